@@ -1,0 +1,138 @@
+namespace Islewake.Engine;
+
+/// <summary>Severity of a log line.</summary>
+public enum LogLevel
+{
+    /// <summary>Plain information.</summary>
+    Info,
+    /// <summary>Something odd that the game survives.</summary>
+    Warning,
+    /// <summary>Something that failed; the game carries on with a default.</summary>
+    Error,
+}
+
+/// <summary>One line written to the log.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Message);
+
+/// <summary>Receives log lines (stderr, the log file, a test's capture).</summary>
+public interface ILogSink
+{
+    /// <summary>Writes one line.</summary>
+    void Write(in LogEntry entry);
+}
+
+/// <summary>
+/// The game's log. Lines go to every registered sink; the default sink is stderr.
+/// Tests add a <see cref="LogCapture"/> to read the exact messages.
+/// </summary>
+public static class Log
+{
+    private static readonly List<ILogSink> Sinks = new() { new StderrSink() };
+    private static readonly object Gate = new();
+
+    /// <summary>Writes an information line.</summary>
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    /// <summary>Writes a warning line.</summary>
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    /// <summary>Writes an error line.</summary>
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Writes a line at the given level to every sink.</summary>
+    public static void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(level, message);
+        lock (Gate)
+        {
+            for (int i = 0; i < Sinks.Count; i++)
+            {
+                try { Sinks[i].Write(entry); }
+                catch (IOException) { /* a broken sink must not take the game down */ }
+            }
+        }
+    }
+
+    /// <summary>Adds a sink.</summary>
+    public static void AddSink(ILogSink sink) { lock (Gate) Sinks.Add(sink); }
+
+    /// <summary>Removes a sink.</summary>
+    public static void RemoveSink(ILogSink sink) { lock (Gate) Sinks.Remove(sink); }
+
+    /// <summary>Whether lines also go to stderr (tests turn it off to keep their output short).</summary>
+    public static bool WriteToStderr
+    {
+        get { lock (Gate) return Sinks.Exists(s => s is StderrSink); }
+        set
+        {
+            lock (Gate)
+            {
+                Sinks.RemoveAll(s => s is StderrSink);
+                if (value) Sinks.Insert(0, new StderrSink());
+            }
+        }
+    }
+
+    /// <summary>Starts capturing lines until the returned capture is disposed.</summary>
+    public static LogCapture Capture()
+    {
+        var capture = new LogCapture();
+        AddSink(capture);
+        return capture;
+    }
+
+    private sealed class StderrSink : ILogSink
+    {
+        public void Write(in LogEntry entry)
+        {
+            var prefix = entry.Level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
+            Console.Error.WriteLine(prefix + entry.Message);
+        }
+    }
+}
+
+/// <summary>A sink that keeps lines in memory; disposing it stops the capture.</summary>
+public sealed class LogCapture : ILogSink, IDisposable
+{
+    private readonly List<LogEntry> _entries = new();
+
+    /// <summary>The captured lines, oldest first.</summary>
+    public IReadOnlyList<LogEntry> Entries { get { lock (_entries) return _entries.ToArray(); } }
+
+    /// <summary>The captured messages, oldest first.</summary>
+    public IReadOnlyList<string> Messages { get { lock (_entries) return _entries.ConvertAll(e => e.Message); } }
+
+    /// <summary>Whether a line with exactly this text was captured.</summary>
+    public bool Contains(string message) { lock (_entries) return _entries.Exists(e => e.Message == message); }
+
+    /// <summary>How many lines with exactly this text were captured.</summary>
+    public int Count(string message) { lock (_entries) return _entries.FindAll(e => e.Message == message).Count; }
+
+    /// <summary>Forgets what was captured so far.</summary>
+    public void Clear() { lock (_entries) _entries.Clear(); }
+
+    /// <inheritdoc />
+    public void Write(in LogEntry entry) { lock (_entries) _entries.Add(entry); }
+
+    /// <inheritdoc />
+    public void Dispose() => Log.RemoveSink(this);
+}
+
+/// <summary>Appends log lines to a file (the game's "islewake.log" in the data folder).</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly StreamWriter _writer;
+
+    /// <summary>Opens (appending) the log file at the path.</summary>
+    public FileLogSink(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+    }
+
+    /// <inheritdoc />
+    public void Write(in LogEntry entry) => _writer.WriteLine($"{entry.Level.ToString().ToUpperInvariant()} {entry.Message}");
+
+    /// <inheritdoc />
+    public void Dispose() => _writer.Dispose();
+}

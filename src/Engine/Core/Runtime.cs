@@ -1,0 +1,448 @@
+namespace Islewake.Engine;
+
+/// <summary>
+/// One engine instance: scenes, components, time, routines and the engine systems. The host
+/// makes one and calls <see cref="Step"/> once a frame; a test makes a fresh one and disposes it.
+/// The static facades (<see cref="Time"/>, <see cref="SceneManager"/>, <see cref="Rng"/>) read the
+/// current runtime, the one made last.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    private static Runtime? _current;
+
+    private readonly List<Component> _fixedList = new();
+    private readonly List<Component> _updateList = new();
+    private readonly List<Component> _lateList = new();
+    private bool _fixedDirty, _updateDirty, _lateDirty;
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _awakeQueue = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly List<(SceneObject Obj, float At)> _delayedDestroys = new();
+    private readonly List<Action> _endOfFrameActions = new();
+    private readonly List<EngineSystem> _systems = new();
+    private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
+    private int _batchDepth;
+    private bool _disposed;
+
+    /// <summary>Makes a runtime and makes it the current one.</summary>
+    public Runtime(RuntimeOptions? options = null)
+    {
+        Options = options ?? new RuntimeOptions();
+        Clock = Options.Clock ?? new SystemClock();
+        Random = Options.Random ?? new SeededRandom(Options.Seed);
+        TimeState = new TimeState { RealtimeAtStart = Clock.RealtimeSeconds };
+        _current = this;
+        Scenes = new SceneRegistry(this);
+        Coroutines = new CoroutineScheduler(this);
+        Platform.DataFolder.Override = Options.DataDirectory;
+    }
+
+    /// <summary>The current runtime, or null when none exists.</summary>
+    public static Runtime? Current => _current;
+
+    /// <summary>The current runtime; throws when there is none.</summary>
+    public static Runtime Require() => _current ?? throw new InvalidOperationException("No engine runtime exists; make one first.");
+
+    /// <summary>The options the runtime was made with.</summary>
+    public RuntimeOptions Options { get; }
+
+    /// <summary>The clock.</summary>
+    public IClock Clock { get; }
+
+    /// <summary>The random source.</summary>
+    public IRandomSource Random { get; set; }
+
+    /// <summary>Timing state read by <see cref="Time"/>.</summary>
+    public TimeState TimeState { get; }
+
+    /// <summary>The scenes.</summary>
+    public SceneRegistry Scenes { get; }
+
+    /// <summary>Screen and device facts, set by the host.</summary>
+    public Platform.DeviceState Device { get; } = new();
+
+    /// <summary>The routines.</summary>
+    public CoroutineScheduler Coroutines { get; }
+
+    /// <summary>Whether a frame is being stepped right now.</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>Whether the window has focus (the host reports changes through <see cref="SetFocus"/>).</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Set when the game asked to quit; the host closes then.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Number of components in the update pass (for figures).</summary>
+    public int UpdateListCount => _updateList.Count;
+
+    /// <summary>The system of type T, made and registered on first use.</summary>
+    public T GetSystem<T>() where T : EngineSystem, new()
+    {
+        if (_systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
+        var sys = new T { Runtime = this };
+        _systemsByType[typeof(T)] = sys;
+        _systems.Add(sys);
+        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        return sys;
+    }
+
+    /// <summary>The system of type T if it has been made.</summary>
+    public T? FindSystem<T>() where T : EngineSystem => _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Runs one frame with the real time since the last one (clamped).</summary>
+    public void Step(float realDeltaSeconds)
+    {
+        if (_disposed) throw new ObjectDisposedException(nameof(Runtime));
+        _current = this;
+        var t = TimeState;
+        float raw = float.IsFinite(realDeltaSeconds) && realDeltaSeconds > 0 ? realDeltaSeconds : 0f;
+        float unscaled = MathF.Min(raw, Options.MaxDeltaTime);
+        t.FrameCount++;
+        t.UnscaledDeltaTime = unscaled;
+        t.DeltaTime = unscaled * t.TimeScale;
+        t.UnscaledTime += unscaled;
+        t.ScaledTime += t.DeltaTime;
+
+        InFrame = true;
+        try
+        {
+            Scenes.ProcessPending();
+            for (int i = 0; i < _systems.Count; i++) _systems[i].BeginFrame();
+
+            t.FixedAccumulator += t.DeltaTime;
+            int steps = 0;
+            while (t.FixedAccumulator >= t.FixedDeltaTime - 1e-6f && t.DeltaTime > 0f)
+            {
+                if (steps == Options.MaxFixedStepsPerFrame) { t.FixedAccumulator = 0f; break; }
+                t.FixedAccumulator -= t.FixedDeltaTime;
+                steps++;
+                t.InFixedStep = true;
+                try
+                {
+                    RunStarts();
+                    RunPass(_fixedList, ref _fixedDirty, Phase.Fixed);
+                    Coroutines.RunFixed();
+                    for (int i = 0; i < _systems.Count; i++) _systems[i].FixedStep(t.FixedDeltaTime);
+                }
+                finally { t.InFixedStep = false; }
+            }
+
+            RunStarts();
+            RunPass(_updateList, ref _updateDirty, Phase.Update);
+            Coroutines.RunFrame();
+            for (int i = 0; i < _systems.Count; i++) _systems[i].AfterUpdate(t.DeltaTime);
+            RunStarts();
+            RunPass(_lateList, ref _lateDirty, Phase.Late);
+            for (int i = 0; i < _systems.Count; i++) _systems[i].AfterLateUpdate(t.DeltaTime);
+            Coroutines.RunEndOfFrame();
+            ProcessDestroys();
+            RunEndOfFrameActions();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    /// <summary>Runs frames of a fixed length (headless runs and tests).</summary>
+    public void StepFrames(int frames, float deltaSeconds = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            (Clock as ManualClock)?.Advance(deltaSeconds);
+            Step(deltaSeconds);
+        }
+    }
+
+    /// <summary>Runs frames until the condition holds or the frame budget runs out; true when it held.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames, float deltaSeconds = 1f / 60f)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            StepFrames(1, deltaSeconds);
+        }
+        return condition();
+    }
+
+    /// <summary>Tells every component that the window gained or lost focus.</summary>
+    public void SetFocus(bool hasFocus)
+    {
+        HasFocus = hasFocus;
+        Broadcast(static (c, v) => c.OnApplicationFocus(v), static i => i.HasFocus, hasFocus);
+    }
+
+    /// <summary>Tells every component that the application paused or resumed.</summary>
+    public void SetPaused(bool paused) => Broadcast(static (c, v) => c.OnApplicationPause(v), static i => i.HasPause, paused);
+
+    /// <summary>Asks the host to close.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Runs the quit calls, then unloads every scene (disable and destroy calls).</summary>
+    public void Quit()
+    {
+        _current = this;
+        Broadcast(static (c, _) => c.OnApplicationQuit(), static i => i.HasQuit, false);
+        Scenes.UnloadEverything();
+    }
+
+    /// <summary>Queues an action for the end of the current frame (now, when no frame runs).</summary>
+    public void AtEndOfFrame(Action action)
+    {
+        if (InFrame) _endOfFrameActions.Add(action);
+        else action();
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        if (_disposed) return;
+        try { Scenes.UnloadEverything(); }
+        finally
+        {
+            foreach (var s in _systems) s.Shutdown();
+            _disposed = true;
+            if (_current == this) _current = null;
+        }
+    }
+
+    // ---- components -------------------------------------------------------------------
+
+    internal void BeginBatch() => _batchDepth++;
+
+    internal void EndBatch()
+    {
+        if (--_batchDepth > 0) return;
+        // Wake in creation order; wakes may create more objects, which join this loop.
+        for (int i = 0; i < _awakeQueue.Count; i++)
+        {
+            var c = _awakeQueue[i];
+            c.AwakeQueued = false;
+            if (c.Destroyed) continue;
+            Wake(c);
+        }
+        _awakeQueue.Clear();
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (_batchDepth > 0) { c.AwakeQueued = true; _awakeQueue.Add(c); return; }
+        Wake(c);
+    }
+
+    private void Wake(Component c)
+    {
+        c.Awoken = true;
+        try { c.Awake(); }
+        catch (Exception e) { LogFailure(c, "Awake", e); }
+        RefreshLive(c);
+    }
+
+    /// <summary>Brings the component's live state in line with its enabled and active flags.</summary>
+    internal void RefreshLive(Component c)
+    {
+        if (!c.Awoken || c is Transform) return;
+        bool shouldBeLive = c.Enabled && !c.Destroyed && c.SceneObject.ActiveInHierarchy && !c.SceneObject.IsDestroyed;
+        if (shouldBeLive == c.Live) return;
+        c.Live = shouldBeLive;
+        if (shouldBeLive)
+        {
+            Register(c);
+            try { c.OnEnable(); }
+            catch (Exception e) { LogFailure(c, "OnEnable", e); }
+        }
+        else
+        {
+            Coroutines.StopAll(c);
+            try { c.OnDisable(); }
+            catch (Exception e) { LogFailure(c, "OnDisable", e); }
+            MarkListsDirty(c);
+        }
+    }
+
+    private void Register(Component c)
+    {
+        var info = c.TypeInfo!;
+        if (!c.Started && !c.StartQueued) { c.StartQueued = true; _startQueue.Add(c); }
+        if (info.HasFixedUpdate && !c.InFixedList) { c.InFixedList = true; _fixedList.Add(c); }
+        if (info.HasUpdate && !c.InUpdateList) { c.InUpdateList = true; _updateList.Add(c); }
+        if (info.HasLateUpdate && !c.InLateList) { c.InLateList = true; _lateList.Add(c); }
+    }
+
+    private void MarkListsDirty(Component c)
+    {
+        if (c.InFixedList) _fixedDirty = true;
+        if (c.InUpdateList) _updateDirty = true;
+        if (c.InLateList) _lateDirty = true;
+    }
+
+    private void RunStarts()
+    {
+        if (_startQueue.Count == 0) return;
+        for (int i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            if (!c.Live || c.Started) continue; // a disabled one starts on its first enabled frame
+            c.Started = true;
+            try { c.Start(); }
+            catch (Exception e) { LogFailure(c, "Start", e); }
+        }
+        _startQueue.RemoveAll(static c => c.Started || c.Destroyed);
+    }
+
+    private enum Phase { Fixed, Update, Late }
+
+    private void RunPass(List<Component> list, ref bool dirty, Phase phase)
+    {
+        if (dirty)
+        {
+            dirty = false;
+            Compact(list, phase);
+        }
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c.Live || !c.Started) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Fixed: c.FixedUpdate(); break;
+                    case Phase.Update: c.Update(); break;
+                    default: c.LateUpdate(); break;
+                }
+            }
+            catch (Exception e) { LogFailure(c, phase.ToString(), e); }
+        }
+    }
+
+    private static void Compact(List<Component> list, Phase phase)
+    {
+        int w = 0;
+        for (int r = 0; r < list.Count; r++)
+        {
+            var c = list[r];
+            if (c.Live) { list[w++] = c; continue; }
+            switch (phase)
+            {
+                case Phase.Fixed: c.InFixedList = false; break;
+                case Phase.Update: c.InUpdateList = false; break;
+                default: c.InLateList = false; break;
+            }
+        }
+        list.RemoveRange(w, list.Count - w);
+    }
+
+    /// <summary>How many exceptions the components threw (the smoke test fails on any).</summary>
+    public int FailureCount { get; private set; }
+
+    private void LogFailure(Component c, string where, Exception e)
+    {
+        FailureCount++;
+        Log.Error($"{c.GetType().Name}.{where} on '{c.SceneObject?.Name}' threw: {e}");
+    }
+
+    private void Broadcast(Action<Component, bool> call, Func<ComponentTypeInfo, bool> has, bool value)
+    {
+        var targets = new List<Component>();
+        foreach (var scene in Scenes.AllScenes())
+            foreach (var root in scene.RootObjects)
+                Collect(root, targets, has);
+        foreach (var c in targets)
+        {
+            try { call(c, value); }
+            catch (Exception e) { LogFailure(c, "application event", e); }
+        }
+
+        static void Collect(SceneObject o, List<Component> into, Func<ComponentTypeInfo, bool> has)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy) return;
+            foreach (var c in o.Components) if (c.Live && c.TypeInfo != null && has(c.TypeInfo)) into.Add(c);
+            foreach (var child in o.Transform.Children) Collect(child.SceneObject, into, has);
+        }
+    }
+
+    // ---- destruction ------------------------------------------------------------------
+
+    internal void QueueDestroy(SceneObject o, float delay)
+    {
+        if (o.IsDestroyed) return;
+        if (delay > 0f) { _delayedDestroys.Add((o, TimeState.ScaledTime + delay)); return; }
+        if (o.IsDestroyQueued) return;
+        o.IsDestroyQueued = true;
+        if (InFrame) _destroyQueue.Add(o);
+        else DestroyNow(o);
+    }
+
+    internal void QueueDestroy(Component c)
+    {
+        if (InFrame) _componentDestroyQueue.Add(c);
+        else DestroyComponentNow(c);
+    }
+
+    private void ProcessDestroys()
+    {
+        if (_delayedDestroys.Count > 0)
+        {
+            for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                var (o, at) = _delayedDestroys[i];
+                if (TimeState.ScaledTime >= at) { _delayedDestroys.RemoveAt(i); if (!o.IsDestroyQueued && !o.IsDestroyed) { o.IsDestroyQueued = true; _destroyQueue.Add(o); } }
+            }
+        }
+        // Destroy calls made by OnDestroy handlers join the same loop.
+        for (int i = 0; i < _componentDestroyQueue.Count; i++) DestroyComponentNow(_componentDestroyQueue[i]);
+        _componentDestroyQueue.Clear();
+        for (int i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
+        _destroyQueue.Clear();
+    }
+
+    private void RunEndOfFrameActions()
+    {
+        for (int i = 0; i < _endOfFrameActions.Count; i++)
+        {
+            try { _endOfFrameActions[i](); }
+            catch (Exception e) { FailureCount++; Log.Error($"End-of-frame action threw: {e}"); }
+        }
+        _endOfFrameActions.Clear();
+    }
+
+    internal void DestroyNow(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        o.IsDestroyQueued = true;
+        // Children first, then this object's components.
+        var children = o.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--) DestroyNow(children[i].SceneObject);
+        var comps = o.Components;
+        for (int i = comps.Count - 1; i >= 0; i--) DestroyComponentCore(comps[i], detach: false);
+        o.IsDestroyed = true;
+        if (o.Transform.Parent != null) o.Transform.DetachForDestroy();
+        else o.Scene.RemoveRoot(o);
+        o.Transform.Destroyed = true;
+    }
+
+    private void DestroyComponentNow(Component c) => DestroyComponentCore(c, detach: true);
+
+    private void DestroyComponentCore(Component c, bool detach)
+    {
+        if (c.Destroyed || c is Transform) return;
+        bool wasLive = c.Live;
+        c.Destroyed = true;
+        if (wasLive)
+        {
+            c.Live = false;
+            Coroutines.StopAll(c);
+            try { c.OnDisable(); } catch (Exception e) { LogFailure(c, "OnDisable", e); }
+            MarkListsDirty(c);
+        }
+        if (c.Awoken)
+        {
+            try { c.OnDestroy(); } catch (Exception e) { LogFailure(c, "OnDestroy", e); }
+        }
+        if (detach) c.SceneObject.RemoveComponentInternal(c);
+    }
+}

@@ -1,0 +1,109 @@
+using System.Collections;
+
+namespace Islewake.Engine;
+
+/// <summary>
+/// Base of every component. Override the lifecycle methods you need; a type that does not
+/// override a per-frame method is never called for it. Order: Awake (at creation, even when
+/// inactive), OnEnable, Start (before the first per-frame call), FixedUpdate, Update,
+/// LateUpdate, OnDisable, OnDestroy.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    internal bool Awoken;
+    internal bool Started;
+    internal bool StartQueued;
+    internal bool Live;
+    internal bool Destroyed;
+    internal bool AwakeQueued;
+    internal ComponentTypeInfo? TypeInfo;
+    internal bool InFixedList, InUpdateList, InLateList;
+
+    /// <summary>The object this component is on.</summary>
+    public SceneObject SceneObject { get; internal set; } = null!;
+
+    /// <summary>The object's transform.</summary>
+    public Transform Transform => SceneObject.Transform;
+
+    /// <summary>The object's name.</summary>
+    public string Name { get => SceneObject.Name; set => SceneObject.Name = value; }
+
+    /// <summary>The object's tag.</summary>
+    public string Tag => SceneObject.Tag;
+
+    /// <summary>Whether the component wants to run; it runs when its object is active in the hierarchy too.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            SceneObject?.Runtime.RefreshLive(this);
+        }
+    }
+
+    /// <summary>Enabled and on an object active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && !Destroyed && SceneObject.ActiveInHierarchy;
+
+    /// <summary>Whether the component has been destroyed.</summary>
+    public bool IsDestroyed => Destroyed;
+
+    /// <summary>Whether the reference is set and not destroyed (the engine's null test).</summary>
+    public static bool Exists(Component? c) => c != null && !c.Destroyed;
+
+    /// <summary>Called once when the component is created.</summary>
+    protected internal virtual void Awake() { }
+    /// <summary>Called when the component becomes enabled and active.</summary>
+    protected internal virtual void OnEnable() { }
+    /// <summary>Called once, before the first per-frame call.</summary>
+    protected internal virtual void Start() { }
+    /// <summary>Called every fixed step.</summary>
+    protected internal virtual void FixedUpdate() { }
+    /// <summary>Called every frame.</summary>
+    protected internal virtual void Update() { }
+    /// <summary>Called every frame after Update and the routines.</summary>
+    protected internal virtual void LateUpdate() { }
+    /// <summary>Called when the component stops being enabled and active.</summary>
+    protected internal virtual void OnDisable() { }
+    /// <summary>Called once when the component is destroyed.</summary>
+    protected internal virtual void OnDestroy() { }
+    /// <summary>Called when a trigger contact with another collider begins.</summary>
+    protected internal virtual void OnTriggerEnter(Physics.Collider other) { }
+    /// <summary>Called when a trigger contact with another collider ends.</summary>
+    protected internal virtual void OnTriggerExit(Physics.Collider other) { }
+    /// <summary>Called when the window gains (true) or loses (false) focus.</summary>
+    protected internal virtual void OnApplicationFocus(bool hasFocus) { }
+    /// <summary>Called when the application is paused (true) or resumed (false).</summary>
+    protected internal virtual void OnApplicationPause(bool paused) { }
+    /// <summary>Called once before the application quits.</summary>
+    protected internal virtual void OnApplicationQuit() { }
+
+    /// <summary>Starts a routine owned by this component; it runs up to its first wait at once.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine) => SceneObject.Runtime.Coroutines.Start(this, routine);
+
+    /// <summary>Stops a routine started by this component.</summary>
+    public void StopCoroutine(Coroutine? routine) { if (routine != null) SceneObject.Runtime.Coroutines.Stop(routine); }
+
+    /// <summary>Stops every routine of this component.</summary>
+    public void StopAllCoroutines() => SceneObject.Runtime.Coroutines.StopAll(this);
+
+    /// <summary>The first component of type T on the same object.</summary>
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    /// <summary>Whether the object has a component of type T.</summary>
+    public bool TryGetComponent<T>(out T component) where T : class => SceneObject.TryGetComponent(out component);
+
+    /// <summary>The first component of type T on this object or below it.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    /// <summary>The first component of type T on this object or above it.</summary>
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+
+    /// <summary>Every component of type T on this object or below it.</summary>
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInChildren<T>(includeInactive);
+
+    /// <inheritdoc />
+    public override string ToString() => $"{GetType().Name} on {SceneObject?.Name}";
+}

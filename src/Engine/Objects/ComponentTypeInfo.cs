@@ -1,0 +1,38 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Islewake.Engine;
+
+/// <summary>Which lifecycle methods a component type overrides; decided once per type.</summary>
+internal sealed class ComponentTypeInfo
+{
+    private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> Cache = new();
+
+    public bool HasFixedUpdate, HasUpdate, HasLateUpdate, HasStart;
+    public bool HasFocus, HasPause, HasQuit, HasTriggers;
+
+    public static ComponentTypeInfo For(Type type) => Cache.GetOrAdd(type, Build);
+
+    private static ComponentTypeInfo Build(Type type) => new()
+    {
+        HasFixedUpdate = Overrides(type, nameof(Component.FixedUpdate)),
+        HasUpdate = Overrides(type, nameof(Component.Update)),
+        HasLateUpdate = Overrides(type, nameof(Component.LateUpdate)),
+        HasStart = Overrides(type, nameof(Component.Start)),
+        HasFocus = Overrides(type, nameof(Component.OnApplicationFocus)),
+        HasPause = Overrides(type, nameof(Component.OnApplicationPause)),
+        HasQuit = Overrides(type, nameof(Component.OnApplicationQuit)),
+        HasTriggers = Overrides(type, nameof(Component.OnTriggerEnter)) || Overrides(type, nameof(Component.OnTriggerExit)),
+    };
+
+    private static bool Overrides(Type type, string name)
+    {
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (m.Name == name && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component))
+                    return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,263 @@
+using System.Numerics;
+
+namespace Islewake.Engine;
+
+/// <summary>
+/// Position, rotation and scale of a scene object, relative to its parent, with the parent-child
+/// tree. World values are cached and recomputed when the transform or an ancestor changes.
+/// </summary>
+public class Transform : Component
+{
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Transform? _parent;
+    private readonly List<Transform> _children = new();
+
+    private bool _worldDirty = true;
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Vector3 _worldPosition;
+    private Quaternion _worldRotation = Quaternion.Identity;
+
+    /// <summary>Raised after this transform's own local values change (not an ancestor's).</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The parent, or null for a root.</summary>
+    public Transform? Parent => _parent;
+
+    /// <summary>Number of children.</summary>
+    public int ChildCount => _children.Count;
+
+    /// <summary>The topmost ancestor (itself for a root).</summary>
+    public Transform Root { get { var t = this; while (t._parent != null) t = t._parent; return t; } }
+
+    /// <summary>The i-th child in sibling order.</summary>
+    public Transform GetChild(int index) => _children[index];
+
+    /// <summary>The children, in sibling order (do not modify).</summary>
+    public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>Position relative to the parent.</summary>
+    public Vector3 LocalPosition { get => _localPosition; set { if (_localPosition != value) { _localPosition = value; Changed(); } } }
+
+    /// <summary>Rotation relative to the parent.</summary>
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = value; Changed(); } }
+
+    /// <summary>Scale relative to the parent.</summary>
+    public Vector3 LocalScale { get => _localScale; set { if (_localScale != value) { _localScale = value; Changed(); } } }
+
+    /// <summary>Local rotation as Euler degrees.</summary>
+    public Vector3 LocalEulerAngles { get => _localRotation.ToEuler(); set => LocalRotation = VectorMath.Euler(value); }
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get { Refresh(); return _worldPosition; }
+        set
+        {
+            if (_parent == null) LocalPosition = value;
+            else LocalPosition = _parent.InverseTransformPoint(value);
+        }
+    }
+
+    /// <summary>World rotation.</summary>
+    public Quaternion Rotation
+    {
+        get { Refresh(); return _worldRotation; }
+        set
+        {
+            if (_parent == null) LocalRotation = value;
+            else LocalRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
+        }
+    }
+
+    /// <summary>World rotation as Euler degrees.</summary>
+    public Vector3 EulerAngles { get => Rotation.ToEuler(); set => Rotation = VectorMath.Euler(value); }
+
+    /// <summary>Approximate world scale (product of the chain's local scales).</summary>
+    public Vector3 LossyScale => _parent == null ? _localScale : _parent.LossyScale * _localScale;
+
+    /// <summary>World +z of this transform.</summary>
+    public Vector3 Forward { get => Vector3.Transform(Vector3.UnitZ, Rotation); set => Rotation = VectorMath.LookRotation(value); }
+
+    /// <summary>World +x of this transform.</summary>
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    /// <summary>World +y of this transform.</summary>
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>Local-to-world matrix (row-vector convention of System.Numerics).</summary>
+    public Matrix4x4 LocalToWorldMatrix { get { Refresh(); return _localToWorld; } }
+
+    /// <summary>Sets local position and rotation together.</summary>
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position; _localRotation = rotation; Changed();
+    }
+
+    /// <summary>Sets world position and rotation together.</summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation) { Position = position; Rotation = rotation; }
+
+    /// <summary>Local point to world.</summary>
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
+
+    /// <summary>World point to local.</summary>
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var rel = world - Position;
+        var unrotated = Vector3.Transform(rel, Quaternion.Inverse(Rotation));
+        var s = LossyScale;
+        return new Vector3(Div(unrotated.X, s.X), Div(unrotated.Y, s.Y), Div(unrotated.Z, s.Z));
+        static float Div(float a, float b) => b == 0f ? 0f : a / b;
+    }
+
+    /// <summary>Local direction to world (rotation only).</summary>
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    /// <summary>World direction to local (rotation only).</summary>
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    /// <summary>Moves by a world-space offset.</summary>
+    public void Translate(Vector3 worldOffset) => Position += worldOffset;
+
+    /// <summary>Rotates by Euler degrees in local space.</summary>
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = Quaternion.Normalize(_localRotation * VectorMath.Euler(eulerDegrees));
+
+    /// <summary>Rotates by an angle around a world axis.</summary>
+    public void RotateAround(Vector3 axis, float degrees) =>
+        Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Mathf.Deg2Rad) * Rotation);
+
+    /// <summary>Turns so that forward points at the target.</summary>
+    public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);
+
+    /// <summary>Turns so that forward points at the target with the given up.</summary>
+    public void LookAt(Vector3 worldTarget, Vector3 worldUp)
+    {
+        var dir = worldTarget - Position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        Rotation = VectorMath.LookRotation(dir, worldUp);
+    }
+
+    /// <summary>Turns so that forward points at the other transform.</summary>
+    public void LookAt(Transform target) => LookAt(target.Position);
+
+    /// <summary>Sets the parent, keeping the world pose.</summary>
+    public void SetParent(Transform? parent) => SetParent(parent, true);
+
+    /// <summary>Sets the parent; with worldPositionStays the world pose is kept, else the local values.</summary>
+    public void SetParent(Transform? parent, bool worldPositionStays)
+    {
+        if (parent == _parent) return;
+        for (var p = parent; p != null; p = p._parent)
+            if (p == this) throw new InvalidOperationException("A transform cannot become its own ancestor.");
+
+        Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
+        if (worldPositionStays) { wp = Position; wr = Rotation; ws = LossyScale; }
+
+        var oldParent = _parent;
+        oldParent?._children.Remove(this);
+        _parent = parent;
+        parent?._children.Add(this);
+        SceneObject.OnParentChanged(oldParent?.SceneObject);
+
+        if (worldPositionStays)
+        {
+            if (parent == null) { _localPosition = wp; _localRotation = wr; _localScale = ws; }
+            else
+            {
+                _localPosition = parent.InverseTransformPoint(wp);
+                _localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * wr);
+                var ps = parent.LossyScale;
+                _localScale = new Vector3(ps.X == 0 ? 0 : ws.X / ps.X, ps.Y == 0 ? 0 : ws.Y / ps.Y, ps.Z == 0 ? 0 : ws.Z / ps.Z);
+            }
+        }
+        Changed();
+    }
+
+    /// <summary>Index among the parent's children (or among the scene's roots).</summary>
+    public int GetSiblingIndex() => _parent != null ? _parent._children.IndexOf(this) : SceneObject.Scene?.RootIndexOf(SceneObject) ?? 0;
+
+    /// <summary>Moves to the given index among its siblings.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        var list = _parent?._children;
+        if (list == null) { SceneObject.Scene?.SetRootIndex(SceneObject, index); return; }
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        SiblingOrderChanged();
+    }
+
+    /// <summary>Moves to the front of its siblings (drawn first).</summary>
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>Moves to the end of its siblings (drawn last, on top).</summary>
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    /// <summary>Finds a child by name, or a path of names separated by '/'.</summary>
+    public Transform? Find(string path)
+    {
+        Transform? current = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in current!._children) if (c.SceneObject.Name == part) { next = c; break; }
+            if (next == null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    /// <summary>Whether this transform is the given one or lies under it.</summary>
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t != null; t = t._parent) if (t == other) return true;
+        return false;
+    }
+
+    /// <summary>Called when the children's order changes; layout code listens.</summary>
+    protected virtual void SiblingOrderChanged() { }
+
+    /// <summary>Called after the local values change.</summary>
+    protected virtual void OnTransformChanged() { }
+
+    internal void RemoveChildInternal(Transform child) => _children.Remove(child);
+
+    internal void DetachForDestroy()
+    {
+        _parent?._children.Remove(this);
+        _parent = null;
+    }
+
+    private void Changed()
+    {
+        Version++;
+        MarkDirty();
+        OnTransformChanged();
+    }
+
+    private void MarkDirty()
+    {
+        if (_worldDirty) return;
+        _worldDirty = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+    }
+
+    private void Refresh()
+    {
+        if (!_worldDirty) return;
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (_parent == null)
+        {
+            _localToWorld = local;
+            _worldRotation = _localRotation;
+            _worldPosition = _localPosition;
+        }
+        else
+        {
+            _localToWorld = local * _parent.LocalToWorldMatrix;
+            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            _worldPosition = new Vector3(_localToWorld.M41, _localToWorld.M42, _localToWorld.M43);
+        }
+        _worldDirty = false;
+    }
+}

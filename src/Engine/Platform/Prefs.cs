@@ -1,0 +1,134 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Islewake.Engine.Platform;
+
+/// <summary>
+/// The key-value preferences: integers, floats and texts in "prefs.json" in the data folder,
+/// written atomically on <see cref="Save"/> (and by the host at quit). An unreadable file is kept
+/// aside and the preferences start empty.
+/// </summary>
+public static class Prefs
+{
+    /// <summary>The file name in the data folder.</summary>
+    public const string FileName = "prefs.json";
+
+    private static readonly object Gate = new();
+    private static Dictionary<string, JsonValue>? _values;
+    private static string? _loadedFrom;
+    private static bool _dirty;
+
+    /// <summary>Whether a key exists.</summary>
+    public static bool HasKey(string key) { lock (Gate) return Values.ContainsKey(key); }
+
+    /// <summary>Removes a key.</summary>
+    public static void DeleteKey(string key) { lock (Gate) { if (Values.Remove(key)) _dirty = true; } }
+
+    /// <summary>Removes every key.</summary>
+    public static void DeleteAll() { lock (Gate) { Values.Clear(); _dirty = true; } }
+
+    /// <summary>Stores an integer.</summary>
+    public static void SetInt(string key, int value) => Set(key, JsonValue.Create(value));
+
+    /// <summary>Stores a float.</summary>
+    public static void SetFloat(string key, float value) => Set(key, JsonValue.Create(value));
+
+    /// <summary>Stores a text.</summary>
+    public static void SetString(string key, string value) => Set(key, JsonValue.Create(value));
+
+    /// <summary>The integer at the key, or the default when missing or not an integer.</summary>
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        lock (Gate)
+        {
+            if (!Values.TryGetValue(key, out var v)) return defaultValue;
+            if (v.TryGetValue(out int i)) return i;
+            if (v.TryGetValue(out double d) && d >= int.MinValue && d <= int.MaxValue) return (int)d;
+            return defaultValue;
+        }
+    }
+
+    /// <summary>The float at the key, or the default when missing or not a number.</summary>
+    public static float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (Gate)
+        {
+            if (!Values.TryGetValue(key, out var v)) return defaultValue;
+            if (v.TryGetValue(out double d)) return (float)d;
+            return defaultValue;
+        }
+    }
+
+    /// <summary>The text at the key, or the default when missing or not a text.</summary>
+    public static string GetString(string key, string defaultValue = "")
+    {
+        lock (Gate)
+        {
+            if (!Values.TryGetValue(key, out var v)) return defaultValue;
+            if (v.TryGetValue(out string? s)) return s;
+            if (v.TryGetValue(out double d)) return d.ToString(CultureInfo.InvariantCulture);
+            return defaultValue;
+        }
+    }
+
+    /// <summary>Writes the preferences to disk when something changed; a failure is logged and retried at the next save.</summary>
+    public static void Save()
+    {
+        lock (Gate)
+        {
+            if (!_dirty || _values == null || _loadedFrom == null) return;
+            var obj = new JsonObject();
+            foreach (var (k, v) in _values.OrderBy(p => p.Key, StringComparer.Ordinal)) obj[k] = v.DeepClone();
+            try
+            {
+                AtomicFile.WriteAllText(_loadedFrom, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+                _dirty = false;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"[Prefs] Could not write '{_loadedFrom}': {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>Forgets the loaded values so the next access reads the file again (tests, a new data folder).</summary>
+    public static void Reload() { lock (Gate) { _values = null; _loadedFrom = null; _dirty = false; } }
+
+    private static void Set(string key, JsonValue value) { lock (Gate) { Values[key] = value; _dirty = true; } }
+
+    private static Dictionary<string, JsonValue> Values
+    {
+        get
+        {
+            var path = DataFolder.File(FileName);
+            if (_values != null && _loadedFrom == path) return _values;
+            _values = Load(path);
+            _loadedFrom = path;
+            _dirty = false;
+            return _values;
+        }
+    }
+
+    private static Dictionary<string, JsonValue> Load(string path)
+    {
+        var result = new Dictionary<string, JsonValue>(StringComparer.Ordinal);
+        if (!File.Exists(path)) return result;
+        try
+        {
+            var node = JsonNode.Parse(File.ReadAllText(path));
+            if (node is not JsonObject obj) throw new JsonException("the top level is not an object");
+            foreach (var (k, v) in obj)
+                if (v is JsonValue jv) result[k] = (JsonValue)jv.DeepClone();
+            return result;
+        }
+        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or ArgumentException)
+        {
+            var runtime = Runtime.Current;
+            double now = runtime?.Clock.UnixSeconds ?? 0;
+            var aside = AtomicFile.KeepAside(path, now);
+            Log.Error($"[Prefs] Preferences file '{path}' could not be read ({e.Message}); kept aside as '{aside}', starting with defaults.");
+            return new Dictionary<string, JsonValue>(StringComparer.Ordinal);
+        }
+    }
+}

@@ -1,0 +1,141 @@
+using System.Collections;
+
+namespace Islewake.Engine;
+
+/// <summary>Runs the routines of one runtime at their wait points of the frame.</summary>
+public sealed class CoroutineScheduler
+{
+    private readonly Runtime _runtime;
+    private readonly List<Coroutine> _routines = new();
+    private bool _hasDone;
+
+    internal CoroutineScheduler(Runtime runtime) { _runtime = runtime; }
+
+    /// <summary>Number of routines still running.</summary>
+    public int Count { get { int n = 0; foreach (var c in _routines) if (!c.IsDone) n++; return n; } }
+
+    internal Coroutine Start(Component owner, IEnumerator routine)
+    {
+        var co = new Coroutine(owner);
+        if (!owner.IsActiveAndEnabled)
+        {
+            Log.Warning($"Coroutine couldn't be started because '{owner.SceneObject.Name}' is not active.");
+            co.IsDone = true;
+            return co;
+        }
+        co.Stack.Push(routine);
+        _routines.Add(co);
+        Advance(co);
+        return co;
+    }
+
+    internal void Stop(Coroutine co)
+    {
+        if (co.IsDone) return;
+        co.IsDone = true;
+        _hasDone = true;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        for (int i = 0; i < _routines.Count; i++)
+            if (_routines[i].Owner == owner && !_routines[i].IsDone) { _routines[i].IsDone = true; _hasDone = true; }
+    }
+
+    /// <summary>Resumes routines waiting for a frame, for time or for a condition (after Update).</summary>
+    internal void RunFrame()
+    {
+        double scaled = _runtime.TimeState.ScaledTime;
+        double real = _runtime.TimeState.UnscaledTime;
+        int count = _routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var co = _routines[i];
+            if (co.IsDone) continue;
+            bool ready = co.Kind switch
+            {
+                WaitKind.NextFrame => true,
+                WaitKind.ScaledTime => scaled >= co.WaitUntilTime,
+                WaitKind.RealTime => real >= co.WaitUntilTime,
+                WaitKind.Condition => co.Condition!() != co.ConditionWhile,
+                WaitKind.Other => OtherDone(co.WaitTarget),
+                _ => false,
+            };
+            if (ready) Advance(co);
+        }
+    }
+
+    internal void RunFixed()
+    {
+        int count = _routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var co = _routines[i];
+            if (!co.IsDone && co.Kind == WaitKind.FixedStep) Advance(co);
+        }
+    }
+
+    internal void RunEndOfFrame()
+    {
+        int count = _routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var co = _routines[i];
+            if (!co.IsDone && co.Kind == WaitKind.EndOfFrame) Advance(co);
+        }
+        if (_hasDone)
+        {
+            _routines.RemoveAll(c => c.IsDone);
+            _hasDone = false;
+        }
+    }
+
+    private static bool OtherDone(object? target) => target switch
+    {
+        Coroutine c => c.IsDone,
+        AsyncOperation op => op.IsDone,
+        _ => true,
+    };
+
+    private void Advance(Coroutine co)
+    {
+        while (true)
+        {
+            if (co.IsDone) return;
+            if (co.Stack.Count == 0) { Finish(co); return; }
+            var top = co.Stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                Log.Error($"Routine on '{co.Owner.SceneObject.Name}' ({co.Owner.GetType().Name}) failed: {e}");
+                Finish(co);
+                return;
+            }
+            if (co.IsDone) return;
+            if (!moved) { co.Stack.Pop(); continue; }
+            var y = top.Current;
+            switch (y)
+            {
+                case null: co.Kind = WaitKind.NextFrame; return;
+                case WaitForSeconds w: co.Kind = WaitKind.ScaledTime; co.WaitUntilTime = _runtime.TimeState.ScaledTime + w.Seconds; return;
+                case WaitForSecondsRealtime w: co.Kind = WaitKind.RealTime; co.WaitUntilTime = _runtime.TimeState.UnscaledTime + w.Seconds; return;
+                case WaitForEndOfFrame: co.Kind = WaitKind.EndOfFrame; return;
+                case WaitForFixedUpdate: co.Kind = WaitKind.FixedStep; return;
+                case WaitUntil u: co.Kind = WaitKind.Condition; co.Condition = u.Condition; co.ConditionWhile = false; if (u.Condition()) continue; return;
+                case WaitWhile u: co.Kind = WaitKind.Condition; co.Condition = u.Condition; co.ConditionWhile = true; if (!u.Condition()) continue; return;
+                case Coroutine other: if (other.IsDone) continue; co.Kind = WaitKind.Other; co.WaitTarget = other; return;
+                case AsyncOperation op: if (op.IsDone) continue; co.Kind = WaitKind.Other; co.WaitTarget = op; return;
+                case IEnumerator nested: co.Stack.Push(nested); continue;
+                default: co.Kind = WaitKind.NextFrame; return;
+            }
+        }
+    }
+
+    private void Finish(Coroutine co)
+    {
+        co.IsDone = true;
+        co.Stack.Clear();
+        _hasDone = true;
+    }
+}
