@@ -1,0 +1,8 @@
+namespace Islewake.Bench;
+
+/// <summary>Runs the frame benchmarks named on the command line.</summary>
+public static class Program
+{
+    /// <summary>Entry point.</summary>
+    public static int Main(string[] args) => 0;
+}
