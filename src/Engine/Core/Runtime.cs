@@ -23,6 +23,7 @@ public sealed class Runtime : IDisposable
     private readonly List<EngineSystem> _systems = new();
     private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
     private int _batchDepth;
+    private readonly Stack<int> _batchStarts = new();
     private bool _disposed;
 
     /// <summary>Makes a runtime and makes it the current one.</summary>
@@ -210,20 +211,27 @@ public sealed class Runtime : IDisposable
 
     // ---- components -------------------------------------------------------------------
 
-    internal void BeginBatch() => _batchDepth++;
+    internal void BeginBatch()
+    {
+        if (_batchDepth++ == 0) _batchStarts.Push(_awakeQueue.Count);
+    }
 
     internal void EndBatch()
     {
         if (--_batchDepth > 0) return;
-        // Wake in creation order; wakes may create more objects, which join this loop.
-        for (int i = 0; i < _awakeQueue.Count; i++)
+        // Wake what this batch made, in creation order, before returning to the caller (a
+        // template instantiated inside an Awake comes back awake). Wakes may build more objects,
+        // whose components join this loop.
+        int start = _batchStarts.Pop();
+        for (int i = start; i < _awakeQueue.Count; i++)
         {
             var c = _awakeQueue[i];
+            if (!c.AwakeQueued) continue;
             c.AwakeQueued = false;
             if (c.Destroyed) continue;
             Wake(c);
         }
-        _awakeQueue.Clear();
+        _awakeQueue.RemoveRange(start, _awakeQueue.Count - start);
     }
 
     internal void OnComponentAdded(Component c)

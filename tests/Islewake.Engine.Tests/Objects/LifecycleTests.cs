@@ -66,6 +66,19 @@ public sealed class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void A_template_instantiated_inside_an_awake_comes_back_awake()
+    {
+        var inner = new Template("Inner", root => root.AddComponent(new Recorder { Id = "inner" }));
+        var outer = new Template("Outer", root => root.AddComponent(new Recorder
+        {
+            Id = "outer",
+            OnAwake = _ => { inner.Instantiate(); Calls.Add("returned"); },
+        }));
+        outer.Instantiate();
+        Assert.Equal(new[] { "outer.Awake", "inner.Awake", "inner.OnEnable", "returned", "outer.OnEnable" }, Calls);
+    }
+
+    [Fact]
     public void Objects_made_in_awake_and_destroyed_in_update_follow_the_frame()
     {
         Recorder? spawned = null;
