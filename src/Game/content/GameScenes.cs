@@ -18,13 +18,9 @@ public static class GameScenes
     /// <summary>The asset that lists the init modules.</summary>
     public const string InitSettingsAsset = "ProjectInitSettings";
 
-    private static bool _registered;
-
-    /// <summary>Registers every scene builder and the game's asset types (idempotent).</summary>
+    /// <summary>Registers every scene builder and the game's asset types; calling it again restores them.</summary>
     public static void Register()
     {
-        if (_registered) return;
-        _registered = true;
         AssetDatabase.RegisterAssembly(typeof(GameScenes).Assembly);
         SceneManager.Register(StartupScene, BuildStartup);
         SceneManager.Register(LoadingScene, PlaceholderStage.Build);
