@@ -1,8 +1,18 @@
 namespace Islewake.Bench;
 
-/// <summary>Runs the frame benchmarks named on the command line.</summary>
+/// <summary>Runs the frame benchmark named by the first argument.</summary>
 public static class Program
 {
     /// <summary>Entry point.</summary>
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        string name = args.Length > 0 ? args[0] : "";
+        switch (name)
+        {
+            case "tween":
+                return TweenBench.Run();
+        }
+        Console.Error.WriteLine($"Unknown benchmark '{name}': give a benchmark's name as the first argument.");
+        return 2;
+    }
 }

@@ -1,0 +1,21 @@
+namespace Quillfen;
+
+/// <summary>Moves one float property of a material ("_Alpha", "_Shine"...). Materials outlive scene objects, so the caller kills it.</summary>
+public sealed class TweenCaseMaterialFloat : TweenCaseFunction<Material, float>
+{
+    public int floatID;
+    private readonly string _property;
+
+    public TweenCaseMaterialFloat(int floatID, Material tweenObject, float resultValue) : base(tweenObject, resultValue)
+    {
+        this.floatID = floatID;
+        _property = ShaderPropertyId.NameOf(floatID);
+        startValue = tweenObject.GetFloat(_property);
+    }
+
+    public override bool Validate() => true;
+
+    public override void Invoke(float deltaTime) => tweenObject.SetFloat(_property, LerpUnclamped(startValue, resultValue, Interpolate(state)));
+
+    public override void DefaultComplete() => tweenObject.SetFloat(_property, resultValue);
+}

@@ -1,0 +1,6 @@
+namespace Quillfen;
+
+public sealed class TweenCaseTransfomLocalRotate : TweenCaseTransformRotation
+{
+    public TweenCaseTransfomLocalRotate(Transform tweenObject, Quaternion resultValue) : base(tweenObject, resultValue, true) { }
+}

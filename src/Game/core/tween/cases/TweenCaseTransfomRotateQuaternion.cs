@@ -1,0 +1,6 @@
+namespace Quillfen;
+
+public sealed class TweenCaseTransfomRotateQuaternion : TweenCaseTransformRotation
+{
+    public TweenCaseTransfomRotateQuaternion(Transform tweenObject, Quaternion resultValue) : base(tweenObject, resultValue, false) { }
+}
