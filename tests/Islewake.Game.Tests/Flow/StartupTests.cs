@@ -146,6 +146,8 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(1, loaded);
         Assert.True(GameController.IsGameLoaded);
         Assert.Equal(60, _runtime.Device.TargetFrameRate);
+        Assert.NotNull(Tween.instance);
+        Assert.Same(Initialiser.InitialiserGameObject, Tween.instance!.SceneObject);
         Assert.DoesNotContain(_log.Entries, e => e.Level == LogLevel.Error);
         Assert.NotNull(SceneManager.GetSceneByName(GameScenes.LoadingScene));
     }
