@@ -2,6 +2,7 @@ using Quillfen;
 
 namespace Islewake.Game.Tests.Core;
 
+[Collection(CoreTest.Collection)]
 public class EffectDisablerTests : CoreTest
 {
     private sealed class FakeParticles : Component, IParticleLifetime

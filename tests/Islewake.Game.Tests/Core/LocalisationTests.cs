@@ -4,6 +4,7 @@ using Quillfen;
 
 namespace Islewake.Game.Tests.Core;
 
+[Collection(CoreTest.Collection)]
 public class LocalisationTests : CoreTest
 {
     public sealed class FakeText : Component, IMultilanguageTextTarget

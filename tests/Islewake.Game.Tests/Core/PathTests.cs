@@ -3,6 +3,7 @@ using Quillfen;
 
 namespace Islewake.Game.Tests.Core;
 
+[Collection(CoreTest.Collection)]
 public class PathTests : CoreTest
 {
     private static GeneratedPath Straight() => new()

@@ -3,6 +3,7 @@ using Quillfen;
 
 namespace Islewake.Game.Tests.Core;
 
+[Collection(CoreTest.Collection)]
 public class PoolDataTests : CoreTest
 {
     private const string Json = """

@@ -2,6 +2,7 @@ using Quillfen;
 
 namespace Islewake.Game.Tests.Core;
 
+[Collection(CoreTest.Collection)]
 public class WeightTableTests : CoreTest
 {
     private sealed class Named : WeightObject

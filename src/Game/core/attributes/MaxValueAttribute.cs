@@ -1,19 +1,8 @@
 namespace Quillfen;
 
-public sealed class MaxValueAttribute : ValidatorAttribute
+public sealed class MaxValueAttribute : BoundValidatorAttribute
 {
-    public MaxValueAttribute(float bound) { Bound = bound; }
+    public MaxValueAttribute(float bound) : base(bound, upper: true) { }
 
     public MaxValueAttribute(int bound) : this((float)bound) { }
-
-    public float Bound { get; }
-
-    public override string DefaultMessage => "Value must be less than " + Bound.ToString(System.Globalization.CultureInfo.InvariantCulture) + "!";
-
-    public override ValidateResult Validate(object? value, object? target)
-    {
-        if (value is IConvertible number && value is not string && Convert.ToDouble(number, System.Globalization.CultureInfo.InvariantCulture) > Bound)
-            return new ValidateResult(ValidateType.Error, DefaultMessage);
-        return new ValidateResult(ValidateType.Success, DefaultMessage);
-    }
 }
