@@ -86,4 +86,19 @@ public class ValueTypesTests : CoreTest
         Assert.Equal(new[] { 4, 4 }, seen);
         Assert.Equal(4, counter.value);
     }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(-123456.789f)]
+    [InlineData(float.MaxValue)]
+    public void DisguisedValuesReadBackExactly(float number)
+    {
+        SafeFloat f = number;
+        Assert.Equal(number, f.Value);
+        Assert.Equal(number + 1f, (f + new SafeFloat(1f)).Value);
+        SafeInt i = (int)MathF.Min(number, int.MaxValue);
+        Assert.Equal((int)MathF.Min(number, int.MaxValue), (int)i);
+        Assert.True(new SafeBool(true));
+        Assert.False(new SafeBool(false));
+    }
 }
