@@ -1,0 +1,4 @@
+namespace Quillfen;
+
+/// <summary>Says whether a member is drawn.</summary>
+public abstract class DrawConditionAttribute : ExtendedEditorAttribute { }

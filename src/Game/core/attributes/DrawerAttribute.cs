@@ -1,0 +1,4 @@
+namespace Quillfen;
+
+/// <summary>Says how a member is drawn.</summary>
+public abstract class DrawerAttribute : ExtendedEditorAttribute { }

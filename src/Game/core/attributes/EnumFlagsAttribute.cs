@@ -1,0 +1,3 @@
+namespace Quillfen;
+
+public sealed class EnumFlagsAttribute : PropertyAttribute { }

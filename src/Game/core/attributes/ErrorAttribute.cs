@@ -1,0 +1,6 @@
+namespace Quillfen;
+
+public sealed class ErrorAttribute : HelpBoxAttribute
+{
+    public ErrorAttribute(string title) : base(title) { }
+}

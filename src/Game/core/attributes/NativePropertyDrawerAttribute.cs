@@ -1,0 +1,6 @@
+namespace Quillfen;
+
+public sealed class NativePropertyDrawerAttribute : BaseAttribute
+{
+    public NativePropertyDrawerAttribute(Type targetAttributeType) : base(targetAttributeType) { }
+}

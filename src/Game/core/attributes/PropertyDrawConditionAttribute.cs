@@ -1,0 +1,6 @@
+namespace Quillfen;
+
+public sealed class PropertyDrawConditionAttribute : BaseAttribute
+{
+    public PropertyDrawConditionAttribute(Type targetAttributeType) : base(targetAttributeType) { }
+}

@@ -1,0 +1,6 @@
+namespace Quillfen;
+
+public sealed class PropertyDrawerAttribute : BaseAttribute
+{
+    public PropertyDrawerAttribute(Type targetAttributeType) : base(targetAttributeType) { }
+}

@@ -1,0 +1,6 @@
+namespace Quillfen;
+
+public sealed class PropertyMetaAttribute : BaseAttribute
+{
+    public PropertyMetaAttribute(Type targetAttributeType) : base(targetAttributeType) { }
+}

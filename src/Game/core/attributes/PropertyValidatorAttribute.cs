@@ -1,0 +1,6 @@
+namespace Quillfen;
+
+public sealed class PropertyValidatorAttribute : BaseAttribute
+{
+    public PropertyValidatorAttribute(Type targetAttributeType) : base(targetAttributeType) { }
+}

@@ -1,0 +1,4 @@
+namespace Quillfen;
+
+/// <summary>A field shown but not editable.</summary>
+public sealed class ReadOnlyAttribute : DrawerAttribute { }

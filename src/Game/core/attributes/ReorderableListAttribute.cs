@@ -1,0 +1,4 @@
+namespace Quillfen;
+
+/// <summary>A list drawn with reordering.</summary>
+public sealed class ReorderableListAttribute : DrawerAttribute { }

@@ -1,0 +1,4 @@
+namespace Quillfen;
+
+/// <summary>A text field drawn as a growing area.</summary>
+public sealed class ResizableTextAreaAttribute : DrawerAttribute { }

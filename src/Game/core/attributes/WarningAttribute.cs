@@ -1,0 +1,6 @@
+namespace Quillfen;
+
+public sealed class WarningAttribute : HelpBoxAttribute
+{
+    public WarningAttribute(string title) : base(title) { }
+}

@@ -1,0 +1,10 @@
+namespace Quillfen;
+
+/// <summary>One weighted template of a Multi pool in the pools data asset.</summary>
+[Serializable]
+public class PoolTemplateData
+{
+    public Template? prefab;
+    public int weight;
+    public bool isWeightLocked;
+}

@@ -1,0 +1,3 @@
+namespace Quillfen;
+
+public delegate void ResultEventHandler(object sender, ResultEventArgs e);

@@ -1,0 +1,74 @@
+using Islewake.Engine.Rendering;
+using Islewake.Engine.Assets;
+using Quillfen;
+
+namespace Islewake.Game.Tests.Core;
+
+[Collection(CoreTest.Collection)]
+public class DeveloperToolsTests : CoreTest
+{
+    [Theory]
+    [InlineData(0.016f, 62, "62")]
+    [InlineData(0.1f, 10, "10")]
+    public void TheFrameCounterTakesTheWholeFramesPerSecond(float frame, int fps, string text)
+    {
+        var counter = new SceneObject("Dev").AddComponent<FPSCounter>();
+        Frames(2, frame);
+        Assert.Equal(fps, counter.fps);
+        Assert.Equal(text, counter.Text);
+        Assert.Equal(new Vector4(Runtime.Device.ScreenWidth - 210, 0, 200, 20), counter.ScreenRect);
+        counter.fps = 7;
+        Assert.Equal("07", counter.Text);
+    }
+
+    [Fact]
+    public void CameraCornersMeasureTheVisibleArea()
+    {
+        Runtime.Device.ScreenWidth = 500;
+        Runtime.Device.ScreenHeight = 1000;
+        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 90f;
+        cameraObject.Transform.Position = new Vector3(0, 0, -10);
+
+        var corners = new CameraCorners(camera, 10f);
+        Assert.Equal(-5f, corners.Left, 3);
+        Assert.Equal(5f, corners.Right, 3);
+        Assert.Equal(-10f, corners.Bottom, 3);
+        Assert.Equal(10f, corners.Top, 3);
+        Assert.Equal((10f, 20f), (MathF.Round(corners.Width, 3), MathF.Round(corners.Height, 3)));
+    }
+
+    [Fact]
+    public void TheDeveloperSettingsSwitchTheToolsAndTheirOverlayLines()
+    {
+        var host = new SceneObject("Startup");
+        var settings = new DeveloperSettings { showFpsCounter = true, showCameraCorners = true, cameraCornersDepth = 4 };
+        DeveloperTools.Apply(settings, host);
+        Assert.NotNull(host.GetComponent<FPSCounter>());
+        Assert.Equal(4f, host.GetComponent<CameraCornersOverlay>()!.depth);
+        Assert.Equal(2, DeveloperOverlay.Items.Count);
+
+        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        camera.AddComponent<Camera>();
+        Frames(1);
+        Assert.StartsWith("L ", host.GetComponent<CameraCornersOverlay>()!.Text);
+
+        DeveloperTools.Apply(new DeveloperSettings(), host);
+        Frames(1);
+        Assert.Null(host.GetComponent<FPSCounter>());
+        Assert.Null(host.GetComponent<CameraCornersOverlay>());
+        Assert.Empty(DeveloperOverlay.Items);
+    }
+
+    [Fact]
+    public void TheShippedDeveloperSettingsLoadSwitchedOff()
+    {
+        AssetDatabase.RegisterAssembly(typeof(DeveloperSettings).Assembly);
+        var db = new AssetDatabase();
+        db.LoadDirectory(AssetPaths.Data);
+        Assert.DoesNotContain(db.Errors, e => e.StartsWith("DeveloperSettings.json", StringComparison.Ordinal));
+        var settings = db.Get<DeveloperSettings>("DeveloperSettings")!;
+        Assert.False(settings.showFpsCounter || settings.showCameraCorners);
+    }
+}
