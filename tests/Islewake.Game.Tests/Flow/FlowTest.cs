@@ -11,6 +11,9 @@ namespace Islewake.Game.Tests.Flow;
 /// </summary>
 public abstract class FlowTest : IDisposable
 {
+    /// <summary>The tests share process-wide state (data folder, preferences, save statics), so they run one at a time.</summary>
+    public const string Collection = "Flow and persistence";
+
     private static readonly Lazy<AssetDatabase> Shipped = new(() =>
     {
         AssetDatabase.RegisterAssembly(typeof(SaveSettings).Assembly);

@@ -6,6 +6,7 @@ using Quillfen;
 
 namespace Islewake.Game.Tests.Flow;
 
+[Collection(FlowTest.Collection)]
 public class SerializerTests : FlowTest
 {
     private static byte[] ShippedSalt => ShippedAsset<SaveSettings>().SaltBytes!;
