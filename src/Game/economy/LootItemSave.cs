@@ -1,10 +1,11 @@
 using System.Numerics;
+using Quillfen;
 
 /// <summary>
 /// A placed lootable prop known to an island save, matched by its x and z only (props at the
 /// same spot but another height share one record).
 /// </summary>
-public class LootItemSave
+public class LootItemSave : IPositionRecord
 {
     public float positionX;
     public float positionZ;
@@ -21,6 +22,10 @@ public class LootItemSave
 
     public Vector3 Position => new(positionX, 0f, positionZ);
 
+    bool IPositionRecord.Flag { get => isLooted; set => isLooted = value; }
+
+    void IPositionRecord.Place(Vector3 position) { positionX = position.X; positionZ = position.Z; }
+
     // Exact comparison on purpose: the saved floats round-trip, and a prop always reports the same spot.
-    internal bool IsAt(Vector3 position) => positionX == position.X && positionZ == position.Z;
+    bool IPositionRecord.IsAt(Vector3 position) => positionX == position.X && positionZ == position.Z;
 }

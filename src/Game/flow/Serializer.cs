@@ -131,27 +131,40 @@ public static class Serializer
 
     // ---- XML ----
 
-    public static T XmlDeserializeFromPath<T>(string absolutePath, bool logIfFileNotExists = false) where T : new() =>
-        ReadFile(absolutePath, logIfFileNotExists, bytes =>
+    public static T XmlDeserializeFromPath<T>(string absolutePath, bool logIfFileNotExists = false) where T : new()
+    {
+        // A record type the XML serializer cannot handle is the code's fault, not the file's: the file stays.
+        var serializer = XmlSerializerFor<T>();
+        if (serializer == null) return new T();
+        return ReadFile(absolutePath, logIfFileNotExists, bytes =>
         {
             var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
             using var reader = XmlReader.Create(new MemoryStream(bytes), settings);
-            return XmlSerializerFor(typeof(T)).Deserialize(reader) is T t ? t : new T();
+            return serializer.Deserialize(reader) is T t ? t : new T();
         });
+    }
 
     public static bool XmlSerializeToPath<T>(T objectToSerialize, string absolutePath) =>
         WriteFile(absolutePath, () =>
         {
             using var stream = new MemoryStream();
-            XmlSerializerFor(typeof(T)).Serialize(stream, objectToSerialize);
+            var serializer = XmlSerializerFor<T>() ?? throw new NotSupportedException($"{typeof(T).Name} has no XML form");
+            serializer.Serialize(stream, objectToSerialize);
             return stream.ToArray();
         });
 
-    private static XmlSerializer XmlSerializerFor(Type type)
+    private static XmlSerializer? XmlSerializerFor<T>()
     {
         lock (XmlSerializers)
         {
-            if (!XmlSerializers.TryGetValue(type, out var s)) XmlSerializers[type] = s = new XmlSerializer(type);
+            if (XmlSerializers.TryGetValue(typeof(T), out var s)) return s;
+            try { s = new XmlSerializer(typeof(T)); }
+            catch (InvalidOperationException e)
+            {
+                Log.Error(LogPrefix + $"{typeof(T).Name} cannot be written as XML: {Unwrap(e).Message}");
+                return null;
+            }
+            XmlSerializers[typeof(T)] = s;
             return s;
         }
     }

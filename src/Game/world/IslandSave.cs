@@ -86,39 +86,37 @@ public class IslandSave
     }
 
     /// <summary>Whether the pod point at the position was destroyed; an unknown point is registered as standing.</summary>
-    public bool IsSpawnPointDestroyed(Vector3 position)
-    {
-        var list = spawnPointsSave ??= new List<AlienPodSave>();
-        var found = list.Find(p => p != null && p.IsAt(position));
-        if (found != null) return found.isDestroyed;
-        list.Add(new AlienPodSave(position, false));
-        return false;
-    }
+    public bool IsSpawnPointDestroyed(Vector3 position) => Ask(spawnPointsSave ??= new List<AlienPodSave>(), position);
 
-    public void OnSpawnPointDestroyed(Vector3 position)
-    {
-        var list = spawnPointsSave ??= new List<AlienPodSave>();
-        var found = list.Find(p => p != null && p.IsAt(position));
-        if (found != null) found.isDestroyed = true;
-        else list.Add(new AlienPodSave(position, true));
-    }
+    public void OnSpawnPointDestroyed(Vector3 position) => Report(spawnPointsSave ??= new List<AlienPodSave>(), position);
 
     /// <summary>Whether the prop at the position was looted; an unknown prop is registered as not looted.</summary>
-    public bool IsItemLooted(Vector3 position)
+    public bool IsItemLooted(Vector3 position) => Ask(lootItemsSave ??= new List<LootItemSave>(), position);
+
+    public void OnItemLooted(Vector3 position) => Report(lootItemsSave ??= new List<LootItemSave>(), position);
+
+    // The first question about a point registers it, so every later one finds the same record.
+    private static bool Ask<T>(List<T> list, Vector3 position) where T : class, IPositionRecord, new()
     {
-        var list = lootItemsSave ??= new List<LootItemSave>();
-        var found = list.Find(p => p != null && p.IsAt(position));
-        if (found != null) return found.isLooted;
-        list.Add(new LootItemSave(position, false));
+        var found = list.Find(r => r != null && r.IsAt(position));
+        if (found != null) return found.Flag;
+        list.Add(MakeRecord<T>(position, false));
         return false;
     }
 
-    public void OnItemLooted(Vector3 position)
+    private static void Report<T>(List<T> list, Vector3 position) where T : class, IPositionRecord, new()
     {
-        var list = lootItemsSave ??= new List<LootItemSave>();
-        var found = list.Find(p => p != null && p.IsAt(position));
-        if (found != null) found.isLooted = true;
-        else list.Add(new LootItemSave(position, true));
+        var found = list.Find(r => r != null && r.IsAt(position));
+        if (found != null) found.Flag = true;
+        else list.Add(MakeRecord<T>(position, true));
+    }
+
+    private static T MakeRecord<T>(Vector3 position, bool flag) where T : class, IPositionRecord, new()
+    {
+        var record = new T();
+        record.Place(position);
+        record.Flag = flag;
+        return record;
     }
 
     /// <summary>
