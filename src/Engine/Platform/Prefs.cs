@@ -29,13 +29,18 @@ public static class Prefs
     public static void DeleteAll() { lock (Gate) { Values.Clear(); _dirty = true; } }
 
     /// <summary>Stores an integer.</summary>
-    public static void SetInt(string key, int value) => Set(key, JsonValue.Create(value));
+    public static void SetInt(string key, int value) => Set(key, Element(value));
 
-    /// <summary>Stores a float.</summary>
-    public static void SetFloat(string key, float value) => Set(key, JsonValue.Create(value));
+    /// <summary>Stores a float (a NaN or an infinity is stored as its text).</summary>
+    public static void SetFloat(string key, float value) =>
+        Set(key, float.IsFinite(value) ? Element(value) : Element(value.ToString(CultureInfo.InvariantCulture)));
 
     /// <summary>Stores a text.</summary>
-    public static void SetString(string key, string value) => Set(key, JsonValue.Create(value));
+    public static void SetString(string key, string value) => Set(key, Element(value));
+
+    // Values are kept in the form a loaded file has, so a read right after a write converts
+    // between number types exactly as a read after a restart does.
+    private static JsonValue Element<T>(T value) => JsonValue.Create(JsonSerializer.SerializeToElement(value))!;
 
     /// <summary>The integer at the key, or the default when missing or not an integer.</summary>
     public static int GetInt(string key, int defaultValue = 0)

@@ -1,0 +1,226 @@
+using System.Collections;
+
+namespace Quillfen;
+
+/// <summary>
+/// Owns the game's three save records (the general save and one per island): reads them once
+/// when the game scene starts, completes each, tells waiting subsystems, and writes all three at
+/// fixed moments (focus lost, the controller disabled, three frames after a zone opened, and the
+/// story moments that call <see cref="SaveGame"/>). Other subsystems change the records in place.
+/// A failed write is logged and the records stay in memory; the next save moment writes again.
+/// </summary>
+public class GameSaveController : Component
+{
+    public const string GENERAL_GAME_SAVE_FILE_NAME = "general_game_save.qmr";
+    public const string PLANE_CRASH_ISLAND_SAVE_FILE_NAME = "plane_crash_island.qmr";
+    public const string RAILWAY_ISLAND_SAVE_FILE_NAME = "railway_island.qmr";
+
+    /// <summary>Frames between a zone opening and the write it causes.</summary>
+    public const int ZoneOpenedSaveDelayFrames = 3;
+
+    private static GeneralGameSave _generalGameSave = new();
+    private static PlaneCrashIslandSave _planeCrashIslandSave = new();
+    private static RailwayIslandSave _railwayIslandSave = new();
+
+    // Until the records have come from disk once, writing them would bury the real saves under defaults.
+    private static bool _recordsLoaded;
+
+    /// <summary>
+    /// Raised when the three records are loaded and completed. Callbacks stay subscribed for the
+    /// whole process and run again at every later load, once per time they were added.
+    /// </summary>
+    public static event SimpleCallback? OnSaveLoaded;
+
+    /// <summary>Raised with the file name after each file was written (tests follow the write order with it).</summary>
+    internal static event Action<string>? FileWritten;
+
+    public static GeneralGameSave GeneralGameSave => _generalGameSave;
+    public static PlaneCrashIslandSave PlaneCrashIslandSave => _planeCrashIslandSave;
+    public static RailwayIslandSave RailwayIslandSave => _railwayIslandSave;
+
+    /// <summary>True between a load and the next island reload.</summary>
+    public static bool IsSaveLoaded { get; private set; }
+
+    /// <summary>Whether the last <see cref="SaveGame"/> left a file unwritten (it is written again at the next save moment).</summary>
+    public static bool LastSaveFailed { get; private set; }
+
+    private static string endecPassword => SaveSettings.Current?.password ?? "";
+
+    /// <summary>The password handed to the file layer, derived from the save password on every use.</summary>
+    internal static string Key => DeriveKey(endecPassword);
+
+    /// <summary>Moves the password's first half (n / 2 characters) to its end, after removing every occurrence of that half.</summary>
+    internal static string DeriveKey(string password)
+    {
+        var firstHalf = password[..(password.Length / 2)];
+        // A one-letter password has an empty half, which cannot be removed; it stays as it is.
+        if (firstHalf.Length == 0) return password;
+        return password.Replace(firstHalf, "", StringComparison.Ordinal) + firstHalf;
+    }
+
+    // ---- lifecycle ----
+
+    protected override void OnEnable()
+    {
+        // The zone-opened event (OnZoneOpened), the level-completed event (SaveGame) and the
+        // island-reload event (OnIslandWillBeReloaded) are subscribed here once their owners exist.
+    }
+
+    protected override void Start() => LoadSave();
+
+    protected override void OnDisable()
+    {
+        SaveGame();
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus) SaveGame();
+    }
+
+    // ---- loading ----
+
+    /// <summary>Reads and completes the three records once; does nothing while they are loaded.</summary>
+    public static void LoadSave()
+    {
+        if (IsSaveLoaded) return;
+
+        var settings = SaveSettings.RequireValid();
+        if (settings != null)
+        {
+            var key = Key;
+            _generalGameSave = Serializer.DeserializeFromPDP<GeneralGameSave>(GENERAL_GAME_SAVE_FILE_NAME, Serializer.SerializeType.Json, key);
+            _planeCrashIslandSave = Serializer.DeserializeFromPDP<PlaneCrashIslandSave>(PLANE_CRASH_ISLAND_SAVE_FILE_NAME, Serializer.SerializeType.Json, key);
+            _railwayIslandSave = Serializer.DeserializeFromPDP<RailwayIslandSave>(RAILWAY_ISLAND_SAVE_FILE_NAME, Serializer.SerializeType.Json, key);
+        }
+        else
+        {
+            // Without the settings the files can be neither decrypted nor written; they stay untouched.
+            _generalGameSave = new GeneralGameSave();
+            _planeCrashIslandSave = new PlaneCrashIslandSave();
+            _railwayIslandSave = new RailwayIslandSave();
+        }
+
+        _generalGameSave = Complete(_generalGameSave, GENERAL_GAME_SAVE_FILE_NAME, static r => r.Init());
+        _planeCrashIslandSave = Complete(_planeCrashIslandSave, PLANE_CRASH_ISLAND_SAVE_FILE_NAME, static r => r.Init());
+        _railwayIslandSave = Complete(_railwayIslandSave, RAILWAY_ISLAND_SAVE_FILE_NAME, static r => r.Init());
+
+        _recordsLoaded = true;
+        IsSaveLoaded = true;
+        RaiseSaveLoaded();
+    }
+
+    /// <summary>Runs a record's completion; a record whose data breaks it is replaced by a new one and its file kept aside.</summary>
+    private static T Complete<T>(T record, string fileName, Action<T> init) where T : new()
+    {
+        try
+        {
+            init(record);
+            return record;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            var aside = AtomicFile.KeepAside(DataFolder.File(fileName), Runtime.Current?.Clock.UnixSeconds ?? 0);
+            Log.Error($"[GameSave] '{fileName}' could not be completed ({e.Message}); kept aside as '{(aside != null ? Path.GetFileName(aside) : "nothing")}', a new record is used.");
+            var fresh = new T();
+            init(fresh);
+            return fresh;
+        }
+    }
+
+    private static void RaiseSaveLoaded()
+    {
+        var handlers = OnSaveLoaded;
+        if (handlers == null) return;
+        // One failing subscriber must not keep the others from their saved state.
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try { ((SimpleCallback)d)(); }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log.Error($"[GameSave] A save-loaded callback ({d.Method.DeclaringType?.Name}.{d.Method.Name}) failed: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>Calls the callback now when the saves are loaded, otherwise adds it to <see cref="OnSaveLoaded"/>.</summary>
+    public static void SubscribeToSaveLoad(SimpleCallback callback)
+    {
+        if (IsSaveLoaded) callback();
+        else OnSaveLoaded += callback;
+    }
+
+    // ---- writing ----
+
+    /// <summary>Writes the general, the plane-crash island and the railway island record, in that order.</summary>
+    public static void SaveGame()
+    {
+        if (!_recordsLoaded)
+        {
+            Log.Warning("[GameSave] Nothing is written before the saves have been loaded.");
+            return;
+        }
+        if (SaveSettings.RequireValid() == null)
+        {
+            LastSaveFailed = true;
+            return;
+        }
+        var key = Key;
+        bool ok = Write(_generalGameSave, GENERAL_GAME_SAVE_FILE_NAME, key);
+        ok &= Write(_planeCrashIslandSave, PLANE_CRASH_ISLAND_SAVE_FILE_NAME, key);
+        ok &= Write(_railwayIslandSave, RAILWAY_ISLAND_SAVE_FILE_NAME, key);
+        LastSaveFailed = !ok;
+    }
+
+    private static bool Write<T>(T record, string fileName, string key)
+    {
+        if (!Serializer.SerializeToPDP(record, fileName, Serializer.SerializeType.Json, key)) return false;
+        FileWritten?.Invoke(fileName);
+        return true;
+    }
+
+    /// <summary>Handler of the zone-opened event: writes the saves three frames later (two zones, two writes).</summary>
+    public void OnZoneOpened()
+    {
+        if (IsActiveAndEnabled) StartCoroutine(SaveAfterFrames(ZoneOpenedSaveDelayFrames));
+    }
+
+    private static IEnumerator SaveAfterFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++) yield return null;
+        SaveGame();
+    }
+
+    /// <summary>Handler of the island-reload event: the reloaded game scene reads the files again.</summary>
+    public static void OnIslandWillBeReloaded() => IsSaveLoaded = false;
+
+    // ---- islands ----
+
+    /// <summary>The plane-crash save for <see cref="Islands.PlaneCrashIsland"/>, the railway save for any other value.</summary>
+    public static IslandSave GetIslandSave(Islands island) =>
+        island == Islands.PlaneCrashIsland ? _planeCrashIslandSave : _railwayIslandSave;
+
+    /// <summary>The save of the island being played (the island stored in the general save).</summary>
+    public static IslandSave GetCurrentIslandSave() => GetIslandSave(_generalGameSave.CurrentIsland);
+
+    /// <summary>Leaving the first island clears the camp's zone and deletes the railway island's file; leaving any other island does nothing.</summary>
+    public static void OnLeavingIsland(Islands island)
+    {
+        if (island != Islands.PlaneCrashIsland) return;
+        _generalGameSave.CampSave?.ResetCampPosition();
+        Serializer.DeleteFileAtPDP(RAILWAY_ISLAND_SAVE_FILE_NAME);
+    }
+
+    /// <summary>Forgets every record and subscriber (tests start each case from a fresh process state).</summary>
+    internal static void ResetForTests()
+    {
+        _generalGameSave = new GeneralGameSave();
+        _planeCrashIslandSave = new PlaneCrashIslandSave();
+        _railwayIslandSave = new RailwayIslandSave();
+        _recordsLoaded = false;
+        IsSaveLoaded = false;
+        LastSaveFailed = false;
+        OnSaveLoaded = null;
+        FileWritten = null;
+    }
+}

@@ -1,0 +1,28 @@
+namespace Quillfen;
+
+/// <summary>
+/// Where the save records' completion steps get the values of other subsystems: the building
+/// costs (the worlds database) and fresh trader offers (the trades database). Each registers itself
+/// when it initialises, which is before the save controller loads. While a source is missing the
+/// records leave the parts that need it absent, so a later load completes them.
+/// </summary>
+public static class SaveSources
+{
+    /// <summary>The building costs, or null before the worlds database registered.</summary>
+    public static IBuildingCosts? BuildingCosts { get; set; }
+
+    /// <summary>Draws three new trader offers, or null before the trades database registered.</summary>
+    public static Func<TradeData[]>? RandomTrades { get; set; }
+
+    internal static IBuildingCosts? RequireBuildingCosts(string forWhat)
+    {
+        if (BuildingCosts == null) Log.Warning($"[GameSave] No building costs are registered; {forWhat} stays absent until a later load.");
+        return BuildingCosts;
+    }
+
+    internal static void Reset()
+    {
+        BuildingCosts = null;
+        RandomTrades = null;
+    }
+}

@@ -1,0 +1,353 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Xml;
+using System.Xml.Serialization;
+
+namespace Quillfen;
+
+/// <summary>
+/// The file layer: writes a record to a file and reads it back as JSON (optionally encrypted with
+/// a password), in the game's binary form, or as XML, in the data folder or at a given path.
+/// Every write replaces the file atomically. Reads never fail towards the caller: a missing file
+/// gives a new record; a file that cannot be read, decrypted or parsed is logged, kept aside as
+/// "name.corrupt-UNIXTIME" and a new record is returned, so the next write never buries it.
+/// Writes report failure by returning false after logging it.
+/// </summary>
+public static class Serializer
+{
+    /// <summary>The encodings of the file layer.</summary>
+    public enum SerializeType
+    {
+        Binary = 0,
+        Xml = 1,
+        Json = 2,
+    }
+
+    private const int KeyDerivationIterations = 1000;
+    private const string LogPrefix = "[Serializer] ";
+    private static readonly char[] NotInFileNames = Path.GetInvalidFileNameChars().Concat(new[] { '/', '\\', ':' }).Distinct().ToArray();
+    private static readonly Dictionary<Type, XmlSerializer> XmlSerializers = new();
+    private static readonly object DerivationGate = new();
+    private static (string Password, string Salt, byte[] Key, byte[] Iv)? _lastDerivation;
+
+    /// <summary>Temporary files that a write left behind (a crash between writing and renaming) are removed once older than this.</summary>
+    internal static readonly TimeSpan LeftoverAge = TimeSpan.FromSeconds(60);
+
+    /// <summary>The data folder followed by "/". Read on every use: the host's --data-dir and tests move it.</summary>
+    public static string persistentDataPath => DataFolder.Path + "/";
+
+    // ---- the data folder ("PDP") ----
+
+    public static T DeserializeFromPDP<T>(string fileName, SerializeType serializationType, string secureKey = "", bool logIfFileNotExists = false) where T : new()
+    {
+        if (!TryDataFolderPath(fileName, out var path)) return new T();
+        return serializationType switch
+        {
+            SerializeType.Json => JsonDeserializeFromPath<T>(path, secureKey, logIfFileNotExists),
+            SerializeType.Binary => BinaryDeserializeFromPath<T>(path, logIfFileNotExists),
+            SerializeType.Xml => XmlDeserializeFromPath<T>(path, logIfFileNotExists),
+            _ => UnknownType<T>(),
+        };
+    }
+
+    public static bool SerializeToPDP<T>(T objectToSerialize, string fileName, SerializeType serializationType, string secureKey = "")
+    {
+        if (!TryDataFolderPath(fileName, out var path)) return false;
+        return serializationType switch
+        {
+            SerializeType.Json => JsonSerializeToPath(objectToSerialize, path, secureKey),
+            SerializeType.Binary => BinarySerializeToPath(objectToSerialize, path),
+            SerializeType.Xml => XmlSerializeToPath(objectToSerialize, path),
+            _ => UnknownTypeWrite(),
+        };
+    }
+
+    public static T DesirializeFromPath<T>(string directoryPath, string fileName, SerializeType serializationType) where T : new()
+    {
+        var path = directoryPath + "/" + fileName;
+        return serializationType switch
+        {
+            SerializeType.Json => JsonDeserializeFromPath<T>(path),
+            SerializeType.Binary => BinaryDeserializeFromPath<T>(path),
+            SerializeType.Xml => XmlDeserializeFromPath<T>(path),
+            _ => UnknownType<T>(),
+        };
+    }
+
+    public static bool SerializeToPath<T>(T objectToSerialize, string directoryPath, string fileName, SerializeType serializationType)
+    {
+        var path = directoryPath + "/" + fileName;
+        return serializationType switch
+        {
+            SerializeType.Json => JsonSerializeToPath(objectToSerialize, path),
+            SerializeType.Binary => BinarySerializeToPath(objectToSerialize, path),
+            SerializeType.Xml => XmlSerializeToPath(objectToSerialize, path),
+            _ => UnknownTypeWrite(),
+        };
+    }
+
+    // ---- JSON ----
+
+    public static T JsonDeserializeFromPath<T>(string absolutePath, string secureKey = "", bool logIfFileNotExists = false) where T : new()
+    {
+        byte[]? salt = null;
+        if (!string.IsNullOrEmpty(secureKey))
+        {
+            // Without the salt nothing can be decrypted; the file is left alone rather than kept aside.
+            salt = SaveSettings.RequireValid()?.SaltBytes;
+            if (salt == null) return new T();
+        }
+        return ReadFile(absolutePath, logIfFileNotExists, bytes =>
+        {
+            var text = ReadText(bytes);
+            if (salt != null) text = Decrypt(text, secureKey, salt);
+            return JsonRecordFormat.Read<T>(text);
+        });
+    }
+
+    public static bool JsonSerializeToPath<T>(T objectToSerialize, string absolutePath, string secureKey = "")
+    {
+        byte[]? salt = null;
+        if (!string.IsNullOrEmpty(secureKey))
+        {
+            salt = SaveSettings.RequireValid()?.SaltBytes;
+            if (salt == null) return false;
+        }
+        return WriteFile(absolutePath, () =>
+        {
+            var text = JsonRecordFormat.Write(objectToSerialize);
+            if (salt != null) text = Encrypt(text, secureKey, salt);
+            return new UTF8Encoding(false).GetBytes(text);
+        });
+    }
+
+    // ---- binary ----
+
+    public static T BinaryDeserializeFromPath<T>(string absolutePath, bool logIfFileNotExists = false) where T : new() =>
+        ReadFile(absolutePath, logIfFileNotExists, BinaryRecordFormat.Read<T>);
+
+    public static bool BinarySerializeToPath<T>(T objectToSerialize, string absolutePath) =>
+        WriteFile(absolutePath, () => BinaryRecordFormat.Write(objectToSerialize));
+
+    // ---- XML ----
+
+    public static T XmlDeserializeFromPath<T>(string absolutePath, bool logIfFileNotExists = false) where T : new()
+    {
+        // A record type the XML serializer cannot handle is the code's fault, not the file's: the file stays.
+        var serializer = XmlSerializerFor<T>();
+        if (serializer == null) return new T();
+        return ReadFile(absolutePath, logIfFileNotExists, bytes =>
+        {
+            var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
+            using var reader = XmlReader.Create(new MemoryStream(bytes), settings);
+            return serializer.Deserialize(reader) is T t ? t : new T();
+        });
+    }
+
+    public static bool XmlSerializeToPath<T>(T objectToSerialize, string absolutePath) =>
+        WriteFile(absolutePath, () =>
+        {
+            using var stream = new MemoryStream();
+            var serializer = XmlSerializerFor<T>() ?? throw new NotSupportedException($"{typeof(T).Name} has no XML form");
+            serializer.Serialize(stream, objectToSerialize);
+            return stream.ToArray();
+        });
+
+    private static XmlSerializer? XmlSerializerFor<T>()
+    {
+        lock (XmlSerializers)
+        {
+            if (XmlSerializers.TryGetValue(typeof(T), out var s)) return s;
+            try { s = new XmlSerializer(typeof(T)); }
+            catch (InvalidOperationException e)
+            {
+                Log.Error(LogPrefix + $"{typeof(T).Name} cannot be written as XML: {Unwrap(e).Message}");
+                return null;
+            }
+            XmlSerializers[typeof(T)] = s;
+            return s;
+        }
+    }
+
+    // ---- files ----
+
+    public static bool FileExistsAtPDP(string fileName) => TryDataFolderPath(fileName, out var path, quiet: true) && File.Exists(path);
+
+    public static bool FileExistsAtPath(string absolutePath) => File.Exists(absolutePath);
+
+    public static bool FileExistsAtPath(string directoryPath, string fileName) => File.Exists(directoryPath + "/" + fileName);
+
+    /// <summary>The whole file as text; "" (logged) when it cannot be read.</summary>
+    public static string LoadTextFileAtPath(string absolutePath)
+    {
+        try { return File.ReadAllText(absolutePath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error(LogPrefix + $"Could not read '{absolutePath}': {e.Message}");
+            return "";
+        }
+    }
+
+    public static bool DeleteFileAtPDP(string fileName) => TryDataFolderPath(fileName, out var path) && DeleteFileAtPath(path);
+
+    public static bool DeleteFileAtPath(string directoryPath, string fileName) => DeleteFileAtPath(directoryPath + "/" + fileName);
+
+    /// <summary>Deletes the file; true when it is gone afterwards (a missing file counts as deleted).</summary>
+    public static bool DeleteFileAtPath(string absolutePath)
+    {
+        try
+        {
+            File.Delete(absolutePath);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error(LogPrefix + $"Could not delete '{absolutePath}': {e.Message}");
+            return false;
+        }
+    }
+
+    public static void PrintHelp() =>
+        Log.Info(LogPrefix + "Records go to files as Json (compact field-by-field JSON; with a key, AES-encrypted Base64 text), " +
+                 "Binary (the game's versioned, checksummed binary form) or Xml. Records need a public constructor without " +
+                 "arguments, which defines their defaults; a missing or unreadable file reads as a new record.");
+
+    // ---- encryption ----
+
+    /// <summary>Encrypts text with a password and the shipped salt: UTF-16LE, AES-256-CBC, PKCS#7, Base64.</summary>
+    public static string Encrypt(string clearText, string EncryptionKey) => Encrypt(clearText, EncryptionKey, RequireSalt());
+
+    /// <summary>Decrypts what <see cref="Encrypt(string, string)"/> made; spaces count as "+" signs.</summary>
+    public static string Decrypt(string cipherText, string EncryptionKey) => Decrypt(cipherText, EncryptionKey, RequireSalt());
+
+    internal static string Encrypt(string clearText, string password, byte[] salt)
+    {
+        var (key, iv) = DeriveKeyAndIv(password, salt);
+        using var aes = Aes.Create();
+        aes.Key = key;
+        var cipher = aes.EncryptCbc(Encoding.Unicode.GetBytes(clearText), iv, PaddingMode.PKCS7);
+        return Convert.ToBase64String(cipher);
+    }
+
+    internal static string Decrypt(string cipherText, string password, byte[] salt)
+    {
+        var cipher = Convert.FromBase64String(cipherText.Replace(' ', '+'));
+        var (key, iv) = DeriveKeyAndIv(password, salt);
+        using var aes = Aes.Create();
+        aes.Key = key;
+        var plain = aes.DecryptCbc(cipher, iv, PaddingMode.PKCS7);
+        // Strict decoding, so a wrong key that happens to pass the padding check still fails here.
+        return new UnicodeEncoding(bigEndian: false, byteOrderMark: false, throwOnInvalidBytes: true).GetString(plain);
+    }
+
+    /// <summary>PBKDF2 with HMAC-SHA1 over the UTF-8 password, 1000 iterations, 48 bytes: the AES key (32) and the IV (16).</summary>
+    internal static (byte[] Key, byte[] Iv) DeriveKeyAndIv(string password, byte[] salt)
+    {
+        var saltText = Convert.ToBase64String(salt);
+        lock (DerivationGate)
+        {
+            if (_lastDerivation is { } last && last.Password == password && last.Salt == saltText) return (last.Key, last.Iv);
+        }
+        var bytes = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), salt, KeyDerivationIterations, HashAlgorithmName.SHA1, 48);
+        var result = (bytes[..32], bytes[32..48]);
+        lock (DerivationGate) _lastDerivation = (password, saltText, result.Item1, result.Item2);
+        return result;
+    }
+
+    private static byte[] RequireSalt() =>
+        SaveSettings.RequireValid()?.SaltBytes ?? throw new InvalidOperationException("the save settings are missing or invalid");
+
+    // ---- shared read and write steps ----
+
+    private static T ReadFile<T>(string path, bool logIfFileNotExists, Func<byte[], T> parse) where T : new()
+    {
+        RemoveLeftoverTemporaryFiles(path);
+        if (!File.Exists(path))
+        {
+            if (logIfFileNotExists) Log.Error("File at path : \"" + path + "\" does not exist.");
+            return new T();
+        }
+        try
+        {
+            return parse(File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            var aside = AtomicFile.KeepAside(path, NowUnixSeconds());
+            var where = aside != null ? $"kept aside as '{Path.GetFileName(aside)}'" : "it could not be moved aside";
+            Log.Error(LogPrefix + $"'{Path.GetFileName(path)}' could not be read ({Unwrap(e).Message}); {where}; a new record is used.");
+            return new T();
+        }
+    }
+
+    private static bool WriteFile(string path, Func<byte[]> encode)
+    {
+        try
+        {
+            AtomicFile.WriteAllBytes(path, encode());
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error(LogPrefix + $"Could not write '{Path.GetFileName(path)}': {Unwrap(e).Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Removes temporary files of this path that a write interrupted before its rename left behind.</summary>
+    internal static void RemoveLeftoverTemporaryFiles(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (dir == null || !Directory.Exists(dir)) return;
+            var cutoff = DateTime.UtcNow - LeftoverAge;
+            foreach (var tmp in Directory.GetFiles(dir, "." + Path.GetFileName(full) + ".*.tmp"))
+            {
+                if (File.GetLastWriteTimeUtc(tmp) > cutoff) continue; // may be another writer's, still at work
+                File.Delete(tmp);
+                Log.Info(LogPrefix + $"Removed '{Path.GetFileName(tmp)}', left over from an interrupted write.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Warning(LogPrefix + $"Could not tidy temporary files of '{Path.GetFileName(path)}': {e.Message}");
+        }
+    }
+
+    private static bool TryDataFolderPath(string fileName, out string path, bool quiet = false)
+    {
+        path = "";
+        // Names are appended to the data folder; anything that could climb out of it is refused.
+        if (string.IsNullOrWhiteSpace(fileName) || fileName is "." or ".." || fileName.IndexOfAny(NotInFileNames) >= 0)
+        {
+            if (!quiet) Log.Error(LogPrefix + $"'{fileName}' is not a plain file name in the data folder.");
+            return false;
+        }
+        path = persistentDataPath + fileName;
+        return true;
+    }
+
+    private static string ReadText(byte[] bytes)
+    {
+        using var reader = new StreamReader(new MemoryStream(bytes), new UTF8Encoding(false), detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
+    private static Exception Unwrap(Exception e) => e is InvalidOperationException { InnerException: { } inner } ? inner : e;
+
+    private static double NowUnixSeconds() => Runtime.Current?.Clock.UnixSeconds ?? (DateTime.UtcNow - DateTime.UnixEpoch).TotalSeconds;
+
+    private static T UnknownType<T>() where T : new()
+    {
+        Log.Error("Serialization type is not found.");
+        return new T();
+    }
+
+    private static bool UnknownTypeWrite()
+    {
+        Log.Error("Serialization type is not found.");
+        return false;
+    }
+}

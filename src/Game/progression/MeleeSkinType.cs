@@ -1,0 +1,7 @@
+namespace Quillfen;
+
+/// <summary>The axe skins.</summary>
+public enum MeleeSkinType
+{
+    Default = 0,
+}
