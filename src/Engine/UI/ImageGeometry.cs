@@ -14,14 +14,15 @@ internal static class ImageGeometry
         if (l + r > w && l + r > 0f) { float k = w / (l + r); l *= k; r *= k; }
         if (bo + t > h && bo + t > 0f) { float k = h / (bo + t); bo *= k; t *= k; }
 
-        Span<float> xs = stackalloc float[] { rect.XMin, rect.XMin + l, rect.XMax - r, rect.XMax };
-        Span<float> ys = stackalloc float[] { rect.YMin, rect.YMin + bo, rect.YMax - t, rect.YMax };
+        // Filled element by element: an initialiser list allocates a temporary array.
+        Span<float> xs = stackalloc float[4]; xs[0] = rect.XMin; xs[1] = rect.XMin + l; xs[2] = rect.XMax - r; xs[3] = rect.XMax;
+        Span<float> ys = stackalloc float[4]; ys[0] = rect.YMin; ys[1] = rect.YMin + bo; ys[2] = rect.YMax - t; ys[3] = rect.YMax;
         var tex = sprite.Texture;
         var px = sprite.PixelRect;
         float tw = tex.Width, th = tex.Height;
-        Span<float> us = stackalloc float[] { px.XMin / tw, (px.XMin + border.X) / tw, (px.XMax - border.Z) / tw, px.XMax / tw };
+        Span<float> us = stackalloc float[4]; us[0] = px.XMin / tw; us[1] = (px.XMin + border.X) / tw; us[2] = (px.XMax - border.Z) / tw; us[3] = px.XMax / tw;
         // Texture rows run downwards, local y upwards: the bottom slice is at the texture's bottom.
-        Span<float> vs = stackalloc float[] { px.YMax / th, (px.YMax - border.Y) / th, (px.YMin + border.W) / th, px.YMin / th };
+        Span<float> vs = stackalloc float[4]; vs[0] = px.YMax / th; vs[1] = (px.YMax - border.Y) / th; vs[2] = (px.YMin + border.W) / th; vs[3] = px.YMin / th;
 
         for (int yi = 0; yi < 3; yi++)
             for (int xi = 0; xi < 3; xi++)
@@ -82,7 +83,7 @@ internal static class ImageGeometry
         float dir = clockwise ? -1f : 1f;
 
         Span<float> offsets = stackalloc float[4];
-        Span<float> cornerAngles = stackalloc float[] { 45f, 135f, 225f, 315f };
+        Span<float> cornerAngles = stackalloc float[4]; cornerAngles[0] = 45f; cornerAngles[1] = 135f; cornerAngles[2] = 225f; cornerAngles[3] = 315f;
         int n = 0;
         for (int i = 0; i < 4; i++)
         {
