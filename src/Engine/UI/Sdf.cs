@@ -51,6 +51,22 @@ internal static class Sdf
         return inside ? -best : best;
     }
 
+    /// <summary>Any simple polygon (convex or not): distance to its outline, negative inside by the crossing rule.</summary>
+    public static float Polygon(Vector2 p, ReadOnlySpan<Vector2> pts)
+    {
+        float best = float.MaxValue;
+        bool inside = false;
+        for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++)
+        {
+            var a = pts[j]; var b = pts[i];
+            var e = b - a; var w = p - a;
+            float h = Math.Clamp(Vector2.Dot(w, e) / MathF.Max(1e-6f, Vector2.Dot(e, e)), 0f, 1f);
+            best = MathF.Min(best, (w - e * h).Length());
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < a.X + (p.Y - a.Y) / (b.Y - a.Y) * (b.X - a.X)) inside = !inside;
+        }
+        return inside ? -best : best;
+    }
+
     public static float Union(float a, float b) => MathF.Min(a, b);
 
     public static float Subtract(float a, float b) => MathF.Max(a, -b);

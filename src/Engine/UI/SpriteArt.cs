@@ -201,22 +201,12 @@ internal static class SpriteArt
 
     private static float StarShape(Vector2 p)
     {
-        float d = float.MaxValue;
-        Span<Vector2> outer = stackalloc Vector2[5];
-        Span<Vector2> inner = stackalloc Vector2[5];
-        for (int i = 0; i < 5; i++)
+        Span<Vector2> pts = stackalloc Vector2[10];
+        for (int i = 0; i < 10; i++)
         {
-            float a = (90f + i * 72f) * Mathf.Deg2Rad, b = (90f + 36f + i * 72f) * Mathf.Deg2Rad;
-            outer[i] = Mid + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 29f;
-            inner[i] = Mid + new Vector2(MathF.Cos(b), MathF.Sin(b)) * 12f;
+            float a = (90f + i * 36f) * Mathf.Deg2Rad;
+            pts[i] = Mid + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (i % 2 == 0 ? 29f : 12f);
         }
-        d = Sdf.Union(d, Sdf.Convex(p, inner));
-        Span<Vector2> tip = stackalloc Vector2[3];
-        for (int i = 0; i < 5; i++)
-        {
-            tip[0] = outer[i]; tip[1] = inner[i]; tip[2] = inner[(i + 4) % 5];
-            d = Sdf.Union(d, Sdf.Convex(p, tip));
-        }
-        return d;
+        return Sdf.Polygon(p, pts);
     }
 }

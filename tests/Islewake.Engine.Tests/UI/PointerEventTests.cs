@@ -114,6 +114,26 @@ public class PointerEventTests : UITest
     }
 
     [Fact]
+    public void AnElementDestroyedWhileHeldIsForgottenQuietly()
+    {
+        var canvas = MakeCanvas();
+        var back = MakeImage("Back", canvas.Transform, new Vector2(1280, 720));
+        Rec(back.Transform);
+        var popup = MakeImage("Popup", canvas.Transform, new Vector2(100, 100));
+        var rec = Rec(popup.Transform);
+        Mouse(640, 360, true);
+        SceneObject.Destroy(popup.SceneObject);
+        Mouse(645, 360, true);
+        _log.Clear();
+        Mouse(645, 360, false);
+
+        Assert.Equal(0, Runtime.FailureCount);
+        Assert.DoesNotContain(_log, e => e.StartsWith("Popup"));
+        Assert.DoesNotContain("Back:click", _log); // the press belonged to the popup
+        _ = rec;
+    }
+
+    [Fact]
     public void EscapeReleasedIsTrueForOneFrame()
     {
         var seen = new List<bool>();
