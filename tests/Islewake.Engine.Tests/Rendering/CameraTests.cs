@@ -20,9 +20,9 @@ public sealed class CameraTests : EngineTest
         var right = cam.WorldToScreenPoint(new Vector3(3, 0, 0));
         var left = cam.WorldToScreenPoint(new Vector3(-3, 0, 0));
         var far = cam.WorldToScreenPoint(new Vector3(0, 0, 8));
-        Assert.True(right.X > Platform.Screen.Width / 2f);
-        Assert.True(left.X < Platform.Screen.Width / 2f);
-        Assert.True(far.Y < Platform.Screen.Height / 2f, "what lies ahead should be higher on the screen");
+        Assert.True(right.X > Engine.Platform.Screen.Width / 2f);
+        Assert.True(left.X < Engine.Platform.Screen.Width / 2f);
+        Assert.True(far.Y < Engine.Platform.Screen.Height / 2f, "what lies ahead should be higher on the screen");
         Assert.True(right.Z > 0);
     }
 
