@@ -4,5 +4,9 @@ namespace Islewake.Bench;
 public static class Program
 {
     /// <summary>Entry point.</summary>
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        if (args.Contains("ui")) UiBench.Run();
+        return 0;
+    }
 }
