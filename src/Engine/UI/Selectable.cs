@@ -78,6 +78,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
             : IsPointerInside ? SelectionState.Highlighted
             : SelectionState.Normal;
         State = s;
+        TargetGraphic ??= SceneObject?.GetComponent<Graphic>();
         if (Transition != SelectableTransition.ColorTint || TargetGraphic == null) return;
         TargetGraphic.TintColor = s switch
         {
