@@ -72,9 +72,50 @@ internal static class BenchScene
         line.FlatOnGround = true; line.Width = 0.35f; line.StartColor = Color.Hex("#FFB900"); line.EndColor = Color.Hex("#FFB900").WithAlpha(0.2f);
         line.SetPositions(new[] { new Vector3(0, 0.05f, -3), new Vector3(2, 0.05f, 0), new Vector3(0, 0.05f, 3), new Vector3(-2, 0.05f, 6) });
 
+        // The tweened material properties, each on its own object near the camera.
+        var outlined = new SceneObject("Bench outlined");
+        outlined.Transform.Position = new Vector3(-1.5f, 3f, -2f);
+        var outlineRenderer = outlined.AddComponent<MeshRenderer>().Set(MeshFactory.Box(Vector3.One), new Material(Color.Hex("#D9A45B")));
+        outlineRenderer.Outline = true;
+
+        var glass = new SceneObject("Bench glass");
+        glass.Transform.Position = new Vector3(1.5f, 3f, -2f);
+        glass.AddComponent<MeshRenderer>().Set(MeshFactory.Sphere(0.6f), new Material(Color.Hex("#5AD2FF").WithAlpha(0.5f)) { Transparent = true });
+
+        var shiny = new SceneObject("Bench shine");
+        shiny.Transform.Position = new Vector3(0f, 3f, -2f);
+        var shine = new Material(Color.Hex("#FFC83D"));
+        shine.SetFloat("_Shine", 0.4f);
+        shiny.AddComponent<MeshRenderer>().Set(MeshFactory.Cone(0.5f, 1f, 7), shine);
+
+        var dissolving = new SceneObject("Bench dissolve");
+        dissolving.Transform.Position = new Vector3(-3f, 3f, -2f);
+        var dissolve = new Material(Color.Hex("#7FA36B"));
+        dissolve.SetFloat("_Border_Y", 3.1f);
+        dissolving.AddComponent<MeshRenderer>().Set(MeshFactory.Capsule(0.4f, 1.4f), dissolve);
+
+        var arc = new SceneObject("Bench arc");
+        arc.Transform.Position = new Vector3(3f, 2.6f, -2f);
+        var arcMaterial = new Material(Color.Hex("#4CD964")) { Unlit = true };
+        arcMaterial.SetFloat("_Arc2", 0.6f);
+        arc.AddComponent<MeshRenderer>().Set(Annulus(0.5f, 0.8f, 32), arcMaterial);
+
         var ring = new SceneObject("Bench ring");
         ring.Transform.Position = new Vector3(0, 0, 1);
         var marker = ring.AddComponent<GroundSprite>();
         marker.Shape = GroundSpriteShape.Ring; marker.Size = 3f; marker.Fill = 0.7f; marker.Color = Color.White.WithAlpha(0.9f);
+    }
+
+    private static Mesh Annulus(float inner, float outer, int segments)
+    {
+        var m = new Mesh("Annulus");
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = MathF.PI * 2f * i / segments, a1 = MathF.PI * 2f * (i + 1) / segments;
+            var d0 = new Vector3(MathF.Sin(a0), 0, MathF.Cos(a0));
+            var d1 = new Vector3(MathF.Sin(a1), 0, MathF.Cos(a1));
+            m.AddQuad(d0 * inner, d0 * outer, d1 * outer, d1 * inner);
+        }
+        return m;
     }
 }

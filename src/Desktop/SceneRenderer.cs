@@ -19,6 +19,7 @@ internal sealed class SceneRenderer : IDisposable
     private const int CullGlBack = 1;
     private const float OutlineWidth = 0.06f;
     private const int MinInstances = 4;
+    private const float NoDissolve = 1e9f;
 
     private readonly LitShader _shader = new(instanced: false);
     private readonly LitShader _instancedShader = new(instanced: true);
@@ -113,6 +114,9 @@ internal sealed class SceneRenderer : IDisposable
         {
             int end = GroupEnd(start);
             ref var first = ref _opaque[start];
+            // A dissolving mesh is open at the top; its inside must show through the cut.
+            bool open = first.Props.Y < NoDissolve;
+            if (open) Rlgl.DisableBackfaceCulling();
             if (instancing && end - start >= MinInstances)
             {
                 _instancedShader.SetDraw(first.Color, first.Props, BendVector(view, first.Bend));
@@ -130,6 +134,7 @@ internal sealed class SceneRenderer : IDisposable
                     calls++;
                 }
             }
+            if (open) Rlgl.EnableBackfaceCulling();
             start = end;
         }
         for (int i = 0; i < _opaqueCount; i++)
@@ -154,8 +159,11 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < _transparentCount; i++)
         {
             ref var d = ref _transparent[i];
+            bool open = d.Props.Y < NoDissolve;
+            if (open) Rlgl.DisableBackfaceCulling();
             _shader.SetDraw(d.Color, d.Props, BendVector(view, d.Bend));
             Raylib.DrawMesh(d.Mesh.Gpu, _shader.Material, RayConvert.ToRl(d.World));
+            if (open) Rlgl.EnableBackfaceCulling();
             if (d.Renderer.Outline) DrawOutline(view, ref d);
             d.Renderer = null!;
             d.Mesh = null!;
@@ -232,7 +240,7 @@ internal sealed class SceneRenderer : IDisposable
         transparent = m.Transparent || a < 0.999f;
         if (a <= 0.002f) { color = default; props = default; return false; }
         float shine = Read(block, m, "_Shine", 0f);
-        float border = Has(block, m, "_Border_Y") ? Read(block, m, "_Border_Y", 0f) : 1e9f;
+        float border = Has(block, m, "_Border_Y") ? MathF.Min(Read(block, m, "_Border_Y", 0f), NoDissolve * 0.5f) : NoDissolve;
         float arc = Has(block, m, "_Arc2") ? Math.Clamp(Read(block, m, "_Arc2", 1f), 0f, 1f) : 2f;
         color = new Vector4(c.R, c.G, c.B, a);
         props = new Vector4(shine, border, arc, m.Unlit ? LitShader.FlagUnlit : 0);
