@@ -10,6 +10,9 @@ public class PlayerBehaviour : Component
 
     public static PlayerBehaviour? instance;
 
+    /// <summary>The axe prop in the survivor's hand.</summary>
+    public static AxeBehaviour? MeleeWeapon;
+
     /// <summary>The point picked items fly to (the survivor itself when unset).</summary>
     public Transform? backpackPosition;
 
