@@ -22,6 +22,8 @@ public static class GameScenes
     public static void Register()
     {
         AssetDatabase.RegisterAssembly(typeof(GameScenes).Assembly);
+        ItemTemplates.Register();
+        TreeTemplates.Register();
         SceneManager.Register(StartupScene, BuildStartup);
         SceneManager.Register(LoadingScene, PlaceholderStage.Build);
     }
