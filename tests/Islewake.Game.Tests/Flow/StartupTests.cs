@@ -34,7 +34,7 @@ public sealed class StartupTests : IDisposable
         Islewake.Engine.Platform.DataFolder.Override = _dataDirectory;
         Islewake.Engine.Platform.Prefs.Reload();
         Services.ServicesState.Reset();
-        _runtime = new Runtime(new RuntimeOptions { Clock = new ManualClock(), Seed = 3 });
+        _runtime = new Runtime(new RuntimeOptions { Clock = new ManualClock(), Seed = 3, DataDirectory = _dataDirectory });
         _log = Log.Capture();
     }
 
