@@ -11,8 +11,11 @@ public static class Program
         {
             case "tween":
                 return TweenBench.Run();
+            case "ui":
+                UiBench.Run();
+                return 0;
         }
-        Console.Error.WriteLine($"Unknown benchmark '{name}': give a benchmark's name as the first argument.");
+        Console.Error.WriteLine($"Unknown benchmark '{name}': give a benchmark's name as the first argument (tween, ui).");
         return 2;
     }
 }

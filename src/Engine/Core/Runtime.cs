@@ -347,7 +347,7 @@ public sealed class Runtime : IDisposable
     /// <summary>How many exceptions the components threw (the smoke test fails on any).</summary>
     public int FailureCount { get; private set; }
 
-    private void LogFailure(Component c, string where, Exception e)
+    internal void LogFailure(Component c, string where, Exception e)
     {
         FailureCount++;
         Log.Error($"{c.GetType().Name}.{where} on '{c.SceneObject?.Name}' threw: {e}");

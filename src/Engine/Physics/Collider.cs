@@ -1,11 +1,91 @@
+using System.Numerics;
+
 namespace Islewake.Engine.Physics;
 
 /// <summary>
-/// Base of the colliders. Disabling a collider, or deactivating its object, drops its trigger
-/// contacts without exit calls.
+/// Base of the colliders: a shape on its object's transform, on its object's layer. A pair of
+/// colliders of which at least one is a trigger reports its contact to the components of both
+/// objects: <c>OnTriggerEnter</c> once when the overlap begins (also when an object is put
+/// there directly), <c>OnTriggerExit</c> once when it ends. Contacts are found every fixed
+/// step. Disabling a collider, or deactivating or destroying its object, drops its contacts
+/// without exit calls; a component that keeps lists of what it touches clears them itself.
+/// Two colliders on the same object never report each other.
 /// </summary>
 public abstract class Collider : Component
 {
+    private static int _nextId;
+
+    internal readonly int Id = Interlocked.Increment(ref _nextId);
+    internal int Slot = -1;
+    internal int Epoch;
+    internal WorldShape Shape;
+    private PhysicsWorld? _world;
+
+    private protected Collider() { }
+
     /// <summary>Whether the collider only reports contacts (a trigger volume).</summary>
     public bool IsTrigger { get; set; }
+
+    /// <summary>The collider's layer: its object's layer.</summary>
+    public int Layer => SceneObject.Layer;
+
+    /// <summary>Offset of the shape's centre in the object's local space.</summary>
+    public Vector3 Center { get; set; }
+
+    /// <summary>The world box around the shape, as the transform stands now.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            UpdateShape();
+            return Bounds.FromMinMax(Shape.Min, Shape.Max);
+        }
+    }
+
+    /// <summary>The rigid body on this object or its nearest ancestor, or null.</summary>
+    public Rigidbody? AttachedRigidbody => SceneObject.GetComponentInParent<Rigidbody>();
+
+    /// <summary>The nearest point of the shape to a world point (the point itself when inside).</summary>
+    public Vector3 ClosestPoint(Vector3 point)
+    {
+        UpdateShape();
+        return Shape.ClosestPoint(point);
+    }
+
+    /// <summary>Casts a ray against this collider alone.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    {
+        hit = default;
+        var dir = direction.SafeNormalize();
+        if (dir == Vector3.Zero) return false;
+        UpdateShape();
+        return RaycastShape(origin, dir, maxDistance, ref hit);
+    }
+
+    /// <summary>Recomputes <see cref="Shape"/> from the transform.</summary>
+    internal void UpdateShape() => Shape = ComputeShape(Transform);
+
+    private protected abstract WorldShape ComputeShape(Transform t);
+
+    /// <summary>Ray test against the already updated shape.</summary>
+    internal virtual bool RaycastShape(Vector3 origin, Vector3 dir, float maxDistance, ref RaycastHit hit)
+    {
+        float d = Shape.Raycast(origin, dir, maxDistance, out var n);
+        if (d < 0f) return false;
+        hit = new RaycastHit(origin + dir * d, n, d, this);
+        return true;
+    }
+
+    /// <summary>The largest absolute component of a scale.</summary>
+    private protected static float MaxAbs(Vector3 s) => MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+
+    /// <inheritdoc />
+    protected internal override void OnEnable()
+    {
+        _world = SceneObject.Runtime.GetSystem<PhysicsWorld>();
+        _world.Register(this);
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnDisable() => _world?.Unregister(this);
 }

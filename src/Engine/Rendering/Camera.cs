@@ -36,8 +36,13 @@ public sealed class Camera : Component
     /// <summary>Every enabled camera.</summary>
     public static IReadOnlyList<Camera> AllCameras => Cameras;
 
-    /// <summary>The view matrix (world to camera).</summary>
-    public Matrix4x4 ViewMatrix => Matrix4x4.CreateLookAt(Transform.Position, Transform.Position + Transform.Forward, Transform.Up);
+    /// <summary>
+    /// The view matrix (world to camera, looking down the camera's -z as the projection
+    /// expects). The world is authored with x right, y up and z forward, so the camera's
+    /// <see cref="Transform.Right"/> must come out on the right of the screen: the look-at
+    /// matrix is mirrored in x to make that so.
+    /// </summary>
+    public Matrix4x4 ViewMatrix => Matrix4x4.CreateLookAt(Transform.Position, Transform.Position + Transform.Forward, Transform.Up) * Matrix4x4.CreateScale(-1f, 1f, 1f);
 
     /// <summary>The projection for an aspect ratio.</summary>
     public Matrix4x4 ProjectionMatrix(float aspect) => Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * Mathf.Deg2Rad, aspect, NearClip, FarClip);

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Islewake.Engine;
+using Islewake.Engine.Rendering;
+
+namespace Islewake.Desktop;
+
+/// <summary>What one frame is seen through: the camera's matrices, its frustum, the bend and the fog, shared by every pass.</summary>
+internal sealed class FrameView
+{
+    private readonly Vector4[] _planes = new Vector4[6];
+
+    public Matrix4x4 View;
+    public Matrix4x4 Projection;
+    public Vector3 CameraPosition;
+    public Vector3 CameraRight;
+    public Vector3 CameraUp;
+    public Vector3 BendPivot;
+    public float BendCurvature;
+    public Color FogColor;
+    public float FogStart;
+    public float FogEnd;
+
+    public void Set(Camera camera, int width, int height)
+    {
+        float aspect = width / (float)Math.Max(1, height);
+        View = camera.ViewMatrix;
+        Projection = RayConvert.GlPerspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+        var t = camera.Transform;
+        CameraPosition = t.Position;
+        CameraRight = t.Right;
+        CameraUp = t.Up;
+        BendPivot = RenderSettings.BendPivot;
+        BendCurvature = RenderSettings.BendCurvature;
+        FogColor = RenderSettings.FogColor;
+        FogStart = RenderSettings.FogStart;
+        FogEnd = RenderSettings.FogEnd;
+
+        // Frustum planes (row-vector clip = v * M): left, right, bottom, top, near, far.
+        var m = View * Projection;
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _planes[0] = Normalise(c4 + c1);
+        _planes[1] = Normalise(c4 - c1);
+        _planes[2] = Normalise(c4 + c2);
+        _planes[3] = Normalise(c4 - c2);
+        _planes[4] = Normalise(c4 + c3);
+        _planes[5] = Normalise(c4 - c3);
+    }
+
+    /// <summary>Whether a sphere (already bent) may be seen.</summary>
+    public bool SphereVisible(Vector3 center, float radius)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            if (p.X * center.X + p.Y * center.Y + p.Z * center.Z + p.W < -radius) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The world-bend curve applied to a point (what the shader does to every vertex).</summary>
+    public Vector3 Bend(Vector3 p, bool bend)
+    {
+        if (!bend || BendCurvature == 0f) return p;
+        float dx = p.X - BendPivot.X, dz = p.Z - BendPivot.Z;
+        p.Y -= BendCurvature * (dx * dx + dz * dz);
+        return p;
+    }
+
+    /// <summary>How much fog covers a point, 0..1.</summary>
+    public float Fog(Vector3 p)
+    {
+        float d = Vector3.Distance(p, CameraPosition);
+        float span = MathF.Max(0.001f, FogEnd - FogStart);
+        return Math.Clamp((d - FogStart) / span, 0f, 1f);
+    }
+
+    private static Vector4 Normalise(Vector4 p)
+    {
+        float len = MathF.Sqrt(p.X * p.X + p.Y * p.Y + p.Z * p.Z);
+        return len > 1e-8f ? p / len : p;
+    }
+}

@@ -1,0 +1,94 @@
+using System.Globalization;
+
+namespace Islewake.Desktop;
+
+/// <summary>The command line, parsed. Knows nothing of Raylib, so it can run before any window exists.</summary>
+public sealed class HostOptions
+{
+    public const string Usage =
+        "Usage: Islewake.Desktop [options]\n" +
+        "  --headless          run without a window: fixed 1/60 s steps, no drawing, no sound\n" +
+        "  --frames N          stop after N frames\n" +
+        "  --screenshot FILE   save the last frame as a PNG (window only)\n" +
+        "  --smoke             exit non-zero when the last frame is one flat colour, a frame threw,\n" +
+        "                      or an error was logged\n" +
+        "  --data-dir DIR      folder for saves, preferences and the log\n" +
+        "  --seed N            seed of the random source\n" +
+        "  --help              show this text\n";
+
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public bool Smoke { get; private set; }
+    public string? DataDirectory { get; private set; }
+    public int Seed { get; private set; } = 12345;
+    public bool Help { get; private set; }
+
+    /// <summary>Builds a stage of 1 000 meshes instead of the start-up scene and prints frame figures (not in the usage text).</summary>
+    public bool BenchScene { get; private set; }
+
+    /// <summary>Reads a PNG and prints pixel facts, for CI's check of the smoke screenshot (not in the usage text).</summary>
+    public string? ProbePath { get; private set; }
+
+    /// <summary>Parses the arguments; on failure returns null and says why.</summary>
+    public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new HostOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2) { inline = arg[(eq + 1)..]; arg = arg[..eq]; }
+
+            string? Value()
+            {
+                if (inline != null) return inline;
+                if (i + 1 < args.Count) return args[++i];
+                return null;
+            }
+
+            switch (arg)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--smoke": o.Smoke = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                case "--bench-scene": o.BenchScene = true; break;
+                case "--frames":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    { error = "--frames needs a whole number of frames, 1 or more"; return null; }
+                    o.Frames = frames;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                    { error = "--seed needs a whole number"; return null; }
+                    o.Seed = seed;
+                    break;
+                case "--screenshot":
+                    o.ScreenshotPath = NonEmpty(Value(), "--screenshot needs a file name", ref error);
+                    if (o.ScreenshotPath == null) return null;
+                    break;
+                case "--data-dir":
+                    o.DataDirectory = NonEmpty(Value(), "--data-dir needs a folder", ref error);
+                    if (o.DataDirectory == null) return null;
+                    break;
+                case "--probe":
+                    o.ProbePath = NonEmpty(Value(), "--probe needs a file name", ref error);
+                    if (o.ProbePath == null) return null;
+                    break;
+                default:
+                    error = $"unknown option '{args[i]}'";
+                    return null;
+            }
+        }
+        if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot needs a window; leave out --headless"; return null; }
+        return o;
+    }
+
+    private static string? NonEmpty(string? value, string message, ref string? error)
+    {
+        if (string.IsNullOrWhiteSpace(value) || value.StartsWith("--", StringComparison.Ordinal)) { error = message; return null; }
+        return value;
+    }
+}

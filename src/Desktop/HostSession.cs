@@ -1,0 +1,138 @@
+using System.Runtime.InteropServices;
+using Islewake.Engine;
+using Islewake.Engine.Input;
+using Islewake.Engine.Platform;
+using Quillfen.Content;
+
+namespace Islewake.Desktop;
+
+/// <summary>
+/// What the window and headless hosts share: the runtime, the log file, the first scene, the
+/// stop signals, running frames without letting one failure end the game, and the orderly end
+/// (quit calls, then preferences saved).
+/// </summary>
+internal sealed class HostSession : IDisposable
+{
+    public const string LogFileName = "islewake.log";
+    private const long RotateLogAtBytes = 4L * 1024 * 1024;
+
+    private readonly ErrorCounter _errors = new();
+    private readonly FileLogSink? _file;
+    private readonly List<PosixSignalRegistration> _signals = new();
+    private volatile bool _stopRequested;
+    private bool _quit;
+
+    public HostSession(HostOptions options, IClock clock, bool headless)
+    {
+        Options = options;
+        Runtime = new Runtime(new RuntimeOptions
+        {
+            Clock = clock,
+            Seed = options.Seed,
+            DataDirectory = options.DataDirectory is { } d ? Path.GetFullPath(d) : null,
+            Headless = headless,
+        });
+        Log.AddSink(_errors);
+        try
+        {
+            var path = DataFolder.File(LogFileName);
+            if (File.Exists(path) && new FileInfo(path).Length > RotateLogAtBytes) File.Move(path, path + ".old", overwrite: true);
+            _file = new FileLogSink(path);
+            Log.AddSink(_file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[Host] The log file could not be opened ({e.Message}); logging to stderr only.");
+        }
+        Input = Runtime.GetSystem<InputSystem>();
+
+        Console.CancelKeyPress += OnCancel;
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP })
+        {
+            try { _signals.Add(PosixSignalRegistration.Create(signal, ctx => { ctx.Cancel = true; _stopRequested = true; })); }
+            catch (PlatformNotSupportedException) { }
+        }
+    }
+
+    public HostOptions Options { get; }
+    public Runtime Runtime { get; }
+    public InputSystem Input { get; }
+
+    /// <summary>Frames the host itself saw fail (outside any component).</summary>
+    public int HostFailures { get; private set; }
+
+    /// <summary>Whether the process was asked to stop (Ctrl+C, SIGTERM) or the game asked to quit.</summary>
+    public bool StopRequested => _stopRequested || Runtime.QuitRequested;
+
+    public void LoadFirstScene()
+    {
+        GameScenes.Register();
+        if (Options.BenchScene)
+        {
+            BenchScene.Register();
+            SceneManager.LoadScene(BenchScene.Name);
+        }
+        else SceneManager.LoadScene(GameScenes.StartupScene);
+    }
+
+    /// <summary>Runs one frame; a failure outside the components' own calls is logged and counted, and the game goes on.</summary>
+    public void Step(float deltaSeconds)
+    {
+        try { Runtime.Step(deltaSeconds); }
+        catch (Exception e)
+        {
+            HostFailures++;
+            Log.Error($"[Host] Frame {Runtime.TimeState.FrameCount} failed: {e}");
+        }
+    }
+
+    /// <summary>The quit calls (quit, disable, destroy), then the preferences written. Safe to call twice.</summary>
+    public void Quit()
+    {
+        if (_quit) return;
+        _quit = true;
+        try { Runtime.Quit(); }
+        catch (Exception e)
+        {
+            HostFailures++;
+            Log.Error($"[Host] Quitting failed: {e}");
+        }
+        Prefs.Save();
+    }
+
+    /// <summary>The smoke verdict: 0 when nothing failed, else 1, with the reasons on stderr.</summary>
+    public int SmokeVerdict(string? frameProblem, int frames)
+    {
+        var reasons = new List<string>();
+        if (frameProblem != null) reasons.Add(frameProblem);
+        int failures = Runtime.FailureCount + HostFailures;
+        if (failures > 0) reasons.Add($"{failures} frame call(s) threw");
+        if (_errors.Count > 0) reasons.Add($"{_errors.Count} error line(s) were logged, the first: {_errors.First}");
+        if (reasons.Count == 0)
+        {
+            Console.Error.WriteLine($"smoke: ok after {frames} frames");
+            return 0;
+        }
+        foreach (var r in reasons) Console.Error.WriteLine("smoke: FAILED: " + r);
+        return 1;
+    }
+
+    private void OnCancel(object? sender, ConsoleCancelEventArgs e)
+    {
+        e.Cancel = true;
+        _stopRequested = true;
+    }
+
+    public void Dispose()
+    {
+        Console.CancelKeyPress -= OnCancel;
+        foreach (var s in _signals) s.Dispose();
+        Runtime.Dispose();
+        Log.RemoveSink(_errors);
+        if (_file != null)
+        {
+            Log.RemoveSink(_file);
+            _file.Dispose();
+        }
+    }
+}

@@ -1,0 +1,62 @@
+using Raylib_cs;
+
+namespace Islewake.Desktop;
+
+/// <summary>Pixel facts of an image: whether it is one flat colour, and the colour at a point.</summary>
+internal static unsafe class ImageFacts
+{
+    /// <summary>Whether every pixel has the colour of the first (alpha ignored).</summary>
+    public static bool IsFlat(Image image)
+    {
+        if (image.Width <= 0 || image.Height <= 0) return true;
+        var colors = Raylib.LoadImageColors(image);
+        try
+        {
+            int n = image.Width * image.Height;
+            var first = colors[0];
+            for (int i = 1; i < n; i++)
+            {
+                var c = colors[i];
+                if (c.R != first.R || c.G != first.G || c.B != first.B) return false;
+            }
+            return true;
+        }
+        finally { Raylib.UnloadImageColors(colors); }
+    }
+
+    /// <summary>Number of distinct colours, counted up to a limit.</summary>
+    public static int DistinctColours(Image image, int limit)
+    {
+        var colors = Raylib.LoadImageColors(image);
+        try
+        {
+            var seen = new HashSet<int>();
+            int n = image.Width * image.Height;
+            for (int i = 0; i < n && seen.Count < limit; i++) seen.Add(colors[i].R << 16 | colors[i].G << 8 | colors[i].B);
+            return seen.Count;
+        }
+        finally { Raylib.UnloadImageColors(colors); }
+    }
+
+    /// <summary>Prints size, distinct colours and the colour at the centre and the four quarter points of a PNG (used by CI).</summary>
+    public static int Probe(string path)
+    {
+        if (!File.Exists(path)) { Console.Error.WriteLine($"probe: no file '{path}'"); return 1; }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var image = Raylib.LoadImage(path);
+        if (image.Width <= 0) { Console.Error.WriteLine($"probe: '{path}' is not an image"); return 1; }
+        try
+        {
+            Console.WriteLine($"size {image.Width} {image.Height}");
+            Console.WriteLine($"distinct {DistinctColours(image, 100000)}");
+            int w = image.Width, h = image.Height;
+            foreach (var (name, x, y) in new[] { ("centre", w / 2, h / 2), ("upper-left", w / 4, h / 4), ("upper-right", 3 * w / 4, h / 4), ("lower-left", w / 4, 3 * h / 4), ("lower-right", 3 * w / 4, 3 * h / 4) })
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                Console.WriteLine($"pixel {name} {x} {y} {c.R} {c.G} {c.B}");
+            }
+            return 0;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+}

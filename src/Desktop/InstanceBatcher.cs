@@ -1,0 +1,75 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Islewake.Desktop;
+
+/// <summary>
+/// Draws many copies of one mesh with one colour in a single instanced call. All the frame's
+/// instance matrices go into one buffer, uploaded once; each group then points the instance
+/// attribute at its own slice of it.
+/// </summary>
+internal sealed unsafe class InstanceBatcher : IDisposable
+{
+    private const int GlFloat = 0x1406;
+    private readonly LitShader _shader;
+    private Matrix4x4[] _matrices = new Matrix4x4[256];
+    private int _count;
+    private uint _vbo;
+    private int _vboCapacity;
+
+    public InstanceBatcher(LitShader instancedShader) { _shader = instancedShader; }
+
+    public bool Available => _shader.IsLit && _shader.InstanceAttribute >= 0;
+
+    public void Clear() => _count = 0;
+
+    /// <summary>Adds a model matrix (System.Numerics layout is already what the attribute wants); returns its slot.</summary>
+    public int Add(in Matrix4x4 world)
+    {
+        if (_count == _matrices.Length) Array.Resize(ref _matrices, _matrices.Length * 2);
+        _matrices[_count] = world;
+        return _count++;
+    }
+
+    public void Upload()
+    {
+        if (_count == 0) return;
+        fixed (Matrix4x4* p = _matrices)
+        {
+            if (_vbo == 0 || _vboCapacity < _count)
+            {
+                if (_vbo != 0) Rlgl.UnloadVertexBuffer(_vbo);
+                _vboCapacity = Math.Max(_count, _vboCapacity * 2);
+                _vbo = Rlgl.LoadVertexBuffer(null, _vboCapacity * sizeof(Matrix4x4), true);
+            }
+            Rlgl.UpdateVertexBuffer(_vbo, p, _count * sizeof(Matrix4x4), 0);
+        }
+    }
+
+    /// <summary>Draws instances [first, first + count) of the mesh with the shader's current uniforms.</summary>
+    public void Draw(in Mesh mesh, int first, int count)
+    {
+        uint loc = (uint)_shader.InstanceAttribute;
+        Rlgl.EnableShader(_shader.Shader.Id);
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.EnableVertexBuffer(_vbo);
+        for (uint i = 0; i < 4; i++)
+        {
+            Rlgl.EnableVertexAttribute(loc + i);
+            Rlgl.SetVertexAttribute(loc + i, 4, GlFloat, false, sizeof(Matrix4x4), first * sizeof(Matrix4x4) + (int)i * 16);
+            Rlgl.SetVertexAttributeDivisor(loc + i, 1);
+        }
+        Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
+        // The attributes live in the mesh's vertex array; leave none enabled for its plain draws.
+        for (uint i = 0; i < 4; i++) Rlgl.DisableVertexAttribute(loc + i);
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
+
+    public void Dispose()
+    {
+        if (_vbo != 0) Rlgl.UnloadVertexBuffer(_vbo);
+        _vbo = 0;
+    }
+}

@@ -1,0 +1,274 @@
+using System.Numerics;
+using Islewake.Engine;
+using Islewake.Engine.Rendering;
+using Raylib_cs;
+
+namespace Islewake.Desktop;
+
+/// <summary>
+/// Draws the engine's mesh renderers through the lit shader: opaque ones first, grouped by
+/// mesh and colour so that copies of one mesh go out in one instanced call, then outlines,
+/// then transparent ones back to front with depth writes off. Culls by bounding sphere.
+/// Nothing here allocates per frame once the buffers have grown to the scene.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    // GL's "front" is counter-clockwise; the mirrored view turns the meshes' outward faces
+    // clockwise on screen, so culling GL's front faces culls the meshes' back faces.
+    private const int CullGlFront = 0;
+    private const int CullGlBack = 1;
+    private const float OutlineWidth = 0.06f;
+    private const int MinInstances = 4;
+    private const float NoDissolve = 1e9f;
+
+    private readonly LitShader _shader = new(instanced: false);
+    private readonly LitShader _instancedShader = new(instanced: true);
+    private readonly InstanceBatcher _batcher;
+    private readonly MeshCache _meshes = new();
+    private readonly DrawOrder _byKey = new();
+    private readonly Comparison<Draw> _byKeyComparison;
+    private readonly Comparison<Draw> _backToFront = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private Draw[] _opaque = new Draw[256];
+    private Draw[] _transparent = new Draw[64];
+    private int _opaqueCount, _transparentCount;
+
+    public SceneRenderer()
+    {
+        _batcher = new InstanceBatcher(_instancedShader);
+        _byKeyComparison = _byKey.Compare;
+    }
+
+    public int DrawCallsLastFrame { get; private set; }
+    public int DrawnLastFrame { get; private set; }
+    public int CulledLastFrame { get; private set; }
+    public int CachedMeshes => _meshes.Count;
+
+    private struct Draw
+    {
+        public MeshRenderer Renderer;
+        public MeshCache.Entry Mesh;
+        public Matrix4x4 World;
+        public float Radius;
+        public float Distance;
+        public Vector4 Color;
+        public Vector4 Props;
+        public bool Bend;
+    }
+
+    private sealed class DrawOrder : IComparer<Draw>
+    {
+        public int Compare(Draw a, Draw b)
+        {
+            int c = a.Mesh.Id.CompareTo(b.Mesh.Id);
+            if (c != 0) return c;
+            c = a.Bend.CompareTo(b.Bend);
+            if (c != 0) return c;
+            c = Compare(a.Color, b.Color);
+            return c != 0 ? c : Compare(a.Props, b.Props);
+        }
+
+        private static int Compare(Vector4 a, Vector4 b)
+        {
+            int c = a.X.CompareTo(b.X);
+            if (c != 0) return c;
+            c = a.Y.CompareTo(b.Y);
+            if (c != 0) return c;
+            c = a.Z.CompareTo(b.Z);
+            return c != 0 ? c : a.W.CompareTo(b.W);
+        }
+    }
+
+    public void DrawOpaqueAndCollect(FrameView view, int frame)
+    {
+        var sun = Light.Sun;
+        Vector3 toSun = sun != null ? -Vector3.Normalize(sun.Direction) : Vector3.UnitY;
+        Vector3 sunColor = sun != null ? RayConvert.Rgb(sun.Color) * sun.Intensity : new Vector3(0.6f);
+        Vector3 ambient = sun != null ? RayConvert.Rgb(sun.Ambient) : new Vector3(0.6f);
+        var fogColor = RayConvert.Rgb(view.FogColor);
+        var fogRange = new Vector2(view.FogStart, view.FogEnd);
+        _shader.SetFrame(toSun, sunColor, ambient, fogColor, fogRange);
+        _instancedShader.SetFrame(toSun, sunColor, ambient, fogColor, fogRange);
+        _instancedShader.SetCamera(view.View, view.Projection);
+
+        Collect(view, frame);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullGlFront);
+        int calls = 0;
+        // Sorting a span with a cached delegate allocates nothing (Array.Sort with a comparer would).
+        _opaque.AsSpan(0, _opaqueCount).Sort(_byKeyComparison);
+
+        // Instance matrices of every group big enough, uploaded in one go.
+        _batcher.Clear();
+        bool instancing = _batcher.Available;
+        for (int start = 0; start < _opaqueCount;)
+        {
+            int end = GroupEnd(start);
+            if (instancing && end - start >= MinInstances)
+                for (int i = start; i < end; i++) _batcher.Add(_opaque[i].World);
+            start = end;
+        }
+        _batcher.Upload();
+
+        int slot = 0;
+        for (int start = 0; start < _opaqueCount;)
+        {
+            int end = GroupEnd(start);
+            ref var first = ref _opaque[start];
+            // A dissolving mesh is open at the top; its inside must show through the cut.
+            bool open = first.Props.Y < NoDissolve;
+            if (open) Rlgl.DisableBackfaceCulling();
+            if (instancing && end - start >= MinInstances)
+            {
+                _instancedShader.SetDraw(first.Color, first.Props, BendVector(view, first.Bend));
+                _batcher.Draw(first.Mesh.Gpu, slot, end - start);
+                slot += end - start;
+                calls++;
+            }
+            else
+            {
+                for (int i = start; i < end; i++)
+                {
+                    ref var d = ref _opaque[i];
+                    _shader.SetDraw(d.Color, d.Props, BendVector(view, d.Bend));
+                    Raylib.DrawMesh(d.Mesh.Gpu, _shader.Material, RayConvert.ToRl(d.World));
+                    calls++;
+                }
+            }
+            if (open) Rlgl.EnableBackfaceCulling();
+            start = end;
+        }
+        for (int i = 0; i < _opaqueCount; i++)
+        {
+            ref var d = ref _opaque[i];
+            if (d.Renderer.Outline) { DrawOutline(view, ref d); calls++; }
+            d.Renderer = null!;
+            d.Mesh = null!;
+        }
+        DrawnLastFrame = _opaqueCount;
+        DrawCallsLastFrame = calls;
+        if (frame % 120 == 0) _meshes.Sweep(frame);
+    }
+
+    public void DrawTransparent(FrameView view)
+    {
+        if (_transparentCount == 0) return;
+        _transparent.AsSpan(0, _transparentCount).Sort(_backToFront);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullGlFront);
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _transparentCount; i++)
+        {
+            ref var d = ref _transparent[i];
+            bool open = d.Props.Y < NoDissolve;
+            if (open) Rlgl.DisableBackfaceCulling();
+            _shader.SetDraw(d.Color, d.Props, BendVector(view, d.Bend));
+            Raylib.DrawMesh(d.Mesh.Gpu, _shader.Material, RayConvert.ToRl(d.World));
+            if (open) Rlgl.EnableBackfaceCulling();
+            if (d.Renderer.Outline) DrawOutline(view, ref d);
+            d.Renderer = null!;
+            d.Mesh = null!;
+        }
+        Rlgl.EnableDepthMask();
+        DrawnLastFrame += _transparentCount;
+        DrawCallsLastFrame += _transparentCount;
+    }
+
+    private void Collect(FrameView view, int frame)
+    {
+        _opaqueCount = _transparentCount = 0;
+        int culled = 0;
+        var renderers = MeshRenderer.EnabledRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            var material = r.SharedMaterial;
+            if (mesh == null || material == null || r.IsDestroyed) continue;
+            if (!Properties(r, material, out var color, out var props, out bool transparent)) continue;
+            var entry = _meshes.Get(mesh, frame);
+            if (entry == null) continue;
+            var world = r.Transform.LocalToWorldMatrix;
+            var center = Vector3.Transform(entry.Center, world);
+            float radius = entry.Radius * MaxScale(world);
+            if (!view.SphereVisible(view.Bend(center, r.Bend), radius + 0.5f)) { culled++; continue; }
+            var d = new Draw
+            {
+                Renderer = r, Mesh = entry, World = world, Radius = radius, Color = color, Props = props, Bend = r.Bend,
+                Distance = Vector3.DistanceSquared(center, view.CameraPosition),
+            };
+            if (transparent) Append(ref _transparent, ref _transparentCount, d);
+            else Append(ref _opaque, ref _opaqueCount, d);
+        }
+        CulledLastFrame = culled;
+    }
+
+    private int GroupEnd(int start)
+    {
+        int end = start + 1;
+        while (end < _opaqueCount && _byKey.Compare(_opaque[start], _opaque[end]) == 0) end++;
+        return end;
+    }
+
+    private static void Append(ref Draw[] list, ref int count, in Draw d)
+    {
+        if (count == list.Length) Array.Resize(ref list, list.Length * 2);
+        list[count++] = d;
+    }
+
+    private static Vector4 BendVector(FrameView view, bool bend) => new(view.BendPivot, bend ? view.BendCurvature : 0f);
+
+    // An inverted hull: the mesh grown about its centre, showing only its back faces, in the outline colour.
+    private void DrawOutline(FrameView view, ref Draw d)
+    {
+        float grow = 1f + OutlineWidth / MathF.Max(0.05f, d.Radius);
+        var c = d.Mesh.Center;
+        var hull = Matrix4x4.CreateTranslation(-c) * Matrix4x4.CreateScale(grow) * Matrix4x4.CreateTranslation(c) * d.World;
+        var col = d.Renderer.OutlineColor;
+        Rlgl.SetCullFace(CullGlBack);
+        _shader.SetDraw(new Vector4(col.R, col.G, col.B, col.A * d.Color.W), new Vector4(0f, d.Props.Y, d.Props.Z, LitShader.FlagSolid), BendVector(view, d.Bend));
+        Raylib.DrawMesh(d.Mesh.Gpu, _shader.Material, RayConvert.ToRl(hull));
+        Rlgl.SetCullFace(CullGlFront);
+    }
+
+    // The shader inputs of a renderer; false when it is fully faded out.
+    private static bool Properties(MeshRenderer r, Islewake.Engine.Rendering.Material m, out Vector4 color, out Vector4 props, out bool transparent)
+    {
+        var block = r.PropertyBlock;
+        var c = m.Color;
+        if (block != null && block.TryGetColor("_Color", out var bc)) c = bc;
+        float a = c.A * Read(block, m, "_Alpha", 1f);
+        transparent = m.Transparent || a < 0.999f;
+        if (a <= 0.002f) { color = default; props = default; return false; }
+        float shine = Read(block, m, "_Shine", 0f);
+        float border = Has(block, m, "_Border_Y") ? MathF.Min(Read(block, m, "_Border_Y", 0f), NoDissolve * 0.5f) : NoDissolve;
+        float arc = Has(block, m, "_Arc2") ? Math.Clamp(Read(block, m, "_Arc2", 1f), 0f, 1f) : 2f;
+        color = new Vector4(c.R, c.G, c.B, a);
+        props = new Vector4(shine, border, arc, m.Unlit ? LitShader.FlagUnlit : 0);
+        return true;
+    }
+
+    private static float Read(MaterialPropertyBlock? block, Islewake.Engine.Rendering.Material m, string name, float fallback)
+    {
+        if (block != null && block.TryGetFloat(name, out var v)) return v;
+        return m.Floats.TryGetValue(name, out var mv) ? mv : fallback;
+    }
+
+    private static bool Has(MaterialPropertyBlock? block, Islewake.Engine.Rendering.Material m, string name) =>
+        (block != null && block.TryGetFloat(name, out _)) || m.Floats.ContainsKey(name);
+
+    private static float MaxScale(in Matrix4x4 m)
+    {
+        float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    public void Dispose()
+    {
+        _batcher.Dispose();
+        _meshes.Dispose();
+        _instancedShader.Dispose();
+        _shader.Dispose();
+    }
+}

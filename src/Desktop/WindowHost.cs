@@ -1,0 +1,226 @@
+using System.Diagnostics;
+using Islewake.Engine;
+using Islewake.Engine.Audio;
+using Islewake.Engine.Input;
+using Islewake.Engine.Rendering;
+using Raylib_cs;
+
+namespace Islewake.Desktop;
+
+/// <summary>The game in a window: Raylib for the picture, the keyboard and mouse, and the sound.</summary>
+internal sealed class WindowHost
+{
+    private const int SmokeFrames = 240;
+    private const int BenchFrames = 600;
+    private const int BenchWarmUp = 60;
+
+    private readonly HostOptions _options;
+    private bool _focused = true, _minimised;
+    private int _targetFps = -2;
+    private int _windowedWidth, _windowedHeight;
+    private System.Numerics.Vector2 _windowedPosition;
+
+    public WindowHost(HostOptions options) { _options = options; }
+
+    public int Run()
+    {
+        using var session = new HostSession(_options, new SystemClock(), headless: false);
+        var runtime = session.Runtime;
+        var (width, height) = WindowPrefs.Size();
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (_options.BenchScene ? 0 : ConfigFlags.VSyncHint));
+        Raylib.InitWindow(width, height, "Islewake");
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("[Host] The window could not be opened (is there a display?). Run with --headless to play without one.");
+            return 3;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(WindowPrefs.MinWidth, WindowPrefs.MinHeight);
+        WindowPrefs.RestorePosition();
+        RememberWindowed();
+
+        var audio = new RaylibAudioBackend(runtime.GetSystem<AudioSystem>().Mixer.OutputRate);
+        runtime.GetSystem<AudioSystem>().Backend = audio;
+        var fonts = new FontSet();
+        TextMetrics.Current = fonts;
+        var view = new FrameView();
+        var scene = new SceneRenderer();
+        var effects = new EffectsRenderer();
+        var painter = new UiPainter(fonts) { ShowFigures = _options.BenchScene };
+        UpdateDevice(runtime);
+
+        int exit = 0;
+        try
+        {
+            session.LoadFirstScene();
+            exit = Loop(session, view, scene, effects, painter);
+        }
+        finally
+        {
+            RememberWindowed();
+            WindowPrefs.Remember(_windowedWidth, _windowedHeight, _windowedPosition);
+            session.Quit();
+            TextMetrics.Current = null!;
+            runtime.GetSystem<AudioSystem>().Backend = new NullAudioBackend();
+            painter.ShowFigures = false;
+            effects.Dispose();
+            scene.Dispose();
+            fonts.Dispose();
+            audio.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exit;
+    }
+
+    private int Loop(HostSession session, FrameView view, SceneRenderer scene, EffectsRenderer effects, UiPainter painter)
+    {
+        var runtime = session.Runtime;
+        int? frameLimit = _options.Frames ?? (_options.BenchScene ? BenchFrames : _options.Smoke ? SmokeFrames : null);
+        bool capture = _options.Smoke || _options.ScreenshotPath != null;
+        string? frameProblem = null;
+        int frame = 0;
+        var figures = default(FrameFigures);
+        var watch = new Stopwatch();
+        long allocatedAtWarmUp = 0;
+        float smoothedMs = 16.7f;
+
+        while (true)
+        {
+            bool last = (frameLimit is { } max && frame + 1 >= max) || Raylib.WindowShouldClose() || session.StopRequested;
+            float dt = Raylib.GetFrameTime();
+            if (frame > 0) smoothedMs += (dt * 1000f - smoothedMs) * 0.05f;
+            if (frame == BenchWarmUp) { watch.Restart(); allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread(); }
+
+            WindowEvents(runtime);
+            RaylibInput.Poll(session.Input, _focused);
+            session.Step(dt);
+
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            var camera = Camera.Main;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(RayConvert.ToRl(camera?.BackgroundColor ?? RenderSettings.SkyColor));
+            if (camera != null)
+            {
+                view.Set(camera, w, h);
+                Begin3D(view);
+                scene.DrawOpaqueAndCollect(view, frame);
+                effects.DrawGroundSprites(view);
+                scene.DrawTransparent(view);
+                effects.DrawLinesAndParticles(view);
+                End3D();
+            }
+            figures = new FrameFigures(smoothedMs > 0 ? 1000f / smoothedMs : 0, smoothedMs, scene.DrawnLastFrame, scene.DrawCallsLastFrame, scene.CachedMeshes, CountParticles());
+            painter.Paint(w, h, figures);
+            if (last && capture) frameProblem = Capture(_options.ScreenshotPath);
+            Raylib.EndDrawing();
+            frame++;
+            if (last) break;
+        }
+
+        if (_options.BenchScene && frame > BenchWarmUp)
+        {
+            watch.Stop();
+            int measured = frame - BenchWarmUp;
+            double seconds = watch.Elapsed.TotalSeconds;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp;
+            Console.WriteLine($"bench window: {MeshRenderer.EnabledRenderers.Count} renderers ({figures.Drawn} drawn in {figures.DrawCalls} calls) at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: " +
+                              $"{measured} frames in {seconds:0.00} s = {measured / Math.Max(1e-6, seconds):0.0} fps, {seconds * 1000 / measured:0.00} ms/frame, {bytes / (double)measured:0} bytes allocated/frame");
+        }
+        return _options.Smoke ? session.SmokeVerdict(frameProblem, frame) : 0;
+    }
+
+    private static int CountParticles()
+    {
+        int n = 0;
+        var emitters = ParticleEmitter.EnabledEmitters;
+        for (int i = 0; i < emitters.Count; i++) n += emitters[i].ParticleCount;
+        return n;
+    }
+
+    private void WindowEvents(Runtime runtime)
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != _focused) { _focused = focused; runtime.SetFocus(focused); }
+        bool minimised = Raylib.IsWindowMinimized();
+        if (minimised != _minimised) { _minimised = minimised; runtime.SetPaused(minimised); }
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            bool wasFullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            if (!wasFullscreen) RememberWindowed();
+            Raylib.ToggleBorderlessWindowed();
+        }
+        else if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !minimised && Raylib.IsWindowResized()) RememberWindowed();
+        UpdateDevice(runtime);
+    }
+
+    private void RememberWindowed()
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowMinimized()) return;
+        _windowedWidth = Raylib.GetScreenWidth();
+        _windowedHeight = Raylib.GetScreenHeight();
+        _windowedPosition = Raylib.GetWindowPosition();
+    }
+
+    private void UpdateDevice(Runtime runtime)
+    {
+        var d = runtime.Device;
+        d.HasWindow = true;
+        d.ScreenWidth = Raylib.GetScreenWidth();
+        d.ScreenHeight = Raylib.GetScreenHeight();
+        float scale = Raylib.GetWindowScaleDPI().X;
+        d.Dpi = 96f * (scale > 0 ? scale : 1f);
+        int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        if (rate > 0) d.RefreshRate = rate;
+        int target = _options.BenchScene ? 0 : d.TargetFrameRate > 0 ? d.TargetFrameRate : 60;
+        if (target != _targetFps) { _targetFps = target; Raylib.SetTargetFPS(target); }
+    }
+
+    private static void Begin3D(FrameView view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixProjection(RayConvert.ToRl(view.Projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(RayConvert.ToRl(view.View));
+        Rlgl.EnableDepthTest();
+    }
+
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        // Raylib's 2D drawing expects its own culling state back.
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    // Reads the frame back before it is presented; returns what is wrong with it, if anything.
+    private static string? Capture(string? path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            string? problem = ImageFacts.IsFlat(image) ? "the last frame is one flat colour" : null;
+            if (path != null)
+            {
+                var full = Path.GetFullPath(path);
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                if (!Raylib.ExportImage(image, full)) Log.Error($"[Host] The screenshot could not be written to '{full}'.");
+                else Log.Info($"[Host] Screenshot saved to '{full}'.");
+            }
+            return problem;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+}

@@ -1,0 +1,443 @@
+using System.Runtime.InteropServices;
+using TransitionDef = Islewake.Engine.Animation.CompiledController.TransitionDef;
+
+namespace Islewake.Engine.Animation;
+
+/// <summary>
+/// Plays a controller's state machines on its object: parameters by hashed name (triggers,
+/// bools, floats, ints), one current state per layer with its time, layer weights, a playback
+/// speed and events at clip times, which go to the components on this object (a small handler on
+/// the model forwards them). Animators play after Update and before LateUpdate, in game time or
+/// real time (<see cref="UpdateMode"/>); changes of state are immediate, without blending. Events
+/// of a layer whose weight is 0 are not delivered. A disabled animator stands still; enabling it
+/// again starts every layer over in its default state, parameters kept.
+/// </summary>
+public sealed class Animator : Component
+{
+    private AnimatorController? _controller;
+    private CompiledController _compiled = CompiledController.Empty;
+    private readonly Dictionary<int, Param> _params = new();
+    private LayerState[] _layers = Array.Empty<LayerState>();
+    private AnimationClip?[][] _clips = Array.Empty<AnimationClip?[]>();
+    private int _clipVersion = -1;
+    private int[] _usedTriggers = new int[8];
+    private int _usedTriggerCount;
+    private AnimationWorld? _world;
+    private bool _wasDisabled;
+    internal int Slot = -1;
+
+    private struct Param
+    {
+        public AnimatorParameterType Type;
+        public float F;
+        public int I;
+        public bool B;
+    }
+
+    private struct LayerState
+    {
+        public int State;
+        public float Time;
+        public float Weight;
+        public bool Fresh;
+    }
+
+    /// <summary>The hash of a parameter or state name.</summary>
+    public static int StringToHash(string name)
+    {
+        unchecked
+        {
+            uint h = 2166136261;
+            foreach (char c in name) { h ^= c; h *= 16777619; }
+            return (int)h;
+        }
+    }
+
+    /// <summary>The controller played; a new one starts over in its default states, except an override of the same controller.</summary>
+    public AnimatorController? Controller
+    {
+        get => _controller;
+        set
+        {
+            if (ReferenceEquals(value, _controller)) return;
+            var next = value?.Compiled ?? CompiledController.Empty;
+            bool same = ReferenceEquals(next, _compiled) && _controller != null;
+            _controller = value;
+            _compiled = next;
+            _clipVersion = -1;
+            if (!same) Rebind();
+        }
+    }
+
+    /// <summary>Playback speed multiplier (0 holds the pose; below 0 counts as 0).</summary>
+    public float Speed { get; set; } = 1f;
+
+    /// <summary>Game time or real time.</summary>
+    public AnimatorUpdateMode UpdateMode { get; set; }
+
+    /// <summary>Number of layers.</summary>
+    public int LayerCount => _layers.Length;
+
+    // ---- parameters -------------------------------------------------------------------------
+
+    /// <summary>Sets a trigger; it stays set until a transition uses it or it is reset.</summary>
+    public void SetTrigger(int hash) => Set(hash, AnimatorParameterType.Trigger).B = true;
+
+    /// <summary>Sets a trigger by name.</summary>
+    public void SetTrigger(string name) => SetTrigger(StringToHash(name));
+
+    /// <summary>Clears a trigger.</summary>
+    public void ResetTrigger(int hash) { if (_params.ContainsKey(hash)) Set(hash, AnimatorParameterType.Trigger).B = false; }
+
+    /// <summary>Clears a trigger by name.</summary>
+    public void ResetTrigger(string name) => ResetTrigger(StringToHash(name));
+
+    /// <summary>Clears every trigger.</summary>
+    public void ResetAllTriggers()
+    {
+        foreach (var key in _params.Keys)
+        {
+            ref var p = ref CollectionsMarshal.GetValueRefOrNullRef(_params, key);
+            if (p.Type == AnimatorParameterType.Trigger) p.B = false;
+        }
+    }
+
+    /// <summary>Whether a trigger is set.</summary>
+    public bool IsTriggerSet(int hash) => _params.TryGetValue(hash, out var p) && p.Type == AnimatorParameterType.Trigger && p.B;
+
+    /// <summary>Sets a bool.</summary>
+    public void SetBool(int hash, bool value) => Set(hash, AnimatorParameterType.Bool).B = value;
+
+    /// <summary>Sets a bool by name.</summary>
+    public void SetBool(string name, bool value) => SetBool(StringToHash(name), value);
+
+    /// <summary>A bool (false when unknown).</summary>
+    public bool GetBool(int hash) => _params.TryGetValue(hash, out var p) && p.B;
+
+    /// <summary>A bool by name.</summary>
+    public bool GetBool(string name) => GetBool(StringToHash(name));
+
+    /// <summary>Sets a float.</summary>
+    public void SetFloat(int hash, float value) => Set(hash, AnimatorParameterType.Float).F = value;
+
+    /// <summary>Sets a float by name.</summary>
+    public void SetFloat(string name, float value) => SetFloat(StringToHash(name), value);
+
+    /// <summary>A float (0 when unknown).</summary>
+    public float GetFloat(int hash) => _params.TryGetValue(hash, out var p) ? p.F : 0f;
+
+    /// <summary>A float by name.</summary>
+    public float GetFloat(string name) => GetFloat(StringToHash(name));
+
+    /// <summary>Sets an int.</summary>
+    public void SetInteger(int hash, int value) => Set(hash, AnimatorParameterType.Int).I = value;
+
+    /// <summary>Sets an int by name.</summary>
+    public void SetInteger(string name, int value) => SetInteger(StringToHash(name), value);
+
+    /// <summary>An int (0 when unknown).</summary>
+    public int GetInteger(int hash) => _params.TryGetValue(hash, out var p) ? p.I : 0;
+
+    /// <summary>An int by name.</summary>
+    public int GetInteger(string name) => GetInteger(StringToHash(name));
+
+    private ref Param Set(int hash, AnimatorParameterType type)
+    {
+        ref var p = ref CollectionsMarshal.GetValueRefOrAddDefault(_params, hash, out bool existed);
+        if (!existed) p.Type = type;
+        return ref p;
+    }
+
+    // ---- layers and states ------------------------------------------------------------------
+
+    /// <summary>A layer's weight (0 for an unknown layer).</summary>
+    public float GetLayerWeight(int layer) => (uint)layer < (uint)_layers.Length ? _layers[layer].Weight : 0f;
+
+    /// <summary>Sets a layer's weight, 0 to 1; the first layer stays at 1.</summary>
+    public void SetLayerWeight(int layer, float weight)
+    {
+        if ((uint)layer >= (uint)_layers.Length || layer == 0) return;
+        _layers[layer].Weight = Mathf.Clamp01(weight);
+    }
+
+    /// <summary>The index of the layer with the name, or -1.</summary>
+    public int GetLayerIndex(string name) => Array.FindIndex(_compiled.Layers, l => l.Name == name);
+
+    /// <summary>Whether the layer has a state with the hash.</summary>
+    public bool HasState(int layer, int stateHash) => (uint)layer < (uint)_layers.Length && FindState(layer, stateHash) >= 0;
+
+    /// <summary>
+    /// Switches a layer to a state at once. Layer -1 means the first layer that has it. Without a
+    /// normalised time the state starts from its beginning, or goes on when it already plays.
+    /// </summary>
+    public void Play(int stateHash, int layer = -1, float normalizedTime = float.NegativeInfinity)
+    {
+        if (layer < 0)
+        {
+            for (int i = 0; i < _layers.Length && layer < 0; i++) if (FindState(i, stateHash) >= 0) layer = i;
+        }
+        int state = (uint)layer < (uint)_layers.Length ? FindState(layer, stateHash) : -1;
+        if (state < 0)
+        {
+            Log.Warning($"[Animator] '{SceneObject.Name}' has no state with hash {stateHash} to play.");
+            return;
+        }
+        ref var ls = ref _layers[layer];
+        if (float.IsNegativeInfinity(normalizedTime))
+        {
+            if (ls.State == state) return;
+            normalizedTime = 0f;
+        }
+        ls.State = state;
+        ls.Time = normalizedTime * ClipLength(layer, state);
+        ls.Fresh = true;
+    }
+
+    /// <summary>Plays a state by name.</summary>
+    public void Play(string stateName, int layer = -1, float normalizedTime = float.NegativeInfinity) =>
+        Play(StringToHash(stateName), layer, normalizedTime);
+
+    /// <summary>What a layer plays now (empty for an unknown layer).</summary>
+    public AnimatorStateInfo GetCurrentStateInfo(int layer)
+    {
+        if ((uint)layer >= (uint)_layers.Length || _layers[layer].State < 0) return default;
+        ref var ls = ref _layers[layer];
+        var def = _compiled.Layers[layer].States[ls.State];
+        var clip = Clip(layer, ls.State);
+        float len = ClipLength(layer, ls.State);
+        float speed = StateSpeed(def);
+        return new AnimatorStateInfo(def.Name, def.Hash, speed > 1e-6f ? len / speed : len, ls.Time / len, speed, clip?.Loop ?? false);
+    }
+
+    // ---- playback ---------------------------------------------------------------------------
+
+    /// <summary>Plays on by the given seconds (already multiplied by <see cref="Speed"/>); the engine calls it every frame.</summary>
+    internal void Advance(float dt)
+    {
+        if (_layers.Length == 0) return;
+        if (_clipVersion != (_controller?.ClipVersion ?? 0)) ResolveClips();
+        _usedTriggerCount = 0;
+        for (int li = 0; li < _layers.Length; li++)
+        {
+            if (_layers[li].State < 0) continue;
+            AdvanceLayer(li, dt);
+            if (Slot < 0) return; // an event switched this animator off
+        }
+        // Triggers used by any layer are cleared after all layers have looked at them.
+        for (int i = 0; i < _usedTriggerCount; i++) Set(_usedTriggers[i], AnimatorParameterType.Trigger).B = false;
+    }
+
+    private void AdvanceLayer(int li, float dt)
+    {
+        var layer = _compiled.Layers[li];
+        // Transitions that wait only for their conditions come first.
+        if (!TryEnter(li, layer.Any, fromAny: true)) TryEnter(li, layer.States[_layers[li].State].Transitions, fromAny: false);
+
+        ref var ls = ref _layers[li];
+        var state = layer.States[ls.State];
+        float len = ClipLength(li, ls.State);
+        float speed = StateSpeed(state);
+        float t0 = ls.Time, t1 = t0 + dt * speed;
+        float n0 = t0 / len, n1 = t1 / len;
+        bool fresh = ls.Fresh;
+        ls.Fresh = false;
+
+        // The first exit-time transition reached in this step ends the state there.
+        TransitionDef? exit = null;
+        float at = float.PositiveInfinity;
+        FindExit(layer.Any, fromAny: true, ls.State, n0, n1, ref exit, ref at);
+        FindExit(state.Transitions, fromAny: false, ls.State, n0, n1, ref exit, ref at);
+        if (exit == null)
+        {
+            ls.Time = t1;
+            FireEvents(li, ls.State, t0, t1, fresh);
+            return;
+        }
+        float tExit = at * len;
+        ls.Time = tExit;
+        FireEvents(li, ls.State, t0, tExit, fresh);
+        if (Slot < 0) return;
+        float leftover = speed > 1e-6f ? (t1 - tExit) / speed : 0f;
+        UseTriggers(exit);
+        ref var after = ref _layers[li];
+        after.State = exit.Destination;
+        float newLen = ClipLength(li, exit.Destination);
+        float start = exit.Offset * newLen;
+        float end = start + leftover * StateSpeed(layer.States[exit.Destination]);
+        after.Time = end;
+        after.Fresh = false;
+        FireEvents(li, exit.Destination, start, end, inclusiveStart: true);
+    }
+
+    /// <summary>Takes the first transition that waits only for its conditions, if they hold.</summary>
+    private bool TryEnter(int li, TransitionDef[] list, bool fromAny)
+    {
+        int current = _layers[li].State;
+        for (int i = 0; i < list.Length; i++)
+        {
+            var t = list[i];
+            if (t.HasExitTime) continue;
+            if (fromAny && t.Destination == current && !t.ToSelf) continue;
+            if (!ConditionsHold(t)) continue;
+            UseTriggers(t);
+            ref var ls = ref _layers[li];
+            ls.State = t.Destination;
+            ls.Time = t.Offset * ClipLength(li, t.Destination);
+            ls.Fresh = true;
+            return true;
+        }
+        return false;
+    }
+
+    private void FindExit(TransitionDef[] list, bool fromAny, int current, float n0, float n1, ref TransitionDef? best, ref float bestAt)
+    {
+        for (int i = 0; i < list.Length; i++)
+        {
+            var t = list[i];
+            if (!t.HasExitTime) continue;
+            if (fromAny && t.Destination == current && !t.ToSelf) continue;
+            float e = t.ExitTime, c;
+            if (e >= 1f) c = n0 >= e ? n0 : e;      // once, and at once if already past it
+            else c = MathF.Max(e, MathF.Floor(n0 - e) + 1f + e); // the next pass's moment
+            if (c > n1 || (c <= n0 && !(e >= 1f && n0 >= e)) || c >= bestAt) continue;
+            if (!ConditionsHold(t)) continue;
+            best = t;
+            bestAt = c;
+        }
+    }
+
+    private bool ConditionsHold(TransitionDef t)
+    {
+        foreach (var c in t.Conditions)
+        {
+            _params.TryGetValue(c.Param, out var p);
+            bool ok = c.Mode switch
+            {
+                AnimatorConditionMode.If => p.B,
+                AnimatorConditionMode.IfNot => !p.B,
+                AnimatorConditionMode.Greater => (p.Type == AnimatorParameterType.Int ? p.I : p.F) > c.Threshold,
+                AnimatorConditionMode.Less => (p.Type == AnimatorParameterType.Int ? p.I : p.F) < c.Threshold,
+                AnimatorConditionMode.Equals => p.I == (int)c.Threshold,
+                _ => p.I != (int)c.Threshold,
+            };
+            if (!ok) return false;
+        }
+        return true;
+    }
+
+    private void UseTriggers(TransitionDef t)
+    {
+        foreach (var c in t.Conditions)
+        {
+            if (!_params.TryGetValue(c.Param, out var p) || p.Type != AnimatorParameterType.Trigger) continue;
+            if (_usedTriggerCount == _usedTriggers.Length) Array.Resize(ref _usedTriggers, _usedTriggerCount * 2);
+            _usedTriggers[_usedTriggerCount++] = c.Param;
+        }
+    }
+
+    private void FireEvents(int li, int state, float t0, float t1, bool inclusiveStart)
+    {
+        if (li > 0 && _layers[li].Weight <= 0f) return;
+        var clip = Clip(li, state);
+        if (clip == null || clip.Events.Count == 0 || t1 < t0) return;
+        var events = clip.SortedEvents;
+        float len = ClipLength(li, state);
+        if (!clip.Loop)
+        {
+            foreach (var e in events)
+                if ((e.Time > t0 || (inclusiveStart && e.Time == t0)) && e.Time <= t1 && !Deliver(e)) return;
+            return;
+        }
+        // A looping clip raises its events once per pass; a very long step is capped at a few passes.
+        float k0 = MathF.Floor(t0 / len), k1 = MathF.Min(MathF.Floor(t1 / len), k0 + 8f);
+        for (float k = k0; k <= k1; k++)
+        {
+            float pass = k * len;
+            foreach (var e in events)
+            {
+                float at = pass + e.Time;
+                if ((at > t0 || (inclusiveStart && at == t0)) && at <= t1 && !Deliver(e)) return;
+            }
+        }
+    }
+
+    /// <summary>Delivers one event; false when the animator was switched off by it.</summary>
+    private bool Deliver(AnimationEvent e)
+    {
+        _world?.Deliver(this, e);
+        return Slot >= 0;
+    }
+
+    private float StateSpeed(CompiledController.StateDef s)
+    {
+        float v = s.Speed * (s.SpeedParam != 0 ? GetFloat(s.SpeedParam) : 1f);
+        return v > 0f ? v : 0f;
+    }
+
+    private int FindState(int layer, int hash)
+    {
+        var states = _compiled.Layers[layer].States;
+        for (int i = 0; i < states.Length; i++) if (states[i].Hash == hash) return i;
+        return -1;
+    }
+
+    private AnimationClip? Clip(int layer, int state)
+    {
+        if (_clipVersion != (_controller?.ClipVersion ?? 0)) ResolveClips();
+        return _clips[layer][state];
+    }
+
+    private float ClipLength(int layer, int state) => MathF.Max(Clip(layer, state)?.Length ?? 1f, 1e-4f);
+
+    private void ResolveClips()
+    {
+        var layers = _compiled.Layers;
+        if (_clips.Length != layers.Length) _clips = new AnimationClip?[layers.Length][];
+        for (int li = 0; li < layers.Length; li++)
+        {
+            var states = layers[li].States;
+            if (_clips[li] == null || _clips[li].Length != states.Length) _clips[li] = new AnimationClip?[states.Length];
+            for (int si = 0; si < states.Length; si++)
+                _clips[li][si] = _controller?.ResolveClip(states[si].Clip) ?? states[si].Clip;
+        }
+        _clipVersion = _controller?.ClipVersion ?? 0;
+    }
+
+    private void Rebind()
+    {
+        _params.Clear();
+        foreach (var p in _compiled.Params)
+            _params[p.Hash] = new Param { Type = p.Type, F = p.F, I = p.I, B = p.Type != AnimatorParameterType.Trigger && p.B };
+        _layers = new LayerState[_compiled.Layers.Length];
+        ResolveClips();
+        ResetStates(resetWeights: true);
+    }
+
+    private void ResetStates(bool resetWeights)
+    {
+        for (int i = 0; i < _layers.Length; i++)
+        {
+            var def = _compiled.Layers[i];
+            _layers[i].State = def.DefaultState;
+            _layers[i].Time = 0f;
+            _layers[i].Fresh = true;
+            if (resetWeights) _layers[i].Weight = def.Weight;
+        }
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnEnable()
+    {
+        _world = SceneObject.Runtime.GetSystem<AnimationWorld>();
+        _world.Add(this);
+        if (_wasDisabled) ResetStates(resetWeights: false);
+        _wasDisabled = false;
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnDisable()
+    {
+        _world?.Remove(this);
+        _wasDisabled = true;
+    }
+}

@@ -1,0 +1,56 @@
+namespace Islewake.Engine.Animation;
+
+/// <summary>A controller turned into indices and hashes for playback.</summary>
+internal sealed class CompiledController
+{
+    public static readonly CompiledController Empty = new(Array.Empty<ParamDef>(), Array.Empty<LayerDef>());
+
+    public readonly ParamDef[] Params;
+    public readonly LayerDef[] Layers;
+
+    private CompiledController(ParamDef[] p, LayerDef[] l) { Params = p; Layers = l; }
+
+    public readonly record struct ParamDef(int Hash, AnimatorParameterType Type, float F, int I, bool B);
+
+    public sealed record LayerDef(string Name, float Weight, int DefaultState, StateDef[] States, TransitionDef[] Any);
+
+    public sealed record StateDef(string Name, int Hash, AnimationClip? Clip, float Speed, int SpeedParam)
+    {
+        public TransitionDef[] Transitions = Array.Empty<TransitionDef>();
+    }
+
+    public sealed record TransitionDef(int Destination, ConditionDef[] Conditions, bool HasExitTime, float ExitTime, float Offset, bool ToSelf);
+
+    public readonly record struct ConditionDef(int Param, AnimatorConditionMode Mode, float Threshold);
+
+    public static CompiledController From(AnimatorController c)
+    {
+        var ps = c.Parameters.Select(p => new ParamDef(Animator.StringToHash(p.Name), p.Type, p.DefaultFloat, p.DefaultInt, p.DefaultBool)).ToArray();
+        var layers = new LayerDef[c.Layers.Count];
+        for (int li = 0; li < layers.Length; li++)
+        {
+            var l = c.Layers[li];
+            var states = l.States.Select(s => new StateDef(s.Name, Animator.StringToHash(s.Name), s.Clip, s.Speed,
+                string.IsNullOrEmpty(s.SpeedParameter) ? 0 : Animator.StringToHash(s.SpeedParameter))).ToArray();
+            int IndexOf(string name) => Array.FindIndex(states, s => s.Name == name);
+            TransitionDef[] Transitions(IEnumerable<AnimatorTransition> list, string from)
+            {
+                var result = new List<TransitionDef>();
+                foreach (var t in list)
+                {
+                    int dest = IndexOf(t.Destination);
+                    if (dest < 0) { Log.Error($"[Animator] {c.Name}: layer '{l.Name}' has no state '{t.Destination}' (transition from {from})."); continue; }
+                    if (t.Conditions.Count == 0 && !t.HasExitTime) { Log.Warning($"[Animator] {c.Name}: the transition {from} -> {t.Destination} has neither conditions nor an exit time and is ignored."); continue; }
+                    var conds = t.Conditions.Select(k => new ConditionDef(Animator.StringToHash(k.Parameter), k.Mode, k.Threshold)).ToArray();
+                    result.Add(new TransitionDef(dest, conds, t.HasExitTime, t.ExitTime, t.Offset, t.CanTransitionToSelf));
+                }
+                return result.ToArray();
+            }
+            for (int si = 0; si < states.Length; si++) states[si].Transitions = Transitions(l.States[si].Transitions, $"'{l.States[si].Name}'");
+            int def = string.IsNullOrEmpty(l.DefaultState) ? 0 : IndexOf(l.DefaultState);
+            if (def < 0) { Log.Error($"[Animator] {c.Name}: layer '{l.Name}' has no default state '{l.DefaultState}'; the first state is used."); def = 0; }
+            layers[li] = new LayerDef(l.Name, li == 0 ? 1f : l.DefaultWeight, states.Length == 0 ? -1 : def, states, Transitions(l.AnyStateTransitions, "any state"));
+        }
+        return new CompiledController(ps, layers);
+    }
+}

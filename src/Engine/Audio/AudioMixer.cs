@@ -1,0 +1,222 @@
+namespace Islewake.Engine.Audio;
+
+/// <summary>
+/// Mixes the playing sources into interleaved stereo float samples. Each voice's play position
+/// lives here: a backend with a device moves it by mixing what the device consumes, the null
+/// backend moves it by the frame's time, so "is it still playing" means the same in a window
+/// and in a headless test.
+/// </summary>
+public sealed class AudioMixer
+{
+    /// <summary>Most sounds that play at once; a new sound then replaces the oldest one-shot.</summary>
+    public const int MaxVoices = 48;
+
+    private readonly Voice[] _voices = new Voice[MaxVoices];
+    private long _startCounter;
+    private bool _warnedFull;
+
+    /// <summary>Makes a mixer for an output rate.</summary>
+    public AudioMixer(int outputRate = 44100)
+    {
+        if (outputRate <= 0) throw new ArgumentOutOfRangeException(nameof(outputRate));
+        OutputRate = outputRate;
+    }
+
+    /// <summary>Output samples per second (per channel).</summary>
+    public int OutputRate { get; }
+
+    /// <summary>How many voices are playing or paused.</summary>
+    public int ActiveVoiceCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _voices.Length; i++) if (_voices[i].Active) n++;
+            return n;
+        }
+    }
+
+    private struct Voice
+    {
+        public bool Active;
+        public bool Paused;
+        public bool OneShot;
+        public int Generation;
+        public long StartedAt;
+        public AudioSource Source;
+        public AudioClip Clip;
+        public double Position; // in clip samples
+        public float Scale;
+        public float GainL, GainR, TargetL, TargetR;
+    }
+
+    internal readonly record struct VoiceHandle(int Index, int Generation)
+    {
+        public static readonly VoiceHandle None = new(-1, 0);
+    }
+
+    internal VoiceHandle Start(AudioSource source, AudioClip clip, bool oneShot, float scale, double startSeconds, float gainL, float gainR)
+    {
+        int slot = -1;
+        for (int i = 0; i < _voices.Length; i++) if (!_voices[i].Active) { slot = i; break; }
+        if (slot < 0)
+        {
+            long oldest = long.MaxValue;
+            for (int i = 0; i < _voices.Length; i++)
+                if (_voices[i].OneShot && _voices[i].StartedAt < oldest) { oldest = _voices[i].StartedAt; slot = i; }
+            if (slot < 0)
+            {
+                if (!_warnedFull) { _warnedFull = true; Log.Warning($"[Audio] All {MaxVoices} voices are busy with looping or playing sources; '{clip.Name}' was not played."); }
+                return VoiceHandle.None;
+            }
+        }
+        ref var v = ref _voices[slot];
+        v.Active = true;
+        v.Paused = false;
+        v.OneShot = oneShot;
+        v.Generation++;
+        v.StartedAt = ++_startCounter;
+        v.Source = source;
+        v.Clip = clip;
+        v.Position = Math.Clamp(startSeconds * clip.SampleRate, 0, Math.Max(0, clip.SampleCount - 1));
+        v.Scale = scale;
+        v.GainL = v.TargetL = gainL;
+        v.GainR = v.TargetR = gainR;
+        return new VoiceHandle(slot, v.Generation);
+    }
+
+    internal bool IsActive(VoiceHandle h) => h.Index >= 0 && _voices[h.Index].Active && _voices[h.Index].Generation == h.Generation;
+
+    internal bool IsPlaying(VoiceHandle h) => IsActive(h) && !_voices[h.Index].Paused;
+
+    internal void SetPaused(VoiceHandle h, bool paused) { if (IsActive(h)) _voices[h.Index].Paused = paused; }
+
+    internal double GetSeconds(VoiceHandle h) => IsActive(h) ? _voices[h.Index].Position / _voices[h.Index].Clip.SampleRate : 0;
+
+    internal void SetSeconds(VoiceHandle h, double seconds)
+    {
+        if (!IsActive(h)) return;
+        ref var v = ref _voices[h.Index];
+        v.Position = Math.Clamp(seconds * v.Clip.SampleRate, 0, Math.Max(0, v.Clip.SampleCount - 1));
+    }
+
+    internal void Stop(VoiceHandle h) { if (IsActive(h)) Release(ref _voices[h.Index]); }
+
+    /// <summary>Stops every voice of the source (its clip and its one-shots).</summary>
+    internal void StopAll(AudioSource source)
+    {
+        for (int i = 0; i < _voices.Length; i++)
+            if (_voices[i].Active && ReferenceEquals(_voices[i].Source, source)) Release(ref _voices[i]);
+    }
+
+    /// <summary>Whether any voice of the source plays (its clip or a one-shot).</summary>
+    internal bool AnyPlaying(AudioSource source)
+    {
+        for (int i = 0; i < _voices.Length; i++)
+            if (_voices[i].Active && !_voices[i].Paused && ReferenceEquals(_voices[i].Source, source)) return true;
+        return false;
+    }
+
+    /// <summary>Stops everything.</summary>
+    public void StopEverything()
+    {
+        for (int i = 0; i < _voices.Length; i++) if (_voices[i].Active) Release(ref _voices[i]);
+    }
+
+    /// <summary>Sets each voice's target gains from its source (called once a frame); dead sources lose their voices.</summary>
+    internal void UpdateGains(in Listener listener, float masterVolume)
+    {
+        for (int i = 0; i < _voices.Length; i++)
+        {
+            ref var v = ref _voices[i];
+            if (!v.Active) continue;
+            var src = v.Source;
+            if (src.IsDestroyed) { Release(ref v); continue; }
+            src.ComputeGains(listener, masterVolume * v.Scale, out v.TargetL, out v.TargetR);
+        }
+    }
+
+    /// <summary>Moves every playing voice on by some seconds without producing sound (no device).</summary>
+    public void Advance(double seconds)
+    {
+        if (!(seconds > 0)) return;
+        for (int i = 0; i < _voices.Length; i++)
+        {
+            ref var v = ref _voices[i];
+            if (!v.Active || v.Paused) continue;
+            double step = v.Source.EffectivePitch * v.Clip.SampleRate * seconds;
+            v.Position += step;
+            int len = v.Clip.SampleCount;
+            if (v.Position < len) continue;
+            if (!v.OneShot && v.Source.Loop && len > 0) v.Position %= len;
+            else Release(ref v);
+        }
+    }
+
+    /// <summary>Mixes the playing voices into interleaved stereo samples (left, right, ...), moving them on by the length of the buffer.</summary>
+    public void Mix(Span<float> stereo)
+    {
+        stereo.Clear();
+        int frames = stereo.Length / 2;
+        if (frames == 0) return;
+        for (int i = 0; i < _voices.Length; i++)
+        {
+            ref var v = ref _voices[i];
+            if (!v.Active || v.Paused) continue;
+            MixVoice(ref v, stereo, frames);
+        }
+        for (int i = 0; i < frames * 2; i++)
+        {
+            float x = stereo[i];
+            stereo[i] = x > 1f ? 1f : x < -1f ? -1f : x;
+        }
+    }
+
+    private void MixVoice(ref Voice v, Span<float> stereo, int frames)
+    {
+        var samples = v.Clip.Samples;
+        int len = samples.Length;
+        if (len == 0) { Release(ref v); return; }
+        double step = v.Source.EffectivePitch * v.Clip.SampleRate / OutputRate;
+        bool loop = !v.OneShot && v.Source.Loop;
+        // Ramp the gain over the buffer so volume changes do not click.
+        float gl = v.GainL, gr = v.GainR;
+        float dl = (v.TargetL - gl) / frames, dr = (v.TargetR - gr) / frames;
+        double pos = v.Position;
+        for (int f = 0; f < frames; f++)
+        {
+            if (pos >= len)
+            {
+                if (!loop) { Release(ref v); return; }
+                pos %= len;
+            }
+            int a = (int)pos;
+            int b = a + 1;
+            if (b >= len) b = loop ? 0 : a;
+            float frac = (float)(pos - a);
+            float s = samples[a] + (samples[b] - samples[a]) * frac;
+            gl += dl; gr += dr;
+            stereo[2 * f] += s * gl;
+            stereo[2 * f + 1] += s * gr;
+            pos += step;
+        }
+        v.Position = pos;
+        v.GainL = v.TargetL;
+        v.GainR = v.TargetR;
+        if (pos >= len)
+        {
+            if (loop) v.Position = pos % len;
+            else Release(ref v);
+        }
+    }
+
+    private static void Release(ref Voice v)
+    {
+        v.Active = false;
+        v.Source = null!;
+        v.Clip = null!;
+    }
+
+    /// <summary>Where the sound is heard from and which way is right.</summary>
+    internal readonly record struct Listener(bool Exists, System.Numerics.Vector3 Position, System.Numerics.Vector3 Right);
+}

@@ -1,0 +1,282 @@
+using System.Numerics;
+using Islewake.Engine.Physics;
+
+namespace Islewake.Engine.Navigation;
+
+/// <summary>
+/// The navigation of one runtime: the walkable areas, the obstacles, the grid built from them,
+/// the path search and the agents, which move after Update and before LateUpdate. The grid
+/// exists once a <see cref="NavSurface"/> has been built.
+/// </summary>
+public sealed class NavigationWorld : EngineSystem
+{
+    private readonly List<NavArea> _areas = new();
+    private readonly List<NavObstacle> _obstacles = new();
+    private readonly List<NavAgent> _agents = new();
+    private NavAgent[] _agentSnapshot = new NavAgent[16];
+    private readonly GridPathSearch _search = new();
+    private float _cellSize = 0.5f;
+    private float _agentRadius = 0.3f;
+
+    internal NavGrid? Grid { get; private set; }
+
+    /// <inheritdoc />
+    public override int Order => 50;
+
+    /// <summary>Whether the surface has been built.</summary>
+    public bool IsBuilt => Grid != null;
+
+    /// <summary>Grows on every change of the surface (build, area update, obstacle switched or moved).</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Cells expanded by the last path search (for figures).</summary>
+    public int LastSearchExpanded => _search.LastExpanded;
+
+    /// <summary>Side of a grid cell in world units.</summary>
+    public float CellSize => _cellSize;
+
+    /// <summary>How far obstacles are grown so that an agent's centre keeps its body clear of them.</summary>
+    public float AgentRadius => _agentRadius;
+
+    // ---- building ----------------------------------------------------------------------------
+
+    /// <summary>Builds the grid over every area known (open or not), walkable where an area is active now.</summary>
+    public void Build(float cellSize, float agentRadius)
+    {
+        _cellSize = Math.Clamp(cellSize, 0.25f, 0.5f);
+        _agentRadius = MathF.Max(0f, agentRadius);
+        if (_areas.Count == 0)
+        {
+            Log.Warning("[Navigation] No walkable areas: the surface stays empty.");
+            Grid = null;
+            Version++;
+            return;
+        }
+        var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
+        foreach (var a in _areas)
+        {
+            var (lo, hi) = a.WorldRect;
+            min = Vector2.Min(min, lo); max = Vector2.Max(max, hi);
+        }
+        var grid = new NavGrid(_cellSize, min.X, min.Y, max.X, max.Y);
+        Grid = grid;
+        FillAreas(grid, 0, 0, grid.W - 1, grid.H - 1);
+        foreach (var o in _obstacles) Carve(o);
+        Version++;
+    }
+
+    /// <summary>Takes the areas as they are now inside the box (a zone that opened); builds everything when needed.</summary>
+    public void UpdateArea(Bounds bounds)
+    {
+        var grid = Grid;
+        if (grid == null || !AreasFit(grid)) { Build(_cellSize, _agentRadius); return; }
+        int x0 = grid.CellX(bounds.Min.X), z0 = grid.CellZ(bounds.Min.Z);
+        int x1 = grid.CellX(bounds.Max.X), z1 = grid.CellZ(bounds.Max.Z);
+        grid.ClearArea(x0, z0, x1, z1);
+        FillAreas(grid, x0, z0, x1, z1);
+        Version++;
+    }
+
+    private bool AreasFit(NavGrid grid)
+    {
+        foreach (var a in _areas)
+        {
+            var (lo, hi) = a.WorldRect;
+            if (lo.X < grid.OriginX + grid.Cell || lo.Y < grid.OriginZ + grid.Cell) return false;
+            if (hi.X > grid.OriginX + (grid.W - 1) * grid.Cell || hi.Y > grid.OriginZ + (grid.H - 1) * grid.Cell) return false;
+        }
+        return true;
+    }
+
+    private void FillAreas(NavGrid grid, int x0, int z0, int x1, int z1)
+    {
+        foreach (var a in _areas)
+        {
+            if (!a.IsActiveAndEnabled) continue;
+            var (lo, hi) = a.WorldRect;
+            grid.FillArea(lo.X, lo.Y, hi.X, hi.Y, x0, z0, x1, z1);
+        }
+    }
+
+    internal void AddArea(NavArea a) { if (!_areas.Contains(a)) _areas.Add(a); }
+
+    internal void RemoveArea(NavArea a) => _areas.Remove(a);
+
+    // ---- obstacles ---------------------------------------------------------------------------
+
+    internal void AddObstacle(NavObstacle o)
+    {
+        if (o.Slot >= 0) return;
+        o.Slot = _obstacles.Count;
+        _obstacles.Add(o);
+        if (Grid != null) { Carve(o); Version++; }
+    }
+
+    internal void RemoveObstacle(NavObstacle o)
+    {
+        if (o.Slot < 0) return;
+        int last = _obstacles.Count - 1;
+        var moved = _obstacles[last];
+        _obstacles[o.Slot] = moved;
+        moved.Slot = o.Slot;
+        _obstacles.RemoveAt(last);
+        o.Slot = -1;
+        if (o.HasCarve && Grid != null) { Grid.Carve(o.Carved, -1); Version++; }
+        o.HasCarve = false;
+    }
+
+    internal void RecarveObstacle(NavObstacle o)
+    {
+        if (o.Slot < 0 || Grid == null) return;
+        if (o.HasCarve) Grid.Carve(o.Carved, -1);
+        Carve(o);
+        Version++;
+    }
+
+    private void Carve(NavObstacle o)
+    {
+        o.Carved = o.ComputeFootprint(_agentRadius);
+        o.CarvedPosition = o.Transform.Position;
+        o.CarvedRotation = o.Transform.Rotation;
+        o.HasCarve = true;
+        Grid!.Carve(o.Carved, +1);
+    }
+
+    // ---- agents ------------------------------------------------------------------------------
+
+    internal void AddAgent(NavAgent a) { if (a.Slot < 0) { a.Slot = _agents.Count; _agents.Add(a); } }
+
+    internal void RemoveAgent(NavAgent a)
+    {
+        if (a.Slot < 0) return;
+        int last = _agents.Count - 1;
+        var moved = _agents[last];
+        _agents[a.Slot] = moved;
+        moved.Slot = a.Slot;
+        _agents.RemoveAt(last);
+        a.Slot = -1;
+    }
+
+    /// <inheritdoc />
+    protected internal override void BeginFrame()
+    {
+        if (Grid == null) return;
+        for (int i = 0; i < _obstacles.Count; i++)
+        {
+            var o = _obstacles[i];
+            var t = o.Transform;
+            if (t.Position != o.CarvedPosition || t.Rotation != o.CarvedRotation) RecarveObstacle(o);
+        }
+    }
+
+    /// <inheritdoc />
+    protected internal override void AfterUpdate(float deltaTime)
+    {
+        int n = _agents.Count;
+        if (n == 0) return;
+        if (_agentSnapshot.Length < n) _agentSnapshot = new NavAgent[n * 2];
+        _agents.CopyTo(_agentSnapshot);
+        for (int i = 0; i < n; i++)
+        {
+            var a = _agentSnapshot[i];
+            _agentSnapshot[i] = null!;
+            if (a.Slot < 0) continue;
+            try { a.Tick(deltaTime); }
+            catch (Exception e) { Runtime.LogFailure(a, "navigation", e); }
+        }
+    }
+
+    // ---- queries -----------------------------------------------------------------------------
+
+    /// <summary>Whether the point stands on the surface (in an area, clear of obstacles).</summary>
+    public bool IsOnSurface(Vector3 point) => Grid != null && Grid.IsOnSurface(new Vector2(point.X, point.Z));
+
+    /// <summary>The surface point nearest to the query within a distance.</summary>
+    public bool SamplePosition(Vector3 point, float maxDistance, out NavHit hit)
+    {
+        hit = default;
+        var grid = Grid;
+        if (grid == null) return false;
+        var p = new Vector2(point.X, point.Z);
+        if (grid.IsOnSurface(p)) { hit = new NavHit(new Vector3(p.X, 0f, p.Y), Vector3.Zero, MathF.Abs(point.Y), true); return true; }
+        int i = grid.Nearest(p, maxDistance);
+        if (i < 0) return false;
+        var c = grid.CenterOf(i);
+        float h = grid.Cell * 0.5f - 1e-3f;
+        var q = new Vector2(Math.Clamp(p.X, c.X - h, c.X + h), Math.Clamp(p.Y, c.Z - h, c.Z + h));
+        if (!grid.IsOnSurface(q)) q = new Vector2(c.X, c.Z);
+        var pos = new Vector3(q.X, 0f, q.Y);
+        float dist = Vector3.Distance(pos, point);
+        if (dist > maxDistance) return false;
+        hit = new NavHit(pos, Vector3.Zero, dist, true);
+        return true;
+    }
+
+    /// <summary>
+    /// Traces a straight line along the surface; true when it meets the surface's edge or an
+    /// obstacle before the end, with the hit point there.
+    /// </summary>
+    public bool Raycast(Vector3 from, Vector3 to, out NavHit hit)
+    {
+        var grid = Grid;
+        var a = new Vector2(from.X, from.Z);
+        if (grid == null) { hit = new NavHit(new Vector3(a.X, 0f, a.Y), Vector3.Zero, 0f, true); return true; }
+        var b = new Vector2(to.X, to.Z);
+        bool blocked = grid.Trace(a, b, grid.IsOnSurface(a), out float t, out var n);
+        if (!blocked) { hit = new NavHit(new Vector3(b.X, 0f, b.Y), Vector3.Zero, Vector2.Distance(a, b), false); return false; }
+        var p = a + (b - a) * t;
+        hit = new NavHit(new Vector3(p.X, 0f, p.Y), new Vector3(n.X, 0f, n.Y), Vector2.Distance(a, p), true);
+        return true;
+    }
+
+    /// <summary>Where a move from one point toward another ends when it may not leave the surface (height taken from the target).</summary>
+    public Vector3 ClampMove(Vector3 from, Vector3 to)
+    {
+        if (Grid == null) return to;
+        var r = Grid.ClampMove(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z));
+        return new Vector3(r.X, to.Y, r.Y);
+    }
+
+    /// <summary>
+    /// Calculates a path into the given object. Complete when the target (or a surface point
+    /// close to it) can be reached; Partial, ending at the reachable point nearest the target,
+    /// when it cannot; Invalid (and false) when the start is off the surface.
+    /// </summary>
+    public bool CalculatePath(Vector3 from, Vector3 to, NavPath path)
+    {
+        path.Clear();
+        var grid = Grid;
+        if (grid == null) return false;
+        var a = new Vector2(from.X, from.Z);
+        int si = grid.IndexOf(a.X, a.Y);
+        var startPoint = new Vector3(a.X, 0f, a.Y);
+        if (si < 0 || !grid.Walkable(si))
+        {
+            si = grid.Nearest(a, 1f);
+            if (si < 0) return false;
+            if (!grid.IsOnSurface(a)) startPoint = grid.CenterOf(si);
+        }
+        int component = grid.ComponentOf(si);
+
+        var b = new Vector2(to.X, to.Z);
+        int gi = grid.IndexOf(b.X, b.Y);
+        var endPoint = new Vector3(b.X, 0f, b.Y);
+        if (gi < 0 || !grid.Walkable(gi))
+        {
+            gi = grid.Nearest(b, MathF.Max(1.5f, 3f * grid.Cell));
+            if (gi >= 0) endPoint = grid.CenterOf(gi);
+        }
+        var status = NavPathStatus.Complete;
+        if (gi < 0 || grid.ComponentOf(gi) != component)
+        {
+            gi = grid.Nearest(b, float.PositiveInfinity, component);
+            if (gi < 0) return false;
+            endPoint = grid.CenterOf(gi);
+            status = NavPathStatus.Partial;
+        }
+        if (!_search.Search(grid, si, gi)) return false;
+        _search.WriteCorners(grid, startPoint, endPoint, path);
+        path.Status = status;
+        return true;
+    }
+}

@@ -1,0 +1,350 @@
+using System.Numerics;
+using Islewake.Engine.Rendering;
+
+namespace Islewake.Engine.Physics;
+
+/// <summary>
+/// The physics of one runtime: the live colliders and rigid bodies, the trigger contacts and
+/// the queries. Each fixed step moves the bodies, then finds which collider pairs overlap
+/// (through a spatial hash on the x-z plane) and calls the trigger handlers: first every exit,
+/// then every enter, each in a stable order. Reach it through <see cref="Physics"/> or
+/// <c>Runtime.GetSystem&lt;PhysicsWorld&gt;()</c>.
+/// </summary>
+public sealed class PhysicsWorld : EngineSystem
+{
+    /// <summary>Colliders whose box covers more hash cells than this are tested against all others instead.</summary>
+    private const int MaxHashedCells = 16;
+
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly SpatialHash _hash = new(2f);
+    private readonly List<int> _large = new();
+    private bool[] _isLarge = new bool[64];
+    private int[] _seen = new int[64];
+    private int _stamp;
+
+    private Pair[] _pairs = new Pair[64];
+    private int _pairCount;
+    private Pair[] _next = new Pair[64];
+    private long[] _nextKeys = new long[64];
+    private int _nextCount;
+    private ContactEvent[] _events = new ContactEvent[64];
+    private int _eventCount;
+
+    /// <inheritdoc />
+    public override int Order => -100;
+
+    /// <summary>Gravity in world units per second squared.</summary>
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Whether the ground plane exists for rays and resting bodies.</summary>
+    public bool GroundPlaneEnabled { get; set; } = true;
+
+    /// <summary>Height of the ground plane.</summary>
+    public float GroundHeight { get; set; }
+
+    /// <summary>Number of live colliders.</summary>
+    public int ColliderCount => _colliders.Count;
+
+    /// <summary>Number of trigger contacts held now.</summary>
+    public int ContactCount => _pairCount;
+
+    // ---- registration -------------------------------------------------------------------
+
+    internal void Register(Collider c)
+    {
+        if (c.Slot >= 0) return;
+        c.Slot = _colliders.Count;
+        c.Epoch++;
+        _colliders.Add(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        int slot = c.Slot;
+        if (slot < 0) return;
+        int last = _colliders.Count - 1;
+        var moved = _colliders[last];
+        _colliders[slot] = moved;
+        moved.Slot = slot;
+        _colliders.RemoveAt(last);
+        c.Slot = -1;
+        c.Epoch++;
+        // Its contacts end silently: the owners' own clean-ups expect no exit calls.
+        int w = 0;
+        for (int i = 0; i < _pairCount; i++)
+        {
+            if (_pairs[i].A == c || _pairs[i].B == c) continue;
+            _pairs[w++] = _pairs[i];
+        }
+        for (int i = w; i < _pairCount; i++) _pairs[i] = default;
+        _pairCount = w;
+    }
+
+    internal void Register(Rigidbody b)
+    {
+        if (b.Slot >= 0) return;
+        b.Slot = _bodies.Count;
+        _bodies.Add(b);
+    }
+
+    internal void Unregister(Rigidbody b)
+    {
+        int slot = b.Slot;
+        if (slot < 0) return;
+        int last = _bodies.Count - 1;
+        var moved = _bodies[last];
+        _bodies[slot] = moved;
+        moved.Slot = slot;
+        _bodies.RemoveAt(last);
+        b.Slot = -1;
+    }
+
+    // ---- the step ------------------------------------------------------------------------
+
+    /// <inheritdoc />
+    protected internal override void FixedStep(float fixedDeltaTime)
+    {
+        var g = Gravity;
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].Integrate(fixedDeltaTime, g, GroundPlaneEnabled, GroundHeight);
+        FindContacts();
+        Dispatch();
+    }
+
+    /// <summary>Finds the contacts now and calls their handlers, outside the fixed step (tests, scripted set-ups).</summary>
+    public void UpdateContactsNow()
+    {
+        FindContacts();
+        Dispatch();
+    }
+
+    private void FindContacts()
+    {
+        int n = _colliders.Count;
+        if (_seen.Length < n) { _seen = new int[n * 2]; _isLarge = new bool[n * 2]; }
+        _hash.Clear();
+        _large.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            var c = _colliders[i];
+            c.UpdateShape();
+            _hash.Span(c.Shape.Min, c.Shape.Max, out int x0, out int z0, out int x1, out int z1);
+            long cells = (long)(x1 - x0 + 1) * (z1 - z0 + 1);
+            _isLarge[i] = cells > MaxHashedCells;
+            if (_isLarge[i]) _large.Add(i);
+            else _hash.Insert(i, x0, z0, x1, z1);
+        }
+
+        _nextCount = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var a = _colliders[i];
+            if (!a.IsTrigger || _isLarge[i]) continue;
+            int stamp = ++_stamp;
+            _seen[i] = stamp;
+            _hash.Span(a.Shape.Min, a.Shape.Max, out int x0, out int z0, out int x1, out int z1);
+            for (int x = x0; x <= x1; x++)
+                for (int z = z0; z <= z1; z++)
+                    for (int e = _hash.First(x, z); e >= 0; e = _hash.Next(e))
+                    {
+                        int j = _hash.Item(e);
+                        if (_seen[j] == stamp) continue;
+                        _seen[j] = stamp;
+                        var b = _colliders[j];
+                        if (b.IsTrigger && j < i) continue; // that trigger's own search finds the pair
+                        Test(a, b);
+                    }
+        }
+        for (int li = 0; li < _large.Count; li++)
+        {
+            int i = _large[li];
+            var a = _colliders[i];
+            for (int j = 0; j < n; j++)
+            {
+                if (j == i || (_isLarge[j] && j < i)) continue;
+                var b = _colliders[j];
+                if (!a.IsTrigger && !b.IsTrigger) continue;
+                Test(a, b);
+            }
+        }
+
+        Array.Sort(_nextKeys, _next, 0, _nextCount);
+
+        // Merge the sorted old and new pair lists into exits and enters.
+        _eventCount = 0;
+        int oi = 0, ni = 0;
+        while (oi < _pairCount || ni < _nextCount)
+        {
+            if (ni == _nextCount || (oi < _pairCount && _pairs[oi].Key < _next[ni].Key)) { AddEvent(_pairs[oi++], false); continue; }
+            if (oi == _pairCount || _next[ni].Key < _pairs[oi].Key) { AddEvent(_next[ni++], true); continue; }
+            oi++; ni++;
+        }
+        (_pairs, _next) = (_next, _pairs);
+        _pairCount = _nextCount;
+        Array.Clear(_next, 0, _next.Length);
+        _nextCount = 0;
+    }
+
+    private void Test(Collider a, Collider b)
+    {
+        if (a.SceneObject == b.SceneObject) return;
+        if (!a.Shape.Overlaps(b.Shape)) return;
+        if (_nextCount == _next.Length)
+        {
+            Array.Resize(ref _next, _nextCount * 2);
+            Array.Resize(ref _nextKeys, _nextCount * 2);
+            Array.Resize(ref _pairs, _nextCount * 2);
+        }
+        var (lo, hi) = a.Id < b.Id ? (a, b) : (b, a);
+        long key = ((long)lo.Id << 32) | (uint)hi.Id;
+        _next[_nextCount] = new Pair(key, lo, hi);
+        _nextKeys[_nextCount++] = key;
+    }
+
+    private void AddEvent(in Pair p, bool enter)
+    {
+        if (_eventCount == _events.Length) Array.Resize(ref _events, _eventCount * 2);
+        _events[_eventCount++] = new ContactEvent(p.A, p.B, p.A.Epoch, p.B.Epoch, enter);
+    }
+
+    private void Dispatch()
+    {
+        int count = _eventCount;
+        _eventCount = 0;
+        // Exits first, so a body that jumps from one trigger into another leaves before it enters.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool enter = pass == 1;
+            for (int i = 0; i < count; i++)
+            {
+                var e = _events[i];
+                if (e.Enter != enter) continue;
+                if (Valid(e)) Send(e.A, e.B, enter);
+                if (Valid(e)) Send(e.B, e.A, enter);
+            }
+        }
+        Array.Clear(_events, 0, count);
+
+        static bool Valid(in ContactEvent e) => e.A.Slot >= 0 && e.B.Slot >= 0 && e.A.Epoch == e.EpochA && e.B.Epoch == e.EpochB;
+    }
+
+    private void Send(Collider self, Collider other, bool enter)
+    {
+        var comps = self.SceneObject.Components;
+        int count = comps.Count;
+        for (int i = 0; i < count && i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Live || c.TypeInfo is not { HasTriggers: true }) continue;
+            try
+            {
+                if (enter) c.OnTriggerEnter(other);
+                else c.OnTriggerExit(other);
+            }
+            catch (Exception ex) { Runtime.LogFailure(c, enter ? "OnTriggerEnter" : "OnTriggerExit", ex); }
+        }
+    }
+
+    // ---- queries ---------------------------------------------------------------------------
+
+    /// <summary>Fills the buffer with the live colliders on the mask's layers that touch the sphere; returns how many.</summary>
+    public int OverlapSphere(Vector3 center, float radius, Collider[] results, int layerMask = LayerMask.Everything, bool includeTriggers = true)
+    {
+        var probe = WorldShape.Sphere(center, MathF.Max(0f, radius));
+        int found = 0;
+        for (int i = 0; i < _colliders.Count && found < results.Length; i++)
+        {
+            var c = _colliders[i];
+            if (!Accepts(c, layerMask, includeTriggers)) continue;
+            c.UpdateShape();
+            if (probe.Overlaps(c.Shape)) results[found++] = c;
+        }
+        return found;
+    }
+
+    /// <summary>Clears the list and adds the live colliders on the mask's layers that touch the sphere.</summary>
+    public void OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = LayerMask.Everything, bool includeTriggers = true)
+    {
+        results.Clear();
+        var probe = WorldShape.Sphere(center, MathF.Max(0f, radius));
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!Accepts(c, layerMask, includeTriggers)) continue;
+            c.UpdateShape();
+            if (probe.Overlaps(c.Shape)) results.Add(c);
+        }
+    }
+
+    /// <summary>
+    /// Casts a ray against the live colliders on the mask's layers and the ground plane (which
+    /// counts as the Default layer); the nearest hit wins.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.Everything, bool includeTriggers = false)
+    {
+        hit = default;
+        var dir = direction.SafeNormalize();
+        if (dir == Vector3.Zero || !(maxDistance >= 0f)) return false;
+        bool any = false;
+        float best = maxDistance;
+        if (GroundPlaneEnabled && LayerMask.Contains(layerMask, LayerMask.Default) && MathF.Abs(dir.Y) > 1e-9f)
+        {
+            float t = (GroundHeight - origin.Y) / dir.Y;
+            if (t >= 0f && t <= best)
+            {
+                best = t;
+                hit = new RaycastHit(origin + dir * t, new Vector3(0f, origin.Y >= GroundHeight ? 1f : -1f, 0f), t, null);
+                any = true;
+            }
+        }
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!Accepts(c, layerMask, includeTriggers)) continue;
+            c.UpdateShape();
+            var box = Bounds.FromMinMax(c.Shape.Min, c.Shape.Max);
+            var enter = box.IntersectRay(origin, dir);
+            if (enter == null || enter.Value > best) continue;
+            RaycastHit h = default;
+            if (c.RaycastShape(origin, dir, best, ref h) && h.Distance <= best)
+            {
+                best = h.Distance;
+                hit = h;
+                any = true;
+            }
+        }
+        return any;
+    }
+
+    /// <summary>Whether any part of the box can be inside the camera's view.</summary>
+    public static bool IsVisible(Bounds bounds, Camera camera)
+    {
+        int w = Platform.Screen.Width, h = Platform.Screen.Height;
+        var vp = camera.ViewMatrix * camera.ProjectionMatrix(w / (float)Math.Max(1, h));
+        var min = bounds.Min; var max = bounds.Max;
+        // Outside when all eight corners lie beyond one and the same clip plane.
+        int allOut = 0x3F;
+        for (int k = 0; k < 8; k++)
+        {
+            var p = new Vector3((k & 1) == 0 ? min.X : max.X, (k & 2) == 0 ? min.Y : max.Y, (k & 4) == 0 ? min.Z : max.Z);
+            var c = Vector4.Transform(new Vector4(p, 1f), vp);
+            int outside = 0;
+            if (c.X < -c.W) outside |= 1;
+            if (c.X > c.W) outside |= 2;
+            if (c.Y < -c.W) outside |= 4;
+            if (c.Y > c.W) outside |= 8;
+            if (c.Z < 0f) outside |= 16;
+            if (c.Z > c.W) outside |= 32;
+            allOut &= outside;
+            if (allOut == 0) return true;
+        }
+        return false;
+    }
+
+    private static bool Accepts(Collider c, int layerMask, bool includeTriggers) =>
+        (includeTriggers || !c.IsTrigger) && LayerMask.Contains(layerMask, c.SceneObject.Layer);
+
+    private readonly record struct Pair(long Key, Collider A, Collider B);
+
+    private readonly record struct ContactEvent(Collider A, Collider B, int EpochA, int EpochB, bool Enter);
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Islewake.Engine.Rendering;
+
+namespace Islewake.Engine.UI;
+
+/// <summary>
+/// The root of a drawn UI tree (or a nested canvas inside one). A root screen-overlay canvas
+/// covers the screen and is sized by its <see cref="CanvasScaler"/>; a world-space canvas sits in
+/// the 3D world at its transform and is drawn at its projected position, optionally turned to
+/// face the camera. Disabling the component hides everything under it and stops its pointer
+/// events. Root canvases are drawn by <see cref="SortingOrder"/> (world-space ones first); a
+/// nested canvas with <see cref="OverrideSorting"/> is drawn by its own order.
+/// </summary>
+public sealed class Canvas : Component
+{
+    private float _scaleFactor = 1f;
+    private static int _nextIndex;
+
+    /// <summary>Screen overlay or world space (root canvases only).</summary>
+    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
+
+    /// <summary>Camera for world-space canvases (null: the main camera).</summary>
+    public Camera? WorldCamera { get; set; }
+
+    /// <summary>Draw order among canvases; higher draws later, on top.</summary>
+    public int SortingOrder { get; set; }
+
+    /// <summary>For a nested canvas: draw by its own <see cref="SortingOrder"/> instead of inside its parent.</summary>
+    public bool OverrideSorting { get; set; }
+
+    /// <summary>World-space canvases: turn to face the camera after every frame.</summary>
+    public bool FaceCamera { get; set; }
+
+    /// <summary>Sprite pixels per UI unit at multiplier 1 (sliced borders use it).</summary>
+    public float ReferencePixelsPerUnit { get; set; } = 100f;
+
+    /// <summary>The element's rectangle.</summary>
+    public RectTransform RectTransform => Transform as RectTransform
+        ?? throw new InvalidOperationException($"Canvas on '{Name}' needs a RectTransform.");
+
+    /// <summary>Screen pixels per canvas unit (the root's, for nested canvases).</summary>
+    public float ScaleFactor => IsRootCanvas ? _scaleFactor : RootCanvas._scaleFactor;
+
+    /// <summary>Whether no canvas lies above this one.</summary>
+    public bool IsRootCanvas => ParentCanvas == null;
+
+    /// <summary>The nearest canvas above this one, or null.</summary>
+    public Canvas? ParentCanvas
+    {
+        get
+        {
+            for (var t = Transform.Parent; t != null; t = t.Parent)
+            {
+                var c = t.SceneObject.GetComponent<Canvas>();
+                if (c != null) return c;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>The topmost canvas of this tree.</summary>
+    public Canvas RootCanvas
+    {
+        get
+        {
+            var root = this;
+            for (var c = ParentCanvas; c != null; c = c.ParentCanvas) root = c;
+            return root;
+        }
+    }
+
+    /// <summary>The render mode of the root canvas.</summary>
+    public CanvasRenderMode EffectiveRenderMode => RootCanvas.RenderMode;
+
+    /// <summary>The camera that draws this canvas: null for screen overlays, else the world camera or the main one.</summary>
+    public Camera? EventCamera => EffectiveRenderMode == CanvasRenderMode.WorldSpace ? (RootCanvas.WorldCamera ?? Camera.Main) : null;
+
+    /// <summary>The canvas's rectangle size in canvas units.</summary>
+    public Vector2 Size => RectTransform.Size;
+
+    internal int RegistrationIndex { get; private set; }
+
+    internal void SetScaleFactor(float s) => _scaleFactor = s;
+
+    /// <inheritdoc />
+    protected internal override void Awake()
+    {
+        if (Transform is not UI.RectTransform) Log.Error($"[UI] Canvas on '{Name}' has no RectTransform; it will not be drawn.");
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnEnable()
+    {
+        RegistrationIndex = Interlocked.Increment(ref _nextIndex);
+        UISystem.Of(SceneObject.Runtime).Register(this);
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnDisable() => UISystem.Of(SceneObject.Runtime).Unregister(this);
+}

@@ -1,0 +1,245 @@
+using System.Numerics;
+using Islewake.Engine.Rendering;
+
+namespace Islewake.Engine.UI;
+
+/// <summary>
+/// The transform of a UI element: a rectangle placed inside its parent's rectangle by anchors
+/// (fractions of the parent), a pivot (fraction of its own rectangle), an anchored position and a
+/// size delta. The 3D pose stays the one of <see cref="Transform"/>: the local position follows
+/// the anchored layout, and moving the transform directly moves the anchored position with it, so
+/// world-space canvases and tweens on positions work unchanged. Local scale and z rotation are
+/// the transform's. Make UI objects with <c>new SceneObject(name, new RectTransform())</c>.
+/// </summary>
+public class RectTransform : Transform
+{
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100f, 100f);
+    private Vector2 _size = new(100f, 100f);
+    private bool _applying;
+    private Transform? _knownParent;
+    private Vector3 _lastLocal;
+
+    /// <summary>Lower-left anchor as fractions of the parent rectangle.</summary>
+    public Vector2 AnchorMin { get => _anchorMin; set { if (_anchorMin != value) { _anchorMin = value; Apply(); } } }
+
+    /// <summary>Upper-right anchor as fractions of the parent rectangle.</summary>
+    public Vector2 AnchorMax { get => _anchorMax; set { if (_anchorMax != value) { _anchorMax = value; Apply(); } } }
+
+    /// <summary>The point of the rectangle that sits at the anchored position (fractions of its size).</summary>
+    public Vector2 Pivot { get => _pivot; set { if (_pivot != value) { _pivot = value; Apply(); } } }
+
+    /// <summary>Position of the pivot relative to the anchor reference point.</summary>
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition != value) { _anchoredPosition = value; Apply(); } } }
+
+    /// <summary>Anchored position with the local z.</summary>
+    public Vector3 AnchoredPosition3D
+    {
+        get => new(_anchoredPosition, LocalPosition.Z);
+        set { _anchoredPosition = new Vector2(value.X, value.Y); ApplyWithZ(value.Z); }
+    }
+
+    /// <summary>Size minus the span between the anchors (the size itself when both anchors meet).</summary>
+    public Vector2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta != value) { _sizeDelta = value; Apply(); } } }
+
+    /// <summary>The rectangle's size in its own units.</summary>
+    public Vector2 Size => _size;
+
+    /// <summary>The rectangle in local space, relative to the pivot (y up).</summary>
+    public UIRect Rect => new(-_pivot.X * _size.X, -_pivot.Y * _size.Y, _size.X, _size.Y);
+
+    /// <summary>Distance of the lower-left corner from the lower-left anchor.</summary>
+    public Vector2 OffsetMin
+    {
+        get => _anchoredPosition - _sizeDelta * _pivot;
+        set
+        {
+            var offset = value - (_anchoredPosition - _sizeDelta * _pivot);
+            _sizeDelta -= offset;
+            _anchoredPosition += offset * (Vector2.One - _pivot);
+            Apply();
+        }
+    }
+
+    /// <summary>Distance of the upper-right corner from the upper-right anchor.</summary>
+    public Vector2 OffsetMax
+    {
+        get => _anchoredPosition + _sizeDelta * (Vector2.One - _pivot);
+        set
+        {
+            var offset = value - (_anchoredPosition + _sizeDelta * (Vector2.One - _pivot));
+            _sizeDelta += offset;
+            _anchoredPosition += offset * _pivot;
+            Apply();
+        }
+    }
+
+    /// <summary>Rotation about the local z axis in degrees.</summary>
+    public float ZRotation
+    {
+        get => LocalEulerAngles.Z;
+        set => LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * Mathf.Deg2Rad);
+    }
+
+    /// <summary>Sets anchors, pivot, anchored position and size delta in one go.</summary>
+    public void Set(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
+    {
+        _anchorMin = anchorMin; _anchorMax = anchorMax; _pivot = pivot; _anchoredPosition = anchoredPosition; _sizeDelta = sizeDelta;
+        Apply();
+    }
+
+    /// <summary>Stretches over the whole parent with the given inner margins.</summary>
+    public void Stretch(float left = 0, float right = 0, float top = 0, float bottom = 0)
+    {
+        _anchorMin = Vector2.Zero; _anchorMax = Vector2.One;
+        _sizeDelta = new Vector2(-(left + right), -(top + bottom));
+        // The pivot point moves by the margins weighted by the pivot.
+        _anchoredPosition = new Vector2(left * (1 - _pivot.X) - right * _pivot.X, bottom * (1 - _pivot.Y) - top * _pivot.Y);
+        Apply();
+    }
+
+    /// <summary>Sets the size along one axis, keeping the anchors.</summary>
+    public void SetSizeWithCurrentAnchors(RectAxis axis, float size)
+    {
+        var parent = ParentSize;
+        int i = (int)axis;
+        var sd = _sizeDelta;
+        if (i == 0) sd.X = size - parent.X * (_anchorMax.X - _anchorMin.X);
+        else sd.Y = size - parent.Y * (_anchorMax.Y - _anchorMin.Y);
+        SizeDelta = sd;
+    }
+
+    /// <summary>Anchors to one parent edge and places the rectangle at an inset from it with a size.</summary>
+    public void SetInsetAndSizeFromParentEdge(RectEdge edge, float inset, float size)
+    {
+        bool horizontal = edge is RectEdge.Left or RectEdge.Right;
+        bool fromEnd = edge is RectEdge.Right or RectEdge.Top;
+        float anchor = fromEnd ? 1f : 0f;
+        if (horizontal) { _anchorMin.X = anchor; _anchorMax.X = anchor; _sizeDelta.X = size; }
+        else { _anchorMin.Y = anchor; _anchorMax.Y = anchor; _sizeDelta.Y = size; }
+        float p = horizontal ? _pivot.X : _pivot.Y;
+        float pos = fromEnd ? -inset - size * (1f - p) : inset + size * p;
+        if (horizontal) _anchoredPosition.X = pos; else _anchoredPosition.Y = pos;
+        Apply();
+    }
+
+    /// <summary>Fills four world corners: bottom-left, top-left, top-right, bottom-right.</summary>
+    public void GetWorldCorners(Span<Vector3> corners)
+    {
+        if (corners.Length < 4) throw new ArgumentException("Four corners are needed.", nameof(corners));
+        var r = Rect;
+        var m = LocalToWorldMatrix;
+        corners[0] = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0), m);
+        corners[1] = Vector3.Transform(new Vector3(r.XMin, r.YMax, 0), m);
+        corners[2] = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m);
+        corners[3] = Vector3.Transform(new Vector3(r.XMax, r.YMin, 0), m);
+    }
+
+    /// <summary>Fills four local corners: bottom-left, top-left, top-right, bottom-right.</summary>
+    public void GetLocalCorners(Span<Vector3> corners)
+    {
+        if (corners.Length < 4) throw new ArgumentException("Four corners are needed.", nameof(corners));
+        var r = Rect;
+        corners[0] = new Vector3(r.XMin, r.YMin, 0);
+        corners[1] = new Vector3(r.XMin, r.YMax, 0);
+        corners[2] = new Vector3(r.XMax, r.YMax, 0);
+        corners[3] = new Vector3(r.XMax, r.YMin, 0);
+    }
+
+    /// <summary>The nearest canvas at or above this element, or null.</summary>
+    public Canvas? Canvas => SceneObject.GetComponentInParent<Canvas>();
+
+    /// <summary>
+    /// Converts a UI screen point (pixels, origin bottom-left, y up) to a point in this rectangle's
+    /// local space. The camera is used for world-space canvases (null picks the canvas's camera or
+    /// the main one); false when the point's ray misses the rectangle's plane.
+    /// </summary>
+    public bool ScreenPointToLocalPoint(Vector2 screenPoint, Camera? camera, out Vector2 localPoint) =>
+        UIScreen.ScreenPointToLocal(this, screenPoint, camera, out localPoint);
+
+    /// <summary>Converts a local point of this rectangle to a UI screen point (origin bottom-left, y up).</summary>
+    public Vector2 LocalPointToScreenPoint(Vector2 localPoint, Camera? camera = null) =>
+        UIScreen.WorldToScreenPoint(UIScreen.CameraFor(this, camera), TransformPoint(new Vector3(localPoint, 0f)));
+
+    /// <summary>Whether a UI screen point lies inside the rectangle.</summary>
+    public bool ContainsScreenPoint(Vector2 screenPoint, Camera? camera = null) =>
+        ScreenPointToLocalPoint(screenPoint, camera, out var local) && Rect.Contains(local);
+
+    private Vector2 ParentSize => Parent is RectTransform p ? p._size : Vector2.Zero;
+
+    private void Apply() => ApplyWithZ(LocalPosition.Z);
+
+    private void ApplyWithZ(float z)
+    {
+        var parentRect = Parent is RectTransform p ? p.Rect : default;
+        var pMin = parentRect.Min; var pSize = parentRect.Size;
+        var aMin = pMin + pSize * _anchorMin;
+        var aMax = pMin + pSize * _anchorMax;
+        var size = aMax - aMin + _sizeDelta;
+        var reference = aMin + (aMax - aMin) * _pivot;
+        var local = new Vector3(reference + _anchoredPosition, z);
+
+        bool sizeChanged = size != _size;
+        bool rectMoved = sizeChanged || _pivot != _lastPivot;
+        _size = size;
+        _lastPivot = _pivot;
+        _applying = true;
+        try { LocalPosition = local; }
+        finally { _applying = false; }
+        _lastLocal = LocalPosition;
+        _knownParent = Parent;
+
+        if (rectMoved)
+        {
+            for (int i = 0; i < ChildCount; i++)
+                if (GetChild(i) is RectTransform child) child.Apply();
+        }
+        if (sizeChanged) UILayout.OnSizeChanged(this);
+    }
+
+    private Vector2 _lastPivot = new(0.5f, 0.5f);
+
+    internal bool LayoutQueued;
+
+    /// <inheritdoc />
+    protected override void OnTransformChanged()
+    {
+        if (_applying) return;
+        if (Parent != _knownParent)
+        {
+            var old = _knownParent;
+            _knownParent = Parent;
+            // Local values kept (a re-parent without keeping the world pose): keep the layout
+            // values too. Otherwise the world pose was kept and the anchored position follows it.
+            if (LocalPosition == _lastLocal) Apply();
+            else { DeriveAnchored(); Apply(); }
+            if (old is RectTransform oldRect) UILayout.OnChildrenChanged(oldRect);
+            if (Parent is RectTransform newRect) UILayout.OnChildrenChanged(newRect);
+            return;
+        }
+        if (LocalPosition != _lastLocal)
+        {
+            DeriveAnchored();
+            _lastLocal = LocalPosition;
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void SiblingOrderChanged()
+    {
+        if (Parent is RectTransform p) UILayout.OnChildrenChanged(p);
+    }
+
+    private void DeriveAnchored()
+    {
+        var parentRect = Parent is RectTransform p ? p.Rect : default;
+        var aMin = parentRect.Min + parentRect.Size * _anchorMin;
+        var aMax = parentRect.Min + parentRect.Size * _anchorMax;
+        var reference = aMin + (aMax - aMin) * _pivot;
+        var lp = LocalPosition;
+        _anchoredPosition = new Vector2(lp.X, lp.Y) - reference;
+    }
+}

@@ -1,0 +1,212 @@
+using System.Numerics;
+
+namespace Islewake.Engine.UI;
+
+/// <summary>
+/// The drawings of the built-in sprite set: 64 x 64 icons in the resource colours, tintable white
+/// shapes, and nine-sliced panels and buttons. Coordinates are pixels, origin bottom left.
+/// </summary>
+internal static class SpriteArt
+{
+    public const int Cell = 64;
+
+    /// <summary>One entry of the set: name, size, nine-slice border (left, bottom, right, top) and the drawing.</summary>
+    public readonly record struct Entry(string Name, int Width, int Height, Vector4 Border, Action<SdfCanvas> Draw);
+
+    private static Vector2 V(float x, float y) => new(x, y);
+    private static readonly Vector2 Mid = V(32, 32);
+
+    public static IEnumerable<Entry> All()
+    {
+        var slice = new Vector4(24, 24, 24, 24);
+        yield return new Entry("White", 8, 8, Vector4.Zero, c => c.Shade(_ => Color.White));
+        yield return new Entry("Panel", Cell, Cell, slice, Panel);
+        yield return new Entry("RoundedRect", Cell, Cell, slice, c => c.Fill(p => Sdf.Box(p, Mid, V(31, 31), 18), Color.White));
+        yield return new Entry("Button", Cell, Cell, slice, Button);
+        yield return new Entry("Circle", Cell, Cell, Vector4.Zero, c => c.Fill(p => Sdf.Circle(p, Mid, 30), Color.White));
+        yield return new Entry("Ring", Cell, Cell, Vector4.Zero, c => c.Fill(p => Sdf.Ring(p, Mid, 27, 3), Color.White));
+        yield return new Entry("SoftCircle", Cell, Cell, Vector4.Zero, SoftCircle);
+        yield return new Entry("DashedRing", Cell, Cell, Vector4.Zero, DashedRing);
+        yield return new Entry("Gold", Cell, Cell, Vector4.Zero, Gold);
+        yield return new Entry("Gem", Cell, Cell, Vector4.Zero, Gem);
+        yield return new Entry("Log", Cell, Cell, Vector4.Zero, Log);
+        yield return new Entry("Blueprint", Cell, Cell, Vector4.Zero, Blueprint);
+        yield return new Entry("Metal", Cell, Cell, Vector4.Zero, Metal);
+        yield return new Entry("Gear", Cell, Cell, Vector4.Zero, Gear);
+        yield return new Entry("Plank", Cell, Cell, Vector4.Zero, Plank);
+        yield return new Entry("Bone", Cell, Cell, Vector4.Zero, Bone);
+        yield return new Entry("Heart", Cell, Cell, Vector4.Zero, Heart);
+        yield return new Entry("Arrow", Cell, Cell, Vector4.Zero, c => c.Fill(ArrowShape, Color.White));
+        yield return new Entry("Play", Cell, Cell, Vector4.Zero, c => c.Fill(p => Sdf.Convex(p, stackalloc[] { V(22, 14), V(50, 32), V(22, 50) }), Color.White));
+        yield return new Entry("Check", Cell, Cell, Vector4.Zero, c => c.Fill(p => Sdf.Union(Sdf.Segment(p, V(14, 32), V(27, 19), 5), Sdf.Segment(p, V(27, 19), V(51, 45), 5)), Color.White));
+        yield return new Entry("Cross", Cell, Cell, Vector4.Zero, c => c.Fill(p => Sdf.Union(Sdf.Segment(p, V(18, 18), V(46, 46), 5), Sdf.Segment(p, V(18, 46), V(46, 18), 5)), Color.White));
+        yield return new Entry("Lock", Cell, Cell, Vector4.Zero, c => c.Fill(LockShape, Color.White));
+        yield return new Entry("Star", Cell, Cell, Vector4.Zero, c => c.Fill(StarShape, Color.White));
+        yield return new Entry("Plus", Cell, Cell, Vector4.Zero, c => c.Fill(p => Sdf.Union(Sdf.Segment(p, V(32, 14), V(32, 50), 6), Sdf.Segment(p, V(14, 32), V(50, 32), 6)), Color.White));
+    }
+
+    private static void Panel(SdfCanvas c)
+    {
+        c.Fill(p => Sdf.Box(p, Mid, V(31, 31), 18), Color.Hex("#1B2430").WithAlpha(0.85f));
+        c.Fill(p => MathF.Abs(Sdf.Box(p, Mid, V(30, 30), 17)) - 1f, new Color(1f, 1f, 1f, 0.35f));
+    }
+
+    private static void Button(SdfCanvas c)
+    {
+        // A lighter face over a darker lip at the bottom, so a tinted button reads as raised.
+        c.Fill(p => Sdf.Box(p, Mid, V(31, 31), 18), new Color(0.78f, 0.78f, 0.78f, 1f));
+        c.Fill(p => Sdf.Intersect(Sdf.Box(p, Mid, V(31, 31), 18), Sdf.Box(p, V(32, 35), V(31, 28), 18)), Color.White);
+    }
+
+    private static void SoftCircle(SdfCanvas c) => c.Shade(p =>
+    {
+        float d = Vector2.Distance(p, Mid) / 31f;
+        float a = d >= 1f ? 0f : (1f - d) * (1f - d) * (3f - 2f * (1f - d)) * 1f;
+        return new Color(1f, 1f, 1f, Math.Clamp(a, 0f, 1f));
+    });
+
+    private static void DashedRing(SdfCanvas c) => c.Fill(p =>
+    {
+        float ring = Sdf.Ring(p, Mid, 27, 2.5f);
+        const int dashes = 16;
+        float ang = MathF.Atan2(p.Y - 32, p.X - 32);
+        float step = MathF.Tau / dashes;
+        float local = ang - MathF.Round(ang / step) * step;     // -step/2 .. step/2 around a dash centre
+        float along = MathF.Abs(local) * 27f - step * 27f * 0.3f; // dash is 60 % of the step
+        return Sdf.Intersect(ring, along);
+    }, Color.White);
+
+    private static void Gold(SdfCanvas c)
+    {
+        c.Fill(p => Sdf.Circle(p, Mid, 28), Color.Hex("#C98A16"));
+        c.Fill(p => Sdf.Circle(p, V(32, 33), 25), Color.Hex("#FFC83D"));
+        c.Fill(p => Sdf.Ring(p, V(32, 33), 18, 1.6f), Color.Hex("#E2A52A"));
+        c.Fill(p => Sdf.Box(p, V(32, 33), V(4, 10), 3), Color.Hex("#E2A52A"));
+        c.Fill(p => Sdf.Circle(p, V(22, 43), 4), new Color(1f, 1f, 1f, 0.6f));
+    }
+
+    private static void Gem(SdfCanvas c)
+    {
+        Vector2[] outline = { V(32, 8), V(56, 38), V(44, 54), V(20, 54), V(8, 38) };
+        c.Fill(p => Sdf.Convex(p, outline) - 1.5f, Color.Hex("#2E95C7"));
+        c.Fill(p => Sdf.Convex(p, outline), Color.Hex("#5AD2FF"));
+        c.Fill(p => Sdf.Convex(p, stackalloc[] { V(8, 38), V(56, 38), V(44, 54), V(20, 54) }), Color.Hex("#9CE6FF"));
+        c.Fill(p => Sdf.Convex(p, stackalloc[] { V(32, 8), V(42, 38), V(22, 38) }), Color.Hex("#7ADCFF"));
+        c.Fill(p => Sdf.Convex(p, stackalloc[] { V(22, 38), V(42, 38), V(36, 54), V(28, 54) }), Color.Hex("#C4F1FF"));
+    }
+
+    private static void Log(SdfCanvas c)
+    {
+        c.Fill(p => Sdf.Circle(p, Mid, 28), Color.Hex("#6E4420"));
+        c.Fill(p => Sdf.Circle(p, Mid, 26), Color.Hex("#A0652D"));
+        c.Fill(p => Sdf.Circle(p, Mid, 20), Color.Hex("#E3B57E"));
+        c.Fill(p => Sdf.Ring(p, Mid, 14, 1.2f), Color.Hex("#B5824A"));
+        c.Fill(p => Sdf.Ring(p, Mid, 8, 1.2f), Color.Hex("#B5824A"));
+        c.Fill(p => Sdf.Circle(p, Mid, 2.5f), Color.Hex("#A0652D"));
+    }
+
+    private static void Blueprint(SdfCanvas c)
+    {
+        c.Fill(p => Sdf.Box(p, Mid, V(22, 17), 3), Color.Hex("#3D7BFF"));
+        var line = new Color(1f, 1f, 1f, 0.75f);
+        c.Fill(p => Sdf.Union(Sdf.Segment(p, V(18, 26), V(46, 26), 0.8f), Sdf.Segment(p, V(18, 38), V(46, 38), 0.8f)), line);
+        c.Fill(p => Sdf.Union(Sdf.Segment(p, V(27, 19), V(27, 45), 0.8f), Sdf.Segment(p, V(37, 19), V(37, 45), 0.8f)), line);
+        c.Fill(p => Sdf.Segment(p, V(10, 14), V(10, 50), 6), Color.Hex("#2A5FD6"));
+        c.Fill(p => Sdf.Segment(p, V(10, 14), V(10, 50), 4), Color.Hex("#6A9BFF"));
+        c.Fill(p => Sdf.Segment(p, V(54, 14), V(54, 50), 6), Color.Hex("#2A5FD6"));
+        c.Fill(p => Sdf.Segment(p, V(54, 14), V(54, 50), 4), Color.Hex("#6A9BFF"));
+    }
+
+    private static void Metal(SdfCanvas c)
+    {
+        Vector2[] front = { V(6, 16), V(58, 16), V(50, 34), V(14, 34) };
+        Vector2[] top = { V(14, 34), V(50, 34), V(43, 46), V(21, 46) };
+        c.Fill(p => Sdf.Union(Sdf.Convex(p, front), Sdf.Convex(p, top)) - 1.5f, Color.Hex("#646C74"));
+        c.Fill(p => Sdf.Convex(p, front), Color.Hex("#9AA3AD"));
+        c.Fill(p => Sdf.Convex(p, top), Color.Hex("#C9D0D6"));
+        c.Fill(p => Sdf.Segment(p, V(16, 22), V(30, 22), 1.2f), new Color(1f, 1f, 1f, 0.5f));
+    }
+
+    private static float GearShape(Vector2 p)
+    {
+        float d = Sdf.Circle(p, Mid, 19);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * 45f;
+            var dir = new Vector2(MathF.Cos(a * Mathf.Deg2Rad), MathF.Sin(a * Mathf.Deg2Rad));
+            d = Sdf.Union(d, Sdf.RotatedBox(p, Mid + dir * 22f, V(5, 5), 1.5f, a));
+        }
+        return Sdf.Subtract(d, Sdf.Circle(p, Mid, 7));
+    }
+
+    private static void Gear(SdfCanvas c)
+    {
+        c.Fill(p => GearShape(p) - 1.5f, Color.Hex("#4A555D"));
+        c.Fill(GearShape, Color.Hex("#6E7C87"));
+        c.Fill(p => Sdf.Ring(p, Mid, 13, 1.5f), Color.Hex("#8D9AA4"));
+    }
+
+    private static void Plank(SdfCanvas c)
+    {
+        c.Fill(p => Sdf.RotatedBox(p, Mid, V(28, 10), 2, 30) - 1.5f, Color.Hex("#9C6C30"));
+        c.Fill(p => Sdf.RotatedBox(p, Mid, V(28, 10), 2, 30), Color.Hex("#D9A45B"));
+        var grain = Color.Hex("#B98441");
+        float s = MathF.Sin(30 * Mathf.Deg2Rad), co = MathF.Cos(30 * Mathf.Deg2Rad);
+        var along = V(co, s); var across = V(-s, co);
+        c.Fill(p => Sdf.Segment(p, Mid - along * 20 + across * 3, Mid + along * 14 + across * 3, 0.9f), grain);
+        c.Fill(p => Sdf.Segment(p, Mid - along * 10 - across * 4, Mid + along * 22 - across * 4, 0.9f), grain);
+        c.Fill(p => Sdf.Circle(p, Mid - along * 23, 1.8f), Color.Hex("#6E4420"));
+        c.Fill(p => Sdf.Circle(p, Mid + along * 23, 1.8f), Color.Hex("#6E4420"));
+    }
+
+    private static float BoneShape(Vector2 p)
+    {
+        float d = Sdf.Segment(p, V(20, 20), V(44, 44), 6);
+        d = Sdf.Union(d, Sdf.Circle(p, V(13, 22), 7));
+        d = Sdf.Union(d, Sdf.Circle(p, V(22, 13), 7));
+        d = Sdf.Union(d, Sdf.Circle(p, V(42, 51), 7));
+        return Sdf.Union(d, Sdf.Circle(p, V(51, 42), 7));
+    }
+
+    private static void Bone(SdfCanvas c)
+    {
+        c.Fill(p => BoneShape(p) - 1.5f, Color.Hex("#B3A88F"));
+        c.Fill(BoneShape, Color.Hex("#EDE6D6"));
+    }
+
+    private static float HeartShape(Vector2 p)
+    {
+        float d = Sdf.Union(Sdf.Circle(p, V(21, 40), 13), Sdf.Circle(p, V(43, 40), 13));
+        return Sdf.Union(d, Sdf.Convex(p, stackalloc[] { V(32, 8), V(53, 34), V(32, 40), V(11, 34) }));
+    }
+
+    private static void Heart(SdfCanvas c)
+    {
+        c.Fill(p => HeartShape(p) - 1.5f, Color.Hex("#A82C25"));
+        c.Fill(HeartShape, Color.Hex("#E8433A"));
+        c.Fill(p => Sdf.Circle(p, V(20, 44), 4), new Color(1f, 1f, 1f, 0.55f));
+    }
+
+    private static float ArrowShape(Vector2 p) =>
+        Sdf.Union(Sdf.Convex(p, stackalloc[] { V(32, 60), V(10, 34), V(54, 34) }), Sdf.Box(p, V(32, 20), V(8, 16), 2));
+
+    private static float LockShape(Vector2 p)
+    {
+        float body = Sdf.Box(p, V(32, 22), V(17, 14), 4);
+        float shackle = Sdf.Intersect(Sdf.Ring(p, V(32, 38), 11, 3.5f), 36 - p.Y);
+        shackle = Sdf.Union(shackle, Sdf.Segment(p, V(21, 30), V(21, 38), 3.5f));
+        shackle = Sdf.Union(shackle, Sdf.Segment(p, V(43, 30), V(43, 38), 3.5f));
+        return Sdf.Subtract(Sdf.Union(body, shackle), Sdf.Circle(p, V(32, 24), 3.5f));
+    }
+
+    private static float StarShape(Vector2 p)
+    {
+        Span<Vector2> pts = stackalloc Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float a = (90f + i * 36f) * Mathf.Deg2Rad;
+            pts[i] = Mid + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (i % 2 == 0 ? 29f : 12f);
+        }
+        return Sdf.Polygon(p, pts);
+    }
+}

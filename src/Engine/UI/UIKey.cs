@@ -1,0 +1,34 @@
+namespace Islewake.Engine.UI;
+
+/// <summary>The few keys the UI and the game read, independent of the windowing library.</summary>
+public enum UIKey
+{
+    /// <summary>Escape, the platform's back key.</summary>
+    Escape,
+    /// <summary>Enter.</summary>
+    Enter,
+    /// <summary>Space bar.</summary>
+    Space,
+    /// <summary>Tab.</summary>
+    Tab,
+    /// <summary>Backspace.</summary>
+    Backspace,
+    /// <summary>Arrow up.</summary>
+    Up,
+    /// <summary>Arrow down.</summary>
+    Down,
+    /// <summary>Arrow left.</summary>
+    Left,
+    /// <summary>Arrow right.</summary>
+    Right,
+    /// <summary>W.</summary>
+    W,
+    /// <summary>A.</summary>
+    A,
+    /// <summary>S.</summary>
+    S,
+    /// <summary>D.</summary>
+    D,
+    /// <summary>Function key 1 (developer tools).</summary>
+    F1,
+}

@@ -1,0 +1,260 @@
+using System.Numerics;
+using Islewake.Engine.Rendering;
+
+namespace Islewake.Engine.UI;
+
+/// <summary>
+/// The per-runtime UI state: the enabled canvases, the fonts, and the layout queue. Once a frame
+/// (and whenever a render list is built) <see cref="Prepare"/> sizes the screen canvases for the
+/// current screen, turns camera-facing world canvases, and rebuilds the layout that changed.
+/// </summary>
+public sealed class UISystem : EngineSystem
+{
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<RectTransform> _layoutQueue = new();
+    private readonly List<RectTransform> _layoutWork = new();
+    internal readonly List<LayoutGroup> LayoutGroups = new();
+    internal readonly List<Selectable> Selectables = new();
+
+    /// <summary>The fonts by name, with the built-in fixed metrics as default.</summary>
+    public FontRegistry Fonts { get; } = new();
+
+    /// <summary>The UI system of a runtime.</summary>
+    public static UISystem Of(Runtime runtime) => runtime.GetSystem<UISystem>();
+
+    /// <summary>The enabled canvases, in enable order (do not modify).</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>True while layout controllers set sizes (their own changes do not queue more layout).</summary>
+    public bool InLayoutPass { get; private set; }
+
+    /// <summary>How many layout rebuilds ran (for figures and tests).</summary>
+    public int LayoutRebuildCount { get; private set; }
+
+    /// <inheritdoc />
+    public override int Order => -1000;
+
+    internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); Runtime.GetSystem<EventSystem>(); }
+
+    internal void Unregister(Canvas c) => _canvases.Remove(c);
+
+    /// <inheritdoc />
+    protected internal override void AfterLateUpdate(float deltaTime) => Prepare();
+
+    /// <summary>Sizes screen canvases, faces world canvases to the camera and runs pending layout.</summary>
+    public void Prepare()
+    {
+        int w = Math.Max(1, Runtime.Device.ScreenWidth), h = Math.Max(1, Runtime.Device.ScreenHeight);
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (c.Transform is not RectTransform rect || !c.IsRootCanvas) continue;
+            if (c.RenderMode == CanvasRenderMode.ScreenSpaceOverlay) FitToScreen(c, rect, w, h);
+            else
+            {
+                c.SetScaleFactor(1f);
+                if (c.FaceCamera)
+                {
+                    var cam = c.WorldCamera ?? Camera.Main;
+                    if (cam != null) rect.Rotation = cam.Transform.Rotation;
+                }
+            }
+        }
+        for (int i = 0; i < LayoutGroups.Count; i++) LayoutGroups[i].CheckChildrenSignature();
+        for (int i = 0; i < Selectables.Count; i++) Selectables[i].RefreshState();
+        RunLayout();
+    }
+
+    private static void FitToScreen(Canvas c, RectTransform rect, int w, int h)
+    {
+        var scaler = c.SceneObject.GetComponent<CanvasScaler>();
+        float s = scaler != null && scaler.Enabled ? scaler.ComputeScale(w, h) : 1f;
+        if (!(s > 0f) || !float.IsFinite(s)) s = 1f;
+        c.SetScaleFactor(s);
+        var size = new Vector2(w / s, h / s);
+        if (rect.SizeDelta != size || rect.AnchorMin != Vector2.Zero || rect.AnchorMax != Vector2.Zero || rect.Pivot != new Vector2(0.5f))
+            rect.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f), rect.AnchoredPosition, size);
+        var pos = new Vector3(w * 0.5f, h * 0.5f, 0f);
+        if (rect.Position != pos) rect.Position = pos;
+        if (rect.Rotation != Quaternion.Identity) rect.Rotation = Quaternion.Identity;
+        var parentScale = rect.Parent?.LossyScale ?? Vector3.One;
+        var local = new Vector3(Div(s, parentScale.X), Div(s, parentScale.Y), Div(s, parentScale.Z));
+        if (rect.LocalScale != local) rect.LocalScale = local;
+        static float Div(float a, float b) => b == 0f ? a : a / b;
+    }
+
+    // ---- layout --------------------------------------------------------------------------
+
+    internal void QueueLayout(RectTransform root)
+    {
+        if (root.LayoutQueued) return;
+        root.LayoutQueued = true;
+        _layoutQueue.Add(root);
+    }
+
+    /// <summary>Runs the queued layout rebuilds now.</summary>
+    public void RunLayout()
+    {
+        if (_layoutQueue.Count == 0 || InLayoutPass) return;
+        // Rebuilding can queue again (a text changed by a handler); two rounds settle it.
+        for (int round = 0; round < 4 && _layoutQueue.Count > 0; round++)
+        {
+            _layoutWork.Clear();
+            _layoutWork.AddRange(_layoutQueue);
+            _layoutQueue.Clear();
+            for (int i = 0; i < _layoutWork.Count; i++) _layoutWork[i].LayoutQueued = false;
+            for (int i = 0; i < _layoutWork.Count; i++)
+            {
+                var r = _layoutWork[i];
+                if (r.SceneObject == null || r.SceneObject.IsDestroyed) continue;
+                Rebuild(r);
+            }
+        }
+        _layoutWork.Clear();
+    }
+
+    /// <summary>Rebuilds the layout of one subtree at once.</summary>
+    internal void Rebuild(RectTransform root)
+    {
+        bool outer = !InLayoutPass;
+        InLayoutPass = true;
+        try
+        {
+            LayoutRebuildCount++;
+            UILayout.Calculate(root, RectAxis.Horizontal);
+            UILayout.Apply(root, RectAxis.Horizontal);
+            UILayout.Calculate(root, RectAxis.Vertical);
+            UILayout.Apply(root, RectAxis.Vertical);
+        }
+        finally { if (outer) InLayoutPass = false; }
+    }
+
+    // ---- draw order ------------------------------------------------------------------------
+
+    internal void CollectDrawOrder(UIDrawOrder order)
+    {
+        order.Clear();
+        var roots = order.Roots;
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (c.Transform is not RectTransform || !c.IsActiveAndEnabled) continue;
+            if (IsDrawRoot(c)) roots.Add(c);
+        }
+        SortRoots(roots);
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            float alpha = 1f; bool blocks = true; int clip = -1;
+            if (!root.IsRootCanvas) InheritFromAncestors(root, order, ref alpha, ref blocks, ref clip);
+            Visit(order, (RectTransform)root.Transform, root, i, alpha, blocks, clip);
+        }
+    }
+
+    private static bool IsDrawRoot(Canvas c)
+    {
+        bool nested = false;
+        for (var t = c.Transform.Parent; t != null; t = t.Parent)
+        {
+            var above = t.SceneObject.GetComponent<Canvas>();
+            if (above == null) continue;
+            if (!above.Enabled) return false;
+            nested = true;
+        }
+        return !nested || c.OverrideSorting;
+    }
+
+    private static void SortRoots(List<Canvas> roots)
+    {
+        // Insertion sort: stable and allocation-free for the handful of canvases there are.
+        for (int i = 1; i < roots.Count; i++)
+        {
+            var item = roots[i];
+            int j = i - 1;
+            while (j >= 0 && Compare(roots[j], item) > 0) { roots[j + 1] = roots[j]; j--; }
+            roots[j + 1] = item;
+        }
+    }
+
+    private static int Compare(Canvas a, Canvas b)
+    {
+        bool wa = a.EffectiveRenderMode == CanvasRenderMode.WorldSpace, wb = b.EffectiveRenderMode == CanvasRenderMode.WorldSpace;
+        if (wa != wb) return wa ? -1 : 1;
+        int so = a.SortingOrder.CompareTo(b.SortingOrder);
+        if (so != 0) return so;
+        if (wa)
+        {
+            var cam = a.EventCamera;
+            if (cam != null)
+            {
+                var p = cam.Transform.Position;
+                float da = Vector3.DistanceSquared(a.Transform.Position, p), db = Vector3.DistanceSquared(b.Transform.Position, p);
+                if (da != db) return db.CompareTo(da); // farther first
+            }
+        }
+        return a.RegistrationIndex.CompareTo(b.RegistrationIndex);
+    }
+
+    private static void InheritFromAncestors(Canvas root, UIDrawOrder order, ref float alpha, ref bool blocks, ref int clip)
+    {
+        bool ignoreGroups = false;
+        int firstMask = order.Clips.Count;
+        for (var t = root.Transform.Parent; t != null; t = t.Parent)
+        {
+            var comps = t.SceneObject.Components;
+            for (int k = 0; k < comps.Count; k++)
+            {
+                if (comps[k] is CanvasGroup g && g.Enabled && !ignoreGroups)
+                {
+                    alpha *= g.Alpha; blocks &= g.BlocksRaycasts;
+                    if (g.IgnoreParentGroups) ignoreGroups = true;
+                }
+                else if (comps[k] is RectMask m && m.Enabled && t is RectTransform mr)
+                    order.Clips.Add(new UIClip(mr, -1));
+            }
+        }
+        // Found bottom-up; chain them top-down.
+        int count = order.Clips.Count - firstMask;
+        for (int i = 0; i < count / 2; i++)
+        {
+            int a = firstMask + i, b = order.Clips.Count - 1 - i;
+            (order.Clips[a], order.Clips[b]) = (order.Clips[b], order.Clips[a]);
+        }
+        for (int i = firstMask; i < order.Clips.Count; i++)
+        {
+            order.Clips[i] = new UIClip(order.Clips[i].Rect, clip);
+            clip = i;
+        }
+    }
+
+    private static void Visit(UIDrawOrder order, RectTransform node, Canvas root, int rootIndex, float alpha, bool blocks, int clip)
+    {
+        var so = node.SceneObject;
+        if (!so.ActiveInHierarchy) return;
+        Graphic? graphic = null; RectMask? mask = null;
+        var comps = so.Components;
+        for (int k = 0; k < comps.Count; k++)
+        {
+            switch (comps[k])
+            {
+                case Canvas c when c != root:
+                    if (!c.Enabled || c.OverrideSorting) return;
+                    break;
+                case CanvasGroup g when g.Enabled:
+                    if (g.IgnoreParentGroups) { alpha = g.Alpha; blocks = g.BlocksRaycasts; }
+                    else { alpha *= g.Alpha; blocks &= g.BlocksRaycasts; }
+                    break;
+                case Graphic gr when gr.Enabled && graphic == null && !gr.IsDestroyed:
+                    graphic = gr;
+                    break;
+                case RectMask m when m.Enabled:
+                    mask = m;
+                    break;
+            }
+        }
+        if (graphic != null) order.Entries.Add(new UIEntry(graphic, root, rootIndex, alpha, blocks, clip));
+        if (mask != null) { order.Clips.Add(new UIClip(node, clip)); clip = order.Clips.Count - 1; }
+        for (int i = 0; i < node.ChildCount; i++)
+            if (node.GetChild(i) is RectTransform child) Visit(order, child, root, rootIndex, alpha, blocks, clip);
+    }
+}

@@ -1,0 +1,284 @@
+using Islewake.Engine.Animation;
+
+namespace Islewake.Engine.Tests.Animation;
+
+public sealed class AnimatorTests : EngineTest
+{
+    // An exact binary frame time keeps the frame counts below exact.
+    private const float Dt = 0.0625f;
+
+    private static readonly List<string> Heard = new();
+
+    private sealed class Handler : Component
+    {
+        public void OnHit() => Heard.Add($"hit@{Time.FrameCount}");
+        public void Step(string foot) => Heard.Add($"step {foot}@{Time.FrameCount}");
+        private void Kick(AnimationEvent e) => Heard.Add($"kick {e.FloatParameter}@{Time.FrameCount}");
+    }
+
+    private sealed class SecondHandler : Component
+    {
+        public void OnHit() => Heard.Add("second hit");
+    }
+
+    public AnimatorTests() => Heard.Clear();
+
+    /// <summary>Idle (loops, 1 s) -Run-> Run (loops, 0.5 s) -!Running-> Idle; any state -Attack-> Attack (1 s, hit at 0.5) -> Idle at its end.</summary>
+    private static AnimatorController Rig()
+    {
+        var c = new AnimatorController { Name = "rig" }
+            .AddParameter("Run", AnimatorParameterType.Trigger)
+            .AddParameter("Attack", AnimatorParameterType.Trigger)
+            .AddParameter("Running", AnimatorParameterType.Bool)
+            .AddParameter("Attack Speed Multiplier", AnimatorParameterType.Float);
+        c.Parameters[^1].DefaultFloat = 1f;
+        var baseLayer = c.AddLayer("Base");
+        var idle = baseLayer.AddState("Idle", AnimationClip.Make("Idle", 1f, loop: true));
+        var run = baseLayer.AddState("Run", AnimationClip.Make("Run", 0.5f, loop: true).AddEvent(0.25f, "Step"));
+        run.Clip!.Events[0].StringParameter = "left";
+        var attackClip = AnimationClip.Make("Axe Attack", 1f).AddEvent(0.5f, "OnHit");
+        var attack = baseLayer.AddState("Attack", attackClip);
+        attack.SpeedParameter = "Attack Speed Multiplier";
+        idle.AddTransition("Run").If("Run");
+        run.AddTransition("Idle").IfNot("Running");
+        attack.AddTransition("Idle").AtExitTime();
+        baseLayer.AddAnyStateTransition("Attack").If("Attack");
+        return c;
+    }
+
+    private Animator Make(AnimatorController controller)
+    {
+        var o = new SceneObject("model");
+        o.AddComponent<Handler>();
+        var a = o.AddComponent<Animator>();
+        a.Controller = controller;
+        return a;
+    }
+
+    private void Frames(int n) => Runtime.StepFrames(n, Dt);
+
+    [Fact]
+    public void Triggers_and_bools_drive_transitions_and_a_used_trigger_is_cleared()
+    {
+        var a = Make(Rig());
+        Assert.True(a.GetCurrentStateInfo(0).IsName("Idle"));
+        a.SetBool("Running", true);
+        a.SetTrigger("Run");
+        Frames(1);
+        Assert.True(a.GetCurrentStateInfo(0).IsName("Run"));
+        Assert.False(a.IsTriggerSet(Animator.StringToHash("Run")));
+        Frames(5);
+        Assert.True(a.GetCurrentStateInfo(0).IsName("Run"));
+        a.SetBool("Running", false);
+        Frames(1);
+        Assert.True(a.GetCurrentStateInfo(0).IsName("Idle"));
+
+        a.SetTrigger("Run");
+        a.ResetTrigger("Run");
+        Frames(1);
+        Assert.True(a.GetCurrentStateInfo(0).IsName("Idle"));
+        a.SetTrigger("Run"); a.SetTrigger("Attack");
+        a.ResetAllTriggers();
+        Frames(1);
+        Assert.True(a.GetCurrentStateInfo(0).IsName("Idle"));
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 8, 16)]   // hit at 0.5 s, back to Idle at 1 s
+    [InlineData(2f, 1f, 4, 8)]    // animator twice as fast
+    [InlineData(1f, 0.5f, 16, 32)] // the state's speed parameter at half
+    [InlineData(2f, 0.5f, 8, 16)]
+    public void Events_fire_on_the_frame_their_time_is_reached_and_exit_time_waits_for_the_clip(float speed, float multiplier, int hitFrame, int idleFrame)
+    {
+        var a = Make(Rig());
+        a.Speed = speed;
+        a.SetFloat("Attack Speed Multiplier", multiplier);
+        a.SetTrigger("Attack");
+        int start = Time.FrameCount;
+        for (int i = 1; i <= idleFrame; i++)
+        {
+            Frames(1);
+            bool idle = a.GetCurrentStateInfo(0).IsName("Idle");
+            Assert.True(idle == (i >= idleFrame), $"frame {i}: {a.GetCurrentStateInfo(0).Name}");
+        }
+        Assert.Equal(new[] { $"hit@{start + hitFrame}" }, Heard);
+    }
+
+    [Fact]
+    public void A_looping_clip_raises_its_events_once_per_pass_with_their_arguments()
+    {
+        var a = Make(Rig());
+        a.SetBool("Running", true);
+        a.Play("Run");
+        Frames(24); // 1.5 s: three passes of 0.5 s, a step at 0.25 of each
+        Assert.Equal(new[] { "step left@4", "step left@12", "step left@20" }, Heard);
+        Assert.Equal(3f, a.GetCurrentStateInfo(0).NormalizedTime, 4);
+    }
+
+    [Fact]
+    public void Every_handler_on_the_object_hears_an_event_and_an_unhandled_one_is_reported_once()
+    {
+        var c = new AnimatorController { Name = "c" };
+        var l = c.AddLayer("Base");
+        var clip = AnimationClip.Make("Kick", 1f).AddEvent(0f, "OnHit").AddEvent(0.25f, "Kick").AddEvent(0.5f, "Nobody");
+        clip.Events[1].FloatParameter = 2.5f;
+        l.AddState("Kick", clip);
+        using var log = Log.Capture();
+        var a = Make(c);
+        a.SceneObject.AddComponent<SecondHandler>();
+        Frames(16);
+        Assert.Equal(new[] { "hit@1", "second hit", "kick 2.5@4" }, Heard);
+        Assert.Equal(1, log.Messages.Count(m => m.Contains("'Nobody'")));
+        a.Play("Kick", 0, 0f);
+        Frames(16);
+        Assert.Equal(1, log.Messages.Count(m => m.Contains("'Nobody'")));
+    }
+
+    [Fact]
+    public void Layers_keep_their_own_states_and_a_layer_at_weight_zero_is_silent()
+    {
+        var c = Rig();
+        var upper = c.AddLayer("Upper", defaultWeight: 0f);
+        upper.AddState("Wave", AnimationClip.Make("Wave", 1f, loop: true).AddEvent(0.5f, "OnHit"));
+        var a = Make(c);
+        Assert.Equal(2, a.LayerCount);
+        Assert.Equal(1, a.GetLayerIndex("Upper"));
+        Frames(16);
+        Assert.Empty(Heard);
+        a.SetLayerWeight(1, 1f);
+        a.SetLayerWeight(0, 0f); // the base layer stays at full weight
+        Assert.Equal(1f, a.GetLayerWeight(0));
+        Frames(16);
+        Assert.Single(Heard);
+        Assert.True(a.GetCurrentStateInfo(1).IsName("Wave"));
+        Assert.True(a.GetCurrentStateInfo(0).IsName("Idle"));
+        Assert.Equal(default, a.GetCurrentStateInfo(5));
+    }
+
+    [Fact]
+    public void Play_jumps_to_a_state_at_a_normalised_time_and_reports_its_length()
+    {
+        var a = Make(Rig());
+        a.SetFloat("Attack Speed Multiplier", 2f);
+        a.Play(Animator.StringToHash("Attack"), 0, 0.25f);
+        var info = a.GetCurrentStateInfo(0);
+        Assert.Equal("Attack", info.Name);
+        Assert.Equal(0.25f, info.NormalizedTime);
+        Assert.Equal(0.5f, info.Length); // a 1 s clip at twice the speed
+        Frames(1);
+        Assert.Equal(0.375f, a.GetCurrentStateInfo(0).NormalizedTime);
+        a.Play("Attack"); // already playing: goes on
+        Assert.Equal(0.375f, a.GetCurrentStateInfo(0).NormalizedTime);
+        a.Play("Attack", 0, 0f);
+        Assert.Equal(0f, a.GetCurrentStateInfo(0).NormalizedTime);
+
+        using var log = Log.Capture();
+        a.Play("Nowhere");
+        Assert.True(a.GetCurrentStateInfo(0).IsName("Attack"));
+        Assert.Single(log.Messages);
+    }
+
+    [Fact]
+    public void Unscaled_animators_play_through_a_pause_and_normal_ones_wait()
+    {
+        var normal = Make(Rig());
+        var unscaled = Make(Rig());
+        unscaled.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+        Time.TimeScale = 0f;
+        Frames(4);
+        Assert.Equal(0f, normal.GetCurrentStateInfo(0).NormalizedTime);
+        Assert.Equal(0.25f, unscaled.GetCurrentStateInfo(0).NormalizedTime);
+    }
+
+    [Fact]
+    public void An_override_replaces_a_clip_slot_and_keeps_the_animator_where_it_was()
+    {
+        var rig = Rig();
+        var a = Make(rig);
+        a.SetBool("Running", true);
+        a.Play("Attack", 0, 0.25f);
+        var golden = AnimationClip.Make("Golden Axe Attack", 2f).AddEvent(1.5f, "OnHit");
+        var over = new AnimatorOverrideController(a.Controller!);
+        Assert.Same(rig.Layers[0].States[2].Clip, over["Axe Attack"]);
+        over["Axe Attack"] = golden;
+        a.Controller = over;
+        Assert.True(a.GetBool("Running"));
+        var info = a.GetCurrentStateInfo(0);
+        Assert.Equal("Attack", info.Name);
+        Assert.Equal(2f, info.Length);
+        Assert.Equal(0.125f, info.NormalizedTime); // the same 0.25 s into the state, of a longer clip
+        Frames(20); // to 1.5 s
+        Assert.Single(Heard);
+        Assert.Same(golden, new AnimatorOverrideController(over)["Axe Attack"]);
+
+        a.Controller = new AnimatorController { Name = "other" }; // a different controller starts over
+        Assert.False(a.GetBool("Running"));
+        Assert.Equal(0, a.LayerCount);
+    }
+
+    [Fact]
+    public void A_re_enabled_animator_starts_over_in_its_default_state_but_keeps_its_parameters()
+    {
+        var a = Make(Rig());
+        a.SetBool("Running", true);
+        a.Play("Attack");
+        Frames(4);
+        a.Enabled = false;
+        Frames(20);
+        Assert.Empty(Heard); // no events while off
+        a.Enabled = true;
+        Assert.True(a.GetCurrentStateInfo(0).IsName("Idle"));
+        Assert.Equal(0f, a.GetCurrentStateInfo(0).NormalizedTime);
+        Assert.True(a.GetBool("Running"));
+    }
+
+    [Theory]
+    [InlineData(AnimatorConditionMode.Greater, 0.5f, 0.6f, true)]
+    [InlineData(AnimatorConditionMode.Greater, 0.5f, 0.5f, false)]
+    [InlineData(AnimatorConditionMode.Less, 0.5f, 0.4f, true)]
+    [InlineData(AnimatorConditionMode.Equals, 2f, 2f, true)]
+    [InlineData(AnimatorConditionMode.Equals, 2f, 1f, false)]
+    [InlineData(AnimatorConditionMode.NotEqual, 2f, 1f, true)]
+    public void Number_conditions_compare_floats_and_ints(AnimatorConditionMode mode, float threshold, float value, bool moves)
+    {
+        var c = new AnimatorController { Name = "c" };
+        var l = c.AddLayer("Base");
+        l.AddState("A", AnimationClip.Make("A", 1f, true)).AddTransition("B").When("P", mode, threshold);
+        l.AddState("B", AnimationClip.Make("B", 1f, true));
+        var a = Make(c);
+        if (mode is AnimatorConditionMode.Equals or AnimatorConditionMode.NotEqual) a.SetInteger("P", (int)value);
+        else a.SetFloat("P", value);
+        Frames(1);
+        Assert.Equal(moves, a.GetCurrentStateInfo(0).IsName("B"));
+    }
+
+    [Fact]
+    public void An_exit_time_below_one_waits_for_that_moment_of_the_next_pass()
+    {
+        var c = new AnimatorController { Name = "c" };
+        var l = c.AddLayer("Base");
+        l.AddState("Loop", AnimationClip.Make("Loop", 1f, loop: true)).AddTransition("End").If("Go").AtExitTime(0.75f);
+        l.AddState("End", AnimationClip.Make("End", 1f));
+        var a = Make(c);
+        Frames(14); // 0.875 s: past the first 0.75
+        a.SetBool("Go", true);
+        Frames(13); // to 1.6875 s: not yet
+        Assert.True(a.GetCurrentStateInfo(0).IsName("Loop"));
+        Frames(1); // 1.75 s
+        Assert.True(a.GetCurrentStateInfo(0).IsName("End"));
+    }
+
+    [Fact]
+    public void A_controller_with_a_broken_transition_logs_and_plays_the_rest()
+    {
+        using var log = Log.Capture();
+        var c = new AnimatorController { Name = "broken" };
+        var l = c.AddLayer("Base");
+        l.DefaultState = "Missing";
+        l.AddState("A", AnimationClip.Make("A", 1f)).AddTransition("Nowhere").If("X");
+        var a = Make(c);
+        Assert.True(a.GetCurrentStateInfo(0).IsName("A"));
+        Assert.Equal(2, log.Entries.Count(e => e.Level == LogLevel.Error));
+        Frames(2);
+    }
+}

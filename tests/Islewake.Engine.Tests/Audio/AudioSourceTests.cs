@@ -1,0 +1,203 @@
+using Islewake.Engine.Audio;
+using Islewake.Engine.Rendering;
+
+namespace Islewake.Engine.Tests.Audio;
+
+public sealed class AudioSourceTests : EngineTest
+{
+    // 0.5 s of a constant level, easy to reason about in mixes.
+    private static readonly AudioClip HalfSecond = new("tone", Enumerable.Repeat(0.5f, 22050).ToArray(), 44100);
+
+    private AudioSource NewSource(AudioClip? clip = null, bool playOnAwake = false)
+    {
+        var o = new SceneObject("speaker");
+        var src = o.AddComponent<AudioSource>();
+        src.PlayOnAwake = playOnAwake;
+        src.Clip = clip;
+        return src;
+    }
+
+    [Fact]
+    public void A_clip_plays_for_its_length_in_real_time_without_a_device()
+    {
+        var src = NewSource(HalfSecond);
+        src.Play();
+        Assert.True(src.IsPlaying);
+        Frames(27); // 0.45 s
+        Assert.True(src.IsPlaying);
+        Assert.InRange(src.Time, 0.43f, 0.47f);
+        Frames(4);
+        Assert.False(src.IsPlaying);
+    }
+
+    [Fact]
+    public void Sound_keeps_real_time_while_the_game_is_paused()
+    {
+        var src = NewSource(HalfSecond);
+        src.Play();
+        Time.TimeScale = 0f;
+        Frames(40);
+        Assert.False(src.IsPlaying);
+    }
+
+    [Fact]
+    public void A_looping_clip_wraps_and_keeps_playing_and_stop_ends_it()
+    {
+        var src = NewSource(HalfSecond);
+        src.Loop = true;
+        src.Play();
+        Frames(45); // 0.75 s
+        Assert.True(src.IsPlaying);
+        Assert.InRange(src.Time, 0.23f, 0.27f);
+        src.Stop();
+        Assert.False(src.IsPlaying);
+        Assert.Equal(0f, src.Time);
+    }
+
+    [Fact]
+    public void Pitch_two_plays_twice_as_fast()
+    {
+        var src = NewSource(HalfSecond);
+        src.Pitch = 2f;
+        src.Play();
+        Frames(16);
+        Assert.False(src.IsPlaying);
+    }
+
+    [Fact]
+    public void One_shots_play_on_top_without_changing_the_clip_and_stop_with_the_source()
+    {
+        var src = NewSource(HalfSecond);
+        src.PlayOneShot(ProceduralClips.Click);
+        Assert.True(src.IsPlaying);
+        Assert.Same(HalfSecond, src.Clip);
+        src.PlayOneShot(ProceduralClips.Chop);
+        Assert.Equal(2, AudioSystem.Current.Mixer.ActiveVoiceCount);
+        src.Stop();
+        Assert.False(src.IsPlaying);
+        Assert.Equal(0, AudioSystem.Current.Mixer.ActiveVoiceCount);
+    }
+
+    [Fact]
+    public void Disabling_or_destroying_the_source_stops_its_sound()
+    {
+        var a = NewSource(HalfSecond);
+        var b = NewSource(HalfSecond);
+        a.Play();
+        b.PlayOneShot(HalfSecond);
+        a.Enabled = false;
+        SceneObject.Destroy(b.SceneObject);
+        Frames(1);
+        Assert.False(a.IsPlaying);
+        Assert.Equal(0, AudioSystem.Current.Mixer.ActiveVoiceCount);
+    }
+
+    [Fact]
+    public void Nothing_plays_without_a_clip_or_on_an_inactive_object()
+    {
+        using var log = Log.Capture();
+        var none = NewSource();
+        none.Play();
+        none.PlayOneShot(null);
+        Assert.False(none.IsPlaying);
+
+        var hidden = NewSource(HalfSecond);
+        hidden.SceneObject.SetActive(false);
+        hidden.Play();
+        Assert.False(hidden.IsPlaying);
+        Assert.Equal(2, log.Entries.Count(e => e.Level == LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Play_on_awake_starts_when_the_source_is_enabled()
+    {
+        var o = new SceneObject("music");
+        o.SetActive(false);
+        var src = o.AddComponent<AudioSource>();
+        src.Clip = HalfSecond;
+        o.SetActive(true);
+        Assert.True(src.IsPlaying);
+    }
+
+    [Fact]
+    public void Time_set_before_play_is_where_the_clip_starts()
+    {
+        var src = NewSource(HalfSecond);
+        src.Time = 0.4f;
+        src.Play();
+        Assert.InRange(src.Time, 0.399f, 0.401f);
+        Frames(7);
+        Assert.False(src.IsPlaying);
+    }
+
+    [Fact]
+    public void The_mix_follows_volume_mute_and_master_volume()
+    {
+        var src = NewSource(HalfSecond);
+        src.Loop = true;
+        src.Volume = 0.5f;
+        src.Play();
+        Assert.Equal(0.25f, MixPeak(), 3);
+
+        src.Mute = true;
+        Frames(1);
+        MixPeak();
+        Assert.Equal(0f, MixPeak(), 3);
+
+        src.Mute = false;
+        AudioSystem.Current.MasterVolume = 0.5f;
+        Frames(1);
+        MixPeak();
+        Assert.Equal(0.125f, MixPeak(), 3);
+    }
+
+    [Fact]
+    public void A_positioned_sound_pans_to_its_side_and_fades_with_distance()
+    {
+        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        var src = NewSource(HalfSecond);
+        src.Loop = true;
+        src.SpatialBlend = 1f;
+        src.Transform.Position = new Vector3(10, 0, 0); // to the camera's right
+        src.Play();
+        var (left, right) = MixLevels();
+        Assert.True(right > left * 1.5f, $"left {left}, right {right}");
+
+        src.Transform.Position = new Vector3(0, 0, 30);
+        Frames(1);
+        MixLevels();
+        var (l2, r2) = MixLevels();
+        Assert.InRange(l2, 0.15f, 0.35f); // half-way between 15 and 45: half volume
+
+        src.Transform.Position = new Vector3(0, 0, 100);
+        Frames(1);
+        MixLevels();
+        Assert.Equal(0f, MixLevels().Right, 4);
+    }
+
+    [Fact]
+    public void Many_overlapping_sounds_stay_within_the_voice_limit_and_the_output_range()
+    {
+        var src = NewSource();
+        for (int i = 0; i < AudioMixer.MaxVoices + 10; i++) src.PlayOneShot(HalfSecond, 1f);
+        Assert.Equal(AudioMixer.MaxVoices, AudioSystem.Current.Mixer.ActiveVoiceCount);
+        var buffer = new float[512];
+        AudioSystem.Current.Mixer.Mix(buffer);
+        Assert.All(buffer, s => Assert.InRange(s, -1f, 1f));
+    }
+
+    private static float MixPeak()
+    {
+        var buffer = new float[256];
+        AudioSystem.Current.Mixer.Mix(buffer);
+        return buffer.Max(MathF.Abs);
+    }
+
+    private static (float Left, float Right) MixLevels()
+    {
+        var buffer = new float[256];
+        AudioSystem.Current.Mixer.Mix(buffer);
+        return (MathF.Abs(buffer[^2]), MathF.Abs(buffer[^1]));
+    }
+}

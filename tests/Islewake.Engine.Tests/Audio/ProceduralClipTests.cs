@@ -1,0 +1,54 @@
+using Islewake.Engine.Audio;
+
+namespace Islewake.Engine.Tests.Audio;
+
+public sealed class ProceduralClipTests
+{
+    [Theory]
+    [InlineData(ProceduralClips.ChopName, 0.05f, 0.5f)]
+    [InlineData(ProceduralClips.PickUpName, 0.05f, 0.5f)]
+    [InlineData(ProceduralClips.HitName, 0.05f, 0.5f)]
+    [InlineData(ProceduralClips.ClickName, 0.01f, 0.1f)]
+    [InlineData(ProceduralClips.MusicName, 8f, 30f)]
+    public void Each_clip_has_a_sensible_length_and_clean_audible_samples(string name, float minSeconds, float maxSeconds)
+    {
+        var clip = ProceduralClips.Get(name)!;
+        Assert.Equal(name, clip.Name);
+        Assert.InRange(clip.Length, minSeconds, maxSeconds);
+        Assert.Equal(clip.SampleCount / (float)clip.SampleRate, clip.Length, 4);
+        float peak = 0f;
+        foreach (var s in clip.Samples)
+        {
+            Assert.True(float.IsFinite(s));
+            Assert.InRange(s, -1f, 1f);
+            peak = MathF.Max(peak, MathF.Abs(s));
+        }
+        Assert.True(peak > 0.2f, $"{name} is nearly silent (peak {peak})");
+        Assert.Same(clip, ProceduralClips.Get(name));
+    }
+
+    [Fact]
+    public void The_music_loop_joins_its_end_to_its_start_without_a_jump()
+    {
+        var s = ProceduralClips.Music.Samples;
+        float largestStep = 0f;
+        for (int i = 1; i < s.Length; i++) largestStep = MathF.Max(largestStep, MathF.Abs(s[i] - s[i - 1]));
+        Assert.True(MathF.Abs(s[0] - s[^1]) <= largestStep, "the loop point clicks");
+    }
+
+    [Fact]
+    public void Unknown_names_have_no_clip()
+    {
+        Assert.Null(ProceduralClips.Get("trumpet"));
+        Assert.Equal(5, ProceduralClips.Names.Count);
+    }
+
+    [Fact]
+    public void A_clip_silences_broken_samples_and_clamps_loud_ones()
+    {
+        var clip = new AudioClip("raw", new[] { float.NaN, 2f, -3f, 0.5f, float.NegativeInfinity }, 100);
+        Assert.Equal(new[] { 0f, 1f, -1f, 0.5f, 0f }, clip.Samples);
+        Assert.Equal(0.05f, clip.Length, 5);
+        Assert.Throws<ArgumentOutOfRangeException>(() => new AudioClip("bad", new float[1], 0));
+    }
+}

@@ -1,0 +1,188 @@
+using Islewake.Engine.Navigation;
+
+namespace Islewake.Engine.Tests.Navigation;
+
+public sealed class NavAgentTests : IslandFixture
+{
+    private NavAgent Agent(Vector3 at, float speed = 4f)
+    {
+        var o = new SceneObject("agent");
+        o.Transform.Position = at;
+        var a = o.AddComponent<NavAgent>();
+        a.Speed = speed;
+        a.Acceleration = 20f;
+        return a;
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1.5f)]
+    public void An_agent_walks_around_a_fence_to_its_destination_and_stops_at_the_stopping_distance(float stopping)
+    {
+        Zone(0, 0);
+        Wall(Vector3.Zero, new Vector3(1, 2, 10));
+        Surface.Build();
+        var agent = Agent(new Vector3(-5, 0, 0));
+        agent.StoppingDistance = stopping;
+        var target = new Vector3(5, 0, 0);
+        Assert.True(agent.SetDestination(target));
+        Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
+        float closest = float.MaxValue;
+        for (int i = 0; i < 60 * 8; i++)
+        {
+            Frames(1);
+            var p = agent.Transform.Position;
+            Assert.False(MathF.Abs(p.X) < 0.5f && MathF.Abs(p.Z) < 5f, $"walked through the fence at {p}");
+            closest = MathF.Min(closest, Vector3.Distance(p, target));
+        }
+        Assert.Equal(stopping, Vector3.Distance(agent.Transform.Position, target), 1);
+        Assert.True(closest >= stopping - 0.05f, "it must not overshoot and come back");
+        Assert.Equal(stopping, agent.RemainingDistance, 1);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        Assert.True(agent.Transform.Forward.X > 0.5f, "it should face where it went last");
+    }
+
+    [Fact]
+    public void Speed_and_acceleration_limit_the_walk_and_a_stopped_agent_stays()
+    {
+        Zone(0, 0);
+        Surface.Build();
+        var agent = Agent(new Vector3(-6, 0, 0), speed: 3f);
+        agent.Acceleration = 6f;
+        agent.SetDestination(new Vector3(6, 0, 0));
+        Frames(6); // 0.1 s: still speeding up
+        Assert.InRange(agent.Velocity.Length(), 0.4f, 0.7f);
+        Frames(54);
+        Assert.Equal(3f, agent.Velocity.Length(), 3);
+        float x = agent.Transform.Position.X;
+        Assert.InRange(x, -6f + 2.0f, -6f + 2.6f);
+        agent.IsStopped = true;
+        Frames(30);
+        Assert.Equal(x, agent.Transform.Position.X);
+        Assert.True(agent.HasPath);
+        agent.IsStopped = false;
+        Frames(240);
+        Assert.Equal(6f, agent.Transform.Position.X, 2);
+    }
+
+    [Fact]
+    public void Code_that_moves_the_transform_stops_at_a_closed_zone_and_slides_along_trees()
+    {
+        Zone(0, 0);
+        Zone(1, 0, open: false);
+        Tree(3, 0);
+        Surface.Build();
+        var survivor = Agent(new Vector3(0, 0, 0.2f));
+        var t = survivor.Transform;
+        for (int i = 0; i < 200; i++)
+        {
+            t.Position += new Vector3(0.05f, 0, 0); // the joystick pushes east
+            Frames(1);
+            float toTree = new Vector2(t.Position.X - 3, t.Position.Z).Length();
+            Assert.True(toTree >= 0.79f, $"inside the tree at {t.Position}");
+            Assert.True(t.Position.X <= 7.5f, $"off the island at {t.Position}");
+        }
+        Assert.InRange(t.Position.X, 7.3f, 7.5f); // slid round the tree, then stopped at the edge
+        Assert.True(NavSurface.IsOnSurface(t.Position));
+
+        // Pushing north-east along the edge still slides north.
+        float z = t.Position.Z;
+        for (int i = 0; i < 20; i++) { t.Position += new Vector3(0.05f, 0, 0.05f); Frames(1); }
+        Assert.InRange(t.Position.Z, z + 0.9f, z + 1.1f);
+        Assert.True(t.Position.X <= 7.5f);
+    }
+
+    [Fact]
+    public void Pushing_into_a_turned_building_slides_along_its_wall()
+    {
+        Zone(0, 0);
+        Wall(new Vector3(3, 0, 0), new Vector3(1, 2, 8), yaw: 30f);
+        Surface.Build();
+        var survivor = Agent(new Vector3(0, 0, 0));
+        var t = survivor.Transform;
+        for (int i = 0; i < 120; i++) { t.Position += new Vector3(0.05f, 0, 0); Frames(1); }
+        // The wall runs toward +x as it goes +z, so the push east is turned north along it.
+        Assert.True(t.Position.Z > 1f, t.Position.ToString());
+        Assert.True(t.Position.X > 2.5f, t.Position.ToString());
+        Assert.True(NavSurface.IsOnSurface(t.Position));
+    }
+
+    [Fact]
+    public void Enabling_places_the_agent_on_the_surface_and_warp_moves_it()
+    {
+        Zone(0, 0);
+        var agent = Agent(new Vector3(2, 0.7f, 2));
+        Assert.False(agent.IsOnNavMesh); // no surface yet
+        Assert.False(agent.SetDestination(Vector3.Zero));
+        Surface.Build();
+        Frames(1);
+        Assert.True(agent.IsOnNavMesh);
+        Assert.Equal(new Vector3(2, 0, 2), agent.Transform.Position);
+
+        agent.Enabled = false;
+        agent.Transform.Position = new Vector3(40, 0, 0); // put somewhere by code while the agent is off
+        agent.Enabled = true;
+        Assert.False(agent.IsOnNavMesh);
+        Assert.Equal(new Vector3(40, 0, 0), agent.Transform.Position);
+
+        Assert.True(agent.Warp(new Vector3(7.8f, 0, 1)));
+        Assert.True(agent.IsOnNavMesh);
+        Assert.InRange(agent.Transform.Position.X, 7f, 7.5f);
+        Assert.False(agent.Warp(new Vector3(40, 0, 0)));
+    }
+
+    [Fact]
+    public void An_agent_re_plans_when_an_obstacle_closes_its_way()
+    {
+        Zone(0, 0);
+        var fence = Wall(new Vector3(0, 0, -2), new Vector3(1, 2, 11));
+        fence.GetComponent<NavObstacle>()!.Enabled = false;
+        Surface.Build();
+        var agent = Agent(new Vector3(-5, 0, 0), speed: 3f);
+        agent.SetDestination(new Vector3(5, 0, 0));
+        Assert.Equal(2, agent.Path.CornerCount);
+        Frames(20);
+        fence.GetComponent<NavObstacle>()!.Enabled = true; // built in front of it
+        for (int i = 0; i < 600; i++)
+        {
+            Frames(1);
+            var p = agent.Transform.Position;
+            Assert.False(MathF.Abs(p.X) < 0.5f && p.Z < 3.5f && p.Z > -7.5f, $"walked through the fence at {p}");
+        }
+        Assert.Equal(5f, agent.Transform.Position.X, 1);
+        Assert.True(agent.Path.CornerCount > 2);
+    }
+
+    [Fact]
+    public void A_path_handed_over_is_followed_and_reset_drops_it()
+    {
+        Zone(0, 0);
+        Surface.Build();
+        var agent = Agent(new Vector3(-4, 0, -4));
+        var path = new NavPath();
+        Assert.True(agent.CalculatePath(new Vector3(4, 0, 4), path));
+        Assert.False(agent.HasPath);
+        Assert.True(agent.SetPath(path));
+        Assert.Equal(Vector3.Distance(new Vector3(-4, 0, -4), new Vector3(4, 0, 4)), agent.RemainingDistance, 3);
+        Frames(30);
+        Assert.True(agent.RemainingDistance < 10f);
+        agent.ResetPath();
+        Assert.False(agent.HasPath);
+        Assert.Equal(0f, agent.RemainingDistance);
+        var p = agent.Transform.Position;
+        Frames(10);
+        Assert.Equal(p, agent.Transform.Position);
+    }
+
+    [Fact]
+    public void A_target_that_moves_within_its_cell_keeps_the_path_and_moves_its_end()
+    {
+        Zone(0, 0);
+        Surface.Build();
+        var agent = Agent(new Vector3(-4, 0, 0));
+        agent.SetDestination(new Vector3(4.1f, 0, 0.1f));
+        agent.SetDestination(new Vector3(4.2f, 0, 0.2f));
+        Assert.Equal(new Vector3(4.2f, 0, 0.2f), agent.Path.GetCorner(agent.Path.CornerCount - 1));
+        Assert.Equal(new Vector3(4.2f, 0, 0.2f), agent.Destination);
+    }
+}

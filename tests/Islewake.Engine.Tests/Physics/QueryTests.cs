@@ -1,0 +1,155 @@
+using Islewake.Engine.Physics;
+using Islewake.Engine.Rendering;
+using Phys = Islewake.Engine.Physics.Physics;
+
+namespace Islewake.Engine.Tests.Physics;
+
+public sealed class QueryTests : EngineTest
+{
+    private static SceneObject At(string spec, int layer = 0, bool trigger = false)
+    {
+        var o = TriggerTests.Make(spec);
+        o.Layer = layer;
+        o.GetComponent<Collider>()!.IsTrigger = trigger;
+        return o;
+    }
+
+    [Theory]
+    [InlineData("Player", 8)]
+    [InlineData("Interactable", 9)]
+    [InlineData("Zone", 10)]
+    [InlineData("Enemy", 11)]
+    [InlineData("Buildable", 15)]
+    [InlineData("Obstacle", 17)]
+    [InlineData("Turret", 23)]
+    [InlineData("Dialog", 25)]
+    [InlineData("Default", 0)]
+    [InlineData("NoSuchLayer", -1)]
+    [InlineData("", -1)]
+    public void Layers_are_found_by_name(string name, int layer)
+    {
+        Assert.Equal(layer, LayerMask.NameToLayer(name));
+        if (layer >= 0) Assert.Equal(name, LayerMask.LayerToName(layer));
+    }
+
+    [Fact]
+    public void Masks_combine_named_layers_and_skip_unknown_names() =>
+        Assert.Equal((1 << 11) | (1 << 23), LayerMask.GetMask("Enemy", "Turret", "Nope"));
+
+    [Fact]
+    public void Overlap_sphere_filters_by_layer_trigger_flag_and_activity()
+    {
+        var enemy = At("sphere@2,0,0 r0.5", LayerMask.Enemy);
+        var turret = At("box@0,0,3 s1", LayerMask.Turret);
+        var dialog = At("sphere@-2,0,0 r0.5", LayerMask.Dialog, trigger: true);
+        At("sphere@9,0,0 r0.5", LayerMask.Enemy); // out of reach
+        var sleeping = At("sphere@1,0,0 r0.5", LayerMask.Enemy);
+        sleeping.SetActive(false);
+
+        var buffer = new Collider[8];
+        int n = Phys.OverlapSphere(Vector3.Zero, 3f, buffer, LayerMask.Of(LayerMask.Turret));
+        Assert.Equal(new[] { turret.GetComponent<Collider>() }, buffer.Take(n));
+
+        n = Phys.OverlapSphere(Vector3.Zero, 3f, buffer, LayerMask.GetMask("Enemy", "Dialog"));
+        Assert.Equal(new[] { enemy, dialog }.Select(o => o.GetComponent<Collider>()!).ToHashSet(), buffer.Take(n).ToHashSet());
+
+        n = Phys.OverlapSphere(Vector3.Zero, 3f, buffer, LayerMask.Everything, includeTriggers: false);
+        Assert.DoesNotContain(dialog.GetComponent<Collider>(), buffer.Take(n));
+        Assert.Equal(2, n);
+
+        var list = new List<Collider> { null! };
+        Phys.OverlapSphere(new Vector3(-2, 0, 0), 0.1f, list, LayerMask.Of(LayerMask.Dialog));
+        Assert.Equal(new[] { dialog.GetComponent<Collider>() }, list);
+    }
+
+    [Fact]
+    public void Overlap_sphere_stops_at_the_end_of_the_buffer_and_sees_moves_at_once()
+    {
+        for (int i = 0; i < 5; i++) At($"sphere@{i * 0.1f},0,0 r0.5");
+        var buffer = new Collider[3];
+        Assert.Equal(3, Phys.OverlapSphere(Vector3.Zero, 1f, buffer));
+        var mover = At("sphere@40,0,0 r0.5", LayerMask.Enemy);
+        mover.Transform.Position = Vector3.Zero; // no physics step in between
+        Assert.Equal(1, Phys.OverlapSphere(Vector3.Zero, 1f, buffer, LayerMask.Of(LayerMask.Enemy)));
+    }
+
+    [Fact]
+    public void Raycast_returns_the_nearest_hit_and_the_ground_plane_only_for_the_default_layer()
+    {
+        At("box@0,1,5 s2", LayerMask.Obstacle);
+        At("sphere@0,1,10 r1", LayerMask.Enemy);
+        At("sphere@0,1,2 r0.5", LayerMask.Enemy, trigger: true);
+
+        Assert.True(Phys.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out var hit));
+        Assert.Equal(4f, hit.Distance, 3);
+        Assert.Equal(-Vector3.UnitZ, hit.Normal);
+        Assert.Equal(LayerMask.Obstacle, hit.Collider!.Layer);
+
+        Assert.True(Phys.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out hit, 100f, LayerMask.Of(LayerMask.Enemy), includeTriggers: true));
+        Assert.Equal(1.5f, hit.Distance, 3);
+
+        Assert.True(Phys.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out hit, 100f, LayerMask.Of(LayerMask.Enemy)));
+        Assert.Equal(9f, hit.Distance, 3);
+
+        Assert.False(Phys.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out _, 3f, LayerMask.Of(LayerMask.Obstacle)));
+
+        Assert.True(Phys.Raycast(new Vector3(3, 4, 0), -Vector3.UnitY, out hit));
+        Assert.True(hit.IsGroundPlane);
+        Assert.Equal(new Vector3(3, 0, 0), hit.Point);
+        Assert.False(Phys.Raycast(new Vector3(3, 4, 0), -Vector3.UnitY, out _, 10f, LayerMask.Of(LayerMask.Zone)));
+    }
+
+    [Fact]
+    public void Rays_meet_zone_ground_meshes_triangle_by_triangle()
+    {
+        var ground = new SceneObject("zone ground") { Layer = LayerMask.Zone };
+        ground.Transform.Position = new Vector3(15, 0.5f, 0);
+        var mesh = new Mesh("tile");
+        // A ramp from height 0 at x = -7.5 to height 1 at x = 7.5 (local).
+        mesh.AddQuad(new Vector3(-7.5f, 0, -7.5f), new Vector3(-7.5f, 0, 7.5f), new Vector3(7.5f, 1, 7.5f), new Vector3(7.5f, 1, -7.5f));
+        ground.AddComponent<MeshCollider>().Mesh = mesh;
+        int zoneOnly = LayerMask.GetMask("Zone");
+
+        Assert.True(Phys.Raycast(new Vector3(15, 5, 0), -Vector3.UnitY, out var hit, 10f, zoneOnly));
+        Assert.Equal(1f, hit.Point.Y, 3);
+        Assert.Same(ground.GetComponent<MeshCollider>(), hit.Collider);
+        Assert.True(hit.Normal.Y > 0.9f);
+        // Beside the tile: over water.
+        Assert.False(Phys.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _, 10f, zoneOnly));
+    }
+
+    [Fact]
+    public void Collider_bounds_follow_size_scale_and_turn()
+    {
+        var box = At("box@1,2,3 s2");
+        box.GetComponent<BoxCollider>()!.Size = new Vector3(2, 4, 2);
+        box.Transform.LocalScale = new Vector3(2, 1, 1);
+        var b = box.GetComponent<Collider>()!.Bounds;
+        Assert.Equal(new Vector3(1, 2, 3), b.Center);
+        Assert.Equal(new Vector3(2, 2, 1), b.Extents);
+
+        var zombie = At("capsule@0,1,0 r0.4 h2");
+        Assert.Equal(0.4f, zombie.GetComponent<Collider>()!.Bounds.Extents.X, 4);
+    }
+
+    [Fact]
+    public void Visibility_test_sees_what_is_in_front_of_the_camera()
+    {
+        var camObj = new SceneObject("camera");
+        camObj.Transform.Position = new Vector3(0, 10, -10);
+        camObj.Transform.LookAt(Vector3.Zero);
+        var cam = camObj.AddComponent<Camera>();
+        try
+        {
+            Assert.True(Phys.IsVisible(new Bounds(Vector3.Zero, Vector3.One), cam));
+            Assert.False(Phys.IsVisible(new Bounds(new Vector3(0, 20, -30), Vector3.One), cam)); // behind
+            Assert.False(Phys.IsVisible(new Bounds(new Vector3(200, 0, 0), Vector3.One), cam)); // far to the side
+            Assert.False(Phys.IsVisible(new Bounds(new Vector3(0, 0, 1000), Vector3.One), cam)); // past the far clip
+            Assert.True(Phys.IsVisible(new Bounds(new Vector3(0, 0, 10), new Vector3(400, 1, 1)), cam)); // a wide box crossing the view
+            Assert.True(Phys.IsVisibleToAnyCamera(new Bounds(Vector3.Zero, Vector3.One)));
+            cam.Enabled = false;
+            Assert.False(Phys.IsVisibleToAnyCamera(new Bounds(Vector3.Zero, Vector3.One)));
+        }
+        finally { SceneObject.DestroyImmediate(camObj); }
+    }
+}

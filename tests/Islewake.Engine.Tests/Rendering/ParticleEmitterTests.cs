@@ -1,0 +1,149 @@
+using Islewake.Engine.Rendering;
+
+namespace Islewake.Engine.Tests.Rendering;
+
+public sealed class ParticleEmitterTests : EngineTest
+{
+    private ParticleEmitter NewEmitter(Action<ParticleEmitter> setUp)
+    {
+        var o = new SceneObject("fx");
+        o.SetActive(false);
+        var e = o.AddComponent<ParticleEmitter>();
+        e.RateOverTime = 0f;
+        setUp(e);
+        o.SetActive(true);
+        return e;
+    }
+
+    [Fact]
+    public void A_burst_emits_its_count_once_and_its_particles_die_after_their_lifetime()
+    {
+        var e = NewEmitter(e =>
+        {
+            e.Looping = false;
+            e.Duration = 0.5f;
+            e.Bursts.Add(new ParticleBurst(0f, 12));
+            e.StartLifetime = 1f;
+        });
+        Frames(1);
+        Assert.Equal(12, e.ParticleCount);
+        Frames(30);
+        Assert.False(e.IsEmitting);
+        Assert.Equal(12, e.ParticleCount);
+        Assert.True(e.IsAlive);
+        Frames(31);
+        Assert.Equal(0, e.ParticleCount);
+        Assert.False(e.IsAlive);
+    }
+
+    [Fact]
+    public void A_looping_cycle_repeats_its_bursts()
+    {
+        var e = NewEmitter(e =>
+        {
+            e.Duration = 1f;
+            e.Bursts.Add(new ParticleBurst(0.5f, 3));
+            e.StartLifetime = 10f;
+        });
+        Frames(132); // 2.2 s: bursts at 0.5 and 1.5
+        Assert.Equal(6, e.ParticleCount);
+    }
+
+    [Fact]
+    public void A_steady_rate_emits_that_many_per_second_up_to_the_cap()
+    {
+        var e = NewEmitter(e => { e.RateOverTime = 30f; e.StartLifetime = 10f; e.MaxParticles = 100; });
+        Frames(60);
+        Assert.InRange(e.ParticleCount, 29, 30);
+        Frames(240);
+        Assert.Equal(100, e.ParticleCount);
+    }
+
+    [Fact]
+    public void Gravity_drag_size_and_colour_follow_each_particle_over_its_life()
+    {
+        var e = NewEmitter(e =>
+        {
+            e.Bursts.Add(new ParticleBurst(0f, 1));
+            e.StartSpeed = 0f;
+            e.StartLifetime = 2f;
+            e.StartSize = 1f;
+            e.EndSize = 0f;
+            e.StartColor = new Color(1, 0, 0, 1);
+            e.EndColor = new Color(0, 0, 1, 0);
+            e.Gravity = new Vector3(0, -10, 0);
+        });
+        e.Simulate(1f);
+        var p = e.Particles[0];
+        Assert.Equal(-10f, p.Velocity.Y, 3);
+        Assert.Equal(-10f, p.Position.Y, 3); // one step of 1 s
+        Assert.Equal(0.5f, p.Size, 3);
+        Assert.Equal(0.5f, p.Color.R, 3);
+        Assert.Equal(0.5f, p.Color.B, 3);
+        Assert.Equal(0.5f, p.Color.A, 3);
+
+        e.Drag = 0.5f;
+        e.Gravity = Vector3.Zero;
+        e.Simulate(0.5f);
+        Assert.Equal(-7.5f, e.Particles[0].Velocity.Y, 3);
+    }
+
+    [Fact]
+    public void A_trail_leaves_particles_along_the_path_it_moved()
+    {
+        var e = NewEmitter(e => { e.RateOverDistance = 2f; e.StartSpeed = 0f; e.StartLifetime = 10f; });
+        Frames(1);
+        e.Transform.Position = new Vector3(5, 0, 0);
+        Frames(1);
+        Assert.Equal(10, e.ParticleCount);
+        foreach (var p in e.Particles.ToArray()) Assert.InRange(p.Position.X, 0.4f, 5.01f);
+    }
+
+    [Fact]
+    public void Stopping_keeps_the_live_particles_unless_cleared_and_the_game_pause_freezes_them()
+    {
+        var e = NewEmitter(e => { e.RateOverTime = 60f; e.StartLifetime = 5f; });
+        Frames(30);
+        int live = e.ParticleCount;
+        e.Stop();
+        Frames(10);
+        Assert.Equal(live, e.ParticleCount);
+        var before = e.Particles[0].Age;
+        Time.TimeScale = 0f;
+        Frames(10);
+        Assert.Equal(before, e.Particles[0].Age);
+        e.Stop(clear: true);
+        Assert.Equal(0, e.ParticleCount);
+    }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_particles()
+    {
+        Vector3[] Run()
+        {
+            using var runtime = new Runtime(new RuntimeOptions { Clock = new ManualClock(), Seed = 7 });
+            var o = new SceneObject("fx");
+            var e = o.AddComponent<ParticleEmitter>();
+            e.ShapeRadius = 1f;
+            e.RateOverTime = 20f;
+            runtime.StepFrames(30);
+            return e.Particles.ToArray().Select(p => p.Position).ToArray();
+        }
+        var a = Run();
+        Assert.NotEmpty(a);
+        Assert.Equal(a, Run());
+    }
+
+    [Fact]
+    public void Only_enabled_emitters_are_listed_for_drawing()
+    {
+        var e = NewEmitter(_ => { });
+        Assert.Contains(e, ParticleEmitter.EnabledEmitters);
+        e.Enabled = false;
+        Assert.DoesNotContain(e, ParticleEmitter.EnabledEmitters);
+        e.Enabled = true;
+        SceneObject.Destroy(e.SceneObject);
+        Frames(1);
+        Assert.DoesNotContain(e, ParticleEmitter.EnabledEmitters);
+    }
+}
