@@ -1,4 +1,5 @@
 using Islewake.Engine.Platform;
+using Islewake.Engine.UI;
 using Quillfen;
 
 namespace Islewake.Game.Tests.Services;
@@ -10,6 +11,9 @@ public sealed class AdsManagerTests : ServicesTest
     private void Answer(bool hasReward) => _answers.Add(hasReward);
 
     private static AdsDummyController Canvas() => SceneObject.FindObjectOfType<AdsDummyController>()!;
+
+    private static void Press(string panel, string button) =>
+        SceneObject.FindObjectsOfType<Button>().Single(b => b.SceneObject.Name == button && b.Transform.Parent!.SceneObject.Name == panel).Press();
 
     [Theory]
     [InlineData(true)]
@@ -37,8 +41,7 @@ public sealed class AdsManagerTests : ServicesTest
         Frames(30);
         Assert.Empty(_answers);
 
-        if (takeReward) canvas.GetRewardButton();
-        else canvas.CloseRewardedVideoButton();
+        Press("Rewarded Video", takeReward ? "Get Reward Button" : "Close Button");
         Assert.Empty(_answers); // never from inside the button: on the next drain
         Assert.False(canvas.IsRewardedVideoShown);
         Assert.False(PauseController.IsGamePaused);
@@ -56,6 +59,26 @@ public sealed class AdsManagerTests : ServicesTest
         Frames(1);
         Assert.Equal(new[] { takeReward, true }, _answers);
         Assert.Empty(Messages);
+    }
+
+    [Theory]
+    [InlineData(BannerPosition.Bottom, 0f)]
+    [InlineData(BannerPosition.Top, 1f)]
+    public void The_test_banner_sits_on_the_chosen_edge(BannerPosition position, float edge)
+    {
+        var settings = Settings();
+        settings.dummyContainer.bannerPosition = position;
+        StartAds(settings);
+        var banner = Canvas().bannerRectTransform!;
+        Assert.Equal(new Vector2(0.5f, edge), banner.Pivot);
+        Assert.Equal(new Vector2(0f, edge), banner.AnchorMin);
+        Assert.Equal(new Vector2(1f, edge), banner.AnchorMax);
+        Assert.Equal(Vector2.Zero, banner.AnchoredPosition);
+
+        AdsManager.GetModule(AdvertisingModules.Dummy)!.ShowBanner();
+        Assert.True(Canvas().IsBannerShown);
+        AdsManager.HideBanner();
+        Assert.False(Canvas().IsBannerShown);
     }
 
     [Fact]

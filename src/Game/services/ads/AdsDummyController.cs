@@ -1,3 +1,5 @@
+using Islewake.Engine.UI;
+
 namespace Quillfen;
 
 /// <summary>
@@ -10,12 +12,15 @@ public sealed class AdsDummyController : Component
     public SceneObject? interstitialObject;
     public SceneObject? rewardedVideoObject;
 
+    public RectTransform? bannerRectTransform;
+
     private bool pausedByPanel;
     private bool wasPausedBefore;
 
     protected override void Awake()
     {
         SceneObject.DontDestroyOnLoad(SceneObject);
+        bannerRectTransform = bannerObject?.Transform as RectTransform;
     }
 
     public void Init(AdsData settings)
@@ -92,7 +97,19 @@ public sealed class AdsDummyController : Component
 
     private void PlaceBanner(BannerPosition position)
     {
-        // Filled in with the canvas widgets.
-        _ = position;
+        if (bannerRectTransform == null) return;
+        if (position == BannerPosition.Top)
+        {
+            bannerRectTransform.Pivot = new Vector2(0.5f, 1f);
+            bannerRectTransform.AnchorMin = new Vector2(0f, 1f);
+            bannerRectTransform.AnchorMax = new Vector2(1f, 1f);
+        }
+        else
+        {
+            bannerRectTransform.Pivot = new Vector2(0.5f, 0f);
+            bannerRectTransform.AnchorMin = new Vector2(0f, 0f);
+            bannerRectTransform.AnchorMax = new Vector2(1f, 0f);
+        }
+        bannerRectTransform.AnchoredPosition = Vector2.Zero;
     }
 }

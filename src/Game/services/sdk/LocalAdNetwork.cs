@@ -60,10 +60,10 @@ public static class LocalAdNetwork
         }, InitializeDelaySeconds);
     }
 
-    /// <summary>Makes the next loads fail with "No fill" (a network without adverts to give).</summary>
-    public static void FailNextLoads(int count) => Interlocked.Exchange(ref failNextLoads, Math.Max(0, count));
+    /// <summary>Makes the next rewarded loads fail with "No fill" (a network without videos to give).</summary>
+    public static void FailNextRewardedLoads(int count) => Interlocked.Exchange(ref failNextLoads, Math.Max(0, count));
 
-    /// <summary>Network thread: whether this load fails.</summary>
+    /// <summary>Network thread: whether this rewarded load fails.</summary>
     internal static bool TakeLoadFailure()
     {
         while (true)

@@ -23,7 +23,10 @@ public sealed class LocalBannerView
     public LocalAdRequest? LastRequest { get; private set; }
 
     public event Action? OnBannerAdLoaded;
+    // A local banner always has something to show; the report exists for the module's hook.
+#pragma warning disable CS0067
     public event Action<string>? OnBannerAdLoadFailed;
+#pragma warning restore CS0067
     public event Action? OnAdOpening;
     public event Action? OnAdClosed;
 
@@ -34,8 +37,7 @@ public sealed class LocalBannerView
         LocalAdNetwork.Worker.Post(() =>
         {
             if (_destroyed) return;
-            if (LocalAdNetwork.TakeLoadFailure()) OnBannerAdLoadFailed?.Invoke("No fill");
-            else OnBannerAdLoaded?.Invoke();
+            OnBannerAdLoaded?.Invoke();
         }, LocalAdNetwork.LoadDelaySeconds);
     }
 

@@ -31,7 +31,7 @@ public abstract class LocalFullScreenAd
         LocalAdNetwork.Worker.Post(() =>
         {
             if (_destroyed) return;
-            if (LocalAdNetwork.TakeLoadFailure())
+            if (FailsNextLoad())
             {
                 OnAdFailedToLoad?.Invoke("No fill");
                 return;
@@ -60,6 +60,9 @@ public abstract class LocalFullScreenAd
     }
 
     public void Destroy() => _destroyed = true;
+
+    /// <summary>Network thread: whether the load now answered fails.</summary>
+    internal virtual bool FailsNextLoad() => false;
 
     /// <summary>Seconds the overlay counts down before it pays; 0 for adverts that pay nothing.</summary>
     internal abstract float CountdownSeconds { get; }

@@ -7,6 +7,8 @@ public sealed class LocalRewardedAd : LocalFullScreenAd
 
     public event Action<LocalAdReward>? OnUserEarnedReward;
 
+    internal override bool FailsNextLoad() => LocalAdNetwork.TakeLoadFailure();
+
     internal override float CountdownSeconds => LocalAdNetwork.RewardCountdownSeconds;
 
     internal override void OnCountdownFinished() => Report(() => OnUserEarnedReward?.Invoke(new LocalAdReward("Reward", 1)));
