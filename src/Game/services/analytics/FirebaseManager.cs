@@ -33,8 +33,9 @@ public sealed class FirebaseManager
         }
 
         Log.Info("[Firebase]: Module initialised!");
-        isInitialised = true;
+        // Collection goes on first: a report that sees the flag must not find the service still closed.
         LocalAnalytics.SetAnalyticsCollectionEnabled(true);
+        isInitialised = true;
         OnFirebaseInitialised?.Invoke();
     }
 
