@@ -232,7 +232,11 @@ public sealed class NavAgent : Component
         Write();
 
         if (UpdateRotation && _velocity.LengthSquared() > 1e-4f)
-            t.Rotation = VectorMath.RotateTowards(t.Rotation, VectorMath.LookRotation(_velocity), AngularSpeed * dt);
+        {
+            var dir = Vector3.Normalize(_velocity);
+            if (Vector3.Dot(t.Forward, dir) < 0.99999f)
+                t.Rotation = VectorMath.RotateTowards(t.Rotation, VectorMath.LookRotation(dir), AngularSpeed * dt);
+        }
     }
 
     private void Steer(float dt)
