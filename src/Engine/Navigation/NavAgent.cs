@@ -11,7 +11,7 @@ namespace Islewake.Engine.Navigation;
 /// obstacles (<see cref="FollowTransform"/>). The object stands at ground height plus
 /// <see cref="BaseOffset"/>. Enabling the agent puts it on the surface point nearest its object.
 /// </summary>
-public sealed class NavAgent : Component
+public sealed class NavAgent : Component, ISlotted
 {
     /// <summary>How far from its object an agent looks for the surface when it is enabled or warped.</summary>
     private const float PlaceDistance = 1f;
@@ -20,6 +20,7 @@ public sealed class NavAgent : Component
 
     private NavigationWorld? _world;
     internal int Slot = -1;
+    int ISlotted.Slot { get => Slot; set => Slot = value; }
     private Vector3 _pos;
     private bool _onMesh;
     private Vector3 _lastWritten;

@@ -6,14 +6,14 @@ namespace Islewake.Engine.Physics;
 /// <summary>
 /// The physics of one runtime: the live colliders and rigid bodies, the trigger contacts and
 /// the queries. Each fixed step moves the bodies, then finds which collider pairs overlap
-/// (through a spatial hash on the x-z plane) and calls the trigger handlers: first every exit,
+/// (through a grid of cells on the x-z plane) and calls the trigger handlers: first every exit,
 /// then every enter, each in a stable order. Reach it through <see cref="Physics"/> or
 /// <c>Runtime.GetSystem&lt;PhysicsWorld&gt;()</c>.
 /// </summary>
 public sealed class PhysicsWorld : EngineSystem
 {
-    private readonly List<Collider> _colliders = new();
-    private readonly List<Rigidbody> _bodies = new();
+    private readonly SlotList<Collider> _colliders = new();
+    private readonly SlotList<Rigidbody> _bodies = new();
     private readonly BroadGrid _grid = new();
     private readonly List<int> _large = new();
     private bool[] _isLarge = new bool[64];
@@ -52,21 +52,13 @@ public sealed class PhysicsWorld : EngineSystem
     internal void Register(Collider c)
     {
         if (c.Slot >= 0) return;
-        c.Slot = _colliders.Count;
         c.Epoch++;
         _colliders.Add(c);
     }
 
     internal void Unregister(Collider c)
     {
-        int slot = c.Slot;
-        if (slot < 0) return;
-        int last = _colliders.Count - 1;
-        var moved = _colliders[last];
-        _colliders[slot] = moved;
-        moved.Slot = slot;
-        _colliders.RemoveAt(last);
-        c.Slot = -1;
+        if (!_colliders.Remove(c)) return;
         c.Epoch++;
         // Its contacts end silently: the owners' own clean-ups expect no exit calls.
         int w = 0;
@@ -79,24 +71,9 @@ public sealed class PhysicsWorld : EngineSystem
         _pairCount = w;
     }
 
-    internal void Register(Rigidbody b)
-    {
-        if (b.Slot >= 0) return;
-        b.Slot = _bodies.Count;
-        _bodies.Add(b);
-    }
+    internal void Register(Rigidbody b) => _bodies.Add(b);
 
-    internal void Unregister(Rigidbody b)
-    {
-        int slot = b.Slot;
-        if (slot < 0) return;
-        int last = _bodies.Count - 1;
-        var moved = _bodies[last];
-        _bodies[slot] = moved;
-        moved.Slot = slot;
-        _bodies.RemoveAt(last);
-        b.Slot = -1;
-    }
+    internal void Unregister(Rigidbody b) => _bodies.Remove(b);
 
     // ---- the step ------------------------------------------------------------------------
 
