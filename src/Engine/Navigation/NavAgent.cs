@@ -160,6 +160,13 @@ public sealed class NavAgent : Component, ISlotted
         return true;
     }
 
+    /// <summary>Traces a straight line along the surface from the agent toward a point; true when it stops at an edge or obstacle first.</summary>
+    public bool Raycast(Vector3 target, out NavHit hit)
+    {
+        if (!IsOnNavMesh) { hit = new NavHit(Transform.Position, Vector3.Zero, 0f, true); return true; }
+        return _world!.Raycast(_pos, target, out hit);
+    }
+
     /// <summary>Moves the agent by an offset without leaving the surface.</summary>
     public void Move(Vector3 offset)
     {
