@@ -18,7 +18,7 @@ public static class Program
             int status = name switch
             {
                 "tween" => TweenBench.Run(),
-                "ui" => Run(UiBench.Run),
+                "ui" => Run(() => UiBench.Run()),
                 "physics" => Run(PhysicsNavBench.Run),
                 _ => Unknown(name),
             };
