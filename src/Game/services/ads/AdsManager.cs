@@ -440,6 +440,8 @@ public static class AdsManager
     {
         var callback = interstitalCallback;
         if (callback == null) return;
+        // Answered once: a later close of the same interstitial has no one left to tell.
+        interstitalCallback = null;
         CallEventInMainThread(() => callback(result));
     }
 
