@@ -84,8 +84,6 @@ public static class AdsManager
 
     public static AdsData? Settings => settings;
 
-    public static bool IsModuleInitializedOnce => isModuleInitialized;
-
     /// <summary>How many callbacks wait in the main-thread queue.</summary>
     public static int MainThreadEventsCount { get { lock (mainThreadEventsLock) return mainThreadEventsCount; } }
 

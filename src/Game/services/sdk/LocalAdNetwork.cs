@@ -7,7 +7,7 @@ namespace Quillfen;
 /// </summary>
 public static class LocalAdNetwork
 {
-    private static LocalAdNetworkThread worker = new();
+    private static readonly LocalAdNetworkThread worker = new();
     private static LocalAdNetworkHost? host;
     private static int failNextLoads;
 
@@ -82,7 +82,6 @@ public static class LocalAdNetwork
     {
         worker.Clear();
         worker.WaitUntilIdle(TimeSpan.FromSeconds(2));
-        worker = new LocalAdNetworkThread();
         host = null;
         failNextLoads = 0;
         LoadDelaySeconds = 0.5f;
