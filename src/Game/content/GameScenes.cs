@@ -22,6 +22,7 @@ public static class GameScenes
     public static void Register()
     {
         AssetDatabase.RegisterAssembly(typeof(GameScenes).Assembly);
+        AdsDummyCanvas.Register();
         ItemTemplates.Register();
         TreeTemplates.Register();
         SceneManager.Register(StartupScene, BuildStartup);
@@ -33,5 +34,6 @@ public static class GameScenes
         var root = new SceneObject("Initialiser");
         var initialiser = root.AddComponent<Initialiser>();
         initialiser.initSettings = AssetDatabase.Default.Get<ProjectInitSettings>(InitSettingsAsset);
+        root.AddComponent<AppsFlyerAnalyticsController>();
     }
 }

@@ -47,6 +47,7 @@ public abstract class EconomyTest : IDisposable
         GameSaveController.ResetForTests();
         LevelController.ResetGarbageCollector();
         PlayerBehaviour.instance = null;
+        SpecialItemsDatabase.database = null;
     }
 
     public virtual void Dispose()
