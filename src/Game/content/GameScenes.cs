@@ -23,6 +23,7 @@ public static class GameScenes
     {
         AssetDatabase.RegisterAssembly(typeof(GameScenes).Assembly);
         FloatingMessageCanvas.Register();
+        AdsDummyCanvas.Register();
         SceneManager.Register(StartupScene, BuildStartup);
         SceneManager.Register(LoadingScene, PlaceholderStage.Build);
     }
@@ -32,5 +33,6 @@ public static class GameScenes
         var root = new SceneObject("Initialiser");
         var initialiser = root.AddComponent<Initialiser>();
         initialiser.initSettings = AssetDatabase.Default.Get<ProjectInitSettings>(InitSettingsAsset);
+        root.AddComponent<AppsFlyerAnalyticsController>();
     }
 }
