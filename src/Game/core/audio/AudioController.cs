@@ -78,43 +78,38 @@ public class AudioController
 
     // ---- one-shot sounds and music --------------------------------------------------------
 
-    public static void PlaySound(AudioClip? clip, float volumePercentage = 1f, float pitch = 1f)
-    {
-        var c = Ready();
-        if (c == null || !c.settings!.isAudioEnabled) return;
-        var source = c.Take(clip, AudioType.Sound, volumePercentage, pitch);
-        source.Play();
-        AddOnce(c.activeSounds, source);
-    }
+    public static void PlaySound(AudioClip? clip, float volumePercentage = 1f, float pitch = 1f) =>
+        Play(clip, AudioType.Sound, volumePercentage, pitch, false);
 
-    public static AudioCase? PlaySmartSound(AudioClip? clip, float volumePercentage = 1f, float pitch = 1f)
-    {
-        var c = Ready();
-        if (c == null || !c.settings!.isAudioEnabled) return null;
-        var source = c.Take(clip, AudioType.Sound, volumePercentage, pitch);
-        var audioCase = new AudioCase(clip, source, AudioType.Sound);
-        audioCase.Play();
-        AddOnce(c.activeSounds, source);
-        return audioCase;
-    }
+    public static AudioCase? PlaySmartSound(AudioClip? clip, float volumePercentage = 1f, float pitch = 1f) =>
+        Play(clip, AudioType.Sound, volumePercentage, pitch, true);
 
-    public static void PlayMusic(AudioClip? clip, float volumePercentage = 1f)
-    {
-        var c = Ready();
-        if (c == null || !c.settings!.isMusicEnabled) return;
-        var source = c.Take(clip, AudioType.Music, volumePercentage, 1f);
-        source.Play();
-        AddOnce(c.activeMusic, source);
-    }
+    public static void PlayMusic(AudioClip? clip, float volumePercentage = 1f) =>
+        Play(clip, AudioType.Music, volumePercentage, 1f, false);
 
-    public static AudioCase? PlaySmartMusic(AudioClip? clip, float volumePercentage = 1f, float pitch = 1f)
+    public static AudioCase? PlaySmartMusic(AudioClip? clip, float volumePercentage = 1f, float pitch = 1f) =>
+        Play(clip, AudioType.Music, volumePercentage, pitch, true);
+
+    /// <summary>Nothing when the kind is switched off; otherwise a shared source plays it, wrapped in a case when asked.</summary>
+    private static AudioCase? Play(AudioClip? clip, AudioType type, float volumePercentage, float pitch, bool wrap)
     {
         var c = Ready();
-        if (c == null || !c.settings!.isMusicEnabled) return null;
-        var source = c.Take(clip, AudioType.Music, volumePercentage, pitch);
-        var audioCase = new AudioCase(clip, source, AudioType.Music);
-        audioCase.Play();
-        AddOnce(c.activeMusic, source);
+        if (c == null) return null;
+        bool music = type == AudioType.Music;
+        if (!(music ? c.settings!.isMusicEnabled : c.settings!.isAudioEnabled)) return null;
+
+        var source = c.Take(clip, type, volumePercentage, pitch);
+        AudioCase? audioCase = null;
+        if (wrap)
+        {
+            audioCase = new AudioCase(clip, source, type);
+            audioCase.Play();
+        }
+        else source.Play();
+        // A source whose sound has ended may be taken for music (or the reverse); it must leave
+        // the other list, or releasing the sounds would stop the music.
+        (music ? c.activeSounds : c.activeMusic).Remove(source);
+        AddOnce(music ? c.activeMusic : c.activeSounds, source);
         return audioCase;
     }
 

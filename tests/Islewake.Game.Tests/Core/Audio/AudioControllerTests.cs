@@ -38,6 +38,17 @@ public sealed class AudioControllerTests : AudioTest
         Assert.NotSame(music, sound);
         Assert.Equal(0.5f, music.Volume);
 
+        AudioController.ReleaseSounds();
+        AudioController.PlayMusic(ProceduralClips.Music); // takes the source the sound has left
+        Assert.Same(sound, AudioController.ActiveMusic[1]);
+        Assert.Empty(AudioController.ActiveSounds);
+        AudioController.PlaySound(Clip);
+        Frames(30);
+        AudioController.PlayMusic(ProceduralClips.Music); // a source whose sound has ended
+        AudioController.ReleaseSounds();
+        Assert.Equal(3, AudioController.ActiveMusic.Count);
+        Assert.All(AudioController.ActiveMusic, m => Assert.True(m.IsPlaying));
+
         AudioController.ReleaseStreams();
         Assert.Empty(AudioController.ActiveMusic);
         Assert.Empty(AudioController.ActiveSounds);
