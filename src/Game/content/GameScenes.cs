@@ -23,7 +23,8 @@ public static class GameScenes
     {
         AssetDatabase.RegisterAssembly(typeof(GameScenes).Assembly);
         SceneManager.Register(StartupScene, BuildStartup);
-        SceneManager.Register(LoadingScene, PlaceholderStage.Build);
+        SceneManager.Register(LoadingScene, LoadingScreen.Build);
+        SceneManager.Register(GameScene, Content.GameScene.Build);
     }
 
     private static void BuildStartup(Scene scene)
