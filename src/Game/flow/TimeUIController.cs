@@ -14,6 +14,12 @@ public sealed class TimeUIController : Component
     /// <summary>The fill the bar moves towards.</summary>
     public float targetFillValue;
 
+    // Until the countdown ticks, the bar holds the fill it was given.
+    protected override void Awake()
+    {
+        if (timeProgressbarImage != null) targetFillValue = timeProgressbarImage.FillAmount;
+    }
+
     protected override void OnEnable()
     {
         TimeController.OnDayFinishedEvent += OnDayFinished;
