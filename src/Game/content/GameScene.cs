@@ -64,7 +64,7 @@ internal static class GameScene
     private static void BuildGround(Material water)
     {
         var waterObject = new SceneObject("Water");
-        waterObject.AddComponent<MeshRenderer>().Set(MeshFactory.Plane(400f, 400f), water);
+        waterObject.AddComponent<MeshRenderer>().Set(WaterModel.Mesh, water);
         waterObject.Transform.Position = new Vector3(0f, -0.3f, 0f);
 
         var sand = new SceneObject("Sand");
@@ -95,7 +95,7 @@ internal static class GameScene
         controller.cloudLayers = new[]
         {
             CloudLayer("Clouds Far", container.Transform, new Vector3(0f, 6f, 1.5f), 1.1f, 0.6f, 0.5f, cloudMaterial),
-            CloudLayer("Clouds Near", container.Transform, new Vector3(0f, 4.5f, -6.8f), 0.8f, 0.3f, 0.8f, cloudMaterial),
+            CloudLayer("Clouds Near", container.Transform, new Vector3(0f, 4.5f, -7.6f), 0.7f, 0.3f, 0.8f, cloudMaterial),
         };
         return controller;
     }
