@@ -75,6 +75,9 @@ public sealed class GameController : Component
     /// <summary>The game-over page's restart: the game scene again, through the loading screen.</summary>
     public void OnRestart() => ReloadGameScene();
 
+    /// <summary>Offers a rewarded advert for an extra level reward; nothing calls it, and the result is not used.</summary>
+    public void OnGetLevelCompleteExtraReward() => AdsManager.ShowRewardBasedVideo(static _ => { }, true);
+
     /// <summary>Reports the game as loaded; the event is raised once per process.</summary>
     public static void OnGameLoaded()
     {
