@@ -188,7 +188,7 @@ public sealed class GameLoadingController : Component
             OnClosed();
             return;
         }
-        backgroundRectTransform.DOSize(Vector2.Zero, CLOSE_TIME).SetEasing(Ease.Type.QuartIn).OnComplete(OnClosed);
+        backgroundRectTransform.DOSize(Vector3.Zero, CLOSE_TIME).SetEasing(Ease.Type.QuartIn).OnComplete(OnClosed);
     }
 
     private void OnClosed()

@@ -18,7 +18,7 @@ public sealed class RectTransformTweenTests : TweenTest
     {
         var rect = Rect(new Vector2(1920f, 1080f));
         bool done = false;
-        rect.DOSize(Vector2.Zero, 1f).SetEasing(Ease.Type.QuartIn).OnComplete(() => done = true);
+        rect.DOSize(Vector3.Zero, 1f).SetEasing(Ease.Type.QuartIn).OnComplete(() => done = true);
         Frames(8, Sixteenth);
         // Quartic ease-in at half time: 1 - 0.5^4 of the size is left.
         Assert.Equal(1920f * (1f - 0.0625f), rect.SizeDelta.X, 2);
