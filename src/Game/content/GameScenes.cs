@@ -22,11 +22,13 @@ public static class GameScenes
     public static void Register()
     {
         AssetDatabase.RegisterAssembly(typeof(GameScenes).Assembly);
+        FloatingMessageCanvas.Register();
         AdsDummyCanvas.Register();
         ItemTemplates.Register();
         TreeTemplates.Register();
         SceneManager.Register(StartupScene, BuildStartup);
-        SceneManager.Register(LoadingScene, PlaceholderStage.Build);
+        SceneManager.Register(LoadingScene, LoadingScreen.Build);
+        SceneManager.Register(GameScene, Content.GameScene.Build);
     }
 
     private static void BuildStartup(Scene scene)

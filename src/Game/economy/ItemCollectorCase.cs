@@ -1,25 +1,28 @@
-using Islewake.Engine;
+namespace Quillfen;
 
 /// <summary>One dropped item registered with the level's collector, with the real time at which it expires.</summary>
 public class ItemCollectorCase
 {
-    private readonly IItemCollector? itemObject;
-    private readonly float disableTime;
+    private IItemCollector? itemObject;
+    private float disableTime;
     private bool isDisabled;
 
-    public ItemCollectorCase(IItemCollector? item, float lifetime)
+    /// <summary>Registers the item for lifetime seconds of real time from now.</summary>
+    public ItemCollectorCase(IItemCollector? itemObject, float lifetime)
     {
-        itemObject = item;
+        this.itemObject = itemObject;
         disableTime = Time.RealtimeSinceStartup + lifetime;
     }
 
-    public IItemCollector? ItemObject => itemObject;
+    /// <summary>The real time since start-up at which the item expires.</summary>
     public float DisableTime => disableTime;
+
     public bool IsDisabled => isDisabled;
 
-    /// <summary>A picked item keeps its case but tells the collector to leave it alone.</summary>
+    /// <summary>The item was picked: the collector drops the case without switching the item off.</summary>
     public void MarkAsDisabled() => isDisabled = true;
 
+    /// <summary>Switches the item off and marks the case done.</summary>
     public void Disable()
     {
         itemObject?.ItemDisable();

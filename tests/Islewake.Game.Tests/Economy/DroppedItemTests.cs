@@ -187,8 +187,7 @@ public sealed class DroppedItemTests : EconomyTest
         Assert.False(second.ActiveSelf);
     }
 
-    private static List<ItemCollectorCase> LevelControllerCases() =>
-        (List<ItemCollectorCase>)typeof(LevelController).GetField("itemGarbageCollector", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.GetValue(null)!;
+    private static IReadOnlyList<ItemCollectorCase> LevelControllerCases() => LevelController.ItemGarbageCollector;
 
     [Fact]
     public void A_blueprint_can_be_caught_in_flight_and_its_throw_stops_there()
