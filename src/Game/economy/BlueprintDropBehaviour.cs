@@ -1,5 +1,6 @@
 using Islewake.Engine;
 using Quillfen;
+using Quillfen.Player;
 
 /// <summary>
 /// A dropped blueprint: its trigger stays on the whole time, so it can be touched while still
@@ -9,7 +10,7 @@ public sealed class BlueprintDropBehaviour : ItemDropBehaviourBase, IItemCollect
 {
     public Component? animator;
     private ItemCollectorCase? itemCollectorCase;
-    private Tween.TweenCallback? _arrived;
+    private SimpleCallback? _arrived;
 
     /// <summary>Which building it is for; the missions set it when they drop one.</summary>
     public BlueprintType Type { get; set; }

@@ -95,6 +95,9 @@ public class DropableItemSettings : DataAsset
     private static Dictionary<DropableItemType, Pool> itemLink = new();
     private static Dictionary<DropFallingStyle, DropCase> dropCasesLink = new();
 
+    // Each missing pool or style is reported once, not at every hit of a tree.
+    private static readonly HashSet<string> reported = new(StringComparer.Ordinal);
+
     private static readonly Dictionary<DropableItemType, ItemSpecialBehavior> itemSpecialBehavior = new()
     {
         [DropableItemType.CoinBag] = new ItemCoinsOfBagBehavior(),
@@ -107,6 +110,7 @@ public class DropableItemSettings : DataAsset
     public void Init()
     {
         itemLink = new Dictionary<DropableItemType, Pool>();
+        reported.Clear();
         foreach (var itemCase in itemPrefabs)
         {
             if (itemCase == null) continue;
@@ -160,13 +164,13 @@ public class DropableItemSettings : DataAsset
     {
         if (!dropCasesLink.ContainsKey(fallingStyle))
         {
-            Log.Warning("[Dropped items]: No fall style " + fallingStyle + "; nothing is dropped.");
+            ReportOnce("[Dropped items]: No fall style " + fallingStyle + "; nothing is dropped.");
             return null;
         }
         var pool = GetItemPool(item);
         if (pool == null)
         {
-            Log.Warning("[Dropped items]: No pool for " + item + "; nothing is dropped.");
+            ReportOnce("[Dropped items]: No pool for " + item + "; nothing is dropped.");
             return null;
         }
         var obj = pool.GetPooledObject();
@@ -187,7 +191,7 @@ public class DropableItemSettings : DataAsset
         if (item == null) return null;
         if (!dropCasesLink.TryGetValue(fallingStyle, out var dropCase))
         {
-            Log.Warning("[Dropped items]: No fall style " + fallingStyle + "; nothing is dropped.");
+            ReportOnce("[Dropped items]: No fall style " + fallingStyle + "; nothing is dropped.");
             return null;
         }
 
@@ -207,9 +211,15 @@ public class DropableItemSettings : DataAsset
         return obj;
     }
 
+    private static void ReportOnce(string message)
+    {
+        if (reported.Add(message)) Log.Warning(message);
+    }
+
     /// <summary>Forgets the registries (each test starts from a fresh process state).</summary>
     internal static void ResetForTests()
     {
+        reported.Clear();
         itemLink = new Dictionary<DropableItemType, Pool>();
         dropCasesLink = new Dictionary<DropFallingStyle, DropCase>();
     }

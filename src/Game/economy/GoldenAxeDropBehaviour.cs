@@ -2,6 +2,7 @@ using Islewake.Engine;
 using Islewake.Engine.Physics;
 using Islewake.Engine.Rendering;
 using Quillfen;
+using Quillfen.Player;
 
 /// <summary>A dropped golden axe: picked, it switches the survivor's golden axe on for a minute.</summary>
 public sealed class GoldenAxeDropBehaviour : ItemDropBehaviourBase

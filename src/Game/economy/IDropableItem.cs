@@ -1,5 +1,6 @@
 using Islewake.Engine;
 using Quillfen;
+using Quillfen.Player;
 
 /// <summary>A dropped item that can be set up, thrown, dropped in place and picked by the survivor.</summary>
 public interface IDropableItem

@@ -1,6 +1,7 @@
 using Islewake.Engine;
 using Islewake.Engine.Physics;
 using Quillfen;
+using Quillfen.Player;
 
 /// <summary>
 /// The generic dropped item (coins, gems, metal, gears, planks, bones, the tutorial's axe and
@@ -12,7 +13,7 @@ public sealed class ItemDropBehaviour : ItemDropBehaviourBase, IItemCollector
     public Component? animator;
     public Collider? triggerRef;
     private ItemCollectorCase? itemCollectorCase;
-    private Tween.TweenCallback? _arrived;
+    private SimpleCallback? _arrived;
 
     public override void Init(int dropAmount, bool autoPick = false, bool ignoreCollector = false)
     {

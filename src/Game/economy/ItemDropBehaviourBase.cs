@@ -2,6 +2,7 @@ using Islewake.Engine;
 using Islewake.Engine.Physics;
 using Islewake.Engine.Rendering;
 using Quillfen;
+using Quillfen.Player;
 
 /// <summary>
 /// The base of every dropped-item component: the kind, the amount it carries, the picked flag,

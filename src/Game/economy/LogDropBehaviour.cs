@@ -1,6 +1,7 @@
 using Islewake.Engine;
 using Islewake.Engine.Physics;
 using Quillfen;
+using Quillfen.Player;
 
 /// <summary>
 /// A dropped log: it tumbles out of the tree, and once touched it flies into the survivor's
@@ -17,7 +18,7 @@ public sealed class LogDropBehaviour : ItemDropBehaviourBase, IItemCollector
     private ItemCollectorCase? itemCollectorCase;
     private int woodHash = -1;
 
-    private Tween.TweenCallback? _arrived;
+    private SimpleCallback? _arrived;
 
     public Collider? Collider => colliderRef;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Islewake.Engine.UI;
+using Quillfen.Player;
 
 namespace Quillfen;
 

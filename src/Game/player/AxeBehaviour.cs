@@ -1,4 +1,4 @@
-namespace Quillfen;
+namespace Quillfen.Player;
 
 /// <summary>The axe in the survivor's hand, as far as trees need it: how many logs each dropped item carries.</summary>
 public class AxeBehaviour : Component

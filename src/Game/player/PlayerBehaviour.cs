@@ -1,4 +1,4 @@
-namespace Quillfen;
+namespace Quillfen.Player;
 
 /// <summary>
 /// The survivor, as far as picked items need it: the instance, its position, the item-picked
@@ -37,14 +37,14 @@ public class PlayerBehaviour : Component
     /// Flies an object into the backpack: it turns and rises to height 3, shrinks and follows the
     /// backpack until it is within 0.2 of it, then the completion runs.
     /// </summary>
-    public void PutObjectIntoBackpack(Transform objectTransform, Tween.TweenCallback onCompleted)
+    public void PutObjectIntoBackpack(Transform objectTransform, SimpleCallback? onCompleted)
     {
         var target = backpackPosition ?? Transform;
         objectTransform.DORotate(new Vector3(Rng.Range(0f, 180f), Rng.Range(0f, 180f), Rng.Range(0f, 180f)), 0.4f);
         objectTransform.DOMoveY(3f, 0.3f).OnComplete(() =>
         {
             objectTransform.DOScale(objectTransform.LocalScale * 0.15f, 0.1f).SetEasing(Ease.Type.CubicIn);
-            objectTransform.DoFollow(target, 15f, 0.2f).OnComplete(onCompleted);
+            objectTransform.DoFollow(target, 15f, 0.2f).OnComplete(() => onCompleted?.Invoke());
         });
     }
 

@@ -2,6 +2,7 @@ using Islewake.Engine.Assets;
 using Islewake.Engine.Physics;
 using Islewake.Game.Tests.Flow;
 using Quillfen;
+using Quillfen.Player;
 using Quillfen.Content;
 using Quillfen.Tree;
 

@@ -1,6 +1,7 @@
 using Islewake.Engine.Assets;
 using Islewake.Engine.Physics;
 using Quillfen;
+using Quillfen.Player;
 
 namespace Islewake.Game.Tests.Economy;
 

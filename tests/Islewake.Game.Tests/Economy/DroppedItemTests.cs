@@ -1,5 +1,6 @@
 using Islewake.Engine.Assets;
 using Quillfen;
+using Quillfen.Player;
 
 namespace Islewake.Game.Tests.Economy;
 

@@ -1,5 +1,6 @@
 using Islewake.Game.Tests.Core;
 using Quillfen;
+using Quillfen.Player;
 
 namespace Islewake.Game.Tests.Economy;
 

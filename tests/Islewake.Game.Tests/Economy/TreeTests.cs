@@ -1,5 +1,6 @@
 using Islewake.Engine.Assets;
 using Quillfen;
+using Quillfen.Player;
 using Quillfen.Content;
 using Quillfen.Tree;
 

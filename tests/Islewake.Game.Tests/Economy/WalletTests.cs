@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quillfen;
+using Quillfen.Player;
 
 namespace Islewake.Game.Tests.Economy;
 

@@ -23,6 +23,18 @@ public sealed class HealthCanvas : Component
     public Text? healthTextShadow;
     public List<Text> textList = new();
 
+    /// <summary>Whether the bar is shown.</summary>
+    public bool IsShown => healthCanvas != null && healthCanvas.Enabled;
+
+    /// <summary>The health fraction the bar shows.</summary>
+    public float Fill => healthFill?.FillAmount ?? 0f;
+
+    /// <summary>The number the bar shows (never below 0).</summary>
+    public int HealthAmount { get; private set; }
+
+    /// <summary>The colour of the health part.</summary>
+    public Color FillColor => healthFill?.Color ?? greenColor;
+
     private TweenCase? whiteDelayedCall;
     private TweenCase? whiteFillCase;
 
@@ -62,9 +74,10 @@ public sealed class HealthCanvas : Component
 
         if (healthFill != null) healthFill.FillAmount = fill;
 
+        HealthAmount = Math.Max(healthAmount, 0);
         if (healthText != null)
         {
-            int shown = Math.Max(healthAmount, 0);
+            int shown = HealthAmount;
             if (shown.TryFormat(_digits, out int written, default, System.Globalization.CultureInfo.InvariantCulture))
             {
                 healthText.SetText(_digits, 0, written);

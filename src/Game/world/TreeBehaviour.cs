@@ -1,5 +1,6 @@
 using Islewake.Engine.Navigation;
 using Islewake.Engine.Physics;
+using Quillfen.Player;
 using Quillfen.Tree;
 
 namespace Quillfen;
@@ -50,7 +51,8 @@ public sealed class TreeBehaviour : Component
     /// <summary>Raised after every hit (the tutorial listens on its tree).</summary>
     public SimpleCallback? OnTreeHit;
 
-    private int hitsLeftUntilDestroyed;
+    /// <summary>Hits left; the chop state reads it to decide critical hits.</summary>
+    public int hitsLeftUntilDestroyed;
     private int dropPerLogObject;
 
     private static float treeGrowDelayMultiplier = 120f;
