@@ -5,7 +5,7 @@ using Quillfen.Tree;
 namespace Quillfen.Content;
 
 /// <summary>
-/// The trees a zone places ("Pine Tree", "Cactus Tree", "Cactus_1 Tree", "Cactus_2 Tree"),
+/// The trees a zone places ("Pine", "Cactus", "Cactus_1", "Cactus_2"),
 /// their golden forms, fractured models and stumps. Chopping values come from the tree
 /// settings asset; a type it lacks keeps the values of a pine.
 /// </summary>
@@ -13,7 +13,7 @@ public static class TreeTemplates
 {
     public const string SettingsAsset = "TreeSettings";
 
-    public static string TreeName(TreeType type) => type + " Tree";
+    public static string TreeName(TreeType type) => type.ToString();
     public static string FracturedName(TreeType type) => type + " Fractured";
     public static string StumpName(TreeType type) => type + " Stump";
 

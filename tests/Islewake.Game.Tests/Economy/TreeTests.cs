@@ -221,6 +221,6 @@ public sealed class TreeTests : EconomyTest
         var tree = Pine(hits: 0); // a tree placed with such values is mended, not divided by zero
         Assert.Equal(1, tree.hitsToDestroy);
         Assert.Equal(5, tree.DropPerLogObject);
-        Assert.Contains(Logs.Entries, e => e.Message.StartsWith("[Trees]: Pine Tree asks for 0 hits", StringComparison.Ordinal));
+        Assert.Contains(Logs.Entries, e => e.Message.StartsWith("[Trees]: Pine asks for 0 hits", StringComparison.Ordinal));
     }
 }
