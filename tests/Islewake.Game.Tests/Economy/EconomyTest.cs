@@ -1,3 +1,4 @@
+using Islewake.Engine.Platform;
 using Islewake.Game.Tests.Core;
 using Quillfen;
 using Quillfen.Player;
@@ -5,8 +6,9 @@ using Quillfen.Player;
 namespace Islewake.Game.Tests.Economy;
 
 /// <summary>
-/// A fresh runtime with the tween scheduler and the pool registry in place, and every static
-/// of the wallet, the drops and the floating texts forgotten before and after.
+/// A fresh runtime with the tween scheduler and the pool registry in place, a data folder of
+/// its own, and every static of the wallet, the drops and the floating texts forgotten before
+/// and after.
 /// </summary>
 [Collection(Collection)]
 public abstract class EconomyTest : IDisposable
@@ -16,8 +18,14 @@ public abstract class EconomyTest : IDisposable
     protected EconomyTest()
     {
         Log.WriteToStderr = false;
+        // The shipped assets (the save settings among them) load once per process, on first use:
+        // the game's types and templates must be known by then, whichever test comes first.
+        Quillfen.Content.GameScenes.Register();
+        DataDirectory = Path.Combine(Path.GetTempPath(), "islewake-economy-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDirectory);
+        DataFolder.Override = DataDirectory;
         Clock = new ManualClock();
-        Runtime = new Runtime(new RuntimeOptions { Clock = Clock, Seed = 1 });
+        Runtime = new Runtime(new RuntimeOptions { Clock = Clock, Seed = 1, DataDirectory = DataDirectory });
         ResetStatics();
         Scheduler = new SceneObject("Tween").AddComponent<Quillfen.Tween>();
         Scheduler.Init(300, 30, 30, false);
@@ -25,6 +33,7 @@ public abstract class EconomyTest : IDisposable
         Logs = Log.Capture();
     }
 
+    protected string DataDirectory { get; }
     protected ManualClock Clock { get; }
     protected Runtime Runtime { get; }
     protected Quillfen.Tween Scheduler { get; }
@@ -56,6 +65,9 @@ public abstract class EconomyTest : IDisposable
         Logs.Dispose();
         Runtime.Dispose();
         ResetStatics();
+        DataFolder.Override = null;
+        try { Directory.Delete(DataDirectory, recursive: true); }
+        catch (IOException) { /* a leftover temp folder is harmless */ }
         GC.SuppressFinalize(this);
     }
 }
