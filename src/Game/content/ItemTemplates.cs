@@ -21,6 +21,8 @@ public static class ItemTemplates
     public const string TutorialAxe = "Tutorial Axe Item";
     public const string TutorialBow = "Tutorial Bow Item";
     public const string QuestItem = "Quest Item";
+    public const string CoinBag = "Coin Bag Item";
+    public const string Highlight = "Item Highlight";
 
     public const string FlyingLog = "Flying Log";
     public const string FlyingCoin = "Flying Coin";
@@ -46,6 +48,8 @@ public static class ItemTemplates
         Generic(QuestItem, DropableItemType.CustomItem, ItemModels.Crate);
         Templates.Register(Blueprint, BuildBlueprint);
         Templates.Register(GoldenAxe, BuildGoldenAxe);
+        Templates.Register(CoinBag, BuildCoinBag);
+        Templates.Register(Highlight, BuildHighlight);
 
         Flying(FlyingLog, ItemModels.Log);
         Flying(FlyingCoin, ItemModels.Coin);
@@ -99,6 +103,40 @@ public static class ItemTemplates
         behaviour.animator = Idle(root, behaviour.objectToHighlight);
         behaviour.glowParticleSystem = Glow(root, ItemModels.GoldColour);
         Shadow(root, 0.8f);
+    }
+
+    private static void BuildCoinBag(SceneObject root)
+    {
+        var behaviour = root.AddComponent<CoinsBagDropBehaviour>();
+        behaviour.item = DropableItemType.CoinBag;
+        root.Tag = "Interactable";
+        var zone = root.AddComponent<SphereCollider>();
+        zone.IsTrigger = true;
+        zone.Radius = 1.2f;
+        behaviour.trigger = zone;
+        behaviour.objectToHighlight = Model(root, ItemModels.CoinBag(), ItemModels.Plain);
+        behaviour.animator = Idle(root, behaviour.objectToHighlight);
+        Shadow(root, 0.8f);
+
+        var circle = new SceneObject("Circle");
+        circle.Transform.SetParent(root.Transform, false);
+        var ring = circle.AddComponent<GroundSprite>();
+        ring.Shape = GroundSpriteShape.Ring;
+        ring.Color = Color.White.WithAlpha(0.8f);
+        ring.RingWidth = 0.12f;
+        behaviour.interectionZone.zoneVisual = ring;
+        behaviour.interectionZone.zoneRadius = zone.Radius;
+        behaviour.interectionZone.stayDelayToStartAction = 1f;
+    }
+
+    /// <summary>The glow under an item that wants attention (shared through the pool "ItemHighlight").</summary>
+    private static void BuildHighlight(SceneObject root)
+    {
+        var ring = root.AddComponent<GroundSprite>();
+        ring.Shape = GroundSpriteShape.SoftDisc;
+        ring.Color = ItemModels.GoldColour.WithAlpha(0.45f);
+        ring.Size = 1.6f;
+        Glow(root, ItemModels.GoldColour).SceneObject.SetActive(true);
     }
 
     private static void Flying(string name, Func<Mesh> model) => Templates.Register(name, root => Model(root, model(), ItemModels.Plain));

@@ -21,6 +21,9 @@ public class PlayerBehaviour : Component
 
     private static double goldenAxeDisableTime = -1d;
 
+    /// <summary>The survivor's current state (its state machine writes it).</summary>
+    public PlayerState State { get; set; } = PlayerState.Idle;
+
     public static Vector3 Position => instance != null ? instance.Transform.Position : Vector3.Zero;
 
     protected override void Awake() => instance = this;
