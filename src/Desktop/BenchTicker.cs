@@ -3,7 +3,7 @@ using Islewake.Engine.UI;
 
 namespace Islewake.Desktop;
 
-/// <summary>Changes UI every frame on the bench stage (a counter and a fill), the way a HUD does, without allocating.</summary>
+/// <summary>Changes UI every frame on the bench stage (a counter and a radial fill), the way a HUD does, without allocating.</summary>
 internal sealed class BenchTicker : Component
 {
     private readonly char[] _buffer = new char[16];

@@ -38,8 +38,11 @@ internal static class BenchUi
             count += 3;
         }
 
-        // Cards in a grid: 36 x 3 graphics.
-        var grid = Rect("Cards", root, new Vector2(0.5f), new Vector2(0, 10), new Vector2(1710, 560));
+        // Cards in a grid inside a mask that cuts the last row: 36 x 3 graphics. The first card is
+        // turned a little and its icon is a radial fill the ticker sweeps.
+        var viewport = Rect("Viewport", root, new Vector2(0.5f), new Vector2(0, 40), new Vector2(1710, 500));
+        viewport.SceneObject.AddComponent<RectMask>();
+        var grid = Rect("Cards", viewport, new Vector2(0.5f, 1f), new Vector2(0, -280), new Vector2(1710, 560));
         var layout = grid.SceneObject.AddComponent<GridLayoutGroup>();
         layout.CellSize = new Vector2(180, 130);
         layout.Spacing = new Vector2(10, 10);
@@ -51,6 +54,12 @@ internal static class BenchUi
             var icon = Rect("Icon", card, new Vector2(0, 0.5f), new Vector2(44, 8), new Vector2(60, 60));
             var image = icon.SceneObject.AddComponent<Image>();
             image.Sprite = Sprites.Get(Resources[i % Resources.Length]);
+            if (i == 0)
+            {
+                card.ZRotation = 6f;
+                image.Type = ImageType.Filled; image.FillMethod = FillMethod.Radial360;
+                ticker.Fill = image;
+            }
             Label(Rect("Caption", card, new Vector2(1, 0.5f), new Vector2(-56, 8), new Vector2(104, 100)),
                   "Level <color=#1B2430><b>" + (i + 1) + "</b></color>\n<size=22>upgrade</size>", 26, TextAnchor.MiddleCenter, Color.Hex("#3B2A10"));
             count += 3;
@@ -68,8 +77,9 @@ internal static class BenchUi
             count += 2;
         }
 
-        // World-space health bars over the first rows of meshes: 20 x 2 graphics.
-        for (int i = 0; i < 20; i++)
+        // World-space health bars over the first rows of meshes, 16 x 2 graphics, and damage
+        // numbers, 8 texts, all facing the camera.
+        for (int i = 0; i < 16; i++)
         {
             var bar = new SceneObject("Health " + i, new RectTransform());
             var c = bar.AddComponent<Canvas>();
@@ -78,14 +88,27 @@ internal static class BenchUi
             var r = (RectTransform)bar.Transform;
             r.SizeDelta = new Vector2(120, 22);
             r.LocalScale = new Vector3(0.01f);
-            r.Position = new Vector3((i - 10) * 2.4f + 0.6f, 1.8f, (i % 4) * 2.4f - 1.6f);
+            r.Position = new Vector3((i - 8) * 2.2f + 1.1f, 1.6f, (i % 2) * 1.2f - 1.2f);
             var back = bar.AddComponent<Image>();
             back.Sprite = Sprites.Get("RoundedRect"); back.Type = ImageType.Sliced; back.PixelsPerUnitMultiplier = 4f;
             back.Color = new Color(0.106f, 0.141f, 0.188f, 0.85f);
             var fill = Rect("Fill", r, new Vector2(0.5f), Vector2.Zero, new Vector2(112, 14)).SceneObject.AddComponent<Image>();
-            fill.Type = ImageType.Filled; fill.FillAmount = 0.3f + 0.035f * i; fill.Color = Color.Hex("#E8433A");
-            if (i == 0) ticker.Fill = fill;
+            fill.Type = ImageType.Filled; fill.FillAmount = 0.3f + 0.04f * i; fill.Color = Color.Hex("#E8433A");
             count += 2;
+        }
+        for (int i = 0; i < 8; i++)
+        {
+            var number = new SceneObject("Damage " + i, new RectTransform());
+            var c = number.AddComponent<Canvas>();
+            c.RenderMode = CanvasRenderMode.WorldSpace;
+            c.FaceCamera = true;
+            var r = (RectTransform)number.Transform;
+            r.SizeDelta = new Vector2(200, 80);
+            r.LocalScale = new Vector3(0.012f);
+            r.Position = new Vector3((i - 4) * 4.4f + 2.2f, 3f, -1.6f - (i % 2) * 0.6f);
+            var t = Label(r, i % 4 == 3 ? "<color=#FFB900>" + (120 + i * 13) + "!</color>" : (40 + i * 7).ToString(), 56, TextAnchor.MiddleCenter, Color.White);
+            t.Bold = true;
+            count++;
         }
         return count;
     }
