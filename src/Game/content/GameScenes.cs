@@ -22,6 +22,8 @@ public static class GameScenes
     public static void Register()
     {
         AssetDatabase.RegisterAssembly(typeof(GameScenes).Assembly);
+        FloatingMessageCanvas.Register();
+        AdsDummyCanvas.Register();
         SceneManager.Register(StartupScene, BuildStartup);
         SceneManager.Register(LoadingScene, PlaceholderStage.Build);
     }
@@ -31,5 +33,6 @@ public static class GameScenes
         var root = new SceneObject("Initialiser");
         var initialiser = root.AddComponent<Initialiser>();
         initialiser.initSettings = AssetDatabase.Default.Get<ProjectInitSettings>(InitSettingsAsset);
+        root.AddComponent<AppsFlyerAnalyticsController>();
     }
 }
