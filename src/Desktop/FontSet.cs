@@ -103,6 +103,7 @@ internal sealed class FontSet : IDisposable, IFontMetrics, Islewake.Engine.UI.IF
         if (Ladder[i] == BaseSize) return Face(bold);
         var cache = bold ? _ladderBold : _ladderRegular;
         if (cache[i] is { } loaded) return loaded;
+        // First use of a size costs a few milliseconds (about 20 at 48 px).
         var (font, owned) = Load(bold ? _boldPath : _regularPath, Ladder[i], _codepoints);
         // A face that fails to load is remembered as the base face, so it is not tried every frame.
         cache[i] = owned && font.GlyphCount == Regular.GlyphCount ? font : Face(bold);

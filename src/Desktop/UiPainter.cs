@@ -79,6 +79,7 @@ internal sealed class UiPainter : IDisposable
         Close();
         Scissor(false, default);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        _textures.EndFrame();
         CommandsLastFrame = commands.Length;
         GlyphsLastFrame = glyphs;
     }

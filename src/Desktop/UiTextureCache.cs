@@ -10,12 +10,18 @@ namespace Islewake.Desktop;
 /// The GPU copies of the UI's generated textures, one per texture id, uploaded again when the
 /// texture's version moves. Texels go up premultiplied by their alpha: the atlas keeps black in
 /// its transparent texels, and blending straight alpha across them would put dark rims around
-/// every icon and panel. The painter draws these textures with premultiplied blending.
+/// every icon and panel. The painter draws these textures with premultiplied blending. A texture
+/// not drawn for <see cref="EvictAfterFrames"/> frames (its owner is likely gone: a closed
+/// window's gradient) is released; drawn again, it is simply uploaded again.
 /// </summary>
 internal sealed class UiTextureCache : IDisposable
 {
+    public const int EvictAfterFrames = 600;
+
     private readonly Dictionary<int, Entry> _entries = new();
+    private readonly List<int> _stale = new();
     private byte[] _scratch = Array.Empty<byte>();
+    private int _frame;
 
     private struct Entry
     {
@@ -23,6 +29,23 @@ internal sealed class UiTextureCache : IDisposable
         public int Version;
         public UiFilter Filter;
         public UiWrap Wrap;
+        public int LastUsed;
+    }
+
+    /// <summary>Counts a painted frame and, now and then, releases the textures no longer drawn.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % EvictAfterFrames != 0) return;
+        _stale.Clear();
+        foreach (var (id, e) in _entries)
+            if (_frame - e.LastUsed >= EvictAfterFrames) _stale.Add(id);
+        foreach (int id in _stale)
+        {
+            Release(_entries[id].Texture);
+            _entries.Remove(id);
+        }
+        _stale.Clear();
     }
 
     /// <summary>Number of textures on the GPU.</summary>
@@ -40,11 +63,12 @@ internal sealed class UiTextureCache : IDisposable
                 e.Version = texture.Version;
             }
             if (e.Filter != texture.Filter || e.Wrap != texture.Wrap) Sampling(ref e, texture);
+            e.LastUsed = _frame;
             _entries[texture.Id] = e;
             return e.Texture.Id;
         }
         Premultiply(texture);
-        var fresh = new Entry { Version = texture.Version };
+        var fresh = new Entry { Version = texture.Version, LastUsed = _frame };
         Upload(ref fresh.Texture, texture, replace: false);
         if (fresh.Texture.Id == 0)
         {
@@ -100,11 +124,14 @@ internal sealed class UiTextureCache : IDisposable
         Raylib.SetTextureWrap(e.Texture, texture.Wrap == UiWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
     }
 
+    private static void Release(Texture2D texture)
+    {
+        if (texture.Id != 0 && texture.Id != Rlgl.GetTextureIdDefault()) Raylib.UnloadTexture(texture);
+    }
+
     public void Dispose()
     {
-        uint fallback = Rlgl.GetTextureIdDefault();
-        foreach (var e in _entries.Values)
-            if (e.Texture.Id != 0 && e.Texture.Id != fallback) Raylib.UnloadTexture(e.Texture);
+        foreach (var e in _entries.Values) Release(e.Texture);
         _entries.Clear();
     }
 }
