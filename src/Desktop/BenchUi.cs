@@ -81,15 +81,8 @@ internal static class BenchUi
         // numbers, 8 texts, all facing the camera.
         for (int i = 0; i < 16; i++)
         {
-            var bar = new SceneObject("Health " + i, new RectTransform());
-            var c = bar.AddComponent<Canvas>();
-            c.RenderMode = CanvasRenderMode.WorldSpace;
-            c.FaceCamera = true;
-            var r = (RectTransform)bar.Transform;
-            r.SizeDelta = new Vector2(120, 22);
-            r.LocalScale = new Vector3(0.01f);
-            r.Position = new Vector3((i - 8) * 2.2f + 1.1f, 1.6f, (i % 2) * 1.2f - 1.2f);
-            var back = bar.AddComponent<Image>();
+            var r = WorldCanvas("Health " + i, new Vector2(120, 22), 0.01f, new Vector3((i - 8) * 2.2f + 1.1f, 1.6f, (i % 2) * 1.2f - 1.2f));
+            var back = r.SceneObject.AddComponent<Image>();
             back.Sprite = Sprites.Get("RoundedRect"); back.Type = ImageType.Sliced; back.PixelsPerUnitMultiplier = 4f;
             back.Color = new Color(0.106f, 0.141f, 0.188f, 0.85f);
             var fill = Rect("Fill", r, new Vector2(0.5f), Vector2.Zero, new Vector2(112, 14)).SceneObject.AddComponent<Image>();
@@ -98,19 +91,25 @@ internal static class BenchUi
         }
         for (int i = 0; i < 8; i++)
         {
-            var number = new SceneObject("Damage " + i, new RectTransform());
-            var c = number.AddComponent<Canvas>();
-            c.RenderMode = CanvasRenderMode.WorldSpace;
-            c.FaceCamera = true;
-            var r = (RectTransform)number.Transform;
-            r.SizeDelta = new Vector2(200, 80);
-            r.LocalScale = new Vector3(0.012f);
-            r.Position = new Vector3((i - 4) * 4.4f + 2.2f, 3f, -1.6f - (i % 2) * 0.6f);
+            var r = WorldCanvas("Damage " + i, new Vector2(200, 80), 0.012f, new Vector3((i - 4) * 4.4f + 2.2f, 3f, -1.6f - (i % 2) * 0.6f));
             var t = Label(r, i % 4 == 3 ? "<color=#FFB900>" + (120 + i * 13) + "!</color>" : (40 + i * 7).ToString(), 56, TextAnchor.MiddleCenter, Color.White);
             t.Bold = true;
             count++;
         }
         return count;
+    }
+
+    private static RectTransform WorldCanvas(string name, Vector2 size, float scale, Vector3 position)
+    {
+        var o = new SceneObject(name, new RectTransform());
+        var c = o.AddComponent<Canvas>();
+        c.RenderMode = CanvasRenderMode.WorldSpace;
+        c.FaceCamera = true;
+        var r = (RectTransform)o.Transform;
+        r.SizeDelta = size;
+        r.LocalScale = new Vector3(scale);
+        r.Position = position;
+        return r;
     }
 
     private static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
