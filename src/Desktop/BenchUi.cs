@@ -17,7 +17,7 @@ internal static class BenchUi
     private static readonly string[] Resources = { "Gold", "Gem", "Log", "Blueprint", "Metal", "Gear", "Plank", "Bone" };
     private static readonly string[] Colours = { "#FFC83D", "#5AD2FF", "#A0652D", "#3D7BFF", "#9AA3AD", "#6E7C87", "#D9A45B", "#EDE6D6" };
 
-    /// <summary>Builds the elements and returns how many graphics were made.</summary>
+    /// <summary>Builds the elements and returns how many graphics were made (<see cref="Elements"/>).</summary>
     public static int Build()
     {
         int count = 0;

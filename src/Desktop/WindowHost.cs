@@ -130,7 +130,8 @@ internal sealed class WindowHost
             int measured = frame - BenchWarmUp;
             double seconds = watch.Elapsed.TotalSeconds;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp;
-            Console.WriteLine($"bench window: {MeshRenderer.EnabledRenderers.Count} renderers ({figures.Drawn} drawn in {figures.DrawCalls} calls) at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: " +
+            Console.WriteLine($"bench window: {MeshRenderer.EnabledRenderers.Count} renderers ({figures.Drawn} drawn in {figures.DrawCalls} calls), " +
+                              $"{BenchUi.Elements} UI elements ({painter.CommandsLastFrame} commands, {painter.GlyphsLastFrame} glyphs) at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: " +
                               $"{measured} frames in {seconds:0.00} s = {measured / Math.Max(1e-6, seconds):0.0} fps, {seconds * 1000 / measured:0.00} ms/frame, {bytes / (double)measured:0} bytes allocated/frame");
         }
         return _options.Smoke ? session.SmokeVerdict(frameProblem, frame) : 0;
