@@ -25,7 +25,8 @@ public static class GameScenes
         FloatingMessageCanvas.Register();
         AdsDummyCanvas.Register();
         SceneManager.Register(StartupScene, BuildStartup);
-        SceneManager.Register(LoadingScene, PlaceholderStage.Build);
+        SceneManager.Register(LoadingScene, LoadingScreen.Build);
+        SceneManager.Register(GameScene, Content.GameScene.Build);
     }
 
     private static void BuildStartup(Scene scene)
