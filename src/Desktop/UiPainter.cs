@@ -29,6 +29,9 @@ internal sealed class UiPainter : IDisposable
     private bool _open;
     private DrawMode _mode;
     private bool _premultipliedBlend;
+    private FrameView? _view;
+    private Canvas? _shiftCanvas;
+    private Vector2 _shift;
 
     public UiPainter(FontSet fonts) { _fonts = fonts; }
 
@@ -41,9 +44,11 @@ internal sealed class UiPainter : IDisposable
     /// <summary>Glyphs painted in the latest frame.</summary>
     public int GlyphsLastFrame { get; private set; }
 
-    /// <summary>Paints the runtime's UI as it stands after the frame, then the overlay.</summary>
-    public void Paint(Runtime? runtime, int width, int height, in FrameFigures figures)
+    /// <summary>Paints the runtime's UI as it stands after the frame, then the overlay; the view bends world-space canvases like the world.</summary>
+    public void Paint(Runtime? runtime, FrameView? view, int width, int height, in FrameFigures figures)
     {
+        _view = view;
+        _shiftCanvas = null;
         _width = width;
         _height = height;
         _clipDepth = 0;
@@ -71,10 +76,11 @@ internal sealed class UiPainter : IDisposable
         for (int i = 0; i < commands.Length; i++)
         {
             ref readonly var cmd = ref commands[i];
-            if (cmd.HasClip) Scissor(true, new Rectangle(cmd.Clip.X, cmd.Clip.Y, cmd.Clip.Width, cmd.Clip.Height));
+            var shift = cmd.WorldSpace ? BendShift(cmd.Canvas) : Vector2.Zero;
+            if (cmd.HasClip) Scissor(true, new Rectangle(cmd.Clip.X + shift.X, cmd.Clip.Y + shift.Y, cmd.Clip.Width, cmd.Clip.Height));
             else Scissor(false, default);
-            if (cmd.Kind == UIDrawKind.Mesh) PaintMesh(cmd);
-            else glyphs += PaintText(cmd);
+            if (cmd.Kind == UIDrawKind.Mesh) PaintMesh(cmd, shift);
+            else glyphs += PaintText(cmd, shift);
         }
         Close();
         Scissor(false, default);
@@ -84,7 +90,31 @@ internal sealed class UiPainter : IDisposable
         GlyphsLastFrame = glyphs;
     }
 
-    private void PaintMesh(in UIDrawCommand cmd)
+    // The shader curves the world down away from the bend pivot; a world-space canvas (a health
+    // bar, a bubble) is laid out flat, so it is moved on screen by as much as the world under its
+    // pivot moved, and stays over what it belongs to.
+    private Vector2 BendShift(Canvas canvas)
+    {
+        if (canvas == _shiftCanvas) return _shift;
+        _shiftCanvas = canvas;
+        _shift = Vector2.Zero;
+        var view = _view;
+        if (view == null || view.BendCurvature == 0f) return _shift;
+        var p = canvas.RootCanvas.Transform.Position;
+        if (Project(view, p, out var flat) && Project(view, view.Bend(p, true), out var bent)) _shift = bent - flat;
+        return _shift;
+    }
+
+    private bool Project(FrameView view, Vector3 world, out Vector2 screen)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1f), view.View * view.Projection);
+        screen = default;
+        if (clip.W <= 1e-4f) return false;
+        screen = new Vector2((clip.X / clip.W * 0.5f + 0.5f) * _width, (0.5f - clip.Y / clip.W * 0.5f) * _height);
+        return true;
+    }
+
+    private void PaintMesh(in UIDrawCommand cmd, Vector2 shift)
     {
         if (cmd.IndexCount < 3) return;
         SetBlend(premultiplied: true);
@@ -97,11 +127,11 @@ internal sealed class UiPainter : IDisposable
             ref readonly var v = ref vertices[indices[i]];
             Premultiplied(v.Color);
             Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-            Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+            Rlgl.Vertex2f(v.Position.X + shift.X, v.Position.Y + shift.Y);
         }
     }
 
-    private int PaintText(in UIDrawCommand cmd)
+    private int PaintText(in UIDrawCommand cmd, Vector2 shift)
     {
         SetBlend(_fonts.Premultiplied);
         var glyphs = _list.Glyphs.Slice(cmd.FirstGlyph, cmd.GlyphCount);
@@ -110,7 +140,7 @@ internal sealed class UiPainter : IDisposable
         {
             ref readonly var g = ref glyphs[i];
             if (g.Size < 1f || g.Color.A <= 0f) continue;
-            Glyph(g.Char, g.Position, g.Size, g.Rotation, g.Color, g.Bold);
+            Glyph(g.Char, g.Position + shift, g.Size, g.Rotation, g.Color, g.Bold);
             drawn++;
         }
         return drawn;

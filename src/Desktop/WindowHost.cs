@@ -117,7 +117,7 @@ internal sealed class WindowHost
                 End3D();
             }
             figures = new FrameFigures(smoothedMs > 0 ? 1000f / smoothedMs : 0, smoothedMs, scene.DrawnLastFrame, scene.DrawCallsLastFrame, scene.CachedMeshes, CountParticles());
-            painter.Paint(runtime, w, h, figures);
+            painter.Paint(runtime, camera != null ? view : null, w, h, figures);
             if (last && capture) frameProblem = Capture(_options.ScreenshotPath);
             Raylib.EndDrawing();
             frame++;
