@@ -45,7 +45,7 @@ internal sealed class UiPainter : IDisposable
     public int GlyphsLastFrame { get; private set; }
 
     /// <summary>Paints the runtime's UI as it stands after the frame, then the overlay; the view bends world-space canvases like the world.</summary>
-    public void Paint(Runtime? runtime, FrameView? view, int width, int height, in FrameFigures figures)
+    public void Paint(Runtime runtime, FrameView? view, int width, int height, in FrameFigures figures)
     {
         _view = view;
         _shiftCanvas = null;
@@ -55,8 +55,7 @@ internal sealed class UiPainter : IDisposable
         Rlgl.DrawRenderBatchActive();
         // The toolkit does not fix its triangles' winding.
         Rlgl.DisableBackfaceCulling();
-        if (runtime != null) PaintList(runtime);
-        else { CommandsLastFrame = 0; GlyphsLastFrame = 0; }
+        PaintList(runtime);
         SetBlend(premultiplied: false);
         if (ShowFigures) PaintFigures(figures);
         while (_clipDepth > 0) PopClip();
