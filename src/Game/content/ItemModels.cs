@@ -24,7 +24,7 @@ internal static class ItemModels
     private static Material MakeShiny()
     {
         var m = new Material(Color.White, "Golden");
-        m.SetFloat("_Shine", 0.5f);
+        m.SetFloat("_Shine", 0.12f);
         return m;
     }
 
