@@ -29,15 +29,7 @@ public sealed class BlueprintDropBehaviour : ItemDropBehaviourBase, IItemCollect
     protected override void OnLanded()
     {
         SetAnimator(true);
-        if (autoPick)
-        {
-            var player = PlayerBehaviour.instance;
-            if (Exists(player)) Pick(player!);
-        }
-        else
-        {
-            CheckIfAboweWater();
-        }
+        PickOnLandingOrCheckWater();
     }
 
     public override void Drop() => SetAnimator(true);
@@ -50,8 +42,7 @@ public sealed class BlueprintDropBehaviour : ItemDropBehaviourBase, IItemCollect
         KillThrow();
         SetAnimator(false);
         _arrived ??= OnArrivedInBackpack;
-        if (Exists(playerBehaviour)) playerBehaviour.PutObjectIntoBackpack(Transform, _arrived);
-        else _arrived();
+        FlyToBackpack(playerBehaviour, _arrived);
     }
 
     private void OnArrivedInBackpack()

@@ -35,15 +35,7 @@ public sealed class GoldenAxeDropBehaviour : ItemDropBehaviourBase
     protected override void OnLanded()
     {
         Drop();
-        if (autoPick)
-        {
-            var player = PlayerBehaviour.instance;
-            if (Exists(player)) Pick(player!);
-        }
-        else
-        {
-            CheckIfAboweWater();
-        }
+        PickOnLandingOrCheckWater();
     }
 
     public override void Drop()

@@ -56,8 +56,7 @@ public sealed class ItemDropBehaviour : ItemDropBehaviourBase, IItemCollector
         SetTrigger(false);
         StopHighlight();
         _arrived ??= OnArrivedInBackpack;
-        if (Exists(playerBehaviour)) playerBehaviour.PutObjectIntoBackpack(Transform, _arrived);
-        else _arrived();
+        FlyToBackpack(playerBehaviour, _arrived);
     }
 
     private void OnArrivedInBackpack() => SceneObject.SetActive(false);

@@ -83,6 +83,25 @@ public abstract class ItemDropBehaviourBase : Component, IDropableItem
     private bool IsIslandBelow() =>
         Physics.Raycast(Transform.Position, -Vector3.UnitY, out _, WaterCheckDistance, LayerMask.Of(LayerMask.Zone));
 
+    /// <summary>The common landing end: picked at once when asked, else picked only if it came down over water.</summary>
+    protected void PickOnLandingOrCheckWater()
+    {
+        if (!autoPick)
+        {
+            CheckIfAboweWater();
+            return;
+        }
+        var player = PlayerBehaviour.instance;
+        if (Exists(player)) Pick(player!);
+    }
+
+    /// <summary>Flies the item into the survivor's backpack; with no one to fly to, the arrival runs at once rather than losing the item.</summary>
+    protected void FlyToBackpack(PlayerBehaviour? player, SimpleCallback onArrived)
+    {
+        if (Exists(player)) player!.PutObjectIntoBackpack(Transform, onArrived);
+        else onArrived();
+    }
+
     /// <summary>Picks the item for the player without a touch: the item-picked event first, then the pick.</summary>
     protected void PickAutomatically()
     {

@@ -48,15 +48,7 @@ public sealed class LogDropBehaviour : ItemDropBehaviourBase, IItemCollector
     protected override void OnLanded()
     {
         SetColliders(true);
-        if (autoPick)
-        {
-            var player = PlayerBehaviour.instance;
-            if (Exists(player)) Pick(player!);
-        }
-        else
-        {
-            CheckIfAboweWater();
-        }
+        PickOnLandingOrCheckWater();
     }
 
     public override void Drop() => Tumble();
@@ -71,8 +63,7 @@ public sealed class LogDropBehaviour : ItemDropBehaviourBase, IItemCollector
         SetColliders(false);
 
         _arrived ??= OnArrivedInBackpack;
-        if (Exists(playerBehaviour)) playerBehaviour.PutObjectIntoBackpack(Transform, _arrived);
-        else _arrived(); // no one to fly to: credit at once rather than lose the log
+        FlyToBackpack(playerBehaviour, _arrived);
     }
 
     private void OnArrivedInBackpack()

@@ -59,6 +59,9 @@ public sealed class TreeBehaviour : Component
     private static float goldenTreeSpawnChance = 0.02f;
     private static float woodDropMultiplier = 1f;
 
+    // Reused for every hand-out from the tree pools: chopping makes no garbage of its own.
+    private static readonly PooledObjectSettings HandOut = new();
+
     private bool _activatedOnce;
     private TweenCase? _growDelayCase;
     private TweenCase? _growCase;
@@ -186,7 +189,7 @@ public sealed class TreeBehaviour : Component
         if (state == TreeState.Whole)
         {
             var pool = fracturedTreePools?.GetValueOrDefault(type);
-            var model = pool?.GetPooledComponent(new PooledObjectSettings().SetEulerRotation(Transform.EulerAngles));
+            var model = pool?.GetPooledComponent(HandOut.Reset(true, false).SetEulerRotation(Transform.EulerAngles));
             if (model != null)
             {
                 model.Init(this);
@@ -256,7 +259,7 @@ public sealed class TreeBehaviour : Component
         }
 
         var stompPool = stompPools?.GetValueOrDefault(type);
-        stomp = stompPool?.GetPooledComponent(new PooledObjectSettings().SetPosition(Transform.Position).SetEulerRotation(Transform.EulerAngles));
+        stomp = stompPool?.GetPooledComponent(HandOut.Reset(true, false).SetPosition(Transform.Position).SetEulerRotation(Transform.EulerAngles));
         state = TreeState.Stomp;
 
         if (Rng.Value < goldenTreeSpawnChance && SpawnGoldenTree()) return;
@@ -278,7 +281,7 @@ public sealed class TreeBehaviour : Component
     {
         var pool = goldenTreePools?.GetValueOrDefault(type);
         if (pool == null) return false;
-        var golden = pool.GetPooledComponent(new PooledObjectSettings().SetPosition(Transform.Position).SetEulerRotation(Transform.EulerAngles));
+        var golden = pool.GetPooledComponent(HandOut.Reset(true, false).SetPosition(Transform.Position).SetEulerRotation(Transform.EulerAngles));
         if (golden == null) return false;
         goldenTreeRef = golden;
         if (golden.graphicsTransform != null) golden.graphicsTransform.LocalScale = Vector3.Zero;
