@@ -204,6 +204,8 @@ public partial class PlayerBehaviour : Component
         if (IsFullHP) healthCanvas?.Hide();
 
         arrowsAmount = maxArrowsAmountTemp;
+        // A refill period begun before the set-up (with an empty stock) must not carry over.
+        nextArrowRefillTime = -1f;
         ActivateHandItem(HandItem.None);
     }
 
