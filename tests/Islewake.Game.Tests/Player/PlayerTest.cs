@@ -57,6 +57,10 @@ public abstract class PlayerTest : GameTest
         PlayerBehaviour.EnableRangeAttack();
         CraftingController.RegisterItems(Array.Empty<BaseCraftingItem>());
         CameraController.Target = null;
+        var save = GameSaveController.GeneralGameSave;
+        save.CollectionsSave = new CollectionsSave();
+        save.CurrentIsland = Islands.PlaneCrashIsland;
+        save.CurrentMissionID = 0f;
     }
 
     protected static void SetWallet(Resource resource, int amount)
