@@ -22,8 +22,11 @@ public static class GameScenes
     public static void Register()
     {
         AssetDatabase.RegisterAssembly(typeof(GameScenes).Assembly);
+        FloatingMessageCanvas.Register();
+        AdsDummyCanvas.Register();
         SceneManager.Register(StartupScene, BuildStartup);
-        SceneManager.Register(LoadingScene, PlaceholderStage.Build);
+        SceneManager.Register(LoadingScene, LoadingScreen.Build);
+        SceneManager.Register(GameScene, Content.GameScene.Build);
     }
 
     private static void BuildStartup(Scene scene)
@@ -31,5 +34,6 @@ public static class GameScenes
         var root = new SceneObject("Initialiser");
         var initialiser = root.AddComponent<Initialiser>();
         initialiser.initSettings = AssetDatabase.Default.Get<ProjectInitSettings>(InitSettingsAsset);
+        root.AddComponent<AppsFlyerAnalyticsController>();
     }
 }

@@ -68,11 +68,11 @@ public class ChoppingPlayerStateBehavior : PlayerStateBehavior
         if (isCritical)
         {
             FloatingTextManager.FlyText(critTextHash, CRITICAL_TEXT, PlayerBehaviour.Position + Vector3.UnitY * 1.5f);
-            PlayerBehaviour.PlayHaptic(HapticPreset.HeavyImpact);
+            AudioController.Vibrate(HapticPreset.HeavyImpact);
         }
         else
         {
-            PlayerBehaviour.PlayHaptic(HapticPreset.LightImpact);
+            AudioController.Vibrate(HapticPreset.LightImpact);
         }
     }
 }

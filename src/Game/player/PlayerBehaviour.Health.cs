@@ -96,7 +96,7 @@ public partial class PlayerBehaviour
             player.State = PlayerState.Die;
             haptic = HapticPreset.Failure;
         }
-        if (animate) PlayHaptic(haptic);
+        if (animate) AudioController.Vibrate(haptic);
     }
 
     public static void Heal(int healthPoints)
@@ -190,7 +190,7 @@ public partial class PlayerBehaviour
         State = PlayerState.Idle;
         closeZombieDetector?.ClearZombiesList();
         rangeZombieDetector?.ClearZombiesList();
-        PlayHaptic(HapticPreset.Success);
+        AudioController.Vibrate(HapticPreset.Success);
     }
 
     /// <summary>Half the current health, through the usual damage path.</summary>
@@ -246,10 +246,5 @@ public partial class PlayerBehaviour
             ClosestCampfire = null;
         }
         OnHealingStoped?.Invoke();
-    }
-
-    internal static void PlayHaptic(HapticPreset preset)
-    {
-        if (AudioController.IsVibrationEnabled()) Haptics.Play(preset);
     }
 }

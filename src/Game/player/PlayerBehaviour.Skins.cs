@@ -158,7 +158,7 @@ public partial class PlayerBehaviour
     private void OnItemUpgraded(CraftingItemType itemType, BaseCraftingItem item)
     {
         if (itemType == CraftingItemType.MeleeWeapon) InitializeMeleeSkin();
-        PlayHaptic(HapticPreset.Success);
+        AudioController.Vibrate(HapticPreset.Success);
     }
 
     /// <summary>Skin test mode: the next character skin, unlocked when it was locked.</summary>

@@ -14,7 +14,7 @@ namespace Islewake.Game.Tests.Player;
 /// and its static state forgotten; helpers make the survivor, the stick, trees, enemies and
 /// buildables, and drive the stick with the mouse.
 /// </summary>
-public abstract class PlayerTest : GameTest
+public abstract class PlayerTest : Islewake.Game.Tests.Core.CoreTest
 {
     protected const int ScreenWidth = 1280;
     protected const int ScreenHeight = 720;
@@ -26,6 +26,10 @@ public abstract class PlayerTest : GameTest
         new SceneObject("Tween").AddComponent<Quillfen.Tween>().Init(300, 30, 30, false);
         new SceneObject("Pools").AddComponent<PoolManager>();
         PauseController.SetState(false);
+        AudioController.Reset();
+        PrefsSettings.prefsSettings = null;
+        DataAsset.Create<PrefsSettings>("PrefsSettings").Init();
+        new AudioController().Init(new AudioSettings { Name = "Audio", isVibrationEnabled = true }, new SceneObject("Audio"));
         AudioController.SetVibrationState(true);
         ResetPlayerStatics();
         for (int r = 0; r < 8; r++) SetWallet((Resource)r, 0);
