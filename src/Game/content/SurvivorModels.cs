@@ -135,9 +135,11 @@ public static class SurvivorModels
         var golden = new Material(Gold, "Golden Axe Head");
         golden.SetFloat("_Shine", 1f);
 
-        // Held in the fist with the handle along the forearm's line and the blade ahead.
+        // Held in the fist with the handle running on from the arm and the edge leading the
+        // swing: the model's handle axis (+y) turns down the arm, its edge (+x) against the
+        // hand's forward.
         var grip = Joint("Grip", root.Transform, Vector3.Zero);
-        grip.LocalRotation = VectorMath.Euler(90f, 0f, 0f);
+        grip.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(1f, 0f, -1f)), MathF.PI);
         Part("Handle", grip, MeshFactory.Cached("axe.handle", () => MeshFactory.Cylinder(0.035f, 0.035f, 0.75f, 6, centred: true)), new Material(Wood, "Axe Handle"), new Vector3(0f, 0.22f, 0f));
         var headObj = Part("Head", grip, MeshFactory.Cached("axe.head", MakeAxeHead), standard, new Vector3(0f, 0.52f, 0f));
 

@@ -82,6 +82,8 @@ public partial class PlayerBehaviour : Component
     private bool shouldStep;
     private bool isPlaying;
     private float bowShootAnimTimeNormalizer = 1f;
+    private bool hasStarted;
+    private bool isInitPending;
 
     /// <summary>How long Idle waits before it may start chopping (the rest of an interrupted swing).</summary>
     public float ChopCountdown { get; set; }
@@ -170,6 +172,13 @@ public partial class PlayerBehaviour : Component
         if (buildableDetector != null) buildableDetector.OnClosestBuildableChanged += OnClosestBuildableChanged;
         if (treesDetector != null) treesDetector.OnClosestTreeChanged += OnClosestTreeChanged;
         CraftingController.OnItemUpgradedEvent += OnItemUpgraded;
+
+        hasStarted = true;
+        if (isInitPending)
+        {
+            isInitPending = false;
+            Init();
+        }
     }
 
     protected override void OnDestroy()
@@ -187,8 +196,17 @@ public partial class PlayerBehaviour : Component
         if (instance == this) instance = null;
     }
 
-    /// <summary>Sets the survivor up for the level; the level set-up calls it after the survivor has started.</summary>
-    public static void InitPlayer() => instance?.Init();
+    /// <summary>
+    /// Sets the survivor up for the level. The set-up reads what the survivor's start looked up,
+    /// so a call that comes before the survivor has started waits for it.
+    /// </summary>
+    public static void InitPlayer()
+    {
+        var player = instance;
+        if (player == null || !Exists(player)) return;
+        if (player.hasStarted) player.Init();
+        else player.isInitPending = true;
+    }
 
     public void Init()
     {
