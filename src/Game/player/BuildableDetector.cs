@@ -16,13 +16,12 @@ public class BuildableDetector : Component
     public SphereCollider? sphereCollider;
     public float closestCheckPeriod = 1f;
 
-    private readonly List<IBuildable> detectedBuildables = new();
-    private readonly List<Collider> buildableColliders = new();
-    private float nextClosestCheckTime;
+    private readonly DetectedEntries<IBuildable> detectedBuildables = new();
+    private ReannounceClock reannounce;
 
     public event OnClosestBuildableChangedDelegate? OnClosestBuildableChanged;
 
-    public IReadOnlyList<IBuildable> DetectedBuildables => detectedBuildables;
+    public IReadOnlyList<IBuildable> DetectedBuildables => detectedBuildables.Items;
 
     protected override void Awake() => sphereCollider ??= SceneObject.GetComponent<SphereCollider>();
 
@@ -34,66 +33,45 @@ public class BuildableDetector : Component
     /// <summary>The buildable nearest the survivor by its own measure; among equal distances the one that entered first.</summary>
     public IBuildable? GetClosestBuildable()
     {
-        int count = detectedBuildables.Count;
+        var items = detectedBuildables.Items;
+        int count = items.Count;
         if (count == 0) return null;
-        if (count == 1) return detectedBuildables[0];
-        var best = detectedBuildables[0];
+        if (count == 1) return items[0];
+        var best = items[0];
         float bestDistance = best.DistanceToPlayerSQR;
         for (int i = 1; i < count; i++)
         {
-            float d = detectedBuildables[i].DistanceToPlayerSQR;
+            float d = items[i].DistanceToPlayerSQR;
             if (d < bestDistance)
             {
                 bestDistance = d;
-                best = detectedBuildables[i];
+                best = items[i];
             }
         }
         return best;
     }
 
     /// <summary>Whether the buildable is in the list and still switched on.</summary>
-    public bool IsUsable(IBuildable buildable)
-    {
-        int i = detectedBuildables.IndexOf(buildable);
-        return i >= 0 && IsLive(i);
-    }
+    public bool IsUsable(IBuildable buildable) => detectedBuildables.IsUsable(buildable);
 
     /// <summary>A buildable that has just been finished leaves the list.</summary>
     public void BuildableBuilt(IBuildable buildable)
     {
-        Remove(buildable);
+        detectedBuildables.Remove(buildable);
         OnClosestBuildableChanged?.Invoke(GetClosestBuildable());
     }
 
     protected override void Update()
     {
-        bool changed = false;
-        // Contacts of a switched-off site end without an exit call.
-        for (int i = detectedBuildables.Count - 1; i >= 0; i--)
-        {
-            if (IsLive(i)) continue;
-            detectedBuildables.RemoveAt(i);
-            buildableColliders.RemoveAt(i);
-            changed = true;
-        }
-        if (changed)
-        {
+        if (detectedBuildables.RemoveSwitchedOff() || reannounce.IsDue(detectedBuildables.Count, closestCheckPeriod))
             OnClosestBuildableChanged?.Invoke(GetClosestBuildable());
-            return;
-        }
-        if (detectedBuildables.Count < 2 || !(Time.TimeSinceStart > nextClosestCheckTime)) return;
-        nextClosestCheckTime = Time.TimeSinceStart + closestCheckPeriod;
-        OnClosestBuildableChanged?.Invoke(GetClosestBuildable());
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Layer != BuildableLayer) return;
         var buildable = other.SceneObject.GetComponent<IBuildable>();
-        if (buildable == null || detectedBuildables.Contains(buildable)) return;
-        if (!DetectorMath.IsLive(buildable, other)) return;
-        detectedBuildables.Add(buildable);
-        buildableColliders.Add(other);
+        if (buildable == null || !detectedBuildables.TryAdd(buildable, other)) return;
         OnClosestBuildableChanged?.Invoke(GetClosestBuildable());
     }
 
@@ -102,17 +80,7 @@ public class BuildableDetector : Component
         if (other.Layer != BuildableLayer) return;
         var buildable = other.SceneObject.GetComponent<IBuildable>();
         if (buildable == null) return;
-        Remove(buildable);
+        detectedBuildables.Remove(buildable);
         OnClosestBuildableChanged?.Invoke(GetClosestBuildable());
-    }
-
-    private bool IsLive(int i) => DetectorMath.IsLive(detectedBuildables[i], buildableColliders[i]);
-
-    private void Remove(IBuildable buildable)
-    {
-        int i = detectedBuildables.IndexOf(buildable);
-        if (i < 0) return;
-        detectedBuildables.RemoveAt(i);
-        buildableColliders.RemoveAt(i);
     }
 }

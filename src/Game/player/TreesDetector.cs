@@ -16,14 +16,13 @@ public class TreesDetector : Component
     public SphereCollider? sphereCollider;
     public float closestCheckPeriod = 1f;
 
-    private readonly List<TreeBehaviour> detectedTrees = new();
-    private readonly List<Collider> treeColliders = new();
+    private readonly DetectedEntries<TreeBehaviour> detectedTrees = new();
     private readonly List<TreeBehaviour> choppedTrees = new();
-    private float nextClosestCheckTime;
+    private ReannounceClock reannounce;
 
     public event OnClosestTreeChangedDelegate? OnClosestTreeChanged;
 
-    public IReadOnlyList<TreeBehaviour> DetectedTrees => detectedTrees;
+    public IReadOnlyList<TreeBehaviour> DetectedTrees => detectedTrees.Items;
 
     protected override void Awake()
     {
@@ -38,32 +37,19 @@ public class TreesDetector : Component
         if (sphereCollider != null) sphereCollider.Radius = radius;
     }
 
-    public TreeBehaviour? GetClosestTree() => DetectorMath.Closest(detectedTrees, Transform.Position);
+    public TreeBehaviour? GetClosestTree() => DetectorMath.Closest(detectedTrees.Items, Transform.Position);
 
     protected override void Update()
     {
-        if (detectedTrees.Count < 2 || !(Time.TimeSinceStart > nextClosestCheckTime)) return;
-        nextClosestCheckTime = Time.TimeSinceStart + closestCheckPeriod;
-        OnClosestTreeChanged?.Invoke(GetClosestTree());
+        if (reannounce.IsDue(detectedTrees.Count, closestCheckPeriod)) OnClosestTreeChanged?.Invoke(GetClosestTree());
     }
 
     protected override void LateUpdate()
     {
-        bool changed = false;
-        if (choppedTrees.Count > 0)
-        {
-            foreach (var tree in choppedTrees) changed |= RemoveTree(tree);
-            choppedTrees.Clear();
-            changed = true;
-        }
-        // Contacts of a switched-off tree end without an exit call.
-        for (int i = detectedTrees.Count - 1; i >= 0; i--)
-        {
-            if (DetectorMath.IsLive(detectedTrees[i], treeColliders[i])) continue;
-            detectedTrees.RemoveAt(i);
-            treeColliders.RemoveAt(i);
-            changed = true;
-        }
+        bool changed = choppedTrees.Count > 0;
+        foreach (var tree in choppedTrees) detectedTrees.Remove(tree);
+        choppedTrees.Clear();
+        changed |= detectedTrees.RemoveSwitchedOff();
         if (changed) OnClosestTreeChanged?.Invoke(GetClosestTree());
     }
 
@@ -71,9 +57,7 @@ public class TreesDetector : Component
     {
         if (other.Layer != TreeLayer) return;
         var tree = other.SceneObject.GetComponent<TreeBehaviour>();
-        if (tree == null || detectedTrees.Contains(tree) || !DetectorMath.IsLive(tree, other)) return;
-        detectedTrees.Add(tree);
-        treeColliders.Add(other);
+        if (tree == null || !detectedTrees.TryAdd(tree, other)) return;
         OnClosestTreeChanged?.Invoke(GetClosestTree());
     }
 
@@ -82,17 +66,8 @@ public class TreesDetector : Component
         if (other.Layer != TreeLayer) return;
         var tree = other.SceneObject.GetComponent<TreeBehaviour>();
         if (tree == null) return;
-        RemoveTree(tree);
+        detectedTrees.Remove(tree);
         OnClosestTreeChanged?.Invoke(GetClosestTree());
-    }
-
-    private bool RemoveTree(TreeBehaviour tree)
-    {
-        int i = detectedTrees.IndexOf(tree);
-        if (i < 0) return false;
-        detectedTrees.RemoveAt(i);
-        treeColliders.RemoveAt(i);
-        return true;
     }
 
     private void OnTreeChopped(TreeBehaviour tree) => choppedTrees.Add(tree);
