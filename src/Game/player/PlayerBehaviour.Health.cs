@@ -193,6 +193,21 @@ public partial class PlayerBehaviour
         AudioController.Vibrate(HapticPreset.Success);
     }
 
+    /// <summary>Heals to full for a rewarded advert; without the reward nothing changes.</summary>
+    public static void HealInstantly()
+    {
+        AdsManager.ShowRewardBasedVideo(hasReward =>
+        {
+            if (!hasReward) return;
+            AppsFlyerAnalyticsController.OnRewardVideoCompleted(HealAdPlacement);
+            FirebaseAnalyticsController.ReportAdView(HealAdPlacement);
+            HealPercenage(1f);
+            if (instance != null && Exists(instance)) instance.StopHealing();
+        }, true);
+    }
+
+    public const string HealAdPlacement = "heal";
+
     /// <summary>Half the current health, through the usual damage path.</summary>
     public void GetHurt() => TakeDamage(hp * 0.5f, true);
 
@@ -215,8 +230,7 @@ public partial class PlayerBehaviour
         OnHealingStarted?.Invoke();
 
         // The first island's early missions heal a fixed tenth, whatever the perk says.
-        var save = GameSaveController.GeneralGameSave;
-        float share = save != null && save.CurrentIsland == Islands.PlaneCrashIsland && save.CurrentMissionID <= 9f
+        float share = GameController.CurrentIslandType == Islands.PlaneCrashIsland && MissionsController.CurrentMissionID <= 9f
             ? 0.1f
             : healingAmountPercentage;
 

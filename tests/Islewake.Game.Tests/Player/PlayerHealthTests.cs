@@ -121,6 +121,17 @@ public class PlayerHealthTests : PlayerTest
     }
 
     [Fact]
+    public void An_instant_heal_without_an_advert_to_show_changes_nothing()
+    {
+        Islewake.Game.Tests.Services.ServicesState.Reset();
+        SpawnSurvivor();
+        PlayerBehaviour.HP = 40f;
+        PlayerBehaviour.HealInstantly();
+        Frames(5);
+        Assert.Equal(40f, PlayerBehaviour.HP);
+    }
+
+    [Fact]
     public void A_bigger_maximum_while_hurt_keeps_the_health_and_shows_the_lower_share()
     {
         SpawnSurvivor();
