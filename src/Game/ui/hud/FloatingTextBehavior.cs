@@ -29,6 +29,9 @@ public sealed class FloatingTextBehavior : Component
     /// <summary>The style's name.</summary>
     public new string Name => name;
 
+    /// <summary>The text on show.</summary>
+    public string ShownText => text != null ? text.Content : "";
+
     /// <summary>Takes a style's movement values.</summary>
     public void ApplyStyle(FloatingTextStyle style)
     {
