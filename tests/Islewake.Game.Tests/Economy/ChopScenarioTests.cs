@@ -1,4 +1,5 @@
 using Islewake.Engine.Assets;
+using Islewake.Engine.Audio;
 using Islewake.Engine.Physics;
 using Islewake.Game.Tests.Flow;
 using Quillfen;
@@ -11,7 +12,8 @@ namespace Islewake.Game.Tests.Economy;
 /// <summary>
 /// One chop from the tree to the saved file, with the shipped data and templates: a pine in
 /// the scene is hit until it falls, its logs are touched by the survivor's trigger, fly into the
-/// backpack, land in the wallet and are written into the general save.
+/// backpack, land in the wallet and are written into the general save. The second case lets
+/// the real survivor find the tree and chop it by itself.
 /// </summary>
 [Collection(FlowTest.Collection)]
 public sealed class ChopScenarioTests : FlowTest
@@ -82,6 +84,8 @@ public sealed class ChopScenarioTests : FlowTest
         zone.Transform.Position = new Vector3(0f, -0.5f, 0f);
         zone.AddComponent<BoxCollider>().Size = new Vector3(15f, 1f, 15f);
 
+        var wood = db.Find<IntValue>("WoodCollectedValue")!;
+        int woodBefore = wood.value;
         var tree = Templates.Find(TreeTemplates.TreeName(TreeType.Pine))!.Instantiate().GetComponent<TreeBehaviour>()!;
         tree.specialLoot = null; // the shipped tree loot may add a coin; this road is about logs
         int chopped = 0;
@@ -114,7 +118,7 @@ public sealed class ChopScenarioTests : FlowTest
         Assert.Equal(10, toucher.Touches);
         Assert.Equal(10, ResourcesController.LogsAmount);
         Assert.Equal(10, GameSaveController.GeneralGameSave.LogsAmount);
-        Assert.Equal(10, db.Find<IntValue>("WoodCollectedValue")!.value);
+        Assert.Equal(woodBefore + 10, wood.value);
 
         GameSaveController.SaveGame();
         Assert.False(GameSaveController.LastSaveFailed);
@@ -124,5 +128,65 @@ public sealed class ChopScenarioTests : FlowTest
         Assert.Equal(10, GameSaveController.GeneralGameSave.LogsAmount);
         Assert.Equal(10, ResourcesController.LogsAmount); // the wallet loads again from the file
         Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void The_survivor_chops_a_pine_by_itself_and_carries_the_logs_into_the_saved_wallet()
+    {
+        var db = Data.Value;
+        Runtime.Device.ScreenWidth = 1280;
+        Runtime.Device.ScreenHeight = 720;
+        new SceneObject("Tween").AddComponent<Quillfen.Tween>().Init(300, 30, 30, false);
+        new SceneObject("Pools").AddComponent<PoolManager>();
+        PauseController.SetState(false);
+        AudioController.Reset();
+        new AudioController().Init(new AudioSettings { Name = "Audio" }, new SceneObject("Audio"));
+        db.First<PrefsSettings>()!.Init();
+        db.First<ProjectInitSettings>()!.initModules.OfType<ResourcesInitModule>().Single().CreateComponent(null!);
+        new SceneObject("GameSaveController").AddComponent<GameSaveController>();
+        db.First<DropableItemSettings>()!.Init();
+        db.First<FloatingTextManager>()!.Init();
+        ResourcesController.InitPools();
+        TreeBehaviour.ApplyPerkValues(0f, 1f, 1f);
+        SurvivorContent.RegisterSkins();
+        var axe = DataAsset.Create<CraftingItemMeleeWeapon>("Axe");
+        axe.upgrades = new[] { new CraftingItemMeleeWeapon.WeaponUpgrade(0, 10f, 0.8f, 0.5f, 1f) };
+        CraftingController.RegisterItems(new BaseCraftingItem[] { axe });
+        PlayerBehaviour.cutCritChance = 0f;
+
+        var zone = new SceneObject("Zone") { Layer = LayerMask.Zone };
+        zone.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        zone.AddComponent<BoxCollider>().Size = new Vector3(15f, 1f, 15f);
+        var tree = Templates.Find(TreeTemplates.TreeName(TreeType.Pine))!.Instantiate().GetComponent<TreeBehaviour>()!;
+        tree.specialLoot = null;
+        tree.Transform.Position = new Vector3(0f, 0f, 1f);
+
+        var camp = new SceneObject("Camp").AddComponent<CampBehaviour>();
+        var spawn = new SceneObject("Player Spawn");
+        camp.playerSpawn = spawn.Transform;
+        SurvivorContent.Survivor.Instantiate();
+        Frames(1);
+        PlayerBehaviour.InitPlayer();
+
+        Runtime.StepUntil(() => tree.State == TreeState.Stomp, 1200);
+        Assert.Equal(TreeState.Stomp, tree.State);
+        Frames(60); // the last logs land
+
+        // The survivor walks over whatever its pick-up trigger did not reach from where it chopped.
+        var logs = DropableItemSettings.GetItemPool(DropableItemType.Log)!.PooledObjects;
+        foreach (var log in logs.Where(l => l.ActiveSelf && !l.GetComponent<IDropableItem>()!.IsPicked).ToArray())
+        {
+            PlayerBehaviour.Transform!.Position = log.Transform.Position;
+            Frames(3);
+        }
+        Runtime.StepUntil(() => logs.All(l => !l.ActiveSelf), 1200);
+        Assert.Equal(10, ResourcesController.LogsAmount);
+
+        GameSaveController.SaveGame();
+        GameSaveController.OnIslandWillBeReloaded();
+        GameSaveController.LoadSave();
+        Assert.Equal(10, GameSaveController.GeneralGameSave.LogsAmount);
+        AudioController.Reset();
+        CraftingController.RegisterItems(Array.Empty<BaseCraftingItem>());
     }
 }
