@@ -21,6 +21,7 @@ public abstract class HudTest : GameFlowTest
         ResetHud();
         GameSaveController.LoadSave();
         ShippedAsset<ContextButtonDatabase>().Init();
+        AdsFloatingMessage.Shown += (text, _) => Messages.Add(text);
     }
 
     protected UIController Controller { get; private set; } = null!;
@@ -35,6 +36,26 @@ public abstract class HudTest : GameFlowTest
         Controller = HudBuilder.Build();
         Frames(1);
     }
+
+    /// <summary>Messages the player was shown through the advertising manager.</summary>
+    protected List<string> Messages { get; } = new();
+
+    /// <summary>Starts the advertising manager with the local test module and waits until its rewarded advert is loaded.</summary>
+    protected void StartTestAdverts(bool waitForLoad = true)
+    {
+        AdsDummyCanvas.Register();
+        var module = new AdsManagerInitModule
+        {
+            settings = new AdsData { Name = "Test Ads", bannerType = AdvertisingModules.Dummy, interstitialType = AdvertisingModules.Dummy, rewardedVideoType = AdvertisingModules.Dummy },
+            dummyCanvasPrefab = Templates.Find(AdsDummyCanvas.TemplateName),
+            loadAdOnStart = true,
+        };
+        AdsManager.Init(module, module.loadAdOnStart);
+        if (waitForLoad) RunUntil(AdsManager.IsRewardBasedVideoLoaded, 3f, "a rewarded advert loads");
+    }
+
+    /// <summary>The test module's full-screen advert, when it is up.</summary>
+    protected static AdsDummyController Advert => SceneObject.FindObjectOfType<AdsDummyController>()!;
 
     protected static float X(RectTransform? rect) => rect!.AnchoredPosition.X;
     protected static float Y(RectTransform? rect) => rect!.AnchoredPosition.Y;

@@ -124,7 +124,7 @@ public sealed partial class UIGame
                 HideGoldenAxePanel();
             });
         }
-        if (AudioController.IsVibrationEnabled()) AudioController.Vibrate(Islewake.Engine.Audio.HapticPreset.Warning);
+        AudioController.Vibrate(Islewake.Engine.Audio.HapticPreset.Warning);
     }
 
     public void DisableGoldenAxeAdTimer()
