@@ -30,11 +30,11 @@ public static class GameOverPageBuilder
         page.dayTextRect = Rect("Day", titles, new Vector2(0f, -176f), new Vector2(860f, 60f));
         Label(page.dayTextRect, "THE ZOMBIES GOT YOU", 40f, Color.White);
 
-        page.zombieBlock = Rect("Zombie", panel, new Vector2(0f, 40f), new Vector2(220f, 220f));
+        page.zombieBlock = Rect("Zombie", panel, new Vector2(0f, 17f), new Vector2(180f, 180f));
         Image(page.zombieBlock, "Circle", Color.Hex("#7FA36B"));
-        Icon("Left Eye", page.zombieBlock, "Circle", new Vector2(-42f, 22f), 44f, Color.Hex("#F2E85C"));
-        Icon("Right Eye", page.zombieBlock, "Circle", new Vector2(42f, 28f), 34f, Color.Hex("#F2E85C"));
-        Image(Rect("Mouth", page.zombieBlock, new Vector2(0f, -52f), new Vector2(96f, 26f)), "RoundedRect", Color.Hex("#3B2A2A"), type: ImageType.Sliced);
+        Icon("Left Eye", page.zombieBlock, "Circle", new Vector2(-34f, 18f), 36f, Color.Hex("#F2E85C"));
+        Icon("Right Eye", page.zombieBlock, "Circle", new Vector2(34f, 23f), 28f, Color.Hex("#F2E85C"));
+        Image(Rect("Mouth", page.zombieBlock, new Vector2(0f, -42f), new Vector2(78f, 22f)), "RoundedRect", Color.Hex("#3B2A2A"), type: ImageType.Sliced);
 
         var revive = Rect("Revive", panel, new Vector2(0.5f, 0f), Centre, new Vector2(0f, 230f), new Vector2(460f, 130f));
         var shine = Icon("Shine", revive, "SoftCircle", Vector2.Zero, 640f, AccentYellow.WithAlpha(0.45f));

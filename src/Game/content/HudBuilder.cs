@@ -25,7 +25,7 @@ public static class HudBuilder
     public static Template MainCanvas { get; } = new(MainCanvasTemplateName, BuildMainCanvas);
 
     /// <summary>The pulsing ring behind an empty resource counter.</summary>
-    public static Template ResourceRing { get; } = new(ResourceRingTemplateName, BuildResourceRing);
+    public static Template ResourceRing { get; } = new(ResourceRingTemplateName, () => new RectTransform(), BuildResourceRing);
 
     /// <summary>Makes the main canvas (under the parent, else at the scene root) and returns its page registry.</summary>
     public static UIController Build(Transform? parent = null)
@@ -108,9 +108,7 @@ public static class HudBuilder
 
     private static void BuildResourceRing(SceneObject root)
     {
-        var rect = new RectTransform();
-        _ = new SceneObject("Ring", rect);
-        rect.SetParent(root.Transform, false);
+        var rect = (RectTransform)root.Transform;
         var ring = root.AddComponent<UIHiglightAnimation>();
         ring.mainRect = rect;
         ring.higlightAnimationCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
@@ -137,7 +135,7 @@ public static class HudBuilder
 
     private static void BuildGoldenAxePanel(UIGame ui, RectTransform page)
     {
-        var panel = Rect("Golden Axe Panel", page, TopRight, new Vector2(0.5f, 1f), new Vector2(-40f - 80f, -260f), new Vector2(160f, 160f));
+        var panel = Rect("Golden Axe Panel", page, TopRight, new Vector2(0.5f, 1f), new Vector2(-40f - 90f, -260f), new Vector2(160f, 160f));
         var glow = Icon("Highlight", panel, "SoftCircle", Vector2.Zero, 280f, AccentYellow.WithAlpha(0.6f));
         glow.SceneObject.SetActive(false);
 

@@ -12,7 +12,7 @@ public static class HudMissionTracker
     private static readonly Color CompletedColor = new(0.62f, 0.66f, 0.7f, 1f);
 
     /// <summary>One task row: a rhombus bullet, the text and the strike-through line.</summary>
-    public static Template TaskRow { get; } = new(TaskRowTemplateName, root => BuildRow(root, null));
+    public static Template TaskRow { get; } = new(TaskRowTemplateName, () => new RectTransform(), root => BuildRow(root, null));
 
     public static UIGame.UIMissionPanel Build(RectTransform page)
     {
@@ -67,13 +67,7 @@ public static class HudMissionTracker
 
     private static UIMissionTaskLabel BuildRow(SceneObject root, Vector2? pivot)
     {
-        if (root.Transform is not RectTransform rect)
-        {
-            rect = new RectTransform();
-            var inner = new SceneObject("Row", rect);
-            rect.SetParent(root.Transform, false);
-            root = inner;
-        }
+        var rect = (RectTransform)root.Transform;
         rect.Set(TopLeft, TopLeft, pivot ?? TopLeft, Vector2.Zero, new Vector2(400f, 44f));
         var canvas = root.AddComponent<Canvas>();
 

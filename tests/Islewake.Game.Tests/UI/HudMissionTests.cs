@@ -96,6 +96,7 @@ public sealed class HudMissionTests : HudTest
         Load(3f);
         Assert.Equal("MISSION 3", Panel.missionText!.Content);
         Assert.Equal(2, Panel.Rows.Count);
+        Assert.All(Panel.Rows, r => Assert.Same(Panel.missionPanel, Assert.IsType<Islewake.Engine.UI.RectTransform>(r.Transform).Parent));
         Assert.Equal(1, Panel.VisibleSubmissionCount);
         Assert.Equal("Collect 3 of 10 logs", Panel.Rows[0].text!.Content);
         Assert.True(Panel.Rows[0].canvas!.Enabled);

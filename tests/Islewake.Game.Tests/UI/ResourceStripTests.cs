@@ -120,7 +120,8 @@ public sealed class ResourceStripTests : HudTest
         Assert.NotNull(ring);
         Assert.True(ring.SceneObject.ActiveSelf);
         Assert.Equal(Strip.NotEnoughtResourceBgColor, logs.backgroundImage!.Color);
-        // Behind the counters, 4 units under the counter.
+        // Behind the counters, 4 units under the counter, a rectangle of the canvas (so it is drawn).
+        Assert.IsType<Islewake.Engine.UI.RectTransform>(ring.Transform);
         Assert.Same(Strip.mainRect, ring.Transform.Parent);
         Assert.Equal(0, ring.Transform.GetSiblingIndex());
         Assert.Equal(Y(logs.LabelRect) - 4f, Y(ring.mainRect), 3);

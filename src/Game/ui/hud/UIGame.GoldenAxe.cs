@@ -189,6 +189,7 @@ public sealed partial class UIGame
         goldenAxeAdImageCoroutine = null;
     }
 
+    // Quaternion turns: Euler numbers would swing from 356 to 4 the long way round.
     private IEnumerator RockingRoutine()
     {
         var swing = new WaitForSeconds(0.4f);
@@ -201,7 +202,7 @@ public sealed partial class UIGame
                 yield return null;
                 continue;
             }
-            goldenAxeAdImage.Transform.DOLocalRotate(new Vector3(0f, 0f, angle), 0.4f).SetEasing(Ease.Type.SineInOut);
+            goldenAxeAdImage.Transform.DOLocalRotate(VectorMath.Euler(0f, 0f, angle), 0.4f).SetEasing(Ease.Type.SineInOut);
             angle = -angle;
             yield return swing;
         }

@@ -336,7 +336,7 @@ public sealed partial class UIGame
             for (int i = 0; i < count; i++)
             {
                 var obj = submissionsPool?.GetPooledObject();
-                var row = obj?.GetComponentInChildren<UIMissionTaskLabel>(includeInactive: true);
+                var row = obj?.GetComponent<UIMissionTaskLabel>();
                 if (obj == null || row == null) continue;
                 // A pool that outlived an earlier scene makes its new rows without a parent.
                 if (missionPanel != null && obj.Transform.Parent != missionPanel) obj.Transform.SetParent(missionPanel, false);

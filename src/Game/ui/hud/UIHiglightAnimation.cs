@@ -24,7 +24,8 @@ public sealed class UIHiglightAnimation : Component
         Transform.SetParent(newParent, false);
         Transform.SetAsFirstSibling();
         Transform.LocalScale = Vector3.One;
-        Transform.LocalPosition = AnchorPoint(newParent, settingRect);
+        var local = Transform.LocalPosition;
+        Transform.LocalPosition = new Vector3(local.X, local.Y, 0f);
         var rect = mainRect ?? Transform as RectTransform;
         if (rect != null)
         {
@@ -62,16 +63,6 @@ public sealed class UIHiglightAnimation : Component
         higlightCoroutine = null;
         HudEasing.KillActive(ref moveCase);
         SceneObject.SetActive(false);
-    }
-
-    // A pooled ring's root is a plain holder, which gives its rectangle no size to anchor in: the
-    // holder stands on the point of the parent where the shape is anchored, so the same anchored
-    // position lands in the same place. A rectangle root needs no such help.
-    private Vector3 AnchorPoint(Transform parent, RectTransform shape)
-    {
-        if (Transform is RectTransform || parent is not RectTransform area) return Vector3.Zero;
-        var r = area.Rect;
-        return new Vector3(r.X + shape.AnchorMin.X * r.Width, r.Y + shape.AnchorMin.Y * r.Height, 0f);
     }
 
     private void Pass()
