@@ -89,6 +89,7 @@ public sealed class GameOverPageTests : HudTest
         Seconds(0.55f);
         Assert.False(PauseController.IsGamePaused);
         Assert.False(GameOver.Canvas!.Enabled);
+        Assert.Equal(0f, GameOver.uIFade.fadeCanvasGroup!.Alpha);
         Assert.Equal(1, _revives);
     }
 
