@@ -144,10 +144,7 @@ public static class HudBuilder
         button.Sprite = Sprites.Get("Circle");
         button.Color = AdvertGreen;
         advert.SceneObject.AddComponent<Button>().OnClick.AddListener(ui.GoldenAxeButton);
-        var countdown = Icon("Countdown", advert, "Ring", Vector2.Zero, 176f, AccentYellow);
-        countdown.Type = ImageType.Filled;
-        countdown.FillMethod = FillMethod.Radial360;
-        countdown.FillOrigin = (int)FillOrigin360.Top;
+        var countdown = RadialRing("Countdown", advert, AccentYellow);
         countdown.SceneObject.SetActive(false);
         var axe = AxeIcon(advert, 104f);
         Icon("Play", advert, "Play", new Vector2(48f, -48f), 52f, Color.White);
@@ -155,10 +152,7 @@ public static class HudBuilder
 
         var indicator = Rect("Indicator", panel, Vector2.Zero, new Vector2(150f, 150f));
         Image(indicator, "Circle", Color.Hex("#1B2430").WithAlpha(0.85f));
-        var fill = Icon("Remaining", indicator, "Ring", Vector2.Zero, 176f, Color.Hex("#FFC83D"));
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Radial360;
-        fill.FillOrigin = (int)FillOrigin360.Top;
+        var fill = RadialRing("Remaining", indicator, Color.Hex("#FFC83D"));
         AxeIcon(indicator, 104f);
         indicator.SceneObject.SetActive(false);
 
@@ -170,6 +164,16 @@ public static class HudBuilder
         ui.goldenAxeAdImage = axe;
         ui.goldenAxeIndicatorPanel = indicator.SceneObject;
         ui.goldenAxeFillImage = fill;
+    }
+
+    /// <summary>A ring around the golden-axe buttons that empties clockwise from the top.</summary>
+    private static Image RadialRing(string name, Transform parent, Color color)
+    {
+        var ring = Icon(name, parent, "Ring", Vector2.Zero, 176f, color);
+        ring.Type = ImageType.Filled;
+        ring.FillMethod = FillMethod.Radial360;
+        ring.FillOrigin = (int)FillOrigin360.Top;
+        return ring;
     }
 
     /// <summary>A golden axe drawn from two shapes; the returned holder is what rocks.</summary>
