@@ -126,7 +126,7 @@ public sealed partial class UIGame
         if (activeContextButtonType == ContextButtonType.HealFast) HideContextButton();
     }
 
-    public void InstantHealButton() => PlayerBehaviour.instance?.HealInstantly();
+    public void InstantHealButton() => PlayerBehaviour.HealInstantly();
 
     private void SetContextButtonState(bool isInteractable)
     {
