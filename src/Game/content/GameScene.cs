@@ -54,6 +54,7 @@ internal static class GameScene
         levelController.dayColorPreset = day;
         levelController.nightColorPreset = AssetDatabase.Default.Get<ColorPreset>(NightPresetAsset);
 
+        HudBuilder.Build();
         TitleBanner.Add();
     }
 

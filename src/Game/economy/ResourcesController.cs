@@ -38,8 +38,10 @@ public static class ResourcesController
     /// <summary>Kept for the exchange table; the wallet itself does not use it.</summary>
     public static int LogsToCoinsExchangeRate => logsToCoinsExchangeRate;
 
-    /// <summary>Seconds a HUD resource label stays up when a change does not say otherwise.</summary>
-    public static float VisibleLabelDuration { get; set; }
+    /// <summary>Seconds a HUD resource label stays up when a change does not say otherwise (the resources module sets it).</summary>
+    public static float VisibleLabelDuration { get; set; } = DefaultVisibleLabelDuration;
+
+    public const float DefaultVisibleLabelDuration = 2f;
 
     public static Sprite? LogsSprite { get; private set; }
     public static Sprite? CoinsSprite { get; private set; }
@@ -381,7 +383,7 @@ public static class ResourcesController
     {
         logsAmount = coinsAmount = gemsAmount = blueprintAmount = metalAmount = gearsAmount = planksAmount = bonesAmount = 0;
         logsToCoinsExchangeRate = 0;
-        VisibleLabelDuration = 0f;
+        VisibleLabelDuration = DefaultVisibleLabelDuration;
         LogsSprite = CoinsSprite = BlueprintSprite = GemsSprite = MetalSprite = GearSprite = PlankSprite = BoneSprite = null;
         LogsPool = CoinsPool = MetalPool = GearPool = PlankPool = BonePool = null;
         logsVisualsObject = coinsVisualsObject = metalVisualsObject = gearVisualsObject = plankVisualsObject = boneVisualsObject = null;

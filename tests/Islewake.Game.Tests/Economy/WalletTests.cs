@@ -62,7 +62,7 @@ public sealed class WalletTests : EconomyTest
 
         Assert.Equal(0, ResourcesController.CoinsAmount);
         Assert.Equal(0, GameSaveController.GeneralGameSave.CoinsAmount);
-        Assert.Equal(new Raised(Resource.Gold, 0, 5, true, true, true, 0f), Assert.Single(_raised));
+        Assert.Equal(new Raised(Resource.Gold, 0, 5, true, true, true, ResourcesController.DefaultVisibleLabelDuration), Assert.Single(_raised));
     }
 
     [Theory]
@@ -198,7 +198,7 @@ public sealed class WalletTests : EconomyTest
 
         Assert.Equal(4, ResourcesController.CoinsAmount);
         Assert.Equal(0, ResourcesController.LogsAmount);
-        Assert.Equal(new Raised(Resource.Gold, 4, 0, true, true, true, 0f), Assert.Single(_raised));
+        Assert.Equal(new Raised(Resource.Gold, 4, 0, true, true, true, 0f), Assert.Single(_raised)); // the module gave 0 s
     }
 
     private static readonly Template[] Flying = new[] { "Log", "Coin", "Metal", "Gear", "Plank", "Bone" }
