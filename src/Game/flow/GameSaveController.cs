@@ -62,14 +62,16 @@ public class GameSaveController : Component
 
     protected override void OnEnable()
     {
-        // The zone-opened event (OnZoneOpened), the level-completed event (SaveGame) and the
-        // island-reload event (OnIslandWillBeReloaded) are subscribed here once their owners exist.
+        // The level-completed event (SaveGame) and the island-reload event (OnIslandWillBeReloaded)
+        // are subscribed here once their owners exist.
+        ZoneBehavior.OnZoneOpened += OnZoneOpened;
     }
 
     protected override void Start() => LoadSave();
 
     protected override void OnDisable()
     {
+        ZoneBehavior.OnZoneOpened -= OnZoneOpened;
         SaveGame();
     }
 
@@ -184,6 +186,8 @@ public class GameSaveController : Component
     {
         if (IsActiveAndEnabled) StartCoroutine(SaveAfterFrames(ZoneOpenedSaveDelayFrames));
     }
+
+    private void OnZoneOpened(ZoneBehavior zone) => OnZoneOpened();
 
     private static IEnumerator SaveAfterFrames(int frames)
     {
