@@ -88,6 +88,8 @@ public class ZoneBehavior : Component, IComparable<ZoneBehavior>
         else
         {
             save.isOpened = true;
+            // An earlier neighbour may have offered a bridge before this zone opened itself.
+            DisableBridge();
             ZonesController.PropSetActive(this, true);
             var camp = GameSaveController.GeneralGameSave.CampSave;
             if (camp != null && camp.campPosition == CampSave.NoCampPosition) camp.campPosition = coordinates;

@@ -111,11 +111,9 @@ public class ZonesController : Component
 
         FileProps();
 
-        foreach (var zone in zones)
-        {
-            zone.Init();
-            if (zone.IsOpened) zone.SetShadow();
-        }
+        foreach (var zone in zones) zone.Init();
+        // Shadows after every zone stands: a zone open from the start may open after its neighbour was set.
+        foreach (var zone in zones) if (zone.IsOpened) zone.SetShadow();
 
         FileSpawnPoints(alienShipSpawnPointsParent, alienShipPositions);
         FileSpawnPoints(lootSpawnPointsParent, lootSpawnPositions);
