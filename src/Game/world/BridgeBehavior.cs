@@ -56,7 +56,9 @@ public class BridgeBehavior : Component, IBuildable
         _completing = false;
         if (_sinkTween is { isActive: true }) _sinkTween.Kill();
         if (trigger != null) trigger.Enabled = true;
-        CurrentResourcesRequired = (int)Math.Max(0L, (long)closedZone.Requirements.Cost - closedZone.WoodCollected);
+        // Whatever a damaged record holds, a bridge never owes less than nothing nor more than the zone costs.
+        long cost = Math.Max(0, closedZone.Requirements.Cost);
+        CurrentResourcesRequired = (int)Math.Clamp(cost - closedZone.WoodCollected, 0L, cost);
         UpdateCostLabel();
         StopHighlight();
 

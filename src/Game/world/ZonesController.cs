@@ -70,7 +70,9 @@ public class ZonesController : Component
         }
         instance = this;
 
-        zones = new List<ZoneBehavior>(SceneObject.FindObjectsOfType<ZoneBehavior>());
+        // The island's own zones, hidden ones included: a world taken again from its pool keeps its
+        // closed zones switched off, and another island's zones must never join this grid.
+        zones = new List<ZoneBehavior>(SceneObject.GetComponentsInChildren<ZoneBehavior>(includeInactive: true));
         zones.Sort();
         if (zones.Count == 0)
         {
