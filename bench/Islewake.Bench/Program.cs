@@ -1,21 +1,37 @@
 namespace Islewake.Bench;
 
-/// <summary>Runs the frame benchmark named by the first argument.</summary>
+/// <summary>Runs the frame benchmarks named on the command line, in order.</summary>
 public static class Program
 {
-    /// <summary>Entry point.</summary>
+    private const string Names = "tween, ui, physics";
+
+    /// <summary>Entry point: one or more benchmark names.</summary>
     public static int Main(string[] args)
     {
-        string name = args.Length > 0 ? args[0] : "";
-        switch (name)
+        if (args.Length == 0)
         {
-            case "tween":
-                return TweenBench.Run();
-            case "ui":
-                UiBench.Run();
-                return 0;
+            Console.WriteLine($"usage: Islewake.Bench <benchmark>...   benchmarks: {Names}");
+            return 2;
         }
-        Console.Error.WriteLine($"Unknown benchmark '{name}': give a benchmark's name as the first argument (tween, ui).");
+        foreach (var name in args)
+        {
+            int status = name switch
+            {
+                "tween" => TweenBench.Run(),
+                "ui" => Run(() => UiBench.Run()),
+                "physics" => Run(PhysicsNavBench.Run),
+                _ => Unknown(name),
+            };
+            if (status != 0) return status;
+        }
+        return 0;
+    }
+
+    private static int Run(Action bench) { bench(); return 0; }
+
+    private static int Unknown(string name)
+    {
+        Console.Error.WriteLine($"Unknown benchmark '{name}' (known: {Names}).");
         return 2;
     }
 }

@@ -14,6 +14,9 @@ public sealed class HostOptions
         "                      or an error was logged\n" +
         "  --data-dir DIR      folder for saves, preferences and the log\n" +
         "  --seed N            seed of the random source\n" +
+        "  --save-loop         with --headless and --data-dir: no scenes; write the three save\n" +
+        "                      files over and over (counter i = 1, 2, ...), printing \"saved i\"\n" +
+        "                      after each round; for crash tests (--frames N stops after N)\n" +
         "  --help              show this text\n";
 
     public bool Headless { get; private set; }
@@ -23,6 +26,9 @@ public sealed class HostOptions
     public string? DataDirectory { get; private set; }
     public int Seed { get; private set; } = 12345;
     public bool Help { get; private set; }
+
+    /// <summary>Writes the save files in a loop instead of running the game (the crash test's child process).</summary>
+    public bool SaveLoop { get; private set; }
 
     /// <summary>Builds a stage of 1 000 meshes instead of the start-up scene and prints frame figures (not in the usage text).</summary>
     public bool BenchScene { get; private set; }
@@ -55,6 +61,7 @@ public sealed class HostOptions
                 case "--smoke": o.Smoke = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--bench-scene": o.BenchScene = true; break;
+                case "--save-loop": o.SaveLoop = true; break;
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
                     { error = "--frames needs a whole number of frames, 1 or more"; return null; }
@@ -83,6 +90,8 @@ public sealed class HostOptions
             }
         }
         if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot needs a window; leave out --headless"; return null; }
+        // Never loop over the player's own saves by accident.
+        if (o.SaveLoop && (!o.Headless || o.DataDirectory == null)) { error = "--save-loop needs --headless and --data-dir"; return null; }
         return o;
     }
 

@@ -19,6 +19,7 @@ public static class Program
             return 0;
         }
         if (options.ProbePath != null) return ImageFacts.Probe(options.ProbePath);
+        if (options.SaveLoop) return SaveLoop.Run(options);
         return options.Headless ? HeadlessHost.Run(options) : new WindowHost(options).Run();
     }
 }

@@ -3,38 +3,23 @@ namespace Islewake.Engine.Animation;
 /// <summary>The animators of one runtime; they play on after Update and before LateUpdate.</summary>
 public sealed class AnimationWorld : EngineSystem
 {
-    private readonly List<Animator> _animators = new();
-    private Animator[] _snapshot = new Animator[16];
+    private readonly SlotList<Animator> _animators = new();
     private readonly HashSet<string> _unhandled = new(StringComparer.Ordinal);
 
     /// <inheritdoc />
     public override int Order => 60;
 
-    internal void Add(Animator a) { if (a.Slot < 0) { a.Slot = _animators.Count; _animators.Add(a); } }
+    internal void Add(Animator a) => _animators.Add(a);
 
-    internal void Remove(Animator a)
-    {
-        if (a.Slot < 0) return;
-        int last = _animators.Count - 1;
-        var moved = _animators[last];
-        _animators[a.Slot] = moved;
-        moved.Slot = a.Slot;
-        _animators.RemoveAt(last);
-        a.Slot = -1;
-    }
+    internal void Remove(Animator a) => _animators.Remove(a);
 
     /// <inheritdoc />
     protected internal override void AfterUpdate(float deltaTime)
     {
-        int n = _animators.Count;
-        if (n == 0) return;
-        if (_snapshot.Length < n) _snapshot = new Animator[n * 2];
-        _animators.CopyTo(_snapshot);
+        if (_animators.Count == 0) return;
         float unscaled = Runtime.TimeState.UnscaledDeltaTime;
-        for (int i = 0; i < n; i++)
+        foreach (var a in _animators.Snapshot())
         {
-            var a = _snapshot[i];
-            _snapshot[i] = null!;
             if (a.Slot < 0) continue; // switched off by an earlier animator's event
             float dt = a.UpdateMode == AnimatorUpdateMode.UnscaledTime ? unscaled : deltaTime;
             a.Advance(dt * MathF.Max(0f, a.Speed));

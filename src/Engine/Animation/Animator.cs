@@ -12,7 +12,7 @@ namespace Islewake.Engine.Animation;
 /// of a layer whose weight is 0 are not delivered. A disabled animator stands still; enabling it
 /// again starts every layer over in its default state, parameters kept.
 /// </summary>
-public sealed class Animator : Component
+public sealed class Animator : Component, ISlotted
 {
     private AnimatorController? _controller;
     private CompiledController _compiled = CompiledController.Empty;
@@ -25,6 +25,7 @@ public sealed class Animator : Component
     private AnimationWorld? _world;
     private bool _wasDisabled;
     internal int Slot = -1;
+    int ISlotted.Slot { get => Slot; set => Slot = value; }
 
     private struct Param
     {

@@ -10,17 +10,33 @@ namespace Islewake.Engine.Navigation;
 internal sealed class GridPathSearch
 {
     private const float Diagonal = 1.41421356f;
+    /// <summary>
+    /// The estimate is weighted a little above the true cost: the search then heads for the goal
+    /// and expands far fewer cells, and string pulling straightens what it loses.
+    /// </summary>
+    private const float HeuristicWeight = 1.2f;
 
-    private float[] _g = Array.Empty<float>();
-    private int[] _parent = Array.Empty<int>();
-    private int[] _seen = Array.Empty<int>();
-    private int[] _closed = Array.Empty<int>();
+    private Node[] _nodes = Array.Empty<Node>();
     private int _stamp;
-    private int[] _heapCell = new int[256];
-    private float[] _heapF = new float[256];
+    private HeapItem[] _heap = new HeapItem[256];
     private int _heapCount;
     private int[] _cells = new int[256];
     private int _cellCount;
+
+    private struct HeapItem
+    {
+        public float F;
+        public int Cell;
+    }
+
+    /// <summary>A cell's search state, kept together so that a step reads one place.</summary>
+    private struct Node
+    {
+        public float G;
+        public int Parent;
+        public int Seen;
+        public int Closed;
+    }
 
     /// <summary>Nodes expanded by the last search (for figures).</summary>
     public int LastExpanded { get; private set; }
@@ -29,58 +45,54 @@ internal sealed class GridPathSearch
     public bool Search(NavGrid grid, int start, int goal)
     {
         int n = grid.Count;
-        if (_g.Length < n)
-        {
-            _g = new float[n];
-            _parent = new int[n];
-            _seen = new int[n];
-            _closed = new int[n];
-            _stamp = 0;
-        }
-        if (++_stamp == int.MaxValue) { Array.Clear(_seen); Array.Clear(_closed); _stamp = 1; }
+        if (_nodes.Length < n) { _nodes = new Node[n]; _stamp = 0; }
+        if (++_stamp == int.MaxValue) { Array.Clear(_nodes); _stamp = 1; }
         int stamp = _stamp;
+        var nodes = _nodes;
+        var walk = grid.Walk;
         int w = grid.W;
         int gx = goal % w, gz = goal / w;
         _heapCount = 0;
-        _g[start] = 0f;
-        _parent[start] = -1;
-        _seen[start] = stamp;
+        nodes[start] = new Node { G = 0f, Parent = -1, Seen = stamp };
         Push(start, Heuristic(start % w, start / w, gx, gz));
         int expanded = 0;
         bool found = false;
         while (_heapCount > 0)
         {
             int cur = Pop();
-            if (_closed[cur] == stamp) continue;
-            _closed[cur] = stamp;
+            ref var node = ref nodes[cur];
+            if (node.Closed == stamp) continue;
+            node.Closed = stamp;
             expanded++;
             if (cur == goal) { found = true; break; }
-            float gc = _g[cur];
-            bool e = grid.Walkable(cur + 1), wv = grid.Walkable(cur - 1), nn = grid.Walkable(cur + w), s = grid.Walkable(cur - w);
-            if (e) Relax(cur + 1, 1f);
-            if (wv) Relax(cur - 1, 1f);
-            if (nn) Relax(cur + w, 1f);
-            if (s) Relax(cur - w, 1f);
-            if (e && nn && grid.Walkable(cur + w + 1)) Relax(cur + w + 1, Diagonal);
-            if (wv && nn && grid.Walkable(cur + w - 1)) Relax(cur + w - 1, Diagonal);
-            if (e && s && grid.Walkable(cur - w + 1)) Relax(cur - w + 1, Diagonal);
-            if (wv && s && grid.Walkable(cur - w - 1)) Relax(cur - w - 1, Diagonal);
+            float gc = node.G;
+            int cz = cur / w, cx = cur - cz * w;
+            bool e = walk[cur + 1] != 0, wv = walk[cur - 1] != 0, nn = walk[cur + w] != 0, s = walk[cur - w] != 0;
+            if (e) Relax(cur + 1, cx + 1, cz, 1f);
+            if (wv) Relax(cur - 1, cx - 1, cz, 1f);
+            if (nn) Relax(cur + w, cx, cz + 1, 1f);
+            if (s) Relax(cur - w, cx, cz - 1, 1f);
+            if (e && nn && walk[cur + w + 1] != 0) Relax(cur + w + 1, cx + 1, cz + 1, Diagonal);
+            if (wv && nn && walk[cur + w - 1] != 0) Relax(cur + w - 1, cx - 1, cz + 1, Diagonal);
+            if (e && s && walk[cur - w + 1] != 0) Relax(cur - w + 1, cx + 1, cz - 1, Diagonal);
+            if (wv && s && walk[cur - w - 1] != 0) Relax(cur - w - 1, cx - 1, cz - 1, Diagonal);
 
-            void Relax(int next, float cost)
+            void Relax(int next, int x, int z, float cost)
             {
-                if (_closed[next] == stamp) return;
+                ref var m = ref nodes[next];
+                if (m.Closed == stamp) return;
                 float g = gc + cost;
-                if (_seen[next] == stamp && g >= _g[next]) return;
-                _seen[next] = stamp;
-                _g[next] = g;
-                _parent[next] = cur;
-                Push(next, g + Heuristic(next % w, next / w, gx, gz));
+                if (m.Seen == stamp && g >= m.G) return;
+                m.Seen = stamp;
+                m.G = g;
+                m.Parent = cur;
+                Push(next, g + Heuristic(x, z, gx, gz));
             }
         }
         LastExpanded = expanded;
         if (!found) return false;
         _cellCount = 0;
-        for (int c = goal; c >= 0; c = _parent[c])
+        for (int c = goal; c >= 0; c = nodes[c].Parent)
         {
             if (_cellCount == _cells.Length) Array.Resize(ref _cells, _cellCount * 2);
             _cells[_cellCount++] = c;
@@ -127,50 +139,42 @@ internal sealed class GridPathSearch
     {
         int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
         int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
-        // A touch above the true cost breaks ties toward the goal.
-        return (hi - lo + lo * Diagonal) * 1.001f;
+        return (hi - lo + lo * Diagonal) * HeuristicWeight;
     }
 
     private void Push(int cell, float f)
     {
-        if (_heapCount == _heapCell.Length)
-        {
-            Array.Resize(ref _heapCell, _heapCount * 2);
-            Array.Resize(ref _heapF, _heapCount * 2);
-        }
+        if (_heapCount == _heap.Length) Array.Resize(ref _heap, _heapCount * 2);
+        var heap = _heap;
         int i = _heapCount++;
         while (i > 0)
         {
             int parent = (i - 1) >> 1;
-            if (_heapF[parent] <= f) break;
-            _heapCell[i] = _heapCell[parent];
-            _heapF[i] = _heapF[parent];
+            if (heap[parent].F <= f) break;
+            heap[i] = heap[parent];
             i = parent;
         }
-        _heapCell[i] = cell;
-        _heapF[i] = f;
+        heap[i] = new HeapItem { F = f, Cell = cell };
     }
 
     private int Pop()
     {
-        int top = _heapCell[0];
+        var heap = _heap;
+        int top = heap[0].Cell;
         int count = --_heapCount;
         if (count == 0) return top;
-        int cell = _heapCell[count];
-        float f = _heapF[count];
+        var last = heap[count];
         int i = 0;
         while (true)
         {
             int child = 2 * i + 1;
             if (child >= count) break;
-            if (child + 1 < count && _heapF[child + 1] < _heapF[child]) child++;
-            if (_heapF[child] >= f) break;
-            _heapCell[i] = _heapCell[child];
-            _heapF[i] = _heapF[child];
+            if (child + 1 < count && heap[child + 1].F < heap[child].F) child++;
+            if (heap[child].F >= last.F) break;
+            heap[i] = heap[child];
             i = child;
         }
-        _heapCell[i] = cell;
-        _heapF[i] = f;
+        heap[i] = last;
         return top;
     }
 }

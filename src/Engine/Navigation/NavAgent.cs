@@ -11,7 +11,7 @@ namespace Islewake.Engine.Navigation;
 /// obstacles (<see cref="FollowTransform"/>). The object stands at ground height plus
 /// <see cref="BaseOffset"/>. Enabling the agent puts it on the surface point nearest its object.
 /// </summary>
-public sealed class NavAgent : Component
+public sealed class NavAgent : Component, ISlotted
 {
     /// <summary>How far from its object an agent looks for the surface when it is enabled or warped.</summary>
     private const float PlaceDistance = 1f;
@@ -20,6 +20,7 @@ public sealed class NavAgent : Component
 
     private NavigationWorld? _world;
     internal int Slot = -1;
+    int ISlotted.Slot { get => Slot; set => Slot = value; }
     private Vector3 _pos;
     private bool _onMesh;
     private Vector3 _lastWritten;
@@ -159,6 +160,13 @@ public sealed class NavAgent : Component
         return true;
     }
 
+    /// <summary>Traces a straight line along the surface from the agent toward a point; true when it stops at an edge or obstacle first.</summary>
+    public bool Raycast(Vector3 target, out NavHit hit)
+    {
+        if (!IsOnNavMesh) { hit = new NavHit(Transform.Position, Vector3.Zero, 0f, true); return true; }
+        return _world!.Raycast(_pos, target, out hit);
+    }
+
     /// <summary>Moves the agent by an offset without leaving the surface.</summary>
     public void Move(Vector3 offset)
     {
@@ -232,7 +240,11 @@ public sealed class NavAgent : Component
         Write();
 
         if (UpdateRotation && _velocity.LengthSquared() > 1e-4f)
-            t.Rotation = VectorMath.RotateTowards(t.Rotation, VectorMath.LookRotation(_velocity), AngularSpeed * dt);
+        {
+            var dir = Vector3.Normalize(_velocity);
+            if (Vector3.Dot(t.Forward, dir) < 0.99999f)
+                t.Rotation = VectorMath.RotateTowards(t.Rotation, VectorMath.LookRotation(dir), AngularSpeed * dt);
+        }
     }
 
     private void Steer(float dt)

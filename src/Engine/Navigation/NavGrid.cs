@@ -15,6 +15,8 @@ internal sealed class NavGrid
     public readonly int W, H;
     public readonly byte[] Area;
     public readonly ushort[] Carved;
+    /// <summary>1 where walkable: area and no obstacle (kept in step with the two above).</summary>
+    public readonly byte[] Walk;
     private readonly int[] _component;
     private int[] _queue;
     private bool _componentsDirty = true;
@@ -34,6 +36,7 @@ internal sealed class NavGrid
         H = (int)MathF.Ceiling((maxZ - OriginZ) * Inv) + 2;
         Area = new byte[W * H];
         Carved = new ushort[W * H];
+        Walk = new byte[W * H];
         _component = new int[W * H];
         _queue = new int[W * H];
         _bw = (int)MathF.Ceiling(W * cell / BucketSize) + 1;
@@ -43,7 +46,7 @@ internal sealed class NavGrid
 
     public int Count => W * H;
 
-    public bool Walkable(int i) => Area[i] != 0 && Carved[i] == 0;
+    public bool Walkable(int i) => Walk[i] != 0;
 
     public int CellX(float x) => (int)MathF.Floor((x - OriginX) * Inv);
     public int CellZ(float z) => (int)MathF.Floor((z - OriginZ) * Inv);
@@ -81,7 +84,12 @@ internal sealed class NavGrid
         int z0 = Math.Max(Math.Max(1, wz0), (int)MathF.Ceiling((minZ - OriginZ) * Inv - 0.5f));
         int z1 = Math.Min(Math.Min(H - 2, wz1), (int)MathF.Floor((maxZ - OriginZ) * Inv - 0.5f));
         for (int z = z0; z <= z1; z++)
-            for (int x = x0; x <= x1; x++) Area[z * W + x] = 1;
+            for (int x = x0; x <= x1; x++)
+            {
+                int i = z * W + x;
+                Area[i] = 1;
+                Walk[i] = (byte)(Carved[i] == 0 ? 1 : 0);
+            }
         _componentsDirty = true;
     }
 
@@ -89,7 +97,11 @@ internal sealed class NavGrid
     {
         x0 = Math.Max(0, x0); z0 = Math.Max(0, z0); x1 = Math.Min(W - 1, x1); z1 = Math.Min(H - 1, z1);
         for (int z = z0; z <= z1; z++)
-            for (int x = x0; x <= x1; x++) Area[z * W + x] = 0;
+            for (int x = x0; x <= x1; x++)
+            {
+                Area[z * W + x] = 0;
+                Walk[z * W + x] = 0;
+            }
         _componentsDirty = true;
     }
 
@@ -106,6 +118,7 @@ internal sealed class NavGrid
                 if (!f.Contains(c)) continue;
                 int i = z * W + x;
                 Carved[i] = (ushort)Math.Max(0, Carved[i] + delta);
+                Walk[i] = (byte)(Area[i] != 0 && Carved[i] == 0 ? 1 : 0);
             }
         _componentsDirty = true;
 

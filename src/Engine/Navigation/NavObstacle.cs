@@ -10,7 +10,7 @@ namespace Islewake.Engine.Navigation;
 /// capsule gives a circle, a box its turned rectangle), or else from its own settings. A moved
 /// obstacle is cut again at the next frame; after changing its size call <see cref="Refresh"/>.
 /// </summary>
-public sealed class NavObstacle : Component
+public sealed class NavObstacle : Component, ISlotted
 {
     private NavigationWorld? _world;
     internal bool HasCarve;
@@ -18,6 +18,7 @@ public sealed class NavObstacle : Component
     internal Vector3 CarvedPosition;
     internal Quaternion CarvedRotation;
     internal int Slot = -1;
+    int ISlotted.Slot { get => Slot; set => Slot = value; }
 
     /// <summary>Shape used when no collider is on the object.</summary>
     public NavObstacleShape Shape { get; set; } = NavObstacleShape.Cylinder;

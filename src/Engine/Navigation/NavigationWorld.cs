@@ -11,9 +11,8 @@ namespace Islewake.Engine.Navigation;
 public sealed class NavigationWorld : EngineSystem
 {
     private readonly List<NavArea> _areas = new();
-    private readonly List<NavObstacle> _obstacles = new();
-    private readonly List<NavAgent> _agents = new();
-    private NavAgent[] _agentSnapshot = new NavAgent[16];
+    private readonly SlotList<NavObstacle> _obstacles = new();
+    private readonly SlotList<NavAgent> _agents = new();
     private readonly GridPathSearch _search = new();
     private float _cellSize = 0.5f;
     private float _agentRadius = 0.3f;
@@ -61,7 +60,7 @@ public sealed class NavigationWorld : EngineSystem
         var grid = new NavGrid(_cellSize, min.X, min.Y, max.X, max.Y);
         Grid = grid;
         FillAreas(grid, 0, 0, grid.W - 1, grid.H - 1);
-        foreach (var o in _obstacles) Carve(o);
+        for (int i = 0; i < _obstacles.Count; i++) Carve(_obstacles[i]);
         Version++;
     }
 
@@ -107,20 +106,13 @@ public sealed class NavigationWorld : EngineSystem
     internal void AddObstacle(NavObstacle o)
     {
         if (o.Slot >= 0) return;
-        o.Slot = _obstacles.Count;
         _obstacles.Add(o);
         if (Grid != null) { Carve(o); Version++; }
     }
 
     internal void RemoveObstacle(NavObstacle o)
     {
-        if (o.Slot < 0) return;
-        int last = _obstacles.Count - 1;
-        var moved = _obstacles[last];
-        _obstacles[o.Slot] = moved;
-        moved.Slot = o.Slot;
-        _obstacles.RemoveAt(last);
-        o.Slot = -1;
+        if (!_obstacles.Remove(o)) return;
         if (o.HasCarve && Grid != null) { Grid.Carve(o.Carved, -1); Version++; }
         o.HasCarve = false;
     }
@@ -144,18 +136,9 @@ public sealed class NavigationWorld : EngineSystem
 
     // ---- agents ------------------------------------------------------------------------------
 
-    internal void AddAgent(NavAgent a) { if (a.Slot < 0) { a.Slot = _agents.Count; _agents.Add(a); } }
+    internal void AddAgent(NavAgent a) => _agents.Add(a);
 
-    internal void RemoveAgent(NavAgent a)
-    {
-        if (a.Slot < 0) return;
-        int last = _agents.Count - 1;
-        var moved = _agents[last];
-        _agents[a.Slot] = moved;
-        moved.Slot = a.Slot;
-        _agents.RemoveAt(last);
-        a.Slot = -1;
-    }
+    internal void RemoveAgent(NavAgent a) => _agents.Remove(a);
 
     /// <inheritdoc />
     protected internal override void BeginFrame()
@@ -172,15 +155,10 @@ public sealed class NavigationWorld : EngineSystem
     /// <inheritdoc />
     protected internal override void AfterUpdate(float deltaTime)
     {
-        int n = _agents.Count;
-        if (n == 0) return;
-        if (_agentSnapshot.Length < n) _agentSnapshot = new NavAgent[n * 2];
-        _agents.CopyTo(_agentSnapshot);
-        for (int i = 0; i < n; i++)
+        if (_agents.Count == 0) return;
+        foreach (var a in _agents.Snapshot())
         {
-            var a = _agentSnapshot[i];
-            _agentSnapshot[i] = null!;
-            if (a.Slot < 0) continue;
+            if (a.Slot < 0) continue; // switched off during this pass
             try { a.Tick(deltaTime); }
             catch (Exception e) { Runtime.LogFailure(a, "navigation", e); }
         }

@@ -11,12 +11,13 @@ namespace Islewake.Engine.Physics;
 /// without exit calls; a component that keeps lists of what it touches clears them itself.
 /// Two colliders on the same object never report each other.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, ISlotted
 {
     private static int _nextId;
 
     internal readonly int Id = Interlocked.Increment(ref _nextId);
     internal int Slot = -1;
+    int ISlotted.Slot { get => Slot; set => Slot = value; }
     internal int Epoch;
     internal WorldShape Shape;
     private PhysicsWorld? _world;

@@ -6,27 +6,25 @@ namespace Islewake.Engine.Physics;
 /// <summary>
 /// The physics of one runtime: the live colliders and rigid bodies, the trigger contacts and
 /// the queries. Each fixed step moves the bodies, then finds which collider pairs overlap
-/// (through a spatial hash on the x-z plane) and calls the trigger handlers: first every exit,
+/// (through a grid of cells on the x-z plane) and calls the trigger handlers: first every exit,
 /// then every enter, each in a stable order. Reach it through <see cref="Physics"/> or
 /// <c>Runtime.GetSystem&lt;PhysicsWorld&gt;()</c>.
 /// </summary>
 public sealed class PhysicsWorld : EngineSystem
 {
-    /// <summary>Colliders whose box covers more hash cells than this are tested against all others instead.</summary>
-    private const int MaxHashedCells = 16;
-
-    private readonly List<Collider> _colliders = new();
-    private readonly List<Rigidbody> _bodies = new();
-    private readonly SpatialHash _hash = new(2f);
+    private readonly SlotList<Collider> _colliders = new();
+    private readonly SlotList<Rigidbody> _bodies = new();
+    private readonly BroadGrid _grid = new();
     private readonly List<int> _large = new();
     private bool[] _isLarge = new bool[64];
-    private int[] _seen = new int[64];
-    private int _stamp;
 
     private Pair[] _pairs = new Pair[64];
     private int _pairCount;
     private Pair[] _next = new Pair[64];
     private long[] _nextKeys = new long[64];
+    private int[] _order = new int[64];
+    private Pair[] _sorted = new Pair[64];
+    private ContactBox[] _boxes = new ContactBox[64];
     private int _nextCount;
     private ContactEvent[] _events = new ContactEvent[64];
     private int _eventCount;
@@ -54,21 +52,13 @@ public sealed class PhysicsWorld : EngineSystem
     internal void Register(Collider c)
     {
         if (c.Slot >= 0) return;
-        c.Slot = _colliders.Count;
         c.Epoch++;
         _colliders.Add(c);
     }
 
     internal void Unregister(Collider c)
     {
-        int slot = c.Slot;
-        if (slot < 0) return;
-        int last = _colliders.Count - 1;
-        var moved = _colliders[last];
-        _colliders[slot] = moved;
-        moved.Slot = slot;
-        _colliders.RemoveAt(last);
-        c.Slot = -1;
+        if (!_colliders.Remove(c)) return;
         c.Epoch++;
         // Its contacts end silently: the owners' own clean-ups expect no exit calls.
         int w = 0;
@@ -81,24 +71,9 @@ public sealed class PhysicsWorld : EngineSystem
         _pairCount = w;
     }
 
-    internal void Register(Rigidbody b)
-    {
-        if (b.Slot >= 0) return;
-        b.Slot = _bodies.Count;
-        _bodies.Add(b);
-    }
+    internal void Register(Rigidbody b) => _bodies.Add(b);
 
-    internal void Unregister(Rigidbody b)
-    {
-        int slot = b.Slot;
-        if (slot < 0) return;
-        int last = _bodies.Count - 1;
-        var moved = _bodies[last];
-        _bodies[slot] = moved;
-        moved.Slot = slot;
-        _bodies.RemoveAt(last);
-        b.Slot = -1;
-    }
+    internal void Unregister(Rigidbody b) => _bodies.Remove(b);
 
     // ---- the step ------------------------------------------------------------------------
 
@@ -121,67 +96,68 @@ public sealed class PhysicsWorld : EngineSystem
     private void FindContacts()
     {
         int n = _colliders.Count;
-        if (_seen.Length < n) { _seen = new int[n * 2]; _isLarge = new bool[n * 2]; }
-        _hash.Clear();
-        _large.Clear();
+        if (_isLarge.Length < n) { _isLarge = new bool[n * 2]; _boxes = new ContactBox[n * 2]; }
         for (int i = 0; i < n; i++)
         {
             var c = _colliders[i];
             c.UpdateShape();
-            _hash.Span(c.Shape.Min, c.Shape.Max, out int x0, out int z0, out int x1, out int z1);
-            long cells = (long)(x1 - x0 + 1) * (z1 - z0 + 1);
-            _isLarge[i] = cells > MaxHashedCells;
-            if (_isLarge[i]) _large.Add(i);
-            else _hash.Insert(i, x0, z0, x1, z1);
+            _boxes[i] = new ContactBox(c.Shape.Min, c.Shape.Max, c.IsTrigger);
         }
+        _grid.Build(_boxes, n, _isLarge, _large);
 
         _nextCount = 0;
-        for (int i = 0; i < n; i++)
+        // Within each cell every pair with a trigger; a pair is reported by the cell holding
+        // the lower corner of its overlap, so pairs sharing several cells count once.
+        int cells = _grid.CellCount;
+        for (int c = 0; c < cells; c++)
         {
-            var a = _colliders[i];
-            if (!a.IsTrigger || _isLarge[i]) continue;
-            int stamp = ++_stamp;
-            _seen[i] = stamp;
-            _hash.Span(a.Shape.Min, a.Shape.Max, out int x0, out int z0, out int x1, out int z1);
-            for (int x = x0; x <= x1; x++)
-                for (int z = z0; z <= z1; z++)
-                    for (int e = _hash.First(x, z); e >= 0; e = _hash.Next(e))
-                    {
-                        int j = _hash.Item(e);
-                        if (_seen[j] == stamp) continue;
-                        _seen[j] = stamp;
-                        var b = _colliders[j];
-                        if (b.IsTrigger && j < i) continue; // that trigger's own search finds the pair
-                        Test(a, b);
-                    }
+            var entries = _grid.EntriesAt(c);
+            if (entries.Length < 2) continue;
+            _grid.CoordsOf(c, out int cx, out int cz);
+            for (int p = 0; p < entries.Length - 1; p++)
+            {
+                ref readonly var a = ref entries[p];
+                for (int q = p + 1; q < entries.Length; q++)
+                {
+                    ref readonly var b = ref entries[q];
+                    if (!a.Box.Trigger && !b.Box.Trigger) continue;
+                    if (!a.Box.Overlaps(b.Box)) continue;
+                    if (_grid.Cell(MathF.Max(a.Box.Min.X, b.Box.Min.X)) != cx || _grid.Cell(MathF.Max(a.Box.Min.Z, b.Box.Min.Z)) != cz) continue;
+                    Test(_colliders[a.Index], _colliders[b.Index]);
+                }
+            }
         }
         for (int li = 0; li < _large.Count; li++)
         {
             int i = _large[li];
-            var a = _colliders[i];
+            ref readonly var box = ref _boxes[i];
             for (int j = 0; j < n; j++)
             {
                 if (j == i || (_isLarge[j] && j < i)) continue;
-                var b = _colliders[j];
-                if (!a.IsTrigger && !b.IsTrigger) continue;
-                Test(a, b);
+                ref readonly var other = ref _boxes[j];
+                if ((box.Trigger || other.Trigger) && box.Overlaps(other)) Test(_colliders[i], _colliders[j]);
             }
         }
 
-        Array.Sort(_nextKeys, _next, 0, _nextCount);
+        for (int k = 0; k < _nextCount; k++) _order[k] = k;
+        Array.Sort(_nextKeys, _order, 0, _nextCount);
 
-        // Merge the sorted old and new pair lists into exits and enters.
+        // Merge the sorted old and new pair lists into exits and enters; the new list is written in order.
         _eventCount = 0;
-        int oi = 0, ni = 0;
+        int oi = 0, ni = 0, w = 0;
         while (oi < _pairCount || ni < _nextCount)
         {
-            if (ni == _nextCount || (oi < _pairCount && _pairs[oi].Key < _next[ni].Key)) { AddEvent(_pairs[oi++], false); continue; }
-            if (oi == _pairCount || _next[ni].Key < _pairs[oi].Key) { AddEvent(_next[ni++], true); continue; }
-            oi++; ni++;
+            if (ni == _nextCount || (oi < _pairCount && _pairs[oi].Key < _nextKeys[ni])) { AddEvent(_pairs[oi++], false); continue; }
+            var fresh = _next[_order[ni]];
+            if (oi == _pairCount || _nextKeys[ni] < _pairs[oi].Key) AddEvent(fresh, true);
+            else oi++;
+            ni++;
+            _sorted[w++] = fresh;
         }
-        (_pairs, _next) = (_next, _pairs);
-        _pairCount = _nextCount;
-        Array.Clear(_next, 0, _next.Length);
+        (_pairs, _sorted) = (_sorted, _pairs);
+        _pairCount = w;
+        Array.Clear(_sorted, 0, _sorted.Length);
+        Array.Clear(_next, 0, _nextCount);
         _nextCount = 0;
     }
 
@@ -191,9 +167,12 @@ public sealed class PhysicsWorld : EngineSystem
         if (!a.Shape.Overlaps(b.Shape)) return;
         if (_nextCount == _next.Length)
         {
-            Array.Resize(ref _next, _nextCount * 2);
-            Array.Resize(ref _nextKeys, _nextCount * 2);
-            Array.Resize(ref _pairs, _nextCount * 2);
+            int size = _nextCount * 2;
+            Array.Resize(ref _next, size);
+            Array.Resize(ref _nextKeys, size);
+            Array.Resize(ref _order, size);
+            Array.Resize(ref _pairs, size);
+            Array.Resize(ref _sorted, size);
         }
         var (lo, hi) = a.Id < b.Id ? (a, b) : (b, a);
         long key = ((long)lo.Id << 32) | (uint)hi.Id;

@@ -8,7 +8,7 @@ namespace Islewake.Engine.Physics;
 /// this is for falling and thrown items, chunks and shards, not stacking. The body moves its
 /// own object's transform; its lowest point is taken from the solid colliders on that object.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : Component, ISlotted
 {
     private Vector3 _velocity, _angularVelocity;
     private Vector3 _accel, _angularAccel;
@@ -17,6 +17,7 @@ public sealed class Rigidbody : Component
     private bool _kinematic;
     private PhysicsWorld? _world;
     internal int Slot = -1;
+    int ISlotted.Slot { get => Slot; set => Slot = value; }
 
     /// <summary>Mass (not below 0.0001).</summary>
     public float Mass { get => _mass; set => _mass = MathF.Max(1e-4f, value); }

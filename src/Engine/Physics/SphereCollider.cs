@@ -10,6 +10,10 @@ public sealed class SphereCollider : Collider
     /// <summary>Radius in local units (not below 0).</summary>
     public float Radius { get => _radius; set => _radius = MathF.Max(0f, value); }
 
-    private protected override WorldShape ComputeShape(Transform t) =>
-        WorldShape.Sphere(t.TransformPoint(Center), _radius * MaxAbs(t.LossyScale));
+    private protected override WorldShape ComputeShape(Transform t)
+    {
+        var scale = t.LossyScale;
+        var c = Center == Vector3.Zero ? t.Position : t.TransformPoint(Center);
+        return WorldShape.Sphere(c, _radius * MaxAbs(scale));
+    }
 }

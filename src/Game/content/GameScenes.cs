@@ -23,8 +23,11 @@ public static class GameScenes
     {
         AssetDatabase.RegisterAssembly(typeof(GameScenes).Assembly);
         WorldContent.Register();
+        FloatingMessageCanvas.Register();
+        AdsDummyCanvas.Register();
         SceneManager.Register(StartupScene, BuildStartup);
-        SceneManager.Register(LoadingScene, PlaceholderStage.Build);
+        SceneManager.Register(LoadingScene, LoadingScreen.Build);
+        SceneManager.Register(GameScene, Content.GameScene.Build);
     }
 
     private static void BuildStartup(Scene scene)
@@ -32,5 +35,6 @@ public static class GameScenes
         var root = new SceneObject("Initialiser");
         var initialiser = root.AddComponent<Initialiser>();
         initialiser.initSettings = AssetDatabase.Default.Get<ProjectInitSettings>(InitSettingsAsset);
+        root.AddComponent<AppsFlyerAnalyticsController>();
     }
 }

@@ -62,9 +62,9 @@ public class GameSaveController : Component
 
     protected override void OnEnable()
     {
-        // The level-completed event (SaveGame) and the island-reload event (OnIslandWillBeReloaded)
-        // are subscribed here once their owners exist.
         ZoneBehavior.OnZoneOpened += OnZoneOpened;
+        GameController.OnLevelCompleted += SaveGame;
+        GameController.OnIslandWillBeReloaded += OnIslandWillBeReloaded;
     }
 
     protected override void Start() => LoadSave();
@@ -72,6 +72,8 @@ public class GameSaveController : Component
     protected override void OnDisable()
     {
         ZoneBehavior.OnZoneOpened -= OnZoneOpened;
+        GameController.OnLevelCompleted -= SaveGame;
+        GameController.OnIslandWillBeReloaded -= OnIslandWillBeReloaded;
         SaveGame();
     }
 

@@ -43,7 +43,7 @@ public class NavigationController : Component
     {
         float side = ZonesController.ZONE_SIZE + 2f * UPDATE_MARGIN;
         UpdateArea(zone.Transform.Position, new Vector3(side, 10f, side));
-        if (AudioController.IsVibrationEnabled) Haptics.Play(HapticPreset.Warning);
+        AudioController.Vibrate(HapticPreset.Warning);
     }
 
     /// <summary>Takes the walkable areas inside the box in again (a bridge offered or taken away); nothing before the first build.</summary>

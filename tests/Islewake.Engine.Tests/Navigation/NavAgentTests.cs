@@ -154,6 +154,25 @@ public sealed class NavAgentTests : IslandFixture
     }
 
     [Fact]
+    public void A_charge_moved_by_code_ends_where_the_agents_ray_meets_the_edge()
+    {
+        Zone(0, 0);
+        Surface.Build();
+        var boss = Agent(new Vector3(-5, 0, 2));
+        boss.Transform.Forward = Vector3.UnitX;
+        int frames = 0;
+        while (frames++ < 600)
+        {
+            boss.Transform.Position += boss.Transform.Forward * 0.2f; // the charge moves the transform itself
+            Frames(1);
+            Assert.True(boss.Raycast(boss.Transform.Position + boss.Transform.Forward * 100f, out var hit));
+            if (Vector3.Distance(hit.Position, boss.Transform.Position) < 1f) break;
+        }
+        Assert.InRange(boss.Transform.Position.X, 6.4f, 7.5f);
+        Assert.InRange(frames, 55, 62);
+    }
+
+    [Fact]
     public void A_path_handed_over_is_followed_and_reset_drops_it()
     {
         Zone(0, 0);

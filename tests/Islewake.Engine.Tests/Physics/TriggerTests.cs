@@ -185,6 +185,7 @@ public sealed class TriggerTests : EngineTest
     {
         var rng = new System.Random(7);
         var objs = new List<SceneObject>();
+        Sphere("stray", new Vector3(5000, 0, 5000), 0.5f, trigger: true, record: false); // far from the crowd
         for (int i = 0; i < 300; i++)
         {
             var o = Sphere("s" + i, new Vector3(rng.NextSingle() * 30, 0, rng.NextSingle() * 30), 0.3f + rng.NextSingle() * (i % 25 == 0 ? 6f : 1f), trigger: i % 3 != 0, record: false);
@@ -206,6 +207,17 @@ public sealed class TriggerTests : EngineTest
                 }
             Assert.Equal(expected, world.ContactCount);
         }
+    }
+
+    [Fact]
+    public void A_collider_at_a_broken_or_far_position_touches_nothing_and_spoils_nothing()
+    {
+        Sphere("zone", Vector3.Zero, 1f, trigger: true);
+        Sphere("mover", Vector3.Zero, 0.5f, trigger: false);
+        Sphere("lost", new Vector3(float.NaN, 0, 0), 0.5f, trigger: true);
+        Sphere("far", new Vector3(3e9f, 0, -3e9f), 0.5f, trigger: true);
+        Step();
+        Assert.Equal(new[] { "zone enter mover", "mover enter zone" }, _calls);
     }
 
     public static TheoryData<string, string, bool> ShapePairs => new()

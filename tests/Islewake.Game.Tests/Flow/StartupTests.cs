@@ -9,6 +9,7 @@ public sealed class StartupTests : IDisposable
     private static readonly List<string> Steps = new();
     private readonly Runtime _runtime;
     private readonly LogCapture _log;
+    private readonly string _dataDirectory = Path.Combine(Path.GetTempPath(), "islewake-startup-" + Guid.NewGuid().ToString("N"));
 
     private sealed class RecordingModule : InitModule
     {
@@ -29,7 +30,11 @@ public sealed class StartupTests : IDisposable
         Log.WriteToStderr = false;
         Steps.Clear();
         GameController.ResetProcessState();
-        _runtime = new Runtime(new RuntimeOptions { Clock = new ManualClock(), Seed = 3 });
+        // The shipped boot writes preferences (play statistics): keep them out of the real data folder.
+        Islewake.Engine.Platform.DataFolder.Override = _dataDirectory;
+        Islewake.Engine.Platform.Prefs.Reload();
+        Services.ServicesState.Reset();
+        _runtime = new Runtime(new RuntimeOptions { Clock = new ManualClock(), Seed = 3, DataDirectory = _dataDirectory });
         _log = Log.Capture();
     }
 
@@ -38,6 +43,12 @@ public sealed class StartupTests : IDisposable
         _log.Dispose();
         _runtime.Dispose();
         GameController.ResetProcessState();
+        Services.ServicesState.Reset();
+        Islewake.Engine.Platform.Prefs.Reload();
+        Islewake.Engine.Platform.DataFolder.Override = null;
+        try { Directory.Delete(_dataDirectory, recursive: true); }
+        catch (DirectoryNotFoundException) { }
+        catch (IOException) { }
     }
 
     private static ProjectInitSettings Settings(params InitModule[] modules) =>
@@ -136,15 +147,17 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
-    public void The_shipped_start_up_scene_boots_to_the_game_loaded_event()
+    public void The_shipped_start_up_scene_hands_over_to_the_loading_screen()
     {
+        // The whole boot into the game scene, with its saves, runs in GameBootTests with a data folder of its own.
         GameScenes.Register();
         int loaded = 0;
         GameController.OnGameLoadedCallback += () => loaded++;
         SceneManager.LoadScene(GameScenes.StartupScene);
-        _runtime.StepFrames(10);
-        Assert.Equal(1, loaded);
-        Assert.True(GameController.IsGameLoaded);
+        _runtime.StepFrames(2);
+        Assert.Equal(0, loaded);
+        Assert.False(GameController.IsGameLoaded);
+        Assert.NotNull(SceneObject.FindObjectOfType<GameLoadingController>());
         Assert.Equal(60, _runtime.Device.TargetFrameRate);
         Assert.NotNull(Tween.instance);
         Assert.Same(Initialiser.InitialiserGameObject, Tween.instance!.SceneObject);

@@ -43,7 +43,7 @@ public abstract class WorldTest : FlowTest
     {
         ZonesController.ResetForTests();
         ZoneBehavior.ResetForTests();
-        MissionsController.ResetForTests();
+        MissionsController.ResetProcessState();
         AirDropController.ResetForTests();
         ExplorationZonesDatabase.ResetForTests();
         WorldsDatabase.instance = null;
@@ -51,7 +51,7 @@ public abstract class WorldTest : FlowTest
         PlayerBehaviour.instance = null;
         CampBehaviour.instance = null;
         NavigationController.instance = null;
-        AudioController.IsVibrationEnabled = true;
+        AudioController.Reset();
     }
 
     protected static void Seconds(Runtime runtime, float seconds, float dt = 1f / 60f) => runtime.StepFrames((int)MathF.Ceiling(seconds / dt), dt);

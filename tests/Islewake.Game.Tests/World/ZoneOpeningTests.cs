@@ -28,7 +28,10 @@ public class ZoneOpeningTests : WorldTest
         StartIsland(layout);
         var mission = Islewake.Engine.Assets.DataAsset.Create<MissionData>("mission");
         mission.excludedFromSpawnZones.Add(new GridPosition(2, 0));
-        MissionsController.LoadMission(mission);
+        var chain = Islewake.Engine.Assets.DataAsset.Create<MissionsDatabase>("missions");
+        chain.planeCrashIslandMissionsList.Add(mission);
+        new SceneObject("Missions").AddComponent(new MissionsController { database = chain });
+        MissionsController.LoadMission(false);
         IslandSave.GetZoneSave(0, 0).SetAvailableDirection(Direction.Right);
         Zone(0, 0).InitDefaultBridges();
         return Zone(1, 0);

@@ -1,0 +1,47 @@
+namespace Quillfen;
+
+/// <summary>
+/// One mission of the chain: a data asset with a float id. Each kind of mission watches its own
+/// part of the world and calls <see cref="OnMissionComplete"/> when its goal is met.
+/// </summary>
+public class MissionData : DataAsset
+{
+    public float id;
+    public string missionTitle = "";
+    public List<SubmissionData> submissionsList = new();
+    public List<GridPosition> excludedFromSpawnZones = new();
+    public List<Resource> requiredResources = new();
+
+    [NotData] public SimpleCallback? OnCompleteCallback;
+
+    /// <summary>Hands the mission's required resources to the trader's next offers.</summary>
+    public static event Action<Resource[]>? RequiredResourcesHandedOut;
+
+    public float ID => id;
+    public string MissionTitle => missionTitle;
+    public List<SubmissionData> SubmissionsList => submissionsList;
+    public List<GridPosition> ExcludedFromSpawnZones => excludedFromSpawnZones;
+    public List<Resource> RequiredResources => requiredResources;
+
+    public virtual MissionType MissionType => MissionType.Empty;
+
+    public virtual void Init()
+    {
+        RequiredResourcesHandedOut?.Invoke(requiredResources.ToArray());
+    }
+
+    public virtual void UpdateMissionUI()
+    {
+        MissionsController.MissionPanel?.UpdateMissionPanel(missionTitle, submissionsList);
+    }
+
+    public virtual void OnMissionComplete()
+    {
+        OnCompleteCallback?.Invoke();
+    }
+
+    public virtual void RevertMissionDev()
+    {
+        Log.Info("Revert is not supported.");
+    }
+}

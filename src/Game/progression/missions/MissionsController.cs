@@ -1,0 +1,102 @@
+namespace Quillfen;
+
+/// <summary>
+/// The current mission of the chain. Its id lives in the general save; completing a mission moves
+/// the id to the next one, writes the saves and loads it.
+/// </summary>
+public sealed class MissionsController : Component
+{
+    private static MissionsController? instance;
+    private static SimpleCallback? _onMissionLoaded;
+    private static SimpleCallback? _onMissionCompleted;
+
+    public MissionsDatabase? database;
+    public float setMissionID_dev;
+
+    public static MissionData? CurrentMission { get; private set; }
+
+    public static event SimpleCallback OnMissionLoaded { add => _onMissionLoaded += value; remove => _onMissionLoaded -= value; }
+    public static event SimpleCallback OnMissionCompleted { add => _onMissionCompleted += value; remove => _onMissionCompleted -= value; }
+
+    /// <summary>The HUD's tracker; the HUD page sets it when it starts.</summary>
+    public static IMissionPanel? MissionPanel { get; set; }
+
+    /// <summary>The survivor's first-load damage (35 % of its maximum health, no animation); the survivor sets it.</summary>
+    public static Action<float>? InitialLoadDamage { get; set; }
+
+    public static float CurrentMissionID
+    {
+        get => GameSaveController.GeneralGameSave.CurrentMissionID;
+        private set => GameSaveController.GeneralGameSave.CurrentMissionID = value;
+    }
+
+    private static MissionsDatabase? Database => instance != null ? instance.database : null;
+
+    protected override void Awake()
+    {
+        instance = this;
+        if (database == null) Log.Error("[Missions]: The missions database is missing.");
+        else database.Init();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (CurrentMission != null) CurrentMission.OnCompleteCallback -= OnMissionComplete;
+        if (instance == this) { instance = null; CurrentMission = null; }
+    }
+
+    public static void LoadMission(bool initialLoad)
+    {
+        var db = Database;
+        if (db == null || db.planeCrashIslandMissionsList.Count == 0)
+        {
+            Log.Error("[Missions]: No missions to load.");
+            return;
+        }
+        float id = CurrentMissionID;
+        // A mission loaded again after a reload keeps one completion handler, not two.
+        if (CurrentMission != null) CurrentMission.OnCompleteCallback -= OnMissionComplete;
+        var mission = db.GetMission(id, GameSaveController.GeneralGameSave.CurrentIsland);
+        CurrentMission = mission;
+        var firstRow = mission.submissionsList.Count > 0 ? mission.submissionsList[0].taskTitle : "";
+        Log.Info("<color=#4E9F3D><b>Loading mission</b></color> | id: " + MissionsDatabase.Text(id) + "   " + mission.missionTitle + ":  " + firstRow);
+        mission.OnCompleteCallback -= OnMissionComplete;
+        mission.OnCompleteCallback += OnMissionComplete;
+        mission.Init();
+
+        if (initialLoad && CurrentMissionID <= 9f) InitialLoadDamage?.Invoke(0.35f);
+
+        MissionPanel?.SetDevText("id: " + MissionsDatabase.Text(CurrentMissionID));
+        CurrentMission?.UpdateMissionUI();
+        MissionPanel?.ShowMissionPanel(false);
+        _onMissionLoaded?.Invoke();
+    }
+
+    private static void OnMissionComplete()
+    {
+        var mission = CurrentMission;
+        _onMissionCompleted?.Invoke();
+        if (mission != null) mission.OnCompleteCallback -= OnMissionComplete;
+
+        var next = Database?.FindNextMissionId(CurrentMissionID);
+        if (next.HasValue) CurrentMissionID = next.Value;
+        GameSaveController.SaveGame();
+
+        // The end of the chain keeps its id and is not run again: re-running a satisfied last
+        // mission would complete it for ever.
+        if (!next.HasValue) return;
+        if (MissionPanel != null) MissionPanel.OnMissionCompleted(() => LoadMission(false));
+        else LoadMission(false);
+    }
+
+    /// <summary>Forgets the static listeners (a fresh boot in tests).</summary>
+    internal static void ResetProcessState()
+    {
+        _onMissionLoaded = null;
+        _onMissionCompleted = null;
+        MissionPanel = null;
+        InitialLoadDamage = null;
+        CurrentMission = null;
+        instance = null;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Quillfen;
+
+public enum LocalAdSize
+{
+    Banner,
+    MediumRectangle,
+    IABBanner,
+    Leaderboard,
+    SmartBanner,
+}

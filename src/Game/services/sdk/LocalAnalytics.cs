@@ -1,0 +1,97 @@
+using System.Buffers;
+using System.Text.Json;
+
+namespace Quillfen;
+
+/// <summary>
+/// The analytics service of this build: it starts asynchronously and appends each event as one
+/// JSON line to "analytics.jsonl" in the data folder. Nothing is sent anywhere, and no identifier
+/// of the machine or the player is written: only the time, the event's name and its parameter.
+/// </summary>
+public static class LocalAnalytics
+{
+    public const string FileName = "analytics.jsonl";
+
+    /// <summary>The service's own name for an advert that was seen.</summary>
+    public const string EventAdImpression = "ad_impression";
+
+    /// <summary>The service's own parameter name for the screen (placement) of an event.</summary>
+    public const string ParameterScreenName = "screen_name";
+
+    private static readonly object WriteGate = new();
+    private static volatile bool collectionEnabled;
+    private static bool writeFailureLogged;
+
+    /// <summary>How long the start-up check takes.</summary>
+    public static float StartDelaySeconds { get; set; } = 0.1f;
+
+    public static bool IsCollectionEnabled => collectionEnabled;
+
+    /// <summary>The file events go to.</summary>
+    public static string FilePath => DataFolder.File(FileName);
+
+    /// <summary>Checks (on a worker thread) that the service can run.</summary>
+    public static Task<LocalAnalyticsStatus> CheckAndFixDependenciesAsync()
+    {
+        float delay = StartDelaySeconds;
+        return Task.Run(async () =>
+        {
+            if (delay > 0f) await Task.Delay(TimeSpan.FromSeconds(delay)).ConfigureAwait(false);
+            return LocalAnalyticsStatus.Available;
+        });
+    }
+
+    public static void SetAnalyticsCollectionEnabled(bool enabled) => collectionEnabled = enabled;
+
+    public static void LogEvent(string name) => Append(name, null, null, 0, false);
+
+    public static void LogEvent(string name, string parameterName, string parameterValue) => Append(name, parameterName, parameterValue, 0, false);
+
+    public static void LogEvent(string name, string parameterName, long parameterValue) => Append(name, parameterName, null, parameterValue, true);
+
+    private static void Append(string name, string? parameterName, string? text, long number, bool isNumber)
+    {
+        if (!collectionEnabled || string.IsNullOrEmpty(name)) return;
+
+        var buffer = new ArrayBufferWriter<byte>(128);
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            var runtime = Runtime.Current;
+            if (runtime != null) json.WriteNumber("time", Math.Round(runtime.Clock.UnixSeconds, 3));
+            json.WriteString("name", name);
+            if (parameterName != null)
+            {
+                json.WriteStartObject("params");
+                if (isNumber) json.WriteNumber(parameterName, number);
+                else json.WriteString(parameterName, text);
+                json.WriteEndObject();
+            }
+            json.WriteEndObject();
+        }
+
+        lock (WriteGate)
+        {
+            try
+            {
+                using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+                file.Write(buffer.WrittenSpan);
+                file.WriteByte((byte)'\n');
+                writeFailureLogged = false;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // One line per run of failures, not one per event.
+                if (!writeFailureLogged) Log.Error("[Firebase]: Could not write analytics events to '" + FilePath + "': " + e.Message);
+                writeFailureLogged = true;
+            }
+        }
+    }
+
+    internal static void ResetProcessState()
+    {
+        collectionEnabled = false;
+        writeFailureLogged = false;
+        StartDelaySeconds = 0.1f;
+    }
+}

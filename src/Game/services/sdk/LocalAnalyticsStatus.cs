@@ -1,0 +1,7 @@
+namespace Quillfen;
+
+public enum LocalAnalyticsStatus
+{
+    Available,
+    Unavailable,
+}

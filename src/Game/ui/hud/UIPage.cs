@@ -1,0 +1,38 @@
+using Islewake.Engine.UI;
+
+namespace Quillfen.UI;
+
+/// <summary>
+/// Base of every page. A page owns a canvas of its own; its show and hide are guarded by
+/// <see cref="IsPageDisplayed"/>, which is set when a show starts and cleared when a hide starts.
+/// </summary>
+public abstract class UIPage : Component
+{
+    protected bool isPageDisplayed;
+    protected Canvas? canvas;
+
+    public bool IsPageDisplayed => isPageDisplayed;
+
+    public Canvas? Canvas => canvas;
+
+    /// <summary>Caches the page's own canvas; overrides call the base first.</summary>
+    public virtual void Init()
+    {
+        canvas = GetComponent<Canvas>();
+    }
+
+    public abstract void Show();
+
+    public abstract void Hide();
+
+    public abstract void ShowImmediately();
+
+    public abstract void HideImmediately();
+
+    /// <summary>Turns the page's canvas on or off (a page without its own canvas toggles its object).</summary>
+    protected void SetCanvasEnabled(bool enabled)
+    {
+        if (canvas != null) canvas.Enabled = enabled;
+        else SceneObject.SetActive(enabled);
+    }
+}
