@@ -24,11 +24,6 @@ public static class IslandWorldBuilder
         var grid = root.AddComponent<ZonesController>();
         grid.bridgePrefab = Templates.Find(WorldContent.BridgeTemplate);
 
-        float size = ZonesController.ZONE_SIZE;
-        var middle = new Vector3((IslandSave.GridSize - 1) * size * 0.5f, -0.3f, (IslandSave.GridSize - 1) * size * 0.5f);
-        var sea = Child(root.Transform, "Sea", middle);
-        sea.AddComponent<MeshRenderer>().Set(WorldModels.Water(240f), new Material(Color.White, "Water"));
-
         var zonesRoot = Child(root.Transform, ZonesName, Vector3.Zero);
         var props = Child(root.Transform, PropsName, Vector3.Zero);
         var enemySpawns = Child(root.Transform, EnemySpawnPointsName, Vector3.Zero);

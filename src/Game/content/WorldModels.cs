@@ -60,15 +60,6 @@ internal static class WorldModels
         }
     }
 
-    /// <summary>The sea around an island: a shallow band over deep water.</summary>
-    public static Mesh Water(float size) => MeshFactory.Cached("Water " + size, () =>
-    {
-        var b = new ModelBuilder("Water");
-        b.Add(MeshFactory.Plane(size, size), new Vector3(0f, -0.02f, 0f), Palette.WaterDeep);
-        b.Add(MeshFactory.Plane(size * 0.45f, size * 0.45f), Vector3.Zero, Palette.WaterShallow);
-        return b.Mesh;
-    });
-
     /// <summary>A plank deck with rope rails, 2.2 wide and 4 long along z, its top at local height 0.5.</summary>
     public static Mesh Bridge() => MeshFactory.Cached("Bridge", () =>
     {

@@ -39,7 +39,7 @@ public abstract class WorldTest : FlowTest
         base.Dispose();
     }
 
-    private static void ResetWorldStatics()
+    internal static void ResetWorldStatics()
     {
         ZonesController.ResetForTests();
         ZoneBehavior.ResetForTests();
