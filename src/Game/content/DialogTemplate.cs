@@ -42,7 +42,9 @@ internal static class DialogTemplate
         pointer.Transform.SetAsFirstSibling();
 
         // Cost: the amount beside its resource icon; the repair mark and the locked look on top.
+        // The two panels that fold away start faded out, so their first appearance fades them in.
         var cost = Group("Cost", back.Transform, out dialog.costRepairLockedPanelCanvasGroup);
+        dialog.costRepairLockedPanelCanvasGroup!.Alpha = 0f;
         dialog.currencyImage = Icon("Icon", cost.Transform, new Vector2(-32f, 0f), 40f);
         dialog.costText = Label("Amount", cost.Transform, new Vector2(20f, 0f), new Vector2(80f, 48f), 34f, TextAnchor.MiddleLeft);
         dialog.repairIcon = Icon("Repair", cost.Transform, new Vector2(58f, 26f), 26f, "Plus");
@@ -54,6 +56,7 @@ internal static class DialogTemplate
         dialog.lockedText.SceneObject.SetActive(false);
 
         var notification = Group("Notification", back.Transform, out dialog.notificationPanelCanvasGroup);
+        dialog.notificationPanelCanvasGroup!.Alpha = 0f;
         dialog.notificationImage = Icon("Icon", notification.Transform, Vector2.Zero, 46f, "Star");
         notification.SetActive(false);
 

@@ -54,7 +54,7 @@ public abstract class WorldTest : FlowTest
         AudioController.Reset();
     }
 
-    protected static void Seconds(Runtime runtime, float seconds, float dt = 1f / 60f) => runtime.StepFrames((int)MathF.Ceiling(seconds / dt), dt);
+    protected static void Seconds(Runtime runtime, float seconds, float dt = 1f / 60f) => runtime.StepFrames(Math.Max(1, (int)MathF.Round(seconds / dt)), dt);
 
     /// <summary>Runs game time forward by about that many seconds.</summary>
     protected void Seconds(float seconds) => Seconds(Runtime, seconds);
