@@ -35,8 +35,10 @@ internal static class BuildingModels
     public static Mesh LumberMill() => MeshFactory.Cached("Lumber Mill", () =>
     {
         var b = new ModelBuilder("Lumber Mill");
-        b.Box(new Vector3(2.6f, 1.8f, 2.2f), new Vector3(0f, 0.9f, 0f), Palette.Wood);
-        b.Prism(3f, 1f, 2.6f, new Vector3(0f, 1.8f, 0f), Palette.WoodDark, new Vector3(0f, 90f, 0f));
+        b.Box(new Vector3(2.6f, 1.6f, 2.2f), new Vector3(0f, 0.8f, 0f), Palette.WoodLight);
+        b.Box(new Vector3(2.7f, 0.16f, 2.3f), new Vector3(0f, 1.6f, 0f), Palette.WoodDark);
+        // A gable roof overhanging the walls, its ridge running front to back.
+        b.Prism(3.1f, 1.2f, 2.7f, new Vector3(0f, 1.68f, 0f), Palette.Roof);
         b.Box(new Vector3(0.7f, 1.1f, 0.05f), new Vector3(0f, 0.55f, 1.11f), Palette.Panel);
         // The saw wheel with its teeth.
         b.CentredCylinder(0.75f, 0.1f, new Vector3(1.45f, 1.0f, 0.2f), Palette.Metal, new Vector3(0f, 0f, 90f), 12);

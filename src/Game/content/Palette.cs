@@ -17,6 +17,7 @@ internal static class Palette
     public static readonly Color Rope = Color.Hex("#C8A66B");
     public static readonly Color Cloth = Color.Hex("#E25B45");
     public static readonly Color ClothLight = Color.Hex("#F2E6CC");
+    public static readonly Color Roof = Color.Hex("#A8432F");
     public static readonly Color Accent = Color.Hex("#FFB900");
     public static readonly Color Danger = Color.Hex("#E8433A");
     public static readonly Color PineDark = Color.Hex("#3E7D3A");

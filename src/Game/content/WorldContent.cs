@@ -133,6 +133,8 @@ public static class WorldContent
         marking.Size = 3.4f;
         marking.RingWidth = 0.12f;
         marking.Color = new Color(1f, 1f, 1f, 0.7f);
+        // Above the grass's little relief, which would otherwise hide the ring in places.
+        marking.Lift = 0.2f;
 
         var holder = new SceneObject("Graphics");
         holder.Transform.SetParent(root.Transform, false);

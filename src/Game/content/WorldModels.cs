@@ -23,7 +23,9 @@ internal static class WorldModels
         for (int i = 0; i < n; i++)
             for (int j = 0; j < n; j++)
             {
-                var color = Hash01(seed + 7, i, j) < 0.55f ? Palette.GrassLight : Palette.GrassDark;
+                // Mostly light grass with a few darker patches; the relief's facets do the rest.
+                float shade = Hash01(seed + 7, i, j);
+                var color = Color.Lerp(Palette.GrassLight, Palette.GrassDark, shade < 0.8f ? shade * 0.12f : 0.45f);
                 m.AddQuad(V(i, j), V(i, j + 1), V(i + 1, j + 1), V(i + 1, j), color);
             }
 

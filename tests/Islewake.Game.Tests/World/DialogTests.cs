@@ -178,6 +178,31 @@ public class DialogTests : WorldTest
     }
 
     [Fact]
+    public void A_shown_cost_bubble_is_drawn_over_its_place_facing_the_camera()
+    {
+        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        cameraObject.AddComponent<Islewake.Engine.Rendering.Camera>();
+        cameraObject.Transform.Position = new Vector3(0f, 15f, -10f);
+        cameraObject.Transform.LookAt(Vector3.Zero);
+        var bubble = Bubble(new Vector3(0f, 1f, 0f));
+        bubble.Init(DialogBehaviour.DialogMode.Cost_Repair_Locked);
+        bubble.UpdateCostRequirements(new UnlockRequirement(50, Resource.Log, 0), 42);
+        bubble.OnCloseToPlayer();
+        Seconds(0.5f);
+
+        var list = new UIRenderList();
+        list.Build(Runtime);
+        var commands = list.Commands.ToArray();
+        var text = Assert.Single(commands, c => c.Graphic == bubble.costText && !c.IsEffect);
+        Assert.True(text.WorldSpace);
+        var icon = Assert.Single(commands, c => c.Graphic == bubble.currencyImage);
+        var anchor = Islewake.Engine.Rendering.Camera.Main!.WorldToScreenPoint(bubble.Transform.Position);
+        var middle = (icon.BottomLeft + icon.TopRight) / 2f;
+        Assert.InRange(MathF.Abs(middle.X - anchor.X), 0f, 120f);
+        Assert.InRange(list.ScreenHeight - middle.Y - anchor.Y, -20f, 160f); // just above its place
+    }
+
+    [Fact]
     public void A_bubble_given_back_to_its_pool_forgets_its_mode_and_refuses_to_animate_until_initialised()
     {
         var bubble = Bubble();
