@@ -53,6 +53,16 @@ public class FenceBehaviour : Component, IBuildable, IZombieDestroyable
             CurrentResourcesRequired = Math.Max(0, buildRequirements.cost);
             foreach (var log in logs) SetHeight(log, -1f);
         }
+        GameController.OnLevelCompleted -= OnLevelCompleted;
+        GameController.OnLevelCompleted += OnLevelCompleted;
+        GameController.OnNightStarted -= OnNightStarted;
+        GameController.OnNightStarted += OnNightStarted;
+    }
+
+    protected override void OnDisable()
+    {
+        GameController.OnLevelCompleted -= OnLevelCompleted;
+        GameController.OnNightStarted -= OnNightStarted;
     }
 
     /// <summary>After a level: a damaged fence needs building again.</summary>
@@ -71,7 +81,7 @@ public class FenceBehaviour : Component, IBuildable, IZombieDestroyable
 
     private void UpdateDialog()
     {
-        if (CurrentResourcesRequired <= 0)
+        if (LevelController.IsNightActive || CurrentResourcesRequired <= 0)
         {
             HideCostLable();
             return;

@@ -59,6 +59,16 @@ public class GatesBehaviour : Component, IBuildable, IZombieDestroyable
             CurrentResourcesRequired = Math.Max(0, buildRequirements.cost);
             visualsObject?.SetActive(false);
         }
+        GameController.OnLevelCompleted -= OnLevelCompleted;
+        GameController.OnLevelCompleted += OnLevelCompleted;
+        GameController.OnNightStarted -= OnNightStarted;
+        GameController.OnNightStarted += OnNightStarted;
+    }
+
+    protected override void OnDisable()
+    {
+        GameController.OnLevelCompleted -= OnLevelCompleted;
+        GameController.OnNightStarted -= OnNightStarted;
     }
 
     /// <summary>After a level: a damaged gate needs building again.</summary>
@@ -77,7 +87,7 @@ public class GatesBehaviour : Component, IBuildable, IZombieDestroyable
 
     private void UpdateDialog()
     {
-        if (CurrentResourcesRequired <= 0)
+        if (LevelController.IsNightActive || CurrentResourcesRequired <= 0)
         {
             HideCostLable();
             return;

@@ -103,6 +103,26 @@ public class DefenceTests : WorldTest
     }
 
     [Fact]
+    public void A_damaged_fence_needs_building_again_after_a_level_and_stands_at_nightfall()
+    {
+        var fence = Fence(2, 50);
+        fence.Init(true);
+        fence.TakeDamage(20f);
+        GameController.RaiseLevelCompleted();
+        Assert.False(fence.IsBuilt);
+        Assert.NotNull(fence.Dialog);
+        Assert.Equal("10", fence.Dialog!.costText!.Content);
+        GameController.RaiseNightStarted();
+        Assert.True(fence.IsBuilt);
+
+        fence.SceneObject.SetActive(false); // a switched-off fence no longer listens
+        fence.SceneObject.SetActive(true);
+        fence.TakeDamage(20f);
+        GameController.RaiseLevelCompleted();
+        Assert.True(fence.IsBuilt);
+    }
+
+    [Fact]
     public void A_fence_that_costs_nothing_never_poisons_its_amounts()
     {
         var fence = Fence(2, 0);

@@ -52,6 +52,7 @@ public abstract class WorldTest : FlowTest
         CampBehaviour.instance = null;
         NavigationController.instance = null;
         AudioController.Reset();
+        GameController.ResetProcessState();
     }
 
     protected static void Seconds(Runtime runtime, float seconds, float dt = 1f / 60f) => runtime.StepFrames(Math.Max(1, (int)MathF.Round(seconds / dt)), dt);

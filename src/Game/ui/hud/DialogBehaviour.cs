@@ -25,6 +25,7 @@ public class DialogBehaviour : Component
     public const string POOL_NAME = "Dialog";
     public const string TASKS_POOL_NAME = "DialogTaskUI";
     private const string NotInitedError = "Call Init method on dialog, before using it.";
+    private static readonly WaitForSeconds CheckInterval = new(0.5f);
 
     // Set by the bubble's template.
     public Vector2 backImageDefaultSize = new(120f, 64f);
@@ -303,7 +304,7 @@ public class DialogBehaviour : Component
     private IEnumerator DistanceCheck()
     {
         if (!isPlayerInRange) yield break;
-        yield return new WaitForSeconds(0.5f);
+        yield return CheckInterval;
         while (true)
         {
             float q = Vector3.DistanceSquared(Transform.Position, PlayerBehaviour.Position);
@@ -318,7 +319,7 @@ public class DialogBehaviour : Component
                 PlayCheckListMinimizeAnimation();
             }
             if (!isPlayerInRange) yield break;
-            yield return new WaitForSeconds(0.5f);
+            yield return CheckInterval;
         }
     }
 
