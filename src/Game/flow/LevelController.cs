@@ -85,7 +85,8 @@ public sealed class LevelController : Component
     {
         if (CurrentIsland != null && !CurrentIsland.IsDestroyed) CurrentIsland.SceneObject.SetActive(false);
         CurrentIsland = null;
-        if (WorldsDatabase.instance == null) return;
+        // A game scene without a worlds database (a bare stage) has no island to lay out.
+        if (GameController.instance?.worldsDatabase == null) return;
         var world = WorldsDatabase.GetWorldPool((int)GameController.CurrentIslandType)?.GetPooledObject();
         CurrentIsland = world?.GetComponent<IslandBehaviour>();
         if (CurrentIsland == null)

@@ -46,11 +46,13 @@ public class WorldsDatabase : DataAsset, IInitialized, IBuildingCosts
     public static UnlockRequirement RailsReparePoint4Requirements => Require().railsReparePoint4Requirements;
     public static List<WorldData> WorldsData => Require().worldsList;
 
+    private static readonly WorldsDatabase Empty = new() { Name = "empty worlds" };
+
     private static WorldsDatabase Require()
     {
         if (instance != null) return instance;
         Log.Error("[Worlds] The worlds database is read before it was initialised; empty values are used.");
-        return instance = new WorldsDatabase { Name = "empty worlds" };
+        return Empty;
     }
 
     /// <summary>The pool of an island's world; an index outside the list is clamped to its first or last entry.</summary>
