@@ -2,7 +2,8 @@ namespace Quillfen.Content;
 
 /// <summary>
 /// The scene "Game": the game controller with the day timer, the save controller, the level with
-/// its colour presets, the sky and its clouds, a ground tile in the water, the camera and the sun.
+/// its colour presets, the sky and its clouds, a ground tile in the water, the survivor with its
+/// follow camera and stick, and the sun.
 /// </summary>
 internal static class GameScene
 {
@@ -10,7 +11,7 @@ internal static class GameScene
     public const string NightPresetAsset = "NightColorPreset";
 
     /// <summary>Where the camera sits relative to what it looks at.</summary>
-    public static readonly Vector3 CameraOffset = new(0f, 15f, -10f);
+    public static readonly Vector3 CameraOffset = CameraRigContent.DefaultOffset;
 
     /// <summary>From the camera's target to the sky's holder: the backdrop stands far out at the horizon.</summary>
     public static readonly Vector3 SkyOffset = new(0f, 0f, 70f);
@@ -21,8 +22,7 @@ internal static class GameScene
 
     public static void Build(Scene scene)
     {
-        // The camera and the sky follow this point until the survivor takes its place.
-        var target = new SceneObject("Camera Target");
+        var target = SurvivorStage.Build(Vector3.Zero);
 
         // The shared pools first: the databases and the island take theirs from the registry.
         new SceneObject("Pool Manager").AddComponent(new PoolManager { poolsDatabase = AssetDatabase.Default.First<PoolsDatabase>() });
@@ -40,12 +40,6 @@ internal static class GameScene
         controllers.AddComponent<TimeController>();
         new SceneObject("Save Controller").AddComponent<GameSaveController>();
 
-        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 40f;
-        cameraObject.Transform.Position = target.Transform.Position + CameraOffset;
-        cameraObject.Transform.LookAt(target.Transform.Position);
-
         var sunObject = new SceneObject("Directional Light");
         var sun = sunObject.AddComponent<Light>();
         sunObject.Transform.Rotation = VectorMath.Euler(50f, 30f, 0f);
@@ -53,7 +47,7 @@ internal static class GameScene
         var water = new Material(Color.Hex("#3FA7D6"), "Water");
         BuildWater(water);
 
-        var sky = BuildSky(target.Transform, out var backdrop, out var overlay);
+        var sky = BuildSky(target, out var backdrop, out var overlay);
 
         var level = new SceneObject("Level");
         var presets = level.AddComponent<ColorPresetController>();
@@ -70,6 +64,8 @@ internal static class GameScene
         levelController.colorPresetController = presets;
         levelController.dayColorPreset = day;
         levelController.nightColorPreset = AssetDatabase.Default.Get<ColorPreset>(NightPresetAsset);
+
+        TitleBanner.Add();
     }
 
     // The sea under the island's zones (the island's world brings the ground).

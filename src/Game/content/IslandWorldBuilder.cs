@@ -153,12 +153,14 @@ public static class IslandWorldBuilder
         o.Tag = "Camp";
         var yard = o.AddComponent<NavArea>();
         yard.Size = new Vector2(layout.yardSize, layout.yardSize);
-        Child(o.Transform, "PlayerSpawn", layout.playerSpawn);
+        var spawn = Child(o.Transform, "PlayerSpawn", layout.playerSpawn);
         Child(o.Transform, "Campfire", layout.campfire);
         Child(o.Transform, "Tent", layout.tent);
         Child(o.Transform, "Trader", layout.trader);
         Child(o.Transform, "Lumber Mill", layout.lumberMill);
         Child(o.Transform, "Air Boat", layout.airBoat);
-        return o.AddComponent<CampBehaviour>();
+        var camp = o.AddComponent<CampBehaviour>();
+        camp.playerSpawn = spawn.Transform;
+        return camp;
     }
 }

@@ -1,10 +1,17 @@
+namespace Quillfen;
+
 /// <summary>
-/// The camp of the level. Only its placement is here so far: it stands at the centre of the zone
-/// that the camp save names, and its yard is walkable while that zone lies in the grid.
+/// The camp of the level, so far its placement and the point where the survivor appears: it
+/// stands at the centre of the zone that the camp save names, and its yard is walkable while that
+/// zone lies in the grid.
 /// </summary>
 public class CampBehaviour : Component
 {
     public static CampBehaviour? instance;
+
+    public Transform? playerSpawn;
+
+    public static Transform? PlayerSpawn => instance != null && Exists(instance) ? instance.playerSpawn : null;
 
     protected override void Awake() => instance = this;
 
@@ -16,10 +23,10 @@ public class CampBehaviour : Component
     /// <summary>Moves the camp to the centre of the camp save's zone.</summary>
     public void Init()
     {
-        var position = Quillfen.GameSaveController.GeneralGameSave.CampSave?.campPosition ?? Quillfen.CampSave.NoCampPosition;
-        Transform.Position = Quillfen.ZonesController.GetZoneCenter(position);
+        var position = GameSaveController.GeneralGameSave.CampSave?.campPosition ?? CampSave.NoCampPosition;
+        Transform.Position = ZonesController.GetZoneCenter(position);
         // An unset camp stands far outside the island; its yard must not stretch the walkable grid out there.
         if (SceneObject.GetComponent<Islewake.Engine.Navigation.NavArea>() is { } yard)
-            yard.Enabled = Quillfen.ZonesController.GetZone(position) != null;
+            yard.Enabled = ZonesController.GetZone(position) != null;
     }
 }

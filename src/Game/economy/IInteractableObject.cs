@@ -2,7 +2,7 @@ using Quillfen.Player;
 
 namespace Quillfen;
 
-/// <summary>How an object reacts to the survivor entering and leaving its trigger tagged "Interactable".</summary>
+/// <summary>How buildings, lootable props and air drops react to the survivor entering and leaving their trigger.</summary>
 public interface IInteractableObject
 {
     void OnPlayerEnterTrigger(PlayerBehaviour playerBehaviour);

@@ -1,32 +1,77 @@
-using Islewake.Engine.UI;
-
 namespace Quillfen;
 
 /// <summary>
-/// The wallet of the eight resources. Only what the pay-to-build pieces ask of it is here so far:
-/// the amount of a resource (kept in the general save) and the resource's icon.
+/// The wallet of the eight resources, reduced to amounts, changes and the update event. Changes
+/// saturate at 0 and at the largest 32-bit amount. The flying-model pools stay empty until the
+/// pools are set up.
 /// </summary>
 public static class ResourcesController
 {
-    /// <summary>The current amount of the resource.</summary>
+    public delegate void OnResourceUpdatedCallback(Resource currency, int value, int oldValue, bool useAnimation, bool show, bool hide, float overideVisibleTime, int currentResourcesRequired);
+
+    private const int ResourceCount = 8;
+
+    private static readonly int[] amounts = new int[ResourceCount];
+
+    public static OnResourceUpdatedCallback? OnResourceUpdated;
+
+    public static float VisibleLabelDuration { get; set; } = 2f;
+
+    public static Pool? LogsPool { get; set; }
+    public static Pool? CoinsPool { get; set; }
+    public static Pool? MetalPool { get; set; }
+    public static Pool? GearPool { get; set; }
+    public static Pool? PlankPool { get; set; }
+    public static Pool? BonePool { get; set; }
+
+    public static int LogsAmount => amounts[(int)Resource.Log];
+
     public static int GetAmount(Resource resource)
     {
-        var save = GameSaveController.GeneralGameSave;
-        return resource switch
+        if ((uint)resource >= ResourceCount)
         {
-            Resource.Gold => save.CoinsAmount,
-            Resource.Gem => save.GemsAmount,
-            Resource.Log => save.LogsAmount,
-            Resource.Blueprint => save.BlueprintsAmount,
-            Resource.Metal => save.MetalsAmount,
-            Resource.Gear => save.GearsAmount,
-            Resource.Plank => save.PlanksAmount,
-            Resource.Bone => save.ZombiesEyesAmount,
-            _ => 0,
-        };
+            Log.Warning($"There are not resource amounts by given resource = <b>{(int)resource}</b>");
+            return 0;
+        }
+        return amounts[(int)resource];
+    }
+
+    public static void ChangeResource(Resource resource, int changeValue, bool useAnimation = true, bool show = true, bool hide = true, float overrideVisibleTime = -1f)
+    {
+        if ((uint)resource >= ResourceCount) return;
+        long sum = (long)amounts[(int)resource] + changeValue;
+        Set(resource, (int)Math.Clamp(sum, 0L, int.MaxValue), useAnimation, show, hide, overrideVisibleTime);
     }
 
     /// <summary>The resource's icon; any value outside Gold to Plank gets the bone icon.</summary>
-    public static Sprite GetResourceIcon(Resource resource) =>
-        Sprites.Get(resource is >= Resource.Gold and <= Resource.Plank ? resource.ToString() : nameof(Resource.Bone));
+    public static Islewake.Engine.UI.Sprite GetResourceIcon(Resource resource) =>
+        Islewake.Engine.UI.Sprites.Get(resource is >= Resource.Gold and <= Resource.Plank ? resource.ToString() : nameof(Resource.Bone));
+
+    public static void ShowResource(Resource resource) => ChangeResource(resource, 0, true, true, false, -1f);
+
+    public static void HideResource(Resource resource) => ChangeResource(resource, 0, true, false, true, 0f);
+
+    public static Pool? GetResourcePool(Resource resource)
+    {
+        switch (resource)
+        {
+            case Resource.Gold: return CoinsPool;
+            case Resource.Log: return LogsPool;
+            case Resource.Metal: return MetalPool;
+            case Resource.Gear: return GearPool;
+            case Resource.Plank: return PlankPool;
+            case Resource.Bone: return BonePool;
+            default:
+                Log.Warning($"There are not pool by given resource = <b>{(int)resource}</b>");
+                return null;
+        }
+    }
+
+    private static void Set(Resource resource, int value, bool useAnimation, bool show, bool hide, float overrideVisibleTime)
+    {
+        int old = amounts[(int)resource];
+        amounts[(int)resource] = value;
+        float visible = overrideVisibleTime == -1f ? VisibleLabelDuration : overrideVisibleTime;
+        OnResourceUpdated?.Invoke(resource, value, old, useAnimation, show, hide, visible, 0);
+    }
 }

@@ -73,6 +73,7 @@ public sealed class LevelController : Component
             return;
         }
         SetUpIsland();
+        Quillfen.Player.PlayerBehaviour.InitPlayer();
         UpgradeParticlePool = PoolManager.GetPoolByName(UPGRADE_PARTICLE_POOL_NAME);
         instance!.colorPresetController?.SetColorPreset(instance.dayColorPreset);
     }

@@ -117,7 +117,7 @@ public class BridgeTests : WorldTest
         zone.InitBridge(ZonesController.NeighbourDirection.Behind);
         var bridge = zone.BridgeRef!;
         Assert.False(bridge.CanBeBuilt());
-        GameSaveController.GeneralGameSave.LogsAmount = 1;
+        ResourcesController.ChangeResource(Resource.Log, 1, false, false, false);
         Assert.True(bridge.CanBeBuilt());
 
         Survivor(bridge.Position + new Vector3(3f, 0f, 0f));

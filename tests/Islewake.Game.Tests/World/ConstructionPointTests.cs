@@ -58,7 +58,7 @@ public class ConstructionPointTests : WorldTest
     {
         var site = Site(30);
         Assert.False(site.CanBeBuilt());
-        GameSaveController.GeneralGameSave.LogsAmount = 5;
+        ResourcesController.ChangeResource(Resource.Log, 5, false, false, false);
         Assert.True(site.CanBeBuilt());
         int built = 0;
         site.OnBuilt += () => built++;

@@ -104,21 +104,21 @@ public class DialogTests : WorldTest
         Assert.Equal("3/4", bubble.TasksBehList[2]!.taskText!.Content);
 
         bubble.OnCloseToPlayer();
-        survivor.Transform.Position = new Vector3(2.7f, 0f, 0f); // 7.29: not yet inside 7
+        survivor.SceneObject.Transform.Position = new Vector3(2.7f, 0f, 0f); // 7.29: not yet inside 7
         Seconds(1f);
         Assert.False(bubble.IsDisplayed);
-        survivor.Transform.Position = new Vector3(2.6f, 0f, 0f); // 6.76
+        survivor.SceneObject.Transform.Position = new Vector3(2.6f, 0f, 0f); // 6.76
         Seconds(0.55f);
         Assert.True(bubble.IsDisplayed);
         Seconds(0.5f);
         Assert.Equal(new Vector2(170f, 235f), bubble.backImage!.RectTransform!.SizeDelta);
         Assert.Same(bubble.checkListCanvasGroup, bubble.CurrentCanvasGroup);
 
-        survivor.Transform.Position = new Vector3(2.7f, 0f, 0f); // 7.29: inside the 7.49 margin, stays open
+        survivor.SceneObject.Transform.Position = new Vector3(2.7f, 0f, 0f); // 7.29: inside the 7.49 margin, stays open
         Seconds(1f);
         Assert.True(bubble.IsDisplayed);
         bubble.OnFarFromPlayer();                                 // leaves the detector: one last check
-        survivor.Transform.Position = new Vector3(2.8f, 0f, 0f); // 7.84
+        survivor.SceneObject.Transform.Position = new Vector3(2.8f, 0f, 0f); // 7.84
         Seconds(0.6f);
         Assert.False(bubble.IsDisplayed);
         Seconds(1f);

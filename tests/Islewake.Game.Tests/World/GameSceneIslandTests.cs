@@ -35,6 +35,10 @@ public sealed class GameSceneIslandTests : GameFlowTest
         Assert.False(ZonesController.IsZoneUnlocked(new GridPosition(1, 0)));
         Frames(2);
         Assert.True(NavSurface.IsBuilt);
+        // The survivor appears at the island camp's spawn, on walkable ground that ends at the closed zones.
+        Assert.Equal(CampBehaviour.PlayerSpawn!.Position, Quillfen.Player.PlayerBehaviour.Position);
+        Assert.True(NavSurface.IsOnSurface(Quillfen.Player.PlayerBehaviour.Position));
+        Assert.False(NavSurface.IsOnSurface(new Vector3(12f, 0f, 0f)));
         Assert.NotNull(WorldsDatabase.instance);
         Assert.Same(WorldsDatabase.instance, SaveSources.BuildingCosts);
         Assert.NotNull(ExplorationZonesDatabase.GetZone(ExplorationZoneType.Zone1_PlaneCrash));

@@ -102,19 +102,19 @@ public class TraversalTests : WorldTest
         Assert.Equal(Color.Hex("#E8433A"), arrow.propertyBlock.GetColor("_Color", Color.White));
         Frames(1);
         Assert.True(arrow.rendererRef!.Enabled);
-        survivor.Transform.Position = new Vector3(5f, 0f, 0f);
+        survivor.SceneObject.Transform.Position = new Vector3(5f, 0f, 0f);
         Frames(1);
         Assert.True(arrow.rendererRef.Enabled);
-        survivor.Transform.Position = new Vector3(4f, 0f, 0f);
+        survivor.SceneObject.Transform.Position = new Vector3(4f, 0f, 0f);
         Frames(1);
         Assert.False(arrow.rendererRef.Enabled);
-        survivor.Transform.Position = new Vector3(5f, 0f, 0f);
+        survivor.SceneObject.Transform.Position = new Vector3(5f, 0f, 0f);
         Frames(1);
         Assert.False(arrow.rendererRef.Enabled);
-        survivor.Transform.Position = new Vector3(6f, 0f, 0f);
+        survivor.SceneObject.Transform.Position = new Vector3(6f, 0f, 0f);
         Frames(1);
         Assert.True(arrow.rendererRef.Enabled);
-        Assert.Equal(survivor.Transform.Position, arrow.arrowTransform.Position);
+        Assert.Equal(survivor.SceneObject.Transform.Position, arrow.arrowTransform.Position);
     }
 
     [Fact]

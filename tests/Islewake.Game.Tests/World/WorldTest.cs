@@ -51,6 +51,7 @@ public abstract class WorldTest : FlowTest
         PlayerBehaviour.instance = null;
         CampBehaviour.instance = null;
         NavigationController.instance = null;
+        foreach (var resource in Enum.GetValues<Resource>()) ResourcesController.ChangeResource(resource, -int.MaxValue, false, false, false);
         AudioController.Reset();
         GameController.ResetProcessState();
     }

@@ -73,7 +73,8 @@ public class DialogBehaviour : Component
     protected Pool? tasksBehavioursPool;
     protected Vector3 defaultDialogSize;
     private Coroutine? distanceCheck;
-    protected bool isDisplayed;
+    /// <summary>Shown (or, in checklist mode, the list open); the survivor's dialog detector reads it.</summary>
+    public bool isDisplayed;
     private bool isPlayerInRange;
     private bool isNotificationAllowedToShow;
     private int requiredLevel;
@@ -189,8 +190,6 @@ public class DialogBehaviour : Component
             distanceCheck ??= StartCoroutine(DistanceCheck());
             return;
         }
-        // A badge that may not show ignores the approach altogether, so it still appears once it is allowed.
-        if (currentMode == DialogMode.Notification && !isNotificationAllowedToShow) return;
         if (isDisplayed) return;
         isDisplayed = true;
         PlayShowAnimation();
@@ -244,8 +243,15 @@ public class DialogBehaviour : Component
         highlightParticle?.SetActive(isActive);
         if (currentMode != DialogMode.Notification) return;
         isNotificationAllowedToShow = isActive;
-        if (isActive) OnCloseToPlayer();
-        else HideNotification();
+        if (!isActive)
+        {
+            HideNotification();
+            return;
+        }
+        // An approach while the badge was not allowed already counted as displayed; the badge
+        // must appear now all the same.
+        isDisplayed = false;
+        OnCloseToPlayer();
     }
 
     public void HideNotification()
