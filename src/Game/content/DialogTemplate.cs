@@ -13,7 +13,7 @@ internal static class DialogTemplate
     public const string RowName = DialogBehaviour.TASKS_POOL_NAME;
 
     /// <summary>World units per UI unit of the bubble.</summary>
-    private const float WorldScale = 0.01f;
+    private const float WorldScale = 0.016f;
 
     public static void Build(SceneObject root)
     {
