@@ -80,20 +80,7 @@ internal static class DialogTemplate
         dialog.customText = Label("Text", custom.Transform, new Vector2(18f, 0f), new Vector2(100f, 48f), 30f, TextAnchor.MiddleLeft);
         custom.SetActive(false);
 
-        var sparkle = new SceneObject("Highlight");
-        sparkle.Transform.SetParent(root.Transform, false);
-        sparkle.Transform.LocalPosition = new Vector3(0f, 0.45f, 0f);
-        var emitter = sparkle.AddComponent<ParticleEmitter>();
-        emitter.RateOverTime = 6f;
-        emitter.StartLifetime = 0.8f;
-        emitter.StartSpeed = 0.6f;
-        emitter.StartSize = 0.12f;
-        emitter.StartColor = Palette.Accent;
-        emitter.Shape = ParticleShape.Sphere;
-        emitter.ShapeRadius = 0.5f;
-        emitter.Additive = true;
-        dialog.highlightParticle = sparkle;
-        sparkle.SetActive(false);
+        dialog.highlightParticle = WorldContent.Sparkle(root.Transform, new Vector3(0f, 0.45f, 0f), rate: 6f, lifetime: 0.8f, speed: 0.6f, size: 0.12f, radius: 0.5f);
     }
 
     /// <summary>A checklist row: an icon and a line of text, 150 by 45.</summary>

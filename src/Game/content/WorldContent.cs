@@ -99,24 +99,31 @@ public static class WorldContent
         deck.Transform.SetParent(root.Transform, false);
         var renderer = Model(deck, WorldModels.Bridge());
 
-        var sparkle = new SceneObject("Highlight");
-        sparkle.Transform.SetParent(root.Transform, false);
-        sparkle.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
-        var emitter = sparkle.AddComponent<ParticleEmitter>();
-        emitter.RateOverTime = 12f;
-        emitter.StartLifetime = 1f;
-        emitter.StartSpeed = 0.8f;
-        emitter.StartSize = 0.15f;
-        emitter.StartColor = Palette.Accent;
-        emitter.Shape = ParticleShape.Sphere;
-        emitter.ShapeRadius = 1.4f;
-        emitter.Additive = true;
-        sparkle.SetActive(false);
+        var sparkle = Sparkle(root.Transform, new Vector3(0f, 0.6f, 0f), rate: 12f, lifetime: 1f, speed: 0.8f, size: 0.15f, radius: 1.4f);
 
         var bridge = root.AddComponent<BridgeBehavior>();
         bridge.trigger = trigger;
         bridge.rendererRef = renderer;
         bridge.highlightParticle = sparkle;
+    }
+
+    /// <summary>A switched-off cloud of yellow sparks around a point: the highlight of whatever it is under.</summary>
+    internal static SceneObject Sparkle(Transform parent, Vector3 localPosition, float rate, float lifetime, float speed, float size, float radius)
+    {
+        var sparkle = new SceneObject("Highlight");
+        sparkle.Transform.SetParent(parent, false);
+        sparkle.Transform.LocalPosition = localPosition;
+        var emitter = sparkle.AddComponent<ParticleEmitter>();
+        emitter.RateOverTime = rate;
+        emitter.StartLifetime = lifetime;
+        emitter.StartSpeed = speed;
+        emitter.StartSize = size;
+        emitter.StartColor = Palette.Accent;
+        emitter.Shape = ParticleShape.Sphere;
+        emitter.ShapeRadius = radius;
+        emitter.Additive = true;
+        sparkle.SetActive(false);
+        return sparkle;
     }
 
     private static void BuildConstructionPoint(SceneObject root)

@@ -1,4 +1,3 @@
-using Islewake.Engine.Navigation;
 using Islewake.Engine.Physics;
 using Quillfen.Player;
 
@@ -9,7 +8,7 @@ namespace Quillfen;
 /// and lets the survivor through when the survivor comes close. Until something initialises it, it
 /// has no health, owes nothing and ignores hits.
 /// </summary>
-public class GatesBehaviour : Component, IBuildable, IZombieDestroyable
+public class GatesBehaviour : DefenceBehaviour
 {
     public const string TRANSPARENCY_PROPERTY = "_Transparency";
 
@@ -19,38 +18,21 @@ public class GatesBehaviour : Component, IBuildable, IZombieDestroyable
 
     // Set by the gate's template.
     public int maxHealth = 100;
-    public UnlockRequirement buildRequirements = new();
-    public NavObstacle? navObstacle;
-    public Collider? colliderRef;
     public SceneObject? visualsObject;
     public Material? materialRef;
 
-    public event SimpleCallback? OnBuilt;
-
-    public bool IsBuilt { get; private set; }
-    public int CurrentResourcesRequired { get; private set; }
-    public float Health { get; private set; }
-
     private TweenCase? fadeTween;
-    private Pool? dialogPool;
-    private DialogBehaviour? dialogRef;
-    private float healthToBuildResourcesRelation;
     private bool enablePlayerCheck;
     private bool areGatesOpened;
 
-    public UnlockRequirement BuildRequirements => buildRequirements;
-    public float DistanceToPlayerSQR => Vector3.DistanceSquared(PlayerBehaviour.Position, Transform.Position);
-    public Vector3 Position => Transform.Position;
-    public SceneObject ObjectRef => SceneObject;
+    protected override float MaxHealth => maxHealth;
     public bool AreGatesOpened => areGatesOpened;
-    internal DialogBehaviour? Dialog => dialogRef;
-
-    protected override void Awake() => dialogPool = PoolManager.GetPoolByName(DialogBehaviour.POOL_NAME);
 
     public void Init(bool built)
     {
         IsBuilt = built;
         Health = maxHealth;
+        // Whole health per whole unit of cost, as the gate counts it.
         healthToBuildResourcesRelation = buildRequirements.cost > 0 ? maxHealth / buildRequirements.cost : 0f;
         Fade(1f);
         if (built) visualsObject?.SetActive(true);
@@ -59,59 +41,13 @@ public class GatesBehaviour : Component, IBuildable, IZombieDestroyable
             CurrentResourcesRequired = Math.Max(0, buildRequirements.cost);
             visualsObject?.SetActive(false);
         }
-        GameController.OnLevelCompleted -= OnLevelCompleted;
-        GameController.OnLevelCompleted += OnLevelCompleted;
-        GameController.OnNightStarted -= OnNightStarted;
-        GameController.OnNightStarted += OnNightStarted;
+        ListenToLevel();
     }
 
-    protected override void OnDisable()
-    {
-        GameController.OnLevelCompleted -= OnLevelCompleted;
-        GameController.OnNightStarted -= OnNightStarted;
-    }
-
-    /// <summary>After a level: a damaged gate needs building again.</summary>
-    public void OnLevelCompleted()
-    {
-        if (Health < maxHealth) IsBuilt = false;
-        UpdateDialog();
-    }
-
-    /// <summary>At nightfall the gate counts as standing.</summary>
-    public void OnNightStarted()
-    {
-        IsBuilt = true;
-        UpdateDialog();
-    }
-
-    private void UpdateDialog()
-    {
-        if (LevelController.IsNightActive || CurrentResourcesRequired <= 0)
-        {
-            HideCostLable();
-            return;
-        }
-        if (dialogRef == null)
-        {
-            dialogRef = dialogPool?.GetPooledObject(Transform.Position + new Vector3(0f, 1.6f, 0f))?.GetComponent<DialogBehaviour>();
-            if (dialogRef == null) return;
-            dialogRef.Init(DialogBehaviour.DialogMode.Cost_Repair_Locked);
-        }
-        dialogRef.UpdateCostRequirements(buildRequirements, CurrentResourcesRequired);
-        if (Health < maxHealth)
-        {
-            dialogRef.ShowRepairIcon();
-            dialogRef.AlwaysDisplay = true;
-        }
-    }
-
-    public bool CanBeBuilt() => true;
-
-    public void Build(int currencyAmount, float animationDelay)
+    public override void Build(int currencyAmount, float animationDelay)
     {
         if (Health >= maxHealth && IsBuilt) return;
-        CurrentResourcesRequired = (int)Math.Clamp((long)CurrentResourcesRequired - currencyAmount, 0L, int.MaxValue);
+        CurrentResourcesRequired = Owed(CurrentResourcesRequired, currencyAmount);
         UpdateDialog();
         // A gate that never stood is paid for at full health; only a damaged one buys health back.
         if (Health < maxHealth)
@@ -124,30 +60,19 @@ public class GatesBehaviour : Component, IBuildable, IZombieDestroyable
             IsBuilt = true;
             SceneObject.Layer = LayerMask.Interactable;
             visualsObject?.SetActive(true);
-            OnBuilt?.Invoke();
+            RaiseBuilt();
             HideCostLable();
         }
     }
 
-    private float HealthHeight() => maxHealth > 0 ? -1f + Health / maxHealth : -1f;
-
-    public void TakeDamage(float damage)
+    public override void TakeDamage(float damage)
     {
         if (Health <= 0f) return;
         Health = MathF.Max(0f, Health - damage);
         visualsObject?.Transform.DOLocalMoveY(HealthHeight(), 0.1f);
-        CurrentResourcesRequired = healthToBuildResourcesRelation > 0f ? (int)((maxHealth - Health) / healthToBuildResourcesRelation) : 0;
+        CurrentResourcesRequired = RepairCost();
         UpdateDialog();
         if (Health <= 0f && navObstacle != null) navObstacle.Enabled = false;
-    }
-
-    public void ShowCostLable() { }
-
-    public void HideCostLable()
-    {
-        if (dialogRef == null) return;
-        dialogRef.SceneObject.SetActive(false);
-        dialogRef = null;
     }
 
     // ---- letting the survivor through ----
