@@ -65,6 +65,7 @@ internal static class GameScene
         levelController.dayColorPreset = day;
         levelController.nightColorPreset = AssetDatabase.Default.Get<ColorPreset>(NightPresetAsset);
 
+        HudBuilder.Build();
         TitleBanner.Add();
     }
 

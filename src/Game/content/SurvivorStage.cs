@@ -21,14 +21,6 @@ internal static class SurvivorStage
         var rig = CameraRigContent.Rig.Instantiate();
         rig.Transform.Position = spawn + CameraRigContent.DefaultOffset;
 
-        var canvasObject = new SceneObject("Joystick Canvas", new RectTransform());
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.SortingOrder = -10;
-        var scaler = canvasObject.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1920f, 1080f);
-        scaler.MatchWidthOrHeight = 1f;
-        JoystickWidget.Build((RectTransform)canvasObject.Transform);
-
         return survivor.Transform;
     }
 }

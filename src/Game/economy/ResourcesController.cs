@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Quillfen;
 
 /// <summary>
@@ -73,5 +75,29 @@ public static class ResourcesController
         amounts[(int)resource] = value;
         float visible = overrideVisibleTime == -1f ? VisibleLabelDuration : overrideVisibleTime;
         OnResourceUpdated?.Invoke(resource, value, old, useAnimation, show, hide, visible, 0);
+    }
+
+    private static readonly string[] DIGITS = { "", "K", "M", "B", "T", "Qa" };
+
+    /// <summary>Below 1000 the plain number, else thousands steps with "K", "M", "B", ... and up to two decimals.</summary>
+    public static string FormatResource(int value)
+    {
+        if (value < 1000) return value.ToString(CultureInfo.InvariantCulture);
+        double x = value;
+        int index = 0;
+        while (x >= 1000d && index < DIGITS.Length - 1)
+        {
+            x /= 1000d;
+            index++;
+        }
+        return (Math.Floor(x * 100d) / 100d).ToString("0.##", CultureInfo.InvariantCulture) + DIGITS[index];
+    }
+
+    /// <summary>Forgets amounts and subscribers (each test starts from a fresh process state).</summary>
+    internal static void ResetForTests()
+    {
+        Array.Clear(amounts);
+        VisibleLabelDuration = 2f;
+        OnResourceUpdated = null;
     }
 }
