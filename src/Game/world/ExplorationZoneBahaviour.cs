@@ -4,8 +4,9 @@ using Quillfen.Player;
 namespace Quillfen;
 
 /// <summary>
-/// The trigger of a named place. The first time the survivor walks in, the island save records
-/// the place as explored, listeners hear of it, and the trigger switches itself off for good.
+/// The trigger of a named place. The first time the survivor walks in, the HUD shows the place's
+/// name, the island save records the place as explored, listeners hear of it, and the trigger
+/// switches itself off for good.
 /// </summary>
 public class ExplorationZoneBahaviour : Component, IInteractableObject
 {
@@ -27,6 +28,7 @@ public class ExplorationZoneBahaviour : Component, IInteractableObject
     public void OnLocationEntered()
     {
         Log.Info("On location explored");
+        if (LocationName is { } name) Quillfen.UI.UIController.GamePage?.ShowLocationMessage(name);
         GameSaveController.GetCurrentIslandSave().OnExlorationZoneReached(explorationZoneType);
         OnExplored?.Invoke();
         Disable();

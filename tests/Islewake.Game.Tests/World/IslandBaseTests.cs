@@ -135,11 +135,17 @@ public class IslandBaseTests : WorldTest
         Assert.False(cabin.zoneCollider!.Enabled);
         Assert.True(crash.SceneObject.ActiveSelf);
         Assert.Equal("PLANE CRASH", crash.LocationName);
-        Assert.Null(cabin.LocationName); // no entry: no banner name, yet the place still counts
+        Assert.Null(cabin.LocationName); // no entry: no banner, yet the place still counts
 
+        Runtime.Device.ScreenWidth = 1920;
+        Runtime.Device.ScreenHeight = 1080;
+        HudBuilder.Build();
+        Frames(1);
+        var banner = Quillfen.UI.UIController.GamePage!.locationExploreText!;
         int explored = 0;
         crash.OnExplored += () => explored++;
         crash.OnPlayerEnterTrigger(null!);
+        Assert.Equal("PLANE CRASH\nEXPLORED", banner.Content);
         Assert.Equal(1, explored);
         Assert.False(crash.SceneObject.ActiveSelf);
         Assert.Contains("On location explored", Logs.Messages);

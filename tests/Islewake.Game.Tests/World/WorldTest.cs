@@ -51,7 +51,7 @@ public abstract class WorldTest : FlowTest
         PlayerBehaviour.instance = null;
         CampBehaviour.instance = null;
         NavigationController.instance = null;
-        foreach (var resource in Enum.GetValues<Resource>()) ResourcesController.ChangeResource(resource, -int.MaxValue, false, false, false);
+        ResourcesController.ResetForTests();
         AudioController.Reset();
         GameController.ResetProcessState();
     }
