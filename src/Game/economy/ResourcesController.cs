@@ -43,14 +43,17 @@ public static class ResourcesController
 
     public const float DefaultVisibleLabelDuration = 2f;
 
-    public static Sprite? LogsSprite { get; private set; }
-    public static Sprite? CoinsSprite { get; private set; }
-    public static Sprite? BlueprintSprite { get; private set; }
-    public static Sprite? GemsSprite { get; private set; }
-    public static Sprite? MetalSprite { get; private set; }
-    public static Sprite? GearSprite { get; private set; }
-    public static Sprite? PlankSprite { get; private set; }
-    public static Sprite? BoneSprite { get; private set; }
+    // Until the resources module hands its icons over, the built-in icon of each resource serves.
+    private static Sprite? logsSprite, coinsSprite, blueprintSprite, gemsSprite, metalSprite, gearSprite, plankSprite, boneSprite;
+
+    public static Sprite? LogsSprite => logsSprite ?? Sprites.Find("Log");
+    public static Sprite? CoinsSprite => coinsSprite ?? Sprites.Find("Gold");
+    public static Sprite? BlueprintSprite => blueprintSprite ?? Sprites.Find("Blueprint");
+    public static Sprite? GemsSprite => gemsSprite ?? Sprites.Find("Gem");
+    public static Sprite? MetalSprite => metalSprite ?? Sprites.Find("Metal");
+    public static Sprite? GearSprite => gearSprite ?? Sprites.Find("Gear");
+    public static Sprite? PlankSprite => plankSprite ?? Sprites.Find("Plank");
+    public static Sprite? BoneSprite => boneSprite ?? Sprites.Find("Bone");
 
     /// <summary>Pools of the small flying models of the building and transfer animations.</summary>
     public static Pool? LogsPool { get; private set; }
@@ -92,14 +95,14 @@ public static class ResourcesController
 
         logsToCoinsExchangeRate = logsToCoinsExchangeRateValue;
         ResourcesController.woodCollectedValue = woodCollectedValue;
-        LogsSprite = logsSprite;
-        CoinsSprite = coinsSprite;
-        BlueprintSprite = blueprintSprite;
-        GemsSprite = gemsSprite;
-        MetalSprite = metalSprite;
-        GearSprite = gearSprite;
-        PlankSprite = plankSprite;
-        BoneSprite = boneSprite;
+        ResourcesController.logsSprite = logsSprite;
+        ResourcesController.coinsSprite = coinsSprite;
+        ResourcesController.blueprintSprite = blueprintSprite;
+        ResourcesController.gemsSprite = gemsSprite;
+        ResourcesController.metalSprite = metalSprite;
+        ResourcesController.gearSprite = gearSprite;
+        ResourcesController.plankSprite = plankSprite;
+        ResourcesController.boneSprite = boneSprite;
         ResourcesController.logsVisualsObject = logsVisualsObject;
         ResourcesController.coinsVisualsObject = coinsVisualsObject;
         ResourcesController.metalVisualsObject = metalVisualsObject;
@@ -384,7 +387,7 @@ public static class ResourcesController
         logsAmount = coinsAmount = gemsAmount = blueprintAmount = metalAmount = gearsAmount = planksAmount = bonesAmount = 0;
         logsToCoinsExchangeRate = 0;
         VisibleLabelDuration = DefaultVisibleLabelDuration;
-        LogsSprite = CoinsSprite = BlueprintSprite = GemsSprite = MetalSprite = GearSprite = PlankSprite = BoneSprite = null;
+        logsSprite = coinsSprite = blueprintSprite = gemsSprite = metalSprite = gearSprite = plankSprite = boneSprite = null;
         LogsPool = CoinsPool = MetalPool = GearPool = PlankPool = BonePool = null;
         logsVisualsObject = coinsVisualsObject = metalVisualsObject = gearVisualsObject = plankVisualsObject = boneVisualsObject = null;
         woodCollectedValue = null;
