@@ -36,10 +36,7 @@ public sealed class BlueprintDropBehaviour : ItemDropBehaviourBase, IItemCollect
 
     public override void Pick(PlayerBehaviour playerBehaviour)
     {
-        if (isPicked) return;
-        isPicked = true;
-        itemCollectorCase?.MarkAsDisabled();
-        KillThrow();
+        if (!BeginPick(itemCollectorCase)) return;
         SetAnimator(false);
         _arrived ??= OnArrivedInBackpack;
         FlyToBackpack(playerBehaviour, _arrived);

@@ -99,9 +99,7 @@ public sealed class CoinsBagDropBehaviour : ItemDropBehaviourBase, IInteractable
 
     public override void Pick(PlayerBehaviour playerBehaviour)
     {
-        if (isPicked || !isPermitted) return;
-        isPicked = true;
-        KillThrow();
+        if (!isPermitted || !BeginPick()) return;
         if (animator != null) animator.Enabled = false;
         _shrunk ??= OnShrunk;
         Transform.DOScale(0f, 0.3f).SetEasing(Ease.Type.QuadOut).OnComplete(_shrunk);

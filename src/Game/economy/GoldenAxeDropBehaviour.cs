@@ -51,9 +51,7 @@ public sealed class GoldenAxeDropBehaviour : ItemDropBehaviourBase
 
     public override void Pick(PlayerBehaviour playerBehaviour)
     {
-        if (isPicked) return;
-        isPicked = true;
-        KillThrow();
+        if (!BeginPick()) return;
         if (animator != null) animator.Enabled = false;
         PlayerBehaviour.EnableGoldenAxe(GOLDEN_AXE_DURATION, GOLDEN_AXE_DURATION, true);
         _shrunk ??= () => SceneObject.SetActive(false);

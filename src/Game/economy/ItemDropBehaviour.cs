@@ -48,10 +48,7 @@ public sealed class ItemDropBehaviour : ItemDropBehaviourBase, IItemCollector
 
     public override void Pick(PlayerBehaviour playerBehaviour)
     {
-        if (isPicked) return;
-        isPicked = true;
-        itemCollectorCase?.MarkAsDisabled();
-        KillThrow();
+        if (!BeginPick(itemCollectorCase)) return;
         SetAnimator(false);
         SetTrigger(false);
         StopHighlight();

@@ -83,6 +83,20 @@ public abstract class ItemDropBehaviourBase : Component, IDropableItem
     private bool IsIslandBelow() =>
         Physics.Raycast(Transform.Position, -Vector3.UnitY, out _, WaterCheckDistance, LayerMask.Of(LayerMask.Zone));
 
+    /// <summary>
+    /// The first step of every pick: false when the item is picked already; otherwise the
+    /// picked flag is set before anything else (so a second touch never pays twice), the
+    /// collector is told to leave the item alone and the throw stops.
+    /// </summary>
+    protected bool BeginPick(ItemCollectorCase? collectorCase = null)
+    {
+        if (isPicked) return false;
+        isPicked = true;
+        collectorCase?.MarkAsDisabled();
+        KillThrow();
+        return true;
+    }
+
     /// <summary>The common landing end: picked at once when asked, else picked only if it came down over water.</summary>
     protected void PickOnLandingOrCheckWater()
     {

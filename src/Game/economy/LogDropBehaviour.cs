@@ -55,10 +55,7 @@ public sealed class LogDropBehaviour : ItemDropBehaviourBase, IItemCollector
 
     public override void Pick(PlayerBehaviour playerBehaviour)
     {
-        if (isPicked) return;
-        isPicked = true;
-        itemCollectorCase?.MarkAsDisabled();
-        KillThrow();
+        if (!BeginPick(itemCollectorCase)) return;
         if (rigidbodyRef != null) rigidbodyRef.IsKinematic = true;
         SetColliders(false);
 
