@@ -33,6 +33,8 @@ internal static class GameScene
         var controllers = new SceneObject("Game Controller");
         controllers.AddComponent(new GameController
         {
+            dropableItemSettings = AssetDatabase.Default.First<DropableItemSettings>(),
+            floatingTextManager = AssetDatabase.Default.First<FloatingTextManager>(),
             worldsDatabase = AssetDatabase.Default.First<WorldsDatabase>(),
             constructionPointsDatabase = AssetDatabase.Default.First<ConstructionPointsDatabase>(),
             explorationZonesDatabase = AssetDatabase.Default.First<ExplorationZonesDatabase>(),

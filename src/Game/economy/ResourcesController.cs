@@ -115,6 +115,10 @@ public static class ResourcesController
     /// <summary>Registers the six flying-model pools; a name the registry already holds gives back its pool.</summary>
     public static void InitPools()
     {
+        // A game scene built without the start-up modules (a test of one controller) has no
+        // flying models at all; the real start always configures them first.
+        if (logsVisualsObject == null && coinsVisualsObject == null && metalVisualsObject == null
+            && gearVisualsObject == null && plankVisualsObject == null && boneVisualsObject == null) return;
         LogsPool = MakePool(logsVisualsObject, Resource.Log);
         CoinsPool = MakePool(coinsVisualsObject, Resource.Gold);
         MetalPool = MakePool(metalVisualsObject, Resource.Metal);

@@ -15,6 +15,8 @@ public sealed class GameController : Component
     /// <summary>Shows the HUD's development buttons that add resources.</summary>
     public bool isDevBuild;
 
+    public DropableItemSettings? dropableItemSettings;
+    public FloatingTextManager? floatingTextManager;
     public WorldsDatabase? worldsDatabase;
     public ConstructionPointsDatabase? constructionPointsDatabase;
     public ExplorationZonesDatabase? explorationZonesDatabase;
@@ -54,9 +56,12 @@ public sealed class GameController : Component
     {
         instance = this;
         PhysicsHelper.Init();
+        dropableItemSettings?.Init();
         worldsDatabase?.Init();
+        floatingTextManager?.Init();
         constructionPointsDatabase?.Init();
         explorationZonesDatabase?.Init();
+        ResourcesController.InitPools();
     }
 
     protected override void Start() => StartGame();
@@ -152,6 +157,7 @@ public sealed class GameController : Component
     private static void OnOldGameSceneRemoved()
     {
         Tween.RemoveAll();
+        TreeBehaviour.ResetPools();
     }
 
     /// <summary>
