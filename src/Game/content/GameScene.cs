@@ -8,6 +8,9 @@ internal static class GameScene
 {
     public const string DayPresetAsset = "DayColorPreset";
     public const string NightPresetAsset = "NightColorPreset";
+    public const string PerksDatabaseAsset = "PerksDatabase";
+    public const string CraftingDatabaseAsset = "CraftingDatabase";
+    public const string CollectionsDatabaseAsset = "CollectionsDatabase";
 
     /// <summary>Where the camera sits relative to what it looks at.</summary>
     public static readonly Vector3 CameraOffset = new(0f, 15f, -10f);
@@ -25,7 +28,13 @@ internal static class GameScene
         var target = new SceneObject("Camera Target");
 
         var controllers = new SceneObject("Game Controller");
-        controllers.AddComponent<GameController>();
+        var gameController = controllers.AddComponent<GameController>();
+        gameController.perksDatabase = AssetDatabase.Default.Get<PerksDatabase>(PerksDatabaseAsset);
+        gameController.craftingDatabase = AssetDatabase.Default.Get<CraftingDatabase>(CraftingDatabaseAsset);
+        gameController.collectionsDatabase = AssetDatabase.Default.Get<CollectionsDatabase>(CollectionsDatabaseAsset);
+        controllers.AddComponent<PerksController>();
+        controllers.AddComponent<CraftingController>();
+        controllers.AddComponent<CollectionsController>();
         controllers.AddComponent<TimeController>();
         new SceneObject("Save Controller").AddComponent<GameSaveController>();
 

@@ -15,6 +15,10 @@ public sealed class GameController : Component
     /// <summary>Shows the HUD's development buttons that add resources.</summary>
     public bool isDevBuild;
 
+    public PerksDatabase? perksDatabase;
+    public CraftingDatabase? craftingDatabase;
+    public CollectionsDatabase? collectionsDatabase;
+
     /// <summary>Process-wide: raised once, when the loading screen first closes.</summary>
     public static event SimpleCallback? OnGameLoadedCallback;
 
@@ -50,6 +54,10 @@ public sealed class GameController : Component
     {
         instance = this;
         PhysicsHelper.Init();
+
+        perksDatabase?.Init();
+        craftingDatabase?.Init();
+        collectionsDatabase?.Init();
     }
 
     protected override void Start() => StartGame();
