@@ -36,6 +36,9 @@ public sealed class HostOptions
     /// <summary>Reads a PNG and prints pixel facts, for CI's check of the smoke screenshot (not in the usage text).</summary>
     public string? ProbePath { get; private set; }
 
+    /// <summary>Rectangles (x, y, width, height in pixels) whose mean colour and bright pixels the probe prints too.</summary>
+    public List<(int X, int Y, int Width, int Height)> ProbeRegions { get; } = new();
+
     /// <summary>Parses the arguments; on failure returns null and says why.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -84,6 +87,10 @@ public sealed class HostOptions
                     o.ProbePath = NonEmpty(Value(), "--probe needs a file name", ref error);
                     if (o.ProbePath == null) return null;
                     break;
+                case "--probe-region":
+                    if (!TryRegion(Value(), out var region)) { error = "--probe-region needs X,Y,WIDTH,HEIGHT in whole pixels"; return null; }
+                    o.ProbeRegions.Add(region);
+                    break;
                 default:
                     error = $"unknown option '{args[i]}'";
                     return null;
@@ -93,6 +100,19 @@ public sealed class HostOptions
         // Never loop over the player's own saves by accident.
         if (o.SaveLoop && (!o.Headless || o.DataDirectory == null)) { error = "--save-loop needs --headless and --data-dir"; return null; }
         return o;
+    }
+
+    private static bool TryRegion(string? value, out (int X, int Y, int Width, int Height) region)
+    {
+        region = default;
+        var parts = (value ?? "").Split(',');
+        if (parts.Length != 4) return false;
+        var n = new int[4];
+        for (int k = 0; k < 4; k++)
+            if (!int.TryParse(parts[k], NumberStyles.None, CultureInfo.InvariantCulture, out n[k])) return false;
+        if (n[2] < 1 || n[3] < 1) return false;
+        region = (n[0], n[1], n[2], n[3]);
+        return true;
     }
 
     private static string? NonEmpty(string? value, string message, ref string? error)

@@ -68,6 +68,8 @@ internal static class GameScene
         levelController.colorPresetController = presets;
         levelController.dayColorPreset = day;
         levelController.nightColorPreset = AssetDatabase.Default.Get<ColorPreset>(NightPresetAsset);
+
+        TitleBanner.Add();
     }
 
     private static void BuildGround(Material water)
