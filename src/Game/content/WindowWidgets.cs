@@ -107,9 +107,9 @@ internal static class WindowWidgets
 
     /// <summary>Registers (once) a template whose root is a RectTransform of the given size.</summary>
     public static Template UiTemplate(string name, Vector2 size, Action<SceneObject> build) =>
-        Templates.Find(name) ?? Templates.Register(new Template(name, root =>
+        Templates.Find(name) ?? Templates.Register(new Template(name, () => new RectTransform(), root =>
         {
             ((RectTransform)root.Transform).Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, size);
             build(root);
-        }, () => new RectTransform()));
+        }));
 }

@@ -4,43 +4,87 @@ using Islewake.Engine.UI;
 namespace Quillfen;
 
 /// <summary>
-/// The wallet of the eight resources, as far as the upgrade windows use it: amounts kept in the
-/// general save, changes clamped to 0..int.MaxValue and announced on <see cref="OnResourceUpdated"/>,
-/// the short number text and the resource icons.
+/// The wallet of the eight resources, reduced to amounts, changes and the update event. Changes
+/// saturate at 0 and at the largest 32-bit amount. The flying-model pools stay empty until the
+/// pools are set up.
 /// </summary>
 public static class ResourcesController
 {
     public delegate void OnResourceUpdatedCallback(Resource currency, int value, int oldValue, bool useAnimation, bool show, bool hide, float overideVisibleTime, int currentResourcesRequired);
 
-    private static readonly string[] DIGITS = { "", "K", "M", "B", "T", "Qa" };
+    private const int ResourceCount = 8;
 
-    public static float VisibleLabelDuration { get; set; }
+    private static readonly int[] amounts = new int[ResourceCount];
 
     public static OnResourceUpdatedCallback? OnResourceUpdated;
 
-    /// <summary>Adds the change to the resource's amount (never below 0) and announces it.</summary>
-    public static void ChangeResource(Resource resource, int changeValue, bool useAnimation = true, bool show = true, bool hide = true, float overrideVisibleTime = -1f)
+    public static float VisibleLabelDuration { get; set; } = 2f;
+
+    public static Pool? LogsPool { get; set; }
+    public static Pool? CoinsPool { get; set; }
+    public static Pool? MetalPool { get; set; }
+    public static Pool? GearPool { get; set; }
+    public static Pool? PlankPool { get; set; }
+    public static Pool? BonePool { get; set; }
+
+    public static int LogsAmount => amounts[(int)Resource.Log];
+
+    public static int GetAmount(Resource resource)
     {
-        if (resource is < Resource.Gold or > Resource.Bone) return;
-        long sum = (long)Read(resource) + changeValue;
-        int value = sum < 0 ? 0 : sum > int.MaxValue ? int.MaxValue : (int)sum;
-        int oldValue = Read(resource);
-        Store(resource, value);
-        OnResourceUpdated?.Invoke(resource, value, oldValue, useAnimation, show, hide,
-            overrideVisibleTime == -1f ? VisibleLabelDuration : overrideVisibleTime, 0);
+        if ((uint)resource >= ResourceCount)
+        {
+            Log.Warning($"There are not resource amounts by given resource = <b>{(int)resource}</b>");
+            return 0;
+        }
+        return amounts[(int)resource];
     }
 
-    public static int GetAmount(Resource resource) => Read(resource);
+    public static void ChangeResource(Resource resource, int changeValue, bool useAnimation = true, bool show = true, bool hide = true, float overrideVisibleTime = -1f)
+    {
+        if ((uint)resource >= ResourceCount) return;
+        long sum = (long)amounts[(int)resource] + changeValue;
+        Set(resource, (int)Math.Clamp(sum, 0L, int.MaxValue), useAnimation, show, hide, overrideVisibleTime);
+    }
 
     /// <summary>Whether the wallet holds at least the value; a number outside Gold..Plank answers from the bones.</summary>
     public static bool EnoughMoney(Resource resource, int value) =>
-        (resource is >= Resource.Gold and <= Resource.Plank ? Read(resource) : Read(Resource.Bone)) >= value;
+        (resource is >= Resource.Gold and <= Resource.Plank ? amounts[(int)resource] : amounts[(int)Resource.Bone]) >= value;
 
     /// <summary>The icon of a resource; Bone and every number outside Gold..Plank give the bone icon.</summary>
     public static Sprite? GetResourceIcon(Resource resource) =>
         Sprites.Find(resource is >= Resource.Gold and <= Resource.Plank ? resource.ToString() : nameof(Resource.Bone));
 
-    /// <summary>Below 1000 the plain integer, else thousands steps with K, M, B, T, Qa and up to two decimals.</summary>
+    public static void ShowResource(Resource resource) => ChangeResource(resource, 0, true, true, false, -1f);
+
+    public static void HideResource(Resource resource) => ChangeResource(resource, 0, true, false, true, 0f);
+
+    public static Pool? GetResourcePool(Resource resource)
+    {
+        switch (resource)
+        {
+            case Resource.Gold: return CoinsPool;
+            case Resource.Log: return LogsPool;
+            case Resource.Metal: return MetalPool;
+            case Resource.Gear: return GearPool;
+            case Resource.Plank: return PlankPool;
+            case Resource.Bone: return BonePool;
+            default:
+                Log.Warning($"There are not pool by given resource = <b>{(int)resource}</b>");
+                return null;
+        }
+    }
+
+    private static void Set(Resource resource, int value, bool useAnimation, bool show, bool hide, float overrideVisibleTime)
+    {
+        int old = amounts[(int)resource];
+        amounts[(int)resource] = value;
+        float visible = overrideVisibleTime == -1f ? VisibleLabelDuration : overrideVisibleTime;
+        OnResourceUpdated?.Invoke(resource, value, old, useAnimation, show, hide, visible, 0);
+    }
+
+    private static readonly string[] DIGITS = { "", "K", "M", "B", "T", "Qa" };
+
+    /// <summary>Below 1000 the plain number, else thousands steps with "K", "M", "B", ... and up to two decimals.</summary>
     public static string FormatResource(int value)
     {
         if (value < 1000) return value.ToString(CultureInfo.InvariantCulture);
@@ -51,47 +95,14 @@ public static class ResourcesController
             x /= 1000d;
             index++;
         }
-        double truncated = Math.Floor(x * 100d) / 100d;
-        return truncated.ToString("0.##", CultureInfo.InvariantCulture) + DIGITS[index];
+        return (Math.Floor(x * 100d) / 100d).ToString("0.##", CultureInfo.InvariantCulture) + DIGITS[index];
     }
 
-    private static int Read(Resource resource)
-    {
-        var save = GameSaveController.GeneralGameSave;
-        return resource switch
-        {
-            Resource.Gold => save.CoinsAmount,
-            Resource.Gem => save.GemsAmount,
-            Resource.Log => save.LogsAmount,
-            Resource.Blueprint => save.BlueprintsAmount,
-            Resource.Metal => save.MetalsAmount,
-            Resource.Gear => save.GearsAmount,
-            Resource.Plank => save.PlanksAmount,
-            Resource.Bone => save.ZombiesEyesAmount,
-            _ => 0,
-        };
-    }
-
-    private static void Store(Resource resource, int value)
-    {
-        var save = GameSaveController.GeneralGameSave;
-        switch (resource)
-        {
-            case Resource.Gold: save.CoinsAmount = value; break;
-            case Resource.Gem: save.GemsAmount = value; break;
-            case Resource.Log: save.LogsAmount = value; break;
-            case Resource.Blueprint: save.BlueprintsAmount = value; break;
-            case Resource.Metal: save.MetalsAmount = value; break;
-            case Resource.Gear: save.GearsAmount = value; break;
-            case Resource.Plank: save.PlanksAmount = value; break;
-            case Resource.Bone: save.ZombiesEyesAmount = value; break;
-        }
-    }
-
-    /// <summary>Forgets the subscribers (each test starts from a fresh process state).</summary>
+    /// <summary>Forgets amounts and subscribers (each test starts from a fresh process state).</summary>
     internal static void ResetForTests()
     {
-        VisibleLabelDuration = 0f;
+        Array.Clear(amounts);
+        VisibleLabelDuration = 2f;
         OnResourceUpdated = null;
     }
 }

@@ -68,8 +68,11 @@ public sealed class CollectionsTests : ProgressionTest
         db.Init();
         foreach (var type in Enum.GetValues<ArrowType>())
             Assert.Equal(type, CollectionsController.GetArrowData(type)!.ArrowType);
-        Assert.NotNull(CollectionsController.GetCharacterSkinData(CharacterSkinType.Default));
-        Assert.NotNull(CollectionsController.GetMeleeSkinData(MeleeSkinType.Default));
+        db.skinsData = new[] { new Quillfen.Player.CharacterSkinData { type = CharacterSkinType.Biker } };
+        db.meleeSkinsData = new[] { new Quillfen.Player.MeleeSkinData { type = MeleeSkinType.Default } };
+        db.Init();
+        Assert.Same(db.skinsData[0], CollectionsController.GetCharacterSkinData(CharacterSkinType.Biker));
+        Assert.Same(db.meleeSkinsData[0], CollectionsController.GetMeleeSkinData(MeleeSkinType.Default));
         Assert.Null(CollectionsController.GetCharacterSkinData(CharacterSkinType.Hobo));
 
         CollectionsController.RegisterArrowsItems(db.arrowsData[..1]);

@@ -39,14 +39,14 @@ public abstract class WindowTest : ProgressionTest
         Assets.Get<CraftingDatabase>("CraftingDatabase")!.Init();
         new SceneObject("Registries").AddComponent<PerksController>().SceneObject.AddComponent<CraftingController>();
         beforeStart?.Invoke();
-        new Template("Main Canvas", root =>
+        new Template("Main Canvas", () => new RectTransform(), root =>
         {
             root.AddComponent<Canvas>();
             root.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1920f, 1080f);
             Tent = PerksTableWindow.Build(root.Transform);
             Table = CraftingTableWindow.Build(root.Transform);
             root.AddComponent<UIController>().pages = new UIPage[] { Tent, Table };
-        }, () => new RectTransform()).Instantiate();
+        }).Instantiate();
         Frames(1);
     }
 

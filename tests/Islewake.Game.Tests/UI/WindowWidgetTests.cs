@@ -48,7 +48,7 @@ public sealed class WindowWidgetTests : WindowTest
     public void The_resource_strip_shows_each_resource_once_and_hides_when_empty()
     {
         UIGeneralResourceLabelFromAboveWindow strip = null!;
-        new Template("Window", root => strip = PerksTableWindow.BuildResourceStrip(root.Transform, Vector2.Zero), () => new Islewake.Engine.UI.RectTransform()).Instantiate();
+        new Template("Window", () => new Islewake.Engine.UI.RectTransform(), root => strip = PerksTableWindow.BuildResourceStrip(root.Transform, Vector2.Zero)).Instantiate();
         Frames(1);
         SetWallet(Resource.Gold, 1500);
         strip.InitResourcesLabel(new[] { Resource.Gold, Resource.Log, Resource.Gold });

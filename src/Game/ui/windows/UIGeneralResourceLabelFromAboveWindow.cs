@@ -31,8 +31,7 @@ public class UIGeneralResourceLabelFromAboveWindow : Component
             Log.Error("[Resource strip]: No label template is set.");
             return;
         }
-        resourcesPool = PoolManager.GetPoolByName(uiResPrefab.Name)
-            ?? PoolManager.AddPool(new PoolSettings(uiResPrefab.Name, uiResPrefab, 0, true, horizontalResContainerGroup?.Transform));
+        resourcesPool = HudPools.GetOrCreate(new PoolSettings(uiResPrefab.Name, uiResPrefab, 0, true, horizontalResContainerGroup?.Transform));
     }
 
     protected override void Start() => Prepare();

@@ -61,7 +61,7 @@ public class UIPerksTable : UIPage
         lastTimeClosedThePanel = NEVER_CLOSED;
 
         if (perksSingleHolder != null)
-            perksSingleHolderPool = PoolManager.AddPool(new PoolSettings(perksSingleHolder.Name, perksSingleHolder, 0, true, upgradeUIParent));
+            perksSingleHolderPool = HudPools.GetOrCreate(new PoolSettings(perksSingleHolder.Name, perksSingleHolder, 0, true, upgradeUIParent));
 
         foreach (var item in CraftingController.GetRegisteredItems())
         {
