@@ -53,7 +53,7 @@ public static class CraftingTableWindow
         page.perkUIParent = cards;
 
         var pointer = Rect("Pointer", panel, new Vector2(0f, -330f), new Vector2(90f, 90f));
-        Picture(pointer, Sprites.Get("Arrow"), Accent);
+        Icon(pointer, Sprites.Get("Arrow"), Accent);
         pointer.SceneObject.SetActive(false);
         page.pointerRectTransform = pointer;
 
@@ -71,14 +71,14 @@ public static class CraftingTableWindow
         card.titleText = Label(Rect("Title", rect, new Vector2(0f, 230f), new Vector2(400f, 60f)), "", 44f, PanelText);
         card.levelText = Label(Rect("Level", rect, new Vector2(0f, 180f), new Vector2(400f, 44f)), "", 32f, Accent);
         Picture(Rect("Icon Back", rect, new Vector2(0f, 60f), new Vector2(170f, 170f)), Sprites.Get("Circle"), Color.Hex("#1B2430"));
-        card.iconImage = Picture(Rect("Icon", rect, new Vector2(0f, 60f), new Vector2(130f, 130f)), null, Color.White);
+        card.iconImage = Icon(Rect("Icon", rect, new Vector2(0f, 60f), new Vector2(130f, 130f)), null, Color.White);
 
         for (int i = 0; i < card.requirementObjects.Length; i++)
         {
             var row = Rect("Requirement " + i, rect, new Vector2(0f, -65f - 52f * i), new Vector2(300f, 48f));
             var requirement = card.requirementObjects[i];
             requirement.requirementObject = row.SceneObject;
-            requirement.requirementImage = Picture(Rect("Icon", row, new Vector2(-110f, 0f), new Vector2(44f, 44f)), null, Color.White);
+            requirement.requirementImage = Icon(Rect("Icon", row, new Vector2(-110f, 0f), new Vector2(44f, 44f)), null, Color.White);
             requirement.requirementAmountText = Label(Rect("Amount", row, new Vector2(30f, 0f), new Vector2(220f, 48f)), "", 32f, PanelText, TextAnchor.MiddleLeft);
             row.SceneObject.SetActive(false);
         }

@@ -58,7 +58,7 @@ public static class PerksTableWindow
 
         // The tutorial's upgrade step points at the first row's buy button: the bow.
         var pointer = Rect("Tutorial Pointer", panel, new Vector2(UpgradeButtonX, RowsTop - RowSize.Y - 40f), new Vector2(90f, 90f), new Vector2(0.5f, 1f));
-        Picture(pointer, Sprites.Get("Arrow"), Accent);
+        Icon(pointer, Sprites.Get("Arrow"), Accent);
         pointer.SceneObject.AddComponent<Outline>();
         pointer.SceneObject.SetActive(false);
         page.tutorialPointer = pointer.SceneObject;
@@ -97,7 +97,7 @@ public static class PerksTableWindow
         var left = new Vector2(0f, 0.5f);
         var icon = Rect("Icon", root.Transform, Vector2.Zero, new Vector2(60f, 60f), left);
         icon.Pivot = left;
-        label.icon = Picture(icon, null, Color.White);
+        label.icon = Icon(icon, null, Color.White);
         var text = Rect("Amount", root.Transform, new Vector2(72f, 0f), new Vector2(160f, 64f), left);
         text.Pivot = left;
         label.text = Label(text, "0", 44f, PanelText, TextAnchor.MiddleLeft);
@@ -114,7 +114,7 @@ public static class PerksTableWindow
 
         var iconBack = Rect("Icon Back", rect, new Vector2(-425f, 0f), new Vector2(108f, 108f));
         Picture(iconBack, Sprites.Get("Circle"), Color.Hex("#1B2430"));
-        row.iconImage = Picture(Rect("Icon", rect, new Vector2(-425f, 0f), new Vector2(84f, 84f)), null, Color.White);
+        row.iconImage = Icon(Rect("Icon", rect, new Vector2(-425f, 0f), new Vector2(84f, 84f)), null, Color.White);
 
         row.titleText = Label(Rect("Title", rect, new Vector2(-185f, 28f), new Vector2(300f, 50f)), "", 36f, PanelText, TextAnchor.MiddleLeft);
         row.levelText = Label(Rect("Level", rect, new Vector2(30f, 28f), new Vector2(130f, 50f)), "", 30f, Accent, TextAnchor.MiddleRight);
@@ -127,7 +127,7 @@ public static class PerksTableWindow
         row.upgradeButtonImage = face;
         row.activeButtonSprite = WindowSprites.Get(WindowSprites.ButtonYellow);
         row.unactiveButtonSprite = WindowSprites.Get(WindowSprites.ButtonGrey);
-        row.upgradeResourceImage = Picture(Rect("Resource", buttonRect, new Vector2(-52f, 3f), new Vector2(52f, 52f)), null, Color.White);
+        row.upgradeResourceImage = Icon(Rect("Resource", buttonRect, new Vector2(-52f, 3f), new Vector2(52f, 52f)), null, Color.White);
         row.upgradeButtonText = Label(Rect("Price", buttonRect, new Vector2(24f, 3f), new Vector2(110f, 70f)), "", 36f, ButtonText, TextAnchor.MiddleCenter, outline: false);
 
         row.adsButtonHolder = AdvertButton(rect, new Vector2(AdvertButtonX, 0f), new Vector2(160f, 96f), row.AdsButton);
@@ -145,13 +145,13 @@ public static class PerksTableWindow
         var rect = (RectTransform)root.Transform;
 
         // The level-up burst: a copy of the icon that grows and fades.
-        row.scaleItemImage = Picture(Rect("Burst", rect, new Vector2(-425f, 0f), new Vector2(84f, 84f)), null, Color.White);
+        row.scaleItemImage = Icon(Rect("Burst", rect, new Vector2(-425f, 0f), new Vector2(84f, 84f)), null, Color.White);
         row.scaleItemCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
 
         var locked = Stretch("Locked", rect);
         Picture(locked, Sprites.Get("RoundedRect"), Color.Hex("#1B2430").WithAlpha(0.9f), sliced: true, raycast: true);
         locked.SceneObject.AddComponent<CanvasGroup>();
-        Picture(Rect("Lock", locked, new Vector2(-120f, 0f), new Vector2(64f, 64f)), Sprites.Get("Lock"), PanelText);
+        Icon(Rect("Lock", locked, new Vector2(-120f, 0f), new Vector2(64f, 64f)), Sprites.Get("Lock"), PanelText);
         Label(Rect("Text", locked, new Vector2(60f, 0f), new Vector2(340f, 60f)), "NEXT ISLAND", 36f, PanelText);
         locked.SceneObject.SetActive(false);
         row.lockedLabel = locked.SceneObject;

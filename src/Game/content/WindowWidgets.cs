@@ -29,14 +29,22 @@ internal static class WindowWidgets
         return rect;
     }
 
+    /// <summary>An image filling its rectangle (a backdrop, a panel, a button face).</summary>
     public static Image Picture(RectTransform rect, Sprite? sprite, Color color, bool sliced = false, bool raycast = false)
     {
         var image = rect.SceneObject.AddComponent<Image>();
         image.Sprite = sprite;
         image.Color = color;
         image.Type = sliced ? ImageType.Sliced : ImageType.Simple;
-        image.PreserveAspect = !sliced;
         image.RaycastTarget = raycast;
+        return image;
+    }
+
+    /// <summary>A picture that keeps its shape inside its rectangle (icons, arrows, marks).</summary>
+    public static Image Icon(RectTransform rect, Sprite? sprite, Color color)
+    {
+        var image = Picture(rect, sprite, color);
+        image.PreserveAspect = true;
         return image;
     }
 
@@ -68,7 +76,7 @@ internal static class WindowWidgets
     {
         var rect = Rect("Close Button", parent, new Vector2(-40f, -40f), new Vector2(100f, 100f), new Vector2(1f, 1f));
         var button = Button(rect, WindowSprites.ButtonYellow, onClick, out _);
-        Picture(Rect("Cross", rect, new Vector2(0f, 3f), new Vector2(64f, 64f)), Sprites.Get("Cross"), ButtonText);
+        Icon(Rect("Cross", rect, new Vector2(0f, 3f), new Vector2(64f, 64f)), Sprites.Get("Cross"), ButtonText);
         return button;
     }
 
@@ -77,7 +85,7 @@ internal static class WindowWidgets
     {
         var rect = Rect("Advert Button", parent, position, size);
         var button = Button(rect, WindowSprites.ButtonGreen, onClick, out var face);
-        var icon = Picture(Rect("Play", rect, new Vector2(-size.X / 2f + 34f, 3f), new Vector2(44f, 44f)), Sprites.Get("Play"), Color.White);
+        var icon = Icon(Rect("Play", rect, new Vector2(-size.X / 2f + 34f, 3f), new Vector2(44f, 44f)), Sprites.Get("Play"), Color.White);
         var text = Label(Rect("Text", rect, new Vector2(22f, 3f), new Vector2(size.X - 60f, size.Y - 16f)), AdvertCooldown.AD_UPGRADE_BUTTON_TEXT, 36f, Color.White);
         return new AdsButtonHolder
         {

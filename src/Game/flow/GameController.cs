@@ -78,6 +78,7 @@ public sealed class GameController : Component
         LevelController.InitializeLevel();
 
         OnIslandLoaded?.Invoke();
+
     }
 
     /// <summary>The game-over page's restart: the game scene again, through the loading screen.</summary>
