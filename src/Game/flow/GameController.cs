@@ -78,7 +78,6 @@ public sealed class GameController : Component
         LevelController.InitializeLevel();
 
         OnIslandLoaded?.Invoke();
-
     }
 
     /// <summary>The game-over page's restart: the game scene again, through the loading screen.</summary>
