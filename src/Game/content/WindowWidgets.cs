@@ -10,24 +10,11 @@ internal static class WindowWidgets
     public static readonly Color Accent = Color.Hex("#FFB900");
     public static readonly Color RowColor = Color.Hex("#2A3646");
 
-    public static RectTransform Rect(string name, Transform parent, Vector2 position, Vector2 size, Vector2? anchor = null)
-    {
-        var rect = new RectTransform();
-        _ = new SceneObject(name, rect);
-        rect.SetParent(parent, false);
-        var a = anchor ?? new Vector2(0.5f);
-        rect.Set(a, a, new Vector2(0.5f), position, size);
-        return rect;
-    }
+    /// <summary>A rectangle centred on its anchor (the parent's centre unless given).</summary>
+    public static RectTransform Rect(string name, Transform parent, Vector2 position, Vector2 size, Vector2? anchor = null) =>
+        HudWidgets.Rect(name, parent, anchor ?? HudWidgets.Centre, HudWidgets.Centre, position, size);
 
-    public static RectTransform Stretch(string name, Transform parent)
-    {
-        var rect = new RectTransform();
-        _ = new SceneObject(name, rect);
-        rect.SetParent(parent, false);
-        rect.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
-        return rect;
-    }
+    public static RectTransform Stretch(string name, Transform parent) => HudWidgets.Stretch(name, parent);
 
     /// <summary>An image filling its rectangle (a backdrop, a panel, a button face).</summary>
     public static Image Picture(RectTransform rect, Sprite? sprite, Color color, bool sliced = false, bool raycast = false)

@@ -115,4 +115,23 @@ public sealed class CraftingTableWindowTests : WindowTest
         Assert.Equal((1, 1), (Axe.UpgradeLevel, Axe.adAmount));
         Assert.Equal(0, ResourcesController.GetAmount(Resource.Log));
     }
+
+    [Fact]
+    public void Hiding_a_window_that_is_not_open_leaves_the_pause_to_its_owner()
+    {
+        BuildWindows();
+        PauseController.SetState(true); // another window paused the game
+        UIController.HidePage<UICraftingTable>(immediately: true);
+        UIController.HidePage<UICraftingTable>();
+        Assert.True(PauseController.IsGamePaused);
+
+        // Cut short while sliding out, it still ends closed and unpaused.
+        PauseController.SetState(false);
+        Open();
+        UIController.HidePage<UICraftingTable>();
+        Frames(5);
+        UIController.HidePage<UICraftingTable>(immediately: true);
+        Assert.False(PauseController.IsGamePaused);
+        Assert.False(Table.Canvas!.Enabled);
+    }
 }

@@ -187,6 +187,8 @@ public class UICraftingTable : UIPage, IBuildingNotification
 
     public override void HideImmediately()
     {
+        // Neither shown nor sliding out: the pause belongs to someone else.
+        if (!isPageDisplayed && (panelTween == null || !panelTween.isActive)) return;
         KillTweens();
         PauseController.SetState(false);
         SetCanvasEnabled(false);
