@@ -22,8 +22,11 @@ public static class GameScenes
     public static void Register()
     {
         AssetDatabase.RegisterAssembly(typeof(GameScenes).Assembly);
+        WorldContent.Register();
         FloatingMessageCanvas.Register();
         AdsDummyCanvas.Register();
+        ItemTemplates.Register();
+        TreeTemplates.Register();
         SceneManager.Register(StartupScene, BuildStartup);
         SceneManager.Register(LoadingScene, LoadingScreen.Build);
         SceneManager.Register(GameScene, Content.GameScene.Build);

@@ -15,6 +15,9 @@ public sealed class GameController : Component
     /// <summary>Shows the HUD's development buttons that add resources.</summary>
     public bool isDevBuild;
 
+    public WorldsDatabase? worldsDatabase;
+    public ConstructionPointsDatabase? constructionPointsDatabase;
+    public ExplorationZonesDatabase? explorationZonesDatabase;
     public PerksDatabase? perksDatabase;
     public CraftingDatabase? craftingDatabase;
     public CollectionsDatabase? collectionsDatabase;
@@ -54,13 +57,62 @@ public sealed class GameController : Component
     {
         instance = this;
         PhysicsHelper.Init();
-
+        worldsDatabase?.Init();
+        constructionPointsDatabase?.Init();
+        explorationZonesDatabase?.Init();
+        // Perks after the exploration zones; crafting and collections after the perks.
         perksDatabase?.Init();
         craftingDatabase?.Init();
         collectionsDatabase?.Init();
     }
 
     protected override void Start() => StartGame();
+
+    protected override void OnEnable()
+    {
+        UIGameOver.OnRestartClick += OnRestart;
+        UIGameOver.OnReviveClick += OnRevive;
+        Quillfen.UI.UIController.OnPageClosedEvent += OnUIPageClosed;
+        Quillfen.Player.PlayerBehaviour.OnPlayerStateChanged += OnPlayerStateChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        UIGameOver.OnRestartClick -= OnRestart;
+        UIGameOver.OnReviveClick -= OnRevive;
+        Quillfen.UI.UIController.OnPageClosedEvent -= OnUIPageClosed;
+        Quillfen.Player.PlayerBehaviour.OnPlayerStateChanged -= OnPlayerStateChanged;
+    }
+
+    public void OnPlayerStateChanged(Quillfen.Player.PlayerState state)
+    {
+        if (state != Quillfen.Player.PlayerState.Die) return;
+        OnPlayerDied();
+        FirebaseAnalyticsController.ReportPlayerDied();
+    }
+
+    /// <summary>Two seconds of game time after a death the game-over page opens with the survivor handed to it.</summary>
+    public void OnPlayerDied()
+    {
+        Tween.DelayedCall(2f, () =>
+        {
+            var page = Quillfen.UI.UIController.GetPage<UIGameOver>();
+            if (page != null) page.playerBehaviour = Quillfen.Player.PlayerBehaviour.instance;
+            Quillfen.UI.UIController.ShowPage(typeof(UIGameOver));
+        });
+    }
+
+    public void OnRevive()
+    {
+        var player = Quillfen.Player.PlayerBehaviour.instance;
+        if (player != null && Exists(player)) player.Resurrect();
+    }
+
+    /// <summary>Closing the rate-us page brings the HUD back; other pages do not.</summary>
+    public void OnUIPageClosed(Quillfen.UI.UIPage page, Type pageType)
+    {
+        if (pageType.Name == "UIRateUs") Quillfen.UI.UIController.ShowPage(typeof(Quillfen.UI.UIGame));
+    }
 
     protected override void OnDestroy()
     {

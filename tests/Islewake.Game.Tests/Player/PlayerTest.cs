@@ -179,7 +179,7 @@ public abstract class PlayerTest : Islewake.Game.Tests.Core.CoreTest
     {
         var manager = DataAsset.Create<FloatingTextManager>("Floating Texts");
         foreach (var style in new[] { "Damage", "Heal" })
-            manager.floatingTextTypes.Add(new Template(style, o => o.AddComponent<FloatingTextBehavior>()));
+            manager.floatingTextTypes.Add(new FloatingTextStyle { name = style });
         manager.Init();
     }
 
@@ -218,6 +218,10 @@ public sealed class TestBuildable : Component, IBuildable
     public float DistanceToPlayerSQR => Vector3.DistanceSquared(Transform.Position, PlayerBehaviour.Position);
     public Vector3 Position => Transform.Position;
     public bool CanBeBuilt() => !IsBuilt;
+    public SceneObject ObjectRef => SceneObject;
+    public event SimpleCallback? OnBuilt { add { } remove { } }
+    public void ShowCostLable() { }
+    public void HideCostLable() { }
 
     public void Build(int currencyAmount, float animationDelay)
     {

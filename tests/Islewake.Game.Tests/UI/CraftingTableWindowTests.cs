@@ -79,7 +79,7 @@ public sealed class CraftingTableWindowTests : WindowTest
     {
         SetWallet(Resource.Log, CraftingTableWindowMinimum);
         BuildWindows();
-        Assert.True(Table.IsNotificationActive); // the wallet already holds enough when the window is set up
+        Assert.True(Table.IsNotificationActive()); // the wallet already holds enough when the window is set up
 
         var states = new List<bool>();
         Table.OnNotificationStateChangedEvent += states.Add;

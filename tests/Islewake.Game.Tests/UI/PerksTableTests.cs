@@ -134,7 +134,7 @@ public sealed class PerksTableTests : WindowTest
         Assert.False(row.adsButtonHolder.Button!.Interactable);
         Frames(4);
         Assert.DoesNotContain(Resource.Bone, Tent.uiTopGeneralResourceLable!.Resources);
-        Assert.False(Tent.IsNotificationActive);
+        Assert.False(Tent.IsNotificationActive());
         Assert.True(PerkRow(PerksGroupType.Resources).lockedLabel!.ActiveSelf); // nothing left to offer
 
         row.UpgradeButton();
@@ -240,12 +240,12 @@ public sealed class PerksTableTests : WindowTest
 
         // The bow's first step costs 15 logs and the axe's 40: the axe's price was recorded last.
         SetWallet(Resource.Log, 20);
-        Assert.False(Tent.IsNotificationActive);
+        Assert.False(Tent.IsNotificationActive());
         SetWallet(Resource.Log, 40);
-        Assert.True(Tent.IsNotificationActive);
+        Assert.True(Tent.IsNotificationActive());
         SetWallet(Resource.Log, 0);
         SetWallet(Resource.Bone, 10);
-        Assert.True(Tent.IsNotificationActive);
+        Assert.True(Tent.IsNotificationActive());
         Assert.Equal(new[] { false, true, false, true }, states);
     }
 

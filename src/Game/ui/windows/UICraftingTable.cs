@@ -34,7 +34,7 @@ public class UICraftingTable : UIPage, IBuildingNotification
     }
 
     /// <summary>The badge: whether the wallet holds the minimum logs and blueprints.</summary>
-    public bool IsNotificationActive => isNotificationActive;
+    public bool IsNotificationActive() => isNotificationActive;
 
     public IReadOnlyList<UICraftingItemHolder> Cards => uiPerks;
 

@@ -50,7 +50,7 @@ public class UIPerksTable : UIPage
     public static bool IsAllowedToOpen => Time.TimeSinceLevelLoad - lastTimeClosedThePanel > REOPEN_DELAY;
 
     /// <summary>The last computed badge state.</summary>
-    public bool IsNotificationActive => isNotificationActive;
+    public bool IsNotificationActive() => isNotificationActive;
 
     public IReadOnlyList<UIBaseUpgrade> Rows => uiUpgrades;
 
