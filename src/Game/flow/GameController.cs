@@ -20,6 +20,9 @@ public sealed class GameController : Component
     public WorldsDatabase? worldsDatabase;
     public ConstructionPointsDatabase? constructionPointsDatabase;
     public ExplorationZonesDatabase? explorationZonesDatabase;
+    public PerksDatabase? perksDatabase;
+    public CraftingDatabase? craftingDatabase;
+    public CollectionsDatabase? collectionsDatabase;
 
     /// <summary>Process-wide: raised once, when the loading screen first closes.</summary>
     public static event SimpleCallback? OnGameLoadedCallback;
@@ -61,6 +64,10 @@ public sealed class GameController : Component
         floatingTextManager?.Init();
         constructionPointsDatabase?.Init();
         explorationZonesDatabase?.Init();
+        // Perks after the exploration zones; crafting and collections after the perks.
+        perksDatabase?.Init();
+        craftingDatabase?.Init();
+        collectionsDatabase?.Init();
         ResourcesController.InitPools();
     }
 

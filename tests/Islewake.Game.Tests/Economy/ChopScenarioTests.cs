@@ -139,7 +139,7 @@ public sealed class ChopScenarioTests : FlowTest
         TreeBehaviour.ApplyPerkValues(0f, 1f, 1f);
         SurvivorContent.RegisterSkins();
         var axe = DataAsset.Create<CraftingItemMeleeWeapon>("Axe");
-        axe.upgrades = new[] { new CraftingItemMeleeWeapon.WeaponUpgrade(0, 10f, 0.8f, 0.5f, 1f) };
+        axe.upgrades = new[] { new CraftingItemMeleeWeapon.WeaponUpgrade(new UpgradeRequirement(), 0, 10f, 0.8f, 0.5f, 1f) };
         CraftingController.RegisterItems(new BaseCraftingItem[] { axe });
         PlayerBehaviour.cutCritChance = 0f;
 

@@ -81,7 +81,7 @@ public sealed class TreeTests : EconomyTest
     {
         TreeBehaviour.ApplyPerkValues(0f, 1f, woodMultiplier);
         PlayerBehaviour.MeleeWeapon = new SceneObject("Axe").AddComponent<AxeBehaviour>();
-        PlayerBehaviour.MeleeWeapon.Init(new CraftingItemMeleeWeapon.WeaponUpgrade(0, 1f, 1f, 1f, axeMultiplier), new MeleeSkinData());
+        PlayerBehaviour.MeleeWeapon.Init(new CraftingItemMeleeWeapon.WeaponUpgrade(new UpgradeRequirement(), 0, 1f, 1f, 1f, axeMultiplier), new MeleeSkinData());
         try
         {
             var tree = Pine(perHit: perHit);

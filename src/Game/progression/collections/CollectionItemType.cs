@@ -1,6 +1,6 @@
 namespace Quillfen;
 
-/// <summary>The kinds of collection records.</summary>
+/// <summary>The kinds of collection record.</summary>
 public enum CollectionItemType
 {
     Arrows = 0,

@@ -1,8 +1,9 @@
 namespace Quillfen;
 
-/// <summary>The axe: its steps of damage and swing timing, and its values while the golden axe runs.</summary>
+/// <summary>The axe: damage, swing and chop timing and logs per chop per step, and its values while the golden axe runs.</summary>
 public class CraftingItemMeleeWeapon : CraftingItem<CraftingItemMeleeWeapon.WeaponUpgrade>
 {
+    /// <summary>Seconds the golden axe runs.</summary>
     public const double GOLDEN_AXE_TOTAL_DURATION = 60.0;
 
     public WeaponUpgrade? goldenAxeUpgrade;
@@ -20,13 +21,18 @@ public class CraftingItemMeleeWeapon : CraftingItem<CraftingItemMeleeWeapon.Weap
 
         public WeaponUpgrade() { }
 
-        public WeaponUpgrade(int day, float damage, float attackAnimationTime, float cutAnimationTime, float logsMultiplier)
+        public WeaponUpgrade(UpgradeRequirement upgradeRequirement, int requiredDay, float damage, float attackAnimationTime, float cutAnimationTime, float logsMultiplier)
+            : base(upgradeRequirement, requiredDay)
         {
-            requiredDay = day;
             this.damage = damage;
             this.attackAnimationTime = attackAnimationTime;
             this.cutAnimationTime = cutAnimationTime;
             this.logsMultiplier = logsMultiplier;
         }
+
+        public float Damage => damage;
+        public float AttackAnimationTime => attackAnimationTime;
+        public float CutAnimationTime => cutAnimationTime;
+        public float LogsMultiplier => logsMultiplier;
     }
 }
