@@ -38,15 +38,26 @@ public class BuildingBehaviour : Component
     public ZoneBehavior? LocationZone => locationZone;
     public float TimeWhenConstructionCompleted => timeWhenConstructionCompleted;
 
+    /// <summary>Whether the last set-up found ground under the building (a zone of the grid).</summary>
+    public bool IsPlaced { get; private set; }
+
     public virtual void Init(BuildingSave buildingSave)
     {
         save = buildingSave;
+        RepairSave(buildingSave);
         var coordinates = ZonesController.GetZoneCoordinates(Transform.Position);
         locationZone = ZonesController.GetZone(coordinates);
-        if (locationZone == null)
-            Log.Error($"[Buildings] {Name} stands at {Transform.Position} outside the zone grid; it is set up as if its ground were open.");
+        IsPlaced = locationZone != null;
+        IsBuilt = false;
 
-        if (locationZone != null && !locationZone.IsOpened)
+        if (locationZone == null)
+        {
+            // Nothing outside the grid can be reached or paid; it waits hidden for a later set-up.
+            Log.Error($"[Buildings] {Name} stands at {Transform.Position} outside the zone grid; it stays hidden.");
+            visualsObject?.SetActive(false);
+            if (colliderRef != null) colliderRef.Enabled = false;
+        }
+        else if (!locationZone.IsOpened)
         {
             visualsObject?.SetActive(false);
             if (colliderRef != null) colliderRef.Enabled = false;
@@ -70,6 +81,19 @@ public class BuildingBehaviour : Component
             }
         }
         StopHighlight();
+    }
+
+    /// <summary>
+    /// A remainder below 0 (a record never paid into) means the whole cost; one above the cost
+    /// cannot have been paid down to and is cut to it.
+    /// </summary>
+    internal static void RepairSave(BuildingSave buildingSave)
+    {
+        buildingSave.unlockRequirements ??= new UnlockRequirement();
+        int cost = Math.Max(0, buildingSave.unlockRequirements.cost);
+        int left = buildingSave.resourcesLeftToCompleteConstruction;
+        if (left < 0) buildingSave.resourcesLeftToCompleteConstruction = cost;
+        else if (left > cost) buildingSave.resourcesLeftToCompleteConstruction = cost;
     }
 
     private void WireConstructionPoint()

@@ -29,7 +29,8 @@ public class CampSave
                 if (NeedsRecord(traderSave)) traderSave = new BuildingSave(costs.TraderRequirements);
             }
         }
-        if (tradeDataSave == null || !tradeDataSave.HasOffers)
+        // A record of the wrong length or with a hole would leave the trader and its cards half empty.
+        if (tradeDataSave == null || !tradeDataSave.IsComplete)
         {
             if (SaveSources.RandomTrades != null) tradeDataSave = new TradeDataSave(SaveSources.RandomTrades());
             else

@@ -1,15 +1,32 @@
+using Islewake.Engine.UI;
+using Quillfen.Player;
+using Quillfen.UI;
+
 namespace Quillfen;
 
 /// <summary>
-/// The crafting table, as far as the crafting window drops a newly crafted item: the one table
-/// of the scene, its upgrade event and where crafted items land.
+/// The crafting table: it opens the crafting window, shows that window's badge, and is where an
+/// item crafted for the first time drops into the world. No camp holds one; without a set-up it
+/// still opens the window from its trigger and still drops crafted items.
 /// </summary>
-public class CraftingTableBehaviour : Component
+public class CraftingTableBehaviour : BuildingBehaviour, IInteractableObject
 {
-    public static CraftingTableBehaviour? instance;
+    public const float BADGE_HEIGHT = 1.6f;
+    public const float DROP_HEIGHT = 2f;
+    public const float DROP_SCATTER = 0.4f;
+    public const float DROP_TIME = 0.9f;
+
+    public Sprite? tableIcon;
 
     /// <summary>Where crafted items land; the table itself when unset.</summary>
     public Transform? itemDropPosition;
+    public AnimationCurve fallAnimationCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
+    public AnimationCurve fallYAnimationCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
+
+    public static CraftingTableBehaviour? instance;
+
+    private UICraftingTable? craftingTable;
+    private IBuildingNotification.OnNotificationStateChangedCallback? _badge;
 
     public event SimpleCallback? OnUpgrade;
 
@@ -17,7 +34,47 @@ public class CraftingTableBehaviour : Component
 
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         if (instance == this) instance = null;
+    }
+
+    public override void Init(BuildingSave buildingSave)
+    {
+        base.Init(buildingSave);
+        craftingTable = UIController.GetPage<UICraftingTable>();
+        if (craftingTable == null) return;
+        if (IsBuilt) OnNotificationStateChanged(craftingTable.IsNotificationActive());
+        _badge ??= OnNotificationStateChanged;
+        craftingTable.OnNotificationStateChangedEvent -= _badge;
+        craftingTable.OnNotificationStateChangedEvent += _badge;
+    }
+
+    public override void OnBuildingCompleted()
+    {
+        base.OnBuildingCompleted();
+        if (craftingTable != null) OnNotificationStateChanged(craftingTable.IsNotificationActive());
+    }
+
+    protected override void OnDisable()
+    {
+        if (craftingTable != null && _badge != null && Exists(craftingTable)) craftingTable.OnNotificationStateChangedEvent -= _badge;
+    }
+
+    private void OnNotificationStateChanged(bool isActive) =>
+        UpdateNotificationBadge(isActive, Transform.Position + new Vector3(0f, BADGE_HEIGHT, 0f), Transform, tableIcon);
+
+    public void OnPlayerEnterTrigger(PlayerBehaviour playerBehaviour)
+    {
+        if (playerBehaviour.ClosestBuildable != null || playerBehaviour.ClosestRangeZombie != null) return;
+        PlayerBehaviour.Joystick?.HideAndResetInput();
+        UIController.ShowPage<UICraftingTable>();
+    }
+
+    public void OnPlayerExitTrigger(PlayerBehaviour playerBehaviour) { }
+
+    public static void OnItemUpgraded(BaseCraftingItem item)
+    {
+        if (instance != null && Exists(instance)) instance.OnUpgrade?.Invoke();
     }
 
     /// <summary>
@@ -33,12 +90,26 @@ public class CraftingTableBehaviour : Component
             return;
         }
         table.OnUpgrade?.Invoke();
-        if (template == null) return;
 
-        var item = template.Instantiate();
-        item.Transform.Position = table.Transform.Position + new Vector3(0f, 2f, 0f);
+        var start = table.Transform.Position + new Vector3(0f, DROP_HEIGHT, 0f);
         var target = (table.itemDropPosition ?? table.Transform).Position
-            + new Vector3(Rng.Range(-0.4f, 0.4f), 0f, Rng.Range(-0.4f, 0.4f));
-        item.Transform.DOMove(target, 0.9f);
+            + new Vector3(Rng.Range(-DROP_SCATTER, DROP_SCATTER), 0f, Rng.Range(-DROP_SCATTER, DROP_SCATTER));
+
+        // The crafted items' pool holds the pickable models; without it the model itself is thrown.
+        var pooled = DropableItemSettings.GetItemPool(DropableItemType.None)?.GetPooledObject();
+        var dropable = pooled?.GetComponent<IDropableItem>();
+        if (pooled != null && dropable != null)
+        {
+            pooled.Transform.Position = start;
+            pooled.Transform.LocalScale = Vector3.One;
+            dropable.Init(1, false, false);
+            dropable.Throw(target, table.fallAnimationCurve, table.fallYAnimationCurve, DROP_TIME);
+            return;
+        }
+        pooled?.SetActive(false);
+        if (template == null) return;
+        var item = template.Instantiate();
+        item.Transform.Position = start;
+        item.Transform.DOMove(target, DROP_TIME);
     }
 }

@@ -31,6 +31,12 @@ public class GameSaveController : Component
     /// </summary>
     public static event SimpleCallback? OnSaveLoaded;
 
+    /// <summary>
+    /// Raised at every save moment, before the files are written, so that state kept outside the
+    /// three records (the camp's counters in the preferences) is stored at the same moments.
+    /// </summary>
+    public static event SimpleCallback? OnSaving;
+
     /// <summary>Raised with the file name after each file was written (tests follow the write order with it).</summary>
     internal static event Action<string>? FileWritten;
 
@@ -164,6 +170,7 @@ public class GameSaveController : Component
             Log.Warning("[GameSave] Nothing is written before the saves have been loaded.");
             return;
         }
+        OnSaving?.Invoke();
         if (SaveSettings.RequireValid() == null)
         {
             LastSaveFailed = true;
@@ -227,6 +234,7 @@ public class GameSaveController : Component
         IsSaveLoaded = false;
         LastSaveFailed = false;
         OnSaveLoaded = null;
+        OnSaving = null;
         FileWritten = null;
     }
 }

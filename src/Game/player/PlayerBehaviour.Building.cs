@@ -226,6 +226,54 @@ public partial class PlayerBehaviour
         fireLightingCoroutine = null;
     }
 
+    // ---- the lumber mill ------------------------------------------------------------------
+
+    private Coroutine? gettingResourceFromLumberMillCoroutine;
+
+    /// <summary>Starts taking the mill's logs into the backpack; the mill's own position is not needed.</summary>
+    public void StartGettingResourceFromLumberMill(Vector3 millPosition, Vector3 lastLogPosition)
+    {
+        StopGettingResourceFromLumberMill();
+        var routine = StartCoroutine(GettingResourceFromLumberMill(lastLogPosition));
+        gettingResourceFromLumberMillCoroutine = routine.IsDone ? null : routine;
+    }
+
+    public void StopGettingResourceFromLumberMill()
+    {
+        if (gettingResourceFromLumberMillCoroutine != null) StopCoroutine(gettingResourceFromLumberMillCoroutine);
+        gettingResourceFromLumberMillCoroutine = null;
+    }
+
+    /// <summary>A tenth of what the mill holds when the survivor steps in, halves to even, at least 1.</summary>
+    public static int LumberMillStep(int storedLogs) => Math.Max(1, (int)Math.Round(storedLogs * 0.1, MidpointRounding.ToEven));
+
+    private IEnumerator GettingResourceFromLumberMill(Vector3 lastLogPosition)
+    {
+        var wait = new WaitForSeconds(0.2f);
+        int step = LumberMillStep(LumberMillBehavior.CurrentLogAmounts);
+        while (LumberMillBehavior.CurrentLogAmounts >= 1)
+        {
+            int n = Math.Clamp(step, 0, LumberMillBehavior.CurrentLogAmounts);
+            ResourcesController.ChangeResource(Resource.Log, n, true, true, true, -1f);
+            LumberMillBehavior.OnWoodTaken(n);
+            var log = ResourcesController.LogsPool?.GetPooledObject(lastLogPosition);
+            if (log != null)
+            {
+                log.Transform.LocalScale = new Vector3(0.8f);
+                var outlined = log.Transform.ChildCount > 0 ? log.Transform.GetChild(0).SceneObject.GetComponent<MeshRenderer>() : null;
+                if (outlined != null) outlined.Outline = false;
+                PutObjectIntoBackpack(log.Transform, () =>
+                {
+                    log.Transform.LocalScale = Vector3.One;
+                    log.SetActive(false);
+                    if (outlined != null) outlined.Outline = true;
+                });
+            }
+            yield return wait;
+        }
+        gettingResourceFromLumberMillCoroutine = null;
+    }
+
     // ---- the exchange table ---------------------------------------------------------------
 
     /// <summary>The exchange table's entry: the survivor deposits and takes nothing there.</summary>

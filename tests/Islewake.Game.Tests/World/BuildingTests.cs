@@ -121,12 +121,31 @@ public class BuildingTests : WorldTest
         Assert.Equal(1, PoolManager.GetPoolByName(ConstructionPointBehaviour.POOL_NAME)!.PooledObjects.Count(o => o.ActiveSelf));
     }
 
-    [Fact]
-    public void A_building_outside_the_grid_is_logged_and_set_up_as_on_open_ground()
+    [Theory]
+    [InlineData(-1, 100)]
+    [InlineData(-500, 100)]
+    [InlineData(150, 100)]
+    [InlineData(100, 100)]
+    [InlineData(40, 40)]
+    public void A_saved_remainder_below_zero_means_the_full_cost_and_one_above_the_cost_is_cut_to_it(int savedLeft, int expected)
     {
-        var hut = HutAt(new Vector3(100f, 0f, 100f), out _);
-        hut.Init(Save(10, 10));
-        Assert.NotNull(hut.ConstructionPoint);
+        var hut = HutAt(new Vector3(2f, 0f, 2f), out _);
+        var save = Save(100, savedLeft);
+        hut.Init(save);
+        Assert.Equal(expected, save.resourcesLeftToCompleteConstruction);
+        Assert.Equal(expected, hut.ConstructionPoint!.CurrentResourcesRequired);
+        Assert.False(hut.IsBuilt);
+    }
+
+    [Fact]
+    public void A_building_outside_the_grid_is_logged_and_stays_hidden()
+    {
+        var hut = HutAt(new Vector3(100f, 0f, 100f), out var model);
+        hut.Init(Save(10, 0));
+        Assert.Null(hut.ConstructionPoint);
+        Assert.False(hut.IsBuilt);
+        Assert.False(hut.IsPlaced);
+        Assert.False(model.ActiveSelf);
         Assert.Contains(Errors, e => e.Contains("outside the zone grid"));
     }
 

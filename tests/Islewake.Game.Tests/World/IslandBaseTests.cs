@@ -76,14 +76,14 @@ public class IslandBaseTests : WorldTest
         GameSaveController.FileWritten += f => { if (f == GameSaveController.GENERAL_GAME_SAVE_FILE_NAME) saved.Add(Serializer.DeserializeFromPDP<GeneralGameSave>(f, Serializer.SerializeType.Json, GameSaveController.Key).CampSave!.campPosition); };
         Open(1);
         Assert.Equal(new GridPosition(1, 0), GameSaveController.GeneralGameSave.CampSave!.campPosition);
-        Assert.Equal(new Vector3(15f, 0f, 0f), CampBehaviour.instance!.Transform.Position);
+        Assert.Equal(new Vector3(15f, 0f, 0f), CampBehaviour.Transform!.Position);
         // Once at the move, once more three frames after the opening.
         Assert.Equal(new GridPosition(1, 0), saved[0]);
         Assert.Equal(2, saved.Count);
 
         saved.Clear();
         Open(2); // no base: the camp stays
-        Assert.Equal(new Vector3(15f, 0f, 0f), CampBehaviour.instance.Transform.Position);
+        Assert.Equal(new Vector3(15f, 0f, 0f), CampBehaviour.Transform!.Position);
         Assert.Single(saved);
     }
 
@@ -111,7 +111,7 @@ public class IslandBaseTests : WorldTest
         var oldCamp = oldIsland.campBehaviour!;
         Zone(1, 0).InitBridge(ZonesController.NeighbourDirection.Left);
         Open(1);
-        Assert.Equal(new Vector3(15f, 0f, 0f), CampBehaviour.instance!.Transform.Position);
+        Assert.Equal(new Vector3(15f, 0f, 0f), CampBehaviour.Transform!.Position);
         Assert.NotSame(oldCamp, CampBehaviour.instance);
         Assert.Equal(0, Runtime.FailureCount);
     }

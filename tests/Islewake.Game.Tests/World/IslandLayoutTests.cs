@@ -133,7 +133,7 @@ public class IslandLayoutTests : WorldTest
         var first = layout.zones.Single(z => z.alwaysOpen).Coordinates;
         Assert.Equal(new[] { first }, open);
         Assert.Equal(first, GameSaveController.GeneralGameSave.CampSave!.campPosition);
-        Assert.Equal(ZonesController.GetZoneCenter(first), CampBehaviour.instance!.Transform.Position);
+        Assert.Equal(ZonesController.GetZoneCenter(first), CampBehaviour.Transform!.Position);
         Assert.True(NavSurface.IsBuilt);
         var centre = ZonesController.GetZoneCenter(first);
         Assert.True(NavSurface.IsOnSurface(centre + new Vector3(0f, 0f, -2f)));

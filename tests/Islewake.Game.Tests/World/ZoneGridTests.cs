@@ -125,7 +125,7 @@ public class ZoneGridTests : WorldTest
         Assert.Equal(new GridPosition(0, 0), GameSaveController.GeneralGameSave.CampSave!.campPosition);
         Assert.True(Zone(2, 0).IsOpened);
         Assert.True(IslandSave.GetZoneSave(2, 0).isOpened);
-        Assert.Equal(Vector3.Zero, CampBehaviour.instance!.Transform.Position);
+        Assert.Equal(Vector3.Zero, CampBehaviour.Transform!.Position);
     }
 
     [Fact]

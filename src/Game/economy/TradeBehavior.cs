@@ -1,0 +1,247 @@
+using System.Collections;
+using Quillfen.UI;
+
+namespace Quillfen;
+
+/// <summary>
+/// The trader's live offers, bound to the camp record's very array so every change is a change
+/// to the save. When all three are bought a 20 s countdown in real time starts, after which three
+/// new offers appear; the player may also replace them by hand while no countdown runs. The
+/// countdown's start lives in the preferences, so it goes on while the game is closed.
+/// </summary>
+public static class TradeBehavior
+{
+    public delegate void IntDelegate(int value);
+    public delegate void TradesDelegate(TradeData?[] trades);
+    public delegate void TradeCallback(TradeData data);
+
+    public const int TIME_TO_REFRESH_IN_SECONDS = 20;
+
+    /// <summary>The first island's trade mission, during which an expired countdown waits for the mission.</summary>
+    public const float TUTORIAL_TRADES_MISSION_ID = 13.8f;
+
+    private static TradeData?[] trades = Array.Empty<TradeData?>();
+    private static TradeDataSave? tradeDataSave;
+    private static int currentTime;
+    private static Coroutine? timerCoroutine;
+    private static IBuildingNotification.OnNotificationStateChangedCallback? onNotificationStateChangedEvent;
+
+    // Bumped whenever a countdown is stopped: a routine of an earlier countdown (or of a game scene
+    // since reloaded) that still wakes up does nothing.
+    private static int _timerGeneration;
+    private static readonly ResourcesController.OnResourceUpdatedCallback _walletChanged = OnResourceUpdated;
+
+    public static event IntDelegate? OnTimerChangedEvent;
+    public static event TradesDelegate? OnTradesChangedEvent;
+    public static event TradeCallback? OnTradeCompleted;
+
+    public static TradeData?[] Trades => trades;
+    public static TradeDataSave? TradeDataSave => tradeDataSave;
+    public static int CurrentTime => currentTime;
+    public static bool IsTimerActive => currentTime > 0;
+    public static bool IsCountdownRunning => timerCoroutine != null;
+
+    public static IBuildingNotification.OnNotificationStateChangedCallback? OnNotificationStateChangedEvent
+    {
+        get => onNotificationStateChangedEvent;
+        set => onNotificationStateChangedEvent = value;
+    }
+
+    public static UITrader? TraderPage => UIController.GetPage<UITrader>();
+
+    public static bool IsAllTradersPurchased => trades.Length > 0 && GetPurchasedTradesAmount() == trades.Length;
+
+    public static double RefreshStartedUnixTime
+    {
+        get => PrefsSettings.GetDouble(PrefsSettings.Key.RefreshStartedUnixTime);
+        set => PrefsSettings.SetDouble(PrefsSettings.Key.RefreshStartedUnixTime, value);
+    }
+
+    public static int GetPurchasedTradesAmount()
+    {
+        int count = 0;
+        foreach (var trade in trades) if (trade != null && trade.isPurchased) count++;
+        return count;
+    }
+
+    /// <summary>Binds the live offers to a save (none keeps the current one) and announces them.</summary>
+    public static void Init(TradeDataSave? tradeDataSaveRef)
+    {
+        if (tradeDataSaveRef != null) tradeDataSave = tradeDataSaveRef;
+        trades = tradeDataSave?.tradeDataSaveArray ?? Array.Empty<TradeData?>();
+        GameController.OnIslandWillBeReloaded -= StopTimer;
+        GameController.OnIslandWillBeReloaded += StopTimer;
+        UpdateNotification();
+        OnTradesChangedEvent?.Invoke(trades);
+    }
+
+    // ---- buying ---------------------------------------------------------------------------
+
+    /// <summary>Buys one of the live offers: once, and only while the wallet covers it.</summary>
+    public static bool TryToPurchase(TradeData? tradeData)
+    {
+        if (tradeData == null || Array.IndexOf(trades, tradeData) < 0) return false;
+        if (tradeData.isPurchased) return false;
+        if (!ResourcesController.EnoughMoney(tradeData.spentResource, tradeData.spentResourceAmount)) return false;
+
+        tradeData.isPurchased = true;
+        ResourcesController.ChangeResource(tradeData.spentResource, -tradeData.spentResourceAmount, false, false, true, -1f);
+        ResourcesController.ChangeResource(tradeData.receivedResource, tradeData.receivedResourceAmount, false, false, true, -1f);
+        OnTradeCompleted?.Invoke(tradeData);
+
+        if (!IsAllTradersPurchased) UpdateNotification();
+        else if (!IsTimerActive) StartRefreshCountdown();
+        return true;
+    }
+
+    /// <summary>The refresh button: new offers and a countdown, unless a countdown runs.</summary>
+    public static void OnRefreshed()
+    {
+        if (IsTimerActive) return;
+        Refresh();
+        StartRefreshCountdown();
+    }
+
+    /// <summary>Draws three new offers into the save's slots and announces them.</summary>
+    public static void Refresh()
+    {
+        var fresh = TradesDatabase.GetRandomTrades();
+        if (trades.Length == fresh.Length)
+        {
+            for (int i = 0; i < fresh.Length; i++) trades[i] = fresh[i];
+        }
+        else
+        {
+            // A record of another length takes a new array, still the save's own.
+            trades = fresh;
+            if (tradeDataSave != null) tradeDataSave.tradeDataSaveArray = trades;
+        }
+        UpdateNotification();
+        OnTradesChangedEvent?.Invoke(trades);
+    }
+
+    // ---- the countdown --------------------------------------------------------------------
+
+    private static void StartRefreshCountdown()
+    {
+        if (IsTimerActive) return;
+        RefreshStartedUnixTime = TimeUtils.GetCurrentUnixTimestamp();
+        StartTimer(TIME_TO_REFRESH_IN_SECONDS);
+    }
+
+    private static void StartTimer(int seconds)
+    {
+        StopTimer();
+        currentTime = seconds;
+        timerCoroutine = Tween.InvokeCoroutine(Countdown(_timerGeneration));
+        DisableRefreshButton();
+    }
+
+    /// <summary>Stops a running countdown; the seconds left stay as they were.</summary>
+    public static void StopTimer()
+    {
+        _timerGeneration++;
+        if (timerCoroutine != null) Tween.StopCustomCoroutine(timerCoroutine);
+        timerCoroutine = null;
+    }
+
+    private static IEnumerator Countdown(int generation)
+    {
+        var second = new WaitForSecondsRealtime(1f);
+        while (currentTime > 0)
+        {
+            currentTime--;
+            OnTimerChangedEvent?.Invoke(currentTime);
+            yield return second;
+            if (generation != _timerGeneration) yield break;
+        }
+        timerCoroutine = null;
+        OnTimerFinished();
+    }
+
+    private static void OnTimerFinished()
+    {
+        currentTime = 0;
+        EnableRefreshButton();
+        if (IsAllTradersPurchased) Refresh();
+    }
+
+    /// <summary>The window opened: the countdown goes on from the stored start, or is over.</summary>
+    public static void OnPageOpened()
+    {
+        double left = RefreshStartedUnixTime - TimeUtils.GetCurrentUnixTimestamp() + TIME_TO_REFRESH_IN_SECONDS;
+        float clamped = Math.Clamp((float)left, 0f, TIME_TO_REFRESH_IN_SECONDS);
+        if (clamped > 0f && clamped < TIME_TO_REFRESH_IN_SECONDS)
+        {
+            StartTimer((int)clamped);
+            return;
+        }
+        if (GameController.CurrentIslandType == Islands.PlaneCrashIsland && MissionsController.CurrentMissionID == TUTORIAL_TRADES_MISSION_ID) return;
+        StopTimer();
+        OnTimerFinished();
+    }
+
+    public static void OnPageClosed() { }
+
+    public static void EnableRefreshButton() => TraderPage?.UpdateRefreshButton(true);
+
+    public static void DisableRefreshButton() => TraderPage?.UpdateRefreshButton(false);
+
+    // ---- the window's strip and the badge -------------------------------------------------
+
+    /// <summary>The spent and the received resource of every unbought offer, in offer order.</summary>
+    public static Resource[]? GetTraderResource()
+    {
+        if (trades.Length == 0)
+        {
+            Log.Info("<color=#E02401><b>Tre are not available traders </b></color>");
+            return null;
+        }
+        var list = new List<Resource>();
+        foreach (var trade in trades)
+        {
+            if (trade == null || trade.isPurchased) continue;
+            list.Add(trade.spentResource);
+            list.Add(trade.receivedResource);
+        }
+        return list.ToArray();
+    }
+
+    /// <summary>Whether some unbought offer is affordable now.</summary>
+    public static bool IsNotificationActive()
+    {
+        foreach (var trade in trades)
+            if (trade != null && !trade.isPurchased && ResourcesController.EnoughMoney(trade.spentResource, trade.spentResourceAmount)) return true;
+        return false;
+    }
+
+    public static void UpdateNotification() => onNotificationStateChangedEvent?.Invoke(IsNotificationActive());
+
+    public static void OnEventsSubscribed()
+    {
+        ResourcesController.OnResourceUpdated -= _walletChanged;
+        ResourcesController.OnResourceUpdated += _walletChanged;
+    }
+
+    public static void OnEventsUnsubscribed()
+    {
+        ResourcesController.OnResourceUpdated -= _walletChanged;
+        StopTimer();
+    }
+
+    private static void OnResourceUpdated(Resource currency, int value, int oldValue, bool useAnimation, bool show, bool hide, float overideVisibleTime, int currentResourcesRequired) =>
+        UpdateNotification();
+
+    /// <summary>Forgets the offers, the countdown and every listener (each test starts from a fresh process state).</summary>
+    internal static void ResetForTests()
+    {
+        StopTimer();
+        trades = Array.Empty<TradeData?>();
+        tradeDataSave = null;
+        currentTime = 0;
+        onNotificationStateChangedEvent = null;
+        OnTimerChangedEvent = null;
+        OnTradesChangedEvent = null;
+        OnTradeCompleted = null;
+    }
+}

@@ -1,0 +1,67 @@
+using Islewake.Engine.UI;
+using Quillfen.Player;
+using Quillfen.UI;
+
+namespace Quillfen;
+
+/// <summary>
+/// The trader's stall, a camp building. Built, it opens the trader window when the survivor
+/// steps in and shows a badge while an unbought offer is affordable.
+/// </summary>
+public class TraderBuilding : BuildingBehaviour, IInteractableObject
+{
+    public const float BADGE_HEIGHT = 1.6f;
+
+    /// <summary>On the first island the site stands a little further back than the finished stall.</summary>
+    public const float FIRST_ISLAND_SITE_SHIFT = 0.35f;
+
+    /// <summary>Level seconds after completion during which stepping in opens nothing.</summary>
+    public const float ENTRY_DELAY = 1f;
+
+    public Sprite? traderIcon;
+
+    private IBuildingNotification.OnNotificationStateChangedCallback? _badge;
+    private bool _wired;
+
+    public override void Init(BuildingSave buildingSave)
+    {
+        base.Init(buildingSave);
+        if (!IsPlaced) return;
+        if (!IsBuilt)
+        {
+            if (GameController.CurrentIslandType == Islands.PlaneCrashIsland && constructionPoint != null)
+                constructionPoint.Transform.Position = Transform.Position + new Vector3(0f, 0f, FIRST_ISLAND_SITE_SHIFT);
+            return;
+        }
+        TradeBehavior.OnEventsSubscribed();
+        _badge ??= OnNotificationStateChanged;
+        TradeBehavior.OnNotificationStateChangedEvent -= _badge;
+        TradeBehavior.OnNotificationStateChangedEvent += _badge;
+        _wired = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (!_wired) return;
+        _wired = false;
+        TradeBehavior.OnEventsUnsubscribed();
+        if (_badge != null) TradeBehavior.OnNotificationStateChangedEvent -= _badge;
+    }
+
+    private void OnNotificationStateChanged(bool isActive) =>
+        UpdateNotificationBadge(isActive, Transform.Position + new Vector3(0f, BADGE_HEIGHT, 0f), Transform, traderIcon);
+
+    public void OnPlayerEnterTrigger(PlayerBehaviour playerBehaviour)
+    {
+        if (Time.TimeSinceLevelLoad < timeWhenConstructionCompleted + ENTRY_DELAY) return;
+        PlayerBehaviour.Joystick?.HideAndResetInput();
+        UIController.ShowPage<UITrader>();
+        UIController.GamePage?.Hide();
+    }
+
+    public void OnPlayerExitTrigger(PlayerBehaviour playerBehaviour)
+    {
+        UIController.HidePage<UITrader>();
+        UIController.GamePage?.Show();
+    }
+}
