@@ -1,25 +1,107 @@
+using Islewake.Engine;
+using Quillfen;
+
 /// <summary>
-/// The air-drop registry. Only the landing points are here so far: the level and every open zone
-/// register where crates of each kind may land.
+/// The air-drop registry: per kind a pool of contents and the points where that kind may land
+/// (the level adds the camp's point for the store's drop, every open zone its own points), the
+/// crate pool, and the automatic spawner, which exists but nothing switches on.
 /// </summary>
 public class AirDropController : Component
 {
-    private static readonly Dictionary<AirDropType, List<Transform>> spawnPoints = new();
+    public const string CRATE_POOL_NAME = "AirDropBase";
+    public const string CONTENT_POOL_PREFIX = "AirDrop_";
 
-    /// <summary>Adds landing points for crates of that kind.</summary>
+    // Set by the controller's template.
+    public Template? airDropPrefab;
+    public AirDropCase[] airDropCases = Array.Empty<AirDropCase>();
+    public AirDropSpawner airDropAutoSpawner = new();
+
+    public static Pool? airDropPool;
+    private static Dictionary<AirDropType, AirDropCase> airDropCasesLink = DefaultCases();
+
+    public static AirDropSpawner? Spawner { get; private set; }
+
+    protected override void Awake()
+    {
+        airDropCasesLink = new Dictionary<AirDropType, AirDropCase>();
+        foreach (var airDropCase in airDropCases)
+        {
+            if (airDropCase == null) continue;
+            if (airDropCasesLink.ContainsKey(airDropCase.type))
+            {
+                Log.Error($"Air drop with type {airDropCase.type} already linked!");
+                continue;
+            }
+            airDropCase.Init();
+            airDropCasesLink.Add(airDropCase.type, airDropCase);
+        }
+        airDropPool = airDropPrefab != null ? new Pool(new PoolSettings(CRATE_POOL_NAME, airDropPrefab, 3, true)) : null;
+        airDropPool?.Initialize();
+    }
+
+    protected override void Start()
+    {
+        Spawner = airDropAutoSpawner;
+        airDropAutoSpawner.Init(this);
+    }
+
+    protected override void OnDestroy() { }
+
+    /// <summary>Adds landing points for crates of that kind; a kind the registry does not know keeps none.</summary>
     public static void AddSpawnPoints(AirDropType type, params Transform[] points)
     {
-        if (!spawnPoints.TryGetValue(type, out var list)) spawnPoints[type] = list = new List<Transform>();
-        foreach (var point in points)
-            if (point != null) list.Add(point);
+        if (airDropCasesLink.TryGetValue(type, out var airDropCase)) airDropCase.AddSpawnPoints(points);
     }
 
     /// <summary>The landing points registered for that kind.</summary>
-    internal static IReadOnlyList<Transform> SpawnPointsOf(AirDropType type) =>
-        spawnPoints.TryGetValue(type, out var list) ? list : Array.Empty<Transform>();
+    public static IReadOnlyList<Transform> SpawnPointsOf(AirDropType type) =>
+        airDropCasesLink.TryGetValue(type, out var airDropCase) ? airDropCase.SpawnPoints : Array.Empty<Transform>();
 
-    /// <summary>A new level's registry starts empty.</summary>
-    protected override void Awake() => spawnPoints.Clear();
+    /// <summary>Sends a crate of the kind to one of its points; none (logged) when it cannot.</summary>
+    public static AirDropBehaviour? SpawnAirDrop(AirDropType type)
+    {
+        if (!airDropCasesLink.TryGetValue(type, out var airDropCase))
+        {
+            Log.Error($"Air drop with type {type} isn't linked!");
+            return null;
+        }
+        if (airDropCase.SpawnPoints.Count == 0)
+        {
+            Log.Error($"Spawn point for air drop with type {type} isn't exists!");
+            Log.Error($"Air drop with type {type} isn't linked!");
+            return null;
+        }
+        var point = airDropCase.GetRandomSpawnPoint();
+        if (point == null || point.SceneObject == null || point.SceneObject.IsDestroyed)
+        {
+            Log.Error($"Air drop with type {type} isn't linked!");
+            return null;
+        }
+        var crate = airDropPool?.GetPooledObject()?.GetComponent<AirDropBehaviour>();
+        var content = airDropCase.Pool?.GetPooledObject()?.GetComponent<IAirDropObject>();
+        if (crate == null || content == null)
+        {
+            Log.Error($"Air drop with type {type} isn't linked!");
+            crate?.SceneObject.SetActive(false);
+            content?.SceneObject.SetActive(false);
+            return null;
+        }
+        crate.Spawn(content, point.Position);
+        return crate;
+    }
 
-    internal static void ResetForTests() => spawnPoints.Clear();
+    // Before a controller sets the kinds up, every kind keeps its points (the zones register them as they open).
+    private static Dictionary<AirDropType, AirDropCase> DefaultCases()
+    {
+        var cases = new Dictionary<AirDropType, AirDropCase>();
+        foreach (var type in Enum.GetValues<AirDropType>()) cases[type] = new AirDropCase(type, null);
+        return cases;
+    }
+
+    internal static void ResetForTests()
+    {
+        airDropCasesLink = DefaultCases();
+        airDropPool = null;
+        Spawner = null;
+    }
 }

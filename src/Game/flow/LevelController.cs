@@ -74,6 +74,8 @@ public sealed class LevelController : Component
         }
         SetUpIsland();
         Quillfen.Player.PlayerBehaviour.InitPlayer();
+        // The store's supply drop lands in the camp.
+        if (CampBehaviour.PlayerSpawn is { } campSpawn) AirDropController.AddSpawnPoints(AirDropType.StoreResources, campSpawn);
         UpgradeParticlePool = PoolManager.GetPoolByName(UPGRADE_PARTICLE_POOL_NAME);
         instance!.colorPresetController?.SetColorPreset(instance.dayColorPreset);
     }
