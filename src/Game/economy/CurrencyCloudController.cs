@@ -24,6 +24,9 @@ public sealed class CurrencyCloudController : Component
         // The tweens of the call that owns the icons now; a new call kills them before it takes the icons back.
         internal readonly List<TweenCase> running = new();
 
+        // The completion of the call that owns the icons, until its first icon arrives.
+        internal Action? pendingCompletion;
+
         internal TweenCase Track(TweenCase tween)
         {
             running.Add(tween);
@@ -94,21 +97,29 @@ public sealed class CurrencyCloudController : Component
         if (!floatingCloudCasesLink.TryGetValue(hash, out var cloudCase) || cloudCase.Pool == null)
         {
             Log.Error($"Cloud with hash {hash} isn't registered!");
+            // Whatever waits for the icons (a reward to credit) must not wait for ever.
+            onCompleted?.Invoke();
             return;
         }
         var controller = currencyCloud;
         float radius = controller != null ? controller.cloudRadius : 1f;
         var pool = cloudCase.Pool;
 
-        // A cloud still running from an earlier call vanishes.
+        // A cloud still running from an earlier call vanishes; its caller is told now, as if its icons had arrived.
+        var interrupted = cloudCase.pendingCompletion;
+        cloudCase.pendingCompletion = null;
         cloudCase.KillRunning();
         pool.ReturnToPoolEverything(true);
+        interrupted?.Invoke();
 
         bool arrived = false;
+        cloudCase.pendingCompletion = onCompleted;
+        int flying = 0;
         for (int i = 0; i < elementsAmount; i++)
         {
             var icon = pool.GetPooledObject();
             if (icon == null) break;
+            flying++;
             var t = icon.Transform;
             t.SetParent(target, true);
             t.Position = source.Position;
@@ -133,6 +144,7 @@ public sealed class CurrencyCloudController : Component
                             if (!arrived)
                             {
                                 arrived = true;
+                                if (cloudCase.pendingCompletion == onCompleted) cloudCase.pendingCompletion = null;
                                 onCompleted?.Invoke();
                             }
                             target.DOScale(1.2f, 0.15f, true).OnComplete(() => target.DOScale(1f, 0.1f, true));
@@ -141,6 +153,13 @@ public sealed class CurrencyCloudController : Component
                     }, true);
                     if (wait != null) cloudCase.Track(wait);
                 }));
+        }
+
+        if (flying == 0)
+        {
+            // No icon could fly: nothing will arrive, so the caller hears at once.
+            cloudCase.pendingCompletion = null;
+            onCompleted?.Invoke();
         }
 
         if (!string.IsNullOrEmpty(text) && controller != null) controller.PopText(text, target, source.Position, 0.5f, null);

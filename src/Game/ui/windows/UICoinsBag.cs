@@ -1,23 +1,265 @@
+using Islewake.Engine.UI;
 using Quillfen.UI;
 
 namespace Quillfen;
 
-/// <summary>The coins-bag page, as far as the dropped bag needs it: a page that opens and closes.</summary>
+/// <summary>
+/// The pop-up of a picked coins bag: a roulette spins through ten coin amounts until one settles
+/// in its middle; the player may triple it once for a rewarded advert, or collect it. Collecting
+/// closes the pop-up, flies coins to the HUD, counts the HUD's coins up and then credits them.
+/// Each opening pays out exactly once, whichever path is taken.
+/// </summary>
 public sealed class UICoinsBag : UIPage
 {
-    public override void Show() => ShowImmediately();
+    public const int COINS_MIN_AMOUNT = 1;
+    public const int COINS_MAX_AMOUNT = 50;
+    public const int REWARD_VALUES_COUNT = 10;
+    public const int CLOUD_ICONS = 25;
+    public const string AD_PLACEMENT = "coins_bag";
+    public static readonly int COINS_CLOUD_HASH = CurrencyCloudController.StringToHash("Coin");
 
-    public override void Hide() => HideImmediately();
+    public float collectButtonAppearsDelay = 2f;
+    public SceneObject? modelGameObject;
+    public UIFade uIFade = new();
+    public RectTransform? panelRectTransform;
+    public SceneObject? collectX3Label;
+    public Text? collectX3ButonText;
+    public SceneObject? highlightParticle;
+    public Button? collectX3Button;
+    public Button? collectButton;
+    public Sprite? activeCollectSprite;
+    public Sprite? unactiveCollectSprite;
+    public Color disabledAdsColorText = new(1f, 1f, 1f, 0.55f);
+    public TextRoulette textRoulette = new();
+    public RectTransform? cloudRectTransform;
+    public RectTransform? cloudTargetRectTransfrom;
+    public RectTransform? coinsRewardLabelRect;
+
+    private Image? collectX3ButtonImage;
+    private Text? collectButtonText;
+    private int rewardCoins;
+    private bool extraAdRewardCollected;
+    private bool rewardSettled;
+    private bool paidThisOpening;
+    private int pendingCredit;
+    private TweenCase? collectPingPongTweenCase;
+    private TweenCase? collectDelayCase;
+    private WindowPanelSlide? _slide;
+    private int[] resultValues = new int[REWARD_VALUES_COUNT];
+    private AdsManager.OnAdsCallback? _adLoaded;
+
+    public int RewardCoins => rewardCoins;
+    public bool IsRewardSettled => rewardSettled;
+    public bool IsTripleUsed => extraAdRewardCollected;
+    public IReadOnlyList<int> ResultValues => resultValues;
+
+    public override void Init()
+    {
+        base.Init();
+        collectX3ButtonImage = collectX3Button?.SceneObject.GetComponent<Image>();
+        collectButtonText = collectButton?.SceneObject.GetComponentInChildren<Text>(true);
+        _slide = new WindowPanelSlide(panelRectTransform, uIFade, new Vector2(0f, -1500f), 0.4f, Ease.Type.QuadOut, 0.4f, new Vector2(0f, -2000f), 0.5f, Ease.Type.SineIn, 0.5f);
+        _slide.Init();
+        textRoulette.OnRouletteFinished += OnRouletteFinished;
+        textRoulette.Init(3);
+        _adLoaded = OnRewardedVideoLoaded;
+    }
+
+    public override void Show()
+    {
+        isPageDisplayed = true;
+        SetCanvasEnabled(true);
+        PauseController.SetState(true);
+        BeginOpening();
+        _slide?.SlideIn();
+        GenerateRandomRewardValues();
+        textRoulette.SetLoopedText(resultValues);
+        textRoulette.StartRoulette();
+    }
 
     public override void ShowImmediately()
     {
+        BeginOpening();
+        uIFade.Show(0f, true);
         isPageDisplayed = true;
         SetCanvasEnabled(true);
     }
 
+    private void BeginOpening()
+    {
+        extraAdRewardCollected = false;
+        rewardSettled = false;
+        paidThisOpening = false;
+        rewardCoins = 0;
+        SetActiveCollectButton(AdsManager.IsRewardBasedVideoLoaded());
+        modelGameObject?.SetActive(true);
+        collectButton?.SceneObject.SetActive(false);
+        collectX3Label?.SetActive(false);
+        panelRectTransform?.SceneObject.SetActive(true);
+        AdsManager.OnRewardedAdLoadedEvent -= _adLoaded;
+        AdsManager.OnRewardedAdLoadedEvent += _adLoaded;
+    }
+
+    public override void Hide()
+    {
+        if (_slide == null) HideImmediately();
+        else _slide.SlideOut(HideImmediately);
+    }
+
     public override void HideImmediately()
     {
-        isPageDisplayed = false;
+        if (!isPageDisplayed) return;
+        modelGameObject?.SetActive(false);
+        AdsManager.OnRewardedAdLoadedEvent -= _adLoaded;
+        PauseController.SetState(false);
         SetCanvasEnabled(false);
+        isPageDisplayed = false;
+        collectButton?.SceneObject.SetActive(false);
+        uIFade.Hide(0f, true);
+        KillPanelCases();
+    }
+
+    public void ClosePanel() => Hide();
+
+    public void GenerateRandomRewardValues()
+    {
+        for (int i = 0; i < resultValues.Length; i++) resultValues[i] = Rng.Range(COINS_MIN_AMOUNT, COINS_MAX_AMOUNT);
+    }
+
+    public void OnRouletteFinished(int index)
+    {
+        rewardCoins = resultValues[Math.Clamp(index, 0, resultValues.Length - 1)];
+        rewardSettled = true;
+        ButtonsAnimation();
+    }
+
+    public void ButtonsAnimation()
+    {
+        if (collectX3Label != null)
+        {
+            collectX3Label.SetActive(true);
+            collectX3Label.Transform.LocalScale = Vector3.Zero;
+            collectX3Label.Transform.DOPushScale(1.15f, 1f, 0.4f, 0.15f, Ease.Type.SineOut, Ease.Type.SineIn, true).OnComplete(() =>
+            {
+                if (!Exists(this) || !AdsManager.IsRewardBasedVideoLoaded() || extraAdRewardCollected) return;
+                collectPingPongTweenCase = collectX3Label.Transform.DOPingPongScale(1f, 1.05f, 0.9f, Ease.Type.QuadIn, Ease.Type.QuadOut, true);
+            });
+        }
+        collectDelayCase = Tween.DelayedCall(collectButtonAppearsDelay, () =>
+        {
+            if (!Exists(this) || !isPageDisplayed || paidThisOpening) return;
+            collectButton?.SceneObject.SetActive(true);
+            if (collectButtonText != null)
+            {
+                collectButtonText.SetAlpha(0f);
+                collectButtonText.DOFade(1f, 0.25f, true);
+            }
+        }, true);
+    }
+
+    public void SetActiveCollectButton(bool state)
+    {
+        StopPulse();
+        highlightParticle?.SetActive(state);
+        if (collectX3ButtonImage != null) collectX3ButtonImage.Sprite = state ? activeCollectSprite : unactiveCollectSprite;
+        if (collectX3ButonText != null) collectX3ButonText.Color = state ? Color.White : disabledAdsColorText;
+    }
+
+    public void OnRewardedVideoLoaded()
+    {
+        if (!extraAdRewardCollected) SetActiveCollectButton(true);
+    }
+
+    // ---- paying out -----------------------------------------------------------------------
+
+    /// <summary>The plain collect button.</summary>
+    public void CollectButton()
+    {
+        if (!rewardSettled || paidThisOpening) return;
+        StopPulse();
+        collectButton?.SceneObject.SetActive(false);
+        Collect(showLabel: false);
+    }
+
+    /// <summary>The triple offer: once per opening, whatever the advert answers.</summary>
+    public void CollectX3Button()
+    {
+        if (extraAdRewardCollected || !rewardSettled || paidThisOpening) return;
+        extraAdRewardCollected = true;
+        SetActiveCollectButton(false);
+        panelRectTransform?.SceneObject.SetActive(false);
+        AdsManager.ShowRewardBasedVideo(hasReward =>
+        {
+            // An answer for a pop-up of a game scene since reloaded, or for an opening already paid, pays nothing.
+            if (!Exists(this)) return;
+            panelRectTransform?.SceneObject.SetActive(true);
+            if (!hasReward || paidThisOpening || !isPageDisplayed) return;
+            AppsFlyerAnalyticsController.OnRewardVideoCompleted(AD_PLACEMENT);
+            FirebaseAnalyticsController.ReportAdView(AD_PLACEMENT);
+            int previous = rewardCoins;
+            rewardCoins = previous * 3;
+            // The opening's payout is claimed now, so the plain button cannot pay too while the count runs.
+            paidThisOpening = true;
+            collectButton?.SceneObject.SetActive(false);
+            textRoulette.OnMultipledReward(previous, rewardCoins, () => Pay(rewardCoins, showLabel: true));
+        }, true);
+    }
+
+    private void Collect(bool showLabel)
+    {
+        if (paidThisOpening) return;
+        paidThisOpening = true;
+        Pay(rewardCoins, showLabel);
+    }
+
+    private void Pay(int coins, bool showLabel)
+    {
+        UIController.HidePage(typeof(UICoinsBag));
+        int before = ResourcesController.GetAmount(Resource.Gold);
+        Log.Info("[Coins bag] Gold before the reward: " + before);
+        ResourcesController.ShowResource(Resource.Gold);
+        pendingCredit += coins;
+        bool credited = false;
+        void Credit()
+        {
+            if (credited) return;
+            credited = true;
+            pendingCredit -= coins;
+            ResourcesController.ChangeResource(Resource.Gold, coins, false, showLabel, true, -1f);
+            Log.Info("[Coins bag] Gold after the reward: " + ResourcesController.GetAmount(Resource.Gold));
+        }
+        void OnFirstArrival()
+        {
+            var hud = UIController.GamePage;
+            if (hud == null) Credit();
+            else hud.UpdateCoinText(before, before + coins, 0.6f, Credit);
+        }
+        if (cloudRectTransform != null && cloudTargetRectTransfrom != null)
+            CurrencyCloudController.SpawnCurrency(COINS_CLOUD_HASH, cloudRectTransform, cloudTargetRectTransfrom, CLOUD_ICONS, "+" + coins, OnFirstArrival);
+        else OnFirstArrival();
+    }
+
+    // A reward still counting up when the scene goes is credited all the same.
+    protected override void OnDestroy()
+    {
+        textRoulette.OnRouletteFinished -= OnRouletteFinished;
+        if (pendingCredit <= 0) return;
+        ResourcesController.ChangeResource(Resource.Gold, pendingCredit, false, false, true, -1f);
+        pendingCredit = 0;
+    }
+
+    private void StopPulse()
+    {
+        if (collectPingPongTweenCase != null && collectPingPongTweenCase.isActive) collectPingPongTweenCase.Kill();
+        collectPingPongTweenCase = null;
+        if (collectX3Label != null) collectX3Label.Transform.LocalScale = Vector3.One;
+    }
+
+    public void KillPanelCases()
+    {
+        StopPulse();
+        if (collectDelayCase != null && collectDelayCase.isActive) collectDelayCase.Kill();
+        collectDelayCase = null;
+        _slide?.Kill();
     }
 }
