@@ -57,6 +57,7 @@ internal static class GameScene
         controllers.AddComponent<CollectionsController>();
         controllers.AddComponent<TimeController>();
         new SceneObject("Save Controller").AddComponent<GameSaveController>();
+        CampContent.BuildAirDrops();
 
         var sunObject = new SceneObject("Directional Light");
         var sun = sunObject.AddComponent<Light>();

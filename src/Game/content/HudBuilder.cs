@@ -54,11 +54,15 @@ public static class HudBuilder
         var gameOver = GameOverPageBuilder.Build(canvasRect);
         var tent = PerksTableWindow.Build(canvasRect);
         var craftingTable = CraftingTableWindow.Build(canvasRect);
+        var trader = CampWindows.BuildTrader(canvasRect);
+        var lumberMill = CampWindows.BuildLumberMill(canvasRect);
+        var coinsBag = CampWindows.BuildCoinsBag(canvasRect);
+        var store = CampWindows.BuildStore(canvasRect);
 
         UIController.DefaultPageType = typeof(UIGame);
         var controller = canvasObject.AddComponent<UIController>();
         controller.defaultPage = typeof(UIGame);
-        controller.pages = new UIPage[] { game, gameOver, tent, craftingTable };
+        controller.pages = new UIPage[] { game, gameOver, tent, craftingTable, trader, lumberMill, coinsBag, store };
     }
 
     private static UIGame BuildGamePage(RectTransform canvas)

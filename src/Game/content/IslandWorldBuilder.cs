@@ -117,7 +117,7 @@ public static class IslandWorldBuilder
         o.Transform.LocalScale = new Vector3(prop.scale);
         var body = prop.IsLootable ? Child(o.Transform, "Body", Vector3.Zero) : o;
         var mesh = WorldModels.Prop(prop.kind);
-        body.AddComponent<MeshRenderer>().Set(mesh, new Material(Color.White, mesh.Name));
+        var renderer = body.AddComponent<MeshRenderer>().Set(mesh, new Material(Color.White, mesh.Name));
         float radius = WorldModels.ObstacleRadius(prop.kind);
         if (radius > 0f)
         {
@@ -125,12 +125,7 @@ public static class IslandWorldBuilder
             obstacle.Radius = radius;
         }
         if (!prop.IsLootable) return;
-        o.Tag = "Interactable";
-        o.Layer = LayerMask.Interactable;
-        var trigger = o.AddComponent<SphereCollider>();
-        trigger.IsTrigger = true;
-        trigger.Radius = 1.2f;
-        o.AddComponent<LootBehavior>();
+        CampContent.MakeLootable(o, renderer, prop.kind);
     }
 
     private static ExplorationZoneBahaviour BuildExploration(Transform zone, ExplorationLayout place)
@@ -154,13 +149,17 @@ public static class IslandWorldBuilder
         var yard = o.AddComponent<NavArea>();
         yard.Size = new Vector2(layout.yardSize, layout.yardSize);
         var spawn = Child(o.Transform, "PlayerSpawn", layout.playerSpawn);
-        Child(o.Transform, "Campfire", layout.campfire);
-        Child(o.Transform, "Tent", layout.tent);
-        Child(o.Transform, "Trader", layout.trader);
-        Child(o.Transform, "Lumber Mill", layout.lumberMill);
+        var campfire = CampContent.BuildCampfire(o.Transform, layout.campfire);
+        var tent = CampContent.BuildTent(o.Transform, layout.tent);
+        var trader = CampContent.BuildTrader(o.Transform, layout.trader);
+        var lumberMill = CampContent.BuildLumberMill(o.Transform, layout.lumberMill);
         Child(o.Transform, "Air Boat", layout.airBoat);
         var camp = o.AddComponent<CampBehaviour>();
         camp.playerSpawn = spawn.Transform;
+        camp.campfire = campfire;
+        camp.tent = tent;
+        camp.trader = trader;
+        camp.lumberMill = lumberMill;
         return camp;
     }
 }

@@ -79,13 +79,15 @@ public sealed class CurrencyCloudTests : EconomyTest
     }
 
     [Fact]
-    public void No_icons_means_no_arrival_but_the_text_still_pops_and_no_text_means_no_label()
+    public void No_icons_still_tells_the_caller_at_once_and_the_text_still_pops_and_no_text_means_no_label()
     {
         int arrivals = 0;
         CurrencyCloudController.SpawnCurrency(_coin, _source, _target, 0, "+5", () => arrivals++);
         Assert.True(_label.SceneObject.ActiveSelf);
+        Assert.Equal(1, arrivals);
         Frames(90);
-        Assert.Equal(0, arrivals);
+        Assert.Equal(1, arrivals);
+        arrivals = 0;
 
         CurrencyCloudController.SpawnCurrency(_coin, _source, _target, 3, "", () => arrivals++);
         Assert.False(_label.SceneObject.ActiveSelf);
@@ -94,26 +96,28 @@ public sealed class CurrencyCloudTests : EconomyTest
     }
 
     [Fact]
-    public void A_second_call_takes_the_first_calls_icons_back_before_it_bursts()
+    public void A_second_call_takes_the_first_calls_icons_back_before_it_bursts_and_tells_the_first_caller_then()
     {
         int first = 0, second = 0;
         CurrencyCloudController.SpawnCurrency(_coin, _source, _target, 8, "+8", () => first++);
         Frames(10);
         CurrencyCloudController.SpawnCurrency(_coin, _source, _target, 5, "+5", () => second++);
         Assert.Equal(5, IconsUnder(_target));
+        Assert.Equal(1, first);
         Frames(90);
-        Assert.Equal(0, first);
+        Assert.Equal(1, first);
         Assert.Equal(1, second);
     }
 
     [Fact]
-    public void An_unknown_cloud_logs_and_plays_nothing()
+    public void An_unknown_cloud_logs_and_plays_nothing_but_still_tells_the_caller()
     {
         int arrivals = 0;
         CurrencyCloudController.SpawnCurrency(12345, _source, _target, 5, "+5", () => arrivals++);
         Assert.True(Logs.Contains("Cloud with hash 12345 isn't registered!"));
         Assert.False(_label.SceneObject.ActiveSelf);
+        Assert.Equal(1, arrivals);
         Frames(60);
-        Assert.Equal(0, arrivals);
+        Assert.Equal(1, arrivals);
     }
 }

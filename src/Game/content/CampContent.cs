@@ -1,0 +1,378 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
+using Islewake.Engine.Physics;
+using Islewake.Engine.UI;
+
+namespace Quillfen.Content;
+
+/// <summary>
+/// The camp's buildings as the camp lays them out (campfire, tent, trader, lumber mill), the
+/// buildings no camp holds (crafting and exchange tables), the lootable props with their loot
+/// tables, and the air drops: the supply crate, its three contents, the safe and the registry.
+/// </summary>
+public static class CampContent
+{
+    public const string CrateTemplate = "Air Drop Crate";
+    public const string StoreContentTemplate = "Air Drop Store Content";
+    public const string QuestContentTemplate = "Air Drop Quest Content";
+    public const string AutoContentTemplate = "Air Drop Auto Content";
+    public const string SafeTemplate = AirDropSafeContent.SAFE_POOL_NAME;
+    public const string LootCrateTemplate = "Loot Crate";
+    public const string LootBarrelTemplate = "Loot Barrel";
+    public const string LootToolboxTemplate = "Loot Toolbox";
+    public const string TutorialCrateTemplate = "Tutorial Crate";
+    public const string CraftingTableTemplate = "Crafting Table";
+    public const string ExchangeTableTemplate = "Exchange Table";
+
+    public const string TutorialCrateLoot = "TutorialCrateLoot";
+    public const int CampfireLightingCost = 10;
+    public const int CampfireLogs = 5;
+    public const float CampfireBurningDuration = 60f;
+    public const int MillLogModels = 10;
+
+    [ModuleInitializer]
+    [SuppressMessage("Usage", "CA2255", Justification = "Data assets name these templates; they must exist before any asset is read.")]
+    internal static void RegisterOnLoad() => Register();
+
+    /// <summary>Registers every template (again: calling twice restores them).</summary>
+    public static void Register()
+    {
+        Templates.Register(CrateTemplate, BuildCrate);
+        Templates.Register(StoreContentTemplate, root => BuildContent<AirDropStoreResourcesObject>(root, "AirDropStoreLoot", 1f));
+        Templates.Register(QuestContentTemplate, root => BuildContent<AirDropResourcesObject>(root, "AirDropQuestLoot", 0.8f));
+        Templates.Register(AutoContentTemplate, root => BuildContent<AirDropAutoResourcesObject>(root, "AirDropAutoLoot", 0.8f));
+        Templates.Register(SafeTemplate, BuildSafe);
+        Templates.Register(LootCrateTemplate, root => BuildLootProp(root, Content.PropKind.Crate, "CrateLoot"));
+        Templates.Register(LootBarrelTemplate, root => BuildLootProp(root, Content.PropKind.Barrel, "BarrelLoot"));
+        Templates.Register(LootToolboxTemplate, root => BuildLootProp(root, Content.PropKind.Toolbox, "ToolboxLoot"));
+        Templates.Register(TutorialCrateTemplate, root => BuildLootProp(root, Content.PropKind.Crate, TutorialCrateLoot));
+        Templates.Register(CraftingTableTemplate, BuildCraftingTable);
+        Templates.Register(ExchangeTableTemplate, BuildExchangeTable);
+    }
+
+    private static SpecialLoot? Loot(string name) => AssetDatabase.Default.Find<SpecialLoot>(name);
+
+    private static SceneObject Child(Transform parent, string name, Vector3 localPosition)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(parent, false);
+        o.Transform.LocalPosition = localPosition;
+        return o;
+    }
+
+    /// <summary>The building's trigger on the interactables' layer: the survivor's contact wakes it.</summary>
+    private static SphereCollider Interactable(SceneObject root, float radius)
+    {
+        root.Tag = "Interactable";
+        root.Layer = LayerMask.Interactable;
+        var trigger = root.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = radius;
+        return trigger;
+    }
+
+    private static SceneObject Model(Transform parent, string template)
+    {
+        var model = Templates.Find(template)?.Instantiate(parent) ?? new SceneObject(template);
+        if (model.Transform.Parent != parent) model.Transform.SetParent(parent, false);
+        model.Name = "Model";
+        return model;
+    }
+
+    private static T Building<T>(Transform parent, string name, Vector3 at, string modelTemplate, float radius, UnlockRequirement? cost) where T : BuildingBehaviour, new()
+    {
+        var root = Child(parent, name, at);
+        var trigger = Interactable(root, radius);
+        var model = Model(root.Transform, modelTemplate);
+        var building = root.AddComponent<T>();
+        building.visualsObject = model;
+        building.meshToHighlight = model;
+        building.colliderRef = trigger;
+        building.consturctionVisuals = ConstructionPointBehaviour.VisualsType.Standart;
+        if (cost != null) building.buildRequirement = cost;
+        building.highlightParticle = WorldContent.Sparkle(root.Transform, new Vector3(0f, 0.8f, 0f), rate: 10f, lifetime: 1f, speed: 0.6f, size: 0.15f, radius: 1.5f);
+        return building;
+    }
+
+    // ---- the camp's buildings -------------------------------------------------------------
+
+    public static CampfireBehaviour BuildCampfire(Transform parent, Vector3 at)
+    {
+        var root = Child(parent, "Campfire", at);
+        var trigger = Interactable(root, 1.6f);
+        var model = Child(root.Transform, "Model", Vector3.Zero);
+        model.AddComponent<MeshRenderer>().Set(CampModels.StoneRing(), new Material(Color.White, "Campfire Ring"));
+        var obstacle = model.AddComponent<Islewake.Engine.Navigation.NavObstacle>();
+        obstacle.Shape = Islewake.Engine.Navigation.NavObstacleShape.Cylinder;
+        obstacle.Radius = 0.9f;
+
+        var campfire = root.AddComponent<CampfireBehaviour>();
+        campfire.visualsObject = model;
+        campfire.colliderRef = trigger;
+        campfire.lightingCost = CampfireLightingCost;
+        campfire.burningDuration = CampfireBurningDuration;
+        campfire.buildRequirement = new UnlockRequirement(CampfireLightingCost, Resource.Log, 0);
+        for (int i = 0; i < CampfireLogs; i++)
+        {
+            var log = Child(model.Transform, "Log " + (i + 1), new Vector3(0f, 0.2f, 0f));
+            log.Transform.LocalRotation = VectorMath.Euler(0f, i * 360f / CampfireLogs, 25f);
+            log.AddComponent<MeshRenderer>().Set(CampModels.Log(), new Material(Color.White, "Camp Log"));
+            log.SetActive(false);
+            campfire.logsObjects.Add(log);
+        }
+        campfire.fireParticle = Flame(model.Transform);
+        campfire.healParticle = HealGlow(root.Transform);
+        var marking = Child(root.Transform, "Zone", Vector3.Zero);
+        var ring = marking.AddComponent<GroundSprite>();
+        ring.Shape = GroundSpriteShape.Ring;
+        ring.Size = 3.2f;
+        ring.RingWidth = 0.12f;
+        ring.Color = Palette.Accent.WithAlpha(0.7f);
+        ring.Lift = 0.2f;
+        marking.SetActive(false);
+        campfire.zoneIndicator = marking;
+        return campfire;
+    }
+
+    private static SceneObject Flame(Transform parent)
+    {
+        var flame = Child(parent, "Flame", new Vector3(0f, 0.25f, 0f));
+        var emitter = flame.AddComponent<ParticleEmitter>();
+        emitter.RateOverTime = 24f;
+        emitter.StartLifetime = 0.7f;
+        emitter.StartSpeed = 1.4f;
+        emitter.StartSize = 0.35f;
+        emitter.EndSize = 0.05f;
+        emitter.StartColor = Palette.Accent;
+        emitter.EndColor = new Color(0.9f, 0.26f, 0.23f, 0f);
+        emitter.ConeAngle = 12f;
+        emitter.Additive = true;
+        flame.SetActive(false);
+        return flame;
+    }
+
+    private static SceneObject HealGlow(Transform parent)
+    {
+        var glow = Child(parent, "Heal", new Vector3(0f, 0.4f, 0f));
+        var emitter = glow.AddComponent<ParticleEmitter>();
+        emitter.RateOverTime = 8f;
+        emitter.StartLifetime = 1.2f;
+        emitter.StartSpeed = 0.8f;
+        emitter.StartSize = 0.2f;
+        emitter.StartColor = Color.Hex("#4CD964");
+        emitter.Shape = ParticleShape.Sphere;
+        emitter.ShapeRadius = 1.2f;
+        emitter.Additive = true;
+        glow.SetActive(false);
+        return glow;
+    }
+
+    public static TentBehaviour BuildTent(Transform parent, Vector3 at)
+    {
+        var tent = Building<TentBehaviour>(parent, "Tent", at, WorldContent.TentModel, 1.9f, null);
+        tent.tentIcon = Sprites.Find("Star");
+        return tent;
+    }
+
+    public static TraderBuilding BuildTrader(Transform parent, Vector3 at)
+    {
+        var trader = Building<TraderBuilding>(parent, "Trader", at, WorldContent.TraderStallModel, 1.9f, null);
+        trader.traderIcon = Sprites.Find("Gold");
+        return trader;
+    }
+
+    public static LumberMillBehavior BuildLumberMill(Transform parent, Vector3 at)
+    {
+        var mill = Building<LumberMillBehavior>(parent, "Lumber Mill", at, WorldContent.LumberMillModel, 2f, null);
+        var logs = new SceneObject[MillLogModels];
+        var material = new Material(Color.White, "Camp Log");
+        for (int i = 0; i < MillLogModels; i++)
+        {
+            var log = Child(mill.visualsObject!.Transform, "Stacked Log " + (i + 1), new Vector3(-0.6f + (i % 4) * 0.4f, 0.1f + (i / 4) * 0.2f, 1.6f));
+            log.Transform.LocalRotation = VectorMath.Euler(0f, 90f, 0f);
+            log.AddComponent<MeshRenderer>().Set(CampModels.Log(), material);
+            log.SetActive(false);
+            logs[i] = log;
+        }
+        mill.visualLogs = logs;
+
+        var zoneObject = Child(mill.Transform, "Upgrade Zone", new Vector3(2.7f, 0f, -0.8f));
+        zoneObject.Tag = "Interactable";
+        zoneObject.Layer = LayerMask.Interactable;
+        var box = zoneObject.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(1.6f, 2f, 1.6f);
+        box.Center = new Vector3(0f, 1f, 0f);
+        var visual = Child(zoneObject.Transform, "Visual", Vector3.Zero);
+        var pad = visual.AddComponent<GroundSprite>();
+        pad.Shape = GroundSpriteShape.Ring;
+        pad.Size = 1.8f;
+        pad.Color = Palette.Accent.WithAlpha(0.8f);
+        pad.Lift = 0.2f;
+        var zone = zoneObject.AddComponent<LumberMillUpgradeZoneBehavior>();
+        zone.upgradeZoneVisual = visual;
+        zone.colliderRef = box;
+        mill.upgradeZone = zone;
+        return mill;
+    }
+
+    private static void BuildCraftingTable(SceneObject root)
+    {
+        var trigger = Interactable(root, 1.8f);
+        var model = Model(root.Transform, WorldContent.TraderStallModel);
+        var table = root.AddComponent<CraftingTableBehaviour>();
+        table.visualsObject = model;
+        table.colliderRef = trigger;
+        table.itemDropPosition = Child(root.Transform, "Drop Point", new Vector3(0f, 0f, 1.8f)).Transform;
+        table.tableIcon = Sprites.Find("Star");
+    }
+
+    private static void BuildExchangeTable(SceneObject root)
+    {
+        var trigger = Interactable(root, 1.8f);
+        var model = Model(root.Transform, WorldContent.LumberMillModel);
+        var table = root.AddComponent<ExchangeTableBehaviour>();
+        table.visualsObject = model;
+        table.colliderRef = trigger;
+        table.logsContainerTransform = Child(root.Transform, "Logs", new Vector3(-1f, 0f, 1.2f)).Transform;
+        table.coinsContainerTransform = Child(root.Transform, "Coins", new Vector3(1f, 0f, 1.2f)).Transform;
+        table.shredderTransform = Child(model.Transform, "Blade", new Vector3(1.45f, 1f, 0.2f)).Transform;
+    }
+
+    // ---- lootable props -------------------------------------------------------------------
+
+    /// <summary>Makes a prop lootable: its shine, outline, ground circle, progress bar and loot table.</summary>
+    public static LootBehavior MakeLootable(SceneObject prop, MeshRenderer body, Content.PropKind kind)
+    {
+        prop.Tag = "Interactable";
+        prop.Layer = LayerMask.Interactable;
+        if (prop.GetComponent<SphereCollider>() == null)
+        {
+            var trigger = prop.AddComponent<SphereCollider>();
+            trigger.IsTrigger = true;
+            trigger.Radius = 1.2f;
+        }
+        var loot = prop.AddComponent<LootBehavior>();
+        loot.outline = body;
+        string table = kind switch { Content.PropKind.Barrel => "BarrelLoot", Content.PropKind.Toolbox => "ToolboxLoot", _ => "CrateLoot" };
+        if (Loot(table) is { } lootTable) loot.loot.Add(lootTable);
+
+        var shine = Child(prop.Transform, "Shine", new Vector3(0f, 0.3f, 0f));
+        var emitter = shine.AddComponent<ParticleEmitter>();
+        emitter.PlayOnAwake = false;
+        emitter.RateOverTime = 6f;
+        emitter.StartLifetime = 1.4f;
+        emitter.StartSpeed = 1.2f;
+        emitter.StartSize = 0.12f;
+        emitter.StartColor = Palette.Accent;
+        emitter.ConeAngle = 6f;
+        emitter.Additive = true;
+        loot.shineStreamParticle = emitter;
+
+        var circle = Child(prop.Transform, "Circle", Vector3.Zero);
+        var ring = circle.AddComponent<GroundSprite>();
+        ring.Shape = GroundSpriteShape.Ring;
+        ring.Color = Color.White.WithAlpha(0.8f);
+        ring.Lift = 0.2f;
+        ring.Enabled = false;
+        loot.interectionZone.zoneVisual = ring;
+        loot.interectionZone.zoneRadius = 1.1f;
+        loot.interectionZone.stayDelayToStartAction = 0.6f;
+
+        var barObject = new SceneObject("Progress", new RectTransform());
+        barObject.Transform.SetParent(prop.Transform, false);
+        barObject.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
+        ((RectTransform)barObject.Transform).SizeDelta = new Vector2(160f, 28f);
+        barObject.Transform.LocalScale = new Vector3(0.012f);
+        var canvas = barObject.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.FaceCamera = true;
+        var back = HudWidgets.Stretch("Back", barObject.Transform);
+        HudWidgets.Image(back, "RoundedRect", Palette.Panel.WithAlpha(0.85f), type: ImageType.Sliced);
+        var fill = HudWidgets.Stretch("Fill", back);
+        fill.Stretch(4f, 4f, 4f, 4f);
+        var fillImage = HudWidgets.Image(fill, "White", Palette.Accent, type: ImageType.Filled);
+        fillImage.FillMethod = FillMethod.Horizontal;
+        fillImage.FillAmount = 0f;
+        fillImage.Enabled = false;
+        loot.uiLootingProgress.progressCanvas = canvas;
+        loot.uiLootingProgress.progressBar = fillImage;
+        return loot;
+    }
+
+    private static void BuildLootProp(SceneObject root, Content.PropKind kind, string lootTable)
+    {
+        var body = Child(root.Transform, "Body", Vector3.Zero);
+        var mesh = WorldModels.Prop(kind);
+        var renderer = body.AddComponent<MeshRenderer>().Set(mesh, new Material(Color.White, mesh.Name));
+        var obstacle = body.AddComponent<Islewake.Engine.Navigation.NavObstacle>();
+        obstacle.Radius = WorldModels.ObstacleRadius(kind);
+        var loot = MakeLootable(root, renderer, kind);
+        loot.loot.Clear();
+        if (Loot(lootTable) is { } table) loot.loot.Add(table);
+    }
+
+    // ---- air drops ------------------------------------------------------------------------
+
+    private static void BuildCrate(SceneObject root)
+    {
+        var trigger = Interactable(root, 1.3f);
+        trigger.Enabled = false;
+        var body = Child(root.Transform, "Model", Vector3.Zero);
+        body.AddComponent<MeshRenderer>().Set(CampModels.CrateBody(), new Material(Color.White, "Supply Crate"));
+        var hinge = Child(body.Transform, "Lid", new Vector3(0f, 0.8f, -0.63f));
+        hinge.AddComponent<MeshRenderer>().Set(CampModels.CrateLid(), new Material(Color.White, "Supply Crate Lid"));
+        var shadow = root.AddComponent<GroundSprite>();
+        shadow.Size = 1.8f;
+        var shine = Child(root.Transform, "Shine", new Vector3(0f, 0.5f, 0f));
+        var emitter = shine.AddComponent<ParticleEmitter>();
+        emitter.PlayOnAwake = false;
+        emitter.RateOverTime = 14f;
+        emitter.StartLifetime = 1f;
+        emitter.StartSpeed = 0.9f;
+        emitter.StartSize = 0.16f;
+        emitter.StartColor = Palette.Accent;
+        emitter.Shape = ParticleShape.Sphere;
+        emitter.ShapeRadius = 1f;
+        emitter.Additive = true;
+        body.AddComponent<AirDropEventHandler>();
+        var crate = root.AddComponent<AirDropBehaviour>();
+        crate.triggerCollider = trigger;
+        crate.shineParticleSystem = emitter;
+        crate.lid = hinge.Transform;
+    }
+
+    private static void BuildContent<T>(SceneObject root, string lootTable, float safeChance) where T : AirDropContent, new()
+    {
+        var content = root.AddComponent<T>();
+        content.loot = Loot(lootTable);
+        if (content is AirDropSafeContent withSafe) withSafe.safeSpawnChance = safeChance;
+    }
+
+    private static void BuildSafe(SceneObject root)
+    {
+        var trigger = Interactable(root, 1.4f);
+        trigger.Enabled = false;
+        var model = Child(root.Transform, "Model", Vector3.Zero);
+        model.AddComponent<MeshRenderer>().Set(CampModels.Safe(), new Material(Color.White, "Safe"));
+        root.AddComponent<SafeBehaviour>().loot = Loot("SafeLoot");
+    }
+
+    /// <summary>The air-drop registry of the game scene, with the crate and one content per kind.</summary>
+    public static AirDropController BuildAirDrops()
+    {
+        var o = new SceneObject("Air Drops");
+        var controller = new AirDropController
+        {
+            airDropPrefab = Templates.Find(CrateTemplate),
+            airDropCases = new[]
+            {
+                new AirDropCase(AirDropType.StoreResources, Templates.Find(StoreContentTemplate)),
+                new AirDropCase(AirDropType.AutoResources, Templates.Find(AutoContentTemplate)),
+                new AirDropCase(AirDropType.QuestResources, Templates.Find(QuestContentTemplate)),
+            },
+        };
+        o.AddComponent(controller);
+        return controller;
+    }
+}

@@ -1,0 +1,255 @@
+using Islewake.Engine.UI;
+using Quillfen.UI;
+using static Quillfen.Content.WindowWidgets;
+
+namespace Quillfen.Content;
+
+/// <summary>
+/// The camp's windows as pages of the main canvas: the trader's three offers with the refresh
+/// button, the lumber mill's two upgrade buttons, the coins bag's roulette, and the store with
+/// its tabs and reveal masks. Each builder returns the page to register.
+/// </summary>
+public static class CampWindows
+{
+    public const int SortingOrder = 20;
+    private static readonly Color Backdrop = Color.Hex("#0B1017").WithAlpha(0.6f);
+    private static readonly Color CardColor = Color.Hex("#2A3646");
+
+    private static (RectTransform Page, RectTransform Panel, UIFade Fade) Frame(string name, Transform mainCanvas, Vector2 panelPosition, Vector2 panelSize, bool backdropCatches = true)
+    {
+        var pageRect = Stretch(name, mainCanvas);
+        PageCanvas(pageRect, SortingOrder);
+        var backdropRect = Stretch("Fade", pageRect);
+        Picture(backdropRect, Sprites.White, Backdrop, raycast: backdropCatches);
+        var fade = new UIFade(backdropRect.SceneObject.AddComponent<CanvasGroup>());
+        var panel = Rect("Panel", pageRect, panelPosition, panelSize);
+        Picture(panel, Sprites.Get("Panel"), Color.White, sliced: true, raycast: true);
+        return (pageRect, panel, fade);
+    }
+
+    private static Image Sprite(RectTransform rect, string sprite, Color? color = null) => Picture(rect, Sprites.Get(sprite), color ?? Color.White);
+
+    // ---- trader ---------------------------------------------------------------------------
+
+    public static UITrader BuildTrader(Transform mainCanvas)
+    {
+        var (pageRect, panel, fade) = Frame("UITrader", mainCanvas, new Vector2(0f, -60f), new Vector2(1040f, 760f));
+        var page = pageRect.SceneObject.AddComponent<UITrader>();
+        page.uiFade = fade;
+        page.panelTransform = panel;
+        page.enabledButtonSprite = WindowSprites.Get(WindowSprites.ButtonYellow);
+        page.disabledButtonSprite = WindowSprites.Get(WindowSprites.ButtonGrey);
+
+        Label(Rect("Title", panel, new Vector2(0f, -60f), new Vector2(700f, 80f), new Vector2(0.5f, 1f)), "TRADER", 60f, PanelText);
+        CloseButton(panel, page.CloseButton);
+
+        page.uiFirstTrade = TradeCard(panel, 0, page.BuyFirstTrade);
+        page.uiSecondTrade = TradeCard(panel, 1, page.BuySecondTrade);
+        page.uiThirdTrade = TradeCard(panel, 2, page.BuyThirdTrade);
+
+        var refresh = Rect("Refresh Button", panel, new Vector2(0f, 80f), new Vector2(360f, 100f), new Vector2(0.5f, 0f));
+        page.refreshButton = Button(refresh, WindowSprites.ButtonYellow, page.RefreshButton, out var face);
+        page.refreshButtonImage = face;
+        Icon(Rect("Icon", refresh, new Vector2(-130f, 3f), new Vector2(56f, 56f)), Sprites.Get("Arrow"), ButtonText);
+        page.textOnTheRefreshButton = Label(Rect("Text", refresh, new Vector2(30f, 3f), new Vector2(260f, 80f)), page.READY_TO_TRADE_STRING, 40f, ButtonText, outline: false);
+
+        page.uiTopGeneralResourceLable = PerksTableWindow.BuildResourceStrip(pageRect, new Vector2(0f, 380f));
+        return page;
+    }
+
+    private static UITradeItem TradeCard(RectTransform panel, int index, Action onBuy)
+    {
+        var card = Rect("Trade " + (index + 1), panel, new Vector2(-320f + index * 320f, -40f), new Vector2(300f, 440f));
+        Picture(card, Sprites.Get("RoundedRect"), CardColor, sliced: true);
+        var item = new UITradeItem();
+
+        var open = Stretch("Available", card);
+        item.evailableTradeContainer = open.SceneObject;
+        item.qualityTradeText = Label(Rect("Quality", open, new Vector2(0f, 180f), new Vector2(280f, 50f)), "Good deal", 32f, item.goodColor);
+        item.inputTradeImage = Sprite(Rect("Spent Icon", open, new Vector2(0f, 110f), new Vector2(80f, 80f)), "Log");
+        item.inputTradeText = Label(Rect("Spent", open, new Vector2(0f, 50f), new Vector2(260f, 50f)), "0", 40f, PanelText);
+        item.arrowImage = Sprite(Rect("Arrow", open, new Vector2(0f, 0f), new Vector2(50f, 50f)), "Arrow", item.goodColor);
+        var received = Rect("Received", open, new Vector2(0f, -85f), new Vector2(240f, 110f));
+        item.outputTradeBgImage = Picture(received, Sprites.Get("RoundedRect"), item.goodBgColor, sliced: true);
+        item.outputTradeImage = Sprite(Rect("Received Icon", received, new Vector2(-55f, 0f), new Vector2(72f, 72f)), "Plank");
+        item.outputTradeText = Label(Rect("Amount", received, new Vector2(45f, 0f), new Vector2(130f, 60f)), "x0", 40f, PanelText);
+        var buy = Rect("Buy Button", open, new Vector2(0f, -180f), new Vector2(220f, 80f));
+        item.buyButton = Button(buy, WindowSprites.ButtonYellow, onBuy, out var face);
+        item.buyButtonImage = face;
+        item.enabledBuySprite = WindowSprites.Get(WindowSprites.ButtonYellow);
+        item.disabledBuySprite = WindowSprites.Get(WindowSprites.ButtonGrey);
+        Label(Rect("Text", buy, new Vector2(0f, 3f), new Vector2(200f, 60f)), "TRADE", 36f, ButtonText, outline: false);
+
+        var closed = Stretch("Bought", card);
+        item.closedTradeContainer = closed.SceneObject;
+        Sprite(Rect("Check", closed, new Vector2(0f, 30f), new Vector2(120f, 120f)), "Check", Color.Hex("#4CD964"));
+        Label(Rect("Text", closed, new Vector2(0f, -80f), new Vector2(260f, 60f)), "SOLD", 44f, PanelText);
+        closed.SceneObject.SetActive(false);
+        return item;
+    }
+
+    // ---- lumber mill ----------------------------------------------------------------------
+
+    public static UILumberMill BuildLumberMill(Transform mainCanvas)
+    {
+        var (pageRect, panel, fade) = Frame("UILumberMill", mainCanvas, new Vector2(0f, -260f), new Vector2(1000f, 460f), backdropCatches: false);
+        var page = pageRect.SceneObject.AddComponent<UILumberMill>();
+        page.uiFade = fade;
+        page.panelTransform = panel;
+        Label(Rect("Title", panel, new Vector2(0f, -50f), new Vector2(700f, 70f), new Vector2(0.5f, 1f)), "LUMBER MILL", 52f, PanelText);
+        CloseButton(panel, page.CloseButton);
+
+        Sprite(Rect("Capacity Icon", panel, new Vector2(-380f, 90f), new Vector2(64f, 64f)), "Log");
+        Label(Rect("Capacity Caption", panel, new Vector2(-200f, 90f), new Vector2(260f, 50f)), "CAPACITY", 32f, PanelText, TextAnchor.MiddleLeft);
+        page.capacityText = Label(Rect("Capacity", panel, new Vector2(200f, 90f), new Vector2(400f, 56f)), "0", 40f, PanelText, TextAnchor.MiddleRight);
+        Sprite(Rect("Rate Icon", panel, new Vector2(-380f, 20f), new Vector2(64f, 64f)), "Play");
+        Label(Rect("Rate Caption", panel, new Vector2(-200f, 20f), new Vector2(260f, 50f)), "PER MINUTE", 32f, PanelText, TextAnchor.MiddleLeft);
+        page.perMinuteText = Label(Rect("Rate", panel, new Vector2(200f, 20f), new Vector2(400f, 56f)), "0", 40f, PanelText, TextAnchor.MiddleRight);
+
+        page.uiUpForResourceButton = UpgradeButton(panel, new Vector2(-220f, -130f), WindowSprites.ButtonYellow, WindowSprites.ButtonGrey, page.UpgradeForResourceButton, "Gold");
+        page.uiUpForAdButton = UpgradeButton(panel, new Vector2(220f, -130f), WindowSprites.ButtonGreen, WindowSprites.ButtonGrey, page.UpgradeForAdButton, "Play");
+        return page;
+    }
+
+    private static UIUpgradeButton UpgradeButton(RectTransform panel, Vector2 position, string enabled, string disabled, Action onClick, string icon)
+    {
+        var rect = Rect("Upgrade " + icon, panel, position, new Vector2(380f, 130f));
+        var button = new UIUpgradeButton { enabledButtonSprite = WindowSprites.Get(enabled), disabledButtonSprite = WindowSprites.Get(disabled) };
+        button.button = Button(rect, enabled, onClick, out var face);
+        button.buttonImage = face;
+        button.levelText = Label(Rect("Level", rect, new Vector2(0f, 30f), new Vector2(340f, 50f)), "Level 1", 32f, ButtonText, outline: false);
+        button.resImage = Sprite(Rect("Icon", rect, new Vector2(-70f, -22f), new Vector2(48f, 48f)), icon);
+        button.priceText = Label(Rect("Price", rect, new Vector2(30f, -22f), new Vector2(180f, 50f)), "0", 36f, ButtonText, outline: false);
+        var max = Label(Rect("Max", rect, new Vector2(0f, 3f), new Vector2(340f, 60f)), "MAX LEVEL", 36f, ButtonText, outline: false);
+        button.maxLevelTextLabel = max.SceneObject;
+        max.SceneObject.SetActive(false);
+        return button;
+    }
+
+    // ---- coins bag ------------------------------------------------------------------------
+
+    public static UICoinsBag BuildCoinsBag(Transform mainCanvas)
+    {
+        var (pageRect, panel, fade) = Frame("UICoinsBag", mainCanvas, new Vector2(0f, 0f), new Vector2(760f, 900f));
+        var page = pageRect.SceneObject.AddComponent<UICoinsBag>();
+        page.uIFade = fade;
+        page.panelRectTransform = panel;
+        Label(Rect("Title", panel, new Vector2(0f, -60f), new Vector2(600f, 80f), new Vector2(0.5f, 1f)), "COINS BAG", 56f, PanelText);
+        CloseButton(panel, page.ClosePanel);
+
+        var model = Rect("Bag", panel, new Vector2(0f, 210f), new Vector2(220f, 220f));
+        Sprite(model, "Gold");
+        page.modelGameObject = model.SceneObject;
+
+        var reward = Rect("Reward", panel, new Vector2(-20f, -10f), new Vector2(300f, 128f));
+        reward.SceneObject.AddComponent<RectMask>();
+        Sprite(Rect("Coin", panel, new Vector2(140f, -10f), new Vector2(70f, 70f)), "Gold");
+        page.coinsRewardLabelRect = reward;
+        page.textRoulette.textContainer = reward;
+
+        var triple = Rect("Collect X3", panel, new Vector2(0f, -190f), new Vector2(420f, 120f));
+        page.collectX3Button = Button(triple, WindowSprites.ButtonGreen, page.CollectX3Button, out _);
+        Sprite(Rect("Play", triple, new Vector2(-160f, 3f), new Vector2(50f, 50f)), "Play");
+        page.collectX3ButonText = Label(Rect("Text", triple, new Vector2(25f, 3f), new Vector2(320f, 80f)), "COLLECT X3", 40f, Color.White);
+        page.collectX3Label = triple.SceneObject;
+        page.activeCollectSprite = WindowSprites.Get(WindowSprites.ButtonGreen);
+        page.unactiveCollectSprite = WindowSprites.Get(WindowSprites.ButtonGrey);
+        var glow = Rect("Glow", triple, Vector2.Zero, new Vector2(520f, 200f));
+        Sprite(glow, "SoftCircle", Accent.WithAlpha(0.35f));
+        glow.SetAsFirstSibling();
+        page.highlightParticle = glow.SceneObject;
+
+        var collect = Rect("Collect", panel, new Vector2(0f, -330f), new Vector2(300f, 90f));
+        page.collectButton = Button(collect, WindowSprites.ButtonYellow, page.CollectButton, out _);
+        Label(Rect("Text", collect, new Vector2(0f, 3f), new Vector2(280f, 70f)), "COLLECT", 36f, ButtonText, outline: false);
+
+        page.cloudRectTransform = Rect("Cloud Start", panel, new Vector2(0f, -10f), new Vector2(10f, 10f));
+        page.cloudTargetRectTransfrom = Rect("Cloud Target", (RectTransform)mainCanvas, new Vector2(-860f, 470f), new Vector2(10f, 10f));
+        return page;
+    }
+
+    // ---- store ----------------------------------------------------------------------------
+
+    public static UIStore BuildStore(Transform mainCanvas)
+    {
+        var pageRect = Stretch("UIStore", mainCanvas);
+        PageCanvas(pageRect, SortingOrder + 2);
+        var page = pageRect.SceneObject.AddComponent<UIStore>();
+
+        page.storePanelMaskRect = Mask("Store Mask", pageRect, new Vector2(860f, 470f));
+        page.arrowPanelMaskRect = Mask("Arrow Mask", pageRect, new Vector2(860f, 330f));
+        page.closePanelMaskRect = Mask("Close Mask", pageRect, Vector2.Zero);
+
+        var content = Rect("Content", pageRect, Vector2.Zero, new Vector2(1080f, 1080f));
+        content.SceneObject.AddComponent<CanvasGroup>();
+        Picture(content, Sprites.White, Color.Hex("#1B2430").WithAlpha(0.96f), raycast: true);
+        page.mainContent = content;
+
+        var strip = Rect("Pages", content, Vector2.Zero, new Vector2(1080f, 880f));
+        page.mainScrollContent = strip;
+        var storePage = StoreSubPage("Store Page", strip, 0f, "SUPPLIES");
+        var collection = StoreSubPage("Collection Page", strip, HudBuilder.ReferenceResolution.X, "COLLECTION");
+        page.pages = new[]
+        {
+            new UIStore.Page { type = StorePage.Type.Store, pageBehaviour = storePage.SceneObject.AddComponent<StorePage>() },
+            new UIStore.Page { type = StorePage.Type.Collection, pageBehaviour = AddCollection(collection) },
+        };
+
+        var gems = Rect("Gems", content, new Vector2(-380f, 480f), new Vector2(240f, 80f));
+        Sprite(Rect("Icon", gems, new Vector2(-80f, 0f), new Vector2(60f, 60f)), "Gem");
+        page.gemsAmoutText = Label(Rect("Amount", gems, new Vector2(30f, 0f), new Vector2(160f, 60f)), "0", 44f, PanelText, TextAnchor.MiddleLeft);
+        page.gemsLabel = gems;
+        var close = Rect("Close", content, new Vector2(470f, 480f), new Vector2(100f, 100f));
+        Button(close, WindowSprites.ButtonYellow, page.CloseButton, out _);
+        Sprite(Rect("Cross", close, new Vector2(0f, 3f), new Vector2(64f, 64f)), "Cross", ButtonText);
+        page.closeButtonRect = close;
+
+        var tabs = Rect("Tabs", content, new Vector2(0f, -470f), new Vector2(1050f, 120f));
+        var moving = Rect("Moving", tabs, new Vector2(-268f, 0f), new Vector2(1050f, 120f));
+        var fixedTabs = Rect("Static", tabs, Vector2.Zero, new Vector2(1050f, 120f));
+        page.uINavigationButtons = new UINavigationButtons
+        {
+            movingContainer = moving,
+            staticContainer = fixedTabs,
+            storeButtons = new[]
+            {
+                Tab(moving, new Vector2(-128f, 0f), "SUPPLIES", StorePage.Type.Store, page, 0),
+                Tab(fixedTabs, new Vector2(396f, 0f), "COLLECTION", StorePage.Type.Collection, page, 1),
+            },
+        };
+        return page;
+    }
+
+    private static RectTransform Mask(string name, RectTransform parent, Vector2 position)
+    {
+        var mask = Rect(name, parent, position, Vector2.Zero);
+        mask.SceneObject.AddComponent<RectMask>();
+        mask.SceneObject.SetActive(false);
+        return mask;
+    }
+
+    private static RectTransform StoreSubPage(string name, RectTransform strip, float x, string title)
+    {
+        var rect = Rect(name, strip, new Vector2(x, 0f), new Vector2(1080f, 880f));
+        rect.SceneObject.AddComponent<Canvas>();
+        Label(Rect("Title", rect, new Vector2(0f, 360f), new Vector2(800f, 80f)), title, 56f, PanelText);
+        return rect;
+    }
+
+    private static StorePage AddCollection(RectTransform rect)
+    {
+        var page = rect.SceneObject.AddComponent<UICollectionSubPage>();
+        page.canvas = rect.SceneObject.GetComponent<Canvas>();
+        return page;
+    }
+
+    private static UIStoreButton Tab(RectTransform container, Vector2 position, string caption, StorePage.Type type, UIStore store, int index)
+    {
+        var rect = Rect(caption + " Tab", container, position, new Vector2(UIStoreButton.UNSELLECTED_BUTTON_SIZE_X, 110f));
+        var button = Button(rect, WindowSprites.ButtonYellow, () => store.SelectPageButton(index), out var face);
+        _ = button;
+        var label = Rect("Label", rect, Vector2.Zero, new Vector2(500f, 90f));
+        var text = Label(Rect("Text", label, Vector2.Zero, new Vector2(480f, 80f)), caption, 40f, ButtonText, outline: false);
+        return new UIStoreButton { image = face, text = text, buttonRect = rect, labelRect = label, type = type, uiStore = store };
+    }
+}
