@@ -4,7 +4,7 @@ using Islewake.Engine.Rendering;
 
 namespace Islewake.Desktop;
 
-/// <summary>A stage of 1 000 mesh objects (boxes, cones, spheres in the game's colours) for frame figures.</summary>
+/// <summary>A stage of 1 000 mesh objects (boxes, cones, spheres in the game's colours) and 200 UI elements (<see cref="BenchUi"/>) for frame figures.</summary>
 internal static class BenchScene
 {
     public const string Name = "Bench";
@@ -48,6 +48,7 @@ internal static class BenchScene
             if (i % 10 == 0) o.AddComponent<GroundSprite>().Size = 1.3f;
         }
         AddEffects();
+        BenchUi.Build();
     }
 
     // A few of every effect kind, so the bench shows them drawn beside the meshes.

@@ -8,11 +8,13 @@ namespace Islewake.Desktop;
 
 /// <summary>
 /// The fonts the UI is drawn with: a regular and a bold TrueType face when one is found (the
-/// "settings_FontPath" preference, else DejaVu Sans), else Raylib's built-in font. Faces are
-/// loaded once at a large size with the code points the game's texts use, and mipmapped so
-/// small text stays crisp.
+/// "settings_FontPath" preference, else DejaVu Sans), else Raylib's built-in font, with the code
+/// points the game's texts use. Layout measures with the faces loaded at <see cref="BaseSize"/>;
+/// drawing uses a face rasterised near the pixel size asked for (a ladder of sizes about 12 %
+/// apart, loaded on first use), since a glyph scaled far down from a large bitmap turns soft and
+/// one scaled up turns blurry.
 /// </summary>
-internal sealed class FontSet : IDisposable, IFontMetrics
+internal sealed class FontSet : IDisposable, IFontMetrics, Islewake.Engine.UI.IFontMetrics
 {
     public const int BaseSize = 72;
     public const string FontPathPref = "settings_FontPath";
@@ -39,34 +41,81 @@ internal sealed class FontSet : IDisposable, IFontMetrics
         0x2193, 0x2212, 0x20AC, 0x2605, 0x2606, 0x2713, 0x2715, 0x221E, 0x2264, 0x2265,
     };
 
+    // Pixel sizes faces are rasterised at for drawing; BaseSize is one of them.
+    private static readonly int[] Ladder =
+    {
+        8, 9, 10, 11, 12, 13, 14, 15, 16, 18, 20, 22, 24, 26, 28, 30, 33, 36, 40, 44, 48, 53, 58, 64, 72,
+        80, 90, 100, 112, 126, 144,
+    };
+
     private readonly bool _ownsRegular, _ownsBold;
     private readonly float[] _advanceRegular, _advanceBold;
     private readonly Dictionary<int, int> _slotRegular, _slotBold;
+    private readonly string? _regularPath, _boldPath;
+    private readonly int[] _codepoints;
+    private readonly Font?[] _ladderRegular = new Font?[Ladder.Length], _ladderBold = new Font?[Ladder.Length];
+    private readonly float _baseline;
 
     public Font Regular { get; }
     public Font Bold { get; }
     public bool IsTrueType => _ownsRegular;
 
+    /// <summary>Whether the glyph atlases are premultiplied (Raylib's built-in font is not).</summary>
+    public bool Premultiplied => _ownsRegular;
+
     public FontSet()
     {
-        int[] codepoints = Codepoints();
+        int[] codepoints = _codepoints = Codepoints();
         string? custom = Prefs.GetString(FontPathPref, "");
         string? regularPath = !string.IsNullOrWhiteSpace(custom) && File.Exists(custom) ? custom : FirstExisting(RegularCandidates);
         if (!string.IsNullOrWhiteSpace(custom) && !File.Exists(custom)) Log.Warning($"[Fonts] The font '{custom}' from {FontPathPref} does not exist; using the default.");
         string? boldPath = regularPath == custom && custom != null ? custom : FirstExisting(BoldCandidates) ?? regularPath;
 
-        (Regular, _ownsRegular) = Load(regularPath, codepoints);
-        (Bold, _ownsBold) = boldPath == regularPath && _ownsRegular ? (Regular, false) : Load(boldPath, codepoints);
+        (Regular, _ownsRegular) = Load(regularPath, BaseSize, codepoints);
+        // Without a regular face there is no bold one either, and a bold face that fails is the
+        // regular one: both then draw and blend alike.
+        (Bold, _ownsBold) = boldPath == regularPath || !_ownsRegular ? (Regular, false) : Load(boldPath, BaseSize, codepoints);
+        if (!_ownsBold) Bold = Regular;
         if (!_ownsRegular) Log.Info("[Fonts] No TrueType font found; using Raylib's built-in font.");
+        _regularPath = _ownsRegular ? regularPath : null;
+        _boldPath = _ownsBold ? boldPath : _regularPath;
 
         _advanceRegular = Advances(Regular);
         _advanceBold = Advances(Bold);
         _slotRegular = Slots(Regular);
         _slotBold = Slots(Bold);
+        _baseline = Baseline(Regular, GlyphIndex('H', false));
     }
 
-    /// <summary>The face for bold or regular text.</summary>
+    /// <summary>The face for bold or regular text at <see cref="BaseSize"/> (what layout measures with).</summary>
     public Font Face(bool bold) => bold ? Bold : Regular;
+
+    /// <summary>
+    /// The face to draw text of a pixel size with: the smallest rasterised size at or above it.
+    /// Every face holds the same code points in the same order, so <see cref="GlyphIndex"/> holds for all.
+    /// </summary>
+    public Font Face(bool bold, float pixelSize)
+    {
+        if (!_ownsRegular) return Regular;
+        if (!_ownsBold) bold = false;
+        int i = 0;
+        while (i < Ladder.Length - 1 && Ladder[i] < pixelSize - 0.01f) i++;
+        if (Ladder[i] == BaseSize) return Face(bold);
+        var cache = bold ? _ladderBold : _ladderRegular;
+        if (cache[i] is { } loaded) return loaded;
+        // First use of a size costs a few milliseconds (about 20 at 48 px).
+        var (font, owned) = Load(bold ? _boldPath : _regularPath, Ladder[i], _codepoints);
+        // A face that fails to load is remembered as the base face, so it is not tried every frame.
+        cache[i] = owned && font.GlyphCount == Regular.GlyphCount ? font : Face(bold);
+        if (owned && font.GlyphCount != Regular.GlyphCount) Raylib.UnloadFont(font);
+        return cache[i]!.Value;
+    }
+
+    /// <summary>
+    /// How far below the top of a line box the drawn glyph box starts: faces put the ascent and
+    /// descent in exactly one font size, so the rest of the line height is split above and below.
+    /// </summary>
+    public float InkTop(float fontSize) => (LineHeight(fontSize) - fontSize) * 0.5f;
 
     public float Advance(int codepoint, float fontSize, bool bold)
     {
@@ -76,7 +125,11 @@ internal sealed class FontSet : IDisposable, IFontMetrics
 
     public float LineHeight(float fontSize) => fontSize * 1.17f;
 
-    public float Ascent(float fontSize) => fontSize * 0.93f;
+    public float Ascent(float fontSize) => InkTop(fontSize) + _baseline * fontSize;
+
+    float Islewake.Engine.UI.IFontMetrics.GetAdvance(char c, float fontSize, bool bold) => Advance(c, fontSize, bold);
+
+    float Islewake.Engine.UI.IFontMetrics.GetLineHeight(float fontSize) => LineHeight(fontSize);
 
     /// <summary>The glyph slot of a code point (the '?' glyph when the font lacks it).</summary>
     public int GlyphIndex(int codepoint, bool bold)
@@ -104,22 +157,43 @@ internal sealed class FontSet : IDisposable, IFontMetrics
         return a;
     }
 
-    private static (Font Font, bool Owned) Load(string? path, int[] codepoints)
+    // Where the baseline sits in a glyph box, as a fraction of the font size (from a flat-bottomed capital).
+    private static unsafe float Baseline(Font font, int index)
+    {
+        if (font.GlyphCount <= index || font.BaseSize <= 0) return 0.8f;
+        float b = (font.Glyphs[index].OffsetY + font.Recs[index].Height) / font.BaseSize;
+        return b > 0.3f && b < 1.2f ? b : 0.8f;
+    }
+
+    private static (Font Font, bool Owned) Load(string? path, int size, int[] codepoints)
     {
         if (path != null)
         {
-            var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
             if (Raylib.IsFontValid(font) && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
             {
-                var tex = font.Texture;
-                Raylib.GenTextureMipmaps(ref tex);
-                Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-                font.Texture = tex;
+                Premultiply(ref font);
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 return (font, true);
             }
             Log.Warning($"[Fonts] The font '{path}' could not be loaded.");
         }
         return (Raylib.GetFontDefault(), false);
+    }
+
+    // The UI is blended premultiplied (see UiTextureCache), so the glyph atlas is made so too:
+    // white with coverage alpha becomes coverage in every channel.
+    private static void Premultiply(ref Font font)
+    {
+        var image = Raylib.LoadImageFromTexture(font.Texture);
+        if (image.Width <= 0) return;
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.ImageAlphaPremultiply(ref image);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (texture.Id == 0) return;
+        Raylib.UnloadTexture(font.Texture);
+        font.Texture = texture;
     }
 
     private static string? FirstExisting(string[] paths)
@@ -153,6 +227,12 @@ internal sealed class FontSet : IDisposable, IFontMetrics
 
     public void Dispose()
     {
+        for (int i = 0; i < Ladder.Length; i++)
+        {
+            if (_ladderRegular[i] is { } r && r.Texture.Id != Regular.Texture.Id) Raylib.UnloadFont(r);
+            if (_ladderBold[i] is { } b && b.Texture.Id != Bold.Texture.Id) Raylib.UnloadFont(b);
+            _ladderRegular[i] = _ladderBold[i] = null;
+        }
         if (_ownsBold) Raylib.UnloadFont(Bold);
         if (_ownsRegular) Raylib.UnloadFont(Regular);
     }

@@ -14,6 +14,9 @@ public sealed class HostOptions
         "                      or an error was logged\n" +
         "  --data-dir DIR      folder for saves, preferences and the log\n" +
         "  --seed N            seed of the random source\n" +
+        "  --save-loop         with --headless and --data-dir: no scenes; write the three save\n" +
+        "                      files over and over (counter i = 1, 2, ...), printing \"saved i\"\n" +
+        "                      after each round; for crash tests (--frames N stops after N)\n" +
         "  --help              show this text\n";
 
     public bool Headless { get; private set; }
@@ -24,11 +27,17 @@ public sealed class HostOptions
     public int Seed { get; private set; } = 12345;
     public bool Help { get; private set; }
 
+    /// <summary>Writes the save files in a loop instead of running the game (the crash test's child process).</summary>
+    public bool SaveLoop { get; private set; }
+
     /// <summary>Builds a stage of 1 000 meshes instead of the start-up scene and prints frame figures (not in the usage text).</summary>
     public bool BenchScene { get; private set; }
 
     /// <summary>Reads a PNG and prints pixel facts, for CI's check of the smoke screenshot (not in the usage text).</summary>
     public string? ProbePath { get; private set; }
+
+    /// <summary>Rectangles (x, y, width, height in pixels) whose mean colour and bright pixels the probe prints too.</summary>
+    public List<(int X, int Y, int Width, int Height)> ProbeRegions { get; } = new();
 
     /// <summary>Parses the arguments; on failure returns null and says why.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -55,6 +64,7 @@ public sealed class HostOptions
                 case "--smoke": o.Smoke = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--bench-scene": o.BenchScene = true; break;
+                case "--save-loop": o.SaveLoop = true; break;
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
                     { error = "--frames needs a whole number of frames, 1 or more"; return null; }
@@ -77,13 +87,32 @@ public sealed class HostOptions
                     o.ProbePath = NonEmpty(Value(), "--probe needs a file name", ref error);
                     if (o.ProbePath == null) return null;
                     break;
+                case "--probe-region":
+                    if (!TryRegion(Value(), out var region)) { error = "--probe-region needs X,Y,WIDTH,HEIGHT in whole pixels"; return null; }
+                    o.ProbeRegions.Add(region);
+                    break;
                 default:
                     error = $"unknown option '{args[i]}'";
                     return null;
             }
         }
         if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot needs a window; leave out --headless"; return null; }
+        // Never loop over the player's own saves by accident.
+        if (o.SaveLoop && (!o.Headless || o.DataDirectory == null)) { error = "--save-loop needs --headless and --data-dir"; return null; }
         return o;
+    }
+
+    private static bool TryRegion(string? value, out (int X, int Y, int Width, int Height) region)
+    {
+        region = default;
+        var parts = (value ?? "").Split(',');
+        if (parts.Length != 4) return false;
+        var n = new int[4];
+        for (int k = 0; k < 4; k++)
+            if (!int.TryParse(parts[k], NumberStyles.None, CultureInfo.InvariantCulture, out n[k])) return false;
+        if (n[2] < 1 || n[3] < 1) return false;
+        region = (n[0], n[1], n[2], n[3]);
+        return true;
     }
 
     private static string? NonEmpty(string? value, string message, ref string? error)

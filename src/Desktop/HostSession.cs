@@ -45,6 +45,7 @@ internal sealed class HostSession : IDisposable
             Log.Warning($"[Host] The log file could not be opened ({e.Message}); logging to stderr only.");
         }
         Input = Runtime.GetSystem<InputSystem>();
+        Runtime.GetSystem<UiInputFeed>();
 
         Console.CancelKeyPress += OnCancel;
         foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP })

@@ -38,8 +38,29 @@ internal static unsafe class ImageFacts
         finally { Raylib.UnloadImageColors(colors); }
     }
 
-    /// <summary>Prints size, distinct colours and the colour at the centre and the four quarter points of a PNG (used by CI).</summary>
-    public static int Probe(string path)
+    // "region X Y W H mean R G B bright N", clipped to the image.
+    private static string Region(Image image, int x, int y, int w, int h)
+    {
+        int x0 = Math.Clamp(x, 0, image.Width), y0 = Math.Clamp(y, 0, image.Height);
+        int x1 = Math.Clamp(x + w, 0, image.Width), y1 = Math.Clamp(y + h, 0, image.Height);
+        long r = 0, g = 0, b = 0;
+        int n = 0, bright = 0;
+        for (int py = y0; py < y1; py++)
+            for (int px = x0; px < x1; px++)
+            {
+                var c = Raylib.GetImageColor(image, px, py);
+                r += c.R; g += c.G; b += c.B; n++;
+                if (c.R >= 230 && c.G >= 230 && c.B >= 230) bright++;
+            }
+        n = Math.Max(1, n);
+        return $"region {x} {y} {w} {h} mean {r / n} {g / n} {b / n} bright {bright}";
+    }
+
+    /// <summary>
+    /// Prints size, distinct colours, the colour at the centre and the four quarter points of a PNG,
+    /// and for each region its mean colour and how many of its pixels are near white (used by CI).
+    /// </summary>
+    public static int Probe(string path, IReadOnlyList<(int X, int Y, int Width, int Height)> regions)
     {
         if (!File.Exists(path)) { Console.Error.WriteLine($"probe: no file '{path}'"); return 1; }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -55,6 +76,7 @@ internal static unsafe class ImageFacts
                 var c = Raylib.GetImageColor(image, x, y);
                 Console.WriteLine($"pixel {name} {x} {y} {c.R} {c.G} {c.B}");
             }
+            foreach (var (x, y, rw, rh) in regions) Console.WriteLine(Region(image, x, y, rw, rh));
             return 0;
         }
         finally { Raylib.UnloadImage(image); }

@@ -18,7 +18,8 @@ public static class Program
             Console.Write(HostOptions.Usage);
             return 0;
         }
-        if (options.ProbePath != null) return ImageFacts.Probe(options.ProbePath);
+        if (options.ProbePath != null) return ImageFacts.Probe(options.ProbePath, options.ProbeRegions);
+        if (options.SaveLoop) return SaveLoop.Run(options);
         return options.Headless ? HeadlessHost.Run(options) : new WindowHost(options).Run();
     }
 }

@@ -3,6 +3,7 @@ using Islewake.Engine;
 using Islewake.Engine.Audio;
 using Islewake.Engine.Input;
 using Islewake.Engine.Rendering;
+using Islewake.Engine.UI;
 using Raylib_cs;
 
 namespace Islewake.Desktop;
@@ -40,11 +41,14 @@ internal sealed class WindowHost
         Raylib.SetWindowMinSize(WindowPrefs.MinWidth, WindowPrefs.MinHeight);
         WindowPrefs.RestorePosition();
         RememberWindowed();
+        Log.Info($"[Host] Window {_windowedWidth}x{_windowedHeight} at ({_windowedPosition.X:0}, {_windowedPosition.Y:0}).");
 
         var audio = new RaylibAudioBackend(runtime.GetSystem<AudioSystem>().Mixer.OutputRate);
         runtime.GetSystem<AudioSystem>().Backend = audio;
         var fonts = new FontSet();
         TextMetrics.Current = fonts;
+        // The UI lays text out with the font it is drawn with.
+        UISystem.Of(runtime).Fonts.Default = fonts;
         var view = new FrameView();
         var scene = new SceneRenderer();
         var effects = new EffectsRenderer();
@@ -65,6 +69,7 @@ internal sealed class WindowHost
             TextMetrics.Current = null!;
             runtime.GetSystem<AudioSystem>().Backend = new NullAudioBackend();
             painter.ShowFigures = false;
+            painter.Dispose();
             effects.Dispose();
             scene.Dispose();
             fonts.Dispose();
@@ -93,9 +98,9 @@ internal sealed class WindowHost
             if (frame > 0) smoothedMs += (dt * 1000f - smoothedMs) * 0.05f;
             if (frame == BenchWarmUp) { watch.Restart(); allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread(); }
 
-            WindowEvents(runtime);
-            RaylibInput.Poll(session.Input, _focused);
+            WindowEvents(runtime, session.Input);
             session.Step(dt);
+            if (session.Input.Keyboard.GetKeyDown(Key.F3)) painter.ShowFigures = !painter.ShowFigures;
 
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             var camera = Camera.Main;
@@ -112,7 +117,7 @@ internal sealed class WindowHost
                 End3D();
             }
             figures = new FrameFigures(smoothedMs > 0 ? 1000f / smoothedMs : 0, smoothedMs, scene.DrawnLastFrame, scene.DrawCallsLastFrame, scene.CachedMeshes, CountParticles());
-            painter.Paint(w, h, figures);
+            painter.Paint(runtime, camera != null ? view : null, w, h, figures);
             if (last && capture) frameProblem = Capture(_options.ScreenshotPath);
             Raylib.EndDrawing();
             frame++;
@@ -125,7 +130,8 @@ internal sealed class WindowHost
             int measured = frame - BenchWarmUp;
             double seconds = watch.Elapsed.TotalSeconds;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp;
-            Console.WriteLine($"bench window: {MeshRenderer.EnabledRenderers.Count} renderers ({figures.Drawn} drawn in {figures.DrawCalls} calls) at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: " +
+            Console.WriteLine($"bench window: {MeshRenderer.EnabledRenderers.Count} renderers ({figures.Drawn} drawn in {figures.DrawCalls} calls), " +
+                              $"{BenchUi.Elements} UI elements ({painter.CommandsLastFrame} commands, {painter.GlyphsLastFrame} glyphs) at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: " +
                               $"{measured} frames in {seconds:0.00} s = {measured / Math.Max(1e-6, seconds):0.0} fps, {seconds * 1000 / measured:0.00} ms/frame, {bytes / (double)measured:0} bytes allocated/frame");
         }
         return _options.Smoke ? session.SmokeVerdict(frameProblem, frame) : 0;
@@ -139,17 +145,24 @@ internal sealed class WindowHost
         return n;
     }
 
-    private void WindowEvents(Runtime runtime)
+    private void WindowEvents(Runtime runtime, InputSystem input)
     {
         bool focused = Raylib.IsWindowFocused();
-        if (focused != _focused) { _focused = focused; runtime.SetFocus(focused); }
+        if (focused != _focused)
+        {
+            _focused = focused;
+            Log.Info(focused ? "[Host] The window has the focus again." : "[Host] The window lost the focus.");
+            runtime.SetFocus(focused);
+        }
         bool minimised = Raylib.IsWindowMinimized();
         if (minimised != _minimised) { _minimised = minimised; runtime.SetPaused(minimised); }
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        bool fullscreenKey = RaylibInput.Poll(input, _focused);
+        if (fullscreenKey)
         {
             bool wasFullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
             if (!wasFullscreen) RememberWindowed();
             Raylib.ToggleBorderlessWindowed();
+            Log.Info(wasFullscreen ? "[Host] Back to a window." : "[Host] Borderless fullscreen.");
         }
         else if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !minimised && Raylib.IsWindowResized()) RememberWindowed();
         UpdateDevice(runtime);

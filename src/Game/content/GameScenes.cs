@@ -22,9 +22,11 @@ public static class GameScenes
     public static void Register()
     {
         AssetDatabase.RegisterAssembly(typeof(GameScenes).Assembly);
+        FloatingMessageCanvas.Register();
         AdsDummyCanvas.Register();
         SceneManager.Register(StartupScene, BuildStartup);
-        SceneManager.Register(LoadingScene, PlaceholderStage.Build);
+        SceneManager.Register(LoadingScene, LoadingScreen.Build);
+        SceneManager.Register(GameScene, Content.GameScene.Build);
     }
 
     private static void BuildStartup(Scene scene)

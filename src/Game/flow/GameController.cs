@@ -1,15 +1,82 @@
 namespace Quillfen;
 
-/// <summary>The game scene's controller and the static game events.</summary>
+/// <summary>
+/// The root component of the game scene: initialises the game's databases when it is created,
+/// starts the game when it starts, reloads the game scene through the loading screen (restart,
+/// next island), and publishes the static game events and the current island.
+/// </summary>
 public sealed class GameController : Component
 {
+    /// <summary>The live controller of the loaded game scene.</summary>
+    public static GameController? instance;
+
     private static bool isGameLoaded;
+
+    /// <summary>Shows the HUD's development buttons that add resources.</summary>
+    public bool isDevBuild;
 
     /// <summary>Process-wide: raised once, when the loading screen first closes.</summary>
     public static event SimpleCallback? OnGameLoadedCallback;
 
+    /// <summary>The game has started in the game scene.</summary>
+    public static event SimpleCallback? OnIslandLoaded;
+
+    /// <summary>The game scene is about to be reloaded.</summary>
+    public static event SimpleCallback? OnIslandWillBeReloaded;
+
+    /// <summary>The first island is being left for the second.</summary>
+    public static event SimpleCallback? OnIslandWillBeLeaved;
+
+    /// <summary>Level completed. Subscribers exist, but nothing raises it yet.</summary>
+    public static event SimpleCallback? OnLevelCompleted;
+
+    /// <summary>Night started. Subscribers exist, but nothing raises it yet.</summary>
+    public static event SimpleCallback? OnNightStarted;
+
     /// <summary>Whether the game has been reported loaded in this process.</summary>
     public static bool IsGameLoaded => isGameLoaded;
+
+    /// <summary>The development flag of the live controller.</summary>
+    public static bool IsDevBuild => Exists(instance) && instance!.isDevBuild;
+
+    /// <summary>The island being played: the island stored in the general save, read and written there.</summary>
+    public static Islands CurrentIslandType
+    {
+        get => GameSaveController.GeneralGameSave.CurrentIsland;
+        set => GameSaveController.GeneralGameSave.CurrentIsland = value;
+    }
+
+    protected override void Awake()
+    {
+        instance = this;
+        PhysicsHelper.Init();
+    }
+
+    protected override void Start() => StartGame();
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Resets the day timer, lays out the level and announces the island.</summary>
+    public void StartGame()
+    {
+        // Every step below reads the saves; the save controller may not have started yet, and
+        // loading twice is harmless.
+        GameSaveController.LoadSave();
+
+        TimeController.Init(-1, false);
+        LevelController.InitializeLevel();
+
+        OnIslandLoaded?.Invoke();
+    }
+
+    /// <summary>The game-over page's restart: the game scene again, through the loading screen.</summary>
+    public void OnRestart() => ReloadGameScene();
+
+    /// <summary>Offers a rewarded advert for an extra level reward; nothing calls it, and the result is not used.</summary>
+    public void OnGetLevelCompleteExtraReward() => AdsManager.ShowRewardBasedVideo(static _ => { }, true);
 
     /// <summary>Reports the game as loaded; the event is raised once per process.</summary>
     public static void OnGameLoaded()
@@ -19,10 +86,57 @@ public sealed class GameController : Component
         OnGameLoadedCallback?.Invoke();
     }
 
-    /// <summary>Forgets the process-wide loaded flag and its subscribers (a fresh boot in tests).</summary>
+    /// <summary>Reloads the game scene through the loading screen, unpaused and with an empty item collector.</summary>
+    public static void ReloadGameScene()
+    {
+        PauseController.SetState(false);
+        OnIslandWillBeReloaded?.Invoke();
+        LevelController.ResetGarbageCollector();
+        GameLoadingController.LoadGameScene(null, OnOldGameSceneRemoved);
+    }
+
+    // Nothing of the old scene may run on into the new one.
+    private static void OnOldGameSceneRemoved()
+    {
+        Tween.RemoveAll();
+    }
+
+    /// <summary>
+    /// The survivor boarded the finished air boat. Leaving the first island switches the saves to
+    /// the second one; on the second island nothing changes in the saves.
+    /// </summary>
+    public static void OnNextIslandReached()
+    {
+        if (CurrentIslandType == Islands.PlaneCrashIsland)
+        {
+            GameSaveController.OnLeavingIsland(Islands.PlaneCrashIsland);
+            CurrentIslandType = Islands.RailroadIsland;
+            OnIslandWillBeLeaved?.Invoke();
+        }
+    }
+
+    /// <summary>The leaving animation of the first island ended: the second island is built by a reload.</summary>
+    public static void OnIslandLeaveAnimationCompleted()
+    {
+        if (CurrentIslandType == Islands.RailroadIsland) ReloadGameScene();
+    }
+
+    /// <summary>Forgets the process-wide loaded flag, the live controller and every event's subscribers (a fresh boot in tests).</summary>
     internal static void ResetProcessState()
     {
         isGameLoaded = false;
+        instance = null;
         OnGameLoadedCallback = null;
+        OnIslandLoaded = null;
+        OnIslandWillBeReloaded = null;
+        OnIslandWillBeLeaved = null;
+        OnLevelCompleted = null;
+        OnNightStarted = null;
     }
+
+    /// <summary>Raises the level-completed event (nothing in the game does yet; tests check its subscribers).</summary>
+    internal static void RaiseLevelCompleted() => OnLevelCompleted?.Invoke();
+
+    /// <summary>Raises the night-started event (nothing in the game does yet).</summary>
+    internal static void RaiseNightStarted() => OnNightStarted?.Invoke();
 }

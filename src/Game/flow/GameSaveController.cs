@@ -62,14 +62,17 @@ public class GameSaveController : Component
 
     protected override void OnEnable()
     {
-        // The zone-opened event (OnZoneOpened), the level-completed event (SaveGame) and the
-        // island-reload event (OnIslandWillBeReloaded) are subscribed here once their owners exist.
+        // The zone-opened event (OnZoneOpened) joins these once the zones exist.
+        GameController.OnLevelCompleted += SaveGame;
+        GameController.OnIslandWillBeReloaded += OnIslandWillBeReloaded;
     }
 
     protected override void Start() => LoadSave();
 
     protected override void OnDisable()
     {
+        GameController.OnLevelCompleted -= SaveGame;
+        GameController.OnIslandWillBeReloaded -= OnIslandWillBeReloaded;
         SaveGame();
     }
 

@@ -62,6 +62,32 @@ public class DeveloperToolsTests : CoreTest
     }
 
     [Fact]
+    public void TheOverlayDrawsEachLineInItsRectangleAndGoesWithTheTools()
+    {
+        Runtime.Device.ScreenWidth = 1280;
+        Runtime.Device.ScreenHeight = 720;
+        var host = new SceneObject("Startup");
+        DeveloperTools.Apply(new DeveloperSettings { showFpsCounter = true }, host);
+        Frames(2, 0.02f);
+
+        var overlay = host.GetComponent<DeveloperOverlayCanvas>()!;
+        var label = Assert.Single(overlay.Labels);
+        Assert.Equal("50", label.Content);
+        Assert.True(label.Bold);
+        Assert.Equal(Islewake.Engine.UI.TextAnchor.MiddleRight, label.Alignment);
+        Islewake.Engine.UI.UISystem.Of(Runtime).Prepare();
+        Span<Vector3> corners = stackalloc Vector3[4];
+        label.RectTransform!.GetWorldCorners(corners);
+        Assert.Equal(new Vector2(1280 - 210, 720), new Vector2(corners[1].X, corners[1].Y)); // top-left, y up
+        Assert.Equal(new Vector2(1280 - 10, 700), new Vector2(corners[3].X, corners[3].Y));  // bottom-right
+
+        DeveloperTools.Apply(new DeveloperSettings(), host);
+        Frames(1);
+        Assert.Null(host.GetComponent<DeveloperOverlayCanvas>());
+        Assert.False(SceneObject.Exists(label.SceneObject));
+    }
+
+    [Fact]
     public void TheShippedDeveloperSettingsLoadSwitchedOff()
     {
         AssetDatabase.RegisterAssembly(typeof(DeveloperSettings).Assembly);

@@ -204,6 +204,33 @@ public class LocalisationTests : CoreTest
     }
 
     [Fact]
+    public void InterfaceTextsFollowTheLanguageThroughTheirAdapter()
+    {
+        Start("English", Language.English, Language.Russian);
+        var rect = new Islewake.Engine.UI.RectTransform();
+        var obj = new SceneObject("Label", rect);
+        var label = obj.AddComponent<Islewake.Engine.UI.Text>();
+        label.FontSize = 24.7f;
+        obj.AddComponent(new MultilanguageSmartText
+        {
+            key = "ui.hello",
+            font = "default",
+            fontSizeOverrides = new[] { new MultilanguageFontSizeOverride(Language.Russian, 30) },
+        });
+        Assert.NotNull(obj.GetComponent<UITextTarget>());
+        Assert.Equal(("English hello", "English-font", 24f), (label.Content, label.Font, label.FontSize));
+
+        Multilanguage.SetLanguage(Language.Russian);
+        Assert.Equal(("Russian hello", "Russian-font", 30f), (label.Content, label.Font, label.FontSize));
+
+        var plain = new SceneObject("Title", new Islewake.Engine.UI.RectTransform());
+        var title = plain.AddComponent<Islewake.Engine.UI.Text>();
+        plain.AddComponent(new MultilanguageText { key = "ui.bye", font = "missing" });
+        Frames(1);
+        Assert.Equal(("Russian bye", "Default"), (title.Content, title.Font));
+    }
+
+    [Fact]
     public void TheShippedLanguageDataLoadsAndCoversEveryKey()
     {
         AssetDatabase.RegisterAssembly(typeof(Multilanguage).Assembly);

@@ -147,15 +147,17 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
-    public void The_shipped_start_up_scene_boots_to_the_game_loaded_event()
+    public void The_shipped_start_up_scene_hands_over_to_the_loading_screen()
     {
+        // The whole boot into the game scene, with its saves, runs in GameBootTests with a data folder of its own.
         GameScenes.Register();
         int loaded = 0;
         GameController.OnGameLoadedCallback += () => loaded++;
         SceneManager.LoadScene(GameScenes.StartupScene);
-        _runtime.StepFrames(10);
-        Assert.Equal(1, loaded);
-        Assert.True(GameController.IsGameLoaded);
+        _runtime.StepFrames(2);
+        Assert.Equal(0, loaded);
+        Assert.False(GameController.IsGameLoaded);
+        Assert.NotNull(SceneObject.FindObjectOfType<GameLoadingController>());
         Assert.Equal(60, _runtime.Device.TargetFrameRate);
         Assert.NotNull(Tween.instance);
         Assert.Same(Initialiser.InitialiserGameObject, Tween.instance!.SceneObject);

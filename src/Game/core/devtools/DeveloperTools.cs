@@ -5,9 +5,12 @@ public static class DeveloperTools
 {
     public static void Apply(DeveloperSettings? settings, SceneObject host)
     {
-        Toggle<FPSCounter>(host, settings?.showFpsCounter == true);
-        var corners = Toggle<CameraCornersOverlay>(host, settings?.showCameraCorners == true);
+        bool fps = settings?.showFpsCounter == true;
+        bool cameraCorners = settings?.showCameraCorners == true;
+        Toggle<FPSCounter>(host, fps);
+        var corners = Toggle<CameraCornersOverlay>(host, cameraCorners);
         if (corners != null && settings != null) corners.depth = settings.cameraCornersDepth;
+        Toggle<DeveloperOverlayCanvas>(host, fps || cameraCorners);
     }
 
     private static T? Toggle<T>(SceneObject host, bool on) where T : Component, new()

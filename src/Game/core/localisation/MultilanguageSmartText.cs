@@ -18,7 +18,7 @@ public class MultilanguageSmartText : Component
 
     protected override void Awake()
     {
-        _text = GetComponent<IMultilanguageTextTarget>();
+        _text = UITextTarget.Find(SceneObject);
         if (_text != null) defaultFontSize = _text.FontSize;
     }
 

@@ -8,7 +8,7 @@ public class MultilanguageText : Component
 
     protected override void Start()
     {
-        var target = GetComponent<IMultilanguageTextTarget>();
+        var target = UITextTarget.Find(SceneObject);
         if (target == null)
             Log.Warning("[Multilanguage]: No text to fill on " + SceneObject.Name + ".");
         else

@@ -16,7 +16,7 @@ public class MultilanguageTextProperties : Component
         if (!inited)
         {
             inited = true;
-            _text = GetComponent<IMultilanguageTextTarget>();
+            _text = UITextTarget.Find(SceneObject);
             if (_text != null) defaultFontSize = _text.FontSize;
         }
         if (_text == null) return;

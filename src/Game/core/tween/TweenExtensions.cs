@@ -4,7 +4,7 @@ namespace Quillfen;
 /// Starters of property tweens. Each makes one case that reads its start from the target now,
 /// starts it and returns it, so that easing and completion callbacks chain onto the running case.
 /// </summary>
-public static class TweenExtensions
+public static partial class TweenExtensions
 {
     // ---- transform: position --------------------------------------------------------------
 

@@ -12,7 +12,8 @@ public static class AdsFloatingMessage
     public static void ShowMessage(string message, float timeMultiplier = 1f)
     {
         Shown?.Invoke(message, timeMultiplier);
-        Log.Info(message);
+        if (FloatingMessage.Instance != null) FloatingMessage.ShowMessage(message, timeMultiplier);
+        else Log.Info(message);
     }
 
     internal static void ResetProcessState() => Shown = null;

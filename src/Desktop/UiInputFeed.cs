@@ -1,0 +1,43 @@
+using System.Numerics;
+using Islewake.Engine;
+using Islewake.Engine.Input;
+using Islewake.Engine.UI;
+
+namespace Islewake.Desktop;
+
+/// <summary>
+/// Hands the engine's input to the UI's event system at the start of every frame. The engine's
+/// <see cref="InputSystem"/> is the one source of truth (the window host fills it from Raylib);
+/// the UI sees the same pointer and keys in the same frame, so a press the joystick ignores
+/// because it landed on a button is the press the button gets.
+/// </summary>
+internal sealed class UiInputFeed : EngineSystem
+{
+    private static readonly (Key From, UIKey To)[] Keys =
+    {
+        (Key.Escape, UIKey.Escape), (Key.Enter, UIKey.Enter), (Key.Space, UIKey.Space), (Key.Tab, UIKey.Tab),
+        (Key.Backspace, UIKey.Backspace), (Key.Up, UIKey.Up), (Key.Down, UIKey.Down), (Key.Left, UIKey.Left),
+        (Key.Right, UIKey.Right), (Key.W, UIKey.W), (Key.A, UIKey.A), (Key.S, UIKey.S), (Key.D, UIKey.D), (Key.F1, UIKey.F1),
+    };
+
+    // Where the mouse is put while it is outside the window, so nothing stays hovered.
+    private static readonly Vector2 Away = new(-100000f, -100000f);
+
+    // After the input system fixes the frame's view (-1000), before the event system reads it (-900).
+    public override int Order => -950;
+
+    protected internal override void BeginFrame()
+    {
+        var input = Runtime.GetSystem<InputSystem>();
+        var ui = Runtime.GetSystem<EventSystem>().Input;
+        var pointer = input.Pointer;
+        // A click shorter than a frame shows as a press now and the release next frame.
+        bool down = pointer.IsHeld || pointer.WentDown;
+        ui.MousePosition = pointer.InWindow || down ? pointer.Position : Away;
+        ui.MouseDown = down;
+        ui.ScrollDelta = new Vector2(0f, pointer.Scroll);
+        var keyboard = input.Keyboard;
+        // A tap shorter than a frame likewise: Escape's release is what the game's back key waits for.
+        foreach (var (from, to) in Keys) ui.SetKey(to, keyboard.GetKey(from) || keyboard.GetKeyDown(from));
+    }
+}

@@ -1,0 +1,133 @@
+namespace Quillfen.Content;
+
+/// <summary>
+/// The scene "Game": the game controller with the day timer, the save controller, the level with
+/// its colour presets, the sky and its clouds, a ground tile in the water, the camera and the sun.
+/// </summary>
+internal static class GameScene
+{
+    public const string DayPresetAsset = "DayColorPreset";
+    public const string NightPresetAsset = "NightColorPreset";
+
+    /// <summary>Where the camera sits relative to what it looks at.</summary>
+    public static readonly Vector3 CameraOffset = new(0f, 15f, -10f);
+
+    /// <summary>From the camera's target to the sky's holder: the backdrop stands far out at the horizon.</summary>
+    public static readonly Vector3 SkyOffset = new(0f, 0f, 70f);
+
+    private const float BackdropWidth = 400f;
+    private const float BackdropHeight = 120f;
+    private const float BackdropBottom = -10f;
+
+    public static void Build(Scene scene)
+    {
+        // The camera and the sky follow this point until the survivor takes its place.
+        var target = new SceneObject("Camera Target");
+
+        var controllers = new SceneObject("Game Controller");
+        controllers.AddComponent<GameController>();
+        controllers.AddComponent<TimeController>();
+        new SceneObject("Save Controller").AddComponent<GameSaveController>();
+
+        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 40f;
+        cameraObject.Transform.Position = target.Transform.Position + CameraOffset;
+        cameraObject.Transform.LookAt(target.Transform.Position);
+
+        var sunObject = new SceneObject("Directional Light");
+        var sun = sunObject.AddComponent<Light>();
+        sunObject.Transform.Rotation = VectorMath.Euler(50f, 30f, 0f);
+
+        var water = new Material(Color.Hex("#3FA7D6"), "Water");
+        BuildGround(water);
+
+        var sky = BuildSky(target.Transform, out var backdrop, out var overlay);
+
+        var level = new SceneObject("Level");
+        var presets = level.AddComponent<ColorPresetController>();
+        var day = AssetDatabase.Default.Get<ColorPreset>(DayPresetAsset);
+        presets.defaultColorPreset = day;
+        presets.directionalLight = sun;
+        presets.waterMaterial = water;
+        presets.itemOutlineMaterial = new Material(Color.Hex("#FFB900"), "Item Outline");
+        presets.skyMainSpriteRenderer = backdrop;
+        presets.skyTextureSpriteRenderer = overlay;
+        presets.skyController = sky;
+
+        var levelController = level.AddComponent<LevelController>();
+        levelController.colorPresetController = presets;
+        levelController.dayColorPreset = day;
+        levelController.nightColorPreset = AssetDatabase.Default.Get<ColorPreset>(NightPresetAsset);
+
+        TitleBanner.Add();
+    }
+
+    private static void BuildGround(Material water)
+    {
+        var waterObject = new SceneObject("Water");
+        waterObject.AddComponent<MeshRenderer>().Set(WaterModel.Mesh, water);
+        waterObject.Transform.Position = new Vector3(0f, -0.3f, 0f);
+
+        var sand = new SceneObject("Sand");
+        sand.AddComponent<MeshRenderer>().Set(MeshFactory.Box(new Vector3(16.6f, 0.5f, 16.6f)), new Material(Color.Hex("#E8D39B"), "Sand"));
+        sand.Transform.Position = new Vector3(0f, -0.35f, 0f);
+
+        var grass = new SceneObject("Ground");
+        grass.AddComponent<MeshRenderer>().Set(MeshFactory.Box(new Vector3(15f, 0.5f, 15f)), new Material(Color.Hex("#7CC35A"), "Grass"));
+        grass.Transform.Position = new Vector3(0f, -0.25f, 0f);
+    }
+
+    private static SkyController BuildSky(Transform target, out MeshRenderer backdrop, out MeshRenderer overlay)
+    {
+        var container = new SceneObject("Sky Container");
+        container.Transform.Position = target.Position + SkyOffset;
+
+        backdrop = SkyPicture("Sky_Main", container.Transform, 0f);
+        overlay = SkyPicture("Sky_Texture", container.Transform, -0.5f);
+        overlay.SceneObject.SetActive(false);
+
+        var cloudMaterial = new Material(Color.White, "Cloud") { Transparent = true };
+        var controller = new SceneObject("Sky").AddComponent<SkyController>();
+        controller.targetTransform = target;
+        controller.skyContainerTransform = container.Transform;
+        controller.cameraOffset = SkyOffset;
+        // One row crosses the top of the view, one the bottom; the middle, where the survivor
+        // stands, stays clear.
+        controller.cloudLayers = new[]
+        {
+            CloudLayer("Clouds Far", container.Transform, new Vector3(0f, 6f, 1.5f), 1.1f, 0.6f, 0.5f, cloudMaterial),
+            CloudLayer("Clouds Near", container.Transform, new Vector3(0f, 4.5f, -7.6f), 0.7f, 0.3f, 0.8f, cloudMaterial),
+        };
+        return controller;
+    }
+
+    private static MeshRenderer SkyPicture(string name, Transform container, float depth)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(container, false);
+        o.Transform.LocalPosition = new Vector3(0f, BackdropBottom + BackdropHeight / 2f, depth);
+        o.Transform.LocalScale = new Vector3(BackdropWidth, BackdropHeight, 1f);
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.Material = ColorPresetController.SkyMaterial();
+        renderer.Bend = false;
+        return renderer;
+    }
+
+    // worldOffset: where the row's middle sits relative to the camera's target.
+    private static SkyController.Layer CloudLayer(string name, Transform container, Vector3 worldOffset, float scale, float parallax, float drift, Material material)
+    {
+        var layer = new SceneObject(name);
+        layer.Transform.SetParent(container, false);
+        layer.Transform.LocalPosition = worldOffset - SkyOffset;
+        for (int i = 0; i < 6; i++)
+        {
+            var cloud = new SceneObject("Cloud " + (i + 1));
+            cloud.Transform.SetParent(layer.Transform, false);
+            cloud.Transform.LocalPosition = new Vector3(-30f + i * 12f + (i % 2) * 1.5f, (i % 3) * 0.3f, 0f);
+            cloud.Transform.LocalScale = new Vector3(scale);
+            cloud.AddComponent<MeshRenderer>().Set(CloudModel.Mesh, material);
+        }
+        return new SkyController.Layer { transform = layer.Transform, offsetXSpeed = parallax, cloudMovementSpeed = drift };
+    }
+}

@@ -1,0 +1,32 @@
+using Islewake.Engine.UI;
+
+namespace Quillfen;
+
+/// <summary>
+/// Moves one axis of a UI element's anchored position. Every step reads the other axis again,
+/// so a move that someone else makes on it during the tween is kept.
+/// </summary>
+public abstract class TweenCaseRectTransformAnchoredPositionAxis : TweenCaseFunction<RectTransform, float>
+{
+    private readonly int _axis;
+
+    protected TweenCaseRectTransformAnchoredPositionAxis(RectTransform tweenObject, float resultValue, int axis) : base(tweenObject, resultValue)
+    {
+        _axis = axis;
+        parentObject = tweenObject.SceneObject;
+        var position = tweenObject.AnchoredPosition;
+        startValue = axis == 0 ? position.X : position.Y;
+    }
+
+    public override void Invoke(float deltaTime) => Set(LerpUnclamped(startValue, resultValue, Interpolate(state)));
+
+    public override void DefaultComplete() => Set(resultValue);
+
+    private void Set(float value)
+    {
+        var position = tweenObject.AnchoredPosition;
+        if (_axis == 0) position.X = value;
+        else position.Y = value;
+        tweenObject.AnchoredPosition = position;
+    }
+}

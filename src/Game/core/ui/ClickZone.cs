@@ -1,0 +1,65 @@
+using Islewake.Engine.UI;
+
+namespace Quillfen;
+
+/// <summary>A full-screen catcher of taps: hidden until opened; a tap on it closes it. Its owner learns of both through <see cref="OnZoneClick"/>.</summary>
+public class ClickZone : Component, IPointerClickHandler
+{
+    public delegate void ClickCallback(bool state);
+
+    private static ClickZone? instance;
+    private static ClickCallback? onZoneClick;
+
+    private bool isOpened;
+
+    public static ClickCallback? OnZoneClick
+    {
+        get => onZoneClick;
+        set => onZoneClick = value;
+    }
+
+    public static bool IsOpened => instance != null && instance.isOpened;
+
+    protected override void Awake()
+    {
+        instance = this;
+        SceneObject.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public static void Open()
+    {
+        var zone = Zone();
+        if (zone == null) return;
+        if (zone.isOpened)
+        {
+            onZoneClick?.Invoke(false);
+            return;
+        }
+        zone.SceneObject.SetActive(true);
+        onZoneClick?.Invoke(true);
+        zone.isOpened = true;
+    }
+
+    public static void Close()
+    {
+        var zone = Zone();
+        if (zone == null || !zone.isOpened) return;
+        zone.SceneObject.SetActive(false);
+        onZoneClick?.Invoke(false);
+        zone.isOpened = false;
+    }
+
+    public void OnPointerClick(PointerEventData eventData) => Close();
+
+    private static ClickZone? Zone()
+    {
+        if (instance != null && Exists(instance)) return instance;
+        Log.Warning("[ClickZone]: There is no click zone in the scene.");
+        return null;
+    }
+}

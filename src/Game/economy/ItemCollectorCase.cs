@@ -1,0 +1,31 @@
+namespace Quillfen;
+
+/// <summary>One dropped item registered with the level's collector, with the real time at which it expires.</summary>
+public class ItemCollectorCase
+{
+    private IItemCollector? itemObject;
+    private float disableTime;
+    private bool isDisabled;
+
+    /// <summary>Registers the item for lifetime seconds of real time from now.</summary>
+    public ItemCollectorCase(IItemCollector? itemObject, float lifetime)
+    {
+        this.itemObject = itemObject;
+        disableTime = Time.RealtimeSinceStartup + lifetime;
+    }
+
+    /// <summary>The real time since start-up at which the item expires.</summary>
+    public float DisableTime => disableTime;
+
+    public bool IsDisabled => isDisabled;
+
+    /// <summary>The item was picked: the collector drops the case without switching the item off.</summary>
+    public void MarkAsDisabled() => isDisabled = true;
+
+    /// <summary>Switches the item off and marks the case done.</summary>
+    public void Disable()
+    {
+        itemObject?.ItemDisable();
+        isDisabled = true;
+    }
+}

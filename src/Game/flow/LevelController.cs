@@ -1,0 +1,153 @@
+using System.Collections;
+
+namespace Quillfen;
+
+/// <summary>
+/// Lays out the level when the game starts and runs the collector that switches off dropped
+/// items lying unpicked for too long. Holds the switch to the night preset, which nothing uses yet.
+/// </summary>
+public sealed class LevelController : Component
+{
+    /// <summary>Real seconds between two sweeps of the collector.</summary>
+    public const float GARBAGE_COLLECT_COOLDOWN = 30f;
+
+    public const string UPGRADE_PARTICLE_POOL_NAME = "UpgradeParticle";
+
+    /// <summary>The collector looks at the clock every this many frames.</summary>
+    private const int GARBAGE_CHECK_FRAMES = 10;
+
+    private const float NIGHT_FADE_TIME = 2f;
+
+    public static LevelController? instance;
+
+    private static List<ItemCollectorCase> itemGarbageCollector = new();
+    private static int itemGarbageCollectorCount;
+    private static Coroutine? itemGarbageCoroutine;
+
+    public ColorPresetController? colorPresetController;
+    public ColorPreset? dayColorPreset;
+    public ColorPreset? nightColorPreset;
+
+    public static ColorPresetController? ColorPresetController => Exists(instance) ? instance!.colorPresetController : null;
+    public static ColorPreset? DayColorPreset => Exists(instance) ? instance!.dayColorPreset : null;
+    public static ColorPreset? NightColorPreset => Exists(instance) ? instance!.nightColorPreset : null;
+
+    /// <summary>The pool named "UpgradeParticle", looked up when the level is set up (null when nobody made it).</summary>
+    public static Pool? UpgradeParticlePool { get; private set; }
+
+    /// <summary>Set by the night switch.</summary>
+    public static bool IsNightActive { get; private set; }
+
+    /// <summary>The registered dropped items (do not modify).</summary>
+    public static IReadOnlyList<ItemCollectorCase> ItemGarbageCollector => itemGarbageCollector;
+
+    public static int ItemGarbageCollectorCount => itemGarbageCollectorCount;
+
+    /// <summary>Whether the collector routine runs.</summary>
+    public static bool IsGarbageCollectorRunning => itemGarbageCoroutine is { IsDone: false };
+
+    protected override void Awake()
+    {
+        instance = this;
+        // A new level starts in the day preset.
+        IsNightActive = false;
+    }
+
+    protected override void Start()
+    {
+        StopGarbageCollector();
+        itemGarbageCoroutine = Tween.InvokeCoroutine(ItemGarbageCollectorRoutine());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Sets the level up for the current island; called when the game starts.</summary>
+    public static void InitializeLevel()
+    {
+        if (!Exists(instance))
+        {
+            Log.Error("[Level] The game scene has no level controller; the level is not set up.");
+            return;
+        }
+        UpgradeParticlePool = PoolManager.GetPoolByName(UPGRADE_PARTICLE_POOL_NAME);
+        instance!.colorPresetController?.SetColorPreset(instance.dayColorPreset);
+    }
+
+    /// <summary>Registers a dropped item that the collector switches off after lifetime real seconds.</summary>
+    public static ItemCollectorCase RegisterGameObject(IItemCollector item, float lifetime)
+    {
+        var itemCase = new ItemCollectorCase(item, lifetime);
+        itemGarbageCollector.Add(itemCase);
+        itemGarbageCollectorCount++;
+        return itemCase;
+    }
+
+    /// <summary>Stops the collector and forgets every registered item (before the game scene is reloaded).</summary>
+    public static void ResetGarbageCollector()
+    {
+        StopGarbageCollector();
+        itemGarbageCollector = new List<ItemCollectorCase>();
+        itemGarbageCollectorCount = 0;
+    }
+
+    /// <summary>Cross-fades to the night preset once; nothing calls it yet.</summary>
+    public static void StartNightBehaviour()
+    {
+        if (IsNightActive) return;
+        IsNightActive = true;
+        if (Exists(instance)) instance!.colorPresetController?.LerpColorPreset(instance.nightColorPreset, NIGHT_FADE_TIME, Ease.Type.Linear);
+    }
+
+    private static void StopGarbageCollector()
+    {
+        if (itemGarbageCoroutine != null) Tween.StopCustomCoroutine(itemGarbageCoroutine);
+        itemGarbageCoroutine = null;
+    }
+
+    // Real time runs on while the game is paused, so items expire in a paused game too.
+    private static IEnumerator ItemGarbageCollectorRoutine()
+    {
+        float nextCollection = Time.RealtimeSinceStartup + GARBAGE_COLLECT_COOLDOWN;
+        int frames = 0;
+        while (true)
+        {
+            yield return null;
+            if (++frames < GARBAGE_CHECK_FRAMES) continue;
+            frames = 0;
+            float now = Time.RealtimeSinceStartup;
+            if (now <= nextCollection) continue;
+            CollectGarbage(now);
+            nextCollection = now + GARBAGE_COLLECT_COOLDOWN;
+        }
+    }
+
+    // Disabled cases leave the list in place; the walk goes on with the case that moved up.
+    private static void CollectGarbage(float now)
+    {
+        int i = 0;
+        while (i < itemGarbageCollectorCount)
+        {
+            var itemCase = itemGarbageCollector[i];
+            if (!itemCase.IsDisabled && itemCase.DisableTime < now) itemCase.Disable();
+            if (itemCase.IsDisabled)
+            {
+                itemGarbageCollector.RemoveAt(i);
+                itemGarbageCollectorCount--;
+                continue;
+            }
+            i++;
+        }
+    }
+
+    /// <summary>Forgets the level's process-wide state (tests).</summary>
+    internal static void ResetForTests()
+    {
+        ResetGarbageCollector();
+        instance = null;
+        UpgradeParticlePool = null;
+        IsNightActive = false;
+    }
+}

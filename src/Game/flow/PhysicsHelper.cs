@@ -1,0 +1,29 @@
+using Islewake.Engine.Physics;
+
+namespace Quillfen;
+
+/// <summary>The tag names and the layer numbers that the game's trigger code compares against.</summary>
+public static class PhysicsHelper
+{
+    public const string TAG_PLAYER = "Player";
+    public const string TAG_UNTAGGED = "Untagged";
+    public const string TAG_ITEM = "Item";
+    public const string TAG_CONSTRUCTION_POINT = "ConstructionPoint";
+    public const string TAG_INTERACTABLE = "Interactable";
+    public const string TAG_FENCE = "Fence";
+    public const string TAG_GATES = "Gates";
+    public const string TAG_CAMP = "Camp";
+
+    /// <summary>The number of the layer named "Interactable"; -1 until <see cref="Init"/>.</summary>
+    public static int LAYER_INTERACTABLE = -1;
+
+    /// <summary>The number of the layer named "Player"; -1 until <see cref="Init"/>.</summary>
+    public static int LAYER_PLAYER = -1;
+
+    /// <summary>Looks the two layers up by name.</summary>
+    public static void Init()
+    {
+        LAYER_INTERACTABLE = LayerMask.NameToLayer("Interactable");
+        LAYER_PLAYER = LayerMask.NameToLayer("Player");
+    }
+}

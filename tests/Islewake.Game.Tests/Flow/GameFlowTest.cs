@@ -1,0 +1,51 @@
+using Islewake.Engine.Rendering;
+using Quillfen;
+
+namespace Islewake.Game.Tests.Flow;
+
+/// <summary>
+/// A flow test with the tween scheduler running (as the start-up module makes it) and the game
+/// flow's process-wide state (game events, level, day timer, loading callbacks, pause, the world's
+/// far colours) reset before and after.
+/// </summary>
+public abstract class GameFlowTest : FlowTest
+{
+    private readonly Color _fog = RenderSettings.FogColor;
+    private readonly Color _sky = RenderSettings.SkyColor;
+
+    /// <param name="withScheduler">False when the test boots the start-up scene, whose init modules make the scheduler.</param>
+    protected GameFlowTest(bool withScheduler = true)
+    {
+        ResetFlow();
+        if (!withScheduler) return;
+        var tween = new SceneObject("Tween").AddComponent<Quillfen.Tween>();
+        tween.Init(300, 30, 30, false);
+    }
+
+    /// <summary>Real seconds since the runtime started.</summary>
+    protected float Now => Time.RealtimeSinceStartup;
+
+    /// <summary>Runs frames until the condition holds; fails the test after maxSeconds of 1/60 s frames.</summary>
+    protected void RunUntil(Func<bool> condition, float maxSeconds, string what)
+    {
+        Assert.True(Runtime.StepUntil(condition, (int)(maxSeconds * 60f) + 1), $"{what} within {maxSeconds} s");
+    }
+
+    private static void ResetFlow()
+    {
+        GameController.ResetProcessState();
+        LevelController.ResetForTests();
+        TimeController.ResetForTests();
+        GameLoadingController.ResetForTests();
+        PauseController.SetState(false);
+    }
+
+    public override void Dispose()
+    {
+        ResetFlow();
+        base.Dispose();
+        RenderSettings.FogColor = _fog;
+        RenderSettings.SkyColor = _sky;
+        GC.SuppressFinalize(this);
+    }
+}
