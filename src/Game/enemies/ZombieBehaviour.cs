@@ -26,7 +26,6 @@ public class ZombieBehaviour : ZombieBaseBehaviour
     public static readonly int KICK_HASH = Animator.StringToHash("Kick");
     public static readonly int DEATH_HASH = Animator.StringToHash("Death");
     public static readonly int APPEAR_HASH = Animator.StringToHash("Appear");
-    public static readonly int GET_HIT_HASH = Animator.StringToHash("Get Hit");
 
     /// <summary>The trigger of each state; the attack picks "Hit" or "Kick" itself.</summary>
     public static readonly IReadOnlyDictionary<ZombieState, int> triggers = new Dictionary<ZombieState, int>
@@ -38,7 +37,6 @@ public class ZombieBehaviour : ZombieBaseBehaviour
     };
 
     private static readonly int[] TriggerIds = { IDLE_HASH, RUN_HASH, DEATH_HASH, APPEAR_HASH };
-    private static readonly Color FrozenTint = new(0f, 0.54f, 1f, 1f);
     private static readonly Collider[] TurretBuffer = new Collider[32];
 
     public const float DeactivateDelay = 2.8f;
@@ -62,17 +60,11 @@ public class ZombieBehaviour : ZombieBaseBehaviour
     private SpawnType spawnType;
     private ZombieState state;
     private Pool? stepParticle;
-    private Pool? iciclePool;
     private int damageHash = -1;
-    private TweenCase? colorCase;
-    private TweenCase? speedCase;
-    private TweenCase? icicleCase;
-    private FracturingIceBehavior? icicle;
     private TweenCase? podSpawnCase;
     private TweenCase? podSpawnDelayCase;
     private TweenCase? fightableCase;
     private TweenCase? movementCase;
-    private TweenCase? pushCase;
     private TweenCase? deactivateCase;
     private bool isPlaying = true;
     private bool isSubscribed;
@@ -82,9 +74,6 @@ public class ZombieBehaviour : ZombieBaseBehaviour
     private Tween.TweenCallback? endWalkOut;
     private Tween.TweenCallback? deactivate;
     private TweenCaseFloat.TweenFloatCallback? setMovementMultiplier;
-    private TweenCaseFloat.TweenFloatCallback? setAnimatorSpeed;
-    private Tween.TweenCallback? onTintDone;
-    private float tintTarget;
 
     public float RunningSpeed => runningSpeed;
 
@@ -112,8 +101,6 @@ public class ZombieBehaviour : ZombieBaseBehaviour
 
     public SpawnType CurrentSpawnType => spawnType;
 
-    public FracturingIceBehavior? Icicle => icicle;
-
     public ZombieState State
     {
         get => state;
@@ -132,9 +119,6 @@ public class ZombieBehaviour : ZombieBaseBehaviour
         set { if (animationHandler != null) animationHandler.LookTarget = value; }
     }
 
-    /// <summary>The animator's playback speed (1 without an animator): the slow-down state.</summary>
-    public float AnimatorSpeed => animator != null ? animator.Speed : 1f;
-
     internal ZombieStateBehavior CurrentStateBehavior => statesBehaviors[(int)state]!;
 
     internal HitZombieStateBehavior HitState => (HitZombieStateBehavior)statesBehaviors[(int)ZombieState.Hit]!;
@@ -148,7 +132,6 @@ public class ZombieBehaviour : ZombieBaseBehaviour
         statesBehaviors[(int)ZombieState.Death] = new DeathZombieStateBehavior(this);
         statesBehaviors[(int)ZombieState.Appeare] = new ZombieStateBehavior(this);
         stepParticle = PoolManager.GetPoolByName("StepParticle");
-        iciclePool = PoolManager.GetPoolByName("Icicle");
         if (animationHandler != null) animationHandler.zombie = this;
         detectedDestroyables = new List<IZombieDestroyable>();
         if (navMeshAgent != null)
@@ -166,8 +149,6 @@ public class ZombieBehaviour : ZombieBaseBehaviour
             SceneObject.SetActive(false);
         };
         setMovementMultiplier = v => MovementMultiplier = v;
-        setAnimatorSpeed = v => { if (animator != null) animator.Speed = v; };
-        onTintDone = OnTintDone;
     }
 
     protected override void Start()
@@ -500,84 +481,21 @@ public class ZombieBehaviour : ZombieBaseBehaviour
 
         if (zombiesKilledValue != null) zombiesKilledValue.Value += 1;
 
-        colorCase?.Kill();
-        colorCase = null;
-        speedCase?.Kill();
-        speedCase = null;
-        if (AnimatorSpeed != 1f)
-        {
-            // Back to normal speed at once; the tint fades to white and the normal material returns.
-            var material = RendererMaterial;
-            if (material != null)
-            {
-                tintTarget = 1f;
-                colorCase = material.DOColor(COLOR_HASH, Color.White, 0.2f).OnComplete(onTintDone!);
-            }
-        }
-        if (animator != null) animator.Speed = 1f;
+        ThawForDeath();
     }
 
     /// <summary>The visible reaction: the "Get Hit" animation, a push away from the survivor and a flash.</summary>
     public override void GetHitMeleeAnimation(bool hardHit)
     {
-        float k = hardHit ? 0.4f : 0.1f;
-        float time = hardHit ? 0.2f : 0.1f;
-        animator?.SetTrigger(GET_HIT_HASH);
-        var position = Position;
-        var away = position - PlayerBehaviour.Position;
-        away.Y = 0f;
-        pushCase?.Kill();
-        pushCase = Transform.DOMove(position + k * away, time).SetEasing(Ease.Type.QuadOut);
+        PushAway(hardHit);
         if (shine != null)
         {
             shine.shineStrength = hardHit ? 1f : 0.5f;
-            shine.ShineOnce(time);
+            shine.ShineOnce(hardHit ? 0.2f : 0.1f);
         }
     }
 
-    // ---- slow-down and freezing -----------------------------------------------------------
-
-    public override void SlowDown(float amount)
-    {
-        if (AnimatorSpeed == amount) return;
-        colorCase?.Kill();
-        speedCase?.Kill();
-        if (amount != 0f) ShatterIcicle();
-
-        var material = RendererMaterial;
-        if (material != null)
-        {
-            tintTarget = amount;
-            colorCase = material.DOColor(COLOR_HASH, FrozenTint, 0.5f).OnComplete(onTintDone!);
-        }
-        speedCase = Tween.DoFloat(AnimatorSpeed, amount, 0.3f, setAnimatorSpeed!);
-    }
-
-    private void OnTintDone()
-    {
-        colorCase = null;
-        if (tintTarget == 1f)
-        {
-            if (opaqueMaterial != null) SetModelMaterial(opaqueMaterial);
-        }
-        else if (tintTarget == 0f && icicle == null && state != ZombieState.Death)
-        {
-            var shell = iciclePool?.GetPooledObject(new PooledObjectSettings()
-                .SetParrent(Transform).SetPosition(Position).SetLocalScale(new Vector3(0.5f, 0f, 0.5f)));
-            icicle = shell?.GetComponent<FracturingIceBehavior>();
-            if (icicle != null) icicleCase = icicle.Transform.DOScale(1f, 0.2f);
-        }
-    }
-
-    private void ShatterIcicle()
-    {
-        if (icicle == null) return;
-        icicleCase?.Kill();
-        icicleCase = null;
-        icicle.Transform.SetParent(null, true);
-        icicle.Explode();
-        icicle = null;
-    }
+    protected override bool CanWearIce => state != ZombieState.Death;
 
     // ---- the survivor -----------------------------------------------------------------------
 
@@ -653,8 +571,7 @@ public class ZombieBehaviour : ZombieBaseBehaviour
         podSpawnDelayCase?.Kill();
         fightableCase?.Kill();
         movementCase?.Kill();
-        pushCase?.Kill();
         deactivateCase?.Kill();
-        podSpawnCase = podSpawnDelayCase = fightableCase = movementCase = pushCase = deactivateCase = null;
+        podSpawnCase = podSpawnDelayCase = fightableCase = movementCase = deactivateCase = null;
     }
 }
