@@ -88,6 +88,15 @@ public partial class PlayerBehaviour : Component
 
     public bool IsDead => state is PlayerState.Die or PlayerState.Resurrect;
 
+    /// <summary>Where the main quest arrow points, while it is shown.</summary>
+    public static Vector3? QuestTarget { get; private set; }
+
+    /// <summary>Shows the main quest arrow toward the target.</summary>
+    public static void SetTarget(Vector3 target, float hideDistance, bool autoDisable) => QuestTarget = target;
+
+    /// <summary>Hides and forgets the main quest arrow.</summary>
+    public static void OnTargetReached() => QuestTarget = null;
+
     public static void EnableRangeAttack() => IsRangeAttackAllowed = true;
 
     public static void DisableRangeAttack() => IsRangeAttackAllowed = false;
