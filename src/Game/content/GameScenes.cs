@@ -24,6 +24,7 @@ public static class GameScenes
         AssetDatabase.RegisterAssembly(typeof(GameScenes).Assembly);
         FloatingMessageCanvas.Register();
         AdsDummyCanvas.Register();
+        EnemyTemplates.Register();
         SceneManager.Register(StartupScene, BuildStartup);
         SceneManager.Register(LoadingScene, LoadingScreen.Build);
         SceneManager.Register(GameScene, Content.GameScene.Build);
