@@ -29,6 +29,8 @@ public class DamageEffectData : EffectData
         }
     }
 
+    public DamageEffectData() => Type = EffectType.FireDamage;
+
     public override void Init()
     {
         Type = EffectType.FireDamage;

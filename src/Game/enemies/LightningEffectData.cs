@@ -15,6 +15,8 @@ public class LightningEffectData : EffectData
     [NotData] public PoolGeneric<ParticleEmitter>? trailParticlePool;
     [NotData] public PoolGeneric<ParticleEmitter>? hitParticlePool;
 
+    public LightningEffectData() => Type = EffectType.Lightning;
+
     public override void Init()
     {
         Type = EffectType.Lightning;

@@ -14,6 +14,8 @@ public class SlowDownEffectData : EffectData
     [NotData] public PoolGeneric<ParticleEmitter>? hitParticlePool;
     [NotData] public Pool? iceObjectPool;
 
+    public SlowDownEffectData() => Type = EffectType.SlowDown;
+
     public override void Init()
     {
         Type = EffectType.SlowDown;
