@@ -8,9 +8,16 @@ namespace Islewake.Engine;
 public sealed class Template
 {
     private readonly Action<SceneObject> _build;
+    private readonly Func<Transform>? _rootTransform;
 
     /// <summary>Makes a template whose builder fills the root object it is given.</summary>
     public Template(string name, Action<SceneObject> build) { Name = name; _build = build; }
+
+    /// <summary>
+    /// Makes a template whose root object gets the transform the factory makes, such as a rect
+    /// transform for a UI element that is placed inside a canvas.
+    /// </summary>
+    public Template(string name, Func<Transform> rootTransform, Action<SceneObject> build) : this(name, build) { _rootTransform = rootTransform; }
 
     /// <summary>The template's name (also the name of the objects it makes).</summary>
     public string Name { get; }
@@ -23,7 +30,7 @@ public sealed class Template
         SceneObject root;
         try
         {
-            root = new SceneObject(Name);
+            root = new SceneObject(Name, _rootTransform?.Invoke());
             if (parent != null) root.Transform.SetParent(parent, false);
             _build(root);
         }

@@ -72,6 +72,7 @@ public sealed class LevelController : Component
             Log.Error("[Level] The game scene has no level controller; the level is not set up.");
             return;
         }
+        Quillfen.Player.PlayerBehaviour.InitPlayer();
         UpgradeParticlePool = PoolManager.GetPoolByName(UPGRADE_PARTICLE_POOL_NAME);
         instance!.colorPresetController?.SetColorPreset(instance.dayColorPreset);
     }

@@ -1,84 +1,101 @@
+using System.Collections;
+using Islewake.Engine.Animation;
+using Islewake.Engine.Input;
+using Islewake.Engine.Navigation;
 using Islewake.Engine.Physics;
 
 namespace Quillfen.Player;
 
 /// <summary>
-/// The one survivor, reduced to what the fighting reaches: its position, state and health, the
-/// enemy detectors with the targets they announce, the weapon items and the combat chances.
-/// Movement, the rig, healing, paying and skins belong to the full survivor.
+/// The one survivor. Most of its state is static so that the rest of the game reaches it without
+/// holding the object. This file holds the skeleton: the state table, creation, start and level
+/// set-up, the frame and fixed-step work, movement and the scripted poses; health, paying, skins
+/// and the combat hooks live in the other parts of the class.
 /// </summary>
 public partial class PlayerBehaviour : Component
 {
     public delegate void OnPlayerStateChangedCallback(PlayerState state);
-
-    public const int MAX_ARROWS_AMOUNT = 10;
+    public delegate void ItemPickedCallback(IDropableItem item);
+    public delegate void ReloadArrowProgressDoubleDelagate(float current, float finish);
 
     public static PlayerBehaviour? instance;
-
-    public static event OnPlayerStateChangedCallback? OnPlayerStateChanged;
-    public static event SimpleCallback? OnArrowsAmountChanged;
-
-    public static bool IsPalyerMoving;
-    public static float CombatCritChance;
-    public static float InstantKillChance;
-    public static float hp = 100f;
-    private static float maxHP = 100f;
-    public static CraftingItemMeleeWeapon? meleeWeaponItem;
-    public static Pool? axeParticlePool;
-    public static int maxArrowsAmountTemp = MAX_ARROWS_AMOUNT;
+    public static FloatingJoystick? Joystick;
     public static CharacterSkinBehavior? CharacterSkin;
-    public static float rageAttackTimeMult = 1f;
+    public static AxeBehaviour? MeleeWeapon;
 
-    /// <summary>The bow in the rig's weapon holder, and its component.</summary>
-    public SceneObject? rangeWeaponObject;
-    public WeaponBehavior? weaponBehaviour;
+    /// <summary>Raised after every state change, with the new state.</summary>
+    public static event OnPlayerStateChangedCallback? OnPlayerStateChanged;
+    public static event SimpleCallback? OnEnemiesAreClose;
+    public static event SimpleCallback? OnNoEnemisNear;
+    public static event SimpleCallback? OnArrowsAmountChanged;
+    public static event SimpleCallback? OnReloadArrowProgressChangedEvent;
+    public static event ReloadArrowProgressDoubleDelagate? OnReloadArrowProgressReinitedEvent;
+    public static event ItemPickedCallback? OnItemPicked;
+    public static event SimpleCallback? OnHealingStarted;
+    public static event SimpleCallback? OnHealingStoped;
+    public static event SimpleCallback? OnFullHP;
+    public static event SimpleCallback? OnHPChanged;
+    public static event SimpleCallback? OnEnteredCamp;
+    public static event SimpleCallback? OnLeavedCamp;
+
+    /// <summary>True when the last fixed step saw the survivor's position change.</summary>
+    public static bool IsPalyerMoving;
+
+    /// <summary>True unless a dance is running.</summary>
+    public static bool finishedDancing = true;
+
+    private readonly Dictionary<PlayerState, PlayerStateBehavior> stateBehaviors = new();
+    private PlayerState state = PlayerState.Idle;
+    private bool isDead;
+    private bool isRunning;
+
+    /// <summary>Skin test mode: space cycles the character skins.</summary>
+    public bool instantSwap;
+
+    public NavAgent? navigationAgent;
+
+    /// <summary>Running speed in world units per second.</summary>
+    public float speed = 5f;
 
     public ZombieDetector? closeZombieDetector;
     public ZombieDetector? rangeZombieDetector;
     public float rangeZombieDetectionRadius = 10f;
-    public HealthCanvas? healthCanvas;
+    public BuildableDetector? buildableDetector;
+    public float buildableDetectionRadius = 1f;
+    public TreesDetector? treesDetector;
+    public float treesDetectionRadius = 1f;
+    public DialogsDetector? dialogsDetector;
 
-    private PlayerState state = PlayerState.Idle;
+    /// <summary>The trigger sphere that touches dropped items; its radius is the magnet's range.</summary>
+    public SphereCollider? resourcesPickedCollider;
+
+    public AnimationClip? bowShootingAnimation;
+
+    // The first letter of this field's name is a Cyrillic es (U+0441): saved rig data refers to it so.
+    public AnimationClip? сhopingAnimation;
+
+    private Pool? stepParticle;
     private Vector3 savedPlayerPosition;
-    private int arrowsAmount;
+    private Vector3 input;
+    private int damageHash = -1;
+    private int healHash = -1;
+    private bool shouldStep;
+    private bool isPlaying;
     private float bowShootAnimTimeNormalizer = 1f;
+    private bool hasStarted;
+    private bool isInitPending;
 
-    public static bool IsRangeAttackAllowed { get; private set; } = true;
+    /// <summary>How long Idle waits before it may start chopping (the rest of an interrupted swing).</summary>
+    public float ChopCountdown { get; set; }
 
-    public static WeaponBehavior? Weapon => instance != null ? instance.weaponBehaviour : null;
-
-    public bool IsRageActive { get; private set; }
-
-    /// <summary>The axe item's step at its current level, or none.</summary>
-    private static CraftingItemMeleeWeapon.WeaponUpgrade? CurrentMeleeStage =>
-        meleeWeaponItem?.GetUpgrade(meleeWeaponItem.upgradeLevel) as CraftingItemMeleeWeapon.WeaponUpgrade;
-
-    public EnemyBehavior? ClosestRangeZombie { get; private set; }
-
-    public EnemyBehavior? ClosestMeleeZombie { get; private set; }
-
+    /// <summary>The survivor's world position.</summary>
     public static Vector3 Position => instance != null && Exists(instance) ? instance.OwnTransform.Position : Vector3.Zero;
 
+    /// <summary>The survivor's transform.</summary>
     public static new Transform? Transform => instance != null && Exists(instance) ? instance.OwnTransform : null;
 
+    /// <summary>This object's own transform (the static <see cref="Transform"/> hides the inherited one).</summary>
     internal Transform OwnTransform => SceneObject.Transform;
-
-    public static float MaxHP
-    {
-        get => maxHP;
-        set => maxHP = value;
-    }
-
-    public static int ArrowsAmount
-    {
-        get => instance != null ? instance.arrowsAmount : 0;
-        set
-        {
-            if (instance == null) return;
-            instance.arrowsAmount = value;
-            OnArrowsAmountChanged?.Invoke();
-        }
-    }
 
     public PlayerState State
     {
@@ -86,71 +103,367 @@ public partial class PlayerBehaviour : Component
         set => ChangeState(value);
     }
 
-    public bool IsDead => state is PlayerState.Die or PlayerState.Resurrect;
+    public bool IsDead => isDead;
 
-    /// <summary>Where the main quest arrow points, while it is shown.</summary>
-    public static Vector3? QuestTarget { get; private set; }
+    public bool IsRunning => isRunning;
 
-    /// <summary>Shows the main quest arrow toward the target.</summary>
-    public static void SetTarget(Vector3 target, float hideDistance, bool autoDisable) => QuestTarget = target;
+    /// <summary>The stick on the ground plane (x, 0, y), as read this frame.</summary>
+    public Vector3 Input => input;
 
-    /// <summary>Hides and forgets the main quest arrow.</summary>
-    public static void OnTargetReached() => QuestTarget = null;
+    public bool IsJoystickActive => Joystick != null && Exists(Joystick) && Joystick.IsJoysticActive;
 
-    public static void EnableRangeAttack() => IsRangeAttackAllowed = true;
+    public float Speed => isBurstActive ? speed * burstSpeedMult : speed;
 
-    public static void DisableRangeAttack() => IsRangeAttackAllowed = false;
+    public bool IsChopping => state == PlayerState.Chop && ChoppingState.IsChopping;
+
+    public IReadOnlyList<TreeBehaviour> DetectedTrees => treesDetector != null ? treesDetector.DetectedTrees : Array.Empty<TreeBehaviour>();
+
+    public TreeBehaviour? ClosestTree { get; private set; }
+
+    /// <summary>How long one chop swing takes: the axe's cut time, or 1 without an axe.</summary>
+    public float AxeAnimationDuration => MeleeWeapon != null && Exists(MeleeWeapon) ? MeleeWeapon.CutAnimationDuration : 1f;
+
+    /// <summary>The pool of effects shown on critical chops; none until the axe perk provides one.</summary>
+    public Pool? CritEffectPool { get; set; }
+
+    internal ChoppingPlayerStateBehavior ChoppingState => (ChoppingPlayerStateBehavior)stateBehaviors[PlayerState.Chop];
+
+    // ---- creation, start, level set-up ----------------------------------------------------
 
     protected override void Awake()
     {
         instance = this;
+        ResetStatics();
+
+        stateBehaviors[PlayerState.Idle] = new IdlePlayerStateBehavior(this, ChangeState);
+        stateBehaviors[PlayerState.Run] = new PlayerRunningStateBehavior(this, ChangeState);
+        stateBehaviors[PlayerState.Attack] = new AttackPlayerStateBehavior(this, ChangeState);
+        stateBehaviors[PlayerState.Chop] = new ChoppingPlayerStateBehavior(this, ChangeState);
+        stateBehaviors[PlayerState.Resurrect] = new ResurrectPlayerStateBehavior(this, ChangeState);
+        stateBehaviors[PlayerState.Die] = new PlayerStateBehavior(this, null);
+        stateBehaviors[PlayerState.Dance] = new PlayerStateBehavior(this, null);
+
+        bowShootAnimTimeNormalizer = Normalizer(bowShootingAnimation);
+        chopingAnimTimeNormalizer = Normalizer(сhopingAnimation);
+
+        OnHPChanged += OnHealthChangedRage;
         IsRangeAttackAllowed = true;
     }
 
     protected override void Start()
     {
+        damageHash = FloatingTextManager.GetHash("Damage");
+        healHash = FloatingTextManager.GetHash("Heal");
+        stepParticle = PoolManager.GetPoolByName("StepParticle");
+        Joystick = SceneObject.FindObjectOfType<FloatingJoystick>(includeInactive: true);
+
         meleeWeaponItem = CraftingController.GetItemByType(CraftingItemType.MeleeWeapon) as CraftingItemMeleeWeapon;
+
         rangeZombieDetector?.InitSphere(rangeZombieDetectionRadius);
-        if (rangeZombieDetector != null) rangeZombieDetector.OnClosestEnemyChanged += OnRangeTargetChanged;
+        buildableDetector?.Init(buildableDetectionRadius);
+        treesDetector?.Init(treesDetectionRadius);
+
+        if (rangeZombieDetector != null)
+        {
+            rangeZombieDetector.OnClosestEnemyChanged += OnRangeTargetChanged;
+            rangeZombieDetector.OnDetectedZombiesAmountChanged += OnRangeZombiesAmountChanged;
+        }
         if (closeZombieDetector != null) closeZombieDetector.OnClosestEnemyChanged += OnMeleeTargetChanged;
-        arrowsAmount = maxArrowsAmountTemp;
+        if (buildableDetector != null) buildableDetector.OnClosestBuildableChanged += OnClosestBuildableChanged;
+        if (treesDetector != null) treesDetector.OnClosestTreeChanged += OnClosestTreeChanged;
+        CraftingController.OnItemUpgradedEvent += OnItemUpgraded;
+
+        hasStarted = true;
+        if (isInitPending)
+        {
+            isInitPending = false;
+            Init();
+        }
     }
 
     protected override void OnDestroy()
     {
-        if (rangeZombieDetector != null) rangeZombieDetector.OnClosestEnemyChanged -= OnRangeTargetChanged;
+        OnHPChanged -= OnHealthChangedRage;
+        if (rangeZombieDetector != null)
+        {
+            rangeZombieDetector.OnClosestEnemyChanged -= OnRangeTargetChanged;
+            rangeZombieDetector.OnDetectedZombiesAmountChanged -= OnRangeZombiesAmountChanged;
+        }
         if (closeZombieDetector != null) closeZombieDetector.OnClosestEnemyChanged -= OnMeleeTargetChanged;
+        if (buildableDetector != null) buildableDetector.OnClosestBuildableChanged -= OnClosestBuildableChanged;
+        if (treesDetector != null) treesDetector.OnClosestTreeChanged -= OnClosestTreeChanged;
+        CraftingController.OnItemUpgradedEvent -= OnItemUpgraded;
         if (instance == this) instance = null;
+    }
+
+    /// <summary>
+    /// Sets the survivor up for the level. The set-up reads what the survivor's start looked up,
+    /// so a call that comes before the survivor has started waits for it.
+    /// </summary>
+    public static void InitPlayer()
+    {
+        var player = instance;
+        if (player == null || !Exists(player)) return;
+        if (player.hasStarted) player.Init();
+        else player.isInitPending = true;
+    }
+
+    public void Init()
+    {
+        PlaceAt(CampBehaviour.PlayerSpawn?.Position ?? OwnTransform.Position, null);
+
+        CameraController.Target = OwnTransform;
+        if (CameraController.IsFollowingActive) CameraController.ContinueFollowing();
+
+        InitializeCharacterSkin();
+        InitializeMeleeSkin();
+
+        RecalculateHealth(defaultMaxHealth, true);
+        if (IsFullHP) healthCanvas?.Hide();
+
+        arrowsAmount = maxArrowsAmountTemp;
+        // A refill period begun before the set-up (with an empty stock) must not carry over.
+        nextArrowRefillTime = -1f;
+        ActivateHandItem(HandItem.None);
+    }
+
+    /// <summary>Puts the survivor somewhere directly, with the agent off meanwhile so it does not walk the jump.</summary>
+    private void PlaceAt(Vector3 position, Quaternion? rotation)
+    {
+        if (navigationAgent != null) navigationAgent.Enabled = false;
+        OwnTransform.Position = position;
+        if (rotation is { } r) OwnTransform.Rotation = r;
+        if (navigationAgent != null) navigationAgent.Enabled = true;
+        savedPlayerPosition = OwnTransform.Position;
+    }
+
+    private static float Normalizer(AnimationClip? clip) => clip != null && clip.Length > 0f ? 1f / clip.Length : 1f;
+
+    /// <summary>Forgets what a survivor of an earlier game scene left in the static state.</summary>
+    private static void ResetStatics()
+    {
+        IsPalyerMoving = false;
+        finishedDancing = true;
+        timeToBuild = 0f;
+        IsInsideCamp = false;
+        fireLightingCoroutine = null;
+        healingCoroutine = null;
+        CurrentHandItem = HandItem.None;
+        CharacterSkin = null;
+        MeleeWeapon = null;
+    }
+
+    // ---- every frame ----------------------------------------------------------------------
+
+    protected override void Update()
+    {
+        if (PauseController.IsGamePaused) return;
+
+        ReadInput();
+        BuildingUpdate();
+        ArrowRefillUpdate();
+        stateBehaviors[state].Update();
+
+        if (healthCanvas != null)
+        {
+            var cam = CameraController.MainCamera ?? Camera.Main;
+            if (cam != null) healthCanvas.Transform.Rotation = VectorMath.LookRotation(-cam.Transform.Forward);
+        }
+
+        if (shouldStep)
+        {
+            shouldStep = false;
+            MakeStep();
+        }
+
+        if (instantSwap && Keyboard.GetKeyUp(Key.Space)) SwapToNextSkin();
     }
 
     protected override void FixedUpdate()
     {
+        ReadInput();
         var position = OwnTransform.Position;
-        IsPalyerMoving = position != savedPlayerPosition;
-        savedPlayerPosition = position;
-    }
-
-    public void ChangeState(PlayerState newState)
-    {
-        state = newState;
-        OnPlayerStateChanged?.Invoke(newState);
-    }
-
-    /// <summary>Hurts the survivor unless it is dead; at 0 it dies.</summary>
-    public static void TakeDamage(float damage, bool animate)
-    {
-        var player = instance;
-        if (player == null || !Exists(player) || player.state == PlayerState.Die) return;
-        hp -= damage;
-        if (hp > 0f) player.healthCanvas?.SetFill(hp / maxHP, animate, (int)hp);
+        if (Vector3.Distance(position, savedPlayerPosition) > 0f)
+        {
+            IsPalyerMoving = true;
+            savedPlayerPosition = position;
+        }
         else
         {
-            player.healthCanvas?.SetFill(0f, animate, (int)hp);
-            player.State = PlayerState.Die;
+            IsPalyerMoving = false;
         }
     }
 
-    private void OnRangeTargetChanged(EnemyBehavior? enemy) => ClosestRangeZombie = IsRangeAttackAllowed ? enemy : null;
+    private void ReadInput() => input = Joystick != null && Exists(Joystick) ? Joystick.FormatInput : Vector3.Zero;
 
-    private void OnMeleeTargetChanged(EnemyBehavior? enemy) => ClosestMeleeZombie = enemy;
+    private void MakeStep()
+    {
+        var step = stepParticle?.GetPooledObject(OwnTransform.Position);
+        if (step == null) return;
+        var emitter = step.GetComponent<ParticleEmitter>();
+        emitter?.Play();
+        Tween.DelayedCall(1f, () =>
+        {
+            if (!SceneObject.Exists(step)) return;
+            foreach (var e in step.GetComponentsInChildren<ParticleEmitter>()) e.Stop();
+            step.SetActive(false);
+        });
+    }
+
+    /// <summary>Footstep animation event: the next frame shows a footstep effect.</summary>
+    public void OnStepMade() => shouldStep = true;
+
+    // ---- states ---------------------------------------------------------------------------
+
+    /// <summary>
+    /// Exits the current state and enters the new one; the same state is entered again. Every
+    /// change reaches the rig and raises <see cref="OnPlayerStateChanged"/>.
+    /// </summary>
+    public void ChangeState(PlayerState newState)
+    {
+        var old = state;
+        state = newState;
+        stateBehaviors[old].Exit(newState);
+        stateBehaviors[newState].Init(old);
+
+        var rig = CharacterSkin;
+        rig?.SetState(newState);
+        isDead = newState is PlayerState.Die or PlayerState.Resurrect;
+        rig?.SetDeadBool(isDead);
+        isRunning = newState == PlayerState.Run;
+        rig?.SetRunningBool(isRunning);
+
+        OnPlayerStateChanged?.Invoke(newState);
+    }
+
+    // ---- movement -------------------------------------------------------------------------
+
+    /// <summary>
+    /// Turns a tenth of the way toward looking at the point. The share is per frame, so turning
+    /// is quicker at higher frame rates.
+    /// </summary>
+    internal void TurnTowards(Vector3 point)
+    {
+        var t = OwnTransform;
+        var direction = point - t.Position;
+        if (direction.LengthSquared() < 1e-12f || !float.IsFinite(direction.LengthSquared())) return;
+        var look = VectorMath.LookRotation(direction, Vector3.UnitY);
+        t.Rotation = Quaternion.Normalize(Quaternion.Lerp(t.Rotation, look, 0.1f));
+    }
+
+    /// <summary>Moves the survivor straight toward a point without leaving the walkable surface.</summary>
+    internal void MoveTo(Vector3 target)
+    {
+        var t = OwnTransform;
+        if (!IsFinite(target)) return;
+        var from = t.Position;
+        t.Position = NavSurface.IsBuilt ? NavSurface.ClampMove(from, target) : target;
+    }
+
+    /// <summary>
+    /// Pushes the survivor along a direction over some time (a boss's charge or rock). A
+    /// direction without length pushes nowhere; the end point is kept on the walkable surface.
+    /// </summary>
+    public static TweenCase? Push(Vector3 direction, float distance, float duration)
+    {
+        var player = instance;
+        if (player == null || !Exists(player)) return null;
+        var flat = new Vector3(direction.X, 0f, direction.Z);
+        float length = flat.Length();
+        if (length < 1e-6f || !float.IsFinite(length) || !float.IsFinite(distance) || distance == 0f) return null;
+        var t = player.OwnTransform;
+        var from = t.Position;
+        var target = from + flat / length * distance;
+        if (NavSurface.IsBuilt) target = NavSurface.ClampMove(from, target);
+        if (duration <= 0f)
+        {
+            t.Position = target;
+            return null;
+        }
+        return t.DOMove(target, duration).SetEasing(Ease.Type.QuadOut);
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    public static void EnableMovement()
+    {
+        if (Joystick != null && Exists(Joystick)) Joystick.Enabled = true;
+    }
+
+    public static void DisableMovement()
+    {
+        if (Joystick == null || !Exists(Joystick)) return;
+        Joystick.HideAndResetInput();
+        Joystick.Enabled = false;
+    }
+
+    // ---- scripted poses -------------------------------------------------------------------
+
+    public static void InitInsideBoat(Transform seat)
+    {
+        var player = instance;
+        if (player == null) return;
+        if (player.navigationAgent != null) player.navigationAgent.Enabled = false;
+        var t = player.OwnTransform;
+        t.Position = seat.Position;
+        t.LookAt(seat.Position + Vector3.UnitX);
+        t.SetParent(seat, true);
+        CharacterSkin?.PlayBoatSittingAnimation();
+    }
+
+    public static void InitInsidePlane(Vector3 position)
+    {
+        var player = instance;
+        if (player == null) return;
+        if (player.navigationAgent != null) player.navigationAgent.Enabled = false;
+        player.OwnTransform.Position = position;
+        DisableMovement();
+    }
+
+    public static void PlayPlainCrashIslandEnteredAnimation(SimpleCallback? onCompleted)
+    {
+        var player = instance;
+        if (player == null) return;
+        if (player.navigationAgent != null) player.navigationAgent.Enabled = false;
+        if (Joystick != null && Exists(Joystick)) Joystick.Enabled = false;
+        CharacterSkin?.PlayStandingUpAnimation();
+        float half = CharacterSkin != null ? CharacterSkin.GetStateDuration(CharacterSkinBehavior.STANDING_UP_ANIMATION_HASH) * 0.5f : 0f;
+        Tween.DelayedCall(half, () =>
+        {
+            if (!Exists(player)) return;
+            if (player.navigationAgent != null) player.navigationAgent.Enabled = true;
+            player.State = PlayerState.Idle;
+            EnableMovement();
+            onCompleted?.Invoke();
+        });
+    }
+
+    public static void OnLootingStarted() => CharacterSkin?.PlayLootingAnimation();
+
+    public static void OnLootingFinished()
+    {
+        if (instance != null) instance.State = PlayerState.Idle;
+    }
+
+    /// <summary>Dances once, facing the world's back, then stands again.</summary>
+    public IEnumerator Dance()
+    {
+        finishedDancing = false;
+        State = PlayerState.Dance;
+        OwnTransform.DORotate(VectorMath.LookRotation(-Vector3.UnitZ), 0.5f).SetEasing(Ease.Type.SineInOut);
+        CharacterSkin?.Dance(Rng.Range(0, 2));
+        yield return new WaitUntil(() => finishedDancing);
+        State = PlayerState.Idle;
+    }
+
+    /// <summary>Dance animation event: the dance has ended.</summary>
+    public void DanceFinished() => finishedDancing = true;
+
+    /// <summary>Holds the rig's pose, or lets it play again.</summary>
+    public void ToggleAnimation()
+    {
+        var rig = CharacterSkin;
+        rig?.SetAnimatorSpeed(isPlaying ? 0f : 1f);
+        isPlaying = !isPlaying;
+    }
 }

@@ -23,7 +23,7 @@ public class ZombieDetector : Component
     public SphereCollider? detectorCollider;
 
     private readonly List<EnemyBehavior> detectedZombies = new();
-    private float nextClosestCheckTime;
+    private ReannounceClock reannounce;
 
     public event OnClosestEnemyChangedDelegate? OnClosestEnemyChanged;
     public event SimpleCallback? OnDetectedZombiesAmountChanged;
@@ -60,9 +60,7 @@ public class ZombieDetector : Component
 
     protected override void Update()
     {
-        if (detectedZombies.Count < 2 || !(Time.TimeSinceStart > nextClosestCheckTime)) return;
-        nextClosestCheckTime = Time.TimeSinceStart + closestCheckPeriod;
-        OnClosestEnemyChanged?.Invoke(GetClosestEnemy());
+        if (reannounce.IsDue(detectedZombies.Count, closestCheckPeriod)) OnClosestEnemyChanged?.Invoke(GetClosestEnemy());
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -27,6 +27,22 @@ public class HitTestTests : UITest
     }
 
     [Fact]
+    public void ATemplateWithARectRootIsPartOfTheCanvasItIsMadeUnder()
+    {
+        var canvas = MakeCanvas();
+        var template = new Template("Row", () => new RectTransform(), root =>
+        {
+            var rect = (RectTransform)root.Transform;
+            rect.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(100, 100));
+            root.AddComponent<Image>();
+        });
+        var made = template.Instantiate(canvas.Transform);
+        Assert.IsType<RectTransform>(made.Transform);
+        Assert.Same(made.GetComponent<Image>(), HitAt(640, 360));
+        Assert.IsNotType<RectTransform>(new Template("Plain", _ => { }).Instantiate().Transform);
+    }
+
+    [Fact]
     public void GraphicsThatDoNotCatchPointersAreSkipped()
     {
         var canvas = MakeCanvas();

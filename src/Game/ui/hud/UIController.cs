@@ -88,6 +88,9 @@ public sealed class UIController : Component
 
     public static T? GetPage<T>() where T : UIPage => Find(typeof(T)) as T;
 
+    /// <summary>The HUD page (null, logged, when the scene has none).</summary>
+    public static UIGame? GamePage => GetPage<UIGame>();
+
     /// <summary>The registered page of that class, or null (logged) when none is.</summary>
     public static UIPage? GetPage(Type pageType) => Find(pageType);
 

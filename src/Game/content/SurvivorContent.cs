@@ -1,0 +1,145 @@
+using Islewake.Engine.Navigation;
+using Islewake.Engine.Physics;
+using Islewake.Engine.UI;
+using Quillfen.Player;
+
+namespace Quillfen.Content;
+
+/// <summary>
+/// The survivor's templates and records: a rig per character skin, the axe, the bow, the
+/// survivor itself with its detectors and health bar, and the skin records the collections
+/// hand out.
+/// </summary>
+public static class SurvivorContent
+{
+    public const string SurvivorTemplateName = "Survivor";
+    public const string AxeTemplateName = "Survivor Axe";
+    public const string BowTemplateName = "Survivor Bow";
+    public const string SkinTemplatePrefix = "Survivor Skin ";
+
+    /// <summary>Reach of the axe: enemies this close are fought with it.</summary>
+    public const float MeleeDetectionRadius = 1.6f;
+
+    /// <summary>Reach of the dialog bubbles.</summary>
+    public const float DialogDetectionRadius = 3f;
+
+    /// <summary>Reach of the trigger that touches dropped items.</summary>
+    public const float ItemPickRadius = 1.2f;
+
+    private static readonly int PlayerLayer = LayerMask.NameToLayer("Player");
+
+    public static Template Survivor => Templates.Find(SurvivorTemplateName) ?? Templates.Register(SurvivorTemplateName, BuildSurvivor);
+
+    public static Template Axe => Templates.Find(AxeTemplateName) ?? Templates.Register(AxeTemplateName, o => SurvivorModels.BuildAxe(o));
+
+    public static Template Bow => Templates.Find(BowTemplateName) ?? Templates.Register(BowTemplateName, o => SurvivorModels.BuildBow(o));
+
+    public static Template Rig(CharacterSkinType type)
+    {
+        string name = SkinTemplatePrefix + type;
+        return Templates.Find(name) ?? Templates.Register(name, o => SurvivorModels.BuildRig(o, SurvivorLook.For(type)));
+    }
+
+    /// <summary>One record per character skin and the default melee skin, handed to the collections.</summary>
+    public static void RegisterSkins()
+    {
+        var skins = new CharacterSkinData[SurvivorLook.BySkin.Length];
+        for (int i = 0; i < skins.Length; i++)
+            skins[i] = new CharacterSkinData { type = (CharacterSkinType)i, characterSkin = Rig((CharacterSkinType)i), icon = Sprites.Find("Star") };
+        CollectionsController.RegisterCharacterSkins(skins);
+        CollectionsController.RegisterMeleeSkins(new[]
+        {
+            new MeleeSkinData
+            {
+                type = MeleeSkinType.Default,
+                meleeSkin = Axe,
+                hitAnimation = SurvivorAnimations.DefaultAxeAttackClip,
+                hitAnimationDuration = SurvivorAnimations.DefaultAxeAttackClip.Length,
+                damageMultiplier = 1f,
+            },
+        });
+    }
+
+    private static void BuildSurvivor(SceneObject root)
+    {
+        root.Tag = "Player";
+        root.Layer = PlayerLayer;
+
+        var agent = root.AddComponent<NavAgent>();
+        agent.UpdateRotation = false;
+        agent.FollowTransform = true;
+
+        var pick = root.AddComponent<SphereCollider>();
+        pick.IsTrigger = true;
+        pick.Radius = ItemPickRadius;
+        pick.Center = new Vector3(0f, 0.5f, 0f);
+
+        var player = root.AddComponent<PlayerBehaviour>();
+        player.navigationAgent = agent;
+        player.resourcesPickedCollider = pick;
+        player.сhopingAnimation = SurvivorAnimations.ChopClip;
+        player.bowShootingAnimation = SurvivorAnimations.BowShootingClip;
+
+        player.closeZombieDetector = Detector<ZombieDetector>(root, "Melee Detector", MeleeDetectionRadius);
+        player.closeZombieDetector.mode = ZombieDetector.ZombieDetectorMode.Melee;
+        player.rangeZombieDetector = Detector<ZombieDetector>(root, "Range Detector", player.rangeZombieDetectionRadius);
+        player.rangeZombieDetector.mode = ZombieDetector.ZombieDetectorMode.Range;
+        player.treesDetector = Detector<TreesDetector>(root, "Trees Detector", player.treesDetectionRadius);
+        player.buildableDetector = Detector<BuildableDetector>(root, "Buildable Detector", player.buildableDetectionRadius);
+        player.dialogsDetector = Detector<DialogsDetector>(root, "Dialogs Detector", DialogDetectionRadius);
+
+        var backpack = new SceneObject("Backpack Target");
+        backpack.Transform.SetParent(root.Transform, false);
+        backpack.Transform.LocalPosition = new Vector3(0f, 1.3f, -0.3f);
+        player.backpackPosition = backpack.Transform;
+
+        player.healthCanvas = BuildHealthBar(root.Transform);
+    }
+
+    private static T Detector<T>(SceneObject root, string name, float radius) where T : Component, new()
+    {
+        var o = new SceneObject(name) { Layer = PlayerLayer };
+        o.Transform.SetParent(root.Transform, false);
+        var sphere = o.AddComponent<SphereCollider>();
+        sphere.IsTrigger = true;
+        sphere.Radius = radius;
+        return o.AddComponent<T>();
+    }
+
+    /// <summary>A small world-space bar over the head: a dark back and a green fill.</summary>
+    private static HealthCanvas BuildHealthBar(Transform parent)
+    {
+        var rect = new RectTransform();
+        var o = new SceneObject("Health Bar", rect);
+        rect.SetParent(parent, false);
+        rect.SizeDelta = new Vector2(120f, 18f);
+        rect.LocalPosition = new Vector3(0f, 2.2f, 0f);
+        rect.LocalScale = new Vector3(0.01f);
+        var canvas = o.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+
+        var back = UiPart("Back", rect, new Vector2(120f, 18f));
+        back.Color = Color.Hex("#1B2430").WithAlpha(0.85f);
+        var fill = UiPart("Fill", rect, new Vector2(112f, 11f));
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.Color = Color.Hex("#4CD964");
+
+        var bar = o.AddComponent<HealthCanvas>();
+        bar.healthCanvas = canvas;
+        bar.healthFill = fill;
+        canvas.Enabled = false;
+        return bar;
+    }
+
+    private static Image UiPart(string name, RectTransform parent, Vector2 size)
+    {
+        var rt = new RectTransform();
+        var o = new SceneObject(name, rt);
+        rt.SetParent(parent, false);
+        rt.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, size);
+        var image = o.AddComponent<Image>();
+        image.RaycastTarget = false;
+        return image;
+    }
+}

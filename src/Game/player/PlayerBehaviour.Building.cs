@@ -1,0 +1,235 @@
+using System.Collections;
+using Islewake.Engine.Physics;
+
+namespace Quillfen.Player;
+
+/// <summary>Trigger contacts, paying into buildables bit by bit, lighting the campfire and the two fly animations.</summary>
+public partial class PlayerBehaviour
+{
+    public const float BUILD_ANIMATION_DELAY = 0.5f;
+    public const float CAMPFIRE_LIGHTING_DURATION = 1.3f;
+
+    /// <summary>Height the flying resources rise to.</summary>
+    private const float FlightHeight = 3f;
+
+    private IBuildable? closestBuildable;
+
+    /// <summary>Game time after which the next payment may happen.</summary>
+    public static float timeToBuild;
+
+    /// <summary>Seconds between payments.</summary>
+    public static float buildingProcessDelay = 0.2f;
+
+    public static bool IsInsideCamp;
+
+    public Transform? backpackPosition;
+
+    private static TweenCase? backpackPunchTween;
+    private static Coroutine? fireLightingCoroutine;
+
+    /// <summary>Logs paid for the campfire whose flights have not landed yet.</summary>
+    private int logsInFlight;
+
+    public IBuildable? ClosestBuildable => closestBuildable;
+
+    private void OnClosestBuildableChanged(IBuildable? buildable) => closestBuildable = buildable;
+
+    private void OnClosestTreeChanged(TreeBehaviour? tree) => ClosestTree = tree;
+
+    // ---- trigger contacts -----------------------------------------------------------------
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        switch (other.SceneObject.Tag)
+        {
+            case "Item":
+                var item = other.SceneObject.GetComponent<IDropableItem>();
+                if (item == null) return;
+                if (!item.IsPicked) OnItemPicked?.Invoke(item);
+                item.Pick(this);
+                break;
+            case "Interactable":
+                other.SceneObject.GetComponent<IInteractableObject>()?.OnPlayerEnterTrigger(this);
+                break;
+            case "Camp":
+                IsInsideCamp = true;
+                OnEnteredCamp?.Invoke();
+                break;
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        switch (other.SceneObject.Tag)
+        {
+            case "Interactable":
+                other.SceneObject.GetComponent<IInteractableObject>()?.OnPlayerExitTrigger(this);
+                break;
+            case "Camp":
+                IsInsideCamp = false;
+                OnLeavedCamp?.Invoke();
+                break;
+        }
+    }
+
+    /// <summary>A dropped item picked without being touched.</summary>
+    public static void OnAutomaticallyPickedItem(IDropableItem item) => OnItemPicked?.Invoke(item);
+
+    /// <summary>Raises the camp event that matches where the survivor stands.</summary>
+    public static void ResendBaseEnterExitEvents()
+    {
+        if (IsInsideCamp) OnEnteredCamp?.Invoke();
+        else OnLeavedCamp?.Invoke();
+    }
+
+    // ---- paying into buildables -----------------------------------------------------------
+
+    /// <summary>The share of a cost paid at once: a tenth, at least 1, never more than is owed or held.</summary>
+    public static int PaymentChunk(int cost, int stillRequired, int available)
+    {
+        int chunk = cost < -9 || cost > 9 ? cost / 10 : 1;
+        chunk = Math.Min(chunk, stillRequired);
+        chunk = Math.Min(chunk, available);
+        return Math.Max(chunk, 0);
+    }
+
+    private void BuildingUpdate()
+    {
+        var b = closestBuildable;
+        if (b == null || b.IsBuilt) return;
+        // A site hidden or switched off since it was detected takes nothing.
+        if (buildableDetector != null && !buildableDetector.IsUsable(b)) return;
+        float now = Time.TimeSinceStart;
+        if (!(now > timeToBuild) || !b.CanBeBuilt()) return;
+        timeToBuild = now + buildingProcessDelay;
+
+        var requirement = b.BuildRequirements;
+        var resource = requirement.resource;
+        int chunk = PaymentChunk(requirement.cost, b.CurrentResourcesRequired, ResourcesController.GetAmount(resource));
+        if (chunk == 0) return;
+
+        ResourcesController.ChangeResource(resource, -chunk, true, true, true, -1f);
+        b.Build(chunk, BUILD_ANIMATION_DELAY);
+        PlayBuildingAnimation(resource, b.Position, 1f, null);
+        if (b.IsBuilt) buildableDetector?.BuildableBuilt(b);
+    }
+
+    /// <summary>
+    /// Flies one resource model from the backpack to a point. Without a model for the resource
+    /// the completion still runs when the model would have landed, so nothing paid is lost.
+    /// </summary>
+    public void PlayBuildingAnimation(Resource resource, Vector3 target, float scale, SimpleCallback? onComplete)
+    {
+        var origin = CharacterSkin?.BackpackOrigin ?? OwnTransform;
+        var obj = ResourcesController.GetResourcePool(resource)?.GetPooledObject(origin.Position);
+        if (obj == null)
+        {
+            if (onComplete != null) Tween.DelayedCall(BUILD_ANIMATION_DELAY, () => onComplete());
+            return;
+        }
+        var t = obj.Transform;
+        t.LocalScale = new Vector3(scale);
+        t.DORotate(new Vector3(Rng.Range(0f, 180f), Rng.Range(0f, 180f), Rng.Range(0f, 180f)), 0.4f);
+        t.DOMoveX(target.X, 0.5f);
+        t.DOMoveZ(target.Z, 0.5f);
+        t.DOMoveY(FlightHeight, 0.25f).SetEasing(Ease.Type.SineOut).OnComplete(() =>
+        {
+            t.DOScale(0.15f, 0.25f).SetEasing(Ease.Type.CubicIn);
+            t.DOMoveY(target.Y, 0.25f).SetEasing(Ease.Type.SineIn).OnComplete(() =>
+            {
+                t.LocalScale = Vector3.One;
+                obj.SetActive(false);
+                onComplete?.Invoke();
+            });
+        });
+    }
+
+    /// <summary>Flies an object into the backpack and punches the backpack when it arrives.</summary>
+    public void PutObjectIntoBackpack(Transform obj, SimpleCallback? onCompleted)
+    {
+        var target = backpackPosition ?? OwnTransform;
+        obj.DORotate(new Vector3(Rng.Range(0f, 180f), Rng.Range(0f, 180f), Rng.Range(0f, 180f)), 0.4f);
+        obj.DOMoveY(FlightHeight, 0.3f).OnComplete(() =>
+        {
+            obj.DOScale(obj.LocalScale * 0.15f, 0.1f).SetEasing(Ease.Type.CubicIn);
+            obj.DoFollow(target, 15f, 0.2f).OnComplete(() =>
+            {
+                onCompleted?.Invoke();
+                var backpack = CharacterSkin?.BackpackOrigin;
+                if (backpack == null || (backpackPunchTween != null && backpackPunchTween.isActive)) return;
+                backpackPunchTween = backpack.DOPushScale(1.2f, 1f, 0.1f, 0.05f);
+            });
+        });
+    }
+
+    // ---- the campfire ---------------------------------------------------------------------
+
+    public void OnCampfireTriggerEnter(CampfireBehaviour campfire)
+    {
+        if (!campfire.IsBurning)
+        {
+            StopFireLighting();
+            var routine = StartCoroutine(FireLighting(campfire, CAMPFIRE_LIGHTING_DURATION));
+            fireLightingCoroutine = routine.IsDone ? null : routine;
+        }
+        if (healingCoroutine == null) StartCampfireHealing(campfire);
+    }
+
+    public void OnCampfireTriggerExit()
+    {
+        StopHealing();
+        StopFireLighting();
+    }
+
+    private void StopFireLighting()
+    {
+        if (fireLightingCoroutine != null) StopCoroutine(fireLightingCoroutine);
+        fireLightingCoroutine = null;
+    }
+
+    /// <summary>
+    /// What one log of a campfire costs and what the last one adds. Every log costs at least 1,
+    /// so a fire whose cost is below its log count still lights.
+    /// </summary>
+    public static (int PricePerLog, int Remainder) LogPrices(int lightingCost, int totalLogs)
+    {
+        if (totalLogs <= 0) return (0, 0);
+        int price = Math.Max(1, lightingCost / totalLogs);
+        return (price, Math.Max(0, lightingCost - totalLogs * price));
+    }
+
+    private IEnumerator FireLighting(CampfireBehaviour campfire, float duration)
+    {
+        int needed = campfire.ReuiredLogsForLighting;
+        var wait = new WaitForSeconds(needed > 0 ? duration / needed : duration);
+        var (pricePerLog, remainder) = LogPrices(campfire.LightingCost, campfire.TotalLogsAmount);
+
+        while (true)
+        {
+            // Logs already flying count as paid: the fire is never paid for a log it has no room for.
+            int stillNeeded = campfire.ReuiredLogsForLighting - logsInFlight;
+            int logs = ResourcesController.GetAmount(Resource.Log);
+            if (stillNeeded <= 0 || logs <= 0) break;
+
+            int price = Math.Clamp(pricePerLog + (stillNeeded == 1 ? remainder : 0), 0, logs);
+            if (price == 0) break;
+
+            ResourcesController.ChangeResource(Resource.Log, -price, true, true, true, -1f);
+            logsInFlight++;
+            PlayBuildingAnimation(Resource.Log, campfire.Transform.Position, 1f, () =>
+            {
+                logsInFlight = Math.Max(0, logsInFlight - 1);
+                if (Exists(campfire)) campfire.EnableNextLog(price);
+            });
+            yield return wait;
+        }
+        fireLightingCoroutine = null;
+    }
+
+    // ---- the exchange table ---------------------------------------------------------------
+
+    /// <summary>The exchange table's entry: the survivor deposits and takes nothing there.</summary>
+    public void StartExchangeCoroutine(Transform table, bool getting) { }
+
+    public void StopExchanging() { }
+}

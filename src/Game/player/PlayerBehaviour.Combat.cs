@@ -1,0 +1,159 @@
+namespace Quillfen.Player;
+
+/// <summary>
+/// What the states need of fighting: the targets the enemy detectors announce, the axe-attack
+/// flag, the arrow stock and the bow permission. The strikes and shots themselves are raised by
+/// the rig's animation.
+/// </summary>
+public partial class PlayerBehaviour
+{
+    public const int MAX_ARROWS_AMOUNT = 10;
+
+    public static float CombatCritChance;
+    public static float InstantKillChance;
+
+    /// <summary>The chance that a chop hit is critical.</summary>
+    public static float cutCritChance;
+
+    public static float chopingAnimTimeNormalizer = 1f;
+    public static float axeAttackAnimLength;
+    public static CraftingItemMeleeWeapon? meleeWeaponItem;
+    public static Pool? axeParticlePool;
+    public static int maxArrowsAmountTemp = MAX_ARROWS_AMOUNT;
+    public static float arrowRefillingTime = 5f;
+
+    /// <summary>When the next arrow arrives, in game time since the scene was loaded; -1 while no refill runs.</summary>
+    private float nextArrowRefillTime = -1f;
+
+    private bool isMeleeAttacking;
+    private float axeAttackSpeed = 1f;
+    private int arrowsAmount;
+
+    public static bool IsRangeAttackAllowed { get; private set; } = true;
+
+    public EnemyBehavior? ClosestRangeZombie { get; private set; }
+
+    public EnemyBehavior? ClosestMeleeZombie { get; private set; }
+
+    /// <summary>The axe-attack loop runs; starting it while shooting hands over to Idle.</summary>
+    public bool IsMeleeAttacking
+    {
+        get => isMeleeAttacking;
+        set
+        {
+            isMeleeAttacking = value;
+            CharacterSkin?.SetAxeAttackBool(value);
+            if (state == PlayerState.Attack) State = PlayerState.Idle;
+        }
+    }
+
+    /// <summary>Seconds one axe attack takes; the rig plays its swing clip to fit.</summary>
+    public float AxeAttackDuration
+    {
+        get => axeAttackSpeed;
+        set
+        {
+            axeAttackSpeed = value;
+            if (value > 0f) CharacterSkin?.SetAxeSpeedFloat(1f / value * axeAttackAnimLength);
+        }
+    }
+
+    /// <summary>The arrows in stock; writing raises <see cref="OnArrowsAmountChanged"/>.</summary>
+    public static int ArrowsAmount
+    {
+        get => instance != null ? instance.arrowsAmount : 0;
+        set
+        {
+            if (instance == null) return;
+            instance.arrowsAmount = value;
+            OnArrowsAmountChanged?.Invoke();
+        }
+    }
+
+    /// <summary>Golden mode: the axe shows its golden material and chops faster.</summary>
+    public bool isGoldenAxeEnabled { get; internal set; }
+
+    public static void EnableRangeAttack() => IsRangeAttackAllowed = true;
+
+    public static void DisableRangeAttack() => IsRangeAttackAllowed = false;
+
+    public static void EnableSpecialRangeVisionForTutorial()
+    {
+        var player = instance;
+        player?.rangeZombieDetector?.InitSphere(player.rangeZombieDetectionRadius * 5f);
+    }
+
+    public static void DisableSpecialRangeVisionForTutorial()
+    {
+        var player = instance;
+        player?.rangeZombieDetector?.InitSphere(player.rangeZombieDetectionRadius);
+    }
+
+    private void OnRangeTargetChanged(EnemyBehavior? enemy)
+    {
+        ClosestRangeZombie = IsRangeAttackAllowed ? enemy : null;
+        ApplyTargetRule();
+    }
+
+    private void OnMeleeTargetChanged(EnemyBehavior? enemy)
+    {
+        ClosestMeleeZombie = enemy;
+        if (enemy != null)
+        {
+            ActivateHandItem(HandItem.Axe);
+            var stage = CurrentMeleeStage;
+            if (stage != null) AxeAttackDuration = stage.attackAnimationTime;
+            IsMeleeAttacking = true;
+        }
+        else
+        {
+            ActivateHandItem(HandItem.None);
+            IsMeleeAttacking = false;
+        }
+        ApplyTargetRule();
+    }
+
+    private void ApplyTargetRule()
+    {
+        if (ClosestRangeZombie != null || ClosestMeleeZombie != null)
+        {
+            healthCanvas?.Show();
+            OnEnemiesAreClose?.Invoke();
+        }
+        else
+        {
+            if (IsFullHP) healthCanvas?.Hide();
+            OnNoEnemisNear?.Invoke();
+        }
+    }
+
+    /// <summary>Refills one arrow per refill period while the stock is below the maximum; a shot does not restart a running period.</summary>
+    private void ArrowRefillUpdate()
+    {
+        if (arrowsAmount >= maxArrowsAmountTemp) return;
+        float t = Time.TimeSinceLevelLoad;
+        if (nextArrowRefillTime == -1f)
+        {
+            nextArrowRefillTime = t + arrowRefillingTime;
+            OnReloadArrowProgressReinitedEvent?.Invoke(t, nextArrowRefillTime);
+        }
+        if (t > nextArrowRefillTime)
+        {
+            ArrowsAmount = arrowsAmount + 1;
+            nextArrowRefillTime = arrowsAmount < maxArrowsAmountTemp ? nextArrowRefillTime + arrowRefillingTime : -1f;
+            OnReloadArrowProgressReinitedEvent?.Invoke(t, nextArrowRefillTime);
+        }
+        OnReloadArrowProgressChangedEvent?.Invoke();
+    }
+
+    /// <summary>Bow animation event: the bow plays its own draw.</summary>
+    public void OnBowStarted() => weaponBehaviour?.PlayBowAnimation();
+
+    /// <summary>Chop animation event: rolls for a critical hit and hands the hit to the chop state.</summary>
+    public void OnTreeChopped()
+    {
+        float r = Rng.Range(0f, 1f);
+        // Without any chance there is no critical hit, even on a draw of exactly 0.
+        ChoppingState.OnTreeHit(cutCritChance > 0f && r <= cutCritChance);
+    }
+}

@@ -1,0 +1,18 @@
+namespace Quillfen.Player;
+
+/// <summary>
+/// Drives the world bend that curves the far ground away: its pivot point and its curvature,
+/// handed to the renderer once the camera has moved.
+/// </summary>
+public class WorldBendController : Component
+{
+    public Transform? bendPivot;
+
+    public float curvatureOffset = RenderSettings.BendCurvature;
+
+    public void Apply()
+    {
+        if (bendPivot != null && SceneObject.Exists(bendPivot.SceneObject)) RenderSettings.BendPivot = bendPivot.Position;
+        RenderSettings.BendCurvature = curvatureOffset;
+    }
+}

@@ -1,0 +1,15 @@
+using Islewake.Engine.UI;
+
+namespace Quillfen;
+
+/// <summary>The base of every collection record.</summary>
+public class CollectionItemData
+{
+    public CollectionItemType collectionItemType;
+
+    public Sprite? icon;
+
+    public CollectionItemType CollectionItemType => collectionItemType;
+
+    public Sprite? Icon => icon;
+}

@@ -1,0 +1,203 @@
+using Islewake.Engine.UI;
+
+namespace Quillfen;
+
+/// <summary>
+/// One counter of the resource strip. It slides in from the right when its resource changes,
+/// shows the amount with a push, and slides out again after a while; at an amount of 0 it takes
+/// the warning look with a pulsing ring.
+/// </summary>
+public sealed class ResourceLabel
+{
+    private const float SLIDE_DURATION = 0.25f;
+    private const float MOVE_DURATION = 0.2f;
+    private const float NEW_AMOUNT_DELAY = 0.4f;
+
+    /// <summary>The x of a hidden counter; counters slide out to it.</summary>
+    public float RIGHT_OFSSET = 411f;
+
+    public Resource resource;
+    public RectTransform? labelRect;
+    public Text? text;
+    public Image? backgroundImage;
+
+    private UIGameResourcesContainer? resourcesContainer;
+    private UIHiglightAnimation? uiHiglightAnimation;
+    private TweenCase? hideCase;
+    private TweenCase? visibleDelayCase;
+    private TweenCase? labelScaleCase;
+    private TweenCase? swapYPosMoveCase;
+    private Vector2 savedPosition = new(-999f, -999f);
+    private int oldResourceAmount;
+    private int newResourceAmount;
+    private float changedYPosition;
+    private Shadow? shadow;
+
+    public Resource Resource => resource;
+    public RectTransform? LabelRect => labelRect;
+    public Text? LabelText => text;
+
+    /// <summary>The counter is meant to be visible and takes a place in the stack.</summary>
+    public bool IsActive { get; private set; }
+
+    /// <summary>The ring this counter shows while its amount is 0, if it has one now.</summary>
+    public UIHiglightAnimation? HighlightRing => uiHiglightAnimation;
+
+    public void Init(UIGameResourcesContainer container)
+    {
+        resourcesContainer = container;
+        if (labelRect != null)
+        {
+            savedPosition = labelRect.AnchoredPosition;
+            changedYPosition = savedPosition.Y;
+        }
+        shadow = backgroundImage?.GetComponent<Shadow>();
+    }
+
+    public void UpdateLabel(int newValue, int oldValue, bool useAnimation, bool show, bool hide, float visibleTime, bool isResourceEnought)
+    {
+        if (labelRect == null) return;
+        oldResourceAmount = oldValue;
+        newResourceAmount = newValue;
+        bool atRest = labelRect.AnchoredPosition.X == savedPosition.X;
+
+        OnResourcePurchased(atRest, newValue != oldValue);
+
+        HudEasing.KillActive(ref hideCase);
+        HudEasing.KillActive(ref visibleDelayCase);
+        HudEasing.KillActive(ref swapYPosMoveCase);
+
+        if (show)
+        {
+            IsActive = true;
+            resourcesContainer?.Redraw(true);
+            ShowLabel(atRest || !useAnimation, isResourceEnought);
+            if (!hide) return;
+        }
+        else if (!hide || !atRest)
+        {
+            return;
+        }
+
+        // A visible time of 0 runs the hide at once, which may leave its own pending redraw in the handle.
+        var pending = Tween.DelayedCall(visibleTime, () =>
+        {
+            visibleDelayCase = null;
+            IsActive = false;
+            HideLabel(!useAnimation);
+            if (useAnimation) visibleDelayCase = Tween.DelayedCall(0.2f, () => { visibleDelayCase = null; resourcesContainer?.Redraw(false); }, unscaledTime: true);
+            else resourcesContainer?.Redraw(true);
+        }, unscaledTime: true);
+        if (pending != null) visibleDelayCase = pending;
+    }
+
+    public void OnResourcePurchased(bool updateResourceImmediately = true, bool useScaleAnimation = false)
+    {
+        HudEasing.KillActive(ref labelScaleCase);
+        if (!updateResourceImmediately)
+        {
+            // Still sliding in: the old amount first, the new one once the counter is in place.
+            SetAmountText(oldResourceAmount);
+            labelScaleCase = Tween.DelayedCall(NEW_AMOUNT_DELAY, () =>
+            {
+                labelScaleCase = null;
+                SetAmountText(newResourceAmount);
+                if (useScaleAnimation) Push();
+            }, unscaledTime: true);
+            return;
+        }
+        SetAmountText(newResourceAmount);
+        if (useScaleAnimation) Push();
+    }
+
+    public void ShowLabel(bool immediately = true, bool isResourceEnought = true, SimpleCallback? onCompleted = null)
+    {
+        if (labelRect == null) return;
+        labelRect.SceneObject.SetActive(true);
+        if (isResourceEnought) KillNotResourceState();
+        var target = new Vector2(savedPosition.X, changedYPosition);
+        if (immediately)
+        {
+            labelRect.AnchoredPosition = target;
+            Arrived(isResourceEnought, onCompleted);
+            return;
+        }
+        hideCase = labelRect.DOAnchoredPosition(new Vector3(target, 0f), SLIDE_DURATION, unscaledTime: true)
+            .OnComplete(() => { hideCase = null; Arrived(isResourceEnought, onCompleted); });
+    }
+
+    public void HideLabel(bool immediately = true)
+    {
+        if (labelRect == null) return;
+        var rect = labelRect;
+        if (immediately)
+        {
+            rect.SceneObject.SetActive(false);
+            rect.AnchoredPosition = new Vector2(RIGHT_OFSSET, rect.AnchoredPosition.Y);
+        }
+        else
+        {
+            hideCase = rect.DOAnchoredPositionX(RIGHT_OFSSET, SLIDE_DURATION, unscaledTime: true)
+                .OnComplete(() => { hideCase = null; rect.SceneObject.SetActive(false); });
+        }
+        ReleaseRing();
+    }
+
+    public void SetPosition(float y, bool immediately = true)
+    {
+        if (labelRect == null) return;
+        changedYPosition = y;
+        HudEasing.KillActive(ref swapYPosMoveCase);
+        if (immediately) labelRect.AnchoredPosition = new Vector2(labelRect.AnchoredPosition.X, y);
+        else swapYPosMoveCase = labelRect.DOAnchoredPositionY(y, MOVE_DURATION, unscaledTime: true).SetEasing(Ease.Type.SineInOut);
+        uiHiglightAnimation?.ChangePosition(y, immediately, MOVE_DURATION);
+    }
+
+    public void ActivateNotResourceState()
+    {
+        var container = resourcesContainer;
+        if (container == null || labelRect == null) return;
+        if (backgroundImage != null) backgroundImage.Color = container.NotEnoughtResourceBgColor;
+        if (shadow != null) shadow.EffectColor = container.NotEnoughtResourceShadowColor;
+        if (uiHiglightAnimation == null)
+        {
+            var ring = container.NotEnoughtResourceHiglightsPool?.GetPooledObject(false);
+            uiHiglightAnimation = ring?.GetComponent<UIHiglightAnimation>();
+            if (uiHiglightAnimation == null) return;
+            var parent = container.MainRect != null ? (Transform)container.MainRect : labelRect.Parent ?? labelRect;
+            uiHiglightAnimation.SetSettings(parent, labelRect, container.NotEnoughtResourceHiglightColor, 1.4f, new Vector2(1.2f, 1.7f), labelRect.AnchoredPosition - new Vector2(0f, 4f));
+        }
+        uiHiglightAnimation.ShowHiglight(0.3f, true, 2f);
+    }
+
+    public void KillNotResourceState()
+    {
+        ReleaseRing();
+        if (resourcesContainer == null) return;
+        if (backgroundImage != null) backgroundImage.Color = resourcesContainer.DefaultResourceBgColor;
+        if (shadow != null) shadow.EffectColor = resourcesContainer.DefaultResourceShadowColor;
+    }
+
+    private void Arrived(bool isResourceEnought, SimpleCallback? onCompleted)
+    {
+        if (!isResourceEnought) ActivateNotResourceState();
+        onCompleted?.Invoke();
+    }
+
+    // A stopped ring is an inactive pool object, which the pool hands out again: keeping it would
+    // let two counters share one ring. It is given back and a fresh one is taken next time.
+    private void ReleaseRing()
+    {
+        if (uiHiglightAnimation == null) return;
+        uiHiglightAnimation.KillHiglight();
+        uiHiglightAnimation = null;
+    }
+
+    private void SetAmountText(int amount) => text?.SetText(ResourcesController.FormatResource(amount));
+
+    private void Push()
+    {
+        if (labelRect == null) return;
+        labelScaleCase = labelRect.DOPushScale(1.1f, 1f, 0.2f, 0.15f, unscaledTime: true);
+    }
+}
