@@ -217,6 +217,7 @@ public partial class PlayerBehaviour : Component
 
         InitializeCharacterSkin();
         InitializeMeleeSkin();
+        LoadRangeWeapon();
 
         RecalculateHealth(defaultMaxHealth, true);
         if (IsFullHP) healthCanvas?.Hide();
