@@ -34,6 +34,7 @@ public class AlienPodBehaviour : EnemyBehavior, IInitialized
 
     private readonly List<EnemyBehavior> spawnedEnemies = new();
     private Coroutine? spawnCoroutine;
+    private bool isSpawnRoutineRunning;
     private TweenCase? repeatWaveCase;
     private TweenCase? landingCase;
     private TweenCase? startCase;
@@ -48,7 +49,7 @@ public class AlienPodBehaviour : EnemyBehavior, IInitialized
     public bool IsPlayerInRadius { get; private set; }
     /// <summary>The island save lists this pod as destroyed.</summary>
     public bool IsDestroyedInSave { get; private set; }
-    public bool IsSpawning => spawnCoroutine != null;
+    public bool IsSpawning => isSpawnRoutineRunning;
     public bool IsHighlighted => outline;
     public IReadOnlyList<EnemyBehavior> SpawnedEnemies => spawnedEnemies;
     public TweenCase? RepeatWaveCase => repeatWaveCase;
@@ -196,8 +197,17 @@ public class AlienPodBehaviour : EnemyBehavior, IInitialized
 
     private void StartSpawnRoutine()
     {
-        if (spawnCoroutine != null) StopCoroutine(spawnCoroutine);
+        StopSpawnRoutine();
+        // Set before the start: a routine that ends in its first step clears it itself.
+        isSpawnRoutineRunning = true;
         spawnCoroutine = StartCoroutine(SpawnRoutine());
+    }
+
+    private void StopSpawnRoutine()
+    {
+        if (spawnCoroutine != null) StopCoroutine(spawnCoroutine);
+        spawnCoroutine = null;
+        isSpawnRoutineRunning = false;
     }
 
     private IEnumerator SpawnRoutine()
@@ -213,7 +223,7 @@ public class AlienPodBehaviour : EnemyBehavior, IInitialized
             float next = startTime + (waves[i + 1]?.startTime ?? 0f);
             while (Time.TimeSinceStart < next) yield return null;
         }
-        spawnCoroutine = null;
+        isSpawnRoutineRunning = false;
     }
 
     private IEnumerator WaveRoutine(Wave wave)
@@ -269,7 +279,7 @@ public class AlienPodBehaviour : EnemyBehavior, IInitialized
         if (!SceneObject.ActiveInHierarchy || !spawnedEnemies.Remove(enemy)) return;
         if (spawnedEnemies.Count > 0) return;
         if (!loopWaves) OnAllEnemiesKilled?.Invoke();
-        if (spawnCoroutine != null || !loopWaves || IsPaused) return;
+        if (isSpawnRoutineRunning || !loopWaves || IsPaused) return;
         // One pending repetition at a time.
         repeatWaveCase?.Kill();
         repeatWaveCase = Tween.DelayedCall(secondsBetweenLoops, () =>
@@ -290,8 +300,7 @@ public class AlienPodBehaviour : EnemyBehavior, IInitialized
 
     public void Stop()
     {
-        if (spawnCoroutine != null) StopCoroutine(spawnCoroutine);
-        spawnCoroutine = null;
+        StopSpawnRoutine();
         IsPaused = true;
     }
 
@@ -348,8 +357,7 @@ public class AlienPodBehaviour : EnemyBehavior, IInitialized
     private void Die()
     {
         GameSaveController.GetCurrentIslandSave().OnSpawnPointDestroyed(Position);
-        if (spawnCoroutine != null) StopCoroutine(spawnCoroutine);
-        spawnCoroutine = null;
+        StopSpawnRoutine();
         repeatWaveCase?.Kill();
         repeatWaveCase = null;
         SceneObject.SetActive(false);
