@@ -3,7 +3,7 @@ namespace Islewake.Bench;
 /// <summary>Runs the frame benchmarks named on the command line, in order.</summary>
 public static class Program
 {
-    private const string Names = "tween, ui, physics";
+    private const string Names = "tween, ui, physics, island";
 
     /// <summary>Entry point: one or more benchmark names.</summary>
     public static int Main(string[] args)
@@ -20,6 +20,7 @@ public static class Program
                 "tween" => TweenBench.Run(),
                 "ui" => Run(() => UiBench.Run()),
                 "physics" => Run(PhysicsNavBench.Run),
+                "island" => Run(IslandBench.Run),
                 _ => Unknown(name),
             };
             if (status != 0) return status;

@@ -47,6 +47,7 @@ public sealed class CoroutineScheduler
     {
         double scaled = _runtime.TimeState.ScaledTime;
         double real = _runtime.TimeState.UnscaledTime;
+        int frame = _runtime.TimeState.FrameCount;
         int count = _routines.Count;
         for (int i = 0; i < count; i++)
         {
@@ -54,7 +55,8 @@ public sealed class CoroutineScheduler
             if (co.IsDone) continue;
             bool ready = co.Kind switch
             {
-                WaitKind.NextFrame => true,
+                // A frame wait begun during this frame (a routine started in Update) waits for the next one.
+                WaitKind.NextFrame => co.WaitFrame < frame,
                 WaitKind.ScaledTime => scaled >= co.WaitUntilTime,
                 WaitKind.RealTime => real >= co.WaitUntilTime,
                 WaitKind.Condition => co.Condition!() != co.ConditionWhile,
@@ -117,7 +119,7 @@ public sealed class CoroutineScheduler
             var y = top.Current;
             switch (y)
             {
-                case null: co.Kind = WaitKind.NextFrame; return;
+                case null: co.Kind = WaitKind.NextFrame; co.WaitFrame = _runtime.TimeState.FrameCount; return;
                 case WaitForSeconds w: co.Kind = WaitKind.ScaledTime; co.WaitUntilTime = _runtime.TimeState.ScaledTime + w.Seconds; return;
                 case WaitForSecondsRealtime w: co.Kind = WaitKind.RealTime; co.WaitUntilTime = _runtime.TimeState.UnscaledTime + w.Seconds; return;
                 case WaitForEndOfFrame: co.Kind = WaitKind.EndOfFrame; return;
@@ -127,7 +129,7 @@ public sealed class CoroutineScheduler
                 case Coroutine other: if (other.IsDone) continue; co.Kind = WaitKind.Other; co.WaitTarget = other; return;
                 case AsyncOperation op: if (op.IsDone) continue; co.Kind = WaitKind.Other; co.WaitTarget = op; return;
                 case IEnumerator nested: co.Stack.Push(nested); continue;
-                default: co.Kind = WaitKind.NextFrame; return;
+                default: co.Kind = WaitKind.NextFrame; co.WaitFrame = _runtime.TimeState.FrameCount; return;
             }
         }
     }

@@ -64,6 +64,7 @@ public sealed class Coroutine : YieldInstruction
     internal Func<bool>? Condition;
     internal bool ConditionWhile;
     internal object? WaitTarget;
+    internal int WaitFrame;
 
     /// <summary>Whether the routine has ended (finished or stopped).</summary>
     public bool IsDone { get; internal set; }

@@ -24,8 +24,19 @@ internal static class GameScene
     {
         var target = SurvivorStage.Build(Vector3.Zero);
 
+        // The shared pools first: the databases and the island take theirs from the registry.
+        new SceneObject("Pool Manager").AddComponent(new PoolManager { poolsDatabase = AssetDatabase.Default.First<PoolsDatabase>() });
+        var navigation = new SceneObject("Navigation");
+        navigation.AddComponent<Islewake.Engine.Navigation.NavSurface>();
+        navigation.AddComponent<NavigationController>();
+
         var controllers = new SceneObject("Game Controller");
-        controllers.AddComponent<GameController>();
+        controllers.AddComponent(new GameController
+        {
+            worldsDatabase = AssetDatabase.Default.First<WorldsDatabase>(),
+            constructionPointsDatabase = AssetDatabase.Default.First<ConstructionPointsDatabase>(),
+            explorationZonesDatabase = AssetDatabase.Default.First<ExplorationZonesDatabase>(),
+        });
         controllers.AddComponent<TimeController>();
         new SceneObject("Save Controller").AddComponent<GameSaveController>();
 
@@ -34,7 +45,7 @@ internal static class GameScene
         sunObject.Transform.Rotation = VectorMath.Euler(50f, 30f, 0f);
 
         var water = new Material(Color.Hex("#3FA7D6"), "Water");
-        BuildGround(water);
+        BuildWater(water);
 
         var sky = BuildSky(target, out var backdrop, out var overlay);
 
@@ -54,22 +65,16 @@ internal static class GameScene
         levelController.dayColorPreset = day;
         levelController.nightColorPreset = AssetDatabase.Default.Get<ColorPreset>(NightPresetAsset);
 
+        HudBuilder.Build();
         TitleBanner.Add();
     }
 
-    private static void BuildGround(Material water)
+    // The sea under the island's zones (the island's world brings the ground).
+    private static void BuildWater(Material water)
     {
         var waterObject = new SceneObject("Water");
         waterObject.AddComponent<MeshRenderer>().Set(WaterModel.Mesh, water);
-        waterObject.Transform.Position = new Vector3(0f, -0.3f, 0f);
-
-        var sand = new SceneObject("Sand");
-        sand.AddComponent<MeshRenderer>().Set(MeshFactory.Box(new Vector3(16.6f, 0.5f, 16.6f)), new Material(Color.Hex("#E8D39B"), "Sand"));
-        sand.Transform.Position = new Vector3(0f, -0.35f, 0f);
-
-        var grass = new SceneObject("Ground");
-        grass.AddComponent<MeshRenderer>().Set(MeshFactory.Box(new Vector3(15f, 0.5f, 15f)), new Material(Color.Hex("#7CC35A"), "Grass"));
-        grass.Transform.Position = new Vector3(0f, -0.25f, 0f);
+        waterObject.Transform.Position = new Vector3(30f, -0.3f, 30f);
     }
 
     private static SkyController BuildSky(Transform target, out MeshRenderer backdrop, out MeshRenderer overlay)

@@ -22,6 +22,7 @@ public static class GameScenes
     public static void Register()
     {
         AssetDatabase.RegisterAssembly(typeof(GameScenes).Assembly);
+        WorldContent.Register();
         FloatingMessageCanvas.Register();
         AdsDummyCanvas.Register();
         EnemyTemplates.Register();

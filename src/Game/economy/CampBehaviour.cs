@@ -1,9 +1,13 @@
 namespace Quillfen;
 
-/// <summary>The camp, reduced to the point where the survivor appears.</summary>
+/// <summary>
+/// The camp of the level, so far its placement and the point where the survivor appears: it
+/// stands at the centre of the zone that the camp save names, and its yard is walkable while that
+/// zone lies in the grid.
+/// </summary>
 public class CampBehaviour : Component
 {
-    private static CampBehaviour? instance;
+    public static CampBehaviour? instance;
 
     public Transform? playerSpawn;
 
@@ -14,5 +18,15 @@ public class CampBehaviour : Component
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+    }
+
+    /// <summary>Moves the camp to the centre of the camp save's zone.</summary>
+    public void Init()
+    {
+        var position = GameSaveController.GeneralGameSave.CampSave?.campPosition ?? CampSave.NoCampPosition;
+        Transform.Position = ZonesController.GetZoneCenter(position);
+        // An unset camp stands far outside the island; its yard must not stretch the walkable grid out there.
+        if (SceneObject.GetComponent<Islewake.Engine.Navigation.NavArea>() is { } yard)
+            yard.Enabled = ZonesController.GetZone(position) != null;
     }
 }

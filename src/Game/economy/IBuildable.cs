@@ -1,6 +1,9 @@
 namespace Quillfen;
 
-/// <summary>What the survivor pays into: construction sites, bridges, fences and gates.</summary>
+/// <summary>
+/// Everything the survivor pays into: construction sites, bridges, fences and gates. The survivor's
+/// buildable detector picks the closest one and pays it in steps of its cost's resource.
+/// </summary>
 public interface IBuildable
 {
     /// <summary>Nothing is left to pay.</summary>
@@ -12,15 +15,22 @@ public interface IBuildable
     /// <summary>What is still to pay.</summary>
     int CurrentResourcesRequired { get; }
 
-    /// <summary>Squared distance from the survivor.</summary>
     float DistanceToPlayerSQR { get; }
 
     /// <summary>Where the flying resources go.</summary>
     Vector3 Position { get; }
 
+    event SimpleCallback? OnBuilt;
+
+    SceneObject ObjectRef { get; }
+
     /// <summary>Whether a payment may start now.</summary>
     bool CanBeBuilt();
 
-    /// <summary>Takes one payment.</summary>
+    /// <summary>Takes one payment; the flying resource lands after the delay.</summary>
     void Build(int currencyAmount, float animationDelay);
+
+    void ShowCostLable();
+
+    void HideCostLable();
 }

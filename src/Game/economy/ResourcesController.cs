@@ -45,6 +45,10 @@ public static class ResourcesController
         Set(resource, (int)Math.Clamp(sum, 0L, int.MaxValue), useAnimation, show, hide, overrideVisibleTime);
     }
 
+    /// <summary>The resource's icon; any value outside Gold to Plank gets the bone icon.</summary>
+    public static Islewake.Engine.UI.Sprite GetResourceIcon(Resource resource) =>
+        Islewake.Engine.UI.Sprites.Get(resource is >= Resource.Gold and <= Resource.Plank ? resource.ToString() : nameof(Resource.Bone));
+
     public static void ShowResource(Resource resource) => ChangeResource(resource, 0, true, true, false, -1f);
 
     public static void HideResource(Resource resource) => ChangeResource(resource, 0, true, false, true, 0f);

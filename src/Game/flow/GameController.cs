@@ -15,6 +15,10 @@ public sealed class GameController : Component
     /// <summary>Shows the HUD's development buttons that add resources.</summary>
     public bool isDevBuild;
 
+    public WorldsDatabase? worldsDatabase;
+    public ConstructionPointsDatabase? constructionPointsDatabase;
+    public ExplorationZonesDatabase? explorationZonesDatabase;
+
     /// <summary>Process-wide: raised once, when the loading screen first closes.</summary>
     public static event SimpleCallback? OnGameLoadedCallback;
 
@@ -50,6 +54,9 @@ public sealed class GameController : Component
     {
         instance = this;
         PhysicsHelper.Init();
+        worldsDatabase?.Init();
+        constructionPointsDatabase?.Init();
+        explorationZonesDatabase?.Init();
     }
 
     protected override void Start() => StartGame();

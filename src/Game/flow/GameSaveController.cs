@@ -62,7 +62,7 @@ public class GameSaveController : Component
 
     protected override void OnEnable()
     {
-        // The zone-opened event (OnZoneOpened) joins these once the zones exist.
+        ZoneBehavior.OnZoneOpened += OnZoneOpened;
         GameController.OnLevelCompleted += SaveGame;
         GameController.OnIslandWillBeReloaded += OnIslandWillBeReloaded;
     }
@@ -71,6 +71,7 @@ public class GameSaveController : Component
 
     protected override void OnDisable()
     {
+        ZoneBehavior.OnZoneOpened -= OnZoneOpened;
         GameController.OnLevelCompleted -= SaveGame;
         GameController.OnIslandWillBeReloaded -= OnIslandWillBeReloaded;
         SaveGame();
@@ -187,6 +188,8 @@ public class GameSaveController : Component
     {
         if (IsActiveAndEnabled) StartCoroutine(SaveAfterFrames(ZoneOpenedSaveDelayFrames));
     }
+
+    private void OnZoneOpened(ZoneBehavior zone) => OnZoneOpened();
 
     private static IEnumerator SaveAfterFrames(int frames)
     {

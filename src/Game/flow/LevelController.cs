@@ -72,9 +72,30 @@ public sealed class LevelController : Component
             Log.Error("[Level] The game scene has no level controller; the level is not set up.");
             return;
         }
+        SetUpIsland();
         Quillfen.Player.PlayerBehaviour.InitPlayer();
         UpgradeParticlePool = PoolManager.GetPoolByName(UPGRADE_PARTICLE_POOL_NAME);
         instance!.colorPresetController?.SetColorPreset(instance.dayColorPreset);
+    }
+
+    /// <summary>The island of the level (its world's root).</summary>
+    public static IslandBehaviour? CurrentIsland { get; private set; }
+
+    // The previous island goes away; the current island's world comes from its pool and starts.
+    private static void SetUpIsland()
+    {
+        if (CurrentIsland != null && !CurrentIsland.IsDestroyed) CurrentIsland.SceneObject.SetActive(false);
+        CurrentIsland = null;
+        // A game scene without a worlds database (a bare stage) has no island to lay out.
+        if (GameController.instance?.worldsDatabase == null) return;
+        var world = WorldsDatabase.GetWorldPool((int)GameController.CurrentIslandType)?.GetPooledObject();
+        CurrentIsland = world?.GetComponent<IslandBehaviour>();
+        if (CurrentIsland == null)
+        {
+            Log.Error("[Level] The island's world could not be taken from the worlds database.");
+            return;
+        }
+        CurrentIsland.Init();
     }
 
     /// <summary>Registers a dropped item that the collector switches off after lifetime real seconds.</summary>
@@ -149,6 +170,7 @@ public sealed class LevelController : Component
         ResetGarbageCollector();
         instance = null;
         UpgradeParticlePool = null;
+        CurrentIsland = null;
         IsNightActive = false;
     }
 }

@@ -155,7 +155,7 @@ public partial class PlayerBehaviour : Component
         damageHash = FloatingTextManager.GetHash("Damage");
         healHash = FloatingTextManager.GetHash("Heal");
         stepParticle = PoolManager.GetPoolByName("StepParticle");
-        Joystick = SceneObject.FindObjectOfType<FloatingJoystick>(includeInactive: true);
+        Joystick = Quillfen.UI.UIController.GamePage?.FloatingJoystick ?? SceneObject.FindObjectOfType<FloatingJoystick>(includeInactive: true);
 
         meleeWeaponItem = CraftingController.GetItemByType(CraftingItemType.MeleeWeapon) as CraftingItemMeleeWeapon;
 

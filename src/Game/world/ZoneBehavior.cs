@@ -1,35 +1,65 @@
 namespace Quillfen;
 
 /// <summary>
-/// One zone of an island's grid, reduced to its coordinates, its open and cleared state from its
-/// save record, its infected area, its bridge and its opening with the zone-opened event. Its
-/// ground, trees, props and bridge offers belong to the full zone.
+/// One 15-unit tile of an island: its ground, its opening cost, its air-drop points and infected
+/// area. A closed zone is hidden; an open zone is shown and offers bridges toward its closed
+/// neighbours on the sides its save allows. Paying a bridge in full opens the zone: it rises into
+/// place and the zone-opened event tells the rest of the game.
 /// </summary>
 public class ZoneBehavior : Component, IComparable<ZoneBehavior>
 {
     public delegate void OnZoneOpedenDelegate(ZoneBehavior zone);
 
+    /// <summary>Half of a zone's side.</summary>
+    public const float HALF_ZONE_SIZE = ZonesController.ZONE_SIZE * 0.5f;
+
+    /// <summary>How far under its place an opening zone starts its rise.</summary>
+    public const float RISE_DEPTH = 2f;
+
+    /// <summary>How long the rise takes, in seconds.</summary>
     public const float RISE_TIME = 0.5f;
 
+    // Set by the zone's template.
     public bool isAlwaysEnabled;
+    public bool hasBase;
     public GridPosition coordinates;
+    public MeshRenderer? landRenderer;
+    public UnlockRequirement requirements = new();
+    public IntValue? zonesUnlockedValue;
+    public AirDropSpawnPoint[] airDropSpawnPoints = Array.Empty<AirDropSpawnPoint>();
     public InfectedAreaBehaviour? infectedArea;
+
+    /// <summary>Raised when an opening zone has finished rising into place.</summary>
+    public static event OnZoneOpedenDelegate? OnZoneOpened;
 
     private ZoneSave save = new();
     private TweenCase? _riseTween;
 
-    public static event OnZoneOpedenDelegate? OnZoneOpened;
-
+    /// <summary>The bridge now offered to open this zone, or none.</summary>
     public BridgeBehavior? BridgeRef { get; private set; }
+
+    public bool HasBase => hasBase;
     public GridPosition Coordinates => coordinates;
     public int X => coordinates.X;
     public int Y => coordinates.Y;
+    public UnlockRequirement Requirements => requirements;
+    public AirDropSpawnPoint[] AirDropSpawnPoints => airDropSpawnPoints;
+    public bool IsAlwaysEnabled => isAlwaysEnabled;
     public InfectedAreaBehaviour? InfectedArea => infectedArea;
     public ZoneSave Save => save;
+
+    /// <summary>What has been paid toward opening the zone (its record's amount).</summary>
+    public int WoodCollected { get => save.resourceCollected; set => save.resourceCollected = value; }
+
     public bool IsOpened => save.isOpened;
 
-    /// <summary>True when the zone has no infected area or its save marks it cleared.</summary>
     public bool IsInfectedZoneCleared => infectedArea == null || save.isInfectionCleared;
+
+    /// <summary>Whether the ground casts shadows (all but zones surrounded by open ground).</summary>
+    public bool CastsShadows { get; private set; } = true;
+
+    /// <summary>Whether the zone is still rising into place.</summary>
+    public bool IsRising => _riseTween is { isActive: true };
 
     public int CompareTo(ZoneBehavior? other)
     {
@@ -41,16 +71,76 @@ public class ZoneBehavior : Component, IComparable<ZoneBehavior>
 
     public void SetSave(ZoneSave zoneSave) => save = zoneSave ?? new ZoneSave();
 
+    /// <summary>Prepares the zone from its record: shown and offering bridges when open, hidden otherwise.</summary>
     public void Init()
     {
-        if (isAlwaysEnabled) save.isOpened = true;
-        if (!save.isOpened)
+        if (save.isOpened)
         {
+            ZonesController.PropSetActive(this, true);
+            RegisterAirDropPoints();
+        }
+        else if (!isAlwaysEnabled)
+        {
+            ZonesController.PropSetActive(this, false);
             SceneObject.SetActive(false);
             return;
         }
+        else
+        {
+            save.isOpened = true;
+            // An earlier neighbour may have offered a bridge before this zone opened itself.
+            DisableBridge();
+            ZonesController.PropSetActive(this, true);
+            var camp = GameSaveController.GeneralGameSave.CampSave;
+            if (camp != null && camp.campPosition == CampSave.NoCampPosition) camp.campPosition = coordinates;
+            // A zone open from the very start must offer its landing points on this first pass too.
+            RegisterAirDropPoints();
+        }
         infectedArea?.Init(this);
+        InitDefaultBridges(false);
     }
+
+    private void RegisterAirDropPoints()
+    {
+        foreach (var point in airDropSpawnPoints)
+            if (point != null) AirDropController.AddSpawnPoints(point.Type, point.SpawnPoints);
+    }
+
+    /// <summary>An open zone offers a bridge to the closed neighbour on each side its record allows.</summary>
+    public void InitDefaultBridges(bool unused = false)
+    {
+        if (!IsOpened) return;
+        OfferBridge(Direction.Forward);
+        OfferBridge(Direction.Backwards);
+        OfferBridge(Direction.Right);
+        OfferBridge(Direction.Left);
+    }
+
+    private void OfferBridge(Direction side)
+    {
+        if (!save.IsDirectionAllowed(side)) return;
+        GetNeighbour(side)?.InitBridge(FacingSide(side));
+    }
+
+    /// <summary>The side of a neighbour that faces this zone, for a flag of this zone.</summary>
+    public static ZonesController.NeighbourDirection FacingSide(Direction side) => side switch
+    {
+        Direction.Forward => ZonesController.NeighbourDirection.Behind,
+        Direction.Backwards => ZonesController.NeighbourDirection.InFront,
+        Direction.Right => ZonesController.NeighbourDirection.Left,
+        Direction.Left => ZonesController.NeighbourDirection.Right,
+        _ => ZonesController.NeighbourDirection.None,
+    };
+
+    /// <summary>The neighbour on that side, or none (outside the grid, or not a single side).</summary>
+    public ZoneBehavior? GetNeighbour(Direction side) => side switch
+    {
+        Direction.Forward => ZonesController.GetZone(new GridPosition(X, Y + 1)),
+        Direction.Right => ZonesController.GetZone(new GridPosition(X + 1, Y)),
+        Direction.Left => ZonesController.GetZone(new GridPosition(X - 1, Y)),
+        Direction.Backwards => ZonesController.GetZone(new GridPosition(X, Y - 1)),
+        _ => null,
+    };
 
     /// <summary>Offers a bridge to open this zone on that side, unless it is open or already has one.</summary>
     public void InitBridge(ZonesController.NeighbourDirection side)
@@ -62,6 +152,49 @@ public class ZoneBehavior : Component, IComparable<ZoneBehavior>
         bridge.Init(this, side);
     }
 
+    public void HighlightBridgeAtDirection(Direction side)
+    {
+        var neighbour = GetNeighbour(side);
+        if (neighbour != null && !neighbour.IsOpened && neighbour.BridgeRef != null) neighbour.BridgeRef.Highlight();
+    }
+
+    public void StopHighlightBridgeAtDirection(Direction side)
+    {
+        var neighbour = GetNeighbour(side);
+        if (neighbour != null && !neighbour.IsOpened && neighbour.BridgeRef != null) neighbour.BridgeRef.StopHighlight();
+    }
+
+    public void DisableBridge()
+    {
+        if (BridgeRef == null) return;
+        BridgeRef.SceneObject.SetActive(false);
+        BridgeRef = null;
+    }
+
+    public void SetAvailableDirection(Direction direction) => save.SetAvailableDirection(direction);
+
+    public void UnsetAvailableDirection(Direction direction) => save.UnsetAvailableDirection(direction);
+
+    /// <summary>Whether the position lies in the zone's square (both edges belong to it; height is ignored).</summary>
+    public bool IsPosInside(Vector3 position)
+    {
+        var z0 = Transform.Position;
+        return position.X >= z0.X - HALF_ZONE_SIZE && position.X <= z0.X + HALF_ZONE_SIZE
+            && position.Z >= z0.Z - HALF_ZONE_SIZE && position.Z <= z0.Z + HALF_ZONE_SIZE;
+    }
+
+    public void SetShadow() => CastsShadows = !ZonesController.HasAllNeighbours(this);
+
+    public void HideTrees() => ZonesController.SetActiveTrees(this, false);
+
+    public void ShowTrees() => ZonesController.SetActiveTrees(this, true);
+
+    public void HideObjects() => ZonesController.PropSetActive(this, false);
+
+    public void ShowObjects() => ZonesController.PropSetActive(this, true);
+
+    public void HideGround() => SceneObject.SetActive(false);
+
     public void OnInfectedZoneCleared() => save.isInfectionCleared = true;
 
     public void RevertInfectedZoneProgressDev()
@@ -69,24 +202,37 @@ public class ZoneBehavior : Component, IComparable<ZoneBehavior>
         if (infectedArea != null) save.isInfectionCleared = false;
     }
 
+    public void ResetInfectedAreaSave() => save.isInfectionCleared = false;
+
+    public void ShowGround() => Activate();
+
     /// <summary>Opens the zone: it rises into place, and when it stands the zone-opened event is raised.</summary>
     public void Activate()
     {
         SceneObject.SetActive(true);
         save.isOpened = true;
-        if (BridgeRef != null) BridgeRef.SceneObject.SetActive(false);
         BridgeRef = null;
+        InitDefaultBridges(false);
+
+        var position = Transform.Position;
+        Transform.Position = new Vector3(position.X, -RISE_DEPTH, position.Z);
+        ZonesController.PropSetActive(this, true);
+        if (zonesUnlockedValue != null) zonesUnlockedValue.Value++;
         infectedArea?.PutTutorZombiesToSleep();
-        _riseTween?.Kill();
-        _riseTween = Tween.DelayedCall(RISE_TIME, OnRiseCompleted);
+
+        if (_riseTween is { isActive: true }) _riseTween.Kill();
+        _riseTween = Transform.DOMoveY(0f, RISE_TIME).SetEasing(Ease.Type.SineOut).OnComplete(OnRiseCompleted);
     }
 
     private void OnRiseCompleted()
     {
         _riseTween = null;
         OnZoneOpened?.Invoke(this);
+        RegisterAirDropPoints();
         infectedArea?.Init(this);
+        InitDefaultBridges(false);
     }
 
+    /// <summary>Forgets every subscriber of the zone-opened event (tests start from a fresh process state).</summary>
     internal static void ResetForTests() => OnZoneOpened = null;
 }

@@ -239,6 +239,35 @@ public sealed class LifecycleTests : EngineTest
         Assert.Equal(new[] { "start" }, host.Log);
     }
 
+    private sealed class StartsInUpdate : Component
+    {
+        public readonly List<int> Resumed = new();
+        public bool Go;
+        protected internal override void Update()
+        {
+            if (!Go) return;
+            Go = false;
+            StartCoroutine(ThreeFrames());
+        }
+        private IEnumerator ThreeFrames()
+        {
+            for (int i = 0; i < 3; i++) { yield return null; Resumed.Add(Time.FrameCount); }
+        }
+    }
+
+    [Fact]
+    public void A_frame_wait_begun_in_update_resumes_in_the_next_frame()
+    {
+        var host = new SceneObject("u").AddComponent<StartsInUpdate>();
+        Frames(2);
+        host.Go = true;
+        Frames(1);
+        int started = Time.FrameCount;
+        Assert.Empty(host.Resumed);
+        Frames(5);
+        Assert.Equal(new[] { started + 1, started + 2, started + 3 }, host.Resumed);
+    }
+
     [Fact]
     public void Scaled_waits_stall_while_paused_and_realtime_waits_do_not()
     {

@@ -21,6 +21,7 @@ public class InfectedAreaTests : EnemyTest
             {
                 var zone = new SceneObject($"Zone {x},{y}").AddComponent<ZoneBehavior>();
                 zone.coordinates = new GridPosition(x, y);
+                zone.requirements = new UnlockRequirement { cost = 50, resource = Resource.Log };
                 zone.Transform.SetParent(grid.Transform, false);
                 zone.Transform.Position = new Vector3(15 * x, 0, 15 * y);
             }
@@ -197,7 +198,11 @@ public class InfectedAreaTests : EnemyTest
     [Fact]
     public void A_zone_unlock_mission_waits_for_its_own_zone_and_one_already_open_completes_at_once()
     {
-        grid.bridgePrefab = new Template("Test Bridge", o => o.AddComponent<BridgeBehavior>());
+        grid.bridgePrefab = new Template("Test Bridge", o =>
+        {
+            var deck = o.AddComponent<Islewake.Engine.Rendering.MeshRenderer>();
+            o.AddComponent<BridgeBehavior>().rendererRef = deck;
+        });
         grid.Init();
         var mission = new ZoneUnlockMission
         {
@@ -209,7 +214,7 @@ public class InfectedAreaTests : EnemyTest
         Assert.Contains("zone unlock mission init: False", Logs.Entries.Select(e => e.Message));
         var bridge = Zone(1, 0).BridgeRef!;
         Assert.True(bridge.IsHighlighted);
-        Assert.Equal(ZonesController.NeighbourDirection.Left, bridge.Side);
+        Assert.Same(Zone(1, 0), bridge.zone);
 
         Zone(0, 1).Activate();
         Seconds(0.6f);

@@ -224,6 +224,10 @@ public sealed class TestBuildable : Component, IBuildable
     public float DistanceToPlayerSQR => Vector3.DistanceSquared(Transform.Position, PlayerBehaviour.Position);
     public Vector3 Position => Transform.Position;
     public bool CanBeBuilt() => !IsBuilt;
+    public SceneObject ObjectRef => SceneObject;
+    public event SimpleCallback? OnBuilt { add { } remove { } }
+    public void ShowCostLable() { }
+    public void HideCostLable() { }
 
     public void Build(int currencyAmount, float animationDelay)
     {

@@ -24,10 +24,10 @@ public sealed class PlayStatisticsTests : ServicesTest
         Assert.Contains("Session started with id #1", LogLines.Messages);
         Assert.False(Prefs.HasKey(Playtime));
 
-        Frames(9, 1f);
-        Assert.False(Prefs.HasKey(Playtime)); // the first tick comes on the eleventh frame, the start's own included
+        Frames(10, 1f);
+        Assert.False(Prefs.HasKey(Playtime)); // the first tick comes eleven frames after the start's own
         Frames(1, 1f);
-        Assert.Equal(10f, Prefs.GetFloat(Playtime), 2);
+        Assert.Equal(11f, Prefs.GetFloat(Playtime), 2);
         Assert.Equal(-1, Prefs.GetInt(Minute, -1));
         Assert.False(Prefs.HasKey(Minute));
     }
@@ -39,11 +39,11 @@ public sealed class PlayStatisticsTests : ServicesTest
         Prefs.SetFloat(Playtime, 100f);
         Prefs.SetInt(Minute, 1);
         Place();
-        Frames(22, 1f);
+        Frames(23, 1f);
 
         Assert.Equal(5, AppsFlyerAnalyticsController.SessionID);
         Assert.Equal(5, Prefs.GetInt(Session));
-        Assert.Equal(121f, Prefs.GetFloat(Playtime), 2);
+        Assert.Equal(122f, Prefs.GetFloat(Playtime), 2);
         Assert.Equal(1, Prefs.GetInt(Minute)); // 2.02 minutes have not passed the mark of 3
     }
 
@@ -91,7 +91,7 @@ public sealed class PlayStatisticsTests : ServicesTest
 
         var onDisk = JsonDocument.Parse(File.ReadAllText(Path.Combine(DataDirectory, Prefs.FileName))).RootElement;
         Assert.Equal(1, onDisk.GetProperty(Session).GetInt32());
-        Assert.Equal(10f, onDisk.GetProperty(Playtime).GetSingle(), 2);
+        Assert.Equal(11f, onDisk.GetProperty(Playtime).GetSingle(), 2);
     }
 
     [Fact]

@@ -1,0 +1,105 @@
+namespace Quillfen.Content;
+
+/// <summary>The camp buildings' looks and the construction sites' scaffolds, each one mesh standing on its origin.</summary>
+internal static class BuildingModels
+{
+    /// <summary>A cloth prism with a dark door, on pegs.</summary>
+    public static Mesh Tent() => MeshFactory.Cached("Tent", () =>
+    {
+        var b = new ModelBuilder("Tent");
+        b.Prism(2.6f, 1.8f, 2.8f, Vector3.Zero, Palette.Cloth);
+        b.Prism(1.0f, 1.1f, 0.05f, new Vector3(0f, 0.01f, 1.41f), Palette.Panel);
+        b.Box(new Vector3(0.1f, 0.1f, 3.1f), new Vector3(0f, 1.8f, 0f), Palette.WoodDark);
+        foreach (var x in new[] { -1.45f, 1.45f })
+            foreach (var z in new[] { -1.3f, 1.3f })
+                b.Box(new Vector3(0.08f, 0.25f, 0.08f), new Vector3(x, 0.12f, z), Palette.WoodDark);
+        return b.Mesh;
+    });
+
+    /// <summary>A ring of stones around crossed logs (the flames are particles of their own).</summary>
+    public static Mesh Campfire() => MeshFactory.Cached("Campfire", () =>
+    {
+        var b = new ModelBuilder("Campfire");
+        const int stones = 9;
+        for (int i = 0; i < stones; i++)
+        {
+            float a = MathF.PI * 2f * i / stones;
+            b.Sphere(0.2f, new Vector3(MathF.Cos(a) * 0.75f, 0.08f, MathF.Sin(a) * 0.75f), i % 2 == 0 ? Palette.Stone : Palette.StoneDark, new Vector3(1.2f, 0.8f, 1f));
+        }
+        for (int i = 0; i < 5; i++)
+            b.CentredCylinder(0.09f, 1.1f, new Vector3(0f, 0.2f, 0f), i % 2 == 0 ? Palette.Wood : Palette.WoodDark, new Vector3(60f, i * 72f, 0f), 6);
+        return b.Mesh;
+    });
+
+    /// <summary>A wooden hut with a saw wheel on its side and a pile of logs.</summary>
+    public static Mesh LumberMill() => MeshFactory.Cached("Lumber Mill", () =>
+    {
+        var b = new ModelBuilder("Lumber Mill");
+        b.Box(new Vector3(2.6f, 1.6f, 2.2f), new Vector3(0f, 0.8f, 0f), Palette.WoodLight);
+        b.Box(new Vector3(2.7f, 0.16f, 2.3f), new Vector3(0f, 1.6f, 0f), Palette.WoodDark);
+        // A gable roof overhanging the walls, its ridge running front to back.
+        b.Prism(3.1f, 1.2f, 2.7f, new Vector3(0f, 1.68f, 0f), Palette.Roof);
+        b.Box(new Vector3(0.7f, 1.1f, 0.05f), new Vector3(0f, 0.55f, 1.11f), Palette.Panel);
+        // The saw wheel with its teeth.
+        b.CentredCylinder(0.75f, 0.1f, new Vector3(1.45f, 1.0f, 0.2f), Palette.Metal, new Vector3(0f, 0f, 90f), 12);
+        for (int i = 0; i < 12; i++)
+        {
+            float a = MathF.PI * 2f * i / 12f;
+            b.Box(new Vector3(0.06f, 0.16f, 0.16f), new Vector3(1.45f, 1.0f + MathF.Sin(a) * 0.8f, 0.2f + MathF.Cos(a) * 0.8f), Palette.StoneDark, new Vector3(i * 30f, 0f, 0f));
+        }
+        b.CentredCylinder(0.12f, 0.3f, new Vector3(1.45f, 1.0f, 0.2f), Palette.StoneDark, new Vector3(0f, 0f, 90f), 6);
+        for (int i = 0; i < 3; i++)
+            b.CentredCylinder(0.22f, 1.8f, new Vector3(-1.7f, 0.22f + i * 0.36f, -0.4f + (i % 2) * 0.42f), i % 2 == 0 ? Palette.Wood : Palette.WoodLight, new Vector3(90f, 0f, 0f), 7);
+        return b.Mesh;
+    });
+
+    /// <summary>A counter under a striped awning.</summary>
+    public static Mesh TraderStall() => MeshFactory.Cached("Trader Stall", () =>
+    {
+        var b = new ModelBuilder("Trader Stall");
+        b.Box(new Vector3(2.4f, 0.9f, 0.8f), new Vector3(0f, 0.45f, 0.3f), Palette.WoodLight);
+        b.Box(new Vector3(2.5f, 0.08f, 0.9f), new Vector3(0f, 0.94f, 0.3f), Palette.WoodDark);
+        foreach (var x in new[] { -1.2f, 1.2f })
+            foreach (var z in new[] { -0.6f, 0.7f })
+                b.Cylinder(0.06f, 2.1f, new Vector3(x, 0f, z), Palette.WoodDark, null, 6);
+        const int stripes = 6;
+        for (int i = 0; i < stripes; i++)
+        {
+            float x = -1.35f + (i + 0.5f) * 2.7f / stripes;
+            b.Box(new Vector3(2.7f / stripes, 0.06f, 1.7f), new Vector3(x, 2.1f, 0.05f), i % 2 == 0 ? Palette.Danger : Palette.ClothLight, new Vector3(-14f, 0f, 0f));
+        }
+        b.Box(new Vector3(0.4f, 0.3f, 0.3f), new Vector3(-0.6f, 1.13f, 0.3f), Palette.Plank);
+        b.Box(new Vector3(0.3f, 0.2f, 0.3f), new Vector3(0.5f, 1.08f, 0.25f), Palette.Metal);
+        return b.Mesh;
+    });
+
+    /// <summary>The scaffold of a site's look.</summary>
+    public static Mesh Scaffold(ConstructionPointBehaviour.VisualsType look) => MeshFactory.Cached("Scaffold " + look, () =>
+    {
+        var b = new ModelBuilder("Scaffold");
+        switch (look)
+        {
+            case ConstructionPointBehaviour.VisualsType.Standart:
+                foreach (var x in new[] { -1f, 1f })
+                    foreach (var z in new[] { -0.8f, 0.8f })
+                        b.Cylinder(0.07f, 1.6f, new Vector3(x, 0f, z), Palette.Wood, null, 6);
+                b.Box(new Vector3(2.3f, 0.08f, 0.2f), new Vector3(0f, 1.2f, -0.8f), Palette.Plank);
+                b.Box(new Vector3(2.3f, 0.08f, 0.2f), new Vector3(0f, 1.2f, 0.8f), Palette.Plank);
+                b.Box(new Vector3(2.4f, 0.08f, 0.2f), new Vector3(0f, 0.8f, -0.8f), Palette.Plank, new Vector3(0f, 0f, 30f));
+                for (int i = 0; i < 3; i++) b.Box(new Vector3(1.4f, 0.1f, 0.3f), new Vector3(0.2f, 0.05f + i * 0.1f, 0.1f * i), Palette.WoodLight, new Vector3(0f, i * 12f, 0f));
+                break;
+            case ConstructionPointBehaviour.VisualsType.AirBoat:
+                b.Box(new Vector3(1.6f, 0.12f, 4f), new Vector3(0f, 0.3f, 0f), Palette.WoodDark);
+                for (int i = 0; i < 5; i++) b.Box(new Vector3(2.2f, 0.1f, 0.12f), new Vector3(0f, 0.45f, -1.6f + i * 0.8f), Palette.Wood, new Vector3(0f, 0f, 0f));
+                b.Box(new Vector3(0.12f, 0.9f, 0.12f), new Vector3(0f, 0.75f, 1.9f), Palette.Wood);
+                break;
+            case ConstructionPointBehaviour.VisualsType.RailRoad:
+                for (int i = 0; i < 4; i++) b.Box(new Vector3(1.6f, 0.1f, 0.3f), new Vector3(0f, 0.05f + (i % 2) * 0.1f, -0.9f + i * 0.6f), Palette.WoodDark);
+                b.Box(new Vector3(0.08f, 0.12f, 2.2f), new Vector3(-0.5f, 0.26f, 0f), Palette.Metal, new Vector3(0f, 8f, 0f));
+                break;
+            case ConstructionPointBehaviour.VisualsType.Empty:
+                break;
+        }
+        return b.Mesh;
+    });
+}

@@ -1,0 +1,60 @@
+using Islewake.Engine.Audio;
+using Islewake.Engine.Navigation;
+using Islewake.Engine.Physics;
+
+namespace Quillfen;
+
+/// <summary>
+/// Owns the level's walkable surface: built one frame after the level starts (when the island's
+/// open zones, bridges and camp stand), and taken in again around every zone that opens.
+/// </summary>
+public class NavigationController : Component
+{
+    /// <summary>How far past an opened zone's square the surface is taken in again: the bridges it offers lie there.</summary>
+    public const float UPDATE_MARGIN = 4.5f;
+
+    public static NavigationController? instance;
+
+    public NavSurface? surface;
+
+    public NavSurface? Surface => surface;
+
+    protected override void Awake()
+    {
+        instance = this;
+        surface ??= SceneObject.GetComponent<NavSurface>() ?? SceneObject.AddComponent<NavSurface>();
+        ZoneBehavior.OnZoneOpened += OnZoneOpened;
+    }
+
+    protected override void OnDestroy()
+    {
+        ZoneBehavior.OnZoneOpened -= OnZoneOpened;
+        if (instance == this) instance = null;
+    }
+
+    protected override void Start() => Tween.NextFrame(BuildSurface);
+
+    private void BuildSurface()
+    {
+        if (Exists(surface)) surface!.Build();
+    }
+
+    public void OnZoneOpened(ZoneBehavior zone)
+    {
+        float side = ZonesController.ZONE_SIZE + 2f * UPDATE_MARGIN;
+        UpdateArea(zone.Transform.Position, new Vector3(side, 10f, side));
+        AudioController.Vibrate(HapticPreset.Warning);
+    }
+
+    /// <summary>Takes the walkable areas inside the box in again (a bridge offered or taken away); nothing before the first build.</summary>
+    public static void RefreshArea(Vector3 center, Vector3 size)
+    {
+        if (instance == null || instance.IsDestroyed || !NavSurface.IsBuilt) return;
+        instance.UpdateArea(center, size);
+    }
+
+    private void UpdateArea(Vector3 center, Vector3 size)
+    {
+        if (Exists(surface)) surface!.UpdateArea(new Bounds(center, size));
+    }
+}

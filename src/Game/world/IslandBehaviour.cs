@@ -1,0 +1,59 @@
+namespace Quillfen;
+
+/// <summary>
+/// The root of an island's world and the base of the island story scripts: it starts the zone
+/// grid, switches off the named places already explored, sets the camp up, and moves the camp when
+/// a zone that holds a base opens elsewhere.
+/// </summary>
+public class IslandBehaviour : Component
+{
+    // Set by the island's template.
+    public CampBehaviour? campBehaviour;
+    public ZonesController? zonesController;
+    public List<ExplorationZoneBahaviour> exploreZonesList = new();
+
+    public static IslandBehaviour? instance;
+
+    /// <summary>The current island's named-place triggers.</summary>
+    public static List<ExplorationZoneBahaviour> ExploreZonesList => instance?.exploreZonesList ?? new List<ExplorationZoneBahaviour>();
+
+    public virtual void Init()
+    {
+        instance = this;
+        if (zonesController != null) zonesController.Init();
+        else Log.Error($"[Island] {Name} has no zone grid.");
+
+        ZoneBehavior.OnZoneOpened -= OnZoneOpened;
+        ZoneBehavior.OnZoneOpened += OnZoneOpened;
+
+        var save = GameSaveController.GetCurrentIslandSave();
+        foreach (var zone in exploreZonesList)
+            if (zone != null && save.IsExplorationZoneExplored(zone.Type)) zone.Disable();
+
+        campBehaviour?.Init();
+    }
+
+    /// <summary>Played by the game controller when the next island is reached.</summary>
+    public virtual void PlayLeaveIslandAnimation() { }
+
+    protected ExplorationZoneBahaviour? GetExplorationZone(ExplorationZoneType type) =>
+        exploreZonesList.Find(z => z != null && z.Type == type);
+
+    public void UpdateCampSate() => campBehaviour?.Init();
+
+    private void OnZoneOpened(ZoneBehavior zone)
+    {
+        if (!zone.HasBase) return;
+        var camp = GameSaveController.GeneralGameSave.CampSave;
+        if (camp == null || camp.campPosition == zone.Coordinates) return;
+        camp.campPosition = zone.Coordinates;
+        campBehaviour?.Init();
+        GameSaveController.SaveGame();
+    }
+
+    protected override void OnDestroy()
+    {
+        ZoneBehavior.OnZoneOpened -= OnZoneOpened;
+        if (instance == this) instance = null;
+    }
+}
