@@ -50,6 +50,35 @@ public static class EnemyTemplates
         Templates.Register(ShockHit, o => Burst(o, Color.Hex("#FFFFFF"), 16, 0.3f, 0.2f, timed: false));
     }
 
+    /// <summary>
+    /// Places an infected area's pods and zombies, as children of the area so that they go with
+    /// it; points are x and z from the zone's centre. Each pod releases two common zombies at a
+    /// time; none is remembered as destroyed, so a reload always lets the area be cleared.
+    /// </summary>
+    public static void PopulateInfectedArea(InfectedAreaBehaviour area, Vector3 zoneCentre, IEnumerable<Vector2> pods, IEnumerable<Vector2> zombies)
+    {
+        foreach (var at in pods)
+        {
+            var pod = Templates.Find(AlienPod)!.Instantiate(area.Transform).GetComponent<AlienPodBehaviour>()!;
+            pod.Position = zoneCentre + new Vector3(at.X, 0f, at.Y);
+            pod.saveDestroyedState = false;
+            pod.data = new AlienPodData
+            {
+                waves = { new Wave { enemies = { new WaveZombieData { type = ZombieType.SimpleZombie, amountOfEnemies = 2 } } } },
+            };
+            pod.SceneObject.SetActive(false);
+            area.podsList.Add(pod);
+        }
+        foreach (var at in zombies)
+        {
+            var zombie = Templates.Find(Zombie)!.Instantiate(area.Transform).GetComponent<ZombieBehaviour>()!;
+            zombie.Position = zoneCentre + new Vector3(at.X, 0f, at.Y);
+            zombie.Rotation = VectorMath.Euler(0f, (at.X * 41f + at.Y * 67f) % 360f, 0f);
+            zombie.SceneObject.SetActive(false);
+            area.enemiesList.Add(zombie);
+        }
+    }
+
     private static void EnemyRoot(SceneObject root)
     {
         root.Layer = LayerMask.Enemy;

@@ -36,7 +36,9 @@ internal static class GameScene
             worldsDatabase = AssetDatabase.Default.First<WorldsDatabase>(),
             constructionPointsDatabase = AssetDatabase.Default.First<ConstructionPointsDatabase>(),
             explorationZonesDatabase = AssetDatabase.Default.First<ExplorationZonesDatabase>(),
+            zombiesDatabase = AssetDatabase.Default.First<ZombiesDatabase>(),
         });
+        EnemyScene.Build();
         controllers.AddComponent<TimeController>();
         new SceneObject("Save Controller").AddComponent<GameSaveController>();
 

@@ -16,6 +16,9 @@ public sealed class GameController : Component
     public bool isDevBuild;
 
     public WorldsDatabase? worldsDatabase;
+
+    /// <summary>The zombie catalogue; initialised before the other databases.</summary>
+    public ZombiesDatabase? zombiesDatabase;
     public ConstructionPointsDatabase? constructionPointsDatabase;
     public ExplorationZonesDatabase? explorationZonesDatabase;
 
@@ -54,6 +57,7 @@ public sealed class GameController : Component
     {
         instance = this;
         PhysicsHelper.Init();
+        zombiesDatabase?.Init();
         worldsDatabase?.Init();
         constructionPointsDatabase?.Init();
         explorationZonesDatabase?.Init();
@@ -75,6 +79,7 @@ public sealed class GameController : Component
 
         TimeController.Init(-1, false);
         LevelController.InitializeLevel();
+        SpawnController.Init();
 
         OnIslandLoaded?.Invoke();
     }
