@@ -314,7 +314,7 @@ public class AlienPodBehaviour : EnemyBehavior, IInitialized
         Log.Info("HIDE");
         var zombie = Zombie;
         Zombie = null;
-        if (zombie != null) Tween.DelayedCall(0.2f, () => zombie.SceneObject.SetActive(false));
+        if (zombie != null) DelayedDeactivation.After(0.2f, zombie.SceneObject);
     }
 
     public void SpawnZombie(bool forceSpawn)

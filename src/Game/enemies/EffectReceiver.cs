@@ -243,8 +243,7 @@ public class EffectReceiver : Component
             {
                 hit.Transform.Position = aim;
                 hit.Play();
-                var hitObject = hit.SceneObject;
-                Tween.DelayedCall(0.5f, () => hitObject.SetActive(false));
+                DelayedDeactivation.After(0.5f, hit.SceneObject);
             }
             if (!activeLightningEffects.TryGetValue(chain, out targets)) continue;
             if (targets.Count > 0) targets.RemoveAt(0);

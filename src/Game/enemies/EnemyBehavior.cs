@@ -144,10 +144,10 @@ public abstract class EnemyBehavior : Component, CombatEntity
     /// <summary>Drops the loot after the drop delay, where the enemy stands by then.</summary>
     public void DropLoot()
     {
-        var table = loot;
-        if (table == null) return;
-        Tween.DelayedCall(dropDelay, () => table.Drop(dropType, Position + dropOffset, autoPick));
+        if (loot != null) DropLater(loot);
     }
+
+    private void DropLater(SpecialLoot table) => Tween.DelayedCall(dropDelay, () => table.Drop(dropType, Position + dropOffset, autoPick));
 
     public void ResetSpawnPosition() => SpawnPosition = NoSpawnPosition;
 

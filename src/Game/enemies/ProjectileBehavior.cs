@@ -128,8 +128,7 @@ public class ProjectileBehavior : Component
         if (hit == null) return;
         hit.Transform.Position = Position;
         hit.Play();
-        var hitObject = hit.SceneObject;
-        Tween.DelayedCall(1f, () => hitObject.SetActive(false));
+        DelayedDeactivation.After(1f, hit.SceneObject);
     }
 
     public void Disable()

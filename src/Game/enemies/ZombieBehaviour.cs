@@ -178,7 +178,7 @@ public class ZombieBehaviour : ZombieBaseBehaviour
         if (puff != null)
         {
             puff.Transform.LocalScale = new Vector3(3f);
-            Tween.DelayedCall(0.52f, () => puff.SetActive(false));
+            DelayedDeactivation.After(0.52f, puff);
         }
         State = ZombieState.Idle;
         fightableCase = Tween.DelayedCall(0.2f, becomeFightable!);
@@ -424,13 +424,14 @@ public class ZombieBehaviour : ZombieBaseBehaviour
         var step = stepParticle?.GetPooledObject(Position, true);
         if (step == null) return;
         var timed = step.GetComponent<TimedParticle>();
-        if (timed != null)
-        {
-            timed.Play(1f);
-            return;
-        }
-        var emitter = step.GetComponent<ParticleEmitter>();
-        emitter?.Play();
+        if (timed != null) timed.Play(1f);
+        else PlayForASecond(step);
+    }
+
+    // Kept apart from Step: a closure in Step would be made on every footstep.
+    private static void PlayForASecond(SceneObject step)
+    {
+        step.GetComponent<ParticleEmitter>()?.Play();
         Tween.DelayedCall(1f, () =>
         {
             foreach (var e in step.GetComponentsInChildren<ParticleEmitter>(true)) e.Stop();

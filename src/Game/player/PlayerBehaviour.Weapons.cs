@@ -121,14 +121,15 @@ public partial class PlayerBehaviour
             meleeTargets.Clear();
         }
 
-        // The effects go back to their pool once played.
-        if (effects != null)
-            Tween.DelayedCall(0.5f, () =>
-            {
-                foreach (var effect in effects)
-                    if (SceneObject.Exists(effect)) effect.SetActive(false);
-            });
+        if (effects != null) ReturnLater(effects);
     }
+
+    // The hit effects go back to their pool once played.
+    private static void ReturnLater(List<SceneObject> effects) => Tween.DelayedCall(0.5f, () =>
+    {
+        foreach (var effect in effects)
+            if (SceneObject.Exists(effect)) effect.SetActive(false);
+    });
 
     /// <summary>
     /// Slows the game to a tenth for 0.05 s of real time. A second hit in that time extends the
