@@ -44,7 +44,6 @@ public class TutorialZombieBehavior : ZombieBaseBehaviour
 
     private readonly TutorialZombieStateBehavior?[] statesBehaviors = new TutorialZombieStateBehavior?[5];
     private TutorialZombieState state;
-    private bool isSubscribed;
     private TweenCase? deactivateCase;
 
     public float VisionDistance { get; set; }
@@ -248,33 +247,5 @@ public class TutorialZombieBehavior : ZombieBaseBehaviour
 
     // ---- the survivor -----------------------------------------------------------------------
 
-    private void Subscribe()
-    {
-        if (isSubscribed) return;
-        PlayerBehaviour.OnPlayerStateChanged += OnPlayerStateChanged;
-        isSubscribed = true;
-    }
-
-    private void Unsubscribe()
-    {
-        if (!isSubscribed) return;
-        PlayerBehaviour.OnPlayerStateChanged -= OnPlayerStateChanged;
-        isSubscribed = false;
-    }
-
-    private void OnPlayerStateChanged(PlayerState playerState)
-    {
-        switch (playerState)
-        {
-            case PlayerState.Resurrect:
-                break;
-            case PlayerState.Die:
-                IsActive = false;
-                State = TutorialZombieState.FollowingTarget;
-                break;
-            default:
-                IsActive = true;
-                break;
-        }
-    }
+    protected override void OnPlayerDied() => State = TutorialZombieState.FollowingTarget;
 }

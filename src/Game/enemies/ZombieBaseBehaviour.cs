@@ -18,6 +18,7 @@ public abstract class ZombieBaseBehaviour : EnemyBehavior
     protected FracturingIceBehavior? icicle;
     private TweenCase? pushCase;
 
+    private bool isSubscribed;
     private TweenCaseFloat.TweenFloatCallback? setAnimatorSpeed;
     private Tween.TweenCallback? onTintDone;
     private float tintTarget;
@@ -41,6 +42,7 @@ public abstract class ZombieBaseBehaviour : EnemyBehavior
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        Unsubscribe();
         pushCase?.Kill();
         colorCase?.Kill();
         speedCase?.Kill();
@@ -121,4 +123,41 @@ public abstract class ZombieBaseBehaviour : EnemyBehavior
         pushCase?.Kill();
         pushCase = Transform.DOMove(position + k * away, time).SetEasing(Ease.Type.QuadOut);
     }
+
+    // ---- the survivor -----------------------------------------------------------------------
+
+    /// <summary>Follows the survivor's state while the zombie fights.</summary>
+    protected void Subscribe()
+    {
+        if (isSubscribed) return;
+        PlayerBehaviour.OnPlayerStateChanged += OnPlayerStateChanged;
+        isSubscribed = true;
+    }
+
+    protected void Unsubscribe()
+    {
+        if (!isSubscribed) return;
+        PlayerBehaviour.OnPlayerStateChanged -= OnPlayerStateChanged;
+        isSubscribed = false;
+    }
+
+    /// <summary>The survivor's death makes the zombie inactive; any other state but the revival makes it active again.</summary>
+    private void OnPlayerStateChanged(PlayerState playerState)
+    {
+        switch (playerState)
+        {
+            case PlayerState.Resurrect:
+                break;
+            case PlayerState.Die:
+                IsActive = false;
+                OnPlayerDied();
+                break;
+            default:
+                IsActive = true;
+                break;
+        }
+    }
+
+    /// <summary>What the kind does when the survivor dies.</summary>
+    protected virtual void OnPlayerDied() { }
 }

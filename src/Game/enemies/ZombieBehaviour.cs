@@ -67,7 +67,6 @@ public class ZombieBehaviour : ZombieBaseBehaviour
     private TweenCase? movementCase;
     private TweenCase? deactivateCase;
     private bool isPlaying = true;
-    private bool isSubscribed;
 
     // Callbacks made once, so that hits, slow-downs and spawns add no delegate each time.
     private Tween.TweenCallback? becomeFightable;
@@ -252,14 +251,14 @@ public class ZombieBehaviour : ZombieBaseBehaviour
     {
         fightableCase = null;
         if (navMeshAgent != null) navMeshAgent.Enabled = true;
-        ShowFullHealthBar(1f);
+        ShowHealthBarAt(1f);
         Subscribe();
         visualsObject?.SetActive(true);
         IsActive = true;
         if (trigger != null) trigger.Enabled = true;
     }
 
-    private void ShowFullHealthBar(float fill)
+    private void ShowHealthBarAt(float fill)
     {
         if (healthCanvas == null) return;
         healthCanvas.SetFill(fill, false, 0);
@@ -295,11 +294,7 @@ public class ZombieBehaviour : ZombieBaseBehaviour
         podSpawnDelayCase = Tween.DelayedCall(walkTime - 0.2f, endWalkOut!);
         podSpawnCase = t.DOMove(target, walkTime).SetEasing(Ease.Type.SineIn);
 
-        if (healthCanvas != null)
-        {
-            healthCanvas.SetFill(MaxHealth > 0f ? Health / MaxHealth : 0f, false, 0);
-            healthCanvas.SceneObject.SetActive(true);
-        }
+        ShowHealthBarAt(MaxHealth > 0f ? Health / MaxHealth : 0f);
         Subscribe();
         if (trigger != null) trigger.Enabled = true;
         IsActive = true;
@@ -500,35 +495,7 @@ public class ZombieBehaviour : ZombieBaseBehaviour
 
     // ---- the survivor -----------------------------------------------------------------------
 
-    private void Subscribe()
-    {
-        if (isSubscribed) return;
-        PlayerBehaviour.OnPlayerStateChanged += OnPlayerStateChanged;
-        isSubscribed = true;
-    }
-
-    private void Unsubscribe()
-    {
-        if (!isSubscribed) return;
-        PlayerBehaviour.OnPlayerStateChanged -= OnPlayerStateChanged;
-        isSubscribed = false;
-    }
-
-    private void OnPlayerStateChanged(PlayerState playerState)
-    {
-        switch (playerState)
-        {
-            case PlayerState.Resurrect:
-                break;
-            case PlayerState.Die:
-                IsActive = false;
-                State = ZombieState.Idle;
-                break;
-            default:
-                IsActive = true;
-                break;
-        }
-    }
+    protected override void OnPlayerDied() => State = ZombieState.Idle;
 
     // ---- the rest ---------------------------------------------------------------------------
 
