@@ -93,8 +93,8 @@ public static class EnemiesBench
             }
         surface.Build();
 
-        var melee = new CraftingItemMeleeWeapon { Name = "Axe", upgrades = new[] { new CraftingItemMeleeWeapon.WeaponUpgrade(0, 10f, 1f, 1f, 1f) } };
-        var range = new CraftingItemRangeWeapon { Name = "Bow", upgrades = new[] { new CraftingItemRangeWeapon.WeaponUpgrade(0, 1f, 1f, 10f, 20f) } };
+        var melee = new CraftingItemMeleeWeapon { Name = "Axe", upgrades = new[] { new CraftingItemMeleeWeapon.WeaponUpgrade { damage = 10f, attackAnimationTime = 1f, cutAnimationTime = 1f, logsMultiplier = 1f } } };
+        var range = new CraftingItemRangeWeapon { Name = "Bow", upgrades = new[] { new CraftingItemRangeWeapon.WeaponUpgrade { damage = 1f, shootDelay = 1f, range = 10f, projectileSpeed = 20f } } };
         CraftingController.RegisterItems(new BaseCraftingItem[] { melee, range });
         var catalogue = AssetDatabase.Default.Get<ZombiesDatabase>("ZombiesDatabase")!;
         catalogue.Init();

@@ -9,6 +9,9 @@ internal static class GameScene
 {
     public const string DayPresetAsset = "DayColorPreset";
     public const string NightPresetAsset = "NightColorPreset";
+    public const string PerksDatabaseAsset = "PerksDatabase";
+    public const string CraftingDatabaseAsset = "CraftingDatabase";
+    public const string CollectionsDatabaseAsset = "CollectionsDatabase";
 
     /// <summary>Where the camera sits relative to what it looks at.</summary>
     public static readonly Vector3 CameraOffset = CameraRigContent.DefaultOffset;
@@ -31,13 +34,28 @@ internal static class GameScene
         navigation.AddComponent<NavigationController>();
 
         var controllers = new SceneObject("Game Controller");
+        var collections = AssetDatabase.Default.Get<CollectionsDatabase>(CollectionsDatabaseAsset);
+        if (collections != null)
+        {
+            // The skins are the survivor's procedural looks, made by code rather than listed as data.
+            collections.skinsData = SurvivorContent.CharacterSkinRecords();
+            collections.meleeSkinsData = SurvivorContent.MeleeSkinRecords();
+        }
         controllers.AddComponent(new GameController
         {
+            dropableItemSettings = AssetDatabase.Default.First<DropableItemSettings>(),
+            floatingTextManager = AssetDatabase.Default.First<FloatingTextManager>(),
             worldsDatabase = AssetDatabase.Default.First<WorldsDatabase>(),
             constructionPointsDatabase = AssetDatabase.Default.First<ConstructionPointsDatabase>(),
             explorationZonesDatabase = AssetDatabase.Default.First<ExplorationZonesDatabase>(),
             zombiesDatabase = AssetDatabase.Default.First<ZombiesDatabase>(),
+            perksDatabase = AssetDatabase.Default.Get<PerksDatabase>(PerksDatabaseAsset),
+            craftingDatabase = AssetDatabase.Default.Get<CraftingDatabase>(CraftingDatabaseAsset),
+            collectionsDatabase = collections,
         });
+        controllers.AddComponent<PerksController>();
+        controllers.AddComponent<CraftingController>();
+        controllers.AddComponent<CollectionsController>();
         EnemyScene.Build();
         controllers.AddComponent<TimeController>();
         new SceneObject("Save Controller").AddComponent<GameSaveController>();

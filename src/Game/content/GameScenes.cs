@@ -25,6 +25,8 @@ public static class GameScenes
         WorldContent.Register();
         FloatingMessageCanvas.Register();
         AdsDummyCanvas.Register();
+        ItemTemplates.Register();
+        TreeTemplates.Register();
         EnemyTemplates.Register();
         SceneManager.Register(StartupScene, BuildStartup);
         SceneManager.Register(LoadingScene, LoadingScreen.Build);

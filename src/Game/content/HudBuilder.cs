@@ -52,11 +52,13 @@ public static class HudBuilder
 
         var game = BuildGamePage(canvasRect);
         var gameOver = GameOverPageBuilder.Build(canvasRect);
+        var tent = PerksTableWindow.Build(canvasRect);
+        var craftingTable = CraftingTableWindow.Build(canvasRect);
 
         UIController.DefaultPageType = typeof(UIGame);
         var controller = canvasObject.AddComponent<UIController>();
         controller.defaultPage = typeof(UIGame);
-        controller.pages = new UIPage[] { game, gameOver };
+        controller.pages = new UIPage[] { game, gameOver, tent, craftingTable };
     }
 
     private static UIGame BuildGamePage(RectTransform canvas)

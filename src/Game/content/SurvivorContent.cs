@@ -43,22 +43,31 @@ public static class SurvivorContent
     /// <summary>One record per character skin and the default melee skin, handed to the collections.</summary>
     public static void RegisterSkins()
     {
+        CollectionsController.RegisterCharacterSkins(CharacterSkinRecords());
+        CollectionsController.RegisterMeleeSkins(MeleeSkinRecords());
+    }
+
+    /// <summary>The character-skin records of the collections: one per skin, each with its rig.</summary>
+    public static CharacterSkinData[] CharacterSkinRecords()
+    {
         var skins = new CharacterSkinData[SurvivorLook.BySkin.Length];
         for (int i = 0; i < skins.Length; i++)
             skins[i] = new CharacterSkinData { type = (CharacterSkinType)i, characterSkin = Rig((CharacterSkinType)i), icon = Sprites.Find("Star") };
-        CollectionsController.RegisterCharacterSkins(skins);
-        CollectionsController.RegisterMeleeSkins(new[]
-        {
-            new MeleeSkinData
-            {
-                type = MeleeSkinType.Default,
-                meleeSkin = Axe,
-                hitAnimation = SurvivorAnimations.DefaultAxeAttackClip,
-                hitAnimationDuration = SurvivorAnimations.DefaultAxeAttackClip.Length,
-                damageMultiplier = 1f,
-            },
-        });
+        return skins;
     }
+
+    /// <summary>The melee-skin records of the collections: the default axe.</summary>
+    public static MeleeSkinData[] MeleeSkinRecords() => new[]
+    {
+        new MeleeSkinData
+        {
+            type = MeleeSkinType.Default,
+            meleeSkin = Axe,
+            hitAnimation = SurvivorAnimations.DefaultAxeAttackClip,
+            hitAnimationDuration = SurvivorAnimations.DefaultAxeAttackClip.Length,
+            damageMultiplier = 1f,
+        },
+    };
 
     private static void BuildSurvivor(SceneObject root)
     {

@@ -51,8 +51,6 @@ public static class WorldContent
         Templates.Register(DialogTemplateName, DialogTemplate.Build);
         Templates.Register(DialogRowTemplate, DialogTemplate.BuildRow);
         Templates.Register(ArrowTemplate, BuildArrow);
-        Templates.Register(PineTemplate, root => BuildTree(root, WorldModels.Pine(NextVariant())));
-        Templates.Register(CactusTemplate, root => BuildTree(root, WorldModels.Cactus(NextVariant())));
         Templates.Register(TentModel, root => Model(root, BuildingModels.Tent(), 1.4f));
         Templates.Register(CampfireModel, BuildCampfire);
         Templates.Register(LumberMillModel, root => Model(root, BuildingModels.LumberMill(), 1.5f));
@@ -67,11 +65,6 @@ public static class WorldContent
             });
         }
     }
-
-    private static int _variant;
-
-    // Trees take their shapes in turn, so a grove never repeats one tree.
-    private static int NextVariant() => Interlocked.Increment(ref _variant) & 3;
 
     private static MeshRenderer Model(SceneObject root, Mesh mesh, float obstacleRadius = 0f)
     {
@@ -183,19 +176,6 @@ public static class WorldContent
         mesh.Transform.SetParent(root.Transform, false);
         mesh.Transform.LocalPosition = new Vector3(0f, 0f, 0.9f);
         mesh.AddComponent<MeshRenderer>().Set(WorldModels.GuidanceArrow(), new Material(Color.White, "Guidance Arrow") { Unlit = true });
-    }
-
-    private static void BuildTree(SceneObject root, Mesh mesh)
-    {
-        root.Tag = "Tree";
-        root.Layer = LayerMask.Obstacle;
-        var body = root.AddComponent<SphereCollider>();
-        body.Radius = 0.45f;
-        body.Center = new Vector3(0f, 0.45f, 0f);
-        root.AddComponent<NavObstacle>();
-        root.AddComponent<MeshRenderer>().Set(mesh, new Material(Color.White, mesh.Name));
-        var shadow = root.AddComponent<GroundSprite>();
-        shadow.Size = 1.6f;
     }
 
     private static void BuildCampfire(SceneObject root)

@@ -87,31 +87,6 @@ internal static class WorldModels
         return b.Mesh;
     });
 
-    public static Mesh Pine(int variant) => MeshFactory.Cached("Pine " + variant, () =>
-    {
-        var b = new ModelBuilder("Pine");
-        float s = 1f + variant * 0.08f;
-        b.Cylinder(0.18f, 0.9f * s, Vector3.Zero, Palette.Wood, null, 6);
-        b.Cone(1.05f * s, 1.5f * s, new Vector3(0f, 0.7f * s, 0f), Palette.PineDark, 7);
-        b.Cone(0.82f * s, 1.3f * s, new Vector3(0f, 1.45f * s, 0f), Palette.GrassDark, 7);
-        b.Cone(0.55f * s, 1.1f * s, new Vector3(0f, 2.15f * s, 0f), Palette.GrassLight, 7);
-        return b.Mesh;
-    });
-
-    public static Mesh Cactus(int variant) => MeshFactory.Cached("Cactus " + variant, () =>
-    {
-        var b = new ModelBuilder("Cactus");
-        float h = 1.9f + variant * 0.25f;
-        b.CentredCylinder(0.3f, h, new Vector3(0f, h / 2f, 0f), Palette.Cactus, null, 7);
-        b.Sphere(0.3f, new Vector3(0f, h, 0f), Palette.Cactus);
-        float side = variant % 2 == 0 ? 1f : -1f;
-        b.CentredCylinder(0.16f, 0.55f, new Vector3(0.42f * side, h * 0.45f, 0f), Palette.Cactus, new Vector3(0f, 0f, 90f), 6);
-        b.CentredCylinder(0.16f, 0.7f, new Vector3(0.62f * side, h * 0.45f + 0.35f, 0f), Palette.Cactus, null, 6);
-        b.CentredCylinder(0.14f, 0.45f, new Vector3(-0.38f * side, h * 0.62f, 0f), Palette.Cactus, new Vector3(0f, 0f, 90f), 6);
-        b.CentredCylinder(0.14f, 0.5f, new Vector3(-0.55f * side, h * 0.62f + 0.25f, 0f), Palette.Cactus, null, 6);
-        return b.Mesh;
-    });
-
     /// <summary>The model of a prop kind, standing on its origin.</summary>
     public static Mesh Prop(PropKind kind) => MeshFactory.Cached("Prop " + kind, () =>
     {

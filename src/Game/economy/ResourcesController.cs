@@ -1,58 +1,306 @@
 using System.Globalization;
+using Islewake.Engine.UI;
+using Quillfen.Player;
 
 namespace Quillfen;
 
 /// <summary>
-/// The wallet of the eight resources, reduced to amounts, changes and the update event. Changes
-/// saturate at 0 and at the largest 32-bit amount. The flying-model pools stay empty until the
-/// pools are set up.
+/// The wallet: the one store of the eight resources for the whole process. Every change is
+/// written into the general save at once and announced on <see cref="OnResourceUpdated"/>.
+/// Amounts stay within 0..int.MaxValue: changes are summed in 64 bits and saturate instead of
+/// wrapping, and negative amounts (a damaged save, a careless caller) are stored as 0.
 /// </summary>
 public static class ResourcesController
 {
     public delegate void OnResourceUpdatedCallback(Resource currency, int value, int oldValue, bool useAnimation, bool show, bool hide, float overideVisibleTime, int currentResourcesRequired);
 
-    private const int ResourceCount = 8;
+    // Read directly by the windows and the HUD, written only through the set operations below.
+    public static int logsAmount { get; private set; }
+    public static int coinsAmount { get; private set; }
+    public static int gemsAmount { get; private set; }
+    public static int blueprintAmount { get; private set; }
+    public static int metalAmount { get; private set; }
+    public static int gearsAmount { get; private set; }
+    public static int planksAmount { get; private set; }
+    public static int bonesAmount { get; private set; }
 
-    private static readonly int[] amounts = new int[ResourceCount];
+    public static int LogsAmount => logsAmount;
+    public static int CoinsAmount => coinsAmount;
+    public static int GemsAmount => gemsAmount;
+    public static int BlueprintAmount => blueprintAmount;
+    public static int MetalAmount => metalAmount;
+    public static int GearsAmount => gearsAmount;
+    public static int PlanksAmount => planksAmount;
+    public static int BonesAmount => bonesAmount;
 
+    private static int logsToCoinsExchangeRate;
+
+    /// <summary>Kept for the exchange table; the wallet itself does not use it.</summary>
+    public static int LogsToCoinsExchangeRate => logsToCoinsExchangeRate;
+
+    /// <summary>Seconds a HUD resource label stays up when a change does not say otherwise (the resources module sets it).</summary>
+    public static float VisibleLabelDuration { get; set; } = DefaultVisibleLabelDuration;
+
+    public const float DefaultVisibleLabelDuration = 2f;
+
+    // Until the resources module hands its icons over, the built-in icon of each resource serves.
+    private static Sprite? logsSprite, coinsSprite, blueprintSprite, gemsSprite, metalSprite, gearSprite, plankSprite, boneSprite;
+
+    public static Sprite? LogsSprite => logsSprite ?? Sprites.Find("Log");
+    public static Sprite? CoinsSprite => coinsSprite ?? Sprites.Find("Gold");
+    public static Sprite? BlueprintSprite => blueprintSprite ?? Sprites.Find("Blueprint");
+    public static Sprite? GemsSprite => gemsSprite ?? Sprites.Find("Gem");
+    public static Sprite? MetalSprite => metalSprite ?? Sprites.Find("Metal");
+    public static Sprite? GearSprite => gearSprite ?? Sprites.Find("Gear");
+    public static Sprite? PlankSprite => plankSprite ?? Sprites.Find("Plank");
+    public static Sprite? BoneSprite => boneSprite ?? Sprites.Find("Bone");
+
+    /// <summary>Pools of the small flying models of the building and transfer animations.</summary>
+    public static Pool? LogsPool { get; private set; }
+    public static Pool? CoinsPool { get; private set; }
+    public static Pool? MetalPool { get; private set; }
+    public static Pool? GearPool { get; private set; }
+    public static Pool? PlankPool { get; private set; }
+    public static Pool? BonePool { get; private set; }
+
+    /// <summary>Subscribers combine themselves into it and remove themselves again.</summary>
     public static OnResourceUpdatedCallback? OnResourceUpdated;
 
-    public static float VisibleLabelDuration { get; set; } = 2f;
+    private static IntValue? woodCollectedValue;
 
-    public static Pool? LogsPool { get; set; }
-    public static Pool? CoinsPool { get; set; }
-    public static Pool? MetalPool { get; set; }
-    public static Pool? GearPool { get; set; }
-    public static Pool? PlankPool { get; set; }
-    public static Pool? BonePool { get; set; }
+    private static Template? logsVisualsObject;
+    private static Template? coinsVisualsObject;
+    private static Template? metalVisualsObject;
+    private static Template? gearVisualsObject;
+    private static Template? plankVisualsObject;
+    private static Template? boneVisualsObject;
 
-    public static int LogsAmount => amounts[(int)Resource.Log];
+    private static readonly string[] DIGITS = { "", "K", "M", "B", "T", "Qa" };
+
+    // ---- start-up ------------------------------------------------------------------------
+
+    /// <summary>Takes the start-up module's settings and hooks the wallet to the save and to picked items.</summary>
+    public static void Init(
+        Sprite? logsSprite, Sprite? coinsSprite, Sprite? blueprintSprite, Sprite? gemsSprite,
+        Sprite? metalSprite, Sprite? gearSprite, Sprite? plankSprite, Sprite? boneSprite,
+        int logsToCoinsExchangeRateValue, float visibleLabelDurationValue, IntValue? woodCollectedValue,
+        Template? logsVisualsObject, Template? coinsVisualsObject, Template? metalVisualsObject,
+        Template? gearVisualsObject, Template? plankVisualsObject, Template? boneVisualsObject)
+    {
+        // A second start-up in the same process must not double the handlers.
+        GameSaveController.OnSaveLoaded -= InitializeResources;
+        GameSaveController.SubscribeToSaveLoad(InitializeResources);
+        PlayerBehaviour.OnItemPicked -= OnItemPicked;
+        PlayerBehaviour.OnItemPicked += OnItemPicked;
+
+        logsToCoinsExchangeRate = logsToCoinsExchangeRateValue;
+        ResourcesController.woodCollectedValue = woodCollectedValue;
+        ResourcesController.logsSprite = logsSprite;
+        ResourcesController.coinsSprite = coinsSprite;
+        ResourcesController.blueprintSprite = blueprintSprite;
+        ResourcesController.gemsSprite = gemsSprite;
+        ResourcesController.metalSprite = metalSprite;
+        ResourcesController.gearSprite = gearSprite;
+        ResourcesController.plankSprite = plankSprite;
+        ResourcesController.boneSprite = boneSprite;
+        ResourcesController.logsVisualsObject = logsVisualsObject;
+        ResourcesController.coinsVisualsObject = coinsVisualsObject;
+        ResourcesController.metalVisualsObject = metalVisualsObject;
+        ResourcesController.gearVisualsObject = gearVisualsObject;
+        ResourcesController.plankVisualsObject = plankVisualsObject;
+        ResourcesController.boneVisualsObject = boneVisualsObject;
+        VisibleLabelDuration = visibleLabelDurationValue;
+    }
+
+    /// <summary>Registers the six flying-model pools; a name the registry already holds gives back its pool.</summary>
+    public static void InitPools()
+    {
+        // A game scene built without the start-up modules (a test of one controller) has no
+        // flying models at all; the real start always configures them first.
+        if (logsVisualsObject == null && coinsVisualsObject == null && metalVisualsObject == null
+            && gearVisualsObject == null && plankVisualsObject == null && boneVisualsObject == null) return;
+        LogsPool = MakePool(logsVisualsObject, Resource.Log);
+        CoinsPool = MakePool(coinsVisualsObject, Resource.Gold);
+        MetalPool = MakePool(metalVisualsObject, Resource.Metal);
+        GearPool = MakePool(gearVisualsObject, Resource.Gear);
+        PlankPool = MakePool(plankVisualsObject, Resource.Plank);
+        BonePool = MakePool(boneVisualsObject, Resource.Bone);
+    }
+
+    private static Pool? MakePool(Template? template, Resource resource)
+    {
+        if (template == null)
+        {
+            Log.Error("[Resources]: No flying model for " + resource + "; its pool is not made.");
+            return null;
+        }
+        return PoolManager.AddPool(new PoolSettings(template.Name, template, 5, true));
+    }
+
+    /// <summary>Loads the eight amounts from the general save (negative saved amounts come back as 0).</summary>
+    public static void InitializeResources()
+    {
+        var save = GameSaveController.GeneralGameSave;
+        SetCoins(save.CoinsAmount, false, false, true, 0f, 0);
+        SetLogs(save.LogsAmount, false, false, true, 0f, 0);
+        SetMetals(save.MetalsAmount, false, false, true, 0f, 0);
+        SetGems(save.GemsAmount, false, false, true, 0f, 0);
+        SetBlueprints(save.BlueprintsAmount, false, false, true, 0f, 0);
+        SetGears(save.GearsAmount, false, false, true, 0f, 0);
+        SetPlanks(save.PlanksAmount, false, false, true, 0f, 0);
+        SetBones(save.ZombiesEyesAmount, false, false, true, 0f, 0);
+    }
+
+    // ---- set and change ------------------------------------------------------------------
+
+    public static void SetCoins(int value, bool useAnimation = true, bool show = true, bool hide = true, float overrideVisibleTime = -1f, int currentResourcesRequired = 0) =>
+        Set(Resource.Gold, value, useAnimation, show, hide, overrideVisibleTime, currentResourcesRequired);
+
+    public static void SetGems(int value, bool useAnimation = true, bool show = true, bool hide = true, float overrideVisibleTime = -1f, int currentResourcesRequired = 0) =>
+        Set(Resource.Gem, value, useAnimation, show, hide, overrideVisibleTime, currentResourcesRequired);
+
+    public static void SetLogs(int value, bool useAnimation = true, bool show = true, bool hide = true, float overrideVisibleTime = -1f, int currentResourcesRequired = 0) =>
+        Set(Resource.Log, value, useAnimation, show, hide, overrideVisibleTime, currentResourcesRequired);
+
+    public static void SetBlueprints(int value, bool useAnimation = true, bool show = true, bool hide = true, float overrideVisibleTime = -1f, int currentResourcesRequired = 0) =>
+        Set(Resource.Blueprint, value, useAnimation, show, hide, overrideVisibleTime, currentResourcesRequired);
+
+    public static void SetMetals(int value, bool useAnimation = true, bool show = true, bool hide = true, float overrideVisibleTime = -1f, int currentResourcesRequired = 0) =>
+        Set(Resource.Metal, value, useAnimation, show, hide, overrideVisibleTime, currentResourcesRequired);
+
+    public static void SetGears(int value, bool useAnimation = true, bool show = true, bool hide = true, float overrideVisibleTime = -1f, int currentResourcesRequired = 0) =>
+        Set(Resource.Gear, value, useAnimation, show, hide, overrideVisibleTime, currentResourcesRequired);
+
+    public static void SetPlanks(int value, bool useAnimation = true, bool show = true, bool hide = true, float overrideVisibleTime = -1f, int currentResourcesRequired = 0) =>
+        Set(Resource.Plank, value, useAnimation, show, hide, overrideVisibleTime, currentResourcesRequired);
+
+    public static void SetBones(int value, bool useAnimation = true, bool show = true, bool hide = true, float overrideVisibleTime = -1f, int currentResourcesRequired = 0) =>
+        Set(Resource.Bone, value, useAnimation, show, hide, overrideVisibleTime, currentResourcesRequired);
+
+    public static void ChangeCoins(int changeValue, bool useAnimation = true, bool show = true, bool hide = true, float overrideVisibleTime = -1f, int currentResourcesRequired = 0) =>
+        Change(Resource.Gold, changeValue, useAnimation, show, hide, overrideVisibleTime, currentResourcesRequired);
+
+    public static void ChangeGems(int changeValue, bool useAnimation = true, bool show = true, bool hide = true, float overrideVisibleTime = -1f, int currentResourcesRequired = 0) =>
+        Change(Resource.Gem, changeValue, useAnimation, show, hide, overrideVisibleTime, currentResourcesRequired);
+
+    public static void ChangeLogs(int changeValue, bool useAnimation = true, bool show = true, bool hide = true, float overrideVisibleTime = -1f, int currentResourcesRequired = 0)
+    {
+        if (changeValue > 0 && woodCollectedValue != null)
+            woodCollectedValue.Value = Saturate((long)woodCollectedValue.value + changeValue);
+        Change(Resource.Log, changeValue, useAnimation, show, hide, overrideVisibleTime, currentResourcesRequired);
+    }
+
+    public static void ChangeBlueprints(int changeValue, bool useAnimation = true, bool show = true, bool hide = true, float overrideVisibleTime = -1f, int currentResourcesRequired = 0) =>
+        Change(Resource.Blueprint, changeValue, useAnimation, show, hide, overrideVisibleTime, currentResourcesRequired);
+
+    public static void ChangeMetals(int changeValue, bool useAnimation = true, bool show = true, bool hide = true, float overrideVisibleTime = -1f, int currentResourcesRequired = 0) =>
+        Change(Resource.Metal, changeValue, useAnimation, show, hide, overrideVisibleTime, currentResourcesRequired);
+
+    public static void ChangeGears(int changeValue, bool useAnimation = true, bool show = true, bool hide = true, float overrideVisibleTime = -1f, int currentResourcesRequired = 0) =>
+        Change(Resource.Gear, changeValue, useAnimation, show, hide, overrideVisibleTime, currentResourcesRequired);
+
+    public static void ChangePlanks(int changeValue, bool useAnimation = true, bool show = true, bool hide = true, float overrideVisibleTime = -1f, int currentResourcesRequired = 0) =>
+        Change(Resource.Plank, changeValue, useAnimation, show, hide, overrideVisibleTime, currentResourcesRequired);
+
+    public static void ChangeBones(int changeValue, bool useAnimation = true, bool show = true, bool hide = true, float overrideVisibleTime = -1f, int currentResourcesRequired = 0) =>
+        Change(Resource.Bone, changeValue, useAnimation, show, hide, overrideVisibleTime, currentResourcesRequired);
+
+    /// <summary>The change operation of that resource; a number outside the eight does nothing.</summary>
+    public static void ChangeResource(Resource resource, int changeValue, bool useAnimation = true, bool show = true, bool hide = true, float overrideVisibleTime = -1f)
+    {
+        switch (resource)
+        {
+            case Resource.Gold: ChangeCoins(changeValue, useAnimation, show, hide, overrideVisibleTime, 0); break;
+            case Resource.Gem: ChangeGems(changeValue, useAnimation, show, hide, overrideVisibleTime, 0); break;
+            case Resource.Log: ChangeLogs(changeValue, useAnimation, show, hide, overrideVisibleTime, 0); break;
+            case Resource.Blueprint: ChangeBlueprints(changeValue, useAnimation, show, hide, overrideVisibleTime, 0); break;
+            case Resource.Metal: ChangeMetals(changeValue, useAnimation, show, hide, overrideVisibleTime, 0); break;
+            case Resource.Gear: ChangeGears(changeValue, useAnimation, show, hide, overrideVisibleTime, 0); break;
+            case Resource.Plank: ChangePlanks(changeValue, useAnimation, show, hide, overrideVisibleTime, 0); break;
+            case Resource.Bone: ChangeBones(changeValue, useAnimation, show, hide, overrideVisibleTime, 0); break;
+        }
+    }
+
+    /// <summary>Shows the HUD label of a resource without changing it.</summary>
+    public static void ShowResource(Resource resource) => ChangeResource(resource, 0, true, true, false, -1f);
+
+    /// <summary>Hides the HUD label of a resource.</summary>
+    public static void HideResource(Resource resource) => ChangeResource(resource, 0, true, false, true, 0f);
+
+    private static void Change(Resource resource, int changeValue, bool useAnimation, bool show, bool hide, float overrideVisibleTime, int currentResourcesRequired) =>
+        Set(resource, Saturate((long)Read(resource) + changeValue), useAnimation, show, hide, overrideVisibleTime, currentResourcesRequired);
+
+    private static int Saturate(long value) => value < 0 ? 0 : value > int.MaxValue ? int.MaxValue : (int)value;
+
+    private static void Set(Resource resource, int value, bool useAnimation, bool show, bool hide, float overrideVisibleTime, int currentResourcesRequired)
+    {
+        if (value < 0) value = 0;
+        int oldValue = Read(resource);
+        Store(resource, value);
+        // The event is raised even when nothing changed: labels use it to show themselves.
+        OnResourceUpdated?.Invoke(resource, value, oldValue, useAnimation, show, hide,
+            overrideVisibleTime == -1f ? VisibleLabelDuration : overrideVisibleTime, currentResourcesRequired);
+    }
+
+    private static int Read(Resource resource) => resource switch
+    {
+        Resource.Gold => coinsAmount,
+        Resource.Gem => gemsAmount,
+        Resource.Log => logsAmount,
+        Resource.Blueprint => blueprintAmount,
+        Resource.Metal => metalAmount,
+        Resource.Gear => gearsAmount,
+        Resource.Plank => planksAmount,
+        Resource.Bone => bonesAmount,
+        _ => 0,
+    };
+
+    private static void Store(Resource resource, int value)
+    {
+        var save = GameSaveController.GeneralGameSave;
+        switch (resource)
+        {
+            case Resource.Gold: coinsAmount = value; save.CoinsAmount = value; break;
+            case Resource.Gem: gemsAmount = value; save.GemsAmount = value; break;
+            case Resource.Log: logsAmount = value; save.LogsAmount = value; break;
+            case Resource.Blueprint: blueprintAmount = value; save.BlueprintsAmount = value; break;
+            case Resource.Metal: metalAmount = value; save.MetalsAmount = value; break;
+            case Resource.Gear: gearsAmount = value; save.GearsAmount = value; break;
+            case Resource.Plank: planksAmount = value; save.PlanksAmount = value; break;
+            case Resource.Bone: bonesAmount = value; save.ZombiesEyesAmount = value; break;
+        }
+    }
+
+    // ---- queries -------------------------------------------------------------------------
 
     public static int GetAmount(Resource resource)
     {
-        if ((uint)resource >= ResourceCount)
+        if (resource is < Resource.Gold or > Resource.Bone)
         {
-            Log.Warning($"There are not resource amounts by given resource = <b>{(int)resource}</b>");
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, "There are not resource amounts by given resource = <b>{0}</b>", (int)resource));
             return 0;
         }
-        return amounts[(int)resource];
+        return Read(resource);
     }
 
-    public static void ChangeResource(Resource resource, int changeValue, bool useAnimation = true, bool show = true, bool hide = true, float overrideVisibleTime = -1f)
+    /// <summary>Whether the wallet holds at least the value; a number outside Gold..Plank answers from the bones.</summary>
+    public static bool EnoughMoney(Resource resource, int value) =>
+        (resource is >= Resource.Gold and <= Resource.Plank ? Read(resource) : bonesAmount) >= value;
+
+    /// <summary>The icon of a resource; Bone and every number outside Gold..Plank give the bone icon.</summary>
+    public static Sprite? GetResourceIcon(Resource resource) => resource switch
     {
-        if ((uint)resource >= ResourceCount) return;
-        long sum = (long)amounts[(int)resource] + changeValue;
-        Set(resource, (int)Math.Clamp(sum, 0L, int.MaxValue), useAnimation, show, hide, overrideVisibleTime);
-    }
+        Resource.Gold => CoinsSprite,
+        Resource.Gem => GemsSprite,
+        Resource.Log => LogsSprite,
+        Resource.Blueprint => BlueprintSprite,
+        Resource.Metal => MetalSprite,
+        Resource.Gear => GearSprite,
+        Resource.Plank => PlankSprite,
+        _ => BoneSprite,
+    };
 
-    /// <summary>The resource's icon; any value outside Gold to Plank gets the bone icon.</summary>
-    public static Islewake.Engine.UI.Sprite GetResourceIcon(Resource resource) =>
-        Islewake.Engine.UI.Sprites.Get(resource is >= Resource.Gold and <= Resource.Plank ? resource.ToString() : nameof(Resource.Bone));
-
-    public static void ShowResource(Resource resource) => ChangeResource(resource, 0, true, true, false, -1f);
-
-    public static void HideResource(Resource resource) => ChangeResource(resource, 0, true, false, true, 0f);
-
+    /// <summary>The flying-model pool of a resource; gems and blueprints have none.</summary>
     public static Pool? GetResourcePool(Resource resource)
     {
         switch (resource)
@@ -64,40 +312,91 @@ public static class ResourcesController
             case Resource.Plank: return PlankPool;
             case Resource.Bone: return BonePool;
             default:
-                Log.Warning($"There are not pool by given resource = <b>{(int)resource}</b>");
+                Log.Warning(string.Format(CultureInfo.InvariantCulture, "There are not pool by given resource = <b>{0}</b>", (int)resource));
                 return null;
         }
     }
 
-    private static void Set(Resource resource, int value, bool useAnimation, bool show, bool hide, float overrideVisibleTime)
+    // ---- picked items --------------------------------------------------------------------
+
+    /// <summary>
+    /// Credits a picked resource item of the kinds that do not credit themselves. Logs and
+    /// blueprints are credited when they reach the backpack, the other kinds carry no resource.
+    /// </summary>
+    public static void OnItemPicked(IDropableItem item)
     {
-        int old = amounts[(int)resource];
-        amounts[(int)resource] = value;
-        float visible = overrideVisibleTime == -1f ? VisibleLabelDuration : overrideVisibleTime;
-        OnResourceUpdated?.Invoke(resource, value, old, useAnimation, show, hide, visible, 0);
+        if (item == null) return;
+        int amount = item.DropAmount;
+        switch (item.Item)
+        {
+            case DropableItemType.Coin: ChangeCoins(amount, true, true, true, -1f, 0); break;
+            case DropableItemType.Gem: ChangeGems(amount, true, true, true, -1f, 0); break;
+            case DropableItemType.Metal: ChangeMetals(amount, true, true, true, -1f, 0); break;
+            case DropableItemType.Bone: ChangeBones(amount, true, true, true, -1f, 0); break;
+            case DropableItemType.Gear: ChangeGears(amount, true, true, true, -1f, 0); break;
+            case DropableItemType.Plank: ChangePlanks(amount, true, true, true, -1f, 0); break;
+        }
     }
 
-    private static readonly string[] DIGITS = { "", "K", "M", "B", "T", "Qa" };
+    // ---- number format -------------------------------------------------------------------
 
-    /// <summary>Below 1000 the plain number, else thousands steps with "K", "M", "B", ... and up to two decimals.</summary>
+    /// <summary>The suffix of a thousands step; the empty text outside the table.</summary>
+    public static string GetDigits(int index) => index >= 0 && index < DIGITS.Length ? DIGITS[index] : "";
+
+    /// <summary>
+    /// The game-wide short number text: below 1000 the plain integer, else thousands steps with
+    /// "K", "M", "B" and up to two decimals, trailing zeros dropped (1500 → "1.5K"). The
+    /// arithmetic is single precision on purpose: a value just below a billion shows as "1B".
+    /// </summary>
     public static string FormatResource(int value)
     {
-        if (value < 1000) return value.ToString(CultureInfo.InvariantCulture);
-        double x = value;
+        float x = value;
         int index = 0;
-        while (x >= 1000d && index < DIGITS.Length - 1)
+        if (value >= 1000)
         {
-            x /= 1000d;
-            index++;
+            do
+            {
+                x /= 1000f;
+                index++;
+            }
+            while (x >= 1000f);
         }
-        return (Math.Floor(x * 100d) / 100d).ToString("0.##", CultureInfo.InvariantCulture) + DIGITS[index];
+
+        if (index == 0) return value.ToString(CultureInfo.InvariantCulture);
+
+        var culture = CultureInfo.CurrentCulture;
+        if (x >= 100f) return MathF.Floor(x).ToString("F0", culture) + GetDigits(index);
+
+        string text;
+        if (x >= 10f)
+        {
+            text = x.ToString("F1", culture);
+            if (text.EndsWith('0')) text = text[..^2];
+        }
+        else
+        {
+            text = x.ToString("F2", culture);
+            if (text.EndsWith('0'))
+            {
+                text = text[..^1];
+                if (text.EndsWith('0')) text = text[..^2];
+            }
+        }
+        return text + GetDigits(index);
     }
 
-    /// <summary>Forgets amounts and subscribers (each test starts from a fresh process state).</summary>
+    /// <summary>Forgets amounts, settings, pools and subscribers (each test starts from a fresh process state).</summary>
     internal static void ResetForTests()
     {
-        Array.Clear(amounts);
-        VisibleLabelDuration = 2f;
+        logsAmount = coinsAmount = gemsAmount = blueprintAmount = metalAmount = gearsAmount = planksAmount = bonesAmount = 0;
+        logsToCoinsExchangeRate = 0;
+        VisibleLabelDuration = DefaultVisibleLabelDuration;
+        logsSprite = coinsSprite = blueprintSprite = gemsSprite = metalSprite = gearSprite = plankSprite = boneSprite = null;
+        LogsPool = CoinsPool = MetalPool = GearPool = PlankPool = BonePool = null;
+        logsVisualsObject = coinsVisualsObject = metalVisualsObject = gearVisualsObject = plankVisualsObject = boneVisualsObject = null;
+        woodCollectedValue = null;
         OnResourceUpdated = null;
+        GameSaveController.OnSaveLoaded -= InitializeResources;
+        PlayerBehaviour.OnItemPicked -= OnItemPicked;
     }
 }

@@ -2,11 +2,38 @@ using Islewake.Engine;
 using Islewake.Engine.Assets;
 using Quillfen;
 
-/// <summary>
-/// A loot table asset, reduced to the drop its droppers call. The table, its draw and the items
-/// that fall into the world belong to the full asset; this one has no entries and drops nothing.
-/// </summary>
+/// <summary>A loot table asset whose draw falls into the world as dropped items.</summary>
 public class SpecialLoot : DataAsset
 {
-    public void Drop(DropableItemSettings.DropFallingStyle dropStyle, Vector3 position, bool autoPick) { }
+    public Loot loot = new();
+
+    /// <summary>
+    /// The entries of one draw, lazily, without those that fall as nothing. Handing out an
+    /// entry of a rationed kind restarts that kind's cooldown.
+    /// </summary>
+    public IEnumerable<LootObject> GetSpecialItems()
+    {
+        if (loot == null) yield break;
+        foreach (var drawn in loot.Result)
+        {
+            if (drawn is not LootObject entry || entry.itemType == DropableItemType.None) continue;
+            if (entry.useSpecialBehavior) DropableItemSettings.GetSpecialBehavior(entry.itemType)?.OnPicked();
+            yield return entry;
+        }
+    }
+
+    /// <summary>
+    /// Draws once and drops each drawn entry's items at the position: a count from the minimum
+    /// (included) to the maximum (excluded) of items carrying the entry's single amount. A
+    /// maximum at or below the minimum drops the minimum.
+    /// </summary>
+    public void Drop(DropableItemSettings.DropFallingStyle dropStyle, Vector3 position, bool autoPick)
+    {
+        foreach (var entry in GetSpecialItems())
+        {
+            int count = entry.maxAmount > entry.minAmount ? Rng.Range(entry.minAmount, entry.maxAmount) : entry.minAmount;
+            for (int i = 0; i < count; i++)
+                DropableItemSettings.Drop(entry.itemType, position, dropStyle, entry.valueOfSingleItem, autoPick);
+        }
+    }
 }

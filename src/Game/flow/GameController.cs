@@ -15,12 +15,17 @@ public sealed class GameController : Component
     /// <summary>Shows the HUD's development buttons that add resources.</summary>
     public bool isDevBuild;
 
+    public DropableItemSettings? dropableItemSettings;
+    public FloatingTextManager? floatingTextManager;
     public WorldsDatabase? worldsDatabase;
 
     /// <summary>The zombie catalogue; initialised before the other databases.</summary>
     public ZombiesDatabase? zombiesDatabase;
     public ConstructionPointsDatabase? constructionPointsDatabase;
     public ExplorationZonesDatabase? explorationZonesDatabase;
+    public PerksDatabase? perksDatabase;
+    public CraftingDatabase? craftingDatabase;
+    public CollectionsDatabase? collectionsDatabase;
 
     /// <summary>Process-wide: raised once, when the loading screen first closes.</summary>
     public static event SimpleCallback? OnGameLoadedCallback;
@@ -57,13 +62,66 @@ public sealed class GameController : Component
     {
         instance = this;
         PhysicsHelper.Init();
+        dropableItemSettings?.Init();
         zombiesDatabase?.Init();
         worldsDatabase?.Init();
+        floatingTextManager?.Init();
         constructionPointsDatabase?.Init();
         explorationZonesDatabase?.Init();
+        // Perks after the exploration zones; crafting and collections after the perks.
+        perksDatabase?.Init();
+        craftingDatabase?.Init();
+        collectionsDatabase?.Init();
+        ResourcesController.InitPools();
     }
 
     protected override void Start() => StartGame();
+
+    protected override void OnEnable()
+    {
+        UIGameOver.OnRestartClick += OnRestart;
+        UIGameOver.OnReviveClick += OnRevive;
+        Quillfen.UI.UIController.OnPageClosedEvent += OnUIPageClosed;
+        Quillfen.Player.PlayerBehaviour.OnPlayerStateChanged += OnPlayerStateChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        UIGameOver.OnRestartClick -= OnRestart;
+        UIGameOver.OnReviveClick -= OnRevive;
+        Quillfen.UI.UIController.OnPageClosedEvent -= OnUIPageClosed;
+        Quillfen.Player.PlayerBehaviour.OnPlayerStateChanged -= OnPlayerStateChanged;
+    }
+
+    public void OnPlayerStateChanged(Quillfen.Player.PlayerState state)
+    {
+        if (state != Quillfen.Player.PlayerState.Die) return;
+        OnPlayerDied();
+        FirebaseAnalyticsController.ReportPlayerDied();
+    }
+
+    /// <summary>Two seconds of game time after a death the game-over page opens with the survivor handed to it.</summary>
+    public void OnPlayerDied()
+    {
+        Tween.DelayedCall(2f, () =>
+        {
+            var page = Quillfen.UI.UIController.GetPage<UIGameOver>();
+            if (page != null) page.playerBehaviour = Quillfen.Player.PlayerBehaviour.instance;
+            Quillfen.UI.UIController.ShowPage(typeof(UIGameOver));
+        });
+    }
+
+    public void OnRevive()
+    {
+        var player = Quillfen.Player.PlayerBehaviour.instance;
+        if (player != null && Exists(player)) player.Resurrect();
+    }
+
+    /// <summary>Closing the rate-us page brings the HUD back; other pages do not.</summary>
+    public void OnUIPageClosed(Quillfen.UI.UIPage page, Type pageType)
+    {
+        if (pageType.Name == "UIRateUs") Quillfen.UI.UIController.ShowPage(typeof(Quillfen.UI.UIGame));
+    }
 
     protected override void OnDestroy()
     {
@@ -111,6 +169,7 @@ public sealed class GameController : Component
     private static void OnOldGameSceneRemoved()
     {
         Tween.RemoveAll();
+        TreeBehaviour.ResetPools();
     }
 
     /// <summary>

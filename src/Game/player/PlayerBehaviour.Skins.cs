@@ -20,6 +20,24 @@ public partial class PlayerBehaviour
 
     private static CollectionsSave Collections => GameSaveController.GeneralGameSave?.CollectionsSave ?? new CollectionsSave();
 
+    /// <summary>
+    /// Shows the selected arrow kind's icon on the HUD; a kind without a record is logged and
+    /// leaves the arrows as they were. (The kind's effect joins the shots once the survivor has
+    /// its effect emitter.)
+    /// </summary>
+    public static void InitializeArrows()
+    {
+        if (instance == null || !Exists(instance)) return;
+        var kind = CollectionsController.SelectedArrow;
+        var data = CollectionsController.GetArrowData(kind);
+        if (data == null)
+        {
+            Log.Error("Arrow data not found: " + kind);
+            return;
+        }
+        Quillfen.UI.UIController.GamePage?.UpdateArrowIcon(data.Icon);
+    }
+
     /// <summary>Builds the rig of the selected character skin; a new rig takes over the old one's animation and hand items.</summary>
     public static void InitializeCharacterSkin()
     {

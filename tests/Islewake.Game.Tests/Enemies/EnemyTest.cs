@@ -38,8 +38,8 @@ public abstract class EnemyTest : IDisposable
         cameraObject.Transform.Position = new Vector3(30f, 80f, -10f);
         cameraObject.Transform.LookAt(new Vector3(30f, 0f, 30f));
 
-        Melee = new CraftingItemMeleeWeapon { Name = "Axe", upgrades = new[] { new CraftingItemMeleeWeapon.WeaponUpgrade(0, 10f, 1f, 1f, 1f), new CraftingItemMeleeWeapon.WeaponUpgrade(0, 20f, 1f, 1f, 1f) } };
-        Range = new CraftingItemRangeWeapon { Name = "Bow", upgrades = new[] { new CraftingItemRangeWeapon.WeaponUpgrade(0, 20f, 1f, 10f, 20f), new CraftingItemRangeWeapon.WeaponUpgrade(0, 40f, 1f, 10f, 20f) } };
+        Melee = new CraftingItemMeleeWeapon { Name = "Axe", upgrades = new[] { new CraftingItemMeleeWeapon.WeaponUpgrade { damage = 10f, attackAnimationTime = 1f, cutAnimationTime = 1f, logsMultiplier = 1f }, new CraftingItemMeleeWeapon.WeaponUpgrade { damage = 20f, attackAnimationTime = 1f, cutAnimationTime = 1f, logsMultiplier = 1f } } };
+        Range = new CraftingItemRangeWeapon { Name = "Bow", upgrades = new[] { new CraftingItemRangeWeapon.WeaponUpgrade { damage = 20f, shootDelay = 1f, range = 10f, projectileSpeed = 20f }, new CraftingItemRangeWeapon.WeaponUpgrade { damage = 40f, shootDelay = 1f, range = 10f, projectileSpeed = 20f } } };
         CraftingController.RegisterItems(new BaseCraftingItem[] { Melee, Range });
         PlayerBehaviour.meleeWeaponItem = Melee;
     }

@@ -106,4 +106,29 @@ public sealed class GameBootTests : GameFlowTest
         Assert.Equal(1, SceneManager.SceneCount);
         Assert.Empty(Errors);
     }
+
+    [Fact]
+    public void Each_death_opens_the_game_over_page_two_seconds_later_and_revive_resurrects()
+    {
+        Boot();
+        var player = Quillfen.Player.PlayerBehaviour.instance!;
+        var gameOver = Quillfen.UI.UIController.GetPage<UIGameOver>()!;
+
+        for (int death = 1; death <= 2; death++)
+        {
+            Quillfen.Player.PlayerBehaviour.TakeDamage(100000f, true);
+            Assert.True(player.IsDead);
+            Frames(110);
+            Assert.False(gameOver.IsPageDisplayed, $"death {death}: the page waits two seconds");
+            Frames(15);
+            Assert.True(gameOver.IsPageDisplayed, $"death {death}: the page opens after two seconds");
+            Assert.Same(player, gameOver.playerBehaviour);
+
+            Quillfen.UI.UIController.HidePage(typeof(UIGameOver), immediately: true);
+            GameController.instance!.OnRevive();
+            RunUntil(() => !player.IsDead, 5f, "the survivor to come back");
+            Frames(300); // out of the revive's protection
+        }
+        Assert.Empty(Errors);
+    }
 }

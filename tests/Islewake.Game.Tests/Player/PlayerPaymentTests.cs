@@ -144,16 +144,20 @@ public class PlayerPaymentTests : PlayerTest
         return obj.AddComponent<TestItem>();
     }
 
-    private sealed class TestItem : Component, IDropableItem
+    private sealed class TestItem : ItemDropBehaviourBase
     {
         public int picks;
 
-        public bool IsPicked { get; private set; }
-
-        public void Pick(PlayerBehaviour playerBehaviour)
+        public override void Pick(PlayerBehaviour playerBehaviour)
         {
             picks++;
-            IsPicked = true;
+            isPicked = true;
         }
+
+        public override void Init(int dropAmount, bool autoPick = false, bool ignoreCollector = false) { }
+
+        public override void Drop() { }
+
+        public override void Throw(Vector3 position, Quillfen.AnimationCurve movemenHorizontalCurve, Quillfen.AnimationCurve movementVerticalCurve, float time) { }
     }
 }

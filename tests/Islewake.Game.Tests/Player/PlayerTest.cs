@@ -92,7 +92,7 @@ public abstract class PlayerTest : Islewake.Game.Tests.Core.CoreTest
     protected static void GiveAxe(float cutTime, float attackTime = 0.8f)
     {
         var axe = DataAsset.Create<CraftingItemMeleeWeapon>("Axe");
-        axe.upgrades = new[] { new CraftingItemMeleeWeapon.WeaponUpgrade(0, 10f, attackTime, cutTime, 1f) };
+        axe.upgrades = new[] { new CraftingItemMeleeWeapon.WeaponUpgrade(new UpgradeRequirement(), 0, 10f, attackTime, cutTime, 1f) };
         CraftingController.RegisterItems(new BaseCraftingItem[] { axe });
     }
 
@@ -179,7 +179,7 @@ public abstract class PlayerTest : Islewake.Game.Tests.Core.CoreTest
     {
         var manager = DataAsset.Create<FloatingTextManager>("Floating Texts");
         foreach (var style in new[] { "Damage", "Heal" })
-            manager.floatingTextTypes.Add(new Template(style, o => o.AddComponent<FloatingTextBehavior>()));
+            manager.floatingTextTypes.Add(new FloatingTextStyle { name = style });
         manager.Init();
     }
 

@@ -1,41 +1,113 @@
+using Islewake.Engine.UI;
+
 namespace Quillfen;
 
 /// <summary>
-/// The floating-text styles, reduced to one pooled text object per style and the name table.
-/// A style is named after its template.
+/// The floating-text styles ("Damage", "Heal", "Wood", "Golden", "Special Item", "Zombie
+/// Damage") and the one pool of text objects they share. Callers look a style's index up once
+/// with <see cref="GetHash"/> and pass it with every text.
 /// </summary>
-public class FloatingTextManager : DataAsset
+public class FloatingTextManager : DataAsset, IInitialized
 {
-    public List<Template> floatingTextTypes = new();
+    public const string POOL_NAME = "Floating Text Pool";
+
+    /// <summary>Canvas units per world unit of a text.</summary>
+    public const float UnitsPerWorldUnit = 100f;
+
+    public List<FloatingTextStyle> floatingTextTypes = new();
 
     private static Dictionary<string, int> hashes = new(StringComparer.Ordinal);
     private static Pool? textPool;
-    private static readonly PooledObjectSettings settings = new();
+    private static readonly PooledObjectSettings HandOut = new(true);
 
+    public static Pool? TextPool => textPool;
+
+    /// <summary>Builds the name table and the pool of text objects, one template per style in list order.</summary>
     public void Init()
     {
-        hashes = new Dictionary<string, int>(floatingTextTypes.Count, StringComparer.Ordinal);
-        var templates = new List<Pool.MultiPoolPrefab>(floatingTextTypes.Count);
-        int weight = floatingTextTypes.Count > 0 ? 100 / floatingTextTypes.Count : 0;
-        for (int i = 0; i < floatingTextTypes.Count; i++)
+        int count = floatingTextTypes.Count;
+        hashes = new Dictionary<string, int>(count, StringComparer.Ordinal);
+        var templates = new List<Pool.MultiPoolPrefab>(count);
+        for (int i = 0; i < count; i++)
         {
-            hashes[floatingTextTypes[i].Name] = i;
-            templates.Add(new Pool.MultiPoolPrefab(floatingTextTypes[i], weight, false));
+            var style = floatingTextTypes[i] ?? new FloatingTextStyle();
+            if (!hashes.TryAdd(style.name ?? "", i)) Log.Warning("[Floating Text]: Style \"" + style.name + "\" is listed twice; the first one is used.");
+            templates.Add(new Pool.MultiPoolPrefab(TemplateFor(style), 100 / count, false));
         }
-        textPool = PoolManager.AddPool(new PoolSettings("Floating Text Pool", templates, 5, true));
+        textPool = PoolManager.AddPool(new PoolSettings(POOL_NAME, templates, 5, true));
     }
 
-    public static int GetHash(string name) => hashes.TryGetValue(name, out int hash) ? hash : -1;
+    /// <summary>The style index of a name, -1 when no style has it.</summary>
+    public static int GetHash(string name) => hashes.TryGetValue(name, out int index) ? index : -1;
 
     public static void FlyText(int hash, string text, Vector3 position)
     {
-        var obj = textPool?.GetMultiPooledObjectByIndex(hash, settings.SetActivate(true));
-        var behaviour = obj?.GetComponent<FloatingTextBehavior>();
-        if (behaviour == null) return;
-        behaviour.Init(position);
-        behaviour.Show(text);
+        var behavior = Take(hash);
+        if (behavior == null) return;
+        behavior.Init(position);
+        behavior.Show(text);
     }
 
-    public static void FlyText(int hash, int text, Vector3 position) =>
-        FlyText(hash, text.ToString(System.Globalization.CultureInfo.InvariantCulture), position);
+    public static void FlyText(int hash, int text, Vector3 position)
+    {
+        var behavior = Take(hash);
+        if (behavior == null) return;
+        behavior.Init(position);
+        behavior.Show(text);
+    }
+
+    /// <summary>A text that keeps its offset from the target while it floats.</summary>
+    public static void FlyTextFollow(int hash, string text, Vector3 position, Transform targetToFollow)
+    {
+        var behavior = Take(hash);
+        if (behavior == null) return;
+        behavior.InitFollow(position, targetToFollow);
+        behavior.Show(text);
+    }
+
+    /// <summary>A free text object of the style (-1: a style drawn by weight).</summary>
+    private static FloatingTextBehavior? Take(int hash)
+    {
+        if (textPool == null) return null;
+        var obj = textPool.GetMultiPooledObjectByIndex(hash, HandOut.SetActivate(true));
+        return obj?.GetComponent<FloatingTextBehavior>();
+    }
+
+    /// <summary>A world-space text facing the camera, laid out and moved as the style says.</summary>
+    private static Template TemplateFor(FloatingTextStyle style) => new("Floating Text " + style.name, root =>
+    {
+        var canvasObject = new SceneObject("Canvas", new RectTransform());
+        canvasObject.Transform.SetParent(root.Transform, false);
+        canvasObject.Transform.LocalScale = new Vector3(1f / UnitsPerWorldUnit);
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.FaceCamera = true;
+        canvas.SortingOrder = 10;
+        var canvasRect = (RectTransform)canvasObject.Transform;
+        canvasRect.SizeDelta = new Vector2(600f, 200f);
+
+        var textObject = new SceneObject("Text", new RectTransform());
+        textObject.Transform.SetParent(canvasObject.Transform, false);
+        var rect = (RectTransform)textObject.Transform;
+        rect.SizeDelta = new Vector2(600f, 200f);
+        var label = textObject.AddComponent<Text>();
+        label.FontSize = style.fontSize;
+        label.Bold = style.bold;
+        label.RichText = true;
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.RaycastTarget = false;
+        label.Color = Color.TryParseHex(style.color, out var c) ? c : Color.White;
+
+        var behavior = root.AddComponent<FloatingTextBehavior>();
+        behavior.ApplyStyle(style);
+        behavior.rectTransform = rect;
+        behavior.text = label;
+    });
+
+    /// <summary>Forgets the table and the pool (each test starts from a fresh process state).</summary>
+    internal static void ResetForTests()
+    {
+        hashes = new Dictionary<string, int>(StringComparer.Ordinal);
+        textPool = null;
+    }
 }

@@ -60,7 +60,7 @@ public class InteractionIndicatorCircle
         waitingCoroutine = Tween.InvokeCoroutine(Wait());
     }
 
-    public void Kill(bool isKillImediately)
+    public void Kill(bool isKillImediately = true)
     {
         if (waitingCoroutine != null) Tween.StopCustomCoroutine(waitingCoroutine);
         waitingCoroutine = null;

@@ -1,9 +1,0 @@
-namespace Quillfen;
-
-/// <summary>The kinds of collection records.</summary>
-public enum CollectionItemType
-{
-    Arrows = 0,
-    CharacterSkins = 1,
-    MeleeSkins = 2,
-}

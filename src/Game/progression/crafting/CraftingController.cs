@@ -1,0 +1,95 @@
+namespace Quillfen;
+
+/// <summary>
+/// The registry of crafting items with the item-upgraded event. Its state is static; the
+/// component keeps the save handler subscribed while it is enabled.
+/// </summary>
+public class CraftingController : Component
+{
+    public static class Events
+    {
+        public delegate void OnItemUpgradedCallback(CraftingItemType itemType, BaseCraftingItem item);
+
+        /// <summary>Runs the handlers, then reports the item's new level.</summary>
+        public static void OnItemUpgraded(CraftingItemType itemType, BaseCraftingItem item)
+        {
+            OnItemUpgradedEvent?.Invoke(itemType, item);
+            FirebaseAnalyticsController.ReportItemUpgraded(itemType, item.UpgradeLevel);
+        }
+    }
+
+    public static BaseCraftingItem[] registredCraftingItems = Array.Empty<BaseCraftingItem>();
+    public static Dictionary<CraftingItemType, BaseCraftingItem> registredCraftingItemsLink = new();
+
+    public static Events.OnItemUpgradedCallback? OnItemUpgradedEvent;
+
+    protected override void OnEnable() => OnItemUpgradedEvent += OnItemUpgraded;
+
+    protected override void OnDisable() => OnItemUpgradedEvent -= OnItemUpgraded;
+
+    private static void OnItemUpgraded(CraftingItemType itemType, BaseCraftingItem item) => Save();
+
+    /// <summary>Registers the items in database order; a second item of one kind is a data error and is left out.</summary>
+    public static void RegisterItems(BaseCraftingItem[] items)
+    {
+        var registered = new List<BaseCraftingItem>();
+        registredCraftingItemsLink = new Dictionary<CraftingItemType, BaseCraftingItem>();
+        foreach (var item in items ?? Array.Empty<BaseCraftingItem>())
+        {
+            if (item == null) continue;
+            if (!registredCraftingItemsLink.TryAdd(item.ItemType, item))
+            {
+                Log.Error($"[Crafting]: A second crafting item of type {item.ItemType} ({item.Name}) is not registered.");
+                continue;
+            }
+            item.Init();
+            registered.Add(item);
+        }
+        registredCraftingItems = registered.ToArray();
+
+        // The save controller keeps its subscribers across scene loads: one is enough.
+        GameSaveController.OnSaveLoaded -= Load;
+        GameSaveController.SubscribeToSaveLoad(Load);
+    }
+
+    /// <summary>The first registered item of the type, or null.</summary>
+    public static BaseCraftingItem? GetItemByType(CraftingItemType itemType)
+    {
+        foreach (var item in registredCraftingItems)
+            if (item.ItemType == itemType) return item;
+        return null;
+    }
+
+    public static BaseCraftingItem[] GetRegisteredItems() => registredCraftingItems;
+
+    /// <summary>Writes every item's level and advert counters into the general save, in registration order.</summary>
+    public static void Save()
+    {
+        var save = GameSaveController.GeneralGameSave.GlobalCraftingSave;
+        if (save == null) return;
+        var saved = new CraftingSavableObject[registredCraftingItems.Length];
+        for (int i = 0; i < registredCraftingItems.Length; i++) saved[i] = registredCraftingItems[i].Save();
+        save.savableObjects = saved;
+    }
+
+    /// <summary>Applies each saved entry to the item of its type; unknown types are skipped.</summary>
+    public static void Load()
+    {
+        var saved = GameSaveController.GeneralGameSave.GlobalCraftingSave?.savableObjects;
+        if (saved == null) return;
+        foreach (var entry in saved)
+        {
+            if (entry == null) continue;
+            GetItemByType(entry.itemType)?.Load(entry);
+        }
+    }
+
+    /// <summary>Forgets the registry (a fresh process in tests).</summary>
+    internal static void ResetForTests()
+    {
+        registredCraftingItems = Array.Empty<BaseCraftingItem>();
+        registredCraftingItemsLink = new Dictionary<CraftingItemType, BaseCraftingItem>();
+        OnItemUpgradedEvent = null;
+        GameSaveController.OnSaveLoaded -= Load;
+    }
+}

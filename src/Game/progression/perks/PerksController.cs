@@ -1,0 +1,102 @@
+namespace Quillfen;
+
+/// <summary>
+/// The registry of perks and combinations. Its state is static; the component only keeps the
+/// save handler subscribed while it is enabled, so every upgrade is copied into the general save.
+/// </summary>
+public class PerksController : Component
+{
+    public static PerksGroup[] perkGroups = Array.Empty<PerksGroup>();
+    public static BasePerk[] registeredPerks = Array.Empty<BasePerk>();
+    public static Dictionary<PerkType, BasePerk> registeredPerksLink = new();
+    public static BasePerkCombination[] perkCombinations = Array.Empty<BasePerkCombination>();
+
+    protected override void OnEnable() => PerkEventsHandler.OnPerkUpgradedEvent += OnPerkUpgraded;
+
+    protected override void OnDisable() => PerkEventsHandler.OnPerkUpgradedEvent -= OnPerkUpgraded;
+
+    private static void OnPerkUpgraded(PerkType perkType, BasePerk perk) => Save();
+
+    public static void RegisterPerks(PerksGroup[] groups)
+    {
+        perkGroups = groups ?? Array.Empty<PerksGroup>();
+        var perks = new List<BasePerk>();
+        foreach (var group in perkGroups)
+        {
+            if (group == null) continue;
+            foreach (var perk in group.perks)
+            {
+                if (perk == null) continue;
+                perk.Init();
+                perks.Add(perk);
+            }
+        }
+        registeredPerks = perks.ToArray();
+
+        registeredPerksLink = new Dictionary<PerkType, BasePerk>();
+        foreach (var perk in registeredPerks)
+            registeredPerksLink.TryAdd(perk.PerkType, perk);
+    }
+
+    public static void RegisterPerkCombination(BasePerkCombination[] combinations) =>
+        perkCombinations = combinations ?? Array.Empty<BasePerkCombination>();
+
+    /// <summary>The first registered perk of the type, or null (logged).</summary>
+    public static BasePerk? GetPerkByType(PerkType perkType)
+    {
+        if (registeredPerksLink.TryGetValue(perkType, out var perk)) return perk;
+        Log.Error($"[Perks]: Perk with type {perkType} isn't registered!");
+        return null;
+    }
+
+    /// <summary>The first combination found under the type, or null (logged).</summary>
+    public static BasePerkCombination? GetPerkCombination(PerkType perkType)
+    {
+        foreach (var combination in perkCombinations)
+            if (combination != null && combination.PerkType == perkType) return combination;
+        Log.Error($"[Perks]: PerkCombination with type {perkType} isn't registered!");
+        return null;
+    }
+
+    public static PerksGroup[] GetPerkGroups() => perkGroups;
+
+    public static BasePerk[] GetRegisteredPerks() => registeredPerks;
+
+    /// <summary>Writes every registered perk's level into the general save, in registration order.</summary>
+    public static void Save()
+    {
+        var save = GameSaveController.GeneralGameSave.GlobalPerksSave;
+        if (save == null) return;
+        var saved = new PerkSavableObject[registeredPerks.Length];
+        for (int i = 0; i < registeredPerks.Length; i++) saved[i] = registeredPerks[i].Save();
+        save.savableObjects = saved;
+    }
+
+    /// <summary>Applies each saved level to the first registered perk of its type; unknown types are skipped.</summary>
+    public static void Load()
+    {
+        var saved = GameSaveController.GeneralGameSave.GlobalPerksSave?.savableObjects;
+        if (saved == null) return;
+        foreach (var entry in saved)
+        {
+            if (entry == null) continue;
+            foreach (var perk in registeredPerks)
+            {
+                if (perk.PerkType != entry.perkType) continue;
+                perk.Load(entry);
+                break;
+            }
+        }
+    }
+
+    /// <summary>Forgets the registry (a fresh process in tests).</summary>
+    internal static void ResetForTests()
+    {
+        perkGroups = Array.Empty<PerksGroup>();
+        registeredPerks = Array.Empty<BasePerk>();
+        registeredPerksLink = new Dictionary<PerkType, BasePerk>();
+        perkCombinations = Array.Empty<BasePerkCombination>();
+        PerkEventsHandler.OnPerkUpgradedEvent = null;
+        GameSaveController.OnSaveLoaded -= Load;
+    }
+}
