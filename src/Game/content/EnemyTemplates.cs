@@ -153,6 +153,7 @@ public static class EnemyTemplates
         zombie.difficulty = ZombieDifficulty.Easy;
         zombie.healthCanvas = EnemyModels.BuildHealthBar(root.Transform, 2.25f);
         EnemyModels.Shadow(root.Transform, 0.45f);
+        zombie.loot = AssetDatabase.Default.Find<SpecialLoot>("TutorialZombieLoot");
         zombie.dropDelay = 0.6f;
         zombie.dropOffset = new Vector3(0f, 0.5f, 0f);
     }

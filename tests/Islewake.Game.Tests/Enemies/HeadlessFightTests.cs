@@ -7,16 +7,17 @@ namespace Islewake.Game.Tests.Enemies;
 /// <summary>
 /// The fight as a player sees it: the spawn director puts zombies on the spawn points of an
 /// opened zone, they appear, see the survivor, chase and strike it, and the survivor's axe, swung
-/// by its own rig, kills them and frees their points.
+/// by its own rig, kills them, frees their points and leaves their loot on the ground.
 /// </summary>
 public class HeadlessFightTests : EnemyTest
 {
     [Fact]
-    public void Zombies_spawned_in_an_opened_zone_chase_the_survivor_strike_it_and_die_to_the_axe()
+    public void Zombies_spawned_in_an_opened_zone_chase_the_survivor_strike_it_and_die_to_the_axe_with_loot_on_the_ground()
     {
         GameSaveController.PlaneCrashIslandSave.turretsSave = new();
         GameSaveController.PlaneCrashIslandSave.Init();
         SurvivorContent.RegisterSkins();
+        Islewake.Engine.Assets.AssetDatabase.Default.First<DropableItemSettings>()!.Init();
         LoadCatalogue();
         BuildSurface(3, 3);
 
@@ -44,13 +45,18 @@ public class HeadlessFightTests : EnemyTest
         var zombies = ZombiesDatabase.ZombiesPools[ZombieType.SimpleZombie].PooledObjects
             .Where(o => o.ActiveSelf).Select(o => o.GetComponent<ZombieBehaviour>()!).ToList();
         Assert.Equal(2, zombies.Count);
+        Assert.All(zombies, z => Assert.NotNull(z.loot));
+
         Assert.All(zombies, z => Assert.Equal(ZombieState.Appeare, z.State));
 
         var seen = new HashSet<ZombieState>();
+        var coinPool = DropableItemSettings.GetItemPool(DropableItemType.Coin)!;
+        int coinsOnGround = 0;
         for (int frame = 0; frame < 60 * 40 && deaths.Count < 2; frame++)
         {
             Frames(1);
             foreach (var z in zombies) seen.Add(z.State);
+            coinsOnGround = Math.Max(coinsOnGround, coinPool.PooledObjects.Count(o => o.ActiveSelf));
         }
 
         Assert.Contains(ZombieState.Run, seen);
@@ -59,8 +65,14 @@ public class HeadlessFightTests : EnemyTest
         Assert.True(PlayerBehaviour.hp < 1000f, "the zombies struck the survivor");
         Assert.True(PlayerBehaviour.hp > 0f);
         Assert.Equal(0, director.EnemyEntitiesSpawnedAmount);
-        Seconds(3f);
+        for (int frame = 0; frame < 60 * 5; frame++)
+        {
+            Frames(1);
+            coinsOnGround = Math.Max(coinsOnGround, coinPool.PooledObjects.Count(o => o.ActiveSelf));
+        }
         Assert.All(zombies, z => Assert.False(z.SceneObject.ActiveSelf));
+        // A zombie drops two to five coins where it fell.
+        Assert.InRange(coinsOnGround, 2, 10);
         Assert.Equal(0, Runtime.FailureCount);
     }
 }
