@@ -59,9 +59,20 @@ public sealed class LevelController : Component
         itemGarbageCoroutine = Tween.InvokeCoroutine(ItemGarbageCollectorRoutine());
     }
 
+    protected override void OnEnable() => PerkEventsHandler.OnPerkUpgradedEvent += OnPerkUpgraded;
+
+    protected override void OnDisable() => PerkEventsHandler.OnPerkUpgradedEvent -= OnPerkUpgraded;
+
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+    }
+
+    // Only the perks that shape the trees concern the level; the survivor reads its own.
+    private static void OnPerkUpgraded(PerkType perkType, BasePerk perk)
+    {
+        if (perkType is PerkType.TreeSpawn or PerkType.GoldenTreeSpawn or PerkType.WoodDropI or PerkType.WoodDropII)
+            TreeBehaviour.InitPerkSettings();
     }
 
     /// <summary>Sets the level up for the current island; called when the game starts.</summary>
@@ -74,8 +85,12 @@ public sealed class LevelController : Component
         }
         SetUpIsland();
         Quillfen.Player.PlayerBehaviour.InitPlayer();
+        TreeBehaviour.InitPerkSettings();
         UpgradeParticlePool = PoolManager.GetPoolByName(UPGRADE_PARTICLE_POOL_NAME);
         instance!.colorPresetController?.SetColorPreset(instance.dayColorPreset);
+        // Store drops land by the camp as well as in the open zones.
+        var campSpawn = CampBehaviour.PlayerSpawn;
+        if (campSpawn != null) AirDropController.AddSpawnPoints(AirDropType.StoreResources, campSpawn);
     }
 
     /// <summary>The island of the level (its world's root).</summary>

@@ -158,6 +158,7 @@ public partial class PlayerBehaviour : Component
         Joystick = Quillfen.UI.UIController.GamePage?.FloatingJoystick ?? SceneObject.FindObjectOfType<FloatingJoystick>(includeInactive: true);
 
         meleeWeaponItem = CraftingController.GetItemByType(CraftingItemType.MeleeWeapon) as CraftingItemMeleeWeapon;
+        LookUpPerks();
 
         rangeZombieDetector?.InitSphere(rangeZombieDetectionRadius);
         buildableDetector?.Init(buildableDetectionRadius);
@@ -172,6 +173,7 @@ public partial class PlayerBehaviour : Component
         if (buildableDetector != null) buildableDetector.OnClosestBuildableChanged += OnClosestBuildableChanged;
         if (treesDetector != null) treesDetector.OnClosestTreeChanged += OnClosestTreeChanged;
         CraftingController.OnItemUpgradedEvent += OnItemUpgraded;
+        PerkEventsHandler.OnPerkUpgradedEvent += OnPerkUpgraded;
 
         hasStarted = true;
         if (isInitPending)
@@ -193,6 +195,7 @@ public partial class PlayerBehaviour : Component
         if (buildableDetector != null) buildableDetector.OnClosestBuildableChanged -= OnClosestBuildableChanged;
         if (treesDetector != null) treesDetector.OnClosestTreeChanged -= OnClosestTreeChanged;
         CraftingController.OnItemUpgradedEvent -= OnItemUpgraded;
+        PerkEventsHandler.OnPerkUpgradedEvent -= OnPerkUpgraded;
         if (instance == this) instance = null;
     }
 
@@ -219,7 +222,7 @@ public partial class PlayerBehaviour : Component
         InitializeMeleeSkin();
         LoadRangeWeapon();
 
-        RecalculateHealth(defaultMaxHealth, true);
+        ApplyAllPerks();
         if (IsFullHP) healthCanvas?.Hide();
 
         arrowsAmount = maxArrowsAmountTemp;

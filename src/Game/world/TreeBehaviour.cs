@@ -91,6 +91,21 @@ public sealed class TreeBehaviour : Component
         TreeBehaviour.woodDropMultiplier = woodDropMultiplier;
     }
 
+    /// <summary>
+    /// Reads the golden chance, the growth-delay multiplier and the wood-drop multiplier from the
+    /// perks. A perk that is missing, or of another kind than expected, leaves its value as it was.
+    /// </summary>
+    public static void InitPerkSettings()
+    {
+        var golden = (PerksController.GetPerkByType(PerkType.GoldenTreeSpawn) as GoldenTreeSpawnPerk)?.GetCurrentPerk();
+        var grow = (PerksController.GetPerkByType(PerkType.TreeSpawn) as TreeSpawnPerk)?.GetCurrentPerk();
+        var wood = (PerksController.GetPerkCombination(PerkType.WoodDropI) as WoodDropCombination)?.GetResultUpgrade();
+        ApplyPerkValues(
+            golden?.SpawnChance ?? goldenTreeSpawnChance,
+            grow?.SpawnTimeMultiplier ?? treeGrowDelayMultiplier,
+            wood?.DropMultiplier ?? woodDropMultiplier);
+    }
+
     /// <summary>Drops the pools of fractured models, stumps and golden trees (the game scene is about to be reloaded).</summary>
     public static void ResetPools()
     {

@@ -37,6 +37,7 @@ public sealed class ChopScenarioTests : FlowTest
     private static void ResetEconomy()
     {
         ResourcesController.ResetForTests();
+        PerksController.ResetForTests();
         DropableItemSettings.ResetForTests();
         FloatingTextManager.ResetForTests();
         TreeBehaviour.ResetForTests();
@@ -59,6 +60,7 @@ public sealed class ChopScenarioTests : FlowTest
         new SceneObject("GameSaveController").AddComponent<GameSaveController>();
         db.First<DropableItemSettings>()!.Init();
         db.First<FloatingTextManager>()!.Init();
+        db.First<PerksDatabase>()!.Init();
         ResourcesController.InitPools();
         TreeBehaviour.ApplyPerkValues(0f, 1f, 1f);
         Frames(1);

@@ -33,13 +33,14 @@ public sealed class GameControllerTests : GameFlowTest
         CoinsOnDiskOnly(42);
         int coinsAtStart = -1;
         GameController.OnIslandLoaded += () => coinsAtStart = GameSaveController.GeneralGameSave.CoinsAmount;
+        var perks = new TreePerks().Database;
 
         new Template("Game", root =>
         {
             new SceneObject("Level").AddComponent<LevelController>();
-            if (gameControllerFirst) root.AddComponent<GameController>();
+            if (gameControllerFirst) root.AddComponent<GameController>().perksDatabase = perks;
             root.AddComponent<GameSaveController>();
-            if (!gameControllerFirst) root.AddComponent<GameController>();
+            if (!gameControllerFirst) root.AddComponent<GameController>().perksDatabase = perks;
         }).Instantiate();
         Frames(1);
 

@@ -6,7 +6,7 @@ namespace Islewake.Game.Tests.Flow;
 /// <summary>
 /// A flow test with the tween scheduler running (as the start-up module makes it) and the game
 /// flow's process-wide state (game events, level, day timer, loading callbacks, pause, the world's
-/// far colours) reset before and after.
+/// far colours, the perk registry, the trees' perk values, the air-drop points) reset before and after.
 /// </summary>
 public abstract class GameFlowTest : FlowTest
 {
@@ -38,6 +38,9 @@ public abstract class GameFlowTest : FlowTest
         TimeController.ResetForTests();
         GameLoadingController.ResetForTests();
         PauseController.SetState(false);
+        PerksController.ResetForTests();
+        TreeBehaviour.ResetForTests();
+        AirDropController.ResetForTests();
     }
 
     public override void Dispose()

@@ -101,6 +101,9 @@ public sealed class LevelControllerTests : GameFlowTest
         presets.directionalLight = sun;
         new SceneObject("Pools").AddComponent<PoolManager>();
         PoolManager.AddPool(new PoolSettings(LevelController.UPGRADE_PARTICLE_POOL_NAME, new Template("Spark", _ => { }), 1, true));
+        var perks = new TreePerks().Register();
+        var campSpawn = new SceneObject("Player Spawn").Transform;
+        new SceneObject("Camp").AddComponent<CampBehaviour>().playerSpawn = campSpawn;
         StartLevel(presets, day, night);
 
         LevelController.InitializeLevel();
@@ -108,6 +111,8 @@ public sealed class LevelControllerTests : GameFlowTest
         Assert.Equal(1.1f, sun.Intensity);
         Assert.NotNull(LevelController.UpgradeParticlePool);
         Assert.False(LevelController.IsNightActive);
+        Assert.Equal((0.03f, 1f, 1.75f), (TreeBehaviour.GoldenTreeSpawnChance, TreeBehaviour.TreeGrowDelayMultiplier, TreeBehaviour.WoodDropMultiplier));
+        Assert.Same(campSpawn, Assert.Single(AirDropController.SpawnPointsOf(AirDropType.StoreResources)));
 
         LevelController.StartNightBehaviour();
         Frames(60);
@@ -116,6 +121,59 @@ public sealed class LevelControllerTests : GameFlowTest
         Assert.True(LevelController.IsNightActive);
         Assert.Equal(0.3f, sun.Intensity, 4);
         Assert.Empty(Errors);
+    }
+
+    // Values no perk row holds: a re-read of the trees' settings always overwrites them.
+    private const float UnreadGolden = 0.5f, UnreadGrow = 7f, UnreadWood = 9f;
+
+    [Theory]
+    [InlineData(PerkType.GoldenTreeSpawn, 0.05f, 1f, 1.75f)]
+    [InlineData(PerkType.TreeSpawn, 0.03f, 0.8f, 1.75f)]
+    [InlineData(PerkType.WoodDropI, 0.03f, 1f, 1.5f)]  // the lower tier bought: its row counts
+    [InlineData(PerkType.WoodDropII, 0.03f, 1f, 2.5f)]
+    [InlineData(PerkType.Rage, UnreadGolden, UnreadGrow, UnreadWood)] // not a tree perk: nothing is re-read
+    public void A_tree_perk_upgrade_re_reads_the_trees_settings_and_other_perks_leave_them(PerkType upgraded, float golden, float grow, float wood)
+    {
+        var perks = new TreePerks().Register();
+        var rage = new RagePerk { Name = "Rage", perkType = PerkType.Rage, perkUpgrades = new[] { new RagePerk.RagePerkUpgrade(), new RagePerk.RagePerkUpgrade { attackSpeedMult = 1.5f } } };
+        var all = new BasePerk[] { perks.Golden, perks.Grow, perks.WoodI, perks.WoodII, rage };
+        StartLevel();
+        TreeBehaviour.ApplyPerkValues(UnreadGolden, UnreadGrow, UnreadWood);
+
+        all.Single(p => p.PerkType == upgraded).NextUpgrade();
+
+        Assert.Equal((golden, grow, wood), (TreeBehaviour.GoldenTreeSpawnChance, TreeBehaviour.TreeGrowDelayMultiplier, TreeBehaviour.WoodDropMultiplier));
+    }
+
+    [Fact]
+    public void A_disabled_level_controller_no_longer_follows_perk_upgrades()
+    {
+        var perks = new TreePerks().Register();
+        var level = StartLevel();
+        level.Enabled = false;
+        TreeBehaviour.ApplyPerkValues(UnreadGolden, UnreadGrow, UnreadWood);
+
+        perks.Golden.NextUpgrade();
+        Assert.Equal(UnreadGolden, TreeBehaviour.GoldenTreeSpawnChance);
+
+        level.Enabled = true;
+        perks.Golden.NextUpgrade(); // already at its last row: nothing is raised
+        perks.Grow.NextUpgrade();
+        Assert.Equal((0.05f, 0.8f), (TreeBehaviour.GoldenTreeSpawnChance, TreeBehaviour.TreeGrowDelayMultiplier));
+    }
+
+    [Fact]
+    public void Missing_tree_perks_are_logged_and_the_trees_keep_their_values()
+    {
+        TreeBehaviour.ApplyPerkValues(UnreadGolden, UnreadGrow, UnreadWood);
+        // A perk of the wrong kind under the type counts as missing too.
+        PerksController.RegisterPerks(new[] { new PerksGroup { perks = new BasePerk[] { new BurstPerk { Name = "Odd", perkType = PerkType.TreeSpawn, perkUpgrades = new[] { new BurstPerk.BurstPerkUpgrade { speedMult = 3f } } } } } });
+
+        TreeBehaviour.InitPerkSettings();
+
+        Assert.Equal((UnreadGolden, UnreadGrow, UnreadWood), (TreeBehaviour.GoldenTreeSpawnChance, TreeBehaviour.TreeGrowDelayMultiplier, TreeBehaviour.WoodDropMultiplier));
+        Assert.Contains("[Perks]: Perk with type GoldenTreeSpawn isn't registered!", Errors);
+        Assert.Contains("[Perks]: PerkCombination with type WoodDropI isn't registered!", Errors);
     }
 
     [Fact]

@@ -46,14 +46,28 @@ public abstract class PlayerTest : Islewake.Game.Tests.Core.CoreTest
     public override void Dispose()
     {
         Logs.Dispose();
+        ResetPerkValues();
         base.Dispose();
+    }
+
+    /// <summary>The survivor's perk-driven statics back at their built-in values, and no perk registered.</summary>
+    private static void ResetPerkValues()
+    {
+        PerksController.ResetForTests();
+        PlayerBehaviour.cutCritChance = 0f;
+        PlayerBehaviour.rageAttackTimeMult = 1f;
+        PlayerBehaviour.buildingProcessDelay = 0.2f;
+        PlayerBehaviour.healingDelay = 1f;
+        PlayerBehaviour.healingAmountPercentage = 0.1f;
+        PlayerBehaviour.arrowRefillingTime = 5f;
+        PlayerBehaviour.CombatCritChance = 0f;
+        PlayerBehaviour.InstantKillChance = 0f;
     }
 
     private static void ResetPlayerStatics()
     {
-        PlayerBehaviour.cutCritChance = 0f;
-        PlayerBehaviour.rageAttackTimeMult = 1f;
-        PlayerBehaviour.buildingProcessDelay = 0.2f;
+        // Perks an earlier test registered would otherwise set the survivor's values.
+        ResetPerkValues();
         PlayerBehaviour.hp = 100f;
         PlayerBehaviour.MaxHP = 100f;
         PlayerBehaviour.Joystick = null;

@@ -5,10 +5,6 @@ namespace Islewake.Game.Tests.Services;
 
 public sealed class AnalyticsTests : ServicesTest
 {
-    private enum AirDropKind { StoreResources }
-
-    private enum GroupKind { Survival }
-
     private string EventsFile => Path.Combine(DataDirectory, LocalAnalytics.FileName);
 
     private List<JsonElement> Lines() =>
@@ -62,8 +58,12 @@ public sealed class AnalyticsTests : ServicesTest
         FirebaseAnalyticsController.ReportEvent(AnalyticsConsts.PROGRESSION_EVENT_AIRBOAT_ENG_REPARED);
         FirebaseAnalyticsController.ReportPlayerDied();
         FirebaseAnalyticsController.ReportAdView("golden_axe");
-        FirebaseAnalyticsController.ReportAirDrop(AirDropKind.StoreResources);
-        FirebaseAnalyticsController.ReportPerkUpgraded(GroupKind.Survival, 4);
+        FirebaseAnalyticsController.ReportAirDrop(AirDropType.StoreResources);
+        FirebaseAnalyticsController.ReportPerkUpgraded(new PerksGroup
+        {
+            perksGroupType = PerksGroupType.Survival,
+            perks = new BasePerk[] { new RagePerk { upgradeLevel = 3 }, new BurstPerk { upgradeLevel = 1 } },
+        });
         FirebaseAnalyticsController.ReportItemUpgraded(CraftingItemType.RangeWeapon, 3);
         FirebaseAnalyticsController.ReportLevelComplete(2);
 

@@ -14,7 +14,7 @@ public static class PerkEventsHandler
         {
             OnPerkUpgradedEvent?.Invoke(perkType, perk);
             var group = perk.PerksGroup;
-            if (group != null) FirebaseAnalyticsController.ReportPerkUpgraded(group.PerksGroupType, group.GetPerkGroupLevel());
+            if (group != null) FirebaseAnalyticsController.ReportPerkUpgraded(group);
         }
     }
 }

@@ -36,15 +36,15 @@ public sealed partial class FirebaseAnalyticsController
         if (CanSend()) LocalAnalytics.LogEvent(LocalAnalytics.EventAdImpression, LocalAnalytics.ParameterScreenName, adName);
     }
 
-    public static void ReportAirDrop<TAirDropType>(TAirDropType airDropType) where TAirDropType : struct, Enum
+    public static void ReportAirDrop(AirDropType airDropType)
     {
         if (CanSend()) LocalAnalytics.LogEvent(AnalyticsConsts.EVENT_AIR_DROP_REQUESTED, AnalyticsConsts.PARAMETER_AIR_DROP_TYPE, FormatParameter(airDropType.ToString()));
     }
 
     /// <summary>A perk group's new level (the sum of its perks' levels), named after the group's kind.</summary>
-    public static void ReportPerkUpgraded<TPerksGroupType>(TPerksGroupType perksGroupType, int groupLevel) where TPerksGroupType : struct, Enum
+    public static void ReportPerkUpgraded(PerksGroup perksGroup)
     {
-        if (CanSend()) LocalAnalytics.LogEvent(AnalyticsConsts.EVENT_PERK_UPGRADED, FormatParameter(perksGroupType.ToString()), groupLevel);
+        if (CanSend()) LocalAnalytics.LogEvent(AnalyticsConsts.EVENT_PERK_UPGRADED, FormatParameter(perksGroup.PerksGroupType.ToString()), perksGroup.GetPerkGroupLevel());
     }
 
     public static void ReportItemUpgraded(CraftingItemType itemType, int upgradeLevel)
