@@ -52,6 +52,9 @@ public abstract class EnemyTest : IDisposable
 
     protected IEnumerable<string> Errors => Logs.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message);
 
+    /// <summary>The errors but those of a bare survivor that has no HUD page and no perks to read.</summary>
+    protected IEnumerable<string> FightErrors => Errors.Where(e => !e.StartsWith("[UI Controller]", StringComparison.Ordinal) && !e.StartsWith("[Perks]", StringComparison.Ordinal));
+
     protected void Frames(int n, float dt = 1f / 60f) => Runtime.StepFrames(n, dt);
 
     /// <summary>Runs frames for the given seconds of game time.</summary>

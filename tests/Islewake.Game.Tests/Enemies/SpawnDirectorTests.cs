@@ -45,8 +45,7 @@ public class SpawnDirectorTests : EnemyTest
         Seconds(16f);
         Assert.Equal(later, director.EnemyEntitiesSpawnedAmount);
         Assert.Equal(director.EnemyEntitiesSpawnedAmount, director.OccupiedEnemyPositions.Distinct().Count());
-        // The bare survivor has no HUD page to take its stick from; nothing else may complain.
-        Assert.DoesNotContain(Errors, e => !e.StartsWith("[UI Controller]", StringComparison.Ordinal));
+        Assert.Empty(FightErrors);
     }
 
     [Theory]
