@@ -162,6 +162,8 @@ public class InfectedAreaTests : EnemyTest
         grid.Init();
         var mission = ClearMission(new GridPosition(0, 1));
         var (_, next) = Chain(mission);
+        // The analytics service is not running here, so a report shows as its error line.
+        FirebaseManager.ResetProcessState();
         MissionsController.LoadMission(false);
         Assert.Equal("Clear the crash site 0/2", mission.submissionsList[0].FormattedTitle());
         Assert.True(area.podsList[0].IsHighlighted || area.podsList[0].podObject!.ActiveSelf == false);
@@ -174,7 +176,7 @@ public class InfectedAreaTests : EnemyTest
         Assert.Equal(1, next.Loads);
         Assert.Equal(13f, MissionsController.CurrentMissionID);
         Assert.Null(Quillfen.Player.PlayerBehaviour.QuestTarget);
-        // The crash site's step goes out after the chain has moved on (the service is not running here).
+        // The crash site's step goes out after the chain has moved on.
         Assert.Contains(FirebaseAnalyticsController.NOT_INITIALISED_ERROR, Errors);
     }
 
