@@ -73,10 +73,14 @@ public static class Log
         }
     }
 
-    /// <summary>Starts capturing lines until the returned capture is disposed.</summary>
-    public static LogCapture Capture()
+    /// <summary>
+    /// Starts capturing lines until the returned capture is disposed. By default only lines
+    /// written on the calling thread are kept, so a background worker of an earlier test cannot
+    /// leak into this one's assertions; pass allThreads to keep every line.
+    /// </summary>
+    public static LogCapture Capture(bool allThreads = false)
     {
-        var capture = new LogCapture();
+        var capture = new LogCapture(allThreads ? null : Environment.CurrentManagedThreadId);
         AddSink(capture);
         return capture;
     }
@@ -95,6 +99,10 @@ public static class Log
 public sealed class LogCapture : ILogSink, IDisposable
 {
     private readonly List<LogEntry> _entries = new();
+    private readonly int? _threadId;
+
+    /// <summary>Makes a capture of every thread's lines, or of one thread's.</summary>
+    public LogCapture(int? threadId = null) { _threadId = threadId; }
 
     /// <summary>The captured lines, oldest first.</summary>
     public IReadOnlyList<LogEntry> Entries { get { lock (_entries) return _entries.ToArray(); } }
@@ -112,7 +120,11 @@ public sealed class LogCapture : ILogSink, IDisposable
     public void Clear() { lock (_entries) _entries.Clear(); }
 
     /// <inheritdoc />
-    public void Write(in LogEntry entry) { lock (_entries) _entries.Add(entry); }
+    public void Write(in LogEntry entry)
+    {
+        if (_threadId.HasValue && Environment.CurrentManagedThreadId != _threadId.Value) return;
+        lock (_entries) _entries.Add(entry);
+    }
 
     /// <inheritdoc />
     public void Dispose() => Log.RemoveSink(this);

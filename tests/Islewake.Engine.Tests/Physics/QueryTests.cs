@@ -6,9 +6,9 @@ namespace Islewake.Engine.Tests.Physics;
 
 public sealed class QueryTests : EngineTest
 {
-    private static SceneObject At(string spec, int layer = 0, bool trigger = false)
+    private static SceneObject At(string shape, int layer = 0, bool trigger = false)
     {
-        var o = TriggerTests.Make(spec);
+        var o = TriggerTests.Make(shape);
         o.Layer = layer;
         o.GetComponent<Collider>()!.IsTrigger = trigger;
         return o;

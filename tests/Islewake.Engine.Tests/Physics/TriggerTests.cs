@@ -249,12 +249,12 @@ public sealed class TriggerTests : EngineTest
     }
 
     /// <summary>"kind@x,y,z r.. h.. s.." — box45 is turned 45 degrees about y.</summary>
-    internal static SceneObject Make(string spec)
+    internal static SceneObject Make(string shape)
     {
-        var parts = spec.Split(' ');
+        var parts = shape.Split(' ');
         var head = parts[0].Split('@');
         var xyz = head[1].Split(',').Select(float.Parse).ToArray();
-        var o = new SceneObject(spec);
+        var o = new SceneObject(shape);
         o.Transform.Position = new Vector3(xyz[0], xyz[1], xyz[2]);
         float Arg(char k, float d) => parts.Skip(1).Where(p => p[0] == k).Select(p => float.Parse(p[1..])).DefaultIfEmpty(d).First();
         switch (head[0])

@@ -23,7 +23,7 @@ public abstract class ServicesTest : IDisposable
         Clock = new ManualClock();
         Runtime = new Runtime(new RuntimeOptions { Clock = Clock, Seed = 1, DataDirectory = DataDirectory });
         PauseController.SetState(false);
-        LogLines = Log.Capture();
+        LogLines = Log.Capture(allThreads: true); // the services report from their own threads
         AdsFloatingMessage.Shown += (text, _) => Messages.Add(text);
     }
 
