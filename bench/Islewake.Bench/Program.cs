@@ -3,7 +3,7 @@ namespace Islewake.Bench;
 /// <summary>Runs the frame benchmarks named on the command line, in order.</summary>
 public static class Program
 {
-    private const string Names = "tween, ui, physics, island";
+    private const string Names = "tween, ui, physics, island, enemies";
 
     /// <summary>Entry point: one or more benchmark names.</summary>
     public static int Main(string[] args)
@@ -21,6 +21,7 @@ public static class Program
                 "ui" => Run(() => UiBench.Run()),
                 "physics" => Run(PhysicsNavBench.Run),
                 "island" => Run(IslandBench.Run),
+                "enemies" => Run(EnemiesBench.Run),
                 _ => Unknown(name),
             };
             if (status != 0) return status;

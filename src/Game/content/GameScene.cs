@@ -48,6 +48,7 @@ internal static class GameScene
             worldsDatabase = AssetDatabase.Default.First<WorldsDatabase>(),
             constructionPointsDatabase = AssetDatabase.Default.First<ConstructionPointsDatabase>(),
             explorationZonesDatabase = AssetDatabase.Default.First<ExplorationZonesDatabase>(),
+            zombiesDatabase = AssetDatabase.Default.First<ZombiesDatabase>(),
             perksDatabase = AssetDatabase.Default.Get<PerksDatabase>(PerksDatabaseAsset),
             craftingDatabase = AssetDatabase.Default.Get<CraftingDatabase>(CraftingDatabaseAsset),
             collectionsDatabase = collections,
@@ -55,6 +56,7 @@ internal static class GameScene
         controllers.AddComponent<PerksController>();
         controllers.AddComponent<CraftingController>();
         controllers.AddComponent<CollectionsController>();
+        EnemyScene.Build();
         controllers.AddComponent<TimeController>();
         new SceneObject("Save Controller").AddComponent<GameSaveController>();
         CampContent.BuildAirDrops();

@@ -27,6 +27,9 @@ public static class GameScenes
         AdsDummyCanvas.Register();
         ItemTemplates.Register();
         TreeTemplates.Register();
+        EnemyTemplates.Register();
+        // The bow's crafting item names the survivor's bow, so it must be known before the data loads.
+        _ = SurvivorContent.Bow;
         SceneManager.Register(StartupScene, BuildStartup);
         SceneManager.Register(LoadingScene, LoadingScreen.Build);
         SceneManager.Register(GameScene, Content.GameScene.Build);

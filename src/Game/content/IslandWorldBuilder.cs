@@ -95,6 +95,7 @@ public static class IslandWorldBuilder
             mark.Size = 8f;
             mark.Color = InfectionColor;
             zone.infectedArea = areaObject.AddComponent<InfectedAreaBehaviour>();
+            EnemyTemplates.PopulateInfectedArea(zone.infectedArea, o.Transform.Position, infection.pods, infection.zombies);
         }
 
         foreach (var marker in layout.markers)

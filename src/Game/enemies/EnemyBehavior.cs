@@ -1,25 +1,81 @@
+using Islewake.Engine.Animation;
+using Islewake.Engine.Navigation;
+
 namespace Quillfen;
 
 /// <summary>
-/// The base of every enemy, reduced to what the survivor's detectors and states read: where it
-/// is, its health, whether the bow may pick it, whether it is dying or the boss, and the static
-/// died and disabled events.
+/// The base of every enemy: health and its bar, damage with or without a combat effect, the loot
+/// drop, the three ways of being put into the world with a dissolve-in, and the died and disabled
+/// events the rest of the game listens to.
 /// </summary>
-public abstract class EnemyBehavior : Component
+public abstract class EnemyBehavior : Component, CombatEntity
 {
     public delegate void OnEnemyDiedDelegate(EnemyBehavior enemy);
+
+    public delegate void OnDeathDelegate();
+
+    public static readonly int COLOR_HASH = ShaderPropertyId.Of("_Color");
+    public static readonly int _Border_Y = ShaderPropertyId.Of("_Border_Y");
+
+    /// <summary>Where a pod's own zombies "come from": no spawn point of the director is this.</summary>
+    public static readonly Vector3 NoSpawnPosition = new(-999f, -999f, 0f);
 
     public static event OnEnemyDiedDelegate? OnEnemyDiedEvent;
 
     public static event OnEnemyDiedDelegate? OnEnemyDisabledEvent;
 
+    public event OnDeathDelegate? OnDeathEvent;
+
+    /// <summary>When false the survivor's bow never picks this enemy.</summary>
     public bool allowedRangeAttacking = true;
+
+    public HealthCanvas? healthCanvas;
+
+    /// <summary>The model's main renderer; its material is the one tinted, dissolved and swapped.</summary>
+    public MeshRenderer? renderer;
+
+    /// <summary>The model's other parts: they always wear the main renderer's material.</summary>
+    public MeshRenderer[] modelParts = Array.Empty<MeshRenderer>();
+
+    public Material? transparentMaterial;
+    public Material? opaqueMaterial;
+    public Animator? animator;
+    public NavAgent? navMeshAgent;
+
+    public bool autoPick;
+
+    /// <summary>Seconds between the killing hit and the loot drop.</summary>
+    public float dropDelay;
+
+    public SpecialLoot? loot;
+    public DropableItemSettings.DropFallingStyle dropType = DropableItemSettings.DropFallingStyle.Zombie;
+    public Vector3 dropOffset;
+
+    protected EffectReceiver? effectReceiver;
+
+    private Material? ownMaterial;
+    private TweenCase? dissolveCase;
+    private Tween.TweenCallback? onDissolved;
+
+    public Animator? Animator => animator;
+
+    public NavAgent? NavMeshAgent => navMeshAgent;
+
+    public bool AllowedRangeAttacking => allowedRangeAttacking;
+
+    public SceneObject EntityObject => SceneObject;
+
+    public EffectReceiver? EffectReceiver => effectReceiver;
+
+    /// <summary>Whether the enemy takes part in the fight.</summary>
+    public bool IsActive { get; set; }
+
+    /// <summary>Where a zombie walks back to; the spawn director frees the point equal to it on death.</summary>
+    public Vector3 SpawnPosition { get; set; }
 
     public float Health { get; set; }
 
     public float MaxHealth { get; set; }
-
-    public bool AllowedRangeAttacking => allowedRangeAttacking;
 
     public Vector3 Position
     {
@@ -27,11 +83,152 @@ public abstract class EnemyBehavior : Component
         set => Transform.Position = value;
     }
 
+    public Quaternion Rotation
+    {
+        get => Transform.Rotation;
+        set => Transform.Rotation = value;
+    }
+
+    public abstract void Heal(float amount);
+
+    /// <summary>The visible reaction to a hit.</summary>
+    public abstract void GetHitMeleeAnimation(bool hardHit);
+
+    /// <summary>True from the moment the enemy has started to die.</summary>
     public abstract bool IsDying { get; }
 
     public abstract bool IsBoss();
 
-    public virtual void OnDiedInvoke() => OnEnemyDiedEvent?.Invoke(this);
+    public abstract void SlowDown(float amount);
+
+    /// <summary>The static died event first, then this enemy's own.</summary>
+    public virtual void OnDiedInvoke()
+    {
+        OnEnemyDiedEvent?.Invoke(this);
+        OnDeathEvent?.Invoke();
+    }
 
     public virtual void OnEnemyDisabledInvoke() => OnEnemyDisabledEvent?.Invoke(this);
+
+    public virtual void TakeDamage(float damageAmount) => ApplyDamage(damageAmount, null, false);
+
+    public virtual void TakeDamage(float damageAmount, Effect? effect) => ApplyDamage(damageAmount, effect, true);
+
+    /// <summary>
+    /// The base damage: health and bar; a surviving enemy takes the effect; at 0 the bar hides,
+    /// the effects end and, when asked, the loot drops; the hit reaction plays in both cases.
+    /// </summary>
+    protected void ApplyDamage(float damageAmount, Effect? effect, bool dropLootOnKill)
+    {
+        if (IsDying) return;
+        Health -= damageAmount;
+        if (Health > 0f)
+        {
+            healthCanvas?.SetFill(Health / MaxHealth, true, 0);
+            if (effect != null) effectReceiver?.ReceiveEffect(effect);
+        }
+        else
+        {
+            Health = 0f;
+            if (healthCanvas != null)
+            {
+                healthCanvas.SetFill(0f, false, 0);
+                healthCanvas.SceneObject.SetActive(false);
+            }
+            effectReceiver?.ClearEffects();
+            if (dropLootOnKill) DropLoot();
+        }
+        GetHitMeleeAnimation(false);
+    }
+
+    /// <summary>Drops the loot after the drop delay, where the enemy stands by then.</summary>
+    public void DropLoot()
+    {
+        if (loot != null) DropLater(loot);
+    }
+
+    private void DropLater(SpecialLoot table) => Tween.DelayedCall(dropDelay, () => table.Drop(dropType, Position + dropOffset, autoPick));
+
+    public void ResetSpawnPosition() => SpawnPosition = NoSpawnPosition;
+
+    protected override void Awake()
+    {
+        effectReceiver = SceneObject.GetComponent<EffectReceiver>() ?? SceneObject.AddComponent<EffectReceiver>();
+        effectReceiver.combatEntity = this;
+    }
+
+    /// <summary>Called by the animation handlers when the dying model hits the ground.</summary>
+    public virtual void OnZombieFelt() { }
+
+    public virtual void AlienShipSpawn(Vector3 position, ZombieSettings settings)
+    {
+        Position = position;
+        DissolveIn();
+        SpawnPosition = position;
+    }
+
+    public virtual void AlienPodSpawn(Vector3 position, Quaternion rotation, ZombieSettings settings)
+    {
+        Position = position;
+        Rotation = rotation;
+        DissolveIn();
+    }
+
+    public virtual void DynamicSpawn(Vector3 position, Quaternion rotation, ZombieSettings settings)
+    {
+        Position = position;
+        Rotation = rotation;
+        DissolveIn();
+    }
+
+    // Purely visual: the kind's set-up runs at once, not after the tween.
+    private void DissolveIn()
+    {
+        var see = transparentMaterial;
+        if (renderer == null || see == null) return;
+        dissolveCase?.Kill();
+        SetModelMaterial(see);
+        see.SetFloat("_Border_Y", 0f);
+        onDissolved ??= OnDissolved;
+        dissolveCase = see.DoFloat(_Border_Y, 2f, 1f).SetEasing(Ease.Type.SineInOut).OnComplete(onDissolved);
+    }
+
+    private void OnDissolved()
+    {
+        dissolveCase = null;
+        if (opaqueMaterial != null) SetModelMaterial(opaqueMaterial);
+    }
+
+    /// <summary>Puts a material on the main renderer and every other part of the model.</summary>
+    protected void SetModelMaterial(Material material)
+    {
+        if (renderer != null) renderer.SharedMaterial = material;
+        foreach (var part in modelParts)
+            if (part != null) part.SharedMaterial = material;
+    }
+
+    /// <summary>
+    /// The renderer's own material, for changes that must not reach the template's materials: the
+    /// first change after a swap copies the worn material into a working copy of this enemy's own.
+    /// </summary>
+    protected Material? RendererMaterial
+    {
+        get
+        {
+            var current = renderer?.SharedMaterial;
+            if (current == null) return null;
+            if (ReferenceEquals(current, ownMaterial)) return current;
+            ownMaterial = new Material(current) { Name = current.Name + " (Instance)" };
+            SetModelMaterial(ownMaterial);
+            return ownMaterial;
+        }
+    }
+
+    protected override void OnDestroy() => dissolveCase?.Kill();
+
+    internal static void ResetEventsForTests()
+    {
+        OnEnemyDiedEvent = null;
+        OnEnemyDisabledEvent = null;
+    }
 }

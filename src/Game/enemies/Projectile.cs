@@ -1,6 +1,13 @@
-namespace Quillfen;
+using Islewake.Engine.Audio;
 
-/// <summary>One kind of projectile (the bow's arrows); the bow's crafting item names the kind it shoots.</summary>
+/// <summary>A projectile kind: the template its pool makes. Its distance and hit sound are data only.</summary>
 public class Projectile : DataAsset
 {
+    public float distance;
+    public Template? prefab;
+    [NotData] public AudioClip? hitAudio;
+
+    public float Distance => distance;
+    public Template? Prefab => prefab;
+    public AudioClip? HitAudio => hitAudio;
 }

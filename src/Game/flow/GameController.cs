@@ -18,6 +18,9 @@ public sealed class GameController : Component
     public DropableItemSettings? dropableItemSettings;
     public FloatingTextManager? floatingTextManager;
     public WorldsDatabase? worldsDatabase;
+
+    /// <summary>The zombie catalogue; initialised before the other databases.</summary>
+    public ZombiesDatabase? zombiesDatabase;
     public ConstructionPointsDatabase? constructionPointsDatabase;
     public ExplorationZonesDatabase? explorationZonesDatabase;
     public PerksDatabase? perksDatabase;
@@ -60,6 +63,7 @@ public sealed class GameController : Component
         instance = this;
         PhysicsHelper.Init();
         dropableItemSettings?.Init();
+        zombiesDatabase?.Init();
         worldsDatabase?.Init();
         floatingTextManager?.Init();
         constructionPointsDatabase?.Init();
@@ -133,6 +137,7 @@ public sealed class GameController : Component
 
         TimeController.Init(-1, false);
         LevelController.InitializeLevel();
+        SpawnController.Init();
 
         OnIslandLoaded?.Invoke();
     }

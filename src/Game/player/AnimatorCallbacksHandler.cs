@@ -17,5 +17,11 @@ public class AnimatorCallbacksHandler : Component
 
     public void OnBowStarted() => playerBehaviour?.OnBowStarted();
 
+    public void OnBowShotPerformed() => playerBehaviour?.OnBowShotPerformed();
+
+    public void OnMeleeAttackHit() => playerBehaviour?.OnMeleeAttackHit(false);
+
+    public void OnMeleeAttackHardHit() => playerBehaviour?.OnMeleeAttackHit(true);
+
     public void FinishedDancing() => playerBehaviour?.DanceFinished();
 }

@@ -21,9 +21,8 @@ public partial class PlayerBehaviour
     private static CollectionsSave Collections => GameSaveController.GeneralGameSave?.CollectionsSave ?? new CollectionsSave();
 
     /// <summary>
-    /// Shows the selected arrow kind's icon on the HUD; a kind without a record is logged and
-    /// leaves the arrows as they were. (The kind's effect joins the shots once the survivor has
-    /// its effect emitter.)
+    /// Shows the selected arrow kind's icon on the HUD and gives the shots its effect; a kind
+    /// without a record is logged and leaves the arrows as they were.
     /// </summary>
     public static void InitializeArrows()
     {
@@ -36,6 +35,9 @@ public partial class PlayerBehaviour
             return;
         }
         Quillfen.UI.UIController.GamePage?.UpdateArrowIcon(data.Icon);
+        var emitter = EffectEmitter;
+        emitter?.ClearEffects();
+        if (data.effect != null) emitter?.RegisterEffect(data.effect);
     }
 
     /// <summary>Builds the rig of the selected character skin; a new rig takes over the old one's animation and hand items.</summary>

@@ -220,6 +220,7 @@ public partial class PlayerBehaviour : Component
 
         InitializeCharacterSkin();
         InitializeMeleeSkin();
+        LoadRangeWeapon();
 
         ApplyAllPerks();
         if (IsFullHP) healthCanvas?.Hide();

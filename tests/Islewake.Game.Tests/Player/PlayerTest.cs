@@ -212,6 +212,12 @@ public sealed class TestEnemy : EnemyBehavior
 
     public override bool IsBoss() => false;
 
+    public override void Heal(float amount) { }
+
+    public override void GetHitMeleeAnimation(bool hardHit) { }
+
+    public override void SlowDown(float amount) { }
+
     public void Die()
     {
         dying = true;

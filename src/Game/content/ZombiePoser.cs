@@ -1,0 +1,111 @@
+using Islewake.Engine.Animation;
+
+namespace Quillfen.Content;
+
+/// <summary>
+/// Poses a zombie's low-poly figure from its animator after the animators have played: a
+/// hunched lurch with the arms held out, the strikes, the kick, the fall, rising out of the
+/// ground and the flinch of a hit.
+/// </summary>
+public sealed class ZombiePoser : Component
+{
+    private static readonly int Run = Animator.StringToHash(EnemyAnimations.RunState);
+    private static readonly int Hit = Animator.StringToHash(EnemyAnimations.HitState);
+    private static readonly int Kick = Animator.StringToHash(EnemyAnimations.KickState);
+    private static readonly int Death = Animator.StringToHash(EnemyAnimations.DeathState);
+    private static readonly int Appear = Animator.StringToHash(EnemyAnimations.AppearState);
+    private static readonly int StandUp = Animator.StringToHash(EnemyAnimations.StandUpState);
+    private static readonly int GetHit = Animator.StringToHash(EnemyAnimations.GetHitState);
+
+    public const float HipHeight = 0.8f;
+    public const float Hunch = 28f;
+
+    public Animator? animator;
+    public Transform? hips;
+    public Transform? torso;
+    public Transform? head;
+    public Transform? leftArm;
+    public Transform? rightArm;
+    public Transform? leftLeg;
+    public Transform? rightLeg;
+
+    protected override void LateUpdate()
+    {
+        var a = animator;
+        if (a == null || hips == null || torso == null || head == null || leftArm == null || rightArm == null || leftLeg == null || rightLeg == null) return;
+        var info = a.GetCurrentStateInfo(0);
+        float n = info.NormalizedTime;
+        float t = n - MathF.Floor(n);
+        float wave = MathF.Sin(t * MathF.Tau);
+        int s = info.NameHash;
+
+        float hipDrop = 0f, hipPitch = 0f;
+        float torsoPitch = Hunch, headPitch = -18f;
+        float armL = -80f, armR = -80f, armSpread = 12f;
+        float legL = 0f, legR = 0f;
+
+        if (s == Run)
+        {
+            legL = 32f * wave;
+            legR = -32f * wave;
+            armL = -85f + 10f * wave;
+            armR = -85f - 10f * wave;
+            hipDrop = 0.05f * MathF.Abs(wave);
+        }
+        else if (s == Hit)
+        {
+            float swing = t < 0.5f ? t / 0.5f : 1f - (t - 0.5f) / 0.5f;
+            armL = armR = -140f + 120f * swing;
+            torsoPitch = Hunch + 15f * swing;
+        }
+        else if (s == Kick)
+        {
+            float swing = t < 0.5f ? t / 0.5f : 1f - (t - 0.5f) / 0.5f;
+            legR = -70f * swing;
+            legL = 8f * swing;
+            torsoPitch = Hunch - 12f * swing;
+        }
+        else if (s == Death)
+        {
+            float f = Mathf.Clamp01(n / 0.7f);
+            hipPitch = -85f * f * f;
+            hipDrop = 0.55f * f;
+            armL = armR = -80f + 60f * f;
+        }
+        else if (s == Appear || s == StandUp)
+        {
+            // Out of the ground (a pod's or the ship's zombie) or up off it (the tutorial's).
+            float f = Mathf.Clamp01(n);
+            hipDrop = s == Appear ? 1.6f * (1f - f) : 0f;
+            hipPitch = s == StandUp ? -85f * (1f - f) : 0f;
+            armL = armR = -80f - 60f * (1f - f);
+        }
+        else
+        {
+            float sway = MathF.Sin(t * MathF.Tau) * 4f;
+            armL += sway;
+            armR -= sway;
+            torsoPitch += sway * 0.5f;
+        }
+
+        if (a.LayerCount > 1 && a.GetLayerWeight(1) > 0f)
+        {
+            var reaction = a.GetCurrentStateInfo(1);
+            if (reaction.NameHash == GetHit)
+            {
+                float k = MathF.Sin(Mathf.Clamp01(reaction.NormalizedTime) * MathF.PI);
+                torsoPitch -= 25f * k;
+                headPitch -= 15f * k;
+            }
+        }
+
+        hips.LocalPosition = new Vector3(0f, HipHeight - hipDrop, 0f);
+        hips.LocalRotation = VectorMath.Euler(hipPitch, 0f, 0f);
+        torso.LocalRotation = VectorMath.Euler(torsoPitch, 0f, 0f);
+        head.LocalRotation = VectorMath.Euler(headPitch, 0f, 0f);
+        leftArm.LocalRotation = VectorMath.Euler(armL, 0f, -armSpread);
+        rightArm.LocalRotation = VectorMath.Euler(armR, 0f, armSpread);
+        leftLeg.LocalRotation = VectorMath.Euler(legL, 0f, 0f);
+        rightLeg.LocalRotation = VectorMath.Euler(legR, 0f, 0f);
+    }
+}

@@ -1,0 +1,382 @@
+using System.Collections;
+using Islewake.Engine.Animation;
+using Islewake.Engine.Physics;
+using Quillfen.Player;
+
+namespace Quillfen;
+
+/// <summary>
+/// An alien pod: it falls onto its point, waits for the survivor to come near and releases
+/// zombies in waves, again after a pause when they are all dead; its destruction is kept in the
+/// island save by its position.
+/// </summary>
+public class AlienPodBehaviour : EnemyBehavior, IInitialized
+{
+    public static readonly int FALL_IN_TRIGGER = Animator.StringToHash("Fall in");
+    public const string DeathParticlesPoolName = "Spawn Point Death Particle";
+    public const float ReleaseInterval = 2f;
+
+    public bool spawnOnAwake = true;
+    public bool hasPod = true;
+    public bool loopWaves = true;
+    public float secondsBetweenLoops = 60f;
+    public SceneObject? podObject;
+    public Animator? podAnimator;
+    public AlienPodData data = new();
+    public float spawnPointRadius = 8f;
+    public bool saveDestroyedState;
+    public Collider? trigger;
+    public Template? deathExplosion;
+    public SceneObject? objectToHighlight;
+    public SceneObject? highlightArrow;
+
+    private static PoolGeneric<ParticleEmitter>? deathParticlesPool;
+
+    private readonly List<EnemyBehavior> spawnedEnemies = new();
+    private Coroutine? spawnCoroutine;
+    private bool isSpawnRoutineRunning;
+    private TweenCase? repeatWaveCase;
+    private TweenCase? landingCase;
+    private TweenCase? startCase;
+    private bool isListening;
+    private bool outline;
+
+    public event SimpleCallback? OnAllEnemiesKilled;
+
+    public AlienPodData Data => data;
+    public ZombieBehaviour? Zombie { get; private set; }
+    public bool IsPaused { get; private set; }
+    public bool IsPlayerInRadius { get; private set; }
+    /// <summary>The island save lists this pod as destroyed.</summary>
+    public bool IsDestroyedInSave { get; private set; }
+    public bool IsSpawning => isSpawnRoutineRunning;
+    public bool IsHighlighted => outline;
+    public IReadOnlyList<EnemyBehavior> SpawnedEnemies => spawnedEnemies;
+    public TweenCase? RepeatWaveCase => repeatWaveCase;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        podObject?.SetActive(false);
+        MakeInvulnerable();
+    }
+
+    protected override void OnEnable()
+    {
+        podObject?.SetActive(false);
+        if (saveDestroyedState && IsDestroyedInSave) SceneObject.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        StopListening();
+        repeatWaveCase?.Kill();
+        landingCase?.Kill();
+        startCase?.Kill();
+    }
+
+    // ---- set-up -----------------------------------------------------------------------------
+
+    public void Init()
+    {
+        // The island save answers by x and z, so a pod standing a little above the ground is found again.
+        if (saveDestroyedState)
+        {
+            IsDestroyedInSave = GameSaveController.GetCurrentIslandSave().IsSpawnPointDestroyed(Position);
+            if (IsDestroyedInSave)
+            {
+                SceneObject.SetActive(false);
+                return;
+            }
+        }
+
+        spawnedEnemies.Clear();
+        data ??= new AlienPodData();
+        data.Init();
+        Health = MaxHealth = ZombiesDatabase.GetPodHealth(data.requiredUpgLevel);
+        if (healthCanvas != null)
+        {
+            healthCanvas.SceneObject.SetActive(true);
+            healthCanvas.SetFill(1f, false, 0);
+            healthCanvas.SetRedColor();
+        }
+        MakeVulnerable();
+        StartListening();
+
+        if (deathParticlesPool != null && IsGone(deathParticlesPool)) deathParticlesPool = null;
+        if (deathParticlesPool == null && deathExplosion != null)
+        {
+            deathParticlesPool = new PoolGeneric<ParticleEmitter>(new PoolSettings(DeathParticlesPoolName, deathExplosion, 4, true));
+            deathParticlesPool.Initialize();
+        }
+    }
+
+    // The shared explosions belong to the scene that made them; a new game scene makes its own.
+    private static bool IsGone(Pool pool)
+    {
+        var objects = pool.PooledObjects;
+        return objects.Count > 0 && (objects[0].IsDestroyed || objects[0].Runtime != Runtime.Current);
+    }
+
+    public void InitAsDynamicallySpawned(AlienPodData podData, Vector3 spawnPosition)
+    {
+        saveDestroyedState = false;
+        IsDestroyedInSave = false;
+        SpawnPosition = spawnPosition;
+        data = podData;
+        Init();
+    }
+
+    /// <summary>Lands the pod and, after the landing, starts its waves.</summary>
+    public void Show(bool makeInvulnerable = false)
+    {
+        if (!SceneObject.ActiveInHierarchy) return;
+        Transform.LocalScale = Vector3.One;
+        landingCase?.Kill();
+        startCase?.Kill();
+        if (hasPod)
+        {
+            landingCase = Tween.DelayedCall(Rng.Range(0f, 1f), () =>
+            {
+                landingCase = null;
+                if (!SceneObject.ActiveInHierarchy) return;
+                podObject?.SetActive(true);
+                podAnimator?.SetTrigger(FALL_IN_TRIGGER);
+                if (!spawnOnAwake) return;
+                startCase = Tween.DelayedCall(2f, () =>
+                {
+                    startCase = null;
+                    if (makeInvulnerable) MakeInvulnerable();
+                    else MakeVulnerable();
+                    if (SceneObject.ActiveInHierarchy) StartSpawnRoutine();
+                });
+            });
+        }
+        else if (spawnOnAwake)
+        {
+            startCase = Tween.DelayedCall(2f, () =>
+            {
+                startCase = null;
+                if (SceneObject.ActiveInHierarchy) StartSpawnRoutine();
+            });
+        }
+    }
+
+    public void MakeVulnerable()
+    {
+        if (trigger != null) trigger.Enabled = true;
+        healthCanvas?.Show();
+    }
+
+    public void MakeInvulnerable()
+    {
+        if (trigger != null) trigger.Enabled = false;
+        healthCanvas?.Hide();
+    }
+
+    public void Highlight() => StartCoroutine(HighlightWhenShown());
+
+    private IEnumerator HighlightWhenShown()
+    {
+        while (podObject != null && !podObject.ActiveInHierarchy) yield return null;
+        SetOutline(true);
+    }
+
+    public void StopHighlight() => SetOutline(false);
+
+    private void SetOutline(bool on)
+    {
+        outline = on;
+        var target = objectToHighlight ?? podObject;
+        if (target == null) return;
+        foreach (var r in target.GetComponentsInChildren<MeshRenderer>(true)) r.Outline = on;
+    }
+
+    // ---- waves ------------------------------------------------------------------------------
+
+    private void StartSpawnRoutine()
+    {
+        StopSpawnRoutine();
+        // Set before the start: a routine that ends in its first step clears it itself.
+        isSpawnRoutineRunning = true;
+        spawnCoroutine = StartCoroutine(SpawnRoutine());
+    }
+
+    private void StopSpawnRoutine()
+    {
+        if (spawnCoroutine != null) StopCoroutine(spawnCoroutine);
+        spawnCoroutine = null;
+        isSpawnRoutineRunning = false;
+    }
+
+    private IEnumerator SpawnRoutine()
+    {
+        IsPaused = false;
+        float startTime = Time.TimeSinceStart;
+        while (!IsPlayerInRadius) yield return null;
+        var waves = data.waves;
+        for (int i = 0; i < waves.Count; i++)
+        {
+            if (SceneObject.ActiveInHierarchy && waves[i] != null) StartCoroutine(WaveRoutine(waves[i]));
+            if (i == waves.Count - 1) break;
+            float next = startTime + (waves[i + 1]?.startTime ?? 0f);
+            while (Time.TimeSinceStart < next) yield return null;
+        }
+        isSpawnRoutineRunning = false;
+    }
+
+    private IEnumerator WaveRoutine(Wave wave)
+    {
+        var roster = new WaveRoster(wave);
+        if (roster.Total <= 0) yield break;
+        while (true)
+        {
+            var entry = roster.Take();
+            if (entry?.zombieData != null) SpawnZombie(entry.zombieData, Position);
+            if (roster.Total <= 0) yield break;
+            yield return new WaitForSeconds(ReleaseInterval);
+            while (IsPlayerDead || IsPaused || !IsPlayerInRadius) yield return null;
+        }
+    }
+
+    private static bool IsPlayerDead => PlayerBehaviour.instance is { } player && Exists(player) && player.State == PlayerState.Die;
+
+    /// <summary>Releases one zombie of the settings' kind from the pod.</summary>
+    public EnemyBehavior? SpawnZombie(ZombieSettings settings, Vector3 position)
+    {
+        if (!ZombiesDatabase.ZombiesPools.TryGetValue(settings.type, out var pool))
+        {
+            Log.Error("[AlienPod]: There is no pool of zombies of kind " + settings.type + ".");
+            return null;
+        }
+        var enemy = pool.GetPooledComponent(true);
+        if (enemy == null) return null;
+        enemy.AlienPodSpawn(position, Rotation, settings);
+        enemy.ResetSpawnPosition();
+        var euler = Transform.EulerAngles;
+        enemy.Transform.EulerAngles = new Vector3(0f, euler.Y + 180f, 0f);
+        spawnedEnemies.Add(enemy);
+        return enemy;
+    }
+
+    private void StartListening()
+    {
+        if (isListening) return;
+        OnEnemyDiedEvent += OnZombieDied;
+        isListening = true;
+    }
+
+    private void StopListening()
+    {
+        if (!isListening) return;
+        OnEnemyDiedEvent -= OnZombieDied;
+        isListening = false;
+    }
+
+    private void OnZombieDied(EnemyBehavior enemy)
+    {
+        if (!SceneObject.ActiveInHierarchy || !spawnedEnemies.Remove(enemy)) return;
+        if (spawnedEnemies.Count > 0) return;
+        if (!loopWaves) OnAllEnemiesKilled?.Invoke();
+        if (isSpawnRoutineRunning || !loopWaves || IsPaused) return;
+        // One pending repetition at a time.
+        repeatWaveCase?.Kill();
+        repeatWaveCase = Tween.DelayedCall(secondsBetweenLoops, () =>
+        {
+            repeatWaveCase = null;
+            if (SceneObject.ActiveInHierarchy) StartSpawnRoutine();
+        });
+    }
+
+    protected override void Update()
+    {
+        IsPlayerInRadius = Vector3.Distance(PlayerBehaviour.Position, Position) <= spawnPointRadius;
+    }
+
+    // ---- the members nothing in the game calls ----------------------------------------------
+
+    public void Pause() => IsPaused = true;
+
+    public void Stop()
+    {
+        StopSpawnRoutine();
+        IsPaused = true;
+    }
+
+    public void StartSpawn()
+    {
+        if (SceneObject.ActiveInHierarchy) StartSpawnRoutine();
+    }
+
+    public void HideZombie()
+    {
+        Log.Info("HIDE");
+        var zombie = Zombie;
+        Zombie = null;
+        if (zombie != null) DelayedDeactivation.After(0.2f, zombie.SceneObject);
+    }
+
+    public void SpawnZombie(bool forceSpawn)
+    {
+        if (!forceSpawn && Position.Y < 0f) return;
+        var first = data.waves.Count > 0 && data.waves[0].enemies.Count > 0 ? data.waves[0].enemies[0] : null;
+        if (first?.zombieData == null) return;
+        var ground = Position;
+        ground.Y = 0f;
+        Zombie = ZombieSpawner.SpawnZombie(ground, first.zombieData);
+    }
+
+    // ---- damage and death -------------------------------------------------------------------
+
+    public override bool IsDying => Health == 0f;
+
+    public override bool IsBoss() => false;
+
+    public override void Heal(float amount) { }
+
+    public override void GetHitMeleeAnimation(bool hardHit) { }
+
+    public override void SlowDown(float amount) { }
+
+    public override void TakeDamage(float damageAmount)
+    {
+        if (Health == 0f) return;
+        ApplyDamage(damageAmount, null, false);
+        if (Health == 0f) Die();
+    }
+
+    // The pod drops its loot once, in its death; the base must not drop it a second time.
+    public override void TakeDamage(float damageAmount, Effect? effect)
+    {
+        if (Health == 0f) return;
+        ApplyDamage(damageAmount, effect, false);
+        if (Health == 0f) Die();
+    }
+
+    private void Die()
+    {
+        GameSaveController.GetCurrentIslandSave().OnSpawnPointDestroyed(Position);
+        StopSpawnRoutine();
+        repeatWaveCase?.Kill();
+        repeatWaveCase = null;
+        SceneObject.SetActive(false);
+        OnDiedInvoke();
+
+        MakeInvulnerable();
+        var explosion = deathParticlesPool?.GetPooledComponent(Position + new Vector3(0f, 1.5f, 0f), true);
+        if (explosion != null)
+        {
+            explosion.Play();
+            Tween.DelayedCall(1f, () =>
+            {
+                explosion.Stop();
+                explosion.SceneObject.SetActive(false);
+            });
+        }
+        StopHighlight();
+        DropLoot();
+    }
+
+    internal static void ResetForTests() => deathParticlesPool = null;
+}

@@ -1,0 +1,92 @@
+using Quillfen.Player;
+
+namespace Quillfen.Zombie;
+
+/// <summary>Attacking the survivor, a fence or gate, or a turret.</summary>
+public class HitZombieStateBehavior : ZombieStateBehavior
+{
+    public const float StrikeReach = 1.5f;
+    public const float TurretReach = 1.2f;
+
+    private float distanceToPlayer;
+    private bool isHitting;
+
+    public HitZombieStateBehavior(ZombieBehaviour master, ChangeStateDelegate? changeState) : base(master, changeState) { }
+
+    /// <summary>True while the target is the survivor.</summary>
+    public bool IsHitting => isHitting;
+
+    public override void Init(ZombieState prevState)
+    {
+        var zombie = Master;
+        distanceToPlayer = zombie.DistanceToPlayer;
+        if (distanceToPlayer < StrikeReach) isHitting = true;
+        else if (zombie.StandingDestroyable != null) isHitting = false;
+        else if (zombie.NearestTurret is not { } turret)
+        {
+            ChangeState?.Invoke(ZombieState.Run);
+            return;
+        }
+        else if (Vector3.Distance(zombie.Position, turret.Position) < TurretReach) isHitting = false;
+        else
+        {
+            ChangeState?.Invoke(ZombieState.Run);
+            return;
+        }
+        zombie.SetAnimationTrigger(Rng.Range(0f, 1f) > 0.5f ? ZombieBehaviour.HIT_HASH : ZombieBehaviour.KICK_HASH);
+    }
+
+    public override void Update()
+    {
+        var zombie = Master;
+        Vector3 target;
+        if (isHitting) target = PlayerBehaviour.Position;
+        else if (zombie.StandingDestroyable is { } destroyable) target = destroyable.Position;
+        else return;
+        var direction = target - zombie.Position;
+        if (direction.LengthSquared() < 1e-10f) return;
+        var t = zombie.Transform;
+        t.Rotation = Quaternion.Normalize(Quaternion.Lerp(t.Rotation, VectorMath.LookRotation(direction), 0.1f));
+    }
+
+    /// <summary>The strike: the survivor within reach loses at least 1 health; a standing fence or gate takes the damage as it is.</summary>
+    public override void Trigger2()
+    {
+        var zombie = Master;
+        // Only an attack strikes: an event that arrives after the zombie has left it hurts nobody.
+        if (zombie.State != ZombieState.Hit) return;
+        if (isHitting)
+        {
+            if (zombie.DistanceToPlayer < StrikeReach) PlayerBehaviour.TakeDamage(MathF.Max(zombie.Damage, 1f), true);
+        }
+        else
+        {
+            zombie.StandingDestroyable?.TakeDamage(zombie.Damage);
+        }
+    }
+
+    /// <summary>The end of one attack: go on, turn to the survivor, or run again.</summary>
+    public override void Trigger()
+    {
+        var zombie = Master;
+        // A dead or resting zombie is not sent running by a late end of an attack.
+        if (zombie.State != ZombieState.Hit) return;
+        distanceToPlayer = zombie.DistanceToPlayer;
+        if (distanceToPlayer < StrikeReach)
+        {
+            isHitting = true;
+            return;
+        }
+        if (zombie.StandingDestroyable != null)
+        {
+            if (isHitting)
+            {
+                isHitting = false;
+                return;
+            }
+            if (zombie.HasFullPathToPlayer()) ChangeState?.Invoke(ZombieState.Run);
+            return;
+        }
+        ChangeState?.Invoke(ZombieState.Run);
+    }
+}

@@ -1,0 +1,6 @@
+namespace Quillfen.WitchZombie;
+
+public class RangeState : WitchZombieStateBehavior
+{
+    public RangeState(WitchZombieBehavior master, ChangeStateDelegate? changeState) : base(master, changeState) { }
+}

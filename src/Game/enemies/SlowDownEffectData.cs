@@ -1,0 +1,38 @@
+namespace Quillfen;
+
+/// <summary>Slow-down and freezing (the frost arrow).</summary>
+public class SlowDownEffectData : EffectData
+{
+    /// <summary>Copied into each instance; the receiver's speeds are fixed.</summary>
+    public float slowDownAmount = 0.5f;
+    public float slowDownDuration = 3f;
+    public Template? trailParticle;
+    public Template? hitParticle;
+    public Template? iceObject;
+
+    [NotData] public PoolGeneric<ParticleEmitter>? trailParticlePool;
+    [NotData] public PoolGeneric<ParticleEmitter>? hitParticlePool;
+    [NotData] public Pool? iceObjectPool;
+
+    public SlowDownEffectData() => Type = EffectType.SlowDown;
+
+    public override void Init()
+    {
+        Type = EffectType.SlowDown;
+        trailParticlePool = MakeParticlePool(trailParticle, " Trail Particle", 2);
+        hitParticlePool = MakeParticlePool(hitParticle, " Hit Particle", 2);
+        iceObjectPool = iceObject != null ? PoolManager.AddPool(new PoolSettings(effectName + " Ice Object", iceObject, 3, true)) : null;
+    }
+
+    public override Effect GetInstance() => new SlowDownEffect(this)
+    {
+        duration = slowDownDuration,
+        slowDownAmount = slowDownAmount,
+    };
+
+    public override ParticleEmitter? GetTrailParticle() => Take(trailParticlePool);
+
+    public override ParticleEmitter? GetHitParticle() => Take(hitParticlePool);
+
+    public SceneObject? GetIceObject() => iceObjectPool?.GetPooledObject(true);
+}

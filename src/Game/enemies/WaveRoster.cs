@@ -1,0 +1,57 @@
+namespace Quillfen;
+
+/// <summary>
+/// What a wave still has to release: a count per zombie kind, in the order the kinds first
+/// appear. A kind listed twice adds its counts (the first entry's strength is used).
+/// </summary>
+internal sealed class WaveRoster
+{
+    private readonly List<WaveZombieData> entries = new();
+    private readonly List<int> counts = new();
+
+    public int Total { get; private set; }
+
+    public int KindsCount => entries.Count;
+
+    public WaveRoster(Wave wave)
+    {
+        foreach (var entry in wave.enemies)
+        {
+            if (entry == null || entry.amountOfEnemies <= 0) continue;
+            int index = entries.FindIndex(e => e.type == entry.type);
+            if (index < 0)
+            {
+                entries.Add(entry);
+                counts.Add(entry.amountOfEnemies);
+            }
+            else
+            {
+                counts[index] += entry.amountOfEnemies;
+            }
+            Total += entry.amountOfEnemies;
+        }
+    }
+
+    /// <summary>The remaining count of a kind (0 when none is left).</summary>
+    public int CountOf(ZombieType type)
+    {
+        int index = entries.FindIndex(e => e.type == type);
+        return index < 0 ? 0 : counts[index];
+    }
+
+    /// <summary>Takes one zombie of a kind drawn uniformly among the kinds still left.</summary>
+    public WaveZombieData? Take()
+    {
+        if (entries.Count == 0) return null;
+        int index = Rng.Range(0, entries.Count);
+        var entry = entries[index];
+        counts[index]--;
+        Total--;
+        if (counts[index] <= 0)
+        {
+            entries.RemoveAt(index);
+            counts.RemoveAt(index);
+        }
+        return entry;
+    }
+}

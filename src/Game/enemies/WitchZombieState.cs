@@ -1,0 +1,8 @@
+namespace Quillfen.WitchZombie;
+
+public enum WitchZombieState
+{
+    Idle = 0,
+    RangeFight = 1,
+    MeleeFight = 2,
+}

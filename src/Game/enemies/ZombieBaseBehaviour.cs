@@ -1,0 +1,163 @@
+using Islewake.Engine.Animation;
+using Quillfen;
+using Quillfen.Player;
+
+/// <summary>
+/// The common base of the three zombie kinds: the no-argument set-up, and what the common and
+/// tutorial zombies share of being hit, slowed and frozen.
+/// </summary>
+public abstract class ZombieBaseBehaviour : EnemyBehavior
+{
+    public static readonly int GET_HIT_HASH = Animator.StringToHash("Get Hit");
+    private static readonly Color FrozenTint = new(0f, 0.54f, 1f, 1f);
+
+    protected Pool? iciclePool;
+    protected TweenCase? colorCase;
+    protected TweenCase? speedCase;
+    protected TweenCase? icicleCase;
+    protected FracturingIceBehavior? icicle;
+    private TweenCase? pushCase;
+
+    private bool isSubscribed;
+    private TweenCaseFloat.TweenFloatCallback? setAnimatorSpeed;
+    private Tween.TweenCallback? onTintDone;
+    private float tintTarget;
+
+    /// <summary>Sets the zombie up from its own fields (its kind's strength at its difficulty and level) and starts it resting.</summary>
+    public abstract void SimpleInit();
+
+    /// <summary>The animator's playback speed (1 without an animator): the slow-down state.</summary>
+    public float AnimatorSpeed => animator != null ? animator.Speed : 1f;
+
+    public FracturingIceBehavior? Icicle => icicle;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        iciclePool = PoolManager.GetPoolByName("Icicle");
+        setAnimatorSpeed = v => { if (animator != null) animator.Speed = v; };
+        onTintDone = OnTintDone;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        Unsubscribe();
+        pushCase?.Kill();
+        colorCase?.Kill();
+        speedCase?.Kill();
+        icicleCase?.Kill();
+    }
+
+    /// <summary>Whether the zombie may still put on an ice shell (a dead one does not).</summary>
+    protected abstract bool CanWearIce { get; }
+
+    /// <summary>
+    /// The new animator speed: the model turns blue, its animation slows to the amount, a full
+    /// freeze grows an ice shell once the tint is done, and any other speed shatters the shell.
+    /// </summary>
+    public override void SlowDown(float amount)
+    {
+        if (AnimatorSpeed == amount) return;
+        colorCase?.Kill();
+        speedCase?.Kill();
+        if (amount != 0f) ShatterIcicle();
+        Tint(FrozenTint, 0.5f, amount);
+        speedCase = Tween.DoFloat(AnimatorSpeed, amount, 0.3f, setAnimatorSpeed!);
+    }
+
+    /// <summary>At death: normal speed at once; the tint fades to white and the normal material returns.</summary>
+    protected void ThawForDeath()
+    {
+        colorCase?.Kill();
+        colorCase = null;
+        speedCase?.Kill();
+        speedCase = null;
+        if (AnimatorSpeed != 1f) Tint(Color.White, 0.2f, 1f);
+        if (animator != null) animator.Speed = 1f;
+    }
+
+    private void Tint(Color color, float time, float target)
+    {
+        var material = RendererMaterial;
+        if (material == null) return;
+        tintTarget = target;
+        colorCase = material.DOColor(COLOR_HASH, color, time).OnComplete(onTintDone!);
+    }
+
+    private void OnTintDone()
+    {
+        colorCase = null;
+        if (tintTarget == 1f)
+        {
+            if (opaqueMaterial != null) SetModelMaterial(opaqueMaterial);
+        }
+        else if (tintTarget == 0f && icicle == null && CanWearIce)
+        {
+            var shell = iciclePool?.GetPooledObject(new PooledObjectSettings()
+                .SetParrent(Transform).SetPosition(Position).SetLocalScale(new Vector3(0.5f, 0f, 0.5f)));
+            icicle = shell?.GetComponent<FracturingIceBehavior>();
+            if (icicle != null) icicleCase = icicle.Transform.DOScale(1f, 0.2f);
+        }
+    }
+
+    protected void ShatterIcicle()
+    {
+        if (icicle == null) return;
+        icicleCase?.Kill();
+        icicleCase = null;
+        icicle.Transform.SetParent(null, true);
+        icicle.Explode();
+        icicle = null;
+    }
+
+    /// <summary>The "Get Hit" animation and a push away from the survivor, in proportion to the distance.</summary>
+    protected void PushAway(bool hardHit)
+    {
+        float k = hardHit ? 0.4f : 0.1f;
+        float time = hardHit ? 0.2f : 0.1f;
+        animator?.SetTrigger(GET_HIT_HASH);
+        var position = Position;
+        var away = position - PlayerBehaviour.Position;
+        away.Y = 0f;
+        pushCase?.Kill();
+        pushCase = Transform.DOMove(position + k * away, time).SetEasing(Ease.Type.QuadOut);
+    }
+
+    // ---- the survivor -----------------------------------------------------------------------
+
+    /// <summary>Follows the survivor's state while the zombie fights.</summary>
+    protected void Subscribe()
+    {
+        if (isSubscribed) return;
+        PlayerBehaviour.OnPlayerStateChanged += OnPlayerStateChanged;
+        isSubscribed = true;
+    }
+
+    protected void Unsubscribe()
+    {
+        if (!isSubscribed) return;
+        PlayerBehaviour.OnPlayerStateChanged -= OnPlayerStateChanged;
+        isSubscribed = false;
+    }
+
+    /// <summary>The survivor's death makes the zombie inactive; any other state but the revival makes it active again.</summary>
+    private void OnPlayerStateChanged(PlayerState playerState)
+    {
+        switch (playerState)
+        {
+            case PlayerState.Resurrect:
+                break;
+            case PlayerState.Die:
+                IsActive = false;
+                OnPlayerDied();
+                break;
+            default:
+                IsActive = true;
+                break;
+        }
+    }
+
+    /// <summary>What the kind does when the survivor dies.</summary>
+    protected virtual void OnPlayerDied() { }
+}

@@ -1,0 +1,48 @@
+namespace Quillfen;
+
+/// <summary>One pool of common zombies per zombie type, and the spawn of one zombie at a point.</summary>
+public static class ZombieSpawner
+{
+    public delegate void ZombieCallback(ZombieBehaviour zombie);
+
+    private static Dictionary<ZombieType, PoolGeneric<ZombieBehaviour>> zombiePools = new();
+
+    public static Pool? SpawnParticlePool { get; private set; }
+
+    public static event ZombieCallback? OnZombieSpawned;
+
+    public static IReadOnlyDictionary<ZombieType, PoolGeneric<ZombieBehaviour>> ZombiePools => zombiePools;
+
+    public static void Init()
+    {
+        SpawnParticlePool = ZombiesDatabase.SpawnParticlePool;
+        zombiePools = new Dictionary<ZombieType, PoolGeneric<ZombieBehaviour>>();
+        foreach (var entry in ZombiesDatabase.ZombiesList)
+            if (entry?.ZombiePool != null) zombiePools.TryAdd(entry.type, entry.ZombiePool);
+    }
+
+    /// <summary>Takes a zombie of the settings' kind at the position and sets it up there.</summary>
+    public static ZombieBehaviour? SpawnZombie(Vector3 position, ZombieSettings settings)
+    {
+        if (!zombiePools.TryGetValue(settings.type, out var pool))
+        {
+            Log.Error("[ZombieSpawner]: There is no pool of common zombies of kind " + settings.type + ".");
+            return null;
+        }
+        var zombie = pool.GetPooledComponent(position, true);
+        if (zombie == null) return null;
+        zombie.SimpleInit(settings);
+        OnZombieSpawned?.Invoke(zombie);
+        return zombie;
+    }
+
+    public static void ReturnAllZombiesToPool()
+    {
+        foreach (var pool in zombiePools.Values)
+        {
+            foreach (var obj in pool.PooledObjects)
+                if (SceneObject.Exists(obj) && obj.ActiveSelf) obj.GetComponent<ZombieBehaviour>()?.Disable();
+            pool.ReturnToPoolEverything();
+        }
+    }
+}

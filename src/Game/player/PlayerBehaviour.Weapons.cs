@@ -1,0 +1,211 @@
+namespace Quillfen.Player;
+
+/// <summary>
+/// The axe's strike with its hit pause and splash, the bow's shot and loading, and the survivor's
+/// weapon strength that the enemies are measured against.
+/// </summary>
+public partial class PlayerBehaviour
+{
+    public const float HitPauseTimeScale = 0.1f;
+    public const float HitPauseDuration = 0.05f;
+    public const float InstantKillDamage = 9999f;
+
+    /// <summary>The bow item; the bow object is made from its template.</summary>
+    public CraftingItemRangeWeapon? rangeWeaponItem;
+
+    /// <summary>The template the bow object was made from.</summary>
+    public Template? rangeWeaponPrefab;
+
+    private EffectEmitter? effectEmitter;
+    private TweenCase? hitPauseCase;
+    private Tween.TweenCallback? endHitPause;
+
+    // Reused by every strike: the enemies in reach when it landed, and its hit effects.
+    private readonly List<EnemyBehavior> meleeTargets = new();
+
+    /// <summary>Carries the selected arrow kind's effect to every fired projectile; made with the survivor.</summary>
+    public static EffectEmitter? EffectEmitter
+    {
+        get
+        {
+            var player = instance;
+            if (player == null || !Exists(player)) return null;
+            return player.effectEmitter ??= player.SceneObject.GetComponent<EffectEmitter>() ?? player.SceneObject.AddComponent<EffectEmitter>();
+        }
+    }
+
+    /// <summary>Whether a hit pause is slowing the game now.</summary>
+    public static bool IsHitPauseActive => instance?.hitPauseCase is { isActive: true };
+
+    // ---- weapon strength --------------------------------------------------------------------
+
+    private static CraftingItemMeleeWeapon? MeleeItem =>
+        meleeWeaponItem ?? CraftingController.GetItemByType(CraftingItemType.MeleeWeapon) as CraftingItemMeleeWeapon;
+
+    private static CraftingItemRangeWeapon? RangeItem =>
+        (instance != null ? instance.rangeWeaponItem : null) ?? CraftingController.GetItemByType(CraftingItemType.RangeWeapon) as CraftingItemRangeWeapon;
+
+    /// <summary>A step of a table at a level; a level beyond the table takes its last step, below it its first.</summary>
+    private static T? StepAt<T>(T[]? steps, int level) where T : class
+    {
+        if (steps == null || steps.Length == 0) return null;
+        return steps[Math.Clamp(level, 0, steps.Length - 1)];
+    }
+
+    /// <summary>The higher of the two weapons' upgrade levels.</summary>
+    public static int GetCurrentUpgradeLevel() => Math.Max(MeleeItem?.upgradeLevel ?? 0, RangeItem?.upgradeLevel ?? 0);
+
+    /// <summary>The mean of the axe's and the bow's damage at an upgrade level (the one that exists, when only one does).</summary>
+    public static float GetDamageAtLevel(int level)
+    {
+        var melee = StepAt(MeleeItem?.upgrades, level);
+        var range = StepAt(RangeItem?.upgrades, level);
+        if (melee != null && range != null) return (melee.damage + range.damage) / 2f;
+        return melee?.damage ?? range?.damage ?? 0f;
+    }
+
+    private static CraftingItemMeleeWeapon.WeaponUpgrade? CurrentMeleeStep => StepAt(MeleeItem?.upgrades, MeleeItem?.upgradeLevel ?? 0);
+
+    private CraftingItemRangeWeapon.WeaponUpgrade? CurrentRangeStep => rangeWeaponItem == null ? null : StepAt(rangeWeaponItem.upgrades, rangeWeaponItem.upgradeLevel);
+
+    // ---- the axe ----------------------------------------------------------------------------
+
+    /// <summary>
+    /// Axe animation event. The closest enemy in reach takes the stage damage (triple on a hard
+    /// hit) with the critical and instant-kill rolls; every other enemy in reach a fifth of it.
+    /// </summary>
+    public void OnMeleeAttackHit(bool hardHit)
+    {
+        var closest = ClosestMeleeZombie;
+        if (closest == null || !Exists(closest)) return;
+        StartHitPause();
+
+        // The list as it was when the axe landed: a kill takes the enemy out of the detector's
+        // list, and the enemies after it must still be hit.
+        meleeTargets.Clear();
+        if (closeZombieDetector != null) meleeTargets.AddRange(closeZombieDetector.DetectedZombies);
+        else meleeTargets.Add(closest);
+
+        float damage = (CurrentMeleeStep?.damage ?? 0f) * (hardHit ? 3f : 1f);
+        List<SceneObject>? effects = null;
+        try
+        {
+            foreach (var enemy in meleeTargets)
+            {
+                if (enemy == null || !Exists(enemy)) continue;
+                float amount;
+                if (enemy == closest)
+                {
+                    if (Rng.Range(0f, 1f) < CombatCritChance) amount = damage * 3f;
+                    else if (enemy.IsBoss()) amount = damage;
+                    else amount = Rng.Range(0f, 1f) < InstantKillChance ? InstantKillDamage : damage;
+                }
+                else
+                {
+                    amount = damage / 5f;
+                }
+                enemy.TakeDamage(amount);
+
+                var at = enemy.Position + Vector3.UnitY + 0.3f * (Position - enemy.Position);
+                var effect = axeParticlePool?.GetPooledObject(at, true);
+                if (effect != null) (effects ??= new List<SceneObject>()).Add(effect);
+            }
+        }
+        catch (Exception e)
+        {
+            // The damage already dealt stands.
+            Log.Warning("[Player]: An axe hit stopped early: " + e.Message);
+        }
+        finally
+        {
+            meleeTargets.Clear();
+        }
+
+        if (effects != null) ReturnLater(effects);
+    }
+
+    // The hit effects go back to their pool once played.
+    private static void ReturnLater(List<SceneObject> effects) => Tween.DelayedCall(0.5f, () =>
+    {
+        foreach (var effect in effects)
+            if (SceneObject.Exists(effect)) effect.SetActive(false);
+    });
+
+    /// <summary>
+    /// Slows the game to a tenth for 0.05 s of real time. A second hit in that time extends the
+    /// pause. A paused game is left paused: the pause never starts while the game is paused, and
+    /// its end puts back the paused game's time scale when a pause began meanwhile.
+    /// </summary>
+    private void StartHitPause()
+    {
+        if (PauseController.IsGamePaused) return;
+        hitPauseCase?.Kill();
+        Time.TimeScale = HitPauseTimeScale;
+        endHitPause ??= EndHitPause;
+        hitPauseCase = Tween.DelayedCall(HitPauseDuration, endHitPause, unscaledTime: true);
+    }
+
+    private void EndHitPause()
+    {
+        hitPauseCase = null;
+        Time.TimeScale = PauseController.IsGamePaused ? 0f : 1f;
+    }
+
+    // ---- the bow ----------------------------------------------------------------------------
+
+    /// <summary>Bow animation event after the draw: the shot.</summary>
+    public void OnBowShotPerformed() => FireWeapon();
+
+    /// <summary>Fires at the range target when there is a bow, a living target and an arrow.</summary>
+    public void FireWeapon()
+    {
+        var bow = weaponBehaviour;
+        var target = ClosestRangeZombie;
+        if (bow == null || !Exists(bow) || target == null || !Exists(target) || target.Health <= 0f || ArrowsAmount <= 0) return;
+        var projectile = bow.Fire(target);
+        if (projectile == null) return;
+        ArrowsAmount -= 1;
+        EffectEmitter?.ApplyEffects(projectile);
+    }
+
+    /// <summary>Gives the bow the bow item's current step and projectile, making the bow object when its template changed.</summary>
+    public void LoadRangeWeapon()
+    {
+        var item = rangeWeaponItem ??= CraftingController.GetItemByType(CraftingItemType.RangeWeapon) as CraftingItemRangeWeapon;
+        var step = CurrentRangeStep;
+        if (item == null || step == null) return;
+
+        if (item.prefab != rangeWeaponPrefab || weaponBehaviour == null || !Exists(weaponBehaviour))
+        {
+            bool wasActive = rangeWeaponObject != null && SceneObject.Exists(rangeWeaponObject) && rangeWeaponObject.ActiveSelf;
+            if (rangeWeaponObject != null) SceneObject.Destroy(rangeWeaponObject);
+            rangeWeaponObject = null;
+            weaponBehaviour = null;
+            rangeWeaponPrefab = item.prefab;
+            if (item.prefab != null)
+            {
+                var holder = CharacterSkin?.WeaponHolder ?? OwnTransform;
+                var bowObject = item.prefab.Instantiate(holder);
+                var t = bowObject.Transform;
+                t.LocalPosition = Vector3.Zero;
+                t.LocalRotation = Quaternion.Identity;
+                t.LocalScale = Vector3.One;
+                bowObject.SetActive(wasActive);
+                rangeWeaponObject = bowObject;
+                weaponBehaviour = bowObject.GetComponent<WeaponBehavior>();
+            }
+        }
+        weaponBehaviour?.Init(step, item.projectile);
+        RecalculateBowAttackSpeed();
+    }
+
+    /// <summary>The rig's shooting speed: one shot per step delay, faster while rage lasts.</summary>
+    public void RecalculateBowAttackSpeed()
+    {
+        var step = CurrentRangeStep;
+        if (step == null || !(step.shootDelay > 0f)) return;
+        float speed = 1f / (step.shootDelay * bowShootAnimTimeNormalizer);
+        if (IsRageActive) speed *= rageAttackTimeMult;
+        CharacterSkin?.SetAttackSpeedFloat(speed);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Quillfen;
+
+public enum InteractionMode
+{
+    ExtendingArea = 0,
+    FiilArea = 1,
+}
