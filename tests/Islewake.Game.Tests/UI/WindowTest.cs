@@ -62,26 +62,8 @@ public abstract class WindowTest : ProgressionTest
 
     // ---- adverts through the test module ----
 
-    protected void StartAds()
-    {
-        AdsDummyCanvas.Register();
-        var module = new AdsManagerInitModule
-        {
-            settings = new AdsData { Name = "Test Ads", bannerType = AdvertisingModules.Dummy, interstitialType = AdvertisingModules.Dummy, rewardedVideoType = AdvertisingModules.Dummy },
-            dummyCanvasPrefab = Templates.Find(AdsDummyCanvas.TemplateName),
-            loadAdOnStart = true,
-        };
-        AdsManager.Init(module, module.loadAdOnStart);
-        Frames(62);
-        Assert.True(AdsManager.IsRewardBasedVideoLoaded());
-    }
+    protected void StartAds() => Islewake.Game.Tests.Services.ServicesState.StartTestAdverts(Runtime);
 
     /// <summary>Ends the advert on the screen, with or without its reward, and lets the answer arrive.</summary>
-    protected void FinishAdvert(bool reward)
-    {
-        var ads = SceneObject.FindObjectOfType<AdsDummyController>()!;
-        Assert.True(ads.IsRewardedVideoShown);
-        if (reward) ads.GetRewardButton(); else ads.CloseRewardedVideoButton();
-        Frames(3);
-    }
+    protected void FinishAdvert(bool reward) => Islewake.Game.Tests.Services.ServicesState.FinishAdvert(Runtime, reward);
 }
