@@ -106,6 +106,8 @@ public static class TradeBehavior
     public static void Refresh()
     {
         var fresh = TradesDatabase.GetRandomTrades();
+        // Without templates there is nothing to replace the offers with: the current ones stay.
+        if (fresh.Length == 0) return;
         if (trades.Length == fresh.Length)
         {
             for (int i = 0; i < fresh.Length; i++) trades[i] = fresh[i];
