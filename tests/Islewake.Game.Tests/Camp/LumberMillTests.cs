@@ -150,4 +150,32 @@ public class LumberMillTests : CampTest
         Assert.Equal(100_000, ResourcesController.GetAmount(Resource.Gold));
         Assert.Equal(0, LumberMillDatabase.GetCurrentUpgradeData(Mill.upgrades.Count - 1)!.NextCapacityDelta);
     }
+
+    [Fact]
+    public void An_advert_reward_raises_the_level_but_an_answer_for_a_mill_since_gone_changes_nothing()
+    {
+        Islewake.Game.Tests.Services.ServicesState.StartTestAdverts(Runtime);
+        var mill = BuiltMill();
+        mill.OnUpgradedForAd();
+        Islewake.Game.Tests.Services.ServicesState.FinishAdvert(Runtime, reward: true);
+        Assert.Equal(1, GameSaveController.GeneralGameSave.LumberMillUpgradeIndex);
+
+        Frames(62);
+        mill.OnUpgradedForAd();
+        // The game scene is reloaded while the advert plays: the old mill is gone.
+        SceneObject.Destroy(CampBehaviour.instance!.SceneObject);
+        Frames(1);
+        Islewake.Game.Tests.Services.ServicesState.FinishAdvert(Runtime, reward: true);
+        Assert.Equal(1, GameSaveController.GeneralGameSave.LumberMillUpgradeIndex);
+        Islewake.Game.Tests.Services.ServicesState.Reset();
+    }
+
+    [Theory]
+    [InlineData(600.0, 400, 100, 4, 0, 200)]
+    [InlineData(600.0, 400, 200, 4, 200, 250)]
+    [InlineData(10.0, 400, 0, 4, 392, 2)]
+    [InlineData(-100.0, 400, 0, 4, 400, 0)]
+    [InlineData(600.0, 400, 0, 0, 400, 0)]
+    public void The_exchange_table_shreds_a_log_a_second_while_away_into_whole_coins_up_to_its_storage(double away, int logs, int coins, int rate, int expectedLogs, int expectedCoins) =>
+        Assert.Equal((expectedLogs, expectedCoins), ExchangeTableBehaviour.CatchUp(away, logs, coins, rate));
 }

@@ -254,6 +254,31 @@ public class CampWindowTests : HudTest
         Assert.Equal(reward, ResourcesController.GetAmount(Resource.Gold));
     }
 
+    // ---- the tent ----
+
+    [Fact]
+    public void The_tent_opens_its_window_in_place_of_the_hud_and_not_again_within_a_second_and_a_half_of_closing()
+    {
+        BuildHud();
+        var tent = new SceneObject("Tent").AddComponent<TentBehaviour>();
+        var survivor = new SceneObject("Survivor").AddComponent<Quillfen.Player.PlayerBehaviour>();
+        var window = UIController.GetPage<UIPerksTable>()!;
+        Seconds(2f);
+
+        tent.OnPlayerEnterTrigger(survivor);
+        Assert.True(window.IsPageDisplayed);
+        Assert.False(Game.IsPageDisplayed);
+
+        window.Hide();
+        Seconds(0.6f);
+        Assert.False(window.IsPageDisplayed);
+        tent.OnPlayerEnterTrigger(survivor);
+        Assert.False(window.IsPageDisplayed);
+        Seconds(1.5f);
+        tent.OnPlayerEnterTrigger(survivor);
+        Assert.True(window.IsPageDisplayed);
+    }
+
     // ---- store ----
 
     [Fact]
