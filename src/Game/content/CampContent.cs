@@ -134,35 +134,38 @@ public static class CampContent
         return campfire;
     }
 
-    private static SceneObject Flame(Transform parent)
+    /// <summary>An additive particle emitter on a child: the camp's flames, glows and shines.</summary>
+    private static ParticleEmitter Emitter(Transform parent, string name, Vector3 at, float rate, float lifetime, float speed, float size, Color color, float sphereRadius = 0f)
     {
-        var flame = Child(parent, "Flame", new Vector3(0f, 0.25f, 0f));
-        var emitter = flame.AddComponent<ParticleEmitter>();
-        emitter.RateOverTime = 24f;
-        emitter.StartLifetime = 0.7f;
-        emitter.StartSpeed = 1.4f;
-        emitter.StartSize = 0.35f;
+        var emitter = Child(parent, name, at).AddComponent<ParticleEmitter>();
+        emitter.RateOverTime = rate;
+        emitter.StartLifetime = lifetime;
+        emitter.StartSpeed = speed;
+        emitter.StartSize = size;
+        emitter.StartColor = color;
+        if (sphereRadius > 0f)
+        {
+            emitter.Shape = ParticleShape.Sphere;
+            emitter.ShapeRadius = sphereRadius;
+        }
+        emitter.Additive = true;
+        return emitter;
+    }
+
+    /// <summary>The campfire's flames (switched off until the fire is lit).</summary>
+    internal static SceneObject Flame(Transform parent)
+    {
+        var emitter = Emitter(parent, "Flame", new Vector3(0f, 0.25f, 0f), 24f, 0.7f, 1.4f, 0.35f, Palette.Accent);
         emitter.EndSize = 0.05f;
-        emitter.StartColor = Palette.Accent;
         emitter.EndColor = new Color(0.9f, 0.26f, 0.23f, 0f);
         emitter.ConeAngle = 12f;
-        emitter.Additive = true;
-        flame.SetActive(false);
-        return flame;
+        emitter.SceneObject.SetActive(false);
+        return emitter.SceneObject;
     }
 
     private static SceneObject HealGlow(Transform parent)
     {
-        var glow = Child(parent, "Heal", new Vector3(0f, 0.4f, 0f));
-        var emitter = glow.AddComponent<ParticleEmitter>();
-        emitter.RateOverTime = 8f;
-        emitter.StartLifetime = 1.2f;
-        emitter.StartSpeed = 0.8f;
-        emitter.StartSize = 0.2f;
-        emitter.StartColor = Color.Hex("#4CD964");
-        emitter.Shape = ParticleShape.Sphere;
-        emitter.ShapeRadius = 1.2f;
-        emitter.Additive = true;
+        var glow = Emitter(parent, "Heal", new Vector3(0f, 0.4f, 0f), 8f, 1.2f, 0.8f, 0.2f, Color.Hex("#4CD964"), 1.2f).SceneObject;
         glow.SetActive(false);
         return glow;
     }
@@ -257,16 +260,9 @@ public static class CampContent
         string table = kind switch { Content.PropKind.Barrel => "BarrelLoot", Content.PropKind.Toolbox => "ToolboxLoot", _ => "CrateLoot" };
         if (Loot(table) is { } lootTable) loot.loot.Add(lootTable);
 
-        var shine = Child(prop.Transform, "Shine", new Vector3(0f, 0.3f, 0f));
-        var emitter = shine.AddComponent<ParticleEmitter>();
+        var emitter = Emitter(prop.Transform, "Shine", new Vector3(0f, 0.3f, 0f), 6f, 1.4f, 1.2f, 0.12f, Palette.Accent);
         emitter.PlayOnAwake = false;
-        emitter.RateOverTime = 6f;
-        emitter.StartLifetime = 1.4f;
-        emitter.StartSpeed = 1.2f;
-        emitter.StartSize = 0.12f;
-        emitter.StartColor = Palette.Accent;
         emitter.ConeAngle = 6f;
-        emitter.Additive = true;
         loot.shineStreamParticle = emitter;
 
         var circle = Child(prop.Transform, "Circle", Vector3.Zero);
@@ -324,17 +320,8 @@ public static class CampContent
         hinge.AddComponent<MeshRenderer>().Set(CampModels.CrateLid(), new Material(Color.White, "Supply Crate Lid"));
         var shadow = root.AddComponent<GroundSprite>();
         shadow.Size = 1.8f;
-        var shine = Child(root.Transform, "Shine", new Vector3(0f, 0.5f, 0f));
-        var emitter = shine.AddComponent<ParticleEmitter>();
+        var emitter = Emitter(root.Transform, "Shine", new Vector3(0f, 0.5f, 0f), 14f, 1f, 0.9f, 0.16f, Palette.Accent, 1f);
         emitter.PlayOnAwake = false;
-        emitter.RateOverTime = 14f;
-        emitter.StartLifetime = 1f;
-        emitter.StartSpeed = 0.9f;
-        emitter.StartSize = 0.16f;
-        emitter.StartColor = Palette.Accent;
-        emitter.Shape = ParticleShape.Sphere;
-        emitter.ShapeRadius = 1f;
-        emitter.Additive = true;
         body.AddComponent<AirDropEventHandler>();
         var crate = root.AddComponent<AirDropBehaviour>();
         crate.triggerCollider = trigger;

@@ -181,18 +181,6 @@ public static class WorldContent
     private static void BuildCampfire(SceneObject root)
     {
         Model(root, BuildingModels.Campfire(), 0.9f);
-        var flame = new SceneObject("Flame");
-        flame.Transform.SetParent(root.Transform, false);
-        flame.Transform.LocalPosition = new Vector3(0f, 0.25f, 0f);
-        var emitter = flame.AddComponent<ParticleEmitter>();
-        emitter.RateOverTime = 24f;
-        emitter.StartLifetime = 0.7f;
-        emitter.StartSpeed = 1.4f;
-        emitter.StartSize = 0.35f;
-        emitter.EndSize = 0.05f;
-        emitter.StartColor = Palette.Accent;
-        emitter.EndColor = new Color(0.9f, 0.26f, 0.23f, 0f);
-        emitter.ConeAngle = 12f;
-        emitter.Additive = true;
+        CampContent.Flame(root.Transform).SetActive(true);
     }
 }

@@ -117,8 +117,7 @@ public class UIStore : UIPage
             if (canvasGroup != null) canvasGroup.Alpha = 1f;
             Tween.DelayedCall(0.1f, () =>
             {
-                gemsLabel?.DOPushScale(1.06f, 1f, 0.2f, 0.07f, Ease.Type.SineOut, Ease.Type.SineIn, true);
-                closeButtonRect?.DOPushScale(1.06f, 1f, 0.2f, 0.07f, Ease.Type.SineOut, Ease.Type.SineIn, true);
+                PushHeader(1f, 0.2f, 0.07f);
                 uINavigationButtons.Show(true);
             }, true);
         }
@@ -134,6 +133,13 @@ public class UIStore : UIPage
             }
         }
         SelectPage(currentPage);
+    }
+
+    // The gem counter and the close button pop to 1.06 and then settle at the end scale.
+    private void PushHeader(float endScale, float firstTime, float secondTime)
+    {
+        gemsLabel?.DOPushScale(1.06f, endScale, firstTime, secondTime, Ease.Type.SineOut, Ease.Type.SineIn, true);
+        closeButtonRect?.DOPushScale(1.06f, endScale, firstTime, secondTime, Ease.Type.SineOut, Ease.Type.SineIn, true);
     }
 
     public void OnPanelOpened()
@@ -166,8 +172,7 @@ public class UIStore : UIPage
         else HideImmediately();
         Tween.DelayedCall(0.025f, () =>
         {
-            gemsLabel?.DOPushScale(1.06f, 0f, 0.07f, 0.2f, Ease.Type.SineOut, Ease.Type.SineIn, true);
-            closeButtonRect?.DOPushScale(1.06f, 0f, 0.07f, 0.2f, Ease.Type.SineOut, Ease.Type.SineIn, true);
+            PushHeader(0f, 0.07f, 0.2f);
             canvasGroup?.DOFade(0f, 0.4f, true);
         }, true);
         if (selectedPageIndex >= 0 && selectedPageIndex < pages.Length) pages[selectedPageIndex].pageBehaviour?.Hide(true);
