@@ -214,8 +214,8 @@ public class CampWindowTests : HudTest
         bag.CollectButton();
         bag.CollectButton();
         Assert.Equal(0, ResourcesController.GetAmount(Resource.Gold));
-        // The pop-up slides out (0.5 s) before the paused game runs the HUD's count-up (0.6 s).
-        Seconds(1.2f);
+        // The pop-up slides out (0.5 s), the first coin arrives and the unpaused HUD counts up (0.6 s).
+        Seconds(2.5f);
         Assert.Equal(reward, ResourcesController.GetAmount(Resource.Gold));
         Seconds(2f);
         Assert.Equal(reward, ResourcesController.GetAmount(Resource.Gold));
