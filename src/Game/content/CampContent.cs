@@ -199,7 +199,7 @@ public static class CampContent
         }
         mill.visualLogs = logs;
 
-        var zoneObject = Child(mill.Transform, "Upgrade Zone", new Vector3(2.7f, 0f, -0.8f));
+        var zoneObject = Child(mill.Transform, "Upgrade Zone", new Vector3(-2.9f, 0f, 0.4f));
         zoneObject.Tag = "Interactable";
         zoneObject.Layer = LayerMask.Interactable;
         var box = zoneObject.AddComponent<BoxCollider>();
