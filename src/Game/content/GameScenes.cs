@@ -21,8 +21,24 @@ public static class GameScenes
     /// <summary>Registers every scene builder and the game's asset types; calling it again restores them.</summary>
     public static void Register()
     {
+        RegisterContent();
+        SceneManager.Register(StartupScene, BuildStartup);
+        SceneManager.Register(LoadingScene, LoadingScreen.Build);
+        SceneManager.Register(GameScene, Content.GameScene.Build);
+    }
+
+    // Data assets name templates; every template must exist before the first asset file is read,
+    // whoever reads it first (a host, a scene, a test).
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2255", Justification = "Data assets name these templates; they must exist before any asset is read.")]
+    internal static void RegisterOnLoad() => RegisterContent();
+
+    /// <summary>The game's asset types and every template the data names (again: calling twice restores them).</summary>
+    public static void RegisterContent()
+    {
         AssetDatabase.RegisterAssembly(typeof(GameScenes).Assembly);
         WorldContent.Register();
+        CampContent.Register();
         FloatingMessageCanvas.Register();
         AdsDummyCanvas.Register();
         ItemTemplates.Register();
@@ -30,9 +46,6 @@ public static class GameScenes
         EnemyTemplates.Register();
         // The bow's crafting item names the survivor's bow, so it must be known before the data loads.
         _ = SurvivorContent.Bow;
-        SceneManager.Register(StartupScene, BuildStartup);
-        SceneManager.Register(LoadingScene, LoadingScreen.Build);
-        SceneManager.Register(GameScene, Content.GameScene.Build);
     }
 
     private static void BuildStartup(Scene scene)
