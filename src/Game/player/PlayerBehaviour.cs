@@ -185,6 +185,9 @@ public partial class PlayerBehaviour : Component
 
     protected override void OnDestroy()
     {
+        // The static flag outlives the survivor; a survivor that is gone is not moving (the next
+        // scene's interaction circles must not wait for it to stop).
+        if (instance == this || instance == null || !Exists(instance)) IsPalyerMoving = false;
         OnHPChanged -= OnHealthChangedRage;
         if (rangeZombieDetector != null)
         {
