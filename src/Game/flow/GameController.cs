@@ -184,6 +184,8 @@ public sealed class GameController : Component
             CurrentIslandType = Islands.RailroadIsland;
             OnIslandWillBeLeaved?.Invoke();
         }
+        var island = LevelController.CurrentIsland;
+        if (island != null && Exists(island)) island.PlayLeaveIslandAnimation();
     }
 
     /// <summary>The leaving animation of the first island ended: the second island is built by a reload.</summary>
