@@ -75,23 +75,8 @@ public static class EnemiesBench
         cameraObject.Transform.Position = new Vector3(30f, 70f, -5f);
         cameraObject.Transform.LookAt(Centre);
 
-        var root = new SceneObject("island");
-        var surface = root.AddComponent<NavSurface>();
-        for (int x = 0; x < 5; x++)
-            for (int y = 0; y < 5; y++)
-            {
-                var zone = new SceneObject($"zone {x},{y}");
-                zone.Transform.Position = new Vector3(15 * x, 0, 15 * y);
-                zone.AddComponent<NavArea>();
-                for (int t = 0; t < TreesPerZone; t++)
-                {
-                    var tree = new SceneObject("tree") { Layer = LayerMask.Obstacle };
-                    tree.Transform.Position = new Vector3(15 * x + Range(rng, -6f, 6f), 0, 15 * y + Range(rng, -6f, 6f));
-                    tree.AddComponent<SphereCollider>().Radius = 0.5f;
-                    tree.AddComponent<NavObstacle>();
-                }
-            }
-        surface.Build();
+        var surface = BenchIsland.Build(rng, TreesPerZone);
+        var root = surface.SceneObject;
 
         var melee = new CraftingItemMeleeWeapon { Name = "Axe", upgrades = new[] { new CraftingItemMeleeWeapon.WeaponUpgrade { damage = 10f, attackAnimationTime = 1f, cutAnimationTime = 1f, logsMultiplier = 1f } } };
         var range = new CraftingItemRangeWeapon { Name = "Bow", upgrades = new[] { new CraftingItemRangeWeapon.WeaponUpgrade { damage = 1f, shootDelay = 1f, range = 10f, projectileSpeed = 20f } } };
@@ -129,7 +114,7 @@ public static class EnemiesBench
         return driver;
     }
 
-    private static float Range(Random rng, float min, float max) => min + (float)rng.NextDouble() * (max - min);
+    private static float Range(Random rng, float min, float max) => BenchIsland.Range(rng, min, max);
 
     private static Vector3 RandomPoint(Random rng) => new(Range(rng, -6f, 66f), 0, Range(rng, -6f, 66f));
 

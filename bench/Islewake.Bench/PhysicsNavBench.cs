@@ -54,23 +54,8 @@ public static class PhysicsNavBench
     private static Driver Build(bool withAgents, bool withMovers)
     {
         var rng = new Random(42);
-        var root = new SceneObject("island");
-        var surface = root.AddComponent<NavSurface>();
-        for (int x = 0; x < 5; x++)
-            for (int y = 0; y < 5; y++)
-            {
-                var zone = new SceneObject($"zone {x},{y}");
-                zone.Transform.Position = new Vector3(15 * x, 0, 15 * y);
-                zone.AddComponent<NavArea>();
-                for (int t = 0; t < TreesPerZone; t++)
-                {
-                    var tree = new SceneObject("tree") { Layer = LayerMask.Obstacle };
-                    tree.Transform.Position = new Vector3(15 * x + Range(rng, -6f, 6f), 0, 15 * y + Range(rng, -6f, 6f));
-                    tree.AddComponent<SphereCollider>().Radius = 0.5f;
-                    tree.AddComponent<NavObstacle>();
-                }
-            }
-        surface.Build();
+        var surface = BenchIsland.Build(rng, TreesPerZone);
+        var root = surface.SceneObject;
 
         var driver = root.AddComponent<Driver>();
         driver.Rng = rng;
@@ -103,7 +88,7 @@ public static class PhysicsNavBench
         return driver;
     }
 
-    private static float Range(Random rng, float min, float max) => min + (float)rng.NextDouble() * (max - min);
+    private static float Range(Random rng, float min, float max) => BenchIsland.Range(rng, min, max);
 
     private static Vector3 RandomPoint(Random rng) => new(Range(rng, -7f, 67f), 0, Range(rng, -7f, 67f));
 

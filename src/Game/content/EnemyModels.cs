@@ -153,37 +153,9 @@ public static class EnemyModels
     /// <summary>A small world-space bar over an enemy: a dark back and a red fill.</summary>
     public static HealthCanvas BuildHealthBar(Transform parent, float height)
     {
-        var rect = new RectTransform();
-        var o = new SceneObject("Health Bar", rect);
-        rect.SetParent(parent, false);
-        rect.SizeDelta = new Vector2(110f, 16f);
-        rect.LocalPosition = new Vector3(0f, height, 0f);
-        rect.LocalScale = new Vector3(0.01f);
-        var canvas = o.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        var back = UiPart("Back", rect, new Vector2(110f, 16f));
-        back.Color = Color.Hex("#1B2430").WithAlpha(0.85f);
-        var fill = UiPart("Fill", rect, new Vector2(102f, 10f));
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.Color = Color.Hex("#E8433A");
-        var bar = o.AddComponent<HealthCanvas>();
-        bar.healthCanvas = canvas;
-        bar.healthFill = fill;
-        canvas.Enabled = false;
-        o.SetActive(false);
+        var bar = WorldHealthBar.Build(parent, height, new Vector2(110f, 16f), Color.Hex("#E8433A"));
+        bar.SceneObject.SetActive(false);
         return bar;
-    }
-
-    private static Image UiPart(string name, RectTransform parent, Vector2 size)
-    {
-        var rt = new RectTransform();
-        var o = new SceneObject(name, rt);
-        rt.SetParent(parent, false);
-        rt.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, size);
-        var image = o.AddComponent<Image>();
-        image.RaycastTarget = false;
-        return image;
     }
 
     public static SceneObject Shadow(Transform parent, float radius)

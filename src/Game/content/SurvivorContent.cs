@@ -116,39 +116,6 @@ public static class SurvivorContent
     }
 
     /// <summary>A small world-space bar over the head: a dark back and a green fill.</summary>
-    private static HealthCanvas BuildHealthBar(Transform parent)
-    {
-        var rect = new RectTransform();
-        var o = new SceneObject("Health Bar", rect);
-        rect.SetParent(parent, false);
-        rect.SizeDelta = new Vector2(120f, 18f);
-        rect.LocalPosition = new Vector3(0f, 2.2f, 0f);
-        rect.LocalScale = new Vector3(0.01f);
-        var canvas = o.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-
-        var back = UiPart("Back", rect, new Vector2(120f, 18f));
-        back.Color = Color.Hex("#1B2430").WithAlpha(0.85f);
-        var fill = UiPart("Fill", rect, new Vector2(112f, 11f));
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.Color = Color.Hex("#4CD964");
-
-        var bar = o.AddComponent<HealthCanvas>();
-        bar.healthCanvas = canvas;
-        bar.healthFill = fill;
-        canvas.Enabled = false;
-        return bar;
-    }
-
-    private static Image UiPart(string name, RectTransform parent, Vector2 size)
-    {
-        var rt = new RectTransform();
-        var o = new SceneObject(name, rt);
-        rt.SetParent(parent, false);
-        rt.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, size);
-        var image = o.AddComponent<Image>();
-        image.RaycastTarget = false;
-        return image;
-    }
+    private static HealthCanvas BuildHealthBar(Transform parent) =>
+        WorldHealthBar.Build(parent, 2.2f, new Vector2(120f, 18f), Color.Hex("#4CD964"));
 }
