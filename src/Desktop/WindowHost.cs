@@ -117,8 +117,9 @@ internal sealed class WindowHost
                 End3D();
             }
             figures = new FrameFigures(smoothedMs > 0 ? 1000f / smoothedMs : 0, smoothedMs, scene.DrawnLastFrame, scene.DrawCallsLastFrame, scene.CachedMeshes, CountParticles());
-            painter.Paint(runtime, camera != null ? view : null, w, h, figures);
+            if (!_options.HideUi) painter.Paint(runtime, camera != null ? view : null, w, h, figures);
             if (last && capture) frameProblem = Capture(_options.ScreenshotPath);
+            if (last && _options.ProbeReport) ProbeReport.Print(Console.Out, camera != null ? view : null, w, h);
             Raylib.EndDrawing();
             frame++;
             if (last) break;

@@ -87,7 +87,6 @@ internal static class GameScene
         levelController.nightColorPreset = AssetDatabase.Default.Get<ColorPreset>(NightPresetAsset);
 
         HudBuilder.Build();
-        TitleBanner.Add();
     }
 
     // The sea under the island's zones (the island's world brings the ground).
