@@ -157,7 +157,7 @@ public static class FirstHourBench
             double measured = 0;
             foreach (var s in _sums.Values) measured += s.Ticks * 1000.0 / Stopwatch.Frequency / frames;
             Console.WriteLine($"  breakdown over {frames} profiled frames ({frameMs:F3} ms/frame with the profiler, {measured:F3} ms in measured calls):");
-            foreach (var (key, s) in _sums.OrderByDescending(kv => kv.Value.Ticks).Take(18))
+            foreach (var (key, s) in _sums.OrderByDescending(kv => kv.Value.Ticks).Take(30))
             {
                 double ms = s.Ticks * 1000.0 / Stopwatch.Frequency / frames;
                 if (ms < 0.005) break;

@@ -114,7 +114,9 @@ public sealed class Runtime : IDisposable
         InFrame = true;
         try
         {
+            long p0 = Stopwatch.GetTimestamp();
             Scenes.ProcessPending();
+            Profiler?.Add(typeof(SceneRegistry), "pending loads", Stopwatch.GetTimestamp() - p0);
             RunSystems(SystemHook.Begin, 0f);
 
             t.FixedAccumulator += t.DeltaTime;
@@ -146,9 +148,11 @@ public sealed class Runtime : IDisposable
             RunStarts();
             RunPass(_lateList, ref _lateDirty, Phase.Late);
             RunSystems(SystemHook.AfterLate, t.DeltaTime);
+            long e0 = Stopwatch.GetTimestamp();
             Coroutines.RunEndOfFrame();
             ProcessDestroys();
             RunEndOfFrameActions();
+            Profiler?.Add(typeof(Runtime), "end of frame", Stopwatch.GetTimestamp() - e0);
         }
         finally
         {
@@ -321,6 +325,7 @@ public sealed class Runtime : IDisposable
     private void RunStarts()
     {
         if (_startQueue.Count == 0) return;
+        long t0 = Stopwatch.GetTimestamp();
         for (int i = 0; i < _startQueue.Count; i++)
         {
             var c = _startQueue[i];
@@ -330,6 +335,7 @@ public sealed class Runtime : IDisposable
             catch (Exception e) { LogFailure(c, "Start", e); }
         }
         _startQueue.RemoveAll(static c => c.Started || c.Destroyed);
+        Profiler?.Add(typeof(Runtime), "starts", Stopwatch.GetTimestamp() - t0);
     }
 
     private enum Phase { Fixed, Update, Late }

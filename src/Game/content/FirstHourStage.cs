@@ -9,7 +9,7 @@ namespace Quillfen.Content;
 /// <see cref="Zombies"/> common zombies are set up across the open ground and
 /// <see cref="Items"/> logs and coins are thrown out over it, away from the survivor so that
 /// they stay where they land. The zombies cannot be killed and deal no damage, so the survivor
-/// fights on and the crowd stays the same size. Hosts and benchmarks attach it before the
+/// fights on and the crowd stays the same size; the survivor itself takes no damage from anything. Hosts and benchmarks attach it before the
 /// start-up scene loads; it lives across scene loads until the stage stands.
 /// </summary>
 public sealed class FirstHourStage : Component
@@ -79,6 +79,8 @@ public sealed class FirstHourStage : Component
         {
             case Phase.WaitingForGame:
                 if (!GameController.IsGameLoaded || LevelController.CurrentIsland == null) return;
+                // The opened zones' own enemies fight back; the survivor must outlast them for the crowd to stay.
+                if (PlayerBehaviour.instance != null) PlayerBehaviour.instance.invulnerabilityDuration = float.PositiveInfinity;
                 OpenEveryZone();
                 _frame = 0;
                 _phase = Phase.Opening;
