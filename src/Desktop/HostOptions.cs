@@ -41,6 +41,9 @@ public sealed class HostOptions
     /// <summary>Builds a stage of 1 000 meshes instead of the start-up scene and prints frame figures (not in the usage text).</summary>
     public bool BenchScene { get; private set; }
 
+    /// <summary>Plays the game with every zone open, 200 zombies and 1 000 dropped items, uncapped, and prints frame figures once that stands (not in the usage text).</summary>
+    public bool FirstHour { get; private set; }
+
     /// <summary>Reads a PNG and prints pixel facts, for CI's check of the smoke screenshot (not in the usage text).</summary>
     public string? ProbePath { get; private set; }
 
@@ -74,6 +77,7 @@ public sealed class HostOptions
                 case "--help" or "-h": o.Help = true; break;
                 case "--bench-scene": o.BenchScene = true; break;
                 case "--hide-ui": o.HideUi = true; break;
+                case "--first-hour": o.FirstHour = true; break;
                 case "--save-loop": o.SaveLoop = true; break;
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
@@ -108,6 +112,7 @@ public sealed class HostOptions
         }
         if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot needs a window; leave out --headless"; return null; }
         if (o.Headless && o.ProbeReport) { error = "--probe-report needs a window; leave out --headless"; return null; }
+        if (o.FirstHour && (o.BenchScene || o.SaveLoop)) { error = "--first-hour plays the game; it goes with neither --bench-scene nor --save-loop"; return null; }
         // Never loop over the player's own saves by accident.
         if (o.SaveLoop && (!o.Headless || o.DataDirectory == null)) { error = "--save-loop needs --headless and --data-dir"; return null; }
         return o;
