@@ -122,6 +122,8 @@ internal static class GameScene
         // boulder on the ground below.
         cloudMaterial.SetFloat("_Shine", CloudPaleness);
         cloudMaterial.SetFloat("_Alpha", CloudOpacity);
+        // Only the outer skin of the overlapping puffs is blended, so a cloud is one soft body.
+        cloudMaterial.SetFloat("_DepthPrepass", 1f);
         var controller = new SceneObject("Sky").AddComponent<SkyController>();
         controller.targetTransform = target;
         controller.skyContainerTransform = container.Transform;
