@@ -52,6 +52,17 @@ internal sealed class GameSession : IDisposable
         Player.WaitUntil(() => _gameLoaded > 0, 15f, "the game-loaded event");
         Player.WaitUntil(() => Quillfen.Player.PlayerBehaviour.instance != null
             && Quillfen.Player.PlayerBehaviour.Joystick is { IsActiveAndEnabled: true }, 15f, "a survivor with a working stick");
+        AwaitAnalyticsStart();
+    }
+
+    // The analytics service starts on a worker thread. Played in real time it is up long before
+    // the first event; played many times faster than that, the script waits for it in wall-clock
+    // time (frames do not run meanwhile, so the play stays the same from run to run).
+    private void AwaitAnalyticsStart()
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!FirebaseManager.IsInitialised && watch.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(5);
+        if (!FirebaseManager.IsInitialised) Player.Fail("the analytics service did not start within 10 s of real time");
     }
 
     /// <summary>The host's quit: the quit calls and the scenes unloaded, then the preferences written.</summary>

@@ -1,3 +1,4 @@
+using Islewake.Engine.Assets;
 using Islewake.Engine.Platform;
 using Islewake.Game.Tests.Services;
 using Islewake.Game.Tests.World;
@@ -15,6 +16,8 @@ internal static class ProcessState
 {
     public static void Forget()
     {
+        // The data assets carry run-time state too (an item's upgrade level): a new launch reads them from disk again.
+        AssetDatabase.Default = null!;
         WorldTest.ResetWorldStatics();
         GameSaveController.ResetForTests();
         SaveSources.Reset();

@@ -19,10 +19,13 @@ internal sealed class ScriptedPlayer
 
     // How often the stick is re-aimed while walking.
     private const int AimEveryFrames = 4;
-    // How far the finger is dragged from where it went down: well past the base's rim, so the stick is at full tilt.
-    private const float DragPixels = 220f;
+    // How far the finger is dragged from where it went down: past the base's rim (about 90 pixels
+    // at 1280 x 720), so the stick is at full tilt, and never out of the window.
+    private const float DragPixels = 150f;
     // Closer than this to a path corner, the next corner is aimed at.
     private const float CornerReached = 0.6f;
+    // A button that has not moved for this many frames has settled.
+    private const int SettledFrames = 10;
 
     private readonly Runtime _runtime;
     private readonly Func<string> _describe;
@@ -38,6 +41,16 @@ internal sealed class ScriptedPlayer
         _runtime.GetSystem<UiInputFeed>();
         Pointer.SetInWindow(true);
     }
+
+    /// <summary>Where walks report their progress (every half second) when set: for looking into a failing script.</summary>
+    public Action<string>? Trace { get; set; }
+
+    /// <summary>
+    /// Asked before every re-aim of a walk: something that came up on the way (a window that
+    /// opened as the survivor passed a building) is dealt with there, as a person would, and the
+    /// answer says whether anything was done (the walk then carries on from where it is).
+    /// </summary>
+    public Func<bool>? Interruption { get; set; }
 
     /// <summary>The step now running, for failure messages.</summary>
     public string StepName { get; private set; } = "boot";
@@ -116,6 +129,11 @@ internal sealed class ScriptedPlayer
             }
             if (i % AimEveryFrames == 0)
             {
+                if (Interruption != null && Interruption())
+                {
+                    lastCheck = SurvivorPosition;
+                    sidestep = 0;
+                }
                 var here = SurvivorPosition;
                 var direction = Flat(NextWaypoint(here, target()) - here);
                 if (sidestep > 0)
@@ -124,6 +142,8 @@ internal sealed class ScriptedPlayer
                     sidestep -= AimEveryFrames;
                 }
                 Aim(direction);
+                if (Trace != null && i % 30 == 0)
+                    Trace($"{SecondsPlayed:0.0} s walking to {Format(target())}: at {Format(here)}, aiming {Format(direction)}, state {PlayerBehaviour.instance?.State}, stick {PlayerBehaviour.Joystick?.Direction}");
             }
             // Every second: hardly moved while steering means something is in the way.
             if (i % 60 == 59)
@@ -184,25 +204,60 @@ internal sealed class ScriptedPlayer
     }
 
     // Low in the middle of the screen: inside the stick's area, clear of the HUD's buttons.
-    private static Vector2 StickPress => new(Screen.Width * 0.5f, Screen.Height * 0.78f);
+    private static Vector2 StickPress => new(Screen.Width * 0.5f, Screen.Height * 0.72f);
 
-    /// <summary>Clicks a button in the middle of its rectangle (press one frame, release the next).</summary>
-    public void Press(Button button, string what)
+    /// <summary>
+    /// Clicks a button in the middle of its rectangle (press one frame, release the next), once it
+    /// stands still on the screen and takes clicks, as a person waits for a window to settle.
+    /// Fails when the click would land on something else or does not reach the button.
+    /// </summary>
+    public void Press(Button button, string what, float settleTimeoutSeconds = 3f)
     {
         ReleaseStick();
-        if (!button.IsActiveAndEnabled || !button.IsInteractable()) Fail($"pressing {what}: the button is not there to press");
+        var centre = ButtonCentre(button);
+        int still = 0;
+        for (int i = 0, n = FramesFor(settleTimeoutSeconds); i < n && still < SettledFrames; i++)
+        {
+            Frame();
+            var now = ButtonCentre(button);
+            still = Vector2.Distance(now, centre) < 0.5f && button.IsActiveAndEnabled && button.IsInteractable() ? still + 1 : 0;
+            centre = now;
+        }
+        if (still < SettledFrames) Fail($"pressing {what}: the button did not settle on the screen and take clicks within {settleTimeoutSeconds:0.#} s");
+
+        // What the finger would land on: the button itself or something inside it, not a cover over it.
+        if (EventSystem.Current is not { } events || !events.Raycast(centre, out var hit)) Fail($"pressing {what}: nothing catches a click at {centre}");
+        else
+        {
+            var target = hit.SceneObject?.Transform;
+            while (target != null && target != button.Transform) target = target.Parent;
+            if (target == null) Fail($"pressing {what}: a click at {centre} lands on '{hit.SceneObject?.Name}', not on the button");
+        }
+
+        int clicks = 0;
+        void Count() => clicks++;
+        button.OnClick.AddListener(Count);
+        try
+        {
+            Pointer.SetPosition(UIScreen.ToTopLeft(centre, Screen.Height));
+            Frame();
+            Pointer.SetButton(true);
+            Frame();
+            Pointer.SetButton(false);
+            Frame();
+        }
+        finally { button.OnClick.RemoveListener(Count); }
+        if (clicks == 0) Fail($"pressing {what}: the click at {centre} did not reach the button");
+    }
+
+    // The middle of a button's rectangle as a UI screen point (origin bottom left).
+    private static Vector2 ButtonCentre(Button button)
+    {
         var rect = (RectTransform)button.Transform;
         Span<Vector3> corners = stackalloc Vector3[4];
         rect.GetWorldCorners(corners);
         var cam = UIScreen.CameraFor(rect, null);
-        var centre = (UIScreen.WorldToScreenPoint(cam, corners[0]) + UIScreen.WorldToScreenPoint(cam, corners[2])) / 2f;
-        var at = UIScreen.ToTopLeft(centre, Screen.Height);
-        Pointer.SetPosition(at);
-        Frame();
-        Pointer.SetButton(true);
-        Frame();
-        Pointer.SetButton(false);
-        Frame();
+        return (UIScreen.WorldToScreenPoint(cam, corners[0]) + UIScreen.WorldToScreenPoint(cam, corners[2])) / 2f;
     }
 
     /// <summary>Throws the step's failure with what the game showed.</summary>
