@@ -31,6 +31,7 @@ public abstract class TutorialSceneTest : GameFlowTest
         TutorialController.ResetProcessState();
         CraftingController.ResetForTests();
         TradesDatabase.ResetForTests();
+        PlayerBehaviour.OnTargetReached();
     }
 
     protected static GeneralGameSave Save => GameSaveController.GeneralGameSave;

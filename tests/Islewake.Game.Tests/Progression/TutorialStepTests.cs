@@ -138,6 +138,7 @@ public sealed class TutorialStepTests : TutorialSceneTest
         RunUntilMission(11f);
         Assert.False(window.IsPageDisplayed);
         Assert.Equal(Step.ExploreZoneB1, TutorialController.CurrentMissionType);
+        Assert.Equal(ZonesController.GetZone(0, 1)!.BridgeRef!.Transform.Position, PlayerBehaviour.QuestTarget);
     }
 
     [Theory]
@@ -164,6 +165,64 @@ public sealed class TutorialStepTests : TutorialSceneTest
         Frames(2);
         Assert.True(window.IsPageDisplayed);
         Assert.Equal(30, ResourcesController.GetAmount(Resource.Log));
+        Assert.Empty(GameErrors);
+    }
+
+    [Fact]
+    public void Opening_the_clearing_lights_the_campfire_and_healing_there_leads_on_to_the_tent()
+    {
+        StartAt(8f, () => OpenInSave(1, 0));
+        var arrowParent = Tutorial.bridge2ArrowRenderer!.Transform.Parent!.SceneObject;
+        Assert.True(arrowParent.ActiveSelf);
+        Assert.False(Camp.isCampfireEnabled);
+
+        ZonesController.GetZone(1, 1)!.Activate();
+        RunUntilMission(9f);
+        Assert.False(arrowParent.ActiveSelf);
+        Assert.True(Camp.isCampfireEnabled);
+        var campfire = CampBehaviour.Campfire!;
+        Frames(30);
+        Assert.Equal(campfire.Transform.Position, PlayerBehaviour.QuestTarget);
+        Assert.Equal(9f, MissionsController.CurrentMissionID);
+
+        PlayerBehaviour.HP = PlayerBehaviour.MaxHP;
+        RunUntilMission(10f);
+        Assert.True(Camp.isTentEnabled);
+        Assert.Equal(CampBehaviour.TentBehaviour!.Transform.Position, PlayerBehaviour.QuestTarget);
+        Assert.Empty(GameErrors);
+    }
+
+    [Fact]
+    public void The_crash_site_step_without_a_bridge_to_point_at_shows_no_arrow_and_still_ends_when_the_zone_opens()
+    {
+        // A bridge template that makes no bridge: the grid cannot lay one anywhere.
+        Templates.Register(Quillfen.Content.WorldContent.BridgeTemplate, static _ => { });
+        try
+        {
+            StartAt(11f, () => { OpenInSave(1, 0); OpenInSave(1, 1); });
+            Assert.Equal(Step.ExploreZoneB1, TutorialController.CurrentMissionType);
+            Assert.Null(ZonesController.GetZone(0, 1)!.BridgeRef);
+            Assert.Null(PlayerBehaviour.QuestTarget);
+
+            ZonesController.GetZone(0, 1)!.Activate();
+            RunUntilMission(12f);
+            Assert.Equal(0, Runtime.FailureCount);
+        }
+        finally
+        {
+            Quillfen.Content.WorldContent.Register();
+        }
+    }
+
+    [Fact]
+    public void A_story_step_is_kept_by_the_island_and_stays_current()
+    {
+        StartAt(12.5f);
+        var island = LevelController.CurrentIsland!;
+        Assert.Equal(ProgressionMissionType.LootItemsTutor, island.CurrentMission!.ProgressionMissionType);
+        Assert.Contains(Logs.Messages, m => m.Contains("LootItemsTutor", StringComparison.Ordinal) && m.Contains("not run in this build", StringComparison.Ordinal));
+        Frames(120);
+        Assert.Equal(12.5f, MissionsController.CurrentMissionID);
         Assert.Empty(GameErrors);
     }
 }
