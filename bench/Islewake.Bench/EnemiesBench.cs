@@ -65,6 +65,8 @@ public static class EnemiesBench
     private static Driver Build(bool withArrows, bool bare)
     {
         var rng = new Random(42);
+        // As the game scene sets them.
+        PhysicsHelper.IgnoreUnreadContacts();
         new SceneObject("Tween").AddComponent<Tween>().Init(3000, 100, 100, false);
         var poolsDb = AssetDatabase.Default.First<PoolsDatabase>()!;
         // The bare case leaves the footstep puffs out.

@@ -3,7 +3,7 @@ namespace Islewake.Bench;
 /// <summary>Runs the frame benchmarks named on the command line, in order.</summary>
 public static class Program
 {
-    private const string Names = "tween, ui, physics, island, enemies";
+    private const string Names = "tween, ui, physics, island, enemies, firsthour, firsthour-chase";
 
     /// <summary>Entry point: one or more benchmark names.</summary>
     public static int Main(string[] args)
@@ -22,6 +22,8 @@ public static class Program
                 "physics" => Run(PhysicsNavBench.Run),
                 "island" => Run(IslandBench.Run),
                 "enemies" => Run(EnemiesBench.Run),
+                "firsthour" => Run(() => FirstHourBench.Run(allChase: false)),
+                "firsthour-chase" => Run(() => FirstHourBench.Run(allChase: true)),
                 _ => Unknown(name),
             };
             if (status != 0) return status;

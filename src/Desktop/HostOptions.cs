@@ -33,6 +33,9 @@ public sealed class HostOptions
     /// <summary>Builds a stage of 1 000 meshes instead of the start-up scene and prints frame figures (not in the usage text).</summary>
     public bool BenchScene { get; private set; }
 
+    /// <summary>Plays the game with every zone open, 200 zombies and 1 000 dropped items, uncapped, and prints frame figures once that stands (not in the usage text).</summary>
+    public bool FirstHour { get; private set; }
+
     /// <summary>Reads a PNG and prints pixel facts, for CI's check of the smoke screenshot (not in the usage text).</summary>
     public string? ProbePath { get; private set; }
 
@@ -64,6 +67,7 @@ public sealed class HostOptions
                 case "--smoke": o.Smoke = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--bench-scene": o.BenchScene = true; break;
+                case "--first-hour": o.FirstHour = true; break;
                 case "--save-loop": o.SaveLoop = true; break;
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
@@ -97,6 +101,7 @@ public sealed class HostOptions
             }
         }
         if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot needs a window; leave out --headless"; return null; }
+        if (o.FirstHour && (o.BenchScene || o.SaveLoop)) { error = "--first-hour plays the game; it goes with neither --bench-scene nor --save-loop"; return null; }
         // Never loop over the player's own saves by accident.
         if (o.SaveLoop && (!o.Headless || o.DataDirectory == null)) { error = "--save-loop needs --headless and --data-dir"; return null; }
         return o;

@@ -56,6 +56,9 @@ internal sealed class HostSession : IDisposable
     }
 
     public HostOptions Options { get; }
+
+    /// <summary>The crowded island of --first-hour, null otherwise.</summary>
+    public FirstHourStage? Stage { get; private set; }
     public Runtime Runtime { get; }
     public InputSystem Input { get; }
 
@@ -73,7 +76,11 @@ internal sealed class HostSession : IDisposable
             BenchScene.Register();
             SceneManager.LoadScene(BenchScene.Name);
         }
-        else SceneManager.LoadScene(GameScenes.StartupScene);
+        else
+        {
+            if (Options.FirstHour) Stage = FirstHourStage.Attach();
+            SceneManager.LoadScene(GameScenes.StartupScene);
+        }
     }
 
     /// <summary>Runs one frame; a failure outside the components' own calls is logged and counted, and the game goes on.</summary>

@@ -14,6 +14,7 @@ internal sealed class WindowHost
     private const int SmokeFrames = 240;
     private const int BenchFrames = 600;
     private const int BenchWarmUp = 60;
+    private const int FirstHourFrames = 600;
 
     private readonly HostOptions _options;
     private bool _focused = true, _minimised;
@@ -23,6 +24,8 @@ internal sealed class WindowHost
 
     public WindowHost(HostOptions options) { _options = options; }
 
+    private bool Uncapped => _options.BenchScene || _options.FirstHour;
+
     public int Run()
     {
         using var session = new HostSession(_options, new SystemClock(), headless: false);
@@ -30,7 +33,7 @@ internal sealed class WindowHost
         var (width, height) = WindowPrefs.Size();
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (_options.BenchScene ? 0 : ConfigFlags.VSyncHint));
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (Uncapped ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(width, height, "Islewake");
         if (!Raylib.IsWindowReady())
         {
@@ -90,10 +93,15 @@ internal sealed class WindowHost
         var watch = new Stopwatch();
         long allocatedAtWarmUp = 0;
         float smoothedMs = 16.7f;
+        int stageFrames = 0;
+        long stageBytes = 0;
+        var stageWatch = new Stopwatch();
 
         while (true)
         {
-            bool last = (frameLimit is { } max && frame + 1 >= max) || Raylib.WindowShouldClose() || session.StopRequested;
+            bool last = (frameLimit is { } max && frame + 1 >= max) || Raylib.WindowShouldClose() || session.StopRequested
+                        || (stageFrames >= FirstHourFrames && _options.Frames == null);
+            if (session.Stage is { IsReady: true } && stageFrames++ == 0) { stageWatch.Start(); stageBytes = GC.GetAllocatedBytesForCurrentThread(); }
             float dt = Raylib.GetFrameTime();
             if (frame > 0) smoothedMs += (dt * 1000f - smoothedMs) * 0.05f;
             if (frame == BenchWarmUp) { watch.Restart(); allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread(); }
@@ -133,6 +141,16 @@ internal sealed class WindowHost
             Console.WriteLine($"bench window: {MeshRenderer.EnabledRenderers.Count} renderers ({figures.Drawn} drawn in {figures.DrawCalls} calls), " +
                               $"{BenchUi.Elements} UI elements ({painter.CommandsLastFrame} commands, {painter.GlyphsLastFrame} glyphs) at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: " +
                               $"{measured} frames in {seconds:0.00} s = {measured / Math.Max(1e-6, seconds):0.0} fps, {seconds * 1000 / measured:0.00} ms/frame, {bytes / (double)measured:0} bytes allocated/frame");
+        }
+        if (session.Stage != null)
+        {
+            stageWatch.Stop();
+            double seconds = stageWatch.Elapsed.TotalSeconds;
+            int measured = Math.Max(0, stageFrames - 1);
+            Console.WriteLine(session.Stage.IsReady
+                ? $"first hour window at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: {MeshRenderer.EnabledRenderers.Count} renderers ({figures.Drawn} drawn in {figures.DrawCalls} calls), {session.Stage.CountChasing()} zombies chasing, {session.Stage.CountItemsLying()} items lying: "
+                  + $"{measured} frames in {seconds:0.00} s = {measured / Math.Max(1e-6, seconds):0.0} fps, {seconds * 1000 / Math.Max(1, measured):0.00} ms/frame, {(GC.GetAllocatedBytesForCurrentThread() - stageBytes) / (double)Math.Max(1, measured):0} bytes allocated/frame"
+                : $"first hour window: the stage did not stand within {frame} frames");
         }
         return _options.Smoke ? session.SmokeVerdict(frameProblem, frame) : 0;
     }
@@ -186,7 +204,7 @@ internal sealed class WindowHost
         d.Dpi = 96f * (scale > 0 ? scale : 1f);
         int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         if (rate > 0) d.RefreshRate = rate;
-        int target = _options.BenchScene ? 0 : d.TargetFrameRate > 0 ? d.TargetFrameRate : 60;
+        int target = Uncapped ? 0 : d.TargetFrameRate > 0 ? d.TargetFrameRate : 60;
         if (target != _targetFps) { _targetFps = target; Raylib.SetTargetFPS(target); }
     }
 

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Islewake.Engine;
 
 /// <summary>
@@ -25,6 +27,9 @@ public sealed class Runtime : IDisposable
     private int _batchDepth;
     private readonly Stack<int> _batchStarts = new();
     private bool _disposed;
+
+    /// <summary>When set, receives the time of every component call, system hook and routine pass (benchmarks).</summary>
+    public IFrameProfiler? Profiler { get; set; }
 
     /// <summary>Makes a runtime and makes it the current one.</summary>
     public Runtime(RuntimeOptions? options = null)
@@ -109,8 +114,10 @@ public sealed class Runtime : IDisposable
         InFrame = true;
         try
         {
+            long p0 = Stopwatch.GetTimestamp();
             Scenes.ProcessPending();
-            for (int i = 0; i < _systems.Count; i++) _systems[i].BeginFrame();
+            Profiler?.Add(typeof(SceneRegistry), "pending loads", Stopwatch.GetTimestamp() - p0);
+            RunSystems(SystemHook.Begin, 0f);
 
             t.FixedAccumulator += t.DeltaTime;
             int steps = 0;
@@ -124,28 +131,57 @@ public sealed class Runtime : IDisposable
                 {
                     RunStarts();
                     RunPass(_fixedList, ref _fixedDirty, Phase.Fixed);
+                    long r0 = Stopwatch.GetTimestamp();
                     Coroutines.RunFixed();
-                    for (int i = 0; i < _systems.Count; i++) _systems[i].FixedStep(t.FixedDeltaTime);
+                    Profiler?.Add(typeof(CoroutineScheduler), "fixed routines", Stopwatch.GetTimestamp() - r0);
+                    RunSystems(SystemHook.Fixed, t.FixedDeltaTime);
                 }
                 finally { t.InFixedStep = false; }
             }
 
             RunStarts();
             RunPass(_updateList, ref _updateDirty, Phase.Update);
+            long u0 = Stopwatch.GetTimestamp();
             Coroutines.RunFrame();
-            for (int i = 0; i < _systems.Count; i++) _systems[i].AfterUpdate(t.DeltaTime);
+            Profiler?.Add(typeof(CoroutineScheduler), "routines", Stopwatch.GetTimestamp() - u0);
+            RunSystems(SystemHook.AfterUpdate, t.DeltaTime);
             RunStarts();
             RunPass(_lateList, ref _lateDirty, Phase.Late);
-            for (int i = 0; i < _systems.Count; i++) _systems[i].AfterLateUpdate(t.DeltaTime);
+            RunSystems(SystemHook.AfterLate, t.DeltaTime);
+            long e0 = Stopwatch.GetTimestamp();
             Coroutines.RunEndOfFrame();
             ProcessDestroys();
             RunEndOfFrameActions();
+            Profiler?.Add(typeof(Runtime), "end of frame", Stopwatch.GetTimestamp() - e0);
         }
         finally
         {
             InFrame = false;
         }
     }
+
+    private enum SystemHook { Begin, Fixed, AfterUpdate, AfterLate }
+
+    private void RunSystems(SystemHook hook, float dt)
+    {
+        var profiler = Profiler;
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            var s = _systems[i];
+            long t0 = profiler != null ? Stopwatch.GetTimestamp() : 0;
+            switch (hook)
+            {
+                case SystemHook.Begin: s.BeginFrame(); break;
+                case SystemHook.Fixed: s.FixedStep(dt); break;
+                case SystemHook.AfterUpdate: s.AfterUpdate(dt); break;
+                default: s.AfterLateUpdate(dt); break;
+            }
+            profiler?.Add(s.GetType(), HookNames[(int)hook], Stopwatch.GetTimestamp() - t0);
+        }
+    }
+
+    private static readonly string[] HookNames = { "begin frame", "fixed step", "after update", "after late update" };
+    private static readonly string[] PhaseNames = { "FixedUpdate", "Update", "LateUpdate" };
 
     /// <summary>Runs frames of a fixed length (headless runs and tests).</summary>
     public void StepFrames(int frames, float deltaSeconds = 1f / 60f)
@@ -289,6 +325,7 @@ public sealed class Runtime : IDisposable
     private void RunStarts()
     {
         if (_startQueue.Count == 0) return;
+        long t0 = Stopwatch.GetTimestamp();
         for (int i = 0; i < _startQueue.Count; i++)
         {
             var c = _startQueue[i];
@@ -298,6 +335,7 @@ public sealed class Runtime : IDisposable
             catch (Exception e) { LogFailure(c, "Start", e); }
         }
         _startQueue.RemoveAll(static c => c.Started || c.Destroyed);
+        Profiler?.Add(typeof(Runtime), "starts", Stopwatch.GetTimestamp() - t0);
     }
 
     private enum Phase { Fixed, Update, Late }
@@ -310,10 +348,12 @@ public sealed class Runtime : IDisposable
             Compact(list, phase);
         }
         int count = list.Count;
+        var profiler = Profiler;
         for (int i = 0; i < count; i++)
         {
             var c = list[i];
             if (!c.Live || !c.Started) continue;
+            long t0 = profiler != null ? Stopwatch.GetTimestamp() : 0;
             try
             {
                 switch (phase)
@@ -324,6 +364,7 @@ public sealed class Runtime : IDisposable
                 }
             }
             catch (Exception e) { LogFailure(c, phase.ToString(), e); }
+            profiler?.Add(c.GetType(), PhaseNames[(int)phase], Stopwatch.GetTimestamp() - t0);
         }
     }
 

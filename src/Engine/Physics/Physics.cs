@@ -11,6 +11,12 @@ public static class Physics
     /// <summary>Gravity in world units per second squared.</summary>
     public static Vector3 Gravity { get => World.Gravity; set => World.Gravity = value; }
 
+    /// <summary>Turns trigger contacts between colliders on the two layers off (or back on) in the current runtime; queries are unaffected.</summary>
+    public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => World.IgnoreLayerCollision(layerA, layerB, ignore);
+
+    /// <summary>Whether trigger contacts between the two layers are turned off in the current runtime.</summary>
+    public static bool GetIgnoreLayerCollision(int layerA, int layerB) => World.GetIgnoreLayerCollision(layerA, layerB);
+
     /// <summary>Fills the buffer with the live colliders on the mask's layers that touch the sphere; returns how many (at most the buffer's length).</summary>
     public static int OverlapSphere(Vector3 center, float radius, Collider[] results, int layerMask = LayerMask.Everything, bool includeTriggers = true) =>
         World.OverlapSphere(center, radius, results, layerMask, includeTriggers);

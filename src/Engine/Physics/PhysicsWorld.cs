@@ -28,6 +28,9 @@ public sealed class PhysicsWorld : EngineSystem
     private int _nextCount;
     private ContactEvent[] _events = new ContactEvent[64];
     private int _eventCount;
+    // Bit b of row a set: colliders on layers a and b never make trigger contacts.
+    private readonly int[] _ignored = new int[32];
+    private bool _anyIgnored;
 
     /// <inheritdoc />
     public override int Order => -100;
@@ -46,6 +49,34 @@ public sealed class PhysicsWorld : EngineSystem
 
     /// <summary>Number of trigger contacts held now.</summary>
     public int ContactCount => _pairCount;
+
+    // ---- the layer matrix ---------------------------------------------------------------
+
+    /// <summary>
+    /// Turns trigger contacts between colliders on the two layers off (or back on); a layer may
+    /// be paired with itself. Only contacts are affected: queries still find every collider their
+    /// mask names. Contacts held now between the layers end at the next step with exit calls.
+    /// </summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        if (layerA is < 0 or >= 32 || layerB is < 0 or >= 32) throw new ArgumentOutOfRangeException(layerA is < 0 or >= 32 ? nameof(layerA) : nameof(layerB), "Layers run from 0 to 31.");
+        if (ignore)
+        {
+            _ignored[layerA] |= 1 << layerB;
+            _ignored[layerB] |= 1 << layerA;
+        }
+        else
+        {
+            _ignored[layerA] &= ~(1 << layerB);
+            _ignored[layerB] &= ~(1 << layerA);
+        }
+        _anyIgnored = false;
+        for (int i = 0; i < 32; i++) _anyIgnored |= _ignored[i] != 0;
+    }
+
+    /// <summary>Whether trigger contacts between the two layers are turned off (out-of-range layers never are).</summary>
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) =>
+        layerA is >= 0 and < 32 && layerB is >= 0 and < 32 && (_ignored[layerA] & (1 << layerB)) != 0;
 
     // ---- registration -------------------------------------------------------------------
 
@@ -101,7 +132,7 @@ public sealed class PhysicsWorld : EngineSystem
         {
             var c = _colliders[i];
             c.UpdateShape();
-            _boxes[i] = new ContactBox(c.Shape.Min, c.Shape.Max, c.IsTrigger);
+            _boxes[i] = new ContactBox(c.Shape.Min, c.Shape.Max, c.IsTrigger, c.SceneObject.Layer);
         }
         _grid.Build(_boxes, n, _isLarge, _large);
 
@@ -121,7 +152,7 @@ public sealed class PhysicsWorld : EngineSystem
                 {
                     ref readonly var b = ref entries[q];
                     if (!a.Box.Trigger && !b.Box.Trigger) continue;
-                    if (!a.Box.Overlaps(b.Box)) continue;
+                    if (Ignores(a.Box, b.Box) || !a.Box.Overlaps(b.Box)) continue;
                     if (_grid.Cell(MathF.Max(a.Box.Min.X, b.Box.Min.X)) != cx || _grid.Cell(MathF.Max(a.Box.Min.Z, b.Box.Min.Z)) != cz) continue;
                     Test(_colliders[a.Index], _colliders[b.Index]);
                 }
@@ -135,7 +166,7 @@ public sealed class PhysicsWorld : EngineSystem
             {
                 if (j == i || (_isLarge[j] && j < i)) continue;
                 ref readonly var other = ref _boxes[j];
-                if ((box.Trigger || other.Trigger) && box.Overlaps(other)) Test(_colliders[i], _colliders[j]);
+                if ((box.Trigger || other.Trigger) && !Ignores(box, other) && box.Overlaps(other)) Test(_colliders[i], _colliders[j]);
             }
         }
 
@@ -160,6 +191,8 @@ public sealed class PhysicsWorld : EngineSystem
         Array.Clear(_next, 0, _nextCount);
         _nextCount = 0;
     }
+
+    private bool Ignores(in ContactBox a, in ContactBox b) => _anyIgnored && (_ignored[a.Layer] & (1 << b.Layer)) != 0;
 
     private void Test(Collider a, Collider b)
     {

@@ -85,10 +85,21 @@ public sealed class EventSystem : EngineSystem
         for (int k = 0; k < _keysNow.Length; k++) _keysNow[k] = Input.IsKeyHeld((UIKey)k);
 
         var ui = UISystem.Of(Runtime);
+        var profiler = Runtime.Profiler;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         ui.Prepare();
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         ui.CollectDrawOrder(_order);
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         int h = Math.Max(1, Runtime.Device.ScreenHeight);
         for (int id = 0; id < _data.Length; id++) ProcessPointer(id, h);
+        if (profiler != null)
+        {
+            long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+            profiler.Add(typeof(UISystem), "layout", t1 - t0);
+            profiler.Add(typeof(UISystem), "draw order", t2 - t1);
+            profiler.Add(typeof(EventSystem), "pointers", t3 - t2);
+        }
         Input.ScrollDelta = Vector2.Zero;
     }
 

@@ -164,35 +164,45 @@ public sealed class UISystem : EngineSystem
         return !nested || c.OverrideSorting;
     }
 
-    private static void SortRoots(List<Canvas> roots)
+    // The roots' sort keys, worked out once per frame: a comparison sort that read positions in
+    // every comparison cost a millisecond with a few hundred moving world-space bars.
+    private RootKey[] _rootKeys = new RootKey[16];
+    private Canvas[] _rootBuffer = new Canvas[16];
+
+    private void SortRoots(List<Canvas> roots)
     {
-        // Insertion sort: stable and allocation-free for the handful of canvases there are.
-        for (int i = 1; i < roots.Count; i++)
+        int n = roots.Count;
+        if (n < 2) return;
+        if (_rootKeys.Length < n) { _rootKeys = new RootKey[n * 2]; _rootBuffer = new Canvas[n * 2]; }
+        for (int i = 0; i < n; i++)
         {
-            var item = roots[i];
-            int j = i - 1;
-            while (j >= 0 && Compare(roots[j], item) > 0) { roots[j + 1] = roots[j]; j--; }
-            roots[j + 1] = item;
+            var c = roots[i];
+            bool world = c.EffectiveRenderMode == CanvasRenderMode.WorldSpace;
+            var cam = world ? c.EventCamera : null;
+            float distance = cam != null ? Vector3.DistanceSquared(c.Transform.Position, cam.Transform.Position) : 0f;
+            _rootKeys[i] = new RootKey(world, c.SortingOrder, cam != null, distance, c.RegistrationIndex);
+            _rootBuffer[i] = c;
         }
+        // Registration indices are unique, so the order is total and the sort needs no stability.
+        Array.Sort(_rootKeys, _rootBuffer, 0, n, RootKeyOrder.Instance);
+        for (int i = 0; i < n; i++) { roots[i] = _rootBuffer[i]; _rootBuffer[i] = null!; }
     }
 
-    private static int Compare(Canvas a, Canvas b)
+    private readonly record struct RootKey(bool World, int SortingOrder, bool HasCamera, float Distance, int Registration);
+
+    /// <summary>World-space canvases first, then by sorting order; world-space ones farther from their camera first; then by registration.</summary>
+    private sealed class RootKeyOrder : IComparer<RootKey>
     {
-        bool wa = a.EffectiveRenderMode == CanvasRenderMode.WorldSpace, wb = b.EffectiveRenderMode == CanvasRenderMode.WorldSpace;
-        if (wa != wb) return wa ? -1 : 1;
-        int so = a.SortingOrder.CompareTo(b.SortingOrder);
-        if (so != 0) return so;
-        if (wa)
+        public static readonly RootKeyOrder Instance = new();
+
+        public int Compare(RootKey a, RootKey b)
         {
-            var cam = a.EventCamera;
-            if (cam != null)
-            {
-                var p = cam.Transform.Position;
-                float da = Vector3.DistanceSquared(a.Transform.Position, p), db = Vector3.DistanceSquared(b.Transform.Position, p);
-                if (da != db) return db.CompareTo(da); // farther first
-            }
+            if (a.World != b.World) return a.World ? -1 : 1;
+            int so = a.SortingOrder.CompareTo(b.SortingOrder);
+            if (so != 0) return so;
+            if (a.World && a.HasCamera && b.HasCamera && a.Distance != b.Distance) return b.Distance.CompareTo(a.Distance);
+            return a.Registration.CompareTo(b.Registration);
         }
-        return a.RegistrationIndex.CompareTo(b.RegistrationIndex);
     }
 
     private static void InheritFromAncestors(Canvas root, UIDrawOrder order, ref float alpha, ref bool blocks, ref int clip)

@@ -26,6 +26,7 @@ internal static class GameScene
 
     public static void Build(Scene scene)
     {
+        PhysicsHelper.IgnoreUnreadContacts();
         var target = SurvivorStage.Build(Vector3.Zero);
 
         // The shared pools first: the databases and the island take theirs from the registry.

@@ -14,6 +14,9 @@ public static class IslandWorldBuilder
     public const string PropsName = "Props";
     public const string EnemySpawnPointsName = "Enemy Spawn Points";
     public const string LootSpawnPointsName = "Loot Spawn Points";
+
+    /// <summary>How deep the zone ground's solid box reaches below the surface.</summary>
+    public const float GroundThickness = 1f;
     public const string CampName = "Camp";
 
     private static readonly Color InfectionColor = new(0.48f, 0.24f, 0.62f, 0.35f);
@@ -74,6 +77,10 @@ public static class IslandWorldBuilder
         zone.zonesUnlockedValue = island.zonesUnlockedValue;
         var area = o.AddComponent<NavArea>();
         area.Size = new Vector2(ZonesController.ZONE_SIZE, ZonesController.ZONE_SIZE);
+        // The ground the dropped items' ray looks for: without it every item would count as fallen into the sea.
+        var solid = o.AddComponent<BoxCollider>();
+        solid.Size = new Vector3(ZonesController.ZONE_SIZE, GroundThickness, ZonesController.ZONE_SIZE);
+        solid.Center = new Vector3(0f, -GroundThickness / 2f, 0f);
 
         var ground = Child(o.Transform, "Ground", Vector3.Zero);
         zone.landRenderer = ground.AddComponent<MeshRenderer>().Set(WorldModels.ZoneGround((int)island.island * 101 + c.X * 13 + c.Y * 7), new Material(Color.White, "Ground"));

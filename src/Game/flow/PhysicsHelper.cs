@@ -26,4 +26,15 @@ public static class PhysicsHelper
         LAYER_INTERACTABLE = LayerMask.NameToLayer("Interactable");
         LAYER_PLAYER = LayerMask.NameToLayer("Player");
     }
+
+    /// <summary>
+    /// Turns off the trigger contacts no one reads, in the current runtime: enemy against enemy
+    /// (enemies only react to fences, gates and the survivor's detectors) and the zone ground
+    /// against everything (it is there for the dropped items' ray to the island below).
+    /// </summary>
+    public static void IgnoreUnreadContacts()
+    {
+        Physics.IgnoreLayerCollision(LayerMask.Enemy, LayerMask.Enemy);
+        for (int layer = 0; layer < 32; layer++) Physics.IgnoreLayerCollision(LayerMask.Zone, layer);
+    }
 }

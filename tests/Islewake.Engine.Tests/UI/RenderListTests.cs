@@ -196,6 +196,44 @@ public class RenderListTests : UITest
     }
 
     [Fact]
+    public void Many_moving_world_canvases_keep_farthest_first_with_ties_in_making_order_below_every_overlay()
+    {
+        var camObj = new SceneObject("Camera") { Tag = "MainCamera" };
+        camObj.AddComponent<Camera>();
+        var rng = new Random(7);
+        var bars = new List<(string Name, RectTransform Rect)>();
+        for (int i = 0; i < 60; i++)
+        {
+            var o = new SceneObject($"Bar{i}", new RectTransform());
+            var c = o.AddComponent<Canvas>();
+            c.RenderMode = CanvasRenderMode.WorldSpace;
+            var r = (RectTransform)o.Transform;
+            r.SizeDelta = new Vector2(100, 20);
+            r.LocalScale = new Vector3(0.01f);
+            o.AddComponent<Image>();
+            bars.Add((o.Name, r));
+        }
+        var top = MakeCanvas("Top", sortingOrder: 5);
+        MakeImage("TopImage", top.Transform, new Vector2(10, 10));
+        var hud = MakeCanvas("Hud", sortingOrder: 0);
+        MakeImage("HudImage", hud.Transform, new Vector2(10, 10));
+
+        for (int round = 0; round < 3; round++)
+        {
+            // Whole-unit depths, so many bars share one and fall back to the order they were made in.
+            var depth = new Dictionary<string, int>();
+            foreach (var (name, rect) in bars)
+            {
+                depth[name] = rng.Next(3, 15);
+                rect.Position = new Vector3(0, 0, depth[name]);
+            }
+            var expected = bars.Select((b, i) => (b.Name, i)).OrderByDescending(b => depth[b.Name]).ThenBy(b => b.i).Select(b => b.Name)
+                .Concat(new[] { "HudImage", "TopImage" });
+            Assert.Equal(expected, Order());
+        }
+    }
+
+    [Fact]
     public void SteadyStateBuildsDoNotAllocate()
     {
         var canvas = MakeCanvas(reference: new Vector2(1920, 1080));

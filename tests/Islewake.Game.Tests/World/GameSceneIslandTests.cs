@@ -46,4 +46,32 @@ public sealed class GameSceneIslandTests : GameFlowTest
         Assert.Empty(Errors);
         Assert.Equal(0, Runtime.FailureCount);
     }
+
+    [Fact]
+    public void Items_landing_on_open_ground_lie_there_and_items_over_the_sea_are_picked_at_once()
+    {
+        SceneManager.LoadScene(GameScenes.GameScene);
+        Frames(3);
+        var spawn = Quillfen.Player.PlayerBehaviour.Position;
+        // Within the open start zone, but out of the survivor's reach; and far out at sea.
+        var onGround = DropableItemSettings.Drop(DropableItemType.Coin, spawn + new Vector3(4f, 0f, 0f), DropableItemSettings.DropFallingStyle.Tree, 1)!;
+        var atSea = DropableItemSettings.Drop(DropableItemType.Coin, new Vector3(-40f, 0f, -40f), DropableItemSettings.DropFallingStyle.Tree, 1)!;
+        Frames(120);
+        Assert.False(onGround.GetComponent<IDropableItem>()!.IsPicked);
+        Assert.True(onGround.ActiveSelf);
+        Assert.True(atSea.GetComponent<IDropableItem>()!.IsPicked);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void The_game_scene_turns_off_the_enemy_and_zone_ground_contacts_that_nothing_reads()
+    {
+        SceneManager.LoadScene(GameScenes.GameScene);
+        Frames(1);
+        Assert.True(Islewake.Engine.Physics.Physics.GetIgnoreLayerCollision(Islewake.Engine.Physics.LayerMask.Enemy, Islewake.Engine.Physics.LayerMask.Enemy));
+        Assert.True(Islewake.Engine.Physics.Physics.GetIgnoreLayerCollision(Islewake.Engine.Physics.LayerMask.Zone, Islewake.Engine.Physics.LayerMask.Player));
+        // The survivor still meets the enemies, and the enemies the fences.
+        Assert.False(Islewake.Engine.Physics.Physics.GetIgnoreLayerCollision(Islewake.Engine.Physics.LayerMask.Enemy, Islewake.Engine.Physics.LayerMask.Player));
+        Assert.False(Islewake.Engine.Physics.Physics.GetIgnoreLayerCollision(Islewake.Engine.Physics.LayerMask.Enemy, Islewake.Engine.Physics.LayerMask.Buildable));
+    }
 }
