@@ -34,7 +34,9 @@ public sealed class TutorialFightTests : TutorialSceneTest
         Assert.False(Tutorial.tutorialZombieBowObj!.ActiveSelf);
         Assert.Null(PlayerBehaviour.QuestTarget);
 
-        // The bow comes from the zombie's own loot, which flies to the survivor; the step drops none of its own.
+        // The bow comes from the zombie's own loot; the step drops none of its own.
+        Frames(120);
+        if (MissionsController.CurrentMissionID == 5f) StandAt(Assert.Single(LyingBows()).Transform.Position);
         RunUntilMission(6f);
         Assert.Single(SceneObject.FindObjectsOfType<ItemDropBehaviour>(true), i => i.Item == DropableItemType.TutorialBow && i.IsPicked);
         Assert.Empty(LyingBows());
