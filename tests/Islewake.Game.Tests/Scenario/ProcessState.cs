@@ -43,6 +43,7 @@ internal static class ProcessState
         ProjectilesController.ResetForTests();
         AlienPodBehaviour.ResetForTests();
         ServicesState.Reset();
+        TutorialController.ResetProcessState();
         PlayerBehaviour.instance = null;
         PlayerBehaviour.Joystick = null;
     }
