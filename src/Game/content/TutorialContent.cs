@@ -19,6 +19,8 @@ public static class TutorialContent
     public const int TreeHits = 3;
     public const int TreeLogs = 6;
 
+    private const float GroundLift = 0.2f;
+
     private static readonly Color ArrowColor = new(1f, 0.85f, 0.25f, 1f);
     private static readonly Color InfectionColor = new(0.48f, 0.24f, 0.62f, 0.35f);
 
@@ -92,8 +94,10 @@ public static class TutorialContent
         var sprite = o.AddComponent<GroundSprite>();
         sprite.Shape = GroundSpriteShape.Ring;
         sprite.Size = size;
-        sprite.RingWidth = 0.2f;
+        sprite.RingWidth = 0.25f;
         sprite.Color = ArrowColor;
+        // Over the grass cells, which stand a little above the zone's level.
+        sprite.Lift = GroundLift;
         o.SetActive(false);
         return sprite;
     }
@@ -167,6 +171,7 @@ public static class TutorialContent
         mark.Shape = GroundSpriteShape.Disc;
         mark.Size = 8f;
         mark.Color = InfectionColor;
+        mark.Lift = GroundLift;
         var area = o.AddComponent<InfectedAreaBehaviour>();
         area.loot = AssetDatabase.Default.Find<SpecialLoot>(AreaLootAsset);
         EnemyTemplates.PopulateInfectedArea(area, at, PodOffsets, Array.Empty<Vector2>());

@@ -54,6 +54,9 @@ public sealed class TutorialFightTests : TutorialSceneTest
         Assert.False(TutorialController.JustKilledMeleeZombie);
         Assert.Equal(Step.PickUpTheBow, TutorialController.CurrentMissionType);
         RunUntil(() => LyingBows().Length == 1, 3f, "a bow for the bow step");
+        // The step waits for this bow: the collector of forgotten drops leaves it lying.
+        Runtime.StepFrames(60 * ((int)LogDropBehaviour.CollectorLifetime + 5), 1f / 60f);
+        Assert.Single(LyingBows(), b => b.SceneObject.ActiveInHierarchy);
         Pick(DropableItemType.TutorialBow);
         RunUntilMission(6f);
         Assert.Empty(GameErrors);
