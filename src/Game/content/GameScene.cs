@@ -12,6 +12,7 @@ internal static class GameScene
     public const string PerksDatabaseAsset = "PerksDatabase";
     public const string CraftingDatabaseAsset = "CraftingDatabase";
     public const string CollectionsDatabaseAsset = "CollectionsDatabase";
+    public const string MissionsDatabaseAsset = "MissionsDatabase";
 
     /// <summary>Where the camera sits relative to what it looks at.</summary>
     public static readonly Vector3 CameraOffset = CameraRigContent.DefaultOffset;
@@ -67,6 +68,7 @@ internal static class GameScene
         controllers.AddComponent<PerksController>();
         controllers.AddComponent<CraftingController>();
         controllers.AddComponent<CollectionsController>();
+        controllers.AddComponent(new MissionsController { database = AssetDatabase.Default.Get<MissionsDatabase>(MissionsDatabaseAsset) });
         EnemyScene.Build();
         controllers.AddComponent<TimeController>();
         new SceneObject("Save Controller").AddComponent<GameSaveController>();

@@ -9,6 +9,9 @@ public partial class PlayerBehaviour
     /// <summary>Shows the main quest arrow toward the target.</summary>
     public static void SetTarget(Vector3 target, float hideDistance, bool autoDisable) => QuestTarget = target;
 
+    /// <summary>Moves the shown quest arrow to a new target (a moving one is followed by calling this again).</summary>
+    public static void UpdateTarget(Vector3 target, float hideDistance, bool autoDisable) => QuestTarget = target;
+
     /// <summary>Hides and forgets the main quest arrow.</summary>
     public static void OnTargetReached() => QuestTarget = null;
 }
