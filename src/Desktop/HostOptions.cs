@@ -13,7 +13,9 @@ public sealed class HostOptions
         "  --smoke             exit non-zero when the last frame is one flat colour, a frame threw,\n" +
         "                      or an error was logged\n" +
         "  --probe-report      (window) print where the survivor, the ground under it and the\n" +
-        "                      stick lie on the screen in the last frame: \"report NAME X Y W H\"\n" +
+        "                      stick's knob lie on the screen in the last frame (\"report NAME\n" +
+        "                      X Y W H\"); with --screenshot FILE also saves the frame without\n" +
+        "                      its UI beside it (shot.png: shot.world.png)\n" +
         "  --data-dir DIR      folder for saves, preferences and the log\n" +
         "  --seed N            seed of the random source\n" +
         "  --save-loop         with --headless and --data-dir: no scenes; write the three save\n" +
@@ -26,7 +28,7 @@ public sealed class HostOptions
     public string? ScreenshotPath { get; private set; }
     public bool Smoke { get; private set; }
 
-    /// <summary>Prints where the survivor, the ground under it and the stick lie in the last frame (window only).</summary>
+    /// <summary>Prints where the survivor, the ground under it and the stick's knob lie in the last frame, and saves the frame without its UI (window only).</summary>
     public bool ProbeReport { get; private set; }
     public string? DataDirectory { get; private set; }
     public int Seed { get; private set; } = 12345;

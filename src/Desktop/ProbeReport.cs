@@ -8,8 +8,9 @@ namespace Islewake.Desktop;
 /// <summary>
 /// Where the things a game frame must show lie on the screen in the last frame, for CI to check
 /// the screenshot's pixels there: the survivor's body, the ground around its feet and the resting
-/// stick's knob and base. One line each, "report NAME X Y WIDTH HEIGHT" in window pixels from the
-/// top left, or "report NAME none" when the frame has no such thing (the loading screen has none).
+/// stick's knob. One line each, "report NAME X Y WIDTH HEIGHT" in window pixels from the
+/// top left, or "report NAME none" when the frame has no such thing; then "report world-layer FILE",
+/// the same frame saved before the UI was painted over it, when there is one.
 /// </summary>
 internal static class ProbeReport
 {
@@ -19,7 +20,7 @@ internal static class ProbeReport
     /// <summary>Half the side of the square of ground around the survivor's feet that is probed.</summary>
     public const float GroundHalfSide = 2.5f;
 
-    public static void Print(TextWriter output, FrameView? view, int width, int height)
+    public static void Print(TextWriter output, FrameView? view, int width, int height, string? worldLayer)
     {
         var survivor = PlayerBehaviour.Transform;
         if (view != null && survivor != null)
@@ -36,7 +37,7 @@ internal static class ProbeReport
 
         var stick = SceneObject.FindObjectOfType<FloatingJoystick>();
         Line(output, "stick-knob", Shown(stick?.handleImage, height));
-        Line(output, "stick-base", Shown(stick?.backgroundImage, height));
+        output.WriteLine(worldLayer != null ? "report world-layer " + worldLayer : "report world-layer none");
     }
 
     private static void Line(TextWriter output, string name, (int X, int Y, int W, int H)? box) =>
