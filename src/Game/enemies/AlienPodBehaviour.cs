@@ -171,7 +171,14 @@ public class AlienPodBehaviour : EnemyBehavior, IInitialized
 
     public void MakeInvulnerable()
     {
-        if (trigger != null) trigger.Enabled = false;
+        if (trigger != null && trigger.Enabled)
+        {
+            trigger.Enabled = false;
+            // A disabled trigger leaves no exit behind: the survivor's detectors would keep the
+            // pod and spend every arrow on it while its zombies walk free. They drop it now and
+            // see it again when it turns vulnerable.
+            OnEnemyDisabledInvoke();
+        }
         healthCanvas?.Hide();
     }
 

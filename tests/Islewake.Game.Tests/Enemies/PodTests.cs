@@ -170,4 +170,31 @@ public class PodTests : EnemyTest
         Assert.True(released.SceneObject.ActiveSelf);
         Assert.Equal(1, ZombiesDatabase.ZombiesPools[ZombieType.SimpleZombie].PooledObjects.Count(o => o.ActiveSelf));
     }
+
+    [Fact]
+    public void A_pod_turned_invulnerable_leaves_the_bow_detector_and_comes_back_when_it_can_be_hit_again()
+    {
+        var obj = new SceneObject("Bow detector");
+        obj.Transform.Position = new Vector3(6f, 0f, 10f);
+        var sphere = obj.AddComponent<Islewake.Engine.Physics.SphereCollider>();
+        sphere.IsTrigger = true;
+        sphere.Radius = 8f;
+        var detector = obj.AddComponent<ZombieDetector>();
+        detector.mode = ZombieDetector.ZombieDetectorMode.Range;
+        var pod = Make<AlienPodBehaviour>("Alien Pod");
+        pod.Position = new Vector3(10f, 0f, 10f);
+        pod.data = new AlienPodData(0, new List<Wave>());
+        pod.Init();
+        Seconds(0.1f);
+        Assert.Same(pod, detector.GetClosestEnemy());
+
+        // What the tutorial does while the pods' zombies are to be shot first.
+        pod.MakeInvulnerable();
+        Seconds(0.1f);
+        Assert.Null(detector.GetClosestEnemy());
+
+        pod.MakeVulnerable();
+        Seconds(0.1f);
+        Assert.Same(pod, detector.GetClosestEnemy());
+    }
 }

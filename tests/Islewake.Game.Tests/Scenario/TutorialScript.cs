@@ -13,6 +13,8 @@ internal sealed class TutorialScript
 {
     // Where the survivor's axe reaches a pod.
     private const float PodReach = 1.6f;
+    // Within this of a pod (a little inside the radius it watches), it lets its zombies out.
+    private const float PodsReleaseRadius = 8f;
 
     private readonly ScriptedPlayer _player;
     private readonly IslandRoutines _island;
@@ -55,21 +57,30 @@ internal sealed class TutorialScript
     private static Vector3 SurvivorAt => PlayerBehaviour.instance!.SceneObject.Transform.Position;
 
     /// <summary>Plays every step, from the axe to the bridge to zone (0, 1).</summary>
-    public void PlayAll()
+    public void PlayAll() => Play(0, 11);
+
+    /// <summary>Plays the steps of the missions from the first to the last (both included), in order.</summary>
+    public void Play(int firstMission, int lastMission)
     {
-        PickUpTheAxe();
-        ChopTheTutorialTree();
-        GatherAHundredLogs();
-        OpenZone(1, 0, Step.ExploreZoneA2, 3);
-        FightTheSleepingZombie();
-        PickUpTheBow();
-        ShootThePodsZombies();
-        DestroyThePods();
-        OpenZone(1, 1, Step.ExploreZoneB2, 8);
-        HealAtTheCampfire();
-        BuildTheTentAndUpgradeTheBow();
-        OpenZone(0, 1, Step.ExploreZoneB1, 11);
+        foreach (var (mission, play) in Steps())
+            if (mission >= firstMission && mission <= lastMission) play();
     }
+
+    private (int Mission, Action Play)[] Steps() =>
+    [
+        (0, PickUpTheAxe),
+        (1, ChopTheTutorialTree),
+        (2, GatherAHundredLogs),
+        (3, () => OpenZone(1, 0, Step.ExploreZoneA2, 3)),
+        (4, FightTheSleepingZombie),
+        (5, PickUpTheBow),
+        (6, ShootThePodsZombies),
+        (7, DestroyThePods),
+        (8, () => OpenZone(1, 1, Step.ExploreZoneB2, 8)),
+        (9, HealAtTheCampfire),
+        (10, BuildTheTentAndUpgradeTheBow),
+        (11, () => OpenZone(0, 1, Step.ExploreZoneB1, 11)),
+    ];
 
     private void Begin(string name, Step step, int missionId)
     {
@@ -107,6 +118,15 @@ internal sealed class TutorialScript
         Finish(1);
         _island.GatherDrops(4f);
         if (Logs <= before) _player.Fail($"the tutorial tree gave no logs ({before} before, {Logs} after)");
+    }
+
+    /// <summary>Chops in the wood step until the wallet holds at least that many logs, short of the step's goal.</summary>
+    public void GatherSomeLogs(int logs)
+    {
+        Begin("gather some of the 100 logs", Step.CutSomeWood, 2);
+        if (logs >= TutorialController.WOOD_GOAL) _player.Fail($"{logs} logs would finish the wood step");
+        _island.ChopUntil(() => Logs >= logs || MissionId > 2, $"{logs} logs in the wallet");
+        if (MissionId > 2) _player.Fail($"the wood step finished on the way to {logs} logs ({Logs} in the wallet)");
     }
 
     public void GatherAHundredLogs()
@@ -161,14 +181,30 @@ internal sealed class TutorialScript
 
     public void ShootThePodsZombies()
     {
+        ComeInSightOfThePods();
+        _player.WaitUntil(() => MissionId > 6, 60f, "every pod's zombies to be shot");
+        Finish(6);
+    }
+
+    /// <summary>Shoots until the zombies of one pod (not yet of both) are dead.</summary>
+    public void ShootOnePodsZombies()
+    {
+        ComeInSightOfThePods();
+        _player.WaitUntil(() => TutorialController.ZombiesShootedAmount >= 1 || MissionId > 6, 60f, "the zombies of one pod to be shot");
+        if (MissionId > 6) _player.Fail("both pods' zombies died at once; there is no half-done shooting step to leave");
+    }
+
+    private void ComeInSightOfThePods()
+    {
         Begin("shoot the pods' zombies", Step.ShootTheZombies, 6);
         var area = Tutorial.infectedArea!;
         _player.WaitUntil(() => area.SceneObject.ActiveInHierarchy && area.PodsList.Count >= 2, 5f, "the infected area to show its pods");
-        // Close enough for the bow to see a zombie; then stand and let it shoot.
-        _player.WalkToward(() => PodsMiddle(area), () => PlayerBehaviour.instance!.ClosestRangeZombie != null || MissionId > 6, "see a zombie from the pods", 30f);
+        // Close enough for every pod to let its zombies out (after a restart the survivor starts at
+        // the camp, far from them) and for the bow to see one; then stand and let it shoot.
+        _player.WalkToward(() => PodsMiddle(area),
+            () => (PlayerBehaviour.instance!.ClosestRangeZombie != null && FarthestPodDistance(area) < PodsReleaseRadius) || MissionId > 6,
+            "come within every pod's reach and see a zombie", 30f);
         _player.ReleaseStick();
-        _player.WaitUntil(() => MissionId > 6, 60f, "every pod's zombies to be shot");
-        Finish(6);
     }
 
     public void DestroyThePods()
@@ -199,12 +235,11 @@ internal sealed class TutorialScript
         Finish(9);
     }
 
-    public void BuildTheTentAndUpgradeTheBow()
+    /// <summary>Pays the tent until it stands and its window opens (the bow is left as it is).</summary>
+    public void BuildTheTent()
     {
         Begin("build the tent and upgrade the bow", Step.BuildAShelter, 10);
         var tent = CampBehaviour.TentBehaviour!;
-        var bow = CraftingController.GetItemByType(CraftingItemType.RangeWeapon)!;
-        int bowLevel = bow.upgradeLevel;
         _player.WaitUntil(() => tent.ConstructionPoint != null || tent.IsBuilt, 5f, "the tent's construction point");
         while (!tent.IsBuilt)
         {
@@ -215,6 +250,14 @@ internal sealed class TutorialScript
         }
         var window = Quillfen.UI.UIController.GetPage<Quillfen.UI.UIPerksTable>()!;
         _player.WaitUntil(() => window.IsPageDisplayed, 10f, "the tent window to open");
+    }
+
+    public void BuildTheTentAndUpgradeTheBow()
+    {
+        var bow = CraftingController.GetItemByType(CraftingItemType.RangeWeapon)!;
+        int bowLevel = bow.upgradeLevel;
+        BuildTheTent();
+        var window = Quillfen.UI.UIController.GetPage<Quillfen.UI.UIPerksTable>()!;
         var row = window.Rows.OfType<UICraftingItem>().FirstOrDefault(r => r.craftingItem?.itemType == CraftingItemType.RangeWeapon);
         if (row?.UpgradeButtonRef == null) _player.Fail("the tent window shows no bow row");
         _player.WaitUntil(() => row!.UpgradeButtonRef!.IsInteractable(), 5f, "the bow's upgrade button to be pressable");
@@ -228,6 +271,14 @@ internal sealed class TutorialScript
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    private static float FarthestPodDistance(InfectedAreaBehaviour area)
+    {
+        float farthest = 0f;
+        foreach (var pod in area.PodsList)
+            if (Component.Exists(pod) && pod.SceneObject.ActiveInHierarchy) farthest = MathF.Max(farthest, Flat(pod.Position - SurvivorAt).Length());
+        return farthest;
+    }
 
     private static Vector3 PodsMiddle(InfectedAreaBehaviour area) =>
         (area.PodsList[0].SceneObject.Transform.Position + area.PodsList[1].SceneObject.Transform.Position) / 2f;
