@@ -67,6 +67,25 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
         player.WaitUntil(paid, timeoutSeconds, what + " to be paid");
     }
 
+    /// <summary>
+    /// After the survivor's death: waits for the game-over page and its restart button (it shows
+    /// after a few seconds), presses it and plays until the reloaded game scene has a new survivor
+    /// with a working stick and the loading screen has gone from over it.
+    /// </summary>
+    public void RestartFromTheGameOverPage()
+    {
+        var fallen = Survivor;
+        var page = Quillfen.UI.UIController.GetPage<UIGameOver>();
+        if (page == null) player.Fail("the game scene has no game-over page");
+        player.WaitUntil(() => page!.IsPageDisplayed, 5f, "the game-over page to open after the death");
+        player.WaitUntil(() => page!.IsRestartButtonShown, UIGameOver.RESTART_DELAY + 3f, "the game-over page's restart button to show");
+        player.Press(page!.restartButton!, "the game-over page's restart button");
+        player.WaitUntil(() => PlayerBehaviour.instance is { } p && p != fallen && Component.Exists(p)
+            && PlayerBehaviour.Joystick is { IsActiveAndEnabled: true } && !PauseController.IsGamePaused
+            && SceneObject.FindObjectOfType<GameLoadingController>() == null,
+            20f, "the game scene to be loaded again with a new survivor, a working stick and the loading screen gone");
+    }
+
     private static TreeBehaviour? NearestStandingTree()
     {
         TreeBehaviour? best = null;

@@ -194,6 +194,21 @@ internal sealed class ScriptedPlayer
         Pointer.SetPosition(_stickOrigin + new Vector2(d.X, -d.Y) * DragPixels);
     }
 
+    /// <summary>
+    /// Puts the finger on the stick and keeps it there without a drag until the condition holds:
+    /// the survivor stands, and as it is being steered its bow does not shoot. Fails after the timeout.
+    /// </summary>
+    public void HoldStillUntil(Func<bool> condition, float timeoutSeconds, string what)
+    {
+        ReleaseStick();
+        _stickOrigin = StickPress;
+        Pointer.SetPosition(_stickOrigin);
+        Pointer.SetButton(true);
+        _stickHeld = true;
+        try { WaitUntil(condition, timeoutSeconds, what); }
+        finally { ReleaseStick(); }
+    }
+
     /// <summary>Lifts the finger from the stick (nothing when it is not held).</summary>
     public void ReleaseStick()
     {

@@ -170,6 +170,33 @@ internal sealed class TutorialScript
         Finish(4);
     }
 
+    /// <summary>
+    /// Walks into the fight of the melee step (4) or the shooting step (6) and stands there with the
+    /// finger on the stick, so the bow keeps quiet, until the survivor falls.
+    /// </summary>
+    public void FallInTheFight(int missionId)
+    {
+        static bool Dead() => PlayerBehaviour.instance!.State == PlayerState.Die;
+        switch (missionId)
+        {
+            case 4:
+                Begin("fall to the tutorial zombie", Step.MeleeFightTutor, 4);
+                var zombie = Tutorial.tutorialZombie!;
+                _player.WaitUntil(() => zombie.SceneObject.ActiveInHierarchy, 5f, "the tutorial zombie to lie there");
+                _player.WalkToward(() => zombie.Position, () => PlayerBehaviour.instance!.ClosestMeleeZombie != null || Dead(),
+                    "come close enough to the tutorial zombie to fight", 30f);
+                break;
+            case 6:
+                ComeInSightOfThePods();
+                _player.Step("fall to the pods' zombies");
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(missionId), missionId, "no fight to fall in");
+        }
+        _player.HoldStillUntil(Dead, 60f, "the survivor to fall");
+        if (MissionId != missionId) _player.Fail($"the fight's step is over (mission {MissionId}) though the survivor fell in it");
+    }
+
     public void PickUpTheBow()
     {
         Begin("pick up the bow", Step.PickUpTheBow, 5);
