@@ -12,6 +12,12 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
 {
     // Closer than this to a tree's trunk, the survivor's tree detector has it.
     private const float ChopReach = 0.9f;
+    // Where the survivor's axe reaches a pod.
+    private const float PodReach = 1.6f;
+    // Below this share of its health the survivor goes back to the campfire.
+    private const float HealBelow = 0.4f;
+    // Zombies this close together around the survivor are a crowd to back away from.
+    private const float CrowdRadius = 2.5f;
 
     private static PlayerBehaviour Survivor => PlayerBehaviour.instance ?? throw new InvalidOperationException("no survivor");
 
@@ -65,6 +71,99 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
     {
         player.WalkTo(payPoint, 0.5f, "the pay point of " + what);
         player.WaitUntil(paid, timeoutSeconds, what + " to be paid");
+    }
+
+    /// <summary>
+    /// Clears a zone's infected area the way a careful player does: stands and lets the bow and
+    /// axe work while anything is in sight, backs off when zombies crowd the survivor, goes back
+    /// to the campfire to heal when hurt, and otherwise walks at the nearest pod or zombie of the
+    /// area still standing (right up to a pod, to chop it).
+    /// </summary>
+    public void ClearInfectedArea(InfectedAreaBehaviour area, string what, float timeoutSeconds = 300f)
+    {
+        float endAt = player.SecondsPlayed + timeoutSeconds;
+        while (!area.IsCleared)
+        {
+            string progress = $"{area.CurrentlyClearedEnteties} of {area.TotalEntetiesToClear} down";
+            if (player.SecondsPlayed > endAt) player.Fail($"fought {timeoutSeconds:0} s at {what} and it is not clear ({progress})");
+            if (Survivor.State == PlayerState.Die) player.Fail($"the survivor fell at {what} ({progress})");
+            if (PlayerBehaviour.HP < PlayerBehaviour.MaxHP * HealBelow)
+            {
+                HealAtTheCampfire();
+                continue;
+            }
+            if (CrowdAround(out var crowd) >= 2)
+            {
+                // Run from the crowd for a moment: the zombies string out behind and come one by one.
+                var away = SurvivorAt + Vector3.Normalize(Flat(SurvivorAt - crowd) + new Vector3(1e-3f, 0f, 0f)) * 4f;
+                player.WalkToward(() => away, () => Flat(SurvivorAt - away).Length() < 0.5f, "back off from the crowd", 1.5f, failOnTimeout: false);
+                continue;
+            }
+            if (Survivor.ClosestRangeZombie != null || Survivor.ClosestMeleeZombie != null)
+            {
+                player.Idle(0.5f);
+                continue;
+            }
+            var target = NearestStanding(area);
+            if (target == null)
+            {
+                player.Idle(1f);
+                continue;
+            }
+            bool pod = target is AlienPodBehaviour;
+            player.WalkToward(() => target.Position,
+                () => !IsStanding(target) || Survivor.ClosestMeleeZombie != null
+                    || (pod ? Flat(SurvivorAt - target.Position).Length() < PodReach : Survivor.ClosestRangeZombie != null),
+                (pod ? "come up to the pod at " : "come in sight of the zombie at ") + ScriptedPlayer.Format(target.Position), 40f);
+            player.Idle(0.5f);
+        }
+    }
+
+    /// <summary>Walks to the lit campfire and sits there until the survivor is at full health.</summary>
+    public void HealAtTheCampfire()
+    {
+        var campfire = CampBehaviour.Campfire;
+        if (campfire == null || !campfire.SceneObject.ActiveInHierarchy) player.Fail("hurt, with no lit campfire to heal at");
+        player.WalkToward(() => campfire!.SceneObject.Transform.Position, () => Survivor.ClosestCampfire != null, "sit by the campfire", 60f);
+        player.WaitUntil(() => PlayerBehaviour.IsFullHP, 60f, "the survivor to heal to full health at the campfire");
+    }
+
+    // The standing zombies within a few steps of the survivor, and where they stand on average.
+    private static int CrowdAround(out Vector3 centre)
+    {
+        int count = 0;
+        var sum = Vector3.Zero;
+        var here = SurvivorAt;
+        foreach (var enemy in SceneObject.FindObjectsOfType<ZombieBaseBehaviour>())
+        {
+            if (!IsStanding(enemy) || Flat(enemy.Position - here).Length() > CrowdRadius) continue;
+            count++;
+            sum += enemy.Position;
+        }
+        centre = count > 0 ? sum / count : here;
+        return count;
+    }
+
+    private static bool IsStanding(EnemyBehavior enemy) => Component.Exists(enemy) && enemy.SceneObject.ActiveInHierarchy && !enemy.IsDying;
+
+    private static EnemyBehavior? NearestStanding(InfectedAreaBehaviour area)
+    {
+        EnemyBehavior? best = null;
+        float bestDistance = float.MaxValue;
+        var here = SurvivorAt;
+        void Consider(EnemyBehavior? enemy)
+        {
+            if (enemy == null || !IsStanding(enemy)) return;
+            float d = Flat(enemy.Position - here).Length();
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = enemy;
+            }
+        }
+        foreach (var enemy in area.EnemiesList) Consider(enemy);
+        foreach (var pod in area.PodsList) Consider(pod);
+        return best;
     }
 
     /// <summary>

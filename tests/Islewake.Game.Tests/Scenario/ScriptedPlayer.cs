@@ -110,11 +110,14 @@ internal sealed class ScriptedPlayer
     public void WalkTo(Func<Vector3> target, float tolerance, string what, float timeoutSeconds = 60f) =>
         Walk(target, () => Flat(SurvivorPosition - target()).Length() <= tolerance, $"reach {what} (within {tolerance:0.##} m)", timeoutSeconds);
 
-    /// <summary>Walks toward the target until the condition holds (the target itself need not be reached), then lets go.</summary>
-    public void WalkToward(Func<Vector3> target, Func<bool> until, string what, float timeoutSeconds = 60f) =>
-        Walk(target, until, what, timeoutSeconds);
+    /// <summary>
+    /// Walks toward the target until the condition holds (the target itself need not be reached),
+    /// then lets go. Without <paramref name="failOnTimeout"/> the walk simply ends at the timeout.
+    /// </summary>
+    public void WalkToward(Func<Vector3> target, Func<bool> until, string what, float timeoutSeconds = 60f, bool failOnTimeout = true) =>
+        Walk(target, until, what, timeoutSeconds, failOnTimeout);
 
-    private void Walk(Func<Vector3> target, Func<bool> arrived, string what, float timeoutSeconds)
+    private void Walk(Func<Vector3> target, Func<bool> arrived, string what, float timeoutSeconds, bool failOnTimeout = true)
     {
         int frames = FramesFor(timeoutSeconds);
         var lastCheck = SurvivorPosition;
@@ -159,7 +162,7 @@ internal sealed class ScriptedPlayer
             Frame();
         }
         ReleaseStick();
-        if (!arrived()) Fail($"walked {timeoutSeconds:0.#} s and did not {what}; target at {Format(target())}");
+        if (failOnTimeout && !arrived()) Fail($"walked {timeoutSeconds:0.#} s and did not {what}; target at {Format(target())}");
     }
 
     // The first corner of the walkable path that is not under the survivor's feet; the target itself when there is no path.

@@ -1,0 +1,30 @@
+using Islewake.Game.Tests.Flow;
+using Quillfen;
+using Quillfen.Player;
+
+namespace Islewake.Game.Tests.Scenario;
+
+/// <summary>
+/// A new game played past the tutorial by pointer input alone, into the first island's story:
+/// the crash site cleared of its pods and zombies, and the missions after it as far as the
+/// island offers them.
+/// </summary>
+[Collection(FlowTest.Collection)]
+public sealed class IslandStoryPlayThroughTests
+{
+    private const int Seed = 1;
+
+    [Fact]
+    public void After_the_tutorial_the_crash_site_is_fought_clear_by_pointer_and_the_next_mission_loads()
+    {
+        using var data = new ScenarioData();
+        using var session = new GameSession(data.Path, Seed);
+        session.Boot();
+        new TutorialScript(session).PlayAll();
+        var story = new IslandStoryScript(session);
+        story.ClearTheCrashSite();
+        Assert.Equal(12.5f, MissionsController.CurrentMissionID);
+        Assert.True(PlayerBehaviour.HP > 0f);
+        Assert.Empty(session.Errors);
+    }
+}
