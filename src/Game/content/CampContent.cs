@@ -61,7 +61,7 @@ public static class CampContent
     }
 
     /// <summary>The building's trigger on the interactables' layer: the survivor's contact wakes it.</summary>
-    private static SphereCollider Interactable(SceneObject root, float radius)
+    internal static SphereCollider Interactable(SceneObject root, float radius)
     {
         root.Tag = "Interactable";
         root.Layer = LayerMask.Interactable;

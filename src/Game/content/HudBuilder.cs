@@ -86,6 +86,7 @@ public static class HudBuilder
         BuildLocationBanner(ui, page);
         BuildSmallWidgets(ui, page);
         BuildDeveloperPanel(ui, page);
+        ui.uiSpecialItemPopUp = ItemPopUpBuilder.Build(page);
         return ui;
     }
 

@@ -23,7 +23,8 @@ public static class IslandWorldBuilder
 
     public static IslandBehaviour Build(SceneObject root, IslandLayout layout)
     {
-        var island = root.AddComponent<IslandBehaviour>();
+        // The first island runs its story on its world root; the others only keep their story steps.
+        var island = layout.island == Islands.PlaneCrashIsland ? root.AddComponent<PlaneCrashIslandBehaviour>() : root.AddComponent<IslandBehaviour>();
         var grid = root.AddComponent<ZonesController>();
         grid.bridgePrefab = Templates.Find(WorldContent.BridgeTemplate);
 
@@ -51,6 +52,7 @@ public static class IslandWorldBuilder
         island.zonesController = grid;
         island.campBehaviour = BuildCamp(root.Transform, layout.camp);
         TutorialContent.Build(root, zonesRoot.Transform, island.campBehaviour);
+        if (island is PlaneCrashIslandBehaviour story) StoryContent.Build(story, root, zonesRoot.Transform, island.campBehaviour);
         return island;
     }
 

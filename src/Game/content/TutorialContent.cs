@@ -77,7 +77,7 @@ public static class TutorialContent
     }
 
     // Markers are named spots under the zones; the tutorial takes their world positions.
-    private static Dictionary<string, Vector3> Markers(Transform zonesRoot)
+    internal static Dictionary<string, Vector3> Markers(Transform zonesRoot)
     {
         var found = new Dictionary<string, Vector3>();
         foreach (var zone in zonesRoot.Children)

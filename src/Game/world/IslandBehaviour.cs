@@ -36,13 +36,24 @@ public class IslandBehaviour : Component
     /// <summary>The story step this island is running, if any.</summary>
     public ProgressionMission? CurrentMission { get; protected set; }
 
+    /// <summary>The kind of <see cref="CurrentMission"/>.</summary>
+    public ProgressionMissionType CurrentMissionType { get; protected set; }
+
     /// <summary>
-    /// Takes a story step as the island's current one. The island stories are not part of this
-    /// build, so the step is only kept and stays current until a story script completes it.
+    /// Takes a story step as the island's current one. An island without a story script of its
+    /// own only keeps it; the step stays current until a story script completes it.
     /// </summary>
     public virtual void OnProgressionMissionStarted(ProgressionMission mission)
     {
         CurrentMission = mission;
+        CurrentMissionType = mission.ProgressionMissionType;
+        // The app died between boarding the air boat and the reload: the departure is over, so the
+        // step that waited for it is done.
+        if (mission.ProgressionMissionType == ProgressionMissionType.LeavePlaneCrashIsland && GameController.CurrentIslandType == Islands.RailroadIsland)
+        {
+            mission.OnMissionComplete();
+            return;
+        }
         Log.Info($"[Island] {Name} keeps the story step {mission.ProgressionMissionType} (id {MissionsDatabase.Text(mission.ID)}) current; its story is not run in this build.");
     }
 

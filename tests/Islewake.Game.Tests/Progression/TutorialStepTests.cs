@@ -220,7 +220,6 @@ public sealed class TutorialStepTests : TutorialSceneTest
         StartAt(12.5f);
         var island = LevelController.CurrentIsland!;
         Assert.Equal(ProgressionMissionType.LootItemsTutor, island.CurrentMission!.ProgressionMissionType);
-        Assert.Contains(Logs.Messages, m => m.Contains("LootItemsTutor", StringComparison.Ordinal) && m.Contains("not run in this build", StringComparison.Ordinal));
         Frames(120);
         Assert.Equal(12.5f, MissionsController.CurrentMissionID);
         Assert.Empty(GameErrors);

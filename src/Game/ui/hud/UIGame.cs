@@ -130,6 +130,7 @@ public sealed partial class UIGame : UIPage
         if (_initialised) return;
         _initialised = true;
         uiMission.Init();
+        uiSpecialItemPopUp.Init();
         InitContextButton();
         InitGoldenAxePanel();
         if (arrowsPanelRect != null) arrowsPanelDefaultAnchoredPos = arrowsPanelRect.AnchoredPosition;

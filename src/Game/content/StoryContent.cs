@@ -1,0 +1,134 @@
+using Islewake.Engine.Navigation;
+using Islewake.Engine.UI;
+
+namespace Quillfen.Content;
+
+/// <summary>
+/// The first island's story objects, wired to its story script: the air boat by the camp, the
+/// two boat parts at their markers with their drop points, and the looting tutorial's crates.
+/// </summary>
+public static class StoryContent
+{
+    public const string RootName = "Story";
+    public const string EngineName = "Boat Engine";
+    public const string GasolineName = "Boat Gasoline";
+
+    public static void Build(PlaneCrashIslandBehaviour story, SceneObject islandRoot, Transform zonesRoot, CampBehaviour camp)
+    {
+        var root = new SceneObject(RootName);
+        root.Transform.SetParent(islandRoot.Transform, false);
+
+        var boatRoot = camp.SceneObject.Transform.Find("Air Boat")?.SceneObject;
+        if (boatRoot != null) story.airBoatBehaviour = BuildAirBoat(boatRoot);
+
+        var markers = TutorialContent.Markers(zonesRoot);
+        story.boatEngineItem = BuildPart(root.Transform, EngineName, MissionItem.AirBoatEngine, AirBoatModels.EnginePart(), markers, "boatEngineItem");
+        story.boatGasolineItem = BuildPart(root.Transform, GasolineName, MissionItem.AirBoatGasoline, AirBoatModels.GasolinePart(), markers, "boatGasolineItem");
+        story.boatEngineDropPoint = FindMarker(zonesRoot, "boatEngineDropPoint");
+        story.boatGasolineDropPoint = FindMarker(zonesRoot, "boatGasolineDropPoint");
+        TakeLootCrates(story, islandRoot);
+    }
+
+    private static SceneObject Child(Transform parent, string name, Vector3 localPosition)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(parent, false);
+        o.Transform.LocalPosition = localPosition;
+        return o;
+    }
+
+    private static SceneObject Part(Transform parent, string name, Mesh mesh)
+    {
+        var o = Child(parent, name, Vector3.Zero);
+        o.AddComponent<MeshRenderer>().Set(mesh, new Material(Color.White, mesh.Name));
+        return o;
+    }
+
+    private static AirBoatBehaviour BuildAirBoat(SceneObject root)
+    {
+        var trigger = CampContent.Interactable(root, 2.4f);
+        var visuals = Child(root.Transform, "Model", Vector3.Zero);
+        var obstacle = visuals.AddComponent<NavObstacle>();
+        obstacle.Radius = 1.6f;
+
+        var boat = root.AddComponent<AirBoatBehaviour>();
+        boat.visualsObject = visuals;
+        boat.meshToHighlight = visuals;
+        boat.colliderRef = trigger;
+        boat.consturctionVisuals = ConstructionPointBehaviour.VisualsType.AirBoat;
+        boat.highlightParticle = WorldContent.Sparkle(root.Transform, new Vector3(0f, 1f, 0f), rate: 10f, lifetime: 1f, speed: 0.6f, size: 0.15f, radius: 2f);
+
+        var ground = Part(visuals.Transform, "Ground Holder", AirBoatModels.GroundHolder());
+        boat.boatGroundHolderObject = ground;
+        boat.boatGroundFrameObject = Part(ground.Transform, "Ground Frame", AirBoatModels.Frame());
+        boat.boatGroundCassingObject = Part(ground.Transform, "Ground Casing", AirBoatModels.Casing());
+        var holder = Part(visuals.Transform, "Holder", AirBoatModels.Holder());
+        boat.boatHolderObject = holder;
+        boat.boatWithCassingObject = Part(holder.Transform, "Boat", AirBoatModels.FinishedBoat());
+        boat.boatEngineObject = Part(holder.Transform, "Engine", AirBoatModels.MountedEngine());
+        // Kept for the looks the editor had; never shown.
+        boat.boatFrameObject = Child(holder.Transform, "Frame", Vector3.Zero);
+        boat.buildingPileObject = Child(visuals.Transform, "Building Pile", Vector3.Zero);
+        boat.playerPosition = Child(holder.Transform, "Seat", new Vector3(0f, 1.2f, -0.6f)).Transform;
+        boat.boatIcon = Sprites.Find("Blueprint");
+        boat.questItemsData.Add(new DialogTaskData(Sprites.Find("Gear"), 1));
+        boat.questItemsData.Add(new DialogTaskData(Sprites.Find("Plank"), 1));
+        return boat;
+    }
+
+    private static MissionPickableItem? BuildPart(Transform parent, string name, MissionItem kind, Mesh mesh, Dictionary<string, Vector3> markers, string marker)
+    {
+        if (!markers.TryGetValue(marker, out var at))
+        {
+            Log.Warning("[Story] The island has no marker " + marker + "; the " + kind + " is not placed.");
+            return null;
+        }
+        var root = Child(parent, name, Vector3.Zero);
+        root.Transform.Position = at;
+        root.Tag = "Item";
+        var trigger = root.AddComponent<Islewake.Engine.Physics.SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = ItemTemplates.TriggerRadius;
+        var item = root.AddComponent<MissionPickableItem>();
+        item.item = DropableItemType.CustomItem;
+        item.missionItem = kind;
+        item.triggerRef = trigger;
+        item.objectToHighlight = Part(root.Transform, "Model", mesh);
+        var idle = root.AddComponent<ItemIdleAnimation>();
+        idle.model = item.objectToHighlight.Transform;
+        item.animator = idle;
+        item.highlightParticle = WorldContent.Sparkle(root.Transform, new Vector3(0f, 0.1f, 0f), rate: 12f, lifetime: 1f, speed: 0.8f, size: 0.15f, radius: 0.8f);
+        var shadow = root.AddComponent<GroundSprite>();
+        shadow.Size = 0.9f;
+        root.SetActive(false);
+        return item;
+    }
+
+    private static Transform? FindMarker(Transform zonesRoot, string name)
+    {
+        foreach (var zone in zonesRoot.Children)
+            foreach (var child in zone.Children)
+                if (child.SceneObject.Name == name) return child;
+        Log.Warning("[Story] The island has no marker " + name + ".");
+        return null;
+    }
+
+    // The crates' group stands among them, so the quest arrow pointing at the group leads there.
+    private static void TakeLootCrates(PlaneCrashIslandBehaviour story, SceneObject islandRoot)
+    {
+        var group = islandRoot.Transform.Find(TutorialContent.RootName + "/" + TutorialContent.LootCratesName);
+        if (group == null || group.ChildCount == 0) return;
+        var crates = new List<Transform>(group.Children);
+        var centre = Vector3.Zero;
+        foreach (var crate in crates) centre += crate.Position;
+        centre /= crates.Count;
+        var positions = crates.ConvertAll(c => c.Position);
+        group.Position = centre;
+        for (int i = 0; i < crates.Count; i++)
+        {
+            crates[i].Position = positions[i];
+            var loot = crates[i].SceneObject.GetComponent<LootBehavior>();
+            if (loot != null) story.lootItems.Add(loot);
+        }
+    }
+}

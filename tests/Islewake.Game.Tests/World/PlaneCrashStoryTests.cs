@@ -1,0 +1,263 @@
+using Islewake.Game.Tests.Progression;
+using Quillfen;
+using Quillfen.Player;
+using Quillfen.UI;
+using BuildState = Quillfen.AirBoatBehaviour.AirboatBuildState;
+
+namespace Islewake.Game.Tests.World;
+
+/// <summary>The first island's story steps after the tutorial, run against the shipped island and missions.</summary>
+public sealed class PlaneCrashStoryTests : TutorialSceneTest
+{
+    // The start-up scene readies the trade templates; the game scene loaded on its own does not.
+    public PlaneCrashStoryTests() => ShippedAsset<TradesDatabase>().Init();
+
+    public override void Dispose()
+    {
+        MissionPickableItem.ResetForTests();
+        PlaneCrashIslandBehaviour.instance = null;
+        AirBoatBehaviour.instance = null;
+        base.Dispose();
+    }
+
+    private static PlaneCrashIslandSave Island => GameSaveController.PlaneCrashIslandSave;
+    private static PlaneCrashIslandBehaviour Story => PlaneCrashIslandBehaviour.instance ?? throw new InvalidOperationException("no island story");
+    private static AirBoatBehaviour Boat => Story.airBoatBehaviour!;
+
+    /// <summary>The camp has moved to its final zone with the ways that lead there open.</summary>
+    private static void CampOnTheHill()
+    {
+        foreach (var (x, y) in new[] { (1, 0), (1, 1), (0, 1), (1, 2) }) OpenInSave(x, y);
+        Camp.campPosition = new GridPosition(1, 2);
+        Camp.isTraderEnabled = true;
+        Camp.isTentEnabled = true;
+    }
+
+    private static void BoatBuilt()
+    {
+        CampOnTheHill();
+        Island.airBoatSave!.resourcesLeftToCompleteConstruction = 0;
+    }
+
+    private static string Row(int i) => MissionsController.CurrentMission!.submissionsList[i].FormattedTitle();
+
+    public static TheoryData<float, float, string> GoalsAlreadyMet => new()
+    {
+        { 13.2f, 13.5f, "trader blueprint" },
+        { 13.5f, 13.8f, "trader built" },
+        { 15.6f, 17f, "boat built" },
+        { 17f, 18f, "metal paid" },
+        { 21f, 22f, "mill built" },
+        { 42.5f, 43f, "planks paid" },
+        { 43f, 44f, "engine found" },
+        { 44f, 44.5f, "gasoline found" },
+        { 45f, 46f, "gears paid" },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoalsAlreadyMet))]
+    public void A_story_step_whose_goal_the_save_already_holds_completes_at_once(float id, float next, string goal)
+    {
+        StartAt(id, () =>
+        {
+            CampOnTheHill();
+            switch (goal)
+            {
+                case "trader blueprint": Island.isTraderBlueprintPicked = true; break;
+                case "trader built": Camp.traderSave!.resourcesLeftToCompleteConstruction = 0; break;
+                case "boat built": BoatBuilt(); break;
+                case "metal paid": BoatBuilt(); Island.airboatMetalLeftToCollect = 0; break;
+                case "mill built": Camp.isLumberMillEnabled = true; Camp.lumberMillSave!.resourcesLeftToCompleteConstruction = 0; break;
+                case "planks paid": BoatBuilt(); Island.airboatPlanksLeftToCollect = 0; break;
+                case "engine found": BoatBuilt(); Island.GetAirBoatItemSave(MissionItem.AirBoatEngine)!.isPicked = true; break;
+                case "gasoline found": BoatBuilt(); Island.GetAirBoatItemSave(MissionItem.AirBoatGasoline)!.isPicked = true; break;
+                case "gears paid": BoatBuilt(); Island.airboatGearsLeftToCollect = 0; break;
+            }
+        });
+        RunUntilMission(next);
+        Assert.True(!GameErrors.Any(), string.Join(" | ", GameErrors));
+    }
+
+    [Fact]
+    public void The_looting_tutorial_shows_its_five_crates_counts_each_loot_and_completes_on_the_fifth()
+    {
+        StartAt(12.5f, () => { foreach (var (x, y) in new[] { (1, 0), (1, 1), (0, 1) }) OpenInSave(x, y); });
+        Assert.Equal(5, Story.lootItems.Count);
+        var group = Story.lootItems[0].Transform.Parent!;
+        Assert.True(group.SceneObject.ActiveInHierarchy);
+        // The arrow leads into the crash site, where the crates stand.
+        Assert.Equal(new GridPosition(0, 1), ZonesController.GetZoneCoordinates(PlayerBehaviour.QuestTarget!.Value));
+        Frames(5);
+        Assert.Equal("Loot crates 0/5", Row(0));
+
+        var survivor = PlayerBehaviour.instance!;
+        for (int i = 0; i < 4; i++) Story.lootItems[i].OnPlayerEnterTrigger(survivor);
+        RunUntil(() => Story.LootedItemsAmount == 4, 10f, "four crates looted");
+        Assert.Equal("Loot crates 4/5", Row(0));
+        Assert.Equal(12.5f, MissionsController.CurrentMissionID);
+
+        Story.lootItems[4].OnPlayerEnterTrigger(survivor);
+        RunUntilMission(13f, 10f);
+        Assert.False(group.SceneObject.ActiveSelf);
+        Assert.Empty(GameErrors);
+    }
+
+    [Fact]
+    public void The_trader_blueprint_is_dropped_picked_with_its_pop_up_and_the_stall_then_the_first_trade_follow()
+    {
+        StartAt(13.2f, () => { CampOnTheHill(); Camp.isTraderEnabled = false; Save.LogsAmount = 200; });
+        var blueprint = Find<BlueprintDropBehaviour>(b => b.SceneObject.ActiveSelf && b.Type == BlueprintType.Trader);
+
+        PlayerBehaviour.OnAutomaticallyPickedItem(blueprint);
+        var popUp = UIController.GamePage!.UISpecialItemPopUp;
+        Assert.True(popUp.IsShown);
+        Assert.True(PauseController.IsGamePaused);
+        Assert.True(Island.isTraderBlueprintPicked);
+        popUp.ActionButton();
+        Assert.True(popUp.IsShown);
+        Frames(110);
+        popUp.ActionButton();
+        Frames(30);
+        Assert.False(PauseController.IsGamePaused);
+        RunUntilMission(13.5f);
+
+        // The stall: switched on, paid in full, built.
+        Assert.True(Camp.isTraderEnabled);
+        var trader = CampBehaviour.TraderBuilding!;
+        RunUntil(() => !PauseController.IsGamePaused, 5f, "the camera to show the stall");
+        trader.ConstructionPoint!.Build(trader.ConstructionPoint.CurrentResourcesRequired, 0f);
+        RunUntilMission(13.8f);
+
+        // The first trade: three fixed offers, the refresh off until ten planks are had.
+        var trades = TradeBehavior.Trades;
+        Assert.Equal(new[] { 7, 9, 9 }, trades.Select(t => t!.spentResourceAmount));
+        Assert.Equal(new[] { 10, 20, 8 }, trades.Select(t => t!.receivedResourceAmount));
+        Assert.True(TradeBehavior.TryToPurchase(trades[2]));
+        Assert.Equal(13.8f, MissionsController.CurrentMissionID);
+        Assert.True(TradeBehavior.TryToPurchase(trades[0]));
+        RunUntilMission(14.5f);
+        Assert.Empty(GameErrors);
+    }
+
+    private static T Find<T>(Func<T, bool> match) where T : Component =>
+        SceneObject.FindObjectsOfType<T>().FirstOrDefault(match) ?? throw new InvalidOperationException("no matching " + typeof(T).Name);
+
+    [Fact]
+    public void The_boat_s_metal_stage_asks_for_the_full_amount_keeps_what_is_paid_over_a_reload_and_completes_when_full()
+    {
+        StartAt(17f, BoatBuilt);
+        Assert.Equal(BuildState.Metal, Boat.BuildState);
+        Assert.True(SpawnController.IsEnemySpawnPaused);
+        var site = Boat.ExtraResourcesConstructionPoint!;
+        Assert.Equal(30, site.CurrentResourcesRequired);
+        Assert.Equal(Resource.Metal, site.BuildRequirements.resource);
+        Frames(5);
+        Assert.Equal("30 metal left", Row(0));
+
+        site.Build(12, 0f);
+        Assert.Equal(18, AirBoatBehaviour.MetalLeftToBring);
+        Assert.Equal("18 metal left", Row(0));
+
+        StartAt(17f);
+        site = Boat.ExtraResourcesConstructionPoint!;
+        Assert.Equal(18, site.CurrentResourcesRequired);
+        site.Build(18, 0f);
+        RunUntilMission(18f);
+        Assert.Equal(0, AirBoatBehaviour.MetalLeftToBring);
+        Assert.Null(Boat.ExtraResourcesConstructionPoint);
+        Assert.False(SpawnController.IsEnemySpawnPaused);
+        Assert.Empty(GameErrors);
+    }
+
+    [Theory]
+    [InlineData(17f, "Ground Frame")]
+    [InlineData(17.5f, "Ground Casing")]
+    [InlineData(42.5f, "Ground Casing")]
+    [InlineData(43f, "Boat")]
+    public void The_built_boat_looks_as_far_along_as_the_mission_chain(float id, string shown)
+    {
+        StartAt(21f, BoatBuilt);
+        Save.CurrentMissionID = id;
+        Boat.UpdateVisuals();
+        var looks = new[] { "Ground Frame", "Ground Casing", "Boat" };
+        foreach (var look in looks)
+        {
+            var part = Boat.Transform.Find("Model/" + (look == "Boat" ? "Holder/" : "Ground Holder/") + look)!;
+            Assert.Equal(look == shown, part.SceneObject.ActiveInHierarchy);
+        }
+    }
+
+    [Fact]
+    public void The_engine_in_an_open_cleared_zone_lies_ready_and_picking_it_fills_the_checklist_and_completes()
+    {
+        StartAt(43f, () =>
+        {
+            BoatBuilt();
+            foreach (var (x, y) in new[] { (2, 2), (2, 3), (2, 4), (1, 4), (0, 4) }) OpenInSave(x, y);
+            Island.GetZoneSave(0, 4).isInfectionCleared = true;
+        });
+        var rows = MissionsController.CurrentMission!.submissionsList;
+        Assert.True(rows[0].IsCompleted);
+        Assert.True(rows[1].IsCompleted);
+        Assert.True(rows[2].IsVisible);
+        var engine = Story.boatEngineItem!;
+        Assert.True(engine.SceneObject.ActiveSelf);
+        Assert.True(engine.IsInteractable);
+        Assert.Equal(BuildState.EngAndFuel, Boat.BuildState);
+        Assert.NotNull(Boat.Checklist);
+        Assert.Equal("0/1", Boat.questItemsData[0].TextData);
+
+        Frames(60);
+        PlayerBehaviour.OnAutomaticallyPickedItem(engine);
+        engine.Pick(PlayerBehaviour.instance!);
+        Assert.True(Island.IsPlaneEngineFound);
+        RunUntilMission(44f, 10f);
+        RunUntil(() => !PauseController.IsGamePaused, 10f, "the camera to show the boat");
+        Assert.Equal("1/1", Boat.questItemsData[0].TextData);
+        Assert.Equal("1/2", AirBoatBehaviour.GetBuildingProgressString(Island));
+        Assert.Empty(GameErrors);
+    }
+
+    [Fact]
+    public void The_gasoline_zone_still_closed_points_at_the_bridge_before_it_and_the_part_waits_unseen()
+    {
+        StartAt(44f, () =>
+        {
+            BoatBuilt();
+            foreach (var (x, y) in new[] { (2, 2), (2, 3), (2, 4), (1, 4), (0, 4) }) OpenInSave(x, y);
+            Island.GetAirBoatItemSave(MissionItem.AirBoatEngine)!.isPicked = true;
+        });
+        var rows = MissionsController.CurrentMission!.submissionsList;
+        Assert.False(rows[0].IsCompleted);
+        Assert.False(rows[1].IsVisible);
+        Assert.False(Story.boatGasolineItem!.SceneObject.ActiveSelf);
+        // The way from the pilot's cabin zone south is offered.
+        Assert.True(ZonesController.GetZone(0, 3)!.BridgeRef != null);
+        Assert.Equal(44f, MissionsController.CurrentMissionID);
+        Assert.Empty(GameErrors);
+    }
+
+    [Fact]
+    public void Entering_the_boat_offers_the_departure_only_with_both_parts_and_the_departure_ends_on_the_next_island()
+    {
+        StartAt(46f, () =>
+        {
+            BoatBuilt();
+            Island.GetAirBoatItemSave(MissionItem.AirBoatEngine)!.isPicked = true;
+        });
+        var survivor = PlayerBehaviour.instance!;
+        var game = UIController.GamePage!;
+        Boat.OnPlayerEnterTrigger(survivor);
+        Assert.Equal(ContextButtonType.None, game.ActiveContextButtonType);
+
+        Island.GetAirBoatItemSave(MissionItem.AirBoatGasoline)!.isPicked = true;
+        Boat.OnPlayerEnterTrigger(survivor);
+        Assert.Equal(ContextButtonType.LeaveIsland, game.ActiveContextButtonType);
+        Boat.OnPlayerExitTrigger(survivor);
+        Assert.Equal(ContextButtonType.None, game.ActiveContextButtonType);
+
+        GameController.OnNextIslandReached();
+        RunUntil(() => MissionsController.CurrentMissionID == 50f, 20f, "the chain on the railway island");
+        Assert.Equal(Islands.RailroadIsland, GameController.CurrentIslandType);
+    }
+}
