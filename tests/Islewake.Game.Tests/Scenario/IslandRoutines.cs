@@ -16,6 +16,8 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
     private const float PodReach = 1.6f;
     // Below this share of its health the survivor goes back to the campfire.
     private const float HealBelow = 0.4f;
+    // Within this the bow's arrows reach their target.
+    private const float SureShot = 7f;
     // Zombies this close together around the survivor are a crowd to back away from.
     private const float CrowdRadius = 2.5f;
 
@@ -23,13 +25,16 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
 
     private static Vector3 SurvivorAt => Survivor.SceneObject.Transform.Position;
 
+    private static int Logs => ResourcesController.LogsAmount;
+
     /// <summary>Walks up to the tree and lets go; waits until it is down.</summary>
     public void Chop(TreeBehaviour tree, string what, float timeoutSeconds = 30f)
     {
         var at = tree.SceneObject.Transform.Position;
-        player.WalkToward(() => at, () => Survivor.ClosestTree == tree || Flat(SurvivorAt - at).Length() < ChopReach, $"come within reach of {what}");
+        player.WalkToward(() => at, () => Survivor.ClosestTree == tree || Flat(SurvivorAt - at).Length() < ChopReach || InDanger(), $"come within reach of {what}");
         player.ReleaseStick();
-        player.WaitUntil(() => !tree.IsAlive, timeoutSeconds, $"{what} to fall");
+        // A zombie that comes up is fought first; the caller chops on afterwards.
+        player.WaitUntil(() => !tree.IsAlive || InDanger(), timeoutSeconds, $"{what} to fall");
     }
 
     /// <summary>Chops the nearest standing trees of the open zones, gathering what they drop, until the wallet holds that many of the resource.</summary>
@@ -39,6 +44,7 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
         while (!enough())
         {
             if (player.SecondsPlayed > endAt) player.Fail($"chopped for {timeoutSeconds:0} s and still not {what}");
+            if (Defend()) continue;
             var tree = NearestStandingTree();
             if (tree == null)
             {
@@ -73,6 +79,46 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
         player.WaitUntil(paid, timeoutSeconds, what + " to be paid");
     }
 
+    /// <summary>Pays the bridge into the zone by standing on it, chopping more first whenever the wallet cannot cover what is owed.</summary>
+    public void OpenZone(int x, int y)
+    {
+        var zone = ZonesController.GetZone(x, y);
+        if (zone == null)
+        {
+            player.Fail($"the island has no zone ({x}, {y})");
+            return;
+        }
+        player.WaitUntil(() => zone.BridgeRef != null || zone.IsOpened, 5f, $"the bridge into ({x}, {y}) to be laid");
+        var bridge = zone.BridgeRef;
+        if (bridge == null) return;
+        int cost = bridge.CurrentResourcesRequired;
+        if (!zone.IsOpened && cost <= 0) player.Fail($"the bridge into ({x}, {y}) costs nothing");
+        while (!zone.IsOpened)
+        {
+            int owed = bridge.CurrentResourcesRequired;
+            if (Logs < owed) ChopUntil(() => Logs >= owed, $"{owed} logs for the bridge into ({x}, {y})");
+            PayAt(() => bridge.Position, () => zone.IsOpened || Logs == 0, $"the bridge into ({x}, {y})");
+        }
+    }
+
+    /// <summary>Pays a building's construction point by standing on it, chopping more first when it is paid in logs the wallet lacks.</summary>
+    public void Build(BuildingBehaviour building, string what)
+    {
+        player.WaitUntil(() => building.ConstructionPoint != null || building.IsBuilt, 5f, $"the construction point of {what}");
+        while (!building.IsBuilt)
+        {
+            var point = building.ConstructionPoint!;
+            var resource = point.BuildRequirements.resource;
+            int owed = point.CurrentResourcesRequired;
+            if (ResourcesController.GetAmount(resource) < owed)
+            {
+                if (resource != Resource.Log) player.Fail($"{what} wants {owed} {resource} and the wallet holds {ResourcesController.GetAmount(resource)}");
+                ChopUntil(() => Logs >= owed, $"{owed} logs for {what}");
+            }
+            PayAt(() => point.Position, () => building.IsBuilt || ResourcesController.GetAmount(resource) == 0, what);
+        }
+    }
+
     /// <summary>
     /// Clears a zone's infected area the way a careful player does: stands and lets the bow and
     /// axe work while anything is in sight, backs off when zombies crowd the survivor, goes back
@@ -87,23 +133,7 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
             string progress = $"{area.CurrentlyClearedEnteties} of {area.TotalEntetiesToClear} down";
             if (player.SecondsPlayed > endAt) player.Fail($"fought {timeoutSeconds:0} s at {what} and it is not clear ({progress})");
             if (Survivor.State == PlayerState.Die) player.Fail($"the survivor fell at {what} ({progress})");
-            if (PlayerBehaviour.HP < PlayerBehaviour.MaxHP * HealBelow)
-            {
-                HealAtTheCampfire();
-                continue;
-            }
-            if (CrowdAround(out var crowd) >= 2)
-            {
-                // Run from the crowd for a moment: the zombies string out behind and come one by one.
-                var away = SurvivorAt + Vector3.Normalize(Flat(SurvivorAt - crowd) + new Vector3(1e-3f, 0f, 0f)) * 4f;
-                player.WalkToward(() => away, () => Flat(SurvivorAt - away).Length() < 0.5f, "back off from the crowd", 1.5f, failOnTimeout: false);
-                continue;
-            }
-            if (Survivor.ClosestRangeZombie != null || Survivor.ClosestMeleeZombie != null)
-            {
-                player.Idle(0.5f);
-                continue;
-            }
+            if (Defend()) continue;
             var target = NearestStanding(area);
             if (target == null)
             {
@@ -118,6 +148,42 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
             player.Idle(0.5f);
         }
     }
+
+    // Hurt, it goes to heal; crowded, it backs off; with an enemy in sight, it stands and lets
+    // the bow and axe work. Says whether it did any of that.
+    private bool Defend()
+    {
+        if (Survivor.State == PlayerState.Die) return false;
+        if (PlayerBehaviour.HP < PlayerBehaviour.MaxHP * HealBelow)
+        {
+            HealAtTheCampfire();
+            return true;
+        }
+        if (CrowdAround(out var crowd) >= 2)
+        {
+            // Run from the crowd for a moment: the zombies string out behind and come one by one.
+            var away = SurvivorAt + Vector3.Normalize(Flat(SurvivorAt - crowd) + new Vector3(1e-3f, 0f, 0f)) * 4f;
+            player.WalkToward(() => away, () => Flat(SurvivorAt - away).Length() < 0.5f, "back off from the crowd", 1.5f, failOnTimeout: false);
+            return true;
+        }
+        if (Survivor.ClosestMeleeZombie == null && Survivor.ClosestRangeZombie is { } far
+            && Flat(far.Position - SurvivorAt).Length() > SureShot)
+        {
+            // At the edge of the bow's sight the arrows can fly out of the picture before they
+            // land, and a zombie that has not seen the survivor stays where it is: close in.
+            player.WalkToward(() => far.Position, () => !IsStanding(far) || Survivor.ClosestMeleeZombie != null || Flat(far.Position - SurvivorAt).Length() < SureShot - 1f,
+                "close in on the zombie at " + ScriptedPlayer.Format(far.Position), 4f, failOnTimeout: false);
+            return true;
+        }
+        if (InDanger())
+        {
+            player.Idle(0.5f);
+            return true;
+        }
+        return false;
+    }
+
+    private static bool InDanger() => Survivor.ClosestRangeZombie != null || Survivor.ClosestMeleeZombie != null;
 
     /// <summary>Walks to the lit campfire and sits there until the survivor is at full health.</summary>
     public void HealAtTheCampfire()

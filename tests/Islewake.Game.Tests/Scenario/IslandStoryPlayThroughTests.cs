@@ -15,15 +15,18 @@ public sealed class IslandStoryPlayThroughTests
     private const int Seed = 1;
 
     [Fact]
-    public void After_the_tutorial_the_crash_site_is_fought_clear_by_pointer_and_the_next_mission_loads()
+    public void After_the_tutorial_the_crash_site_is_fought_clear_and_the_story_plays_by_pointer_through_the_first_trade()
     {
         using var data = new ScenarioData();
         using var session = new GameSession(data.Path, Seed);
         session.Boot();
         new TutorialScript(session).PlayAll();
         var story = new IslandStoryScript(session);
-        story.ClearTheCrashSite();
-        Assert.Equal(12.5f, MissionsController.CurrentMissionID);
+        story.PlayThrough(13.8f);
+        Assert.Equal(14.5f, MissionsController.CurrentMissionID);
+        Assert.True(ZonesController.IsZoneUnlocked(new GridPosition(1, 2)));
+        Assert.True(CampBehaviour.TraderBuilding?.IsBuilt);
+        Assert.True(ResourcesController.GetAmount(Resource.Plank) >= PlaneCrashIslandBehaviour.TUTORIAL_PLANKS_GOAL);
         Assert.True(PlayerBehaviour.HP > 0f);
         Assert.Empty(session.Errors);
     }

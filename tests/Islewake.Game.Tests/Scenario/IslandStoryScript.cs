@@ -17,9 +17,38 @@ internal sealed class IslandStoryScript
     {
         _player = session.Player;
         _island = new IslandRoutines(_player);
+        var earlier = _player.Interruption;
+        _player.Interruption = () => CloseThePopUp() || (earlier?.Invoke() ?? false);
     }
 
+    private static Quillfen.UI.UIGame.UIItemCollectedPopUp? PopUp => Quillfen.UI.UIController.GamePage?.UISpecialItemPopUp;
+
+    // A found story item is presented in a pop-up that holds the game until its button is pressed.
+    private bool CloseThePopUp()
+    {
+        var popUp = PopUp;
+        if (popUp is not { IsShown: true }) return false;
+        if (popUp.mainButton == null) _player.Fail("the found item's pop-up has no button");
+        _player.Press(popUp.mainButton!, "the found item's pop-up button", Quillfen.UI.UIGame.UIItemCollectedPopUp.BUTTON_DELAY + 2f);
+        _player.WaitUntil(() => !popUp.IsShown, 3f, "the found item's pop-up to close");
+        return true;
+    }
+
+    /// <summary>Waits for the pop-up that presents a found story item and closes it by its button.</summary>
+    private void CloseThePopUpOf(string what)
+    {
+        _player.WaitUntil(() => PopUp is { IsShown: true }, 5f, $"the pop-up presenting {what}");
+        CloseThePopUp();
+    }
+
+    // Within this of the trader's stall the survivor's reach takes it in.
+    private const float StallReach = 6f;
+
     private static float MissionId => MissionsController.CurrentMissionID;
+
+    private static Vector3 SurvivorAt => PlayerBehaviour.instance!.SceneObject.Transform.Position;
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     private void Begin(string name, float missionId)
     {
@@ -33,6 +62,23 @@ internal sealed class IslandStoryScript
         if (MissionId != next) _player.Fail($"mission {missionId} was followed by {MissionId}, not {next}");
     }
 
+    /// <summary>Plays the island's story from the crash site on, as far as the step named last.</summary>
+    public void PlayThrough(float lastMission)
+    {
+        foreach (var (mission, play) in Steps())
+            if (mission <= lastMission) play();
+    }
+
+    private (float Mission, Action Play)[] Steps() =>
+    [
+        (12f, ClearTheCrashSite),
+        (12.5f, LootTheCrates),
+        (13f, OpenTheHill),
+        (13.2f, PickUpTheTradersBlueprint),
+        (13.5f, BuildTheTrader),
+        (13.8f, TradeForPlanks),
+    ];
+
     /// <summary>Mission 12: every pod and zombie of the crash site's infected area down.</summary>
     public void ClearTheCrashSite()
     {
@@ -43,5 +89,115 @@ internal sealed class IslandStoryScript
         _island.ClearInfectedArea(area!, "the crash site");
         Finish(12f, 12.5f);
         if (!zone.IsInfectedZoneCleared) _player.Fail("the crash site's zone does not count its infected area as cleared");
+    }
+
+    /// <summary>Mission 12.5: stands by each of the crash site's crates until it is searched, five in all.</summary>
+    public void LootTheCrates()
+    {
+        Begin("loot the crates", 12.5f);
+        var story = PlaneCrashIslandBehaviour.instance;
+        if (story == null) _player.Fail("the island has no story");
+        // The crates come out once the mission's start has played on the tracker.
+        _player.WaitUntil(() => NearestUnlooted(story!.lootItems) != null, 5f, "the crates to be put out");
+        while (MissionId == 12.5f)
+        {
+            var crate = NearestUnlooted(story!.lootItems);
+            if (crate == null)
+            {
+                _player.Fail($"no crate left to search and the mission still counts {story.LootedItemsAmount} of {PlaneCrashIslandBehaviour.LOOT_TUTORIAL_GOAL}");
+                return;
+            }
+            _player.WalkToward(() => crate.Transform.Position, () => crate.IsLooting || crate.IsLooted, "step up to the crate at " + ScriptedPlayer.Format(crate.Transform.Position), 40f);
+            _player.WaitUntil(() => crate.IsLooted, LootBehavior.DEFAULT_LOOTING_DURATION + 5f, "the crate to be searched");
+            _island.GatherDrops(4f);
+        }
+        Finish(12.5f, 13f);
+        int looted = story!.lootItems.Count(c => c.IsLooted);
+        if (looted != PlaneCrashIslandBehaviour.LOOT_TUTORIAL_GOAL) _player.Fail($"the looting mission ended after {looted} crates");
+    }
+
+    /// <summary>Mission 13: the bridge from the camp's zone (1, 1) up to the hill (1, 2).</summary>
+    public void OpenTheHill()
+    {
+        Begin("open the hill (1, 2)", 13f);
+        _island.OpenZone(1, 2);
+        Finish(13f, 13.2f);
+    }
+
+    /// <summary>Mission 13.2: the trader's blueprint dropped before the survivor, picked up.</summary>
+    public void PickUpTheTradersBlueprint()
+    {
+        Begin("pick up the trader's blueprint", 13.2f);
+        BlueprintDropBehaviour? blueprint = null;
+        _player.WaitUntil(() => (blueprint = LyingBlueprint()) != null || MissionId != 13.2f, 5f, "the trader's blueprint to drop");
+        if (blueprint != null)
+            _player.WalkToward(() => blueprint.Transform.Position, () => blueprint.IsPicked || MissionId != 13.2f, "pick up the trader's blueprint", 20f);
+        CloseThePopUpOf("the trader's blueprint");
+        Finish(13.2f, 13.5f);
+    }
+
+    /// <summary>Mission 13.5: the trader's stall at the camp, paid for.</summary>
+    public void BuildTheTrader()
+    {
+        Begin("build the trader's stall", 13.5f);
+        var trader = CampBehaviour.TraderBuilding;
+        if (trader == null) _player.Fail("the camp has no trader's stall");
+        _island.Build(trader!, "the trader's stall");
+        Finish(13.5f, 13.8f);
+    }
+
+    /// <summary>Mission 13.8: at the trader's stall, a trade of logs for ten planks bought by its button.</summary>
+    public void TradeForPlanks()
+    {
+        Begin("trade logs for planks", 13.8f);
+        var trader = CampBehaviour.TraderBuilding!;
+        var page = Quillfen.UI.UIController.GetPage<UITrader>();
+        if (page == null) _player.Fail("the game has no trader's window");
+        // The cheapest offer that brings the ten planks.
+        var card = page!.Cards.Where(c => c.Data is { receivedResourceAmount: >= PlaneCrashIslandBehaviour.TUTORIAL_PLANKS_GOAL, isPurchased: false })
+            .OrderBy(c => c.Data!.spentResourceAmount).FirstOrDefault();
+        if (card?.buyButton == null) _player.Fail("the trader offers nothing that brings ten planks");
+        int price = card!.Data!.spentResourceAmount;
+        if (ResourcesController.LogsAmount < price) _island.ChopUntil(() => ResourcesController.LogsAmount >= price, $"{price} logs for the trade");
+        // The stall opens its window as the survivor steps in, and not in the first second after
+        // it was built: standing in it already (where it was paid for) a player walks off and back.
+        var stall = trader.Transform.Position;
+        if (!page.IsPageDisplayed && Flat(SurvivorAt - stall).Length() < StallReach)
+        {
+            var outside = stall + Vector3.Normalize(Flat(SurvivorAt - stall) + new Vector3(0f, 0f, -1e-3f)) * StallReach;
+            _player.WalkTo(outside, 0.5f, "a few steps away from the trader's stall");
+            _player.Idle(TraderBuilding.ENTRY_DELAY);
+        }
+        _player.WalkToward(() => stall, () => page.IsPageDisplayed, "step up to the trader until the window opens", 40f);
+        _player.WaitUntil(() => card.buyButton!.IsInteractable(), 5f, "the offer's buy button to be pressable");
+        _player.Press(card.buyButton!, "the offer's buy button");
+        Finish(13.8f, 14.5f);
+        if (ResourcesController.GetAmount(Resource.Plank) < PlaneCrashIslandBehaviour.TUTORIAL_PLANKS_GOAL)
+            _player.Fail($"the trade left {ResourcesController.GetAmount(Resource.Plank)} planks");
+    }
+
+    private static LootBehavior? NearestUnlooted(List<LootBehavior> crates)
+    {
+        LootBehavior? best = null;
+        float bestDistance = float.MaxValue;
+        var here = PlayerBehaviour.instance!.SceneObject.Transform.Position;
+        foreach (var crate in crates)
+        {
+            if (crate == null || crate.IsLooted || !crate.SceneObject.ActiveInHierarchy) continue;
+            float d = Vector3.Distance(crate.Transform.Position, here);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = crate;
+            }
+        }
+        return best;
+    }
+
+    private static BlueprintDropBehaviour? LyingBlueprint()
+    {
+        foreach (var blueprint in SceneObject.FindObjectsOfType<BlueprintDropBehaviour>())
+            if (!blueprint.IsPicked && blueprint.SceneObject.ActiveInHierarchy) return blueprint;
+        return null;
     }
 }

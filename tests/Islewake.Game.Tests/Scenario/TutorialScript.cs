@@ -143,18 +143,8 @@ internal sealed class TutorialScript
     public void OpenZone(int x, int y, Step step, int missionId)
     {
         Begin($"open zone ({x}, {y})", step, missionId);
-        var zone = ZonesController.GetZone(x, y)!;
-        _player.WaitUntil(() => zone.BridgeRef != null, 5f, $"the bridge into ({x}, {y}) to be laid");
-        var bridge = zone.BridgeRef!;
-        int cost = bridge.CurrentResourcesRequired;
-        while (!zone.IsOpened)
-        {
-            int owed = bridge.CurrentResourcesRequired;
-            if (Logs < owed) _island.ChopUntil(() => Logs >= owed, $"{owed} logs for the bridge into ({x}, {y})");
-            _island.PayAt(() => bridge.Position, () => zone.IsOpened || Logs == 0, $"the bridge into ({x}, {y})");
-        }
+        _island.OpenZone(x, y);
         Finish(missionId);
-        if (cost <= 0) _player.Fail($"the bridge into ({x}, {y}) cost nothing");
     }
 
     public void FightTheSleepingZombie()
@@ -266,15 +256,7 @@ internal sealed class TutorialScript
     public void BuildTheTent()
     {
         Begin("build the tent and upgrade the bow", Step.BuildAShelter, 10);
-        var tent = CampBehaviour.TentBehaviour!;
-        _player.WaitUntil(() => tent.ConstructionPoint != null || tent.IsBuilt, 5f, "the tent's construction point");
-        while (!tent.IsBuilt)
-        {
-            var point = tent.ConstructionPoint!;
-            int owed = point.CurrentResourcesRequired;
-            if (Logs < owed) _island.ChopUntil(() => Logs >= owed, $"{owed} logs for the tent");
-            _island.PayAt(() => point.Position, () => tent.IsBuilt || Logs == 0, "the tent");
-        }
+        _island.Build(CampBehaviour.TentBehaviour!, "the tent");
         var window = Quillfen.UI.UIController.GetPage<Quillfen.UI.UIPerksTable>()!;
         _player.WaitUntil(() => window.IsPageDisplayed, 10f, "the tent window to open");
     }
