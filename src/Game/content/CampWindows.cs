@@ -128,6 +128,18 @@ public static class CampWindows
 
     // ---- coins bag ------------------------------------------------------------------------
 
+    /// <summary>The reward clouds of the main canvas: the coins a coins bag pays fly up to the HUD's coin counter.</summary>
+    public static CurrencyCloudController BuildCurrencyCloud(RectTransform mainCanvas)
+    {
+        var coin = UiTemplate("Coin Cloud Icon", new Vector2(64f, 64f), root => Picture((RectTransform)root.Transform, Sprites.Get("Gold"), Color.White));
+        var holder = new SceneObject("Currency Cloud", new RectTransform());
+        holder.Transform.SetParent(mainCanvas, false);
+        var cloud = holder.AddComponent<CurrencyCloudController>();
+        cloud.mainCanvas = mainCanvas.SceneObject.GetComponent<Canvas>();
+        cloud.floatingCloudCases = new[] { new CurrencyCloudController.FloatingCloudCase { name = "Coin", iconPrefab = coin } };
+        return cloud;
+    }
+
     public static UICoinsBag BuildCoinsBag(Transform mainCanvas)
     {
         var (pageRect, panel, fade) = Frame("UICoinsBag", mainCanvas, new Vector2(0f, 0f), new Vector2(760f, 900f));

@@ -57,6 +57,7 @@ public static class HudBuilder
         var trader = CampWindows.BuildTrader(canvasRect);
         var lumberMill = CampWindows.BuildLumberMill(canvasRect);
         var coinsBag = CampWindows.BuildCoinsBag(canvasRect);
+        CampWindows.BuildCurrencyCloud(canvasRect);
         var store = CampWindows.BuildStore(canvasRect);
 
         UIController.DefaultPageType = typeof(UIGame);

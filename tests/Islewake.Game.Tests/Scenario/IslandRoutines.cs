@@ -16,14 +16,25 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
     private const float PodReach = 1.6f;
     // Below this share of its health the survivor goes back to the campfire.
     private const float HealBelow = 0.4f;
-    // Within this the bow's arrows reach their target.
-    private const float SureShot = 7f;
+    // Farther than this from the campfire the survivor has left its circle.
+    private const float CampfireStepOff = 4f;
+    // Seconds at the campfire for the logs to be laid and the fire lit.
+    private const float CampfireLightingWait = 4f;
+    // Seconds of shooting at a foe that loses no health before the survivor walks at it.
+    private const float NoHitPatience = 4f;
     // Zombies this close together around the survivor are a crowd to back away from.
     private const float CrowdRadius = 2.5f;
 
     private static PlayerBehaviour Survivor => PlayerBehaviour.instance ?? throw new InvalidOperationException("no survivor");
 
     private static Vector3 SurvivorAt => Survivor.SceneObject.Transform.Position;
+
+    // A heal is under way: the fights on the way to the fire do not send the survivor to heal again.
+    private bool _healing;
+
+    // The health of the foes seen since the danger began, and when one of them last lost some.
+    private readonly Dictionary<EnemyBehavior, float> _foesHealth = new();
+    private float _lastHitAt;
 
     private static int Logs => ResourcesController.LogsAmount;
 
@@ -123,12 +134,13 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
     /// Clears a zone's infected area the way a careful player does: stands and lets the bow and
     /// axe work while anything is in sight, backs off when zombies crowd the survivor, goes back
     /// to the campfire to heal when hurt, and otherwise walks at the nearest pod or zombie of the
-    /// area still standing (right up to a pod, to chop it).
+    /// area still standing (right up to a pod, to chop it). With <paramref name="stopWhen"/> it
+    /// stops as soon as that holds.
     /// </summary>
-    public void ClearInfectedArea(InfectedAreaBehaviour area, string what, float timeoutSeconds = 300f)
+    public void ClearInfectedArea(InfectedAreaBehaviour area, string what, float timeoutSeconds = 300f, Func<bool>? stopWhen = null)
     {
         float endAt = player.SecondsPlayed + timeoutSeconds;
-        while (!area.IsCleared)
+        while (!area.IsCleared && stopWhen?.Invoke() != true)
         {
             string progress = $"{area.CurrentlyClearedEnteties} of {area.TotalEntetiesToClear} down";
             if (player.SecondsPlayed > endAt) player.Fail($"fought {timeoutSeconds:0} s at {what} and it is not clear ({progress})");
@@ -154,7 +166,7 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
     private bool Defend()
     {
         if (Survivor.State == PlayerState.Die) return false;
-        if (PlayerBehaviour.HP < PlayerBehaviour.MaxHP * HealBelow)
+        if (!_healing && PlayerBehaviour.HP < PlayerBehaviour.MaxHP * HealBelow)
         {
             HealAtTheCampfire();
             return true;
@@ -166,32 +178,63 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
             player.WalkToward(() => away, () => Flat(SurvivorAt - away).Length() < 0.5f, "back off from the crowd", 1.5f, failOnTimeout: false);
             return true;
         }
-        if (Survivor.ClosestMeleeZombie == null && Survivor.ClosestRangeZombie is { } far
-            && Flat(far.Position - SurvivorAt).Length() > SureShot)
+        var foe = Survivor.ClosestMeleeZombie ?? Survivor.ClosestRangeZombie;
+        if (foe == null)
         {
-            // At the edge of the bow's sight the arrows can fly out of the picture before they
-            // land, and a zombie that has not seen the survivor stays where it is: close in.
-            player.WalkToward(() => far.Position, () => !IsStanding(far) || Survivor.ClosestMeleeZombie != null || Flat(far.Position - SurvivorAt).Length() < SureShot - 1f,
-                "close in on the zombie at " + ScriptedPlayer.Format(far.Position), 4f, failOnTimeout: false);
+            _foesHealth.Clear();
+            _lastHitAt = player.SecondsPlayed;
+            return false;
+        }
+        if (_foesHealth.TryGetValue(foe, out float before) && foe.Health < before) _lastHitAt = player.SecondsPlayed;
+        _foesHealth[foe] = foe.Health;
+        if (Survivor.ClosestMeleeZombie == null && player.SecondsPlayed - _lastHitAt > NoHitPatience)
+        {
+            // The arrows do not land (something stands between, or they fly out of the picture
+            // first) and the foe does not come: walk at it along the path.
+            float health = foe.Health;
+            player.WalkToward(() => foe.Position, () => !IsStanding(foe) || Survivor.ClosestMeleeZombie != null || foe.Health < health,
+                "close in on " + foe.SceneObject.Name + " at " + ScriptedPlayer.Format(foe.Position), 4f, failOnTimeout: false);
             return true;
         }
-        if (InDanger())
-        {
-            player.Idle(0.5f);
-            return true;
-        }
-        return false;
+        player.Idle(0.5f);
+        return true;
     }
 
     private static bool InDanger() => Survivor.ClosestRangeZombie != null || Survivor.ClosestMeleeZombie != null;
 
-    /// <summary>Walks to the lit campfire and sits there until the survivor is at full health.</summary>
-    public void HealAtTheCampfire()
+    /// <summary>
+    /// Sits at the campfire until the survivor is at full health. A fire that is out is lit with
+    /// logs as the survivor steps in (chopped first when the wallet lacks them); a fire that goes
+    /// out meanwhile, or a survivor that sits down before it burns, gets up, steps off and sits down
+    /// again, as a player does.
+    /// </summary>
+    public void HealAtTheCampfire(float timeoutSeconds = 120f)
     {
-        var campfire = CampBehaviour.Campfire;
-        if (campfire == null || !campfire.SceneObject.ActiveInHierarchy) player.Fail("hurt, with no lit campfire to heal at");
-        player.WalkToward(() => campfire!.SceneObject.Transform.Position, () => Survivor.ClosestCampfire != null, "sit by the campfire", 60f);
-        player.WaitUntil(() => PlayerBehaviour.IsFullHP, 60f, "the survivor to heal to full health at the campfire");
+        if (_healing) return;
+        _healing = true;
+        try
+        {
+            var campfire = CampBehaviour.Campfire;
+            if (campfire == null || !campfire.SceneObject.ActiveInHierarchy) player.Fail("hurt, with no campfire to heal at");
+            var fire = campfire!.SceneObject.Transform;
+            float endAt = player.SecondsPlayed + timeoutSeconds;
+            while (!PlayerBehaviour.IsFullHP)
+            {
+                if (player.SecondsPlayed > endAt) player.Fail($"tried {timeoutSeconds:0} s to heal at the campfire");
+                if (!campfire.IsBurning && Logs < campfire.LightingCost)
+                    ChopUntil(() => Logs >= campfire.LightingCost, $"{campfire.LightingCost} logs to light the campfire");
+                if (Flat(SurvivorAt - fire.Position).Length() < CampfireStepOff - 1f)
+                {
+                    var off = fire.Position + Vector3.Normalize(Flat(SurvivorAt - fire.Position) + new Vector3(1e-3f, 0f, 0f)) * CampfireStepOff;
+                    player.WalkTo(off, 0.5f, "a step away from the campfire", 10f);
+                }
+                player.WalkToward(() => fire.Position, () => Survivor.ClosestCampfire != null, "sit by the campfire", 60f);
+                float satAt = player.SecondsPlayed;
+                player.WaitUntil(() => PlayerBehaviour.IsFullHP || Survivor.ClosestCampfire == null
+                    || (!campfire.IsBurning && player.SecondsPlayed - satAt > CampfireLightingWait), 60f, "the survivor to heal to full health at the campfire");
+            }
+        }
+        finally { _healing = false; }
     }
 
     // The standing zombies within a few steps of the survivor, and where they stand on average.

@@ -30,4 +30,45 @@ public sealed class IslandStoryPlayThroughTests
         Assert.True(PlayerBehaviour.HP > 0f);
         Assert.Empty(session.Errors);
     }
+
+    [Fact]
+    public void A_survivor_that_falls_at_the_crash_site_restarts_from_the_game_over_page_and_can_still_clear_it()
+    {
+        using var data = new ScenarioData();
+        using var session = new GameSession(data.Path, Seed);
+        session.Boot();
+        new TutorialScript(session).PlayAll();
+        var story = new IslandStoryScript(session);
+        int downBeforeTheFall = story.FallAtTheCrashSite();
+
+        new IslandRoutines(session.Player).RestartFromTheGameOverPage();
+        Assert.Equal(12f, MissionsController.CurrentMissionID);
+        Assert.True(PlayerBehaviour.HP > 0f);
+
+        story.ClearTheCrashSite();
+        Assert.Equal(12.5f, MissionsController.CurrentMissionID);
+        Assert.True(downBeforeTheFall < ZonesController.GetZone(0, 1)!.infectedArea!.TotalEntetiesToClear);
+        Assert.Empty(session.Errors);
+    }
+
+    [Fact]
+    public void Quitting_at_the_crash_site_with_one_pod_destroyed_and_coming_back_the_site_can_still_be_cleared()
+    {
+        using var data = new ScenarioData();
+        using (var first = new GameSession(data.Path, Seed))
+        {
+            first.Boot();
+            new TutorialScript(first).PlayAll();
+            new IslandStoryScript(first).DestroyOneCrashSitePod();
+            first.Player.Idle(1f);
+        }
+
+        using var second = new GameSession(data.Path, Seed);
+        second.Boot();
+        new TutorialScript(second);
+        Assert.Equal(12f, MissionsController.CurrentMissionID);
+        new IslandStoryScript(second).ClearTheCrashSite();
+        Assert.Equal(12.5f, MissionsController.CurrentMissionID);
+        Assert.Empty(second.Errors);
+    }
 }

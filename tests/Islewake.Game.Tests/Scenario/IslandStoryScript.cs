@@ -18,7 +18,18 @@ internal sealed class IslandStoryScript
         _player = session.Player;
         _island = new IslandRoutines(_player);
         var earlier = _player.Interruption;
-        _player.Interruption = () => CloseThePopUp() || (earlier?.Invoke() ?? false);
+        _player.Interruption = () => CloseThePopUp() || CollectTheCoinsBag() || (earlier?.Invoke() ?? false);
+    }
+
+    // A coins bag picked up opens its window over the game; a player takes the coins by its button.
+    private bool CollectTheCoinsBag()
+    {
+        var page = Quillfen.UI.UIController.GetPage<UICoinsBag>();
+        if (page == null || !page.IsPageDisplayed) return false;
+        _player.WaitUntil(() => page.collectButton is { } b && b.SceneObject.ActiveInHierarchy, page.collectButtonAppearsDelay + 15f, "the coins bag's collect button");
+        _player.Press(page.collectButton!, "the coins bag's collect button");
+        _player.WaitUntil(() => !page.IsPageDisplayed, 5f, "the coins bag window to close");
+        return true;
     }
 
     private static Quillfen.UI.UIGame.UIItemCollectedPopUp? PopUp => Quillfen.UI.UIController.GamePage?.UISpecialItemPopUp;
@@ -89,6 +100,32 @@ internal sealed class IslandStoryScript
         _island.ClearInfectedArea(area!, "the crash site");
         Finish(12f, 12.5f);
         if (!zone.IsInfectedZoneCleared) _player.Fail("the crash site's zone does not count its infected area as cleared");
+    }
+
+    /// <summary>Mission 12 fought with care until one of the crash site's pods is destroyed (the site not yet clear).</summary>
+    public void DestroyOneCrashSitePod()
+    {
+        Begin("destroy one pod of the crash site", 12f);
+        var area = ZonesController.GetZone(0, 1)!.infectedArea!;
+        _island.ClearInfectedArea(area, "the crash site", stopWhen: () => area.PodsList.Any(p => !p.SceneObject.ActiveSelf || p.IsDying));
+        if (area.IsCleared) _player.Fail("the crash site was cleared along with its first pod");
+    }
+
+    /// <summary>
+    /// Mission 12 played recklessly: straight at the nearest pod of the crash site and standing on
+    /// it, with no bow, no backing off and no healing, until the survivor falls. Returns what was down at the fall.
+    /// </summary>
+    public int FallAtTheCrashSite()
+    {
+        Begin("fall at the crash site", 12f);
+        var area = ZonesController.GetZone(0, 1)!.infectedArea!;
+        var pod = area.PodsList.Where(p => p.SceneObject.ActiveInHierarchy && !p.IsDying).OrderBy(p => Flat(p.Position - SurvivorAt).Length()).First();
+        _player.WalkToward(() => pod.Position, () => Flat(pod.Position - SurvivorAt).Length() < 1.6f || PlayerBehaviour.instance!.State == PlayerState.Die,
+            "come up to the pod at " + ScriptedPlayer.Format(pod.Position), 30f);
+        // The finger stays on the stick: the bow keeps quiet and only the axe answers.
+        _player.HoldStillUntil(() => PlayerBehaviour.instance!.State == PlayerState.Die || area.IsCleared, 120f, "the survivor to fall among the crash site's zombies");
+        if (area.IsCleared) _player.Fail("the survivor cleared the crash site standing on a pod; there was no fall to restart from");
+        return area.CurrentlyClearedEnteties;
     }
 
     /// <summary>Mission 12.5: stands by each of the crash site's crates until it is searched, five in all.</summary>

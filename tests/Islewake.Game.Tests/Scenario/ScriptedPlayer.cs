@@ -24,6 +24,8 @@ internal sealed class ScriptedPlayer
     private const float DragPixels = 150f;
     // Closer than this to a path corner, the next corner is aimed at.
     private const float CornerReached = 0.6f;
+    // How often a wait looks up for a window that came up meanwhile.
+    private const int WindowCheckEveryFrames = 15;
     // A button that has not moved for this many frames has settled.
     private const int SettledFrames = 10;
 
@@ -31,6 +33,7 @@ internal sealed class ScriptedPlayer
     private readonly Func<string> _describe;
     private readonly NavPath _path = new();
     private bool _stickHeld;
+    private bool _interrupting;
     private Vector2 _stickOrigin;
 
     /// <param name="describe">What the game shows of its progress (mission, wallet...), added to a failure's message.</param>
@@ -46,9 +49,10 @@ internal sealed class ScriptedPlayer
     public Action<string>? Trace { get; set; }
 
     /// <summary>
-    /// Asked before every re-aim of a walk: something that came up on the way (a window that
-    /// opened as the survivor passed a building) is dealt with there, as a person would, and the
-    /// answer says whether anything was done (the walk then carries on from where it is).
+    /// Asked before every re-aim of a walk and every quarter second of a wait: something that came
+    /// up meanwhile (a window that opened as the survivor passed a building) is dealt with there,
+    /// as a person would, and the answer says whether anything was done (a walk then carries on
+    /// from where it is).
     /// </summary>
     public Func<bool>? Interruption { get; set; }
 
@@ -83,12 +87,13 @@ internal sealed class ScriptedPlayer
         for (int i = 0, n = FramesFor(seconds); i < n; i++) Frame();
     }
 
-    /// <summary>Runs frames (the pointer left as it is) until the condition holds; fails after the timeout.</summary>
+    /// <summary>Runs frames (the pointer left as it is, windows that come up dealt with) until the condition holds; fails after the timeout.</summary>
     public void WaitUntil(Func<bool> condition, float timeoutSeconds, string what)
     {
         for (int i = 0, n = FramesFor(timeoutSeconds); i < n; i++)
         {
             if (condition()) return;
+            if (i % WindowCheckEveryFrames == WindowCheckEveryFrames - 1) Interrupt();
             Frame();
         }
         if (!condition()) Fail($"waited {timeoutSeconds:0.#} s for {what}");
@@ -132,7 +137,7 @@ internal sealed class ScriptedPlayer
             }
             if (i % AimEveryFrames == 0)
             {
-                if (Interruption != null && Interruption())
+                if (Interrupt())
                 {
                     lastCheck = SurvivorPosition;
                     sidestep = 0;
@@ -163,6 +168,16 @@ internal sealed class ScriptedPlayer
         }
         ReleaseStick();
         if (failOnTimeout && !arrived()) Fail($"walked {timeoutSeconds:0.#} s and did not {what}; target at {Format(target())}");
+    }
+
+    // What comes up is dealt with once at a time: closing a window waits, and that wait must not
+    // start closing it again.
+    private bool Interrupt()
+    {
+        if (Interruption == null || _interrupting) return false;
+        _interrupting = true;
+        try { return Interruption(); }
+        finally { _interrupting = false; }
     }
 
     // The first corner of the walkable path that is not under the survivor's feet; the target itself when there is no path.

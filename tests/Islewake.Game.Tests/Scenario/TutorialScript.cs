@@ -34,6 +34,8 @@ internal sealed class TutorialScript
         if (window == null || !window.IsPageDisplayed || MissionId == 10) return false;
         var close = window.closeButton;
         if (close == null) _player.Fail("the tent window opened on the way and has no close button");
+        // A window on its way out (or still on its way in) is left to its animation.
+        if (!close!.IsActiveAndEnabled || !close.IsInteractable()) return false;
         _player.Press(close!, "the tent window's close button");
         _player.WaitUntil(() => !window.IsPageDisplayed, 5f, "the tent window to close");
         return true;

@@ -223,6 +223,17 @@ public class CampWindowTests : HudTest
     }
 
     [Fact]
+    public void The_collected_coins_fly_as_a_cloud_the_main_canvas_knows()
+    {
+        var bag = OpenBag();
+        using var logs = Log.Capture();
+        bag.CollectButton();
+        Seconds(0.7f);
+        Assert.DoesNotContain(logs.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains(SceneObject.FindObjectsOfType<Image>(), i => i.SceneObject.Name.StartsWith("Coin Cloud Icon", StringComparison.Ordinal) && i.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_tripled_reward_pays_three_times_once_and_the_plain_button_pays_nothing_after_it()
     {
         StartTestAdverts();
