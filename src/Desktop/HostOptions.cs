@@ -12,6 +12,10 @@ public sealed class HostOptions
         "  --screenshot FILE   save the last frame as a PNG (window only)\n" +
         "  --smoke             exit non-zero when the last frame is one flat colour, a frame threw,\n" +
         "                      or an error was logged\n" +
+        "  --probe-report      (window) print where the survivor, the ground under it and the\n" +
+        "                      stick's knob lie on the screen in the last frame (\"report NAME\n" +
+        "                      X Y W H\"); with --screenshot FILE also saves the frame without\n" +
+        "                      its UI beside it (shot.png: shot.world.png)\n" +
         "  --data-dir DIR      folder for saves, preferences and the log\n" +
         "  --seed N            seed of the random source\n" +
         "  --save-loop         with --headless and --data-dir: no scenes; write the three save\n" +
@@ -23,12 +27,18 @@ public sealed class HostOptions
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public bool Smoke { get; private set; }
+
+    /// <summary>Prints where the survivor, the ground under it and the stick's knob lie in the last frame, and saves the frame without its UI (window only).</summary>
+    public bool ProbeReport { get; private set; }
     public string? DataDirectory { get; private set; }
     public int Seed { get; private set; } = 12345;
     public bool Help { get; private set; }
 
     /// <summary>Writes the save files in a loop instead of running the game (the crash test's child process).</summary>
     public bool SaveLoop { get; private set; }
+
+    /// <summary>Paints no UI over the world, so CI can see its frame check turn such a frame down (not in the usage text).</summary>
+    public bool HideUi { get; private set; }
 
     /// <summary>Builds a stage of 1 000 meshes instead of the start-up scene and prints frame figures (not in the usage text).</summary>
     public bool BenchScene { get; private set; }
@@ -65,8 +75,10 @@ public sealed class HostOptions
             {
                 case "--headless": o.Headless = true; break;
                 case "--smoke": o.Smoke = true; break;
+                case "--probe-report": o.ProbeReport = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--bench-scene": o.BenchScene = true; break;
+                case "--hide-ui": o.HideUi = true; break;
                 case "--first-hour": o.FirstHour = true; break;
                 case "--save-loop": o.SaveLoop = true; break;
                 case "--frames":
@@ -101,6 +113,7 @@ public sealed class HostOptions
             }
         }
         if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot needs a window; leave out --headless"; return null; }
+        if (o.Headless && o.ProbeReport) { error = "--probe-report needs a window; leave out --headless"; return null; }
         if (o.FirstHour && (o.BenchScene || o.SaveLoop)) { error = "--first-hour plays the game; it goes with neither --bench-scene nor --save-loop"; return null; }
         // Never loop over the player's own saves by accident.
         if (o.SaveLoop && (!o.Headless || o.DataDirectory == null)) { error = "--save-loop needs --headless and --data-dir"; return null; }

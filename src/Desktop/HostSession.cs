@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Islewake.Engine;
 using Islewake.Engine.Input;
 using Islewake.Engine.Platform;
+using Islewake.Engine.UI;
 using Quillfen.Content;
 
 namespace Islewake.Desktop;

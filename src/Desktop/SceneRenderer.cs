@@ -8,7 +8,8 @@ namespace Islewake.Desktop;
 /// <summary>
 /// Draws the engine's mesh renderers through the lit shader: opaque ones first, grouped by
 /// mesh and colour so that copies of one mesh go out in one instanced call, then outlines,
-/// then transparent ones back to front with depth writes off. Culls by bounding sphere.
+/// then transparent ones back to front with depth writes off (a material may ask for a depth
+/// pass first). Culls by bounding sphere.
 /// Nothing here allocates per frame once the buffers have grown to the scene.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -20,6 +21,9 @@ internal sealed class SceneRenderer : IDisposable
     private const float OutlineWidth = 0.06f;
     private const int MinInstances = 4;
     private const float NoDissolve = 1e9f;
+
+    /// <summary>A material float: above 0, a transparent mesh writes its depth before its colour.</summary>
+    public const string DepthPrepass = "_DepthPrepass";
 
     private readonly LitShader _shader = new(instanced: false);
     private readonly LitShader _instancedShader = new(instanced: true);
@@ -162,6 +166,17 @@ internal sealed class SceneRenderer : IDisposable
             bool open = d.Props.Y < NoDissolve;
             if (open) Rlgl.DisableBackfaceCulling();
             _shader.SetDraw(d.Color, d.Props, BendVector(view, d.Bend));
+            if (Read(d.Renderer.PropertyBlock, d.Renderer.SharedMaterial!, DepthPrepass, 0f) > 0f)
+            {
+                // Depth first, so that only the nearest surface of the mesh is blended: a puffy
+                // mesh of overlapping parts then reads as one see-through body, not as glass.
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.EnableDepthMask();
+                Raylib.DrawMesh(d.Mesh.Gpu, _shader.Material, RayConvert.ToRl(d.World));
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(true, true, true, true);
+                Rlgl.DisableDepthMask();
+            }
             Raylib.DrawMesh(d.Mesh.Gpu, _shader.Material, RayConvert.ToRl(d.World));
             if (open) Rlgl.EnableBackfaceCulling();
             if (d.Renderer.Outline) DrawOutline(view, ref d);

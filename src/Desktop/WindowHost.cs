@@ -125,8 +125,12 @@ internal sealed class WindowHost
                 End3D();
             }
             figures = new FrameFigures(smoothedMs > 0 ? 1000f / smoothedMs : 0, smoothedMs, scene.DrawnLastFrame, scene.DrawCallsLastFrame, scene.CachedMeshes, CountParticles());
-            painter.Paint(runtime, camera != null ? view : null, w, h, figures);
+            // The world alone, before the UI goes over it: CI tells the UI's own pixels by the difference.
+            string? worldLayer = last && _options.ProbeReport && _options.ScreenshotPath != null ? WorldLayerPath(_options.ScreenshotPath) : null;
+            if (worldLayer != null) Capture(worldLayer);
+            if (!_options.HideUi) painter.Paint(runtime, camera != null ? view : null, w, h, figures);
             if (last && capture) frameProblem = Capture(_options.ScreenshotPath);
+            if (last && _options.ProbeReport) ProbeReport.Print(Console.Out, camera != null ? view : null, w, h, worldLayer);
             Raylib.EndDrawing();
             frame++;
             if (last) break;
@@ -234,6 +238,10 @@ internal sealed class WindowHost
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
+
+    /// <summary>"shot.png" to "shot.world.png", beside it.</summary>
+    private static string WorldLayerPath(string screenshot) =>
+        Path.Combine(Path.GetDirectoryName(Path.GetFullPath(screenshot))!, Path.GetFileNameWithoutExtension(screenshot) + ".world.png");
 
     // Reads the frame back before it is presented; returns what is wrong with it, if anything.
     private static string? Capture(string? path)

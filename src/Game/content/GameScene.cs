@@ -12,12 +12,23 @@ internal static class GameScene
     public const string PerksDatabaseAsset = "PerksDatabase";
     public const string CraftingDatabaseAsset = "CraftingDatabase";
     public const string CollectionsDatabaseAsset = "CollectionsDatabase";
+    public const string MissionsDatabaseAsset = "MissionsDatabase";
 
     /// <summary>Where the camera sits relative to what it looks at.</summary>
     public static readonly Vector3 CameraOffset = CameraRigContent.DefaultOffset;
 
     /// <summary>From the camera's target to the sky's holder: the backdrop stands far out at the horizon.</summary>
     public static readonly Vector3 SkyOffset = new(0f, 0f, 70f);
+
+    /// <summary>
+    /// Where the two rows of clouds pass, from the camera's target: high up, between the ground
+    /// and the camera, one across the top edge of the view and one across the bottom edge, so
+    /// they are half out of the picture and the middle, where the survivor stands, stays clear.
+    /// </summary>
+    public static readonly Vector3 FarCloudRow = new(0f, 9.5f, -3.4f), NearCloudRow = new(0f, 9f, -8.7f);
+
+    private const float CloudPaleness = 0.55f;
+    private const float CloudOpacity = 0.85f;
 
     private const float BackdropWidth = 400f;
     private const float BackdropHeight = 120f;
@@ -57,6 +68,7 @@ internal static class GameScene
         controllers.AddComponent<PerksController>();
         controllers.AddComponent<CraftingController>();
         controllers.AddComponent<CollectionsController>();
+        controllers.AddComponent(new MissionsController { database = AssetDatabase.Default.Get<MissionsDatabase>(MissionsDatabaseAsset) });
         EnemyScene.Build();
         controllers.AddComponent<TimeController>();
         new SceneObject("Save Controller").AddComponent<GameSaveController>();
@@ -88,7 +100,6 @@ internal static class GameScene
         levelController.nightColorPreset = AssetDatabase.Default.Get<ColorPreset>(NightPresetAsset);
 
         HudBuilder.Build();
-        TitleBanner.Add();
     }
 
     // The sea under the island's zones (the island's world brings the ground).
@@ -109,16 +120,20 @@ internal static class GameScene
         overlay.SceneObject.SetActive(false);
 
         var cloudMaterial = new Material(Color.White, "Cloud") { Transparent = true };
+        // Half lit, half white and a little see-through: a lit grey underside would read as a
+        // boulder on the ground below.
+        cloudMaterial.SetFloat("_Shine", CloudPaleness);
+        cloudMaterial.SetFloat("_Alpha", CloudOpacity);
+        // Only the outer skin of the overlapping puffs is blended, so a cloud is one soft body.
+        cloudMaterial.SetFloat("_DepthPrepass", 1f);
         var controller = new SceneObject("Sky").AddComponent<SkyController>();
         controller.targetTransform = target;
         controller.skyContainerTransform = container.Transform;
         controller.cameraOffset = SkyOffset;
-        // One row crosses the top of the view, one the bottom; the middle, where the survivor
-        // stands, stays clear.
         controller.cloudLayers = new[]
         {
-            CloudLayer("Clouds Far", container.Transform, new Vector3(0f, 6f, 1.5f), 1.1f, 0.6f, 0.5f, cloudMaterial),
-            CloudLayer("Clouds Near", container.Transform, new Vector3(0f, 4.5f, -7.6f), 0.7f, 0.3f, 0.8f, cloudMaterial),
+            CloudLayer("Clouds Far", container.Transform, FarCloudRow, 0.75f, 0.6f, 0.5f, cloudMaterial),
+            CloudLayer("Clouds Near", container.Transform, NearCloudRow, 0.45f, 0.3f, 0.8f, cloudMaterial),
         };
         return controller;
     }
@@ -147,7 +162,10 @@ internal static class GameScene
             cloud.Transform.SetParent(layer.Transform, false);
             cloud.Transform.LocalPosition = new Vector3(-30f + i * 12f + (i % 2) * 1.5f, (i % 3) * 0.3f, 0f);
             cloud.Transform.LocalScale = new Vector3(scale);
-            cloud.AddComponent<MeshRenderer>().Set(CloudModel.Mesh, material);
+            var renderer = cloud.AddComponent<MeshRenderer>();
+            renderer.Set(CloudModel.Mesh, material);
+            // The sky does not curve down with the ground.
+            renderer.Bend = false;
         }
         return new SkyController.Layer { transform = layer.Transform, offsetXSpeed = parallax, cloudMovementSpeed = drift };
     }

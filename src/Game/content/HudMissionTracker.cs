@@ -47,7 +47,7 @@ public static class HudMissionTracker
         Panel(tutor);
         panel.tutorRect = tutor;
         panel.tutorCanvasGroup = tutor.SceneObject.AddComponent<CanvasGroup>();
-        var glow = Image(Rect("Tutorial Highlight", tutor, Vector2.Zero, new Vector2(81f, 70f)), "RoundedRect", AccentYellow.WithAlpha(0.35f), type: ImageType.Sliced);
+        var glow = Image(Rect("Tutorial Highlight", tutor, Vector2.Zero, new Vector2(81f, 70f)), "RoundedRect", AccentYellow.WithAlpha(0.2f), type: ImageType.Sliced);
         glow.SceneObject.SetActive(false);
         panel.tutorHighlightAnim = glow.SceneObject;
         var row = new RectTransform();

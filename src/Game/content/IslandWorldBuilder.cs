@@ -50,6 +50,7 @@ public static class IslandWorldBuilder
 
         island.zonesController = grid;
         island.campBehaviour = BuildCamp(root.Transform, layout.camp);
+        TutorialContent.Build(root, zonesRoot.Transform, island.campBehaviour);
         return island;
     }
 

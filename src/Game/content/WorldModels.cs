@@ -6,6 +6,7 @@ internal static class WorldModels
     /// <summary>Half the side of a zone's grass top; the sand rim runs from here to the zone's edge.</summary>
     private const float GrassHalf = 6.9f;
     private const float RimDrop = 0.08f;
+    private const float ReliefDepth = 0.12f;
     private const float CliffDepth = 1.4f;
     private const int GrassCells = 10;
 
@@ -17,7 +18,9 @@ internal static class WorldModels
         var m = new Mesh("Zone Ground");
         int n = GrassCells;
         float step = GrassHalf * 2f / n;
-        float Height(int i, int j) => i == 0 || j == 0 || i == n || j == n ? 0f : Hash01(seed, i, j) * 0.16f;
+        // The relief only dips below the ground plane: what stands on the plane (the survivor's
+        // feet, the shadows, dropped items) never sinks into a bump.
+        float Height(int i, int j) => i == 0 || j == 0 || i == n || j == n ? 0f : -Hash01(seed, i, j) * ReliefDepth;
         Vector3 V(int i, int j) => new(-GrassHalf + i * step, Height(i, j), -GrassHalf + j * step);
 
         for (int i = 0; i < n; i++)

@@ -21,7 +21,9 @@ public sealed class ItemDropBehaviour : ItemDropBehaviourBase, IItemCollector
         this.autoPick = autoPick;
         isPicked = false;
         SetAnimator(false);
-        itemCollectorCase = ignoreCollector ? null : LevelController.RegisterGameObject(this, LogDropBehaviour.CollectorLifetime);
+        // The tutorial's axe and bow are story drops: the steps wait for them, so they never expire.
+        bool isStoryDrop = item is DropableItemType.TutorialAxe or DropableItemType.TutorialBow;
+        itemCollectorCase = ignoreCollector || isStoryDrop ? null : LevelController.RegisterGameObject(this, LogDropBehaviour.CollectorLifetime);
     }
 
     public override void Throw(Vector3 position, AnimationCurve movemenHorizontalCurve, AnimationCurve movementVerticalCurve, float time)

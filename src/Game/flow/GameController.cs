@@ -137,6 +137,7 @@ public sealed class GameController : Component
 
         TimeController.Init(-1, false);
         LevelController.InitializeLevel();
+        MissionsController.LoadMission(true);
         SpawnController.Init();
 
         OnIslandLoaded?.Invoke();

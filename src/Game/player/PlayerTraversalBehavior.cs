@@ -25,6 +25,7 @@ public class PlayerTraversalBehavior : Component
         activeArrows = new List<ArrowCase>();
         activeArrowsCount = 0;
         playerTransform = Transform;
+        PlayerBehaviour.ForgetQuestArrow();
     }
 
     protected override void OnDestroy()
@@ -32,6 +33,10 @@ public class PlayerTraversalBehavior : Component
         if (playerTransform != Transform) return;
         activeArrows = new List<ArrowCase>();
         activeArrowsCount = 0;
+        // Arrows taken from a destroyed pool must not be handed out again.
+        arrowPool = null;
+        playerTransform = null;
+        PlayerBehaviour.ForgetQuestArrow();
     }
 
     /// <summary>Shows a new arrow toward the target (hide distance -1: never hidden) and returns it.</summary>

@@ -33,6 +33,19 @@ public class IslandBehaviour : Component
         campBehaviour?.Init();
     }
 
+    /// <summary>The story step this island is running, if any.</summary>
+    public ProgressionMission? CurrentMission { get; protected set; }
+
+    /// <summary>
+    /// Takes a story step as the island's current one. The island stories are not part of this
+    /// build, so the step is only kept and stays current until a story script completes it.
+    /// </summary>
+    public virtual void OnProgressionMissionStarted(ProgressionMission mission)
+    {
+        CurrentMission = mission;
+        Log.Info($"[Island] {Name} keeps the story step {mission.ProgressionMissionType} (id {MissionsDatabase.Text(mission.ID)}) current; its story is not run in this build.");
+    }
+
     /// <summary>Played by the game controller when the next island is reached.</summary>
     public virtual void PlayLeaveIslandAnimation() { }
 

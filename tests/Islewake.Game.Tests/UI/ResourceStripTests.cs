@@ -46,6 +46,19 @@ public sealed class ResourceStripTests : HudTest
     }
 
     [Fact]
+    public void Counters_shown_in_one_frame_slide_in_to_their_own_places_in_the_stack()
+    {
+        // A chest paying out several resources at once: each counter is pushed down by the next
+        // one while it is still sliding in.
+        ResourcesController.ChangeResource(Resource.Log, 12, hide: false);
+        ResourcesController.ChangeResource(Resource.Gold, 350, hide: false);
+        ResourcesController.ChangeResource(Resource.Gem, 5, hide: false);
+        Seconds(1f);
+        Assert.Equal(new[] { 0f, -Step, -2 * Step }, new[] { Resource.Gold, Resource.Gem, Resource.Log }.Select(r => Y(Label(r).LabelRect)));
+        Assert.All(new[] { Resource.Gold, Resource.Gem, Resource.Log }, r => Assert.Equal(0f, X(Label(r).LabelRect)));
+    }
+
+    [Fact]
     public void Counters_slide_in_show_the_amount_with_a_push_and_slide_out_in_real_time_while_paused()
     {
         PauseController.SetState(true);

@@ -129,4 +129,42 @@ public class TraversalTests : WorldTest
         Frames(120);
         Assert.InRange(VectorMath.Angle(arrow.arrowTransform.Forward, Vector3.UnitX), 0f, 1f);
     }
+
+    [Fact]
+    public void The_quest_arrow_is_one_white_arrow_that_follows_new_targets_and_goes_when_reached()
+    {
+        ArrowSurvivor(Vector3.Zero);
+        PlayerBehaviour.SetTarget(new Vector3(0f, 0f, 10f), 3f, false);
+        Assert.Equal(1, PlayerTraversalBehavior.activeArrowsCount);
+        var arrow = PlayerTraversalBehavior.activeArrows[0];
+        Assert.Equal(Color.White, arrow.propertyBlock.GetColor("_Color", Color.Black));
+        Assert.Equal(3f, arrow.hideDistance);
+
+        PlayerBehaviour.UpdateTarget(new Vector3(10f, 0f, 0f), 2.5f, false);
+        Assert.Equal(1, PlayerTraversalBehavior.activeArrowsCount);
+        Assert.Equal(new Vector3(10f, 0f, 0f), arrow.targetPosition);
+        Assert.Equal(2.5f, arrow.hideDistance);
+
+        // A new target replaces the old arrow instead of leaving it pointing on.
+        PlayerBehaviour.SetTarget(new Vector3(-10f, 0f, 0f), 5f, false);
+        Frames(1);
+        Assert.True(arrow.IsTargetReached);
+        Assert.Equal(1, PlayerTraversalBehavior.activeArrowsCount);
+
+        PlayerBehaviour.OnTargetReached();
+        Frames(1);
+        Assert.Equal(0, PlayerTraversalBehavior.activeArrowsCount);
+        Assert.Null(PlayerBehaviour.QuestTarget);
+    }
+
+    [Fact]
+    public void Without_a_survivor_the_quest_target_is_kept_but_no_arrow_is_taken()
+    {
+        using var log = Log.Capture();
+        PlayerBehaviour.SetTarget(new Vector3(4f, 0f, 4f), 3f, false);
+        Assert.Equal(new Vector3(4f, 0f, 4f), PlayerBehaviour.QuestTarget);
+        Assert.Equal(0, PlayerTraversalBehavior.activeArrowsCount);
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+        PlayerBehaviour.OnTargetReached();
+    }
 }

@@ -14,9 +14,6 @@ public class MissionData : DataAsset
 
     [NotData] public SimpleCallback? OnCompleteCallback;
 
-    /// <summary>Hands the mission's required resources to the trader's next offers.</summary>
-    public static event Action<Resource[]>? RequiredResourcesHandedOut;
-
     public float ID => id;
     public string MissionTitle => missionTitle;
     public List<SubmissionData> SubmissionsList => submissionsList;
@@ -25,9 +22,10 @@ public class MissionData : DataAsset
 
     public virtual MissionType MissionType => MissionType.Empty;
 
+    /// <summary>Hands the mission's required resources to the trader's next offers.</summary>
     public virtual void Init()
     {
-        RequiredResourcesHandedOut?.Invoke(requiredResources.ToArray());
+        TradesDatabase.SerRequiredResources(requiredResources.ToArray());
     }
 
     public virtual void UpdateMissionUI()

@@ -21,7 +21,10 @@ public sealed class MissionsController : Component
     /// <summary>The HUD's tracker; the HUD page sets it when it starts.</summary>
     public static IMissionPanel? MissionPanel { get; set; }
 
-    /// <summary>The survivor's first-load damage (35 % of its maximum health, no animation); the survivor sets it.</summary>
+    /// <summary>
+    /// Replaces the first-load damage (a share of the survivor's maximum health, no animation);
+    /// without it the survivor takes the damage itself.
+    /// </summary>
     public static Action<float>? InitialLoadDamage { get; set; }
 
     public static float CurrentMissionID
@@ -47,6 +50,12 @@ public sealed class MissionsController : Component
 
     public static void LoadMission(bool initialLoad)
     {
+        // A stage without a chain (a test bench, a bare scene) simply has no mission.
+        if (instance == null || !Exists(instance))
+        {
+            Log.Info("[Missions]: This scene has no mission chain; no mission is loaded.");
+            return;
+        }
         var db = Database;
         if (db == null || db.planeCrashIslandMissionsList.Count == 0)
         {
@@ -64,12 +73,18 @@ public sealed class MissionsController : Component
         mission.OnCompleteCallback += OnMissionComplete;
         mission.Init();
 
-        if (initialLoad && CurrentMissionID <= 9f) InitialLoadDamage?.Invoke(0.35f);
+        if (initialLoad && CurrentMissionID <= 9f) DealInitialLoadDamage(0.35f);
 
         MissionPanel?.SetDevText("id: " + MissionsDatabase.Text(CurrentMissionID));
         CurrentMission?.UpdateMissionUI();
         MissionPanel?.ShowMissionPanel(false);
         _onMissionLoaded?.Invoke();
+    }
+
+    private static void DealInitialLoadDamage(float share)
+    {
+        if (InitialLoadDamage != null) InitialLoadDamage(share);
+        else Player.PlayerBehaviour.TakeDamage(Player.PlayerBehaviour.MaxHP * share, false);
     }
 
     private static void OnMissionComplete()

@@ -122,7 +122,10 @@ public sealed class ResourceLabel
             Arrived(isResourceEnought, onCompleted);
             return;
         }
-        hideCase = labelRect.DOAnchoredPosition(new Vector3(target, 0f), SLIDE_DURATION, unscaledTime: true)
+        // Only across: the stack may move the counter down while it slides in (another counter
+        // shown in the same frame), and a tween of both axes would pull it back over that one.
+        labelRect.AnchoredPosition = new Vector2(labelRect.AnchoredPosition.X, target.Y);
+        hideCase = labelRect.DOAnchoredPositionX(target.X, SLIDE_DURATION, unscaledTime: true)
             .OnComplete(() => { hideCase = null; Arrived(isResourceEnought, onCompleted); });
     }
 

@@ -245,8 +245,8 @@ public sealed partial class UIGame
             {
                 _tutorDelayCase = null;
                 if (tutorHighlightAnim == null) return;
-                var size = rect.SizeDelta;
-                tutorHighlightAnim.Transform.LocalScale = new Vector3(size.X / 81f, size.Y / 70f, 1f);
+                // Sized, not scaled: a scaled sliced image stretches its rounded corners into an oval.
+                if (tutorHighlightAnim.Transform is RectTransform glow) glow.SizeDelta = rect.SizeDelta;
                 tutorHighlightAnim.SetActive(true);
             });
         }

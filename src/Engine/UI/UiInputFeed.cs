@@ -1,17 +1,16 @@
 using System.Numerics;
-using Islewake.Engine;
 using Islewake.Engine.Input;
-using Islewake.Engine.UI;
 
-namespace Islewake.Desktop;
+namespace Islewake.Engine.UI;
 
 /// <summary>
 /// Hands the engine's input to the UI's event system at the start of every frame. The engine's
 /// <see cref="InputSystem"/> is the one source of truth (the window host fills it from Raylib);
 /// the UI sees the same pointer and keys in the same frame, so a press the joystick ignores
-/// because it landed on a button is the press the button gets.
+/// because it landed on a button is the press the button gets. A host (or a scripted player)
+/// turns it on with <c>runtime.GetSystem&lt;UiInputFeed&gt;()</c>.
 /// </summary>
-internal sealed class UiInputFeed : EngineSystem
+public sealed class UiInputFeed : EngineSystem
 {
     private static readonly (Key From, UIKey To)[] Keys =
     {
@@ -23,9 +22,10 @@ internal sealed class UiInputFeed : EngineSystem
     // Where the mouse is put while it is outside the window, so nothing stays hovered.
     private static readonly Vector2 Away = new(-100000f, -100000f);
 
-    // After the input system fixes the frame's view (-1000), before the event system reads it (-900).
+    /// <summary>After the input system fixes the frame's view (-1000), before the event system reads it (-900).</summary>
     public override int Order => -950;
 
+    /// <inheritdoc />
     protected internal override void BeginFrame()
     {
         var input = Runtime.GetSystem<InputSystem>();

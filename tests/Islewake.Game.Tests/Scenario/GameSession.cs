@@ -1,0 +1,93 @@
+using Islewake.Engine.Platform;
+using Quillfen;
+using Quillfen.Content;
+
+namespace Islewake.Game.Tests.Scenario;
+
+/// <summary>
+/// One run of the game as the headless host runs it: a fresh process's state, a runtime on the
+/// given data folder with a fixed seed and a manual clock, the start-up scene, and at the end the
+/// host's quit (the quit calls, the scenes unloaded, the preferences written) and disposal.
+/// </summary>
+internal sealed class GameSession : IDisposable
+{
+    // A fixed wall-clock start, so the save's timestamps (and what depends on them) repeat.
+    private const double StartUnixSeconds = 1_800_000_000d;
+
+    private readonly LogCapture _logs;
+    private bool _quit;
+    private int _gameLoaded;
+
+    public GameSession(string dataDir, int seed)
+    {
+        Log.WriteToStderr = false;
+        Clock = new ManualClock(StartUnixSeconds);
+        Runtime = new Runtime(new RuntimeOptions { Clock = Clock, Seed = seed, DataDirectory = dataDir, Headless = true });
+        ProcessState.Forget();
+        DataFolder.Override = dataDir;
+        Prefs.Reload();
+        _logs = Log.Capture();
+        GameScenes.Register();
+        GameController.OnGameLoadedCallback += OnGameLoaded;
+        Player = new ScriptedPlayer(Runtime, Describe);
+    }
+
+    public ManualClock Clock { get; }
+    public Runtime Runtime { get; }
+    public ScriptedPlayer Player { get; }
+
+    /// <summary>What the game shows of its progress, for failure messages.</summary>
+    public Func<string> Progress { get; set; } = () => "";
+
+    /// <summary>The error lines logged so far.</summary>
+    public IEnumerable<string> Errors => _logs.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message);
+
+    private void OnGameLoaded() => _gameLoaded++;
+
+    /// <summary>Loads the start-up scene and plays until the game scene reports itself loaded and the stick takes a touch.</summary>
+    public void Boot()
+    {
+        Player.Step("boot");
+        SceneManager.LoadScene(GameScenes.StartupScene);
+        Player.WaitUntil(() => _gameLoaded > 0, 15f, "the game-loaded event");
+        Player.WaitUntil(() => Quillfen.Player.PlayerBehaviour.instance != null
+            && Quillfen.Player.PlayerBehaviour.Joystick is { IsActiveAndEnabled: true }, 15f, "a survivor with a working stick");
+        AwaitAnalyticsStart();
+    }
+
+    // The analytics service starts on a worker thread. Played in real time it is up long before
+    // the first event; played many times faster than that, the script waits for it in wall-clock
+    // time (frames do not run meanwhile, so the play stays the same from run to run).
+    private void AwaitAnalyticsStart()
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!FirebaseManager.IsInitialised && watch.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(5);
+        if (!FirebaseManager.IsInitialised) Player.Fail("the analytics service did not start within 10 s of real time");
+    }
+
+    /// <summary>The host's quit: the quit calls and the scenes unloaded, then the preferences written.</summary>
+    public void Quit()
+    {
+        if (_quit) return;
+        _quit = true;
+        Runtime.Quit();
+        Prefs.Save();
+    }
+
+    private string Describe()
+    {
+        var errors = Errors.Take(3).ToList();
+        return Progress() + (errors.Count > 0 ? "; first errors: " + string.Join(" | ", errors) : "");
+    }
+
+    public void Dispose()
+    {
+        Quit();
+        GameController.OnGameLoadedCallback -= OnGameLoaded;
+        _logs.Dispose();
+        ProcessState.Forget();
+        Runtime.Dispose();
+        Prefs.Reload();
+        DataFolder.Override = null;
+    }
+}

@@ -1,0 +1,272 @@
+using Islewake.Engine.Input;
+using Islewake.Engine.Navigation;
+using Islewake.Engine.Platform;
+using Islewake.Engine.UI;
+using Quillfen.Player;
+
+namespace Islewake.Game.Tests.Scenario;
+
+/// <summary>
+/// Plays the game through the pointer alone, as a person at the mouse would: the floating stick
+/// is a press in its area and a drag the way to go, held; a button is a click on its rectangle.
+/// It reads the game to decide where to go and when a wait is over, never to make progress.
+/// Every step that fails throws a <see cref="ScenarioStepFailed"/> naming the step, what it
+/// waited for, where the survivor stood and what the game said about itself.
+/// </summary>
+internal sealed class ScriptedPlayer
+{
+    public const float FrameTime = 1f / 60f;
+
+    // How often the stick is re-aimed while walking.
+    private const int AimEveryFrames = 4;
+    // How far the finger is dragged from where it went down: past the base's rim (about 90 pixels
+    // at 1280 x 720), so the stick is at full tilt, and never out of the window.
+    private const float DragPixels = 150f;
+    // Closer than this to a path corner, the next corner is aimed at.
+    private const float CornerReached = 0.6f;
+    // A button that has not moved for this many frames has settled.
+    private const int SettledFrames = 10;
+
+    private readonly Runtime _runtime;
+    private readonly Func<string> _describe;
+    private readonly NavPath _path = new();
+    private bool _stickHeld;
+    private Vector2 _stickOrigin;
+
+    /// <param name="describe">What the game shows of its progress (mission, wallet...), added to a failure's message.</param>
+    public ScriptedPlayer(Runtime runtime, Func<string> describe)
+    {
+        _runtime = runtime;
+        _describe = describe;
+        _runtime.GetSystem<UiInputFeed>();
+        Pointer.SetInWindow(true);
+    }
+
+    /// <summary>Where walks report their progress (every half second) when set: for looking into a failing script.</summary>
+    public Action<string>? Trace { get; set; }
+
+    /// <summary>
+    /// Asked before every re-aim of a walk: something that came up on the way (a window that
+    /// opened as the survivor passed a building) is dealt with there, as a person would, and the
+    /// answer says whether anything was done (the walk then carries on from where it is).
+    /// </summary>
+    public Func<bool>? Interruption { get; set; }
+
+    /// <summary>The step now running, for failure messages.</summary>
+    public string StepName { get; private set; } = "boot";
+
+    /// <summary>Frames played so far.</summary>
+    public long FramesPlayed { get; private set; }
+
+    /// <summary>Seconds of game time played so far.</summary>
+    public float SecondsPlayed => FramesPlayed * FrameTime;
+
+    private static PointerState Pointer => InputSystem.Current.Pointer;
+
+    private static Vector3 SurvivorPosition =>
+        PlayerBehaviour.instance is { } p && Component.Exists(p) ? p.SceneObject.Transform.Position : new Vector3(float.NaN);
+
+    /// <summary>Names the next part of the play-through.</summary>
+    public void Step(string name) => StepName = name;
+
+    /// <summary>Runs one frame of 1/60 s.</summary>
+    public void Frame()
+    {
+        _runtime.StepFrames(1, FrameTime);
+        FramesPlayed++;
+    }
+
+    /// <summary>Lets the game run with the hand off the mouse.</summary>
+    public void Idle(float seconds)
+    {
+        ReleaseStick();
+        for (int i = 0, n = FramesFor(seconds); i < n; i++) Frame();
+    }
+
+    /// <summary>Runs frames (the pointer left as it is) until the condition holds; fails after the timeout.</summary>
+    public void WaitUntil(Func<bool> condition, float timeoutSeconds, string what)
+    {
+        for (int i = 0, n = FramesFor(timeoutSeconds); i < n; i++)
+        {
+            if (condition()) return;
+            Frame();
+        }
+        if (!condition()) Fail($"waited {timeoutSeconds:0.#} s for {what}");
+    }
+
+    /// <summary>Walks to a fixed point of the ground.</summary>
+    public void WalkTo(Vector3 target, float tolerance, string what, float timeoutSeconds = 60f) =>
+        WalkTo(() => target, tolerance, what, timeoutSeconds);
+
+    /// <summary>Walks to an object (following it if it moves).</summary>
+    public void WalkTo(SceneObject target, float tolerance, string what, float timeoutSeconds = 60f) =>
+        WalkTo(() => target.Transform.Position, tolerance, what, timeoutSeconds);
+
+    /// <summary>
+    /// Walks until the survivor stands within the tolerance of the target (on the ground plane),
+    /// then lets go of the stick. Steers along the walkable surface's path where there is one and
+    /// straight at the target otherwise; stuck against something, it sidesteps for a moment.
+    /// </summary>
+    public void WalkTo(Func<Vector3> target, float tolerance, string what, float timeoutSeconds = 60f) =>
+        Walk(target, () => Flat(SurvivorPosition - target()).Length() <= tolerance, $"reach {what} (within {tolerance:0.##} m)", timeoutSeconds);
+
+    /// <summary>Walks toward the target until the condition holds (the target itself need not be reached), then lets go.</summary>
+    public void WalkToward(Func<Vector3> target, Func<bool> until, string what, float timeoutSeconds = 60f) =>
+        Walk(target, until, what, timeoutSeconds);
+
+    private void Walk(Func<Vector3> target, Func<bool> arrived, string what, float timeoutSeconds)
+    {
+        int frames = FramesFor(timeoutSeconds);
+        var lastCheck = SurvivorPosition;
+        int sidestep = 0;
+        float sideSign = 1f;
+        for (int i = 0; i < frames; i++)
+        {
+            if (arrived())
+            {
+                ReleaseStick();
+                return;
+            }
+            if (i % AimEveryFrames == 0)
+            {
+                if (Interruption != null && Interruption())
+                {
+                    lastCheck = SurvivorPosition;
+                    sidestep = 0;
+                }
+                var here = SurvivorPosition;
+                var direction = Flat(NextWaypoint(here, target()) - here);
+                if (sidestep > 0)
+                {
+                    direction = new Vector3(-direction.Z, 0f, direction.X) * sideSign + direction * 0.3f;
+                    sidestep -= AimEveryFrames;
+                }
+                Aim(direction);
+                if (Trace != null && i % 30 == 0)
+                    Trace($"{SecondsPlayed:0.0} s walking to {Format(target())}: at {Format(here)}, aiming {Format(direction)}, state {PlayerBehaviour.instance?.State}, stick {PlayerBehaviour.Joystick?.Direction}");
+            }
+            // Every second: hardly moved while steering means something is in the way.
+            if (i % 60 == 59)
+            {
+                var here = SurvivorPosition;
+                if (Flat(here - lastCheck).Length() < 0.3f && sidestep <= 0 && _stickHeld)
+                {
+                    sidestep = 30;
+                    sideSign = -sideSign;
+                }
+                lastCheck = here;
+            }
+            Frame();
+        }
+        ReleaseStick();
+        if (!arrived()) Fail($"walked {timeoutSeconds:0.#} s and did not {what}; target at {Format(target())}");
+    }
+
+    // The first corner of the walkable path that is not under the survivor's feet; the target itself when there is no path.
+    private Vector3 NextWaypoint(Vector3 from, Vector3 to)
+    {
+        if (!NavSurface.IsBuilt || !NavSurface.CalculatePath(from, to, _path) || _path.CornerCount < 2) return to;
+        var corners = _path.Corners;
+        for (int i = 1; i < corners.Length; i++)
+            if (Flat(corners[i] - from).Length() > CornerReached) return corners[i];
+        return to;
+    }
+
+    /// <summary>Holds the stick tilted fully toward a ground direction (x right, z up the screen); a zero direction lets go.</summary>
+    public void Aim(Vector3 groundDirection)
+    {
+        var d = new Vector2(groundDirection.X, groundDirection.Z);
+        if (d.LengthSquared() < 1e-8f)
+        {
+            ReleaseStick();
+            return;
+        }
+        d = Vector2.Normalize(d);
+        if (!_stickHeld)
+        {
+            _stickOrigin = StickPress;
+            Pointer.SetPosition(_stickOrigin);
+            Pointer.SetButton(true);
+            _stickHeld = true;
+            Frame();
+        }
+        // Screen pixels grow downward, the ground's z grows up the screen.
+        Pointer.SetPosition(_stickOrigin + new Vector2(d.X, -d.Y) * DragPixels);
+    }
+
+    /// <summary>Lifts the finger from the stick (nothing when it is not held).</summary>
+    public void ReleaseStick()
+    {
+        if (!_stickHeld) return;
+        Pointer.SetButton(false);
+        _stickHeld = false;
+        Frame();
+    }
+
+    // Low in the middle of the screen: inside the stick's area, clear of the HUD's buttons.
+    private static Vector2 StickPress => new(Screen.Width * 0.5f, Screen.Height * 0.72f);
+
+    /// <summary>
+    /// Clicks a button in the middle of its rectangle (press one frame, release the next), once it
+    /// stands still on the screen and takes clicks, as a person waits for a window to settle.
+    /// Fails when the click would land on something else or does not reach the button.
+    /// </summary>
+    public void Press(Button button, string what, float settleTimeoutSeconds = 3f)
+    {
+        ReleaseStick();
+        var centre = ButtonCentre(button);
+        int still = 0;
+        for (int i = 0, n = FramesFor(settleTimeoutSeconds); i < n && still < SettledFrames; i++)
+        {
+            Frame();
+            var now = ButtonCentre(button);
+            still = Vector2.Distance(now, centre) < 0.5f && button.IsActiveAndEnabled && button.IsInteractable() ? still + 1 : 0;
+            centre = now;
+        }
+        if (still < SettledFrames) Fail($"pressing {what}: the button did not settle on the screen and take clicks within {settleTimeoutSeconds:0.#} s");
+
+        // What the finger would land on: the button itself or something inside it, not a cover over it.
+        if (EventSystem.Current is not { } events || !events.Raycast(centre, out var hit)) Fail($"pressing {what}: nothing catches a click at {centre}");
+        else
+        {
+            var target = hit.SceneObject?.Transform;
+            while (target != null && target != button.Transform) target = target.Parent;
+            if (target == null) Fail($"pressing {what}: a click at {centre} lands on '{hit.SceneObject?.Name}', not on the button");
+        }
+
+        int clicks = 0;
+        void Count() => clicks++;
+        button.OnClick.AddListener(Count);
+        try
+        {
+            Pointer.SetPosition(UIScreen.ToTopLeft(centre, Screen.Height));
+            Frame();
+            Pointer.SetButton(true);
+            Frame();
+            Pointer.SetButton(false);
+            Frame();
+        }
+        finally { button.OnClick.RemoveListener(Count); }
+        if (clicks == 0) Fail($"pressing {what}: the click at {centre} did not reach the button");
+    }
+
+    // The middle of a button's rectangle as a UI screen point (origin bottom left).
+    private static Vector2 ButtonCentre(Button button)
+    {
+        var rect = (RectTransform)button.Transform;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        var cam = UIScreen.CameraFor(rect, null);
+        return (UIScreen.WorldToScreenPoint(cam, corners[0]) + UIScreen.WorldToScreenPoint(cam, corners[2])) / 2f;
+    }
+
+    /// <summary>Throws the step's failure with what the game showed.</summary>
+    public void Fail(string what) =>
+        throw new ScenarioStepFailed($"step '{StepName}' failed at {SecondsPlayed:0.0} s of play: {what}. Survivor at {Format(SurvivorPosition)}; {_describe()}");
+
+    private static int FramesFor(float seconds) => Math.Max(1, (int)MathF.Ceiling(seconds / FrameTime));
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    public static string Format(Vector3 v) => $"({v.X:0.0}, {v.Y:0.0}, {v.Z:0.0})";
+}

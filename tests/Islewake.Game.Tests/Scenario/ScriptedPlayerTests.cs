@@ -1,0 +1,62 @@
+using Islewake.Game.Tests.Flow;
+using Quillfen.Player;
+
+namespace Islewake.Game.Tests.Scenario;
+
+/// <summary>The scripted player on the booted game: the stick it drags walks the survivor, and a step that fails says where and why.</summary>
+[Collection(FlowTest.Collection)]
+public sealed class ScriptedPlayerTests
+{
+    private static Vector3 SurvivorAt => PlayerBehaviour.instance!.SceneObject.Transform.Position;
+
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(0f, 1f)]
+    [InlineData(-1f, -1f)]
+    public void A_held_drag_walks_the_survivor_that_way_on_the_ground_and_letting_go_stops_it(float x, float z)
+    {
+        using var data = new ScenarioData();
+        using var session = new GameSession(data.Path, seed: 1);
+        session.Boot();
+        var player = session.Player;
+        var start = SurvivorAt;
+        var direction = Vector3.Normalize(new Vector3(x, 0f, z));
+
+        player.Aim(direction);
+        for (int i = 0; i < 30; i++) player.Frame();
+        var moved = SurvivorAt - start;
+        Assert.True(Vector3.Dot(moved, direction) > 1f, $"moved {ScriptedPlayer.Format(moved)} for a drag toward {ScriptedPlayer.Format(direction)}");
+        Assert.True(MathF.Abs(Vector3.Cross(moved, direction).Y) < 0.2f * moved.Length(), $"moved {ScriptedPlayer.Format(moved)}, off the drag's line");
+
+        player.ReleaseStick();
+        player.Idle(0.2f);
+        var stopped = SurvivorAt;
+        player.Idle(0.5f);
+        Assert.Equal(stopped, SurvivorAt);
+        Assert.Empty(session.Errors);
+    }
+
+    [Fact]
+    public void A_step_that_does_not_come_about_names_the_step_what_it_waited_for_where_the_survivor_stood_and_the_progress()
+    {
+        using var data = new ScenarioData();
+        using var session = new GameSession(data.Path, seed: 1);
+        session.Progress = () => "mission 3, 42 logs";
+        session.Boot();
+        var player = session.Player;
+        player.Step("wait for nothing");
+
+        var failure = Assert.Throws<ScenarioStepFailed>(() => player.WaitUntil(() => false, 0.5f, "a bell that never rings"));
+
+        Assert.Contains("'wait for nothing'", failure.Message);
+        Assert.Contains("a bell that never rings", failure.Message);
+        Assert.Contains("Survivor at " + ScriptedPlayer.Format(SurvivorAt), failure.Message);
+        Assert.Contains("mission 3, 42 logs", failure.Message);
+
+        // A walk that cannot arrive (into the sea) fails the same way, naming its target.
+        var sea = new Vector3(0f, 0f, -200f);
+        failure = Assert.Throws<ScenarioStepFailed>(() => player.WalkTo(sea, 0.5f, "the sea", timeoutSeconds: 3f));
+        Assert.Contains("reach the sea", failure.Message);
+        Assert.Contains(ScriptedPlayer.Format(sea), failure.Message);
+    }
+}

@@ -1,0 +1,241 @@
+using Quillfen;
+using Quillfen.Player;
+using Step = Quillfen.TutorialController.TutorialMissionType;
+
+namespace Islewake.Game.Tests.Scenario;
+
+/// <summary>
+/// The first island's tutorial played from a new save through the pointer: each step walks where
+/// a player would go, lets the survivor's own code chop, fight and pay, and checks what the
+/// player sees afterwards (the mission advancing, the wallet, the zones, the tent, the bow).
+/// </summary>
+internal sealed class TutorialScript
+{
+    // Where the survivor's axe reaches a pod.
+    private const float PodReach = 1.6f;
+
+    private readonly ScriptedPlayer _player;
+    private readonly IslandRoutines _island;
+
+    public TutorialScript(GameSession session)
+    {
+        _player = session.Player;
+        _island = new IslandRoutines(_player);
+        session.Progress = Progress;
+        _player.Interruption = CloseTheTentWindow;
+    }
+
+    // Walking past the tent opens its window (from the shelter step on); a player closes it and walks on.
+    private bool CloseTheTentWindow()
+    {
+        var window = Quillfen.UI.UIController.GetPage<Quillfen.UI.UIPerksTable>();
+        if (window == null || !window.IsPageDisplayed || MissionId == 10) return false;
+        var close = window.closeButton;
+        if (close == null) _player.Fail("the tent window opened on the way and has no close button");
+        _player.Press(close!, "the tent window's close button");
+        _player.WaitUntil(() => !window.IsPageDisplayed, 5f, "the tent window to close");
+        return true;
+    }
+
+    /// <summary>What a failure message adds: the mission, the tutorial step, the wallet, the survivor's health and the opened zones.</summary>
+    public static string Progress()
+    {
+        var zones = string.Join(" ", ZonesController.Zones.Where(z => z.IsOpened).Select(z => $"({z.X},{z.Y})"));
+        return $"mission {MissionsController.CurrentMissionID}, tutorial step {TutorialController.CurrentMissionType}, "
+            + $"{ResourcesController.LogsAmount} logs, {ResourcesController.CoinsAmount} coins, hp {PlayerBehaviour.HP:0}/{PlayerBehaviour.MaxHP:0}, "
+            + $"survivor state {PlayerBehaviour.instance?.State}, open zones {zones}";
+    }
+
+    private static TutorialController Tutorial => TutorialController.Instance ?? throw new InvalidOperationException("the game scene has no tutorial controller");
+
+    private static float MissionId => MissionsController.CurrentMissionID;
+
+    private static int Logs => ResourcesController.LogsAmount;
+
+    private static Vector3 SurvivorAt => PlayerBehaviour.instance!.SceneObject.Transform.Position;
+
+    /// <summary>Plays every step, from the axe to the bridge to zone (0, 1).</summary>
+    public void PlayAll()
+    {
+        PickUpTheAxe();
+        ChopTheTutorialTree();
+        GatherAHundredLogs();
+        OpenZone(1, 0, Step.ExploreZoneA2, 3);
+        FightTheSleepingZombie();
+        PickUpTheBow();
+        ShootThePodsZombies();
+        DestroyThePods();
+        OpenZone(1, 1, Step.ExploreZoneB2, 8);
+        HealAtTheCampfire();
+        BuildTheTentAndUpgradeTheBow();
+        OpenZone(0, 1, Step.ExploreZoneB1, 11);
+    }
+
+    private void Begin(string name, Step step, int missionId)
+    {
+        _player.Step(name);
+        _player.WaitUntil(() => MissionId == missionId && TutorialController.CurrentMissionType == step, 10f, $"mission {missionId} ({step}) to start");
+    }
+
+    /// <summary>Each finished step with the frame it finished on and the wallet then: two runs on one seed must agree on all of it.</summary>
+    public List<string> Milestones { get; } = new();
+
+    private void Finish(int missionId)
+    {
+        _player.WaitUntil(() => MissionId > missionId, 15f, $"mission {missionId} to complete and the next to start");
+        Milestones.Add($"{_player.StepName}: frame {_player.FramesPlayed}, {Logs} logs, {ResourcesController.CoinsAmount} coins, survivor at {ScriptedPlayer.Format(SurvivorAt)}");
+    }
+
+    public void PickUpTheAxe()
+    {
+        Begin("pick up the axe", Step.AxePickup, 0);
+        var axe = Tutorial.axeItem!;
+        _player.WaitUntil(() => axe.SceneObject.ActiveInHierarchy && PlayerBehaviour.Joystick is { IsActiveAndEnabled: true }, 15f,
+            "the axe to be dropped and the stick back after the arrival");
+        _player.WalkTo(axe.SceneObject, 0.4f, "the axe");
+        Finish(0);
+        if (axe.SceneObject.ActiveInHierarchy && !axe.IsPicked) _player.Fail("the axe still lies there after the step");
+    }
+
+    public void ChopTheTutorialTree()
+    {
+        Begin("chop the tutorial tree", Step.CutATree, 1);
+        var tree = Tutorial.tutorialTree!;
+        _player.WaitUntil(() => tree.SceneObject.ActiveInHierarchy && tree.SceneObject.Transform.LocalScale.X > 0.99f, 5f, "the tutorial tree to grow in");
+        int before = Logs;
+        _island.Chop(tree, "the tutorial tree");
+        Finish(1);
+        _island.GatherDrops(4f);
+        if (Logs <= before) _player.Fail($"the tutorial tree gave no logs ({before} before, {Logs} after)");
+    }
+
+    public void GatherAHundredLogs()
+    {
+        Begin("gather 100 logs", Step.CutSomeWood, 2);
+        _island.ChopUntil(() => MissionId > 2, "the wood step complete (100 logs counted)");
+        Finish(2);
+        if (TutorialController.WoodCollectedAmount != TutorialController.WOOD_GOAL)
+            _player.Fail($"the wood count shows {TutorialController.WoodCollectedAmount}, not {TutorialController.WOOD_GOAL}");
+        if (Logs < TutorialController.WOOD_GOAL) _player.Fail($"the wallet holds {Logs} logs after the wood step");
+    }
+
+    /// <summary>Pays the bridge into a zone by standing on it, chopping more first when the wallet cannot cover what is owed.</summary>
+    public void OpenZone(int x, int y, Step step, int missionId)
+    {
+        Begin($"open zone ({x}, {y})", step, missionId);
+        var zone = ZonesController.GetZone(x, y)!;
+        _player.WaitUntil(() => zone.BridgeRef != null, 5f, $"the bridge into ({x}, {y}) to be laid");
+        var bridge = zone.BridgeRef!;
+        int cost = bridge.CurrentResourcesRequired;
+        while (!zone.IsOpened)
+        {
+            int owed = bridge.CurrentResourcesRequired;
+            if (Logs < owed) _island.ChopUntil(() => Logs >= owed, $"{owed} logs for the bridge into ({x}, {y})");
+            _island.PayAt(() => bridge.Position, () => zone.IsOpened || Logs == 0, $"the bridge into ({x}, {y})");
+        }
+        Finish(missionId);
+        if (cost <= 0) _player.Fail($"the bridge into ({x}, {y}) cost nothing");
+    }
+
+    public void FightTheSleepingZombie()
+    {
+        Begin("fight the tutorial zombie", Step.MeleeFightTutor, 4);
+        var zombie = Tutorial.tutorialZombie!;
+        _player.WaitUntil(() => zombie.SceneObject.ActiveInHierarchy, 5f, "the tutorial zombie to lie there");
+        // Walk up until the fight starts; the wake-up holds the survivor while the camera looks.
+        _player.WalkToward(() => zombie.Position, () => PlayerBehaviour.instance!.ClosestMeleeZombie != null || zombie.IsDying,
+            "come close enough to the tutorial zombie to fight", 30f);
+        _player.ReleaseStick();
+        _player.WaitUntil(() => zombie.IsDying, 40f, "the tutorial zombie to die in the automatic fight");
+        Finish(4);
+    }
+
+    public void PickUpTheBow()
+    {
+        Begin("pick up the bow", Step.PickUpTheBow, 5);
+        ItemDropBehaviour? bow = null;
+        _player.WaitUntil(() => (bow = LyingItem(DropableItemType.TutorialBow)) != null || MissionId > 5, 10f, "the tutorial bow to drop");
+        if (bow != null) _player.WalkToward(() => bow.SceneObject.Transform.Position, () => bow.IsPicked || MissionId > 5, "pick up the bow", 20f);
+        Finish(5);
+    }
+
+    public void ShootThePodsZombies()
+    {
+        Begin("shoot the pods' zombies", Step.ShootTheZombies, 6);
+        var area = Tutorial.infectedArea!;
+        _player.WaitUntil(() => area.SceneObject.ActiveInHierarchy && area.PodsList.Count >= 2, 5f, "the infected area to show its pods");
+        // Close enough for the bow to see a zombie; then stand and let it shoot.
+        _player.WalkToward(() => PodsMiddle(area), () => PlayerBehaviour.instance!.ClosestRangeZombie != null || MissionId > 6, "see a zombie from the pods", 30f);
+        _player.ReleaseStick();
+        _player.WaitUntil(() => MissionId > 6, 60f, "every pod's zombies to be shot");
+        Finish(6);
+    }
+
+    public void DestroyThePods()
+    {
+        Begin("destroy the pods", Step.DestroyThePod, 7);
+        var area = Tutorial.infectedArea!;
+        foreach (var pod in area.PodsList)
+        {
+            if (!Component.Exists(pod) || !pod.SceneObject.ActiveInHierarchy) continue;
+            // Right up to it: from afar the bow keeps aiming at it through whatever stands between.
+            var at = pod.Position;
+            _player.WalkToward(() => at, () => Flat(SurvivorAt - at).Length() < PodReach || !pod.SceneObject.ActiveInHierarchy, "come up to a pod", 30f);
+            _player.WaitUntil(() => !pod.SceneObject.ActiveInHierarchy || area.IsCleared, 30f, "the pod to be destroyed");
+        }
+        _player.WaitUntil(() => area.IsCleared, 30f, "the infected area to be cleared");
+        Finish(7);
+    }
+
+    public void HealAtTheCampfire()
+    {
+        Begin("heal at the campfire", Step.HealNearCampfire, 9);
+        var campfire = CampBehaviour.Campfire!;
+        _player.WaitUntil(() => campfire.SceneObject.ActiveInHierarchy, 5f, "the campfire to be lit");
+        _player.WalkToward(() => campfire.SceneObject.Transform.Position, () => PlayerBehaviour.instance!.ClosestCampfire != null || MissionId > 9, "sit by the campfire", 30f);
+        _player.ReleaseStick();
+        _player.WaitUntil(() => MissionId > 9, 60f, "the survivor to heal to full health");
+        if (PlayerBehaviour.HP < PlayerBehaviour.MaxHP) _player.Fail("the heal step ended below full health");
+        Finish(9);
+    }
+
+    public void BuildTheTentAndUpgradeTheBow()
+    {
+        Begin("build the tent and upgrade the bow", Step.BuildAShelter, 10);
+        var tent = CampBehaviour.TentBehaviour!;
+        var bow = CraftingController.GetItemByType(CraftingItemType.RangeWeapon)!;
+        int bowLevel = bow.upgradeLevel;
+        _player.WaitUntil(() => tent.ConstructionPoint != null || tent.IsBuilt, 5f, "the tent's construction point");
+        while (!tent.IsBuilt)
+        {
+            var point = tent.ConstructionPoint!;
+            int owed = point.CurrentResourcesRequired;
+            if (Logs < owed) _island.ChopUntil(() => Logs >= owed, $"{owed} logs for the tent");
+            _island.PayAt(() => point.Position, () => tent.IsBuilt || Logs == 0, "the tent");
+        }
+        var window = Quillfen.UI.UIController.GetPage<Quillfen.UI.UIPerksTable>()!;
+        _player.WaitUntil(() => window.IsPageDisplayed, 10f, "the tent window to open");
+        var row = window.Rows.OfType<UICraftingItem>().FirstOrDefault(r => r.craftingItem?.itemType == CraftingItemType.RangeWeapon);
+        if (row?.UpgradeButtonRef == null) _player.Fail("the tent window shows no bow row");
+        _player.WaitUntil(() => row!.UpgradeButtonRef!.IsInteractable(), 5f, "the bow's upgrade button to be pressable");
+        int logsBefore = Logs;
+        _player.Press(row!.UpgradeButtonRef!, "the bow's upgrade button");
+        _player.WaitUntil(() => MissionId > 10, 10f,
+            $"the bow's upgrade to finish the shelter step (the row's item is the bow: {ReferenceEquals(row.craftingItem, bow)}, its level {row.craftingItem?.upgradeLevel}, logs {logsBefore} before the press)");
+        if (bow.upgradeLevel != bowLevel + 1) _player.Fail($"the bow is at level {bow.upgradeLevel}, expected {bowLevel + 1}");
+        _player.WaitUntil(() => !window.IsPageDisplayed, 5f, "the tent window to close");
+        Milestones.Add($"{_player.StepName}: frame {_player.FramesPlayed}, {Logs} logs, bow level {bow.upgradeLevel}");
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    private static Vector3 PodsMiddle(InfectedAreaBehaviour area) =>
+        (area.PodsList[0].SceneObject.Transform.Position + area.PodsList[1].SceneObject.Transform.Position) / 2f;
+
+    private static ItemDropBehaviour? LyingItem(DropableItemType type)
+    {
+        foreach (var item in SceneObject.FindObjectsOfType<ItemDropBehaviour>())
+            if (item.Item == type && !item.IsPicked && item.SceneObject.ActiveInHierarchy) return item;
+        return null;
+    }
+}
