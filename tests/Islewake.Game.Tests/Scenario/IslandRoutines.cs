@@ -68,6 +68,9 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
         }
     }
 
+    // Game seconds a careful player may take to chop that many logs, walks to far trees and fights on the way included.
+    private static float ChoppingTimeFor(int logs) => 120f + 3f * Math.Max(0, logs);
+
     /// <summary>Lets the magnet take what is flying in, then walks through what still lies on the ground nearby.</summary>
     public void GatherDrops(float radius)
     {
@@ -86,7 +89,7 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
     /// <summary>Stands on a pay point until the condition (the thing paid for) holds.</summary>
     public void PayAt(Func<Vector3> payPoint, Func<bool> paid, string what, float timeoutSeconds = 30f)
     {
-        player.WalkTo(payPoint, 0.5f, "the pay point of " + what);
+        player.WalkToward(payPoint, () => paid() || Flat(SurvivorAt - payPoint()).Length() <= 0.5f, "reach the pay point of " + what + " (within 0.5 m)");
         player.WaitUntil(paid, timeoutSeconds, what + " to be paid");
     }
 
@@ -107,16 +110,20 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
         while (!zone.IsOpened)
         {
             int owed = bridge.CurrentResourcesRequired;
-            if (Logs < owed) ChopUntil(() => Logs >= owed, $"{owed} logs for the bridge into ({x}, {y})");
+            if (Logs < owed) ChopUntil(() => Logs >= owed, $"{owed} logs for the bridge into ({x}, {y})", ChoppingTimeFor(owed - Logs));
             PayAt(() => bridge.Position, () => zone.IsOpened || Logs == 0, $"the bridge into ({x}, {y})");
         }
     }
 
-    /// <summary>Pays a building's construction point by standing on it, chopping more first when it is paid in logs the wallet lacks.</summary>
-    public void Build(BuildingBehaviour building, string what)
+    /// <summary>
+    /// Pays a building's construction point by standing on it, chopping more first when it is paid
+    /// in logs the wallet lacks, until it is built (or <paramref name="done"/> says the step is over).
+    /// </summary>
+    public void Build(BuildingBehaviour building, string what, Func<bool>? done = null)
     {
-        player.WaitUntil(() => building.ConstructionPoint != null || building.IsBuilt, 5f, $"the construction point of {what}");
-        while (!building.IsBuilt)
+        bool Done() => building.IsBuilt || done?.Invoke() == true;
+        player.WaitUntil(() => building.ConstructionPoint != null || Done(), 5f, $"the construction point of {what}");
+        while (!Done())
         {
             var point = building.ConstructionPoint!;
             var resource = point.BuildRequirements.resource;
@@ -124,9 +131,9 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
             if (ResourcesController.GetAmount(resource) < owed)
             {
                 if (resource != Resource.Log) player.Fail($"{what} wants {owed} {resource} and the wallet holds {ResourcesController.GetAmount(resource)}");
-                ChopUntil(() => Logs >= owed, $"{owed} logs for {what}");
+                ChopUntil(() => Logs >= owed, $"{owed} logs for {what}", ChoppingTimeFor(owed - Logs));
             }
-            PayAt(() => point.Position, () => building.IsBuilt || ResourcesController.GetAmount(resource) == 0, what);
+            PayAt(() => point.Position, () => Done() || ResourcesController.GetAmount(resource) == 0, what);
         }
     }
 

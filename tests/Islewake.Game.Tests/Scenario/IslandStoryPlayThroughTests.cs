@@ -15,15 +15,16 @@ public sealed class IslandStoryPlayThroughTests
     private const int Seed = 1;
 
     [Fact]
-    public void After_the_tutorial_the_crash_site_is_fought_clear_and_the_story_plays_by_pointer_through_the_first_trade()
+    public void After_the_tutorial_the_crash_site_is_fought_clear_and_the_story_plays_by_pointer_through_the_trade_to_the_air_boats_base()
     {
         using var data = new ScenarioData();
         using var session = new GameSession(data.Path, Seed);
         session.Boot();
         new TutorialScript(session).PlayAll();
         var story = new IslandStoryScript(session);
-        story.PlayThrough(13.8f);
-        Assert.Equal(14.5f, MissionsController.CurrentMissionID);
+        story.PlayThrough(15.6f);
+        Assert.Equal(17f, MissionsController.CurrentMissionID);
+        Assert.True(PlaneCrashIslandBehaviour.AirBoatBehaviour?.IsBuilt);
         Assert.True(ZonesController.IsZoneUnlocked(new GridPosition(1, 2)));
         Assert.True(CampBehaviour.TraderBuilding?.IsBuilt);
         Assert.True(ResourcesController.GetAmount(Resource.Plank) >= PlaneCrashIslandBehaviour.TUTORIAL_PLANKS_GOAL);

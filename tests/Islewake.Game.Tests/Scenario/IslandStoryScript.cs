@@ -18,7 +18,23 @@ internal sealed class IslandStoryScript
         _player = session.Player;
         _island = new IslandRoutines(_player);
         var earlier = _player.Interruption;
-        _player.Interruption = () => CloseThePopUp() || CollectTheCoinsBag() || (earlier?.Invoke() ?? false);
+        _player.Interruption = () => CloseThePopUp() || CollectTheCoinsBag() || (!_trading && CloseTheTradersWindow()) || (earlier?.Invoke() ?? false);
+    }
+
+    // The trade step keeps the trader's window open on purpose.
+    private bool _trading;
+
+    // Walking past the trader's stall opens its window; a player closes it by its cross and walks on.
+    private bool CloseTheTradersWindow()
+    {
+        var page = Quillfen.UI.UIController.GetPage<UITrader>();
+        if (page == null || !page.IsPageDisplayed) return false;
+        var close = page.SceneObject.GetComponentsInChildren<Islewake.Engine.UI.Button>().FirstOrDefault(b => b.SceneObject.Name == "Close Button");
+        if (close == null) _player.Fail("the trader's window has no close button");
+        if (!close!.IsActiveAndEnabled || !close.IsInteractable()) return false;
+        _player.Press(close, "the trader window's close button");
+        _player.WaitUntil(() => !page.IsPageDisplayed && !PauseController.IsGamePaused, 5f, "the trader's window to close");
+        return true;
     }
 
     // A coins bag picked up opens its window over the game; a player takes the coins by its button.
@@ -88,6 +104,8 @@ internal sealed class IslandStoryScript
         (13.2f, PickUpTheTradersBlueprint),
         (13.5f, BuildTheTrader),
         (13.8f, TradeForPlanks),
+        (14.5f, PickUpTheAirBoatsBlueprint),
+        (15.6f, BuildTheAirBoatsBase),
     ];
 
     /// <summary>Mission 12: every pod and zombie of the crash site's infected area down.</summary>
@@ -162,15 +180,30 @@ internal sealed class IslandStoryScript
     }
 
     /// <summary>Mission 13.2: the trader's blueprint dropped before the survivor, picked up.</summary>
-    public void PickUpTheTradersBlueprint()
+    public void PickUpTheTradersBlueprint() => PickUpABlueprint("the trader's blueprint", 13.2f, 13.5f);
+
+    // A blueprint drops before the survivor as its mission starts; picked up, it is presented in a pop-up.
+    private void PickUpABlueprint(string what, float missionId, float next)
     {
-        Begin("pick up the trader's blueprint", 13.2f);
+        Begin("pick up " + what, missionId);
         BlueprintDropBehaviour? blueprint = null;
-        _player.WaitUntil(() => (blueprint = LyingBlueprint()) != null || MissionId != 13.2f, 5f, "the trader's blueprint to drop");
+        _player.WaitUntil(() => (blueprint = LyingBlueprint()) != null || MissionId != missionId, 5f, what + " to drop");
         if (blueprint != null)
-            _player.WalkToward(() => blueprint.Transform.Position, () => blueprint.IsPicked || MissionId != 13.2f, "pick up the trader's blueprint", 20f);
-        CloseThePopUpOf("the trader's blueprint");
-        Finish(13.2f, 13.5f);
+            _player.WalkToward(() => blueprint.Transform.Position, () => blueprint.IsPicked || MissionId != missionId, "pick up " + what, 20f);
+        CloseThePopUpOf(what);
+        Finish(missionId, next);
+    }
+
+    /// <summary>Mission 14.5: the air boat's blueprint dropped before the survivor, picked up.</summary>
+    public void PickUpTheAirBoatsBlueprint() => PickUpABlueprint("the air boat's blueprint", 14.5f, 15.6f);
+
+    /// <summary>Mission 15.6: the air boat's base by the camp, paid for.</summary>
+    public void BuildTheAirBoatsBase()
+    {
+        Begin("build the air boat's base", 15.6f);
+        _player.WaitUntil(() => PlaneCrashIslandBehaviour.AirBoatBehaviour is { } b && b.SceneObject.ActiveInHierarchy, 5f, "the air boat's site to be shown");
+        _island.Build(PlaneCrashIslandBehaviour.AirBoatBehaviour!, "the air boat's base", () => MissionId != 15.6f);
+        Finish(15.6f, 17f);
     }
 
     /// <summary>Mission 13.5: the trader's stall at the camp, paid for.</summary>
@@ -187,6 +220,7 @@ internal sealed class IslandStoryScript
     public void TradeForPlanks()
     {
         Begin("trade logs for planks", 13.8f);
+        _trading = true;
         var trader = CampBehaviour.TraderBuilding!;
         var page = Quillfen.UI.UIController.GetPage<UITrader>();
         if (page == null) _player.Fail("the game has no trader's window");
@@ -209,6 +243,9 @@ internal sealed class IslandStoryScript
         _player.WaitUntil(() => card.buyButton!.IsInteractable(), 5f, "the offer's buy button to be pressable");
         _player.Press(card.buyButton!, "the offer's buy button");
         Finish(13.8f, 14.5f);
+        _trading = false;
+        // The window holds the game until it is closed by its cross.
+        _player.WaitUntil(() => !page.IsPageDisplayed || CloseTheTradersWindow(), 5f, "the trader's window to be closed");
         if (ResourcesController.GetAmount(Resource.Plank) < PlaneCrashIslandBehaviour.TUTORIAL_PLANKS_GOAL)
             _player.Fail($"the trade left {ResourcesController.GetAmount(Resource.Plank)} planks");
     }

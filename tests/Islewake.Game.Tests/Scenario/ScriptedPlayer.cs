@@ -80,11 +80,15 @@ internal sealed class ScriptedPlayer
         FramesPlayed++;
     }
 
-    /// <summary>Lets the game run with the hand off the mouse.</summary>
+    /// <summary>Lets the game run with the hand off the mouse (but for closing windows that come up).</summary>
     public void Idle(float seconds)
     {
         ReleaseStick();
-        for (int i = 0, n = FramesFor(seconds); i < n; i++) Frame();
+        for (int i = 0, n = FramesFor(seconds); i < n; i++)
+        {
+            if (i % WindowCheckEveryFrames == WindowCheckEveryFrames - 1) Interrupt();
+            Frame();
+        }
     }
 
     /// <summary>Runs frames (the pointer left as it is, windows that come up dealt with) until the condition holds; fails after the timeout.</summary>
