@@ -40,11 +40,6 @@ public sealed class TutorialDeathTests
         Assert.Equal(logs, ResourcesController.LogsAmount);
 
         script.Play(fightMission, 11);
-        session.Player.Idle(1f);
-        var end = ProgressSnapshot.Take();
-        Assert.Equal(12f, end.MissionId);
-        Assert.Equal("(0,0) (0,1) (1,0) (1,1)", end.OpenZones);
-        Assert.Equal(1, end.BowLevel);
-        Assert.Empty(session.Errors);
+        TutorialScript.AssertOver(session);
     }
 }

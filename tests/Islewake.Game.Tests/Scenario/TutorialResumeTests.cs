@@ -64,12 +64,6 @@ public sealed class TutorialResumeTests
         Assert.Equal((TutorialController.TutorialMissionType)mission, TutorialController.CurrentMissionType);
 
         script.Play(mission, 11);
-        second.Player.Idle(1f);
-        var end = ProgressSnapshot.Take();
-        Assert.Equal(12f, end.MissionId);
-        Assert.Equal("(0,0) (0,1) (1,0) (1,1)", end.OpenZones);
-        Assert.True(end.TentBuilt);
-        Assert.Equal(1, end.BowLevel);
-        Assert.Empty(second.Errors);
+        TutorialScript.AssertOver(second);
     }
 }

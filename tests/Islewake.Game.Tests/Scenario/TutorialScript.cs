@@ -50,6 +50,18 @@ internal sealed class TutorialScript
             + $"survivor state {PlayerBehaviour.instance?.State}, open zones {zones}";
     }
 
+    /// <summary>Checks that the tutorial is over as a player sees it: the crash-site mission on, the four zones open, the tent up, the bow upgraded, no error logged.</summary>
+    public static void AssertOver(GameSession session)
+    {
+        session.Player.Idle(1f);
+        var end = ProgressSnapshot.Take();
+        Assert.Equal(12f, end.MissionId);
+        Assert.Equal("(0,0) (0,1) (1,0) (1,1)", end.OpenZones);
+        Assert.True(end.TentBuilt);
+        Assert.Equal(1, end.BowLevel);
+        Assert.Empty(session.Errors);
+    }
+
     private static TutorialController Tutorial => TutorialController.Instance ?? throw new InvalidOperationException("the game scene has no tutorial controller");
 
     private static float MissionId => MissionsController.CurrentMissionID;
