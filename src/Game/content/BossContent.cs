@@ -19,7 +19,10 @@ public static class BossContent
     public const string LootAsset = "ZombieBossLoot";
 
     /// <summary>The arena's floor, in x and z; the trigger is this box, 4 units high.</summary>
-    public static readonly Vector2 ArenaSize = new(9f, 6.4f);
+    public static readonly Vector2 ArenaSize = new(12f, 7.4f);
+
+    /// <summary>A charge stops this far inside the arena's sides.</summary>
+    public const float ChargeMargin = 1f;
 
     /// <summary>The close strike reaches this far from where the boss stands.</summary>
     public const float CloseAttackReach = 2.5f;
@@ -196,6 +199,7 @@ public static class BossContent
             throwableRocksPositions = new List<Vector3>(rockPlaces),
             zombieBoss = boss,
             arenaTrigger = box,
+            chargeMargin = ChargeMargin,
         };
         boss.zoneBehavior = zone;
         boss.animatorHandler?.Init(boss, zone);
