@@ -13,7 +13,8 @@ namespace Islewake.Game.Tests.Progression;
 [Collection(FlowTest.Collection)]
 public abstract class TutorialSceneTest : GameFlowTest
 {
-    protected TutorialSceneTest()
+    /// <param name="withScheduler">False when the test boots the start-up scene, whose init modules make the scheduler.</param>
+    protected TutorialSceneTest(bool withScheduler = true) : base(withScheduler)
     {
         ResetStatics();
         GameScenes.Register();
@@ -41,17 +42,23 @@ public abstract class TutorialSceneTest : GameFlowTest
     /// <summary>Writes the save at the mission (after the arrangement) and loads the game scene on it.</summary>
     protected void StartAt(float missionId, Action? arrange = null)
     {
+        WriteSaveAt(missionId, arrange);
+        // The start-up scene hooks the wallet to the save; a game scene loaded on its own does not.
+        GameSaveController.OnSaveLoaded -= ResourcesController.InitializeResources;
+        GameSaveController.OnSaveLoaded += ResourcesController.InitializeResources;
+        SceneManager.LoadScene(GameScenes.GameScene);
+        Frames(3);
+    }
+
+    /// <summary>Writes the save files at the mission (after the arrangement), to be read again by the next game scene.</summary>
+    protected void WriteSaveAt(float missionId, Action? arrange = null)
+    {
         SaveSources.BuildingCosts ??= ShippedAsset<WorldsDatabase>();
         GameSaveController.LoadSave();
         Save.CurrentMissionID = missionId;
         arrange?.Invoke();
         GameSaveController.SaveGame();
         GameSaveController.OnIslandWillBeReloaded();
-        // The start-up scene hooks the wallet to the save; a game scene loaded on its own does not.
-        GameSaveController.OnSaveLoaded -= ResourcesController.InitializeResources;
-        GameSaveController.OnSaveLoaded += ResourcesController.InitializeResources;
-        SceneManager.LoadScene(GameScenes.GameScene);
-        Frames(3);
     }
 
     /// <summary>The errors logged, without the analytics service's complaint that it has not started (nothing starts it here).</summary>

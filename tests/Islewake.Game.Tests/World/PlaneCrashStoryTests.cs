@@ -45,6 +45,7 @@ public sealed class PlaneCrashStoryTests : TutorialSceneTest
     {
         { 13.2f, 13.5f, "trader blueprint" },
         { 13.5f, 13.8f, "trader built" },
+        { 13.8f, 14.5f, "planks held" },
         { 15.6f, 17f, "boat built" },
         { 17f, 18f, "metal paid" },
         { 21f, 22f, "mill built" },
@@ -65,6 +66,7 @@ public sealed class PlaneCrashStoryTests : TutorialSceneTest
             {
                 case "trader blueprint": Island.isTraderBlueprintPicked = true; break;
                 case "trader built": Camp.traderSave!.resourcesLeftToCompleteConstruction = 0; break;
+                case "planks held": Camp.traderSave!.resourcesLeftToCompleteConstruction = 0; Save.PlanksAmount = 10; break;
                 case "boat built": BoatBuilt(); break;
                 case "metal paid": BoatBuilt(); Island.airboatMetalLeftToCollect = 0; break;
                 case "mill built": Camp.isLumberMillEnabled = true; Camp.lumberMillSave!.resourcesLeftToCompleteConstruction = 0; break;
@@ -74,9 +76,15 @@ public sealed class PlaneCrashStoryTests : TutorialSceneTest
                 case "gears paid": BoatBuilt(); Island.airboatGearsLeftToCollect = 0; break;
             }
         });
-        RunUntilMission(next);
+        // The step that follows may be met at once as well (the air boat's blueprint lands within
+        // the survivor's reach), so the chain is only asked to have moved on.
+        RunUntil(() => MissionsController.CurrentMissionID >= next, 5f, "the chain past " + id);
+        // Met at once, the first trade leaves the trader's own offers alone.
+        if (goal == "planks held") Assert.NotEqual(TutorialPlanks, TradeBehavior.Trades.Select(t => t?.receivedResourceAmount ?? 0));
         Assert.True(!GameErrors.Any(), string.Join(" | ", GameErrors));
     }
+
+    private static readonly int[] TutorialPlanks = { 10, 20, 8 };
 
     [Fact]
     public void The_looting_tutorial_shows_its_five_crates_counts_each_loot_and_completes_on_the_fifth()
@@ -131,7 +139,7 @@ public sealed class PlaneCrashStoryTests : TutorialSceneTest
         // The first trade: three fixed offers, the refresh off until ten planks are had.
         var trades = TradeBehavior.Trades;
         Assert.Equal(new[] { 7, 9, 9 }, trades.Select(t => t!.spentResourceAmount));
-        Assert.Equal(new[] { 10, 20, 8 }, trades.Select(t => t!.receivedResourceAmount));
+        Assert.Equal(TutorialPlanks, trades.Select(t => t!.receivedResourceAmount));
         Assert.True(TradeBehavior.TryToPurchase(trades[2]));
         Assert.Equal(13.8f, MissionsController.CurrentMissionID);
         Assert.True(TradeBehavior.TryToPurchase(trades[0]));
