@@ -39,15 +39,15 @@ public abstract class TutorialSceneTest : GameFlowTest
 
     protected static TutorialController Tutorial => TutorialController.Instance ?? throw new InvalidOperationException("the island has no tutorial");
 
-    /// <summary>Writes the save at the mission (after the arrangement) and loads the game scene on it.</summary>
-    protected void StartAt(float missionId, Action? arrange = null)
+    /// <summary>Writes the save at the mission (after the arrangement), loads the game scene on it and runs the frames.</summary>
+    protected void StartAt(float missionId, Action? arrange = null, int frames = 3)
     {
         WriteSaveAt(missionId, arrange);
         // The start-up scene hooks the wallet to the save; a game scene loaded on its own does not.
         GameSaveController.OnSaveLoaded -= ResourcesController.InitializeResources;
         GameSaveController.OnSaveLoaded += ResourcesController.InitializeResources;
         SceneManager.LoadScene(GameScenes.GameScene);
-        Frames(3);
+        Frames(frames);
     }
 
     /// <summary>Writes the save files at the mission (after the arrangement), to be read again by the next game scene.</summary>

@@ -113,12 +113,20 @@ public sealed class PlaneCrashStoryTests : TutorialSceneTest
     [Fact]
     public void The_trader_blueprint_is_dropped_picked_with_its_pop_up_and_the_stall_then_the_first_trade_follow()
     {
-        StartAt(13.2f, () => { CampOnTheHill(); Camp.isTraderEnabled = false; Save.LogsAmount = 200; });
+        // One frame: the mission has started and dropped the blueprint; no physics step has run yet.
+        StartAt(13.2f, () => { CampOnTheHill(); Camp.isTraderEnabled = false; Save.LogsAmount = 200; }, frames: 1);
         var blueprint = Find<BlueprintDropBehaviour>(b => b.SceneObject.ActiveSelf && b.Type == BlueprintType.Trader);
+        Assert.False(blueprint.IsPicked);
+        var survivor = PlayerBehaviour.Transform!;
+        var twoAhead = survivor.Position + survivor.Forward * 2f;
+        var target = Assert.NotNull(PlayerBehaviour.QuestTarget);
+        Assert.True(Vector3.Distance(VectorMath.Flat(target), VectorMath.Flat(twoAhead)) < 0.5f, $"the arrow points at {target}, the blueprint fell from {twoAhead}");
 
-        PlayerBehaviour.OnAutomaticallyPickedItem(blueprint);
+        // It falls within the survivor's reach: the first touch takes it, shows it and hides the arrow.
         var popUp = UIController.GamePage!.UISpecialItemPopUp;
-        Assert.True(popUp.IsShown);
+        RunUntil(() => popUp.IsShown, 1f, "the blueprint's pop-up");
+        Assert.True(blueprint.IsPicked);
+        Assert.Null(PlayerBehaviour.QuestTarget);
         Assert.True(PauseController.IsGamePaused);
         Assert.True(Island.isTraderBlueprintPicked);
         popUp.ActionButton();
