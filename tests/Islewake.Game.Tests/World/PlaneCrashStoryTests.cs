@@ -155,6 +155,36 @@ public sealed class PlaneCrashStoryTests : TutorialSceneTest
         Assert.Empty(GameErrors);
     }
 
+    [Theory]
+    [InlineData(13.5f, 13.8f, "trader")]
+    [InlineData(21f, 22f, "lumber mill")]
+    public void A_camp_building_s_step_switches_it_on_shows_it_and_completes_when_it_is_built(float id, float next, string building)
+    {
+        StartAt(id, () =>
+        {
+            CampOnTheHill();
+            Camp.isTraderEnabled = building != "trader";
+            Camp.isLumberMillEnabled = false;
+            Island.isTraderBlueprintPicked = true;
+        });
+        BuildingBehaviour site = building == "trader" ? CampBehaviour.TraderBuilding! : CampBehaviour.LumberMill!;
+        Assert.True(building == "trader" ? Camp.isTraderEnabled : Camp.isLumberMillEnabled);
+        Assert.True(site.SceneObject.ActiveInHierarchy);
+        Assert.Null(PlayerBehaviour.QuestTarget);
+
+        // A second later the camera shows it and the arrow points at it.
+        RunUntil(() => PlayerBehaviour.QuestTarget != null, 2f, "the arrow at the " + building);
+        Assert.Equal(site.Transform.Position, PlayerBehaviour.QuestTarget!.Value);
+        RunUntil(() => !PauseController.IsGamePaused, 5f, "the camera to show the " + building);
+        Assert.Equal(id, MissionsController.CurrentMissionID);
+
+        site.ConstructionPoint!.Build(site.ConstructionPoint.CurrentResourcesRequired, 0f);
+        Assert.True(site.IsBuilt);
+        Assert.Null(PlayerBehaviour.QuestTarget);
+        RunUntil(() => MissionsController.CurrentMissionID >= next, 5f, "the chain past the " + building);
+        Assert.True(!GameErrors.Any(), string.Join(" | ", GameErrors));
+    }
+
     private static T Find<T>(Func<T, bool> match) where T : Component =>
         SceneObject.FindObjectsOfType<T>().FirstOrDefault(match) ?? throw new InvalidOperationException("no matching " + typeof(T).Name);
 
