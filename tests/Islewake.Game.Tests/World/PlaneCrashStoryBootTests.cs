@@ -21,10 +21,7 @@ public sealed class PlaneCrashStoryBootTests : TutorialSceneTest
     {
         WriteSaveAt(13.8f, () =>
         {
-            foreach (var (x, y) in new[] { (1, 0), (1, 1), (0, 1), (1, 2) }) OpenInSave(x, y);
-            Camp.campPosition = new GridPosition(1, 2);
-            Camp.isTraderEnabled = true;
-            Camp.isTentEnabled = true;
+            PlaneCrashStoryTests.CampOnTheHill();
             Camp.traderSave!.resourcesLeftToCompleteConstruction = 0;
             Save.PlanksAmount = 10;
         });

@@ -25,7 +25,7 @@ public sealed class PlaneCrashStoryTests : TutorialSceneTest
     private static AirBoatBehaviour Boat => Story.airBoatBehaviour!;
 
     /// <summary>The camp has moved to its final zone with the ways that lead there open.</summary>
-    private static void CampOnTheHill()
+    internal static void CampOnTheHill()
     {
         foreach (var (x, y) in new[] { (1, 0), (1, 1), (0, 1), (1, 2) }) OpenInSave(x, y);
         Camp.campPosition = new GridPosition(1, 2);
