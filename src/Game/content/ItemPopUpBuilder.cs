@@ -5,7 +5,7 @@ using static Quillfen.Content.HudWidgets;
 namespace Quillfen.Content;
 
 /// <summary>
-/// The collected-item pop-up over the HUD: a dark backdrop and a white card with a yellow title
+/// The collected-item pop-up over the HUD: a dark backdrop and the house's dark panel with a yellow title
 /// ribbon, the item's name, its picture on a soft disc inside a dashed ring, the description
 /// (the card grows with it) and a button sized to its caption.
 /// </summary>
@@ -27,13 +27,13 @@ internal static class ItemPopUpBuilder
         var backdrop = Image(Stretch("Backdrop", root), null, new Color(0f, 0f, 0f, 0.6f), catchesPointer: true);
 
         var card = Rect("Panel", root, Vector2.Zero, new Vector2(760f, PanelHeight));
-        Image(card, "RoundedRect", Color.White, catchesPointer: true, ImageType.Sliced);
+        Panel(card, catchesPointer: true);
 
         var title = Rect("Title", card, Top, Centre, Vector2.Zero, new Vector2(420f, 90f));
         Image(title, "Button", AccentYellow, type: ImageType.Sliced);
-        Label(Stretch("Caption", title), TitleText, 46f, Color.White);
+        Label(Stretch("Caption", title), TitleText, 46f, DarkText, shadow: false);
 
-        var name = Label(Rect("Name", card, Top, Centre, new Vector2(0f, -90f), new Vector2(700f, 64f)), "", 52f, DarkText, shadow: false);
+        var name = Label(Rect("Name", card, Top, Centre, new Vector2(0f, -90f), new Vector2(700f, 64f)), "", 52f, Color.White);
 
         var disc = Image(Rect("Back Circle", card, Top, Centre, PictureAt, new Vector2(250f, 250f)), "SoftCircle", AccentYellow.WithAlpha(0.35f));
         var ring = Image(Rect("Dashed Ring", card, Top, Centre, PictureAt, new Vector2(300f, 300f)), "DashedRing", AccentYellow, type: ImageType.Filled);
@@ -43,14 +43,14 @@ internal static class ItemPopUpBuilder
         var picture = Image(Rect("Picture", card, Top, Centre, PictureAt, new Vector2(200f, 200f)), null, Color.White);
 
         // Pinned under the picture and as tall as its text, so the card below it grows with it.
-        var description = Label(Rect("Description", card, Top, Top, new Vector2(0f, -410f), new Vector2(660f, 0f)), "", 34f, DarkText, TextAnchor.UpperCenter, shadow: false);
+        var description = Label(Rect("Description", card, Top, Top, new Vector2(0f, -410f), new Vector2(660f, 0f)), "", 34f, Color.White, TextAnchor.UpperCenter, shadow: false);
         description.Bold = false;
         description.WordWrap = true;
 
         var buttonRect = Rect("Button", card, Bottom, Centre, new Vector2(0f, 85f), new Vector2(320f, 100f));
         var button = Button(buttonRect, Color.White, null);
         var face = buttonRect.SceneObject.GetComponent<Image>()!;
-        var caption = Label(Stretch("Caption", buttonRect), "", 44f, Color.White);
+        var caption = Label(Stretch("Caption", buttonRect), "", 44f, DarkText, shadow: false);
 
         return new UIGame.UIItemCollectedPopUp
         {

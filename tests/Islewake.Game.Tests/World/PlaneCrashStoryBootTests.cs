@@ -30,6 +30,38 @@ public sealed class PlaneCrashStoryBootTests : TutorialSceneTest
         RunUntil(() => MissionsController.CurrentMission != null, 10f, "the game scene's first mission");
         Assert.Equal(10, ResourcesController.GetAmount(Resource.Plank));
         RunUntil(() => MissionsController.CurrentMissionID >= 14.5f, 5f, "the chain past the first trade");
+        // The air boat's blueprint that follows is taken at once; the game must not stay behind the loading screen.
+        RunUntil(() => !LoadingScreenUp, 10f, "the loading screen to go");
+        Assert.True(!GameErrors.Any(), string.Join(" | ", GameErrors));
+    }
+
+    private static bool LoadingScreenUp => SceneObject.FindObjectOfType<GameLoadingController>() != null;
+
+    [Fact]
+    public void A_blueprint_taken_under_the_loading_screen_of_a_resumed_game_is_presented_once_the_screen_has_gone()
+    {
+        WriteSaveAt(13.2f, () =>
+        {
+            PlaneCrashStoryTests.CampOnTheHill();
+            Camp.isTraderEnabled = false;
+        });
+
+        SceneManager.LoadScene(GameScenes.StartupScene);
+        RunUntil(() => GameSaveController.PlaneCrashIslandSave.isTraderBlueprintPicked, 10f, "the trader blueprint taken");
+        var popUp = Quillfen.UI.UIController.GamePage!.UISpecialItemPopUp;
+        Assert.True(LoadingScreenUp);
+        Assert.True(popUp.IsWaitingForLoadingScreen);
+        Assert.False(popUp.IsShown);
+        Assert.False(PauseController.IsGamePaused);
+
+        RunUntil(() => !LoadingScreenUp, 10f, "the loading screen to go");
+        Frames(1);
+        Assert.True(popUp.IsShown);
+        Assert.True(PauseController.IsGamePaused);
+        RunUntil(() => popUp.IsButtonInteractable, 3f, "the pop-up's button");
+        popUp.ActionButton();
+        RunUntil(() => !PauseController.IsGamePaused, 2f, "the game to resume");
+        Assert.Equal(13.5f, MissionsController.CurrentMissionID);
         Assert.True(!GameErrors.Any(), string.Join(" | ", GameErrors));
     }
 }

@@ -69,6 +69,7 @@ public sealed partial class UIGame
 
         private bool _pausedGame;
         private float _ringAngle;
+        private Coroutine? _waitForLoadingScreen;
 
         public bool IsShown => canvas != null && canvas.ActiveSelf;
 
@@ -89,7 +90,40 @@ public sealed partial class UIGame
             Hide(true);
         }
 
+        /// <summary>Whether a pop-up asked for under the loading screen waits for it to go.</summary>
+        public bool IsWaitingForLoadingScreen => _waitForLoadingScreen != null;
+
         public void Show(SpecialItemType type, SimpleCallback? OnCloseAction = null)
+        {
+            StopWaitingForLoadingScreen();
+            // A story item can be taken in the first frames of a resumed game, while the loading
+            // screen still covers it: pausing then would freeze the screen's own waits, and the
+            // player could never reach the button. The presentation waits until the screen has gone.
+            var loading = SceneObject.FindObjectOfType<GameLoadingController>();
+            if (loading != null)
+            {
+                _waitForLoadingScreen = Tween.InvokeCoroutine(ShowAfterLoadingScreen(loading, type, OnCloseAction));
+                if (_waitForLoadingScreen != null) return;
+            }
+            Present(type, OnCloseAction);
+        }
+
+        private IEnumerator ShowAfterLoadingScreen(GameLoadingController loading, SpecialItemType type, SimpleCallback? onClose)
+        {
+            while (Component.Exists(loading)) yield return null;
+            _waitForLoadingScreen = null;
+            // The game scene may have gone with the screen (a reload): nothing is left to show.
+            if (canvas == null || !SceneObject.Exists(canvas)) yield break;
+            Present(type, onClose);
+        }
+
+        private void StopWaitingForLoadingScreen()
+        {
+            Tween.StopCustomCoroutine(_waitForLoadingScreen);
+            _waitForLoadingScreen = null;
+        }
+
+        private void Present(SpecialItemType type, SimpleCallback? OnCloseAction)
         {
             PauseController.SetState(true);
             _pausedGame = true;
@@ -240,6 +274,7 @@ public sealed partial class UIGame
 
         public void Hide(bool immediately = false)
         {
+            StopWaitingForLoadingScreen();
             if (immediately || mainRect == null)
             {
                 SetAlpha(fadeImage, 0f);
