@@ -33,7 +33,7 @@ internal static class ItemPopUpBuilder
         Image(title, "Button", AccentYellow, type: ImageType.Sliced);
         Label(Stretch("Caption", title), TitleText, 46f, DarkText, shadow: false);
 
-        var name = Label(Rect("Name", card, Top, Centre, new Vector2(0f, -90f), new Vector2(700f, 64f)), "", 52f, Color.White);
+        var name = Label(Rect("Name", card, Top, Centre, new Vector2(0f, -78f), new Vector2(700f, 64f)), "", 52f, Color.White);
 
         var disc = Image(Rect("Back Circle", card, Top, Centre, PictureAt, new Vector2(250f, 250f)), "SoftCircle", AccentYellow.WithAlpha(0.35f));
         var ring = Image(Rect("Dashed Ring", card, Top, Centre, PictureAt, new Vector2(300f, 300f)), "DashedRing", AccentYellow, type: ImageType.Filled);
