@@ -53,6 +53,7 @@ public static class IslandWorldBuilder
         island.campBehaviour = BuildCamp(root.Transform, layout.camp);
         TutorialContent.Build(root, zonesRoot.Transform, island.campBehaviour);
         if (island is PlaneCrashIslandBehaviour story) StoryContent.Build(story, root, zonesRoot.Transform, island.campBehaviour);
+        BossContent.BuildArenas(zonesRoot.Transform);
         return island;
     }
 
