@@ -50,22 +50,25 @@ internal sealed class IslandStoryScript
 
     private static Quillfen.UI.UIGame.UIItemCollectedPopUp? PopUp => Quillfen.UI.UIController.GamePage?.UISpecialItemPopUp;
 
-    // A found story item is presented in a pop-up that holds the game until its button is pressed.
+    // A found story item is presented in a pop-up that holds the game until its button is
+    // pressed; the button frees once the presentation has played (and goes dead as it closes).
     private bool CloseThePopUp()
     {
         var popUp = PopUp;
-        if (popUp is not { IsShown: true }) return false;
-        if (popUp.mainButton == null) _player.Fail("the found item's pop-up has no button");
-        _player.Press(popUp.mainButton!, "the found item's pop-up button", Quillfen.UI.UIGame.UIItemCollectedPopUp.BUTTON_DELAY + 2f);
+        if (popUp is not { IsShown: true, IsButtonInteractable: true }) return false;
+        _player.Press(popUp.mainButton!, "the found item's pop-up button");
         _player.WaitUntil(() => !popUp.IsShown, 3f, "the found item's pop-up to close");
+        _popUpsClosed++;
         return true;
     }
 
-    /// <summary>Waits for the pop-up that presents a found story item and closes it by its button.</summary>
-    private void CloseThePopUpOf(string what)
+    private int _popUpsClosed;
+
+    /// <summary>Waits for the pop-up that presents a found story item to come up and be closed by its button.</summary>
+    private void CloseThePopUpOf(string what, int closedBefore)
     {
-        _player.WaitUntil(() => PopUp is { IsShown: true }, 5f, $"the pop-up presenting {what}");
-        CloseThePopUp();
+        // The waits close it as soon as its button frees.
+        _player.WaitUntil(() => _popUpsClosed > closedBefore, Quillfen.UI.UIGame.UIItemCollectedPopUp.BUTTON_DELAY + 8f, $"the pop-up presenting {what} to come up and be closed");
     }
 
     // Within this of the trader's stall the survivor's reach takes it in.
@@ -186,11 +189,12 @@ internal sealed class IslandStoryScript
     private void PickUpABlueprint(string what, float missionId, float next)
     {
         Begin("pick up " + what, missionId);
+        int popUps = _popUpsClosed;
         BlueprintDropBehaviour? blueprint = null;
         _player.WaitUntil(() => (blueprint = LyingBlueprint()) != null || MissionId != missionId, 5f, what + " to drop");
         if (blueprint != null)
             _player.WalkToward(() => blueprint.Transform.Position, () => blueprint.IsPicked || MissionId != missionId, "pick up " + what, 20f);
-        CloseThePopUpOf(what);
+        CloseThePopUpOf(what, popUps);
         Finish(missionId, next);
     }
 
