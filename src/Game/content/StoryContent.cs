@@ -76,7 +76,7 @@ public static class StoryContent
         return boat;
     }
 
-    private static MissionPickableItem? BuildPart(Transform parent, string name, MissionItem kind, Mesh mesh, Dictionary<string, Vector3> markers, string marker)
+    internal static MissionPickableItem? BuildPart(Transform parent, string name, MissionItem kind, Mesh mesh, Dictionary<string, Vector3> markers, string marker)
     {
         if (!markers.TryGetValue(marker, out var at))
         {
