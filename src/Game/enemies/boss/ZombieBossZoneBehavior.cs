@@ -1,0 +1,175 @@
+using Islewake.Engine.Physics;
+
+namespace Quillfen;
+
+/// <summary>
+/// The boss's arena on the railway island: a trigger volume that tells the boss when the
+/// survivor comes in or leaves, the places of the rocks it throws, and the static callback
+/// through which the island's story learns that the boss is dead. The boss stays inactive
+/// until the story starts the fight.
+/// </summary>
+public class ZombieBossZoneBehavior : Component
+{
+    public const string RockPoolName = "Zombie Boss Throwable Rock";
+
+    /// <summary>Raised when the boss's death animation lands.</summary>
+    public static SimpleCallback? OnBossDied;
+
+    public Template? throwableRock;
+    public List<Vector3> throwableRocksPositions = new();
+    public ZombieBossBehavior? zombieBoss;
+    /// <summary>The arena's walkable surface; kept for the editor, nothing reads it.</summary>
+    public SceneObject? zombieSurface;
+    /// <summary>The trigger volume; its box also bounds the boss's charges.</summary>
+    public BoxCollider? arenaTrigger;
+
+    protected List<ThrowableRockBehavior> throwableRocks = new();
+    protected List<Vector3> absentRocks = new();
+    protected PoolGeneric<ThrowableRockBehavior>? throwableRockPool;
+    private TweenCase? growCase;
+
+    /// <summary>Whether the survivor is inside the arena's trigger.</summary>
+    public bool IsPlayerInZone { get; private set; }
+
+    public IReadOnlyList<ThrowableRockBehavior> ThrowableRocks => throwableRocks;
+
+    public IReadOnlyList<Vector3> AbsentRocks => absentRocks;
+
+    public ZombieBossBehavior? ZombieBoss => zombieBoss;
+
+    protected override void Awake()
+    {
+        arenaTrigger ??= SceneObject.GetComponent<BoxCollider>();
+        throwableRockPool = new PoolGeneric<ThrowableRockBehavior>(new PoolSettings(RockPoolName, throwableRock, 5, true, Transform));
+        throwableRockPool.Initialize();
+        throwableRocks = new List<ThrowableRockBehavior>();
+        absentRocks = new List<Vector3>();
+        zombieBoss?.SceneObject.SetActive(false);
+        IsPlayerInZone = false;
+    }
+
+    protected override void OnDestroy() => growCase?.Kill();
+
+    /// <summary>Lays the rocks out (they grow in together over a second) and starts the boss.</summary>
+    public void Init(bool withAppearing = true)
+    {
+        Log.Info("[Zombie Boss Zone] Init");
+        if (throwableRocksPositions.Count == 0) Log.Warning("[Zombie Boss Zone] No rock places: the boss will have nothing to throw.");
+        for (int i = 0; i < throwableRocksPositions.Count; i++)
+        {
+            var rock = TakeRock(throwableRocksPositions[i]);
+            if (rock != null) throwableRocks.Add(rock);
+        }
+        growCase?.Kill();
+        growCase = Tween.DoFloat(0f, 1f, 1f, ScaleLaidRocks).SetEasing(Ease.Type.CircOut);
+        if (zombieBoss == null)
+        {
+            Log.Error("[Zombie Boss Zone] The arena has no boss.");
+            return;
+        }
+        zombieBoss.SceneObject.SetActive(true);
+        zombieBoss.Init(this, withAppearing);
+    }
+
+    private void ScaleLaidRocks(float value)
+    {
+        var scale = new Vector3(value);
+        for (int i = 0; i < throwableRocks.Count; i++) throwableRocks[i].Transform.LocalScale = scale;
+    }
+
+    private ThrowableRockBehavior? TakeRock(Vector3 place)
+    {
+        var rock = throwableRockPool?.GetPooledComponent(true);
+        if (rock == null) return null;
+        var t = rock.Transform;
+        t.Rotation = Quaternion.Identity;
+        t.Position = place;
+        t.LocalScale = Vector3.Zero;
+        return rock;
+    }
+
+    /// <summary>A random lying rock, taken out of the arena; its place is remembered as empty.</summary>
+    public ThrowableRockBehavior? GetThrowableRock()
+    {
+        if (throwableRocks.Count == 0) return null;
+        int index = Rng.Range(0, throwableRocks.Count);
+        var rock = throwableRocks[index];
+        throwableRocks.RemoveAt(index);
+        absentRocks.Add(rock.Transform.Position);
+        return rock;
+    }
+
+    /// <summary>A taken rock that was never picked up lies in its place again.</summary>
+    public void ReturnRock(ThrowableRockBehavior rock)
+    {
+        if (throwableRocks.Contains(rock)) return;
+        var at = rock.Transform.Position;
+        for (int i = 0; i < absentRocks.Count; i++)
+        {
+            if (Vector3.DistanceSquared(absentRocks[i], at) >= 1e-6f) continue;
+            absentRocks.RemoveAt(i);
+            break;
+        }
+        throwableRocks.Add(rock);
+    }
+
+    /// <summary>Grows a new rock in every place emptied since the last regrowth.</summary>
+    public void GrowRocks()
+    {
+        for (int i = 0; i < absentRocks.Count; i++)
+        {
+            var rock = TakeRock(absentRocks[i]);
+            if (rock == null) continue;
+            rock.Transform.DOScale(1f, 0.5f).SetEasing(Ease.Type.CircIn);
+            throwableRocks.Add(rock);
+        }
+        absentRocks.Clear();
+    }
+
+    /// <summary>Tells the island's story that the boss is dead.</summary>
+    public void BossZombieDied()
+    {
+        Log.Info("[Zombie Boss Zone] LOG DIED");
+        OnBossDied?.Invoke();
+    }
+
+    /// <summary>
+    /// How far along a flat direction the arena's box ends, from a point inside it; false from
+    /// outside the box or without one.
+    /// </summary>
+    public bool DistanceToEdge(Vector3 from, Vector3 direction, out float distance)
+    {
+        distance = 0f;
+        var box = arenaTrigger;
+        if (box == null) return false;
+        var t = box.Transform;
+        var local = t.InverseTransformPoint(from) - box.Center;
+        var dir = t.InverseTransformDirection(direction);
+        var half = box.Size * 0.5f;
+        if (MathF.Abs(local.X) > half.X || MathF.Abs(local.Z) > half.Z) return false;
+        float best = float.MaxValue;
+        if (dir.X > 1e-6f) best = MathF.Min(best, (half.X - local.X) / dir.X);
+        else if (dir.X < -1e-6f) best = MathF.Min(best, (-half.X - local.X) / dir.X);
+        if (dir.Z > 1e-6f) best = MathF.Min(best, (half.Z - local.Z) / dir.Z);
+        else if (dir.Z < -1e-6f) best = MathF.Min(best, (-half.Z - local.Z) / dir.Z);
+        if (best == float.MaxValue) return false;
+        distance = best;
+        return true;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (IsPlayerInZone || other.SceneObject.Tag != PhysicsHelper.TAG_PLAYER) return;
+        IsPlayerInZone = true;
+        zombieBoss?.StartFight();
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (!IsPlayerInZone || other.SceneObject.Tag != PhysicsHelper.TAG_PLAYER) return;
+        IsPlayerInZone = false;
+        zombieBoss?.GoToIdle(true);
+    }
+
+    internal static void ResetEventsForTests() => OnBossDied = null;
+}
