@@ -45,7 +45,7 @@ public static class RailwayContent
         var waitingPoints = BuildWaitingPoints(root.Transform, zonesRoot);
         var path = BuildPath(waitingPoints);
         var rails = path.CalculateEvenlySpacedPoints(MineCartBehaviour.RAIL_POINTS_SPACING, 1f);
-        if (rails.Length > 1) Model(root.Transform, "Rails", RailwayModels.Rails(rails));
+        BuildRails(zonesRoot, rails);
 
         story.mineCartBehaviour = BuildCart(root.Transform, markers, path, waitingPoints);
         for (int i = 0; i < RepairMissionIds.Length; i++)
@@ -56,6 +56,47 @@ public static class RailwayContent
 
         story.tntPickableItem = StoryContent.BuildPart(root.Transform, "TNT", MissionItem.TNT, RailwayModels.Tnt(), markers, "tntPickableItem");
         BuildGates(story, root.Transform, markers);
+        // The gates show with their zone: they rise with it and stay away while it is closed.
+        foreach (var o in new[] { story.barricadeSolid, story.barricadeBroken, story.tntRequiredLable, story.detonatorObject, story.detonatorZone, story.tntExplosionParticle })
+            if (o != null) ParentToZone(o.Transform, zonesRoot);
+        if (story.tntPositionOnTheGates != null) ParentToZone(story.tntPositionOnTheGates, zonesRoot);
+    }
+
+    private static Transform? ZoneAt(Transform zonesRoot, Vector3 position)
+    {
+        int x = (int)MathF.Round(position.X / ZonesController.ZONE_SIZE);
+        int y = (int)MathF.Round(position.Z / ZonesController.ZONE_SIZE);
+        foreach (var zone in zonesRoot.Children)
+        {
+            var behaviour = zone.SceneObject.GetComponent<ZoneBehavior>();
+            if (behaviour != null && behaviour.coordinates.X == x && behaviour.coordinates.Y == y) return zone;
+        }
+        return null;
+    }
+
+    private static void ParentToZone(Transform t, Transform zonesRoot)
+    {
+        var zone = ZoneAt(zonesRoot, t.Position);
+        if (zone != null) t.SetParent(zone, true);
+    }
+
+    /// <summary>The track as one mesh per zone it crosses, under that zone, so each stretch appears with its ground.</summary>
+    private static void BuildRails(Transform zonesRoot, Vector3[] rails)
+    {
+        int start = 0;
+        while (start < rails.Length - 1)
+        {
+            var zone = ZoneAt(zonesRoot, (rails[start] + rails[start + 1]) / 2f);
+            int end = start + 1;
+            while (end < rails.Length - 1 && ZoneAt(zonesRoot, (rails[end] + rails[end + 1]) / 2f) == zone) end++;
+            if (zone != null)
+            {
+                var local = new Vector3[end - start + 1];
+                for (int i = 0; i < local.Length; i++) local[i] = zone.InverseTransformPoint(rails[start + i]);
+                Model(zone, "Rails", RailwayModels.Rails(local));
+            }
+            start = end;
+        }
     }
 
     private static SceneObject Child(Transform parent, string name, Vector3 localPosition)

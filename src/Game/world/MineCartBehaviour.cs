@@ -150,7 +150,7 @@ public class MineCartBehaviour : Component, IInteractableObject
             if (layingDownPivot != null) layingDownPivot.LocalEulerAngles = Vector3.Zero;
             DisablePickables();
             CheckIfNextWaitingPointIsAvailable();
-            wheelsDialog?.SceneObject.SetActive(false);
+            ReleaseWheelsBubble();
             return;
         }
         if (layingDownPivot != null) layingDownPivot.LocalEulerAngles = LyingDownEuler;
@@ -203,11 +203,22 @@ public class MineCartBehaviour : Component, IInteractableObject
         int collected = save.WheelsCollected;
         if (collected >= RailwayIslandSave.TotalWheelsAmount)
         {
-            dialogRef.SceneObject.SetActive(false);
+            ReleaseWheelsBubble();
             return;
         }
         dialogRef.SceneObject.SetActive(true);
         dialogRef.UpdateSingleItemPanel(new DialogTaskData(mineCartWheelICon, RailwayIslandSave.TotalWheelsAmount - collected));
+    }
+
+    /// <summary>The bubble goes back to the shared pool; the cart lets go of it, since others take it from there.</summary>
+    private void ReleaseWheelsBubble()
+    {
+        var bubble = dialogRef ?? wheelsDialog;
+        dialogRef = null;
+        wheelsDialog = null;
+        if (bubble == null || !Exists(bubble)) return;
+        bubble.SceneObject.SetActive(false);
+        bubble.Transform.SetParent(null, true);
     }
 
     /// <summary>A bubble of the shared pool, carried above the cart.</summary>

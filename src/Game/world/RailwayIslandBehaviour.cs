@@ -69,15 +69,17 @@ public partial class RailwayIslandBehaviour : IslandBehaviour
 
         if (save.isAppearAnimationPlayed) return;
         save.isAppearAnimationPlayed = true;
-        UIController.GamePage?.Hide();
+        Hud?.Hide();
         Tween.NextFrame(() =>
         {
+            // The HUD's own start-up shows the page after the island has set up; it stays hidden for the arrival.
+            Hud?.Hide();
             if (PlayerBehaviour.instance == null || !Exists(PlayerBehaviour.instance))
             {
-                UIController.GamePage?.Show();
+                Hud?.Show();
                 return;
             }
-            PlayerBehaviour.PlayPlainCrashIslandEnteredAnimation(() => UIController.GamePage?.Show());
+            PlayerBehaviour.PlayPlainCrashIslandEnteredAnimation(() => Hud?.Show());
         });
         if (drawningBoatTransform != null)
         {
@@ -316,6 +318,9 @@ public partial class RailwayIslandBehaviour : IslandBehaviour
         zone.InitDefaultBridges(false);
         zone.HighlightBridgeAtDirection(direction);
     }
+
+    /// <summary>The HUD page; a world built without a HUD (the layout checks) has none, and that is no fault.</summary>
+    private static UIGame? Hud => SceneObject.FindObjectOfType<UIController>(includeInactive: true) != null ? UIController.GamePage : null;
 
     private static void ShowPlace(Vector3 position) => StoryCamera.Show(position, 2f, 1f);
 
