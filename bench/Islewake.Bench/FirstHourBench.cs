@@ -17,9 +17,13 @@ namespace Islewake.Bench;
 public static class FirstHourBench
 {
     private const float FrameTime = 1f / 60f;
-    private const int WarmupFrames = 120;
+    private const int WarmupFrames = 900;
+    /// <summary>Warm-up goes on until the JIT has compiled nothing for this many frames (its later tiers included), up to the cap.</summary>
+    private const int QuietJitFrames = 240;
+    private const int MaxWarmupFrames = 60 * 60;
     private const int MeasuredFrames = 1200;
     private const int ProfiledFrames = 300;
+    private const int ProfilerWarmupFrames = 30;
     private const int MaxBootFrames = 60 * 60;
 
     /// <param name="allChase">Zombies see the survivor from anywhere on the island instead of the catalogue's range.</param>
@@ -97,7 +101,19 @@ public static class FirstHourBench
 
     private static void Measure(Runtime runtime, ManualClock clock, FirstHourStage stage, bool allChase)
     {
-        for (int i = 0; i < WarmupFrames; i++) Step(runtime, clock);
+        // Until the JIT has settled the frame runs partly on first-tier code, two or three times
+        // slower: that is start-up, not the steady frame.
+        int warmup = 0, quiet = 0;
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        while (warmup < MaxWarmupFrames && (warmup < WarmupFrames || quiet < QuietJitFrames))
+        {
+            Step(runtime, clock);
+            warmup++;
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            quiet = now == compiled ? quiet + 1 : 0;
+            compiled = now;
+        }
+        Console.WriteLine($"  warm-up: {warmup} frames, until the JIT compiled nothing for {QuietJitFrames} frames");
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
@@ -125,13 +141,25 @@ public static class FirstHourBench
         Console.WriteLine($"  frame: mean {times.Average(),6:F3} ms   median {Percentile(times, 50),6:F3}   99th {Percentile(times, 99),6:F3}   max {times.Max():F3}");
         Console.WriteLine($"  alloc: mean {bytes.Average(),8:F1} B/frame   99th {Percentile(bytes.Select(b => (double)b).ToArray(), 99),8:F0} B   frames allocating {bytes.Count(b => b > 0)}/{MeasuredFrames}   gen0 collections {collections}");
 
+        // The profiler's own first calls are compiled in the first profiled frames; they are left out.
+        runtime.Profiler = new BreakdownProfiler();
+        for (int i = 0; i < ProfilerWarmupFrames; i++) Step(runtime, clock);
         var profiler = new BreakdownProfiler();
         runtime.Profiler = profiler;
+        using var sampler = new AllocationSampler { Recording = true };
         var total = Stopwatch.StartNew();
-        for (int i = 0; i < ProfiledFrames; i++) Step(runtime, clock);
+        for (int i = 0; i < ProfiledFrames; i++)
+        {
+            profiler.BeginFrame();
+            Step(runtime, clock);
+            profiler.EndFrame();
+        }
         total.Stop();
+        sampler.Recording = false;
         runtime.Profiler = null;
         profiler.Print(ProfiledFrames, total.Elapsed.TotalMilliseconds / ProfiledFrames);
+        var samples = string.Join(", ", sampler.Samples.Take(8).Select(kv => $"{kv.Key} {kv.Value}"));
+        if (samples.Length > 0) Console.WriteLine($"  allocation samples (about one per 100 KB) by type: {samples}");
     }
 
     private static double Percentile(double[] values, int p)
@@ -141,15 +169,52 @@ public static class FirstHourBench
         return sorted[Math.Min(sorted.Length - 1, sorted.Length * p / 100)];
     }
 
-    /// <summary>Sums the profiled calls by what ran and where.</summary>
+    /// <summary>
+    /// Sums the profiled calls by what ran and where, with the bytes allocated since the call
+    /// before (so a call's own allocation lands on it), and keeps the worst frames' largest parts.
+    /// </summary>
     private sealed class BreakdownProfiler : IFrameProfiler
     {
-        private readonly Dictionary<(Type, string), (long Ticks, long Calls)> _sums = new();
+        private const int WorstFrames = 5;
+        private readonly Dictionary<(Type, string), (long Ticks, long Calls, long Bytes)> _sums = new();
+        private readonly Dictionary<(Type, string), (long Ticks, long Bytes)> _frame = new();
+        private readonly List<(double Ms, long Bytes, string Parts)> _worst = new();
+        private long _lastBytes, _frameStart, _frameBytes;
+        private int _frameIndex;
+
+        public void BeginFrame()
+        {
+            _frame.Clear();
+            _frameStart = Stopwatch.GetTimestamp();
+            _lastBytes = _frameBytes = GC.GetAllocatedBytesForCurrentThread();
+        }
+
+        public void EndFrame()
+        {
+            double ms = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - _frameBytes;
+            int index = _frameIndex++;
+            if (_worst.Count == WorstFrames && ms <= _worst[^1].Ms) return;
+            var parts = string.Join(", ", _frame.OrderByDescending(kv => kv.Value.Ticks).Take(4)
+                .Select(kv => $"{kv.Key.Item1.Name}.{kv.Key.Item2} {kv.Value.Ticks * 1000.0 / Stopwatch.Frequency:F2} ms {kv.Value.Bytes} B"));
+            var bytesBy = string.Join(", ", _frame.Where(kv => kv.Value.Bytes > 0).OrderByDescending(kv => kv.Value.Bytes).Take(3)
+                .Select(kv => $"{kv.Key.Item1.Name}.{kv.Key.Item2} {kv.Value.Bytes} B"));
+            _worst.Add((ms, bytes, $"frame {index}: {parts}" + (bytesBy.Length > 0 ? $"; allocating: {bytesBy}" : "")));
+            _worst.Sort((a, b) => b.Ms.CompareTo(a.Ms));
+            if (_worst.Count > WorstFrames) _worst.RemoveAt(_worst.Count - 1);
+            _lastBytes = GC.GetAllocatedBytesForCurrentThread();
+        }
 
         public void Add(Type what, string part, long ticks)
         {
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            long bytes = now - _lastBytes;
             _sums.TryGetValue((what, part), out var s);
-            _sums[(what, part)] = (s.Ticks + ticks, s.Calls + 1);
+            _sums[(what, part)] = (s.Ticks + ticks, s.Calls + 1, s.Bytes + bytes);
+            _frame.TryGetValue((what, part), out var f);
+            _frame[(what, part)] = (f.Ticks + ticks, f.Bytes + bytes);
+            // The tables' own growth is not the game's.
+            _lastBytes = GC.GetAllocatedBytesForCurrentThread();
         }
 
         public void Print(int frames, double frameMs)
@@ -161,8 +226,13 @@ public static class FirstHourBench
             {
                 double ms = s.Ticks * 1000.0 / Stopwatch.Frequency / frames;
                 if (ms < 0.005) break;
-                Console.WriteLine($"    {ms,7:F3} ms  {(double)s.Calls / frames,7:F1} calls/frame  {key.Item1.Name}.{key.Item2}");
+                Console.WriteLine($"    {ms,7:F3} ms  {(double)s.Calls / frames,7:F1} calls/frame  {(double)s.Bytes / frames,8:F1} B/frame  {key.Item1.Name}.{key.Item2}");
             }
+            foreach (var (key, s) in _sums.Where(kv => kv.Value.Bytes > 0).OrderByDescending(kv => kv.Value.Bytes).Take(10))
+                if (s.Ticks * 1000.0 / Stopwatch.Frequency / frames < 0.005)
+                    Console.WriteLine($"    {s.Ticks * 1000.0 / Stopwatch.Frequency / frames,7:F3} ms  {(double)s.Calls / frames,7:F1} calls/frame  {(double)s.Bytes / frames,8:F1} B/frame  {key.Item1.Name}.{key.Item2}");
+            Console.WriteLine("  worst profiled frames:");
+            foreach (var w in _worst) Console.WriteLine($"    {w.Ms,7:F3} ms {w.Bytes,7} B  {w.Parts}");
         }
     }
 }

@@ -22,6 +22,10 @@ public class Transform : Component
     /// <summary>Raised after this transform's own local values change (not an ancestor's).</summary>
     public int Version { get; private set; }
 
+    // Raised whenever the cached world values go stale (this transform or an ancestor moved), so
+    // that a cache of something worked out from them can tell it still holds.
+    private int _worldVersion;
+
     /// <summary>The parent, or null for a root.</summary>
     public Transform? Parent => _parent;
 
@@ -239,7 +243,18 @@ public class Transform : Component
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        _worldVersion++;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+    }
+
+    /// <summary>
+    /// Brings the world values up to date and returns a number that stays the same for as long as
+    /// they do: equal numbers from two calls mean nothing in the chain above moved in between.
+    /// </summary>
+    internal int RefreshedWorldVersion()
+    {
+        Refresh();
+        return _worldVersion;
     }
 
     private void Refresh()

@@ -7,15 +7,16 @@ public sealed class CapsuleCollider : Collider
 {
     private float _radius = 0.5f;
     private float _height = 2f;
+    private CapsuleAxis _direction = CapsuleAxis.Y;
 
     /// <summary>Radius in local units (not below 0).</summary>
-    public float Radius { get => _radius; set => _radius = MathF.Max(0f, value); }
+    public float Radius { get => _radius; set { _radius = MathF.Max(0f, value); InvalidateShape(); } }
 
     /// <summary>Full height in local units, ends included (not below 0).</summary>
-    public float Height { get => _height; set => _height = MathF.Max(0f, value); }
+    public float Height { get => _height; set { _height = MathF.Max(0f, value); InvalidateShape(); } }
 
     /// <summary>The local axis of the capsule.</summary>
-    public CapsuleAxis Direction { get; set; } = CapsuleAxis.Y;
+    public CapsuleAxis Direction { get => _direction; set { _direction = value; InvalidateShape(); } }
 
     private protected override WorldShape ComputeShape(Transform t)
     {

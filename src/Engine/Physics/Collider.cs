@@ -21,6 +21,12 @@ public abstract class Collider : Component, ISlotted
     internal int Epoch;
     internal WorldShape Shape;
     private PhysicsWorld? _world;
+    // The transform's world version and the shape stamp Shape was worked out for; most colliders
+    // (items lying about, trees, buildings) stand still, and their shapes are read every step.
+    private int _shapeWorldVersion;
+    private int _shapeStamp;
+    private bool _shapeValid;
+    private Vector3 _center;
 
     private protected Collider() { }
 
@@ -31,7 +37,7 @@ public abstract class Collider : Component, ISlotted
     public int Layer => SceneObject.Layer;
 
     /// <summary>Offset of the shape's centre in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center { get => _center; set { _center = value; InvalidateShape(); } }
 
     /// <summary>The world box around the shape, as the transform stands now.</summary>
     public Bounds Bounds
@@ -63,8 +69,24 @@ public abstract class Collider : Component, ISlotted
         return RaycastShape(origin, dir, maxDistance, ref hit);
     }
 
-    /// <summary>Recomputes <see cref="Shape"/> from the transform.</summary>
-    internal void UpdateShape() => Shape = ComputeShape(Transform);
+    /// <summary>Brings <see cref="Shape"/> up to date with the transform and the collider's settings.</summary>
+    internal void UpdateShape()
+    {
+        var t = Transform;
+        int version = t.RefreshedWorldVersion();
+        int stamp = ShapeStamp;
+        if (_shapeValid && version == _shapeWorldVersion && stamp == _shapeStamp) return;
+        Shape = ComputeShape(t);
+        _shapeWorldVersion = version;
+        _shapeStamp = stamp;
+        _shapeValid = true;
+    }
+
+    /// <summary>Makes the next <see cref="UpdateShape"/> work the shape out again (a setting of the shape changed).</summary>
+    private protected void InvalidateShape() => _shapeValid = false;
+
+    /// <summary>A number that changes when something outside the collider and its transform that the shape reads changes (a mesh's version).</summary>
+    private protected virtual int ShapeStamp => 0;
 
     private protected abstract WorldShape ComputeShape(Transform t);
 

@@ -3,7 +3,7 @@ namespace Islewake.Engine.Physics;
 /// <summary>
 /// The physics layer table and mask helpers. A mask has bit n set for layer n. The game's layers:
 /// "Default" 0, "Player" 8 (the survivor), "Interactable" 9, "Zone" 10 (zone ground that
-/// dropped items look for), "Enemy" 11, "Buildable" 15, "Obstacle" 17 (trees and obstacles),
+/// dropped items look for), "Enemy" 11, "Item" 12 (dropped items), "Buildable" 15, "Obstacle" 17 (trees and obstacles),
 /// "Turret" 23, "Dialog" 25. Other numbers are free.
 /// </summary>
 public static class LayerMask
@@ -18,6 +18,8 @@ public static class LayerMask
     public const int Zone = 10;
     /// <summary>Enemies.</summary>
     public const int Enemy = 11;
+    /// <summary>Dropped items lying or flying about.</summary>
+    public const int Item = 12;
     /// <summary>Things the survivor pays into.</summary>
     public const int Buildable = 15;
     /// <summary>Trees and obstacles that stop projectiles.</summary>
@@ -40,6 +42,7 @@ public static class LayerMask
         n[Interactable] = "Interactable";
         n[Zone] = "Zone";
         n[Enemy] = "Enemy";
+        n[Item] = "Item";
         n[Buildable] = "Buildable";
         n[Obstacle] = "Obstacle";
         n[Turret] = "Turret";

@@ -14,7 +14,7 @@ public sealed class MeshCollider : Collider
     private Vector3 _localMin, _localMax;
 
     /// <summary>The mesh, in the object's local space.</summary>
-    public Mesh? Mesh { get => _mesh; set { _mesh = value; _boundsVersion = -1; } }
+    public Mesh? Mesh { get => _mesh; set { _mesh = value; _boundsVersion = -1; InvalidateShape(); } }
 
     private void RefreshLocalBounds()
     {
@@ -23,6 +23,8 @@ public sealed class MeshCollider : Collider
         (_localMin, _localMax) = _mesh.Bounds;
         _boundsVersion = _mesh.Version;
     }
+
+    private protected override int ShapeStamp => _mesh?.Version ?? -1;
 
     private protected override WorldShape ComputeShape(Transform t)
     {

@@ -25,6 +25,7 @@ public sealed class PhysicsWorld : EngineSystem
     private int[] _order = new int[64];
     private Pair[] _sorted = new Pair[64];
     private ContactBox[] _boxes = new ContactBox[64];
+    private Collider[] _candidates = new Collider[64];
     private int _nextCount;
     private ContactEvent[] _events = new ContactEvent[64];
     private int _eventCount;
@@ -126,13 +127,18 @@ public sealed class PhysicsWorld : EngineSystem
 
     private void FindContacts()
     {
-        int n = _colliders.Count;
-        if (_isLarge.Length < n) { _isLarge = new bool[n * 2]; _boxes = new ContactBox[n * 2]; }
-        for (int i = 0; i < n; i++)
+        int all = _colliders.Count;
+        if (_isLarge.Length < all) { _isLarge = new bool[all * 2]; _boxes = new ContactBox[all * 2]; _candidates = new Collider[all * 2]; }
+        // A collider on a layer that meets no layer at all (zone ground) stays out of the search.
+        int n = 0;
+        for (int i = 0; i < all; i++)
         {
             var c = _colliders[i];
+            int layer = c.SceneObject.Layer & 31;
+            if (_ignored[layer] == -1) continue;
             c.UpdateShape();
-            _boxes[i] = new ContactBox(c.Shape.Min, c.Shape.Max, c.IsTrigger, c.SceneObject.Layer);
+            _boxes[n] = new ContactBox(c.Shape.Min, c.Shape.Max, c.IsTrigger, layer);
+            _candidates[n++] = c;
         }
         _grid.Build(_boxes, n, _isLarge, _large);
 
@@ -154,7 +160,7 @@ public sealed class PhysicsWorld : EngineSystem
                     if (!a.Box.Trigger && !b.Box.Trigger) continue;
                     if (Ignores(a.Box, b.Box) || !a.Box.Overlaps(b.Box)) continue;
                     if (_grid.Cell(MathF.Max(a.Box.Min.X, b.Box.Min.X)) != cx || _grid.Cell(MathF.Max(a.Box.Min.Z, b.Box.Min.Z)) != cz) continue;
-                    Test(_colliders[a.Index], _colliders[b.Index]);
+                    Test(_candidates[a.Index], _candidates[b.Index]);
                 }
             }
         }
@@ -166,7 +172,7 @@ public sealed class PhysicsWorld : EngineSystem
             {
                 if (j == i || (_isLarge[j] && j < i)) continue;
                 ref readonly var other = ref _boxes[j];
-                if ((box.Trigger || other.Trigger) && !Ignores(box, other) && box.Overlaps(other)) Test(_colliders[i], _colliders[j]);
+                if ((box.Trigger || other.Trigger) && !Ignores(box, other) && box.Overlaps(other)) Test(_candidates[i], _candidates[j]);
             }
         }
 
@@ -189,6 +195,7 @@ public sealed class PhysicsWorld : EngineSystem
         _pairCount = w;
         Array.Clear(_sorted, 0, _sorted.Length);
         Array.Clear(_next, 0, _nextCount);
+        Array.Clear(_candidates, 0, n);
         _nextCount = 0;
     }
 

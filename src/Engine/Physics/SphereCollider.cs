@@ -8,7 +8,7 @@ public sealed class SphereCollider : Collider
     private float _radius = 0.5f;
 
     /// <summary>Radius in local units (not below 0).</summary>
-    public float Radius { get => _radius; set => _radius = MathF.Max(0f, value); }
+    public float Radius { get => _radius; set { _radius = MathF.Max(0f, value); InvalidateShape(); } }
 
     private protected override WorldShape ComputeShape(Transform t)
     {

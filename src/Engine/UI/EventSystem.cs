@@ -89,7 +89,11 @@ public sealed class EventSystem : EngineSystem
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         ui.Prepare();
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        ui.CollectDrawOrder(_order);
+        // Only a pointer that is there is cast into the UI; without one (headless, a touch
+        // screen between touches) walking every canvas for the draw order is wasted.
+        bool anyPresent = false;
+        for (int id = 0; id < _data.Length && !anyPresent; id++) anyPresent = Input.IsPresent(id);
+        if (anyPresent) ui.CollectDrawOrder(_order);
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         int h = Math.Max(1, Runtime.Device.ScreenHeight);
         for (int id = 0; id < _data.Length; id++) ProcessPointer(id, h);

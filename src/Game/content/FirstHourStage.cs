@@ -8,7 +8,8 @@ namespace Quillfen.Content;
 /// zone of the island opens (rising as in play, so its trees and props come with it), then
 /// <see cref="Zombies"/> common zombies are set up across the open ground and
 /// <see cref="Items"/> logs and coins are thrown out over it, away from the survivor so that
-/// they stay where they land. The zombies cannot be killed and deal no damage, so the survivor
+/// they stay where they land (and out of the forgotten-items collector, which would clear them
+/// after half a minute, so that a long run measures the same crowd). The zombies cannot be killed and deal no damage, so the survivor
 /// fights on and the crowd stays the same size; the survivor itself takes no damage from anything. Hosts and benchmarks attach it before the
 /// start-up scene loads; it lives across scene loads until the stage stands.
 /// </summary>
@@ -134,7 +135,7 @@ public sealed class FirstHourStage : Component
         for (int i = 0; i < Items; i++)
         {
             var kind = i % 2 == 0 ? DropableItemType.Log : DropableItemType.Coin;
-            var item = DropableItemSettings.Drop(kind, OpenGround(ItemsClearance), DropableItemSettings.DropFallingStyle.Tree, 1);
+            var item = DropableItemSettings.Drop(kind, OpenGround(ItemsClearance), DropableItemSettings.DropFallingStyle.Tree, 1, ignoreCollector: true);
             if (item != null) _items.Add(item);
         }
     }

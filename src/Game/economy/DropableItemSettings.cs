@@ -159,8 +159,8 @@ public class DropableItemSettings : DataAsset
     public static DropableItemType CurrencyToDropableItem(Resource resource) =>
         resource == Resource.Log ? DropableItemType.Log : DropableItemType.Coin;
 
-    /// <summary>Takes an item of the kind from its pool and throws it out of the spawn position.</summary>
-    public static SceneObject? Drop(DropableItemType item, Vector3 spawnPosition, DropFallingStyle fallingStyle, int amount, bool autoPick = false)
+    /// <summary>Takes an item of the kind from its pool and throws it out of the spawn position; with ignoreCollector it lies until picked.</summary>
+    public static SceneObject? Drop(DropableItemType item, Vector3 spawnPosition, DropFallingStyle fallingStyle, int amount, bool autoPick = false, bool ignoreCollector = false)
     {
         if (!dropCasesLink.ContainsKey(fallingStyle))
         {
@@ -182,11 +182,11 @@ public class DropableItemSettings : DataAsset
             obj.SetActive(false);
             return null;
         }
-        return Drop(dropable, spawnPosition, fallingStyle, amount, autoPick);
+        return Drop(dropable, spawnPosition, fallingStyle, amount, autoPick, ignoreCollector);
     }
 
     /// <summary>Throws an item that already exists (the missions' story items) out of the spawn position.</summary>
-    public static SceneObject? Drop(IDropableItem item, Vector3 spawnPosition, DropFallingStyle fallingStyle, int amount, bool autoPick = false)
+    public static SceneObject? Drop(IDropableItem item, Vector3 spawnPosition, DropFallingStyle fallingStyle, int amount, bool autoPick = false, bool ignoreCollector = false)
     {
         if (item == null) return null;
         if (!dropCasesLink.TryGetValue(fallingStyle, out var dropCase))
@@ -206,7 +206,7 @@ public class DropableItemSettings : DataAsset
         var end = spawnPosition.GetRandomPositionAroundObject(dropCase.radius * 0.9f, dropCase.radius * 1.2f);
         end.Y += 0.1f;
 
-        item.Init(amount, autoPick, false);
+        item.Init(amount, autoPick, ignoreCollector);
         item.Throw(end, dropCase.fallAnimationCurve, dropCase.fallYAnimationCurve, dropCase.fallTime);
         return obj;
     }

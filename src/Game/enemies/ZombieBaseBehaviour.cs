@@ -120,6 +120,13 @@ public abstract class ZombieBaseBehaviour : EnemyBehavior
         var position = Position;
         var away = position - PlayerBehaviour.Position;
         away.Y = 0f;
+        // The last push's case runs again once the scheduler has let go of it: every zombie in
+        // reach is pushed at every swing.
+        if (pushCase is TweenCaseTransfomPosition { IsReleased: true } done)
+        {
+            done.Restart(position + k * away, time);
+            return;
+        }
         pushCase?.Kill();
         pushCase = Transform.DOMove(position + k * away, time).SetEasing(Ease.Type.QuadOut);
     }

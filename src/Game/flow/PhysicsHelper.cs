@@ -29,12 +29,18 @@ public static class PhysicsHelper
 
     /// <summary>
     /// Turns off the trigger contacts no one reads, in the current runtime: enemy against enemy
-    /// (enemies only react to fences, gates and the survivor's detectors) and the zone ground
-    /// against everything (it is there for the dropped items' ray to the island below).
+    /// (enemies only react to fences, gates and the survivor's detectors), the zone ground
+    /// against everything (it is there for the dropped items' ray to the island below) and
+    /// dropped items against everything but the survivor (only its pick-up trigger, the magnet's
+    /// wider one, reads them; items lie in heaps, among zombies and under trees).
     /// </summary>
     public static void IgnoreUnreadContacts()
     {
         Physics.IgnoreLayerCollision(LayerMask.Enemy, LayerMask.Enemy);
-        for (int layer = 0; layer < 32; layer++) Physics.IgnoreLayerCollision(LayerMask.Zone, layer);
+        for (int layer = 0; layer < 32; layer++)
+        {
+            Physics.IgnoreLayerCollision(LayerMask.Zone, layer);
+            if (layer != LayerMask.Player) Physics.IgnoreLayerCollision(LayerMask.Item, layer);
+        }
     }
 }

@@ -98,4 +98,26 @@ public sealed class LayerMatrixTests : EngineTest
         Assert.Throws<ArgumentOutOfRangeException>(() => Engine.Physics.Physics.IgnoreLayerCollision(0, -1));
         Assert.False(Engine.Physics.Physics.GetIgnoreLayerCollision(-1, 40));
     }
+
+    [Fact]
+    public void A_layer_turned_off_against_every_layer_ends_its_contacts_stays_queryable_and_comes_back_with_one_pair()
+    {
+        var ground = Trigger("ground", 10, Vector3.Zero, radius: 40f);
+        Trigger("a", 0, Vector3.Zero);
+        Trigger("b", 12, new Vector3(3f, 0f, 0f));
+        Step();
+        Assert.Contains("a enter ground", _calls);
+        _calls.Clear();
+
+        for (int layer = 0; layer < 32; layer++) Engine.Physics.Physics.IgnoreLayerCollision(10, layer);
+        Step();
+        Assert.Equal(new[] { "ground exit a", "a exit ground", "ground exit b", "b exit ground" }.Order(), _calls.Order());
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(20f, 50f, 20f), -Vector3.UnitY, out var hit, 100f, LayerMask.Of(10), includeTriggers: true));
+        Assert.Same(ground, hit.Collider!.SceneObject);
+        _calls.Clear();
+
+        Engine.Physics.Physics.IgnoreLayerCollision(10, 12, false);
+        Step();
+        Assert.Equal(new[] { "b enter ground", "ground enter b" }.Order(), _calls.Order());
+    }
 }

@@ -19,6 +19,7 @@ public sealed class QueryTests : EngineTest
     [InlineData("Interactable", 9)]
     [InlineData("Zone", 10)]
     [InlineData("Enemy", 11)]
+    [InlineData("Item", 12)]
     [InlineData("Buildable", 15)]
     [InlineData("Obstacle", 17)]
     [InlineData("Turret", 23)]

@@ -29,6 +29,22 @@ public class PointerEventTests : UITest
     }
 
     [Fact]
+    public void APointerArrivingAfterFramesWithoutAnyHitsWhatIsOnTopNow()
+    {
+        var canvas = MakeCanvas();
+        Rec(MakeImage("Under", canvas.Transform, new Vector2(200, 200)).Transform);
+        Events.Input.SetPointer(0, false, Vector2.Zero, false); // no mouse
+        Frames(2);
+        Rec(MakeImage("Over", canvas.Transform, new Vector2(200, 200)).Transform);
+        Frames(2);
+
+        Touch(1, 640, 360, true);
+        Touch(1, 640, 360, false);
+        Touch(1, 640, 360, false, present: false);
+        Assert.Equal(new[] { "Over:enter", "Over:down", "Over:up", "Over:click", "Over:exit" }, _log);
+    }
+
+    [Fact]
     public void EventsGoToTheNearestHandlerAboveTheHit()
     {
         var canvas = MakeCanvas();

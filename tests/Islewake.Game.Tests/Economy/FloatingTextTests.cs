@@ -87,4 +87,34 @@ public sealed class FloatingTextTests : EconomyTest
         Frames(2, 0.1f);
         Assert.Equal(new Vector3(3f, 2f, 0f), Active()[0].Transform.Position);
     }
+
+    private sealed class LateShower : Component
+    {
+        public bool Fire;
+        protected override void LateUpdate()
+        {
+            if (!Fire) return;
+            Fire = false;
+            FloatingTextManager.FlyText(0, 9, Vector3.Zero);
+        }
+    }
+
+    [Fact]
+    public void A_text_shown_late_in_a_frame_first_moves_the_next_frame_and_one_switched_off_midway_stays_put_when_back_on()
+    {
+        Init(Style("Damage"));
+        var shower = new SceneObject("Shower").AddComponent<LateShower>();
+        shower.Fire = true;
+        Frames(1, 0.1f);
+        var text = Assert.Single(Active());
+        Assert.Equal(Vector3.Zero, text.rectTransform!.LocalScale);
+        Frames(1, 0.1f); // progress 0.25
+        Assert.Equal(new Vector2(25f, 12.5f), text.rectTransform.AnchoredPosition);
+
+        text.SceneObject.SetActive(false);
+        text.SceneObject.SetActive(true);
+        Frames(3, 0.1f);
+        Assert.Equal(new Vector2(25f, 12.5f), text.rectTransform.AnchoredPosition);
+        Assert.True(text.SceneObject.ActiveSelf);
+    }
 }

@@ -76,6 +76,24 @@ public sealed class HealthCanvasTests : EconomyTest
         Assert.False(_bar.whiteFill.Enabled);
     }
 
+    [Fact]
+    public void The_trail_eases_its_shrink_holds_while_time_stands_still_and_is_gone_once_the_bar_was_hidden()
+    {
+        _bar.SetFill(0.6f, true, 60);
+        Frames(16, 0.025f); // 0.3 s waited, 0.1 s of the shrink: half way along the ease
+        Assert.Equal(0.2f, _bar.whiteFill!.FillAmount, 4);
+        Time.TimeScale = 0f;
+        Frames(20, 0.025f);
+        Assert.Equal(0.2f, _bar.whiteFill.FillAmount, 4);
+        Time.TimeScale = 1f;
+
+        _bar.SceneObject.SetActive(false);
+        _bar.SceneObject.SetActive(true);
+        Assert.False(_bar.whiteFill.Enabled);
+        Assert.Equal(0f, _bar.whiteFill.FillAmount, 5);
+        Assert.Equal(0.6f, _bar.healthFill!.FillAmount);
+    }
+
     [Theory]
     [InlineData(-5, "0")]
     [InlineData(0, "0")]

@@ -25,6 +25,8 @@ public abstract class EnemyTest : IDisposable
         Clock = new ManualClock();
         Runtime = new Runtime(new RuntimeOptions { Clock = Clock, Seed = 1 });
         ResetStatics();
+        // A test elsewhere that ends with the game paused must not hold the fights here still.
+        PauseController.SetState(false);
         Logs = Log.Capture();
         GameScenes.Register();
 

@@ -83,6 +83,14 @@ public class WorldMarkerTests : EnemyTest
         Assert.Equal(1f, renderer.SharedMaterial.GetFloat("_Shine"), 2);
         Seconds(0.25f);
         Assert.Equal(0f, renderer.SharedMaterial.GetFloat("_Shine"), 2);
+
+        // Long after: the next flash, on the halves' own cases again, goes up and back down the same way.
+        Seconds(1f);
+        shine.ShineOnce(0.4f);
+        Seconds(0.2f);
+        Assert.Equal(1f, renderer.SharedMaterial.GetFloat("_Shine"), 2);
+        Seconds(0.25f);
+        Assert.Equal(0f, renderer.SharedMaterial.GetFloat("_Shine"), 2);
     }
 
     [Fact]

@@ -126,6 +126,27 @@ public abstract class TweenCase
         if (state >= 1f) isCompleted = true;
     }
 
+    /// <summary>
+    /// Whether the scheduler has let go of the case: it ran out or was killed and its slot is
+    /// free. Only such a case may be started again (see the cases' Restart); a case that is still
+    /// placed, or still waiting to be taken out after a kill, never is.
+    /// </summary>
+    public bool IsReleased => activeId == -1;
+
+    /// <summary>
+    /// Places a released case again from the start, with the same easing, time mode, phase and
+    /// completion callbacks; for owners that replay one short effect over and over.
+    /// </summary>
+    private protected TweenCase Rerun(float duration)
+    {
+        if (!IsReleased) throw new InvalidOperationException("Only a case the scheduler has let go of can run again.");
+        state = 0f;
+        isCompleted = false;
+        isKilling = false;
+        isPaused = false;
+        return Launch(duration, isUnscaled, tweenType);
+    }
+
     // Shared by the starters: they set duration, time mode and phase directly, then start.
     internal TweenCase Launch(float duration, bool unscaledTime, TweenType phase)
     {

@@ -1,4 +1,3 @@
-using System.Collections;
 using Islewake.Engine.UI;
 
 namespace Quillfen;
@@ -76,42 +75,49 @@ public sealed class FloatingTextBehavior : Component
         StartFloating();
     }
 
+    // The float is stepped in Update rather than by a routine: hundreds of texts start in one
+    // swing of the axe through a crowd, and a routine apiece is garbage apiece.
+    private bool floating;
+    private int startFrame;
+    private Vector2 start;
+    private float blend, side, height, time;
+
     private void StartFloating()
     {
         if (rectTransform != null) rectTransform.LocalScale = Vector3.Zero;
-        if (IsActiveAndEnabled) StartCoroutine(Float());
+        if (!IsActiveAndEnabled) return;
+        start = rectTransform?.AnchoredPosition ?? Vector2.Zero;
+        blend = Rng.Value;
+        side = shouldMirror && Rng.Range(0, 2) == 0 ? -1f : 1f;
+        time = 0f;
+        height = maxY.RandomBetween();
+        // The first step comes the frame after the start, whichever part of the frame that was in.
+        startFrame = Time.FrameCount;
+        floating = true;
     }
 
-    private IEnumerator Float()
+    protected override void OnDisable() => floating = false;
+
+    protected override void Update()
     {
-        var start = rectTransform?.AnchoredPosition ?? Vector2.Zero;
-        float blend = Rng.Value;
-        float side = shouldMirror && Rng.Range(0, 2) == 0 ? -1f : 1f;
-        float time = 0f;
-        float height = maxY.RandomBetween();
-        yield return null;
-
-        while (true)
+        if (!floating || Time.FrameCount <= startFrame) return;
+        time += Time.DeltaTime;
+        float p = duration > 0f ? time / duration : 1f;
+        if (rectTransform != null)
         {
-            time += Time.DeltaTime;
-            float p = duration > 0f ? time / duration : 1f;
-            if (rectTransform != null)
-            {
-                rectTransform.AnchoredPosition = new Vector2(
-                    xDoubleCurve.Evaluate(p, blend) * maxX * side + start.X,
-                    yCurve.Evaluate(p) * height + start.Y);
-                rectTransform.LocalScale = new Vector3(scaleCurve.Evaluate(p) * maxScale);
-            }
-            if (targetToFollow != null && Exists(targetToFollow)) Transform.Position = targetToFollow.Position + targetOffset;
+            rectTransform.AnchoredPosition = new Vector2(
+                xDoubleCurve.Evaluate(p, blend) * maxX * side + start.X,
+                yCurve.Evaluate(p) * height + start.Y);
+            rectTransform.LocalScale = new Vector3(scaleCurve.Evaluate(p) * maxScale);
+        }
+        if (targetToFollow != null && Exists(targetToFollow)) Transform.Position = targetToFollow.Position + targetOffset;
 
-            if (time >= duration)
-            {
-                targetToFollow = null;
-                targetOffset = Vector3.Zero;
-                SceneObject.SetActive(false);
-                yield break;
-            }
-            yield return null;
+        if (time >= duration)
+        {
+            floating = false;
+            targetToFollow = null;
+            targetOffset = Vector3.Zero;
+            SceneObject.SetActive(false);
         }
     }
 }

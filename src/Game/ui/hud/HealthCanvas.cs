@@ -35,17 +35,18 @@ public sealed class HealthCanvas : Component
     /// <summary>The colour of the health part.</summary>
     public Color FillColor => healthFill?.Color ?? greenColor;
 
-    private TweenCase? whiteDelayedCall;
-    private TweenCase? whiteFillCase;
-
-    // The running trail's numbers, kept so that its callbacks need no closures.
+    // The trail keeps its own clock, stepped in LateUpdate after each pass of the tween
+    // scheduler's update phase, as a timer and a tween there would be: those were two tween
+    // cases per hit, hundreds in one swing of the axe through a crowd.
+    private enum TrailPhase { None, Waiting, Shrinking }
+    private TrailPhase _trailPhase;
+    private float _trailProgress;
+    private int _trailPasses;
     private float _trailWidth;
     private float _trailStart;
     private float _trailSpan;
     private bool _trailGrows;
-    private Tween.TweenCallback? _startShrink;
-    private TweenCaseFloat.TweenFloatCallback? _shrinkStep;
-    private Tween.TweenCallback? _shrinkDone;
+    private static readonly Ease.EaseFunction ShrinkEase = Ease.GetFunction(Ease.Type.SineInOut);
     private readonly char[] _digits = new char[12];
 
     public void SetFill(float fill, bool transitionEffect, int healthAmount)
@@ -63,13 +64,13 @@ public sealed class HealthCanvas : Component
             if (whiteFill.RectTransform != null) whiteFill.RectTransform.AnchoredPosition = new Vector2(whitePosition, 0f);
             whiteFill.FillAmount = d;
 
-            KillTrail();
             _trailWidth = w;
             _trailStart = whitePosition;
             _trailSpan = d;
             _trailGrows = grows;
-            _startShrink ??= StartShrink;
-            whiteDelayedCall = Tween.DelayedCall(TrailDelay, _startShrink);
+            _trailPhase = TrailPhase.Waiting;
+            _trailProgress = 0f;
+            _trailPasses = Tween.UpdateFramesCount;
         }
 
         if (healthFill != null) healthFill.FillAmount = fill;
@@ -86,12 +87,32 @@ public sealed class HealthCanvas : Component
         }
     }
 
-    private void StartShrink()
+    private void StepTrail()
     {
-        if (IsDestroyed || whiteFill == null || !Exists(whiteFill)) return;
-        _shrinkStep ??= ShrinkStep;
-        _shrinkDone ??= ShrinkDone;
-        whiteFillCase = Tween.DoFloat(0f, 1f, TrailShrinkTime, _shrinkStep).SetEasing(Ease.Type.SineInOut).OnComplete(_shrinkDone);
+        // Steps only after a scheduler pass since the last step, with that pass's time; none while
+        // time stands still or without a scheduler.
+        if (_trailPhase == TrailPhase.None || Tween.UpdateFramesCount == _trailPasses) return;
+        _trailPasses = Tween.UpdateFramesCount;
+        if (Time.TimeScale == 0f) return;
+        float dt = Time.DeltaTime;
+        if (_trailPhase == TrailPhase.Waiting)
+        {
+            _trailProgress = Advance(_trailProgress, dt, TrailDelay);
+            if (_trailProgress < 1f) return;
+            if (IsDestroyed || whiteFill == null || !Exists(whiteFill)) { _trailPhase = TrailPhase.None; return; }
+            // The shrink starts within the same pass and takes its first step at once.
+            _trailPhase = TrailPhase.Shrinking;
+            _trailProgress = 0f;
+        }
+        _trailProgress = Advance(_trailProgress, dt, TrailShrinkTime);
+        ShrinkStep(_trailProgress >= 1f ? 1f : ShrinkEase(_trailProgress));
+        if (_trailProgress >= 1f) FinishTrail();
+    }
+
+    private static float Advance(float progress, float dt, float duration)
+    {
+        float next = progress + dt / duration;
+        return next > 0f ? (next < 1f ? next : 1f) : 0f;
     }
 
     private void ShrinkStep(float t)
@@ -102,17 +123,11 @@ public sealed class HealthCanvas : Component
             whiteFill.RectTransform.AnchoredPosition = new Vector2(_trailStart - _trailSpan * t * _trailWidth, 0f);
     }
 
-    private void ShrinkDone()
+    // The end of the shrink: the white part gone and switched off.
+    private void FinishTrail()
     {
+        _trailPhase = TrailPhase.None;
         if (whiteFill != null && Exists(whiteFill)) whiteFill.Enabled = false;
-    }
-
-    private void KillTrail()
-    {
-        if (whiteDelayedCall != null && !whiteDelayedCall.isCompleted) whiteDelayedCall.Kill();
-        if (whiteFillCase != null && !whiteFillCase.isCompleted) whiteFillCase.Kill();
-        whiteDelayedCall = null;
-        whiteFillCase = null;
     }
 
     public void Show()
@@ -140,11 +155,18 @@ public sealed class HealthCanvas : Component
 
     protected override void LateUpdate()
     {
+        StepTrail();
         // A world canvas reads the right way round when it is turned the way the camera is.
         var camera = Camera.Main;
         if (camera == null || healthCanvas == null) return;
         healthCanvas.Transform.Rotation = camera.Transform.Rotation;
     }
 
-    protected override void OnDestroy() => KillTrail();
+    // A hidden bar's trail would have run out unseen; it is gone when the bar shows again.
+    protected override void OnDisable()
+    {
+        if (_trailPhase == TrailPhase.None) return;
+        ShrinkStep(1f);
+        FinishTrail();
+    }
 }

@@ -18,6 +18,7 @@ public class ShineBehavior : Component
     private bool shouldStop;
     private float halfDuration;
     private Tween.TweenCallback? fadeOut;
+    private TweenCaseMaterialFloat? flashUp, flashDown;
 
     /// <summary>The material the model wears now; the flash goes on it.</summary>
     public Material? Material => meshRenderer?.SharedMaterial;
@@ -38,13 +39,17 @@ public class ShineBehavior : Component
         var material = Material;
         if (material == null) return;
         halfDuration = duration / 2f;
-        shineCase = material.DoFloat(_Shine, shineStrength, halfDuration).OnComplete(fadeOut!);
+        // A flash per hit: the two halves' cases run again once the scheduler has let go of them.
+        if (flashUp is { IsReleased: true }) shineCase = flashUp.Restart(material, shineStrength, halfDuration);
+        else shineCase = flashUp = (TweenCaseMaterialFloat)material.DoFloat(_Shine, shineStrength, halfDuration).OnComplete(fadeOut!);
     }
 
     private void FadeOut()
     {
         var material = Material;
-        if (material != null) shineCase = material.DoFloat(_Shine, 0f, halfDuration);
+        if (material == null) return;
+        if (flashDown is { IsReleased: true }) shineCase = flashDown.Restart(material, 0f, halfDuration);
+        else shineCase = flashDown = (TweenCaseMaterialFloat)material.DoFloat(_Shine, 0f, halfDuration);
     }
 
     public void ShineLoop(float shineDuration, float restDuration)

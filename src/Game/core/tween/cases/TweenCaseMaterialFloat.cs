@@ -13,6 +13,15 @@ public sealed class TweenCaseMaterialFloat : TweenCaseFunction<Material, float>
         startValue = tweenObject.GetFloat(_property);
     }
 
+    /// <summary>Runs the released case again on the material, from the property's value now to the result.</summary>
+    public TweenCase Restart(Material material, float result, float time)
+    {
+        tweenObject = material;
+        startValue = material.GetFloat(_property);
+        resultValue = result;
+        return Rerun(time);
+    }
+
     public override bool Validate() => true;
 
     public override void Invoke(float deltaTime) => tweenObject.SetFloat(_property, LerpUnclamped(startValue, resultValue, Interpolate(state)));

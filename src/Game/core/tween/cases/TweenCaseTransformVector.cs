@@ -12,6 +12,14 @@ public abstract class TweenCaseTransformVector : TweenCaseFunction<Transform, Ve
         startValue = Read(tweenObject, property);
     }
 
+    /// <summary>Runs the released case again, from the property's value now to the result.</summary>
+    public TweenCase Restart(Vector3 result, float time)
+    {
+        startValue = Read(tweenObject, _property);
+        resultValue = result;
+        return Rerun(time);
+    }
+
     public override void Invoke(float deltaTime) => Write(tweenObject, _property, LerpUnclamped(startValue, resultValue, Interpolate(state)));
 
     public override void DefaultComplete() => Write(tweenObject, _property, resultValue);
