@@ -99,20 +99,9 @@ public static class RailwayContent
         }
     }
 
-    private static SceneObject Child(Transform parent, string name, Vector3 localPosition)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent, false);
-        o.Transform.LocalPosition = localPosition;
-        return o;
-    }
+    private static SceneObject Child(Transform parent, string name, Vector3 localPosition) => StoryContent.Child(parent, name, localPosition);
 
-    private static SceneObject Model(Transform parent, string name, Mesh mesh)
-    {
-        var o = Child(parent, name, Vector3.Zero);
-        o.AddComponent<MeshRenderer>().Set(mesh, new Material(Color.White, mesh.Name));
-        return o;
-    }
+    private static SceneObject Model(Transform parent, string name, Mesh mesh) => StoryContent.Part(parent, name, mesh);
 
     private static SceneObject? At(Transform parent, Dictionary<string, Vector3> markers, string marker, string name)
     {

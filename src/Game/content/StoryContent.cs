@@ -29,7 +29,7 @@ public static class StoryContent
         TakeLootCrates(story, islandRoot);
     }
 
-    private static SceneObject Child(Transform parent, string name, Vector3 localPosition)
+    internal static SceneObject Child(Transform parent, string name, Vector3 localPosition)
     {
         var o = new SceneObject(name);
         o.Transform.SetParent(parent, false);
@@ -37,7 +37,7 @@ public static class StoryContent
         return o;
     }
 
-    private static SceneObject Part(Transform parent, string name, Mesh mesh)
+    internal static SceneObject Part(Transform parent, string name, Mesh mesh)
     {
         var o = Child(parent, name, Vector3.Zero);
         o.AddComponent<MeshRenderer>().Set(mesh, new Material(Color.White, mesh.Name));
