@@ -167,7 +167,7 @@ public static class EnemyModels
         return shadow;
     }
 
-    private static Transform Joint(string name, Transform parent, Vector3 localPosition)
+    internal static Transform Joint(string name, Transform parent, Vector3 localPosition)
     {
         var o = new SceneObject(name);
         o.Transform.SetParent(parent, false);
@@ -175,7 +175,7 @@ public static class EnemyModels
         return o.Transform;
     }
 
-    private static MeshRenderer Part(string name, Transform parent, Mesh mesh, Material material, Vector3 localPosition, List<MeshRenderer> into)
+    internal static MeshRenderer Part(string name, Transform parent, Mesh mesh, Material material, Vector3 localPosition, List<MeshRenderer> into)
     {
         var o = new SceneObject(name);
         o.Transform.SetParent(parent, false);

@@ -58,7 +58,12 @@ public static class IslandWorldBuilder
         island.campBehaviour = BuildCamp(root.Transform, layout.camp);
         TutorialContent.Build(root, zonesRoot.Transform, island.campBehaviour);
         if (island is PlaneCrashIslandBehaviour story) StoryContent.Build(story, root, zonesRoot.Transform, island.campBehaviour);
-        if (island is RailwayIslandBehaviour railway) RailwayContent.Build(railway, root, zonesRoot.Transform);
+        var arena = BossContent.BuildArenas(zonesRoot.Transform);
+        if (island is RailwayIslandBehaviour railway)
+        {
+            RailwayContent.Build(railway, root, zonesRoot.Transform);
+            railway.bossZoneBehaviour = arena;
+        }
         return island;
     }
 

@@ -435,7 +435,7 @@ public class ZombieBossBehavior : EnemyBehavior
         if (IsDying) return;
         base.TakeDamage(damageAmount, effect);
         var textAt = healthCanvas != null ? healthCanvas.Transform.Position : Position;
-        FloatingTextManager.FlyText(damageHash, (int)damageAmount, textAt);
+        if (damageHash >= 0) FloatingTextManager.FlyText(damageHash, (int)damageAmount, textAt);
         if (Health > 0f) return;
         if (trigger != null) trigger.Enabled = false;
         State = ZombieBossState.Dying;

@@ -22,6 +22,8 @@ public class ZombieBossZoneBehavior : Component
     public SceneObject? zombieSurface;
     /// <summary>The trigger volume; its box also bounds the boss's charges.</summary>
     public BoxCollider? arenaTrigger;
+    /// <summary>How far inside the trigger's sides a charge stops, so that its push leaves the survivor in the arena.</summary>
+    public float chargeMargin;
 
     protected List<ThrowableRockBehavior> throwableRocks = new();
     protected List<Vector3> absentRocks = new();
@@ -134,8 +136,8 @@ public class ZombieBossZoneBehavior : Component
     }
 
     /// <summary>
-    /// How far along a flat direction the arena's box ends, from a point inside it; false from
-    /// outside the box or without one.
+    /// How far along a flat direction a charge may run before the arena ends (its box less the
+    /// margin), from a point inside it; false from outside or without a box.
     /// </summary>
     public bool DistanceToEdge(Vector3 from, Vector3 direction, out float distance)
     {
@@ -145,7 +147,8 @@ public class ZombieBossZoneBehavior : Component
         var t = box.Transform;
         var local = t.InverseTransformPoint(from) - box.Center;
         var dir = t.InverseTransformDirection(direction);
-        var half = box.Size * 0.5f;
+        var half = box.Size * 0.5f - new Vector3(chargeMargin, 0f, chargeMargin);
+        if (half.X <= 0f || half.Z <= 0f) return false;
         if (MathF.Abs(local.X) > half.X || MathF.Abs(local.Z) > half.Z) return false;
         float best = float.MaxValue;
         if (dir.X > 1e-6f) best = MathF.Min(best, (half.X - local.X) / dir.X);

@@ -1,0 +1,265 @@
+using Islewake.Engine.Navigation;
+using Islewake.Engine.Physics;
+using Quillfen.Player;
+
+namespace Quillfen.Content;
+
+/// <summary>
+/// The boss's templates (the boss and its throwable rock) and its arena: an island zone holding a
+/// "bossArena" marker gets the arena there, with its rocks on the zone's "rockPlace" markers.
+/// </summary>
+public static class BossContent
+{
+    public const string BossTemplate = "Zombie Boss";
+    public const string RockTemplate = "Zombie Boss Throwable Rock";
+    public const string ArenaMarker = "bossArena";
+    public const string RockPlaceMarker = "rockPlace";
+    public const string ArenaName = "Zombie Boss Arena";
+    public const string SettingsAsset = "ZombieBossSettings";
+    public const string LootAsset = "ZombieBossLoot";
+
+    /// <summary>The arena's floor, in x and z; the trigger is this box, 4 units high.</summary>
+    public static readonly Vector2 ArenaSize = new(12f, 7.4f);
+
+    /// <summary>A charge stops this far inside the arena's sides.</summary>
+    public const float ChargeMargin = 1f;
+
+    /// <summary>The close strike reaches this far from where the boss stands.</summary>
+    public const float CloseAttackReach = 2.5f;
+
+    public const float WalkSpeed = 2.6f;
+
+    /// <summary>Registers the two templates; calling it again replaces them.</summary>
+    public static void Register()
+    {
+        Templates.Register(BossTemplate, BuildBoss);
+        Templates.Register(RockTemplate, BuildRock);
+    }
+
+    private static void BuildBoss(SceneObject root)
+    {
+        root.Layer = LayerMask.Enemy;
+        root.Tag = "Enemy";
+        var figure = BossModels.BuildBoss(root);
+        var handler = figure.Model.AddComponent<ZombieBossAnimatorHandler>();
+
+        var spawn = new SceneObject("Spawn Point");
+        spawn.Transform.SetParent(root.Transform, false);
+
+        var trigger = root.AddComponent<CapsuleCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = 1f;
+        trigger.Height = 4.2f;
+        trigger.Center = new Vector3(0f, 2.1f, 0f);
+        trigger.Enabled = false;
+
+        var agent = root.AddComponent<NavAgent>();
+        agent.Speed = WalkSpeed;
+        agent.Acceleration = 8f;
+        agent.AngularSpeed = 240f;
+        agent.StoppingDistance = 0.3f;
+        agent.Enabled = false;
+
+        var boss = new ZombieBossBehavior
+        {
+            animatorHandler = handler,
+            spawnPos = spawn.Transform,
+            graphicsTransform = figure.Model.Transform,
+            chargePlayerDetector = Detector(root, "Charge Detector", 1.5f, new Vector3(0f, 1f, 0.9f)),
+            closeAttackPlayerDetector = Detector(root, "Close Attack Detector", CloseAttackReach, new Vector3(0f, 1f, 0f)),
+            rockHolder = figure.RockHolder,
+            dizzyParticle = DizzyStars(figure.Head),
+            trigger = trigger,
+            chargeTrajectory = BossModels.GroundWarning("Charge Path", root.Transform, BossModels.ChargePathMesh()).Transform,
+            closeAttackWarning = BossModels.GroundWarning("Close Attack Warning", root.Transform, BossModels.RoundWarningMesh(CloseAttackReach / DizzyStateBehaviorScale)),
+            rockWarning = BossModels.GroundWarning("Rock Warning", root.Transform, BossModels.RoundWarningMesh(ZombieBossBehavior.RockHitRadius / RockWarningScale)),
+            settings = AssetDatabase.Default.Find<ZombieBossSettings>(SettingsAsset) ?? new ZombieBossSettings(),
+            renderer = figure.Body,
+            modelParts = figure.Parts,
+            opaqueMaterial = figure.Opaque,
+            transparentMaterial = figure.Transparent,
+            animator = figure.Animator,
+            navMeshAgent = agent,
+            healthCanvas = WorldHealthBar.Build(root.Transform, 6.4f, new Vector2(220f, 24f), Color.Hex("#E8433A")),
+            loot = AssetDatabase.Default.Find<SpecialLoot>(LootAsset),
+            dropType = DropableItemSettings.DropFallingStyle.ZombieBoss,
+            dropDelay = 1.4f,
+            dropOffset = new Vector3(0f, 0.5f, 0f),
+        };
+        boss.healthCanvas.SceneObject.SetActive(false);
+        root.AddComponent(boss);
+        EnemyModels.Shadow(figure.Model.Transform, 0.55f);
+    }
+
+    // The markers' full sizes: the states grow them to these scales.
+    private const float DizzyStateBehaviorScale = ZombieBoss.DizzyStateBehavior.MarkerScale;
+    private const float RockWarningScale = ZombieBoss.ThrowingStateBehavior.MarkerScale;
+
+    private static PlayerDetector Detector(SceneObject root, string name, float radius, Vector3 centre)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(root.Transform, false);
+        var sphere = o.AddComponent<SphereCollider>();
+        sphere.IsTrigger = true;
+        sphere.Radius = radius;
+        sphere.Center = centre;
+        var detector = new PlayerDetector { collider = sphere };
+        o.AddComponent(detector);
+        sphere.Enabled = false;
+        return detector;
+    }
+
+    // Little yellow stars circling over the dizzy boss's head.
+    private static ParticleEmitter DizzyStars(Transform head)
+    {
+        var o = new SceneObject("Dizzy Stars");
+        o.Transform.SetParent(head, false);
+        o.Transform.LocalPosition = new Vector3(0f, 0.4f, 0f);
+        var emitter = o.AddComponent<ParticleEmitter>();
+        emitter.PlayOnAwake = false;
+        emitter.Looping = true;
+        emitter.RateOverTime = 10f;
+        emitter.Shape = ParticleShape.Sphere;
+        emitter.ShapeRadius = 0.5f;
+        emitter.StartSpeed = 0.3f;
+        emitter.StartLifetime = 0.8f;
+        emitter.StartSize = 0.22f;
+        emitter.EndSize = 0f;
+        emitter.StartColor = Color.Hex("#FFE14D");
+        emitter.EndColor = Color.Hex("#FFB900").WithAlpha(0f);
+        emitter.MaxParticles = 16;
+        return emitter;
+    }
+
+    private static void BuildRock(SceneObject root)
+    {
+        var whole = new SceneObject("Rock");
+        whole.Transform.SetParent(root.Transform, false);
+        var stone = new Material(Color.White, "Boss Rock");
+        whole.AddComponent<MeshRenderer>().Set(BossModels.RockMesh(), stone);
+
+        var fractured = new SceneObject("Fractured");
+        fractured.Transform.SetParent(root.Transform, false);
+        var pieceMesh = BossModels.RockPieceMesh();
+        for (int i = 0; i < 7; i++)
+        {
+            var piece = new SceneObject("Piece");
+            piece.Transform.SetParent(fractured.Transform, false);
+            float angle = i * MathF.Tau / 6f;
+            piece.Transform.LocalPosition = i == 6 ? new Vector3(0f, 0.75f, 0f) : new Vector3(0.32f * MathF.Cos(angle), 0.3f + 0.2f * (i % 2), 0.32f * MathF.Sin(angle));
+            piece.Transform.LocalRotation = VectorMath.Euler(i * 23f, i * 51f, 0f);
+            piece.AddComponent<MeshRenderer>().Set(pieceMesh, stone);
+            var body = piece.AddComponent<Rigidbody>();
+            body.IsKinematic = true;
+            body.UseGravity = false;
+        }
+        fractured.SetActive(false);
+        root.AddComponent(new ThrowableRockBehavior { rock = whole, fracturedParent = fractured.Transform });
+        EnemyModels.Shadow(root.Transform, 0.6f);
+    }
+
+    /// <summary>
+    /// Builds the arena in every zone that holds its marker (one on the railway island); the
+    /// first built is returned, for the island's story to start.
+    /// </summary>
+    public static ZombieBossZoneBehavior? BuildArenas(Transform zonesRoot)
+    {
+        ZombieBossZoneBehavior? first = null;
+        for (int z = 0; z < zonesRoot.ChildCount; z++)
+        {
+            var zone = zonesRoot.GetChild(z);
+            var marker = zone.Find(ArenaMarker);
+            if (marker == null) continue;
+            var places = new List<Vector3>();
+            for (int i = 0; i < zone.ChildCount; i++)
+            {
+                var child = zone.GetChild(i);
+                if (child.SceneObject.Name.StartsWith(RockPlaceMarker, StringComparison.Ordinal)) places.Add(child.Position);
+            }
+            first ??= BuildArena(marker, places);
+        }
+        return first;
+    }
+
+    /// <summary>The arena on a spot: its trigger box, the boss waiting in it, the rock places and the ring of stones and stakes that marks it.</summary>
+    public static ZombieBossZoneBehavior BuildArena(Transform at, IReadOnlyList<Vector3> rockPlaces)
+    {
+        var o = new SceneObject(ArenaName);
+        o.Transform.SetParent(at, false);
+        var box = o.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(ArenaSize.X, 4f, ArenaSize.Y);
+        box.Center = new Vector3(0f, 2f, 0f);
+        Decorate(o.Transform);
+
+        var boss = Templates.Find(BossTemplate)!.Instantiate(o.Transform).GetComponent<ZombieBossBehavior>()!;
+        var zone = new ZombieBossZoneBehavior
+        {
+            throwableRock = Templates.Find(RockTemplate),
+            throwableRocksPositions = new List<Vector3>(rockPlaces),
+            zombieBoss = boss,
+            arenaTrigger = box,
+            chargeMargin = ChargeMargin,
+        };
+        boss.zoneBehavior = zone;
+        boss.animatorHandler?.Init(boss, zone);
+        o.AddComponent(zone);
+        return zone;
+    }
+
+    // A trampled floor, stakes with skulls along the edge, rubble at the corners and a gap to
+    // the north where the survivor comes in. None of it blocks walking: leaving resets the fight.
+    private static void Decorate(Transform arena)
+    {
+        var floor = new SceneObject("Arena Floor");
+        floor.Transform.SetParent(arena, false);
+        floor.Transform.LocalPosition = new Vector3(0f, 0.015f, 0f);
+        var dirt = new Material(Color.Hex("#B89B6A").WithAlpha(0.8f), "Arena Floor") { Transparent = true };
+        floor.AddComponent<MeshRenderer>().Set(MeshFactory.Cached("boss.arena.floor", () => MeshFactory.Plane(ArenaSize.X, ArenaSize.Y)), dirt);
+
+        var wood = new Material(Color.White, "Arena Stake");
+        var stake = MeshFactory.Cached("boss.arena.stake", StakeMesh);
+        float hx = ArenaSize.X / 2f, hz = ArenaSize.Y / 2f;
+        for (float x = -hx; x <= hx + 0.01f; x += 1.5f)
+        {
+            Piece(arena, stake, wood, new Vector3(x, 0f, -hz), x * 17f);
+            if (MathF.Abs(x) > 1.6f) Piece(arena, stake, wood, new Vector3(x, 0f, hz), x * 29f);
+        }
+        for (float z = -hz + 1.6f; z < hz - 0.5f; z += 1.6f)
+        {
+            Piece(arena, stake, wood, new Vector3(-hx, 0f, z), z * 31f);
+            Piece(arena, stake, wood, new Vector3(hx, 0f, z), z * 13f);
+        }
+        var rubble = MeshFactory.Cached("boss.arena.rubble", RubbleMesh);
+        foreach (var (x, z) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
+            Piece(arena, rubble, wood, new Vector3(x * (hx + 0.3f), 0f, z * (hz + 0.3f)), x * 40f + z * 70f);
+    }
+
+    private static void Piece(Transform parent, Mesh mesh, Material material, Vector3 at, float turn)
+    {
+        var o = new SceneObject(mesh.Name);
+        o.Transform.SetParent(parent, false);
+        o.Transform.LocalPosition = at;
+        o.Transform.LocalRotation = VectorMath.Euler(0f, turn, 0f);
+        o.AddComponent<MeshRenderer>().Set(mesh, material);
+    }
+
+    private static Mesh StakeMesh()
+    {
+        var m = new Mesh("boss.arena.stake");
+        m.Append(MeshFactory.Cylinder(0.1f, 0.07f, 1.1f, 6, Palette.WoodDark), Matrix4x4.CreateRotationZ(0.08f), null);
+        m.Append(MeshFactory.Cone(0.08f, 0.2f, 6, Palette.Wood), Matrix4x4.CreateTranslation(0.09f, 1.1f, 0f), null);
+        m.Append(MeshFactory.Sphere(0.12f, 4, 6, BossModels.Bone), Matrix4x4.CreateTranslation(0.02f, 0.85f, 0.12f), null);
+        m.Append(MeshFactory.Box(new Vector3(0.05f, 0.04f, 0.02f), BossModels.Boot), Matrix4x4.CreateTranslation(-0.02f, 0.86f, 0.235f), null);
+        return m;
+    }
+
+    private static Mesh RubbleMesh()
+    {
+        var m = new Mesh("boss.arena.rubble");
+        m.Append(MeshFactory.Sphere(0.45f, 3, 5, Palette.StoneDark), Matrix4x4.CreateScale(1.2f, 0.7f, 1f) * Matrix4x4.CreateTranslation(0f, 0.2f, 0f), null);
+        m.Append(MeshFactory.Sphere(0.3f, 3, 5, Palette.Stone), Matrix4x4.CreateTranslation(0.45f, 0.15f, 0.2f), null);
+        m.Append(MeshFactory.Sphere(0.25f, 3, 5, Palette.Stone), Matrix4x4.CreateTranslation(-0.35f, 0.12f, -0.3f), null);
+        return m;
+    }
+}
