@@ -47,7 +47,7 @@ public static class BossModels
         var hips = EnemyModels.Joint("Hips", model.Transform, new Vector3(0f, BossPoser.HipHeight, 0f));
         var torso = EnemyModels.Joint("Torso", hips, Vector3.Zero);
         var body = EnemyModels.Part("Body", torso, MeshFactory.Cached("boss.body", BodyMesh), opaque, new Vector3(0f, 0.4f, 0f), parts);
-        var head = EnemyModels.Joint("Head", torso, new Vector3(0f, 0.86f, 0.16f));
+        var head = EnemyModels.Joint("Head", torso, new Vector3(0f, 0.98f, 0.2f));
         EnemyModels.Part("Face", head, MeshFactory.Cached("boss.head", HeadMesh), opaque, new Vector3(0f, 0.1f, 0f), parts);
 
         var leftArm = EnemyModels.Joint("Left Arm", torso, new Vector3(-0.52f, 0.68f, 0f));
@@ -102,12 +102,12 @@ public static class BossModels
     private static Mesh HeadMesh()
     {
         var m = new Mesh("boss.head");
-        m.Append(MeshFactory.Sphere(0.2f, 6, 8), Matrix4x4.CreateScale(1.1f, 0.9f, 1f), Skin);
+        m.Append(MeshFactory.Sphere(0.25f, 6, 8), Matrix4x4.CreateScale(1.1f, 0.95f, 1f), Skin);
         m.Append(MeshFactory.Box(new Vector3(0.3f, 0.12f, 0.2f)), Matrix4x4.CreateTranslation(0f, -0.12f, 0.06f), Skin);
-        m.Append(MeshFactory.Box(new Vector3(0.06f, 0.05f, 0.03f)), Matrix4x4.CreateTranslation(-0.08f, 0.03f, 0.19f), Eye);
-        m.Append(MeshFactory.Box(new Vector3(0.06f, 0.05f, 0.03f)), Matrix4x4.CreateTranslation(0.08f, 0.03f, 0.19f), Eye);
-        m.Append(MeshFactory.Box(new Vector3(0.22f, 0.04f, 0.03f)), Matrix4x4.CreateTranslation(0f, -0.12f, 0.165f), Bone);
-        m.Append(MeshFactory.Box(new Vector3(0.26f, 0.04f, 0.06f)), Matrix4x4.CreateTranslation(0f, 0.1f, 0.17f), Boot);
+        m.Append(MeshFactory.Box(new Vector3(0.06f, 0.05f, 0.03f)), Matrix4x4.CreateTranslation(-0.09f, 0.04f, 0.235f), Eye);
+        m.Append(MeshFactory.Box(new Vector3(0.06f, 0.05f, 0.03f)), Matrix4x4.CreateTranslation(0.09f, 0.04f, 0.235f), Eye);
+        m.Append(MeshFactory.Box(new Vector3(0.22f, 0.04f, 0.03f)), Matrix4x4.CreateTranslation(0f, -0.13f, 0.165f), Bone);
+        m.Append(MeshFactory.Box(new Vector3(0.26f, 0.04f, 0.06f)), Matrix4x4.CreateTranslation(0f, 0.12f, 0.215f), Boot);
         return m;
     }
 

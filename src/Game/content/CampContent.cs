@@ -52,7 +52,8 @@ public static class CampContent
 
     private static SpecialLoot? Loot(string name) => AssetDatabase.Default.Find<SpecialLoot>(name);
 
-    private static SceneObject Child(Transform parent, string name, Vector3 localPosition)
+    /// <summary>An empty object under the parent at the local position.</summary>
+    internal static SceneObject Child(Transform parent, string name, Vector3 localPosition)
     {
         var o = new SceneObject(name);
         o.Transform.SetParent(parent, false);

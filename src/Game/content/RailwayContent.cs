@@ -99,7 +99,7 @@ public static class RailwayContent
         }
     }
 
-    private static SceneObject Child(Transform parent, string name, Vector3 localPosition) => StoryContent.Child(parent, name, localPosition);
+    private static SceneObject Child(Transform parent, string name, Vector3 localPosition) => CampContent.Child(parent, name, localPosition);
 
     private static SceneObject Model(Transform parent, string name, Mesh mesh) => StoryContent.Part(parent, name, mesh);
 

@@ -29,17 +29,9 @@ public static class StoryContent
         TakeLootCrates(story, islandRoot);
     }
 
-    internal static SceneObject Child(Transform parent, string name, Vector3 localPosition)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent, false);
-        o.Transform.LocalPosition = localPosition;
-        return o;
-    }
-
     internal static SceneObject Part(Transform parent, string name, Mesh mesh)
     {
-        var o = Child(parent, name, Vector3.Zero);
+        var o = CampContent.Child(parent, name, Vector3.Zero);
         o.AddComponent<MeshRenderer>().Set(mesh, new Material(Color.White, mesh.Name));
         return o;
     }
@@ -47,7 +39,7 @@ public static class StoryContent
     private static AirBoatBehaviour BuildAirBoat(SceneObject root)
     {
         var trigger = CampContent.Interactable(root, 2.4f);
-        var visuals = Child(root.Transform, "Model", Vector3.Zero);
+        var visuals = CampContent.Child(root.Transform, "Model", Vector3.Zero);
         var obstacle = visuals.AddComponent<NavObstacle>();
         obstacle.Radius = 1.6f;
 
@@ -67,9 +59,9 @@ public static class StoryContent
         boat.boatWithCassingObject = Part(holder.Transform, "Boat", AirBoatModels.FinishedBoat());
         boat.boatEngineObject = Part(holder.Transform, "Engine", AirBoatModels.MountedEngine());
         // Kept for the looks the editor had; never shown.
-        boat.boatFrameObject = Child(holder.Transform, "Frame", Vector3.Zero);
-        boat.buildingPileObject = Child(visuals.Transform, "Building Pile", Vector3.Zero);
-        boat.playerPosition = Child(holder.Transform, "Seat", new Vector3(0f, 1.2f, -0.6f)).Transform;
+        boat.boatFrameObject = CampContent.Child(holder.Transform, "Frame", Vector3.Zero);
+        boat.buildingPileObject = CampContent.Child(visuals.Transform, "Building Pile", Vector3.Zero);
+        boat.playerPosition = CampContent.Child(holder.Transform, "Seat", new Vector3(0f, 1.2f, -0.6f)).Transform;
         boat.boatIcon = Sprites.Find("Blueprint");
         boat.questItemsData.Add(new DialogTaskData(Sprites.Find("Gear"), 1));
         boat.questItemsData.Add(new DialogTaskData(Sprites.Find("Plank"), 1));
@@ -83,7 +75,7 @@ public static class StoryContent
             Log.Warning("[Story] The island has no marker " + marker + "; the " + kind + " is not placed.");
             return null;
         }
-        var root = Child(parent, name, Vector3.Zero);
+        var root = CampContent.Child(parent, name, Vector3.Zero);
         root.Transform.Position = at;
         root.Tag = "Item";
         var trigger = root.AddComponent<Islewake.Engine.Physics.SphereCollider>();

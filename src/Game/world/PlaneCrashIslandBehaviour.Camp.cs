@@ -74,62 +74,58 @@ public partial class PlaneCrashIslandBehaviour
 
     private void RunConstructTheTraderTableMission()
     {
-        if (CampRecord?.traderSave?.IsBuilt == true)
-        {
-            CompleteMission();
-            return;
-        }
-        CampBehaviour.EnableTraderTable();
-        var trader = CampBehaviour.TraderBuilding;
-        if (trader == null)
-        {
-            Log.Error("[Story] The camp has no trader to build.");
-            return;
-        }
-        ShowBuildingSoon(trader);
         _traderBuilt ??= OnTraderBuilt;
-        trader.OnBuilt -= _traderBuilt;
-        trader.OnBuilt += _traderBuilt;
-        trader.Highlight();
+        RunConstructCampBuildingMission(CampRecord?.traderSave, CampBehaviour.EnableTraderTable, static () => CampBehaviour.TraderBuilding, _traderBuilt, "trader");
     }
 
-    private void OnTraderBuilt()
-    {
-        var trader = CampBehaviour.TraderBuilding;
-        if (trader != null && _traderBuilt != null) trader.OnBuilt -= _traderBuilt;
-        CompleteMission();
-        PlayerBehaviour.OnTargetReached();
-    }
+    private void OnTraderBuilt() => OnCampBuildingBuilt(CampBehaviour.TraderBuilding, _traderBuilt);
 
     private void RunConstructLumberMillMission()
     {
-        if (CampRecord?.lumberMillSave?.IsBuilt == true)
-        {
-            CompleteMission();
-            return;
-        }
-        airBoatBehaviour?.StopHighlight();
-        CampBehaviour.EnableLumberMillTable();
-        var mill = CampBehaviour.LumberMill;
-        if (mill == null)
-        {
-            Log.Error("[Story] The camp has no lumber mill to build.");
-            return;
-        }
-        ShowBuildingSoon(mill);
         _lumberMillBuilt ??= OnLumberMillBuilt;
-        mill.OnBuilt -= _lumberMillBuilt;
-        mill.OnBuilt += _lumberMillBuilt;
-        mill.Highlight();
+        RunConstructCampBuildingMission(CampRecord?.lumberMillSave, () =>
+        {
+            airBoatBehaviour?.StopHighlight();
+            CampBehaviour.EnableLumberMillTable();
+        }, static () => CampBehaviour.LumberMill, _lumberMillBuilt, "lumber mill");
     }
 
     private void OnLumberMillBuilt()
     {
-        var mill = CampBehaviour.LumberMill;
-        if (mill != null && _lumberMillBuilt != null) mill.OnBuilt -= _lumberMillBuilt;
+        OnCampBuildingBuilt(CampBehaviour.LumberMill, _lumberMillBuilt);
+        ShowRateUsPage();
+    }
+
+    /// <summary>
+    /// A camp building's step: done at once when the camp record holds it built; otherwise the
+    /// building is switched on (the camp makes it only then, so it is looked up afterwards),
+    /// shown, highlighted and waited for.
+    /// </summary>
+    private void RunConstructCampBuildingMission(BuildingSave? record, SimpleCallback switchOn, Func<BuildingBehaviour?> building, SimpleCallback onBuilt, string name)
+    {
+        if (record?.IsBuilt == true)
+        {
+            CompleteMission();
+            return;
+        }
+        switchOn();
+        var built = building();
+        if (built == null)
+        {
+            Log.Error("[Story] The camp has no " + name + " to build.");
+            return;
+        }
+        ShowBuildingSoon(built);
+        built.OnBuilt -= onBuilt;
+        built.OnBuilt += onBuilt;
+        built.Highlight();
+    }
+
+    private void OnCampBuildingBuilt(BuildingBehaviour? building, SimpleCallback? onBuilt)
+    {
+        if (building != null && onBuilt != null) building.OnBuilt -= onBuilt;
         CompleteMission();
         PlayerBehaviour.OnTargetReached();
-        ShowRateUsPage();
     }
 
     // One second after the step starts the camera shows the building and the arrow points at it.

@@ -544,7 +544,10 @@ public class BossTests : EnemyTest
         for (int frame = 0; frame < 60 * 30 && seen.Count < 8; frame++)
         {
             Frames(1);
-            if (boss.State != seen[^1]) seen.Add(boss.State);
+            if (boss.State == seen[^1]) continue;
+            seen.Add(boss.State);
+            // Away from the edges before the rock comes, so that its push keeps the survivor inside.
+            if (boss.State == ZombieBossState.Throwing) survivor.SceneObject.Transform.Position = Centre + new Vector3(2f, 0f, 1f);
         }
         Assert.Equal(new[]
         {

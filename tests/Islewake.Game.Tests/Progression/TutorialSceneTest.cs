@@ -13,7 +13,8 @@ namespace Islewake.Game.Tests.Progression;
 [Collection(FlowTest.Collection)]
 public abstract class TutorialSceneTest : GameFlowTest
 {
-    protected TutorialSceneTest()
+    /// <param name="withScheduler">False when the test boots the start-up scene, whose init modules make the scheduler.</param>
+    protected TutorialSceneTest(bool withScheduler = true) : base(withScheduler)
     {
         ResetStatics();
         GameScenes.Register();
@@ -38,8 +39,19 @@ public abstract class TutorialSceneTest : GameFlowTest
 
     protected static TutorialController Tutorial => TutorialController.Instance ?? throw new InvalidOperationException("the island has no tutorial");
 
-    /// <summary>Writes the save at the mission (after the arrangement) and loads the game scene on it.</summary>
-    protected void StartAt(float missionId, Action? arrange = null)
+    /// <summary>Writes the save at the mission (after the arrangement), loads the game scene on it and runs the frames.</summary>
+    protected void StartAt(float missionId, Action? arrange = null, int frames = 3)
+    {
+        WriteSaveAt(missionId, arrange);
+        // The start-up scene hooks the wallet to the save; a game scene loaded on its own does not.
+        GameSaveController.OnSaveLoaded -= ResourcesController.InitializeResources;
+        GameSaveController.OnSaveLoaded += ResourcesController.InitializeResources;
+        SceneManager.LoadScene(GameScenes.GameScene);
+        Frames(frames);
+    }
+
+    /// <summary>Writes the save files at the mission (after the arrangement), to be read again by the next game scene.</summary>
+    protected void WriteSaveAt(float missionId, Action? arrange = null)
     {
         SaveSources.BuildingCosts ??= ShippedAsset<WorldsDatabase>();
         GameSaveController.LoadSave();
@@ -47,11 +59,6 @@ public abstract class TutorialSceneTest : GameFlowTest
         arrange?.Invoke();
         GameSaveController.SaveGame();
         GameSaveController.OnIslandWillBeReloaded();
-        // The start-up scene hooks the wallet to the save; a game scene loaded on its own does not.
-        GameSaveController.OnSaveLoaded -= ResourcesController.InitializeResources;
-        GameSaveController.OnSaveLoaded += ResourcesController.InitializeResources;
-        SceneManager.LoadScene(GameScenes.GameScene);
-        Frames(3);
     }
 
     /// <summary>The errors logged, without the analytics service's complaint that it has not started (nothing starts it here).</summary>

@@ -25,7 +25,7 @@ public sealed class PlaneCrashStoryTests : TutorialSceneTest
     private static AirBoatBehaviour Boat => Story.airBoatBehaviour!;
 
     /// <summary>The camp has moved to its final zone with the ways that lead there open.</summary>
-    private static void CampOnTheHill()
+    internal static void CampOnTheHill()
     {
         foreach (var (x, y) in new[] { (1, 0), (1, 1), (0, 1), (1, 2) }) OpenInSave(x, y);
         Camp.campPosition = new GridPosition(1, 2);
@@ -45,6 +45,7 @@ public sealed class PlaneCrashStoryTests : TutorialSceneTest
     {
         { 13.2f, 13.5f, "trader blueprint" },
         { 13.5f, 13.8f, "trader built" },
+        { 13.8f, 14.5f, "planks held" },
         { 15.6f, 17f, "boat built" },
         { 17f, 18f, "metal paid" },
         { 21f, 22f, "mill built" },
@@ -65,6 +66,7 @@ public sealed class PlaneCrashStoryTests : TutorialSceneTest
             {
                 case "trader blueprint": Island.isTraderBlueprintPicked = true; break;
                 case "trader built": Camp.traderSave!.resourcesLeftToCompleteConstruction = 0; break;
+                case "planks held": Camp.traderSave!.resourcesLeftToCompleteConstruction = 0; Save.PlanksAmount = 10; break;
                 case "boat built": BoatBuilt(); break;
                 case "metal paid": BoatBuilt(); Island.airboatMetalLeftToCollect = 0; break;
                 case "mill built": Camp.isLumberMillEnabled = true; Camp.lumberMillSave!.resourcesLeftToCompleteConstruction = 0; break;
@@ -74,9 +76,15 @@ public sealed class PlaneCrashStoryTests : TutorialSceneTest
                 case "gears paid": BoatBuilt(); Island.airboatGearsLeftToCollect = 0; break;
             }
         });
-        RunUntilMission(next);
+        // The step that follows may be met at once as well (the air boat's blueprint lands within
+        // the survivor's reach), so the chain is only asked to have moved on.
+        RunUntil(() => MissionsController.CurrentMissionID >= next, 5f, "the chain past " + id);
+        // Met at once, the first trade leaves the trader's own offers alone.
+        if (goal == "planks held") Assert.NotEqual(TutorialPlanks, TradeBehavior.Trades.Select(t => t?.receivedResourceAmount ?? 0));
         Assert.True(!GameErrors.Any(), string.Join(" | ", GameErrors));
     }
+
+    private static readonly int[] TutorialPlanks = { 10, 20, 8 };
 
     [Fact]
     public void The_looting_tutorial_shows_its_five_crates_counts_each_loot_and_completes_on_the_fifth()
@@ -105,12 +113,20 @@ public sealed class PlaneCrashStoryTests : TutorialSceneTest
     [Fact]
     public void The_trader_blueprint_is_dropped_picked_with_its_pop_up_and_the_stall_then_the_first_trade_follow()
     {
-        StartAt(13.2f, () => { CampOnTheHill(); Camp.isTraderEnabled = false; Save.LogsAmount = 200; });
+        // One frame: the mission has started and dropped the blueprint; no physics step has run yet.
+        StartAt(13.2f, () => { CampOnTheHill(); Camp.isTraderEnabled = false; Save.LogsAmount = 200; }, frames: 1);
         var blueprint = Find<BlueprintDropBehaviour>(b => b.SceneObject.ActiveSelf && b.Type == BlueprintType.Trader);
+        Assert.False(blueprint.IsPicked);
+        var survivor = PlayerBehaviour.Transform!;
+        var twoAhead = survivor.Position + survivor.Forward * 2f;
+        var target = Assert.NotNull(PlayerBehaviour.QuestTarget);
+        Assert.True(Vector3.Distance(VectorMath.Flat(target), VectorMath.Flat(twoAhead)) < 0.5f, $"the arrow points at {target}, the blueprint fell from {twoAhead}");
 
-        PlayerBehaviour.OnAutomaticallyPickedItem(blueprint);
+        // It falls within the survivor's reach: the first touch takes it, shows it and hides the arrow.
         var popUp = UIController.GamePage!.UISpecialItemPopUp;
-        Assert.True(popUp.IsShown);
+        RunUntil(() => popUp.IsShown, 1f, "the blueprint's pop-up");
+        Assert.True(blueprint.IsPicked);
+        Assert.Null(PlayerBehaviour.QuestTarget);
         Assert.True(PauseController.IsGamePaused);
         Assert.True(Island.isTraderBlueprintPicked);
         popUp.ActionButton();
@@ -131,12 +147,42 @@ public sealed class PlaneCrashStoryTests : TutorialSceneTest
         // The first trade: three fixed offers, the refresh off until ten planks are had.
         var trades = TradeBehavior.Trades;
         Assert.Equal(new[] { 7, 9, 9 }, trades.Select(t => t!.spentResourceAmount));
-        Assert.Equal(new[] { 10, 20, 8 }, trades.Select(t => t!.receivedResourceAmount));
+        Assert.Equal(TutorialPlanks, trades.Select(t => t!.receivedResourceAmount));
         Assert.True(TradeBehavior.TryToPurchase(trades[2]));
         Assert.Equal(13.8f, MissionsController.CurrentMissionID);
         Assert.True(TradeBehavior.TryToPurchase(trades[0]));
         RunUntilMission(14.5f);
         Assert.Empty(GameErrors);
+    }
+
+    [Theory]
+    [InlineData(13.5f, 13.8f, "trader")]
+    [InlineData(21f, 22f, "lumber mill")]
+    public void A_camp_building_s_step_switches_it_on_shows_it_and_completes_when_it_is_built(float id, float next, string building)
+    {
+        StartAt(id, () =>
+        {
+            CampOnTheHill();
+            Camp.isTraderEnabled = building != "trader";
+            Camp.isLumberMillEnabled = false;
+            Island.isTraderBlueprintPicked = true;
+        });
+        BuildingBehaviour site = building == "trader" ? CampBehaviour.TraderBuilding! : CampBehaviour.LumberMill!;
+        Assert.True(building == "trader" ? Camp.isTraderEnabled : Camp.isLumberMillEnabled);
+        Assert.True(site.SceneObject.ActiveInHierarchy);
+        Assert.Null(PlayerBehaviour.QuestTarget);
+
+        // A second later the camera shows it and the arrow points at it.
+        RunUntil(() => PlayerBehaviour.QuestTarget != null, 2f, "the arrow at the " + building);
+        Assert.Equal(site.Transform.Position, PlayerBehaviour.QuestTarget!.Value);
+        RunUntil(() => !PauseController.IsGamePaused, 5f, "the camera to show the " + building);
+        Assert.Equal(id, MissionsController.CurrentMissionID);
+
+        site.ConstructionPoint!.Build(site.ConstructionPoint.CurrentResourcesRequired, 0f);
+        Assert.True(site.IsBuilt);
+        Assert.Null(PlayerBehaviour.QuestTarget);
+        RunUntil(() => MissionsController.CurrentMissionID >= next, 5f, "the chain past the " + building);
+        Assert.True(!GameErrors.Any(), string.Join(" | ", GameErrors));
     }
 
     private static T Find<T>(Func<T, bool> match) where T : Component =>

@@ -132,10 +132,8 @@ public class ChargeStateBehavior : ZombieBossStateBehavior
 
     public override void Break()
     {
-        waitingCase?.Kill();
-        waitingCase = null;
-        materialCase?.Kill();
-        materialCase = null;
+        Stop(ref waitingCase);
+        Stop(ref materialCase);
         isMoving = false;
         Master.ChargePlayerDetectorActive = false;
         Master.ChargeTrajectory?.SceneObject.SetActive(false);

@@ -80,12 +80,9 @@ public class DizzyStateBehavior : ZombieBossStateBehavior
         HideMarker();
         Master.CloseAttackPlayerDetectorActive = false;
         Master.StopDizzyParticle();
-        waitingCase?.Kill();
-        waitingCase = null;
-        materialCase?.Kill();
-        materialCase = null;
-        scaleCase?.Kill();
-        scaleCase = null;
+        Stop(ref waitingCase);
+        Stop(ref materialCase);
+        Stop(ref scaleCase);
     }
 
     private void HideMarker()

@@ -36,14 +36,13 @@ public class IdleStateBehavior : ZombieBossStateBehavior
         else if (Master.IsActive && wait.isPaused) wait.Resume();
     }
 
-    public override void Exit(ZombieBossState next) => Stop();
+    public override void Exit(ZombieBossState next) => Rest();
 
-    public override void Break() => Stop();
+    public override void Break() => Rest();
 
-    private void Stop()
+    private void Rest()
     {
-        waitingCase?.Kill();
-        waitingCase = null;
+        Stop(ref waitingCase);
         Master.ShouldLookAtPlayer = false;
     }
 

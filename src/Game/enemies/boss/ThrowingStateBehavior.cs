@@ -181,12 +181,9 @@ public class ThrowingStateBehavior : ZombieBossStateBehavior
 
     private void KillTweens()
     {
-        waitingCase?.Kill();
-        waitingCase = null;
-        materialCase?.Kill();
-        materialCase = null;
-        scaleCase?.Kill();
-        scaleCase = null;
+        Stop(ref waitingCase);
+        Stop(ref materialCase);
+        Stop(ref scaleCase);
     }
 
     private void ReattachMarker()

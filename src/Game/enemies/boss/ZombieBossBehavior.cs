@@ -87,7 +87,7 @@ public class ZombieBossBehavior : EnemyBehavior
     private ThrowingStateBehavior? throwingStateBehavior;
     private ZombieBossState state = ZombieBossState.Idle;
     private int damageHash = -1;
-    private bool isSubscribed;
+    private PlayerBehaviour.OnPlayerStateChangedCallback? onPlayerStateChanged;
     private TweenCase? sinkCase;
     private TweenCaseFloat.TweenFloatCallback? setAnimatorSpeed;
     private readonly List<ParticleEmitter> emitters = new();
@@ -466,34 +466,24 @@ public class ZombieBossBehavior : EnemyBehavior
 
     // ---- the survivor -----------------------------------------------------------------------
 
+    // Once only, however often a fight is prepared.
     private void Subscribe()
     {
-        if (isSubscribed) return;
-        PlayerBehaviour.OnPlayerStateChanged += OnPlayerStateChanged;
-        isSubscribed = true;
+        onPlayerStateChanged ??= OnPlayerStateChanged;
+        PlayerBehaviour.OnPlayerStateChanged -= onPlayerStateChanged;
+        PlayerBehaviour.OnPlayerStateChanged += onPlayerStateChanged;
     }
 
     private void Unsubscribe()
     {
-        if (!isSubscribed) return;
-        PlayerBehaviour.OnPlayerStateChanged -= OnPlayerStateChanged;
-        isSubscribed = false;
+        if (onPlayerStateChanged != null) PlayerBehaviour.OnPlayerStateChanged -= onPlayerStateChanged;
     }
 
-    /// <summary>The survivor's death sends the boss to rest with its countdown held; any living state lets it count again.</summary>
+    /// <summary>The survivor's death sends the boss to rest with its countdown held; any living state but the revival lets it count again.</summary>
     private void OnPlayerStateChanged(PlayerState playerState)
     {
-        switch (playerState)
-        {
-            case PlayerState.Resurrect:
-                break;
-            case PlayerState.Die:
-                IsActive = false;
-                State = ZombieBossState.Idle;
-                break;
-            default:
-                IsActive = true;
-                break;
-        }
+        if (playerState == PlayerState.Resurrect) return;
+        IsActive = playerState != PlayerState.Die;
+        if (!IsActive) State = ZombieBossState.Idle;
     }
 }

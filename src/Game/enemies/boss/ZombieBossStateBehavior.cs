@@ -10,4 +10,11 @@ public class ZombieBossStateBehavior : StateBehavior<ZombieBossBehavior, ZombieB
 
     /// <summary>Abandons the state at once, undoing what it shows, without the normal exit.</summary>
     public virtual void Break() { }
+
+    /// <summary>Stops a running tween or delayed call and forgets it.</summary>
+    protected static void Stop(ref TweenCase? tween)
+    {
+        tween?.Kill();
+        tween = null;
+    }
 }
