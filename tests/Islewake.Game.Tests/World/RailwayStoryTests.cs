@@ -309,6 +309,8 @@ public sealed class RailwayStoryTests : TutorialSceneTest
     {
         StartOnRailway(62f, () => { StoryUpTo(62f); WheelsPicked(); Island.mineCartWaitingPointIndex = 17; });
         Assert.True(Story.IsWaitingForBoss);
+        // The arena has started: its boss is out.
+        Assert.True(Story.bossZoneBehaviour!.ZombieBoss!.SceneObject.ActiveSelf);
         Assert.True(Story.barricadeBroken!.ActiveSelf);
         Assert.False(Story.detonatorObject!.ActiveSelf);
         Frames(30);
