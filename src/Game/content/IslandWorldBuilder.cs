@@ -23,8 +23,13 @@ public static class IslandWorldBuilder
 
     public static IslandBehaviour Build(SceneObject root, IslandLayout layout)
     {
-        // The first island runs its story on its world root; the others only keep their story steps.
-        var island = layout.island == Islands.PlaneCrashIsland ? root.AddComponent<PlaneCrashIslandBehaviour>() : root.AddComponent<IslandBehaviour>();
+        // Each island runs its own story on its world root.
+        IslandBehaviour island = layout.island switch
+        {
+            Islands.PlaneCrashIsland => root.AddComponent<PlaneCrashIslandBehaviour>(),
+            Islands.RailroadIsland => root.AddComponent<RailwayIslandBehaviour>(),
+            _ => root.AddComponent<IslandBehaviour>(),
+        };
         var grid = root.AddComponent<ZonesController>();
         grid.bridgePrefab = Templates.Find(WorldContent.BridgeTemplate);
 
@@ -53,7 +58,12 @@ public static class IslandWorldBuilder
         island.campBehaviour = BuildCamp(root.Transform, layout.camp);
         TutorialContent.Build(root, zonesRoot.Transform, island.campBehaviour);
         if (island is PlaneCrashIslandBehaviour story) StoryContent.Build(story, root, zonesRoot.Transform, island.campBehaviour);
-        BossContent.BuildArenas(zonesRoot.Transform);
+        var arena = BossContent.BuildArenas(zonesRoot.Transform);
+        if (island is RailwayIslandBehaviour railway)
+        {
+            RailwayContent.Build(railway, root, zonesRoot.Transform);
+            railway.bossZoneBehaviour = arena;
+        }
         return island;
     }
 

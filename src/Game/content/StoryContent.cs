@@ -29,7 +29,7 @@ public static class StoryContent
         TakeLootCrates(story, islandRoot);
     }
 
-    private static SceneObject Part(Transform parent, string name, Mesh mesh)
+    internal static SceneObject Part(Transform parent, string name, Mesh mesh)
     {
         var o = CampContent.Child(parent, name, Vector3.Zero);
         o.AddComponent<MeshRenderer>().Set(mesh, new Material(Color.White, mesh.Name));
@@ -68,7 +68,7 @@ public static class StoryContent
         return boat;
     }
 
-    private static MissionPickableItem? BuildPart(Transform parent, string name, MissionItem kind, Mesh mesh, Dictionary<string, Vector3> markers, string marker)
+    internal static MissionPickableItem? BuildPart(Transform parent, string name, MissionItem kind, Mesh mesh, Dictionary<string, Vector3> markers, string marker)
     {
         if (!markers.TryGetValue(marker, out var at))
         {

@@ -51,6 +51,7 @@ public static class WorldContent
         Templates.Register(DialogTemplateName, DialogTemplate.Build);
         Templates.Register(DialogRowTemplate, DialogTemplate.BuildRow);
         Templates.Register(ArrowTemplate, BuildArrow);
+        RailwayContent.RegisterTemplates();
         Templates.Register(TentModel, root => Model(root, BuildingModels.Tent(), 1.4f));
         Templates.Register(CampfireModel, BuildCampfire);
         Templates.Register(LumberMillModel, root => Model(root, BuildingModels.LumberMill(), 1.5f));

@@ -71,6 +71,9 @@ public class UICraftingItem : UIBaseUpgrade
 
     public override void Disable() => AdsManager.OnRewardedAdLoadedEvent -= OnRewardedAdLoaded;
 
+    // The advert event outlives the scene: a row left subscribed would be called after a restart.
+    protected override void OnDestroy() => Disable();
+
     public override void OnAdTimerFinished() => craftingItem?.ResetAdValues();
 
     public override void UpgradeButton()

@@ -1,0 +1,42 @@
+namespace Quillfen;
+
+/// <summary>
+/// A broken rail section on the mine cart's line, mended by paying into it like any building.
+/// Its site only opens once the mission chain has reached the point's own mission, so the story
+/// decides when each repair can start. On completion it tells the cart first (so the cart sets
+/// off) and then the story.
+/// </summary>
+public class RailsRepairPointBehaviour : BuildingBehaviour
+{
+    // Set by the island's template.
+    public float requiredMissionToBuild;
+
+    /// <summary>Raised when any repair point is completed.</summary>
+    public static event SimpleCallback? OnRailsRepairPointCompleted;
+
+    /// <summary>Raised when this point is completed.</summary>
+    public event SimpleCallback? OnRepaired;
+
+    public override void Init(BuildingSave buildingSave)
+    {
+        base.Init(buildingSave);
+        var site = constructionPoint;
+        if (site == null) return;
+        if (MissionsController.CurrentMissionID < requiredMissionToBuild)
+        {
+            site.Deactivate();
+            return;
+        }
+        site.Activate();
+        site.Highlight();
+    }
+
+    public override void OnBuildingCompleted()
+    {
+        base.OnBuildingCompleted();
+        OnRailsRepairPointCompleted?.Invoke();
+        OnRepaired?.Invoke();
+    }
+
+    internal static void ResetForTests() => OnRailsRepairPointCompleted = null;
+}
