@@ -54,5 +54,6 @@ public static class GameScenes
         var initialiser = root.AddComponent<Initialiser>();
         initialiser.initSettings = AssetDatabase.Default.Get<ProjectInitSettings>(InitSettingsAsset);
         root.AddComponent<AppsFlyerAnalyticsController>();
+        SettingsWindows.BuildConsent();
     }
 }

@@ -59,11 +59,13 @@ public static class HudBuilder
         var coinsBag = CampWindows.BuildCoinsBag(canvasRect);
         CampWindows.BuildCurrencyCloud(canvasRect);
         var store = CampWindows.BuildStore(canvasRect);
+        var settings = SettingsWindows.BuildSettings(canvasRect);
+        var rateUs = SettingsWindows.BuildRateUs(canvasRect);
 
         UIController.DefaultPageType = typeof(UIGame);
         var controller = canvasObject.AddComponent<UIController>();
         controller.defaultPage = typeof(UIGame);
-        controller.pages = new UIPage[] { game, gameOver, tent, craftingTable, trader, lumberMill, coinsBag, store };
+        controller.pages = new UIPage[] { game, gameOver, tent, craftingTable, trader, lumberMill, coinsBag, store, settings, rateUs };
     }
 
     private static UIGame BuildGamePage(RectTransform canvas)
@@ -133,8 +135,7 @@ public static class HudBuilder
     private static void BuildSettingsButton(UIGame ui, RectTransform page)
     {
         var rect = Rect("Settings Button", page, TopRight, TopRight, new Vector2(-40f, -40f), new Vector2(110f, 110f));
-        // The settings pop-up is not there yet: the button shows and takes no action.
-        Button(rect, AccentYellow, null);
+        Button(rect, AccentYellow, () => UIController.ShowPage(typeof(UISettings)));
         Icon("Icon", rect, "Gear", new Vector2(0f, 4f), 76f);
         ui.settingsButtonRect = rect;
     }

@@ -120,7 +120,7 @@ public sealed class GameController : Component
     /// <summary>Closing the rate-us page brings the HUD back; other pages do not.</summary>
     public void OnUIPageClosed(Quillfen.UI.UIPage page, Type pageType)
     {
-        if (pageType.Name == "UIRateUs") Quillfen.UI.UIController.ShowPage(typeof(Quillfen.UI.UIGame));
+        if (pageType == typeof(UIRateUs)) Quillfen.UI.UIController.ShowPage(typeof(Quillfen.UI.UIGame));
     }
 
     protected override void OnDestroy()

@@ -256,8 +256,7 @@ public partial class PlaneCrashIslandBehaviour : IslandBehaviour
 
     private static void ShowRateUsPage()
     {
-        // The rate-us page is not part of this build; nothing is shown.
-        Log.Info("[Story] The rate-us page would be offered here.");
+        if (UIRateUs.IsWindowAvailbale) Quillfen.UI.UIController.ShowPage(typeof(UIRateUs));
     }
 
     protected override void OnDisable()

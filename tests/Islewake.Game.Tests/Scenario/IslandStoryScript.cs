@@ -18,7 +18,7 @@ internal sealed class IslandStoryScript
         _player = session.Player;
         _island = new IslandRoutines(_player);
         var earlier = _player.Interruption;
-        _player.Interruption = () => CloseThePopUp() || CollectTheCoinsBag() || (!_trading && CloseTheTradersWindow()) || (earlier?.Invoke() ?? false);
+        _player.Interruption = () => CloseThePopUp() || AnswerTheRateUsPrompt() || CollectTheCoinsBag() || (!_trading && CloseTheTradersWindow()) || (earlier?.Invoke() ?? false);
     }
 
     // The trade step keeps the trader's window open on purpose.
@@ -45,6 +45,18 @@ internal sealed class IslandStoryScript
         _player.WaitUntil(() => page.collectButton is { } b && b.SceneObject.ActiveInHierarchy, page.collectButtonAppearsDelay + 15f, "the coins bag's collect button");
         _player.Press(page.collectButton!, "the coins bag's collect button");
         _player.WaitUntil(() => !page.IsPageDisplayed, 5f, "the coins bag window to close");
+        return true;
+    }
+
+    // The rate-us prompt comes up over the camp once the mill stands; a player answers "later".
+    private bool AnswerTheRateUsPrompt()
+    {
+        var page = Quillfen.UI.UIController.GetPage<UIRateUs>();
+        if (page == null || !page.IsPageDisplayed) return false;
+        _player.WaitUntil(() => page.panel!.AnchoredPosition == Vector2.Zero, 3f, "the rate-us prompt to slide in");
+        var later = page.SceneObject.GetComponentsInChildren<Islewake.Engine.UI.Button>().First(b => b.SceneObject.Name == "Later Button");
+        _player.Press(later, "the rate-us prompt's later button");
+        _player.WaitUntil(() => !page.IsPageDisplayed, 3f, "the rate-us prompt to close");
         return true;
     }
 
