@@ -1,0 +1,93 @@
+using Islewake.Engine.Platform;
+using Quillfen;
+using Quillfen.Content;
+
+namespace Islewake.Game.Tests.Services;
+
+/// <summary>The consent panel at start-up and from the settings, and the addresses the game agrees to open.</summary>
+public sealed class ConsentPanelTests : ServicesTest
+{
+    private GDPRPanel Start(bool consentRequired, int? stored = null)
+    {
+        if (stored is int value) Prefs.SetInt(AdsManager.GDPR_PREF_NAME, value);
+        StartAds(Settings(consent: consentRequired));
+        var panel = SettingsWindows.BuildConsent();
+        Frames(1);
+        return panel;
+    }
+
+    [Theory]
+    [InlineData(true, null, true)]
+    [InlineData(true, 0, false)]
+    [InlineData(false, null, false)]
+    public void The_panel_opens_by_itself_only_when_consent_is_asked_for_and_no_choice_is_stored(bool required, int? stored, bool opens)
+    {
+        Start(required, stored);
+        Assert.Equal(opens, GDPRPanel.IsPanelOpened);
+        Assert.Equal(required, new SceneObject("Entry").AddComponent<SettingsGDPRButton>().IsActive());
+    }
+
+    [Fact]
+    public void A_choice_is_stored_closes_the_panel_and_starts_the_waiting_modules()
+    {
+        var panel = Start(consentRequired: true);
+        Frames(30);
+        Assert.False(AdsManager.IsModuleInititalized(AdvertisingModules.Dummy));
+
+        panel.SetGDPRStateButton(true);
+        Assert.False(GDPRPanel.IsPanelOpened);
+        Assert.Equal(1, Prefs.GetInt(AdsManager.GDPR_PREF_NAME, -1));
+        Settle();
+        Assert.True(AdsManager.IsModuleInititalized(AdvertisingModules.Dummy));
+
+        // Reopened from the settings, a new choice rewrites the stored one.
+        new SceneObject("Entry").AddComponent<SettingsGDPRButton>().OnClick();
+        Assert.True(GDPRPanel.IsPanelOpened);
+        panel.SetGDPRStateButton(false);
+        Settle();
+        Assert.Equal(0, Prefs.GetInt(AdsManager.GDPR_PREF_NAME, -1));
+        Assert.False(GDPRPanel.IsPanelOpened);
+        Assert.True(AdsManager.IsModuleInititalized(AdvertisingModules.Dummy));
+    }
+
+    [Fact]
+    public void The_panel_outlives_a_scene_load_and_a_second_one_steps_aside()
+    {
+        var first = Start(consentRequired: true);
+        SceneManager.Register("Consent Test Scene", _ => { });
+        SceneManager.LoadScene("Consent Test Scene");
+        Frames(2);
+        Assert.True(Component.Exists(first));
+        SettingsWindows.BuildConsent();
+        Frames(2);
+        Assert.Same(first, GDPRPanel.instance);
+        Assert.Single(SceneObject.FindObjectsOfType<GDPRPanel>());
+    }
+
+    [Theory]
+    [InlineData("https://example.com/privacy", true)]
+    [InlineData("http://example.com/terms", true)]
+    [InlineData("market://details?id=com.islewake.game", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("/usr/bin/xterm", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("https://", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void Only_web_and_store_addresses_are_passed_to_the_platform(string? url, bool opened)
+    {
+        Runtime.Device.LastOpenedUrl = null;
+        Assert.Equal(opened, LinkOpener.Open(url));
+        Assert.Equal(opened ? url : null, Runtime.Device.LastOpenedUrl);
+    }
+
+    [Fact]
+    public void The_policy_buttons_open_the_ad_settings_addresses()
+    {
+        var panel = Start(consentRequired: true);
+        panel.OpenTermsOfUseLinkButton();
+        Assert.Equal(AdsManager.Settings!.termsOfUseLink, Runtime.Device.LastOpenedUrl);
+        panel.OpenPrivacyLinkButton();
+        Assert.Equal(AdsManager.Settings.privacyLink, Runtime.Device.LastOpenedUrl);
+    }
+}
