@@ -27,26 +27,12 @@ public static class StoreSubPageBuilder
         var cards = Rect("Cards", rect, new Vector2(0f, -HeaderHeight / 2f), new Vector2(1080f, 1080f - HeaderHeight));
         page.changableHeightRect = cards;
 
-        var fire = ArrowCard(cards, -350f, "FIRE", Color.Hex("#FF6A2B"), UIStoreSubPage.FIRE_ARROW_PRICE_GEM, page.BuyFireArrowsForGems, page.ToggleFireArrowsState);
-        page.fireArrowsBuyButtonObj = fire.Buy;
-        page.fireArrowsPriceText = fire.Price;
-        page.fireArrowsButtonImage = fire.BuyFace;
-        page.fireArrowsActivateButtonObj = fire.Toggle;
-        page.fireArrowsActivateButtonText = fire.ToggleText;
-
-        var frost = ArrowCard(cards, 0f, "FROST", Color.Hex("#6FD3FF"), UIStoreSubPage.FROST_ARROW_PRICE_GEM, page.BuyFrostArrowsForGems, page.ToggleFrostArrowsState);
-        page.frostArrowsBuyButtonObj = frost.Buy;
-        page.frostArrowsPriceText = frost.Price;
-        page.frostArrowsButtonImage = frost.BuyFace;
-        page.frostArrowsActivateButtonObj = frost.Toggle;
-        page.frostArrowsActivateButtonText = frost.ToggleText;
-
-        var shock = ArrowCard(cards, 350f, "SHOCK", Color.Hex("#C78BFF"), UIStoreSubPage.SHOCK_ARROW_PRICE_GEM, page.BuyShockArrowsForGems, page.ToggleShockArrowsState);
-        page.shockArrowsBuyButtonObj = shock.Buy;
-        page.shockArrowsPriceText = shock.Price;
-        page.shockArrowsButtonImage = shock.BuyFace;
-        page.shockArrowsActivateButtonObj = shock.Toggle;
-        page.shockArrowsActivateButtonText = shock.ToggleText;
+        (var fire, page.fireArrowsBuyButtonObj, page.fireArrowsButtonImage, page.fireArrowsPriceText, page.fireArrowsActivateButtonObj, page.fireArrowsActivateButtonText) =
+            ArrowCard(cards, -350f, "FIRE", Color.Hex("#FF6A2B"), UIStoreSubPage.FIRE_ARROW_PRICE_GEM, page.BuyFireArrowsForGems, page.ToggleFireArrowsState);
+        (var frost, page.frostArrowsBuyButtonObj, page.frostArrowsButtonImage, page.frostArrowsPriceText, page.frostArrowsActivateButtonObj, page.frostArrowsActivateButtonText) =
+            ArrowCard(cards, 0f, "FROST", Color.Hex("#6FD3FF"), UIStoreSubPage.FROST_ARROW_PRICE_GEM, page.BuyFrostArrowsForGems, page.ToggleFrostArrowsState);
+        (var shock, page.shockArrowsBuyButtonObj, page.shockArrowsButtonImage, page.shockArrowsPriceText, page.shockArrowsActivateButtonObj, page.shockArrowsActivateButtonText) =
+            ArrowCard(cards, 350f, "SHOCK", Color.Hex("#C78BFF"), UIStoreSubPage.SHOCK_ARROW_PRICE_GEM, page.BuyShockArrowsForGems, page.ToggleShockArrowsState);
 
         var drop = Card(cards, "Air Drop Card", new Vector2(0f, -230f), new Vector2(1040f, 300f));
         Icon(Rect("Canopy", drop, new Vector2(-400f, 70f), new Vector2(170f, 90f)), Sprites.Get("SoftCircle"), Color.Hex("#E8ECEF"));
@@ -66,13 +52,11 @@ public static class StoreSubPageBuilder
         page.airDropBuyImage = buyFace;
         PriceTag(buy, UIStoreSubPage.AIR_DROP_PRICE_GEM);
 
-        page.uiStoreHolders = new[] { fire.Holder, frost.Holder, shock.Holder, drop.SceneObject.GetComponent<UIStoreHolder>()! };
+        page.uiStoreHolders = new[] { fire, frost, shock, drop.SceneObject.GetComponent<UIStoreHolder>()! };
         return page;
     }
 
-    private readonly record struct ArrowCardParts(UIStoreHolder Holder, SceneObject Buy, Image BuyFace, Text Price, SceneObject Toggle, Text ToggleText);
-
-    private static ArrowCardParts ArrowCard(RectTransform cards, float x, string kind, Color tint, int price, Action buy, Action toggle)
+    private static (UIStoreHolder Holder, SceneObject Buy, Image BuyFace, Text Price, SceneObject Toggle, Text ToggleText) ArrowCard(RectTransform cards, float x, string kind, Color tint, int price, Action buy, Action toggle)
     {
         var card = Card(cards, kind + " Arrows Card", new Vector2(x, 150f), new Vector2(320f, 380f));
         Icon(Rect("Icon", card, new Vector2(0f, 80f), new Vector2(140f, 140f)), Sprites.Get("Arrow"), tint);
@@ -87,7 +71,7 @@ public static class StoreSubPageBuilder
         var toggleText = Label(Rect("Text", toggleRect, new Vector2(0f, 3f), new Vector2(240f, 80f)), UIStoreSubPage.ACTIVATE_TEXT, 36f, ButtonText, outline: false);
         toggleRect.SceneObject.SetActive(false);
 
-        return new ArrowCardParts(card.SceneObject.GetComponent<UIStoreHolder>()!, buyRect.SceneObject, buyFace, priceText, toggleRect.SceneObject, toggleText);
+        return (card.SceneObject.GetComponent<UIStoreHolder>()!, buyRect.SceneObject, buyFace, priceText, toggleRect.SceneObject, toggleText);
     }
 
     // A card fades as a whole, so its group comes before the holder that looks it up.
