@@ -204,8 +204,8 @@ public static class HudBuilder
     private static void BuildSideButtons(UIGame ui, RectTransform page)
     {
         var left = new Vector2(0f, 0.5f);
-        // The store and the daily quests are not there yet: their buttons show and take no action.
-        IconButton("Store Button", page, left, new Vector2(100f, -40f), "Gem", "STORE", null, out var store);
+        // The daily quests are not there yet: their button shows and takes no action.
+        IconButton("Store Button", page, left, new Vector2(100f, -40f), "Gem", "STORE", ui.StoreButton, out var store);
         var badge = Icon("Badge", store, "Circle", new Vector2(48f, 48f), 36f, DangerRed);
         badge.SceneObject.SetActive(false);
         IconButton("Quests Button", page, left, new Vector2(100f, -230f), "Star", "QUESTS", null, out var quests);
