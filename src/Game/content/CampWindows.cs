@@ -15,7 +15,7 @@ public static class CampWindows
     private static readonly Color Backdrop = Color.Hex("#0B1017").WithAlpha(0.6f);
     private static readonly Color CardColor = Color.Hex("#2A3646");
 
-    private static (RectTransform Page, RectTransform Panel, UIFade Fade) Frame(string name, Transform mainCanvas, Vector2 panelPosition, Vector2 panelSize, bool backdropCatches = true)
+    internal static (RectTransform Page, RectTransform Panel, UIFade Fade) Frame(string name, Transform mainCanvas, Vector2 panelPosition, Vector2 panelSize, bool backdropCatches = true)
     {
         var pageRect = Stretch(name, mainCanvas);
         PageCanvas(pageRect, SortingOrder);

@@ -16,30 +16,17 @@ public static class SettingsWindows
     public const float ColumnTop = 250f;
     public const float ColumnSpacing = 130f;
 
-    private static readonly Color Backdrop = Color.Hex("#0B1017").WithAlpha(0.6f);
     private static readonly Vector2 RowSize = new(720f, 110f);
-
-    private static (RectTransform Page, RectTransform Panel, UIFade Fade, RectTransform Backdrop) Frame(string name, Transform mainCanvas, Vector2 panelSize)
-    {
-        var pageRect = Stretch(name, mainCanvas);
-        PageCanvas(pageRect, CampWindows.SortingOrder);
-        var backdropRect = Stretch("Fade", pageRect);
-        Picture(backdropRect, Sprites.White, Backdrop, raycast: true);
-        var fade = new UIFade(backdropRect.SceneObject.AddComponent<CanvasGroup>());
-        var panel = Rect("Panel", pageRect, Vector2.Zero, panelSize);
-        Picture(panel, Sprites.Get("Panel"), Color.White, sliced: true, raycast: true);
-        return (pageRect, panel, fade, backdropRect);
-    }
 
     // ---- settings ---------------------------------------------------------------------------
 
     public static UISettings BuildSettings(Transform mainCanvas)
     {
-        var (pageRect, panel, fade, backdrop) = Frame("UISettings", mainCanvas, new Vector2(900f, 900f));
+        var (pageRect, panel, fade) = CampWindows.Frame("UISettings", mainCanvas, Vector2.Zero, new Vector2(900f, 900f));
         var page = pageRect.SceneObject.AddComponent<UISettings>();
         page.uiFade = fade;
         page.panelTransform = panel;
-        backdrop.SceneObject.AddComponent<Button>().OnClick.AddListener(page.BigCloseButton);
+        fade.fadeCanvasGroup!.SceneObject.AddComponent<Button>().OnClick.AddListener(page.BigCloseButton);
         Label(Rect("Title", panel, new Vector2(0f, -60f), new Vector2(700f, 80f), new Vector2(0.5f, 1f)), "SETTINGS", 60f, PanelText);
         CloseButton(panel, page.OnClose);
 
@@ -101,7 +88,7 @@ public static class SettingsWindows
 
     public static UIRateUs BuildRateUs(Transform mainCanvas)
     {
-        var (pageRect, panel, fade, _) = Frame("UIRateUs", mainCanvas, new Vector2(900f, 640f));
+        var (pageRect, panel, fade) = CampWindows.Frame("UIRateUs", mainCanvas, Vector2.Zero, new Vector2(900f, 640f));
         var page = pageRect.SceneObject.AddComponent<UIRateUs>();
         page.uIFade = fade;
         page.panel = panel;

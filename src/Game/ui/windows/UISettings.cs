@@ -31,21 +31,13 @@ public class UISettings : UIPage
 
     public override void Show()
     {
-        if (isPageDisplayed) return;
-        isPageDisplayed = true;
-        SetCanvasEnabled(true);
-        PauseController.SetState(true);
-        ShowColumn();
+        if (!Open()) return;
         _slide?.SlideIn();
     }
 
     public override void ShowImmediately()
     {
-        if (isPageDisplayed) return;
-        isPageDisplayed = true;
-        SetCanvasEnabled(true);
-        PauseController.SetState(true);
-        ShowColumn();
+        if (!Open()) return;
         _slide?.Kill();
         uiFade.Show(0.4f, true);
         if (panelTransform != null) panelTransform.AnchoredPosition = _slide?.ShownPosition ?? Vector2.Zero;
@@ -78,6 +70,16 @@ public class UISettings : UIPage
     public void BigCloseButton() => Hide();
 
     public void ViewButton() { }
+
+    private bool Open()
+    {
+        if (isPageDisplayed) return false;
+        isPageDisplayed = true;
+        SetCanvasEnabled(true);
+        PauseController.SetState(true);
+        ShowColumn();
+        return true;
+    }
 
     private void Closed()
     {
