@@ -80,7 +80,9 @@ public static class SettingsWindows
     private static T Entry<T>(RectTransform column, string caption, string icon) where T : SettingsButtonBase, new()
     {
         var (row, entry) = Row<T>(column, caption);
-        Icon(Rect("Icon", row, new Vector2(290f, 0f), new Vector2(56f, 56f)), Sprites.Get(icon), Accent);
+        var mark = Rect("Icon", row, new Vector2(290f, 0f), new Vector2(56f, 56f));
+        Icon(mark, Sprites.Get(icon), Accent);
+        mark.ZRotation = -90f; // the arrow points onwards, to the right
         return entry;
     }
 
@@ -114,7 +116,7 @@ public static class SettingsWindows
 
         var hand = Rect("Hand", panel, UIRateUs.HandStart, new Vector2(90f, 90f), bottom);
         Icon(hand, Sprites.Get("Arrow"), Color.White).SceneObject.AddComponent<Outline>();
-        hand.ZRotation = -90f;
+        hand.ZRotation = 180f; // pointing down at the rate button
         page.hand = hand;
         return page;
     }
