@@ -69,6 +69,7 @@ internal static class GameScene
         controllers.AddComponent<CraftingController>();
         controllers.AddComponent<CollectionsController>();
         controllers.AddComponent(new MissionsController { database = AssetDatabase.Default.Get<MissionsDatabase>(MissionsDatabaseAsset) });
+        controllers.AddComponent<Quillfen.DailyQuests.DailyQuestsController>();
         EnemyScene.Build();
         controllers.AddComponent<TimeController>();
         new SceneObject("Save Controller").AddComponent<GameSaveController>();
