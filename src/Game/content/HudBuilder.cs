@@ -59,11 +59,12 @@ public static class HudBuilder
         var coinsBag = CampWindows.BuildCoinsBag(canvasRect);
         CampWindows.BuildCurrencyCloud(canvasRect);
         var store = CampWindows.BuildStore(canvasRect);
+        var dailyQuests = DailyQuestsWindow.Build(canvasRect);
 
         UIController.DefaultPageType = typeof(UIGame);
         var controller = canvasObject.AddComponent<UIController>();
         controller.defaultPage = typeof(UIGame);
-        controller.pages = new UIPage[] { game, gameOver, tent, craftingTable, trader, lumberMill, coinsBag, store };
+        controller.pages = new UIPage[] { game, gameOver, tent, craftingTable, trader, lumberMill, coinsBag, store, dailyQuests };
     }
 
     private static UIGame BuildGamePage(RectTransform canvas)
@@ -203,11 +204,11 @@ public static class HudBuilder
     private static void BuildSideButtons(UIGame ui, RectTransform page)
     {
         var left = new Vector2(0f, 0.5f);
-        // The store and the daily quests are not there yet: their buttons show and take no action.
+        // The store is not there yet: its button shows and takes no action.
         IconButton("Store Button", page, left, new Vector2(100f, -40f), "Gem", "STORE", null, out var store);
         var badge = Icon("Badge", store, "Circle", new Vector2(48f, 48f), 36f, DangerRed);
         badge.SceneObject.SetActive(false);
-        IconButton("Quests Button", page, left, new Vector2(100f, -230f), "Star", "QUESTS", null, out var quests);
+        IconButton("Quests Button", page, left, new Vector2(100f, -230f), "Star", "QUESTS", ui.ShowDailyQuestsButton, out var quests);
         ui.storeButtonRectTransform = store;
         ui.storeButtonIndicator = badge.SceneObject;
         ui.questsButtonRectTransform = quests;
