@@ -60,6 +60,7 @@ public static class HudBuilder
         CampWindows.BuildCurrencyCloud(canvasRect);
         var store = CampWindows.BuildStore(canvasRect);
         var dailyQuests = DailyQuestsWindow.Build(canvasRect);
+        AchievementToast.Build(canvasRect);
 
         UIController.DefaultPageType = typeof(UIGame);
         var controller = canvasObject.AddComponent<UIController>();
