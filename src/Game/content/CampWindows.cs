@@ -203,7 +203,7 @@ public static class CampWindows
         var collection = StoreSubPage("Collection Page", strip, HudBuilder.ReferenceResolution.X, "COLLECTION");
         page.pages = new[]
         {
-            new UIStore.Page { type = StorePage.Type.Store, pageBehaviour = storePage.SceneObject.AddComponent<StorePage>() },
+            new UIStore.Page { type = StorePage.Type.Store, pageBehaviour = StoreSubPageBuilder.Build(storePage) },
             new UIStore.Page { type = StorePage.Type.Collection, pageBehaviour = AddCollection(collection) },
         };
 

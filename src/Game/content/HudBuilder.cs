@@ -205,8 +205,7 @@ public static class HudBuilder
     private static void BuildSideButtons(UIGame ui, RectTransform page)
     {
         var left = new Vector2(0f, 0.5f);
-        // The store is not there yet: its button shows and takes no action.
-        IconButton("Store Button", page, left, new Vector2(100f, -40f), "Gem", "STORE", null, out var store);
+        IconButton("Store Button", page, left, new Vector2(100f, -40f), "Gem", "STORE", ui.StoreButton, out var store);
         var badge = Icon("Badge", store, "Circle", new Vector2(48f, 48f), 36f, DangerRed);
         badge.SceneObject.SetActive(false);
         IconButton("Quests Button", page, left, new Vector2(100f, -230f), "Star", "QUESTS", ui.ShowDailyQuestsButton, out var quests);

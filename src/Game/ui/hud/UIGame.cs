@@ -219,14 +219,20 @@ public sealed partial class UIGame : UIPage
         else tween = rect.DOAnchoredPosition(new Vector3(target, 0f), 1.2f).SetEasing(Ease.Type.CubicOut);
     }
 
-    /// <summary>
-    /// The badge announces the store's free air drop; until the store exists there is nothing to
-    /// announce, so it stays off.
-    /// </summary>
+    /// <summary>The badge announces that the store's free air drop may be taken.</summary>
     public static void UpdateStoreButtonIndicator()
     {
         var page = instance;
-        if (page?.storeButtonIndicator != null) page.storeButtonIndicator.SetActive(false);
+        if (page?.storeButtonIndicator != null) page.storeButtonIndicator.SetActive(UIStoreSubPage.IsAirDropAvailable);
+    }
+
+    public void StoreButton() => UIController.ShowPage<UIStore>();
+
+    /// <summary>Tells the store it is opened for arrows, then opens it.</summary>
+    public void ArrowButton()
+    {
+        UIStore.instance?.OnArrowButtonPressed();
+        UIController.ShowPage<UIStore>();
     }
 
     // ---- strip neighbours ----------------------------------------------------------------
