@@ -2,11 +2,9 @@ using Quillfen.Achievements;
 
 namespace Quillfen.Content;
 
-/// <summary>Which game counters and events drive which achievements of the shipped database.</summary>
+/// <summary>Which game counters drive which achievements of the shipped database.</summary>
 public static class AchievementsContent
 {
-    public const int BossDefeated = 4;
-
     private static readonly (string Counter, int Achievement)[] Counters =
     {
         ("ZombiesKilled", 0),
@@ -24,6 +22,6 @@ public static class AchievementsContent
             if (value == null) Log.Warning($"[Achievements] Counter '{counter}' is missing; its achievement will not advance.");
             else bindings.Add(new AchievementCounterBinding { counter = value, achievementId = achievement });
         }
-        return new AchievementsTracker { counterBindings = bindings.ToArray(), bossDefeatedAchievementId = BossDefeated };
+        return new AchievementsTracker { counterBindings = bindings.ToArray() };
     }
 }

@@ -115,16 +115,12 @@ public sealed class AchievementsTests : ProgressionTest
         new SceneObject("Tracker").AddComponent(new AchievementsTracker
         {
             counterBindings = new[] { new AchievementCounterBinding { counter = kills, achievementId = 3 } },
-            bossDefeatedAchievementId = 7,
         });
         kills.Value = 6;
         kills.Value = 0; // a daily quest starting over
         Assert.False(AchievementManager.IsAchievementUnlocked(3));
         kills.Value = 6; // 4 + 6 rises reach the 10 required
         Assert.True(AchievementManager.IsAchievementUnlocked(3));
-        ZombieBossZoneBehavior.OnBossDied?.Invoke();
-        Assert.True(AchievementManager.IsAchievementUnlocked(7));
-        ZombieBossZoneBehavior.ResetEventsForTests();
     }
 
     [Fact]

@@ -2,15 +2,11 @@ namespace Quillfen.Achievements;
 
 /// <summary>
 /// Drives the achievements from the game: rises of the watched counters advance progress
-/// achievements (the daily quests set those counters back to 0, so only rises count), the first
-/// opened zone and the boss's death unlock one-shot achievements.
+/// achievements (the daily quests set those counters back to 0, so only rises count).
 /// </summary>
 public class AchievementsTracker : Component
 {
     public AchievementCounterBinding[] counterBindings = Array.Empty<AchievementCounterBinding>();
-    public int bossDefeatedAchievementId = -1;
-
-    private SimpleCallback? _onBossDied;
 
     protected override void OnEnable()
     {
@@ -22,15 +18,12 @@ public class AchievementsTracker : Component
             bound.handler ??= value => OnCounterChanged(bound, value);
             bound.counter.OnValueChanged += bound.handler;
         }
-        _onBossDied ??= OnBossDied;
-        ZombieBossZoneBehavior.OnBossDied += _onBossDied;
     }
 
     protected override void OnDisable()
     {
         foreach (var binding in counterBindings)
             if (binding?.counter != null && binding.handler != null) binding.counter.OnValueChanged -= binding.handler;
-        if (_onBossDied != null) ZombieBossZoneBehavior.OnBossDied -= _onBossDied;
     }
 
     private static void OnCounterChanged(AchievementCounterBinding binding, int value)
@@ -38,10 +31,5 @@ public class AchievementsTracker : Component
         int rise = value - binding.lastValue;
         binding.lastValue = value;
         if (rise > 0) AchievementManager.IncrementProgress(binding.achievementId, rise);
-    }
-
-    private void OnBossDied()
-    {
-        if (bossDefeatedAchievementId >= 0) AchievementManager.UnlockAchievement(bossDefeatedAchievementId);
     }
 }
