@@ -310,12 +310,10 @@ public class UIDailyQuests : UIPage
         if (rect != null) rect.AnchoredPosition = new Vector2(x, rect.AnchoredPosition.Y);
     }
 
-    private static void MoveX(RectTransform? rect, float x)
+    private void MoveX(RectTransform? rect, float x)
     {
         if (rect == null) return;
-        Tween.DoFloat(rect.AnchoredPosition.X, x, transitionAnimationDefault, v => rect.AnchoredPosition = new Vector2(v, rect.AnchoredPosition.Y), unscaledTime: true)
+        Tween.DoFloat(rect.AnchoredPosition.X, x, transitionAnimation, v => rect.AnchoredPosition = new Vector2(v, rect.AnchoredPosition.Y), unscaledTime: true)
             .SetEasing(Ease.Type.SineInOut);
     }
-
-    private const float transitionAnimationDefault = 0.5f;
 }
