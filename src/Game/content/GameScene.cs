@@ -69,6 +69,9 @@ internal static class GameScene
         controllers.AddComponent<CraftingController>();
         controllers.AddComponent<CollectionsController>();
         controllers.AddComponent(new MissionsController { database = AssetDatabase.Default.Get<MissionsDatabase>(MissionsDatabaseAsset) });
+        controllers.AddComponent<Quillfen.DailyQuests.DailyQuestsController>();
+        controllers.AddComponent<Quillfen.Achievements.AchievementManager>();
+        controllers.AddComponent(AchievementsContent.Tracker());
         EnemyScene.Build();
         controllers.AddComponent<TimeController>();
         new SceneObject("Save Controller").AddComponent<GameSaveController>();

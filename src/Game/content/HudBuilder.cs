@@ -61,11 +61,13 @@ public static class HudBuilder
         var store = CampWindows.BuildStore(canvasRect);
         var settings = SettingsWindows.BuildSettings(canvasRect);
         var rateUs = SettingsWindows.BuildRateUs(canvasRect);
+        var dailyQuests = DailyQuestsWindow.Build(canvasRect);
+        AchievementToast.Build(canvasRect);
 
         UIController.DefaultPageType = typeof(UIGame);
         var controller = canvasObject.AddComponent<UIController>();
         controller.defaultPage = typeof(UIGame);
-        controller.pages = new UIPage[] { game, gameOver, tent, craftingTable, trader, lumberMill, coinsBag, store, settings, rateUs };
+        controller.pages = new UIPage[] { game, gameOver, tent, craftingTable, trader, lumberMill, coinsBag, store, settings, rateUs, dailyQuests };
     }
 
     private static UIGame BuildGamePage(RectTransform canvas)
@@ -204,11 +206,10 @@ public static class HudBuilder
     private static void BuildSideButtons(UIGame ui, RectTransform page)
     {
         var left = new Vector2(0f, 0.5f);
-        // The daily quests are not there yet: their button shows and takes no action.
         IconButton("Store Button", page, left, new Vector2(100f, -40f), "Gem", "STORE", ui.StoreButton, out var store);
         var badge = Icon("Badge", store, "Circle", new Vector2(48f, 48f), 36f, DangerRed);
         badge.SceneObject.SetActive(false);
-        IconButton("Quests Button", page, left, new Vector2(100f, -230f), "Star", "QUESTS", null, out var quests);
+        IconButton("Quests Button", page, left, new Vector2(100f, -230f), "Star", "QUESTS", ui.ShowDailyQuestsButton, out var quests);
         ui.storeButtonRectTransform = store;
         ui.storeButtonIndicator = badge.SceneObject;
         ui.questsButtonRectTransform = quests;

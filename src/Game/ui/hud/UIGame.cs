@@ -393,6 +393,8 @@ public sealed partial class UIGame : UIPage
 
     public void TapToContinueButton() => Log.Info("[UI Module] Continue button pressed");
 
+    public void ShowDailyQuestsButton() => UIController.ShowPage<UIDailyQuests>();
+
     // ---- developer hooks -----------------------------------------------------------------
 
     public void AddCoins_Dev() { if (GameController.IsDevBuild) ResourcesController.ChangeResource(Resource.Gold, 1000); }

@@ -1,0 +1,156 @@
+using Islewake.Engine.UI;
+
+namespace Quillfen.Achievements;
+
+/// <summary>
+/// Unlocks achievements and advances their progress by id, announces every unlock, and keeps the
+/// state in its binary file in the data folder: read when the manager wakes (a first run writes a
+/// file of locked achievements), written on every scene change once something changed, and when
+/// the manager goes away. Calls with an unknown id, the wrong kind or an unlocked achievement do nothing.
+/// </summary>
+public class AchievementManager : Component
+{
+    public delegate void AchievementCallback(Achievement achievement);
+    public delegate void AchievementMessageCallback(string title, string message, Sprite? icon);
+
+    public const string FILE_NAME = "Achievements.dat";
+
+    private static AchievementManager? instance;
+    private static AchievementCallback? onAchievementUnlocked;
+
+    public AchievementsDatabase? database;
+    public bool isRequiredSave;
+
+    private Action<Islewake.Engine.Scene, LoadSceneMode>? _sceneChanged;
+
+    public static AchievementCallback? OnAchievementUnlocked
+    {
+        get => onAchievementUnlocked;
+        set => onAchievementUnlocked = value;
+    }
+
+    /// <summary>The root record of the achievements file.</summary>
+    public class SaveContainer
+    {
+        public AchievementSave[] achievementSave = Array.Empty<AchievementSave>();
+
+        public SaveContainer() { }
+
+        public SaveContainer(AchievementSave[] achievementSave) { this.achievementSave = achievementSave; }
+    }
+
+    protected override void Awake()
+    {
+        instance = this;
+        database ??= AssetDatabase.Default.Find<AchievementsDatabase>("AchievementsDatabase");
+        if (database == null)
+        {
+            Log.Error("[Achievements] No achievements database: achievements are off.");
+            return;
+        }
+        database.Init();
+        if (Serializer.FileExistsAtPDP(FILE_NAME)) Load();
+        else Save();
+    }
+
+    protected override void OnEnable()
+    {
+        _sceneChanged ??= OnSceneChanged;
+        SceneManager.SceneLoaded += _sceneChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_sceneChanged != null) SceneManager.SceneLoaded -= _sceneChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        Save();
+        if (instance == this) instance = null;
+    }
+
+    private void OnSceneChanged(Islewake.Engine.Scene scene, LoadSceneMode mode)
+    {
+        if (isRequiredSave) Save();
+    }
+
+    /// <summary>Forgets the process-wide manager and callback (between games in one process).</summary>
+    internal static void ResetProcessState()
+    {
+        instance = null;
+        onAchievementUnlocked = null;
+    }
+
+    // ---- operations by id -------------------------------------------------------------------
+
+    public static void UnlockAchievement(int id)
+    {
+        if (Get(id) is not { IsUnlocked: false } achievement) return;
+        achievement.Unlock();
+        MarkChanged();
+    }
+
+    public static void IncrementProgress(int id, int value)
+    {
+        if (Get(id) is not AchievementProgress { IsUnlocked: false } achievement) return;
+        achievement.currentState += value;
+        if (achievement.currentState >= achievement.requiredState) achievement.Unlock();
+        MarkChanged();
+    }
+
+    public static void SetProgress(int id, int value)
+    {
+        if (Get(id) is not AchievementValue { IsUnlocked: false } achievement || achievement.currentState >= value) return;
+        achievement.currentState = value;
+        if (achievement.currentState >= achievement.requiredState) achievement.Unlock();
+        MarkChanged();
+    }
+
+    public static void ForgetAchievement(int id)
+    {
+        if (Get(id) is not { } achievement) return;
+        achievement.Forget();
+        MarkChanged();
+    }
+
+    public static bool IsAchievementUnlocked(int id) => Get(id)?.IsUnlocked ?? false;
+
+    public static Achievement? GetAchievement(int id) => Get(id);
+
+    public static Achievement[] GetAchievements() => instance?.database?.Achievements ?? Array.Empty<Achievement>();
+
+    private static Achievement? Get(int id)
+    {
+        var db = instance?.database;
+        if (db == null || !db.achievementsLink.TryGetValue(id, out int index) || index >= db.achievements.Length) return null;
+        return db.achievements[index];
+    }
+
+    private static void MarkChanged()
+    {
+        if (instance != null) instance.isRequiredSave = true;
+    }
+
+    // ---- the file ---------------------------------------------------------------------------
+
+    public void Save()
+    {
+        if (database == null) return;
+        var records = new List<AchievementSave>(database.achievements.Length);
+        foreach (var achievement in database.achievements)
+            if (achievement?.SaveObject() is AchievementSave record) records.Add(record);
+        Serializer.SerializeToPDP(new SaveContainer(records.ToArray()), FILE_NAME, Serializer.SerializeType.Binary);
+    }
+
+    public void Load()
+    {
+        if (database == null) return;
+        var container = Serializer.DeserializeFromPDP<SaveContainer>(FILE_NAME, Serializer.SerializeType.Binary);
+        foreach (var record in container.achievementSave ?? Array.Empty<AchievementSave>())
+        {
+            if (record == null || !database.achievementsLink.TryGetValue(record.id, out int index)) continue;
+            database.achievements[index]?.LoadObject(record);
+        }
+    }
+}

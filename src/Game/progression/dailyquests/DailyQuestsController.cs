@@ -1,0 +1,238 @@
+using Islewake.Engine.UI;
+
+namespace Quillfen.DailyQuests;
+
+/// <summary>
+/// Keeps one daily quest active at a time. Quests are drawn by weight among all but the two that
+/// ended most recently; every tenth frame the active quest's counter is compared with its goal and
+/// the completion announced once. The state lives in its own binary file in the data folder: it is
+/// read when the controller wakes and written a frame after every change, when the app loses focus
+/// and when the controller goes away.
+/// </summary>
+public class DailyQuestsController : Component
+{
+    public const string SAVE_FILE_NAME = "daily_quest_save.dat";
+    private const int CheckEveryFrames = 10;
+
+    private static readonly Dictionary<int, float> goalMultipliers = new();
+    private static readonly Dictionary<int, float> rewardMultipliers = new();
+
+    public DailyQuestsDatabase? database;
+    public DailyQuestsSave? save;
+
+    /// <summary>Raised with true when the active quest reaches its goal, with false when a new quest becomes active.</summary>
+    public readonly UIEvent<bool> ActiveEventStatusChanged = new();
+
+    private bool _saveRequested;
+
+    /// <summary>The active quest, or null while nothing is loaded.</summary>
+    public DailyQuest? ActiveQuest => save == null ? null : FindQuest(save.quests, save.activeQuestId);
+
+    /// <summary>Quests rewarded since the drop was last claimed.</summary>
+    public int DropProgress => save?.questsFinished ?? 0;
+
+    /// <summary>The local date and time of the game's clock.</summary>
+    public static DateTime Now() => DateTimeOffset.FromUnixTimeMilliseconds((long)(Time.UnixSeconds * 1000d)).LocalDateTime;
+
+    // ---- multipliers ------------------------------------------------------------------------
+
+    /// <summary>The name's text hash (FNV-1a, the same in every run).</summary>
+    public static int StringToHash(string name)
+    {
+        unchecked
+        {
+            uint hash = 2166136261;
+            foreach (char c in name ?? "") hash = (hash ^ c) * 16777619;
+            return (int)hash;
+        }
+    }
+
+    public static void RegisterGoalMultiplier(string name, float multiplier) => goalMultipliers[StringToHash(name)] = multiplier;
+
+    public static void RegisterGoalMultiplier(int hash, float multiplier) => goalMultipliers[hash] = multiplier;
+
+    public static void RegisterRewardMultiplier(string name, float multiplier) => rewardMultipliers[StringToHash(name)] = multiplier;
+
+    public static void RegisterRewardMultiplier(int hash, float multiplier) => rewardMultipliers[hash] = multiplier;
+
+    public static float CalculateGoalMultiplier() => Product(goalMultipliers);
+
+    public static float CalculateRewardMultiplier() => Product(rewardMultipliers);
+
+    /// <summary>Forgets every registered multiplier (between games in one process).</summary>
+    internal static void ResetProcessState()
+    {
+        goalMultipliers.Clear();
+        rewardMultipliers.Clear();
+    }
+
+    private static float Product(Dictionary<int, float> map)
+    {
+        float product = 1f;
+        foreach (var value in map.Values) product *= value;
+        return product;
+    }
+
+    // ---- lifecycle --------------------------------------------------------------------------
+
+    protected override void Awake()
+    {
+        database ??= AssetDatabase.Default.Find<DailyQuestsDatabase>("DailyQuestsDatabase");
+        Load();
+    }
+
+    protected override void Update()
+    {
+        if (save == null) return;
+        if (_saveRequested)
+        {
+            _saveRequested = false;
+            Save();
+        }
+        if (Time.FrameCount % CheckEveryFrames != 0) return;
+        var quest = ActiveQuest;
+        if (quest == null || quest.SaveValue >= quest.Goal || !quest.CheckCompletion()) return;
+        _saveRequested = true;
+        ActiveEventStatusChanged.Invoke(true);
+        Log.Info("[Daily Quests] Quest completed!");
+    }
+
+    protected override void OnApplicationFocus(bool focus)
+    {
+        if (!focus) SaveIfLoaded();
+    }
+
+    protected override void OnApplicationQuit() => SaveIfLoaded();
+
+    protected override void OnDestroy() => SaveIfLoaded();
+
+    private void SaveIfLoaded()
+    {
+        if (save == null) return;
+        ActiveQuest?.CheckCompletion();
+        Save();
+    }
+
+    // ---- the quest chain --------------------------------------------------------------------
+
+    /// <summary>Ends the active quest and draws the next one by weight, leaving out the two that ended last.</summary>
+    public void NextActiveQuest()
+    {
+        if (save == null) return;
+        var now = Now();
+        if (save.activeQuestId >= 0 && ActiveQuest is { } ending) ending.LastCompleted = now;
+
+        // A stable sort: quests that ended at the same moment keep their database order.
+        var candidates = save.quests.OrderBy(static q => q.lastCompleted).ToList();
+        candidates.RemoveRange(Math.Max(0, candidates.Count - 2), Math.Min(2, candidates.Count));
+        int weights = 0;
+        foreach (var quest in candidates) weights += Math.Max(0, quest.Data?.weight ?? 0);
+        int roll = Rng.Range(0, weights + 1);
+        int sum = 0;
+        foreach (var quest in candidates)
+        {
+            sum += Math.Max(0, quest.Data?.weight ?? 0);
+            if (sum < roll) continue;
+            save.activeQuestId = quest.id;
+            break;
+        }
+
+        var active = ActiveQuest;
+        if (active != null)
+        {
+            active.SetCounter(0);
+            // The stored value goes too, or a quest finished before would come back finished.
+            active.value = 0;
+            active.SetMultipliers(CalculateGoalMultiplier(), CalculateRewardMultiplier());
+        }
+        _saveRequested = true;
+        ActiveEventStatusChanged.Invoke(false);
+    }
+
+    /// <summary>Pays the active quest's rewards, counts it towards the drop and draws the next one.</summary>
+    public void GiveReward()
+    {
+        var quest = ActiveQuest;
+        if (save == null || quest == null) return;
+        var rewards = quest.Data?.rewardData ?? Array.Empty<RewardData>();
+        for (int i = 0; i < rewards.Length; i++)
+        {
+            var reward = quest.GetReward(i);
+            if (reward != null) ResourcesController.ChangeResource(reward.RewardType, reward.Amount, true, true, true, -1f);
+        }
+        quest.LastCompleted = Now();
+        save.questsFinished++;
+        NextActiveQuest();
+    }
+
+    /// <summary>Empties the drop meter after the drop is claimed.</summary>
+    public void ResetFinishedQuestsAmount()
+    {
+        if (save == null) return;
+        save.questsFinished = 0;
+        _saveRequested = true;
+        ActiveEventStatusChanged.Invoke(ActiveQuest?.IsCompleted ?? false);
+    }
+
+    // ---- the file ---------------------------------------------------------------------------
+
+    /// <summary>Reads the progress file and matches it with the database (a missing or damaged file starts afresh).</summary>
+    public void Load()
+    {
+        var definitions = database?.quests ?? Array.Empty<DailyQuestData>();
+        if (definitions.Length == 0)
+        {
+            Log.Error("[Daily Quests] No quest definitions: daily quests are off.");
+            save = null;
+            return;
+        }
+        var record = Serializer.DeserializeFromPDP<DailyQuestsSave>(SAVE_FILE_NAME, Serializer.SerializeType.Binary);
+        var read = record.quests ?? Array.Empty<DailyQuest>();
+        float goalMultiplier = CalculateGoalMultiplier(), rewardMultiplier = CalculateRewardMultiplier();
+        var quests = new List<DailyQuest>(definitions.Length);
+        foreach (var definition in definitions)
+        {
+            if (definition == null) continue;
+            // A saved quest without a definition is dropped; a definition without one starts afresh.
+            var quest = FindQuest(read, definition.id);
+            if (quest == null || FindQuest(quests, definition.id) != null)
+            {
+                quest = new DailyQuest(definition);
+                quest.SetMultipliers(goalMultiplier, rewardMultiplier);
+            }
+            else
+            {
+                quest.Init(definition);
+                if (quest.goal == -1 || quest.rewardMultiplier == -1f) quest.SetMultipliers(goalMultiplier, rewardMultiplier);
+            }
+            quests.Add(quest);
+        }
+        record.quests = quests.ToArray();
+        record.questsFinished = Math.Max(0, record.questsFinished);
+        save = record;
+
+        var active = ActiveQuest;
+        if (active == null)
+        {
+            NextActiveQuest();
+            return;
+        }
+        active.SetCounter(active.value);
+        if (active.goal == -1 || active.rewardMultiplier == -1f) active.SetMultipliers(goalMultiplier, rewardMultiplier);
+    }
+
+    /// <summary>Writes the progress file now.</summary>
+    public bool Save()
+    {
+        if (save == null) return false;
+        return Serializer.SerializeToPDP(save, SAVE_FILE_NAME, Serializer.SerializeType.Binary);
+    }
+
+    private static DailyQuest? FindQuest(IReadOnlyList<DailyQuest>? quests, int id)
+    {
+        if (quests == null) return null;
+        for (int i = 0; i < quests.Count; i++)
+            if (quests[i] != null && quests[i].id == id) return quests[i];
+        return null;
+    }
+}
