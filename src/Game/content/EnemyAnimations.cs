@@ -19,6 +19,19 @@ public static class EnemyAnimations
     public const string StandUpState = "Tutor Standing Up";
     public const string PodIdleState = "Pod Idle";
     public const string FallInState = "Fall In";
+    public const string ShipIdleState = "Ship Idle";
+    public const string ShipFlyInState = "Ship Fly In";
+    public const string ShipHoverState = "Ship Hover";
+    public const string ShipBeamDownState = "Ship Beam Down";
+    public const string ShipBeamSettleState = "Ship Beam Settle";
+    public const string ShipBeamHoldState = "Ship Beam Hold";
+    public const string ShipFlyOutState = "Ship Fly Out";
+
+    /// <summary>The ship's clip lengths, seconds.</summary>
+    public const float ShipFlyInLength = 2.5f;
+    public const float ShipBeamDownLength = 1f;
+    public const float ShipBeamSettleLength = 0.4f;
+    public const float ShipFlyOutLength = 2.5f;
 
     /// <summary>One attack; the strike lands at this share of it.</summary>
     public const float AttackLength = 1.1f;
@@ -27,10 +40,12 @@ public static class EnemyAnimations
     private static AnimatorController? zombie;
     private static AnimatorController? tutorialZombie;
     private static AnimatorController? pod;
+    private static AnimatorController? alienShip;
 
     public static AnimatorController Zombie => zombie ??= BuildZombie();
     public static AnimatorController TutorialZombie => tutorialZombie ??= BuildTutorialZombie();
     public static AnimatorController Pod => pod ??= BuildPod();
+    public static AnimatorController AlienShip => alienShip ??= BuildAlienShip();
 
     private static AnimationClip RunClip() => AnimationClip.Make("Zombie Run", 0.8f, loop: true).AddEvent(0.15f, "Step").AddEvent(0.55f, "Step");
 
@@ -101,6 +116,31 @@ public static class EnemyAnimations
         layer.AddState(PodIdleState, AnimationClip.Make("Pod Idle", 3f, loop: true));
         layer.AddState(FallInState, AnimationClip.Make("Pod Fall In", 0.7f)).AddTransition(PodIdleState).AtExitTime();
         layer.AddAnyStateTransition(FallInState).If("Fall in");
+        return c;
+    }
+
+    // The flight reports each step a little before its clip ends, so the next trigger is set
+    // while the clip still plays and the ship never sits between two steps.
+    private static AnimatorController BuildAlienShip()
+    {
+        var c = new AnimatorController { Name = "Alien Ship" };
+        foreach (var trigger in new[] { "Fly In", "Start Beam", "End Beam", "Fly Out" })
+            c.AddParameter(trigger, AnimatorParameterType.Trigger);
+        var layer = c.AddLayer("Base");
+        layer.DefaultState = ShipIdleState;
+        layer.AddState(ShipIdleState, AnimationClip.Make("Ship Idle", 1f, loop: true));
+        layer.AddState(ShipFlyInState, AnimationClip.Make("Ship Fly In", ShipFlyInLength).AddEvent(ShipFlyInLength * 0.97f, "StartBeam"))
+            .AddTransition(ShipHoverState).AtExitTime();
+        layer.AddState(ShipHoverState, AnimationClip.Make("Ship Hover", 2f, loop: true));
+        layer.AddState(ShipBeamDownState, AnimationClip.Make("Ship Beam Down", ShipBeamDownLength).AddEvent(ShipBeamDownLength * 0.97f, "EndBeam"))
+            .AddTransition(ShipBeamHoldState).AtExitTime();
+        layer.AddState(ShipBeamSettleState, AnimationClip.Make("Ship Beam Settle", ShipBeamSettleLength).AddEvent(ShipBeamSettleLength * 0.95f, "BeamEnded"))
+            .AddTransition(ShipBeamHoldState).AtExitTime();
+        layer.AddState(ShipBeamHoldState, AnimationClip.Make("Ship Beam Hold", 2f, loop: true));
+        layer.AddState(ShipFlyOutState, AnimationClip.Make("Ship Fly Out", ShipFlyOutLength).AddEvent(ShipFlyOutLength * 0.98f, "FlownAway"))
+            .AddTransition(ShipIdleState).AtExitTime();
+        foreach (var (state, trigger) in new[] { (ShipFlyInState, "Fly In"), (ShipBeamDownState, "Start Beam"), (ShipBeamSettleState, "End Beam"), (ShipFlyOutState, "Fly Out") })
+            layer.AddAnyStateTransition(state).If(trigger);
         return c;
     }
 }

@@ -40,6 +40,7 @@ public static class EnemyTemplates
         Templates.Register(Icicle, BuildIcicle);
         BossContent.Register();
         TurretContent.Register();
+        AlienShipContent.Register();
         Templates.Register(StepParticle, o => Burst(o, Color.Hex("#B8A27A").WithAlpha(0.7f), 6, 0.5f, 0.15f, timed: true));
         Templates.Register(SpawnParticle, o => Burst(o, Color.Hex("#5A9E3F").WithAlpha(0.8f), 20, 0.6f, 0.3f, timed: false));
         Templates.Register(PodExplosion, o => Burst(o, Color.Hex("#7CFF6B"), 40, 0.9f, 0.35f, timed: false));
