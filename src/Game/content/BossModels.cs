@@ -65,14 +65,7 @@ public static class BossModels
         var animator = model.AddComponent<Animator>();
         animator.Controller = BossAnimations.Controller;
         var poser = model.AddComponent<BossPoser>();
-        poser.animator = animator;
-        poser.hips = hips;
-        poser.torso = torso;
-        poser.head = head;
-        poser.leftArm = leftArm;
-        poser.rightArm = rightArm;
-        poser.leftLeg = leftLeg;
-        poser.rightLeg = rightLeg;
+        poser.Bind(animator, hips, torso, head, leftArm, rightArm, leftLeg, rightLeg);
 
         parts.Remove(body);
         return new Figure

@@ -8,7 +8,7 @@ namespace Quillfen.Content;
 /// dizzy wobble, the two-fisted slam, the pick-up, the wind-up and throw, the roar, the flex and
 /// the fall backwards.
 /// </summary>
-public sealed class BossPoser : Component
+public sealed class BossPoser : LimbRigPoser
 {
     private static readonly int IdleHash = Animator.StringToHash(BossAnimations.Idle);
     private static readonly int JumpInHash = Animator.StringToHash(BossAnimations.JumpIn);
@@ -30,14 +30,6 @@ public sealed class BossPoser : Component
     /// <summary>How high above its place (in the figure's units) the boss starts its jump in.</summary>
     public const float DropHeight = 3f;
 
-    public Animator? animator;
-    public Transform? hips;
-    public Transform? torso;
-    public Transform? head;
-    public Transform? leftArm;
-    public Transform? rightArm;
-    public Transform? leftLeg;
-    public Transform? rightLeg;
 
     protected override void LateUpdate()
     {

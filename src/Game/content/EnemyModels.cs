@@ -63,14 +63,7 @@ public static class EnemyModels
         var animator = model.AddComponent<Animator>();
         animator.Controller = controller;
         var poser = model.AddComponent<ZombiePoser>();
-        poser.animator = animator;
-        poser.hips = hips;
-        poser.torso = torso;
-        poser.head = head;
-        poser.leftArm = leftArm;
-        poser.rightArm = rightArm;
-        poser.leftLeg = leftLeg;
-        poser.rightLeg = rightLeg;
+        poser.Bind(animator, hips, torso, head, leftArm, rightArm, leftLeg, rightLeg);
 
         parts.Remove(body);
         return new Figure { Body = body, Parts = parts.ToArray(), Animator = animator, Opaque = opaque, Transparent = transparent };

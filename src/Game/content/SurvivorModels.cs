@@ -75,14 +75,7 @@ public static class SurvivorModels
         var handler = root.AddComponent<AnimatorCallbacksHandler>();
 
         var poser = root.AddComponent<SurvivorPoser>();
-        poser.animator = animator;
-        poser.hips = hips;
-        poser.torso = torso;
-        poser.head = head;
-        poser.leftArm = leftArm;
-        poser.rightArm = rightArm;
-        poser.leftLeg = leftLeg;
-        poser.rightLeg = rightLeg;
+        poser.Bind(animator, hips, torso, head, leftArm, rightArm, leftLeg, rightLeg);
 
         var rig = root.AddComponent<CharacterSkinBehavior>();
         rig.animator = animator;

@@ -7,7 +7,7 @@ namespace Quillfen.Content;
 /// base layer moves legs, hips and arms; a weighted action layer takes over the arms and torso
 /// for chopping, the bow and the axe attack.
 /// </summary>
-public sealed class SurvivorPoser : Component
+public sealed class SurvivorPoser : LimbRigPoser
 {
     private static readonly int Idle = Animator.StringToHash(SurvivorAnimations.IdleState);
     private static readonly int Run = Animator.StringToHash(SurvivorAnimations.RunState);
@@ -26,14 +26,6 @@ public sealed class SurvivorPoser : Component
     /// <summary>Height of the hip joints above the feet.</summary>
     public const float HipHeight = 0.8f;
 
-    public Animator? animator;
-    public Transform? hips;
-    public Transform? torso;
-    public Transform? head;
-    public Transform? leftArm;
-    public Transform? rightArm;
-    public Transform? leftLeg;
-    public Transform? rightLeg;
 
     /// <summary>One pose: joint angles in degrees (x forward-back swing, y twist, z sideways) and the hips' drop and tilt.</summary>
     private struct Pose

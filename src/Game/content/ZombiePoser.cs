@@ -7,7 +7,7 @@ namespace Quillfen.Content;
 /// hunched lurch with the arms held out, the strikes, the kick, the fall, rising out of the
 /// ground and the flinch of a hit.
 /// </summary>
-public sealed class ZombiePoser : Component
+public sealed class ZombiePoser : LimbRigPoser
 {
     private static readonly int Run = Animator.StringToHash(EnemyAnimations.RunState);
     private static readonly int Hit = Animator.StringToHash(EnemyAnimations.HitState);
@@ -20,14 +20,6 @@ public sealed class ZombiePoser : Component
     public const float HipHeight = 0.8f;
     public const float Hunch = 28f;
 
-    public Animator? animator;
-    public Transform? hips;
-    public Transform? torso;
-    public Transform? head;
-    public Transform? leftArm;
-    public Transform? rightArm;
-    public Transform? leftLeg;
-    public Transform? rightLeg;
 
     protected override void LateUpdate()
     {
