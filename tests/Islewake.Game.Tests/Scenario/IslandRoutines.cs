@@ -10,6 +10,26 @@ namespace Islewake.Game.Tests.Scenario;
 /// </summary>
 internal sealed class IslandRoutines(ScriptedPlayer player)
 {
+    /// <summary>
+    /// How a resource other than logs is come by when a cost wants more of it than the wallet
+    /// holds (the story script trades for it); unset, such a cost fails the step.
+    /// </summary>
+    public Action<Resource, int, string>? Obtain { get; set; }
+
+    /// <summary>Makes sure the wallet holds that many of the resource: logs are chopped, the rest obtained.</summary>
+    public void Have(Resource resource, int amount, string what)
+    {
+        if (ResourcesController.GetAmount(resource) >= amount) return;
+        if (resource == Resource.Log)
+        {
+            ChopUntil(() => Logs >= amount, $"{amount} logs for {what}", ChoppingTimeFor(amount - Logs));
+            return;
+        }
+        if (Obtain == null) player.Fail($"{what} wants {amount} {resource} and the wallet holds {ResourcesController.GetAmount(resource)}");
+        Obtain!(resource, amount, what);
+        if (ResourcesController.GetAmount(resource) < amount) player.Fail($"{what} wants {amount} {resource} and the wallet holds {ResourcesController.GetAmount(resource)} after trading");
+    }
+
     // Closer than this to a tree's trunk, the survivor's tree detector has it.
     private const float ChopReach = 0.9f;
     // Where the survivor's axe reaches a pod.
@@ -107,11 +127,12 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
         if (bridge == null) return;
         int cost = bridge.CurrentResourcesRequired;
         if (!zone.IsOpened && cost <= 0) player.Fail($"the bridge into ({x}, {y}) costs nothing");
+        var currency = bridge.Currency;
         while (!zone.IsOpened)
         {
             int owed = bridge.CurrentResourcesRequired;
-            if (Logs < owed) ChopUntil(() => Logs >= owed, $"{owed} logs for the bridge into ({x}, {y})", ChoppingTimeFor(owed - Logs));
-            PayAt(() => bridge.Position, () => zone.IsOpened || Logs == 0, $"the bridge into ({x}, {y})");
+            Have(currency, owed, $"the bridge into ({x}, {y})");
+            PayAt(() => bridge.Position, () => zone.IsOpened || ResourcesController.GetAmount(currency) == 0, $"the bridge into ({x}, {y})");
         }
     }
 
@@ -123,17 +144,30 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
     {
         bool Done() => building.IsBuilt || done?.Invoke() == true;
         player.WaitUntil(() => building.ConstructionPoint != null || Done(), 5f, $"the construction point of {what}");
-        while (!Done())
+        PaySite(() => building.ConstructionPoint, Done, what);
+    }
+
+    /// <summary>Pays a construction site by standing on it, getting what it wants first, until the step is done.</summary>
+    public void PaySite(Func<ConstructionPointBehaviour?> site, Func<bool> done, string what)
+    {
+        while (!done())
         {
-            var point = building.ConstructionPoint!;
+            var point = site();
+            if (point == null)
+            {
+                player.Fail($"{what} has no construction site to pay");
+                return;
+            }
             var resource = point.BuildRequirements.resource;
             int owed = point.CurrentResourcesRequired;
-            if (ResourcesController.GetAmount(resource) < owed)
+            if (owed <= 0)
             {
-                if (resource != Resource.Log) player.Fail($"{what} wants {owed} {resource} and the wallet holds {ResourcesController.GetAmount(resource)}");
-                ChopUntil(() => Logs >= owed, $"{owed} logs for {what}", ChoppingTimeFor(owed - Logs));
+                // Paid in full: the building goes up over its animation.
+                player.WaitUntil(done, 10f, what + " to be done once paid in full");
+                return;
             }
-            PayAt(() => point.Position, () => Done() || ResourcesController.GetAmount(resource) == 0, what);
+            Have(resource, owed, what);
+            PayAt(() => point.Position, () => done() || ResourcesController.GetAmount(resource) == 0, what);
         }
     }
 

@@ -71,13 +71,21 @@ internal sealed class ScriptedPlayer
         PlayerBehaviour.instance is { } p && Component.Exists(p) ? p.SceneObject.Transform.Position : new Vector3(float.NaN);
 
     /// <summary>Names the next part of the play-through.</summary>
-    public void Step(string name) => StepName = name;
+    public void Step(string name)
+    {
+        StepName = name;
+        StepLog?.Invoke($"{SecondsPlayed:0.0} s: {name}; {_describe()}");
+    }
+
+    /// <summary>Where each step's start is told when set, with what the game shows then: for following a long play-through.</summary>
+    public static Action<string>? StepLog { get; set; }
 
     /// <summary>Runs one frame of 1/60 s.</summary>
     public void Frame()
     {
         _runtime.StepFrames(1, FrameTime);
         FramesPlayed++;
+        if (StepLog != null && FramesPlayed % 1800 == 0) StepLog($"{SecondsPlayed:0.0} s: ... {StepName}; survivor at {Format(SurvivorPosition)}, {_describe()}");
     }
 
     /// <summary>Lets the game run with the hand off the mouse (but for closing windows that come up).</summary>
