@@ -27,6 +27,8 @@ public sealed class HostOptions
         "                      uncapped, and print frame figures once that stands\n" +
         "  --bench-scene       draw a stage of 1 000 meshes under 200 UI elements instead of the\n" +
         "                      game and print frame figures\n" +
+        "  --bench             (window) play uncapped and print the game's frame against the raw\n" +
+        "                      floor for the same meshes once the game (or --first-hour) stands\n" +
         "  --hide-ui           paint no UI over the world (CI checks its frame test turns it down)\n" +
         "  --probe FILE        print pixel facts of a PNG and exit (CI's check of a screenshot)\n" +
         "  --probe-region X,Y,W,H\n" +
@@ -60,6 +62,9 @@ public sealed class HostOptions
 
     /// <summary>Plays the game with every zone open, 200 zombies and 1 000 dropped items, uncapped, and prints frame figures once that stands.</summary>
     public bool FirstHour { get; private set; }
+
+    /// <summary>Window only: plays uncapped and prints the game's frame against the raw floor for the same meshes once the game (or the --first-hour stage) stands.</summary>
+    public bool Bench { get; private set; }
 
     /// <summary>Reads a PNG and prints pixel facts, for CI's check of the smoke screenshot.</summary>
     public string? ProbePath { get; private set; }
@@ -96,6 +101,7 @@ public sealed class HostOptions
                 case "--bench-scene": o.BenchScene = true; break;
                 case "--hide-ui": o.HideUi = true; break;
                 case "--first-hour": o.FirstHour = true; break;
+                case "--bench": o.Bench = true; break;
                 case "--save-loop": o.SaveLoop = true; break;
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
@@ -130,6 +136,7 @@ public sealed class HostOptions
         }
         if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot needs a window; leave out --headless"; return null; }
         if (o.Headless && o.ProbeReport) { error = "--probe-report needs a window; leave out --headless"; return null; }
+        if (o.Bench && (o.Headless || o.BenchScene)) { error = "--bench measures the game in a window; it goes with neither --headless nor --bench-scene"; return null; }
         if (o.FirstHour && (o.BenchScene || o.SaveLoop)) { error = "--first-hour plays the game; it goes with neither --bench-scene nor --save-loop"; return null; }
         // Never loop over the player's own saves by accident.
         if (o.SaveLoop && (!o.Headless || o.DataDirectory == null)) { error = "--save-loop needs --headless and --data-dir"; return null; }
