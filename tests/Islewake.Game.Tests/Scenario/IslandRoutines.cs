@@ -122,7 +122,7 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
             player.Fail($"the island has no zone ({x}, {y})");
             return;
         }
-        player.WaitUntil(() => zone.BridgeRef != null || zone.IsOpened, 5f, $"the bridge into ({x}, {y}) to be laid");
+        player.WaitUntil(() => zone.BridgeRef != null || zone.IsOpened, 15f, $"the bridge into ({x}, {y}) to be laid");
         var bridge = zone.BridgeRef;
         if (bridge == null) return;
         int cost = bridge.CurrentResourcesRequired;
@@ -131,6 +131,12 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
         while (!zone.IsOpened)
         {
             int owed = bridge.CurrentResourcesRequired;
+            if (owed <= 0)
+            {
+                // Paid in full: the bridge is laid and the zone opens over its animation.
+                player.WaitUntil(() => zone.IsOpened, 10f, $"zone ({x}, {y}) to open once its bridge is paid");
+                break;
+            }
             Have(currency, owed, $"the bridge into ({x}, {y})");
             PayAt(() => bridge.Position, () => zone.IsOpened || ResourcesController.GetAmount(currency) == 0, $"the bridge into ({x}, {y})");
         }

@@ -18,7 +18,7 @@ internal sealed class IslandStoryScript
         _player = session.Player;
         _island = new IslandRoutines(_player) { Obtain = (resource, amount, what) => TradeFor(resource, amount, what) };
         var earlier = _player.Interruption;
-        _player.Interruption = () => CloseThePopUp() || AnswerTheRateUsPrompt() || CollectTheCoinsBag() || (!_trading && CloseTheTradersWindow()) || (earlier?.Invoke() ?? false);
+        _player.Interruption = () => CloseThePopUp() || CloseTheMillsWindow() || AnswerTheRateUsPrompt() || CollectTheCoinsBag() || (!_trading && CloseTheTradersWindow()) || (earlier?.Invoke() ?? false);
     }
 
     // The trade step keeps the trader's window open on purpose.
@@ -34,6 +34,22 @@ internal sealed class IslandStoryScript
         if (!close!.IsActiveAndEnabled || !close.IsInteractable()) return false;
         _player.Press(close, "the trader window's close button");
         _player.WaitUntil(() => !page.IsPageDisplayed && !PauseController.IsGamePaused, 5f, "the trader's window to close");
+        return true;
+    }
+
+    // Walking onto the mill opens its window (as the rate-us prompt comes up once it is built, the
+    // window may open over the prompt); a player closes it by its cross.
+    private bool CloseTheMillsWindow()
+    {
+        var page = Quillfen.UI.UIController.GetPage<UILumberMill>();
+        if (page == null || !page.IsPageDisplayed) return false;
+        var close = page.SceneObject.GetComponentsInChildren<Islewake.Engine.UI.Button>().FirstOrDefault(b => b.SceneObject.Name == "Close Button");
+        if (close == null) _player.Fail("the lumber mill's window has no close button");
+        // Coming in over the rate-us prompt, it is let settle and closed first.
+        _player.WaitUntil(() => !page.IsPageDisplayed || (close!.IsActiveAndEnabled && close.IsInteractable()), 3f, "the lumber mill window's close button to take clicks");
+        if (!page.IsPageDisplayed) return true;
+        _player.Press(close!, "the lumber mill window's close button");
+        _player.WaitUntil(() => !page.IsPageDisplayed, 5f, "the lumber mill's window to close");
         return true;
     }
 
@@ -55,6 +71,8 @@ internal sealed class IslandStoryScript
         if (page == null || !page.IsPageDisplayed) return false;
         _player.WaitUntil(() => page.panel!.AnchoredPosition == Vector2.Zero, 3f, "the rate-us prompt to slide in");
         var later = page.SceneObject.GetComponentsInChildren<Islewake.Engine.UI.Button>().First(b => b.SceneObject.Name == "Later Button");
+        // The mill's window may come up over the prompt (standing on the mill as it comes): that goes first.
+        CloseTheMillsWindow();
         _player.Press(later, "the rate-us prompt's later button");
         _player.WaitUntil(() => !page.IsPageDisplayed, 3f, "the rate-us prompt to close");
         return true;
@@ -426,7 +444,9 @@ internal sealed class IslandStoryScript
         if (Flat(SurvivorAt - stall).Length() < StallReach)
         {
             var outside = stall + Vector3.Normalize(Flat(SurvivorAt - stall) + new Vector3(0f, 0f, -1e-3f)) * StallReach;
-            _player.WalkTo(outside, 0.5f, "a few steps away from the trader's stall");
+            // Crossing the stall's spot on the way out opens the window too.
+            _player.WalkToward(() => outside, () => page.IsPageDisplayed || Flat(SurvivorAt - outside).Length() <= 0.5f, "a few steps away from the trader's stall");
+            if (page.IsPageDisplayed) return;
             _player.Idle(TraderBuilding.ENTRY_DELAY);
         }
         _player.WalkToward(() => stall, () => page.IsPageDisplayed, "step up to the trader until the window opens", 60f);

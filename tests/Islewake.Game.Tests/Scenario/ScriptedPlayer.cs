@@ -151,6 +151,7 @@ internal sealed class ScriptedPlayer
             {
                 if (Interrupt())
                 {
+                    Trace?.Invoke("interrupted");
                     lastCheck = SurvivorPosition;
                     sidestep = 0;
                 }
@@ -171,6 +172,9 @@ internal sealed class ScriptedPlayer
                 var here = SurvivorPosition;
                 if (Flat(here - lastCheck).Length() < 0.3f && sidestep <= 0 && _stickHeld)
                 {
+                    // A press that went down on something else (a window on its way out over the
+                    // stick) steers nothing: the finger is lifted and put down again.
+                    ReleaseStick();
                     sidestep = 30;
                     sideSign = -sideSign;
                 }
@@ -265,7 +269,8 @@ internal sealed class ScriptedPlayer
         {
             Frame();
             var now = ButtonCentre(button);
-            still = Vector2.Distance(now, centre) < 0.5f && button.IsActiveAndEnabled && button.IsInteractable() ? still + 1 : 0;
+            // Something on its way out over the button (a window sliding away) is waited for too.
+            still = Vector2.Distance(now, centre) < 0.5f && button.IsActiveAndEnabled && button.IsInteractable() && LandsOn(button, now) ? still + 1 : 0;
             centre = now;
         }
         if (still < SettledFrames) Fail($"pressing {what}: the button did not settle on the screen and take clicks within {settleTimeoutSeconds:0.#} s");
@@ -276,7 +281,7 @@ internal sealed class ScriptedPlayer
         {
             var target = hit.SceneObject?.Transform;
             while (target != null && target != button.Transform) target = target.Parent;
-            if (target == null) Fail($"pressing {what}: a click at {centre} lands on '{hit.SceneObject?.Name}', not on the button");
+            if (target == null) Fail($"pressing {what}: a click at {centre} lands on '{PathOf(hit.SceneObject?.Transform)}', not on the button");
         }
 
         int clicks = 0;
@@ -293,6 +298,23 @@ internal sealed class ScriptedPlayer
         }
         finally { button.OnClick.RemoveListener(Count); }
         if (clicks == 0) Fail($"pressing {what}: the click at {centre} did not reach the button");
+    }
+
+    // Whether a click there reaches the button (or something inside it), not a cover over it.
+    private static bool LandsOn(Button button, Vector2 at)
+    {
+        if (EventSystem.Current is not { } events || !events.Raycast(at, out var hit)) return false;
+        var target = hit.SceneObject?.Transform;
+        while (target != null && target != button.Transform) target = target.Parent;
+        return target != null;
+    }
+
+    private static string PathOf(Transform? t)
+    {
+        var names = new List<string>();
+        for (; t != null; t = t.Parent) names.Add(t.SceneObject.Name);
+        names.Reverse();
+        return string.Join("/", names);
     }
 
     // The middle of a button's rectangle as a UI screen point (origin bottom left).

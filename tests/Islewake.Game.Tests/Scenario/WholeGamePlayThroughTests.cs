@@ -21,6 +21,9 @@ public sealed class WholeGamePlayThroughTests
     /// <summary>Set, each step of the run is told in that file as it starts.</summary>
     public const string TraceFileVariable = "ISLEWAKE_PLAY_THROUGH_TRACE";
 
+    /// <summary>Set to 1 (with the trace file), every walk tells its progress there too.</summary>
+    public const string WalkTraceVariable = "ISLEWAKE_PLAY_THROUGH_WALKS";
+
     private const int Seed = 1;
 
     [Fact]
@@ -88,6 +91,10 @@ public sealed class WholeGamePlayThroughTests
             _session = new GameSession(_data.Path, Seed, _clockAt);
             _story = null;
             new TutorialScript(_session);
+            if (Environment.GetEnvironmentVariable(WalkTraceVariable) == "1") _session.Player.Trace = ScriptedPlayer.StepLog;
+            if (ScriptedPlayer.StepLog != null)
+                PauseController.OnPauseStateChanged += paused => ScriptedPlayer.StepLog?.Invoke($"pause {paused} from "
+                    + string.Join(" < ", Environment.StackTrace.Split('\n').Where(l => l.Contains("Quillfen") && !l.Contains("PauseController")).Take(4).Select(l => l.Trim())));
             _session.Boot();
         }
 
