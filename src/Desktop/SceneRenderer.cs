@@ -39,6 +39,7 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         _batcher = new InstanceBatcher(_instancedShader);
+        GroundSprites = new GroundSpriteRenderer(_shader, _meshes);
         _byKeyComparison = _byKey.Compare;
     }
 
@@ -46,6 +47,9 @@ internal sealed class SceneRenderer : IDisposable
     public int DrawnLastFrame { get; private set; }
     public int CulledLastFrame { get; private set; }
     public int CachedMeshes => _meshes.Count;
+
+    /// <summary>The shadows and markers on the ground, drawn with this renderer's shader and meshes.</summary>
+    public GroundSpriteRenderer GroundSprites { get; }
 
     /// <summary>When set, the next frame's meshes and matrices go into it (the bench's raw floor draws them).</summary>
     public List<(Raylib_cs.Mesh Mesh, Matrix4x4 World)>? Record { get; set; }

@@ -48,13 +48,7 @@ internal sealed class WindowHost
         var (width, height) = WindowPrefs.Size();
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (Uncapped ? 0 : ConfigFlags.VSyncHint));
-        Raylib.InitWindow(width, height, "Islewake");
-        if (!Raylib.IsWindowReady())
-        {
-            Log.Error("[Host] The window could not be opened (is there a display?). Run with --headless to play without one.");
-            return 3;
-        }
+        if (!OpenWindow(width, height)) return 3;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPrefs.MinWidth, WindowPrefs.MinHeight);
         WindowPrefs.RestorePosition();
@@ -152,7 +146,7 @@ internal sealed class WindowHost
                 scene.DrawOpaqueAndCollect(view, frame);
                 scene.Record = null;
                 bench.EndPhase(WindowBench.Phase.Scene);
-                effects.DrawGroundSprites(view);
+                scene.GroundSprites.Draw(view, frame);
                 bench.EndPhase(WindowBench.Phase.Effects);
                 scene.DrawTransparent(view);
                 bench.EndPhase(WindowBench.Phase.Scene);
@@ -200,6 +194,35 @@ internal sealed class WindowHost
                 : $"first hour window: the stage did not stand within {frame} frames");
         }
         return _options.Smoke ? session.SmokeVerdict(frameProblem, frame) : 0;
+    }
+
+    // Opens the window with multisampling as the setting asks; on "auto" only when a graphics card draws.
+    private bool OpenWindow(int width, int height)
+    {
+        string setting = Multisampling.Setting(_options.Multisampling);
+        bool multisample = setting == Multisampling.FourX;
+        if (!TryOpen(width, height, multisample)) return false;
+        if (setting == Multisampling.Auto)
+        {
+            bool software = Multisampling.IsSoftwareRenderer(out var renderer);
+            if (!software)
+            {
+                Raylib.CloseWindow();
+                multisample = true;
+                if (!TryOpen(width, height, multisample)) return false;
+            }
+            Log.Info($"[Host] Renderer '{(renderer.Length > 0 ? renderer : "unknown")}': multisampling {(multisample ? "4x" : "off")} (setting auto).");
+        }
+        return true;
+    }
+
+    private bool TryOpen(int width, int height, bool multisample)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0) | (Uncapped ? 0 : ConfigFlags.VSyncHint));
+        Raylib.InitWindow(width, height, "Islewake");
+        if (Raylib.IsWindowReady()) return true;
+        Log.Error("[Host] The window could not be opened (is there a display?). Run with --headless to play without one.");
+        return false;
     }
 
     private static int CountParticles()
