@@ -138,6 +138,7 @@ internal sealed class WindowHost
             var camera = Camera.Main;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RayConvert.ToRl(camera?.BackgroundColor ?? RenderSettings.SkyColor));
+            bench.EndPhase(WindowBench.Phase.Clear);
             if (camera != null)
             {
                 view.Set(camera, w, h);
@@ -145,11 +146,11 @@ internal sealed class WindowHost
                 if (bench.RecordThisFrame) { scene.Record = bench.Floor; bench.RecordView(view); }
                 scene.DrawOpaqueAndCollect(view, frame);
                 scene.Record = null;
-                bench.EndPhase(WindowBench.Phase.Scene);
+                bench.EndPhase(WindowBench.Phase.Opaque);
                 scene.GroundSprites.Draw(view, frame);
-                bench.EndPhase(WindowBench.Phase.Effects);
+                bench.EndPhase(WindowBench.Phase.Sprites);
                 scene.DrawTransparent(view);
-                bench.EndPhase(WindowBench.Phase.Scene);
+                bench.EndPhase(WindowBench.Phase.Transparent);
                 effects.DrawLinesAndParticles(view);
                 End3D();
                 bench.EndPhase(WindowBench.Phase.Effects);
