@@ -9,6 +9,9 @@ public class LumberMillUpgradeZoneBehavior : Component, IInteractableObject
     public SceneObject? upgradeZoneVisual;
     public BoxCollider? colliderRef;
 
+    /// <summary>The pad itself: the window opens when the survivor stands on it, not when the trigger first touches.</summary>
+    public WindowSpot? windowSpot;
+
     public event SimpleCallback? OnPlayerEnterUpgradeZone;
     public event SimpleCallback? OnPlayerExitUpgradeZone;
 
@@ -16,11 +19,19 @@ public class LumberMillUpgradeZoneBehavior : Component, IInteractableObject
 
     public void OnPlayerEnterTrigger(PlayerBehaviour playerBehaviour)
     {
+        windowSpot ??= SceneObject.GetComponent<WindowSpot>() ?? SceneObject.AddComponent<WindowSpot>();
+        windowSpot.Watch(playerBehaviour, SteppedOn, SteppedOff);
+    }
+
+    public void OnPlayerExitTrigger(PlayerBehaviour playerBehaviour) => windowSpot?.StopWatching();
+
+    private void SteppedOn()
+    {
         Log.Info("On Trigger Upgrade Zone");
         OnPlayerEnterUpgradeZone?.Invoke();
     }
 
-    public void OnPlayerExitTrigger(PlayerBehaviour playerBehaviour) => OnPlayerExitUpgradeZone?.Invoke();
+    private void SteppedOff() => OnPlayerExitUpgradeZone?.Invoke();
 
     public void ShowUpgradeZone()
     {

@@ -14,6 +14,9 @@ public class TentBehaviour : BuildingBehaviour, IInteractableObject
 
     public Sprite? tentIcon;
 
+    /// <summary>Where the survivor stands to open the window (made with a default radius when content set none).</summary>
+    public WindowSpot? windowSpot;
+
     private UIPerksTable? perksTable;
     private IBuildingNotification.OnNotificationStateChangedCallback? _badge;
 
@@ -38,12 +41,18 @@ public class TentBehaviour : BuildingBehaviour, IInteractableObject
 
     public void OnPlayerEnterTrigger(PlayerBehaviour playerBehaviour)
     {
+        windowSpot ??= SceneObject.GetComponent<WindowSpot>() ?? SceneObject.AddComponent<WindowSpot>();
+        windowSpot.Watch(playerBehaviour, () => OpenWindow(playerBehaviour));
+    }
+
+    public void OnPlayerExitTrigger(PlayerBehaviour playerBehaviour) => windowSpot?.StopWatching();
+
+    private static void OpenWindow(PlayerBehaviour playerBehaviour)
+    {
         if (playerBehaviour.ClosestBuildable != null || playerBehaviour.ClosestRangeZombie != null) return;
         if (!UIPerksTable.IsAllowedToOpen) return;
         PlayerBehaviour.Joystick?.HideAndResetInput();
         UIController.ShowPage<UIPerksTable>();
         UIController.GamePage?.Hide();
     }
-
-    public void OnPlayerExitTrigger(PlayerBehaviour playerBehaviour) { }
 }

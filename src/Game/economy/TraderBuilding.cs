@@ -20,6 +20,9 @@ public class TraderBuilding : BuildingBehaviour, IInteractableObject
 
     public Sprite? traderIcon;
 
+    /// <summary>Where the survivor stands to open the window (made with a default radius when content set none).</summary>
+    public WindowSpot? windowSpot;
+
     private IBuildingNotification.OnNotificationStateChangedCallback? _badge;
     private bool _wired;
 
@@ -53,13 +56,21 @@ public class TraderBuilding : BuildingBehaviour, IInteractableObject
 
     public void OnPlayerEnterTrigger(PlayerBehaviour playerBehaviour)
     {
+        windowSpot ??= SceneObject.GetComponent<WindowSpot>() ?? SceneObject.AddComponent<WindowSpot>();
+        windowSpot.Watch(playerBehaviour, OpenWindow, CloseWindow);
+    }
+
+    public void OnPlayerExitTrigger(PlayerBehaviour playerBehaviour) => windowSpot?.StopWatching();
+
+    private void OpenWindow()
+    {
         if (Time.TimeSinceLevelLoad < timeWhenConstructionCompleted + ENTRY_DELAY) return;
         PlayerBehaviour.Joystick?.HideAndResetInput();
         UIController.ShowPage<UITrader>();
         UIController.GamePage?.Hide();
     }
 
-    public void OnPlayerExitTrigger(PlayerBehaviour playerBehaviour)
+    private static void CloseWindow()
     {
         UIController.HidePage<UITrader>();
         UIController.GamePage?.Show();
