@@ -77,13 +77,6 @@ public static class CampContent
         return trigger;
     }
 
-    private static WindowSpot Spot(SceneObject root, float radius)
-    {
-        var spot = root.AddComponent<WindowSpot>();
-        spot.radius = radius;
-        return spot;
-    }
-
     private static SceneObject Model(Transform parent, string template)
     {
         var model = Templates.Find(template)?.Instantiate(parent) ?? new SceneObject(template);
@@ -186,7 +179,7 @@ public static class CampContent
     public static TentBehaviour BuildTent(Transform parent, Vector3 at)
     {
         var tent = Building<TentBehaviour>(parent, "Tent", at, WorldContent.TentModel, 1.9f, null);
-        tent.windowSpot = Spot(tent.SceneObject, TentSpotRadius);
+        tent.spotRadius = TentSpotRadius;
         tent.tentIcon = Sprites.Find("Star");
         return tent;
     }
@@ -194,7 +187,7 @@ public static class CampContent
     public static TraderBuilding BuildTrader(Transform parent, Vector3 at)
     {
         var trader = Building<TraderBuilding>(parent, "Trader", at, WorldContent.TraderStallModel, 1.9f, null);
-        trader.windowSpot = Spot(trader.SceneObject, TraderSpotRadius);
+        trader.spotRadius = TraderSpotRadius;
         trader.traderIcon = Sprites.Find("Gold");
         return trader;
     }
@@ -230,7 +223,7 @@ public static class CampContent
         var zone = zoneObject.AddComponent<LumberMillUpgradeZoneBehavior>();
         zone.upgradeZoneVisual = visual;
         zone.colliderRef = box;
-        zone.windowSpot = Spot(zoneObject, pad.Size / 2f);
+        zone.spotRadius = pad.Size / 2f;
         mill.upgradeZone = zone;
         return mill;
     }

@@ -9,8 +9,10 @@ public class LumberMillUpgradeZoneBehavior : Component, IInteractableObject
     public SceneObject? upgradeZoneVisual;
     public BoxCollider? colliderRef;
 
-    /// <summary>The pad itself: the window opens when the survivor stands on it, not when the trigger first touches.</summary>
-    public WindowSpot? windowSpot;
+    /// <summary>Radius of the pad in metres: the window opens when the survivor stands on it, not when the trigger first touches.</summary>
+    public float spotRadius = 0.9f;
+
+    private WindowSpot? windowSpot;
 
     public event SimpleCallback? OnPlayerEnterUpgradeZone;
     public event SimpleCallback? OnPlayerExitUpgradeZone;
@@ -19,8 +21,8 @@ public class LumberMillUpgradeZoneBehavior : Component, IInteractableObject
 
     public void OnPlayerEnterTrigger(PlayerBehaviour playerBehaviour)
     {
-        windowSpot ??= SceneObject.GetComponent<WindowSpot>() ?? SceneObject.AddComponent<WindowSpot>();
-        windowSpot.Watch(playerBehaviour, SteppedOn, SteppedOff);
+        windowSpot ??= new WindowSpot(Transform, spotRadius, SteppedOn, SteppedOff);
+        windowSpot.Watch(playerBehaviour);
     }
 
     public void OnPlayerExitTrigger(PlayerBehaviour playerBehaviour) => windowSpot?.StopWatching();

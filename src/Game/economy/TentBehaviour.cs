@@ -14,8 +14,10 @@ public class TentBehaviour : BuildingBehaviour, IInteractableObject
 
     public Sprite? tentIcon;
 
-    /// <summary>Where the survivor stands to open the window (made with a default radius when content set none).</summary>
-    public WindowSpot? windowSpot;
+    /// <summary>Metres from the building's centre within which the survivor's position opens the window.</summary>
+    public float spotRadius = 2f;
+
+    private WindowSpot? windowSpot;
 
     private UIPerksTable? perksTable;
     private IBuildingNotification.OnNotificationStateChangedCallback? _badge;
@@ -41,8 +43,8 @@ public class TentBehaviour : BuildingBehaviour, IInteractableObject
 
     public void OnPlayerEnterTrigger(PlayerBehaviour playerBehaviour)
     {
-        windowSpot ??= SceneObject.GetComponent<WindowSpot>() ?? SceneObject.AddComponent<WindowSpot>();
-        windowSpot.Watch(playerBehaviour, () => OpenWindow(playerBehaviour));
+        windowSpot ??= new WindowSpot(Transform, spotRadius, () => OpenWindow(playerBehaviour));
+        windowSpot.Watch(playerBehaviour);
     }
 
     public void OnPlayerExitTrigger(PlayerBehaviour playerBehaviour) => windowSpot?.StopWatching();

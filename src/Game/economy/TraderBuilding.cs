@@ -20,8 +20,10 @@ public class TraderBuilding : BuildingBehaviour, IInteractableObject
 
     public Sprite? traderIcon;
 
-    /// <summary>Where the survivor stands to open the window (made with a default radius when content set none).</summary>
-    public WindowSpot? windowSpot;
+    /// <summary>Metres from the building's centre within which the survivor's position opens the window.</summary>
+    public float spotRadius = 2f;
+
+    private WindowSpot? windowSpot;
 
     private IBuildingNotification.OnNotificationStateChangedCallback? _badge;
     private bool _wired;
@@ -56,8 +58,8 @@ public class TraderBuilding : BuildingBehaviour, IInteractableObject
 
     public void OnPlayerEnterTrigger(PlayerBehaviour playerBehaviour)
     {
-        windowSpot ??= SceneObject.GetComponent<WindowSpot>() ?? SceneObject.AddComponent<WindowSpot>();
-        windowSpot.Watch(playerBehaviour, OpenWindow, CloseWindow);
+        windowSpot ??= new WindowSpot(Transform, spotRadius, OpenWindow, CloseWindow);
+        windowSpot.Watch(playerBehaviour);
     }
 
     public void OnPlayerExitTrigger(PlayerBehaviour playerBehaviour) => windowSpot?.StopWatching();

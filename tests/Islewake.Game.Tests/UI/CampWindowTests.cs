@@ -272,8 +272,6 @@ public class CampWindowTests : HudTest
     {
         BuildHud();
         var tent = new SceneObject("Tent").AddComponent<TentBehaviour>();
-        var spot = tent.SceneObject.AddComponent<WindowSpot>();
-        spot.radius = 2f;
         var survivor = new SceneObject("Survivor").AddComponent<Quillfen.Player.PlayerBehaviour>();
         survivor.SceneObject.Transform.Position = new Vector3(3f, 0f, 0f); // the trigger touches, the spot is a metre away
         var window = UIController.GetPage<UIPerksTable>()!;
