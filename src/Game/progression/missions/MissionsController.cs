@@ -67,7 +67,7 @@ public sealed class MissionsController : Component
         if (CurrentMission != null) CurrentMission.OnCompleteCallback -= OnMissionComplete;
         var mission = db.GetMission(id, GameSaveController.GeneralGameSave.CurrentIsland);
         CurrentMission = mission;
-        var firstRow = mission.submissionsList.Count > 0 ? mission.submissionsList[0].taskTitle : "";
+        var firstRow = mission.submissionsList.Count > 0 ? LoggedRow(mission.submissionsList[0]) : "";
         Log.Info("<color=#4E9F3D><b>Loading mission</b></color> | id: " + MissionsDatabase.Text(id) + "   " + mission.missionTitle + ":  " + firstRow);
         mission.OnCompleteCallback -= OnMissionComplete;
         mission.OnCompleteCallback += OnMissionComplete;
@@ -131,4 +131,10 @@ public sealed class MissionsController : Component
         CurrentMission = null;
         instance = null;
     }
+
+    private static readonly System.Text.RegularExpressions.Regex UnfilledCounter = new(@"\s*\S*\{\d+\}\S*");
+
+    // The row as the mission panel shows it; a counter whose numbers are not known yet ("{0}/100")
+    // is left out rather than logged as a raw placeholder.
+    internal static string LoggedRow(SubmissionData row) => UnfilledCounter.Replace(row.FormattedTitle(), "").Trim();
 }
