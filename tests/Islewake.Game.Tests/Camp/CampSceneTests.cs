@@ -12,17 +12,7 @@ public sealed class CampSceneTests : GameFlowTest
 {
     public CampSceneTests()
     {
-        WorldTest.ResetWorldStatics();
         GameScenes.Register();
-    }
-
-    public override void Dispose()
-    {
-        WorldTest.ResetWorldStatics();
-        TradeBehavior.ResetForTests();
-        TradesDatabase.ResetForTests();
-        LumberMillBehavior.ResetForTests();
-        base.Dispose();
     }
 
     [Fact]

@@ -44,6 +44,18 @@ public sealed class UIController : Component
 
     public UIController() { defaultPage = DefaultPageType; }
 
+    /// <summary>No pages, no canvas and no subscribers (a new launch, see <see cref="GameProcess.Reset"/>).</summary>
+    internal static void ResetProcessState()
+    {
+        pagesLink = new Dictionary<Type, UIPage>();
+        isTablet = false;
+        mainCanvas = null;
+        DefaultPageType = null;
+        CanvasScaler = null;
+        OnPageOpenedEvent = null;
+        OnPageClosedEvent = null;
+    }
+
     protected override void Awake()
     {
         mainCanvas = GetComponent<Canvas>();

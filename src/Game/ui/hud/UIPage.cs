@@ -38,6 +38,10 @@ public abstract class UIPage : Component
     /// <summary>Turns the page's canvas on or off (a page without its own canvas toggles its object).</summary>
     protected void SetCanvasEnabled(bool enabled)
     {
+        // A page hidden before the registry has initialised it (the railway island hides the HUD
+        // for its arrival while it sets up) still has a canvas: it must not switch its object off,
+        // which nothing would switch on again.
+        canvas ??= GetComponent<Canvas>();
         if (canvas != null) canvas.Enabled = enabled;
         else SceneObject.SetActive(enabled);
     }
