@@ -5,6 +5,7 @@ using Islewake.Engine.Input;
 using Islewake.Engine.Rendering;
 using Islewake.Engine.UI;
 using Raylib_cs;
+using Islewake.Engine.Platform;
 
 namespace Islewake.Desktop;
 
@@ -48,10 +49,10 @@ internal sealed class WindowHost
         var (width, height) = WindowPrefs.Size();
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!OpenWindow(width, height)) return 3;
+        if (!OpenWindow(width, height)) return Program.NoDisplay;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPrefs.MinWidth, WindowPrefs.MinHeight);
-        WindowPrefs.RestorePosition();
+        WindowPrefs.Restore();
         RememberWindowed();
         Log.Info($"[Host] Window {_windowedWidth}x{_windowedHeight} at ({_windowedPosition.X:0}, {_windowedPosition.Y:0}).");
 
@@ -322,8 +323,8 @@ internal sealed class WindowHost
             {
                 var full = Path.GetFullPath(path);
                 Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-                if (!Raylib.ExportImage(image, full)) Log.Error($"[Host] The screenshot could not be written to '{full}'.");
-                else Log.Info($"[Host] Screenshot saved to '{full}'.");
+                if (!Raylib.ExportImage(image, full)) Log.Error($"[Host] The screenshot could not be written to '{DataFolder.Display(full)}'.");
+                else Log.Info($"[Host] Screenshot saved to '{DataFolder.Display(full)}'.");
             }
             return problem;
         }

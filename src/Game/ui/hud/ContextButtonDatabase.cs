@@ -12,7 +12,7 @@ public sealed class ContextButtonDatabase : DataAsset, IInitialized
 
     public void Init()
     {
-        Log.Info("[Context Database] => Init()");
+        Log.Debug("[Context Database] => Init()");
         instance = this;
         contextItemDictionary = new Dictionary<ContextButtonType, ContextButtonData>();
         foreach (var data in buttonsData)
@@ -24,4 +24,11 @@ public sealed class ContextButtonDatabase : DataAsset, IInitialized
     }
 
     public static ContextButtonData? GetContextButtonData(ContextButtonType type) => contextItemDictionary.GetValueOrDefault(type);
+
+    /// <summary>No database initialised (a new launch, see <see cref="GameProcess.Reset"/>).</summary>
+    internal static void ResetProcessState()
+    {
+        instance = null;
+        contextItemDictionary = new Dictionary<ContextButtonType, ContextButtonData>();
+    }
 }

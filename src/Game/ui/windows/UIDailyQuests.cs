@@ -14,7 +14,7 @@ namespace Quillfen;
 public class UIDailyQuests : UIPage
 {
     public const string DROP_READY_TEXT = "Your drop is ready";
-    public const string DROP_NOT_READY_TEXT = "Earn dorps by completing quests";
+    public const string DROP_NOT_READY_TEXT = "Earn drops by completing quests";
     public const string DROP_SPAWN_FAILED = "Failed to spawn Quest Resources Air Drop";
     public const int DropSize = 5;
     public static readonly int OPEN_BOOL_HASH = Animator.StringToHash("Open");
@@ -65,9 +65,10 @@ public class UIDailyQuests : UIPage
         _slide.Init();
     }
 
-    protected override void Update()
+    public override bool CloseByBackKey()
     {
-        if (isPageDisplayed && UIInput.EscapeReleased) Hide();
+        Hide();
+        return true;
     }
 
     public override void Show()
