@@ -193,7 +193,10 @@ public sealed class PlaneCrashStoryTests : TutorialSceneTest
     {
         StartAt(17f, BoatBuilt);
         Assert.Equal(BuildState.Metal, Boat.BuildState);
+        // Past the spawn director's delayed start, the stage's pause still holds.
+        Frames(120);
         Assert.True(SpawnController.IsEnemySpawnPaused);
+        Assert.Equal(0, SpawnController.instance!.EnemyEntitiesSpawnedAmount);
         var site = Boat.ExtraResourcesConstructionPoint!;
         Assert.Equal(30, site.CurrentResourcesRequired);
         Assert.Equal(Resource.Metal, site.BuildRequirements.resource);
