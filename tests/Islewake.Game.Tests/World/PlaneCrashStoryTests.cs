@@ -360,4 +360,29 @@ public sealed class PlaneCrashStoryTests : TutorialSceneTest
         Assert.Contains(Logs.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("second island"));
         Assert.Empty(GameErrors);
     }
+    [Fact]
+    public void The_tent_s_badge_floats_over_it_on_its_own_and_the_trader_s_sits_to_the_side_under_the_stall()
+    {
+        StartAt(22f, () =>
+        {
+            BoatBuilt();
+            Camp.tentSave!.resourcesLeftToCompleteConstruction = 0;
+            Camp.traderSave!.resourcesLeftToCompleteConstruction = 0;
+            Save.LogsAmount = 5000;
+            Save.CoinsAmount = 5000;
+            Save.ZombiesEyesAmount = 500;
+        });
+        Frames(10);
+        var camp = CampBehaviour.instance!;
+        var tent = camp.tent!;
+        var trader = camp.trader!;
+        var tentBadge = tent.NotificationDialog;
+        var traderBadge = trader.NotificationDialog;
+        Assert.NotNull(tentBadge);
+        Assert.NotNull(traderBadge);
+        Assert.Null(tentBadge.Transform.Parent);
+        Assert.True(Vector3.Distance(tent.Transform.Position + new Vector3(0f, 1.6f, 0f), tentBadge.Transform.Position) < 1e-3f);
+        Assert.Same(trader.Transform, traderBadge.Transform.Parent);
+        Assert.True(Vector3.Distance(trader.Transform.Position + new Vector3(0.5f, 1.6f, 0f), traderBadge.Transform.Position) < 1e-3f);
+    }
 }
