@@ -385,4 +385,22 @@ public sealed class PlaneCrashStoryTests : TutorialSceneTest
         Assert.Same(trader.Transform, traderBadge.Transform.Parent);
         Assert.True(Vector3.Distance(trader.Transform.Position + new Vector3(0.5f, 1.6f, 0f), traderBadge.Transform.Position) < 1e-3f);
     }
+    [Theory]
+    [InlineData(17f, "30 metal left", "18 metal left")]
+    [InlineData(42.5f, "40 planks left", "28 planks left")]
+    [InlineData(45f, "15 gears left", "3 gears left")]
+    public void A_boat_stage_s_row_shows_what_is_left_to_bring(float id, string atStart, string afterTwelve)
+    {
+        StartAt(id, () =>
+        {
+            BoatBuilt();
+            BothPartsFound();
+            foreach (var (x, y) in new[] { (2, 2), (2, 3), (2, 4), (3, 4) }) OpenInSave(x, y);
+            Camp.lumberMillSave!.resourcesLeftToCompleteConstruction = 0;
+        });
+        Frames(5);
+        Assert.Equal(atStart, Row(0));
+        Boat.ExtraResourcesConstructionPoint!.Build(12, 0f);
+        Assert.Equal(afterTwelve, Row(0));
+    }
 }
