@@ -310,6 +310,7 @@ public partial class PlayerBehaviour : Component
 
         ReadInput();
         BuildingUpdate();
+        WindowSpotsUpdate();
         ArrowRefillUpdate();
         stateBehaviors[state].Update();
 

@@ -29,6 +29,12 @@ public abstract class UIPage : Component
 
     public abstract void HideImmediately();
 
+    /// <summary>
+    /// The back key (Escape) pressed while this page is the top window shown: a page with a close
+    /// button closes as that button does and answers true; the default answers false and does nothing.
+    /// </summary>
+    public virtual bool CloseByBackKey() => false;
+
     /// <summary>Turns the page's canvas on or off (a page without its own canvas toggles its object).</summary>
     protected void SetCanvasEnabled(bool enabled)
     {
