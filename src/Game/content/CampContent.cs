@@ -30,6 +30,11 @@ public static class CampContent
     public const float CampfireBurningDuration = 60f;
     public const int MillLogModels = 10;
 
+    // The survivor's position within this of the building's centre opens its window: a step
+    // past the model's footprint (tent 1.4 m, stall 1.3 m), short of the campfire's ring.
+    public const float TentSpotRadius = 2.1f;
+    public const float TraderSpotRadius = 2f;
+
     [ModuleInitializer]
     [SuppressMessage("Usage", "CA2255", Justification = "Data assets name these templates; they must exist before any asset is read.")]
     internal static void RegisterOnLoad() => Register();
@@ -174,6 +179,7 @@ public static class CampContent
     public static TentBehaviour BuildTent(Transform parent, Vector3 at)
     {
         var tent = Building<TentBehaviour>(parent, "Tent", at, WorldContent.TentModel, 1.9f, null);
+        tent.spotRadius = TentSpotRadius;
         tent.tentIcon = Sprites.Find("Star");
         return tent;
     }
@@ -181,9 +187,16 @@ public static class CampContent
     public static TraderBuilding BuildTrader(Transform parent, Vector3 at)
     {
         var trader = Building<TraderBuilding>(parent, "Trader", at, WorldContent.TraderStallModel, 1.9f, null);
+        trader.spotRadius = TraderSpotRadius;
         trader.traderIcon = Sprites.Find("Gold");
         return trader;
     }
+
+    /// <summary>The mill's upgrade spot, from the mill: on the camera's side of the hut, where no wall or roof hides its ring.</summary>
+    public static readonly Vector3 MillUpgradeZoneOffset = new(0f, 0f, -2.6f);
+
+    /// <summary>Across the mill's upgrade ring.</summary>
+    public const float MillUpgradeRingSize = 1.8f;
 
     public static LumberMillBehavior BuildLumberMill(Transform parent, Vector3 at)
     {
@@ -200,7 +213,7 @@ public static class CampContent
         }
         mill.visualLogs = logs;
 
-        var zoneObject = Child(mill.Transform, "Upgrade Zone", new Vector3(-2.9f, 0f, 0.4f));
+        var zoneObject = Child(mill.Transform, "Upgrade Zone", MillUpgradeZoneOffset);
         zoneObject.Tag = "Interactable";
         zoneObject.Layer = LayerMask.Interactable;
         var box = zoneObject.AddComponent<BoxCollider>();
@@ -210,12 +223,13 @@ public static class CampContent
         var visual = Child(zoneObject.Transform, "Visual", Vector3.Zero);
         var pad = visual.AddComponent<GroundSprite>();
         pad.Shape = GroundSpriteShape.Ring;
-        pad.Size = 1.8f;
+        pad.Size = MillUpgradeRingSize;
         pad.Color = Palette.Accent.WithAlpha(0.8f);
         pad.Lift = 0.2f;
         var zone = zoneObject.AddComponent<LumberMillUpgradeZoneBehavior>();
         zone.upgradeZoneVisual = visual;
         zone.colliderRef = box;
+        zone.spotRadius = pad.Size / 2f;
         mill.upgradeZone = zone;
         return mill;
     }

@@ -14,6 +14,11 @@ public class TentBehaviour : BuildingBehaviour, IInteractableObject
 
     public Sprite? tentIcon;
 
+    /// <summary>Metres from the building's centre within which the survivor's position opens the window.</summary>
+    public float spotRadius = 2f;
+
+    private WindowSpot? windowSpot;
+
     private UIPerksTable? perksTable;
     private IBuildingNotification.OnNotificationStateChangedCallback? _badge;
 
@@ -34,9 +39,17 @@ public class TentBehaviour : BuildingBehaviour, IInteractableObject
     }
 
     private void OnNotificationStateChanged(bool isActive) =>
-        UpdateNotificationBadge(isActive, Transform.Position + new Vector3(0f, BADGE_HEIGHT, 0f), Transform, tentIcon);
+        UpdateNotificationBadge(isActive, Transform.Position + new Vector3(0f, BADGE_HEIGHT, 0f), null, tentIcon);
 
     public void OnPlayerEnterTrigger(PlayerBehaviour playerBehaviour)
+    {
+        windowSpot ??= new WindowSpot(Transform, spotRadius, () => OpenWindow(playerBehaviour));
+        windowSpot.Watch(playerBehaviour);
+    }
+
+    public void OnPlayerExitTrigger(PlayerBehaviour playerBehaviour) => windowSpot?.StopWatching();
+
+    private static void OpenWindow(PlayerBehaviour playerBehaviour)
     {
         if (playerBehaviour.ClosestBuildable != null || playerBehaviour.ClosestRangeZombie != null) return;
         if (!UIPerksTable.IsAllowedToOpen) return;
@@ -44,6 +57,4 @@ public class TentBehaviour : BuildingBehaviour, IInteractableObject
         UIController.ShowPage<UIPerksTable>();
         UIController.GamePage?.Hide();
     }
-
-    public void OnPlayerExitTrigger(PlayerBehaviour playerBehaviour) { }
 }

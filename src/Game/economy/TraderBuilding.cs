@@ -12,6 +12,9 @@ public class TraderBuilding : BuildingBehaviour, IInteractableObject
 {
     public const float BADGE_HEIGHT = 1.6f;
 
+    /// <summary>The trader's badge sits a little to the side of the stall's sign.</summary>
+    public const float BADGE_SIDE = 0.5f;
+
     /// <summary>On the first island the site stands a little further back than the finished stall.</summary>
     public const float FIRST_ISLAND_SITE_SHIFT = 0.35f;
 
@@ -19,6 +22,11 @@ public class TraderBuilding : BuildingBehaviour, IInteractableObject
     public const float ENTRY_DELAY = 1f;
 
     public Sprite? traderIcon;
+
+    /// <summary>Metres from the building's centre within which the survivor's position opens the window.</summary>
+    public float spotRadius = 2f;
+
+    private WindowSpot? windowSpot;
 
     private IBuildingNotification.OnNotificationStateChangedCallback? _badge;
     private bool _wired;
@@ -49,9 +57,17 @@ public class TraderBuilding : BuildingBehaviour, IInteractableObject
     }
 
     private void OnNotificationStateChanged(bool isActive) =>
-        UpdateNotificationBadge(isActive, Transform.Position + new Vector3(0f, BADGE_HEIGHT, 0f), Transform, traderIcon);
+        UpdateNotificationBadge(isActive, Transform.Position + new Vector3(BADGE_SIDE, BADGE_HEIGHT, 0f), Transform, traderIcon);
 
     public void OnPlayerEnterTrigger(PlayerBehaviour playerBehaviour)
+    {
+        windowSpot ??= new WindowSpot(Transform, spotRadius, OpenWindow, CloseWindow);
+        windowSpot.Watch(playerBehaviour);
+    }
+
+    public void OnPlayerExitTrigger(PlayerBehaviour playerBehaviour) => windowSpot?.StopWatching();
+
+    private void OpenWindow()
     {
         if (Time.TimeSinceLevelLoad < timeWhenConstructionCompleted + ENTRY_DELAY) return;
         PlayerBehaviour.Joystick?.HideAndResetInput();
@@ -59,7 +75,7 @@ public class TraderBuilding : BuildingBehaviour, IInteractableObject
         UIController.GamePage?.Hide();
     }
 
-    public void OnPlayerExitTrigger(PlayerBehaviour playerBehaviour)
+    private static void CloseWindow()
     {
         UIController.HidePage<UITrader>();
         UIController.GamePage?.Show();

@@ -24,7 +24,7 @@ internal sealed class GameSession : IDisposable
         Log.WriteToStderr = false;
         Clock = new ManualClock(startUnixSeconds);
         Runtime = new Runtime(new RuntimeOptions { Clock = Clock, Seed = seed, DataDirectory = dataDir, Headless = true });
-        ProcessState.Forget();
+        GameProcess.Reset();
         DataFolder.Override = dataDir;
         Prefs.Reload();
         _logs = Log.Capture();
@@ -86,7 +86,7 @@ internal sealed class GameSession : IDisposable
         Quit();
         GameController.OnGameLoadedCallback -= OnGameLoaded;
         _logs.Dispose();
-        ProcessState.Forget();
+        GameProcess.Reset();
         Runtime.Dispose();
         Prefs.Reload();
         DataFolder.Override = null;
