@@ -65,7 +65,15 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
         player.WalkToward(() => at, () => Survivor.ClosestTree == tree || Flat(SurvivorAt - at).Length() < ChopReach || InDanger(), $"come within reach of {what}");
         player.ReleaseStick();
         // A zombie that comes up is fought first; the caller chops on afterwards.
-        player.WaitUntil(() => !tree.IsAlive || InDanger(), timeoutSeconds, $"{what} to fall");
+        float endAt = player.SecondsPlayed + timeoutSeconds;
+        while (tree.IsAlive && !InDanger() && player.SecondsPlayed < endAt) player.Idle(0.25f);
+        if (tree.IsAlive && !InDanger())
+        {
+            var closest = Survivor.ClosestTree;
+            bool held = PlayerBehaviour.Joystick?.IsJoysticActive == true;
+            player.Fail($"waited {timeoutSeconds:0} s for {what} to fall: the survivor's closest tree {(closest != null ? ScriptedPlayer.Format(closest.SceneObject.Transform.Position) : "none")}, "
+                + $"{Survivor.DetectedTrees.Count} detected, {tree.hitsLeftUntilDestroyed} hits left, state {Survivor.State}, stick held {held}");
+        }
     }
 
     /// <summary>Chops the nearest standing trees of the open zones, gathering what they drop, until the wallet holds that many of the resource.</summary>

@@ -432,7 +432,8 @@ internal sealed class IslandStoryScript
 
     // The unbought offer that brings the resource, the cheapest first.
     private static TradeData? WantedOffer(Resource wanted) =>
-        TradeBehavior.Trades.Where(t => t is { isPurchased: false } && t.receivedResource == wanted && t.spentResource is Resource.Log or Resource.Bone)
+        TradeBehavior.Trades.Where(t => t is { isPurchased: false } && t.receivedResource == wanted
+                && (t.spentResource == Resource.Log || ResourcesController.EnoughMoney(t.spentResource, t.spentResourceAmount)))
             .OrderBy(t => ResourcesController.EnoughMoney(t!.spentResource, t.spentResourceAmount) ? 0 : 1).ThenBy(t => t!.spentResourceAmount).FirstOrDefault();
 
     // Walks into the stall until its window opens (stepping out first when already standing in it).
@@ -443,10 +444,18 @@ internal sealed class IslandStoryScript
         var stall = trader.Transform.Position;
         if (Flat(SurvivorAt - stall).Length() < StallReach)
         {
-            var outside = stall + Vector3.Normalize(Flat(SurvivorAt - stall) + new Vector3(0f, 0f, -1e-3f)) * StallReach;
-            // Crossing the stall's spot on the way out opens the window too.
-            _player.WalkToward(() => outside, () => page.IsPageDisplayed || Flat(SurvivorAt - outside).Length() <= 0.5f, "a few steps away from the trader's stall");
-            if (page.IsPageDisplayed) return;
+            // Out the way it stands from the stall, or (something in the way) round the other sides.
+            var away = Vector3.Normalize(Flat(SurvivorAt - stall) + new Vector3(0f, 0f, -1e-3f));
+            foreach (var side in new[] { away, new Vector3(-away.Z, 0f, away.X), new Vector3(away.Z, 0f, -away.X), -away })
+            {
+                var outside = stall + side * StallReach;
+                // Crossing the stall's spot on the way out opens the window too.
+                _player.WalkToward(() => outside, () => page.IsPageDisplayed || Flat(SurvivorAt - stall).Length() >= StallReach - 0.5f,
+                    "a few steps away from the trader's stall", 10f, failOnTimeout: false);
+                if (page.IsPageDisplayed) return;
+                if (Flat(SurvivorAt - stall).Length() >= StallReach - 0.5f) break;
+            }
+            if (Flat(SurvivorAt - stall).Length() < StallReach - 0.5f) _player.Fail("could not step a few steps away from the trader's stall");
             _player.Idle(TraderBuilding.ENTRY_DELAY);
         }
         _player.WalkToward(() => stall, () => page.IsPageDisplayed, "step up to the trader until the window opens", 60f);
