@@ -125,7 +125,7 @@ public class UIComplete : UIPage
         collextButtonText = collectButton?.SceneObject.GetComponentInChildren<Text>(true);
         if (panelRectTransform != null) defaultAnchoredPosition = panelRectTransform.AnchoredPosition;
         string poolName = rewardBlockTemplate?.Name ?? "UISimpleItem";
-        rewardBlocksPool = PoolManager.GetPoolByName(poolName) ?? PoolManager.AddPool(new PoolSettings(poolName, rewardBlockTemplate, 0, true));
+        rewardBlocksPool = HudPools.GetOrCreate(new PoolSettings(poolName, rewardBlockTemplate, 0, true));
         _adLoaded = OnRewardedVideoLoaded;
     }
 
