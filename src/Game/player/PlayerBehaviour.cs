@@ -155,9 +155,11 @@ public partial class PlayerBehaviour : Component
         damageHash = FloatingTextManager.GetHash("Damage");
         healHash = FloatingTextManager.GetHash("Heal");
         stepParticle = PoolManager.GetPoolByName("StepParticle");
-        Joystick = Quillfen.UI.UIController.GamePage?.FloatingJoystick ?? SceneObject.FindObjectOfType<FloatingJoystick>(includeInactive: true);
+        gameUI = Quillfen.UI.UIController.GamePage;
+        Joystick = gameUI?.FloatingJoystick ?? SceneObject.FindObjectOfType<FloatingJoystick>(includeInactive: true);
 
         meleeWeaponItem = CraftingController.GetItemByType(CraftingItemType.MeleeWeapon) as CraftingItemMeleeWeapon;
+        rangeWeaponItem = CraftingController.GetItemByType(CraftingItemType.RangeWeapon) as CraftingItemRangeWeapon;
         LookUpPerks();
 
         rangeZombieDetector?.InitSphere(rangeZombieDetectionRadius);
@@ -174,6 +176,7 @@ public partial class PlayerBehaviour : Component
         if (treesDetector != null) treesDetector.OnClosestTreeChanged += OnClosestTreeChanged;
         CraftingController.OnItemUpgradedEvent += OnItemUpgraded;
         PerkEventsHandler.OnPerkUpgradedEvent += OnPerkUpgraded;
+        Quillfen.UI.UIGame.OnGoldenAxeAdDisplayedEvent += OnGoldenAxeAdDisplayed;
 
         hasStarted = true;
         if (isInitPending)
@@ -199,6 +202,8 @@ public partial class PlayerBehaviour : Component
         if (treesDetector != null) treesDetector.OnClosestTreeChanged -= OnClosestTreeChanged;
         CraftingController.OnItemUpgradedEvent -= OnItemUpgraded;
         PerkEventsHandler.OnPerkUpgradedEvent -= OnPerkUpgraded;
+        Quillfen.UI.UIGame.OnGoldenAxeAdDisplayedEvent -= OnGoldenAxeAdDisplayed;
+        StopWaitingForGoldenAxeMission();
         if (instance == this) instance = null;
     }
 
@@ -224,10 +229,13 @@ public partial class PlayerBehaviour : Component
         InitializeCharacterSkin();
         InitializeMeleeSkin();
         LoadRangeWeapon();
+        InitGoldenAxe();
 
         ApplyAllPerks();
         if (IsFullHP) healthCanvas?.Hide();
 
+        // The selected arrow kind (bought in the store) is the survivor's again after every start.
+        InitializeArrows();
         arrowsAmount = maxArrowsAmountTemp;
         // A refill period begun before the set-up (with an empty stock) must not carry over.
         nextArrowRefillTime = -1f;
