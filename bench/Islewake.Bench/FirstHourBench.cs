@@ -37,7 +37,7 @@ public static class FirstHourBench
         try
         {
             var clock = new ManualClock(new SystemClock().UnixSeconds);
-            using var runtime = new Runtime(new RuntimeOptions { Clock = clock, Seed = 12345, Headless = true });
+            using var runtime = new Runtime(new RuntimeOptions { Clock = clock, Seed = 12345, Headless = true, DataDirectory = dataDir });
             using var errors = Log.Capture();
             Boot(runtime, clock, processStart, allChase, out var stage);
             Measure(runtime, clock, stage, allChase);

@@ -25,7 +25,7 @@ public static class IslandBench
         try
         {
             Console.WriteLine("island, headless, 60 frames per second");
-            for (int round = 0; round < 3; round++) Measure(round == 0 ? "first (layouts read, meshes made)" : round == 2 ? "warm" : null);
+            for (int round = 0; round < 3; round++) Measure(dataDir, round == 0 ? "first (layouts read, meshes made)" : round == 2 ? "warm" : null);
         }
         finally
         {
@@ -34,9 +34,9 @@ public static class IslandBench
         }
     }
 
-    private static void Measure(string? label)
+    private static void Measure(string dataDir, string? label)
     {
-        using var runtime = new Runtime(new RuntimeOptions { Clock = new ManualClock(), Seed = 1 });
+        using var runtime = new Runtime(new RuntimeOptions { Clock = new ManualClock(), Seed = 1, DataDirectory = dataDir });
         new SceneObject("Tween").AddComponent<Tween>().Init(300, 30, 30, false);
         new SceneObject("Pools").AddComponent(new PoolManager { poolsDatabase = AssetDatabase.Default.First<PoolsDatabase>() });
         var navigation = new SceneObject("Navigation");
@@ -67,8 +67,8 @@ public static class IslandBench
         double idle = watch.Elapsed.TotalMilliseconds / IdleFrames;
         double idleBytes = (double)(GC.GetAllocatedBytesForCurrentThread() - bytes0) / IdleFrames;
 
-        var zone = ZonesController.GetZone(new GridPosition(1, 0))!;
-        zone.InitBridge(ZonesController.NeighbourDirection.Left);
+        var zone = FirstOpenable();
+        if (zone.BridgeRef == null && ZonesController.HasNeighbours(zone, out var side)) zone.InitBridge(side);
         double slowest = 0;
         bytes0 = GC.GetAllocatedBytesForCurrentThread();
         zone.BridgeRef!.Build(zone.Requirements.Cost, 0.5f);
@@ -84,6 +84,14 @@ public static class IslandBench
         Console.WriteLine($"  lay out the world           {instantiate,8:F2} ms   start it (grid, props, bridges) {init,6:F2} ms   {buildBytes / 1024.0,8:F0} KiB");
         Console.WriteLine($"  first two frames (surface)  {firstFrames,8:F2} ms");
         Console.WriteLine($"  idle frame                  {idle,8:F4} ms   {idleBytes,6:F1} B/frame");
-        Console.WriteLine($"  zone opening, 1.5 s         slowest frame {slowest:F3} ms   {openingBytes / 1024.0:F1} KiB in all   opened: {zone.IsOpened}");
+        Console.WriteLine($"  zone opening, 1.5 s         slowest frame {slowest:F3} ms   {openingBytes / 1024.0:F1} KiB in all   zone ({zone.X},{zone.Y}) opened: {zone.IsOpened}");
+    }
+
+    // The layout decides which zones start open: take the first closed one beside an open one.
+    private static ZoneBehavior FirstOpenable()
+    {
+        foreach (var zone in ZonesController.Zones)
+            if (!zone.IsOpened && ZonesController.HasNeighbours(zone, out _)) return zone;
+        throw new InvalidOperationException("The island has no closed zone beside an open one to open.");
     }
 }

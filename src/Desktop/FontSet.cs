@@ -169,7 +169,12 @@ internal sealed class FontSet : IDisposable, IFontMetrics, Islewake.Engine.UI.IF
     {
         if (path != null)
         {
-            var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+            // Accented capitals (such as U+0134) reach above the face's line box; the loader warns
+            // for each at every size, yet keeps the whole glyph, so its warnings are not the player's news.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Font font;
+            try { font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length); }
+            finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
             if (Raylib.IsFontValid(font) && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
             {
                 Premultiply(ref font);

@@ -18,10 +18,24 @@ public sealed class HostOptions
         "                      its UI beside it (shot.png: shot.world.png)\n" +
         "  --data-dir DIR      folder for saves, preferences and the log\n" +
         "  --seed N            seed of the random source\n" +
+        "  --verbose           show every log line on the console (by default only warnings and\n" +
+        "                      errors; the log file keeps everything)\n" +
+        "  --help              show this text\n" +
+        "\n" +
+        "Developer options:\n" +
+        "  --first-hour        play with every zone open, 200 zombies and 1 000 dropped items,\n" +
+        "                      uncapped, and print frame figures once that stands\n" +
+        "  --bench-scene       draw a stage of 1 000 meshes under 200 UI elements instead of the\n" +
+        "                      game and print frame figures\n" +
+        "  --bench             (window) play uncapped and print the game's frame against the raw\n" +
+        "                      floor for the same meshes once the game (or --first-hour) stands\n" +
+        "  --hide-ui           paint no UI over the world (CI checks its frame test turns it down)\n" +
+        "  --probe FILE        print pixel facts of a PNG and exit (CI's check of a screenshot)\n" +
+        "  --probe-region X,Y,W,H\n" +
+        "                      with --probe: also the mean colour and bright pixels of a rectangle\n" +
         "  --save-loop         with --headless and --data-dir: no scenes; write the three save\n" +
         "                      files over and over (counter i = 1, 2, ...), printing \"saved i\"\n" +
-        "                      after each round; for crash tests (--frames N stops after N)\n" +
-        "  --help              show this text\n";
+        "                      after each round; for crash tests (--frames N stops after N)\n";
 
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
@@ -34,19 +48,25 @@ public sealed class HostOptions
     public int Seed { get; private set; } = 12345;
     public bool Help { get; private set; }
 
+    /// <summary>Shows every log line on the console, not only warnings and errors.</summary>
+    public bool Verbose { get; private set; }
+
     /// <summary>Writes the save files in a loop instead of running the game (the crash test's child process).</summary>
     public bool SaveLoop { get; private set; }
 
-    /// <summary>Paints no UI over the world, so CI can see its frame check turn such a frame down (not in the usage text).</summary>
+    /// <summary>Paints no UI over the world, so CI can see its frame check turn such a frame down.</summary>
     public bool HideUi { get; private set; }
 
-    /// <summary>Builds a stage of 1 000 meshes instead of the start-up scene and prints frame figures (not in the usage text).</summary>
+    /// <summary>Builds a stage of 1 000 meshes instead of the start-up scene and prints frame figures.</summary>
     public bool BenchScene { get; private set; }
 
-    /// <summary>Plays the game with every zone open, 200 zombies and 1 000 dropped items, uncapped, and prints frame figures once that stands (not in the usage text).</summary>
+    /// <summary>Plays the game with every zone open, 200 zombies and 1 000 dropped items, uncapped, and prints frame figures once that stands.</summary>
     public bool FirstHour { get; private set; }
 
-    /// <summary>Reads a PNG and prints pixel facts, for CI's check of the smoke screenshot (not in the usage text).</summary>
+    /// <summary>Window only: plays uncapped and prints the game's frame against the raw floor for the same meshes once the game (or the --first-hour stage) stands.</summary>
+    public bool Bench { get; private set; }
+
+    /// <summary>Reads a PNG and prints pixel facts, for CI's check of the smoke screenshot.</summary>
     public string? ProbePath { get; private set; }
 
     /// <summary>Rectangles (x, y, width, height in pixels) whose mean colour and bright pixels the probe prints too.</summary>
@@ -77,9 +97,11 @@ public sealed class HostOptions
                 case "--smoke": o.Smoke = true; break;
                 case "--probe-report": o.ProbeReport = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--verbose": o.Verbose = true; break;
                 case "--bench-scene": o.BenchScene = true; break;
                 case "--hide-ui": o.HideUi = true; break;
                 case "--first-hour": o.FirstHour = true; break;
+                case "--bench": o.Bench = true; break;
                 case "--save-loop": o.SaveLoop = true; break;
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
@@ -114,6 +136,7 @@ public sealed class HostOptions
         }
         if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot needs a window; leave out --headless"; return null; }
         if (o.Headless && o.ProbeReport) { error = "--probe-report needs a window; leave out --headless"; return null; }
+        if (o.Bench && (o.Headless || o.BenchScene)) { error = "--bench measures the game in a window; it goes with neither --headless nor --bench-scene"; return null; }
         if (o.FirstHour && (o.BenchScene || o.SaveLoop)) { error = "--first-hour plays the game; it goes with neither --bench-scene nor --save-loop"; return null; }
         // Never loop over the player's own saves by accident.
         if (o.SaveLoop && (!o.Headless || o.DataDirectory == null)) { error = "--save-loop needs --headless and --data-dir"; return null; }

@@ -43,8 +43,9 @@ internal sealed class HostSession : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"[Host] The log file could not be opened ({e.Message}); logging to stderr only.");
+            Log.Warning($"[Host] The log file '{LogFileName}' could not be opened ({(e is UnauthorizedAccessException ? "permission denied" : e.Message)}); logging to the console only.");
         }
+        Log.Info($"[Host] Data folder '{DataFolder.Shown}'.");
         Input = Runtime.GetSystem<InputSystem>();
         Runtime.GetSystem<UiInputFeed>();
 

@@ -47,6 +47,9 @@ internal sealed class SceneRenderer : IDisposable
     public int CulledLastFrame { get; private set; }
     public int CachedMeshes => _meshes.Count;
 
+    /// <summary>When set, the next frame's meshes and matrices go into it (the bench's raw floor draws them).</summary>
+    public List<(Raylib_cs.Mesh Mesh, Matrix4x4 World)>? Record { get; set; }
+
     private struct Draw
     {
         public MeshRenderer Renderer;
@@ -95,6 +98,12 @@ internal sealed class SceneRenderer : IDisposable
         _instancedShader.SetCamera(view.View, view.Projection);
 
         Collect(view, frame);
+        if (Record != null)
+        {
+            Record.Clear();
+            for (int i = 0; i < _opaqueCount; i++) Record.Add((_opaque[i].Mesh.Gpu, _opaque[i].World));
+            for (int i = 0; i < _transparentCount; i++) Record.Add((_transparent[i].Mesh.Gpu, _transparent[i].World));
+        }
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullGlFront);
         int calls = 0;

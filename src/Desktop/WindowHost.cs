@@ -5,6 +5,7 @@ using Islewake.Engine.Input;
 using Islewake.Engine.Rendering;
 using Islewake.Engine.UI;
 using Raylib_cs;
+using Islewake.Engine.Platform;
 
 namespace Islewake.Desktop;
 
@@ -24,7 +25,22 @@ internal sealed class WindowHost
 
     public WindowHost(HostOptions options) { _options = options; }
 
-    private bool Uncapped => _options.BenchScene || _options.FirstHour;
+    private const int GameBenchWarmUp = 300;
+
+    private bool Uncapped => _options.BenchScene || _options.FirstHour || _options.Bench;
+
+    // The game scene's bench waits for the game to be loaded and settled; the stage's for it to stand.
+    private bool BenchMayStart(HostSession session, int frame, int stageFrames) =>
+        session.Stage != null ? stageFrames > BenchWarmUp : GameStarted(session, frame);
+
+    private int _loadedAt = -1;
+
+    private bool GameStarted(HostSession session, int frame)
+    {
+        if (!Quillfen.GameController.IsGameLoaded) return false;
+        if (_loadedAt < 0) _loadedAt = frame;
+        return frame - _loadedAt >= GameBenchWarmUp;
+    }
 
     public int Run()
     {
@@ -38,11 +54,11 @@ internal sealed class WindowHost
         if (!Raylib.IsWindowReady())
         {
             Log.Error("[Host] The window could not be opened (is there a display?). Run with --headless to play without one.");
-            return 3;
+            return Program.NoDisplay;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPrefs.MinWidth, WindowPrefs.MinHeight);
-        WindowPrefs.RestorePosition();
+        WindowPrefs.Restore();
         RememberWindowed();
         Log.Info($"[Host] Window {_windowedWidth}x{_windowedHeight} at ({_windowedPosition.X:0}, {_windowedPosition.Y:0}).");
 
@@ -97,18 +113,33 @@ internal sealed class WindowHost
         long stageBytes = 0;
         var stageWatch = new Stopwatch();
 
+        using var bench = new WindowBench();
+        bool benching = _options.Bench || _options.FirstHour;
+
         while (true)
         {
             bool last = (frameLimit is { } max && frame + 1 >= max) || Raylib.WindowShouldClose() || session.StopRequested
-                        || (stageFrames >= FirstHourFrames && _options.Frames == null);
+                        || (_options.Frames == null && (_options.FirstHour ? stageFrames >= FirstHourFrames && bench.Done : bench.Done));
             if (session.Stage is { IsReady: true } && stageFrames++ == 0) { stageWatch.Start(); stageBytes = GC.GetAllocatedBytesForCurrentThread(); }
+            if (benching && !bench.Started && BenchMayStart(session, frame, stageFrames)) bench.Start();
             float dt = Raylib.GetFrameTime();
             if (frame > 0) smoothedMs += (dt * 1000f - smoothedMs) * 0.05f;
             if (frame == BenchWarmUp) { watch.Restart(); allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread(); }
 
+            if (bench.RawFrame)
+            {
+                bench.DrawFloor(RayConvert.ToRl(Camera.Main?.BackgroundColor ?? RenderSettings.SkyColor));
+                bench.EndFrame();
+                frame++;
+                if (last) break;
+                continue;
+            }
+
+            bench.BeginPhase();
             WindowEvents(runtime, session.Input);
             session.Step(dt);
             if (session.Input.Keyboard.GetKeyDown(Key.F3)) painter.ShowFigures = !painter.ShowFigures;
+            bench.EndPhase(WindowBench.Phase.Update);
 
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             var camera = Camera.Main;
@@ -118,24 +149,37 @@ internal sealed class WindowHost
             {
                 view.Set(camera, w, h);
                 Begin3D(view);
+                if (bench.RecordThisFrame) { scene.Record = bench.Floor; bench.RecordView(view); }
                 scene.DrawOpaqueAndCollect(view, frame);
+                scene.Record = null;
+                bench.EndPhase(WindowBench.Phase.Scene);
                 effects.DrawGroundSprites(view);
+                bench.EndPhase(WindowBench.Phase.Effects);
                 scene.DrawTransparent(view);
+                bench.EndPhase(WindowBench.Phase.Scene);
                 effects.DrawLinesAndParticles(view);
                 End3D();
+                bench.EndPhase(WindowBench.Phase.Effects);
             }
             figures = new FrameFigures(smoothedMs > 0 ? 1000f / smoothedMs : 0, smoothedMs, scene.DrawnLastFrame, scene.DrawCallsLastFrame, scene.CachedMeshes, CountParticles());
             // The world alone, before the UI goes over it: CI tells the UI's own pixels by the difference.
             string? worldLayer = last && _options.ProbeReport && _options.ScreenshotPath != null ? WorldLayerPath(_options.ScreenshotPath) : null;
             if (worldLayer != null) Capture(worldLayer);
             if (!_options.HideUi) painter.Paint(runtime, camera != null ? view : null, w, h, figures);
+            bench.EndPhase(WindowBench.Phase.Ui);
             if (last && capture) frameProblem = Capture(_options.ScreenshotPath);
             if (last && _options.ProbeReport) ProbeReport.Print(Console.Out, camera != null ? view : null, w, h, worldLayer);
             Raylib.EndDrawing();
+            bench.EndPhase(WindowBench.Phase.Present);
+            bench.EndFrame();
             frame++;
             if (last) break;
         }
 
+        if (benching)
+            Console.WriteLine(bench.Done
+                ? bench.Report(_options.FirstHour ? "first hour" : "game scene", Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), figures.Drawn, figures.DrawCalls)
+                : "window bench: stopped before every block was measured");
         if (_options.BenchScene && frame > BenchWarmUp)
         {
             watch.Stop();
@@ -212,7 +256,7 @@ internal sealed class WindowHost
         if (target != _targetFps) { _targetFps = target; Raylib.SetTargetFPS(target); }
     }
 
-    private static void Begin3D(FrameView view)
+    internal static void Begin3D(FrameView view)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -225,7 +269,7 @@ internal sealed class WindowHost
         Rlgl.EnableDepthTest();
     }
 
-    private static void End3D()
+    internal static void End3D()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -255,8 +299,8 @@ internal sealed class WindowHost
             {
                 var full = Path.GetFullPath(path);
                 Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-                if (!Raylib.ExportImage(image, full)) Log.Error($"[Host] The screenshot could not be written to '{full}'.");
-                else Log.Info($"[Host] Screenshot saved to '{full}'.");
+                if (!Raylib.ExportImage(image, full)) Log.Error($"[Host] The screenshot could not be written to '{DataFolder.Display(full)}'.");
+                else Log.Info($"[Host] Screenshot saved to '{DataFolder.Display(full)}'.");
             }
             return problem;
         }

@@ -24,6 +24,7 @@ public sealed class AssetDatabase
     private readonly Dictionary<string, DataAsset> _byName = new(StringComparer.Ordinal);
     private readonly List<string> _errors = new();
     private readonly List<PendingRef> _pending = new();
+    private readonly Dictionary<string, DataAsset> _byFile = new(StringComparer.Ordinal);
     private Dictionary<string, Type>? _types;
     private string _file = "";
 
@@ -116,7 +117,7 @@ public sealed class AssetDatabase
     private void CallLoaded(DataAsset a)
     {
         try { a.OnLoaded(); }
-        catch (Exception e) { _errors.Add($"{a.Name}.json: OnLoaded failed: {e.Message}"); }
+        catch (Exception e) { _errors.Add($"{a.Name}.json: OnLoaded failed: {e.Message}"); a.HasLoadErrors = true; }
     }
 
     /// <summary>Fills an existing object's fields from a JSON object (island layouts use this).</summary>
@@ -132,21 +133,22 @@ public sealed class AssetDatabase
         _file = file;
         JsonDocument doc;
         try { doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException e) { _errors.Add($"{file}: not valid JSON: {e.Message}"); return null; }
+        catch (JsonException e) { AddError($"{file}: not valid JSON: {e.Message}"); return null; }
         using (doc)
         {
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) { _errors.Add($"{file}: the top level must be an object"); return null; }
+            if (root.ValueKind != JsonValueKind.Object) { AddError($"{file}: the top level must be an object"); return null; }
             if (!root.TryGetProperty("$type", out var typeEl) || typeEl.ValueKind != JsonValueKind.String)
             {
-                _errors.Add($"{file}: \"$type\" is missing");
+                AddError($"{file}: \"$type\" is missing");
                 return null;
             }
             var type = FindType(typeEl.GetString()!, typeof(DataAsset), "$type");
             if (type == null) return null;
             var asset = (DataAsset)Create(type)!;
             asset.Name = name;
-            if (_byName.ContainsKey(name)) _errors.Add($"{file}: a second asset named '{name}'");
+            _byFile[file] = asset;
+            if (_byName.ContainsKey(name)) AddError($"{file}: a second asset named '{name}'");
             _byName[name] = asset;
             PopulateObject(asset, root, "");
             return asset;
@@ -162,7 +164,7 @@ public sealed class AssetDatabase
             var fieldPath = path.Length == 0 ? prop.Name : path + "." + prop.Name;
             if (!members.TryGetValue(prop.Name, out var member))
             {
-                _errors.Add($"{_file}: {fieldPath}: unknown field of {target.GetType().Name}");
+                AddError($"{_file}: {fieldPath}: unknown field of {target.GetType().Name}");
                 continue;
             }
             var memberType = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
@@ -179,7 +181,13 @@ public sealed class AssetDatabase
             var underlying = Nullable.GetUnderlyingType(type);
             if (el.ValueKind == JsonValueKind.Null)
             {
-                if (type.IsValueType && underlying == null) { _errors.Add($"{_file}: {path}: null for a {type.Name}"); return false; }
+                if (type.IsValueType && underlying == null) { AddError($"{_file}: {path}: null for a {type.Name}"); return false; }
+                // Code walks lists without asking whether they exist: a null one keeps the field's own (empty) list.
+                if (type.IsArray || typeof(IList).IsAssignableFrom(type) || typeof(IDictionary).IsAssignableFrom(type))
+                {
+                    AddError($"{_file}: {path}: null for a list; the list keeps its default");
+                    return false;
+                }
                 return true;
             }
             if (underlying != null) type = underlying;
@@ -275,7 +283,7 @@ public sealed class AssetDatabase
         }
         catch (Exception e) when (e is FormatException or InvalidOperationException or OverflowException or ArgumentException or MissingMethodException)
         {
-            _errors.Add($"{_file}: {path}: {e.Message}");
+            AddError($"{_file}: {path}: {e.Message}");
             return false;
         }
     }
@@ -306,11 +314,11 @@ public sealed class AssetDatabase
         }
         else if (type.IsAbstract || type.IsInterface)
         {
-            _errors.Add($"{_file}: {path}: \"$type\" is needed for the abstract type {declared.Name}");
+            AddError($"{_file}: {path}: \"$type\" is needed for the abstract type {declared.Name}");
             return null;
         }
         var obj = Create(type);
-        if (obj == null) { _errors.Add($"{_file}: {path}: {type.Name} cannot be made"); return null; }
+        if (obj == null) { AddError($"{_file}: {path}: {type.Name} cannot be made"); return null; }
         PopulateObject(obj, el, path);
         return obj;
     }
@@ -336,7 +344,7 @@ public sealed class AssetDatabase
             // Flags may be written "A, B".
             if (Enum.TryParse(type, s, ignoreCase: false, out var parsed) && s.Split(',').All(p => Enum.IsDefined(type, p.Trim()))) { value = parsed; return true; }
         }
-        _errors.Add($"{_file}: {path}: '{el}' is not a {type.Name} ({string.Join(", ", Enum.GetNames(type))})");
+        AddError($"{_file}: {path}: '{el}' is not a {type.Name} ({string.Join(", ", Enum.GetNames(type))})");
         return false;
     }
 
@@ -371,7 +379,7 @@ public sealed class AssetDatabase
     {
         var shown = el.ToString();
         if (shown.Length > 40) shown = shown[..40] + "...";
-        _errors.Add($"{_file}: {path}: expected {expected}, found {el.ValueKind} {shown}");
+        AddError($"{_file}: {path}: expected {expected}, found {el.ValueKind} {shown}");
         return false;
     }
 
@@ -396,7 +404,8 @@ public sealed class AssetDatabase
             }
             if (resolved == null)
             {
-                _errors.Add($"{p.File}: {p.Path}: no {p.Type.Name} named '{p.Name}'");
+                _file = p.File;
+                AddError($"{p.File}: {p.Path}: no {p.Type.Name} named '{p.Name}'");
                 continue;
             }
             if (p.Index >= 0)
@@ -407,6 +416,13 @@ public sealed class AssetDatabase
             else if (p.Target is IDictionary) { /* dictionaries of references are not used */ }
             else SetMember(p.Target, p.Member, resolved);
         }
+    }
+
+    // Every problem is listed, and the asset of the file it was found in knows it did not load cleanly.
+    private void AddError(string message)
+    {
+        _errors.Add(message);
+        if (_byFile.TryGetValue(_file, out var asset)) asset.HasLoadErrors = true;
     }
 
     private static void SetMember(object target, MemberInfo member, object? value)
@@ -463,12 +479,12 @@ public sealed class AssetDatabase
         }
         if (!_types.TryGetValue(name, out var type))
         {
-            _errors.Add($"{_file}: {path}: no type named '{name}'");
+            AddError($"{_file}: {path}: no type named '{name}'");
             return null;
         }
         if (!mustBe.IsAssignableFrom(type))
         {
-            _errors.Add($"{_file}: {path}: {name} is not a {mustBe.Name}");
+            AddError($"{_file}: {path}: {name} is not a {mustBe.Name}");
             return null;
         }
         return type;

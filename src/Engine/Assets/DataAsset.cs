@@ -6,6 +6,13 @@ public abstract class DataAsset
     /// <summary>The asset's name: its file name without ".json", or a name given in code.</summary>
     public string Name { get; set; } = "";
 
+    /// <summary>
+    /// Whether its file had errors (a field of the wrong type, a null list, a name that resolves
+    /// to nothing): such fields keep their defaults, so code that would write player data derived
+    /// from the asset leaves that data alone.
+    /// </summary>
+    [NotData] public bool HasLoadErrors { get; internal set; }
+
     /// <summary>Makes an asset in code (tests, defaults).</summary>
     public static T Create<T>(string name) where T : DataAsset, new() => new() { Name = name };
 

@@ -3,8 +3,10 @@ namespace Islewake.Engine;
 /// <summary>Severity of a log line.</summary>
 public enum LogLevel
 {
+    /// <summary>Development detail: kept in the log file, shown on the console only on request.</summary>
+    Debug = -1,
     /// <summary>Plain information.</summary>
-    Info,
+    Info = 0,
     /// <summary>Something odd that the game survives.</summary>
     Warning,
     /// <summary>Something that failed; the game carries on with a default.</summary>
@@ -30,6 +32,9 @@ public static class Log
     private static readonly List<ILogSink> Sinks = new() { new StderrSink() };
     private static readonly object Gate = new();
 
+    /// <summary>Writes a development line (the log file keeps it; the console shows it only when asked).</summary>
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
+
     /// <summary>Writes an information line.</summary>
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -48,7 +53,10 @@ public static class Log
             for (int i = 0; i < Sinks.Count; i++)
             {
                 try { Sinks[i].Write(entry); }
-                catch (IOException) { /* a broken sink must not take the game down */ }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                {
+                    /* a broken sink must not take the game down */
+                }
             }
         }
     }
@@ -58,6 +66,12 @@ public static class Log
 
     /// <summary>Removes a sink.</summary>
     public static void RemoveSink(ILogSink sink) { lock (Gate) Sinks.Remove(sink); }
+
+    /// <summary>
+    /// The lowest level the console shows: warnings and errors unless the host asks for more
+    /// (the log file keeps every line).
+    /// </summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Warning;
 
     /// <summary>Whether lines also go to stderr (tests turn it off to keep their output short).</summary>
     public static bool WriteToStderr
@@ -89,8 +103,9 @@ public static class Log
     {
         public void Write(in LogEntry entry)
         {
-            var prefix = entry.Level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
-            Console.Error.WriteLine(prefix + entry.Message);
+            if (entry.Level < ConsoleLevel) return;
+            var prefix = entry.Level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", LogLevel.Debug => "debug: ", _ => "" };
+            Console.Error.WriteLine(prefix + LogText.Plain(entry.Message));
         }
     }
 }
@@ -130,21 +145,62 @@ public sealed class LogCapture : ILogSink, IDisposable
     public void Dispose() => Log.RemoveSink(this);
 }
 
-/// <summary>Appends log lines to a file (the game's "islewake.log" in the data folder).</summary>
+/// <summary>
+/// Appends log lines to a file (the game's "islewake.log" in the data folder). A write that fails
+/// (a full disk, the file gone) never reaches the game: the sink says so once on the console and
+/// writes nothing more.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter _writer;
+    private readonly string _name;
+    private bool _broken;
 
     /// <summary>Opens (appending) the log file at the path.</summary>
     public FileLogSink(string path)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        _name = Path.GetFileName(path);
         _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
     }
 
-    /// <inheritdoc />
-    public void Write(in LogEntry entry) => _writer.WriteLine($"{entry.Level.ToString().ToUpperInvariant()} {entry.Message}");
+    /// <summary>Whether a write failed and the sink stopped writing.</summary>
+    public bool Broken => _broken;
 
     /// <inheritdoc />
-    public void Dispose() => _writer.Dispose();
+    public void Write(in LogEntry entry)
+    {
+        if (_broken) return;
+        try { _writer.WriteLine($"{entry.Level.ToString().ToUpperInvariant()} {LogText.Plain(entry.Message)}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { Break(e); }
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        try { _writer.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            if (!_broken) Break(e);
+            // The buffered text is lost either way; closing the handle must not throw a second time.
+            try { _writer.BaseStream.Dispose(); } catch (Exception) { }
+        }
+    }
+
+    private void Break(Exception e)
+    {
+        _broken = true;
+        try { Console.Error.WriteLine($"error: the log file '{_name}' cannot be written ({e.Message}); the game goes on without it."); }
+        catch (IOException) { }
+    }
+}
+
+/// <summary>Turns a log message into plain text for the console and the log file.</summary>
+public static class LogText
+{
+    private static readonly System.Text.RegularExpressions.Regex Markup = new(
+        @"</?(?:b|i|u|s|color|size|material|quad|sprite)(?:=[^<>]*)?>",
+        System.Text.RegularExpressions.RegexOptions.IgnoreCase | System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    /// <summary>The message without rich-text tags ("&lt;color=#4E9F3D&gt;&lt;b&gt;Loading&lt;/b&gt;&lt;/color&gt;" reads "Loading").</summary>
+    public static string Plain(string message) => message.IndexOf('<') < 0 ? message : Markup.Replace(message, "");
 }

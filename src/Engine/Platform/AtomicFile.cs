@@ -1,18 +1,30 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+
 namespace Islewake.Engine.Platform;
 
 /// <summary>
 /// Whole-file writes that a crash cannot tear: the bytes go to a temporary file in the same
-/// folder, are flushed to disk, and the temporary file is renamed over the target.
+/// folder, are flushed to disk, the temporary file is renamed over the target, and the folder is
+/// flushed so the rename itself survives a power loss.
 /// </summary>
-public static class AtomicFile
+public static partial class AtomicFile
 {
+    /// <summary>Temporary files younger than this may belong to a write still at work in this process.</summary>
+    public static readonly TimeSpan LeftoverAge = TimeSpan.FromSeconds(60);
+
     /// <summary>Writes the bytes to the path atomically.</summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full)!;
-        Directory.CreateDirectory(dir);
-        var tmp = Path.Combine(dir, "." + Path.GetFileName(full) + "." + Environment.ProcessId + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+        if (!Directory.Exists(dir))
+        {
+            FileGuard.Check(dir, FileUse.CreateFolder);
+            Directory.CreateDirectory(dir);
+        }
+        FileGuard.Check(full, FileUse.Write);
+        var tmp = Path.Combine(dir, "." + Path.GetFileName(full) + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
         try
         {
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -27,6 +39,7 @@ public static class AtomicFile
             try { if (File.Exists(tmp)) File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             throw;
         }
+        FlushFolder(dir);
     }
 
     /// <summary>Writes the text (UTF-8, no byte-order mark) to the path atomically.</summary>
@@ -40,11 +53,92 @@ public static class AtomicFile
     public static string? KeepAside(string path, double unixSeconds)
     {
         if (!File.Exists(path)) return null;
-        var baseName = path + ".corrupt-" + ((long)unixSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var baseName = path + ".corrupt-" + ((long)unixSeconds).ToString(CultureInfo.InvariantCulture);
         var target = baseName;
-        for (int i = 1; File.Exists(target); i++) target = baseName + "-" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        try { File.Move(path, target); return target; }
-        catch (IOException e) { Log.Error($"Could not move unreadable file '{path}' aside: {e.Message}"); return null; }
-        catch (UnauthorizedAccessException e) { Log.Error($"Could not move unreadable file '{path}' aside: {e.Message}"); return null; }
+        for (int i = 1; File.Exists(target); i++) target = baseName + "-" + i.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(path, target);
+            FlushFolder(Path.GetDirectoryName(Path.GetFullPath(target))!);
+            return target;
+        }
+        catch (IOException e) { Log.Error($"Could not move unreadable file '{DataFolder.Display(path)}' aside: {e.Message}"); return null; }
+        catch (UnauthorizedAccessException e) { Log.Error($"Could not move unreadable file '{DataFolder.Display(path)}' aside: {e.Message}"); return null; }
     }
+
+    /// <summary>
+    /// Removes the temporary files that interrupted writes left in a folder (".NAME.PID.XXXXXXXX.tmp"):
+    /// those of a process that no longer runs, and any older than <see cref="LeftoverAge"/>.
+    /// With a file name, only that file's. Returns how many went.
+    /// </summary>
+    public static int RemoveStaleTemporaryFiles(string folder, string? fileName = null)
+    {
+        int removed = 0;
+        try
+        {
+            if (!Directory.Exists(folder)) return 0;
+            var cutoff = DateTime.UtcNow - LeftoverAge;
+            foreach (var tmp in Directory.GetFiles(folder, "." + (fileName ?? "*") + ".*.tmp"))
+            {
+                if (!IsStale(Path.GetFileName(tmp), cutoff, File.GetLastWriteTimeUtc(tmp))) continue;
+                try
+                {
+                    File.Delete(tmp);
+                    removed++;
+                    Log.Info($"[Files] Removed '{DataFolder.Display(tmp)}', left over from an interrupted write.");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warning($"[Files] Could not remove '{DataFolder.Display(tmp)}': {e.Message}");
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Warning($"[Files] Could not tidy temporary files in '{DataFolder.Display(folder)}': {e.Message}");
+        }
+        return removed;
+    }
+
+    // ".name.PID.XXXXXXXX.tmp": stale when its writer is gone or it is old.
+    private static bool IsStale(string name, DateTime cutoff, DateTime written)
+    {
+        if (written <= cutoff) return true;
+        var parts = name.Split('.');
+        if (parts.Length < 5 || !int.TryParse(parts[^3], NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) return false;
+        if (pid == Environment.ProcessId) return false;
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return p.HasExited;
+        }
+        catch (ArgumentException) { return true; }
+        catch (InvalidOperationException) { return true; }
+    }
+
+    /// <summary>Flushes a folder's entries to disk (a rename is only durable once its folder is); a failure is only logged.</summary>
+    public static void FlushFolder(string folder)
+    {
+        try
+        {
+            FileGuard.Check(folder, FileUse.FlushFolder);
+            if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS() && !OperatingSystem.IsFreeBSD()) return;
+            int fd = Open(folder, 0);
+            if (fd < 0) return;
+            try { Fsync(fd); } finally { Close(fd); }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
+        {
+            Log.Warning($"[Files] Could not flush the folder '{DataFolder.Display(folder)}': {e.Message}");
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "fsync")]
+    private static partial int Fsync(int fd);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int Close(int fd);
 }

@@ -2,20 +2,31 @@ namespace Islewake.Engine.Platform;
 
 /// <summary>
 /// The persistent data folder: $ISLEWAKE_DATA_DIR, else $XDG_DATA_HOME/islewake, else
-/// ~/.local/share/islewake. A runtime made with a data directory overrides it.
+/// ~/.local/share/islewake. A runtime made with a data directory overrides it. The folder is
+/// checked (made when missing, tried with a file) once: by the host at start-up, or on the first
+/// use of a folder nobody checked.
 /// </summary>
 public static class DataFolder
 {
+    private const string ProbeName = ".islewake-probe";
+    private static readonly object Gate = new();
+    private static string? _checked;
+
     /// <summary>A folder that wins over the environment (the --data-dir option, tests).</summary>
     public static string? Override { get; set; }
 
-    /// <summary>The folder, created when missing.</summary>
+    /// <summary>The folder (checked on the first use of a folder nobody checked).</summary>
     public static string Path
     {
         get
         {
             var dir = Resolve();
-            Directory.CreateDirectory(dir);
+            lock (Gate)
+            {
+                if (_checked == dir) return dir;
+            }
+            var problem = Check(dir);
+            if (problem != null) Log.Error("[Files] " + problem);
             return dir;
         }
     }
@@ -23,14 +34,90 @@ public static class DataFolder
     /// <summary>The full path of a file in the folder.</summary>
     public static string File(string name) => System.IO.Path.Combine(Path, name);
 
-    private static string Resolve()
+    /// <summary>The folder in use, without checking it.</summary>
+    public static string Resolve()
     {
-        if (!string.IsNullOrEmpty(Override)) return Override;
+        if (!string.IsNullOrEmpty(Override)) return System.IO.Path.GetFullPath(Override);
         var env = Environment.GetEnvironmentVariable("ISLEWAKE_DATA_DIR");
-        if (!string.IsNullOrEmpty(env)) return env;
+        if (!string.IsNullOrEmpty(env)) return System.IO.Path.GetFullPath(env);
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg)) return System.IO.Path.Combine(xdg, "islewake");
+        if (!string.IsNullOrEmpty(xdg)) return System.IO.Path.Combine(System.IO.Path.GetFullPath(xdg), "islewake");
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         return System.IO.Path.Combine(home, ".local", "share", "islewake");
     }
+
+    /// <summary>
+    /// Makes the folder when missing and tries writing a file in it. Returns null when it can be
+    /// used, else one sentence naming the folder and why it cannot. Either way the folder counts
+    /// as checked: it is not made again on every use.
+    /// </summary>
+    public static string? Check(string? folder = null)
+    {
+        var dir = folder ?? Resolve();
+        lock (Gate) _checked = dir;
+        var shown = Home(dir);
+        if (System.IO.File.Exists(dir)) return $"The data folder '{shown}' cannot be used: it is a file, not a folder.";
+        if (!Directory.Exists(dir))
+        {
+            try
+            {
+                FileGuard.Check(dir, FileUse.CreateFolder);
+                Directory.CreateDirectory(dir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return $"The data folder '{shown}' cannot be created: {FileInTheWay(dir) ?? Reason(e)}.";
+            }
+        }
+        var probe = System.IO.Path.Combine(dir, ProbeName + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        try
+        {
+            FileGuard.Check(probe, FileUse.Write);
+            System.IO.File.WriteAllBytes(probe, Array.Empty<byte>());
+            System.IO.File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"The data folder '{shown}' cannot be written to: {Reason(e)}.";
+        }
+        AtomicFile.RemoveStaleTemporaryFiles(dir);
+        return null;
+    }
+
+    /// <summary>The folder as the log shows it (the home folder as "~").</summary>
+    public static string Shown => Home(Resolve());
+
+    /// <summary>A path as the log shows it: relative to the data folder when inside it, else with the home folder as "~".</summary>
+    public static string Display(string path)
+    {
+        string full;
+        try { full = System.IO.Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return path; }
+        var dir = Resolve().TrimEnd(System.IO.Path.DirectorySeparatorChar, System.IO.Path.AltDirectorySeparatorChar);
+        if (full == dir) return ".";
+        if (full.StartsWith(dir + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal)) return full[(dir.Length + 1)..];
+        return Home(full);
+    }
+
+    private static string Home(string full)
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile).TrimEnd(System.IO.Path.DirectorySeparatorChar);
+        if (home.Length > 1 && (full == home || full.StartsWith(home + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal)))
+            return "~" + full[home.Length..];
+        return full;
+    }
+
+    // "Could not find a part of the path" most often means a file stands where a folder should.
+    private static string? FileInTheWay(string dir)
+    {
+        for (var p = System.IO.Path.GetDirectoryName(dir); !string.IsNullOrEmpty(p); p = System.IO.Path.GetDirectoryName(p))
+            if (System.IO.File.Exists(p)) return $"'{Home(p)}' is a file, not a folder";
+        return null;
+    }
+
+    private static string Reason(Exception e) => e switch
+    {
+        UnauthorizedAccessException => "permission denied",
+        _ => e.Message.TrimEnd('.'),
+    };
 }

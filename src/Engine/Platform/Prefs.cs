@@ -92,7 +92,7 @@ public static class Prefs
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"[Prefs] Could not write '{_loadedFrom}': {e.Message}");
+                Log.Error($"[Prefs] Could not write '{DataFolder.Display(_loadedFrom)}': {e.Message}");
             }
         }
     }
@@ -121,18 +121,22 @@ public static class Prefs
         if (!File.Exists(path)) return result;
         try
         {
+            FileGuard.Check(path, FileUse.Read);
             var node = JsonNode.Parse(File.ReadAllText(path));
             if (node is not JsonObject obj) throw new JsonException("the top level is not an object");
             foreach (var (k, v) in obj)
                 if (v is JsonValue jv) result[k] = (JsonValue)jv.DeepClone();
             return result;
         }
-        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or ArgumentException)
+        // A file that cannot even be opened (no permission) is damaged as far as the game can tell.
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
             var runtime = Runtime.Current;
             double now = runtime?.Clock.UnixSeconds ?? 0;
             var aside = AtomicFile.KeepAside(path, now);
-            Log.Error($"[Prefs] Preferences file '{path}' could not be read ({e.Message}); kept aside as '{aside}', starting with defaults.");
+            var reason = e is UnauthorizedAccessException ? "permission denied" : e.Message;
+            var where = aside != null ? $"kept aside as '{DataFolder.Display(aside)}'" : "it could not be moved aside";
+            Log.Error($"[Prefs] Preferences file '{DataFolder.Display(path)}' could not be read ({reason}); {where}, starting with defaults.");
             return new Dictionary<string, JsonValue>(StringComparer.Ordinal);
         }
     }

@@ -43,6 +43,11 @@ internal static class SpriteArt
         yield return new Entry("Lock", Cell, Cell, Vector4.Zero, c => c.Fill(LockShape, Color.White));
         yield return new Entry("Star", Cell, Cell, Vector4.Zero, c => c.Fill(StarShape, Color.White));
         yield return new Entry("Plus", Cell, Cell, Vector4.Zero, c => c.Fill(p => Sdf.Union(Sdf.Segment(p, V(32, 14), V(32, 50), 6), Sdf.Segment(p, V(14, 32), V(50, 32), 6)), Color.White));
+        yield return new Entry("Refresh", Cell, Cell, Vector4.Zero, c => c.Fill(RefreshShape, Color.White));
+        yield return new Entry("Bow", Cell, Cell, Vector4.Zero, Bow);
+        yield return new Entry("Axe", Cell, Cell, Vector4.Zero, Axe);
+        yield return new Entry("Magnet", Cell, Cell, Vector4.Zero, Magnet);
+        yield return new Entry("AirDrop", Cell, Cell, Vector4.Zero, AirDrop);
     }
 
     private static void Panel(SdfCanvas c)
@@ -208,5 +213,68 @@ internal static class SpriteArt
             pts[i] = Mid + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (i % 2 == 0 ? 29f : 12f);
         }
         return Sdf.Polygon(p, pts);
+    }
+
+    // Two arcs chasing each other round, each ending in its arrow head: "again".
+    private static float RefreshShape(Vector2 p)
+    {
+        float ang = MathF.Atan2(p.Y - 32, p.X - 32) * Mathf.Rad2Deg;
+        bool inGap = (ang > 100f && ang < 150f) || (ang > -80f && ang < -30f);
+        float arc = inGap ? float.MaxValue : Sdf.Ring(p, Mid, 19, 4f);
+        float heads = Sdf.Union(
+            Sdf.Convex(p, stackalloc[] { V(29.9f, 43.8f), V(27.5f, 57.6f), V(21.1f, 47.6f) }),
+            Sdf.Convex(p, stackalloc[] { V(34.1f, 20.2f), V(36.5f, 6.4f), V(42.9f, 16.4f) }));
+        return Sdf.Union(arc, heads);
+    }
+
+    private static void Bow(SdfCanvas c)
+    {
+        // A wooden limb bent like a D, its string, and an arrow nocked across it.
+        static float Limb(Vector2 p) => Sdf.Intersect(Sdf.Ring(p, V(22, 32), 25, 3.5f), 22 - p.X);
+        c.Fill(p => Limb(p) - 1.5f, Color.Hex("#6E4420"));
+        c.Fill(Limb, Color.Hex("#A0652D"));
+        c.Fill(p => Sdf.Segment(p, V(22, 8), V(22, 56), 1.2f), Color.Hex("#EDE6D6"));
+        c.Fill(p => Sdf.Segment(p, V(8, 32), V(50, 32), 2f), Color.Hex("#D9A45B"));
+        c.Fill(p => Sdf.Convex(p, stackalloc[] { V(48, 25), V(60, 32), V(48, 39) }), Color.Hex("#8E959C"));
+        c.Fill(p => Sdf.Convex(p, stackalloc[] { V(4, 27), V(12, 30), V(12, 34), V(4, 37) }), Color.Hex("#E25B45"));
+    }
+
+    private static float AxeHead(Vector2 p) => Sdf.Convex(p, stackalloc[] { V(34, 42), V(48, 34), V(60, 46), V(54, 60), V(40, 58) });
+
+    private static void Axe(SdfCanvas c)
+    {
+        // A handle on the slant and a steel wedge head with a bright edge.
+        c.Fill(p => Sdf.Segment(p, V(14, 8), V(44, 54), 5.5f), Color.Hex("#6E4420"));
+        c.Fill(p => Sdf.Segment(p, V(14, 8), V(44, 54), 4f), Color.Hex("#A0652D"));
+        c.Fill(p => AxeHead(p) - 1.5f, Color.Hex("#4A555D"));
+        c.Fill(AxeHead, Color.Hex("#9AA3AD"));
+        c.Fill(p => Sdf.Intersect(AxeHead(p), Sdf.Union(Sdf.Segment(p, V(48, 34), V(60, 46), 3.5f), Sdf.Segment(p, V(60, 46), V(54, 60), 3.5f))), Color.Hex("#E4E9EC"));
+    }
+
+    private static float MagnetShape(Vector2 p) => Sdf.Union(
+        Sdf.Intersect(Sdf.Ring(p, V(32, 34), 15, 7f), 34 - p.Y),
+        Sdf.Union(Sdf.Box(p, V(17, 22), V(7, 12), 1), Sdf.Box(p, V(47, 22), V(7, 12), 1)));
+
+    private static void Magnet(SdfCanvas c)
+    {
+        // A horseshoe magnet, red with silver poles, and a spark of pull under each pole.
+        c.Fill(p => MagnetShape(p) - 1.5f, Color.Hex("#A82C25"));
+        c.Fill(MagnetShape, Color.Hex("#E8433A"));
+        c.Fill(p => Sdf.Union(Sdf.Box(p, V(17, 15), V(7, 5), 1), Sdf.Box(p, V(47, 15), V(7, 5), 1)), Color.Hex("#C9D0D6"));
+        c.Fill(p => Sdf.Union(Sdf.Segment(p, V(14, 5), V(11, 1), 1.5f), Sdf.Segment(p, V(50, 5), V(53, 1), 1.5f)), Color.Hex("#FFC83D"));
+    }
+
+    private static float Canopy(Vector2 p) => Sdf.Intersect(Sdf.Circle(p, V(32, 38), 22), 38 - p.Y);
+
+    private static void AirDrop(SdfCanvas c)
+    {
+        // A striped canopy over its lines and a wooden crate.
+        c.Fill(p => Canopy(p) - 1.5f, Color.Hex("#A82C25"));
+        c.Fill(Canopy, Color.Hex("#E25B45"));
+        c.Fill(p => Sdf.Intersect(Canopy(p), MathF.Abs(p.X - 32) - 5f), Color.Hex("#F4F1EA"));
+        c.Fill(p => Sdf.Union(Sdf.Union(Sdf.Segment(p, V(12, 38), V(22, 22), 1f), Sdf.Segment(p, V(52, 38), V(42, 22), 1f)), Sdf.Segment(p, V(32, 38), V(32, 22), 1f)), Color.Hex("#EDE6D6"));
+        c.Fill(p => Sdf.Box(p, V(32, 13), V(12, 10), 2) - 1.5f, Color.Hex("#6E4420"));
+        c.Fill(p => Sdf.Box(p, V(32, 13), V(12, 10), 2), Color.Hex("#A0652D"));
+        c.Fill(p => Sdf.Union(Sdf.Segment(p, V(22, 5), V(42, 21), 1.8f), Sdf.Segment(p, V(20, 13), V(44, 13), 1.2f)), Color.Hex("#D9A45B"));
     }
 }

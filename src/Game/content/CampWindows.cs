@@ -50,7 +50,7 @@ public static class CampWindows
         var refresh = Rect("Refresh Button", panel, new Vector2(0f, 80f), new Vector2(360f, 100f), new Vector2(0.5f, 0f));
         page.refreshButton = Button(refresh, WindowSprites.ButtonYellow, page.RefreshButton, out var face);
         page.refreshButtonImage = face;
-        Icon(Rect("Icon", refresh, new Vector2(-130f, 3f), new Vector2(56f, 56f)), Sprites.Get("Arrow"), ButtonText);
+        Icon(Rect("Icon", refresh, new Vector2(-120f, 3f), new Vector2(64f, 64f)), Sprites.Get("Refresh"), ButtonText);
         page.textOnTheRefreshButton = Label(Rect("Text", refresh, new Vector2(30f, 3f), new Vector2(260f, 80f)), page.READY_TO_TRADE_STRING, 40f, ButtonText, outline: false);
 
         page.uiTopGeneralResourceLable = PerksTableWindow.BuildResourceStrip(pageRect, new Vector2(0f, 380f));
@@ -197,39 +197,56 @@ public static class CampWindows
         Picture(content, Sprites.White, Color.Hex("#1B2430").WithAlpha(0.96f), raycast: true);
         page.mainContent = content;
 
-        var strip = Rect("Pages", content, Vector2.Zero, new Vector2(1080f, 880f));
+        var strip = Rect("Pages", content, Vector2.Zero, new Vector2(StoreContentWidth, 880f));
         page.mainScrollContent = strip;
         var storePage = StoreSubPage("Store Page", strip, 0f, "SUPPLIES");
         var collection = StoreSubPage("Collection Page", strip, HudBuilder.ReferenceResolution.X, "COLLECTION");
         page.pages = new[]
         {
             new UIStore.Page { type = StorePage.Type.Store, pageBehaviour = StoreSubPageBuilder.Build(storePage) },
-            new UIStore.Page { type = StorePage.Type.Collection, pageBehaviour = AddCollection(collection) },
+            new UIStore.Page { type = StorePage.Type.Collection, pageBehaviour = StoreSubPageBuilder.BuildCollection(collection) },
         };
 
-        var gems = Rect("Gems", content, new Vector2(-380f, 480f), new Vector2(240f, 80f));
+        var top = new Vector2(0.5f, 1f);
+        var gems = Rect("Gems", content, new Vector2(-380f, -60f), new Vector2(240f, 80f), top);
         Sprite(Rect("Icon", gems, new Vector2(-80f, 0f), new Vector2(60f, 60f)), "Gem");
         page.gemsAmoutText = Label(Rect("Amount", gems, new Vector2(30f, 0f), new Vector2(160f, 60f)), "0", 44f, PanelText, TextAnchor.MiddleLeft);
         page.gemsLabel = gems;
-        var close = Rect("Close", content, new Vector2(470f, 480f), new Vector2(100f, 100f));
+        var close = Rect("Close", content, new Vector2(470f, -60f), new Vector2(100f, 100f), top);
         Button(close, WindowSprites.ButtonYellow, page.CloseButton, out _);
         Sprite(Rect("Cross", close, new Vector2(0f, 3f), new Vector2(64f, 64f)), "Cross", ButtonText);
         page.closeButtonRect = close;
 
-        var tabs = Rect("Tabs", content, new Vector2(0f, -470f), new Vector2(1050f, 120f));
-        var moving = Rect("Moving", tabs, new Vector2(-268f, 0f), new Vector2(1050f, 120f));
-        var fixedTabs = Rect("Static", tabs, Vector2.Zero, new Vector2(1050f, 120f));
-        page.uINavigationButtons = new UINavigationButtons
+        page.uINavigationButtons = BuildTabs(content, page);
+        return page;
+    }
+
+    private const float StoreContentWidth = 1080f;
+    private const float TabRowWidth = UIStoreButton.MAIN_LABEL_WIDTH;
+    private const float TabHeight = 110f;
+
+    /// <summary>
+    /// The tab row along the bottom of the store: the two tabs fill the row between them (the
+    /// selected one wide with its caption, the other narrow with its icon), and the moving part
+    /// is the light frame that slides under the selected tab.
+    /// </summary>
+    private static UINavigationButtons BuildTabs(RectTransform content, UIStore store)
+    {
+        var tabs = Rect("Tabs", content, new Vector2(0f, 20f + TabHeight / 2f), new Vector2(TabRowWidth, TabHeight + 12f), new Vector2(0.5f, 0f));
+        var left = new Vector2(0f, 0.5f);
+        var moving = HudWidgets.Rect("Moving", tabs, new Vector2(0.5f, 0.5f), left, new Vector2(UINavigationButtons.LEFT_MOVING_CONTAINER_POS_X, 0f), new Vector2(UIStoreButton.SELLECTED_BUTTON_SIZE_X, TabHeight + 12f));
+        Picture(Stretch("Frame", moving), Sprites.Get("RoundedRect"), Color.White.WithAlpha(0.9f), sliced: true);
+        var fixedTabs = Rect("Static", tabs, Vector2.Zero, new Vector2(TabRowWidth, TabHeight));
+        return new UINavigationButtons
         {
             movingContainer = moving,
             staticContainer = fixedTabs,
             storeButtons = new[]
             {
-                Tab(moving, new Vector2(-128f, 0f), "SUPPLIES", StorePage.Type.Store, page, 0),
-                Tab(fixedTabs, new Vector2(396f, 0f), "COLLECTION", StorePage.Type.Collection, page, 1),
+                Tab(fixedTabs, left, "SUPPLIES", "Gem", StorePage.Type.Store, store, 0),
+                Tab(fixedTabs, new Vector2(1f, 0.5f), "COLLECTION", "Star", StorePage.Type.Collection, store, 1),
             },
         };
-        return page;
     }
 
     private static RectTransform Mask(string name, RectTransform parent, Vector2 position)
@@ -242,26 +259,31 @@ public static class CampWindows
 
     private static RectTransform StoreSubPage(string name, RectTransform strip, float x, string title)
     {
-        var rect = Rect(name, strip, new Vector2(x, 0f), new Vector2(1080f, 880f));
+        var rect = Rect(name, strip, new Vector2(x, 0f), new Vector2(StoreContentWidth, 880f));
         rect.SceneObject.AddComponent<Canvas>();
         Label(Rect("Title", rect, new Vector2(0f, 360f), new Vector2(800f, 80f)), title, 56f, PanelText);
         return rect;
     }
 
-    private static StorePage AddCollection(RectTransform rect)
+    // A tab pinned to one end of the row (its width is the store's to set), its face inset a
+    // little so the two tabs read apart, its icon in the narrow end and its caption beside it.
+    private static UIStoreButton Tab(RectTransform row, Vector2 end, string caption, string icon, StorePage.Type type, UIStore store, int index)
     {
-        var page = rect.SceneObject.AddComponent<UICollectionSubPage>();
-        page.canvas = rect.SceneObject.GetComponent<Canvas>();
-        return page;
-    }
-
-    private static UIStoreButton Tab(RectTransform container, Vector2 position, string caption, StorePage.Type type, UIStore store, int index)
-    {
-        var rect = Rect(caption + " Tab", container, position, new Vector2(UIStoreButton.UNSELLECTED_BUTTON_SIZE_X, 110f));
-        var button = Button(rect, WindowSprites.ButtonYellow, () => store.SelectPageButton(index), out var face);
-        _ = button;
-        var label = Rect("Label", rect, Vector2.Zero, new Vector2(500f, 90f));
-        var text = Label(Rect("Text", label, Vector2.Zero, new Vector2(480f, 80f)), caption, 40f, ButtonText, outline: false);
+        var rect = HudWidgets.Rect(caption + " Tab", row, end, end, Vector2.Zero, new Vector2(UIStoreButton.UNSELLECTED_BUTTON_SIZE_X, TabHeight));
+        var faceRect = Stretch("Face", rect);
+        faceRect.Stretch(6f, 6f, 0f, 0f);
+        Button(faceRect, WindowSprites.ButtonYellow, () => store.SelectPageButton(index), out var face);
+        var left = new Vector2(0f, 0.5f);
+        Icon(HudWidgets.Rect("Icon", rect, left, Centre, new Vector2(UIStoreButton.UNSELLECTED_BUTTON_SIZE_X / 2f, 3f), new Vector2(72f, 72f)), Sprites.Get(icon), type == StorePage.Type.Store ? Color.White : ButtonText);
+        var label = HudWidgets.Rect("Label", rect, left, Centre, new Vector2(TabCaptionX, 3f), new Vector2(TabCaptionWidth, 90f));
+        var text = Label(Rect("Text", label, Vector2.Zero, new Vector2(TabCaptionWidth, 80f)), caption, 44f, ButtonText, outline: false);
+        text.RaycastTarget = false; // a hidden caption reaches over the other tab; it must not take its clicks
         return new UIStoreButton { image = face, text = text, buttonRect = rect, labelRect = label, type = type, uiStore = store };
     }
+
+    // The caption sits where the store puts a selected tab's caption, so it never moves out of its tab.
+    private const float TabCaptionWidth = 400f;
+    private const float TabCaptionX = TabRowWidth - TabCaptionWidth - UIStoreButton.RIGHT_OFFSET_POS_X;
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 }

@@ -156,12 +156,31 @@ internal static class BinaryRecordFormat
         foreach (var f in SaveFields.Of(type))
         {
             if (!fields.TryGetValue(f.Name, out var raw)) continue;
-            if (TryConvert(raw, f.Type, depth + 1, out var value)) f.Info.SetValue(target, value);
+            // As the JSON saves do, a value of another kind makes the file damaged rather than quietly a default.
+            if (!TryConvert(raw, f.Type, depth + 1, out var value))
+                throw new InvalidDataException($"{type.Name}.{f.Name} holds {Describe(raw)} where {Describe(f.Type)} belongs");
+            f.Info.SetValue(target, value);
         }
         return target;
     }
 
-    /// <summary>Converts a tree value to the field's type; a value of another kind leaves the field's default.</summary>
+    private static string Describe(object? raw) => raw switch
+    {
+        null => "nothing",
+        bool => "true or false",
+        long => "a whole number",
+        float or double => "a number",
+        string => "a text",
+        DateTime => "a date",
+        List<object?> => "a list",
+        Dictionary<string, object?> => "a record",
+        _ => raw.GetType().Name,
+    };
+
+    private static string Describe(Type type) =>
+        type.IsArray || IsList(type) ? "a list" : type == typeof(string) ? "a text" : "a " + (Nullable.GetUnderlyingType(type) ?? type).Name;
+
+    /// <summary>Converts a tree value to the field's type; false when the value is of another kind.</summary>
     private static bool TryConvert(object? raw, Type type, int depth, out object? value)
     {
         value = null;
@@ -193,8 +212,8 @@ internal static class BinaryRecordFormat
             IList result = type.IsArray ? Array.CreateInstance(elem, items.Count) : (IList)Activator.CreateInstance(type)!;
             for (int i = 0; i < items.Count; i++)
             {
-                TryConvert(items[i], elem, depth + 1, out var item);
-                item ??= elem.IsValueType ? Activator.CreateInstance(elem) : null;
+                if (!TryConvert(items[i], elem, depth + 1, out var item))
+                    throw new InvalidDataException($"entry {i} of a list holds {Describe(items[i])} where {Describe(elem)} belongs");
                 if (type.IsArray) result[i] = item; else result.Add(item);
             }
             value = result;

@@ -99,9 +99,9 @@ public class GameSaveController : Component
         if (settings != null)
         {
             var key = Key;
-            _generalGameSave = Serializer.DeserializeFromPDP<GeneralGameSave>(GENERAL_GAME_SAVE_FILE_NAME, Serializer.SerializeType.Json, key);
-            _planeCrashIslandSave = Serializer.DeserializeFromPDP<PlaneCrashIslandSave>(PLANE_CRASH_ISLAND_SAVE_FILE_NAME, Serializer.SerializeType.Json, key);
-            _railwayIslandSave = Serializer.DeserializeFromPDP<RailwayIslandSave>(RAILWAY_ISLAND_SAVE_FILE_NAME, Serializer.SerializeType.Json, key);
+            _generalGameSave = Read<GeneralGameSave>(GENERAL_GAME_SAVE_FILE_NAME, key);
+            _planeCrashIslandSave = Read<PlaneCrashIslandSave>(PLANE_CRASH_ISLAND_SAVE_FILE_NAME, key);
+            _railwayIslandSave = Read<RailwayIslandSave>(RAILWAY_ISLAND_SAVE_FILE_NAME, key);
         }
         else
         {
@@ -118,6 +118,18 @@ public class GameSaveController : Component
         _recordsLoaded = true;
         IsSaveLoaded = true;
         RaiseSaveLoaded();
+    }
+
+    // A file that cannot be opened is reported by the file layer and left alone for the whole run
+    // (the layer refuses to write it); the game plays on from a new record.
+    private static T Read<T>(string fileName, string key) where T : new()
+    {
+        try { return Serializer.DeserializeFromPDP<T>(fileName, Serializer.SerializeType.Json, key); }
+        catch (SaveFileUnavailableException e)
+        {
+            Log.Error($"[GameSave] {e.Message}: this run starts from a new record and leaves the file as it is.");
+            return new T();
+        }
     }
 
     /// <summary>Runs a record's completion; a record whose data breaks it is replaced by a new one and its file kept aside.</summary>
@@ -173,14 +185,29 @@ public class GameSaveController : Component
         OnSaving?.Invoke();
         if (SaveSettings.RequireValid() == null)
         {
-            LastSaveFailed = true;
+            Report(false);
             return;
         }
         var key = Key;
         bool ok = Write(_generalGameSave, GENERAL_GAME_SAVE_FILE_NAME, key);
         ok &= Write(_planeCrashIslandSave, PLANE_CRASH_ISLAND_SAVE_FILE_NAME, key);
         ok &= Write(_railwayIslandSave, RAILWAY_ISLAND_SAVE_FILE_NAME, key);
+        Report(ok);
+    }
+
+    /// <summary>The floating message shown once when a save fails, until a save succeeds again.</summary>
+    public const string SaveFailedMessage = "The game could not be saved";
+
+    private static bool _failureShown;
+
+    // The player hears of a failed save once; a save that succeeds makes the next failure news again.
+    private static void Report(bool ok)
+    {
         LastSaveFailed = !ok;
+        if (ok) { _failureShown = false; return; }
+        if (_failureShown) return;
+        _failureShown = true;
+        FloatingMessage.ShowMessage(SaveFailedMessage);
     }
 
     private static bool Write<T>(T record, string fileName, string key)
@@ -233,6 +260,7 @@ public class GameSaveController : Component
         _recordsLoaded = false;
         IsSaveLoaded = false;
         LastSaveFailed = false;
+        _failureShown = false;
         OnSaveLoaded = null;
         OnSaving = null;
         FileWritten = null;

@@ -30,8 +30,8 @@ public static class Serializer
     private static readonly object DerivationGate = new();
     private static (string Password, string Salt, byte[] Key, byte[] Iv)? _lastDerivation;
 
-    /// <summary>Temporary files that a write left behind (a crash between writing and renaming) are removed once older than this.</summary>
-    internal static readonly TimeSpan LeftoverAge = TimeSpan.FromSeconds(60);
+    /// <summary>The largest file the layer reads; a larger one is kept aside as damaged without being read.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
 
     /// <summary>The data folder followed by "/". Read on every use: the host's --data-dir and tests move it.</summary>
     public static string persistentDataPath => DataFolder.Path + "/";
@@ -183,7 +183,7 @@ public static class Serializer
         try { return File.ReadAllText(absolutePath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error(LogPrefix + $"Could not read '{absolutePath}': {e.Message}");
+            Log.Error(LogPrefix + $"Could not read '{DataFolder.Display(absolutePath)}': {e.Message}");
             return "";
         }
     }
@@ -202,7 +202,7 @@ public static class Serializer
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error(LogPrefix + $"Could not delete '{absolutePath}': {e.Message}");
+            Log.Error(LogPrefix + $"Could not delete '{DataFolder.Display(absolutePath)}': {e.Message}");
             return false;
         }
     }
@@ -264,24 +264,56 @@ public static class Serializer
         RemoveLeftoverTemporaryFiles(path);
         if (!File.Exists(path))
         {
-            if (logIfFileNotExists) Log.Error("File at path : \"" + path + "\" does not exist.");
+            if (logIfFileNotExists) Log.Error("File at path : \"" + DataFolder.Display(path) + "\" does not exist.");
             return new T();
+        }
+        var name = DataFolder.Display(path);
+        long length;
+        try { length = new FileInfo(path).Length; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { length = 0; }
+        // Far larger than any record this game writes: reading it would only exhaust the memory.
+        if (length > MaxFileBytes)
+        {
+            var aside = AtomicFile.KeepAside(path, NowUnixSeconds());
+            var where = aside != null ? $"kept aside as '{DataFolder.Display(aside)}'" : "it could not be moved aside";
+            Log.Error(LogPrefix + $"'{name}' is {length / (1024 * 1024)} MB, more than the {MaxFileBytes / (1024 * 1024)} MB a save may have, and is not read; {where}; a new record is used.");
+            if (aside == null) FileGuard.Hold(path);
+            return new T();
+        }
+        byte[] bytes;
+        try
+        {
+            FileGuard.Check(path, FileUse.Read);
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not damage: the file may be whole. It stays where it is and nothing writes over it this run.
+            FileGuard.Hold(path);
+            var reason = e is UnauthorizedAccessException ? "permission denied" : e.Message;
+            Log.Error(LogPrefix + $"'{name}' cannot be opened ({reason}); it is left as it is and not written while the game runs.");
+            throw new SaveFileUnavailableException(name, reason, e);
         }
         try
         {
-            return parse(File.ReadAllBytes(path));
+            return parse(bytes);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             var aside = AtomicFile.KeepAside(path, NowUnixSeconds());
-            var where = aside != null ? $"kept aside as '{Path.GetFileName(aside)}'" : "it could not be moved aside";
-            Log.Error(LogPrefix + $"'{Path.GetFileName(path)}' could not be read ({Unwrap(e).Message}); {where}; a new record is used.");
+            var where = aside != null ? $"kept aside as '{DataFolder.Display(aside)}'" : "it could not be moved aside";
+            Log.Error(LogPrefix + $"'{name}' could not be read ({Unwrap(e).Message}); {where}; a new record is used.");
             return new T();
         }
     }
 
     private static bool WriteFile(string path, Func<byte[]> encode)
     {
+        if (FileGuard.IsHeld(path))
+        {
+            Log.Warning(LogPrefix + $"'{DataFolder.Display(path)}' is not written: it could not be opened this run and is kept as it is.");
+            return false;
+        }
         try
         {
             AtomicFile.WriteAllBytes(path, encode());
@@ -289,7 +321,7 @@ public static class Serializer
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Error(LogPrefix + $"Could not write '{Path.GetFileName(path)}': {Unwrap(e).Message}");
+            Log.Error(LogPrefix + $"Could not write '{DataFolder.Display(path)}': {Unwrap(e).Message}");
             return false;
         }
     }
@@ -297,23 +329,9 @@ public static class Serializer
     /// <summary>Removes temporary files of this path that a write interrupted before its rename left behind.</summary>
     internal static void RemoveLeftoverTemporaryFiles(string path)
     {
-        try
-        {
-            var full = Path.GetFullPath(path);
-            var dir = Path.GetDirectoryName(full);
-            if (dir == null || !Directory.Exists(dir)) return;
-            var cutoff = DateTime.UtcNow - LeftoverAge;
-            foreach (var tmp in Directory.GetFiles(dir, "." + Path.GetFileName(full) + ".*.tmp"))
-            {
-                if (File.GetLastWriteTimeUtc(tmp) > cutoff) continue; // may be another writer's, still at work
-                File.Delete(tmp);
-                Log.Info(LogPrefix + $"Removed '{Path.GetFileName(tmp)}', left over from an interrupted write.");
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            Log.Warning(LogPrefix + $"Could not tidy temporary files of '{Path.GetFileName(path)}': {e.Message}");
-        }
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (dir != null) AtomicFile.RemoveStaleTemporaryFiles(dir, Path.GetFileName(full));
     }
 
     private static bool TryDataFolderPath(string fileName, out string path, bool quiet = false)
@@ -350,4 +368,14 @@ public static class Serializer
         Log.Error("Serialization type is not found.");
         return false;
     }
+}
+
+/// <summary>A file of the game could not be opened (no permission, a lock): it is kept as it is and not written this run.</summary>
+public sealed class SaveFileUnavailableException : IOException
+{
+    public SaveFileUnavailableException(string file, string reason, Exception inner)
+        : base($"'{file}' cannot be opened ({reason})", inner) { File = file; }
+
+    /// <summary>The file, as the log shows it.</summary>
+    public string File { get; }
 }

@@ -1,13 +1,17 @@
+using System.Text;
+
 namespace Quillfen;
 
 /// <summary>
-/// Hands an address to the platform's link opening. Only web and store addresses are passed on:
-/// an address comes from data, and anything else (a file path, a program) must never reach the
-/// platform. The desktop host records the request rather than starting a browser.
+/// Hands an address to the platform's link opening. An address comes from data, so it is parsed
+/// and only a well-formed web (http, https) or store (market) address is passed on, exactly as
+/// written: no surrounding spaces, control characters, backslashes or credentials. A refused one
+/// is logged on one line, escaped, with any credentials hidden. The desktop host records the
+/// request rather than starting a browser.
 /// </summary>
 public static class LinkOpener
 {
-    private static readonly string[] AllowedSchemes = { "https", "http", "market" };
+    private const int LoggedLength = 200;
 
     /// <summary>The application's store identifier, as the platform names it.</summary>
     public static string ApplicationIdentifier { get; set; } = "com.islewake.game";
@@ -15,12 +19,12 @@ public static class LinkOpener
     /// <summary>The store page of this application.</summary>
     public static string StorePageUrl => "market://details?id=" + ApplicationIdentifier;
 
-    /// <summary>Opens the address when it is a web or store address; returns whether it was passed on.</summary>
+    /// <summary>Opens the address when it is a well-formed web or store address; returns whether it was passed on.</summary>
     public static bool Open(string? url)
     {
         if (!IsAllowed(url))
         {
-            Log.Warning("[Links]: Refused to open \"" + url + "\": only web and store addresses are opened.");
+            Log.Warning("[Links]: Refused to open \"" + Escape(url) + "\": only well-formed web and store addresses are opened.");
             return false;
         }
         Runtime.Require().Device.LastOpenedUrl = url;
@@ -28,9 +32,56 @@ public static class LinkOpener
         return true;
     }
 
+    /// <summary>Whether the address is one the game opens.</summary>
     public static bool IsAllowed(string? url)
     {
-        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri)) return false;
-        return Array.IndexOf(AllowedSchemes, uri.Scheme) >= 0 && (uri.Scheme == "market" || uri.Host.Length > 0);
+        if (string.IsNullOrEmpty(url) || url.Length > 2048) return false;
+        foreach (char c in url)
+            if (c <= ' ' || c == '\\' || c == '\u007f' || char.IsControl(c) || char.IsWhiteSpace(c)) return false;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.UserInfo.Length > 0) return false;
+        int colon = url.IndexOf(':');
+        // The scheme as written, not as the parser may have mended it.
+        string scheme = colon > 0 ? url[..colon] : "";
+        switch (scheme)
+        {
+            case "http" or "https":
+                return uri.Scheme == scheme && url.StartsWith(scheme + "://", StringComparison.Ordinal) && uri.Host.Length > 0 && uri.Host.Contains('.');
+            case "market":
+                return uri.Scheme == scheme && url.StartsWith("market://", StringComparison.Ordinal) && uri.Host.Length > 0 && uri.Query.Length > 1;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>The address fit for one log line: control and non-ASCII characters escaped, credentials hidden, long ones cut.</summary>
+    internal static string Escape(string? url)
+    {
+        if (url == null) return "(none)";
+        var text = url;
+        int scheme = text.IndexOf("://", StringComparison.Ordinal);
+        int at = text.IndexOf('@');
+        if (scheme >= 0 && at > scheme)
+        {
+            int end = text.IndexOfAny(new[] { '/', '?', '#' }, scheme + 3);
+            if (end < 0 || at < end) text = text[..(scheme + 3)] + "***" + text[at..];
+        }
+        var sb = new StringBuilder(Math.Min(text.Length, LoggedLength) + 16);
+        foreach (char c in text)
+        {
+            if (sb.Length >= LoggedLength) { sb.Append("..."); break; }
+            switch (c)
+            {
+                case '\\': sb.Append("\\\\"); break;
+                case '"': sb.Append("\\\""); break;
+                case '\n': sb.Append("\\n"); break;
+                case '\r': sb.Append("\\r"); break;
+                case '\t': sb.Append("\\t"); break;
+                default:
+                    if (c < ' ' || c >= '\u007f') sb.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
+                    else sb.Append(c);
+                    break;
+            }
+        }
+        return sb.ToString();
     }
 }

@@ -299,17 +299,48 @@ public class AirBoatBehaviour : BuildingBehaviour, IInteractableObject
             .OnComplete(GameController.OnIslandLeaveAnimationCompleted);
     }
 
+    /// <summary>
+    /// Whether the boat may leave now: both parts found and the chain at the departure itself.
+    /// With the parts found the gears (and, on an old save, the ways before them) may still be
+    /// owed; leaving then would land the survivor on the next island with a step of this one
+    /// current, which can never complete there.
+    /// </summary>
+    public static bool IsDepartureOffered =>
+        IslandSave.IsAirBoatAssembled
+        && GameController.CurrentIslandType == Islands.PlaneCrashIsland
+        && MissionsController.CurrentMission is ProgressionMission { ProgressionMissionType: ProgressionMissionType.LeavePlaneCrashIsland };
+
+    /// <summary>Whether the survivor stands in the boat's trigger.</summary>
+    public bool IsPlayerNear => isPlayerNear;
+
+    private bool isPlayerNear;
+    private bool isDepartureShown;
+
     public void OnPlayerEnterTrigger(PlayerBehaviour playerBehaviour)
     {
-        if (!IslandSave.IsAirBoatAssembled) return;
-        PlayerBehaviour.Joystick?.HideAndResetInput();
-        UIController.GamePage?.ShowContextButton(ContextButtonType.LeaveIsland, GameController.OnNextIslandReached, true);
+        isPlayerNear = true;
+        ShowDepartureIfOffered();
     }
 
     public void OnPlayerExitTrigger(PlayerBehaviour playerBehaviour)
     {
-        if (!IslandSave.IsAirBoatAssembled) return;
+        isPlayerNear = false;
+        if (!isDepartureShown) return;
+        isDepartureShown = false;
         UIController.GamePage?.HideContextButton();
+    }
+
+    /// <summary>
+    /// Offers the departure to a survivor standing at the boat once the chain reaches it; the
+    /// story calls it when the departure step starts, as the last gears are often paid from
+    /// inside the trigger.
+    /// </summary>
+    public void ShowDepartureIfOffered()
+    {
+        if (!isPlayerNear || isDepartureShown || !IsDepartureOffered) return;
+        isDepartureShown = true;
+        PlayerBehaviour.Joystick?.HideAndResetInput();
+        UIController.GamePage?.ShowContextButton(ContextButtonType.LeaveIsland, GameController.OnNextIslandReached, true);
     }
 
     /// <summary>A developer check of the parts' state.</summary>

@@ -164,7 +164,7 @@ public class MineCartBehaviour : Component, IInteractableObject
 
     private void DisablePickables()
     {
-        Log.Info("Disable pickables");
+        Log.Debug("Disable pickables");
         foreach (var wheel in pickableItemsList)
             if (wheel != null) wheel.SceneObject.SetActive(false);
     }

@@ -343,6 +343,7 @@ public partial class PlaneCrashIslandBehaviour
         _islandWillBeReloaded ??= OnIslandWillBeLeaved;
         GameController.OnIslandWillBeReloaded -= _islandWillBeReloaded;
         GameController.OnIslandWillBeReloaded += _islandWillBeReloaded;
+        airBoatBehaviour?.ShowDepartureIfOffered();
     }
 
     private void OnIslandWillBeLeaved()

@@ -343,15 +343,16 @@ public class GameSaveControllerTests : FlowTest
         // What a crash between writing the temporary file and renaming it leaves behind.
         var leftover = PathOf("." + General + ".4242.deadbeef.tmp");
         File.WriteAllText(leftover, "half a new sa");
-        File.SetLastWriteTimeUtc(leftover, DateTime.UtcNow - Serializer.LeftoverAge - TimeSpan.FromSeconds(5));
-        var fresh = PathOf("." + General + ".4243.cafebabe.tmp");
+        File.SetLastWriteTimeUtc(leftover, DateTime.UtcNow - AtomicFile.LeftoverAge - TimeSpan.FromSeconds(5));
+        // A young one of a process still running (this one) may be a write at work.
+        var fresh = PathOf("." + General + "." + Environment.ProcessId + ".cafebabe.tmp");
         File.WriteAllText(fresh, "another writer at work");
 
         ReloadFromDisk();
 
         Assert.Equal(11, GameSaveController.GeneralGameSave.CoinsAmount);
         Assert.False(File.Exists(leftover));
-        Assert.True(File.Exists(fresh)); // too young to be a leftover
+        Assert.True(File.Exists(fresh));
         Assert.Empty(Errors);
     }
 }

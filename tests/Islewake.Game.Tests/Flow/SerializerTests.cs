@@ -150,7 +150,8 @@ public class SerializerTests : FlowTest
         Assert.Empty(Logs.Messages);
 
         Serializer.DeserializeFromPDP<GeneralGameSave>("none.qmr", Serializer.SerializeType.Json, "k", logIfFileNotExists: true);
-        Assert.Equal("File at path : \"" + Serializer.persistentDataPath + "none.qmr\" does not exist.", Assert.Single(Logs.Messages));
+        // Paths in the log are relative to the data folder (no user name from the home folder).
+        Assert.Equal("File at path : \"none.qmr\" does not exist.", Assert.Single(Logs.Messages));
     }
 
     [Fact]
@@ -263,8 +264,13 @@ public class SerializerTests : FlowTest
     public class QuestProgressV2
     {
         public int activeQuestId = -7;
-        public string questsFinished = "a field whose type changed";
         public int addedLater = 42;
+    }
+
+    public class QuestProgressRetyped
+    {
+        public int activeQuestId = -7;
+        public string questsFinished = "a field whose type changed";
     }
 
     [Fact]
@@ -273,9 +279,23 @@ public class SerializerTests : FlowTest
         Serializer.SerializeToPDP(SampleProgress(), "q.dat", Serializer.SerializeType.Binary);
         var back = Serializer.DeserializeFromPDP<QuestProgressV2>("q.dat", Serializer.SerializeType.Binary);
         Assert.Equal(3, back.activeQuestId);
-        Assert.Equal("a field whose type changed", back.questsFinished);
         Assert.Equal(42, back.addedLater);
         Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void A_binary_file_with_a_value_of_the_wrong_kind_is_logged_and_kept_aside_as_the_json_saves_are()
+    {
+        Serializer.SerializeToPDP(SampleProgress(), "q.dat", Serializer.SerializeType.Binary);
+        var original = File.ReadAllBytes(PathOf("q.dat"));
+
+        var back = Serializer.DeserializeFromPDP<QuestProgressRetyped>("q.dat", Serializer.SerializeType.Binary);
+
+        Assert.Equal(-7, back.activeQuestId);
+        var error = Assert.Single(Errors);
+        Assert.Contains("questsFinished holds a whole number where a text belongs", error);
+        var aside = Assert.Single(FilesInDataDir(), n => n.StartsWith("q.dat.corrupt-", StringComparison.Ordinal));
+        Assert.Equal(original, File.ReadAllBytes(PathOf(aside)));
     }
 
     [Theory]

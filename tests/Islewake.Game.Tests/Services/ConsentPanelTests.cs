@@ -74,11 +74,28 @@ public sealed class ConsentPanelTests : ServicesTest
     [InlineData("https://", false)]
     [InlineData("", false)]
     [InlineData(null, false)]
-    public void Only_web_and_store_addresses_are_passed_to_the_platform(string? url, bool opened)
+    [InlineData(" https://example.com/privacy ", false)]
+    [InlineData("https://example.com/pri\nvacy", false)]
+    [InlineData("https://example.com/\r\nSet-Cookie: a=b", false)]
+    [InlineData("https://user:secret@example.com/privacy", false)]
+    [InlineData("https:\\\\example.com\\privacy", false)]
+    [InlineData("https:example.com/privacy", false)]
+    [InlineData("market:", false)]
+    [InlineData("market://", false)]
+    [InlineData("market://details", false)]
+    public void Only_well_formed_web_and_store_addresses_are_passed_to_the_platform(string? url, bool opened)
     {
         Runtime.Device.LastOpenedUrl = null;
+        using var logs = Log.Capture();
         Assert.Equal(opened, LinkOpener.Open(url));
         Assert.Equal(opened ? url : null, Runtime.Device.LastOpenedUrl);
+        if (opened) return;
+        // A refused address is one escaped line that keeps any password out of the log.
+        var line = Assert.Single(logs.Entries, e => e.Level == LogLevel.Warning).Message;
+        Assert.StartsWith("[Links]: Refused to open", line);
+        Assert.DoesNotContain('\n', line);
+        Assert.DoesNotContain('\r', line);
+        Assert.DoesNotContain("secret", line);
     }
 
     [Fact]

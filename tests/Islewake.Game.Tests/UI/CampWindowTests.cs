@@ -90,7 +90,7 @@ public class CampWindowTests : HudTest
         Assert.Equal("0M 18S", TextOf(trader.textOnTheRefreshButton));
         Seconds(20f);
         Assert.True(trader.refreshButton.Interactable);
-        Assert.Equal("ready", TextOf(trader.textOnTheRefreshButton));
+        Assert.Equal("READY", TextOf(trader.textOnTheRefreshButton));
     }
 
     [Fact]

@@ -306,4 +306,55 @@ public sealed class PlaneCrashStoryTests : TutorialSceneTest
         RunUntil(() => MissionsController.CurrentMissionID == 50f, 20f, "the chain on the railway island");
         Assert.Equal(Islands.RailroadIsland, GameController.CurrentIslandType);
     }
+    private static void BothPartsFound()
+    {
+        Island.GetAirBoatItemSave(MissionItem.AirBoatEngine)!.isPicked = true;
+        Island.GetAirBoatItemSave(MissionItem.AirBoatGasoline)!.isPicked = true;
+    }
+
+    [Theory]
+    [InlineData(44.5f)]
+    [InlineData(45f)]
+    public void With_both_parts_found_the_departure_waits_for_its_own_step(float id)
+    {
+        StartAt(id, () => { BoatBuilt(); BothPartsFound(); Island.GetZoneSave(2, 4).isOpened = true; });
+        var survivor = PlayerBehaviour.instance!;
+        var game = UIController.GamePage!;
+        Boat.OnPlayerEnterTrigger(survivor);
+        Frames(2);
+        Assert.Equal(ContextButtonType.None, game.ActiveContextButtonType);
+        Assert.Empty(GameErrors);
+    }
+
+    [Fact]
+    public void The_last_gears_paid_at_the_boat_offer_the_departure_to_the_survivor_standing_there()
+    {
+        StartAt(45f, () => { BoatBuilt(); BothPartsFound(); Island.GetZoneSave(2, 4).isOpened = true; Island.GetZoneSave(3, 4).isOpened = true; });
+        var survivor = PlayerBehaviour.instance!;
+        var game = UIController.GamePage!;
+        Boat.OnPlayerEnterTrigger(survivor);
+        var site = Boat.ExtraResourcesConstructionPoint!;
+        site.Build(site.CurrentResourcesRequired, 0f);
+        RunUntilMission(46f, 8f);
+        Frames(2);
+        Assert.Equal(ContextButtonType.LeaveIsland, game.ActiveContextButtonType);
+        Boat.OnPlayerExitTrigger(survivor);
+        Assert.Equal(ContextButtonType.None, game.ActiveContextButtonType);
+        Assert.Empty(GameErrors);
+    }
+
+    [Theory]
+    [InlineData(44.5f)]
+    [InlineData(45f)]
+    public void A_save_that_left_before_the_gears_were_paid_goes_on_with_the_second_island_s_story(float id)
+    {
+        // As the old boat let it: the departure pressed with the chain still on the first island.
+        StartAt(id, () => { BoatBuilt(); BothPartsFound(); Island.GetZoneSave(2, 4).isOpened = true; });
+        GameController.OnNextIslandReached();
+        RunUntil(() => MissionsController.CurrentMissionID == 50f, 20f, "the chain on the railway island");
+        Assert.Equal(Islands.RailroadIsland, GameController.CurrentIslandType);
+        Assert.IsType<RailwayIslandBehaviour>(LevelController.CurrentIsland);
+        Assert.Contains(Logs.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("second island"));
+        Assert.Empty(GameErrors);
+    }
 }

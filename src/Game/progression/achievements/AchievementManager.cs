@@ -48,6 +48,13 @@ public class AchievementManager : Component
             Log.Error("[Achievements] No achievements database: achievements are off.");
             return;
         }
+        if (database.HasLoadErrors)
+        {
+            // A damaged shipped list must never be written over the player's unlocks.
+            Log.Error($"[Achievements] The achievements database '{database.Name}' did not load cleanly (see the asset errors above); \"{FILE_NAME}\" is neither read nor written this run.");
+            database = null;
+            return;
+        }
         database.Init();
         if (Serializer.FileExistsAtPDP(FILE_NAME)) Load();
         else Save();
@@ -146,7 +153,10 @@ public class AchievementManager : Component
     public void Load()
     {
         if (database == null) return;
-        var container = Serializer.DeserializeFromPDP<SaveContainer>(FILE_NAME, Serializer.SerializeType.Binary);
+        SaveContainer container;
+        try { container = Serializer.DeserializeFromPDP<SaveContainer>(FILE_NAME, Serializer.SerializeType.Binary); }
+        catch (SaveFileUnavailableException) { return; } // logged by the file layer, which also keeps it from being written
+
         foreach (var record in container.achievementSave ?? Array.Empty<AchievementSave>())
         {
             if (record == null || !database.achievementsLink.TryGetValue(record.id, out int index)) continue;

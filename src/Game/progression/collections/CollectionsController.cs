@@ -44,6 +44,8 @@ public class CollectionsController : Component
 
     public static ArrowType SelectedArrow => Save.selectedArrow;
 
+    public static bool IsArrowUnlocked(ArrowType type) => Save.IsArrowUnlocked(type);
+
     /// <summary>Selects the arrow kind and has the survivor apply it to its shots and the HUD.</summary>
     public static void SelectArrow(ArrowType type)
     {

@@ -186,7 +186,14 @@ public class DailyQuestsController : Component
             save = null;
             return;
         }
-        var record = Serializer.DeserializeFromPDP<DailyQuestsSave>(SAVE_FILE_NAME, Serializer.SerializeType.Binary);
+        DailyQuestsSave record;
+        try { record = Serializer.DeserializeFromPDP<DailyQuestsSave>(SAVE_FILE_NAME, Serializer.SerializeType.Binary); }
+        catch (SaveFileUnavailableException)
+        {
+            // Logged by the file layer; the file stays as it is, so the quests sit out this run.
+            save = null;
+            return;
+        }
         var read = record.quests ?? Array.Empty<DailyQuest>();
         float goalMultiplier = CalculateGoalMultiplier(), rewardMultiplier = CalculateRewardMultiplier();
         var quests = new List<DailyQuest>(definitions.Length);

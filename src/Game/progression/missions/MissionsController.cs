@@ -62,12 +62,12 @@ public sealed class MissionsController : Component
             Log.Error("[Missions]: No missions to load.");
             return;
         }
-        float id = CurrentMissionID;
+        float id = RepairIslandMismatch(db, CurrentMissionID);
         // A mission loaded again after a reload keeps one completion handler, not two.
         if (CurrentMission != null) CurrentMission.OnCompleteCallback -= OnMissionComplete;
         var mission = db.GetMission(id, GameSaveController.GeneralGameSave.CurrentIsland);
         CurrentMission = mission;
-        var firstRow = mission.submissionsList.Count > 0 ? mission.submissionsList[0].taskTitle : "";
+        var firstRow = mission.submissionsList.Count > 0 ? LoggedRow(mission.submissionsList[0]) : "";
         Log.Info("<color=#4E9F3D><b>Loading mission</b></color> | id: " + MissionsDatabase.Text(id) + "   " + mission.missionTitle + ":  " + firstRow);
         mission.OnCompleteCallback -= OnMissionComplete;
         mission.OnCompleteCallback += OnMissionComplete;
@@ -79,6 +79,23 @@ public sealed class MissionsController : Component
         CurrentMission?.UpdateMissionUI();
         MissionPanel?.ShowMissionPanel(false);
         _onMissionLoaded?.Invoke();
+    }
+
+    /// <summary>
+    /// A save on the second island whose chain still stands before the first island's departure
+    /// (the survivor left before the chain said so, e.g. with the boat's gears unpaid) can never
+    /// move on: those steps belong to the first island. The chain is moved to the departure,
+    /// which completes at once on the second island.
+    /// </summary>
+    private static float RepairIslandMismatch(MissionsDatabase db, float id)
+    {
+        if (GameSaveController.GeneralGameSave.CurrentIsland != Islands.RailroadIsland) return id;
+        var departure = db.planeCrashIslandMissionsList.Find(m => m is ProgressionMission { ProgressionMissionType: ProgressionMissionType.LeavePlaneCrashIsland });
+        if (departure == null || id >= departure.id) return id;
+        Log.Warning("[Missions]: The save is on the second island with mission " + MissionsDatabase.Text(id)
+            + " of the first island current; the chain moves on to the departure (" + MissionsDatabase.Text(departure.id) + ").");
+        CurrentMissionID = departure.id;
+        return departure.id;
     }
 
     private static void DealInitialLoadDamage(float share)
@@ -114,4 +131,10 @@ public sealed class MissionsController : Component
         CurrentMission = null;
         instance = null;
     }
+
+    private static readonly System.Text.RegularExpressions.Regex UnfilledCounter = new(@"\s*\S*\{\d+\}\S*");
+
+    // The row as the mission panel shows it; a counter whose numbers are not known yet ("{0}/100")
+    // is left out rather than logged as a raw placeholder.
+    internal static string LoggedRow(SubmissionData row) => UnfilledCounter.Replace(row.FormattedTitle(), "").Trim();
 }

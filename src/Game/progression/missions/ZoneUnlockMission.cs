@@ -19,7 +19,7 @@ public class ZoneUnlockMission : MissionData
         base.Init();
         var zone = ZonesController.GetZone(newZoneCoord);
         bool isOpen = zone != null && zone.IsOpened;
-        Log.Info("zone unlock mission init: " + (isOpen ? "True" : "False"));
+        Log.Debug("zone unlock mission init: " + (isOpen ? "True" : "False"));
         if (isOpen)
         {
             OnMissionComplete();

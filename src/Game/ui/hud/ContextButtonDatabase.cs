@@ -12,7 +12,7 @@ public sealed class ContextButtonDatabase : DataAsset, IInitialized
 
     public void Init()
     {
-        Log.Info("[Context Database] => Init()");
+        Log.Debug("[Context Database] => Init()");
         instance = this;
         contextItemDictionary = new Dictionary<ContextButtonType, ContextButtonData>();
         foreach (var data in buttonsData)

@@ -14,7 +14,7 @@ namespace Quillfen;
 public class UIDailyQuests : UIPage
 {
     public const string DROP_READY_TEXT = "Your drop is ready";
-    public const string DROP_NOT_READY_TEXT = "Earn dorps by completing quests";
+    public const string DROP_NOT_READY_TEXT = "Earn drops by completing quests";
     public const string DROP_SPAWN_FAILED = "Failed to spawn Quest Resources Air Drop";
     public const int DropSize = 5;
     public static readonly int OPEN_BOOL_HASH = Animator.StringToHash("Open");

@@ -10,7 +10,7 @@ namespace Quillfen;
 /// </summary>
 public class UITrader : UIPage
 {
-    public string READY_TO_TRADE_STRING = "ready";
+    public string READY_TO_TRADE_STRING = "READY";
 
     public Sprite? enabledButtonSprite;
     public Sprite? disabledButtonSprite;

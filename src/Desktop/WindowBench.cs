@@ -1,0 +1,155 @@
+using System.Diagnostics;
+using System.Numerics;
+using Islewake.Engine;
+using Raylib_cs;
+
+namespace Islewake.Desktop;
+
+/// <summary>
+/// Frame figures of the window, measured in one run: blocks of the game's own frames
+/// interleaved with blocks of the raw floor, which draws the same meshes with the same matrices
+/// and camera straight through Raylib's default material, one call each, with nothing between.
+/// Interleaving keeps the ratio honest on a busy machine. The game's frame is split into its
+/// update, the scene, the ground sprites and effects, the UI and the present.
+/// </summary>
+internal sealed class WindowBench : IDisposable
+{
+    public const int BlockFrames = 120;
+    public const int Blocks = 5;
+
+    public enum Phase { Update, Scene, Effects, Ui, Present }
+    private const int PhaseCount = 5;
+
+    private readonly long[] _phaseTicks = new long[PhaseCount];
+    private readonly double[] _gameBlockMs = new double[Blocks];
+    private readonly double[] _rawBlockMs = new double[Blocks];
+    private readonly List<(Raylib_cs.Mesh Mesh, Matrix4x4 World)> _floor = new();
+    private Raylib_cs.Material _material;
+    private bool _materialLoaded;
+    private int _block, _frameInBlock;
+    private bool _raw;
+    private long _blockStart, _phaseStart;
+    private long _gameBytes;
+    private long _bytesAtBlock;
+    private int _gameFrames;
+    private FrameView? _floorView;
+
+    /// <summary>Whether the measured blocks are under way (the warm-up is over).</summary>
+    public bool Started { get; private set; }
+
+    /// <summary>Whether every block has been measured.</summary>
+    public bool Done => _block >= Blocks;
+
+    /// <summary>Whether this frame draws the raw floor instead of the game.</summary>
+    public bool RawFrame => Started && _raw;
+
+    /// <summary>Whether the game frame now running is the last of its block, whose meshes the next raw block draws.</summary>
+    public bool RecordThisFrame => Started && !_raw && _frameInBlock == BlockFrames - 1;
+
+    public List<(Raylib_cs.Mesh Mesh, Matrix4x4 World)> Floor => _floor;
+
+    public void Start()
+    {
+        if (Started) return;
+        Started = true;
+        if (!_materialLoaded) { _material = Raylib.LoadMaterialDefault(); _materialLoaded = true; }
+        BeginBlock();
+    }
+
+    public void BeginPhase() => _phaseStart = Stopwatch.GetTimestamp();
+
+    public void EndPhase(Phase phase)
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (Started && !_raw) _phaseTicks[(int)phase] += now - _phaseStart;
+        _phaseStart = now;
+    }
+
+    /// <summary>Remembers the camera of the recorded frame for the raw floor.</summary>
+    public void RecordView(FrameView view)
+    {
+        _floorView ??= new FrameView();
+        _floorView.View = view.View;
+        _floorView.Projection = view.Projection;
+    }
+
+    /// <summary>Draws the recorded meshes one by one with Raylib's default material.</summary>
+    public void DrawFloor(Raylib_cs.Color clear)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(clear);
+        if (_floorView != null)
+        {
+            WindowHost.Begin3D(_floorView);
+            foreach (var (mesh, world) in _floor) Raylib.DrawMesh(mesh, _material, RayConvert.ToRl(world));
+            WindowHost.End3D();
+        }
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Counts one finished frame (game or raw) and moves between blocks.</summary>
+    public void EndFrame()
+    {
+        if (!Started || Done) return;
+        if (!_raw) _gameFrames++;
+        if (++_frameInBlock < BlockFrames) return;
+        double ms = Stopwatch.GetElapsedTime(_blockStart).TotalMilliseconds / BlockFrames;
+        if (_raw)
+        {
+            _rawBlockMs[_block] = ms;
+            _block++;
+            _raw = false;
+        }
+        else
+        {
+            _gameBlockMs[_block] = ms;
+            _gameBytes += GC.GetAllocatedBytesForCurrentThread() - _bytesAtBlock;
+            _raw = true;
+        }
+        if (!Done) BeginBlock();
+    }
+
+    private void BeginBlock()
+    {
+        _frameInBlock = 0;
+        _bytesAtBlock = GC.GetAllocatedBytesForCurrentThread();
+        _blockStart = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>The one line of figures.</summary>
+    public string Report(string what, int width, int height, int drawn, int calls)
+    {
+        double game = Median(_gameBlockMs), raw = Median(_rawBlockMs);
+        double perFrame = 1000.0 / Stopwatch.Frequency / Math.Max(1, _gameFrames);
+        string Phase(Phase p) => (_phaseTicks[(int)p] * perFrame).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+        return $"window bench, {what} at {width}x{height}: {drawn} meshes in {calls} calls; game {game:0.00} ms/frame ({1000 / Math.Max(1e-6, game):0.0} fps), " +
+               $"raw floor {raw:0.00} ms ({_floor.Count} meshes), ratio {game / Math.Max(1e-6, raw):0.00}, " +
+               $"{_gameBytes / (double)Math.Max(1, _gameFrames):0} bytes allocated/frame; " +
+               $"update {Phase(WindowBench.Phase.Update)}, scene {Phase(WindowBench.Phase.Scene)}, effects {Phase(WindowBench.Phase.Effects)}, " +
+               $"UI {Phase(WindowBench.Phase.Ui)}, present {Phase(WindowBench.Phase.Present)} ms; " +
+               $"medians of {Blocks} interleaved blocks of {BlockFrames} frames (game min {Min(_gameBlockMs):0.00}, raw min {Min(_rawBlockMs):0.00})";
+    }
+
+    private static double Median(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        int n = sorted.Length;
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) * 0.5;
+    }
+
+    private static double Min(double[] values)
+    {
+        double m = double.MaxValue;
+        foreach (var v in values) m = Math.Min(m, v);
+        return m;
+    }
+
+    public void Dispose()
+    {
+        if (!_materialLoaded) return;
+        // Only the maps: the default material's shader is Raylib's own.
+        unsafe { Raylib.MemFree(_material.Maps); }
+        _materialLoaded = false;
+    }
+}

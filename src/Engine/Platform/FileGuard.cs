@@ -1,0 +1,56 @@
+namespace Islewake.Engine.Platform;
+
+/// <summary>What the game is about to do with a file or folder.</summary>
+public enum FileUse
+{
+    /// <summary>Open a file and read it.</summary>
+    Read,
+    /// <summary>Create or replace a file.</summary>
+    Write,
+    /// <summary>Create a folder.</summary>
+    CreateFolder,
+    /// <summary>Flush a folder's entries to disk after a rename.</summary>
+    FlushFolder,
+}
+
+/// <summary>
+/// The runtime's watch over the game's own files: the files that could not be opened and so must
+/// not be overwritten while the game runs, and a way for tests to make the disk refuse an
+/// operation exactly as a real one would (permission tests cannot rely on chmod: CI runs as root).
+/// </summary>
+public sealed class FileGuard : EngineSystem
+{
+    private readonly HashSet<string> _held = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Asked before each file operation with the full path; an exception it returns is thrown in
+    /// place of the operation's own (tests). Null lets every operation through.
+    /// </summary>
+    public Func<string, FileUse, Exception?>? Faults { get; set; }
+
+    private static FileGuard? Current => Runtime.Current?.GetSystem<FileGuard>();
+
+    /// <summary>Throws what <see cref="Faults"/> says the operation on the path fails with, if anything.</summary>
+    public static void Check(string path, FileUse use)
+    {
+        var faults = Current?.Faults;
+        if (faults == null) return;
+        if (faults(Path.GetFullPath(path), use) is { } e) throw e;
+    }
+
+    /// <summary>Marks a file that could not be opened: nothing writes over it while the game runs.</summary>
+    public static void Hold(string path)
+    {
+        var guard = Current;
+        if (guard == null) return;
+        lock (guard._held) guard._held.Add(Path.GetFullPath(path));
+    }
+
+    /// <summary>Whether the file is held (it could not be opened this run).</summary>
+    public static bool IsHeld(string path)
+    {
+        var guard = Runtime.Current?.FindSystem<FileGuard>();
+        if (guard == null) return false;
+        lock (guard._held) return guard._held.Contains(Path.GetFullPath(path));
+    }
+}

@@ -1,0 +1,113 @@
+using Islewake.Engine.UI;
+using Islewake.Game.Tests.Flow;
+using Quillfen;
+using Quillfen.UI;
+
+namespace Islewake.Game.Tests.UI;
+
+/// <summary>
+/// Where the windows' pieces lie on the game scene's main canvas (1920 x 1080): inside their
+/// panels, clear of each other and of the screen's edges.
+/// </summary>
+[Collection(FlowTest.Collection)]
+public class WindowLayoutTests : HudTest
+{
+    public WindowLayoutTests() => PauseController.SetState(false);
+
+    public override void Dispose()
+    {
+        PauseController.SetState(false);
+        base.Dispose();
+    }
+
+    private UIStore Store => UIController.GetPage<UIStore>()!;
+
+    private static string TextOf(Text? text) => text == null ? "" : new string(text.Chars);
+
+    /// <summary>A rectangle's corners on the canvas (x right, y up, pixels).</summary>
+    private static (float MinX, float MinY, float MaxX, float MaxY) Bounds(RectTransform rect)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        rect.GetWorldCorners(c);
+        return (MathF.Min(c[0].X, c[2].X), MathF.Min(c[0].Y, c[2].Y), MathF.Max(c[0].X, c[2].X), MathF.Max(c[0].Y, c[2].Y));
+    }
+
+    private static void AssertInside(RectTransform inner, RectTransform outer, string what)
+    {
+        var i = Bounds(inner);
+        var o = Bounds(outer);
+        Assert.True(i.MinX >= o.MinX - 0.5f && i.MaxX <= o.MaxX + 0.5f && i.MinY >= o.MinY - 0.5f && i.MaxY <= o.MaxY + 0.5f,
+            $"{what} {i} lies outside {o}");
+    }
+
+    private static bool Overlap(RectTransform a, RectTransform b)
+    {
+        var p = Bounds(a);
+        var q = Bounds(b);
+        return p.MinX < q.MaxX - 0.5f && q.MinX < p.MaxX - 0.5f && p.MinY < q.MaxY - 0.5f && q.MinY < p.MaxY - 0.5f;
+    }
+
+    private static RectTransform Named(Component root, string name) =>
+        (RectTransform)root.SceneObject.GetComponentsInChildren<RectTransform>(includeInactive: true).First(r => r.SceneObject.Name == name);
+
+    private void OpenStore()
+    {
+        BuildHud();
+        UIController.ShowPage<UIStore>();
+        Seconds(1f);
+    }
+
+    [Fact]
+    public void The_store_keeps_its_tabs_inside_its_panel_and_clear_of_the_air_drop_card_on_either_page()
+    {
+        OpenStore();
+        var content = Store.mainContent!;
+        var airDrop = Named(Store, "Air Drop Card");
+        foreach (int page in new[] { 0, 1, 0 })
+        {
+            Store.SelectPageButton(page);
+            Seconds(0.5f);
+            foreach (var tab in Store.uINavigationButtons.storeButtons)
+            {
+                AssertInside(tab.buttonRect!, content, $"the {tab.type} tab (page {page})");
+                Assert.False(Overlap(tab.buttonRect!, airDrop), $"the {tab.type} tab covers the air-drop card (page {page})");
+            }
+            var selected = Store.uINavigationButtons.storeButtons[page];
+            AssertInside(selected.text!.RectTransform!, selected.buttonRect!, $"the selected {selected.type} tab's caption");
+            Assert.Equal(1f, selected.text.Color.A, 2);
+        }
+        AssertInside(airDrop, content, "the air-drop card");
+        Assert.NotEqual("White", Named(airDrop, "Icon").SceneObject.GetComponent<Image>()!.Sprite!.Name);
+    }
+
+    [Fact]
+    public void A_tab_clicked_on_the_screen_turns_the_store_to_its_page()
+    {
+        OpenStore();
+        var collectionTab = Store.uINavigationButtons.storeButtons[1];
+        Click(ScreenCentre(collectionTab.buttonRect!));
+        Seconds(0.5f);
+        Assert.Equal(1, Store.SelectedPageIndex);
+        Click(ScreenCentre(Store.uINavigationButtons.storeButtons[0].buttonRect!));
+        Seconds(0.5f);
+        Assert.Equal(0, Store.SelectedPageIndex);
+    }
+
+    [Fact]
+    public void The_collection_page_shows_every_arrow_kind_with_its_state_inside_the_panel()
+    {
+        CollectionsController.OnArrowPurchased(ArrowType.Frost);
+        OpenStore();
+        Store.SelectPageButton(1);
+        Seconds(0.5f);
+        var page = (UICollectionSubPage)Store.pages[1].pageBehaviour!;
+        Assert.True(page.Canvas!.Enabled);
+        Assert.True(page.entries.Count >= Enum.GetValues<ArrowType>().Length);
+        var texts = page.entries.Select(e => TextOf(e.status)).ToList();
+        Assert.Equal(UICollectionSubPage.OWNED_TEXT, texts[(int)ArrowType.Default]);
+        Assert.Equal(UICollectionSubPage.LOCKED_TEXT, texts[(int)ArrowType.Fire]);
+        Assert.Equal(UICollectionSubPage.SELECTED_TEXT, texts[(int)ArrowType.Frost]);
+        foreach (var entry in page.entries) AssertInside(entry.status!.RectTransform!, Store.mainContent!, "a collection entry");
+        AssertInside(Named(page, "Title"), Store.mainContent!, "the collection page's title");
+    }
+}
