@@ -177,6 +177,7 @@ public partial class PlayerBehaviour : Component
         CraftingController.OnItemUpgradedEvent += OnItemUpgraded;
         PerkEventsHandler.OnPerkUpgradedEvent += OnPerkUpgraded;
         Quillfen.UI.UIGame.OnGoldenAxeAdDisplayedEvent += OnGoldenAxeAdDisplayed;
+        GameController.OnLevelCompleted += OnLevelCompleted;
 
         hasStarted = true;
         if (isInitPending)
@@ -203,6 +204,7 @@ public partial class PlayerBehaviour : Component
         CraftingController.OnItemUpgradedEvent -= OnItemUpgraded;
         PerkEventsHandler.OnPerkUpgradedEvent -= OnPerkUpgraded;
         Quillfen.UI.UIGame.OnGoldenAxeAdDisplayedEvent -= OnGoldenAxeAdDisplayed;
+        GameController.OnLevelCompleted -= OnLevelCompleted;
         StopWaitingForGoldenAxeMission();
         if (instance == this) instance = null;
     }
@@ -241,6 +243,15 @@ public partial class PlayerBehaviour : Component
         nextArrowRefillTime = -1f;
         ActivateHandItem(HandItem.None);
     }
+
+    // A completed level asks nothing of the survivor (nothing raises it yet).
+    private void OnLevelCompleted() { }
+
+    /// <summary>The weapon id kept in the preferences by an older weapon scheme; nothing reads it.</summary>
+    public static int CurrentWeaponId => PrefsSettings.GetInt(PrefsSettings.Key.CurrentWeaponId);
+
+    /// <summary>The weapon level kept in the preferences by an older weapon scheme; nothing reads it.</summary>
+    public static int CurrentWeaponLevel => PrefsSettings.GetInt(PrefsSettings.Key.CurrentWeaponLevel);
 
     /// <summary>Puts the survivor somewhere directly, with the agent off meanwhile so it does not walk the jump.</summary>
     private void PlaceAt(Vector3 position, Quaternion? rotation)
