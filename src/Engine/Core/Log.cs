@@ -189,7 +189,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private void Break(Exception e)
     {
         _broken = true;
-        try { Console.Error.WriteLine($"error: the log file '{_name}' cannot be written ({e.Message}); the game goes on without it."); }
+        // The system's text ends with the full path ("No space left on device : '/home/...'"); the name says enough.
+        var reason = e.Message;
+        int path = reason.IndexOf(" : '", StringComparison.Ordinal);
+        if (path > 0) reason = reason[..path];
+        try { Console.Error.WriteLine($"error: the log file '{_name}' cannot be written ({reason.TrimEnd('.')}); the game goes on without it."); }
         catch (IOException) { }
     }
 }

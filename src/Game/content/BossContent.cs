@@ -18,8 +18,17 @@ public static class BossContent
     public const string SettingsAsset = "ZombieBossSettings";
     public const string LootAsset = "ZombieBossLoot";
 
-    /// <summary>The arena's floor, in x and z; the trigger is this box, 4 units high.</summary>
-    public static readonly Vector2 ArenaSize = new(12f, 7.4f);
+    /// <summary>
+    /// The arena's floor, in x and z; the trigger is this box, 4 units high. It takes the whole
+    /// of its zone's half behind the barricade.
+    /// </summary>
+    public static readonly Vector2 ArenaSize = new(13.8f, 6.3f);
+
+    /// <summary>The fence's thickness; it stands just outside the arena's box on every side but the open one (+z).</summary>
+    public const float FenceThickness = 0.3f;
+
+    /// <summary>How far the side fences run on past the open side, to meet what closes it (the barricade).</summary>
+    public const float FenceOverlap = 0.6f;
 
     /// <summary>A charge stops this far inside the arena's sides.</summary>
     public const float ChargeMargin = 1f;
@@ -191,6 +200,7 @@ public static class BossContent
         box.Size = new Vector3(ArenaSize.X, 4f, ArenaSize.Y);
         box.Center = new Vector3(0f, 2f, 0f);
         Decorate(o.Transform);
+        BuildFence(o.Transform);
 
         var boss = Templates.Find(BossTemplate)!.Instantiate(o.Transform).GetComponent<ZombieBossBehavior>()!;
         var zone = new ZombieBossZoneBehavior
@@ -207,8 +217,41 @@ public static class BossContent
         return zone;
     }
 
-    // A trampled floor, stakes with skulls along the edge, rubble at the corners and a gap to
-    // the north where the survivor comes in. None of it blocks walking: leaving resets the fight.
+    /// <summary>
+    /// The fence on three sides: nobody walks into the arena or is thrown out of it there. The
+    /// open side (+z) is closed by whatever stands there (the barricade, until it is blown).
+    /// </summary>
+    private static void BuildFence(Transform arena)
+    {
+        float hx = ArenaSize.X / 2f, hz = ArenaSize.Y / 2f, off = FenceThickness / 2f;
+        float sideLength = ArenaSize.Y + FenceThickness + FenceOverlap;
+        float sideCentre = (hz + FenceOverlap - (hz + FenceThickness)) / 2f;
+        FenceSide(arena, "Fence West", new Vector3(-hx - off, 0f, sideCentre), new Vector3(FenceThickness, 1f, sideLength));
+        FenceSide(arena, "Fence East", new Vector3(hx + off, 0f, sideCentre), new Vector3(FenceThickness, 1f, sideLength));
+        FenceSide(arena, "Fence South", new Vector3(0f, 0f, -hz - off), new Vector3(ArenaSize.X + 2f * FenceThickness, 1f, FenceThickness));
+    }
+
+    private static void FenceSide(Transform arena, string name, Vector3 at, Vector3 size)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(arena, false);
+        o.Transform.LocalPosition = at;
+        var wall = o.AddComponent<NavObstacle>();
+        wall.Shape = NavObstacleShape.Box;
+        wall.Size = size;
+        var planks = new Material(Color.White, "Arena Fence");
+        var rail = MeshFactory.Box(new Vector3(size.X, 0.12f, size.Z), Palette.WoodDark);
+        foreach (var y in new[] { 0.35f, 0.8f })
+        {
+            var bar = new SceneObject("Rail");
+            bar.Transform.SetParent(o.Transform, false);
+            bar.Transform.LocalPosition = new Vector3(0f, y, 0f);
+            bar.AddComponent<MeshRenderer>().Set(rail, planks);
+        }
+    }
+
+    // A trampled floor, stakes with skulls along the fence and rubble at the corners; the open
+    // side, toward the gates, is where the survivor comes in.
     private static void Decorate(Transform arena)
     {
         var floor = new SceneObject("Arena Floor");
@@ -220,18 +263,15 @@ public static class BossContent
         var wood = new Material(Color.White, "Arena Stake");
         var stake = MeshFactory.Cached("boss.arena.stake", StakeMesh);
         float hx = ArenaSize.X / 2f, hz = ArenaSize.Y / 2f;
-        for (float x = -hx; x <= hx + 0.01f; x += 1.5f)
+        float fx = hx + FenceThickness / 2f, fz = hz + FenceThickness / 2f;
+        for (float x = -fx; x <= fx + 0.01f; x += 1.15f) Piece(arena, stake, wood, new Vector3(x, 0f, -fz), x * 17f);
+        for (float z = -fz + 1.1f; z < hz + 0.01f; z += 1.1f)
         {
-            Piece(arena, stake, wood, new Vector3(x, 0f, -hz), x * 17f);
-            if (MathF.Abs(x) > 1.6f) Piece(arena, stake, wood, new Vector3(x, 0f, hz), x * 29f);
-        }
-        for (float z = -hz + 1.6f; z < hz - 0.5f; z += 1.6f)
-        {
-            Piece(arena, stake, wood, new Vector3(-hx, 0f, z), z * 31f);
-            Piece(arena, stake, wood, new Vector3(hx, 0f, z), z * 13f);
+            Piece(arena, stake, wood, new Vector3(-fx, 0f, z), z * 31f);
+            Piece(arena, stake, wood, new Vector3(fx, 0f, z), z * 13f);
         }
         var rubble = MeshFactory.Cached("boss.arena.rubble", RubbleMesh);
-        foreach (var (x, z) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
+        foreach (var (x, z) in new[] { (-1f, -1f), (1f, -1f) })
             Piece(arena, rubble, wood, new Vector3(x * (hx + 0.3f), 0f, z * (hz + 0.3f)), x * 40f + z * 70f);
     }
 

@@ -30,6 +30,11 @@ public static class CampContent
     public const float CampfireBurningDuration = 60f;
     public const int MillLogModels = 10;
 
+    // The survivor's position within this of the building's centre opens its window: a step
+    // past the model's footprint (tent 1.4 m, stall 1.3 m), short of the campfire's ring.
+    public const float TentSpotRadius = 2.1f;
+    public const float TraderSpotRadius = 2f;
+
     [ModuleInitializer]
     [SuppressMessage("Usage", "CA2255", Justification = "Data assets name these templates; they must exist before any asset is read.")]
     internal static void RegisterOnLoad() => Register();
@@ -174,6 +179,7 @@ public static class CampContent
     public static TentBehaviour BuildTent(Transform parent, Vector3 at)
     {
         var tent = Building<TentBehaviour>(parent, "Tent", at, WorldContent.TentModel, 1.9f, null);
+        tent.spotRadius = TentSpotRadius;
         tent.tentIcon = Sprites.Find("Star");
         return tent;
     }
@@ -181,6 +187,7 @@ public static class CampContent
     public static TraderBuilding BuildTrader(Transform parent, Vector3 at)
     {
         var trader = Building<TraderBuilding>(parent, "Trader", at, WorldContent.TraderStallModel, 1.9f, null);
+        trader.spotRadius = TraderSpotRadius;
         trader.traderIcon = Sprites.Find("Gold");
         return trader;
     }
@@ -216,6 +223,7 @@ public static class CampContent
         var zone = zoneObject.AddComponent<LumberMillUpgradeZoneBehavior>();
         zone.upgradeZoneVisual = visual;
         zone.colliderRef = box;
+        zone.spotRadius = pad.Size / 2f;
         mill.upgradeZone = zone;
         return mill;
     }

@@ -22,6 +22,13 @@ public class ConstructionPointsDatabase : DataAsset, IInitialized
         }
     }
 
+    /// <summary>No database initialised and no scaffold pools (a new launch, see <see cref="GameProcess.Reset"/>).</summary>
+    internal static void ResetProcessState()
+    {
+        instance = null;
+        visualsPoolsDictionary = new Dictionary<ConstructionPointBehaviour.VisualsType, Pool>();
+    }
+
     /// <summary>The pool of that look's scaffold, or null (logged) when the look has none.</summary>
     public static Pool? GetVisualsPool(ConstructionPointBehaviour.VisualsType visualsType)
     {

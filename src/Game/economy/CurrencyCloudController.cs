@@ -57,6 +57,13 @@ public sealed class CurrencyCloudController : Component
 
     private static Dictionary<int, FloatingCloudCase> floatingCloudCasesLink = new();
 
+    /// <summary>No cloud controller and no clouds (a new launch, see <see cref="GameProcess.Reset"/>).</summary>
+    internal static void ResetProcessState()
+    {
+        currencyCloud = null;
+        floatingCloudCasesLink = new Dictionary<int, FloatingCloudCase>();
+    }
+
     protected override void Awake()
     {
         currencyCloud = this;

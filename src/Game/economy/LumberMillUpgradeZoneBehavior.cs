@@ -9,6 +9,11 @@ public class LumberMillUpgradeZoneBehavior : Component, IInteractableObject
     public SceneObject? upgradeZoneVisual;
     public BoxCollider? colliderRef;
 
+    /// <summary>Radius of the pad in metres: the window opens when the survivor stands on it, not when the trigger first touches.</summary>
+    public float spotRadius = 0.9f;
+
+    private WindowSpot? windowSpot;
+
     public event SimpleCallback? OnPlayerEnterUpgradeZone;
     public event SimpleCallback? OnPlayerExitUpgradeZone;
 
@@ -16,11 +21,19 @@ public class LumberMillUpgradeZoneBehavior : Component, IInteractableObject
 
     public void OnPlayerEnterTrigger(PlayerBehaviour playerBehaviour)
     {
+        windowSpot ??= new WindowSpot(Transform, spotRadius, SteppedOn, SteppedOff);
+        windowSpot.Watch(playerBehaviour);
+    }
+
+    public void OnPlayerExitTrigger(PlayerBehaviour playerBehaviour) => windowSpot?.StopWatching();
+
+    private void SteppedOn()
+    {
         Log.Info("On Trigger Upgrade Zone");
         OnPlayerEnterUpgradeZone?.Invoke();
     }
 
-    public void OnPlayerExitTrigger(PlayerBehaviour playerBehaviour) => OnPlayerExitUpgradeZone?.Invoke();
+    private void SteppedOff() => OnPlayerExitUpgradeZone?.Invoke();
 
     public void ShowUpgradeZone()
     {

@@ -14,6 +14,11 @@ public class TentBehaviour : BuildingBehaviour, IInteractableObject
 
     public Sprite? tentIcon;
 
+    /// <summary>Metres from the building's centre within which the survivor's position opens the window.</summary>
+    public float spotRadius = 2f;
+
+    private WindowSpot? windowSpot;
+
     private UIPerksTable? perksTable;
     private IBuildingNotification.OnNotificationStateChangedCallback? _badge;
 
@@ -38,12 +43,18 @@ public class TentBehaviour : BuildingBehaviour, IInteractableObject
 
     public void OnPlayerEnterTrigger(PlayerBehaviour playerBehaviour)
     {
+        windowSpot ??= new WindowSpot(Transform, spotRadius, () => OpenWindow(playerBehaviour));
+        windowSpot.Watch(playerBehaviour);
+    }
+
+    public void OnPlayerExitTrigger(PlayerBehaviour playerBehaviour) => windowSpot?.StopWatching();
+
+    private static void OpenWindow(PlayerBehaviour playerBehaviour)
+    {
         if (playerBehaviour.ClosestBuildable != null || playerBehaviour.ClosestRangeZombie != null) return;
         if (!UIPerksTable.IsAllowedToOpen) return;
         PlayerBehaviour.Joystick?.HideAndResetInput();
         UIController.ShowPage<UIPerksTable>();
         UIController.GamePage?.Hide();
     }
-
-    public void OnPlayerExitTrigger(PlayerBehaviour playerBehaviour) { }
 }

@@ -20,6 +20,11 @@ public class TraderBuilding : BuildingBehaviour, IInteractableObject
 
     public Sprite? traderIcon;
 
+    /// <summary>Metres from the building's centre within which the survivor's position opens the window.</summary>
+    public float spotRadius = 2f;
+
+    private WindowSpot? windowSpot;
+
     private IBuildingNotification.OnNotificationStateChangedCallback? _badge;
     private bool _wired;
 
@@ -53,13 +58,21 @@ public class TraderBuilding : BuildingBehaviour, IInteractableObject
 
     public void OnPlayerEnterTrigger(PlayerBehaviour playerBehaviour)
     {
+        windowSpot ??= new WindowSpot(Transform, spotRadius, OpenWindow, CloseWindow);
+        windowSpot.Watch(playerBehaviour);
+    }
+
+    public void OnPlayerExitTrigger(PlayerBehaviour playerBehaviour) => windowSpot?.StopWatching();
+
+    private void OpenWindow()
+    {
         if (Time.TimeSinceLevelLoad < timeWhenConstructionCompleted + ENTRY_DELAY) return;
         PlayerBehaviour.Joystick?.HideAndResetInput();
         UIController.ShowPage<UITrader>();
         UIController.GamePage?.Hide();
     }
 
-    public void OnPlayerExitTrigger(PlayerBehaviour playerBehaviour)
+    private static void CloseWindow()
     {
         UIController.HidePage<UITrader>();
         UIController.GamePage?.Show();

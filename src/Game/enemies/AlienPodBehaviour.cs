@@ -385,5 +385,5 @@ public class AlienPodBehaviour : EnemyBehavior, IInitialized
         DropLoot();
     }
 
-    internal static void ResetForTests() => deathParticlesPool = null;
+    internal static void ResetProcessState() => deathParticlesPool = null;
 }

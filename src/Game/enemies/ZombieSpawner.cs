@@ -21,6 +21,14 @@ public static class ZombieSpawner
             if (entry?.ZombiePool != null) zombiePools.TryAdd(entry.type, entry.ZombiePool);
     }
 
+    /// <summary>No pools and no subscribers (a new launch, see <see cref="GameProcess.Reset"/>).</summary>
+    internal static void ResetProcessState()
+    {
+        zombiePools = new Dictionary<ZombieType, PoolGeneric<ZombieBehaviour>>();
+        SpawnParticlePool = null;
+        OnZombieSpawned = null;
+    }
+
     /// <summary>Takes a zombie of the settings' kind at the position and sets it up there.</summary>
     public static ZombieBehaviour? SpawnZombie(Vector3 position, ZombieSettings settings)
     {

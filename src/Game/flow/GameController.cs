@@ -134,6 +134,7 @@ public sealed class GameController : Component
         // Every step below reads the saves; the save controller may not have started yet, and
         // loading twice is harmless.
         GameSaveController.LoadSave();
+        GameProcessSystem.Current.SceneIsland = CurrentIslandType;
 
         TimeController.Init(-1, false);
         LevelController.InitializeLevel();
@@ -169,8 +170,8 @@ public sealed class GameController : Component
     // Nothing of the old scene may run on into the new one.
     private static void OnOldGameSceneRemoved()
     {
-        Tween.RemoveAll();
-        TreeBehaviour.ResetPools();
+        var island = GameProcessSystem.Current.SceneIsland;
+        GameProcess.OnGameSceneRemoved(island != null && island != CurrentIslandType);
     }
 
     /// <summary>

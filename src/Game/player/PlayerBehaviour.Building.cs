@@ -32,6 +32,23 @@ public partial class PlayerBehaviour
 
     public IBuildable? ClosestBuildable => closestBuildable;
 
+    // The buildings' window spots whose triggers the survivor touches; checked as it moves.
+    private readonly List<WindowSpot> watchedSpots = new();
+
+    /// <summary>Checks the spot each frame until <see cref="UnwatchSpot"/>.</summary>
+    public void WatchSpot(WindowSpot spot)
+    {
+        if (!watchedSpots.Contains(spot)) watchedSpots.Add(spot);
+    }
+
+    public void UnwatchSpot(WindowSpot spot) => watchedSpots.Remove(spot);
+
+    private void WindowSpotsUpdate()
+    {
+        for (int i = watchedSpots.Count - 1; i >= 0; i--)
+            if (i < watchedSpots.Count) watchedSpots[i].Check(this);
+    }
+
     private void OnClosestBuildableChanged(IBuildable? buildable) => closestBuildable = buildable;
 
     private void OnClosestTreeChanged(TreeBehaviour? tree) => ClosestTree = tree;

@@ -265,6 +265,47 @@ public partial class PlayerBehaviour : Component
 
     private static float Normalizer(AnimationClip? clip) => clip != null && clip.Length > 0f ? 1f / clip.Length : 1f;
 
+    /// <summary>
+    /// A new launch's survivor statics: no survivor, stick or weapon, no chances from perks, no
+    /// subscribers (see <see cref="GameProcess.Reset"/>).
+    /// </summary>
+    internal static void ResetProcessState()
+    {
+        ResetStatics();
+        instance = null;
+        Joystick = null;
+        meleeWeaponItem = null;
+        axeParticlePool = null;
+        ForgetQuestArrow();
+        axeAttackAnimLength = 0f;
+        chopingAnimTimeNormalizer = 1f;
+        hp = 100f;
+        maxHP = 100f;
+        CombatCritChance = 0f;
+        InstantKillChance = 0f;
+        cutCritChance = 0f;
+        rageAttackTimeMult = 1f;
+        buildingProcessDelay = 0.2f;
+        healingDelay = 1f;
+        healingAmountPercentage = 0.1f;
+        arrowRefillingTime = 5f;
+        maxArrowsAmountTemp = MAX_ARROWS_AMOUNT;
+        IsRangeAttackAllowed = true;
+        OnPlayerStateChanged = null;
+        OnEnemiesAreClose = null;
+        OnNoEnemisNear = null;
+        OnArrowsAmountChanged = null;
+        OnReloadArrowProgressChangedEvent = null;
+        OnReloadArrowProgressReinitedEvent = null;
+        OnItemPicked = null;
+        OnHealingStarted = null;
+        OnHealingStoped = null;
+        OnFullHP = null;
+        OnHPChanged = null;
+        OnEnteredCamp = null;
+        OnLeavedCamp = null;
+    }
+
     /// <summary>Forgets what a survivor of an earlier game scene left in the static state.</summary>
     private static void ResetStatics()
     {
@@ -274,6 +315,7 @@ public partial class PlayerBehaviour : Component
         IsInsideCamp = false;
         fireLightingCoroutine = null;
         healingCoroutine = null;
+        backpackPunchTween = null;
         CurrentHandItem = HandItem.None;
         CharacterSkin = null;
         MeleeWeapon = null;
@@ -287,6 +329,7 @@ public partial class PlayerBehaviour : Component
 
         ReadInput();
         BuildingUpdate();
+        WindowSpotsUpdate();
         ArrowRefillUpdate();
         stateBehaviors[state].Update();
 

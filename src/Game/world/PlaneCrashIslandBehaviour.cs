@@ -256,7 +256,7 @@ public partial class PlaneCrashIslandBehaviour : IslandBehaviour
 
     private static void ShowRateUsPage()
     {
-        if (UIRateUs.IsWindowAvailbale) Quillfen.UI.UIController.ShowPage(typeof(UIRateUs));
+        if (UIRateUs.IsWindowAvailbale) Quillfen.UI.UIController.ShowPageWhenFree(typeof(UIRateUs));
     }
 
     protected override void OnDisable()

@@ -30,6 +30,25 @@ public class PrefsTests : EngineTest
         }
     }
 
+    [Fact]
+    public void An_unreadable_preferences_file_is_kept_aside_and_the_game_starts_from_defaults()
+    {
+        Prefs.SetInt("window_Width", 1600);
+        Prefs.Save();
+        Prefs.Reload();
+        var file = Path.Combine(_dir, Prefs.FileName);
+        // As root chmod stops no read, so the refusal comes from the runtime's file guard.
+        Runtime.GetSystem<FileGuard>().Faults = (path, use) => use == FileUse.Read && path == file ? new UnauthorizedAccessException("Access to the path is denied.") : null;
+        using var logs = Log.Capture();
+
+        Assert.Equal(1280, Prefs.GetInt("window_Width", 1280));
+
+        var error = Assert.Single(logs.Entries, e => e.Level == LogLevel.Error).Message;
+        Assert.Equal("[Prefs] Preferences file 'prefs.json' could not be read (permission denied); kept aside as 'prefs.json.corrupt-1800000000', starting with defaults.", error);
+        Assert.False(File.Exists(file));
+        Assert.True(File.Exists(file + ".corrupt-1800000000"));
+    }
+
     public override void Dispose()
     {
         Prefs.Reload();

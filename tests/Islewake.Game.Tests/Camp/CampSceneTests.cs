@@ -12,17 +12,7 @@ public sealed class CampSceneTests : GameFlowTest
 {
     public CampSceneTests()
     {
-        WorldTest.ResetWorldStatics();
         GameScenes.Register();
-    }
-
-    public override void Dispose()
-    {
-        WorldTest.ResetWorldStatics();
-        TradeBehavior.ResetForTests();
-        TradesDatabase.ResetForTests();
-        LumberMillBehavior.ResetForTests();
-        base.Dispose();
     }
 
     [Fact]
@@ -61,5 +51,62 @@ public sealed class CampSceneTests : GameFlowTest
         Assert.True(crate.IsLanded);
         Assert.Empty(Errors);
         Assert.Equal(0, Runtime.FailureCount);
+    }
+
+    [Fact]
+    public void Walking_through_the_built_camp_opens_no_window_and_standing_at_the_campfire_neither_but_stepping_onto_the_stall_does()
+    {
+        ShippedAsset<TradesDatabase>().Init();
+        ShippedAsset<LumberMillDatabase>().Init();
+        SaveSources.BuildingCosts = new TestBuildingCosts();
+        GameSaveController.LoadSave();
+        var camp = GameSaveController.GeneralGameSave.CampSave!;
+        camp.isCampfireEnabled = camp.isTentEnabled = camp.isTraderEnabled = camp.isLumberMillEnabled = true;
+        camp.tentSave!.resourcesLeftToCompleteConstruction = 0;
+        camp.traderSave!.resourcesLeftToCompleteConstruction = 0;
+        camp.lumberMillSave!.resourcesLeftToCompleteConstruction = 0;
+        GameSaveController.SaveGame();
+        GameSaveController.OnIslandWillBeReloaded();
+        SceneManager.LoadScene(GameScenes.GameScene);
+        Frames(120);
+
+        var opened = new List<Type>();
+        UIController.OnPageOpenedEvent += (page, type) => { if (type != typeof(UIGame)) opened.Add(type); };
+        var shown = new Dictionary<UIPage, int>();
+        var pages = new UIPage[] { UIController.GetPage<UITrader>()!, UIController.GetPage<UIPerksTable>()!, UIController.GetPage<UILumberMill>()! };
+        void Note()
+        {
+            foreach (var p in pages)
+                if (p.IsPageDisplayed && !shown.ContainsKey(p)) shown[p] = 1;
+        }
+
+        var survivor = Quillfen.Player.PlayerBehaviour.instance!;
+        void WalkAlong(Vector3 from, Vector3 to)
+        {
+            int steps = (int)MathF.Ceiling(Vector3.Distance(from, to) / 0.06f); // about 3.6 m/s at 60 frames
+            for (int i = 0; i <= steps; i++)
+            {
+                survivor.navigationAgent!.Warp(Vector3.Lerp(from, to, i / (float)steps));
+                Frames(1);
+                Note();
+            }
+        }
+
+        var fire = CampBehaviour.Campfire!.Transform.Position;
+        WalkAlong(CampBehaviour.PlayerSpawn!.Position, fire + new Vector3(0f, 0f, -1.6f));
+        WalkAlong(fire + new Vector3(0f, 0f, -1.6f), fire + new Vector3(1.6f, 0f, 0f)); // around the fire, on the trader's side
+        Frames(120);
+        Note();
+        WalkAlong(fire + new Vector3(1.6f, 0f, 0f), fire + new Vector3(0f, 0f, 1.6f));
+        WalkAlong(fire + new Vector3(0f, 0f, 1.6f), CampBehaviour.Transform!.Position + new Vector3(0f, 0f, 4.5f)); // up to the air boat's bow
+        Assert.Empty(shown);
+        Assert.Empty(opened);
+
+        var stall = CampBehaviour.TraderBuilding!.Transform.Position;
+        var front = stall + Vector3.Normalize(fire - stall) * 1.8f;
+        WalkAlong(survivor.SceneObject.Transform.Position, front);
+        Assert.True(UIController.GetPage<UITrader>()!.IsPageDisplayed);
+        Assert.Equal(new[] { typeof(UITrader) }, opened);
+        Assert.Empty(Errors);
     }
 }

@@ -16,7 +16,6 @@ public abstract class CampTest : WorldTest
 {
     protected CampTest()
     {
-        ResetCampStatics();
         Prefs = FreshAsset<PrefsSettings>("PrefsSettings");
         Prefs.Init();
         Mill = FreshAsset<LumberMillDatabase>("LumberMillDatabase");
@@ -28,24 +27,6 @@ public abstract class CampTest : WorldTest
     protected PrefsSettings Prefs { get; }
     protected LumberMillDatabase Mill { get; }
     protected TradesDatabase Trades { get; }
-
-    public override void Dispose()
-    {
-        ResetCampStatics();
-        base.Dispose();
-    }
-
-    private static void ResetCampStatics()
-    {
-        TradeBehavior.ResetForTests();
-        TradesDatabase.ResetForTests();
-        LumberMillBehavior.ResetForTests();
-        LumberMillDatabase.instance = null;
-        LootBehavior.ResetForTests();
-        PauseController.SetState(false);
-        PlayerBehaviour.MaxHP = 100f;
-        PlayerBehaviour.hp = 100f;
-    }
 
     /// <summary>A copy of a shipped data asset that the test may change.</summary>
     protected static T FreshAsset<T>(string name) where T : DataAsset

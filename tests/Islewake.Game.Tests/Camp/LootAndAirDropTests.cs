@@ -9,12 +9,6 @@ namespace Islewake.Game.Tests.Camp;
 [Collection(FlowTest.Collection)]
 public class LootAndAirDropTests : CampTest
 {
-    public override void Dispose()
-    {
-        ServicesState.Reset();
-        base.Dispose();
-    }
-
     private LootBehavior Prop(Vector3 at)
     {
         var prop = Templates.Find(CampContent.LootCrateTemplate)!.Instantiate();

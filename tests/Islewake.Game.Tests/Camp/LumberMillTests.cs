@@ -167,7 +167,6 @@ public class LumberMillTests : CampTest
         Frames(1);
         Islewake.Game.Tests.Services.ServicesState.FinishAdvert(Runtime, reward: true);
         Assert.Equal(1, GameSaveController.GeneralGameSave.LumberMillUpgradeIndex);
-        Islewake.Game.Tests.Services.ServicesState.Reset();
     }
 
     [Theory]

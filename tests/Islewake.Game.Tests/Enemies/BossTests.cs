@@ -271,11 +271,13 @@ public class BossTests : EnemyTest
         boss.ChangeState(ZombieBossState.Charging);
         Seconds(2.1f);
         FaceAlongX();
-        survivor.SceneObject.Transform.Position = Centre + new Vector3(2.5f, 0f, 0.3f);
+        // A line a unit south of the middle, so that three units aside stay inside the arena.
+        boss.Transform.Position = boss.Position with { Z = Centre.Z - 1f };
+        survivor.SceneObject.Transform.Position = Centre + new Vector3(2.5f, 0f, -0.7f);
         boss.StartCharge();
         Seconds(0.5f);
         Assert.Equal(90f, PlayerBehaviour.HP);
-        Assert.Equal(3.3f, survivor.SceneObject.Transform.Position.Z - Centre.Z, 1);
+        Assert.Equal(2.3f, survivor.SceneObject.Transform.Position.Z - Centre.Z, 1);
         Assert.Equal(2.5f, survivor.SceneObject.Transform.Position.X - Centre.X, 1);
 
         // Back in the way in the same charge: no second hit.
@@ -421,7 +423,7 @@ public class BossTests : EnemyTest
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Leaving_during_a_throw_puts_a_held_rock_away_and_leaves_a_fetched_one_lying(bool held)
+    public void Leaving_during_a_throw_puts_a_held_rock_away_regrowing_its_place_and_leaves_a_fetched_one_lying(bool held)
     {
         StartArena();
         EnterArena();
@@ -433,9 +435,10 @@ public class BossTests : EnemyTest
         Assert.Equal(ZombieBossState.Appearing, boss.State);
         Assert.Null(boss.ThrowableRock);
         Assert.False(boss.RockWarningTransform!.SceneObject.ActiveSelf);
-        Assert.Equal(held ? 2 : 3, arena.ThrowableRocks.Count);
-        Assert.Equal(held ? 1 : 0, arena.AbsentRocks.Count);
-        Assert.Equal(!held, rock.SceneObject.ActiveSelf);
+        // The next fight finds every place filled.
+        Assert.Equal(3, arena.ThrowableRocks.Count);
+        Assert.Empty(arena.AbsentRocks);
+        Assert.Equal(0, boss.rockHolder!.ChildCount);
     }
 
     // ---- damage and death ---------------------------------------------------------------------

@@ -12,7 +12,7 @@ namespace Islewake.Game.Tests.Enemies;
 /// <summary>
 /// A fresh runtime for the fight: manual clock, quiet log captured, the tween scheduler, the
 /// shared pools, a camera over the island, an axe of damage 10 and a bow of damage 20 (mean 15
-/// at every level), and the combat statics forgotten before and after.
+/// at every level), and the game's process state forgotten before and after.
 /// </summary>
 [Collection(Collection)]
 public abstract class EnemyTest : IDisposable
@@ -24,9 +24,7 @@ public abstract class EnemyTest : IDisposable
         Log.WriteToStderr = false;
         Clock = new ManualClock();
         Runtime = new Runtime(new RuntimeOptions { Clock = Clock, Seed = 1 });
-        ResetStatics();
-        // A test elsewhere that ends with the game paused must not hold the fights here still.
-        PauseController.SetState(false);
+        GameProcess.Reset();
         Logs = Log.Capture();
         GameScenes.Register();
 
@@ -136,29 +134,11 @@ public abstract class EnemyTest : IDisposable
     protected static ZombieSettings Settings(float health, float damage = 5f, float vision = 8f, ZombieType type = ZombieType.SimpleZombie) =>
         new(type, new DuoFloat(health, health), new DuoFloat(damage, damage), vision);
 
-    private static void ResetStatics()
-    {
-        GameSaveController.ResetForTests();
-        EnemyBehavior.ResetEventsForTests();
-        ZombiesDatabase.ResetForTests();
-        ProjectilesController.ResetForTests();
-        AlienPodBehaviour.ResetForTests();
-        ZonesController.ResetForTests();
-        ZoneBehavior.ResetForTests();
-        MissionsController.ResetProcessState();
-        CraftingController.RegisterItems(Array.Empty<BaseCraftingItem>());
-        PlayerBehaviour.meleeWeaponItem = null;
-        PlayerBehaviour.CombatCritChance = 0f;
-        PlayerBehaviour.InstantKillChance = 0f;
-        PlayerBehaviour.axeParticlePool = null;
-        SpawnController.IsEnemySpawnPaused = false;
-    }
-
     public virtual void Dispose()
     {
         Logs.Dispose();
+        // The runtime's disposal forgets the game's process state too.
         Runtime.Dispose();
-        ResetStatics();
         GC.SuppressFinalize(this);
     }
 }

@@ -5,9 +5,9 @@ using Quillfen;
 namespace Islewake.Game.Tests.Flow;
 
 /// <summary>
-/// A fresh runtime with a manual clock and an empty data folder of its own, the save and
-/// preference statics forgotten, and the shipped save and preference settings in use. The folder
-/// is deleted afterwards.
+/// A fresh runtime with a manual clock and an empty data folder of its own, the game's process
+/// state forgotten (<see cref="GameProcess.Reset"/>), and the shipped save and preference
+/// settings in use. The folder is deleted afterwards.
 /// </summary>
 public abstract class FlowTest : IDisposable
 {
@@ -31,7 +31,7 @@ public abstract class FlowTest : IDisposable
         Runtime = new Runtime(new RuntimeOptions { Clock = Clock, Seed = 1, DataDirectory = DataDir });
         DataFolder.Override = DataDir;
         Prefs.Reload();
-        ResetStatics();
+        GameProcess.Reset();
         SaveSettings.Override = ShippedAsset<SaveSettings>();
         Logs = Log.Capture();
     }
@@ -57,20 +57,11 @@ public abstract class FlowTest : IDisposable
 
     protected void Frames(int n) => Runtime.StepFrames(n, 1f / 60f);
 
-    private static void ResetStatics()
-    {
-        GameSaveController.ResetForTests();
-        SaveSources.Reset();
-        PrefsSettings.prefsSettings = null;
-        IslandSave.OnNewZoneExplored = null;
-    }
-
     public virtual void Dispose()
     {
         Logs.Dispose();
+        // The runtime's disposal forgets the game's process state too.
         Runtime.Dispose();
-        ResetStatics();
-        SaveSettings.Override = null;
         Prefs.Reload();
         DataFolder.Override = null;
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

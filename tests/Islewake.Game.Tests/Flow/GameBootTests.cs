@@ -26,6 +26,10 @@ public sealed class GameBootTests : GameFlowTest
     {
         SceneManager.LoadScene(GameScenes.StartupScene);
         RunUntil(() => _gameLoaded > 0, 10f, "the game-loaded event");
+        // The analytics service starts on a worker thread; played in real time it is up long
+        // before the first event, so the test waits for it in wall-clock time.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!FirebaseManager.IsInitialised && watch.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(5);
     }
 
     [Fact]

@@ -16,7 +16,6 @@ public abstract class GameFlowTest : FlowTest
     /// <param name="withScheduler">False when the test boots the start-up scene, whose init modules make the scheduler.</param>
     protected GameFlowTest(bool withScheduler = true)
     {
-        ResetFlow();
         if (!withScheduler) return;
         var tween = new SceneObject("Tween").AddComponent<Quillfen.Tween>();
         tween.Init(300, 30, 30, false);
@@ -31,21 +30,8 @@ public abstract class GameFlowTest : FlowTest
         Assert.True(Runtime.StepUntil(condition, (int)(maxSeconds * 60f) + 1), $"{what} within {maxSeconds} s");
     }
 
-    private static void ResetFlow()
-    {
-        GameController.ResetProcessState();
-        LevelController.ResetForTests();
-        TimeController.ResetForTests();
-        GameLoadingController.ResetForTests();
-        PauseController.SetState(false);
-        PerksController.ResetForTests();
-        TreeBehaviour.ResetForTests();
-        AirDropController.ResetForTests();
-    }
-
     public override void Dispose()
     {
-        ResetFlow();
         base.Dispose();
         RenderSettings.FogColor = _fog;
         RenderSettings.SkyColor = _sky;

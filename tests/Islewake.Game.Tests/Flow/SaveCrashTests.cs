@@ -14,7 +14,7 @@ public sealed class SaveCrashTests : FlowTest
     private const string DesktopDll = "Islewake.Desktop.dll";
 
     /// <summary>The built host: next to the test binaries, or in src/Desktop's output of the same configuration.</summary>
-    private static string FindDesktop(out List<string> searched)
+    internal static string FindDesktop(out List<string> searched)
     {
         var here = Path.GetDirectoryName(typeof(SaveCrashTests).Assembly.Location)!;
         var framework = Path.GetFileName(here);

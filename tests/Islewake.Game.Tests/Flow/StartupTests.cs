@@ -29,12 +29,11 @@ public sealed class StartupTests : IDisposable
     {
         Log.WriteToStderr = false;
         Steps.Clear();
-        GameController.ResetProcessState();
         // The shipped boot writes preferences (play statistics): keep them out of the real data folder.
         Islewake.Engine.Platform.DataFolder.Override = _dataDirectory;
         Islewake.Engine.Platform.Prefs.Reload();
-        Services.ServicesState.Reset();
         _runtime = new Runtime(new RuntimeOptions { Clock = new ManualClock(), Seed = 3, DataDirectory = _dataDirectory });
+        GameProcess.Reset();
         _log = Log.Capture();
     }
 
@@ -42,8 +41,6 @@ public sealed class StartupTests : IDisposable
     {
         _log.Dispose();
         _runtime.Dispose();
-        GameController.ResetProcessState();
-        Services.ServicesState.Reset();
         Islewake.Engine.Platform.Prefs.Reload();
         Islewake.Engine.Platform.DataFolder.Override = null;
         try { Directory.Delete(_dataDirectory, recursive: true); }

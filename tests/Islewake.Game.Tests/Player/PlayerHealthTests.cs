@@ -123,7 +123,7 @@ public class PlayerHealthTests : PlayerTest
     [Fact]
     public void An_instant_heal_without_an_advert_to_show_changes_nothing()
     {
-        Islewake.Game.Tests.Services.ServicesState.Reset();
+        AdsManager.ResetProcessState();
         SpawnSurvivor();
         PlayerBehaviour.HP = 40f;
         PlayerBehaviour.HealInstantly();

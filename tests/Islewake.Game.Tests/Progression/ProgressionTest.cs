@@ -15,29 +15,11 @@ public abstract class ProgressionTest : FlowTest
 {
     protected ProgressionTest()
     {
-        ResetRegistries();
-        ServicesState.Reset();
         LocalAdNetwork.LoadDelaySeconds = 0f;
         LocalAdNetwork.InitializeDelaySeconds = 0f;
         LocalAnalytics.StartDelaySeconds = 0f;
         PauseController.SetState(false);
         GameSaveController.LoadSave();
-    }
-
-    public override void Dispose()
-    {
-        ResetRegistries();
-        ServicesState.Reset();
-        PauseController.SetState(false);
-        base.Dispose();
-    }
-
-    private static void ResetRegistries()
-    {
-        PerksController.ResetForTests();
-        CraftingController.ResetForTests();
-        CollectionsController.ResetForTests();
-        ResourcesController.ResetForTests();
     }
 
     /// <summary>A fresh copy of the shipped data assets, which a test may change freely.</summary>

@@ -16,23 +16,7 @@ public abstract class TutorialSceneTest : GameFlowTest
     /// <param name="withScheduler">False when the test boots the start-up scene, whose init modules make the scheduler.</param>
     protected TutorialSceneTest(bool withScheduler = true) : base(withScheduler)
     {
-        ResetStatics();
         GameScenes.Register();
-    }
-
-    public override void Dispose()
-    {
-        ResetStatics();
-        base.Dispose();
-    }
-
-    private static void ResetStatics()
-    {
-        WorldTest.ResetWorldStatics();
-        TutorialController.ResetProcessState();
-        CraftingController.ResetForTests();
-        TradesDatabase.ResetForTests();
-        PlayerBehaviour.OnTargetReached();
     }
 
     protected static GeneralGameSave Save => GameSaveController.GeneralGameSave;

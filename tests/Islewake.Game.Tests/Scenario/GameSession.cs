@@ -23,7 +23,7 @@ internal sealed class GameSession : IDisposable
         Log.WriteToStderr = false;
         Clock = new ManualClock(StartUnixSeconds);
         Runtime = new Runtime(new RuntimeOptions { Clock = Clock, Seed = seed, DataDirectory = dataDir, Headless = true });
-        ProcessState.Forget();
+        GameProcess.Reset();
         DataFolder.Override = dataDir;
         Prefs.Reload();
         _logs = Log.Capture();
@@ -99,7 +99,7 @@ internal sealed class GameSession : IDisposable
         Quit();
         GameController.OnGameLoadedCallback -= OnGameLoaded;
         _logs.Dispose();
-        ProcessState.Forget();
+        GameProcess.Reset();
         Runtime.Dispose();
         Prefs.Reload();
         DataFolder.Override = null;

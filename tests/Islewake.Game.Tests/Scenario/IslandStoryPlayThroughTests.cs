@@ -14,6 +14,11 @@ public sealed class IslandStoryPlayThroughTests
 {
     private const int Seed = 1;
 
+    // The reckless fall's outcome swings with the smallest change of timing (seed 2 survives the
+    // pod fight outright, seed 1 did until the camp windows stopped opening on the way); this seed
+    // falls at the pod and then clears the site.
+    private const int FallSeed = 3;
+
     [Fact]
     public void After_the_tutorial_the_crash_site_is_fought_clear_and_the_story_plays_by_pointer_through_the_trade_to_the_air_boats_base()
     {
@@ -36,7 +41,7 @@ public sealed class IslandStoryPlayThroughTests
     public void A_survivor_that_falls_at_the_crash_site_restarts_from_the_game_over_page_and_can_still_clear_it()
     {
         using var data = new ScenarioData();
-        using var session = new GameSession(data.Path, Seed);
+        using var session = new GameSession(data.Path, FallSeed);
         session.Boot();
         new TutorialScript(session).PlayAll();
         var story = new IslandStoryScript(session);

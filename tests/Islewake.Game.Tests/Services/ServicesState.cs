@@ -2,19 +2,9 @@ using Quillfen;
 
 namespace Islewake.Game.Tests.Services;
 
-/// <summary>Forgets the process-wide state of the advertising and analytics services.</summary>
+/// <summary>Test steps for the advertising services: the test module started, an advert finished.</summary>
 internal static class ServicesState
 {
-    public static void Reset()
-    {
-        AdsManager.ResetProcessState();
-        AdsFloatingMessage.ResetProcessState();
-        LocalAdNetwork.ResetProcessState();
-        FirebaseManager.ResetProcessState();
-        LocalAnalytics.ResetProcessState();
-        AppsFlyerAnalyticsController.ResetProcessState();
-    }
-
     /// <summary>Starts the advertising manager on the test module and lets its first rewarded advert load.</summary>
     public static void StartTestAdverts(Runtime runtime)
     {

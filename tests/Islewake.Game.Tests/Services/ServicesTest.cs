@@ -16,13 +16,12 @@ public abstract class ServicesTest : IDisposable
         Directory.CreateDirectory(DataDirectory);
         DataFolder.Override = DataDirectory;
         Prefs.Reload();
-        ServicesState.Reset();
+        Clock = new ManualClock();
+        Runtime = new Runtime(new RuntimeOptions { Clock = Clock, Seed = 1, DataDirectory = DataDirectory });
+        GameProcess.Reset();
         LocalAdNetwork.LoadDelaySeconds = 0f;
         LocalAdNetwork.InitializeDelaySeconds = 0f;
         LocalAnalytics.StartDelaySeconds = 0f;
-        Clock = new ManualClock();
-        Runtime = new Runtime(new RuntimeOptions { Clock = Clock, Seed = 1, DataDirectory = DataDirectory });
-        PauseController.SetState(false);
         LogLines = Log.Capture(allThreads: true); // the services report from their own threads
         AdsFloatingMessage.Shown += (text, _) => Messages.Add(text);
     }
@@ -74,7 +73,6 @@ public abstract class ServicesTest : IDisposable
     {
         LogLines.Dispose();
         Runtime.Dispose();
-        ServicesState.Reset();
         Prefs.Reload();
         DataFolder.Override = null;
         try { Directory.Delete(DataDirectory, recursive: true); }

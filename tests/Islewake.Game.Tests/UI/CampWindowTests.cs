@@ -268,26 +268,75 @@ public class CampWindowTests : HudTest
     // ---- the tent ----
 
     [Fact]
-    public void The_tent_opens_its_window_in_place_of_the_hud_and_not_again_within_a_second_and_a_half_of_closing()
+    public void The_tent_opens_its_window_once_the_survivor_is_on_its_spot_once_per_visit_and_not_within_a_second_and_a_half_of_closing()
     {
         BuildHud();
         var tent = new SceneObject("Tent").AddComponent<TentBehaviour>();
         var survivor = new SceneObject("Survivor").AddComponent<Quillfen.Player.PlayerBehaviour>();
+        survivor.SceneObject.Transform.Position = new Vector3(3f, 0f, 0f); // the trigger touches, the spot is a metre away
         var window = UIController.GetPage<UIPerksTable>()!;
         Seconds(2f);
 
         tent.OnPlayerEnterTrigger(survivor);
+        Frames(2);
+        Assert.False(window.IsPageDisplayed);
+        survivor.SceneObject.Transform.Position = new Vector3(1.5f, 0f, 0f);
+        Frames(1);
         Assert.True(window.IsPageDisplayed);
         Assert.False(Game.IsPageDisplayed);
 
         window.Hide();
         Seconds(0.6f);
         Assert.False(window.IsPageDisplayed);
-        tent.OnPlayerEnterTrigger(survivor);
+        Seconds(2f); // still on the spot: the visit that opened it is not over
         Assert.False(window.IsPageDisplayed);
+
+        survivor.SceneObject.Transform.Position = new Vector3(2.5f, 0f, 0f); // off the spot and its margin
+        Frames(1);
+        survivor.SceneObject.Transform.Position = Vector3.Zero;
+        Frames(1);
+        Assert.True(window.IsPageDisplayed);
+
+        window.Hide();
+        Seconds(0.6f);
+        survivor.SceneObject.Transform.Position = new Vector3(2.5f, 0f, 0f);
+        Frames(1);
+        survivor.SceneObject.Transform.Position = Vector3.Zero; // back on within 1.5 s of closing
+        Frames(1);
+        Assert.False(window.IsPageDisplayed);
+        tent.OnPlayerExitTrigger(survivor);
         Seconds(1.5f);
         tent.OnPlayerEnterTrigger(survivor);
+        Frames(1);
         Assert.True(window.IsPageDisplayed);
+    }
+
+    [Fact]
+    public void A_building_opens_nothing_while_another_window_is_up_and_a_prompt_asked_meanwhile_waits_for_it()
+    {
+        BuildHud();
+        var tent = new SceneObject("Tent").AddComponent<TentBehaviour>();
+        var survivor = new SceneObject("Survivor").AddComponent<Quillfen.Player.PlayerBehaviour>();
+        var mill = UIController.GetPage<UILumberMill>()!;
+        var rateUs = UIController.GetPage<UIRateUs>()!;
+        var tentWindow = UIController.GetPage<UIPerksTable>()!;
+        Seconds(2f);
+
+        mill.Show();
+        UIController.ShowPageWhenFree(typeof(UIRateUs));
+        UIController.ShowPageWhenFree(typeof(UIRateUs));
+        Frames(2);
+        Assert.False(rateUs.IsPageDisplayed);
+        Assert.True(UIController.IsPageWaiting(typeof(UIRateUs)));
+        tent.OnPlayerEnterTrigger(survivor);
+        Frames(1);
+        Assert.False(tentWindow.IsPageDisplayed);
+
+        mill.CloseButton();
+        Frames(1);
+        Assert.True(rateUs.IsPageDisplayed);
+        Assert.False(UIController.IsPageWaiting(typeof(UIRateUs)));
+        Assert.False(tentWindow.IsPageDisplayed); // the survivor stood on the spot all along
     }
 
     // ---- store ----

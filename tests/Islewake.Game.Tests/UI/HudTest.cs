@@ -18,7 +18,6 @@ public abstract class HudTest : GameFlowTest
     {
         Runtime.Device.ScreenWidth = 1920;
         Runtime.Device.ScreenHeight = 1080;
-        ResetHud();
         GameSaveController.LoadSave();
         ShippedAsset<ContextButtonDatabase>().Init();
         AdsFloatingMessage.Shown += (text, _) => Messages.Add(text);
@@ -80,16 +79,8 @@ public abstract class HudTest : GameFlowTest
         return new Vector2(p.X, Runtime.Device.ScreenHeight - p.Y);
     }
 
-    private static void ResetHud()
-    {
-        ResourcesController.ResetForTests();
-        MissionsController.ResetProcessState();
-        ServicesState.Reset();
-    }
-
     public override void Dispose()
     {
-        ResetHud();
         base.Dispose();
         GC.SuppressFinalize(this);
     }

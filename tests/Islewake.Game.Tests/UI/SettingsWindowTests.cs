@@ -123,6 +123,22 @@ public class SettingsWindowTests : HudTest
     // ---- rate us ----
 
     [Fact]
+    public void Many_refusals_hold_the_later_counter_at_its_largest_value_instead_of_wrapping_below_zero()
+    {
+        BuildHud();
+        UIRateUs.LevelToShowRateUs = 3 * 3 * 3 * 3 * 3 * 3 * 3 * 3 * 3 * 3 * 3 * 3 * 3 * 3 * 3 * 3 * 3 * 3 * 3; // 3^19, once more passes the int range
+        for (int i = 0; i < 3; i++)
+        {
+            UIController.ShowPage<UIRateUs>();
+            Seconds(1f);
+            ButtonNamed(RateUs, "Later Button").OnClick.Invoke();
+            Seconds(0.6f);
+            Assert.Equal(int.MaxValue, UIRateUs.LevelToShowRateUs);
+        }
+    }
+
+
+    [Fact]
     public void Rating_opens_the_store_page_and_ends_the_offer_for_good_while_later_only_triples_the_counter()
     {
         BuildHud();

@@ -12,7 +12,9 @@ public sealed class WindowWidgetTests : WindowTest
     [InlineData(119.9, "01m 59s")]   // never rounded up
     [InlineData(7199.9, "01h 59m")]
     [InlineData(-3, "00m 00s")]
-    [InlineData(500 * 3600, "99h 00m")]
+    [InlineData(500 * 3600, "99h 59m")]    // the whole reading clamps, not the hours alone
+    [InlineData(100 * 3600 + 5 * 60, "99h 59m")]
+    [InlineData(99 * 3600 + 59 * 60 + 59.9, "99h 59m")]
     public void The_countdown_text_has_seven_characters(double seconds, string expected)
     {
         var buffer = new char[WindowCountdown.BUFFER_LENGTH];

@@ -22,14 +22,7 @@ public sealed class DroppedItemContactTests : GameFlowTest
 
     public DroppedItemContactTests()
     {
-        WorldTest.ResetWorldStatics();
         GameScenes.Register();
-    }
-
-    public override void Dispose()
-    {
-        WorldTest.ResetWorldStatics();
-        base.Dispose();
     }
 
     private Vector3 _spawn;

@@ -11,14 +11,7 @@ public sealed class GameSceneIslandTests : GameFlowTest
 {
     public GameSceneIslandTests()
     {
-        WorldTest.ResetWorldStatics();
         GameScenes.Register();
-    }
-
-    public override void Dispose()
-    {
-        WorldTest.ResetWorldStatics();
-        base.Dispose();
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public sealed class RailwayStoryTests : TutorialSceneTest
         (2, 1), (2, 0), (3, 0), (3, 1), (4, 0), (4, 1), (4, 2), (3, 2), (2, 2), (1, 2), (0, 2), (0, 3), (0, 4), (1, 4), (2, 4), (2, 3), (1, 3),
     };
 
-    private static void Open(params (int X, int Y)[] zones)
+    internal static void Open(params (int X, int Y)[] zones)
     {
         foreach (var (x, y) in zones) Island.GetZoneSave(x, y).isOpened = true;
     }
@@ -44,7 +44,7 @@ public sealed class RailwayStoryTests : TutorialSceneTest
         arrange?.Invoke();
     });
 
-    private static void WheelsPicked()
+    internal static void WheelsPicked()
     {
         foreach (var wheel in new[] { Island.wheel1Save, Island.wheel2Save, Island.wheel3Save, Island.wheel4Save }) wheel!.isPicked = true;
     }
@@ -58,7 +58,7 @@ public sealed class RailwayStoryTests : TutorialSceneTest
     };
 
     /// <summary>Everything before a mission is done in the save: the zones up to it open, the wheels, repairs and gates as far as the chain has come.</summary>
-    private static void StoryUpTo(float id)
+    internal static void StoryUpTo(float id)
     {
         int zones = id switch { > 59.5f => 17, > 59 => 16, > 57 => 13, > 55 => 10, > 53 => 7, > 51 => 5, _ => 0 };
         Open(WaysToTheGates[..zones]);

@@ -15,7 +15,6 @@ public abstract class WorldTest : FlowTest
 {
     protected WorldTest()
     {
-        ResetWorldStatics();
         SaveSources.BuildingCosts = new TestBuildingCosts();
         SaveSources.RandomTrades = TestBuildingCosts.ThreeOffers;
 
@@ -31,29 +30,6 @@ public abstract class WorldTest : FlowTest
         scaffolds.Init();
 
         GameSaveController.LoadSave();
-    }
-
-    public override void Dispose()
-    {
-        ResetWorldStatics();
-        base.Dispose();
-    }
-
-    internal static void ResetWorldStatics()
-    {
-        ZonesController.ResetForTests();
-        ZoneBehavior.ResetForTests();
-        MissionsController.ResetProcessState();
-        AirDropController.ResetForTests();
-        ExplorationZonesDatabase.ResetForTests();
-        WorldsDatabase.instance = null;
-        IslandBehaviour.instance = null;
-        PlayerBehaviour.instance = null;
-        CampBehaviour.instance = null;
-        NavigationController.instance = null;
-        ResourcesController.ResetForTests();
-        AudioController.Reset();
-        GameController.ResetProcessState();
     }
 
     protected static void Seconds(Runtime runtime, float seconds, float dt = 1f / 60f) => runtime.StepFrames(Math.Max(1, (int)MathF.Round(seconds / dt)), dt);

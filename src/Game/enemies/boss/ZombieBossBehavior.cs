@@ -249,6 +249,8 @@ public class ZombieBossBehavior : EnemyBehavior
         throwableRock = null;
         state = ZombieBossState.Appearing;
         effectReceiver?.ClearEffects();
+        // Clearing the frost does not thaw the boss by itself: the next fight starts at full speed, untinted.
+        Thaw();
         animator?.Play(IDLE_TRIGGER, 0, 0f);
         if (trigger != null) trigger.Enabled = false;
         Health = MaxHealth;
@@ -297,7 +299,7 @@ public class ZombieBossBehavior : EnemyBehavior
         if (closeAttackPlayerDetector?.DetectedPlayer != null)
         {
             PlayerBehaviour.TakeDamage(settings.CloseAttackDamage, true);
-            PlayerBehaviour.Push(PlayerBehaviour.Position - Position, CloseAttackPush, PushTime);
+            PushSurvivor(PlayerBehaviour.Position - Position, CloseAttackPush);
         }
         DizzyStateBehavior?.Trigger();
     }
@@ -334,7 +336,7 @@ public class ZombieBossBehavior : EnemyBehavior
         if (Vector3.Distance(PlayerBehaviour.Position, at) < RockHitRadius)
         {
             PlayerBehaviour.TakeDamage(settings.RockDamage, true);
-            PlayerBehaviour.Push(RockPushDirection(at, PlayerBehaviour.Position), RockPush, PushTime);
+            PushSurvivor(RockPushDirection(at, PlayerBehaviour.Position), RockPush);
         }
         rock.Explode();
         PlayParticle(dustHitPool, at, DustScale);
@@ -405,8 +407,27 @@ public class ZombieBossBehavior : EnemyBehavior
     private void OnChargePlayerDetected(PlayerBehaviour player)
     {
         PlayerBehaviour.TakeDamage(settings.ChargeDamage, true);
-        PlayerBehaviour.Push(ChargePushDirection(Transform.Forward, PlayerBehaviour.Position - Position), ChargePush, PushTime);
+        PushSurvivor(ChargePushDirection(Transform.Forward, PlayerBehaviour.Position - Position), ChargePush);
         ChargePlayerDetectorActive = false;
+    }
+
+    /// <summary>
+    /// Knocks the survivor along a direction, but never out of the arena: a survivor inside it
+    /// ends the push inside, so the fight resets only when the survivor walks out.
+    /// </summary>
+    private void PushSurvivor(Vector3 direction, float distance)
+    {
+        var flat = new Vector3(direction.X, 0f, direction.Z);
+        if (flat.LengthSquared() < 1e-12f) return;
+        var from = PlayerBehaviour.Position;
+        var target = from + Vector3.Normalize(flat) * distance;
+        var zone = zoneBehavior;
+        if (zone != null && zone.IsPlayerInZone) target = zone.KeepInside(from, target);
+        var push = target - from;
+        push.Y = 0f;
+        float length = push.Length();
+        if (length < 1e-4f) return;
+        PlayerBehaviour.Push(push, length, PushTime);
     }
 
     /// <summary>
@@ -464,6 +485,17 @@ public class ZombieBossBehavior : EnemyBehavior
         speedCase = Tween.DoFloat(AnimatorSpeed, amount, 0.3f, setAnimatorSpeed!);
     }
 
+    /// <summary>Ends a slow-down at once: full animation speed and the untinted look.</summary>
+    private void Thaw()
+    {
+        colorCase?.Kill();
+        colorCase = null;
+        speedCase?.Kill();
+        speedCase = null;
+        if (animator != null) animator.Speed = 1f;
+        if (opaqueMaterial != null) SetModelMaterial(opaqueMaterial);
+    }
+
     // ---- the survivor -----------------------------------------------------------------------
 
     // Once only, however often a fight is prepared.
@@ -479,11 +511,35 @@ public class ZombieBossBehavior : EnemyBehavior
         if (onPlayerStateChanged != null) PlayerBehaviour.OnPlayerStateChanged -= onPlayerStateChanged;
     }
 
-    /// <summary>The survivor's death sends the boss to rest with its countdown held; any living state but the revival lets it count again.</summary>
+    /// <summary>
+    /// The survivor's death sends a fighting boss to rest with its countdown held; any living
+    /// state but the revival lets it count again. A boss waiting for the fight (the survivor had
+    /// left the arena) keeps waiting: resting would start its attack cycle with no fight to run.
+    /// </summary>
     private void OnPlayerStateChanged(PlayerState playerState)
     {
         if (playerState == PlayerState.Resurrect) return;
         IsActive = playerState != PlayerState.Die;
-        if (!IsActive) State = ZombieBossState.Idle;
+        if (IsActive || state == ZombieBossState.Appearing || state == ZombieBossState.Dying) return;
+        AbandonAttack();
+    }
+
+    /// <summary>
+    /// Drops the attack under way and rests. The attack is broken off, not finished: a rock in
+    /// hand or on its way to be fetched is given back, the markers go home.
+    /// </summary>
+    private void AbandonAttack()
+    {
+        if (state == ZombieBossState.Idle)
+        {
+            State = ZombieBossState.Idle;
+            return;
+        }
+        var old = state;
+        statesBehaviors[(int)old]!.Break();
+        throwableRock = null;
+        state = ZombieBossState.Idle;
+        statesBehaviors[(int)ZombieBossState.Idle]!.Init(old);
+        SetAnimationTrigger(IDLE_TRIGGER);
     }
 }

@@ -135,6 +135,35 @@ public class ZombieBossZoneBehavior : Component
         OnBossDied?.Invoke();
     }
 
+    /// <summary>How far inside the arena's sides a push leaves the survivor.</summary>
+    public const float KeepInsideMargin = 0.5f;
+
+    /// <summary>
+    /// Where a push from a point inside the arena toward a target ends when it must stay in: the
+    /// target moved back inside the box less <see cref="KeepInsideMargin"/> (a point already in
+    /// that band keeps the side it is on). Without a box the target stands.
+    /// </summary>
+    public Vector3 KeepInside(Vector3 from, Vector3 target)
+    {
+        var box = arenaTrigger;
+        if (box == null) return target;
+        var t = box.Transform;
+        var half = box.Size * 0.5f;
+        var start = t.InverseTransformPoint(from) - box.Center;
+        var local = t.InverseTransformPoint(target) - box.Center;
+        local.X = Limit(local.X, start.X, half.X - KeepInsideMargin);
+        local.Z = Limit(local.Z, start.Z, half.Z - KeepInsideMargin);
+        var kept = t.TransformPoint(local + box.Center);
+        return new Vector3(kept.X, target.Y, kept.Z);
+    }
+
+    // Into [-limit, limit], but never further out than the start already is.
+    private static float Limit(float value, float start, float limit)
+    {
+        float bound = MathF.Max(limit, MathF.Abs(start));
+        return Math.Clamp(value, -bound, bound);
+    }
+
     /// <summary>
     /// How far along a flat direction a charge may run before the arena ends (its box less the
     /// margin), from a point inside it; false from outside or without a box.
@@ -172,6 +201,8 @@ public class ZombieBossZoneBehavior : Component
         if (!IsPlayerInZone || other.SceneObject.Tag != PhysicsHelper.TAG_PLAYER) return;
         IsPlayerInZone = false;
         zombieBoss?.GoToIdle(true);
+        // The next fight starts with every rock in place, also those a reset took from the boss's hand.
+        if (zombieBoss != null && zombieBoss.State != ZombieBossState.Dying) GrowRocks();
     }
 
     internal static void ResetEventsForTests() => OnBossDied = null;

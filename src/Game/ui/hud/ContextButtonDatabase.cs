@@ -24,4 +24,11 @@ public sealed class ContextButtonDatabase : DataAsset, IInitialized
     }
 
     public static ContextButtonData? GetContextButtonData(ContextButtonType type) => contextItemDictionary.GetValueOrDefault(type);
+
+    /// <summary>No database initialised (a new launch, see <see cref="GameProcess.Reset"/>).</summary>
+    internal static void ResetProcessState()
+    {
+        instance = null;
+        contextItemDictionary = new Dictionary<ContextButtonType, ContextButtonData>();
+    }
 }

@@ -15,6 +15,8 @@ public sealed class UIController : Component
     private static Dictionary<Type, UIPage> pagesLink = new();
     private static bool isTablet;
     private static Canvas? mainCanvas;
+    // Pages asked for while another window was open, shown one by one as the screen frees up.
+    private static List<Type> waitingPages = new();
 
     /// <summary>The page shown when the registry starts (the HUD page).</summary>
     public Type? defaultPage;
@@ -34,7 +36,25 @@ public sealed class UIController : Component
 
     public static CanvasScaler? CanvasScaler { get; set; }
 
+    // For each page of `pages`: when it was seen opening (a rising count), 0 while it is not shown.
+    // Pages are opened through the registry and directly by their buildings, so the order is read
+    // from the pages themselves each frame.
+    private int[] _openedAt = Array.Empty<int>();
+    private int _openings;
+
     public UIController() { defaultPage = DefaultPageType; }
+
+    /// <summary>No pages, no canvas and no subscribers (a new launch, see <see cref="GameProcess.Reset"/>).</summary>
+    internal static void ResetProcessState()
+    {
+        pagesLink = new Dictionary<Type, UIPage>();
+        isTablet = false;
+        mainCanvas = null;
+        DefaultPageType = null;
+        CanvasScaler = null;
+        OnPageOpenedEvent = null;
+        OnPageClosedEvent = null;
+    }
 
     protected override void Awake()
     {
@@ -44,6 +64,7 @@ public sealed class UIController : Component
         if (CanvasScaler != null) CanvasScaler.MatchWidthOrHeight = isTablet ? 1f : 0f;
 
         pagesLink = new Dictionary<Type, UIPage>();
+        waitingPages = new List<Type>();
         foreach (var page in pages)
         {
             if (page == null) continue;
@@ -61,6 +82,78 @@ public sealed class UIController : Component
             if (page.Canvas != null) page.Canvas.Enabled = false;
         }
         if (defaultPage != null) ShowPage(defaultPage);
+    }
+
+    protected override void Update()
+    {
+        TrackOpenings();
+        if (UIInput.EscapeReleased) CloseTopWindow();
+        if (waitingPages.Count > 0 && !IsAnyWindowOpen())
+        {
+            var next = waitingPages[0];
+            waitingPages.RemoveAt(0);
+            ShowPage(next);
+        }
+    }
+
+    /// <summary>
+    /// Shows the page now when no other window is open, else once the open ones have closed, so
+    /// that two windows never open over each other. Asking again for a page that waits changes nothing.
+    /// </summary>
+    public static void ShowPageWhenFree(Type pageType)
+    {
+        if (!IsAnyWindowOpen()) ShowPage(pageType);
+        else if (!waitingPages.Contains(pageType)) waitingPages.Add(pageType);
+    }
+
+    /// <summary>Whether the page waits for the open windows to close.</summary>
+    public static bool IsPageWaiting(Type pageType) => waitingPages.Contains(pageType);
+
+    /// <summary>
+    /// The back key closes the window shown on top (the one opened last) when it has a close;
+    /// the windows under it stay open. Returns the page closed, or null.
+    /// </summary>
+    public UIPage? CloseTopWindow()
+    {
+        TrackOpenings();
+        var top = TopWindow();
+        return top != null && top.CloseByBackKey() ? top : null;
+    }
+
+    /// <summary>The shown page opened last that the back key can close, or null.</summary>
+    public UIPage? TopWindow()
+    {
+        UIPage? top = null;
+        int latest = 0;
+        for (int i = 0; i < pages.Length && i < _openedAt.Length; i++)
+        {
+            if (_openedAt[i] <= latest || pages[i] == null || !pages[i].IsPageDisplayed || pages[i] is UIGame) continue;
+            latest = _openedAt[i];
+            top = pages[i];
+        }
+        return top;
+    }
+
+    private void TrackOpenings()
+    {
+        if (_openedAt.Length != pages.Length) _openedAt = new int[pages.Length];
+        for (int i = 0; i < pages.Length; i++)
+        {
+            bool shown = pages[i] != null && Exists(pages[i]) && pages[i].IsPageDisplayed;
+            if (!shown) _openedAt[i] = 0;
+            else if (_openedAt[i] == 0) _openedAt[i] = ++_openings;
+        }
+    }
+
+    /// <summary>Whether a window other than the HUD is shown (or still closing) on the main canvas.</summary>
+    public static bool IsAnyWindowOpen()
+    {
+        foreach (var page in pagesLink.Values)
+        {
+            if (page is UIGame || !Exists(page)) continue;
+            if (page.IsPageDisplayed || page is UIStore { IsClosing: true }) return true;
+        }
+        return false;
     }
 
     public static void ShowPage(Type pageType, bool immediately = false)

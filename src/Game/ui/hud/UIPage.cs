@@ -29,9 +29,19 @@ public abstract class UIPage : Component
 
     public abstract void HideImmediately();
 
+    /// <summary>
+    /// The back key (Escape) pressed while this page is the top window shown: a page with a close
+    /// button closes as that button does and answers true; the default answers false and does nothing.
+    /// </summary>
+    public virtual bool CloseByBackKey() => false;
+
     /// <summary>Turns the page's canvas on or off (a page without its own canvas toggles its object).</summary>
     protected void SetCanvasEnabled(bool enabled)
     {
+        // A page hidden before the registry has initialised it (the railway island hides the HUD
+        // for its arrival while it sets up) still has a canvas: it must not switch its object off,
+        // which nothing would switch on again.
+        canvas ??= GetComponent<Canvas>();
         if (canvas != null) canvas.Enabled = enabled;
         else SceneObject.SetActive(enabled);
     }

@@ -102,6 +102,8 @@ public sealed class UICoinsBag : UIPage
 
     public override void Hide()
     {
+        // A bag that is not shown has nothing to close: its slide-out would end in a close of its own.
+        if (!isPageDisplayed) return;
         if (_slide == null) HideImmediately();
         else _slide.SlideOut(HideImmediately);
     }
@@ -120,6 +122,12 @@ public sealed class UICoinsBag : UIPage
     }
 
     public void ClosePanel() => Hide();
+
+    public override bool CloseByBackKey()
+    {
+        ClosePanel();
+        return true;
+    }
 
     public void GenerateRandomRewardValues()
     {

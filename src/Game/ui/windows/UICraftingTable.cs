@@ -84,9 +84,10 @@ public class UICraftingTable : UIPage, IBuildingNotification
         GameController.OnLevelCompleted -= OnLevelCompleted;
     }
 
-    protected override void Update()
+    public override bool CloseByBackKey()
     {
-        if (UIInput.EscapeReleased) UIController.HidePage(typeof(UICraftingTable));
+        UIController.HidePage(typeof(UICraftingTable));
+        return true;
     }
 
     private void OnResourceUpdated(Resource currency, int value, int oldValue, bool useAnimation, bool show, bool hide, float overideVisibleTime, int currentResourcesRequired)

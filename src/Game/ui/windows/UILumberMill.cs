@@ -81,6 +81,12 @@ public class UILumberMill : UIPage
 
     public void CloseButton() => Hide();
 
+    public override bool CloseByBackKey()
+    {
+        CloseButton();
+        return true;
+    }
+
     public void ShowTestButton() => Show();
 
     public void UpgradeForResourceButton() => OnUpgradeForResourceButtonPressed?.Invoke();

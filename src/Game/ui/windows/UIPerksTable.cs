@@ -114,9 +114,10 @@ public class UIPerksTable : UIPage
             if (Exists(row)) row.Disable();
     }
 
-    protected override void Update()
+    public override bool CloseByBackKey()
     {
-        if (UIInput.EscapeReleased) Close();
+        Close();
+        return true;
     }
 
     private void OnResourceUpdated(Resource currency, int value, int oldValue, bool useAnimation, bool show, bool hide, float overideVisibleTime, int currentResourcesRequired) =>

@@ -42,7 +42,7 @@ public class UIRateUs : UIPage
         }
     }
 
-    /// <summary>The "later" counter: 3 at first, tripled on each "later".</summary>
+    /// <summary>The "later" counter: 3 at first, tripled on each "later", and held at the largest int once it would pass it.</summary>
     public static int LevelToShowRateUs
     {
         get => Prefs.GetInt(LATER_RATE_LEVEL_ID, 3);
@@ -55,9 +55,10 @@ public class UIRateUs : UIPage
 
     public static bool IsWindowAvailbale => !RatedAlready;
 
-    protected override void Update()
+    public override bool CloseByBackKey()
     {
-        if (isPageDisplayed && UIInput.EscapeReleased) Hide();
+        Hide();
+        return true;
     }
 
     public override void Show() => ShowImmediately();
@@ -117,11 +118,14 @@ public class UIRateUs : UIPage
 
     public void CloseButton()
     {
-        LevelToShowRateUs *= 3;
+        LevelToShowRateUs = NextLaterLevel(LevelToShowRateUs);
         UIController.HidePage(typeof(UIRateUs));
     }
 
     public void BigCloseButton() => Hide();
+
+    /// <summary>The counter after one more "later": tripled, saturating at the largest int rather than wrapping below zero.</summary>
+    public static int NextLaterLevel(int level) => (int)Math.Clamp((long)level * 3L, int.MinValue, int.MaxValue);
 
     public IEnumerator StarsSpawnCoroutine()
     {

@@ -24,9 +24,10 @@ public class UISettings : UIPage
         _slide.Init();
     }
 
-    protected override void Update()
+    public override bool CloseByBackKey()
     {
-        if (isPageDisplayed && UIInput.EscapeReleased) Hide();
+        Hide();
+        return true;
     }
 
     public override void Show()

@@ -46,6 +46,8 @@ public class UIStore : UIPage
     private float changeContentDuration = 0.25f;
     private Ease.Type changeContentEasing = Ease.Type.SineInOut;
     private ResourcesController.OnResourceUpdatedCallback? _walletChanged;
+    // The closing's tweens: a store opened again before they end must not be closed or faded by them.
+    private readonly List<TweenCase> _closing = new();
 
     public int MaxPageAmount => MAX_PAGE_AMOUNT;
     public float ChangeContentDuration => changeContentDuration;
@@ -83,14 +85,18 @@ public class UIStore : UIPage
 
     protected override void OnDisable() => ResourcesController.OnResourceUpdated -= _walletChanged;
 
-    protected override void Update()
+    /// <summary>The back key closes the store as its close button does.</summary>
+    public override bool CloseByBackKey()
     {
-        if (UIInput.EscapeReleased) Hide();
+        Hide();
+        return true;
     }
 
     public override void Show()
     {
-        if (isPageDisplayed) return;
+        // A store still closing opens again: its close is stopped and the reveal runs anew.
+        if (isPageDisplayed && !IsClosing) return;
+        StopClosing();
         isPageDisplayed = true;
         SetCanvasEnabled(true);
         PauseController.SetState(true);
@@ -138,8 +144,21 @@ public class UIStore : UIPage
     // The gem counter and the close button pop to 1.06 and then settle at the end scale.
     private void PushHeader(float endScale, float firstTime, float secondTime)
     {
-        gemsLabel?.DOPushScale(1.06f, endScale, firstTime, secondTime, Ease.Type.SineOut, Ease.Type.SineIn, true);
-        closeButtonRect?.DOPushScale(1.06f, endScale, firstTime, secondTime, Ease.Type.SineOut, Ease.Type.SineIn, true);
+        var gems = gemsLabel?.DOPushScale(1.06f, endScale, firstTime, secondTime, Ease.Type.SineOut, Ease.Type.SineIn, true);
+        var close = closeButtonRect?.DOPushScale(1.06f, endScale, firstTime, secondTime, Ease.Type.SineOut, Ease.Type.SineIn, true);
+        if (endScale != 0f) return;
+        if (gems != null) _closing.Add(gems);
+        if (close != null) _closing.Add(close);
+    }
+
+    /// <summary>Whether a close is still running (the page reads as not shown once it has ended).</summary>
+    public bool IsClosing => _closing.Count > 0;
+
+    private void StopClosing()
+    {
+        foreach (var tween in _closing)
+            if (tween.isActive) tween.Kill();
+        _closing.Clear();
     }
 
     public void OnPanelOpened()
@@ -157,7 +176,8 @@ public class UIStore : UIPage
 
     public override void ShowImmediately()
     {
-        if (isPageDisplayed) return;
+        if (isPageDisplayed && !IsClosing) return;
+        StopClosing();
         isPageDisplayed = true;
         SetCanvasEnabled(true);
         PauseController.SetState(true);
@@ -165,22 +185,26 @@ public class UIStore : UIPage
         UpdateGemsAmount(ResourcesController.GetAmount(Resource.Gem));
     }
 
+    /// <summary>Closes the store; a store that is not shown (or already closing) is left as it is.</summary>
     public override void Hide()
     {
+        if (!isPageDisplayed || _closing.Count > 0) return;
         AdsManager.ShowBanner();
-        if (closePanelMaskRect != null) closePanelMaskRect.DOSize(Vector3.Zero, 0.3f, true).OnComplete(HideImmediately);
-        else HideImmediately();
-        Tween.DelayedCall(0.025f, () =>
+        if (closePanelMaskRect != null) _closing.Add(closePanelMaskRect.DOSize(Vector3.Zero, 0.3f, true).OnComplete(HideImmediately));
+        var header = Tween.DelayedCall(0.025f, () =>
         {
             PushHeader(0f, 0.07f, 0.2f);
-            canvasGroup?.DOFade(0f, 0.4f, true);
+            if (canvasGroup != null) _closing.Add(canvasGroup.DOFade(0f, 0.4f, true));
         }, true);
+        if (header != null) _closing.Add(header);
+        if (closePanelMaskRect == null) HideImmediately();
         if (selectedPageIndex >= 0 && selectedPageIndex < pages.Length) pages[selectedPageIndex].pageBehaviour?.Hide(true);
     }
 
     public override void HideImmediately()
     {
         if (!isPageDisplayed) return;
+        StopClosing();
         PauseController.SetState(false);
         SetCanvasEnabled(false);
         isPageDisplayed = false;

@@ -133,6 +133,12 @@ public class UITrader : UIPage
 
     public void BigCloseButton() => CloseButton();
 
+    public override bool CloseByBackKey()
+    {
+        CloseButton();
+        return true;
+    }
+
     public void ShowTestButton() => Show();
 
     public void HideTestButton() => Hide();

@@ -13,6 +13,9 @@ public static class WindowCountdown
     public const int BUFFER_LENGTH = 7;
     public const int REFRESH_FRAMES = 7;
 
+    /// <summary>The longest wait the two hour digits show: 99 h 59 min 59 s.</summary>
+    public const double MaxShownSeconds = 100d * 3600d - 1d;
+
     /// <summary>The routine: writes the buffer at each refresh and runs the end action once the time is up.</summary>
     public static IEnumerator Run(double targetUnixTime, Action<char[]> write, SimpleCallback onEnd)
     {
@@ -41,8 +44,10 @@ public static class WindowCountdown
     public static void Format(double seconds, char[] buffer)
     {
         if (seconds < 0d || double.IsNaN(seconds)) seconds = 0d;
-        // Two digit places for the hours: longer waits show 99h.
-        int hours = (int)Math.Min(seconds / 3600d, 99d);
+        // Two digit places for the hours: a longer wait reads as the longest one they can show,
+        // 99h 59m, never as 99 hours with the real minutes of a longer wait.
+        if (seconds >= MaxShownSeconds) seconds = MaxShownSeconds;
+        int hours = (int)(seconds / 3600d);
         int minutes = (int)(seconds % 3600d / 60d);
         if (hours < 1)
         {

@@ -1,0 +1,92 @@
+using System.Collections;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Quillfen;
+
+namespace Islewake.Game.Tests.Flow;
+
+/// <summary>
+/// Every static field and static event of the game, each told as what a fresh boot could be
+/// compared with: null or not, a number or a flag as it stands, how many handlers an event has,
+/// how many entries a collection holds, and whether a scene object it keeps has been destroyed.
+/// </summary>
+internal static class StaticState
+{
+    private const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    /// <summary>The game's statics, by "Type.field", each told as above.</summary>
+    public static SortedDictionary<string, string> Take()
+    {
+        var state = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (name, field) in Fields()) state[name] = Tell(field.GetValue(null));
+        return state;
+    }
+
+    /// <summary>The game's static fields that can change (no constants), by "Type.field"; an auto-property goes by its own name.</summary>
+    public static IEnumerable<(string Name, FieldInfo Field)> Fields()
+    {
+        foreach (var type in typeof(GameController).Assembly.GetTypes())
+        {
+            if (type.ContainsGenericParameters || IsGenerated(type)) continue;
+            foreach (var field in type.GetFields(Statics))
+            {
+                if (field.IsLiteral) continue;
+                yield return (Name(type) + "." + FieldName(field), field);
+            }
+        }
+    }
+
+    private static bool IsGenerated(Type type)
+    {
+        for (var t = type; t != null; t = t.DeclaringType)
+            if (t.IsDefined(typeof(CompilerGeneratedAttribute), false) || t.Name.Contains('<')) return true;
+        return false;
+    }
+
+    private static string Name(Type type) => (type.FullName ?? type.Name).Replace('+', '.');
+
+    private static string FieldName(FieldInfo field)
+    {
+        var name = field.Name;
+        // "<Name>k__BackingField" is the property Name.
+        if (name.StartsWith('<') && name.IndexOf('>') is var end and > 1) return name[1..end];
+        return name;
+    }
+
+    private static string Tell(object? value)
+    {
+        switch (value)
+        {
+            case null: return "null";
+            case Delegate d:
+                {
+                    var handlers = d.GetInvocationList();
+                    int dead = handlers.Count(h => IsDestroyed(h.Target));
+                    var owners = handlers.Select(h => h.Target?.GetType().Name ?? h.Method.DeclaringType?.Name).Order(StringComparer.Ordinal);
+                    return $"{handlers.Length} handler(s) of {string.Join(", ", owners)}" + (dead > 0 ? $", {dead} on destroyed objects" : "");
+                }
+            case string s: return "\"" + s + "\"";
+            case Component c: return (IsDestroyed(c) ? "destroyed " : "live ") + c.GetType().Name;
+            case SceneObject o: return (IsDestroyed(o) ? "destroyed " : "live ") + "object";
+            case Islewake.Engine.Assets.DataAsset a: return a.GetType().Name + " '" + a.Name + "'";
+            case ICollection collection:
+                {
+                    int dead = 0;
+                    foreach (var item in collection) if (IsDestroyed(item) || item is DictionaryEntry { Value: var v } && IsDestroyed(v)) dead++;
+                    return $"{value.GetType().Name} of {collection.Count}" + (dead > 0 ? $", {dead} destroyed" : "");
+                }
+        }
+        var type = value.GetType();
+        if (type.IsPrimitive || type.IsEnum || value is decimal) return Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture)!;
+        if (type.IsValueType) return value.ToString() ?? type.Name;
+        if (value is IEnumerable) return type.Name + " (a sequence)";
+        return "a " + type.Name;
+    }
+
+    private static bool IsDestroyed(object? o) => o switch
+    {
+        Component c => c.IsDestroyed || c.SceneObject == null || c.SceneObject.IsDestroyed,
+        SceneObject s => s.IsDestroyed,
+        _ => false,
+    };
+}
