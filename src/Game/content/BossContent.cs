@@ -97,6 +97,8 @@ public static class BossContent
         };
         boss.healthCanvas.SceneObject.SetActive(false);
         root.AddComponent(boss);
+        // The boss is tall: near the top of the screen its bar would go under the HUD's top row.
+        root.AddComponent(new HealthBarScreenClamp { bar = boss.healthCanvas.Transform, restHeight = 6.4f, lowestHeight = 3.2f, topBand = 0.17f });
         EnemyModels.Shadow(figure.Model.Transform, 0.55f);
     }
 

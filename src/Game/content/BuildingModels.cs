@@ -3,16 +3,29 @@ namespace Quillfen.Content;
 /// <summary>The camp buildings' looks and the construction sites' scaffolds, each one mesh standing on its origin.</summary>
 internal static class BuildingModels
 {
-    /// <summary>A cloth prism with a dark door, on pegs.</summary>
+    /// <summary>A cloth prism with a dark door, held up by a pole at each end and guyed out to pegs in the ground.</summary>
     public static Mesh Tent() => MeshFactory.Cached("Tent", () =>
     {
         var b = new ModelBuilder("Tent");
-        b.Prism(2.6f, 1.8f, 2.8f, Vector3.Zero, Palette.Cloth);
-        b.Prism(1.0f, 1.1f, 0.05f, new Vector3(0f, 0.01f, 1.41f), Palette.Panel);
-        b.Box(new Vector3(0.1f, 0.1f, 3.1f), new Vector3(0f, 1.8f, 0f), Palette.WoodDark);
-        foreach (var x in new[] { -1.45f, 1.45f })
-            foreach (var z in new[] { -1.3f, 1.3f })
-                b.Box(new Vector3(0.08f, 0.25f, 0.08f), new Vector3(x, 0.12f, z), Palette.WoodDark);
+        const float halfWidth = 1.3f, height = 1.8f, halfDepth = 1.4f;
+        b.Prism(halfWidth * 2f, height, halfDepth * 2f, Vector3.Zero, Palette.Cloth);
+        b.Prism(1.0f, 1.1f, 0.05f, new Vector3(0f, 0.01f, halfDepth + 0.01f), Palette.Panel);
+        // The poles stand just outside the cloth's ends and rise a hand's width over the ridge.
+        foreach (var z in new[] { -halfDepth - 0.06f, halfDepth + 0.06f })
+            b.Cylinder(0.05f, height + 0.12f, new Vector3(0f, 0f, z), Palette.WoodDark, null, 6);
+        // Each side's guy lines run from the cloth halfway up down to a peg driven into the ground.
+        const float ropeY = 0.75f, pegX = halfWidth + 0.45f;
+        float clothX = halfWidth * (1f - ropeY / height);
+        foreach (var side in new[] { -1f, 1f })
+            foreach (var z in new[] { -0.9f, 0.9f })
+            {
+                b.Box(new Vector3(0.07f, 0.14f, 0.07f), new Vector3(side * pegX, 0.05f, z), Palette.WoodDark);
+                var from = new Vector2(side * clothX, ropeY);
+                var to = new Vector2(side * pegX, 0.1f);
+                var mid = (from + to) / 2f;
+                float angle = MathF.Atan2(to.Y - from.Y, to.X - from.X) * 180f / MathF.PI;
+                b.Box(new Vector3(Vector2.Distance(from, to), 0.025f, 0.025f), new Vector3(mid.X, mid.Y, z), Palette.ClothLight, new Vector3(0f, 0f, angle));
+            }
         return b.Mesh;
     });
 
@@ -40,14 +53,16 @@ internal static class BuildingModels
         // A gable roof overhanging the walls, its ridge running front to back.
         b.Prism(3.1f, 1.2f, 2.7f, new Vector3(0f, 1.68f, 0f), Palette.Roof);
         b.Box(new Vector3(0.7f, 1.1f, 0.05f), new Vector3(0f, 0.55f, 1.11f), Palette.Panel);
-        // The saw wheel with its teeth.
-        b.CentredCylinder(0.75f, 0.1f, new Vector3(1.45f, 1.0f, 0.2f), Palette.Metal, new Vector3(0f, 0f, 90f), 12);
+        // The saw wheel with its teeth, on an axle out from the wall, clear of the wall and of the
+        // roof's eave (which reaches 1.55 out).
+        const float wheelX = 1.75f, wheelY = 0.95f;
+        b.CentredCylinder(0.7f, 0.1f, new Vector3(wheelX, wheelY, 0.2f), Palette.Metal, new Vector3(0f, 0f, 90f), 12);
         for (int i = 0; i < 12; i++)
         {
             float a = MathF.PI * 2f * i / 12f;
-            b.Box(new Vector3(0.06f, 0.16f, 0.16f), new Vector3(1.45f, 1.0f + MathF.Sin(a) * 0.8f, 0.2f + MathF.Cos(a) * 0.8f), Palette.StoneDark, new Vector3(i * 30f, 0f, 0f));
+            b.Box(new Vector3(0.06f, 0.14f, 0.14f), new Vector3(wheelX, wheelY + MathF.Sin(a) * 0.74f, 0.2f + MathF.Cos(a) * 0.74f), Palette.StoneDark, new Vector3(i * 30f, 0f, 0f));
         }
-        b.CentredCylinder(0.12f, 0.3f, new Vector3(1.45f, 1.0f, 0.2f), Palette.StoneDark, new Vector3(0f, 0f, 90f), 6);
+        b.CentredCylinder(0.1f, wheelX - 1.3f + 0.1f, new Vector3((1.3f + wheelX + 0.1f) / 2f, wheelY, 0.2f), Palette.StoneDark, new Vector3(0f, 0f, 90f), 6);
         for (int i = 0; i < 3; i++)
             b.CentredCylinder(0.22f, 1.8f, new Vector3(-1.7f, 0.22f + i * 0.36f, -0.4f + (i % 2) * 0.42f), i % 2 == 0 ? Palette.Wood : Palette.WoodLight, new Vector3(90f, 0f, 0f), 7);
         return b.Mesh;

@@ -192,6 +192,12 @@ public static class CampContent
         return trader;
     }
 
+    /// <summary>The mill's upgrade spot, from the mill: on the camera's side of the hut, where no wall or roof hides its ring.</summary>
+    public static readonly Vector3 MillUpgradeZoneOffset = new(0f, 0f, -2.6f);
+
+    /// <summary>Across the mill's upgrade ring.</summary>
+    public const float MillUpgradeRingSize = 1.8f;
+
     public static LumberMillBehavior BuildLumberMill(Transform parent, Vector3 at)
     {
         var mill = Building<LumberMillBehavior>(parent, "Lumber Mill", at, WorldContent.LumberMillModel, 2f, null);
@@ -207,7 +213,7 @@ public static class CampContent
         }
         mill.visualLogs = logs;
 
-        var zoneObject = Child(mill.Transform, "Upgrade Zone", new Vector3(-2.9f, 0f, 0.4f));
+        var zoneObject = Child(mill.Transform, "Upgrade Zone", MillUpgradeZoneOffset);
         zoneObject.Tag = "Interactable";
         zoneObject.Layer = LayerMask.Interactable;
         var box = zoneObject.AddComponent<BoxCollider>();
@@ -217,7 +223,7 @@ public static class CampContent
         var visual = Child(zoneObject.Transform, "Visual", Vector3.Zero);
         var pad = visual.AddComponent<GroundSprite>();
         pad.Shape = GroundSpriteShape.Ring;
-        pad.Size = 1.8f;
+        pad.Size = MillUpgradeRingSize;
         pad.Color = Palette.Accent.WithAlpha(0.8f);
         pad.Lift = 0.2f;
         var zone = zoneObject.AddComponent<LumberMillUpgradeZoneBehavior>();

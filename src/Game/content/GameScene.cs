@@ -21,14 +21,17 @@ internal static class GameScene
     public static readonly Vector3 SkyOffset = new(0f, 0f, 70f);
 
     /// <summary>
-    /// Where the two rows of clouds pass, from the camera's target: high up, between the ground
-    /// and the camera, one across the top edge of the view and one across the bottom edge, so
-    /// they are half out of the picture and the middle, where the survivor stands, stays clear.
+    /// Where the two rows of clouds pass, from the camera's target: both far ahead along the top
+    /// edge of the view, half out of the picture, so nothing near the survivor is ever covered
+    /// (a row across the bottom edge would drift over the ground at its feet and the stick).
     /// </summary>
-    public static readonly Vector3 FarCloudRow = new(0f, 9.5f, -3.4f), NearCloudRow = new(0f, 9f, -8.7f);
+    public static readonly Vector3 FarCloudRow = new(0f, 7.5f, 0.8f), NearCloudRow = new(0f, 8.2f, -0.6f);
+
+    /// <summary>Clouds are thin wisps: squashed to this share of their height.</summary>
+    public const float CloudFlatness = 0.5f;
 
     private const float CloudPaleness = 0.55f;
-    private const float CloudOpacity = 0.85f;
+    private const float CloudOpacity = 0.7f;
 
     private const float BackdropWidth = 400f;
     private const float BackdropHeight = 120f;
@@ -136,8 +139,8 @@ internal static class GameScene
         controller.cameraOffset = SkyOffset;
         controller.cloudLayers = new[]
         {
-            CloudLayer("Clouds Far", container.Transform, FarCloudRow, 0.75f, 0.6f, 0.5f, cloudMaterial),
-            CloudLayer("Clouds Near", container.Transform, NearCloudRow, 0.45f, 0.3f, 0.8f, cloudMaterial),
+            CloudLayer("Clouds Far", container.Transform, FarCloudRow, 0.7f, 0.6f, 0.5f, cloudMaterial),
+            CloudLayer("Clouds Near", container.Transform, NearCloudRow, 0.5f, 0.3f, 0.8f, cloudMaterial),
         };
         return controller;
     }
@@ -165,7 +168,7 @@ internal static class GameScene
             var cloud = new SceneObject("Cloud " + (i + 1));
             cloud.Transform.SetParent(layer.Transform, false);
             cloud.Transform.LocalPosition = new Vector3(-30f + i * 12f + (i % 2) * 1.5f, (i % 3) * 0.3f, 0f);
-            cloud.Transform.LocalScale = new Vector3(scale);
+            cloud.Transform.LocalScale = new Vector3(scale, scale * CloudFlatness, scale);
             var renderer = cloud.AddComponent<MeshRenderer>();
             renderer.Set(CloudModel.Mesh, material);
             // The sky does not curve down with the ground.

@@ -100,7 +100,8 @@ public static class HudBuilder
 
     private static void BuildStrip(UIGame ui, RectTransform page)
     {
-        var stripRect = Rect("Resources", page, TopRight, TopRight, new Vector2(-40f, -40f), new Vector2(300f, 880f));
+        // Under the settings button in the top right corner.
+        var stripRect = Rect("Resources", page, TopRight, TopRight, new Vector2(-40f, StripTop), new Vector2(300f, 880f));
         var strip = stripRect.SceneObject.AddComponent<UIGameResourcesContainer>();
         strip.mainRect = stripRect;
         foreach (var resource in StripOrder) strip.uiResourcesLabel.Add(BuildCounter(stripRect, resource, strip));
@@ -135,9 +136,12 @@ public static class HudBuilder
         ring.uiHightlightElements = elements;
     }
 
+    private const float SettingsButtonTop = -40f, SettingsButtonSize = 110f;
+    private const float StripTop = SettingsButtonTop - SettingsButtonSize - 20f;
+
     private static void BuildSettingsButton(UIGame ui, RectTransform page)
     {
-        var rect = Rect("Settings Button", page, TopRight, TopRight, new Vector2(-40f, -40f), new Vector2(110f, 110f));
+        var rect = Rect("Settings Button", page, TopRight, TopRight, new Vector2(-40f, SettingsButtonTop), new Vector2(SettingsButtonSize, SettingsButtonSize));
         Button(rect, AccentYellow, () => UIController.ShowPage(typeof(UISettings)));
         Icon("Icon", rect, "Gear", new Vector2(0f, 4f), 76f);
         ui.settingsButtonRect = rect;

@@ -13,7 +13,8 @@ namespace Quillfen.Content;
 public static class SettingsWindows
 {
     public const string AnimationAssetName = "SettingsAnimation";
-    public const float ColumnTop = 250f;
+    // From the panel's top edge: the first entry's centre under the title.
+    public const float ColumnTop = -200f;
     public const float ColumnSpacing = 130f;
 
     private static readonly Vector2 RowSize = new(720f, 110f);
@@ -31,7 +32,8 @@ public static class SettingsWindows
         CloseButton(panel, page.OnClose);
 
         var ads = AdsManager.Settings ?? new AdsData();
-        var columnRect = Stretch("Column", panel);
+        // The column hangs from the panel's top, so the panel can fit itself to the entries shown.
+        var columnRect = Rect("Column", panel, Vector2.Zero, new Vector2(RowSize.X, 0f), new Vector2(0.5f, 1f));
         var entries = new SettingsButtonBase[]
         {
             Toggle<SettingsSoundToggleButton>(columnRect, "SOUND"),
@@ -45,6 +47,7 @@ public static class SettingsWindows
         column.xPanelPosition = 0f;
         column.yPanelPosition = ColumnTop;
         column.elementSpace = ColumnSpacing;
+        column.fitRect = panel;
         column.settingsButtonsInfo = entries.Select(e => new SettingsPanel.SettingsButtonInfo { settingsButton = e }).ToArray();
         return page;
     }

@@ -54,8 +54,8 @@ public sealed class HudMissionTests : HudTest
         Load(11f);
         Assert.True(Game.IsSettingsButtonShown);
         Assert.Single(Logs.Messages, m => m == "Redraw after tirning on settings button");
-        // The redraw ran at once: the settings button already stands under the gold counter.
-        Assert.Equal(Y(Strip.mainRect) - 108f, Y(Game.settingsButtonRect));
+        // The redraw ran at once: the golden-axe panel already stands under the gold counter.
+        Assert.Equal(Y(Strip.mainRect) - 108f - Strip.goldenAxeTopMargin, Y(Game.goldenAxePanel));
         Seconds(0.6f);
         Assert.InRange(StoreX, StoreHomeX - 199f, StoreHomeX - 1f);
         Seconds(0.7f);

@@ -22,13 +22,14 @@ public sealed class HudPageTests : HudTest
         Game.Hide();
         Assert.False(Game.Canvas!.Enabled);
         Assert.False(Game.IsPageDisplayed);
-        Game.settingsButtonRect!.AnchoredPosition = new Vector2(-40f, -500f);
+        // (The golden-axe panel: the settings button keeps its corner whatever the strip shows.)
+        Game.goldenAxePanel!.AnchoredPosition = new Vector2(-130f, -500f);
         Game.Show();
         Assert.True(Game.Canvas.Enabled);
-        Assert.Equal(Y(Strip.mainRect), Y(Game.settingsButtonRect));
-        Game.settingsButtonRect.AnchoredPosition = new Vector2(-40f, -500f);
+        Assert.Equal(Y(Strip.mainRect) - Strip.goldenAxeTopMargin, Y(Game.goldenAxePanel));
+        Game.goldenAxePanel.AnchoredPosition = new Vector2(-130f, -500f);
         Game.Show();
-        Assert.Equal(-500f, Y(Game.settingsButtonRect));
+        Assert.Equal(-500f, Y(Game.goldenAxePanel));
     }
 
     [Fact]

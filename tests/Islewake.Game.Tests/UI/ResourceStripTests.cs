@@ -14,35 +14,36 @@ public sealed class ResourceStripTests : HudTest
     private float GoldenAxeY => Y(Game.goldenAxePanel);
 
     [Fact]
-    public void Counters_stack_from_the_top_and_push_the_settings_button_and_the_golden_axe_panel_down()
+    public void Counters_stack_from_the_top_under_the_settings_button_which_keeps_its_place_and_push_the_golden_axe_panel_down()
     {
         Assert.Empty(Errors);
         float top = Y(Strip.mainRect);
-        float settingsHeight = Game.settingsButtonRect!.SizeDelta.Y;
-        Assert.Equal(top, SettingsY);
-        Assert.Equal(top - settingsHeight - 70f, GoldenAxeY);
+        float settings = SettingsY;
+        float settingsBottom = settings - Game.settingsButtonRect!.SizeDelta.Y;
+        Assert.True(top <= settingsBottom, "the strip starts under the settings button");
+        Assert.Equal(top - 70f, GoldenAxeY);
         Assert.All(Strip.uiResourcesLabel, l => Assert.False(l.LabelRect!.SceneObject.ActiveSelf));
 
         ResourcesController.ChangeResource(Resource.Gold, 5);
         ResourcesController.ChangeResource(Resource.Log, 3);
         Assert.Equal(0f, Y(Label(Resource.Gold).LabelRect));
         Assert.Equal(-Step, Y(Label(Resource.Log).LabelRect));
-        Assert.Equal(top - 2 * Step, SettingsY);
-        Assert.Equal(top - 2 * Step - settingsHeight - 70f, GoldenAxeY);
+        Assert.Equal(settings, SettingsY);
+        Assert.Equal(top - 2 * Step - 70f, GoldenAxeY);
 
         // A counter earlier in the list takes its place in order; the later ones move down.
         ResourcesController.ChangeResource(Resource.Gem, 1);
         Assert.Equal(-Step, Y(Label(Resource.Gem).LabelRect));
         Assert.Equal(-2 * Step, Y(Label(Resource.Log).LabelRect));
-        Assert.Equal(top - 3 * Step, SettingsY);
+        Assert.Equal(settings, SettingsY);
 
         // After the visible time (2 s of real time) they slide out and the gap closes again.
         Seconds(2f + 0.25f + 0.2f + 0.3f);
         Assert.All(Strip.uiResourcesLabel, l => Assert.False(l.IsActive));
         Assert.False(Label(Resource.Gold).LabelRect!.SceneObject.ActiveSelf);
         Assert.Equal(411f, X(Label(Resource.Gold).LabelRect));
-        Assert.Equal(top, SettingsY, 3);
-        Assert.Equal(top - settingsHeight - 70f, GoldenAxeY, 3);
+        Assert.Equal(settings, SettingsY, 3);
+        Assert.Equal(top - 70f, GoldenAxeY, 3);
     }
 
     [Fact]

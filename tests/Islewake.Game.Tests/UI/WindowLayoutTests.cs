@@ -110,4 +110,33 @@ public class WindowLayoutTests : HudTest
         foreach (var entry in page.entries) AssertInside(entry.status!.RectTransform!, Store.mainContent!, "a collection entry");
         AssertInside(Named(page, "Title"), Store.mainContent!, "the collection page's title");
     }
+
+    [Fact]
+    public void The_settings_pop_up_fits_its_panel_to_the_entries_it_shows()
+    {
+        BuildHud();
+        UIController.ShowPage<UISettings>();
+        Seconds(1.5f);
+        var settings = UIController.GetPage<UISettings>()!;
+        var panel = settings.panelTransform!;
+        var shown = SettingsPanel.instance!.SettingsButtonsInfo.Select(i => i.SettingsButton!).Where(b => b.IsActive()).ToList();
+        Assert.NotEmpty(shown);
+        foreach (var entry in shown) AssertInside(entry.RectTransform!, panel, entry.SceneObject.Name);
+        float emptyBelow = shown.Min(e => Bounds(e.RectTransform!).MinY) - Bounds(panel).MinY;
+        Assert.InRange(emptyBelow, 20f, 100f);
+    }
+
+    [Fact]
+    public void The_settings_button_keeps_its_place_while_counters_come_and_go_and_stays_clear_of_them()
+    {
+        BuildHud();
+        var gear = Game.settingsButtonRect!;
+        var before = Bounds(gear);
+        ResourcesController.ChangeResource(Resource.Gold, 5);
+        ResourcesController.ChangeResource(Resource.Log, 3);
+        Seconds(0.5f);
+        Assert.Equal(before, Bounds(gear));
+        foreach (var label in Strip.uiResourcesLabel.Where(l => l.IsActive))
+            Assert.False(Overlap(label.LabelRect!, gear), $"the {label.resource} counter lies over the settings button");
+    }
 }

@@ -67,7 +67,11 @@ public sealed class UIGameResourcesContainer : Component
         label.UpdateLabel(amount, oldValue, useAnimation, show, hide, visibleTime, amount != 0);
     }
 
-    /// <summary>Stacks the active counters from the top and moves the settings button and golden-axe panel below them.</summary>
+    /// <summary>
+    /// Stacks the active counters from the top and moves the golden-axe panel below them. The
+    /// strip hangs under the settings button, which keeps its corner: a button that jumped away
+    /// whenever a resource changed would take clicks meant for it onto a counter.
+    /// </summary>
     public void Redraw(bool immediately = true)
     {
         float step = labelHeight + cellSpace;
@@ -80,8 +84,8 @@ public sealed class UIGameResourcesContainer : Component
         }
         float bottom = -step * n + (mainRect?.AnchoredPosition.Y ?? 0f);
         if (_page == null) return;
-        _page.RedrawSettingButton(new Vector2(0f, bottom), immediately);
-        if (_page.IsSettingsButtonShown) bottom = _page.SettingsButtonPosition.Y - goldenAxeTopMargin;
-        _page.RedrawGoldenAxeLocation(new Vector2(0f, bottom), immediately);
+        if (_page.IsSettingsButtonShown && _page.SettingsButtonRect is { } gear)
+            bottom = MathF.Min(bottom, gear.AnchoredPosition.Y - gear.SizeDelta.Y);
+        _page.RedrawGoldenAxeLocation(new Vector2(0f, bottom - goldenAxeTopMargin), immediately);
     }
 }

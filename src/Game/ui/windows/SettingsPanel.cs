@@ -1,3 +1,5 @@
+using Islewake.Engine.UI;
+
 namespace Quillfen;
 
 /// <summary>
@@ -24,6 +26,10 @@ public class SettingsPanel : Component
     public float yPanelPosition;
     public float elementSpace = 120f;
     public SettingsButtonInfo[] settingsButtonsInfo = Array.Empty<SettingsButtonInfo>();
+
+    /// <summary>The panel sized to the entries that take part: its height runs from its top to the last entry's bottom plus <see cref="fitBottomMargin"/>; positions count from the panel's top.</summary>
+    public RectTransform? fitRect;
+    public float fitBottomMargin = 60f;
 
     protected bool isActive;
     protected bool isAnimationActive;
@@ -76,6 +82,7 @@ public class SettingsPanel : Component
     {
         buttonPositions = new Vector2[settingsButtonsInfo.Length];
         float y = yPanelPosition;
+        float lowest = 0f;
         for (int i = 0; i < settingsButtonsInfo.Length; i++)
         {
             var button = settingsButtonsInfo[i]?.SettingsButton;
@@ -89,8 +96,10 @@ public class SettingsPanel : Component
             var place = new Vector2(xPanelPosition, y);
             if (button.RectTransform != null) button.RectTransform.AnchoredPosition = place;
             buttonPositions[i] = place;
+            lowest = place.Y - (button.RectTransform?.SizeDelta.Y ?? 0f) / 2f;
             y -= elementSpace;
         }
+        if (fitRect != null && lowest < 0f) fitRect.SizeDelta = new Vector2(fitRect.SizeDelta.X, -lowest + fitBottomMargin);
     }
 
     /// <summary>The settings button's handler: shows or hides the column; a press during an animation is ignored.</summary>
