@@ -28,12 +28,10 @@ public sealed class FileGuard : EngineSystem
     /// </summary>
     public Func<string, FileUse, Exception?>? Faults { get; set; }
 
-    private static FileGuard? Current => Runtime.Current?.GetSystem<FileGuard>();
-
     /// <summary>Throws what <see cref="Faults"/> says the operation on the path fails with, if anything.</summary>
     public static void Check(string path, FileUse use)
     {
-        var faults = Current?.Faults;
+        var faults = Runtime.Current?.FindSystem<FileGuard>()?.Faults;
         if (faults == null) return;
         if (faults(Path.GetFullPath(path), use) is { } e) throw e;
     }
@@ -41,7 +39,7 @@ public sealed class FileGuard : EngineSystem
     /// <summary>Marks a file that could not be opened: nothing writes over it while the game runs.</summary>
     public static void Hold(string path)
     {
-        var guard = Current;
+        var guard = Runtime.Current?.GetSystem<FileGuard>();
         if (guard == null) return;
         lock (guard._held) guard._held.Add(Path.GetFullPath(path));
     }

@@ -76,7 +76,7 @@ internal static class GameScene
         controllers.AddComponent<Quillfen.Achievements.AchievementManager>();
         controllers.AddComponent(AchievementsContent.Tracker());
         EnemyScene.Build();
-        controllers.AddComponent<TimeController>();
+        var dayTimer = controllers.AddComponent<TimeController>();
         new SceneObject("Save Controller").AddComponent<GameSaveController>();
         CampContent.BuildAirDrops();
 
@@ -105,7 +105,8 @@ internal static class GameScene
         levelController.dayColorPreset = day;
         levelController.nightColorPreset = AssetDatabase.Default.Get<ColorPreset>(NightPresetAsset);
 
-        HudBuilder.Build();
+        var hud = HudBuilder.Build();
+        dayTimer.timeUIController = hud.SceneObject.GetComponentInChildren<TimeUIController>(includeInactive: true);
     }
 
     // The sea under the island's zones (the island's world brings the ground).

@@ -191,6 +191,9 @@ public class BuildingBehaviour : Component
 
     protected DialogBehaviour? notificationDialog;
 
+    /// <summary>The badge bubble over the building, once one is shown.</summary>
+    internal DialogBehaviour? NotificationDialog => notificationDialog;
+
     /// <summary>Shows or hides the building's badge; nothing while the building is not built.</summary>
     protected void UpdateNotificationBadge(bool state, Vector3 position, Transform? parent, Islewake.Engine.UI.Sprite? icon)
     {
@@ -204,6 +207,8 @@ public class BuildingBehaviour : Component
             notificationDialog.Init(DialogBehaviour.DialogMode.Notification);
             if (icon != null) notificationDialog.SetNotificationIcon(icon);
         }
+        // A bubble with no parent stays where it was put; it follows a building the camp has moved since.
+        else if (parent == null) notificationDialog.Transform.Position = position;
         notificationDialog.UpdateNotificationState(state);
     }
 }

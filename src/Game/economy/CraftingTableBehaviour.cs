@@ -61,7 +61,7 @@ public class CraftingTableBehaviour : BuildingBehaviour, IInteractableObject
     }
 
     private void OnNotificationStateChanged(bool isActive) =>
-        UpdateNotificationBadge(isActive, Transform.Position + new Vector3(0f, BADGE_HEIGHT, 0f), Transform, tableIcon);
+        UpdateNotificationBadge(isActive, Transform.Position + new Vector3(0f, BADGE_HEIGHT, 0f), null, tableIcon);
 
     public void OnPlayerEnterTrigger(PlayerBehaviour playerBehaviour)
     {

@@ -167,8 +167,10 @@ public class LumberMillBehavior : BuildingBehaviour, IInteractableObject
         }
     }
 
+    // Never stored (a first start) reads as 0, the start of Unix time: the mill has been
+    // working "for ever" and starts full.
     private static double LastExitTime() =>
-        PrefsSettings.HasKey(PrefsSettings.Key.LastGameExitUnixTime) ? PrefsSettings.GetDouble(PrefsSettings.Key.LastGameExitUnixTime) : TimeUtils.GetCurrentUnixTimestamp();
+        PrefsSettings.HasKey(PrefsSettings.Key.LastGameExitUnixTime) ? PrefsSettings.GetDouble(PrefsSettings.Key.LastGameExitUnixTime) : 0d;
 
     /// <summary>
     /// Logs made in the seconds away: whole logs only, nothing for a time that runs backwards or

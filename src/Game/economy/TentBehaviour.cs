@@ -39,7 +39,7 @@ public class TentBehaviour : BuildingBehaviour, IInteractableObject
     }
 
     private void OnNotificationStateChanged(bool isActive) =>
-        UpdateNotificationBadge(isActive, Transform.Position + new Vector3(0f, BADGE_HEIGHT, 0f), Transform, tentIcon);
+        UpdateNotificationBadge(isActive, Transform.Position + new Vector3(0f, BADGE_HEIGHT, 0f), null, tentIcon);
 
     public void OnPlayerEnterTrigger(PlayerBehaviour playerBehaviour)
     {

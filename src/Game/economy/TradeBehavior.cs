@@ -135,7 +135,7 @@ public static class TradeBehavior
     {
         StopTimer();
         currentTime = seconds;
-        timerCoroutine = Tween.InvokeCoroutine(Countdown(_timerGeneration));
+        timerCoroutine = Tween.InvokeCoroutine(Countdown(_timerGeneration, TimeUtils.GetCurrentUnixTimestamp() + seconds));
         DisableRefreshButton();
     }
 
@@ -147,15 +147,20 @@ public static class TradeBehavior
         timerCoroutine = null;
     }
 
-    private static IEnumerator Countdown(int generation)
+    // Each second is counted on the clock toward the countdown's end, not waited for one after
+    // the other: a wait ends on the first frame past it, and twenty of them added up a late end.
+    private static IEnumerator Countdown(int generation, double end)
     {
-        var second = new WaitForSecondsRealtime(1f);
         while (currentTime > 0)
         {
             currentTime--;
             OnTimerChangedEvent?.Invoke(currentTime);
-            yield return second;
-            if (generation != _timerGeneration) yield break;
+            double tick = end - currentTime;
+            while (TimeUtils.GetCurrentUnixTimestamp() < tick)
+            {
+                yield return null;
+                if (generation != _timerGeneration) yield break;
+            }
         }
         timerCoroutine = null;
         OnTimerFinished();

@@ -12,6 +12,9 @@ public class TraderBuilding : BuildingBehaviour, IInteractableObject
 {
     public const float BADGE_HEIGHT = 1.6f;
 
+    /// <summary>The trader's badge sits a little to the side of the stall's sign.</summary>
+    public const float BADGE_SIDE = 0.5f;
+
     /// <summary>On the first island the site stands a little further back than the finished stall.</summary>
     public const float FIRST_ISLAND_SITE_SHIFT = 0.35f;
 
@@ -54,7 +57,7 @@ public class TraderBuilding : BuildingBehaviour, IInteractableObject
     }
 
     private void OnNotificationStateChanged(bool isActive) =>
-        UpdateNotificationBadge(isActive, Transform.Position + new Vector3(0f, BADGE_HEIGHT, 0f), Transform, traderIcon);
+        UpdateNotificationBadge(isActive, Transform.Position + new Vector3(BADGE_SIDE, BADGE_HEIGHT, 0f), Transform, traderIcon);
 
     public void OnPlayerEnterTrigger(PlayerBehaviour playerBehaviour)
     {

@@ -29,6 +29,11 @@ public class SpawnController : Component
     private readonly List<Vector3> occupiedEnemyPositions = new();
     private bool isListening;
 
+    /// <summary>
+    /// While set no enemy entity is spawned. A story step sets it when it starts and clears it
+    /// when it ends; the director only forgets it with its scene (a new director starts
+    /// unpaused), never when it starts spawning, which comes after the step has started.
+    /// </summary>
     public static bool IsEnemySpawnPaused { get; set; }
 
     public IReadOnlyList<Vector3> OccupiedLootPositions => occupiedLootPositions;
@@ -44,7 +49,13 @@ public class SpawnController : Component
     private static int MaxPossible(DuoInt range, int points, int pointsPerEntity) =>
         pointsPerEntity <= 0 ? 0 : Math.Min(range?.secondValue ?? 0, points / pointsPerEntity);
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        // A pause the last scene's story left behind ends with that scene; this scene's own
+        // story, which starts after every object has woken, sets it again when it needs it.
+        IsEnemySpawnPaused = false;
+    }
 
     protected override void OnDisable() => StopListening();
 
@@ -121,7 +132,6 @@ public class SpawnController : Component
 
     public void StartEnemiesSpawning()
     {
-        IsEnemySpawnPaused = false;
         EnemyBehavior.OnEnemyDiedEvent -= OnZombieDied;
         EnemyBehavior.OnEnemyDiedEvent += OnZombieDied;
         isListening = true;

@@ -7,10 +7,19 @@ namespace Quillfen;
 /// </summary>
 public sealed class GameController : Component
 {
-    /// <summary>The live controller of the loaded game scene.</summary>
-    public static GameController? instance;
+    // What the flow keeps for the launch: the game-loaded flag and the events' subscribers
+    // survive reloads of the game scene; the controller is the loaded scene's.
+    private sealed class State
+    {
+        public GameController? instance;
+        public bool isGameLoaded;
+        public SimpleCallback? onGameLoaded, onIslandLoaded, onIslandWillBeReloaded, onIslandWillBeLeaved, onLevelCompleted, onNightStarted;
+    }
 
-    private static bool isGameLoaded;
+    private static State S => RuntimeState<State>.Current;
+
+    /// <summary>The live controller of the loaded game scene.</summary>
+    public static GameController? instance { get => S.instance; set => S.instance = value; }
 
     /// <summary>Shows the HUD's development buttons that add resources.</summary>
     public bool isDevBuild;
@@ -28,25 +37,25 @@ public sealed class GameController : Component
     public CollectionsDatabase? collectionsDatabase;
 
     /// <summary>Process-wide: raised once, when the loading screen first closes.</summary>
-    public static event SimpleCallback? OnGameLoadedCallback;
+    public static event SimpleCallback? OnGameLoadedCallback { add => S.onGameLoaded += value; remove => S.onGameLoaded -= value; }
 
     /// <summary>The game has started in the game scene.</summary>
-    public static event SimpleCallback? OnIslandLoaded;
+    public static event SimpleCallback? OnIslandLoaded { add => S.onIslandLoaded += value; remove => S.onIslandLoaded -= value; }
 
     /// <summary>The game scene is about to be reloaded.</summary>
-    public static event SimpleCallback? OnIslandWillBeReloaded;
+    public static event SimpleCallback? OnIslandWillBeReloaded { add => S.onIslandWillBeReloaded += value; remove => S.onIslandWillBeReloaded -= value; }
 
     /// <summary>The first island is being left for the second.</summary>
-    public static event SimpleCallback? OnIslandWillBeLeaved;
+    public static event SimpleCallback? OnIslandWillBeLeaved { add => S.onIslandWillBeLeaved += value; remove => S.onIslandWillBeLeaved -= value; }
 
     /// <summary>Level completed. Subscribers exist, but nothing raises it yet.</summary>
-    public static event SimpleCallback? OnLevelCompleted;
+    public static event SimpleCallback? OnLevelCompleted { add => S.onLevelCompleted += value; remove => S.onLevelCompleted -= value; }
 
     /// <summary>Night started. Subscribers exist, but nothing raises it yet.</summary>
-    public static event SimpleCallback? OnNightStarted;
+    public static event SimpleCallback? OnNightStarted { add => S.onNightStarted += value; remove => S.onNightStarted -= value; }
 
     /// <summary>Whether the game has been reported loaded in this process.</summary>
-    public static bool IsGameLoaded => isGameLoaded;
+    public static bool IsGameLoaded => S.isGameLoaded;
 
     /// <summary>The development flag of the live controller.</summary>
     public static bool IsDevBuild => Exists(instance) && instance!.isDevBuild;
@@ -141,7 +150,7 @@ public sealed class GameController : Component
         MissionsController.LoadMission(true);
         SpawnController.Init();
 
-        OnIslandLoaded?.Invoke();
+        S.onIslandLoaded?.Invoke();
     }
 
     /// <summary>The game-over page's restart: the game scene again, through the loading screen.</summary>
@@ -153,16 +162,16 @@ public sealed class GameController : Component
     /// <summary>Reports the game as loaded; the event is raised once per process.</summary>
     public static void OnGameLoaded()
     {
-        if (isGameLoaded) return;
-        isGameLoaded = true;
-        OnGameLoadedCallback?.Invoke();
+        if (S.isGameLoaded) return;
+        S.isGameLoaded = true;
+        S.onGameLoaded?.Invoke();
     }
 
     /// <summary>Reloads the game scene through the loading screen, unpaused and with an empty item collector.</summary>
     public static void ReloadGameScene()
     {
         PauseController.SetState(false);
-        OnIslandWillBeReloaded?.Invoke();
+        S.onIslandWillBeReloaded?.Invoke();
         LevelController.ResetGarbageCollector();
         GameLoadingController.LoadGameScene(null, OnOldGameSceneRemoved);
     }
@@ -184,7 +193,7 @@ public sealed class GameController : Component
         {
             GameSaveController.OnLeavingIsland(Islands.PlaneCrashIsland);
             CurrentIslandType = Islands.RailroadIsland;
-            OnIslandWillBeLeaved?.Invoke();
+            S.onIslandWillBeLeaved?.Invoke();
         }
         var island = LevelController.CurrentIsland;
         if (island != null && Exists(island)) island.PlayLeaveIslandAnimation();
@@ -196,22 +205,9 @@ public sealed class GameController : Component
         if (CurrentIslandType == Islands.RailroadIsland) ReloadGameScene();
     }
 
-    /// <summary>Forgets the process-wide loaded flag, the live controller and every event's subscribers (a fresh boot in tests).</summary>
-    internal static void ResetProcessState()
-    {
-        isGameLoaded = false;
-        instance = null;
-        OnGameLoadedCallback = null;
-        OnIslandLoaded = null;
-        OnIslandWillBeReloaded = null;
-        OnIslandWillBeLeaved = null;
-        OnLevelCompleted = null;
-        OnNightStarted = null;
-    }
-
     /// <summary>Raises the level-completed event (nothing in the game does yet; tests check its subscribers).</summary>
-    internal static void RaiseLevelCompleted() => OnLevelCompleted?.Invoke();
+    internal static void RaiseLevelCompleted() => S.onLevelCompleted?.Invoke();
 
     /// <summary>Raises the night-started event (nothing in the game does yet).</summary>
-    internal static void RaiseNightStarted() => OnNightStarted?.Invoke();
+    internal static void RaiseNightStarted() => S.onNightStarted?.Invoke();
 }

@@ -43,10 +43,17 @@ public sealed class GameLoadingController : Component
         "4 8 15 16 23 42",
     };
 
-    private static AsyncOperation? loadingOperation;
-    private static Scene? activeScene;
-    private static SceneLoadingCallback? onActiveSceneUnloadedEvent;
-    private static SceneLoadingCallback? onSceneLoadedEvent;
+    // The loading under way belongs to the runtime: the scene it removes, the operation it waits
+    // on and the two callbacks it was handed.
+    private sealed class State
+    {
+        public AsyncOperation? loadingOperation;
+        public Scene? activeScene;
+        public SceneLoadingCallback? onActiveSceneUnloadedEvent;
+        public SceneLoadingCallback? onSceneLoadedEvent;
+    }
+
+    private static State S => RuntimeState<State>.Current;
 
     /// <summary>Shows "Loading" and its dots.</summary>
     public Text? loadingText;
@@ -74,15 +81,15 @@ public sealed class GameLoadingController : Component
     /// <summary>Keeps the two callbacks and lays the loading scene over what is loaded.</summary>
     public static void LoadGameScene(SceneLoadingCallback? onSceneLoaded, SceneLoadingCallback? onActiveSceneUnloaded)
     {
-        onSceneLoadedEvent = onSceneLoaded;
-        onActiveSceneUnloadedEvent = onActiveSceneUnloaded;
+        S.onSceneLoadedEvent = onSceneLoaded;
+        S.onActiveSceneUnloadedEvent = onActiveSceneUnloaded;
         SceneManager.LoadSceneAsync(LOADING_SCENE, LoadSceneMode.Additive);
     }
 
     protected override void Start()
     {
         // The loading scene comes in additively, so the active scene is still the one to remove.
-        activeScene = SceneManager.GetActiveScene();
+        S.activeScene = SceneManager.GetActiveScene();
         SceneObject.DontDestroyOnLoad(SceneObject);
         loadingStringBuilder = new StringBuilder(textBuffer.Length);
         Tween.RemoveAll();
@@ -107,27 +114,27 @@ public sealed class GameLoadingController : Component
     {
         AnimateLoadingString();
 
-        loadingOperation = SceneManager.UnloadSceneAsync(activeScene!);
+        S.loadingOperation = SceneManager.UnloadSceneAsync(S.activeScene!);
         float startTime = Time.RealtimeSinceStartup;
         float minimumFinishTime = startTime + MINIMUM_LOADING_TIME;
         nextDotTime = startTime + TEXT_ANIMATION_TIME;
         recordedRealtime = startTime;
 
-        while (!loadingOperation.IsDone)
+        while (!S.loadingOperation.IsDone)
         {
             StepDots();
             yield return null;
         }
 
-        var unloaded = onActiveSceneUnloadedEvent;
-        onActiveSceneUnloadedEvent = null;
+        var unloaded = S.onActiveSceneUnloadedEvent;
+        S.onActiveSceneUnloadedEvent = null;
         unloaded?.Invoke();
 
-        loadingOperation = SceneManager.LoadSceneAsync(sceneName, LoadSceneMode.Single);
+        S.loadingOperation = SceneManager.LoadSceneAsync(sceneName, LoadSceneMode.Single);
         while (true)
         {
             StepDots();
-            if (loadingOperation.IsDone && recordedRealtime >= minimumFinishTime) break;
+            if (S.loadingOperation.IsDone && recordedRealtime >= minimumFinishTime) break;
             yield return null;
         }
 
@@ -194,17 +201,8 @@ public sealed class GameLoadingController : Component
     private void OnClosed()
     {
         SceneObject.Destroy(SceneObject);
-        var loaded = onSceneLoadedEvent;
-        onSceneLoadedEvent = null;
+        var loaded = S.onSceneLoadedEvent;
+        S.onSceneLoadedEvent = null;
         loaded?.Invoke();
-    }
-
-    /// <summary>Forgets the pending callbacks and the scene handles (tests).</summary>
-    internal static void ResetForTests()
-    {
-        loadingOperation = null;
-        activeScene = null;
-        onActiveSceneUnloadedEvent = null;
-        onSceneLoadedEvent = null;
     }
 }

@@ -30,7 +30,6 @@ public static class GameProcess
         AssetDatabase.Default = null!;
 
         // The flow and the saves.
-        GameController.ResetProcessState();
         GameSaveController.ResetForTests();
         SaveSources.Reset();
         PrefsSettings.prefsSettings = null;
@@ -38,7 +37,6 @@ public static class GameProcess
         SaveSettings.Override = null;
         LevelController.ResetForTests();
         TimeController.ResetForTests();
-        GameLoadingController.ResetForTests();
         PauseController.SetState(false);
 
         // The world.
@@ -81,7 +79,6 @@ public static class GameProcess
         // The progression.
         MissionsController.ResetProcessState();
         MissionPickableItem.ResetForTests();
-        TutorialController.ResetProcessState();
         PerksController.ResetForTests();
         CraftingController.ResetForTests();
         CollectionsController.ResetForTests();
@@ -104,7 +101,7 @@ public static class GameProcess
         // loaded data asset outlives the runtime that made it.
         foreach (var field in SceneBoundFields()) field.SetValue(null, null);
 
-        Runtime.Current?.GetSystem<GameProcessSystem>();
+        Runtime.Current?.GetSystem<GameProcessSystem>().ForgetParts();
     }
 
     /// <summary>
@@ -129,17 +126,83 @@ public static class GameProcess
 }
 
 /// <summary>
-/// The game's hold on a runtime: disposing the runtime forgets the game's process state
+/// The game's hold on a runtime. It keeps the state that game classes used to keep in statics,
+/// one part per class (<see cref="RuntimeState{T}"/>), so that a new runtime starts the game
+/// afresh; disposing the runtime forgets the rest of the game's process state too
 /// (<see cref="GameProcess.Reset"/>). It remembers which island the loaded game scene was built
 /// for, so a reload knows when it moves to the other one.
 /// </summary>
 public sealed class GameProcessSystem : EngineSystem
 {
+    private readonly Dictionary<Type, object> _parts = new();
+
     /// <summary>The current runtime's, made on first use.</summary>
     public static GameProcessSystem Current => Runtime.Require().GetSystem<GameProcessSystem>();
 
     /// <summary>The island the game scene started on; null before the first game scene.</summary>
     public Islands? SceneIsland { get; internal set; }
 
+    /// <summary>Counts the times the parts were forgotten, so a cached part knows it is stale.</summary>
+    internal int Generation { get; private set; }
+
+    /// <summary>Every part made so far (the leak guard reads them).</summary>
+    internal IEnumerable<object> Parts => _parts.Values;
+
+    /// <summary>The part of that type, made on first use.</summary>
+    public T Part<T>() where T : class, new()
+    {
+        if (_parts.TryGetValue(typeof(T), out var part)) return (T)part;
+        var made = new T();
+        _parts[typeof(T)] = made;
+        return made;
+    }
+
+    /// <summary>Forgets one part: it is made afresh when next read.</summary>
+    internal void ForgetPart<T>() where T : class
+    {
+        if (_parts.Remove(typeof(T))) Generation++;
+    }
+
+    internal void ForgetParts()
+    {
+        _parts.Clear();
+        Generation++;
+    }
+
     protected override void Shutdown() => GameProcess.Reset();
+}
+
+/// <summary>
+/// One game class's state for the current runtime, read as the engine's <c>Time</c> reads its
+/// state: <c>private static State S => RuntimeState&lt;State&gt;.Current;</c>. A new runtime (a
+/// new launch) starts with a new one.
+/// </summary>
+public static class RuntimeState<T> where T : class, new()
+{
+    private static GameProcessSystem? _system;
+    private static int _generation;
+    private static T? _part;
+
+    /// <summary>The current runtime's part, made on first use.</summary>
+    public static T Current
+    {
+        get
+        {
+            var system = GameProcessSystem.Current;
+            if (_part == null || !ReferenceEquals(system, _system) || _generation != system.Generation)
+            {
+                _part = system.Part<T>();
+                _system = system;
+                _generation = system.Generation;
+            }
+            return _part;
+        }
+    }
+
+    /// <summary>Forgets the current runtime's part (it is made afresh when next read).</summary>
+    public static void Forget()
+    {
+        Runtime.Current?.FindSystem<GameProcessSystem>()?.ForgetPart<T>();
+        _part = null;
+    }
 }

@@ -70,10 +70,19 @@ public class LumberMillTests : CampTest
     }
 
     [Fact]
+    public void A_mill_with_no_stored_exit_time_counts_the_time_away_from_zero_and_starts_full()
+    {
+        Mill.upgrades[0] = new LumberMillDatabase.UpgradeData(30, 6, 0);
+        Assert.False(PrefsSettings.HasKey(Key.LastGameExitUnixTime));
+        BuiltMill(() => PrefsSettings.SetInt(Key.LumberMillWoodAmount, 0));
+        Assert.Equal(30, LumberMillBehavior.CurrentLogAmounts);
+    }
+
+    [Fact]
     public void Production_runs_in_real_time_while_the_game_is_paused()
     {
         Mill.upgrades[0] = new LumberMillDatabase.UpgradeData(100, 30, 0);
-        BuiltMill();
+        BuiltMill(() => AwayFor(0, 0));
         Assert.Equal(0, LumberMillBehavior.CurrentLogAmounts);
         PauseController.SetState(true);
         Frames(60 * 10 + 5);
@@ -110,7 +119,7 @@ public class LumberMillTests : CampTest
     public void Every_save_moment_stores_the_logs_and_the_time_so_a_killed_game_loses_nothing()
     {
         Mill.upgrades[0] = new LumberMillDatabase.UpgradeData(100, 60, 0);
-        BuiltMill();
+        BuiltMill(() => AwayFor(0, 0));
         Frames(60 * 4 + 5);
         GameSaveController.SaveGame();
         Assert.Equal(4, PrefsSettings.GetInt(Key.LumberMillWoodAmount));

@@ -145,10 +145,11 @@ public class TraderTests : CampTest
         Assert.True(TradeBehavior.IsTimerActive);
         PauseController.SetState(true);
         var first = offers[0];
-        Frames(60 * 19);
+        Frames(60 * 20 - 2);
         Assert.Same(first, TradeBehavior.Trades[0]);
-        // Each second's wait ends on the frame after it is over, so the end comes within a frame a second.
-        Frames(60 + 25);
+        Assert.Equal(Enumerable.Range(0, 20).Reverse(), ticks);
+        // Counted on the clock: over within a frame of the twentieth second, not a frame late for each second.
+        Frames(3);
         Assert.False(TradeBehavior.IsTimerActive);
         Assert.False(TradeBehavior.IsCountdownRunning);
         Assert.Equal(Enumerable.Range(0, 20).Reverse(), ticks);

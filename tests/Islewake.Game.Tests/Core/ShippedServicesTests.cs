@@ -11,9 +11,7 @@ public sealed class ShippedServicesTests : CoreTest
 
     public ShippedServicesTests()
     {
-        GameController.ResetProcessState();
-        AudioController.Reset();
-        PrefsSettings.prefsSettings = null;
+        GameProcess.Reset();
         _log = Log.Capture();
         GameScenes.Register();
     }
@@ -21,9 +19,7 @@ public sealed class ShippedServicesTests : CoreTest
     public override void Dispose()
     {
         _log.Dispose();
-        AudioController.Reset();
-        PrefsSettings.prefsSettings = null;
-        GameController.ResetProcessState();
+        // The runtime's disposal forgets the game's process state.
         base.Dispose();
     }
 

@@ -107,21 +107,25 @@ public class SpawnDirectorTests : EnemyTest
     }
 
     [Fact]
-    public void While_paused_no_enemy_appears_and_starting_again_clears_the_pause()
+    public void A_pause_set_before_the_director_starts_holds_until_cleared_and_a_new_director_starts_unpaused()
     {
         LoadCatalogue();
         Points(6);
         SpawnController.SetEnemySpawnSettings(1, new DuoInt(1, 2), 0f);
+        // The story step that pauses spawning starts before the director's delayed start.
         SpawnController.IsEnemySpawnPaused = true;
         Start();
-        Assert.False(SpawnController.IsEnemySpawnPaused);
-        Assert.Equal(1, director.EnemyEntitiesSpawnedAmount);
-        SpawnController.IsEnemySpawnPaused = true;
+        Assert.True(SpawnController.IsEnemySpawnPaused);
+        Assert.Equal(0, director.EnemyEntitiesSpawnedAmount);
         Seconds(11f);
-        Assert.Equal(1, director.EnemyEntitiesSpawnedAmount);
+        Assert.Equal(0, director.EnemyEntitiesSpawnedAmount);
         SpawnController.IsEnemySpawnPaused = false;
         Seconds(5f);
-        Assert.Equal(2, director.EnemyEntitiesSpawnedAmount);
+        Assert.Equal(1, director.EnemyEntitiesSpawnedAmount);
+
+        SpawnController.IsEnemySpawnPaused = true;
+        new SceneObject("Next Scene's Director").AddComponent<SpawnController>();
+        Assert.False(SpawnController.IsEnemySpawnPaused);
     }
 
     [Fact]

@@ -6,7 +6,8 @@ using Quillfen;
 namespace Islewake.Game.Tests.Flow;
 
 /// <summary>
-/// Every static field and static event of the game, each told as what a fresh boot could be
+/// Every static field and static event of the game, and every field of what the game keeps for
+/// the runtime behind its static calls (<see cref="RuntimeState{T}"/>), each told as what a fresh boot could be
 /// compared with: null or not, a number or a flag as it stands, how many handlers an event has,
 /// how many entries a collection holds, and whether a scene object it keeps has been destroyed.
 /// </summary>
@@ -19,6 +20,10 @@ internal static class StaticState
     {
         var state = new SortedDictionary<string, string>(StringComparer.Ordinal);
         foreach (var (name, field) in Fields()) state[name] = Tell(field.GetValue(null));
+        // What classes keep for the runtime behind their static calls counts as theirs.
+        foreach (var part in Runtime.Current?.FindSystem<GameProcessSystem>()?.Parts ?? Enumerable.Empty<object>())
+            foreach (var field in part.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+                state[Name(part.GetType()) + "." + FieldName(field)] = Tell(field.GetValue(part));
         return state;
     }
 

@@ -64,6 +64,35 @@ public sealed class MissionKindsTests : ProgressionTest
         Assert.Contains("[Missions]: There is no island to run the story step None on.", Errors);
     }
 
+    /// <summary>The placeholders each kind of step fills in its first row; every other row is plain text.</summary>
+    private static string[] Written(MissionData mission) => mission switch
+    {
+        ZoneClearMission => new[] { "{0}", "{1}" },
+        TutorialMission { TutorialMissionType: Step.CutSomeWood } => new[] { "{0}" },
+        ProgressionMission { type: ProgressionMissionType.LootItemsTutor or ProgressionMissionType.BringMetalForTheBoat
+            or ProgressionMissionType.BringPlanksForTheBoat or ProgressionMissionType.BringGearsForTheBoat } => new[] { "{0}" },
+        _ => Array.Empty<string>(),
+    };
+
+    [Fact]
+    public void Every_shipped_row_has_a_place_for_exactly_what_its_story_writes_there()
+    {
+        var db = FreshShippedAssets().Get<MissionsDatabase>("MissionsDatabase")!;
+        var wrong = new List<string>();
+        foreach (var mission in db.planeCrashIslandMissionsList)
+        {
+            var written = Written(mission);
+            for (int row = 0; row < mission.submissionsList.Count; row++)
+            {
+                var title = mission.submissionsList[row].taskTitle;
+                var expected = row == 0 ? written : Array.Empty<string>();
+                var found = System.Text.RegularExpressions.Regex.Matches(title, @"\{\d+\}").Select(m => m.Value).Distinct().OrderBy(v => v);
+                if (!found.SequenceEqual(expected.OrderBy(v => v))) wrong.Add($"{MissionsDatabase.Text(mission.id)} row {row}: \"{title}\"");
+            }
+        }
+        Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+    }
+
     [Fact]
     public void The_shipped_chain_opens_with_the_twelve_tutorial_steps_and_every_mission_has_a_task()
     {

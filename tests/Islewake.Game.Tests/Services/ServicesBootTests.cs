@@ -6,14 +6,6 @@ namespace Islewake.Game.Tests.Services;
 
 public sealed class ServicesBootTests : ServicesTest
 {
-    public ServicesBootTests() => GameController.ResetProcessState();
-
-    public override void Dispose()
-    {
-        GameController.ResetProcessState();
-        base.Dispose();
-    }
-
     [Fact]
     public void The_shipped_start_up_brings_up_ads_analytics_and_play_statistics()
     {

@@ -193,7 +193,10 @@ public sealed class PlaneCrashStoryTests : TutorialSceneTest
     {
         StartAt(17f, BoatBuilt);
         Assert.Equal(BuildState.Metal, Boat.BuildState);
+        // Past the spawn director's delayed start, the stage's pause still holds.
+        Frames(120);
         Assert.True(SpawnController.IsEnemySpawnPaused);
+        Assert.Equal(0, SpawnController.instance!.EnemyEntitiesSpawnedAmount);
         var site = Boat.ExtraResourcesConstructionPoint!;
         Assert.Equal(30, site.CurrentResourcesRequired);
         Assert.Equal(Resource.Metal, site.BuildRequirements.resource);
@@ -356,5 +359,48 @@ public sealed class PlaneCrashStoryTests : TutorialSceneTest
         Assert.IsType<RailwayIslandBehaviour>(LevelController.CurrentIsland);
         Assert.Contains(Logs.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("second island"));
         Assert.Empty(GameErrors);
+    }
+    [Fact]
+    public void The_tent_s_badge_floats_over_it_on_its_own_and_the_trader_s_sits_to_the_side_under_the_stall()
+    {
+        StartAt(22f, () =>
+        {
+            BoatBuilt();
+            Camp.tentSave!.resourcesLeftToCompleteConstruction = 0;
+            Camp.traderSave!.resourcesLeftToCompleteConstruction = 0;
+            Save.LogsAmount = 5000;
+            Save.CoinsAmount = 5000;
+            Save.ZombiesEyesAmount = 500;
+        });
+        Frames(10);
+        var camp = CampBehaviour.instance!;
+        var tent = camp.tent!;
+        var trader = camp.trader!;
+        var tentBadge = tent.NotificationDialog;
+        var traderBadge = trader.NotificationDialog;
+        Assert.NotNull(tentBadge);
+        Assert.NotNull(traderBadge);
+        Assert.Null(tentBadge.Transform.Parent);
+        Assert.True(Vector3.Distance(tent.Transform.Position + new Vector3(0f, 1.6f, 0f), tentBadge.Transform.Position) < 1e-3f);
+        Assert.Same(trader.Transform, traderBadge.Transform.Parent);
+        Assert.True(Vector3.Distance(trader.Transform.Position + new Vector3(0.5f, 1.6f, 0f), traderBadge.Transform.Position) < 1e-3f);
+    }
+    [Theory]
+    [InlineData(17f, "30 metal left", "18 metal left")]
+    [InlineData(42.5f, "40 planks left", "28 planks left")]
+    [InlineData(45f, "15 gears left", "3 gears left")]
+    public void A_boat_stage_s_row_shows_what_is_left_to_bring(float id, string atStart, string afterTwelve)
+    {
+        StartAt(id, () =>
+        {
+            BoatBuilt();
+            BothPartsFound();
+            foreach (var (x, y) in new[] { (2, 2), (2, 3), (2, 4), (3, 4) }) OpenInSave(x, y);
+            Camp.lumberMillSave!.resourcesLeftToCompleteConstruction = 0;
+        });
+        Frames(5);
+        Assert.Equal(atStart, Row(0));
+        Boat.ExtraResourcesConstructionPoint!.Build(12, 0f);
+        Assert.Equal(afterTwelve, Row(0));
     }
 }

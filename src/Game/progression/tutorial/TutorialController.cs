@@ -57,11 +57,19 @@ public sealed class TutorialController : Component
     /// <summary>A tutorial bow was picked before the bow step began.</summary>
     public bool alreadyPickedTheBow;
 
-    private static TutorialController? instance;
-    private static TutorialMission? currentMission;
-    private static bool justKilledMeleeZombie;
-    private static int woodCollectedAmount;
-    private static int zombiesShootedAmount;
+    // What the tutorial keeps for the launch beside the scene's controller: the counters survive a
+    // reload of the game scene (a restart keeps the logs the wood step has counted).
+    private sealed class State
+    {
+        public TutorialController? instance;
+        public TutorialMission? currentMission;
+        public TutorialMissionType currentMissionType;
+        public bool justKilledMeleeZombie;
+        public int woodCollectedAmount;
+        public int zombiesShootedAmount;
+    }
+
+    private static State S => RuntimeState<State>.Current;
 
     private bool _listensToTree;
     private bool _listensToZombie;
@@ -76,29 +84,29 @@ public sealed class TutorialController : Component
     private readonly List<AlienPodBehaviour> _watchedPods = new();
 
     /// <summary>The running step.</summary>
-    public static TutorialMissionType CurrentMissionType { get; private set; }
+    public static TutorialMissionType CurrentMissionType { get => S.currentMissionType; private set => S.currentMissionType = value; }
 
     /// <summary>The live controller of the game scene, if the island has a tutorial.</summary>
-    public static TutorialController? Instance => instance != null && Exists(instance) ? instance : null;
+    public static TutorialController? Instance => S.instance != null && Exists(S.instance) ? S.instance : null;
 
     /// <summary>The wood step's count of logs, at most the goal.</summary>
-    public static int WoodCollectedAmount => woodCollectedAmount;
+    public static int WoodCollectedAmount => S.woodCollectedAmount;
 
     /// <summary>Pods whose zombies all died in the shooting step of this game scene.</summary>
-    public static int ZombiesShootedAmount => zombiesShootedAmount;
+    public static int ZombiesShootedAmount => S.zombiesShootedAmount;
 
     /// <summary>The melee step has begun in this game scene.</summary>
-    public static bool JustKilledMeleeZombie => justKilledMeleeZombie;
+    public static bool JustKilledMeleeZombie => S.justKilledMeleeZombie;
 
     private static UIGame.UIMissionPanel? Panel => UIController.GamePage?.UIMission ?? MissionsController.MissionPanel as UIGame.UIMissionPanel;
 
     protected override void Awake()
     {
-        instance = this;
+        S.instance = this;
         // What the melee and shooting steps left belongs to the scene they ran in: after a restart
         // the zombie, its bow and the pods are back in their first state, so the steps start over.
-        justKilledMeleeZombie = false;
-        zombiesShootedAmount = 0;
+        S.justKilledMeleeZombie = false;
+        S.zombiesShootedAmount = 0;
         PlayerBehaviour.OnItemPicked += OnItemPicked;
         ZoneBehavior.OnZoneOpened += OnZoneOpened;
     }
@@ -113,13 +121,13 @@ public sealed class TutorialController : Component
         StopListeningToArea();
         StopListeningToTent();
         StopListeningToUpgrades();
-        if (instance == this) instance = null;
+        if (S.instance == this) S.instance = null;
     }
 
     /// <summary>Starts the step the mission names; called by the tutorial mission when it loads.</summary>
     public static void OnMissionStarted(TutorialMission mission)
     {
-        currentMission = mission;
+        S.currentMission = mission;
         CurrentMissionType = mission.TutorialMissionType;
         var controller = Instance;
         if (controller == null)
@@ -148,12 +156,12 @@ public sealed class TutorialController : Component
     // find no running step.
     private static void CompleteMission()
     {
-        var mission = currentMission;
-        currentMission = null;
+        var mission = S.currentMission;
+        S.currentMission = null;
         mission?.OnMissionComplete();
     }
 
-    private static bool IsRunning(TutorialMissionType step) => CurrentMissionType == step && currentMission != null;
+    private static bool IsRunning(TutorialMissionType step) => CurrentMissionType == step && S.currentMission != null;
 
     // ---- step 0: the axe ---------------------------------------------------------------------
 
@@ -180,9 +188,9 @@ public sealed class TutorialController : Component
             axeItem.Highlight();
         }
         var panel = Panel;
-        if (panel != null && currentMission != null && currentMission.submissionsList.Count > 0)
+        if (panel != null && S.currentMission != null && S.currentMission.submissionsList.Count > 0)
         {
-            panel.UpdateTutorPanel(currentMission.submissionsList[0]);
+            panel.UpdateTutorPanel(S.currentMission.submissionsList[0]);
             panel.ShowTutorPanel(false);
         }
         FadeIn(axePickableArrowRenderer);
@@ -254,10 +262,10 @@ public sealed class TutorialController : Component
 
     private void RunCutSomeWood()
     {
-        woodCollectedAmount = ResourcesController.GetAmount(Resource.Log);
-        if (woodCollectedAmount >= WOOD_GOAL)
+        S.woodCollectedAmount = ResourcesController.GetAmount(Resource.Log);
+        if (S.woodCollectedAmount >= WOOD_GOAL)
         {
-            woodCollectedAmount = WOOD_GOAL;
+            S.woodCollectedAmount = WOOD_GOAL;
             CompleteMission();
             return;
         }
@@ -267,22 +275,22 @@ public sealed class TutorialController : Component
 
     private void OnLogPicked(IDropableItem item)
     {
-        woodCollectedAmount = Math.Clamp(woodCollectedAmount + item.DropAmount, 0, WOOD_GOAL);
+        S.woodCollectedAmount = Math.Clamp(S.woodCollectedAmount + item.DropAmount, 0, WOOD_GOAL);
         WriteWoodCount();
         RefreshMissionPanel();
-        if (woodCollectedAmount == WOOD_GOAL) CompleteRow(0);
+        if (S.woodCollectedAmount == WOOD_GOAL) CompleteRow(0);
     }
 
     private static void WriteWoodCount()
     {
-        if (currentMission == null || currentMission.submissionsList.Count == 0) return;
-        currentMission.submissionsList[0].parameters = new[] { Math.Clamp(woodCollectedAmount, 0, WOOD_GOAL).ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        if (S.currentMission == null || S.currentMission.submissionsList.Count == 0) return;
+        S.currentMission.submissionsList[0].parameters = new[] { Math.Clamp(S.woodCollectedAmount, 0, WOOD_GOAL).ToString(System.Globalization.CultureInfo.InvariantCulture) };
     }
 
     private static void RefreshMissionPanel()
     {
-        if (currentMission == null) return;
-        MissionsController.MissionPanel?.UpdateMissionPanel(currentMission.missionTitle, currentMission.submissionsList);
+        if (S.currentMission == null) return;
+        MissionsController.MissionPanel?.UpdateMissionPanel(S.currentMission.missionTitle, S.currentMission.submissionsList);
     }
 
     // ---- steps 3, 8 and 11: opening zones ----------------------------------------------------
@@ -366,7 +374,7 @@ public sealed class TutorialController : Component
 
     private void RunMeleeFight()
     {
-        justKilledMeleeZombie = true;
+        S.justKilledMeleeZombie = true;
         if (tutorialZombie == null)
         {
             Log.Error("[Tutorial]: There is no tutorial zombie; the melee step is passed.");
@@ -443,7 +451,7 @@ public sealed class TutorialController : Component
             return;
         }
         // Without the melee fight in this scene nothing drops the bow: it falls where the zombie lies.
-        if (!justKilledMeleeZombie)
+        if (!S.justKilledMeleeZombie)
         {
             var at = tutorialZombie != null ? tutorialZombie.Position : PlayerBehaviour.Position;
             DropableItemSettings.Drop(DropableItemType.TutorialBow, at, DropableItemSettings.DropFallingStyle.Zombie, 1, false);
@@ -464,7 +472,7 @@ public sealed class TutorialController : Component
         }
         area.SceneObject.SetActive(true);
         area.TutorialInit(zone, true);
-        zombiesShootedAmount = 0;
+        S.zombiesShootedAmount = 0;
         Tween.DelayedCall(0.2f, PlayerBehaviour.EnableSpecialRangeVisionForTutorial);
         StopListeningToPods();
         foreach (var pod in area.PodsList)
@@ -480,8 +488,8 @@ public sealed class TutorialController : Component
     private void OnPodZombiesKilled()
     {
         if (!IsRunning(TutorialMissionType.ShootTheZombies)) return;
-        zombiesShootedAmount++;
-        if (zombiesShootedAmount >= _watchedPods.Count) FinishShooting();
+        S.zombiesShootedAmount++;
+        if (S.zombiesShootedAmount >= _watchedPods.Count) FinishShooting();
     }
 
     private void FinishShooting()
@@ -510,7 +518,7 @@ public sealed class TutorialController : Component
             CompleteMission();
             return;
         }
-        if (zombiesShootedAmount != 0)
+        if (S.zombiesShootedAmount != 0)
         {
             foreach (var pod in area.PodsList) pod?.MakeVulnerable();
         }
@@ -683,7 +691,7 @@ public sealed class TutorialController : Component
                 if (panel != null) panel.OnTuturMissionCompleted(CompleteMission);
                 else CompleteMission();
                 break;
-            case DropableItemType.Log when IsRunning(TutorialMissionType.CutSomeWood) && woodCollectedAmount < WOOD_GOAL:
+            case DropableItemType.Log when IsRunning(TutorialMissionType.CutSomeWood) && S.woodCollectedAmount < WOOD_GOAL:
                 OnLogPicked(item);
                 break;
             case DropableItemType.TutorialBow:
@@ -721,14 +729,6 @@ public sealed class TutorialController : Component
         if (parent != null) parent.SceneObject.SetActive(show);
     }
 
-    /// <summary>Forgets the static state (each test starts from a fresh process).</summary>
-    internal static void ResetProcessState()
-    {
-        instance = null;
-        currentMission = null;
-        CurrentMissionType = TutorialMissionType.AxePickup;
-        justKilledMeleeZombie = false;
-        woodCollectedAmount = 0;
-        zombiesShootedAmount = 0;
-    }
+    /// <summary>Forgets what the tutorial kept for the launch (the move to the other island, where it has no part).</summary>
+    internal static void ResetProcessState() => RuntimeState<State>.Forget();
 }
