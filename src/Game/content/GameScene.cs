@@ -84,7 +84,7 @@ internal static class GameScene
         var sun = sunObject.AddComponent<Light>();
         sunObject.Transform.Rotation = VectorMath.Euler(50f, 30f, 0f);
 
-        var water = new Material(Color.Hex("#3FA7D6"), "Water");
+        var water = new Material(Palette.WaterDeep, "Water");
         BuildWater(water);
 
         var sky = BuildSky(target, out var backdrop, out var overlay);

@@ -62,12 +62,15 @@ public static class HudBuilder
         var settings = SettingsWindows.BuildSettings(canvasRect);
         var rateUs = SettingsWindows.BuildRateUs(canvasRect);
         var dailyQuests = DailyQuestsWindow.Build(canvasRect);
+        var dayComplete = ProgressWindows.BuildDayComplete(canvasRect);
+        var mainQuest = ProgressWindows.BuildMainQuest(canvasRect);
         AchievementToast.Build(canvasRect);
 
         UIController.DefaultPageType = typeof(UIGame);
         var controller = canvasObject.AddComponent<UIController>();
         controller.defaultPage = typeof(UIGame);
-        controller.pages = new UIPage[] { game, gameOver, tent, craftingTable, trader, lumberMill, coinsBag, store, settings, rateUs, dailyQuests };
+        controller.pages = new UIPage[] { game, gameOver, tent, craftingTable, trader, lumberMill, coinsBag, store, settings, rateUs, dailyQuests, dayComplete, mainQuest };
+        canvasObject.AddComponent<PageDeveloperHooks>();
     }
 
     private static UIGame BuildGamePage(RectTransform canvas)
