@@ -135,13 +135,20 @@ internal sealed class WindowBench : IDisposable
         double perFrame = 1000.0 / Stopwatch.Frequency / Math.Max(1, _gameFrames);
         string Phase(Phase p) => (_phaseTicks[(int)p] * perFrame).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
         return $"window bench, {what} at {width}x{height}: {drawn} meshes in {calls} calls; game {game:0.00} ms/frame ({1000 / Math.Max(1e-6, game):0.0} fps), " +
-               $"raw floor {raw:0.00} ms ({_floor.Count} meshes), ratio {game / Math.Max(1e-6, raw):0.00}, " +
+               $"raw floor {raw:0.00} ms ({_floor.Count} meshes, {FloorVertices()} vertices), ratio {game / Math.Max(1e-6, raw):0.00}, " +
                $"{_gameBytes / (double)Math.Max(1, _gameFrames):0} bytes allocated/frame; " +
                $"window events {Phase(WindowBench.Phase.Events)}, update {Phase(WindowBench.Phase.Update)}, clear {Phase(WindowBench.Phase.Clear)}, opaque {Phase(WindowBench.Phase.Opaque)}, " +
                $"ground sprites {Phase(WindowBench.Phase.Sprites)}, transparent {Phase(WindowBench.Phase.Transparent)}, lines and particles {Phase(WindowBench.Phase.Effects)}, " +
                $"UI {Phase(WindowBench.Phase.Ui)}, present {Phase(WindowBench.Phase.Present)} ms; " +
                $"medians of {Blocks} interleaved blocks of {BlockFrames} frames (game min {Min(_gameBlockMs):0.00}, raw min {Min(_rawBlockMs):0.00})\n" +
                $"  update's largest parts over {BlockFrames} profiled frames: {Profiler.Top(8, _profiledFrames)}";
+    }
+
+    private int FloorVertices()
+    {
+        int n = 0;
+        foreach (var (mesh, _) in _floor) n += mesh.VertexCount;
+        return n;
     }
 
     private static double Median(double[] values)
