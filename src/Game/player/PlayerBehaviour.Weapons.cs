@@ -35,6 +35,9 @@ public partial class PlayerBehaviour
         }
     }
 
+    /// <summary>1 / the length of the bow-shooting clip: the bow's pace is measured in it.</summary>
+    public float BowShootAnimTimeNormalizer => bowShootAnimTimeNormalizer;
+
     /// <summary>Whether a hit pause is slowing the game now.</summary>
     public static bool IsHitPauseActive => instance?.hitPauseCase is { isActive: true };
 

@@ -44,6 +44,20 @@ internal sealed class GameSession : IDisposable
 
     private void OnGameLoaded() => _gameLoaded++;
 
+    /// <summary>
+    /// Writes the save files into the data folder before the boot, as a game left at the mission
+    /// (after the arrangement, which changes the loaded records) would have written them.
+    /// </summary>
+    public void ArrangeSave(float missionId, Action? arrange = null)
+    {
+        SaveSources.BuildingCosts ??= Islewake.Engine.Assets.AssetDatabase.Default.First<WorldsDatabase>();
+        GameSaveController.LoadSave();
+        GameSaveController.GeneralGameSave.CurrentMissionID = missionId;
+        arrange?.Invoke();
+        GameSaveController.SaveGame();
+        GameSaveController.OnIslandWillBeReloaded();
+    }
+
     /// <summary>Loads the start-up scene and plays until the game scene reports itself loaded and the stick takes a touch.</summary>
     public void Boot()
     {

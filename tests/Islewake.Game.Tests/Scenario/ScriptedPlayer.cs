@@ -217,6 +217,16 @@ internal sealed class ScriptedPlayer
     }
 
     /// <summary>
+    /// Moves the finger that holds the stick to a point given in screen pixels from where it went
+    /// down (x right, y down the screen), without lifting it; fails when the stick is not held.
+    /// </summary>
+    public void MoveHeldFinger(Vector2 fromPress)
+    {
+        if (!_stickHeld) Fail("the finger was to move on the stick, but the stick is not held");
+        Pointer.SetPosition(_stickOrigin + fromPress);
+    }
+
+    /// <summary>
     /// Puts the finger on the stick and keeps it there without a drag until the condition holds:
     /// the survivor stands, and as it is being steered its bow does not shoot. Fails after the timeout.
     /// </summary>

@@ -99,6 +99,7 @@ public class BackKeyTests : HudTest
     [InlineData(typeof(UIDailyQuests))]
     [InlineData(typeof(UIPerksTable))]
     [InlineData(typeof(UICraftingTable))]
+    [InlineData(typeof(UIMainQuest))]
     public void Every_window_with_a_close_button_closes_on_the_back_key(Type window)
     {
         BuildHud();
