@@ -372,7 +372,9 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
         var here = SurvivorAt;
         foreach (var tree in SceneObject.FindObjectsOfType<TreeBehaviour>())
         {
-            if (!tree.IsAlive || !tree.SceneObject.ActiveInHierarchy || _leftStanding.Contains(tree)) continue;
+            // A tree that turned golden stands hidden (its collider off) with the golden one in its
+            // place, and a growing one takes no axe yet: only what can be chopped now is gone for.
+            if (!tree.IsAlive || !tree.SceneObject.ActiveInHierarchy || tree.colliderRef is { IsActiveAndEnabled: false } || _leftStanding.Contains(tree)) continue;
             var at = tree.SceneObject.Transform.Position;
             var coordinates = ZonesController.GetZoneCoordinates(at);
             if (!ZonesController.IsZoneUnlocked(coordinates)) continue;
