@@ -50,12 +50,6 @@ internal static class GameScene
 
         var controllers = new SceneObject("Game Controller");
         var collections = AssetDatabase.Default.Get<CollectionsDatabase>(CollectionsDatabaseAsset);
-        if (collections != null)
-        {
-            // The skins are the survivor's procedural looks, made by code rather than listed as data.
-            collections.skinsData = SurvivorContent.CharacterSkinRecords();
-            collections.meleeSkinsData = SurvivorContent.MeleeSkinRecords();
-        }
         controllers.AddComponent(new GameController
         {
             dropableItemSettings = AssetDatabase.Default.First<DropableItemSettings>(),
@@ -67,6 +61,9 @@ internal static class GameScene
             perksDatabase = AssetDatabase.Default.Get<PerksDatabase>(PerksDatabaseAsset),
             craftingDatabase = AssetDatabase.Default.Get<CraftingDatabase>(CraftingDatabaseAsset),
             collectionsDatabase = collections,
+            // The skins are the survivor's procedural looks, made by code rather than listed as data.
+            characterSkins = SurvivorContent.CharacterSkinRecords(),
+            meleeSkins = SurvivorContent.MeleeSkinRecords(),
         });
         controllers.AddComponent<PerksController>();
         controllers.AddComponent<CraftingController>();
