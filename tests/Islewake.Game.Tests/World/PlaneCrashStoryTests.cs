@@ -255,6 +255,11 @@ public sealed class PlaneCrashStoryTests : TutorialSceneTest
         Assert.Equal(BuildState.EngAndFuel, Boat.BuildState);
         Assert.NotNull(Boat.Checklist);
         Assert.Equal("0/1", Boat.questItemsData[0].TextData);
+        // Each part's row shows the part itself, not a resource.
+        Assert.Same(Islewake.Engine.UI.Sprites.Get("Engine"), Boat.questItemsData[0].Icon);
+        Assert.Same(Islewake.Engine.UI.Sprites.Get("Gasoline"), Boat.questItemsData[1].Icon);
+        foreach (var resource in new[] { "Gear", "Plank", "Metal" })
+            Assert.DoesNotContain(Boat.questItemsData, row => ReferenceEquals(row.Icon, Islewake.Engine.UI.Sprites.Get(resource)));
 
         Frames(60);
         PlayerBehaviour.OnAutomaticallyPickedItem(engine);
