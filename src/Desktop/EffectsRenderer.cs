@@ -8,13 +8,12 @@ using RlColor = Raylib_cs.Color;
 namespace Islewake.Desktop;
 
 /// <summary>
-/// Ground sprites, line renderers and particles, drawn through Raylib's immediate batch. They
+/// Line renderers and particles, drawn through Raylib's immediate batch. They
 /// are few vertices each, so the bend and the fog are applied here on the CPU rather than in
 /// a shader of their own.
 /// </summary>
 internal sealed class EffectsRenderer : IDisposable
 {
-    private const int CircleSegments = 40;
     private readonly Texture2D _softDot;
     private readonly uint _white;
 
@@ -25,60 +24,6 @@ internal sealed class EffectsRenderer : IDisposable
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(_softDot, TextureFilter.Bilinear);
         _white = Rlgl.GetTextureIdDefault();
-    }
-
-    /// <summary>Shadows and markers on the ground: after opaque meshes, before anything transparent.</summary>
-    public void DrawGroundSprites(FrameView view)
-    {
-        var sprites = GroundSprite.EnabledSprites;
-        if (sprites.Count == 0) return;
-        Begin();
-        Rlgl.SetTexture(_white);
-        Rlgl.Begin(DrawMode.Triangles);
-        for (int i = 0; i < sprites.Count; i++)
-        {
-            var s = sprites[i];
-            if (s.IsDestroyed || s.Fill <= 0f || s.Color.A <= 0f) continue;
-            var t = s.Transform;
-            var scale = t.LossyScale;
-            float radius = s.Size * 0.5f * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
-            var pos = t.Position;
-            var centre = new Vector3(pos.X, (s.OnGround ? 0f : pos.Y) + s.Lift, pos.Z);
-            var fwd = t.Forward;
-            float yaw = MathF.Atan2(fwd.X, fwd.Z);
-            DrawCircle(view, s, centre, radius, yaw);
-        }
-        Rlgl.End();
-        End();
-    }
-
-    private void DrawCircle(FrameView view, GroundSprite s, Vector3 centre, float radius, float yaw)
-    {
-        int segments = Math.Max(3, (int)MathF.Ceiling(CircleSegments * s.Fill));
-        float sweep = MathF.PI * 2f * s.Fill;
-        float inner = s.Shape == GroundSpriteShape.Ring ? radius * (1f - Math.Clamp(s.RingWidth, 0.01f, 1f)) : 0f;
-        var rim = Tint(view, s.Color, centre, s.Shape == GroundSpriteShape.SoftDisc ? 0f : 1f);
-        var core = Tint(view, s.Color, centre, 1f);
-        var mid = view.Bend(centre, s.Bend);
-        for (int k = 0; k < segments; k++)
-        {
-            float a0 = yaw + sweep * k / segments, a1 = yaw + sweep * (k + 1) / segments;
-            var d0 = new Vector3(MathF.Sin(a0), 0f, MathF.Cos(a0));
-            var d1 = new Vector3(MathF.Sin(a1), 0f, MathF.Cos(a1));
-            var o0 = view.Bend(centre + d0 * radius, s.Bend);
-            var o1 = view.Bend(centre + d1 * radius, s.Bend);
-            if (inner <= 0f)
-            {
-                Vertex(mid, core); Vertex(o0, rim); Vertex(o1, rim);
-            }
-            else
-            {
-                var i0 = view.Bend(centre + d0 * inner, s.Bend);
-                var i1 = view.Bend(centre + d1 * inner, s.Bend);
-                Vertex(i0, core); Vertex(o0, core); Vertex(o1, core);
-                Vertex(i0, core); Vertex(o1, core); Vertex(i1, core);
-            }
-        }
     }
 
     /// <summary>Lines and particles: after transparent meshes.</summary>

@@ -18,6 +18,8 @@ public sealed class HostOptions
         "                      its UI beside it (shot.png: shot.world.png)\n" +
         "  --data-dir DIR      folder for saves, preferences and the log\n" +
         "  --seed N            seed of the random source\n" +
+        "  --multisampling M   auto, off or 4x (default: the preference window_Multisampling, else\n" +
+        "                      auto: off on a software renderer, 4x on a graphics card)\n" +
         "  --verbose           show every log line on the console (by default only warnings and\n" +
         "                      errors; the log file keeps everything)\n" +
         "  --help              show this text\n" +
@@ -47,6 +49,9 @@ public sealed class HostOptions
     public string? DataDirectory { get; private set; }
     public int Seed { get; private set; } = 12345;
     public bool Help { get; private set; }
+
+    /// <summary>The window's multisampling for this run (auto, off, 4x), over the preference; null to follow it.</summary>
+    public string? Multisampling { get; private set; }
 
     /// <summary>Shows every log line on the console, not only warnings and errors.</summary>
     public bool Verbose { get; private set; }
@@ -112,6 +117,10 @@ public sealed class HostOptions
                     if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
                     { error = "--seed needs a whole number"; return null; }
                     o.Seed = seed;
+                    break;
+                case "--multisampling":
+                    o.Multisampling = Value()?.Trim().ToLowerInvariant();
+                    if (!Desktop.Multisampling.IsKnown(o.Multisampling)) { error = "--multisampling needs auto, off or 4x"; return null; }
                     break;
                 case "--screenshot":
                     o.ScreenshotPath = NonEmpty(Value(), "--screenshot needs a file name", ref error);

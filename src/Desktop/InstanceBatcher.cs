@@ -11,15 +11,19 @@ namespace Islewake.Desktop;
 internal sealed unsafe class InstanceBatcher : IDisposable
 {
     private const int GlFloat = 0x1406;
-    private readonly LitShader _shader;
+    private readonly LitShader _shader, _clipShader;
     private Matrix4x4[] _matrices = new Matrix4x4[256];
     private int _count;
     private uint _vbo;
     private int _vboCapacity;
 
-    public InstanceBatcher(LitShader instancedShader) { _shader = instancedShader; }
+    public InstanceBatcher(LitShader instancedShader, LitShader instancedClipShader)
+    {
+        _shader = instancedShader;
+        _clipShader = instancedClipShader;
+    }
 
-    public bool Available => _shader.IsLit && _shader.InstanceAttribute >= 0;
+    public bool Available => _shader.IsLit && _shader.InstanceAttribute >= 0 && _clipShader.IsLit && _clipShader.InstanceAttribute >= 0;
 
     public void Clear() => _count = 0;
 
@@ -46,11 +50,12 @@ internal sealed unsafe class InstanceBatcher : IDisposable
         }
     }
 
-    /// <summary>Draws instances [first, first + count) of the mesh with the shader's current uniforms.</summary>
-    public void Draw(in Mesh mesh, int first, int count)
+    /// <summary>Draws instances [first, first + count) of the mesh with the shader's current uniforms (the clipping one when asked).</summary>
+    public void Draw(in Mesh mesh, int first, int count, bool clip)
     {
-        uint loc = (uint)_shader.InstanceAttribute;
-        Rlgl.EnableShader(_shader.Shader.Id);
+        var shader = clip ? _clipShader : _shader;
+        uint loc = (uint)shader.InstanceAttribute;
+        Rlgl.EnableShader(shader.Shader.Id);
         Rlgl.EnableVertexArray(mesh.VaoId);
         Rlgl.EnableVertexBuffer(_vbo);
         for (uint i = 0; i < 4; i++)

@@ -65,7 +65,8 @@ internal sealed class LitShader : IDisposable
                 // Light in linear space: bright faces stay saturated and shaded faces stay soft.
                 float diffuse = max(dot(normalize(normal), uToSun), 0.0);
                 vec3 light = uAmbient + uSunColor * diffuse;
-                rgb = pow(pow(max(rgb, vec3(0.0)), vec3(2.2)) * light, vec3(1.0 / 2.2));
+                // (c^2.2 * light)^(1/2.2), with the colour's own powers cancelled out.
+                rgb = max(rgb, vec3(0.0)) * pow(light, vec3(1.0 / 2.2));
             }
             rgb = mix(rgb, vec3(1.0), clamp(uProps.x, 0.0, 1.0));
             fragColor = vec4(rgb, base.a);
@@ -89,6 +90,7 @@ internal sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
+        #ifdef CLIP
             if (fragWorld.y > uProps.y) discard;
             if (uProps.z < 1.0)
             {
@@ -97,6 +99,7 @@ internal sealed class LitShader : IDisposable
                 if (a < 0.0) a += 1.0;
                 if (a > uProps.z) discard;
             }
+        #endif
             finalColor = vec4(mix(fragColor.rgb, uFogColor, fragFog), fragColor.a);
         }
         """;
@@ -105,13 +108,17 @@ internal sealed class LitShader : IDisposable
     private readonly int _locColor, _locProps, _locBend, _locToSun, _locSunColor, _locAmbient, _locFogColor, _locFogRange;
     private Vector4 _lastColor = new(float.NaN), _lastProps = new(float.NaN), _lastBend = new(float.NaN);
 
-    public LitShader(bool instanced)
+    /// <param name="instanced">Reads the model matrix per instance.</param>
+    /// <param name="clip">Cuts the dissolve height and the arc fill; without it the fragment stage never discards, which a software renderer draws faster.</param>
+    public LitShader(bool instanced, bool clip)
     {
         Instanced = instanced;
+        Clips = clip;
         string vertex = instanced ? VertexSource.Replace("#version 330\n", "#version 330\n#define INSTANCED\n", StringComparison.Ordinal) : VertexSource;
-        Shader = Raylib.LoadShaderFromMemory(vertex, FragmentSource);
+        string fragment = clip ? FragmentSource.Replace("#version 330\n", "#version 330\n#define CLIP\n", StringComparison.Ordinal) : FragmentSource;
+        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         IsLit = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
-        if (!IsLit) Islewake.Engine.Log.Error($"[Renderer] The {(instanced ? "instanced " : "")}lit shader did not compile; meshes are drawn flat with the default shader.");
+        if (!IsLit) Islewake.Engine.Log.Error($"[Renderer] The {(instanced ? "instanced " : "")}lit shader{(clip ? " with clipping" : "")} did not compile; meshes are drawn flat with the default shader.");
         InstanceAttribute = instanced && IsLit ? Raylib.GetShaderLocationAttrib(Shader, "instanceTransform") : -1;
         _locView = Raylib.GetShaderLocation(Shader, "matView");
         _locProjection = Raylib.GetShaderLocation(Shader, "matProjection");
@@ -136,6 +143,12 @@ internal sealed class LitShader : IDisposable
     public bool IsLit { get; }
 
     public bool Instanced { get; }
+
+    /// <summary>Whether the fragment stage cuts the dissolve height and the arc fill.</summary>
+    public bool Clips { get; }
+
+    /// <summary>Whether a draw with these properties needs the clipping variant (a dissolve height or a part-filled arc).</summary>
+    public static bool NeedsClip(Vector4 props) => props.Y < 1e8f || props.Z < 1f;
 
     /// <summary>First of the four attribute locations of the per-instance model matrix (-1 when not instanced).</summary>
     public int InstanceAttribute { get; }

@@ -25,8 +25,12 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>A material float: above 0, a transparent mesh writes its depth before its colour.</summary>
     public const string DepthPrepass = "_DepthPrepass";
 
-    private readonly LitShader _shader = new(instanced: false);
-    private readonly LitShader _instancedShader = new(instanced: true);
+    // Ordinary opaque meshes go through the variants that never discard; dissolving and
+    // part-filled ones, transparent ones and outlines through the clipping ones.
+    private readonly LitShader _shader = new(instanced: false, clip: true);
+    private readonly LitShader _opaqueShader = new(instanced: false, clip: false);
+    private readonly LitShader _instancedShader = new(instanced: true, clip: false);
+    private readonly LitShader _instancedClipShader = new(instanced: true, clip: true);
     private readonly InstanceBatcher _batcher;
     private readonly MeshCache _meshes = new();
     private readonly DrawOrder _byKey = new();
@@ -38,7 +42,8 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _batcher = new InstanceBatcher(_instancedShader);
+        _batcher = new InstanceBatcher(_instancedShader, _instancedClipShader);
+        GroundSprites = new GroundSpriteRenderer(_shader, _meshes);
         _byKeyComparison = _byKey.Compare;
     }
 
@@ -46,6 +51,9 @@ internal sealed class SceneRenderer : IDisposable
     public int DrawnLastFrame { get; private set; }
     public int CulledLastFrame { get; private set; }
     public int CachedMeshes => _meshes.Count;
+
+    /// <summary>The shadows and markers on the ground, drawn with this renderer's shader and meshes.</summary>
+    public GroundSpriteRenderer GroundSprites { get; }
 
     /// <summary>When set, the next frame's meshes and matrices go into it (the bench's raw floor draws them).</summary>
     public List<(Raylib_cs.Mesh Mesh, Matrix4x4 World)>? Record { get; set; }
@@ -94,8 +102,11 @@ internal sealed class SceneRenderer : IDisposable
         var fogColor = RayConvert.Rgb(view.FogColor);
         var fogRange = new Vector2(view.FogStart, view.FogEnd);
         _shader.SetFrame(toSun, sunColor, ambient, fogColor, fogRange);
+        _opaqueShader.SetFrame(toSun, sunColor, ambient, fogColor, fogRange);
         _instancedShader.SetFrame(toSun, sunColor, ambient, fogColor, fogRange);
         _instancedShader.SetCamera(view.View, view.Projection);
+        _instancedClipShader.SetFrame(toSun, sunColor, ambient, fogColor, fogRange);
+        _instancedClipShader.SetCamera(view.View, view.Projection);
 
         Collect(view, frame);
         if (Record != null)
@@ -132,8 +143,9 @@ internal sealed class SceneRenderer : IDisposable
             if (open) Rlgl.DisableBackfaceCulling();
             if (instancing && end - start >= MinInstances)
             {
-                _instancedShader.SetDraw(first.Color, first.Props, BendVector(view, first.Bend));
-                _batcher.Draw(first.Mesh.Gpu, slot, end - start);
+                bool clip = LitShader.NeedsClip(first.Props);
+                (clip ? _instancedClipShader : _instancedShader).SetDraw(first.Color, first.Props, BendVector(view, first.Bend));
+                _batcher.Draw(first.Mesh.Gpu, slot, end - start, clip);
                 slot += end - start;
                 calls++;
             }
@@ -142,8 +154,9 @@ internal sealed class SceneRenderer : IDisposable
                 for (int i = start; i < end; i++)
                 {
                     ref var d = ref _opaque[i];
-                    _shader.SetDraw(d.Color, d.Props, BendVector(view, d.Bend));
-                    Raylib.DrawMesh(d.Mesh.Gpu, _shader.Material, RayConvert.ToRl(d.World));
+                    var shader = LitShader.NeedsClip(d.Props) ? _shader : _opaqueShader;
+                    shader.SetDraw(d.Color, d.Props, BendVector(view, d.Bend));
+                    Raylib.DrawMesh(d.Mesh.Gpu, shader.Material, RayConvert.ToRl(d.World));
                     calls++;
                 }
             }
@@ -208,13 +221,14 @@ internal sealed class SceneRenderer : IDisposable
             var mesh = r.Mesh;
             var material = r.SharedMaterial;
             if (mesh == null || material == null || r.IsDestroyed) continue;
-            if (!Properties(r, material, out var color, out var props, out bool transparent)) continue;
             var entry = _meshes.Get(mesh, frame);
             if (entry == null) continue;
             var world = r.Transform.LocalToWorldMatrix;
             var center = Vector3.Transform(entry.Center, world);
             float radius = entry.Radius * MaxScale(world);
+            // Culled first: most of the island is out of view, and the material reads cost more than the test.
             if (!view.SphereVisible(view.Bend(center, r.Bend), radius + 0.5f)) { culled++; continue; }
+            if (!Properties(r, material, out var color, out var props, out bool transparent)) continue;
             var d = new Draw
             {
                 Renderer = r, Mesh = entry, World = world, Radius = radius, Color = color, Props = props, Bend = r.Bend,
@@ -292,7 +306,9 @@ internal sealed class SceneRenderer : IDisposable
     {
         _batcher.Dispose();
         _meshes.Dispose();
+        _instancedClipShader.Dispose();
         _instancedShader.Dispose();
+        _opaqueShader.Dispose();
         _shader.Dispose();
     }
 }

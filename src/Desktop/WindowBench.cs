@@ -17,8 +17,8 @@ internal sealed class WindowBench : IDisposable
     public const int BlockFrames = 120;
     public const int Blocks = 5;
 
-    public enum Phase { Update, Scene, Effects, Ui, Present }
-    private const int PhaseCount = 5;
+    public enum Phase { Update, Clear, Opaque, Sprites, Transparent, Effects, Ui, Present }
+    private const int PhaseCount = 8;
 
     private readonly long[] _phaseTicks = new long[PhaseCount];
     private readonly double[] _gameBlockMs = new double[Blocks];
@@ -125,7 +125,8 @@ internal sealed class WindowBench : IDisposable
         return $"window bench, {what} at {width}x{height}: {drawn} meshes in {calls} calls; game {game:0.00} ms/frame ({1000 / Math.Max(1e-6, game):0.0} fps), " +
                $"raw floor {raw:0.00} ms ({_floor.Count} meshes), ratio {game / Math.Max(1e-6, raw):0.00}, " +
                $"{_gameBytes / (double)Math.Max(1, _gameFrames):0} bytes allocated/frame; " +
-               $"update {Phase(WindowBench.Phase.Update)}, scene {Phase(WindowBench.Phase.Scene)}, effects {Phase(WindowBench.Phase.Effects)}, " +
+               $"update {Phase(WindowBench.Phase.Update)}, clear {Phase(WindowBench.Phase.Clear)}, opaque {Phase(WindowBench.Phase.Opaque)}, " +
+               $"ground sprites {Phase(WindowBench.Phase.Sprites)}, transparent {Phase(WindowBench.Phase.Transparent)}, lines and particles {Phase(WindowBench.Phase.Effects)}, " +
                $"UI {Phase(WindowBench.Phase.Ui)}, present {Phase(WindowBench.Phase.Present)} ms; " +
                $"medians of {Blocks} interleaved blocks of {BlockFrames} frames (game min {Min(_gameBlockMs):0.00}, raw min {Min(_rawBlockMs):0.00})";
     }

@@ -49,13 +49,7 @@ internal sealed class WindowHost
         var (width, height) = WindowPrefs.Size();
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (Uncapped ? 0 : ConfigFlags.VSyncHint));
-        Raylib.InitWindow(width, height, "Islewake");
-        if (!Raylib.IsWindowReady())
-        {
-            Log.Error("[Host] The window could not be opened (is there a display?). Run with --headless to play without one.");
-            return Program.NoDisplay;
-        }
+        if (!OpenWindow(width, height)) return Program.NoDisplay;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPrefs.MinWidth, WindowPrefs.MinHeight);
         WindowPrefs.Restore();
@@ -145,6 +139,7 @@ internal sealed class WindowHost
             var camera = Camera.Main;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RayConvert.ToRl(camera?.BackgroundColor ?? RenderSettings.SkyColor));
+            bench.EndPhase(WindowBench.Phase.Clear);
             if (camera != null)
             {
                 view.Set(camera, w, h);
@@ -152,11 +147,11 @@ internal sealed class WindowHost
                 if (bench.RecordThisFrame) { scene.Record = bench.Floor; bench.RecordView(view); }
                 scene.DrawOpaqueAndCollect(view, frame);
                 scene.Record = null;
-                bench.EndPhase(WindowBench.Phase.Scene);
-                effects.DrawGroundSprites(view);
-                bench.EndPhase(WindowBench.Phase.Effects);
+                bench.EndPhase(WindowBench.Phase.Opaque);
+                scene.GroundSprites.Draw(view, frame);
+                bench.EndPhase(WindowBench.Phase.Sprites);
                 scene.DrawTransparent(view);
-                bench.EndPhase(WindowBench.Phase.Scene);
+                bench.EndPhase(WindowBench.Phase.Transparent);
                 effects.DrawLinesAndParticles(view);
                 End3D();
                 bench.EndPhase(WindowBench.Phase.Effects);
@@ -201,6 +196,35 @@ internal sealed class WindowHost
                 : $"first hour window: the stage did not stand within {frame} frames");
         }
         return _options.Smoke ? session.SmokeVerdict(frameProblem, frame) : 0;
+    }
+
+    // Opens the window with multisampling as the setting asks; on "auto" only when a graphics card draws.
+    private bool OpenWindow(int width, int height)
+    {
+        string setting = Multisampling.Setting(_options.Multisampling);
+        bool multisample = setting == Multisampling.FourX;
+        if (!TryOpen(width, height, multisample)) return false;
+        if (setting == Multisampling.Auto)
+        {
+            bool software = Multisampling.IsSoftwareRenderer(out var renderer);
+            if (!software)
+            {
+                Raylib.CloseWindow();
+                multisample = true;
+                if (!TryOpen(width, height, multisample)) return false;
+            }
+            Log.Info($"[Host] Renderer '{(renderer.Length > 0 ? renderer : "unknown")}': multisampling {(multisample ? "4x" : "off")} (setting auto).");
+        }
+        return true;
+    }
+
+    private bool TryOpen(int width, int height, bool multisample)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0) | (Uncapped ? 0 : ConfigFlags.VSyncHint));
+        Raylib.InitWindow(width, height, "Islewake");
+        if (Raylib.IsWindowReady()) return true;
+        Log.Error("[Host] The window could not be opened (is there a display?). Run with --headless to play without one.");
+        return false;
     }
 
     private static int CountParticles()
