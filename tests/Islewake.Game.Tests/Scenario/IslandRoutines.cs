@@ -110,6 +110,13 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
         while (!zone.IsOpened)
         {
             int owed = bridge.CurrentResourcesRequired;
+            // Paid in full with the wallet emptied: nothing to do but wait for the opening (the
+            // pay point's "wallet empty" answer would otherwise loop here without a frame).
+            if (owed == 0)
+            {
+                player.WaitUntil(() => zone.IsOpened, 5f, $"the paid bridge to open ({x}, {y})");
+                continue;
+            }
             if (Logs < owed) ChopUntil(() => Logs >= owed, $"{owed} logs for the bridge into ({x}, {y})", ChoppingTimeFor(owed - Logs));
             PayAt(() => bridge.Position, () => zone.IsOpened || Logs == 0, $"the bridge into ({x}, {y})");
         }
@@ -128,6 +135,11 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
             var point = building.ConstructionPoint!;
             var resource = point.BuildRequirements.resource;
             int owed = point.CurrentResourcesRequired;
+            if (owed == 0)
+            {
+                player.WaitUntil(Done, 5f, $"{what}, paid in full, to be built");
+                continue;
+            }
             if (ResourcesController.GetAmount(resource) < owed)
             {
                 if (resource != Resource.Log) player.Fail($"{what} wants {owed} {resource} and the wallet holds {ResourcesController.GetAmount(resource)}");
