@@ -32,6 +32,8 @@ public sealed class HostOptions
         "  --bench             (window) play uncapped and print the game's frame against the raw\n" +
         "                      floor for the same meshes once the game (or --first-hour) stands\n" +
         "  --hide-ui           paint no UI over the world (CI checks its frame test turns it down)\n" +
+        "  --dev-keys          developer keys: F6 shows the day-complete page, F7 the main-quest\n" +
+        "                      page, F8 writes the pools' sizes to the log\n" +
         "  --probe FILE        print pixel facts of a PNG and exit (CI's check of a screenshot)\n" +
         "  --probe-region X,Y,W,H\n" +
         "                      with --probe: also the mean colour and bright pixels of a rectangle\n" +
@@ -61,6 +63,9 @@ public sealed class HostOptions
 
     /// <summary>Paints no UI over the world, so CI can see its frame check turn such a frame down.</summary>
     public bool HideUi { get; private set; }
+
+    /// <summary>Turns on the developer keys (F6 day-complete page, F7 main-quest page, F8 pool figures).</summary>
+    public bool DevKeys { get; private set; }
 
     /// <summary>Builds a stage of 1 000 meshes instead of the start-up scene and prints frame figures.</summary>
     public bool BenchScene { get; private set; }
@@ -105,6 +110,7 @@ public sealed class HostOptions
                 case "--verbose": o.Verbose = true; break;
                 case "--bench-scene": o.BenchScene = true; break;
                 case "--hide-ui": o.HideUi = true; break;
+                case "--dev-keys": o.DevKeys = true; break;
                 case "--first-hour": o.FirstHour = true; break;
                 case "--bench": o.Bench = true; break;
                 case "--save-loop": o.SaveLoop = true; break;

@@ -73,6 +73,7 @@ internal sealed class HostSession : IDisposable
     public void LoadFirstScene()
     {
         GameScenes.Register();
+        Quillfen.UI.PageDeveloperHooks.KeysEnabled = Options.DevKeys;
         if (Options.BenchScene)
         {
             BenchScene.Register();

@@ -31,4 +31,10 @@ public enum UIKey
     D,
     /// <summary>Function key 1 (developer tools).</summary>
     F1,
+    /// <summary>Function key 6 (developer tools).</summary>
+    F6,
+    /// <summary>Function key 7 (developer tools).</summary>
+    F7,
+    /// <summary>Function key 8 (developer tools).</summary>
+    F8,
 }

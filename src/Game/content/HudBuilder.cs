@@ -62,12 +62,15 @@ public static class HudBuilder
         var settings = SettingsWindows.BuildSettings(canvasRect);
         var rateUs = SettingsWindows.BuildRateUs(canvasRect);
         var dailyQuests = DailyQuestsWindow.Build(canvasRect);
+        var dayComplete = ProgressWindows.BuildDayComplete(canvasRect);
+        var mainQuest = ProgressWindows.BuildMainQuest(canvasRect);
         AchievementToast.Build(canvasRect);
 
         UIController.DefaultPageType = typeof(UIGame);
         var controller = canvasObject.AddComponent<UIController>();
         controller.defaultPage = typeof(UIGame);
-        controller.pages = new UIPage[] { game, gameOver, tent, craftingTable, trader, lumberMill, coinsBag, store, settings, rateUs, dailyQuests };
+        controller.pages = new UIPage[] { game, gameOver, tent, craftingTable, trader, lumberMill, coinsBag, store, settings, rateUs, dailyQuests, dayComplete, mainQuest };
+        canvasObject.AddComponent<PageDeveloperHooks>();
     }
 
     private static UIGame BuildGamePage(RectTransform canvas)
@@ -89,6 +92,7 @@ public static class HudBuilder
         BuildContextButton(ui, page);
         BuildArrowsPanel(ui, page);
         BuildLocationBanner(ui, page);
+        BuildDayBar(page);
         BuildSmallWidgets(ui, page);
         BuildDeveloperPanel(ui, page);
         ui.uiSpecialItemPopUp = ItemPopUpBuilder.Build(page);
@@ -317,6 +321,29 @@ public static class HudBuilder
         ui.locationExploreRectTransform = banner;
         ui.locationExploreMaskRectTransform = mask;
         ui.locationExploreText = text;
+    }
+
+    // ---- day bar --------------------------------------------------------------------------
+
+    /// <summary>How full the day bar stands until the day timer first ticks: a day just begun.</summary>
+    public const float DayBarStartFill = 0f;
+
+    /// <summary>
+    /// The day bar at the top of the screen: a sun beside a dark track whose fill shows how much
+    /// of the day (or night) has passed. The day timer of the game scene feeds it.
+    /// </summary>
+    private static void BuildDayBar(RectTransform page)
+    {
+        var top = new Vector2(0.5f, 1f);
+        var rect = Rect("Day Bar", page, top, top, new Vector2(0f, -44f), new Vector2(480f, 40f));
+        Image(rect, "RoundedRect", DarkText.WithAlpha(0.75f), type: ImageType.Sliced);
+        var track = Rect("Fill", rect, new Vector2(16f, 0f), new Vector2(420f, 22f));
+        var fill = Image(track, "RoundedRect", AccentYellow, type: ImageType.Filled);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = DayBarStartFill;
+        Icon("Sun", rect, "Circle", new Vector2(-240f, 0f), 64f, Color.Hex("#FFD54A"));
+        var bar = rect.SceneObject.AddComponent<TimeUIController>();
+        bar.timeProgressbarImage = fill;
     }
 
     // Widgets that nothing drives yet: they exist, off, for the members that set them.

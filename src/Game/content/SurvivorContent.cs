@@ -103,6 +103,9 @@ public static class SurvivorContent
         player.backpackPosition = backpack.Transform;
 
         player.healthCanvas = BuildHealthBar(root.Transform);
+
+        // The guidance arrows at the survivor's feet: the quest's, a landing air drop's, a claimed drop's.
+        root.AddComponent(new PlayerTraversalBehavior { arrowPrefab = Templates.Find(WorldContent.ArrowTemplate) });
     }
 
     private static T Detector<T>(SceneObject root, string name, float radius) where T : Component, new()

@@ -150,6 +150,8 @@ public class CharacterSkinBehavior : Component
 
     public void SetWoodChopSpeedFloat(float value) => animator?.SetFloat(WOOD_CHOP_SPEED_HASH, value);
 
+    public float GetWoodChopSpeedFloat() => animator?.GetFloat(WOOD_CHOP_SPEED_HASH) ?? 0f;
+
     public float GetAttackSpeedFloat() => animator?.GetFloat(ATTACK_SPEED_MULTIPLIER_HASH) ?? 0f;
 
     /// <summary>

@@ -152,6 +152,8 @@ public partial class PlayerBehaviour
         {
             healthCanvas?.SetGreenColor();
         }
+        // The rage perk's whole effect: the bow shoots faster while it lasts.
+        RecalculateBowAttackSpeed();
     }
 
     private void OnRangeZombiesAmountChanged()

@@ -177,7 +177,9 @@ public partial class PlayerBehaviour
 
     private void OnItemUpgraded(CraftingItemType itemType, BaseCraftingItem item)
     {
-        if (itemType == CraftingItemType.MeleeWeapon) InitializeMeleeSkin();
+        // The new step's damage and pace hold from the next strike or shot, not from the next level.
+        if (itemType == CraftingItemType.RangeWeapon) LoadRangeWeapon();
+        else if (itemType == CraftingItemType.MeleeWeapon) InitializeMeleeSkin();
         AudioController.Vibrate(HapticPreset.Success);
     }
 

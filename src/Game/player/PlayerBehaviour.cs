@@ -155,9 +155,11 @@ public partial class PlayerBehaviour : Component
         damageHash = FloatingTextManager.GetHash("Damage");
         healHash = FloatingTextManager.GetHash("Heal");
         stepParticle = PoolManager.GetPoolByName("StepParticle");
-        Joystick = Quillfen.UI.UIController.GamePage?.FloatingJoystick ?? SceneObject.FindObjectOfType<FloatingJoystick>(includeInactive: true);
+        gameUI = Quillfen.UI.UIController.GamePage;
+        Joystick = gameUI?.FloatingJoystick ?? SceneObject.FindObjectOfType<FloatingJoystick>(includeInactive: true);
 
         meleeWeaponItem = CraftingController.GetItemByType(CraftingItemType.MeleeWeapon) as CraftingItemMeleeWeapon;
+        rangeWeaponItem = CraftingController.GetItemByType(CraftingItemType.RangeWeapon) as CraftingItemRangeWeapon;
         LookUpPerks();
 
         rangeZombieDetector?.InitSphere(rangeZombieDetectionRadius);
@@ -174,6 +176,8 @@ public partial class PlayerBehaviour : Component
         if (treesDetector != null) treesDetector.OnClosestTreeChanged += OnClosestTreeChanged;
         CraftingController.OnItemUpgradedEvent += OnItemUpgraded;
         PerkEventsHandler.OnPerkUpgradedEvent += OnPerkUpgraded;
+        Quillfen.UI.UIGame.OnGoldenAxeAdDisplayedEvent += OnGoldenAxeAdDisplayed;
+        GameController.OnLevelCompleted += OnLevelCompleted;
 
         hasStarted = true;
         if (isInitPending)
@@ -199,6 +203,9 @@ public partial class PlayerBehaviour : Component
         if (treesDetector != null) treesDetector.OnClosestTreeChanged -= OnClosestTreeChanged;
         CraftingController.OnItemUpgradedEvent -= OnItemUpgraded;
         PerkEventsHandler.OnPerkUpgradedEvent -= OnPerkUpgraded;
+        Quillfen.UI.UIGame.OnGoldenAxeAdDisplayedEvent -= OnGoldenAxeAdDisplayed;
+        GameController.OnLevelCompleted -= OnLevelCompleted;
+        StopWaitingForGoldenAxeMission();
         if (instance == this) instance = null;
     }
 
@@ -224,15 +231,27 @@ public partial class PlayerBehaviour : Component
         InitializeCharacterSkin();
         InitializeMeleeSkin();
         LoadRangeWeapon();
+        InitGoldenAxe();
 
         ApplyAllPerks();
         if (IsFullHP) healthCanvas?.Hide();
 
+        // The selected arrow kind (bought in the store) is the survivor's again after every start.
+        InitializeArrows();
         arrowsAmount = maxArrowsAmountTemp;
         // A refill period begun before the set-up (with an empty stock) must not carry over.
         nextArrowRefillTime = -1f;
         ActivateHandItem(HandItem.None);
     }
+
+    // A completed level asks nothing of the survivor (nothing raises it yet).
+    private void OnLevelCompleted() { }
+
+    /// <summary>The weapon id kept in the preferences by an older weapon scheme; nothing reads it.</summary>
+    public static int CurrentWeaponId => PrefsSettings.GetInt(PrefsSettings.Key.CurrentWeaponId);
+
+    /// <summary>The weapon level kept in the preferences by an older weapon scheme; nothing reads it.</summary>
+    public static int CurrentWeaponLevel => PrefsSettings.GetInt(PrefsSettings.Key.CurrentWeaponLevel);
 
     /// <summary>Puts the survivor somewhere directly, with the agent off meanwhile so it does not walk the jump.</summary>
     private void PlaceAt(Vector3 position, Quaternion? rotation)

@@ -13,18 +13,9 @@ public sealed class TreeTests : EconomyTest
     public TreeTests()
     {
         GameScenes.Register();
-        TreeBehaviour.ResetForTests();
-        FracturedTreeBehavior.ResetForTests();
         TreeBehaviour.ApplyPerkValues(0f, 1f, 1f);
         DropTestScene.Drops();
         DropTestScene.Zone(Vector3.Zero);
-    }
-
-    public override void Dispose()
-    {
-        TreeBehaviour.ResetForTests();
-        FracturedTreeBehavior.ResetForTests();
-        base.Dispose();
     }
 
     private TreeBehaviour Pine(int hits = 5, int logs = 10, int perHit = 2, TreeType type = TreeType.Pine, bool golden = true)
@@ -157,7 +148,7 @@ public sealed class TreeTests : EconomyTest
         Assert.True(golden.IsAlive);
         golden.goldenTreeChoppedValue = _goldenCounter;
         golden.OnGotHit(true);
-        Assert.Equal(1, _goldenCounter.value);
+        Assert.Equal(1, _goldenCounter.Value);
         Assert.False(golden.SceneObject.ActiveSelf);
         Assert.Null(golden.Stomp);
         Assert.Null(tree.GoldenTreeRef);

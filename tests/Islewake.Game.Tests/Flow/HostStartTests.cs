@@ -14,7 +14,7 @@ public sealed class HostStartTests : IDisposable
 
     public HostStartTests() { Directory.CreateDirectory(_root); }
 
-    private static (int Status, string[] Errors, string Output) Run(IEnumerable<string> args, bool withDisplay = true)
+    private static (int Status, string[] Errors, string Output) Run(IEnumerable<string> args, bool withDisplay = true, string? display = null)
     {
         var dll = SaveCrashTests.FindDesktop(out var searched);
         Assert.True(dll.Length > 0, "the built host is not at " + string.Join(" or ", searched));
@@ -27,6 +27,7 @@ public sealed class HostStartTests : IDisposable
         info.ArgumentList.Add(dll);
         foreach (var a in args) info.ArgumentList.Add(a);
         if (!withDisplay) { info.Environment.Remove("DISPLAY"); info.Environment.Remove("WAYLAND_DISPLAY"); }
+        if (display != null) info.Environment["DISPLAY"] = display;
         using var p = Process.Start(info)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
@@ -57,15 +58,17 @@ public sealed class HostStartTests : IDisposable
         _ = @case;
     }
 
-    [Fact]
-    public void Without_a_display_the_window_host_says_how_to_run_and_exits_non_zero()
+    [Theory]
+    [InlineData(null, "no display")]
+    [InlineData(":4242", "does not answer")]
+    public void Without_a_display_that_answers_the_window_host_says_how_to_run_and_exits_non_zero(string? display, string reason)
     {
-        if (!OperatingSystem.IsLinux()) return;
-        var (status, errors, _) = Run(new[] { "--frames", "5", "--data-dir", Path.Combine(_root, "data") }, withDisplay: false);
+        if (!OperatingSystem.IsLinux() || File.Exists("/tmp/.X11-unix/X4242")) return;
+        var (status, errors, _) = Run(new[] { "--frames", "5", "--data-dir", Path.Combine(_root, "data") }, withDisplay: false, display);
 
         Assert.Equal(3, status);
         var line = Assert.Single(errors);
-        Assert.Contains("no display", line);
+        Assert.Contains(reason, line);
         Assert.Contains("--headless", line);
     }
 

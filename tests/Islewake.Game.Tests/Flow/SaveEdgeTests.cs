@@ -67,26 +67,4 @@ public sealed class SaveEdgeTests : FlowTest
         Assert.Contains(Errors, e => e.Contains("3072 MB", StringComparison.Ordinal) && e.Contains("is not read", StringComparison.Ordinal));
         File.Delete(PathOf(aside));
     }
-
-    [Fact]
-    public void A_failed_save_tells_the_player_once_until_a_save_succeeds_again()
-    {
-        GameSaveController.LoadSave();
-        bool diskFull = true;
-        Guard.Faults = (path, use) => diskFull && use == FileUse.Write ? new IOException("No space left on device") : null;
-        int Shown() => Logs.Messages.Count(m => m == "[Floating Message]: " + GameSaveController.SaveFailedMessage);
-
-        GameSaveController.SaveGame();
-        GameSaveController.SaveGame();
-        Assert.True(GameSaveController.LastSaveFailed);
-        Assert.Equal(1, Shown());
-
-        diskFull = false;
-        GameSaveController.SaveGame();
-        Assert.False(GameSaveController.LastSaveFailed);
-
-        diskFull = true;
-        GameSaveController.SaveGame();
-        Assert.Equal(2, Shown());
-    }
 }

@@ -9,22 +9,6 @@ namespace Islewake.Game.Tests.UI;
 [Collection(FlowTest.Collection)]
 public class BackKeyTests : HudTest
 {
-    public BackKeyTests()
-    {
-        TradeBehavior.ResetForTests();
-        LumberMillDatabase.instance = null;
-        PauseController.SetState(false);
-    }
-
-    public override void Dispose()
-    {
-        TradeBehavior.ResetForTests();
-        TradesDatabase.ResetForTests();
-        LumberMillDatabase.instance = null;
-        PauseController.SetState(false);
-        base.Dispose();
-    }
-
     private void PressBack()
     {
         Events.Input.SetKey(UIKey.Escape, true);
@@ -99,6 +83,7 @@ public class BackKeyTests : HudTest
     [InlineData(typeof(UIDailyQuests))]
     [InlineData(typeof(UIPerksTable))]
     [InlineData(typeof(UICraftingTable))]
+    [InlineData(typeof(UIMainQuest))]
     public void Every_window_with_a_close_button_closes_on_the_back_key(Type window)
     {
         BuildHud();

@@ -21,6 +21,10 @@ public class FloatingJoystick : Joystick
     private Animator? tutorialAnimator;
     private bool isTutorialDisplayed;
 
+    // The game took the stick back (a window, the boat) while the finger stayed down: the next
+    // drag starts the stick again under the finger, not from the base's resting place.
+    private bool restartAtPointer;
+
     /// <summary>A finger holds the stick, or a key of the keyboard stick is held.</summary>
     public bool IsJoysticActive => isJoysticActive || IsKeyboardHeld;
 
@@ -44,10 +48,22 @@ public class FloatingJoystick : Joystick
             if (pointerGameObject != null) SceneObject.Destroy(pointerGameObject);
             pointerGameObject = null;
         }
+        restartAtPointer = false;
         if (background != null) background.AnchoredPosition = ScreenPointToAnchoredPosition(eventData.Position);
         SetColors(true);
         isJoysticActive = true;
         base.OnPointerDown(eventData);
+    }
+
+    public override void OnDrag(PointerEventData eventData)
+    {
+        if (restartAtPointer)
+        {
+            restartAtPointer = false;
+            if (background != null) background.AnchoredPosition = ScreenPointToAnchoredPosition(eventData.Position);
+            SetColors(true);
+        }
+        base.OnDrag(eventData);
     }
 
     public override void OnPointerUp(PointerEventData eventData)
@@ -61,6 +77,7 @@ public class FloatingJoystick : Joystick
         base.ResetInput();
         SetColors(false);
         if (background != null) background.AnchoredPosition = defaultAnchoredPosition;
+        restartAtPointer = isJoysticActive;
     }
 
     /// <summary>Takes the stick from the player: input zero, the base back at rest. A finger still down stays down.</summary>

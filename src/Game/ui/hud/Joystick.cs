@@ -109,7 +109,7 @@ public class Joystick : Component, IPointerDownHandler, IDragHandler, IPointerUp
 
     public virtual void OnPointerDown(PointerEventData eventData) => OnDrag(eventData);
 
-    public void OnDrag(PointerEventData eventData)
+    public virtual void OnDrag(PointerEventData eventData)
     {
         if (background == null) return;
         var position = UIScreen.WorldToScreenPoint(cam, background.Position);
