@@ -400,4 +400,23 @@ public sealed class PlaneCrashStoryTests : TutorialSceneTest
         Boat.ExtraResourcesConstructionPoint!.Build(12, 0f);
         Assert.Equal(afterTwelve, Row(0));
     }
+    [Theory]
+    [InlineData(18f)]
+    [InlineData(20f)]
+    public void A_game_resumed_after_the_metal_stage_still_finds_the_lumber_mill_s_blueprint_in_the_woods(float id)
+    {
+        StartAt(id, () =>
+        {
+            BoatBuilt();
+            Island.airboatMetalLeftToCollect = 0;
+            foreach (var (x, y) in id >= 20f ? new[] { (2, 2), (2, 3) } : new[] { (2, 3) }) OpenInSave(x, y);
+        });
+        var area = ZonesController.GetZone(2, 3)!.infectedArea!;
+        Assert.False(Camp.isLumberMillEnabled);
+        foreach (var pod in area.PodsList.ToList()) pod.TakeDamage(1e6f);
+        foreach (var zombie in area.EnemiesList.ToList()) zombie.TakeDamage(1e6f);
+        RunUntil(() => area.IsCleared, 5f, "the woods cleared");
+        RunUntil(() => Camp.isLumberMillEnabled, 3f, "the lumber mill switched on by its blueprint");
+        Assert.Contains(SceneObject.FindObjectsOfType<BlueprintDropBehaviour>(), b => b.Type == BlueprintType.LumberMill);
+    }
 }
