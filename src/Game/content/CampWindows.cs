@@ -69,6 +69,7 @@ public static class CampWindows
         item.inputTradeImage = Sprite(Rect("Spent Icon", open, new Vector2(0f, 110f), new Vector2(80f, 80f)), "Log");
         item.inputTradeText = Label(Rect("Spent", open, new Vector2(0f, 50f), new Vector2(260f, 50f)), "0", 40f, PanelText);
         item.arrowImage = Sprite(Rect("Arrow", open, new Vector2(0f, 0f), new Vector2(50f, 50f)), "Arrow", item.goodColor);
+        item.arrowImage.RectTransform!.ZRotation = 180f; // from what is spent down to what is received
         var received = Rect("Received", open, new Vector2(0f, -85f), new Vector2(240f, 110f));
         item.outputTradeBgImage = Picture(received, Sprites.Get("RoundedRect"), item.goodBgColor, sliced: true);
         item.outputTradeImage = Sprite(Rect("Received Icon", received, new Vector2(-55f, 0f), new Vector2(72f, 72f)), "Plank");

@@ -50,12 +50,6 @@ internal static class GameScene
 
         var controllers = new SceneObject("Game Controller");
         var collections = AssetDatabase.Default.Get<CollectionsDatabase>(CollectionsDatabaseAsset);
-        if (collections != null)
-        {
-            // The skins are the survivor's procedural looks, made by code rather than listed as data.
-            collections.skinsData = SurvivorContent.CharacterSkinRecords();
-            collections.meleeSkinsData = SurvivorContent.MeleeSkinRecords();
-        }
         controllers.AddComponent(new GameController
         {
             dropableItemSettings = AssetDatabase.Default.First<DropableItemSettings>(),
@@ -67,6 +61,9 @@ internal static class GameScene
             perksDatabase = AssetDatabase.Default.Get<PerksDatabase>(PerksDatabaseAsset),
             craftingDatabase = AssetDatabase.Default.Get<CraftingDatabase>(CraftingDatabaseAsset),
             collectionsDatabase = collections,
+            // The skins are the survivor's procedural looks, made by code rather than listed as data.
+            characterSkins = SurvivorContent.CharacterSkinRecords(),
+            meleeSkins = SurvivorContent.MeleeSkinRecords(),
         });
         controllers.AddComponent<PerksController>();
         controllers.AddComponent<CraftingController>();
@@ -84,7 +81,7 @@ internal static class GameScene
         var sun = sunObject.AddComponent<Light>();
         sunObject.Transform.Rotation = VectorMath.Euler(50f, 30f, 0f);
 
-        var water = new Material(Color.Hex("#3FA7D6"), "Water");
+        var water = new Material(Palette.WaterDeep, "Water");
         BuildWater(water);
 
         var sky = BuildSky(target, out var backdrop, out var overlay);

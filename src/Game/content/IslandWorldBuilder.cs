@@ -97,6 +97,10 @@ public static class IslandWorldBuilder
 
         var ground = Child(o.Transform, "Ground", Vector3.Zero);
         zone.landRenderer = ground.AddComponent<MeshRenderer>().Set(WorldModels.ZoneGround((int)island.island * 101 + c.X * 13 + c.Y * 7), new Material(Color.White, "Ground"));
+        // The zone stands in its shallows and takes them along as it rises or sinks; neighbours
+        // (diagonal ones too) differ in one coordinate's evenness, so they never share a level.
+        Child(ground.Transform, "Shallows", Vector3.Zero).AddComponent<MeshRenderer>()
+            .Set(WorldModels.ZoneShallows((c.X & 1) * 2 + (c.Y & 1)), new Material(Color.White, "Shallows") { Transparent = true });
 
         var drops = new List<AirDropSpawnPoint>();
         foreach (var drop in layout.airDrops)

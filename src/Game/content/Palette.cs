@@ -7,6 +7,9 @@ internal static class Palette
     public static readonly Color GrassDark = Color.Hex("#5A9E3F");
     public static readonly Color Sand = Color.Hex("#E8D39B");
     public static readonly Color SandDark = Color.Hex("#C9B27A");
+    public static readonly Color WaterShallow = Color.Hex("#3FA7D6");
+    public static readonly Color WaterDeep = Color.Hex("#1E6FA8");
+    public static readonly Color Foam = Color.Hex("#CDEEF7");
     public static readonly Color Wood = Color.Hex("#8A5A33");
     public static readonly Color WoodLight = Color.Hex("#A8743F");
     public static readonly Color WoodDark = Color.Hex("#6B4426");

@@ -10,7 +10,7 @@ namespace Quillfen.Content;
 public static class SurvivorModels
 {
     private static readonly Color Wood = Color.Hex("#8A5A33");
-    private static readonly Color Stone = Color.Hex("#8E959C");
+    private static readonly Color Steel = Color.Hex("#D5DCE2");
     private static readonly Color Gold = Color.Hex("#FFC83D");
     private static readonly Color Pack = Color.Hex("#8A6A3A");
     private static readonly Color Shoe = Color.Hex("#3A2E26");
@@ -124,7 +124,9 @@ public static class SurvivorModels
     /// <summary>The axe: a handle and a wedge head, with a golden look and a swing trail.</summary>
     public static AxeBehaviour BuildAxe(SceneObject root)
     {
-        var standard = new Material(Stone, "Axe Head");
+        // Bright steel and a stout handle: at the follow camera's distance the axe is a few dozen
+        // pixels long, and a thin grey one vanished against the grass mid-swing.
+        var standard = new Material(Steel, "Axe Head");
         var golden = new Material(Gold, "Golden Axe Head");
         golden.SetFloat("_Shine", 1f);
 
@@ -133,8 +135,8 @@ public static class SurvivorModels
         // hand's forward.
         var grip = Joint("Grip", root.Transform, Vector3.Zero);
         grip.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(1f, 0f, -1f)), MathF.PI);
-        Part("Handle", grip, MeshFactory.Cached("axe.handle", () => MeshFactory.Cylinder(0.035f, 0.035f, 0.75f, 6, centred: true)), new Material(Wood, "Axe Handle"), new Vector3(0f, 0.22f, 0f));
-        var headObj = Part("Head", grip, MeshFactory.Cached("axe.head", MakeAxeHead), standard, new Vector3(0f, 0.52f, 0f));
+        Part("Handle", grip, MeshFactory.Cached("axe.handle", () => MeshFactory.Cylinder(0.055f, 0.055f, 0.85f, 6, centred: true)), new Material(Wood, "Axe Handle"), new Vector3(0f, 0.25f, 0f));
+        var headObj = Part("Head", grip, MeshFactory.Cached("axe.head", MakeAxeHead), standard, new Vector3(0f, 0.58f, 0f));
 
         var trailObj = new SceneObject("Trail");
         trailObj.Transform.SetParent(root.Transform, false);
@@ -164,12 +166,12 @@ public static class SurvivorModels
     {
         // A wedge: thick at the handle, thin at the cutting edge.
         var m = new Mesh("Axe Head");
-        var back0 = new Vector3(0f, -0.08f, -0.04f);
-        var back1 = new Vector3(0f, 0.08f, -0.04f);
-        var back2 = new Vector3(0f, 0.08f, 0.04f);
-        var back3 = new Vector3(0f, -0.08f, 0.04f);
-        var edge0 = new Vector3(0.26f, -0.14f, 0f);
-        var edge1 = new Vector3(0.26f, 0.14f, 0f);
+        var back0 = new Vector3(-0.04f, -0.12f, -0.065f);
+        var back1 = new Vector3(-0.04f, 0.12f, -0.065f);
+        var back2 = new Vector3(-0.04f, 0.12f, 0.065f);
+        var back3 = new Vector3(-0.04f, -0.12f, 0.065f);
+        var edge0 = new Vector3(0.4f, -0.22f, 0f);
+        var edge1 = new Vector3(0.4f, 0.22f, 0f);
         m.AddQuad(back0, back1, edge1, edge0);
         m.AddQuad(back3, edge0, edge1, back2);
         m.AddQuad(back0, back3, back2, back1);

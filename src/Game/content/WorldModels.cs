@@ -10,8 +10,30 @@ internal static class WorldModels
     private const float CliffDepth = 1.4f;
     private const int GrassCells = 10;
 
+    /// <summary>How far the shallows reach out from a zone's edge before the sea turns deep.</summary>
+    public const float ShallowsWidth = 2.6f;
+    private const float FoamWidth = 0.25f;
+    // Over the sea's surface (0.3 under the ground), far enough over it that the depth buffer
+    // tells them apart at the far edge of the view; each of the four levels a zone can take
+    // keeps neighbouring zones' shallows, which overlap at the corners, from fighting.
+    private const float ShallowsHeight = -0.16f, ShallowsLevelStep = 0.02f;
+
     /// <summary>A 15 by 15 tile: grass with a little relief over a sand rim, with sides that reach down into the water.</summary>
     public static Mesh ZoneGround(int seed) => MeshFactory.Cached("Zone Ground " + seed, () => BuildGround(seed));
+
+    /// <summary>
+    /// The shallow water round a zone: a foam line at the sand and a band of light water that
+    /// fades out into the deep sea (drawn see-through, so where two zones' shallows meet at a
+    /// corner they blend instead of showing an edge). Level 0 to 3 lifts it a step.
+    /// </summary>
+    public static Mesh ZoneShallows(int level) => MeshFactory.Cached("Zone Shallows " + level, () =>
+    {
+        var m = new Mesh("Zone Shallows");
+        float y = ShallowsHeight + level * ShallowsLevelStep, half = ZoneBehavior.HALF_ZONE_SIZE;
+        Band(m, half, half + FoamWidth, y, Palette.Foam, Palette.WaterShallow.WithAlpha(0.95f));
+        Band(m, half + FoamWidth, half + ShallowsWidth, y, Palette.WaterShallow.WithAlpha(0.95f), Palette.WaterShallow.WithAlpha(0f));
+        return m;
+    });
 
     private static Mesh BuildGround(int seed)
     {
@@ -51,6 +73,29 @@ internal static class WorldModels
         m.AddQuad(new(-half, bottom, half), new(-half, top, half), new(-half, top, -half), new(-half, bottom, -half), Palette.SandDark);
         m.AddQuad(new(half, bottom, -half), new(half, top, -half), new(half, top, half), new(half, bottom, half), Palette.SandDark);
         return m;
+    }
+
+    /// <summary>A flat square ring between two half sides, coloured from its inner edge to its outer one.</summary>
+    private static void Band(Mesh m, float inner, float outer, float y, Color atInner, Color atOuter)
+    {
+        float h = inner, o = outer;
+        AddFaded(m, new(-o, y, -o), new(-h, y, -h), new(h, y, -h), new(o, y, -o), h, atInner, atOuter);
+        AddFaded(m, new(-h, y, h), new(-o, y, o), new(o, y, o), new(h, y, h), h, atInner, atOuter);
+        AddFaded(m, new(-o, y, -o), new(-o, y, o), new(-h, y, h), new(-h, y, -h), h, atInner, atOuter);
+        AddFaded(m, new(h, y, -h), new(h, y, h), new(o, y, o), new(o, y, -o), h, atInner, atOuter);
+    }
+
+    private static void AddFaded(Mesh m, Vector3 a, Vector3 b, Vector3 c, Vector3 d, float inner, Color atInner, Color atOuter)
+    {
+        m.AddQuad(a, b, c, d, Color.White);
+        // The quad's two triangles are a-b-c and a-c-d.
+        Span<Vector3> corners = stackalloc[] { a, b, c, a, c, d };
+        int first = m.Colors.Count - 6;
+        for (int k = 0; k < 6; k++)
+        {
+            bool onInner = MathF.Abs(corners[k].X) <= inner + 1e-3f && MathF.Abs(corners[k].Z) <= inner + 1e-3f;
+            m.Colors[first + k] = onInner ? atInner : atOuter;
+        }
     }
 
     /// <summary>A number in [0, 1) from a seed and a cell, the same on every run.</summary>

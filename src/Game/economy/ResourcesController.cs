@@ -186,7 +186,7 @@ public static class ResourcesController
     public static void ChangeLogs(int changeValue, bool useAnimation = true, bool show = true, bool hide = true, float overrideVisibleTime = -1f, int currentResourcesRequired = 0)
     {
         if (changeValue > 0 && woodCollectedValue != null)
-            woodCollectedValue.Value = Saturate((long)woodCollectedValue.value + changeValue);
+            woodCollectedValue.Value = Saturate((long)woodCollectedValue.Value + changeValue);
         Change(Resource.Log, changeValue, useAnimation, show, hide, overrideVisibleTime, currentResourcesRequired);
     }
 

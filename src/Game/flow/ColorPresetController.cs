@@ -97,8 +97,9 @@ public sealed class ColorPresetController : Component
             waterMaterial.SetFloat(DEPTH_MAX_DISTANCE, settings.waterDepthMaxDistance);
             waterMaterial.SetColor(FAR_COLOR, settings.waterFarColor);
             waterMaterial.SetColor(NEAR_COLOR, settings.waterNearColor);
-            // The host paints water in its main colour, the colour of shallow water.
-            waterMaterial.Color = settings.waterDepthGradientShallow;
+            // The host paints the open sea in the water's main colour, the deep one; the shallows
+            // round each zone are drawn with the zone's ground.
+            waterMaterial.Color = settings.waterDepthGradientDeep;
         }
 
         itemOutlineMaterial?.SetColor(OUTLINE_COLOR, settings.itemOutlineColor);

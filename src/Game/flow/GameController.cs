@@ -36,6 +36,10 @@ public sealed class GameController : Component
     public CraftingDatabase? craftingDatabase;
     public CollectionsDatabase? collectionsDatabase;
 
+    /// <summary>The character and melee skins built in code, registered in place of the collections asset's lists.</summary>
+    public Quillfen.Player.CharacterSkinData[]? characterSkins;
+    public Quillfen.Player.MeleeSkinData[]? meleeSkins;
+
     /// <summary>Process-wide: raised once, when the loading screen first closes.</summary>
     public static event SimpleCallback? OnGameLoadedCallback { add => S.onGameLoaded += value; remove => S.onGameLoaded -= value; }
 
@@ -80,7 +84,7 @@ public sealed class GameController : Component
         // Perks after the exploration zones; crafting and collections after the perks.
         perksDatabase?.Init();
         craftingDatabase?.Init();
-        collectionsDatabase?.Init();
+        collectionsDatabase?.Init(characterSkins, meleeSkins);
         ResourcesController.InitPools();
     }
 

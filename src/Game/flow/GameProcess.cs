@@ -79,8 +79,7 @@ public static class GameProcess
         // The progression.
         MissionsController.ResetProcessState();
         MissionPickableItem.ResetForTests();
-        PerksController.ResetForTests();
-        CraftingController.ResetForTests();
+        PerkEventsHandler.OnPerkUpgradedEvent = null;
         CollectionsController.ResetForTests();
         DailyQuestsController.ResetProcessState();
         AchievementManager.ResetProcessState();
@@ -204,5 +203,28 @@ public static class RuntimeState<T> where T : class, new()
     {
         Runtime.Current?.FindSystem<GameProcessSystem>()?.ForgetPart<T>();
         _part = null;
+    }
+}
+
+/// <summary>
+/// Run-time values kept beside data assets for the current runtime, one record per asset. The
+/// record goes by the asset's name, so every copy of one asset (two loads of its file) shares it
+/// and a reload never depends on which copy is live; an asset made in code without a name has
+/// a record of its own. A new runtime starts with none.
+/// </summary>
+public static class AssetRecords<T> where T : class
+{
+    private sealed class Table
+    {
+        public readonly Dictionary<object, T> byAsset = new();
+    }
+
+    /// <summary>The asset's record, made by <paramref name="make"/> on first use.</summary>
+    public static T Of(DataAsset asset, Func<T> make)
+    {
+        var table = RuntimeState<Table>.Current.byAsset;
+        object key = string.IsNullOrEmpty(asset.Name) ? asset : asset.Name;
+        if (!table.TryGetValue(key, out var record)) table[key] = record = make();
+        return record;
     }
 }

@@ -268,7 +268,7 @@ public sealed class TreeBehaviour : Component
 
         if (IsGoldenType(type))
         {
-            if (goldenTreeChoppedValue != null) goldenTreeChoppedValue.Value = goldenTreeChoppedValue.value + 1;
+            if (goldenTreeChoppedValue != null) goldenTreeChoppedValue.Value = goldenTreeChoppedValue.Value + 1;
             SceneObject.SetActive(false);
             return;
         }

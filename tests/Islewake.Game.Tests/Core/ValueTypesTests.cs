@@ -84,7 +84,7 @@ public class ValueTypesTests : CoreTest
         counter.Value = 4;
         counter.Value = 4;
         Assert.Equal(new[] { 4, 4 }, seen);
-        Assert.Equal(4, counter.value);
+        Assert.Equal(4, counter.Value);
     }
 
     [Theory]

@@ -37,7 +37,6 @@ public sealed class ChopScenarioTests : FlowTest
     private static void ResetEconomy()
     {
         ResourcesController.ResetForTests();
-        PerksController.ResetForTests();
         DropableItemSettings.ResetForTests();
         FloatingTextManager.ResetForTests();
         TreeBehaviour.ResetForTests();
@@ -71,7 +70,7 @@ public sealed class ChopScenarioTests : FlowTest
         zone.AddComponent<BoxCollider>().Size = new Vector3(15f, 1f, 15f);
 
         var wood = db.Find<IntValue>("WoodCollectedValue")!;
-        int woodBefore = wood.value;
+        int woodBefore = wood.Value;
         var tree = Templates.Find(TreeTemplates.TreeName(TreeType.Pine))!.Instantiate().GetComponent<TreeBehaviour>()!;
         tree.specialLoot = null; // the shipped tree loot may add a coin; this road is about logs
         int chopped = 0;
@@ -108,7 +107,7 @@ public sealed class ChopScenarioTests : FlowTest
         Assert.Equal(10, touches);
         Assert.Equal(10, ResourcesController.LogsAmount);
         Assert.Equal(10, GameSaveController.GeneralGameSave.LogsAmount);
-        Assert.Equal(woodBefore + 10, wood.value);
+        Assert.Equal(woodBefore + 10, wood.Value);
 
         GameSaveController.SaveGame();
         Assert.False(GameSaveController.LastSaveFailed);

@@ -157,7 +157,7 @@ public sealed class TreeTests : EconomyTest
         Assert.True(golden.IsAlive);
         golden.goldenTreeChoppedValue = _goldenCounter;
         golden.OnGotHit(true);
-        Assert.Equal(1, _goldenCounter.value);
+        Assert.Equal(1, _goldenCounter.Value);
         Assert.False(golden.SceneObject.ActiveSelf);
         Assert.Null(golden.Stomp);
         Assert.Null(tree.GoldenTreeRef);

@@ -112,9 +112,9 @@ public sealed class WalletTests : EconomyTest
         var counter = new IntValue { value = int.MaxValue - 1 };
         InitWallet(counter);
         ResourcesController.ChangeLogs(-4);
-        Assert.Equal(int.MaxValue - 1, counter.value);
+        Assert.Equal(int.MaxValue - 1, counter.Value);
         ResourcesController.ChangeLogs(5);
-        Assert.Equal(int.MaxValue, counter.value);
+        Assert.Equal(int.MaxValue, counter.Value);
     }
 
     [Fact]

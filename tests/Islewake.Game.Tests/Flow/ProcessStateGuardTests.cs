@@ -41,6 +41,10 @@ public sealed class ProcessStateGuardTests
         using (var session = new GameSession(data.Path, Seed))
         {
             session.Boot();
+            // The skins the game scene builds in code go to the registry, not into the loaded asset.
+            var collections = Islewake.Engine.Assets.AssetDatabase.Default.Find<CollectionsDatabase>(Quillfen.Content.GameScene.CollectionsDatabaseAsset)!;
+            Assert.Empty(collections.skinsData);
+            Assert.NotEmpty(CollectionsController.characterSkins);
             new TutorialScript(session).Play(0, 1);
             Reload(session, GameController.ReloadGameScene, "the reloaded game scene");
             reloaded = StaticState.Take();

@@ -53,7 +53,6 @@ public abstract class PlayerTest : Islewake.Game.Tests.Core.CoreTest
     /// <summary>The survivor's perk-driven statics back at their built-in values, and no perk registered.</summary>
     private static void ResetPerkValues()
     {
-        PerksController.ResetForTests();
         PlayerBehaviour.cutCritChance = 0f;
         PlayerBehaviour.rageAttackTimeMult = 1f;
         PlayerBehaviour.buildingProcessDelay = 0.2f;

@@ -186,7 +186,7 @@ public sealed class DailyQuestsTests : ProgressionTest
         var again = Controller(db);
         Assert.Equal(active.Id, again.ActiveQuest!.Id);
         Assert.Equal(1, again.DropProgress);
-        Assert.Equal(3, active.Data.TargetValue.value);
+        Assert.Equal(3, active.Data.TargetValue.Value);
         Assert.Equal(5, again.ActiveQuest.Goal);
         Assert.Equal(4, again.save!.quests.Length);
     }
@@ -207,7 +207,7 @@ public sealed class DailyQuestsTests : ProgressionTest
         Assert.Equal(new[] { 0, 1, 2, 3 }, controller.save!.quests.Select(q => q.Id));
         Assert.All(controller.save.quests, q => Assert.NotNull(q.Data));
         Assert.Equal(2, controller.ActiveQuest!.Id);
-        Assert.Equal(2, _counters[2].value);
+        Assert.Equal(2, _counters[2].Value);
         Assert.Equal(3, controller.DropProgress);
         Assert.Equal(7, controller.save.quests[1].Goal);
     }

@@ -57,6 +57,7 @@ public sealed class PerkFrameworkTests : ProgressionTest
     {
         var first = Vitality(PerkType.VitalityI, 1, 2, 3);
         var twin = Vitality(PerkType.VitalityI, 1, 2, 3);
+        twin.Name += " (twin)"; // a second asset, not a second copy of the first one's file
         twin.upgradeLevel = 1;
         var other = Vitality(PerkType.VitalityII, 1, 2, 3);
         new SceneObject("Perks").AddComponent<PerksController>();

@@ -14,7 +14,7 @@ public class AchievementsTracker : Component
         {
             if (binding?.counter == null) continue;
             var bound = binding;
-            bound.lastValue = bound.counter.value;
+            bound.lastValue = bound.counter.Value;
             bound.handler ??= value => OnCounterChanged(bound, value);
             bound.counter.OnValueChanged += bound.handler;
         }

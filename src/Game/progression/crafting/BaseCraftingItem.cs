@@ -4,8 +4,9 @@ namespace Quillfen;
 
 /// <summary>
 /// A weapon with upgrade steps, bought at the tent or the crafting table for resources or for a
-/// rewarded advert. The asset object is shared by the registry, the survivor and the windows;
-/// its level and advert counters are saved.
+/// rewarded advert. The asset holds what its file defines and nothing changes it; its level and
+/// advert counters are a run-time record beside it (<see cref="AssetRecords{T}"/>), read and
+/// written here, and saved.
 /// </summary>
 public abstract class BaseCraftingItem : DataAsset
 {
@@ -27,14 +28,21 @@ public abstract class BaseCraftingItem : DataAsset
 
     public CraftingItemType itemType;
 
+    /// <summary>The run-time record of this item: level 0 and no advert window until a save or an upgrade says otherwise.</summary>
+    [NotData]
+    public CraftingSavableObject Progress => AssetRecords<CraftingSavableObject>.Of(this, () => new CraftingSavableObject(itemType, 0, 0d, 0));
+
     /// <summary>Index of the current step; step 0 is owned from the start.</summary>
-    public int upgradeLevel;
+    [NotData]
+    public int upgradeLevel { get => Progress.upgradeLevel; set => Progress.upgradeLevel = value; }
 
     /// <summary>When the current advert window ends (Unix seconds); 0 when there is none.</summary>
-    public double lastAdTime;
+    [NotData]
+    public double lastAdTime { get => Progress.lastAdTime; set => Progress.lastAdTime = value; }
 
     /// <summary>Advert upgrades taken in the current window.</summary>
-    public int adAmount;
+    [NotData]
+    public int adAmount { get => Progress.adAmount; set => Progress.adAmount = value; }
 
     protected BaseCraftingItem(CraftingItemType itemType) => this.itemType = itemType;
 

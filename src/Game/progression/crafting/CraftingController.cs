@@ -1,8 +1,8 @@
 namespace Quillfen;
 
 /// <summary>
-/// The registry of crafting items with the item-upgraded event. Its state is static; the
-/// component keeps the save handler subscribed while it is enabled.
+/// The registry of crafting items with the item-upgraded event. The state belongs to the
+/// runtime; the component keeps the save handler subscribed while it is enabled.
 /// </summary>
 public class CraftingController : Component
 {
@@ -18,10 +18,18 @@ public class CraftingController : Component
         }
     }
 
-    public static BaseCraftingItem[] registredCraftingItems = Array.Empty<BaseCraftingItem>();
-    public static Dictionary<CraftingItemType, BaseCraftingItem> registredCraftingItemsLink = new();
+    private sealed class State
+    {
+        public BaseCraftingItem[] items = Array.Empty<BaseCraftingItem>();
+        public Dictionary<CraftingItemType, BaseCraftingItem> link = new();
+        public Events.OnItemUpgradedCallback? onItemUpgraded;
+    }
 
-    public static Events.OnItemUpgradedCallback? OnItemUpgradedEvent;
+    private static State S => RuntimeState<State>.Current;
+
+    private static BaseCraftingItem[] registredCraftingItems { get => S.items; set => S.items = value; }
+
+    public static Events.OnItemUpgradedCallback? OnItemUpgradedEvent { get => S.onItemUpgraded; set => S.onItemUpgraded = value; }
 
     protected override void OnEnable() => OnItemUpgradedEvent += OnItemUpgraded;
 
@@ -33,11 +41,11 @@ public class CraftingController : Component
     public static void RegisterItems(BaseCraftingItem[] items)
     {
         var registered = new List<BaseCraftingItem>();
-        registredCraftingItemsLink = new Dictionary<CraftingItemType, BaseCraftingItem>();
+        var link = S.link = new Dictionary<CraftingItemType, BaseCraftingItem>();
         foreach (var item in items ?? Array.Empty<BaseCraftingItem>())
         {
             if (item == null) continue;
-            if (!registredCraftingItemsLink.TryAdd(item.ItemType, item))
+            if (!link.TryAdd(item.ItemType, item))
             {
                 Log.Error($"[Crafting]: A second crafting item of type {item.ItemType} ({item.Name}) is not registered.");
                 continue;
@@ -82,14 +90,5 @@ public class CraftingController : Component
             if (entry == null) continue;
             GetItemByType(entry.itemType)?.Load(entry);
         }
-    }
-
-    /// <summary>Forgets the registry (a fresh process in tests).</summary>
-    internal static void ResetForTests()
-    {
-        registredCraftingItems = Array.Empty<BaseCraftingItem>();
-        registredCraftingItemsLink = new Dictionary<CraftingItemType, BaseCraftingItem>();
-        OnItemUpgradedEvent = null;
-        GameSaveController.OnSaveLoaded -= Load;
     }
 }

@@ -45,7 +45,7 @@ public class DailyQuest
     public bool IsCompleted => value >= goal;
 
     /// <summary>The counter's live value (the stored one when the definition has no counter).</summary>
-    public int CurrentValue => data?.targetValue?.value ?? value;
+    public int CurrentValue => data?.targetValue?.Value ?? value;
 
     public void Init(DailyQuestData definition)
     {

@@ -1,9 +1,9 @@
 namespace Quillfen;
 
 /// <summary>
-/// A permanent upgrade bought at the tent. The asset object is shared: the registry, its group,
-/// the combinations and the tent window all hold this one object, whose level changes in place.
-/// Only the level is saved.
+/// A permanent upgrade bought at the tent. The asset holds what its file defines and nothing
+/// changes it; its level is a run-time record beside it (<see cref="AssetRecords{T}"/>), read
+/// and written here. Only the level is saved.
 /// </summary>
 public abstract class BasePerk : DataAsset
 {
@@ -11,7 +11,15 @@ public abstract class BasePerk : DataAsset
     public PerkType perkType;
 
     /// <summary>Index of the current row of the level table; row 0 is owned from the start.</summary>
-    public int upgradeLevel;
+    [NotData]
+    public int upgradeLevel { get => Level.value; set => Level.value = value; }
+
+    private sealed class RunTimeLevel
+    {
+        public int value;
+    }
+
+    private RunTimeLevel Level => AssetRecords<RunTimeLevel>.Of(this, static () => new RunTimeLevel());
 
     private PerksGroup? perksGroup;
 

@@ -1,15 +1,25 @@
 namespace Quillfen;
 
 /// <summary>
-/// The registry of perks and combinations. Its state is static; the component only keeps the
-/// save handler subscribed while it is enabled, so every upgrade is copied into the general save.
+/// The registry of perks and combinations. The state belongs to the runtime; the component only keeps the save handler subscribed while
+/// it is enabled, so every upgrade is copied into the general save.
 /// </summary>
 public class PerksController : Component
 {
-    public static PerksGroup[] perkGroups = Array.Empty<PerksGroup>();
-    public static BasePerk[] registeredPerks = Array.Empty<BasePerk>();
-    public static Dictionary<PerkType, BasePerk> registeredPerksLink = new();
-    public static BasePerkCombination[] perkCombinations = Array.Empty<BasePerkCombination>();
+    private sealed class State
+    {
+        public PerksGroup[] groups = Array.Empty<PerksGroup>();
+        public BasePerk[] perks = Array.Empty<BasePerk>();
+        public Dictionary<PerkType, BasePerk> link = new();
+        public BasePerkCombination[] combinations = Array.Empty<BasePerkCombination>();
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
+    public static PerksGroup[] perkGroups { get => S.groups; set => S.groups = value; }
+    public static BasePerk[] registeredPerks { get => S.perks; set => S.perks = value; }
+    public static Dictionary<PerkType, BasePerk> registeredPerksLink { get => S.link; set => S.link = value; }
+    public static BasePerkCombination[] perkCombinations { get => S.combinations; set => S.combinations = value; }
 
     protected override void OnEnable() => PerkEventsHandler.OnPerkUpgradedEvent += OnPerkUpgraded;
 
@@ -87,16 +97,5 @@ public class PerksController : Component
                 break;
             }
         }
-    }
-
-    /// <summary>Forgets the registry (a fresh process in tests).</summary>
-    internal static void ResetForTests()
-    {
-        perkGroups = Array.Empty<PerksGroup>();
-        registeredPerks = Array.Empty<BasePerk>();
-        registeredPerksLink = new Dictionary<PerkType, BasePerk>();
-        perkCombinations = Array.Empty<BasePerkCombination>();
-        PerkEventsHandler.OnPerkUpgradedEvent = null;
-        GameSaveController.OnSaveLoaded -= Load;
     }
 }
