@@ -205,6 +205,13 @@ public static class LogText
         @"</?(?:b|i|u|s|color|size|material|quad|sprite)(?:=[^<>]*)?>",
         System.Text.RegularExpressions.RegexOptions.IgnoreCase | System.Text.RegularExpressions.RegexOptions.CultureInvariant);
 
-    /// <summary>The message without rich-text tags ("&lt;color=#4E9F3D&gt;&lt;b&gt;Loading&lt;/b&gt;&lt;/color&gt;" reads "Loading").</summary>
-    public static string Plain(string message) => message.IndexOf('<') < 0 ? message : Markup.Replace(message, "");
+    /// <summary>
+    /// The message without rich-text tags ("&lt;color=#4E9F3D&gt;&lt;b&gt;Loading&lt;/b&gt;&lt;/color&gt;" reads "Loading"),
+    /// and with paths inside the data folder relative to it (a system error's text names whole paths).
+    /// </summary>
+    public static string Plain(string message)
+    {
+        var text = message.IndexOf('<') < 0 ? message : Markup.Replace(message, "");
+        return Platform.DataFolder.Relative(text);
+    }
 }

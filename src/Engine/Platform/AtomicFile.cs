@@ -24,6 +24,7 @@ public static partial class AtomicFile
             Directory.CreateDirectory(dir);
         }
         FileGuard.Check(full, FileUse.Write);
+        if (FileGuard.IsHeld(full)) throw new IOException($"'{Path.GetFileName(full)}' could not be read this run and is kept as it is, not written over");
         var tmp = Path.Combine(dir, "." + Path.GetFileName(full) + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
         try
         {
@@ -58,6 +59,7 @@ public static partial class AtomicFile
         for (int i = 1; File.Exists(target); i++) target = baseName + "-" + i.ToString(CultureInfo.InvariantCulture);
         try
         {
+            FileGuard.Check(target, FileUse.Write);
             File.Move(path, target);
             FlushFolder(Path.GetDirectoryName(Path.GetFullPath(target))!);
             return target;

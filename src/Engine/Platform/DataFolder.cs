@@ -99,6 +99,18 @@ public static class DataFolder
         return Home(full);
     }
 
+    /// <summary>A text with every path inside the data folder made relative to it, and other paths under the home folder as "~/…".</summary>
+    public static string Relative(string text)
+    {
+        if (text.IndexOf(System.IO.Path.DirectorySeparatorChar) < 0) return text;
+        var inside = Resolve().TrimEnd(System.IO.Path.DirectorySeparatorChar) + System.IO.Path.DirectorySeparatorChar;
+        if (text.Contains(inside, StringComparison.Ordinal)) text = text.Replace(inside, "", StringComparison.Ordinal);
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile).TrimEnd(System.IO.Path.DirectorySeparatorChar);
+        if (home.Length > 1 && text.Contains(home + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            text = text.Replace(home + System.IO.Path.DirectorySeparatorChar, "~" + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal);
+        return text;
+    }
+
     private static string Home(string full)
     {
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile).TrimEnd(System.IO.Path.DirectorySeparatorChar);

@@ -134,6 +134,8 @@ public static class Prefs
             var runtime = Runtime.Current;
             double now = runtime?.Clock.UnixSeconds ?? 0;
             var aside = AtomicFile.KeepAside(path, now);
+            // One that cannot be moved aside either is left alone: no save of this run writes over it.
+            if (aside == null) FileGuard.Hold(path);
             var reason = e is UnauthorizedAccessException ? "permission denied" : e.Message;
             var where = aside != null ? $"kept aside as '{DataFolder.Display(aside)}'" : "it could not be moved aside";
             Log.Error($"[Prefs] Preferences file '{DataFolder.Display(path)}' could not be read ({reason}); {where}, starting with defaults.");

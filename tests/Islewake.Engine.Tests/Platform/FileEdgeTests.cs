@@ -28,6 +28,32 @@ public sealed class FileEdgeTests : EngineTest
         Assert.Null(closing);
     }
 
+    [Fact]
+    public void The_log_file_holds_plain_text_with_paths_relative_to_the_data_folder()
+    {
+        var dir = Path.Combine(_root, "data");
+        DataFolder.Override = dir;
+        var logFile = Path.Combine(_root, "islewake.log");
+        try
+        {
+            using (var sink = new FileLogSink(logFile))
+            {
+                Log.AddSink(sink);
+                Log.Error($"[Prefs] Could not write '{dir}/prefs.json': No space left on device : '{dir}/.prefs.json.7.0badf00d.tmp'");
+                Log.Info("<color=#4E9F3D><b>Loading mission</b></color> | id: 0");
+                Log.Debug("[Context Database] => Init()");
+                Log.RemoveSink(sink);
+            }
+            Assert.Equal(new[]
+            {
+                "ERROR [Prefs] Could not write 'prefs.json': No space left on device : '.prefs.json.7.0badf00d.tmp'",
+                "INFO Loading mission | id: 0",
+                "DEBUG [Context Database] => Init()",
+            }, File.ReadAllLines(logFile));
+        }
+        finally { DataFolder.Override = null; }
+    }
+
     public static TheoryData<string, string, string> UnusableFolders => new()
     {
         // case, folder under the test's root, what the message says

@@ -49,6 +49,27 @@ public class PrefsTests : EngineTest
         Assert.True(File.Exists(file + ".corrupt-1800000000"));
     }
 
+    [Fact]
+    public void An_unreadable_preferences_file_that_cannot_be_moved_aside_is_never_written_over()
+    {
+        Prefs.SetInt("window_Width", 1600);
+        Prefs.Save();
+        Prefs.Reload();
+        var file = Path.Combine(_dir, Prefs.FileName);
+        var before = File.ReadAllBytes(file);
+        Runtime.GetSystem<FileGuard>().Faults = (path, use) =>
+            (use == FileUse.Read && path == file) || (use == FileUse.Write && path.StartsWith(file + ".corrupt-", StringComparison.Ordinal))
+                ? new UnauthorizedAccessException("Access to the path is denied.") : null;
+        using var logs = Log.Capture();
+
+        Assert.Equal(1280, Prefs.GetInt("window_Width", 1280));
+        Prefs.SetInt("window_Width", 800);
+        Prefs.Save();
+
+        Assert.Equal(before, File.ReadAllBytes(file));
+        Assert.Contains(logs.Messages, m => m.Contains("could not be moved aside", StringComparison.Ordinal));
+    }
+
     public override void Dispose()
     {
         Prefs.Reload();

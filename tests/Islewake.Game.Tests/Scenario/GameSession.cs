@@ -12,16 +12,17 @@ namespace Islewake.Game.Tests.Scenario;
 internal sealed class GameSession : IDisposable
 {
     // A fixed wall-clock start, so the save's timestamps (and what depends on them) repeat.
-    private const double StartUnixSeconds = 1_800_000_000d;
+    public const double StartUnixSeconds = 1_800_000_000d;
 
     private readonly LogCapture _logs;
     private bool _quit;
     private int _gameLoaded;
 
-    public GameSession(string dataDir, int seed)
+    /// <param name="startUnixSeconds">The wall clock at the start: a game booted again on a folder goes on from where the last run's clock stopped.</param>
+    public GameSession(string dataDir, int seed, double startUnixSeconds = StartUnixSeconds)
     {
         Log.WriteToStderr = false;
-        Clock = new ManualClock(StartUnixSeconds);
+        Clock = new ManualClock(startUnixSeconds);
         Runtime = new Runtime(new RuntimeOptions { Clock = Clock, Seed = seed, DataDirectory = dataDir, Headless = true });
         GameProcess.Reset();
         DataFolder.Override = dataDir;

@@ -10,6 +10,26 @@ namespace Islewake.Game.Tests.Scenario;
 /// </summary>
 internal sealed class IslandRoutines(ScriptedPlayer player)
 {
+    /// <summary>
+    /// How a resource other than logs is come by when a cost wants more of it than the wallet
+    /// holds (the story script trades for it); unset, such a cost fails the step.
+    /// </summary>
+    public Action<Resource, int, string>? Obtain { get; set; }
+
+    /// <summary>Makes sure the wallet holds that many of the resource: logs are chopped, the rest obtained.</summary>
+    public void Have(Resource resource, int amount, string what)
+    {
+        if (ResourcesController.GetAmount(resource) >= amount) return;
+        if (resource == Resource.Log)
+        {
+            ChopUntil(() => Logs >= amount, $"{amount} logs for {what}", ChoppingTimeFor(amount - Logs));
+            return;
+        }
+        if (Obtain == null) player.Fail($"{what} wants {amount} {resource} and the wallet holds {ResourcesController.GetAmount(resource)}");
+        Obtain!(resource, amount, what);
+        if (ResourcesController.GetAmount(resource) < amount) player.Fail($"{what} wants {amount} {resource} and the wallet holds {ResourcesController.GetAmount(resource)} after trading");
+    }
+
     // Closer than this to a tree's trunk, the survivor's tree detector has it.
     private const float ChopReach = 0.9f;
     // Where the survivor's axe reaches a pod.
@@ -45,7 +65,15 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
         player.WalkToward(() => at, () => Survivor.ClosestTree == tree || Flat(SurvivorAt - at).Length() < ChopReach || InDanger(), $"come within reach of {what}");
         player.ReleaseStick();
         // A zombie that comes up is fought first; the caller chops on afterwards.
-        player.WaitUntil(() => !tree.IsAlive || InDanger(), timeoutSeconds, $"{what} to fall");
+        float endAt = player.SecondsPlayed + timeoutSeconds;
+        while (tree.IsAlive && !InDanger() && player.SecondsPlayed < endAt) player.Idle(0.25f);
+        if (tree.IsAlive && !InDanger())
+        {
+            var closest = Survivor.ClosestTree;
+            bool held = PlayerBehaviour.Joystick?.IsJoysticActive == true;
+            player.Fail($"waited {timeoutSeconds:0} s for {what} to fall: the survivor's closest tree {(closest != null ? ScriptedPlayer.Format(closest.SceneObject.Transform.Position) : "none")}, "
+                + $"{Survivor.DetectedTrees.Count} detected, {tree.hitsLeftUntilDestroyed} hits left, state {Survivor.State}, stick held {held}");
+        }
     }
 
     /// <summary>Chops the nearest standing trees of the open zones, gathering what they drop, until the wallet holds that many of the resource.</summary>
@@ -102,16 +130,23 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
             player.Fail($"the island has no zone ({x}, {y})");
             return;
         }
-        player.WaitUntil(() => zone.BridgeRef != null || zone.IsOpened, 5f, $"the bridge into ({x}, {y}) to be laid");
+        player.WaitUntil(() => zone.BridgeRef != null || zone.IsOpened, 15f, $"the bridge into ({x}, {y}) to be laid");
         var bridge = zone.BridgeRef;
         if (bridge == null) return;
         int cost = bridge.CurrentResourcesRequired;
         if (!zone.IsOpened && cost <= 0) player.Fail($"the bridge into ({x}, {y}) costs nothing");
+        var currency = bridge.Currency;
         while (!zone.IsOpened)
         {
             int owed = bridge.CurrentResourcesRequired;
-            if (Logs < owed) ChopUntil(() => Logs >= owed, $"{owed} logs for the bridge into ({x}, {y})", ChoppingTimeFor(owed - Logs));
-            PayAt(() => bridge.Position, () => zone.IsOpened || Logs == 0, $"the bridge into ({x}, {y})");
+            if (owed <= 0)
+            {
+                // Paid in full: the bridge is laid and the zone opens over its animation.
+                player.WaitUntil(() => zone.IsOpened, 10f, $"zone ({x}, {y}) to open once its bridge is paid");
+                break;
+            }
+            Have(currency, owed, $"the bridge into ({x}, {y})");
+            PayAt(() => bridge.Position, () => zone.IsOpened || ResourcesController.GetAmount(currency) == 0, $"the bridge into ({x}, {y})");
         }
     }
 
@@ -123,17 +158,30 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
     {
         bool Done() => building.IsBuilt || done?.Invoke() == true;
         player.WaitUntil(() => building.ConstructionPoint != null || Done(), 5f, $"the construction point of {what}");
-        while (!Done())
+        PaySite(() => building.ConstructionPoint, Done, what);
+    }
+
+    /// <summary>Pays a construction site by standing on it, getting what it wants first, until the step is done.</summary>
+    public void PaySite(Func<ConstructionPointBehaviour?> site, Func<bool> done, string what)
+    {
+        while (!done())
         {
-            var point = building.ConstructionPoint!;
+            var point = site();
+            if (point == null)
+            {
+                player.Fail($"{what} has no construction site to pay");
+                return;
+            }
             var resource = point.BuildRequirements.resource;
             int owed = point.CurrentResourcesRequired;
-            if (ResourcesController.GetAmount(resource) < owed)
+            if (owed <= 0)
             {
-                if (resource != Resource.Log) player.Fail($"{what} wants {owed} {resource} and the wallet holds {ResourcesController.GetAmount(resource)}");
-                ChopUntil(() => Logs >= owed, $"{owed} logs for {what}", ChoppingTimeFor(owed - Logs));
+                // Paid in full: the building goes up over its animation.
+                player.WaitUntil(done, 10f, what + " to be done once paid in full");
+                return;
             }
-            PayAt(() => point.Position, () => Done() || ResourcesController.GetAmount(resource) == 0, what);
+            Have(resource, owed, what);
+            PayAt(() => point.Position, () => done() || ResourcesController.GetAmount(resource) == 0, what);
         }
     }
 

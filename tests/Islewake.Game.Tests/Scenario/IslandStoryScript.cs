@@ -16,9 +16,9 @@ internal sealed class IslandStoryScript
     public IslandStoryScript(GameSession session)
     {
         _player = session.Player;
-        _island = new IslandRoutines(_player);
+        _island = new IslandRoutines(_player) { Obtain = (resource, amount, what) => TradeFor(resource, amount, what) };
         var earlier = _player.Interruption;
-        _player.Interruption = () => CloseThePopUp() || AnswerTheRateUsPrompt() || CollectTheCoinsBag() || (!_trading && CloseTheTradersWindow()) || (earlier?.Invoke() ?? false);
+        _player.Interruption = () => CloseThePopUp() || CloseTheMillsWindow() || AnswerTheRateUsPrompt() || CollectTheCoinsBag() || (!_trading && CloseTheTradersWindow()) || (earlier?.Invoke() ?? false);
     }
 
     // The trade step keeps the trader's window open on purpose.
@@ -34,6 +34,22 @@ internal sealed class IslandStoryScript
         if (!close!.IsActiveAndEnabled || !close.IsInteractable()) return false;
         _player.Press(close, "the trader window's close button");
         _player.WaitUntil(() => !page.IsPageDisplayed && !PauseController.IsGamePaused, 5f, "the trader's window to close");
+        return true;
+    }
+
+    // Walking onto the mill opens its window (as the rate-us prompt comes up once it is built, the
+    // window may open over the prompt); a player closes it by its cross.
+    private bool CloseTheMillsWindow()
+    {
+        var page = Quillfen.UI.UIController.GetPage<UILumberMill>();
+        if (page == null || !page.IsPageDisplayed) return false;
+        var close = page.SceneObject.GetComponentsInChildren<Islewake.Engine.UI.Button>().FirstOrDefault(b => b.SceneObject.Name == "Close Button");
+        if (close == null) _player.Fail("the lumber mill's window has no close button");
+        // Coming in over the rate-us prompt, it is let settle and closed first.
+        _player.WaitUntil(() => !page.IsPageDisplayed || (close!.IsActiveAndEnabled && close.IsInteractable()), 3f, "the lumber mill window's close button to take clicks");
+        if (!page.IsPageDisplayed) return true;
+        _player.Press(close!, "the lumber mill window's close button");
+        _player.WaitUntil(() => !page.IsPageDisplayed, 5f, "the lumber mill's window to close");
         return true;
     }
 
@@ -55,6 +71,8 @@ internal sealed class IslandStoryScript
         if (page == null || !page.IsPageDisplayed) return false;
         _player.WaitUntil(() => page.panel!.AnchoredPosition == Vector2.Zero, 3f, "the rate-us prompt to slide in");
         var later = page.SceneObject.GetComponentsInChildren<Islewake.Engine.UI.Button>().First(b => b.SceneObject.Name == "Later Button");
+        // The mill's window may come up over the prompt (standing on the mill as it comes): that goes first.
+        CloseTheMillsWindow();
         _player.Press(later, "the rate-us prompt's later button");
         _player.WaitUntil(() => !page.IsPageDisplayed, 3f, "the rate-us prompt to close");
         return true;
@@ -121,6 +139,17 @@ internal sealed class IslandStoryScript
         (13.8f, TradeForPlanks),
         (14.5f, PickUpTheAirBoatsBlueprint),
         (15.6f, BuildTheAirBoatsBase),
+        (17f, BringMetalForTheBoat),
+        (18f, () => OpenAZone("open the east field (2, 2)", 18f, 2, 2, 19f)),
+        (19f, () => OpenAZone("open the woods (2, 3)", 19f, 2, 3, 20f)),
+        (20f, ClearTheWoods),
+        (21f, BuildTheLumberMill),
+        (22f, () => OpenAZone("open the north woods (2, 4)", 22f, 2, 4, 42.5f)),
+        (42.5f, BringPlanksForTheBoat),
+        (43f, FindTheEngine),
+        (44f, FindTheGasoline),
+        (44.5f, () => OpenAZone("open the east woods (3, 4)", 44.5f, 3, 4, 45f)),
+        (45f, BringGearsForTheBoat),
     ];
 
     /// <summary>Mission 12: every pod and zombie of the crash site's infected area down.</summary>
@@ -264,6 +293,178 @@ internal sealed class IslandStoryScript
         _player.WaitUntil(() => !page.IsPageDisplayed || CloseTheTradersWindow(), 5f, "the trader's window to be closed");
         if (ResourcesController.GetAmount(Resource.Plank) < PlaneCrashIslandBehaviour.TUTORIAL_PLANKS_GOAL)
             _player.Fail($"the trade left {ResourcesController.GetAmount(Resource.Plank)} planks");
+    }
+
+    /// <summary>Plays on from the current mission through every step of the list up to and including the one named last.</summary>
+    public void PlayFrom(float firstMission, float lastMission)
+    {
+        foreach (var (mission, play) in Steps())
+            if (mission >= firstMission && mission <= lastMission) play();
+    }
+
+    private void OpenAZone(string name, float missionId, int x, int y, float next)
+    {
+        Begin(name, missionId);
+        _island.OpenZone(x, y);
+        Finish(missionId, next);
+        if (!ZonesController.IsZoneUnlocked(new GridPosition(x, y))) _player.Fail($"zone ({x}, {y}) is not open after its mission");
+    }
+
+    // A stage of the air boat: the resource traded for and paid into the site on the boat.
+    private void BringForTheBoat(string name, float missionId, float next, Func<int> left)
+    {
+        Begin(name, missionId);
+        var boat = PlaneCrashIslandBehaviour.AirBoatBehaviour;
+        if (boat == null) _player.Fail("the island has no air boat");
+        _player.WaitUntil(() => boat!.ExtraResourcesConstructionPoint != null || MissionId != missionId, 5f, "the boat's site for the stage");
+        _island.PaySite(() => boat!.ExtraResourcesConstructionPoint, () => MissionId != missionId, "the boat's stage " + missionId);
+        Finish(missionId, next);
+        if (left() != 0) _player.Fail($"the boat's stage {missionId} ended with {left()} still to bring");
+    }
+
+    /// <summary>Mission 17: thirty metal, traded for logs, paid into the boat.</summary>
+    public void BringMetalForTheBoat() => BringForTheBoat("bring metal for the boat", 17f, 18f, () => AirBoatBehaviour.MetalLeftToBring);
+
+    /// <summary>Mission 42.5: the planks for the boat's casing.</summary>
+    public void BringPlanksForTheBoat() => BringForTheBoat("bring planks for the boat", 42.5f, 43f, () => AirBoatBehaviour.PlanksLeftToBring);
+
+    /// <summary>Mission 45: the gears for the boat.</summary>
+    public void BringGearsForTheBoat() => BringForTheBoat("bring gears for the boat", 45f, 46f, () => AirBoatBehaviour.GearsLeftToBring);
+
+    /// <summary>Mission 20: the infected woods (2, 3) cleared; the mill's blueprint drops and is picked up.</summary>
+    public void ClearTheWoods()
+    {
+        Begin("clear the woods (2, 3)", 20f);
+        var area = ZonesController.GetZone(2, 3)?.infectedArea;
+        if (area == null) _player.Fail("the woods (2, 3) have no infected area");
+        int popUps = _popUpsClosed;
+        _island.ClearInfectedArea(area!, "the woods (2, 3)");
+        Finish(20f, 21f);
+        // The blueprint drops before the survivor (picked up at once when it lands at its feet).
+        BlueprintDropBehaviour? blueprint = null;
+        _player.WaitUntil(() => (blueprint = LyingBlueprint()) != null || _popUpsClosed > popUps || PopUp is { IsShown: true }, 5f, "the lumber mill's blueprint to drop");
+        if (blueprint != null) _player.WalkToward(() => blueprint.Transform.Position, () => blueprint.IsPicked, "pick up the lumber mill's blueprint", 20f);
+        CloseThePopUpOf("the lumber mill's blueprint", popUps);
+    }
+
+    /// <summary>Mission 21: the lumber mill at the camp, paid in planks traded for.</summary>
+    public void BuildTheLumberMill()
+    {
+        Begin("build the lumber mill", 21f);
+        _player.WaitUntil(() => CampBehaviour.LumberMill != null, 5f, "the lumber mill's site");
+        _island.Build(CampBehaviour.LumberMill!, "the lumber mill");
+        Finish(21f, 22f);
+    }
+
+    // A boat part: the ways to its zone paid, the zone's infected area cleared, the part picked up.
+    private void FindABoatPart(string name, float missionId, float next, (int X, int Y) zoneBefore, (int X, int Y) partZone, Func<MissionPickableItem?> item)
+    {
+        Begin(name, missionId);
+        _island.OpenZone(zoneBefore.X, zoneBefore.Y);
+        _island.OpenZone(partZone.X, partZone.Y);
+        var area = ZonesController.GetZone(partZone.X, partZone.Y)?.infectedArea;
+        if (area != null) _island.ClearInfectedArea(area, $"the zone ({partZone.X}, {partZone.Y})");
+        _player.WaitUntil(() => item() is { IsInteractable: true } || MissionId != missionId, 10f, $"the part in ({partZone.X}, {partZone.Y}) to be ready to pick up");
+        var part = item()!;
+        _player.WalkToward(() => part.Transform.Position, () => part.IsPicked || MissionId != missionId, "pick up the part at " + ScriptedPlayer.Format(part.Transform.Position), 40f);
+        Finish(missionId, next);
+    }
+
+    /// <summary>Mission 43: the engine in the pilot's cabin (0, 4).</summary>
+    public void FindTheEngine() => FindABoatPart("find the boat's engine", 43f, 44f, (1, 4), (0, 4), () => PlaneCrashIslandBehaviour.instance?.boatEngineItem);
+
+    /// <summary>Mission 44: the gasoline in (1, 3).</summary>
+    public void FindTheGasoline() => FindABoatPart("find the boat's gasoline", 44f, 44.5f, (0, 3), (1, 3), () => PlaneCrashIslandBehaviour.instance?.boatGasolineItem);
+
+    /// <summary>
+    /// Trades logs (or bones) at the trader's stall until the wallet holds that many of the
+    /// resource: buys an offer that brings it when one is up and affordable (chopping first when
+    /// it is not), presses the refresh button otherwise, and when the button counts down chops on
+    /// until it is free again.
+    /// </summary>
+    public void TradeFor(Resource wanted, int amount, string what)
+    {
+        var trader = CampBehaviour.TraderBuilding;
+        var page = Quillfen.UI.UIController.GetPage<UITrader>();
+        if (trader == null || !trader.IsBuilt || page == null) _player.Fail($"{what} wants {amount} {wanted} and there is no trader to trade with");
+        float endAt = _player.SecondsPlayed + 900f;
+        try
+        {
+            while (ResourcesController.GetAmount(wanted) < amount)
+            {
+                if (_player.SecondsPlayed > endAt) _player.Fail($"traded 900 s for {amount} {wanted} ({what}) and the wallet holds {ResourcesController.GetAmount(wanted)}");
+                var offer = WantedOffer(wanted);
+                if (offer != null && !ResourcesController.EnoughMoney(offer.spentResource, offer.spentResourceAmount))
+                {
+                    CloseTheTradersWindowNow(page!);
+                    if (offer.spentResource != Resource.Log) _player.Fail($"an offer of {wanted} wants {offer.spentResourceAmount} {offer.spentResource}");
+                    int price = offer.spentResourceAmount;
+                    _island.ChopUntil(() => ResourcesController.LogsAmount >= price + LogsKeptBack, $"{price} logs for a trade of {wanted}");
+                    continue;
+                }
+                OpenTheTradersWindow(trader!, page!);
+                if (offer != null)
+                {
+                    var card = page!.Cards.First(c => c.Data == offer);
+                    _player.WaitUntil(() => card.buyButton!.IsInteractable(), 5f, "the offer's buy button to be pressable");
+                    _player.Press(card.buyButton!, $"the buy button of {offer.spentResourceAmount} {offer.spentResource} for {offer.receivedResourceAmount} {offer.receivedResource}");
+                    continue;
+                }
+                var refresh = page!.refreshButton!;
+                if (refresh.IsInteractable())
+                {
+                    _player.Press(refresh, "the trader's refresh button");
+                    _player.Idle(0.3f);
+                    continue;
+                }
+                // Counting down: the time is chopped away and the stall visited again.
+                float freeAt = _player.SecondsPlayed + TradeBehavior.CurrentTime + 1f;
+                CloseTheTradersWindowNow(page!);
+                _island.ChopUntil(() => _player.SecondsPlayed >= freeAt, "the trader's countdown to run out", TradeBehavior.TIME_TO_REFRESH_IN_SECONDS + 60f);
+            }
+        }
+        finally { _trading = false; }
+        CloseTheTradersWindowNow(page!);
+    }
+
+    // Logs left in the wallet after a trade's price, for the campfire and the next bridge.
+    private const int LogsKeptBack = 10;
+
+    // The unbought offer that brings the resource, the cheapest first.
+    private static TradeData? WantedOffer(Resource wanted) =>
+        TradeBehavior.Trades.Where(t => t is { isPurchased: false } && t.receivedResource == wanted
+                && (t.spentResource == Resource.Log || ResourcesController.EnoughMoney(t.spentResource, t.spentResourceAmount)))
+            .OrderBy(t => ResourcesController.EnoughMoney(t!.spentResource, t.spentResourceAmount) ? 0 : 1).ThenBy(t => t!.spentResourceAmount).FirstOrDefault();
+
+    // Walks into the stall until its window opens (stepping out first when already standing in it).
+    private void OpenTheTradersWindow(TraderBuilding trader, UITrader page)
+    {
+        _trading = true;
+        if (page.IsPageDisplayed) return;
+        var stall = trader.Transform.Position;
+        if (Flat(SurvivorAt - stall).Length() < StallReach)
+        {
+            // Out the way it stands from the stall, or (something in the way) round the other sides.
+            var away = Vector3.Normalize(Flat(SurvivorAt - stall) + new Vector3(0f, 0f, -1e-3f));
+            foreach (var side in new[] { away, new Vector3(-away.Z, 0f, away.X), new Vector3(away.Z, 0f, -away.X), -away })
+            {
+                var outside = stall + side * StallReach;
+                // Crossing the stall's spot on the way out opens the window too.
+                _player.WalkToward(() => outside, () => page.IsPageDisplayed || Flat(SurvivorAt - stall).Length() >= StallReach - 0.5f,
+                    "a few steps away from the trader's stall", 10f, failOnTimeout: false);
+                if (page.IsPageDisplayed) return;
+                if (Flat(SurvivorAt - stall).Length() >= StallReach - 0.5f) break;
+            }
+            if (Flat(SurvivorAt - stall).Length() < StallReach - 0.5f) _player.Fail("could not step a few steps away from the trader's stall");
+            _player.Idle(TraderBuilding.ENTRY_DELAY);
+        }
+        _player.WalkToward(() => stall, () => page.IsPageDisplayed, "step up to the trader until the window opens", 60f);
+    }
+
+    private void CloseTheTradersWindowNow(UITrader page)
+    {
+        _trading = false;
+        if (page.IsPageDisplayed) _player.WaitUntil(() => !page.IsPageDisplayed || CloseTheTradersWindow(), 5f, "the trader's window to be closed");
     }
 
     private static LootBehavior? NearestUnlooted(List<LootBehavior> crates)

@@ -71,13 +71,21 @@ internal sealed class ScriptedPlayer
         PlayerBehaviour.instance is { } p && Component.Exists(p) ? p.SceneObject.Transform.Position : new Vector3(float.NaN);
 
     /// <summary>Names the next part of the play-through.</summary>
-    public void Step(string name) => StepName = name;
+    public void Step(string name)
+    {
+        StepName = name;
+        StepLog?.Invoke($"{SecondsPlayed:0.0} s: {name}; {_describe()}");
+    }
+
+    /// <summary>Where each step's start is told when set, with what the game shows then: for following a long play-through.</summary>
+    public static Action<string>? StepLog { get; set; }
 
     /// <summary>Runs one frame of 1/60 s.</summary>
     public void Frame()
     {
         _runtime.StepFrames(1, FrameTime);
         FramesPlayed++;
+        if (StepLog != null && FramesPlayed % 1800 == 0) StepLog($"{SecondsPlayed:0.0} s: ... {StepName}; survivor at {Format(SurvivorPosition)}, {_describe()}");
     }
 
     /// <summary>Lets the game run with the hand off the mouse (but for closing windows that come up).</summary>
@@ -143,6 +151,7 @@ internal sealed class ScriptedPlayer
             {
                 if (Interrupt())
                 {
+                    Trace?.Invoke("interrupted");
                     lastCheck = SurvivorPosition;
                     sidestep = 0;
                 }
@@ -163,6 +172,9 @@ internal sealed class ScriptedPlayer
                 var here = SurvivorPosition;
                 if (Flat(here - lastCheck).Length() < 0.3f && sidestep <= 0 && _stickHeld)
                 {
+                    // A press that went down on something else (a window on its way out over the
+                    // stick) steers nothing: the finger is lifted and put down again.
+                    ReleaseStick();
                     sidestep = 30;
                     sideSign = -sideSign;
                 }
@@ -267,7 +279,8 @@ internal sealed class ScriptedPlayer
         {
             Frame();
             var now = ButtonCentre(button);
-            still = Vector2.Distance(now, centre) < 0.5f && button.IsActiveAndEnabled && button.IsInteractable() ? still + 1 : 0;
+            // Something on its way out over the button (a window sliding away) is waited for too.
+            still = Vector2.Distance(now, centre) < 0.5f && button.IsActiveAndEnabled && button.IsInteractable() && LandsOn(button, now) ? still + 1 : 0;
             centre = now;
         }
         if (still < SettledFrames) Fail($"pressing {what}: the button did not settle on the screen and take clicks within {settleTimeoutSeconds:0.#} s");
@@ -278,7 +291,7 @@ internal sealed class ScriptedPlayer
         {
             var target = hit.SceneObject?.Transform;
             while (target != null && target != button.Transform) target = target.Parent;
-            if (target == null) Fail($"pressing {what}: a click at {centre} lands on '{hit.SceneObject?.Name}', not on the button");
+            if (target == null) Fail($"pressing {what}: a click at {centre} lands on '{PathOf(hit.SceneObject?.Transform)}', not on the button");
         }
 
         int clicks = 0;
@@ -295,6 +308,23 @@ internal sealed class ScriptedPlayer
         }
         finally { button.OnClick.RemoveListener(Count); }
         if (clicks == 0) Fail($"pressing {what}: the click at {centre} did not reach the button");
+    }
+
+    // Whether a click there reaches the button (or something inside it), not a cover over it.
+    private static bool LandsOn(Button button, Vector2 at)
+    {
+        if (EventSystem.Current is not { } events || !events.Raycast(at, out var hit)) return false;
+        var target = hit.SceneObject?.Transform;
+        while (target != null && target != button.Transform) target = target.Parent;
+        return target != null;
+    }
+
+    private static string PathOf(Transform? t)
+    {
+        var names = new List<string>();
+        for (; t != null; t = t.Parent) names.Add(t.SceneObject.Name);
+        names.Reverse();
+        return string.Join("/", names);
     }
 
     // The middle of a button's rectangle as a UI screen point (origin bottom left).

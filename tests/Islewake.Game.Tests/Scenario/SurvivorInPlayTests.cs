@@ -135,7 +135,12 @@ public sealed class SurvivorInPlayTests
         double left = storedEnd - TimeUtils.GetCurrentUnixTimestamp();
         Assert.InRange(left, 39.9d, 40.1d);
         Assert.Equal(storedEnd, StoredGoldenEnd, 3);
-        second.Player.Frame();
+        second.Player.Idle(1f);
+        left -= 1d;
+        // The indicator stands on the screen, whole.
+        Assert.Equal(Vector3.One, Hud.goldenAxePanel!.LocalScale);
+        Assert.Equal(Vector3.One, Hud.goldenAxeIndicatorPanel!.Transform.LocalScale);
+        Assert.True(Hud.goldenAxeIndicatorPanel.ActiveInHierarchy);
         Assert.InRange(Hud.GoldenAxeFillImage!.FillAmount, (float)(left / 60d) - 0.05f, (float)(left / 60d) + 0.05f);
         Assert.True(Survivor.isGoldenAxeEnabled);
         Assert.True(PlayerBehaviour.MeleeWeapon!.IsGolden);
@@ -160,11 +165,12 @@ public sealed class SurvivorInPlayTests
         script.Play(7, 7);
         Assert.False(Survivor.IsWaitingForGoldenAxeMission);
         Assert.True(Survivor.IsGoldenAxeOfferRunning);
+        session.Player.WaitUntil(() => Hud.IsGoldenAxeAdEnabled, 41f, "the first golden-axe offer after mission 7");
         AssertNoErrors(session);
     }
 
     [Fact]
-    public void Without_a_loaded_advert_no_offer_is_shown_and_a_picked_golden_axe_starts_its_sixty_seconds_over()
+    public void A_second_golden_axe_while_one_runs_starts_its_sixty_seconds_over()
     {
         using var data = new ScenarioData();
         using var session = new GameSession(data.Path, Seed);

@@ -47,7 +47,18 @@ internal sealed class TutorialScript
         var zones = string.Join(" ", ZonesController.Zones.Where(z => z.IsOpened).Select(z => $"({z.X},{z.Y})"));
         return $"mission {MissionsController.CurrentMissionID}, tutorial step {TutorialController.CurrentMissionType}, "
             + $"{ResourcesController.LogsAmount} logs, {ResourcesController.CoinsAmount} coins, hp {PlayerBehaviour.HP:0}/{PlayerBehaviour.MaxHP:0}, "
-            + $"survivor state {PlayerBehaviour.instance?.State}, open zones {zones}";
+            + $"survivor state {PlayerBehaviour.instance?.State}, open zones {zones}"
+            + (PauseController.IsGamePaused ? ", paused" : "")
+            + (PlayerBehaviour.Joystick is { } stick && !stick.IsActiveAndEnabled ? ", stick off" : "")
+            + OpenWindows();
+    }
+
+    // The pages showing over the game, as a player sees them.
+    private static string OpenWindows()
+    {
+        var open = SceneObject.FindObjectsOfType<Quillfen.UI.UIPage>().Where(p => p.IsPageDisplayed && p is not Quillfen.UI.UIGame).Select(p => p.GetType().Name).ToList();
+        bool hud = SceneObject.FindObjectOfType<Quillfen.UI.UIGame>() is not { } game || game.IsPageDisplayed;
+        return (hud ? "" : ", no HUD") + (open.Count > 0 ? ", windows " + string.Join(" ", open) : "");
     }
 
     /// <summary>Checks that the tutorial is over as a player sees it: the crash-site mission on, the four zones open, the tent up, the bow upgraded, no error logged.</summary>

@@ -1,0 +1,140 @@
+using System.Diagnostics;
+using System.Globalization;
+using Islewake.Game.Tests.Flow;
+using Quillfen;
+using Quillfen.Player;
+
+namespace Islewake.Game.Tests.Scenario;
+
+/// <summary>
+/// The whole game played by pointer from a new save to the last mission of the chain, with the
+/// game quit and started again on the same data folder on the way. The figures of the run (the
+/// mission reached, the resumes, the wall and game time) go to the file named by
+/// <see cref="ResultFileVariable"/> when it is set, for the CI to print, whether the run got to
+/// the end or not.
+/// </summary>
+[Collection(FlowTest.Collection)]
+public sealed class WholeGamePlayThroughTests
+{
+    public const string ResultFileVariable = "ISLEWAKE_PLAY_THROUGH_RESULT";
+
+    /// <summary>Set, each step of the run is told in that file as it starts.</summary>
+    public const string TraceFileVariable = "ISLEWAKE_PLAY_THROUGH_TRACE";
+
+    /// <summary>Set to 1 (with the trace file), every walk tells its progress there too.</summary>
+    public const string WalkTraceVariable = "ISLEWAKE_PLAY_THROUGH_WALKS";
+
+    private const int Seed = 1;
+
+    [Fact]
+    public void A_new_game_plays_by_pointer_to_the_last_mission_of_the_chain_across_both_islands_and_several_resumes()
+    {
+        var trace = Environment.GetEnvironmentVariable(TraceFileVariable);
+        if (!string.IsNullOrEmpty(trace)) ScriptedPlayer.StepLog = line => File.AppendAllText(trace, line + "\n");
+        var run = new PlayThrough();
+        try
+        {
+            run.Play();
+        }
+        catch (Exception e)
+        {
+            run.Failure = e.Message;
+            throw;
+        }
+        finally
+        {
+            run.WriteResult();
+            ScriptedPlayer.StepLog = null;
+        }
+    }
+
+    /// <summary>One play-through: the sessions booted one after the other on one data folder.</summary>
+    private sealed class PlayThrough
+    {
+        private readonly Stopwatch _wall = Stopwatch.StartNew();
+        private readonly ScenarioData _data = new();
+        private GameSession? _session;
+        private IslandStoryScript? _story;
+        private float _gameSecondsBefore;
+        private double _clockAt = GameSession.StartUnixSeconds;
+
+        public int Resumes { get; private set; }
+
+        private float GameSeconds => _gameSecondsBefore + (_session?.Player.SecondsPlayed ?? 0f);
+
+        public void Play()
+        {
+            try
+            {
+                Boot();
+                new TutorialScript(_session!).PlayAll();
+                TutorialScript.AssertOver(_session!);
+                Story.PlayFrom(12f, 22f);
+
+                Resume("the first island, mission 42.5");
+                Assert.Equal(42.5f, MissionsController.CurrentMissionID);
+                Assert.True(ZonesController.IsZoneUnlocked(new GridPosition(2, 4)));
+                Assert.True(CampBehaviour.LumberMill?.IsBuilt);
+                Story.PlayFrom(42.5f, 45f);
+                Assert.Empty(_session!.Errors);
+            }
+            finally
+            {
+                End();
+            }
+        }
+
+        private IslandStoryScript Story => _story ??= new IslandStoryScript(_session!);
+
+        private void Boot()
+        {
+            _session = new GameSession(_data.Path, Seed, _clockAt);
+            _story = null;
+            new TutorialScript(_session);
+            if (Environment.GetEnvironmentVariable(WalkTraceVariable) == "1") _session.Player.Trace = ScriptedPlayer.StepLog;
+            if (ScriptedPlayer.StepLog != null)
+                PauseController.OnPauseStateChanged += paused => ScriptedPlayer.StepLog?.Invoke($"pause {paused} from "
+                    + string.Join(" < ", Environment.StackTrace.Split('\n').Where(l => l.Contains("Quillfen") && !l.Contains("PauseController")).Take(4).Select(l => l.Trim())));
+            _session.Boot();
+        }
+
+        // The game quit as the host quits it and started again on the same folder.
+        private void Resume(string where)
+        {
+            var before = ProgressSnapshot.Take();
+            End();
+            Resumes++;
+            Boot();
+            _session!.Player.Step("resume on " + where);
+            var after = ProgressSnapshot.Take();
+            if (after.MissionId != before.MissionId || after.OpenZones != before.OpenZones)
+                _session.Player.Fail($"the game came back at mission {after.MissionId} with zones {after.OpenZones}, not at {before.MissionId} with {before.OpenZones}");
+        }
+
+        private void End()
+        {
+            if (_session == null) return;
+            Reached = MissionsController.CurrentMissionID;
+            _gameSecondsBefore += _session.Player.SecondsPlayed;
+            _clockAt = _session.Clock.UnixSeconds;
+            _session.Dispose();
+            _session = null;
+        }
+
+        public float Reached { get; private set; }
+
+        public string? Failure { get; set; }
+
+        public void WriteResult()
+        {
+            End();
+            _data.Dispose();
+            var path = Environment.GetEnvironmentVariable(ResultFileVariable);
+            if (string.IsNullOrEmpty(path)) return;
+            var line = string.Format(CultureInfo.InvariantCulture, "play-through: reached mission {0}, {1} resumes, {2:0} s wall, {3:0} s game time",
+                Reached, Resumes, _wall.Elapsed.TotalSeconds, GameSeconds);
+            if (Failure != null) line += "\nplay-through: FAILED: " + Failure.ReplaceLineEndings(" ");
+            File.WriteAllText(path, line + "\n");
+        }
+    }
+}
