@@ -281,7 +281,7 @@ internal sealed class IslandStoryScript
         if (!page.IsPageDisplayed && Flat(SurvivorAt - stall).Length() < StallReach)
         {
             var outside = stall + Vector3.Normalize(Flat(SurvivorAt - stall) + new Vector3(0f, 0f, -1e-3f)) * StallReach;
-            _player.WalkTo(outside, 1f, "a few steps away from the trader's stall");
+            _player.WalkTo(outside, 0.5f, "a few steps away from the trader's stall");
             _player.Idle(TraderBuilding.ENTRY_DELAY);
         }
         _player.WalkToward(() => stall, () => page.IsPageDisplayed, "step up to the trader until the window opens", 40f);

@@ -36,6 +36,11 @@ public sealed class UIDailyQuestNotification : Component
     public Color questNotCompletedColor = Color.White;
     public DailyQuestsController? questsController;
 
+    // The pill's timings are the HUD's own: drawing them from the game's random source would move
+    // every later draw of the game (loot, zombies) whenever a quest completes.
+    private readonly SeededRandom _timing = new(TimingSeed);
+    private const int TimingSeed = 8102;
+
     private Coroutine? questNotificationCoroutine;
     private TweenCase? notificationCase;
     private Action<bool>? _statusChanged;
@@ -121,21 +126,24 @@ public sealed class UIDailyQuestNotification : Component
             notificationQuestName?.SetText(completed ? quest?.Data?.QuestName ?? "" : DROP_IS_READY);
             HudEasing.KillActive(ref notificationCase);
             Resize(notificationWidth.secondValue, notificationShowEasing);
-            yield return new WaitForSeconds(notificationAnimationTime + notificationActiveTime.RandomBetween() / 2f);
+            yield return new WaitForSeconds(notificationAnimationTime + Between(notificationActiveTime) / 2f);
 
             Pulse();
-            yield return new WaitForSeconds(notificationAnimationTime + notificationActiveTime.RandomBetween() / 2f + 0.5f);
+            yield return new WaitForSeconds(notificationAnimationTime + Between(notificationActiveTime) / 2f + 0.5f);
 
             HudEasing.KillActive(ref notificationCase);
             Resize(notificationWidth.firstValue, notificationHideEasing);
-            yield return new WaitForSeconds(notificationHiddenTime.RandomBetween() / 3f);
+            yield return new WaitForSeconds(Between(notificationHiddenTime) / 3f);
 
             Pulse();
-            yield return new WaitForSeconds(notificationHiddenTime.RandomBetween() / 3f);
+            yield return new WaitForSeconds(Between(notificationHiddenTime) / 3f);
             Pulse();
-            yield return new WaitForSeconds(notificationHiddenTime.RandomBetween() / 3f);
+            yield return new WaitForSeconds(Between(notificationHiddenTime) / 3f);
         }
     }
+
+    /// <summary>A random value between the pair's two ends, both included.</summary>
+    private float Between(DuoFloat pair) => pair.firstValue + (pair.secondValue - pair.firstValue) * _timing.NextFloat01();
 
     private void Resize(float width, AnimationCurve? easing)
     {
