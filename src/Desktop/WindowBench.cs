@@ -17,8 +17,8 @@ internal sealed class WindowBench : IDisposable
     public const int BlockFrames = 120;
     public const int Blocks = 5;
 
-    public enum Phase { Update, Clear, Opaque, Sprites, Transparent, Effects, Ui, Present }
-    private const int PhaseCount = 8;
+    public enum Phase { Events, Update, Clear, Opaque, Sprites, Transparent, Effects, Ui, Present }
+    private const int PhaseCount = 9;
 
     private readonly long[] _phaseTicks = new long[PhaseCount];
     private readonly double[] _gameBlockMs = new double[Blocks];
@@ -38,7 +38,18 @@ internal sealed class WindowBench : IDisposable
     public bool Started { get; private set; }
 
     /// <summary>Whether every block has been measured.</summary>
-    public bool Done => _block >= Blocks;
+    public bool Measured => _block >= Blocks;
+
+    /// <summary>Whether every block has been measured and the profiled block after them has run.</summary>
+    public bool Done => Measured && _profiledFrames >= BlockFrames;
+
+    /// <summary>Whether the frame now running is one of the profiled block's, with the runtime's profiler set to <see cref="Profiler"/>.</summary>
+    public bool Profiling => Measured && !Done;
+
+    /// <summary>Sums the update's calls by what ran, over the profiled block.</summary>
+    public UpdateProfiler Profiler { get; } = new();
+
+    private int _profiledFrames;
 
     /// <summary>Whether this frame draws the raw floor instead of the game.</summary>
     public bool RawFrame => Started && _raw;
@@ -90,6 +101,7 @@ internal sealed class WindowBench : IDisposable
     /// <summary>Counts one finished frame (game or raw) and moves between blocks.</summary>
     public void EndFrame()
     {
+        if (Profiling) { _profiledFrames++; return; }
         if (!Started || Done) return;
         if (!_raw) _gameFrames++;
         if (++_frameInBlock < BlockFrames) return;
@@ -106,7 +118,7 @@ internal sealed class WindowBench : IDisposable
             _gameBytes += GC.GetAllocatedBytesForCurrentThread() - _bytesAtBlock;
             _raw = true;
         }
-        if (!Done) BeginBlock();
+        if (!Measured) BeginBlock();
     }
 
     private void BeginBlock()
@@ -123,12 +135,20 @@ internal sealed class WindowBench : IDisposable
         double perFrame = 1000.0 / Stopwatch.Frequency / Math.Max(1, _gameFrames);
         string Phase(Phase p) => (_phaseTicks[(int)p] * perFrame).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
         return $"window bench, {what} at {width}x{height}: {drawn} meshes in {calls} calls; game {game:0.00} ms/frame ({1000 / Math.Max(1e-6, game):0.0} fps), " +
-               $"raw floor {raw:0.00} ms ({_floor.Count} meshes), ratio {game / Math.Max(1e-6, raw):0.00}, " +
+               $"raw floor {raw:0.00} ms ({_floor.Count} meshes, {FloorVertices()} vertices), ratio {game / Math.Max(1e-6, raw):0.00}, " +
                $"{_gameBytes / (double)Math.Max(1, _gameFrames):0} bytes allocated/frame; " +
-               $"update {Phase(WindowBench.Phase.Update)}, clear {Phase(WindowBench.Phase.Clear)}, opaque {Phase(WindowBench.Phase.Opaque)}, " +
+               $"window events {Phase(WindowBench.Phase.Events)}, update {Phase(WindowBench.Phase.Update)}, clear {Phase(WindowBench.Phase.Clear)}, opaque {Phase(WindowBench.Phase.Opaque)}, " +
                $"ground sprites {Phase(WindowBench.Phase.Sprites)}, transparent {Phase(WindowBench.Phase.Transparent)}, lines and particles {Phase(WindowBench.Phase.Effects)}, " +
                $"UI {Phase(WindowBench.Phase.Ui)}, present {Phase(WindowBench.Phase.Present)} ms; " +
-               $"medians of {Blocks} interleaved blocks of {BlockFrames} frames (game min {Min(_gameBlockMs):0.00}, raw min {Min(_rawBlockMs):0.00})";
+               $"medians of {Blocks} interleaved blocks of {BlockFrames} frames (game min {Min(_gameBlockMs):0.00}, raw min {Min(_rawBlockMs):0.00})\n" +
+               $"  update's largest parts over {BlockFrames} profiled frames: {Profiler.Top(8, _profiledFrames)}";
+    }
+
+    private int FloorVertices()
+    {
+        int n = 0;
+        foreach (var (mesh, _) in _floor) n += mesh.VertexCount;
+        return n;
     }
 
     private static double Median(double[] values)

@@ -34,6 +34,8 @@ internal sealed class WindowHost
         session.Stage != null ? stageFrames > BenchWarmUp : GameStarted(session, frame);
 
     private int _loadedAt = -1;
+    private const int MonitorCheckFrames = 180;
+    private int _monitorCheckIn;
 
     private bool GameStarted(HostSession session, int frame)
     {
@@ -129,8 +131,10 @@ internal sealed class WindowHost
                 continue;
             }
 
+            runtime.Profiler = bench.Profiling ? bench.Profiler : null;
             bench.BeginPhase();
             WindowEvents(runtime, session.Input);
+            bench.EndPhase(WindowBench.Phase.Events);
             session.Step(dt);
             if (session.Input.Keyboard.GetKeyDown(Key.F3)) painter.ShowFigures = !painter.ShowFigures;
             bench.EndPhase(WindowBench.Phase.Update);
@@ -252,6 +256,7 @@ internal sealed class WindowHost
             bool wasFullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
             if (!wasFullscreen) RememberWindowed();
             Raylib.ToggleBorderlessWindowed();
+            _monitorCheckIn = 0;
             Log.Info(wasFullscreen ? "[Host] Back to a window." : "[Host] Borderless fullscreen.");
         }
         else if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !minimised && Raylib.IsWindowResized()) RememberWindowed();
@@ -272,10 +277,16 @@ internal sealed class WindowHost
         d.HasWindow = true;
         d.ScreenWidth = Raylib.GetScreenWidth();
         d.ScreenHeight = Raylib.GetScreenHeight();
-        float scale = Raylib.GetWindowScaleDPI().X;
-        d.Dpi = 96f * (scale > 0 ? scale : 1f);
-        int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        if (rate > 0) d.RefreshRate = rate;
+        // The monitor's facts cost round trips to the display server (a millisecond a frame under
+        // a busy X server), so they are read at start, after a resize and then every few seconds.
+        if (_monitorCheckIn-- <= 0 || Raylib.IsWindowResized())
+        {
+            _monitorCheckIn = MonitorCheckFrames;
+            float scale = Raylib.GetWindowScaleDPI().X;
+            d.Dpi = 96f * (scale > 0 ? scale : 1f);
+            int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            if (rate > 0) d.RefreshRate = rate;
+        }
         int target = Uncapped ? 0 : d.TargetFrameRate > 0 ? d.TargetFrameRate : 60;
         if (target != _targetFps) { _targetFps = target; Raylib.SetTargetFPS(target); }
     }

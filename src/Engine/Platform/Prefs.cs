@@ -15,7 +15,7 @@ public static class Prefs
     public const string FileName = "prefs.json";
 
     private static readonly object Gate = new();
-    private static Dictionary<string, JsonValue>? _values;
+    private static Dictionary<string, PrefValue>? _values;
     private static string? _loadedFrom;
     private static bool _dirty;
 
@@ -29,28 +29,21 @@ public static class Prefs
     public static void DeleteAll() { lock (Gate) { Values.Clear(); _dirty = true; } }
 
     /// <summary>Stores an integer.</summary>
-    public static void SetInt(string key, int value) => Set(key, Element(value));
+    public static void SetInt(string key, int value) => Set(key, PrefValue.Int(value));
 
     /// <summary>Stores a float (a NaN or an infinity is stored as its text).</summary>
     public static void SetFloat(string key, float value) =>
-        Set(key, float.IsFinite(value) ? Element(value) : Element(value.ToString(CultureInfo.InvariantCulture)));
+        Set(key, float.IsFinite(value) ? PrefValue.Float(value) : PrefValue.Text(value.ToString(CultureInfo.InvariantCulture)));
 
     /// <summary>Stores a text.</summary>
-    public static void SetString(string key, string value) => Set(key, Element(value));
-
-    // Values are kept in the form a loaded file has, so a read right after a write converts
-    // between number types exactly as a read after a restart does.
-    private static JsonValue Element<T>(T value) => JsonValue.Create(JsonSerializer.SerializeToElement(value))!;
+    public static void SetString(string key, string value) => Set(key, PrefValue.Text(value));
 
     /// <summary>The integer at the key, or the default when missing or not an integer.</summary>
     public static int GetInt(string key, int defaultValue = 0)
     {
         lock (Gate)
         {
-            if (!Values.TryGetValue(key, out var v)) return defaultValue;
-            if (v.TryGetValue(out int i)) return i;
-            if (v.TryGetValue(out double d) && d >= int.MinValue && d <= int.MaxValue) return (int)d;
-            return defaultValue;
+            return Values.TryGetValue(key, out var v) && v.TryGetInt(out int i) ? i : defaultValue;
         }
     }
 
@@ -59,9 +52,7 @@ public static class Prefs
     {
         lock (Gate)
         {
-            if (!Values.TryGetValue(key, out var v)) return defaultValue;
-            if (v.TryGetValue(out double d)) return (float)d;
-            return defaultValue;
+            return Values.TryGetValue(key, out var v) && v.TryGetFloat(out float f) ? f : defaultValue;
         }
     }
 
@@ -70,10 +61,7 @@ public static class Prefs
     {
         lock (Gate)
         {
-            if (!Values.TryGetValue(key, out var v)) return defaultValue;
-            if (v.TryGetValue(out string? s)) return s;
-            if (v.TryGetValue(out double d)) return d.ToString(CultureInfo.InvariantCulture);
-            return defaultValue;
+            return Values.TryGetValue(key, out var v) && v.TryGetString(out string s) ? s : defaultValue;
         }
     }
 
@@ -83,11 +71,9 @@ public static class Prefs
         lock (Gate)
         {
             if (!_dirty || _values == null || _loadedFrom == null) return;
-            var obj = new JsonObject();
-            foreach (var (k, v) in _values.OrderBy(p => p.Key, StringComparer.Ordinal)) obj[k] = v.DeepClone();
             try
             {
-                AtomicFile.WriteAllText(_loadedFrom, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+                AtomicFile.WriteAllText(_loadedFrom, ToJson(_values));
                 _dirty = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -100,9 +86,26 @@ public static class Prefs
     /// <summary>Forgets the loaded values so the next access reads the file again (tests, a new data folder).</summary>
     public static void Reload() { lock (Gate) { _values = null; _loadedFrom = null; _dirty = false; } }
 
-    private static void Set(string key, JsonValue value) { lock (Gate) { Values[key] = value; _dirty = true; } }
+    private static void Set(string key, PrefValue value) { lock (Gate) { Values[key] = value; _dirty = true; } }
 
-    private static Dictionary<string, JsonValue> Values
+    // The values are typed in memory; the file's JSON is made only here, sorted by key.
+    private static string ToJson(Dictionary<string, PrefValue> values)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                writer.WritePropertyName(k);
+                v.WriteTo(writer);
+            }
+            writer.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    private static Dictionary<string, PrefValue> Values
     {
         get
         {
@@ -115,9 +118,9 @@ public static class Prefs
         }
     }
 
-    private static Dictionary<string, JsonValue> Load(string path)
+    private static Dictionary<string, PrefValue> Load(string path)
     {
-        var result = new Dictionary<string, JsonValue>(StringComparer.Ordinal);
+        var result = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
         if (!File.Exists(path)) return result;
         try
         {
@@ -125,7 +128,7 @@ public static class Prefs
             var node = JsonNode.Parse(File.ReadAllText(path));
             if (node is not JsonObject obj) throw new JsonException("the top level is not an object");
             foreach (var (k, v) in obj)
-                if (v is JsonValue jv) result[k] = (JsonValue)jv.DeepClone();
+                if (v is JsonValue jv) result[k] = PrefValue.Loaded(jv);
             return result;
         }
         // A file that cannot even be opened (no permission) is damaged as far as the game can tell.
@@ -139,7 +142,7 @@ public static class Prefs
             var reason = e is UnauthorizedAccessException ? "permission denied" : e.Message;
             var where = aside != null ? $"kept aside as '{DataFolder.Display(aside)}'" : "it could not be moved aside";
             Log.Error($"[Prefs] Preferences file '{DataFolder.Display(path)}' could not be read ({reason}); {where}, starting with defaults.");
-            return new Dictionary<string, JsonValue>(StringComparer.Ordinal);
+            return new Dictionary<string, PrefValue>(StringComparer.Ordinal);
         }
     }
 }

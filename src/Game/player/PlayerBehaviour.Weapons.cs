@@ -22,6 +22,7 @@ public partial class PlayerBehaviour
 
     // Reused by every strike: the enemies in reach when it landed, and its hit effects.
     private readonly List<EnemyBehavior> meleeTargets = new();
+    private readonly Stack<HitEffects> spareHitEffects = new();
 
     /// <summary>Carries the selected arrow kind's effect to every fired projectile; made with the survivor.</summary>
     public static EffectEmitter? EffectEmitter
@@ -90,7 +91,7 @@ public partial class PlayerBehaviour
         else meleeTargets.Add(closest);
 
         float damage = (CurrentMeleeStep?.damage ?? 0f) * (hardHit ? 3f : 1f);
-        List<SceneObject>? effects = null;
+        HitEffects? effects = null;
         try
         {
             foreach (var enemy in meleeTargets)
@@ -111,7 +112,7 @@ public partial class PlayerBehaviour
 
                 var at = enemy.Position + Vector3.UnitY + 0.3f * (Position - enemy.Position);
                 var effect = axeParticlePool?.GetPooledObject(at, true);
-                if (effect != null) (effects ??= new List<SceneObject>()).Add(effect);
+                if (effect != null) (effects ??= HitEffects.Take(spareHitEffects)).Effects.Add(effect);
             }
         }
         catch (Exception e)
@@ -124,15 +125,38 @@ public partial class PlayerBehaviour
             meleeTargets.Clear();
         }
 
-        if (effects != null) ReturnLater(effects);
+        if (effects != null) Tween.DelayedCall(0.5f, effects.Return);
     }
 
-    // The hit effects go back to their pool once played.
-    private static void ReturnLater(List<SceneObject> effects) => Tween.DelayedCall(0.5f, () =>
+    /// <summary>
+    /// One hit's effects, which go back to their pool once played. Batches are reused, so a hit
+    /// allocates nothing once a few have come back.
+    /// </summary>
+    private sealed class HitEffects
     {
-        foreach (var effect in effects)
-            if (SceneObject.Exists(effect)) effect.SetActive(false);
-    });
+        private readonly Stack<HitEffects> _spares;
+
+        private HitEffects(Stack<HitEffects> spares)
+        {
+            _spares = spares;
+            Return = ReturnEffects;
+        }
+
+        public List<SceneObject> Effects { get; } = new();
+
+        /// <summary>Hides the effects and puts the batch back among the spares.</summary>
+        public Tween.TweenCallback Return { get; }
+
+        public static HitEffects Take(Stack<HitEffects> spares) => spares.TryPop(out var batch) ? batch : new HitEffects(spares);
+
+        private void ReturnEffects()
+        {
+            foreach (var effect in Effects)
+                if (SceneObject.Exists(effect)) effect.SetActive(false);
+            Effects.Clear();
+            _spares.Push(this);
+        }
+    }
 
     /// <summary>
     /// Slows the game to a tenth for 0.05 s of real time. A second hit in that time extends the

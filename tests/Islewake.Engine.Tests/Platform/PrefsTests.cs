@@ -49,6 +49,48 @@ public class PrefsTests : EngineTest
         Assert.True(File.Exists(file + ".corrupt-1800000000"));
     }
 
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(1.1f)]
+    [InlineData(3f)]
+    [InlineData(-2.5e-7f)]
+    [InlineData(1e9f)]
+    [InlineData(16777216f)]
+    [InlineData(3.4028235e38f)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_float_reads_the_same_in_every_form_before_and_after_a_restart(float value)
+    {
+        Prefs.SetFloat("f", value);
+        Prefs.SetInt("max", int.MaxValue);
+        Prefs.SetInt("min", int.MinValue);
+        var before = Read();
+        Prefs.Save();
+        Prefs.Reload();
+        Assert.Equal(before, Read());
+
+        static (int, float, string, int, string, int, float) Read() =>
+            (Prefs.GetInt("f", -1), Prefs.GetFloat("f", -1f), Prefs.GetString("f", "none"),
+             Prefs.GetInt("max"), Prefs.GetString("max"), Prefs.GetInt("min"), Prefs.GetFloat("min"));
+    }
+
+    [Fact]
+    public void Values_nobody_set_are_written_back_as_the_file_had_them()
+    {
+        Directory.CreateDirectory(_dir);
+        var file = Path.Combine(_dir, Prefs.FileName);
+        File.WriteAllText(file, "{ \"b\": 1.50, \"flag\": true, \"big\": 12345678901234567890, \"name\": \"Ann\" }");
+
+        Assert.Equal(1.5f, Prefs.GetFloat("b"));
+        Assert.Equal(0, Prefs.GetInt("flag"));
+        Assert.Equal("", Prefs.GetString("flag"));
+        Assert.Equal(0, Prefs.GetInt("name"));
+        Prefs.SetString("a", "x\"y");
+        Prefs.Save();
+
+        Assert.Equal("{\n  \"a\": \"x\\u0022y\",\n  \"b\": 1.50,\n  \"big\": 12345678901234567890,\n  \"flag\": true,\n  \"name\": \"Ann\"\n}",
+                     File.ReadAllText(file).ReplaceLineEndings("\n"));
+    }
+
     [Fact]
     public void An_unreadable_preferences_file_that_cannot_be_moved_aside_is_never_written_over()
     {

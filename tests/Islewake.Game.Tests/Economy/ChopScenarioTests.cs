@@ -26,25 +26,6 @@ public sealed class ChopScenarioTests : FlowTest
         return db;
     });
 
-    public ChopScenarioTests() => ResetEconomy();
-
-    public override void Dispose()
-    {
-        ResetEconomy();
-        base.Dispose();
-    }
-
-    private static void ResetEconomy()
-    {
-        ResourcesController.ResetForTests();
-        DropableItemSettings.ResetForTests();
-        FloatingTextManager.ResetForTests();
-        TreeBehaviour.ResetForTests();
-        FracturedTreeBehavior.ResetForTests();
-        LevelController.ResetGarbageCollector();
-        PlayerBehaviour.instance = null;
-    }
-
     [Fact]
     public void A_felled_pine_ends_up_in_the_wallet_and_in_the_saved_file()
     {

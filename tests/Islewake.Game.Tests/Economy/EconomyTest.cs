@@ -26,7 +26,7 @@ public abstract class EconomyTest : IDisposable
         DataFolder.Override = DataDirectory;
         Clock = new ManualClock();
         Runtime = new Runtime(new RuntimeOptions { Clock = Clock, Seed = 1, DataDirectory = DataDirectory });
-        ResetStatics();
+        GameProcess.Reset();
         Scheduler = new SceneObject("Tween").AddComponent<Quillfen.Tween>();
         Scheduler.Init(300, 30, 30, false);
         new SceneObject("Pools").AddComponent<PoolManager>();
@@ -49,22 +49,11 @@ public abstract class EconomyTest : IDisposable
         return source;
     }
 
-    private static void ResetStatics()
-    {
-        ResourcesController.ResetForTests();
-        DropableItemSettings.ResetForTests();
-        FloatingTextManager.ResetForTests();
-        GameSaveController.ResetForTests();
-        LevelController.ResetGarbageCollector();
-        PlayerBehaviour.instance = null;
-        SpecialItemsDatabase.database = null;
-    }
-
     public virtual void Dispose()
     {
         Logs.Dispose();
+        // The runtime's disposal forgets the game's process state too.
         Runtime.Dispose();
-        ResetStatics();
         DataFolder.Override = null;
         try { Directory.Delete(DataDirectory, recursive: true); }
         catch (IOException) { /* a leftover temp folder is harmless */ }

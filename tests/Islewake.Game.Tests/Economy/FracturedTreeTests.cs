@@ -36,18 +36,11 @@ public sealed class FracturedTreeTests : EconomyTest
 
     public FracturedTreeTests()
     {
-        FracturedTreeBehavior.ResetForTests();
         var treeObject = new SceneObject("Tree");
         treeObject.SetActive(false);
         _tree = treeObject.AddComponent<TreeBehaviour>();
         treeObject.Transform.Position = new Vector3(4f, 0f, 2f);
         treeObject.Transform.LocalScale = new Vector3(1.05f);
-    }
-
-    public override void Dispose()
-    {
-        FracturedTreeBehavior.ResetForTests();
-        base.Dispose();
     }
 
     private FracturedTreeBehavior Take()

@@ -13,18 +13,9 @@ public sealed class TreeTests : EconomyTest
     public TreeTests()
     {
         GameScenes.Register();
-        TreeBehaviour.ResetForTests();
-        FracturedTreeBehavior.ResetForTests();
         TreeBehaviour.ApplyPerkValues(0f, 1f, 1f);
         DropTestScene.Drops();
         DropTestScene.Zone(Vector3.Zero);
-    }
-
-    public override void Dispose()
-    {
-        TreeBehaviour.ResetForTests();
-        FracturedTreeBehavior.ResetForTests();
-        base.Dispose();
     }
 
     private TreeBehaviour Pine(int hits = 5, int logs = 10, int perHit = 2, TreeType type = TreeType.Pine, bool golden = true)

@@ -24,7 +24,6 @@ public class BossTests : EnemyTest
 
     public BossTests()
     {
-        ZombieBossZoneBehavior.ResetEventsForTests();
         BuildSurface();
         survivor = MakeSurvivor(Outside);
         var spot = new SceneObject("Arena Spot");
@@ -36,12 +35,6 @@ public class BossTests : EnemyTest
         boss = arena.ZombieBoss!;
         boss.settings = Fixed();
         Frames(1);
-    }
-
-    public override void Dispose()
-    {
-        ZombieBossZoneBehavior.ResetEventsForTests();
-        base.Dispose();
     }
 
     private static ZombieBossSettings Fixed(float idle = 2f, float aim = 2f, float dizzy = 4f, float rockAim = 2f, float health = 500f) => new()

@@ -12,14 +12,7 @@ public sealed class AchievementsTests : ProgressionTest
 
     public AchievementsTests()
     {
-        AchievementManager.ResetProcessState();
         AchievementManager.OnAchievementUnlocked = a => _unlocked.Add(a.ID);
-    }
-
-    public override void Dispose()
-    {
-        AchievementManager.ResetProcessState();
-        base.Dispose();
     }
 
     private static AchievementsDatabase Database() => new()

@@ -11,14 +11,6 @@ public sealed class DailyQuestsTests : ProgressionTest
 {
     private readonly IntValue[] _counters = { new(), new(), new(), new(), new() };
 
-    public DailyQuestsTests() => DailyQuestsController.ResetProcessState();
-
-    public override void Dispose()
-    {
-        DailyQuestsController.ResetProcessState();
-        base.Dispose();
-    }
-
     private DailyQuestsDatabase Database(params (int Goal, int Weight)[] quests)
     {
         var db = new DailyQuestsDatabase

@@ -5,7 +5,6 @@ namespace Islewake.Game.Tests.Progression;
 
 public sealed class MissionChainTests : FlowTest
 {
-
     /// <summary>A mission whose goal may already be met when it loads.</summary>
     private sealed class GoalMission : MissionData
     {
@@ -43,14 +42,7 @@ public sealed class MissionChainTests : FlowTest
 
     public MissionChainTests()
     {
-        MissionsController.ResetProcessState();
         GameSaveController.LoadSave();
-    }
-
-    public override void Dispose()
-    {
-        MissionsController.ResetProcessState();
-        base.Dispose();
     }
 
     [Fact]

@@ -5,21 +5,6 @@ namespace Islewake.Game.Tests.Progression;
 
 public sealed class MissionKindsTests : ProgressionTest
 {
-    public MissionKindsTests()
-    {
-        MissionsController.ResetProcessState();
-        TutorialController.ResetProcessState();
-        TradesDatabase.ResetForTests();
-    }
-
-    public override void Dispose()
-    {
-        MissionsController.ResetProcessState();
-        TutorialController.ResetProcessState();
-        TradesDatabase.ResetForTests();
-        base.Dispose();
-    }
-
     [Fact]
     public void The_tutorial_steps_report_their_events_in_order_and_the_two_late_zone_steps_report_none()
     {

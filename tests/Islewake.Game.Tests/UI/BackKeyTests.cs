@@ -9,22 +9,6 @@ namespace Islewake.Game.Tests.UI;
 [Collection(FlowTest.Collection)]
 public class BackKeyTests : HudTest
 {
-    public BackKeyTests()
-    {
-        TradeBehavior.ResetForTests();
-        LumberMillDatabase.instance = null;
-        PauseController.SetState(false);
-    }
-
-    public override void Dispose()
-    {
-        TradeBehavior.ResetForTests();
-        TradesDatabase.ResetForTests();
-        LumberMillDatabase.instance = null;
-        PauseController.SetState(false);
-        base.Dispose();
-    }
-
     private void PressBack()
     {
         Events.Input.SetKey(UIKey.Escape, true);

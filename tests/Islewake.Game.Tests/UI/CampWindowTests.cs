@@ -9,20 +9,9 @@ namespace Islewake.Game.Tests.UI;
 [Collection(FlowTest.Collection)]
 public class CampWindowTests : HudTest
 {
-    public CampWindowTests()
-    {
-        TradeBehavior.ResetForTests();
-        LumberMillDatabase.instance = null;
-        PauseController.SetState(false);
-    }
-
     public override void Dispose()
     {
-        TradeBehavior.ResetForTests();
-        TradesDatabase.ResetForTests();
-        LumberMillDatabase.instance = null;
         GameSaveController.GeneralGameSave.LumberMillUpgradeIndex = 0;
-        PauseController.SetState(false);
         base.Dispose();
     }
 

@@ -15,15 +15,6 @@ public sealed class BossArenaTests : TutorialSceneTest
 {
     public BossArenaTests() => ShippedAsset<TradesDatabase>().Init();
 
-    public override void Dispose()
-    {
-        MissionPickableItem.ResetForTests();
-        MineCartBehaviour.ResetForTests();
-        RailsRepairPointBehaviour.ResetForTests();
-        RailwayIslandBehaviour.instance = null;
-        base.Dispose();
-    }
-
     private static RailwayIslandSave Island => GameSaveController.RailwayIslandSave;
     private static RailwayIslandBehaviour Story => RailwayIslandBehaviour.instance ?? throw new InvalidOperationException("no railway story");
     private static ZombieBossZoneBehavior Arena => Story.bossZoneBehaviour ?? throw new InvalidOperationException("no arena");

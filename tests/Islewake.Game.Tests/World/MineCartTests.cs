@@ -7,20 +7,7 @@ public sealed class MineCartTests : GameTest
 {
     public MineCartTests()
     {
-        GameSaveController.ResetForTests();
-        ZonesController.ResetForTests();
-        ZoneBehavior.ResetForTests();
-        RailsRepairPointBehaviour.ResetForTests();
-        MineCartBehaviour.ResetForTests();
-        MissionPickableItem.ResetForTests();
-    }
-
-    public override void Dispose()
-    {
-        GameSaveController.ResetForTests();
-        RailsRepairPointBehaviour.ResetForTests();
-        MineCartBehaviour.ResetForTests();
-        base.Dispose();
+        GameProcess.Reset();
     }
 
     private static RailwayIslandSave Island => GameSaveController.RailwayIslandSave;

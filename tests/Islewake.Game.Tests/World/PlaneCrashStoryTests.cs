@@ -12,14 +12,6 @@ public sealed class PlaneCrashStoryTests : TutorialSceneTest
     // The start-up scene readies the trade templates; the game scene loaded on its own does not.
     public PlaneCrashStoryTests() => ShippedAsset<TradesDatabase>().Init();
 
-    public override void Dispose()
-    {
-        MissionPickableItem.ResetForTests();
-        PlaneCrashIslandBehaviour.instance = null;
-        AirBoatBehaviour.instance = null;
-        base.Dispose();
-    }
-
     private static PlaneCrashIslandSave Island => GameSaveController.PlaneCrashIslandSave;
     private static PlaneCrashIslandBehaviour Story => PlaneCrashIslandBehaviour.instance ?? throw new InvalidOperationException("no island story");
     private static AirBoatBehaviour Boat => Story.airBoatBehaviour!;

@@ -12,15 +12,6 @@ public sealed class RailwayStoryTests : TutorialSceneTest
 {
     public RailwayStoryTests() => ShippedAsset<TradesDatabase>().Init();
 
-    public override void Dispose()
-    {
-        MissionPickableItem.ResetForTests();
-        MineCartBehaviour.ResetForTests();
-        RailsRepairPointBehaviour.ResetForTests();
-        RailwayIslandBehaviour.instance = null;
-        base.Dispose();
-    }
-
     private static RailwayIslandSave Island => GameSaveController.RailwayIslandSave;
     private static RailwayIslandBehaviour Story => RailwayIslandBehaviour.instance ?? throw new InvalidOperationException("no railway story");
     private static MineCartBehaviour Cart => Story.mineCartBehaviour ?? throw new InvalidOperationException("no mine cart");

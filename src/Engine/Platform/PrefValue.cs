@@ -1,0 +1,84 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Islewake.Engine.Platform;
+
+/// <summary>
+/// One preference in memory: a number, a text, or anything else a loaded file held (kept as it
+/// was, for writing back). Setting and reading allocate nothing; the JSON is made on save.
+/// </summary>
+internal readonly struct PrefValue
+{
+    private enum Kind : byte { Number, Text, Other }
+
+    private readonly Kind _kind;
+    private readonly double _number;
+    private readonly string? _text;
+    // The loaded form of a value nobody has set since, written back as it was read.
+    private readonly JsonNode? _loaded;
+
+    private PrefValue(Kind kind, double number, string? text, JsonNode? loaded)
+    {
+        _kind = kind;
+        _number = number;
+        _text = text;
+        _loaded = loaded;
+    }
+
+    public static PrefValue Int(int value) => new(Kind.Number, value, null, null);
+
+    /// <summary>A float as the file keeps it: its shortest decimal form read back as a double, so a
+    /// read right after a write gives what a read after a restart gives.</summary>
+    public static PrefValue Float(float value)
+    {
+        Span<char> text = stackalloc char[32];
+        if (value.TryFormat(text, out int n, default, CultureInfo.InvariantCulture)
+            && double.TryParse(text[..n], NumberStyles.Float, CultureInfo.InvariantCulture, out double d))
+            return new PrefValue(Kind.Number, d, null, null);
+        return new PrefValue(Kind.Number, value, null, null);
+    }
+
+    public static PrefValue Text(string value) => new(Kind.Text, 0, value, null);
+
+    /// <summary>A value of a loaded file.</summary>
+    public static PrefValue Loaded(JsonValue value)
+    {
+        var copy = value.DeepClone();
+        if (value.TryGetValue(out double d)) return new PrefValue(Kind.Number, d, null, copy);
+        if (value.TryGetValue(out string? s)) return new PrefValue(Kind.Text, 0, s, copy);
+        return new PrefValue(Kind.Other, 0, null, copy);
+    }
+
+    public bool TryGetInt(out int value)
+    {
+        value = 0;
+        if (_kind != Kind.Number || !(_number >= int.MinValue && _number <= int.MaxValue)) return false;
+        value = (int)_number;
+        return true;
+    }
+
+    public bool TryGetFloat(out float value)
+    {
+        value = _kind == Kind.Number ? (float)_number : 0f;
+        return _kind == Kind.Number;
+    }
+
+    public bool TryGetString(out string value)
+    {
+        value = _kind switch
+        {
+            Kind.Text => _text!,
+            Kind.Number => _number.ToString(CultureInfo.InvariantCulture),
+            _ => "",
+        };
+        return _kind != Kind.Other;
+    }
+
+    public void WriteTo(Utf8JsonWriter writer)
+    {
+        if (_loaded != null) _loaded.WriteTo(writer);
+        else if (_kind == Kind.Text) writer.WriteStringValue(_text);
+        else writer.WriteNumberValue(_number);
+    }
+}
