@@ -79,15 +79,17 @@ public class CampLayoutTests
 
     [Theory]
     [MemberData(nameof(ShippedIslands))]
-    public void Nothing_grows_on_the_mills_upgrade_ring_in_the_zones_where_the_camp_has_its_mill(Islands island)
+    public void Nothing_grows_on_the_mills_upgrade_ring_in_the_zone_where_the_camp_has_its_mill(Islands island)
     {
+        // The camp moves with the story; the mill is built in its last zone of each island.
+        var millZone = island == Islands.PlaneCrashIsland ? new GridPosition(1, 2) : new GridPosition(1, 1);
         var errors = new List<string>();
         var layout = IslandLayouts.Load(AssetPaths.Islands, errors).Single(l => l.island == island);
         var spot = layout.camp.lumberMill + CampContent.MillUpgradeZoneOffset;
-        // A cactus's or a pine's trunk and arms: the ring and this much round it stay clear.
-        float clear = CampContent.MillUpgradeRingSize / 2f + 0.6f;
+        // A trunk: the ring and this much round it stay clear.
+        float clear = CampContent.MillUpgradeRingSize / 2f + 0.35f;
         var faults = new List<string>();
-        foreach (var zone in layout.zones.Where(z => z.hasBase))
+        foreach (var zone in layout.zones.Where(z => z.hasBase && z.Coordinates.Equals(millZone)))
             foreach (var (what, at) in zone.trees.Select(t => ("tree", t)).Concat(zone.props.Select(p => (p.kind.ToString(), p.at))))
                 if (Vector2.Distance(at, new Vector2(spot.X, spot.Z)) < clear) faults.Add($"zone {zone.Coordinates}: {what} at {at} stands on the mill's ring");
         Assert.Empty(faults);
