@@ -49,6 +49,9 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
 
     private static Vector3 SurvivorAt => Survivor.SceneObject.Transform.Position;
 
+    // How often the survivor has walked up to the campfire (each time from another side).
+    private int _campfireApproaches;
+
     // A heal is under way: the fights on the way to the fire do not send the survivor to heal again.
     private bool _healing;
 
@@ -296,10 +299,16 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
                     ChopUntil(() => Logs >= campfire.LightingCost, $"{campfire.LightingCost} logs to light the campfire");
                 if (Flat(SurvivorAt - fire.Position).Length() < CampfireStepOff - 1f)
                 {
-                    var off = fire.Position + Vector3.Normalize(Flat(SurvivorAt - fire.Position) + new Vector3(1e-3f, 0f, 0f)) * CampfireStepOff;
-                    player.WalkTo(off, 0.5f, "a step away from the campfire", 10f);
+                    // Off the way it stands from the fire, a quarter turn further round each time: the
+                    // fire takes in no survivor that steps in over a building's site.
+                    var from = Vector3.Normalize(Flat(SurvivorAt - fire.Position) + new Vector3(1e-3f, 0f, 0f));
+                    for (int turn = 0; turn < _campfireApproaches % 4; turn++) from = new Vector3(-from.Z, 0f, from.X);
+                    var off = fire.Position + from * CampfireStepOff;
+                    player.WalkToward(() => off, () => Flat(SurvivorAt - off).Length() <= 0.5f, "a step away from the campfire", 10f, failOnTimeout: false);
                 }
-                player.WalkToward(() => fire.Position, () => Survivor.ClosestCampfire != null, "sit by the campfire", 60f);
+                _campfireApproaches++;
+                player.WalkToward(() => fire.Position, () => Survivor.ClosestCampfire != null, "sit by the campfire", 15f, failOnTimeout: false);
+                if (Survivor.ClosestCampfire == null) continue;
                 float satAt = player.SecondsPlayed;
                 player.WaitUntil(() => PlayerBehaviour.IsFullHP || Survivor.ClosestCampfire == null
                     || (!campfire.IsBurning && player.SecondsPlayed - satAt > CampfireLightingWait), 60f, "the survivor to heal to full health at the campfire");
