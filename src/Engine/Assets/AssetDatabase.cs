@@ -62,13 +62,35 @@ public sealed class AssetDatabase
     /// <summary>The asset with that name and type, or null (logged) when missing.</summary>
     public T? Get<T>(string name) where T : DataAsset
     {
+        Asked(name, typeof(T));
         if (_byName.TryGetValue(name, out var a) && a is T t) return t;
         Log.Error($"[Assets] No {typeof(T).Name} named '{name}'.");
         return null;
     }
 
     /// <summary>The asset with that name and type, or null without a log line.</summary>
-    public T? Find<T>(string name) where T : DataAsset => _byName.TryGetValue(name, out var a) ? a as T : null;
+    public T? Find<T>(string name) where T : DataAsset
+    {
+        Asked(name, typeof(T));
+        return _byName.TryGetValue(name, out var a) ? a as T : null;
+    }
+
+    private readonly HashSet<(string Name, Type Type)> _asked = new();
+
+    private void Asked(string name, Type type)
+    {
+        lock (_asked) _asked.Add((name, type));
+    }
+
+    /// <summary>
+    /// Every name the game has asked this database for by <see cref="Get{T}"/> or
+    /// <see cref="Find{T}"/>, with the type it asked for: what the code names, for a check of the
+    /// shipped data against it.
+    /// </summary>
+    public IReadOnlyList<(string Name, Type Type)> AskedFor
+    {
+        get { lock (_asked) return _asked.ToArray(); }
+    }
 
     /// <summary>The first asset of the type, or null.</summary>
     public T? First<T>() where T : DataAsset

@@ -35,6 +35,8 @@ internal static class SpriteArt
         yield return new Entry("Gear", Cell, Cell, Vector4.Zero, Gear);
         yield return new Entry("Plank", Cell, Cell, Vector4.Zero, Plank);
         yield return new Entry("Bone", Cell, Cell, Vector4.Zero, Bone);
+        yield return new Entry("Engine", Cell, Cell, Vector4.Zero, Engine);
+        yield return new Entry("Gasoline", Cell, Cell, Vector4.Zero, Gasoline);
         yield return new Entry("Heart", Cell, Cell, Vector4.Zero, Heart);
         yield return new Entry("Arrow", Cell, Cell, Vector4.Zero, c => c.Fill(ArrowShape, Color.White));
         yield return new Entry("Play", Cell, Cell, Vector4.Zero, c => c.Fill(p => Sdf.Convex(p, stackalloc[] { V(22, 14), V(50, 32), V(22, 50) }), Color.White));
@@ -162,6 +164,43 @@ internal static class SpriteArt
         c.Fill(p => Sdf.Segment(p, Mid - along * 10 - across * 4, Mid + along * 22 - across * 4, 0.9f), grain);
         c.Fill(p => Sdf.Circle(p, Mid - along * 23, 1.8f), Color.Hex("#6E4420"));
         c.Fill(p => Sdf.Circle(p, Mid + along * 23, 1.8f), Color.Hex("#6E4420"));
+    }
+
+    // A motor block with cooling fins, a propeller hub at its side.
+    private static float EngineShape(Vector2 p)
+    {
+        float d = Sdf.Box(p, V(30, 28), V(18, 13), 3);
+        d = Sdf.Union(d, Sdf.Box(p, V(30, 45), V(12, 5), 2));
+        return Sdf.Union(d, Sdf.Circle(p, V(52, 28), 8));
+    }
+
+    private static void Engine(SdfCanvas c)
+    {
+        c.Fill(p => EngineShape(p) - 1.5f, Color.Hex("#3A4148"));
+        c.Fill(EngineShape, Color.Hex("#6E7C87"));
+        for (int i = 0; i < 4; i++)
+        {
+            float x = 18 + 8 * i;
+            c.Fill(p => Sdf.Segment(p, V(x, 20), V(x, 36), 1.6f), Color.Hex("#4A555D"));
+        }
+        c.Fill(p => Sdf.Box(p, V(30, 45), V(12, 5), 2), Color.Hex("#E8433A"));
+        c.Fill(p => Sdf.Circle(p, V(52, 28), 3.5f), Color.Hex("#C9D0D6"));
+    }
+
+    // A red jerrycan: the can, its handle and its spout.
+    private static float CanShape(Vector2 p)
+    {
+        float d = Sdf.Box(p, V(30, 28), V(16, 20), 4);
+        d = Sdf.Union(d, Sdf.Segment(p, V(40, 50), V(48, 56), 3.5f));
+        return Sdf.Union(d, Sdf.Subtract(Sdf.Box(p, V(24, 50), V(8, 5), 3), Sdf.Box(p, V(24, 50), V(4, 2), 1)));
+    }
+
+    private static void Gasoline(SdfCanvas c)
+    {
+        c.Fill(p => CanShape(p) - 1.5f, Color.Hex("#8E1F18"));
+        c.Fill(CanShape, Color.Hex("#E8433A"));
+        c.Fill(p => Sdf.Union(Sdf.Segment(p, V(20, 16), V(40, 40), 1.8f), Sdf.Segment(p, V(20, 40), V(40, 16), 1.8f)), Color.Hex("#B8302A"));
+        c.Fill(p => Sdf.Segment(p, V(19, 44), V(19, 14), 1.2f), new Color(1f, 1f, 1f, 0.45f));
     }
 
     private static float BoneShape(Vector2 p)

@@ -221,6 +221,23 @@ public static class HudBuilder
         ui.storeButtonRectTransform = store;
         ui.storeButtonIndicator = badge.SceneObject;
         ui.questsButtonRectTransform = quests;
+        ui.questNotification = BuildQuestNotification(quests);
+    }
+
+    /// <summary>The pill beside the quests button that names a completed quest or the ready drop.</summary>
+    private static UIDailyQuestNotification BuildQuestNotification(RectTransform questsButton)
+    {
+        var notification = questsButton.SceneObject.AddComponent<UIDailyQuestNotification>();
+        var pill = Rect("Notification", questsButton, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(130f, 0f), new Vector2(notification.notificationWidth.firstValue, UIDailyQuestNotification.NOTIFICATION_HEIGHT));
+        pill.Pivot = new Vector2(0f, 0.5f);
+        pill.SceneObject.AddComponent<RectMask>();
+        Image(pill, "RoundedRect", Color.Hex("#1B2430").WithAlpha(0.85f), type: ImageType.Sliced);
+        var name = Rect("Quest Name", pill, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(210f, 0f), new Vector2(380f, 60f));
+        notification.notificationQuestName = Label(name, "", 32f, Color.White, TextAnchor.MiddleLeft);
+        notification.notificationTransform = pill;
+        notification.questRect = questsButton;
+        notification.questIcon = questsButton.Find("Icon")?.SceneObject.GetComponent<Image>();
+        return notification;
     }
 
     private static void BuildContextButton(UIGame ui, RectTransform page)

@@ -23,6 +23,7 @@ public static class ItemTemplates
     public const string QuestItem = "Quest Item";
     public const string CoinBag = "Coin Bag Item";
     public const string Highlight = "Item Highlight";
+    public const string CraftedItem = "Crafted Item";
 
     public const string FlyingLog = "Flying Log";
     public const string FlyingCoin = "Flying Coin";
@@ -50,6 +51,7 @@ public static class ItemTemplates
         Templates.Register(GoldenAxe, BuildGoldenAxe);
         Templates.Register(CoinBag, BuildCoinBag);
         Templates.Register(Highlight, BuildHighlight);
+        Templates.Register(CraftedItem, BuildCraftedItem);
 
         Flying(FlyingLog, ItemModels.Log);
         Flying(FlyingCoin, ItemModels.Coin);
@@ -101,6 +103,21 @@ public static class ItemTemplates
         behaviour.trigger = Trigger(root);
         behaviour.objectToHighlight = Model(root, ItemModels.Axe(true), ItemModels.Shiny);
         behaviour.animator = Idle(root, behaviour.objectToHighlight);
+        behaviour.glowParticleSystem = Glow(root, ItemModels.GoldColour);
+        Shadow(root, 0.8f);
+    }
+
+    /// <summary>A first-crafted item: an empty holder the crafting table fills with a copy of the item's model.</summary>
+    private static void BuildCraftedItem(SceneObject root)
+    {
+        var behaviour = root.AddComponent<CraftedItemDropBehaviour>();
+        behaviour.item = DropableItemType.None;
+        behaviour.trigger = Trigger(root);
+        var holder = new SceneObject("Graphics");
+        holder.Transform.SetParent(root.Transform, false);
+        behaviour.graphicsHolder = holder.Transform;
+        behaviour.objectToHighlight = holder;
+        behaviour.animator = Idle(root, holder);
         behaviour.glowParticleSystem = Glow(root, ItemModels.GoldColour);
         Shadow(root, 0.8f);
     }

@@ -201,11 +201,12 @@ public static class RailwayContent
         mark.Color = Palette.Accent.WithAlpha(0.8f);
         cart.interactionZone = ring;
 
-        // It tips over its right-hand rail.
-        var pivot = Child(root.Transform, "Pivot", new Vector3(0.7f, 0f, 0f));
+        // It tips over its left-hand rail: the lying-down roll turns it up and over that rail onto
+        // its side (about the right-hand rail the same roll would sink it into the ground).
+        var pivot = Child(root.Transform, "Pivot", new Vector3(-0.7f, 0f, 0f));
         cart.layingDownPivot = pivot.Transform;
         var body = Model(pivot.Transform, "Cart", RailwayModels.Cart());
-        body.Transform.LocalPosition = new Vector3(-0.7f, 0f, 0f);
+        body.Transform.LocalPosition = new Vector3(0.7f, 0f, 0f);
         cart.mineCartObject = body;
         var obstacle = body.AddComponent<NavObstacle>();
         obstacle.Radius = 0.8f;

@@ -12,6 +12,8 @@ public static class StoryContent
     public const string RootName = "Story";
     public const string EngineName = "Boat Engine";
     public const string GasolineName = "Boat Gasoline";
+    public const string EngineIcon = "Engine";
+    public const string GasolineIcon = "Gasoline";
 
     public static void Build(PlaneCrashIslandBehaviour story, SceneObject islandRoot, Transform zonesRoot, CampBehaviour camp)
     {
@@ -63,8 +65,8 @@ public static class StoryContent
         boat.buildingPileObject = CampContent.Child(visuals.Transform, "Building Pile", Vector3.Zero);
         boat.playerPosition = CampContent.Child(holder.Transform, "Seat", new Vector3(0f, 1.2f, -0.6f)).Transform;
         boat.boatIcon = Sprites.Find("Blueprint");
-        boat.questItemsData.Add(new DialogTaskData(Sprites.Find("Gear"), 1));
-        boat.questItemsData.Add(new DialogTaskData(Sprites.Find("Plank"), 1));
+        boat.questItemsData.Add(new DialogTaskData(Sprites.Find(EngineIcon), 1));
+        boat.questItemsData.Add(new DialogTaskData(Sprites.Find(GasolineIcon), 1));
         return boat;
     }
 

@@ -86,8 +86,27 @@ public class AirDropController : Component
             content?.SceneObject.SetActive(false);
             return null;
         }
-        crate.Spawn(content, point.Position);
+        crate.Spawn(content, LandingBeside(point.Position, Quillfen.Player.PlayerBehaviour.instance != null ? Quillfen.Player.PlayerBehaviour.Position : null));
         return crate;
+    }
+
+    /// <summary>How near the survivor a crate may come down: closer, it would land on the survivor's head.</summary>
+    public const float SURVIVOR_CLEARANCE = 2.5f;
+
+    /// <summary>
+    /// Where a crate meant for a point comes down: the point itself, unless the survivor stands
+    /// on it (the store's drops fall on the camp's spawn point, where the survivor so often
+    /// stands); then beside the survivor, on the side away from them, or in front of them (toward
+    /// the camera, in view) when they stand right on the point.
+    /// </summary>
+    public static Vector3 LandingBeside(Vector3 point, Vector3? survivor)
+    {
+        if (survivor is not { } at) return point;
+        var away = new Vector3(point.X - at.X, 0f, point.Z - at.Z);
+        float distance = away.Length();
+        if (distance >= SURVIVOR_CLEARANCE) return point;
+        var direction = distance > 0.1f ? away / distance : new Vector3(0f, 0f, -1f);
+        return new Vector3(at.X, point.Y, at.Z) + direction * SURVIVOR_CLEARANCE;
     }
 
     // Before a controller sets the kinds up, every kind keeps its points (the zones register them as they open).

@@ -103,6 +103,8 @@ public class CraftingTableBehaviour : BuildingBehaviour, IInteractableObject
             pooled.Transform.Position = start;
             pooled.Transform.LocalScale = Vector3.One;
             dropable.Init(1, false, false);
+            // The drop takes on the item: its kind, a copy of its model and its name.
+            if (dropable is CraftedItemDropBehaviour crafted) crafted.SetObject(itemType, template, itemName);
             dropable.Throw(target, table.fallAnimationCurve, table.fallYAnimationCurve, DROP_TIME);
             return;
         }

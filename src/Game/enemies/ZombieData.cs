@@ -21,7 +21,11 @@ public class ZombieData
     public float MinMissionId => minMissionId;
     public float AppearWeight => appearWeight;
 
-    [NotData] public PoolGeneric<ZombieBehaviour>? ZombiePool { get; set; }
+    /// <summary>Zombies of the entry made ahead, before any is asked for.</summary>
+    public const int POOL_SIZE = 2;
+
+    /// <summary>The entry's zombies, typed on the kinds' shared base so every kind's template qualifies.</summary>
+    [NotData] public PoolGeneric<ZombieBaseBehaviour>? ZombiePool { get; set; }
 
     public void Init()
     {
@@ -30,10 +34,7 @@ public class ZombieData
             ZombiePool = null;
             return;
         }
-        // Only common zombies are handed out through this pool; other kinds' pools start empty so
-        // their templates are not searched for a component they do not have.
-        int size = type == ZombieType.SimpleZombie ? 2 : 0;
-        ZombiePool = new PoolGeneric<ZombieBehaviour>(new PoolSettings(prefab.Name, prefab, size, true));
+        ZombiePool = new PoolGeneric<ZombieBaseBehaviour>(new PoolSettings(prefab.Name, prefab, POOL_SIZE, true));
         ZombiePool.Initialize();
     }
 }

@@ -5,18 +5,18 @@ public static class ZombieSpawner
 {
     public delegate void ZombieCallback(ZombieBehaviour zombie);
 
-    private static Dictionary<ZombieType, PoolGeneric<ZombieBehaviour>> zombiePools = new();
+    private static Dictionary<ZombieType, PoolGeneric<ZombieBaseBehaviour>> zombiePools = new();
 
     public static Pool? SpawnParticlePool { get; private set; }
 
     public static event ZombieCallback? OnZombieSpawned;
 
-    public static IReadOnlyDictionary<ZombieType, PoolGeneric<ZombieBehaviour>> ZombiePools => zombiePools;
+    public static IReadOnlyDictionary<ZombieType, PoolGeneric<ZombieBaseBehaviour>> ZombiePools => zombiePools;
 
     public static void Init()
     {
         SpawnParticlePool = ZombiesDatabase.SpawnParticlePool;
-        zombiePools = new Dictionary<ZombieType, PoolGeneric<ZombieBehaviour>>();
+        zombiePools = new Dictionary<ZombieType, PoolGeneric<ZombieBaseBehaviour>>();
         foreach (var entry in ZombiesDatabase.ZombiesList)
             if (entry?.ZombiePool != null) zombiePools.TryAdd(entry.type, entry.ZombiePool);
     }
@@ -24,7 +24,7 @@ public static class ZombieSpawner
     /// <summary>No pools and no subscribers (a new launch, see <see cref="GameProcess.Reset"/>).</summary>
     internal static void ResetProcessState()
     {
-        zombiePools = new Dictionary<ZombieType, PoolGeneric<ZombieBehaviour>>();
+        zombiePools = new Dictionary<ZombieType, PoolGeneric<ZombieBaseBehaviour>>();
         SpawnParticlePool = null;
         OnZombieSpawned = null;
     }
@@ -37,8 +37,14 @@ public static class ZombieSpawner
             Log.Error("[ZombieSpawner]: There is no pool of common zombies of kind " + settings.type + ".");
             return null;
         }
-        var zombie = pool.GetPooledComponent(position, true);
-        if (zombie == null) return null;
+        var pooled = pool.GetPooledComponent(position, true);
+        if (pooled == null) return null;
+        if (pooled is not ZombieBehaviour zombie)
+        {
+            Log.Error("[ZombieSpawner]: The pool of " + settings.type + " holds no common zombies; nothing is spawned.");
+            pooled.SceneObject.SetActive(false);
+            return null;
+        }
         zombie.SimpleInit(settings);
         OnZombieSpawned?.Invoke(zombie);
         return zombie;

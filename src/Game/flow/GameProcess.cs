@@ -35,14 +35,10 @@ public static class GameProcess
         PrefsSettings.prefsSettings = null;
         IslandSave.OnNewZoneExplored = null;
         SaveSettings.Override = null;
-        LevelController.ResetForTests();
-        TimeController.ResetForTests();
         PauseController.SetState(false);
 
         // The world.
         ConstructionPointsDatabase.ResetProcessState();
-        ZonesController.ResetForTests();
-        ZoneBehavior.ResetForTests();
         ExplorationZonesDatabase.ResetForTests();
         WorldsDatabase.instance = null;
         IslandBehaviour.instance = null;
@@ -77,7 +73,6 @@ public static class GameProcess
         CameraController.defaultCurvatureOffset = 0f;
 
         // The progression.
-        MissionsController.ResetProcessState();
         MissionPickableItem.ResetForTests();
         PerkEventsHandler.OnPerkUpgradedEvent = null;
         CollectionsController.ResetForTests();

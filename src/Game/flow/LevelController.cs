@@ -8,6 +8,21 @@ namespace Quillfen;
 /// </summary>
 public sealed class LevelController : Component
 {
+    // The level's state belongs to the runtime: the item collector's list survives a reload of the
+    // game scene (the reload empties it), the rest is set again by each new scene.
+    private sealed class State
+    {
+        public LevelController? _instance;
+        public List<ItemCollectorCase> itemGarbageCollector = new();
+        public int itemGarbageCollectorCount;
+        public Coroutine? itemGarbageCoroutine;
+        public Pool? upgradeParticlePool;
+        public bool isNightActive;
+        public IslandBehaviour? currentIsland;
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
     /// <summary>Real seconds between two sweeps of the collector.</summary>
     public const float GARBAGE_COLLECT_COOLDOWN = 30f;
 
@@ -18,11 +33,7 @@ public sealed class LevelController : Component
 
     private const float NIGHT_FADE_TIME = 2f;
 
-    public static LevelController? instance;
-
-    private static List<ItemCollectorCase> itemGarbageCollector = new();
-    private static int itemGarbageCollectorCount;
-    private static Coroutine? itemGarbageCoroutine;
+    public static LevelController? instance { get => S._instance; set => S._instance = value; }
 
     public ColorPresetController? colorPresetController;
     public ColorPreset? dayColorPreset;
@@ -33,18 +44,18 @@ public sealed class LevelController : Component
     public static ColorPreset? NightColorPreset => Exists(instance) ? instance!.nightColorPreset : null;
 
     /// <summary>The pool named "UpgradeParticle", looked up when the level is set up (null when nobody made it).</summary>
-    public static Pool? UpgradeParticlePool { get; private set; }
+    public static Pool? UpgradeParticlePool { get => S.upgradeParticlePool; private set => S.upgradeParticlePool = value; }
 
     /// <summary>Set by the night switch.</summary>
-    public static bool IsNightActive { get; private set; }
+    public static bool IsNightActive { get => S.isNightActive; private set => S.isNightActive = value; }
 
     /// <summary>The registered dropped items (do not modify).</summary>
-    public static IReadOnlyList<ItemCollectorCase> ItemGarbageCollector => itemGarbageCollector;
+    public static IReadOnlyList<ItemCollectorCase> ItemGarbageCollector => S.itemGarbageCollector;
 
-    public static int ItemGarbageCollectorCount => itemGarbageCollectorCount;
+    public static int ItemGarbageCollectorCount => S.itemGarbageCollectorCount;
 
     /// <summary>Whether the collector routine runs.</summary>
-    public static bool IsGarbageCollectorRunning => itemGarbageCoroutine is { IsDone: false };
+    public static bool IsGarbageCollectorRunning => S.itemGarbageCoroutine is { IsDone: false };
 
     protected override void Awake()
     {
@@ -56,7 +67,7 @@ public sealed class LevelController : Component
     protected override void Start()
     {
         StopGarbageCollector();
-        itemGarbageCoroutine = Tween.InvokeCoroutine(ItemGarbageCollectorRoutine());
+        S.itemGarbageCoroutine = Tween.InvokeCoroutine(ItemGarbageCollectorRoutine());
     }
 
     protected override void OnEnable() => PerkEventsHandler.OnPerkUpgradedEvent += OnPerkUpgraded;
@@ -94,7 +105,7 @@ public sealed class LevelController : Component
     }
 
     /// <summary>The island of the level (its world's root).</summary>
-    public static IslandBehaviour? CurrentIsland { get; private set; }
+    public static IslandBehaviour? CurrentIsland { get => S.currentIsland; private set => S.currentIsland = value; }
 
     // The previous island goes away; the current island's world comes from its pool and starts.
     private static void SetUpIsland()
@@ -117,8 +128,8 @@ public sealed class LevelController : Component
     public static ItemCollectorCase RegisterGameObject(IItemCollector item, float lifetime)
     {
         var itemCase = new ItemCollectorCase(item, lifetime);
-        itemGarbageCollector.Add(itemCase);
-        itemGarbageCollectorCount++;
+        S.itemGarbageCollector.Add(itemCase);
+        S.itemGarbageCollectorCount++;
         return itemCase;
     }
 
@@ -126,8 +137,8 @@ public sealed class LevelController : Component
     public static void ResetGarbageCollector()
     {
         StopGarbageCollector();
-        itemGarbageCollector = new List<ItemCollectorCase>();
-        itemGarbageCollectorCount = 0;
+        S.itemGarbageCollector = new List<ItemCollectorCase>();
+        S.itemGarbageCollectorCount = 0;
     }
 
     /// <summary>Cross-fades to the night preset once; nothing calls it yet.</summary>
@@ -140,8 +151,8 @@ public sealed class LevelController : Component
 
     private static void StopGarbageCollector()
     {
-        if (itemGarbageCoroutine != null) Tween.StopCustomCoroutine(itemGarbageCoroutine);
-        itemGarbageCoroutine = null;
+        if (S.itemGarbageCoroutine != null) Tween.StopCustomCoroutine(S.itemGarbageCoroutine);
+        S.itemGarbageCoroutine = null;
     }
 
     // Real time runs on while the game is paused, so items expire in a paused game too.
@@ -165,27 +176,17 @@ public sealed class LevelController : Component
     private static void CollectGarbage(float now)
     {
         int i = 0;
-        while (i < itemGarbageCollectorCount)
+        while (i < S.itemGarbageCollectorCount)
         {
-            var itemCase = itemGarbageCollector[i];
+            var itemCase = S.itemGarbageCollector[i];
             if (!itemCase.IsDisabled && itemCase.DisableTime < now) itemCase.Disable();
             if (itemCase.IsDisabled)
             {
-                itemGarbageCollector.RemoveAt(i);
-                itemGarbageCollectorCount--;
+                S.itemGarbageCollector.RemoveAt(i);
+                S.itemGarbageCollectorCount--;
                 continue;
             }
             i++;
         }
-    }
-
-    /// <summary>Forgets the level's process-wide state (tests).</summary>
-    internal static void ResetForTests()
-    {
-        ResetGarbageCollector();
-        instance = null;
-        UpgradeParticlePool = null;
-        CurrentIsland = null;
-        IsNightActive = false;
     }
 }

@@ -169,6 +169,89 @@ public static class Serializer
         }
     }
 
+    // ---- the resources folder ----
+    // Text resources packed with the game, in the "resources" folder beside the data assets.
+    // Reading them is a run-time operation; writing and deleting are development aids (the
+    // folder belongs to the installed game). Names must be plain file names inside the folder.
+
+    /// <summary>The folder of the packed text resources.</summary>
+    public static string ResourcesFolder => Path.Combine(AssetPaths.Root, "resources");
+
+    public static T DeserializeFromResourses<T>(string fileName, SerializeType serializationType, bool logIfFileNotExists = true) where T : new() =>
+        serializationType switch
+        {
+            SerializeType.Json => JsonDeserializeFromResourses<T>(fileName, logIfFileNotExists),
+            SerializeType.Binary => BinaryDeserializeFromResourses<T>(fileName, logIfFileNotExists),
+            SerializeType.Xml => XmlDeserializeFromResourses<T>(fileName, logIfFileNotExists),
+            _ => UnknownType<T>(),
+        };
+
+    public static T JsonDeserializeFromResourses<T>(string fileName, bool logIfFileNotExists = true) where T : new() =>
+        ReadResource(fileName, logIfFileNotExists, out var path) ? JsonDeserializeFromPath<T>(path) : new T();
+
+    public static T BinaryDeserializeFromResourses<T>(string fileName, bool logIfFileNotExists = true) where T : new() =>
+        ReadResource(fileName, logIfFileNotExists, out var path) ? BinaryDeserializeFromPath<T>(path) : new T();
+
+    public static T XmlDeserializeFromResourses<T>(string fileName, bool logIfFileNotExists = true) where T : new() =>
+        ReadResource(fileName, logIfFileNotExists, out var path) ? XmlDeserializeFromPath<T>(path) : new T();
+
+    public static bool SerializeToResources<T>(T objectToSerialize, string fileName, SerializeType serializationType) =>
+        serializationType switch
+        {
+            SerializeType.Json => JsonSeserializeToResourses(objectToSerialize, fileName),
+            SerializeType.Binary => BinarySeserializeToResourses(objectToSerialize, fileName),
+            SerializeType.Xml => XmlSeserializeToResourses(objectToSerialize, fileName),
+            _ => UnknownTypeWrite(),
+        };
+
+    /// <summary>Writes the record as JSON to the resources folder under the name with ".json" appended.</summary>
+    public static bool JsonSeserializeToResourses<T>(T objectToSerialize, string fileName) =>
+        TryResourcePath(fileName + ".json", out var path) && CreateResourcesFolder() && JsonSerializeToPath(objectToSerialize, path);
+
+    public static bool BinarySeserializeToResourses<T>(T objectToSerialize, string fileName) =>
+        TryResourcePath(fileName, out var path) && CreateResourcesFolder() && BinarySerializeToPath(objectToSerialize, path);
+
+    public static bool XmlSeserializeToResourses<T>(T objectToSerialize, string fileName) =>
+        TryResourcePath(fileName, out var path) && CreateResourcesFolder() && XmlSerializeToPath(objectToSerialize, path);
+
+    public static bool FileExistsAtResources(string fileName) => TryResourcePath(fileName, out var path, quiet: true) && File.Exists(path);
+
+    public static bool DeleteFileResourses(string fileName) => TryResourcePath(fileName, out var path) && DeleteFileAtPath(path);
+
+    private static bool ReadResource(string fileName, bool logIfFileNotExists, out string path)
+    {
+        if (!TryResourcePath(fileName, out path)) return false;
+        if (File.Exists(path)) return true;
+        if (logIfFileNotExists) Log.Error(LogPrefix + $"No resource named '{fileName}' is packed with the game; a new record is used.");
+        return false;
+    }
+
+    private static bool CreateResourcesFolder()
+    {
+        try
+        {
+            Directory.CreateDirectory(ResourcesFolder);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(LogPrefix + $"Could not create the resources folder: {e.Message}");
+            return false;
+        }
+    }
+
+    private static bool TryResourcePath(string fileName, out string path, bool quiet = false)
+    {
+        path = "";
+        if (string.IsNullOrWhiteSpace(fileName) || fileName is "." or ".." || fileName.IndexOfAny(NotInFileNames) >= 0)
+        {
+            if (!quiet) Log.Error(LogPrefix + $"'{fileName}' is not a plain file name in the resources folder.");
+            return false;
+        }
+        path = Path.Combine(ResourcesFolder, fileName);
+        return true;
+    }
+
     // ---- files ----
 
     public static bool FileExistsAtPDP(string fileName) => TryDataFolderPath(fileName, out var path, quiet: true) && File.Exists(path);

@@ -9,6 +9,21 @@ namespace Quillfen;
 /// </summary>
 public sealed class TimeController : Component
 {
+    // The day timer belongs to the runtime: its clock, the routine that runs it and the subscribers.
+    private sealed class State
+    {
+        public TimeController? _instance;
+        public float currentTime;
+        public float totalTime;
+        public bool isNight;
+        public bool isTimerEnabled;
+        public Coroutine? timerCoroutine;
+        public Events.OnDayFinishedCallback? onDayFinishedEventHandlers;
+        public Events.OnNightFinishedCallback? onNightFinishedEventHandlers;
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
     /// <summary>The countdown checks the time every this many frames.</summary>
     private const int FRAMES_PER_TICK = 3;
 
@@ -18,40 +33,34 @@ public sealed class TimeController : Component
         public delegate void OnNightFinishedCallback();
     }
 
-    public static TimeController? instance;
-
-    private static float currentTime;
-    private static float totalTime;
-    private static bool isNight;
-    private static bool isTimerEnabled;
-    private static Coroutine? timerCoroutine;
+    public static TimeController? instance { get => S._instance; set => S._instance = value; }
 
     /// <summary>The bar it feeds (may be unset while the game has no HUD).</summary>
     public TimeUIController? timeUIController;
 
     /// <summary>A day phase ran out.</summary>
-    public static event Events.OnDayFinishedCallback? OnDayFinishedEvent;
+    public static event Events.OnDayFinishedCallback? OnDayFinishedEvent { add => S.onDayFinishedEventHandlers += value; remove => S.onDayFinishedEventHandlers -= value; }
 
     /// <summary>A night phase ran out.</summary>
-    public static event Events.OnNightFinishedCallback? OnNightFinishedEvent;
+    public static event Events.OnNightFinishedCallback? OnNightFinishedEvent { add => S.onNightFinishedEventHandlers += value; remove => S.onNightFinishedEventHandlers -= value; }
 
     /// <summary>The bar of the live controller, or null.</summary>
     public static TimeUIController? TimeUIController => Exists(instance) ? instance!.timeUIController : null;
 
     /// <summary>Seconds left in the phase.</summary>
-    public static float CurrentTime => currentTime;
+    public static float CurrentTime => S.currentTime;
 
     /// <summary>Whether the phase is a night.</summary>
-    public static bool IsNight => isNight;
+    public static bool IsNight => S.isNight;
 
     /// <summary>Whether the countdown runs.</summary>
-    public static bool IsTimerEnabled => isTimerEnabled;
+    public static bool IsTimerEnabled => S.isTimerEnabled;
 
     /// <summary>
     /// The share of the phase that has passed. A phase of no length has nothing to show, so it
     /// answers 0 instead of dividing by zero.
     /// </summary>
-    public static float TimePercent => totalTime > 0f ? (totalTime - currentTime) / totalTime : 0f;
+    public static float TimePercent => S.totalTime > 0f ? (S.totalTime - S.currentTime) / S.totalTime : 0f;
 
     protected override void Awake() => instance = this;
 
@@ -63,85 +72,73 @@ public sealed class TimeController : Component
     /// <summary>Sets the time left (the whole phase length for -1) and the phase, and stops the countdown.</summary>
     public static void Init(int startTime, bool night)
     {
-        currentTime = startTime == -1 ? MathF.Truncate(totalTime) : startTime;
-        isNight = night;
+        S.currentTime = startTime == -1 ? MathF.Truncate(S.totalTime) : startTime;
+        S.isNight = night;
         StopCountdown();
     }
 
     /// <summary>A fresh day of the current phase length; refused while the countdown runs.</summary>
     public static void InitDay()
     {
-        if (isTimerEnabled)
+        if (S.isTimerEnabled)
         {
             Log.Error("Timer is still running!");
             return;
         }
-        currentTime = totalTime;
-        isNight = false;
+        S.currentTime = S.totalTime;
+        S.isNight = false;
     }
 
     /// <summary>A night of the given length; refused while the countdown runs.</summary>
     public static void InitNight(float nightDuration)
     {
-        if (isTimerEnabled)
+        if (S.isTimerEnabled)
         {
             Log.Error("Timer is still running!");
             return;
         }
-        totalTime = nightDuration;
-        currentTime = totalTime;
-        isNight = true;
+        S.totalTime = nightDuration;
+        S.currentTime = S.totalTime;
+        S.isNight = true;
     }
 
     /// <summary>Starts the countdown on the tween scheduler; nothing when it already runs.</summary>
     public static void StartTimer()
     {
-        if (isTimerEnabled) return;
-        isTimerEnabled = true;
-        timerCoroutine = Tween.InvokeCoroutine(Countdown());
-        if (timerCoroutine == null) isTimerEnabled = false;
+        if (S.isTimerEnabled) return;
+        S.isTimerEnabled = true;
+        S.timerCoroutine = Tween.InvokeCoroutine(Countdown());
+        if (S.timerCoroutine == null) S.isTimerEnabled = false;
     }
 
     private static void StopCountdown()
     {
-        isTimerEnabled = false;
-        if (timerCoroutine != null) Tween.StopCustomCoroutine(timerCoroutine);
-        timerCoroutine = null;
+        S.isTimerEnabled = false;
+        if (S.timerCoroutine != null) Tween.StopCustomCoroutine(S.timerCoroutine);
+        S.timerCoroutine = null;
     }
 
     private static IEnumerator Countdown()
     {
-        while (currentTime > 0f)
+        while (S.currentTime > 0f)
         {
             float started = Time.TimeSinceStart;
             for (int i = 0; i < FRAMES_PER_TICK; i++) yield return null;
-            currentTime -= Time.TimeSinceStart - started;
+            S.currentTime -= Time.TimeSinceStart - started;
             TimeUIController?.OnTimerTick();
         }
 
-        isTimerEnabled = false;
-        timerCoroutine = null;
-        if (isNight)
+        S.isTimerEnabled = false;
+        S.timerCoroutine = null;
+        if (S.isNight)
         {
-            isNight = false;
-            OnNightFinishedEvent?.Invoke();
+            S.isNight = false;
+            S.onNightFinishedEventHandlers?.Invoke();
         }
         else
         {
-            isNight = true;
-            OnDayFinishedEvent?.Invoke();
+            S.isNight = true;
+            S.onDayFinishedEventHandlers?.Invoke();
         }
-    }
-
-    /// <summary>Forgets the phase, the countdown and the subscribers (tests).</summary>
-    internal static void ResetForTests()
-    {
-        StopCountdown();
-        currentTime = 0f;
-        totalTime = 0f;
-        isNight = false;
-        instance = null;
-        OnDayFinishedEvent = null;
-        OnNightFinishedEvent = null;
     }
 }

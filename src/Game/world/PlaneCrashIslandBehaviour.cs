@@ -69,6 +69,16 @@ public partial class PlaneCrashIslandBehaviour : IslandBehaviour
         _itemPicked ??= OnItemPicked;
         PlayerBehaviour.OnItemPicked -= _itemPicked;
         PlayerBehaviour.OnItemPicked += _itemPicked;
+
+        // The lumber mill's blueprint lies in the woods (2, 3) from the metal stage on (its
+        // counter is set when the stage starts) until the mill is switched on. The stage's start
+        // listens for the woods to be cleared; a game resumed or restarted in between listens
+        // again, or the woods would be cleared with nothing to find.
+        var woods = ZonesController.GetZone(2, 3);
+        var campRecord = GameSaveController.GeneralGameSave.CampSave;
+        if (save.airboatMetalLeftToCollect != -1 && campRecord is { isLumberMillEnabled: false }
+            && woods?.infectedArea != null && !woods.IsInfectedZoneCleared)
+            WaitForLumberMillBlueprintZone(woods.infectedArea);
     }
 
     public override void OnProgressionMissionStarted(ProgressionMission mission)

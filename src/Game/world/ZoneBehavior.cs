@@ -8,6 +8,14 @@ namespace Quillfen;
 /// </summary>
 public class ZoneBehavior : Component, IComparable<ZoneBehavior>
 {
+    // The zones' event belongs to the runtime.
+    private sealed class State
+    {
+        public OnZoneOpedenDelegate? onZoneOpenedHandlers;
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
     public delegate void OnZoneOpedenDelegate(ZoneBehavior zone);
 
     /// <summary>Half of a zone's side.</summary>
@@ -30,7 +38,7 @@ public class ZoneBehavior : Component, IComparable<ZoneBehavior>
     public InfectedAreaBehaviour? infectedArea;
 
     /// <summary>Raised when an opening zone has finished rising into place.</summary>
-    public static event OnZoneOpedenDelegate? OnZoneOpened;
+    public static event OnZoneOpedenDelegate? OnZoneOpened { add => S.onZoneOpenedHandlers += value; remove => S.onZoneOpenedHandlers -= value; }
 
     private ZoneSave save = new();
     private TweenCase? _riseTween;
@@ -227,12 +235,9 @@ public class ZoneBehavior : Component, IComparable<ZoneBehavior>
     private void OnRiseCompleted()
     {
         _riseTween = null;
-        OnZoneOpened?.Invoke(this);
+        S.onZoneOpenedHandlers?.Invoke(this);
         RegisterAirDropPoints();
         infectedArea?.Init(this);
         InitDefaultBridges(false);
     }
-
-    /// <summary>Forgets every subscriber of the zone-opened event (tests start from a fresh process state).</summary>
-    internal static void ResetForTests() => OnZoneOpened = null;
 }

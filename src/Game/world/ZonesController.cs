@@ -8,6 +8,25 @@ namespace Quillfen;
 /// </summary>
 public class ZonesController : Component
 {
+    // The grid of the current island belongs to the runtime; each island's Init sets it again.
+    private sealed class State
+    {
+        public ZonesController? _instance;
+        public Pool? bridgePool;
+        public List<ZoneBehavior> zones = new();
+        public ZoneBehavior?[,] zonesMatrix = new ZoneBehavior?[0, 0];
+        public GridPosition size;
+        public Vector3 origin;
+        public Dictionary<ZoneBehavior, List<SceneObject>> prop = new();
+        public Dictionary<ZoneBehavior, List<LootBehavior>> lootItemsDict = new();
+        public readonly FiledPositions lootSpawnPositions = new();
+        public readonly FiledPositions alienShipPositions = new();
+        public List<Vector3> availableAlienSpawnPoints = new();
+        public List<Vector3> availableLootSpawnPoints = new();
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
     /// <summary>The side of a closed zone on which its bridge lies; also the answer of <see cref="GetDirection"/>.</summary>
     public enum NeighbourDirection
     {
@@ -24,12 +43,7 @@ public class ZonesController : Component
     /// <summary>The answer of the random-position queries that have no zone to offer.</summary>
     public static readonly Vector3 NoPosition = new(-999f, -999f, -999f);
 
-    public static ZonesController? instance;
-    private static Pool? bridgePool;
-    private static List<ZoneBehavior> zones = new();
-    private static ZoneBehavior?[,] zonesMatrix = new ZoneBehavior?[0, 0];
-    private static GridPosition size;
-    private static Vector3 origin;
+    public static ZonesController? instance { get => S._instance; set => S._instance = value; }
 
     // Set by the island's template.
     public Template? bridgePrefab;
@@ -40,19 +54,14 @@ public class ZonesController : Component
     public bool showLootSpawnPoints;
     public float handlesButtonSize = 1f;
 
-    private static Dictionary<ZoneBehavior, List<SceneObject>> prop = new();
-    private static Dictionary<ZoneBehavior, List<LootBehavior>> lootItemsDict = new();
-    private static readonly FiledPositions lootSpawnPositions = new();
-    private static readonly FiledPositions alienShipPositions = new();
-
     /// <summary>Enemy spawn points of the open zones where enemies may spawn now.</summary>
-    public static List<Vector3> AvailableAlienSpawnPoints { get; } = new();
+    public static List<Vector3> AvailableAlienSpawnPoints => S.availableAlienSpawnPoints;
 
     /// <summary>Loot spawn points of the open zones where loot may spawn now.</summary>
-    public static List<Vector3> AvailableLootSpawnPoints { get; } = new();
+    public static List<Vector3> AvailableLootSpawnPoints => S.availableLootSpawnPoints;
 
-    public static IReadOnlyList<ZoneBehavior> Zones => zones;
-    public static GridPosition Size => size;
+    public static IReadOnlyList<ZoneBehavior> Zones => S.zones;
+    public static GridPosition Size => S.size;
     public bool ShowShipSpawnPoints => showShipSpawnPoints;
     public bool ShowLootSpawnPoints => showLootSpawnPoints;
     public float HandlesButtonSize => handlesButtonSize;
@@ -72,34 +81,34 @@ public class ZonesController : Component
 
         // The island's own zones, hidden ones included: a world taken again from its pool keeps its
         // closed zones switched off, and another island's zones must never join this grid.
-        zones = new List<ZoneBehavior>(SceneObject.GetComponentsInChildren<ZoneBehavior>(includeInactive: true));
-        zones.Sort();
-        if (zones.Count == 0)
+        S.zones = new List<ZoneBehavior>(SceneObject.GetComponentsInChildren<ZoneBehavior>(includeInactive: true));
+        S.zones.Sort();
+        if (S.zones.Count == 0)
         {
             Log.Error("[Zones] The island has no zones.");
-            size = default;
-            zonesMatrix = new ZoneBehavior?[0, 0];
+            S.size = default;
+            S.zonesMatrix = new ZoneBehavior?[0, 0];
             return;
         }
-        var last = zones[^1];
-        size = new GridPosition(last.X + 1, last.Y + 1);
-        zonesMatrix = new ZoneBehavior?[Math.Max(0, size.X), Math.Max(0, size.Y)];
-        foreach (var zone in zones)
+        var last = S.zones[^1];
+        S.size = new GridPosition(last.X + 1, last.Y + 1);
+        S.zonesMatrix = new ZoneBehavior?[Math.Max(0, S.size.X), Math.Max(0, S.size.Y)];
+        foreach (var zone in S.zones)
         {
-            if (zone.X < 0 || zone.Y < 0 || zone.X >= size.X || zone.Y >= size.Y)
+            if (zone.X < 0 || zone.Y < 0 || zone.X >= S.size.X || zone.Y >= S.size.Y)
             {
-                Log.Error($"[Zones] Zone {zone.Name} at {zone.Coordinates} lies outside the grid of {size.X} by {size.Y}.");
+                Log.Error($"[Zones] Zone {zone.Name} at {zone.Coordinates} lies outside the grid of {S.size.X} by {S.size.Y}.");
                 continue;
             }
-            if (zonesMatrix[zone.X, zone.Y] != null) Log.Error($"[Zones] Two zones at {zone.Coordinates}; the first one is used.");
-            else zonesMatrix[zone.X, zone.Y] = zone;
+            if (S.zonesMatrix[zone.X, zone.Y] != null) Log.Error($"[Zones] Two zones at {zone.Coordinates}; the first one is used.");
+            else S.zonesMatrix[zone.X, zone.Y] = zone;
         }
-        origin = zonesMatrix[0, 0]?.Transform.Position ?? zones[0].Transform.Position;
-        for (int x = 0; x < size.X; x++)
-            for (int y = 0; y < size.Y; y++)
-                if (zonesMatrix[x, y] == null) Log.Error($"[Zones] The grid has no zone at ({x}, {y}).");
+        S.origin = S.zonesMatrix[0, 0]?.Transform.Position ?? S.zones[0].Transform.Position;
+        for (int x = 0; x < S.size.X; x++)
+            for (int y = 0; y < S.size.Y; y++)
+                if (S.zonesMatrix[x, y] == null) Log.Error($"[Zones] The grid has no zone at ({x}, {y}).");
 
-        bridgePool = PoolManager.AddPool(new PoolSettings(BRIDGE_POOL_NAME, bridgePrefab, 5, true));
+        S.bridgePool = PoolManager.AddPool(new PoolSettings(BRIDGE_POOL_NAME, bridgePrefab, 5, true));
 
         if (!_subscribed)
         {
@@ -109,22 +118,22 @@ public class ZonesController : Component
         }
 
         var islandSave = GameSaveController.GetCurrentIslandSave();
-        foreach (var zone in zones) zone.SetSave(islandSave.GetZoneSave(zone.X, zone.Y));
+        foreach (var zone in S.zones) zone.SetSave(islandSave.GetZoneSave(zone.X, zone.Y));
 
         FileProps();
 
-        foreach (var zone in zones) zone.Init();
+        foreach (var zone in S.zones) zone.Init();
         // Shadows after every zone stands: a zone open from the start may open after its neighbour was set.
-        foreach (var zone in zones) if (zone.IsOpened) zone.SetShadow();
+        foreach (var zone in S.zones) if (zone.IsOpened) zone.SetShadow();
 
-        FileSpawnPoints(alienShipSpawnPointsParent, alienShipPositions);
-        FileSpawnPoints(lootSpawnPointsParent, lootSpawnPositions);
+        FileSpawnPoints(alienShipSpawnPointsParent, S.alienShipPositions);
+        FileSpawnPoints(lootSpawnPointsParent, S.lootSpawnPositions);
     }
 
     private void FileProps()
     {
-        prop = new Dictionary<ZoneBehavior, List<SceneObject>>();
-        lootItemsDict = new Dictionary<ZoneBehavior, List<LootBehavior>>();
+        S.prop = new Dictionary<ZoneBehavior, List<SceneObject>>();
+        S.lootItemsDict = new Dictionary<ZoneBehavior, List<LootBehavior>>();
         if (propParent == null) return;
         var children = propParent.Transform.Children;
         for (int i = 0; i < children.Count; i++)
@@ -134,8 +143,8 @@ public class ZonesController : Component
             var zone = FindZoneHolding(child.Transform.Position);
             if (zone != null)
             {
-                if (loot != null) Add(lootItemsDict, zone, loot);
-                else Add(prop, zone, child);
+                if (loot != null) Add(S.lootItemsDict, zone, loot);
+                else Add(S.prop, zone, child);
             }
             child.GetComponent<IInitialized>()?.Init();
         }
@@ -150,7 +159,7 @@ public class ZonesController : Component
     /// <summary>The first zone in grid order whose square holds the position (a shared edge goes to the earlier zone).</summary>
     private static ZoneBehavior? FindZoneHolding(Vector3 position)
     {
-        foreach (var zone in zones)
+        foreach (var zone in S.zones)
             if (zone.IsPosInside(position)) return zone;
         return null;
     }
@@ -192,14 +201,14 @@ public class ZonesController : Component
     {
         var campPosition = GameSaveController.GeneralGameSave.CampSave?.campPosition ?? CampSave.NoCampPosition;
         var excluded = MissionsController.CurrentMission?.ExcludedFromSpawnZones;
-        alienShipPositions.CollectAvailable(AvailableAlienSpawnPoints, campPosition, excluded);
-        lootSpawnPositions.CollectAvailable(AvailableLootSpawnPoints, campPosition, excluded);
+        S.alienShipPositions.CollectAvailable(AvailableAlienSpawnPoints, campPosition, excluded);
+        S.lootSpawnPositions.CollectAvailable(AvailableLootSpawnPoints, campPosition, excluded);
     }
 
     /// <summary>After a zone opened: open zones get their shadow setting again, closed zones are initialised again.</summary>
     public static void ReinitAllClosedZones()
     {
-        foreach (var zone in zones)
+        foreach (var zone in S.zones)
         {
             if (zone.IsOpened) zone.SetShadow();
             else zone.Init();
@@ -211,9 +220,9 @@ public class ZonesController : Component
     /// <summary>The zone at (x, y), or none outside the grid.</summary>
     public static ZoneBehavior? GetZone(GridPosition coordinates)
     {
-        if (coordinates.X < 0 || coordinates.Y < 0 || coordinates.X >= size.X || coordinates.Y >= size.Y) return null;
-        if (coordinates.X >= zonesMatrix.GetLength(0) || coordinates.Y >= zonesMatrix.GetLength(1)) return null;
-        return zonesMatrix[coordinates.X, coordinates.Y];
+        if (coordinates.X < 0 || coordinates.Y < 0 || coordinates.X >= S.size.X || coordinates.Y >= S.size.Y) return null;
+        if (coordinates.X >= S.zonesMatrix.GetLength(0) || coordinates.Y >= S.zonesMatrix.GetLength(1)) return null;
+        return S.zonesMatrix[coordinates.X, coordinates.Y];
     }
 
     public static ZoneBehavior? GetZone(int x, int y) => GetZone(new GridPosition(x, y));
@@ -223,12 +232,12 @@ public class ZonesController : Component
 
     /// <summary>The coordinates of the zone holding the position; a point half-way between two centres belongs to the larger one.</summary>
     public static GridPosition GetZoneCoordinates(Vector3 position) => new(
-        (int)MathF.Floor((position.X - origin.X + ZONE_SIZE * 0.5f) / ZONE_SIZE),
-        (int)MathF.Floor((position.Z - origin.Z + ZONE_SIZE * 0.5f) / ZONE_SIZE));
+        (int)MathF.Floor((position.X - S.origin.X + ZONE_SIZE * 0.5f) / ZONE_SIZE),
+        (int)MathF.Floor((position.Z - S.origin.Z + ZONE_SIZE * 0.5f) / ZONE_SIZE));
 
     /// <summary>The world centre of a zone.</summary>
     public static Vector3 GetZoneCenter(GridPosition coordinates) =>
-        new(origin.X + ZONE_SIZE * coordinates.X, origin.Y, origin.Z + ZONE_SIZE * coordinates.Y);
+        new(S.origin.X + ZONE_SIZE * coordinates.X, S.origin.Y, S.origin.Z + ZONE_SIZE * coordinates.Y);
 
     /// <summary>The side on which the second zone lies as seen from the first; any pair but direct neighbours is logged and answers InFront.</summary>
     public static NeighbourDirection GetDirection(GridPosition from, GridPosition to)
@@ -249,9 +258,9 @@ public class ZonesController : Component
 
     public static void PropSetActive(ZoneBehavior zone, bool isActive)
     {
-        if (prop.TryGetValue(zone, out var plain))
+        if (S.prop.TryGetValue(zone, out var plain))
             foreach (var p in plain) if (SceneObject.Exists(p)) p.SetActive(isActive);
-        if (lootItemsDict.TryGetValue(zone, out var lootable))
+        if (S.lootItemsDict.TryGetValue(zone, out var lootable))
             foreach (var loot in lootable)
             {
                 if (!Exists(loot)) continue;
@@ -263,29 +272,29 @@ public class ZonesController : Component
     /// <summary>Shows or hides only the zone's props tagged "Tree".</summary>
     public static void SetActiveTrees(ZoneBehavior zone, bool isActive)
     {
-        if (!prop.TryGetValue(zone, out var plain)) return;
+        if (!S.prop.TryGetValue(zone, out var plain)) return;
         foreach (var p in plain)
             if (SceneObject.Exists(p) && p.CompareTag("Tree")) p.SetActive(isActive);
     }
 
     /// <summary>Props filed under the zone (plain props only).</summary>
     public static IReadOnlyList<SceneObject> GetProps(ZoneBehavior zone) =>
-        prop.TryGetValue(zone, out var list) ? list : Array.Empty<SceneObject>();
+        S.prop.TryGetValue(zone, out var list) ? list : Array.Empty<SceneObject>();
 
     /// <summary>Lootable props filed under the zone.</summary>
     public static IReadOnlyList<LootBehavior> GetLootItems(ZoneBehavior zone) =>
-        lootItemsDict.TryGetValue(zone, out var list) ? list : Array.Empty<LootBehavior>();
+        S.lootItemsDict.TryGetValue(zone, out var list) ? list : Array.Empty<LootBehavior>();
 
     /// <summary>Enemy spawn points filed under the zone.</summary>
-    public static IReadOnlyList<Vector3> GetAlienShipPositions(ZoneBehavior zone) => alienShipPositions.Of(zone);
+    public static IReadOnlyList<Vector3> GetAlienShipPositions(ZoneBehavior zone) => S.alienShipPositions.Of(zone);
 
     /// <summary>Loot spawn points filed under the zone.</summary>
-    public static IReadOnlyList<Vector3> GetLootSpawnPositions(ZoneBehavior zone) => lootSpawnPositions.Of(zone);
+    public static IReadOnlyList<Vector3> GetLootSpawnPositions(ZoneBehavior zone) => S.lootSpawnPositions.Of(zone);
 
     /// <summary>False on the grid's edge; otherwise whether the four neighbours are open.</summary>
     public static bool HasAllNeighbours(ZoneBehavior zone)
     {
-        if (zone.X == 0 || zone.Y == 0 || zone.X == size.X - 1 || zone.Y == size.Y - 1) return false;
+        if (zone.X == 0 || zone.Y == 0 || zone.X == S.size.X - 1 || zone.Y == S.size.Y - 1) return false;
         return IsZoneUnlocked(new GridPosition(zone.X - 1, zone.Y)) && IsZoneUnlocked(new GridPosition(zone.X + 1, zone.Y))
             && IsZoneUnlocked(new GridPosition(zone.X, zone.Y - 1)) && IsZoneUnlocked(new GridPosition(zone.X, zone.Y + 1));
     }
@@ -304,7 +313,7 @@ public class ZonesController : Component
     /// <summary>A bridge from the bridge pool, active.</summary>
     public static BridgeBehavior? GetBirdge()
     {
-        var bridge = bridgePool?.GetPooledObject()?.GetComponent<BridgeBehavior>();
+        var bridge = S.bridgePool?.GetPooledObject()?.GetComponent<BridgeBehavior>();
         if (bridge == null) Log.Error("[Zones] No bridge could be taken from \"" + BRIDGE_POOL_NAME + "\".");
         return bridge;
     }
@@ -336,7 +345,7 @@ public class ZonesController : Component
     public static Vector3 GetRandomPositionInsideForwardNeighbourZone(Vector3 position)
     {
         var c = GetZoneCoordinates(position);
-        return c.Y + 1 >= size.Y ? NoPosition : RandomPointIn(new GridPosition(c.X, c.Y + 1));
+        return c.Y + 1 >= S.size.Y ? NoPosition : RandomPointIn(new GridPosition(c.X, c.Y + 1));
     }
 
     public static Vector3 GetRandomPositionInsideBackwardNeighbourZone(Vector3 position)
@@ -348,9 +357,9 @@ public class ZonesController : Component
     public static Vector3 GetRandomPositionInsideSideNeightourZones(Vector3 position)
     {
         var c = GetZoneCoordinates(position);
-        int column = Rng.Value < 0.5f && c.X + 1 < size.X ? c.X + 1 : c.X - 1;
+        int column = Rng.Value < 0.5f && c.X + 1 < S.size.X ? c.X + 1 : c.X - 1;
         if (column < 0) return NoPosition;
-        int row = Rng.Value < 0.5f ? (c.Y + 1 < size.Y ? c.Y + 1 : 0) : 0;
+        int row = Rng.Value < 0.5f ? (c.Y + 1 < S.size.Y ? c.Y + 1 : 0) : 0;
         return RandomPointIn(new GridPosition(column, row));
     }
 
@@ -364,25 +373,8 @@ public class ZonesController : Component
         else if (IsZoneUnlocked(new GridPosition(c.X, c.Y + 1))) pick = new GridPosition(c.X, c.Y + 1);
         else pick = c;
         var zone = GetZone(pick);
-        var points = zone != null ? alienShipPositions.Of(zone) : Array.Empty<Vector3>();
+        var points = zone != null ? S.alienShipPositions.Of(zone) : Array.Empty<Vector3>();
         return points.Count == 0 ? NoPosition : points[Rng.Range(0, points.Count)];
-    }
-
-    /// <summary>Forgets the grid (tests start from a fresh process state).</summary>
-    internal static void ResetForTests()
-    {
-        instance = null;
-        bridgePool = null;
-        zones = new List<ZoneBehavior>();
-        zonesMatrix = new ZoneBehavior?[0, 0];
-        size = default;
-        origin = Vector3.Zero;
-        prop = new Dictionary<ZoneBehavior, List<SceneObject>>();
-        lootItemsDict = new Dictionary<ZoneBehavior, List<LootBehavior>>();
-        lootSpawnPositions.Clear();
-        alienShipPositions.Clear();
-        AvailableAlienSpawnPoints.Clear();
-        AvailableLootSpawnPoints.Clear();
     }
 
     /// <summary>Spawn positions filed by zone, in the order zones first received one.</summary>

@@ -46,7 +46,8 @@ public sealed class CampSceneTests : GameFlowTest
         var crate = AirDropController.SpawnAirDrop(AirDropType.StoreResources);
         Assert.NotNull(crate);
         var spawn = CampBehaviour.PlayerSpawn!.Position;
-        Assert.Equal(new Vector2(spawn.X, spawn.Z), new Vector2(crate!.Transform.Position.X, crate.Transform.Position.Z));
+        // At the camp's spawn, or beside it when the survivor stands there.
+        Assert.InRange(Vector2.Distance(new Vector2(spawn.X, spawn.Z), new Vector2(crate!.Transform.Position.X, crate.Transform.Position.Z)), 0f, AirDropController.SURVIVOR_CLEARANCE + 0.01f);
         Frames(300);
         Assert.True(crate.IsLanded);
         Assert.Empty(Errors);

@@ -134,4 +134,21 @@ public class CatalogueTests : EnemyTest
         Assert.All(ZombiesDatabase.AvailableZombies, e => Assert.Equal(ZombieType.SimpleZombie, e.type));
         Assert.Empty(Errors);
     }
+
+    [Fact]
+    public void Every_shipped_entry_makes_two_of_its_own_zombies_ahead_and_the_spawner_hands_out_only_common_ones()
+    {
+        LoadCatalogue();
+        Assert.All(ZombiesDatabase.ZombiesDataDict.Values, entry =>
+        {
+            Assert.Equal(ZombieData.POOL_SIZE, entry.ZombiePool!.PooledObjects.Count);
+            Assert.All(entry.ZombiePool.PooledObjects, o => Assert.NotNull(o.GetComponent<ZombieBaseBehaviour>()));
+        });
+        Assert.Empty(Errors);
+
+        var settings = ZombiesDatabase.GetZombieSettings(ZombieType.TutorialZombie, ZombieDifficulty.Normal, 0);
+        Assert.Null(ZombieSpawner.SpawnZombie(Vector3.Zero, settings));
+        Assert.Contains(Errors, e => e.Contains("holds no common zombies"));
+        Assert.IsType<ZombieBehaviour>(ZombieSpawner.SpawnZombie(Vector3.Zero, ZombiesDatabase.GetZombieSettings(ZombieType.SimpleZombie, ZombieDifficulty.Normal, 0)));
+    }
 }

@@ -197,4 +197,16 @@ public class PodTests : EnemyTest
         Seconds(0.1f);
         Assert.Same(pod, detector.GetClosestEnemy());
     }
+    [Fact]
+    public void A_destroyed_pod_drops_its_shipped_loot_with_coins_every_time()
+    {
+        Islewake.Engine.Assets.AssetDatabase.Default.First<DropableItemSettings>()!.Init();
+        var pod = Pod(new Vector3(20f, 0f, 20f), false, Wave(100f, (ZombieType.SimpleZombie, 1)));
+        Assert.NotNull(pod.loot);
+        var coins = DropableItemSettings.GetItemPool(DropableItemType.Coin)!;
+        int before = coins.PooledObjects.Count(o => o.ActiveSelf);
+        pod.TakeDamage(100000f);
+        Seconds(3f);
+        Assert.True(coins.PooledObjects.Count(o => o.ActiveSelf) > before, "no coins on the ground");
+    }
 }

@@ -58,12 +58,28 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
 
     private static int Logs => ResourcesController.LogsAmount;
 
+    // Trees the survivor would not take in standing by them: the chopping goes on elsewhere.
+    private readonly HashSet<TreeBehaviour> _leftStanding = new();
+
     /// <summary>Walks up to the tree and lets go; waits until it is down.</summary>
     public void Chop(TreeBehaviour tree, string what, float timeoutSeconds = 30f)
     {
         var at = tree.SceneObject.Transform.Position;
         player.WalkToward(() => at, () => Survivor.ClosestTree == tree || Flat(SurvivorAt - at).Length() < ChopReach || InDanger(), $"come within reach of {what}");
         player.ReleaseStick();
+        if (!InDanger() && Survivor.ClosestTree != tree)
+        {
+            // Right by the trunk and still not taken in by the survivor's reach: a step closer,
+            // else the tree is left (told in the trace) for the next one.
+            player.WalkToward(() => at, () => Survivor.ClosestTree == tree || InDanger(), $"step closer to {what}", 3f, failOnTimeout: false);
+            player.Idle(0.5f);
+            if (!InDanger() && Survivor.ClosestTree != tree)
+            {
+                ScriptedPlayer.StepLog?.Invoke($"{what} is not taken in with the survivor at {ScriptedPlayer.Format(SurvivorAt)} ({Survivor.DetectedTrees.Count} trees detected); left standing");
+                _leftStanding.Add(tree);
+                return;
+            }
+        }
         // A zombie that comes up is fought first; the caller chops on afterwards.
         float endAt = player.SecondsPlayed + timeoutSeconds;
         while (tree.IsAlive && !InDanger() && player.SecondsPlayed < endAt) player.Idle(0.25f);
@@ -349,16 +365,19 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
             20f, "the game scene to be loaded again with a new survivor, a working stick and the loading screen gone");
     }
 
-    private static TreeBehaviour? NearestStandingTree()
+    private TreeBehaviour? NearestStandingTree()
     {
         TreeBehaviour? best = null;
         float bestDistance = float.MaxValue;
         var here = SurvivorAt;
         foreach (var tree in SceneObject.FindObjectsOfType<TreeBehaviour>())
         {
-            if (!tree.IsAlive || !tree.SceneObject.ActiveInHierarchy) continue;
+            if (!tree.IsAlive || !tree.SceneObject.ActiveInHierarchy || _leftStanding.Contains(tree)) continue;
             var at = tree.SceneObject.Transform.Position;
-            if (!ZonesController.IsZoneUnlocked(ZonesController.GetZoneCoordinates(at))) continue;
+            var coordinates = ZonesController.GetZoneCoordinates(at);
+            if (!ZonesController.IsZoneUnlocked(coordinates)) continue;
+            // Trees among pods still standing are left until the zone is cleared.
+            if (ZonesController.GetZone(coordinates) is { infectedArea: not null, IsInfectedZoneCleared: false }) continue;
             float d = Flat(at - here).Length();
             if (d < bestDistance)
             {

@@ -8,7 +8,7 @@ namespace Islewake.Game.Tests.Scenario;
 /// a player would go, lets the survivor's own code fight, loot and pay, and checks that the next
 /// mission of the chain loads.
 /// </summary>
-internal sealed class IslandStoryScript
+internal sealed partial class IslandStoryScript
 {
     private readonly ScriptedPlayer _player;
     private readonly IslandRoutines _island;
@@ -150,6 +150,21 @@ internal sealed class IslandStoryScript
         (44f, FindTheGasoline),
         (44.5f, () => OpenAZone("open the east woods (3, 4)", 44.5f, 3, 4, 45f)),
         (45f, BringGearsForTheBoat),
+        (46f, LeaveTheIsland),
+        (50f, ExploreTheOldRailwayTrack),
+        (51f, RepairTheMineCart),
+        (52f, () => RepairTheRails(1, 52f, 53f)),
+        (53f, () => MoveOn("move on to the second repair", 53f, 54f, (4, 1), (4, 2))),
+        (54f, () => RepairTheRails(2, 54f, 55f)),
+        (55f, () => MoveOn("move on to the third repair", 55f, 56f, (3, 2), (2, 2), (1, 2))),
+        (56f, () => RepairTheRails(3, 56f, 57f)),
+        (57f, () => MoveOn("move on to the fourth repair", 57f, 58f, (0, 2), (0, 3), (0, 4))),
+        (58f, () => RepairTheRails(4, 58f, 59f)),
+        (59f, () => MoveOn("move on to the gates", 59f, 59.5f, (1, 4), (2, 4), (2, 3))),
+        (59.5f, () => OpenAZone("open the way to the explosives (1, 3)", 59.5f, 1, 3, 60f)),
+        (60f, FindTheExplosives),
+        (61f, BlowUpTheBarricade),
+        (62f, () => DefeatTheBoss()),
     ];
 
     /// <summary>Mission 12: every pod and zombie of the crash site's infected area down.</summary>
@@ -299,7 +314,32 @@ internal sealed class IslandStoryScript
     public void PlayFrom(float firstMission, float lastMission)
     {
         foreach (var (mission, play) in Steps())
-            if (mission >= firstMission && mission <= lastMission) play();
+            if (mission >= firstMission && mission <= lastMission) PlayRestartingOnFalls(play);
+    }
+
+    /// <summary>How often the survivor fell and the game was restarted from the game-over page.</summary>
+    public int Falls { get; private set; }
+
+    // A fall restarts the game from the game-over page (the progress stays saved) and the step is
+    // played again from there, as a player would; a step that costs three lives fails.
+    private void PlayRestartingOnFalls(Action play)
+    {
+        for (int falls = 0; ; falls++)
+        {
+            _player.StopOnFall = true;
+            try
+            {
+                play();
+                return;
+            }
+            catch (SurvivorFell) when (falls < 3)
+            {
+                Falls++;
+                _trading = false;
+                _island.RestartFromTheGameOverPage();
+            }
+            finally { _player.StopOnFall = false; }
+        }
     }
 
     private void OpenAZone(string name, float missionId, int x, int y, float next)

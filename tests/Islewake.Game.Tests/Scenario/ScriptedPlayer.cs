@@ -56,6 +56,12 @@ internal sealed class ScriptedPlayer
     /// </summary>
     public Func<bool>? Interruption { get; set; }
 
+    /// <summary>
+    /// Set, the first frame in which the survivor lies dead ends the step with a <see cref="SurvivorFell"/>
+    /// (and clears the setting), for a script that restarts from the game-over page and plays the step again.
+    /// </summary>
+    public bool StopOnFall { get; set; }
+
     /// <summary>The step now running, for failure messages.</summary>
     public string StepName { get; private set; } = "boot";
 
@@ -85,6 +91,13 @@ internal sealed class ScriptedPlayer
     {
         _runtime.StepFrames(1, FrameTime);
         FramesPlayed++;
+        if (StopOnFall && PlayerBehaviour.instance is { State: PlayerState.Die })
+        {
+            StopOnFall = false;
+            Pointer.SetButton(false);
+            _stickHeld = false;
+            throw new SurvivorFell(StepName);
+        }
         if (StepLog != null && FramesPlayed % 1800 == 0) StepLog($"{SecondsPlayed:0.0} s: ... {StepName}; survivor at {Format(SurvivorPosition)}, {_describe()}");
     }
 

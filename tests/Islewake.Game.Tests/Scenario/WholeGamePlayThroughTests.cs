@@ -77,12 +77,31 @@ public sealed class WholeGamePlayThroughTests
                 Assert.True(CampBehaviour.LumberMill?.IsBuilt);
                 Story.PlayFrom(42.5f, 45f);
                 Assert.Empty(_session!.Errors);
+
+                // The departure and the railway island, in the same run of the game.
+                Story.PlayFrom(46f, 54f);
+                Resume("the railway island, mission 55");
+                Assert.Equal(Islands.RailroadIsland, GameController.CurrentIslandType);
+                Assert.True(RailwayIslandBehaviour.instance!.Save.IsMiningCartBuilt);
+                Story.PlayFrom(55f, 61f);
+
+                // Into the boss fight, quit in the middle of it and back: the fight goes on.
+                Story.DefeatTheBoss(stopWhen: () => BossHurt(0.2f));
+                Resume("the boss fight");
+                Assert.Equal(62f, MissionsController.CurrentMissionID);
+                Assert.True(RailwayIslandBehaviour.instance!.Save.isBaricadeDestroyed);
+                Story.DefeatTheBoss(stopWhen: () => BossHurt(0.2f));
+                Assert.Empty(_session!.Errors);
             }
             finally
             {
                 End();
             }
         }
+
+        // Whether the boss has lost that share of the health it came with.
+        private static bool BossHurt(float share) =>
+            RailwayIslandBehaviour.instance?.bossZoneBehaviour?.ZombieBoss is { } boss && boss.Health > 0f && boss.Health < boss.MaxHealth * (1f - share);
 
         private IslandStoryScript Story => _story ??= new IslandStoryScript(_session!);
 

@@ -178,6 +178,32 @@ public class CampWindowTests : HudTest
     }
 
     [Fact]
+    public void The_settled_amount_pops_the_bag_grows_with_the_panel_and_only_then_the_offers_come()
+    {
+        var bag = OpenBag();
+        var panel = bag.panelRectTransform!;
+        float laidOutHeight = panel.SizeDelta.Y;
+        var modelScale = bag.modelGameObject!.Transform.LocalScale;
+        Assert.False(bag.collectX3Label!.ActiveSelf);
+        Seconds(0.9f); // label push 0.36 s, pause 0.15 s, then the panel's 0.5 s growth
+        Assert.False(bag.collectX3Label.ActiveSelf);
+        Seconds(0.2f);
+        Assert.True(bag.collectX3Label.ActiveSelf);
+        Assert.Equal(UICoinsBag.REVEALED_PANEL_HEIGHT, panel.SizeDelta.Y, 1);
+        Assert.Equal(0.85f, bag.coinsRewardLabelRect!.LocalScale.X, 2);
+        Assert.Equal(modelScale.X * bag.modelRevealScale, bag.modelGameObject.Transform.LocalScale.X, 2);
+        Assert.False(bag.collectButton!.SceneObject.ActiveSelf);
+        Seconds(bag.collectButtonAppearsDelay + 0.1f);
+        Assert.True(bag.collectButton.SceneObject.ActiveSelf);
+
+        bag.CollectButton();
+        Seconds(1f);
+        UIController.ShowPage<UICoinsBag>(); // the next bag opens as laid out
+        Assert.Equal(laidOutHeight, panel.SizeDelta.Y, 1);
+        Assert.Equal(1f, bag.coinsRewardLabelRect.LocalScale.X, 2);
+    }
+
+    [Fact]
     public void A_tall_roulette_still_settles()
     {
         BuildHud();

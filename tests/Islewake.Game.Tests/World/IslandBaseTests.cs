@@ -106,7 +106,6 @@ public class IslandBaseTests : WorldTest
         var oldIsland = IslandBehaviour.instance!;
         SceneObject.Destroy(oldIsland.SceneObject);
         Frames(1);
-        ZonesController.ResetForTests();
         StartIsland(Layout(3, 1, z => z.hasBase = z.at[0] != 2));
         var oldCamp = oldIsland.campBehaviour!;
         Zone(1, 0).InitBridge(ZonesController.NeighbourDirection.Left);

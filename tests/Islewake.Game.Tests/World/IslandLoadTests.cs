@@ -78,9 +78,10 @@ public class IslandLoadTests : WorldTest
         Assert.Single(AirDropController.SpawnPointsOf(AirDropType.QuestResources));
         GameSaveController.SaveGame();
 
-        // The next game scene: a new level reads the files again.
+        // The next game scene: the old world goes with its scene, a new level reads the files again.
+        SceneObject.Destroy(IslandBehaviour.instance!.SceneObject);
+        Frames(1);
         AirDropController.ResetForTests();
-        ZonesController.ResetForTests();
         GameSaveController.OnIslandWillBeReloaded();
         GameSaveController.LoadSave();
         Assert.True(IslandSave.GetZoneSave(0, 0).isOpened);

@@ -247,6 +247,11 @@ public sealed class PlaneCrashStoryTests : TutorialSceneTest
         Assert.Equal(BuildState.EngAndFuel, Boat.BuildState);
         Assert.NotNull(Boat.Checklist);
         Assert.Equal("0/1", Boat.questItemsData[0].TextData);
+        // Each part's row shows the part itself, not a resource.
+        Assert.Same(Islewake.Engine.UI.Sprites.Get("Engine"), Boat.questItemsData[0].Icon);
+        Assert.Same(Islewake.Engine.UI.Sprites.Get("Gasoline"), Boat.questItemsData[1].Icon);
+        foreach (var resource in new[] { "Gear", "Plank", "Metal" })
+            Assert.DoesNotContain(Boat.questItemsData, row => ReferenceEquals(row.Icon, Islewake.Engine.UI.Sprites.Get(resource)));
 
         Frames(60);
         PlayerBehaviour.OnAutomaticallyPickedItem(engine);
@@ -394,5 +399,24 @@ public sealed class PlaneCrashStoryTests : TutorialSceneTest
         Assert.Equal(atStart, Row(0));
         Boat.ExtraResourcesConstructionPoint!.Build(12, 0f);
         Assert.Equal(afterTwelve, Row(0));
+    }
+    [Theory]
+    [InlineData(18f)]
+    [InlineData(20f)]
+    public void A_game_resumed_after_the_metal_stage_still_finds_the_lumber_mill_s_blueprint_in_the_woods(float id)
+    {
+        StartAt(id, () =>
+        {
+            BoatBuilt();
+            Island.airboatMetalLeftToCollect = 0;
+            foreach (var (x, y) in id >= 20f ? new[] { (2, 2), (2, 3) } : new[] { (2, 3) }) OpenInSave(x, y);
+        });
+        var area = ZonesController.GetZone(2, 3)!.infectedArea!;
+        Assert.False(Camp.isLumberMillEnabled);
+        foreach (var pod in area.PodsList.ToList()) pod.TakeDamage(1e6f);
+        foreach (var zombie in area.EnemiesList.ToList()) zombie.TakeDamage(1e6f);
+        RunUntil(() => area.IsCleared, 5f, "the woods cleared");
+        RunUntil(() => Camp.isLumberMillEnabled, 3f, "the lumber mill switched on by its blueprint");
+        Assert.Contains(SceneObject.FindObjectsOfType<BlueprintDropBehaviour>(), b => b.Type == BlueprintType.LumberMill);
     }
 }

@@ -6,26 +6,36 @@ namespace Quillfen;
 /// </summary>
 public sealed class MissionsController : Component
 {
-    private static MissionsController? instance;
-    private static SimpleCallback? _onMissionLoaded;
-    private static SimpleCallback? _onMissionCompleted;
+    // The chain's state belongs to the runtime: the events' subscribers, the mission loaded and
+    // the HUD's tracker; the controller is the game scene's.
+    private sealed class State
+    {
+        public MissionsController? instance;
+        public SimpleCallback? onMissionLoaded;
+        public SimpleCallback? onMissionCompleted;
+        public MissionData? currentMission;
+        public IMissionPanel? missionPanel;
+        public Action<float>? initialLoadDamage;
+    }
+
+    private static State S => RuntimeState<State>.Current;
 
     public MissionsDatabase? database;
     public float setMissionID_dev;
 
-    public static MissionData? CurrentMission { get; private set; }
+    public static MissionData? CurrentMission { get => S.currentMission; private set => S.currentMission = value; }
 
-    public static event SimpleCallback OnMissionLoaded { add => _onMissionLoaded += value; remove => _onMissionLoaded -= value; }
-    public static event SimpleCallback OnMissionCompleted { add => _onMissionCompleted += value; remove => _onMissionCompleted -= value; }
+    public static event SimpleCallback OnMissionLoaded { add => S.onMissionLoaded += value; remove => S.onMissionLoaded -= value; }
+    public static event SimpleCallback OnMissionCompleted { add => S.onMissionCompleted += value; remove => S.onMissionCompleted -= value; }
 
     /// <summary>The HUD's tracker; the HUD page sets it when it starts.</summary>
-    public static IMissionPanel? MissionPanel { get; set; }
+    public static IMissionPanel? MissionPanel { get => S.missionPanel; set => S.missionPanel = value; }
 
     /// <summary>
     /// Replaces the first-load damage (a share of the survivor's maximum health, no animation);
     /// without it the survivor takes the damage itself.
     /// </summary>
-    public static Action<float>? InitialLoadDamage { get; set; }
+    public static Action<float>? InitialLoadDamage { get => S.initialLoadDamage; set => S.initialLoadDamage = value; }
 
     public static float CurrentMissionID
     {
@@ -33,11 +43,11 @@ public sealed class MissionsController : Component
         private set => GameSaveController.GeneralGameSave.CurrentMissionID = value;
     }
 
-    private static MissionsDatabase? Database => instance != null ? instance.database : null;
+    private static MissionsDatabase? Database => S.instance != null ? S.instance.database : null;
 
     protected override void Awake()
     {
-        instance = this;
+        S.instance = this;
         if (database == null) Log.Error("[Missions]: The missions database is missing.");
         else database.Init();
     }
@@ -45,13 +55,13 @@ public sealed class MissionsController : Component
     protected override void OnDestroy()
     {
         if (CurrentMission != null) CurrentMission.OnCompleteCallback -= OnMissionComplete;
-        if (instance == this) { instance = null; CurrentMission = null; }
+        if (S.instance == this) { S.instance = null; CurrentMission = null; }
     }
 
     public static void LoadMission(bool initialLoad)
     {
         // A stage without a chain (a test bench, a bare scene) simply has no mission.
-        if (instance == null || !Exists(instance))
+        if (S.instance == null || !Exists(S.instance))
         {
             Log.Info("[Missions]: This scene has no mission chain; no mission is loaded.");
             return;
@@ -78,7 +88,7 @@ public sealed class MissionsController : Component
         MissionPanel?.SetDevText("id: " + MissionsDatabase.Text(CurrentMissionID));
         CurrentMission?.UpdateMissionUI();
         MissionPanel?.ShowMissionPanel(false);
-        _onMissionLoaded?.Invoke();
+        S.onMissionLoaded?.Invoke();
     }
 
     /// <summary>
@@ -107,7 +117,7 @@ public sealed class MissionsController : Component
     private static void OnMissionComplete()
     {
         var mission = CurrentMission;
-        _onMissionCompleted?.Invoke();
+        S.onMissionCompleted?.Invoke();
         if (mission != null) mission.OnCompleteCallback -= OnMissionComplete;
 
         var next = Database?.FindNextMissionId(CurrentMissionID);
@@ -119,17 +129,6 @@ public sealed class MissionsController : Component
         if (!next.HasValue) return;
         if (MissionPanel != null) MissionPanel.OnMissionCompleted(() => LoadMission(false));
         else LoadMission(false);
-    }
-
-    /// <summary>Forgets the static listeners (a fresh boot in tests).</summary>
-    internal static void ResetProcessState()
-    {
-        _onMissionLoaded = null;
-        _onMissionCompleted = null;
-        MissionPanel = null;
-        InitialLoadDamage = null;
-        CurrentMission = null;
-        instance = null;
     }
 
     private static readonly System.Text.RegularExpressions.Regex UnfilledCounter = new(@"\s*\S*\{\d+\}\S*");

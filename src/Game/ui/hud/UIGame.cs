@@ -395,6 +395,15 @@ public sealed partial class UIGame : UIPage
 
     public void ShowDailyQuestsButton() => UIController.ShowPage<UIDailyQuests>();
 
+    // ---- daily-quest notification (kept by its own component on the quests button) --------
+
+    /// <summary>The quests button's notification; the builder sets it.</summary>
+    public UIDailyQuestNotification? questNotification;
+
+    public void InitDailyQuestsButton() => questNotification?.InitDailyQuestsButton();
+
+    public void OnActiveQuestStatusChanged(bool isCompleted) => questNotification?.OnActiveQuestStatusChanged(isCompleted);
+
     // ---- developer hooks -----------------------------------------------------------------
 
     public void AddCoins_Dev() { if (GameController.IsDevBuild) ResourcesController.ChangeResource(Resource.Gold, 1000); }
@@ -419,4 +428,8 @@ public sealed partial class UIGame : UIPage
     public void DevHideButton() => devPanel?.SetActive(false);
 
     public void EnableTest() => EnableGoldenAxeAdTimer(10f);
+
+    public void Show_TestButton() => uiSpecialItemPopUp.Show(SpecialItemType.AirBoatBlueprint);
+
+    public void Hide_TestButton() => uiSpecialItemPopUp.Hide();
 }

@@ -16,10 +16,16 @@ public sealed class UICoinsBag : UIPage
     public const int REWARD_VALUES_COUNT = 10;
     public const int CLOUD_ICONS = 25;
     public const string AD_PLACEMENT = "coins_bag";
+    /// <summary>The panel's height once the reward is revealed, in canvas units.</summary>
+    public const float REVEALED_PANEL_HEIGHT = 1200f;
     public static readonly int COINS_CLOUD_HASH = CurrencyCloudController.StringToHash("Coin");
 
     public float collectButtonAppearsDelay = 2f;
     public SceneObject? modelGameObject;
+    /// <summary>The model's rectangle, which moves up as the reward is revealed.</summary>
+    public RectTransform? modelContainerRect;
+    /// <summary>The model's scale at the end of the reveal, as a multiple of its laid-out scale.</summary>
+    public float modelRevealScale = 1.24f;
     public UIFade uIFade = new();
     public RectTransform? panelRectTransform;
     public SceneObject? collectX3Label;
@@ -43,6 +49,17 @@ public sealed class UICoinsBag : UIPage
     private bool paidThisOpening;
     private int pendingCredit;
     private TweenCase? collectPingPongTweenCase;
+    private TweenCase? coinsRewardLabelScaleCase;
+    private TweenCase? modelScaleCase;
+    private TweenCase? coinsLabelMoveCase;
+    private TweenCase? modelMoveCase;
+    private TweenCase? mainPanelMoveCase;
+    private TweenCase? labelPauseCase;
+    private Vector3 savedCoinsLabelScale = Vector3.One;
+    private float savedCoinsLabelAnchPosY;
+    private Vector3 savedModelScale = Vector3.One;
+    private float savedModelContainerRectPosY;
+    private float savedMainPanelSizeY;
     private TweenCase? collectDelayCase;
     private WindowPanelSlide? _slide;
     private int[] resultValues = new int[REWARD_VALUES_COUNT];
@@ -58,6 +75,15 @@ public sealed class UICoinsBag : UIPage
         base.Init();
         collectX3ButtonImage = collectX3Button?.SceneObject.GetComponent<Image>();
         collectButtonText = collectButton?.SceneObject.GetComponentInChildren<Text>(true);
+        modelContainerRect ??= modelGameObject?.Transform as RectTransform;
+        if (coinsRewardLabelRect != null)
+        {
+            savedCoinsLabelScale = coinsRewardLabelRect.LocalScale;
+            savedCoinsLabelAnchPosY = coinsRewardLabelRect.AnchoredPosition.Y;
+        }
+        if (modelGameObject != null) savedModelScale = modelGameObject.Transform.LocalScale;
+        if (modelContainerRect != null) savedModelContainerRectPosY = modelContainerRect.AnchoredPosition.Y;
+        if (panelRectTransform != null) savedMainPanelSizeY = panelRectTransform.SizeDelta.Y;
         _slide = new WindowPanelSlide(panelRectTransform, uIFade, new Vector2(0f, -1500f), 0.4f, Ease.Type.QuadOut, 0.4f, new Vector2(0f, -2000f), 0.5f, Ease.Type.SineIn, 0.5f);
         _slide.Init();
         textRoulette.OnRouletteFinished += OnRouletteFinished;
@@ -75,6 +101,7 @@ public sealed class UICoinsBag : UIPage
         GenerateRandomRewardValues();
         textRoulette.SetLoopedText(resultValues);
         textRoulette.StartRoulette();
+        ResetAnimatedItems();
     }
 
     public override void ShowImmediately()
@@ -83,6 +110,20 @@ public sealed class UICoinsBag : UIPage
         uIFade.Show(0f, true);
         isPageDisplayed = true;
         SetCanvasEnabled(true);
+        ResetAnimatedItems();
+    }
+
+    /// <summary>The reward label, the model and the panel back as laid out.</summary>
+    public void ResetAnimatedItems()
+    {
+        if (coinsRewardLabelRect != null)
+        {
+            coinsRewardLabelRect.LocalScale = savedCoinsLabelScale;
+            coinsRewardLabelRect.AnchoredPosition = new Vector2(coinsRewardLabelRect.AnchoredPosition.X, savedCoinsLabelAnchPosY);
+        }
+        if (modelGameObject != null) modelGameObject.Transform.LocalScale = savedModelScale;
+        if (modelContainerRect != null) modelContainerRect.AnchoredPosition = new Vector2(modelContainerRect.AnchoredPosition.X, savedModelContainerRectPosY);
+        if (panelRectTransform != null) panelRectTransform.SizeDelta = new Vector2(panelRectTransform.SizeDelta.X, savedMainPanelSizeY);
     }
 
     private void BeginOpening()
@@ -138,7 +179,32 @@ public sealed class UICoinsBag : UIPage
     {
         rewardCoins = resultValues[Math.Clamp(index, 0, resultValues.Length - 1)];
         rewardSettled = true;
-        ButtonsAnimation();
+        // The amount pops, the bag grows over the panel as it opens up, and only then the offers come.
+        if (coinsRewardLabelRect == null)
+        {
+            OnCoinsLabelAnimFinished();
+            return;
+        }
+        coinsRewardLabelScaleCase = coinsRewardLabelRect.DOPushScale(savedCoinsLabelScale * 1.1f, savedCoinsLabelScale, 0.18f, 0.18f, Ease.Type.CubicOut, Ease.Type.CubicIn, true)
+            .OnComplete(() => labelPauseCase = Tween.DelayedCall(0.15f, OnCoinsLabelAnimFinished, true));
+    }
+
+    public void OnCoinsLabelAnimFinished()
+    {
+        if (!Exists(this) || !isPageDisplayed) return;
+        if (coinsRewardLabelRect != null)
+        {
+            coinsRewardLabelScaleCase = coinsRewardLabelRect.DOScale(0.85f, 0.4f, true).SetEasing(Ease.Type.SineIn);
+            coinsLabelMoveCase = coinsRewardLabelRect.DOAnchoredPositionY(savedCoinsLabelAnchPosY * 0.825f, 0.4f, true).SetEasing(Ease.Type.CubicIn);
+        }
+        if (modelGameObject != null) modelScaleCase = modelGameObject.Transform.DOScale(savedModelScale * modelRevealScale, 0.4f, true).SetEasing(Ease.Type.SineIn);
+        if (modelContainerRect != null) modelMoveCase = modelContainerRect.DOAnchoredPositionY(savedModelContainerRectPosY * 0.88f, 0.4f, true).SetEasing(Ease.Type.CubicIn);
+        if (panelRectTransform == null)
+        {
+            ButtonsAnimation();
+            return;
+        }
+        mainPanelMoveCase = panelRectTransform.DOSize(new Vector3(panelRectTransform.SizeDelta.X, REVEALED_PANEL_HEIGHT, 0f), 0.5f, true).SetEasing(Ease.Type.SineOut).OnComplete(ButtonsAnimation);
     }
 
     public void ButtonsAnimation()
@@ -266,6 +332,9 @@ public sealed class UICoinsBag : UIPage
     public void KillPanelCases()
     {
         StopPulse();
+        foreach (var tween in new[] { coinsRewardLabelScaleCase, modelScaleCase, coinsLabelMoveCase, modelMoveCase, mainPanelMoveCase, labelPauseCase })
+            if (tween is { isActive: true }) tween.Kill();
+        coinsRewardLabelScaleCase = modelScaleCase = coinsLabelMoveCase = modelMoveCase = mainPanelMoveCase = labelPauseCase = null;
         if (collectDelayCase != null && collectDelayCase.isActive) collectDelayCase.Kill();
         collectDelayCase = null;
         _slide?.Kill();

@@ -1,0 +1,180 @@
+using Quillfen;
+using Quillfen.Player;
+
+namespace Islewake.Game.Tests.Scenario;
+
+// The departure from the first island and the railway island's story, played through the pointer.
+internal sealed partial class IslandStoryScript
+{
+    /// <summary>The last mission of the chain: it never completes.</summary>
+    public const float LastMission = 63f;
+
+    private static RailwayIslandBehaviour Railway => RailwayIslandBehaviour.instance ?? throw new ScenarioStepFailed("the railway island's story is not running");
+
+    /// <summary>
+    /// Mission 46: at the air boat the "LEAVE ISLAND" button comes up and is pressed; the boat flies
+    /// off, the game reloads on the railway island and its arrival plays until the HUD and the stick
+    /// are back.
+    /// </summary>
+    public void LeaveTheIsland()
+    {
+        Begin("leave the island", 46f);
+        var boat = PlaneCrashIslandBehaviour.AirBoatBehaviour;
+        if (boat == null) _player.Fail("the island has no air boat");
+        var hud = Quillfen.UI.UIController.GamePage!;
+        var leaving = PlayerBehaviour.instance;
+        _player.WalkToward(() => boat!.Transform.Position, () => hud.ActiveContextButtonType == ContextButtonType.LeaveIsland,
+            "step up to the air boat until it offers the departure", 60f);
+        _player.Press(hud.contextButton!, "the air boat's LEAVE ISLAND button");
+        AwaitTheRailwayIsland(leaving);
+    }
+
+    /// <summary>Plays until the railway island has a new survivor that takes the stick, with the HUD shown and the loading screen gone.</summary>
+    public void AwaitTheRailwayIsland(PlayerBehaviour? before)
+    {
+        _player.WaitUntil(() => GameController.CurrentIslandType == Islands.RailroadIsland && RailwayIslandBehaviour.instance != null
+            && PlayerBehaviour.instance is { } p && p != before && Component.Exists(p)
+            && PlayerBehaviour.Joystick is { IsActiveAndEnabled: true } && !PauseController.IsGamePaused
+            && SceneObject.FindObjectOfType<GameLoadingController>() == null
+            && Quillfen.UI.UIController.GamePage is { IsPageDisplayed: true } && MissionId == 50f,
+            60f, "the railway island to arrive with mission 50, the HUD and a working stick");
+        // The survivor stands up from the wreck: the stick moves it.
+        var from = SurvivorAt;
+        var camp = CampBehaviour.Transform!.Position;
+        _player.WalkToward(() => camp, () => Flat(SurvivorAt - from).Length() > 1f, "take a few steps on the railway island", 20f);
+    }
+
+    /// <summary>Mission 50: the old railway track by the tipped cart, walked into.</summary>
+    public void ExploreTheOldRailwayTrack()
+    {
+        Begin("explore the old railway track", 50f);
+        var track = SceneObject.FindObjectsOfType<ExplorationZoneBahaviour>().FirstOrDefault(z => z.Type == ExplorationZoneType.Zone2_OldRailwayTrack);
+        if (track == null) _player.Fail("the railway island has no old railway track to explore");
+        _player.WalkToward(() => track!.Transform.Position, () => MissionId != 50f, "walk into the old railway track", 60f);
+        Finish(50f, 51f);
+    }
+
+    /// <summary>Mission 51: the ways to the four wheels paid, each wheel picked up; the cart rights itself.</summary>
+    public void RepairTheMineCart()
+    {
+        Begin("repair the mine cart", 51f);
+        var cart = Railway.mineCartBehaviour;
+        if (cart == null) _player.Fail("the railway island has no mine cart");
+        foreach (var (x, y) in new[] { (2, 1), (2, 0), (3, 0), (3, 1), (4, 0) })
+        {
+            _island.OpenZone(x, y);
+            PickUpTheWheels(cart!);
+        }
+        _player.WaitUntil(() => MissionId != 51f, 20f, "the cart to be repaired with its four wheels");
+        Finish(51f, 52f);
+        if (!Railway.Save.IsMiningCartBuilt) _player.Fail("the cart counts as repaired in the mission and not in the save");
+    }
+
+    // Picks up every wheel lying ready in an open zone.
+    private void PickUpTheWheels(MineCartBehaviour cart)
+    {
+        while (true)
+        {
+            var wheel = cart.pickableItemsList.FirstOrDefault(w => w != null && w.SceneObject.ActiveInHierarchy && w.IsInteractable && !w.IsPicked
+                && ZonesController.IsZoneUnlocked(ZonesController.GetZoneCoordinates(w.Transform.Position)));
+            if (wheel == null) return;
+            _player.WalkToward(() => wheel.Transform.Position, () => wheel.IsPicked, "pick up the cart's wheel at " + ScriptedPlayer.Format(wheel.Transform.Position), 60f);
+            _player.WaitUntil(() => !PauseController.IsGamePaused && !wheel.SceneObject.ActiveInHierarchy, 10f, "the wheel to be taken to the cart");
+        }
+    }
+
+    /// <summary>Missions 52, 54, 56, 58: a rail repair paid in what it asks for.</summary>
+    public void RepairTheRails(int repair, float missionId, float next)
+    {
+        Begin($"repair the rails ({repair})", missionId);
+        var point = Railway.railsRepairPoints[repair - 1];
+        _island.Build(point, $"rail repair {repair}", () => MissionId != missionId);
+        Finish(missionId, next);
+        if (!point.IsBuilt) _player.Fail($"rail repair {repair} is not built after its mission");
+    }
+
+    /// <summary>Missions 53, 55, 57, 59: the zones up to the next repair (or the gates) opened in turn.</summary>
+    public void MoveOn(string name, float missionId, float next, params (int X, int Y)[] zones)
+    {
+        Begin(name, missionId);
+        foreach (var (x, y) in zones) _island.OpenZone(x, y);
+        Finish(missionId, next);
+    }
+
+    /// <summary>Mission 60: the explosives in (1, 3), its infected area cleared first when they are not yet to be had.</summary>
+    public void FindTheExplosives()
+    {
+        Begin("find the explosives", 60f);
+        var tnt = Railway.tntPickableItem;
+        if (tnt == null) _player.Fail("the railway island has no explosives");
+        var area = ZonesController.GetZone(1, 3)?.infectedArea;
+        if (area != null && !tnt!.IsInteractable) _island.ClearInfectedArea(area, "the zone (1, 3)");
+        _player.WaitUntil(() => tnt!.IsInteractable, 10f, "the explosives to be ready to pick up");
+        _player.WalkToward(() => tnt!.Transform.Position, () => tnt!.IsPicked || MissionId != 60f, "pick up the explosives", 60f);
+        Finish(60f, 61f);
+    }
+
+    /// <summary>Mission 61: the detonator, walked up to; the barricade goes up.</summary>
+    public void BlowUpTheBarricade()
+    {
+        Begin("blow up the barricade", 61f);
+        var zone = Railway.detonatorZone;
+        if (zone == null) _player.Fail("the railway island has no detonator");
+        _player.WaitUntil(() => zone!.ActiveInHierarchy, 5f, "the detonator's spot to show");
+        _player.WalkToward(() => zone!.Transform.Position, () => MissionId != 61f, "step onto the detonator", 60f);
+        Finish(61f, 62f);
+        if (Railway.barricadeSolid is { ActiveSelf: true }) _player.Fail("the solid barricade still stands");
+        // The cut-scene hands the stick back.
+        _player.WaitUntil(() => PlayerBehaviour.Joystick is { IsActiveAndEnabled: true } && !PauseController.IsGamePaused, 15f, "the stick back after the explosion");
+    }
+
+    /// <summary>
+    /// Mission 62: into the arena behind the barricade, where the survivor's own bow and axe fight
+    /// the boss; hurt, it steps out to heal at the campfire and comes back (the boss starts over).
+    /// </summary>
+    public void DefeatTheBoss(Func<bool>? stopWhen = null)
+    {
+        Begin("defeat the boss", 62f);
+        var arena = Railway.bossZoneBehaviour;
+        if (arena?.arenaTrigger == null) _player.Fail("the railway island has no boss arena");
+        float endAt = _player.SecondsPlayed + 600f;
+        while (MissionId == 62f && stopWhen?.Invoke() != true)
+        {
+            if (_player.SecondsPlayed > endAt) _player.Fail($"fought the boss 600 s ({BossState(arena!)})");
+            if (PlayerBehaviour.instance!.State == PlayerState.Die) _player.Fail($"the survivor fell to the boss ({BossState(arena!)})");
+            if (PlayerBehaviour.HP < PlayerBehaviour.MaxHP * 0.35f)
+            {
+                _island.HealAtTheCampfire();
+                continue;
+            }
+            var centre = arena!.arenaTrigger!.Transform.Position;
+            if (!arena.IsPlayerInZone)
+            {
+                _player.WalkToward(() => centre, () => arena.IsPlayerInZone, "walk into the boss arena", 60f);
+                continue;
+            }
+            // Inside: the hands off the stick, the weapons work.
+            _player.Idle(0.5f);
+            if (_player.FramesPlayed % 600 < 30) ScriptedPlayer.StepLog?.Invoke("boss: " + BossState(arena));
+        }
+        if (stopWhen?.Invoke() == true) return;
+        Finish(62f, LastMission);
+        if (!Railway.Save.isBossKilled) _player.Fail("the boss mission ended and the save does not hold the boss killed");
+    }
+
+    private static string ClosestFoeAt() => PlayerBehaviour.instance?.ClosestRangeZombie is { } z ? ScriptedPlayer.Format(z.Position) : "-";
+
+    private static string BossState(ZombieBossZoneBehavior arena) =>
+        arena.ZombieBoss is { } boss
+            ? $"boss health {boss.Health:0} at {ScriptedPlayer.Format(boss.Position)} ({boss.SceneObject.ActiveInHierarchy}), arena at {ScriptedPlayer.Format(arena.arenaTrigger!.Transform.Position)}, in the arena {arena.IsPlayerInZone}, closest range zombie {PlayerBehaviour.instance?.ClosestRangeZombie?.SceneObject.Name} at {ClosestFoeAt()}"
+            : "no boss";
+
+    /// <summary>Mission 63, the end of the line: the cart rides on to its last waiting point.</summary>
+    public void RideToTheEndOfTheLine()
+    {
+        _player.Step("the cart rides to the end of the line");
+        var cart = Railway.mineCartBehaviour!;
+        _player.WaitUntil(() => !cart.IsMovementActive && Railway.Save.mineCartWaitingPointIndex >= cart.waitingPointsList.Count - 2, 120f,
+            "the cart to ride to the end of the line");
+    }
+}

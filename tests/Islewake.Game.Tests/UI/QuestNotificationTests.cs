@@ -1,0 +1,75 @@
+using Islewake.Game.Tests.Flow;
+using Quillfen;
+using Quillfen.DailyQuests;
+using Quillfen.UI;
+
+namespace Islewake.Game.Tests.UI;
+
+/// <summary>The HUD's daily-quest notification on the quests button, wired to a quests controller of the scene.</summary>
+[Collection(FlowTest.Collection)]
+public class QuestNotificationTests : HudTest
+{
+    private readonly IntValue _counter = new();
+    private DailyQuestsController _quests = null!;
+
+    private UIDailyQuestNotification Notification => Game.questNotification!;
+    private float Width => Notification.notificationTransform!.SizeDelta.X;
+    private string Label => new(Notification.notificationQuestName!.Chars);
+
+    private void Build(int finished = 0)
+    {
+        DailyQuestsController.ResetProcessState();
+        var database = new DailyQuestsDatabase
+        {
+            quests = Enumerable.Range(0, 3).Select(i => new DailyQuestData
+            {
+                id = i, questName = "Hunt " + i, descriptionText = "Kill _ zombies", targetValue = _counter, initialGoal = 5, weight = 1,
+                rewardData = new[] { new RewardData(Resource.Gold, 40) },
+            }).ToArray(),
+        };
+        // Set up before it wakes, as the scene builder does.
+        new Template("Quests", root => (_quests = root.AddComponent<DailyQuestsController>()).database = database).Instantiate();
+        Frames(1);
+        _quests.save!.questsFinished = finished;
+        BuildHud();
+        Frames(1);
+    }
+
+    [Fact]
+    public void A_completed_quest_lights_the_icon_and_the_pill_opens_with_its_name_until_a_new_quest_closes_it()
+    {
+        Build();
+        Assert.False(Notification.IsAnnouncing);
+        Assert.Equal(Notification.questNotCompletedColor, Notification.questIcon!.Color);
+        Assert.Equal(0f, Width);
+
+        _counter.Value = _quests.ActiveQuest!.Goal + 100; // past the goal, however the counter was read at the start
+        Seconds(0.7f);
+        Assert.True(Notification.IsAnnouncing);
+        Assert.Equal(Notification.questCompletedColor, Notification.questIcon.Color);
+        Assert.Equal(_quests.ActiveQuest!.Data!.QuestName, Label);
+        Assert.Equal(Notification.notificationWidth.secondValue, Width, 1);
+
+        _quests.NextActiveQuest(); // raises "not completed"
+        Seconds(0.7f);
+        Assert.False(Notification.IsAnnouncing);
+        Assert.Equal(Notification.questNotCompletedColor, Notification.questIcon.Color);
+        Assert.Equal(Notification.notificationWidth.firstValue, Width, 1);
+    }
+
+    [Fact]
+    public void Five_quests_towards_the_drop_announce_the_drop_from_the_start_and_the_button_pulses()
+    {
+        Build(finished: 5);
+        Seconds(0.5f);
+        Assert.True(Notification.IsAnnouncing);
+        Assert.Equal(UIDailyQuestNotification.DROP_IS_READY, Label);
+        float maxScale = 1f;
+        for (int i = 0; i < 60 * 8; i++)
+        {
+            Frames(1);
+            maxScale = MathF.Max(maxScale, Game.questsButtonRectTransform!.LocalScale.X);
+        }
+        Assert.Equal(1.1f, maxScale, 2);
+    }
+}
