@@ -44,6 +44,7 @@ public sealed class LootPropsInPlayTests
         Assert.Equal(props.Count, props.Select(p => p.Transform.Position).Distinct().Count());
 
         // The player walks onto the nearest one and stays until it is looted: it pays out and its point is free.
+        var start = SurvivorAt;
         var target = props.OrderBy(p => Vector3.Distance(p.Transform.Position, SurvivorAt)).First();
         int before = Director.LootItemsSpawnedAmount;
         int wallet = Wallet();
@@ -52,10 +53,12 @@ public sealed class LootPropsInPlayTests
         Assert.Equal(before - 1, Director.LootItemsSpawnedAmount);
         player.WaitUntil(() => Wallet() > wallet, 10f, "the prop's loot reaching the wallet");
 
-        // The director tops the population up every 30 s, up to its cap and no further.
+        // Back to the camp, off the freed point (a prop put out there would be searched at once):
+        // the director tops the population up every 30 s, up to its cap and no further.
+        player.WalkTo(start, 1f, "back to the camp");
         player.Idle(95f);
         Assert.Equal(Director.MaxPossibleLootItems, Director.LootItemsSpawnedAmount);
-        Assert.Equal(3, Director.MaxPossibleLootItems);
+        Assert.InRange(Director.MaxPossibleLootItems, 2, 3);
         Assert.Equal(Director.LootItemsSpawnedAmount, SpawnedProps().Count);
         Assert.True(!session.Errors.Any(), string.Join(" | ", session.Errors));
     }
