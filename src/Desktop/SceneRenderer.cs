@@ -48,6 +48,9 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     public int DrawCallsLastFrame { get; private set; }
+
+    /// <summary>How long the last frame's gathering and culling of the renderers took, in stopwatch ticks.</summary>
+    public long CollectTicksLastFrame { get; private set; }
     public int DrawnLastFrame { get; private set; }
     public int CulledLastFrame { get; private set; }
     public int CachedMeshes => _meshes.Count;
@@ -108,7 +111,9 @@ internal sealed class SceneRenderer : IDisposable
         _instancedClipShader.SetFrame(toSun, sunColor, ambient, fogColor, fogRange);
         _instancedClipShader.SetCamera(view.View, view.Projection);
 
+        long collectStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(view, frame);
+        CollectTicksLastFrame = System.Diagnostics.Stopwatch.GetTimestamp() - collectStart;
         if (Record != null)
         {
             Record.Clear();

@@ -17,10 +17,12 @@ internal sealed class WindowBench : IDisposable
     public const int BlockFrames = 120;
     public const int Blocks = 5;
 
-    public enum Phase { Events, Update, Clear, Opaque, Sprites, Transparent, Effects, Ui, Present }
-    private const int PhaseCount = 9;
+    public enum Phase { Events, Update, Clear, Collect, Opaque, Sprites, Transparent, Effects, Ui, Present }
+    private const int PhaseCount = 10;
 
     private readonly long[] _phaseTicks = new long[PhaseCount];
+    private readonly long[] _phaseBytes = new long[PhaseCount];
+    private long _phaseStartBytes;
     private readonly double[] _gameBlockMs = new double[Blocks];
     private readonly double[] _rawBlockMs = new double[Blocks];
     private readonly List<(Raylib_cs.Mesh Mesh, Matrix4x4 World)> _floor = new();
@@ -67,13 +69,31 @@ internal sealed class WindowBench : IDisposable
         BeginBlock();
     }
 
-    public void BeginPhase() => _phaseStart = Stopwatch.GetTimestamp();
+    public void BeginPhase()
+    {
+        _phaseStart = Stopwatch.GetTimestamp();
+        _phaseStartBytes = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>Moves time already counted in a phase to another (a part measured inside it).</summary>
+    public void MovePhase(Phase from, Phase to, long ticks)
+    {
+        if (!Started || _raw || Measured) return;
+        _phaseTicks[(int)from] -= ticks;
+        _phaseTicks[(int)to] += ticks;
+    }
 
     public void EndPhase(Phase phase)
     {
         long now = Stopwatch.GetTimestamp();
-        if (Started && !_raw) _phaseTicks[(int)phase] += now - _phaseStart;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        if (Started && !_raw && !Measured)
+        {
+            _phaseTicks[(int)phase] += now - _phaseStart;
+            _phaseBytes[(int)phase] += bytes - _phaseStartBytes;
+        }
         _phaseStart = now;
+        _phaseStartBytes = bytes;
     }
 
     /// <summary>Remembers the camera of the recorded frame for the raw floor.</summary>
@@ -137,11 +157,20 @@ internal sealed class WindowBench : IDisposable
         return $"window bench, {what} at {width}x{height}: {drawn} meshes in {calls} calls; game {game:0.00} ms/frame ({1000 / Math.Max(1e-6, game):0.0} fps), " +
                $"raw floor {raw:0.00} ms ({_floor.Count} meshes, {FloorVertices()} vertices), ratio {game / Math.Max(1e-6, raw):0.00}, " +
                $"{_gameBytes / (double)Math.Max(1, _gameFrames):0} bytes allocated/frame; " +
-               $"window events {Phase(WindowBench.Phase.Events)}, update {Phase(WindowBench.Phase.Update)}, clear {Phase(WindowBench.Phase.Clear)}, opaque {Phase(WindowBench.Phase.Opaque)}, " +
+               $"window events {Phase(WindowBench.Phase.Events)}, update {Phase(WindowBench.Phase.Update)}, clear {Phase(WindowBench.Phase.Clear)}, collect {Phase(WindowBench.Phase.Collect)}, opaque {Phase(WindowBench.Phase.Opaque)}, " +
                $"ground sprites {Phase(WindowBench.Phase.Sprites)}, transparent {Phase(WindowBench.Phase.Transparent)}, lines and particles {Phase(WindowBench.Phase.Effects)}, " +
                $"UI {Phase(WindowBench.Phase.Ui)}, present {Phase(WindowBench.Phase.Present)} ms; " +
                $"medians of {Blocks} interleaved blocks of {BlockFrames} frames (game min {Min(_gameBlockMs):0.00}, raw min {Min(_rawBlockMs):0.00})\n" +
+               $"  bytes allocated a frame by pass: {Allocations(perFrameCount: Math.Max(1, _gameFrames))}\n" +
                $"  update's largest parts over {BlockFrames} profiled frames: {Profiler.Top(8, _profiledFrames)}";
+    }
+
+    private string Allocations(int perFrameCount)
+    {
+        var parts = new List<string>();
+        for (int i = 0; i < PhaseCount; i++)
+            if (_phaseBytes[i] > 0) parts.Add($"{(Phase)i} {_phaseBytes[i] / (double)perFrameCount:0.0}");
+        return parts.Count == 0 ? "none" : string.Join(", ", parts);
     }
 
     private int FloorVertices()

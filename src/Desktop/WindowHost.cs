@@ -152,6 +152,7 @@ internal sealed class WindowHost
                 scene.DrawOpaqueAndCollect(view, frame);
                 scene.Record = null;
                 bench.EndPhase(WindowBench.Phase.Opaque);
+                bench.MovePhase(WindowBench.Phase.Opaque, WindowBench.Phase.Collect, scene.CollectTicksLastFrame);
                 scene.GroundSprites.Draw(view, frame);
                 bench.EndPhase(WindowBench.Phase.Sprites);
                 scene.DrawTransparent(view);

@@ -80,6 +80,7 @@ public static class GameProcess
         AchievementManager.ResetProcessState();
 
         // The start-up object's services and the HUD's tables.
+        Tween.ResetProcessState();
         AudioController.Reset();
         Multilanguage.Reset();
         ContextButtonDatabase.ResetProcessState();

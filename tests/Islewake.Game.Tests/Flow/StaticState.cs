@@ -60,6 +60,55 @@ internal static class StaticState
 
     private static string Tell(object? value)
     {
+        var told = TellShape(value);
+        int dead = value == null || value is Delegate || value is string || value.GetType().IsPrimitive ? 0 : DestroyedReachable(value);
+        return dead > 0 ? told + $" ({dead} destroyed objects within reach)" : told;
+    }
+
+    // Destroyed scene objects and components that a static reaches through fields and collections,
+    // a few steps deep; the walk stops at scene objects, components, templates and the engine's own types.
+    private static int DestroyedReachable(object root)
+    {
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        int dead = 0;
+        var queue = new Queue<(object Value, int Depth)>();
+        queue.Enqueue((root, 0));
+        while (queue.Count > 0)
+        {
+            var (value, depth) = queue.Dequeue();
+            if (!seen.Add(value)) continue;
+            if (value is Component or SceneObject)
+            {
+                if (IsDestroyed(value)) dead++;
+                if (depth > 0) continue;
+            }
+            if (depth >= 4 || value is Template or Type or string or Delegate) continue;
+            var type = value.GetType();
+            if (type.IsPrimitive || type.IsEnum || type.IsPointer) continue;
+            if (value is System.Collections.IEnumerable items and not Component)
+            {
+                int n = 0;
+                foreach (var item in items)
+                {
+                    if (++n > 2000) break;
+                    if (item is DictionaryEntry entry) { if (entry.Value != null) queue.Enqueue((entry.Value, depth + 1)); continue; }
+                    if (item != null && !item.GetType().IsPrimitive) queue.Enqueue((item is { } i && i.GetType().IsGenericType && i.GetType().GetGenericTypeDefinition() == typeof(KeyValuePair<,>) ? i.GetType().GetProperty("Value")!.GetValue(i) ?? i : item, depth + 1));
+                }
+                if (type.IsArray || type.Namespace?.StartsWith("System", StringComparison.Ordinal) == true) continue;
+            }
+            if (value is Component or SceneObject) continue;
+            for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+                foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (field.FieldType.IsPrimitive || field.FieldType.IsEnum || field.FieldType == typeof(string)) continue;
+                    if (field.GetValue(value) is { } next) queue.Enqueue((next, depth + 1));
+                }
+        }
+        return dead;
+    }
+
+    private static string TellShape(object? value)
+    {
         switch (value)
         {
             case null: return "null";

@@ -21,17 +21,18 @@ public abstract class PlayerTest : Islewake.Game.Tests.Core.CoreTest
 
     protected PlayerTest()
     {
+        GameProcess.Reset();
         Runtime.Device.ScreenWidth = ScreenWidth;
         Runtime.Device.ScreenHeight = ScreenHeight;
         new SceneObject("Tween").AddComponent<Quillfen.Tween>().Init(300, 30, 30, false);
         new SceneObject("Pools").AddComponent<PoolManager>();
-        PauseController.SetState(false);
-        AudioController.Reset();
-        PrefsSettings.prefsSettings = null;
         DataAsset.Create<PrefsSettings>("PrefsSettings").Init();
         new AudioController().Init(new AudioSettings { Name = "Audio", isVibrationEnabled = true }, new SceneObject("Audio"));
         AudioController.SetVibrationState(true);
-        ResetPlayerStatics();
+        var save = GameSaveController.GeneralGameSave;
+        save.CollectionsSave = new CollectionsSave();
+        save.CurrentIsland = Islands.PlaneCrashIsland;
+        save.CurrentMissionID = 0f;
         for (int r = 0; r < 8; r++) SetWallet((Resource)r, 0);
         SurvivorContent.RegisterSkins();
         Logs = Log.Capture();
@@ -46,38 +47,8 @@ public abstract class PlayerTest : Islewake.Game.Tests.Core.CoreTest
     public override void Dispose()
     {
         Logs.Dispose();
-        ResetPerkValues();
+        // The runtime's disposal forgets the game's process state.
         base.Dispose();
-    }
-
-    /// <summary>The survivor's perk-driven statics back at their built-in values, and no perk registered.</summary>
-    private static void ResetPerkValues()
-    {
-        PlayerBehaviour.cutCritChance = 0f;
-        PlayerBehaviour.rageAttackTimeMult = 1f;
-        PlayerBehaviour.buildingProcessDelay = 0.2f;
-        PlayerBehaviour.healingDelay = 1f;
-        PlayerBehaviour.healingAmountPercentage = 0.1f;
-        PlayerBehaviour.arrowRefillingTime = 5f;
-        PlayerBehaviour.CombatCritChance = 0f;
-        PlayerBehaviour.InstantKillChance = 0f;
-    }
-
-    private static void ResetPlayerStatics()
-    {
-        // Perks an earlier test registered would otherwise set the survivor's values.
-        ResetPerkValues();
-        PlayerBehaviour.hp = 100f;
-        PlayerBehaviour.MaxHP = 100f;
-        PlayerBehaviour.Joystick = null;
-        PlayerBehaviour.meleeWeaponItem = null;
-        PlayerBehaviour.EnableRangeAttack();
-        CraftingController.RegisterItems(Array.Empty<BaseCraftingItem>());
-        CameraController.Target = null;
-        var save = GameSaveController.GeneralGameSave;
-        save.CollectionsSave = new CollectionsSave();
-        save.CurrentIsland = Islands.PlaneCrashIsland;
-        save.CurrentMissionID = 0f;
     }
 
     protected static void SetWallet(Resource resource, int amount)

@@ -79,6 +79,19 @@ public sealed class BossArenaTests : TutorialSceneTest
         var campCentre = ZonesController.GetZone(camp)!.Transform.Position;
         Assert.True(NavSurface.CalculatePath(campCentre, ArenaCentre, path));
         Assert.Equal(NavPathStatus.Complete, path.Status);
+        // Room for the fight: every rock lies inside the arena where the boss can walk up to it,
+        // and the close strike's reach around the middle stays on the arena's floor.
+        Assert.Equal(3, Arena.throwableRocksPositions.Count);
+        foreach (var rock in Arena.throwableRocksPositions)
+        {
+            Assert.True(InsideArenaBox(rock), "rock place " + rock);
+            Assert.True(NavSurface.CalculatePath(ArenaCentre, rock, path) && path.Status == NavPathStatus.Complete, "rock place " + rock);
+        }
+        for (int i = 0; i < 8; i++)
+        {
+            var reach = ArenaCentre + new Vector3(MathF.Cos(i * MathF.PI / 4f), 0f, MathF.Sin(i * MathF.PI / 4f)) * BossContent.CloseAttackReach;
+            Assert.True(NavSurface.IsOnSurface(reach) && InsideArenaBox(reach), "close strike's reach at " + reach);
+        }
     }
     // ---- how a fight ends -------------------------------------------------------------------
 

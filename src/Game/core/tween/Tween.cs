@@ -167,6 +167,19 @@ public sealed class Tween : Component
         LatePhase.SetPaused(false);
     }
 
+    /// <summary>
+    /// A new launch's scheduler: no cases, no slots, no collection (see <see cref="GameProcess.Reset"/>).
+    /// The cases of an ended runtime are forgotten, not killed: their objects are gone already.
+    /// </summary>
+    internal static void ResetProcessState()
+    {
+        UpdatePhase.Reset(0);
+        FixedPhase.Reset(0);
+        LatePhase.Reset(0);
+        activeTweenCaseCollection = null;
+        isActiveTweenCaseCollectionEnabled = false;
+    }
+
     /// <summary>Kills every case of a phase (no completion callbacks).</summary>
     public static void Remove(TweenType tweenType) => PhaseOf(tweenType)?.KillAll();
 
