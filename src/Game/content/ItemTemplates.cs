@@ -159,12 +159,13 @@ public static class ItemTemplates
         Glow(root, ItemModels.GoldColour).SceneObject.SetActive(true);
     }
 
-    /// <summary>Sparks streaming up from a story item that waits to be picked (shared through the pool "ShineStreamParticle").</summary>
+    /// <summary>A soft beam of light standing up from a story item that waits to be picked (shared through the pool "ShineStreamParticle").</summary>
     private static void BuildShineStream(SceneObject root)
     {
-        // The sparks a story item always had around it, now shared through the pool.
-        var sparks = WorldContent.Sparkle(root.Transform, Vector3.Zero, rate: 12f, lifetime: 1f, speed: 0.8f, size: 0.15f, radius: 0.8f);
-        sparks.SetActive(true);
+        var beam = new SceneObject("Beam");
+        beam.Transform.SetParent(root.Transform, false);
+        var material = new Material(ItemModels.GoldColour.WithAlpha(0.25f), "Shine Stream") { Transparent = true, Unlit = true };
+        beam.AddComponent<MeshRenderer>().Set(MeshFactory.Cylinder(0.35f, 0.05f, 2.4f, 10), material);
     }
 
     private static void Flying(string name, Func<Mesh> model) => Templates.Register(name, root => Model(root, model(), ItemModels.Plain));

@@ -34,21 +34,22 @@ public sealed class QuestItemPickTests : FlowTest
     }
 
     [Fact]
-    public void A_waiting_item_shows_its_pooled_highlight_and_shine_at_the_offset_and_a_picked_one_stays_away()
+    public void A_waiting_item_shows_its_sparks_and_pooled_shine_at_the_offset_and_a_picked_one_stays_away()
     {
         var item = Item();
         item.InitQuestItem(false, true, new Vector3(0f, 0.1f, 0f));
         Assert.True(item.SceneObject.ActiveSelf);
         Assert.True(item.IsInteractable);
-        Assert.Equal(MissionPickableItem.HIGHLIGHT_POOL_NAME, PoolManager.GetPoolByName(MissionPickableItem.HIGHLIGHT_POOL_NAME)!.Name);
-        Assert.Same(item.Transform, item.HighlightParticle!.Transform.Parent);
+        Assert.True(item.HighlightParticle!.ActiveSelf);
+        Assert.Equal(new Vector3(3f, 0.1f, 4f), item.HighlightParticle.Transform.Position);
         Assert.Same(item.Transform, item.ShineParticle!.Transform.Parent);
         Assert.Equal(new Vector3(3f, 0.1f, 4f), item.ShineParticle.Transform.Position);
 
         var plain = Item();
         plain.InitQuestItem(false);
         Assert.True(plain.SceneObject.ActiveSelf);
-        Assert.Null(plain.HighlightParticle);
+        Assert.False(plain.HighlightParticle!.ActiveSelf);
+        Assert.Null(plain.ShineParticle);
 
         var picked = Item();
         picked.InitQuestItem(true);

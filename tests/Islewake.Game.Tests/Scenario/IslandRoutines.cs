@@ -294,11 +294,9 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
                 if (player.SecondsPlayed > endAt) player.Fail($"tried {timeoutSeconds:0} s to heal at the campfire");
                 if (!campfire.IsBurning && Logs < campfire.LightingCost)
                     ChopUntil(() => Logs >= campfire.LightingCost, $"{campfire.LightingCost} logs to light the campfire");
-                // The circle is left once the survivor's pick-up sphere (grown by the magnet perk) no longer touches it.
-                float stepOff = CampfireStepOff + MathF.Max(0f, (Survivor.resourcesPickedCollider?.Radius ?? 0f) - Quillfen.Content.SurvivorContent.ItemPickRadius);
-                if (Flat(SurvivorAt - fire.Position).Length() < stepOff - 1f)
+                if (Flat(SurvivorAt - fire.Position).Length() < CampfireStepOff - 1f)
                 {
-                    var off = fire.Position + Vector3.Normalize(Flat(SurvivorAt - fire.Position) + new Vector3(1e-3f, 0f, 0f)) * stepOff;
+                    var off = fire.Position + Vector3.Normalize(Flat(SurvivorAt - fire.Position) + new Vector3(1e-3f, 0f, 0f)) * CampfireStepOff;
                     player.WalkTo(off, 0.5f, "a step away from the campfire", 10f);
                 }
                 player.WalkToward(() => fire.Position, () => Survivor.ClosestCampfire != null, "sit by the campfire", 60f);
