@@ -227,6 +227,4 @@ public sealed class MissionPickableItem : ItemDropBehaviourBase
     protected override void OnDisable() => StopWaitingForZone();
 
     protected override void OnDestroy() => StopWaitingForZone();
-
-    internal static void ResetForTests() => onItemPicked = null;
 }
