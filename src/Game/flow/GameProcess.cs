@@ -43,21 +43,15 @@ public static class GameProcess
         IslandBehaviour.instance = null;
         CampBehaviour.instance = null;
         NavigationController.instance = null;
-        TreeBehaviour.ResetForTests();
-        FracturedTreeBehavior.ResetForTests();
         AirDropController.ResetForTests();
 
         // The economy.
         ResourcesController.ResetForTests();
         CurrencyCloudController.ResetProcessState();
-        DropableItemSettings.ResetForTests();
-        FloatingTextManager.ResetForTests();
         TradeBehavior.ResetForTests();
         TradesDatabase.ResetForTests();
-        LumberMillBehavior.ResetForTests();
 
         // The fights.
-        ZombiesDatabase.ResetForTests();
         AlienPodBehaviour.ResetProcessState();
         ZombieSpawner.ResetProcessState();
         SpawnController.IsEnemySpawnPaused = false;
@@ -67,8 +61,6 @@ public static class GameProcess
 
         // The progression.
         PerkEventsHandler.OnPerkUpgradedEvent = null;
-        DailyQuestsController.ResetProcessState();
-        AchievementManager.ResetProcessState();
 
         // The start-up object's services and the HUD's tables.
         Tween.ResetProcessState();
