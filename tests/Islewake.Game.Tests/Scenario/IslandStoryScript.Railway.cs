@@ -142,7 +142,8 @@ internal sealed partial class IslandStoryScript
         {
             if (_player.SecondsPlayed > endAt) _player.Fail($"fought the boss 600 s ({BossState(arena!)})");
             if (PlayerBehaviour.instance!.State == PlayerState.Die) _player.Fail($"the survivor fell to the boss ({BossState(arena!)})");
-            if (PlayerBehaviour.HP < PlayerBehaviour.MaxHP * 0.35f)
+            // Hurt, it heals; and it walks in only at full health.
+            if (PlayerBehaviour.HP < PlayerBehaviour.MaxHP * 0.35f || (!arena!.IsPlayerInZone && !PlayerBehaviour.IsFullHP))
             {
                 _island.HealAtTheCampfire();
                 continue;
@@ -153,8 +154,9 @@ internal sealed partial class IslandStoryScript
                 _player.WalkToward(() => centre, () => arena.IsPlayerInZone, "walk into the boss arena", 60f);
                 continue;
             }
-            // Inside: the hands off the stick, the weapons work.
-            _player.Idle(0.5f);
+            // Inside: out of the boss's way when a strike comes, else the hands off the stick: the weapons work.
+            if (DodgeTheBoss(arena)) continue;
+            _player.Idle(0.2f);
             if (_player.FramesPlayed % 600 < 30) ScriptedPlayer.StepLog?.Invoke("boss: " + BossState(arena));
         }
         if (stopWhen?.Invoke() == true) return;
