@@ -4,22 +4,38 @@ using Islewake.Engine;
 
 namespace Islewake.Desktop;
 
-/// <summary>The runtime's calls summed by what ran and in which part of the frame, for the window bench.</summary>
+/// <summary>
+/// The runtime's calls summed by what ran and in which part of the frame, for the window bench:
+/// their time, and the bytes allocated since the call before (so a call's own allocation lands on it).
+/// </summary>
 internal sealed class UpdateProfiler : IFrameProfiler
 {
-    private readonly Dictionary<(Type What, string Part), long> _ticks = new();
+    private readonly Dictionary<(Type What, string Part), (long Ticks, long Bytes)> _sums = new();
+    private long _lastBytes = -1;
 
     public void Add(Type what, string part, long ticks)
     {
-        _ticks.TryGetValue((what, part), out long sum);
-        _ticks[(what, part)] = sum + ticks;
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        long bytes = _lastBytes < 0 ? 0 : now - _lastBytes;
+        _sums.TryGetValue((what, part), out var sum);
+        _sums[(what, part)] = (sum.Ticks + ticks, sum.Bytes + bytes);
+        // The table's own growth is not the game's.
+        _lastBytes = GC.GetAllocatedBytesForCurrentThread();
     }
 
-    /// <summary>The largest parts, in milliseconds a frame.</summary>
+    /// <summary>The largest parts by time, in milliseconds a frame.</summary>
     public string Top(int count, int frames)
     {
         double perFrame = 1000.0 / Stopwatch.Frequency / Math.Max(1, frames);
-        return string.Join(", ", _ticks.OrderByDescending(kv => kv.Value).Take(count)
-            .Select(kv => $"{kv.Key.What.Name}.{kv.Key.Part} {(kv.Value * perFrame).ToString("0.000", CultureInfo.InvariantCulture)}"));
+        return string.Join(", ", _sums.OrderByDescending(kv => kv.Value.Ticks).Take(count)
+            .Select(kv => $"{kv.Key.What.Name}.{kv.Key.Part} {(kv.Value.Ticks * perFrame).ToString("0.000", CultureInfo.InvariantCulture)}"));
+    }
+
+    /// <summary>The parts that allocated most, in bytes a frame (the bytes between two calls land on the later one).</summary>
+    public string TopAllocating(int count, int frames)
+    {
+        var parts = _sums.Where(kv => kv.Value.Bytes > 0).OrderByDescending(kv => kv.Value.Bytes).Take(count)
+            .Select(kv => $"{kv.Key.What.Name}.{kv.Key.Part} {(kv.Value.Bytes / (double)Math.Max(1, frames)).ToString("0.0", CultureInfo.InvariantCulture)}").ToList();
+        return parts.Count == 0 ? "none" : string.Join(", ", parts);
     }
 }

@@ -66,6 +66,8 @@ internal sealed class WindowBench : IDisposable
         if (Started) return;
         Started = true;
         if (!_materialLoaded) { _material = Raylib.LoadMaterialDefault(); _materialLoaded = true; }
+        // Grown now, so that the game's measured frames do not pay for the floor's list.
+        _floor.EnsureCapacity(Islewake.Engine.Rendering.MeshRenderer.EnabledRenderers.Count * 2);
         BeginBlock();
     }
 
@@ -162,7 +164,8 @@ internal sealed class WindowBench : IDisposable
                $"UI {Phase(WindowBench.Phase.Ui)}, present {Phase(WindowBench.Phase.Present)} ms; " +
                $"medians of {Blocks} interleaved blocks of {BlockFrames} frames (game min {Min(_gameBlockMs):0.00}, raw min {Min(_rawBlockMs):0.00})\n" +
                $"  bytes allocated a frame by pass: {Allocations(perFrameCount: Math.Max(1, _gameFrames))}\n" +
-               $"  update's largest parts over {BlockFrames} profiled frames: {Profiler.Top(8, _profiledFrames)}";
+               $"  update's largest parts over {BlockFrames} profiled frames: {Profiler.Top(8, _profiledFrames)}\n" +
+               $"  update's allocating parts, bytes a frame: {Profiler.TopAllocating(6, _profiledFrames)}";
     }
 
     private string Allocations(int perFrameCount)

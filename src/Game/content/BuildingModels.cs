@@ -44,15 +44,19 @@ internal static class BuildingModels
         return b.Mesh;
     });
 
-    /// <summary>A wooden hut with a saw wheel on its side and a pile of logs.</summary>
+    /// <summary>
+    /// A low wooden hut with a saw wheel on its side and a pile of logs. Low enough (2.3 to the
+    /// ridge) that from the camp's spawn the follow camera sees the foot of the tent behind it.
+    /// </summary>
     public static Mesh LumberMill() => MeshFactory.Cached("Lumber Mill", () =>
     {
         var b = new ModelBuilder("Lumber Mill");
-        b.Box(new Vector3(2.6f, 1.6f, 2.2f), new Vector3(0f, 0.8f, 0f), Palette.WoodLight);
-        b.Box(new Vector3(2.7f, 0.16f, 2.3f), new Vector3(0f, 1.6f, 0f), Palette.WoodDark);
+        const float walls = 1.3f;
+        b.Box(new Vector3(2.6f, walls, 2.2f), new Vector3(0f, walls / 2f, 0f), Palette.WoodLight);
+        b.Box(new Vector3(2.7f, 0.16f, 2.3f), new Vector3(0f, walls, 0f), Palette.WoodDark);
         // A gable roof overhanging the walls, its ridge running front to back.
-        b.Prism(3.1f, 1.2f, 2.7f, new Vector3(0f, 1.68f, 0f), Palette.Roof);
-        b.Box(new Vector3(0.7f, 1.1f, 0.05f), new Vector3(0f, 0.55f, 1.11f), Palette.Panel);
+        b.Prism(3.1f, 0.9f, 2.7f, new Vector3(0f, walls + 0.08f, 0f), Palette.Roof);
+        b.Box(new Vector3(0.7f, 1.0f, 0.05f), new Vector3(0f, 0.5f, 1.11f), Palette.Panel);
         // The saw wheel with its teeth, on an axle out from the wall, clear of the wall and of the
         // roof's eave (which reaches 1.55 out).
         const float wheelX = 1.75f, wheelY = 0.95f;

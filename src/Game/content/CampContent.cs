@@ -193,10 +193,10 @@ public static class CampContent
     }
 
     /// <summary>The mill's upgrade spot, from the mill: on the camera's side of the hut, where no wall or roof hides its ring.</summary>
-    public static readonly Vector3 MillUpgradeZoneOffset = new(0f, 0f, -2.6f);
+    public static readonly Vector3 MillUpgradeZoneOffset = new(-0.4f, 0f, -2.6f);
 
     /// <summary>Across the mill's upgrade ring.</summary>
-    public const float MillUpgradeRingSize = 1.8f;
+    public const float MillUpgradeRingSize = 1.6f;
 
     public static LumberMillBehavior BuildLumberMill(Transform parent, Vector3 at)
     {

@@ -8,6 +8,16 @@ using Quillfen;
 /// </summary>
 public class DropableItemSettings : DataAsset
 {
+    // The drops' pools and fall styles and the kinds already reported belong to the runtime.
+    private sealed class State
+    {
+        public Dictionary<DropableItemType, Pool> itemLink = new();
+        public Dictionary<DropFallingStyle, DropCase> dropCasesLink = new();
+        public readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
     /// <summary>How a dropped item falls out of what dropped it.</summary>
     public enum DropFallingStyle
     {
@@ -92,11 +102,7 @@ public class DropableItemSettings : DataAsset
     public ItemCase[] itemPrefabs = Array.Empty<ItemCase>();
     public DropCase[] dropCases = Array.Empty<DropCase>();
 
-    private static Dictionary<DropableItemType, Pool> itemLink = new();
-    private static Dictionary<DropFallingStyle, DropCase> dropCasesLink = new();
-
     // Each missing pool or style is reported once, not at every hit of a tree.
-    private static readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
     private static readonly Dictionary<DropableItemType, ItemSpecialBehavior> itemSpecialBehavior = new()
     {
@@ -109,8 +115,8 @@ public class DropableItemSettings : DataAsset
     /// <summary>Registers one pool per item kind and the fall styles, and starts both cooldowns.</summary>
     public void Init()
     {
-        itemLink = new Dictionary<DropableItemType, Pool>();
-        reported.Clear();
+        S.itemLink = new Dictionary<DropableItemType, Pool>();
+        S.reported.Clear();
         foreach (var itemCase in itemPrefabs)
         {
             if (itemCase == null) continue;
@@ -120,14 +126,14 @@ public class DropableItemSettings : DataAsset
                 continue;
             }
             var pool = PoolManager.AddPool(new PoolSettings(itemCase.dropableItemType.ToString(), itemCase.prefab, 3, true));
-            itemLink[itemCase.dropableItemType] = pool;
+            S.itemLink[itemCase.dropableItemType] = pool;
         }
 
-        dropCasesLink = new Dictionary<DropFallingStyle, DropCase>();
+        S.dropCasesLink = new Dictionary<DropFallingStyle, DropCase>();
         foreach (var dropCase in dropCases)
         {
             if (dropCase == null) continue;
-            if (!dropCasesLink.TryAdd(dropCase.fallStyle, dropCase))
+            if (!S.dropCasesLink.TryAdd(dropCase.fallStyle, dropCase))
                 Log.Error("Drop with type " + dropCase.fallStyle + " already registered!");
         }
 
@@ -152,7 +158,7 @@ public class DropableItemSettings : DataAsset
 
     public static ItemSpecialBehavior? GetSpecialBehavior(DropableItemType type) => itemSpecialBehavior.GetValueOrDefault(type);
 
-    public static Pool? GetItemPool(DropableItemType type) => itemLink.GetValueOrDefault(type);
+    public static Pool? GetItemPool(DropableItemType type) => S.itemLink.GetValueOrDefault(type);
 
     public static Pool? GetItemPool(Resource resource) => GetItemPool(CurrencyToDropableItem(resource));
 
@@ -162,7 +168,7 @@ public class DropableItemSettings : DataAsset
     /// <summary>Takes an item of the kind from its pool and throws it out of the spawn position; with ignoreCollector it lies until picked.</summary>
     public static SceneObject? Drop(DropableItemType item, Vector3 spawnPosition, DropFallingStyle fallingStyle, int amount, bool autoPick = false, bool ignoreCollector = false)
     {
-        if (!dropCasesLink.ContainsKey(fallingStyle))
+        if (!S.dropCasesLink.ContainsKey(fallingStyle))
         {
             ReportOnce("[Dropped items]: No fall style " + fallingStyle + "; nothing is dropped.");
             return null;
@@ -189,7 +195,7 @@ public class DropableItemSettings : DataAsset
     public static SceneObject? Drop(IDropableItem item, Vector3 spawnPosition, DropFallingStyle fallingStyle, int amount, bool autoPick = false, bool ignoreCollector = false)
     {
         if (item == null) return null;
-        if (!dropCasesLink.TryGetValue(fallingStyle, out var dropCase))
+        if (!S.dropCasesLink.TryGetValue(fallingStyle, out var dropCase))
         {
             ReportOnce("[Dropped items]: No fall style " + fallingStyle + "; nothing is dropped.");
             return null;
@@ -213,14 +219,6 @@ public class DropableItemSettings : DataAsset
 
     private static void ReportOnce(string message)
     {
-        if (reported.Add(message)) Log.Warning(message);
-    }
-
-    /// <summary>Forgets the registries (each test starts from a fresh process state).</summary>
-    internal static void ResetForTests()
-    {
-        reported.Clear();
-        itemLink = new Dictionary<DropableItemType, Pool>();
-        dropCasesLink = new Dictionary<DropFallingStyle, DropCase>();
+        if (S.reported.Add(message)) Log.Warning(message);
     }
 }

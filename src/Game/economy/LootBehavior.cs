@@ -154,6 +154,4 @@ public class LootBehavior : Component, IInteractableObject
         onItemLooted?.Invoke(this);
         SceneObject.SetActive(false);
     }
-
-    internal static void ResetForTests() => onItemLooted = null;
 }

@@ -15,6 +15,17 @@ namespace Quillfen;
 /// </summary>
 public class LumberMillBehavior : BuildingBehaviour, IInteractableObject
 {
+    // The mill's state belongs to the runtime: the live mill, its step and its dialog.
+    private sealed class State
+    {
+        public LumberMillBehavior? _instance;
+        public LumberMillDatabase.UpgradeData? _upgradeData;
+        public DialogBehaviour? _dialogRef;
+        public int currentWoodAmounts;
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
     public const float DIALOG_HEIGHT = 1.6f;
     public const float FIRST_ISLAND_SITE_SHIFT = 0.35f;
     public const string AD_PLACEMENT = "lumbermill";
@@ -24,10 +35,9 @@ public class LumberMillBehavior : BuildingBehaviour, IInteractableObject
     public LumberMillUpgradeZoneBehavior? upgradeZone;
     public SceneObject[] visualLogs = Array.Empty<SceneObject>();
 
-    public static LumberMillBehavior? instance;
-    public static LumberMillDatabase.UpgradeData? UpgradeData;
-    public static DialogBehaviour? dialogRef;
-    private static int currentWoodAmounts;
+    public static LumberMillBehavior? instance { get => S._instance; set => S._instance = value; }
+    public static LumberMillDatabase.UpgradeData? UpgradeData { get => S._upgradeData; set => S._upgradeData = value; }
+    public static DialogBehaviour? dialogRef { get => S._dialogRef; set => S._dialogRef = value; }
 
     private UILumberMill? uiUpgradesPage;
     private int currentLogListIndex = -1;
@@ -39,17 +49,17 @@ public class LumberMillBehavior : BuildingBehaviour, IInteractableObject
     /// <summary>The logs stored, kept within 0 and the capacity; the bubble shows them against the capacity.</summary>
     public static int CurrentLogAmounts
     {
-        get => currentWoodAmounts;
+        get => S.currentWoodAmounts;
         set
         {
-            currentWoodAmounts = Math.Clamp(value, 0, Capacity);
+            S.currentWoodAmounts = Math.Clamp(value, 0, Capacity);
             UpdateDialog();
         }
     }
 
     public static int Capacity => Math.Max(0, UpgradeData?.capacity ?? 0);
 
-    public static bool ExchangeEvailable => currentWoodAmounts < Capacity;
+    public static bool ExchangeEvailable => S.currentWoodAmounts < Capacity;
 
     public static int UpgradeLevelIndex => GameSaveController.GeneralGameSave.LumberMillUpgradeIndex;
 
@@ -150,7 +160,7 @@ public class LumberMillBehavior : BuildingBehaviour, IInteractableObject
         }
         else
         {
-            CurrentLogAmounts = currentWoodAmounts;
+            CurrentLogAmounts = S.currentWoodAmounts;
         }
         RefreshLogVisuals();
         _isSetUp = true;
@@ -190,7 +200,7 @@ public class LumberMillBehavior : BuildingBehaviour, IInteractableObject
             // Each wait starts only when there is room, and reads the period then.
             while (!ExchangeEvailable || float.IsInfinity(WoodPerSecond)) yield return null;
             yield return new WaitForSecondsRealtime(WoodPerSecond);
-            CurrentLogAmounts = currentWoodAmounts + 1;
+            CurrentLogAmounts = S.currentWoodAmounts + 1;
             RefreshLogVisuals();
         }
     }
@@ -205,13 +215,13 @@ public class LumberMillBehavior : BuildingBehaviour, IInteractableObject
     /// <summary>The survivor took logs out of the mill.</summary>
     public static void OnWoodTaken(int woodAmount)
     {
-        CurrentLogAmounts = currentWoodAmounts - woodAmount;
+        CurrentLogAmounts = S.currentWoodAmounts - woodAmount;
         if (instance != null && Exists(instance)) instance.RefreshLogVisuals();
     }
 
     private void RefreshLogVisuals()
     {
-        int stored = currentWoodAmounts;
+        int stored = S.currentWoodAmounts;
         currentLogListIndex = (int)((stored - 1) / LogVisualRate);
         int top = CurrentLogListIndex;
         for (int i = 0; i < visualLogs.Length; i++)
@@ -226,13 +236,13 @@ public class LumberMillBehavior : BuildingBehaviour, IInteractableObject
     private static void UpdateDialog()
     {
         if (dialogRef == null || !Exists(dialogRef)) return;
-        dialogRef.UpdateCustomPanel(Resource.Log, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", currentWoodAmounts, Capacity));
+        dialogRef.UpdateCustomPanel(Resource.Log, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", S.currentWoodAmounts, Capacity));
     }
 
     private void StoreToPreferences()
     {
         if (!_isSetUp) return;
-        PrefsSettings.SetInt(PrefsSettings.Key.LumberMillWoodAmount, currentWoodAmounts);
+        PrefsSettings.SetInt(PrefsSettings.Key.LumberMillWoodAmount, S.currentWoodAmounts);
         PrefsSettings.SetDouble(PrefsSettings.Key.LastGameExitUnixTime, TimeUtils.GetCurrentUnixTimestamp());
     }
 
@@ -293,14 +303,5 @@ public class LumberMillBehavior : BuildingBehaviour, IInteractableObject
         GameSaveController.GeneralGameSave.LumberMillUpgradeIndex++;
         UpgradeData = LumberMillDatabase.GetCurrentUpgradeData(UpgradeLevelIndex);
         uiUpgradesPage?.UpdateUpgrade(UpgradeLevelIndex);
-    }
-
-    /// <summary>Forgets the class's logs, level and bubble (each test starts from a fresh process state).</summary>
-    internal static void ResetForTests()
-    {
-        instance = null;
-        UpgradeData = null;
-        dialogRef = null;
-        currentWoodAmounts = 0;
     }
 }

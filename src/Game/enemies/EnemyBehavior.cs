@@ -225,10 +225,4 @@ public abstract class EnemyBehavior : Component, CombatEntity
     }
 
     protected override void OnDestroy() => dissolveCase?.Kill();
-
-    internal static void ResetEventsForTests()
-    {
-        OnEnemyDiedEvent = null;
-        OnEnemyDisabledEvent = null;
-    }
 }

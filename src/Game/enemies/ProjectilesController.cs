@@ -3,28 +3,34 @@ using Quillfen;
 /// <summary>One pool per projectile kind.</summary>
 public class ProjectilesController : Component
 {
+    // The projectile pools belong to the runtime.
+    private sealed class State
+    {
+        public Dictionary<Projectile, Pool> projectilePools = new();
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
     public List<Projectile> projectileData = new();
 
-    private static Dictionary<Projectile, Pool> projectilePools = new();
-
-    public static IReadOnlyDictionary<Projectile, Pool> ProjectilePools => projectilePools;
+    public static IReadOnlyDictionary<Projectile, Pool> ProjectilePools => S.projectilePools;
 
     protected override void Awake()
     {
-        projectilePools = new Dictionary<Projectile, Pool>();
+        S.projectilePools = new Dictionary<Projectile, Pool>();
         for (int i = 0; i < projectileData.Count; i++)
         {
             var kind = projectileData[i];
-            if (kind == null || projectilePools.ContainsKey(kind)) continue;
-            projectilePools.Add(kind, MakePool(kind, i));
+            if (kind == null || S.projectilePools.ContainsKey(kind)) continue;
+            S.projectilePools.Add(kind, MakePool(kind, i));
         }
     }
 
     /// <summary>Makes the kind's pool when it has none; false when it already had one.</summary>
     public static bool CreateProjectilePool(Projectile projectile)
     {
-        if (projectile == null || projectilePools.ContainsKey(projectile)) return false;
-        projectilePools.Add(projectile, MakePool(projectile, projectilePools.Count));
+        if (projectile == null || S.projectilePools.ContainsKey(projectile)) return false;
+        S.projectilePools.Add(projectile, MakePool(projectile, S.projectilePools.Count));
         return true;
     }
 
@@ -34,13 +40,11 @@ public class ProjectilesController : Component
     /// <summary>An activated projectile of the kind; none (logged) when the kind has no pool.</summary>
     public static ProjectileBehavior? GetProjectile(Projectile projectile)
     {
-        if (projectile == null || !projectilePools.TryGetValue(projectile, out var pool))
+        if (projectile == null || !S.projectilePools.TryGetValue(projectile, out var pool))
         {
             Log.Error("[Projectiles]: There is no pool for projectile " + projectile?.Name + "; create it first.");
             return null;
         }
         return pool.GetPooledObject(true)?.GetComponent<ProjectileBehavior>();
     }
-
-    internal static void ResetForTests() => projectilePools = new Dictionary<Projectile, Pool>();
 }

@@ -8,6 +8,21 @@ using Quillfen.Player;
 /// </summary>
 public class ZombiesDatabase : DataAsset, IInitialized
 {
+    // The catalogue's state belongs to the runtime: the initialised database, what the current
+    // mission draws from, and the pools.
+    private sealed class State
+    {
+        public ZombiesDatabase? instance;
+        public readonly List<ZombieData> availableZombies = new();
+        public float zombiesWeightsSum;
+        public Pool? spawnParticlePool;
+        public PoolGeneric<AlienPodBehaviour>? podPool;
+        public Dictionary<ZombieType, ZombieData> zombiesDataDict = new();
+        public Dictionary<ZombieType, PoolGeneric<EnemyBehavior>> zombiesPools = new();
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
     public List<ZombieData> zombiesList = new();
     public Template? spawnParticle;
     public Template? alienPod;
@@ -16,26 +31,22 @@ public class ZombiesDatabase : DataAsset, IInitialized
     public ZombieDifficultyMults hardDifficultyMults = new(1.5f, 1.5f);
     public int normalHitsToDestroyPod = 10;
 
-    private static ZombiesDatabase? instance;
-    private static readonly List<ZombieData> availableZombies = new();
-    private static float zombiesWeightsSum;
+    public static Pool? SpawnParticlePool { get => S.spawnParticlePool; set => S.spawnParticlePool = value; }
+    public static PoolGeneric<AlienPodBehaviour>? PodPool { get => S.podPool; set => S.podPool = value; }
+    public static Dictionary<ZombieType, ZombieData> ZombiesDataDict { get => S.zombiesDataDict; set => S.zombiesDataDict = value; }
+    public static Dictionary<ZombieType, PoolGeneric<EnemyBehavior>> ZombiesPools { get => S.zombiesPools; set => S.zombiesPools = value; }
 
-    public static Pool? SpawnParticlePool { get; set; }
-    public static PoolGeneric<AlienPodBehaviour>? PodPool { get; set; }
-    public static Dictionary<ZombieType, ZombieData> ZombiesDataDict { get; set; } = new();
-    public static Dictionary<ZombieType, PoolGeneric<EnemyBehavior>> ZombiesPools { get; set; } = new();
-
-    public static List<ZombieData> ZombiesList => instance?.zombiesList ?? NoEntries;
+    public static List<ZombieData> ZombiesList => S.instance?.zombiesList ?? NoEntries;
 
     private static readonly List<ZombieData> NoEntries = new();
 
     /// <summary>The entries the random draw chooses from, and their weight sum.</summary>
-    public static IReadOnlyList<ZombieData> AvailableZombies => availableZombies;
-    public static float ZombiesWeightsSum => zombiesWeightsSum;
+    public static IReadOnlyList<ZombieData> AvailableZombies => S.availableZombies;
+    public static float ZombiesWeightsSum => S.zombiesWeightsSum;
 
     public void Init()
     {
-        instance = this;
+        S.instance = this;
         ZombiesDataDict.Clear();
         ZombiesPools.Clear();
         foreach (var entry in zombiesList)
@@ -73,21 +84,21 @@ public class ZombiesDatabase : DataAsset, IInitialized
     /// <summary>Rebuilds the drawable entries for the current island and mission.</summary>
     public void UpdateAvailableZombies()
     {
-        availableZombies.Clear();
-        zombiesWeightsSum = 0f;
+        S.availableZombies.Clear();
+        S.zombiesWeightsSum = 0f;
         var save = GameSaveController.GeneralGameSave;
         foreach (var entry in zombiesList)
         {
             if (entry == null) continue;
             if (entry.minIsland > save.CurrentIsland || entry.minMissionId > save.CurrentMissionID) continue;
-            availableZombies.Add(entry);
-            zombiesWeightsSum += entry.appearWeight;
+            S.availableZombies.Add(entry);
+            S.zombiesWeightsSum += entry.appearWeight;
         }
     }
 
     public static ZombieDifficultyMults GetDifficultyMults(ZombieDifficulty difficulty)
     {
-        var db = instance;
+        var db = S.instance;
         if (db == null) return new ZombieDifficultyMults(1f, 1f);
         return difficulty switch
         {
@@ -120,37 +131,26 @@ public class ZombiesDatabase : DataAsset, IInitialized
     /// <summary>A draw in [0, sum], both ends included: the first entry whose running weight sum exceeds it, else the last.</summary>
     public static ZombieData? GetRandomZombieData()
     {
-        if (availableZombies.Count == 0)
+        if (S.availableZombies.Count == 0)
         {
             Log.Warning("[ZombiesDatabase]: No zombie kind is available here; a common zombie is used.");
             return ZombiesDataDict.GetValueOrDefault(ZombieType.SimpleZombie);
         }
-        float r = Rng.Range(0f, zombiesWeightsSum);
+        float r = Rng.Range(0f, S.zombiesWeightsSum);
         float sum = 0f;
-        for (int i = 0; i < availableZombies.Count; i++)
+        for (int i = 0; i < S.availableZombies.Count; i++)
         {
-            sum += availableZombies[i].appearWeight;
-            if (r < sum) return availableZombies[i];
+            sum += S.availableZombies[i].appearWeight;
+            if (r < sum) return S.availableZombies[i];
         }
-        return availableZombies[^1];
+        return S.availableZombies[^1];
     }
 
     /// <summary>A pod takes a fixed number of hits of the survivor's weapon damage at the level; never less than 1.</summary>
     public static int GetPodHealth(int requiredUpgLevel)
     {
-        int hits = instance?.normalHitsToDestroyPod ?? 1;
+        int hits = S.instance?.normalHitsToDestroyPod ?? 1;
         long health = (long)hits * (int)PlayerBehaviour.GetDamageAtLevel(requiredUpgLevel);
         return (int)Math.Clamp(health, 1L, int.MaxValue);
-    }
-
-    internal static void ResetForTests()
-    {
-        instance = null;
-        availableZombies.Clear();
-        zombiesWeightsSum = 0f;
-        ZombiesDataDict = new();
-        ZombiesPools = new();
-        SpawnParticlePool = null;
-        PodPool = null;
     }
 }

@@ -39,32 +39,19 @@ public static class GameProcess
 
         // The world.
         ConstructionPointsDatabase.ResetProcessState();
-        ExplorationZonesDatabase.ResetForTests();
         WorldsDatabase.instance = null;
         IslandBehaviour.instance = null;
         CampBehaviour.instance = null;
         NavigationController.instance = null;
-        TreeBehaviour.ResetForTests();
-        FracturedTreeBehavior.ResetForTests();
-        MineCartBehaviour.ResetForTests();
-        RailsRepairPointBehaviour.ResetForTests();
         AirDropController.ResetForTests();
 
         // The economy.
         ResourcesController.ResetForTests();
         CurrencyCloudController.ResetProcessState();
-        DropableItemSettings.ResetForTests();
-        FloatingTextManager.ResetForTests();
-        LootBehavior.ResetForTests();
         TradeBehavior.ResetForTests();
         TradesDatabase.ResetForTests();
-        LumberMillBehavior.ResetForTests();
 
         // The fights.
-        EnemyBehavior.ResetEventsForTests();
-        ZombieBossZoneBehavior.ResetEventsForTests();
-        ZombiesDatabase.ResetForTests();
-        ProjectilesController.ResetForTests();
         AlienPodBehaviour.ResetProcessState();
         ZombieSpawner.ResetProcessState();
         SpawnController.IsEnemySpawnPaused = false;
@@ -73,11 +60,7 @@ public static class GameProcess
         CameraController.defaultCurvatureOffset = 0f;
 
         // The progression.
-        MissionPickableItem.ResetForTests();
         PerkEventsHandler.OnPerkUpgradedEvent = null;
-        CollectionsController.ResetForTests();
-        DailyQuestsController.ResetProcessState();
-        AchievementManager.ResetProcessState();
 
         // The start-up object's services and the HUD's tables.
         Tween.ResetProcessState();

@@ -158,6 +158,4 @@ public sealed class MissionPickableItem : ItemDropBehaviourBase
     }
 
     protected override void OnDestroy() => StopWaitingForZone();
-
-    internal static void ResetForTests() => onItemPicked = null;
 }

@@ -3,20 +3,27 @@ namespace Quillfen;
 /// <summary>The display names of the islands' named places, by type.</summary>
 public class ExplorationZonesDatabase : DataAsset, IInitialized
 {
-    public static ExplorationZonesDatabase? instance;
+    // The initialised database and its table belong to the runtime.
+    private sealed class State
+    {
+        public ExplorationZonesDatabase? _instance;
+        public Dictionary<ExplorationZoneType, ExplorationZone>? explorationZonesLink;
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
+    public static ExplorationZonesDatabase? instance { get => S._instance; set => S._instance = value; }
 
     public ExplorationZone[] explorationZones = Array.Empty<ExplorationZone>();
-
-    private static Dictionary<ExplorationZoneType, ExplorationZone>? explorationZonesLink;
 
     public void Init()
     {
         instance = this;
-        explorationZonesLink = new Dictionary<ExplorationZoneType, ExplorationZone>();
+        S.explorationZonesLink = new Dictionary<ExplorationZoneType, ExplorationZone>();
         foreach (var zone in explorationZones)
         {
             if (zone == null) continue;
-            if (!explorationZonesLink.TryAdd(zone.ExplorationZoneType, zone))
+            if (!S.explorationZonesLink.TryAdd(zone.ExplorationZoneType, zone))
                 Log.Error($"[Exploration zones] A second entry of {zone.ExplorationZoneType} is ignored.");
         }
     }
@@ -24,13 +31,7 @@ public class ExplorationZonesDatabase : DataAsset, IInitialized
     /// <summary>The entry of that type, or none.</summary>
     public static ExplorationZone? GetZone(ExplorationZoneType type)
     {
-        explorationZonesLink ??= new Dictionary<ExplorationZoneType, ExplorationZone>();
-        return explorationZonesLink.GetValueOrDefault(type);
-    }
-
-    internal static void ResetForTests()
-    {
-        instance = null;
-        explorationZonesLink = null;
+        S.explorationZonesLink ??= new Dictionary<ExplorationZoneType, ExplorationZone>();
+        return S.explorationZonesLink.GetValueOrDefault(type);
     }
 }

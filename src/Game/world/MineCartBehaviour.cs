@@ -402,10 +402,4 @@ public class MineCartBehaviour : Component, IInteractableObject
         if (_zoneUnlocked != null) ZoneBehavior.OnZoneOpened -= _zoneUnlocked;
         if (_repairCompleted != null) RailsRepairPointBehaviour.OnRailsRepairPointCompleted -= _repairCompleted;
     }
-
-    internal static void ResetForTests()
-    {
-        OnMineCartRepaired = null;
-        OnMineCartReachedGates = null;
-    }
 }

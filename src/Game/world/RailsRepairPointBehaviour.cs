@@ -37,6 +37,4 @@ public class RailsRepairPointBehaviour : BuildingBehaviour
         OnRailsRepairPointCompleted?.Invoke();
         OnRepaired?.Invoke();
     }
-
-    internal static void ResetForTests() => OnRailsRepairPointCompleted = null;
 }

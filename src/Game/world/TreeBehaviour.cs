@@ -14,15 +14,25 @@ namespace Quillfen;
 /// </summary>
 public sealed class TreeBehaviour : Component
 {
+    // The trees' shared pools, the perk values and the subscribers belong to the runtime.
+    private sealed class Shared
+    {
+        public Dictionary<TreeType, PoolGeneric<FracturedTreeBehavior>>? fracturedTreePools;
+        public Dictionary<TreeType, PoolGeneric<Transform>>? stompPools;
+        public Dictionary<TreeType, PoolGeneric<TreeBehaviour>>? goldenTreePools;
+        public OnTreeChoppedDelegate? onTreeChoppedHandlers;
+        public float treeGrowDelayMultiplier = 120f;
+        public float goldenTreeSpawnChance = 0.02f;
+        public float woodDropMultiplier = 1f;
+    }
+
+    private static Shared S => RuntimeState<Shared>.Current;
+
     public delegate void OnTreeChoppedDelegate(TreeBehaviour tree);
 
     public const float DefaultGrowDelay = 240f;
     public const float GrowTime = 1.5f;
     public const int PoolSize = 10;
-
-    private static Dictionary<TreeType, PoolGeneric<FracturedTreeBehavior>>? fracturedTreePools;
-    private static Dictionary<TreeType, PoolGeneric<Transform>>? stompPools;
-    private static Dictionary<TreeType, PoolGeneric<TreeBehaviour>>? goldenTreePools;
 
     public TreeType type = TreeType.Pine;
     public DropableItemType dropableItemType = DropableItemType.Log;
@@ -46,7 +56,7 @@ public sealed class TreeBehaviour : Component
     private FracturedTreeBehavior? fracturedTree;
     private TreeBehaviour? goldenTreeRef;
 
-    public static event OnTreeChoppedDelegate? OnTreeChopped;
+    public static event OnTreeChoppedDelegate? OnTreeChopped { add => S.onTreeChoppedHandlers += value; remove => S.onTreeChoppedHandlers -= value; }
 
     /// <summary>Raised after every hit (the tutorial listens on its tree).</summary>
     public SimpleCallback? OnTreeHit;
@@ -54,10 +64,6 @@ public sealed class TreeBehaviour : Component
     /// <summary>Hits left; the chop state reads it to decide critical hits.</summary>
     public int hitsLeftUntilDestroyed;
     private int dropPerLogObject;
-
-    private static float treeGrowDelayMultiplier = 120f;
-    private static float goldenTreeSpawnChance = 0.02f;
-    private static float woodDropMultiplier = 1f;
 
     // Reused for every hand-out from the tree pools: chopping makes no garbage of its own.
     private static readonly PooledObjectSettings HandOut = new();
@@ -77,18 +83,18 @@ public sealed class TreeBehaviour : Component
     public FracturedTreeBehavior? FracturedTree => fracturedTree;
     public TreeBehaviour? GoldenTreeRef => goldenTreeRef;
 
-    public static float TreeGrowDelayMultiplier => treeGrowDelayMultiplier;
-    public static float GoldenTreeSpawnChance => goldenTreeSpawnChance;
-    public static float WoodDropMultiplier => woodDropMultiplier;
+    public static float TreeGrowDelayMultiplier => S.treeGrowDelayMultiplier;
+    public static float GoldenTreeSpawnChance => S.goldenTreeSpawnChance;
+    public static float WoodDropMultiplier => S.woodDropMultiplier;
 
     private static bool IsGoldenType(TreeType type) => type is TreeType.GoldenPine or TreeType.GoldenCactus;
 
     /// <summary>Takes the perk values: the golden chance, the growth-delay multiplier and the wood-drop multiplier.</summary>
     public static void ApplyPerkValues(float goldenTreeSpawnChance, float treeGrowDelayMultiplier, float woodDropMultiplier)
     {
-        TreeBehaviour.goldenTreeSpawnChance = goldenTreeSpawnChance;
-        TreeBehaviour.treeGrowDelayMultiplier = treeGrowDelayMultiplier;
-        TreeBehaviour.woodDropMultiplier = woodDropMultiplier;
+        S.goldenTreeSpawnChance = goldenTreeSpawnChance;
+        S.treeGrowDelayMultiplier = treeGrowDelayMultiplier;
+        S.woodDropMultiplier = woodDropMultiplier;
     }
 
     /// <summary>
@@ -101,17 +107,17 @@ public sealed class TreeBehaviour : Component
         var grow = (PerksController.GetPerkByType(PerkType.TreeSpawn) as TreeSpawnPerk)?.GetCurrentPerk();
         var wood = (PerksController.GetPerkCombination(PerkType.WoodDropI) as WoodDropCombination)?.GetResultUpgrade();
         ApplyPerkValues(
-            golden?.SpawnChance ?? goldenTreeSpawnChance,
-            grow?.SpawnTimeMultiplier ?? treeGrowDelayMultiplier,
-            wood?.DropMultiplier ?? woodDropMultiplier);
+            golden?.SpawnChance ?? S.goldenTreeSpawnChance,
+            grow?.SpawnTimeMultiplier ?? S.treeGrowDelayMultiplier,
+            wood?.DropMultiplier ?? S.woodDropMultiplier);
     }
 
     /// <summary>Drops the pools of fractured models, stumps and golden trees (the game scene is about to be reloaded).</summary>
     public static void ResetPools()
     {
-        fracturedTreePools = new Dictionary<TreeType, PoolGeneric<FracturedTreeBehavior>>();
-        stompPools = new Dictionary<TreeType, PoolGeneric<Transform>>();
-        goldenTreePools = new Dictionary<TreeType, PoolGeneric<TreeBehaviour>>();
+        S.fracturedTreePools = new Dictionary<TreeType, PoolGeneric<FracturedTreeBehavior>>();
+        S.stompPools = new Dictionary<TreeType, PoolGeneric<Transform>>();
+        S.goldenTreePools = new Dictionary<TreeType, PoolGeneric<TreeBehaviour>>();
     }
 
     // ---- activation ------------------------------------------------------------------
@@ -163,15 +169,15 @@ public sealed class TreeBehaviour : Component
 
     private void FirstActivation()
     {
-        fracturedTreePools ??= new Dictionary<TreeType, PoolGeneric<FracturedTreeBehavior>>();
-        stompPools ??= new Dictionary<TreeType, PoolGeneric<Transform>>();
-        goldenTreePools ??= new Dictionary<TreeType, PoolGeneric<TreeBehaviour>>();
-        if (!fracturedTreePools.ContainsKey(type) && fracturedTreePrefab != null)
-            fracturedTreePools[type] = MakePool<FracturedTreeBehavior>(type + " Fractured Tree", fracturedTreePrefab);
-        if (!stompPools.ContainsKey(type) && stompPrefab != null)
-            stompPools[type] = MakePool<Transform>(type + " Stomp", stompPrefab);
-        if (!goldenTreePools.ContainsKey(type) && goldenTreePrefab != null)
-            goldenTreePools[type] = MakePool<TreeBehaviour>(type + " Golden Tree", goldenTreePrefab);
+        S.fracturedTreePools ??= new Dictionary<TreeType, PoolGeneric<FracturedTreeBehavior>>();
+        S.stompPools ??= new Dictionary<TreeType, PoolGeneric<Transform>>();
+        S.goldenTreePools ??= new Dictionary<TreeType, PoolGeneric<TreeBehaviour>>();
+        if (!S.fracturedTreePools.ContainsKey(type) && fracturedTreePrefab != null)
+            S.fracturedTreePools[type] = MakePool<FracturedTreeBehavior>(type + " Fractured Tree", fracturedTreePrefab);
+        if (!S.stompPools.ContainsKey(type) && stompPrefab != null)
+            S.stompPools[type] = MakePool<Transform>(type + " Stomp", stompPrefab);
+        if (!S.goldenTreePools.ContainsKey(type) && goldenTreePrefab != null)
+            S.goldenTreePools[type] = MakePool<TreeBehaviour>(type + " Golden Tree", goldenTreePrefab);
 
         state = TreeState.Whole;
         Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Rng.Range(0f, 360f) * Mathf.Deg2Rad);
@@ -180,7 +186,7 @@ public sealed class TreeBehaviour : Component
         if (Rng.Value < 0.2f) scale.Y = Rng.Range(0.9f, 1.1f);
         Transform.LocalScale = scale;
 
-        if (Rng.Value < goldenTreeSpawnChance)
+        if (Rng.Value < S.goldenTreeSpawnChance)
             Tween.DelayedCall(0.1f, () =>
             {
                 if (Exists(this) && SceneObject.ActiveInHierarchy) TurnGolden();
@@ -203,7 +209,7 @@ public sealed class TreeBehaviour : Component
 
         if (state == TreeState.Whole)
         {
-            var pool = fracturedTreePools?.GetValueOrDefault(type);
+            var pool = S.fracturedTreePools?.GetValueOrDefault(type);
             var model = pool?.GetPooledComponent(HandOut.Reset(true, false).SetEulerRotation(Transform.EulerAngles));
             if (model != null)
             {
@@ -233,7 +239,7 @@ public sealed class TreeBehaviour : Component
 
     private void DropLogs(int multiplier)
     {
-        int count = (int)MathF.Round(woodDropMultiplier * (logsEmittedPerHit * multiplier), MidpointRounding.ToEven);
+        int count = (int)MathF.Round(S.woodDropMultiplier * (logsEmittedPerHit * multiplier), MidpointRounding.ToEven);
         var axe = PlayerBehaviour.MeleeWeapon;
         float axeMultiplier = Exists(axe) ? axe!.LogsMultiplier : 1f;
         int amount = (int)(axeMultiplier * dropPerLogObject);
@@ -261,7 +267,7 @@ public sealed class TreeBehaviour : Component
 
     private void Fell()
     {
-        OnTreeChopped?.Invoke(this);
+        S.onTreeChoppedHandlers?.Invoke(this);
 
         SetColliders(false);
         ReturnFracturedTree();
@@ -273,19 +279,19 @@ public sealed class TreeBehaviour : Component
             return;
         }
 
-        var stompPool = stompPools?.GetValueOrDefault(type);
+        var stompPool = S.stompPools?.GetValueOrDefault(type);
         stomp = stompPool?.GetPooledComponent(HandOut.Reset(true, false).SetPosition(Transform.Position).SetEulerRotation(Transform.EulerAngles));
         state = TreeState.Stomp;
 
-        if (Rng.Value < goldenTreeSpawnChance && SpawnGoldenTree()) return;
-        GrowBack(growDelay * treeGrowDelayMultiplier);
+        if (Rng.Value < S.goldenTreeSpawnChance && SpawnGoldenTree()) return;
+        GrowBack(growDelay * S.treeGrowDelayMultiplier);
     }
 
     // ---- golden trees ----------------------------------------------------------------
 
     private void TurnGolden()
     {
-        if (IsGoldenType(type) || goldenTreePools == null || !goldenTreePools.ContainsKey(type)) return;
+        if (IsGoldenType(type) || S.goldenTreePools == null || !S.goldenTreePools.ContainsKey(type)) return;
         SetColliders(false);
         ReturnFracturedTree();
         if (graphicsTransform != null) graphicsTransform.LocalScale = Vector3.Zero;
@@ -294,7 +300,7 @@ public sealed class TreeBehaviour : Component
 
     private bool SpawnGoldenTree()
     {
-        var pool = goldenTreePools?.GetValueOrDefault(type);
+        var pool = S.goldenTreePools?.GetValueOrDefault(type);
         if (pool == null) return false;
         var golden = pool.GetPooledComponent(HandOut.Reset(true, false).SetPosition(Transform.Position).SetEulerRotation(Transform.EulerAngles));
         if (golden == null) return false;
@@ -317,7 +323,7 @@ public sealed class TreeBehaviour : Component
         StopListeningForGoldenTree();
         goldenTreeRef.SceneObject.SetActive(false);
         goldenTreeRef = null;
-        GrowBack(growDelay * treeGrowDelayMultiplier);
+        GrowBack(growDelay * S.treeGrowDelayMultiplier);
     }
 
     private void StopListeningForGoldenTree()
@@ -384,17 +390,5 @@ public sealed class TreeBehaviour : Component
     {
         if (stomp != null && Exists(stomp)) stomp.SceneObject.SetActive(false);
         stomp = null;
-    }
-
-    /// <summary>Forgets the event's subscribers and the perk values (each test starts from a fresh process state).</summary>
-    internal static void ResetForTests()
-    {
-        OnTreeChopped = null;
-        fracturedTreePools = null;
-        stompPools = null;
-        goldenTreePools = null;
-        treeGrowDelayMultiplier = 120f;
-        goldenTreeSpawnChance = 0.02f;
-        woodDropMultiplier = 1f;
     }
 }

@@ -29,7 +29,7 @@ public abstract class CampTest : WorldTest
     protected TradesDatabase Trades { get; }
 
     /// <summary>A copy of a shipped data asset that the test may change.</summary>
-    protected static T FreshAsset<T>(string name) where T : DataAsset
+    protected internal static T FreshAsset<T>(string name) where T : DataAsset
     {
         AssetDatabase.RegisterAssembly(typeof(CampBehaviour).Assembly);
         var db = new AssetDatabase();

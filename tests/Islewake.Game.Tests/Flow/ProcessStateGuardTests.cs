@@ -27,15 +27,14 @@ public sealed class ProcessStateGuardTests
         ["Quillfen.ShaderPropertyId.Names"] = "the same table, by id",
         ["Quillfen.SaveFields.Cache"] = "the save fields of each record type, read once by reflection for the launch",
         ["Quillfen.Serializer._lastDerivation"] = "the key last derived for the save files, kept so that every save of the launch does not derive it again",
-        ["Quillfen.TreeBehaviour.OnTreeChopped"] = "a tree that turned golden (a draw at each fall) listens for its golden tree's fall: how many have turned follows the draws, not the start",
-        ["Quillfen.Tree.FracturedTreeBehavior.fracturedTreeSaves"] = "the start pose of each tree kind's chunks, read from the kind's model once in a launch: the same in every scene",
+        ["Quillfen.TreeBehaviour.Shared.onTreeChoppedHandlers"] = "a tree that turned golden (a draw at each fall) listens for its golden tree's fall: how many have turned follows the draws, not the start",
+        ["Quillfen.Tree.FracturedTreeBehavior.State.fracturedTreeSaves"] = "the start pose of each tree kind's chunks, read from the kind's model once in a launch: the same in every scene",
     };
 
     [Fact]
     public void After_a_reload_a_restart_and_the_move_to_the_other_island_the_game_stands_as_a_fresh_boot_leaves_it()
     {
         using var data = new ScenarioData();
-        var before = BeforeAnyBoot();
         SortedDictionary<string, string> reloaded, restarted, switched, freshFirstIsland, freshSecondIsland;
 
         using (var session = new GameSession(data.Path, Seed))
@@ -73,6 +72,13 @@ public sealed class ProcessStateGuardTests
             Settle(session);
             freshSecondIsland = StaticState.Take();
         }
+
+        // Taken last, so that it reads every part the runs made as a new one would.
+        var before = BeforeAnyBoot();
+
+        // A survivor named here that the game no longer has would hide nothing: the list follows the code.
+        var unknown = IntendedSurvivors.Keys.Where(k => !freshFirstIsland.ContainsKey(k)).ToList();
+        Assert.True(unknown.Count == 0, "survivors the game no longer has: " + string.Join(", ", unknown));
 
         var faults = new List<string>();
         Compare("after a reload", freshFirstIsland, reloaded, IntendedSurvivors, faults);

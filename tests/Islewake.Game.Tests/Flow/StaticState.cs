@@ -13,6 +13,9 @@ namespace Islewake.Game.Tests.Flow;
 /// </summary>
 internal static class StaticState
 {
+    // Every type of runtime part seen so far in this test process.
+    private static readonly HashSet<Type> SeenParts = new();
+
     private const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     /// <summary>The game's statics, by "Type.field", each told as above.</summary>
@@ -20,10 +23,16 @@ internal static class StaticState
     {
         var state = new SortedDictionary<string, string>(StringComparer.Ordinal);
         foreach (var (name, field) in Fields()) state[name] = Tell(field.GetValue(null));
-        // What classes keep for the runtime behind their static calls counts as theirs.
-        foreach (var part in Runtime.Current?.FindSystem<GameProcessSystem>()?.Parts ?? Enumerable.Empty<object>())
-            foreach (var field in part.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-                state[Name(part.GetType()) + "." + FieldName(field)] = Tell(field.GetValue(part));
+        // What classes keep for the runtime behind their static calls counts as theirs; a part the
+        // runtime has not made yet reads as a new one would.
+        var parts = (Runtime.Current?.FindSystem<GameProcessSystem>()?.Parts ?? Enumerable.Empty<object>()).ToList();
+        foreach (var part in parts) SeenParts.Add(part.GetType());
+        foreach (var type in SeenParts)
+        {
+            var part = parts.FirstOrDefault(p => p.GetType() == type) ?? Activator.CreateInstance(type, nonPublic: true)!;
+            foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+                state[Name(type) + "." + FieldName(field)] = Tell(field.GetValue(part));
+        }
         return state;
     }
 

@@ -14,14 +14,7 @@ public sealed class RunTimeRecordsTests : GameTest
     public RunTimeRecordsTests() => GameProcess.Reset();
 
     // A copy of the shipped asset of that name, read from its own file.
-    private static T Copy<T>(string name) where T : DataAsset
-    {
-        AssetDatabase.RegisterAssembly(typeof(IntValue).Assembly);
-        var db = new AssetDatabase();
-        var asset = db.LoadJson(File.ReadAllText(Path.Combine(AssetPaths.Data, name + ".json")), name) as T;
-        Assert.Empty(db.Errors);
-        return asset!;
-    }
+    private static T Copy<T>(string name) where T : DataAsset => Camp.CampTest.FreshAsset<T>(name);
 
     [Fact]
     public void Two_copies_of_a_crafting_item_share_its_level_and_advert_window_and_a_new_runtime_starts_at_the_first_step()

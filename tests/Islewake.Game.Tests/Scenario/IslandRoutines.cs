@@ -297,9 +297,11 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
                 if (Flat(SurvivorAt - fire.Position).Length() < CampfireStepOff - 1f)
                 {
                     var off = fire.Position + Vector3.Normalize(Flat(SurvivorAt - fire.Position) + new Vector3(1e-3f, 0f, 0f)) * CampfireStepOff;
-                    player.WalkTo(off, 0.5f, "a step away from the campfire", 10f);
+                    player.WalkToward(() => off, () => Flat(SurvivorAt - off).Length() < 0.5f, "a step away from the campfire", 10f, failOnTimeout: false);
                 }
-                player.WalkToward(() => fire.Position, () => Survivor.ClosestCampfire != null, "sit by the campfire", 60f);
+                // Stepping in while a building nearby is the survivor's closest does not sit it
+                // down; then it steps off and comes again.
+                player.WalkToward(() => fire.Position, () => Survivor.ClosestCampfire != null, "sit by the campfire", 20f, failOnTimeout: false);
                 float satAt = player.SecondsPlayed;
                 player.WaitUntil(() => PlayerBehaviour.IsFullHP || Survivor.ClosestCampfire == null
                     || (!campfire.IsBurning && player.SecondsPlayed - satAt > CampfireLightingWait), 60f, "the survivor to heal to full health at the campfire");

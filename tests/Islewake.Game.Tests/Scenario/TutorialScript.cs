@@ -15,6 +15,8 @@ internal sealed class TutorialScript
     private const float PodReach = 1.6f;
     // Within this of a pod (a little inside the radius it watches), it lets its zombies out.
     private const float PodsReleaseRadius = 8f;
+    // Seconds without a landed arrow before the survivor closes in on the zombie it aims at.
+    private const float ShotPatience = 8f;
 
     private readonly ScriptedPlayer _player;
     private readonly IslandRoutines _island;
@@ -224,7 +226,7 @@ internal sealed class TutorialScript
     public void ShootThePodsZombies()
     {
         ComeInSightOfThePods();
-        _player.WaitUntil(() => MissionId > 6, 60f, "every pod's zombies to be shot");
+        ShootUntil(() => MissionId > 6, 60f, "every pod's zombies to be shot");
         Finish(6);
     }
 
@@ -232,8 +234,40 @@ internal sealed class TutorialScript
     public void ShootOnePodsZombies()
     {
         ComeInSightOfThePods();
-        _player.WaitUntil(() => TutorialController.ZombiesShootedAmount >= 1 || MissionId > 6, 60f, "the zombies of one pod to be shot");
+        ShootUntil(() => TutorialController.ZombiesShootedAmount >= 1 || MissionId > 6, 60f, "the zombies of one pod to be shot");
         if (MissionId > 6) _player.Fail("both pods' zombies died at once; there is no half-done shooting step to leave");
+    }
+
+    /// <summary>
+    /// Stands and lets the bow work until the condition holds; when its arrows stop landing (a
+    /// pod stands between it and a zombie that does not come), it walks at the zombie a moment.
+    /// </summary>
+    private void ShootUntil(Func<bool> done, float timeoutSeconds, string what)
+    {
+        float endAt = _player.SecondsPlayed + timeoutSeconds;
+        EnemyBehavior? foe = null;
+        float foeHealth = 0f, lastHitAt = _player.SecondsPlayed;
+        while (!done())
+        {
+            if (_player.SecondsPlayed > endAt) _player.Fail($"waited {timeoutSeconds:0} s for {what}");
+            var survivor = PlayerBehaviour.instance!;
+            var next = survivor.ClosestMeleeZombie ?? survivor.ClosestRangeZombie;
+            if (next != foe || next == null || next.Health < foeHealth) lastHitAt = _player.SecondsPlayed;
+            foe = next;
+            foeHealth = next?.Health ?? 0f;
+            if (foe != null && survivor.ClosestMeleeZombie == null && _player.SecondsPlayed - lastHitAt > ShotPatience)
+            {
+                var target = foe;
+                float health = target.Health;
+                _player.WalkToward(() => target.Position, () => done() || !Component.Exists(target) || !target.SceneObject.ActiveInHierarchy
+                    || PlayerBehaviour.instance!.ClosestMeleeZombie != null || target.Health < health,
+                    "close in on a zombie the arrows do not reach", 4f, failOnTimeout: false);
+                _player.ReleaseStick();
+                lastHitAt = _player.SecondsPlayed;
+                continue;
+            }
+            _player.Idle(0.5f);
+        }
     }
 
     private void ComeInSightOfThePods()

@@ -12,8 +12,8 @@ namespace Islewake.Game.Tests.World;
 public class CampLayoutTests
 {
     private const float Gap = 0.3f;
-    // The follow camera sits 15 up and 10 back: a model of height h hides the ground up to h × 10/15 behind it.
-    private const float CameraRunPerRise = 10f / 15f;
+    // The follow camera sits 15 up and 10 back from the survivor, who comes into the camp at its spawn.
+    private const float CameraHeight = 15f, CameraBack = 10f;
 
     public static TheoryData<Islands> ShippedIslands => new() { Islands.PlaneCrashIsland, Islands.RailroadIsland };
 
@@ -50,7 +50,7 @@ public class CampLayoutTests
                 else if (acrossX)
                 {
                     var (front, back) = a.MaxZ < b.MinZ ? (a, b) : (b, a);
-                    if (back.MinZ - front.MaxZ < front.Height * CameraRunPerRise) faults.Add($"the {front.Name} hides the foot of the {back.Name} from the camera");
+                    if (Hides(front, back.MinZ, camp.playerSpawn.Z)) faults.Add($"the {front.Name} hides the foot of the {back.Name} from the camera");
                 }
             }
 
@@ -61,10 +61,37 @@ public class CampLayoutTests
             bool under = spot.X + ring > b.MinX - Gap && spot.X - ring < b.MaxX + Gap && spot.Z + ring > b.MinZ - Gap && spot.Z - ring < b.MaxZ + Gap;
             if (under) faults.Add($"the mill's upgrade ring at {spot} lies under the {b.Name}");
             // Behind a tall model its ring would be hidden from the camera.
-            bool hidden = spot.X + ring > b.MinX && spot.X - ring < b.MaxX && spot.Z > b.MaxZ && spot.Z - ring - b.MaxZ < b.Height * CameraRunPerRise;
+            bool hidden = spot.X + ring > b.MinX && spot.X - ring < b.MaxX && spot.Z > b.MaxZ && Hides(b, spot.Z - ring, camp.playerSpawn.Z);
             if (hidden) faults.Add($"the mill's upgrade ring at {spot} lies hidden behind the {b.Name}");
         }
         if (MathF.Abs(spot.X) + ring > 7.5f || MathF.Abs(spot.Z) + ring > 7.5f) faults.Add($"the mill's upgrade ring at {spot} runs off the zone");
+        Assert.Empty(faults);
+    }
+
+    // Whether the line from the camera (behind the survivor at the spawn) to the ground at z
+    // passes under the front model's top at its back edge.
+    private static bool Hides(Footprint front, float groundZ, float spawnZ)
+    {
+        float cameraZ = spawnZ - CameraBack;
+        float lineHeight = CameraHeight * (groundZ - front.MaxZ) / (groundZ - cameraZ);
+        return lineHeight < front.Height;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedIslands))]
+    public void Nothing_grows_on_the_mills_upgrade_ring_in_the_zone_where_the_camp_has_its_mill(Islands island)
+    {
+        // The camp moves with the story; the mill is built in its last zone of each island.
+        var millZone = island == Islands.PlaneCrashIsland ? new GridPosition(1, 2) : new GridPosition(1, 1);
+        var errors = new List<string>();
+        var layout = IslandLayouts.Load(AssetPaths.Islands, errors).Single(l => l.island == island);
+        var spot = layout.camp.lumberMill + CampContent.MillUpgradeZoneOffset;
+        // A trunk: the ring and this much round it stay clear.
+        float clear = CampContent.MillUpgradeRingSize / 2f + 0.35f;
+        var faults = new List<string>();
+        foreach (var zone in layout.zones.Where(z => z.hasBase && z.Coordinates.Equals(millZone)))
+            foreach (var (what, at) in zone.trees.Select(t => ("tree", t)).Concat(zone.props.Select(p => (p.kind.ToString(), p.at))))
+                if (Vector2.Distance(at, new Vector2(spot.X, spot.Z)) < clear) faults.Add($"zone {zone.Coordinates}: {what} at {at} stands on the mill's ring");
         Assert.Empty(faults);
     }
 

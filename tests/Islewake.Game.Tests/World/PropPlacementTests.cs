@@ -16,15 +16,6 @@ public sealed class PropPlacementTests : TutorialSceneTest
 
     public PropPlacementTests() => ShippedAsset<TradesDatabase>().Init();
 
-    public override void Dispose()
-    {
-        MissionPickableItem.ResetForTests();
-        MineCartBehaviour.ResetForTests();
-        RailsRepairPointBehaviour.ResetForTests();
-        RailwayIslandBehaviour.instance = null;
-        base.Dispose();
-    }
-
     private void StartOnRailway(float missionId) => StartAt(missionId, () =>
     {
         Save.CurrentIsland = Islands.RailroadIsland;

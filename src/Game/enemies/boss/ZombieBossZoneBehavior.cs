@@ -205,6 +205,4 @@ public class ZombieBossZoneBehavior : Component
         // The next fight starts with every rock in place, also those a reset took from the boss's hand.
         if (zombieBoss != null && zombieBoss.State != ZombieBossState.Dying) GrowRocks();
     }
-
-    internal static void ResetEventsForTests() => OnBossDied = null;
 }

@@ -10,13 +10,19 @@ namespace Quillfen.Achievements;
 /// </summary>
 public class AchievementManager : Component
 {
+    // The live manager and the unlock subscriber belong to the runtime.
+    private sealed class State
+    {
+        public AchievementManager? instance;
+        public AchievementCallback? onAchievementUnlocked;
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
     public delegate void AchievementCallback(Achievement achievement);
     public delegate void AchievementMessageCallback(string title, string message, Sprite? icon);
 
     public const string FILE_NAME = "Achievements.dat";
-
-    private static AchievementManager? instance;
-    private static AchievementCallback? onAchievementUnlocked;
 
     public AchievementsDatabase? database;
     public bool isRequiredSave;
@@ -25,8 +31,8 @@ public class AchievementManager : Component
 
     public static AchievementCallback? OnAchievementUnlocked
     {
-        get => onAchievementUnlocked;
-        set => onAchievementUnlocked = value;
+        get => S.onAchievementUnlocked;
+        set => S.onAchievementUnlocked = value;
     }
 
     /// <summary>The root record of the achievements file.</summary>
@@ -41,7 +47,7 @@ public class AchievementManager : Component
 
     protected override void Awake()
     {
-        instance = this;
+        S.instance = this;
         database ??= AssetDatabase.Default.Find<AchievementsDatabase>("AchievementsDatabase");
         if (database == null)
         {
@@ -74,19 +80,12 @@ public class AchievementManager : Component
     protected override void OnDestroy()
     {
         Save();
-        if (instance == this) instance = null;
+        if (S.instance == this) S.instance = null;
     }
 
     private void OnSceneChanged(Islewake.Engine.Scene scene, LoadSceneMode mode)
     {
         if (isRequiredSave) Save();
-    }
-
-    /// <summary>Forgets the process-wide manager and callback (between games in one process).</summary>
-    internal static void ResetProcessState()
-    {
-        instance = null;
-        onAchievementUnlocked = null;
     }
 
     // ---- operations by id -------------------------------------------------------------------
@@ -125,18 +124,18 @@ public class AchievementManager : Component
 
     public static Achievement? GetAchievement(int id) => Get(id);
 
-    public static Achievement[] GetAchievements() => instance?.database?.Achievements ?? Array.Empty<Achievement>();
+    public static Achievement[] GetAchievements() => S.instance?.database?.Achievements ?? Array.Empty<Achievement>();
 
     private static Achievement? Get(int id)
     {
-        var db = instance?.database;
+        var db = S.instance?.database;
         if (db == null || !db.achievementsLink.TryGetValue(id, out int index) || index >= db.achievements.Length) return null;
         return db.achievements[index];
     }
 
     private static void MarkChanged()
     {
-        if (instance != null) instance.isRequiredSave = true;
+        if (S.instance != null) S.instance.isRequiredSave = true;
     }
 
     // ---- the file ---------------------------------------------------------------------------

@@ -8,9 +8,19 @@ namespace Quillfen;
 /// </summary>
 public class CollectionsController : Component
 {
-    public static ArrowCollectionItemData[] arrowsItems = Array.Empty<ArrowCollectionItemData>();
-    public static CharacterSkinData[] characterSkins = Array.Empty<CharacterSkinData>();
-    public static MeleeSkinData[] meleeSkins = Array.Empty<MeleeSkinData>();
+    // The registered collections belong to the runtime.
+    private sealed class State
+    {
+        public ArrowCollectionItemData[] _arrowsItems = Array.Empty<ArrowCollectionItemData>();
+        public CharacterSkinData[] _characterSkins = Array.Empty<CharacterSkinData>();
+        public MeleeSkinData[] _meleeSkins = Array.Empty<MeleeSkinData>();
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
+    public static ArrowCollectionItemData[] arrowsItems { get => S._arrowsItems; set => S._arrowsItems = value; }
+    public static CharacterSkinData[] characterSkins { get => S._characterSkins; set => S._characterSkins = value; }
+    public static MeleeSkinData[] meleeSkins { get => S._meleeSkins; set => S._meleeSkins = value; }
 
     /// <summary>The collections record of the general save (made afresh when a damaged save lacks it).</summary>
     private static CollectionsSave Save => GameSaveController.GeneralGameSave.CollectionsSave ??= new CollectionsSave();
@@ -78,13 +88,5 @@ public class CollectionsController : Component
             ArrowType.Frost => AnalyticsConsts.EVENT_FROST_ARROWS_BOUGHT,
             _ => AnalyticsConsts.EVENT_SHOCK_ARROWS_BOUGHT,
         });
-    }
-
-    /// <summary>Forgets the registry (a fresh process in tests).</summary>
-    internal static void ResetForTests()
-    {
-        arrowsItems = Array.Empty<ArrowCollectionItemData>();
-        characterSkins = Array.Empty<CharacterSkinData>();
-        meleeSkins = Array.Empty<MeleeSkinData>();
     }
 }

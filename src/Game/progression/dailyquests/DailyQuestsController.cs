@@ -11,11 +11,18 @@ namespace Quillfen.DailyQuests;
 /// </summary>
 public class DailyQuestsController : Component
 {
+    // The multipliers other parts register by name belong to the runtime.
+    private sealed class State
+    {
+        public readonly Dictionary<int, float> goalMultipliers = new();
+        public readonly Dictionary<int, float> rewardMultipliers = new();
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
     public const string SAVE_FILE_NAME = "daily_quest_save.dat";
     private const int CheckEveryFrames = 10;
 
-    private static readonly Dictionary<int, float> goalMultipliers = new();
-    private static readonly Dictionary<int, float> rewardMultipliers = new();
 
     public DailyQuestsDatabase? database;
     public DailyQuestsSave? save;
@@ -47,24 +54,20 @@ public class DailyQuestsController : Component
         }
     }
 
-    public static void RegisterGoalMultiplier(string name, float multiplier) => goalMultipliers[StringToHash(name)] = multiplier;
+    public static void RegisterGoalMultiplier(string name, float multiplier) => S.goalMultipliers[StringToHash(name)] = multiplier;
 
-    public static void RegisterGoalMultiplier(int hash, float multiplier) => goalMultipliers[hash] = multiplier;
+    public static void RegisterGoalMultiplier(int hash, float multiplier) => S.goalMultipliers[hash] = multiplier;
 
-    public static void RegisterRewardMultiplier(string name, float multiplier) => rewardMultipliers[StringToHash(name)] = multiplier;
+    public static void RegisterRewardMultiplier(string name, float multiplier) => S.rewardMultipliers[StringToHash(name)] = multiplier;
 
-    public static void RegisterRewardMultiplier(int hash, float multiplier) => rewardMultipliers[hash] = multiplier;
+    public static void RegisterRewardMultiplier(int hash, float multiplier) => S.rewardMultipliers[hash] = multiplier;
 
-    public static float CalculateGoalMultiplier() => Product(goalMultipliers);
+    public static float CalculateGoalMultiplier() => Product(S.goalMultipliers);
 
-    public static float CalculateRewardMultiplier() => Product(rewardMultipliers);
+    public static float CalculateRewardMultiplier() => Product(S.rewardMultipliers);
 
-    /// <summary>Forgets every registered multiplier (between games in one process).</summary>
-    internal static void ResetProcessState()
-    {
-        goalMultipliers.Clear();
-        rewardMultipliers.Clear();
-    }
+    /// <summary>Forgets the registered multipliers (a new launch; the daily-quest tests start each window from none).</summary>
+    internal static void ResetProcessState() => RuntimeState<State>.Forget();
 
     private static float Product(Dictionary<int, float> map)
     {

@@ -9,6 +9,15 @@ namespace Quillfen;
 /// </summary>
 public class FloatingTextManager : DataAsset, IInitialized
 {
+    // The text styles' table and the text pool belong to the runtime.
+    private sealed class State
+    {
+        public Dictionary<string, int> hashes = new(StringComparer.Ordinal);
+        public Pool? textPool;
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
     public const string POOL_NAME = "Floating Text Pool";
 
     /// <summary>Canvas units per world unit of a text.</summary>
@@ -16,29 +25,27 @@ public class FloatingTextManager : DataAsset, IInitialized
 
     public List<FloatingTextStyle> floatingTextTypes = new();
 
-    private static Dictionary<string, int> hashes = new(StringComparer.Ordinal);
-    private static Pool? textPool;
     private static readonly PooledObjectSettings HandOut = new(true);
 
-    public static Pool? TextPool => textPool;
+    public static Pool? TextPool => S.textPool;
 
     /// <summary>Builds the name table and the pool of text objects, one template per style in list order.</summary>
     public void Init()
     {
         int count = floatingTextTypes.Count;
-        hashes = new Dictionary<string, int>(count, StringComparer.Ordinal);
+        S.hashes = new Dictionary<string, int>(count, StringComparer.Ordinal);
         var templates = new List<Pool.MultiPoolPrefab>(count);
         for (int i = 0; i < count; i++)
         {
             var style = floatingTextTypes[i] ?? new FloatingTextStyle();
-            if (!hashes.TryAdd(style.name ?? "", i)) Log.Warning("[Floating Text]: Style \"" + style.name + "\" is listed twice; the first one is used.");
+            if (!S.hashes.TryAdd(style.name ?? "", i)) Log.Warning("[Floating Text]: Style \"" + style.name + "\" is listed twice; the first one is used.");
             templates.Add(new Pool.MultiPoolPrefab(TemplateFor(style), 100 / count, false));
         }
-        textPool = PoolManager.AddPool(new PoolSettings(POOL_NAME, templates, 5, true));
+        S.textPool = PoolManager.AddPool(new PoolSettings(POOL_NAME, templates, 5, true));
     }
 
     /// <summary>The style index of a name, -1 when no style has it.</summary>
-    public static int GetHash(string name) => hashes.TryGetValue(name, out int index) ? index : -1;
+    public static int GetHash(string name) => S.hashes.TryGetValue(name, out int index) ? index : -1;
 
     public static void FlyText(int hash, string text, Vector3 position)
     {
@@ -68,8 +75,8 @@ public class FloatingTextManager : DataAsset, IInitialized
     /// <summary>A free text object of the style (-1: a style drawn by weight).</summary>
     private static FloatingTextBehavior? Take(int hash)
     {
-        if (textPool == null) return null;
-        var obj = textPool.GetMultiPooledObjectByIndex(hash, HandOut.SetActivate(true));
+        if (S.textPool == null) return null;
+        var obj = S.textPool.GetMultiPooledObjectByIndex(hash, HandOut.SetActivate(true));
         return obj?.GetComponent<FloatingTextBehavior>();
     }
 
@@ -103,11 +110,4 @@ public class FloatingTextManager : DataAsset, IInitialized
         behavior.rectTransform = rect;
         behavior.text = label;
     });
-
-    /// <summary>Forgets the table and the pool (each test starts from a fresh process state).</summary>
-    internal static void ResetForTests()
-    {
-        hashes = new Dictionary<string, int>(StringComparer.Ordinal);
-        textPool = null;
-    }
 }

@@ -10,11 +10,17 @@ namespace Quillfen.Tree;
 /// </summary>
 public sealed class FracturedTreeBehavior : Component
 {
+    // The chunks' start poses by tree kind belong to the runtime.
+    private sealed class State
+    {
+        public Dictionary<TreeType, FracturedTreeSave> fracturedTreeSaves = new();
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
     public const float ShrinkTime = 2f;
     public const float HideDelay = 2f;
     public const float PushStrength = 4f;
-
-    private static Dictionary<TreeType, FracturedTreeSave> fracturedTreeSaves = new();
 
     public TreeType type;
     public List<TreeLevel> treeLevels = new();
@@ -32,7 +38,7 @@ public sealed class FracturedTreeBehavior : Component
 
     protected override void Awake()
     {
-        if (fracturedTreeSaves.ContainsKey(type)) return;
+        if (S.fracturedTreeSaves.ContainsKey(type)) return;
         var save = new FracturedTreeSave();
         foreach (var level in treeLevels)
             foreach (var chunk in level.treeChunks)
@@ -40,7 +46,7 @@ public sealed class FracturedTreeBehavior : Component
                 var t = chunk.Transform;
                 save.chunkInitialParameters.Add(new TreeChunkInitialState(t.LocalPosition, t.LocalRotation, t.LocalScale));
             }
-        fracturedTreeSaves[type] = save;
+        S.fracturedTreeSaves[type] = save;
     }
 
     /// <summary>Takes the tree's place and shows every chunk in its starting place.</summary>
@@ -132,7 +138,7 @@ public sealed class FracturedTreeBehavior : Component
 
     private void RestoreChunks()
     {
-        if (!fracturedTreeSaves.TryGetValue(type, out var save)) return;
+        if (!S.fracturedTreeSaves.TryGetValue(type, out var save)) return;
         var states = save.chunkInitialParameters;
         int index = 0;
         foreach (var level in treeLevels)
@@ -150,7 +156,4 @@ public sealed class FracturedTreeBehavior : Component
             }
         }
     }
-
-    /// <summary>Forgets the saved layouts (each test starts from a fresh process state).</summary>
-    internal static void ResetForTests() => fracturedTreeSaves = new Dictionary<TreeType, FracturedTreeSave>();
 }
