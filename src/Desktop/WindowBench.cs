@@ -67,7 +67,7 @@ internal sealed class WindowBench : IDisposable
         Started = true;
         if (!_materialLoaded) { _material = Raylib.LoadMaterialDefault(); _materialLoaded = true; }
         // Grown now, so that the game's measured frames do not pay for the floor's list.
-        _floor.EnsureCapacity(Islewake.Engine.Rendering.MeshRenderer.EnabledRenderers.Count * 2);
+        _floor.EnsureCapacity(Islewake.Engine.Rendering.MeshRenderer.EnabledRenderers.Count);
         BeginBlock();
     }
 

@@ -124,6 +124,9 @@ internal sealed class WindowHost
 
             if (bench.RawFrame)
             {
+                // The stage's own figures count the game's frames only.
+                stageWatch.Stop();
+                if (stageFrames > 1) stageFrames--;
                 bench.DrawFloor(RayConvert.ToRl(Camera.Main?.BackgroundColor ?? RenderSettings.SkyColor));
                 bench.EndFrame();
                 frame++;
@@ -131,6 +134,7 @@ internal sealed class WindowHost
                 continue;
             }
 
+            if (stageFrames > 0) stageWatch.Start();
             runtime.Profiler = bench.Profiling ? bench.Profiler : null;
             bench.BeginPhase();
             WindowEvents(runtime, session.Input);
@@ -176,6 +180,9 @@ internal sealed class WindowHost
             if (last) break;
         }
 
+        // Read before any figure is formatted, so that the printing is not counted.
+        stageWatch.Stop();
+        long stageEndBytes = GC.GetAllocatedBytesForCurrentThread();
         if (benching)
             Console.WriteLine(bench.Done
                 ? bench.Report(_options.FirstHour ? "first hour" : "game scene", Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), figures.Drawn, figures.DrawCalls)
@@ -192,12 +199,11 @@ internal sealed class WindowHost
         }
         if (session.Stage != null)
         {
-            stageWatch.Stop();
             double seconds = stageWatch.Elapsed.TotalSeconds;
             int measured = Math.Max(0, stageFrames - 1);
             Console.WriteLine(session.Stage.IsReady
                 ? $"first hour window at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: {MeshRenderer.EnabledRenderers.Count} renderers ({figures.Drawn} drawn in {figures.DrawCalls} calls), {session.Stage.CountChasing()} zombies chasing, {session.Stage.CountItemsLying()} items lying: "
-                  + $"{measured} frames in {seconds:0.00} s = {measured / Math.Max(1e-6, seconds):0.0} fps, {seconds * 1000 / Math.Max(1, measured):0.00} ms/frame, {(GC.GetAllocatedBytesForCurrentThread() - stageBytes) / (double)Math.Max(1, measured):0} bytes allocated/frame"
+                  + $"{measured} frames in {seconds:0.00} s = {measured / Math.Max(1e-6, seconds):0.0} fps, {seconds * 1000 / Math.Max(1, measured):0.00} ms/frame, {(stageEndBytes - stageBytes) / (double)Math.Max(1, measured):0} bytes allocated/frame"
                 : $"first hour window: the stage did not stand within {frame} frames");
         }
         return _options.Smoke ? session.SmokeVerdict(frameProblem, frame) : 0;

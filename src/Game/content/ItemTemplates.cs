@@ -23,6 +23,7 @@ public static class ItemTemplates
     public const string QuestItem = "Quest Item";
     public const string CoinBag = "Coin Bag Item";
     public const string Highlight = "Item Highlight";
+    public const string ShineStream = "Shine Stream Particle";
     public const string CraftedItem = "Crafted Item";
 
     public const string FlyingLog = "Flying Log";
@@ -51,6 +52,7 @@ public static class ItemTemplates
         Templates.Register(GoldenAxe, BuildGoldenAxe);
         Templates.Register(CoinBag, BuildCoinBag);
         Templates.Register(Highlight, BuildHighlight);
+        Templates.Register(ShineStream, BuildShineStream);
         Templates.Register(CraftedItem, BuildCraftedItem);
 
         Flying(FlyingLog, ItemModels.Log);
@@ -155,6 +157,15 @@ public static class ItemTemplates
         ring.Color = ItemModels.GoldColour.WithAlpha(0.45f);
         ring.Size = 1.6f;
         Glow(root, ItemModels.GoldColour).SceneObject.SetActive(true);
+    }
+
+    /// <summary>A soft beam of light standing up from a story item that waits to be picked (shared through the pool "ShineStreamParticle").</summary>
+    private static void BuildShineStream(SceneObject root)
+    {
+        var beam = new SceneObject("Beam");
+        beam.Transform.SetParent(root.Transform, false);
+        var material = new Material(ItemModels.GoldColour.WithAlpha(0.25f), "Shine Stream") { Transparent = true, Unlit = true };
+        beam.AddComponent<MeshRenderer>().Set(MeshFactory.Cylinder(0.35f, 0.05f, 2.4f, 10), material);
     }
 
     private static void Flying(string name, Func<Mesh> model) => Templates.Register(name, root => Model(root, model(), ItemModels.Plain));

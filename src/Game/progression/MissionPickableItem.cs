@@ -13,20 +13,28 @@ public sealed class MissionPickableItem : ItemDropBehaviourBase
     public delegate void QuestPickableDelegate(MissionItem item);
 
     public const float PICK_ANIMATION_DURATION = 1.5f;
+    public const string SHINE_POOL_NAME = "ShineStreamParticle";
+    /// <summary>World height the visible parts rise to while picked, in metres.</summary>
+    public const float PICK_RISE_HEIGHT = 2f;
 
     // Set by the item's template.
     public MissionItem missionItem;
     public Collider? triggerRef;
-    public SceneObject? highlightParticle;
     public Component? animator;
+    /// <summary>The item's own sparks around it while it waits (the template's).</summary>
+    public SceneObject? highlightParticle;
+    /// <summary>The visible parts that play the pick animation.</summary>
+    public List<MeshRenderer> rendersToHighlight = new();
 
     private static QuestPickableDelegate? onItemPicked;
-    private TweenCase? _pickTween;
-    private TweenCase? _liftTween;
+    private Pool? shineParticlePool;
+    private SceneObject? shineParticleRef;
+    private bool shouldHaveHighlightParticle;
+    private Vector3 highlightParticleOffset;
+    private TweenCase? pickTween;
+    private readonly List<TweenCase> _partTweens = new();
     private bool _waitsForZone;
     private bool _questPicked;
-    private bool _questHighlight;
-    private Vector3 _questOffset;
 
     /// <summary>Raised when a story item's pick-up animation ends.</summary>
     public static event QuestPickableDelegate? OnItemPicked
@@ -39,28 +47,47 @@ public sealed class MissionPickableItem : ItemDropBehaviourBase
 
     public bool IsInteractable => triggerRef != null && triggerRef.Enabled;
 
+    /// <summary>The zone the item waits for; (-999, -999) while it waits for none.</summary>
+    public GridPosition ZoneCoordinates { get; private set; } = new(-999, -999);
+
+    /// <summary>The item's sparks (its own) and the shine taken from its pool while the item waits to be picked (null when none).</summary>
+    public SceneObject? HighlightParticle => highlightParticle;
+    public SceneObject? ShineParticle => shineParticleRef;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        shineParticlePool = PoolManager.GetPoolByName(SHINE_POOL_NAME);
+    }
+
+    /// <summary>Readies the item from the save with no particles.</summary>
+    public void InitQuestItem(bool isPicked) => InitQuestItem(isPicked, false, Vector3.Zero);
+
     /// <summary>
     /// Readies the item from the save: a picked item stays away; otherwise it shows (with its
-    /// highlight when asked) once its zone is open.
+    /// highlight and shine when asked) once its zone is open.
     /// </summary>
     public void InitQuestItem(bool isPicked, bool activateHighlightParticle, Vector3 highlightParticleOffset)
     {
+        this.highlightParticleOffset = highlightParticleOffset;
         _questPicked = isPicked;
-        _questHighlight = activateHighlightParticle;
-        _questOffset = highlightParticleOffset;
+        shouldHaveHighlightParticle = activateHighlightParticle;
         this.isPicked = isPicked;
         StopAllAnimations();
         if (isPicked)
         {
-            SetHighlightParticle(false);
+            highlightParticle?.SetActive(false);
+            ReleaseParticles();
             SceneObject.SetActive(false);
             return;
         }
 
-        var zone = ZonesController.GetZone(ZonesController.GetZoneCoordinates(Transform.Position));
+        var coordinates = ZonesController.GetZoneCoordinates(Transform.Position);
+        var zone = ZonesController.GetZone(coordinates);
         if (zone != null && !zone.IsOpened)
         {
             SceneObject.SetActive(false);
+            ZoneCoordinates = coordinates;
             if (!_waitsForZone)
             {
                 _waitsForZone = true;
@@ -69,18 +96,42 @@ public sealed class MissionPickableItem : ItemDropBehaviourBase
             return;
         }
 
+        if (shouldHaveHighlightParticle)
+        {
+            shineParticleRef ??= TakeParticle(shineParticlePool);
+        }
         SceneObject.SetActive(true);
         Transform.LocalScale = Vector3.One;
-        SetHighlightParticle(activateHighlightParticle);
+        highlightParticle?.SetActive(shouldHaveHighlightParticle);
         if (highlightParticle != null) highlightParticle.Transform.Position = Transform.Position + highlightParticleOffset;
         MakeInteractable();
+    }
+
+    private SceneObject? TakeParticle(Pool? pool)
+    {
+        var particle = pool?.GetPooledObject(Transform.Position + highlightParticleOffset);
+        particle?.Transform.SetParent(Transform, true);
+        return particle;
+    }
+
+    /// <summary>Puts the sparks out and gives the shine back to its pool (unparented and deactivated).</summary>
+    public void ReleaseParticles()
+    {
+        highlightParticle?.SetActive(false);
+        if (shineParticleRef != null && SceneObject.Exists(shineParticleRef))
+        {
+            shineParticleRef.Transform.SetParent(null, true);
+            shineParticleRef.SetActive(false);
+        }
+        shineParticleRef = null;
     }
 
     private void OnZoneOpened(ZoneBehavior zone)
     {
         if (zone.Coordinates != ZonesController.GetZoneCoordinates(Transform.Position)) return;
         StopWaitingForZone();
-        InitQuestItem(_questPicked, _questHighlight, _questOffset);
+        ZoneCoordinates = new GridPosition(-999, -999);
+        InitQuestItem(_questPicked, shouldHaveHighlightParticle, highlightParticleOffset);
     }
 
     private void StopWaitingForZone()
@@ -103,10 +154,11 @@ public sealed class MissionPickableItem : ItemDropBehaviourBase
     /// <summary>Kills a running pick-up animation (the item stays where it is).</summary>
     public void StopAllAnimations()
     {
-        if (_pickTween is { isActive: true }) _pickTween.Kill();
-        if (_liftTween is { isActive: true }) _liftTween.Kill();
-        _pickTween = null;
-        _liftTween = null;
+        if (pickTween is { isActive: true }) pickTween.Kill();
+        pickTween = null;
+        foreach (var tween in _partTweens)
+            if (tween.isActive) tween.Kill();
+        _partTweens.Clear();
     }
 
     // Thrown or dropped by the story: the same item object, so it keeps its kind and is not a collector's drop.
@@ -129,6 +181,10 @@ public sealed class MissionPickableItem : ItemDropBehaviourBase
 
     public override void Drop() => SetAnimator(true);
 
+    /// <summary>
+    /// The visible parts swell to 1.8 and shrink away while rising to 2 m; after 1.5 s they are
+    /// put back, the item goes away and the story hears which item was found.
+    /// </summary>
     public override void Pick(PlayerBehaviour playerBehaviour)
     {
         if (!BeginPick()) return;
@@ -136,26 +192,39 @@ public sealed class MissionPickableItem : ItemDropBehaviourBase
         MakeUninteractable();
         SetAnimator(false);
         StopHighlight();
-        SetHighlightParticle(false);
+        highlightParticle?.SetActive(false);
+        ReleaseParticles();
         StopAllAnimations();
-        _liftTween = Transform.DOMoveY(Transform.Position.Y + 1.5f, PICK_ANIMATION_DURATION).SetEasing(Ease.Type.SineOut);
-        _pickTween = Transform.DOScale(Vector3.Zero, PICK_ANIMATION_DURATION).SetEasing(Ease.Type.BackIn).OnComplete(OnPickAnimationEnded);
+        foreach (var part in rendersToHighlight)
+        {
+            if (part == null) continue;
+            var t = part.Transform;
+            _partTweens.Add(t.DOPushScale(1.8f, 0f, 0.6f, 0.8f, Ease.Type.CubicIn, Ease.Type.CubicOut));
+            _partTweens.Add(t.DOMoveY(PICK_RISE_HEIGHT, 0.5f));
+        }
+        pickTween = Tween.DelayedCall(PICK_ANIMATION_DURATION, OnPickAnimationEnded);
     }
 
     private void OnPickAnimationEnded()
     {
-        _pickTween = null;
-        _liftTween = null;
+        pickTween = null;
+        _partTweens.Clear();
+        foreach (var part in rendersToHighlight)
+        {
+            if (part == null) continue;
+            part.Transform.LocalScale = Vector3.One;
+            part.Transform.LocalPosition = Vector3.Zero;
+        }
         SceneObject.SetActive(false);
         onItemPicked?.Invoke(missionItem);
     }
-
-    private void SetHighlightParticle(bool on) => highlightParticle?.SetActive(on);
 
     private void SetAnimator(bool enabled)
     {
         if (animator != null) animator.Enabled = enabled;
     }
+
+    protected override void OnDisable() => StopWaitingForZone();
 
     protected override void OnDestroy() => StopWaitingForZone();
 }

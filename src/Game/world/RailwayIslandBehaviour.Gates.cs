@@ -56,7 +56,7 @@ public partial class RailwayIslandBehaviour
         if (tnt == null) return;
         tnt.StopAllAnimations();
         tnt.MakeUninteractable();
-        tnt.highlightParticle?.SetActive(false);
+        tnt.ReleaseParticles();
         tnt.SceneObject.SetActive(true);
         tnt.Transform.LocalScale = Vector3.One;
         if (tntPositionOnTheGates != null)

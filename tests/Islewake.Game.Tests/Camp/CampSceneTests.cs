@@ -15,8 +15,8 @@ public sealed class CampSceneTests : GameFlowTest
         GameScenes.Register();
     }
 
-    [Fact]
-    public void A_saved_camp_stands_built_with_its_windows_and_the_store_drop_lands_in_it()
+    /// <summary>Saves a camp with its four buildings built and loads the shipped game scene over it.</summary>
+    private void LoadBuiltCamp(int frames)
     {
         ShippedAsset<TradesDatabase>().Init();
         ShippedAsset<LumberMillDatabase>().Init();
@@ -29,9 +29,14 @@ public sealed class CampSceneTests : GameFlowTest
         camp.lumberMillSave!.resourcesLeftToCompleteConstruction = 0;
         GameSaveController.SaveGame();
         GameSaveController.OnIslandWillBeReloaded();
-
         SceneManager.LoadScene(GameScenes.GameScene);
-        Frames(3);
+        Frames(frames);
+    }
+
+    [Fact]
+    public void A_saved_camp_stands_built_with_its_windows_and_the_store_drop_lands_in_it()
+    {
+        LoadBuiltCamp(3);
         Assert.True(CampBehaviour.Campfire!.IsBuilt);
         Assert.True(CampBehaviour.TentBehaviour!.IsBuilt);
         Assert.True(CampBehaviour.TraderBuilding!.IsBuilt);
@@ -57,19 +62,7 @@ public sealed class CampSceneTests : GameFlowTest
     [Fact]
     public void Walking_through_the_built_camp_opens_no_window_and_standing_at_the_campfire_neither_but_stepping_onto_the_stall_does()
     {
-        ShippedAsset<TradesDatabase>().Init();
-        ShippedAsset<LumberMillDatabase>().Init();
-        SaveSources.BuildingCosts = new TestBuildingCosts();
-        GameSaveController.LoadSave();
-        var camp = GameSaveController.GeneralGameSave.CampSave!;
-        camp.isCampfireEnabled = camp.isTentEnabled = camp.isTraderEnabled = camp.isLumberMillEnabled = true;
-        camp.tentSave!.resourcesLeftToCompleteConstruction = 0;
-        camp.traderSave!.resourcesLeftToCompleteConstruction = 0;
-        camp.lumberMillSave!.resourcesLeftToCompleteConstruction = 0;
-        GameSaveController.SaveGame();
-        GameSaveController.OnIslandWillBeReloaded();
-        SceneManager.LoadScene(GameScenes.GameScene);
-        Frames(120);
+        LoadBuiltCamp(120);
 
         var opened = new List<Type>();
         UIController.OnPageOpenedEvent += (page, type) => { if (type != typeof(UIGame)) opened.Add(type); };

@@ -49,6 +49,9 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
 
     private static Vector3 SurvivorAt => Survivor.SceneObject.Transform.Position;
 
+    // How often the survivor has walked up to the campfire (each time from another side).
+    private int _campfireApproaches;
+
     // A heal is under way: the fights on the way to the fire do not send the survivor to heal again.
     private bool _healing;
 
@@ -296,12 +299,16 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
                     ChopUntil(() => Logs >= campfire.LightingCost, $"{campfire.LightingCost} logs to light the campfire");
                 if (Flat(SurvivorAt - fire.Position).Length() < CampfireStepOff - 1f)
                 {
-                    var off = fire.Position + Vector3.Normalize(Flat(SurvivorAt - fire.Position) + new Vector3(1e-3f, 0f, 0f)) * CampfireStepOff;
-                    player.WalkToward(() => off, () => Flat(SurvivorAt - off).Length() < 0.5f, "a step away from the campfire", 10f, failOnTimeout: false);
+                    // Off the way it stands from the fire, a quarter turn further round each time: the
+                    // fire takes in no survivor that steps in over a building's site.
+                    var from = Vector3.Normalize(Flat(SurvivorAt - fire.Position) + new Vector3(1e-3f, 0f, 0f));
+                    for (int turn = 0; turn < _campfireApproaches % 4; turn++) from = new Vector3(-from.Z, 0f, from.X);
+                    var off = fire.Position + from * CampfireStepOff;
+                    player.WalkToward(() => off, () => Flat(SurvivorAt - off).Length() <= 0.5f, "a step away from the campfire", 10f, failOnTimeout: false);
                 }
-                // Stepping in while a building nearby is the survivor's closest does not sit it
-                // down; then it steps off and comes again.
-                player.WalkToward(() => fire.Position, () => Survivor.ClosestCampfire != null, "sit by the campfire", 20f, failOnTimeout: false);
+                _campfireApproaches++;
+                player.WalkToward(() => fire.Position, () => Survivor.ClosestCampfire != null, "sit by the campfire", 15f, failOnTimeout: false);
+                if (Survivor.ClosestCampfire == null) continue;
                 float satAt = player.SecondsPlayed;
                 player.WaitUntil(() => PlayerBehaviour.IsFullHP || Survivor.ClosestCampfire == null
                     || (!campfire.IsBurning && player.SecondsPlayed - satAt > CampfireLightingWait), 60f, "the survivor to heal to full health at the campfire");
@@ -374,7 +381,9 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
         var here = SurvivorAt;
         foreach (var tree in SceneObject.FindObjectsOfType<TreeBehaviour>())
         {
-            if (!tree.IsAlive || !tree.SceneObject.ActiveInHierarchy || _leftStanding.Contains(tree)) continue;
+            // A tree that turned golden stands hidden (its collider off) with the golden one in its
+            // place, and a growing one takes no axe yet: only what can be chopped now is gone for.
+            if (!tree.IsAlive || !tree.SceneObject.ActiveInHierarchy || tree.colliderRef is { IsActiveAndEnabled: false } || _leftStanding.Contains(tree)) continue;
             var at = tree.SceneObject.Transform.Position;
             var coordinates = ZonesController.GetZoneCoordinates(at);
             if (!ZonesController.IsZoneUnlocked(coordinates)) continue;

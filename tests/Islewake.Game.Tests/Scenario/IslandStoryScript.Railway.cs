@@ -101,6 +101,13 @@ internal sealed partial class IslandStoryScript
         Finish(missionId, next);
     }
 
+    /// <summary>Part of a move mission: one zone on the way opened (the mission goes on).</summary>
+    public void OpenAZoneOnTheWay(float missionId, int x, int y)
+    {
+        Begin($"open ({x}, {y}) on the way", missionId);
+        _island.OpenZone(x, y);
+    }
+
     /// <summary>Mission 60: the explosives in (1, 3), its infected area cleared first when they are not yet to be had.</summary>
     public void FindTheExplosives()
     {
@@ -142,8 +149,8 @@ internal sealed partial class IslandStoryScript
         {
             if (_player.SecondsPlayed > endAt) _player.Fail($"fought the boss 600 s ({BossState(arena!)})");
             if (PlayerBehaviour.instance!.State == PlayerState.Die) _player.Fail($"the survivor fell to the boss ({BossState(arena!)})");
-            // Hurt, it heals; and it walks in only at full health.
-            if (PlayerBehaviour.HP < PlayerBehaviour.MaxHP * 0.35f || (!arena!.IsPlayerInZone && !PlayerBehaviour.IsFullHP))
+            // Walking out starts the fight over: it is left for healing only when it is nearly lost.
+            if (PlayerBehaviour.HP < PlayerBehaviour.MaxHP * 0.2f)
             {
                 _island.HealAtTheCampfire();
                 continue;
@@ -154,14 +161,73 @@ internal sealed partial class IslandStoryScript
                 _player.WalkToward(() => centre, () => arena.IsPlayerInZone, "walk into the boss arena", 60f);
                 continue;
             }
-            // Inside: out of the boss's way when a strike comes, else the hands off the stick: the weapons work.
-            if (DodgeTheBoss(arena)) continue;
-            _player.Idle(0.2f);
-            if (_player.FramesPlayed % 600 < 30) ScriptedPlayer.StepLog?.Invoke("boss: " + BossState(arena));
+            long before = _player.FramesPlayed;
+            FightTheBoss(arena);
+            // A move already made (standing where it would go) takes no time: the game plays on.
+            if (_player.FramesPlayed == before) _player.Idle(0.3f);
+            if (_player.FramesPlayed / 300 != before / 300)
+                ScriptedPlayer.StepLog?.Invoke($"{_player.SecondsPlayed:0} s boss fight: {BossState(arena)}, boss {arena.ZombieBoss?.State}, hp {PlayerBehaviour.HP:0}, survivor at {ScriptedPlayer.Format(SurvivorAt)}");
         }
         if (stopWhen?.Invoke() == true) return;
         Finish(62f, LastMission);
         if (!Railway.Save.isBossKilled) _player.Fail("the boss mission ended and the save does not hold the boss killed");
+    }
+
+    // Farther than this from the boss the survivor stands and lets the bow work.
+    private const float BossKeepAway = 4f;
+
+    /// <summary>
+    /// One beat of the fight as a careful player plays it: out of the way of a charge once its line
+    /// is set, moving while rocks fly, backing off when the boss comes close, and otherwise (the
+    /// boss at a distance or dizzy) the hands off the stick so that the bow and the axe work. Every
+    /// move stays well inside the arena, since walking out starts the fight over.
+    /// </summary>
+    private void FightTheBoss(ZombieBossZoneBehavior arena)
+    {
+        var boss = arena.ZombieBoss;
+        if (boss == null || !Component.Exists(boss) || boss.IsDying)
+        {
+            _player.Idle(0.5f);
+            return;
+        }
+        var me = SurvivorAt;
+        var fromBoss = Flat(me - boss.Position);
+        float distance = fromBoss.Length();
+        var away = distance > 1e-3f ? fromBoss / distance : Vector3.UnitX;
+        var side = new Vector3(-away.Z, 0f, away.X);
+        // Of the two sides, the one toward the arena's middle.
+        var middle = arena.arenaTrigger!.Transform.Position;
+        if (Vector3.Dot(side, Flat(middle - me)) < 0f) side = -side;
+        // The charge's line is locked once the boss stops turning after the survivor: a step
+        // across it then, and otherwise the hands off the stick so the bow keeps shooting.
+        if (boss.State == ZombieBossState.Charging && !boss.ShouldLookAtPlayer)
+        {
+            var line = Flat(boss.Transform.Forward);
+            var across = line.LengthSquared() > 1e-6f ? Vector3.Normalize(new Vector3(-line.Z, 0f, line.X)) : side;
+            if (Vector3.Dot(across, Flat(middle - me)) < 0f) across = -across;
+            // Only when the survivor stands near the line ahead of the boss.
+            float off = MathF.Abs(Vector3.Dot(Flat(me - boss.Position), across));
+            if (off < 2f && Vector3.Dot(Flat(me - boss.Position), line) > 0f)
+            {
+                MoveInArena(arena, me + across * 3f, () => boss.State != ZombieBossState.Charging, 1.5f);
+                return;
+            }
+        }
+        _player.Idle(0.3f);
+    }
+
+    // Walks toward a point kept well inside the arena until the condition holds or the time is up.
+    private void MoveInArena(ZombieBossZoneBehavior arena, Vector3 target, Func<bool> until, float seconds)
+    {
+        // A step and a half further in than the arena's edge.
+        var box = arena.arenaTrigger!;
+        var local = box.Transform.InverseTransformPoint(target) - box.Center;
+        var half = box.Size * 0.5f;
+        local.X = Math.Clamp(local.X, -MathF.Max(0f, half.X - 1.5f), MathF.Max(0f, half.X - 1.5f));
+        local.Z = Math.Clamp(local.Z, -MathF.Max(0f, half.Z - 1.5f), MathF.Max(0f, half.Z - 1.5f));
+        var inside = box.Transform.TransformPoint(local + box.Center);
+        inside.Y = target.Y;
+        _player.WalkToward(() => inside, () => until() || Flat(SurvivorAt - inside).Length() < 0.4f, "move in the boss arena", seconds, failOnTimeout: false);
     }
 
     private static string ClosestFoeAt() => PlayerBehaviour.instance?.ClosestRangeZombie is { } z ? ScriptedPlayer.Format(z.Position) : "-";

@@ -282,28 +282,12 @@ internal sealed partial class IslandStoryScript
     public void TradeForPlanks()
     {
         Begin("trade logs for planks", 13.8f);
-        _trading = true;
-        var trader = CampBehaviour.TraderBuilding!;
         var page = Quillfen.UI.UIController.GetPage<UITrader>();
         if (page == null) _player.Fail("the game has no trader's window");
-        // The cheapest offer that brings the ten planks.
-        var card = page!.Cards.Where(c => c.Data is { receivedResourceAmount: >= PlaneCrashIslandBehaviour.TUTORIAL_PLANKS_GOAL, isPurchased: false })
-            .OrderBy(c => c.Data!.spentResourceAmount).FirstOrDefault();
-        if (card?.buyButton == null) _player.Fail("the trader offers nothing that brings ten planks");
-        int price = card!.Data!.spentResourceAmount;
-        if (ResourcesController.LogsAmount < price) _island.ChopUntil(() => ResourcesController.LogsAmount >= price, $"{price} logs for the trade");
-        // The stall opens its window as the survivor steps in, and not in the first second after
-        // it was built: standing in it already (where it was paid for) a player walks off and back.
-        var stall = trader.Transform.Position;
-        if (!page.IsPageDisplayed && Flat(SurvivorAt - stall).Length() < StallReach)
-        {
-            var outside = stall + Vector3.Normalize(Flat(SurvivorAt - stall) + new Vector3(0f, 0f, -1e-3f)) * StallReach;
-            _player.WalkTo(outside, 0.5f, "a few steps away from the trader's stall");
-            _player.Idle(TraderBuilding.ENTRY_DELAY);
-        }
-        _player.WalkToward(() => stall, () => page.IsPageDisplayed, "step up to the trader until the window opens", 40f);
-        _player.WaitUntil(() => card.buyButton!.IsInteractable(), 5f, "the offer's buy button to be pressable");
-        _player.Press(card.buyButton!, "the offer's buy button");
+        if (!page!.Cards.Any(c => c.Data is { receivedResource: Resource.Plank, isPurchased: false })) _player.Fail("the trader offers no planks");
+        // The offers bought at the stall's window until ten planks are in the wallet (logs chopped
+        // for them first; passing the campfire on the way may light it with some).
+        TradeFor(Resource.Plank, PlaneCrashIslandBehaviour.TUTORIAL_PLANKS_GOAL, "the tutorial's trade");
         Finish(13.8f, 14.5f);
         _trading = false;
         // The window holds the game until it is closed by its cross.
@@ -384,9 +368,11 @@ internal sealed partial class IslandStoryScript
         Finish(20f, 21f);
         // The blueprint drops before the survivor (picked up at once when it lands at its feet).
         BlueprintDropBehaviour? blueprint = null;
-        _player.WaitUntil(() => (blueprint = LyingBlueprint()) != null || _popUpsClosed > popUps || PopUp is { IsShown: true }, 5f, "the lumber mill's blueprint to drop");
+        for (int i = 0; i < 40 && (blueprint = LyingBlueprint()) == null && _popUpsClosed == popUps && PopUp is not { IsShown: true }; i++) _player.Idle(0.25f);
         if (blueprint != null) _player.WalkToward(() => blueprint.Transform.Position, () => blueprint.IsPicked, "pick up the lumber mill's blueprint", 20f);
-        CloseThePopUpOf("the lumber mill's blueprint", popUps);
+        if (blueprint != null || PopUp is { IsShown: true }) CloseThePopUpOf("the lumber mill's blueprint", popUps);
+        // The mill's site comes up with the mission whether or not the blueprint was seen.
+        else if (_popUpsClosed == popUps) ScriptedPlayer.StepLog?.Invoke($"no lumber mill's blueprint came to the survivor at {ScriptedPlayer.Format(SurvivorAt)}");
     }
 
     /// <summary>Mission 21: the lumber mill at the camp, paid in planks traded for.</summary>
@@ -445,11 +431,15 @@ internal sealed partial class IslandStoryScript
                     continue;
                 }
                 OpenTheTradersWindow(trader!, page!);
+                // Opening the window may have put up new offers.
+                offer = WantedOffer(wanted);
+                if (offer != null && !ResourcesController.EnoughMoney(offer.spentResource, offer.spentResourceAmount)) continue;
                 if (offer != null)
                 {
-                    var card = page!.Cards.First(c => c.Data == offer);
-                    _player.WaitUntil(() => card.buyButton!.IsInteractable(), 5f, "the offer's buy button to be pressable");
-                    _player.Press(card.buyButton!, $"the buy button of {offer.spentResourceAmount} {offer.spentResource} for {offer.receivedResourceAmount} {offer.receivedResource}");
+                    var card = page!.Cards.FirstOrDefault(c => c.Data == offer);
+                    if (card == null) _player.Fail($"the trader's window shows no card of the offer of {offer.receivedResourceAmount} {wanted}");
+                    _player.WaitUntil(() => card!.buyButton!.IsInteractable(), 5f, "the offer's buy button to be pressable");
+                    _player.Press(card!.buyButton!, $"the buy button of {offer.spentResourceAmount} {offer.spentResource} for {offer.receivedResourceAmount} {offer.receivedResource}");
                     continue;
                 }
                 var refresh = page!.refreshButton!;

@@ -79,18 +79,31 @@ public sealed class WholeGamePlayThroughTests
                 Assert.Empty(_session!.Errors);
 
                 // The departure and the railway island, in the same run of the game.
-                Story.PlayFrom(46f, 54f);
+                Story.PlayFrom(46f, 52f);
+
+                // (4, 1) opened, the repaired cart rides on to its border; quit on the way and back.
+                Story.OpenAZoneOnTheWay(53f, 4, 1);
+                var cart = RailwayIslandBehaviour.instance!.mineCartBehaviour!;
+                _session!.Player.WaitUntil(() => cart.IsMovementActive, 5f, "the cart to ride on as (4, 1) opens");
+                int point = RailwayIslandBehaviour.instance.Save.mineCartWaitingPointIndex;
+                Resume("the cart's ride to (4, 1)");
+                cart = RailwayIslandBehaviour.instance!.mineCartBehaviour!;
+                Assert.Equal(point, RailwayIslandBehaviour.instance.Save.mineCartWaitingPointIndex);
+                var stop = cart.RailroadPoints[cart.waitingPointsList[point].PathPointIndex];
+                _session!.Player.WaitUntil(() => !cart.IsMovementActive && Vector3.Distance(cart.Transform.Position, stop) < 0.5f, 20f,
+                    $"the cart to stand at its waiting point {point} after the boot");
+                Story.PlayFrom(53f, 54f);
                 Resume("the railway island, mission 55");
                 Assert.Equal(Islands.RailroadIsland, GameController.CurrentIslandType);
                 Assert.True(RailwayIslandBehaviour.instance!.Save.IsMiningCartBuilt);
                 Story.PlayFrom(55f, 61f);
 
                 // Into the boss fight, quit in the middle of it and back: the fight goes on.
-                Story.DefeatTheBoss(stopWhen: () => BossHurt(0.2f));
+                Story.DefeatTheBoss(stopWhen: () => BossHurt(0.1f));
                 Resume("the boss fight");
                 Assert.Equal(62f, MissionsController.CurrentMissionID);
                 Assert.True(RailwayIslandBehaviour.instance!.Save.isBaricadeDestroyed);
-                Story.DefeatTheBoss(stopWhen: () => BossHurt(0.2f));
+                Story.DefeatTheBoss(stopWhen: () => BossHurt(0.1f));
                 Assert.Empty(_session!.Errors);
             }
             finally
