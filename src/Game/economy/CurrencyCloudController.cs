@@ -10,6 +10,15 @@ namespace Quillfen;
 /// </summary>
 public sealed class CurrencyCloudController : Component
 {
+    // The live controller and its clouds belong to the runtime.
+    private sealed class State
+    {
+        public CurrencyCloudController? _currencyCloud;
+        public Dictionary<int, FloatingCloudCase> floatingCloudCasesLink = new();
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
     /// <summary>One kind of cloud: its name, its icon template and the pool of its icons.</summary>
     [Serializable]
     public class FloatingCloudCase
@@ -48,37 +57,28 @@ public sealed class CurrencyCloudController : Component
         }
     }
 
-    public static CurrencyCloudController? currencyCloud;
+    public static CurrencyCloudController? currencyCloud { get => S._currencyCloud; set => S._currencyCloud = value; }
 
     public Canvas? mainCanvas;
     public FloatingCloudCase[] floatingCloudCases = Array.Empty<FloatingCloudCase>();
     public Text? floatingText;
     public float cloudRadius = 1f;
 
-    private static Dictionary<int, FloatingCloudCase> floatingCloudCasesLink = new();
-
-    /// <summary>No cloud controller and no clouds (a new launch, see <see cref="GameProcess.Reset"/>).</summary>
-    internal static void ResetProcessState()
-    {
-        currencyCloud = null;
-        floatingCloudCasesLink = new Dictionary<int, FloatingCloudCase>();
-    }
-
     protected override void Awake()
     {
         currencyCloud = this;
-        floatingCloudCasesLink = new Dictionary<int, FloatingCloudCase>();
+        S.floatingCloudCasesLink = new Dictionary<int, FloatingCloudCase>();
         foreach (var cloudCase in floatingCloudCases)
         {
             if (cloudCase == null) continue;
             int hash = StringToHash(cloudCase.name);
-            if (floatingCloudCasesLink.ContainsKey(hash))
+            if (S.floatingCloudCasesLink.ContainsKey(hash))
             {
                 Log.Error("Cloud " + cloudCase.name + " already registered!");
                 continue;
             }
             cloudCase.Init();
-            floatingCloudCasesLink.Add(hash, cloudCase);
+            S.floatingCloudCasesLink.Add(hash, cloudCase);
         }
     }
 
@@ -101,7 +101,7 @@ public sealed class CurrencyCloudController : Component
     /// <summary>Plays one cloud of the given kind from the source to the target.</summary>
     public static void SpawnCurrency(int hash, RectTransform source, RectTransform target, int elementsAmount, string? text, Action? onCompleted = null)
     {
-        if (!floatingCloudCasesLink.TryGetValue(hash, out var cloudCase) || cloudCase.Pool == null)
+        if (!S.floatingCloudCasesLink.TryGetValue(hash, out var cloudCase) || cloudCase.Pool == null)
         {
             Log.Error($"Cloud with hash {hash} isn't registered!");
             // Whatever waits for the icons (a reward to credit) must not wait for ever.

@@ -3,36 +3,36 @@ namespace Quillfen;
 /// <summary>One pool of common zombies per zombie type, and the spawn of one zombie at a point.</summary>
 public static class ZombieSpawner
 {
+    // The zombie pools and the subscribers belong to the runtime.
+    private sealed class State
+    {
+        public Dictionary<ZombieType, PoolGeneric<ZombieBaseBehaviour>> zombiePools = new();
+        public Pool? spawnParticlePool;
+        public ZombieCallback? onZombieSpawnedHandlers;
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
     public delegate void ZombieCallback(ZombieBehaviour zombie);
 
-    private static Dictionary<ZombieType, PoolGeneric<ZombieBaseBehaviour>> zombiePools = new();
+    public static Pool? SpawnParticlePool { get => S.spawnParticlePool; private set => S.spawnParticlePool = value; }
 
-    public static Pool? SpawnParticlePool { get; private set; }
+    public static event ZombieCallback? OnZombieSpawned { add => S.onZombieSpawnedHandlers += value; remove => S.onZombieSpawnedHandlers -= value; }
 
-    public static event ZombieCallback? OnZombieSpawned;
-
-    public static IReadOnlyDictionary<ZombieType, PoolGeneric<ZombieBaseBehaviour>> ZombiePools => zombiePools;
+    public static IReadOnlyDictionary<ZombieType, PoolGeneric<ZombieBaseBehaviour>> ZombiePools => S.zombiePools;
 
     public static void Init()
     {
         SpawnParticlePool = ZombiesDatabase.SpawnParticlePool;
-        zombiePools = new Dictionary<ZombieType, PoolGeneric<ZombieBaseBehaviour>>();
+        S.zombiePools = new Dictionary<ZombieType, PoolGeneric<ZombieBaseBehaviour>>();
         foreach (var entry in ZombiesDatabase.ZombiesList)
-            if (entry?.ZombiePool != null) zombiePools.TryAdd(entry.type, entry.ZombiePool);
-    }
-
-    /// <summary>No pools and no subscribers (a new launch, see <see cref="GameProcess.Reset"/>).</summary>
-    internal static void ResetProcessState()
-    {
-        zombiePools = new Dictionary<ZombieType, PoolGeneric<ZombieBaseBehaviour>>();
-        SpawnParticlePool = null;
-        OnZombieSpawned = null;
+            if (entry?.ZombiePool != null) S.zombiePools.TryAdd(entry.type, entry.ZombiePool);
     }
 
     /// <summary>Takes a zombie of the settings' kind at the position and sets it up there.</summary>
     public static ZombieBehaviour? SpawnZombie(Vector3 position, ZombieSettings settings)
     {
-        if (!zombiePools.TryGetValue(settings.type, out var pool))
+        if (!S.zombiePools.TryGetValue(settings.type, out var pool))
         {
             Log.Error("[ZombieSpawner]: There is no pool of common zombies of kind " + settings.type + ".");
             return null;
@@ -46,13 +46,13 @@ public static class ZombieSpawner
             return null;
         }
         zombie.SimpleInit(settings);
-        OnZombieSpawned?.Invoke(zombie);
+        S.onZombieSpawnedHandlers?.Invoke(zombie);
         return zombie;
     }
 
     public static void ReturnAllZombiesToPool()
     {
-        foreach (var pool in zombiePools.Values)
+        foreach (var pool in S.zombiePools.Values)
         {
             foreach (var obj in pool.PooledObjects)
                 if (SceneObject.Exists(obj) && obj.ActiveSelf) obj.GetComponent<ZombieBehaviour>()?.Disable();

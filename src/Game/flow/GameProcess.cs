@@ -19,55 +19,39 @@ public static class GameProcess
 {
     private const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    // Every static of the game that holds a subscriber list or a scene object: a new launch has none.
+    // Every writable static of the game that holds a subscriber list, a scene object or a data
+    // asset: a new launch has none of them.
     private static FieldInfo[]? _sceneBoundFields;
 
     /// <summary>Forgets every piece of the game's process state, so that what runs next starts as a new launch would.</summary>
     public static void Reset()
     {
-        // The data assets carry run-time state too (an item's upgrade level, a counter): a new
-        // launch reads them from disk again.
+        // Some data assets still keep what their Init made (the zombie catalogue's pools, the
+        // trades): a new launch reads them from disk again.
         AssetDatabase.Default = null!;
 
         // The flow and the saves.
         GameSaveController.ResetForTests();
         SaveSources.Reset();
-        PrefsSettings.prefsSettings = null;
-        IslandSave.OnNewZoneExplored = null;
-        SaveSettings.Override = null;
         PauseController.SetState(false);
 
-        // The world.
-        ConstructionPointsDatabase.ResetProcessState();
-        WorldsDatabase.instance = null;
-        IslandBehaviour.instance = null;
-        CampBehaviour.instance = null;
-        NavigationController.instance = null;
+        // The world and the economy.
         AirDropController.ResetForTests();
-
-        // The economy.
         ResourcesController.ResetForTests();
-        CurrencyCloudController.ResetProcessState();
         TradeBehavior.ResetForTests();
         TradesDatabase.ResetForTests();
 
         // The fights.
         AlienPodBehaviour.ResetProcessState();
-        ZombieSpawner.ResetProcessState();
         SpawnController.IsEnemySpawnPaused = false;
         PlayerBehaviour.ResetProcessState();
         CameraController.IsFollowingActive = false;
         CameraController.defaultCurvatureOffset = 0f;
 
-        // The progression.
-        PerkEventsHandler.OnPerkUpgradedEvent = null;
-
-        // The start-up object's services and the HUD's tables.
+        // The start-up object's services.
         Tween.ResetProcessState();
         AudioController.Reset();
         Multilanguage.Reset();
-        ContextButtonDatabase.ResetProcessState();
-        Quillfen.UI.UIController.ResetProcessState();
         AdsManager.ResetProcessState();
         AdsFloatingMessage.ResetProcessState();
         LocalAdNetwork.ResetProcessState();

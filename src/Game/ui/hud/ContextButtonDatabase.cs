@@ -3,32 +3,31 @@ namespace Quillfen;
 /// <summary>The captions and icons of the context button, one entry per kind.</summary>
 public sealed class ContextButtonDatabase : DataAsset, IInitialized
 {
+    // The initialised database and its table belong to the runtime.
+    private sealed class State
+    {
+        public ContextButtonDatabase? instance;
+        public Dictionary<ContextButtonType, ContextButtonData> contextItemDictionary = new();
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
     public ContextButtonData[] buttonsData = Array.Empty<ContextButtonData>();
 
-    private static ContextButtonDatabase? instance;
-    private static Dictionary<ContextButtonType, ContextButtonData> contextItemDictionary = new();
-
-    public static ContextButtonDatabase? Instance => instance;
+    public static ContextButtonDatabase? Instance => S.instance;
 
     public void Init()
     {
         Log.Debug("[Context Database] => Init()");
-        instance = this;
-        contextItemDictionary = new Dictionary<ContextButtonType, ContextButtonData>();
+        S.instance = this;
+        S.contextItemDictionary = new Dictionary<ContextButtonType, ContextButtonData>();
         foreach (var data in buttonsData)
         {
             if (data == null) continue;
-            if (!contextItemDictionary.TryAdd(data.type, data))
+            if (!S.contextItemDictionary.TryAdd(data.type, data))
                 Log.Warning("[Context Database]: A second entry for " + data.type + " is ignored.");
         }
     }
 
-    public static ContextButtonData? GetContextButtonData(ContextButtonType type) => contextItemDictionary.GetValueOrDefault(type);
-
-    /// <summary>No database initialised (a new launch, see <see cref="GameProcess.Reset"/>).</summary>
-    internal static void ResetProcessState()
-    {
-        instance = null;
-        contextItemDictionary = new Dictionary<ContextButtonType, ContextButtonData>();
-    }
+    public static ContextButtonData? GetContextButtonData(ContextButtonType type) => S.contextItemDictionary.GetValueOrDefault(type);
 }

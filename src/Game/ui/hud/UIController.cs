@@ -9,12 +9,23 @@ namespace Quillfen.UI;
 /// </summary>
 public sealed class UIController : Component
 {
+    // The pages, the canvas and the subscribers belong to the runtime.
+    private sealed class State
+    {
+        public Dictionary<Type, UIPage> pagesLink = new();
+        public bool isTablet;
+        public Canvas? mainCanvas;
+        public OnPageOpenedCallback? onPageOpenedEventHandlers;
+        public OnPageClosedCallback? onPageClosedEventHandlers;
+        public Type? defaultPageType;
+        public CanvasScaler? canvasScaler;
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
     public delegate void OnPageOpenedCallback(UIPage page, Type pageType);
     public delegate void OnPageClosedCallback(UIPage page, Type pageType);
 
-    private static Dictionary<Type, UIPage> pagesLink = new();
-    private static bool isTablet;
-    private static Canvas? mainCanvas;
     // Pages asked for while another window was open, shown one by one as the screen frees up.
     private static List<Type> waitingPages = new();
 
@@ -24,17 +35,17 @@ public sealed class UIController : Component
     /// <summary>Every page of the scene; each page class once.</summary>
     public UIPage[] pages = Array.Empty<UIPage>();
 
-    public static event OnPageOpenedCallback? OnPageOpenedEvent;
-    public static event OnPageClosedCallback? OnPageClosedEvent;
+    public static event OnPageOpenedCallback? OnPageOpenedEvent { add => S.onPageOpenedEventHandlers += value; remove => S.onPageOpenedEventHandlers -= value; }
+    public static event OnPageClosedCallback? OnPageClosedEvent { add => S.onPageClosedEventHandlers += value; remove => S.onPageClosedEventHandlers -= value; }
 
     /// <summary>The page class the game's HUD registers as; the HUD page sets it.</summary>
-    public static Type? DefaultPageType { get; set; }
+    public static Type? DefaultPageType { get => S.defaultPageType; set => S.defaultPageType = value; }
 
-    public static bool IsTablet => isTablet;
+    public static bool IsTablet => S.isTablet;
 
-    public static Canvas? MainCanvas => mainCanvas;
+    public static Canvas? MainCanvas => S.mainCanvas;
 
-    public static CanvasScaler? CanvasScaler { get; set; }
+    public static CanvasScaler? CanvasScaler { get => S.canvasScaler; set => S.canvasScaler = value; }
 
     // For each page of `pages`: when it was seen opening (a rising count), 0 while it is not shown.
     // Pages are opened through the registry and directly by their buildings, so the order is read
@@ -44,31 +55,19 @@ public sealed class UIController : Component
 
     public UIController() { defaultPage = DefaultPageType; }
 
-    /// <summary>No pages, no canvas and no subscribers (a new launch, see <see cref="GameProcess.Reset"/>).</summary>
-    internal static void ResetProcessState()
-    {
-        pagesLink = new Dictionary<Type, UIPage>();
-        isTablet = false;
-        mainCanvas = null;
-        DefaultPageType = null;
-        CanvasScaler = null;
-        OnPageOpenedEvent = null;
-        OnPageClosedEvent = null;
-    }
-
     protected override void Awake()
     {
-        mainCanvas = GetComponent<Canvas>();
+        S.mainCanvas = GetComponent<Canvas>();
         CanvasScaler = GetComponent<CanvasScaler>();
-        isTablet = GetTabletStage();
-        if (CanvasScaler != null) CanvasScaler.MatchWidthOrHeight = isTablet ? 1f : 0f;
+        S.isTablet = GetTabletStage();
+        if (CanvasScaler != null) CanvasScaler.MatchWidthOrHeight = S.isTablet ? 1f : 0f;
 
-        pagesLink = new Dictionary<Type, UIPage>();
+        S.pagesLink = new Dictionary<Type, UIPage>();
         waitingPages = new List<Type>();
         foreach (var page in pages)
         {
             if (page == null) continue;
-            if (!pagesLink.TryAdd(page.GetType(), page))
+            if (!S.pagesLink.TryAdd(page.GetType(), page))
                 Log.Error($"[UI Controller]: Page {page.GetType().Name} is registered twice; the first one is kept.");
         }
     }
@@ -148,7 +147,7 @@ public sealed class UIController : Component
     /// <summary>Whether a window other than the HUD is shown (or still closing) on the main canvas.</summary>
     public static bool IsAnyWindowOpen()
     {
-        foreach (var page in pagesLink.Values)
+        foreach (var page in S.pagesLink.Values)
         {
             if (page is UIGame || !Exists(page)) continue;
             if (page.IsPageDisplayed || page is UIStore { IsClosing: true }) return true;
@@ -163,7 +162,7 @@ public sealed class UIController : Component
         if (page.Canvas != null) page.Canvas.Enabled = true;
         if (immediately) page.ShowImmediately();
         else page.Show();
-        OnPageOpenedEvent?.Invoke(page, pageType);
+        S.onPageOpenedEventHandlers?.Invoke(page, pageType);
     }
 
     public static void ShowPage<T>(bool immediately = false) where T : UIPage => ShowPage(typeof(T), immediately);
@@ -174,7 +173,7 @@ public sealed class UIController : Component
         if (page == null) return;
         if (immediately) page.HideImmediately();
         else page.Hide();
-        OnPageClosedEvent?.Invoke(page, pageType);
+        S.onPageClosedEventHandlers?.Invoke(page, pageType);
     }
 
     public static void HidePage<T>(bool immediately = false) where T : UIPage => HidePage(typeof(T), immediately);
@@ -208,7 +207,7 @@ public sealed class UIController : Component
 
     private static UIPage? Find(Type pageType)
     {
-        if (pagesLink.TryGetValue(pageType, out var page) && Exists(page)) return page;
+        if (S.pagesLink.TryGetValue(pageType, out var page) && Exists(page)) return page;
         Log.Error($"[UI Controller]: Page {pageType.Name} isn't registered!");
         return null;
     }
