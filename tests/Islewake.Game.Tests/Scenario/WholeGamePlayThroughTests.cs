@@ -24,6 +24,9 @@ public sealed class WholeGamePlayThroughTests
     /// <summary>Set to 1 (with the trace file), every walk tells its progress there too.</summary>
     public const string WalkTraceVariable = "ISLEWAKE_PLAY_THROUGH_WALKS";
 
+    /// <summary>Set to a folder, the data folder as it stands at the departure (mission 46) is copied there, to play on in the window.</summary>
+    public const string KeepAtDepartureVariable = "ISLEWAKE_PLAY_THROUGH_KEEP_AT_DEPARTURE";
+
     private const int Seed = 1;
 
     [Fact]
@@ -78,6 +81,8 @@ public sealed class WholeGamePlayThroughTests
                 Story.PlayFrom(42.5f, 45f);
                 Assert.Empty(_session!.Errors);
 
+                KeepACopy(Environment.GetEnvironmentVariable(KeepAtDepartureVariable));
+
                 // The departure and the railway island, in the same run of the game.
                 Story.PlayFrom(46f, 52f);
 
@@ -115,6 +120,19 @@ public sealed class WholeGamePlayThroughTests
         // Whether the boss has lost that share of the health it came with.
         private static bool BossHurt(float share) =>
             RailwayIslandBehaviour.instance?.bossZoneBehaviour?.ZombieBoss is { } boss && boss.Health > 0f && boss.Health < boss.MaxHealth * (1f - share);
+
+        // The game's files as they stand now, copied for looking into by hand.
+        private void KeepACopy(string? to)
+        {
+            if (string.IsNullOrEmpty(to)) return;
+            _session!.Player.Idle(1f);
+            foreach (var file in Directory.GetFiles(_data.Path, "*", SearchOption.AllDirectories))
+            {
+                var target = Path.Combine(to, Path.GetRelativePath(_data.Path, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target, true);
+            }
+        }
 
         private IslandStoryScript Story => _story ??= new IslandStoryScript(_session!);
 
