@@ -26,6 +26,9 @@ public static class SurvivorContent
     /// <summary>Reach of the trigger that touches dropped items.</summary>
     public const float ItemPickRadius = 1.2f;
 
+    /// <summary>The survivor's body: a sphere about its middle, what the boss's arena and strikes touch.</summary>
+    public const float BodyRadius = 0.4f;
+
     private static readonly int PlayerLayer = LayerMask.NameToLayer("Player");
 
     public static Template Survivor => Templates.Find(SurvivorTemplateName) ?? Templates.Register(SurvivorTemplateName, BuildSurvivor);
@@ -86,6 +89,7 @@ public static class SurvivorContent
         var player = root.AddComponent<PlayerBehaviour>();
         player.navigationAgent = agent;
         player.resourcesPickedCollider = pick;
+        player.bodyCollider = Body(root);
         player.сhopingAnimation = SurvivorAnimations.ChopClip;
         player.bowShootingAnimation = SurvivorAnimations.BowShootingClip;
 
@@ -106,6 +110,19 @@ public static class SurvivorContent
 
         // The guidance arrows at the survivor's feet: the quest's, a landing air drop's, a claimed drop's.
         root.AddComponent(new PlayerTraversalBehavior { arrowPrefab = Templates.Find(WorldContent.ArrowTemplate) });
+    }
+
+    // On its own object and layer, untagged: the item trigger stays the only thing that picks items up
+    // (items touch the player layer only), and the survivor's own trigger handlers do not see it.
+    private static Collider Body(SceneObject root)
+    {
+        var o = new SceneObject("Body");
+        o.Transform.SetParent(root.Transform, false);
+        var sphere = o.AddComponent<SphereCollider>();
+        sphere.IsTrigger = true;
+        sphere.Radius = BodyRadius;
+        sphere.Center = new Vector3(0f, 0.9f, 0f);
+        return sphere;
     }
 
     private static T Detector<T>(SceneObject root, string name, float radius) where T : Component, new()

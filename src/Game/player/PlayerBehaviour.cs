@@ -69,6 +69,12 @@ public partial class PlayerBehaviour : Component
     /// <summary>The trigger sphere that touches dropped items; its radius is the magnet's range.</summary>
     public SphereCollider? resourcesPickedCollider;
 
+    /// <summary>
+    /// The survivor's own body: what the boss's arena and its strikes count as the survivor being
+    /// there. The item trigger grows with the magnet and reaches well past the survivor.
+    /// </summary>
+    public Collider? bodyCollider;
+
     public AnimationClip? bowShootingAnimation;
 
     // The first letter of this field's name is a Cyrillic es (U+0441): saved rig data refers to it so.
@@ -92,6 +98,18 @@ public partial class PlayerBehaviour : Component
     public static Vector3 Position => instance != null && Exists(instance) ? instance.OwnTransform.Position : Vector3.Zero;
 
     /// <summary>The survivor's transform.</summary>
+    /// <summary>
+    /// The survivor whose body the collider is, or none. A survivor built without a body counts
+    /// any collider of its own object.
+    /// </summary>
+    public static PlayerBehaviour? BodyOf(Collider other)
+    {
+        var player = instance;
+        if (player == null || !Exists(player)) return null;
+        if (player.bodyCollider != null) return ReferenceEquals(other, player.bodyCollider) ? player : null;
+        return other.SceneObject == player.SceneObject ? player : null;
+    }
+
     public static new Transform? Transform => instance != null && Exists(instance) ? instance.OwnTransform : null;
 
     /// <summary>This object's own transform (the static <see cref="Transform"/> hides the inherited one).</summary>

@@ -32,7 +32,8 @@ public class PlayerDetector : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        var player = other.SceneObject.GetComponent<PlayerBehaviour>();
+        // The survivor's body, not its item trigger, which reaches far past it.
+        var player = PlayerBehaviour.BodyOf(other);
         if (player == null) return;
         DetectedPlayer = player;
         OnPlayerDetected?.Invoke(player);
@@ -40,6 +41,6 @@ public class PlayerDetector : Component
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (DetectedPlayer != null && other.SceneObject == DetectedPlayer.SceneObject) DetectedPlayer = null;
+        if (DetectedPlayer != null && PlayerBehaviour.BodyOf(other) == DetectedPlayer) DetectedPlayer = null;
     }
 }

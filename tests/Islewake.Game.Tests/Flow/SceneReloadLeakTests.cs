@@ -14,20 +14,9 @@ public sealed class SceneReloadLeakTests
     private static int Handlers(Delegate? d) => d?.GetInvocationList().Length ?? 0;
 
     // Every process-wide delegate of the game, by type and field name, with its handler count.
-    private static Dictionary<string, int> StaticHandlers()
-    {
-        var counts = new Dictionary<string, int>();
-        foreach (var type in typeof(GameController).Assembly.GetTypes())
-        {
-            if (type.ContainsGenericParameters) continue;
-            foreach (var field in type.GetFields(System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic))
-            {
-                if (!typeof(Delegate).IsAssignableFrom(field.FieldType) || field.IsLiteral) continue;
-                counts[type.FullName + "." + field.Name] = Handlers(field.GetValue(null) as Delegate);
-            }
-        }
-        return counts;
-    }
+    private static Dictionary<string, int> StaticHandlers() =>
+        StaticState.Fields().Where(f => typeof(Delegate).IsAssignableFrom(f.Field.FieldType))
+            .ToDictionary(f => f.Name, f => Handlers(f.Field.GetValue(null) as Delegate));
 
     [Fact]
     public void Reloading_the_game_scene_twice_grows_no_process_wide_event()

@@ -191,14 +191,15 @@ public class ZombieBossZoneBehavior : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (IsPlayerInZone || other.SceneObject.Tag != PhysicsHelper.TAG_PLAYER) return;
+        // The survivor's body: its item trigger reaches a few units past it, past the fence.
+        if (IsPlayerInZone || Player.PlayerBehaviour.BodyOf(other) == null) return;
         IsPlayerInZone = true;
         zombieBoss?.StartFight();
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!IsPlayerInZone || other.SceneObject.Tag != PhysicsHelper.TAG_PLAYER) return;
+        if (!IsPlayerInZone || Player.PlayerBehaviour.BodyOf(other) == null) return;
         IsPlayerInZone = false;
         zombieBoss?.GoToIdle(true);
         // The next fight starts with every rock in place, also those a reset took from the boss's hand.
