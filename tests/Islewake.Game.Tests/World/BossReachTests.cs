@@ -8,7 +8,8 @@ namespace Islewake.Game.Tests.World;
 /// <summary>
 /// The boss's fight counts the survivor where its body is, on the shipped railway island: the
 /// arena holds it only once it stands inside, and the strikes land only as far as their markers
-/// show, whatever reach the pick-up magnet gives the survivor's item trigger.
+/// show, whatever reach the pick-up magnet gives the survivor's item trigger. So a survivor who
+/// keeps out of the markers wins the fight with what it starts with.
 /// </summary>
 public sealed class BossReachTests : TutorialSceneTest
 {
@@ -23,6 +24,15 @@ public sealed class BossReachTests : TutorialSceneTest
         return box.Transform.TransformPoint(box.Center + new Vector3(x, 0f, z)) with { Y = 0f };
     }
 
+    private void StartOnRailway() => StartAt(62f, () =>
+    {
+        Save.CurrentIsland = Islands.RailroadIsland;
+        GameSaveController.RailwayIslandSave.isAppearAnimationPlayed = true;
+        RailwayStoryTests.StoryUpTo(62f);
+        RailwayStoryTests.WheelsPicked();
+        GameSaveController.RailwayIslandSave.mineCartWaitingPointIndex = 17;
+    });
+
     private static bool Hurt => PlayerBehaviour.hp < PlayerBehaviour.MaxHP;
 
     // The magnet's reach at its first and its last level.
@@ -31,14 +41,7 @@ public sealed class BossReachTests : TutorialSceneTest
     [InlineData(4.5f)]
     public void The_arena_and_the_boss_s_strikes_count_the_survivor_s_body_not_its_pick_up_reach(float pickUpReach)
     {
-        StartAt(62f, () =>
-        {
-            Save.CurrentIsland = Islands.RailroadIsland;
-            GameSaveController.RailwayIslandSave.isAppearAnimationPlayed = true;
-            RailwayStoryTests.StoryUpTo(62f);
-            RailwayStoryTests.WheelsPicked();
-            GameSaveController.RailwayIslandSave.mineCartWaitingPointIndex = 17;
-        });
+        StartOnRailway();
         PlayerBehaviour.instance!.resourcesPickedCollider!.Radius = pickUpReach;
 
         // Behind the fence, a little over a unit from the arena: not in it, the boss keeps waiting.
@@ -92,6 +95,88 @@ public sealed class BossReachTests : TutorialSceneTest
         Charge(0.8f);
         Assert.True(PlayerBehaviour.hp < afterStrike, "the charge missed the survivor in its way");
         Assert.Empty(GameErrors);
+    }
+
+    // ---- the whole fight ----------------------------------------------------------------------
+
+    private const float SurvivorSpeed = 5f;
+
+    /// <summary>
+    /// A survivor with the starting bow and axe and no perk, which walks (at its running speed) out
+    /// of each marked strike as the markers show them: out of the charge's path once the boss stops
+    /// turning, out of the close strike's circle, away from where the rock comes down. It never
+    /// leaves the arena, so the boss never starts over.
+    /// </summary>
+    [Fact]
+    public void A_survivor_who_steps_out_of_the_markers_beats_the_boss_with_the_starting_weapons_in_one_stay()
+    {
+        StartOnRailway();
+        PlayerBehaviour.Transform!.Position = BoxPoint(-3f, 0f);
+        Frames(3);
+        Assert.True(Arena.IsPlayerInZone);
+        Vector3? goal = null;
+        float lowest = PlayerBehaviour.hp;
+        int frames = 0;
+        for (; frames < 60 * 400 && Boss.State != ZombieBossState.Dying; frames++)
+        {
+            var safe = Threat();
+            var me = PlayerBehaviour.Position;
+            if (safe == null || safe(me)) goal = null;
+            else goal ??= NearestSafeSpot(me, safe);
+            if (goal is { } g)
+            {
+                var to = (g - me) with { Y = 0f };
+                float step = SurvivorSpeed / 60f;
+                PlayerBehaviour.Transform.Position = to.Length() <= step ? g : me + Vector3.Normalize(to) * step;
+            }
+            Frames(1);
+            lowest = MathF.Min(lowest, PlayerBehaviour.hp);
+            Assert.True(Arena.IsPlayerInZone, "left the arena at " + PlayerBehaviour.Position);
+            Assert.True(PlayerBehaviour.instance!.State != PlayerState.Die, $"fell with the boss at {Boss.Health:0} after {frames / 60} s");
+        }
+        Assert.True(Boss.State == ZombieBossState.Dying, $"the boss still at {Boss.Health:0} after {frames / 60} s");
+        Assert.True(lowest > 0f);
+        Assert.Empty(GameErrors);
+    }
+
+    // Where the coming strike lands, as the markers show it: a test of a spot's safety, or none.
+    private static Func<Vector3, bool>? Threat()
+    {
+        var boss = Boss;
+        switch (boss.State)
+        {
+            case ZombieBossState.Charging when !boss.ShouldLookAtPlayer:
+                var forward = Vector3.Normalize(boss.Transform.Forward with { Y = 0f });
+                return p =>
+                {
+                    var v = (p - boss.Position) with { Y = 0f };
+                    float ahead = Vector3.Dot(v, forward);
+                    return ahead < -1.5f || (v - ahead * forward).Length() > 2.3f;
+                };
+            case ZombieBossState.Dizzy:
+                return p => ((p - boss.Position) with { Y = 0f }).Length() > BossContent.CloseAttackReach + 0.8f;
+            case ZombieBossState.Throwing when boss.ThrowingStateBehavior is { IsAiming: false } && boss.rockHolder!.ChildCount > 0
+                && boss.RockWarningTransform is { } rock && rock.SceneObject.ActiveInHierarchy:
+                var at = rock.Position;
+                return p => ((p - at) with { Y = 0f }).Length() > ZombieBossBehavior.RockHitRadius + 0.6f;
+            default:
+                return null;
+        }
+    }
+
+    private static Vector3? NearestSafeSpot(Vector3 from, Func<Vector3, bool> safe)
+    {
+        var box = Arena.arenaTrigger!;
+        float halfX = box.Size.X / 2f - 0.8f, halfZ = box.Size.Z / 2f - 0.8f;
+        for (float ring = 1f; ring <= 6f; ring += 1f)
+            for (int i = 0; i < 16; i++)
+            {
+                float a = i * MathF.PI / 8f;
+                var p = from + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * ring;
+                var local = box.Transform.InverseTransformPoint(p) - box.Center;
+                if (MathF.Abs(local.X) <= halfX && MathF.Abs(local.Z) <= halfZ && safe(p)) return p;
+            }
+        return null;
     }
 
     private void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds * 60f));
