@@ -284,8 +284,9 @@ public partial class PlayerBehaviour : Component
     private static float Normalizer(AnimationClip? clip) => clip != null && clip.Length > 0f ? 1f / clip.Length : 1f;
 
     /// <summary>
-    /// A new launch's survivor statics: no survivor, stick or weapon, no chances from perks, no
-    /// subscribers (see <see cref="GameProcess.Reset"/>).
+    /// A new launch's survivor statics: no survivor, stick or weapon, no chances from perks, the
+    /// built-in health and timings (see <see cref="GameProcess.Reset"/>, which also clears the
+    /// events' subscribers).
     /// </summary>
     internal static void ResetProcessState()
     {
@@ -309,19 +310,6 @@ public partial class PlayerBehaviour : Component
         arrowRefillingTime = 5f;
         maxArrowsAmountTemp = MAX_ARROWS_AMOUNT;
         IsRangeAttackAllowed = true;
-        OnPlayerStateChanged = null;
-        OnEnemiesAreClose = null;
-        OnNoEnemisNear = null;
-        OnArrowsAmountChanged = null;
-        OnReloadArrowProgressChangedEvent = null;
-        OnReloadArrowProgressReinitedEvent = null;
-        OnItemPicked = null;
-        OnHealingStarted = null;
-        OnHealingStoped = null;
-        OnFullHP = null;
-        OnHPChanged = null;
-        OnEnteredCamp = null;
-        OnLeavedCamp = null;
     }
 
     /// <summary>Forgets what a survivor of an earlier game scene left in the static state.</summary>
