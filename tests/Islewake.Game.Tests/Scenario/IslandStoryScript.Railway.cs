@@ -65,7 +65,8 @@ internal sealed partial class IslandStoryScript
             _island.OpenZone(x, y);
             PickUpTheWheels(cart!);
         }
-        _player.WaitUntil(() => MissionId != 51f, 20f, "the cart to be repaired with its four wheels");
+        _player.WaitUntil(() => MissionId != 51f, 20f, "the cart to be repaired with its four wheels: wheels left " +
+            string.Join(" ", cart!.pickableItemsList.Where(w => w != null && !w.IsPicked).Select(w => ScriptedPlayer.Format(w.Transform.Position) + (w.SceneObject.ActiveInHierarchy ? "" : " (off)") + (w.IsInteractable ? "" : " (not interactable)"))));
         Finish(51f, 52f);
         if (!Railway.Save.IsMiningCartBuilt) _player.Fail("the cart counts as repaired in the mission and not in the save");
     }
