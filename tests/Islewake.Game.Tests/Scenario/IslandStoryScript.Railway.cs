@@ -136,6 +136,59 @@ internal sealed partial class IslandStoryScript
     }
 
     /// <summary>
+    /// Before the boss: gold traded for with the logs the islands gave, and at the tent the axe and
+    /// the bow upgraded as far as the wallet goes (the cheapest step first).
+    /// </summary>
+    public void UpgradeTheWeapons(int goldWanted)
+    {
+        _player.Step("upgrade the weapons at the tent");
+        if (ResourcesController.GetAmount(Resource.Gold) < goldWanted) TradeFor(Resource.Gold, goldWanted, "the weapons' upgrades");
+        var tent = CampBehaviour.TentBehaviour;
+        var window = Quillfen.UI.UIController.GetPage<Quillfen.UI.UIPerksTable>();
+        if (tent == null || window == null) _player.Fail("the camp has no tent to upgrade the weapons at");
+        _upgrading = true;
+        try
+        {
+            var spot = tent!.Transform.Position;
+            // The window opens as the survivor steps onto the spot with nothing else about (a
+            // zombie in sight, a site to pay); otherwise it steps off and on again, from another side.
+            var from = Vector3.Normalize(Flat(SurvivorAt - spot) + new Vector3(0f, 0f, -1e-3f));
+            for (int tries = 0; !window!.IsPageDisplayed; tries++)
+            {
+                if (tries == 6) _player.Fail("stepped onto the tent's spot six times and its window did not open");
+                var outside = spot + from * 4f;
+                _player.WalkToward(() => outside, () => window.IsPageDisplayed || Flat(SurvivorAt - outside).Length() < 0.5f, "a few steps away from the tent", 10f, failOnTimeout: false);
+                _player.WalkToward(() => spot, () => window.IsPageDisplayed, "step onto the tent's spot until its window opens", 15f, failOnTimeout: false);
+                from = new Vector3(-from.Z, 0f, from.X);
+            }
+            // The cheapest upgrade the wallet covers of the bow, the axe and the vitality rows, in turn.
+            while (true)
+            {
+                var offers = new List<(UIBaseUpgrade Row, Resource Currency, int Cost, Func<int> Level, string Name)>();
+                foreach (var r in window.Rows.OfType<UICraftingItem>())
+                    if (r.craftingItem is { itemType: CraftingItemType.RangeWeapon or CraftingItemType.MeleeWeapon } item && r.NextUpgrade is { } next)
+                        offers.Add((r, next.UpgradeRequirement.Currency, next.UpgradeRequirement.Cost, () => item.UpgradeLevel, item.itemType.ToString()));
+                foreach (var r in window.Rows.OfType<Quillfen.UI.UIUpgradeHolder>())
+                    if (r.UpgradePerk is { IsNextUpgradeExists: true, NextUpgradeRequiredDay: <= 0 } perk && !r.IsLocked
+                        && perk.PerkType is PerkType.VitalityI or PerkType.VitalityII or PerkType.VitalityIII)
+                        offers.Add((r, perk.Resource, perk.NextUpgradePrice, () => perk.UpgradeLevel, perk.PerkType.ToString()));
+                var pick = offers.Where(o => o.Row.UpgradeButtonRef != null && ResourcesController.EnoughMoney(o.Currency, o.Cost))
+                    .OrderBy(o => o.Currency == Resource.Log ? 0 : 1).ThenBy(o => o.Cost).FirstOrDefault();
+                if (pick.Row == null) break;
+                int level = pick.Level();
+                _player.WaitUntil(() => pick.Row.UpgradeButtonRef!.IsInteractable(), 5f, $"the {pick.Name} upgrade button to be pressable");
+                _player.Press(pick.Row.UpgradeButtonRef!, $"the {pick.Name} upgrade button");
+                _player.WaitUntil(() => pick.Level() > level, 5f, $"the {pick.Name} to go up a level");
+            }
+            var close = window.closeButton!;
+            _player.Press(close, "the tent window's close button");
+            _player.WaitUntil(() => !window.IsPageDisplayed && !PauseController.IsGamePaused, 5f, "the tent window to close");
+        }
+        finally { _upgrading = false; }
+        ScriptedPlayer.StepLog?.Invoke($"weapons: max hp {PlayerBehaviour.MaxHP}, bow level {CraftingController.GetItemByType(CraftingItemType.RangeWeapon)?.upgradeLevel}, axe level {CraftingController.GetItemByType(CraftingItemType.MeleeWeapon)?.upgradeLevel}");
+    }
+
+    /// <summary>
     /// Mission 62: into the arena behind the barricade, where the survivor's own bow and axe fight
     /// the boss; hurt, it steps out to heal at the campfire and comes back (the boss starts over).
     /// </summary>
@@ -144,13 +197,24 @@ internal sealed partial class IslandStoryScript
         Begin("defeat the boss", 62f);
         var arena = Railway.bossZoneBehaviour;
         if (arena?.arenaTrigger == null) _player.Fail("the railway island has no boss arena");
-        float endAt = _player.SecondsPlayed + 600f;
+        float endAt = _player.SecondsPlayed + 1500f;
+        int falls = 0;
         while (MissionId == 62f && stopWhen?.Invoke() != true)
         {
-            if (_player.SecondsPlayed > endAt) _player.Fail($"fought the boss 600 s ({BossState(arena!)})");
-            if (PlayerBehaviour.instance!.State == PlayerState.Die) _player.Fail($"the survivor fell to the boss ({BossState(arena!)})");
+            if (_player.SecondsPlayed > endAt) _player.Fail($"fought the boss 1500 s ({BossState(arena!)})");
+            if (PlayerBehaviour.instance!.State == PlayerState.Die)
+            {
+                // A fall: the game starts again from the game-over page and the fight with it.
+                if (++falls > 3) _player.Fail($"the survivor fell to the boss {falls} times ({BossState(arena!)})");
+                Falls++;
+                _island.RestartFromTheGameOverPage();
+                Begin("defeat the boss", 62f);
+                arena = Railway.bossZoneBehaviour;
+                if (arena?.arenaTrigger == null) _player.Fail("the railway island has no boss arena after the restart");
+                continue;
+            }
             // Walking out starts the fight over: it is left for healing only when it is nearly lost.
-            if (PlayerBehaviour.HP < PlayerBehaviour.MaxHP * 0.2f)
+            if (PlayerBehaviour.HP < PlayerBehaviour.MaxHP * 0.1f)
             {
                 _island.HealAtTheCampfire();
                 continue;

@@ -18,11 +18,12 @@ internal sealed partial class IslandStoryScript
         _player = session.Player;
         _island = new IslandRoutines(_player) { Obtain = (resource, amount, what) => TradeFor(resource, amount, what) };
         var earlier = _player.Interruption;
-        _player.Interruption = () => CloseThePopUp() || CloseTheMillsWindow() || AnswerTheRateUsPrompt() || CollectTheCoinsBag() || (!_trading && CloseTheTradersWindow()) || (earlier?.Invoke() ?? false);
+        _player.Interruption = () => CloseThePopUp() || CloseTheMillsWindow() || AnswerTheRateUsPrompt() || CollectTheCoinsBag() || (!_trading && CloseTheTradersWindow()) || (!_upgrading && (earlier?.Invoke() ?? false));
     }
 
-    // The trade step keeps the trader's window open on purpose.
+    // The trade step keeps the trader's window open on purpose, the upgrade step the tent's.
     private bool _trading;
+    private bool _upgrading;
 
     // Walking past the trader's stall opens its window; a player closes it by its cross and walks on.
     private bool CloseTheTradersWindow()

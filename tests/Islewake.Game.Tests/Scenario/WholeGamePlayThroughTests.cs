@@ -104,11 +104,14 @@ public sealed class WholeGamePlayThroughTests
                 Story.PlayFrom(55f, 61f);
 
                 // Into the boss fight, quit in the middle of it and back: the fight goes on.
+                Story.UpgradeTheWeapons(goldWanted: 480);
                 Story.DefeatTheBoss(stopWhen: () => BossHurt(0.1f));
                 Resume("the boss fight");
                 Assert.Equal(62f, MissionsController.CurrentMissionID);
                 Assert.True(RailwayIslandBehaviour.instance!.Save.isBaricadeDestroyed);
-                Story.DefeatTheBoss(stopWhen: () => BossHurt(0.1f));
+                Story.DefeatTheBoss();
+                Story.RideToTheEndOfTheLine();
+                Assert.Equal(IslandStoryScript.LastMission, MissionsController.CurrentMissionID);
                 Assert.Empty(_session!.Errors);
             }
             finally
