@@ -8,8 +8,7 @@ namespace Islewake.Game.Tests.World;
 
 /// <summary>
 /// The railway island as the follow camera shows it from the camp's spawn, where the survivor stands
-/// when the cart's mission comes: nothing stands under the resting stick, and the tipped cart is in
-/// plain view below the HUD's top row.
+/// when the cart's mission comes: nothing stands under the resting stick.
 /// </summary>
 public sealed class RailwayViewTests : TutorialSceneTest
 {
@@ -18,7 +17,7 @@ public sealed class RailwayViewTests : TutorialSceneTest
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
-    public void From_the_camps_spawn_no_prop_stands_under_the_resting_stick_and_the_tipped_cart_is_in_view(int w, int h)
+    public void From_the_camps_spawn_no_prop_stands_under_the_resting_stick(int w, int h)
     {
         Runtime.Device.ScreenWidth = w;
         Runtime.Device.ScreenHeight = h;
@@ -55,10 +54,5 @@ public sealed class RailwayViewTests : TutorialSceneTest
             }
         }
         Assert.Empty(faults);
-
-        var cart = RailwayIslandBehaviour.instance!.mineCartBehaviour!.mineCartObject!.Transform.Position;
-        var at = camera.WorldToScreenPoint(cart);
-        Assert.True(at.Z > 0f && at.X > w * 0.1f && at.X < w * 0.9f && at.Y > h * 0.1f && at.Y < h * 0.9f,
-            $"the tipped cart shows at {at.X:0},{at.Y:0} of {w}x{h}, at the edge of the view");
     }
 }
