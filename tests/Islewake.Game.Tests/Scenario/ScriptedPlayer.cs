@@ -32,6 +32,8 @@ internal sealed class ScriptedPlayer
     private readonly Runtime _runtime;
     private readonly Func<string> _describe;
     private readonly NavPath _path = new();
+    private readonly NavPath _arrowPath = new();
+    private Vector3? _arrowChecked;
     private bool _stickHeld;
     private bool _interrupting;
     private Vector2 _stickOrigin;
@@ -81,6 +83,31 @@ internal sealed class ScriptedPlayer
     {
         StepName = name;
         StepLog?.Invoke($"{SecondsPlayed:0.0} s: {name}; {_describe()}");
+        CheckQuestArrow(name);
+    }
+
+    // The quest arrow sends the player somewhere: the walkable surface must lead there from where
+    // the survivor stands (to within this many metres of the target: a site or a bridge's pay
+    // point stands at the edge of what can be walked on).
+    private const float ArrowReach = 4f;
+
+    /// <summary>
+    /// Where the story shows the quest arrow, fails unless its target can be walked to from the
+    /// survivor (skipped while there is no survivor on the surface: dead, riding, between islands).
+    /// </summary>
+    public void CheckQuestArrow(string step)
+    {
+        if (PlayerBehaviour.QuestTarget is not { } target || !NavSurface.IsBuilt) return;
+        if (PlayerBehaviour.instance is not { } p || !Component.Exists(p) || p.State == PlayerState.Die) return;
+        var from = p.SceneObject.Transform.Position;
+        if (!NavSurface.CalculatePath(from, target, _arrowPath) || _arrowPath.CornerCount == 0) return;
+        if (_arrowPath.Status == NavPathStatus.Complete) return;
+        var end = _arrowPath.GetCorner(_arrowPath.CornerCount - 1);
+        float off = Flat(end - target).Length();
+        if (off <= ArrowReach) return;
+        throw new ScenarioStepFailed(
+            $"step '{step}': the quest arrow points at {Format(target)}, which cannot be walked to from the survivor at {Format(from)} " +
+            $"(the nearest reachable point {Format(end)} is {off:0.0} m off); {_describe()}");
     }
 
     /// <summary>Where each step's start is told when set, with what the game shows then: for following a long play-through.</summary>
@@ -91,6 +118,12 @@ internal sealed class ScriptedPlayer
     {
         _runtime.StepFrames(1, FrameTime);
         FramesPlayed++;
+        // A target the story has just pointed at is checked once, in the frame it comes.
+        if (PlayerBehaviour.QuestTarget != _arrowChecked)
+        {
+            _arrowChecked = PlayerBehaviour.QuestTarget;
+            CheckQuestArrow(StepName);
+        }
         if (StopOnFall && PlayerBehaviour.instance is { State: PlayerState.Die })
         {
             StopOnFall = false;

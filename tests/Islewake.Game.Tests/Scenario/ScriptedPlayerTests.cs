@@ -58,5 +58,17 @@ public sealed class ScriptedPlayerTests
         failure = Assert.Throws<ScenarioStepFailed>(() => player.WalkTo(sea, 0.5f, "the sea", timeoutSeconds: 3f));
         Assert.Contains("reach the sea", failure.Message);
         Assert.Contains(ScriptedPlayer.Format(sea), failure.Message);
+
+        // The quest arrow pointed where no walk leads fails the frame it comes, naming step, target and progress;
+        // pointed at the ground beside the survivor, it passes.
+        PlayerBehaviour.SetTarget(SurvivorAt + new Vector3(1f, 0f, 0f), 1f, false);
+        player.Frame();
+        player.Step("follow the arrow");
+        PlayerBehaviour.SetTarget(sea, 1f, false);
+        failure = Assert.Throws<ScenarioStepFailed>(() => player.Frame());
+        Assert.Contains("'follow the arrow'", failure.Message);
+        Assert.Contains("quest arrow points at " + ScriptedPlayer.Format(sea), failure.Message);
+        Assert.Contains("mission 3, 42 logs", failure.Message);
+        PlayerBehaviour.OnTargetReached();
     }
 }
