@@ -232,7 +232,10 @@ public static class HudBuilder
         pill.Pivot = new Vector2(0f, 0.5f);
         pill.SceneObject.AddComponent<RectMask>();
         Image(pill, "RoundedRect", Color.Hex("#1B2430").WithAlpha(0.85f), type: ImageType.Sliced);
-        var name = Rect("Quest Name", pill, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(210f, 0f), new Vector2(380f, 60f));
+        // The name spans the pill between its paddings, so a wider pill shows a longer name whole.
+        var name = Rect("Quest Name", pill, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
+        name.Set(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0f, 0.5f),
+            new Vector2(UIDailyQuestNotification.NAME_PADDING, 0f), new Vector2(-2f * UIDailyQuestNotification.NAME_PADDING, 60f));
         notification.notificationQuestName = Label(name, "", 32f, Color.White, TextAnchor.MiddleLeft);
         notification.notificationTransform = pill;
         notification.questRect = questsButton;

@@ -16,14 +16,14 @@ public class QuestNotificationTests : HudTest
     private float Width => Notification.notificationTransform!.SizeDelta.X;
     private string Label => new(Notification.notificationQuestName!.Chars);
 
-    private void Build(int finished = 0)
+    private void Build(int finished = 0, string name = "Hunt ")
     {
         DailyQuestsController.ResetProcessState();
         var database = new DailyQuestsDatabase
         {
             quests = Enumerable.Range(0, 3).Select(i => new DailyQuestData
             {
-                id = i, questName = "Hunt " + i, descriptionText = "Kill _ zombies", targetValue = _counter, initialGoal = 5, weight = 1,
+                id = i, questName = name + i, descriptionText = "Kill _ zombies", targetValue = _counter, initialGoal = 5, weight = 1,
                 rewardData = new[] { new RewardData(Resource.Gold, 40) },
             }).ToArray(),
         };
@@ -55,6 +55,24 @@ public class QuestNotificationTests : HudTest
         Assert.False(Notification.IsAnnouncing);
         Assert.Equal(Notification.questNotCompletedColor, Notification.questIcon.Color);
         Assert.Equal(Notification.notificationWidth.firstValue, Width, 1);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_open_pill_shows_a_long_quest_name_whole(int w, int h)
+    {
+        Runtime.Device.ScreenWidth = w;
+        Runtime.Device.ScreenHeight = h;
+        Build(name: "Zombie hunter of the far shore ");
+        _counter.Value = _quests.ActiveQuest!.Goal + 100;
+        Seconds(0.7f);
+        Assert.StartsWith("Zombie hunter", Label);
+        var label = Notification.notificationQuestName!;
+        float needed = label.PreferredWidth;
+        Assert.True(needed > Notification.notificationWidth.secondValue, "the name is too short to test the pill's widening");
+        Assert.True(label.RectTransform!.Size.X >= needed, $"the name needs {needed} but has {label.RectTransform!.Size.X}");
+        Assert.True(Width >= needed + 2f * UIDailyQuestNotification.NAME_PADDING - 0.5f, $"the pill is {Width} wide for a name of {needed}");
     }
 
     [Fact]

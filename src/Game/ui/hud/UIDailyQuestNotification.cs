@@ -17,6 +17,8 @@ public sealed class UIDailyQuestNotification : Component
     /// <summary>Quests finished towards the drop at which the drop is ready.</summary>
     public const int DROP_QUESTS = 5;
     public const float NOTIFICATION_HEIGHT = 130f;
+    /// <summary>Room between the pill's edges and the name it shows, in canvas units.</summary>
+    public const float NAME_PADDING = 30f;
     // The pill's height is the button's; narrow, it is out of sight beside the button.
 
     public RectTransform? notificationTransform;
@@ -125,7 +127,7 @@ public sealed class UIDailyQuestNotification : Component
             }
             notificationQuestName?.SetText(completed ? quest?.Data?.QuestName ?? "" : DROP_IS_READY);
             HudEasing.KillActive(ref notificationCase);
-            Resize(notificationWidth.secondValue, notificationShowEasing);
+            Resize(OpenWidth, notificationShowEasing);
             yield return new WaitForSeconds(notificationAnimationTime + Between(notificationActiveTime) / 2f);
 
             Pulse();
@@ -141,6 +143,10 @@ public sealed class UIDailyQuestNotification : Component
             yield return new WaitForSeconds(Between(notificationHiddenTime) / 3f);
         }
     }
+
+    /// <summary>The open pill's width: its set width, or wider when the name it shows needs more.</summary>
+    public float OpenWidth => MathF.Max(notificationWidth.secondValue,
+        (notificationQuestName?.PreferredWidth ?? 0f) + 2f * NAME_PADDING);
 
     /// <summary>A random value between the pair's two ends, both included.</summary>
     private float Between(DuoFloat pair) => pair.firstValue + (pair.secondValue - pair.firstValue) * _timing.NextFloat01();
