@@ -409,19 +409,19 @@ internal sealed partial class IslandStoryScript
     /// Trades logs (or bones) at the trader's stall until the wallet holds that many of the
     /// resource: buys an offer that brings it when one is up and affordable (chopping first when
     /// it is not), presses the refresh button otherwise, and when the button counts down chops on
-    /// until it is free again.
+    /// until it is free again, for at most that many game seconds.
     /// </summary>
-    public void TradeFor(Resource wanted, int amount, string what)
+    public void TradeFor(Resource wanted, int amount, string what, float timeoutSeconds = 900f)
     {
         var trader = CampBehaviour.TraderBuilding;
         var page = Quillfen.UI.UIController.GetPage<UITrader>();
         if (trader == null || !trader.IsBuilt || page == null) _player.Fail($"{what} wants {amount} {wanted} and there is no trader to trade with");
-        float endAt = _player.SecondsPlayed + 900f;
+        float endAt = _player.SecondsPlayed + timeoutSeconds;
         try
         {
             while (ResourcesController.GetAmount(wanted) < amount)
             {
-                if (_player.SecondsPlayed > endAt) _player.Fail($"traded 900 s for {amount} {wanted} ({what}) and the wallet holds {ResourcesController.GetAmount(wanted)}");
+                if (_player.SecondsPlayed > endAt) _player.Fail($"traded {timeoutSeconds:0} s for {amount} {wanted} ({what}) and the wallet holds {ResourcesController.GetAmount(wanted)}");
                 var offer = WantedOffer(wanted);
                 if (offer != null && !ResourcesController.EnoughMoney(offer.spentResource, offer.spentResourceAmount))
                 {
