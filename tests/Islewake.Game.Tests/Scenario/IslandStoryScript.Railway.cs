@@ -136,8 +136,9 @@ internal sealed partial class IslandStoryScript
         _player.WaitUntil(() => PlayerBehaviour.Joystick is { IsActiveAndEnabled: true } && !PauseController.IsGamePaused, 15f, "the stick back after the explosion");
     }
 
-    // Game seconds the trade for the weapons' gold may take: about twice what it takes on average.
-    private const float GoldTradingSeconds = 1800f;
+    // Game seconds the trade for the weapons' gold may take: about twice the longest such trade seen
+    // (800 to 1250 s, as the layout or the story before it shifts the offers drawn).
+    private const float GoldTradingSeconds = 2400f;
 
     /// <summary>
     /// Before the boss: gold traded for with the logs the islands gave, and at the tent the axe and
