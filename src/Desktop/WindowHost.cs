@@ -118,8 +118,8 @@ internal sealed class WindowHost
                         || (_options.Frames == null && (_options.FirstHour ? stageFrames >= FirstHourFrames && bench.Done : bench.Done));
             if (session.Stage is { IsReady: true } && stageFrames++ == 0) { stageWatch.Start(); stageBytes = GC.GetAllocatedBytesForCurrentThread(); }
             if (benching && !bench.Started && BenchMayStart(session, frame, stageFrames)) bench.Start();
-            float dt = Raylib.GetFrameTime();
-            if (frame > 0) smoothedMs += (dt * 1000f - smoothedMs) * 0.05f;
+            float dt = _options.FixedStep ? 1f / 60f : Raylib.GetFrameTime();
+            if (frame > 0) smoothedMs += (Raylib.GetFrameTime() * 1000f - smoothedMs) * 0.05f;
             if (frame == BenchWarmUp) { watch.Restart(); allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread(); }
 
             if (bench.RawFrame)
