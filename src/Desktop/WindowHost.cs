@@ -155,6 +155,10 @@ internal sealed class WindowHost
                 if (bench.RecordThisFrame) { scene.Record = bench.Floor; bench.RecordView(view); }
                 scene.DrawOpaqueAndCollect(view, frame);
                 scene.Record = null;
+                // Most of the frame's pixels are the opaque meshes': a software renderer fills
+                // them on its own threads while this one sends the sprites, the rest and the UI.
+                Rlgl.DrawRenderBatchActive();
+                SystemGl.Flush();
                 bench.EndPhase(WindowBench.Phase.Opaque);
                 bench.MovePhase(WindowBench.Phase.Opaque, WindowBench.Phase.Collect, scene.CollectTicksLastFrame);
                 scene.GroundSprites.Draw(view, frame);
