@@ -28,24 +28,27 @@ public sealed class SeededRandom : IRandomSource
 }
 
 /// <summary>
-/// The game's random numbers, drawn from the runtime's seeded source. Float ranges include the
-/// upper bound, int ranges exclude it; an empty or reversed range answers its minimum.
+/// Draws from one random source with the ranges the game uses. Float ranges include the upper
+/// bound, int ranges exclude it; an empty or reversed range answers its minimum.
 /// </summary>
-public static class Rng
+public readonly struct RandomStream
 {
-    private static IRandomSource Source => Runtime.Require().Random;
+    private readonly IRandomSource _source;
+
+    /// <summary>Draws from the given source.</summary>
+    public RandomStream(IRandomSource source) { _source = source; }
 
     /// <summary>A float in [0, 1].</summary>
-    public static float Value => Source.NextFloat01();
+    public float Value => _source.NextFloat01();
 
     /// <summary>A float in [min, max]; min when max is not above it.</summary>
-    public static float Range(float min, float max) => max > min ? min + (max - min) * Source.NextFloat01() : min;
+    public float Range(float min, float max) => max > min ? min + (max - min) * _source.NextFloat01() : min;
 
     /// <summary>An int in [min, max); min when max is not above it.</summary>
-    public static int Range(int min, int max) => max > min ? Source.NextInt(min, max) : min;
+    public int Range(int min, int max) => max > min ? _source.NextInt(min, max) : min;
 
     /// <summary>A point inside the unit circle.</summary>
-    public static Vector2 InsideUnitCircle
+    public Vector2 InsideUnitCircle
     {
         get
         {
@@ -56,7 +59,7 @@ public static class Rng
     }
 
     /// <summary>A point on the unit sphere.</summary>
-    public static Vector3 OnUnitSphere
+    public Vector3 OnUnitSphere
     {
         get
         {
@@ -68,8 +71,44 @@ public static class Rng
     }
 
     /// <summary>A point inside the unit sphere.</summary>
-    public static Vector3 InsideUnitSphere => OnUnitSphere * MathF.Cbrt(Value);
+    public Vector3 InsideUnitSphere => OnUnitSphere * MathF.Cbrt(Value);
 
     /// <summary>A random rotation.</summary>
-    public static Quaternion Rotation => Quaternion.Normalize(new Quaternion(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f)) is var q && q.LengthSquared() > 1e-6f ? q : Quaternion.Identity);
+    public Quaternion Rotation => Quaternion.Normalize(new Quaternion(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f)) is var q && q.LengthSquared() > 1e-6f ? q : Quaternion.Identity);
+}
+
+/// <summary>
+/// The game's random numbers, drawn from the runtime's seeded source (<see cref="Runtime.Random"/>).
+/// Whatever the play depends on draws here: drops, spawns, hits, trades. What only shows (particles,
+/// shakes, clouds, floating text) draws from <see cref="Visual"/> instead, so an effect shown or left
+/// out, or a frame rate that emits more sparks, never moves the game's own sequence.
+/// </summary>
+public static class Rng
+{
+    /// <summary>The game's stream (<see cref="Runtime.Random"/>), the one the static members draw from.</summary>
+    public static RandomStream Game => new(Runtime.Require().Random);
+
+    /// <summary>The stream of purely visual randomness (<see cref="Runtime.VisualRandom"/>).</summary>
+    public static RandomStream Visual => new(Runtime.Require().VisualRandom);
+
+    /// <summary>A float in [0, 1].</summary>
+    public static float Value => Game.Value;
+
+    /// <summary>A float in [min, max]; min when max is not above it.</summary>
+    public static float Range(float min, float max) => Game.Range(min, max);
+
+    /// <summary>An int in [min, max); min when max is not above it.</summary>
+    public static int Range(int min, int max) => Game.Range(min, max);
+
+    /// <summary>A point inside the unit circle.</summary>
+    public static Vector2 InsideUnitCircle => Game.InsideUnitCircle;
+
+    /// <summary>A point on the unit sphere.</summary>
+    public static Vector3 OnUnitSphere => Game.OnUnitSphere;
+
+    /// <summary>A point inside the unit sphere.</summary>
+    public static Vector3 InsideUnitSphere => Game.InsideUnitSphere;
+
+    /// <summary>A random rotation.</summary>
+    public static Quaternion Rotation => Game.Rotation;
 }

@@ -37,6 +37,7 @@ public sealed class Runtime : IDisposable
         Options = options ?? new RuntimeOptions();
         Clock = Options.Clock ?? new SystemClock();
         Random = Options.Random ?? new SeededRandom(Options.Seed);
+        VisualRandom = Options.VisualRandom ?? new SeededRandom(VisualSeed(Options.Seed));
         TimeState = new TimeState { RealtimeAtStart = Clock.RealtimeSeconds };
         _current = this;
         Scenes = new SceneRegistry(this);
@@ -56,8 +57,18 @@ public sealed class Runtime : IDisposable
     /// <summary>The clock.</summary>
     public IClock Clock { get; }
 
-    /// <summary>The random source.</summary>
+    /// <summary>The game's random source (<see cref="Rng"/>): everything the play depends on.</summary>
     public IRandomSource Random { get; set; }
+
+    /// <summary>
+    /// The source of purely visual randomness (<see cref="Rng.Visual"/>), seeded from the same seed
+    /// but drawn apart, so effects never move the game's sequence.
+    /// </summary>
+    public IRandomSource VisualRandom { get; set; }
+
+    // A seed of its own for the visual stream: the same game seed always gives the same effects,
+    // and the two sequences do not start alike.
+    private static int VisualSeed(int seed) => unchecked(seed * -1640531535 + 0x5EED);
 
     /// <summary>Timing state read by <see cref="Time"/>.</summary>
     public TimeState TimeState { get; }

@@ -12,6 +12,9 @@ public sealed class RuntimeOptions
     /// <summary>A random source to use instead of the seeded one.</summary>
     public IRandomSource? Random { get; init; }
 
+    /// <summary>A source for the visual effects' randomness to use instead of the seeded one.</summary>
+    public IRandomSource? VisualRandom { get; init; }
+
     /// <summary>The persistent data folder; null resolves it from the environment.</summary>
     public string? DataDirectory { get; init; }
 

@@ -225,24 +225,26 @@ public sealed class ParticleEmitter : Component
         if (!IsEmitting && _count == 0) IsPlaying = false;
     }
 
+    // Particles only show: they draw from the visual stream, never the game's.
     private void Spawn(Vector3 origin)
     {
         if (_count >= _maxParticles) return;
+        var rng = Rng.Visual;
         Vector3 offset, dir;
         switch (Shape)
         {
             case ParticleShape.Sphere:
             case ParticleShape.Hemisphere:
-                dir = Rng.OnUnitSphere;
+                dir = rng.OnUnitSphere;
                 if (Shape == ParticleShape.Hemisphere) dir.Y = MathF.Abs(dir.Y);
-                offset = dir * ShapeRadius * Rng.Value;
+                offset = dir * ShapeRadius * rng.Value;
                 break;
             default:
-                var disc = Rng.InsideUnitCircle * ShapeRadius;
+                var disc = rng.InsideUnitCircle * ShapeRadius;
                 offset = new Vector3(disc.X, 0f, disc.Y);
                 float half = Math.Clamp(ConeAngle, 0f, 180f) * Mathf.Deg2Rad;
-                float polar = half * MathF.Sqrt(Rng.Value);
-                float azimuth = Rng.Range(0f, MathF.PI * 2f);
+                float polar = half * MathF.Sqrt(rng.Value);
+                float azimuth = rng.Range(0f, MathF.PI * 2f);
                 dir = new Vector3(MathF.Sin(polar) * MathF.Cos(azimuth), MathF.Cos(polar), MathF.Sin(polar) * MathF.Sin(azimuth));
                 break;
         }
@@ -252,12 +254,12 @@ public sealed class ParticleEmitter : Component
             offset = Vector3.Transform(offset, rot);
             dir = Vector3.Transform(dir, rot);
         }
-        float life = MathF.Max(0.01f, StartLifetime.Sample());
-        float size = MathF.Max(0f, StartSize.Sample());
+        float life = MathF.Max(0.01f, StartLifetime.Sample(rng));
+        float size = MathF.Max(0f, StartSize.Sample(rng));
         _particles[_count++] = new Particle
         {
             Position = origin + offset,
-            Velocity = dir * StartSpeed.Sample(),
+            Velocity = dir * StartSpeed.Sample(rng),
             Age = 0f,
             Lifetime = life,
             StartSize = size,

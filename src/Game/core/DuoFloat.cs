@@ -21,10 +21,13 @@ public class DuoFloat
     }
 
     /// <summary>A uniform value between the two ends, both included.</summary>
-    public float RandomBetween()
+    public float RandomBetween() => RandomBetween(Rng.Game);
+
+    /// <summary>A uniform value between the two ends, both included, drawn from the given stream.</summary>
+    public float RandomBetween(RandomStream from)
     {
         // A reversed pair would otherwise always answer its first value.
-        return firstValue <= secondValue ? Rng.Range(firstValue, secondValue) : Rng.Range(secondValue, firstValue);
+        return firstValue <= secondValue ? from.Range(firstValue, secondValue) : from.Range(secondValue, firstValue);
     }
 
     public static DuoFloat operator *(DuoFloat duo, float multiplier) => new(duo.firstValue * multiplier, duo.secondValue * multiplier);

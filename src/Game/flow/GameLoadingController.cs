@@ -142,7 +142,7 @@ public sealed class GameLoadingController : Component
 
         loadingText?.SceneObject.SetActive(false);
         if (randomText != null) randomText.SceneObject.SetActive(true);
-        var title = RANDOM_TITLES[Rng.Range(0, RANDOM_TITLES.Length)];
+        var title = RANDOM_TITLES[Rng.Visual.Range(0, RANDOM_TITLES.Length)];
         var characterTime = TITLE_TYPING_TIME / title.Length;
         // Characters follow the clock rather than one wait each, so a long title still takes
         // 0.8 s when its characters come faster than the frames.

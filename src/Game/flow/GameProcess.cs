@@ -74,6 +74,9 @@ public static class GameProcess
     internal static void OnGameSceneRemoved(bool islandChanged)
     {
         Tween.RemoveAll();
+        // The old scene ran on under the loading screen after the reload emptied the collector:
+        // what it dropped meanwhile went with it.
+        LevelController.ResetGarbageCollector();
         TreeBehaviour.ResetPools();
         // The pods' death bursts came from the old scene's pool.
         AlienPodBehaviour.ResetProcessState();

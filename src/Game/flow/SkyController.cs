@@ -117,7 +117,7 @@ public sealed class SkyController : Component
             if (positionDiff < DIFF_MIN)
             {
                 tempCloudSpriteRenderer = last;
-                last.Transform.Position = new Vector3(firstPosition.X - Rng.Range(10, 15), firstPosition.Y + Rng.Range(-0.5f, 0.5f), firstPosition.Z);
+                last.Transform.Position = new Vector3(firstPosition.X - Rng.Visual.Range(10, 15), firstPosition.Y + Rng.Visual.Range(-0.5f, 0.5f), firstPosition.Z);
                 clouds.RemoveAt(clouds.Count - 1);
                 clouds.Insert(0, last);
             }
@@ -125,7 +125,7 @@ public sealed class SkyController : Component
             {
                 // The first cloud goes past the far end of the row, so the row stays in order.
                 tempCloudSpriteRenderer = first;
-                first.Transform.Position = new Vector3(lastPosition.X + Rng.Range(5, 10), lastPosition.Y + Rng.Range(-0.5f, 0.5f), lastPosition.Z);
+                first.Transform.Position = new Vector3(lastPosition.X + Rng.Visual.Range(5, 10), lastPosition.Y + Rng.Visual.Range(-0.5f, 0.5f), lastPosition.Z);
                 clouds.RemoveAt(0);
                 clouds.Add(first);
             }

@@ -12,6 +12,9 @@ public partial class PlayerBehaviour
     /// <summary>Height the flying resources rise to.</summary>
     private const float FlightHeight = 3f;
 
+    // How a resource tumbles on its flight (only shows, so from the visual stream).
+    private static Vector3 TumbleAngles() => new(Rng.Visual.Range(0f, 180f), Rng.Visual.Range(0f, 180f), Rng.Visual.Range(0f, 180f));
+
     private IBuildable? closestBuildable;
 
     /// <summary>Game time after which the next payment may happen.</summary>
@@ -146,7 +149,7 @@ public partial class PlayerBehaviour
         }
         var t = obj.Transform;
         t.LocalScale = new Vector3(scale);
-        t.DORotate(new Vector3(Rng.Range(0f, 180f), Rng.Range(0f, 180f), Rng.Range(0f, 180f)), 0.4f);
+        t.DORotate(TumbleAngles(), 0.4f);
         t.DOMoveX(target.X, 0.5f);
         t.DOMoveZ(target.Z, 0.5f);
         t.DOMoveY(FlightHeight, 0.25f).SetEasing(Ease.Type.SineOut).OnComplete(() =>
@@ -165,7 +168,7 @@ public partial class PlayerBehaviour
     public void PutObjectIntoBackpack(Transform obj, SimpleCallback? onCompleted)
     {
         var target = backpackPosition ?? OwnTransform;
-        obj.DORotate(new Vector3(Rng.Range(0f, 180f), Rng.Range(0f, 180f), Rng.Range(0f, 180f)), 0.4f);
+        obj.DORotate(TumbleAngles(), 0.4f);
         obj.DOMoveY(FlightHeight, 0.3f).OnComplete(() =>
         {
             obj.DOScale(obj.LocalScale * 0.15f, 0.1f).SetEasing(Ease.Type.CubicIn);

@@ -134,6 +134,66 @@ public sealed class ParticleEmitterTests : EngineTest
         Assert.Equal(a, Run());
     }
 
+    private sealed class CountingSource(IRandomSource inner) : IRandomSource
+    {
+        public int Draws { get; private set; }
+        public float NextFloat01() { Draws++; return inner.NextFloat01(); }
+        public int NextInt(int min, int max) { Draws++; return inner.NextInt(min, max); }
+    }
+
+    [Theory]
+    [InlineData(ParticleShape.Cone)]
+    [InlineData(ParticleShape.Sphere)]
+    [InlineData(ParticleShape.Hemisphere)]
+    public void Particles_draw_from_the_visual_stream_and_leave_the_games_untouched(ParticleShape shape)
+    {
+        var game = new CountingSource(Runtime.Random);
+        var visual = new CountingSource(Runtime.VisualRandom);
+        Runtime.Random = game;
+        Runtime.VisualRandom = visual;
+        var e = NewEmitter(e =>
+        {
+            e.Shape = shape;
+            e.ShapeRadius = 1f;
+            e.RateOverTime = 40f;
+            e.RateOverDistance = 5f;
+            e.Bursts.Add(new ParticleBurst(0f, 10));
+            e.StartLifetime = new ValueRange(0.5f, 2f);
+            e.StartSpeed = new ValueRange(1f, 3f);
+            e.StartSize = new ValueRange(0.1f, 0.3f);
+        });
+        e.Emit(20);
+        for (int i = 0; i < 30; i++)
+        {
+            e.Transform.Position += new Vector3(0.2f, 0f, 0f);
+            Frames(1);
+        }
+        Assert.True(e.ParticleCount > 30);
+        Assert.True(visual.Draws > 0);
+        Assert.Equal(0, game.Draws);
+    }
+
+    [Fact]
+    public void The_visual_stream_is_seeded_from_the_game_seed_and_runs_apart_from_the_games()
+    {
+        static (int[] Game, int[] Visual) Draws(int seed)
+        {
+            using var runtime = new Runtime(new RuntimeOptions { Clock = new ManualClock(), Seed = seed });
+            var visual = Enumerable.Range(0, 6).Select(_ => Rng.Visual.Range(0, 1_000_000)).ToArray();
+            var game = Enumerable.Range(0, 6).Select(_ => Rng.Range(0, 1_000_000)).ToArray();
+            return (game, visual);
+        }
+        var a = Draws(3);
+        // The game's sequence is the seed's own, whatever the visual stream drew before it.
+        var plain = new SeededRandom(3);
+        Assert.Equal(Enumerable.Range(0, 6).Select(_ => plain.NextInt(0, 1_000_000)).ToArray(), a.Game);
+        Assert.NotEqual(a.Game, a.Visual);
+        var again = Draws(3);
+        Assert.Equal(a.Game, again.Game);
+        Assert.Equal(a.Visual, again.Visual);
+        Assert.NotEqual(a.Visual, Draws(4).Visual);
+    }
+
     [Fact]
     public void Only_enabled_emitters_are_listed_for_drawing()
     {

@@ -1,3 +1,4 @@
+using Islewake.Game.Tests.Core;
 using Islewake.Engine.Assets;
 using Islewake.Engine.UI;
 using Quillfen;
@@ -63,7 +64,7 @@ public sealed class FloatingTextTests : EconomyTest
         Frames(3, 0.1f);
         Assert.All(Active(), t => Assert.True(t.rectTransform!.AnchoredPosition.X > 0f));
 
-        ForceRandom(0.9f, 0.1f); // blend, then the side: the first int draw of 0..2 gives -1
+        Runtime.VisualRandom = new FixedSource(0.9f, 0.1f); // blend, then the side: the first int draw of 0..2 gives -1
         FloatingTextManager.FlyText(1, "x", Vector3.Zero);
         var mirrored = Active().Single(t => t.Name == "Mirrored");
         Frames(3, 0.1f);

@@ -89,7 +89,7 @@ public sealed class LoadingScreenTests : GameFlowTest
     [InlineData(0, "YOU HAVE A NICE FINGER")]
     public void The_title_is_typed_in_four_fifths_of_a_second_whatever_its_length(int index, string title)
     {
-        Runtime.Random = new FixedSource().ThenInts(index);
+        Runtime.VisualRandom = new FixedSource().ThenInts(index);
         Open();
         var screen = Screen!;
         RunUntil(() => screen.randomText!.Length > 0, 8f, "the first character");

@@ -64,6 +64,17 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
     // Trees the survivor would not take in standing by them: the chopping goes on elsewhere.
     private readonly HashSet<TreeBehaviour> _leftStanding = new();
 
+    /// <summary>A coins bag picked up (a zombie's or a pod's loot) opens its window over the game; a player takes the coins by its button.</summary>
+    public bool CollectTheCoinsBag()
+    {
+        var page = Quillfen.UI.UIController.GetPage<UICoinsBag>();
+        if (page == null || !page.IsPageDisplayed) return false;
+        player.WaitUntil(() => page.collectButton is { } b && b.SceneObject.ActiveInHierarchy, page.collectButtonAppearsDelay + 15f, "the coins bag's collect button");
+        player.Press(page.collectButton!, "the coins bag's collect button");
+        player.WaitUntil(() => !page.IsPageDisplayed, 5f, "the coins bag window to close");
+        return true;
+    }
+
     /// <summary>Walks up to the tree and lets go; waits until it is down.</summary>
     public void Chop(TreeBehaviour tree, string what, float timeoutSeconds = 30f)
     {

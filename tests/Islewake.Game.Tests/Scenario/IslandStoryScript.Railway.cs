@@ -136,6 +136,10 @@ internal sealed partial class IslandStoryScript
         _player.WaitUntil(() => PlayerBehaviour.Joystick is { IsActiveAndEnabled: true } && !PauseController.IsGamePaused, 15f, "the stick back after the explosion");
     }
 
+    // Game seconds the trade for the weapons' gold may take: about twice the longest such trade seen
+    // (800 to 1250 s, as the layout or the story before it shifts the offers drawn).
+    private const float GoldTradingSeconds = 2400f;
+
     /// <summary>
     /// Before the boss: gold traded for with the logs the islands gave, and at the tent the axe and
     /// the bow upgraded as far as the wallet goes (the cheapest step first).
@@ -143,7 +147,10 @@ internal sealed partial class IslandStoryScript
     public void UpgradeTheWeapons(int goldWanted)
     {
         _player.Step("upgrade the weapons at the tent");
-        if (ResourcesController.GetAmount(Resource.Gold) < goldWanted) TradeFor(Resource.Gold, goldWanted, "the weapons' upgrades");
+        // Gold comes ten to thirty at a time, in one offer of three now and then, and the offers
+        // are drawn anew only each refresh: a few hundred gold keeps a patient player at the stall
+        // for a quarter of an hour or more.
+        if (ResourcesController.GetAmount(Resource.Gold) < goldWanted) TradeFor(Resource.Gold, goldWanted, "the weapons' upgrades", GoldTradingSeconds);
         var tent = CampBehaviour.TentBehaviour;
         var window = Quillfen.UI.UIController.GetPage<Quillfen.UI.UIPerksTable>();
         if (tent == null || window == null) _player.Fail("the camp has no tent to upgrade the weapons at");

@@ -18,7 +18,7 @@ internal sealed partial class IslandStoryScript
         _player = session.Player;
         _island = new IslandRoutines(_player) { Obtain = (resource, amount, what) => TradeFor(resource, amount, what) };
         var earlier = _player.Interruption;
-        _player.Interruption = () => CloseThePopUp() || CloseTheMillsWindow() || AnswerTheRateUsPrompt() || CollectTheCoinsBag() || (!_trading && CloseTheTradersWindow()) || (!_upgrading && (earlier?.Invoke() ?? false));
+        _player.Interruption = () => CloseThePopUp() || CloseTheMillsWindow() || AnswerTheRateUsPrompt() || _island.CollectTheCoinsBag() || (!_trading && CloseTheTradersWindow()) || (!_upgrading && (earlier?.Invoke() ?? false));
     }
 
     // The trade step keeps the trader's window open on purpose, the upgrade step the tent's.
@@ -51,17 +51,6 @@ internal sealed partial class IslandStoryScript
         if (!page.IsPageDisplayed) return true;
         _player.Press(close!, "the lumber mill window's close button");
         _player.WaitUntil(() => !page.IsPageDisplayed, 5f, "the lumber mill's window to close");
-        return true;
-    }
-
-    // A coins bag picked up opens its window over the game; a player takes the coins by its button.
-    private bool CollectTheCoinsBag()
-    {
-        var page = Quillfen.UI.UIController.GetPage<UICoinsBag>();
-        if (page == null || !page.IsPageDisplayed) return false;
-        _player.WaitUntil(() => page.collectButton is { } b && b.SceneObject.ActiveInHierarchy, page.collectButtonAppearsDelay + 15f, "the coins bag's collect button");
-        _player.Press(page.collectButton!, "the coins bag's collect button");
-        _player.WaitUntil(() => !page.IsPageDisplayed, 5f, "the coins bag window to close");
         return true;
     }
 
@@ -301,15 +290,16 @@ internal sealed partial class IslandStoryScript
     public void PlayFrom(float firstMission, float lastMission)
     {
         foreach (var (mission, play) in Steps())
-            if (mission >= firstMission && mission <= lastMission) PlayRestartingOnFalls(play);
+            if (mission >= firstMission && mission <= lastMission) PlayRestartingOnFalls(play, mission);
     }
 
     /// <summary>How often the survivor fell and the game was restarted from the game-over page.</summary>
     public int Falls { get; private set; }
 
     // A fall restarts the game from the game-over page (the progress stays saved) and the step is
-    // played again from there, as a player would; a step that costs three lives fails.
-    private void PlayRestartingOnFalls(Action play)
+    // played again from there, as a player would; a step that costs three lives fails. A fall that
+    // came as the step's mission completed (its last foe down with the survivor) leaves nothing to replay.
+    private void PlayRestartingOnFalls(Action play, float mission)
     {
         for (int falls = 0; ; falls++)
         {
@@ -324,6 +314,7 @@ internal sealed partial class IslandStoryScript
                 Falls++;
                 _trading = false;
                 _island.RestartFromTheGameOverPage();
+                if (MissionId > mission) return;
             }
             finally { _player.StopOnFall = false; }
         }
@@ -409,19 +400,19 @@ internal sealed partial class IslandStoryScript
     /// Trades logs (or bones) at the trader's stall until the wallet holds that many of the
     /// resource: buys an offer that brings it when one is up and affordable (chopping first when
     /// it is not), presses the refresh button otherwise, and when the button counts down chops on
-    /// until it is free again.
+    /// until it is free again, for at most that many game seconds.
     /// </summary>
-    public void TradeFor(Resource wanted, int amount, string what)
+    public void TradeFor(Resource wanted, int amount, string what, float timeoutSeconds = 900f)
     {
         var trader = CampBehaviour.TraderBuilding;
         var page = Quillfen.UI.UIController.GetPage<UITrader>();
         if (trader == null || !trader.IsBuilt || page == null) _player.Fail($"{what} wants {amount} {wanted} and there is no trader to trade with");
-        float endAt = _player.SecondsPlayed + 900f;
+        float endAt = _player.SecondsPlayed + timeoutSeconds;
         try
         {
             while (ResourcesController.GetAmount(wanted) < amount)
             {
-                if (_player.SecondsPlayed > endAt) _player.Fail($"traded 900 s for {amount} {wanted} ({what}) and the wallet holds {ResourcesController.GetAmount(wanted)}");
+                if (_player.SecondsPlayed > endAt) _player.Fail($"traded {timeoutSeconds:0} s for {amount} {wanted} ({what}) and the wallet holds {ResourcesController.GetAmount(wanted)}");
                 var offer = WantedOffer(wanted);
                 if (offer != null && !ResourcesController.EnoughMoney(offer.spentResource, offer.spentResourceAmount))
                 {

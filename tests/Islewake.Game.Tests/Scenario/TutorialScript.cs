@@ -26,7 +26,7 @@ internal sealed class TutorialScript
         _player = session.Player;
         _island = new IslandRoutines(_player);
         session.Progress = Progress;
-        _player.Interruption = CloseTheTentWindow;
+        _player.Interruption = () => _island.CollectTheCoinsBag() || CloseTheTentWindow();
     }
 
     // Walking past the tent opens its window (from the shelter step on); a player closes it and walks on.

@@ -27,6 +27,12 @@ public sealed class WholeGamePlayThroughTests
     /// <summary>Set to a folder, the data folder as it stands at the departure (mission 46) is copied there, to play on in the window.</summary>
     public const string KeepAtDepartureVariable = "ISLEWAKE_PLAY_THROUGH_KEEP_AT_DEPARTURE";
 
+    /// <summary>Set to a folder, the data folder as it stands on the railway island's arrival (mission 50) is copied there.</summary>
+    public const string KeepAtRailwayVariable = "ISLEWAKE_PLAY_THROUGH_KEEP_AT_RAILWAY";
+
+    /// <summary>Set to a folder, the data folder as it stands before the boss fight (mission 62, the weapons upgraded) is copied there.</summary>
+    public const string KeepAtBossVariable = "ISLEWAKE_PLAY_THROUGH_KEEP_AT_BOSS";
+
     private const int Seed = 1;
 
     [Fact]
@@ -84,7 +90,9 @@ public sealed class WholeGamePlayThroughTests
                 KeepACopy(Environment.GetEnvironmentVariable(KeepAtDepartureVariable));
 
                 // The departure and the railway island, in the same run of the game.
-                Story.PlayFrom(46f, 52f);
+                Story.PlayFrom(46f, 46f);
+                KeepACopy(Environment.GetEnvironmentVariable(KeepAtRailwayVariable));
+                Story.PlayFrom(50f, 52f);
 
                 // (4, 1) opened, the repaired cart rides on to its border; quit on the way and back.
                 Story.OpenAZoneOnTheWay(53f, 4, 1);
@@ -105,6 +113,7 @@ public sealed class WholeGamePlayThroughTests
 
                 // Into the boss fight, quit in the middle of it and back: the fight goes on.
                 Story.UpgradeTheWeapons(goldWanted: 480);
+                KeepACopy(Environment.GetEnvironmentVariable(KeepAtBossVariable));
                 Story.DefeatTheBoss(stopWhen: () => BossHurt(0.1f));
                 Resume("the boss fight");
                 Assert.Equal(62f, MissionsController.CurrentMissionID);

@@ -8,7 +8,8 @@ namespace Islewake.Game.Tests.World;
 
 /// <summary>
 /// The railway island as the follow camera shows it from the camp's spawn, where the survivor stands
-/// when the cart's mission comes: nothing stands under the resting stick.
+/// when the cart's mission comes: nothing stands under the resting stick, and the tipped cart the
+/// mission sends the survivor to shows whole, below the HUD's top row.
 /// </summary>
 public sealed class RailwayViewTests : TutorialSceneTest
 {
@@ -54,5 +55,59 @@ public sealed class RailwayViewTests : TutorialSceneTest
             }
         }
         Assert.Empty(faults);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void From_the_camps_spawn_the_tipped_cart_shows_whole_clear_of_the_top_edge_and_the_top_row(int w, int h)
+    {
+        Runtime.Device.ScreenWidth = w;
+        Runtime.Device.ScreenHeight = h;
+        StartAt(50f, () =>
+        {
+            Save.CurrentIsland = Islands.RailroadIsland;
+            GameSaveController.RailwayIslandSave.isAppearAnimationPlayed = true;
+        }, 30);
+        var camera = Quillfen.Player.CameraController.MainCamera!;
+        var cart = RailwayIslandBehaviour.instance!.mineCartBehaviour!;
+        Assert.True(cart.mineCartObject!.ActiveInHierarchy);
+
+        // The lying cart's own box, every corner on the screen in top-left pixels.
+        var body = cart.mineCartObject.GetComponent<MeshRenderer>()!;
+        var (min, max) = body.Mesh!.Bounds;
+        var toWorld = body.Transform.LocalToWorldMatrix;
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        foreach (var x in new[] { min.X, max.X })
+            foreach (var y in new[] { min.Y, max.Y })
+                foreach (var z in new[] { min.Z, max.Z })
+                {
+                    var p = camera.WorldToScreenPoint(Vector3.Transform(new Vector3(x, y, z), toWorld));
+                    Assert.True(p.Z > 0f, "a corner of the cart lies behind the camera");
+                    left = MathF.Min(left, p.X);
+                    right = MathF.Max(right, p.X);
+                    top = MathF.Min(top, p.Y);
+                    bottom = MathF.Max(bottom, p.Y);
+                }
+        string shows = $"the cart shows at {left:0},{top:0} to {right:0},{bottom:0}";
+        Assert.True(left > 0.02f * w && right < 0.98f * w && bottom < 0.98f * h, shows + ", not whole on the screen");
+        Assert.True(top > TopEdgeShare * h, shows + ", at the top edge");
+        var hud = Quillfen.UI.UIController.GamePage!;
+        foreach (var (name, rect) in new[] { ("mission panel", hud.UIMission.missionPanel), ("settings button", hud.SettingsButtonRect) })
+        {
+            var (l, t, r, b) = OnScreen(rect!, h);
+            Assert.False(left < r && right > l && top < b && bottom > t, $"{shows}, under the {name} ({l:0},{t:0} to {r:0},{b:0})");
+        }
+    }
+
+    // The view's top tenth, where a story target would be half out of the picture.
+    private const float TopEdgeShare = 0.1f;
+
+    // A UI rectangle in top-left pixels.
+    private static (float Left, float Top, float Right, float Bottom) OnScreen(RectTransform rect, int h)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        return (corners[0].X, h - corners[2].Y, corners[2].X, h - corners[0].Y);
     }
 }

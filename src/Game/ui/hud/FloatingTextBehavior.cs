@@ -87,10 +87,10 @@ public sealed class FloatingTextBehavior : Component
         if (rectTransform != null) rectTransform.LocalScale = Vector3.Zero;
         if (!IsActiveAndEnabled) return;
         start = rectTransform?.AnchoredPosition ?? Vector2.Zero;
-        blend = Rng.Value;
-        side = shouldMirror && Rng.Range(0, 2) == 0 ? -1f : 1f;
+        blend = Rng.Visual.Value;
+        side = shouldMirror && Rng.Visual.Range(0, 2) == 0 ? -1f : 1f;
         time = 0f;
-        height = maxY.RandomBetween();
+        height = maxY.RandomBetween(Rng.Visual);
         // The first step comes the frame after the start, whichever part of the frame that was in.
         startFrame = Time.FrameCount;
         floating = true;

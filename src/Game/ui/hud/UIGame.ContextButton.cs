@@ -166,20 +166,20 @@ public sealed partial class UIGame
             sliceIndex = (sliceIndex + 1) % 3;
             if (image?.RectTransform is { } rect)
             {
-                float x = Rng.Range(from, from + slice);
+                float x = Rng.Visual.Range(from, from + slice);
                 rect.AnchoredPosition = new Vector2(x, 0f);
                 image.SetAlpha(0f);
                 rect.LocalRotation = Quaternion.Identity;
-                rect.LocalScale = new Vector3(Rng.Range(0.7f, 1f));
+                rect.LocalScale = new Vector3(Rng.Visual.Range(0.7f, 1f));
                 image.DOFade(1f, 0.6f);
-                rect.DOAnchoredPosition(new Vector3(x, Rng.Range(70f, 100f), 0f), 1.3f);
+                rect.DOAnchoredPosition(new Vector3(x, Rng.Visual.Range(70f, 100f), 0f), 1.3f);
                 Tween.DelayedCall(0.6f, () =>
                 {
                     image.DOFade(0f, 0.7f);
                     rect.DOScale(0f, 1.4f).SetEasing(Ease.Type.SineInOut);
                 });
             }
-            yield return new WaitForSeconds(Rng.Range(0.35f, 0.4f));
+            yield return new WaitForSeconds(Rng.Visual.Range(0.35f, 0.4f));
         }
     }
 

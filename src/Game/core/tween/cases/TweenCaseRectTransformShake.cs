@@ -20,7 +20,7 @@ public sealed class TweenCaseRectTransformShake : TweenCase
     public override bool Validate() => SceneObject.Exists(parentObject);
 
     public override void Invoke(float deltaTime) =>
-        tweenObject.AnchoredPosition = startPosition + Rng.InsideUnitCircle * (magnitude * Interpolate(state));
+        tweenObject.AnchoredPosition = startPosition + Rng.Visual.InsideUnitCircle * (magnitude * Interpolate(state));
 
     public override void DefaultComplete() => tweenObject.AnchoredPosition = startPosition;
 }

@@ -18,7 +18,7 @@ public sealed class TweenCaseTransfomShake : TweenCase
     public override bool Validate() => SceneObject.Exists(parentObject);
 
     public override void Invoke(float deltaTime) =>
-        tweenObject.Position = startPosition + Rng.OnUnitSphere * (magnitude * Interpolate(state));
+        tweenObject.Position = startPosition + Rng.Visual.OnUnitSphere * (magnitude * Interpolate(state));
 
     public override void DefaultComplete() => tweenObject.Position = startPosition;
 }
