@@ -32,6 +32,9 @@ public sealed class HostOptions
         "  --bench             (window) play uncapped and print the game's frame against the raw\n" +
         "                      floor for the same meshes once the game (or --first-hour) stands\n" +
         "  --hide-ui           paint no UI over the world (CI checks its frame test turns it down)\n" +
+        "  --fixed-step        (window) step the game 1/60 s a frame whatever the clock says, so\n" +
+        "                      that two runs with one seed draw the same frames (for comparing\n" +
+        "                      screenshots)\n" +
         "  --dev-keys          developer keys: F6 shows the day-complete page, F7 the main-quest\n" +
         "                      page, F8 writes the pools' sizes to the log\n" +
         "  --probe FILE        print pixel facts of a PNG and exit (CI's check of a screenshot)\n" +
@@ -63,6 +66,9 @@ public sealed class HostOptions
 
     /// <summary>Paints no UI over the world, so CI can see its frame check turn such a frame down.</summary>
     public bool HideUi { get; private set; }
+
+    /// <summary>Whether the window steps the game by 1/60 s a frame instead of the clock's time.</summary>
+    public bool FixedStep { get; private set; }
 
     /// <summary>Turns on the developer keys (F6 day-complete page, F7 main-quest page, F8 pool figures).</summary>
     public bool DevKeys { get; private set; }
@@ -110,6 +116,7 @@ public sealed class HostOptions
                 case "--verbose": o.Verbose = true; break;
                 case "--bench-scene": o.BenchScene = true; break;
                 case "--hide-ui": o.HideUi = true; break;
+                case "--fixed-step": o.FixedStep = true; break;
                 case "--dev-keys": o.DevKeys = true; break;
                 case "--first-hour": o.FirstHour = true; break;
                 case "--bench": o.Bench = true; break;

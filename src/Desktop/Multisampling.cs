@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Islewake.Engine;
 using Islewake.Engine.Platform;
 
@@ -16,8 +15,6 @@ internal static class Multisampling
 {
     public const string PrefKey = "window_Multisampling";
     public const string Auto = "auto", Off = "off", FourX = "4x";
-
-    private const uint GlRenderer = 0x1F01;
 
     // Names Mesa and the common software stand-ins give their renderers.
     private static readonly string[] SoftwareRenderers = { "llvmpipe", "softpipe", "swrast", "software", "swiftshader", "lavapipe", "basic render" };
@@ -37,23 +34,10 @@ internal static class Multisampling
     /// <summary>Whether the renderer of the current context draws on the processor; false when it cannot be told.</summary>
     public static bool IsSoftwareRenderer(out string renderer)
     {
-        renderer = RendererName() ?? "";
+        renderer = SystemGl.RendererName() ?? "";
         var lower = renderer.ToLowerInvariant();
         foreach (var name in SoftwareRenderers)
             if (lower.Contains(name, StringComparison.Ordinal)) return true;
         return false;
-    }
-
-    // The GL_RENDERER string of the context current on this thread, through the system's GL library.
-    private static unsafe string? RendererName()
-    {
-        foreach (var library in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
-        {
-            if (!NativeLibrary.TryLoad(library, out var handle)) continue;
-            if (!NativeLibrary.TryGetExport(handle, "glGetString", out var export)) continue;
-            var text = ((delegate* unmanaged<uint, nint>)export)(GlRenderer);
-            return text == 0 ? null : Marshal.PtrToStringUTF8(text);
-        }
-        return null;
     }
 }

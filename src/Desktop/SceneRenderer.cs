@@ -16,8 +16,8 @@ internal sealed class SceneRenderer : IDisposable
 {
     // GL's "front" is counter-clockwise; the mirrored view turns the meshes' outward faces
     // clockwise on screen, so culling GL's front faces culls the meshes' back faces.
-    private const int CullGlFront = 0;
-    private const int CullGlBack = 1;
+    internal const int CullGlFront = 0;
+    internal const int CullGlBack = 1;
     private const float OutlineWidth = 0.06f;
     private const int MinInstances = 4;
     private const float NoDissolve = 1e9f;

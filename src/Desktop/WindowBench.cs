@@ -8,7 +8,8 @@ namespace Islewake.Desktop;
 /// <summary>
 /// Frame figures of the window, measured in one run: blocks of the game's own frames
 /// interleaved with blocks of the raw floor, which draws the same meshes with the same matrices
-/// and camera straight through Raylib's default material, one call each, with nothing between.
+/// and camera straight through Raylib's default material, one call each, with nothing between
+/// (the same faces culled as the game culls).
 /// Interleaving keeps the ratio honest on a busy machine. The game's frame is split into its
 /// update, the scene, the ground sprites and effects, the UI and the present.
 /// </summary>
@@ -114,6 +115,10 @@ internal sealed class WindowBench : IDisposable
         if (_floorView != null)
         {
             WindowHost.Begin3D(_floorView);
+            // The faces the game shows: its view is mirrored, so Raylib's own culling would keep
+            // the insides and drop the ground, a cheaper picture than the game's.
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(SceneRenderer.CullGlFront);
             foreach (var (mesh, world) in _floor) Raylib.DrawMesh(mesh, _material, RayConvert.ToRl(world));
             WindowHost.End3D();
         }

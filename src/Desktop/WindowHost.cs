@@ -118,8 +118,8 @@ internal sealed class WindowHost
                         || (_options.Frames == null && (_options.FirstHour ? stageFrames >= FirstHourFrames && bench.Done : bench.Done));
             if (session.Stage is { IsReady: true } && stageFrames++ == 0) { stageWatch.Start(); stageBytes = GC.GetAllocatedBytesForCurrentThread(); }
             if (benching && !bench.Started && BenchMayStart(session, frame, stageFrames)) bench.Start();
-            float dt = Raylib.GetFrameTime();
-            if (frame > 0) smoothedMs += (dt * 1000f - smoothedMs) * 0.05f;
+            float dt = _options.FixedStep ? 1f / 60f : Raylib.GetFrameTime();
+            if (frame > 0) smoothedMs += (Raylib.GetFrameTime() * 1000f - smoothedMs) * 0.05f;
             if (frame == BenchWarmUp) { watch.Restart(); allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread(); }
 
             if (bench.RawFrame)
@@ -155,6 +155,10 @@ internal sealed class WindowHost
                 if (bench.RecordThisFrame) { scene.Record = bench.Floor; bench.RecordView(view); }
                 scene.DrawOpaqueAndCollect(view, frame);
                 scene.Record = null;
+                // Most of the frame's pixels are the opaque meshes': a software renderer fills
+                // them on its own threads while this one sends the sprites, the rest and the UI.
+                Rlgl.DrawRenderBatchActive();
+                SystemGl.Flush();
                 bench.EndPhase(WindowBench.Phase.Opaque);
                 bench.MovePhase(WindowBench.Phase.Opaque, WindowBench.Phase.Collect, scene.CollectTicksLastFrame);
                 scene.GroundSprites.Draw(view, frame);

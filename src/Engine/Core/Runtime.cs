@@ -142,9 +142,7 @@ public sealed class Runtime : IDisposable
                 {
                     RunStarts();
                     RunPass(_fixedList, ref _fixedDirty, Phase.Fixed);
-                    long r0 = Stopwatch.GetTimestamp();
                     Coroutines.RunFixed();
-                    Profiler?.Add(typeof(CoroutineScheduler), "fixed routines", Stopwatch.GetTimestamp() - r0);
                     RunSystems(SystemHook.Fixed, t.FixedDeltaTime);
                 }
                 finally { t.InFixedStep = false; }
@@ -152,15 +150,13 @@ public sealed class Runtime : IDisposable
 
             RunStarts();
             RunPass(_updateList, ref _updateDirty, Phase.Update);
-            long u0 = Stopwatch.GetTimestamp();
             Coroutines.RunFrame();
-            Profiler?.Add(typeof(CoroutineScheduler), "routines", Stopwatch.GetTimestamp() - u0);
             RunSystems(SystemHook.AfterUpdate, t.DeltaTime);
             RunStarts();
             RunPass(_lateList, ref _lateDirty, Phase.Late);
             RunSystems(SystemHook.AfterLate, t.DeltaTime);
-            long e0 = Stopwatch.GetTimestamp();
             Coroutines.RunEndOfFrame();
+            long e0 = Stopwatch.GetTimestamp();
             ProcessDestroys();
             RunEndOfFrameActions();
             Profiler?.Add(typeof(Runtime), "end of frame", Stopwatch.GetTimestamp() - e0);

@@ -92,7 +92,6 @@ public static class StoryContent
         idle.model = item.objectToHighlight.Transform;
         item.animator = idle;
         item.rendersToHighlight.AddRange(item.objectToHighlight.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
-        item.highlightParticle = WorldContent.Sparkle(root.Transform, new Vector3(0f, 0.1f, 0f), rate: 12f, lifetime: 1f, speed: 0.8f, size: 0.15f, radius: 0.8f);
         var shadow = root.AddComponent<GroundSprite>();
         shadow.Size = 0.9f;
         root.SetActive(false);

@@ -13,6 +13,7 @@ public sealed class MissionPickableItem : ItemDropBehaviourBase
     public delegate void QuestPickableDelegate(MissionItem item);
 
     public const float PICK_ANIMATION_DURATION = 1.5f;
+    public const string HIGHLIGHT_POOL_NAME = "ItemHighlight";
     public const string SHINE_POOL_NAME = "ShineStreamParticle";
     /// <summary>World height the visible parts rise to while picked, in metres.</summary>
     public const float PICK_RISE_HEIGHT = 2f;
@@ -21,14 +22,12 @@ public sealed class MissionPickableItem : ItemDropBehaviourBase
     public MissionItem missionItem;
     public Collider? triggerRef;
     public Component? animator;
-    /// <summary>The item's own sparks around it while it waits (the template's).</summary>
-    public SceneObject? highlightParticle;
     /// <summary>The visible parts that play the pick animation.</summary>
     public List<MeshRenderer> rendersToHighlight = new();
 
     private static QuestPickableDelegate? onItemPicked;
-    private Pool? shineParticlePool;
-    private SceneObject? shineParticleRef;
+    private Pool? highlightParticlePool, shineParticlePool;
+    private SceneObject? highlightParticleRef, shineParticleRef;
     private bool shouldHaveHighlightParticle;
     private Vector3 highlightParticleOffset;
     private TweenCase? pickTween;
@@ -50,13 +49,14 @@ public sealed class MissionPickableItem : ItemDropBehaviourBase
     /// <summary>The zone the item waits for; (-999, -999) while it waits for none.</summary>
     public GridPosition ZoneCoordinates { get; private set; } = new(-999, -999);
 
-    /// <summary>The item's sparks (its own) and the shine taken from its pool while the item waits to be picked (null when none).</summary>
-    public SceneObject? HighlightParticle => highlightParticle;
+    /// <summary>The highlight and the shine taken from their shared pools while the item waits to be picked (null when none).</summary>
+    public SceneObject? HighlightParticle => highlightParticleRef;
     public SceneObject? ShineParticle => shineParticleRef;
 
     protected override void Awake()
     {
         base.Awake();
+        highlightParticlePool = PoolManager.GetPoolByName(HIGHLIGHT_POOL_NAME);
         shineParticlePool = PoolManager.GetPoolByName(SHINE_POOL_NAME);
     }
 
@@ -76,7 +76,6 @@ public sealed class MissionPickableItem : ItemDropBehaviourBase
         StopAllAnimations();
         if (isPicked)
         {
-            highlightParticle?.SetActive(false);
             ReleaseParticles();
             SceneObject.SetActive(false);
             return;
@@ -98,12 +97,11 @@ public sealed class MissionPickableItem : ItemDropBehaviourBase
 
         if (shouldHaveHighlightParticle)
         {
+            highlightParticleRef ??= TakeParticle(highlightParticlePool);
             shineParticleRef ??= TakeParticle(shineParticlePool);
         }
         SceneObject.SetActive(true);
         Transform.LocalScale = Vector3.One;
-        highlightParticle?.SetActive(shouldHaveHighlightParticle);
-        if (highlightParticle != null) highlightParticle.Transform.Position = Transform.Position + highlightParticleOffset;
         MakeInteractable();
     }
 
@@ -114,16 +112,21 @@ public sealed class MissionPickableItem : ItemDropBehaviourBase
         return particle;
     }
 
-    /// <summary>Puts the sparks out and gives the shine back to its pool (unparented and deactivated).</summary>
+    /// <summary>Gives the highlight and the shine back to their pools (unparented and deactivated).</summary>
     public void ReleaseParticles()
     {
-        highlightParticle?.SetActive(false);
-        if (shineParticleRef != null && SceneObject.Exists(shineParticleRef))
+        Release(ref highlightParticleRef);
+        Release(ref shineParticleRef);
+    }
+
+    private static void Release(ref SceneObject? particle)
+    {
+        if (particle != null && SceneObject.Exists(particle))
         {
-            shineParticleRef.Transform.SetParent(null, true);
-            shineParticleRef.SetActive(false);
+            particle.Transform.SetParent(null, true);
+            particle.SetActive(false);
         }
-        shineParticleRef = null;
+        particle = null;
     }
 
     private void OnZoneOpened(ZoneBehavior zone)
@@ -192,7 +195,6 @@ public sealed class MissionPickableItem : ItemDropBehaviourBase
         MakeUninteractable();
         SetAnimator(false);
         StopHighlight();
-        highlightParticle?.SetActive(false);
         ReleaseParticles();
         StopAllAnimations();
         foreach (var part in rendersToHighlight)

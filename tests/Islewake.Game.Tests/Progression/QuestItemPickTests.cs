@@ -34,13 +34,15 @@ public sealed class QuestItemPickTests : FlowTest
     }
 
     [Fact]
-    public void A_waiting_item_shows_its_sparks_and_pooled_shine_at_the_offset_and_a_picked_one_stays_away()
+    public void A_waiting_item_shows_the_pooled_highlight_and_shine_at_the_offset_and_a_picked_one_stays_away()
     {
         var item = Item();
         item.InitQuestItem(false, true, new Vector3(0f, 0.1f, 0f));
         Assert.True(item.SceneObject.ActiveSelf);
         Assert.True(item.IsInteractable);
         Assert.True(item.HighlightParticle!.ActiveSelf);
+        Assert.StartsWith(ItemTemplates.Highlight, item.HighlightParticle.Name);
+        Assert.Same(item.Transform, item.HighlightParticle.Transform.Parent);
         Assert.Equal(new Vector3(3f, 0.1f, 4f), item.HighlightParticle.Transform.Position);
         Assert.Same(item.Transform, item.ShineParticle!.Transform.Parent);
         Assert.Equal(new Vector3(3f, 0.1f, 4f), item.ShineParticle.Transform.Position);
@@ -48,12 +50,13 @@ public sealed class QuestItemPickTests : FlowTest
         var plain = Item();
         plain.InitQuestItem(false);
         Assert.True(plain.SceneObject.ActiveSelf);
-        Assert.False(plain.HighlightParticle!.ActiveSelf);
+        Assert.Null(plain.HighlightParticle);
         Assert.Null(plain.ShineParticle);
 
         var picked = Item();
         picked.InitQuestItem(true);
         Assert.False(picked.SceneObject.ActiveSelf);
+        Assert.Null(picked.HighlightParticle);
         Assert.Null(picked.ShineParticle);
     }
 
@@ -63,6 +66,7 @@ public sealed class QuestItemPickTests : FlowTest
         var item = Item();
         item.InitQuestItem(false, true, Vector3.Zero);
         var shine = item.ShineParticle!;
+        var highlight = item.HighlightParticle!;
         var model = item.rendersToHighlight.Single().Transform;
         var heard = new List<MissionItem>();
         MissionPickableItem.OnItemPicked += heard.Add;
@@ -71,8 +75,13 @@ public sealed class QuestItemPickTests : FlowTest
             var survivor = new SceneObject("Survivor").AddComponent<PlayerBehaviour>();
             item.Pick(survivor);
             item.Pick(survivor);
-            Assert.False(shine.ActiveSelf);
-            Assert.Null(shine.Transform.Parent);
+            // Both go back to their shared pools at once.
+            foreach (var particle in new[] { shine, highlight })
+            {
+                Assert.False(particle.ActiveSelf);
+                Assert.Null(particle.Transform.Parent);
+            }
+            Assert.Null(item.HighlightParticle);
             Frames(30);
             Assert.Equal(MissionPickableItem.PICK_RISE_HEIGHT, model.Position.Y, 2);
             Frames(6);

@@ -1,0 +1,53 @@
+using System.Runtime.InteropServices;
+
+namespace Islewake.Desktop;
+
+/// <summary>
+/// The few GL calls Raylib does not pass on, looked up once in the system's GL library (the
+/// context Raylib made is current on the calling thread). Every call is a no-op when the
+/// library or the export cannot be found.
+/// </summary>
+internal static unsafe class SystemGl
+{
+    private const uint GlRenderer = 0x1F01;
+
+    private static readonly string[] Libraries = { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" };
+
+    private static bool _looked;
+    private static delegate* unmanaged<uint, nint> _getString;
+    private static delegate* unmanaged<void> _flush;
+
+    /// <summary>The GL_RENDERER string of the current context, or null when it cannot be read.</summary>
+    public static string? RendererName()
+    {
+        Look();
+        if (_getString == null) return null;
+        var text = _getString(GlRenderer);
+        return text == 0 ? null : Marshal.PtrToStringUTF8(text);
+    }
+
+    /// <summary>
+    /// Sends what has been drawn so far to be rasterised without waiting for it. A software
+    /// renderer then fills those pixels on its own threads while this one goes on sending the
+    /// rest of the frame; a graphics card takes it as a hint.
+    /// </summary>
+    public static void Flush()
+    {
+        Look();
+        if (_flush != null) _flush();
+    }
+
+    private static void Look()
+    {
+        if (_looked) return;
+        _looked = true;
+        foreach (var library in Libraries)
+        {
+            if (!NativeLibrary.TryLoad(library, out var handle)) continue;
+            if (!NativeLibrary.TryGetExport(handle, "glGetString", out var getString)) continue;
+            _getString = (delegate* unmanaged<uint, nint>)getString;
+            if (NativeLibrary.TryGetExport(handle, "glFlush", out var flush)) _flush = (delegate* unmanaged<void>)flush;
+            return;
+        }
+    }
+}
