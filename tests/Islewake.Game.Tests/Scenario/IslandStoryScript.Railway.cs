@@ -71,9 +71,13 @@ internal sealed partial class IslandStoryScript
         if (!Railway.Save.IsMiningCartBuilt) _player.Fail("the cart counts as repaired in the mission and not in the save");
     }
 
-    // Picks up every wheel lying ready in an open zone.
+    // Picks up every wheel lying ready in an open zone. A zone just paid for rises into place
+    // first (half a second), and its wheel shows once it stands: the survivor waits for that.
     private void PickUpTheWheels(MineCartBehaviour cart)
     {
+        static bool InAnOpenZone(MissionPickableItem w) => ZonesController.IsZoneUnlocked(ZonesController.GetZoneCoordinates(w.Transform.Position));
+        _player.WaitUntil(() => cart.pickableItemsList.All(w => w == null || w.IsPicked || !InAnOpenZone(w) || (w.SceneObject.ActiveInHierarchy && w.IsInteractable)),
+            ZoneBehavior.RISE_TIME + 2f, "every wheel of the open zones to show once its zone has risen");
         while (true)
         {
             var wheel = cart.pickableItemsList.FirstOrDefault(w => w != null && w.SceneObject.ActiveInHierarchy && w.IsInteractable && !w.IsPicked
