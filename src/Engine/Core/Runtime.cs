@@ -28,6 +28,16 @@ public sealed class Runtime : IDisposable
     private readonly Stack<int> _batchStarts = new();
     private bool _disposed;
 
+    /// <summary>
+    /// Counts the changes to what the object tree holds and shows: an object's activation, a
+    /// component's live state, a component added or destroyed, a parent or a sibling order. Work
+    /// that depends only on these (the UI's draw order) is kept until the count moves.
+    /// </summary>
+    internal int StructureVersion { get; private set; }
+
+    /// <summary>Moves <see cref="StructureVersion"/>.</summary>
+    internal void StructureChanged() => StructureVersion++;
+
     /// <summary>When set, receives the time of every component call, system hook and routine pass (benchmarks).</summary>
     public IFrameProfiler? Profiler { get; set; }
 
@@ -298,6 +308,7 @@ public sealed class Runtime : IDisposable
         bool shouldBeLive = c.Enabled && !c.Destroyed && c.SceneObject.ActiveInHierarchy && !c.SceneObject.IsDestroyed;
         if (shouldBeLive == c.Live) return;
         c.Live = shouldBeLive;
+        StructureVersion++;
         if (shouldBeLive)
         {
             Register(c);
@@ -476,6 +487,7 @@ public sealed class Runtime : IDisposable
         var comps = o.Components;
         for (int i = comps.Count - 1; i >= 0; i--) DestroyComponentCore(comps[i], detach: false);
         o.IsDestroyed = true;
+        StructureVersion++;
         if (o.Transform.Parent != null) o.Transform.DetachForDestroy();
         else o.Scene.RemoveRoot(o);
         o.Transform.Destroyed = true;
@@ -488,6 +500,7 @@ public sealed class Runtime : IDisposable
         if (c.Destroyed || c is Transform) return;
         bool wasLive = c.Live;
         c.Destroyed = true;
+        StructureVersion++;
         if (wasLive)
         {
             c.Live = false;
