@@ -141,10 +141,19 @@ internal sealed class SceneRenderer : IDisposable
         _batcher.Upload();
 
         int slot = 0;
+        // Opaque pixels replace what is behind them, so the rasteriser need not read the colour
+        // already there to blend it in (a mesh whose own corners are see-through still blends).
+        bool blending = false;
+        Rlgl.DisableColorBlend();
         for (int start = 0; start < _opaqueCount;)
         {
             int end = GroupEnd(start);
             ref var first = ref _opaque[start];
+            if (first.Mesh.Translucent != blending)
+            {
+                blending = first.Mesh.Translucent;
+                if (blending) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
+            }
             // A dissolving mesh is open at the top; its inside must show through the cut.
             bool open = first.Props.Y < NoDissolve;
             if (open) Rlgl.DisableBackfaceCulling();
@@ -170,6 +179,7 @@ internal sealed class SceneRenderer : IDisposable
             if (open) Rlgl.EnableBackfaceCulling();
             start = end;
         }
+        Rlgl.EnableColorBlend();
         for (int i = 0; i < _opaqueCount; i++)
         {
             ref var d = ref _opaque[i];
