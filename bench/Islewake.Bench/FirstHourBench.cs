@@ -18,7 +18,7 @@ public static class FirstHourBench
 {
     private const float FrameTime = 1f / 60f;
     private const int WarmupFrames = 900;
-    /// <summary>Warm-up goes on until the JIT has compiled nothing for this many frames (its later tiers included), up to the cap.</summary>
+    /// <summary>Warm-up goes on until for this many frames the JIT has compiled nothing (its later tiers included) and no frame allocated, up to the cap.</summary>
     private const int QuietJitFrames = 240;
     private const int MaxWarmupFrames = 60 * 60;
     private const int MeasuredFrames = 1200;
@@ -26,8 +26,41 @@ public static class FirstHourBench
     private const int ProfilerWarmupFrames = 30;
     private const int MaxBootFrames = 60 * 60;
 
+    /// <summary>The crowds of the scaling run: each twice the one before.</summary>
+    private static readonly int[] ScalingCrowds = { 200, 400, 800 };
+
+    /// <summary>
+    /// The all-chasing frame with 200, 400 and 800 zombies, each crowd in a runtime of its own:
+    /// milliseconds and bytes a frame, the cost per zombie, the growth against the crowd before,
+    /// and the parts of the frame that grew most.
+    /// </summary>
+    public static void RunScaling()
+    {
+        Console.WriteLine("first hour, all chasing, by crowd size (headless, 60 frames per second)");
+        var results = new List<Result>();
+        foreach (int zombies in ScalingCrowds) results.Add(Run(allChase: true, zombies, brief: true)!);
+        Console.WriteLine("  zombies  chasing   mean ms  median ms  99th ms   B/frame   us/zombie (median)  growth of the median against the crowd before");
+        for (int i = 0; i < results.Count; i++)
+        {
+            var r = results[i];
+            string growth = i == 0 ? "" : $"x{r.Median / results[i - 1].Median:F2} for x{(double)r.Zombies / results[i - 1].Zombies:F0} zombies";
+            Console.WriteLine($"  {r.Zombies,7}  {r.Chasing,7}  {r.Mean,8:F3}  {r.Median,9:F3}  {r.P99,7:F3}  {r.Bytes,8:F1}   {r.Median * 1000 / r.Zombies,8:F2}            {growth}");
+        }
+        Console.WriteLine("  parts by crowd (ms a frame, profiled):");
+        var parts = results[^1].Parts.OrderByDescending(kv => kv.Value).Take(10).Select(kv => kv.Key).ToList();
+        foreach (var part in parts)
+            Console.WriteLine($"    {part,-40} " + string.Join("  ", results.Select(r => $"{r.Zombies}: {r.Parts.GetValueOrDefault(part),6:F3}")));
+    }
+
+    /// <summary>One crowd's steady frame.</summary>
+    private sealed record Result(int Zombies, int Chasing, double Mean, double Median, double P99, double Bytes, Dictionary<string, double> Parts);
+
     /// <param name="allChase">Zombies see the survivor from anywhere on the island instead of the catalogue's range.</param>
-    public static void Run(bool allChase)
+    /// <param name="zombies">How many zombies the stage sets up.</param>
+    /// <param name="brief">Prints one line for the crowd and returns the figures instead of the whole report.</param>
+    public static void Run(bool allChase) => Run(allChase, FirstHourStage.Zombies, brief: false);
+
+    private static Result? Run(bool allChase, int zombies, bool brief)
     {
         var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         Log.WriteToStderr = false;
@@ -39,11 +72,12 @@ public static class FirstHourBench
             var clock = new ManualClock(new SystemClock().UnixSeconds);
             using var runtime = new Runtime(new RuntimeOptions { Clock = clock, Seed = 12345, Headless = true, DataDirectory = dataDir });
             using var errors = Log.Capture();
-            Boot(runtime, clock, processStart, allChase, out var stage);
-            Measure(runtime, clock, stage, allChase);
+            Boot(runtime, clock, processStart, allChase, zombies, brief, out var stage);
+            var result = Measure(runtime, clock, stage, allChase, brief);
             var errorLines = errors.Entries.Where(e => e.Level == LogLevel.Error).ToList();
             if (errorLines.Count > 0 || runtime.FailureCount > 0)
                 Console.WriteLine($"  ({errorLines.Count} error lines logged, {runtime.FailureCount} calls threw; first: {errorLines.FirstOrDefault().Message})");
+            return result;
         }
         finally
         {
@@ -58,10 +92,10 @@ public static class FirstHourBench
         runtime.Step(FrameTime);
     }
 
-    private static void Boot(Runtime runtime, ManualClock clock, DateTime processStart, bool allChase, out FirstHourStage stage)
+    private static void Boot(Runtime runtime, ManualClock clock, DateTime processStart, bool allChase, int zombies, bool brief, out FirstHourStage stage)
     {
         GameScenes.Register();
-        stage = FirstHourStage.Attach(allChase ? 500f : 0f);
+        stage = FirstHourStage.Attach(allChase ? 500f : 0f, zombies);
         int gameSceneFrame = -1;
         SceneManager.SceneLoaded += (scene, _) => { if (scene.Name == GameScenes.GameScene && gameSceneFrame < 0) gameSceneFrame = Time.FrameCount; };
         double atBoot = Since(processStart);
@@ -83,6 +117,12 @@ public static class FirstHourBench
         double interactive = Since(processStart);
         double interactiveInProcess = watch.Elapsed.TotalSeconds;
         float gameSeconds = Time.RealtimeSinceStartup;
+        if (brief)
+        {
+            int ready = 0;
+            while (!stage.IsReady && ready < MaxBootFrames) { Step(runtime, clock); ready++; }
+            return;
+        }
 
         Console.WriteLine("first hour, headless, 60 frames per second (manual clock)");
         Console.WriteLine($"  start-up: process start to the runtime made          {atBoot,7:F3} s");
@@ -99,21 +139,28 @@ public static class FirstHourBench
 
     private static double Since(DateTime start) => (DateTime.UtcNow - start).TotalSeconds;
 
-    private static void Measure(Runtime runtime, ManualClock clock, FirstHourStage stage, bool allChase)
+    private static Result Measure(Runtime runtime, ManualClock clock, FirstHourStage stage, bool allChase, bool brief)
     {
         // Until the JIT has settled the frame runs partly on first-tier code, two or three times
-        // slower: that is start-up, not the steady frame.
-        int warmup = 0, quiet = 0;
+        // slower; and while the fight is new the pools and lists still grow to what it needs.
+        // That is start-up, not the steady frame.
+        int warmup = 0, quiet = 0, lastAllocating = -1;
         long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        long warmupBytes = 0;
         while (warmup < MaxWarmupFrames && (warmup < WarmupFrames || quiet < QuietJitFrames))
         {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
             Step(runtime, clock);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - b0;
             warmup++;
             long now = System.Runtime.JitInfo.GetCompiledMethodCount();
-            quiet = now == compiled ? quiet + 1 : 0;
+            quiet = now == compiled && allocated == 0 ? quiet + 1 : 0;
             compiled = now;
+            if (warmup > WarmupFrames / 2) warmupBytes += allocated;
+            if (allocated > 0) lastAllocating = warmup;
         }
-        Console.WriteLine($"  warm-up: {warmup} frames, until the JIT compiled nothing for {QuietJitFrames} frames");
+        if (!brief) Console.WriteLine($"  warm-up: {warmup} frames, until the JIT compiled nothing and no frame allocated for {QuietJitFrames} frames (at most {MaxWarmupFrames});"
+            + $" {(double)warmupBytes / Math.Max(1, warmup - WarmupFrames / 2):F1} B/frame over its frames after {WarmupFrames / 2}, the last allocating frame {lastAllocating}");
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
@@ -136,10 +183,17 @@ public static class FirstHourBench
         int trees = 0;
         foreach (var t in SceneObject.FindObjectsOfType<TreeBehaviour>()) if (t.SceneObject.ActiveInHierarchy) trees++;
 
+        if (brief)
+        {
+            Console.WriteLine($"  {stage.StageZombies.Count} zombies ({stage.CountChasing()} chasing): warm-up {warmup} frames; frame mean {times.Average():F3} ms, median {Percentile(times, 50):F3}, 99th {Percentile(times, 99):F3}; {bytes.Average():F1} B/frame");
+        }
+        else
+        {
         Console.WriteLine($"  scene: {zones}/{ZonesController.Zones.Count} zones open, {trees} trees, {stage.StageZombies.Count} zombies ({stage.CountChasing()} chasing{(allChase ? ", all see the survivor" : "")}),"
             + $" {stage.CountItemsLying()} items lying, {physics.ColliderCount} colliders, {physics.ContactCount} trigger contacts");
         Console.WriteLine($"  frame: mean {times.Average(),6:F3} ms   median {Percentile(times, 50),6:F3}   99th {Percentile(times, 99),6:F3}   max {times.Max():F3}");
         Console.WriteLine($"  alloc: mean {bytes.Average(),8:F1} B/frame   99th {Percentile(bytes.Select(b => (double)b).ToArray(), 99),8:F0} B   frames allocating {bytes.Count(b => b > 0)}/{MeasuredFrames}   gen0 collections {collections}");
+        }
 
         // The profiler's own first calls are compiled in the first profiled frames; they are left out.
         runtime.Profiler = new BreakdownProfiler();
@@ -157,9 +211,12 @@ public static class FirstHourBench
         total.Stop();
         sampler.Recording = false;
         runtime.Profiler = null;
+        var result = new Result(stage.StageZombies.Count, stage.CountChasing(), times.Average(), Percentile(times, 50), Percentile(times, 99), bytes.Average(), profiler.PartsMs(ProfiledFrames));
+        if (brief) return result;
         profiler.Print(ProfiledFrames, total.Elapsed.TotalMilliseconds / ProfiledFrames);
         var samples = string.Join(", ", sampler.Samples.Take(8).Select(kv => $"{kv.Key} {kv.Value}"));
         if (samples.Length > 0) Console.WriteLine($"  allocation samples (about one per 100 KB) by type: {samples}");
+        return result;
     }
 
     private static double Percentile(double[] values, int p)
@@ -215,6 +272,18 @@ public static class FirstHourBench
             _frame[(what, part)] = (f.Ticks + ticks, f.Bytes + bytes);
             // The tables' own growth is not the game's.
             _lastBytes = GC.GetAllocatedBytesForCurrentThread();
+        }
+
+        /// <summary>Milliseconds a frame by part ("Type.part").</summary>
+        public Dictionary<string, double> PartsMs(int frames)
+        {
+            var parts = new Dictionary<string, double>();
+            foreach (var (key, sum) in _sums)
+            {
+                var name = $"{key.Item1.Name}.{key.Item2}";
+                parts[name] = parts.GetValueOrDefault(name) + sum.Ticks * 1000.0 / Stopwatch.Frequency / frames;
+            }
+            return parts;
         }
 
         public void Print(int frames, double frameMs)

@@ -39,8 +39,11 @@ public sealed class AnimationWorld : EngineSystem
             var invoker = AnimationEventBinder.Find(c.GetType(), e.Function);
             if (invoker == null) continue;
             handled = true;
+            var profiler = Runtime.Profiler;
+            long t0 = profiler != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             try { invoker.Invoke(c, e); }
             catch (Exception ex) { Runtime.LogFailure(c, "animation event " + e.Function, ex); }
+            profiler?.Add(c.GetType(), "animation event", System.Diagnostics.Stopwatch.GetTimestamp() - t0);
         }
         if (!handled && _unhandled.Add(e.Function))
             Log.Warning($"[Animator] Nothing on '{animator.SceneObject.Name}' handles the animation event '{e.Function}'.");

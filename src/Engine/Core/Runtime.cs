@@ -28,6 +28,16 @@ public sealed class Runtime : IDisposable
     private readonly Stack<int> _batchStarts = new();
     private bool _disposed;
 
+    /// <summary>
+    /// Counts the changes to what the object tree holds and shows: an object's activation, a
+    /// component's live state, a component added or destroyed, a parent or a sibling order. Work
+    /// that depends only on these (the UI's draw order) is kept until the count moves.
+    /// </summary>
+    internal int StructureVersion { get; private set; }
+
+    /// <summary>Moves <see cref="StructureVersion"/>.</summary>
+    internal void StructureChanged() => StructureVersion++;
+
     /// <summary>When set, receives the time of every component call, system hook and routine pass (benchmarks).</summary>
     public IFrameProfiler? Profiler { get; set; }
 
@@ -142,9 +152,7 @@ public sealed class Runtime : IDisposable
                 {
                     RunStarts();
                     RunPass(_fixedList, ref _fixedDirty, Phase.Fixed);
-                    long r0 = Stopwatch.GetTimestamp();
                     Coroutines.RunFixed();
-                    Profiler?.Add(typeof(CoroutineScheduler), "fixed routines", Stopwatch.GetTimestamp() - r0);
                     RunSystems(SystemHook.Fixed, t.FixedDeltaTime);
                 }
                 finally { t.InFixedStep = false; }
@@ -152,15 +160,13 @@ public sealed class Runtime : IDisposable
 
             RunStarts();
             RunPass(_updateList, ref _updateDirty, Phase.Update);
-            long u0 = Stopwatch.GetTimestamp();
             Coroutines.RunFrame();
-            Profiler?.Add(typeof(CoroutineScheduler), "routines", Stopwatch.GetTimestamp() - u0);
             RunSystems(SystemHook.AfterUpdate, t.DeltaTime);
             RunStarts();
             RunPass(_lateList, ref _lateDirty, Phase.Late);
             RunSystems(SystemHook.AfterLate, t.DeltaTime);
-            long e0 = Stopwatch.GetTimestamp();
             Coroutines.RunEndOfFrame();
+            long e0 = Stopwatch.GetTimestamp();
             ProcessDestroys();
             RunEndOfFrameActions();
             Profiler?.Add(typeof(Runtime), "end of frame", Stopwatch.GetTimestamp() - e0);
@@ -302,6 +308,7 @@ public sealed class Runtime : IDisposable
         bool shouldBeLive = c.Enabled && !c.Destroyed && c.SceneObject.ActiveInHierarchy && !c.SceneObject.IsDestroyed;
         if (shouldBeLive == c.Live) return;
         c.Live = shouldBeLive;
+        StructureVersion++;
         if (shouldBeLive)
         {
             Register(c);
@@ -480,6 +487,7 @@ public sealed class Runtime : IDisposable
         var comps = o.Components;
         for (int i = comps.Count - 1; i >= 0; i--) DestroyComponentCore(comps[i], detach: false);
         o.IsDestroyed = true;
+        StructureVersion++;
         if (o.Transform.Parent != null) o.Transform.DetachForDestroy();
         else o.Scene.RemoveRoot(o);
         o.Transform.Destroyed = true;
@@ -492,6 +500,7 @@ public sealed class Runtime : IDisposable
         if (c.Destroyed || c is Transform) return;
         bool wasLive = c.Live;
         c.Destroyed = true;
+        StructureVersion++;
         if (wasLive)
         {
             c.Live = false;

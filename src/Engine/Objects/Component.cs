@@ -47,6 +47,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            SceneObject?.Runtime.StructureChanged();
             SceneObject?.Runtime.RefreshLive(this);
         }
     }

@@ -92,6 +92,7 @@ public sealed class SceneObject
         component.SceneObject = this;
         component.TypeInfo = ComponentTypeInfo.For(component.GetType());
         _components.Add(component);
+        Runtime.StructureChanged();
         Runtime.OnComponentAdded(component);
         return component;
     }
@@ -232,7 +233,11 @@ public sealed class SceneObject
         for (int i = 0; i < children.Count; i++) children[i].SceneObject.SetSceneRecursive(scene);
     }
 
-    internal void RemoveComponentInternal(Component c) => _components.Remove(c);
+    internal void RemoveComponentInternal(Component c)
+    {
+        _components.Remove(c);
+        Runtime.StructureChanged();
+    }
 
     private void UpdateActiveInHierarchy()
     {
@@ -240,6 +245,7 @@ public sealed class SceneObject
         bool now = _activeSelf && parentActive;
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
+        Runtime.StructureChanged();
         // Enable top-down, disable bottom-up is what callers expect from the engine.
         if (now)
         {

@@ -162,6 +162,7 @@ public class Transform : Component
         oldParent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        SceneObject.Runtime.StructureChanged();
         SceneObject.OnParentChanged(oldParent?.SceneObject);
 
         if (worldPositionStays)
@@ -188,6 +189,7 @@ public class Transform : Component
         if (list == null) { SceneObject.Scene?.SetRootIndex(SceneObject, index); return; }
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        SceneObject.Runtime.StructureChanged();
         SiblingOrderChanged();
     }
 
@@ -224,12 +226,17 @@ public class Transform : Component
     /// <summary>Called after the local values change.</summary>
     protected virtual void OnTransformChanged() { }
 
-    internal void RemoveChildInternal(Transform child) => _children.Remove(child);
+    internal void RemoveChildInternal(Transform child)
+    {
+        _children.Remove(child);
+        SceneObject.Runtime.StructureChanged();
+    }
 
     internal void DetachForDestroy()
     {
         _parent?._children.Remove(this);
         _parent = null;
+        SceneObject.Runtime.StructureChanged();
     }
 
     private void Changed()

@@ -255,12 +255,15 @@ public sealed class PhysicsWorld : EngineSystem
         {
             var c = comps[i];
             if (!c.Live || c.TypeInfo is not { HasTriggers: true }) continue;
+            var profiler = Runtime.Profiler;
+            long t0 = profiler != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             try
             {
                 if (enter) c.OnTriggerEnter(other);
                 else c.OnTriggerExit(other);
             }
             catch (Exception ex) { Runtime.LogFailure(c, enter ? "OnTriggerEnter" : "OnTriggerExit", ex); }
+            profiler?.Add(c.GetType(), enter ? "OnTriggerEnter" : "OnTriggerExit", System.Diagnostics.Stopwatch.GetTimestamp() - t0);
         }
     }
 

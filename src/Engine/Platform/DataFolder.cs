@@ -37,13 +37,33 @@ public static class DataFolder
     /// <summary>The folder in use, without checking it.</summary>
     public static string Resolve()
     {
-        if (!string.IsNullOrEmpty(Override)) return System.IO.Path.GetFullPath(Override);
+        if (!string.IsNullOrEmpty(Override)) return Resolved(Source.Override, Override);
         var env = Environment.GetEnvironmentVariable("ISLEWAKE_DATA_DIR");
-        if (!string.IsNullOrEmpty(env)) return System.IO.Path.GetFullPath(env);
+        if (!string.IsNullOrEmpty(env)) return Resolved(Source.Variable, env);
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg)) return System.IO.Path.Combine(System.IO.Path.GetFullPath(xdg), "islewake");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return System.IO.Path.Combine(home, ".local", "share", "islewake");
+        if (!string.IsNullOrEmpty(xdg)) return Resolved(Source.DataHome, xdg);
+        return Resolved(Source.Home, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+    }
+
+    private enum Source { Override, Variable, DataHome, Home }
+
+    // The last folder made from a full path, so that asking again (the preferences do, on every
+    // read and write) builds no new string. A relative one follows the working folder: never kept.
+    private sealed record ResolvedFolder(Source From, string Given, string Folder);
+    private static ResolvedFolder? _last;
+
+    private static string Resolved(Source from, string given)
+    {
+        var last = _last;
+        if (last != null && last.From == from && string.Equals(last.Given, given, StringComparison.Ordinal)) return last.Folder;
+        var folder = from switch
+        {
+            Source.Override or Source.Variable => System.IO.Path.GetFullPath(given),
+            Source.DataHome => System.IO.Path.Combine(System.IO.Path.GetFullPath(given), "islewake"),
+            _ => System.IO.Path.Combine(given, ".local", "share", "islewake"),
+        };
+        if (System.IO.Path.IsPathFullyQualified(given)) _last = new ResolvedFolder(from, given, folder);
+        return folder;
     }
 
     /// <summary>

@@ -17,6 +17,7 @@ public static class Prefs
     private static readonly object Gate = new();
     private static Dictionary<string, PrefValue>? _values;
     private static string? _loadedFrom;
+    private static string? _loadedFolder;
     private static bool _dirty;
 
     /// <summary>Whether a key exists.</summary>
@@ -84,7 +85,7 @@ public static class Prefs
     }
 
     /// <summary>Forgets the loaded values so the next access reads the file again (tests, a new data folder).</summary>
-    public static void Reload() { lock (Gate) { _values = null; _loadedFrom = null; _dirty = false; } }
+    public static void Reload() { lock (Gate) { _values = null; _loadedFrom = null; _loadedFolder = null; _dirty = false; } }
 
     private static void Set(string key, PrefValue value) { lock (Gate) { Values[key] = value; _dirty = true; } }
 
@@ -109,10 +110,12 @@ public static class Prefs
     {
         get
         {
-            var path = DataFolder.File(FileName);
-            if (_values != null && _loadedFrom == path) return _values;
+            var folder = DataFolder.Path;
+            if (_values != null && string.Equals(_loadedFolder, folder, StringComparison.Ordinal)) return _values;
+            var path = System.IO.Path.Combine(folder, FileName);
             _values = Load(path);
             _loadedFrom = path;
+            _loadedFolder = folder;
             _dirty = false;
             return _values;
         }

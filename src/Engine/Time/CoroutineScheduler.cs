@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 
 namespace Islewake.Engine;
 
@@ -63,7 +64,7 @@ public sealed class CoroutineScheduler
                 WaitKind.Other => OtherDone(co.WaitTarget),
                 _ => false,
             };
-            if (ready) Advance(co);
+            if (ready) AdvanceMeasured(co, "routine");
         }
     }
 
@@ -73,7 +74,7 @@ public sealed class CoroutineScheduler
         for (int i = 0; i < count; i++)
         {
             var co = _routines[i];
-            if (!co.IsDone && co.Kind == WaitKind.FixedStep) Advance(co);
+            if (!co.IsDone && co.Kind == WaitKind.FixedStep) AdvanceMeasured(co, "fixed routine");
         }
     }
 
@@ -83,7 +84,7 @@ public sealed class CoroutineScheduler
         for (int i = 0; i < count; i++)
         {
             var co = _routines[i];
-            if (!co.IsDone && co.Kind == WaitKind.EndOfFrame) Advance(co);
+            if (!co.IsDone && co.Kind == WaitKind.EndOfFrame) AdvanceMeasured(co, "end-of-frame routine");
         }
         if (_hasDone)
         {
@@ -98,6 +99,17 @@ public sealed class CoroutineScheduler
         AsyncOperation op => op.IsDone,
         _ => true,
     };
+
+    /// <summary>Resumes a waiting routine, reported to the runtime's profiler by its owner's type when one is set.</summary>
+    private void AdvanceMeasured(Coroutine co, string part)
+    {
+        var profiler = _runtime.Profiler;
+        if (profiler == null) { Advance(co); return; }
+        long t0 = Stopwatch.GetTimestamp();
+        var owner = co.Owner.GetType();
+        Advance(co);
+        profiler.Add(owner, part, Stopwatch.GetTimestamp() - t0);
+    }
 
     private void Advance(Coroutine co)
     {

@@ -16,17 +16,33 @@ public sealed class Canvas : Component
     private float _scaleFactor = 1f;
     private static int _nextIndex;
 
+    private CanvasRenderMode _renderMode = CanvasRenderMode.ScreenSpaceOverlay;
+    private int _sortingOrder;
+    private bool _overrideSorting;
+
     /// <summary>Screen overlay or world space (root canvases only).</summary>
-    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
+    public CanvasRenderMode RenderMode
+    {
+        get => _renderMode;
+        set { if (_renderMode != value) { _renderMode = value; SceneObject?.Runtime.StructureChanged(); } }
+    }
 
     /// <summary>Camera for world-space canvases (null: the main camera).</summary>
     public Camera? WorldCamera { get; set; }
 
     /// <summary>Draw order among canvases; higher draws later, on top.</summary>
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set { if (_sortingOrder != value) { _sortingOrder = value; SceneObject?.Runtime.StructureChanged(); } }
+    }
 
     /// <summary>For a nested canvas: draw by its own <see cref="SortingOrder"/> instead of inside its parent.</summary>
-    public bool OverrideSorting { get; set; }
+    public bool OverrideSorting
+    {
+        get => _overrideSorting;
+        set { if (_overrideSorting != value) { _overrideSorting = value; SceneObject?.Runtime.StructureChanged(); } }
+    }
 
     /// <summary>World-space canvases: turn to face the camera after every frame.</summary>
     public bool FaceCamera { get; set; }

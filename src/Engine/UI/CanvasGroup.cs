@@ -7,15 +7,27 @@ namespace Islewake.Engine.UI;
 /// </summary>
 public sealed class CanvasGroup : Component
 {
+    private float _alpha = 1f;
+    private bool _blocksRaycasts = true;
+    private bool _ignoreParentGroups;
+
     /// <summary>Opacity of the subtree, 0 to 1.</summary>
-    public float Alpha { get; set; } = 1f;
+    public float Alpha { get => _alpha; set => Set(ref _alpha, value); }
 
     /// <summary>Whether selectables below may be used.</summary>
     public bool Interactable { get; set; } = true;
 
     /// <summary>Whether graphics below catch pointers.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts { get => _blocksRaycasts; set => Set(ref _blocksRaycasts, value); }
 
     /// <summary>Whether groups above this one are ignored.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups { get => _ignoreParentGroups; set => Set(ref _ignoreParentGroups, value); }
+
+    // What the group gives the graphics below is part of the UI's draw order.
+    private void Set<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        SceneObject?.Runtime.StructureChanged();
+    }
 }

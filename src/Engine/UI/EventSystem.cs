@@ -277,13 +277,20 @@ public sealed class EventSystem : EngineSystem
         result = default;
         var entries = _order.Entries;
         bool found = false;
+        Rendering.Camera? main = null;
+        bool mainFound = false;
         for (int i = entries.Count - 1; i >= 0; i--)
         {
             var e = entries[i];
             var g = e.Graphic;
             if (!g.RaycastTarget || !e.BlocksRaycasts || !g.IsActiveAndEnabled || g.RectTransform is not { } rect) continue;
-            var cam = e.Canvas.EventCamera;
-            if (e.Canvas.EffectiveRenderMode == CanvasRenderMode.WorldSpace && cam == null) continue;
+            Rendering.Camera? cam = null;
+            if (_order.RootWorld[e.RootIndex])
+            {
+                if (!mainFound) { main = Rendering.Camera.Main; mainFound = true; }
+                cam = _order.RootTop[e.RootIndex].WorldCamera ?? main;
+                if (cam == null) continue;
+            }
             var (origin, dir) = UIScreen.ScreenPointToRay(cam, screenPoint);
             if (!UIScreen.RayToLocal(rect, origin, dir, out var local) || !g.IsRaycastHit(local)) continue;
             if (!InsideClips(e.Clip, origin, dir)) continue;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Islewake.Engine.Rendering;
 
 namespace Islewake.Engine.UI;
 
@@ -62,12 +63,12 @@ public sealed class UIRenderList
 
         var roots = _order.Roots;
         Ensure(ref _bases, roots.Count); Ensure(ref _rootUsable, roots.Count);
+        var main = Camera.Main;
         for (int i = 0; i < roots.Count; i++)
         {
-            var r = roots[i];
             _rootUsable[i] = true;
-            if (r.EffectiveRenderMode != CanvasRenderMode.WorldSpace) continue;
-            var cam = r.EventCamera;
+            if (!_order.RootWorld[i]) continue;
+            var cam = _order.RootTop[i].WorldCamera ?? main;
             _rootUsable[i] = cam != null;
             if (cam != null) _bases[i] = new ProjectionBasis(cam, w, h);
         }
@@ -81,7 +82,7 @@ public sealed class UIRenderList
             var e = entries[i];
             var g = e.Graphic;
             if (!_rootUsable[e.RootIndex] || g.RectTransform is not { } rect) continue;
-            bool world = e.Canvas.EffectiveRenderMode == CanvasRenderMode.WorldSpace;
+            bool world = _order.RootWorld[e.RootIndex];
             var mapper = new ScreenMapper { World = world, Basis = _bases[e.RootIndex], ScreenHeight = h, LocalToWorld = rect.LocalToWorldMatrix };
 
             var color = g.Color * g.TintColor;

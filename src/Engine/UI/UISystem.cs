@@ -131,8 +131,19 @@ public sealed class UISystem : EngineSystem
 
     // ---- draw order ------------------------------------------------------------------------
 
+    /// <summary>
+    /// Fills the order with what the canvases draw now. The trees are walked again only when the
+    /// object tree or a canvas or canvas group changed since the order was last collected
+    /// (<see cref="Runtime.StructureVersion"/>); otherwise only the roots are sorted again, as
+    /// world-space canvases move against their camera, and their runs of graphics follow.
+    /// </summary>
     internal void CollectDrawOrder(UIDrawOrder order)
     {
+        if (order.CollectedBy == this && order.CollectedAt == Runtime.StructureVersion)
+        {
+            if (SortRoots(order)) ApplyRootOrder(order, withEntries: true);
+            return;
+        }
         order.Clear();
         var roots = order.Roots;
         for (int i = 0; i < _canvases.Count; i++)
@@ -141,14 +152,25 @@ public sealed class UISystem : EngineSystem
             if (c.Transform is not RectTransform || !c.IsActiveAndEnabled) continue;
             if (IsDrawRoot(c)) roots.Add(c);
         }
-        SortRoots(roots);
+        order.EnsureRoots(roots.Count);
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var top = roots[i].RootCanvas;
+            order.RootTop[i] = top;
+            order.RootWorld[i] = top.RenderMode == CanvasRenderMode.WorldSpace;
+        }
+        if (SortRoots(order)) ApplyRootOrder(order, withEntries: false);
         for (int i = 0; i < roots.Count; i++)
         {
             var root = roots[i];
             float alpha = 1f; bool blocks = true; int clip = -1;
             if (!root.IsRootCanvas) InheritFromAncestors(root, order, ref alpha, ref blocks, ref clip);
+            order.RootStart[i] = order.Entries.Count;
             Visit(order, (RectTransform)root.Transform, root, i, alpha, blocks, clip);
+            order.RootCount[i] = order.Entries.Count - order.RootStart[i];
         }
+        order.CollectedBy = this;
+        order.CollectedAt = Runtime.StructureVersion;
     }
 
     private static bool IsDrawRoot(Canvas c)
@@ -167,25 +189,81 @@ public sealed class UISystem : EngineSystem
     // The roots' sort keys, worked out once per frame: a comparison sort that read positions in
     // every comparison cost a millisecond with a few hundred moving world-space bars.
     private RootKey[] _rootKeys = new RootKey[16];
-    private Canvas[] _rootBuffer = new Canvas[16];
+    private int[] _rootOrder = new int[16];
+    private Canvas[] _canvasScratch = new Canvas[16];
+    private bool[] _worldScratch = new bool[16];
+    private int[] _startScratch = new int[16], _countScratch = new int[16];
+    private UIEntry[] _entryScratch = new UIEntry[64];
 
-    private void SortRoots(List<Canvas> roots)
+    /// <summary>Sorts the roots' keys; true when the roots must move (the new order is in <see cref="_rootOrder"/>).</summary>
+    private bool SortRoots(UIDrawOrder order)
     {
+        var roots = order.Roots;
         int n = roots.Count;
-        if (n < 2) return;
-        if (_rootKeys.Length < n) { _rootKeys = new RootKey[n * 2]; _rootBuffer = new Canvas[n * 2]; }
+        if (n < 2) return false;
+        if (_rootKeys.Length < n) { _rootKeys = new RootKey[n * 2]; _rootOrder = new int[n * 2]; }
+        var main = Camera.Main;
         for (int i = 0; i < n; i++)
         {
             var c = roots[i];
-            bool world = c.EffectiveRenderMode == CanvasRenderMode.WorldSpace;
-            var cam = world ? c.EventCamera : null;
+            bool world = order.RootWorld[i];
+            var cam = world ? order.RootTop[i].WorldCamera ?? main : null;
             float distance = cam != null ? Vector3.DistanceSquared(c.Transform.Position, cam.Transform.Position) : 0f;
             _rootKeys[i] = new RootKey(world, c.SortingOrder, cam != null, distance, c.RegistrationIndex);
-            _rootBuffer[i] = c;
+            _rootOrder[i] = i;
         }
         // Registration indices are unique, so the order is total and the sort needs no stability.
-        Array.Sort(_rootKeys, _rootBuffer, 0, n, RootKeyOrder.Instance);
-        for (int i = 0; i < n; i++) { roots[i] = _rootBuffer[i]; _rootBuffer[i] = null!; }
+        Array.Sort(_rootKeys, _rootOrder, 0, n, RootKeyOrder.Instance);
+        for (int i = 0; i < n; i++) if (_rootOrder[i] != i) return true;
+        return false;
+    }
+
+    /// <summary>Puts the roots (and, once collected, their runs of graphics) in the order <see cref="SortRoots"/> found.</summary>
+    private void ApplyRootOrder(UIDrawOrder order, bool withEntries)
+    {
+        var roots = order.Roots;
+        int n = roots.Count;
+        if (_canvasScratch.Length < n)
+        {
+            _canvasScratch = new Canvas[n * 2]; _worldScratch = new bool[n * 2];
+            _startScratch = new int[n * 2]; _countScratch = new int[n * 2];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            _canvasScratch[i] = roots[i];
+            _worldScratch[i] = order.RootWorld[i];
+            _startScratch[i] = order.RootStart[i];
+            _countScratch[i] = order.RootCount[i];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            int from = _rootOrder[i];
+            roots[i] = _canvasScratch[from];
+            order.RootWorld[i] = _worldScratch[from];
+        }
+        // The tops follow through the same scratch.
+        for (int i = 0; i < n; i++) _canvasScratch[i] = order.RootTop[i];
+        for (int i = 0; i < n; i++) order.RootTop[i] = _canvasScratch[_rootOrder[i]];
+        Array.Clear(_canvasScratch, 0, n);
+        if (!withEntries) return;
+
+        var entries = order.Entries;
+        int total = entries.Count;
+        if (_entryScratch.Length < total) _entryScratch = new UIEntry[total * 2];
+        entries.CopyTo(_entryScratch);
+        entries.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            int from = _rootOrder[i], start = _startScratch[from], count = _countScratch[from];
+            order.RootStart[i] = entries.Count;
+            order.RootCount[i] = count;
+            for (int k = start; k < start + count; k++)
+            {
+                var e = _entryScratch[k];
+                entries.Add(new UIEntry(e.Graphic, e.Canvas, i, e.Alpha, e.BlocksRaycasts, e.Clip));
+            }
+        }
+        Array.Clear(_entryScratch, 0, total);
     }
 
     private readonly record struct RootKey(bool World, int SortingOrder, bool HasCamera, float Distance, int Registration);

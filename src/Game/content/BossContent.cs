@@ -98,7 +98,10 @@ public static class BossContent
         boss.healthCanvas.SceneObject.SetActive(false);
         root.AddComponent(boss);
         // The boss is tall: near the top of the screen its bar would go under the HUD's top row.
-        root.AddComponent(new HealthBarScreenClamp { bar = boss.healthCanvas.Transform, restHeight = 6.4f, lowestHeight = 3.2f, topBand = 0.17f });
+        // With the survivor at the arena's near fence and the boss at its far side, the boss's
+        // feet stand just under that row (or by the resource counters under the settings button),
+        // so the bar may come down its whole height and a little under its feet.
+        root.AddComponent(new HealthBarScreenClamp { bar = boss.healthCanvas.Transform, restHeight = 6.4f, lowestHeight = -1f, topBand = 0.17f });
         EnemyModels.Shadow(figure.Model.Transform, 0.55f);
     }
 

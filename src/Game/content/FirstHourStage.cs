@@ -6,7 +6,7 @@ namespace Quillfen.Content;
 /// <summary>
 /// A crowded island for frame figures: once the game scene reports itself loaded, every closed
 /// zone of the island opens (rising as in play, so its trees and props come with it), then
-/// <see cref="Zombies"/> common zombies are set up across the open ground and
+/// <see cref="Zombies"/> common zombies (or as many as the stage is asked for) are set up across the open ground and
 /// <see cref="Items"/> logs and coins are thrown out over it, away from the survivor so that
 /// they stay where they land (and out of the forgotten-items collector, which would clear them
 /// after half a minute, so that a long run measures the same crowd). The zombies cannot be killed and deal no damage, so the survivor
@@ -35,6 +35,9 @@ public sealed class FirstHourStage : Component
     /// <summary>How far the zombies see the survivor; the catalogue's own range when not positive.</summary>
     public float VisionDistance { get; set; }
 
+    /// <summary>How many zombies the stage sets up.</summary>
+    public int ZombieCount { get; set; } = Zombies;
+
     /// <summary>Whether every zone is open and the zombies and items are out.</summary>
     public bool IsReady => _phase == Phase.Ready;
 
@@ -48,12 +51,13 @@ public sealed class FirstHourStage : Component
     public IReadOnlyList<SceneObject> StageItems => _items;
 
     /// <summary>Makes the stage; it keeps through the loading screen and builds itself over the game scene.</summary>
-    public static FirstHourStage Attach(float visionDistance = 0f)
+    public static FirstHourStage Attach(float visionDistance = 0f, int zombies = Zombies)
     {
         var holder = new SceneObject("First Hour Stage");
         SceneObject.DontDestroyOnLoad(holder);
         var stage = holder.AddComponent<FirstHourStage>();
         stage.VisionDistance = visionDistance;
+        stage.ZombieCount = zombies;
         return stage;
     }
 
@@ -121,7 +125,7 @@ public sealed class FirstHourStage : Component
         var catalogue = ZombiesDatabase.GetZombieSettings(ZombieType.SimpleZombie, ZombieDifficulty.Easy, 0);
         float vision = VisionDistance > 0f ? VisionDistance : catalogue.visionDistance;
         var settings = new ZombieSettings(ZombieType.SimpleZombie, new DuoFloat(1e9f, 1e9f), new DuoFloat(0f, 0f), vision);
-        for (int i = 0; i < Zombies; i++)
+        for (int i = 0; i < ZombieCount; i++)
         {
             if (pool.GetPooledComponent(true) is not ZombieBehaviour zombie) break;
             zombie.Position = OpenGround(0f);

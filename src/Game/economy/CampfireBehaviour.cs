@@ -26,6 +26,7 @@ public class CampfireBehaviour : BuildingBehaviour, IInteractableObject
     private Pool? costLablePool;
     private DialogBehaviour? costLable;
     private bool _listensToHealth;
+    private PlayerBehaviour? _waitingInside;
     private bool _listensToHealing;
     private SimpleCallback? _hideCost, _showCost, _healingStarted, _healingStopped;
     private readonly List<TweenCase> _logTweens = new();
@@ -161,6 +162,7 @@ public class CampfireBehaviour : BuildingBehaviour, IInteractableObject
     protected override void Update()
     {
         if (IsBurning && extinguishTime <= Time.TimeSinceLevelLoad) GoOut(showBubble: true);
+        TakeInWaitingSurvivor();
     }
 
     private void GoOut(bool showBubble)
@@ -181,11 +183,41 @@ public class CampfireBehaviour : BuildingBehaviour, IInteractableObject
 
     public void OnPlayerEnterTrigger(PlayerBehaviour playerBehaviour)
     {
-        if (PlayerBehaviour.IsFullHP || playerBehaviour.ClosestBuildable != null) return;
+        if (PlayerBehaviour.IsFullHP || playerBehaviour.ClosestBuildable != null)
+        {
+            // Not taken in now (a site was the closest buildable, or nothing to heal): the
+            // survivor standing on in the circle is taken in once that no longer holds.
+            _waitingInside = playerBehaviour;
+            return;
+        }
+        _waitingInside = null;
         playerBehaviour.OnCampfireTriggerEnter(this);
     }
 
-    public void OnPlayerExitTrigger(PlayerBehaviour playerBehaviour) => playerBehaviour.OnCampfireTriggerExit();
+    public void OnPlayerExitTrigger(PlayerBehaviour playerBehaviour)
+    {
+        _waitingInside = null;
+        playerBehaviour.OnCampfireTriggerExit();
+    }
+
+    // A fire switched off (the camp moved on) hears no exit either.
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        _waitingInside = null;
+    }
+
+    // Looked at each frame while a survivor stands in the circle without having been taken in.
+    private void TakeInWaitingSurvivor()
+    {
+        var survivor = _waitingInside;
+        if (survivor == null) return;
+        // A fall or a switched-off survivor drops its contacts without an exit: it is forgotten then.
+        if (!Exists(survivor) || survivor.IsDead || !survivor.IsActiveAndEnabled) { _waitingInside = null; return; }
+        if (PlayerBehaviour.IsFullHP || survivor.ClosestBuildable != null) return;
+        _waitingInside = null;
+        survivor.OnCampfireTriggerEnter(this);
+    }
 
     // Each set-up asks for the health events once, however often the camp is set up.
     private void ListenToHealth(bool on)

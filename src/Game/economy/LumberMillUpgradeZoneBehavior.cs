@@ -27,10 +27,11 @@ public class LumberMillUpgradeZoneBehavior : Component, IInteractableObject
 
     public void OnPlayerExitTrigger(PlayerBehaviour playerBehaviour) => windowSpot?.StopWatching();
 
-    private void SteppedOn()
+    private bool SteppedOn()
     {
         Log.Info("On Trigger Upgrade Zone");
         OnPlayerEnterUpgradeZone?.Invoke();
+        return true;
     }
 
     private void SteppedOff() => OnPlayerExitUpgradeZone?.Invoke();

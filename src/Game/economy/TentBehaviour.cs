@@ -49,12 +49,13 @@ public class TentBehaviour : BuildingBehaviour, IInteractableObject
 
     public void OnPlayerExitTrigger(PlayerBehaviour playerBehaviour) => windowSpot?.StopWatching();
 
-    private static void OpenWindow(PlayerBehaviour playerBehaviour)
+    private static bool OpenWindow(PlayerBehaviour playerBehaviour)
     {
-        if (playerBehaviour.ClosestBuildable != null || playerBehaviour.ClosestRangeZombie != null) return;
-        if (!UIPerksTable.IsAllowedToOpen) return;
+        if (playerBehaviour.ClosestBuildable != null || playerBehaviour.ClosestRangeZombie != null) return false;
+        if (!UIPerksTable.IsAllowedToOpen) return false;
         PlayerBehaviour.Joystick?.HideAndResetInput();
         UIController.ShowPage<UIPerksTable>();
         UIController.GamePage?.Hide();
+        return true;
     }
 }

@@ -67,12 +67,13 @@ public class TraderBuilding : BuildingBehaviour, IInteractableObject
 
     public void OnPlayerExitTrigger(PlayerBehaviour playerBehaviour) => windowSpot?.StopWatching();
 
-    private void OpenWindow()
+    private bool OpenWindow()
     {
-        if (Time.TimeSinceLevelLoad < timeWhenConstructionCompleted + ENTRY_DELAY) return;
+        if (Time.TimeSinceLevelLoad < timeWhenConstructionCompleted + ENTRY_DELAY) return false;
         PlayerBehaviour.Joystick?.HideAndResetInput();
         UIController.ShowPage<UITrader>();
         UIController.GamePage?.Hide();
+        return true;
     }
 
     private static void CloseWindow()

@@ -8,8 +8,10 @@ namespace Quillfen;
 /// building's trigger meets the survivor's pick-up sphere a good way off, so the contact only
 /// starts the watch: the window opens when the survivor's own position comes onto the spot, once
 /// per visit (the survivor steps off before it opens again), and only while no other window is
-/// open. Walking past the building, or standing at the next one, opens nothing. The survivor
-/// checks the spots it is watched by each frame it moves (<see cref="PlayerBehaviour.WatchSpot"/>).
+/// open. Walking past the building, or standing at the next one, opens nothing. A visit whose
+/// window could not open yet (another window up, a zombie in sight, a site to pay) keeps trying
+/// while the survivor stays on the spot, so the window comes as soon as nothing stands in its way.
+/// The survivor checks the spots it is watched by each frame (<see cref="PlayerBehaviour.WatchSpot"/>).
 /// </summary>
 public sealed class WindowSpot
 {
@@ -18,16 +20,20 @@ public sealed class WindowSpot
 
     private readonly Transform _at;
     private readonly float _radius;
-    private readonly SimpleCallback _open;
+    private readonly Func<bool> _open;
     private readonly SimpleCallback? _steppedOff;
     private PlayerBehaviour? _survivor;
     private bool _onSpot;
+    private bool _opened;
 
     /// <param name="at">The spot's centre (the building's or the pad's transform).</param>
     /// <param name="radius">Radius of the spot on the ground, in metres.</param>
-    /// <param name="open">Runs when the survivor comes onto the spot and no window is open.</param>
-    /// <param name="steppedOff">Runs when the survivor leaves the spot again.</param>
-    public WindowSpot(Transform at, float radius, SimpleCallback open, SimpleCallback? steppedOff = null)
+    /// <param name="open">
+    /// Opens the window, run while the survivor is on the spot, no window is open and this visit's
+    /// window has not opened yet; answers whether it opened (false when the building refuses for now).
+    /// </param>
+    /// <param name="steppedOff">Runs when the survivor leaves the spot after its window opened.</param>
+    public WindowSpot(Transform at, float radius, Func<bool> open, SimpleCallback? steppedOff = null)
     {
         _at = at;
         _radius = radius;
@@ -37,6 +43,9 @@ public sealed class WindowSpot
 
     /// <summary>Whether the survivor is on the spot now (as of the last check).</summary>
     public bool IsSurvivorOnSpot => _onSpot;
+
+    /// <summary>Whether the window opened during the survivor's visit to the spot.</summary>
+    public bool IsOpenedThisVisit => _opened;
 
     /// <summary>The building's trigger contact began: the survivor checks this spot until it ends.</summary>
     public void Watch(PlayerBehaviour survivor)
@@ -71,18 +80,22 @@ public sealed class WindowSpot
         {
             if (distanceSquared > _radius * _radius) return;
             _onSpot = true;
-            if (!UIController.IsAnyWindowOpen()) _open();
+            _opened = false;
         }
         else if (distanceSquared > (_radius + STEP_OFF_MARGIN) * (_radius + STEP_OFF_MARGIN))
         {
             StepOff();
+            return;
         }
+        if (!_opened && !UIController.IsAnyWindowOpen()) _opened = _open();
     }
 
     private void StepOff()
     {
         if (!_onSpot) return;
         _onSpot = false;
-        _steppedOff?.Invoke();
+        bool opened = _opened;
+        _opened = false;
+        if (opened) _steppedOff?.Invoke();
     }
 }

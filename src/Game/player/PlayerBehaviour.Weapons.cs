@@ -18,6 +18,7 @@ public partial class PlayerBehaviour
 
     private EffectEmitter? effectEmitter;
     private TweenCase? hitPauseCase;
+    private TweenCaseDefault? hitPauseTimer;
     private Tween.TweenCallback? endHitPause;
 
     // Reused by every strike: the enemies in reach when it landed, and its hit effects.
@@ -125,16 +126,17 @@ public partial class PlayerBehaviour
             meleeTargets.Clear();
         }
 
-        if (effects != null) Tween.DelayedCall(0.5f, effects.Return);
+        effects?.ReturnLater(0.5f);
     }
 
     /// <summary>
-    /// One hit's effects, which go back to their pool once played. Batches are reused, so a hit
-    /// allocates nothing once a few have come back.
+    /// One hit's effects, which go back to their pool once played. Batches and their timers are
+    /// reused, so a hit allocates nothing once a few have come back.
     /// </summary>
     private sealed class HitEffects
     {
         private readonly Stack<HitEffects> _spares;
+        private TweenCaseDefault? _timer;
 
         private HitEffects(Stack<HitEffects> spares)
         {
@@ -148,6 +150,9 @@ public partial class PlayerBehaviour
         public Tween.TweenCallback Return { get; }
 
         public static HitEffects Take(Stack<HitEffects> spares) => spares.TryPop(out var batch) ? batch : new HitEffects(spares);
+
+        /// <summary>Hides the effects after the delay.</summary>
+        public void ReturnLater(float delay) => Tween.DelayedCall(ref _timer, delay, Return);
 
         private void ReturnEffects()
         {
@@ -169,7 +174,7 @@ public partial class PlayerBehaviour
         hitPauseCase?.Kill();
         Time.TimeScale = HitPauseTimeScale;
         endHitPause ??= EndHitPause;
-        hitPauseCase = Tween.DelayedCall(HitPauseDuration, endHitPause, unscaledTime: true);
+        hitPauseCase = Tween.DelayedCall(ref hitPauseTimer, HitPauseDuration, endHitPause, unscaledTime: true);
     }
 
     private void EndHitPause()

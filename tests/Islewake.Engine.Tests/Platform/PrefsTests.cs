@@ -31,6 +31,32 @@ public class PrefsTests : EngineTest
     }
 
     [Fact]
+    public void The_preferences_follow_the_data_folder_when_it_changes()
+    {
+        var other = _dir + "-other";
+        try
+        {
+            Prefs.SetInt("k", 1);
+            Prefs.Save();
+            DataFolder.Override = other;
+            Assert.Equal(-1, Prefs.GetInt("k", -1));
+            Prefs.SetInt("k", 2);
+            Prefs.Save();
+            // The same folder named by another string of the same text.
+            DataFolder.Override = new string(_dir.AsSpan());
+            Assert.Equal(1, Prefs.GetInt("k"));
+            Assert.Equal(Path.Combine(_dir, Prefs.FileName), DataFolder.File(Prefs.FileName));
+            DataFolder.Override = other;
+            Assert.Equal(2, Prefs.GetInt("k"));
+        }
+        finally
+        {
+            DataFolder.Override = _dir;
+            try { Directory.Delete(other, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void An_unreadable_preferences_file_is_kept_aside_and_the_game_starts_from_defaults()
     {
         Prefs.SetInt("window_Width", 1600);

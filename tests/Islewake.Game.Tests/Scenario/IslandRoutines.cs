@@ -264,13 +264,11 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
             return true;
         }
         var foe = Survivor.ClosestMeleeZombie ?? Survivor.ClosestRangeZombie;
-        if (foe == null)
-        {
-            _foesHealth.Clear();
-            _lastHitAt = player.SecondsPlayed;
-            return false;
-        }
-        if (_foesHealth.TryGetValue(foe, out float before) && foe.Health < before) _lastHitAt = player.SecondsPlayed;
+        // A foe at the edge of sight comes and goes from one look to the next: its patience runs
+        // from when it was first seen or its health last changed (a hit, or a pooled zombie back
+        // at full health), not from the last moment it was out of sight.
+        if (foe == null) return false;
+        if (!_foesHealth.TryGetValue(foe, out float before) || foe.Health != before) _lastHitAt = player.SecondsPlayed;
         _foesHealth[foe] = foe.Health;
         if (Survivor.ClosestMeleeZombie == null && player.SecondsPlayed - _lastHitAt > NoHitPatience)
         {

@@ -71,9 +71,13 @@ internal sealed partial class IslandStoryScript
         if (!Railway.Save.IsMiningCartBuilt) _player.Fail("the cart counts as repaired in the mission and not in the save");
     }
 
-    // Picks up every wheel lying ready in an open zone.
+    // Picks up every wheel lying ready in an open zone. A zone just paid for rises into place
+    // first (half a second), and its wheel shows once it stands: the survivor waits for that.
     private void PickUpTheWheels(MineCartBehaviour cart)
     {
+        static bool InAnOpenZone(MissionPickableItem w) => ZonesController.IsZoneUnlocked(ZonesController.GetZoneCoordinates(w.Transform.Position));
+        _player.WaitUntil(() => cart.pickableItemsList.All(w => w == null || w.IsPicked || !InAnOpenZone(w) || (w.SceneObject.ActiveInHierarchy && w.IsInteractable)),
+            ZoneBehavior.RISE_TIME + 2f, "every wheel of the open zones to show once its zone has risen");
         while (true)
         {
             var wheel = cart.pickableItemsList.FirstOrDefault(w => w != null && w.SceneObject.ActiveInHierarchy && w.IsInteractable && !w.IsPicked
@@ -158,17 +162,11 @@ internal sealed partial class IslandStoryScript
         try
         {
             var spot = tent!.Transform.Position;
-            // The window opens as the survivor steps onto the spot with nothing else about (a
-            // zombie in sight, a site to pay); otherwise it steps off and on again, from another side.
-            var from = Vector3.Normalize(Flat(SurvivorAt - spot) + new Vector3(0f, 0f, -1e-3f));
-            for (int tries = 0; !window!.IsPageDisplayed; tries++)
-            {
-                if (tries == 6) _player.Fail("stepped onto the tent's spot six times and its window did not open");
-                var outside = spot + from * 4f;
-                _player.WalkToward(() => outside, () => window.IsPageDisplayed || Flat(SurvivorAt - outside).Length() < 0.5f, "a few steps away from the tent", 10f, failOnTimeout: false);
-                _player.WalkToward(() => spot, () => window.IsPageDisplayed, "step onto the tent's spot until its window opens", 15f, failOnTimeout: false);
-                from = new Vector3(-from.Z, 0f, from.X);
-            }
+            // The window opens on the spot once nothing else is about (a zombie in sight, a site to pay).
+            _player.WalkToward(() => spot, () => window!.IsPageDisplayed || Flat(SurvivorAt - spot).Length() < Quillfen.Content.CampContent.TentSpotRadius - 0.3f,
+                "step onto the tent's spot", 30f);
+            _player.WaitUntil(() => window!.IsPageDisplayed, 30f, "the tent's window, standing on its spot");
+            if (!window!.IsPageDisplayed) _player.Fail("the tent's window did not open");
             // The cheapest upgrade the wallet covers of the bow, the axe and the vitality rows, in turn.
             while (true)
             {

@@ -90,6 +90,25 @@ public sealed class Tween : Component
         return tween.Launch(delay, unscaledTime, tweenType);
     }
 
+    /// <summary>
+    /// As <see cref="DelayedCall(float, TweenCallback, bool, TweenType)"/>, for an owner that waits
+    /// again and again with one callback: the timer it kept is run again once the scheduler has let
+    /// go of it, and a new one is made (and kept) only while the last is still placed.
+    /// </summary>
+    public static TweenCase? DelayedCall(ref TweenCaseDefault? timer, float delay, TweenCallback callback, bool unscaledTime = false, TweenType tweenType = TweenType.Update)
+    {
+        if (delay <= 0f)
+        {
+            callback?.Invoke();
+            return null;
+        }
+        if (timer is { IsReleased: true } kept && kept.onCompleteCallback == callback && kept.isUnscaled == unscaledTime && kept.tweenType == tweenType)
+            return kept.Restart(delay);
+        timer = new TweenCaseDefault();
+        timer.OnComplete(callback);
+        return timer.Launch(delay, unscaledTime, tweenType);
+    }
+
     /// <summary>Runs the callback once in the pass of the phase whose frame counter has reached the current one + framesOffset.</summary>
     public static TweenCase? NextFrame(TweenCallback callback, int framesOffset = 1, bool unscaledTime = false, TweenType updateMethod = TweenType.Update)
     {

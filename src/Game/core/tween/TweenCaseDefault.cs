@@ -8,4 +8,7 @@ public sealed class TweenCaseDefault : TweenCase
     public override void Invoke(float deltaTime) { }
 
     public override void DefaultComplete() { }
+
+    /// <summary>Runs the released timer again for the duration, with its callbacks.</summary>
+    public TweenCase Restart(float duration) => Rerun(duration);
 }

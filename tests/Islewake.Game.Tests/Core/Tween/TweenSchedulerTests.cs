@@ -44,6 +44,42 @@ public sealed class TweenSchedulerTests : TweenTest
     }
 
     [Fact]
+    public void A_kept_timer_runs_again_once_let_go_and_a_new_one_is_made_while_it_is_still_placed()
+    {
+        int calls = 0;
+        Scheduler.TweenCallback callback = () => calls++;
+        TweenCaseDefault? timer = null;
+        var first = Scheduler.DelayedCall(ref timer, 2 * Sixteenth, callback);
+        Assert.Same(timer, first);
+
+        // Still placed: a second wait gets its own timer, and both call back.
+        var second = Scheduler.DelayedCall(ref timer, 3 * Sixteenth, callback);
+        Assert.NotSame(first, second);
+        Assert.Same(timer, second);
+        Frames(2, Sixteenth);
+        Assert.Equal(1, calls);
+        Frames(1, Sixteenth);
+        Assert.Equal(2, calls);
+
+        // Let go: the same timer runs again with the new delay, from the start.
+        Assert.True(second!.IsReleased);
+        var again = Scheduler.DelayedCall(ref timer, 2 * Sixteenth, callback);
+        Assert.Same(second, again);
+        Frames(1, Sixteenth);
+        Assert.Equal(2, calls);
+        Frames(1, Sixteenth);
+        Assert.Equal(3, calls);
+
+        // Another callback or time mode is never folded into the kept timer.
+        var other = Scheduler.DelayedCall(ref timer, Sixteenth, () => calls += 10);
+        Assert.NotSame(again, other);
+        var unscaled = Scheduler.DelayedCall(ref timer, Sixteenth, callback, unscaledTime: true);
+        Assert.NotSame(other, unscaled);
+        Frames(1, Sixteenth);
+        Assert.Equal(14, calls);
+    }
+
+    [Fact]
     public void At_time_scale_zero_scaled_cases_wait_and_unscaled_ones_run_on()
     {
         int scaledCalls = 0, unscaledCalls = 0;
