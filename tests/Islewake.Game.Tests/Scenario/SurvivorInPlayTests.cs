@@ -339,6 +339,27 @@ public sealed class SurvivorInPlayTests
         AssertNoErrors(session);
     }
 
+    [Fact]
+    public void A_button_released_while_the_game_had_switched_the_stick_off_leaves_the_stick_free_once_it_is_back()
+    {
+        using var data = new ScenarioData();
+        using var session = new GameSession(data.Path, Seed);
+        session.Boot();
+        var player = session.Player;
+        player.Aim(Vector3.UnitZ);
+        for (int i = 0; i < 10; i++) player.Frame();
+        Assert.True(Survivor.IsJoystickActive);
+
+        // A scripted moment takes the stick away; the button comes up meanwhile; the stick comes back.
+        PlayerBehaviour.DisableMovement();
+        player.ReleaseStick();
+        PlayerBehaviour.EnableMovement();
+        player.Idle(0.5f);
+        Assert.False(Survivor.IsJoystickActive);
+        Assert.Equal(Vector2.Zero, PlayerBehaviour.Joystick!.Direction);
+        AssertNoErrors(session);
+    }
+
     // ---- start-up ---------------------------------------------------------------------------
 
     [Fact]
