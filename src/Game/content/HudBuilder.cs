@@ -214,10 +214,12 @@ public static class HudBuilder
     private static void BuildSideButtons(UIGame ui, RectTransform page)
     {
         var left = new Vector2(0f, 0.5f);
-        IconButton("Store Button", page, left, new Vector2(100f, -40f), "Gem", "STORE", ui.StoreButton, out var store);
+        // The column stands high enough that the quests button's pill, open, passes over the
+        // stick's resting ring (its top 390 up from the bottom) with room to spare.
+        IconButton("Store Button", page, left, new Vector2(100f, 130f), "Gem", "STORE", ui.StoreButton, out var store);
         var badge = Icon("Badge", store, "Circle", new Vector2(48f, 48f), 36f, DangerRed);
         badge.SceneObject.SetActive(false);
-        IconButton("Quests Button", page, left, new Vector2(100f, -230f), "Star", "QUESTS", ui.ShowDailyQuestsButton, out var quests);
+        IconButton("Quests Button", page, left, new Vector2(100f, -60f), "Star", "QUESTS", ui.ShowDailyQuestsButton, out var quests);
         ui.storeButtonRectTransform = store;
         ui.storeButtonIndicator = badge.SceneObject;
         ui.questsButtonRectTransform = quests;
@@ -237,6 +239,8 @@ public static class HudBuilder
         name.Set(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0f, 0.5f),
             new Vector2(UIDailyQuestNotification.NAME_PADDING, 0f), new Vector2(-2f * UIDailyQuestNotification.NAME_PADDING, 60f));
         notification.notificationQuestName = Label(name, "", 32f, Color.White, TextAnchor.MiddleLeft);
+        // While the pill opens and closes the name runs on under its mask, on one line.
+        notification.notificationQuestName.WordWrap = false;
         notification.notificationTransform = pill;
         notification.questRect = questsButton;
         notification.questIcon = questsButton.Find("Icon")?.SceneObject.GetComponent<Image>();

@@ -9,7 +9,8 @@ namespace Islewake.Game.Tests.World;
 /// <summary>
 /// The railway island as the follow camera shows it from the camp's spawn, where the survivor stands
 /// when the cart's mission comes: nothing stands under the resting stick, and the tipped cart the
-/// mission sends the survivor to shows whole, below the HUD's top row.
+/// mission sends the survivor to shows whole, below the HUD's top row; the quest pill, open, covers
+/// neither the stick's resting ring nor the lumber mill's upgrade ring.
 /// </summary>
 public sealed class RailwayViewTests : TutorialSceneTest
 {
@@ -99,6 +100,57 @@ public sealed class RailwayViewTests : TutorialSceneTest
             Assert.False(left < r && right > l && top < b && bottom > t, $"{shows}, under the {name} ({l:0},{t:0} to {r:0},{b:0})");
         }
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void From_the_camps_spawn_the_open_quest_pill_covers_neither_the_sticks_ring_nor_the_mills_ring(int w, int h)
+    {
+        Runtime.Device.ScreenWidth = w;
+        Runtime.Device.ScreenHeight = h;
+        StartAt(50f, () =>
+        {
+            Save.CurrentIsland = Islands.RailroadIsland;
+            GameSaveController.RailwayIslandSave.isAppearAnimationPlayed = true;
+        }, 30);
+        var hud = Quillfen.UI.UIController.GamePage!;
+        var pill = hud.questNotification!;
+        // Five quests done: the pill opens to tell of the drop, and stays open a while.
+        SceneObject.FindObjectOfType<Quillfen.DailyQuests.DailyQuestsController>()!.save!.questsFinished = Quillfen.UI.UIDailyQuestNotification.DROP_QUESTS;
+        pill.InitDailyQuestsButton();
+        var name = pill.notificationQuestName!;
+        for (int i = 0; i < 40; i++)
+        {
+            Frames(1);
+            // Opening, the name runs on one line under the pill's mask rather than wrapping.
+            Assert.True(name.LineCount == 1, $"the pill's name lies on {name.LineCount} lines as the pill opens");
+        }
+        Assert.Equal(pill.OpenWidth, pill.notificationTransform!.SizeDelta.X, 1);
+        var open = OnScreen(pill.notificationTransform, h);
+
+        var stick = (RectTransform)SceneObject.FindObjectOfType<FloatingJoystick>()!.SceneObject.Transform.Children
+            .First(c => c.SceneObject.Name == "Background");
+        var ring = OnScreen(stick, h);
+        Assert.False(Overlap(open, ring), $"the pill {open} covers the stick's ring {ring}");
+
+        // The mill's ring on the ground, as the camera shows it.
+        var camera = Quillfen.Player.CameraController.MainCamera!;
+        var spot = CampBehaviour.LumberMill!.upgradeZone!.Transform.Position;
+        float r = CampContent.MillUpgradeRingSize / 2f;
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        foreach (var edge in new[] { new Vector3(r, 0f, 0f), new Vector3(-r, 0f, 0f), new Vector3(0f, 0f, r), new Vector3(0f, 0f, -r) })
+        {
+            var p = camera.WorldToScreenPoint(spot + edge);
+            left = MathF.Min(left, p.X);
+            right = MathF.Max(right, p.X);
+            top = MathF.Min(top, p.Y);
+            bottom = MathF.Max(bottom, p.Y);
+        }
+        Assert.False(Overlap(open, (left, top, right, bottom)), $"the pill {open} covers the mill's ring at {left:0},{top:0} to {right:0},{bottom:0}");
+    }
+
+    private static bool Overlap((float Left, float Top, float Right, float Bottom) a, (float Left, float Top, float Right, float Bottom) b) =>
+        a.Left < b.Right && a.Right > b.Left && a.Top < b.Bottom && a.Bottom > b.Top;
 
     // The view's top tenth, where a story target would be half out of the picture.
     private const float TopEdgeShare = 0.1f;
