@@ -25,6 +25,8 @@ internal sealed class MeshCache : IDisposable
         public Vector3 Center;
         public float Radius;
         public bool HasGeometry;
+        /// <summary>Whether a corner's colour is see-through (the mesh then blends even among opaque draws).</summary>
+        public bool Translucent;
     }
 
     private readonly Dictionary<int, Entry> _entries = new();
@@ -108,6 +110,7 @@ internal sealed class MeshCache : IDisposable
         };
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
+        bool translucent = false;
         for (int t = 0; t < corners; t += 3)
         {
             Vector3 face = default;
@@ -129,12 +132,14 @@ internal sealed class MeshCache : IDisposable
                 gpu.Colors[i * 4 + 1] = RayConvert.ToByte(col.G);
                 gpu.Colors[i * 4 + 2] = RayConvert.ToByte(col.B);
                 gpu.Colors[i * 4 + 3] = RayConvert.ToByte(col.A);
+                translucent |= gpu.Colors[i * 4 + 3] < 255;
             }
         }
         Raylib.UploadMesh(ref gpu, false);
         e.Gpu = gpu;
         e.Center = (min + max) * 0.5f;
         e.Radius = ((max - min) * 0.5f).Length();
+        e.Translucent = translucent;
         e.HasGeometry = true;
     }
 }

@@ -39,6 +39,8 @@ internal sealed class SceneRenderer : IDisposable
     private Draw[] _opaque = new Draw[256];
     private Draw[] _transparent = new Draw[64];
     private int _opaqueCount, _transparentCount;
+    private const int KeepAliveFrames = 60;
+    private int _keepAliveNext;
 
     public SceneRenderer()
     {
@@ -139,10 +141,19 @@ internal sealed class SceneRenderer : IDisposable
         _batcher.Upload();
 
         int slot = 0;
+        // Opaque pixels replace what is behind them, so the rasteriser need not read the colour
+        // already there to blend it in (a mesh whose own corners are see-through still blends).
+        bool blending = false;
+        Rlgl.DisableColorBlend();
         for (int start = 0; start < _opaqueCount;)
         {
             int end = GroupEnd(start);
             ref var first = ref _opaque[start];
+            if (first.Mesh.Translucent != blending)
+            {
+                blending = first.Mesh.Translucent;
+                if (blending) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
+            }
             // A dissolving mesh is open at the top; its inside must show through the cut.
             bool open = first.Props.Y < NoDissolve;
             if (open) Rlgl.DisableBackfaceCulling();
@@ -168,6 +179,7 @@ internal sealed class SceneRenderer : IDisposable
             if (open) Rlgl.EnableBackfaceCulling();
             start = end;
         }
+        Rlgl.EnableColorBlend();
         for (int i = 0; i < _opaqueCount; i++)
         {
             ref var d = ref _opaque[i];
@@ -222,27 +234,43 @@ internal sealed class SceneRenderer : IDisposable
         var renderers = MeshRenderer.EnabledRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
+            // Culled first, on the bounds kept from the last frame, before the renderer itself is
+            // read: most of the island is out of view and its renderers are cold in the cache.
+            if (!MeshRenderer.TryGetWorldBounds(i, out var center, out float radius, out bool bend)) continue;
+            if (!view.SphereVisible(view.Bend(center, bend), radius + 0.5f)) { culled++; continue; }
             var r = renderers[i];
-            var mesh = r.Mesh;
             var material = r.SharedMaterial;
-            if (mesh == null || material == null || r.IsDestroyed) continue;
-            var entry = _meshes.Get(mesh, frame);
+            if (material == null || r.IsDestroyed) continue;
+            var entry = _meshes.Get(r.Mesh!, frame);
             if (entry == null) continue;
-            var world = r.Transform.LocalToWorldMatrix;
-            var center = Vector3.Transform(entry.Center, world);
-            float radius = entry.Radius * MaxScale(world);
-            // Culled first: most of the island is out of view, and the material reads cost more than the test.
-            if (!view.SphereVisible(view.Bend(center, r.Bend), radius + 0.5f)) { culled++; continue; }
             if (!Properties(r, material, out var color, out var props, out bool transparent)) continue;
             var d = new Draw
             {
-                Renderer = r, Mesh = entry, World = world, Radius = radius, Color = color, Props = props, Bend = r.Bend,
+                Renderer = r, Mesh = entry, World = r.Transform.LocalToWorldMatrix, Radius = radius, Color = color, Props = props, Bend = r.Bend,
                 Distance = Vector3.DistanceSquared(center, view.CameraPosition),
             };
             if (transparent) Append(ref _transparent, ref _transparentCount, d);
             else Append(ref _opaque, ref _opaqueCount, d);
         }
         CulledLastFrame = culled;
+        KeepMeshesOfUnseen(renderers, frame);
+    }
+
+    // The GPU copies of meshes out of view stay loaded while their renderers are enabled: a
+    // slice of the renderers is looked up each frame, every one of them within a second.
+    private void KeepMeshesOfUnseen(IReadOnlyList<MeshRenderer> renderers, int frame)
+    {
+        int count = renderers.Count;
+        if (count == 0) return;
+        int slice = (count + KeepAliveFrames - 1) / KeepAliveFrames;
+        if (_keepAliveNext >= count) _keepAliveNext = 0;
+        int end = Math.Min(count, _keepAliveNext + slice);
+        for (int i = _keepAliveNext; i < end; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh != null && !r.IsDestroyed) _meshes.Get(r.Mesh, frame);
+        }
+        _keepAliveNext = end;
     }
 
     private int GroupEnd(int start)
@@ -298,14 +326,6 @@ internal sealed class SceneRenderer : IDisposable
 
     private static bool Has(MaterialPropertyBlock? block, Islewake.Engine.Rendering.Material m, string name) =>
         (block != null && block.TryGetFloat(name, out _)) || m.Floats.ContainsKey(name);
-
-    private static float MaxScale(in Matrix4x4 m)
-    {
-        float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
-        float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
-        float z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
-        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
-    }
 
     public void Dispose()
     {

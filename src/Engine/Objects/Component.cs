@@ -20,11 +20,18 @@ public abstract class Component
     internal ComponentTypeInfo? TypeInfo;
     internal bool InFixedList, InUpdateList, InLateList;
 
-    /// <summary>The object this component is on.</summary>
-    public SceneObject SceneObject { get; internal set; } = null!;
+    private SceneObject _sceneObject = null!;
+    private Transform _transform = null!;
 
-    /// <summary>The object's transform.</summary>
-    public Transform Transform => SceneObject.Transform;
+    /// <summary>The object this component is on.</summary>
+    public SceneObject SceneObject
+    {
+        get => _sceneObject;
+        internal set { _sceneObject = value; _transform = value.Transform; }
+    }
+
+    /// <summary>The object's transform (kept here: the renderer reads it for every mesh every frame).</summary>
+    public Transform Transform => _transform;
 
     /// <summary>The object's name.</summary>
     public string Name { get => SceneObject.Name; set => SceneObject.Name = value; }

@@ -251,7 +251,26 @@ public class Transform : Component
         if (_worldDirty) return;
         _worldDirty = true;
         _worldVersion++;
+        for (var r = _renderers; r != null; r = r.NextOnTransform) r.BoundsMoved();
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+    }
+
+    // The enabled mesh renderers on this object, told when the world values go stale.
+    private Rendering.MeshRenderer? _renderers;
+
+    internal void AddRenderer(Rendering.MeshRenderer renderer)
+    {
+        renderer.NextOnTransform = _renderers;
+        _renderers = renderer;
+    }
+
+    internal void RemoveRenderer(Rendering.MeshRenderer renderer)
+    {
+        if (_renderers == renderer) _renderers = renderer.NextOnTransform;
+        else
+            for (var r = _renderers; r != null; r = r.NextOnTransform)
+                if (r.NextOnTransform == renderer) { r.NextOnTransform = renderer.NextOnTransform; break; }
+        renderer.NextOnTransform = null;
     }
 
     /// <summary>

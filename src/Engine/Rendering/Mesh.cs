@@ -53,6 +53,39 @@ public sealed class Mesh
     /// <summary>Tells the host the mesh changed.</summary>
     public void MarkChanged() => Version++;
 
+    private int _sphereVersion = -1;
+    private Vector3 _sphereCenter;
+    private float _sphereRadius;
+
+    /// <summary>
+    /// The sphere about the middle of the drawn corners' box, through its corners (radius 0
+    /// when no whole triangle is drawn), worked out again when <see cref="Version"/> changes.
+    /// </summary>
+    public (Vector3 Center, float Radius) BoundingSphere
+    {
+        get
+        {
+            if (_sphereVersion != Version)
+            {
+                _sphereVersion = Version;
+                int corners = Indices.Count - Indices.Count % 3;
+                var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+                bool any = false;
+                for (int i = 0; i < corners; i++)
+                {
+                    int index = Indices[i];
+                    if ((uint)index >= (uint)Vertices.Count) continue;
+                    var v = Vertices[index];
+                    min = Vector3.Min(min, v); max = Vector3.Max(max, v);
+                    any = true;
+                }
+                _sphereCenter = any ? (min + max) * 0.5f : Vector3.Zero;
+                _sphereRadius = any ? ((max - min) * 0.5f).Length() : 0f;
+            }
+            return (_sphereCenter, _sphereRadius);
+        }
+    }
+
     /// <summary>Adds a flat-shaded triangle (its own three vertices with the face normal).</summary>
     public void AddTriangle(Vector3 a, Vector3 b, Vector3 c, Color? color = null)
     {

@@ -1,13 +1,40 @@
+using System.Numerics;
+
 namespace Islewake.Engine.Rendering;
 
 /// <summary>Draws a mesh with a material at its object's transform, while enabled and active.</summary>
 public sealed class MeshRenderer : Component
 {
     private static readonly List<MeshRenderer> All = new();
+
+    // The world bounds of every enabled renderer, in the order of All, kept from frame to frame:
+    // a renderer's entry is worked out again only after its transform (or one above it) moved,
+    // its mesh was swapped or edited. The host walks these to cull before it touches a renderer.
+    private static Bounds[] _bounds = new Bounds[256];
+
+    private struct Bounds
+    {
+        public Vector3 Center;
+        public float Radius;
+        public Mesh? Mesh;
+        public int MeshVersion;
+        public bool Bend;
+        public bool Valid;
+    }
+
     private int _index = -1;
+    private Mesh? _mesh;
+    private bool _bend = true;
+
+    // The next renderer on the same transform (an object rarely has more than one).
+    internal MeshRenderer? NextOnTransform;
 
     /// <summary>The mesh to draw.</summary>
-    public Mesh? Mesh { get; set; }
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set { _mesh = value; BoundsMoved(); }
+    }
 
     /// <summary>The shared material.</summary>
     public Material? SharedMaterial { get; set; }
@@ -35,23 +62,81 @@ public sealed class MeshRenderer : Component
     public Color OutlineColor { get; set; } = new(1f, 0.85f, 0.2f, 1f);
 
     /// <summary>Whether the world-bend curve applies (off for UI-like markers).</summary>
-    public bool Bend { get; set; } = true;
+    public bool Bend
+    {
+        get => _bend;
+        set { _bend = value; if (_index >= 0) _bounds[_index].Bend = value; }
+    }
 
     /// <summary>Every enabled renderer of the current runtime, in enable order (for the host).</summary>
     public static IReadOnlyList<MeshRenderer> EnabledRenderers => All;
 
+    /// <summary>
+    /// The world bounds of <c>EnabledRenderers[index]</c>: its mesh's
+    /// <see cref="Rendering.Mesh.BoundingSphere"/> moved by the transform and scaled by its largest
+    /// axis, and whether the bend applies. Kept from the last call while nothing it depends on
+    /// changed, so a renderer that stays put costs a read of its entry. False without a mesh.
+    /// </summary>
+    public static bool TryGetWorldBounds(int index, out Vector3 center, out float radius, out bool bend)
+    {
+        ref var b = ref _bounds[index];
+        if (!b.Valid || (b.Mesh != null && b.Mesh.Version != b.MeshVersion)) All[index].Measure(ref b);
+        center = b.Center;
+        radius = b.Radius;
+        bend = b.Bend;
+        return b.Mesh != null;
+    }
+
+    private void Measure(ref Bounds b)
+    {
+        b.Valid = true;
+        b.Mesh = _mesh;
+        b.Bend = _bend;
+        if (_mesh == null) { b.Center = default; b.Radius = 0f; return; }
+        b.MeshVersion = _mesh.Version;
+        var (localCenter, localRadius) = _mesh.BoundingSphere;
+        // Brings the transform up to date; the next move marks it (and so this entry) stale again.
+        var world = Transform.LocalToWorldMatrix;
+        b.Center = Vector3.Transform(localCenter, world);
+        b.Radius = localRadius * MaxScale(world);
+    }
+
+    /// <summary>The transform or the mesh changed: the kept bounds are worked out again when next asked for.</summary>
+    internal void BoundsMoved()
+    {
+        if (_index >= 0) _bounds[_index].Valid = false;
+    }
+
+    private static float MaxScale(in Matrix4x4 m)
+    {
+        float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
     /// <inheritdoc />
-    protected internal override void OnEnable() { _index = All.Count; All.Add(this); }
+    protected internal override void OnEnable()
+    {
+        _index = All.Count;
+        All.Add(this);
+        if (_index == _bounds.Length) Array.Resize(ref _bounds, _bounds.Length * 2);
+        _bounds[_index] = default;
+        Transform.AddRenderer(this);
+    }
 
     /// <inheritdoc />
     protected internal override void OnDisable()
     {
         if (_index < 0) return;
+        Transform.RemoveRenderer(this);
         int last = All.Count - 1;
         var moved = All[last];
         All[_index] = moved;
+        _bounds[_index] = _bounds[last];
         moved._index = _index;
         All.RemoveAt(last);
+        _bounds[last] = default;
         _index = -1;
     }
 

@@ -168,6 +168,38 @@ public sealed class RailwayStoryTests : TutorialSceneTest
         Assert.Empty(GameErrors);
     }
 
+    [Theory]
+    [InlineData(MissionItem.MineCartWheel1, 2, 1)]
+    [InlineData(MissionItem.MineCartWheel2, 2, 0)]
+    [InlineData(MissionItem.MineCartWheel3, 3, 1)]
+    [InlineData(MissionItem.MineCartWheel4, 4, 0)]
+    public void A_wheel_whose_zone_is_closed_at_the_cart_step_waits_hidden_and_shows_with_its_highlight_once_the_zone_has_risen(MissionItem kind, int x, int y)
+    {
+        StartOnRailway(51f, () => StoryUpTo(51f));
+        var wheel = Cart.pickableItemsList.Single(w => w.missionItem == kind);
+        Assert.Equal(new GridPosition(x, y), ZonesController.GetZoneCoordinates(wheel.Transform.Position));
+        Assert.False(wheel.SceneObject.ActiveSelf);
+        Assert.Equal(new GridPosition(x, y), wheel.ZoneCoordinates);
+
+        // Paid for: the zone counts as open at once and rises into place; the wheel comes with the ground.
+        Zone(x, y).Activate();
+        Frames(1);
+        Assert.True(Zone(x, y).IsRising);
+        Assert.False(wheel.SceneObject.ActiveSelf);
+        RunUntil(() => !Zone(x, y).IsRising, 2f, $"zone ({x}, {y}) to rise");
+        Assert.True(wheel.SceneObject.ActiveInHierarchy);
+        Assert.True(wheel.IsInteractable);
+        Assert.Same(wheel.Transform, wheel.HighlightParticle!.Transform.Parent);
+        Assert.Same(wheel.Transform, wheel.ShineParticle!.Transform.Parent);
+        Assert.Equal(new GridPosition(-999, -999), wheel.ZoneCoordinates);
+        // The other wheels still wait for their own zones.
+        Assert.All(Cart.pickableItemsList.Where(w => w != wheel), w => Assert.False(w.SceneObject.ActiveSelf));
+
+        PickUp(wheel);
+        RunUntil(() => !PauseController.IsGamePaused && Island.WheelsCollected == 1, 8f, "the wheel to reach the cart");
+        Assert.Empty(GameErrors);
+    }
+
     [Fact]
     public void Before_the_cart_step_the_wheels_stay_away_and_the_cart_lies_on_its_side()
     {
