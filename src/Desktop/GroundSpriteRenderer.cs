@@ -19,15 +19,18 @@ internal sealed class GroundSpriteRenderer
     private const int Segments = 40;
     private const float NoDissolve = 1e9f;
 
-    private readonly LitShader _shader;
+    private readonly LitShader _shader, _clipShader;
     private readonly MeshCache _meshes;
     private readonly EngineMesh _softDisc = Disc("ground sprite soft disc", soft: true);
     private readonly EngineMesh _disc = Disc("ground sprite disc", soft: false);
     private readonly Dictionary<float, EngineMesh> _rings = new();
 
-    public GroundSpriteRenderer(LitShader shader, MeshCache meshes)
+    /// <param name="shader">The lit shader's variant that cuts nothing, for whole shapes.</param>
+    /// <param name="clipShader">The variant that cuts the arc fill, for part-filled ones.</param>
+    public GroundSpriteRenderer(LitShader shader, LitShader clipShader, MeshCache meshes)
     {
         _shader = shader;
+        _clipShader = clipShader;
         _meshes = meshes;
     }
 
@@ -57,9 +60,10 @@ internal sealed class GroundSpriteRenderer
             }
             var world = Matrix4x4.CreateScale(radius, 1f, radius) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(centre);
             var c = s.Color;
-            _shader.SetDraw(new Vector4(c.R, c.G, c.B, c.A), new Vector4(0f, NoDissolve, s.Fill < 1f ? s.Fill : 2f, LitShader.FlagUnlit),
-                            new Vector4(view.BendPivot, s.Bend ? view.BendCurvature : 0f));
-            Raylib.DrawMesh(entry.Gpu, _shader.Material, RayConvert.ToRl(world));
+            var shader = s.Fill < 1f ? _clipShader : _shader;
+            shader.SetDraw(new Vector4(c.R, c.G, c.B, c.A), new Vector4(0f, NoDissolve, s.Fill < 1f ? s.Fill : 2f, LitShader.FlagUnlit),
+                           new Vector4(view.BendPivot, s.Bend ? view.BendCurvature : 0f));
+            Raylib.DrawMesh(entry.Gpu, shader.Material, RayConvert.ToRl(world));
             DrawnLastFrame++;
         }
         if (!begun) return;
