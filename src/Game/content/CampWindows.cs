@@ -59,7 +59,8 @@ public static class CampWindows
 
     private static UITradeItem TradeCard(RectTransform panel, int index, Action onBuy)
     {
-        var card = Rect("Trade " + (index + 1), panel, new Vector2(-320f + index * 320f, -40f), new Vector2(300f, 440f));
+        // The cards stand between the title and the refresh button, clear of both.
+        var card = Rect("Trade " + (index + 1), panel, new Vector2(-320f + index * 320f, 0f), new Vector2(300f, 440f));
         Picture(card, Sprites.Get("RoundedRect"), CardColor, sliced: true);
         var item = new UITradeItem();
 

@@ -31,9 +31,11 @@ public sealed class AdNetworkModuleTests : ServicesTest
         SceneObject.FindObjectsOfType<Button>().Single(b => b.SceneObject.Name == "Close Button" && b.SceneObject.GetComponentInParent<LocalAdNetworkHost>() != null).Press();
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_rewarded_video_pays_only_after_its_countdown_and_answers_once_a_frame_after_it_hid(bool waitForReward)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void A_rewarded_video_pays_only_after_its_countdown_and_answers_once_a_frame_after_it_hid(bool waitForReward, bool byBackKey)
     {
         var initialised = new List<AdvertisingModules>();
         int loaded = 0, hiddenFrame = -1;
@@ -59,7 +61,8 @@ public sealed class AdNetworkModuleTests : ServicesTest
         Frames(waitForReward ? 310 : 60);
         Settle();
         Assert.Equal(waitForReward, Host.HasPaid);
-        PressClose();
+        if (!byBackKey) PressClose();
+        else Assert.True(AdsManager.CloseAdvertByBackKey(), "the back key closes the overlay as its close button does");
         Assert.False(Host.IsOverlayShown);
         Assert.False(PauseController.IsGamePaused);
         Settle();

@@ -112,6 +112,29 @@ public class WindowLayoutTests : HudTest
     }
 
     [Fact]
+    public void The_traders_cards_and_refresh_button_lie_inside_its_panel_clear_of_each_other()
+    {
+        BuildHud();
+        UIController.ShowPage<UITrader>();
+        Seconds(1f);
+        var trader = UIController.GetPage<UITrader>()!;
+        var panel = trader.panelTransform!;
+        var refresh = Named(trader, "Refresh Button");
+        var title = Named(trader, "Title");
+        AssertInside(refresh, panel, "the refresh button");
+        foreach (var name in new[] { "Trade 1", "Trade 2", "Trade 3" })
+        {
+            var card = Named(trader, name);
+            AssertInside(card, panel, name);
+            Assert.False(Overlap(card, refresh), $"the refresh button covers {name}");
+            Assert.False(Overlap(card, title), $"the title covers {name}");
+            // The card's buy button stays clear of the refresh button by a gap a finger can tell.
+            var buy = Bounds(Named(card, "Buy Button"));
+            Assert.True(buy.MinY - Bounds(refresh).MaxY >= 20f, $"the buy button of {name} {buy} sits on the refresh button {Bounds(refresh)}");
+        }
+    }
+
+    [Fact]
     public void The_settings_pop_up_fits_its_panel_to_the_entries_it_shows()
     {
         BuildHud();

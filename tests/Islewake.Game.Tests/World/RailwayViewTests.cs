@@ -7,8 +7,9 @@ using Quillfen.Content;
 namespace Islewake.Game.Tests.World;
 
 /// <summary>
-/// The railway island as the follow camera shows it from the camp's spawn, where the survivor stands
-/// when the cart's mission comes: nothing stands under the resting stick, and the tipped cart the
+/// The camps as the follow camera shows them from the camp's spawn: on both islands nothing stands
+/// under the resting stick or before the lumber mill's upgrade ring. On the railway island, where
+/// the survivor stands when the cart's mission comes, the tipped cart the
 /// mission sends the survivor to shows whole, below the HUD's top row; the quest pill, open, covers
 /// neither the stick's resting ring nor the lumber mill's upgrade ring.
 /// </summary>
@@ -16,18 +17,43 @@ public sealed class RailwayViewTests : TutorialSceneTest
 {
     public RailwayViewTests() => ShippedAsset<TradesDatabase>().Init();
 
-    [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    public void From_the_camps_spawn_no_prop_stands_under_the_resting_stick(int w, int h)
+    public static TheoryData<Islands, int, int> CampViews => new()
+    {
+        { Islands.RailroadIsland, 1280, 720 },
+        { Islands.RailroadIsland, 1920, 1080 },
+        { Islands.PlaneCrashIsland, 1280, 720 },
+        { Islands.PlaneCrashIsland, 1920, 1080 },
+    };
+
+    // The game at the camp's spawn: the railway island on the cart's mission, the first island at
+    // the departure with the camp on the hill (1, 2) and all four of its buildings up.
+    private void StartAtTheCamp(Islands island, int w, int h)
     {
         Runtime.Device.ScreenWidth = w;
         Runtime.Device.ScreenHeight = h;
-        StartAt(50f, () =>
+        if (island == Islands.RailroadIsland)
         {
-            Save.CurrentIsland = Islands.RailroadIsland;
-            GameSaveController.RailwayIslandSave.isAppearAnimationPlayed = true;
+            StartAt(50f, () =>
+            {
+                Save.CurrentIsland = Islands.RailroadIsland;
+                GameSaveController.RailwayIslandSave.isAppearAnimationPlayed = true;
+            }, 30);
+            return;
+        }
+        StartAt(46f, () =>
+        {
+            Save.CurrentIsland = Islands.PlaneCrashIsland;
+            foreach (var (x, y) in new[] { (1, 0), (1, 1), (0, 1), (1, 2) }) OpenInSave(x, y);
+            Camp.campPosition = new GridPosition(1, 2);
+            Camp.isCampfireEnabled = Camp.isTentEnabled = Camp.isTraderEnabled = Camp.isLumberMillEnabled = true;
         }, 30);
+    }
+
+    [Theory]
+    [MemberData(nameof(CampViews))]
+    public void From_the_camps_spawn_no_prop_stands_under_the_resting_stick_or_before_the_mills_ring(Islands island, int w, int h)
+    {
+        StartAtTheCamp(island, w, h);
         var camera = Quillfen.Player.CameraController.MainCamera!;
 
         // The stick's ring where it rests, in top-left pixels, widened by a quarter of its size for
@@ -39,6 +65,11 @@ public sealed class RailwayViewTests : TutorialSceneTest
         float margin = (corners[2].X - corners[0].X) / 4f;
         float left = corners[0].X - margin, right = corners[2].X + margin;
         float top = h - corners[2].Y - margin, bottom = h - corners[0].Y + margin;
+
+        // The mill's ring on the ground, as the camera shows it.
+        var spot = CampBehaviour.LumberMill!.upgradeZone!.Transform.Position;
+        float r = CampContent.MillUpgradeRingSize / 2f;
+        var (millLeft, millTop, millRight, millBottom) = ScreenBox(camera, spot, new Vector3(r, 0f, 0f), new Vector3(0f, 0f, r));
 
         var faults = new List<string>();
         var grid = SceneObject.FindObjectOfType<ZonesController>()!;
@@ -54,8 +85,36 @@ public sealed class RailwayViewTests : TutorialSceneTest
                     break;
                 }
             }
+            // Standing nearer the camera than the ring's far side (or overhanging it), a piece's
+            // trunk and crown (a pine's reaches 1.2 round it) up to 1.5 over the ground hide what they cover.
+            var from = piece.Position - spot;
+            if (from.Z > r + Crown || from.Z < -RingShadowDepth || MathF.Abs(from.X) > r + Crown) continue;
+            var (l, t, rr, b) = ScreenBox(camera, piece.Position, new Vector3(Crown, 0f, 0f), new Vector3(0f, 1.5f, 0f));
+            if (l < millRight && rr > millLeft && t < millBottom && b > millTop)
+                faults.Add($"{piece.SceneObject.Name} at {piece.Position} shows over the mill's ring at {spot}");
         }
         Assert.Empty(faults);
+    }
+
+    // How far a tree's crown reaches round its trunk, and how far before the ring (toward the
+    // camera) a piece 1.5 tall can stand and still hide part of it.
+    private const float Crown = 1.2f;
+    private const float RingShadowDepth = 3f;
+
+    // The screen box (top-left pixels) of a point with its reach along two directions either way.
+    private static (float Left, float Top, float Right, float Bottom) ScreenBox(Camera camera, Vector3 at, Vector3 across, Vector3 along)
+    {
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        foreach (var a in new[] { -1f, 1f })
+            foreach (var b in new[] { -1f, 1f })
+            {
+                var p = camera.WorldToScreenPoint(at + across * a + along * b);
+                left = MathF.Min(left, p.X);
+                right = MathF.Max(right, p.X);
+                top = MathF.Min(top, p.Y);
+                bottom = MathF.Max(bottom, p.Y);
+            }
+        return (left, top, right, bottom);
     }
 
     [Theory]

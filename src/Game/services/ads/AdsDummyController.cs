@@ -72,6 +72,18 @@ public sealed class AdsDummyController : Component
         CloseRewardedVideo();
     }
 
+    /// <summary>
+    /// The back key while a panel is up: the panel closes as its close button does (a rewarded
+    /// video unrewarded) and the answer is true, so the key closes nothing under it.
+    /// </summary>
+    public bool CloseByBackKey()
+    {
+        if (IsRewardedVideoShown) CloseRewardedVideoButton();
+        else if (IsInterstitialShown) CloseInterstitialButton();
+        else return false;
+        return true;
+    }
+
     private void ShowPanel(SceneObject? panel)
     {
         if (panel == null) return;

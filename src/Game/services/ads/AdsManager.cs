@@ -338,6 +338,20 @@ public static class AdsManager
         }
     }
 
+    /// <summary>
+    /// The back key: an advert on screen covers every window, so it closes first, as its close
+    /// button does. True when one was closed (the key then closes nothing else).
+    /// </summary>
+    public static bool CloseAdvertByBackKey()
+    {
+        for (int i = 0; i < advertisingModules.Length; i++)
+        {
+            if (advertisingModules[i] is DummyHandler { DummyController: { } panels } && Component.Exists(panels) && panels.CloseByBackKey())
+                return true;
+        }
+        return LocalAdNetwork.CloseByBackKey();
+    }
+
     // ---- Rewarded video ----
 
     public static void ShowRewardBasedVideo(AdvertisingHandler.RewardedVideoCallback callback, bool showErrorMessage = true) =>

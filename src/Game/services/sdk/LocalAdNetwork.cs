@@ -44,6 +44,10 @@ public static class LocalAdNetwork
         }
     }
 
+    /// <summary>The back key: the overlay on screen, if any, closes as its close button does (true then).</summary>
+    internal static bool CloseByBackKey() =>
+        host != null && Component.Exists(host) && host.SceneObject.Runtime == Runtime.Current && host.CloseByBackKey();
+
     public static void SetAppPauseWhileShowing(bool pause) => PauseAppWhileShowing = pause;
 
     public static void SetRequestConfiguration(LocalAdRequestConfiguration configuration) =>

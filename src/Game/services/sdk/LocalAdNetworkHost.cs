@@ -90,6 +90,14 @@ public sealed class LocalAdNetworkHost : Component
         ad.OnOverlayClosed();
     }
 
+    /// <summary>The back key while the overlay is up: it closes as its close button does; false when nothing was shown.</summary>
+    public bool CloseByBackKey()
+    {
+        if (_showing == null) return false;
+        CloseButton();
+        return true;
+    }
+
     protected override void Update()
     {
         while (_mainThread.TryDequeue(out var action))

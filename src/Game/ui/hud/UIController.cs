@@ -86,7 +86,8 @@ public sealed class UIController : Component
     protected override void Update()
     {
         TrackOpenings();
-        if (UIInput.EscapeReleased) CloseTopWindow();
+        // An advert covers every window: the key closes it first, and nothing under it.
+        if (UIInput.EscapeReleased && !AdsManager.CloseAdvertByBackKey()) CloseTopWindow();
         if (waitingPages.Count > 0 && !IsAnyWindowOpen())
         {
             var next = waitingPages[0];
