@@ -29,9 +29,10 @@ public sealed class Runtime : IDisposable
     private bool _disposed;
 
     /// <summary>
-    /// Counts the changes to what the object tree holds and shows: an object's activation, a
-    /// component's live state, a component added or destroyed, a parent or a sibling order. Work
-    /// that depends only on these (the UI's draw order) is kept until the count moves.
+    /// Counts the changes that can change which canvases the UI draws and how their trees nest: a
+    /// canvas, canvas group or mask switched, added, destroyed or set anew, and any change of
+    /// parent. The draw order's list of canvases is kept until it moves; what each canvas draws
+    /// is kept by the canvas (see <see cref="UI.UITree"/>).
     /// </summary>
     internal int StructureVersion { get; private set; }
 
@@ -308,7 +309,7 @@ public sealed class Runtime : IDisposable
         bool shouldBeLive = c.Enabled && !c.Destroyed && c.SceneObject.ActiveInHierarchy && !c.SceneObject.IsDestroyed;
         if (shouldBeLive == c.Live) return;
         c.Live = shouldBeLive;
-        StructureVersion++;
+        UI.UITree.ComponentChanged(c);
         if (shouldBeLive)
         {
             Register(c);
@@ -487,7 +488,6 @@ public sealed class Runtime : IDisposable
         var comps = o.Components;
         for (int i = comps.Count - 1; i >= 0; i--) DestroyComponentCore(comps[i], detach: false);
         o.IsDestroyed = true;
-        StructureVersion++;
         if (o.Transform.Parent != null) o.Transform.DetachForDestroy();
         else o.Scene.RemoveRoot(o);
         o.Transform.Destroyed = true;
@@ -500,7 +500,7 @@ public sealed class Runtime : IDisposable
         if (c.Destroyed || c is Transform) return;
         bool wasLive = c.Live;
         c.Destroyed = true;
-        StructureVersion++;
+        UI.UITree.ComponentChanged(c);
         if (wasLive)
         {
             c.Live = false;

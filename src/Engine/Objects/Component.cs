@@ -47,7 +47,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            SceneObject?.Runtime.StructureChanged();
+            if (SceneObject != null) UI.UITree.ComponentChanged(this);
             SceneObject?.Runtime.RefreshLive(this);
         }
     }

@@ -11,6 +11,9 @@ internal sealed class ComponentTypeInfo
     public bool HasFixedUpdate, HasUpdate, HasLateUpdate, HasStart;
     public bool HasFocus, HasPause, HasQuit, HasTriggers;
 
+    /// <summary>What the UI's draw order reads of the component: a graphic's, or a canvas's, group's or mask's (which shape whole trees).</summary>
+    public UI.DrawOrderRole DrawOrderRole;
+
     public static ComponentTypeInfo For(Type type) => Cache.GetOrAdd(type, Build);
 
     private static ComponentTypeInfo Build(Type type) => new()
@@ -23,6 +26,9 @@ internal sealed class ComponentTypeInfo
         HasPause = Overrides(type, nameof(Component.OnApplicationPause)),
         HasQuit = Overrides(type, nameof(Component.OnApplicationQuit)),
         HasTriggers = Overrides(type, nameof(Component.OnTriggerEnter)) || Overrides(type, nameof(Component.OnTriggerExit)),
+        DrawOrderRole = typeof(UI.Graphic).IsAssignableFrom(type) ? UI.DrawOrderRole.Graphic
+            : type == typeof(UI.Canvas) || type == typeof(UI.CanvasGroup) || type == typeof(UI.RectMask) ? UI.DrawOrderRole.Shape
+            : UI.DrawOrderRole.None,
     };
 
     private static bool Overrides(Type type, string name)

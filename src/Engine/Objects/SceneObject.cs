@@ -40,7 +40,14 @@ public sealed class SceneObject
     public int Layer
     {
         get => _layer;
-        set => _layer = value is >= 0 and <= 31 ? value : throw new ArgumentOutOfRangeException(nameof(value), "Layers are 0 to 31.");
+        set
+        {
+            if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), "Layers are 0 to 31.");
+            if (_layer == value) return;
+            _layer = value;
+            for (int i = 0; i < _components.Count; i++)
+                if (_components[i] is Physics.Collider c) c.LayerChanged();
+        }
     }
 
     /// <summary>The object's transform (a rect transform for UI objects).</summary>
@@ -92,7 +99,7 @@ public sealed class SceneObject
         component.SceneObject = this;
         component.TypeInfo = ComponentTypeInfo.For(component.GetType());
         _components.Add(component);
-        Runtime.StructureChanged();
+        UI.UITree.ComponentChanged(component);
         Runtime.OnComponentAdded(component);
         return component;
     }
@@ -236,7 +243,7 @@ public sealed class SceneObject
     internal void RemoveComponentInternal(Component c)
     {
         _components.Remove(c);
-        Runtime.StructureChanged();
+        UI.UITree.ComponentChanged(c);
     }
 
     private void UpdateActiveInHierarchy()
@@ -245,7 +252,7 @@ public sealed class SceneObject
         bool now = _activeSelf && parentActive;
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
-        Runtime.StructureChanged();
+        if (Transform is UI.RectTransform) UI.UITree.Changed(Transform);
         // Enable top-down, disable bottom-up is what callers expect from the engine.
         if (now)
         {

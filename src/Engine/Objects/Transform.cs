@@ -162,7 +162,9 @@ public class Transform : Component
         oldParent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        // Any object may carry canvases below it: which canvases are roots can change.
         SceneObject.Runtime.StructureChanged();
+        if (this is UI.RectTransform) { UI.UITree.Changed(oldParent); UI.UITree.Changed(parent); }
         SceneObject.OnParentChanged(oldParent?.SceneObject);
 
         if (worldPositionStays)
@@ -189,7 +191,7 @@ public class Transform : Component
         if (list == null) { SceneObject.Scene?.SetRootIndex(SceneObject, index); return; }
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
-        SceneObject.Runtime.StructureChanged();
+        if (this is UI.RectTransform) UI.UITree.Changed(_parent);
         SiblingOrderChanged();
     }
 
@@ -229,14 +231,14 @@ public class Transform : Component
     internal void RemoveChildInternal(Transform child)
     {
         _children.Remove(child);
-        SceneObject.Runtime.StructureChanged();
+        if (child is UI.RectTransform) UI.UITree.Changed(this);
     }
 
     internal void DetachForDestroy()
     {
         _parent?._children.Remove(this);
+        if (this is UI.RectTransform) UI.UITree.Changed(_parent);
         _parent = null;
-        SceneObject.Runtime.StructureChanged();
     }
 
     private void Changed()

@@ -111,4 +111,6 @@ public abstract class Collider : Component, ISlotted
 
     /// <inheritdoc />
     protected internal override void OnDisable() => _world?.Unregister(this);
+
+    internal void LayerChanged() => _world?.LayerChanged(this);
 }

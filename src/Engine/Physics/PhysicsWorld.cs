@@ -13,6 +13,9 @@ namespace Islewake.Engine.Physics;
 public sealed class PhysicsWorld : EngineSystem
 {
     private readonly SlotList<Collider> _colliders = new();
+    // Each registered collider's layer as a mask bit, by slot: the queries test a whole island's
+    // colliders against a layer mask without reaching into every collider's object.
+    private int[] _layerBits = new int[64];
     private readonly SlotList<Rigidbody> _bodies = new();
     private readonly BroadGrid _grid = new();
     private readonly List<int> _large = new();
@@ -86,11 +89,22 @@ public sealed class PhysicsWorld : EngineSystem
         if (c.Slot >= 0) return;
         c.Epoch++;
         _colliders.Add(c);
+        if (_layerBits.Length <= c.Slot) Array.Resize(ref _layerBits, _layerBits.Length * 2);
+        _layerBits[c.Slot] = 1 << (c.SceneObject.Layer & 31);
+    }
+
+    /// <summary>The collider's object moved to another layer.</summary>
+    internal void LayerChanged(Collider c)
+    {
+        if (c.Slot >= 0 && c.Slot < _colliders.Count && _colliders[c.Slot] == c) _layerBits[c.Slot] = 1 << (c.SceneObject.Layer & 31);
     }
 
     internal void Unregister(Collider c)
     {
+        int slot = c.Slot;
         if (!_colliders.Remove(c)) return;
+        // The last collider took the freed slot.
+        if (slot < _colliders.Count) _layerBits[slot] = 1 << (_colliders[slot].SceneObject.Layer & 31);
         c.Epoch++;
         // Its contacts end silently: the owners' own clean-ups expect no exit calls.
         int w = 0;
@@ -276,6 +290,7 @@ public sealed class PhysicsWorld : EngineSystem
         int found = 0;
         for (int i = 0; i < _colliders.Count && found < results.Length; i++)
         {
+            if ((_layerBits[i] & layerMask) == 0) continue;
             var c = _colliders[i];
             if (!Accepts(c, layerMask, includeTriggers)) continue;
             c.UpdateShape();
@@ -291,6 +306,7 @@ public sealed class PhysicsWorld : EngineSystem
         var probe = WorldShape.Sphere(center, MathF.Max(0f, radius));
         for (int i = 0; i < _colliders.Count; i++)
         {
+            if ((_layerBits[i] & layerMask) == 0) continue;
             var c = _colliders[i];
             if (!Accepts(c, layerMask, includeTriggers)) continue;
             c.UpdateShape();
@@ -321,6 +337,7 @@ public sealed class PhysicsWorld : EngineSystem
         }
         for (int i = 0; i < _colliders.Count; i++)
         {
+            if ((_layerBits[i] & layerMask) == 0) continue;
             var c = _colliders[i];
             if (!Accepts(c, layerMask, includeTriggers)) continue;
             c.UpdateShape();

@@ -24,7 +24,7 @@ public sealed class Canvas : Component
     public CanvasRenderMode RenderMode
     {
         get => _renderMode;
-        set { if (_renderMode != value) { _renderMode = value; SceneObject?.Runtime.StructureChanged(); } }
+        set { if (_renderMode != value) { _renderMode = value; if (SceneObject != null) UITree.ShapeChanged(this); } }
     }
 
     /// <summary>Camera for world-space canvases (null: the main camera).</summary>
@@ -34,14 +34,14 @@ public sealed class Canvas : Component
     public int SortingOrder
     {
         get => _sortingOrder;
-        set { if (_sortingOrder != value) { _sortingOrder = value; SceneObject?.Runtime.StructureChanged(); } }
+        set { if (_sortingOrder != value) { _sortingOrder = value; if (SceneObject != null) UITree.ShapeChanged(this); } }
     }
 
     /// <summary>For a nested canvas: draw by its own <see cref="SortingOrder"/> instead of inside its parent.</summary>
     public bool OverrideSorting
     {
         get => _overrideSorting;
-        set { if (_overrideSorting != value) { _overrideSorting = value; SceneObject?.Runtime.StructureChanged(); } }
+        set { if (_overrideSorting != value) { _overrideSorting = value; if (SceneObject != null) UITree.ShapeChanged(this); } }
     }
 
     /// <summary>World-space canvases: turn to face the camera after every frame.</summary>
@@ -95,6 +95,12 @@ public sealed class Canvas : Component
     public Vector2 Size => RectTransform.Size;
 
     internal int RegistrationIndex { get; private set; }
+
+    /// <summary>Counts the changes at or below this canvas that can change what it draws (see <see cref="UITree"/>).</summary>
+    internal int TreeVersion;
+
+    /// <summary>What this canvas drew when it was last walked as a draw root, kept until its tree changes.</summary>
+    internal DrawRun? Run;
 
     internal void SetScaleFactor(float s) => _scaleFactor = s;
 

@@ -28,6 +28,6 @@ public sealed class CanvasGroup : Component
     {
         if (field.Equals(value)) return;
         field = value;
-        SceneObject?.Runtime.StructureChanged();
+        if (SceneObject != null) UITree.ShapeChanged(this);
     }
 }

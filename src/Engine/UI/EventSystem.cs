@@ -275,38 +275,43 @@ public sealed class EventSystem : EngineSystem
     private bool RaycastOrder(Vector2 screenPoint, out RaycastResult result, List<RaycastResult>? all)
     {
         result = default;
-        var entries = _order.Entries;
         bool found = false;
         Rendering.Camera? main = null;
         bool mainFound = false;
-        for (int i = entries.Count - 1; i >= 0; i--)
+        var roots = _order.Roots;
+        for (int ri = roots.Count - 1; ri >= 0; ri--)
         {
-            var e = entries[i];
-            var g = e.Graphic;
-            if (!g.RaycastTarget || !e.BlocksRaycasts || !g.IsActiveAndEnabled || g.RectTransform is not { } rect) continue;
-            Rendering.Camera? cam = null;
-            if (_order.RootWorld[e.RootIndex])
+            var run = _order.RootRun[ri];
+            var entries = run.Entries;
+            for (int i = entries.Count - 1; i >= 0; i--)
             {
-                if (!mainFound) { main = Rendering.Camera.Main; mainFound = true; }
-                cam = _order.RootTop[e.RootIndex].WorldCamera ?? main;
-                if (cam == null) continue;
+                var e = entries[i];
+                var g = e.Graphic;
+                if (!g.RaycastTarget || !e.BlocksRaycasts || !g.IsActiveAndEnabled || g.RectTransform is not { } rect) continue;
+                Rendering.Camera? cam = null;
+                if (_order.RootWorld[ri])
+                {
+                    if (!mainFound) { main = Rendering.Camera.Main; mainFound = true; }
+                    cam = _order.RootTop[ri].WorldCamera ?? main;
+                    if (cam == null) continue;
+                }
+                var (origin, dir) = UIScreen.ScreenPointToRay(cam, screenPoint);
+                if (!UIScreen.RayToLocal(rect, origin, dir, out var local) || !g.IsRaycastHit(local)) continue;
+                if (!InsideClips(run, e.Clip, origin, dir)) continue;
+                var r = new RaycastResult(g, e.Canvas, local, screenPoint);
+                if (!found) { result = r; found = true; }
+                if (all == null) return true;
+                all.Add(r);
             }
-            var (origin, dir) = UIScreen.ScreenPointToRay(cam, screenPoint);
-            if (!UIScreen.RayToLocal(rect, origin, dir, out var local) || !g.IsRaycastHit(local)) continue;
-            if (!InsideClips(e.Clip, origin, dir)) continue;
-            var r = new RaycastResult(g, e.Canvas, local, screenPoint);
-            if (!found) { result = r; found = true; }
-            if (all == null) return true;
-            all.Add(r);
         }
         return found;
     }
 
-    private bool InsideClips(int clip, Vector3 origin, Vector3 dir)
+    private static bool InsideClips(DrawRun run, int clip, Vector3 origin, Vector3 dir)
     {
-        for (int c = clip; c >= 0; c = _order.Clips[c].Parent)
+        for (int c = clip; c >= 0; c = run.Clips[c].Parent)
         {
-            var rect = _order.Clips[c].Rect;
+            var rect = run.Clips[c].Rect;
             if (!UIScreen.RayToLocal(rect, origin, dir, out var local) || !rect.Rect.Contains(local)) return false;
         }
         return true;

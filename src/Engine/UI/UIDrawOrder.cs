@@ -1,41 +1,50 @@
 namespace Islewake.Engine.UI;
 
 /// <summary>
-/// The graphics of every drawn canvas flattened in draw order, with their masks (reused between
-/// frames). Each root's graphics lie together, so a new order of the roots (world-space canvases
-/// move against the camera) moves whole runs without walking the trees again.
+/// What every drawn canvas draws, in draw order (reused between frames): the draw roots sorted,
+/// and for each its <see cref="DrawRun"/>, whose graphics come in hierarchy order. A run's root
+/// index is its root's place here and its mask indices count within the run.
 /// </summary>
 internal sealed class UIDrawOrder
 {
     public readonly List<Canvas> Roots = new();
-    public readonly List<UIEntry> Entries = new();
-    public readonly List<UIClip> Clips = new();
 
-    // Per root, in the order of Roots: where its graphics start in Entries and how many there are,
-    // whether it draws in world space, and the canvas at the top of its tree (its camera's owner).
-    internal int[] RootStart = new int[16];
-    internal int[] RootCount = new int[16];
+    // Per root, in the order of Roots: whether it draws in world space, the canvas at the top of
+    // its tree (its camera's owner), and what it draws.
     internal bool[] RootWorld = new bool[16];
     internal Canvas[] RootTop = new Canvas[16];
+    internal DrawRun[] RootRun = new DrawRun[16];
 
-    /// <summary>The UI system and its structure count the order was collected for (null: never collected).</summary>
+    /// <summary>The UI system and its structure count the roots were listed for (null: never).</summary>
     internal UISystem? CollectedBy;
     internal int CollectedAt;
 
+    /// <summary>How many masks all the runs hold together.</summary>
+    public int ClipCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < Roots.Count; i++) n += RootRun[i].Clips.Count;
+            return n;
+        }
+    }
+
+    /// <summary>Forgets the roots (the next collection lists them again).</summary>
     public void Clear()
     {
-        Roots.Clear(); Entries.Clear(); Clips.Clear();
+        Roots.Clear();
         Array.Clear(RootTop);
+        Array.Clear(RootRun);
         CollectedBy = null;
     }
 
     internal void EnsureRoots(int n)
     {
-        if (RootStart.Length >= n) return;
-        int size = Math.Max(n, RootStart.Length * 2);
-        Array.Resize(ref RootStart, size);
-        Array.Resize(ref RootCount, size);
+        if (RootWorld.Length >= n) return;
+        int size = Math.Max(n, RootWorld.Length * 2);
         Array.Resize(ref RootWorld, size);
         Array.Resize(ref RootTop, size);
+        Array.Resize(ref RootRun, size);
     }
 }

@@ -72,18 +72,31 @@ public sealed class UIRenderList
             _rootUsable[i] = cam != null;
             if (cam != null) _bases[i] = new ProjectionBasis(cam, w, h);
         }
-        Ensure(ref _clipRects, _order.Clips.Count); Ensure(ref _clipDone, _order.Clips.Count);
-        Array.Clear(_clipDone, 0, _order.Clips.Count);
+        int clips = _order.ClipCount;
+        Ensure(ref _clipRects, clips); Ensure(ref _clipDone, clips);
+        Array.Clear(_clipDone, 0, clips);
 
         var screen = new UIRect(0, 0, w, h);
-        var entries = _order.Entries;
+        // The runs' masks are numbered one after another for the clip cache.
+        int clipBase = 0;
+        for (int ri = 0; ri < roots.Count; ri++)
+        {
+            var run = _order.RootRun[ri];
+            if (_rootUsable[ri]) BuildRun(run, ri, clipBase, h, screen);
+            clipBase += run.Clips.Count;
+        }
+    }
+
+    private void BuildRun(DrawRun run, int rootIndex, int clipBase, int h, UIRect screen)
+    {
+        bool world = _order.RootWorld[rootIndex];
+        var entries = run.Entries;
         for (int i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
             var g = e.Graphic;
-            if (!_rootUsable[e.RootIndex] || g.RectTransform is not { } rect) continue;
-            bool world = _order.RootWorld[e.RootIndex];
-            var mapper = new ScreenMapper { World = world, Basis = _bases[e.RootIndex], ScreenHeight = h, LocalToWorld = rect.LocalToWorldMatrix };
+            if (g.RectTransform is not { } rect) continue;
+            var mapper = new ScreenMapper { World = world, Basis = _bases[rootIndex], ScreenHeight = h, LocalToWorld = rect.LocalToWorldMatrix };
 
             var color = g.Color * g.TintColor;
             color.A *= e.Alpha;
@@ -93,7 +106,7 @@ public sealed class UIRenderList
                 || !mapper.Map(new Vector2(r.XMax, r.YMax), out _corners[2]) || !mapper.Map(new Vector2(r.XMax, r.YMin), out _corners[3])) continue;
             var bounds = Bounds(_corners);
             bool hasClip = e.Clip >= 0;
-            var clip = hasClip ? ClipRect(e.Clip, mapper) : screen;
+            var clip = hasClip ? ClipRect(run, clipBase, e.Clip, mapper) : screen;
             if (clip.IsEmpty || !bounds.Overlaps(UIRect.Intersect(clip, screen)) && !(g is Text)) continue;
 
             var cmd = new UIDrawCommand
@@ -108,10 +121,11 @@ public sealed class UIRenderList
         }
     }
 
-    private UIRect ClipRect(int index, in ScreenMapper owner)
+    private UIRect ClipRect(DrawRun run, int clipBase, int local, in ScreenMapper owner)
     {
+        int index = clipBase + local;
         if (_clipDone[index]) return _clipRects[index];
-        var c = _order.Clips[index];
+        var c = run.Clips[local];
         var m = owner;
         m.LocalToWorld = c.Rect.LocalToWorldMatrix;
         var r = c.Rect.Rect;
@@ -121,7 +135,7 @@ public sealed class UIRenderList
             && m.Map(new Vector2(r.XMax, r.YMax), out p[2]) && m.Map(new Vector2(r.XMax, r.YMin), out p[3]))
             result = Bounds(p);
         else result = default;
-        if (c.Parent >= 0) result = UIRect.Intersect(result, ClipRect(c.Parent, owner));
+        if (c.Parent >= 0) result = UIRect.Intersect(result, ClipRect(run, clipBase, c.Parent, owner));
         _clipRects[index] = result;
         _clipDone[index] = true;
         return result;

@@ -45,17 +45,21 @@ public sealed class UISystem : EngineSystem
     public void Prepare()
     {
         int w = Math.Max(1, Runtime.Device.ScreenWidth), h = Math.Max(1, Runtime.Device.ScreenHeight);
-        for (int i = 0; i < _canvases.Count; i++)
+        var roots = RootCanvases();
+        Camera? main = null;
+        bool mainFound = false;
+        for (int i = 0; i < roots.Count; i++)
         {
-            var c = _canvases[i];
-            if (c.Transform is not RectTransform rect || !c.IsRootCanvas) continue;
+            var c = roots[i];
+            var rect = (RectTransform)c.Transform;
             if (c.RenderMode == CanvasRenderMode.ScreenSpaceOverlay) FitToScreen(c, rect, w, h);
             else
             {
                 c.SetScaleFactor(1f);
                 if (c.FaceCamera)
                 {
-                    var cam = c.WorldCamera ?? Camera.Main;
+                    if (!mainFound) { main = Camera.Main; mainFound = true; }
+                    var cam = c.WorldCamera ?? main;
                     if (cam != null) rect.Rotation = cam.Transform.Rotation;
                 }
             }
@@ -63,6 +67,23 @@ public sealed class UISystem : EngineSystem
         for (int i = 0; i < LayoutGroups.Count; i++) LayoutGroups[i].CheckChildrenSignature();
         for (int i = 0; i < Selectables.Count; i++) Selectables[i].RefreshState();
         RunLayout();
+    }
+
+    // The enabled canvases with no canvas above them, listed again when the structure moved.
+    private readonly List<Canvas> _rootCanvases = new();
+    private int _rootCanvasesAt = -1;
+
+    private List<Canvas> RootCanvases()
+    {
+        if (_rootCanvasesAt == Runtime.StructureVersion) return _rootCanvases;
+        _rootCanvases.Clear();
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (c.Transform is RectTransform && c.IsRootCanvas) _rootCanvases.Add(c);
+        }
+        _rootCanvasesAt = Runtime.StructureVersion;
+        return _rootCanvases;
     }
 
     private static void FitToScreen(Canvas c, RectTransform rect, int w, int h)
@@ -132,18 +153,26 @@ public sealed class UISystem : EngineSystem
     // ---- draw order ------------------------------------------------------------------------
 
     /// <summary>
-    /// Fills the order with what the canvases draw now. The trees are walked again only when the
-    /// object tree or a canvas or canvas group changed since the order was last collected
-    /// (<see cref="Runtime.StructureVersion"/>); otherwise only the roots are sorted again, as
-    /// world-space canvases move against their camera, and their runs of graphics follow.
+    /// Fills the order with what the canvases draw now. The canvases are listed again only when
+    /// the runtime's <see cref="Runtime.StructureVersion"/> moved, and a canvas's tree is walked
+    /// again only when something at or below it changed (<see cref="Canvas.TreeVersion"/>); the
+    /// roots are sorted every time, as world-space canvases move against their camera.
     /// </summary>
     internal void CollectDrawOrder(UIDrawOrder order)
     {
-        if (order.CollectedBy == this && order.CollectedAt == Runtime.StructureVersion)
+        var roots = order.Roots;
+        bool listed = false;
+        if (order.CollectedBy != this || order.CollectedAt != Runtime.StructureVersion)
         {
-            if (SortRoots(order)) ApplyRootOrder(order, withEntries: true);
-            return;
+            ListRoots(order);
+            listed = true;
         }
+        if (SortRoots(order, listed)) ApplyRootOrder(order);
+        for (int i = 0; i < roots.Count; i++) order.RootRun[i] = RunOf(roots[i], order.RootTop[i]);
+    }
+
+    private void ListRoots(UIDrawOrder order)
+    {
         order.Clear();
         var roots = order.Roots;
         for (int i = 0; i < _canvases.Count; i++)
@@ -159,18 +188,26 @@ public sealed class UISystem : EngineSystem
             order.RootTop[i] = top;
             order.RootWorld[i] = top.RenderMode == CanvasRenderMode.WorldSpace;
         }
-        if (SortRoots(order)) ApplyRootOrder(order, withEntries: false);
-        for (int i = 0; i < roots.Count; i++)
-        {
-            var root = roots[i];
-            float alpha = 1f; bool blocks = true; int clip = -1;
-            if (!root.IsRootCanvas) InheritFromAncestors(root, order, ref alpha, ref blocks, ref clip);
-            order.RootStart[i] = order.Entries.Count;
-            Visit(order, (RectTransform)root.Transform, root, i, alpha, blocks, clip);
-            order.RootCount[i] = order.Entries.Count - order.RootStart[i];
-        }
         order.CollectedBy = this;
         order.CollectedAt = Runtime.StructureVersion;
+    }
+
+    /// <summary>The root's run, walked again when its tree (or, for a nested canvas, what lies above it) changed.</summary>
+    private DrawRun RunOf(Canvas root, Canvas top)
+    {
+        var run = root.Run ??= new DrawRun();
+        bool nested = top != root;
+        if (run.TreeVersion == root.TreeVersion
+            && (!nested || (run.TopVersion == top.TreeVersion && run.StructureVersion == Runtime.StructureVersion)))
+            return run;
+        run.Clear();
+        float alpha = 1f; bool blocks = true; int clip = -1;
+        if (nested) InheritFromAncestors(root, run, ref alpha, ref blocks, ref clip);
+        Visit(run, (RectTransform)root.Transform, root, alpha, blocks, clip);
+        run.TreeVersion = root.TreeVersion;
+        run.TopVersion = top.TreeVersion;
+        run.StructureVersion = Runtime.StructureVersion;
+        return run;
     }
 
     private static bool IsDrawRoot(Canvas c)
@@ -192,11 +229,13 @@ public sealed class UISystem : EngineSystem
     private int[] _rootOrder = new int[16];
     private Canvas[] _canvasScratch = new Canvas[16];
     private bool[] _worldScratch = new bool[16];
-    private int[] _startScratch = new int[16], _countScratch = new int[16];
-    private UIEntry[] _entryScratch = new UIEntry[64];
 
-    /// <summary>Sorts the roots' keys; true when the roots must move (the new order is in <see cref="_rootOrder"/>).</summary>
-    private bool SortRoots(UIDrawOrder order)
+    /// <summary>
+    /// Sorts the roots' keys; true when the roots must move (the new order is in <c>_rootOrder</c>).
+    /// Roots kept from the frame before are nearly in order already (world-space canvases move a
+    /// little a frame), so they are sorted by insertion; a fresh list by a full sort.
+    /// </summary>
+    private bool SortRoots(UIDrawOrder order, bool listed)
     {
         var roots = order.Roots;
         int n = roots.Count;
@@ -213,57 +252,51 @@ public sealed class UISystem : EngineSystem
             _rootOrder[i] = i;
         }
         // Registration indices are unique, so the order is total and the sort needs no stability.
-        Array.Sort(_rootKeys, _rootOrder, 0, n, RootKeyOrder.Instance);
-        for (int i = 0; i < n; i++) if (_rootOrder[i] != i) return true;
-        return false;
+        if (listed)
+        {
+            Array.Sort(_rootKeys, _rootOrder, 0, n, RootKeyOrder.Instance);
+            for (int i = 0; i < n; i++) if (_rootOrder[i] != i) return true;
+            return false;
+        }
+        bool moved = false;
+        // A jump of the camera can turn much of the order over: past this many shifts the rest goes to the full sort.
+        int shifts = 0, budget = 8 * n;
+        for (int i = 1; i < n; i++)
+        {
+            var key = _rootKeys[i];
+            int j = i - 1;
+            if (RootKeyOrder.Compare(_rootKeys[j], key) <= 0) continue;
+            moved = true;
+            int index = _rootOrder[i];
+            do
+            {
+                _rootKeys[j + 1] = _rootKeys[j];
+                _rootOrder[j + 1] = _rootOrder[j];
+                j--;
+                shifts++;
+            } while (j >= 0 && RootKeyOrder.Compare(_rootKeys[j], key) > 0);
+            _rootKeys[j + 1] = key;
+            _rootOrder[j + 1] = index;
+            if (shifts > budget)
+            {
+                Array.Sort(_rootKeys, _rootOrder, 0, n, RootKeyOrder.Instance);
+                break;
+            }
+        }
+        return moved;
     }
 
-    /// <summary>Puts the roots (and, once collected, their runs of graphics) in the order <see cref="SortRoots"/> found.</summary>
-    private void ApplyRootOrder(UIDrawOrder order, bool withEntries)
+    /// <summary>Puts the roots, their modes and tops in the order <see cref="SortRoots"/> found.</summary>
+    private void ApplyRootOrder(UIDrawOrder order)
     {
         var roots = order.Roots;
         int n = roots.Count;
-        if (_canvasScratch.Length < n)
-        {
-            _canvasScratch = new Canvas[n * 2]; _worldScratch = new bool[n * 2];
-            _startScratch = new int[n * 2]; _countScratch = new int[n * 2];
-        }
-        for (int i = 0; i < n; i++)
-        {
-            _canvasScratch[i] = roots[i];
-            _worldScratch[i] = order.RootWorld[i];
-            _startScratch[i] = order.RootStart[i];
-            _countScratch[i] = order.RootCount[i];
-        }
-        for (int i = 0; i < n; i++)
-        {
-            int from = _rootOrder[i];
-            roots[i] = _canvasScratch[from];
-            order.RootWorld[i] = _worldScratch[from];
-        }
-        // The tops follow through the same scratch.
+        if (_canvasScratch.Length < n) { _canvasScratch = new Canvas[n * 2]; _worldScratch = new bool[n * 2]; }
+        for (int i = 0; i < n; i++) { _canvasScratch[i] = roots[i]; _worldScratch[i] = order.RootWorld[i]; }
+        for (int i = 0; i < n; i++) { roots[i] = _canvasScratch[_rootOrder[i]]; order.RootWorld[i] = _worldScratch[_rootOrder[i]]; }
         for (int i = 0; i < n; i++) _canvasScratch[i] = order.RootTop[i];
         for (int i = 0; i < n; i++) order.RootTop[i] = _canvasScratch[_rootOrder[i]];
         Array.Clear(_canvasScratch, 0, n);
-        if (!withEntries) return;
-
-        var entries = order.Entries;
-        int total = entries.Count;
-        if (_entryScratch.Length < total) _entryScratch = new UIEntry[total * 2];
-        entries.CopyTo(_entryScratch);
-        entries.Clear();
-        for (int i = 0; i < n; i++)
-        {
-            int from = _rootOrder[i], start = _startScratch[from], count = _countScratch[from];
-            order.RootStart[i] = entries.Count;
-            order.RootCount[i] = count;
-            for (int k = start; k < start + count; k++)
-            {
-                var e = _entryScratch[k];
-                entries.Add(new UIEntry(e.Graphic, e.Canvas, i, e.Alpha, e.BlocksRaycasts, e.Clip));
-            }
-        }
-        Array.Clear(_entryScratch, 0, total);
     }
 
     private readonly record struct RootKey(bool World, int SortingOrder, bool HasCamera, float Distance, int Registration);
@@ -273,7 +306,9 @@ public sealed class UISystem : EngineSystem
     {
         public static readonly RootKeyOrder Instance = new();
 
-        public int Compare(RootKey a, RootKey b)
+        int IComparer<RootKey>.Compare(RootKey a, RootKey b) => Compare(a, b);
+
+        public static int Compare(in RootKey a, in RootKey b)
         {
             if (a.World != b.World) return a.World ? -1 : 1;
             int so = a.SortingOrder.CompareTo(b.SortingOrder);
@@ -283,7 +318,7 @@ public sealed class UISystem : EngineSystem
         }
     }
 
-    private static void InheritFromAncestors(Canvas root, UIDrawOrder order, ref float alpha, ref bool blocks, ref int clip)
+    private static void InheritFromAncestors(Canvas root, DrawRun order, ref float alpha, ref bool blocks, ref int clip)
     {
         bool ignoreGroups = false;
         int firstMask = order.Clips.Count;
@@ -315,7 +350,7 @@ public sealed class UISystem : EngineSystem
         }
     }
 
-    private static void Visit(UIDrawOrder order, RectTransform node, Canvas root, int rootIndex, float alpha, bool blocks, int clip)
+    private static void Visit(DrawRun order, RectTransform node, Canvas root, float alpha, bool blocks, int clip)
     {
         var so = node.SceneObject;
         if (!so.ActiveInHierarchy) return;
@@ -340,9 +375,9 @@ public sealed class UISystem : EngineSystem
                     break;
             }
         }
-        if (graphic != null) order.Entries.Add(new UIEntry(graphic, root, rootIndex, alpha, blocks, clip));
+        if (graphic != null) order.Entries.Add(new UIEntry(graphic, root, 0, alpha, blocks, clip));
         if (mask != null) { order.Clips.Add(new UIClip(node, clip)); clip = order.Clips.Count - 1; }
         for (int i = 0; i < node.ChildCount; i++)
-            if (node.GetChild(i) is RectTransform child) Visit(order, child, root, rootIndex, alpha, blocks, clip);
+            if (node.GetChild(i) is RectTransform child) Visit(order, child, root, alpha, blocks, clip);
     }
 }

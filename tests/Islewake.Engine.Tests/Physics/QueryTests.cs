@@ -38,6 +38,29 @@ public sealed class QueryTests : EngineTest
         Assert.Equal((1 << 11) | (1 << 23), LayerMask.GetMask("Enemy", "Turret", "Nope"));
 
     [Fact]
+    public void Queries_follow_a_collider_that_changes_layer_or_takes_a_freed_place()
+    {
+        var first = At("sphere@1,0,0 r0.5", LayerMask.Enemy);
+        var second = At("sphere@-1,0,0 r0.5", LayerMask.Enemy);
+        var last = At("sphere@0,0,1 r0.5", LayerMask.Turret);
+        var buffer = new Collider[8];
+        int Turrets() => Phys.OverlapSphere(Vector3.Zero, 3f, buffer, LayerMask.Of(LayerMask.Turret));
+
+        Assert.Equal(1, Turrets());
+        first.Layer = LayerMask.Turret;
+        Assert.Equal(2, Turrets());
+        // The last collider moves into the place the switched-off one leaves.
+        first.SetActive(false);
+        Assert.Equal(new[] { last.GetComponent<Collider>() }, buffer.Take(Turrets()));
+        last.Layer = LayerMask.Enemy;
+        Assert.Equal(0, Turrets());
+        second.Layer = LayerMask.Turret;
+        Assert.Equal(new[] { second.GetComponent<Collider>() }, buffer.Take(Turrets()));
+        Assert.True(Phys.Raycast(new Vector3(-5f, 0f, 0f), Vector3.UnitX, out var hit, 10f, LayerMask.Of(LayerMask.Turret)));
+        Assert.Same(second.GetComponent<Collider>(), hit.Collider);
+    }
+
+    [Fact]
     public void Overlap_sphere_filters_by_layer_trigger_flag_and_activity()
     {
         var enemy = At("sphere@2,0,0 r0.5", LayerMask.Enemy);

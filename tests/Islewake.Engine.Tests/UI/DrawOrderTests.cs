@@ -12,16 +12,21 @@ public class DrawOrderTests : UITest
     private readonly UIDrawOrder _kept = new();
 
     private static string Describe(UIDrawOrder order) =>
-        string.Join(" | ", order.Roots.Select(r => r.Name)) + " :: " +
-        string.Join(" ", order.Entries.Select(e => $"{e.Graphic.Name}@{order.Roots[e.RootIndex].Name}/{e.Alpha:0.##}/{(e.BlocksRaycasts ? "b" : "-")}/{e.Clip}"));
+        string.Join(" | ", order.Roots.Select((r, i) => $"{r.Name}{(order.RootWorld[i] ? " (world)" : "")} under {order.RootTop[i].Name}: "
+            + string.Join(" ", order.RootRun[i].Entries.Select(e => $"{e.Graphic.Name}/{e.Canvas.Name}/{e.Alpha:0.##}/{(e.BlocksRaycasts ? "b" : "-")}/{Mask(order.RootRun[i], e.Clip)}"))));
+
+    private static string Mask(DrawRun run, int clip) => clip < 0 ? "-" : run.Clips[clip].Rect.Name + ">" + Mask(run, run.Clips[clip].Parent);
 
     private void AssertKeptMatchesFresh()
     {
         Ui.Prepare();
         Ui.CollectDrawOrder(_kept);
+        var kept = Describe(_kept);
+        // From nothing: every canvas forgets what it drew.
+        foreach (var c in SceneObject.FindObjectsOfType<Canvas>(includeInactive: true)) c.Run = null;
         var fresh = new UIDrawOrder();
         Ui.CollectDrawOrder(fresh);
-        Assert.Equal(Describe(fresh), Describe(_kept));
+        Assert.Equal(Describe(fresh), kept);
     }
 
     private sealed class Scene
@@ -128,6 +133,6 @@ public class DrawOrderTests : UITest
         s.Camera.Transform.Position = new Vector3(0, 0, 30f);
         AssertKeptMatchesFresh();
         Assert.Equal(new[] { "Near", "Far", "Hud", "Popup" }, _kept.Roots.Select(r => r.Name));
-        Assert.Equal(new[] { "NearBar", "FarBar" }, _kept.Entries.Take(2).Select(e => e.Graphic.Name));
+        Assert.Equal(new[] { "NearBar", "FarBar" }, _kept.RootRun.Take(2).Select(run => run.Entries.Single().Graphic.Name));
     }
 }

@@ -17,12 +17,12 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
     public Action<Resource, int, string>? Obtain { get; set; }
 
     /// <summary>Makes sure the wallet holds that many of the resource: logs are chopped, the rest obtained.</summary>
-    public void Have(Resource resource, int amount, string what)
+    public void Have(Resource resource, int amount, string what, Func<bool>? noLongerWanted = null)
     {
         if (ResourcesController.GetAmount(resource) >= amount) return;
         if (resource == Resource.Log)
         {
-            ChopUntil(() => Logs >= amount, $"{amount} logs for {what}", ChoppingTimeFor(amount - Logs));
+            ChopUntil(() => Logs >= amount || noLongerWanted?.Invoke() == true, $"{amount} logs for {what}", ChoppingTimeFor(amount - Logs));
             return;
         }
         if (Obtain == null) player.Fail($"{what} wants {amount} {resource} and the wallet holds {ResourcesController.GetAmount(resource)}");
@@ -106,19 +106,39 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
         }
     }
 
+    // Game seconds of waiting for felled trees to grow back that one chopping errand may add to its time.
+    private const float RegrowthPatience = 300f;
+    // Game seconds one chopping errand may add to its time for logs spent on the way.
+    private const float ExtraChoppingLimit = 600f;
+
     /// <summary>Chops the nearest standing trees of the open zones, gathering what they drop, until the wallet holds that many of the resource.</summary>
     public void ChopUntil(Func<bool> enough, string what, float timeoutSeconds = 240f)
     {
-        float endAt = player.SecondsPlayed + timeoutSeconds;
+        float endAt = player.SecondsPlayed + timeoutSeconds, regrowthWaited = 0f, extra = 0f;
+        int logsSeen = Logs;
         while (!enough())
         {
-            if (player.SecondsPlayed > endAt) player.Fail($"chopped for {timeoutSeconds:0} s and still not {what}");
+            // Logs spent on the way (a fire lit to heal by, a pay point crossed) are chopped again in time of their own.
+            if (Logs < logsSeen && extra < ExtraChoppingLimit)
+            {
+                float more = MathF.Min(ChoppingTimeFor(logsSeen - Logs) - ChoppingTimeFor(0), ExtraChoppingLimit - extra);
+                extra += more;
+                endAt += more;
+            }
+            logsSeen = Logs;
+            if (player.SecondsPlayed > endAt) player.Fail($"chopped for {timeoutSeconds + extra:0} s (and waited {regrowthWaited:0} s for trees to grow back) and still not {what}");
             if (Defend()) continue;
             var tree = NearestStandingTree();
             if (tree == null)
             {
-                // Everything is down: the stumps grow back in a while.
+                // Everything is down: the stumps grow back in a while, which is waited for on top
+                // of the chopping time (up to a limit).
                 player.Idle(2f);
+                if (regrowthWaited < RegrowthPatience)
+                {
+                    regrowthWaited += 2f;
+                    endAt += 2f;
+                }
                 continue;
             }
             Chop(tree, "the tree at " + ScriptedPlayer.Format(tree.SceneObject.Transform.Position));
@@ -175,7 +195,9 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
                 player.WaitUntil(() => zone.IsOpened, 10f, $"zone ({x}, {y}) to open once its bridge is paid");
                 break;
             }
-            Have(currency, owed, $"the bridge into ({x}, {y})");
+            // Crossing its pay point on the way (to heal, say) may pay the rest meanwhile.
+            Have(currency, owed, $"the bridge into ({x}, {y})", () => zone.IsOpened || bridge.CurrentResourcesRequired <= 0);
+            if (zone.IsOpened) break;
             PayAt(() => bridge.Position, () => zone.IsOpened || ResourcesController.GetAmount(currency) == 0, $"the bridge into ({x}, {y})");
         }
     }

@@ -339,6 +339,45 @@ public sealed class SurvivorInPlayTests
         AssertNoErrors(session);
     }
 
+    /// <summary>How the game takes the stick from the player for a while.</summary>
+    public enum StickTakenBy
+    {
+        /// <summary>A scripted moment switches the stick itself off (the tutorial's, the arrival's).</summary>
+        AScriptedMoment,
+        /// <summary>A window hides the HUD the stick is on (the tent's, the trader's).</summary>
+        AWindowOverTheHud,
+    }
+
+    [Theory]
+    [InlineData(StickTakenBy.AScriptedMoment)]
+    [InlineData(StickTakenBy.AWindowOverTheHud)]
+    public void A_button_released_while_the_game_had_switched_the_stick_off_leaves_the_stick_free_once_it_is_back(StickTakenBy takenBy)
+    {
+        using var data = new ScenarioData();
+        using var session = new GameSession(data.Path, Seed);
+        session.Boot();
+        var player = session.Player;
+        player.Aim(Vector3.UnitZ);
+        for (int i = 0; i < 10; i++) player.Frame();
+        Assert.True(Survivor.IsJoystickActive);
+
+        // The stick is taken away; the button comes up meanwhile; the stick comes back.
+        if (takenBy == StickTakenBy.AScriptedMoment) PlayerBehaviour.DisableMovement();
+        else
+        {
+            PlayerBehaviour.Joystick!.HideAndResetInput();
+            Hud.Hide();
+        }
+        player.Frame();
+        player.ReleaseStick();
+        if (takenBy == StickTakenBy.AScriptedMoment) PlayerBehaviour.EnableMovement();
+        else Hud.Show();
+        player.Idle(0.5f);
+        Assert.False(Survivor.IsJoystickActive);
+        Assert.Equal(Vector2.Zero, PlayerBehaviour.Joystick!.Direction);
+        AssertNoErrors(session);
+    }
+
     // ---- start-up ---------------------------------------------------------------------------
 
     [Fact]

@@ -69,6 +69,13 @@ public sealed class WholeGamePlayThroughTests
 
         public int Resumes { get; private set; }
 
+        // Plays on (hands off) until the cart rides or the time is up; says whether it rides.
+        private bool RidesWithin(MineCartBehaviour cart, float seconds)
+        {
+            for (float t = 0f; t < seconds && !cart.IsMovementActive; t += ScriptedPlayer.FrameTime) _session!.Player.Frame();
+            return cart.IsMovementActive;
+        }
+
         private float GameSeconds => _gameSecondsBefore + (_session?.Player.SecondsPlayed ?? 0f);
 
         public void Play()
@@ -94,10 +101,13 @@ public sealed class WholeGamePlayThroughTests
                 KeepACopy(Environment.GetEnvironmentVariable(KeepAtRailwayVariable));
                 Story.PlayFrom(50f, 52f);
 
-                // (4, 1) opened, the repaired cart rides on to its border; quit on the way and back.
+                // (4, 1) opened, the repaired cart rides on to its border; quit on the way and back. (A
+                // bridge paid off while the survivor was away, crossing its pay point on the way to
+                // heal, lets that ride end unseen: then the ride as (4, 2) opens is the one quit in.)
                 Story.OpenAZoneOnTheWay(53f, 4, 1);
                 var cart = RailwayIslandBehaviour.instance!.mineCartBehaviour!;
-                _session!.Player.WaitUntil(() => cart.IsMovementActive, 5f, "the cart to ride on as (4, 1) opens");
+                if (!RidesWithin(cart, 5f)) Story.OpenAZoneOnTheWay(53f, 4, 2);
+                _session!.Player.WaitUntil(() => cart.IsMovementActive, 5f, "the cart to ride on as (4, 1) or (4, 2) opens");
                 int point = RailwayIslandBehaviour.instance.Save.mineCartWaitingPointIndex;
                 Resume("the cart's ride to (4, 1)");
                 cart = RailwayIslandBehaviour.instance!.mineCartBehaviour!;
@@ -105,7 +115,7 @@ public sealed class WholeGamePlayThroughTests
                 var stop = cart.RailroadPoints[cart.waitingPointsList[point].PathPointIndex];
                 _session!.Player.WaitUntil(() => !cart.IsMovementActive && Vector3.Distance(cart.Transform.Position, stop) < 0.5f, 20f,
                     $"the cart to stand at its waiting point {point} after the boot");
-                Story.PlayFrom(53f, 54f);
+                Story.PlayFrom(MissionsController.CurrentMissionID, 54f);
                 Resume("the railway island, mission 55");
                 Assert.Equal(Islands.RailroadIsland, GameController.CurrentIslandType);
                 Assert.True(RailwayIslandBehaviour.instance!.Save.IsMiningCartBuilt);

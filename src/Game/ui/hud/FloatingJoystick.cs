@@ -38,6 +38,14 @@ public class FloatingJoystick : Joystick
         if (background != null) defaultAnchoredPosition = background.AnchoredPosition;
     }
 
+    // A finger lifted while the stick was switched off sent it no release: it is not held any more.
+    protected override void OnEnable()
+    {
+        if (!isJoysticActive || Islewake.Engine.Input.Pointer.IsHeld) return;
+        isJoysticActive = false;
+        ResetInput();
+    }
+
     public override void OnPointerDown(PointerEventData eventData)
     {
         if (!isTutorialDisplayed)

@@ -1,0 +1,20 @@
+namespace Islewake.Engine.UI;
+
+/// <summary>
+/// The graphics of one draw root in hierarchy order, with its masks, as its tree stood at
+/// <see cref="TreeVersion"/>. The entries' root index is left at 0 (the root's place is its
+/// place in the draw order) and their mask indices point into <see cref="Clips"/>.
+/// </summary>
+internal sealed class DrawRun
+{
+    public readonly List<UIEntry> Entries = new();
+    public readonly List<UIClip> Clips = new();
+
+    /// <summary>The canvas's <see cref="Canvas.TreeVersion"/> when the run was walked.</summary>
+    public int TreeVersion = -1;
+
+    /// <summary>For a nested canvas sorting on its own: its top canvas's version and the runtime's <see cref="Runtime.StructureVersion"/> then (what lies above it counts too).</summary>
+    public int TopVersion = -1, StructureVersion = -1;
+
+    public void Clear() { Entries.Clear(); Clips.Clear(); }
+}
