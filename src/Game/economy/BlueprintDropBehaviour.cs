@@ -23,6 +23,16 @@ public sealed class BlueprintDropBehaviour : ItemDropBehaviourBase, IItemCollect
         itemCollectorCase = ignoreCollector ? null : LevelController.RegisterGameObject(this, LogDropBehaviour.CollectorLifetime);
     }
 
+    /// <summary>
+    /// A blueprint the story drops lies until the survivor takes it: the ground's tidying, which
+    /// switches loose drops off after a while, leaves it alone.
+    /// </summary>
+    public void KeepUntilPicked()
+    {
+        itemCollectorCase?.MarkAsDisabled();
+        itemCollectorCase = null;
+    }
+
     public override void Throw(Vector3 position, AnimationCurve movemenHorizontalCurve, AnimationCurve movementVerticalCurve, float time) =>
         StartThrow(position, movemenHorizontalCurve, movementVerticalCurve, time);
 

@@ -217,6 +217,7 @@ public partial class PlaneCrashIslandBehaviour : IslandBehaviour
             return null;
         }
         blueprint.Type = type;
+        blueprint.KeepUntilPicked();
         blueprint.Highlight();
         return blueprint;
     }
