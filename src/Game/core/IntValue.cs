@@ -20,7 +20,7 @@ public class IntValue : DataAsset
         public ValueChangedHandler? changed;
     }
 
-    private Running Record => AssetRecords<Running>.Of(this, () => new Running { value = value });
+    private Running Record => AssetRecords<Running>.Of(this, static asset => new Running { value = asset.value });
 
     public event ValueChangedHandler? OnValueChanged
     {

@@ -193,4 +193,17 @@ public static class AssetRecords<T> where T : class
         if (!table.TryGetValue(key, out var record)) table[key] = record = make();
         return record;
     }
+
+    /// <summary>
+    /// The asset's record, made from the asset by <paramref name="make"/> on first use. With a
+    /// static <paramref name="make"/> a read allocates nothing (a lambda that captures the asset
+    /// is made anew on every read).
+    /// </summary>
+    public static T Of<TAsset>(TAsset asset, Func<TAsset, T> make) where TAsset : DataAsset
+    {
+        var table = RuntimeState<Table>.Current.byAsset;
+        object key = string.IsNullOrEmpty(asset.Name) ? asset : asset.Name;
+        if (!table.TryGetValue(key, out var record)) table[key] = record = make(asset);
+        return record;
+    }
 }

@@ -73,6 +73,8 @@ public sealed class TreeBehaviour : Component
     private TweenCase? _growCase;
     private TweenCase? _wobbleCase;
     private Vector3 _wobbleBase;
+    private Transform? _wobbleModel;
+    private Tween.TweenCallback? _endWobble;
     private OnTreeChoppedDelegate? _goldenChoppedHandler;
 
     public TreeState State => state;
@@ -256,13 +258,17 @@ public sealed class TreeBehaviour : Component
             model.EulerAngles = _wobbleBase;
         }
         _wobbleBase = model.EulerAngles;
-        var rest = _wobbleBase;
-        _wobbleCase = model.DORotate(rest + new Vector3(0f, 0f, 10f), 0.5f);
+        _wobbleModel = model;
+        _wobbleCase = model.DORotate(_wobbleBase + new Vector3(0f, 0f, 10f), 0.5f);
         if (hitEasing != null && hitEasing.Length > 0) _wobbleCase.EnableCustomEasing(hitEasing);
-        _wobbleCase.OnComplete(() =>
-        {
-            if (Exists(model)) model.EulerAngles = rest;
-        });
+        _wobbleCase.OnComplete(_endWobble ??= EndWobble);
+    }
+
+    // Only the last wobble completes (a new one kills the one before), so its model and resting
+    // angles are the ones kept.
+    private void EndWobble()
+    {
+        if (Exists(_wobbleModel)) _wobbleModel!.EulerAngles = _wobbleBase;
     }
 
     private void Fell()

@@ -54,7 +54,7 @@ public abstract class TweenCase
             return this;
         }
         this.easingCurve = easingCurve;
-        easeFunction = p => easingCurve.Evaluate(p * easingCurve.LastKeyTime);
+        easeFunction = easingCurve.AsEasing;
         return this;
     }
 

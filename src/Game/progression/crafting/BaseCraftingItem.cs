@@ -30,7 +30,7 @@ public abstract class BaseCraftingItem : DataAsset
 
     /// <summary>The run-time record of this item: level 0 and no advert window until a save or an upgrade says otherwise.</summary>
     [NotData]
-    public CraftingSavableObject Progress => AssetRecords<CraftingSavableObject>.Of(this, () => new CraftingSavableObject(itemType, 0, 0d, 0));
+    public CraftingSavableObject Progress => AssetRecords<CraftingSavableObject>.Of(this, static item => new CraftingSavableObject(item.itemType, 0, 0d, 0));
 
     /// <summary>Index of the current step; step 0 is owned from the start.</summary>
     [NotData]
