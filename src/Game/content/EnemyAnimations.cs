@@ -47,7 +47,12 @@ public static class EnemyAnimations
     public static AnimatorController Pod => pod ??= BuildPod();
     public static AnimatorController AlienShip => alienShip ??= BuildAlienShip();
 
-    private static AnimationClip RunClip() => AnimationClip.Make("Zombie Run", 0.8f, loop: true).AddEvent(0.15f, "Step").AddEvent(0.55f, "Step");
+    // The common zombie's run raises its footsteps; the tutorial zombie's model takes no such event.
+    private static AnimationClip RunClip(bool footsteps = true)
+    {
+        var clip = AnimationClip.Make("Zombie Run", 0.8f, loop: true);
+        return footsteps ? clip.AddEvent(0.15f, "Step").AddEvent(0.55f, "Step") : clip;
+    }
 
     private static AnimationClip AttackClip(string name, string strike) =>
         AnimationClip.Make(name, AttackLength, loop: true).AddEvent(AttackLength * StrikeTime, strike).AddEvent(AttackLength * 0.95f, "HitEnded");
@@ -86,7 +91,7 @@ public static class EnemyAnimations
         var layer = c.AddLayer("Base");
         layer.DefaultState = StandUpState;
         layer.AddState(StandUpState, AnimationClip.Make("Tutor Standing Up", 1.6f).AddEvent(1.55f, "StandingUpEnded"));
-        var run = layer.AddState(RunState, RunClip(), 1.25f);
+        var run = layer.AddState(RunState, RunClip(footsteps: false), 1.25f);
         run.SpeedParameter = "Movement Multiplier";
         layer.AddState(HitState, AttackClip("Tutor Hit", "Hit"));
         layer.AddState(DeathState, AnimationClip.Make("Tutor Death", 1.2f).AddEvent(0.8f, "OnZombieFelt"));

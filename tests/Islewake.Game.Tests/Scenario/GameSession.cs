@@ -43,6 +43,9 @@ internal sealed class GameSession : IDisposable
     /// <summary>The error lines logged so far.</summary>
     public IEnumerable<string> Errors => _logs.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message);
 
+    /// <summary>The warning lines logged so far.</summary>
+    public IEnumerable<string> Warnings => _logs.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message);
+
     private void OnGameLoaded() => _gameLoaded++;
 
     /// <summary>

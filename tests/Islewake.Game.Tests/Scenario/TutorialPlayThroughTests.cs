@@ -22,6 +22,8 @@ public sealed class TutorialPlayThroughTests
         var script = new TutorialScript(session);
         script.PlayAll();
         TutorialScript.AssertOver(session);
+        // Every animation event the tutorial's figures raise (the survivor, the zombies, the pods) has a taker.
+        Assert.DoesNotContain(session.Warnings, w => w.StartsWith("[Animator]", StringComparison.Ordinal));
         var left = ProgressSnapshot.Take();
         session.Quit();
         return new Run(script.Milestones, left, session.Player.SecondsPlayed);
