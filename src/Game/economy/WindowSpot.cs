@@ -44,9 +44,6 @@ public sealed class WindowSpot
     /// <summary>Whether the survivor is on the spot now (as of the last check).</summary>
     public bool IsSurvivorOnSpot => _onSpot;
 
-    /// <summary>Whether the window opened during the survivor's visit to the spot.</summary>
-    public bool IsOpenedThisVisit => _opened;
-
     /// <summary>The building's trigger contact began: the survivor checks this spot until it ends.</summary>
     public void Watch(PlayerBehaviour survivor)
     {

@@ -39,7 +39,7 @@ public sealed class SurvivorInPlayTests
     private static float GoldenChopSpeed => ChopSpeedOf(Axe.GoldenAxeUpgrade!);
 
     /// <summary>A game left on the first island after the tutorial, at the first trade (camp on the hill, trader built).</summary>
-    private static void PastTheTutorial(GameSession session, Action? more = null) => session.ArrangeSave(13.8f, () =>
+    internal static void PastTheTutorial(GameSession session, Action? more = null) => session.ArrangeSave(13.8f, () =>
     {
         foreach (var (x, y) in new[] { (1, 0), (1, 1), (0, 1), (1, 2) }) GameSaveController.PlaneCrashIslandSave.GetZoneSave(x, y).isOpened = true;
         var camp = GameSaveController.GeneralGameSave.CampSave!;

@@ -23,16 +23,8 @@ public sealed class WindowSpotInPlayTests
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     /// <summary>A game left on the first island after the tutorial, the camp on the hill with its trader and tent built.</summary>
-    private static void CampBuilt(GameSession session) => session.ArrangeSave(13.8f, () =>
-    {
-        foreach (var (x, y) in new[] { (1, 0), (1, 1), (0, 1), (1, 2) }) GameSaveController.PlaneCrashIslandSave.GetZoneSave(x, y).isOpened = true;
-        var camp = GameSaveController.GeneralGameSave.CampSave!;
-        camp.campPosition = new GridPosition(1, 2);
-        camp.isTraderEnabled = true;
-        camp.isTentEnabled = true;
-        camp.traderSave!.resourcesLeftToCompleteConstruction = 0;
-        camp.tentSave!.resourcesLeftToCompleteConstruction = 0;
-    });
+    private static void CampBuilt(GameSession session) => SurvivorInPlayTests.PastTheTutorial(session,
+        () => GameSaveController.GeneralGameSave.CampSave!.tentSave!.resourcesLeftToCompleteConstruction = 0);
 
     [Fact]
     public void Stepping_onto_the_tent_with_a_zombie_in_sight_opens_nothing_and_the_window_comes_once_the_zombie_is_down_while_the_survivor_stands_there()

@@ -17,43 +17,48 @@ public sealed class RailwayViewTests : TutorialSceneTest
 {
     public RailwayViewTests() => ShippedAsset<TradesDatabase>().Init();
 
-    public static TheoryData<Islands, int, int> CampViews => new()
+    public static TheoryData<Islands, float, int, int> CampViews => new()
     {
-        { Islands.RailroadIsland, 1280, 720 },
-        { Islands.RailroadIsland, 1920, 1080 },
-        { Islands.PlaneCrashIsland, 1280, 720 },
-        { Islands.PlaneCrashIsland, 1920, 1080 },
+        { Islands.RailroadIsland, 50f, 1280, 720 },
+        { Islands.RailroadIsland, 50f, 1920, 1080 },
+        // The first island's camps after the tutorial's first zone: (1, 1) and the hill (1, 2).
+        { Islands.PlaneCrashIsland, 12f, 1280, 720 },
+        { Islands.PlaneCrashIsland, 12f, 1920, 1080 },
+        { Islands.PlaneCrashIsland, 46f, 1280, 720 },
+        { Islands.PlaneCrashIsland, 46f, 1920, 1080 },
     };
 
-    // The game at the camp's spawn: the railway island on the cart's mission, the first island at
-    // the departure with the camp on the hill (1, 2) and all four of its buildings up.
-    private void StartAtTheCamp(Islands island, int w, int h)
+    // The game at the camp's spawn: the railway island on the cart's mission; the first island with
+    // the camp where it stands at the mission, the zones up to it open and its buildings up.
+    private void StartAtTheCamp(Islands island, float mission, int w, int h)
     {
         Runtime.Device.ScreenWidth = w;
         Runtime.Device.ScreenHeight = h;
         if (island == Islands.RailroadIsland)
         {
-            StartAt(50f, () =>
+            StartAt(mission, () =>
             {
                 Save.CurrentIsland = Islands.RailroadIsland;
                 GameSaveController.RailwayIslandSave.isAppearAnimationPlayed = true;
             }, 30);
             return;
         }
-        StartAt(46f, () =>
+        StartAt(mission, () =>
         {
             Save.CurrentIsland = Islands.PlaneCrashIsland;
-            foreach (var (x, y) in new[] { (1, 0), (1, 1), (0, 1), (1, 2) }) OpenInSave(x, y);
-            Camp.campPosition = new GridPosition(1, 2);
-            Camp.isCampfireEnabled = Camp.isTentEnabled = Camp.isTraderEnabled = Camp.isLumberMillEnabled = true;
+            var open = mission < 13f ? new[] { (1, 0), (1, 1) } : new[] { (1, 0), (1, 1), (0, 1), (1, 2) };
+            foreach (var (x, y) in open) OpenInSave(x, y);
+            Camp.campPosition = mission < 13f ? new GridPosition(1, 1) : new GridPosition(1, 2);
+            Camp.isCampfireEnabled = Camp.isTentEnabled = true;
+            Camp.isTraderEnabled = Camp.isLumberMillEnabled = mission >= 13f;
         }, 30);
     }
 
     [Theory]
     [MemberData(nameof(CampViews))]
-    public void From_the_camps_spawn_no_prop_stands_under_the_resting_stick_or_before_the_mills_ring(Islands island, int w, int h)
+    public void From_the_camps_spawn_no_prop_stands_under_the_resting_stick_or_before_the_mills_ring(Islands island, float mission, int w, int h)
     {
-        StartAtTheCamp(island, w, h);
+        StartAtTheCamp(island, mission, w, h);
         var camera = Quillfen.Player.CameraController.MainCamera!;
 
         // The stick's ring where it rests, in top-left pixels, widened by a quarter of its size for
@@ -66,8 +71,10 @@ public sealed class RailwayViewTests : TutorialSceneTest
         float left = corners[0].X - margin, right = corners[2].X + margin;
         float top = h - corners[2].Y - margin, bottom = h - corners[0].Y + margin;
 
-        // The mill's ring on the ground, as the camera shows it.
-        var spot = CampBehaviour.LumberMill!.upgradeZone!.Transform.Position;
+        // The mill's ring on the ground, as the camera shows it, where the camp has its mill.
+        var mill = CampBehaviour.LumberMill;
+        bool ringShown = mill?.upgradeZone is { } zone && (island == Islands.RailroadIsland || mission >= 13f);
+        var spot = ringShown ? mill!.upgradeZone!.Transform.Position : Vector3.Zero;
         float r = CampContent.MillUpgradeRingSize / 2f;
         var (millLeft, millTop, millRight, millBottom) = ScreenBox(camera, spot, new Vector3(r, 0f, 0f), new Vector3(0f, 0f, r));
 
@@ -88,7 +95,7 @@ public sealed class RailwayViewTests : TutorialSceneTest
             // Standing nearer the camera than the ring's far side (or overhanging it), a piece's
             // trunk and crown (a pine's reaches 1.2 round it) up to 1.5 over the ground hide what they cover.
             var from = piece.Position - spot;
-            if (from.Z > r + Crown || from.Z < -RingShadowDepth || MathF.Abs(from.X) > r + Crown) continue;
+            if (!ringShown || from.Z > r + Crown || from.Z < -RingShadowDepth || MathF.Abs(from.X) > r + Crown) continue;
             var (l, t, rr, b) = ScreenBox(camera, piece.Position, new Vector3(Crown, 0f, 0f), new Vector3(0f, 1.5f, 0f));
             if (l < millRight && rr > millLeft && t < millBottom && b > millTop)
                 faults.Add($"{piece.SceneObject.Name} at {piece.Position} shows over the mill's ring at {spot}");
