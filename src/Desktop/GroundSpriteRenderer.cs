@@ -19,15 +19,18 @@ internal sealed class GroundSpriteRenderer
     private const int Segments = 40;
     private const float NoDissolve = 1e9f;
 
-    private readonly LitShader _shader;
+    private readonly LitShader _shader, _clipShader;
     private readonly MeshCache _meshes;
     private readonly EngineMesh _softDisc = Disc("ground sprite soft disc", soft: true);
     private readonly EngineMesh _disc = Disc("ground sprite disc", soft: false);
     private readonly Dictionary<float, EngineMesh> _rings = new();
 
-    public GroundSpriteRenderer(LitShader shader, MeshCache meshes)
+    /// <param name="shader">The lit shader's variant that cuts nothing, for whole shapes.</param>
+    /// <param name="clipShader">The variant that cuts the arc fill, for part-filled ones.</param>
+    public GroundSpriteRenderer(LitShader shader, LitShader clipShader, MeshCache meshes)
     {
         _shader = shader;
+        _clipShader = clipShader;
         _meshes = meshes;
     }
 
@@ -43,11 +46,8 @@ internal sealed class GroundSpriteRenderer
         {
             var s = sprites[i];
             if (s.IsDestroyed || s.Fill <= 0f || s.Color.A <= 0f) continue;
-            var t = s.Transform;
-            var scale = t.LossyScale;
-            float radius = s.Size * 0.5f * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
-            var pos = t.Position;
-            var centre = new Vector3(pos.X, (s.OnGround ? 0f : pos.Y) + s.Lift, pos.Z);
+            // Kept from the last frame unless the object moved: the transforms of sprites out of view stay unread.
+            s.Placement(out var centre, out float radius, out float yaw);
             if (!view.SphereVisible(view.Bend(centre, s.Bend), radius + 0.5f)) continue;
             var entry = _meshes.Get(MeshFor(s), frame);
             if (entry == null) continue;
@@ -58,13 +58,12 @@ internal sealed class GroundSpriteRenderer
                 Rlgl.DisableBackfaceCulling();
                 Rlgl.DisableDepthMask();
             }
-            var fwd = t.Forward;
-            float yaw = MathF.Atan2(fwd.X, fwd.Z);
             var world = Matrix4x4.CreateScale(radius, 1f, radius) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(centre);
             var c = s.Color;
-            _shader.SetDraw(new Vector4(c.R, c.G, c.B, c.A), new Vector4(0f, NoDissolve, s.Fill < 1f ? s.Fill : 2f, LitShader.FlagUnlit),
-                            new Vector4(view.BendPivot, s.Bend ? view.BendCurvature : 0f));
-            Raylib.DrawMesh(entry.Gpu, _shader.Material, RayConvert.ToRl(world));
+            var shader = s.Fill < 1f ? _clipShader : _shader;
+            shader.SetDraw(new Vector4(c.R, c.G, c.B, c.A), new Vector4(0f, NoDissolve, s.Fill < 1f ? s.Fill : 2f, LitShader.FlagUnlit),
+                           new Vector4(view.BendPivot, s.Bend ? view.BendCurvature : 0f));
+            Raylib.DrawMesh(entry.Gpu, shader.Material, RayConvert.ToRl(world));
             DrawnLastFrame++;
         }
         if (!begun) return;

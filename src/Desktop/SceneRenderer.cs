@@ -45,7 +45,7 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         _batcher = new InstanceBatcher(_instancedShader, _instancedClipShader);
-        GroundSprites = new GroundSpriteRenderer(_shader, _meshes);
+        GroundSprites = new GroundSpriteRenderer(_opaqueShader, _shader, _meshes);
         _byKeyComparison = _byKey.Compare;
     }
 
@@ -204,19 +204,22 @@ internal sealed class SceneRenderer : IDisposable
             ref var d = ref _transparent[i];
             bool open = d.Props.Y < NoDissolve;
             if (open) Rlgl.DisableBackfaceCulling();
-            _shader.SetDraw(d.Color, d.Props, BendVector(view, d.Bend));
+            // Most see-through meshes (the sea, the clouds) cut nothing: the variant without the
+            // cut lets the rasteriser skip its clipping inputs on every one of their many pixels.
+            var shader = LitShader.NeedsClip(d.Props) ? _shader : _opaqueShader;
+            shader.SetDraw(d.Color, d.Props, BendVector(view, d.Bend));
             if (Read(d.Renderer.PropertyBlock, d.Renderer.SharedMaterial!, DepthPrepass, 0f) > 0f)
             {
                 // Depth first, so that only the nearest surface of the mesh is blended: a puffy
                 // mesh of overlapping parts then reads as one see-through body, not as glass.
                 Rlgl.ColorMask(false, false, false, false);
                 Rlgl.EnableDepthMask();
-                Raylib.DrawMesh(d.Mesh.Gpu, _shader.Material, RayConvert.ToRl(d.World));
+                Raylib.DrawMesh(d.Mesh.Gpu, shader.Material, RayConvert.ToRl(d.World));
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.ColorMask(true, true, true, true);
                 Rlgl.DisableDepthMask();
             }
-            Raylib.DrawMesh(d.Mesh.Gpu, _shader.Material, RayConvert.ToRl(d.World));
+            Raylib.DrawMesh(d.Mesh.Gpu, shader.Material, RayConvert.ToRl(d.World));
             if (open) Rlgl.EnableBackfaceCulling();
             if (d.Renderer.Outline) DrawOutline(view, ref d);
             d.Renderer = null!;

@@ -10,7 +10,7 @@ namespace Islewake.Desktop;
 /// </summary>
 internal sealed class UpdateProfiler : IFrameProfiler
 {
-    private readonly Dictionary<(Type What, string Part), (long Ticks, long Bytes)> _sums = new();
+    private readonly Dictionary<(Type What, string Part), (long Ticks, long Bytes, int Calls)> _sums = new();
     private long _lastBytes = -1;
 
     public void Add(Type what, string part, long ticks)
@@ -18,17 +18,18 @@ internal sealed class UpdateProfiler : IFrameProfiler
         long now = GC.GetAllocatedBytesForCurrentThread();
         long bytes = _lastBytes < 0 ? 0 : now - _lastBytes;
         _sums.TryGetValue((what, part), out var sum);
-        _sums[(what, part)] = (sum.Ticks + ticks, sum.Bytes + bytes);
+        _sums[(what, part)] = (sum.Ticks + ticks, sum.Bytes + bytes, sum.Calls + 1);
         // The table's own growth is not the game's.
         _lastBytes = GC.GetAllocatedBytesForCurrentThread();
     }
 
-    /// <summary>The largest parts by time, in milliseconds a frame.</summary>
+    /// <summary>The largest parts by time, in milliseconds a frame, with their calls a frame.</summary>
     public string Top(int count, int frames)
     {
         double perFrame = 1000.0 / Stopwatch.Frequency / Math.Max(1, frames);
         return string.Join(", ", _sums.OrderByDescending(kv => kv.Value.Ticks).Take(count)
-            .Select(kv => $"{kv.Key.What.Name}.{kv.Key.Part} {(kv.Value.Ticks * perFrame).ToString("0.000", CultureInfo.InvariantCulture)}"));
+            .Select(kv => $"{kv.Key.What.Name}.{kv.Key.Part} {(kv.Value.Ticks * perFrame).ToString("0.000", CultureInfo.InvariantCulture)}" +
+                          $" ({(kv.Value.Calls / (double)Math.Max(1, frames)).ToString("0.0", CultureInfo.InvariantCulture)} calls)"));
     }
 
     /// <summary>The parts that allocated most, in bytes a frame (the bytes between two calls land on the later one).</summary>

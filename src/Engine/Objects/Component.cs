@@ -33,6 +33,12 @@ public abstract class Component
     /// <summary>The object's transform (kept here: the renderer reads it for every mesh every frame).</summary>
     public Transform Transform => _transform;
 
+    // The next component told by this object's transform when its world values go stale.
+    internal Component? NextWatcher;
+
+    /// <summary>The transform or one above it moved (for components registered with <see cref="Transform.AddWatcher"/>).</summary>
+    internal virtual void WorldMoved() { }
+
     /// <summary>The object's name.</summary>
     public string Name { get => SceneObject.Name; set => SceneObject.Name = value; }
 

@@ -253,26 +253,27 @@ public class Transform : Component
         if (_worldDirty) return;
         _worldDirty = true;
         _worldVersion++;
-        for (var r = _renderers; r != null; r = r.NextOnTransform) r.BoundsMoved();
+        for (var w = _watchers; w != null; w = w.NextWatcher) w.WorldMoved();
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
-    // The enabled mesh renderers on this object, told when the world values go stale.
-    private Rendering.MeshRenderer? _renderers;
+    // Components on this object that keep something worked out from the world values (a
+    // renderer's bounds), told when those go stale.
+    private Component? _watchers;
 
-    internal void AddRenderer(Rendering.MeshRenderer renderer)
+    internal void AddWatcher(Component watcher)
     {
-        renderer.NextOnTransform = _renderers;
-        _renderers = renderer;
+        watcher.NextWatcher = _watchers;
+        _watchers = watcher;
     }
 
-    internal void RemoveRenderer(Rendering.MeshRenderer renderer)
+    internal void RemoveWatcher(Component watcher)
     {
-        if (_renderers == renderer) _renderers = renderer.NextOnTransform;
+        if (_watchers == watcher) _watchers = watcher.NextWatcher;
         else
-            for (var r = _renderers; r != null; r = r.NextOnTransform)
-                if (r.NextOnTransform == renderer) { r.NextOnTransform = renderer.NextOnTransform; break; }
-        renderer.NextOnTransform = null;
+            for (var w = _watchers; w != null; w = w.NextWatcher)
+                if (w.NextWatcher == watcher) { w.NextWatcher = watcher.NextWatcher; break; }
+        watcher.NextWatcher = null;
     }
 
     /// <summary>

@@ -26,9 +26,6 @@ public sealed class MeshRenderer : Component
     private Mesh? _mesh;
     private bool _bend = true;
 
-    // The next renderer on the same transform (an object rarely has more than one).
-    internal MeshRenderer? NextOnTransform;
-
     /// <summary>The mesh to draw.</summary>
     public Mesh? Mesh
     {
@@ -101,8 +98,10 @@ public sealed class MeshRenderer : Component
         b.Radius = localRadius * MaxScale(world);
     }
 
-    /// <summary>The transform or the mesh changed: the kept bounds are worked out again when next asked for.</summary>
-    internal void BoundsMoved()
+    internal override void WorldMoved() => BoundsMoved();
+
+    // The transform or the mesh changed: the kept bounds are worked out again when next asked for.
+    private void BoundsMoved()
     {
         if (_index >= 0) _bounds[_index].Valid = false;
     }
@@ -122,14 +121,14 @@ public sealed class MeshRenderer : Component
         All.Add(this);
         if (_index == _bounds.Length) Array.Resize(ref _bounds, _bounds.Length * 2);
         _bounds[_index] = default;
-        Transform.AddRenderer(this);
+        Transform.AddWatcher(this);
     }
 
     /// <inheritdoc />
     protected internal override void OnDisable()
     {
         if (_index < 0) return;
-        Transform.RemoveRenderer(this);
+        Transform.RemoveWatcher(this);
         int last = All.Count - 1;
         var moved = All[last];
         All[_index] = moved;
