@@ -656,6 +656,10 @@ public sealed class TutorialController : Component
     {
         if (itemType != CraftingItemType.RangeWeapon || !IsRunning(TutorialMissionType.BuildAShelter)) return;
         UIController.HidePage(typeof(UIPerksTable));
+        // The window may have been opened by the tent's spot, which hides the HUD (the back key
+        // closes it during this step, and standing there opens it again): closed here, it brings
+        // the HUD back as its own close buttons do, or the survivor is left without a stick.
+        if (UIController.DefaultPageType != null) UIController.ShowPage(UIController.DefaultPageType);
         StopListeningToUpgrades();
         PlayerBehaviour.EnableMovement();
         CompleteMission();
