@@ -38,8 +38,10 @@ internal sealed class LitShader : IDisposable
         uniform vec3 uSunColor;
         uniform vec3 uAmbient;
         uniform vec2 uFogRange;
+        #ifdef CLIP
         out vec3 fragWorld;
         out vec3 fragLocal;
+        #endif
         out vec4 fragColor;
         out float fragFog;
         void main()
@@ -54,8 +56,10 @@ internal sealed class LitShader : IDisposable
             vec3 normal = mat3(matNormal) * vertexNormal;
         #endif
             vec4 world = model * vec4(vertexPosition, 1.0);
+        #ifdef CLIP
             fragWorld = world.xyz;
             fragLocal = vertexPosition;
+        #endif
 
             vec4 base = vertexColor * uColor;
             vec3 rgb = base.rgb;
@@ -81,8 +85,10 @@ internal sealed class LitShader : IDisposable
 
     private const string FragmentSource = """
         #version 330
+        #ifdef CLIP
         in vec3 fragWorld;
         in vec3 fragLocal;
+        #endif
         in vec4 fragColor;
         in float fragFog;
         uniform vec4 uProps;
@@ -115,6 +121,8 @@ internal sealed class LitShader : IDisposable
         Instanced = instanced;
         Clips = clip;
         string vertex = instanced ? VertexSource.Replace("#version 330\n", "#version 330\n#define INSTANCED\n", StringComparison.Ordinal) : VertexSource;
+        // Without the cut, the clipping inputs are not even passed on: fewer values to set up per triangle.
+        if (clip) vertex = vertex.Replace("#version 330\n", "#version 330\n#define CLIP\n", StringComparison.Ordinal);
         string fragment = clip ? FragmentSource.Replace("#version 330\n", "#version 330\n#define CLIP\n", StringComparison.Ordinal) : FragmentSource;
         Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         IsLit = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();

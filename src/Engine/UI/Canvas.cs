@@ -99,8 +99,12 @@ public sealed class Canvas : Component
     /// <summary>Counts the changes at or below this canvas that can change what it draws (see <see cref="UITree"/>).</summary>
     internal int TreeVersion;
 
-    /// <summary>What this canvas drew when it was last walked as a draw root, kept until its tree changes.</summary>
-    internal DrawRun? Run;
+    /// <summary>
+    /// What this canvas drew when it was last walked as a draw root, kept until its tree changes.
+    /// Made with the canvas, so a canvas first drawn mid-game (a pool grown in a fight) costs the
+    /// draw order nothing.
+    /// </summary>
+    internal readonly DrawRun Run = new();
 
     internal void SetScaleFactor(float s) => _scaleFactor = s;
 

@@ -7,7 +7,8 @@ namespace Islewake.Engine.UI;
 /// </summary>
 internal sealed class DrawRun
 {
-    public readonly List<UIEntry> Entries = new();
+    // Most canvases made in play hold one graphic or two (a damage number, a health bar).
+    public readonly List<UIEntry> Entries = new(2);
     public readonly List<UIClip> Clips = new();
 
     /// <summary>The canvas's <see cref="Canvas.TreeVersion"/> when the run was walked.</summary>
@@ -17,4 +18,7 @@ internal sealed class DrawRun
     public int TopVersion = -1, StructureVersion = -1;
 
     public void Clear() { Entries.Clear(); Clips.Clear(); }
+
+    /// <summary>Makes the next collection walk the tree again.</summary>
+    public void Forget() => TreeVersion = -1;
 }

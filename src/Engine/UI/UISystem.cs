@@ -195,7 +195,7 @@ public sealed class UISystem : EngineSystem
     /// <summary>The root's run, walked again when its tree (or, for a nested canvas, what lies above it) changed.</summary>
     private DrawRun RunOf(Canvas root, Canvas top)
     {
-        var run = root.Run ??= new DrawRun();
+        var run = root.Run;
         bool nested = top != root;
         if (run.TreeVersion == root.TreeVersion
             && (!nested || (run.TopVersion == top.TreeVersion && run.StructureVersion == Runtime.StructureVersion)))

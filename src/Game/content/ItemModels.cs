@@ -111,16 +111,22 @@ internal static class ItemModels
         return m;
     });
 
-    /// <summary>A handle and a wedge head; the golden axe in gold.</summary>
+    /// <summary>
+    /// A handle and a wedge head, as stout as the axe in the survivor's hand and with its bright
+    /// steel, so it reads lying in the grass; the golden axe in gold.
+    /// </summary>
     public static Mesh Axe(bool golden) => MeshFactory.Cached(golden ? "item golden axe" : "item axe", () =>
     {
         var m = new Mesh("Axe");
         var handle = golden ? Color.Hex("#E0A82E") : Wood;
-        var head = golden ? GoldColour : Stone;
-        m.Append(MeshFactory.Cylinder(0.04f, 0.04f, 0.8f, 6, handle, centred: true), Lying * At(0, 0.1f, 0));
-        m.Append(MeshFactory.Cylinder(0.2f, 0.08f, 0.06f, 3, head, centred: true), Matrix4x4.CreateRotationX(MathF.PI / 2f) * At(0.35f, 0.1f, 0.12f));
+        var head = golden ? GoldColour : AxeSteel;
+        m.Append(MeshFactory.Cylinder(0.055f, 0.055f, 0.85f, 6, handle, centred: true), Lying * At(0, 0.1f, 0));
+        // The head lies flat by the handle's end, its edge away from the handle: seen from above.
+        m.Append(MeshFactory.Cylinder(0.28f, 0.22f, 0.08f, 3, head, centred: true), At(0.34f, 0.1f, 0.16f));
         return m;
     });
+
+    private static readonly Color AxeSteel = Color.Hex("#D5DCE2");
 
     /// <summary>A bent strip with its string.</summary>
     public static Mesh Bow() => MeshFactory.Cached("item bow", () =>

@@ -28,6 +28,13 @@ internal static class RailwayModels
             b.Box(new Vector3(1.42f, 0.08f, 0.08f), new Vector3(0f, y, -0.9f), Rust);
         }
         b.Box(new Vector3(1.1f, 0.2f, 1.5f), new Vector3(0f, 0.9f, 0f), Palette.StoneDark);
+        // Two axles with their wheel mounts under the floor: a cart lying on its side shows them.
+        foreach (var z in new[] { 0.5f, -0.5f })
+        {
+            b.Box(new Vector3(1.24f, 0.09f, 0.09f), new Vector3(0f, WheelRadius, z), Rust);
+            foreach (var x in new[] { 0.5f, -0.5f })
+                b.Box(new Vector3(0.1f, 0.12f, 0.26f), new Vector3(x, WheelRadius + 0.02f, z), Rust);
+        }
         return b.Mesh;
     });
 

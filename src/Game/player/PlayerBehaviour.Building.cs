@@ -169,17 +169,59 @@ public partial class PlayerBehaviour
     {
         var target = backpackPosition ?? OwnTransform;
         obj.DORotate(TumbleAngles(), 0.4f);
-        obj.DOMoveY(FlightHeight, 0.3f).OnComplete(() =>
+        var flight = BackpackFlight.Take(spareFlights, obj, target, onCompleted);
+        obj.DOMoveY(FlightHeight, 0.3f).OnComplete(flight.Risen);
+    }
+
+    private readonly Stack<BackpackFlight> spareFlights = new();
+
+    /// <summary>
+    /// One item's flight into the backpack: up, then shrinking after the survivor. Flights and their
+    /// callbacks are reused, as items are picked up all the time; one whose flight was cut short
+    /// (the item switched off) is simply not reused.
+    /// </summary>
+    private sealed class BackpackFlight
+    {
+        private readonly Stack<BackpackFlight> spares;
+        private Transform item = null!, target = null!;
+        private SimpleCallback? onCompleted;
+
+        private BackpackFlight(Stack<BackpackFlight> spares)
         {
-            obj.DOScale(obj.LocalScale * 0.15f, 0.1f).SetEasing(Ease.Type.CubicIn);
-            obj.DoFollow(target, 15f, 0.2f).OnComplete(() =>
-            {
-                onCompleted?.Invoke();
-                var backpack = CharacterSkin?.BackpackOrigin;
-                if (backpack == null || (backpackPunchTween != null && backpackPunchTween.isActive)) return;
-                backpackPunchTween = backpack.DOPushScale(1.2f, 1f, 0.1f, 0.05f);
-            });
-        });
+            this.spares = spares;
+            Risen = OnRisen;
+            Arrived = OnArrived;
+        }
+
+        public Tween.TweenCallback Risen { get; }
+        private Tween.TweenCallback Arrived { get; }
+
+        public static BackpackFlight Take(Stack<BackpackFlight> spares, Transform item, Transform target, SimpleCallback? onCompleted)
+        {
+            var flight = spares.TryPop(out var spare) ? spare : new BackpackFlight(spares);
+            flight.item = item;
+            flight.target = target;
+            flight.onCompleted = onCompleted;
+            return flight;
+        }
+
+        private void OnRisen()
+        {
+            item.DOScale(item.LocalScale * 0.15f, 0.1f).SetEasing(Ease.Type.CubicIn);
+            item.DoFollow(target, 15f, 0.2f).OnComplete(Arrived);
+        }
+
+        private void OnArrived()
+        {
+            var done = onCompleted;
+            item = target = null!;
+            onCompleted = null;
+            spares.Push(this);
+            done?.Invoke();
+            var backpack = CharacterSkin?.BackpackOrigin;
+            if (backpack == null || (backpackPunchTween != null && backpackPunchTween.isActive)) return;
+            backpackPunchTween = backpack.DOPushScale(1.2f, 1f, 0.1f, 0.05f);
+        }
     }
 
     // ---- the campfire ---------------------------------------------------------------------

@@ -23,7 +23,7 @@ public class DrawOrderTests : UITest
         Ui.CollectDrawOrder(_kept);
         var kept = Describe(_kept);
         // From nothing: every canvas forgets what it drew.
-        foreach (var c in SceneObject.FindObjectsOfType<Canvas>(includeInactive: true)) c.Run = null;
+        foreach (var c in SceneObject.FindObjectsOfType<Canvas>(includeInactive: true)) c.Run.Forget();
         var fresh = new UIDrawOrder();
         Ui.CollectDrawOrder(fresh);
         Assert.Equal(Describe(fresh), kept);

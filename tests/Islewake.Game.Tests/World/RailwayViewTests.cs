@@ -129,13 +129,7 @@ public sealed class RailwayViewTests : TutorialSceneTest
     [InlineData(1920, 1080)]
     public void From_the_camps_spawn_the_tipped_cart_shows_whole_clear_of_the_top_edge_and_the_top_row(int w, int h)
     {
-        Runtime.Device.ScreenWidth = w;
-        Runtime.Device.ScreenHeight = h;
-        StartAt(50f, () =>
-        {
-            Save.CurrentIsland = Islands.RailroadIsland;
-            GameSaveController.RailwayIslandSave.isAppearAnimationPlayed = true;
-        }, 30);
+        StartAtTheCamp(Islands.RailroadIsland, 50f, w, h);
         var camera = Quillfen.Player.CameraController.MainCamera!;
         var cart = RailwayIslandBehaviour.instance!.mineCartBehaviour!;
         Assert.True(cart.mineCartObject!.ActiveInHierarchy);
@@ -172,13 +166,7 @@ public sealed class RailwayViewTests : TutorialSceneTest
     [InlineData(1920, 1080)]
     public void From_the_camps_spawn_the_open_quest_pill_covers_neither_the_sticks_ring_nor_the_mills_ring(int w, int h)
     {
-        Runtime.Device.ScreenWidth = w;
-        Runtime.Device.ScreenHeight = h;
-        StartAt(50f, () =>
-        {
-            Save.CurrentIsland = Islands.RailroadIsland;
-            GameSaveController.RailwayIslandSave.isAppearAnimationPlayed = true;
-        }, 30);
+        StartAtTheCamp(Islands.RailroadIsland, 50f, w, h);
         var hud = Quillfen.UI.UIController.GamePage!;
         var pill = hud.questNotification!;
         // Five quests done: the pill opens to tell of the drop, and stays open a while.

@@ -33,6 +33,13 @@ public sealed class ResourceLabel
     private float changedYPosition;
     private Shadow? shadow;
 
+    // The delayed steps of a change keep their timers and callbacks: a counter changes with every
+    // item picked up. Each pending step is killed before the next change sets these anew.
+    private bool hideAnimated, pushAfterDelay;
+    private TweenCaseDefault? visibleTimer, redrawTimer, amountTimer;
+    private Tween.TweenCallback? hideAfterVisible, redrawAfterHide, showNewAmount;
+    private readonly char[] amountDigits = new char[16];
+
     public Resource Resource => resource;
     public RectTransform? LabelRect => labelRect;
     public Text? LabelText => text;
@@ -80,15 +87,24 @@ public sealed class ResourceLabel
         }
 
         // A visible time of 0 runs the hide at once, which may leave its own pending redraw in the handle.
-        var pending = Tween.DelayedCall(visibleTime, () =>
-        {
-            visibleDelayCase = null;
-            IsActive = false;
-            HideLabel(!useAnimation);
-            if (useAnimation) visibleDelayCase = Tween.DelayedCall(0.2f, () => { visibleDelayCase = null; resourcesContainer?.Redraw(false); }, unscaledTime: true);
-            else resourcesContainer?.Redraw(true);
-        }, unscaledTime: true);
+        hideAnimated = useAnimation;
+        var pending = Tween.DelayedCall(ref visibleTimer, visibleTime, hideAfterVisible ??= HideAfterVisible, unscaledTime: true);
         if (pending != null) visibleDelayCase = pending;
+    }
+
+    private void HideAfterVisible()
+    {
+        visibleDelayCase = null;
+        IsActive = false;
+        HideLabel(!hideAnimated);
+        if (hideAnimated) visibleDelayCase = Tween.DelayedCall(ref redrawTimer, 0.2f, redrawAfterHide ??= RedrawAfterHide, unscaledTime: true);
+        else resourcesContainer?.Redraw(true);
+    }
+
+    private void RedrawAfterHide()
+    {
+        visibleDelayCase = null;
+        resourcesContainer?.Redraw(false);
     }
 
     public void OnResourcePurchased(bool updateResourceImmediately = true, bool useScaleAnimation = false)
@@ -98,16 +114,19 @@ public sealed class ResourceLabel
         {
             // Still sliding in: the old amount first, the new one once the counter is in place.
             SetAmountText(oldResourceAmount);
-            labelScaleCase = Tween.DelayedCall(NEW_AMOUNT_DELAY, () =>
-            {
-                labelScaleCase = null;
-                SetAmountText(newResourceAmount);
-                if (useScaleAnimation) Push();
-            }, unscaledTime: true);
+            pushAfterDelay = useScaleAnimation;
+            labelScaleCase = Tween.DelayedCall(ref amountTimer, NEW_AMOUNT_DELAY, showNewAmount ??= ShowNewAmount, unscaledTime: true);
             return;
         }
         SetAmountText(newResourceAmount);
         if (useScaleAnimation) Push();
+    }
+
+    private void ShowNewAmount()
+    {
+        labelScaleCase = null;
+        SetAmountText(newResourceAmount);
+        if (pushAfterDelay) Push();
     }
 
     public void ShowLabel(bool immediately = true, bool isResourceEnought = true, SimpleCallback? onCompleted = null)
@@ -196,7 +215,14 @@ public sealed class ResourceLabel
         uiHiglightAnimation = null;
     }
 
-    private void SetAmountText(int amount) => text?.SetText(ResourcesController.FormatResource(amount));
+    private void SetAmountText(int amount)
+    {
+        if (text == null) return;
+        // Below a thousand the short form is the plain number: written in place, no string made.
+        if (amount < 1000 && amount.TryFormat(amountDigits, out int written, default, System.Globalization.CultureInfo.InvariantCulture))
+            text.SetText(amountDigits, 0, written);
+        else text.SetText(ResourcesController.FormatResource(amount));
+    }
 
     private void Push()
     {
