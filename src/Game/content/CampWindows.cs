@@ -196,7 +196,13 @@ public static class CampWindows
 
         var content = Rect("Content", pageRect, Vector2.Zero, new Vector2(1080f, 1080f));
         content.SceneObject.AddComponent<CanvasGroup>();
-        Picture(content, Sprites.White, Color.Hex("#1B2430").WithAlpha(0.96f), raycast: true);
+        // The store is a page of its own: behind its column a dark backdrop reaches past every
+        // edge of the widest screen, revealed and faded with the content and taking the clicks
+        // beside the column, so the world and the HUD lie dimmed under it.
+        var backdrop = Rect("Backdrop", content, Vector2.Zero, new Vector2(StoreBackdropSize, StoreBackdropSize));
+        Picture(backdrop, Sprites.White, StoreBackdrop, raycast: true);
+        var column = Stretch("Column", content);
+        Picture(column, Sprites.White, Color.Hex("#1B2430").WithAlpha(0.96f), raycast: true);
         page.mainContent = content;
 
         var strip = Rect("Pages", content, Vector2.Zero, new Vector2(StoreContentWidth, 880f));
@@ -224,6 +230,8 @@ public static class CampWindows
     }
 
     private const float StoreContentWidth = 1080f;
+    private const float StoreBackdropSize = 7000f;
+    private static readonly Color StoreBackdrop = Color.Hex("#0B1017").WithAlpha(0.85f);
     private const float TabRowWidth = UIStoreButton.MAIN_LABEL_WIDTH;
     private const float TabHeight = 110f;
 
