@@ -8,8 +8,22 @@ namespace Quillfen.UI;
 /// </summary>
 public abstract class UIPage : Component
 {
-    protected bool isPageDisplayed;
+    private bool _displayed;
+    private CanvasGroup? _pointerGate;
     protected Canvas? canvas;
+
+    // Shown from the moment a show starts to the moment a hide starts. A page on its way out
+    // (sliding away, fading) catches no pointer: a press made as it goes reaches what lies
+    // beneath it, the HUD's stick first of all, instead of being swallowed by its backdrop.
+    protected bool isPageDisplayed
+    {
+        get => _displayed;
+        set
+        {
+            _displayed = value;
+            if (_pointerGate != null) _pointerGate.BlocksRaycasts = value;
+        }
+    }
 
     public bool IsPageDisplayed => isPageDisplayed;
 
@@ -19,6 +33,18 @@ public abstract class UIPage : Component
     public virtual void Init()
     {
         canvas = GetComponent<Canvas>();
+        // A group of the page's own, so that one the page's content fades with is left alone.
+        _pointerGate ??= SceneObject.AddComponent<CanvasGroup>();
+        _pointerGate.BlocksRaycasts = _displayed;
+    }
+
+    /// <summary>
+    /// For a page that counts as shown until its closing animation ends: from the start of the
+    /// close it catches no pointer (the next show gives them back).
+    /// </summary>
+    protected void LetPointersThrough()
+    {
+        if (_pointerGate != null) _pointerGate.BlocksRaycasts = false;
     }
 
     public abstract void Show();

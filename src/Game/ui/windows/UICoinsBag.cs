@@ -145,6 +145,7 @@ public sealed class UICoinsBag : UIPage
     {
         // A bag that is not shown has nothing to close: its slide-out would end in a close of its own.
         if (!isPageDisplayed) return;
+        LetPointersThrough();
         if (_slide == null) HideImmediately();
         else _slide.SlideOut(HideImmediately);
     }

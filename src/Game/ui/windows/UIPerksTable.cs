@@ -176,6 +176,7 @@ public class UIPerksTable : UIPage
     public override void Hide()
     {
         if (!isPageDisplayed) return;
+        LetPointersThrough();
         foreach (var row in uiUpgrades) row.OnWindowClosed();
         uiFade.Hide(0.5f, false);
         MovePanel(defaultAnchoredPosition, new Vector2(0f, -2000f), 0.5f, Ease.Type.SineIn, () =>

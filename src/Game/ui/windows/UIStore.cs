@@ -189,6 +189,7 @@ public class UIStore : UIPage
     public override void Hide()
     {
         if (!isPageDisplayed || _closing.Count > 0) return;
+        LetPointersThrough();
         AdsManager.ShowBanner();
         if (closePanelMaskRect != null) _closing.Add(closePanelMaskRect.DOSize(Vector3.Zero, 0.3f, true).OnComplete(HideImmediately));
         var header = Tween.DelayedCall(0.025f, () =>
