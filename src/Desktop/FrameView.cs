@@ -36,17 +36,7 @@ internal sealed class FrameView
         FogEnd = RenderSettings.FogEnd;
 
         // Frustum planes (row-vector clip = v * M): left, right, bottom, top, near, far.
-        var m = View * Projection;
-        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        _planes[0] = Normalise(c4 + c1);
-        _planes[1] = Normalise(c4 - c1);
-        _planes[2] = Normalise(c4 + c2);
-        _planes[3] = Normalise(c4 - c2);
-        _planes[4] = Normalise(c4 + c3);
-        _planes[5] = Normalise(c4 - c3);
+        CameraView.FrustumPlanes(View * Projection, clipDepthFromZero: false, _planes);
     }
 
     /// <summary>Whether a sphere (already bent) may be seen.</summary>
@@ -75,11 +65,5 @@ internal sealed class FrameView
         float d = Vector3.Distance(p, CameraPosition);
         float span = MathF.Max(0.001f, FogEnd - FogStart);
         return Math.Clamp((d - FogStart) / span, 0f, 1f);
-    }
-
-    private static Vector4 Normalise(Vector4 p)
-    {
-        float len = MathF.Sqrt(p.X * p.X + p.Y * p.Y + p.Z * p.Z);
-        return len > 1e-8f ? p / len : p;
     }
 }

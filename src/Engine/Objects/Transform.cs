@@ -45,7 +45,7 @@ public class Transform : Component
     public Vector3 LocalPosition { get => _localPosition; set { if (_localPosition != value) { _localPosition = value; Changed(); } } }
 
     /// <summary>Rotation relative to the parent.</summary>
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = value; Changed(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { if (_localRotation != value) { _localRotation = value; Changed(); } } }
 
     /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale { get => _localScale; set { if (_localScale != value) { _localScale = value; Changed(); } } }

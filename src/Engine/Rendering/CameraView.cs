@@ -57,19 +57,27 @@ public sealed class CameraView : EngineSystem
         if (!_hasView) return;
         int w = Platform.Screen.Width, h = Platform.Screen.Height;
         var m = camera!.ViewMatrix * camera.ProjectionMatrix(w / (float)Math.Max(1, h));
+        FrustumPlanes(m, clipDepthFromZero: true, _planes);
+        _bendPivot = RenderSettings.BendPivot;
+        _bendCurvature = RenderSettings.BendCurvature;
+    }
+
+    /// <summary>
+    /// The six planes (left, right, bottom, top, near, far; normals inward, unit length) of a
+    /// view-projection matrix in row-vector form (clip = v * M). Clip depth runs from 0 or from -w.
+    /// </summary>
+    public static void FrustumPlanes(in Matrix4x4 m, bool clipDepthFromZero, Span<Vector4> planes)
+    {
         var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
         var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
         var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        // Left, right, bottom, top, near (clip z from 0) and far.
-        _planes[0] = Normalise(c4 + c1);
-        _planes[1] = Normalise(c4 - c1);
-        _planes[2] = Normalise(c4 + c2);
-        _planes[3] = Normalise(c4 - c2);
-        _planes[4] = Normalise(c3);
-        _planes[5] = Normalise(c4 - c3);
-        _bendPivot = RenderSettings.BendPivot;
-        _bendCurvature = RenderSettings.BendCurvature;
+        planes[0] = Normalise(c4 + c1);
+        planes[1] = Normalise(c4 - c1);
+        planes[2] = Normalise(c4 + c2);
+        planes[3] = Normalise(c4 - c2);
+        planes[4] = Normalise(clipDepthFromZero ? c3 : c4 + c3);
+        planes[5] = Normalise(c4 - c3);
     }
 
     private static Vector4 Normalise(Vector4 p)
