@@ -21,6 +21,7 @@ internal sealed class HostSession : IDisposable
     private readonly FileLogSink? _file;
     private readonly List<PosixSignalRegistration> _signals = new();
     private volatile bool _stopRequested;
+    private PosixSignal? _stopSignal;
     private bool _quit;
 
     public HostSession(HostOptions options, IClock clock, bool headless)
@@ -49,10 +50,13 @@ internal sealed class HostSession : IDisposable
         Input = Runtime.GetSystem<InputSystem>();
         Runtime.GetSystem<UiInputFeed>();
 
+        // A logout or `kill` (SIGTERM), Ctrl+C in the terminal (SIGINT) and a closed terminal (SIGHUP) end
+        // the game as a window close does: the loop stops at its next frame and runs the quit path. The
+        // handlers run on a signal thread, so they only leave word for the loop.
         Console.CancelKeyPress += OnCancel;
-        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP })
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
         {
-            try { _signals.Add(PosixSignalRegistration.Create(signal, ctx => { ctx.Cancel = true; _stopRequested = true; })); }
+            try { _signals.Add(PosixSignalRegistration.Create(signal, OnSignal)); }
             catch (PlatformNotSupportedException) { }
         }
     }
@@ -102,6 +106,7 @@ internal sealed class HostSession : IDisposable
     {
         if (_quit) return;
         _quit = true;
+        if (_stopSignal is { } signal) Log.Info($"[Host] Asked to stop ({signal}): quitting as on a window close.");
         try { Runtime.Quit(); }
         catch (Exception e)
         {
@@ -131,6 +136,13 @@ internal sealed class HostSession : IDisposable
     private void OnCancel(object? sender, ConsoleCancelEventArgs e)
     {
         e.Cancel = true;
+        _stopRequested = true;
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _stopSignal = context.Signal;
         _stopRequested = true;
     }
 

@@ -44,6 +44,7 @@ internal static class SpriteArt
         yield return new Entry("Cross", Cell, Cell, Vector4.Zero, c => c.Fill(p => Sdf.Union(Sdf.Segment(p, V(18, 18), V(46, 46), 5), Sdf.Segment(p, V(18, 46), V(46, 18), 5)), Color.White));
         yield return new Entry("Lock", Cell, Cell, Vector4.Zero, c => c.Fill(LockShape, Color.White));
         yield return new Entry("Star", Cell, Cell, Vector4.Zero, c => c.Fill(StarShape, Color.White));
+        yield return new Entry("Coin", Cell, Cell, Vector4.Zero, c => c.Fill(CoinShape, Color.White));
         yield return new Entry("Plus", Cell, Cell, Vector4.Zero, c => c.Fill(p => Sdf.Union(Sdf.Segment(p, V(32, 14), V(32, 50), 6), Sdf.Segment(p, V(14, 32), V(50, 32), 6)), Color.White));
         yield return new Entry("Refresh", Cell, Cell, Vector4.Zero, c => c.Fill(RefreshShape, Color.White));
         yield return new Entry("Bow", Cell, Cell, Vector4.Zero, Bow);
@@ -241,6 +242,16 @@ internal static class SpriteArt
         shackle = Sdf.Union(shackle, Sdf.Segment(p, V(21, 30), V(21, 38), 3.5f));
         shackle = Sdf.Union(shackle, Sdf.Segment(p, V(43, 30), V(43, 38), 3.5f));
         return Sdf.Subtract(Sdf.Union(body, shackle), Sdf.Circle(p, V(32, 24), 3.5f));
+    }
+
+    // The coin as a one-colour glyph for tinting: a disc with its rim and its mark cut out, so a
+    // dark tint over a bright badge still reads as a coin rather than a plain blot.
+    private static float CoinShape(Vector2 p)
+    {
+        float disc = Sdf.Circle(p, Mid, 27);
+        float rim = Sdf.Ring(p, Mid, 20, 2f);
+        float mark = Sdf.Box(p, Mid, V(3, 10), 2);
+        return Sdf.Subtract(Sdf.Subtract(disc, rim), mark);
     }
 
     private static float StarShape(Vector2 p)

@@ -188,7 +188,8 @@ public static class CampContent
     {
         var trader = Building<TraderBuilding>(parent, "Trader", at, WorldContent.TraderStallModel, 1.9f, null);
         trader.spotRadius = TraderSpotRadius;
-        trader.traderIcon = Sprites.Find("Gold");
+        // The badge tints its icon dark: a glyph takes the tint, the full-colour coin would turn black.
+        trader.traderIcon = Sprites.Find("Coin");
         return trader;
     }
 
