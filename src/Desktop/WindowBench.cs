@@ -35,7 +35,9 @@ internal sealed class WindowBench : IDisposable
     private long _gameBytes;
     private long _bytesAtBlock;
     private int _gameFrames;
-    private FrameView? _floorView;
+    // Made with the bench, so that the first recorded frame (a measured one) allocates nothing.
+    private readonly FrameView _floorView = new();
+    private bool _floorViewSet;
 
     /// <summary>Whether the measured blocks are under way (the warm-up is over).</summary>
     public bool Started { get; private set; }
@@ -102,7 +104,7 @@ internal sealed class WindowBench : IDisposable
     /// <summary>Remembers the camera of the recorded frame for the raw floor.</summary>
     public void RecordView(FrameView view)
     {
-        _floorView ??= new FrameView();
+        _floorViewSet = true;
         _floorView.View = view.View;
         _floorView.Projection = view.Projection;
     }
@@ -112,7 +114,7 @@ internal sealed class WindowBench : IDisposable
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(clear);
-        if (_floorView != null)
+        if (_floorViewSet)
         {
             WindowHost.Begin3D(_floorView);
             // The faces the game shows: its view is mirrored, so Raylib's own culling would keep

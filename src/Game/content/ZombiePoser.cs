@@ -1,4 +1,5 @@
 using Islewake.Engine.Animation;
+using Islewake.Engine.Rendering;
 
 namespace Quillfen.Content;
 
@@ -20,11 +21,18 @@ public sealed class ZombiePoser : LimbRigPoser
     public const float HipHeight = 0.8f;
     public const float Hunch = 28f;
 
+    /// <summary>The sphere around the figure's feet, at scale 1, that holds every pose.</summary>
+    public const float Reach = 2f;
 
     protected override void LateUpdate()
     {
         var a = animator;
         if (a == null || hips == null || torso == null || head == null || leftArm == null || rightArm == null || leftLeg == null || rightLeg == null) return;
+        // The pose follows from the animator's state alone, so a figure out of view keeps its
+        // last one and takes the right one on the frame it may come into view. Nothing else reads
+        // the joints: events, colliders and the zombie's position live on the animator and root.
+        var t0 = Transform;
+        if (!CameraView.MaySee(t0.Position, Reach * t0.LocalScale.Y)) return;
         var info = a.GetCurrentStateInfo(0);
         float n = info.NormalizedTime;
         float t = n - MathF.Floor(n);

@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace Islewake.Engine.Rendering;
+
+/// <summary>
+/// What the main camera can see this frame, for work that only shows on a figure someone looks at
+/// (posing a zombie's limbs, turning an item on the ground). The view is taken once a frame, on
+/// the first question, and bent as the world is drawn. A sphere counts as seen a little beyond the
+/// screen's edges (<see cref="Margin"/>), since the camera may still move this frame after the
+/// question was asked; without a camera everything is seen.
+/// </summary>
+public sealed class CameraView : EngineSystem
+{
+    /// <summary>How far outside the view, in units, a sphere still counts as seen.</summary>
+    public const float Margin = 3f;
+
+    private readonly Vector4[] _planes = new Vector4[6];
+    private int _frame = -1;
+    private bool _hasView;
+    private Vector3 _bendPivot;
+    private float _bendCurvature;
+
+    /// <summary>Whether the main camera may see any part of the sphere this frame (true when no runtime or camera is there to say otherwise).</summary>
+    public static bool MaySee(Vector3 center, float radius)
+    {
+        var runtime = Runtime.Current;
+        return runtime == null || runtime.GetSystem<CameraView>().Sees(center, radius);
+    }
+
+    private bool Sees(Vector3 center, float radius)
+    {
+        int frame = Runtime.TimeState.FrameCount;
+        if (frame != _frame)
+        {
+            _frame = frame;
+            Take();
+        }
+        if (!_hasView) return true;
+        if (_bendCurvature != 0f)
+        {
+            float dx = center.X - _bendPivot.X, dz = center.Z - _bendPivot.Z;
+            center.Y -= _bendCurvature * (dx * dx + dz * dz);
+        }
+        float reach = radius + Margin;
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            if (p.X * center.X + p.Y * center.Y + p.Z * center.Z + p.W < -reach) return false;
+        }
+        return true;
+    }
+
+    private void Take()
+    {
+        var camera = Camera.Main;
+        _hasView = camera != null && camera.IsActiveAndEnabled;
+        if (!_hasView) return;
+        int w = Platform.Screen.Width, h = Platform.Screen.Height;
+        var m = camera!.ViewMatrix * camera.ProjectionMatrix(w / (float)Math.Max(1, h));
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        // Left, right, bottom, top, near (clip z from 0) and far.
+        _planes[0] = Normalise(c4 + c1);
+        _planes[1] = Normalise(c4 - c1);
+        _planes[2] = Normalise(c4 + c2);
+        _planes[3] = Normalise(c4 - c2);
+        _planes[4] = Normalise(c3);
+        _planes[5] = Normalise(c4 - c3);
+        _bendPivot = RenderSettings.BendPivot;
+        _bendCurvature = RenderSettings.BendCurvature;
+    }
+
+    private static Vector4 Normalise(Vector4 p)
+    {
+        float len = MathF.Sqrt(p.X * p.X + p.Y * p.Y + p.Z * p.Z);
+        return len > 1e-8f ? p / len : p;
+    }
+}

@@ -1,0 +1,91 @@
+using Islewake.Engine.Rendering;
+using Islewake.Game.Tests.Flow;
+using Quillfen;
+using Quillfen.Content;
+
+namespace Islewake.Game.Tests.Scenario;
+
+/// <summary>
+/// A zombie's limbs and an item's turn and bob are only worked out for what the camera may see:
+/// out of view they keep their last pose, and on the frame they come into view they take the pose
+/// their animator or clock says, as if they had been posed all along. Played in the booted game.
+/// </summary>
+[Collection(FlowTest.Collection)]
+public sealed class PoseOutOfViewTests
+{
+    public enum Place { InView, BehindCamera, FarBeyondTheFog }
+
+    public static TheoryData<string, Place, Place> Moves => new()
+    {
+        { "stays in view", Place.InView, Place.InView },
+        { "stays behind the camera", Place.BehindCamera, Place.BehindCamera },
+        { "stays beyond the far clip", Place.FarBeyondTheFog, Place.FarBeyondTheFog },
+        { "comes into view from behind", Place.BehindCamera, Place.InView },
+        { "comes into view from afar", Place.FarBeyondTheFog, Place.InView },
+        { "leaves the view", Place.InView, Place.BehindCamera },
+    };
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void Figures_are_posed_in_view_keep_their_pose_out_of_it_and_catch_up_coming_back(string move, Place first, Place second)
+    {
+        using var data = new ScenarioData();
+        using var session = new GameSession(data.Path, 1);
+        session.Boot();
+
+        var zombieRoot = new SceneObject("Test Zombie");
+        EnemyModels.BuildZombie(zombieRoot, EnemyAnimations.Zombie);
+        var poser = zombieRoot.GetComponentInChildren<ZombiePoser>()!;
+
+        var itemRoot = new SceneObject("Test Item");
+        var model = new SceneObject("Model");
+        model.Transform.SetParent(itemRoot.Transform, false);
+        var idle = itemRoot.AddComponent<ItemIdleAnimation>();
+        idle.model = model.Transform;
+        float itemClock = 0f;
+
+        // Marks no pose ever makes: a figure posed in a frame overwrites them, one left alone keeps them.
+        var torsoMark = Quaternion.Identity;
+        var modelMark = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1f);
+        foreach (var (place, leg) in new[] { (first, "first"), (second, "second") })
+        {
+            Put(zombieRoot, place);
+            Put(itemRoot, place);
+            poser.torso!.LocalRotation = torsoMark;
+            model.Transform.LocalRotation = modelMark;
+
+            session.Player.Frame();
+            itemClock += 1f / 60f;
+
+            string at = $"{move}, {leg} place ({place})";
+            if (place == Place.InView)
+            {
+                Assert.False(Same(poser.torso.LocalRotation, torsoMark), $"{at}: the zombie was not posed");
+                // The item's turn follows its whole clock, the frames it was not seen included.
+                var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitY, itemClock * idle.turnSpeed * Mathf.Deg2Rad);
+                Assert.True(Same(model.Transform.LocalRotation, expected), $"{at}: the item's turn {model.Transform.LocalRotation} is not its clock's {expected}");
+            }
+            else
+            {
+                Assert.True(Same(poser.torso.LocalRotation, torsoMark), $"{at}: the zombie out of view was posed");
+                Assert.True(Same(model.Transform.LocalRotation, modelMark), $"{at}: the item out of view was turned");
+            }
+        }
+    }
+
+    private static void Put(SceneObject o, Place place)
+    {
+        var cam = Camera.Main!.Transform;
+        var forward = cam.Forward;
+        var flat = Vector3.Normalize(new Vector3(forward.X, 0f, forward.Z));
+        var look = cam.Position + forward * (cam.Position.Y / MathF.Max(0.1f, -forward.Y));
+        o.Transform.Position = place switch
+        {
+            Place.InView => new Vector3(look.X, 0f, look.Z),
+            Place.BehindCamera => new Vector3(cam.Position.X, 0f, cam.Position.Z) - flat * 30f,
+            _ => new Vector3(cam.Position.X, 0f, cam.Position.Z) + flat * (Camera.Main.FarClip + 50f),
+        };
+    }
+
+    private static bool Same(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 0.99999f;
+}
