@@ -16,7 +16,7 @@ public sealed class BackKeyInPlayTests
 {
     private const int Seed = 1;
 
-    private static void PressBack(ScriptedPlayer player)
+    internal static void PressBack(ScriptedPlayer player)
     {
         InputSystem.Current.Keyboard.SetKey(Key.Escape, true);
         player.Frame();

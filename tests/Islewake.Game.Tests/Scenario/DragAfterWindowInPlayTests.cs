@@ -21,14 +21,6 @@ public sealed class DragAfterWindowInPlayTests
 
     private static Vector3 SurvivorAt => PlayerBehaviour.instance!.SceneObject.Transform.Position;
 
-    private static void PressBack(ScriptedPlayer player)
-    {
-        InputSystem.Current.Keyboard.SetKey(Key.Escape, true);
-        player.Frame();
-        InputSystem.Current.Keyboard.SetKey(Key.Escape, false);
-        player.Frame();
-    }
-
     private static Button CloseButtonOf(SceneObject window) =>
         window.GetComponentsInChildren<Button>().First(b => b.SceneObject.Name == "Close Button" && b.IsActiveAndEnabled);
 
@@ -91,7 +83,7 @@ public sealed class DragAfterWindowInPlayTests
         Assert.True(page.IsPageDisplayed);
         Assert.True(PauseController.IsGamePaused);
 
-        if (closedBy == "back key") PressBack(player);
+        if (closedBy == "back key") BackKeyInPlayTests.PressBack(player);
         else if (closedBy == "close button") player.Press(CloseButtonOf(page.SceneObject), $"the {window} window's close button");
         else
         {
@@ -102,7 +94,7 @@ public sealed class DragAfterWindowInPlayTests
             player.Press(CloseButtonOf(adverts.SceneObject), "the advert's close button");
             Assert.False(adverts.IsRewardedVideoShown);
             Assert.True(page.IsPageDisplayed, "the window under the advert stays");
-            PressBack(player);
+            BackKeyInPlayTests.PressBack(player);
         }
         // The drag starts at once, while the window is still on its way out.
         Assert.True(page.Canvas!.Enabled && PauseController.IsGamePaused, "the window is still sliding away as the drag starts");
