@@ -189,7 +189,7 @@ public static class AssetRecords<T> where T : class
     public static T Of(DataAsset asset, Func<T> make)
     {
         var table = RuntimeState<Table>.Current.byAsset;
-        object key = string.IsNullOrEmpty(asset.Name) ? asset : asset.Name;
+        object key = KeyOf(asset);
         if (!table.TryGetValue(key, out var record)) table[key] = record = make();
         return record;
     }
@@ -202,8 +202,11 @@ public static class AssetRecords<T> where T : class
     public static T Of<TAsset>(TAsset asset, Func<TAsset, T> make) where TAsset : DataAsset
     {
         var table = RuntimeState<Table>.Current.byAsset;
-        object key = string.IsNullOrEmpty(asset.Name) ? asset : asset.Name;
+        object key = KeyOf(asset);
         if (!table.TryGetValue(key, out var record)) table[key] = record = make(asset);
         return record;
     }
+
+    // By name, so every copy of one asset shares its record; an unnamed asset by itself.
+    private static object KeyOf(DataAsset asset) => string.IsNullOrEmpty(asset.Name) ? asset : asset.Name;
 }
