@@ -1,4 +1,3 @@
-using Islewake.Engine.Input;
 using Islewake.Engine.UI;
 using Islewake.Game.Tests.Flow;
 using Quillfen;
@@ -15,14 +14,6 @@ namespace Islewake.Game.Tests.Scenario;
 public sealed class BackKeyInPlayTests
 {
     private const int Seed = 1;
-
-    internal static void PressBack(ScriptedPlayer player)
-    {
-        InputSystem.Current.Keyboard.SetKey(Key.Escape, true);
-        player.Frame();
-        InputSystem.Current.Keyboard.SetKey(Key.Escape, false);
-        player.Frame();
-    }
 
     private static Button HudButton(string name) =>
         SceneObject.FindObjectsOfType<Button>().Single(b => b.SceneObject.Name == name);
@@ -46,7 +37,7 @@ public sealed class BackKeyInPlayTests
         player.Press(window.skipButton!, "skip the quest by an advert");
         player.WaitUntil(() => adverts.IsRewardedVideoShown, 2f, "the test advert");
 
-        PressBack(player);
+        player.PressBack();
         Assert.False(adverts.IsRewardedVideoShown);
         Assert.True(window.IsPageDisplayed, "the window the advert covered stays open");
         player.Idle(1f);
@@ -55,7 +46,7 @@ public sealed class BackKeyInPlayTests
         Assert.True(window.IsPageDisplayed);
         Assert.True(PauseController.IsGamePaused, "the open window keeps the game paused");
 
-        PressBack(player);
+        player.PressBack();
         player.Idle(1f);
         Assert.False(window.IsPageDisplayed);
         Assert.False(PauseController.IsGamePaused);
@@ -76,7 +67,7 @@ public sealed class BackKeyInPlayTests
         var hud = UIController.GamePage!;
         player.Idle(1f);
 
-        PressBack(player); // the close buttons are locked in this step; the back key is not
+        player.PressBack(); // the close buttons are locked in this step; the back key is not
         player.WaitUntil(() => !window.IsPageDisplayed, 2f, "the tent window to close on the back key");
         Assert.True(hud.IsPageDisplayed);
 

@@ -83,7 +83,7 @@ public sealed class DragAfterWindowInPlayTests
         Assert.True(page.IsPageDisplayed);
         Assert.True(PauseController.IsGamePaused);
 
-        if (closedBy == "back key") BackKeyInPlayTests.PressBack(player);
+        if (closedBy == "back key") player.PressBack();
         else if (closedBy == "close button") player.Press(CloseButtonOf(page.SceneObject), $"the {window} window's close button");
         else
         {
@@ -94,7 +94,7 @@ public sealed class DragAfterWindowInPlayTests
             player.Press(CloseButtonOf(adverts.SceneObject), "the advert's close button");
             Assert.False(adverts.IsRewardedVideoShown);
             Assert.True(page.IsPageDisplayed, "the window under the advert stays");
-            BackKeyInPlayTests.PressBack(player);
+            player.PressBack();
         }
         // The drag starts at once, while the window is still on its way out.
         Assert.True(page.Canvas!.Enabled && PauseController.IsGamePaused, "the window is still sliding away as the drag starts");

@@ -308,6 +308,15 @@ internal sealed class ScriptedPlayer
         Frame();
     }
 
+    /// <summary>Presses the back key (Escape) for a frame and lets it go the next, as a person taps it.</summary>
+    public void PressBack()
+    {
+        InputSystem.Current.Keyboard.SetKey(Key.Escape, true);
+        Frame();
+        InputSystem.Current.Keyboard.SetKey(Key.Escape, false);
+        Frame();
+    }
+
     // Low in the middle of the screen: inside the stick's area, clear of the HUD's buttons.
     private static Vector2 StickPress => new(Screen.Width * 0.5f, Screen.Height * 0.72f);
 
