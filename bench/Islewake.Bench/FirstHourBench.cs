@@ -46,14 +46,28 @@ public static class FirstHourBench
             string growth = i == 0 ? "" : $"x{r.Median / results[i - 1].Median:F2} for x{(double)r.Zombies / results[i - 1].Zombies:F0} zombies";
             Console.WriteLine($"  {r.Zombies,7}  {r.Chasing,7}  {r.Mean,8:F3}  {r.Median,9:F3}  {r.P99,7:F3}  {r.Bytes,8:F1}   {r.Median * 1000 / r.Zombies,8:F2}            {growth}");
         }
-        Console.WriteLine("  parts by crowd (ms a frame, profiled):");
-        var parts = results[^1].Parts.OrderByDescending(kv => kv.Value).Take(10).Select(kv => kv.Key).ToList();
+        Console.WriteLine("  parts by crowd (ms a frame, profiled; calls a frame and microseconds a call):");
+        // The largest parts, and every animation event: whether a part grows by doing more calls or by each call costing more.
+        var parts = results[^1].Parts.OrderByDescending(kv => kv.Value.Ms).Take(12).Select(kv => kv.Key)
+            .Concat(results[^1].Parts.Where(kv => kv.Key.EndsWith(".animation event") && kv.Value.Ms >= 0.002).OrderByDescending(kv => kv.Value.Ms).Select(kv => kv.Key))
+            .Distinct().ToList();
         foreach (var part in parts)
-            Console.WriteLine($"    {part,-40} " + string.Join("  ", results.Select(r => $"{r.Zombies}: {r.Parts.GetValueOrDefault(part),6:F3}")));
+            Console.WriteLine($"    {part,-44} " + string.Join("  ", results.Select(r =>
+            {
+                var (ms, calls) = r.Parts.GetValueOrDefault(part);
+                return $"{r.Zombies}: {ms,6:F3} ({calls,6:F1} x {(calls > 0 ? ms * 1000 / calls : 0),6:F2})";
+            })));
+        // The animators' pass includes the events they deliver; what is left is their own playing.
+        Console.WriteLine($"    {"animators' own play (less their events)",-44} " + string.Join("  ", results.Select(r =>
+        {
+            double own = r.Parts.GetValueOrDefault("AnimationWorld.after update").Ms
+                - r.Parts.Where(kv => kv.Key.EndsWith(".animation event")).Sum(kv => kv.Value.Ms);
+            return $"{r.Zombies}: {own,6:F3} (us/zombie {own * 1000 / r.Zombies,6:F2})";
+        })));
     }
 
     /// <summary>One crowd's steady frame.</summary>
-    private sealed record Result(int Zombies, int Chasing, double Mean, double Median, double P99, double Bytes, Dictionary<string, double> Parts);
+    private sealed record Result(int Zombies, int Chasing, double Mean, double Median, double P99, double Bytes, Dictionary<string, (double Ms, double Calls)> Parts);
 
     /// <param name="allChase">Zombies see the survivor from anywhere on the island instead of the catalogue's range.</param>
     /// <param name="zombies">How many zombies the stage sets up.</param>
@@ -274,14 +288,15 @@ public static class FirstHourBench
             _lastBytes = GC.GetAllocatedBytesForCurrentThread();
         }
 
-        /// <summary>Milliseconds a frame by part ("Type.part").</summary>
-        public Dictionary<string, double> PartsMs(int frames)
+        /// <summary>Milliseconds and calls a frame by part ("Type.part").</summary>
+        public Dictionary<string, (double Ms, double Calls)> PartsMs(int frames)
         {
-            var parts = new Dictionary<string, double>();
+            var parts = new Dictionary<string, (double Ms, double Calls)>();
             foreach (var (key, sum) in _sums)
             {
                 var name = $"{key.Item1.Name}.{key.Item2}";
-                parts[name] = parts.GetValueOrDefault(name) + sum.Ticks * 1000.0 / Stopwatch.Frequency / frames;
+                var (ms, calls) = parts.GetValueOrDefault(name);
+                parts[name] = (ms + sum.Ticks * 1000.0 / Stopwatch.Frequency / frames, calls + (double)sum.Calls / frames);
             }
             return parts;
         }

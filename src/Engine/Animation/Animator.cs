@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using TransitionDef = Islewake.Engine.Animation.CompiledController.TransitionDef;
 
@@ -16,10 +17,14 @@ public sealed class Animator : Component, ISlotted
 {
     private AnimatorController? _controller;
     private CompiledController _compiled = CompiledController.Empty;
-    private readonly Dictionary<int, Param> _params = new();
+    // The controller's parameters in its order (see CompiledController.SlotOf), and any set by
+    // name that it does not declare.
+    private Param[] _params = Array.Empty<Param>();
+    private Dictionary<int, Param>? _undeclared;
     private LayerState[] _layers = Array.Empty<LayerState>();
     private AnimationClip?[][] _clips = Array.Empty<AnimationClip?[]>();
     private int _clipVersion = -1;
+    private bool _ownClips;
     private int[] _usedTriggers = new int[8];
     private int _usedTriggerCount;
     private AnimationWorld? _world;
@@ -88,7 +93,11 @@ public sealed class Animator : Component, ISlotted
     public void SetTrigger(string name) => SetTrigger(StringToHash(name));
 
     /// <summary>Clears a trigger.</summary>
-    public void ResetTrigger(int hash) { if (_params.ContainsKey(hash)) Set(hash, AnimatorParameterType.Trigger).B = false; }
+    public void ResetTrigger(int hash)
+    {
+        ref var p = ref Find(hash);
+        if (!Unsafe.IsNullRef(ref p)) p.B = false;
+    }
 
     /// <summary>Clears a trigger by name.</summary>
     public void ResetTrigger(string name) => ResetTrigger(StringToHash(name));
@@ -96,15 +105,22 @@ public sealed class Animator : Component, ISlotted
     /// <summary>Clears every trigger.</summary>
     public void ResetAllTriggers()
     {
-        foreach (var key in _params.Keys)
+        for (int i = 0; i < _params.Length; i++)
+            if (_params[i].Type == AnimatorParameterType.Trigger) _params[i].B = false;
+        if (_undeclared == null) return;
+        foreach (var key in _undeclared.Keys)
         {
-            ref var p = ref CollectionsMarshal.GetValueRefOrNullRef(_params, key);
+            ref var p = ref CollectionsMarshal.GetValueRefOrNullRef(_undeclared, key);
             if (p.Type == AnimatorParameterType.Trigger) p.B = false;
         }
     }
 
     /// <summary>Whether a trigger is set.</summary>
-    public bool IsTriggerSet(int hash) => _params.TryGetValue(hash, out var p) && p.Type == AnimatorParameterType.Trigger && p.B;
+    public bool IsTriggerSet(int hash)
+    {
+        ref var p = ref Find(hash);
+        return !Unsafe.IsNullRef(ref p) && p.Type == AnimatorParameterType.Trigger && p.B;
+    }
 
     /// <summary>Sets a bool.</summary>
     public void SetBool(int hash, bool value) => Set(hash, AnimatorParameterType.Bool).B = value;
@@ -113,7 +129,7 @@ public sealed class Animator : Component, ISlotted
     public void SetBool(string name, bool value) => SetBool(StringToHash(name), value);
 
     /// <summary>A bool (false when unknown).</summary>
-    public bool GetBool(int hash) => _params.TryGetValue(hash, out var p) && p.B;
+    public bool GetBool(int hash) => Get(hash).B;
 
     /// <summary>A bool by name.</summary>
     public bool GetBool(string name) => GetBool(StringToHash(name));
@@ -125,7 +141,7 @@ public sealed class Animator : Component, ISlotted
     public void SetFloat(string name, float value) => SetFloat(StringToHash(name), value);
 
     /// <summary>A float (0 when unknown).</summary>
-    public float GetFloat(int hash) => _params.TryGetValue(hash, out var p) ? p.F : 0f;
+    public float GetFloat(int hash) => Get(hash).F;
 
     /// <summary>A float by name.</summary>
     public float GetFloat(string name) => GetFloat(StringToHash(name));
@@ -137,16 +153,48 @@ public sealed class Animator : Component, ISlotted
     public void SetInteger(string name, int value) => SetInteger(StringToHash(name), value);
 
     /// <summary>An int (0 when unknown).</summary>
-    public int GetInteger(int hash) => _params.TryGetValue(hash, out var p) ? p.I : 0;
+    public int GetInteger(int hash) => Get(hash).I;
 
     /// <summary>An int by name.</summary>
     public int GetInteger(string name) => GetInteger(StringToHash(name));
 
     private ref Param Set(int hash, AnimatorParameterType type)
     {
-        ref var p = ref CollectionsMarshal.GetValueRefOrAddDefault(_params, hash, out bool existed);
-        if (!existed) p.Type = type;
-        return ref p;
+        ref var p = ref Find(hash);
+        if (!Unsafe.IsNullRef(ref p)) return ref p;
+        _undeclared ??= new Dictionary<int, Param>();
+        ref var added = ref CollectionsMarshal.GetValueRefOrAddDefault(_undeclared, hash, out bool existed);
+        if (!existed) added.Type = type;
+        return ref added;
+    }
+
+    /// <summary>The parameter with the hash, or a null reference when it has never been declared or set.</summary>
+    private ref Param Find(int hash)
+    {
+        int slot = _compiled.SlotOf(hash);
+        if (slot >= 0) return ref _params[slot];
+        return ref Undeclared(hash);
+    }
+
+    private ref Param Undeclared(int hash)
+    {
+        if (_undeclared == null) return ref Unsafe.NullRef<Param>();
+        return ref CollectionsMarshal.GetValueRefOrNullRef(_undeclared, hash);
+    }
+
+    /// <summary>The parameter's value, or the default one (every field 0) when it is unknown.</summary>
+    private Param Get(int hash)
+    {
+        ref var p = ref Find(hash);
+        return Unsafe.IsNullRef(ref p) ? default : p;
+    }
+
+    /// <summary>A condition's or a speed's parameter, by the slot the controller worked out for it.</summary>
+    private Param Get(int slot, int hash)
+    {
+        if (slot >= 0) return _params[slot];
+        ref var p = ref Undeclared(hash);
+        return Unsafe.IsNullRef(ref p) ? default : p;
     }
 
     // ---- layers and states ------------------------------------------------------------------
@@ -208,6 +256,22 @@ public sealed class Animator : Component, ISlotted
         float len = ClipLength(layer, ls.State);
         float speed = StateSpeed(def);
         return new AnimatorStateInfo(def.Name, def.Hash, speed > 1e-6f ? len / speed : len, ls.Time / len, speed, clip?.Loop ?? false);
+    }
+
+    /// <summary>
+    /// The hash of the state a layer plays and how far through its clip it is (normalised, as in
+    /// <see cref="GetCurrentStateInfo"/>); 0 and 0 for an unknown layer. What a poser reads every frame.
+    /// </summary>
+    public int GetCurrentState(int layer, out float normalizedTime)
+    {
+        if ((uint)layer >= (uint)_layers.Length || _layers[layer].State < 0)
+        {
+            normalizedTime = 0f;
+            return 0;
+        }
+        ref var ls = ref _layers[layer];
+        normalizedTime = ls.Time / ClipLength(layer, ls.State);
+        return _compiled.Layers[layer].States[ls.State].Hash;
     }
 
     // ---- playback ---------------------------------------------------------------------------
@@ -311,7 +375,7 @@ public sealed class Animator : Component, ISlotted
     {
         foreach (var c in t.Conditions)
         {
-            _params.TryGetValue(c.Param, out var p);
+            var p = Get(c.Slot, c.Param);
             bool ok = c.Mode switch
             {
                 AnimatorConditionMode.If => p.B,
@@ -330,7 +394,7 @@ public sealed class Animator : Component, ISlotted
     {
         foreach (var c in t.Conditions)
         {
-            if (!_params.TryGetValue(c.Param, out var p) || p.Type != AnimatorParameterType.Trigger) continue;
+            if (c.Slot >= 0 ? _params[c.Slot].Type != AnimatorParameterType.Trigger : Undeclared(c.Param) is var p && (Unsafe.IsNullRef(ref p) || p.Type != AnimatorParameterType.Trigger)) continue;
             if (_usedTriggerCount == _usedTriggers.Length) Array.Resize(ref _usedTriggers, _usedTriggerCount * 2);
             _usedTriggers[_usedTriggerCount++] = c.Param;
         }
@@ -371,7 +435,7 @@ public sealed class Animator : Component, ISlotted
 
     private float StateSpeed(CompiledController.StateDef s)
     {
-        float v = s.Speed * (s.SpeedParam != 0 ? GetFloat(s.SpeedParam) : 1f);
+        float v = s.Speed * (s.SpeedParam != 0 ? Get(s.SpeedSlot, s.SpeedParam).F : 1f);
         return v > 0f ? v : 0f;
     }
 
@@ -392,6 +456,20 @@ public sealed class Animator : Component, ISlotted
 
     private void ResolveClips()
     {
+        if (_controller is not AnimatorOverrideController)
+        {
+            // A plain controller plays its states' own clips: one table for all its animators.
+            _clips = _compiled.Clips;
+            _ownClips = false;
+            _clipVersion = _controller?.ClipVersion ?? 0;
+            return;
+        }
+        // An override's animators each keep their own table, worked out when its version changes.
+        if (!_ownClips)
+        {
+            _clips = Array.Empty<AnimationClip?[]>();
+            _ownClips = true;
+        }
         var layers = _compiled.Layers;
         if (_clips.Length != layers.Length) _clips = new AnimationClip?[layers.Length][];
         for (int li = 0; li < layers.Length; li++)
@@ -406,9 +484,14 @@ public sealed class Animator : Component, ISlotted
 
     private void Rebind()
     {
-        _params.Clear();
-        foreach (var p in _compiled.Params)
-            _params[p.Hash] = new Param { Type = p.Type, F = p.F, I = p.I, B = p.Type != AnimatorParameterType.Trigger && p.B };
+        _undeclared?.Clear();
+        var defs = _compiled.Params;
+        _params = defs.Length == 0 ? Array.Empty<Param>() : new Param[defs.Length];
+        for (int i = 0; i < defs.Length; i++)
+        {
+            var p = defs[i];
+            _params[i] = new Param { Type = p.Type, F = p.F, I = p.I, B = p.Type != AnimatorParameterType.Trigger && p.B };
+        }
         _layers = new LayerState[_compiled.Layers.Length];
         ResolveClips();
         ResetStates(resetWeights: true);

@@ -8,7 +8,50 @@ internal sealed class CompiledController
     public readonly ParamDef[] Params;
     public readonly LayerDef[] Layers;
 
-    private CompiledController(ParamDef[] p, LayerDef[] l) { Params = p; Layers = l; }
+    // Each animator keeps its parameters in an array in this order; a name declared twice takes
+    // the later slot. A short list is searched, a long one goes through the table.
+    private readonly int[] _hashes;
+    private readonly Dictionary<int, int>? _slots;
+    private const int SearchedParams = 16;
+
+    private CompiledController(ParamDef[] p, LayerDef[] l)
+    {
+        Params = p;
+        Layers = l;
+        _hashes = p.Select(d => d.Hash).ToArray();
+        if (p.Length > SearchedParams)
+        {
+            _slots = new Dictionary<int, int>(p.Length);
+            for (int i = 0; i < p.Length; i++) _slots[p[i].Hash] = i;
+        }
+        foreach (var layer in l)
+        {
+            foreach (var t in layer.Any) Resolve(t);
+            foreach (var state in layer.States)
+            {
+                state.SpeedSlot = state.SpeedParam != 0 ? SlotOf(state.SpeedParam) : -1;
+                foreach (var t in state.Transitions) Resolve(t);
+            }
+        }
+        void Resolve(TransitionDef t)
+        {
+            for (int i = 0; i < t.Conditions.Length; i++) t.Conditions[i] = t.Conditions[i] with { Slot = SlotOf(t.Conditions[i].Param) };
+        }
+    }
+
+    private AnimationClip?[][]? _clips;
+
+    /// <summary>Each layer's states' own clips, shared by every animator that plays them unreplaced.</summary>
+    public AnimationClip?[][] Clips => _clips ??= Layers.Select(l => l.States.Select(s => s.Clip).ToArray()).ToArray();
+
+    /// <summary>The slot of a declared parameter in an animator's array, or -1.</summary>
+    public int SlotOf(int hash)
+    {
+        if (_slots != null) return _slots.TryGetValue(hash, out int slot) ? slot : -1;
+        var hashes = _hashes;
+        for (int i = hashes.Length - 1; i >= 0; i--) if (hashes[i] == hash) return i;
+        return -1;
+    }
 
     public readonly record struct ParamDef(int Hash, AnimatorParameterType Type, float F, int I, bool B);
 
@@ -17,11 +60,15 @@ internal sealed class CompiledController
     public sealed record StateDef(string Name, int Hash, AnimationClip? Clip, float Speed, int SpeedParam)
     {
         public TransitionDef[] Transitions = Array.Empty<TransitionDef>();
+
+        /// <summary>The speed parameter's slot, -1 when it is not declared (or there is none).</summary>
+        public int SpeedSlot = -1;
     }
 
     public sealed record TransitionDef(int Destination, ConditionDef[] Conditions, bool HasExitTime, float ExitTime, float Offset, bool ToSelf);
 
-    public readonly record struct ConditionDef(int Param, AnimatorConditionMode Mode, float Threshold);
+    // Slot: the parameter's place in an animator's array, -1 when the controller does not declare it.
+    public readonly record struct ConditionDef(int Param, AnimatorConditionMode Mode, float Threshold, int Slot = -1);
 
     public static CompiledController From(AnimatorController c)
     {

@@ -33,11 +33,9 @@ public sealed class ZombiePoser : LimbRigPoser
         // the joints: events, colliders and the zombie's position live on the animator and root.
         var t0 = Transform;
         if (!CameraView.MaySee(t0.Position, Reach * t0.LocalScale.Y)) return;
-        var info = a.GetCurrentStateInfo(0);
-        float n = info.NormalizedTime;
+        int s = a.GetCurrentState(0, out float n);
         float t = n - MathF.Floor(n);
         float wave = MathF.Sin(t * MathF.Tau);
-        int s = info.NameHash;
 
         float hipDrop = 0f, hipPitch = 0f;
         float torsoPitch = Hunch, headPitch = -18f;
@@ -90,10 +88,9 @@ public sealed class ZombiePoser : LimbRigPoser
 
         if (a.LayerCount > 1 && a.GetLayerWeight(1) > 0f)
         {
-            var reaction = a.GetCurrentStateInfo(1);
-            if (reaction.NameHash == GetHit)
+            if (a.GetCurrentState(1, out float reaction) == GetHit)
             {
-                float k = MathF.Sin(Mathf.Clamp01(reaction.NormalizedTime) * MathF.PI);
+                float k = MathF.Sin(Mathf.Clamp01(reaction) * MathF.PI);
                 torsoPitch -= 25f * k;
                 headPitch -= 15f * k;
             }

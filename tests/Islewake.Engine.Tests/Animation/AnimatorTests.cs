@@ -252,6 +252,52 @@ public sealed class AnimatorTests : EngineTest
         Assert.Equal(moves, a.GetCurrentStateInfo(0).IsName("B"));
     }
 
+    /// <summary>A -Go-> B -Back-> A; "Go" declared among padding floats (the second declaration's default wins), "Back" left undeclared.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(30)] // more than an animator searches through: the controller's table finds them
+    public void Declared_and_undeclared_parameters_keep_their_values_and_used_triggers_clear(int padding)
+    {
+        var c = new AnimatorController { Name = "c" };
+        for (int i = 0; i < padding; i++) c.AddParameter("Pad " + i, AnimatorParameterType.Float);
+        c.AddParameter("Go", AnimatorParameterType.Trigger);
+        c.Parameters.Add(new AnimatorParameter { Name = "Speed", Type = AnimatorParameterType.Float, DefaultFloat = 3f });
+        c.Parameters.Add(new AnimatorParameter { Name = "Speed", Type = AnimatorParameterType.Float, DefaultFloat = 0.5f });
+        var l = c.AddLayer("Base");
+        l.AddState("A", AnimationClip.Make("A", 1f, true)).AddTransition("B").If("Go");
+        var b = l.AddState("B", AnimationClip.Make("B", 1f, true));
+        b.SpeedParameter = "Speed";
+        b.AddTransition("A").If("Back");
+        var a = Make(c);
+        Assert.Equal(0.5f, a.GetFloat("Speed"));
+        if (padding > 0) Assert.Equal(0f, a.GetFloat("Pad " + (padding - 1)));
+
+        a.SetTrigger("Go");
+        Frames(4); // into B on the first, at half speed from that step on
+        Assert.True(a.GetCurrentStateInfo(0).IsName("B"));
+        Assert.False(a.IsTriggerSet(Animator.StringToHash("Go")));
+        Assert.Equal(Animator.StringToHash("B"), a.GetCurrentState(0, out float n));
+        Assert.Equal(a.GetCurrentStateInfo(0).NormalizedTime, n);
+        Assert.Equal(4 * Dt * 0.5f, n);
+
+        a.SetTrigger("Back"); // not declared: remembered all the same, and cleared once used
+        Frames(1);
+        Assert.True(a.GetCurrentStateInfo(0).IsName("A"));
+        Assert.False(a.IsTriggerSet(Animator.StringToHash("Back")));
+
+        a.SetTrigger("Go");
+        a.SetTrigger("Back");
+        a.SetInteger("Count", 7);
+        a.ResetAllTriggers();
+        Assert.False(a.IsTriggerSet(Animator.StringToHash("Go")));
+        Assert.False(a.IsTriggerSet(Animator.StringToHash("Back")));
+        Assert.Equal(7, a.GetInteger("Count"));
+        Frames(1);
+        Assert.True(a.GetCurrentStateInfo(0).IsName("A"));
+        Assert.Equal(0, a.GetCurrentState(5, out n));
+        Assert.Equal(0f, n);
+    }
+
     [Fact]
     public void An_exit_time_below_one_waits_for_that_moment_of_the_next_pass()
     {
