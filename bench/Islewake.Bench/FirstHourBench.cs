@@ -66,6 +66,71 @@ public static class FirstHourBench
         })));
     }
 
+    /// <summary>The window bench's frames of the stage, about 24 a second: it measures from this many frames after the stage stands.</summary>
+    private const float FightFrameTime = 1f / 24f;
+    private const int FightWarmupFrames = 60;
+    private const int FightFrames = 600;
+
+    /// <summary>
+    /// The stage's first fight as the window bench measures it, without a window: from
+    /// <see cref="FightWarmupFrames"/> frames after the stage stands (no warm-up until the pools
+    /// settle), <see cref="FightFrames"/> frames at the window's frame time, with the bytes each
+    /// frame allocated, the parts that allocated them and the allocating frames' parts.
+    /// </summary>
+    public static void RunFight()
+    {
+        Log.WriteToStderr = false;
+        var dataDir = Path.Combine(Path.GetTempPath(), "islewake-bench-" + Environment.ProcessId);
+        Directory.CreateDirectory(dataDir);
+        DataFolder.Override = dataDir;
+        try
+        {
+            var clock = new ManualClock(new SystemClock().UnixSeconds);
+            using var runtime = new Runtime(new RuntimeOptions { Clock = clock, Seed = 12345, Headless = true, DataDirectory = dataDir });
+            using var errors = Log.Capture();
+            Boot(runtime, clock, Process.GetCurrentProcess().StartTime.ToUniversalTime(), allChase: false, FirstHourStage.Zombies, brief: true, out var stage);
+            void Frame() { clock.Advance(FightFrameTime); runtime.Step(FightFrameTime); }
+            // The frames before the measured ones are counted apart: the window's stage figure has them, its bench blocks do not.
+            var early = new BreakdownProfiler();
+            runtime.Profiler = early;
+            long earlyBytes = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < FightWarmupFrames; i++) { early.BeginFrame(); Frame(); early.EndFrame(); }
+            earlyBytes = GC.GetAllocatedBytesForCurrentThread() - earlyBytes;
+            var profiler = new BreakdownProfiler();
+            runtime.Profiler = profiler;
+            using var sampler = new AllocationSampler { Recording = true };
+            var bytes = new long[FightFrames];
+            for (int i = 0; i < FightFrames; i++)
+            {
+                profiler.BeginFrame();
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                Frame();
+                bytes[i] = GC.GetAllocatedBytesForCurrentThread() - b0;
+                profiler.EndFrame();
+            }
+            sampler.Recording = false;
+            runtime.Profiler = null;
+            Console.WriteLine($"first hour, the stage's first fight, headless at {1f / FightFrameTime:F0} frames a second: {FightFrames} frames from {FightWarmupFrames} after the stage stands, {stage.CountChasing()} zombies chasing at the end");
+            Console.WriteLine($"  alloc: mean {bytes.Average(),8:F1} B/frame (with the profiler's calls)   frames allocating {bytes.Count(b => b > 0)}/{FightFrames}   most in a frame {bytes.Max()} B");
+            profiler.PrintAllocating(FightFrames);
+            Console.WriteLine($"  the {FightWarmupFrames} frames before: {earlyBytes / (double)FightWarmupFrames:F1} B/frame (with the profiler's calls)");
+            early.PrintAllocating(FightWarmupFrames);
+            var samples = string.Join(", ", sampler.Samples.Take(8).Select(kv => $"{kv.Key} {kv.Value}"));
+            if (samples.Length > 0) Console.WriteLine($"  allocation samples (about one per 100 KB) by type: {samples}");
+            if (PoolManager.instance is { } pools)
+                Console.WriteLine("  pools at the end (objects by template): " + string.Join(", ", pools.poolsList.Where(p => p != null).Select(p =>
+                    p.Name + " " + (p.Type == Pool.PoolType.Multi ? string.Join("/", p.MultiPooledObjects.Select(l => l.Count)) : p.PooledObjects.Count.ToString()))));
+            var errorLines = errors.Entries.Where(e => e.Level == LogLevel.Error).ToList();
+            if (errorLines.Count > 0 || runtime.FailureCount > 0)
+                Console.WriteLine($"  ({errorLines.Count} error lines logged, {runtime.FailureCount} calls threw; first: {errorLines.FirstOrDefault().Message})");
+        }
+        finally
+        {
+            DataFolder.Override = null;
+            try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        }
+    }
+
     /// <summary>One crowd's steady frame.</summary>
     private sealed record Result(int Zombies, int Chasing, double Mean, double Median, double P99, double Bytes, Dictionary<string, (double Ms, double Calls)> Parts);
 
@@ -299,6 +364,14 @@ public static class FirstHourBench
                 parts[name] = (ms + sum.Ticks * 1000.0 / Stopwatch.Frequency / frames, calls + (double)sum.Calls / frames);
             }
             return parts;
+        }
+
+        /// <summary>Every part that allocated, in bytes a frame, with its calls.</summary>
+        public void PrintAllocating(int frames)
+        {
+            Console.WriteLine("  parts that allocated (bytes between two measured calls land on the later one):");
+            foreach (var (key, s) in _sums.Where(kv => kv.Value.Bytes > 0).OrderByDescending(kv => kv.Value.Bytes))
+                Console.WriteLine($"    {(double)s.Bytes / frames,8:F1} B/frame  {s.Bytes,8} B  {(double)s.Calls / frames,7:F1} calls/frame  {key.Item1.Name}.{key.Item2}");
         }
 
         public void Print(int frames, double frameMs)

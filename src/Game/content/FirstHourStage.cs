@@ -18,6 +18,9 @@ public sealed class FirstHourStage : Component
     public const int Zombies = 200;
     public const int Items = 1000;
 
+    /// <summary>The tween cases a thrown item runs while it flies (across and up and down).</summary>
+    private const int ThrowTweensPerItem = 2;
+
     /// <summary>Items land no nearer the survivor's spawn than this, out of reach of its pick-up.</summary>
     public const float ItemsClearance = 12f;
 
@@ -92,6 +95,8 @@ public sealed class FirstHourStage : Component
                 break;
             case Phase.Opening:
                 if (!NavSurface.IsBuilt || AnyZoneRising()) return;
+                // Each zombie set up starts a timer and each item thrown two moves: room for them all, made once.
+                Tween.Reserve(TweenType.Update, ZombieCount + Items * ThrowTweensPerItem);
                 SpawnZombies();
                 DropItems();
                 _settleFrames = 0;
@@ -132,6 +137,8 @@ public sealed class FirstHourStage : Component
             zombie.SimpleInit(settings);
             _zombies.Add(zombie);
         }
+        // The stage took the pool's spare zombies too; the spawner's next ones are made now, not in the fight.
+        pool.Prewarm(-1, pool.PooledObjects.Count + pool.Size);
     }
 
     private void DropItems()

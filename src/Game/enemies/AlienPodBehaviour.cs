@@ -38,6 +38,12 @@ public class AlienPodBehaviour : EnemyBehavior, IInitialized
     private TweenCase? repeatWaveCase;
     private TweenCase? landingCase;
     private TweenCase? startCase;
+    // The landing's timers are kept: the spawner lands pods again and again from its pool.
+    // Both handles are cleared when their run ends or is killed.
+    private KeptTimer? landingTimer, landedStartTimer, startTimer;
+    private bool landInvulnerable;
+    // A pod the spawner hands out gets its one wave written into this, not into new data.
+    private AlienPodData? spawnerData;
     private bool isListening;
     private bool outline;
 
@@ -57,6 +63,11 @@ public class AlienPodBehaviour : EnemyBehavior, IInitialized
     protected override void Awake()
     {
         base.Awake();
+        landingTimer = new KeptTimer(Landed);
+        landedStartTimer = new KeptTimer(StartAfterLanding);
+        startTimer = new KeptTimer(StartWithoutLanding);
+        spawnerData = new AlienPodData(0, new List<Wave> { new(new List<WaveZombieData> { new() }) });
+        MakeDeathParticles();
         podObject?.SetActive(false);
         MakeInvulnerable();
     }
@@ -104,6 +115,12 @@ public class AlienPodBehaviour : EnemyBehavior, IInitialized
         MakeVulnerable();
         StartListening();
 
+        MakeDeathParticles();
+    }
+
+    // Made with the first pod of the scene (the pool makes its pods with the scene), not at the first landing.
+    private void MakeDeathParticles()
+    {
         if (deathParticlesPool != null && IsGone(deathParticlesPool)) deathParticlesPool = null;
         if (deathParticlesPool == null && deathExplosion != null)
         {
@@ -117,6 +134,20 @@ public class AlienPodBehaviour : EnemyBehavior, IInitialized
     {
         var objects = pool.PooledObjects;
         return objects.Count > 0 && (objects[0].IsDestroyed || objects[0].Runtime != Runtime.Current);
+    }
+
+    /// <summary>As the spawner hands a pod out: one wave of zombies of one kind, at the survivor's level.</summary>
+    public void InitAsDynamicallySpawned(int level, ZombieType type, int zombies, ZombieDifficulty difficulty, Vector3 spawnPosition)
+    {
+        var podData = spawnerData ??= new AlienPodData(0, new List<Wave> { new(new List<WaveZombieData> { new() }) });
+        var entry = podData.waves[0].enemies[0];
+        entry.type = type;
+        entry.amountOfEnemies = zombies;
+        entry.minRequiredUpgLevel = level;
+        entry.difficulty = difficulty;
+        entry.Init();
+        podData.requiredUpgLevel = level;
+        InitAsDynamicallySpawned(podData, spawnPosition);
     }
 
     public void InitAsDynamicallySpawned(AlienPodData podData, Vector3 spawnPosition)
@@ -134,33 +165,42 @@ public class AlienPodBehaviour : EnemyBehavior, IInitialized
         if (!SceneObject.ActiveInHierarchy) return;
         Transform.LocalScale = Vector3.One;
         landingCase?.Kill();
+        landingCase = null;
         startCase?.Kill();
+        startCase = null;
         if (hasPod)
         {
-            landingCase = Tween.DelayedCall(Rng.Range(0f, 1f), () =>
-            {
-                landingCase = null;
-                if (!SceneObject.ActiveInHierarchy) return;
-                podObject?.SetActive(true);
-                podAnimator?.SetTrigger(FALL_IN_TRIGGER);
-                if (!spawnOnAwake) return;
-                startCase = Tween.DelayedCall(2f, () =>
-                {
-                    startCase = null;
-                    if (makeInvulnerable) MakeInvulnerable();
-                    else MakeVulnerable();
-                    if (SceneObject.ActiveInHierarchy) StartSpawnRoutine();
-                });
-            });
+            landInvulnerable = makeInvulnerable;
+            landingCase = landingTimer!.Start(Rng.Range(0f, 1f));
         }
         else if (spawnOnAwake)
         {
-            startCase = Tween.DelayedCall(2f, () =>
-            {
-                startCase = null;
-                if (SceneObject.ActiveInHierarchy) StartSpawnRoutine();
-            });
+            startCase = startTimer!.Start(2f);
         }
+    }
+
+    private void Landed()
+    {
+        landingCase = null;
+        if (!SceneObject.ActiveInHierarchy) return;
+        podObject?.SetActive(true);
+        podAnimator?.SetTrigger(FALL_IN_TRIGGER);
+        if (!spawnOnAwake) return;
+        startCase = landedStartTimer!.Start(2f);
+    }
+
+    private void StartAfterLanding()
+    {
+        startCase = null;
+        if (landInvulnerable) MakeInvulnerable();
+        else MakeVulnerable();
+        if (SceneObject.ActiveInHierarchy) StartSpawnRoutine();
+    }
+
+    private void StartWithoutLanding()
+    {
+        startCase = null;
+        if (SceneObject.ActiveInHierarchy) StartSpawnRoutine();
     }
 
     public void MakeVulnerable()

@@ -167,8 +167,7 @@ public class SpawnController : Component
         var pod = pool.GetPooledComponent(p, true);
         if (pod == null) return;
         var settings = ZombiesDatabase.GetRandomZombieSettings(ZombieDifficulty.Normal, level);
-        var wave = new Wave(new List<WaveZombieData> { new(settings.type, Rng.Range(1, 4), level, ZombieDifficulty.Normal) });
-        pod.InitAsDynamicallySpawned(new AlienPodData(level, new List<Wave> { wave }), p);
+        pod.InitAsDynamicallySpawned(level, settings.type, Rng.Range(1, 4), ZombieDifficulty.Normal, p);
         pod.Show(false);
         occupiedEnemyPositions.Add(p);
     }

@@ -17,6 +17,8 @@ public abstract class ZombieBaseBehaviour : EnemyBehavior
     protected TweenCase? icicleCase;
     protected FracturingIceBehavior? icicle;
     private TweenCase? pushCase;
+    // Every zombie in reach is pushed at every swing: the push's cases are kept (made with the zombie).
+    private KeptTweens<TweenCaseTransfomPosition>? pushes;
 
     private bool isSubscribed;
     private TweenCaseFloat.TweenFloatCallback? setAnimatorSpeed;
@@ -37,7 +39,10 @@ public abstract class ZombieBaseBehaviour : EnemyBehavior
         iciclePool = PoolManager.GetPoolByName("Icicle");
         setAnimatorSpeed = v => { if (animator != null) animator.Speed = v; };
         onTintDone = OnTintDone;
+        pushes = new KeptTweens<TweenCaseTransfomPosition>(MakePush);
     }
+
+    private TweenCaseTransfomPosition MakePush() => (TweenCaseTransfomPosition)new TweenCaseTransfomPosition(Transform, Position).SetEasing(Ease.Type.QuadOut);
 
     protected override void OnDestroy()
     {
@@ -120,15 +125,9 @@ public abstract class ZombieBaseBehaviour : EnemyBehavior
         var position = Position;
         var away = position - PlayerBehaviour.Position;
         away.Y = 0f;
-        // The last push's case runs again once the scheduler has let go of it: every zombie in
-        // reach is pushed at every swing.
-        if (pushCase is TweenCaseTransfomPosition { IsReleased: true } done)
-        {
-            done.Restart(position + k * away, time);
-            return;
-        }
-        pushCase?.Kill();
-        pushCase = Transform.DOMove(position + k * away, time).SetEasing(Ease.Type.QuadOut);
+        if (pushCase is { IsReleased: false }) pushCase.Kill();
+        pushes ??= new KeptTweens<TweenCaseTransfomPosition>(MakePush);
+        pushCase = pushes.Free().Restart(position + k * away, time);
     }
 
     // ---- the survivor -----------------------------------------------------------------------

@@ -28,6 +28,11 @@ public partial class PlayerBehaviour
     public Transform? backpackPosition;
 
     private static TweenCase? backpackPunchTween;
+    // The punch runs on every item put into the backpack; its cases are kept (two: one may end
+    // in the pass that starts the next). Made with the survivor, so that a punch makes nothing.
+    private static KeptTweens<TweenCaseTransfomPushScale> backpackPunches = MakeBackpackPunches();
+
+    private static KeptTweens<TweenCaseTransfomPushScale> MakeBackpackPunches() => new(() => new TweenCaseTransfomPushScale(), ahead: 2);
     private static Coroutine? fireLightingCoroutine;
 
     /// <summary>Logs paid for the campfire whose flights have not landed yet.</summary>
@@ -220,7 +225,7 @@ public partial class PlayerBehaviour
             done?.Invoke();
             var backpack = CharacterSkin?.BackpackOrigin;
             if (backpack == null || (backpackPunchTween != null && backpackPunchTween.isActive)) return;
-            backpackPunchTween = backpack.DOPushScale(1.2f, 1f, 0.1f, 0.05f);
+            backpackPunchTween = backpackPunches.Free().Restart(backpack, new Vector3(1.2f), Vector3.One, 0.1f, 0.05f);
         }
     }
 

@@ -322,6 +322,7 @@ public partial class PlayerBehaviour : Component
         fireLightingCoroutine = null;
         healingCoroutine = null;
         backpackPunchTween = null;
+        backpackPunches = MakeBackpackPunches();
         CurrentHandItem = HandItem.None;
         CharacterSkin = null;
         MeleeWeapon = null;

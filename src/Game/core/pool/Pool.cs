@@ -128,6 +128,23 @@ public class Pool
         return obj;
     }
 
+    /// <summary>Makes objects of the template at the index (Multi) or of the single template (index ignored) until its list holds count.</summary>
+    public void Prewarm(int templateIndex, int count)
+    {
+        if (!inited) Initialize();
+        if (type == PoolType.Single)
+        {
+            if (singlePoolPrefab == null) return;
+            while (pooledObjects.Count < count) CreateObject(singlePoolPrefab, pooledObjects, -1, " ");
+            return;
+        }
+        if (templateIndex < 0 || templateIndex >= multiPoolPrefabsList.Count || multiPoolPrefabsList[templateIndex].prefab is not { } prefab) return;
+        while (multiPooledObjects.Count <= templateIndex) multiPooledObjects.Add(new List<SceneObject>());
+        var list = multiPooledObjects[templateIndex];
+        while (list.Count < count) CreateObject(prefab, list, templateIndex, " ");
+        inited = true;
+    }
+
     // ---- handing out -----------------------------------------------------------------
 
     public SceneObject? GetPooledObject(bool activateObject = true) =>

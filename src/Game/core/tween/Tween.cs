@@ -211,6 +211,12 @@ public sealed class Tween : Component
         StopAllCustomCoroutines();
     }
 
+    /// <summary>
+    /// Makes room in a phase for this many more cases than it holds now, without the warning a
+    /// full table gives: for a burst whose size the caller knows (hundreds of things set up at once).
+    /// </summary>
+    public static void Reserve(TweenType tweenType, int cases) => PhaseOf(tweenType)?.Reserve(cases);
+
     /// <summary>Places a case in a phase; a phase outside the enum leaves it unplaced.</summary>
     public static void AddTween(TweenCase tween, TweenType tweenType)
     {

@@ -6,7 +6,8 @@ namespace Quillfen;
 /// </summary>
 public abstract class TweenCase
 {
-    public int activeId;
+    /// <summary>The case's slot in its phase; -1 while it is not placed (made and not started yet, or let go of).</summary>
+    public int activeId = -1;
     /// <summary>The duration in seconds (not a start delay).</summary>
     public float delay;
     public bool isActive;
@@ -127,9 +128,10 @@ public abstract class TweenCase
     }
 
     /// <summary>
-    /// Whether the scheduler has let go of the case: it ran out or was killed and its slot is
-    /// free. Only such a case may be started again (see the cases' Restart); a case that is still
-    /// placed, or still waiting to be taken out after a kill, never is.
+    /// Whether the scheduler holds no slot for the case: it was made and not started yet, or it
+    /// ran out or was killed and its slot is free. Only such a case may be started again (see the
+    /// cases' Restart and <see cref="KeptTweens{T}"/>); a case that is still placed, or still
+    /// waiting to be taken out after a kill, never is.
     /// </summary>
     public bool IsReleased => activeId == -1;
 

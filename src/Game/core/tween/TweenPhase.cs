@@ -6,6 +6,7 @@ namespace Quillfen;
 /// </summary>
 internal sealed class TweenPhase
 {
+    /// <summary>The least a full table grows by; a larger one doubles.</summary>
     private const int GrowthStep = 50;
 
     internal readonly string Label;
@@ -36,7 +37,8 @@ internal sealed class TweenPhase
     {
         if (TweensCount == Tweens.Length)
         {
-            Array.Resize(ref Tweens, Tweens.Length + GrowthStep);
+            // Doubling keeps a burst of starts to a few copies of the table.
+            Array.Resize(ref Tweens, Math.Max(Tweens.Length * 2, GrowthStep));
             Log.Warning($"[Tween]: The amount of the tweens ({Label}) was adjusted. Current size - {Tweens.Length}. Change the default amount to prevent performance leak!");
         }
         if (RequiresActiveReorganization) Reorganize();
@@ -46,6 +48,13 @@ internal sealed class TweenPhase
         Tweens[TweensCount] = tween;
         TweensCount++;
         HasActiveTweens = true;
+    }
+
+    /// <summary>Grows the table, without a warning, so that this many more cases fit beside those placed now.</summary>
+    internal void Reserve(int more)
+    {
+        int needed = TweensCount + Math.Max(0, more);
+        if (needed > Tweens.Length) Array.Resize(ref Tweens, needed);
     }
 
     internal void Remove(TweenCase tween)
@@ -151,7 +160,10 @@ internal sealed class TweenPhase
 
     private void RemoveKilled()
     {
-        for (int k = KillingTweens.Count - 1; k >= 0; k--) Remove(KillingTweens[k]);
+        // A case that was started again after its kill (a released case killed, then run again in
+        // the same pass) is not killing any more: its new run stays.
+        for (int k = KillingTweens.Count - 1; k >= 0; k--)
+            if (KillingTweens[k].isKilling) Remove(KillingTweens[k]);
         KillingTweens.Clear();
     }
 

@@ -20,6 +20,9 @@ public class FloatingTextManager : DataAsset, IInitialized
 
     public const string POOL_NAME = "Floating Text Pool";
 
+    /// <summary>Texts made ahead for a style that names no pool size of its own.</summary>
+    public const int DefaultPoolSize = 5;
+
     /// <summary>Canvas units per world unit of a text.</summary>
     public const float UnitsPerWorldUnit = 100f;
 
@@ -41,7 +44,19 @@ public class FloatingTextManager : DataAsset, IInitialized
             if (!S.hashes.TryAdd(style.name ?? "", i)) Log.Warning("[Floating Text]: Style \"" + style.name + "\" is listed twice; the first one is used.");
             templates.Add(new Pool.MultiPoolPrefab(TemplateFor(style), 100 / count, false));
         }
-        S.textPool = PoolManager.AddPool(new PoolSettings(POOL_NAME, templates, 5, true));
+        var pool = PoolManager.AddPool(new PoolSettings(POOL_NAME, templates, 0, true));
+        S.textPool = pool;
+        if (pool == null) return;
+        for (int i = 0; i < count; i++)
+        {
+            int size = floatingTextTypes[i]?.poolSize ?? DefaultPoolSize;
+            if (size < 0)
+            {
+                Log.Warning($"[Floating Text]: Style \"{floatingTextTypes[i]?.name}\" asks for {size} texts ahead; it gets {DefaultPoolSize}.");
+                size = DefaultPoolSize;
+            }
+            pool.Prewarm(i, size);
+        }
     }
 
     /// <summary>The style index of a name, -1 when no style has it.</summary>

@@ -17,6 +17,9 @@ public class FloatingTextStyle
     public DuoFloat maxY = new(100f, 100f);
     public float maxScale = 1f;
 
+    /// <summary>Texts of the style made with the pool: the most a fight shows at once, so that a fight makes none (the pool still grows past it).</summary>
+    public int poolSize = FloatingTextManager.DefaultPoolSize;
+
     // The look of the label (canvas units; a text canvas is 1/100 of a world unit per unit).
     public string color = "#FFFFFF";
     public float fontSize = 60f;

@@ -33,11 +33,31 @@ public sealed class ResourceLabel
     private float changedYPosition;
     private Shadow? shadow;
 
-    // The delayed steps of a change keep their timers and callbacks: a counter changes with every
-    // item picked up. Each pending step is killed before the next change sets these anew.
+    // The steps of a change keep their cases and callbacks: a counter changes with every item
+    // picked up. Each pending step is killed before the next change sets these anew, and every
+    // handle above is cleared or replaced when its run ends, so none reaches a later run.
     private bool hideAnimated, pushAfterDelay;
-    private TweenCaseDefault? visibleTimer, redrawTimer, amountTimer;
-    private Tween.TweenCallback? hideAfterVisible, redrawAfterHide, showNewAmount;
+    private KeptTimer? visibleTimer, redrawTimer, amountTimer;
+    private KeptTweens<TweenCaseTransfomPushScale>? pushes;
+    private KeptTweens<TweenCaseRectTransformAnchoredPositionX>? slidesOut;
+    private KeptTweens<TweenCaseRectTransformAnchoredPositionY>? stackMoves;
+    private readonly List<SlideIn> slidesIn = new(1);
+    private RectTransform? slideOutRect;
+
+    // A slide in keeps what its arrival does with its own case: two can overlap (one that a
+    // quick hide overtook goes on), and each arrives with the look it was started with.
+    private sealed class SlideIn
+    {
+        public readonly TweenCaseRectTransformAnchoredPositionX Case;
+        public bool enough;
+        public SimpleCallback? done;
+
+        public SlideIn(ResourceLabel label, RectTransform rect)
+        {
+            Case = new TweenCaseRectTransformAnchoredPositionX(rect, 0f);
+            Case.SetUnscaledMode(true).OnComplete(() => label.SlidIn(this));
+        }
+    }
     private readonly char[] amountDigits = new char[16];
 
     public Resource Resource => resource;
@@ -59,6 +79,24 @@ public sealed class ResourceLabel
             changedYPosition = savedPosition.Y;
         }
         shadow = backgroundImage?.GetComponent<Shadow>();
+        MakeKeptCases();
+    }
+
+    // Made with the counter, so that the first change in play makes nothing either.
+    private void MakeKeptCases()
+    {
+        visibleTimer ??= new KeptTimer(HideAfterVisible, unscaledTime: true);
+        redrawTimer ??= new KeptTimer(RedrawAfterHide, unscaledTime: true);
+        amountTimer ??= new KeptTimer(ShowNewAmount, unscaledTime: true);
+        if (labelRect == null || pushes != null) return;
+        var rect = labelRect;
+        pushes = new KeptTweens<TweenCaseTransfomPushScale>(() =>
+            (TweenCaseTransfomPushScale)new TweenCaseTransfomPushScale(rect, Vector3.One, Vector3.One, 0f, 0f, Ease.Type.Linear, Ease.Type.Linear).SetUnscaledMode(true));
+        slidesIn.Add(new SlideIn(this, rect));
+        slidesOut = new KeptTweens<TweenCaseRectTransformAnchoredPositionX>(() =>
+            (TweenCaseRectTransformAnchoredPositionX)new TweenCaseRectTransformAnchoredPositionX(rect, 0f).SetUnscaledMode(true).OnComplete(SlidOut));
+        stackMoves = new KeptTweens<TweenCaseRectTransformAnchoredPositionY>(() =>
+            (TweenCaseRectTransformAnchoredPositionY)new TweenCaseRectTransformAnchoredPositionY(rect, 0f).SetUnscaledMode(true).SetEasing(Ease.Type.SineInOut));
     }
 
     public void UpdateLabel(int newValue, int oldValue, bool useAnimation, bool show, bool hide, float visibleTime, bool isResourceEnought)
@@ -88,7 +126,8 @@ public sealed class ResourceLabel
 
         // A visible time of 0 runs the hide at once, which may leave its own pending redraw in the handle.
         hideAnimated = useAnimation;
-        var pending = Tween.DelayedCall(ref visibleTimer, visibleTime, hideAfterVisible ??= HideAfterVisible, unscaledTime: true);
+        MakeKeptCases();
+        var pending = visibleTimer!.Start(visibleTime);
         if (pending != null) visibleDelayCase = pending;
     }
 
@@ -97,7 +136,7 @@ public sealed class ResourceLabel
         visibleDelayCase = null;
         IsActive = false;
         HideLabel(!hideAnimated);
-        if (hideAnimated) visibleDelayCase = Tween.DelayedCall(ref redrawTimer, 0.2f, redrawAfterHide ??= RedrawAfterHide, unscaledTime: true);
+        if (hideAnimated) visibleDelayCase = redrawTimer!.Start(0.2f);
         else resourcesContainer?.Redraw(true);
     }
 
@@ -115,7 +154,8 @@ public sealed class ResourceLabel
             // Still sliding in: the old amount first, the new one once the counter is in place.
             SetAmountText(oldResourceAmount);
             pushAfterDelay = useScaleAnimation;
-            labelScaleCase = Tween.DelayedCall(ref amountTimer, NEW_AMOUNT_DELAY, showNewAmount ??= ShowNewAmount, unscaledTime: true);
+            MakeKeptCases();
+            labelScaleCase = amountTimer!.Start(NEW_AMOUNT_DELAY);
             return;
         }
         SetAmountText(newResourceAmount);
@@ -144,8 +184,28 @@ public sealed class ResourceLabel
         // Only across: the stack may move the counter down while it slides in (another counter
         // shown in the same frame), and a tween of both axes would pull it back over that one.
         labelRect.AnchoredPosition = new Vector2(labelRect.AnchoredPosition.X, target.Y);
-        hideCase = labelRect.DOAnchoredPositionX(target.X, SLIDE_DURATION, unscaledTime: true)
-            .OnComplete(() => { hideCase = null; Arrived(isResourceEnought, onCompleted); });
+        MakeKeptCases();
+        var slide = FreeSlideIn(labelRect);
+        slide.enough = isResourceEnought;
+        slide.done = onCompleted;
+        hideCase = slide.Case.Restart(labelRect, target.X, SLIDE_DURATION);
+    }
+
+    private SlideIn FreeSlideIn(RectTransform rect)
+    {
+        foreach (var slide in slidesIn)
+            if (slide.Case.IsReleased) return slide;
+        var made = new SlideIn(this, rect);
+        slidesIn.Add(made);
+        return made;
+    }
+
+    private void SlidIn(SlideIn slide)
+    {
+        hideCase = null;
+        var done = slide.done;
+        slide.done = null;
+        Arrived(slide.enough, done);
     }
 
     public void HideLabel(bool immediately = true)
@@ -159,10 +219,17 @@ public sealed class ResourceLabel
         }
         else
         {
-            hideCase = rect.DOAnchoredPositionX(RIGHT_OFSSET, SLIDE_DURATION, unscaledTime: true)
-                .OnComplete(() => { hideCase = null; rect.SceneObject.SetActive(false); });
+            MakeKeptCases();
+            slideOutRect = rect;
+            hideCase = slidesOut!.Free().Restart(rect, RIGHT_OFSSET, SLIDE_DURATION);
         }
         ReleaseRing();
+    }
+
+    private void SlidOut()
+    {
+        hideCase = null;
+        slideOutRect?.SceneObject.SetActive(false);
     }
 
     public void SetPosition(float y, bool immediately = true)
@@ -171,7 +238,11 @@ public sealed class ResourceLabel
         changedYPosition = y;
         HudEasing.KillActive(ref swapYPosMoveCase);
         if (immediately) labelRect.AnchoredPosition = new Vector2(labelRect.AnchoredPosition.X, y);
-        else swapYPosMoveCase = labelRect.DOAnchoredPositionY(y, MOVE_DURATION, unscaledTime: true).SetEasing(Ease.Type.SineInOut);
+        else
+        {
+            MakeKeptCases();
+            swapYPosMoveCase = stackMoves!.Free().Restart(labelRect, y, MOVE_DURATION);
+        }
         uiHiglightAnimation?.ChangePosition(y, immediately, MOVE_DURATION);
     }
 
@@ -227,6 +298,7 @@ public sealed class ResourceLabel
     private void Push()
     {
         if (labelRect == null) return;
-        labelScaleCase = labelRect.DOPushScale(1.1f, 1f, 0.2f, 0.15f, unscaledTime: true);
+        MakeKeptCases();
+        labelScaleCase = pushes!.Free().Restart(labelRect, new Vector3(1.1f), Vector3.One, 0.2f, 0.15f);
     }
 }

@@ -18,7 +18,8 @@ public class ShineBehavior : Component
     private bool shouldStop;
     private float halfDuration;
     private Tween.TweenCallback? fadeOut;
-    private TweenCaseMaterialFloat? flashUp, flashDown;
+    // A flash per hit: the two halves' cases are kept and run again (made with the model, so that a hit makes none).
+    private KeptTweens<TweenCaseMaterialFloat>? flashesUp, flashesDown;
 
     /// <summary>The material the model wears now; the flash goes on it.</summary>
     public Material? Material => meshRenderer?.SharedMaterial;
@@ -29,6 +30,8 @@ public class ShineBehavior : Component
     {
         meshRenderer ??= SceneObject.GetComponent<MeshRenderer>();
         fadeOut = FadeOut;
+        flashesUp = new KeptTweens<TweenCaseMaterialFloat>(() => (TweenCaseMaterialFloat)new TweenCaseMaterialFloat(_Shine).OnComplete(fadeOut));
+        flashesDown = new KeptTweens<TweenCaseMaterialFloat>(() => new TweenCaseMaterialFloat(_Shine));
         if (shineLoop) ShineLoop(shineDuration, restDuration);
     }
 
@@ -39,17 +42,16 @@ public class ShineBehavior : Component
         var material = Material;
         if (material == null) return;
         halfDuration = duration / 2f;
-        // A flash per hit: the two halves' cases run again once the scheduler has let go of them.
-        if (flashUp is { IsReleased: true }) shineCase = flashUp.Restart(material, shineStrength, halfDuration);
-        else shineCase = flashUp = (TweenCaseMaterialFloat)material.DoFloat(_Shine, shineStrength, halfDuration).OnComplete(fadeOut!);
+        flashesUp ??= new KeptTweens<TweenCaseMaterialFloat>(() => (TweenCaseMaterialFloat)new TweenCaseMaterialFloat(_Shine).OnComplete(fadeOut ??= FadeOut));
+        shineCase = flashesUp.Free().Restart(material, shineStrength, halfDuration);
     }
 
     private void FadeOut()
     {
         var material = Material;
         if (material == null) return;
-        if (flashDown is { IsReleased: true }) shineCase = flashDown.Restart(material, 0f, halfDuration);
-        else shineCase = flashDown = (TweenCaseMaterialFloat)material.DoFloat(_Shine, 0f, halfDuration);
+        flashesDown ??= new KeptTweens<TweenCaseMaterialFloat>(() => new TweenCaseMaterialFloat(_Shine));
+        shineCase = flashesDown.Free().Restart(material, 0f, halfDuration);
     }
 
     public void ShineLoop(float shineDuration, float restDuration)

@@ -18,6 +18,8 @@ public sealed partial class UIGame
 
     private TweenCase? goldenAxeAdTweenCase;
     private TweenCase? moveGoldenAxeAdCase;
+    private readonly KeptTweens<TweenCaseRectTransformAnchoredPositionY> goldenAxeMoves =
+        new(() => (TweenCaseRectTransformAnchoredPositionY)new TweenCaseRectTransformAnchoredPositionY().SetEasing(Ease.Type.SineInOut));
     private TweenCase? goldenAxeOpeningTweenCase;
     private TweenCase? goldenAxePinPongTweenCase;
     private TweenCase? _goldenAxePushCase;

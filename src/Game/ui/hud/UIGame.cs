@@ -251,7 +251,11 @@ public sealed partial class UIGame : UIPage
         HudEasing.KillActive(ref moveGoldenAxeAdCase);
         if (goldenAxePanel == null) return;
         if (immediately) goldenAxePanel.AnchoredPosition = new Vector2(goldenAxePanel.AnchoredPosition.X, anchoredPos.Y);
-        else moveGoldenAxeAdCase = goldenAxePanel.DOAnchoredPositionY(anchoredPos.Y, 0.2f).SetEasing(Ease.Type.SineInOut);
+        else
+        {
+            // The strip moves the panel with every counter that comes or goes: the move's cases are kept.
+            moveGoldenAxeAdCase = goldenAxeMoves.Free().Restart(goldenAxePanel, anchoredPos.Y, 0.2f);
+        }
     }
 
     /// <summary>Counts the strip's coin label from one amount to another (the coins bag's payout).</summary>

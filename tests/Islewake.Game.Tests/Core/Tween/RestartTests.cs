@@ -46,4 +46,75 @@ public sealed class RestartTests : TweenTest
         Assert.Equal(0.5f, other.GetFloat("_Shine"), 5);
         Assert.True(up.IsReleased);
     }
+
+    [Fact]
+    public void Kept_cases_are_taken_again_once_released_and_another_is_made_only_while_every_one_is_placed()
+    {
+        var t = new SceneObject("Target").Transform;
+        var kept = new KeptTweens<TweenCaseTransfomPosition>(() => new TweenCaseTransfomPosition(t, Vector3.Zero));
+        var first = kept.Free();
+        Assert.True(first.IsReleased); // made, not started
+        first.Restart(new Vector3(1f, 0f, 0f), 0.5f);
+        // Still placed, then killed but still in its slot: a second is made, and the kill leaves it be.
+        var second = kept.Free();
+        Assert.NotSame(first, second);
+        first.Kill();
+        Assert.Same(second, kept.Free());
+        Frames(1, Sixteenth);
+        Assert.Same(first, kept.Free());
+        Assert.Equal(2, kept.Count);
+    }
+
+    [Fact]
+    public void An_old_handle_that_kills_a_released_case_leaves_the_run_its_owner_starts_in_the_same_pass()
+    {
+        var t = new SceneObject("Target").Transform;
+        var kept = new KeptTweens<TweenCaseTransfomPosition>(() => new TweenCaseTransfomPosition(t, Vector3.Zero));
+        TweenCase? handle = kept.Free().Restart(new Vector3(1f, 0f, 0f), 0.25f);
+        Frames(5, Sixteenth);
+        Assert.True(handle!.IsReleased);
+
+        // Inside one pass: the stale handle is driven, then the owner runs the case again.
+        var driver = new SceneObject("Driver").AddComponent<Driver>();
+        driver.Act = () =>
+        {
+            handle.Kill();
+            handle = kept.Free().Restart(new Vector3(0f, 0f, 4f), 1f);
+        };
+        Frames(1, Sixteenth);
+        Assert.False(handle.IsReleased);
+        Frames(17, Sixteenth);
+        Assert.Equal(new Vector3(0f, 0f, 4f), t.Position);
+        Assert.Equal(1, kept.Count);
+    }
+
+    [Fact]
+    public void A_kept_timer_calls_back_at_once_for_no_delay_and_runs_again_after_its_own_kill_in_the_same_pass()
+    {
+        int calls = 0;
+        var timer = new KeptTimer(() => calls++);
+        Assert.Null(timer.Start(0f));
+        Assert.Equal(1, calls);
+        var first = timer.Start(0.5f)!;
+        first.Kill();
+        var second = timer.Start(0.5f)!;
+        Assert.NotSame(first, second);
+        Frames(8, Sixteenth);
+        Assert.Equal(2, calls);
+        Assert.Same(first, timer.Start(0.25f));
+        Frames(4, Sixteenth);
+        Assert.Equal(3, calls);
+    }
+
+    private sealed class Driver : Component
+    {
+        public Action? Act;
+
+        protected override void Update()
+        {
+            var act = Act;
+            Act = null;
+            act?.Invoke();
+        }
+    }
 }

@@ -121,34 +121,42 @@ public sealed class TweenSchedulerTests : TweenTest
     }
 
     [Theory]
-    [InlineData(TweenType.Update, 300, "update")]
-    [InlineData(TweenType.FixedUpdate, 30, "fixed")]
-    [InlineData(TweenType.LateUpdate, 30, "late")]
-    public void A_full_phase_grows_by_fifty_with_a_warning_at_every_growth(TweenType type, int capacity, string label)
+    [InlineData(TweenType.Update, 300, "update", 600, 1200)]
+    [InlineData(TweenType.FixedUpdate, 30, "fixed", 60, 120)]
+    [InlineData(TweenType.LateUpdate, 30, "late", 60, 120)]
+    [InlineData(TweenType.LateUpdate, 0, "late", 50, 100)]
+    public void A_full_phase_doubles_at_least_by_fifty_with_a_warning_at_every_growth(TweenType type, int capacity, string label, int first, int second)
     {
+        Scheduler.Init(type == TweenType.Update ? capacity : 300, type == TweenType.FixedUpdate ? capacity : 30, type == TweenType.LateUpdate ? capacity : 30, false);
         using var log = Log.Capture();
         int calls = 0;
-        for (int i = 0; i < capacity + 51; i++) Scheduler.DelayedCall(Sixteenth, () => calls++, false, type);
+        for (int i = 0; i < capacity; i++) Scheduler.DelayedCall(Sixteenth, () => calls++, false, type);
+        Assert.Empty(log.Messages);
+        for (int i = capacity; i < first + 1; i++) Scheduler.DelayedCall(Sixteenth, () => calls++, false, type);
 
         string Warning(int size) => $"[Tween]: The amount of the tweens ({label}) was adjusted. Current size - {size}. Change the default amount to prevent performance leak!";
-        Assert.Equal(1, log.Count(Warning(capacity + 50)));
-        Assert.Equal(1, log.Count(Warning(capacity + 100)));
-        Assert.Equal(2, log.Messages.Count(m => m.StartsWith("[Tween]: ", StringComparison.Ordinal)));
+        Assert.Equal(new[] { Warning(first), Warning(second) }, log.Messages);
+        Assert.Equal(first + 1, Phase(type).TweensCount);
+        Assert.Equal(second, Phase(type).Tweens.Length);
 
         Frames(4, Sixteenth);
-        Assert.Equal(capacity + 51, calls);
+        Assert.Equal(first + 1, calls);
     }
 
     [Fact]
-    public void The_301st_update_tween_logs_the_growth_to_350()
+    public void A_reserved_burst_fits_without_a_warning_and_the_table_grows_only_past_it()
     {
         using var log = Log.Capture();
-        for (int i = 0; i < 300; i++) Scheduler.DoFloat(0f, 1f, 1f, _ => { });
+        for (int i = 0; i < 100; i++) Scheduler.DoFloat(0f, 1f, 1f, _ => { });
+        Scheduler.Reserve(TweenType.Update, 1000);
+        Assert.Equal(1100, Scheduler.UpdateTweens.Length);
+        Scheduler.Reserve(TweenType.Update, 10); // room enough already: nothing changes
+        Assert.Equal(1100, Scheduler.UpdateTweens.Length);
+        for (int i = 0; i < 1000; i++) Scheduler.DoFloat(0f, 1f, 1f, _ => { });
         Assert.Empty(log.Messages);
         Scheduler.DoFloat(0f, 1f, 1f, _ => { });
-        Assert.Equal(new[] { "[Tween]: The amount of the tweens (update) was adjusted. Current size - 350. Change the default amount to prevent performance leak!" }, log.Messages);
-        Assert.Equal(350, Scheduler.UpdateTweens.Length);
-        Assert.Equal(301, Phase(TweenType.Update).TweensCount);
+        Assert.Equal(new[] { "[Tween]: The amount of the tweens (update) was adjusted. Current size - 2200. Change the default amount to prevent performance leak!" }, log.Messages);
+        Assert.Equal(1101, Phase(TweenType.Update).TweensCount);
     }
 
     [Theory]

@@ -6,6 +6,13 @@ public sealed class TweenCaseMaterialFloat : TweenCaseFunction<Material, float>
     public int floatID;
     private readonly string _property;
 
+    /// <summary>A case with no material yet, for an owner that keeps it: it runs only through <see cref="Restart"/>.</summary>
+    public TweenCaseMaterialFloat(int floatID) : base(null!, 0f)
+    {
+        this.floatID = floatID;
+        _property = ShaderPropertyId.NameOf(floatID);
+    }
+
     public TweenCaseMaterialFloat(int floatID, Material tweenObject, float resultValue) : base(tweenObject, resultValue)
     {
         this.floatID = floatID;

@@ -16,6 +16,9 @@ public sealed class TweenCaseTransfomPushScale : TweenCase
     public Ease.Type secondScaleEasing;
     public float relativeState;
 
+    /// <summary>A case with no target yet, for an owner that keeps it: it runs only through <see cref="Restart"/>.</summary>
+    public TweenCaseTransfomPushScale() => tweenObject = null!;
+
     public TweenCaseTransfomPushScale(Transform tweenObject, Vector3 firstScaleValue, Vector3 secondScaleValue, float firstTime, float secondTime, Ease.Type firstScaleEasing, Ease.Type secondScaleEasing)
     {
         this.tweenObject = tweenObject;
@@ -27,6 +30,22 @@ public sealed class TweenCaseTransfomPushScale : TweenCase
         this.secondScaleEasing = secondScaleEasing;
         parentObject = tweenObject.SceneObject;
         startValue = tweenObject.LocalScale;
+    }
+
+    /// <summary>Runs the released case again on a target (from its scale now), with new legs.</summary>
+    public TweenCase Restart(Transform target, Vector3 firstScale, Vector3 secondScale, float firstScaleTime, float secondScaleTime, Ease.Type firstEasing = Ease.Type.Linear, Ease.Type secondEasing = Ease.Type.Linear)
+    {
+        if (!IsReleased) throw new InvalidOperationException("Only a case the scheduler has let go of can run again.");
+        tweenObject = target;
+        parentObject = target.SceneObject;
+        startValue = target.LocalScale;
+        firstScaleValue = firstScale;
+        secondScaleValue = secondScale;
+        firstTime = firstScaleTime;
+        secondTime = secondScaleTime;
+        firstScaleEasing = firstEasing;
+        secondScaleEasing = secondEasing;
+        return Rerun(firstScaleTime + secondScaleTime);
     }
 
     public override bool Validate() => SceneObject.Exists(parentObject);
