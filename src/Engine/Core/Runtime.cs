@@ -105,6 +105,9 @@ public sealed class Runtime : IDisposable
     /// <summary>Fixed steps run since the runtime began (for figures: steps per game second).</summary>
     public long FixedStepsRun { get; private set; }
 
+    /// <summary>Update passes begun since the runtime began: a component made live before the current one began runs its Update in it.</summary>
+    public long UpdatePassesRun { get; private set; }
+
     /// <summary>Number of components in the update pass (for figures).</summary>
     public int UpdateListCount => _updateList.Count;
 
@@ -164,6 +167,7 @@ public sealed class Runtime : IDisposable
             }
 
             RunStarts();
+            UpdatePassesRun++;
             RunPass(_updateList, ref _updateDirty, Phase.Update);
             Coroutines.RunFrame();
             RunSystems(SystemHook.AfterUpdate, t.DeltaTime);
@@ -443,7 +447,8 @@ public sealed class Runtime : IDisposable
     /// <summary>How many exceptions the components threw (the smoke test fails on any).</summary>
     public int FailureCount { get; private set; }
 
-    internal void LogFailure(Component c, string where, Exception e)
+    /// <summary>Logs and counts an exception a component threw (also for systems that run components' work themselves).</summary>
+    public void LogFailure(Component c, string where, Exception e)
     {
         FailureCount++;
         Log.Error($"{c.GetType().Name}.{where} on '{c.SceneObject?.Name}' threw: {e}");

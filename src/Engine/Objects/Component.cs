@@ -38,8 +38,17 @@ public abstract class Component
     // The next component told by this object's transform when its world values go stale.
     internal Component? NextWatcher;
 
-    /// <summary>The transform or one above it moved (for components registered with <see cref="Transform.AddWatcher"/>).</summary>
-    internal virtual void WorldMoved() { }
+    /// <summary>
+    /// The transform or one above it moved (for components that watch it: <see cref="WatchTransform"/>).
+    /// Told once when the world values go stale; told again only after they have been read since.
+    /// </summary>
+    protected internal virtual void WorldMoved() { }
+
+    /// <summary>Starts being told (<see cref="WorldMoved"/>) when this object's transform or one above it moves.</summary>
+    protected void WatchTransform() => Transform.AddWatcher(this);
+
+    /// <summary>Stops being told when the transform moves.</summary>
+    protected void UnwatchTransform() => Transform.RemoveWatcher(this);
 
     /// <summary>The object's name.</summary>
     public string Name { get => SceneObject.Name; set => SceneObject.Name = value; }

@@ -107,7 +107,7 @@ public abstract class Collider : Component, ISlotted
     internal virtual bool ShapeHasStamp => false;
 
     // The contact search keeps each collider's box and works it out again only when told.
-    internal override void WorldMoved() => _world?.ShapeChanged(this);
+    protected internal override void WorldMoved() => _world?.ShapeChanged(this);
 
     private protected abstract WorldShape ComputeShape(Transform t);
 

@@ -27,7 +27,8 @@ public sealed class CameraView : EngineSystem
         return runtime == null || runtime.GetSystem<CameraView>().Sees(center, radius);
     }
 
-    private bool Sees(Vector3 center, float radius)
+    /// <summary>Whether the main camera may see any part of the sphere this frame (for a system that asks for many objects).</summary>
+    public bool Sees(Vector3 center, float radius)
     {
         int frame = Runtime.TimeState.FrameCount;
         if (frame != _frame)

@@ -63,7 +63,7 @@ public sealed class GroundSprite : Component
         yaw = _yaw;
     }
 
-    internal override void WorldMoved() => _placed = false;
+    protected internal override void WorldMoved() => _placed = false;
 
     /// <inheritdoc />
     protected internal override void OnEnable()

@@ -98,7 +98,7 @@ public sealed class MeshRenderer : Component
         b.Radius = localRadius * MaxScale(world);
     }
 
-    internal override void WorldMoved() => BoundsMoved();
+    protected internal override void WorldMoved() => BoundsMoved();
 
     // The transform or the mesh changed: the kept bounds are worked out again when next asked for.
     private void BoundsMoved()
