@@ -50,22 +50,25 @@ public sealed class NavAgent : Component, ISlotted
     public bool AutoBraking { get; set; } = true;
 
     /// <summary>Height of the object above the ground.</summary>
-    public float BaseOffset { get; set; }
+    public float BaseOffset { get => _baseOffset; set { _baseOffset = value; Wake(); } }
+    private float _baseOffset;
 
     /// <summary>Whether the agent moves its object's transform.</summary>
-    public bool UpdatePosition { get; set; } = true;
+    public bool UpdatePosition { get => _updatePosition; set { _updatePosition = value; Wake(); } }
+    private bool _updatePosition = true;
 
     /// <summary>Whether the agent turns its object toward its movement.</summary>
     public bool UpdateRotation { get; set; } = true;
 
     /// <summary>Whether moves that other code makes to the transform are taken over (kept on the surface) rather than undone.</summary>
-    public bool FollowTransform { get; set; } = true;
+    public bool FollowTransform { get => _followTransform; set { _followTransform = value; Wake(); } }
+    private bool _followTransform = true;
 
     /// <summary>A stopped agent keeps its path but does not move along it.</summary>
     public bool IsStopped
     {
         get => _stopped;
-        set { _stopped = value; if (value) _velocity = Vector3.Zero; }
+        set { _stopped = value; if (value) _velocity = Vector3.Zero; Wake(); }
     }
 
     /// <summary>The destination; setting it calculates a path there.</summary>
@@ -107,6 +110,7 @@ public sealed class NavAgent : Component, ISlotted
     public bool SetDestination(Vector3 target)
     {
         if (!IsOnNavMesh) return false;
+        Wake();
         var grid = _world!.Grid!;
         int cell = grid.IndexOf(target.X, target.Z);
         // A target that moves within its cell keeps the path and only moves its end.
@@ -134,6 +138,7 @@ public sealed class NavAgent : Component, ISlotted
     public bool SetPath(NavPath path)
     {
         if (!IsOnNavMesh || path.CornerCount == 0 || path.Status == NavPathStatus.Invalid) return false;
+        Wake();
         _path.CopyFrom(path);
         _hasPath = true;
         _hasDestination = false;
@@ -145,6 +150,7 @@ public sealed class NavAgent : Component, ISlotted
     /// <summary>Drops the path and the destination.</summary>
     public void ResetPath()
     {
+        Wake();
         _hasPath = false;
         _hasDestination = false;
         _velocity = Vector3.Zero;
@@ -171,6 +177,7 @@ public sealed class NavAgent : Component, ISlotted
     public void Move(Vector3 offset)
     {
         if (!IsOnNavMesh) return;
+        Wake();
         _pos = Flat(_world!.ClampMove(_pos, _pos + offset));
         Write();
     }
@@ -180,6 +187,7 @@ public sealed class NavAgent : Component, ISlotted
     {
         _world = SceneObject.Runtime.GetSystem<NavigationWorld>();
         _world.AddAgent(this);
+        Transform.AddWatcher(this);
         _velocity = Vector3.Zero;
         if (Place(Transform.Position)) Write();
     }
@@ -188,6 +196,7 @@ public sealed class NavAgent : Component, ISlotted
     protected internal override void OnDisable()
     {
         _world?.RemoveAgent(this);
+        Transform.RemoveWatcher(this);
         ResetPath();
         _onMesh = false;
     }
@@ -212,14 +221,20 @@ public sealed class NavAgent : Component, ISlotted
         return true;
     }
 
-    internal void Tick(float dt)
+    /// <summary>The transform or one above it moved: the agent follows it (or puts it back) in the next pass.</summary>
+    protected internal override void WorldMoved() => Wake();
+
+    private void Wake() => _world?.Wake(this);
+
+    /// <summary>Moves the agent one frame; true when it rests: a next pass would change nothing until something wakes it.</summary>
+    internal bool Tick(float dt)
     {
         var world = _world!;
-        if (!world.IsBuilt) { _onMesh = false; return; }
+        if (!world.IsBuilt) { _onMesh = false; return false; }
         var t = Transform;
         if (!_onMesh)
         {
-            if (!Place(t.Position)) return;
+            if (!Place(t.Position)) return false;
         }
         else if (FollowTransform && UpdatePosition)
         {
@@ -228,7 +243,7 @@ public sealed class NavAgent : Component, ISlotted
             {
                 if (Flat(tp - _pos).Length() > TeleportDistance)
                 {
-                    if (!Place(tp)) return;
+                    if (!Place(tp)) return false;
                 }
                 else _pos = Flat(world.ClampMove(_pos, tp));
             }
@@ -244,7 +259,11 @@ public sealed class NavAgent : Component, ISlotted
             var dir = Vector3.Normalize(_velocity);
             if (Vector3.Dot(t.Forward, dir) < 0.99999f)
                 t.Rotation = VectorMath.RotateTowards(t.Rotation, VectorMath.LookRotation(dir), AngularSpeed * dt);
+            return false;
         }
+        // At rest: on the surface, nothing to walk, and the transform where Write leaves it.
+        if (_velocity != Vector3.Zero || (_hasPath && !_stopped)) return false;
+        return !UpdatePosition || t.Position == new Vector3(_pos.X, BaseOffset, _pos.Z);
     }
 
     private void Steer(float dt)

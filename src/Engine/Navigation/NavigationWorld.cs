@@ -13,6 +13,12 @@ public sealed class NavigationWorld : EngineSystem
     private readonly List<NavArea> _areas = new();
     private readonly SlotList<NavObstacle> _obstacles = new();
     private readonly SlotList<NavAgent> _agents = new();
+    // By agent slot: whether the agent has anything to do in the next pass. A resting agent stands
+    // on the surface with no path to walk and its transform where it put it; it wakes when its
+    // transform moves, when code gives it something to do, or when the surface changes.
+    private bool[] _awake = new bool[64];
+    private NavAgent[] _due = new NavAgent[64];
+    private int _restVersion = -1;
     private readonly GridPathSearch _search = new();
     private float _cellSize = 0.5f;
     private float _agentRadius = 0.3f;
@@ -136,9 +142,38 @@ public sealed class NavigationWorld : EngineSystem
 
     // ---- agents ------------------------------------------------------------------------------
 
-    internal void AddAgent(NavAgent a) => _agents.Add(a);
+    internal void AddAgent(NavAgent a)
+    {
+        if (a.Slot >= 0) return;
+        _agents.Add(a);
+        if (_awake.Length < _agents.Count) Array.Resize(ref _awake, _agents.Count * 2);
+        _awake[a.Slot] = true;
+    }
 
-    internal void RemoveAgent(NavAgent a) => _agents.Remove(a);
+    internal void RemoveAgent(NavAgent a)
+    {
+        int slot = a.Slot, last = _agents.Count - 1;
+        if (!_agents.Remove(a)) return;
+        _awake[slot] = _awake[last];
+        _awake[last] = false;
+    }
+
+    /// <summary>The agent has something to do in the next pass.</summary>
+    internal void Wake(NavAgent a)
+    {
+        if (a.Slot >= 0) _awake[a.Slot] = true;
+    }
+
+    /// <summary>Resting agents (for figures and tests).</summary>
+    public int RestingAgents
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _agents.Count; i++) if (!_awake[i]) n++;
+            return n;
+        }
+    }
 
     /// <inheritdoc />
     protected internal override void BeginFrame()
@@ -155,12 +190,29 @@ public sealed class NavigationWorld : EngineSystem
     /// <inheritdoc />
     protected internal override void AfterUpdate(float deltaTime)
     {
-        if (_agents.Count == 0) return;
-        foreach (var a in _agents.Snapshot())
+        int count = _agents.Count;
+        if (count == 0) return;
+        var awake = _awake;
+        if (_restVersion != Version)
         {
+            _restVersion = Version;
+            Array.Fill(awake, true, 0, count);
+        }
+        // The agents due this pass, in slot order, picked without reading the resting ones.
+        if (_due.Length < count) _due = new NavAgent[count * 2];
+        var due = _due;
+        int n = 0;
+        for (int i = 0; i < count; i++)
+            if (awake[i]) due[n++] = _agents[i];
+        for (int k = 0; k < n; k++)
+        {
+            var a = due[k];
+            due[k] = null!;
             if (a.Slot < 0) continue; // switched off during this pass
-            try { a.Tick(deltaTime); }
+            bool rests = false;
+            try { rests = a.Tick(deltaTime); }
             catch (Exception e) { Runtime.LogFailure(a, "navigation", e); }
+            if (rests && a.Slot >= 0) _awake[a.Slot] = false;
         }
     }
 
