@@ -204,4 +204,69 @@ public sealed class NavAgentTests : IslandFixture
         Assert.Equal(new Vector3(4.2f, 0, 0.2f), agent.Path.GetCorner(agent.Path.CornerCount - 1));
         Assert.Equal(new Vector3(4.2f, 0, 0.2f), agent.Destination);
     }
+
+    public enum Work { MovedByCode, ParentMoved, StoppedPathReleased, BaseOffsetChanged, ObstacleDropsItsPath }
+
+    /// <summary>
+    /// An agent with nothing to do rests and the pass does not look at it; each kind of work must
+    /// wake it, or it would stand where it was and the walk below would not happen.
+    /// </summary>
+    [Theory]
+    [InlineData(Work.MovedByCode)]
+    [InlineData(Work.ParentMoved)]
+    [InlineData(Work.StoppedPathReleased)]
+    [InlineData(Work.BaseOffsetChanged)]
+    [InlineData(Work.ObstacleDropsItsPath)]
+    public void A_resting_agent_wakes_for_work(Work work)
+    {
+        Zone(0, 0);
+        Zone(1, 0, open: false);
+        Surface.Build();
+        var holder = new SceneObject("holder");
+        var agent = Agent(new Vector3(6.5f, 0, 0));
+        agent.Transform.SetParent(holder.Transform, true);
+        var t = agent.Transform;
+        var world = Runtime.GetSystem<NavigationWorld>();
+        if (work is Work.StoppedPathReleased or Work.ObstacleDropsItsPath)
+        {
+            Assert.True(agent.SetDestination(new Vector3(-6, 0, 0)));
+            agent.IsStopped = true;
+        }
+        Frames(3);
+        Assert.Equal(1, world.RestingAgents);
+
+        switch (work)
+        {
+            case Work.MovedByCode: t.Position += new Vector3(2, 0, 0); break; // into the closed zone
+            case Work.ParentMoved: holder.Transform.Position += new Vector3(2, 0, 0); break;
+            case Work.StoppedPathReleased: agent.IsStopped = false; break;
+            case Work.BaseOffsetChanged: agent.BaseOffset = 0.5f; break;
+            case Work.ObstacleDropsItsPath:
+                Wall(new Vector3(0, 0, 0), new Vector3(1, 2, 15)); // cuts the island in two: no complete way west
+                Frames(2);
+                agent.IsStopped = false;
+                break;
+        }
+        Frames(240);
+        var p = t.Position;
+        switch (work)
+        {
+            case Work.MovedByCode:
+            case Work.ParentMoved:
+                Assert.InRange(p.X, 7.0f, 7.5f); // put back at the edge
+                break;
+            case Work.StoppedPathReleased:
+                Assert.Equal(-6f, p.X, 2);
+                break;
+            case Work.BaseOffsetChanged:
+                Assert.Equal(0.5f, p.Y, 4);
+                break;
+            case Work.ObstacleDropsItsPath:
+                Assert.Equal(NavPathStatus.Partial, agent.PathStatus); // planned again when the surface changed
+                Assert.InRange(p.X, 0.4f, 1.5f);
+                break;
+        }
+        if (work is Work.MovedByCode or Work.ParentMoved or Work.BaseOffsetChanged)
+            Assert.Equal(1, world.RestingAgents); // and rests again once done
+    }
 }

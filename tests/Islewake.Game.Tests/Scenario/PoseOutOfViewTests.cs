@@ -77,6 +77,58 @@ public sealed class PoseOutOfViewTests
         }
     }
 
+    public enum SwitchedOn { BetweenFrames, InUpdate, InLateUpdate, InUpdateWithoutModelThenGivenOne }
+
+    /// <summary>
+    /// The idle clock runs from the first update pass begun after the item was switched on, as the
+    /// item's own Update would have: one switched on by another component's Update waits a frame.
+    /// </summary>
+    [Theory]
+    [InlineData(SwitchedOn.BetweenFrames, 5)]
+    [InlineData(SwitchedOn.InUpdate, 4)]
+    [InlineData(SwitchedOn.InLateUpdate, 4)]
+    [InlineData(SwitchedOn.InUpdateWithoutModelThenGivenOne, 3)]
+    public void An_item_switched_on_in_a_frame_starts_its_clock_with_the_next_update(SwitchedOn when, int framesCounted)
+    {
+        using var data = new ScenarioData();
+        using var session = new GameSession(data.Path, 1);
+        session.Boot();
+
+        var itemRoot = new SceneObject("Test Item");
+        var model = new SceneObject("Model");
+        model.Transform.SetParent(itemRoot.Transform, false);
+        var idle = itemRoot.AddComponent<ItemIdleAnimation>();
+        idle.Enabled = false;
+        Put(itemRoot, Place.InView);
+        var switcher = new SceneObject("Switcher").AddComponent<Switcher>();
+        switcher.Late = when == SwitchedOn.InLateUpdate;
+        switcher.Act = () =>
+        {
+            if (when != SwitchedOn.InUpdateWithoutModelThenGivenOne) idle.model = model.Transform;
+            idle.Enabled = true;
+        };
+        if (when == SwitchedOn.BetweenFrames) { switcher.Act(); switcher.Act = null; }
+        for (int f = 0; f < 5; f++)
+        {
+            session.Player.Frame();
+            if (f == 1 && when == SwitchedOn.InUpdateWithoutModelThenGivenOne) idle.model = model.Transform;
+        }
+        var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitY, framesCounted / 60f * idle.turnSpeed * Mathf.Deg2Rad);
+        Assert.True(Same(model.Transform.LocalRotation, expected), $"{when}: the item's turn {model.Transform.LocalRotation} is not {framesCounted} frames' {expected}");
+    }
+
+    private sealed class Switcher : Component
+    {
+        public Action? Act;
+        public bool Late;
+
+        protected override void Update() { if (!Late) Fire(); }
+
+        protected override void LateUpdate() { if (Late) Fire(); }
+
+        private void Fire() { var act = Act; Act = null; act?.Invoke(); }
+    }
+
     private static void Put(SceneObject o, Place place)
     {
         var cam = Camera.Main!.Transform;
