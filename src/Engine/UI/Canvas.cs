@@ -44,8 +44,15 @@ public sealed class Canvas : Component
         set { if (_overrideSorting != value) { _overrideSorting = value; if (SceneObject != null) UITree.ShapeChanged(this); } }
     }
 
+    private bool _faceCamera;
+
     /// <summary>World-space canvases: turn to face the camera after every frame.</summary>
-    public bool FaceCamera { get; set; }
+    public bool FaceCamera
+    {
+        get => _faceCamera;
+        // The UI system lists the canvases it turns when the structure moves.
+        set { if (_faceCamera != value) { _faceCamera = value; SceneObject?.Runtime.StructureChanged(); } }
+    }
 
     /// <summary>Sprite pixels per UI unit at multiplier 1 (sliced borders use it).</summary>
     public float ReferencePixelsPerUnit { get; set; } = 100f;
@@ -95,6 +102,9 @@ public sealed class Canvas : Component
     public Vector2 Size => RectTransform.Size;
 
     internal int RegistrationIndex { get; private set; }
+
+    /// <summary>This canvas's place in its UI system's list of enabled canvases, or -1 while it is not in it.</summary>
+    internal int RegistrySlot = -1;
 
     /// <summary>Counts the changes at or below this canvas that can change what it draws (see <see cref="UITree"/>).</summary>
     internal int TreeVersion;

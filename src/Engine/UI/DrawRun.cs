@@ -17,7 +17,10 @@ internal sealed class DrawRun
     /// <summary>For a nested canvas sorting on its own: its top canvas's version and the runtime's <see cref="Runtime.StructureVersion"/> then (what lies above it counts too).</summary>
     public int TopVersion = -1, StructureVersion = -1;
 
-    public void Clear() { Entries.Clear(); Clips.Clear(); }
+    /// <summary>How many of the entries can take a pointer (a raycast target not let through by a canvas group).</summary>
+    public int PointerTargets;
+
+    public void Clear() { Entries.Clear(); Clips.Clear(); PointerTargets = 0; }
 
     /// <summary>Makes the next collection walk the tree again.</summary>
     public void Forget() => TreeVersion = -1;

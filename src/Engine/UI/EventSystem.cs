@@ -20,7 +20,7 @@ public sealed class EventSystem : EngineSystem
     private readonly bool[] _tracked = new bool[PointerInput.MaxPointers];
     private readonly bool[] _keysNow = new bool[PointerInput.KeyCount];
     private readonly bool[] _keysBefore = new bool[PointerInput.KeyCount];
-    private readonly UIDrawOrder _order = new();
+    private readonly UIDrawOrder _order = new(pointerOnly: true);
     private readonly List<Component> _targets = new();
     private SceneObject? _lastPress0;
 

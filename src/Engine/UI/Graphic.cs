@@ -14,8 +14,15 @@ public abstract class Graphic : Component
     /// <summary>The colour (multiplied with the sprite's texels).</summary>
     public Color Color { get => _color; set => _color = value; }
 
+    private bool _raycastTarget = true;
+
     /// <summary>Whether the graphic catches pointer events.</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        // The hit test passes over canvases with nothing that catches pointers; they count theirs when walked.
+        set { if (_raycastTarget != value) { _raycastTarget = value; if (SceneObject != null) UITree.Changed(Transform); } }
+    }
 
     /// <summary>A colour multiplier set by selectables (pressed, disabled looks); white by default.</summary>
     public Color TintColor { get; set; } = Color.White;

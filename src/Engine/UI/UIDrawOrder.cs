@@ -7,7 +7,21 @@ namespace Islewake.Engine.UI;
 /// </summary>
 internal sealed class UIDrawOrder
 {
+    /// <summary>
+    /// An order for hit testing holds only the roots with a graphic that can take a pointer, in
+    /// the order they draw in among all roots: a health bar over every zombie costs it nothing.
+    /// </summary>
+    public readonly bool PointerOnly;
+
+    public UIDrawOrder(bool pointerOnly = false) => PointerOnly = pointerOnly;
+
     public readonly List<Canvas> Roots = new();
+
+    // For a pointer-only order: every draw root as listed and its top canvas, and the roots picked
+    // from them the last time, in listing order (a change among them sorts the roots afresh).
+    internal readonly List<Canvas> Listed = new();
+    internal Canvas[] ListedTop = new Canvas[16];
+    internal readonly List<Canvas> Picked = new();
 
     // Per root, in the order of Roots: whether it draws in world space, the canvas at the top of
     // its tree (its camera's owner), and what it draws.
@@ -36,7 +50,15 @@ internal sealed class UIDrawOrder
         Roots.Clear();
         Array.Clear(RootTop);
         Array.Clear(RootRun);
+        Listed.Clear();
+        Array.Clear(ListedTop);
+        Picked.Clear();
         CollectedBy = null;
+    }
+
+    internal void EnsureListed(int n)
+    {
+        if (ListedTop.Length < n) Array.Resize(ref ListedTop, Math.Max(n, ListedTop.Length * 2));
     }
 
     internal void EnsureRoots(int n)

@@ -23,7 +23,7 @@ public sealed class UISystem : EngineSystem
     public static UISystem Of(Runtime runtime) => runtime.GetSystem<UISystem>();
 
     /// <summary>The enabled canvases, in enable order (do not modify).</summary>
-    public IReadOnlyList<Canvas> Canvases => _canvases;
+    public IReadOnlyList<Canvas> Canvases { get { CompactCanvases(); return _canvases; } }
 
     /// <summary>True while layout controllers set sizes (their own changes do not queue more layout).</summary>
     public bool InLayoutPass { get; private set; }
@@ -34,9 +34,46 @@ public sealed class UISystem : EngineSystem
     /// <inheritdoc />
     public override int Order => -1000;
 
-    internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); Runtime.GetSystem<EventSystem>(); }
+    // A fight switches pooled canvases on and off every frame among a thousand others: each
+    // canvas knows its slot in the list, so it goes in and out at once. A canvas taken out leaves
+    // a hole that the next walk of the list closes up, keeping the enable order.
+    private int _holes;
 
-    internal void Unregister(Canvas c) => _canvases.Remove(c);
+    internal void Register(Canvas c)
+    {
+        if (!Holds(c))
+        {
+            c.RegistrySlot = _canvases.Count;
+            _canvases.Add(c);
+        }
+        Runtime.GetSystem<EventSystem>();
+    }
+
+    internal void Unregister(Canvas c)
+    {
+        if (!Holds(c)) return;
+        _canvases[c.RegistrySlot] = null!;
+        c.RegistrySlot = -1;
+        // Closed up at once when most of the list is holes, so a list that is never walked stays small.
+        if (++_holes > 16 && _holes > _canvases.Count / 2) CompactCanvases();
+    }
+
+    private bool Holds(Canvas c) => (uint)c.RegistrySlot < (uint)_canvases.Count && _canvases[c.RegistrySlot] == c;
+
+    private void CompactCanvases()
+    {
+        if (_holes == 0) return;
+        int kept = 0;
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (c == null) continue;
+            c.RegistrySlot = kept;
+            _canvases[kept++] = c;
+        }
+        _canvases.RemoveRange(kept, _canvases.Count - kept);
+        _holes = 0;
+    }
 
     /// <inheritdoc />
     protected internal override void AfterLateUpdate(float deltaTime) => Prepare();
@@ -45,23 +82,20 @@ public sealed class UISystem : EngineSystem
     public void Prepare()
     {
         int w = Math.Max(1, Runtime.Device.ScreenWidth), h = Math.Max(1, Runtime.Device.ScreenHeight);
-        var roots = RootCanvases();
-        Camera? main = null;
-        bool mainFound = false;
-        for (int i = 0; i < roots.Count; i++)
+        ListRootCanvases();
+        for (int i = 0; i < _screenRoots.Count; i++)
         {
-            var c = roots[i];
-            var rect = (RectTransform)c.Transform;
-            if (c.RenderMode == CanvasRenderMode.ScreenSpaceOverlay) FitToScreen(c, rect, w, h);
-            else
+            var c = _screenRoots[i];
+            FitToScreen(c, (RectTransform)c.Transform, w, h);
+        }
+        if (_facingRoots.Count > 0)
+        {
+            var main = Camera.Main;
+            for (int i = 0; i < _facingRoots.Count; i++)
             {
-                c.SetScaleFactor(1f);
-                if (c.FaceCamera)
-                {
-                    if (!mainFound) { main = Camera.Main; mainFound = true; }
-                    var cam = c.WorldCamera ?? main;
-                    if (cam != null) rect.Rotation = cam.Transform.Rotation;
-                }
+                var c = _facingRoots[i];
+                var cam = c.WorldCamera ?? main;
+                if (cam != null) c.Transform.Rotation = cam.Transform.Rotation;
             }
         }
         for (int i = 0; i < LayoutGroups.Count; i++) LayoutGroups[i].CheckChildrenSignature();
@@ -69,21 +103,29 @@ public sealed class UISystem : EngineSystem
         RunLayout();
     }
 
-    // The enabled canvases with no canvas above them, listed again when the structure moved.
-    private readonly List<Canvas> _rootCanvases = new();
+    // The enabled canvases with no canvas above them, listed again when the structure moved: the
+    // screen overlays, sized every frame, and the world-space ones that face the camera. A
+    // world-space canvas is drawn at scale 1, set when it is listed; one that does not turn costs
+    // the frame nothing (a crowd's health bars are a thousand of them).
+    private readonly List<Canvas> _screenRoots = new();
+    private readonly List<Canvas> _facingRoots = new();
     private int _rootCanvasesAt = -1;
 
-    private List<Canvas> RootCanvases()
+    private void ListRootCanvases()
     {
-        if (_rootCanvasesAt == Runtime.StructureVersion) return _rootCanvases;
-        _rootCanvases.Clear();
+        if (_rootCanvasesAt == Runtime.StructureVersion) return;
+        CompactCanvases();
+        _screenRoots.Clear();
+        _facingRoots.Clear();
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
-            if (c.Transform is RectTransform && c.IsRootCanvas) _rootCanvases.Add(c);
+            if (c.Transform is not RectTransform || !c.IsRootCanvas) continue;
+            if (c.RenderMode == CanvasRenderMode.ScreenSpaceOverlay) { _screenRoots.Add(c); continue; }
+            c.SetScaleFactor(1f);
+            if (c.FaceCamera) _facingRoots.Add(c);
         }
         _rootCanvasesAt = Runtime.StructureVersion;
-        return _rootCanvases;
     }
 
     private static void FitToScreen(Canvas c, RectTransform rect, int w, int h)
@@ -167,6 +209,7 @@ public sealed class UISystem : EngineSystem
             ListRoots(order);
             listed = true;
         }
+        if (order.PointerOnly && PickPointerRoots(order)) listed = true;
         if (SortRoots(order, listed)) ApplyRootOrder(order);
         for (int i = 0; i < roots.Count; i++) order.RootRun[i] = RunOf(roots[i], order.RootTop[i]);
     }
@@ -174,22 +217,66 @@ public sealed class UISystem : EngineSystem
     private void ListRoots(UIDrawOrder order)
     {
         order.Clear();
-        var roots = order.Roots;
+        CompactCanvases();
+        var roots = order.PointerOnly ? order.Listed : order.Roots;
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
             if (c.Transform is not RectTransform || !c.IsActiveAndEnabled) continue;
             if (IsDrawRoot(c)) roots.Add(c);
         }
-        order.EnsureRoots(roots.Count);
-        for (int i = 0; i < roots.Count; i++)
+        if (order.PointerOnly)
         {
-            var top = roots[i].RootCanvas;
-            order.RootTop[i] = top;
-            order.RootWorld[i] = top.RenderMode == CanvasRenderMode.WorldSpace;
+            order.EnsureListed(roots.Count);
+            for (int i = 0; i < roots.Count; i++) order.ListedTop[i] = roots[i].RootCanvas;
+        }
+        else
+        {
+            order.EnsureRoots(roots.Count);
+            for (int i = 0; i < roots.Count; i++) SetRoot(order, i, roots[i].RootCanvas);
         }
         order.CollectedBy = this;
         order.CollectedAt = Runtime.StructureVersion;
+    }
+
+    private static void SetRoot(UIDrawOrder order, int i, Canvas top)
+    {
+        order.RootTop[i] = top;
+        order.RootWorld[i] = top.RenderMode == CanvasRenderMode.WorldSpace;
+    }
+
+    /// <summary>
+    /// For a pointer-only order: picks the listed roots whose run has a pointer target. True when
+    /// the pick differs from the last one; the roots are then the picked ones in listing order.
+    /// </summary>
+    private bool PickPointerRoots(UIDrawOrder order)
+    {
+        var listed = order.Listed;
+        var picked = order.Picked;
+        int count = 0;
+        bool same = true;
+        for (int i = 0; i < listed.Count; i++)
+        {
+            var c = listed[i];
+            if (RunOf(c, order.ListedTop[i]).PointerTargets == 0) continue;
+            if (same && (count >= picked.Count || picked[count] != c)) same = false;
+            if (!same)
+            {
+                if (count < picked.Count) picked[count] = c;
+                else picked.Add(c);
+            }
+            count++;
+        }
+        if (same && count == picked.Count) return false;
+        picked.RemoveRange(count, picked.Count - count);
+        var roots = order.Roots;
+        roots.Clear();
+        roots.AddRange(picked);
+        order.EnsureRoots(roots.Count);
+        Array.Clear(order.RootRun);
+        for (int i = 0, k = 0; i < listed.Count && k < roots.Count; i++)
+            if (listed[i] == roots[k]) SetRoot(order, k++, order.ListedTop[i]);
+        return true;
     }
 
     /// <summary>The root's run, walked again when its tree (or, for a nested canvas, what lies above it) changed.</summary>
@@ -204,6 +291,8 @@ public sealed class UISystem : EngineSystem
         float alpha = 1f; bool blocks = true; int clip = -1;
         if (nested) InheritFromAncestors(root, run, ref alpha, ref blocks, ref clip);
         Visit(run, (RectTransform)root.Transform, root, alpha, blocks, clip);
+        for (int i = 0; i < run.Entries.Count; i++)
+            if (run.Entries[i].BlocksRaycasts && run.Entries[i].Graphic.RaycastTarget) run.PointerTargets++;
         run.TreeVersion = root.TreeVersion;
         run.TopVersion = top.TreeVersion;
         run.StructureVersion = Runtime.StructureVersion;

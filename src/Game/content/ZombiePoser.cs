@@ -97,12 +97,31 @@ public sealed class ZombiePoser : LimbRigPoser
         }
 
         hips.LocalPosition = new Vector3(0f, HipHeight - hipDrop, 0f);
-        hips.LocalRotation = VectorMath.Euler(hipPitch, 0f, 0f);
-        torso.LocalRotation = VectorMath.Euler(torsoPitch, 0f, 0f);
-        head.LocalRotation = VectorMath.Euler(headPitch, 0f, 0f);
-        leftArm.LocalRotation = VectorMath.Euler(armL, 0f, -armSpread);
-        rightArm.LocalRotation = VectorMath.Euler(armR, 0f, armSpread);
-        leftLeg.LocalRotation = VectorMath.Euler(legL, 0f, 0f);
-        rightLeg.LocalRotation = VectorMath.Euler(legR, 0f, 0f);
+        Turn(hips, ref _hips, hipPitch, 0f);
+        Turn(torso, ref _torso, torsoPitch, 0f);
+        Turn(head, ref _head, headPitch, 0f);
+        Turn(leftArm, ref _leftArm, armL, -armSpread);
+        Turn(rightArm, ref _rightArm, armR, armSpread);
+        Turn(leftLeg, ref _leftLeg, legL, 0f);
+        Turn(rightLeg, ref _rightLeg, legR, 0f);
+    }
+
+    // Most joints hold one angle through a whole state (the head and torso while running, the legs
+    // while striking). A joint is turned again only when its angle changes, or when something
+    // other than this poser turned it since (its transform's version moved).
+    private struct Turned
+    {
+        public float Pitch, Roll;
+        public int Version;
+        public bool Valid;
+    }
+
+    private Turned _hips, _torso, _head, _leftArm, _rightArm, _leftLeg, _rightLeg;
+
+    private static void Turn(Transform joint, ref Turned last, float pitch, float roll)
+    {
+        if (last.Valid && last.Pitch == pitch && last.Roll == roll && last.Version == joint.Version) return;
+        joint.LocalRotation = VectorMath.Euler(pitch, 0f, roll);
+        last = new Turned { Pitch = pitch, Roll = roll, Version = joint.Version, Valid = true };
     }
 }

@@ -148,4 +148,26 @@ public sealed class HealthCanvasTests : EconomyTest
         Frames(30, 0.025f);
         Assert.DoesNotContain(Logs.Entries, e => e.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void A_hidden_bar_on_a_turning_carrier_faces_the_camera_the_moment_it_shows()
+    {
+        var camera = new SceneObject("Camera") { Tag = "MainCamera" };
+        camera.AddComponent<Camera>();
+        var carrier = new SceneObject("Carrier");
+        _bar.SceneObject.Transform.SetParent(carrier.Transform, false);
+        bool Faces() => Quaternion.Dot(camera.Transform.Rotation, _bar.healthCanvas!.Transform.Rotation) > 0.9999f;
+
+        _bar.Hide();
+        camera.Transform.Rotation = VectorMath.Euler(40f, 20f, 0f);
+        carrier.Transform.Rotation = VectorMath.Euler(0f, 120f, 0f);
+        Frames(1);
+        _bar.Show();
+        Assert.True(Faces());
+
+        carrier.Transform.Rotation = VectorMath.Euler(0f, -30f, 0f);
+        camera.Transform.Rotation = VectorMath.Euler(-10f, 70f, 0f);
+        Frames(1);
+        Assert.True(Faces());
+    }
 }

@@ -52,6 +52,8 @@ public sealed class PoseOutOfViewTests
             Put(zombieRoot, place);
             Put(itemRoot, place);
             poser.torso!.LocalRotation = torsoMark;
+            // The head holds one angle through the whole idle, so the poser turns it again only for being turned by someone else.
+            poser.head!.LocalRotation = torsoMark;
             model.Transform.LocalRotation = modelMark;
 
             session.Player.Frame();
@@ -61,6 +63,7 @@ public sealed class PoseOutOfViewTests
             if (place == Place.InView)
             {
                 Assert.False(Same(poser.torso.LocalRotation, torsoMark), $"{at}: the zombie was not posed");
+                Assert.False(Same(poser.head.LocalRotation, torsoMark), $"{at}: the zombie's head, turned from outside, was not posed back");
                 // The item's turn follows its whole clock, the frames it was not seen included.
                 var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitY, itemClock * idle.turnSpeed * Mathf.Deg2Rad);
                 Assert.True(Same(model.Transform.LocalRotation, expected), $"{at}: the item's turn {model.Transform.LocalRotation} is not its clock's {expected}");
@@ -68,6 +71,7 @@ public sealed class PoseOutOfViewTests
             else
             {
                 Assert.True(Same(poser.torso.LocalRotation, torsoMark), $"{at}: the zombie out of view was posed");
+                Assert.True(Same(poser.head.LocalRotation, torsoMark), $"{at}: the zombie's head out of view was posed");
                 Assert.True(Same(model.Transform.LocalRotation, modelMark), $"{at}: the item out of view was turned");
             }
         }

@@ -132,7 +132,11 @@ public sealed class HealthCanvas : Component
 
     public void Show()
     {
-        if (healthCanvas != null) healthCanvas.Enabled = true;
+        if (healthCanvas != null)
+        {
+            healthCanvas.Enabled = true;
+            FaceCamera();
+        }
         foreach (var label in textList)
             if (label != null) label.Enabled = false;
     }
@@ -156,7 +160,13 @@ public sealed class HealthCanvas : Component
     protected override void LateUpdate()
     {
         StepTrail();
-        // A world canvas reads the right way round when it is turned the way the camera is.
+        // A hidden bar is not drawn: it turns again when it shows.
+        if (healthCanvas != null && healthCanvas.Enabled) FaceCamera();
+    }
+
+    // A world canvas reads the right way round when it is turned the way the camera is.
+    private void FaceCamera()
+    {
         var camera = Camera.Main;
         if (camera == null || healthCanvas == null) return;
         healthCanvas.Transform.Rotation = camera.Transform.Rotation;
