@@ -264,7 +264,8 @@ public class PoolTests : CoreTest
     /// Steps, space-separated: t takes by own flag, n takes leaving the object inactive, h takes by
     /// hierarchy; fN turns object N off, oN turns it on (other code), uN moves it under the shared
     /// parent, P- and P+ turn that parent off and on, xN destroys object N, eN makes the next taken
-    /// object's enable call turn object N off, r returns everything, c clears the pool. Every take
+    /// object's enable call turn object N off, r returns everything, c clears the pool, w makes two
+    /// more objects ahead of need. Every take
     /// must hand out what the plain rule picks from the objects as they stand: the first object in
     /// creation order that is not destroyed and not in use, else a new one when growth is on, else none.
     /// </summary>
@@ -282,6 +283,7 @@ public class PoolTests : CoreTest
     [InlineData(4, true, "t t t t e1 f3 t t e0 t t")]
     [InlineData(3, true, "t t t t r t t f1 t c t t f0 t")]
     [InlineData(2, true, "c t t t f2 t f0 f1 t t t")]
+    [InlineData(3, false, "t t t c w t t t w f1 t t")]
     public void EveryTakeHandsOutWhatThePlainFirstFreeRulePicks(int size, bool grow, string steps)
     {
         var pool = PoolManager.AddPool(new PoolSettings("Seq", Hooked, size, grow));
@@ -313,6 +315,7 @@ public class PoolTests : CoreTest
                 case 'e': var victim = Obj(); OnEnableHook.Next = () => victim.SetActive(false); break;
                 case 'r': pool.ReturnToPoolEverything(); break;
                 case 'c': pool.Clear(); break;
+                case 'w': pool.Prewarm(-1, objects.Count + 2); break;
                 default: throw new ArgumentException("unknown step " + token);
             }
         }
