@@ -272,6 +272,8 @@ public static class FirstHourBench
             + $" {stage.CountItemsLying()} items lying, {physics.ColliderCount} colliders, {physics.ContactCount} trigger contacts");
         Console.WriteLine($"  frame: mean {times.Average(),6:F3} ms   median {Percentile(times, 50),6:F3}   99th {Percentile(times, 99),6:F3}   max {times.Max():F3}");
         Console.WriteLine($"  alloc: mean {bytes.Average(),8:F1} B/frame   99th {Percentile(bytes.Select(b => (double)b).ToArray(), 99),8:F0} B   frames allocating {bytes.Count(b => b > 0)}/{MeasuredFrames}   gen0 collections {collections}");
+        var cold = ColdFrames(runtime, clock);
+        Console.WriteLine($"  frame after a {SweepBytes >> 20} MB sweep of the caches (as a window's drawing leaves them): mean {cold.Average(),6:F3} ms   median {Percentile(cold, 50),6:F3}   99th {Percentile(cold, 99),6:F3}");
         }
 
         // The profiler's own first calls are compiled in the first profiled frames; they are left out.
@@ -296,6 +298,26 @@ public static class FirstHourBench
         var samples = string.Join(", ", sampler.Samples.Take(8).Select(kv => $"{kv.Key} {kv.Value}"));
         if (samples.Length > 0) Console.WriteLine($"  allocation samples (about one per 100 KB) by type: {samples}");
         return result;
+    }
+
+    private const int SweepBytes = 48 << 20;
+    private const int ColdFrameCount = 300;
+
+    // Back to back, the frame finds the objects it read last time still in the processor's caches;
+    // in a window the drawing between two frames (or other programs, or an idle wait) pushes
+    // them out, and the same frame then costs two or three times as much.
+    private static double[] ColdFrames(Runtime runtime, ManualClock clock)
+    {
+        var sweep = new byte[SweepBytes];
+        var times = new double[ColdFrameCount];
+        for (int i = 0; i < ColdFrameCount; i++)
+        {
+            for (int j = 0; j < sweep.Length; j += 64) sweep[j]++;
+            long t0 = Stopwatch.GetTimestamp();
+            Step(runtime, clock);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        return times;
     }
 
     private static double Percentile(double[] values, int p)

@@ -26,6 +26,9 @@ internal sealed class WindowBench : IDisposable
     private long _phaseStartBytes;
     private readonly double[] _gameBlockMs = new double[Blocks];
     private readonly double[] _rawBlockMs = new double[Blocks];
+    private readonly double[] _updateBlockMs = new double[Blocks];
+    private readonly long[] _jitBlock = new long[Blocks];
+    private long _updateTicksAtBlock, _jitAtBlock;
     private readonly List<(Raylib_cs.Mesh Mesh, Matrix4x4 World)> _floor = new();
     private Raylib_cs.Material _material;
     private bool _materialLoaded;
@@ -56,6 +59,13 @@ internal sealed class WindowBench : IDisposable
 
     private int _profiledFrames;
 
+    // Game time and fixed steps the measured game frames and the profiled block ran, so that the
+    // update can be compared per game second with a host stepping at another rate.
+    private double _gameSeconds, _profiledSeconds;
+    private long _gameFixedSteps, _profiledFixedSteps, _profiledUpdateTicks;
+    private long _jitAtStart, _jitAtMeasured, _jitAtDone;
+    private readonly int[] _gcAtStart = new int[3], _gcAtMeasured = new int[3];
+
     /// <summary>Whether this frame draws the raw floor instead of the game.</summary>
     public bool RawFrame => Started && _raw;
 
@@ -71,7 +81,26 @@ internal sealed class WindowBench : IDisposable
         if (!_materialLoaded) { _material = Raylib.LoadMaterialDefault(); _materialLoaded = true; }
         // Grown now, so that the game's measured frames do not pay for the floor's list.
         _floor.EnsureCapacity(Islewake.Engine.Rendering.MeshRenderer.EnabledRenderers.Count);
+        _jitAtStart = System.Runtime.JitInfo.GetCompiledMethodCount();
+        for (int g = 0; g < 3; g++) _gcAtStart[g] = GC.CollectionCount(g);
         BeginBlock();
+    }
+
+    /// <summary>Counts the game time and fixed steps one game frame's update ran, with its time.</summary>
+    public void CountUpdate(double gameSeconds, long fixedSteps, long updateTicks)
+    {
+        if (!Started || _raw) return;
+        if (Profiling)
+        {
+            _profiledSeconds += gameSeconds;
+            _profiledFixedSteps += fixedSteps;
+            _profiledUpdateTicks += updateTicks;
+        }
+        else if (!Measured)
+        {
+            _gameSeconds += gameSeconds;
+            _gameFixedSteps += fixedSteps;
+        }
     }
 
     public void BeginPhase()
@@ -130,7 +159,11 @@ internal sealed class WindowBench : IDisposable
     /// <summary>Counts one finished frame (game or raw) and moves between blocks.</summary>
     public void EndFrame()
     {
-        if (Profiling) { _profiledFrames++; return; }
+        if (Profiling)
+        {
+            if (++_profiledFrames == BlockFrames) _jitAtDone = System.Runtime.JitInfo.GetCompiledMethodCount();
+            return;
+        }
         if (!Started || Done) return;
         if (!_raw) _gameFrames++;
         if (++_frameInBlock < BlockFrames) return;
@@ -144,15 +177,24 @@ internal sealed class WindowBench : IDisposable
         else
         {
             _gameBlockMs[_block] = ms;
+            _updateBlockMs[_block] = (_phaseTicks[(int)WindowBench.Phase.Update] - _updateTicksAtBlock) * 1000.0 / Stopwatch.Frequency / BlockFrames;
+            _jitBlock[_block] = System.Runtime.JitInfo.GetCompiledMethodCount() - _jitAtBlock;
             _gameBytes += GC.GetAllocatedBytesForCurrentThread() - _bytesAtBlock;
             _raw = true;
         }
         if (!Measured) BeginBlock();
+        else
+        {
+            _jitAtMeasured = System.Runtime.JitInfo.GetCompiledMethodCount();
+            for (int g = 0; g < 3; g++) _gcAtMeasured[g] = GC.CollectionCount(g) - _gcAtStart[g];
+        }
     }
 
     private void BeginBlock()
     {
         _frameInBlock = 0;
+        _updateTicksAtBlock = _phaseTicks[(int)WindowBench.Phase.Update];
+        _jitAtBlock = System.Runtime.JitInfo.GetCompiledMethodCount();
         _bytesAtBlock = GC.GetAllocatedBytesForCurrentThread();
         _blockStart = Stopwatch.GetTimestamp();
     }
@@ -172,7 +214,21 @@ internal sealed class WindowBench : IDisposable
                $"medians of {Blocks} interleaved blocks of {BlockFrames} frames (game min {Min(_gameBlockMs):0.00}, raw min {Min(_rawBlockMs):0.00})\n" +
                $"  bytes allocated a frame by pass: {Allocations(perFrameCount: Math.Max(1, _gameFrames))}\n" +
                $"  update's largest parts over {BlockFrames} profiled frames: {Profiler.Top(8, _profiledFrames)}\n" +
-               $"  update's allocating parts, bytes a frame: {Profiler.TopAllocating(6, _profiledFrames)}";
+               $"  update's allocating parts, bytes a frame: {Profiler.TopAllocating(6, _profiledFrames)}\n" +
+               $"  {PerGameSecond()}\n  update by block: {string.Join(", ", _updateBlockMs.Select((m, i) => $"{m:0.00} ms ({_jitBlock[i]} compiled)"))}";
+    }
+
+    // The update per second of game time: a window running at its own rate steps more or fewer
+    // frames and fixed steps for the same game time than a host at 60 frames a second.
+    private string PerGameSecond()
+    {
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        double tick = 1000.0 / Stopwatch.Frequency;
+        double updateMs = _phaseTicks[(int)WindowBench.Phase.Update] * tick;
+        double seconds = Math.Max(1e-6, _gameSeconds), profiled = Math.Max(1e-6, _profiledSeconds);
+        return string.Create(c, $"per game second: update {updateMs / seconds:0.0} ms in {_gameFrames / seconds:0.0} frames and {_gameFixedSteps / seconds:0.0} fixed steps " +
+               $"({_gameSeconds:0.00} game s measured); profiled block {_profiledUpdateTicks * tick / profiled:0.0} ms a game second ({_profiledSeconds:0.00} game s, {_profiledFixedSteps / profiled:0.0} fixed steps a game second); " +
+               $"methods compiled: {_jitAtMeasured - _jitAtStart} in the measured blocks, {_jitAtDone - _jitAtMeasured} in the profiled block; collections in the measured blocks gen0 {_gcAtMeasured[0]}, gen1 {_gcAtMeasured[1]}, gen2 {_gcAtMeasured[2]}");
     }
 
     private string Allocations(int perFrameCount)

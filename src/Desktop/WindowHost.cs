@@ -139,7 +139,10 @@ internal sealed class WindowHost
             bench.BeginPhase();
             WindowEvents(runtime, session.Input);
             bench.EndPhase(WindowBench.Phase.Events);
+            long stepsBefore = runtime.FixedStepsRun, updateStart = Stopwatch.GetTimestamp();
+            float gameTimeBefore = Time.UnscaledTime;
             session.Step(dt);
+            bench.CountUpdate(Time.UnscaledTime - gameTimeBefore, runtime.FixedStepsRun - stepsBefore, Stopwatch.GetTimestamp() - updateStart);
             if (session.Input.Keyboard.GetKeyDown(Key.F3)) painter.ShowFigures = !painter.ShowFigures;
             bench.EndPhase(WindowBench.Phase.Update);
 
@@ -188,9 +191,12 @@ internal sealed class WindowHost
         stageWatch.Stop();
         long stageEndBytes = GC.GetAllocatedBytesForCurrentThread();
         if (benching)
+        {
             Console.WriteLine(bench.Done
                 ? bench.Report(_options.FirstHour ? "first hour" : "game scene", Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), figures.Drawn, figures.DrawCalls)
                 : "window bench: stopped before every block was measured");
+            if (bench.Done && !session.StopRequested) Console.WriteLine(UpdateAlone.Measure(session));
+        }
         if (_options.BenchScene && frame > BenchWarmUp)
         {
             watch.Stop();

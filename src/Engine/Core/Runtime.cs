@@ -102,6 +102,9 @@ public sealed class Runtime : IDisposable
     /// <summary>Set when the game asked to quit; the host closes then.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Fixed steps run since the runtime began (for figures: steps per game second).</summary>
+    public long FixedStepsRun { get; private set; }
+
     /// <summary>Number of components in the update pass (for figures).</summary>
     public int UpdateListCount => _updateList.Count;
 
@@ -148,6 +151,7 @@ public sealed class Runtime : IDisposable
                 if (steps == Options.MaxFixedStepsPerFrame) { t.FixedAccumulator = 0f; break; }
                 t.FixedAccumulator -= t.FixedDeltaTime;
                 steps++;
+                FixedStepsRun++;
                 t.InFixedStep = true;
                 try
                 {
@@ -328,7 +332,7 @@ public sealed class Runtime : IDisposable
     private void Register(Component c)
     {
         var info = c.TypeInfo!;
-        if (!c.Started && !c.StartQueued) { c.StartQueued = true; _startQueue.Add(c); }
+        if (!c.Started && !c.StartQueued) QueueStart(c);
         if (info.HasFixedUpdate && !c.InFixedList) { c.InFixedList = true; _fixedList.Add(c); }
         if (info.HasUpdate && !c.InUpdateList) { c.InUpdateList = true; _updateList.Add(c); }
         if (info.HasLateUpdate && !c.InLateList) { c.InLateList = true; _lateList.Add(c); }
@@ -340,6 +344,30 @@ public sealed class Runtime : IDisposable
         if (c.InUpdateList) _updateDirty = true;
         if (c.InLateList) _lateDirty = true;
     }
+
+    // Components start in the order they first came alive. One switched off before its Start
+    // leaves the queue, and takes its old place again when it comes alive: otherwise a pool's
+    // spare objects, made live and put away at once, would be walked on every pass for good.
+    private void QueueStart(Component c)
+    {
+        c.StartQueued = true;
+        if (c.StartOrder == 0)
+        {
+            c.StartOrder = ++_startOrders;
+            _startQueue.Add(c);
+            return;
+        }
+        int lo = 0, hi = _startQueue.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_startQueue[mid].StartOrder < c.StartOrder) lo = mid + 1;
+            else hi = mid;
+        }
+        _startQueue.Insert(lo, c);
+    }
+
+    private long _startOrders;
 
     private void RunStarts()
     {
@@ -353,7 +381,15 @@ public sealed class Runtime : IDisposable
             try { c.Start(); }
             catch (Exception e) { LogFailure(c, "Start", e); }
         }
-        _startQueue.RemoveAll(static c => c.Started || c.Destroyed);
+        int w = 0;
+        for (int r = 0; r < _startQueue.Count; r++)
+        {
+            var c = _startQueue[r];
+            if (c.Started || c.Destroyed) continue;
+            if (!c.Live) { c.StartQueued = false; continue; }
+            _startQueue[w++] = c;
+        }
+        _startQueue.RemoveRange(w, _startQueue.Count - w);
         Profiler?.Add(typeof(Runtime), "starts", Stopwatch.GetTimestamp() - t0);
     }
 

@@ -14,6 +14,8 @@ public abstract class Component
     internal bool Awoken;
     internal bool Started;
     internal bool StartQueued;
+    // When the component first came alive unstarted (1, 2, ...; 0 before): its place among those waiting for Start.
+    internal long StartOrder;
     internal bool Live;
     internal bool Destroyed;
     internal bool AwakeQueued;

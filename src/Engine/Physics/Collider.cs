@@ -31,7 +31,18 @@ public abstract class Collider : Component, ISlotted
     private protected Collider() { }
 
     /// <summary>Whether the collider only reports contacts (a trigger volume).</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            _world?.ShapeChanged(this);
+        }
+    }
+
+    private bool _isTrigger;
 
     /// <summary>The collider's layer: its object's layer.</summary>
     public int Layer => SceneObject.Layer;
@@ -83,10 +94,20 @@ public abstract class Collider : Component, ISlotted
     }
 
     /// <summary>Makes the next <see cref="UpdateShape"/> work the shape out again (a setting of the shape changed).</summary>
-    private protected void InvalidateShape() => _shapeValid = false;
+    private protected void InvalidateShape()
+    {
+        _shapeValid = false;
+        _world?.ShapeChanged(this);
+    }
 
     /// <summary>A number that changes when something outside the collider and its transform that the shape reads changes (a mesh's version).</summary>
     private protected virtual int ShapeStamp => 0;
+
+    /// <summary>Whether the shape reads something besides the transform and the collider's own settings (see <see cref="ShapeStamp"/>), so that the step must look at it every time.</summary>
+    internal virtual bool ShapeHasStamp => false;
+
+    // The contact search keeps each collider's box and works it out again only when told.
+    internal override void WorldMoved() => _world?.ShapeChanged(this);
 
     private protected abstract WorldShape ComputeShape(Transform t);
 
@@ -107,10 +128,15 @@ public abstract class Collider : Component, ISlotted
     {
         _world = SceneObject.Runtime.GetSystem<PhysicsWorld>();
         _world.Register(this);
+        Transform.AddWatcher(this);
     }
 
     /// <inheritdoc />
-    protected internal override void OnDisable() => _world?.Unregister(this);
+    protected internal override void OnDisable()
+    {
+        Transform.RemoveWatcher(this);
+        _world?.Unregister(this);
+    }
 
     internal void LayerChanged() => _world?.LayerChanged(this);
 }

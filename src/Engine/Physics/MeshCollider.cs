@@ -26,6 +26,8 @@ public sealed class MeshCollider : Collider
 
     private protected override int ShapeStamp => _mesh?.Version ?? -1;
 
+    internal override bool ShapeHasStamp => true;
+
     private protected override WorldShape ComputeShape(Transform t)
     {
         RefreshLocalBounds();

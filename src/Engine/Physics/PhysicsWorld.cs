@@ -16,6 +16,13 @@ public sealed class PhysicsWorld : EngineSystem
     // Each registered collider's layer as a mask bit, by slot: the queries test a whole island's
     // colliders against a layer mask without reaching into every collider's object.
     private int[] _layerBits = new int[64];
+    // Each registered collider's contact box by slot, and whether it must be worked out again
+    // (its transform moved, a setting or its layer changed; always for a shape with a stamp).
+    // Most colliders stand still, and a step that reads only these arrays for them leaves the
+    // colliders, their objects and transforms alone: those are cold in the cache by the next step.
+    private ContactBox[] _slotBoxes = new ContactBox[64];
+    private bool[] _stale = new bool[64];
+    private bool[] _polled = new bool[64];
     private readonly SlotList<Rigidbody> _bodies = new();
     private readonly BroadGrid _grid = new();
     private readonly List<int> _large = new();
@@ -89,14 +96,33 @@ public sealed class PhysicsWorld : EngineSystem
         if (c.Slot >= 0) return;
         c.Epoch++;
         _colliders.Add(c);
-        if (_layerBits.Length <= c.Slot) Array.Resize(ref _layerBits, _layerBits.Length * 2);
+        if (_layerBits.Length <= c.Slot)
+        {
+            int size = _layerBits.Length * 2;
+            Array.Resize(ref _layerBits, size);
+            Array.Resize(ref _slotBoxes, size);
+            Array.Resize(ref _stale, size);
+            Array.Resize(ref _polled, size);
+        }
         _layerBits[c.Slot] = 1 << (c.SceneObject.Layer & 31);
+        _stale[c.Slot] = true;
+        _polled[c.Slot] = c.ShapeHasStamp;
+    }
+
+    /// <summary>The collider's shape, trigger flag or transform changed: its box is worked out again at the next step.</summary>
+    internal void ShapeChanged(Collider c)
+    {
+        if (c.Slot >= 0 && c.Slot < _colliders.Count && _colliders[c.Slot] == c) _stale[c.Slot] = true;
     }
 
     /// <summary>The collider's object moved to another layer.</summary>
     internal void LayerChanged(Collider c)
     {
-        if (c.Slot >= 0 && c.Slot < _colliders.Count && _colliders[c.Slot] == c) _layerBits[c.Slot] = 1 << (c.SceneObject.Layer & 31);
+        if (c.Slot >= 0 && c.Slot < _colliders.Count && _colliders[c.Slot] == c)
+        {
+            _layerBits[c.Slot] = 1 << (c.SceneObject.Layer & 31);
+            _stale[c.Slot] = true;
+        }
     }
 
     internal void Unregister(Collider c)
@@ -104,7 +130,15 @@ public sealed class PhysicsWorld : EngineSystem
         int slot = c.Slot;
         if (!_colliders.Remove(c)) return;
         // The last collider took the freed slot.
-        if (slot < _colliders.Count) _layerBits[slot] = 1 << (_colliders[slot].SceneObject.Layer & 31);
+        int last = _colliders.Count;
+        if (slot < last)
+        {
+            _layerBits[slot] = 1 << (_colliders[slot].SceneObject.Layer & 31);
+            _slotBoxes[slot] = _slotBoxes[last];
+            _stale[slot] = _stale[last];
+            _polled[slot] = _polled[last];
+        }
+        _slotBoxes[last] = default;
         c.Epoch++;
         // Its contacts end silently: the owners' own clean-ups expect no exit calls.
         int w = 0;
@@ -147,11 +181,16 @@ public sealed class PhysicsWorld : EngineSystem
         int n = 0;
         for (int i = 0; i < all; i++)
         {
-            var c = _colliders[i];
-            int layer = c.SceneObject.Layer & 31;
+            int layer = System.Numerics.BitOperations.TrailingZeroCount(_layerBits[i]);
             if (_ignored[layer] == -1) continue;
-            c.UpdateShape();
-            _boxes[n] = new ContactBox(c.Shape.Min, c.Shape.Max, c.IsTrigger, layer);
+            var c = _colliders[i];
+            if (_stale[i] || _polled[i])
+            {
+                c.UpdateShape();
+                _slotBoxes[i] = new ContactBox(c.Shape.Min, c.Shape.Max, c.IsTrigger, layer);
+                _stale[i] = false;
+            }
+            _boxes[n] = _slotBoxes[i];
             _candidates[n++] = c;
         }
         _grid.Build(_boxes, n, _isLarge, _large);

@@ -21,7 +21,7 @@ public abstract class Graphic : Component
     {
         get => _raycastTarget;
         // The hit test passes over canvases with nothing that catches pointers; they count theirs when walked.
-        set { if (_raycastTarget != value) { _raycastTarget = value; if (SceneObject != null) UITree.Changed(Transform); } }
+        set { if (_raycastTarget != value) { _raycastTarget = value; if (SceneObject != null) UITree.RaycastTargetChanged(this); } }
     }
 
     /// <summary>A colour multiplier set by selectables (pressed, disabled looks); white by default.</summary>

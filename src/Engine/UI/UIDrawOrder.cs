@@ -22,6 +22,7 @@ internal sealed class UIDrawOrder
     internal readonly List<Canvas> Listed = new();
     internal Canvas[] ListedTop = new Canvas[16];
     internal readonly List<Canvas> Picked = new();
+    internal int PickedAt = -1;
 
     // Per root, in the order of Roots: whether it draws in world space, the canvas at the top of
     // its tree (its camera's owner), and what it draws.

@@ -39,6 +39,15 @@ public sealed class UISystem : EngineSystem
     // a hole that the next walk of the list closes up, keeping the enable order.
     private int _holes;
 
+    /// <summary>
+    /// Moves when a graphic that catches pointers, or shares its object with one, is added,
+    /// removed, switched or told to catch or not: short of a move of the structure, only then can
+    /// the canvases that catch pointers change.
+    /// </summary>
+    internal int PointerTargetsVersion { get; private set; }
+
+    internal void PointerTargetsChanged() => PointerTargetsVersion++;
+
     internal void Register(Canvas c)
     {
         if (!Holds(c))
@@ -209,7 +218,7 @@ public sealed class UISystem : EngineSystem
             ListRoots(order);
             listed = true;
         }
-        if (order.PointerOnly && PickPointerRoots(order)) listed = true;
+        if (order.PointerOnly && PickPointerRoots(order, listed)) listed = true;
         if (SortRoots(order, listed)) ApplyRootOrder(order);
         for (int i = 0; i < roots.Count; i++) order.RootRun[i] = RunOf(roots[i], order.RootTop[i]);
     }
@@ -246,10 +255,18 @@ public sealed class UISystem : EngineSystem
     }
 
     /// <summary>
-    /// For a pointer-only order: picks the listed roots whose run has a pointer target. True when
-    /// the pick differs from the last one; the roots are then the picked ones in listing order.
+    /// For a pointer-only order: picks the listed roots whose run has a pointer target, when they
+    /// were listed anew or what catches pointers changed. True when the pick differs from the last
+    /// one; the roots are then the picked ones in listing order.
     /// </summary>
-    private bool PickPointerRoots(UIDrawOrder order)
+    private bool PickPointerRoots(UIDrawOrder order, bool listed)
+    {
+        if (!listed && order.PickedAt == PointerTargetsVersion) return false;
+        order.PickedAt = PointerTargetsVersion;
+        return Pick(order);
+    }
+
+    private bool Pick(UIDrawOrder order)
     {
         var listed = order.Listed;
         var picked = order.Picked;

@@ -15,7 +15,8 @@ internal enum DrawOrderRole : byte
 /// Tells the canvases that what they draw changed. Every canvas counts the changes at or below it
 /// (<see cref="Canvas.TreeVersion"/>), so the draw order walks again only the trees that changed;
 /// a change that can change which canvases are drawn, or how they nest, also moves the runtime's
-/// <see cref="Runtime.StructureVersion"/>.
+/// <see cref="Runtime.StructureVersion"/>, and one that can change which of them catch pointers
+/// moves the UI system's <see cref="UISystem.PointerTargetsVersion"/>.
 /// </summary>
 internal static class UITree
 {
@@ -36,7 +37,26 @@ internal static class UITree
         var role = c.TypeInfo?.DrawOrderRole ?? DrawOrderRole.None;
         if (role == DrawOrderRole.None) return;
         if (role == DrawOrderRole.Shape) c.SceneObject.Runtime.StructureChanged();
+        else if (c is Graphic g && MayCatchPointers(g)) UISystem.Of(c.SceneObject.Runtime).PointerTargetsChanged();
         Changed(c.SceneObject.Transform);
+    }
+
+    /// <summary>A graphic began or stopped catching pointers.</summary>
+    public static void RaycastTargetChanged(Graphic g)
+    {
+        UISystem.Of(g.SceneObject.Runtime).PointerTargetsChanged();
+        Changed(g.Transform);
+    }
+
+    // Whether switching a graphic can change which canvases catch pointers: it catches them, or it
+    // shares its object with one that does (a canvas draws the first graphic of an object).
+    private static bool MayCatchPointers(Graphic g)
+    {
+        if (g.RaycastTarget) return true;
+        var comps = g.SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic other && other != g && other.RaycastTarget) return true;
+        return false;
     }
 
     /// <summary>A canvas or canvas group was set anew (its order, mode, alpha and the like).</summary>

@@ -132,6 +132,31 @@ public sealed class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void A_component_put_away_before_its_start_starts_later_in_its_first_place()
+    {
+        // A pool's spare object: alive for a moment, put away before any frame ran.
+        var spare = new SceneObject("spare");
+        spare.AddComponent(new Recorder { Id = "spare" });
+        spare.SetActive(false);
+        var first = new SceneObject("first");
+        first.AddComponent(new Recorder { Id = "first" });
+        Frames(3);
+        Assert.DoesNotContain("spare.Start", Calls);
+
+        // Brought out after a newer one came alive: it still starts before the newer one, once.
+        var newer = new SceneObject("newer");
+        newer.AddComponent(new Recorder { Id = "newer" });
+        spare.SetActive(true);
+        // Put away and taken out again between two frames: still one start.
+        spare.SetActive(false);
+        spare.SetActive(true);
+        Calls.Clear();
+        Frames(2);
+        var starts = Calls.Where(c => c.EndsWith(".Start", StringComparison.Ordinal)).ToList();
+        Assert.Equal(new[] { "spare.Start", "newer.Start" }, starts);
+    }
+
+    [Fact]
     public void Components_without_per_frame_overrides_are_not_registered()
     {
         for (int i = 0; i < 100; i++) new SceneObject("idle").AddComponent<Idle>();

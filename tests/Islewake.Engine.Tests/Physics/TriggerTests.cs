@@ -98,6 +98,21 @@ public sealed class TriggerTests : EngineTest
     }
 
     [Fact]
+    public void A_standing_collider_turned_into_a_trigger_and_back_starts_and_ends_its_contacts()
+    {
+        var post = Sphere("post", Vector3.Zero, 1f, trigger: false);
+        Sphere("crate", new Vector3(0.5f, 0, 0), 1f, trigger: false);
+        var collider = post.GetComponent<SphereCollider>()!;
+        Step();
+        Step();
+        collider.IsTrigger = true;
+        Step();
+        collider.IsTrigger = false;
+        Step();
+        Assert.Equal(new[] { "post enter crate", "crate enter post", "post exit crate", "crate exit post" }, _calls);
+    }
+
+    [Fact]
     public void Pairs_report_only_when_a_trigger_is_involved_and_never_within_one_object()
     {
         Sphere("solid1", Vector3.Zero, 1f, trigger: false);

@@ -120,7 +120,12 @@ public class CanvasRegistryTests : UITest
         { "the front bar catches, the camera goes round to look from the far side", "BackBar" },
         { "the front bar catches, its canvas is switched off and on", "FrontBar" },
         { "the front bar catches, its object goes inactive", "BackBar" },
+        { "the front bar catches, its image is switched off", "BackBar" },
+        { "the front bar catches, its image is switched off and on", "FrontBar" },
+        { "the front bar catches, its image's object goes inactive and active", "FrontBar" },
+        { "an object in front draws a plain image over one that catches, then not", "Catcher" },
         { "the back bar stops catching pointers", null },
+        { "the back bar's object is destroyed", null },
         { "the back canvas is switched off and on", "BackBar" },
         { "a new catching bar in front of all", "NewBar" },
     };
@@ -154,7 +159,29 @@ public class CanvasRegistryTests : UITest
                 s.Front.Enabled = true;
                 break;
             case "the front bar catches, its object goes inactive": s.Front.SceneObject.SetActive(false); break;
+            case "the front bar catches, its image is switched off": s.FrontBar.Enabled = false; break;
+            case "the front bar catches, its image is switched off and on":
+                s.FrontBar.Enabled = false;
+                Assert.Equal("BackBar", HitName());
+                LaterBar();
+                s.FrontBar.Enabled = true;
+                break;
+            case "the front bar catches, its image's object goes inactive and active":
+                s.FrontBar.SceneObject.SetActive(false);
+                Assert.Equal("BackBar", HitName());
+                LaterBar();
+                s.FrontBar.SceneObject.SetActive(true);
+                break;
+            case "an object in front draws a plain image over one that catches, then not":
+                // A canvas draws the first graphic of an object: a plain one hides the other.
+                var side = World("Side", 3f, catches: false);
+                var both = side.Transform.GetChild(0).GetChild(0).SceneObject;
+                both.AddComponent<Image>().Name = "Catcher";
+                Assert.Equal("BackBar", HitName());
+                both.GetComponent<Image>()!.Enabled = false;
+                break;
             case "the back bar stops catching pointers": s.BackBar.RaycastTarget = false; break;
+            case "the back bar's object is destroyed": SceneObject.DestroyImmediate(s.BackBar.SceneObject); break;
             case "the back canvas is switched off and on":
                 s.Back.Enabled = false;
                 Assert.Null(HitName());
@@ -165,6 +192,13 @@ public class CanvasRegistryTests : UITest
         Assert.Equal(expected, HitName());
         // And the frame after, with nothing else moved.
         Assert.Equal(expected, HitName());
+
+        // Another bar made far behind: the canvases are listed again, with the front one then catching nothing.
+        void LaterBar()
+        {
+            World("Later", 90f, catches: false);
+            Assert.Equal("BackBar", HitName());
+        }
     }
 
     [Fact]
