@@ -10,6 +10,8 @@ public sealed class SceneObject
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
     private int _layer;
+    private IDeactivationWatcher? _deactivationWatcher;
+    private int _deactivationToken;
 
     /// <summary>Makes an object in the current runtime's target scene.</summary>
     public SceneObject(string name = "SceneObject") : this(name, null) { }
@@ -82,7 +84,19 @@ public sealed class SceneObject
     {
         if (_activeSelf == value || IsDestroyed) return;
         _activeSelf = value;
+        // Told before the disable calls run, so that anything they hand out already sees the object free.
+        if (!value) _deactivationWatcher?.OnDeactivated(this, _deactivationToken);
         UpdateActiveInHierarchy();
+    }
+
+    /// <summary>
+    /// Sets the one watcher told, with the token, each time the object's own active flag turns off
+    /// (null clears it). An ancestor's deactivation or the object's destruction does not tell it.
+    /// </summary>
+    public void SetDeactivationWatcher(IDeactivationWatcher? watcher, int token = 0)
+    {
+        _deactivationWatcher = watcher;
+        _deactivationToken = token;
     }
 
     /// <summary>Adds a component of type T.</summary>

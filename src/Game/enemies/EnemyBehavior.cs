@@ -56,6 +56,8 @@ public abstract class EnemyBehavior : Component, CombatEntity
     private Material? ownMaterial;
     private TweenCase? dissolveCase;
     private Tween.TweenCallback? onDissolved;
+    // The spawner dissolves its zombies in again and again: the dissolve's cases are kept.
+    private KeptTweens<TweenCaseMaterialFloat>? dissolves;
 
     public Animator? Animator => animator;
 
@@ -155,6 +157,7 @@ public abstract class EnemyBehavior : Component, CombatEntity
     {
         effectReceiver = SceneObject.GetComponent<EffectReceiver>() ?? SceneObject.AddComponent<EffectReceiver>();
         effectReceiver.combatEntity = this;
+        dissolves = MakeDissolves();
     }
 
     /// <summary>Called by the animation handlers when the dying model hits the ground.</summary>
@@ -189,8 +192,14 @@ public abstract class EnemyBehavior : Component, CombatEntity
         dissolveCase?.Kill();
         SetModelMaterial(see);
         see.SetFloat("_Border_Y", 0f);
+        dissolves ??= MakeDissolves();
+        dissolveCase = dissolves.Free().Restart(see, 2f, 1f);
+    }
+
+    private KeptTweens<TweenCaseMaterialFloat> MakeDissolves()
+    {
         onDissolved ??= OnDissolved;
-        dissolveCase = see.DoFloat(_Border_Y, 2f, 1f).SetEasing(Ease.Type.SineInOut).OnComplete(onDissolved);
+        return new KeptTweens<TweenCaseMaterialFloat>(() => (TweenCaseMaterialFloat)new TweenCaseMaterialFloat(_Border_Y).SetEasing(Ease.Type.SineInOut).OnComplete(onDissolved));
     }
 
     private void OnDissolved()

@@ -135,6 +135,8 @@ public class SpawnController : Component
         EnemyBehavior.OnEnemyDiedEvent -= OnZombieDied;
         EnemyBehavior.OnEnemyDiedEvent += OnZombieDied;
         isListening = true;
+        // As many pods as the director keeps entities at most: made now, not when one lands in play.
+        ZombiesDatabase.PodPool?.Prewarm(-1, Math.Max(0, minAndMaxExistingEnemyEntities.secondValue));
         int n = Math.Clamp(minAndMaxExistingEnemyEntities.RandomBetween(), 0, Math.Max(0, MaxPossibleAlienEntities));
         for (int i = 0; i < n; i++) SpawnEnemy();
         StartCoroutine(EnemyRoutine());

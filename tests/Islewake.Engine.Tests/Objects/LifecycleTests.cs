@@ -352,6 +352,41 @@ public sealed class LifecycleTests : EngineTest
         Assert.Equal(new[] { "c.OnDisable", "c.OnEnable" }, Calls);
     }
 
+    private sealed class DeactivationLog : IDeactivationWatcher
+    {
+        public readonly List<string> Told = new();
+        public void OnDeactivated(SceneObject obj, int token) => Told.Add($"{obj.Name}#{token} active {obj.ActiveSelf}, {Calls.Count} calls");
+    }
+
+    [Fact]
+    public void The_deactivation_watcher_hears_only_the_own_flag_turning_off_and_before_the_disable_calls()
+    {
+        var log = new DeactivationLog();
+        var parent = new SceneObject("p");
+        var o = new SceneObject("o");
+        o.Transform.SetParent(parent.Transform);
+        o.AddComponent(new Recorder { Id = "o" });
+        o.SetDeactivationWatcher(log, 7);
+        Calls.Clear();
+
+        o.SetActive(false);
+        o.SetActive(false);
+        o.SetActive(true);
+        parent.SetActive(false);
+        o.SetActive(false);
+        parent.SetActive(true);
+        Assert.Equal(new[] { "o#7 active False, 0 calls", "o#7 active False, 3 calls" }, log.Told);
+        Assert.Equal(new[] { "o.OnDisable", "o.OnEnable", "o.OnDisable" }, Calls);
+
+        o.SetActive(true);
+        o.SetDeactivationWatcher(null);
+        o.SetActive(false);
+        o.SetActive(true);
+        o.SetDeactivationWatcher(log, 1);
+        SceneObject.DestroyImmediate(o);
+        Assert.Equal(2, log.Told.Count);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

@@ -248,4 +248,77 @@ public class PoolTests : CoreTest
         Assert.StartsWith("Barrel", pool.GetPooledComponent(new PooledObjectSettings())!.Name);
         Assert.Null(pool.GetPooledComponent(new PooledObjectSettings()));
     }
+
+    // ---- the first-free rule through hand-out sequences -------------------------------------
+
+    /// <summary>Runs an action when its object turns on (armed by the sequence's "e" step).</summary>
+    private sealed class OnEnableHook : Component
+    {
+        public static Action? Next;
+        protected override void OnEnable() { var a = Next; Next = null; a?.Invoke(); }
+    }
+
+    private static readonly Template Hooked = new("Hooked", o => o.AddComponent<OnEnableHook>());
+
+    /// <summary>
+    /// Steps, space-separated: t takes by own flag, n takes leaving the object inactive, h takes by
+    /// hierarchy; fN turns object N off, oN turns it on (other code), uN moves it under the shared
+    /// parent, P- and P+ turn that parent off and on, xN destroys object N, eN makes the next taken
+    /// object's enable call turn object N off, r returns everything, c clears the pool, w makes two
+    /// more objects ahead of need. Every take
+    /// must hand out what the plain rule picks from the objects as they stand: the first object in
+    /// creation order that is not destroyed and not in use, else a new one when growth is on, else none.
+    /// </summary>
+    [Theory]
+    [InlineData(3, true, "t t t t t")]
+    [InlineData(3, false, "t t t t f1 t t")]
+    [InlineData(4, false, "t t t t f2 f0 t t t f3 f1 t t")]
+    [InlineData(4, true, "t t t t t t f5 f1 f4 t t t t")]
+    [InlineData(3, true, "t t t f0 f0 o0 t f1 o1 t")]
+    [InlineData(3, true, "n n t n f0 t t")]
+    [InlineData(4, true, "t t t x0 f1 t t x3 t t")]
+    [InlineData(3, false, "t t t f2 x2 t f0 x0 t")]
+    [InlineData(3, true, "t t t u1 P- t h h P+ t f1 t h")]
+    [InlineData(3, false, "t t u0 u1 P- h f1 t P+ t t")]
+    [InlineData(4, true, "t t t t e1 f3 t t e0 t t")]
+    [InlineData(3, true, "t t t t r t t f1 t c t t f0 t")]
+    [InlineData(2, true, "c t t t f2 t f0 f1 t t t")]
+    [InlineData(3, false, "t t t c w t t t w f1 t t")]
+    public void EveryTakeHandsOutWhatThePlainFirstFreeRulePicks(int size, bool grow, string steps)
+    {
+        var pool = PoolManager.AddPool(new PoolSettings("Seq", Hooked, size, grow));
+        var parent = new SceneObject("Parent");
+        var objects = pool.PooledObjects;
+        int step = 0;
+        foreach (var token in steps.Split(' '))
+        {
+            step++;
+            string at = $"step {step} \"{token}\" of \"{steps}\"";
+            SceneObject Obj() => objects[int.Parse(token[1..])];
+            switch (token[0])
+            {
+                case 't': case 'n': case 'h':
+                    bool byHierarchy = token[0] == 'h';
+                    var expected = objects.FirstOrDefault(o => !o.IsDestroyed && !(byHierarchy ? o.ActiveInHierarchy : o.ActiveSelf));
+                    int before = objects.Count;
+                    var settings = Settings().SetActivate(token[0] != 'n');
+                    var got = byHierarchy ? pool.GetPooledObject(new PooledObjectSettings(true, true)) : pool.GetPooledObject(settings);
+                    if (expected != null) Assert.True(ReferenceEquals(expected, got), $"{at}: took {got?.Name ?? "nothing"}, the rule picks {expected.Name}");
+                    else if (grow) Assert.True(objects.Count == before + 1 && ReferenceEquals(objects[^1], got), $"{at}: the pool should have grown by one");
+                    else Assert.True(got == null && objects.Count == before, $"{at}: an exhausted pool without growth gives nothing");
+                    break;
+                case 'f': Obj().SetActive(false); break;
+                case 'o': Obj().SetActive(true); break;
+                case 'u': Obj().Transform.SetParent(parent.Transform, true); break;
+                case 'P': parent.SetActive(token[1] == '+'); break;
+                case 'x': SceneObject.DestroyImmediate(Obj()); break;
+                case 'e': var victim = Obj(); OnEnableHook.Next = () => victim.SetActive(false); break;
+                case 'r': pool.ReturnToPoolEverything(); break;
+                case 'c': pool.Clear(); break;
+                case 'w': pool.Prewarm(-1, objects.Count + 2); break;
+                default: throw new ArgumentException("unknown step " + token);
+            }
+        }
+        OnEnableHook.Next = null;
+    }
 }

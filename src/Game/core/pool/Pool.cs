@@ -3,7 +3,9 @@ namespace Quillfen;
 /// <summary>
 /// A named pool of objects made from one template (Single) or from weighted templates (Multi).
 /// It hands out the first free object in creation order and grows by one object per request
-/// when all are in use and growth is on. Giving an object back means deactivating it.
+/// when all are in use and growth is on. Giving an object back means deactivating it. The search
+/// for a free object starts at each list's first-free bound (<see cref="PoolObjectList"/>), so
+/// its cost does not grow with the objects in use.
 /// </summary>
 [Serializable]
 public class Pool
@@ -39,8 +41,8 @@ public class Pool
     protected Transform? objectsContainer;
     protected bool isRuntimeCreated;
     protected bool inited;
-    protected List<SceneObject> pooledObjects = new();
-    protected List<List<SceneObject>> multiPooledObjects = new();
+    protected PoolObjectList pooledObjects = new();
+    protected List<PoolObjectList> multiPooledObjects = new();
 
     // Reused by the short hand-out forms so that taking an object allocates nothing.
     private readonly PooledObjectSettings _quickSettings = new();
@@ -88,7 +90,7 @@ public class Pool
 
     private void InitializeSingle()
     {
-        pooledObjects = new List<SceneObject>();
+        pooledObjects = new PoolObjectList();
         if (singlePoolPrefab == null)
         {
             Log.Error("[PoolManager] There's no attached prefab at pool: \"" + name + "\"");
@@ -100,10 +102,10 @@ public class Pool
 
     private void InitializeMulti()
     {
-        multiPooledObjects = new List<List<SceneObject>>();
+        multiPooledObjects = new List<PoolObjectList>();
         for (int t = 0; t < multiPoolPrefabsList.Count; t++)
         {
-            var list = new List<SceneObject>();
+            var list = new PoolObjectList();
             multiPooledObjects.Add(list);
             var prefab = multiPoolPrefabsList[t].prefab;
             if (prefab == null)
@@ -116,13 +118,13 @@ public class Pool
         }
     }
 
-    private SceneObject CreateObject(Template template, List<SceneObject> into, int templateIndex, string nameAddition)
+    private SceneObject CreateObject(Template template, PoolObjectList into, int templateIndex, string nameAddition)
     {
         var container = objectsContainer != null && SceneObject.Exists(objectsContainer.SceneObject) ? objectsContainer : null;
         var obj = PoolManager.SpawnObject(template, container);
         obj.Name = obj.Name + nameAddition + PoolManager.SpawnedObjectsAmount.ToString(System.Globalization.CultureInfo.InvariantCulture);
         obj.SetActive(false);
-        into.Add(obj);
+        into.Append(obj);
         if (templateIndex < 0) InitGenericSingleObject(obj);
         else InitGenericMultiObject(templateIndex, obj);
         return obj;
@@ -139,7 +141,7 @@ public class Pool
             return;
         }
         if (templateIndex < 0 || templateIndex >= multiPoolPrefabsList.Count || multiPoolPrefabsList[templateIndex].prefab is not { } prefab) return;
-        while (multiPooledObjects.Count <= templateIndex) multiPooledObjects.Add(new List<SceneObject>());
+        while (multiPooledObjects.Count <= templateIndex) multiPooledObjects.Add(new PoolObjectList());
         var list = multiPooledObjects[templateIndex];
         while (list.Count < count) CreateObject(prefab, list, templateIndex, " ");
         inited = true;
@@ -175,7 +177,7 @@ public class Pool
         if (!inited) Initialize();
         if (!inited) return null;
 
-        List<SceneObject> list;
+        PoolObjectList list;
         Template? template;
         if (type == PoolType.Single)
         {
@@ -190,24 +192,30 @@ public class Pool
                 Log.Error("[PoolManager] There's no template " + templateIndex + " at pool: \"" + name + "\"");
                 return null;
             }
-            while (multiPooledObjects.Count <= templateIndex) multiPooledObjects.Add(new List<SceneObject>());
+            while (multiPooledObjects.Count <= templateIndex) multiPooledObjects.Add(new PoolObjectList());
             list = multiPooledObjects[templateIndex];
             template = multiPoolPrefabsList[templateIndex].prefab;
             takenTemplate = templateIndex;
         }
 
+        // The own-flag search starts at the list's bound, below which nothing is free. An object
+        // active itself under an inactive parent is free by hierarchy at any index, so that search
+        // (which the game does not use) walks the whole list.
+        bool byHierarchy = settings.UseActiveOnHierarchy;
         SceneObject? taken = null;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = byHierarchy ? 0 : list.FirstFreeHint; i < list.Count; i++)
         {
             var candidate = list[i];
             // A destroyed object (its scene went away) is never handed out again.
             if (candidate.IsDestroyed) continue;
-            bool inUse = settings.UseActiveOnHierarchy ? candidate.ActiveInHierarchy : candidate.ActiveSelf;
+            bool inUse = byHierarchy ? candidate.ActiveInHierarchy : candidate.ActiveSelf;
             if (inUse) continue;
             taken = candidate;
             objectIndex = i;
             break;
         }
+        // Everything the search passed is in use; an object freed since reports and lowers the bound.
+        if (!byHierarchy) list.FirstFreeHint = taken != null ? objectIndex : list.Count;
 
         if (taken == null)
         {
@@ -222,6 +230,9 @@ public class Pool
         }
 
         Apply(taken, settings);
+        // The taken object is in use now unless the settings left it inactive; the bound passes it
+        // only if nothing freed during the placement (enable calls may give objects back) lowered it.
+        if (list.FirstFreeHint == objectIndex && taken.ActiveSelf && !taken.IsDestroyed) list.FirstFreeHint = objectIndex + 1;
         return taken;
     }
 
@@ -270,7 +281,8 @@ public class Pool
     public void Clear()
     {
         foreach (var obj in AllObjects()) SceneObject.Destroy(obj);
-        pooledObjects.Clear();
+        pooledObjects.Reset();
+        foreach (var list in multiPooledObjects) list.Reset();
         multiPooledObjects.Clear();
         OnPoolCleared();
     }

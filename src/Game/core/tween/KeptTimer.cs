@@ -10,7 +10,8 @@ public sealed class KeptTimer
     private readonly KeptTweens<TweenCaseDefault> _timers;
     private readonly Tween.TweenCallback _callback;
 
-    public KeptTimer(Tween.TweenCallback callback, bool unscaledTime = false, TweenType tweenType = TweenType.Update)
+    /// <param name="ahead">Timers made now (see <see cref="KeptTweens{T}"/>): two for an owner that kills a run and starts the next in one call.</param>
+    public KeptTimer(Tween.TweenCallback callback, bool unscaledTime = false, TweenType tweenType = TweenType.Update, int ahead = 1)
     {
         _callback = callback;
         _timers = new KeptTweens<TweenCaseDefault>(() =>
@@ -18,7 +19,7 @@ public sealed class KeptTimer
             var timer = new TweenCaseDefault();
             timer.OnComplete(callback).SetUnscaledMode(unscaledTime).SetType(tweenType);
             return timer;
-        });
+        }, ahead);
     }
 
     /// <summary>As <see cref="Tween.DelayedCall(float, Tween.TweenCallback, bool, TweenType)"/>: the callback after delay seconds, or at once (returning null) when delay ≤ 0.</summary>

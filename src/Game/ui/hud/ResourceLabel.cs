@@ -82,21 +82,23 @@ public sealed class ResourceLabel
         MakeKeptCases();
     }
 
-    // Made with the counter, so that the first change in play makes nothing either.
+    // Made with the counter, so that the first change in play makes nothing either; two of each,
+    // as a change kills the pending run and starts the next in one call.
     private void MakeKeptCases()
     {
-        visibleTimer ??= new KeptTimer(HideAfterVisible, unscaledTime: true);
-        redrawTimer ??= new KeptTimer(RedrawAfterHide, unscaledTime: true);
-        amountTimer ??= new KeptTimer(ShowNewAmount, unscaledTime: true);
+        visibleTimer ??= new KeptTimer(HideAfterVisible, unscaledTime: true, ahead: 2);
+        redrawTimer ??= new KeptTimer(RedrawAfterHide, unscaledTime: true, ahead: 2);
+        amountTimer ??= new KeptTimer(ShowNewAmount, unscaledTime: true, ahead: 2);
         if (labelRect == null || pushes != null) return;
         var rect = labelRect;
         pushes = new KeptTweens<TweenCaseTransfomPushScale>(() =>
-            (TweenCaseTransfomPushScale)new TweenCaseTransfomPushScale(rect, Vector3.One, Vector3.One, 0f, 0f, Ease.Type.Linear, Ease.Type.Linear).SetUnscaledMode(true));
+            (TweenCaseTransfomPushScale)new TweenCaseTransfomPushScale().SetUnscaledMode(true), ahead: 2);
+        slidesIn.Add(new SlideIn(this, rect));
         slidesIn.Add(new SlideIn(this, rect));
         slidesOut = new KeptTweens<TweenCaseRectTransformAnchoredPositionX>(() =>
-            (TweenCaseRectTransformAnchoredPositionX)new TweenCaseRectTransformAnchoredPositionX(rect, 0f).SetUnscaledMode(true).OnComplete(SlidOut));
+            (TweenCaseRectTransformAnchoredPositionX)new TweenCaseRectTransformAnchoredPositionX(rect, 0f).SetUnscaledMode(true).OnComplete(SlidOut), ahead: 2);
         stackMoves = new KeptTweens<TweenCaseRectTransformAnchoredPositionY>(() =>
-            (TweenCaseRectTransformAnchoredPositionY)new TweenCaseRectTransformAnchoredPositionY(rect, 0f).SetUnscaledMode(true).SetEasing(Ease.Type.SineInOut));
+            (TweenCaseRectTransformAnchoredPositionY)new TweenCaseRectTransformAnchoredPositionY(rect, 0f).SetUnscaledMode(true).SetEasing(Ease.Type.SineInOut), ahead: 2);
     }
 
     public void UpdateLabel(int newValue, int oldValue, bool useAnimation, bool show, bool hide, float visibleTime, bool isResourceEnought)
