@@ -21,6 +21,9 @@ public sealed class FirstHourStage : Component
     /// <summary>The tween cases a thrown item runs while it flies (across and up and down).</summary>
     private const int ThrowTweensPerItem = 2;
 
+    /// <summary>The tween cases a zombie's set-up starts.</summary>
+    private const int SetUpTweensPerZombie = 2;
+
     /// <summary>Items land no nearer the survivor's spawn than this, out of reach of its pick-up.</summary>
     public const float ItemsClearance = 12f;
 
@@ -95,8 +98,9 @@ public sealed class FirstHourStage : Component
                 break;
             case Phase.Opening:
                 if (!NavSurface.IsBuilt || AnyZoneRising()) return;
-                // Each zombie set up starts a timer and each item thrown two moves: room for them all, made once.
-                Tween.Reserve(TweenType.Update, ZombieCount + Items * ThrowTweensPerItem);
+                // Each zombie set up and each item thrown start two cases: room for them all, made once,
+                // beside the room the game keeps for its own.
+                Tween.Reserve(TweenType.Update, ZombieCount * SetUpTweensPerZombie + Items * ThrowTweensPerItem + Tween.UpdateTweens.Length);
                 SpawnZombies();
                 DropItems();
                 _settleFrames = 0;
