@@ -79,11 +79,7 @@ public static class FirstHourBench
     /// </summary>
     public static void RunFight()
     {
-        Log.WriteToStderr = false;
-        var dataDir = Path.Combine(Path.GetTempPath(), "islewake-bench-" + Environment.ProcessId);
-        Directory.CreateDirectory(dataDir);
-        DataFolder.Override = dataDir;
-        try
+        BenchDataFolder.Use("islewake-bench-", dataDir =>
         {
             var clock = new ManualClock(new SystemClock().UnixSeconds);
             using var runtime = new Runtime(new RuntimeOptions { Clock = clock, Seed = 12345, Headless = true, DataDirectory = dataDir });
@@ -123,12 +119,7 @@ public static class FirstHourBench
             var errorLines = errors.Entries.Where(e => e.Level == LogLevel.Error).ToList();
             if (errorLines.Count > 0 || runtime.FailureCount > 0)
                 Console.WriteLine($"  ({errorLines.Count} error lines logged, {runtime.FailureCount} calls threw; first: {errorLines.FirstOrDefault().Message})");
-        }
-        finally
-        {
-            DataFolder.Override = null;
-            try { Directory.Delete(dataDir, true); } catch (IOException) { }
-        }
+        });
     }
 
     /// <summary>One crowd's steady frame.</summary>
@@ -142,11 +133,7 @@ public static class FirstHourBench
     private static Result? Run(bool allChase, int zombies, bool brief)
     {
         var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
-        Log.WriteToStderr = false;
-        var dataDir = Path.Combine(Path.GetTempPath(), "islewake-bench-" + Environment.ProcessId);
-        Directory.CreateDirectory(dataDir);
-        DataFolder.Override = dataDir;
-        try
+        return BenchDataFolder.Use("islewake-bench-", dataDir =>
         {
             var clock = new ManualClock(new SystemClock().UnixSeconds);
             using var runtime = new Runtime(new RuntimeOptions { Clock = clock, Seed = 12345, Headless = true, DataDirectory = dataDir });
@@ -157,12 +144,7 @@ public static class FirstHourBench
             if (errorLines.Count > 0 || runtime.FailureCount > 0)
                 Console.WriteLine($"  ({errorLines.Count} error lines logged, {runtime.FailureCount} calls threw; first: {errorLines.FirstOrDefault().Message})");
             return result;
-        }
-        finally
-        {
-            DataFolder.Override = null;
-            try { Directory.Delete(dataDir, true); } catch (IOException) { }
-        }
+        });
     }
 
     private static void Step(Runtime runtime, ManualClock clock)

@@ -18,20 +18,11 @@ public static class IslandBench
 
     public static void Run()
     {
-        Log.WriteToStderr = false;
-        var dataDir = Path.Combine(Path.GetTempPath(), "islewake-bench-" + Environment.ProcessId);
-        Directory.CreateDirectory(dataDir);
-        DataFolder.Override = dataDir;
-        try
+        BenchDataFolder.Use("islewake-bench-", dataDir =>
         {
             Console.WriteLine("island, headless, 60 frames per second");
             for (int round = 0; round < 3; round++) Measure(dataDir, round == 0 ? "first (layouts read, meshes made)" : round == 2 ? "warm" : null);
-        }
-        finally
-        {
-            DataFolder.Override = null;
-            try { Directory.Delete(dataDir, true); } catch (IOException) { }
-        }
+        });
     }
 
     private static void Measure(string dataDir, string? label)

@@ -15,11 +15,7 @@ public static class PositionHashBench
 
     public static void Run()
     {
-        Log.WriteToStderr = false;
-        var dataDir = Path.Combine(Path.GetTempPath(), "islewake-hash-" + Environment.ProcessId);
-        Directory.CreateDirectory(dataDir);
-        DataFolder.Override = dataDir;
-        try
+        BenchDataFolder.Use("islewake-hash-", dataDir =>
         {
             var clock = new ManualClock(1_800_000_000d);
             using var runtime = new Runtime(new RuntimeOptions { Clock = clock, Seed = 12345, Headless = true, DataDirectory = dataDir });
@@ -38,12 +34,7 @@ public static class PositionHashBench
                 if (f % 600 == 599) Console.WriteLine($"  frame {f + 1}: position hash {hash:X16}");
             }
             Console.WriteLine($"  booted in {frames} frames; {runtime.FailureCount} calls threw");
-        }
-        finally
-        {
-            DataFolder.Override = null;
-            try { Directory.Delete(dataDir, true); } catch (IOException) { }
-        }
+        });
     }
 
     private static void Step(Runtime runtime, ManualClock clock)
