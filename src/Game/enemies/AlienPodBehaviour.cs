@@ -15,6 +15,7 @@ public class AlienPodBehaviour : EnemyBehavior, IInitialized
     public static readonly int FALL_IN_TRIGGER = Animator.StringToHash("Fall in");
     public const string DeathParticlesPoolName = "Spawn Point Death Particle";
     public const float ReleaseInterval = 2f;
+    private static readonly WaitForSeconds ReleaseWait = new(ReleaseInterval);
 
     public bool spawnOnAwake = true;
     public bool hasPod = true;
@@ -40,7 +41,7 @@ public class AlienPodBehaviour : EnemyBehavior, IInitialized
     private TweenCase? startCase;
     // The landing's timers are kept: the spawner lands pods again and again from its pool.
     // Both handles are cleared when their run ends or is killed.
-    private KeptTimer? landingTimer, landedStartTimer, startTimer;
+    private KeptTimer? landingTimer, landedStartTimer, startTimer, repeatWaveTimer;
     private bool landInvulnerable;
     // A pod the spawner hands out gets its one wave written into this, not into new data.
     private AlienPodData? spawnerData;
@@ -66,10 +67,15 @@ public class AlienPodBehaviour : EnemyBehavior, IInitialized
         landingTimer = new KeptTimer(Landed);
         landedStartTimer = new KeptTimer(StartAfterLanding);
         startTimer = new KeptTimer(StartWithoutLanding);
-        spawnerData = new AlienPodData(0, new List<Wave> { new(new List<WaveZombieData> { new() }) });
+        repeatWaveTimer = new KeptTimer(RepeatWaves);
+        spawnerData = NewSpawnerData();
         MakeDeathParticles();
         podObject?.SetActive(false);
         MakeInvulnerable();
+        // From the start, not from the first landing: a pod the spawner lands from its pool
+        // joins the died event as it is made, not in the middle of a fight. Until its first
+        // wave it has no zombies of its own, so the event passes it by.
+        StartListening();
     }
 
     protected override void OnEnable()
@@ -136,10 +142,14 @@ public class AlienPodBehaviour : EnemyBehavior, IInitialized
         return objects.Count > 0 && (objects[0].IsDestroyed || objects[0].Runtime != Runtime.Current);
     }
 
+    // One wave of one entry, whose settings the entry writes its strength into at every landing.
+    private static AlienPodData NewSpawnerData() =>
+        new(0, new List<Wave> { new(new List<WaveZombieData> { new() { zombieData = new ZombieSettings() } }) });
+
     /// <summary>As the spawner hands a pod out: one wave of zombies of one kind, at the survivor's level.</summary>
     public void InitAsDynamicallySpawned(int level, ZombieType type, int zombies, ZombieDifficulty difficulty, Vector3 spawnPosition)
     {
-        var podData = spawnerData ??= new AlienPodData(0, new List<Wave> { new(new List<WaveZombieData> { new() }) });
+        var podData = spawnerData ??= NewSpawnerData();
         var entry = podData.waves[0].enemies[0];
         entry.type = type;
         entry.amountOfEnemies = zombies;
@@ -282,7 +292,7 @@ public class AlienPodBehaviour : EnemyBehavior, IInitialized
             var entry = roster.Take();
             if (entry?.zombieData != null) SpawnZombie(entry.zombieData, Position);
             if (roster.Total <= 0) yield break;
-            yield return new WaitForSeconds(ReleaseInterval);
+            yield return ReleaseWait;
             while (IsPlayerDead || IsPaused || !IsPlayerInRadius) yield return null;
         }
     }
@@ -329,11 +339,13 @@ public class AlienPodBehaviour : EnemyBehavior, IInitialized
         if (isSpawnRoutineRunning || !loopWaves || IsPaused) return;
         // One pending repetition at a time.
         repeatWaveCase?.Kill();
-        repeatWaveCase = Tween.DelayedCall(secondsBetweenLoops, () =>
-        {
-            repeatWaveCase = null;
-            if (SceneObject.ActiveInHierarchy) StartSpawnRoutine();
-        });
+        repeatWaveCase = repeatWaveTimer!.Start(secondsBetweenLoops);
+    }
+
+    private void RepeatWaves()
+    {
+        repeatWaveCase = null;
+        if (SceneObject.ActiveInHierarchy) StartSpawnRoutine();
     }
 
     protected override void Update()

@@ -18,7 +18,7 @@ internal sealed class WaveRoster
         foreach (var entry in wave.enemies)
         {
             if (entry == null || entry.amountOfEnemies <= 0) continue;
-            int index = entries.FindIndex(e => e.type == entry.type);
+            int index = IndexOf(entry.type);
             if (index < 0)
             {
                 entries.Add(entry);
@@ -35,8 +35,15 @@ internal sealed class WaveRoster
     /// <summary>The remaining count of a kind (0 when none is left).</summary>
     public int CountOf(ZombieType type)
     {
-        int index = entries.FindIndex(e => e.type == type);
+        int index = IndexOf(type);
         return index < 0 ? 0 : counts[index];
+    }
+
+    private int IndexOf(ZombieType type)
+    {
+        for (int i = 0; i < entries.Count; i++)
+            if (entries[i].type == type) return i;
+        return -1;
     }
 
     /// <summary>Takes one zombie of a kind drawn uniformly among the kinds still left.</summary>
