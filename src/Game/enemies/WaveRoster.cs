@@ -6,15 +6,24 @@ namespace Quillfen;
 /// </summary>
 internal sealed class WaveRoster
 {
-    private readonly List<WaveZombieData> entries = new();
-    private readonly List<int> counts = new();
+    private readonly List<WaveZombieData> entries = new(2);
+    private readonly List<int> counts = new(2);
 
     public int Total { get; private set; }
 
     public int KindsCount => entries.Count;
 
-    public WaveRoster(Wave wave)
+    public WaveRoster(Wave wave) => Reset(wave);
+
+    /// <summary>An empty roster, for an owner that fills it again for every wave it releases.</summary>
+    public WaveRoster() { }
+
+    /// <summary>Forgets what was left and takes the wave's counts.</summary>
+    public void Reset(Wave wave)
     {
+        entries.Clear();
+        counts.Clear();
+        Total = 0;
         foreach (var entry in wave.enemies)
         {
             if (entry == null || entry.amountOfEnemies <= 0) continue;
