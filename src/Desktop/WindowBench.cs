@@ -74,6 +74,12 @@ internal sealed class WindowBench : IDisposable
 
     public List<(Raylib_cs.Mesh Mesh, Matrix4x4 World)> Floor => _floor;
 
+    /// <summary>
+    /// Whether the next frame is a game frame of the same measured block as this one (or the bench
+    /// has done measuring), so that its update may run inside this frame.
+    /// </summary>
+    public bool NextFrameInBlock => Done || (Started && (Profiling ? _profiledFrames < BlockFrames - 1 : !_raw && _frameInBlock < BlockFrames - 1));
+
     public void Start()
     {
         if (Started) return;
