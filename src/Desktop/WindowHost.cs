@@ -122,7 +122,7 @@ internal sealed class WindowHost
             bool last = (frameLimit is { } max && frame + 1 >= max) || Raylib.WindowShouldClose() || session.StopRequested
                         || (_options.Frames == null && (_options.FirstHour ? stageFrames >= FirstHourFrames && bench.Done : bench.Done));
             if (session.Stage is { IsReady: true } && stageFrames++ == 0) { stageWatch.Start(); stageBytes = GC.GetAllocatedBytesForCurrentThread(); }
-            if (benching && !bench.Started && BenchMayStart(session, frame, stageFrames)) bench.Start();
+            if (benching && !bench.Started && BenchMayStart(session, frame, stageFrames)) bench.Start(checkAhead: MayRunAhead);
             float dt = _options.FixedStep ? 1f / 60f : Raylib.GetFrameTime();
             if (frame > 0) smoothedMs += (Raylib.GetFrameTime() * 1000f - smoothedMs) * 0.05f;
             if (frame == BenchWarmUp) { watch.Restart(); allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread(); }
@@ -240,8 +240,9 @@ internal sealed class WindowHost
     /// show input older by it. The bench runs ahead only inside a block of game frames, so that
     /// each block holds its own frames' updates and the raw floor's blocks none.
     /// </summary>
-    private bool RunsAhead(bool benching, WindowBench bench) =>
-        _softwareRenderer && _targetFps == 0 && (!benching || bench.Started && bench.NextFrameInBlock);
+    private bool RunsAhead(bool benching, WindowBench bench) => MayRunAhead && (!benching || bench.NextFrameInBlock);
+
+    private bool MayRunAhead => _softwareRenderer && _targetFps == 0;
 
     private void Update(HostSession session, WindowBench bench, UiPainter painter, float dt)
     {
