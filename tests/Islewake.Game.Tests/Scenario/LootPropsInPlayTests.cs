@@ -36,6 +36,29 @@ public sealed class LootPropsInPlayTests
     private static Pool PoolOf(string template) =>
         Director.lootDatabase!.lootItems.Single(k => k.ItemPrefab?.Name == template).Pool ?? throw new InvalidOperationException("no pool for " + template);
 
+    [Fact]
+    public void Every_loot_kind_is_made_ahead_so_no_prop_is_built_when_one_lands_in_play()
+    {
+        using var data = new ScenarioData();
+        using var session = BootPastTheTutorial(data);
+        session.Player.Idle(1f);
+        var pools = Director.lootDatabase!.lootItems.Select(k => k.Pool!).ToList();
+        Assert.Equal(3, pools.Count);
+        // The cap of props out at once, each of them possibly of one and the same kind.
+        int cap = Director.minAndMaxExistingLootObjects.secondValue;
+        var made = pools.Select(p => p.PooledObjects.Count).ToList();
+        Assert.All(made, n => Assert.Equal(cap, n));
+
+        // Looting and topping up for a few rounds of the loot routine builds nothing more.
+        for (int round = 0; round < 3; round++)
+        {
+            foreach (var prop in SpawnedProps()) session.Player.WalkTo(prop.SceneObject, 0.4f, "a spawned loot prop");
+            session.Player.Idle(35f);
+        }
+        Assert.Equal(made, pools.Select(p => p.PooledObjects.Count));
+        Assert.True(!session.Errors.Any(), string.Join(" | ", session.Errors));
+    }
+
     /// <summary>What bringing out a toolbox, then a barrel, onto the standing survivor led to.</summary>
     private sealed record TwoAtOnce(string Order, string Drops, string Wallet);
 
