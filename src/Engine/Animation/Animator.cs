@@ -93,6 +93,7 @@ public sealed class Animator : Component, ISlotted
             _compiled = next;
             _clipVersion = -1;
             if (!same) Rebind();
+            else for (int li = 0; li < _layerCount; li++) Layer(li).Owner = 0; // lengths to be worked out again
         }
     }
 
