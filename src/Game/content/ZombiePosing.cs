@@ -123,6 +123,14 @@ public sealed class ZombiePosing : EngineSystem
         Array.Resize(ref _turned, size * JointsPerFigure);
     }
 
+    // This frame's writes, gathered first and made afterwards in tight loops: a crowd's joints are
+    // objects spread over the heap, and a short loop lets the processor wait on several at once.
+    private int[] _turns = new int[256];
+    private Quaternion[] _rotations = new Quaternion[256];
+    private int _turnCount;
+    private int[] _places = new int[64];
+    private int _placeCount;
+
     /// <inheritdoc />
     protected override void AfterLateUpdate(float deltaTime)
     {
@@ -130,6 +138,7 @@ public sealed class ZombiePosing : EngineSystem
         if (count == 0) return;
         var world = Runtime.GetSystem<AnimationWorld>();
         var view = Runtime.GetSystem<CameraView>();
+        _turnCount = _placeCount = 0;
         for (int i = 0; i < count; i++)
         {
             var model = _models[i];
@@ -137,6 +146,24 @@ public sealed class ZombiePosing : EngineSystem
             try { PoseFigure(i, world); }
             catch (Exception e) { Runtime.LogFailure(_posers[i], "pose", e); }
         }
+        var joints = _joints;
+        for (int k = 0; k < _placeCount; k++)
+        {
+            int i = _places[k];
+            joints[i * JointsPerFigure + Hips].LocalPosition = new Vector3(0f, _hipHeights[i], 0f);
+        }
+        var turns = _turns;
+        var rotations = _rotations;
+        int turnCount = _turnCount;
+        for (int k = 0; k < turnCount; k++)
+        {
+            int j = turns[k];
+            rotations[k] = VectorMath.Euler(_pitches[j], 0f, _rolls[j]);
+        }
+        for (int k = 0; k < turnCount; k++) joints[turns[k]].LocalRotation = rotations[k];
+        // Every flag of a figure seen was either low or led to a write; the writes raised them again.
+        for (int k = 0; k < turnCount; k++) _marks.Clear(turns[k]);
+        for (int k = 0; k < _placeCount; k++) _marks.Clear(_places[k] * JointsPerFigure + Hips);
     }
 
     private void PoseFigure(int i, AnimationWorld world)
@@ -168,13 +195,10 @@ public sealed class ZombiePosing : EngineSystem
         float hipHeight = ZombiePoser.HipHeight - p.HipDrop;
         if (!_placed[i] || _hipHeights[i] != hipHeight || _marks.IsRaised(j + Hips))
         {
-            // The hips' turn below lowers their flag; this write must not hide someone else's change of them.
-            bool raised = _marks.IsRaised(j + Hips);
-            _joints[j + Hips].LocalPosition = new Vector3(0f, hipHeight, 0f);
+            if (_placeCount == _places.Length) Array.Resize(ref _places, _placeCount * 2);
+            _places[_placeCount++] = i;
             _hipHeights[i] = hipHeight;
             _placed[i] = true;
-            if (!raised) _marks.Clear(j + Hips);
-            else _marks.Raise(j + Hips);
         }
         Turn(j + Hips, p.HipPitch, 0f);
         Turn(j + Torso, p.TorsoPitch, 0f);
@@ -190,10 +214,14 @@ public sealed class ZombiePosing : EngineSystem
     private void Turn(int j, float pitch, float roll)
     {
         if (_turned[j] && _pitches[j] == pitch && _rolls[j] == roll && !_marks.IsRaised(j)) return;
-        _joints[j].LocalRotation = VectorMath.Euler(pitch, 0f, roll);
         _pitches[j] = pitch;
         _rolls[j] = roll;
         _turned[j] = true;
-        _marks.Clear(j);
+        if (_turnCount == _turns.Length)
+        {
+            Array.Resize(ref _turns, _turnCount * 2);
+            Array.Resize(ref _rotations, _turnCount * 2);
+        }
+        _turns[_turnCount++] = j;
     }
 }
