@@ -16,6 +16,7 @@ namespace Islewake.Engine.Animation;
 public sealed class Animator : Component, ISlotted
 {
     private AnimatorController? _controller;
+    private AnimatorOverrideController? _override;
     private CompiledController _compiled = CompiledController.Empty;
     // The controller's parameters in its order (see CompiledController.SlotOf) and the layers'
     // states sit in blocks of the world's flat stores, so that the pass over all animators reads
@@ -90,6 +91,7 @@ public sealed class Animator : Component, ISlotted
             var next = value?.Compiled ?? CompiledController.Empty;
             bool same = ReferenceEquals(next, _compiled) && _controller != null;
             _controller = value;
+            _override = value as AnimatorOverrideController;
             _compiled = next;
             _clipVersion = -1;
             if (!same) Rebind();
@@ -310,7 +312,7 @@ public sealed class Animator : Component, ISlotted
     internal void Advance(float dt)
     {
         if (_layerCount == 0) return;
-        if (_clipVersion != (_controller?.ClipVersion ?? 0)) ResolveClips();
+        if (_clipVersion != ClipVersionNow) ResolveClips();
         _usedTriggerCount = 0;
         for (int li = 0; li < _layerCount; li++)
         {
@@ -326,7 +328,7 @@ public sealed class Animator : Component, ISlotted
     {
         var layer = _compiled.Layers[li];
         // Transitions that wait only for their conditions come first.
-        if (!TryEnter(li, layer.Any, fromAny: true)) TryEnter(li, layer.States[Layer(li).State].Transitions, fromAny: false);
+        if (!TryEnter(li, layer.AnyEnter, fromAny: true)) TryEnter(li, layer.States[Layer(li).State].Enter, fromAny: false);
 
         ref var ls = ref Layer(li);
         var state = layer.States[ls.State];
@@ -340,8 +342,8 @@ public sealed class Animator : Component, ISlotted
         // The first exit-time transition reached in this step ends the state there.
         TransitionDef? exit = null;
         float at = float.PositiveInfinity;
-        FindExit(layer.Any, fromAny: true, ls.State, n0, n1, ref exit, ref at);
-        FindExit(state.Transitions, fromAny: false, ls.State, n0, n1, ref exit, ref at);
+        FindExit(layer.AnyExit, fromAny: true, ls.State, n0, n1, ref exit, ref at);
+        FindExit(state.Exit, fromAny: false, ls.State, n0, n1, ref exit, ref at);
         if (exit == null)
         {
             ls.Time = t1;
@@ -364,14 +366,13 @@ public sealed class Animator : Component, ISlotted
         FireEvents(li, exit.Destination, start, end, inclusiveStart: true);
     }
 
-    /// <summary>Takes the first transition that waits only for its conditions, if they hold.</summary>
+    /// <summary>Takes the first of the transitions (those that wait only for their conditions) whose conditions hold.</summary>
     private bool TryEnter(int li, TransitionDef[] list, bool fromAny)
     {
         int current = Layer(li).State;
         for (int i = 0; i < list.Length; i++)
         {
             var t = list[i];
-            if (t.HasExitTime) continue;
             if (fromAny && t.Destination == current && !t.ToSelf) continue;
             if (!ConditionsHold(t)) continue;
             UseTriggers(t);
@@ -384,12 +385,12 @@ public sealed class Animator : Component, ISlotted
         return false;
     }
 
+    /// <summary>Of the transitions (those that wait for an exit time), the first reached in this step whose conditions hold.</summary>
     private void FindExit(TransitionDef[] list, bool fromAny, int current, float n0, float n1, ref TransitionDef? best, ref float bestAt)
     {
         for (int i = 0; i < list.Length; i++)
         {
             var t = list[i];
-            if (!t.HasExitTime) continue;
             if (fromAny && t.Destination == current && !t.ToSelf) continue;
             float e = t.ExitTime, c;
             if (e >= 1f) c = n0 >= e ? n0 : e;      // once, and at once if already past it
@@ -476,9 +477,12 @@ public sealed class Animator : Component, ISlotted
         return -1;
     }
 
+    // Only an override's clips change; a plain controller's version stays 0.
+    private int ClipVersionNow => _override != null ? _override.ClipVersion : 0;
+
     private AnimationClip? Clip(int layer, int state)
     {
-        if (_clipVersion != (_controller?.ClipVersion ?? 0)) ResolveClips();
+        if (_clipVersion != ClipVersionNow) ResolveClips();
         return _clips[layer][state];
     }
 
