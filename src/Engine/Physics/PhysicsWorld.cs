@@ -34,9 +34,12 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<int> _large = new();
     private bool[] _isLarge = new bool[64];
 
-    // The search's colliders, ordered by class (layer and trigger flag): each one's box and slot.
+    // The search's colliders, ordered by class (layer and trigger flag): each one's box, slot, id
+    // and object, side by side for the pair tests.
     private ContactBox[] _boxes = new ContactBox[64];
     private int[] _slotOf = new int[64];
+    private int[] _searchIds = new int[64];
+    private SceneObject?[] _searchOwners = new SceneObject?[64];
     private int[] _kept = new int[64];
     private readonly int[] _classStart = new int[Classes + 1];
     private readonly int[] _classCount = new int[Classes];
@@ -281,6 +284,8 @@ public sealed class PhysicsWorld : EngineSystem
             _isLarge = new bool[size];
             _boxes = new ContactBox[size];
             _slotOf = new int[size];
+            _searchIds = new int[size];
+            _searchOwners = new SceneObject?[size];
         }
         _counts.Searches++;
         _counts.Colliders += all;
@@ -359,6 +364,8 @@ public sealed class PhysicsWorld : EngineSystem
             int at = _classCount[_slotBoxes[i].Class]++;
             _boxes[at] = _slotBoxes[i];
             _slotOf[at] = i;
+            _searchIds[at] = _slotIds[i];
+            _searchOwners[at] = _slotOwners[i];
         }
         int n = kept;
         _counts.Searched += n;
@@ -458,9 +465,11 @@ public sealed class PhysicsWorld : EngineSystem
         _pairCount = w;
         Array.Clear(_sorted, 0, oldCount);
         Array.Clear(_next, 0, _nextCount);
+        Array.Clear(_searchOwners, 0, n);
         _nextCount = 0;
         Phase(profiler, "step: contact list", ref t0);
     }
+
     /// <summary>Fills the table of held contacts for this step's search: each one's key and place in the held list.</summary>
     private void BeginHeld()
     {
@@ -491,12 +500,12 @@ public sealed class PhysicsWorld : EngineSystem
     /// <summary>Tests the shapes of two of the search's colliders; a contact held already is marked still held, a new one is listed.</summary>
     private void Test(int i, int j)
     {
-        int sa = _slotOf[i], sb = _slotOf[j];
-        if (_slotOwners[sa] == _slotOwners[sb]) return;
+        if (_searchOwners[i] == _searchOwners[j]) return;
         _counts.ShapeTests++;
+        int sa = _slotOf[i], sb = _slotOf[j];
         if (!_slotShapes[sa].Overlaps(_slotShapes[sb])) return;
         _counts.Contacts++;
-        int ia = _slotIds[sa], ib = _slotIds[sb];
+        int ia = _searchIds[i], ib = _searchIds[j];
         if (ia > ib) { (ia, ib) = (ib, ia); (sa, sb) = (sb, sa); }
         long key = ((long)ia << 32) | (uint)ib;
         int mask = _held.Length - 1, stamp = _heldStamp;
