@@ -16,29 +16,31 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly SlotList<Collider> _colliders = new();
     // By slot, what the step reads of each registered collider: its layer as a mask bit (the
     // queries test a whole island's colliders against a layer mask with it), its contact box and
-    // world shape, its id and its object; and whether the box must be worked out again (its
-    // transform moved, a setting or its layer changed; always for a shape with a stamp). Most
+    // world shape, its live order and its object; and whether the box must be worked out again
+    // (its transform moved, a setting or its layer changed; always for a shape with a stamp). Most
     // colliders stand still, and a step that reads only these arrays for them leaves the
     // colliders, their objects and transforms alone: those are cold in the cache by the next step.
     private int[] _layerBits = new int[64];
     private ContactBox[] _slotBoxes = new ContactBox[64];
     private WorldShape[] _slotShapes = new WorldShape[64];
-    private int[] _slotIds = new int[64];
+    private int[] _slotOrders = new int[64];
     private SceneObject?[] _slotOwners = new SceneObject?[64];
     private bool[] _stale = new bool[64];
     private bool[] _polled = new bool[64];
     private readonly SlotList<Rigidbody> _bodies = new();
     // By body slot: asleep or kinematic, so the step passes it by without reading it.
     private bool[] _bodyIdle = new bool[64];
+    // Numbers the colliders as they come live; contacts are ordered by them.
+    private int _liveOrders;
     private readonly BroadGrid _grid = new();
     private readonly List<int> _large = new();
     private bool[] _isLarge = new bool[64];
 
-    // The search's colliders, ordered by class (layer and trigger flag): each one's box, slot, id
+    // The search's colliders, ordered by class (layer and trigger flag): each one's box, slot, order
     // and object, side by side for the pair tests.
     private ContactBox[] _boxes = new ContactBox[64];
     private int[] _slotOf = new int[64];
-    private int[] _searchIds = new int[64];
+    private int[] _searchOrders = new int[64];
     private SceneObject?[] _searchOwners = new SceneObject?[64];
     private int[] _kept = new int[64];
     private readonly int[] _classStart = new int[Classes + 1];
@@ -151,6 +153,7 @@ public sealed class PhysicsWorld : EngineSystem
     {
         if (c.Slot >= 0) return;
         c.Epoch++;
+        c.LiveOrder = ++_liveOrders;
         _colliders.Add(c);
         if (_layerBits.Length <= c.Slot)
         {
@@ -158,14 +161,14 @@ public sealed class PhysicsWorld : EngineSystem
             Array.Resize(ref _layerBits, size);
             Array.Resize(ref _slotBoxes, size);
             Array.Resize(ref _slotShapes, size);
-            Array.Resize(ref _slotIds, size);
+            Array.Resize(ref _slotOrders, size);
             Array.Resize(ref _slotOwners, size);
             Array.Resize(ref _stale, size);
             Array.Resize(ref _polled, size);
         }
         int slot = c.Slot;
         _layerBits[slot] = 1 << (c.SceneObject.Layer & 31);
-        _slotIds[slot] = c.Id;
+        _slotOrders[slot] = c.LiveOrder;
         _slotOwners[slot] = c.SceneObject;
         _stale[slot] = true;
         _polled[slot] = c.ShapeHasStamp;
@@ -198,7 +201,7 @@ public sealed class PhysicsWorld : EngineSystem
             _layerBits[slot] = 1 << (_colliders[slot].SceneObject.Layer & 31);
             _slotBoxes[slot] = _slotBoxes[last];
             _slotShapes[slot] = _slotShapes[last];
-            _slotIds[slot] = _slotIds[last];
+            _slotOrders[slot] = _slotOrders[last];
             _slotOwners[slot] = _slotOwners[last];
             _stale[slot] = _stale[last];
             _polled[slot] = _polled[last];
@@ -284,7 +287,7 @@ public sealed class PhysicsWorld : EngineSystem
             _isLarge = new bool[size];
             _boxes = new ContactBox[size];
             _slotOf = new int[size];
-            _searchIds = new int[size];
+            _searchOrders = new int[size];
             _searchOwners = new SceneObject?[size];
         }
         _counts.Searches++;
@@ -364,7 +367,7 @@ public sealed class PhysicsWorld : EngineSystem
             int at = _classCount[_slotBoxes[i].Class]++;
             _boxes[at] = _slotBoxes[i];
             _slotOf[at] = i;
-            _searchIds[at] = _slotIds[i];
+            _searchOrders[at] = _slotOrders[i];
             _searchOwners[at] = _slotOwners[i];
         }
         int n = kept;
@@ -505,7 +508,7 @@ public sealed class PhysicsWorld : EngineSystem
         int sa = _slotOf[i], sb = _slotOf[j];
         if (!_slotShapes[sa].Overlaps(_slotShapes[sb])) return;
         _counts.Contacts++;
-        int ia = _searchIds[i], ib = _searchIds[j];
+        int ia = _searchOrders[i], ib = _searchOrders[j];
         if (ia > ib) { (ia, ib) = (ib, ia); (sa, sb) = (sb, sa); }
         long key = ((long)ia << 32) | (uint)ib;
         int mask = _held.Length - 1, stamp = _heldStamp;
