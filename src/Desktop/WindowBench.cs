@@ -55,11 +55,23 @@ internal sealed class WindowBench : IDisposable
     /// <summary>Whether every block has been measured.</summary>
     public bool Measured => _block >= Blocks;
 
-    /// <summary>Whether every block has been measured and the profiled block after them has run.</summary>
-    public bool Done => Measured && _profiledFrames >= BlockFrames;
+    /// <summary>Whether every block has been measured and the profiled block and the check of the update run ahead after them have run.</summary>
+    public bool Done => Measured && _profiledFrames >= BlockFrames && (!_checkAhead || _checkFrames >= CheckFrames);
 
     /// <summary>Whether the frame now running is one of the profiled block's, with the runtime's profiler set to <see cref="Profiler"/>.</summary>
-    public bool Profiling => Measured && !Done;
+    public bool Profiling => Measured && _profiledFrames < BlockFrames;
+
+    // After the profiled block, a host that runs the next frame's update ahead of the present
+    // times stretches of frames with it and without it, turn about, so that a busy machine's
+    // drift falls on both alike.
+    public const int CheckStretch = 20;
+    private const int CheckFrames = 24 * CheckStretch;
+    private bool _checkAhead;
+    private int _checkFrames;
+    private long _checkStretchStart;
+    private readonly List<double> _withAheadMs = new(), _withoutAheadMs = new();
+
+    private bool Checking => Measured && _profiledFrames >= BlockFrames && _checkAhead && _checkFrames < CheckFrames;
 
     /// <summary>Sums the update's calls by what ran, over the profiled block.</summary>
     public UpdateProfiler Profiler { get; } = new();
@@ -81,10 +93,23 @@ internal sealed class WindowBench : IDisposable
 
     public List<(Raylib_cs.Mesh Mesh, Matrix4x4 World)> Floor => _floor;
 
-    public void Start()
+    /// <summary>
+    /// Whether the next frame is a game frame of the same measured block as this one (or the bench
+    /// has done measuring), so that its update may run inside this frame.
+    /// </summary>
+    public bool NextFrameInBlock =>
+        Done || (Started && (Profiling ? _profiledFrames < BlockFrames - 1
+            : Checking ? _checkFrames / CheckStretch % 2 == 1 && _checkFrames % CheckStretch < CheckStretch - 1
+            : !_raw && _frameInBlock < BlockFrames - 1));
+
+    /// <param name="checkAhead">Whether the host runs the next frame's update ahead of the present, to be checked against not doing so.</param>
+    public void Start(bool checkAhead)
     {
         if (Started) return;
         Started = true;
+        _checkAhead = checkAhead;
+        _withAheadMs.EnsureCapacity(CheckFrames / CheckStretch);
+        _withoutAheadMs.EnsureCapacity(CheckFrames / CheckStretch);
         if (!_materialLoaded) { _material = Raylib.LoadMaterialDefault(); _materialLoaded = true; }
         // Grown now, so that the game's measured frames do not pay for the floor's list.
         _floor.EnsureCapacity(Islewake.Engine.Rendering.MeshRenderer.EnabledRenderers.Count);
@@ -176,7 +201,20 @@ internal sealed class WindowBench : IDisposable
     {
         if (Profiling)
         {
-            if (++_profiledFrames == BlockFrames) _jitAtDone = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (++_profiledFrames == BlockFrames)
+            {
+                _jitAtDone = System.Runtime.JitInfo.GetCompiledMethodCount();
+                _checkStretchStart = Stopwatch.GetTimestamp();
+            }
+            return;
+        }
+        if (Checking)
+        {
+            if (++_checkFrames % CheckStretch != 0) return;
+            long now = Stopwatch.GetTimestamp();
+            double stretchMs = (now - _checkStretchStart) * 1000.0 / Stopwatch.Frequency / CheckStretch;
+            (_checkFrames / CheckStretch % 2 == 0 ? _withAheadMs : _withoutAheadMs).Add(stretchMs);
+            _checkStretchStart = now;
             return;
         }
         if (!Started || Done) return;
@@ -232,7 +270,20 @@ internal sealed class WindowBench : IDisposable
                $"  bytes allocated a frame by pass: {Allocations(perFrameCount: Math.Max(1, _gameFrames))}\n" +
                $"  update's largest parts over {BlockFrames} profiled frames: {Profiler.Top(8, _profiledFrames)}\n" +
                $"  update's allocating parts, bytes a frame: {Profiler.TopAllocating(6, _profiledFrames)}\n" +
-               $"  {PerGameSecond()}\n  update by block: {string.Join(", ", _updateBlockMs.Select((m, i) => $"{m:0.00} ms ({_jitBlock[i]} compiled)"))}";
+               $"  {PerGameSecond()}\n  update by block: {string.Join(", ", _updateBlockMs.Select((m, i) => $"{m:0.00} ms ({_jitBlock[i]} compiled)"))}" +
+               AheadCheck();
+    }
+
+    // Each stretch with the update ahead against the stretch without it just before.
+    private string AheadCheck()
+    {
+        int pairs = Math.Min(_withAheadMs.Count, _withoutAheadMs.Count);
+        if (pairs == 0) return "";
+        var gain = new double[pairs];
+        for (int i = 0; i < pairs; i++) gain[i] = _withoutAheadMs[i] - _withAheadMs[i];
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        return string.Create(c, $"\n  the next update run ahead of the present, {pairs} pairs of {CheckStretch}-frame stretches: with it {Median(_withAheadMs.ToArray()):0.00} ms a frame, " +
+               $"without it {Median(_withoutAheadMs.ToArray()):0.00} ms (medians); it saves {Median(gain):0.00} ms a frame (median of the pairs, min {gain.Min():0.00}, max {gain.Max():0.00})");
     }
 
     // The update per second of game time: a window running at its own rate steps more or fewer
