@@ -24,6 +24,8 @@ public sealed class PhysicsWorld : EngineSystem
     private bool[] _stale = new bool[64];
     private bool[] _polled = new bool[64];
     private readonly SlotList<Rigidbody> _bodies = new();
+    // Numbers the colliders as they come live; contacts are ordered by them.
+    private int _liveOrders;
     private readonly BroadGrid _grid = new();
     private readonly List<int> _large = new();
     private bool[] _isLarge = new bool[64];
@@ -95,6 +97,7 @@ public sealed class PhysicsWorld : EngineSystem
     {
         if (c.Slot >= 0) return;
         c.Epoch++;
+        c.LiveOrder = ++_liveOrders;
         _colliders.Add(c);
         if (_layerBits.Length <= c.Slot)
         {
@@ -267,8 +270,8 @@ public sealed class PhysicsWorld : EngineSystem
             Array.Resize(ref _pairs, size);
             Array.Resize(ref _sorted, size);
         }
-        var (lo, hi) = a.Id < b.Id ? (a, b) : (b, a);
-        long key = ((long)lo.Id << 32) | (uint)hi.Id;
+        var (lo, hi) = a.LiveOrder < b.LiveOrder ? (a, b) : (b, a);
+        long key = ((long)lo.LiveOrder << 32) | (uint)hi.LiveOrder;
         _next[_nextCount] = new Pair(key, lo, hi);
         _nextKeys[_nextCount++] = key;
     }

@@ -102,12 +102,24 @@ public class SpawnController : Component
     public void StartLootSpawning()
     {
         lootDatabase?.Init();
+        MakeLootPropsAhead();
         LootBehavior.OnItemLooted -= OnItemLooted;
         LootBehavior.OnItemLooted += OnItemLooted;
         isListening = true;
         int n = Math.Clamp(minAndMaxExistingLootObjects.RandomBetween(), 0, Math.Max(0, MaxPossibleLootItems));
         for (int i = 0; i < n; i++) SpawnLoot();
         StartCoroutine(LootRoutine());
+    }
+
+    /// <summary>
+    /// As many props of each kind as the director keeps at most, made now: a kind drawn that many
+    /// times in a row is still handed out, not built, when it lands in play.
+    /// </summary>
+    private void MakeLootPropsAhead()
+    {
+        if (lootDatabase == null) return;
+        int most = Math.Max(0, minAndMaxExistingLootObjects?.secondValue ?? 0);
+        foreach (var kind in lootDatabase.lootItems) kind?.Pool?.Prewarm(-1, most);
     }
 
     private IEnumerator LootRoutine()
