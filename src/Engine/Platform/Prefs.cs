@@ -14,6 +14,10 @@ public static class Prefs
     /// <summary>The file name in the data folder.</summary>
     public const string FileName = "prefs.json";
 
+    // Room for keys first set during play (a minute of play passed, a new setting), so that
+    // setting one mid-game grows no table.
+    private const int SpareKeys = 64;
+
     private static readonly object Gate = new();
     private static Dictionary<string, PrefValue>? _values;
     private static string? _loadedFrom;
@@ -123,7 +127,7 @@ public static class Prefs
 
     private static Dictionary<string, PrefValue> Load(string path)
     {
-        var result = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        var result = new Dictionary<string, PrefValue>(SpareKeys, StringComparer.Ordinal);
         if (!File.Exists(path)) return result;
         try
         {
@@ -132,6 +136,7 @@ public static class Prefs
             if (node is not JsonObject obj) throw new JsonException("the top level is not an object");
             foreach (var (k, v) in obj)
                 if (v is JsonValue jv) result[k] = PrefValue.Loaded(jv);
+            result.EnsureCapacity(result.Count + SpareKeys);
             return result;
         }
         // A file that cannot even be opened (no permission) is damaged as far as the game can tell.
@@ -145,7 +150,7 @@ public static class Prefs
             var reason = e is UnauthorizedAccessException ? "permission denied" : e.Message;
             var where = aside != null ? $"kept aside as '{DataFolder.Display(aside)}'" : "it could not be moved aside";
             Log.Error($"[Prefs] Preferences file '{DataFolder.Display(path)}' could not be read ({reason}); {where}, starting with defaults.");
-            return new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+            return new Dictionary<string, PrefValue>(SpareKeys, StringComparer.Ordinal);
         }
     }
 }
