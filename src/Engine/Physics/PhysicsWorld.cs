@@ -451,6 +451,10 @@ public sealed class PhysicsWorld : EngineSystem
         for (int k = 0; k < fresh; k++) _order[k] = k;
         Array.Sort(_nextKeys, _order, 0, fresh);
         _eventCount = 0;
+        // A step's events are at most its held contacts ending and its new ones starting: room for
+        // both lists' whole length, so a burst of them (a crowd scattering) grows nothing mid-game.
+        int eventRoom = Math.Max(_pairs.Length, _sorted.Length) + _next.Length;
+        if (_events.Length < eventRoom) _events = new ContactEvent[eventRoom];
         for (int i = 0; i < _pairCount; i++) if (!_stillHeld[i]) AddEvent(_pairs[i], false);
         for (int k = 0; k < fresh; k++) AddEvent(_next[_order[k]], true);
         if (_sorted.Length < _pairCount + fresh) _sorted = new Pair[Math.Max(_pairCount + fresh, _sorted.Length * 2)];
