@@ -329,16 +329,50 @@ public partial class PlayerBehaviour
                 log.Transform.LocalScale = new Vector3(0.8f);
                 var outlined = log.Transform.ChildCount > 0 ? log.Transform.GetChild(0).SceneObject.GetComponent<MeshRenderer>() : null;
                 if (outlined != null) outlined.Outline = false;
-                PutObjectIntoBackpack(log.Transform, () =>
-                {
-                    log.Transform.LocalScale = Vector3.One;
-                    log.SetActive(false);
-                    if (outlined != null) outlined.Outline = true;
-                });
+                PutObjectIntoBackpack(log.Transform, MillLogArrival.Take(spareMillLogs, log, outlined).Arrived);
             }
             yield return wait;
         }
         gettingResourceFromLumberMillCoroutine = null;
+    }
+
+    private readonly Stack<MillLogArrival> spareMillLogs = new();
+
+    /// <summary>A log taken from the lumber mill landing in the backpack: put back to its size and
+    /// outline, and away. Reused, as the mill hands out logs all the time.</summary>
+    private sealed class MillLogArrival
+    {
+        private readonly Stack<MillLogArrival> spares;
+        private SceneObject log = null!;
+        private MeshRenderer? outlined;
+
+        private MillLogArrival(Stack<MillLogArrival> spares)
+        {
+            this.spares = spares;
+            Arrived = OnArrived;
+        }
+
+        public SimpleCallback Arrived { get; }
+
+        public static MillLogArrival Take(Stack<MillLogArrival> spares, SceneObject log, MeshRenderer? outlined)
+        {
+            var arrival = spares.TryPop(out var spare) ? spare : new MillLogArrival(spares);
+            arrival.log = log;
+            arrival.outlined = outlined;
+            return arrival;
+        }
+
+        private void OnArrived()
+        {
+            var item = log;
+            var outline = outlined;
+            log = null!;
+            outlined = null;
+            spares.Push(this);
+            item.Transform.LocalScale = Vector3.One;
+            item.SetActive(false);
+            if (outline != null) outline.Outline = true;
+        }
     }
 
     // ---- the exchange table ---------------------------------------------------------------
