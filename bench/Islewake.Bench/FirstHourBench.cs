@@ -167,7 +167,7 @@ public static class FirstHourBench
         runtime.Step(FrameTime);
     }
 
-    private static void Boot(Runtime runtime, ManualClock clock, DateTime processStart, bool allChase, int zombies, bool brief, out FirstHourStage stage)
+    internal static void Boot(Runtime runtime, ManualClock clock, DateTime processStart, bool allChase, int zombies, bool brief, out FirstHourStage stage)
     {
         GameScenes.Register();
         stage = FirstHourStage.Attach(allChase ? 500f : 0f, zombies);

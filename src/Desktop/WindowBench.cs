@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Islewake.Engine;
 using Raylib_cs;
 
@@ -24,6 +25,10 @@ internal sealed class WindowBench : IDisposable
     private readonly long[] _phaseTicks = new long[PhaseCount];
     private readonly long[] _phaseBytes = new long[PhaseCount];
     private long _phaseStartBytes;
+    // The main thread's own CPU time by phase: on a busy machine the clock on the wall also
+    // counts the time the thread waited for a core, this does not.
+    private readonly long[] _phaseCpu = new long[PhaseCount];
+    private long _phaseStartCpu;
     private readonly double[] _gameBlockMs = new double[Blocks];
     private readonly double[] _rawBlockMs = new double[Blocks];
     private readonly double[] _updateBlockMs = new double[Blocks];
@@ -41,6 +46,8 @@ internal sealed class WindowBench : IDisposable
     // Made with the bench, so that the first recorded frame (a measured one) allocates nothing.
     private readonly FrameView _floorView = new();
     private bool _floorViewSet;
+    private long _floorSubmitTicks, _floorPresentTicks;
+    private int _floorFrames;
 
     /// <summary>Whether the measured blocks are under way (the warm-up is over).</summary>
     public bool Started { get; private set; }
@@ -131,6 +138,7 @@ internal sealed class WindowBench : IDisposable
     public void BeginPhase()
     {
         _phaseStart = Stopwatch.GetTimestamp();
+        _phaseStartCpu = ThreadCpu.Nanoseconds();
         _phaseStartBytes = GC.GetAllocatedBytesForCurrentThread();
     }
 
@@ -145,13 +153,16 @@ internal sealed class WindowBench : IDisposable
     public void EndPhase(Phase phase)
     {
         long now = Stopwatch.GetTimestamp();
+        long cpu = ThreadCpu.Nanoseconds();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         if (Started && !_raw && !Measured)
         {
             _phaseTicks[(int)phase] += now - _phaseStart;
+            _phaseCpu[(int)phase] += cpu - _phaseStartCpu;
             _phaseBytes[(int)phase] += bytes - _phaseStartBytes;
         }
         _phaseStart = now;
+        _phaseStartCpu = cpu;
         _phaseStartBytes = bytes;
     }
 
@@ -175,10 +186,14 @@ internal sealed class WindowBench : IDisposable
             // the insides and drop the ground, a cheaper picture than the game's.
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(SceneRenderer.CullGlFront);
+            long submitStart = Stopwatch.GetTimestamp();
             foreach (var (mesh, world) in _floor) Raylib.DrawMesh(mesh, _material, RayConvert.ToRl(world));
+            if (Started && !Measured) _floorSubmitTicks += Stopwatch.GetTimestamp() - submitStart;
             WindowHost.End3D();
         }
+        long presentStart = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        if (Started && !Measured) _floorPresentTicks += Stopwatch.GetTimestamp() - presentStart;
     }
 
     /// <summary>Counts one finished frame (game or raw) and moves between blocks.</summary>
@@ -203,7 +218,7 @@ internal sealed class WindowBench : IDisposable
             return;
         }
         if (!Started || Done) return;
-        if (!_raw) _gameFrames++;
+        if (!_raw) _gameFrames++; else _floorFrames++;
         if (++_frameInBlock < BlockFrames) return;
         double ms = Stopwatch.GetElapsedTime(_blockStart).TotalMilliseconds / BlockFrames;
         if (_raw)
@@ -249,7 +264,9 @@ internal sealed class WindowBench : IDisposable
                $"window events {Phase(WindowBench.Phase.Events)}, update {Phase(WindowBench.Phase.Update)}, clear {Phase(WindowBench.Phase.Clear)}, collect {Phase(WindowBench.Phase.Collect)}, opaque {Phase(WindowBench.Phase.Opaque)}, " +
                $"ground sprites {Phase(WindowBench.Phase.Sprites)}, transparent {Phase(WindowBench.Phase.Transparent)}, lines and particles {Phase(WindowBench.Phase.Effects)}, " +
                $"UI {Phase(WindowBench.Phase.Ui)}, present {Phase(WindowBench.Phase.Present)} ms; " +
+               $"raw floor's submission {FloorMs(_floorSubmitTicks)}, present {FloorMs(_floorPresentTicks)} ms; " +
                $"medians of {Blocks} interleaved blocks of {BlockFrames} frames (game min {Min(_gameBlockMs):0.00}, raw min {Min(_rawBlockMs):0.00})\n" +
+               $"  main thread's CPU time by pass, ms a frame: {CpuByPhase()}\n" +
                $"  bytes allocated a frame by pass: {Allocations(perFrameCount: Math.Max(1, _gameFrames))}\n" +
                $"  update's largest parts over {BlockFrames} profiled frames: {Profiler.Top(8, _profiledFrames)}\n" +
                $"  update's allocating parts, bytes a frame: {Profiler.TopAllocating(6, _profiledFrames)}\n" +
@@ -290,6 +307,18 @@ internal sealed class WindowBench : IDisposable
         return parts.Count == 0 ? "none" : string.Join(", ", parts);
     }
 
+    private string CpuByPhase()
+    {
+        if (!ThreadCpu.Available) return "not measured on this system";
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        var parts = new List<string>();
+        for (int i = 0; i < PhaseCount; i++) parts.Add(string.Create(c, $"{(Phase)i} {_phaseCpu[i] / 1e6 / Math.Max(1, _gameFrames):0.00}"));
+        return string.Join(", ", parts);
+    }
+
+    private string FloorMs(long ticks) =>
+        (ticks * 1000.0 / Stopwatch.Frequency / Math.Max(1, _floorFrames)).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+
     private int FloorVertices()
     {
         int n = 0;
@@ -318,5 +347,33 @@ internal sealed class WindowBench : IDisposable
         // Only the maps: the default material's shader is Raylib's own.
         unsafe { Raylib.MemFree(_material.Maps); }
         _materialLoaded = false;
+    }
+}
+
+/// <summary>The calling thread's CPU time, where the system tells it (Linux); 0 elsewhere.</summary>
+internal static class ThreadCpu
+{
+    private const int ClockThreadCpuTime = 3;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    public static readonly bool Available = OperatingSystem.IsLinux() && Try(out _);
+
+    public static long Nanoseconds() => Available && Try(out long ns) ? ns : 0;
+
+    private static bool Try(out long ns)
+    {
+        ns = 0;
+        try
+        {
+            if (ClockGetTime(ClockThreadCpuTime, out var t) != 0) return false;
+            ns = t.Seconds * 1_000_000_000L + t.Nanoseconds;
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }
 }

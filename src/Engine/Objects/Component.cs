@@ -115,6 +115,14 @@ public abstract class Component
     /// </summary>
     public Coroutine StartCoroutine(IEnumerator routine, Coroutine? kept) => SceneObject.Runtime.Coroutines.Restart(this, routine, kept);
 
+    /// <summary>An ended handle of this component's to start a kept routine on, made ahead so that even the first start makes none.</summary>
+    public Coroutine KeptCoroutine()
+    {
+        var handle = new Coroutine(this) { IsDone = true };
+        handle.Stack.EnsureCapacity(2);
+        return handle;
+    }
+
     /// <summary>Stops a routine started by this component.</summary>
     public void StopCoroutine(Coroutine? routine) { if (routine != null) SceneObject.Runtime.Coroutines.Stop(routine); }
 

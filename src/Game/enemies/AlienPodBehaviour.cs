@@ -71,7 +71,8 @@ public class AlienPodBehaviour : EnemyBehavior, IInitialized
         startTimer = new KeptTimer(StartWithoutLanding);
         repeatWaveTimer = new KeptTimer(RepeatWaves);
         spawnRun = new SpawnRun(this);
-        waveRuns.Add(new WaveRun(this));
+        keptSpawnCoroutine = KeptCoroutine();
+        waveRuns.Add(new WaveRun(this) { Coroutine = KeptCoroutine() });
         spawnerData = NewSpawnerData();
         MakeDeathParticles();
         podObject?.SetActive(false);

@@ -320,12 +320,15 @@ public sealed class LifecycleTests : EngineTest
         host.StopCoroutine(running);
         var fresh = host.StartCoroutine(Frame("d", log), running);
         Assert.NotSame(running, fresh);
-        // Another component's handle is never taken.
+        // Another component's handle is never taken; a handle made ahead is.
         var stranger = new SceneObject("s").AddComponent<RoutineHost>();
         Frames(1);
         Assert.NotSame(fresh, stranger.StartCoroutine(Frame("e", log), fresh));
+        var ahead = stranger.KeptCoroutine();
+        Assert.True(ahead.IsDone);
+        Assert.Same(ahead, stranger.StartCoroutine(Frame("f", log), ahead));
         Frames(1);
-        Assert.Equal(new[] { "d", "e" }, log);
+        Assert.Equal(new[] { "d", "e", "f" }, log);
 
         static IEnumerator Frame(string name, List<string> log) { yield return null; log.Add(name); }
     }
