@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using System.Numerics;
 using Islewake.Engine.Physics;
 using Islewake.Engine.Platform;
+using Islewake.Engine.UI;
 using Quillfen;
 using Quillfen.Content;
 
@@ -74,7 +76,8 @@ public static class FirstHourBench
     /// <summary>
     /// The stage's first fight as the window bench measures it, without a window: from
     /// <see cref="FightWarmupFrames"/> frames after the stage stands (no warm-up until the pools
-    /// settle), <see cref="FightFrames"/> frames at the window's frame time, with the bytes each
+    /// settle), <see cref="FightFrames"/> frames at the window's frame time, with the UI's render
+    /// list built after each and a mouse over the screen as in the window, with the bytes each
     /// frame allocated, the parts that allocated them and the allocating frames' parts.
     /// </summary>
     public static void RunFight()
@@ -85,7 +88,18 @@ public static class FirstHourBench
             using var runtime = new Runtime(new RuntimeOptions { Clock = clock, Seed = 12345, Headless = true, DataDirectory = dataDir });
             using var errors = Log.Capture();
             Boot(runtime, clock, Process.GetCurrentProcess().StartTime.ToUniversalTime(), allChase: false, FirstHourStage.Zombies, brief: true, out var stage);
-            void Frame() { clock.Advance(FightFrameTime); runtime.Step(FightFrameTime); }
+            // As in the window: a mouse over the middle of the screen, and the UI's render list built after every frame.
+            var uiList = new UIRenderList();
+            var mouse = new Vector2(runtime.Device.ScreenWidth * 0.5f, runtime.Device.ScreenHeight * 0.5f);
+            void Frame()
+            {
+                EventSystem.Current?.Input.SetPointer(0, true, mouse, false);
+                clock.Advance(FightFrameTime);
+                runtime.Step(FightFrameTime);
+                long t0 = Stopwatch.GetTimestamp();
+                uiList.Build(runtime);
+                runtime.Profiler?.Add(typeof(UIRenderList), "build", Stopwatch.GetTimestamp() - t0);
+            }
             // The frames before the measured ones are counted apart: the window's stage figure has them, its bench blocks do not.
             var early = new BreakdownProfiler();
             runtime.Profiler = early;
@@ -153,7 +167,7 @@ public static class FirstHourBench
         runtime.Step(FrameTime);
     }
 
-    private static void Boot(Runtime runtime, ManualClock clock, DateTime processStart, bool allChase, int zombies, bool brief, out FirstHourStage stage)
+    internal static void Boot(Runtime runtime, ManualClock clock, DateTime processStart, bool allChase, int zombies, bool brief, out FirstHourStage stage)
     {
         GameScenes.Register();
         stage = FirstHourStage.Attach(allChase ? 500f : 0f, zombies);

@@ -3,7 +3,7 @@ namespace Islewake.Bench;
 /// <summary>Runs the frame benchmarks named on the command line, in order.</summary>
 public static class Program
 {
-    private const string Names = "tween, ui, physics, island, enemies, firsthour, firsthour-chase, firsthour-scaling, firsthour-fight, pool, positions";
+    private const string Names = "tween, ui, physics, island, enemies, firsthour, firsthour-chase, firsthour-scaling, firsthour-fight, firsthour-physics, pool, positions, animation";
 
     /// <summary>Entry point: one or more benchmark names.</summary>
     public static int Main(string[] args)
@@ -26,8 +26,10 @@ public static class Program
                 "firsthour-chase" => Run(() => FirstHourBench.Run(allChase: true)),
                 "firsthour-scaling" => Run(FirstHourBench.RunScaling),
                 "firsthour-fight" => Run(FirstHourBench.RunFight),
+                "firsthour-physics" => Run(PhysicsCrowdBench.Run),
                 "pool" => Run(PoolBench.Run),
                 "positions" => Run(PositionHashBench.Run),
+                "animation" => Run(AnimationBench.Run),
                 _ => Unknown(name),
             };
             if (status != 0) return status;

@@ -59,6 +59,50 @@ internal sealed class FrameView
         return p;
     }
 
+    /// <summary>Whether a box (already bent) may be seen.</summary>
+    public bool BoxVisible(Vector3 min, Vector3 max)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            // The box's corner furthest along the plane's normal.
+            float x = p.X >= 0f ? max.X : min.X, y = p.Y >= 0f ? max.Y : min.Y, z = p.Z >= 0f ? max.Z : min.Z;
+            if (p.X * x + p.Y * y + p.Z * z + p.W < 0f) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Grows a world box to hold what the bend makes of it: the drop grows with the square of
+    /// the distance from the pivot, so its least and most are at the box's nearest and furthest
+    /// points across the ground.
+    /// </summary>
+    public void BendBox(ref Vector3 min, ref Vector3 max)
+    {
+        if (BendCurvature == 0f) return;
+        float near = Nearest(min.X - BendPivot.X, max.X - BendPivot.X) + Nearest(min.Z - BendPivot.Z, max.Z - BendPivot.Z);
+        float far = Furthest(min.X - BendPivot.X, max.X - BendPivot.X) + Furthest(min.Z - BendPivot.Z, max.Z - BendPivot.Z);
+        float dropNear = BendCurvature * near, dropFar = BendCurvature * far;
+        min.Y -= MathF.Max(dropNear, dropFar);
+        max.Y -= MathF.Min(dropNear, dropFar);
+
+        static float Nearest(float lo, float hi) => lo > 0f ? lo * lo : hi < 0f ? hi * hi : 0f;
+        static float Furthest(float lo, float hi) => MathF.Max(lo * lo, hi * hi);
+    }
+
+    /// <summary>The world box around a local box carried by a matrix.</summary>
+    public static void WorldBox(Vector3 localMin, Vector3 localMax, in Matrix4x4 m, out Vector3 min, out Vector3 max)
+    {
+        var center = Vector3.Transform((localMin + localMax) * 0.5f, m);
+        var half = (localMax - localMin) * 0.5f;
+        var extent = new Vector3(
+            MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
+            MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
+            MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+        min = center - extent;
+        max = center + extent;
+    }
+
     /// <summary>How much fog covers a point, 0..1.</summary>
     public float Fog(Vector3 p)
     {

@@ -64,7 +64,8 @@ internal sealed unsafe class InstanceBatcher : IDisposable
             Rlgl.SetVertexAttribute(loc + i, 4, GlFloat, false, sizeof(Matrix4x4), first * sizeof(Matrix4x4) + (int)i * 16);
             Rlgl.SetVertexAttributeDivisor(loc + i, 1);
         }
-        Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+        else Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
         // The attributes live in the mesh's vertex array; leave none enabled for its plain draws.
         for (uint i = 0; i < 4; i++) Rlgl.DisableVertexAttribute(loc + i);
         Rlgl.DisableVertexBuffer();

@@ -8,13 +8,29 @@ namespace Islewake.Desktop;
 /// <summary>
 /// The GPU copies of the engine's meshes, one per <see cref="EngineMesh.Id"/>, uploaded on first
 /// draw and again when the mesh's version changes. Copies not drawn for a while are unloaded,
-/// so meshes made and dropped at run time do not pile up on the GPU. Vertices are uploaded
-/// unindexed (one per triangle corner), which flat shading needs anyway and which lifts
-/// Raylib's 65 535-vertex index limit.
+/// so meshes made and dropped at run time do not pile up on the GPU. Each triangle corner is
+/// made from the mesh's own vertex (a face normal where the mesh has none); corners alike in
+/// every attribute are then shared by index, so the vertex stage runs once for them. A mesh
+/// whose shared vertices would not fit Raylib's 16-bit indices is uploaded one vertex a corner.
+/// A wide opaque mesh of many triangles (the sea) is also uploaded as square pieces of itself,
+/// so that the pieces out of view need not be drawn.
 /// </summary>
 internal sealed class MeshCache : IDisposable
 {
     private const int EvictAfterFrames = 600;
+    // A mesh is cut into pieces of about this many triangles once it has four pieces' worth...
+    private const int PieceTriangles = 100;
+    private const int MaxPiecesPerSide = 8;
+    // ...and is wider than this: smaller ones are seen whole or not at all.
+    private const float PieceMinWidth = 20f;
+
+    /// <summary>A square piece of a mesh with its own GPU copy and its box; its triangles keep the mesh's order.</summary>
+    internal struct Piece
+    {
+        public Mesh Gpu;
+        public Vector3 Min;
+        public Vector3 Max;
+    }
 
     internal sealed class Entry
     {
@@ -27,6 +43,8 @@ internal sealed class MeshCache : IDisposable
         public bool HasGeometry;
         /// <summary>Whether a corner's colour is see-through (the mesh then blends even among opaque draws).</summary>
         public bool Translucent;
+        /// <summary>The mesh cut into square pieces seen from above, or null when it is drawn whole.</summary>
+        public Piece[]? Pieces;
     }
 
     private readonly Dictionary<int, Entry> _entries = new();
@@ -77,6 +95,9 @@ internal sealed class MeshCache : IDisposable
         if (!e.HasGeometry) return;
         Raylib.UnloadMesh(e.Gpu);
         e.Gpu = default;
+        if (e.Pieces != null)
+            foreach (var piece in e.Pieces) Raylib.UnloadMesh(piece.Gpu);
+        e.Pieces = null;
         e.HasGeometry = false;
     }
 
@@ -135,11 +156,108 @@ internal sealed class MeshCache : IDisposable
                 translucent |= gpu.Colors[i * 4 + 3] < 255;
             }
         }
+        // Cut from the triangles as they stand, before their corners are shared. A mesh that
+        // blends keeps its one draw: its triangles' order shows.
+        e.Pieces = translucent ? null : Cut(gpu, min, max);
+        ShareCorners(ref gpu);
         Raylib.UploadMesh(ref gpu, false);
         e.Gpu = gpu;
         e.Center = (min + max) * 0.5f;
         e.Radius = ((max - min) * 0.5f).Length();
         e.Translucent = translucent;
         e.HasGeometry = true;
+    }
+
+    // A corner by the bits of its attributes: two corners are one only when the vertex stage
+    // cannot tell them apart (0 and -0 stay apart).
+    private readonly record struct Corner(uint X, uint Y, uint Z, uint NormalX, uint NormalY, uint NormalZ, uint Color);
+
+    // Corners alike in place, normal and colour become one vertex that the triangles share by
+    // index: the vertex stage then runs once for it rather than once per triangle. The triangles
+    // and their order stay as they were, and a shared corner gives the same result as each of
+    // the copies did. Left as it is when the shared vertices would not fit 16-bit indices.
+    private static unsafe void ShareCorners(ref Mesh gpu)
+    {
+        int corners = gpu.VertexCount;
+        var first = new Dictionary<Corner, int>(corners);
+        var indices = new ushort[corners];
+        for (int i = 0; i < corners; i++)
+        {
+            uint* p = (uint*)gpu.Vertices + i * 3, n = (uint*)gpu.Normals + i * 3;
+            var corner = new Corner(p[0], p[1], p[2], n[0], n[1], n[2], ((uint*)gpu.Colors)[i]);
+            if (!first.TryGetValue(corner, out int shared))
+            {
+                shared = first.Count;
+                if (shared > ushort.MaxValue) return;
+                first.Add(corner, shared);
+                // Moved down in place: a new vertex's slot is never past the corner being read.
+                for (int k = 0; k < 3; k++)
+                {
+                    gpu.Vertices[shared * 3 + k] = gpu.Vertices[i * 3 + k];
+                    gpu.Normals[shared * 3 + k] = gpu.Normals[i * 3 + k];
+                }
+                ((uint*)gpu.Colors)[shared] = ((uint*)gpu.Colors)[i];
+            }
+            indices[i] = (ushort)shared;
+        }
+        gpu.VertexCount = first.Count;
+        gpu.Indices = (ushort*)Raylib.MemAlloc((uint)(corners * sizeof(ushort)));
+        indices.AsSpan().CopyTo(new Span<ushort>(gpu.Indices, corners));
+    }
+
+    // Sorts the triangles into a grid over the mesh's width and depth by their middles; each
+    // cell's triangles keep their order. Null when the mesh is too small or too narrow to gain.
+    private static unsafe Piece[]? Cut(in Mesh whole, Vector3 min, Vector3 max)
+    {
+        int triangles = whole.TriangleCount;
+        float width = max.X - min.X, depth = max.Z - min.Z;
+        int side = Math.Min(MaxPiecesPerSide, (int)MathF.Sqrt(triangles / (float)PieceTriangles));
+        if (side < 2 || MathF.Max(width, depth) < PieceMinWidth) return null;
+        int cells = side * side;
+        var cellOf = new int[triangles];
+        var counts = new int[cells];
+        for (int t = 0; t < triangles; t++)
+        {
+            float* v = whole.Vertices + t * 9;
+            float x = (v[0] + v[3] + v[6]) / 3f, z = (v[2] + v[5] + v[8]) / 3f;
+            int cx = Math.Clamp((int)((x - min.X) / MathF.Max(width, 1e-6f) * side), 0, side - 1);
+            int cz = Math.Clamp((int)((z - min.Z) / MathF.Max(depth, 1e-6f) * side), 0, side - 1);
+            cellOf[t] = cz * side + cx;
+            counts[cellOf[t]]++;
+        }
+        var pieces = new List<Piece>(cells);
+        for (int c = 0; c < cells; c++)
+        {
+            if (counts[c] == 0) continue;
+            int corners = counts[c] * 3;
+            var gpu = new Mesh
+            {
+                VertexCount = corners,
+                TriangleCount = counts[c],
+                Vertices = (float*)Raylib.MemAlloc((uint)(corners * 3 * sizeof(float))),
+                Normals = (float*)Raylib.MemAlloc((uint)(corners * 3 * sizeof(float))),
+                Colors = (byte*)Raylib.MemAlloc((uint)(corners * 4)),
+            };
+            var lo = new Vector3(float.MaxValue);
+            var hi = new Vector3(float.MinValue);
+            int n = 0;
+            for (int t = 0; t < triangles; t++)
+            {
+                if (cellOf[t] != c) continue;
+                Buffer.MemoryCopy(whole.Vertices + t * 9, gpu.Vertices + n * 9, 9 * sizeof(float), 9 * sizeof(float));
+                Buffer.MemoryCopy(whole.Normals + t * 9, gpu.Normals + n * 9, 9 * sizeof(float), 9 * sizeof(float));
+                Buffer.MemoryCopy(whole.Colors + t * 12, gpu.Colors + n * 12, 12, 12);
+                for (int k = 0; k < 3; k++)
+                {
+                    var p = new Vector3(whole.Vertices[t * 9 + k * 3], whole.Vertices[t * 9 + k * 3 + 1], whole.Vertices[t * 9 + k * 3 + 2]);
+                    lo = Vector3.Min(lo, p); hi = Vector3.Max(hi, p);
+                }
+                n++;
+            }
+            ShareCorners(ref gpu);
+            Raylib.UploadMesh(ref gpu, false);
+            pieces.Add(new Piece { Gpu = gpu, Min = lo, Max = hi });
+        }
+        return pieces.ToArray();
     }
 }

@@ -9,7 +9,7 @@ namespace Islewake.Desktop;
 /// Draws the engine's mesh renderers through the lit shader: opaque ones first, grouped by
 /// mesh and colour so that copies of one mesh go out in one instanced call, then outlines,
 /// then transparent ones back to front with depth writes off (a material may ask for a depth
-/// pass first). Culls by bounding sphere.
+/// pass first). Culls by bounding sphere, and a mesh cut into pieces by each piece's box.
 /// Nothing here allocates per frame once the buffers have grown to the scene.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -119,7 +119,13 @@ internal sealed class SceneRenderer : IDisposable
         if (Record != null)
         {
             Record.Clear();
-            for (int i = 0; i < _opaqueCount; i++) Record.Add((_opaque[i].Mesh.Gpu, _opaque[i].World));
+            for (int i = 0; i < _opaqueCount; i++)
+            {
+                ref var d = ref _opaque[i];
+                if (d.Mesh.Pieces is not { } pieces) { Record.Add((d.Mesh.Gpu, d.World)); continue; }
+                foreach (ref var piece in pieces.AsSpan())
+                    if (PieceVisible(view, piece, d.World, d.Bend)) Record.Add((piece.Gpu, d.World));
+            }
             for (int i = 0; i < _transparentCount; i++) Record.Add((_transparent[i].Mesh.Gpu, _transparent[i].World));
         }
         Rlgl.EnableBackfaceCulling();
@@ -172,8 +178,7 @@ internal sealed class SceneRenderer : IDisposable
                     ref var d = ref _opaque[i];
                     var shader = LitShader.NeedsClip(d.Props) ? _shader : _opaqueShader;
                     shader.SetDraw(d.Color, d.Props, BendVector(view, d.Bend));
-                    Raylib.DrawMesh(d.Mesh.Gpu, shader.Material, RayConvert.ToRl(d.World));
-                    calls++;
+                    calls += DrawWhole(view, ref d, shader);
                 }
             }
             if (open) Rlgl.EnableBackfaceCulling();
@@ -274,6 +279,36 @@ internal sealed class SceneRenderer : IDisposable
             if (r.Mesh != null && !r.IsDestroyed) _meshes.Get(r.Mesh, frame);
         }
         _keepAliveNext = end;
+    }
+
+    // One opaque mesh drawn alone: a mesh cut into pieces draws only the pieces that may be seen.
+    // The pieces hold the mesh's own triangles under the same matrix; only the order between
+    // pieces differs, which an opaque mesh drawn with the depth test does not show (the nearest
+    // surface wins whichever comes first: only faces of the one mesh lying on one another at the
+    // very same depth could tell). A mesh that blends is never cut.
+    private static int DrawWhole(FrameView view, ref Draw d, LitShader shader)
+    {
+        var world = RayConvert.ToRl(d.World);
+        if (d.Mesh.Pieces is not { } pieces)
+        {
+            Raylib.DrawMesh(d.Mesh.Gpu, shader.Material, world);
+            return 1;
+        }
+        int calls = 0;
+        foreach (ref var piece in pieces.AsSpan())
+        {
+            if (!PieceVisible(view, piece, d.World, d.Bend)) continue;
+            Raylib.DrawMesh(piece.Gpu, shader.Material, world);
+            calls++;
+        }
+        return calls;
+    }
+
+    private static bool PieceVisible(FrameView view, in MeshCache.Piece piece, in Matrix4x4 world, bool bend)
+    {
+        FrameView.WorldBox(piece.Min, piece.Max, world, out var min, out var max);
+        if (bend) view.BendBox(ref min, ref max);
+        return view.BoxVisible(min, max);
     }
 
     private int GroupEnd(int start)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Islewake.Engine;
 using Raylib_cs;
 
@@ -24,6 +25,10 @@ internal sealed class WindowBench : IDisposable
     private readonly long[] _phaseTicks = new long[PhaseCount];
     private readonly long[] _phaseBytes = new long[PhaseCount];
     private long _phaseStartBytes;
+    // The main thread's own CPU time by phase: on a busy machine the clock on the wall also
+    // counts the time the thread waited for a core, this does not.
+    private readonly long[] _phaseCpu = new long[PhaseCount];
+    private long _phaseStartCpu;
     private readonly double[] _gameBlockMs = new double[Blocks];
     private readonly double[] _rawBlockMs = new double[Blocks];
     private readonly double[] _updateBlockMs = new double[Blocks];
@@ -41,6 +46,8 @@ internal sealed class WindowBench : IDisposable
     // Made with the bench, so that the first recorded frame (a measured one) allocates nothing.
     private readonly FrameView _floorView = new();
     private bool _floorViewSet;
+    private long _floorSubmitTicks, _floorPresentTicks;
+    private int _floorFrames;
 
     /// <summary>Whether the measured blocks are under way (the warm-up is over).</summary>
     public bool Started { get; private set; }
@@ -48,11 +55,23 @@ internal sealed class WindowBench : IDisposable
     /// <summary>Whether every block has been measured.</summary>
     public bool Measured => _block >= Blocks;
 
-    /// <summary>Whether every block has been measured and the profiled block after them has run.</summary>
-    public bool Done => Measured && _profiledFrames >= BlockFrames;
+    /// <summary>Whether every block has been measured and the profiled block and the check of the update run ahead after them have run.</summary>
+    public bool Done => Measured && _profiledFrames >= BlockFrames && (!_checkAhead || _checkFrames >= CheckFrames);
 
     /// <summary>Whether the frame now running is one of the profiled block's, with the runtime's profiler set to <see cref="Profiler"/>.</summary>
-    public bool Profiling => Measured && !Done;
+    public bool Profiling => Measured && _profiledFrames < BlockFrames;
+
+    // After the profiled block, a host that runs the next frame's update ahead of the present
+    // times stretches of frames with it and without it, turn about, so that a busy machine's
+    // drift falls on both alike.
+    public const int CheckStretch = 20;
+    private const int CheckFrames = 24 * CheckStretch;
+    private bool _checkAhead;
+    private int _checkFrames;
+    private long _checkStretchStart;
+    private readonly List<double> _withAheadMs = new(), _withoutAheadMs = new();
+
+    private bool Checking => Measured && _profiledFrames >= BlockFrames && _checkAhead && _checkFrames < CheckFrames;
 
     /// <summary>Sums the update's calls by what ran, over the profiled block.</summary>
     public UpdateProfiler Profiler { get; } = new();
@@ -74,10 +93,23 @@ internal sealed class WindowBench : IDisposable
 
     public List<(Raylib_cs.Mesh Mesh, Matrix4x4 World)> Floor => _floor;
 
-    public void Start()
+    /// <summary>
+    /// Whether the next frame is a game frame of the same measured block as this one (or the bench
+    /// has done measuring), so that its update may run inside this frame.
+    /// </summary>
+    public bool NextFrameInBlock =>
+        Done || (Started && (Profiling ? _profiledFrames < BlockFrames - 1
+            : Checking ? _checkFrames / CheckStretch % 2 == 1 && _checkFrames % CheckStretch < CheckStretch - 1
+            : !_raw && _frameInBlock < BlockFrames - 1));
+
+    /// <param name="checkAhead">Whether the host runs the next frame's update ahead of the present, to be checked against not doing so.</param>
+    public void Start(bool checkAhead)
     {
         if (Started) return;
         Started = true;
+        _checkAhead = checkAhead;
+        _withAheadMs.EnsureCapacity(CheckFrames / CheckStretch);
+        _withoutAheadMs.EnsureCapacity(CheckFrames / CheckStretch);
         if (!_materialLoaded) { _material = Raylib.LoadMaterialDefault(); _materialLoaded = true; }
         // Grown now, so that the game's measured frames do not pay for the floor's list.
         _floor.EnsureCapacity(Islewake.Engine.Rendering.MeshRenderer.EnabledRenderers.Count);
@@ -106,6 +138,7 @@ internal sealed class WindowBench : IDisposable
     public void BeginPhase()
     {
         _phaseStart = Stopwatch.GetTimestamp();
+        _phaseStartCpu = ThreadCpu.Nanoseconds();
         _phaseStartBytes = GC.GetAllocatedBytesForCurrentThread();
     }
 
@@ -120,13 +153,16 @@ internal sealed class WindowBench : IDisposable
     public void EndPhase(Phase phase)
     {
         long now = Stopwatch.GetTimestamp();
+        long cpu = ThreadCpu.Nanoseconds();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         if (Started && !_raw && !Measured)
         {
             _phaseTicks[(int)phase] += now - _phaseStart;
+            _phaseCpu[(int)phase] += cpu - _phaseStartCpu;
             _phaseBytes[(int)phase] += bytes - _phaseStartBytes;
         }
         _phaseStart = now;
+        _phaseStartCpu = cpu;
         _phaseStartBytes = bytes;
     }
 
@@ -150,10 +186,14 @@ internal sealed class WindowBench : IDisposable
             // the insides and drop the ground, a cheaper picture than the game's.
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(SceneRenderer.CullGlFront);
+            long submitStart = Stopwatch.GetTimestamp();
             foreach (var (mesh, world) in _floor) Raylib.DrawMesh(mesh, _material, RayConvert.ToRl(world));
+            if (Started && !Measured) _floorSubmitTicks += Stopwatch.GetTimestamp() - submitStart;
             WindowHost.End3D();
         }
+        long presentStart = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        if (Started && !Measured) _floorPresentTicks += Stopwatch.GetTimestamp() - presentStart;
     }
 
     /// <summary>Counts one finished frame (game or raw) and moves between blocks.</summary>
@@ -161,11 +201,24 @@ internal sealed class WindowBench : IDisposable
     {
         if (Profiling)
         {
-            if (++_profiledFrames == BlockFrames) _jitAtDone = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (++_profiledFrames == BlockFrames)
+            {
+                _jitAtDone = System.Runtime.JitInfo.GetCompiledMethodCount();
+                _checkStretchStart = Stopwatch.GetTimestamp();
+            }
+            return;
+        }
+        if (Checking)
+        {
+            if (++_checkFrames % CheckStretch != 0) return;
+            long now = Stopwatch.GetTimestamp();
+            double stretchMs = (now - _checkStretchStart) * 1000.0 / Stopwatch.Frequency / CheckStretch;
+            (_checkFrames / CheckStretch % 2 == 0 ? _withAheadMs : _withoutAheadMs).Add(stretchMs);
+            _checkStretchStart = now;
             return;
         }
         if (!Started || Done) return;
-        if (!_raw) _gameFrames++;
+        if (!_raw) _gameFrames++; else _floorFrames++;
         if (++_frameInBlock < BlockFrames) return;
         double ms = Stopwatch.GetElapsedTime(_blockStart).TotalMilliseconds / BlockFrames;
         if (_raw)
@@ -211,11 +264,26 @@ internal sealed class WindowBench : IDisposable
                $"window events {Phase(WindowBench.Phase.Events)}, update {Phase(WindowBench.Phase.Update)}, clear {Phase(WindowBench.Phase.Clear)}, collect {Phase(WindowBench.Phase.Collect)}, opaque {Phase(WindowBench.Phase.Opaque)}, " +
                $"ground sprites {Phase(WindowBench.Phase.Sprites)}, transparent {Phase(WindowBench.Phase.Transparent)}, lines and particles {Phase(WindowBench.Phase.Effects)}, " +
                $"UI {Phase(WindowBench.Phase.Ui)}, present {Phase(WindowBench.Phase.Present)} ms; " +
+               $"raw floor's submission {FloorMs(_floorSubmitTicks)}, present {FloorMs(_floorPresentTicks)} ms; " +
                $"medians of {Blocks} interleaved blocks of {BlockFrames} frames (game min {Min(_gameBlockMs):0.00}, raw min {Min(_rawBlockMs):0.00})\n" +
+               $"  main thread's CPU time by pass, ms a frame: {CpuByPhase()}\n" +
                $"  bytes allocated a frame by pass: {Allocations(perFrameCount: Math.Max(1, _gameFrames))}\n" +
                $"  update's largest parts over {BlockFrames} profiled frames: {Profiler.Top(8, _profiledFrames)}\n" +
                $"  update's allocating parts, bytes a frame: {Profiler.TopAllocating(6, _profiledFrames)}\n" +
-               $"  {PerGameSecond()}\n  update by block: {string.Join(", ", _updateBlockMs.Select((m, i) => $"{m:0.00} ms ({_jitBlock[i]} compiled)"))}";
+               $"  {PerGameSecond()}\n  update by block: {string.Join(", ", _updateBlockMs.Select((m, i) => $"{m:0.00} ms ({_jitBlock[i]} compiled)"))}" +
+               AheadCheck();
+    }
+
+    // Each stretch with the update ahead against the stretch without it just before.
+    private string AheadCheck()
+    {
+        int pairs = Math.Min(_withAheadMs.Count, _withoutAheadMs.Count);
+        if (pairs == 0) return "";
+        var gain = new double[pairs];
+        for (int i = 0; i < pairs; i++) gain[i] = _withoutAheadMs[i] - _withAheadMs[i];
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        return string.Create(c, $"\n  the next update run ahead of the present, {pairs} pairs of {CheckStretch}-frame stretches: with it {Median(_withAheadMs.ToArray()):0.00} ms a frame, " +
+               $"without it {Median(_withoutAheadMs.ToArray()):0.00} ms (medians); it saves {Median(gain):0.00} ms a frame (median of the pairs, min {gain.Min():0.00}, max {gain.Max():0.00})");
     }
 
     // The update per second of game time: a window running at its own rate steps more or fewer
@@ -238,6 +306,18 @@ internal sealed class WindowBench : IDisposable
             if (_phaseBytes[i] > 0) parts.Add($"{(Phase)i} {_phaseBytes[i] / (double)perFrameCount:0.0}");
         return parts.Count == 0 ? "none" : string.Join(", ", parts);
     }
+
+    private string CpuByPhase()
+    {
+        if (!ThreadCpu.Available) return "not measured on this system";
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        var parts = new List<string>();
+        for (int i = 0; i < PhaseCount; i++) parts.Add(string.Create(c, $"{(Phase)i} {_phaseCpu[i] / 1e6 / Math.Max(1, _gameFrames):0.00}"));
+        return string.Join(", ", parts);
+    }
+
+    private string FloorMs(long ticks) =>
+        (ticks * 1000.0 / Stopwatch.Frequency / Math.Max(1, _floorFrames)).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
 
     private int FloorVertices()
     {
@@ -267,5 +347,33 @@ internal sealed class WindowBench : IDisposable
         // Only the maps: the default material's shader is Raylib's own.
         unsafe { Raylib.MemFree(_material.Maps); }
         _materialLoaded = false;
+    }
+}
+
+/// <summary>The calling thread's CPU time, where the system tells it (Linux); 0 elsewhere.</summary>
+internal static class ThreadCpu
+{
+    private const int ClockThreadCpuTime = 3;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    public static readonly bool Available = OperatingSystem.IsLinux() && Try(out _);
+
+    public static long Nanoseconds() => Available && Try(out long ns) ? ns : 0;
+
+    private static bool Try(out long ns)
+    {
+        ns = 0;
+        try
+        {
+            if (ClockGetTime(ClockThreadCpuTime, out var t) != 0) return false;
+            ns = t.Seconds * 1_000_000_000L + t.Nanoseconds;
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }
 }

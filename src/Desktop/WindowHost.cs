@@ -19,6 +19,9 @@ internal sealed class WindowHost
 
     private readonly HostOptions _options;
     private bool _focused = true, _minimised;
+    private bool _softwareRenderer;
+    // What the input read between a frame's flush and its present saw, for the next frame's start.
+    private bool _fullscreenAsked, _resizedAhead;
     private int _targetFps = -2;
     private int _windowedWidth, _windowedHeight;
     private System.Numerics.Vector2 _windowedPosition;
@@ -52,6 +55,7 @@ internal sealed class WindowHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!OpenWindow(width, height)) return Program.NoDisplay;
+        _softwareRenderer = Multisampling.IsSoftwareRenderer(out _);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPrefs.MinWidth, WindowPrefs.MinHeight);
         WindowPrefs.Restore();
@@ -111,13 +115,14 @@ internal sealed class WindowHost
 
         using var bench = new WindowBench();
         bool benching = _options.Bench || _options.FirstHour;
+        bool updatedAhead = false;
 
         while (true)
         {
             bool last = (frameLimit is { } max && frame + 1 >= max) || Raylib.WindowShouldClose() || session.StopRequested
                         || (_options.Frames == null && (_options.FirstHour ? stageFrames >= FirstHourFrames && bench.Done : bench.Done));
             if (session.Stage is { IsReady: true } && stageFrames++ == 0) { stageWatch.Start(); stageBytes = GC.GetAllocatedBytesForCurrentThread(); }
-            if (benching && !bench.Started && BenchMayStart(session, frame, stageFrames)) bench.Start();
+            if (benching && !bench.Started && BenchMayStart(session, frame, stageFrames)) bench.Start(checkAhead: MayRunAhead);
             float dt = _options.FixedStep ? 1f / 60f : Raylib.GetFrameTime();
             if (frame > 0) smoothedMs += (Raylib.GetFrameTime() * 1000f - smoothedMs) * 0.05f;
             if (frame == BenchWarmUp) { watch.Restart(); allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread(); }
@@ -135,16 +140,12 @@ internal sealed class WindowHost
             }
 
             if (stageFrames > 0) stageWatch.Start();
-            runtime.Profiler = bench.Profiling ? bench.Profiler : null;
             bench.BeginPhase();
             WindowEvents(runtime, session.Input);
             bench.EndPhase(WindowBench.Phase.Events);
-            long stepsBefore = runtime.FixedStepsRun, updateStart = Stopwatch.GetTimestamp();
-            float gameTimeBefore = Time.UnscaledTime;
-            session.Step(dt);
-            bench.CountUpdate(Time.UnscaledTime - gameTimeBefore, runtime.FixedStepsRun - stepsBefore, Stopwatch.GetTimestamp() - updateStart);
-            if (session.Input.Keyboard.GetKeyDown(Key.F3)) painter.ShowFigures = !painter.ShowFigures;
-            bench.EndPhase(WindowBench.Phase.Update);
+            // The frame's update ran already when the last frame ran it ahead of its present.
+            if (!updatedAhead) Update(session, bench, painter, dt);
+            updatedAhead = false;
 
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             var camera = Camera.Main;
@@ -180,6 +181,18 @@ internal sealed class WindowHost
             bench.EndPhase(WindowBench.Phase.Ui);
             if (last && capture) frameProblem = Capture(_options.ScreenshotPath);
             if (last && _options.ProbeReport) ProbeReport.Print(Console.Out, camera != null ? view : null, w, h, worldLayer);
+            if (!last && RunsAhead(benching, bench))
+            {
+                // The whole frame goes to the rasteriser's threads, and the next frame's update
+                // runs while they fill it instead of after the present has waited for them.
+                Rlgl.DrawRenderBatchActive();
+                SystemGl.Flush();
+                bench.EndPhase(WindowBench.Phase.Present);
+                InputAhead(runtime, session.Input);
+                bench.EndPhase(WindowBench.Phase.Events);
+                Update(session, bench, painter, _options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());
+                updatedAhead = true;
+            }
             Raylib.EndDrawing();
             bench.EndPhase(WindowBench.Phase.Present);
             bench.EndFrame();
@@ -217,6 +230,30 @@ internal sealed class WindowHost
                 : $"first hour window: the stage did not stand within {frame} frames");
         }
         return _options.Smoke ? session.SmokeVerdict(frameProblem, frame) : 0;
+    }
+
+    /// <summary>
+    /// Whether the next frame's update runs between this frame's flush and its present. Only a
+    /// software renderer gains: its threads fill the frame while this one would otherwise wait in
+    /// the present (a graphics card's driver queues frames by itself). Only uncapped: with a frame
+    /// cap the present may also wait for the cap, and an update that ran before that wait would
+    /// show input older by it. The bench runs ahead only inside a block of game frames, so that
+    /// each block holds its own frames' updates and the raw floor's blocks none.
+    /// </summary>
+    private bool RunsAhead(bool benching, WindowBench bench) => MayRunAhead && (!benching || bench.NextFrameInBlock);
+
+    private bool MayRunAhead => _softwareRenderer && _targetFps == 0;
+
+    private void Update(HostSession session, WindowBench bench, UiPainter painter, float dt)
+    {
+        var runtime = session.Runtime;
+        runtime.Profiler = bench.Profiling ? bench.Profiler : null;
+        long stepsBefore = runtime.FixedStepsRun, updateStart = Stopwatch.GetTimestamp();
+        float gameTimeBefore = Time.UnscaledTime;
+        session.Step(dt);
+        bench.CountUpdate(Time.UnscaledTime - gameTimeBefore, runtime.FixedStepsRun - stepsBefore, Stopwatch.GetTimestamp() - updateStart);
+        if (session.Input.Keyboard.GetKeyDown(Key.F3)) painter.ShowFigures = !painter.ShowFigures;
+        bench.EndPhase(WindowBench.Phase.Update);
     }
 
     // Opens the window with multisampling as the setting asks; on "auto" only when a graphics card draws.
@@ -267,7 +304,11 @@ internal sealed class WindowHost
         }
         bool minimised = Raylib.IsWindowMinimized();
         if (minimised != _minimised) { _minimised = minimised; runtime.SetPaused(minimised); }
-        bool fullscreenKey = RaylibInput.Poll(input, _focused);
+        // Raylib's poll at the end of the last frame is read once, here, before the next poll
+        // clears its key queue and wheel.
+        bool fullscreenKey = RaylibInput.Poll(input, _focused) | _fullscreenAsked;
+        bool resized = Raylib.IsWindowResized() | _resizedAhead;
+        _fullscreenAsked = _resizedAhead = false;
         if (fullscreenKey)
         {
             bool wasFullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
@@ -276,8 +317,22 @@ internal sealed class WindowHost
             _monitorCheckIn = 0;
             Log.Info(wasFullscreen ? "[Host] Back to a window." : "[Host] Borderless fullscreen.");
         }
-        else if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !minimised && Raylib.IsWindowResized()) RememberWindowed();
-        UpdateDevice(runtime);
+        else if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !minimised && resized) RememberWindowed();
+        UpdateDevice(runtime, resized);
+    }
+
+    /// <summary>
+    /// Polls the window again for an update that runs ahead of the present, so that it reads the
+    /// input as fresh as an update after the present would. What the window itself asks for (the
+    /// fullscreen key, a resize) is acted on at the next frame's start, before it draws.
+    /// </summary>
+    private void InputAhead(Runtime runtime, InputSystem input)
+    {
+        Raylib.PollInputEvents();
+        if (RaylibInput.Poll(input, _focused)) _fullscreenAsked = true;
+        if (Raylib.IsWindowResized()) _resizedAhead = true;
+        runtime.Device.ScreenWidth = Raylib.GetScreenWidth();
+        runtime.Device.ScreenHeight = Raylib.GetScreenHeight();
     }
 
     private void RememberWindowed()
@@ -288,7 +343,7 @@ internal sealed class WindowHost
         _windowedPosition = Raylib.GetWindowPosition();
     }
 
-    private void UpdateDevice(Runtime runtime)
+    private void UpdateDevice(Runtime runtime, bool resized = false)
     {
         var d = runtime.Device;
         d.HasWindow = true;
@@ -296,7 +351,7 @@ internal sealed class WindowHost
         d.ScreenHeight = Raylib.GetScreenHeight();
         // The monitor's facts cost round trips to the display server (a millisecond a frame under
         // a busy X server), so they are read at start, after a resize and then every few seconds.
-        if (_monitorCheckIn-- <= 0 || Raylib.IsWindowResized())
+        if (_monitorCheckIn-- <= 0 || resized)
         {
             _monitorCheckIn = MonitorCheckFrames;
             float scale = Raylib.GetWindowScaleDPI().X;

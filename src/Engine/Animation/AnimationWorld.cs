@@ -9,6 +9,43 @@ public sealed class AnimationWorld : EngineSystem
     /// <inheritdoc />
     public override int Order => 60;
 
+    /// <summary>Every animator's parameters, in blocks in its controller's order.</summary>
+    internal readonly Blocks<Animator.Param> Params = new();
+
+    /// <summary>Every animator's layer states, in blocks.</summary>
+    internal readonly Blocks<Animator.LayerState> Layers = new();
+
+    /// <summary>
+    /// What a layer plays, as <see cref="Animator.GetCurrentState"/> says, read from the store by
+    /// the animator's <see cref="Animator.StateKey"/>, so that a pass over many figures reads
+    /// their states one after another without touching each animator. False when the key no
+    /// longer holds (the animator took another controller or was destroyed, or it plays an
+    /// override controller, whose clips only the animator resolves): ask the animator then.
+    /// </summary>
+    public bool TryGetCurrentState(AnimatorStateKey key, int layer, out int stateHash, out float normalizedTime, out float weight)
+    {
+        var items = Layers.Items;
+        int at = key.At + layer;
+        if ((uint)layer >= (uint)key.Layers || (uint)at >= (uint)items.Length || items[at].Owner != key.Owner || key.Owner == 0)
+        {
+            stateHash = 0;
+            normalizedTime = 0f;
+            weight = 0f;
+            return false;
+        }
+        ref var ls = ref items[at];
+        weight = ls.Weight;
+        if (ls.State < 0)
+        {
+            stateHash = 0;
+            normalizedTime = 0f;
+            return true;
+        }
+        stateHash = ls.Hash;
+        normalizedTime = ls.Time / ls.Length;
+        return true;
+    }
+
     internal void Add(Animator a) => _animators.Add(a);
 
     internal void Remove(Animator a) => _animators.Remove(a);

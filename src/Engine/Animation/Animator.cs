@@ -16,23 +16,27 @@ namespace Islewake.Engine.Animation;
 public sealed class Animator : Component, ISlotted
 {
     private AnimatorController? _controller;
+    private AnimatorOverrideController? _override;
     private CompiledController _compiled = CompiledController.Empty;
-    // The controller's parameters in its order (see CompiledController.SlotOf), and any set by
-    // name that it does not declare.
-    private Param[] _params = Array.Empty<Param>();
+    // The controller's parameters in its order (see CompiledController.SlotOf) and the layers'
+    // states sit in blocks of the world's flat stores, so that the pass over all animators reads
+    // them one after another; parameters set by name that the controller does not declare sit here.
+    private int _paramAt, _paramCount;
+    private int _layerAt, _layerCount;
     private Dictionary<int, Param>? _undeclared;
-    private LayerState[] _layers = Array.Empty<LayerState>();
     private AnimationClip?[][] _clips = Array.Empty<AnimationClip?[]>();
     private int _clipVersion = -1;
     private bool _ownClips;
     private int[] _usedTriggers = new int[8];
     private int _usedTriggerCount;
     private AnimationWorld? _world;
+    private readonly int _id = Interlocked.Increment(ref _ids);
+    private static int _ids;
     private bool _wasDisabled;
     internal int Slot = -1;
     int ISlotted.Slot { get => Slot; set => Slot = value; }
 
-    private struct Param
+    internal struct Param
     {
         public AnimatorParameterType Type;
         public float F;
@@ -40,13 +44,31 @@ public sealed class Animator : Component, ISlotted
         public bool B;
     }
 
-    private struct LayerState
+    internal struct LayerState
     {
         public int State;
         public float Time;
         public float Weight;
         public bool Fresh;
+        // The state's name hash and its clip's length (as ClipLength works it out), kept with the
+        // state so that a reader needs nothing else; the owning animator's id while that holds
+        // (0 for an override controller's animator, whose clips are resolved on the animator).
+        public int Hash;
+        public float Length;
+        public int Owner;
     }
+
+    private AnimationWorld World => _world ??= (SceneObject?.Runtime ?? Runtime.Require()).GetSystem<AnimationWorld>();
+
+    // A destroyed animator gives its blocks back and keeps its values in arrays of its own (at 0).
+    private Param[]? _ownParams;
+    private LayerState[]? _ownLayers;
+
+    private Param[] ParamStore => _ownParams ?? World.Params.Items;
+
+    private Span<Param> Params => _paramCount == 0 ? Span<Param>.Empty : ParamStore.AsSpan(_paramAt, _paramCount);
+
+    private ref LayerState Layer(int layer) => ref (_ownLayers ?? World.Layers.Items)[_layerAt + layer];
 
     /// <summary>The hash of a parameter or state name.</summary>
     public static int StringToHash(string name)
@@ -69,9 +91,11 @@ public sealed class Animator : Component, ISlotted
             var next = value?.Compiled ?? CompiledController.Empty;
             bool same = ReferenceEquals(next, _compiled) && _controller != null;
             _controller = value;
+            _override = value as AnimatorOverrideController;
             _compiled = next;
             _clipVersion = -1;
             if (!same) Rebind();
+            else for (int li = 0; li < _layerCount; li++) Layer(li).Owner = 0; // lengths to be worked out again
         }
     }
 
@@ -82,7 +106,14 @@ public sealed class Animator : Component, ISlotted
     public AnimatorUpdateMode UpdateMode { get; set; }
 
     /// <summary>Number of layers.</summary>
-    public int LayerCount => _layers.Length;
+    public int LayerCount => _layerCount;
+
+    /// <summary>
+    /// Where this animator's layer states sit in its world's store, for
+    /// <see cref="AnimationWorld.TryGetCurrentState"/>: a pass over many figures reads their states
+    /// one after another there, without touching each animator.
+    /// </summary>
+    public AnimatorStateKey StateKey => new(_layerAt, _layerCount, _id);
 
     // ---- parameters -------------------------------------------------------------------------
 
@@ -105,8 +136,9 @@ public sealed class Animator : Component, ISlotted
     /// <summary>Clears every trigger.</summary>
     public void ResetAllTriggers()
     {
-        for (int i = 0; i < _params.Length; i++)
-            if (_params[i].Type == AnimatorParameterType.Trigger) _params[i].B = false;
+        var ps = Params;
+        for (int i = 0; i < ps.Length; i++)
+            if (ps[i].Type == AnimatorParameterType.Trigger) ps[i].B = false;
         if (_undeclared == null) return;
         foreach (var key in _undeclared.Keys)
         {
@@ -172,7 +204,7 @@ public sealed class Animator : Component, ISlotted
     private ref Param Find(int hash)
     {
         int slot = _compiled.SlotOf(hash);
-        if (slot >= 0) return ref _params[slot];
+        if (slot >= 0) return ref ParamStore[_paramAt + slot];
         return ref Undeclared(hash);
     }
 
@@ -192,7 +224,7 @@ public sealed class Animator : Component, ISlotted
     /// <summary>A condition's or a speed's parameter, by the slot the controller worked out for it.</summary>
     private Param Get(int slot, int hash)
     {
-        if (slot >= 0) return _params[slot];
+        if (slot >= 0) return ParamStore[_paramAt + slot];
         ref var p = ref Undeclared(hash);
         return Unsafe.IsNullRef(ref p) ? default : p;
     }
@@ -200,20 +232,20 @@ public sealed class Animator : Component, ISlotted
     // ---- layers and states ------------------------------------------------------------------
 
     /// <summary>A layer's weight (0 for an unknown layer).</summary>
-    public float GetLayerWeight(int layer) => (uint)layer < (uint)_layers.Length ? _layers[layer].Weight : 0f;
+    public float GetLayerWeight(int layer) => (uint)layer < (uint)_layerCount ? Layer(layer).Weight : 0f;
 
     /// <summary>Sets a layer's weight, 0 to 1; the first layer stays at 1.</summary>
     public void SetLayerWeight(int layer, float weight)
     {
-        if ((uint)layer >= (uint)_layers.Length || layer == 0) return;
-        _layers[layer].Weight = Mathf.Clamp01(weight);
+        if ((uint)layer >= (uint)_layerCount || layer == 0) return;
+        Layer(layer).Weight = Mathf.Clamp01(weight);
     }
 
     /// <summary>The index of the layer with the name, or -1.</summary>
     public int GetLayerIndex(string name) => Array.FindIndex(_compiled.Layers, l => l.Name == name);
 
     /// <summary>Whether the layer has a state with the hash.</summary>
-    public bool HasState(int layer, int stateHash) => (uint)layer < (uint)_layers.Length && FindState(layer, stateHash) >= 0;
+    public bool HasState(int layer, int stateHash) => (uint)layer < (uint)_layerCount && FindState(layer, stateHash) >= 0;
 
     /// <summary>
     /// Switches a layer to a state at once. Layer -1 means the first layer that has it. Without a
@@ -223,22 +255,22 @@ public sealed class Animator : Component, ISlotted
     {
         if (layer < 0)
         {
-            for (int i = 0; i < _layers.Length && layer < 0; i++) if (FindState(i, stateHash) >= 0) layer = i;
+            for (int i = 0; i < _layerCount && layer < 0; i++) if (FindState(i, stateHash) >= 0) layer = i;
         }
-        int state = (uint)layer < (uint)_layers.Length ? FindState(layer, stateHash) : -1;
+        int state = (uint)layer < (uint)_layerCount ? FindState(layer, stateHash) : -1;
         if (state < 0)
         {
             Log.Warning($"[Animator] '{SceneObject.Name}' has no state with hash {stateHash} to play.");
             return;
         }
-        ref var ls = ref _layers[layer];
+        ref var ls = ref Layer(layer);
         if (float.IsNegativeInfinity(normalizedTime))
         {
             if (ls.State == state) return;
             normalizedTime = 0f;
         }
-        ls.State = state;
-        ls.Time = normalizedTime * ClipLength(layer, state);
+        Enter(layer, state);
+        ls.Time = normalizedTime * ls.Length;
         ls.Fresh = true;
     }
 
@@ -249,8 +281,8 @@ public sealed class Animator : Component, ISlotted
     /// <summary>What a layer plays now (empty for an unknown layer).</summary>
     public AnimatorStateInfo GetCurrentStateInfo(int layer)
     {
-        if ((uint)layer >= (uint)_layers.Length || _layers[layer].State < 0) return default;
-        ref var ls = ref _layers[layer];
+        if ((uint)layer >= (uint)_layerCount || Layer(layer).State < 0) return default;
+        ref var ls = ref Layer(layer);
         var def = _compiled.Layers[layer].States[ls.State];
         var clip = Clip(layer, ls.State);
         float len = ClipLength(layer, ls.State);
@@ -264,12 +296,12 @@ public sealed class Animator : Component, ISlotted
     /// </summary>
     public int GetCurrentState(int layer, out float normalizedTime)
     {
-        if ((uint)layer >= (uint)_layers.Length || _layers[layer].State < 0)
+        if ((uint)layer >= (uint)_layerCount || Layer(layer).State < 0)
         {
             normalizedTime = 0f;
             return 0;
         }
-        ref var ls = ref _layers[layer];
+        ref var ls = ref Layer(layer);
         normalizedTime = ls.Time / ClipLength(layer, ls.State);
         return _compiled.Layers[layer].States[ls.State].Hash;
     }
@@ -279,12 +311,12 @@ public sealed class Animator : Component, ISlotted
     /// <summary>Plays on by the given seconds (already multiplied by <see cref="Speed"/>); the engine calls it every frame.</summary>
     internal void Advance(float dt)
     {
-        if (_layers.Length == 0) return;
-        if (_clipVersion != (_controller?.ClipVersion ?? 0)) ResolveClips();
+        if (_layerCount == 0) return;
+        if (_clipVersion != ClipVersionNow) ResolveClips();
         _usedTriggerCount = 0;
-        for (int li = 0; li < _layers.Length; li++)
+        for (int li = 0; li < _layerCount; li++)
         {
-            if (_layers[li].State < 0) continue;
+            if (Layer(li).State < 0) continue;
             AdvanceLayer(li, dt);
             if (Slot < 0) return; // an event switched this animator off
         }
@@ -296,9 +328,9 @@ public sealed class Animator : Component, ISlotted
     {
         var layer = _compiled.Layers[li];
         // Transitions that wait only for their conditions come first.
-        if (!TryEnter(li, layer.Any, fromAny: true)) TryEnter(li, layer.States[_layers[li].State].Transitions, fromAny: false);
+        if (!TryEnter(li, layer.AnyEnter, fromAny: true)) TryEnter(li, layer.States[Layer(li).State].Enter, fromAny: false);
 
-        ref var ls = ref _layers[li];
+        ref var ls = ref Layer(li);
         var state = layer.States[ls.State];
         float len = ClipLength(li, ls.State);
         float speed = StateSpeed(state);
@@ -310,8 +342,8 @@ public sealed class Animator : Component, ISlotted
         // The first exit-time transition reached in this step ends the state there.
         TransitionDef? exit = null;
         float at = float.PositiveInfinity;
-        FindExit(layer.Any, fromAny: true, ls.State, n0, n1, ref exit, ref at);
-        FindExit(state.Transitions, fromAny: false, ls.State, n0, n1, ref exit, ref at);
+        FindExit(layer.AnyExit, fromAny: true, ls.State, n0, n1, ref exit, ref at);
+        FindExit(state.Exit, fromAny: false, ls.State, n0, n1, ref exit, ref at);
         if (exit == null)
         {
             ls.Time = t1;
@@ -324,8 +356,8 @@ public sealed class Animator : Component, ISlotted
         if (Slot < 0) return;
         float leftover = speed > 1e-6f ? (t1 - tExit) / speed : 0f;
         UseTriggers(exit);
-        ref var after = ref _layers[li];
-        after.State = exit.Destination;
+        ref var after = ref Layer(li);
+        Enter(li, exit.Destination);
         float newLen = ClipLength(li, exit.Destination);
         float start = exit.Offset * newLen;
         float end = start + leftover * StateSpeed(layer.States[exit.Destination]);
@@ -334,19 +366,18 @@ public sealed class Animator : Component, ISlotted
         FireEvents(li, exit.Destination, start, end, inclusiveStart: true);
     }
 
-    /// <summary>Takes the first transition that waits only for its conditions, if they hold.</summary>
+    /// <summary>Takes the first of the transitions (those that wait only for their conditions) whose conditions hold.</summary>
     private bool TryEnter(int li, TransitionDef[] list, bool fromAny)
     {
-        int current = _layers[li].State;
+        int current = Layer(li).State;
         for (int i = 0; i < list.Length; i++)
         {
             var t = list[i];
-            if (t.HasExitTime) continue;
             if (fromAny && t.Destination == current && !t.ToSelf) continue;
             if (!ConditionsHold(t)) continue;
             UseTriggers(t);
-            ref var ls = ref _layers[li];
-            ls.State = t.Destination;
+            ref var ls = ref Layer(li);
+            Enter(li, t.Destination);
             ls.Time = t.Offset * ClipLength(li, t.Destination);
             ls.Fresh = true;
             return true;
@@ -354,12 +385,12 @@ public sealed class Animator : Component, ISlotted
         return false;
     }
 
+    /// <summary>Of the transitions (those that wait for an exit time), the first reached in this step whose conditions hold.</summary>
     private void FindExit(TransitionDef[] list, bool fromAny, int current, float n0, float n1, ref TransitionDef? best, ref float bestAt)
     {
         for (int i = 0; i < list.Length; i++)
         {
             var t = list[i];
-            if (!t.HasExitTime) continue;
             if (fromAny && t.Destination == current && !t.ToSelf) continue;
             float e = t.ExitTime, c;
             if (e >= 1f) c = n0 >= e ? n0 : e;      // once, and at once if already past it
@@ -394,7 +425,7 @@ public sealed class Animator : Component, ISlotted
     {
         foreach (var c in t.Conditions)
         {
-            if (c.Slot >= 0 ? _params[c.Slot].Type != AnimatorParameterType.Trigger : Undeclared(c.Param) is var p && (Unsafe.IsNullRef(ref p) || p.Type != AnimatorParameterType.Trigger)) continue;
+            if (c.Slot >= 0 ? ParamStore[_paramAt + c.Slot].Type != AnimatorParameterType.Trigger : Undeclared(c.Param) is var p && (Unsafe.IsNullRef(ref p) || p.Type != AnimatorParameterType.Trigger)) continue;
             if (_usedTriggerCount == _usedTriggers.Length) Array.Resize(ref _usedTriggers, _usedTriggerCount * 2);
             _usedTriggers[_usedTriggerCount++] = c.Param;
         }
@@ -402,7 +433,7 @@ public sealed class Animator : Component, ISlotted
 
     private void FireEvents(int li, int state, float t0, float t1, bool inclusiveStart)
     {
-        if (li > 0 && _layers[li].Weight <= 0f) return;
+        if (li > 0 && Layer(li).Weight <= 0f) return;
         var clip = Clip(li, state);
         if (clip == null || clip.Events.Count == 0 || t1 < t0) return;
         var events = clip.SortedEvents;
@@ -446,9 +477,12 @@ public sealed class Animator : Component, ISlotted
         return -1;
     }
 
+    // Only an override's clips change; a plain controller's version stays 0.
+    private int ClipVersionNow => _override != null ? _override.ClipVersion : 0;
+
     private AnimationClip? Clip(int layer, int state)
     {
-        if (_clipVersion != (_controller?.ClipVersion ?? 0)) ResolveClips();
+        if (_clipVersion != ClipVersionNow) ResolveClips();
         return _clips[layer][state];
     }
 
@@ -462,6 +496,7 @@ public sealed class Animator : Component, ISlotted
             _clips = _compiled.Clips;
             _ownClips = false;
             _clipVersion = _controller?.ClipVersion ?? 0;
+            KeepLengths();
             return;
         }
         // An override's animators each keep their own table, worked out when its version changes.
@@ -480,32 +515,79 @@ public sealed class Animator : Component, ISlotted
                 _clips[li][si] = _controller?.ResolveClip(states[si].Clip) ?? states[si].Clip;
         }
         _clipVersion = _controller?.ClipVersion ?? 0;
+        KeepLengths();
+    }
+
+    /// <summary>Switches a layer to a state, with the state's hash and clip length kept beside it.</summary>
+    private void Enter(int li, int state)
+    {
+        ref var ls = ref Layer(li);
+        ls.State = state;
+        ls.Hash = state >= 0 ? _compiled.Layers[li].States[state].Hash : 0;
+        ls.Length = state >= 0 ? ClipLength(li, state) : 1f;
+    }
+
+    /// <summary>After the clips were resolved: the current states' lengths, and whether readers of the store may trust them.</summary>
+    private void KeepLengths()
+    {
+        int owner = _ownClips || _ownLayers != null ? 0 : _id;
+        for (int li = 0; li < _layerCount; li++)
+        {
+            ref var ls = ref Layer(li);
+            ls.Owner = owner;
+            var clips = _clips[li];
+            if (ls.State >= 0 && ls.State < clips.Length) ls.Length = MathF.Max(clips[ls.State]?.Length ?? 1f, 1e-4f);
+        }
     }
 
     private void Rebind()
     {
         _undeclared?.Clear();
+        GiveBackBlocks();
         var defs = _compiled.Params;
-        _params = defs.Length == 0 ? Array.Empty<Param>() : new Param[defs.Length];
+        var world = World;
+        _paramCount = defs.Length;
+        _layerCount = _compiled.Layers.Length;
+        if (_ownParams != null)
+        {
+            _ownParams = new Param[_paramCount];
+            _ownLayers = new LayerState[_layerCount];
+        }
+        else
+        {
+            _paramAt = world.Params.Take(_paramCount);
+            _layerAt = world.Layers.Take(_layerCount);
+        }
+        var ps = Params;
         for (int i = 0; i < defs.Length; i++)
         {
             var p = defs[i];
-            _params[i] = new Param { Type = p.Type, F = p.F, I = p.I, B = p.Type != AnimatorParameterType.Trigger && p.B };
+            ps[i] = new Param { Type = p.Type, F = p.F, I = p.I, B = p.Type != AnimatorParameterType.Trigger && p.B };
         }
-        _layers = new LayerState[_compiled.Layers.Length];
         ResolveClips();
         ResetStates(resetWeights: true);
     }
 
+    private void GiveBackBlocks()
+    {
+        if (_ownParams != null) return;
+        var world = World;
+        for (int li = 0; li < _layerCount; li++) Layer(li).Owner = 0;
+        world.Params.GiveBack(_paramAt, _paramCount);
+        world.Layers.GiveBack(_layerAt, _layerCount);
+        _paramAt = _layerAt = _paramCount = _layerCount = 0;
+    }
+
     private void ResetStates(bool resetWeights)
     {
-        for (int i = 0; i < _layers.Length; i++)
+        for (int i = 0; i < _layerCount; i++)
         {
             var def = _compiled.Layers[i];
-            _layers[i].State = def.DefaultState;
-            _layers[i].Time = 0f;
-            _layers[i].Fresh = true;
-            if (resetWeights) _layers[i].Weight = def.Weight;
+            Enter(i, def.DefaultState);
+            ref var ls = ref Layer(i);
+            ls.Time = 0f;
+            ls.Fresh = true;
+            if (resetWeights) ls.Weight = def.Weight;
         }
     }
 
@@ -523,5 +605,22 @@ public sealed class Animator : Component, ISlotted
     {
         _world?.Remove(this);
         _wasDisabled = true;
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnDestroy()
+    {
+        // Whoever still holds the animator may go on setting and reading its values.
+        if (_ownParams != null) return;
+        var ownParams = Params.ToArray();
+        var ownLayers = new LayerState[_layerCount];
+        for (int li = 0; li < _layerCount; li++) ownLayers[li] = Layer(li);
+        int paramCount = _paramCount, layerCount = _layerCount;
+        GiveBackBlocks();
+        _ownParams = ownParams;
+        _ownLayers = ownLayers;
+        _paramCount = paramCount;
+        _layerCount = layerCount;
+        for (int li = 0; li < _layerCount; li++) Layer(li).Owner = 0;
     }
 }

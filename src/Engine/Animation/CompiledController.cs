@@ -33,10 +33,21 @@ internal sealed class CompiledController
                 foreach (var t in state.Transitions) Resolve(t);
             }
         }
+        foreach (var layer in l)
+        {
+            layer.AnyEnter = Waiting(layer.Any, exitTime: false);
+            layer.AnyExit = Waiting(layer.Any, exitTime: true);
+            foreach (var state in layer.States)
+            {
+                state.Enter = Waiting(state.Transitions, exitTime: false);
+                state.Exit = Waiting(state.Transitions, exitTime: true);
+            }
+        }
         void Resolve(TransitionDef t)
         {
             for (int i = 0; i < t.Conditions.Length; i++) t.Conditions[i] = t.Conditions[i] with { Slot = SlotOf(t.Conditions[i].Param) };
         }
+        static TransitionDef[] Waiting(TransitionDef[] list, bool exitTime) => list.Where(t => t.HasExitTime == exitTime).ToArray();
     }
 
     private AnimationClip?[][]? _clips;
@@ -55,7 +66,11 @@ internal sealed class CompiledController
 
     public readonly record struct ParamDef(int Hash, AnimatorParameterType Type, float F, int I, bool B);
 
-    public sealed record LayerDef(string Name, float Weight, int DefaultState, StateDef[] States, TransitionDef[] Any);
+    public sealed record LayerDef(string Name, float Weight, int DefaultState, StateDef[] States, TransitionDef[] Any)
+    {
+        /// <summary>The transitions from any state that wait only for their conditions, and those that wait for an exit time, each in their order.</summary>
+        public TransitionDef[] AnyEnter = Array.Empty<TransitionDef>(), AnyExit = Array.Empty<TransitionDef>();
+    }
 
     public sealed record StateDef(string Name, int Hash, AnimationClip? Clip, float Speed, int SpeedParam)
     {
@@ -63,6 +78,9 @@ internal sealed class CompiledController
 
         /// <summary>The speed parameter's slot, -1 when it is not declared (or there is none).</summary>
         public int SpeedSlot = -1;
+
+        /// <summary>The transitions that wait only for their conditions, and those that wait for an exit time, each in their order.</summary>
+        public TransitionDef[] Enter = Array.Empty<TransitionDef>(), Exit = Array.Empty<TransitionDef>();
     }
 
     public sealed record TransitionDef(int Destination, ConditionDef[] Conditions, bool HasExitTime, float ExitTime, float Offset, bool ToSelf);

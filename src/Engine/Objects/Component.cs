@@ -108,6 +108,21 @@ public abstract class Component
     /// <summary>Starts a routine owned by this component; it runs up to its first wait at once.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => SceneObject.Runtime.Coroutines.Start(this, routine);
 
+    /// <summary>
+    /// As <see cref="StartCoroutine(IEnumerator)"/>, reusing the handle of this component's earlier
+    /// run when that run has ended and left the scheduler (else a new handle), for an owner that
+    /// starts the same routine again and again. Only the owner's own handle may be passed.
+    /// </summary>
+    public Coroutine StartCoroutine(IEnumerator routine, Coroutine? kept) => SceneObject.Runtime.Coroutines.Restart(this, routine, kept);
+
+    /// <summary>An ended handle of this component's to start a kept routine on, made ahead so that even the first start makes none.</summary>
+    public Coroutine KeptCoroutine()
+    {
+        var handle = new Coroutine(this) { IsDone = true };
+        handle.Stack.EnsureCapacity(2);
+        return handle;
+    }
+
     /// <summary>Stops a routine started by this component.</summary>
     public void StopCoroutine(Coroutine? routine) { if (routine != null) SceneObject.Runtime.Coroutines.Stop(routine); }
 

@@ -26,6 +26,10 @@ public class Transform : Component
     // that a cache of something worked out from them can tell it still holds.
     private int _worldVersion;
 
+    // The set of flags a pass watches this transform by, and its flag there (see TransformMarks).
+    internal TransformMarks? Marks;
+    internal int MarkIndex = -1;
+
     /// <summary>The parent, or null for a root.</summary>
     public Transform? Parent => _parent;
 
@@ -244,6 +248,7 @@ public class Transform : Component
     private void Changed()
     {
         Version++;
+        Marks?.Raise(MarkIndex);
         MarkDirty();
         OnTransformChanged();
     }

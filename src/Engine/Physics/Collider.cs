@@ -9,13 +9,15 @@ namespace Islewake.Engine.Physics;
 /// there directly), <c>OnTriggerExit</c> once when it ends. Contacts are found every fixed
 /// step. Disabling a collider, or deactivating or destroying its object, drops its contacts
 /// without exit calls; a component that keeps lists of what it touches clears them itself.
-/// Two colliders on the same object never report each other.
+/// Two colliders on the same object never report each other. Contacts that begin (or end) in
+/// the same step are reported in the order their colliders came live: when the collider was
+/// last switched on or its object activated, not when it was made.
 /// </summary>
 public abstract class Collider : Component, ISlotted
 {
-    private static int _nextId;
-
-    internal readonly int Id = Interlocked.Increment(ref _nextId);
+    // The collider's place in the order contacts are reported in: given by its world each time
+    // it comes live, so an object made and put away at once (a pool's spare) leaves no mark on it.
+    internal int LiveOrder;
     internal int Slot = -1;
     int ISlotted.Slot { get => Slot; set => Slot = value; }
     internal int Epoch;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Islewake.Engine.Rendering;
 
@@ -13,35 +14,60 @@ namespace Islewake.Engine.Physics;
 public sealed class PhysicsWorld : EngineSystem
 {
     private readonly SlotList<Collider> _colliders = new();
-    // Each registered collider's layer as a mask bit, by slot: the queries test a whole island's
-    // colliders against a layer mask without reaching into every collider's object.
-    private int[] _layerBits = new int[64];
-    // Each registered collider's contact box by slot, and whether it must be worked out again
-    // (its transform moved, a setting or its layer changed; always for a shape with a stamp).
-    // Most colliders stand still, and a step that reads only these arrays for them leaves the
+    // By slot, what the step reads of each registered collider: its layer as a mask bit (the
+    // queries test a whole island's colliders against a layer mask with it), its contact box and
+    // world shape, its live order and its object; and whether the box must be worked out again
+    // (its transform moved, a setting or its layer changed; always for a shape with a stamp). Most
+    // colliders stand still, and a step that reads only these arrays for them leaves the
     // colliders, their objects and transforms alone: those are cold in the cache by the next step.
+    private int[] _layerBits = new int[64];
     private ContactBox[] _slotBoxes = new ContactBox[64];
+    private WorldShape[] _slotShapes = new WorldShape[64];
+    private int[] _slotOrders = new int[64];
+    private SceneObject?[] _slotOwners = new SceneObject?[64];
     private bool[] _stale = new bool[64];
     private bool[] _polled = new bool[64];
     private readonly SlotList<Rigidbody> _bodies = new();
+    // By body slot: asleep or kinematic, so the step passes it by without reading it.
+    private bool[] _bodyIdle = new bool[64];
+    // Numbers the colliders as they come live; contacts are ordered by them.
+    private int _liveOrders;
     private readonly BroadGrid _grid = new();
     private readonly List<int> _large = new();
     private bool[] _isLarge = new bool[64];
 
+    // The search's colliders, ordered by class (layer and trigger flag): each one's box, slot, order
+    // and object, side by side for the pair tests.
+    private ContactBox[] _boxes = new ContactBox[64];
+    private int[] _slotOf = new int[64];
+    private int[] _searchOrders = new int[64];
+    private SceneObject?[] _searchOwners = new SceneObject?[64];
+    private int[] _kept = new int[64];
+    private readonly int[] _classStart = new int[Classes + 1];
+    private readonly int[] _classCount = new int[Classes];
+    private readonly Vector3[] _classMin = new Vector3[Classes], _classMax = new Vector3[Classes];
+    private readonly Vector3[] _reachMin = new Vector3[Classes], _reachMax = new Vector3[Classes];
+
+    // The contacts held, sorted by key; the table finds a held contact's place in them by key.
     private Pair[] _pairs = new Pair[64];
     private int _pairCount;
+    private bool[] _stillHeld = new bool[64];
+    private HeldSlot[] _held = new HeldSlot[128];
+    private int _heldStamp;
+    // The contacts that began this step, and their order by key.
     private Pair[] _next = new Pair[64];
     private long[] _nextKeys = new long[64];
     private int[] _order = new int[64];
-    private Pair[] _sorted = new Pair[64];
-    private ContactBox[] _boxes = new ContactBox[64];
-    private Collider[] _candidates = new Collider[64];
     private int _nextCount;
+    private Pair[] _sorted = new Pair[64];
     private ContactEvent[] _events = new ContactEvent[64];
     private int _eventCount;
     // Bit b of row a set: colliders on layers a and b never make trigger contacts.
     private readonly int[] _ignored = new int[32];
-    private bool _anyIgnored;
+    private SearchCounts _counts;
+
+    /// <summary>A collider's class: its layer and whether it is a trigger (layer * 2 + 1 for one).</summary>
+    private const int Classes = 64;
 
     /// <inheritdoc />
     public override int Order => -100;
@@ -60,6 +86,40 @@ public sealed class PhysicsWorld : EngineSystem
 
     /// <summary>Number of trigger contacts held now.</summary>
     public int ContactCount => _pairCount;
+
+    /// <summary>Reports the parts of each fixed step (bodies, shapes, grid, cells, contacts, calls) to the runtime's profiler, for benchmarks.</summary>
+    public bool ReportPhases { get; set; }
+
+    /// <summary>What the contact searches looked at since <see cref="ClearSearchCounts"/>, for benchmarks.</summary>
+    public SearchCounts Counts => _counts;
+
+    /// <summary>Starts the search counts again from 0.</summary>
+    public void ClearSearchCounts() => _counts = default;
+
+    /// <summary>Totals over the contact searches: how much of each stage the colliders went through.</summary>
+    public struct SearchCounts
+    {
+        /// <summary>Searches made.</summary>
+        public long Searches;
+        /// <summary>Live colliders.</summary>
+        public long Colliders;
+        /// <summary>Shapes worked out again (moved or changed).</summary>
+        public long Reshaped;
+        /// <summary>Colliders put in the grid: those whose box reaches a collider they could touch.</summary>
+        public long Searched;
+        /// <summary>Grid cells.</summary>
+        public long Cells;
+        /// <summary>Boxes left out of the grid (too big, or far out) and tested against all.</summary>
+        public long Large;
+        /// <summary>Grid entries (a box in every cell it covers).</summary>
+        public long Entries;
+        /// <summary>Pairs sharing a cell whose layers meet and of which one is a trigger: those whose boxes are compared.</summary>
+        public long Compared;
+        /// <summary>Pairs whose boxes overlap, each once: those whose shapes are tested.</summary>
+        public long ShapeTests;
+        /// <summary>Contacts found (held on and new).</summary>
+        public long Contacts;
+    }
 
     // ---- the layer matrix ---------------------------------------------------------------
 
@@ -81,8 +141,6 @@ public sealed class PhysicsWorld : EngineSystem
             _ignored[layerA] &= ~(1 << layerB);
             _ignored[layerB] &= ~(1 << layerA);
         }
-        _anyIgnored = false;
-        for (int i = 0; i < 32; i++) _anyIgnored |= _ignored[i] != 0;
     }
 
     /// <summary>Whether trigger contacts between the two layers are turned off (out-of-range layers never are).</summary>
@@ -95,18 +153,25 @@ public sealed class PhysicsWorld : EngineSystem
     {
         if (c.Slot >= 0) return;
         c.Epoch++;
+        c.LiveOrder = ++_liveOrders;
         _colliders.Add(c);
         if (_layerBits.Length <= c.Slot)
         {
             int size = _layerBits.Length * 2;
             Array.Resize(ref _layerBits, size);
             Array.Resize(ref _slotBoxes, size);
+            Array.Resize(ref _slotShapes, size);
+            Array.Resize(ref _slotOrders, size);
+            Array.Resize(ref _slotOwners, size);
             Array.Resize(ref _stale, size);
             Array.Resize(ref _polled, size);
         }
-        _layerBits[c.Slot] = 1 << (c.SceneObject.Layer & 31);
-        _stale[c.Slot] = true;
-        _polled[c.Slot] = c.ShapeHasStamp;
+        int slot = c.Slot;
+        _layerBits[slot] = 1 << (c.SceneObject.Layer & 31);
+        _slotOrders[slot] = c.LiveOrder;
+        _slotOwners[slot] = c.SceneObject;
+        _stale[slot] = true;
+        _polled[slot] = c.ShapeHasStamp;
     }
 
     /// <summary>The collider's shape, trigger flag or transform changed: its box is worked out again at the next step.</summary>
@@ -135,10 +200,15 @@ public sealed class PhysicsWorld : EngineSystem
         {
             _layerBits[slot] = 1 << (_colliders[slot].SceneObject.Layer & 31);
             _slotBoxes[slot] = _slotBoxes[last];
+            _slotShapes[slot] = _slotShapes[last];
+            _slotOrders[slot] = _slotOrders[last];
+            _slotOwners[slot] = _slotOwners[last];
             _stale[slot] = _stale[last];
             _polled[slot] = _polled[last];
         }
         _slotBoxes[last] = default;
+        _slotShapes[last] = default;
+        _slotOwners[last] = null;
         c.Epoch++;
         // Its contacts end silently: the owners' own clean-ups expect no exit calls.
         int w = 0;
@@ -151,9 +221,26 @@ public sealed class PhysicsWorld : EngineSystem
         _pairCount = w;
     }
 
-    internal void Register(Rigidbody b) => _bodies.Add(b);
+    internal void Register(Rigidbody b)
+    {
+        _bodies.Add(b);
+        if (_bodyIdle.Length <= b.Slot) Array.Resize(ref _bodyIdle, _bodyIdle.Length * 2);
+        _bodyIdle[b.Slot] = b.Idle;
+    }
 
-    internal void Unregister(Rigidbody b) => _bodies.Remove(b);
+    internal void Unregister(Rigidbody b)
+    {
+        int slot = b.Slot;
+        if (!_bodies.Remove(b)) return;
+        int last = _bodies.Count;
+        if (slot < last) _bodyIdle[slot] = _bodyIdle[last];
+    }
+
+    /// <summary>The body fell asleep, woke, or became kinematic or not.</summary>
+    internal void BodyStateChanged(Rigidbody b)
+    {
+        if (b.Slot >= 0 && b.Slot < _bodies.Count && _bodies[b.Slot] == b) _bodyIdle[b.Slot] = b.Idle;
+    }
 
     // ---- the step ------------------------------------------------------------------------
 
@@ -161,115 +248,280 @@ public sealed class PhysicsWorld : EngineSystem
     protected internal override void FixedStep(float fixedDeltaTime)
     {
         var g = Gravity;
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].Integrate(fixedDeltaTime, g, GroundPlaneEnabled, GroundHeight);
-        FindContacts();
+        var profiler = ReportPhases ? Runtime.Profiler : null;
+        long t0 = profiler != null ? Stopwatch.GetTimestamp() : 0;
+        // A body asleep or kinematic has nothing to do (its pushes are cleared when it stops).
+        bool ground = GroundPlaneEnabled;
+        float groundY = GroundHeight;
+        for (int i = 0; i < _bodies.Count; i++)
+            if (!_bodyIdle[i]) _bodies[i].Integrate(fixedDeltaTime, g, ground, groundY);
+        Phase(profiler, "step: bodies", ref t0);
+        FindContacts(profiler, ref t0);
         Dispatch();
+        Phase(profiler, "step: trigger calls", ref t0);
+    }
+
+    private static void Phase(IFrameProfiler? profiler, string part, ref long t0)
+    {
+        if (profiler == null) return;
+        long t = Stopwatch.GetTimestamp();
+        profiler.Add(typeof(PhysicsWorld), part, t - t0);
+        t0 = t;
     }
 
     /// <summary>Finds the contacts now and calls their handlers, outside the fixed step (tests, scripted set-ups).</summary>
     public void UpdateContactsNow()
     {
-        FindContacts();
+        long t0 = 0;
+        FindContacts(null, ref t0);
         Dispatch();
     }
 
-    private void FindContacts()
+    private void FindContacts(IFrameProfiler? profiler, ref long t0)
     {
         int all = _colliders.Count;
-        if (_isLarge.Length < all) { _isLarge = new bool[all * 2]; _boxes = new ContactBox[all * 2]; _candidates = new Collider[all * 2]; }
-        // A collider on a layer that meets no layer at all (zone ground) stays out of the search.
-        int n = 0;
+        if (_kept.Length < all)
+        {
+            int size = all * 2;
+            _kept = new int[size];
+            _isLarge = new bool[size];
+            _boxes = new ContactBox[size];
+            _slotOf = new int[size];
+            _searchOrders = new int[size];
+            _searchOwners = new SceneObject?[size];
+        }
+        _counts.Searches++;
+        _counts.Colliders += all;
+        BeginHeld();
+
+        // The shapes that moved, and the box around each class's colliders. A collider on a layer
+        // that meets no layer at all (zone ground) stays out of the search.
+        var none = new Vector3(float.PositiveInfinity);
+        for (int k = 0; k < Classes; k++) { _classCount[k] = 0; _classMin[k] = none; _classMax[k] = -none; }
         for (int i = 0; i < all; i++)
         {
-            int layer = System.Numerics.BitOperations.TrailingZeroCount(_layerBits[i]);
+            int layer = BitOperations.TrailingZeroCount(_layerBits[i]);
             if (_ignored[layer] == -1) continue;
-            var c = _colliders[i];
             if (_stale[i] || _polled[i])
             {
+                var c = _colliders[i];
                 c.UpdateShape();
+                _slotShapes[i] = c.Shape;
                 _slotBoxes[i] = new ContactBox(c.Shape.Min, c.Shape.Max, c.IsTrigger, layer);
                 _stale[i] = false;
+                _counts.Reshaped++;
             }
-            _boxes[n] = _slotBoxes[i];
-            _candidates[n++] = c;
+            ref readonly var box = ref _slotBoxes[i];
+            int k = box.Class;
+            _classCount[k]++;
+            if (float.IsFinite(box.Min.X + box.Min.Y + box.Min.Z + box.Max.X + box.Max.Y + box.Max.Z))
+            {
+                _classMin[k] = Vector3.Min(_classMin[k], box.Min);
+                _classMax[k] = Vector3.Max(_classMax[k], box.Max);
+            }
+            else
+            {
+                // A broken box (not finite) could reach anything: its class reaches everywhere.
+                _classMin[k] = -none;
+                _classMax[k] = none;
+            }
         }
-        _grid.Build(_boxes, n, _isLarge, _large);
+        Phase(profiler, "step: shapes", ref t0);
 
-        _nextCount = 0;
-        // Within each cell every pair with a trigger; a pair is reported by the cell holding
-        // the lower corner of its overlap, so pairs sharing several cells count once.
+        // Where each class's colliders could find a contact: around the colliders of the classes it
+        // meets (layers not ignored, a trigger on one side at least). A collider whose box lies
+        // outside that (an item far from the survivor) cannot touch anything it would report.
+        for (int k = 0; k < Classes; k++)
+        {
+            if (_classCount[k] == 0) continue;
+            var min = none; var max = -none;
+            int row = _ignored[k >> 1];
+            for (int m = 0; m < Classes; m++)
+            {
+                if (_classCount[m] == 0 || (row & (1 << (m >> 1))) != 0 || ((k | m) & 1) == 0) continue;
+                min = Vector3.Min(min, _classMin[m]);
+                max = Vector3.Max(max, _classMax[m]);
+            }
+            _reachMin[k] = min;
+            _reachMax[k] = max;
+        }
+        int kept = 0;
+        for (int k = 0; k < Classes; k++) _classCount[k] = 0;
+        for (int i = 0; i < all; i++)
+        {
+            int layer = BitOperations.TrailingZeroCount(_layerBits[i]);
+            if (_ignored[layer] == -1) continue;
+            ref readonly var box = ref _slotBoxes[i];
+            int k = box.Class;
+            if (!box.Overlaps(_reachMin[k], _reachMax[k])) continue;
+            _kept[kept++] = i;
+            _classCount[k]++;
+        }
+        // Ordered by class, so that each cell's entries come in runs of one class.
+        _classStart[0] = 0;
+        for (int k = 0; k < Classes; k++) _classStart[k + 1] = _classStart[k] + _classCount[k];
+        for (int k = 0; k < Classes; k++) _classCount[k] = _classStart[k];
+        for (int j = 0; j < kept; j++)
+        {
+            int i = _kept[j];
+            int at = _classCount[_slotBoxes[i].Class]++;
+            _boxes[at] = _slotBoxes[i];
+            _slotOf[at] = i;
+            _searchOrders[at] = _slotOrders[i];
+            _searchOwners[at] = _slotOwners[i];
+        }
+        int n = kept;
+        _counts.Searched += n;
+        _grid.Build(_boxes, n, _isLarge, _large);
+        Phase(profiler, "step: grid", ref t0);
+
+        // Within each cell, every pair of runs whose classes meet; a pair is reported by the cell
+        // holding the lower corner of its overlap, so pairs sharing several cells count once.
+        Span<int> runs = stackalloc int[Classes + 1];
         int cells = _grid.CellCount;
+        _counts.Cells += cells;
+        _counts.Large += _large.Count;
+        long compared = 0;
         for (int c = 0; c < cells; c++)
         {
             var entries = _grid.EntriesAt(c);
-            if (entries.Length < 2) continue;
-            _grid.CoordsOf(c, out int cx, out int cz);
-            for (int p = 0; p < entries.Length - 1; p++)
+            int len = entries.Length;
+            _counts.Entries += len;
+            if (len < 2) continue;
+            int runCount = 0;
+            runs[0] = 0;
+            for (int p = 1; p < len; p++)
+                if (entries[p].Box.Class != entries[p - 1].Box.Class) runs[++runCount] = p;
+            runs[++runCount] = len;
+            bool located = false;
+            int cx = 0, cz = 0;
+            for (int r = 0; r < runCount; r++)
             {
-                ref readonly var a = ref entries[p];
-                for (int q = p + 1; q < entries.Length; q++)
+                int ka = entries[runs[r]].Box.Class;
+                int row = _ignored[ka >> 1];
+                for (int s = r; s < runCount; s++)
                 {
-                    ref readonly var b = ref entries[q];
-                    if (!a.Box.Trigger && !b.Box.Trigger) continue;
-                    if (Ignores(a.Box, b.Box) || !a.Box.Overlaps(b.Box)) continue;
-                    if (_grid.Cell(MathF.Max(a.Box.Min.X, b.Box.Min.X)) != cx || _grid.Cell(MathF.Max(a.Box.Min.Z, b.Box.Min.Z)) != cz) continue;
-                    Test(_candidates[a.Index], _candidates[b.Index]);
+                    int kb = entries[runs[s]].Box.Class;
+                    if (((ka | kb) & 1) == 0 || (row & (1 << (kb >> 1))) != 0) continue;
+                    if (s == r && runs[r + 1] - runs[r] < 2) continue;
+                    if (!located) { _grid.CoordsOf(c, out cx, out cz); located = true; }
+                    for (int p = runs[r]; p < runs[r + 1]; p++)
+                    {
+                        ref readonly var a = ref entries[p];
+                        int q0 = s == r ? p + 1 : runs[s];
+                        int q1 = runs[s + 1];
+                        compared += q1 - q0;
+                        for (int q = q0; q < q1; q++)
+                        {
+                            ref readonly var b = ref entries[q];
+                            if (!a.Box.Overlaps(b.Box)) continue;
+                            if (_grid.Cell(MathF.Max(a.Box.Min.X, b.Box.Min.X)) != cx || _grid.Cell(MathF.Max(a.Box.Min.Z, b.Box.Min.Z)) != cz) continue;
+                            Test(a.Index, b.Index);
+                        }
+                    }
                 }
             }
         }
+        Phase(profiler, "step: cells", ref t0);
+        // The boxes left out of the grid, against every class they meet.
         for (int li = 0; li < _large.Count; li++)
         {
             int i = _large[li];
             ref readonly var box = ref _boxes[i];
-            for (int j = 0; j < n; j++)
+            int ka = box.Class;
+            int row = _ignored[ka >> 1];
+            for (int kb = 0; kb < Classes; kb++)
             {
-                if (j == i || (_isLarge[j] && j < i)) continue;
-                ref readonly var other = ref _boxes[j];
-                if ((box.Trigger || other.Trigger) && !Ignores(box, other) && box.Overlaps(other)) Test(_candidates[i], _candidates[j]);
+                int j0 = _classStart[kb], j1 = _classStart[kb + 1];
+                if (j0 == j1 || ((ka | kb) & 1) == 0 || (row & (1 << (kb >> 1))) != 0) continue;
+                compared += j1 - j0;
+                for (int j = j0; j < j1; j++)
+                {
+                    if (j == i || (_isLarge[j] && j < i)) continue;
+                    if (box.Overlaps(_boxes[j])) Test(i, j);
+                }
             }
         }
+        _counts.Compared += compared;
+        Phase(profiler, "step: large boxes", ref t0);
 
-        for (int k = 0; k < _nextCount; k++) _order[k] = k;
-        Array.Sort(_nextKeys, _order, 0, _nextCount);
-
-        // Merge the sorted old and new pair lists into exits and enters; the new list is written in order.
+        // The contacts no longer found end, in key order; those begun this step start, in key
+        // order; the held list becomes the kept ones and the new ones, merged by key.
+        int fresh = _nextCount;
+        for (int k = 0; k < fresh; k++) _order[k] = k;
+        Array.Sort(_nextKeys, _order, 0, fresh);
         _eventCount = 0;
+        for (int i = 0; i < _pairCount; i++) if (!_stillHeld[i]) AddEvent(_pairs[i], false);
+        for (int k = 0; k < fresh; k++) AddEvent(_next[_order[k]], true);
+        if (_sorted.Length < _pairCount + fresh) _sorted = new Pair[Math.Max(_pairCount + fresh, _sorted.Length * 2)];
         int oi = 0, ni = 0, w = 0;
-        while (oi < _pairCount || ni < _nextCount)
+        while (true)
         {
-            if (ni == _nextCount || (oi < _pairCount && _pairs[oi].Key < _nextKeys[ni])) { AddEvent(_pairs[oi++], false); continue; }
-            var fresh = _next[_order[ni]];
-            if (oi == _pairCount || _nextKeys[ni] < _pairs[oi].Key) AddEvent(fresh, true);
-            else oi++;
-            ni++;
-            _sorted[w++] = fresh;
+            while (oi < _pairCount && !_stillHeld[oi]) oi++;
+            bool oldLeft = oi < _pairCount, newLeft = ni < fresh;
+            if (!oldLeft && !newLeft) break;
+            if (!newLeft || (oldLeft && _pairs[oi].Key < _nextKeys[ni])) _sorted[w++] = _pairs[oi++];
+            else _sorted[w++] = _next[_order[ni++]];
         }
+        int oldCount = _pairCount;
         (_pairs, _sorted) = (_sorted, _pairs);
         _pairCount = w;
-        Array.Clear(_sorted, 0, _sorted.Length);
+        Array.Clear(_sorted, 0, oldCount);
         Array.Clear(_next, 0, _nextCount);
-        Array.Clear(_candidates, 0, n);
+        Array.Clear(_searchOwners, 0, n);
         _nextCount = 0;
+        Phase(profiler, "step: contact list", ref t0);
     }
 
-    private bool Ignores(in ContactBox a, in ContactBox b) => _anyIgnored && (_ignored[a.Layer] & (1 << b.Layer)) != 0;
-
-    private void Test(Collider a, Collider b)
+    /// <summary>Fills the table of held contacts for this step's search: each one's key and place in the held list.</summary>
+    private void BeginHeld()
     {
-        if (a.SceneObject == b.SceneObject) return;
-        if (!a.Shape.Overlaps(b.Shape)) return;
+        int need = Math.Max(64, _pairCount * 2);
+        if (_held.Length < need)
+        {
+            int size = _held.Length;
+            while (size < need) size *= 2;
+            _held = new HeldSlot[size];
+            _heldStamp = 0;
+        }
+        if (_stillHeld.Length < _pairCount) _stillHeld = new bool[_pairs.Length];
+        // A new stamp empties the table without clearing it.
+        if (++_heldStamp == int.MaxValue) { Array.Clear(_held); _heldStamp = 1; }
+        int mask = _held.Length - 1, stamp = _heldStamp;
+        for (int i = 0; i < _pairCount; i++)
+        {
+            long key = _pairs[i].Key;
+            int h = Hash(key, mask);
+            while (_held[h].Stamp == stamp) h = (h + 1) & mask;
+            _held[h] = new HeldSlot(key, i, stamp);
+            _stillHeld[i] = false;
+        }
+    }
+
+    private static int Hash(long key, int mask) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 40) & mask;
+
+    /// <summary>Tests the shapes of two of the search's colliders; a contact held already is marked still held, a new one is listed.</summary>
+    private void Test(int i, int j)
+    {
+        if (_searchOwners[i] == _searchOwners[j]) return;
+        _counts.ShapeTests++;
+        int sa = _slotOf[i], sb = _slotOf[j];
+        if (!_slotShapes[sa].Overlaps(_slotShapes[sb])) return;
+        _counts.Contacts++;
+        int ia = _searchOrders[i], ib = _searchOrders[j];
+        if (ia > ib) { (ia, ib) = (ib, ia); (sa, sb) = (sb, sa); }
+        long key = ((long)ia << 32) | (uint)ib;
+        int mask = _held.Length - 1, stamp = _heldStamp;
+        for (int h = Hash(key, mask); _held[h].Stamp == stamp; h = (h + 1) & mask)
+            if (_held[h].Key == key) { _stillHeld[_held[h].Index] = true; return; }
         if (_nextCount == _next.Length)
         {
             int size = _nextCount * 2;
             Array.Resize(ref _next, size);
             Array.Resize(ref _nextKeys, size);
             Array.Resize(ref _order, size);
-            Array.Resize(ref _pairs, size);
-            Array.Resize(ref _sorted, size);
         }
-        var (lo, hi) = a.Id < b.Id ? (a, b) : (b, a);
-        long key = ((long)lo.Id << 32) | (uint)hi.Id;
-        _next[_nextCount] = new Pair(key, lo, hi);
+        _next[_nextCount] = new Pair(key, _colliders[sa], _colliders[sb]);
         _nextKeys[_nextCount++] = key;
     }
 
@@ -309,14 +561,14 @@ public sealed class PhysicsWorld : EngineSystem
             var c = comps[i];
             if (!c.Live || c.TypeInfo is not { HasTriggers: true }) continue;
             var profiler = Runtime.Profiler;
-            long t0 = profiler != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+            long t0 = profiler != null ? Stopwatch.GetTimestamp() : 0;
             try
             {
                 if (enter) c.OnTriggerEnter(other);
                 else c.OnTriggerExit(other);
             }
             catch (Exception ex) { Runtime.LogFailure(c, enter ? "OnTriggerEnter" : "OnTriggerExit", ex); }
-            profiler?.Add(c.GetType(), enter ? "OnTriggerEnter" : "OnTriggerExit", System.Diagnostics.Stopwatch.GetTimestamp() - t0);
+            profiler?.Add(c.GetType(), enter ? "OnTriggerEnter" : "OnTriggerExit", Stopwatch.GetTimestamp() - t0);
         }
     }
 
@@ -423,6 +675,8 @@ public sealed class PhysicsWorld : EngineSystem
         (includeTriggers || !c.IsTrigger) && LayerMask.Contains(layerMask, c.SceneObject.Layer);
 
     private readonly record struct Pair(long Key, Collider A, Collider B);
+
+    private readonly record struct HeldSlot(long Key, int Index, int Stamp);
 
     private readonly record struct ContactEvent(Collider A, Collider B, int EpochA, int EpochB, bool Enter);
 }

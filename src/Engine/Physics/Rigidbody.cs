@@ -53,6 +53,7 @@ public sealed class Rigidbody : Component, ISlotted
             _kinematic = value;
             if (value) { _velocity = _angularVelocity = _accel = _angularAccel = Vector3.Zero; }
             else WakeUp();
+            _world?.BodyStateChanged(this);
         }
     }
 
@@ -63,7 +64,21 @@ public sealed class Rigidbody : Component, ISlotted
     public Vector3 AngularVelocity { get => _angularVelocity; set { _angularVelocity = value; WakeUp(); } }
 
     /// <summary>Whether the body is asleep (not moving until woken or pushed).</summary>
-    public bool IsSleeping { get; private set; }
+    public bool IsSleeping
+    {
+        get => _sleeping;
+        private set
+        {
+            if (_sleeping == value) return;
+            _sleeping = value;
+            _world?.BodyStateChanged(this);
+        }
+    }
+
+    private bool _sleeping;
+
+    /// <summary>Asleep or kinematic: the step has nothing to do for it (its pushes were cleared when it stopped, and none are taken since).</summary>
+    internal bool Idle => _kinematic || _sleeping;
 
     /// <summary>Whether the body touched the ground in the last fixed step.</summary>
     public bool IsGrounded { get; private set; }

@@ -15,9 +15,30 @@ public sealed class CoroutineScheduler
     /// <summary>Number of routines still running.</summary>
     public int Count { get { int n = 0; foreach (var c in _routines) if (!c.IsDone) n++; return n; } }
 
-    internal Coroutine Start(Component owner, IEnumerator routine)
+    internal Coroutine Start(Component owner, IEnumerator routine) => Launch(new Coroutine(owner), routine);
+
+    /// <summary>
+    /// As <see cref="Start"/>, on a handle the owner kept from an earlier run once that run has
+    /// ended and left the list; otherwise on a new handle. The routine joins the end of the list
+    /// as a new one does, so routines resume in the same order either way.
+    /// </summary>
+    internal Coroutine Restart(Component owner, IEnumerator routine, Coroutine? kept)
     {
-        var co = new Coroutine(owner);
+        if (kept == null || kept.Owner != owner || !kept.IsDone || kept.Listed) return Start(owner, routine);
+        kept.IsDone = false;
+        kept.Kind = default;
+        kept.WaitUntilTime = 0;
+        kept.Condition = null;
+        kept.ConditionWhile = false;
+        kept.WaitTarget = null;
+        kept.WaitFrame = 0;
+        kept.Stack.Clear();
+        return Launch(kept, routine);
+    }
+
+    private Coroutine Launch(Coroutine co, IEnumerator routine)
+    {
+        var owner = co.Owner;
         if (!owner.IsActiveAndEnabled)
         {
             Log.Warning($"Coroutine couldn't be started because '{owner.SceneObject.Name}' is not active.");
@@ -26,6 +47,7 @@ public sealed class CoroutineScheduler
         }
         co.Stack.Push(routine);
         _routines.Add(co);
+        co.Listed = true;
         Advance(co);
         return co;
     }
@@ -88,7 +110,14 @@ public sealed class CoroutineScheduler
         }
         if (_hasDone)
         {
-            _routines.RemoveAll(c => c.IsDone);
+            int kept = 0;
+            for (int i = 0; i < _routines.Count; i++)
+            {
+                var c = _routines[i];
+                if (c.IsDone) c.Listed = false;
+                else _routines[kept++] = c;
+            }
+            _routines.RemoveRange(kept, _routines.Count - kept);
             _hasDone = false;
         }
     }

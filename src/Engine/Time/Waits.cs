@@ -65,6 +65,8 @@ public sealed class Coroutine : YieldInstruction
     internal bool ConditionWhile;
     internal object? WaitTarget;
     internal int WaitFrame;
+    /// <summary>Whether the scheduler's list holds it (a routine that ended stays listed until the end of its frame).</summary>
+    internal bool Listed;
 
     /// <summary>Whether the routine has ended (finished or stopped).</summary>
     public bool IsDone { get; internal set; }

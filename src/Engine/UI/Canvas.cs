@@ -122,6 +122,17 @@ public sealed class Canvas : Component
     protected internal override void Awake()
     {
         if (Transform is not UI.RectTransform) Log.Error($"[UI] Canvas on '{Name}' has no RectTransform; it will not be drawn.");
+        UISystem.Of(SceneObject.Runtime).CanvasMade();
+        _counted = true;
+    }
+
+    private bool _counted;
+
+    /// <inheritdoc />
+    protected internal override void OnDestroy()
+    {
+        if (_counted) UISystem.Of(SceneObject.Runtime).CanvasGone();
+        _counted = false;
     }
 
     /// <inheritdoc />

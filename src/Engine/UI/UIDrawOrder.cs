@@ -57,6 +57,17 @@ internal sealed class UIDrawOrder
         CollectedBy = null;
     }
 
+    /// <summary>Makes room for this many roots at once (the UI system's room for every canvas made).</summary>
+    internal void Reserve(int room)
+    {
+        UISystem.Reserve(Roots, room);
+        EnsureRoots(room);
+        if (!PointerOnly) return;
+        UISystem.Reserve(Listed, room);
+        UISystem.Reserve(Picked, room);
+        EnsureListed(room);
+    }
+
     internal void EnsureListed(int n)
     {
         if (ListedTop.Length < n) Array.Resize(ref ListedTop, Math.Max(n, ListedTop.Length * 2));

@@ -62,7 +62,9 @@ public sealed class UIRenderList
         ScreenWidth = w; ScreenHeight = h;
 
         var roots = _order.Roots;
-        Ensure(ref _bases, roots.Count); Ensure(ref _rootUsable, roots.Count);
+        // Room for every canvas made, taken as canvases are made rather than when many show at once.
+        int room = Math.Max(roots.Count, ui.CanvasRoom);
+        Ensure(ref _bases, room); Ensure(ref _rootUsable, room);
         var main = Camera.Main;
         for (int i = 0; i < roots.Count; i++)
         {

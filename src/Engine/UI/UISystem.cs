@@ -39,6 +39,29 @@ public sealed class UISystem : EngineSystem
     // a hole that the next walk of the list closes up, keeping the enable order.
     private int _holes;
 
+    // Any canvas made (woken and not yet destroyed) may be enabled, so the lists of enabled
+    // canvases and of draw roots keep room for all of them. The room doubles as canvases are made
+    // (a scene's load, a pool's spares), and the lists take it then: a fight that shows a crowd's
+    // health bars for the first time grows none of them.
+    private int _canvasesMade;
+
+    /// <summary>How many canvases the lists of enabled canvases and draw roots have room for.</summary>
+    internal int CanvasRoom { get; private set; } = 16;
+
+    internal void CanvasMade()
+    {
+        if (++_canvasesMade <= CanvasRoom) return;
+        CanvasRoom = Math.Max(_canvasesMade, CanvasRoom * 2);
+        Reserve(_canvases, CanvasRoom);
+    }
+
+    internal void CanvasGone() => _canvasesMade--;
+
+    internal static void Reserve<T>(List<T> list, int room)
+    {
+        if (list.Capacity < room) list.Capacity = room;
+    }
+
     /// <summary>
     /// Moves when a graphic that catches pointers, or shares its object with one, is added,
     /// removed, switched or told to catch or not: short of a move of the structure, only then can
@@ -126,6 +149,8 @@ public sealed class UISystem : EngineSystem
         CompactCanvases();
         _screenRoots.Clear();
         _facingRoots.Clear();
+        Reserve(_screenRoots, CanvasRoom);
+        Reserve(_facingRoots, CanvasRoom);
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
@@ -226,6 +251,7 @@ public sealed class UISystem : EngineSystem
     private void ListRoots(UIDrawOrder order)
     {
         order.Clear();
+        order.Reserve(CanvasRoom);
         CompactCanvases();
         var roots = order.PointerOnly ? order.Listed : order.Roots;
         for (int i = 0; i < _canvases.Count; i++)
@@ -345,8 +371,13 @@ public sealed class UISystem : EngineSystem
     {
         var roots = order.Roots;
         int n = roots.Count;
+        int room = Math.Max(n, CanvasRoom);
+        if (_rootKeys.Length < room)
+        {
+            _rootKeys = new RootKey[room]; _rootOrder = new int[room];
+            _canvasScratch = new Canvas[room]; _worldScratch = new bool[room];
+        }
         if (n < 2) return false;
-        if (_rootKeys.Length < n) { _rootKeys = new RootKey[n * 2]; _rootOrder = new int[n * 2]; }
         var main = Camera.Main;
         for (int i = 0; i < n; i++)
         {
@@ -397,7 +428,6 @@ public sealed class UISystem : EngineSystem
     {
         var roots = order.Roots;
         int n = roots.Count;
-        if (_canvasScratch.Length < n) { _canvasScratch = new Canvas[n * 2]; _worldScratch = new bool[n * 2]; }
         for (int i = 0; i < n; i++) { _canvasScratch[i] = roots[i]; _worldScratch[i] = order.RootWorld[i]; }
         for (int i = 0; i < n; i++) { roots[i] = _canvasScratch[_rootOrder[i]]; order.RootWorld[i] = _worldScratch[_rootOrder[i]]; }
         for (int i = 0; i < n; i++) _canvasScratch[i] = order.RootTop[i];

@@ -6,7 +6,8 @@ namespace Quillfen.Content;
 /// <summary>
 /// Poses a zombie's low-poly figure from its animator after the animators have played: a
 /// hunched lurch with the arms held out, the strikes, the kick, the fall, rising out of the
-/// ground and the flinch of a hit.
+/// ground and the flinch of a hit. All zombies are posed by one pass (<see cref="ZombiePosing"/>)
+/// after LateUpdate; the poser only signs its figure up for it while it is live.
 /// </summary>
 public sealed class ZombiePoser : LimbRigPoser
 {
@@ -16,7 +17,7 @@ public sealed class ZombiePoser : LimbRigPoser
     private static readonly int Death = Animator.StringToHash(EnemyAnimations.DeathState);
     private static readonly int Appear = Animator.StringToHash(EnemyAnimations.AppearState);
     private static readonly int StandUp = Animator.StringToHash(EnemyAnimations.StandUpState);
-    private static readonly int GetHit = Animator.StringToHash(EnemyAnimations.GetHitState);
+    internal static readonly int GetHitState = Animator.StringToHash(EnemyAnimations.GetHitState);
 
     public const float HipHeight = 0.8f;
     public const float Hunch = 28f;
@@ -24,16 +25,34 @@ public sealed class ZombiePoser : LimbRigPoser
     /// <summary>The sphere around the figure's feet, at scale 1, that holds every pose.</summary>
     public const float Reach = 2f;
 
-    protected override void LateUpdate()
+    private bool _started;
+    internal int Slot = -1;
+
+    protected override void Start()
     {
-        var a = animator;
-        if (a == null || hips == null || torso == null || head == null || leftArm == null || rightArm == null || leftLeg == null || rightLeg == null) return;
-        // The pose follows from the animator's state alone, so a figure out of view keeps its
-        // last one and takes the right one on the frame it may come into view. Nothing else reads
-        // the joints: events, colliders and the zombie's position live on the animator and root.
-        var t0 = Transform;
-        if (!CameraView.MaySee(t0.Position, Reach * t0.LocalScale.Y)) return;
-        int s = a.GetCurrentState(0, out float n);
+        _started = true;
+        SceneObject.Runtime.GetSystem<ZombiePosing>().Add(this);
+    }
+
+    protected override void OnEnable()
+    {
+        if (_started) SceneObject.Runtime.GetSystem<ZombiePosing>().Add(this);
+    }
+
+    protected override void OnDisable() => SceneObject.Runtime.FindSystem<ZombiePosing>()?.Remove(this);
+
+    /// <summary>The joints' angles (pitch and roll, degrees) and the hips' drop for a state and its time.</summary>
+    internal struct Pose
+    {
+        public float HipDrop, HipPitch, TorsoPitch, HeadPitch, ArmL, ArmR, ArmSpread, LegL, LegR;
+    }
+
+    /// <summary>
+    /// The pose of the base layer's state <paramref name="s"/> at normalised time <paramref name="n"/>,
+    /// and the hit reaction's normalised time when the reaction layer plays it.
+    /// </summary>
+    internal static Pose PoseOf(int s, float n, bool reacting, float reaction)
+    {
         float t = n - MathF.Floor(n);
         float wave = MathF.Sin(t * MathF.Tau);
 
@@ -86,42 +105,16 @@ public sealed class ZombiePoser : LimbRigPoser
             torsoPitch += sway * 0.5f;
         }
 
-        if (a.LayerCount > 1 && a.GetLayerWeight(1) > 0f)
+        if (reacting)
         {
-            if (a.GetCurrentState(1, out float reaction) == GetHit)
-            {
-                float k = MathF.Sin(Mathf.Clamp01(reaction) * MathF.PI);
-                torsoPitch -= 25f * k;
-                headPitch -= 15f * k;
-            }
+            float k = MathF.Sin(Mathf.Clamp01(reaction) * MathF.PI);
+            torsoPitch -= 25f * k;
+            headPitch -= 15f * k;
         }
-
-        hips.LocalPosition = new Vector3(0f, HipHeight - hipDrop, 0f);
-        Turn(hips, ref _hips, hipPitch, 0f);
-        Turn(torso, ref _torso, torsoPitch, 0f);
-        Turn(head, ref _head, headPitch, 0f);
-        Turn(leftArm, ref _leftArm, armL, -armSpread);
-        Turn(rightArm, ref _rightArm, armR, armSpread);
-        Turn(leftLeg, ref _leftLeg, legL, 0f);
-        Turn(rightLeg, ref _rightLeg, legR, 0f);
-    }
-
-    // Most joints hold one angle through a whole state (the head and torso while running, the legs
-    // while striking). A joint is turned again only when its angle changes, or when something
-    // other than this poser turned it since (its transform's version moved).
-    private struct Turned
-    {
-        public float Pitch, Roll;
-        public int Version;
-        public bool Valid;
-    }
-
-    private Turned _hips, _torso, _head, _leftArm, _rightArm, _leftLeg, _rightLeg;
-
-    private static void Turn(Transform joint, ref Turned last, float pitch, float roll)
-    {
-        if (last.Valid && last.Pitch == pitch && last.Roll == roll && last.Version == joint.Version) return;
-        joint.LocalRotation = VectorMath.Euler(pitch, 0f, roll);
-        last = new Turned { Pitch = pitch, Roll = roll, Version = joint.Version, Valid = true };
+        return new Pose
+        {
+            HipDrop = hipDrop, HipPitch = hipPitch, TorsoPitch = torsoPitch, HeadPitch = headPitch,
+            ArmL = armL, ArmR = armR, ArmSpread = armSpread, LegL = legL, LegR = legR,
+        };
     }
 }

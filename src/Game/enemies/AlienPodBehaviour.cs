@@ -15,6 +15,7 @@ public class AlienPodBehaviour : EnemyBehavior, IInitialized
     public static readonly int FALL_IN_TRIGGER = Animator.StringToHash("Fall in");
     public const string DeathParticlesPoolName = "Spawn Point Death Particle";
     public const float ReleaseInterval = 2f;
+    private static readonly WaitForSeconds ReleaseWait = new(ReleaseInterval);
 
     public bool spawnOnAwake = true;
     public bool hasPod = true;
@@ -33,14 +34,16 @@ public class AlienPodBehaviour : EnemyBehavior, IInitialized
     private static PoolGeneric<ParticleEmitter>? deathParticlesPool;
 
     private readonly List<EnemyBehavior> spawnedEnemies = new();
-    private Coroutine? spawnCoroutine;
+    private Coroutine? spawnCoroutine, keptSpawnCoroutine;
+    private SpawnRun? spawnRun;
+    private readonly List<WaveRun> waveRuns = new();
     private bool isSpawnRoutineRunning;
     private TweenCase? repeatWaveCase;
     private TweenCase? landingCase;
     private TweenCase? startCase;
     // The landing's timers are kept: the spawner lands pods again and again from its pool.
     // Both handles are cleared when their run ends or is killed.
-    private KeptTimer? landingTimer, landedStartTimer, startTimer;
+    private KeptTimer? landingTimer, landedStartTimer, startTimer, repeatWaveTimer;
     private bool landInvulnerable;
     // A pod the spawner hands out gets its one wave written into this, not into new data.
     private AlienPodData? spawnerData;
@@ -66,10 +69,18 @@ public class AlienPodBehaviour : EnemyBehavior, IInitialized
         landingTimer = new KeptTimer(Landed);
         landedStartTimer = new KeptTimer(StartAfterLanding);
         startTimer = new KeptTimer(StartWithoutLanding);
-        spawnerData = new AlienPodData(0, new List<Wave> { new(new List<WaveZombieData> { new() }) });
+        repeatWaveTimer = new KeptTimer(RepeatWaves);
+        spawnRun = new SpawnRun(this);
+        keptSpawnCoroutine = KeptCoroutine();
+        waveRuns.Add(new WaveRun(this) { Coroutine = KeptCoroutine() });
+        spawnerData = NewSpawnerData();
         MakeDeathParticles();
         podObject?.SetActive(false);
         MakeInvulnerable();
+        // From the start, not from the first landing: a pod the spawner lands from its pool
+        // joins the died event as it is made, not in the middle of a fight. Until its first
+        // wave it has no zombies of its own, so the event passes it by.
+        StartListening();
     }
 
     protected override void OnEnable()
@@ -136,10 +147,14 @@ public class AlienPodBehaviour : EnemyBehavior, IInitialized
         return objects.Count > 0 && (objects[0].IsDestroyed || objects[0].Runtime != Runtime.Current);
     }
 
+    // One wave of one entry, whose settings the entry writes its strength into at every landing.
+    private static AlienPodData NewSpawnerData() =>
+        new(0, new List<Wave> { new(new List<WaveZombieData> { new() { zombieData = new ZombieSettings() } }) });
+
     /// <summary>As the spawner hands a pod out: one wave of zombies of one kind, at the survivor's level.</summary>
     public void InitAsDynamicallySpawned(int level, ZombieType type, int zombies, ZombieDifficulty difficulty, Vector3 spawnPosition)
     {
-        var podData = spawnerData ??= new AlienPodData(0, new List<Wave> { new(new List<WaveZombieData> { new() }) });
+        var podData = spawnerData ??= NewSpawnerData();
         var entry = podData.waves[0].enemies[0];
         entry.type = type;
         entry.amountOfEnemies = zombies;
@@ -247,7 +262,9 @@ public class AlienPodBehaviour : EnemyBehavior, IInitialized
         StopSpawnRoutine();
         // Set before the start: a routine that ends in its first step clears it itself.
         isSpawnRoutineRunning = true;
-        spawnCoroutine = StartCoroutine(SpawnRoutine());
+        spawnRun ??= new SpawnRun(this);
+        spawnRun.Reset();
+        spawnCoroutine = keptSpawnCoroutine = StartCoroutine(spawnRun, keptSpawnCoroutine);
     }
 
     private void StopSpawnRoutine()
@@ -257,33 +274,126 @@ public class AlienPodBehaviour : EnemyBehavior, IInitialized
         isSpawnRoutineRunning = false;
     }
 
-    private IEnumerator SpawnRoutine()
+    private void StartWave(Wave wave)
     {
-        IsPaused = false;
-        float startTime = Time.TimeSinceStart;
-        while (!IsPlayerInRadius) yield return null;
-        var waves = data.waves;
-        for (int i = 0; i < waves.Count; i++)
-        {
-            if (SceneObject.ActiveInHierarchy && waves[i] != null) StartCoroutine(WaveRoutine(waves[i]));
-            if (i == waves.Count - 1) break;
-            float next = startTime + (waves[i + 1]?.startTime ?? 0f);
-            while (Time.TimeSinceStart < next) yield return null;
-        }
-        isSpawnRoutineRunning = false;
+        // A wave's run is free again once its routine has ended (a pod's waves may overlap).
+        WaveRun? run = null;
+        for (int i = 0; i < waveRuns.Count && run == null; i++)
+            if (waveRuns[i].Coroutine is not { IsDone: false }) run = waveRuns[i];
+        if (run == null) waveRuns.Add(run = new WaveRun(this));
+        run.Reset(wave);
+        run.Coroutine = StartCoroutine(run, run.Coroutine);
     }
 
-    private IEnumerator WaveRoutine(Wave wave)
+    // The spawn routine and the wave routines are kept objects the pod runs again at every
+    // landing, with their routine handles: the spawner lands its pods again and again.
+
+    /// <summary>
+    /// Waits for the survivor, then starts the waves, each at its start time after the routine
+    /// began; the first wave at once.
+    /// </summary>
+    private sealed class SpawnRun : IEnumerator
     {
-        var roster = new WaveRoster(wave);
-        if (roster.Total <= 0) yield break;
-        while (true)
+        private readonly AlienPodBehaviour pod;
+        private int step;
+        private float startTime, next;
+        private List<Wave> waves = null!;
+        private int index;
+
+        public SpawnRun(AlienPodBehaviour pod) => this.pod = pod;
+
+        public object? Current => null;
+
+        public void Reset() => step = 0;
+
+        public bool MoveNext()
         {
+            switch (step)
+            {
+                case 0:
+                    pod.IsPaused = false;
+                    startTime = Time.TimeSinceStart;
+                    step = 1;
+                    goto case 1;
+                case 1:
+                    if (!pod.IsPlayerInRadius) return true;
+                    waves = pod.data.waves;
+                    index = 0;
+                    break;
+                case 2:
+                    if (Time.TimeSinceStart < next) return true;
+                    index++;
+                    break;
+                default:
+                    return false;
+            }
+            for (; index < waves.Count; index++)
+            {
+                if (pod.SceneObject.ActiveInHierarchy && waves[index] != null) pod.StartWave(waves[index]);
+                if (index == waves.Count - 1) break;
+                next = startTime + (waves[index + 1]?.startTime ?? 0f);
+                step = 2;
+                if (Time.TimeSinceStart < next) return true;
+            }
+            pod.isSpawnRoutineRunning = false;
+            step = 3;
+            return false;
+        }
+    }
+
+    /// <summary>Releases the wave's zombies one at a time, every two seconds while the survivor is alive, near and the pod not paused.</summary>
+    private sealed class WaveRun : IEnumerator
+    {
+        private readonly AlienPodBehaviour pod;
+        private readonly WaveRoster roster = new();
+        private Wave wave = null!;
+        private int step;
+        private object? current;
+
+        public WaveRun(AlienPodBehaviour pod) => this.pod = pod;
+
+        public Coroutine? Coroutine { get; set; }
+
+        public object? Current => current;
+
+        public void Reset(Wave wave)
+        {
+            this.wave = wave;
+            step = 0;
+        }
+
+        void IEnumerator.Reset() => step = 0;
+
+        public bool MoveNext()
+        {
+            current = null;
+            switch (step)
+            {
+                case 0:
+                    roster.Reset(wave);
+                    if (roster.Total <= 0) return Ended();
+                    break;
+                case 1:
+                    step = 2;
+                    goto case 2;
+                case 2:
+                    if (IsPlayerDead || pod.IsPaused || !pod.IsPlayerInRadius) return true;
+                    break;
+                default:
+                    return false;
+            }
             var entry = roster.Take();
-            if (entry?.zombieData != null) SpawnZombie(entry.zombieData, Position);
-            if (roster.Total <= 0) yield break;
-            yield return new WaitForSeconds(ReleaseInterval);
-            while (IsPlayerDead || IsPaused || !IsPlayerInRadius) yield return null;
+            if (entry?.zombieData != null) pod.SpawnZombie(entry.zombieData, pod.Position);
+            if (roster.Total <= 0) return Ended();
+            step = 1;
+            current = ReleaseWait;
+            return true;
+        }
+
+        private bool Ended()
+        {
+            step = 3;
+            return false;
         }
     }
 
@@ -329,11 +439,13 @@ public class AlienPodBehaviour : EnemyBehavior, IInitialized
         if (isSpawnRoutineRunning || !loopWaves || IsPaused) return;
         // One pending repetition at a time.
         repeatWaveCase?.Kill();
-        repeatWaveCase = Tween.DelayedCall(secondsBetweenLoops, () =>
-        {
-            repeatWaveCase = null;
-            if (SceneObject.ActiveInHierarchy) StartSpawnRoutine();
-        });
+        repeatWaveCase = repeatWaveTimer!.Start(secondsBetweenLoops);
+    }
+
+    private void RepeatWaves()
+    {
+        repeatWaveCase = null;
+        if (SceneObject.ActiveInHierarchy) StartSpawnRoutine();
     }
 
     protected override void Update()

@@ -27,6 +27,8 @@ public class SpawnController : Component
 
     private readonly List<Vector3> occupiedLootPositions = new();
     private readonly List<Vector3> occupiedEnemyPositions = new();
+    // A spawned zombie is set up from these at once and keeps nothing of them.
+    private readonly ZombieSettings spawnSettings = new();
     private bool isListening;
 
     /// <summary>
@@ -85,6 +87,14 @@ public class SpawnController : Component
         director.availablePointsRequiredForSingleAlienEntity = requiredPointsForSpawn;
         director.minAndMaxExistingEnemyEntities = minAndMaxExistingEntities;
         director.percentOfPods = percentOfPods;
+        director.ReserveEnemyPoints();
+    }
+
+    // Room for as many entities as the director keeps at most, so that a spawn grows no list.
+    private void ReserveEnemyPoints()
+    {
+        int most = Math.Max(0, minAndMaxExistingEnemyEntities?.secondValue ?? 0);
+        if (occupiedEnemyPositions.Capacity < most) occupiedEnemyPositions.Capacity = most;
     }
 
     // ---- loot -------------------------------------------------------------------------------
@@ -92,12 +102,24 @@ public class SpawnController : Component
     public void StartLootSpawning()
     {
         lootDatabase?.Init();
+        MakeLootPropsAhead();
         LootBehavior.OnItemLooted -= OnItemLooted;
         LootBehavior.OnItemLooted += OnItemLooted;
         isListening = true;
         int n = Math.Clamp(minAndMaxExistingLootObjects.RandomBetween(), 0, Math.Max(0, MaxPossibleLootItems));
         for (int i = 0; i < n; i++) SpawnLoot();
         StartCoroutine(LootRoutine());
+    }
+
+    /// <summary>
+    /// As many props of each kind as the director keeps at most, made now: a kind drawn that many
+    /// times in a row is still handed out, not built, when it lands in play.
+    /// </summary>
+    private void MakeLootPropsAhead()
+    {
+        if (lootDatabase == null) return;
+        int most = Math.Max(0, minAndMaxExistingLootObjects?.secondValue ?? 0);
+        foreach (var kind in lootDatabase.lootItems) kind?.Pool?.Prewarm(-1, most);
     }
 
     private IEnumerator LootRoutine()
@@ -137,6 +159,7 @@ public class SpawnController : Component
         isListening = true;
         // As many pods as the director keeps entities at most: made now, not when one lands in play.
         ZombiesDatabase.PodPool?.Prewarm(-1, Math.Max(0, minAndMaxExistingEnemyEntities.secondValue));
+        ReserveEnemyPoints();
         int n = Math.Clamp(minAndMaxExistingEnemyEntities.RandomBetween(), 0, Math.Max(0, MaxPossibleAlienEntities));
         for (int i = 0; i < n; i++) SpawnEnemy();
         StartCoroutine(EnemyRoutine());
@@ -168,8 +191,8 @@ public class SpawnController : Component
         int level = PlayerBehaviour.GetCurrentUpgradeLevel();
         var pod = pool.GetPooledComponent(p, true);
         if (pod == null) return;
-        var settings = ZombiesDatabase.GetRandomZombieSettings(ZombieDifficulty.Normal, level);
-        pod.InitAsDynamicallySpawned(level, settings.type, Rng.Range(1, 4), ZombieDifficulty.Normal, p);
+        var type = ZombiesDatabase.GetRandomZombie();
+        pod.InitAsDynamicallySpawned(level, type, Rng.Range(1, 4), ZombieDifficulty.Normal, p);
         pod.Show(false);
         occupiedEnemyPositions.Add(p);
     }
@@ -177,7 +200,7 @@ public class SpawnController : Component
     private void SpawnZombie(Vector3 p)
     {
         int level = PlayerBehaviour.GetCurrentUpgradeLevel();
-        var settings = ZombiesDatabase.GetRandomZombieSettings(ZombieDifficulty.Normal, level);
+        var settings = ZombiesDatabase.GetRandomZombieSettings(ZombieDifficulty.Normal, level, spawnSettings);
         if (!ZombiesDatabase.ZombiesPools.TryGetValue(settings.type, out var pool)) return;
         var enemy = pool.GetPooledComponent(true);
         if (enemy == null) return;

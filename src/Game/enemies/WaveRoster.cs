@@ -6,19 +6,28 @@ namespace Quillfen;
 /// </summary>
 internal sealed class WaveRoster
 {
-    private readonly List<WaveZombieData> entries = new();
-    private readonly List<int> counts = new();
+    private readonly List<WaveZombieData> entries = new(2);
+    private readonly List<int> counts = new(2);
 
     public int Total { get; private set; }
 
     public int KindsCount => entries.Count;
 
-    public WaveRoster(Wave wave)
+    public WaveRoster(Wave wave) => Reset(wave);
+
+    /// <summary>An empty roster, for an owner that fills it again for every wave it releases.</summary>
+    public WaveRoster() { }
+
+    /// <summary>Forgets what was left and takes the wave's counts.</summary>
+    public void Reset(Wave wave)
     {
+        entries.Clear();
+        counts.Clear();
+        Total = 0;
         foreach (var entry in wave.enemies)
         {
             if (entry == null || entry.amountOfEnemies <= 0) continue;
-            int index = entries.FindIndex(e => e.type == entry.type);
+            int index = IndexOf(entry.type);
             if (index < 0)
             {
                 entries.Add(entry);
@@ -35,8 +44,15 @@ internal sealed class WaveRoster
     /// <summary>The remaining count of a kind (0 when none is left).</summary>
     public int CountOf(ZombieType type)
     {
-        int index = entries.FindIndex(e => e.type == type);
+        int index = IndexOf(type);
         return index < 0 ? 0 : counts[index];
+    }
+
+    private int IndexOf(ZombieType type)
+    {
+        for (int i = 0; i < entries.Count; i++)
+            if (entries[i].type == type) return i;
+        return -1;
     }
 
     /// <summary>Takes one zombie of a kind drawn uniformly among the kinds still left.</summary>

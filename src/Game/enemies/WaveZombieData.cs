@@ -26,7 +26,10 @@ public class WaveZombieData
     public int AmountOfEnemies => amountOfEnemies;
     public ZombieSettings? ZombieData => zombieData;
 
-    /// <summary>The strength at the survivor's current level, never below the entry's own minimum.</summary>
+    /// <summary>
+    /// The strength at the survivor's current level, never below the entry's own minimum, written
+    /// into the settings the entry keeps (a pod the spawner lands again and again makes none).
+    /// </summary>
     public void Init() =>
-        zombieData = ZombiesDatabase.GetZombieSettings(type, difficulty, Math.Max(PlayerBehaviour.GetCurrentUpgradeLevel(), minRequiredUpgLevel));
+        zombieData = ZombiesDatabase.GetZombieSettings(type, difficulty, Math.Max(PlayerBehaviour.GetCurrentUpgradeLevel(), minRequiredUpgLevel), zombieData ?? new ZombieSettings());
 }

@@ -20,7 +20,9 @@ public abstract class ZombieBaseBehaviour : EnemyBehavior
     // Every zombie in reach is pushed at every swing: the push's cases are kept (made with the zombie).
     private KeptTweens<TweenCaseTransfomPosition>? pushes;
 
-    private bool isSubscribed;
+    // This zombie's place among the survivor's listeners, -1 while it does not listen.
+    private int listenerSlot = -1;
+    private bool countedAmongListeners;
     private TweenCaseFloat.TweenFloatCallback? setAnimatorSpeed;
     private Tween.TweenCallback? onTintDone;
     private float tintTarget;
@@ -40,6 +42,8 @@ public abstract class ZombieBaseBehaviour : EnemyBehavior
         setAnimatorSpeed = v => { if (animator != null) animator.Speed = v; };
         onTintDone = OnTintDone;
         pushes = new KeptTweens<TweenCaseTransfomPosition>(MakePush);
+        Listeners.Current.Made();
+        countedAmongListeners = true;
     }
 
     private TweenCaseTransfomPosition MakePush() => (TweenCaseTransfomPosition)new TweenCaseTransfomPosition(Transform, Position).SetEasing(Ease.Type.QuadOut);
@@ -48,6 +52,8 @@ public abstract class ZombieBaseBehaviour : EnemyBehavior
     {
         base.OnDestroy();
         Unsubscribe();
+        if (countedAmongListeners) Listeners.Current.Gone();
+        countedAmongListeners = false;
         pushCase?.Kill();
         colorCase?.Kill();
         speedCase?.Kill();
@@ -135,16 +141,124 @@ public abstract class ZombieBaseBehaviour : EnemyBehavior
     /// <summary>Follows the survivor's state while the zombie fights.</summary>
     protected void Subscribe()
     {
-        if (isSubscribed) return;
-        PlayerBehaviour.OnPlayerStateChanged += OnPlayerStateChanged;
-        isSubscribed = true;
+        if (listenerSlot < 0) Listeners.Current.Add(this);
     }
 
     protected void Unsubscribe()
     {
-        if (!isSubscribed) return;
-        PlayerBehaviour.OnPlayerStateChanged -= OnPlayerStateChanged;
-        isSubscribed = false;
+        if (listenerSlot >= 0) Listeners.Current.Remove(this);
+    }
+
+    /// <summary>
+    /// The fighting zombies, in the order they began to listen, called from one handler on the
+    /// survivor's event. Hundreds of zombies on the event itself made a new invocation list of
+    /// them all whenever one joined or left (a spawn, a death). As with the event, a change made
+    /// while the zombies are being called counts from the next call: one that leaves is still
+    /// called, one that joins is not. Room is kept for every zombie made, so joining makes nothing,
+    /// and the handler stays on the event until the last zombie is destroyed.
+    /// </summary>
+    private sealed class Listeners
+    {
+        private ZombieBaseBehaviour?[] zombies = new ZombieBaseBehaviour?[16];
+        // Slots used, holes included; holes are closed up when no call is under way.
+        private int count, live, holes, made, calling;
+        private bool leftWhileCalling;
+        private readonly PlayerBehaviour.OnPlayerStateChangedCallback handler;
+        private bool hooked;
+
+        public Listeners() => handler = Call;
+
+        public static Listeners Current => RuntimeState<Listeners>.Current;
+
+        public void Made()
+        {
+            made++;
+            if (zombies.Length < made) Array.Resize(ref zombies, Math.Max(made, zombies.Length * 2));
+        }
+
+        public void Gone()
+        {
+            if (--made > 0 || !hooked || live > 0) return;
+            PlayerBehaviour.OnPlayerStateChanged -= handler;
+            hooked = false;
+        }
+
+        public void Add(ZombieBaseBehaviour zombie)
+        {
+            if (count == zombies.Length)
+            {
+                if (holes > 0 && calling == 0) CloseUp();
+                else Array.Resize(ref zombies, zombies.Length * 2);
+            }
+            zombie.listenerSlot = count;
+            zombies[count++] = zombie;
+            live++;
+            if (!hooked)
+            {
+                PlayerBehaviour.OnPlayerStateChanged += handler;
+                hooked = true;
+            }
+        }
+
+        public void Remove(ZombieBaseBehaviour zombie)
+        {
+            int slot = zombie.listenerSlot;
+            zombie.listenerSlot = -1;
+            live--;
+            // Left in place while a call is under way, so that the call still reaches it.
+            if (calling > 0) leftWhileCalling = true;
+            else
+            {
+                zombies[slot] = null;
+                holes++;
+                Settle();
+            }
+        }
+
+        private void Call(PlayerState state)
+        {
+            int n = count;
+            calling++;
+            try
+            {
+                for (int i = 0; i < n; i++) zombies[i]?.OnPlayerStateChanged(state);
+            }
+            finally
+            {
+                if (--calling == 0 && leftWhileCalling)
+                {
+                    leftWhileCalling = false;
+                    for (int i = 0; i < count; i++)
+                        if (zombies[i] is { } z && z.listenerSlot != i) { zombies[i] = null; holes++; }
+                    Settle();
+                }
+            }
+        }
+
+        private void Settle()
+        {
+            if (live == 0)
+            {
+                Array.Clear(zombies, 0, count);
+                count = holes = 0;
+            }
+            else if (holes > 16 && holes > count / 2) CloseUp();
+        }
+
+        private void CloseUp()
+        {
+            int kept = 0;
+            for (int i = 0; i < count; i++)
+            {
+                var z = zombies[i];
+                if (z == null) continue;
+                z.listenerSlot = kept;
+                zombies[kept++] = z;
+            }
+            Array.Clear(zombies, kept, count - kept);
+            count = kept;
+            holes = 0;
+        }
     }
 
     /// <summary>The survivor's death makes the zombie inactive; any other state but the revival makes it active again.</summary>

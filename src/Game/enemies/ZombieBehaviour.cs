@@ -68,11 +68,12 @@ public class ZombieBehaviour : ZombieBaseBehaviour
     private TweenCase? deactivateCase;
     private bool isPlaying = true;
 
-    // Callbacks made once, so that hits, slow-downs and spawns add no delegate each time.
-    private Tween.TweenCallback? becomeFightable;
-    private Tween.TweenCallback? endWalkOut;
-    private Tween.TweenCallback? deactivate;
-    private TweenCaseFloat.TweenFloatCallback? setMovementMultiplier;
+    // The spawner sets its zombies up again and again from the pool: the cases of a set-up, the
+    // walk out of a pod and the return to the pool are kept, made when the zombie is. A handle
+    // above is cleared when its run ends or is killed, or replaced by the next run's.
+    private KeptTimer? fightableTimer, walkOutTimer, deactivateTimer;
+    private KeptTweens<TweenCaseFloat>? movements;
+    private KeptTweens<TweenCaseTransfomPosition>? walkOuts;
 
     public float RunningSpeed => runningSpeed;
 
@@ -140,14 +141,25 @@ public class ZombieBehaviour : ZombieBaseBehaviour
             navMeshAgent.Enabled = false;
         }
 
-        becomeFightable = BecomeFightable;
-        endWalkOut = EndWalkOut;
-        deactivate = () =>
-        {
-            deactivateCase = null;
-            SceneObject.SetActive(false);
-        };
-        setMovementMultiplier = v => MovementMultiplier = v;
+        fightableTimer = new KeptTimer(BecomeFightable);
+        walkOutTimer = new KeptTimer(EndWalkOut);
+        deactivateTimer = new KeptTimer(Deactivate);
+        TweenCaseFloat.TweenFloatCallback setMovementMultiplier = v => MovementMultiplier = v;
+        movements = new KeptTweens<TweenCaseFloat>(() => new TweenCaseFloat(0f, 0f, setMovementMultiplier));
+        walkOuts = new KeptTweens<TweenCaseTransfomPosition>(() => (TweenCaseTransfomPosition)new TweenCaseTransfomPosition(Transform, Position).SetEasing(Ease.Type.SineIn));
+    }
+
+    private void Deactivate()
+    {
+        deactivateCase = null;
+        SceneObject.SetActive(false);
+    }
+
+    /// <summary>Kills the movement multiplier's run still under way and starts the next one.</summary>
+    private void MoveMultiplier(float from, float to, float time)
+    {
+        if (movementCase is { IsReleased: false }) movementCase.Kill();
+        movementCase = movements!.Free().Restart(from, to, time);
     }
 
     protected override void Start()
@@ -180,7 +192,7 @@ public class ZombieBehaviour : ZombieBaseBehaviour
             DelayedDeactivation.After(0.52f, puff);
         }
         State = ZombieState.Idle;
-        fightableCase = Tween.DelayedCall(0.2f, becomeFightable!);
+        fightableCase = fightableTimer!.Start(0.2f);
     }
 
     public override void DynamicSpawn(Vector3 position, Quaternion rotation, ZombieSettings settings)
@@ -280,8 +292,7 @@ public class ZombieBehaviour : ZombieBaseBehaviour
 
         // The walk out of the pod.
         SetAnimationTrigger(RUN_HASH);
-        movementCase?.Kill();
-        movementCase = Tween.DoFloat(0f, 0.8f, 0.2f, setMovementMultiplier!);
+        MoveMultiplier(0f, 0.8f, 0.2f);
 
         var t = Transform;
         var position = t.Position;
@@ -291,8 +302,8 @@ public class ZombieBehaviour : ZombieBaseBehaviour
         if (look.LengthSquared() > 1e-8f) t.Rotation = VectorMath.LookRotation(look);
         float walkTime = runningSpeed > 0f ? distance / runningSpeed : 0f;
 
-        podSpawnDelayCase = Tween.DelayedCall(walkTime - 0.2f, endWalkOut!);
-        podSpawnCase = t.DOMove(target, walkTime).SetEasing(Ease.Type.SineIn);
+        podSpawnDelayCase = walkOutTimer!.Start(walkTime - 0.2f);
+        podSpawnCase = walkOuts!.Free().Restart(target, walkTime);
 
         ShowHealthBarAt(MaxHealth > 0f ? Health / MaxHealth : 0f);
         Subscribe();
@@ -311,8 +322,7 @@ public class ZombieBehaviour : ZombieBaseBehaviour
         }
         else
         {
-            movementCase?.Kill();
-            movementCase = Tween.DoFloat(0.24f, 0f, 0.2f, setMovementMultiplier!);
+            MoveMultiplier(0.24f, 0f, 0.2f);
             State = ZombieState.Idle;
         }
         visualsObject?.SetActive(true);
@@ -410,7 +420,7 @@ public class ZombieBehaviour : ZombieBaseBehaviour
 
     public void HideHealthBar() => healthCanvas?.Hide();
 
-    internal void ScheduleDeactivation() => deactivateCase = Tween.DelayedCall(DeactivateDelay, deactivate!);
+    internal void ScheduleDeactivation() => deactivateCase = deactivateTimer!.Start(DeactivateDelay);
 
     // ---- animation events -------------------------------------------------------------------
 

@@ -18,6 +18,22 @@ public class ZombieSettings
         this.visionDistance = visionDistance;
     }
 
+    /// <summary>One health and one damage (both ends of each range the same), written into the ranges this object holds.</summary>
+    public void Set(ZombieType type, float health, float damage, float visionDistance)
+    {
+        this.type = type;
+        SetBoth(ref this.health, health);
+        SetBoth(ref this.damage, damage);
+        this.visionDistance = visionDistance;
+    }
+
+    private static void SetBoth(ref DuoFloat range, float value)
+    {
+        range ??= new DuoFloat();
+        range.firstValue = value;
+        range.secondValue = value;
+    }
+
     public ZombieType Type => type;
     public DuoFloat Health => health;
     public DuoFloat Damage => damage;

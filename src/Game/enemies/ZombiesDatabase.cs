@@ -109,7 +109,11 @@ public class ZombiesDatabase : DataAsset, IInitialized
     }
 
     /// <summary>Health and strike damage are the survivor's mean weapon damage at the level times the kind's relations and the difficulty's multipliers.</summary>
-    public static ZombieSettings GetZombieSettings(ZombieType type, ZombieDifficulty difficulty, int requiredUpgLevel)
+    public static ZombieSettings GetZombieSettings(ZombieType type, ZombieDifficulty difficulty, int requiredUpgLevel) =>
+        GetZombieSettings(type, difficulty, requiredUpgLevel, new ZombieSettings());
+
+    /// <summary>As <see cref="GetZombieSettings(ZombieType, ZombieDifficulty, int)"/>, written into settings the caller keeps (a spawner sets up a zombie from them at once).</summary>
+    public static ZombieSettings GetZombieSettings(ZombieType type, ZombieDifficulty difficulty, int requiredUpgLevel, ZombieSettings into)
     {
         float damageAtLevel = PlayerBehaviour.GetDamageAtLevel(requiredUpgLevel);
         var mults = GetDifficultyMults(difficulty);
@@ -120,11 +124,15 @@ public class ZombiesDatabase : DataAsset, IInitialized
         }
         float health = damageAtLevel * entry.healthToPlDamageRelation * mults.healthMult;
         float damage = damageAtLevel * entry.damageToPlDamageRelation * mults.damageMult;
-        return new ZombieSettings(entry.type, new DuoFloat(health, health), new DuoFloat(damage, damage), entry.visionRange);
+        into.Set(entry.type, health, damage, entry.visionRange);
+        return into;
     }
 
     public static ZombieSettings GetRandomZombieSettings(ZombieDifficulty difficulty, int requiredUpgLevel) =>
         GetZombieSettings(GetRandomZombie(), difficulty, requiredUpgLevel);
+
+    public static ZombieSettings GetRandomZombieSettings(ZombieDifficulty difficulty, int requiredUpgLevel, ZombieSettings into) =>
+        GetZombieSettings(GetRandomZombie(), difficulty, requiredUpgLevel, into);
 
     public static ZombieType GetRandomZombie() => GetRandomZombieData()?.type ?? ZombieType.SimpleZombie;
 

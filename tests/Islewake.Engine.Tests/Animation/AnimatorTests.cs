@@ -298,6 +298,90 @@ public sealed class AnimatorTests : EngineTest
         Assert.Equal(0f, n);
     }
 
+    public enum Afterwards { LeftAlone, Destroyed, GivenAnotherController, GivenAnOverride, DisabledAndEnabled }
+
+    /// <summary>
+    /// Animators keep their values in blocks of the world's shared stores. Many animators (past
+    /// the stores' first size) each keep their own, a reader of the store by key sees what the
+    /// animator says, and a key stops holding once the animator's layers are no longer where it
+    /// says, even when another animator took the block it gave back.
+    /// </summary>
+    [Theory]
+    [InlineData(Afterwards.LeftAlone, true)]
+    [InlineData(Afterwards.Destroyed, false)]
+    [InlineData(Afterwards.GivenAnotherController, false)]
+    [InlineData(Afterwards.GivenAnOverride, false)]
+    [InlineData(Afterwards.DisabledAndEnabled, true)]
+    public void Animators_keep_their_own_values_in_the_shared_store_and_a_key_holds_while_it_is_true(Afterwards afterwards, bool keyHolds)
+    {
+        var rig = Rig();
+        var reactions = rig.AddLayer("Reactions");
+        reactions.AddState("None", AnimationClip.Make("None", 1f, loop: true));
+        reactions.AddState("Flinch", AnimationClip.Make("Flinch", 0.25f)).AddTransition("None").AtExitTime();
+        reactions.AddAnyStateTransition("Flinch").If("Attack");
+        var first = Enumerable.Range(0, 40).Select(_ => Make(rig)).ToList();
+        var all = first.ToList();
+        for (int i = 0; i < all.Count; i++)
+        {
+            all[i].SetFloat("Attack Speed Multiplier", 1f + i);
+            all[i].SetBool("Running", i % 2 == 0);
+            if (i % 3 == 0) all[i].SetTrigger("Attack");
+        }
+        Frames(3);
+        var world = Runtime.GetSystem<AnimationWorld>();
+        void AllAgree(string when)
+        {
+            foreach (var a in all)
+            {
+                for (int layer = 0; layer < a.LayerCount; layer++)
+                {
+                    int state = a.GetCurrentState(layer, out float n);
+                    if (!world.TryGetCurrentState(a.StateKey, layer, out int stored, out float storedN, out float weight)) continue;
+                    Assert.True(state == stored && n == storedN && weight == a.GetLayerWeight(layer), $"{when}: the store says {stored} at {storedN}, the animator {state} at {n}");
+                }
+            }
+        }
+        AllAgree("after three frames");
+        var watched = all[7];
+        var key = watched.StateKey;
+        Assert.True(world.TryGetCurrentState(key, 0, out _, out _, out _));
+
+        switch (afterwards)
+        {
+            case Afterwards.Destroyed: watched.SceneObject.Destroy(); Frames(1); break;
+            case Afterwards.GivenAnotherController:
+                var other = new AnimatorController { Name = "other" };
+                other.AddLayer("Only").AddState("Still", AnimationClip.Make("Still", 1f, loop: true));
+                watched.Controller = other;
+                break;
+            case Afterwards.GivenAnOverride: watched.Controller = new AnimatorOverrideController(rig); break;
+            case Afterwards.DisabledAndEnabled: watched.Enabled = false; Frames(1); watched.Enabled = true; break;
+        }
+        // Newcomers take the blocks given back.
+        var newcomers = Enumerable.Range(0, 3).Select(_ => Make(rig)).ToList();
+        foreach (var a in newcomers) a.SetFloat("Attack Speed Multiplier", 99f);
+        if (afterwards == Afterwards.Destroyed)
+        {
+            // Whoever still holds the destroyed animator reads and sets its own values, apart from everyone else's.
+            Assert.Equal(8f, watched.GetFloat("Attack Speed Multiplier"));
+            watched.SetFloat("Attack Speed Multiplier", -5f);
+            Assert.Equal(-5f, watched.GetFloat("Attack Speed Multiplier"));
+            all.Remove(watched);
+        }
+        all.AddRange(newcomers);
+        Frames(2);
+
+        Assert.Equal(keyHolds, world.TryGetCurrentState(key, 0, out _, out _, out _));
+        AllAgree($"{afterwards}, two frames on");
+        for (int i = 0; i < first.Count; i++)
+        {
+            if (first[i] == watched && afterwards is Afterwards.Destroyed or Afterwards.GivenAnotherController) continue;
+            Assert.Equal(1f + i, first[i].GetFloat("Attack Speed Multiplier"));
+            Assert.Equal(i % 2 == 0, first[i].GetBool("Running"));
+        }
+        foreach (var a in newcomers) Assert.Equal(99f, a.GetFloat("Attack Speed Multiplier"));
+    }
+
     [Fact]
     public void An_exit_time_below_one_waits_for_that_moment_of_the_next_pass()
     {

@@ -294,6 +294,46 @@ public sealed class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void A_kept_routine_handle_runs_again_once_its_run_has_left_the_scheduler_and_resumes_after_routines_started_before()
+    {
+        var host = new SceneObject("r").AddComponent<RoutineHost>();
+        var log = new List<string>();
+        var kept = host.StartCoroutine(Frame("a", log));
+        var other = host.StartCoroutine(Frame("b", log));
+        Frames(1);
+        Assert.True(kept.IsDone && other.IsDone);
+        Assert.Equal(new[] { "a", "b" }, log);
+
+        // Ended and gone from the list: the handle is run again, after the routine started before it.
+        log.Clear();
+        host.StartCoroutine(Frame("b", log));
+        var again = host.StartCoroutine(Frame("a", log), kept);
+        Assert.Same(kept, again);
+        Assert.False(again.IsDone);
+        Frames(1);
+        Assert.Equal(new[] { "b", "a" }, log);
+
+        // Stopped in this frame, still listed: a new handle, and the old one never resumes.
+        log.Clear();
+        var running = host.StartCoroutine(Frame("c", log), kept);
+        Assert.Same(kept, running);
+        host.StopCoroutine(running);
+        var fresh = host.StartCoroutine(Frame("d", log), running);
+        Assert.NotSame(running, fresh);
+        // Another component's handle is never taken; a handle made ahead is.
+        var stranger = new SceneObject("s").AddComponent<RoutineHost>();
+        Frames(1);
+        Assert.NotSame(fresh, stranger.StartCoroutine(Frame("e", log), fresh));
+        var ahead = stranger.KeptCoroutine();
+        Assert.True(ahead.IsDone);
+        Assert.Same(ahead, stranger.StartCoroutine(Frame("f", log), ahead));
+        Frames(1);
+        Assert.Equal(new[] { "d", "e", "f" }, log);
+
+        static IEnumerator Frame(string name, List<string> log) { yield return null; log.Add(name); }
+    }
+
+    [Fact]
     public void Scaled_waits_stall_while_paused_and_realtime_waits_do_not()
     {
         var host = new SceneObject("r").AddComponent<RoutineHost>();

@@ -108,4 +108,29 @@ public sealed class RigidbodyTests : EngineTest
         Seconds(0.1f);
         Assert.True(b.Position.Y > 2f);
     }
+
+    [Theory]
+    [InlineData("asleep", "still body last")]
+    [InlineData("asleep", "falling body last")]
+    [InlineData("kinematic", "still body last")]
+    [InlineData("kinematic", "falling body last")]
+    public void Bodies_keep_resting_or_falling_when_another_body_leaves_and_then_wake_as_told(string how, string order)
+    {
+        // The body that leaves first is kinematic, so a falling body taking its place must not take its rest too.
+        var leaving = Body(new Vector3(5, 3, 0));
+        leaving.IsKinematic = true;
+        Rigidbody still, falling;
+        if (order == "still body last") { falling = Body(new Vector3(0, 3, 0)); still = Body(new Vector3(2, 3, 0)); }
+        else { still = Body(new Vector3(2, 3, 0)); falling = Body(new Vector3(0, 3, 0)); }
+        if (how == "asleep") { still.UseGravity = false; still.Sleep(); still.UseGravity = true; }
+        else still.IsKinematic = true;
+        leaving.Enabled = false;
+        Seconds(0.3f);
+        Assert.Equal(3f, still.Position.Y);
+        Assert.True(falling.Position.Y < 3f, "the other body falls");
+        if (how == "asleep") still.WakeUp();
+        else still.IsKinematic = false;
+        Seconds(0.3f);
+        Assert.True(still.Position.Y < 3f, "woken, it falls");
+    }
 }

@@ -97,6 +97,34 @@ public sealed class TriggerTests : EngineTest
         Assert.Equal(new[] { "zone enter mover", "zone enter mover" }, _calls);
     }
 
+    [Theory]
+    [InlineData("made in turn", "a, b")]
+    [InlineData("a made and put away before b, then brought out", "b, a")]
+    [InlineData("a's collider switched off and on after b was made", "b, a")]
+    [InlineData("both made and put away, then b brought out first", "b, a")]
+    public void Contacts_that_begin_in_one_step_come_in_the_order_their_colliders_came_live_not_the_order_they_were_made(string how, string order)
+    {
+        Sphere("mover", Vector3.Zero, 0.5f, trigger: false);
+        var a = Sphere("a", Vector3.Zero, 1f, trigger: true, record: false);
+        bool spare = how.StartsWith("a made and put away", StringComparison.Ordinal);
+        if (spare || how.StartsWith("both", StringComparison.Ordinal)) a.SetActive(false);
+        var b = Sphere("b", Vector3.Zero, 1f, trigger: true, record: false);
+        if (how.StartsWith("both", StringComparison.Ordinal))
+        {
+            b.SetActive(false);
+            b.SetActive(true);
+        }
+        if (spare || how.StartsWith("both", StringComparison.Ordinal)) a.SetActive(true);
+        if (how.StartsWith("a's collider", StringComparison.Ordinal))
+        {
+            var c = a.GetComponent<SphereCollider>()!;
+            c.Enabled = false;
+            c.Enabled = true;
+        }
+        Step();
+        Assert.Equal(order, string.Join(", ", _calls.Select(c => c["mover enter ".Length..])));
+    }
+
     [Fact]
     public void A_standing_collider_turned_into_a_trigger_and_back_starts_and_ends_its_contacts()
     {

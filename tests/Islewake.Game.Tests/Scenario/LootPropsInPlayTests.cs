@@ -20,18 +20,108 @@ public sealed class LootPropsInPlayTests
 
     private static int Wallet() => Enum.GetValues<Resource>().Sum(ResourcesController.GetAmount);
 
-    [Fact]
-    public void Props_turn_up_on_the_loot_points_a_looted_one_pays_out_and_frees_its_point_and_the_director_tops_up_to_its_cap()
+    // A game past the tutorial with the first four zones open around the camp on the hill.
+    private static GameSession BootPastTheTutorial(ScenarioData data)
     {
-        using var data = new ScenarioData();
-        using var session = new GameSession(data.Path, 1);
-        // A game past the tutorial with the first four zones open around the camp on the hill.
+        var session = new GameSession(data.Path, 1);
         session.ArrangeSave(13.8f, () =>
         {
             foreach (var (x, y) in new[] { (1, 0), (1, 1), (0, 1), (1, 2) }) GameSaveController.PlaneCrashIslandSave.GetZoneSave(x, y).isOpened = true;
             GameSaveController.GeneralGameSave.CampSave!.campPosition = new GridPosition(1, 2);
         });
         session.Boot();
+        return session;
+    }
+
+    private static Pool PoolOf(string template) =>
+        Director.lootDatabase!.lootItems.Single(k => k.ItemPrefab?.Name == template).Pool ?? throw new InvalidOperationException("no pool for " + template);
+
+    [Fact]
+    public void Every_loot_kind_is_made_ahead_so_no_prop_is_built_when_one_lands_in_play()
+    {
+        using var data = new ScenarioData();
+        using var session = BootPastTheTutorial(data);
+        session.Player.Idle(1f);
+        var pools = Director.lootDatabase!.lootItems.Select(k => k.Pool!).ToList();
+        Assert.Equal(3, pools.Count);
+        // The cap of props out at once, each of them possibly of one and the same kind.
+        int cap = Director.minAndMaxExistingLootObjects.secondValue;
+        var made = pools.Select(p => p.PooledObjects.Count).ToList();
+        Assert.All(made, n => Assert.Equal(cap, n));
+
+        // Looting and topping up for a few rounds of the loot routine builds nothing more.
+        for (int round = 0; round < 3; round++)
+        {
+            foreach (var prop in SpawnedProps()) session.Player.WalkTo(prop.SceneObject, 0.4f, "a spawned loot prop");
+            session.Player.Idle(35f);
+        }
+        Assert.Equal(made, pools.Select(p => p.PooledObjects.Count));
+        Assert.True(!session.Errors.Any(), string.Join(" | ", session.Errors));
+    }
+
+    /// <summary>What bringing out a toolbox, then a barrel, onto the standing survivor led to.</summary>
+    private sealed record TwoAtOnce(string Order, string Drops, string Wallet);
+
+    private static TwoAtOnce BringOutTwoOntoTheSurvivor(bool barrelMadeFirst)
+    {
+        using var data = new ScenarioData();
+        using var session = BootPastTheTutorial(data);
+        var player = session.Player;
+        player.Idle(1f);
+
+        // One more prop of each kind, made in the given order: each is the newest of its pool.
+        var toolboxes = PoolOf("Loot Toolbox");
+        var barrels = PoolOf("Loot Barrel");
+        foreach (var pool in barrelMadeFirst ? new[] { barrels, toolboxes } : new[] { toolboxes, barrels })
+            pool.Prewarm(-1, pool.PooledObjects.Count + 1);
+        var toolbox = toolboxes.PooledObjects[^1].GetComponent<LootBehavior>()!;
+        var barrel = barrels.PooledObjects[^1].GetComponent<LootBehavior>()!;
+
+        var looted = new List<string>();
+        LootBehavior.LootCallback record = l => looted.Add(l == toolbox ? "toolbox" : l == barrel ? "barrel" : "other");
+        LootBehavior.OnItemLooted += record;
+        try
+        {
+            // Both come out in one frame where the survivor stands, the toolbox first, as the
+            // director puts a prop out: placed, switched on, readied.
+            var at = SurvivorAt;
+            foreach (var (prop, side) in new[] { (toolbox, 1f), (barrel, -1f) })
+            {
+                prop.Transform.Position = at + new Vector3(0.5f * side, 0f, 0f);
+                prop.SceneObject.SetActive(true);
+                prop.InitAsRandomlySpawnedItem();
+            }
+            player.HoldStillUntil(() => toolbox.IsLooted && barrel.IsLooted, 15f, "both props looted");
+            var drops = SceneObject.FindObjectsOfType<IDropableItem>()
+                .Select(d => $"{d.Item} x{d.DropAmount} at {ScriptedPlayer.Format(d.Object.Transform.Position)}")
+                .Order(StringComparer.Ordinal);
+            player.Idle(5f);
+            var wallet = Enum.GetValues<Resource>().Select(r => $"{r} {ResourcesController.GetAmount(r)}");
+            Assert.True(!session.Errors.Any(), string.Join(" | ", session.Errors));
+            return new TwoAtOnce(string.Join(", ", looted), string.Join("; ", drops), string.Join(", ", wallet));
+        }
+        finally
+        {
+            LootBehavior.OnItemLooted -= record;
+        }
+    }
+
+    [Fact]
+    public void Two_props_that_come_out_together_on_the_survivor_are_looted_in_the_order_they_came_out_whichever_was_made_first()
+    {
+        // Made in the order they come out (each built when it is needed), and the other way round
+        // (as spares made ahead in the kinds' order are): the play must not tell them apart.
+        var inOrder = BringOutTwoOntoTheSurvivor(barrelMadeFirst: false);
+        var reversed = BringOutTwoOntoTheSurvivor(barrelMadeFirst: true);
+        Assert.Equal("toolbox, barrel", inOrder.Order);
+        Assert.Equal(inOrder, reversed);
+    }
+
+    [Fact]
+    public void Props_turn_up_on_the_loot_points_a_looted_one_pays_out_and_frees_its_point_and_the_director_tops_up_to_its_cap()
+    {
+        using var data = new ScenarioData();
+        using var session = BootPastTheTutorial(data);
         var player = session.Player;
         player.Idle(1f);
 

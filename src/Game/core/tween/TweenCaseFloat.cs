@@ -16,6 +16,14 @@ public sealed class TweenCaseFloat : TweenCase
         this.callback = callback;
     }
 
+    /// <summary>Runs the released case again, from start to result (see <see cref="KeptTweens{T}"/>).</summary>
+    public TweenCase Restart(float start, float result, float time)
+    {
+        startValue = start;
+        resultValue = result;
+        return Rerun(time);
+    }
+
     public override bool Validate() => true;
 
     public override void Invoke(float deltaTime) => callback(LerpUnclamped(startValue, resultValue, Interpolate(state)));

@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using Islewake.Engine.Platform;
+using Quillfen;
+using Quillfen.Content;
+
+namespace Islewake.Bench;
+
+/// <summary>
+/// The zombies' animation and posing against crowd size: the all-chasing island with 200, 400 and
+/// 800 zombies, each crowd in a runtime of its own, on a manual clock. For each crowd it prints the
+/// frame and the animators' and posers' parts as the median and minimum of the frames' own sums
+/// (a busy machine's preemptions land on a few frames, which the median leaves out), back to back
+/// and after a sweep of the caches (as a window's drawing leaves them), in ms a frame and µs a zombie.
+/// </summary>
+public static class AnimationBench
+{
+    private const float FrameTime = 1f / 60f;
+    private const int WarmupFrames = 1200;
+    private const int MeasuredFrames = 600;
+    private const int SweepBytes = 48 << 20;
+    private static readonly int[] Crowds = { 200, 400, 800 };
+
+    public static void Run()
+    {
+        Console.WriteLine("zombie animation and posing, all chasing, by crowd size (median / min of the frames' sums, ms a frame; µs a zombie of the median)");
+        foreach (int zombies in Crowds)
+            BenchDataFolder.Use("islewake-anim-", dataDir =>
+            {
+                var clock = new ManualClock(1_800_000_000d);
+                using var runtime = new Runtime(new RuntimeOptions { Clock = clock, Seed = 12345, Headless = true, DataDirectory = dataDir });
+                GameScenes.Register();
+                var stage = FirstHourStage.Attach(500f, zombies);
+                SceneManager.LoadScene(GameScenes.StartupScene);
+                int frames = 0;
+                while (!GameController.IsGameLoaded && frames < 5000) { Step(runtime, clock); frames++; }
+                while (!stage.IsReady && frames < 10000) { Step(runtime, clock); frames++; }
+                for (int i = 0; i < WarmupFrames; i++) Step(runtime, clock);
+                var sweep = new byte[SweepBytes];
+                foreach (bool cold in new[] { false, true })
+                {
+                    // The frame unprofiled (timing every call costs time of its own), then the parts.
+                    var profiler = new PartProfiler(MeasuredFrames);
+                    var frameTicks = new long[MeasuredFrames];
+                    for (int i = 0; i < MeasuredFrames; i++)
+                    {
+                        if (cold) for (int j = 0; j < sweep.Length; j += 64) sweep[j]++;
+                        long t0 = Stopwatch.GetTimestamp();
+                        Step(runtime, clock);
+                        frameTicks[i] = Stopwatch.GetTimestamp() - t0;
+                    }
+                    runtime.Profiler = profiler;
+                    for (int i = 0; i < MeasuredFrames; i++)
+                    {
+                        if (cold) for (int j = 0; j < sweep.Length; j += 64) sweep[j]++;
+                        profiler.Frame(i);
+                        Step(runtime, clock);
+                    }
+                    runtime.Profiler = null;
+                    Console.WriteLine($"  {zombies} zombies ({stage.CountChasing()} chasing), {(cold ? "after a sweep" : "back to back")}: "
+                        + $"frame {Show(frameTicks, zombies)}; animators {Show(profiler.Animators, zombies)}; posing {Show(profiler.Posing, zombies)}");
+                }
+            });
+    }
+
+    private static string Show(long[] ticks, int zombies)
+    {
+        var ms = ticks.Select(t => t * 1000.0 / Stopwatch.Frequency).OrderBy(v => v).ToArray();
+        double median = ms[ms.Length / 2];
+        return $"{median:F3} / {ms[0]:F3} ({median * 1000 / zombies:F2} µs)";
+    }
+
+    private static void Step(Runtime runtime, ManualClock clock)
+    {
+        clock.Advance(FrameTime);
+        runtime.Step(FrameTime);
+    }
+
+    /// <summary>Each frame's time in the animators' pass (events included) and in the zombies' posing, whichever calls do it.</summary>
+    private sealed class PartProfiler : IFrameProfiler
+    {
+        public readonly long[] Animators, Posing;
+        private int _frame;
+
+        public PartProfiler(int frames)
+        {
+            Animators = new long[frames];
+            Posing = new long[frames];
+        }
+
+        public void Frame(int index) => _frame = index;
+
+        public void Add(Type what, string part, long ticks)
+        {
+            if (what.Name == "AnimationWorld" && part == "after update") Animators[_frame] += ticks;
+            else if (what.Name.StartsWith("ZombiePos", StringComparison.Ordinal)) Posing[_frame] += ticks;
+        }
+    }
+}

@@ -1,0 +1,227 @@
+using Islewake.Engine.Animation;
+using Islewake.Engine.Rendering;
+
+namespace Quillfen.Content;
+
+/// <summary>
+/// Poses every live zombie figure in one pass after LateUpdate. What the pass reads each frame sits
+/// in flat arrays walked in order: each figure's animator key (its layer states are read from the
+/// animation world's store, not from the animator) and each joint's last angles. A joint's
+/// transform is written only when its angle changed or something else changed the joint since
+/// (its flag in <see cref="TransformMarks"/> went up), so a crowd's frame touches few objects.
+/// The pose follows from the animator's state alone, so a figure out of view keeps its last one
+/// and takes the right one on the frame it may come into view. Nothing else reads the joints:
+/// events, colliders and the zombie's position live on the animator and root.
+/// </summary>
+public sealed class ZombiePosing : EngineSystem
+{
+    private const int JointsPerFigure = 7;
+    private const int Hips = 0, Torso = 1, Head = 2, LeftArm = 3, RightArm = 4, LeftLeg = 5, RightLeg = 6;
+
+    private ZombiePoser[] _posers = new ZombiePoser[64];
+    private Transform[] _models = new Transform[64];
+    private Animator[] _animators = new Animator[64];
+    private AnimatorStateKey[] _keys = new AnimatorStateKey[64];
+    private float[] _hipHeights = new float[64];
+    private bool[] _placed = new bool[64];
+    private int _count;
+
+    // Per joint, JointsPerFigure a figure in the order above: the transform and what was last written.
+    private Transform[] _joints = new Transform[64 * JointsPerFigure];
+    private float[] _pitches = new float[64 * JointsPerFigure];
+    private float[] _rolls = new float[64 * JointsPerFigure];
+    private bool[] _turned = new bool[64 * JointsPerFigure];
+    private readonly TransformMarks _marks = new();
+
+    // Before the other systems' after-LateUpdate work, where the posers' own LateUpdate was.
+    /// <inheritdoc />
+    public override int Order => -2000;
+
+    /// <summary>Figures being posed (for tests).</summary>
+    public int Count => _count;
+
+    internal void Add(ZombiePoser poser)
+    {
+        if (poser.Slot >= 0) return;
+        var a = poser.animator;
+        if (a == null || poser.hips == null || poser.torso == null || poser.head == null || poser.leftArm == null
+            || poser.rightArm == null || poser.leftLeg == null || poser.rightLeg == null) return;
+        if (_count == _posers.Length) Grow(_count * 2);
+        int i = _count++;
+        poser.Slot = i;
+        _posers[i] = poser;
+        _models[i] = poser.Transform;
+        _animators[i] = a;
+        _keys[i] = a.StateKey;
+        _placed[i] = false;
+        int j = i * JointsPerFigure;
+        Watch(j + Hips, poser.hips);
+        Watch(j + Torso, poser.torso);
+        Watch(j + Head, poser.head);
+        Watch(j + LeftArm, poser.leftArm);
+        Watch(j + RightArm, poser.rightArm);
+        Watch(j + LeftLeg, poser.leftLeg);
+        Watch(j + RightLeg, poser.rightLeg);
+    }
+
+    internal void Remove(ZombiePoser poser)
+    {
+        int i = poser.Slot;
+        if (i < 0) return;
+        poser.Slot = -1;
+        int j = i * JointsPerFigure;
+        for (int k = 0; k < JointsPerFigure; k++) _marks.Unwatch(_joints[j + k]);
+        int last = --_count;
+        if (i != last)
+        {
+            // The last figure moves into the gap, its joints' flags and last angles with it.
+            var moved = _posers[last];
+            moved.Slot = i;
+            _posers[i] = moved;
+            _models[i] = _models[last];
+            _animators[i] = _animators[last];
+            _keys[i] = _keys[last];
+            _hipHeights[i] = _hipHeights[last];
+            _placed[i] = _placed[last];
+            int from = last * JointsPerFigure;
+            for (int k = 0; k < JointsPerFigure; k++)
+            {
+                bool raised = _marks.IsRaised(from + k);
+                _joints[j + k] = _joints[from + k];
+                _pitches[j + k] = _pitches[from + k];
+                _rolls[j + k] = _rolls[from + k];
+                _turned[j + k] = _turned[from + k];
+                _marks.Watch(_joints[j + k], j + k);
+                if (!raised) _marks.Clear(j + k);
+            }
+        }
+        _posers[last] = null!;
+        _models[last] = null!;
+        _animators[last] = null!;
+        int end = last * JointsPerFigure;
+        for (int k = 0; k < JointsPerFigure; k++) _joints[end + k] = null!;
+    }
+
+    private void Watch(int j, Transform joint)
+    {
+        _joints[j] = joint;
+        _turned[j] = false;
+        _marks.Watch(joint, j);
+    }
+
+    private void Grow(int size)
+    {
+        Array.Resize(ref _posers, size);
+        Array.Resize(ref _models, size);
+        Array.Resize(ref _animators, size);
+        Array.Resize(ref _keys, size);
+        Array.Resize(ref _hipHeights, size);
+        Array.Resize(ref _placed, size);
+        Array.Resize(ref _joints, size * JointsPerFigure);
+        Array.Resize(ref _pitches, size * JointsPerFigure);
+        Array.Resize(ref _rolls, size * JointsPerFigure);
+        Array.Resize(ref _turned, size * JointsPerFigure);
+    }
+
+    // This frame's writes, gathered first and made afterwards in tight loops: a crowd's joints are
+    // objects spread over the heap, and a short loop lets the processor wait on several at once.
+    private int[] _turns = new int[256];
+    private Quaternion[] _rotations = new Quaternion[256];
+    private int _turnCount;
+    private int[] _places = new int[64];
+    private int _placeCount;
+
+    /// <inheritdoc />
+    protected override void AfterLateUpdate(float deltaTime)
+    {
+        int count = _count;
+        if (count == 0) return;
+        var world = Runtime.GetSystem<AnimationWorld>();
+        var view = Runtime.GetSystem<CameraView>();
+        _turnCount = _placeCount = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var model = _models[i];
+            if (!view.Sees(model.Position, ZombiePoser.Reach * model.LocalScale.Y)) continue;
+            try { PoseFigure(i, world); }
+            catch (Exception e) { Runtime.LogFailure(_posers[i], "pose", e); }
+        }
+        var joints = _joints;
+        for (int k = 0; k < _placeCount; k++)
+        {
+            int i = _places[k];
+            joints[i * JointsPerFigure + Hips].LocalPosition = new Vector3(0f, _hipHeights[i], 0f);
+        }
+        var turns = _turns;
+        var rotations = _rotations;
+        int turnCount = _turnCount;
+        for (int k = 0; k < turnCount; k++)
+        {
+            int j = turns[k];
+            rotations[k] = VectorMath.Euler(_pitches[j], 0f, _rolls[j]);
+        }
+        for (int k = 0; k < turnCount; k++) joints[turns[k]].LocalRotation = rotations[k];
+        // Every flag of a figure seen was either low or led to a write; the writes raised them again.
+        for (int k = 0; k < turnCount; k++) _marks.Clear(turns[k]);
+        for (int k = 0; k < _placeCount; k++) _marks.Clear(_places[k] * JointsPerFigure + Hips);
+    }
+
+    private void PoseFigure(int i, AnimationWorld world)
+    {
+        var key = _keys[i];
+        bool reacting = false;
+        float reaction = 0f;
+        if (world.TryGetCurrentState(key, 0, out int s, out float n, out _))
+        {
+            if (key.Layers > 1 && world.TryGetCurrentState(key, 1, out int r, out float rn, out float weight))
+            {
+                reacting = weight > 0f && r == ZombiePoser.GetHitState;
+                reaction = rn;
+            }
+        }
+        else
+        {
+            // The animator's layers are not where the key says (it took another controller, or
+            // plays an override): ask it, and keep its new key.
+            var a = _animators[i];
+            s = a.GetCurrentState(0, out n);
+            if (a.LayerCount > 1 && a.GetLayerWeight(1) > 0f)
+                reacting = a.GetCurrentState(1, out reaction) == ZombiePoser.GetHitState;
+            _keys[i] = a.StateKey;
+        }
+        var p = ZombiePoser.PoseOf(s, n, reacting, reaction);
+
+        int j = i * JointsPerFigure;
+        float hipHeight = ZombiePoser.HipHeight - p.HipDrop;
+        if (!_placed[i] || _hipHeights[i] != hipHeight || _marks.IsRaised(j + Hips))
+        {
+            if (_placeCount == _places.Length) Array.Resize(ref _places, _placeCount * 2);
+            _places[_placeCount++] = i;
+            _hipHeights[i] = hipHeight;
+            _placed[i] = true;
+        }
+        Turn(j + Hips, p.HipPitch, 0f);
+        Turn(j + Torso, p.TorsoPitch, 0f);
+        Turn(j + Head, p.HeadPitch, 0f);
+        Turn(j + LeftArm, p.ArmL, -p.ArmSpread);
+        Turn(j + RightArm, p.ArmR, p.ArmSpread);
+        Turn(j + LeftLeg, p.LegL, 0f);
+        Turn(j + RightLeg, p.LegR, 0f);
+    }
+
+    // Most joints hold one angle through a whole state (the head and torso while running, the legs
+    // while striking): such a joint's transform is not touched again.
+    private void Turn(int j, float pitch, float roll)
+    {
+        if (_turned[j] && _pitches[j] == pitch && _rolls[j] == roll && !_marks.IsRaised(j)) return;
+        _pitches[j] = pitch;
+        _rolls[j] = roll;
+        _turned[j] = true;
+        if (_turnCount == _turns.Length)
+        {
+            Array.Resize(ref _turns, _turnCount * 2);
+            Array.Resize(ref _rotations, _turnCount * 2);
+        }
+        _turns[_turnCount++] = j;
+    }
+}

@@ -1,0 +1,106 @@
+using Islewake.Engine.Animation;
+using Islewake.Engine.Rendering;
+using Islewake.Game.Tests.Flow;
+using Quillfen;
+using Quillfen.Content;
+
+namespace Islewake.Game.Tests.Scenario;
+
+/// <summary>
+/// Zombies are posed by one pass that keeps each joint's last angles apart from the joints and
+/// writes a joint only when its angle changed or something else moved it. Through figures switched
+/// off and on (the pass moves the last figure into the gap), destroyed, moved from outside and
+/// given another controller, every figure in view stands in the pose its animator says. Played in
+/// the booted game.
+/// </summary>
+[Collection(FlowTest.Collection)]
+public sealed class ZombiePosingTests
+{
+    [Fact]
+    public void Every_figure_takes_its_animators_pose_through_switching_moving_and_new_controllers()
+    {
+        using var data = new ScenarioData();
+        using var session = new GameSession(data.Path, 1);
+        session.Boot();
+        var posing = session.Runtime.GetSystem<ZombiePosing>();
+        int before = posing.Count;
+
+        var cam = Camera.Main!.Transform;
+        var forward = cam.Forward;
+        var look = cam.Position + forward * (cam.Position.Y / MathF.Max(0.1f, -forward.Y));
+        var posers = new List<ZombiePoser>();
+        for (int i = 0; i < 5; i++)
+        {
+            var root = new SceneObject("Test Zombie " + i);
+            EnemyModels.BuildZombie(root, EnemyAnimations.Zombie);
+            root.Transform.Position = new Vector3(look.X + i - 2f, 0f, look.Z);
+            posers.Add(root.GetComponentInChildren<ZombiePoser>()!);
+        }
+        string[] moves = { "Run", "Hit", "Idle", "Kick", "Run" };
+        for (int i = 0; i < posers.Count; i++) posers[i].animator!.SetTrigger(moves[i]);
+
+        void Check(string when, int frames = 3)
+        {
+            for (int f = 0; f < frames; f++)
+            {
+                session.Player.Frame();
+                foreach (var p in posers)
+                    if (p.SceneObject.ActiveInHierarchy && !p.SceneObject.IsDestroyed) Posed(p, $"{when}, frame {f + 1}");
+            }
+        }
+
+        Check("at first");
+        Assert.Equal(before + 5, posing.Count);
+
+        posers[1].SceneObject.Transform.Parent!.SceneObject.SetActive(false); // the last figure moves into its place
+        posers[4].animator!.SetTrigger("Hit");
+        Check("one switched off");
+        Assert.Equal(before + 4, posing.Count);
+
+        // The moved figure strikes: its head, legs and hips hold still, so only being moved from outside makes them posed again.
+        var moved = posers[4];
+        moved.head!.LocalRotation = Quaternion.Identity;
+        moved.leftLeg!.LocalRotation = Quaternion.Identity;
+        moved.hips!.LocalPosition = Vector3.Zero;
+        Check("the moved figure's joints turned from outside", frames: 1);
+
+        posers[1].SceneObject.Transform.Parent!.SceneObject.SetActive(true);
+        Check("switched on again");
+        Assert.Equal(before + 5, posing.Count);
+
+        posers[2].animator!.Controller = EnemyAnimations.TutorialZombie;
+        posers[2].animator!.SetTrigger("Run");
+        Check("given another controller");
+
+        posers[0].SceneObject.Transform.Parent!.SceneObject.Destroy();
+        posers[3].torso!.LocalRotation = Quaternion.Identity;
+        Check("one destroyed");
+        Assert.Equal(before + 4, posing.Count);
+    }
+
+    /// <summary>The joints stand exactly as the animator's state says.</summary>
+    private static void Posed(ZombiePoser poser, string when)
+    {
+        var a = poser.animator!;
+        int s = a.GetCurrentState(0, out float n);
+        float reaction = 0f;
+        bool reacting = a.LayerCount > 1 && a.GetLayerWeight(1) > 0f
+            && a.GetCurrentState(1, out reaction) == Animator.StringToHash(EnemyAnimations.GetHitState);
+        var p = ZombiePoser.PoseOf(s, n, reacting, reaction);
+        string who = $"{when}: {poser.SceneObject.Transform.Parent!.SceneObject.Name}";
+        Assert.True(new Vector3(0f, ZombiePoser.HipHeight - p.HipDrop, 0f) == poser.hips!.LocalPosition, $"{who}: hips at {poser.hips.LocalPosition}");
+        Turned(poser.hips, p.HipPitch, 0f, who, "hips");
+        Turned(poser.torso!, p.TorsoPitch, 0f, who, "torso");
+        Turned(poser.head!, p.HeadPitch, 0f, who, "head");
+        Turned(poser.leftArm!, p.ArmL, -p.ArmSpread, who, "left arm");
+        Turned(poser.rightArm!, p.ArmR, p.ArmSpread, who, "right arm");
+        Turned(poser.leftLeg!, p.LegL, 0f, who, "left leg");
+        Turned(poser.rightLeg!, p.LegR, 0f, who, "right leg");
+    }
+
+    private static void Turned(Transform joint, float pitch, float roll, string who, string name)
+    {
+        var expected = VectorMath.Euler(pitch, 0f, roll);
+        Assert.True(expected == joint.LocalRotation, $"{who}: the {name} is at {joint.LocalRotation}, its pose says {expected}");
+    }
+}
