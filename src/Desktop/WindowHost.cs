@@ -22,6 +22,12 @@ internal sealed class WindowHost
     private bool _softwareRenderer;
     // What the input read between a frame's flush and its present saw, for the next frame's start.
     private bool _fullscreenAsked, _resizedAhead;
+    // A software renderer's frames are capped by this loop rather than by Raylib, so that it
+    // knows how long each frame waits for the cap (see PaceFrame).
+    private double _paceSeconds;
+    private long _paceMark;
+    private float _smoothedWaitMs, _smoothedUpdateMs;
+    private bool _aheadUnderCap;
     private int _targetFps = -2;
     private int _windowedWidth, _windowedHeight;
     private System.Numerics.Vector2 _windowedPosition;
@@ -195,6 +201,7 @@ internal sealed class WindowHost
             }
             Raylib.EndDrawing();
             bench.EndPhase(WindowBench.Phase.Present);
+            if (!last) PaceFrame(session.Input);
             bench.EndFrame();
             frame++;
             if (last) break;
@@ -235,14 +242,43 @@ internal sealed class WindowHost
     /// <summary>
     /// Whether the next frame's update runs between this frame's flush and its present. Only a
     /// software renderer gains: its threads fill the frame while this one would otherwise wait in
-    /// the present (a graphics card's driver queues frames by itself). Only uncapped: with a frame
-    /// cap the present may also wait for the cap, and an update that ran before that wait would
-    /// show input older by it. The bench runs ahead only inside a block of game frames, so that
-    /// each block holds its own frames' updates and the raw floor's blocks none.
+    /// the present (a graphics card's driver queues frames by itself). Under a frame cap only while
+    /// the frames fall short of it (see <see cref="PaceFrame"/>): an update that ran before a wait
+    /// for the cap would show the input older by that wait. The bench runs ahead only inside a
+    /// block of game frames, so that each block holds its own frames' updates and the raw floor's
+    /// blocks none.
     /// </summary>
     private bool RunsAhead(bool benching, WindowBench bench) => MayRunAhead && (!benching || bench.NextFrameInBlock);
 
-    private bool MayRunAhead => _softwareRenderer && _targetFps == 0;
+    private bool MayRunAhead => _softwareRenderer && (_targetFps == 0 || _aheadUnderCap);
+
+    /// <summary>
+    /// Waits for the frame cap when this loop keeps it, where Raylib would: after the present and
+    /// before the input is polled for the next update. The wait it measures decides whether the
+    /// next update runs ahead under the cap: it does while the frames barely keep the cap or miss
+    /// it (there the update hidden behind the rasteriser is what keeps them at the cap), and stops
+    /// once the frames wait longer than the update takes (they would keep the cap without it, and
+    /// the update ahead would only show the input older by the wait).
+    /// </summary>
+    private void PaceFrame(InputSystem input)
+    {
+        if (_paceSeconds <= 0) return;
+        double left = _paceSeconds - Stopwatch.GetElapsedTime(_paceMark).TotalSeconds;
+        float waitMs = 0;
+        if (left > 0)
+        {
+            // Raylib's poll in the present is read before the next poll clears its key queue.
+            if (RaylibInput.Poll(input, _focused)) _fullscreenAsked = true;
+            if (Raylib.IsWindowResized()) _resizedAhead = true;
+            Raylib.WaitTime(left);
+            Raylib.PollInputEvents();
+            waitMs = (float)(left * 1000);
+        }
+        _paceMark = Stopwatch.GetTimestamp();
+        _smoothedWaitMs += (waitMs - _smoothedWaitMs) * 0.05f;
+        if (!_aheadUnderCap && _smoothedWaitMs < 0.5f) _aheadUnderCap = true;
+        else if (_aheadUnderCap && _smoothedWaitMs > _smoothedUpdateMs + 1.5f) _aheadUnderCap = false;
+    }
 
     private void Update(HostSession session, WindowBench bench, UiPainter painter, float dt)
     {
@@ -251,7 +287,9 @@ internal sealed class WindowHost
         long stepsBefore = runtime.FixedStepsRun, updateStart = Stopwatch.GetTimestamp();
         float gameTimeBefore = Time.UnscaledTime;
         session.Step(dt);
-        bench.CountUpdate(Time.UnscaledTime - gameTimeBefore, runtime.FixedStepsRun - stepsBefore, Stopwatch.GetTimestamp() - updateStart);
+        long updateTicks = Stopwatch.GetTimestamp() - updateStart;
+        bench.CountUpdate(Time.UnscaledTime - gameTimeBefore, runtime.FixedStepsRun - stepsBefore, updateTicks);
+        _smoothedUpdateMs += ((float)(updateTicks * 1000.0 / Stopwatch.Frequency) - _smoothedUpdateMs) * 0.05f;
         if (session.Input.Keyboard.GetKeyDown(Key.F3)) painter.ShowFigures = !painter.ShowFigures;
         bench.EndPhase(WindowBench.Phase.Update);
     }
@@ -360,7 +398,13 @@ internal sealed class WindowHost
             if (rate > 0) d.RefreshRate = rate;
         }
         int target = Uncapped ? 0 : d.TargetFrameRate > 0 ? d.TargetFrameRate : 60;
-        if (target != _targetFps) { _targetFps = target; Raylib.SetTargetFPS(target); }
+        if (target != _targetFps)
+        {
+            _targetFps = target;
+            _paceSeconds = _softwareRenderer && target > 0 ? 1.0 / target : 0;
+            _paceMark = Stopwatch.GetTimestamp();
+            Raylib.SetTargetFPS(_paceSeconds > 0 ? 0 : target);
+        }
     }
 
     internal static void Begin3D(FrameView view)
