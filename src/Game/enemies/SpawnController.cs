@@ -90,11 +90,13 @@ public class SpawnController : Component
         director.ReserveEnemyPoints();
     }
 
-    // Room for as many entities as the director keeps at most, so that a spawn grows no list.
-    private void ReserveEnemyPoints()
+    // Room for as many entities (or props) as the director keeps at most, so that a spawn grows no list.
+    private void ReserveEnemyPoints() => Reserve(occupiedEnemyPositions, minAndMaxExistingEnemyEntities);
+
+    private static void Reserve(List<Vector3> points, DuoInt? range)
     {
-        int most = Math.Max(0, minAndMaxExistingEnemyEntities?.secondValue ?? 0);
-        if (occupiedEnemyPositions.Capacity < most) occupiedEnemyPositions.Capacity = most;
+        int most = Math.Max(0, range?.secondValue ?? 0);
+        if (points.Capacity < most) points.Capacity = most;
     }
 
     // ---- loot -------------------------------------------------------------------------------
@@ -103,6 +105,7 @@ public class SpawnController : Component
     {
         lootDatabase?.Init();
         MakeLootPropsAhead();
+        Reserve(occupiedLootPositions, minAndMaxExistingLootObjects);
         LootBehavior.OnItemLooted -= OnItemLooted;
         LootBehavior.OnItemLooted += OnItemLooted;
         isListening = true;
