@@ -250,8 +250,15 @@ public class Transform : Component
         Version++;
         Marks?.Raise(MarkIndex);
         MarkDirty();
-        OnTransformChanged();
+        if (_hearsChanges) OnTransformChanged();
     }
+
+    // Only a kind of transform that listens to its own changes is called (a plain one is not, which
+    // spares a crowd's joint writes the read of the object's type).
+    private readonly bool _hearsChanges;
+
+    /// <summary>A transform at the origin, unrotated, at scale 1.</summary>
+    public Transform() => _hearsChanges = GetType() != typeof(Transform);
 
     private void MarkDirty()
     {
