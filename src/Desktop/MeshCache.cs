@@ -32,6 +32,9 @@ internal sealed class MeshCache : IDisposable
         public Vector3 Max;
     }
 
+    /// <summary>How many pieces are loaded, over every cache: each can be one more draw in a frame.</summary>
+    public static int PiecesLoaded { get; private set; }
+
     internal sealed class Entry
     {
         public int Id;
@@ -50,6 +53,8 @@ internal sealed class MeshCache : IDisposable
     private readonly Dictionary<int, Entry> _entries = new();
     private readonly List<int> _evict = new();
     private readonly HashSet<int> _reported = new();
+    private readonly Dictionary<Corner, int> _shared = new();
+    private ushort[] _indices = new ushort[1024];
 
     public int Count => _entries.Count;
 
@@ -96,7 +101,10 @@ internal sealed class MeshCache : IDisposable
         Raylib.UnloadMesh(e.Gpu);
         e.Gpu = default;
         if (e.Pieces != null)
+        {
             foreach (var piece in e.Pieces) Raylib.UnloadMesh(piece.Gpu);
+            PiecesLoaded -= e.Pieces.Length;
+        }
         e.Pieces = null;
         e.HasGeometry = false;
     }
@@ -176,11 +184,14 @@ internal sealed class MeshCache : IDisposable
     // index: the vertex stage then runs once for it rather than once per triangle. The triangles
     // and their order stay as they were, and a shared corner gives the same result as each of
     // the copies did. Left as it is when the shared vertices would not fit 16-bit indices.
-    private static unsafe void ShareCorners(ref Mesh gpu)
+    private unsafe void ShareCorners(ref Mesh gpu)
     {
         int corners = gpu.VertexCount;
-        var first = new Dictionary<Corner, int>(corners);
-        var indices = new ushort[corners];
+        // Kept between uploads, so that sharing makes no garbage for meshes remade while playing.
+        var first = _shared;
+        first.Clear();
+        if (_indices.Length < corners) _indices = new ushort[Math.Max(corners, _indices.Length * 2)];
+        var indices = _indices;
         for (int i = 0; i < corners; i++)
         {
             uint* p = (uint*)gpu.Vertices + i * 3, n = (uint*)gpu.Normals + i * 3;
@@ -202,12 +213,12 @@ internal sealed class MeshCache : IDisposable
         }
         gpu.VertexCount = first.Count;
         gpu.Indices = (ushort*)Raylib.MemAlloc((uint)(corners * sizeof(ushort)));
-        indices.AsSpan().CopyTo(new Span<ushort>(gpu.Indices, corners));
+        indices.AsSpan(0, corners).CopyTo(new Span<ushort>(gpu.Indices, corners));
     }
 
     // Sorts the triangles into a grid over the mesh's width and depth by their middles; each
     // cell's triangles keep their order. Null when the mesh is too small or too narrow to gain.
-    private static unsafe Piece[]? Cut(in Mesh whole, Vector3 min, Vector3 max)
+    private unsafe Piece[]? Cut(in Mesh whole, Vector3 min, Vector3 max)
     {
         int triangles = whole.TriangleCount;
         float width = max.X - min.X, depth = max.Z - min.Z;
@@ -258,6 +269,7 @@ internal sealed class MeshCache : IDisposable
             Raylib.UploadMesh(ref gpu, false);
             pieces.Add(new Piece { Gpu = gpu, Min = lo, Max = hi });
         }
+        PiecesLoaded += pieces.Count;
         return pieces.ToArray();
     }
 }

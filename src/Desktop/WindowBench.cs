@@ -111,8 +111,9 @@ internal sealed class WindowBench : IDisposable
         _withAheadMs.EnsureCapacity(CheckFrames / CheckStretch);
         _withoutAheadMs.EnsureCapacity(CheckFrames / CheckStretch);
         if (!_materialLoaded) { _material = Raylib.LoadMaterialDefault(); _materialLoaded = true; }
-        // Grown now, so that the game's measured frames do not pay for the floor's list.
-        _floor.EnsureCapacity(Islewake.Engine.Rendering.MeshRenderer.EnabledRenderers.Count);
+        // Grown now, so that the game's measured frames do not pay for the floor's list: a
+        // renderer is one entry, or one for each piece of its mesh.
+        _floor.EnsureCapacity(Islewake.Engine.Rendering.MeshRenderer.EnabledRenderers.Count + MeshCache.PiecesLoaded);
         _jitAtStart = System.Runtime.JitInfo.GetCompiledMethodCount();
         for (int g = 0; g < 3; g++) _gcAtStart[g] = GC.CollectionCount(g);
         BeginBlock();
@@ -312,7 +313,10 @@ internal sealed class WindowBench : IDisposable
         if (!ThreadCpu.Available) return "not measured on this system";
         var c = System.Globalization.CultureInfo.InvariantCulture;
         var parts = new List<string>();
-        for (int i = 0; i < PhaseCount; i++) parts.Add(string.Create(c, $"{(Phase)i} {_phaseCpu[i] / 1e6 / Math.Max(1, _gameFrames):0.00}"));
+        // The gathering is timed inside the opaque pass and only its wall time is moved out.
+        for (int i = 0; i < PhaseCount; i++)
+            if ((Phase)i != WindowBench.Phase.Collect)
+                parts.Add(string.Create(c, $"{((Phase)i == WindowBench.Phase.Opaque ? "Opaque with the gathering" : ((Phase)i).ToString())} {_phaseCpu[i] / 1e6 / Math.Max(1, _gameFrames):0.00}"));
         return string.Join(", ", parts);
     }
 
