@@ -3,79 +3,187 @@ using Islewake.Engine;
 using Islewake.Engine.Rendering;
 using Raylib_cs;
 using EColor = Islewake.Engine.Color;
-using EngineMesh = Islewake.Engine.Rendering.Mesh;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Islewake.Desktop;
 
 /// <summary>
 /// Shadows and markers on the ground, after the opaque meshes and before anything transparent.
-/// Each shape is one cached unit mesh (a disc fading to its rim, a solid disc, a ring of a given
-/// width) drawn through the lit shader unlit, which bends and fogs it per vertex as it does every
-/// other mesh; a part-filled sprite keeps only its swept arc through the shader's arc fill.
-/// Sprites outside the view are skipped before anything is sent.
+/// Each shape is one unit mesh on the GPU (a disc fading to its rim, a solid disc, a ring of a
+/// given width) drawn through the lit shader unlit, which bends and fogs it per vertex as it does
+/// every other mesh; a part-filled sprite keeps only its swept arc through the shader's arc fill.
+/// Sprites are culled on what their registry keeps of them, so those out of view cost a read of
+/// a small entry each. The visible ones go out in the registry's order, and each run of
+/// neighbours that share a shape, colour and fill (the shadows of a crowd, a field of dropped
+/// items) is one instanced call. The shapes are indexed: a software renderer shades a corner
+/// that triangles share once instead of once for each of them.
 /// </summary>
-internal sealed class GroundSpriteRenderer
+internal sealed unsafe class GroundSpriteRenderer : IDisposable
 {
     private const int Segments = 40;
     private const float NoDissolve = 1e9f;
+    private const int GlFloat = 0x1406;
 
     private readonly LitShader _shader, _clipShader;
-    private readonly MeshCache _meshes;
-    private readonly EngineMesh _softDisc = Disc("ground sprite soft disc", soft: true);
-    private readonly EngineMesh _disc = Disc("ground sprite disc", soft: false);
-    private readonly Dictionary<float, EngineMesh> _rings = new();
+    private readonly LitShader _instancedShader, _instancedClipShader;
+    private readonly Dictionary<float, Shape> _rings = new();
+    private Shape? _softDisc, _disc;
+    private Run[] _runs = new Run[16];
+    private Matrix4x4[] _worlds = new Matrix4x4[64];
+    private int _runCount;
+    private uint _instanceBuffer;
+    private int _instanceCapacity;
+
+    // One shape's mesh on the GPU (empty when it could not be uploaded).
+    private sealed class Shape
+    {
+        public RlMesh Gpu;
+        public bool Uploaded;
+    }
+
+    // Neighbouring visible sprites drawn alike: instances [First, First + Count) of the frame's matrices.
+    private struct Run
+    {
+        public Shape Shape;
+        public EColor Color;
+        public float Fill;
+        public bool Bend;
+        public int First, Count;
+    }
 
     /// <param name="shader">The lit shader's variant that cuts nothing, for whole shapes.</param>
     /// <param name="clipShader">The variant that cuts the arc fill, for part-filled ones.</param>
-    public GroundSpriteRenderer(LitShader shader, LitShader clipShader, MeshCache meshes)
+    /// <param name="instancedShader">The instanced variant that cuts nothing (its camera set for the frame).</param>
+    /// <param name="instancedClipShader">The instanced variant that cuts the arc fill.</param>
+    public GroundSpriteRenderer(LitShader shader, LitShader clipShader, LitShader instancedShader, LitShader instancedClipShader)
     {
         _shader = shader;
         _clipShader = clipShader;
-        _meshes = meshes;
+        _instancedShader = instancedShader;
+        _instancedClipShader = instancedClipShader;
     }
 
     public int DrawnLastFrame { get; private set; }
 
+    /// <summary>Draw calls sent in the latest frame.</summary>
+    public int CallsLastFrame { get; private set; }
+
+    private bool Instancing => _instancedShader.IsLit && _instancedShader.InstanceAttribute >= 0 && _instancedClipShader.IsLit && _instancedClipShader.InstanceAttribute >= 0;
+
     public void Draw(FrameView view, int frame)
     {
-        var sprites = GroundSprite.EnabledSprites;
-        DrawnLastFrame = 0;
-        if (sprites.Count == 0) return;
-        bool begun = false;
-        for (int i = 0; i < sprites.Count; i++)
-        {
-            var s = sprites[i];
-            if (s.IsDestroyed || s.Fill <= 0f || s.Color.A <= 0f) continue;
-            // Kept from the last frame unless the object moved: the transforms of sprites out of view stay unread.
-            s.Placement(out var centre, out float radius, out float yaw);
-            if (!view.SphereVisible(view.Bend(centre, s.Bend), radius + 0.5f)) continue;
-            var entry = _meshes.Get(MeshFor(s), frame);
-            if (entry == null) continue;
-            if (!begun)
-            {
-                begun = true;
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.DisableBackfaceCulling();
-                Rlgl.DisableDepthMask();
-            }
-            var world = Matrix4x4.CreateScale(radius, 1f, radius) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(centre);
-            var c = s.Color;
-            var shader = s.Fill < 1f ? _clipShader : _shader;
-            shader.SetDraw(new Vector4(c.R, c.G, c.B, c.A), new Vector4(0f, NoDissolve, s.Fill < 1f ? s.Fill : 2f, LitShader.FlagUnlit),
-                           new Vector4(view.BendPivot, s.Bend ? view.BendCurvature : 0f));
-            Raylib.DrawMesh(entry.Gpu, shader.Material, RayConvert.ToRl(world));
-            DrawnLastFrame++;
-        }
-        if (!begun) return;
+        DrawnLastFrame = CallsLastFrame = 0;
+        int visible = Collect(view);
+        if (visible == 0) return;
+        DrawnLastFrame = visible;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        if (Instancing) DrawInstanced(view, visible);
+        else DrawEach(view);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        for (int r = 0; r < _runCount; r++) _runs[r] = default;
     }
 
-    private EngineMesh MeshFor(GroundSprite s)
+    // The visible sprites' matrices in the registry's order, split into runs drawn alike.
+    private int Collect(FrameView view)
     {
-        if (s.Shape == GroundSpriteShape.SoftDisc) return _softDisc;
-        if (s.Shape == GroundSpriteShape.Disc) return _disc;
+        _runCount = 0;
+        var sprites = GroundSprite.EnabledSprites;
+        int visible = 0;
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            ref readonly var look = ref GroundSprite.LookAt(i);
+            if (look.Fill <= 0f || look.Color.A <= 0f) continue;
+            if (!view.SphereVisible(view.Bend(look.Centre, look.Bend), look.Radius + 0.5f)) continue;
+            if (sprites[i].IsDestroyed) continue;
+            var shape = ShapeFor(look);
+            if (!shape.Uploaded) continue;
+            float fill = look.Fill < 1f ? look.Fill : 2f;
+            bool joins = false;
+            if (_runCount > 0)
+            {
+                ref var last = ref _runs[_runCount - 1];
+                joins = last.Shape == shape && last.Color == look.Color && last.Fill == fill && last.Bend == look.Bend;
+            }
+            if (!joins)
+            {
+                if (_runCount == _runs.Length) Array.Resize(ref _runs, _runs.Length * 2);
+                _runs[_runCount++] = new Run { Shape = shape, Color = look.Color, Fill = fill, Bend = look.Bend, First = visible };
+            }
+            if (visible == _worlds.Length) Array.Resize(ref _worlds, _worlds.Length * 2);
+            _worlds[visible++] = Matrix4x4.CreateScale(look.Radius, 1f, look.Radius) * Matrix4x4.CreateRotationY(look.Yaw) * Matrix4x4.CreateTranslation(look.Centre);
+            _runs[_runCount - 1].Count++;
+        }
+        return visible;
+    }
+
+    // Every visible sprite's matrix goes up in one buffer (System.Numerics' layout is what the
+    // instance attribute reads); each run points the attribute at its own slice of it.
+    private void DrawInstanced(FrameView view, int visible)
+    {
+        if (_instanceBuffer == 0 || _instanceCapacity < visible)
+        {
+            if (_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(_instanceBuffer);
+            _instanceCapacity = Math.Max(visible, _instanceCapacity * 2);
+            _instanceBuffer = Rlgl.LoadVertexBuffer(null, _instanceCapacity * sizeof(Matrix4x4), true);
+        }
+        fixed (Matrix4x4* p = _worlds) Rlgl.UpdateVertexBuffer(_instanceBuffer, p, visible * sizeof(Matrix4x4), 0);
+        for (int r = 0; r < _runCount; r++)
+        {
+            ref readonly var run = ref _runs[r];
+            var shader = run.Fill < 1f ? _instancedClipShader : _instancedShader;
+            SetDraw(shader, view, run);
+            uint loc = (uint)shader.InstanceAttribute;
+            var mesh = run.Shape.Gpu;
+            Rlgl.EnableShader(shader.Shader.Id);
+            Rlgl.EnableVertexArray(mesh.VaoId);
+            Rlgl.EnableVertexBuffer(_instanceBuffer);
+            for (uint i = 0; i < 4; i++)
+            {
+                Rlgl.EnableVertexAttribute(loc + i);
+                Rlgl.SetVertexAttribute(loc + i, 4, GlFloat, false, sizeof(Matrix4x4), run.First * sizeof(Matrix4x4) + (int)i * 16);
+                Rlgl.SetVertexAttributeDivisor(loc + i, 1);
+            }
+            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, run.Count);
+            // The attributes live in the shape's vertex array; leave none enabled for its plain draws.
+            for (uint i = 0; i < 4; i++) Rlgl.DisableVertexAttribute(loc + i);
+            Rlgl.DisableVertexBuffer();
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableShader();
+            CallsLastFrame++;
+        }
+    }
+
+    // Without the instanced shaders, one call a sprite.
+    private void DrawEach(FrameView view)
+    {
+        for (int r = 0; r < _runCount; r++)
+        {
+            ref readonly var run = ref _runs[r];
+            var shader = run.Fill < 1f ? _clipShader : _shader;
+            SetDraw(shader, view, run);
+            for (int k = run.First; k < run.First + run.Count; k++)
+            {
+                Raylib.DrawMesh(run.Shape.Gpu, shader.Material, RayConvert.ToRl(_worlds[k]));
+                CallsLastFrame++;
+            }
+        }
+    }
+
+    private static void SetDraw(LitShader shader, FrameView view, in Run run)
+    {
+        var c = run.Color;
+        shader.SetDraw(new Vector4(c.R, c.G, c.B, c.A), new Vector4(0f, NoDissolve, run.Fill, LitShader.FlagUnlit),
+                       new Vector4(view.BendPivot, run.Bend ? view.BendCurvature : 0f));
+    }
+
+    private Shape ShapeFor(in GroundSpriteLook s)
+    {
+        if (s.Shape == GroundSpriteShape.SoftDisc) return _softDisc ??= Disc(soft: true);
+        if (s.Shape == GroundSpriteShape.Disc) return _disc ??= Disc(soft: false);
         float width = Math.Clamp(s.RingWidth, 0.01f, 1f);
         if (!_rings.TryGetValue(width, out var ring))
         {
@@ -92,37 +200,92 @@ internal sealed class GroundSpriteRenderer
     }
 
     // A unit disc of triangles about its centre; the soft one's rim is fully clear.
-    private static EngineMesh Disc(string name, bool soft)
+    private static Shape Disc(bool soft)
     {
-        var m = new EngineMesh(name);
+        var b = new ShapeBuilder();
         var rim = soft ? EColor.White.WithAlpha(0f) : EColor.White;
-        for (int k = 0; k < Segments; k++)
-        {
-            int first = m.Vertices.Count;
-            m.Vertices.Add(Vector3.Zero); m.Vertices.Add(Rim(k)); m.Vertices.Add(Rim(k + 1));
-            m.Colors.Add(EColor.White); m.Colors.Add(rim); m.Colors.Add(rim);
-            for (int n = 0; n < 3; n++) { m.Normals.Add(Vector3.UnitY); m.Indices.Add(first + n); }
-        }
-        return m;
+        for (int k = 0; k < Segments; k++) b.Triangle((Vector3.Zero, EColor.White), (Rim(k), rim), (Rim(k + 1), rim));
+        return b.Upload(soft ? "ground sprite soft disc" : "ground sprite disc");
     }
 
     // A unit ring whose inner edge lies at (1 - width) of its radius.
-    private static EngineMesh Ring(float width)
+    private static Shape Ring(float width)
     {
-        var m = new EngineMesh("ground sprite ring");
+        var b = new ShapeBuilder();
         float inner = 1f - width;
+        var white = EColor.White;
         for (int k = 0; k < Segments; k++)
         {
             var o0 = Rim(k); var o1 = Rim(k + 1);
             var i0 = o0 * inner; var i1 = o1 * inner;
-            foreach (var p in new[] { i0, o0, o1, i0, o1, i1 })
-            {
-                m.Indices.Add(m.Vertices.Count);
-                m.Vertices.Add(p);
-                m.Colors.Add(EColor.White);
-                m.Normals.Add(Vector3.UnitY);
-            }
+            b.Triangle((i0, white), (o0, white), (o1, white));
+            b.Triangle((i0, white), (o1, white), (i1, white));
         }
-        return m;
+        return b.Upload("ground sprite ring");
+    }
+
+    // Triangles whose equal corners are stored once.
+    private sealed class ShapeBuilder
+    {
+        private readonly List<(Vector3 Position, EColor Color)> _corners = new();
+        private readonly Dictionary<(Vector3, EColor), int> _index = new();
+        private readonly List<int> _indices = new();
+
+        public void Triangle((Vector3, EColor) a, (Vector3, EColor) b, (Vector3, EColor) c)
+        {
+            Corner(a); Corner(b); Corner(c);
+        }
+
+        private void Corner((Vector3, EColor) corner)
+        {
+            if (!_index.TryGetValue(corner, out int i))
+            {
+                i = _corners.Count;
+                _index.Add(corner, i);
+                _corners.Add(corner);
+            }
+            _indices.Add(i);
+        }
+
+        public Shape Upload(string name)
+        {
+            var gpu = new RlMesh { VertexCount = _corners.Count, TriangleCount = _indices.Count / 3 };
+            gpu.AllocVertices();
+            gpu.AllocNormals();
+            gpu.AllocColors();
+            gpu.AllocIndices();
+            for (int i = 0; i < _corners.Count; i++)
+            {
+                var (p, c) = _corners[i];
+                gpu.Vertices[i * 3] = p.X; gpu.Vertices[i * 3 + 1] = p.Y; gpu.Vertices[i * 3 + 2] = p.Z;
+                gpu.Normals[i * 3] = 0f; gpu.Normals[i * 3 + 1] = 1f; gpu.Normals[i * 3 + 2] = 0f;
+                gpu.Colors[i * 4] = RayConvert.ToByte(c.R);
+                gpu.Colors[i * 4 + 1] = RayConvert.ToByte(c.G);
+                gpu.Colors[i * 4 + 2] = RayConvert.ToByte(c.B);
+                gpu.Colors[i * 4 + 3] = RayConvert.ToByte(c.A);
+            }
+            for (int i = 0; i < _indices.Count; i++) gpu.Indices[i] = (ushort)_indices[i];
+            Raylib.UploadMesh(ref gpu, false);
+            bool uploaded = gpu.VaoId != 0;
+            if (!uploaded) Log.Error($"[Renderer] The {name} could not be uploaded; those sprites are not drawn.");
+            return new Shape { Gpu = gpu, Uploaded = uploaded };
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(_instanceBuffer);
+        _instanceBuffer = 0;
+        foreach (var shape in _rings.Values) Unload(shape);
+        _rings.Clear();
+        if (_softDisc != null) Unload(_softDisc);
+        if (_disc != null) Unload(_disc);
+        _softDisc = _disc = null;
+    }
+
+    private static void Unload(Shape shape)
+    {
+        if (shape.Uploaded) Raylib.UnloadMesh(shape.Gpu);
+        shape.Uploaded = false;
     }
 }

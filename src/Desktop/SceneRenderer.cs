@@ -45,7 +45,7 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         _batcher = new InstanceBatcher(_instancedShader, _instancedClipShader);
-        GroundSprites = new GroundSpriteRenderer(_opaqueShader, _shader, _meshes);
+        GroundSprites = new GroundSpriteRenderer(_opaqueShader, _shader, _instancedShader, _instancedClipShader);
         _byKeyComparison = _byKey.Compare;
     }
 
@@ -367,6 +367,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        GroundSprites.Dispose();
         _batcher.Dispose();
         _meshes.Dispose();
         _instancedClipShader.Dispose();

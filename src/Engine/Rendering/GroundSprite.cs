@@ -9,36 +9,54 @@ namespace Islewake.Engine.Rendering;
 /// </summary>
 public sealed class GroundSprite : Component
 {
-    private static readonly EnabledSet<GroundSprite> Registry = new();
-    private float _fill = 1f;
+    private static readonly List<GroundSprite> All = new();
 
-    /// <summary>Every enabled ground sprite (for the host).</summary>
-    public static IReadOnlyList<GroundSprite> EnabledSprites => Registry.Items;
+    // What the host draws each enabled sprite from, in the order of All: the settings copied in
+    // as they are set, the placement worked out again only after the transform (or one above it)
+    // moved. The host walks these to cull and draw without touching the sprites themselves, most
+    // of which lie out of view and cold in the cache.
+    private static GroundSpriteLook[] _looks = new GroundSpriteLook[256];
+
+    private int _index = -1;
+    private GroundSpriteShape _shape = GroundSpriteShape.SoftDisc;
+    private Color _color = new(0.05f, 0.08f, 0.1f, 0.35f);
+    private float _fill = 1f, _ringWidth = 0.15f, _size = 1f, _lift = 0.03f;
+    private bool _onGround = true, _bend = true;
+
+    /// <summary>Every enabled ground sprite (for the host), in the order of <see cref="LookAt"/>.</summary>
+    public static IReadOnlyList<GroundSprite> EnabledSprites => All;
 
     /// <summary>The shape.</summary>
-    public GroundSpriteShape Shape { get; set; } = GroundSpriteShape.SoftDisc;
+    public GroundSpriteShape Shape { get => _shape; set { _shape = value; if (_index >= 0) _looks[_index].Shape = value; } }
     /// <summary>Diameter in units, multiplied by the object's scale.</summary>
-    public float Size { get => _size; set { _size = value; _placed = false; } }
+    public float Size { get => _size; set { _size = value; Moved(); } }
     /// <summary>The colour (alpha blends).</summary>
-    public Color Color { get; set; } = new(0.05f, 0.08f, 0.1f, 0.35f);
+    public Color Color { get => _color; set { _color = value; if (_index >= 0) _looks[_index].Color = value; } }
     /// <summary>How much of the shape is drawn, 0..1.</summary>
-    public float Fill { get => _fill; set => _fill = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f; }
+    public float Fill
+    {
+        get => _fill;
+        set { _fill = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f; if (_index >= 0) _looks[_index].Fill = _fill; }
+    }
     /// <summary>Width of a ring as a fraction of its radius.</summary>
-    public float RingWidth { get; set; } = 0.15f;
+    public float RingWidth { get => _ringWidth; set { _ringWidth = value; if (_index >= 0) _looks[_index].RingWidth = value; } }
     /// <summary>Height above the object's position, so it does not fight the ground.</summary>
-    public float Lift { get => _lift; set { _lift = value; _placed = false; } }
+    public float Lift { get => _lift; set { _lift = value; Moved(); } }
     /// <summary>Whether it lies at ground level (y = 0 plus lift) instead of at the object's height.</summary>
-    public bool OnGround { get => _onGround; set { _onGround = value; _placed = false; } }
+    public bool OnGround { get => _onGround; set { _onGround = value; Moved(); } }
     /// <summary>Whether the world-bend curve applies.</summary>
-    public bool Bend { get; set; } = true;
+    public bool Bend { get => _bend; set { _bend = value; if (_index >= 0) _looks[_index].Bend = value; } }
 
-    private float _size = 1f, _lift = 0.03f;
-    private bool _onGround = true;
-
-    // Where it lies, kept until the transform (or one above it) moves or a setting above changes.
-    private bool _placed;
-    private Vector3 _centre;
-    private float _radius, _yaw;
+    /// <summary>
+    /// What <c>EnabledSprites[index]</c> draws as: its settings and where it lies (see
+    /// <see cref="Placement"/>), brought up to date first when its transform moved since.
+    /// </summary>
+    public static ref readonly GroundSpriteLook LookAt(int index)
+    {
+        ref var look = ref _looks[index];
+        if (!look.Placed) All[index].Place(ref look);
+        return ref look;
+    }
 
     /// <summary>
     /// Where the shape lies in the world: its centre (on the ground or at the object's height,
@@ -47,36 +65,89 @@ public sealed class GroundSprite : Component
     /// </summary>
     public void Placement(out Vector3 centre, out float radius, out float yaw)
     {
-        if (!_placed)
-        {
-            var t = Transform;
-            var scale = t.LossyScale;
-            _radius = _size * 0.5f * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
-            var pos = t.Position;
-            _centre = new Vector3(pos.X, (_onGround ? 0f : pos.Y) + _lift, pos.Z);
-            var forward = t.Forward;
-            _yaw = MathF.Atan2(forward.X, forward.Z);
-            _placed = true;
-        }
-        centre = _centre;
-        radius = _radius;
-        yaw = _yaw;
+        var look = _index >= 0 ? LookAt(_index) : Placed();
+        centre = look.Centre;
+        radius = look.Radius;
+        yaw = look.Yaw;
     }
 
-    protected internal override void WorldMoved() => _placed = false;
+    private GroundSpriteLook Placed()
+    {
+        var look = Settings();
+        Place(ref look);
+        return look;
+    }
+
+    private GroundSpriteLook Settings() => new()
+    {
+        Shape = _shape, Color = _color, Fill = _fill, RingWidth = _ringWidth, Bend = _bend,
+    };
+
+    private void Place(ref GroundSpriteLook look)
+    {
+        var t = Transform;
+        var scale = t.LossyScale;
+        look.Radius = _size * 0.5f * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
+        var pos = t.Position;
+        look.Centre = new Vector3(pos.X, (_onGround ? 0f : pos.Y) + _lift, pos.Z);
+        var forward = t.Forward;
+        look.Yaw = MathF.Atan2(forward.X, forward.Z);
+        look.Placed = true;
+    }
+
+    private void Moved()
+    {
+        if (_index >= 0) _looks[_index].Placed = false;
+    }
+
+    protected internal override void WorldMoved() => Moved();
 
     /// <inheritdoc />
     protected internal override void OnEnable()
     {
-        Registry.Add(this);
-        _placed = false;
+        if (_index >= 0) return;
+        _index = All.Count;
+        All.Add(this);
+        if (_index == _looks.Length) Array.Resize(ref _looks, _looks.Length * 2);
+        _looks[_index] = Settings();
         Transform.AddWatcher(this);
     }
 
     /// <inheritdoc />
     protected internal override void OnDisable()
     {
-        Registry.Remove(this);
+        if (_index < 0) return;
         Transform.RemoveWatcher(this);
+        // The last one fills the gap, as in the other registries: no order is kept.
+        int last = All.Count - 1;
+        var moved = All[last];
+        All[_index] = moved;
+        _looks[_index] = _looks[last];
+        moved._index = _index;
+        All.RemoveAt(last);
+        _looks[last] = default;
+        _index = -1;
     }
+}
+
+/// <summary>What the host draws one ground sprite from (see <see cref="GroundSprite.LookAt"/>).</summary>
+public struct GroundSpriteLook
+{
+    /// <summary>Where it lies: on the ground under its object, lifted.</summary>
+    public Vector3 Centre;
+    /// <summary>Radius in world units.</summary>
+    public float Radius;
+    /// <summary>Turn about Y from the object's forward, in radians.</summary>
+    public float Yaw;
+    /// <summary>See <see cref="GroundSprite.Color"/>.</summary>
+    public Color Color;
+    /// <summary>See <see cref="GroundSprite.Fill"/>.</summary>
+    public float Fill;
+    /// <summary>See <see cref="GroundSprite.RingWidth"/>.</summary>
+    public float RingWidth;
+    /// <summary>See <see cref="GroundSprite.Shape"/>.</summary>
+    public GroundSpriteShape Shape;
+    /// <summary>See <see cref="GroundSprite.Bend"/>.</summary>
+    public bool Bend;
+    internal bool Placed;
 }
