@@ -350,17 +350,6 @@ public static class ResourcesController
     /// </summary>
     public static string FormatResource(int value)
     {
-        Span<char> text = stackalloc char[ShortFormLength];
-        return TryFormatResource(value, text, out int written) ? new string(text[..written]) : "";
-    }
-
-    /// <summary>Room enough for any short form: a sign, ten digits, a separator, two decimals and a suffix.</summary>
-    public const int ShortFormLength = 32;
-
-    /// <summary>Writes the short number text of <see cref="FormatResource"/> into the buffer, making no string; false when it does not fit.</summary>
-    public static bool TryFormatResource(int value, Span<char> destination, out int written)
-    {
-        written = 0;
         float x = value;
         int index = 0;
         if (value >= 1000)
@@ -373,33 +362,27 @@ public static class ResourcesController
             while (x >= 1000f);
         }
 
-        if (index == 0) return value.TryFormat(destination, out written, default, CultureInfo.InvariantCulture);
+        if (index == 0) return value.ToString(CultureInfo.InvariantCulture);
 
         var culture = CultureInfo.CurrentCulture;
-        int n;
-        if (x >= 100f)
+        if (x >= 100f) return MathF.Floor(x).ToString("F0", culture) + GetDigits(index);
+
+        string text;
+        if (x >= 10f)
         {
-            if (!MathF.Floor(x).TryFormat(destination, out n, "F0", culture)) return false;
-        }
-        else if (x >= 10f)
-        {
-            if (!x.TryFormat(destination, out n, "F1", culture)) return false;
-            if (n > 0 && destination[n - 1] == '0') n -= 2;
+            text = x.ToString("F1", culture);
+            if (text.EndsWith('0')) text = text[..^2];
         }
         else
         {
-            if (!x.TryFormat(destination, out n, "F2", culture)) return false;
-            if (n > 0 && destination[n - 1] == '0')
+            text = x.ToString("F2", culture);
+            if (text.EndsWith('0'))
             {
-                n -= 1;
-                if (n > 0 && destination[n - 1] == '0') n -= 2;
+                text = text[..^1];
+                if (text.EndsWith('0')) text = text[..^2];
             }
         }
-        var digits = GetDigits(index);
-        if (n + digits.Length > destination.Length) return false;
-        digits.AsSpan().CopyTo(destination[n..]);
-        written = n + digits.Length;
-        return true;
+        return text + GetDigits(index);
     }
 
     /// <summary>Forgets amounts, settings, pools and subscribers (each test starts from a fresh process state).</summary>

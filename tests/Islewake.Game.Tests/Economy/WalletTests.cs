@@ -41,15 +41,7 @@ public sealed class WalletTests : EconomyTest
     {
         var culture = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        try
-        {
-            Assert.Equal(expected, ResourcesController.FormatResource(value));
-            // The counters write the same text in place; a buffer too short for it writes nothing.
-            var buffer = new char[ResourcesController.ShortFormLength];
-            Assert.True(ResourcesController.TryFormatResource(value, buffer, out int written));
-            Assert.Equal(expected, new string(buffer, 0, written));
-            Assert.False(ResourcesController.TryFormatResource(value, new char[expected.Length - 1], out _));
-        }
+        try { Assert.Equal(expected, ResourcesController.FormatResource(value)); }
         finally { CultureInfo.CurrentCulture = culture; }
     }
 

@@ -58,7 +58,7 @@ public sealed class ResourceLabel
             Case.SetUnscaledMode(true).OnComplete(() => label.SlidIn(this));
         }
     }
-    private readonly char[] amountDigits = new char[ResourcesController.ShortFormLength];
+    private readonly char[] amountDigits = new char[16];
 
     public Resource Resource => resource;
     public RectTransform? LabelRect => labelRect;
@@ -291,8 +291,8 @@ public sealed class ResourceLabel
     private void SetAmountText(int amount)
     {
         if (text == null) return;
-        // The short form is written in place: no string made as the amount changes.
-        if (ResourcesController.TryFormatResource(amount, amountDigits, out int written))
+        // Below a thousand the short form is the plain number: written in place, no string made.
+        if (amount < 1000 && amount.TryFormat(amountDigits, out int written, default, System.Globalization.CultureInfo.InvariantCulture))
             text.SetText(amountDigits, 0, written);
         else text.SetText(ResourcesController.FormatResource(amount));
     }
