@@ -31,7 +31,9 @@ internal sealed class HostSession : IDisposable
         {
             Clock = clock,
             Seed = options.Seed,
-            DataDirectory = options.DataDirectory is { } d ? Path.GetFullPath(d) : null,
+            // The folder the environment names is read once, here: the preferences ask for their
+            // folder on every read and write, and each look at the environment makes new strings.
+            DataDirectory = options.DataDirectory is { } d ? Path.GetFullPath(d) : DataFolder.Resolve(),
             Headless = headless,
         });
         Log.AddSink(_errors);
