@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text;
 using Islewake.Engine;
 using Islewake.Engine.Platform;
@@ -13,9 +12,7 @@ namespace Islewake.Desktop;
 /// points the game's texts use. Layout measures with the faces loaded at <see cref="BaseSize"/>;
 /// drawing uses a face rasterised near the pixel size asked for (a ladder of sizes about 12 %
 /// apart, loaded on first use), since a glyph scaled far down from a large bitmap turns soft and
-/// one scaled up turns blurry. Each atlas also gets a small block of solid white in a corner no
-/// glyph samples near, so that the UI's plain-colour panels can be drawn from the atlas the text
-/// around them uses, in the same draw.
+/// one scaled up turns blurry.
 /// </summary>
 internal sealed class FontSet : IDisposable, IFontMetrics, Islewake.Engine.UI.IFontMetrics
 {
@@ -58,7 +55,6 @@ internal sealed class FontSet : IDisposable, IFontMetrics, Islewake.Engine.UI.IF
     private readonly int[] _codepoints;
     private readonly Font?[] _ladderRegular = new Font?[Ladder.Length], _ladderBold = new Font?[Ladder.Length];
     private readonly float _baseline;
-    private readonly Dictionary<uint, Vector2> _white = new();
 
     public Font Regular { get; }
     public Font Bold { get; }
@@ -75,10 +71,10 @@ internal sealed class FontSet : IDisposable, IFontMetrics, Islewake.Engine.UI.IF
         if (!string.IsNullOrWhiteSpace(custom) && !File.Exists(custom)) Log.Warning($"[Fonts] The font '{custom}' from {FontPathPref} does not exist; using the default.");
         string? boldPath = regularPath == custom && custom != null ? custom : FirstExisting(BoldCandidates) ?? regularPath;
 
-        (Regular, _ownsRegular) = Load(regularPath, BaseSize, codepoints, _white);
+        (Regular, _ownsRegular) = Load(regularPath, BaseSize, codepoints);
         // Without a regular face there is no bold one either, and a bold face that fails is the
         // regular one: both then draw and blend alike.
-        (Bold, _ownsBold) = boldPath == regularPath || !_ownsRegular ? (Regular, false) : Load(boldPath, BaseSize, codepoints, _white);
+        (Bold, _ownsBold) = boldPath == regularPath || !_ownsRegular ? (Regular, false) : Load(boldPath, BaseSize, codepoints);
         if (!_ownsBold) Bold = Regular;
         if (!_ownsRegular) Log.Info("[Fonts] No TrueType font found; using Raylib's built-in font.");
         _regularPath = _ownsRegular ? regularPath : null;
@@ -108,19 +104,12 @@ internal sealed class FontSet : IDisposable, IFontMetrics, Islewake.Engine.UI.IF
         var cache = bold ? _ladderBold : _ladderRegular;
         if (cache[i] is { } loaded) return loaded;
         // First use of a size costs a few milliseconds (about 20 at 48 px).
-        var (font, owned) = Load(bold ? _boldPath : _regularPath, Ladder[i], _codepoints, _white);
+        var (font, owned) = Load(bold ? _boldPath : _regularPath, Ladder[i], _codepoints);
         // A face that fails to load is remembered as the base face, so it is not tried every frame.
         cache[i] = owned && font.GlyphCount == Regular.GlyphCount ? font : Face(bold);
-        if (owned && font.GlyphCount != Regular.GlyphCount) { _white.Remove(font.Texture.Id); Raylib.UnloadFont(font); }
+        if (owned && font.GlyphCount != Regular.GlyphCount) Raylib.UnloadFont(font);
         return cache[i]!.Value;
     }
-
-    /// <summary>
-    /// Where in an atlas (by its texture id) a sample reads solid white, premultiplied: four
-    /// texels each way of it are white, so even a filtered sample there is exactly white, as the
-    /// default texture is. False for an atlas without such a block (Raylib's built-in font).
-    /// </summary>
-    public bool TryWhite(uint texture, out Vector2 uv) => _white.TryGetValue(texture, out uv);
 
     /// <summary>
     /// How far below the top of a line box the drawn glyph box starts: faces put the ascent and
@@ -176,7 +165,7 @@ internal sealed class FontSet : IDisposable, IFontMetrics, Islewake.Engine.UI.IF
         return b > 0.3f && b < 1.2f ? b : 0.8f;
     }
 
-    private static (Font Font, bool Owned) Load(string? path, int size, int[] codepoints, Dictionary<uint, Vector2> white)
+    private static (Font Font, bool Owned) Load(string? path, int size, int[] codepoints)
     {
         if (path != null)
         {
@@ -188,7 +177,7 @@ internal sealed class FontSet : IDisposable, IFontMetrics, Islewake.Engine.UI.IF
             finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
             if (Raylib.IsFontValid(font) && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
             {
-                if (Premultiply(ref font, out var uv) is { } id) white[id] = uv;
+                Premultiply(ref font);
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 return (font, true);
             }
@@ -198,60 +187,18 @@ internal sealed class FontSet : IDisposable, IFontMetrics, Islewake.Engine.UI.IF
     }
 
     // The UI is blended premultiplied (see UiTextureCache), so the glyph atlas is made so too:
-    // white with coverage alpha becomes coverage in every channel. The white block goes in on the
-    // way; returns the new texture's id when it holds one.
-    private static unsafe uint? Premultiply(ref Font font, out Vector2 whiteUv)
+    // white with coverage alpha becomes coverage in every channel.
+    private static void Premultiply(ref Font font)
     {
-        whiteUv = default;
         var image = Raylib.LoadImageFromTexture(font.Texture);
-        if (image.Width <= 0) return null;
+        if (image.Width <= 0) return;
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         Raylib.ImageAlphaPremultiply(ref image);
-        bool white = FindFreeBlock(font, image, out int bx, out int by);
-        if (white)
-        {
-            var pixels = (byte*)image.Data;
-            for (int y = by; y < by + WhiteBlock; y++)
-                for (int x = bx; x < bx + WhiteBlock; x++)
-                    for (int c = 0; c < 4; c++) pixels[(y * image.Width + x) * 4 + c] = 255;
-            whiteUv = new Vector2((bx + WhiteBlock * 0.5f) / image.Width, (by + WhiteBlock * 0.5f) / image.Height);
-        }
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        if (texture.Id == 0) return null;
+        if (texture.Id == 0) return;
         Raylib.UnloadTexture(font.Texture);
         font.Texture = texture;
-        return white ? texture.Id : null;
-    }
-
-    private const int WhiteBlock = 8;
-
-    // A block of the atlas that is clear and lies well away from every glyph's box and padding,
-    // so no glyph's filtered edge ever reads it; searched from the bottom right, where the
-    // packing leaves its unused space.
-    private static unsafe bool FindFreeBlock(Font font, Raylib_cs.Image image, out int bx, out int by)
-    {
-        const int margin = 4;
-        var pixels = (byte*)image.Data;
-        float pad = font.GlyphPadding + margin;
-        for (by = image.Height - WhiteBlock - margin; by >= margin; by -= WhiteBlock)
-        {
-            for (bx = image.Width - WhiteBlock - margin; bx >= margin; bx -= WhiteBlock)
-            {
-                bool free = true;
-                for (int i = 0; i < font.GlyphCount && free; i++)
-                {
-                    var r = font.Recs[i];
-                    free = bx + WhiteBlock <= r.X - pad || bx >= r.X + r.Width + pad || by + WhiteBlock <= r.Y - pad || by >= r.Y + r.Height + pad;
-                }
-                for (int y = by - margin; y < by + WhiteBlock + margin && free; y++)
-                    for (int x = bx - margin; x < bx + WhiteBlock + margin && free; x++)
-                        free = pixels[(y * image.Width + x) * 4 + 3] == 0;
-                if (free) return true;
-            }
-        }
-        bx = by = 0;
-        return false;
     }
 
     private static string? FirstExisting(string[] paths)

@@ -3,7 +3,6 @@ using Islewake.Engine;
 using Islewake.Engine.UI;
 using Raylib_cs;
 using EColor = Islewake.Engine.Color;
-using UiWrap = Islewake.Engine.UI.TextureWrap;
 
 namespace Islewake.Desktop;
 
@@ -14,10 +13,6 @@ namespace Islewake.Desktop;
 /// scissor. Everything is blended premultiplied, so UI textures and glyph atlases are uploaded
 /// premultiplied and vertex colours are premultiplied here. Raylib's scissor does not nest, so
 /// the primitives keep their own clip stack and set the intersection of everything pushed.
-/// A software renderer pays for every draw, and a draw ends wherever the texture or the mode
-/// changes: so glyphs go out as triangles, as the panels do, and a plain-colour panel (one that
-/// reads only opaque white texels) is drawn from the white block of the glyph atlas bound before
-/// it (or of the next text's), so that a health bar and the number over it share one draw.
 /// Nothing is allocated per frame once the caches are warm.
 /// </summary>
 internal sealed class UiPainter : IDisposable
@@ -83,7 +78,7 @@ internal sealed class UiPainter : IDisposable
             var shift = cmd.WorldSpace ? BendShift(cmd.Canvas) : Vector2.Zero;
             if (cmd.HasClip) Scissor(true, new Rectangle(cmd.Clip.X + shift.X, cmd.Clip.Y + shift.Y, cmd.Clip.Width, cmd.Clip.Height));
             else Scissor(false, default);
-            if (cmd.Kind == UIDrawKind.Mesh) PaintMesh(cmd, shift, i);
+            if (cmd.Kind == UIDrawKind.Mesh) PaintMesh(cmd, shift);
             else glyphs += PaintText(cmd, shift);
         }
         Close();
@@ -118,102 +113,21 @@ internal sealed class UiPainter : IDisposable
         return true;
     }
 
-    private void PaintMesh(in UIDrawCommand cmd, Vector2 shift, int index)
+    private void PaintMesh(in UIDrawCommand cmd, Vector2 shift)
     {
         if (cmd.IndexCount < 3) return;
         SetBlend(premultiplied: true);
+        uint texture = cmd.Texture != null ? _textures.Bind(cmd.Texture) : Rlgl.GetTextureIdDefault();
+        Use(texture, DrawMode.Triangles);
         var vertices = _list.Vertices;
         var indices = _list.Indices.Slice(cmd.FirstIndex, cmd.IndexCount - cmd.IndexCount % 3);
-        uint texture = cmd.Texture != null ? _textures.Bind(cmd.Texture) : Rlgl.GetTextureIdDefault();
-        Vector2 whiteUv = default;
-        bool white = _fonts.Premultiplied && ReadsOnlyWhite(cmd.Texture, vertices, indices) && WhiteAtlas(index, out texture, out whiteUv);
-        Use(texture, DrawMode.Triangles);
         for (int i = 0; i < indices.Length; i++)
         {
             ref readonly var v = ref vertices[indices[i]];
             Premultiplied(v.Color);
-            // Every texel about the white point is white: a filtered read there is exactly what
-            // the panel's own texture gives where it reads.
-            if (white) Rlgl.TexCoord2f(whiteUv.X, whiteUv.Y);
-            else Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+            Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
             Rlgl.Vertex2f(v.Position.X + shift.X, v.Position.Y + shift.Y);
         }
-    }
-
-    // Whether every texel a panel's corners can sample is opaque white (plain-colour panels
-    // read the white patch of the UI atlas): then any other solid white reads the same. The
-    // answer is kept for the texture's version and the rectangle of coordinates.
-    private bool ReadsOnlyWhite(UITexture? texture, ReadOnlySpan<UIVertex> vertices, ReadOnlySpan<int> indices)
-    {
-        if (texture == null) return true;
-        float u0 = float.MaxValue, v0 = float.MaxValue, u1 = float.MinValue, v1 = float.MinValue;
-        for (int i = 0; i < indices.Length; i++)
-        {
-            var uv = vertices[indices[i]].Uv;
-            u0 = MathF.Min(u0, uv.X); v0 = MathF.Min(v0, uv.Y);
-            u1 = MathF.Max(u1, uv.X); v1 = MathF.Max(v1, uv.Y);
-        }
-        var key = (texture.Id, texture.Version, u0, v0, u1, v1);
-        if (_solidWhite.TryGetValue(key, out bool known)) return known;
-        bool white = AllWhite(texture, u0, v0, u1, v1);
-        // Coordinates that keep changing (a fill sliding) would grow this without end.
-        if (_solidWhite.Count >= 256) _solidWhite.Clear();
-        _solidWhite.Add(key, white);
-        return white;
-    }
-
-    private readonly Dictionary<(int, int, float, float, float, float), bool> _solidWhite = new();
-
-    // The texels a filtered read anywhere in the rectangle can touch (two each way of the
-    // sample point, clamped at the edge as the texture is), all opaque white.
-    private static bool AllWhite(UITexture texture, float u0, float v0, float u1, float v1)
-    {
-        if (!(u0 >= 0f && v0 >= 0f && u1 <= 1f && v1 <= 1f)) return false;
-        int w = texture.Width, h = texture.Height;
-        int x0 = (int)MathF.Floor(u0 * w - 0.5f), x1 = (int)MathF.Floor(u1 * w - 0.5f) + 1;
-        int y0 = (int)MathF.Floor(v0 * h - 0.5f), y1 = (int)MathF.Floor(v1 * h - 0.5f) + 1;
-        // A repeating texture reads the far edge past its own.
-        if (texture.Wrap == UiWrap.Repeat && (x0 < 0 || y0 < 0 || x1 >= w || y1 >= h)) return false;
-        x0 = Math.Clamp(x0, 0, w - 1); x1 = Math.Clamp(x1, 0, w - 1);
-        y0 = Math.Clamp(y0, 0, h - 1); y1 = Math.Clamp(y1, 0, h - 1);
-        if ((x1 - x0 + 1) * (y1 - y0 + 1) > 4096) return false;
-        var pixels = texture.Pixels;
-        for (int y = y0; y <= y1; y++)
-            for (int x = x0; x <= x1; x++)
-            {
-                int i = (y * w + x) * 4;
-                if ((pixels[i] & pixels[i + 1] & pixels[i + 2] & pixels[i + 3]) != 255) return false;
-            }
-        return true;
-    }
-
-    // The glyph atlas a plain panel is best drawn from: the one bound now, else the one the next
-    // text uses when only plain panels come before it.
-    private bool WhiteAtlas(int index, out uint atlas, out Vector2 uv)
-    {
-        atlas = _boundTexture;
-        if (atlas != 0 && _fonts.TryWhite(atlas, out uv)) return true;
-        var commands = _list.Commands;
-        var own = commands[index].Texture;
-        for (int i = index + 1; i < commands.Length; i++)
-        {
-            ref readonly var next = ref commands[i];
-            if (next.Kind == UIDrawKind.Mesh)
-            {
-                if (next.Texture == null || next.Texture == own) continue;
-                break;
-            }
-            var glyphs = _list.Glyphs.Slice(next.FirstGlyph, next.GlyphCount);
-            for (int k = 0; k < glyphs.Length; k++)
-            {
-                ref readonly var g = ref glyphs[k];
-                if (g.Size < 1f || g.Color.A <= 0f) continue;
-                atlas = _fonts.Face(g.Bold, g.Size).Texture.Id;
-                return _fonts.TryWhite(atlas, out uv);
-            }
-        }
-        uv = default;
-        return false;
     }
 
     private int PaintText(in UIDrawCommand cmd, Vector2 shift)
@@ -231,8 +145,7 @@ internal sealed class UiPainter : IDisposable
         return drawn;
     }
 
-    // One glyph as a quad, in the two triangles Raylib would cut it into; the position is the
-    // top-left of its line box.
+    // One glyph as a quad; the position is the top-left of its line box.
     private unsafe void Glyph(int codepoint, Vector2 topLeft, float size, float rotation, EColor color, bool bold)
     {
         var font = _fonts.Face(bold, size);
@@ -246,7 +159,7 @@ internal sealed class UiPainter : IDisposable
         float tw = font.Texture.Width, th = font.Texture.Height;
         float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th, u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
 
-        Use(font.Texture.Id, DrawMode.Triangles);
+        Use(font.Texture.Id, DrawMode.Quads);
         if (_fonts.Premultiplied) Premultiplied(color);
         else { var c = RayConvert.ToRl(color); Rlgl.Color4ub(c.R, c.G, c.B, c.A); }
         if (rotation == 0f)
@@ -256,8 +169,6 @@ internal sealed class UiPainter : IDisposable
             Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x, y);
             Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x, y + h);
             Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x + w, y + h);
-            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x, y);
-            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x + w, y + h);
             Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x + w, y);
             return;
         }
@@ -265,8 +176,6 @@ internal sealed class UiPainter : IDisposable
         float a = rotation * Mathf.Deg2Rad, cos = MathF.Cos(a), sin = MathF.Sin(a);
         Corner(topLeft, x0, y0, cos, sin, u0, v0);
         Corner(topLeft, x0, y0 + h, cos, sin, u0, v1);
-        Corner(topLeft, x0 + w, y0 + h, cos, sin, u1, v1);
-        Corner(topLeft, x0, y0, cos, sin, u0, v0);
         Corner(topLeft, x0 + w, y0 + h, cos, sin, u1, v1);
         Corner(topLeft, x0 + w, y0, cos, sin, u1, v0);
     }
