@@ -93,14 +93,9 @@ internal sealed class FrameView
     /// <summary>The world box around a local box carried by a matrix.</summary>
     public static void WorldBox(Vector3 localMin, Vector3 localMax, in Matrix4x4 m, out Vector3 min, out Vector3 max)
     {
-        var center = Vector3.Transform((localMin + localMax) * 0.5f, m);
-        var half = (localMax - localMin) * 0.5f;
-        var extent = new Vector3(
-            MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
-            MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
-            MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
-        min = center - extent;
-        max = center + extent;
+        var box = Islewake.Engine.Physics.Bounds.Transformed(localMin, localMax, m);
+        min = box.Min;
+        max = box.Max;
     }
 
     /// <summary>How much fog covers a point, 0..1.</summary>
