@@ -14,7 +14,6 @@ namespace Islewake.Bench;
 /// </summary>
 public static class AnimationBench
 {
-    private const float FrameTime = 1f / 60f;
     private const int WarmupFrames = 1200;
     private const int MeasuredFrames = 600;
     private const int SweepBytes = 48 << 20;
@@ -30,11 +29,8 @@ public static class AnimationBench
                 using var runtime = new Runtime(new RuntimeOptions { Clock = clock, Seed = 12345, Headless = true, DataDirectory = dataDir });
                 GameScenes.Register();
                 var stage = FirstHourStage.Attach(500f, zombies);
-                SceneManager.LoadScene(GameScenes.StartupScene);
-                int frames = 0;
-                while (!GameController.IsGameLoaded && frames < 5000) { Step(runtime, clock); frames++; }
-                while (!stage.IsReady && frames < 10000) { Step(runtime, clock); frames++; }
-                for (int i = 0; i < WarmupFrames; i++) Step(runtime, clock);
+                BenchFrames.BootStage(runtime, clock, stage);
+                for (int i = 0; i < WarmupFrames; i++) BenchFrames.Step(runtime, clock);
                 var sweep = new byte[SweepBytes];
                 foreach (bool cold in new[] { false, true })
                 {
@@ -43,17 +39,17 @@ public static class AnimationBench
                     var frameTicks = new long[MeasuredFrames];
                     for (int i = 0; i < MeasuredFrames; i++)
                     {
-                        if (cold) for (int j = 0; j < sweep.Length; j += 64) sweep[j]++;
+                        if (cold) BenchFrames.SweepCaches(sweep);
                         long t0 = Stopwatch.GetTimestamp();
-                        Step(runtime, clock);
+                        BenchFrames.Step(runtime, clock);
                         frameTicks[i] = Stopwatch.GetTimestamp() - t0;
                     }
                     runtime.Profiler = profiler;
                     for (int i = 0; i < MeasuredFrames; i++)
                     {
-                        if (cold) for (int j = 0; j < sweep.Length; j += 64) sweep[j]++;
+                        if (cold) BenchFrames.SweepCaches(sweep);
                         profiler.Frame(i);
-                        Step(runtime, clock);
+                        BenchFrames.Step(runtime, clock);
                     }
                     runtime.Profiler = null;
                     Console.WriteLine($"  {zombies} zombies ({stage.CountChasing()} chasing), {(cold ? "after a sweep" : "back to back")}: "
@@ -69,11 +65,6 @@ public static class AnimationBench
         return $"{median:F3} / {ms[0]:F3} ({median * 1000 / zombies:F2} µs)";
     }
 
-    private static void Step(Runtime runtime, ManualClock clock)
-    {
-        clock.Advance(FrameTime);
-        runtime.Step(FrameTime);
-    }
 
     /// <summary>Each frame's time in the animators' pass (events included) and in the zombies' posing, whichever calls do it.</summary>
     private sealed class PartProfiler : IFrameProfiler

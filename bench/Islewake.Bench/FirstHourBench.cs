@@ -18,7 +18,6 @@ namespace Islewake.Bench;
 /// </summary>
 public static class FirstHourBench
 {
-    private const float FrameTime = 1f / 60f;
     private const int WarmupFrames = 900;
     /// <summary>Warm-up goes on until for this many frames the JIT has compiled nothing (its later tiers included) and no frame allocated, up to the cap.</summary>
     private const int QuietJitFrames = 240;
@@ -161,11 +160,6 @@ public static class FirstHourBench
         });
     }
 
-    private static void Step(Runtime runtime, ManualClock clock)
-    {
-        clock.Advance(FrameTime);
-        runtime.Step(FrameTime);
-    }
 
     internal static void Boot(Runtime runtime, ManualClock clock, DateTime processStart, bool allChase, int zombies, bool brief, out FirstHourStage stage)
     {
@@ -181,7 +175,7 @@ public static class FirstHourBench
         int frames = 0;
         while (!GameController.IsGameLoaded && frames < MaxBootFrames)
         {
-            Step(runtime, clock);
+            BenchFrames.Step(runtime, clock);
             frames++;
             if (gameSceneFrame >= 0 && firstGameFrame < 0 && Time.FrameCount > gameSceneFrame)
             {
@@ -195,7 +189,7 @@ public static class FirstHourBench
         if (brief)
         {
             int ready = 0;
-            while (!stage.IsReady && ready < MaxBootFrames) { Step(runtime, clock); ready++; }
+            while (!stage.IsReady && ready < MaxBootFrames) { BenchFrames.Step(runtime, clock); ready++; }
             return;
         }
 
@@ -208,7 +202,7 @@ public static class FirstHourBench
 
         watch.Restart();
         int setupFrames = 0;
-        while (!stage.IsReady && setupFrames < MaxBootFrames) { Step(runtime, clock); setupFrames++; }
+        while (!stage.IsReady && setupFrames < MaxBootFrames) { BenchFrames.Step(runtime, clock); setupFrames++; }
         Console.WriteLine($"  stage: zones opened, zombies and items out in {setupFrames} frames, {watch.Elapsed.TotalMilliseconds:F0} ms");
     }
 
@@ -225,7 +219,7 @@ public static class FirstHourBench
         while (warmup < MaxWarmupFrames && (warmup < WarmupFrames || quiet < QuietJitFrames))
         {
             long b0 = GC.GetAllocatedBytesForCurrentThread();
-            Step(runtime, clock);
+            BenchFrames.Step(runtime, clock);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - b0;
             warmup++;
             long now = System.Runtime.JitInfo.GetCompiledMethodCount();
@@ -247,7 +241,7 @@ public static class FirstHourBench
         {
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
-            Step(runtime, clock);
+            BenchFrames.Step(runtime, clock);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - b0;
         }
@@ -274,7 +268,7 @@ public static class FirstHourBench
 
         // The profiler's own first calls are compiled in the first profiled frames; they are left out.
         runtime.Profiler = new BreakdownProfiler();
-        for (int i = 0; i < ProfilerWarmupFrames; i++) Step(runtime, clock);
+        for (int i = 0; i < ProfilerWarmupFrames; i++) BenchFrames.Step(runtime, clock);
         var profiler = new BreakdownProfiler();
         runtime.Profiler = profiler;
         using var sampler = new AllocationSampler { Recording = true };
@@ -282,7 +276,7 @@ public static class FirstHourBench
         for (int i = 0; i < ProfiledFrames; i++)
         {
             profiler.BeginFrame();
-            Step(runtime, clock);
+            BenchFrames.Step(runtime, clock);
             profiler.EndFrame();
         }
         total.Stop();
@@ -308,9 +302,9 @@ public static class FirstHourBench
         var times = new double[ColdFrameCount];
         for (int i = 0; i < ColdFrameCount; i++)
         {
-            for (int j = 0; j < sweep.Length; j += 64) sweep[j]++;
+            BenchFrames.SweepCaches(sweep);
             long t0 = Stopwatch.GetTimestamp();
-            Step(runtime, clock);
+            BenchFrames.Step(runtime, clock);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         return times;

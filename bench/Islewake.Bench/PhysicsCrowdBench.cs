@@ -15,7 +15,6 @@ namespace Islewake.Bench;
 /// </summary>
 public static class PhysicsCrowdBench
 {
-    private const float FrameTime = 1f / 60f;
     private const int WarmupFrames = 1500;
     private const int MeasuredFrames = 600;
     private const int ColdFrames = 300;
@@ -36,21 +35,21 @@ public static class PhysicsCrowdBench
             var clock = new ManualClock(new SystemClock().UnixSeconds);
             using var runtime = new Runtime(new RuntimeOptions { Clock = clock, Seed = 12345, Headless = true, DataDirectory = dataDir });
             FirstHourBench.Boot(runtime, clock, Process.GetCurrentProcess().StartTime.ToUniversalTime(), allChase, zombies, brief: true, out var stage);
-            for (int i = 0; i < WarmupFrames; i++) Step(runtime, clock);
+            for (int i = 0; i < WarmupFrames; i++) BenchFrames.Step(runtime, clock);
             var world = runtime.GetSystem<PhysicsWorld>();
             world.ReportPhases = true;
             var hot = new PhaseProfiler();
             runtime.Profiler = hot;
             world.ClearSearchCounts();
-            for (int i = 0; i < MeasuredFrames; i++) Step(runtime, clock);
+            for (int i = 0; i < MeasuredFrames; i++) BenchFrames.Step(runtime, clock);
             var counts = world.Counts;
             var cold = new PhaseProfiler();
             runtime.Profiler = cold;
             var sweep = new byte[SweepBytes];
             for (int i = 0; i < ColdFrames; i++)
             {
-                for (int j = 0; j < sweep.Length; j += 64) sweep[j]++;
-                Step(runtime, clock);
+                BenchFrames.SweepCaches(sweep);
+                BenchFrames.Step(runtime, clock);
             }
             runtime.Profiler = null;
             world.ReportPhases = false;
@@ -63,11 +62,6 @@ public static class PhysicsCrowdBench
         });
     }
 
-    private static void Step(Runtime runtime, ManualClock clock)
-    {
-        clock.Advance(FrameTime);
-        runtime.Step(FrameTime);
-    }
 
     /// <summary>Each part of the physics step, call by call, and the trigger calls it makes.</summary>
     private sealed class PhaseProfiler : IFrameProfiler

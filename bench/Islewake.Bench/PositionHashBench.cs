@@ -11,7 +11,6 @@ namespace Islewake.Bench;
 /// </summary>
 public static class PositionHashBench
 {
-    private const float FrameTime = 1f / 60f;
 
     public static void Run()
     {
@@ -21,14 +20,11 @@ public static class PositionHashBench
             using var runtime = new Runtime(new RuntimeOptions { Clock = clock, Seed = 12345, Headless = true, DataDirectory = dataDir });
             GameScenes.Register();
             var stage = FirstHourStage.Attach(0f, FirstHourStage.Zombies);
-            SceneManager.LoadScene(GameScenes.StartupScene);
-            int frames = 0;
-            while (!GameController.IsGameLoaded && frames < 5000) { Step(runtime, clock); frames++; }
-            while (!stage.IsReady && frames < 10000) { Step(runtime, clock); frames++; }
+            int frames = BenchFrames.BootStage(runtime, clock, stage);
             ulong hash = 14695981039346656037UL;
             for (int f = 0; f < 1800; f++)
             {
-                Step(runtime, clock);
+                BenchFrames.Step(runtime, clock);
                 foreach (var scene in runtime.Scenes.AllScenes())
                     foreach (var root in scene.RootObjects) Mix(root.Transform, ref hash);
                 if (f % 600 == 599) Console.WriteLine($"  frame {f + 1}: position hash {hash:X16}");
@@ -37,11 +33,6 @@ public static class PositionHashBench
         });
     }
 
-    private static void Step(Runtime runtime, ManualClock clock)
-    {
-        clock.Advance(FrameTime);
-        runtime.Step(FrameTime);
-    }
 
     private static void Mix(Transform t, ref ulong hash)
     {
