@@ -186,6 +186,7 @@ public sealed class NavAgent : Component, ISlotted
     /// <inheritdoc />
     protected internal override void OnEnable()
     {
+        _moves++;
         _world = SceneObject.Runtime.GetSystem<NavigationWorld>();
         _world.AddAgent(this);
         Transform.AddWatcher(this);
@@ -196,6 +197,7 @@ public sealed class NavAgent : Component, ISlotted
     /// <inheritdoc />
     protected internal override void OnDisable()
     {
+        _moves++;
         _world?.RemoveAgent(this);
         Transform.RemoveWatcher(this);
         ResetPath();
@@ -222,8 +224,20 @@ public sealed class NavAgent : Component, ISlotted
         return true;
     }
 
+    /// <summary>
+    /// Counts the moves of the object (its transform or one above it) that reached the agent, and
+    /// the agent's switches on and off. Read after the object's position or rotation, two equal
+    /// counts mean the object has not moved in between, with the agent on all the while.
+    /// </summary>
+    public int Moves => _moves;
+    private int _moves;
+
     /// <summary>The transform or one above it moved: the agent follows it (or puts it back) in the next pass.</summary>
-    protected internal override void WorldMoved() => _world?.Wake(this);
+    protected internal override void WorldMoved()
+    {
+        _moves++;
+        _world?.Wake(this);
+    }
 
     /// <summary>Code gave the agent something to do: the next pass runs all of it, not the follower's part alone.</summary>
     private void Wake()

@@ -326,4 +326,34 @@ public sealed class NavAgentTests : IslandFixture
                 break;
         }
     }
+
+    public enum Motion { None, Moved, Turned, HolderMoved, SwitchedOffAndOn }
+
+    /// <summary>The agent's count of its object's moves tells a reader that read the object's pose whether it has moved since.</summary>
+    [Theory]
+    [InlineData(Motion.None, false)]
+    [InlineData(Motion.Moved, true)]
+    [InlineData(Motion.Turned, true)]
+    [InlineData(Motion.HolderMoved, true)]
+    [InlineData(Motion.SwitchedOffAndOn, true)]
+    public void The_count_of_moves_changes_whenever_the_object_moves(Motion motion, bool changes)
+    {
+        Zone(0, 0);
+        Surface.Build();
+        var holder = new SceneObject("holder");
+        var agent = Agent(new Vector3(1, 0, 1));
+        agent.Transform.SetParent(holder.Transform, true);
+        Frames(3);
+        _ = agent.Transform.Rotation; // the reader's look at the pose
+        int moves = agent.Moves;
+        switch (motion)
+        {
+            case Motion.Moved: agent.Transform.Position += new Vector3(0.5f, 0, 0); break;
+            case Motion.Turned: agent.Transform.Rotation = VectorMath.LookRotation(Vector3.UnitX); break;
+            case Motion.HolderMoved: holder.Transform.Position += new Vector3(0, 0, 0.5f); break;
+            case Motion.SwitchedOffAndOn: agent.Enabled = false; agent.Enabled = true; break;
+        }
+        Frames(3);
+        Assert.Equal(changes, agent.Moves != moves);
+    }
 }
