@@ -58,6 +58,61 @@ public static class AnimationBench
             });
     }
 
+    /// <summary>
+    /// Plays the all-chasing island at 200 and 800 zombies and prints a hash of every stage zombie's
+    /// state, health, animator layers (state and time) and whole figure (active flags, local values
+    /// of every object below the root, the root's world position) every 100 frames: two builds
+    /// that animate and pose alike print the same numbers.
+    /// </summary>
+    public static void Check()
+    {
+        Console.WriteLine("zombie state and figure hash, all chasing");
+        foreach (int zombies in new[] { 200, 800 })
+            BenchDataFolder.Use("islewake-anim-check-", dataDir =>
+            {
+                var clock = new ManualClock(1_800_000_000d);
+                using var runtime = new Runtime(new RuntimeOptions { Clock = clock, Seed = 12345, Headless = true, DataDirectory = dataDir });
+                GameScenes.Register();
+                var stage = FirstHourStage.Attach(500f, zombies);
+                BenchFrames.BootStage(runtime, clock, stage);
+                ulong hash = 14695981039346656037UL;
+                for (int f = 1; f <= 1500; f++)
+                {
+                    BenchFrames.Step(runtime, clock);
+                    if (f % 100 != 0) continue;
+                    foreach (var z in stage.StageZombies)
+                    {
+                        Mix(ref hash, (uint)z.State, BitConverter.SingleToUInt32Bits(z.Health));
+                        var a = z.animator;
+                        for (int layer = 0; a != null && layer < a.LayerCount; layer++)
+                        {
+                            int state = a.GetCurrentState(layer, out float time);
+                            Mix(ref hash, (uint)state, BitConverter.SingleToUInt32Bits(time), BitConverter.SingleToUInt32Bits(a.GetLayerWeight(layer)));
+                        }
+                        var p = z.Transform.Position;
+                        Mix(ref hash, BitConverter.SingleToUInt32Bits(p.X), BitConverter.SingleToUInt32Bits(p.Y), BitConverter.SingleToUInt32Bits(p.Z));
+                        MixTree(z.Transform, ref hash);
+                    }
+                    if (f % 500 == 0) Console.WriteLine($"  {zombies} zombies, frame {f}: {stage.CountChasing()} chasing, hash {hash:X16}");
+                }
+                Console.WriteLine($"  {zombies} zombies: {runtime.FailureCount} calls threw");
+            });
+    }
+
+    private static void MixTree(Transform t, ref ulong hash)
+    {
+        var lp = t.LocalPosition; var lr = t.LocalRotation; var ls = t.LocalScale;
+        Mix(ref hash, t.SceneObject.ActiveSelf ? 1u : 0u);
+        foreach (float v in stackalloc float[] { lp.X, lp.Y, lp.Z, lr.X, lr.Y, lr.Z, lr.W, ls.X, ls.Y, ls.Z })
+            Mix(ref hash, BitConverter.SingleToUInt32Bits(v));
+        for (int i = 0; i < t.ChildCount; i++) MixTree(t.GetChild(i), ref hash);
+    }
+
+    private static void Mix(ref ulong hash, params ReadOnlySpan<uint> values)
+    {
+        foreach (uint v in values) hash = (hash ^ v) * 1099511628211UL;
+    }
+
     private static string Show(long[] ticks, int zombies)
     {
         var ms = ticks.Select(t => t * 1000.0 / Stopwatch.Frequency).OrderBy(v => v).ToArray();

@@ -26,6 +26,7 @@ internal sealed unsafe class GroundSpriteRenderer : IDisposable
 
     private readonly LitShader _shader, _clipShader;
     private readonly LitShader _instancedShader, _instancedClipShader;
+    private readonly IMeshUploader _gpu;
     private readonly Dictionary<float, Shape> _rings = new();
     private Shape? _softDisc, _disc;
     private Run[] _runs = new Run[16];
@@ -35,14 +36,14 @@ internal sealed unsafe class GroundSpriteRenderer : IDisposable
     private int _instanceCapacity;
 
     // One shape's mesh on the GPU (empty when it could not be uploaded).
-    private sealed class Shape
+    internal sealed class Shape
     {
         public RlMesh Gpu;
         public bool Uploaded;
     }
 
     // Neighbouring visible sprites drawn alike: instances [First, First + Count) of the frame's matrices.
-    private struct Run
+    internal struct Run
     {
         public Shape Shape;
         public EColor Color;
@@ -56,12 +57,25 @@ internal sealed unsafe class GroundSpriteRenderer : IDisposable
     /// <param name="instancedShader">The instanced variant that cuts nothing (its camera set for the frame).</param>
     /// <param name="instancedClipShader">The instanced variant that cuts the arc fill.</param>
     public GroundSpriteRenderer(LitShader shader, LitShader clipShader, LitShader instancedShader, LitShader instancedClipShader)
+        : this(shader, clipShader, instancedShader, instancedClipShader, RaylibMeshUploader.Instance) { }
+
+    /// <summary>Without shaders, for gathering the runs alone (<see cref="Collect"/>): it cannot draw.</summary>
+    internal GroundSpriteRenderer(IMeshUploader gpu) : this(null!, null!, null!, null!, gpu) { }
+
+    private GroundSpriteRenderer(LitShader shader, LitShader clipShader, LitShader instancedShader, LitShader instancedClipShader, IMeshUploader gpu)
     {
         _shader = shader;
         _clipShader = clipShader;
         _instancedShader = instancedShader;
         _instancedClipShader = instancedClipShader;
+        _gpu = gpu;
     }
+
+    /// <summary>The runs the latest <see cref="Collect"/> split the visible sprites into.</summary>
+    internal ReadOnlySpan<Run> Runs => _runs.AsSpan(0, _runCount);
+
+    /// <summary>The visible sprites' matrices from the latest <see cref="Collect"/>, in the order drawn.</summary>
+    internal ReadOnlySpan<Matrix4x4> Worlds(int visible) => _worlds.AsSpan(0, visible);
 
     public int DrawnLastFrame { get; private set; }
 
@@ -88,7 +102,7 @@ internal sealed unsafe class GroundSpriteRenderer : IDisposable
     }
 
     // The visible sprites' matrices in the registry's order, split into runs drawn alike.
-    private int Collect(FrameView view)
+    internal int Collect(FrameView view)
     {
         _runCount = 0;
         var sprites = GroundSprite.EnabledSprites;
@@ -200,16 +214,16 @@ internal sealed unsafe class GroundSpriteRenderer : IDisposable
     }
 
     // A unit disc of triangles about its centre; the soft one's rim is fully clear.
-    private static Shape Disc(bool soft)
+    private Shape Disc(bool soft)
     {
         var b = new ShapeBuilder();
         var rim = soft ? EColor.White.WithAlpha(0f) : EColor.White;
         for (int k = 0; k < Segments; k++) b.Triangle((Vector3.Zero, EColor.White), (Rim(k), rim), (Rim(k + 1), rim));
-        return b.Upload(soft ? "ground sprite soft disc" : "ground sprite disc");
+        return b.Upload(soft ? "ground sprite soft disc" : "ground sprite disc", _gpu);
     }
 
     // A unit ring whose inner edge lies at (1 - width) of its radius.
-    private static Shape Ring(float width)
+    private Shape Ring(float width)
     {
         var b = new ShapeBuilder();
         float inner = 1f - width;
@@ -221,7 +235,7 @@ internal sealed unsafe class GroundSpriteRenderer : IDisposable
             b.Triangle((i0, white), (o0, white), (o1, white));
             b.Triangle((i0, white), (o1, white), (i1, white));
         }
-        return b.Upload("ground sprite ring");
+        return b.Upload("ground sprite ring", _gpu);
     }
 
     // Triangles whose equal corners are stored once.
@@ -247,13 +261,13 @@ internal sealed unsafe class GroundSpriteRenderer : IDisposable
             _indices.Add(i);
         }
 
-        public Shape Upload(string name)
+        public Shape Upload(string name, IMeshUploader uploader)
         {
             var gpu = new RlMesh { VertexCount = _corners.Count, TriangleCount = _indices.Count / 3 };
-            gpu.AllocVertices();
-            gpu.AllocNormals();
-            gpu.AllocColors();
-            gpu.AllocIndices();
+            gpu.Vertices = (float*)uploader.Alloc(3 * gpu.VertexCount * sizeof(float));
+            gpu.Normals = (float*)uploader.Alloc(3 * gpu.VertexCount * sizeof(float));
+            gpu.Colors = (byte*)uploader.Alloc(4 * gpu.VertexCount);
+            gpu.Indices = (ushort*)uploader.Alloc(3 * gpu.TriangleCount * sizeof(ushort));
             for (int i = 0; i < _corners.Count; i++)
             {
                 var (p, c) = _corners[i];
@@ -265,7 +279,7 @@ internal sealed unsafe class GroundSpriteRenderer : IDisposable
                 gpu.Colors[i * 4 + 3] = RayConvert.ToByte(c.A);
             }
             for (int i = 0; i < _indices.Count; i++) gpu.Indices[i] = (ushort)_indices[i];
-            Raylib.UploadMesh(ref gpu, false);
+            uploader.Upload(ref gpu);
             bool uploaded = gpu.VaoId != 0;
             if (!uploaded) Log.Error($"[Renderer] The {name} could not be uploaded; those sprites are not drawn.");
             return new Shape { Gpu = gpu, Uploaded = uploaded };
@@ -283,9 +297,9 @@ internal sealed unsafe class GroundSpriteRenderer : IDisposable
         _softDisc = _disc = null;
     }
 
-    private static void Unload(Shape shape)
+    private void Unload(Shape shape)
     {
-        if (shape.Uploaded) Raylib.UnloadMesh(shape.Gpu);
+        if (shape.Uploaded) _gpu.Unload(shape.Gpu);
         shape.Uploaded = false;
     }
 }

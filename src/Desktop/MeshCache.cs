@@ -55,6 +55,11 @@ internal sealed class MeshCache : IDisposable
     private readonly HashSet<int> _reported = new();
     private readonly Dictionary<Corner, int> _shared = new();
     private ushort[] _indices = new ushort[1024];
+    private readonly IMeshUploader _gpu;
+
+    public MeshCache() : this(RaylibMeshUploader.Instance) { }
+
+    internal MeshCache(IMeshUploader gpu) { _gpu = gpu; }
 
     public int Count => _entries.Count;
 
@@ -95,14 +100,14 @@ internal sealed class MeshCache : IDisposable
         _entries.Clear();
     }
 
-    private static void Unload(Entry e)
+    private void Unload(Entry e)
     {
         if (!e.HasGeometry) return;
-        Raylib.UnloadMesh(e.Gpu);
+        _gpu.Unload(e.Gpu);
         e.Gpu = default;
         if (e.Pieces != null)
         {
-            foreach (var piece in e.Pieces) Raylib.UnloadMesh(piece.Gpu);
+            foreach (var piece in e.Pieces) _gpu.Unload(piece.Gpu);
             PiecesLoaded -= e.Pieces.Length;
         }
         e.Pieces = null;
@@ -133,9 +138,9 @@ internal sealed class MeshCache : IDisposable
         {
             VertexCount = corners,
             TriangleCount = corners / 3,
-            Vertices = (float*)Raylib.MemAlloc((uint)(corners * 3 * sizeof(float))),
-            Normals = (float*)Raylib.MemAlloc((uint)(corners * 3 * sizeof(float))),
-            Colors = (byte*)Raylib.MemAlloc((uint)(corners * 4)),
+            Vertices = (float*)_gpu.Alloc(corners * 3 * sizeof(float)),
+            Normals = (float*)_gpu.Alloc(corners * 3 * sizeof(float)),
+            Colors = (byte*)_gpu.Alloc(corners * 4),
         };
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -168,7 +173,7 @@ internal sealed class MeshCache : IDisposable
         // blends keeps its one draw: its triangles' order shows.
         e.Pieces = translucent ? null : Cut(gpu, min, max);
         ShareCorners(ref gpu);
-        Raylib.UploadMesh(ref gpu, false);
+        _gpu.Upload(ref gpu);
         e.Gpu = gpu;
         e.Center = (min + max) * 0.5f;
         e.Radius = ((max - min) * 0.5f).Length();
@@ -192,6 +197,7 @@ internal sealed class MeshCache : IDisposable
         first.Clear();
         if (_indices.Length < corners) _indices = new ushort[Math.Max(corners, _indices.Length * 2)];
         var indices = _indices;
+        // Every corner is numbered before any moves, so a mesh given up on is left as it was.
         for (int i = 0; i < corners; i++)
         {
             uint* p = (uint*)gpu.Vertices + i * 3, n = (uint*)gpu.Normals + i * 3;
@@ -201,18 +207,25 @@ internal sealed class MeshCache : IDisposable
                 shared = first.Count;
                 if (shared > ushort.MaxValue) return;
                 first.Add(corner, shared);
-                // Moved down in place: a new vertex's slot is never past the corner being read.
-                for (int k = 0; k < 3; k++)
-                {
-                    gpu.Vertices[shared * 3 + k] = gpu.Vertices[i * 3 + k];
-                    gpu.Normals[shared * 3 + k] = gpu.Normals[i * 3 + k];
-                }
-                ((uint*)gpu.Colors)[shared] = ((uint*)gpu.Colors)[i];
             }
             indices[i] = (ushort)shared;
         }
+        // Each vertex's first corner moves down in place: its slot is never past the corner read,
+        // and the vertices are numbered in the order of their first corners.
+        int next = 0;
+        for (int i = 0; i < corners; i++)
+        {
+            if (indices[i] != next) continue;
+            for (int k = 0; k < 3; k++)
+            {
+                gpu.Vertices[next * 3 + k] = gpu.Vertices[i * 3 + k];
+                gpu.Normals[next * 3 + k] = gpu.Normals[i * 3 + k];
+            }
+            ((uint*)gpu.Colors)[next] = ((uint*)gpu.Colors)[i];
+            next++;
+        }
         gpu.VertexCount = first.Count;
-        gpu.Indices = (ushort*)Raylib.MemAlloc((uint)(corners * sizeof(ushort)));
+        gpu.Indices = (ushort*)_gpu.Alloc(corners * sizeof(ushort));
         indices.AsSpan(0, corners).CopyTo(new Span<ushort>(gpu.Indices, corners));
     }
 
@@ -245,9 +258,9 @@ internal sealed class MeshCache : IDisposable
             {
                 VertexCount = corners,
                 TriangleCount = counts[c],
-                Vertices = (float*)Raylib.MemAlloc((uint)(corners * 3 * sizeof(float))),
-                Normals = (float*)Raylib.MemAlloc((uint)(corners * 3 * sizeof(float))),
-                Colors = (byte*)Raylib.MemAlloc((uint)(corners * 4)),
+                Vertices = (float*)_gpu.Alloc(corners * 3 * sizeof(float)),
+                Normals = (float*)_gpu.Alloc(corners * 3 * sizeof(float)),
+                Colors = (byte*)_gpu.Alloc(corners * 4),
             };
             var lo = new Vector3(float.MaxValue);
             var hi = new Vector3(float.MinValue);
@@ -266,7 +279,7 @@ internal sealed class MeshCache : IDisposable
                 n++;
             }
             ShareCorners(ref gpu);
-            Raylib.UploadMesh(ref gpu, false);
+            _gpu.Upload(ref gpu);
             pieces.Add(new Piece { Gpu = gpu, Min = lo, Max = hi });
         }
         PiecesLoaded += pieces.Count;

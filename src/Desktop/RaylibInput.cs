@@ -33,36 +33,36 @@ internal static class RaylibInput
         (Key.F11, KeyboardKey.F11, KeyboardKey.Null),
     };
 
-    /// <summary>Copies the keyboard and the mouse; returns whether F11 went down since the last frame.</summary>
-    public static bool Poll(InputSystem input, bool focused)
+    /// <summary>Copies the keyboard and the mouse as the last event poll left them; returns whether F11 went down in it.</summary>
+    public static bool Poll(IWindowEvents events, InputSystem input, bool focused)
     {
         if (!focused)
         {
             input.ReleaseAll();
-            while (Raylib.GetKeyPressed() != 0) { }
+            while (events.GetKeyPressed() != 0) { }
             return false;
         }
         var keyboard = input.Keyboard;
         // A key tapped between two frames is down again when its state is read: the press queue
         // still holds it, so it is reported down first and up right after.
         bool fullscreen = false;
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        for (int k = events.GetKeyPressed(); k != 0; k = events.GetKeyPressed())
         {
             if (k == (int)KeyboardKey.F11) fullscreen = true;
             foreach (var (key, a, b) in Map)
                 if ((int)a == k || (b != KeyboardKey.Null && (int)b == k)) keyboard.SetKey(key, true);
         }
         foreach (var (key, a, b) in Map)
-            keyboard.SetKey(key, Raylib.IsKeyDown(a) || (b != KeyboardKey.Null && Raylib.IsKeyDown(b)));
+            keyboard.SetKey(key, events.IsKeyDown(a) || (b != KeyboardKey.Null && events.IsKeyDown(b)));
 
         var pointer = input.Pointer;
-        pointer.SetPosition(Raylib.GetMousePosition());
-        pointer.SetInWindow(Raylib.IsCursorOnScreen());
+        pointer.SetPosition(events.GetMousePosition());
+        pointer.SetInWindow(events.IsCursorOnScreen());
         // Raylib keeps one button state per frame, so unlike keys, a press and its release that
         // arrive in the same event poll are no click at all (real clicks and touchpad taps last
         // longer than a frame).
-        pointer.SetButton(Raylib.IsMouseButtonDown(MouseButton.Left));
-        float wheel = Raylib.GetMouseWheelMove();
+        pointer.SetButton(events.IsMouseButtonDown(MouseButton.Left));
+        float wheel = events.GetMouseWheelMove();
         if (wheel != 0f) pointer.AddScroll(wheel);
         return fullscreen;
     }

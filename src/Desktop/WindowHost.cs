@@ -20,8 +20,7 @@ internal sealed class WindowHost
     private readonly HostOptions _options;
     private bool _focused = true, _minimised;
     private bool _softwareRenderer;
-    // What the input read between a frame's flush and its present saw, for the next frame's start.
-    private bool _fullscreenAsked, _resizedAhead;
+    private readonly InputPolls _polls = new(new RaylibWindowEvents());
     // A software renderer's frames are capped by this loop rather than by Raylib, so that it
     // knows how long each frame waits for the cap (see PaceFrame).
     private double _paceSeconds;
@@ -267,11 +266,7 @@ internal sealed class WindowHost
         float waitMs = 0;
         if (left > 0)
         {
-            // Raylib's poll in the present is read before the next poll clears its key queue.
-            if (RaylibInput.Poll(input, _focused)) _fullscreenAsked = true;
-            if (Raylib.IsWindowResized()) _resizedAhead = true;
-            Raylib.WaitTime(left);
-            Raylib.PollInputEvents();
+            _polls.Wait(input, _focused, left);
             waitMs = (float)(left * 1000);
         }
         _paceMark = Stopwatch.GetTimestamp();
@@ -342,11 +337,7 @@ internal sealed class WindowHost
         }
         bool minimised = Raylib.IsWindowMinimized();
         if (minimised != _minimised) { _minimised = minimised; runtime.SetPaused(minimised); }
-        // Raylib's poll at the end of the last frame is read once, here, before the next poll
-        // clears its key queue and wheel.
-        bool fullscreenKey = RaylibInput.Poll(input, _focused) | _fullscreenAsked;
-        bool resized = Raylib.IsWindowResized() | _resizedAhead;
-        _fullscreenAsked = _resizedAhead = false;
+        bool fullscreenKey = _polls.AtFrameStart(input, _focused, out bool resized);
         if (fullscreenKey)
         {
             bool wasFullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
@@ -366,9 +357,7 @@ internal sealed class WindowHost
     /// </summary>
     private void InputAhead(Runtime runtime, InputSystem input)
     {
-        Raylib.PollInputEvents();
-        if (RaylibInput.Poll(input, _focused)) _fullscreenAsked = true;
-        if (Raylib.IsWindowResized()) _resizedAhead = true;
+        _polls.Ahead(input, _focused);
         runtime.Device.ScreenWidth = Raylib.GetScreenWidth();
         runtime.Device.ScreenHeight = Raylib.GetScreenHeight();
     }

@@ -12,10 +12,9 @@ public sealed class Runtime : IDisposable
 {
     private static Runtime? _current;
 
-    private readonly List<Component> _fixedList = new();
-    private readonly List<Component> _updateList = new();
-    private readonly List<Component> _lateList = new();
-    private bool _fixedDirty, _updateDirty, _lateDirty;
+    private readonly FramePass _fixedPass = new(Phase.Fixed);
+    private readonly FramePass _updatePass = new(Phase.Update);
+    private readonly FramePass _latePass = new(Phase.Late);
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _awakeQueue = new();
     private readonly List<SceneObject> _destroyQueue = new();
@@ -109,7 +108,13 @@ public sealed class Runtime : IDisposable
     public long UpdatePassesRun { get; private set; }
 
     /// <summary>Number of components in the update pass (for figures).</summary>
-    public int UpdateListCount => _updateList.Count;
+    public int UpdateListCount => _updatePass.Count;
+
+    /// <summary>Number of components the update pass calls: those in it that are not resting (for figures).</summary>
+    public int UpdateAwakeCount => _updatePass.AwakeCount;
+
+    /// <summary>Number of components the late update pass calls (for figures).</summary>
+    public int LateAwakeCount => _latePass.AwakeCount;
 
     /// <summary>The system of type T, made and registered on first use.</summary>
     public T GetSystem<T>() where T : EngineSystem, new()
@@ -159,7 +164,7 @@ public sealed class Runtime : IDisposable
                 try
                 {
                     RunStarts();
-                    RunPass(_fixedList, ref _fixedDirty, Phase.Fixed);
+                    _fixedPass.Run(this);
                     Coroutines.RunFixed();
                     RunSystems(SystemHook.Fixed, t.FixedDeltaTime);
                 }
@@ -168,11 +173,11 @@ public sealed class Runtime : IDisposable
 
             RunStarts();
             UpdatePassesRun++;
-            RunPass(_updateList, ref _updateDirty, Phase.Update);
+            _updatePass.Run(this);
             Coroutines.RunFrame();
             RunSystems(SystemHook.AfterUpdate, t.DeltaTime);
             RunStarts();
-            RunPass(_lateList, ref _lateDirty, Phase.Late);
+            _latePass.Run(this);
             RunSystems(SystemHook.AfterLate, t.DeltaTime);
             Coroutines.RunEndOfFrame();
             long e0 = Stopwatch.GetTimestamp();
@@ -337,17 +342,28 @@ public sealed class Runtime : IDisposable
     {
         var info = c.TypeInfo!;
         if (!c.Started && !c.StartQueued) QueueStart(c);
-        if (info.HasFixedUpdate && !c.InFixedList) { c.InFixedList = true; _fixedList.Add(c); }
-        if (info.HasUpdate && !c.InUpdateList) { c.InUpdateList = true; _updateList.Add(c); }
-        if (info.HasLateUpdate && !c.InLateList) { c.InLateList = true; _lateList.Add(c); }
+        if (info.HasFixedUpdate) _fixedPass.Join(c);
+        if (info.HasUpdate) _updatePass.Join(c);
+        if (info.HasLateUpdate) _latePass.Join(c);
     }
 
     private void MarkListsDirty(Component c)
     {
-        if (c.InFixedList) _fixedDirty = true;
-        if (c.InUpdateList) _updateDirty = true;
-        if (c.InLateList) _lateDirty = true;
+        _fixedPass.Leave(c);
+        _updatePass.Leave(c);
+        _latePass.Leave(c);
     }
+
+    /// <summary>Takes a live component out of its per-frame passes until it is woken (see <see cref="Component.RestFrameCalls"/>).</summary>
+    internal void SetFrameCallsAwake(Component c, bool awake)
+    {
+        _fixedPass.SetAwake(c, awake);
+        _updatePass.SetAwake(c, awake);
+        _latePass.SetAwake(c, awake);
+    }
+
+    /// <summary>Whether the passes call the component: live, in at least one of them and not resting.</summary>
+    internal bool FrameCallsAwake(Component c) => _fixedPass.IsAwake(c) || _updatePass.IsAwake(c) || _latePass.IsAwake(c);
 
     // Components start in the order they first came alive. One switched off before its Start
     // leaves the queue, and takes its old place again when it comes alive: otherwise a pool's
@@ -397,51 +413,23 @@ public sealed class Runtime : IDisposable
         Profiler?.Add(typeof(Runtime), "starts", Stopwatch.GetTimestamp() - t0);
     }
 
-    private enum Phase { Fixed, Update, Late }
+    internal enum Phase { Fixed, Update, Late }
 
-    private void RunPass(List<Component> list, ref bool dirty, Phase phase)
+    /// <summary>One component's per-frame call, timed when a profiler listens; what it throws is logged.</summary>
+    internal void Call(Component c, Phase phase, IFrameProfiler? profiler)
     {
-        if (dirty)
+        long t0 = profiler != null ? Stopwatch.GetTimestamp() : 0;
+        try
         {
-            dirty = false;
-            Compact(list, phase);
-        }
-        int count = list.Count;
-        var profiler = Profiler;
-        for (int i = 0; i < count; i++)
-        {
-            var c = list[i];
-            if (!c.Live || !c.Started) continue;
-            long t0 = profiler != null ? Stopwatch.GetTimestamp() : 0;
-            try
-            {
-                switch (phase)
-                {
-                    case Phase.Fixed: c.FixedUpdate(); break;
-                    case Phase.Update: c.Update(); break;
-                    default: c.LateUpdate(); break;
-                }
-            }
-            catch (Exception e) { LogFailure(c, phase.ToString(), e); }
-            profiler?.Add(c.GetType(), PhaseNames[(int)phase], Stopwatch.GetTimestamp() - t0);
-        }
-    }
-
-    private static void Compact(List<Component> list, Phase phase)
-    {
-        int w = 0;
-        for (int r = 0; r < list.Count; r++)
-        {
-            var c = list[r];
-            if (c.Live) { list[w++] = c; continue; }
             switch (phase)
             {
-                case Phase.Fixed: c.InFixedList = false; break;
-                case Phase.Update: c.InUpdateList = false; break;
-                default: c.InLateList = false; break;
+                case Phase.Fixed: c.FixedUpdate(); break;
+                case Phase.Update: c.Update(); break;
+                default: c.LateUpdate(); break;
             }
         }
-        list.RemoveRange(w, list.Count - w);
+        catch (Exception e) { LogFailure(c, phase.ToString(), e); }
+        profiler?.Add(c.GetType(), PhaseNames[(int)phase], Stopwatch.GetTimestamp() - t0);
     }
 
     /// <summary>How many exceptions the components threw (the smoke test fails on any).</summary>

@@ -20,7 +20,8 @@ public abstract class Component
     internal bool Destroyed;
     internal bool AwakeQueued;
     internal ComponentTypeInfo? TypeInfo;
-    internal bool InFixedList, InUpdateList, InLateList;
+    // The component's slot in each per-frame pass it is in (-1 when out; see FramePass).
+    internal int FixedSlot = -1, UpdateSlot = -1, LateSlot = -1;
 
     private SceneObject _sceneObject = null!;
     private Transform _transform = null!;
@@ -49,6 +50,27 @@ public abstract class Component
 
     /// <summary>Stops being told when the transform moves.</summary>
     protected void UnwatchTransform() => Transform.RemoveWatcher(this);
+
+    /// <summary>
+    /// Takes the component out of its per-frame calls (FixedUpdate, Update, LateUpdate) while it has
+    /// nothing to do in them, so that a crowd of idle ones costs the frame nothing. It keeps its
+    /// place in their order: <see cref="WakeFrameCalls"/> brings it back there, and it is called in
+    /// the pass that is running when its place lies ahead. Only for a call that would do nothing:
+    /// whatever gives it work again must wake it. Switching it on again wakes it too.
+    /// </summary>
+    protected void RestFrameCalls()
+    {
+        if (Live) SceneObject.Runtime.SetFrameCallsAwake(this, false);
+    }
+
+    /// <summary>Brings the component back to its per-frame calls after <see cref="RestFrameCalls"/> (nothing when it was not resting).</summary>
+    protected void WakeFrameCalls()
+    {
+        if (Live) SceneObject.Runtime.SetFrameCallsAwake(this, true);
+    }
+
+    /// <summary>Whether the per-frame passes call the component now: live, with a per-frame call, and not resting.</summary>
+    public bool FrameCallsAwake => Live && SceneObject.Runtime.FrameCallsAwake(this);
 
     /// <summary>The object's name.</summary>
     public string Name { get => SceneObject.Name; set => SceneObject.Name = value; }

@@ -102,6 +102,7 @@ public sealed class ParticleEmitter : Component
     /// <summary>Starts (or restarts) the cycle; live particles stay.</summary>
     public void Play()
     {
+        WakeFrameCalls();
         _playedOnce = true;
         IsPlaying = true;
         IsEmitting = true;
@@ -125,6 +126,7 @@ public sealed class ParticleEmitter : Component
     /// <summary>Emits particles now, playing or not.</summary>
     public void Emit(int count)
     {
+        if (count > 0) WakeFrameCalls();
         var origin = EmitterOrigin();
         for (int i = 0; i < count; i++) Spawn(origin);
     }
@@ -146,7 +148,16 @@ public sealed class ParticleEmitter : Component
     }
 
     /// <inheritdoc />
-    protected internal override void Update() => Simulate(Time.DeltaTime);
+    /// <remarks>A stopped emitter without particles has nothing to step: it rests until it plays or emits again.</remarks>
+    protected internal override void Update()
+    {
+        if (!IsPlaying && !IsEmitting && _count == 0)
+        {
+            RestFrameCalls();
+            return;
+        }
+        Simulate(Time.DeltaTime);
+    }
 
     /// <inheritdoc />
     protected internal override void OnDisable() => Registry.Remove(this);

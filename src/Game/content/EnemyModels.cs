@@ -39,23 +39,29 @@ public static class EnemyModels
         transparent.SetFloat("_Border_Y", 2f);
 
         var model = new SceneObject("Model");
+        // The joints are made one after another beside the model, before anything else, so that they
+        // lie together in memory: the posing turns a few joints of every figure in a crowd each frame,
+        // and a figure whose joints share a page or two costs it far fewer misses than one spread
+        // among its meshes. They are put in their places below in the order they always were.
+        SceneObject hipsObject = new("Hips"), torsoObject = new("Torso"), headObject = new("Head"), leftArmObject = new("Left Arm"),
+            rightArmObject = new("Right Arm"), leftLegObject = new("Left Leg"), rightLegObject = new("Right Leg");
         model.Transform.SetParent(root.Transform, false);
         model.Transform.LocalScale = new Vector3(scale);
 
         var parts = new List<MeshRenderer>();
-        var hips = Joint("Hips", model.Transform, new Vector3(0f, ZombiePoser.HipHeight, 0f));
-        var torso = Joint("Torso", hips, Vector3.Zero);
+        var hips = Joint(hipsObject, model.Transform, new Vector3(0f, ZombiePoser.HipHeight, 0f));
+        var torso = Joint(torsoObject, hips, Vector3.Zero);
         var body = Part("Body", torso, MeshFactory.Cached("zombie.body", BodyMesh), opaque, new Vector3(0f, 0.3f, 0f), parts);
-        var head = Joint("Head", torso, new Vector3(0f, 0.66f, 0.04f));
+        var head = Joint(headObject, torso, new Vector3(0f, 0.66f, 0.04f));
         Part("Face", head, MeshFactory.Cached("zombie.head", HeadMesh), opaque, new Vector3(0f, 0.14f, 0f), parts);
 
-        var leftArm = Joint("Left Arm", torso, new Vector3(-0.31f, 0.52f, 0f));
-        var rightArm = Joint("Right Arm", torso, new Vector3(0.31f, 0.52f, 0f));
+        var leftArm = Joint(leftArmObject, torso, new Vector3(-0.31f, 0.52f, 0f));
+        var rightArm = Joint(rightArmObject, torso, new Vector3(0.31f, 0.52f, 0f));
         Part("Arm", leftArm, MeshFactory.Cached("zombie.arm.left", () => ArmMesh(true)), opaque, Vector3.Zero, parts);
         Part("Arm", rightArm, MeshFactory.Cached("zombie.arm.right", () => ArmMesh(false)), opaque, Vector3.Zero, parts);
 
-        var leftLeg = Joint("Left Leg", hips, new Vector3(-0.11f, 0f, 0f));
-        var rightLeg = Joint("Right Leg", hips, new Vector3(0.11f, 0f, 0f));
+        var leftLeg = Joint(leftLegObject, hips, new Vector3(-0.11f, 0f, 0f));
+        var rightLeg = Joint(rightLegObject, hips, new Vector3(0.11f, 0f, 0f));
         var legMesh = MeshFactory.Cached("zombie.leg", LegMesh);
         Part("Leg", leftLeg, legMesh, opaque, Vector3.Zero, parts);
         Part("Leg", rightLeg, legMesh, opaque, Vector3.Zero, parts);
@@ -160,9 +166,10 @@ public static class EnemyModels
         return shadow;
     }
 
-    internal static Transform Joint(string name, Transform parent, Vector3 localPosition)
+    internal static Transform Joint(string name, Transform parent, Vector3 localPosition) => Joint(new SceneObject(name), parent, localPosition);
+
+    private static Transform Joint(SceneObject o, Transform parent, Vector3 localPosition)
     {
-        var o = new SceneObject(name);
         o.Transform.SetParent(parent, false);
         o.Transform.LocalPosition = localPosition;
         return o.Transform;

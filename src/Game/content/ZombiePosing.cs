@@ -9,6 +9,8 @@ namespace Quillfen.Content;
 /// animation world's store, not from the animator) and each joint's last angles. A joint's
 /// transform is written only when its angle changed or something else changed the joint since
 /// (its flag in <see cref="TransformMarks"/> went up), so a crowd's frame touches few objects.
+/// The camera test reads the world position of the model's parent, which the model's equals while
+/// it stands at the parent's origin, so the model's own world values are not worked out each frame.
 /// The pose follows from the animator's state alone, so a figure out of view keeps its last one
 /// and takes the right one on the frame it may come into view. Nothing else reads the joints:
 /// events, colliders and the zombie's position live on the animator and root.
@@ -20,6 +22,11 @@ public sealed class ZombiePosing : EngineSystem
 
     private ZombiePoser[] _posers = new ZombiePoser[64];
     private Transform[] _models = new Transform[64];
+    // What the camera test reads of each model, kept while its flag in _modelMarks stays low: whose
+    // world position stands for the model's, and the sphere's radius.
+    private Transform[] _centres = new Transform[64];
+    private float[] _reaches = new float[64];
+    private readonly TransformMarks _modelMarks = new();
     private Animator[] _animators = new Animator[64];
     private AnimatorStateKey[] _keys = new AnimatorStateKey[64];
     private float[] _hipHeights = new float[64];
@@ -51,6 +58,7 @@ public sealed class ZombiePosing : EngineSystem
         poser.Slot = i;
         _posers[i] = poser;
         _models[i] = poser.Transform;
+        _modelMarks.Watch(poser.Transform, i);
         _animators[i] = a;
         _keys[i] = a.StateKey;
         _placed[i] = false;
@@ -71,6 +79,7 @@ public sealed class ZombiePosing : EngineSystem
         poser.Slot = -1;
         int j = i * JointsPerFigure;
         for (int k = 0; k < JointsPerFigure; k++) _marks.Unwatch(_joints[j + k]);
+        _modelMarks.Unwatch(_models[i]);
         int last = --_count;
         if (i != last)
         {
@@ -79,6 +88,11 @@ public sealed class ZombiePosing : EngineSystem
             moved.Slot = i;
             _posers[i] = moved;
             _models[i] = _models[last];
+            _centres[i] = _centres[last];
+            _reaches[i] = _reaches[last];
+            bool modelRaised = _modelMarks.IsRaised(last);
+            _modelMarks.Watch(_models[i], i);
+            if (!modelRaised) _modelMarks.Clear(i);
             _animators[i] = _animators[last];
             _keys[i] = _keys[last];
             _hipHeights[i] = _hipHeights[last];
@@ -97,6 +111,7 @@ public sealed class ZombiePosing : EngineSystem
         }
         _posers[last] = null!;
         _models[last] = null!;
+        _centres[last] = null!;
         _animators[last] = null!;
         int end = last * JointsPerFigure;
         for (int k = 0; k < JointsPerFigure; k++) _joints[end + k] = null!;
@@ -113,6 +128,8 @@ public sealed class ZombiePosing : EngineSystem
     {
         Array.Resize(ref _posers, size);
         Array.Resize(ref _models, size);
+        Array.Resize(ref _centres, size);
+        Array.Resize(ref _reaches, size);
         Array.Resize(ref _animators, size);
         Array.Resize(ref _keys, size);
         Array.Resize(ref _hipHeights, size);
@@ -141,8 +158,8 @@ public sealed class ZombiePosing : EngineSystem
         _turnCount = _placeCount = 0;
         for (int i = 0; i < count; i++)
         {
-            var model = _models[i];
-            if (!view.Sees(model.Position, ZombiePoser.Reach * model.LocalScale.Y)) continue;
+            if (_modelMarks.IsRaised(i)) Measure(i);
+            if (!view.Sees(_centres[i].Position, _reaches[i])) continue;
             try { PoseFigure(i, world); }
             catch (Exception e) { Runtime.LogFailure(_posers[i], "pose", e); }
         }
@@ -164,6 +181,17 @@ public sealed class ZombiePosing : EngineSystem
         // Every flag of a figure seen was either low or led to a write; the writes raised them again.
         for (int k = 0; k < turnCount; k++) _marks.Clear(turns[k]);
         for (int k = 0; k < _placeCount; k++) _marks.Clear(_places[k] * JointsPerFigure + Hips);
+    }
+
+    // The model's world position is its parent's while it stands at the parent's origin (the
+    // matrix's last row carries the parent's over unchanged, whatever the model's turn or scale).
+    // The parent's is read then, which needs no refresh of the model's own world values.
+    private void Measure(int i)
+    {
+        var model = _models[i];
+        _centres[i] = model.Parent is { } parent && model.LocalPosition == Vector3.Zero ? parent : model;
+        _reaches[i] = ZombiePoser.Reach * model.LocalScale.Y;
+        _modelMarks.Clear(i);
     }
 
     private void PoseFigure(int i, AnimationWorld world)

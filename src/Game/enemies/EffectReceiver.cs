@@ -13,7 +13,14 @@ public class EffectReceiver : Component
 
     private static readonly Collider[] OverlapBuffer = new Collider[128];
 
-    public CombatEntity? combatEntity;
+    private CombatEntity? _combatEntity;
+
+    /// <summary>The enemy the effects act on; without one nothing is timed.</summary>
+    public CombatEntity? combatEntity
+    {
+        get => _combatEntity;
+        set { _combatEntity = value; WakeFrameCalls(); }
+    }
 
     private readonly List<Effect> activeEffects = new();
     private readonly Dictionary<Effect, ParticleEmitter> effectParticles = new();
@@ -38,6 +45,7 @@ public class EffectReceiver : Component
         if (effect?.data == null || combatEntity == null) return;
         if (!effect.data.shouldStack && HoldsInstanceOf(effect.data)) return;
         effect.lastTime = Time.TimeSinceStart;
+        WakeFrameCalls();
         switch (effect.data.Type)
         {
             case EffectType.Lightning:
@@ -151,10 +159,15 @@ public class EffectReceiver : Component
         effectParticles.Clear();
     }
 
+    // Most enemies carry nothing most of the time: without effects the receiver rests out of the
+    // frame's calls until one reaches it.
     protected override void Update()
     {
-        if (combatEntity == null) return;
-        if (activeEffects.Count == 0 && activeLightningEffects.Count == 0 && effectParticles.Count == 0) return;
+        if (combatEntity == null || (activeEffects.Count == 0 && activeLightningEffects.Count == 0 && effectParticles.Count == 0))
+        {
+            RestFrameCalls();
+            return;
+        }
         float dt = Time.DeltaTime;
         UpdateEffects(dt);
         UpdateChains(dt);

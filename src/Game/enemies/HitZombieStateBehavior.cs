@@ -46,8 +46,33 @@ public class HitZombieStateBehavior : ZombieStateBehavior
         var direction = target - zombie.Position;
         if (direction.LengthSquared() < 1e-10f) return;
         var t = zombie.Transform;
-        t.Rotation = Quaternion.Normalize(Quaternion.Lerp(t.Rotation, VectorMath.LookRotation(direction), 0.1f));
+        var from = t.Rotation;
+        // Striking a survivor who stands still, the zombie turns from the same rotation toward the
+        // same direction frame after frame: the turn worked out last time is the same to the bit.
+        if (!SameBits(direction, turnedToward) || !SameBits(from, turnedFrom))
+        {
+            turnedToward = direction;
+            turnedFrom = from;
+            turned = Quaternion.Normalize(Quaternion.Lerp(from, VectorMath.LookRotation(direction), 0.1f));
+        }
+        t.Rotation = turned;
     }
+
+    // The last turn: toward which direction, from which rotation, and the rotation it gave. The
+    // direction starts at zero, which no turn is made toward.
+    private Vector3 turnedToward;
+    private Quaternion turnedFrom, turned;
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     /// <summary>The strike: the survivor within reach loses at least 1 health; a standing fence or gate takes the damage as it is.</summary>
     public override void Trigger2()

@@ -16,11 +16,16 @@ public class TimedParticle : Component
     {
         for (int i = 0; i < emitters.Count; i++) emitters[i].Play();
         timeLeft = duration;
+        WakeFrameCalls();
     }
 
     protected override void Update()
     {
-        if (timeLeft < 0f) return;
+        if (timeLeft < 0f)
+        {
+            RestFrameCalls();
+            return;
+        }
         timeLeft -= Time.DeltaTime;
         if (timeLeft > 0f) return;
         timeLeft = -1f;

@@ -45,6 +45,8 @@ public class ZombieBehaviour : ZombieBaseBehaviour
     public readonly int SHOULD_RUN_BOOL_HASH = Animator.StringToHash("Should Run");
 
     private readonly ZombieStateBehavior?[] statesBehaviors = new ZombieStateBehavior?[5];
+    // The behaviour of the state now, read every frame without going through the table.
+    private ZombieStateBehavior? current;
 
     public SceneObject? visualsObject;
     public float runningSpeed = 3f;
@@ -131,6 +133,7 @@ public class ZombieBehaviour : ZombieBaseBehaviour
         statesBehaviors[(int)ZombieState.Hit] = new HitZombieStateBehavior(this, ChangeState);
         statesBehaviors[(int)ZombieState.Death] = new DeathZombieStateBehavior(this);
         statesBehaviors[(int)ZombieState.Appeare] = new ZombieStateBehavior(this);
+        current = statesBehaviors[(int)state];
         stepParticle = PoolManager.GetPoolByName("StepParticle");
         if (animationHandler != null) animationHandler.zombie = this;
         detectedDestroyables = new List<IZombieDestroyable>();
@@ -333,7 +336,7 @@ public class ZombieBehaviour : ZombieBaseBehaviour
     protected override void Update()
     {
         if (Time.FrameCount % 30 == 0) ScanTurrets();
-        statesBehaviors[(int)state]!.Update();
+        current!.Update();
     }
 
     private void ScanTurrets()
@@ -395,6 +398,7 @@ public class ZombieBehaviour : ZombieBaseBehaviour
     {
         var old = state;
         state = newState;
+        current = statesBehaviors[(int)newState];
         statesBehaviors[(int)old]!.Exit(newState);
         statesBehaviors[(int)newState]!.Init(old);
         // A nested change inside Init has run completely; what follows uses the state as it is now.

@@ -206,4 +206,30 @@ public sealed class ParticleEmitterTests : EngineTest
         Frames(1);
         Assert.DoesNotContain(e, ParticleEmitter.EnabledEmitters);
     }
+
+    [Theory]
+    [InlineData("play")]
+    [InlineData("emit")]
+    public void A_spent_emitter_left_standing_plays_and_ages_its_particles_again(string how)
+    {
+        var e = NewEmitter(e =>
+        {
+            e.Looping = false;
+            e.Duration = 0.2f;
+            e.Bursts.Add(new ParticleBurst(0f, 5));
+            e.StartLifetime = 0.5f;
+        });
+        Frames(60);
+        Assert.False(e.IsAlive);
+        Assert.False(e.FrameCallsAwake);
+
+        if (how == "play") e.Play();
+        else e.Emit(5);
+        Frames(1);
+        Assert.Equal(5, e.ParticleCount);
+        Assert.True(e.Particles[0].Age > 0f);
+        Frames(40);
+        Assert.Equal(0, e.ParticleCount);
+        Assert.False(e.IsAlive);
+    }
 }

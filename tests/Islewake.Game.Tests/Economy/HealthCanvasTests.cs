@@ -170,4 +170,26 @@ public sealed class HealthCanvasTests : EconomyTest
         Frames(1);
         Assert.True(Faces());
     }
+
+    [Fact]
+    public void A_bar_hidden_long_enough_to_rest_still_runs_a_trail_started_while_hidden_and_turns_when_shown()
+    {
+        var camera = new SceneObject("Camera") { Tag = "MainCamera" };
+        camera.AddComponent<Camera>();
+        camera.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.2f, 0f);
+        _bar.Hide();
+        Frames(5, 0.025f);
+        Assert.False(_bar.FrameCallsAwake);
+
+        _bar.SetFill(0.6f, true, 60);
+        Frames(30, 0.025f);
+        Assert.False(_bar.whiteFill!.Enabled);
+        Assert.Equal(0f, _bar.whiteFill.FillAmount, 5);
+
+        Frames(2, 0.025f);
+        _bar.Show();
+        camera.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(-0.7f, 0.1f, 0f);
+        Frames(1, 0.025f);
+        Assert.True(Quaternion.Dot(camera.Transform.Rotation, _bar.healthCanvas!.Transform.Rotation) > 0.9999f);
+    }
 }

@@ -219,4 +219,25 @@ public class EffectTests : EnemyTest
         Assert.True(other.ActiveSelf);
         Assert.DoesNotContain(shock.trailParticlePool!.PooledObjects, o => o.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData("fire")]
+    [InlineData("frost")]
+    public void An_effect_reaching_an_enemy_that_stood_idle_acts_as_on_a_fresh_one(string kind)
+    {
+        var fire = Fire(stack: false);
+        fire.Init();
+        var frost = new SlowDownEffectData { Name = "Frost", effectName = "Frost", slowDownDuration = 2f, shouldStack = true };
+        frost.Init();
+        var enemy = DummyEnemy.At(Vector3.Zero, 100f);
+        // Long enough for the receiver, with nothing on it, to rest out of the frame.
+        Seconds(1f);
+        Assert.False(enemy.EffectReceiver!.FrameCallsAwake);
+        ForceRandom(0.51f);
+        enemy.EffectReceiver.ReceiveEffect(kind == "fire" ? FireShot(fire, 10f) : frost.GetInstance());
+        Seconds(6f);
+        if (kind == "fire") Assert.Equal(80f, enemy.Health);
+        else Assert.Equal(new[] { 0.5f, 1f }, enemy.SlowDowns);
+        Assert.Empty(enemy.EffectReceiver.ActiveEffects);
+    }
 }

@@ -231,6 +231,36 @@ public class ZombieTests : EnemyTest
         if (animatorSpeed == 0f) Assert.Equal(start, zombie.Position);
     }
 
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("turned by hand")]
+    [InlineData("the survivor steps")]
+    public void A_striking_zombie_turns_a_tenth_of_the_way_to_the_survivor_each_frame_from_where_it_faces(string disturbance)
+    {
+        BuildSurface();
+        var survivor = MakeSurvivor(new Vector3(1f, 0f, 0f));
+        var zombie = Zombie(Vector3.Zero);
+        Seconds(1.2f);
+        Assert.Equal(ZombieState.Hit, zombie.State);
+        // Long enough for the turn to settle to the bit on the survivor before the disturbance, and again after it.
+        for (int frame = 0; frame < 600; frame++)
+        {
+            if (frame == 300)
+            {
+                Assert.Equal(zombie.Transform.Rotation, Quaternion.Normalize(Quaternion.Lerp(zombie.Transform.Rotation, VectorMath.LookRotation(PlayerBehaviour.Position - zombie.Position), 0.1f)));
+                if (disturbance == "turned by hand") zombie.Transform.Rotation = VectorMath.LookRotation(-Vector3.UnitZ);
+                else if (disturbance == "the survivor steps") survivor.SceneObject.Transform.Position = new Vector3(0.3f, 0f, 1f);
+            }
+            var from = zombie.Transform.Rotation;
+            var expected = Quaternion.Normalize(Quaternion.Lerp(from, VectorMath.LookRotation(PlayerBehaviour.Position - zombie.Position), 0.1f));
+            Frames(1);
+            Assert.Equal(ZombieState.Hit, zombie.State);
+            Assert.Equal(expected, zombie.Transform.Rotation);
+        }
+        var facing = Vector3.Normalize(PlayerBehaviour.Position - zombie.Position);
+        Assert.True(Vector3.Dot(zombie.Transform.Forward, facing) > 0.999f);
+    }
+
     [Fact]
     public void The_turret_list_is_emptied_at_the_next_scan_when_none_is_in_sight()
     {

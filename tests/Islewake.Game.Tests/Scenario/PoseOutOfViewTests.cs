@@ -77,6 +77,50 @@ public sealed class PoseOutOfViewTests
         }
     }
 
+    public enum ModelChange { None, MovedOffTheRoot, MovedBackOntoTheRoot, Grown }
+
+    /// <summary>
+    /// The view test is of the figure's model, wherever it stands under its root and however large
+    /// it is: a model moved off its root, or back, or grown after the figure was first posed, is
+    /// seen or not as the model itself stands, from the next frame on.
+    /// </summary>
+    [Theory]
+    [InlineData("left alone in view", Place.InView, ModelChange.None, Place.InView, true)]
+    [InlineData("left alone behind the camera", Place.BehindCamera, ModelChange.None, Place.InView, false)]
+    [InlineData("the model moved behind the camera, the root in view", Place.InView, ModelChange.MovedOffTheRoot, Place.BehindCamera, false)]
+    [InlineData("the model moved into view, the root behind the camera", Place.BehindCamera, ModelChange.MovedOffTheRoot, Place.InView, true)]
+    [InlineData("the model moved back onto its root in view", Place.InView, ModelChange.MovedBackOntoTheRoot, Place.BehindCamera, true)]
+    [InlineData("the model grown to reach into view from behind the camera", Place.BehindCamera, ModelChange.Grown, Place.InView, true)]
+    public void A_figure_is_posed_as_its_model_stands_under_its_root(string change, Place root, ModelChange what, Place modelPlace, bool posed)
+    {
+        using var data = new ScenarioData();
+        using var session = new GameSession(data.Path, 1);
+        session.Boot();
+
+        var zombieRoot = new SceneObject("Test Zombie");
+        EnemyModels.BuildZombie(zombieRoot, EnemyAnimations.Zombie);
+        var poser = zombieRoot.GetComponentInChildren<ZombiePoser>()!;
+        var model = poser.Transform;
+        Put(zombieRoot, root);
+        var offset = Spot(modelPlace) - zombieRoot.Transform.Position;
+        if (what == ModelChange.MovedBackOntoTheRoot) model.LocalPosition = offset;
+        session.Player.Frame();
+
+        // The root stays put; only the model changes, after the figure has been looked at once.
+        switch (what)
+        {
+            case ModelChange.MovedOffTheRoot: model.LocalPosition = offset; break;
+            case ModelChange.MovedBackOntoTheRoot: model.LocalPosition = Vector3.Zero; break;
+            case ModelChange.Grown: model.LocalScale = new Vector3(20f); break;
+        }
+        var mark = Quaternion.Identity;
+        poser.torso!.LocalRotation = mark;
+        poser.head!.LocalRotation = mark;
+        session.Player.Frame();
+        Assert.True(posed != Same(poser.torso.LocalRotation, mark), $"{change}: the figure was {(posed ? "not " : "")}posed");
+        Assert.True(posed != Same(poser.head.LocalRotation, mark), $"{change}: the figure's head was {(posed ? "not " : "")}posed");
+    }
+
     public enum SwitchedOn { BetweenFrames, InUpdate, InLateUpdate, InUpdateWithoutModelThenGivenOne }
 
     /// <summary>
@@ -129,13 +173,15 @@ public sealed class PoseOutOfViewTests
         private void Fire() { var act = Act; Act = null; act?.Invoke(); }
     }
 
-    private static void Put(SceneObject o, Place place)
+    private static void Put(SceneObject o, Place place) => o.Transform.Position = Spot(place);
+
+    private static Vector3 Spot(Place place)
     {
         var cam = Camera.Main!.Transform;
         var forward = cam.Forward;
         var flat = Vector3.Normalize(new Vector3(forward.X, 0f, forward.Z));
         var look = cam.Position + forward * (cam.Position.Y / MathF.Max(0.1f, -forward.Y));
-        o.Transform.Position = place switch
+        return place switch
         {
             Place.InView => new Vector3(look.X, 0f, look.Z),
             Place.BehindCamera => new Vector3(cam.Position.X, 0f, cam.Position.Z) - flat * 30f,

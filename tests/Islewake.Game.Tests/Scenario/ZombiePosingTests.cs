@@ -64,6 +64,18 @@ public sealed class ZombiePosingTests
         moved.hips!.LocalPosition = Vector3.Zero;
         Check("the moved figure's joints turned from outside", frames: 1);
 
+        // Its model is watched in its new place too: moved off its root to behind the camera, it is not posed.
+        var flat = Vector3.Normalize(new Vector3(forward.X, 0f, forward.Z));
+        var behind = new Vector3(cam.Position.X, 0f, cam.Position.Z) - flat * 30f;
+        moved.Transform.LocalPosition = behind - moved.Transform.Parent!.Position;
+        moved.torso!.LocalRotation = Quaternion.Identity;
+        session.Player.Frame();
+        Assert.True(moved.torso.LocalRotation == Quaternion.Identity, "the moved figure's model out of view, yet it was posed");
+        foreach (var p in posers)
+            if (p != moved && p.SceneObject.ActiveInHierarchy) Posed(p, "the moved figure's model out of view");
+        moved.Transform.LocalPosition = Vector3.Zero;
+        Check("the moved figure's model back on its root", frames: 1);
+
         posers[1].SceneObject.Transform.Parent!.SceneObject.SetActive(true);
         Check("switched on again");
         Assert.Equal(before + 5, posing.Count);

@@ -94,13 +94,20 @@ public sealed class FloatingTextBehavior : Component
         // The first step comes the frame after the start, whichever part of the frame that was in.
         startFrame = Time.FrameCount;
         floating = true;
+        WakeFrameCalls();
     }
 
     protected override void OnDisable() => floating = false;
 
     protected override void Update()
     {
-        if (!floating || Time.FrameCount <= startFrame) return;
+        // A text waiting in its pool, or left standing, rests until it floats again.
+        if (!floating)
+        {
+            RestFrameCalls();
+            return;
+        }
+        if (Time.FrameCount <= startFrame) return;
         time += Time.DeltaTime;
         float p = duration > 0f ? time / duration : 1f;
         if (rectTransform != null)

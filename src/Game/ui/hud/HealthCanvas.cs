@@ -71,6 +71,7 @@ public sealed class HealthCanvas : Component
             _trailPhase = TrailPhase.Waiting;
             _trailProgress = 0f;
             _trailPasses = Tween.UpdateFramesCount;
+            WakeFrameCalls();
         }
 
         if (healthFill != null) healthFill.FillAmount = fill;
@@ -136,6 +137,7 @@ public sealed class HealthCanvas : Component
         {
             healthCanvas.Enabled = true;
             FaceCamera();
+            WakeFrameCalls();
         }
         foreach (var label in textList)
             if (label != null) label.Enabled = false;
@@ -160,8 +162,10 @@ public sealed class HealthCanvas : Component
     protected override void LateUpdate()
     {
         StepTrail();
-        // A hidden bar is not drawn: it turns again when it shows.
+        // A hidden bar is not drawn: it turns again when it shows, and without a trail to run it
+        // rests until then.
         if (healthCanvas != null && healthCanvas.Enabled) FaceCamera();
+        else if (_trailPhase == TrailPhase.None) RestFrameCalls();
     }
 
     // A world canvas reads the right way round when it is turned the way the camera is.

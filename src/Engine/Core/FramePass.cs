@@ -1,0 +1,145 @@
+using System.Numerics;
+
+namespace Islewake.Engine;
+
+/// <summary>
+/// The components one per-frame pass (FixedUpdate, Update or LateUpdate) calls, in the order they
+/// joined it. Each keeps its slot here while it is live, and a bit per slot says whether the pass
+/// calls it: a component with nothing to do clears its bit and costs the pass nothing, not even a
+/// look at its object, and when it has work again it is called from its old place in the order.
+/// A component that stops being live leaves at the start of the next pass (one brought back before
+/// then keeps its place); the holes it leaves are closed, keeping the order, once they are most of
+/// the list.
+/// </summary>
+internal sealed class FramePass
+{
+    private readonly Runtime.Phase _phase;
+    private Component?[] _items = new Component?[64];
+    private ulong[] _awake = new ulong[1];
+    private int _count, _holes, _awakeCount;
+    private readonly List<Component> _leaving = new();
+
+    public FramePass(Runtime.Phase phase) => _phase = phase;
+
+    /// <summary>Components holding a slot (live, or gone since the last pass began).</summary>
+    public int Count => _count - _holes;
+
+    /// <summary>Components the pass calls.</summary>
+    public int AwakeCount => _awakeCount;
+
+    private ref int SlotOf(Component c)
+    {
+        switch (_phase)
+        {
+            case Runtime.Phase.Fixed: return ref c.FixedSlot;
+            case Runtime.Phase.Update: return ref c.UpdateSlot;
+            default: return ref c.LateSlot;
+        }
+    }
+
+    /// <summary>Takes a component that came alive: at the end of the order, or back in its slot if it still holds one; either way the pass calls it.</summary>
+    public void Join(Component c)
+    {
+        ref int slot = ref SlotOf(c);
+        if (slot < 0)
+        {
+            if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+            if ((_count >> 6) >= _awake.Length) Array.Resize(ref _awake, _awake.Length * 2);
+            slot = _count++;
+            _items[slot] = c;
+        }
+        SetAwake(slot, true);
+    }
+
+    /// <summary>Notes a component that stopped being live; it gives up its slot when the next pass begins, unless it is live again by then.</summary>
+    public void Leave(Component c)
+    {
+        if (SlotOf(c) >= 0) _leaving.Add(c);
+    }
+
+    /// <summary>Whether the pass calls the component (false when it holds no slot).</summary>
+    public bool IsAwake(Component c)
+    {
+        int slot = SlotOf(c);
+        return slot >= 0 && (_awake[slot >> 6] & (1UL << slot)) != 0;
+    }
+
+    /// <summary>Sets whether the pass calls a component that holds a slot; one that holds none is called from when it joins.</summary>
+    public void SetAwake(Component c, bool awake)
+    {
+        int slot = SlotOf(c);
+        if (slot >= 0) SetAwake(slot, awake);
+    }
+
+    private void SetAwake(int slot, bool awake)
+    {
+        ref ulong word = ref _awake[slot >> 6];
+        ulong bit = 1UL << slot;
+        if (((word & bit) != 0) == awake) return;
+        if (awake) { word |= bit; _awakeCount++; }
+        else { word &= ~bit; _awakeCount--; }
+    }
+
+    /// <summary>
+    /// Calls the awake components in slot order. Those that join during the pass wait for the next
+    /// one; one woken during the pass is called in it when its slot lies ahead.
+    /// </summary>
+    public void Run(Runtime runtime)
+    {
+        if (_leaving.Count > 0) DropLeavers();
+        int end = _count;
+        var profiler = runtime.Profiler;
+        var phase = _phase;
+        int words = (end + 63) >> 6;
+        for (int w = 0; w < words; w++)
+        {
+            ulong bits = _awake[w];
+            while (bits != 0)
+            {
+                int b = BitOperations.TrailingZeroCount(bits);
+                int i = (w << 6) + b;
+                if (i >= end) return;
+                var c = _items[i]!;
+                if (c.Live && c.Started) runtime.Call(c, phase, profiler);
+                // Read again: the call may have woken or put to rest others further on.
+                bits = _awake[w] & (~0UL << b << 1);
+            }
+        }
+    }
+
+    private void DropLeavers()
+    {
+        for (int k = 0; k < _leaving.Count; k++)
+        {
+            var c = _leaving[k];
+            ref int slot = ref SlotOf(c);
+            if (c.Live || slot < 0) continue;
+            SetAwake(slot, false);
+            _items[slot] = null;
+            slot = -1;
+            _holes++;
+        }
+        _leaving.Clear();
+        if (_holes > 16 && _holes > _count / 2) CloseHoles();
+    }
+
+    // In place: a slot only moves down, so each bit is read before its word is written over.
+    private void CloseHoles()
+    {
+        int kept = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            var c = _items[i];
+            if (c == null) continue;
+            bool awake = (_awake[i >> 6] & (1UL << i)) != 0;
+            _awake[kept >> 6] &= ~(1UL << kept);
+            if (awake) _awake[kept >> 6] |= 1UL << kept;
+            SlotOf(c) = kept;
+            _items[kept++] = c;
+        }
+        for (int i = kept; i < _count; i++) _awake[i >> 6] &= ~(1UL << i);
+        Array.Clear(_items, kept, _count - kept);
+        _count = kept;
+        _holes = 0;
+    }
+}

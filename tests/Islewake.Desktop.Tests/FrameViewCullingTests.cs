@@ -1,0 +1,213 @@
+using Islewake.Engine.Platform;
+using Islewake.Engine.Rendering;
+
+namespace Islewake.Desktop.Tests;
+
+/// <summary>
+/// The frame's culling of boxes, seen through the game scene's own camera and the world's bend:
+/// a box is drawn when any point of it, bent as the shader bends it, lands inside the clip
+/// volume, and the view must never cull such a box.
+/// </summary>
+public sealed class FrameViewCullingTests : IClassFixture<GameScene>
+{
+    private readonly Camera _camera;
+    private readonly FrameView _view = new();
+
+    public FrameViewCullingTests(GameScene scene)
+    {
+        _camera = Camera.Main ?? throw new InvalidOperationException("the game scene has no main camera");
+        _view.Set(_camera, Screen.Width, Screen.Height);
+        Assert.True(_view.BendCurvature > 0f, "the game scene should bend the world");
+    }
+
+    // Where a pixel's ray (the engine's own, not the view's matrices) is at a distance from the camera.
+    private Vector3 OnRay(float pixelX, float pixelY, float distance)
+    {
+        var (origin, direction) = _camera.ScreenPointToRay(new Vector2(pixelX, pixelY));
+        return origin + direction * distance;
+    }
+
+    private static float W => Screen.Width;
+    private static float H => Screen.Height;
+
+    public static TheoryData<string, bool> Placed => new()
+    {
+        { "just inside the left edge", true }, { "just outside the left edge", false },
+        { "just inside the right edge", true }, { "just outside the right edge", false },
+        { "just inside the top edge", true }, { "just outside the top edge", false },
+        { "just inside the bottom edge", true }, { "just outside the bottom edge", false },
+        { "just past the near clip", true }, { "just short of the near clip", false },
+        { "just short of the far clip", true }, { "just past the far clip", false },
+        { "behind the camera", false },
+        // Divided by its negative depth this one would land mid-screen.
+        { "behind the camera on the centre ray", false },
+        { "around the camera", true },
+        { "across the whole view", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placed))]
+    public void A_box_in_bent_space_is_kept_or_culled_by_where_it_lies(string where, bool seen)
+    {
+        const float margin = 8f, distance = 20f, half = 0.03f;
+        var forward = _camera.Transform.Forward;
+        var eye = _camera.Transform.Position;
+        float near = _camera.NearClip, far = _camera.FarClip;
+        var (centre, size) = where switch
+        {
+            "just inside the left edge" => (OnRay(margin, H / 2, distance), half),
+            "just outside the left edge" => (OnRay(-margin, H / 2, distance), half),
+            "just inside the right edge" => (OnRay(W - margin, H / 2, distance), half),
+            "just outside the right edge" => (OnRay(W + margin, H / 2, distance), half),
+            "just inside the top edge" => (OnRay(W / 2, margin, distance), half),
+            "just outside the top edge" => (OnRay(W / 2, -margin, distance), half),
+            "just inside the bottom edge" => (OnRay(W / 2, H - margin, distance), half),
+            "just outside the bottom edge" => (OnRay(W / 2, H + margin, distance), half),
+            "just past the near clip" => (eye + forward * (near * 1.5f), near * 0.2f),
+            "just short of the near clip" => (eye + forward * (near * 0.5f), near * 0.2f),
+            "just short of the far clip" => (eye + forward * (far * 0.99f), 0.5f),
+            "just past the far clip" => (eye + forward * (far * 1.01f), 0.5f),
+            "behind the camera" => (eye - forward * 5f + _camera.Transform.Up * 3f, 1f),
+            "behind the camera on the centre ray" => (eye - forward * distance, 1f),
+            "around the camera" => (eye, 0.5f),
+            "across the whole view" => (eye + forward * distance, 200f),
+            _ => throw new ArgumentOutOfRangeException(nameof(where)),
+        };
+        var min = centre - new Vector3(size);
+        var max = centre + new Vector3(size);
+        Assert.Equal(seen, AnyPointSeen(min, max, bent: false));
+        Assert.Equal(seen, _view.BoxVisible(min, max));
+    }
+
+    public static TheoryData<string, float, float, float, float> Footprints => new()
+    {
+        // x from, x to, z from, z to, all from the pivot.
+        { "the pivot inside its footprint", -3f, 5f, -2f, 1f },
+        { "beside the pivot across x only", 4f, 9f, -6f, 3f },
+        { "beside the pivot across z only", -2f, 7f, -12f, -5f },
+        { "off in both x and z", 12f, 30f, 40f, 41f },
+        { "off on the negative side", -80f, -60f, -25f, -20f },
+        { "a sea wide around the pivot", -150f, 150f, -150f, 150f },
+        { "a thin post far away", 90f, 90.2f, -70f, -69.8f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Footprints))]
+    public void A_bent_box_holds_every_bent_point_of_the_box_and_no_more(string name, float x0, float x1, float z0, float z1)
+    {
+        var pivot = _view.BendPivot;
+        var min = new Vector3(pivot.X + x0, -1.5f, pivot.Z + z0);
+        var max = new Vector3(pivot.X + x1, 6f, pivot.Z + z1);
+        var bentMin = min;
+        var bentMax = max;
+        _view.BendBox(ref bentMin, ref bentMax);
+
+        Assert.Equal((min.X, min.Z, max.X, max.Z), (bentMin.X, bentMin.Z, bentMax.X, bentMax.Z));
+        float lowest = float.MaxValue, highest = float.MinValue;
+        foreach (var p in Samples(min, max))
+        {
+            var b = Bent(p);
+            lowest = MathF.Min(lowest, b.Y);
+            highest = MathF.Max(highest, b.Y);
+            float slack = 1e-4f * MathF.Max(1f, MathF.Abs(b.Y));
+            Assert.True(b.Y >= bentMin.Y - slack && b.Y <= bentMax.Y + slack, $"{name}: {p} bends to {b.Y}, outside {bentMin.Y}..{bentMax.Y}");
+        }
+        // The box's bottom at its furthest corner and its top at its nearest point are among the samples.
+        float tolerance = 1e-3f * MathF.Max(1f, MathF.Abs(lowest));
+        Assert.True(MathF.Abs(lowest - bentMin.Y) < tolerance, $"{name}: the box reaches down to {bentMin.Y}, the bent points only to {lowest}");
+        Assert.True(MathF.Abs(highest - bentMax.Y) < tolerance, $"{name}: the box reaches up to {bentMax.Y}, the bent points only to {highest}");
+    }
+
+    [Fact]
+    public void A_tall_far_box_above_a_level_view_is_brought_into_it_by_the_bend()
+    {
+        // A camera looking level out over the world from the pivot, as a view across the sea does.
+        var o = new SceneObject("level camera");
+        try
+        {
+            var camera = o.AddComponent<Camera>();
+            camera.FieldOfView = _camera.FieldOfView;
+            camera.FarClip = _camera.FarClip;
+            var pivot = _view.BendPivot;
+            o.Transform.Position = pivot + new Vector3(0f, 3f, 0f);
+            o.Transform.LookAt(pivot + new Vector3(0f, 3f, 100f));
+            var view = new FrameView();
+            view.Set(camera, Screen.Width, Screen.Height);
+
+            // 120 m out the top edge is some 44 m above the eye and the bend drops the ground 36 m.
+            float distance = 120f;
+            float topAtDistance = 3f + distance * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+            var min = new Vector3(pivot.X - 2f, topAtDistance + 2f, pivot.Z + distance);
+            var max = new Vector3(pivot.X + 2f, topAtDistance + 12f, pivot.Z + distance + 4f);
+            Assert.False(view.BoxVisible(min, max), "unbent, the box lies above the top edge");
+            Assert.True(AnyPointSeen(min, max, bent: true, view), "bent, part of the box should be drawn on screen");
+            view.BendBox(ref min, ref max);
+            Assert.True(view.BoxVisible(min, max), "the bent box should be kept");
+        }
+        finally { SceneObject.Destroy(o); }
+    }
+
+    [Fact]
+    public void No_box_drawn_on_screen_is_culled()
+    {
+        var random = new Random(7);
+        var eye = _camera.Transform.Position;
+        int kept = 0, culled = 0, broughtIn = 0;
+        for (int i = 0; i < 3000; i++)
+        {
+            var centre = eye + new Vector3(Next(-80f, 80f), Next(-25f, 25f), Next(-40f, 120f));
+            var half = new Vector3(Next(0.05f, 8f), Next(0.05f, 8f), Next(0.05f, 8f));
+            var min = centre - half;
+            var max = centre + half;
+            bool seen = AnyPointSeen(min, max, bent: true);
+            bool unbent = _view.BoxVisible(min, max);
+            var bentMin = min;
+            var bentMax = max;
+            _view.BendBox(ref bentMin, ref bentMax);
+            bool visible = _view.BoxVisible(bentMin, bentMax);
+            if (seen) Assert.True(visible, $"box {min}..{max} is drawn on screen but culled");
+            if (visible) kept++; else culled++;
+            if (seen && !unbent) broughtIn++;
+        }
+        // The boxes must put the culling to work both ways, and some must be seen only bent.
+        Assert.True(kept > 0 && culled > 0, $"{kept} kept, {culled} culled");
+        Assert.True(broughtIn > 0, "no box was brought into view by the bend");
+
+        float Next(float lo, float hi) => lo + (float)random.NextDouble() * (hi - lo);
+    }
+
+    // The curve the shader applies to every vertex.
+    private Vector3 Bent(Vector3 p, FrameView? view = null)
+    {
+        view ??= _view;
+        float dx = p.X - view.BendPivot.X, dz = p.Z - view.BendPivot.Z;
+        return p with { Y = p.Y - view.BendCurvature * (dx * dx + dz * dz) };
+    }
+
+    // Whether a point of the box (bent or not) lies inside the clip volume.
+    private bool AnyPointSeen(Vector3 min, Vector3 max, bool bent, FrameView? view = null)
+    {
+        view ??= _view;
+        var clipOf = view.View * view.Projection;
+        foreach (var p in Samples(min, max))
+        {
+            var clip = Vector4.Transform(new Vector4(bent ? Bent(p, view) : p, 1f), clipOf);
+            if (clip.W > 0f && MathF.Abs(clip.X) <= clip.W && MathF.Abs(clip.Y) <= clip.W && MathF.Abs(clip.Z) <= clip.W) return true;
+        }
+        return false;
+    }
+
+    // A grid through the box, with the footprint's point nearest the pivot (where the bend drops least).
+    private IEnumerable<Vector3> Samples(Vector3 min, Vector3 max)
+    {
+        const int n = 6;
+        for (int i = 0; i <= n; i++)
+        for (int j = 0; j <= n; j++)
+        for (int k = 0; k <= n; k++)
+            yield return Vector3.Lerp(min, max, 0f) + (max - min) * new Vector3(i, j, k) / n;
+        var pivot = _view.BendPivot;
+        float x = Math.Clamp(pivot.X, min.X, max.X), z = Math.Clamp(pivot.Z, min.Z, max.Z);
+        yield return new Vector3(x, min.Y, z);
+        yield return new Vector3(x, max.Y, z);
+    }
+}
