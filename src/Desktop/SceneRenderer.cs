@@ -304,7 +304,7 @@ internal sealed class SceneRenderer : IDisposable
         return calls;
     }
 
-    private static bool PieceVisible(FrameView view, in MeshCache.Piece piece, in Matrix4x4 world, bool bend)
+    internal static bool PieceVisible(FrameView view, in MeshCache.Piece piece, in Matrix4x4 world, bool bend)
     {
         FrameView.WorldBox(piece.Min, piece.Max, world, out var min, out var max);
         if (bend) view.BendBox(ref min, ref max);

@@ -176,6 +176,65 @@ public sealed class FrameViewCullingTests : IClassFixture<GameScene>
         float Next(float lo, float hi) => lo + (float)random.NextDouble() * (hi - lo);
     }
 
+    [Fact]
+    public unsafe void No_piece_of_the_sea_with_a_corner_on_screen_is_culled()
+    {
+        var gpu = new MemoryUploader();
+        using var cache = new MeshCache(gpu);
+        var cut = new List<(MeshRenderer Renderer, MeshCache.Piece[] Pieces)>();
+        foreach (var renderer in MeshRenderer.EnabledRenderers)
+            if (renderer.Mesh is { } mesh && cache.Get(mesh, frame: 1) is { Pieces: { } pieces }) cut.Add((renderer, pieces));
+        Assert.True(cut.Count > 0, "the game scene should have a mesh cut into pieces (the sea)");
+
+        // Through the game's camera, then through cameras all round the sea, some below its
+        // edge looking up at where the bend has taken it.
+        var random = new Random(3);
+        var o = new SceneObject("roaming camera");
+        try
+        {
+            var roaming = o.AddComponent<Camera>();
+            int kept = 0, culled = 0, onlyBent = 0;
+            for (int i = 0; i < 300; i++)
+            {
+                var view = _view;
+                if (i > 0)
+                {
+                    var sea = cut[0].Renderer.Transform.Position;
+                    roaming.FieldOfView = i % 2 == 0 ? 40f : 12f;
+                    o.Transform.Position = sea + new Vector3(Next(-160f, 160f), Next(-40f, 60f), Next(-160f, 160f));
+                    o.Transform.LookAt(sea + new Vector3(Next(-60f, 60f), Next(-40f, 0f), Next(-60f, 60f)));
+                    view = new FrameView();
+                    view.Set(roaming, Screen.Width, Screen.Height);
+                }
+                var clipOf = view.View * view.Projection;
+                foreach (var (renderer, pieces) in cut)
+                {
+                    var world = renderer.Transform.LocalToWorldMatrix;
+                    foreach (var piece in pieces)
+                    {
+                        bool visible = SceneRenderer.PieceVisible(view, piece, world, renderer.Bend);
+                        if (visible) kept++; else culled++;
+                        bool seen = false;
+                        for (int v = 0; v < piece.Gpu.VertexCount && !seen; v++)
+                        {
+                            var at = Vector3.Transform(new Vector3(piece.Gpu.Vertices[v * 3], piece.Gpu.Vertices[v * 3 + 1], piece.Gpu.Vertices[v * 3 + 2]), world);
+                            if (renderer.Bend) at = Bent(at, view);
+                            var clip = Vector4.Transform(new Vector4(at, 1f), clipOf);
+                            seen = clip.W > 0f && MathF.Abs(clip.X) <= clip.W && MathF.Abs(clip.Y) <= clip.W && MathF.Abs(clip.Z) <= clip.W;
+                        }
+                        Assert.False(seen && !visible, $"camera {i}: a piece of '{renderer.Mesh!.Name}' ({piece.Min}..{piece.Max}) with a corner drawn on screen is culled");
+                        if (seen && renderer.Bend && !SceneRenderer.PieceVisible(view, piece, world, bend: false)) onlyBent++;
+                    }
+                }
+            }
+            Assert.True(kept > 0 && culled > 0, $"{kept} pieces kept, {culled} culled: the views should keep some and cull others");
+            Assert.True(onlyBent > 0, "no piece was seen only through the bend");
+        }
+        finally { SceneObject.Destroy(o); }
+
+        float Next(float lo, float hi) => lo + (float)random.NextDouble() * (hi - lo);
+    }
+
     // The curve the shader applies to every vertex.
     private Vector3 Bent(Vector3 p, FrameView? view = null)
     {
