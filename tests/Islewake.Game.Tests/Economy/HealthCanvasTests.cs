@@ -192,4 +192,66 @@ public sealed class HealthCanvasTests : EconomyTest
         Frames(1, 0.025f);
         Assert.True(Quaternion.Dot(camera.Transform.Rotation, _bar.healthCanvas!.Transform.Rotation) > 0.9999f);
     }
+
+    public static IEnumerable<object[]> StillBarChanges() => new[]
+    {
+        new object[] { "carrier turns" },
+        new object[] { "carrier's parent turns" },
+        new object[] { "carrier only moves" },
+        new object[] { "camera turns" },
+        new object[] { "camera turns in an update" },
+        new object[] { "another camera becomes the main one" },
+        new object[] { "bar's own turn is undone" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StillBarChanges))]
+    public void A_shown_bar_resting_on_a_still_carrier_turns_again_as_soon_as_anything_it_faces_by_changes(string change)
+    {
+        var camera = new SceneObject("Camera") { Tag = "MainCamera" };
+        camera.AddComponent<Camera>();
+        camera.Transform.Rotation = VectorMath.Euler(40f, 20f, 0f);
+        var group = new SceneObject("Group");
+        var carrier = new SceneObject("Carrier");
+        carrier.Transform.SetParent(group.Transform, false);
+        _bar.SceneObject.Transform.SetParent(carrier.Transform, false);
+        carrier.Transform.Rotation = VectorMath.Euler(0f, 120f, 0f);
+        _bar.Show();
+        Frames(3);
+        Assert.False(_bar.FrameCallsAwake);
+
+        switch (change)
+        {
+            case "carrier turns": carrier.Transform.Rotation = VectorMath.Euler(0f, -30f, 0f); break;
+            case "carrier's parent turns": group.Transform.Rotation = VectorMath.Euler(5f, 60f, 0f); break;
+            case "carrier only moves": carrier.Transform.Position = new Vector3(3f, 0f, -2f); break;
+            case "camera turns": camera.Transform.Rotation = VectorMath.Euler(-10f, 70f, 0f); break;
+            case "camera turns in an update":
+                new SceneObject("Turner").AddComponent(new Turner { Target = camera.Transform });
+                break;
+            case "another camera becomes the main one":
+                var other = new SceneObject("Close-up") { Tag = "MainCamera" };
+                other.AddComponent<Camera>().Depth = -5;
+                other.Transform.Rotation = VectorMath.Euler(15f, -80f, 0f);
+                break;
+            default: _bar.Transform.LocalRotation = Quaternion.Identity; break;
+        }
+        Frames(2);
+        // Exactly what turning it every frame gives.
+        var main = Camera.Main!;
+        var expected = Quaternion.Normalize(Quaternion.Inverse(carrier.Transform.Rotation) * main.Transform.Rotation);
+        Assert.Equal(expected, _bar.Transform.LocalRotation);
+        Frames(2);
+        Assert.False(_bar.FrameCallsAwake);
+    }
+
+    private sealed class Turner : Component
+    {
+        public Transform? Target;
+        private int _frames;
+        protected override void Update()
+        {
+            if (++_frames == 2) Target!.Rotation = VectorMath.Euler(-25f, 10f, 5f);
+        }
+    }
 }

@@ -71,7 +71,7 @@ public sealed class HealthCanvas : Component
             _trailPhase = TrailPhase.Waiting;
             _trailProgress = 0f;
             _trailPasses = Tween.UpdateFramesCount;
-            WakeFrameCalls();
+            Rouse();
         }
 
         if (healthFill != null) healthFill.FillAmount = fill;
@@ -137,7 +137,7 @@ public sealed class HealthCanvas : Component
         {
             healthCanvas.Enabled = true;
             FaceCamera();
-            WakeFrameCalls();
+            Rouse();
         }
         foreach (var label in textList)
             if (label != null) label.Enabled = false;
@@ -162,10 +162,22 @@ public sealed class HealthCanvas : Component
     protected override void LateUpdate()
     {
         StepTrail();
+        bool shown = healthCanvas != null && healthCanvas.Enabled;
+        if (shown) FaceCamera();
+        if (_trailPhase != TrailPhase.None) return;
         // A hidden bar is not drawn: it turns again when it shows, and without a trail to run it
         // rests until then.
-        if (healthCanvas != null && healthCanvas.Enabled) FaceCamera();
-        else if (_trailPhase == TrailPhase.None) RestFrameCalls();
+        if (!shown) { RestFrameCalls(); return; }
+        // Turned again, a shown bar whose carrier stands still would come out as it is: it rests
+        // until its transform tells it that it or something above it moved, or the camera turns.
+        // (Its own canvas only: the transform it watches is the one it turns.)
+        if (healthCanvas!.SceneObject != SceneObject) return;
+        var camera = Camera.Main;
+        var watch = SceneObject.Runtime.GetSystem<HealthBarCameraWatch>();
+        if (!watch.Add(this, camera, camera != null ? camera.Transform.Rotation : Quaternion.Identity)) return;
+        // Read back, so the next move above it goes stale here and tells it.
+        _ = Transform.Rotation;
+        RestFrameCalls();
     }
 
     // A world canvas reads the right way round when it is turned the way the camera is.
@@ -176,11 +188,80 @@ public sealed class HealthCanvas : Component
         healthCanvas.Transform.Rotation = camera.Transform.Rotation;
     }
 
+    /// <summary>Its slot among the bars resting still (see <see cref="HealthBarCameraWatch"/>), -1 when it is not one.</summary>
+    internal int StillSlot = -1;
+
+    // Back to the frame's calls, and out of the still bars.
+    internal void Rouse()
+    {
+        if (StillSlot >= 0) SceneObject.Runtime.GetSystem<HealthBarCameraWatch>().Remove(this);
+        WakeFrameCalls();
+    }
+
+    protected override void OnEnable() => WatchTransform();
+
+    protected override void WorldMoved()
+    {
+        if (StillSlot >= 0) Rouse();
+    }
+
     // A hidden bar's trail would have run out unseen; it is gone when the bar shows again.
     protected override void OnDisable()
     {
+        UnwatchTransform();
+        if (StillSlot >= 0) SceneObject.Runtime.GetSystem<HealthBarCameraWatch>().Remove(this);
         if (_trailPhase == TrailPhase.None) return;
         ShrinkStep(1f);
         FinishTrail();
+    }
+}
+
+/// <summary>
+/// The shown health bars that rest because nothing about them changed, and the camera they all
+/// face. Before the late pass (after the animators, which can carry the camera) it wakes them all
+/// when the main camera turned or another became the main one.
+/// </summary>
+internal sealed class HealthBarCameraWatch : EngineSystem
+{
+    private readonly List<HealthCanvas> _still = new();
+    private Camera? _camera;
+    private Quaternion _rotation;
+
+    /// <inheritdoc />
+    public override int Order => 70;
+
+    /// <summary>How many bars rest facing the camera (for tests and figures).</summary>
+    public int StillCount => _still.Count;
+
+    /// <summary>Takes a bar that has just faced this camera at this rotation; false when the bars resting already face another.</summary>
+    public bool Add(HealthCanvas bar, Camera? camera, Quaternion rotation)
+    {
+        if (_still.Count == 0) { _camera = camera; _rotation = rotation; }
+        else if (_camera != camera || _rotation != rotation) return false;
+        if (bar.StillSlot >= 0) return true;
+        bar.StillSlot = _still.Count;
+        _still.Add(bar);
+        return true;
+    }
+
+    public void Remove(HealthCanvas bar)
+    {
+        int slot = bar.StillSlot;
+        if (slot < 0) return;
+        int last = _still.Count - 1;
+        var moved = _still[last];
+        _still[slot] = moved;
+        moved.StillSlot = slot;
+        _still.RemoveAt(last);
+        bar.StillSlot = -1;
+    }
+
+    /// <inheritdoc />
+    protected override void AfterUpdate(float deltaTime)
+    {
+        if (_still.Count == 0) return;
+        var camera = Camera.Main;
+        if (camera == _camera && (camera == null || camera.Transform.Rotation == _rotation)) return;
+        for (int i = _still.Count - 1; i >= 0; i--) _still[i].Rouse();
     }
 }
