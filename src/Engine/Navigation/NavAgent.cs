@@ -16,14 +16,15 @@ public sealed class NavAgent : Component, ISlotted
     /// <summary>How far from its object an agent looks for the surface when it is enabled or warped.</summary>
     private const float PlaceDistance = 1f;
     /// <summary>A jump of the transform longer than this is taken as a warp, not a walk.</summary>
-    private const float TeleportDistance = 3f;
+    internal const float TeleportDistance = 3f;
 
     private NavigationWorld? _world;
     internal int Slot = -1;
     int ISlotted.Slot { get => Slot; set => Slot = value; }
-    private Vector3 _pos;
+    // Where the agent stands and what the pass reads of it; kept by the world while the agent is
+    // registered (so a pass over followers reads a flat array, not every agent), here while it is not.
+    private Standing _own;
     private bool _onMesh;
-    private Vector3 _lastWritten;
     private readonly NavPath _path = new();
     private bool _hasPath;
     private int _corner;
@@ -50,8 +51,7 @@ public sealed class NavAgent : Component, ISlotted
     public bool AutoBraking { get; set; } = true;
 
     /// <summary>Height of the object above the ground.</summary>
-    public float BaseOffset { get => _baseOffset; set { _baseOffset = value; Wake(); } }
-    private float _baseOffset;
+    public float BaseOffset { get => S.BaseOffset; set { S.BaseOffset = value; Wake(); } }
 
     /// <summary>Whether the agent moves its object's transform.</summary>
     public bool UpdatePosition { get => _updatePosition; set { _updatePosition = value; Wake(); } }
@@ -72,7 +72,7 @@ public sealed class NavAgent : Component, ISlotted
     }
 
     /// <summary>The destination; setting it calculates a path there.</summary>
-    public Vector3 Destination { get => _hasDestination ? _destination : _pos; set => SetDestination(value); }
+    public Vector3 Destination { get => _hasDestination ? _destination : S.Pos; set => SetDestination(value); }
 
     /// <summary>Whether the agent has a path.</summary>
     public bool HasPath => _hasPath;
@@ -91,7 +91,7 @@ public sealed class NavAgent : Component, ISlotted
             if (!_hasPath || _path.CornerCount == 0) return 0f;
             var corners = _path.Corners;
             int k = Math.Min(_corner, corners.Length - 1);
-            float sum = Flat(corners[k] - _pos).Length();
+            float sum = Flat(corners[k] - S.Pos).Length();
             for (int i = k + 1; i < corners.Length; i++) sum += Flat(corners[i] - corners[i - 1]).Length();
             return sum;
         }
@@ -104,7 +104,7 @@ public sealed class NavAgent : Component, ISlotted
     public bool IsOnNavMesh => _onMesh && Slot >= 0 && _world != null && _world.IsBuilt;
 
     /// <summary>The agent's position on the surface.</summary>
-    public Vector3 NextPosition => _pos;
+    public Vector3 NextPosition => S.Pos;
 
     /// <summary>Sets the destination and calculates the path there; false when no path can be made.</summary>
     public bool SetDestination(Vector3 target)
@@ -131,7 +131,7 @@ public sealed class NavAgent : Component, ISlotted
     public bool CalculatePath(Vector3 target, NavPath path)
     {
         if (!IsOnNavMesh) { path.Clear(); return false; }
-        return _world!.CalculatePath(_pos, target, path);
+        return _world!.CalculatePath(S.Pos, target, path);
     }
 
     /// <summary>Follows a copy of the given path; false for an empty or invalid one.</summary>
@@ -170,7 +170,7 @@ public sealed class NavAgent : Component, ISlotted
     public bool Raycast(Vector3 target, out NavHit hit)
     {
         if (!IsOnNavMesh) { hit = new NavHit(Transform.Position, Vector3.Zero, 0f, true); return true; }
-        return _world!.Raycast(_pos, target, out hit);
+        return _world!.Raycast(S.Pos, target, out hit);
     }
 
     /// <summary>Moves the agent by an offset without leaving the surface.</summary>
@@ -178,13 +178,15 @@ public sealed class NavAgent : Component, ISlotted
     {
         if (!IsOnNavMesh) return;
         Wake();
-        _pos = Flat(_world!.ClampMove(_pos, _pos + offset));
+        var pos = S.Pos;
+        S.Pos = Flat(_world!.ClampMove(pos, pos + offset));
         Write();
     }
 
     /// <inheritdoc />
     protected internal override void OnEnable()
     {
+        _moves++;
         _world = SceneObject.Runtime.GetSystem<NavigationWorld>();
         _world.AddAgent(this);
         Transform.AddWatcher(this);
@@ -195,6 +197,7 @@ public sealed class NavAgent : Component, ISlotted
     /// <inheritdoc />
     protected internal override void OnDisable()
     {
+        _moves++;
         _world?.RemoveAgent(this);
         Transform.RemoveWatcher(this);
         ResetPath();
@@ -205,7 +208,7 @@ public sealed class NavAgent : Component, ISlotted
     {
         _onMesh = false;
         if (_world == null || !_world.SamplePosition(at, PlaceDistance, out var hit)) return false;
-        _pos = hit.Position;
+        S.Pos = hit.Position;
         _onMesh = true;
         return true;
     }
@@ -213,7 +216,7 @@ public sealed class NavAgent : Component, ISlotted
     private bool Repath()
     {
         var world = _world!;
-        bool ok = world.CalculatePath(_pos, _destination, _path);
+        bool ok = world.CalculatePath(S.Pos, _destination, _path);
         _pathVersion = world.Version;
         if (!ok) { _hasPath = false; _velocity = Vector3.Zero; return false; }
         _hasPath = true;
@@ -221,13 +224,56 @@ public sealed class NavAgent : Component, ISlotted
         return true;
     }
 
-    /// <summary>The transform or one above it moved: the agent follows it (or puts it back) in the next pass.</summary>
-    protected internal override void WorldMoved() => Wake();
+    /// <summary>
+    /// Counts the moves of the object (its transform or one above it) that reached the agent, and
+    /// the agent's switches on and off. Read after the object's position or rotation, two equal
+    /// counts mean the object has not moved in between, with the agent on all the while.
+    /// </summary>
+    public int Moves => _moves;
+    private int _moves;
 
-    private void Wake() => _world?.Wake(this);
+    /// <summary>The transform or one above it moved: the agent follows it (or puts it back) in the next pass.</summary>
+    protected internal override void WorldMoved()
+    {
+        _moves++;
+        _world?.Wake(this);
+    }
+
+    /// <summary>Code gave the agent something to do: the next pass runs all of it, not the follower's part alone.</summary>
+    private void Wake()
+    {
+        S.Follower = false;
+        _world?.Wake(this);
+    }
+
+    /// <summary>What the agent keeps of where it stands, by value: the world holds it from the agent's registration on.</summary>
+    internal Standing OwnStanding { get => _own; set => _own = value; }
+
+    private ref Standing S => ref (Slot >= 0 ? ref _world!.StandingAt(Slot) : ref _own);
+
+    /// <summary>
+    /// Where the agent stands on the surface, the transform position it last wrote or took, its
+    /// height above the ground, and whether it only follows its transform: on the surface,
+    /// following and writing the transform, with no path and no velocity (a next pass then only
+    /// takes the transform's move onto the surface, see <see cref="NavigationWorld"/>).
+    /// </summary>
+    internal struct Standing
+    {
+        public Vector3 Pos;
+        public Vector3 Written;
+        public float BaseOffset;
+        public bool Follower;
+    }
 
     /// <summary>Moves the agent one frame; true when it rests: a next pass would change nothing until something wakes it.</summary>
     internal bool Tick(float dt)
+    {
+        bool rests = Step(dt);
+        if (Slot >= 0) S.Follower = _onMesh && _followTransform && _updatePosition && !_hasPath && _velocity == Vector3.Zero;
+        return rests;
+    }
+
+    private bool Step(float dt)
     {
         var world = _world!;
         if (!world.IsBuilt) { _onMesh = false; return false; }
@@ -239,13 +285,15 @@ public sealed class NavAgent : Component, ISlotted
         else if (FollowTransform && UpdatePosition)
         {
             var tp = t.Position;
-            if (tp.X != _lastWritten.X || tp.Z != _lastWritten.Z)
+            var written = S.Written;
+            if (tp.X != written.X || tp.Z != written.Z)
             {
-                if (Flat(tp - _pos).Length() > TeleportDistance)
+                var pos = S.Pos;
+                if (Flat(tp - pos).Length() > TeleportDistance)
                 {
                     if (!Place(tp)) return false;
                 }
-                else _pos = Flat(world.ClampMove(_pos, tp));
+                else S.Pos = Flat(world.ClampMove(pos, tp));
             }
         }
 
@@ -263,7 +311,8 @@ public sealed class NavAgent : Component, ISlotted
         }
         // At rest: on the surface, nothing to walk, and the transform where Write leaves it.
         if (_velocity != Vector3.Zero || (_hasPath && !_stopped)) return false;
-        return !UpdatePosition || t.Position == new Vector3(_pos.X, BaseOffset, _pos.Z);
+        var stand = S;
+        return !UpdatePosition || t.Position == new Vector3(stand.Pos.X, stand.BaseOffset, stand.Pos.Z);
     }
 
     private void Steer(float dt)
@@ -279,14 +328,15 @@ public sealed class NavAgent : Component, ISlotted
         float step = MathF.Min(speed * dt, remaining - stop);
         var dir = Vector3.Zero;
         var corners = _path.Corners;
+        var pos = S.Pos;
         while (step > 1e-6f && _corner < corners.Length)
         {
             var c = Flat(corners[_corner]);
-            var d = c - _pos;
+            var d = c - pos;
             float len = d.Length();
             if (len <= step)
             {
-                _pos = c;
+                pos = c;
                 step -= len;
                 if (len > 1e-6f) dir = d / len;
                 if (_corner < corners.Length - 1) _corner++;
@@ -295,20 +345,22 @@ public sealed class NavAgent : Component, ISlotted
             else
             {
                 dir = d / len;
-                _pos += dir * step;
+                pos += dir * step;
                 step = 0f;
             }
         }
+        S.Pos = pos;
         _velocity = dir * speed;
     }
 
     private void Write()
     {
         if (!UpdatePosition) return;
-        var p = new Vector3(_pos.X, BaseOffset, _pos.Z);
+        var stand = S;
+        var p = new Vector3(stand.Pos.X, stand.BaseOffset, stand.Pos.Z);
         var t = Transform;
         if (t.Position != p) t.Position = p;
-        _lastWritten = t.Position;
+        S.Written = t.Position;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

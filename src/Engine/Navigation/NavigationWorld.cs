@@ -17,7 +17,14 @@ public sealed class NavigationWorld : EngineSystem
     // on the surface with no path to walk and its transform where it put it; it wakes when its
     // transform moves, when code gives it something to do, or when the surface changes.
     private bool[] _awake = new bool[64];
+    // By agent slot: where each agent stands and its transform. An agent that only follows its
+    // transform (see NavAgent.Standing) is moved from these alone, without reading the agent.
+    private NavAgent.Standing[] _standing = new NavAgent.Standing[64];
+    private Transform?[] _agentTransforms = new Transform?[64];
     private NavAgent[] _due = new NavAgent[64];
+    private int[] _dueSlots = new int[64];
+    // Counts the agents that left, so a pass can tell that the slots it picked still hold the same agents.
+    private int _removals;
     private int _restVersion = -1;
     private readonly GridPathSearch _search = new();
     private float _cellSize = 0.5f;
@@ -146,17 +153,37 @@ public sealed class NavigationWorld : EngineSystem
     {
         if (a.Slot >= 0) return;
         _agents.Add(a);
-        if (_awake.Length < _agents.Count) Array.Resize(ref _awake, _agents.Count * 2);
-        _awake[a.Slot] = true;
+        if (_awake.Length < _agents.Count)
+        {
+            int size = _agents.Count * 2;
+            Array.Resize(ref _awake, size);
+            Array.Resize(ref _standing, size);
+            Array.Resize(ref _agentTransforms, size);
+        }
+        int slot = a.Slot;
+        _awake[slot] = true;
+        var standing = a.OwnStanding;
+        standing.Follower = false;
+        _standing[slot] = standing;
+        _agentTransforms[slot] = a.Transform;
     }
 
     internal void RemoveAgent(NavAgent a)
     {
         int slot = a.Slot, last = _agents.Count - 1;
+        if (slot < 0) return;
+        a.OwnStanding = _standing[slot];
         if (!_agents.Remove(a)) return;
+        _removals++;
         _awake[slot] = _awake[last];
         _awake[last] = false;
+        _standing[slot] = _standing[last];
+        _standing[last] = default;
+        _agentTransforms[slot] = _agentTransforms[last];
+        _agentTransforms[last] = null;
     }
+
+    internal ref NavAgent.Standing StandingAt(int slot) => ref _standing[slot];
 
     /// <summary>The agent has something to do in the next pass.</summary>
     internal void Wake(NavAgent a)
@@ -199,21 +226,57 @@ public sealed class NavigationWorld : EngineSystem
             Array.Fill(awake, true, 0, count);
         }
         // The agents due this pass, in slot order, picked without reading the resting ones.
-        if (_due.Length < count) _due = new NavAgent[count * 2];
+        if (_due.Length < count)
+        {
+            _due = new NavAgent[count * 2];
+            _dueSlots = new int[count * 2];
+        }
         var due = _due;
+        var dueSlots = _dueSlots;
         int n = 0;
         for (int i = 0; i < count; i++)
-            if (awake[i]) due[n++] = _agents[i];
+            if (awake[i]) { dueSlots[n] = i; due[n++] = _agents[i]; }
+        // While no agent leaves during the pass, every slot picked still holds its agent.
+        int removals = _removals;
+        bool built = Grid != null;
         for (int k = 0; k < n; k++)
         {
             var a = due[k];
             due[k] = null!;
-            if (a.Slot < 0) continue; // switched off during this pass
+            int slot = _removals == removals ? dueSlots[k] : a.Slot;
+            if (slot < 0) continue; // switched off during this pass
             bool rests = false;
-            try { rests = a.Tick(deltaTime); }
+            try { rests = built && _standing[slot].Follower ? Follow(slot, a, deltaTime) : a.Tick(deltaTime); }
             catch (Exception e) { Runtime.LogFailure(a, "navigation", e); }
-            if (rests && a.Slot >= 0) _awake[a.Slot] = false;
+            if (!rests) continue;
+            slot = _removals == removals ? slot : a.Slot;
+            if (slot >= 0) _awake[slot] = false;
         }
+    }
+
+    /// <summary>
+    /// A follower's pass (the same as its own in that case), read from the arrays by slot: the
+    /// transform's move, when it made one, taken onto the surface and the transform put there.
+    /// True when it rests.
+    /// </summary>
+    private bool Follow(int slot, NavAgent a, float deltaTime)
+    {
+        var t = _agentTransforms[slot]!;
+        var tp = t.Position;
+        var stand = _standing[slot];
+        if (tp.X != stand.Written.X || tp.Z != stand.Written.Z)
+        {
+            // A jump is a warp: the agent finds the surface again itself.
+            if (new Vector3(tp.X - stand.Pos.X, 0f, tp.Z - stand.Pos.Z).Length() > NavAgent.TeleportDistance) return a.Tick(deltaTime);
+            var moved = ClampMove(stand.Pos, tp);
+            stand.Pos = new Vector3(moved.X, 0f, moved.Z);
+            _standing[slot].Pos = stand.Pos;
+        }
+        var p = new Vector3(stand.Pos.X, stand.BaseOffset, stand.Pos.Z);
+        if (t.Position != p) t.Position = p;
+        var now = t.Position;
+        _standing[slot].Written = now;
+        return now == p;
     }
 
     // ---- queries -----------------------------------------------------------------------------

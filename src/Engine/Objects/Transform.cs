@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Islewake.Engine;
 
@@ -14,7 +15,13 @@ public class Transform : Component
     private Transform? _parent;
     private readonly List<Transform> _children = new();
 
+    // Stale world values: this transform or one above it changed since they were worked out. A
+    // fresh transform's parent is fresh too (working out the child works out the parent first), so
+    // a move stops going down at the first stale transform.
     private bool _worldDirty = true;
+    // How many children have fresh world values: a move goes down into the children only while
+    // some are fresh, and a crowd's root move does not visit every stale part below it.
+    private int _freshChildren;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
@@ -60,7 +67,7 @@ public class Transform : Component
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get { Refresh(); return _worldPosition; }
+        get { if (_worldDirty) Refresh(); return _worldPosition; }
         set
         {
             if (_parent == null) LocalPosition = value;
@@ -71,7 +78,7 @@ public class Transform : Component
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get { Refresh(); return _worldRotation; }
+        get { if (_worldDirty) Refresh(); return _worldRotation; }
         set
         {
             if (_parent == null) LocalRotation = value;
@@ -95,7 +102,7 @@ public class Transform : Component
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
     /// <summary>Local-to-world matrix (row-vector convention of System.Numerics).</summary>
-    public Matrix4x4 LocalToWorldMatrix { get { Refresh(); return _localToWorld; } }
+    public Matrix4x4 LocalToWorldMatrix { get { if (_worldDirty) Refresh(); return _localToWorld; } }
 
     /// <summary>Sets local position and rotation together.</summary>
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
@@ -166,6 +173,12 @@ public class Transform : Component
         oldParent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        // Fresh values move to the new parent's count; the change below makes them stale there.
+        if (!_worldDirty)
+        {
+            if (oldParent != null) oldParent._freshChildren--;
+            if (parent != null) parent._freshChildren++;
+        }
         // Any object may carry canvases below it: which canvases are roots can change.
         SceneObject.Runtime.StructureChanged();
         if (this is UI.RectTransform) { UI.UITree.Changed(oldParent); UI.UITree.Changed(parent); }
@@ -234,13 +247,13 @@ public class Transform : Component
 
     internal void RemoveChildInternal(Transform child)
     {
-        _children.Remove(child);
+        if (_children.Remove(child) && !child._worldDirty) _freshChildren--;
         if (child is UI.RectTransform) UI.UITree.Changed(this);
     }
 
     internal void DetachForDestroy()
     {
-        _parent?._children.Remove(this);
+        if (_parent != null && _parent._children.Remove(this) && !_worldDirty) _parent._freshChildren--;
         if (this is UI.RectTransform) UI.UITree.Changed(_parent);
         _parent = null;
     }
@@ -249,7 +262,7 @@ public class Transform : Component
     {
         Version++;
         Marks?.Raise(MarkIndex);
-        MarkDirty();
+        if (!_worldDirty) MarkDirty();
         if (_hearsChanges) OnTransformChanged();
     }
 
@@ -260,13 +273,21 @@ public class Transform : Component
     /// <summary>A transform at the origin, unrotated, at scale 1.</summary>
     public Transform() => _hearsChanges = GetType() != typeof(Transform);
 
+    // Makes fresh world values stale, here and in every fresh transform below, in depth-first order,
+    // telling each one's watchers as it goes.
     private void MarkDirty()
     {
-        if (_worldDirty) return;
         _worldDirty = true;
         _worldVersion++;
+        if (_parent != null) _parent._freshChildren--;
         for (var w = _watchers; w != null; w = w.NextWatcher) w.WorldMoved();
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        // The stale children are passed over, and the walk ends with the last fresh one.
+        var children = _children;
+        for (int i = 0; _freshChildren > 0 && i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child._worldDirty) child.MarkDirty();
+        }
     }
 
     // Components on this object that keep something worked out from the world values (a
@@ -288,19 +309,26 @@ public class Transform : Component
         watcher.NextWatcher = null;
     }
 
+    /// <summary>Whether the kept world values are up to date (for tests).</summary>
+    internal bool WorldFresh => !_worldDirty;
+
+    /// <summary>How many children this transform counts as having fresh world values (for tests).</summary>
+    internal int FreshChildCount => _freshChildren;
+
     /// <summary>
     /// Brings the world values up to date and returns a number that stays the same for as long as
     /// they do: equal numbers from two calls mean nothing in the chain above moved in between.
     /// </summary>
     internal int RefreshedWorldVersion()
     {
-        Refresh();
+        if (_worldDirty) Refresh();
         return _worldVersion;
     }
 
+    // Works the stale world values out again (the callers test the flag first: fresh reads stay short).
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void Refresh()
     {
-        if (!_worldDirty) return;
         var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
         if (_parent == null)
         {
@@ -313,6 +341,7 @@ public class Transform : Component
             _localToWorld = local * _parent.LocalToWorldMatrix;
             _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
             _worldPosition = new Vector3(_localToWorld.M41, _localToWorld.M42, _localToWorld.M43);
+            _parent._freshChildren++;
         }
         _worldDirty = false;
     }

@@ -55,6 +55,8 @@ public class HitZombieStateBehavior : ZombieStateBehavior
             turnedFrom = from;
             turned = Quaternion.Normalize(Quaternion.Lerp(from, VectorMath.LookRotation(direction), 0.1f));
         }
+        // Turned fully to the survivor: until one of the two moves, the frames to come would turn it no further.
+        if (isHitting && SameBits(turned, from)) zombie.Settle(target);
         t.Rotation = turned;
     }
 
@@ -63,7 +65,7 @@ public class HitZombieStateBehavior : ZombieStateBehavior
     private Vector3 turnedToward;
     private Quaternion turnedFrom, turned;
 
-    private static bool SameBits(Vector3 a, Vector3 b) =>
+    internal static bool SameBits(Vector3 a, Vector3 b) =>
         BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
         && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
         && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
@@ -96,6 +98,7 @@ public class HitZombieStateBehavior : ZombieStateBehavior
         var zombie = Master;
         // A dead or resting zombie is not sent running by a late end of an attack.
         if (zombie.State != ZombieState.Hit) return;
+        zombie.Unsettle();
         distanceToPlayer = zombie.DistanceToPlayer;
         if (distanceToPlayer < StrikeReach)
         {

@@ -336,8 +336,28 @@ public class ZombieBehaviour : ZombieBaseBehaviour
     protected override void Update()
     {
         if (Time.FrameCount % 30 == 0) ScanTurrets();
+        if (settled && navMeshAgent!.Moves == settledMoves && HitZombieStateBehavior.SameBits(PlayerBehaviour.Position, settledTarget)) return;
+        settled = false;
         current!.Update();
     }
+
+    // A striking zombie turned fully to a survivor who stands still: its frame would change
+    // nothing until the survivor moves, the zombie moves or turns (its agent counts that), the
+    // attack takes another target or the state changes. Until then the frame passes it by.
+    private bool settled;
+    private Vector3 settledTarget;
+    private int settledMoves;
+
+    /// <summary>The striking state turned the zombie fully toward the target, read from where it stands now.</summary>
+    internal void Settle(Vector3 target)
+    {
+        if (navMeshAgent == null) return;
+        settled = true;
+        settledTarget = target;
+        settledMoves = navMeshAgent.Moves;
+    }
+
+    internal void Unsettle() => settled = false;
 
     private void ScanTurrets()
     {
@@ -399,6 +419,7 @@ public class ZombieBehaviour : ZombieBaseBehaviour
         var old = state;
         state = newState;
         current = statesBehaviors[(int)newState];
+        settled = false;
         statesBehaviors[(int)old]!.Exit(newState);
         statesBehaviors[(int)newState]!.Init(old);
         // A nested change inside Init has run completely; what follows uses the state as it is now.

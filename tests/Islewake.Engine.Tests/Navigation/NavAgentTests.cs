@@ -269,4 +269,91 @@ public sealed class NavAgentTests : IslandFixture
         if (work is Work.MovedByCode or Work.ParentMoved or Work.BaseOffsetChanged)
             Assert.Equal(1, world.RestingAgents); // and rests again once done
     }
+
+    public enum FollowerChange { GivenADestination, FollowingTurnedOff, WritingTurnedOff, AnotherAgentLeaves }
+
+    /// <summary>
+    /// An agent whose transform code walks (as a zombie walks itself) only follows it, and the pass
+    /// moves it from the world's arrays alone; once code gives it other work, or the agent before
+    /// it leaves and it takes that one's place, it must still do exactly what the agent would.
+    /// </summary>
+    [Theory]
+    [InlineData(FollowerChange.GivenADestination)]
+    [InlineData(FollowerChange.FollowingTurnedOff)]
+    [InlineData(FollowerChange.WritingTurnedOff)]
+    [InlineData(FollowerChange.AnotherAgentLeaves)]
+    public void A_follower_given_other_work_does_that_work(FollowerChange change)
+    {
+        Zone(0, 0);
+        Wall(Vector3.Zero, new Vector3(1, 2, 10));
+        Surface.Build();
+        // Across the wall and near enough that a move from it would be a walk, not a warp.
+        var before = Agent(new Vector3(-1.05f, 0, 0));
+        before.BaseOffset = 0.25f;
+        var agent = Agent(new Vector3(1f, 0, 0));
+        var t = agent.Transform;
+        for (int i = 0; i < 10; i++) { t.Position += new Vector3(0.05f, 0, 0); Frames(1); }
+        Assert.Equal(1.5f, t.Position.X, 4);
+
+        switch (change)
+        {
+            case FollowerChange.GivenADestination:
+                Assert.True(agent.SetDestination(new Vector3(5, 0, 5)));
+                Frames(240);
+                Assert.Equal(new Vector3(5, 0, 5), t.Position);
+                break;
+            case FollowerChange.FollowingTurnedOff:
+                var stood = t.Position;
+                agent.FollowTransform = false;
+                t.Position = new Vector3(2.5f, 0, 1);
+                Frames(1);
+                Assert.Equal(stood, t.Position); // put back where the agent stands
+                break;
+            case FollowerChange.WritingTurnedOff:
+                agent.UpdatePosition = false;
+                t.Position = new Vector3(2.5f, 0.5f, 1);
+                Frames(2);
+                Assert.Equal(new Vector3(2.5f, 0.5f, 1), t.Position); // left alone
+                break;
+            case FollowerChange.AnotherAgentLeaves:
+                before.Enabled = false;
+                for (int i = 0; i < 10; i++) { t.Position += new Vector3(0.05f, 0, 0); Frames(1); }
+                Assert.Equal((2f, 0f, 0f), (MathF.Round(t.Position.X, 4), t.Position.Y, t.Position.Z)); // walked on from where it stood at its own height
+                Assert.Equal(new Vector3(t.Position.X, 0, t.Position.Z), agent.NextPosition);
+                before.Enabled = true;
+                Frames(1);
+                Assert.Equal((0.25f, new Vector3(-1.05f, 0.25f, 0)), (before.BaseOffset, before.Transform.Position));
+                break;
+        }
+    }
+
+    public enum Motion { None, Moved, Turned, HolderMoved, SwitchedOffAndOn }
+
+    /// <summary>The agent's count of its object's moves tells a reader that read the object's pose whether it has moved since.</summary>
+    [Theory]
+    [InlineData(Motion.None, false)]
+    [InlineData(Motion.Moved, true)]
+    [InlineData(Motion.Turned, true)]
+    [InlineData(Motion.HolderMoved, true)]
+    [InlineData(Motion.SwitchedOffAndOn, true)]
+    public void The_count_of_moves_changes_whenever_the_object_moves(Motion motion, bool changes)
+    {
+        Zone(0, 0);
+        Surface.Build();
+        var holder = new SceneObject("holder");
+        var agent = Agent(new Vector3(1, 0, 1));
+        agent.Transform.SetParent(holder.Transform, true);
+        Frames(3);
+        _ = agent.Transform.Rotation; // the reader's look at the pose
+        int moves = agent.Moves;
+        switch (motion)
+        {
+            case Motion.Moved: agent.Transform.Position += new Vector3(0.5f, 0, 0); break;
+            case Motion.Turned: agent.Transform.Rotation = VectorMath.LookRotation(Vector3.UnitX); break;
+            case Motion.HolderMoved: holder.Transform.Position += new Vector3(0, 0, 0.5f); break;
+            case Motion.SwitchedOffAndOn: agent.Enabled = false; agent.Enabled = true; break;
+        }
+        Frames(3);
+        Assert.Equal(changes, agent.Moves != moves);
+    }
 }

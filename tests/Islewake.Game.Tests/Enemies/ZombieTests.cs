@@ -231,15 +231,24 @@ public class ZombieTests : EnemyTest
         if (animatorSpeed == 0f) Assert.Equal(start, zombie.Position);
     }
 
+    /// <summary>
+    /// A striking zombie turns a tenth of the way to the survivor each frame, and once it faces
+    /// the survivor its frames change nothing; whatever moves either of them must start the turn
+    /// again from where the zombie faces then.
+    /// </summary>
     [Theory]
     [InlineData("nothing")]
     [InlineData("turned by hand")]
+    [InlineData("pushed aside")]
+    [InlineData("its holder turns")]
     [InlineData("the survivor steps")]
     public void A_striking_zombie_turns_a_tenth_of_the_way_to_the_survivor_each_frame_from_where_it_faces(string disturbance)
     {
         BuildSurface();
         var survivor = MakeSurvivor(new Vector3(1f, 0f, 0f));
         var zombie = Zombie(Vector3.Zero);
+        var holder = new SceneObject("Holder");
+        if (disturbance == "its holder turns") zombie.Transform.SetParent(holder.Transform, true);
         Seconds(1.2f);
         Assert.Equal(ZombieState.Hit, zombie.State);
         // Long enough for the turn to settle to the bit on the survivor before the disturbance, and again after it.
@@ -248,14 +257,21 @@ public class ZombieTests : EnemyTest
             if (frame == 300)
             {
                 Assert.Equal(zombie.Transform.Rotation, Quaternion.Normalize(Quaternion.Lerp(zombie.Transform.Rotation, VectorMath.LookRotation(PlayerBehaviour.Position - zombie.Position), 0.1f)));
-                if (disturbance == "turned by hand") zombie.Transform.Rotation = VectorMath.LookRotation(-Vector3.UnitZ);
-                else if (disturbance == "the survivor steps") survivor.SceneObject.Transform.Position = new Vector3(0.3f, 0f, 1f);
+                switch (disturbance)
+                {
+                    case "turned by hand": zombie.Transform.Rotation = VectorMath.LookRotation(-Vector3.UnitZ); break;
+                    case "pushed aside": zombie.Position += new Vector3(0f, 0f, 0.3f); break;
+                    case "its holder turns": holder.Transform.Rotation = VectorMath.LookRotation(Vector3.UnitX); break;
+                    case "the survivor steps": survivor.SceneObject.Transform.Position = new Vector3(0.3f, 0f, 1f); break;
+                }
             }
             var from = zombie.Transform.Rotation;
             var expected = Quaternion.Normalize(Quaternion.Lerp(from, VectorMath.LookRotation(PlayerBehaviour.Position - zombie.Position), 0.1f));
             Frames(1);
             Assert.Equal(ZombieState.Hit, zombie.State);
-            Assert.Equal(expected, zombie.Transform.Rotation);
+            // Under a holder the world rotation read back is the local one carried by the holder's: equal up to rounding.
+            var now = zombie.Transform.Rotation;
+            Assert.True(Quaternion.Dot(expected, now) > 1f - 1e-6f, $"frame {frame}: expected {expected}, found {now}");
         }
         var facing = Vector3.Normalize(PlayerBehaviour.Position - zombie.Position);
         Assert.True(Vector3.Dot(zombie.Transform.Forward, facing) > 0.999f);
