@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
+
 namespace Islewake.Engine.Animation;
 
 /// <summary>The animators of one runtime; they play on after Update and before LateUpdate.</summary>
@@ -55,12 +58,38 @@ public sealed class AnimationWorld : EngineSystem
     {
         if (_animators.Count == 0) return;
         float unscaled = Runtime.TimeState.UnscaledDeltaTime;
-        foreach (var a in _animators.Snapshot())
+        var all = _animators.Snapshot();
+        for (int i = 0; i < all.Length; i++)
         {
+            var a = all[i];
+            if (i + PrefetchAhead < all.Length) Prefetch(all[i + PrefetchAhead]);
             if (a.Slot < 0) continue; // switched off by an earlier animator's event
             float dt = a.UpdateMode == AnimatorUpdateMode.UnscaledTime ? unscaled : deltaTime;
             a.Advance(dt * MathF.Max(0f, a.Speed));
         }
+    }
+
+    // A crowd's animators are objects spread over the heap, and waiting on each one's fields in turn
+    // was much of the pass's time: the processor is asked for the animator a few places ahead while
+    // this one plays. An animator's fields lie in the object's second and third cache lines. The
+    // address is only a hint (a prefetch never faults and changes nothing), so an object the
+    // collector moves in between costs no more than the wasted fetch.
+    private const int PrefetchAhead = 4;
+
+    private static unsafe void Prefetch(Animator a)
+    {
+        if (!Sse.IsSupported) return;
+        byte* fields = (byte*)Unsafe.AsPointer(ref Unsafe.As<RawObject>(a).Data);
+        Sse.Prefetch0(fields + 56);
+        Sse.Prefetch0(fields + 120);
+    }
+
+    // Lays a class's first field over any object, for its address.
+    private sealed class RawObject
+    {
+#pragma warning disable CS0649 // never written: only its place is used
+        public byte Data;
+#pragma warning restore CS0649
     }
 
     /// <summary>Calls the event's method on every live component of the object that has one.</summary>

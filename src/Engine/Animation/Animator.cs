@@ -33,6 +33,9 @@ public sealed class Animator : Component, ISlotted
     private readonly int _id = Interlocked.Increment(ref _ids);
     private static int _ids;
     private bool _wasDisabled;
+    // Counts the writes to the parameters (every setter, reset and used trigger cleared, and a new
+    // controller's values), so that a layer can tell its conditions still read what they read.
+    private int _paramWrites;
     internal int Slot = -1;
     int ISlotted.Slot { get => Slot; set => Slot = value; }
 
@@ -56,6 +59,11 @@ public sealed class Animator : Component, ISlotted
         public int Hash;
         public float Length;
         public int Owner;
+        // None of the transitions that wait only for their conditions held the last time they were
+        // looked at, in this state, with the parameters as they stood after that many writes.
+        public bool Quiet;
+        public int QuietState;
+        public int QuietWrites;
     }
 
     private AnimationWorld World => _world ??= (SceneObject?.Runtime ?? Runtime.Require()).GetSystem<AnimationWorld>();
@@ -126,6 +134,7 @@ public sealed class Animator : Component, ISlotted
     /// <summary>Clears a trigger.</summary>
     public void ResetTrigger(int hash)
     {
+        _paramWrites++;
         ref var p = ref Find(hash);
         if (!Unsafe.IsNullRef(ref p)) p.B = false;
     }
@@ -136,6 +145,7 @@ public sealed class Animator : Component, ISlotted
     /// <summary>Clears every trigger.</summary>
     public void ResetAllTriggers()
     {
+        _paramWrites++;
         var ps = Params;
         for (int i = 0; i < ps.Length; i++)
             if (ps[i].Type == AnimatorParameterType.Trigger) ps[i].B = false;
@@ -192,6 +202,7 @@ public sealed class Animator : Component, ISlotted
 
     private ref Param Set(int hash, AnimatorParameterType type)
     {
+        _paramWrites++;
         ref var p = ref Find(hash);
         if (!Unsafe.IsNullRef(ref p)) return ref p;
         _undeclared ??= new Dictionary<int, Param>();
@@ -327,8 +338,21 @@ public sealed class Animator : Component, ISlotted
     private void AdvanceLayer(int li, float dt)
     {
         var layer = _compiled.Layers[li];
-        // Transitions that wait only for their conditions come first.
-        if (!TryEnter(li, layer.AnyEnter, fromAny: true)) TryEnter(li, layer.States[Layer(li).State].Enter, fromAny: false);
+        // Transitions that wait only for their conditions come first. Whether they hold follows from
+        // the state and the parameters alone: when none held in this state and no parameter was
+        // written since, none holds now, and a crowd's animators that only play on skip them.
+        ref var before = ref Layer(li);
+        if (!before.Quiet || before.QuietState != before.State || before.QuietWrites != _paramWrites)
+        {
+            int current = before.State, writes = _paramWrites;
+            if (!TryEnter(li, layer.AnyEnter, fromAny: true) && !TryEnter(li, layer.States[current].Enter, fromAny: false))
+            {
+                ref var quiet = ref Layer(li);
+                quiet.Quiet = true;
+                quiet.QuietState = current;
+                quiet.QuietWrites = writes;
+            }
+        }
 
         ref var ls = ref Layer(li);
         var state = layer.States[ls.State];
@@ -542,6 +566,7 @@ public sealed class Animator : Component, ISlotted
 
     private void Rebind()
     {
+        _paramWrites++;
         _undeclared?.Clear();
         GiveBackBlocks();
         var defs = _compiled.Params;

@@ -252,6 +252,81 @@ public sealed class AnimatorTests : EngineTest
         Assert.Equal(moves, a.GetCurrentStateInfo(0).IsName("B"));
     }
 
+    public enum Change
+    {
+        None, TriggerSet, BoolSet, FloatRaised, IntegerSet, TriggerReset, AllTriggersReset, UndeclaredSet,
+        PlayedIntoAStateWhoseTransitionHolds, TriggerSetByAnEvent,
+    }
+
+    private sealed class Raiser : Component
+    {
+        public void Raise() => SceneObject.GetComponent<Animator>()!.SetTrigger("T");
+    }
+
+    /// <summary>
+    /// A transition that waits only for its conditions is taken on the first frame they hold, after
+    /// frames in which nothing held and nothing changed, whichever way they came to hold: any
+    /// setter, a reset (a condition on a trigger being clear), a parameter the controller does not
+    /// declare, a jump into a state whose own transition holds already, an event of the clip itself.
+    /// </summary>
+    [Theory]
+    [InlineData(Change.None, false)]
+    [InlineData(Change.TriggerSet, true)]
+    [InlineData(Change.BoolSet, true)]
+    [InlineData(Change.FloatRaised, true)]
+    [InlineData(Change.IntegerSet, true)]
+    [InlineData(Change.TriggerReset, true)]
+    [InlineData(Change.AllTriggersReset, true)]
+    [InlineData(Change.UndeclaredSet, true)]
+    [InlineData(Change.PlayedIntoAStateWhoseTransitionHolds, true)]
+    [InlineData(Change.TriggerSetByAnEvent, true)]
+    public void A_condition_that_comes_to_hold_after_quiet_frames_is_taken_at_once(Change change, bool moves)
+    {
+        var c = new AnimatorController { Name = "quiet" }
+            .AddParameter("T", AnimatorParameterType.Trigger)
+            .AddParameter("Flag", AnimatorParameterType.Bool)
+            .AddParameter("Level", AnimatorParameterType.Float)
+            .AddParameter("Count", AnimatorParameterType.Int);
+        var l = c.AddLayer("Base");
+        var clip = AnimationClip.Make("A", 1f, loop: true);
+        if (change == Change.TriggerSetByAnEvent) clip.AddEvent(0.5f, "Raise");
+        var a = l.AddState("A", clip);
+        l.AddState("B", AnimationClip.Make("B", 1f, loop: true));
+        var other = l.AddState("C", AnimationClip.Make("C", 1f, loop: true));
+        // Each case's way out of A (and C's, which holds from the start).
+        _ = change switch
+        {
+            Change.None or Change.TriggerSet or Change.TriggerSetByAnEvent => a.AddTransition("B").If("T"),
+            Change.BoolSet => a.AddTransition("B").If("Flag"),
+            Change.FloatRaised => a.AddTransition("B").When("Level", AnimatorConditionMode.Greater, 0.5f),
+            Change.IntegerSet => a.AddTransition("B").When("Count", AnimatorConditionMode.Equals, 3f),
+            Change.TriggerReset or Change.AllTriggersReset => a.AddTransition("B").IfNot("T"),
+            Change.UndeclaredSet => a.AddTransition("B").If("Loose"),
+            _ => other.AddTransition("B").When("Count", AnimatorConditionMode.Equals, 0f),
+        };
+        var animator = Make(c);
+        animator.SceneObject.AddComponent<Raiser>();
+        if (change is Change.TriggerReset or Change.AllTriggersReset) animator.SetTrigger("T");
+        Frames(3);
+        Assert.True(animator.GetCurrentStateInfo(0).IsName("A"), $"{change}: left A before anything changed");
+
+        switch (change)
+        {
+            case Change.TriggerSet: animator.SetTrigger("T"); break;
+            case Change.BoolSet: animator.SetBool("Flag", true); break;
+            case Change.FloatRaised: animator.SetFloat("Level", 0.75f); break;
+            case Change.IntegerSet: animator.SetInteger("Count", 3); break;
+            case Change.TriggerReset: animator.ResetTrigger("T"); break;
+            case Change.AllTriggersReset: animator.ResetAllTriggers(); break;
+            case Change.UndeclaredSet: animator.SetBool("Loose", true); break;
+            case Change.PlayedIntoAStateWhoseTransitionHolds: animator.Play("C"); break;
+        }
+        // The event at 0.5 s is raised on the eighth frame; the transition is taken on the next.
+        Frames(change == Change.TriggerSetByAnEvent ? 6 : 1);
+        Assert.Equal(moves, animator.GetCurrentStateInfo(0).IsName("B"));
+        if (!moves) Assert.Equal(0.25f, animator.GetCurrentStateInfo(0).NormalizedTime); // A plays on
+    }
+
     /// <summary>A -Go-> B -Back-> A; "Go" declared among padding floats (the second declaration's default wins), "Back" left undeclared.</summary>
     [Theory]
     [InlineData(0)]
