@@ -90,6 +90,8 @@ public static class FirstHourBench
             Boot(runtime, clock, Process.GetCurrentProcess().StartTime.ToUniversalTime(), allChase: false, FirstHourStage.Zombies, brief: true, out var stage);
             // As in the window: a mouse over the middle of the screen, and the UI's render list built after every frame.
             var uiList = new UIRenderList();
+            // Built once first, as the window's list is from start-up: its room for every canvas is not the early frames'.
+            uiList.Build(runtime);
             var mouse = new Vector2(runtime.Device.ScreenWidth * 0.5f, runtime.Device.ScreenHeight * 0.5f);
             void Frame()
             {

@@ -30,9 +30,10 @@ internal static class NativeBinding
             foreach (var method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
             {
                 if ((method.Attributes & MethodAttributes.PinvokeImpl) == 0) continue;
-                // One that cannot be bound now is bound (or fails) at its first call, as without this.
+                // One that cannot be bound now is bound (or fails) at its first call, as without
+                // this; nothing here may take the game down from its worker thread.
                 try { Marshal.Prelink(method); }
-                catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException or MarshalDirectiveException or BadImageFormatException) { missing++; }
+                catch (Exception) { missing++; }
             }
         return missing;
     }
