@@ -77,8 +77,18 @@ public sealed class NavObstacle : Component, ISlotted
     {
         _world = SceneObject.Runtime.GetSystem<NavigationWorld>();
         _world.AddObstacle(this);
+        Transform.AddWatcher(this);
+        // A watcher is told when fresh world values go stale: fresh from here on.
+        _ = Transform.Position;
     }
 
     /// <inheritdoc />
-    protected internal override void OnDisable() => _world?.RemoveObstacle(this);
+    protected internal override void OnDisable()
+    {
+        Transform.RemoveWatcher(this);
+        _world?.RemoveObstacle(this);
+    }
+
+    /// <summary>The object or one above it moved: the next frame looks whether the cut must follow.</summary>
+    protected internal override void WorldMoved() => _world?.ObstacleMoved(this);
 }

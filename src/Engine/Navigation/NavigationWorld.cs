@@ -12,6 +12,10 @@ public sealed class NavigationWorld : EngineSystem
 {
     private readonly List<NavArea> _areas = new();
     private readonly SlotList<NavObstacle> _obstacles = new();
+    // By obstacle slot: whether its object moved since the frame last looked at it. Trees and
+    // buildings stand still, and a frame that reads only these flags leaves their transforms alone.
+    private bool[] _obstacleMoved = new bool[64];
+    private bool _anyObstacleMoved;
     private readonly SlotList<NavAgent> _agents = new();
     // By agent slot: whether the agent has anything to do in the next pass. A resting agent stands
     // on the surface with no path to walk and its transform where it put it; it wakes when its
@@ -120,12 +124,25 @@ public sealed class NavigationWorld : EngineSystem
     {
         if (o.Slot >= 0) return;
         _obstacles.Add(o);
+        if (_obstacleMoved.Length < _obstacles.Count) Array.Resize(ref _obstacleMoved, _obstacles.Count * 2);
+        _obstacleMoved[o.Slot] = false;
         if (Grid != null) { Carve(o); Version++; }
+    }
+
+    /// <summary>The obstacle's object moved: the next frame compares its pose with its cut.</summary>
+    internal void ObstacleMoved(NavObstacle o)
+    {
+        if (o.Slot < 0) return;
+        _obstacleMoved[o.Slot] = true;
+        _anyObstacleMoved = true;
     }
 
     internal void RemoveObstacle(NavObstacle o)
     {
+        int slot = o.Slot, last = _obstacles.Count - 1;
         if (!_obstacles.Remove(o)) return;
+        _obstacleMoved[slot] = _obstacleMoved[last];
+        _obstacleMoved[last] = false;
         if (o.HasCarve && Grid != null) { Grid.Carve(o.Carved, -1); Version++; }
         o.HasCarve = false;
     }
@@ -205,9 +222,13 @@ public sealed class NavigationWorld : EngineSystem
     /// <inheritdoc />
     protected internal override void BeginFrame()
     {
-        if (Grid == null) return;
+        if (Grid == null || !_anyObstacleMoved) return;
+        _anyObstacleMoved = false;
+        var moved = _obstacleMoved;
         for (int i = 0; i < _obstacles.Count; i++)
         {
+            if (!moved[i]) continue;
+            moved[i] = false;
             var o = _obstacles[i];
             var t = o.Transform;
             if (t.Position != o.CarvedPosition || t.Rotation != o.CarvedRotation) RecarveObstacle(o);

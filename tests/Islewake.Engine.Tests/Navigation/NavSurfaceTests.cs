@@ -163,4 +163,53 @@ public sealed class NavSurfaceTests : IslandFixture
         Assert.Equal(0f, hit.Position.Y);
         Assert.False(NavSurface.SamplePosition(new Vector3(12, 0, 0), 2f, out _));
     }
+
+    public enum ObstacleMove { ByCode, Turned, HolderMoved, WhileSwitchedOff, AnotherLeaves }
+
+    /// <summary>
+    /// A frame looks only at the obstacles whose objects moved since the last one; however a wall
+    /// is moved, the next frame cuts it again where it stands, and the ground it left opens.
+    /// </summary>
+    [Theory]
+    [InlineData(ObstacleMove.ByCode)]
+    [InlineData(ObstacleMove.Turned)]
+    [InlineData(ObstacleMove.HolderMoved)]
+    [InlineData(ObstacleMove.WhileSwitchedOff)]
+    [InlineData(ObstacleMove.AnotherLeaves)]
+    public void A_moved_obstacle_is_cut_again_where_it_stands_at_the_next_frame(ObstacleMove move)
+    {
+        Zone(0, 0);
+        var other = Tree(5, -5);
+        var holder = new SceneObject("holder");
+        var wall = Wall(new Vector3(-3, 0, 0), new Vector3(1, 2, 4));
+        wall.Transform.SetParent(holder.Transform, true);
+        Surface.Build();
+        Frames(2);
+        var left = new Vector3(-3, 0, 1.5f);
+        var reached = move == ObstacleMove.Turned ? new Vector3(-4.5f, 0, 0) : new Vector3(3, 0, 1.5f);
+        Assert.False(NavSurface.IsOnSurface(left));
+        Assert.True(NavSurface.IsOnSurface(reached));
+
+        switch (move)
+        {
+            case ObstacleMove.ByCode: wall.Transform.Position = new Vector3(3, 0, 0); break;
+            case ObstacleMove.Turned: wall.Transform.Rotation = VectorMath.Euler(0, 90, 0); break;
+            case ObstacleMove.HolderMoved: holder.Transform.Position = new Vector3(6, 0, 0); break;
+            case ObstacleMove.WhileSwitchedOff:
+                var obstacle = wall.GetComponent<NavObstacle>()!;
+                obstacle.Enabled = false;
+                Frames(1);
+                wall.Transform.Position = new Vector3(3, 0, 0);
+                obstacle.Enabled = true;
+                break;
+            case ObstacleMove.AnotherLeaves:
+                // The wall moves, then the obstacle before it leaves and the wall takes its place.
+                wall.Transform.Position = new Vector3(3, 0, 0);
+                other.GetComponent<NavObstacle>()!.Enabled = false;
+                break;
+        }
+        Frames(1);
+        Assert.True(NavSurface.IsOnSurface(left));
+        Assert.False(NavSurface.IsOnSurface(reached));
+    }
 }
