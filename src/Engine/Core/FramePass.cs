@@ -43,12 +43,37 @@ internal sealed class FramePass
         ref int slot = ref SlotOf(c);
         if (slot < 0)
         {
-            if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-            if ((_count >> 6) >= _awake.Length) Array.Resize(ref _awake, _awake.Length * 2);
+            if (_count == _items.Length) Grow(_items.Length * 2);
             slot = _count++;
             _items[slot] = c;
         }
         SetAwake(slot, true);
+    }
+
+    private int _made;
+
+    /// <summary>
+    /// Counts a component made with this pass's call, and keeps room for it. Holes are closed up
+    /// once they are half the slots, so the slots never outnumber twice the components made (and
+    /// those that join within one frame): a fight that switches a pool on and off makes no room.
+    /// </summary>
+    public void Made()
+    {
+        _made++;
+        int room = 2 * _made + 64;
+        if (room > _items.Length) Grow(Math.Max(room, _items.Length * 2));
+    }
+
+    /// <summary>Counts a component made with this pass's call that is gone for good.</summary>
+    public void Gone() => _made--;
+
+    private void Grow(int room)
+    {
+        Array.Resize(ref _items, room);
+        int words = (room + 63) >> 6;
+        if (words > _awake.Length) Array.Resize(ref _awake, words);
+        // Everything that may leave before the next pass fits the list of leavers.
+        if (_leaving.Capacity < room) _leaving.Capacity = room;
     }
 
     /// <summary>Notes a component that stopped being live; it gives up its slot when the next pass begins, unless it is live again by then.</summary>

@@ -310,6 +310,7 @@ public sealed class Runtime : IDisposable
     private void Wake(Component c)
     {
         c.Awoken = true;
+        CountMade(c, +1);
         try { c.Awake(); }
         catch (Exception e) { LogFailure(c, "Awake", e); }
         RefreshLive(c);
@@ -345,6 +346,16 @@ public sealed class Runtime : IDisposable
         if (info.HasFixedUpdate) _fixedPass.Join(c);
         if (info.HasUpdate) _updatePass.Join(c);
         if (info.HasLateUpdate) _latePass.Join(c);
+    }
+
+    // The passes keep room for every component made with their call.
+    private void CountMade(Component c, int by)
+    {
+        var info = c.TypeInfo;
+        if (info == null || c is Transform) return;
+        if (info.HasFixedUpdate) { if (by > 0) _fixedPass.Made(); else _fixedPass.Gone(); }
+        if (info.HasUpdate) { if (by > 0) _updatePass.Made(); else _updatePass.Gone(); }
+        if (info.HasLateUpdate) { if (by > 0) _latePass.Made(); else _latePass.Gone(); }
     }
 
     private void MarkListsDirty(Component c)
@@ -539,6 +550,7 @@ public sealed class Runtime : IDisposable
         }
         if (c.Awoken)
         {
+            CountMade(c, -1);
             try { c.OnDestroy(); } catch (Exception e) { LogFailure(c, "OnDestroy", e); }
         }
         if (detach) c.SceneObject.RemoveComponentInternal(c);

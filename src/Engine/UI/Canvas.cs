@@ -27,8 +27,38 @@ public sealed class Canvas : Component
         set { if (_renderMode != value) { _renderMode = value; if (SceneObject != null) UITree.ShapeChanged(this); } }
     }
 
+    private Camera? _worldCamera;
+
     /// <summary>Camera for world-space canvases (null: the main camera).</summary>
-    public Camera? WorldCamera { get; set; }
+    public Camera? WorldCamera
+    {
+        get => _worldCamera;
+        // The UI system lists the canvases that turn to a camera of their own apart.
+        set { if (_worldCamera != value) { _worldCamera = value; SceneObject?.Runtime.StructureChanged(); } }
+    }
+
+    /// <summary>This canvas's place among the UI system's canvases that turn to the main camera, or -1.</summary>
+    internal int FacingSlot = -1;
+
+    /// <summary>Whether the UI system has it in its list of those to turn again (moved since the last turn).</summary>
+    internal bool TurnDue;
+
+    /// <summary>Whether the canvas listens to its transform for the UI system's turning.</summary>
+    internal bool WatchesForTurning;
+
+    internal void WatchForTurning(bool watch)
+    {
+        if (watch == WatchesForTurning) return;
+        WatchesForTurning = watch;
+        if (watch) WatchTransform();
+        else UnwatchTransform();
+    }
+
+    /// <inheritdoc />
+    protected internal override void WorldMoved()
+    {
+        if (FacingSlot >= 0 && !TurnDue) UISystem.Of(SceneObject.Runtime).TurnAgain(this);
+    }
 
     /// <summary>Draw order among canvases; higher draws later, on top.</summary>
     public int SortingOrder

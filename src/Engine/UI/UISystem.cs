@@ -114,22 +114,13 @@ public sealed class UISystem : EngineSystem
     public void Prepare()
     {
         int w = Math.Max(1, Runtime.Device.ScreenWidth), h = Math.Max(1, Runtime.Device.ScreenHeight);
-        ListRootCanvases();
+        bool listed = ListRootCanvases();
         for (int i = 0; i < _screenRoots.Count; i++)
         {
             var c = _screenRoots[i];
             FitToScreen(c, (RectTransform)c.Transform, w, h);
         }
-        if (_facingRoots.Count > 0)
-        {
-            var main = Camera.Main;
-            for (int i = 0; i < _facingRoots.Count; i++)
-            {
-                var c = _facingRoots[i];
-                var cam = c.WorldCamera ?? main;
-                if (cam != null) c.Transform.Rotation = cam.Transform.Rotation;
-            }
-        }
+        if (_facingRoots.Count > 0 || _ownCameraRoots.Count > 0) TurnFacingRoots(listed);
         for (int i = 0; i < LayoutGroups.Count; i++) LayoutGroups[i].CheckChildrenSignature();
         for (int i = 0; i < Selectables.Count; i++) Selectables[i].RefreshState();
         RunLayout();
@@ -140,26 +131,92 @@ public sealed class UISystem : EngineSystem
     // world-space canvas is drawn at scale 1, set when it is listed; one that does not turn costs
     // the frame nothing (a crowd's health bars are a thousand of them).
     private readonly List<Canvas> _screenRoots = new();
-    private readonly List<Canvas> _facingRoots = new();
+    private List<Canvas> _facingRoots = new();
     private int _rootCanvasesAt = -1;
 
-    private void ListRootCanvases()
+    private bool ListRootCanvases()
     {
-        if (_rootCanvasesAt == Runtime.StructureVersion) return;
+        if (_rootCanvasesAt == Runtime.StructureVersion) return false;
         CompactCanvases();
         _screenRoots.Clear();
+        // The last list is kept aside to stop the watching of those that left it.
+        (_facingRoots, _facingBefore) = (_facingBefore, _facingRoots);
+        for (int i = 0; i < _facingBefore.Count; i++) _facingBefore[i].FacingSlot = -1;
         _facingRoots.Clear();
+        _ownCameraRoots.Clear();
         Reserve(_screenRoots, CanvasRoom);
         Reserve(_facingRoots, CanvasRoom);
+        Reserve(_facingBefore, CanvasRoom);
+        Reserve(_turnDue, CanvasRoom);
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
             if (c.Transform is not RectTransform || !c.IsRootCanvas) continue;
             if (c.RenderMode == CanvasRenderMode.ScreenSpaceOverlay) { _screenRoots.Add(c); continue; }
             c.SetScaleFactor(1f);
-            if (c.FaceCamera) _facingRoots.Add(c);
+            if (!c.FaceCamera) continue;
+            if (c.WorldCamera != null) { _ownCameraRoots.Add(c); continue; }
+            c.FacingSlot = _facingRoots.Count;
+            _facingRoots.Add(c);
+            c.WatchForTurning(true);
         }
+        for (int i = 0; i < _facingBefore.Count; i++)
+            if (_facingBefore[i].FacingSlot < 0) _facingBefore[i].WatchForTurning(false);
+        _facingBefore.Clear();
         _rootCanvasesAt = Runtime.StructureVersion;
+        return true;
+    }
+
+    // Those that turn to the main camera are turned again only when they or something above them
+    // moved (their transforms tell them), when the main camera turned or another became the main
+    // one, or when they were listed anew; the rest would come out as they are. Each is read back
+    // after its turn, so that its next move tells it again. Those with a camera of their own are
+    // turned every time.
+    private readonly List<Canvas> _ownCameraRoots = new();
+    private List<Canvas> _facingBefore = new();
+    private readonly List<Canvas> _turnDue = new();
+    private Camera? _facedCamera;
+    private Quaternion _facedRotation;
+
+    internal void TurnAgain(Canvas c)
+    {
+        c.TurnDue = true;
+        _turnDue.Add(c);
+    }
+
+    private void TurnFacingRoots(bool listed)
+    {
+        var main = Camera.Main;
+        var rotation = main != null ? main.Transform.Rotation : Quaternion.Identity;
+        bool all = listed || main != _facedCamera || rotation != _facedRotation;
+        _facedCamera = main;
+        _facedRotation = rotation;
+        if (main != null)
+        {
+            if (all)
+                for (int i = 0; i < _facingRoots.Count; i++) Turn(_facingRoots[i], rotation);
+            else
+                for (int i = 0; i < _turnDue.Count; i++)
+                    if (_turnDue[i].FacingSlot >= 0) Turn(_turnDue[i], rotation);
+        }
+        for (int i = 0; i < _turnDue.Count; i++) _turnDue[i].TurnDue = false;
+        _turnDue.Clear();
+        for (int i = 0; i < _ownCameraRoots.Count; i++)
+        {
+            var c = _ownCameraRoots[i];
+            var cam = c.WorldCamera ?? main;
+            if (cam != null) c.Transform.Rotation = cam.Transform.Rotation;
+        }
+    }
+
+    // Its own write does not put it on the list again.
+    private static void Turn(Canvas c, Quaternion rotation)
+    {
+        var t = c.Transform;
+        c.TurnDue = true;
+        t.Rotation = rotation;
+        _ = t.Rotation;
+        c.TurnDue = false;
     }
 
     private static void FitToScreen(Canvas c, RectTransform rect, int w, int h)

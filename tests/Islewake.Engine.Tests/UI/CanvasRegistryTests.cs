@@ -230,4 +230,82 @@ public class CanvasRegistryTests : UITest
         Assert.Equal(1f, hud.ScaleFactor);
         Assert.True(Quaternion.Dot(camera.Transform.Rotation, hud.Transform.Rotation) > 0.9999f);
     }
+
+    // What can change how a canvas that faces the camera must be turned, after it stood still a while.
+    public static TheoryData<string> FacingChanges => new()
+    {
+        "nothing",
+        "its carrier turns",
+        "the carrier's parent turns",
+        "its carrier only moves",
+        "its own rotation is set",
+        "the camera turns",
+        "another camera becomes the main one",
+        "it is given a camera of its own, which then turns",
+        "a new facing canvas is made on a turned carrier",
+        "it is switched off and on",
+    };
+
+    [Theory]
+    [MemberData(nameof(FacingChanges))]
+    public void A_facing_canvas_comes_out_exactly_as_if_it_had_been_turned_every_frame(string change)
+    {
+        var camera = new SceneObject("Camera") { Tag = "MainCamera" };
+        camera.AddComponent<Camera>();
+        camera.Transform.Rotation = VectorMath.Euler(30f, 60f, 0f);
+        var group = new SceneObject("Group");
+        var carrier = new SceneObject("Carrier");
+        carrier.Transform.SetParent(group.Transform, false);
+        carrier.Transform.Rotation = VectorMath.Euler(0f, 100f, 0f);
+        // Texts with their canvas a child of a root that carries them, as the game's are.
+        var facing = Enumerable.Range(0, 6).Select(i =>
+        {
+            var c = World("Text" + i, 5f + i, catches: false);
+            c.FaceCamera = true;
+            c.Transform.SetParent(i < 3 ? carrier.Transform : null, true);
+            return c;
+        }).ToList();
+        Frames(3);
+        var other = new SceneObject("Close-up") { Tag = "MainCamera" };
+        switch (change)
+        {
+            case "its carrier turns": carrier.Transform.Rotation = VectorMath.Euler(0f, -35f, 0f); break;
+            case "the carrier's parent turns": group.Transform.Rotation = VectorMath.Euler(10f, 45f, 0f); break;
+            case "its carrier only moves": carrier.Transform.Position = new Vector3(4f, 0f, 1f); break;
+            case "its own rotation is set": facing[1].Transform.LocalRotation = Quaternion.Identity; facing[4].Transform.Rotation = Quaternion.Identity; break;
+            case "the camera turns": camera.Transform.Rotation = VectorMath.Euler(5f, -70f, 0f); break;
+            case "another camera becomes the main one":
+                other.AddComponent<Camera>().Depth = -5;
+                other.Transform.Rotation = VectorMath.Euler(20f, 10f, 0f);
+                break;
+            case "it is given a camera of its own, which then turns":
+                var own = new SceneObject("Own").AddComponent<Camera>();
+                facing[2].WorldCamera = own;
+                facing[5].WorldCamera = own;
+                Frames(1);
+                own.Transform.Rotation = VectorMath.Euler(-15f, 25f, 0f);
+                break;
+            case "a new facing canvas is made on a turned carrier":
+                var late = World("Late", 12f, catches: false);
+                late.Transform.SetParent(carrier.Transform, true);
+                carrier.Transform.Rotation = VectorMath.Euler(0f, 15f, 0f);
+                late.FaceCamera = true;
+                facing.Add(late);
+                break;
+            case "it is switched off and on":
+                facing[0].Enabled = false;
+                Frames(1);
+                carrier.Transform.Rotation = VectorMath.Euler(0f, 5f, 0f);
+                facing[0].Enabled = true;
+                break;
+        }
+        Frames(1);
+        foreach (var c in facing)
+        {
+            var cam = c.WorldCamera ?? Camera.Main!;
+            var parent = c.Transform.Parent;
+            var expected = parent == null ? cam.Transform.Rotation : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * cam.Transform.Rotation);
+            Assert.True(expected == c.Transform.LocalRotation, $"{change}: {c.Name}");
+        }
+    }
 }

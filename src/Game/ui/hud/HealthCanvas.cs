@@ -198,6 +198,8 @@ public sealed class HealthCanvas : Component
         WakeFrameCalls();
     }
 
+    protected override void Awake() => SceneObject.Runtime.GetSystem<HealthBarCameraWatch>().BarMade();
+
     protected override void OnEnable() => WatchTransform();
 
     protected override void WorldMoved()
@@ -229,6 +231,14 @@ internal sealed class HealthBarCameraWatch : EngineSystem
 
     /// <inheritdoc />
     public override int Order => 70;
+
+    private int _made;
+
+    /// <summary>Keeps room for every bar made, so the list never grows in a fight.</summary>
+    public void BarMade()
+    {
+        if (++_made > _still.Capacity) _still.Capacity = Math.Max(_made, _still.Capacity * 2);
+    }
 
     /// <summary>How many bars rest facing the camera (for tests and figures).</summary>
     public int StillCount => _still.Count;
