@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Numerics;
 using Islewake.Engine.Physics;
 using Islewake.Engine.Platform;
@@ -324,8 +325,11 @@ public static class FirstHourBench
     private sealed class BreakdownProfiler : IFrameProfiler
     {
         private const int WorstFrames = 5;
-        private readonly Dictionary<(Type, string), (long Ticks, long Calls, long Bytes)> _sums = new();
-        private readonly Dictionary<(Type, string), (long Ticks, long Bytes)> _frame = new();
+        // Room for every part a frame reports (a few hundred), so that a part first seen in a
+        // measured frame does not grow the tables there and count their growth as the frame's.
+        private const int PartsRoom = 2048;
+        private readonly Dictionary<(Type, string), (long Ticks, long Calls, long Bytes)> _sums = new(PartsRoom);
+        private readonly Dictionary<(Type, string), (long Ticks, long Bytes)> _frame = new(PartsRoom);
         private readonly List<(double Ms, long Bytes, string Parts)> _worst = new();
         private long _lastBytes, _frameStart, _frameBytes;
         private int _frameIndex;
@@ -357,11 +361,11 @@ public static class FirstHourBench
         {
             long now = GC.GetAllocatedBytesForCurrentThread();
             long bytes = now - _lastBytes;
-            _sums.TryGetValue((what, part), out var s);
-            _sums[(what, part)] = (s.Ticks + ticks, s.Calls + 1, s.Bytes + bytes);
-            _frame.TryGetValue((what, part), out var f);
-            _frame[(what, part)] = (f.Ticks + ticks, f.Bytes + bytes);
-            // The tables' own growth is not the game's.
+            ref var s = ref CollectionsMarshal.GetValueRefOrAddDefault(_sums, (what, part), out _);
+            s = (s.Ticks + ticks, s.Calls + 1, s.Bytes + bytes);
+            ref var f = ref CollectionsMarshal.GetValueRefOrAddDefault(_frame, (what, part), out _);
+            f = (f.Ticks + ticks, f.Bytes + bytes);
+            // The tables' own growth (past their room) is not the game's.
             _lastBytes = GC.GetAllocatedBytesForCurrentThread();
         }
 

@@ -51,7 +51,6 @@ internal sealed class MeshCache : IDisposable
     }
 
     private readonly Dictionary<int, Entry> _entries = new();
-    private readonly List<int> _evict = new();
     private readonly HashSet<int> _reported = new();
     private readonly Dictionary<Corner, int> _shared = new();
     private ushort[] _indices = new ushort[1024];
@@ -84,12 +83,12 @@ internal sealed class MeshCache : IDisposable
     /// <summary>Unloads copies unused for a while; call now and then.</summary>
     public void Sweep(int frame)
     {
-        _evict.Clear();
+        // Removing while enumerating is allowed for this table, and lists nothing on the side:
+        // the first sweep that evicts would otherwise make its list then, in a frame of play.
         foreach (var (id, e) in _entries)
-            if (frame - e.LastUsedFrame > EvictAfterFrames) _evict.Add(id);
-        foreach (var id in _evict)
         {
-            Unload(_entries[id]);
+            if (frame - e.LastUsedFrame <= EvictAfterFrames) continue;
+            Unload(e);
             _entries.Remove(id);
         }
     }

@@ -10,7 +10,8 @@ namespace Islewake.Desktop;
 /// </summary>
 internal sealed class UpdateProfiler : IFrameProfiler
 {
-    private readonly Dictionary<(Type What, string Part), (long Ticks, long Bytes, int Calls)> _sums = new();
+    // Room for every part a frame reports, so that the profiled block's first frames do not grow it.
+    private readonly Dictionary<(Type What, string Part), (long Ticks, long Bytes, int Calls)> _sums = new(2048);
     private long _lastBytes = -1;
 
     public void Add(Type what, string part, long ticks)

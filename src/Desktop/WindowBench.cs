@@ -161,10 +161,30 @@ internal sealed class WindowBench : IDisposable
             _phaseTicks[(int)phase] += now - _phaseStart;
             _phaseCpu[(int)phase] += cpu - _phaseStartCpu;
             _phaseBytes[(int)phase] += bytes - _phaseStartBytes;
+            if (bytes != _phaseStartBytes) NoteAllocation(phase, bytes - _phaseStartBytes);
         }
         _phaseStart = now;
         _phaseStartCpu = cpu;
         _phaseStartBytes = bytes;
+    }
+
+    // The first passes of the measured blocks that allocated, where and how much: what a steady
+    // frame still allocates is mostly once, and this tells which frame and pass to look into.
+    private const int NotedAllocations = 12;
+    private readonly (int Block, int Frame, Phase Phase, long Bytes)[] _allocations = new (int, int, Phase, long)[NotedAllocations];
+    private int _allocationCount;
+
+    private void NoteAllocation(Phase phase, long bytes)
+    {
+        if (_allocationCount < NotedAllocations) _allocations[_allocationCount] = (_block, _frameInBlock, phase, bytes);
+        _allocationCount++;
+    }
+
+    private string NotedAllocationsText()
+    {
+        if (_allocationCount == 0) return "none";
+        var noted = _allocations.Take(Math.Min(_allocationCount, NotedAllocations)).Select(a => $"block {a.Block} frame {a.Frame} {a.Phase} {a.Bytes} B");
+        return string.Join(", ", noted) + (_allocationCount > NotedAllocations ? $" and {_allocationCount - NotedAllocations} more" : "");
     }
 
     /// <summary>Remembers the camera of the recorded frame for the raw floor.</summary>
@@ -269,6 +289,7 @@ internal sealed class WindowBench : IDisposable
                $"medians of {Blocks} interleaved blocks of {BlockFrames} frames (game min {Min(_gameBlockMs):0.00}, raw min {Min(_rawBlockMs):0.00})\n" +
                $"  main thread's CPU time by pass, ms a frame: {CpuByPhase()}\n" +
                $"  bytes allocated a frame by pass: {Allocations(perFrameCount: Math.Max(1, _gameFrames))}\n" +
+               $"  passes that allocated in the measured blocks: {NotedAllocationsText()}\n" +
                $"  update's largest parts over {BlockFrames} profiled frames: {Profiler.Top(8, _profiledFrames)}\n" +
                $"  update's allocating parts, bytes a frame: {Profiler.TopAllocating(6, _profiledFrames)}\n" +
                $"  {PerGameSecond()}\n  update by block: {string.Join(", ", _updateBlockMs.Select((m, i) => $"{m:0.00} ms ({_jitBlock[i]} compiled)"))}" +

@@ -54,6 +54,7 @@ internal sealed class WindowHost
 
     public int Run()
     {
+        NativeBinding.BindAhead();
         using var session = new HostSession(_options, new SystemClock(), headless: false);
         var runtime = session.Runtime;
         var (width, height) = WindowPrefs.Size();

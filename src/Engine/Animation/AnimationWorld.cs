@@ -92,6 +92,26 @@ public sealed class AnimationWorld : EngineSystem
 #pragma warning restore CS0649
     }
 
+    /// <summary>
+    /// Finds ahead, for every component on the object, the method each event of the clips calls,
+    /// and puts each clip's events in time order: both are worked out once and kept, and would
+    /// otherwise be worked out at a figure's first blow or step in play.
+    /// </summary>
+    internal static void BindEvents(SceneObject owner, AnimationClip?[][] clips)
+    {
+        var comps = owner.Components;
+        foreach (var layer in clips)
+        {
+            if (layer == null) continue;
+            foreach (var clip in layer)
+            {
+                if (clip == null || clip.Events.Count == 0) continue;
+                foreach (var e in clip.SortedEvents)
+                    for (int i = 0; i < comps.Count; i++) AnimationEventBinder.Find(comps[i].GetType(), e.Function);
+            }
+        }
+    }
+
     /// <summary>Calls the event's method on every live component of the object that has one.</summary>
     internal void Deliver(Animator animator, AnimationEvent e)
     {

@@ -25,6 +25,9 @@ public sealed class Animator : Component, ISlotted
     private int _layerAt, _layerCount;
     private Dictionary<int, Param>? _undeclared;
     private AnimationClip?[][] _clips = Array.Empty<AnimationClip?[]>();
+    // The clip table and component count whose events were last bound ahead (see AnimationWorld.BindEvents).
+    private AnimationClip?[][]? _eventsBoundFor;
+    private int _eventsBoundComponents;
     private int _clipVersion = -1;
     private bool _ownClips;
     private int[] _usedTriggers = new int[8];
@@ -621,6 +624,12 @@ public sealed class Animator : Component, ISlotted
     {
         _world = SceneObject.Runtime.GetSystem<AnimationWorld>();
         _world.Add(this);
+        if (!ReferenceEquals(_eventsBoundFor, _clips) || _eventsBoundComponents != SceneObject.Components.Count)
+        {
+            AnimationWorld.BindEvents(SceneObject, _clips);
+            _eventsBoundFor = _clips;
+            _eventsBoundComponents = SceneObject.Components.Count;
+        }
         if (_wasDisabled) ResetStates(resetWeights: false);
         _wasDisabled = false;
     }

@@ -6,7 +6,9 @@ namespace Islewake.Engine.Rendering;
 /// </summary>
 public sealed class Material
 {
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    // Room for the lit shader's float properties from the start: the first one set in play
+    // (a hit's shine on a zombie's own copy) would otherwise make the table then.
+    private readonly Dictionary<string, float> _floats = new(4, StringComparer.Ordinal);
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
 
     /// <summary>Makes a material of a colour.</summary>

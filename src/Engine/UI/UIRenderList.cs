@@ -62,9 +62,11 @@ public sealed class UIRenderList
         ScreenWidth = w; ScreenHeight = h;
 
         var roots = _order.Roots;
-        // Room for every canvas made, taken as canvases are made rather than when many show at once.
+        // Room for every canvas made, taken as canvases are made rather than when many show at once;
+        // a command for each of them too, as a fight that shows a crowd's health bars at once draws
+        // about as many.
         int room = Math.Max(roots.Count, ui.CanvasRoom);
-        Ensure(ref _bases, room); Ensure(ref _rootUsable, room);
+        Ensure(ref _bases, room); Ensure(ref _rootUsable, room); Ensure(ref _commands, room);
         var main = Camera.Main;
         for (int i = 0; i < roots.Count; i++)
         {

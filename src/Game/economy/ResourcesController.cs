@@ -350,6 +350,20 @@ public static class ResourcesController
     /// </summary>
     public static string FormatResource(int value)
     {
+        Span<char> text = stackalloc char[ShortTextRoom];
+        return new string(text[..WriteResource(value, text)]);
+    }
+
+    /// <summary>Room enough for any <see cref="FormatResource"/> text.</summary>
+    public const int ShortTextRoom = 32;
+
+    /// <summary>
+    /// Writes <see cref="FormatResource"/>'s text into the characters given (at least
+    /// <see cref="ShortTextRoom"/> of them) and returns its length: a counter that changes with
+    /// every item picked up shows it without making a string.
+    /// </summary>
+    public static int WriteResource(int value, Span<char> into)
+    {
         float x = value;
         int index = 0;
         if (value >= 1000)
@@ -362,27 +376,32 @@ public static class ResourcesController
             while (x >= 1000f);
         }
 
-        if (index == 0) return value.ToString(CultureInfo.InvariantCulture);
+        int n;
+        if (index == 0)
+        {
+            value.TryFormat(into, out n, default, CultureInfo.InvariantCulture);
+            return n;
+        }
 
         var culture = CultureInfo.CurrentCulture;
-        if (x >= 100f) return MathF.Floor(x).ToString("F0", culture) + GetDigits(index);
-
-        string text;
-        if (x >= 10f)
+        if (x >= 100f) MathF.Floor(x).TryFormat(into, out n, "F0", culture);
+        else if (x >= 10f)
         {
-            text = x.ToString("F1", culture);
-            if (text.EndsWith('0')) text = text[..^2];
+            x.TryFormat(into, out n, "F1", culture);
+            if (into[n - 1] == '0') n -= 2;
         }
         else
         {
-            text = x.ToString("F2", culture);
-            if (text.EndsWith('0'))
+            x.TryFormat(into, out n, "F2", culture);
+            if (into[n - 1] == '0')
             {
-                text = text[..^1];
-                if (text.EndsWith('0')) text = text[..^2];
+                n -= 1;
+                if (into[n - 1] == '0') n -= 2;
             }
         }
-        return text + GetDigits(index);
+        var suffix = GetDigits(index);
+        suffix.CopyTo(into[n..]);
+        return n + suffix.Length;
     }
 
     /// <summary>Forgets amounts, settings, pools and subscribers (each test starts from a fresh process state).</summary>

@@ -178,7 +178,8 @@ public partial class PlayerBehaviour
         obj.DOMoveY(FlightHeight, 0.3f).OnComplete(flight.Risen);
     }
 
-    private readonly Stack<BackpackFlight> spareFlights = new();
+    // Room for the flights of a whole burst of pick-ups, so that flights coming back do not grow it mid-fight.
+    private readonly Stack<BackpackFlight> spareFlights = new(64);
 
     /// <summary>
     /// One item's flight into the backpack: up, then shrinking after the survivor. Flights and their

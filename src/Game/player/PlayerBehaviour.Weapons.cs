@@ -22,7 +22,8 @@ public partial class PlayerBehaviour
     private Tween.TweenCallback? endHitPause;
 
     // Reused by every strike: the enemies in reach when it landed, and its hit effects.
-    private readonly List<EnemyBehavior> meleeTargets = new();
+    // Room for a pile of zombies in reach, so that a blow into a bigger crowd than before does not grow it.
+    private readonly List<EnemyBehavior> meleeTargets = new(64);
     private readonly Stack<HitEffects> spareHitEffects = new();
 
     /// <summary>Carries the selected arrow kind's effect to every fired projectile; made with the survivor.</summary>

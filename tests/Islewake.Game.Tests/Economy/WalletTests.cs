@@ -37,11 +37,28 @@ public sealed class WalletTests : EconomyTest
     [InlineData(2147483647, "2.15B")]
     [InlineData(-1500, "-1500")]
     [InlineData(-1, "-1")]
-    public void Short_number_text(int value, string expected)
+    public void Short_number_text(int value, string expected) => AssertShortText("", value, expected);
+
+    // The decimals follow the player's culture; the plain integer below a thousand does not.
+    [Theory]
+    [InlineData("de-DE", 1500, "1,5K")]
+    [InlineData("de-DE", 12000, "12K")]
+    [InlineData("de-DE", 1001, "1K")]
+    [InlineData("de-DE", 2147483647, "2,15B")]
+    [InlineData("de-DE", 999, "999")]
+    public void Short_number_text_in_a_culture(string culture, int value, string expected) => AssertShortText(culture, value, expected);
+
+    // The string and the text written in place (as the counters show it) are the same.
+    private static void AssertShortText(string cultureName, int value, string expected)
     {
         var culture = CultureInfo.CurrentCulture;
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        try { Assert.Equal(expected, ResourcesController.FormatResource(value)); }
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(cultureName);
+        try
+        {
+            Assert.Equal(expected, ResourcesController.FormatResource(value));
+            var into = new char[ResourcesController.ShortTextRoom];
+            Assert.Equal(expected, new string(into, 0, ResourcesController.WriteResource(value, into)));
+        }
         finally { CultureInfo.CurrentCulture = culture; }
     }
 

@@ -58,7 +58,7 @@ public sealed class ResourceLabel
             Case.SetUnscaledMode(true).OnComplete(() => label.SlidIn(this));
         }
     }
-    private readonly char[] amountDigits = new char[16];
+    private readonly char[] amountDigits = new char[ResourcesController.ShortTextRoom];
 
     public Resource Resource => resource;
     public RectTransform? LabelRect => labelRect;
@@ -83,16 +83,25 @@ public sealed class ResourceLabel
     }
 
     // Made with the counter, so that the first change in play makes nothing either; two of each,
-    // as a change kills the pending run and starts the next in one call.
+    // as a change kills the pending run and starts the next in one call. A killed run keeps its
+    // case until the end of the pass, so the steps of every change take one more each when items
+    // arrive in the same frame: room for three at once (a slow frame in a fight).
+    private const int ArrivalsAhead = 4;
+
     private void MakeKeptCases()
     {
-        visibleTimer ??= new KeptTimer(HideAfterVisible, unscaledTime: true, ahead: 2);
+        visibleTimer ??= new KeptTimer(HideAfterVisible, unscaledTime: true, ahead: ArrivalsAhead);
         redrawTimer ??= new KeptTimer(RedrawAfterHide, unscaledTime: true, ahead: 2);
-        amountTimer ??= new KeptTimer(ShowNewAmount, unscaledTime: true, ahead: 2);
-        if (labelRect == null || pushes != null) return;
-        var rect = labelRect;
+        amountTimer ??= new KeptTimer(ShowNewAmount, unscaledTime: true, ahead: ArrivalsAhead);
+        if (labelRect != null && pushes == null) MakeKeptTweens(labelRect);
+    }
+
+    // Apart from the check above: a method whose lambdas capture the rectangle makes their
+    // closure object on every call, whether it goes on to make the cases or not.
+    private void MakeKeptTweens(RectTransform rect)
+    {
         pushes = new KeptTweens<TweenCaseTransfomPushScale>(() =>
-            (TweenCaseTransfomPushScale)new TweenCaseTransfomPushScale().SetUnscaledMode(true), ahead: 2);
+            (TweenCaseTransfomPushScale)new TweenCaseTransfomPushScale().SetUnscaledMode(true), ahead: ArrivalsAhead);
         slidesIn.Add(new SlideIn(this, rect));
         slidesIn.Add(new SlideIn(this, rect));
         slidesOut = new KeptTweens<TweenCaseRectTransformAnchoredPositionX>(() =>
@@ -291,10 +300,8 @@ public sealed class ResourceLabel
     private void SetAmountText(int amount)
     {
         if (text == null) return;
-        // Below a thousand the short form is the plain number: written in place, no string made.
-        if (amount < 1000 && amount.TryFormat(amountDigits, out int written, default, System.Globalization.CultureInfo.InvariantCulture))
-            text.SetText(amountDigits, 0, written);
-        else text.SetText(ResourcesController.FormatResource(amount));
+        // Written in place: the counter changes with every item picked up.
+        text.SetText(amountDigits, 0, ResourcesController.WriteResource(amount, amountDigits));
     }
 
     private void Push()

@@ -65,6 +65,7 @@ public sealed partial class UIGame : UIPage
     private float startedArrowReloadValue;
     private float deltaArrowProgress;
     private int _shownCoins = int.MinValue;
+    private readonly char[] _coinDigits = new char[ResourcesController.ShortTextRoom];
     private bool _initialised;
 
     public FloatingJoystick? FloatingJoystick => floatingJoystick;
@@ -278,7 +279,7 @@ public sealed partial class UIGame : UIPage
     {
         if (amount == _shownCoins) return;
         _shownCoins = amount;
-        resourcesContainer?.CoinsLabel?.LabelText?.SetText(ResourcesController.FormatResource(amount));
+        resourcesContainer?.CoinsLabel?.LabelText?.SetText(_coinDigits, 0, ResourcesController.WriteResource(amount, _coinDigits));
     }
 
     // ---- location banner -----------------------------------------------------------------

@@ -32,6 +32,7 @@ public class UIStore : UIPage
     public RectTransform? mainScrollContent;
     public Transform? gemsLabel;
     public Text? gemsAmoutText;
+    private readonly char[] gemsDigits = new char[ResourcesController.ShortTextRoom];
     public Transform? closeButtonRect;
     public Page[] pages = Array.Empty<Page>();
     public UINavigationButtons uINavigationButtons = new();
@@ -260,7 +261,8 @@ public class UIStore : UIPage
         if (currentIndex >= 0 && currentIndex < pages.Length) pages[currentIndex].pageBehaviour?.Show(true);
     }
 
-    public void UpdateGemsAmount(int value) => gemsAmoutText?.SetText(ResourcesController.FormatResource(value));
+    // Written in place: every change of any resource rewrites it.
+    public void UpdateGemsAmount(int value) => gemsAmoutText?.SetText(gemsDigits, 0, ResourcesController.WriteResource(value, gemsDigits));
 
     private void OnResourceUpdated(Resource currency, int value, int oldValue, bool useAnimation, bool show, bool hide, float overideVisibleTime, int currentResourcesRequired) =>
         UpdateGemsAmount(ResourcesController.GetAmount(Resource.Gem));
