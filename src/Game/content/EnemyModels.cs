@@ -42,9 +42,13 @@ public static class EnemyModels
         // The joints are made one after another beside the model, before anything else, so that they
         // lie together in memory: the posing turns a few joints of every figure in a crowd each frame,
         // and a figure whose joints share a page or two costs it far fewer misses than one spread
-        // among its meshes. They are put in their places below in the order they always were.
-        SceneObject hipsObject = new("Hips"), torsoObject = new("Torso"), headObject = new("Head"), leftArmObject = new("Left Arm"),
-            rightArmObject = new("Right Arm"), leftLegObject = new("Left Leg"), rightLegObject = new("Right Leg");
+        // among its meshes. Their transforms come first, side by side, then their objects. They are
+        // put in their places below in the order they always were.
+        Transform hipsJoint = new(), torsoJoint = new(), headJoint = new(), leftArmJoint = new(), rightArmJoint = new(),
+            leftLegJoint = new(), rightLegJoint = new();
+        SceneObject hipsObject = new("Hips", hipsJoint), torsoObject = new("Torso", torsoJoint), headObject = new("Head", headJoint),
+            leftArmObject = new("Left Arm", leftArmJoint), rightArmObject = new("Right Arm", rightArmJoint),
+            leftLegObject = new("Left Leg", leftLegJoint), rightLegObject = new("Right Leg", rightLegJoint);
         model.Transform.SetParent(root.Transform, false);
         model.Transform.LocalScale = new Vector3(scale);
 
