@@ -12,7 +12,9 @@ namespace Quillfen;
 /// <remarks>
 /// Entries keep the order the texts began to float in. A text that stops (it ran its course or was
 /// switched off) keeps its entry until the next pass begins, and floats again from that place if
-/// it is started before then; otherwise the pass drops it and closes the gap, keeping the order.
+/// it is started before then; otherwise the pass leaves its place empty. The empty places are
+/// closed up, keeping the order, once they are most of the entries, so a text's entry does not
+/// move (nor is its component touched) each time one ahead of it lands.
 /// A text's step comes the frame after its start, whatever part of the frame that was in; the
 /// last step applies the end values and switches the text off, which gives it back to its pool.
 /// </remarks>
@@ -25,7 +27,7 @@ public sealed class FloatingTextStepper : EngineSystem
 
     private struct Flight
     {
-        public FloatingTextBehavior Text;
+        public FloatingTextBehavior? Text;
         public RectTransform? Rect;
         public DoubleCurve XCurve;
         public AnimationCurve YCurve, ScaleCurve;
@@ -38,10 +40,10 @@ public sealed class FloatingTextStepper : EngineSystem
     }
 
     private Flight[] _flights = new Flight[64];
-    private int _count;
+    private int _count, _holes;
 
     /// <summary>Texts holding an entry: floating, or stopped since the last pass began.</summary>
-    public int Count => _count;
+    public int Count => _count - _holes;
 
     /// <summary>Texts floating now.</summary>
     public int FloatingCount
@@ -118,42 +120,52 @@ public sealed class FloatingTextStepper : EngineSystem
         // Texts started during the pass (by what a text's switch-off sets off) are added past the
         // end and wait for the next pass, as their first step is the next frame's anyway.
         int end = _count;
-        int kept = 0;
         for (int i = 0; i < end; i++)
         {
-            if (!_flights[i].Floating)
+            ref var f = ref _flights[i];
+            var text = f.Text;
+            if (text == null) continue;
+            if (!f.Floating)
             {
-                // Stopped before this pass began and not started again: its place goes.
-                _flights[i].Text.FlightSlot = -1;
+                // Stopped before this pass began and not started again: its place is left empty.
+                // The text keeps its stale slot number, which no longer names its entry.
+                f = default;
+                _holes++;
                 continue;
             }
-            if (kept != i)
-            {
-                _flights[kept] = _flights[i];
-                _flights[kept].Text.FlightSlot = kept;
-            }
-            int at = kept++;
-            if (frame <= _flights[at].StartFrame) continue;
+            if (frame <= f.StartFrame) continue;
             try
             {
-                Advance(ref _flights[at], deltaTime);
+                Advance(ref f, deltaTime);
             }
             catch (Exception e)
             {
-                var text = _flights[at].Text;
                 Runtime.LogFailure(text, "Update", e);
             }
         }
-        if (kept == end) return;
-        // Close the gap: entries added during the pass move down after the kept ones.
-        for (int i = end; i < _count; i++)
+        while (_count > 0 && _flights[_count - 1].Text == null) { _count--; _holes--; }
+        // Texts land in about the order they started, so the empty places gather at the front:
+        // they are closed up, keeping the order, once they are most of the entries.
+        if (_holes > 16 && _holes > _count / 2) CloseHoles();
+    }
+
+    private void CloseHoles()
+    {
+        int kept = 0;
+        for (int i = 0; i < _count; i++)
         {
-            _flights[kept] = _flights[i];
-            _flights[kept].Text.FlightSlot = kept;
+            var text = _flights[i].Text;
+            if (text == null) continue;
+            if (kept != i)
+            {
+                _flights[kept] = _flights[i];
+                text.FlightSlot = kept;
+            }
             kept++;
         }
         Array.Clear(_flights, kept, _count - kept);
         _count = kept;
+        _holes = 0;
     }
 
     private static void Advance(ref Flight f, float deltaTime)
@@ -169,14 +181,14 @@ public sealed class FloatingTextStepper : EngineSystem
             rect.LocalScale = new Vector3(f.ScaleCurve.Evaluate(p) * f.MaxScale);
         }
         var follow = f.Follow;
-        if (follow != null && Component.Exists(follow)) f.Text.Transform.Position = follow.Position + f.FollowOffset;
+        if (follow != null && Component.Exists(follow)) f.Text!.Transform.Position = follow.Position + f.FollowOffset;
 
         if (f.Time >= f.Duration)
         {
             f.Floating = false;
             f.Follow = null;
             f.FollowOffset = Vector3.Zero;
-            var text = f.Text;
+            var text = f.Text!;
             text.Landed();
             text.SceneObject.SetActive(false);
         }
