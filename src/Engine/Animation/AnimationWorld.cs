@@ -71,6 +71,9 @@ public sealed class AnimationWorld : EngineSystem
     // the places of the animators it took at its start.
     private int _changes;
 
+    /// <summary>Every animator plays its whole step itself, none from its record (to check the two agree).</summary>
+    internal bool PlaysEachWhole { get; set; }
+
     internal void Add(Animator a)
     {
         if (a.Slot >= 0) return;
@@ -101,7 +104,7 @@ public sealed class AnimationWorld : EngineSystem
         for (int i = 0; i < all.Length; i++)
         {
             var a = all[i];
-            if (_changes == changes)
+            if (_changes == changes && !PlaysEachWhole)
             {
                 // None added or removed so far in the pass: the animator's record is at its place.
                 // The layers that only play on are played from the record; the animator plays on
