@@ -23,6 +23,8 @@ public sealed class Runtime : IDisposable
     private readonly List<Action> _endOfFrameActions = new();
     private readonly List<EngineSystem> _systems = new();
     private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
+    // The system a hook walk is at; past the end between walks.
+    private int _systemCursor = int.MaxValue;
     private int _batchDepth;
     private readonly Stack<int> _batchStarts = new();
     private bool _disposed;
@@ -122,8 +124,14 @@ public sealed class Runtime : IDisposable
         if (_systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
         var sys = new T { Runtime = this };
         _systemsByType[typeof(T)] = sys;
-        _systems.Add(sys);
-        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        // After every system of the same order or lower: systems of one order run in the order
+        // they were made, however many there are.
+        int at = _systems.Count;
+        while (at > 0 && _systems[at - 1].Order > sys.Order) at--;
+        _systems.Insert(at, sys);
+        // Made by a hook while the systems are being walked: one put in behind the walk runs
+        // from the next hook on, and the walk goes on from the system it had reached.
+        if (at <= _systemCursor) _systemCursor++;
         return sys;
     }
 
@@ -196,19 +204,23 @@ public sealed class Runtime : IDisposable
     private void RunSystems(SystemHook hook, float dt)
     {
         var profiler = Profiler;
-        for (int i = 0; i < _systems.Count; i++)
+        try
         {
-            var s = _systems[i];
-            long t0 = profiler != null ? Stopwatch.GetTimestamp() : 0;
-            switch (hook)
+            for (_systemCursor = 0; _systemCursor < _systems.Count; _systemCursor++)
             {
-                case SystemHook.Begin: s.BeginFrame(); break;
-                case SystemHook.Fixed: s.FixedStep(dt); break;
-                case SystemHook.AfterUpdate: s.AfterUpdate(dt); break;
-                default: s.AfterLateUpdate(dt); break;
+                var s = _systems[_systemCursor];
+                long t0 = profiler != null ? Stopwatch.GetTimestamp() : 0;
+                switch (hook)
+                {
+                    case SystemHook.Begin: s.BeginFrame(); break;
+                    case SystemHook.Fixed: s.FixedStep(dt); break;
+                    case SystemHook.AfterUpdate: s.AfterUpdate(dt); break;
+                    default: s.AfterLateUpdate(dt); break;
+                }
+                profiler?.Add(s.GetType(), HookNames[(int)hook], Stopwatch.GetTimestamp() - t0);
             }
-            profiler?.Add(s.GetType(), HookNames[(int)hook], Stopwatch.GetTimestamp() - t0);
         }
+        finally { _systemCursor = int.MaxValue; }
     }
 
     private static readonly string[] HookNames = { "begin frame", "fixed step", "after update", "after late update" };
