@@ -20,7 +20,7 @@ public static class ScalingRoundsBench
     public const string CrowdMode = "firsthour-crowd";
 
     /// <summary>Steady frames a run's median is taken over: half the single run's, so that the rounds stay within a few minutes.</summary>
-    private const int CrowdFrames = 600;
+    public const int CrowdFrames = 600;
 
     private const string ResultMark = "@crowd ";
     private const string PartMark = "@part ";
@@ -43,9 +43,9 @@ public static class ScalingRoundsBench
     private sealed record Run(int Zombies, double Median, double Mean, double Bytes, Dictionary<string, (double Ms, double Calls)> Parts);
 
     /// <summary>The child's side: runs one crowd and writes its figures for the parent to read.</summary>
-    public static void RunCrowd(int zombies)
+    public static void RunCrowd(int zombies, int frames = CrowdFrames)
     {
-        var result = FirstHourBench.Run(allChase: true, zombies, brief: true, CrowdFrames)!;
+        var result = FirstHourBench.Run(allChase: true, zombies, brief: true, frames)!;
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(inv, "{0}{1} {2:R} {3:R} {4:R}", ResultMark, zombies, result.Median, result.Mean, result.Bytes));
         foreach (var (name, (ms, calls)) in result.Parts)
