@@ -71,12 +71,61 @@ public sealed class UISystem : EngineSystem
 
     internal void PointerTargetsChanged() => PointerTargetsVersion++;
 
+    // A world-space canvas drawn by the main camera with no canvas above or below it is a draw
+    // root of its own and nests in nothing: its going in or out of the enabled ones changes no
+    // other canvas. A crowd's damage numbers come and go from a pool every frame, and would
+    // otherwise list a thousand canvases again each time. Such changes are counted here, not in
+    // the runtime's structure count; the lists take them in as they happen.
+    private int _aloneChanges;
+
+    /// <summary>
+    /// Moves with every change of which canvases are draw roots: the runtime's structure count
+    /// and the canvases that go in and out alone (<see cref="ChangesAlone"/>).
+    /// </summary>
+    internal int RootsVersion => Runtime.StructureVersion + _aloneChanges;
+
+    /// <summary>
+    /// For a change of a canvas component (switched, added, removed, going live or idle): true
+    /// when it is a world-space canvas of the main camera with no canvas above or below it, so that
+    /// the change touches no other canvas. It is then counted in <see cref="RootsVersion"/> only,
+    /// and in <see cref="PointerTargetsVersion"/> when anything in its tree can catch pointers.
+    /// </summary>
+    internal bool ChangesAlone(Canvas c)
+    {
+        if (c.RenderMode != CanvasRenderMode.WorldSpace || c.WorldCamera != null || c.Transform is not RectTransform) return false;
+        for (var t = c.Transform.Parent; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Canvas>() != null) return false;
+        bool catches = false;
+        if (!AloneBelow(c.Transform, c, ref catches)) return false;
+        _aloneChanges++;
+        if (catches) PointerTargetsChanged();
+        return true;
+    }
+
+    // No canvas but the given one at or below the transform; whether any graphic there is told to catch pointers.
+    private static bool AloneBelow(Transform t, Canvas c, ref bool catches)
+    {
+        var comps = t.SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var k = comps[i];
+            if (k.Destroyed) continue;
+            if (k is Canvas other && other != c) return false;
+            if (k is Graphic g && g.RaycastTarget) catches = true;
+        }
+        for (int i = 0; i < t.ChildCount; i++)
+            if (!AloneBelow(t.GetChild(i), c, ref catches)) return false;
+        return true;
+    }
+
     internal void Register(Canvas c)
     {
         if (!Holds(c))
         {
             c.RegistrySlot = _canvases.Count;
             _canvases.Add(c);
+            // Lists that still hold for the structure take a canvas that came alone as it comes.
+            if (_rootCanvasesAt == Runtime.StructureVersion) JoinRootLists(c);
         }
         Runtime.GetSystem<EventSystem>();
     }
@@ -86,6 +135,7 @@ public sealed class UISystem : EngineSystem
         if (!Holds(c)) return;
         _canvases[c.RegistrySlot] = null!;
         c.RegistrySlot = -1;
+        if (_rootCanvasesAt == Runtime.StructureVersion) LeaveRootLists(c);
         // Closed up at once when most of the list is holes, so a list that is never walked stays small.
         if (++_holes > 16 && _holes > _canvases.Count / 2) CompactCanvases();
     }
@@ -165,6 +215,35 @@ public sealed class UISystem : EngineSystem
         _facingBefore.Clear();
         _rootCanvasesAt = Runtime.StructureVersion;
         return true;
+    }
+
+    // A canvas that came alone (see ChangesAlone) while the lists hold: a world-space root of the
+    // main camera, drawn at scale 1, and turned at the next preparation if it faces the camera (as
+    // listing them all anew would turn it; the others would come out as they are).
+    private void JoinRootLists(Canvas c)
+    {
+        c.SetScaleFactor(1f);
+        if (!c.FaceCamera || c.FacingSlot >= 0) return;
+        Reserve(_facingRoots, CanvasRoom);
+        Reserve(_turnDue, CanvasRoom);
+        c.FacingSlot = _facingRoots.Count;
+        _facingRoots.Add(c);
+        c.WatchForTurning(true);
+        if (!c.TurnDue) TurnAgain(c);
+    }
+
+    // Each facing canvas is turned on its own, so the last one takes the leaver's place.
+    private void LeaveRootLists(Canvas c)
+    {
+        int slot = c.FacingSlot;
+        if (slot < 0) return;
+        int last = _facingRoots.Count - 1;
+        var moved = _facingRoots[last];
+        _facingRoots[slot] = moved;
+        moved.FacingSlot = slot;
+        _facingRoots.RemoveAt(last);
+        c.FacingSlot = -1;
+        c.WatchForTurning(false);
     }
 
     // Those that turn to the main camera are turned again only when they or something above them
@@ -295,7 +374,7 @@ public sealed class UISystem : EngineSystem
     {
         var roots = order.Roots;
         bool listed = false;
-        if (order.CollectedBy != this || order.CollectedAt != Runtime.StructureVersion)
+        if (order.CollectedBy != this || order.CollectedAt != Runtime.StructureVersion || StaleRoots(order))
         {
             ListRoots(order);
             listed = true;
@@ -304,6 +383,11 @@ public sealed class UISystem : EngineSystem
         if (SortRoots(order, listed)) ApplyRootOrder(order);
         for (int i = 0; i < roots.Count; i++) order.RootRun[i] = RunOf(roots[i], order.RootTop[i]);
     }
+
+    // Canvases that came or went alone since the listing: the drawing order needs them listed; a
+    // pointer-only order only when what catches pointers changed too (they catch nothing else).
+    private bool StaleRoots(UIDrawOrder order) =>
+        order.ListedAt != RootsVersion && (!order.PointerOnly || order.PickedAt != PointerTargetsVersion);
 
     private void ListRoots(UIDrawOrder order)
     {
@@ -329,6 +413,7 @@ public sealed class UISystem : EngineSystem
         }
         order.CollectedBy = this;
         order.CollectedAt = Runtime.StructureVersion;
+        order.ListedAt = RootsVersion;
     }
 
     private static void SetRoot(UIDrawOrder order, int i, Canvas top)
