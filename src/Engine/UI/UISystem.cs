@@ -197,7 +197,7 @@ public sealed class UISystem : EngineSystem
         Reserve(_screenRoots, CanvasRoom);
         Reserve(_facingRoots, CanvasRoom);
         Reserve(_facingBefore, CanvasRoom);
-        Reserve(_turnDue, CanvasRoom);
+        ReserveFacing();
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
@@ -206,13 +206,14 @@ public sealed class UISystem : EngineSystem
             c.SetScaleFactor(1f);
             if (!c.FaceCamera) continue;
             if (c.WorldCamera != null) { _ownCameraRoots.Add(c); continue; }
-            c.FacingSlot = _facingRoots.Count;
-            _facingRoots.Add(c);
-            c.WatchForTurning(true);
+            AddFacing(c);
         }
         for (int i = 0; i < _facingBefore.Count; i++)
             if (_facingBefore[i].FacingSlot < 0) _facingBefore[i].WatchForTurning(false);
         _facingBefore.Clear();
+        // Listed anew, they are all turned: none is due on its own.
+        Array.Clear(_facingDue, 0, _facingRoots.Count);
+        Array.Clear(_facingTransforms, _facingRoots.Count, _facingTransforms.Length - _facingRoots.Count);
         _rootCanvasesAt = Runtime.StructureVersion;
         return true;
     }
@@ -225,11 +226,26 @@ public sealed class UISystem : EngineSystem
         c.SetScaleFactor(1f);
         if (!c.FaceCamera || c.FacingSlot >= 0) return;
         Reserve(_facingRoots, CanvasRoom);
-        Reserve(_turnDue, CanvasRoom);
-        c.FacingSlot = _facingRoots.Count;
+        ReserveFacing();
+        AddFacing(c);
+        _facingDue[c.FacingSlot] = true;
+    }
+
+    private void AddFacing(Canvas c)
+    {
+        int slot = _facingRoots.Count;
+        c.FacingSlot = slot;
         _facingRoots.Add(c);
+        _facingTransforms[slot] = c.Transform;
+        _facingDue[slot] = false;
         c.WatchForTurning(true);
-        if (!c.TurnDue) TurnAgain(c);
+    }
+
+    private void ReserveFacing()
+    {
+        if (_facingDue.Length >= CanvasRoom) return;
+        Array.Resize(ref _facingDue, CanvasRoom);
+        Array.Resize(ref _facingTransforms, CanvasRoom);
     }
 
     // Each facing canvas is turned on its own, so the last one takes the leaver's place.
@@ -241,7 +257,11 @@ public sealed class UISystem : EngineSystem
         var moved = _facingRoots[last];
         _facingRoots[slot] = moved;
         moved.FacingSlot = slot;
+        _facingTransforms[slot] = _facingTransforms[last];
+        _facingDue[slot] = _facingDue[last];
         _facingRoots.RemoveAt(last);
+        _facingTransforms[last] = null!;
+        _facingDue[last] = false;
         c.FacingSlot = -1;
         c.WatchForTurning(false);
     }
@@ -250,18 +270,17 @@ public sealed class UISystem : EngineSystem
     // moved (their transforms tell them), when the main camera turned or another became the main
     // one, or when they were listed anew; the rest would come out as they are. Each is read back
     // after its turn, so that its next move tells it again. Those with a camera of their own are
-    // turned every time.
+    // turned every time. The turn reads flat arrays by slot (the facing canvases' transforms and
+    // whether each moved), not the canvases: a crowd's damage numbers are a thousand of them.
     private readonly List<Canvas> _ownCameraRoots = new();
     private List<Canvas> _facingBefore = new();
-    private readonly List<Canvas> _turnDue = new();
+    private Transform[] _facingTransforms = new Transform[16];
+    private bool[] _facingDue = new bool[16];
     private Camera? _facedCamera;
     private Quaternion _facedRotation;
 
-    internal void TurnAgain(Canvas c)
-    {
-        c.TurnDue = true;
-        _turnDue.Add(c);
-    }
+    /// <summary>The facing canvas in the slot moved: it is turned at the next preparation.</summary>
+    internal void TurnAgain(int slot) => _facingDue[slot] = true;
 
     private void TurnFacingRoots(bool listed)
     {
@@ -270,32 +289,26 @@ public sealed class UISystem : EngineSystem
         bool all = listed || main != _facedCamera || rotation != _facedRotation;
         _facedCamera = main;
         _facedRotation = rotation;
-        if (main != null)
-        {
-            if (all)
-                for (int i = 0; i < _facingRoots.Count; i++) Turn(_facingRoots[i], rotation);
-            else
-                for (int i = 0; i < _turnDue.Count; i++)
-                    if (_turnDue[i].FacingSlot >= 0) Turn(_turnDue[i], rotation);
-        }
-        for (int i = 0; i < _turnDue.Count; i++) _turnDue[i].TurnDue = false;
-        _turnDue.Clear();
+        var transforms = _facingTransforms;
+        var due = _facingDue;
+        int count = _facingRoots.Count;
+        if (main == null) Array.Clear(due, 0, count);
+        else
+            for (int i = 0; i < count; i++)
+            {
+                if (!all && !due[i]) continue;
+                var t = transforms[i];
+                t.Rotation = rotation;
+                _ = t.Rotation;
+                // Its own turn may have told it too.
+                due[i] = false;
+            }
         for (int i = 0; i < _ownCameraRoots.Count; i++)
         {
             var c = _ownCameraRoots[i];
             var cam = c.WorldCamera ?? main;
             if (cam != null) c.Transform.Rotation = cam.Transform.Rotation;
         }
-    }
-
-    // Its own write does not put it on the list again.
-    private static void Turn(Canvas c, Quaternion rotation)
-    {
-        var t = c.Transform;
-        c.TurnDue = true;
-        t.Rotation = rotation;
-        _ = t.Rotation;
-        c.TurnDue = false;
     }
 
     private static void FitToScreen(Canvas c, RectTransform rect, int w, int h)
