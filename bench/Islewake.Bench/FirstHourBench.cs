@@ -29,7 +29,7 @@ public static class FirstHourBench
     private const int MaxBootFrames = 60 * 60;
 
     /// <summary>The crowds of the scaling run: each twice the one before.</summary>
-    private static readonly int[] ScalingCrowds = { 200, 400, 800 };
+    internal static readonly int[] ScalingCrowds = { 200, 400, 800 };
 
     /// <summary>
     /// The all-chasing frame with 200, 400 and 800 zombies, each crowd in a runtime of its own:
@@ -139,14 +139,15 @@ public static class FirstHourBench
     }
 
     /// <summary>One crowd's steady frame.</summary>
-    private sealed record Result(int Zombies, int Chasing, double Mean, double Median, double P99, double Bytes, Dictionary<string, (double Ms, double Calls)> Parts);
+    internal sealed record Result(int Zombies, int Chasing, double Mean, double Median, double P99, double Bytes, Dictionary<string, (double Ms, double Calls)> Parts);
 
     /// <param name="allChase">Zombies see the survivor from anywhere on the island instead of the catalogue's range.</param>
     /// <param name="zombies">How many zombies the stage sets up.</param>
     /// <param name="brief">Prints one line for the crowd and returns the figures instead of the whole report.</param>
     public static void Run(bool allChase) => Run(allChase, FirstHourStage.Zombies, brief: false);
 
-    private static Result? Run(bool allChase, int zombies, bool brief)
+    /// <param name="measuredFrames">How many steady frames the frame's figures are taken over.</param>
+    internal static Result? Run(bool allChase, int zombies, bool brief, int measuredFrames = MeasuredFrames)
     {
         var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         return BenchDataFolder.Use("islewake-bench-", dataDir =>
@@ -155,7 +156,7 @@ public static class FirstHourBench
             using var runtime = new Runtime(new RuntimeOptions { Clock = clock, Seed = 12345, Headless = true, DataDirectory = dataDir });
             using var errors = Log.Capture();
             Boot(runtime, clock, processStart, allChase, zombies, brief, out var stage);
-            var result = Measure(runtime, clock, stage, allChase, brief);
+            var result = Measure(runtime, clock, stage, allChase, brief, measuredFrames);
             var errorLines = errors.Entries.Where(e => e.Level == LogLevel.Error).ToList();
             if (errorLines.Count > 0 || runtime.FailureCount > 0)
                 Console.WriteLine($"  ({errorLines.Count} error lines logged, {runtime.FailureCount} calls threw; first: {errorLines.FirstOrDefault().Message})");
@@ -211,7 +212,7 @@ public static class FirstHourBench
 
     private static double Since(DateTime start) => (DateTime.UtcNow - start).TotalSeconds;
 
-    private static Result Measure(Runtime runtime, ManualClock clock, FirstHourStage stage, bool allChase, bool brief)
+    private static Result Measure(Runtime runtime, ManualClock clock, FirstHourStage stage, bool allChase, bool brief, int measuredFrames)
     {
         // Until the JIT has settled the frame runs partly on first-tier code, two or three times
         // slower; and while the fight is new the pools and lists still grow to what it needs.
@@ -237,10 +238,10 @@ public static class FirstHourBench
         GC.WaitForPendingFinalizers();
         GC.Collect();
 
-        var times = new double[MeasuredFrames];
-        var bytes = new long[MeasuredFrames];
+        var times = new double[measuredFrames];
+        var bytes = new long[measuredFrames];
         int gen0 = GC.CollectionCount(0);
-        for (int i = 0; i < MeasuredFrames; i++)
+        for (int i = 0; i < measuredFrames; i++)
         {
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
@@ -264,7 +265,7 @@ public static class FirstHourBench
         Console.WriteLine($"  scene: {zones}/{ZonesController.Zones.Count} zones open, {trees} trees, {stage.StageZombies.Count} zombies ({stage.CountChasing()} chasing{(allChase ? ", all see the survivor" : "")}),"
             + $" {stage.CountItemsLying()} items lying, {physics.ColliderCount} colliders, {physics.ContactCount} trigger contacts");
         Console.WriteLine($"  frame: mean {times.Average(),6:F3} ms   median {Percentile(times, 50),6:F3}   99th {Percentile(times, 99),6:F3}   max {times.Max():F3}");
-        Console.WriteLine($"  alloc: mean {bytes.Average(),8:F1} B/frame   99th {Percentile(bytes.Select(b => (double)b).ToArray(), 99),8:F0} B   frames allocating {bytes.Count(b => b > 0)}/{MeasuredFrames}   gen0 collections {collections}");
+        Console.WriteLine($"  alloc: mean {bytes.Average(),8:F1} B/frame   99th {Percentile(bytes.Select(b => (double)b).ToArray(), 99),8:F0} B   frames allocating {bytes.Count(b => b > 0)}/{measuredFrames}   gen0 collections {collections}");
         var cold = ColdFrames(runtime, clock);
         Console.WriteLine($"  frame after a {SweepBytes >> 20} MB sweep of the caches (as a window's drawing leaves them): mean {cold.Average(),6:F3} ms   median {Percentile(cold, 50),6:F3}   99th {Percentile(cold, 99),6:F3}");
         }

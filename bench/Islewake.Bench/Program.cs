@@ -3,7 +3,7 @@ namespace Islewake.Bench;
 /// <summary>Runs the frame benchmarks named on the command line, in order.</summary>
 public static class Program
 {
-    private const string Names = "tween, ui, physics, island, enemies, firsthour, firsthour-chase, firsthour-scaling, firsthour-fight, firsthour-physics, pool, positions, animation, animation-check, transforms";
+    private const string Names = "tween, ui, physics, island, enemies, firsthour, firsthour-chase, firsthour-scaling, firsthour-scaling-rounds [rounds], firsthour-fight, firsthour-physics, pool, positions, animation, animation-check, transforms";
 
     /// <summary>Entry point: one or more benchmark names.</summary>
     public static int Main(string[] args)
@@ -13,8 +13,9 @@ public static class Program
             Console.WriteLine($"usage: Islewake.Bench <benchmark>...   benchmarks: {Names}");
             return 2;
         }
-        foreach (var name in args)
+        for (int i = 0; i < args.Length; i++)
         {
+            string name = args[i];
             int status = name switch
             {
                 "tween" => TweenBench.Run(),
@@ -25,6 +26,9 @@ public static class Program
                 "firsthour" => Run(() => FirstHourBench.Run(allChase: false)),
                 "firsthour-chase" => Run(() => FirstHourBench.Run(allChase: true)),
                 "firsthour-scaling" => Run(FirstHourBench.RunScaling),
+                "firsthour-scaling-rounds" => ScalingRoundsBench.RunRounds(Count(args, ref i, ScalingRoundsBench.DefaultRounds)),
+                // One crowd of the rounds, in a process of its own: the rounds start it, not a person.
+                ScalingRoundsBench.CrowdMode => Run(() => ScalingRoundsBench.RunCrowd(Count(args, ref i, Quillfen.Content.FirstHourStage.Zombies))),
                 "firsthour-fight" => Run(FirstHourBench.RunFight),
                 "firsthour-physics" => Run(PhysicsCrowdBench.Run),
                 "pool" => Run(PoolBench.Run),
@@ -40,6 +44,17 @@ public static class Program
     }
 
     private static int Run(Action bench) { bench(); return 0; }
+
+    /// <summary>The positive number after a benchmark's name, taken from the arguments, or <paramref name="fallback"/> when the next argument is none.</summary>
+    private static int Count(string[] args, ref int i, int fallback)
+    {
+        if (i + 1 < args.Length && int.TryParse(args[i + 1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n > 0)
+        {
+            i++;
+            return n;
+        }
+        return fallback;
+    }
 
     private static int Unknown(string name)
     {

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace Islewake.Engine;
 
@@ -15,6 +17,10 @@ internal sealed class FramePass
 {
     private readonly Runtime.Phase _phase;
     private Component?[] _items = new Component?[64];
+    // Beside each slot, its component's transform and the size of the component's object, so that
+    // the pass can ask for both ahead of their call without reading the component first.
+    private Transform?[] _transforms = new Transform?[64];
+    private int[] _bytes = new int[64];
     private ulong[] _awake = new ulong[1];
     private int _count, _holes, _awakeCount;
     private readonly List<Component> _leaving = new();
@@ -46,6 +52,8 @@ internal sealed class FramePass
             if (_count == _items.Length) Grow(_items.Length * 2);
             slot = _count++;
             _items[slot] = c;
+            _transforms[slot] = c.Transform;
+            _bytes[slot] = c.TypeInfo?.ObjectBytes ?? 0;
         }
         SetAwake(slot, true);
     }
@@ -70,6 +78,8 @@ internal sealed class FramePass
     private void Grow(int room)
     {
         Array.Resize(ref _items, room);
+        Array.Resize(ref _transforms, room);
+        Array.Resize(ref _bytes, room);
         int words = (room + 63) >> 6;
         if (words > _awake.Length) Array.Resize(ref _awake, words);
         // Everything that may leave before the next pass fits the list of leavers.
@@ -116,6 +126,13 @@ internal sealed class FramePass
         var profiler = runtime.Profiler;
         var phase = _phase;
         int words = (end + 63) >> 6;
+        // The slot asked for ahead: it runs a few awake slots in front of the call.
+        int ahead = -1;
+        for (int k = 0; k < PrefetchAhead; k++)
+        {
+            ahead = NextAwake(ahead + 1, end);
+            if (ahead < end) Prefetch(ahead);
+        }
         for (int w = 0; w < words; w++)
         {
             ulong bits = _awake[w];
@@ -124,12 +141,60 @@ internal sealed class FramePass
                 int b = BitOperations.TrailingZeroCount(bits);
                 int i = (w << 6) + b;
                 if (i >= end) return;
+                ahead = NextAwake(Math.Max(ahead, i) + 1, end);
+                if (ahead < end) Prefetch(ahead);
                 var c = _items[i]!;
                 if (c.Live && c.Started) runtime.Call(c, phase, profiler);
                 // Read again: the call may have woken or put to rest others further on.
                 bits = _awake[w] & (~0UL << b << 1);
             }
         }
+    }
+
+    // The first awake slot from the given one on (end when none).
+    private int NextAwake(int from, int end)
+    {
+        if (from >= end) return end;
+        int w = from >> 6;
+        ulong bits = _awake[w] & (~0UL << (from & 63));
+        int words = (end + 63) >> 6;
+        while (bits == 0)
+        {
+            if (++w >= words) return end;
+            bits = _awake[w];
+        }
+        return Math.Min((w << 6) + BitOperations.TrailingZeroCount(bits), end);
+    }
+
+    // A crowd's components and transforms are objects spread over the heap, and each call waiting
+    // on its object's lines was much of the pass's time once they no longer stay in the caches:
+    // the processor is asked for the component's object and its transform's values a few calls
+    // ahead. The address is only a hint (a prefetch never faults and changes nothing), so an
+    // object the collector moves in between costs no more than the wasted fetch.
+    private const int PrefetchAhead = 8;
+    private const int PrefetchMostBytes = 640;
+    private static readonly int TransformBytes = ComponentTypeInfo.ObjectSize(typeof(Transform));
+
+    private unsafe void Prefetch(int slot)
+    {
+        if (!Sse.IsSupported) return;
+        var c = _items[slot];
+        if (c == null) return;
+        byte* at = (byte*)Unsafe.AsPointer(ref Unsafe.As<RawObject>(c).Data) - sizeof(nint);
+        int bytes = Math.Min(_bytes[slot], PrefetchMostBytes);
+        for (int b = 0; b < bytes; b += 64) Sse.Prefetch0(at + b);
+        var t = _transforms[slot];
+        if (t == null) return;
+        byte* tat = (byte*)Unsafe.AsPointer(ref Unsafe.As<RawObject>(t).Data) - sizeof(nint);
+        for (int b = 0; b < TransformBytes; b += 64) Sse.Prefetch0(tat + b);
+    }
+
+    // Lays a class's first field over any object, for its address.
+    private sealed class RawObject
+    {
+#pragma warning disable CS0649 // never written: only its place is used
+        public byte Data;
+#pragma warning restore CS0649
     }
 
     private void DropLeavers()
@@ -141,6 +206,7 @@ internal sealed class FramePass
             if (c.Live || slot < 0) continue;
             SetAwake(slot, false);
             _items[slot] = null;
+            _transforms[slot] = null;
             slot = -1;
             _holes++;
         }
@@ -160,10 +226,13 @@ internal sealed class FramePass
             _awake[kept >> 6] &= ~(1UL << kept);
             if (awake) _awake[kept >> 6] |= 1UL << kept;
             SlotOf(c) = kept;
+            _transforms[kept] = _transforms[i];
+            _bytes[kept] = _bytes[i];
             _items[kept++] = c;
         }
         for (int i = kept; i < _count; i++) _awake[i >> 6] &= ~(1UL << i);
         Array.Clear(_items, kept, _count - kept);
+        Array.Clear(_transforms, kept, _count - kept);
         _count = kept;
         _holes = 0;
     }

@@ -23,6 +23,8 @@ internal sealed class NavGrid
 
     // Obstacle shapes by coarse bucket, for pushing moves out of them.
     private const float BucketSize = 4f;
+    // Footprints a bucket holds before its list grows: a few trees or props share 4 m.
+    private const int BucketRoom = 4;
     private readonly int _bw, _bh;
     private readonly List<Footprint>[] _buckets;
 
@@ -42,6 +44,9 @@ internal sealed class NavGrid
         _bw = (int)MathF.Ceiling(W * cell / BucketSize) + 1;
         _bh = (int)MathF.Ceiling(H * cell / BucketSize) + 1;
         _buckets = new List<Footprint>[_bw * _bh];
+        // Every bucket has its list from the start: a prop set down on open ground later (a loot
+        // crate on its spawn point) then carves without making one in the middle of play.
+        for (int i = 0; i < _buckets.Length; i++) _buckets[i] = new List<Footprint>(BucketRoom);
     }
 
     public int Count => W * H;

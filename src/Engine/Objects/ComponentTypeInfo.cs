@@ -14,6 +14,9 @@ internal sealed class ComponentTypeInfo
     /// <summary>What the UI's draw order reads of the component: a graphic's, or a canvas's, group's or mask's (which shape whole trees).</summary>
     public UI.DrawOrderRole DrawOrderRole;
 
+    /// <summary>The size of one object of the type in bytes, its header included (0 when unknown): how much a pass may ask for ahead of a call.</summary>
+    public int ObjectBytes;
+
     public static ComponentTypeInfo For(Type type) => Cache.GetOrAdd(type, Build);
 
     private static ComponentTypeInfo Build(Type type) => new()
@@ -29,7 +32,16 @@ internal sealed class ComponentTypeInfo
         DrawOrderRole = typeof(UI.Graphic).IsAssignableFrom(type) ? UI.DrawOrderRole.Graphic
             : type == typeof(UI.Canvas) || type == typeof(UI.CanvasGroup) || type == typeof(UI.RectMask) ? UI.DrawOrderRole.Shape
             : UI.DrawOrderRole.None,
+        ObjectBytes = ObjectSize(type),
     };
+
+    /// <summary>The size of an object of the type, read from the runtime's description of it.</summary>
+    internal static unsafe int ObjectSize(Type type)
+    {
+        // The runtime keeps each class's object size in the second word of its method table.
+        nint table = type.TypeHandle.Value;
+        return table == 0 ? 0 : (int)*(uint*)((byte*)table + 4);
+    }
 
     private static bool Overrides(Type type, string name)
     {
