@@ -1,6 +1,3 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics.X86;
-
 namespace Islewake.Engine.Animation;
 
 /// <summary>The animators of one runtime; they play on after Update and before LateUpdate.</summary>
@@ -49,9 +46,53 @@ public sealed class AnimationWorld : EngineSystem
         return true;
     }
 
-    internal void Add(Animator a) => _animators.Add(a);
+    /// <summary>
+    /// What the pass reads of a playing animator, kept by the animator in its slot here whenever
+    /// it changes: a crowd's animators are objects spread over the heap, and most frames most of
+    /// them only play on, which needs this record and the stores alone.
+    /// </summary>
+    internal struct Playing
+    {
+        public CompiledController Compiled;
+        public Dictionary<int, Animator.Param>? Undeclared;
+        public int ParamAt, LayerAt, LayerCount;
+        public int ParamWrites;
+        public float Speed;
+        public bool Unscaled;
+        // Plays a plain controller's own clips from the stores (see Animator.PlayOn); an override
+        // controller's animator is played by itself.
+        public bool Plain;
+    }
 
-    internal void Remove(Animator a) => _animators.Remove(a);
+    /// <summary>The playing animators' records, each at the animator's slot.</summary>
+    internal Playing[] Plays = new Playing[64];
+
+    // Counts the animators added and removed, so that the pass knows its records still stand at
+    // the places of the animators it took at its start.
+    private int _changes;
+
+    /// <summary>Every animator plays its whole step itself, none from its record (to check the two agree).</summary>
+    internal bool PlaysEachWhole { get; set; }
+
+    internal void Add(Animator a)
+    {
+        if (a.Slot >= 0) return;
+        _animators.Add(a);
+        if (a.Slot >= Plays.Length) Array.Resize(ref Plays, Math.Max(Plays.Length * 2, a.Slot + 1));
+        Plays[a.Slot] = a.Playing;
+        _changes++;
+    }
+
+    internal void Remove(Animator a)
+    {
+        int slot = a.Slot;
+        if (!_animators.Remove(a)) return;
+        // The last animator moved into the gap, and its record with it.
+        int last = _animators.Count;
+        if (slot != last) Plays[slot] = Plays[last];
+        Plays[last] = default;
+        _changes++;
+    }
 
     /// <inheritdoc />
     protected internal override void AfterUpdate(float deltaTime)
@@ -59,37 +100,25 @@ public sealed class AnimationWorld : EngineSystem
         if (_animators.Count == 0) return;
         float unscaled = Runtime.TimeState.UnscaledDeltaTime;
         var all = _animators.Snapshot();
+        int changes = _changes;
         for (int i = 0; i < all.Length; i++)
         {
             var a = all[i];
-            if (i + PrefetchAhead < all.Length) Prefetch(all[i + PrefetchAhead]);
+            if (_changes == changes && !PlaysEachWhole)
+            {
+                // None added or removed so far in the pass: the animator's record is at its place.
+                // The layers that only play on are played from the record; the animator plays on
+                // from the first that does more (a transition, an event).
+                ref var p = ref Plays[i];
+                float step = (p.Unscaled ? unscaled : deltaTime) * MathF.Max(0f, p.Speed);
+                int first = p.Plain ? Animator.PlayOn(in p, step, Layers.Items, Params.Items) : 0;
+                if (first < p.LayerCount) a.AdvanceFrom(first, step);
+                continue;
+            }
             if (a.Slot < 0) continue; // switched off by an earlier animator's event
             float dt = a.UpdateMode == AnimatorUpdateMode.UnscaledTime ? unscaled : deltaTime;
             a.Advance(dt * MathF.Max(0f, a.Speed));
         }
-    }
-
-    // A crowd's animators are objects spread over the heap, and waiting on each one's fields in turn
-    // was much of the pass's time: the processor is asked for the animator a few places ahead while
-    // this one plays. An animator's fields lie in the object's second and third cache lines. The
-    // address is only a hint (a prefetch never faults and changes nothing), so an object the
-    // collector moves in between costs no more than the wasted fetch.
-    private const int PrefetchAhead = 4;
-
-    private static unsafe void Prefetch(Animator a)
-    {
-        if (!Sse.IsSupported) return;
-        byte* fields = (byte*)Unsafe.AsPointer(ref Unsafe.As<RawObject>(a).Data);
-        Sse.Prefetch0(fields + 56);
-        Sse.Prefetch0(fields + 120);
-    }
-
-    // Lays a class's first field over any object, for its address.
-    private sealed class RawObject
-    {
-#pragma warning disable CS0649 // never written: only its place is used
-        public byte Data;
-#pragma warning restore CS0649
     }
 
     /// <summary>

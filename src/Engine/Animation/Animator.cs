@@ -107,14 +107,23 @@ public sealed class Animator : Component, ISlotted
             _clipVersion = -1;
             if (!same) Rebind();
             else for (int li = 0; li < _layerCount; li++) Layer(li).Owner = 0; // lengths to be worked out again
+            Publish();
         }
     }
 
     /// <summary>Playback speed multiplier (0 holds the pose; below 0 counts as 0).</summary>
-    public float Speed { get; set; } = 1f;
+    public float Speed { get => _speed; set { _speed = value; if (Slot >= 0) _world!.Plays[Slot].Speed = value; } }
+
+    private float _speed = 1f;
 
     /// <summary>Game time or real time.</summary>
-    public AnimatorUpdateMode UpdateMode { get; set; }
+    public AnimatorUpdateMode UpdateMode
+    {
+        get => _updateMode;
+        set { _updateMode = value; if (Slot >= 0) _world!.Plays[Slot].Unscaled = value == AnimatorUpdateMode.UnscaledTime; }
+    }
+
+    private AnimatorUpdateMode _updateMode;
 
     /// <summary>Number of layers.</summary>
     public int LayerCount => _layerCount;
@@ -137,7 +146,7 @@ public sealed class Animator : Component, ISlotted
     /// <summary>Clears a trigger.</summary>
     public void ResetTrigger(int hash)
     {
-        _paramWrites++;
+        Wrote();
         ref var p = ref Find(hash);
         if (!Unsafe.IsNullRef(ref p)) p.B = false;
     }
@@ -148,7 +157,7 @@ public sealed class Animator : Component, ISlotted
     /// <summary>Clears every trigger.</summary>
     public void ResetAllTriggers()
     {
-        _paramWrites++;
+        Wrote();
         var ps = Params;
         for (int i = 0; i < ps.Length; i++)
             if (ps[i].Type == AnimatorParameterType.Trigger) ps[i].B = false;
@@ -205,10 +214,14 @@ public sealed class Animator : Component, ISlotted
 
     private ref Param Set(int hash, AnimatorParameterType type)
     {
-        _paramWrites++;
+        Wrote();
         ref var p = ref Find(hash);
         if (!Unsafe.IsNullRef(ref p)) return ref p;
-        _undeclared ??= new Dictionary<int, Param>();
+        if (_undeclared == null)
+        {
+            _undeclared = new Dictionary<int, Param>();
+            Publish();
+        }
         ref var added = ref CollectionsMarshal.GetValueRefOrAddDefault(_undeclared, hash, out bool existed);
         if (!existed) added.Type = type;
         return ref added;
@@ -300,7 +313,7 @@ public sealed class Animator : Component, ISlotted
         var def = _compiled.Layers[layer].States[ls.State];
         var clip = Clip(layer, ls.State);
         float len = ClipLength(layer, ls.State);
-        float speed = StateSpeed(def);
+        float speed = StateSpeed(def, Values);
         return new AnimatorStateInfo(def.Name, def.Hash, speed > 1e-6f ? len / speed : len, ls.Time / len, speed, clip?.Loop ?? false);
     }
 
@@ -323,12 +336,15 @@ public sealed class Animator : Component, ISlotted
     // ---- playback ---------------------------------------------------------------------------
 
     /// <summary>Plays on by the given seconds (already multiplied by <see cref="Speed"/>); the engine calls it every frame.</summary>
-    internal void Advance(float dt)
+    internal void Advance(float dt) => AdvanceFrom(0, dt);
+
+    /// <summary>Plays the layers from <paramref name="first"/> on; the ones before it have played this step already.</summary>
+    internal void AdvanceFrom(int first, float dt)
     {
         if (_layerCount == 0) return;
         if (_clipVersion != ClipVersionNow) ResolveClips();
         _usedTriggerCount = 0;
-        for (int li = 0; li < _layerCount; li++)
+        for (int li = first; li < _layerCount; li++)
         {
             if (Layer(li).State < 0) continue;
             AdvanceLayer(li, dt);
@@ -337,6 +353,8 @@ public sealed class Animator : Component, ISlotted
         // Triggers used by any layer are cleared after all layers have looked at them.
         for (int i = 0; i < _usedTriggerCount; i++) Set(_usedTriggers[i], AnimatorParameterType.Trigger).B = false;
     }
+
+    private ParamView Values => new(ParamStore, _paramAt, _undeclared);
 
     private void AdvanceLayer(int li, float dt)
     {
@@ -360,7 +378,7 @@ public sealed class Animator : Component, ISlotted
         ref var ls = ref Layer(li);
         var state = layer.States[ls.State];
         float len = ClipLength(li, ls.State);
-        float speed = StateSpeed(state);
+        float speed = StateSpeed(state, Values);
         float t0 = ls.Time, t1 = t0 + dt * speed;
         float n0 = t0 / len, n1 = t1 / len;
         bool fresh = ls.Fresh;
@@ -369,8 +387,8 @@ public sealed class Animator : Component, ISlotted
         // The first exit-time transition reached in this step ends the state there.
         TransitionDef? exit = null;
         float at = float.PositiveInfinity;
-        FindExit(layer.AnyExit, fromAny: true, ls.State, n0, n1, ref exit, ref at);
-        FindExit(state.Exit, fromAny: false, ls.State, n0, n1, ref exit, ref at);
+        FindExit(layer.AnyExit, fromAny: true, ls.State, n0, n1, ref exit, ref at, Values);
+        FindExit(state.Exit, fromAny: false, ls.State, n0, n1, ref exit, ref at, Values);
         if (exit == null)
         {
             ls.Time = t1;
@@ -387,33 +405,86 @@ public sealed class Animator : Component, ISlotted
         Enter(li, exit.Destination);
         float newLen = ClipLength(li, exit.Destination);
         float start = exit.Offset * newLen;
-        float end = start + leftover * StateSpeed(layer.States[exit.Destination]);
+        float end = start + leftover * StateSpeed(layer.States[exit.Destination], Values);
         after.Time = end;
         after.Fresh = false;
         FireEvents(li, exit.Destination, start, end, inclusiveStart: true);
     }
 
+    /// <summary>
+    /// The step of <see cref="AdvanceLayer"/> for the layers of an animator that plays a plain
+    /// controller from the world's stores, worked out from the world's record of it
+    /// (<see cref="AnimationWorld.Playing"/>) and the stores alone, without the animator: as long as a
+    /// layer only plays on (no transition is taken and no event falls in the step) its time moves
+    /// exactly as there. Returns the first layer that would do more, whose step and the later
+    /// layers' are then the animator's to play (<see cref="AdvanceFrom"/>); the layer count when all
+    /// have played. A layer handed over is left as it was, apart from being marked quiet when none
+    /// of its condition transitions holds, which its own step would mark the same.
+    /// </summary>
+    internal static int PlayOn(in AnimationWorld.Playing p, float dt, LayerState[] layers, Param[] store)
+    {
+        var compiled = p.Compiled;
+        var values = new ParamView(store, p.ParamAt, p.Undeclared);
+        for (int li = 0; li < p.LayerCount; li++)
+        {
+            ref var ls = ref layers[p.LayerAt + li];
+            int current = ls.State;
+            if (current < 0) continue;
+            var layer = compiled.Layers[li];
+            var state = layer.States[current];
+            if (!ls.Quiet || ls.QuietState != current || ls.QuietWrites != p.ParamWrites)
+            {
+                if (FirstHolding(layer.AnyEnter, fromAny: true, current, values) >= 0
+                    || FirstHolding(state.Enter, fromAny: false, current, values) >= 0) return li;
+                ls.Quiet = true;
+                ls.QuietState = current;
+                ls.QuietWrites = p.ParamWrites;
+            }
+            var clip = compiled.Clips[li][current];
+            float len = MathF.Max(clip?.Length ?? 1f, 1e-4f);
+            float speed = StateSpeed(state, values);
+            float t0 = ls.Time, t1 = t0 + dt * speed;
+            float n0 = t0 / len, n1 = t1 / len;
+            TransitionDef? exit = null;
+            float at = float.PositiveInfinity;
+            FindExit(layer.AnyExit, fromAny: true, current, n0, n1, ref exit, ref at, values);
+            FindExit(state.Exit, fromAny: false, current, n0, n1, ref exit, ref at, values);
+            if (exit != null) return li;
+            if (!(li > 0 && ls.Weight <= 0f) && EventDue(clip, len, t0, t1, ls.Fresh)) return li;
+            ls.Fresh = false;
+            ls.Time = t1;
+        }
+        return p.LayerCount;
+    }
+
     /// <summary>Takes the first of the transitions (those that wait only for their conditions) whose conditions hold.</summary>
     private bool TryEnter(int li, TransitionDef[] list, bool fromAny)
     {
-        int current = Layer(li).State;
+        int k = FirstHolding(list, fromAny, Layer(li).State, Values);
+        if (k < 0) return false;
+        var t = list[k];
+        UseTriggers(t);
+        ref var ls = ref Layer(li);
+        Enter(li, t.Destination);
+        ls.Time = t.Offset * ClipLength(li, t.Destination);
+        ls.Fresh = true;
+        return true;
+    }
+
+    /// <summary>The first of the transitions (those that wait only for their conditions) whose conditions hold, or -1.</summary>
+    private static int FirstHolding(TransitionDef[] list, bool fromAny, int current, in ParamView values)
+    {
         for (int i = 0; i < list.Length; i++)
         {
             var t = list[i];
             if (fromAny && t.Destination == current && !t.ToSelf) continue;
-            if (!ConditionsHold(t)) continue;
-            UseTriggers(t);
-            ref var ls = ref Layer(li);
-            Enter(li, t.Destination);
-            ls.Time = t.Offset * ClipLength(li, t.Destination);
-            ls.Fresh = true;
-            return true;
+            if (ConditionsHold(t, values)) return i;
         }
-        return false;
+        return -1;
     }
 
     /// <summary>Of the transitions (those that wait for an exit time), the first reached in this step whose conditions hold.</summary>
-    private void FindExit(TransitionDef[] list, bool fromAny, int current, float n0, float n1, ref TransitionDef? best, ref float bestAt)
+    private static void FindExit(TransitionDef[] list, bool fromAny, int current, float n0, float n1, ref TransitionDef? best, ref float bestAt, in ParamView values)
     {
         for (int i = 0; i < list.Length; i++)
         {
@@ -423,17 +494,17 @@ public sealed class Animator : Component, ISlotted
             if (e >= 1f) c = n0 >= e ? n0 : e;      // once, and at once if already past it
             else c = MathF.Max(e, MathF.Floor(n0 - e) + 1f + e); // the next pass's moment
             if (c > n1 || (c <= n0 && !(e >= 1f && n0 >= e)) || c >= bestAt) continue;
-            if (!ConditionsHold(t)) continue;
+            if (!ConditionsHold(t, values)) continue;
             best = t;
             bestAt = c;
         }
     }
 
-    private bool ConditionsHold(TransitionDef t)
+    private static bool ConditionsHold(TransitionDef t, in ParamView values)
     {
         foreach (var c in t.Conditions)
         {
-            var p = Get(c.Slot, c.Param);
+            var p = values.Get(c.Slot, c.Param);
             bool ok = c.Mode switch
             {
                 AnimatorConditionMode.If => p.B,
@@ -446,6 +517,18 @@ public sealed class Animator : Component, ISlotted
             if (!ok) return false;
         }
         return true;
+    }
+
+    /// <summary>An animator's parameters as its transitions and speeds read them: the declared ones by slot in a store, the others by hash.</summary>
+    internal readonly struct ParamView(Param[] store, int at, Dictionary<int, Param>? undeclared)
+    {
+        public Param Get(int slot, int hash)
+        {
+            if (slot >= 0) return store[at + slot];
+            if (undeclared == null) return default;
+            ref var p = ref CollectionsMarshal.GetValueRefOrNullRef(undeclared, hash);
+            return Unsafe.IsNullRef(ref p) ? default : p;
+        }
     }
 
     private void UseTriggers(TransitionDef t)
@@ -484,6 +567,30 @@ public sealed class Animator : Component, ISlotted
         }
     }
 
+    /// <summary>Whether <see cref="FireEvents"/> would deliver anything for the step (the layer's weight aside).</summary>
+    private static bool EventDue(AnimationClip? clip, float len, float t0, float t1, bool inclusiveStart)
+    {
+        if (clip == null || clip.Events.Count == 0 || t1 < t0) return false;
+        var events = clip.SortedEvents;
+        if (!clip.Loop)
+        {
+            foreach (var e in events)
+                if ((e.Time > t0 || (inclusiveStart && e.Time == t0)) && e.Time <= t1) return true;
+            return false;
+        }
+        float k0 = MathF.Floor(t0 / len), k1 = MathF.Min(MathF.Floor(t1 / len), k0 + 8f);
+        for (float k = k0; k <= k1; k++)
+        {
+            float pass = k * len;
+            foreach (var e in events)
+            {
+                float at = pass + e.Time;
+                if ((at > t0 || (inclusiveStart && at == t0)) && at <= t1) return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Delivers one event; false when the animator was switched off by it.</summary>
     private bool Deliver(AnimationEvent e)
     {
@@ -491,9 +598,9 @@ public sealed class Animator : Component, ISlotted
         return Slot >= 0;
     }
 
-    private float StateSpeed(CompiledController.StateDef s)
+    private static float StateSpeed(CompiledController.StateDef s, in ParamView values)
     {
-        float v = s.Speed * (s.SpeedParam != 0 ? Get(s.SpeedSlot, s.SpeedParam).F : 1f);
+        float v = s.Speed * (s.SpeedParam != 0 ? values.Get(s.SpeedSlot, s.SpeedParam).F : 1f);
         return v > 0f ? v : 0f;
     }
 
@@ -524,6 +631,7 @@ public sealed class Animator : Component, ISlotted
             _ownClips = false;
             _clipVersion = _controller?.ClipVersion ?? 0;
             KeepLengths();
+            Publish();
             return;
         }
         // An override's animators each keep their own table, worked out when its version changes.
@@ -543,6 +651,7 @@ public sealed class Animator : Component, ISlotted
         }
         _clipVersion = _controller?.ClipVersion ?? 0;
         KeepLengths();
+        Publish();
     }
 
     /// <summary>Switches a layer to a state, with the state's hash and clip length kept beside it.</summary>
@@ -567,9 +676,38 @@ public sealed class Animator : Component, ISlotted
         }
     }
 
-    private void Rebind()
+    /// <summary>Counts a write to the parameters, here and in the world's record.</summary>
+    private void Wrote()
     {
         _paramWrites++;
+        if (Slot >= 0) _world!.Plays[Slot].ParamWrites = _paramWrites;
+    }
+
+    /// <summary>Puts what the world's pass reads of this animator into its record there, while it plays.</summary>
+    private void Publish()
+    {
+        if (Slot >= 0) _world!.Plays[Slot] = Playing;
+    }
+
+    /// <summary>What the world's pass reads of this animator (see <see cref="AnimationWorld.Playing"/>).</summary>
+    internal AnimationWorld.Playing Playing => new()
+    {
+        Compiled = _compiled,
+        Undeclared = _undeclared,
+        ParamAt = _paramAt,
+        LayerAt = _layerAt,
+        LayerCount = _layerCount,
+        ParamWrites = _paramWrites,
+        Speed = _speed,
+        Unscaled = _updateMode == AnimatorUpdateMode.UnscaledTime,
+        // A plain controller's own clips, resolved, and the values in the world's stores.
+        Plain = _override == null && _clipVersion == 0 && _ownParams == null && _ownLayers == null
+            && ReferenceEquals(_clips, _compiled.Clips),
+    };
+
+    private void Rebind()
+    {
+        Wrote();
         _undeclared?.Clear();
         GiveBackBlocks();
         var defs = _compiled.Params;
@@ -656,5 +794,6 @@ public sealed class Animator : Component, ISlotted
         _paramCount = paramCount;
         _layerCount = layerCount;
         for (int li = 0; li < _layerCount; li++) Layer(li).Owner = 0;
+        Publish();
     }
 }

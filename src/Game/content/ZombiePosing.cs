@@ -11,6 +11,8 @@ namespace Quillfen.Content;
 /// (its flag in <see cref="TransformMarks"/> went up), so a crowd's frame touches few objects.
 /// The camera test reads the world position of the model's parent, which the model's equals while
 /// it stands at the parent's origin, so the model's own world values are not worked out each frame.
+/// A parent that is itself a root (a zombie's own object) is watched too and its position kept in a
+/// flat array: a striking crowd stands still, and its roots are then not touched by the pass at all.
 /// The pose follows from the animator's state alone, so a figure out of view keeps its last one
 /// and takes the right one on the frame it may come into view. Nothing else reads the joints:
 /// events, colliders and the zombie's position live on the animator and root.
@@ -27,6 +29,14 @@ public sealed class ZombiePosing : EngineSystem
     private Transform[] _centres = new Transform[64];
     private float[] _reaches = new float[64];
     private readonly TransformMarks _modelMarks = new();
+    // The centre's world position as last read, for a figure whose centre is watched here (its flag
+    // in _centreMarks stays low while the centre, a root, has not changed; a centre under a parent
+    // keeps its flag up, for its parent's moves raise nothing). A transform is watched by one set at
+    // a time, so a centre two figures share is watched for the first only and read by the other.
+    private Vector3[] _centreAt = new Vector3[64];
+    private bool[] _centreWatched = new bool[64];
+    private readonly TransformMarks _centreMarks = new();
+    private readonly HashSet<Transform> _watchedCentres = new();
     private Animator[] _animators = new Animator[64];
     private AnimatorStateKey[] _keys = new AnimatorStateKey[64];
     private float[] _hipHeights = new float[64];
@@ -59,6 +69,8 @@ public sealed class ZombiePosing : EngineSystem
         _posers[i] = poser;
         _models[i] = poser.Transform;
         _modelMarks.Watch(poser.Transform, i);
+        _centres[i] = null!;
+        _centreWatched[i] = false;
         _animators[i] = a;
         _keys[i] = a.StateKey;
         _placed[i] = false;
@@ -80,6 +92,7 @@ public sealed class ZombiePosing : EngineSystem
         int j = i * JointsPerFigure;
         for (int k = 0; k < JointsPerFigure; k++) _marks.Unwatch(_joints[j + k]);
         _modelMarks.Unwatch(_models[i]);
+        ForgetCentre(i);
         int last = --_count;
         if (i != last)
         {
@@ -90,6 +103,14 @@ public sealed class ZombiePosing : EngineSystem
             _models[i] = _models[last];
             _centres[i] = _centres[last];
             _reaches[i] = _reaches[last];
+            _centreAt[i] = _centreAt[last];
+            _centreWatched[i] = _centreWatched[last];
+            if (_centreWatched[i])
+            {
+                bool centreRaised = _centreMarks.IsRaised(last);
+                _centreMarks.Watch(_centres[i], i);
+                if (!centreRaised) _centreMarks.Clear(i);
+            }
             bool modelRaised = _modelMarks.IsRaised(last);
             _modelMarks.Watch(_models[i], i);
             if (!modelRaised) _modelMarks.Clear(i);
@@ -112,6 +133,7 @@ public sealed class ZombiePosing : EngineSystem
         _posers[last] = null!;
         _models[last] = null!;
         _centres[last] = null!;
+        _centreWatched[last] = false;
         _animators[last] = null!;
         int end = last * JointsPerFigure;
         for (int k = 0; k < JointsPerFigure; k++) _joints[end + k] = null!;
@@ -130,6 +152,8 @@ public sealed class ZombiePosing : EngineSystem
         Array.Resize(ref _models, size);
         Array.Resize(ref _centres, size);
         Array.Resize(ref _reaches, size);
+        Array.Resize(ref _centreAt, size);
+        Array.Resize(ref _centreWatched, size);
         Array.Resize(ref _animators, size);
         Array.Resize(ref _keys, size);
         Array.Resize(ref _hipHeights, size);
@@ -159,7 +183,7 @@ public sealed class ZombiePosing : EngineSystem
         for (int i = 0; i < count; i++)
         {
             if (_modelMarks.IsRaised(i)) Measure(i);
-            if (!view.Sees(_centres[i].Position, _reaches[i])) continue;
+            if (!view.Sees(CentreOf(i), _reaches[i])) continue;
             try { PoseFigure(i, world); }
             catch (Exception e) { Runtime.LogFailure(_posers[i], "pose", e); }
         }
@@ -189,9 +213,43 @@ public sealed class ZombiePosing : EngineSystem
     private void Measure(int i)
     {
         var model = _models[i];
-        _centres[i] = model.Parent is { } parent && model.LocalPosition == Vector3.Zero ? parent : model;
+        var centre = model.Parent is { } parent && model.LocalPosition == Vector3.Zero ? parent : model;
+        if (!ReferenceEquals(centre, _centres[i]))
+        {
+            ForgetCentre(i);
+            _centres[i] = centre;
+            // Only a root is kept: the model has its own flag, and a joint or another figure's model
+            // (never a root) is watched by another set. A root another figure watches is read.
+            if (!ReferenceEquals(centre, model) && centre.Parent == null && _watchedCentres.Add(centre))
+            {
+                _centreMarks.Watch(centre, i);
+                _centreWatched[i] = true;
+            }
+        }
         _reaches[i] = ZombiePoser.Reach * model.LocalScale.Y;
         _modelMarks.Clear(i);
+    }
+
+    // The centre's world position: kept while its flag stays low, read (and kept) when it went up.
+    private Vector3 CentreOf(int i)
+    {
+        if (!_centreWatched[i]) return _centres[i].Position;
+        if (!_centreMarks.IsRaised(i)) return _centreAt[i];
+        var centre = _centres[i];
+        var at = centre.Position;
+        _centreAt[i] = at;
+        // A root's world position is its local one, so only its own changes move it. Under a parent
+        // the flag stays up and the position is read each frame.
+        if (centre.Parent == null) _centreMarks.Clear(i);
+        return at;
+    }
+
+    private void ForgetCentre(int i)
+    {
+        if (!_centreWatched[i]) return;
+        _centreWatched[i] = false;
+        _centreMarks.Unwatch(_centres[i]);
+        _watchedCentres.Remove(_centres[i]);
     }
 
     private void PoseFigure(int i, AnimationWorld world)

@@ -121,6 +121,100 @@ public sealed class PoseOutOfViewTests
         Assert.True(posed != Same(poser.head.LocalRotation, mark), $"{change}: the figure's head was {(posed ? "not " : "")}posed");
     }
 
+    public enum RootChange
+    {
+        None, Moved, MovedLocally, MovedAndTurned, MovedByWorldPose, PutUnderAParent, UnderAParentThatMoves,
+        MadeARootAgainThenMoved, SharedWithASecondFigureThenMoved,
+    }
+
+    /// <summary>
+    /// A figure is looked for where its root stands now, however the root got there: the pass keeps
+    /// a root's position while the root is unchanged, and each of these must make it look again.
+    /// </summary>
+    [Theory]
+    [InlineData("left alone in view", Place.InView, RootChange.None, Place.InView, true)]
+    [InlineData("left alone behind the camera", Place.BehindCamera, RootChange.None, Place.BehindCamera, false)]
+    [InlineData("moved into view", Place.BehindCamera, RootChange.Moved, Place.InView, true)]
+    [InlineData("moved out of view by its local position", Place.InView, RootChange.MovedLocally, Place.BehindCamera, false)]
+    [InlineData("moved and turned into view", Place.BehindCamera, RootChange.MovedAndTurned, Place.InView, true)]
+    [InlineData("given a world pose out of view", Place.InView, RootChange.MovedByWorldPose, Place.BehindCamera, false)]
+    [InlineData("put under a parent in view", Place.BehindCamera, RootChange.PutUnderAParent, Place.InView, true)]
+    [InlineData("under a parent that moves into view", Place.BehindCamera, RootChange.UnderAParentThatMoves, Place.InView, true)]
+    [InlineData("under a parent that moves out of view", Place.InView, RootChange.UnderAParentThatMoves, Place.BehindCamera, false)]
+    [InlineData("made a root again, then moved out of view", Place.InView, RootChange.MadeARootAgainThenMoved, Place.BehindCamera, false)]
+    [InlineData("sharing its root with a second figure, moved out of view", Place.InView, RootChange.SharedWithASecondFigureThenMoved, Place.BehindCamera, false)]
+    [InlineData("sharing its root with a second figure, moved into view", Place.BehindCamera, RootChange.SharedWithASecondFigureThenMoved, Place.InView, true)]
+    public void A_figure_is_posed_where_its_root_stands_now(string change, Place first, RootChange what, Place second, bool posed)
+    {
+        using var data = new ScenarioData();
+        using var session = new GameSession(data.Path, 1);
+        session.Boot();
+
+        var zombieRoot = new SceneObject("Test Zombie");
+        EnemyModels.BuildZombie(zombieRoot, EnemyAnimations.Zombie);
+        var posers = new List<ZombiePoser> { zombieRoot.GetComponentInChildren<ZombiePoser>()! };
+        var holder = new SceneObject("Holder");
+        if (what == RootChange.MadeARootAgainThenMoved) zombieRoot.Transform.SetParent(holder.Transform, false);
+        if (what == RootChange.SharedWithASecondFigureThenMoved)
+        {
+            // A second figure's model moved under the first one's root: both stand at its origin.
+            var other = new SceneObject("Second Zombie");
+            EnemyModels.BuildZombie(other, EnemyAnimations.Zombie);
+            var sharing = other.GetComponentInChildren<ZombiePoser>()!;
+            sharing.Transform.SetParent(zombieRoot.Transform, false);
+            posers.Add(sharing);
+        }
+        Put(zombieRoot, first);
+        session.Player.Frame();
+        session.Player.Frame();
+
+        var to = Spot(second);
+        switch (what)
+        {
+            case RootChange.Moved: zombieRoot.Transform.Position = to; break;
+            case RootChange.MovedLocally: zombieRoot.Transform.LocalPosition = to; break;
+            case RootChange.MovedAndTurned:
+                zombieRoot.Transform.SetLocalPositionAndRotation(to, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 2f));
+                break;
+            case RootChange.MovedByWorldPose:
+                zombieRoot.Transform.SetPositionAndRotation(to, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f));
+                break;
+            case RootChange.PutUnderAParent:
+                holder.Transform.Position = to;
+                zombieRoot.Transform.SetParent(holder.Transform, false);
+                zombieRoot.Transform.LocalPosition = Vector3.Zero;
+                break;
+            case RootChange.UnderAParentThatMoves:
+                // The parent's move raises nothing on the root itself.
+                holder.Transform.Position = zombieRoot.Transform.Position;
+                zombieRoot.Transform.SetParent(holder.Transform, true);
+                session.Player.Frame();
+                session.Player.Frame();
+                holder.Transform.Position = to;
+                break;
+            case RootChange.MadeARootAgainThenMoved:
+                zombieRoot.Transform.SetParent(null, true);
+                session.Player.Frame();
+                session.Player.Frame();
+                zombieRoot.Transform.Position = to;
+                break;
+            case RootChange.SharedWithASecondFigureThenMoved: zombieRoot.Transform.Position = to; break;
+        }
+        var mark = Quaternion.Identity;
+        foreach (var poser in posers)
+        {
+            poser.torso!.LocalRotation = mark;
+            poser.head!.LocalRotation = mark;
+        }
+        session.Player.Frame();
+        for (int k = 0; k < posers.Count; k++)
+        {
+            string who = $"{change}, figure {k + 1}";
+            Assert.True(posed != Same(posers[k].torso!.LocalRotation, mark), $"{who}: the figure was {(posed ? "not " : "")}posed");
+            Assert.True(posed != Same(posers[k].head!.LocalRotation, mark), $"{who}: the figure's head was {(posed ? "not " : "")}posed");
+        }
+    }
+
     public enum SwitchedOn { BetweenFrames, InUpdate, InLateUpdate, InUpdateWithoutModelThenGivenOne }
 
     /// <summary>

@@ -64,9 +64,20 @@ public sealed class ZombiePosingTests
         moved.hips!.LocalPosition = Vector3.Zero;
         Check("the moved figure's joints turned from outside", frames: 1);
 
-        // Its model is watched in its new place too: moved off its root to behind the camera, it is not posed.
+        // Its root is watched in its new place: the pass keeps the root's position while it stands
+        // still, and moved behind the camera the figure is not posed.
         var flat = Vector3.Normalize(new Vector3(forward.X, 0f, forward.Z));
         var behind = new Vector3(cam.Position.X, 0f, cam.Position.Z) - flat * 30f;
+        var rootTransform = moved.Transform.Parent!;
+        var home = rootTransform.Position;
+        rootTransform.Position = behind;
+        moved.torso!.LocalRotation = Quaternion.Identity;
+        session.Player.Frame();
+        Assert.True(moved.torso.LocalRotation == Quaternion.Identity, "the moved figure's root out of view, yet it was posed");
+        rootTransform.Position = home;
+        Check("the moved figure's root back in view", frames: 1);
+
+        // So is its model: moved off its root to behind the camera, it is not posed.
         moved.Transform.LocalPosition = behind - moved.Transform.Parent!.Position;
         moved.torso!.LocalRotation = Quaternion.Identity;
         session.Player.Frame();
