@@ -66,6 +66,8 @@ public class TurretBehaviour : BuildingBehaviour
     protected override void OnEnable()
     {
         liveCount++;
+        // Zombies resting on a settled strike would miss it at their next turret scan.
+        SceneObject.Runtime.FindSystem<StrikersAtRest>()?.WakeAll();
         // Routines end with the object; a turret switched back on picks its work up again.
         if (_isActivated && !_routinesRunning) StartRoutines();
     }

@@ -134,6 +134,8 @@ public class ZombieBehaviour : ZombieBaseBehaviour
         statesBehaviors[(int)ZombieState.Death] = new DeathZombieStateBehavior(this);
         statesBehaviors[(int)ZombieState.Appeare] = new ZombieStateBehavior(this);
         current = statesBehaviors[(int)state];
+        strikersAtRest = SceneObject.Runtime.GetSystem<StrikersAtRest>();
+        strikersAtRest.ZombieMade();
         stepParticle = PoolManager.GetPoolByName("StepParticle");
         if (animationHandler != null) animationHandler.zombie = this;
         detectedDestroyables = new List<IZombieDestroyable>();
@@ -142,6 +144,7 @@ public class ZombieBehaviour : ZombieBaseBehaviour
             // The zombie walks its own path; the agent only answers path questions.
             navMeshAgent.UpdateRotation = false;
             navMeshAgent.Enabled = false;
+            agentOnObject = navMeshAgent.SceneObject == SceneObject;
         }
 
         fightableTimer = new KeptTimer(BecomeFightable);
@@ -249,7 +252,7 @@ public class ZombieBehaviour : ZombieBaseBehaviour
         IsActive = false;
 
         VisionDistance = -1f;
-        if (navMeshAgent != null) navMeshAgent.Enabled = false;
+        SetAgentEnabled(false);
         SceneObject.SetActive(true);
         healthCanvas?.SceneObject.SetActive(false);
         if (trigger != null) trigger.Enabled = false;
@@ -265,7 +268,7 @@ public class ZombieBehaviour : ZombieBaseBehaviour
     private void BecomeFightable()
     {
         fightableCase = null;
-        if (navMeshAgent != null) navMeshAgent.Enabled = true;
+        SetAgentEnabled(true);
         ShowHealthBarAt(1f);
         Subscribe();
         visualsObject?.SetActive(true);
@@ -318,7 +321,7 @@ public class ZombieBehaviour : ZombieBaseBehaviour
     {
         podSpawnDelayCase = null;
         if (state == ZombieState.Death) return;
-        if (navMeshAgent != null) navMeshAgent.Enabled = true;
+        SetAgentEnabled(true);
         if (DistanceToPlayer < VisionDistance)
         {
             State = ZombieState.Run;
@@ -333,20 +336,40 @@ public class ZombieBehaviour : ZombieBaseBehaviour
 
     // ---- every frame ------------------------------------------------------------------------
 
+    /// <summary>Every how many frames a zombie looks again for the turrets in sight.</summary>
+    public const int TurretScanFrames = 30;
+
     protected override void Update()
     {
-        if (Time.FrameCount % 30 == 0) ScanTurrets();
-        if (settled && navMeshAgent!.Moves == settledMoves && HitZombieStateBehavior.SameBits(PlayerBehaviour.Position, settledTarget)) return;
-        settled = false;
+        if (Time.FrameCount % TurretScanFrames == 0) ScanTurrets();
+        if (settled && navMeshAgent!.Moves == settledMoves && HitZombieStateBehavior.SameBits(PlayerBehaviour.Position, settledTarget))
+        {
+            Rest();
+            return;
+        }
+        Unsettle();
         current!.Update();
+        if (settled) Rest();
     }
 
     // A striking zombie turned fully to a survivor who stands still: its frame would change
     // nothing until the survivor moves, the zombie moves or turns (its agent counts that), the
-    // attack takes another target or the state changes. Until then the frame passes it by.
+    // attack takes another target or the state changes. Until then the frame passes it by; and
+    // while nothing but those can change it, it rests out of the frame (see StrikersAtRest).
     private bool settled;
     private Vector3 settledTarget;
     private int settledMoves;
+    private StrikersAtRest? strikersAtRest;
+    // Resting: out of the frame's calls, among the strikers at rest, watching its transform.
+    private bool resting, watchingMoves;
+    // On the same object as the zombie, the agent is told of every move its transform tells.
+    private bool agentOnObject;
+
+    /// <summary>Its slot among the strikers at rest, -1 when it is not one.</summary>
+    internal int RestSlot = -1;
+
+    /// <summary>Whether the zombie rests out of the frame's calls (for tests and figures).</summary>
+    internal bool Resting => resting;
 
     /// <summary>The striking state turned the zombie fully toward the target, read from where it stands now.</summary>
     internal void Settle(Vector3 target)
@@ -357,7 +380,65 @@ public class ZombieBehaviour : ZombieBaseBehaviour
         settledMoves = navMeshAgent.Moves;
     }
 
-    internal void Unsettle() => settled = false;
+    internal void Unsettle()
+    {
+        settled = false;
+        WakeUp();
+    }
+
+    // Settled, the frames to come would pass it by until something it reads changes. It rests
+    // only when each such change wakes it: the agent, on and on this object, has counted no move
+    // since the zombie read its transform (so the next move tells the zombie too), the survivor
+    // stands where it was read (so the next move tells the watch), and it knows of no turret (a
+    // scan would change its list).
+    private void Rest()
+    {
+        if (resting || !agentOnObject || strikersAtRest == null) return;
+        var agent = navMeshAgent!;
+        if (!agent.IsActiveAndEnabled || agent.Moves != settledMoves || detectedTurrets.Count > 0) return;
+        if (!HitZombieStateBehavior.SameBits(PlayerBehaviour.Position, settledTarget)) return;
+        if (!strikersAtRest.Take(this, settledTarget)) return;
+        if (!watchingMoves)
+        {
+            WatchTransform();
+            watchingMoves = true;
+        }
+        resting = true;
+        RestFrameCalls();
+    }
+
+    /// <summary>Back to the frame's calls (nothing when it does not rest); its next frame looks again whether anything changed.</summary>
+    internal void WakeUp()
+    {
+        if (!resting) return;
+        resting = false;
+        strikersAtRest!.Release(this);
+        WakeFrameCalls();
+    }
+
+    // The transform or one above it moved: a resting zombie looks again. (The watch stays until
+    // the zombie is switched off: leaving the transform's watchers while they are being told
+    // would cut the telling short.)
+    protected override void WorldMoved() => WakeUp();
+
+    protected override void OnDisable()
+    {
+        if (resting)
+        {
+            resting = false;
+            strikersAtRest!.Release(this);
+        }
+        if (watchingMoves) UnwatchTransform();
+        watchingMoves = false;
+    }
+
+    // The agent's switches count among the moves its count holds.
+    private void SetAgentEnabled(bool on)
+    {
+        if (navMeshAgent == null) return;
+        navMeshAgent.Enabled = on;
+        WakeUp();
+    }
 
     private void ScanTurrets()
     {
@@ -419,7 +500,7 @@ public class ZombieBehaviour : ZombieBaseBehaviour
         var old = state;
         state = newState;
         current = statesBehaviors[(int)newState];
-        settled = false;
+        Unsettle();
         statesBehaviors[(int)old]!.Exit(newState);
         statesBehaviors[(int)newState]!.Init(old);
         // A nested change inside Init has run completely; what follows uses the state as it is now.
@@ -427,7 +508,7 @@ public class ZombieBehaviour : ZombieBaseBehaviour
         if (state == ZombieState.Death)
         {
             OnDiedInvoke();
-            if (navMeshAgent != null) navMeshAgent.Enabled = false;
+            SetAgentEnabled(false);
         }
         healthCanvas?.SceneObject.SetActive(state is ZombieState.Run or ZombieState.Hit);
     }
@@ -507,7 +588,7 @@ public class ZombieBehaviour : ZombieBaseBehaviour
 
         if (trigger != null) trigger.Enabled = false;
         State = ZombieState.Death;
-        if (navMeshAgent != null) navMeshAgent.Enabled = false;
+        SetAgentEnabled(false);
         Unsubscribe();
 
         if (zombiesKilledValue != null) zombiesKilledValue.Value += 1;
@@ -536,7 +617,7 @@ public class ZombieBehaviour : ZombieBaseBehaviour
 
     public void Disable()
     {
-        if (navMeshAgent != null) navMeshAgent.Enabled = false;
+        SetAgentEnabled(false);
         SceneObject.SetActive(false);
         effectReceiver?.ClearEffects();
     }
