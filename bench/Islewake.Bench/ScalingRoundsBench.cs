@@ -31,6 +31,7 @@ public static class ScalingRoundsBench
         "ZombiePosing.after late update",
         "ZombieBehaviour.Update",
         "FloatingTextBehavior.Update",
+        "FloatingTextStepper.after update",
         "AnimationWorld.after update",
         "Tween.Update",
         "HealthCanvas.LateUpdate",

@@ -21,8 +21,12 @@ internal sealed class TweenPhase
 
     internal TweenPhase(string label) { Label = label; }
 
+    // Counts the set-ups, so that a pass knows when a callback set the scheduler up afresh.
+    private int _generation;
+
     internal void Reset(int capacity)
     {
+        _generation++;
         Tweens = new TweenCase?[Math.Max(0, capacity)];
         FramesCount = 0;
         TweensCount = 0;
@@ -41,13 +45,46 @@ internal sealed class TweenPhase
             Array.Resize(ref Tweens, Math.Max(Tweens.Length * 2, GrowthStep));
             Log.Warning($"[Tween]: The amount of the tweens ({Label}) was adjusted. Current size - {Tweens.Length}. Change the default amount to prevent performance leak!");
         }
-        if (RequiresActiveReorganization) Reorganize();
+        if (RequiresActiveReorganization && _read < 0) Reorganize();
 
+        // Past the last placed case: the count itself, but for a pass that is closing gaps as it
+        // goes, whose unvisited cases still stand where they were.
+        int at = MaxActiveLookupID + 1;
+        if (at == Tweens.Length && _read >= 0) at = CloseGapsAhead();
+        else if (at == Tweens.Length) Array.Resize(ref Tweens, Tweens.Length + GrowthStep);
         tween.isActive = true;
-        tween.activeId = MaxActiveLookupID = TweensCount;
-        Tweens[TweensCount] = tween;
+        tween.activeId = MaxActiveLookupID = at;
+        Tweens[at] = tween;
         TweensCount++;
         HasActiveTweens = true;
+    }
+
+    // The walk of the current pass: the next slot it reads, the slot its next case moves to.
+    private int _read = -1, _write;
+
+    /// <summary>
+    /// A case started during a pass that is closing gaps finds the table's end taken: the cases the
+    /// walk has not reached yet move down now (in order), and the walk goes on from there.
+    /// </summary>
+    private int CloseGapsAhead()
+    {
+        int to = _write;
+        for (int i = _read + 1; i <= MaxActiveLookupID; i++)
+        {
+            var tween = Tweens[i];
+            if (tween == null) continue;
+            if (i != to)
+            {
+                tween.activeId = to;
+                Tweens[to] = tween;
+                Tweens[i] = null;
+            }
+            to++;
+        }
+        // The walk reads the moved cases next, where they stand now: nothing is left to move.
+        _read = _write - 1;
+        MaxActiveLookupID = to - 1;
+        return to;
     }
 
     /// <summary>Grows the table, without a warning, so that this many more cases fit beside those placed now.</summary>
@@ -64,11 +101,13 @@ internal sealed class TweenPhase
         // earlier scheduler set-up) must not empty another case's slot.
         if (id < 0 || id >= Tweens.Length || !ReferenceEquals(Tweens[id], tween)) return;
         tween.activeId = -1;
-        RequiresActiveReorganization = true;
-        if (ReorganizeFromID == -1 || ReorganizeFromID > id) ReorganizeFromID = id;
         Tweens[id] = null;
         TweensCount--;
         HasActiveTweens = TweensCount > 0;
+        // A pass under way closes the gaps it has not reached yet; one behind it waits for the next.
+        if (_read >= 0 && id >= _write) return;
+        RequiresActiveReorganization = true;
+        if (ReorganizeFromID == -1 || ReorganizeFromID > id) ReorganizeFromID = id;
     }
 
     internal void Reorganize()
@@ -117,14 +156,27 @@ internal sealed class TweenPhase
             if (KillingTweens.Count > 0) RemoveKilled();
             return;
         }
-        if (RequiresActiveReorganization) Reorganize();
+        // The gaps the last pass's removals left are closed by this walk as it goes, each case
+        // moved down when it is read (one look at each, not a walk to close them and one to step).
+        RequiresActiveReorganization = false;
+        ReorganizeFromID = -1;
+        int generation = _generation;
 
         bool timeStopped = Time.TimeScale == 0f;
-        // The count is read again for every slot: cases started during the pass join it.
-        for (int i = 0; i < TweensCount; i++)
+        bool reset = false;
+        // The end is read again for every slot: cases started during the pass join it.
+        _write = 0;
+        for (_read = 0; _read <= MaxActiveLookupID; _read++)
         {
-            var tween = Tweens[i];
+            var tween = Tweens[_read];
             if (tween == null) continue;
+            if (_read != _write)
+            {
+                tween.activeId = _write;
+                Tweens[_write] = tween;
+                Tweens[_read] = null;
+            }
+            _write++;
             try
             {
                 if (!tween.Validate())
@@ -154,7 +206,17 @@ internal sealed class TweenPhase
                 Log.Error($"[Tween]: A tween case ({tween.GetType().Name}) failed and was stopped: {e}");
                 tween.Kill();
             }
+            // The scheduler was set up afresh by a callback: the walk goes on over the new table,
+            // which has no gaps, and leaves its slots as they are.
+            if (generation != _generation)
+            {
+                generation = _generation;
+                _write = _read + 1;
+                reset = true;
+            }
         }
+        if (!reset) MaxActiveLookupID = _write - 1;
+        _read = -1;
         RemoveKilled();
     }
 
@@ -171,7 +233,8 @@ internal sealed class TweenPhase
     internal void SetPaused(bool paused)
     {
         if (RequiresActiveReorganization) Reorganize();
-        for (int i = 0; i < TweensCount; i++)
+        // Up to the last placed case: during a pass the cases not reached yet may stand past the count.
+        for (int i = 0; i <= MaxActiveLookupID; i++)
         {
             var tween = Tweens[i];
             if (tween != null) tween.isPaused = paused;
@@ -181,6 +244,6 @@ internal sealed class TweenPhase
     internal void KillAll()
     {
         if (RequiresActiveReorganization) Reorganize();
-        for (int i = 0; i < TweensCount; i++) Tweens[i]?.Kill();
+        for (int i = 0; i <= MaxActiveLookupID; i++) Tweens[i]?.Kill();
     }
 }

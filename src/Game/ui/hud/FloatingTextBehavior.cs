@@ -9,19 +9,32 @@ namespace Quillfen;
 public sealed class FloatingTextBehavior : Component
 {
     private string name = "";
-    public RectTransform? rectTransform;
     public Text? text;
-    public DoubleCurve xDoubleCurve = new();
     public bool shouldMirror;
-    public AnimationCurve yCurve = new();
-    public AnimationCurve scaleCurve = new();
-    public float duration = 1f;
-    public float maxX;
     public DuoFloat maxY = new();
-    public float maxScale = 1f;
+
+    // What the flight reads at every step; a change while the text floats reaches its flight.
+    private RectTransform? _rectTransform;
+    private DoubleCurve _xDoubleCurve = new();
+    private AnimationCurve _yCurve = new();
+    private AnimationCurve _scaleCurve = new();
+    private float _duration = 1f;
+    private float _maxX;
+    private float _maxScale = 1f;
+
+    public RectTransform? rectTransform { get => _rectTransform; set { _rectTransform = value; Changed(); } }
+    public DoubleCurve xDoubleCurve { get => _xDoubleCurve; set { _xDoubleCurve = value; Changed(); } }
+    public AnimationCurve yCurve { get => _yCurve; set { _yCurve = value; Changed(); } }
+    public AnimationCurve scaleCurve { get => _scaleCurve; set { _scaleCurve = value; Changed(); } }
+    public float duration { get => _duration; set { _duration = value; Changed(); } }
+    public float maxX { get => _maxX; set { _maxX = value; Changed(); } }
+    public float maxScale { get => _maxScale; set { _maxScale = value; Changed(); } }
 
     private Transform? targetToFollow;
     private Vector3 targetOffset;
+
+    internal Transform? FollowTarget => targetToFollow;
+    internal Vector3 FollowOffset => targetOffset;
 
     private readonly char[] _digits = new char[12];
 
@@ -50,6 +63,7 @@ public sealed class FloatingTextBehavior : Component
         Transform.Position = startPosition;
         targetToFollow = null;
         targetOffset = Vector3.Zero;
+        Changed();
         if (rectTransform != null) rectTransform.AnchoredPosition = Vector2.Zero;
     }
 
@@ -58,6 +72,7 @@ public sealed class FloatingTextBehavior : Component
         Transform.Position = startPosition;
         this.targetToFollow = targetToFollow;
         targetOffset = Transform.Position - targetToFollow.Position;
+        Changed();
         if (rectTransform != null) rectTransform.AnchoredPosition = Vector2.Zero;
     }
 
@@ -75,56 +90,46 @@ public sealed class FloatingTextBehavior : Component
         StartFloating();
     }
 
-    // The float is stepped in Update rather than by a routine: hundreds of texts start in one
-    // swing of the axe through a crowd, and a routine apiece is garbage apiece.
-    private bool floating;
-    private int startFrame;
-    private Vector2 start;
-    private float blend, side, height, time;
+    // The float is stepped by the runtime's FloatingTextStepper rather than by a routine or a
+    // frame call apiece: hundreds of texts start in one swing of the axe through a crowd, and a
+    // routine apiece is garbage apiece, a frame call apiece a read of every text's objects.
+    private FloatingTextStepper? stepper;
+
+    /// <summary>The text's entry in its stepper's flights; -1 while it holds none.</summary>
+    internal int FlightSlot = -1;
+
+    private FloatingTextStepper Stepper => stepper ??= SceneObject.Runtime.GetSystem<FloatingTextStepper>();
+
+    // The stepper is found (or made) with the text, before any text floats.
+    protected override void Awake() => stepper ??= SceneObject.Runtime.GetSystem<FloatingTextStepper>();
+
+    /// <summary>Whether the text is floating (from its start until its last step or its switch-off).</summary>
+    public bool IsFloating => stepper != null && stepper.IsFloating(this);
 
     private void StartFloating()
     {
         if (rectTransform != null) rectTransform.LocalScale = Vector3.Zero;
         if (!IsActiveAndEnabled) return;
-        start = rectTransform?.AnchoredPosition ?? Vector2.Zero;
-        blend = Rng.Visual.Value;
-        side = shouldMirror && Rng.Visual.Range(0, 2) == 0 ? -1f : 1f;
-        time = 0f;
-        height = maxY.RandomBetween(Rng.Visual);
+        var start = rectTransform?.AnchoredPosition ?? Vector2.Zero;
+        float blend = Rng.Visual.Value;
+        float side = shouldMirror && Rng.Visual.Range(0, 2) == 0 ? -1f : 1f;
+        float height = maxY.RandomBetween(Rng.Visual);
         // The first step comes the frame after the start, whichever part of the frame that was in.
-        startFrame = Time.FrameCount;
-        floating = true;
-        WakeFrameCalls();
+        Stepper.Launch(this, start, blend, side, height, Time.FrameCount);
     }
 
-    protected override void OnDisable() => floating = false;
-
-    protected override void Update()
+    // A movement value changed: a floating text's flight takes it from its next step.
+    private void Changed()
     {
-        // A text waiting in its pool, or left standing, rests until it floats again.
-        if (!floating)
-        {
-            RestFrameCalls();
-            return;
-        }
-        if (Time.FrameCount <= startFrame) return;
-        time += Time.DeltaTime;
-        float p = duration > 0f ? time / duration : 1f;
-        if (rectTransform != null)
-        {
-            rectTransform.AnchoredPosition = new Vector2(
-                xDoubleCurve.Evaluate(p, blend) * maxX * side + start.X,
-                yCurve.Evaluate(p) * height + start.Y);
-            rectTransform.LocalScale = new Vector3(scaleCurve.Evaluate(p) * maxScale);
-        }
-        if (targetToFollow != null && Exists(targetToFollow)) Transform.Position = targetToFollow.Position + targetOffset;
-
-        if (time >= duration)
-        {
-            floating = false;
-            targetToFollow = null;
-            targetOffset = Vector3.Zero;
-            SceneObject.SetActive(false);
-        }
+        if (FlightSlot >= 0) stepper?.Refresh(this);
     }
+
+    /// <summary>The flight's last step: the text lets go of its target before it is switched off.</summary>
+    internal void Landed()
+    {
+        targetToFollow = null;
+        targetOffset = Vector3.Zero;
+    }
+
+    protected override void OnDisable() => stepper?.Stop(this);
 }

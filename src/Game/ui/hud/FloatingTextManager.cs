@@ -44,6 +44,10 @@ public class FloatingTextManager : DataAsset, IInitialized
             if (!S.hashes.TryAdd(style.name ?? "", i)) Log.Warning("[Floating Text]: Style \"" + style.name + "\" is listed twice; the first one is used.");
             templates.Add(new Pool.MultiPoolPrefab(TemplateFor(style), 100 / count, false));
         }
+        // The texts' stepper is made now, not by the first text: that text may start inside another
+        // system's frame work (an animation's hit), and a system made there would shift the runtime's
+        // walk over its systems.
+        Runtime.Require().GetSystem<FloatingTextStepper>();
         var pool = PoolManager.AddPool(new PoolSettings(POOL_NAME, templates, 0, true));
         S.textPool = pool;
         if (pool == null) return;

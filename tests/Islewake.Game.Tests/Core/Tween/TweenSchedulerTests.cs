@@ -191,6 +191,113 @@ public sealed class TweenSchedulerTests : TweenTest
         Assert.Equal(expected.Count, Phase(TweenType.Update).TweensCount);
     }
 
+    [Theory]
+    // cases removed by the last pass; the case whose completion starts new ones; how many it starts
+    [InlineData(new[] { 2, 5 }, 0, 1)]
+    [InlineData(new[] { 2, 5 }, 0, 2)]
+    [InlineData(new[] { 2, 5 }, 3, 2)]
+    [InlineData(new[] { 0, 7 }, 1, 2)]
+    [InlineData(new[] { 2, 5 }, 6, 3)]
+    public void Cases_started_in_a_pass_after_removals_run_in_it_after_the_others_in_start_order(int[] removed, int starter, int started)
+    {
+        using var log = Log.Capture();
+        Scheduler.Init(8, 0, 0, false);
+        var order = new List<string>();
+        var cases = new TweenCase[8];
+        for (int i = 0; i < 8; i++)
+        {
+            string name = "c" + i;
+            cases[i] = i == starter
+                ? Scheduler.DoFloat(0f, 1f, 2 * Sixteenth, _ => order.Add(name)).OnComplete(() =>
+                {
+                    for (int k = 0; k < started; k++)
+                    {
+                        string added = "n" + k;
+                        Scheduler.DoFloat(0f, 1f, 1f, _ => order.Add(added));
+                    }
+                })
+                : Scheduler.DoFloat(0f, 1f, 1f, _ => order.Add(name));
+        }
+        foreach (int r in removed) cases[r].Kill();
+        Frames(1, Sixteenth);
+        order.Clear();
+
+        Frames(1, Sixteenth); // the starter completes and starts the new cases
+        // The starter's last step is called twice: its value, then the end value as it completes.
+        var expected = Enumerable.Range(0, 8).Where(i => !removed.Contains(i)).Select(i => "c" + i)
+            .Concat(Enumerable.Range(0, started).Select(k => "n" + k)).ToList();
+        var withEnd = expected.ToList();
+        withEnd.Insert(withEnd.IndexOf("c" + starter), "c" + starter);
+        Assert.Equal(withEnd, order);
+
+        // The starter went at the end of the pass; the others stand in order, each at its own slot.
+        int placed = 8 - removed.Length - 1 + started;
+        Assert.Equal(placed, Phase(TweenType.Update).TweensCount);
+        order.Clear();
+        Frames(1, Sixteenth);
+        Assert.Equal(expected.Where(n => n != "c" + starter), order);
+        for (int i = 0; i < placed; i++) Assert.Equal(i, Scheduler.UpdateTweens[i]!.activeId);
+        // The table grows (and says so) only when the cases outnumber it.
+        bool grew = 8 - removed.Length + started > 8;
+        Assert.Equal(grew ? 50 : 8, Scheduler.UpdateTweens.Length);
+        Assert.Equal(grew, log.Entries.Any(e => e.Level == LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Pausing_from_a_callback_after_removals_reaches_the_cases_the_pass_has_not_reached()
+    {
+        var values = new float[6];
+        var cases = new TweenCase[6];
+        for (int i = 0; i < 6; i++)
+        {
+            int at = i;
+            cases[i] = i == 2
+                ? Scheduler.DelayedCall(2 * Sixteenth, Scheduler.PauseAll)!
+                : Scheduler.DoFloat(0f, 1f, 1f, v => values[at] = v);
+        }
+        cases[0].Kill();
+        cases[1].Kill();
+        Frames(1, Sixteenth);
+        Frames(1, Sixteenth); // the third case pauses everything midway through the pass: none after it moves
+        Assert.Equal(Sixteenth, values[3], 6);
+        Assert.Equal(Sixteenth, values[4], 6);
+        Assert.Equal(Sixteenth, values[5], 6);
+        Frames(2, Sixteenth);
+        Assert.Equal(Sixteenth, values[5], 6);
+        Scheduler.ResumeAll();
+        Frames(1, Sixteenth);
+        Assert.Equal(2 * Sixteenth, values[5], 6);
+    }
+
+    [Fact]
+    public void A_set_up_from_a_callback_after_removals_forgets_the_old_cases_and_runs_the_new_ones()
+    {
+        var values = new float[5];
+        float fresh = 0f;
+        var cases = new TweenCase[5];
+        for (int i = 0; i < 5; i++)
+        {
+            int at = i;
+            cases[i] = i == 2
+                ? Scheduler.DelayedCall(2 * Sixteenth, () =>
+                {
+                    Scheduler.Init(4, 0, 0, false);
+                    Scheduler.DoFloat(0f, 1f, 1f, v => fresh = v);
+                })!
+                : Scheduler.DoFloat(0f, 1f, 1f, v => values[at] = v);
+        }
+        cases[0].Kill();
+        Frames(1, Sixteenth);
+        Frames(1, Sixteenth);
+        Assert.Equal(Sixteenth, values[3], 6); // not reached before the set-up
+        Frames(2, Sixteenth);
+        Assert.Equal(Sixteenth, values[3], 6);
+        // The new case waits for the next pass (the walk was past its slot), then runs in each.
+        Assert.Equal(2 * Sixteenth, fresh, 6);
+        Assert.Equal(1, Phase(TweenType.Update).TweensCount);
+        Assert.Equal(4, Scheduler.UpdateTweens.Length);
+    }
+
     [Fact]
     public void A_kill_during_a_pass_keeps_the_slot_until_the_pass_ends_and_skips_the_case()
     {
