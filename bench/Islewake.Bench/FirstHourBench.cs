@@ -26,6 +26,7 @@ public static class FirstHourBench
     private const int MeasuredFrames = 1200;
     private const int ProfiledFrames = 300;
     private const int ProfilerWarmupFrames = 30;
+    private const int StateCountFrames = 30;
     private const int MaxBootFrames = 60 * 60;
 
     /// <summary>The crowds of the scaling run: each twice the one before.</summary>
@@ -139,7 +140,8 @@ public static class FirstHourBench
     }
 
     /// <summary>One crowd's steady frame.</summary>
-    internal sealed record Result(int Zombies, int Chasing, double Mean, double Median, double P99, double Bytes, Dictionary<string, (double Ms, double Calls)> Parts);
+    /// <param name="States">Zombies in each state, the mean of a few counts over the profiled frames.</param>
+    internal sealed record Result(int Zombies, int Chasing, double Mean, double Median, double P99, double Bytes, Dictionary<string, (double Ms, double Calls)> Parts, Dictionary<string, double> States);
 
     /// <param name="allChase">Zombies see the survivor from anywhere on the island instead of the catalogue's range.</param>
     /// <param name="zombies">How many zombies the stage sets up.</param>
@@ -277,16 +279,25 @@ public static class FirstHourBench
         runtime.Profiler = profiler;
         using var sampler = new AllocationSampler { Recording = true };
         var total = Stopwatch.StartNew();
+        // What the crowd is doing, counted now and then between the profiled frames: a crowd whose
+        // mix of states differs does different work per zombie, whatever the caches do.
+        var states = new Dictionary<ZombieState, double>();
+        int counts = 0;
         for (int i = 0; i < ProfiledFrames; i++)
         {
             profiler.BeginFrame();
             BenchFrames.Step(runtime, clock);
             profiler.EndFrame();
+            if (i % StateCountFrames != 0) continue;
+            counts++;
+            foreach (var z in stage.StageZombies)
+                if (z.IsActive) states[z.State] = states.GetValueOrDefault(z.State) + 1;
         }
         total.Stop();
         sampler.Recording = false;
         runtime.Profiler = null;
-        var result = new Result(stage.StageZombies.Count, stage.CountChasing(), times.Average(), Percentile(times, 50), Percentile(times, 99), bytes.Average(), profiler.PartsMs(ProfiledFrames));
+        var result = new Result(stage.StageZombies.Count, stage.CountChasing(), times.Average(), Percentile(times, 50), Percentile(times, 99), bytes.Average(), profiler.PartsMs(ProfiledFrames),
+            states.ToDictionary(kv => kv.Key.ToString(), kv => kv.Value / Math.Max(1, counts)));
         if (brief) return result;
         profiler.Print(ProfiledFrames, total.Elapsed.TotalMilliseconds / ProfiledFrames);
         var samples = string.Join(", ", sampler.Samples.Take(8).Select(kv => $"{kv.Key} {kv.Value}"));

@@ -28,7 +28,12 @@ public static class Program
                 "firsthour-scaling" => Run(FirstHourBench.RunScaling),
                 "firsthour-scaling-rounds" => ScalingRoundsBench.RunRounds(Count(args, ref i, ScalingRoundsBench.DefaultRounds)),
                 // One crowd of the rounds, in a process of its own: the rounds start it, not a person.
-                ScalingRoundsBench.CrowdMode => Run(() => ScalingRoundsBench.RunCrowd(Count(args, ref i, Quillfen.Content.FirstHourStage.Zombies))),
+                // A second number sets its steady frames, e.g. a long stretch for a sampling profiler to attach to.
+                ScalingRoundsBench.CrowdMode => Run(() =>
+                {
+                    int zombies = Count(args, ref i, Quillfen.Content.FirstHourStage.Zombies);
+                    ScalingRoundsBench.RunCrowd(zombies, Count(args, ref i, ScalingRoundsBench.CrowdFrames));
+                }),
                 "firsthour-fight" => Run(FirstHourBench.RunFight),
                 "firsthour-physics" => Run(PhysicsCrowdBench.Run),
                 "pool" => Run(PoolBench.Run),

@@ -20,10 +20,11 @@ public static class ScalingRoundsBench
     public const string CrowdMode = "firsthour-crowd";
 
     /// <summary>Steady frames a run's median is taken over: half the single run's, so that the rounds stay within a few minutes.</summary>
-    private const int CrowdFrames = 600;
+    public const int CrowdFrames = 600;
 
     private const string ResultMark = "@crowd ";
     private const string PartMark = "@part ";
+    private const string StateMark = "@state ";
 
     /// <summary>The parts that grow with the crowd, as the profiler names them ("Type.part").</summary>
     private static readonly string[] Parts =
@@ -41,16 +42,18 @@ public static class ScalingRoundsBench
     };
 
     /// <summary>One child's figures: the crowd's frame (unprofiled) and its parts (profiled frames).</summary>
-    private sealed record Run(int Zombies, double Median, double Mean, double Bytes, Dictionary<string, (double Ms, double Calls)> Parts);
+    private sealed record Run(int Zombies, double Median, double Mean, double Bytes, Dictionary<string, (double Ms, double Calls)> Parts, Dictionary<string, double> States);
 
     /// <summary>The child's side: runs one crowd and writes its figures for the parent to read.</summary>
-    public static void RunCrowd(int zombies)
+    public static void RunCrowd(int zombies, int frames = CrowdFrames)
     {
-        var result = FirstHourBench.Run(allChase: true, zombies, brief: true, CrowdFrames)!;
+        var result = FirstHourBench.Run(allChase: true, zombies, brief: true, frames)!;
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(inv, "{0}{1} {2:R} {3:R} {4:R}", ResultMark, zombies, result.Median, result.Mean, result.Bytes));
         foreach (var (name, (ms, calls)) in result.Parts)
             Console.WriteLine(string.Format(inv, "{0}{1:R} {2:R} {3}", PartMark, ms, calls, name));
+        foreach (var (state, count) in result.States)
+            Console.WriteLine(string.Format(inv, "{0}{1:R} {2}", StateMark, count, state));
     }
 
     /// <summary>The parent's side: the rounds, each crowd a child process, then the summary.</summary>
@@ -95,6 +98,12 @@ public static class ScalingRoundsBench
         Console.WriteLine($"  growth of the medians:                   {GrowthLine(Ratio(c => medians[c]))}");
         Console.WriteLine($"  growth within a round (median of rounds): {GrowthLine((a, b) => WithinRounds(runs, a, b, r => r.Median))}");
 
+        // A crowd that stands in a different mix of states does different work per zombie.
+        Console.WriteLine("  zombies by state over the profiled frames (median of the runs): " + string.Join("   ", crowds.Select((z, c) =>
+        {
+            var names = runs.Where(r => r[c] != null).SelectMany(r => r[c]!.States.Keys).Distinct().OrderBy(n => n, StringComparer.Ordinal);
+            return $"{z}: " + string.Join(" ", names.Select(n => $"{n} {Median(runs.Where(r => r[c] != null).Select(r => r[c]!.States.GetValueOrDefault(n)).ToArray()):F0}"));
+        })));
         Console.WriteLine("  parts (profiled frames), us per zombie a frame: min / median / max of the runs; growth of the medians | within a round");
         Console.WriteLine($"    {"",-31} {string.Join("  ", crowds.Select(z => $"{z + ":",-4} {"min",5}  {"median",6}  {"max",6}"))}   {GrowthHeader()} | {GrowthHeader()}");
         foreach (var part in Parts)
@@ -181,6 +190,7 @@ public static class ScalingRoundsBench
         var errorText = child.StandardError.ReadToEndAsync();
         double median = -1, mean = 0, bytes = 0;
         var parts = new Dictionary<string, (double Ms, double Calls)>();
+        var states = new Dictionary<string, double>();
         var inv = CultureInfo.InvariantCulture;
         string? line;
         while ((line = child.StandardOutput.ReadLine()) != null)
@@ -195,11 +205,16 @@ public static class ScalingRoundsBench
                 var f = line[PartMark.Length..].Split(' ', 3);
                 parts[f[2]] = (double.Parse(f[0], inv), double.Parse(f[1], inv));
             }
+            else if (line.StartsWith(StateMark, StringComparison.Ordinal))
+            {
+                var f = line[StateMark.Length..].Split(' ', 2);
+                states[f[1]] = double.Parse(f[0], inv);
+            }
             else if (line.Length > 0) log.Add(line);
         }
         child.WaitForExit();
         foreach (var e in errorText.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries).Take(5)) log.Add("stderr: " + e);
         if (child.ExitCode != 0) log.Add($"exit code {child.ExitCode}");
-        return child.ExitCode == 0 && median >= 0 ? new Run(zombies, median, mean, bytes, parts) : null;
+        return child.ExitCode == 0 && median >= 0 ? new Run(zombies, median, mean, bytes, parts, states) : null;
     }
 }
