@@ -23,8 +23,8 @@ public sealed class Runtime : IDisposable
     private readonly List<Action> _endOfFrameActions = new();
     private readonly List<EngineSystem> _systems = new();
     private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
-    // The system a hook walk is at; past the end between walks.
-    private int _systemCursor = int.MaxValue;
+    // The system a hook walk is at; -1 between walks.
+    private int _systemCursor = -1;
     private int _batchDepth;
     private readonly Stack<int> _batchStarts = new();
     private bool _disposed;
@@ -220,7 +220,7 @@ public sealed class Runtime : IDisposable
                 profiler?.Add(s.GetType(), HookNames[(int)hook], Stopwatch.GetTimestamp() - t0);
             }
         }
-        finally { _systemCursor = int.MaxValue; }
+        finally { _systemCursor = -1; }
     }
 
     private static readonly string[] HookNames = { "begin frame", "fixed step", "after update", "after late update" };
