@@ -40,9 +40,6 @@ public sealed class Canvas : Component
     /// <summary>This canvas's place among the UI system's canvases that turn to the main camera, or -1.</summary>
     internal int FacingSlot = -1;
 
-    /// <summary>Whether the UI system has it in its list of those to turn again (moved since the last turn).</summary>
-    internal bool TurnDue;
-
     /// <summary>Whether the canvas listens to its transform for the UI system's turning.</summary>
     internal bool WatchesForTurning;
 
@@ -57,8 +54,11 @@ public sealed class Canvas : Component
     /// <inheritdoc />
     protected internal override void WorldMoved()
     {
-        if (FacingSlot >= 0 && !TurnDue) UISystem.Of(SceneObject.Runtime).TurnAgain(this);
+        if (FacingSlot >= 0) _ui!.TurnAgain(FacingSlot);
     }
+
+    // Its runtime's UI system, kept from the start: a crowd's damage numbers move every frame.
+    private UISystem? _ui;
 
     /// <summary>Draw order among canvases; higher draws later, on top.</summary>
     public int SortingOrder
@@ -152,7 +152,8 @@ public sealed class Canvas : Component
     protected internal override void Awake()
     {
         if (Transform is not UI.RectTransform) Log.Error($"[UI] Canvas on '{Name}' has no RectTransform; it will not be drawn.");
-        UISystem.Of(SceneObject.Runtime).CanvasMade();
+        _ui = UISystem.Of(SceneObject.Runtime);
+        _ui.CanvasMade();
         _counted = true;
     }
 

@@ -34,6 +34,9 @@ internal sealed class UIDrawOrder
     internal UISystem? CollectedBy;
     internal int CollectedAt;
 
+    /// <summary>The UI system's <see cref="UISystem.RootsVersion"/> the roots were listed at.</summary>
+    internal int ListedAt;
+
     /// <summary>How many masks all the runs hold together.</summary>
     public int ClipCount
     {

@@ -71,12 +71,61 @@ public sealed class UISystem : EngineSystem
 
     internal void PointerTargetsChanged() => PointerTargetsVersion++;
 
+    // A world-space canvas drawn by the main camera with no canvas above or below it is a draw
+    // root of its own and nests in nothing: its going in or out of the enabled ones changes no
+    // other canvas. A crowd's damage numbers come and go from a pool every frame, and would
+    // otherwise list a thousand canvases again each time. Such changes are counted here, not in
+    // the runtime's structure count; the lists take them in as they happen.
+    private int _aloneChanges;
+
+    /// <summary>
+    /// Moves with every change of which canvases are draw roots: the runtime's structure count
+    /// and the canvases that go in and out alone (<see cref="ChangesAlone"/>).
+    /// </summary>
+    internal int RootsVersion => Runtime.StructureVersion + _aloneChanges;
+
+    /// <summary>
+    /// For a change of a canvas component (switched, added, removed, going live or idle): true
+    /// when it is a world-space canvas of the main camera with no canvas above or below it, so that
+    /// the change touches no other canvas. It is then counted in <see cref="RootsVersion"/> only,
+    /// and in <see cref="PointerTargetsVersion"/> when anything in its tree can catch pointers.
+    /// </summary>
+    internal bool ChangesAlone(Canvas c)
+    {
+        if (c.RenderMode != CanvasRenderMode.WorldSpace || c.WorldCamera != null || c.Transform is not RectTransform) return false;
+        for (var t = c.Transform.Parent; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Canvas>() != null) return false;
+        bool catches = false;
+        if (!AloneBelow(c.Transform, c, ref catches)) return false;
+        _aloneChanges++;
+        if (catches) PointerTargetsChanged();
+        return true;
+    }
+
+    // No canvas but the given one at or below the transform; whether any graphic there is told to catch pointers.
+    private static bool AloneBelow(Transform t, Canvas c, ref bool catches)
+    {
+        var comps = t.SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var k = comps[i];
+            if (k.Destroyed) continue;
+            if (k is Canvas other && other != c) return false;
+            if (k is Graphic g && g.RaycastTarget) catches = true;
+        }
+        for (int i = 0; i < t.ChildCount; i++)
+            if (!AloneBelow(t.GetChild(i), c, ref catches)) return false;
+        return true;
+    }
+
     internal void Register(Canvas c)
     {
         if (!Holds(c))
         {
             c.RegistrySlot = _canvases.Count;
             _canvases.Add(c);
+            // Lists that still hold for the structure take a canvas that came alone as it comes.
+            if (_rootCanvasesAt == Runtime.StructureVersion) JoinRootLists(c);
         }
         Runtime.GetSystem<EventSystem>();
     }
@@ -86,6 +135,7 @@ public sealed class UISystem : EngineSystem
         if (!Holds(c)) return;
         _canvases[c.RegistrySlot] = null!;
         c.RegistrySlot = -1;
+        if (_rootCanvasesAt == Runtime.StructureVersion) LeaveRootLists(c);
         // Closed up at once when most of the list is holes, so a list that is never walked stays small.
         if (++_holes > 16 && _holes > _canvases.Count / 2) CompactCanvases();
     }
@@ -147,7 +197,7 @@ public sealed class UISystem : EngineSystem
         Reserve(_screenRoots, CanvasRoom);
         Reserve(_facingRoots, CanvasRoom);
         Reserve(_facingBefore, CanvasRoom);
-        Reserve(_turnDue, CanvasRoom);
+        ReserveFacing();
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
@@ -156,33 +206,81 @@ public sealed class UISystem : EngineSystem
             c.SetScaleFactor(1f);
             if (!c.FaceCamera) continue;
             if (c.WorldCamera != null) { _ownCameraRoots.Add(c); continue; }
-            c.FacingSlot = _facingRoots.Count;
-            _facingRoots.Add(c);
-            c.WatchForTurning(true);
+            AddFacing(c);
         }
         for (int i = 0; i < _facingBefore.Count; i++)
             if (_facingBefore[i].FacingSlot < 0) _facingBefore[i].WatchForTurning(false);
         _facingBefore.Clear();
+        // Listed anew, they are all turned: none is due on its own.
+        Array.Clear(_facingDue, 0, _facingRoots.Count);
+        Array.Clear(_facingTransforms, _facingRoots.Count, _facingTransforms.Length - _facingRoots.Count);
         _rootCanvasesAt = Runtime.StructureVersion;
         return true;
+    }
+
+    // A canvas that came alone (see ChangesAlone) while the lists hold: a world-space root of the
+    // main camera, drawn at scale 1, and turned at the next preparation if it faces the camera (as
+    // listing them all anew would turn it; the others would come out as they are).
+    private void JoinRootLists(Canvas c)
+    {
+        c.SetScaleFactor(1f);
+        if (!c.FaceCamera || c.FacingSlot >= 0) return;
+        Reserve(_facingRoots, CanvasRoom);
+        ReserveFacing();
+        AddFacing(c);
+        _facingDue[c.FacingSlot] = true;
+    }
+
+    private void AddFacing(Canvas c)
+    {
+        int slot = _facingRoots.Count;
+        c.FacingSlot = slot;
+        _facingRoots.Add(c);
+        _facingTransforms[slot] = c.Transform;
+        _facingDue[slot] = false;
+        c.WatchForTurning(true);
+    }
+
+    private void ReserveFacing()
+    {
+        if (_facingDue.Length >= CanvasRoom) return;
+        Array.Resize(ref _facingDue, CanvasRoom);
+        Array.Resize(ref _facingTransforms, CanvasRoom);
+    }
+
+    // Each facing canvas is turned on its own, so the last one takes the leaver's place.
+    private void LeaveRootLists(Canvas c)
+    {
+        int slot = c.FacingSlot;
+        if (slot < 0) return;
+        int last = _facingRoots.Count - 1;
+        var moved = _facingRoots[last];
+        _facingRoots[slot] = moved;
+        moved.FacingSlot = slot;
+        _facingTransforms[slot] = _facingTransforms[last];
+        _facingDue[slot] = _facingDue[last];
+        _facingRoots.RemoveAt(last);
+        _facingTransforms[last] = null!;
+        _facingDue[last] = false;
+        c.FacingSlot = -1;
+        c.WatchForTurning(false);
     }
 
     // Those that turn to the main camera are turned again only when they or something above them
     // moved (their transforms tell them), when the main camera turned or another became the main
     // one, or when they were listed anew; the rest would come out as they are. Each is read back
     // after its turn, so that its next move tells it again. Those with a camera of their own are
-    // turned every time.
+    // turned every time. The turn reads flat arrays by slot (the facing canvases' transforms and
+    // whether each moved), not the canvases: a crowd's damage numbers are a thousand of them.
     private readonly List<Canvas> _ownCameraRoots = new();
     private List<Canvas> _facingBefore = new();
-    private readonly List<Canvas> _turnDue = new();
+    private Transform[] _facingTransforms = new Transform[16];
+    private bool[] _facingDue = new bool[16];
     private Camera? _facedCamera;
     private Quaternion _facedRotation;
 
-    internal void TurnAgain(Canvas c)
-    {
-        c.TurnDue = true;
-        _turnDue.Add(c);
-    }
+    /// <summary>The facing canvas in the slot moved: it is turned at the next preparation.</summary>
+    internal void TurnAgain(int slot) => _facingDue[slot] = true;
 
     private void TurnFacingRoots(bool listed)
     {
@@ -191,32 +289,26 @@ public sealed class UISystem : EngineSystem
         bool all = listed || main != _facedCamera || rotation != _facedRotation;
         _facedCamera = main;
         _facedRotation = rotation;
-        if (main != null)
-        {
-            if (all)
-                for (int i = 0; i < _facingRoots.Count; i++) Turn(_facingRoots[i], rotation);
-            else
-                for (int i = 0; i < _turnDue.Count; i++)
-                    if (_turnDue[i].FacingSlot >= 0) Turn(_turnDue[i], rotation);
-        }
-        for (int i = 0; i < _turnDue.Count; i++) _turnDue[i].TurnDue = false;
-        _turnDue.Clear();
+        var transforms = _facingTransforms;
+        var due = _facingDue;
+        int count = _facingRoots.Count;
+        if (main == null) Array.Clear(due, 0, count);
+        else
+            for (int i = 0; i < count; i++)
+            {
+                if (!all && !due[i]) continue;
+                var t = transforms[i];
+                t.Rotation = rotation;
+                _ = t.Rotation;
+                // Its own turn may have told it too.
+                due[i] = false;
+            }
         for (int i = 0; i < _ownCameraRoots.Count; i++)
         {
             var c = _ownCameraRoots[i];
             var cam = c.WorldCamera ?? main;
             if (cam != null) c.Transform.Rotation = cam.Transform.Rotation;
         }
-    }
-
-    // Its own write does not put it on the list again.
-    private static void Turn(Canvas c, Quaternion rotation)
-    {
-        var t = c.Transform;
-        c.TurnDue = true;
-        t.Rotation = rotation;
-        _ = t.Rotation;
-        c.TurnDue = false;
     }
 
     private static void FitToScreen(Canvas c, RectTransform rect, int w, int h)
@@ -295,7 +387,7 @@ public sealed class UISystem : EngineSystem
     {
         var roots = order.Roots;
         bool listed = false;
-        if (order.CollectedBy != this || order.CollectedAt != Runtime.StructureVersion)
+        if (order.CollectedBy != this || order.CollectedAt != Runtime.StructureVersion || StaleRoots(order))
         {
             ListRoots(order);
             listed = true;
@@ -304,6 +396,11 @@ public sealed class UISystem : EngineSystem
         if (SortRoots(order, listed)) ApplyRootOrder(order);
         for (int i = 0; i < roots.Count; i++) order.RootRun[i] = RunOf(roots[i], order.RootTop[i]);
     }
+
+    // Canvases that came or went alone since the listing: the drawing order needs them listed; a
+    // pointer-only order only when what catches pointers changed too (they catch nothing else).
+    private bool StaleRoots(UIDrawOrder order) =>
+        order.ListedAt != RootsVersion && (!order.PointerOnly || order.PickedAt != PointerTargetsVersion);
 
     private void ListRoots(UIDrawOrder order)
     {
@@ -329,6 +426,7 @@ public sealed class UISystem : EngineSystem
         }
         order.CollectedBy = this;
         order.CollectedAt = Runtime.StructureVersion;
+        order.ListedAt = RootsVersion;
     }
 
     private static void SetRoot(UIDrawOrder order, int i, Canvas top)

@@ -36,7 +36,13 @@ internal static class UITree
     {
         var role = c.TypeInfo?.DrawOrderRole ?? DrawOrderRole.None;
         if (role == DrawOrderRole.None) return;
-        if (role == DrawOrderRole.Shape) c.SceneObject.Runtime.StructureChanged();
+        if (role == DrawOrderRole.Shape)
+        {
+            // A world canvas alone in its tree (a damage number out of a pool) goes in and out of
+            // the UI system's lists by itself; anything else can change how canvases nest.
+            if (c is not Canvas canvas || !UISystem.Of(c.SceneObject.Runtime).ChangesAlone(canvas))
+                c.SceneObject.Runtime.StructureChanged();
+        }
         else if (c is Graphic g && MayCatchPointers(g)) UISystem.Of(c.SceneObject.Runtime).PointerTargetsChanged();
         Changed(c.SceneObject.Transform);
     }

@@ -5,7 +5,7 @@ namespace Quillfen;
 /// <summary>
 /// The health bar over a character: a fill in one of three colours, an optional white trail
 /// that marks the part just lost or gained and then shrinks away, and the health number.
-/// After every frame it turns to face the camera.
+/// After every frame it faces the camera.
 /// </summary>
 public sealed class HealthCanvas : Component
 {
@@ -137,7 +137,7 @@ public sealed class HealthCanvas : Component
         {
             healthCanvas.Enabled = true;
             FaceCamera();
-            Rouse();
+            if (IsActiveAndEnabled && healthCanvas.SceneObject == SceneObject) _facing?.Join(this);
         }
         foreach (var label in textList)
             if (label != null) label.Enabled = false;
@@ -146,6 +146,7 @@ public sealed class HealthCanvas : Component
     public void Hide()
     {
         if (healthCanvas != null) healthCanvas.Enabled = false;
+        if (FacingSlot >= 0) _facing!.Leave(this);
     }
 
     public void SetGreenColor() => SetColor(greenColor);
@@ -163,21 +164,19 @@ public sealed class HealthCanvas : Component
     {
         StepTrail();
         bool shown = healthCanvas != null && healthCanvas.Enabled;
-        if (shown) FaceCamera();
+        // A bar with its canvas on its own object is turned by the bars' pass after the late
+        // pass; any other turns here every frame.
+        bool own = shown && healthCanvas!.SceneObject == SceneObject;
+        if (own) _facing?.Join(this);
+        else
+        {
+            if (FacingSlot >= 0) _facing!.Leave(this);
+            if (shown) FaceCamera();
+        }
         if (_trailPhase != TrailPhase.None) return;
-        // A hidden bar is not drawn: it turns again when it shows, and without a trail to run it
-        // rests until then.
-        if (!shown) { RestFrameCalls(); return; }
-        // Turned again, a shown bar whose carrier stands still would come out as it is: it rests
-        // until its transform tells it that it or something above it moved, or the camera turns.
-        // (Its own canvas only: the transform it watches is the one it turns.)
-        if (healthCanvas!.SceneObject != SceneObject) return;
-        var camera = Camera.Main;
-        var watch = SceneObject.Runtime.GetSystem<HealthBarCameraWatch>();
-        if (!watch.Add(this, camera, camera != null ? camera.Transform.Rotation : Quaternion.Identity)) return;
-        // Read back, so the next move above it goes stale here and tells it.
-        _ = Transform.Rotation;
-        RestFrameCalls();
+        // Without a trail to run, a hidden bar rests until it shows, and a shown bar on its own
+        // canvas is the pass's.
+        if (!shown || own) RestFrameCalls();
     }
 
     // A world canvas reads the right way round when it is turned the way the camera is.
@@ -188,30 +187,29 @@ public sealed class HealthCanvas : Component
         healthCanvas.Transform.Rotation = camera.Transform.Rotation;
     }
 
-    /// <summary>Its slot among the bars resting still (see <see cref="HealthBarCameraWatch"/>), -1 when it is not one.</summary>
-    internal int StillSlot = -1;
+    /// <summary>Its slot among the shown bars that the bars' pass turns (see <see cref="HealthBarFacing"/>), -1 when it is not one.</summary>
+    internal int FacingSlot = -1;
 
-    // Back to the frame's calls, and out of the still bars.
-    internal void Rouse()
+    private HealthBarFacing? _facing;
+
+    // Back to the frame's calls (a trail to run).
+    private void Rouse() => WakeFrameCalls();
+
+    protected override void Awake()
     {
-        if (StillSlot >= 0) SceneObject.Runtime.GetSystem<HealthBarCameraWatch>().Remove(this);
-        WakeFrameCalls();
+        _facing = SceneObject.Runtime.GetSystem<HealthBarFacing>();
+        _facing.BarMade();
     }
 
-    protected override void Awake() => SceneObject.Runtime.GetSystem<HealthBarCameraWatch>().BarMade();
-
-    protected override void OnEnable() => WatchTransform();
-
-    protected override void WorldMoved()
+    protected override void OnEnable()
     {
-        if (StillSlot >= 0) Rouse();
+        if (healthCanvas != null && healthCanvas.Enabled && healthCanvas.SceneObject == SceneObject) _facing?.Join(this);
     }
 
     // A hidden bar's trail would have run out unseen; it is gone when the bar shows again.
     protected override void OnDisable()
     {
-        UnwatchTransform();
-        if (StillSlot >= 0) SceneObject.Runtime.GetSystem<HealthBarCameraWatch>().Remove(this);
+        if (FacingSlot >= 0) _facing!.Leave(this);
         if (_trailPhase == TrailPhase.None) return;
         ShrinkStep(1f);
         FinishTrail();
@@ -219,13 +217,24 @@ public sealed class HealthCanvas : Component
 }
 
 /// <summary>
-/// The shown health bars that rest because nothing about them changed, and the camera they all
-/// face. Before the late pass (after the animators, which can carry the camera) it wakes them all
-/// when the main camera turned or another became the main one.
+/// The shown health bars whose canvas is their own object, turned to the camera in one pass after
+/// the late pass. A bar's turn is worked out from the camera's rotation and its carrier's (the
+/// bar's parent), so it is turned again only when one of those changed, or the bar's own local
+/// values were set (a flag in <see cref="TransformMarks"/>, which also tells of a new parent); the
+/// rest would come out as they are. A crowd's bars are a thousand of them and a hundred turn in a
+/// frame: the pass reads the carriers' rotations against flat arrays in slot order and touches a
+/// bar only to turn it.
 /// </summary>
-internal sealed class HealthBarCameraWatch : EngineSystem
+internal sealed class HealthBarFacing : EngineSystem
 {
-    private readonly List<HealthCanvas> _still = new();
+    private HealthCanvas[] _bars = new HealthCanvas[16];
+    private Transform[] _turned = new Transform[16];
+    private Transform?[] _carrier = new Transform?[16];
+    // The carrier's rotation each bar was last turned for.
+    private Quaternion[] _carrierRotation = new Quaternion[16];
+    private readonly TransformMarks _marks = new();
+    private readonly Transform _spare = new();
+    private int _count;
     private Camera? _camera;
     private Quaternion _rotation;
 
@@ -234,44 +243,93 @@ internal sealed class HealthBarCameraWatch : EngineSystem
 
     private int _made;
 
-    /// <summary>Keeps room for every bar made, so the list never grows in a fight.</summary>
+    /// <summary>Keeps room for every bar made, so the arrays never grow in a fight.</summary>
     public void BarMade()
     {
-        if (++_made > _still.Capacity) _still.Capacity = Math.Max(_made, _still.Capacity * 2);
+        if (++_made <= _bars.Length) return;
+        Grow(Math.Max(_made, _bars.Length * 2));
     }
 
-    /// <summary>How many bars rest facing the camera (for tests and figures).</summary>
-    public int StillCount => _still.Count;
-
-    /// <summary>Takes a bar that has just faced this camera at this rotation; false when the bars resting already face another.</summary>
-    public bool Add(HealthCanvas bar, Camera? camera, Quaternion rotation)
+    private void Grow(int room)
     {
-        if (_still.Count == 0) { _camera = camera; _rotation = rotation; }
-        else if (_camera != camera || _rotation != rotation) return false;
-        if (bar.StillSlot >= 0) return true;
-        bar.StillSlot = _still.Count;
-        _still.Add(bar);
-        return true;
+        Array.Resize(ref _bars, room);
+        Array.Resize(ref _turned, room);
+        Array.Resize(ref _carrier, room);
+        Array.Resize(ref _carrierRotation, room);
+        // The flags' room too: watching the last index grows them.
+        _marks.Watch(_spare, room - 1);
+        _marks.Unwatch(_spare);
     }
 
-    public void Remove(HealthCanvas bar)
+    /// <summary>How many shown bars the pass turns (for tests and figures).</summary>
+    public int Count => _count;
+
+    /// <summary>Takes a shown bar into the pass, which turns it in its next run.</summary>
+    public void Join(HealthCanvas bar)
     {
-        int slot = bar.StillSlot;
+        if (bar.FacingSlot >= 0) return;
+        if (_count == _bars.Length) Grow(_bars.Length * 2);
+        int slot = _count++;
+        _bars[slot] = bar;
+        _turned[slot] = bar.Transform;
+        // A raised flag: the carrier is read anew and the bar turned.
+        _marks.Watch(bar.Transform, slot);
+        bar.FacingSlot = slot;
+    }
+
+    public void Leave(HealthCanvas bar)
+    {
+        int slot = bar.FacingSlot;
         if (slot < 0) return;
-        int last = _still.Count - 1;
-        var moved = _still[last];
-        _still[slot] = moved;
-        moved.StillSlot = slot;
-        _still.RemoveAt(last);
-        bar.StillSlot = -1;
+        _marks.Unwatch(bar.Transform);
+        int last = --_count;
+        if (slot != last)
+        {
+            var moved = _bars[last];
+            _bars[slot] = moved;
+            _turned[slot] = _turned[last];
+            moved.FacingSlot = slot;
+            // Watched under its new slot, raised: it is turned again, which changes nothing.
+            _marks.Watch(moved.Transform, slot);
+        }
+        _bars[last] = null!;
+        _turned[last] = null!;
+        _carrier[last] = null;
+        bar.FacingSlot = -1;
     }
 
     /// <inheritdoc />
-    protected override void AfterUpdate(float deltaTime)
+    protected override void AfterLateUpdate(float deltaTime)
     {
-        if (_still.Count == 0) return;
+        if (_count == 0) return;
         var camera = Camera.Main;
-        if (camera == _camera && (camera == null || camera.Transform.Rotation == _rotation)) return;
-        for (int i = _still.Count - 1; i >= 0; i--) _still[i].Rouse();
+        // Without a camera there is nothing to turn to; all of them turn when one comes.
+        if (camera == null) { _camera = null; return; }
+        var rotation = camera.Transform.Rotation;
+        bool all = camera != _camera || !Same(rotation, _rotation);
+        _camera = camera;
+        _rotation = rotation;
+        var turned = _turned;
+        var carriers = _carrier;
+        var carrierRotations = _carrierRotation;
+        for (int i = 0; i < _count; i++)
+        {
+            bool set = _marks.IsRaised(i);
+            if (set) carriers[i] = turned[i].Parent;
+            var carrier = carriers[i];
+            var carrierRotation = carrier != null ? carrier.Rotation : Quaternion.Identity;
+            if (!all && !set && Same(carrierRotation, carrierRotations[i])) continue;
+            turned[i].Rotation = rotation;
+            carrierRotations[i] = carrierRotation;
+            // Its own turn raised it.
+            _marks.Clear(i);
+        }
     }
+
+    // Equal to the bit: a turn worked out from them comes out the same.
+    private static bool Same(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 }
