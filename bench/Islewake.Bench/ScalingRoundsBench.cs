@@ -105,7 +105,7 @@ public static class ScalingRoundsBench
             return $"{z}: " + string.Join(" ", names.Select(n => $"{n} {Median(runs.Where(r => r[c] != null).Select(r => r[c]!.States.GetValueOrDefault(n)).ToArray()):F0}"));
         })));
         Console.WriteLine("  parts (profiled frames), us per zombie a frame: min / median / max of the runs; growth of the medians | within a round");
-        Console.WriteLine($"    {"",-31} {string.Join("  ", crowds.Select(z => $"{z + ":",-4} {"min",5}  {"median",6}  {"max",6}"))}   {GrowthHeader()} | {GrowthHeader()}");
+        Console.WriteLine($"    {"",-33} {string.Join("  ", crowds.Select(z => $"{z + ":",-4} {"min",5}  {"median",6}  {"max",6}"))}   {GrowthHeader()} | {GrowthHeader()}");
         foreach (var part in Parts)
         {
             var perZombie = new double?[crowds.Length];
@@ -119,7 +119,7 @@ public static class ScalingRoundsBench
                 cells.Add($"{crowds[c] + ":",-4} {values.Min(),5:F3}  {perZombie[c],6:F3}  {values.Max(),6:F3}");
             }
             // Growth of the part's milliseconds a frame, as for the frame: x2 a doubling is linear.
-            Console.WriteLine($"    {part,-31} {string.Join("  ", cells)}   {GrowthLine(Ratio(c => perZombie[c] * crowds[c]), brief: true)} | "
+            Console.WriteLine($"    {part,-33} {string.Join("  ", cells)}   {GrowthLine(Ratio(c => perZombie[c] * crowds[c]), brief: true)} | "
                 + GrowthLine((a, b) => WithinRounds(runs, a, b, r => r.Parts.TryGetValue(part, out var p) ? p.Ms : null), brief: true));
         }
         return runs.Any(r => r.Any(x => x == null)) ? 1 : 0;
