@@ -83,7 +83,6 @@ internal sealed class StrikersAtRest : EngineSystem
     /// <summary>Wakes every resting zombie; those whose place in the pass lies ahead run in the pass under way.</summary>
     public void WakeAll()
     {
-        
         for (int i = _resting.Count - 1; i >= 0; i--) _resting[i].WakeUp();
     }
 
@@ -109,10 +108,8 @@ internal sealed class StrikersAtRest : EngineSystem
     }
 
     /// <inheritdoc />
-
     protected override void BeginFrame()
     {
-
         if (_resting.Count == 0) return;
         // Another survivor is read now, or none.
         if (PlayerBehaviour.instance != _survivor || !Component.Exists(_survivor)) { WakeAll(); return; }
