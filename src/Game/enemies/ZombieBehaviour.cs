@@ -419,7 +419,31 @@ public class ZombieBehaviour : ZombieBaseBehaviour
     // The transform or one above it moved: a resting zombie looks again. (The watch stays until
     // the zombie is switched off: leaving the transform's watchers while they are being told
     // would cut the telling short.)
-    protected override void WorldMoved() => WakeUp();
+    protected override void WorldMoved()
+    {
+        if (resting && TurnsNoFurtherAfterMove()) return;
+        WakeUp();
+    }
+
+    // A striker in a crowd is nudged by its neighbours and its push again and again, and most
+    // nudges leave its turn to the survivor as it is, to the bit. Such a move would only wake it
+    // for a frame that turns it no further and settles it again, so it works that turn out here
+    // and stays at rest. Its transform is read back while it is told, so the next move tells it
+    // again; what its frame reads besides (the survivor, its state, its agent, the turrets)
+    // wakes it as before. Anything less sure wakes it, and its frame runs as it always did.
+    private bool TurnsNoFurtherAfterMove()
+    {
+        var t = Transform;
+        if (t.Parent != null || current is not HitZombieStateBehavior hit || strikersAtRest is not { Allowed: true } rest) return false;
+        if (detectedTurrets.Count > 0 || !navMeshAgent!.IsActiveAndEnabled) return false;
+        if (Time.FrameCount % TurretScanFrames == 0 && TurretBehaviour.LiveCount > 0) return false;
+        var target = PlayerBehaviour.Position;
+        if (!HitZombieStateBehavior.SameBits(target, settledTarget) || !rest.StillReads(target)) return false;
+        if (!hit.TurnsNoFurther(target, t)) return false;
+        // Its agent counts this move too: the frame after a wake looks again in full.
+        settled = false;
+        return true;
+    }
 
     protected override void OnDisable()
     {
