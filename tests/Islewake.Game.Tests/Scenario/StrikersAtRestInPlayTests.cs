@@ -23,13 +23,22 @@ public sealed class StrikersAtRestInPlayTests
     /// <summary>The fight, the zombies of the ring, and the one picked for the cases that disturb one.</summary>
     private sealed record Fight(GameSession Session, IReadOnlyList<ZombieBehaviour> Zombies, ZombieBehaviour Picked, Meddler Meddler, bool Allowed)
     {
-        /// <summary>Moves the picked zombie toward the survivor by a hair, too little to change its turn: it stays at rest.</summary>
-        public void Nudge()
+        /// <summary>Where a move toward the survivor by a hair puts the picked zombie: too little to change its turn.</summary>
+        public Vector3 Nudged()
         {
-            var toward = PlayerBehaviour.Position - Picked.Position;
-            Picked.Position += 1e-4f * Vector3.Normalize(new Vector3(toward.X, 0f, toward.Z));
+            var at = Picked.Position;
+            var toward = PlayerBehaviour.Position - at;
+            return at + 1e-4f * Vector3.Normalize(new Vector3(toward.X, 0f, toward.Z));
+        }
+
+        /// <summary>Moves the picked zombie there, written without a read: it stays at rest.</summary>
+        public void MoveTo(Vector3 at)
+        {
+            Picked.Transform.Position = at;
             if (Allowed) Assert.True(Picked.Resting, "the nudge woke the striker");
         }
+
+        public void Nudge() => MoveTo(Nudged());
 
         /// <summary>Does it in the next frame's update pass, before the zombies of the ring are called.</summary>
         public void InPass(Action action)
@@ -72,8 +81,9 @@ public sealed class StrikersAtRestInPlayTests
         },
         ["a resting zombie is nudged by a hair, then pushed aside, in the pass before it"] = f => f.InPass(() =>
         {
-            f.Nudge();
-            f.Picked.Position += new Vector3(0.02f, 0f, -0.01f);
+            var nudged = f.Nudged();
+            f.MoveTo(nudged);
+            f.Picked.Transform.Position = nudged + new Vector3(0.02f, 0f, -0.01f);
         }),
         ["a resting zombie is nudged by a hair, then the survivor steps aside"] = f =>
         {
