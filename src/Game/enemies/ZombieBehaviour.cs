@@ -83,10 +83,27 @@ public class ZombieBehaviour : ZombieBaseBehaviour
 
     public List<TurretBehaviour> DetectedTurrets => detectedTurrets;
 
+    /// <summary>The run's playback speed; a runner at full speed sets the same value every frame, and only a change is written.</summary>
     public float MovementMultiplier
     {
-        set => animator?.SetFloat(MOVEMENT_MULTIPLIER_HASH, value);
+        set
+        {
+            var a = animator;
+            if (a == null) return;
+            if (ReferenceEquals(a, multiplierWrittenTo) && BitConverter.SingleToInt32Bits(value) == BitConverter.SingleToInt32Bits(multiplierWritten)) return;
+            a.SetFloat(MOVEMENT_MULTIPLIER_HASH, value);
+            multiplierWritten = value;
+            multiplierWrittenTo = a;
+        }
     }
+
+    // The last multiplier and head target written, and where to: writing the same again would
+    // change nothing there, and costs a visit to another object for each runner every frame.
+    // Forgotten at every set-up.
+    private float multiplierWritten;
+    private Animator? multiplierWrittenTo;
+    private Vector3 lookAtWritten;
+    private ZombieAnimationHandler? lookAtWrittenTo;
 
     public List<IZombieDestroyable> DetectedDestroyables
     {
@@ -118,7 +135,15 @@ public class ZombieBehaviour : ZombieBaseBehaviour
     public Vector3 LookAtPos
     {
         get => animationHandler?.LookTarget ?? Vector3.Zero;
-        set { if (animationHandler != null) animationHandler.LookTarget = value; }
+        set
+        {
+            var handler = animationHandler;
+            if (handler == null) return;
+            if (ReferenceEquals(handler, lookAtWrittenTo) && HitZombieStateBehavior.SameBits(value, lookAtWritten)) return;
+            handler.LookTarget = value;
+            lookAtWritten = value;
+            lookAtWrittenTo = handler;
+        }
     }
 
     internal ZombieStateBehavior CurrentStateBehavior => statesBehaviors[(int)state]!;
@@ -248,6 +273,8 @@ public class ZombieBehaviour : ZombieBaseBehaviour
     {
         // Whatever the previous life left running must not reach into this one.
         KillTweens();
+        multiplierWrittenTo = null;
+        lookAtWrittenTo = null;
         Unsubscribe();
         IsActive = false;
 
