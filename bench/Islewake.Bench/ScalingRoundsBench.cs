@@ -36,6 +36,7 @@ public static class ScalingRoundsBench
         "AnimationWorld.after update",
         "Tween.Update",
         "HealthCanvas.LateUpdate",
+        "HealthBarFacing.after late update",
         "UISystem.after late update",
         "EventSystem.begin frame",
         "PhysicsWorld.fixed step",
