@@ -29,6 +29,8 @@ public sealed class NavigationWorld : EngineSystem
     private int[] _dueSlots = new int[64];
     // Counts the agents that left, so a pass can tell that the slots it picked still hold the same agents.
     private int _removals;
+    // Takes what the pass reads ahead of its agents (see AfterUpdate), so that the reads stay.
+    private int _readAhead;
     private int _restVersion = -1;
     private readonly GridPathSearch _search = new();
     private float _cellSize = 0.5f;
@@ -254,9 +256,20 @@ public sealed class NavigationWorld : EngineSystem
         }
         var due = _due;
         var dueSlots = _dueSlots;
-        int n = 0;
+        var transforms = _agentTransforms;
+        int n = 0, read = 0;
+        // Each due agent's transform is read here as well, one after another: the pass below
+        // reads every one of them anyway, and in this short loop their loads from memory overlap
+        // instead of each waiting in turn between an agent's steps (a crowd's scattered roots).
         for (int i = 0; i < count; i++)
-            if (awake[i]) { dueSlots[n] = i; due[n++] = _agents[i]; }
+            if (awake[i])
+            {
+                dueSlots[n] = i;
+                due[n++] = _agents[i];
+                var t = transforms[i]!;
+                read += BitConverter.SingleToInt32Bits(t.LocalPosition.X) + t.Version;
+            }
+        _readAhead = read;
         // While no agent leaves during the pass, every slot picked still holds its agent.
         int removals = _removals;
         bool built = Grid != null;
