@@ -213,7 +213,7 @@ internal sealed class SceneRenderer : IDisposable
             // cut lets the rasteriser skip its clipping inputs on every one of their many pixels.
             var shader = LitShader.NeedsClip(d.Props) ? _shader : _opaqueShader;
             shader.SetDraw(d.Color, d.Props, BendVector(view, d.Bend));
-            if (Read(d.Renderer.PropertyBlock, d.Renderer.SharedMaterial!, DepthPrepass, 0f) > 0f)
+            if (Read(d.Renderer.PropertyBlock, d.Renderer.SharedMaterial!, DepthPrepass, DepthPrepassId, 0f) > 0f)
             {
                 // Depth first, so that only the nearest surface of the mesh is blended: a puffy
                 // mesh of overlapping parts then reads as one see-through body, not as glass.
@@ -345,25 +345,32 @@ internal sealed class SceneRenderer : IDisposable
         var block = r.PropertyBlock;
         var c = m.Color;
         if (block != null && block.TryGetColor("_Color", out var bc)) c = bc;
-        float a = c.A * Read(block, m, "_Alpha", 1f);
+        float a = c.A * Read(block, m, "_Alpha", AlphaId, 1f);
         transparent = m.Transparent || a < 0.999f;
         if (a <= 0.002f) { color = default; props = default; return false; }
-        float shine = Read(block, m, "_Shine", 0f);
-        float border = Has(block, m, "_Border_Y") ? MathF.Min(Read(block, m, "_Border_Y", 0f), NoDissolve * 0.5f) : NoDissolve;
-        float arc = Has(block, m, "_Arc2") ? Math.Clamp(Read(block, m, "_Arc2", 1f), 0f, 1f) : 2f;
+        float shine = Read(block, m, "_Shine", ShineId, 0f);
+        float border = Has(block, m, "_Border_Y", BorderId) ? MathF.Min(Read(block, m, "_Border_Y", BorderId, 0f), NoDissolve * 0.5f) : NoDissolve;
+        float arc = Has(block, m, "_Arc2", ArcId) ? Math.Clamp(Read(block, m, "_Arc2", ArcId, 1f), 0f, 1f) : 2f;
         color = new Vector4(c.R, c.G, c.B, a);
         props = new Vector4(shine, border, arc, m.Unlit ? LitShader.FlagUnlit : 0);
         return true;
     }
 
-    private static float Read(MaterialPropertyBlock? block, Islewake.Engine.Rendering.Material m, string name, float fallback)
+    // The lit shader's float properties, read from a material by id.
+    private static readonly int AlphaId = Islewake.Engine.Rendering.Material.PropertyId("_Alpha");
+    private static readonly int ShineId = Islewake.Engine.Rendering.Material.PropertyId("_Shine");
+    private static readonly int BorderId = Islewake.Engine.Rendering.Material.PropertyId("_Border_Y");
+    private static readonly int ArcId = Islewake.Engine.Rendering.Material.PropertyId("_Arc2");
+    private static readonly int DepthPrepassId = Islewake.Engine.Rendering.Material.PropertyId(DepthPrepass);
+
+    private static float Read(MaterialPropertyBlock? block, Islewake.Engine.Rendering.Material m, string name, int id, float fallback)
     {
         if (block != null && block.TryGetFloat(name, out var v)) return v;
-        return m.Floats.TryGetValue(name, out var mv) ? mv : fallback;
+        return m.TryGetFloat(id, out var mv) ? mv : fallback;
     }
 
-    private static bool Has(MaterialPropertyBlock? block, Islewake.Engine.Rendering.Material m, string name) =>
-        (block != null && block.TryGetFloat(name, out _)) || m.Floats.ContainsKey(name);
+    private static bool Has(MaterialPropertyBlock? block, Islewake.Engine.Rendering.Material m, string name, int id) =>
+        (block != null && block.TryGetFloat(name, out _)) || m.HasFloat(id);
 
     public void Dispose()
     {

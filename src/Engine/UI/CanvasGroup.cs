@@ -14,8 +14,20 @@ public sealed class CanvasGroup : Component
     /// <summary>Opacity of the subtree, 0 to 1.</summary>
     public float Alpha { get => _alpha; set => Set(ref _alpha, value); }
 
+    private bool _interactable = true;
+
     /// <summary>Whether selectables below may be used.</summary>
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => _interactable;
+        set
+        {
+            if (_interactable == value) return;
+            _interactable = value;
+            // The selectables below show it from the UI system's next preparation.
+            if (SceneObject != null) UISystem.Of(SceneObject.Runtime).GroupsChanged();
+        }
+    }
 
     /// <summary>Whether graphics below catch pointers.</summary>
     public bool BlocksRaycasts { get => _blocksRaycasts; set => Set(ref _blocksRaycasts, value); }

@@ -16,12 +16,26 @@ public class RectTransform : Transform
     private Vector2 _anchorMin = new(0.5f, 0.5f);
     private Vector2 _anchorMax = new(0.5f, 0.5f);
     private Vector2 _pivot = new(0.5f, 0.5f);
-    private Vector2 _anchoredPosition;
     private Vector2 _sizeDelta = new(100f, 100f);
     private Vector2 _size = new(100f, 100f);
-    private bool _applying;
-    private Transform? _knownParent;
-    private Vector3 _lastLocal;
+
+    // What a move of the anchored position alone reads and writes, kept side by side: a crowd's
+    // floating numbers move every frame, and each should touch as few of its rect's bytes as it can.
+    private struct Placement
+    {
+        // The parent the layout was last worked out under.
+        public Transform? Parent;
+        public Vector2 Anchored;
+        // The anchor reference point in the parent's space at the last layout. The parent's
+        // rectangle and this rect's anchors and pivot change only through a layout here (a parent
+        // whose rectangle changes lays its child rects out again), so it holds until the next one.
+        public Vector2 Reference;
+        // The local position the layout last wrote.
+        public Vector3 LastLocal;
+        public bool Applying;
+    }
+
+    private Placement _at;
 
     /// <summary>Lower-left anchor as fractions of the parent rectangle.</summary>
     public Vector2 AnchorMin { get => _anchorMin; set { if (_anchorMin != value) { _anchorMin = value; Apply(); } } }
@@ -33,13 +47,13 @@ public class RectTransform : Transform
     public Vector2 Pivot { get => _pivot; set { if (_pivot != value) { _pivot = value; Apply(); } } }
 
     /// <summary>Position of the pivot relative to the anchor reference point.</summary>
-    public Vector2 AnchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition != value) { _anchoredPosition = value; Apply(); } } }
+    public Vector2 AnchoredPosition { get => _at.Anchored; set { if (_at.Anchored != value) { _at.Anchored = value; Move(); } } }
 
     /// <summary>Anchored position with the local z.</summary>
     public Vector3 AnchoredPosition3D
     {
-        get => new(_anchoredPosition, LocalPosition.Z);
-        set { _anchoredPosition = new Vector2(value.X, value.Y); ApplyWithZ(value.Z); }
+        get => new(_at.Anchored, LocalPosition.Z);
+        set { _at.Anchored = new Vector2(value.X, value.Y); ApplyWithZ(value.Z); }
     }
 
     /// <summary>Size minus the span between the anchors (the size itself when both anchors meet).</summary>
@@ -54,12 +68,12 @@ public class RectTransform : Transform
     /// <summary>Distance of the lower-left corner from the lower-left anchor.</summary>
     public Vector2 OffsetMin
     {
-        get => _anchoredPosition - _sizeDelta * _pivot;
+        get => _at.Anchored - _sizeDelta * _pivot;
         set
         {
-            var offset = value - (_anchoredPosition - _sizeDelta * _pivot);
+            var offset = value - (_at.Anchored - _sizeDelta * _pivot);
             _sizeDelta -= offset;
-            _anchoredPosition += offset * (Vector2.One - _pivot);
+            _at.Anchored += offset * (Vector2.One - _pivot);
             Apply();
         }
     }
@@ -67,12 +81,12 @@ public class RectTransform : Transform
     /// <summary>Distance of the upper-right corner from the upper-right anchor.</summary>
     public Vector2 OffsetMax
     {
-        get => _anchoredPosition + _sizeDelta * (Vector2.One - _pivot);
+        get => _at.Anchored + _sizeDelta * (Vector2.One - _pivot);
         set
         {
-            var offset = value - (_anchoredPosition + _sizeDelta * (Vector2.One - _pivot));
+            var offset = value - (_at.Anchored + _sizeDelta * (Vector2.One - _pivot));
             _sizeDelta += offset;
-            _anchoredPosition += offset * _pivot;
+            _at.Anchored += offset * _pivot;
             Apply();
         }
     }
@@ -87,7 +101,7 @@ public class RectTransform : Transform
     /// <summary>Sets anchors, pivot, anchored position and size delta in one go.</summary>
     public void Set(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
     {
-        _anchorMin = anchorMin; _anchorMax = anchorMax; _pivot = pivot; _anchoredPosition = anchoredPosition; _sizeDelta = sizeDelta;
+        _anchorMin = anchorMin; _anchorMax = anchorMax; _pivot = pivot; _at.Anchored = anchoredPosition; _sizeDelta = sizeDelta;
         Apply();
     }
 
@@ -97,7 +111,7 @@ public class RectTransform : Transform
         _anchorMin = Vector2.Zero; _anchorMax = Vector2.One;
         _sizeDelta = new Vector2(-(left + right), -(top + bottom));
         // The pivot point moves by the margins weighted by the pivot.
-        _anchoredPosition = new Vector2(left * (1 - _pivot.X) - right * _pivot.X, bottom * (1 - _pivot.Y) - top * _pivot.Y);
+        _at.Anchored = new Vector2(left * (1 - _pivot.X) - right * _pivot.X, bottom * (1 - _pivot.Y) - top * _pivot.Y);
         Apply();
     }
 
@@ -122,7 +136,7 @@ public class RectTransform : Transform
         else { _anchorMin.Y = anchor; _anchorMax.Y = anchor; _sizeDelta.Y = size; }
         float p = horizontal ? _pivot.X : _pivot.Y;
         float pos = fromEnd ? -inset - size * (1f - p) : inset + size * p;
-        if (horizontal) _anchoredPosition.X = pos; else _anchoredPosition.Y = pos;
+        if (horizontal) _at.Anchored.X = pos; else _at.Anchored.Y = pos;
         Apply();
     }
 
@@ -172,6 +186,19 @@ public class RectTransform : Transform
 
     private void Apply() => ApplyWithZ(LocalPosition.Z);
 
+    // Only the anchored position changed: under the parent of the last layout, the reference
+    // point still holds (and so do the size and the children's places), and the move reads
+    // nothing of the parent. It writes what a whole layout would.
+    private void Move()
+    {
+        if (Parent != _at.Parent) { Apply(); return; }
+        var local = new Vector3(_at.Reference + _at.Anchored, LocalPosition.Z);
+        _at.Applying = true;
+        try { LocalPosition = local; }
+        finally { _at.Applying = false; }
+        _at.LastLocal = LocalPosition;
+    }
+
     private void ApplyWithZ(float z)
     {
         var parentRect = Parent is RectTransform p ? p.Rect : default;
@@ -180,17 +207,18 @@ public class RectTransform : Transform
         var aMax = pMin + pSize * _anchorMax;
         var size = aMax - aMin + _sizeDelta;
         var reference = aMin + (aMax - aMin) * _pivot;
-        var local = new Vector3(reference + _anchoredPosition, z);
+        var local = new Vector3(reference + _at.Anchored, z);
 
         bool sizeChanged = size != _size;
         bool rectMoved = sizeChanged || _pivot != _lastPivot;
         _size = size;
         _lastPivot = _pivot;
-        _applying = true;
+        _at.Reference = reference;
+        _at.Applying = true;
         try { LocalPosition = local; }
-        finally { _applying = false; }
-        _lastLocal = LocalPosition;
-        _knownParent = Parent;
+        finally { _at.Applying = false; }
+        _at.LastLocal = LocalPosition;
+        _at.Parent = Parent;
 
         if (rectMoved)
         {
@@ -207,23 +235,23 @@ public class RectTransform : Transform
     /// <inheritdoc />
     protected override void OnTransformChanged()
     {
-        if (_applying) return;
-        if (Parent != _knownParent)
+        if (_at.Applying) return;
+        if (Parent != _at.Parent)
         {
-            var old = _knownParent;
-            _knownParent = Parent;
+            var old = _at.Parent;
+            _at.Parent = Parent;
             // Local values kept (a re-parent without keeping the world pose): keep the layout
             // values too. Otherwise the world pose was kept and the anchored position follows it.
-            if (LocalPosition == _lastLocal) Apply();
-            else { DeriveAnchored(); Apply(); }
+            if (LocalPosition == _at.LastLocal) Apply();
+            else { _at.Reference = WorkOutReference(); DeriveAnchored(); Apply(); }
             if (old is RectTransform oldRect) UILayout.OnChildrenChanged(oldRect);
             if (Parent is RectTransform newRect) UILayout.OnChildrenChanged(newRect);
             return;
         }
-        if (LocalPosition != _lastLocal)
+        if (LocalPosition != _at.LastLocal)
         {
             DeriveAnchored();
-            _lastLocal = LocalPosition;
+            _at.LastLocal = LocalPosition;
         }
     }
 
@@ -233,13 +261,20 @@ public class RectTransform : Transform
         if (Parent is RectTransform p) UILayout.OnChildrenChanged(p);
     }
 
+    // The transform was moved directly: the anchored position follows, from the reference
+    // point of the last layout.
     private void DeriveAnchored()
+    {
+        var lp = LocalPosition;
+        _at.Anchored = new Vector2(lp.X, lp.Y) - _at.Reference;
+    }
+
+    // The anchor reference point in the parent's space as the parent's rectangle stands now.
+    private Vector2 WorkOutReference()
     {
         var parentRect = Parent is RectTransform p ? p.Rect : default;
         var aMin = parentRect.Min + parentRect.Size * _anchorMin;
         var aMax = parentRect.Min + parentRect.Size * _anchorMax;
-        var reference = aMin + (aMax - aMin) * _pivot;
-        var lp = LocalPosition;
-        _anchoredPosition = new Vector2(lp.X, lp.Y) - reference;
+        return aMin + (aMax - aMin) * _pivot;
     }
 }

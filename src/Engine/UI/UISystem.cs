@@ -172,8 +172,59 @@ public sealed class UISystem : EngineSystem
         }
         if (_facingRoots.Count > 0 || _ownCameraRoots.Count > 0) TurnFacingRoots(listed);
         for (int i = 0; i < LayoutGroups.Count; i++) LayoutGroups[i].CheckChildrenSignature();
-        for (int i = 0; i < Selectables.Count; i++) Selectables[i].RefreshState();
+        RefreshSelectables();
         RunLayout();
+    }
+
+    // ---- selectables ------------------------------------------------------------------------
+
+    // A selectable's state follows from its own flags and pointer state (whose changes refresh it at
+    // once), the canvas groups above it, and its look's settings. The groups' switching, adding and
+    // removing, their ignoring of the groups above and any new parent move the runtime's structure
+    // count, and their interactable flag moves the count here: either refreshes every selectable.
+    // A change of a look's settings puts that one selectable on the due list. The rest would come
+    // out as they are. One with no target graphic stays due: a graphic may come on its object.
+    private int _groupsVersion;
+    private int _selectablesAt = -1;
+    private int _selectablesGroupsAt;
+    private List<Selectable> _dueSelectables = new();
+    private List<Selectable> _dueWork = new();
+
+    /// <summary>A canvas group's interactable flag changed.</summary>
+    internal void GroupsChanged() => _groupsVersion++;
+
+    /// <summary>The selectable is refreshed at the next preparation.</summary>
+    internal void RefreshSelectable(Selectable s)
+    {
+        if (s.RefreshDue) return;
+        s.RefreshDue = true;
+        _dueSelectables.Add(s);
+    }
+
+    private void RefreshSelectables()
+    {
+        (_dueWork, _dueSelectables) = (_dueSelectables, _dueWork);
+        for (int i = 0; i < _dueWork.Count; i++) _dueWork[i].RefreshDue = false;
+        if (_selectablesAt != Runtime.StructureVersion || _selectablesGroupsAt != _groupsVersion)
+        {
+            _selectablesAt = Runtime.StructureVersion;
+            _selectablesGroupsAt = _groupsVersion;
+            for (int i = 0; i < Selectables.Count; i++)
+            {
+                var s = Selectables[i];
+                s.RefreshState();
+                if (s.TargetGraphic == null) RefreshSelectable(s);
+            }
+        }
+        else
+            for (int i = 0; i < _dueWork.Count; i++)
+            {
+                var s = _dueWork[i];
+                if (!s.Listed || s.RefreshDue) continue;
+                s.RefreshState();
+                if (s.TargetGraphic == null) RefreshSelectable(s);
+            }
+        _dueWork.Clear();
     }
 
     // The enabled canvases with no canvas above them, listed again when the structure moved: the

@@ -47,6 +47,15 @@ public class HitZombieStateBehavior : ZombieStateBehavior
         if (direction.LengthSquared() < 1e-10f) return;
         var t = zombie.Transform;
         var from = t.Rotation;
+        var turned = Turn(direction, from);
+        // Turned fully to the survivor: until one of the two moves, the frames to come would turn it no further.
+        if (isHitting && SameBits(turned, from)) zombie.Settle(target);
+        t.Rotation = turned;
+    }
+
+    // This frame's turn toward the direction from the rotation.
+    private Quaternion Turn(Vector3 direction, Quaternion from)
+    {
         // Striking a survivor who stands still, the zombie turns from the same rotation toward the
         // same direction frame after frame: the turn worked out last time is the same to the bit.
         if (!SameBits(direction, turnedToward) || !SameBits(from, turnedFrom))
@@ -55,9 +64,23 @@ public class HitZombieStateBehavior : ZombieStateBehavior
             turnedFrom = from;
             turned = Quaternion.Normalize(Quaternion.Lerp(from, VectorMath.LookRotation(direction), 0.1f));
         }
-        // Turned fully to the survivor: until one of the two moves, the frames to come would turn it no further.
-        if (isHitting && SameBits(turned, from)) zombie.Settle(target);
-        t.Rotation = turned;
+        return turned;
+    }
+
+    /// <summary>
+    /// Whether a frame of the attack on the survivor standing at the target, run now, would leave
+    /// the zombie's rotation as it is, to the bit, and settle it again. Its transform is read
+    /// (which makes the transform's next move tell its watchers again).
+    /// </summary>
+    internal bool TurnsNoFurther(Vector3 target, Transform t)
+    {
+        if (!isHitting) return false;
+        var direction = target - t.Position;
+        if (direction.LengthSquared() < 1e-10f) return false;
+        var from = t.Rotation;
+        var turned = Turn(direction, from);
+        // Equal as numbers too: only then is the frame's write of the rotation no change.
+        return SameBits(turned, from) && turned == from;
     }
 
     // The last turn: toward which direction, from which rotation, and the rotation it gave. The

@@ -67,6 +67,11 @@ internal sealed class StrikersAtRest : EngineSystem
         return true;
     }
 
+    /// <summary>Whether those at rest read this survivor at this place, and the survivor's moves are still told here.</summary>
+    public bool StillReads(Vector3 survivorAt) =>
+        _resting.Count > 0 && _watch != null && _watch.Watching && PlayerBehaviour.instance == _survivor && Component.Exists(_survivor)
+        && HitZombieStateBehavior.SameBits(survivorAt, _survivorAt);
+
     /// <summary>Takes a zombie out of the resting ones (it has been woken or switched off).</summary>
     public void Release(ZombieBehaviour zombie)
     {

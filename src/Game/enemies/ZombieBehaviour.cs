@@ -83,10 +83,27 @@ public class ZombieBehaviour : ZombieBaseBehaviour
 
     public List<TurretBehaviour> DetectedTurrets => detectedTurrets;
 
+    /// <summary>The run's playback speed; a runner at full speed sets the same value every frame, and only a change is written.</summary>
     public float MovementMultiplier
     {
-        set => animator?.SetFloat(MOVEMENT_MULTIPLIER_HASH, value);
+        set
+        {
+            var a = animator;
+            if (a == null) return;
+            if (ReferenceEquals(a, multiplierWrittenTo) && BitConverter.SingleToInt32Bits(value) == BitConverter.SingleToInt32Bits(multiplierWritten)) return;
+            a.SetFloat(MOVEMENT_MULTIPLIER_HASH, value);
+            multiplierWritten = value;
+            multiplierWrittenTo = a;
+        }
     }
+
+    // The last multiplier and head target written, and where to: writing the same again would
+    // change nothing there, and costs a visit to another object for each runner every frame.
+    // Forgotten at every set-up.
+    private float multiplierWritten;
+    private Animator? multiplierWrittenTo;
+    private Vector3 lookAtWritten;
+    private ZombieAnimationHandler? lookAtWrittenTo;
 
     public List<IZombieDestroyable> DetectedDestroyables
     {
@@ -118,7 +135,15 @@ public class ZombieBehaviour : ZombieBaseBehaviour
     public Vector3 LookAtPos
     {
         get => animationHandler?.LookTarget ?? Vector3.Zero;
-        set { if (animationHandler != null) animationHandler.LookTarget = value; }
+        set
+        {
+            var handler = animationHandler;
+            if (handler == null) return;
+            if (ReferenceEquals(handler, lookAtWrittenTo) && HitZombieStateBehavior.SameBits(value, lookAtWritten)) return;
+            handler.LookTarget = value;
+            lookAtWritten = value;
+            lookAtWrittenTo = handler;
+        }
     }
 
     internal ZombieStateBehavior CurrentStateBehavior => statesBehaviors[(int)state]!;
@@ -248,6 +273,8 @@ public class ZombieBehaviour : ZombieBaseBehaviour
     {
         // Whatever the previous life left running must not reach into this one.
         KillTweens();
+        multiplierWrittenTo = null;
+        lookAtWrittenTo = null;
         Unsubscribe();
         IsActive = false;
 
@@ -419,7 +446,31 @@ public class ZombieBehaviour : ZombieBaseBehaviour
     // The transform or one above it moved: a resting zombie looks again. (The watch stays until
     // the zombie is switched off: leaving the transform's watchers while they are being told
     // would cut the telling short.)
-    protected override void WorldMoved() => WakeUp();
+    protected override void WorldMoved()
+    {
+        if (resting && TurnsNoFurtherAfterMove()) return;
+        WakeUp();
+    }
+
+    // A striker in a crowd is nudged by its neighbours and its push again and again, and most
+    // nudges leave its turn to the survivor as it is, to the bit. Such a move would only wake it
+    // for a frame that turns it no further and settles it again, so it works that turn out here
+    // and stays at rest. Its transform is read back while it is told, so the next move tells it
+    // again; what its frame reads besides (the survivor, its state, its agent, the turrets)
+    // wakes it as before. Anything less sure wakes it, and its frame runs as it always did.
+    private bool TurnsNoFurtherAfterMove()
+    {
+        var t = Transform;
+        if (t.Parent != null || current is not HitZombieStateBehavior hit || strikersAtRest is not { Allowed: true } rest) return false;
+        if (detectedTurrets.Count > 0 || !navMeshAgent!.IsActiveAndEnabled) return false;
+        if (Time.FrameCount % TurretScanFrames == 0 && TurretBehaviour.LiveCount > 0) return false;
+        var target = PlayerBehaviour.Position;
+        if (!HitZombieStateBehavior.SameBits(target, settledTarget) || !rest.StillReads(target)) return false;
+        if (!hit.TurnsNoFurther(target, t)) return false;
+        // Its agent counts this move too: the frame after a wake looks again in full.
+        settled = false;
+        return true;
+    }
 
     protected override void OnDisable()
     {

@@ -118,4 +118,79 @@ public class ButtonTests : UITest
         Assert.True(toggle.IsOn);
         Assert.True(mark.Enabled);
     }
+
+    public static IEnumerable<object[]> LookChanges() => new[]
+    {
+        new object[] { "a group above stops letting it be used", SelectionState.Disabled },
+        new object[] { "a group above lets it be used again", SelectionState.Normal },
+        new object[] { "a group above that stops it is switched off", SelectionState.Normal },
+        new object[] { "a group above that stops it is destroyed", SelectionState.Normal },
+        new object[] { "it moves under a group that stops it", SelectionState.Disabled },
+        new object[] { "a group between ignores the one above that stops it", SelectionState.Normal },
+        new object[] { "its own flag goes off", SelectionState.Disabled },
+        new object[] { "its idle tint changes", SelectionState.Normal },
+        new object[] { "its disabled tint changes while a group stops it", SelectionState.Disabled },
+        new object[] { "it tints again after a while without", SelectionState.Normal },
+        new object[] { "it gets another target", SelectionState.Normal },
+        new object[] { "a graphic comes on an object that had none", SelectionState.Normal },
+    };
+
+    // The state is worked out again only when something it follows from changed: after each change
+    // and the next frame the look must be what a settled button in that situation shows.
+    [Theory]
+    [MemberData(nameof(LookChanges))]
+    public void AButtonShowsEveryChangeOfWhatItsLookFollowsFromByTheNextFrame(string change, SelectionState expected)
+    {
+        var outer = _canvas.SceneObject.AddComponent<CanvasGroup>();
+        var middle = MakeRect("Middle", _canvas.Transform, new Vector2(400, 400));
+        var shelf = MakeRect("Shelf", _canvas.Transform, new Vector2(400, 400));
+        var shelfGroup = shelf.SceneObject.AddComponent<CanvasGroup>();
+        shelfGroup.Interactable = false;
+        _button.Transform.SetParent(middle, false);
+        var bare = MakeRect("Bare", _canvas.Transform, new Vector2(50, 50)).SceneObject.AddComponent<Button>();
+        var other = MakeImage("Other", _canvas.Transform, new Vector2(50, 50));
+        var tinted = new Color(0.2f, 0.4f, 0.6f, 1f);
+        Graphic shown = _image;
+        Selectable watched = _button;
+        switch (change)
+        {
+            case "a group above lets it be used again": outer.Interactable = false; break;
+            case "a group above that stops it is switched off": outer.Interactable = false; break;
+            case "a group above that stops it is destroyed": outer.Interactable = false; break;
+            case "a group between ignores the one above that stops it":
+                outer.Interactable = false;
+                middle.SceneObject.AddComponent<CanvasGroup>();
+                break;
+            case "its disabled tint changes while a group stops it": outer.Interactable = false; break;
+            case "it tints again after a while without":
+                _button.Transition = SelectableTransition.None;
+                _button.NormalColor = tinted;
+                break;
+            case "it gets another target": _button.NormalColor = tinted; break;
+            case "a graphic comes on an object that had none": bare.NormalColor = tinted; watched = bare; break;
+        }
+        Frames(3);
+
+        switch (change)
+        {
+            case "a group above stops letting it be used": outer.Interactable = false; break;
+            case "a group above lets it be used again": outer.Interactable = true; break;
+            case "a group above that stops it is switched off": outer.Enabled = false; break;
+            case "a group above that stops it is destroyed": SceneObject.Destroy(outer); break;
+            case "it moves under a group that stops it": _button.Transform.SetParent(shelf, false); break;
+            case "a group between ignores the one above that stops it": middle.SceneObject.GetComponent<CanvasGroup>()!.IgnoreParentGroups = true; break;
+            case "its own flag goes off": _button.Interactable = false; break;
+            case "its idle tint changes": _button.NormalColor = tinted; break;
+            case "its disabled tint changes while a group stops it": _button.DisabledColor = tinted; break;
+            case "it tints again after a while without": _button.Transition = SelectableTransition.ColorTint; break;
+            case "it gets another target": _button.TargetGraphic = other; shown = other; break;
+            case "a graphic comes on an object that had none": shown = bare.SceneObject.AddComponent<Image>(); break;
+        }
+        // A destroyed group goes at the end of its frame.
+        Frames(2);
+
+        Assert.Equal(expected, watched.State);
+        var tint = expected == SelectionState.Disabled ? watched.DisabledColor : watched.NormalColor;
+        Assert.Equal(tint, shown.TintColor);
+    }
 }

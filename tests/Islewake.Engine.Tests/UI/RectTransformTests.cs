@@ -83,6 +83,58 @@ public class RectTransformTests : UITest
         Assert.Equal(new Vector2(1040 - 400, 1040 - 200), child.AnchoredPosition);
     }
 
+    // Each change to what an anchored position is measured from, made after the rect was laid out.
+    public static TheoryData<string> LayoutChanges => new()
+    {
+        "parent resized", "parent pivot moved", "parent stretched by its own parent", "own anchors moved",
+        "own pivot moved", "reparented keeping the pose", "reparented keeping the values", "moved under a plain transform",
+    };
+
+    [Theory]
+    [MemberData(nameof(LayoutChanges))]
+    public void AnchoredMovesAfterALayoutChangeLandWhereAFreshLayoutWould(string change)
+    {
+        var root = Parent();
+        var parent = MakeRect("Parent", root, new Vector2(300, 120), anchor: new Vector2(0.25f, 0.75f), position: new Vector2(7, -3));
+        var other = MakeRect("Other", root, new Vector2(90, 60), anchor: Vector2.One, position: new Vector2(-45, -30));
+        var child = MakeRect("Child", parent, new Vector2(40, 20), anchor: new Vector2(0.2f, 0.9f), position: new Vector2(5, 5));
+        child.AnchoredPosition = new Vector2(11, 13); // laid out once, then moved on the fast way
+
+        switch (change)
+        {
+            case "parent resized": parent.SizeDelta = new Vector2(333.3f, 77.7f); break;
+            case "parent pivot moved": parent.Pivot = new Vector2(0.1f, 0.8f); break;
+            case "parent stretched by its own parent":
+                parent.Set(new Vector2(0.1f, 0.2f), new Vector2(0.9f, 0.7f), new Vector2(0.3f), new Vector2(2, 4), new Vector2(-10, -6));
+                root.SizeDelta = new Vector2(517, 263);
+                break;
+            case "own anchors moved": child.AnchorMin = new Vector2(0.6f, 0.1f); break;
+            case "own pivot moved": child.Pivot = new Vector2(1f, 0.25f); break;
+            case "reparented keeping the pose": child.SetParent(other, true); break;
+            case "reparented keeping the values": child.SetParent(other, false); break;
+            case "moved under a plain transform":
+                var plain = new SceneObject("Plain").Transform;
+                plain.LocalPosition = new Vector3(50, 60, 0);
+                child.SetParent(plain, false);
+                break;
+        }
+
+        // Moved by its anchored position, then directly, each compared with a rect laid out anew.
+        var twin = new RectTransform();
+        _ = new SceneObject("Twin", twin);
+        twin.SetParent(child.Parent, false);
+        foreach (var anchored in new[] { new Vector2(-17.25f, 3.5f), new Vector2(0.1f, 1e4f) })
+        {
+            child.AnchoredPosition = anchored;
+            twin.Set(child.AnchorMin, child.AnchorMax, child.Pivot, anchored, child.SizeDelta);
+            Assert.Equal(twin.LocalPosition, child.LocalPosition);
+            Assert.Equal(twin.Size, child.Size);
+        }
+        child.LocalPosition = new Vector3(123.5f, -45.25f, 2f);
+        twin.LocalPosition = new Vector3(123.5f, -45.25f, 2f);
+        Assert.Equal(twin.AnchoredPosition, child.AnchoredPosition);
+    }
+
     [Fact]
     public void ScaleAndZRotationTurnTheWorldCorners()
     {

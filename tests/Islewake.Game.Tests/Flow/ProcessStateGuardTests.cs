@@ -23,8 +23,6 @@ public sealed class ProcessStateGuardTests
         ["Quillfen.AppsFlyerAnalyticsController.totalPlaytime"] = "the play time of the launch goes on counting over new game scenes",
         ["Quillfen.AppsFlyerAnalyticsController.lastReportedMinuteIndex"] = "the minutes of play already reported in this launch stay reported",
         ["Quillfen.TradeBehavior._timerGeneration"] = "the trader's refresh timers are told apart by a number that only ever grows in a launch",
-        ["Quillfen.ShaderPropertyId.Ids"] = "the table of shader property names grows as names are first used and keeps them for the launch",
-        ["Quillfen.ShaderPropertyId.Names"] = "the same table, by id",
         ["Quillfen.SaveFields.Cache"] = "the save fields of each record type, read once by reflection for the launch",
         ["Quillfen.Serializer._lastDerivation"] = "the key last derived for the save files, kept so that every save of the launch does not derive it again",
         ["Quillfen.TreeBehaviour.Shared.onTreeChoppedHandlers"] = "a tree that turned golden (a draw at each fall) listens for its golden tree's fall: how many have turned follows the draws, not the start",
@@ -116,7 +114,7 @@ public sealed class ProcessStateGuardTests
     // Tables that fill as the game first reads something (reflection, names, layer numbers) and
     // never change what they answer; and the content built from code once a launch (animator
     // controllers, clips, the shipped layouts), which nothing changes after it is built.
-    private static readonly string[] Caches = { "Quillfen.ShaderPropertyId.Ids", "Quillfen.ShaderPropertyId.Names", "Quillfen.SaveFields.Cache", "Quillfen.Serializer._lastDerivation", "Quillfen.TradeBehavior._timerGeneration", "Quillfen.PhysicsHelper.", "Quillfen.Content." };
+    private static readonly string[] Caches = { "Quillfen.SaveFields.Cache", "Quillfen.Serializer._lastDerivation", "Quillfen.TradeBehavior._timerGeneration", "Quillfen.PhysicsHelper.", "Quillfen.Content." };
 
     private static void Compare(string when, SortedDictionary<string, string> fresh, SortedDictionary<string, string> now, Dictionary<string, string> survivors, List<string> faults, bool ignoreCaches = false)
     {

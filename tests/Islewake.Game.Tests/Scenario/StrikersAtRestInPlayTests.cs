@@ -21,8 +21,25 @@ public sealed class StrikersAtRestInPlayTests
     private const int AfterFrames = 240;
 
     /// <summary>The fight, the zombies of the ring, and the one picked for the cases that disturb one.</summary>
-    private sealed record Fight(GameSession Session, IReadOnlyList<ZombieBehaviour> Zombies, ZombieBehaviour Picked, Meddler Meddler)
+    private sealed record Fight(GameSession Session, IReadOnlyList<ZombieBehaviour> Zombies, ZombieBehaviour Picked, Meddler Meddler, bool Allowed)
     {
+        /// <summary>Where a move toward the survivor by a hair puts the picked zombie: too little to change its turn.</summary>
+        public Vector3 Nudged()
+        {
+            var at = Picked.Position;
+            var toward = PlayerBehaviour.Position - at;
+            return at + 1e-4f * Vector3.Normalize(new Vector3(toward.X, 0f, toward.Z));
+        }
+
+        /// <summary>Moves the picked zombie there, written without a read: it stays at rest.</summary>
+        public void MoveTo(Vector3 at)
+        {
+            Picked.Transform.Position = at;
+            if (Allowed) Assert.True(Picked.Resting, "the nudge woke the striker");
+        }
+
+        public void Nudge() => MoveTo(Nudged());
+
         /// <summary>Does it in the next frame's update pass, before the zombies of the ring are called.</summary>
         public void InPass(Action action)
         {
@@ -54,6 +71,25 @@ public sealed class StrikersAtRestInPlayTests
         ["a resting zombie is pushed aside in the pass before it"] = f => f.InPass(() => f.Picked.Position += new Vector3(0.01f, 0f, 0.02f)),
         ["the survivor turns"] = _ => PlayerBehaviour.Transform!.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -1f) * PlayerBehaviour.Transform!.Rotation,
         ["the survivor falls"] = _ => PlayerBehaviour.instance!.State = PlayerState.Die,
+        // Nudges that leave the turn as it is keep a striker at rest; a move after one, with
+        // nothing read between, must still wake it, in time for its place in the same pass.
+        ["a resting zombie is nudged by a hair"] = f => f.Nudge(),
+        ["a resting zombie is nudged by a hair twice"] = f =>
+        {
+            f.Nudge();
+            f.Nudge();
+        },
+        ["a resting zombie is nudged by a hair, then pushed aside, in the pass before it"] = f => f.InPass(() =>
+        {
+            var nudged = f.Nudged();
+            f.MoveTo(nudged);
+            f.Picked.Transform.Position = nudged + new Vector3(0.02f, 0f, -0.01f);
+        }),
+        ["a resting zombie is nudged by a hair, then the survivor steps aside"] = f =>
+        {
+            f.Nudge();
+            PlayerBehaviour.Transform!.Position += new Vector3(0f, 0f, 0.05f);
+        },
         ["a resting zombie is pushed aside"] = f => f.Picked.Position += new Vector3(0.02f, 0f, 0.01f),
         ["a resting zombie is turned"] = f => f.Picked.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 2f) * f.Picked.Transform.Rotation,
         ["a resting zombie is hit"] = f => f.Picked.TakeDamage(1f),
@@ -119,7 +155,7 @@ public sealed class StrikersAtRestInPlayTests
         int restingBefore = rest.Count;
         if (pick < 0) pick = zombies.FindIndex(z => z.Resting);
         bool pickedRested = pick >= 0 && zombies[pick].Resting;
-        var fight = new Fight(session, zombies, zombies[Math.Max(pick, 0)], meddler);
+        var fight = new Fight(session, zombies, zombies[Math.Max(pick, 0)], meddler, allowRest);
         int before = frames.Count;
         Disturbances[disturbance](fight);
         // The frames the disturbance ran itself are not seen above: the one after them is.

@@ -4,19 +4,20 @@ namespace Quillfen;
 public sealed class TweenCaseMaterialFloat : TweenCaseFunction<Material, float>
 {
     public int floatID;
-    private readonly string _property;
+    // The id the material is set by: floatID, or the id of "" for an id never handed out (logged).
+    private readonly int _property;
 
     /// <summary>A case with no material yet, for an owner that keeps it: it runs only through <see cref="Restart"/>.</summary>
     public TweenCaseMaterialFloat(int floatID) : base(null!, 0f)
     {
         this.floatID = floatID;
-        _property = ShaderPropertyId.NameOf(floatID);
+        _property = ShaderPropertyId.Checked(floatID);
     }
 
     public TweenCaseMaterialFloat(int floatID, Material tweenObject, float resultValue) : base(tweenObject, resultValue)
     {
         this.floatID = floatID;
-        _property = ShaderPropertyId.NameOf(floatID);
+        _property = ShaderPropertyId.Checked(floatID);
         startValue = tweenObject.GetFloat(_property);
     }
 

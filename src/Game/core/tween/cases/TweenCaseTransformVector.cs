@@ -20,6 +20,10 @@ public abstract class TweenCaseTransformVector : TweenCaseFunction<Transform, Ve
         return Rerun(time);
     }
 
+    // The transform is destroyed with its object, in the same step; asking it spares the pass a
+    // look at the object for every moving transform of a crowd.
+    public override bool Validate() => !tweenObject.IsDestroyed;
+
     public override void Invoke(float deltaTime) => Write(tweenObject, _property, LerpUnclamped(startValue, resultValue, Interpolate(state)));
 
     public override void DefaultComplete() => Write(tweenObject, _property, resultValue);
