@@ -6,6 +6,9 @@ namespace Islewake.Engine;
 /// <summary>
 /// Position, rotation and scale of a scene object, relative to its parent, with the parent-child
 /// tree. World values are cached and recomputed when the transform or an ancestor changes.
+/// A pass that writes many transforms each frame (a poser's joints) can take their local position
+/// and rotation, version and flag into a <see cref="TransformStore"/> of its own and write them
+/// there by slot; the transform then reads and writes those values in the store.
 /// </summary>
 public class Transform : Component
 {
@@ -26,16 +29,35 @@ public class Transform : Component
     private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
 
+    // The store holding the local position and rotation, version and flag while one does (and
+    // a copy of the stale flag), and the slot there.
+    private TransformStore? _store;
+    private int _slot;
+
     /// <summary>Raised after this transform's own local values change (not an ancestor's).</summary>
-    public int Version { get; private set; }
+    public int Version => _store == null ? _version : _store.States[_slot].Version;
+    private int _version;
 
     // Raised whenever the cached world values go stale (this transform or an ancestor moved), so
     // that a cache of something worked out from them can tell it still holds.
     private int _worldVersion;
 
     // The set of flags a pass watches this transform by, and its flag there (see TransformMarks).
-    internal TransformMarks? Marks;
-    internal int MarkIndex = -1;
+    internal TransformMarks? Marks
+    {
+        get => _store == null ? _marks : _store.Marks[_slot];
+        set { if (_store == null) _marks = value; else _store.Marks[_slot] = value; }
+    }
+    internal int MarkIndex
+    {
+        get => _store == null ? _markIndex : _store.States[_slot].MarkIndex;
+        set { if (_store == null) _markIndex = value; else _store.States[_slot].MarkIndex = value; }
+    }
+    private TransformMarks? _marks;
+    private int _markIndex = -1;
+
+    /// <summary>The store holding this transform's local values, or null while it holds them itself.</summary>
+    public TransformStore? Store => _store;
 
     /// <summary>The parent, or null for a root.</summary>
     public Transform? Parent => _parent;
@@ -53,16 +75,32 @@ public class Transform : Component
     public IReadOnlyList<Transform> Children => _children;
 
     /// <summary>Position relative to the parent.</summary>
-    public Vector3 LocalPosition { get => _localPosition; set { if (_localPosition != value) { _localPosition = value; Changed(); } } }
+    public Vector3 LocalPosition
+    {
+        get => _store == null ? _localPosition : _store.LocalPositions[_slot];
+        set
+        {
+            if (_store != null) _store.SetLocalPosition(_slot, value);
+            else if (_localPosition != value) { _localPosition = value; Changed(); }
+        }
+    }
 
     /// <summary>Rotation relative to the parent.</summary>
-    public Quaternion LocalRotation { get => _localRotation; set { if (_localRotation != value) { _localRotation = value; Changed(); } } }
+    public Quaternion LocalRotation
+    {
+        get => _store == null ? _localRotation : _store.LocalRotations[_slot];
+        set
+        {
+            if (_store != null) _store.SetLocalRotation(_slot, value);
+            else if (_localRotation != value) { _localRotation = value; Changed(); }
+        }
+    }
 
     /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale { get => _localScale; set { if (_localScale != value) { _localScale = value; Changed(); } } }
 
     /// <summary>Local rotation as Euler degrees.</summary>
-    public Vector3 LocalEulerAngles { get => _localRotation.ToEuler(); set => LocalRotation = VectorMath.Euler(value); }
+    public Vector3 LocalEulerAngles { get => LocalRotation.ToEuler(); set => LocalRotation = VectorMath.Euler(value); }
 
     /// <summary>World position.</summary>
     public Vector3 Position
@@ -107,7 +145,7 @@ public class Transform : Component
     /// <summary>Sets local position and rotation together.</summary>
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        _localPosition = position; _localRotation = rotation; Changed();
+        SetLocalValues(position, rotation); Changed();
     }
 
     /// <summary>Sets world position and rotation together.</summary>
@@ -136,7 +174,7 @@ public class Transform : Component
     public void Translate(Vector3 worldOffset) => Position += worldOffset;
 
     /// <summary>Rotates by Euler degrees in local space.</summary>
-    public void Rotate(Vector3 eulerDegrees) => LocalRotation = Quaternion.Normalize(_localRotation * VectorMath.Euler(eulerDegrees));
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = Quaternion.Normalize(LocalRotation * VectorMath.Euler(eulerDegrees));
 
     /// <summary>Rotates by an angle around a world axis.</summary>
     public void RotateAround(Vector3 axis, float degrees) =>
@@ -186,11 +224,11 @@ public class Transform : Component
 
         if (worldPositionStays)
         {
-            if (parent == null) { _localPosition = wp; _localRotation = wr; _localScale = ws; }
+            if (parent == null) { SetLocalValues(wp, wr); _localScale = ws; }
             else
             {
-                _localPosition = parent.InverseTransformPoint(wp);
-                _localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * wr);
+                var position = parent.InverseTransformPoint(wp);
+                SetLocalValues(position, Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * wr));
                 var ps = parent.LossyScale;
                 _localScale = new Vector3(ps.X == 0 ? 0 : ws.X / ps.X, ps.Y == 0 ? 0 : ws.Y / ps.Y, ps.Z == 0 ? 0 : ws.Z / ps.Z);
             }
@@ -260,10 +298,45 @@ public class Transform : Component
 
     private void Changed()
     {
-        Version++;
-        Marks?.Raise(MarkIndex);
+        if (_store != null) { _store.Changed(_slot); return; }
+        _version++;
+        _marks?.Raise(_markIndex);
         if (!_worldDirty) MarkDirty();
         if (_hearsChanges) OnTransformChanged();
+    }
+
+    // Sets the local position and rotation where they are kept, telling no one.
+    private void SetLocalValues(Vector3 position, Quaternion rotation)
+    {
+        if (_store == null) { _localPosition = position; _localRotation = rotation; }
+        else { _store.LocalPositions[_slot] = position; _store.LocalRotations[_slot] = rotation; }
+    }
+
+    // Tells a kind of transform that listens to its own changes (for a store's write).
+    internal void TellChanged() => OnTransformChanged();
+
+    // Whether a store's write tells this transform of it (a plain transform is not told).
+    internal bool HearsChanges => _hearsChanges;
+
+    // Takes the values into the store's slot (from any other store first), or back into the object.
+    internal void MoveInto(TransformStore? store, int slot)
+    {
+        if (ReferenceEquals(store, _store) && slot == _slot) return;
+        var position = LocalPosition;
+        var rotation = LocalRotation;
+        int version = Version;
+        var marks = Marks;
+        int markIndex = MarkIndex;
+        _store?.Vacate(_slot);
+        _store = store;
+        _slot = slot;
+        SetLocalValues(position, rotation);
+        if (store == null) { _version = version; _marks = marks; _markIndex = markIndex; }
+        else
+        {
+            _version = 0; _marks = null; _markIndex = -1;
+            store.Fill(slot, this, version, marks, markIndex, _worldDirty);
+        }
     }
 
     // Only a kind of transform that listens to its own changes is called (a plain one is not, which
@@ -275,9 +348,10 @@ public class Transform : Component
 
     // Makes fresh world values stale, here and in every fresh transform below, in depth-first order,
     // telling each one's watchers as it goes.
-    private void MarkDirty()
+    internal void MarkDirty()
     {
         _worldDirty = true;
+        if (_store != null) _store.States[_slot].WorldDirty = true;
         _worldVersion++;
         if (_parent != null) _parent._freshChildren--;
         for (var w = _watchers; w != null; w = w.NextWatcher) w.WorldMoved();
@@ -329,20 +403,23 @@ public class Transform : Component
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void Refresh()
     {
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        var localPosition = LocalPosition;
+        var localRotation = LocalRotation;
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
         if (_parent == null)
         {
             _localToWorld = local;
-            _worldRotation = _localRotation;
-            _worldPosition = _localPosition;
+            _worldRotation = localRotation;
+            _worldPosition = localPosition;
         }
         else
         {
             _localToWorld = local * _parent.LocalToWorldMatrix;
-            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            _worldRotation = Quaternion.Normalize(_parent.Rotation * localRotation);
             _worldPosition = new Vector3(_localToWorld.M41, _localToWorld.M42, _localToWorld.M43);
             _parent._freshChildren++;
         }
         _worldDirty = false;
+        if (_store != null) _store.States[_slot].WorldDirty = false;
     }
 }

@@ -15,7 +15,10 @@ namespace Quillfen.Content;
 /// flat array: a striking crowd stands still, and its roots are then not touched by the pass at all.
 /// The pose follows from the animator's state alone, so a figure out of view keeps its last one
 /// and takes the right one on the frame it may come into view. Nothing else reads the joints:
-/// events, colliders and the zombie's position live on the animator and root.
+/// events, colliders and the zombie's position live on the animator and root. The joints' local
+/// values are kept in a <see cref="TransformStore"/> of the pass's own, a figure's seven side by
+/// side, and written there by slot: a write touches no joint object while the joint's world values
+/// are stale (nothing drew it since).
 /// </summary>
 public sealed class ZombiePosing : EngineSystem
 {
@@ -43,8 +46,10 @@ public sealed class ZombiePosing : EngineSystem
     private bool[] _placed = new bool[64];
     private int _count;
 
-    // Per joint, JointsPerFigure a figure in the order above: the transform and what was last written.
+    // Per joint, JointsPerFigure a figure in the order above: the transform, its values (the slot
+    // is the joint's index) and what was last written.
     private Transform[] _joints = new Transform[64 * JointsPerFigure];
+    private readonly TransformStore _store = new();
     private float[] _pitches = new float[64 * JointsPerFigure];
     private float[] _rolls = new float[64 * JointsPerFigure];
     private bool[] _turned = new bool[64 * JointsPerFigure];
@@ -90,7 +95,11 @@ public sealed class ZombiePosing : EngineSystem
         if (i < 0) return;
         poser.Slot = -1;
         int j = i * JointsPerFigure;
-        for (int k = 0; k < JointsPerFigure; k++) _marks.Unwatch(_joints[j + k]);
+        for (int k = 0; k < JointsPerFigure; k++)
+        {
+            _marks.Unwatch(_joints[j + k]);
+            _store.Give(_joints[j + k]);
+        }
         _modelMarks.Unwatch(_models[i]);
         ForgetCentre(i);
         int last = --_count;
@@ -123,6 +132,7 @@ public sealed class ZombiePosing : EngineSystem
             {
                 bool raised = _marks.IsRaised(from + k);
                 _joints[j + k] = _joints[from + k];
+                _store.Take(_joints[j + k], j + k);
                 _pitches[j + k] = _pitches[from + k];
                 _rolls[j + k] = _rolls[from + k];
                 _turned[j + k] = _turned[from + k];
@@ -142,6 +152,7 @@ public sealed class ZombiePosing : EngineSystem
     private void Watch(int j, Transform joint)
     {
         _joints[j] = joint;
+        _store.Take(joint, j);
         _turned[j] = false;
         _marks.Watch(joint, j);
     }
@@ -188,10 +199,15 @@ public sealed class ZombiePosing : EngineSystem
             catch (Exception e) { Runtime.LogFailure(_posers[i], "pose", e); }
         }
         var joints = _joints;
+        var store = _store;
         for (int k = 0; k < _placeCount; k++)
         {
             int i = _places[k];
-            joints[i * JointsPerFigure + Hips].LocalPosition = new Vector3(0f, _hipHeights[i], 0f);
+            int j = i * JointsPerFigure + Hips;
+            var at = new Vector3(0f, _hipHeights[i], 0f);
+            // A joint another store took since is written through its object.
+            if (store.Holds(j, joints[j])) store.SetLocalPosition(j, at);
+            else joints[j].LocalPosition = at;
         }
         var turns = _turns;
         var rotations = _rotations;
@@ -201,7 +217,12 @@ public sealed class ZombiePosing : EngineSystem
             int j = turns[k];
             rotations[k] = VectorMath.Euler(_pitches[j], 0f, _rolls[j]);
         }
-        for (int k = 0; k < turnCount; k++) joints[turns[k]].LocalRotation = rotations[k];
+        for (int k = 0; k < turnCount; k++)
+        {
+            int j = turns[k];
+            if (store.Holds(j, joints[j])) store.SetLocalRotation(j, rotations[k]);
+            else joints[j].LocalRotation = rotations[k];
+        }
         // Every flag of a figure seen was either low or led to a write; the writes raised them again.
         for (int k = 0; k < turnCount; k++) _marks.Clear(turns[k]);
         for (int k = 0; k < _placeCount; k++) _marks.Clear(_places[k] * JointsPerFigure + Hips);

@@ -40,6 +40,8 @@ public sealed class FloatingTextStepper : EngineSystem
     }
 
     private Flight[] _flights = new Flight[64];
+
+    private const int PrefetchAhead = 4;
     private int _count, _holes;
 
     /// <summary>Texts holding an entry: floating, or stopped since the last pass began.</summary>
@@ -122,6 +124,8 @@ public sealed class FloatingTextStepper : EngineSystem
         int end = _count;
         for (int i = 0; i < end; i++)
         {
+            // The texts' rects lie spread over the heap: each is asked for a few entries ahead.
+            if (i + PrefetchAhead < end) _flights[i + PrefetchAhead].Rect?.Prefetch();
             ref var f = ref _flights[i];
             var text = f.Text;
             if (text == null) continue;
