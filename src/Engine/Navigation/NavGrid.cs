@@ -150,8 +150,11 @@ internal sealed class NavGrid
         return false;
     }
 
-    private Vector2 PushOut(Vector2 p, Vector2 from)
+    // Clear when the point it returns lies in none of the obstacles (its last look found it in
+    // none of its bucket's), which spares the caller a second look at the same bucket.
+    private Vector2 PushOut(Vector2 p, Vector2 from, out bool clear)
     {
+        clear = true;
         for (int pass = 0; pass < 3; pass++)
         {
             var list = BucketAt(p);
@@ -165,6 +168,7 @@ internal sealed class NavGrid
             }
             if (!moved) return p;
         }
+        clear = false;
         return p;
     }
 
@@ -190,12 +194,12 @@ internal sealed class NavGrid
 
     private Vector2 Step(Vector2 p, Vector2 q)
     {
-        q = PushOut(q, p);
-        if (AreaAt(q.X, q.Y) && !InsideObstacle(q)) return q;
+        q = PushOut(q, p, out bool clear);
+        if (AreaAt(q.X, q.Y) && (clear || !InsideObstacle(q))) return q;
         float x = AreaAt(q.X, p.Y) ? q.X : EdgeX(p.X, q.X);
         float z = AreaAt(x, q.Y) ? q.Y : EdgeZ(p.Y, q.Y);
-        var r = PushOut(new Vector2(x, z), p);
-        return AreaAt(r.X, r.Y) && !InsideObstacle(r) ? r : p;
+        var r = PushOut(new Vector2(x, z), p, out clear);
+        return AreaAt(r.X, r.Y) && (clear || !InsideObstacle(r)) ? r : p;
     }
 
     private float EdgeX(float from, float to)

@@ -27,8 +27,12 @@ public sealed class NavigationWorld : EngineSystem
     private Transform?[] _agentTransforms = new Transform?[64];
     private NavAgent[] _due = new NavAgent[64];
     private int[] _dueSlots = new int[64];
-    // Counts the agents that left, so a pass can tell that the slots it picked still hold the same agents.
-    private int _removals;
+    // The pass under way: the next of its due agents and how many there are (_passNext is -1 outside
+    // a pass, and once an agent left during it), and whether the agents still due are kept by reference.
+    private int _passNext = -1, _passCount;
+    private bool _passKept;
+    // Takes what the pass reads ahead of its agents (see AfterUpdate), so that the reads stay.
+    private int _readAhead;
     private int _restVersion = -1;
     private readonly GridPathSearch _search = new();
     private float _cellSize = 0.5f;
@@ -189,9 +193,9 @@ public sealed class NavigationWorld : EngineSystem
     {
         int slot = a.Slot, last = _agents.Count - 1;
         if (slot < 0) return;
+        if (_passNext >= 0) KeepPassAgents();
         a.OwnStanding = _standing[slot];
         if (!_agents.Remove(a)) return;
-        _removals++;
         _awake[slot] = _awake[last];
         _awake[last] = false;
         _standing[slot] = _standing[last];
@@ -252,27 +256,66 @@ public sealed class NavigationWorld : EngineSystem
             _due = new NavAgent[count * 2];
             _dueSlots = new int[count * 2];
         }
-        var due = _due;
         var dueSlots = _dueSlots;
         int n = 0;
         for (int i = 0; i < count; i++)
-            if (awake[i]) { dueSlots[n] = i; due[n++] = _agents[i]; }
-        // While no agent leaves during the pass, every slot picked still holds its agent.
-        int removals = _removals;
-        bool built = Grid != null;
+            if (awake[i]) dueSlots[n++] = i;
+        // What the pass reads of each due agent (its transform and where it stands) is read here
+        // first, one agent after another: in this short loop the loads from memory overlap,
+        // instead of each waiting in turn between one agent's steps and the next (a crowd's
+        // transforms lie scattered over the heap).
+        var transforms = _agentTransforms;
+        var standing = _standing;
+        int read = 0;
         for (int k = 0; k < n; k++)
         {
-            var a = due[k];
-            due[k] = null!;
-            int slot = _removals == removals ? dueSlots[k] : a.Slot;
-            if (slot < 0) continue; // switched off during this pass
+            int i = dueSlots[k];
+            var t = transforms[i]!;
+            read += t.Version + BitConverter.SingleToInt32Bits(t.LocalPosition.X) + (standing[i].Follower ? 1 : 0);
+            if (t.WorldFresh) read += BitConverter.SingleToInt32Bits(t.Position.X);
+        }
+        _readAhead = read;
+        // The slots picked hold their agents until one leaves during the pass; from then on the
+        // agents still due are known by reference (see KeepPassAgents).
+        var due = _due;
+        bool built = Grid != null;
+        _passCount = n;
+        _passKept = false;
+        for (int k = 0; k < n; k++)
+        {
+            NavAgent a;
+            int slot;
+            if (!_passKept)
+            {
+                slot = dueSlots[k];
+                a = _agents[slot];
+                _passNext = k + 1;
+            }
+            else
+            {
+                a = due[k];
+                due[k] = null!;
+                slot = a.Slot;
+                if (slot < 0) continue; // switched off during this pass
+            }
             bool rests = false;
             try { rests = built && _standing[slot].Follower ? Follow(slot, a, deltaTime) : a.Tick(deltaTime); }
             catch (Exception e) { Runtime.LogFailure(a, "navigation", e); }
             if (!rests) continue;
-            slot = _removals == removals ? slot : a.Slot;
+            if (_passKept) slot = a.Slot;
             if (slot >= 0) _awake[slot] = false;
         }
+        _passNext = -1;
+    }
+
+    // An agent leaves during a pass, and slots may now hold other agents: the agents the pass
+    // has still to visit are taken by reference while their slots still name them.
+    private void KeepPassAgents()
+    {
+        var due = _due;
+        for (int k = _passNext; k < _passCount; k++) due[k] = _agents[_dueSlots[k]];
+        _passNext = -1;
+        _passKept = true;
     }
 
     /// <summary>

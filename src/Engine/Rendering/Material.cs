@@ -46,6 +46,7 @@ public sealed class Material
     private static readonly ConcurrentDictionary<string, int> Ids = new(StringComparer.Ordinal);
     private static readonly List<string> Names = new();
     private static readonly object NamesGate = new();
+    private static int _idCount;
 
     /// <summary>
     /// The whole-number id of a property name, made on first request; it stays the same for the
@@ -60,6 +61,7 @@ public sealed class Material
             id = Names.Count;
             Names.Add(name);
             Ids[name] = id;
+            Volatile.Write(ref _idCount, Names.Count);
             return id;
         }
     }
@@ -111,7 +113,7 @@ public sealed class Material
             _floats[at].Value = value;
             return;
         }
-        if (id < 0)
+        if ((uint)id >= (uint)Volatile.Read(ref _idCount))
         {
             Log.Error($"Material '{Name}': no property has the id {id}; the float is not set.");
             return;

@@ -126,7 +126,8 @@ public sealed class ParticleEmitter : Component
     /// <summary>Emits particles now, playing or not.</summary>
     public void Emit(int count)
     {
-        if (count > 0) WakeFrameCalls();
+        if (count <= 0) return;
+        WakeFrameCalls();
         var origin = EmitterOrigin();
         for (int i = 0; i < count; i++) Spawn(origin);
     }
@@ -135,8 +136,7 @@ public sealed class ParticleEmitter : Component
     public void Simulate(float deltaTime)
     {
         if (!(deltaTime > 0f)) return;
-        var origin = EmitterOrigin();
-        if (IsEmitting) EmitFor(deltaTime, origin);
+        if (IsEmitting) EmitFor(deltaTime);
         Age(deltaTime);
     }
 
@@ -164,11 +164,18 @@ public sealed class ParticleEmitter : Component
 
     private Vector3 EmitterOrigin() => WorldSpace ? Transform.Position : Vector3.Zero;
 
-    private void EmitFor(float deltaTime, Vector3 origin)
+    // The emitter's place is read only when a step uses it (a trail, or a particle born): an
+    // emitter between its bursts, or with its particles still alive after its cycle, leaves its
+    // transform alone.
+    private void EmitFor(float deltaTime)
     {
+        var origin = Vector3.Zero;
+        bool placed = false;
         // Trail: particles along the path moved since the last step.
         if (RateOverDistance > 0f && WorldSpace)
         {
+            origin = EmitterOrigin();
+            placed = true;
             if (_hasLastPosition)
             {
                 var moved = origin - _lastPosition;
@@ -189,13 +196,18 @@ public sealed class ParticleEmitter : Component
             for (int b = 0; b < Bursts.Count; b++)
             {
                 var burst = Bursts[b];
-                if (burst.Time >= from && burst.Time < to) for (int i = 0; i < burst.Count; i++) Spawn(origin);
+                if (burst.Time >= from && burst.Time < to)
+                {
+                    if (!placed && burst.Count > 0) { origin = EmitterOrigin(); placed = true; }
+                    for (int i = 0; i < burst.Count; i++) Spawn(origin);
+                }
             }
             if (RateOverTime > 0f)
             {
                 _rateCarry += RateOverTime * step;
                 int n = (int)_rateCarry;
                 _rateCarry -= n;
+                if (!placed && n > 0) { origin = EmitterOrigin(); placed = true; }
                 for (int i = 0; i < n; i++) Spawn(origin);
             }
             _time = to;

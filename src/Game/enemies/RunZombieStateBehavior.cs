@@ -126,7 +126,10 @@ public class RunZombieStateBehavior : ZombieStateBehavior
 
         currentSpeed = MathF.Min(currentSpeed + acceleration * dt, zombie.RunningSpeed);
         zombie.MovementMultiplier = zombie.RunningSpeed > 0f ? currentSpeed / zombie.RunningSpeed * 0.8f : 0f;
-        var moved = position + t.Forward * (currentSpeed * dt * animatorSpeed);
+        // A zombie without a parent faces where its own rotation says: read from there, the turn
+        // just written is not worked into the world values only to be made stale again by the step.
+        var facing = t.Parent == null ? Vector3.Transform(Vector3.UnitZ, t.LocalRotation) : t.Forward;
+        var moved = position + facing * (currentSpeed * dt * animatorSpeed);
         t.Position = moved;
 
         if (Vector3.Distance(moved, point) < PointReached)

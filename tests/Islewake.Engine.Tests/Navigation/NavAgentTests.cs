@@ -327,6 +327,53 @@ public sealed class NavAgentTests : IslandFixture
         }
     }
 
+    /// <summary>Switches an agent off when its own object moves, once armed.</summary>
+    private sealed class SwitchOffOnMove : Component
+    {
+        public NavAgent? Target;
+        public bool Armed;
+        protected internal override void OnEnable() => WatchTransform();
+        protected internal override void OnDisable() => UnwatchTransform();
+        protected internal override void WorldMoved()
+        {
+            if (!Armed || Target == null) return;
+            Armed = false;
+            Target.Enabled = false;
+        }
+    }
+
+    /// <summary>
+    /// The first agent's walk in the pass switches off the second, whose place the last one takes:
+    /// the one switched off is not visited, and each agent after it gets its pass once.
+    /// </summary>
+    [Fact]
+    public void An_agent_switched_off_during_the_pass_is_passed_over_and_the_rest_each_move_once()
+    {
+        Zone(0, 0);
+        Zone(1, 0, open: false);
+        Surface.Build();
+        var walker = Agent(new Vector3(-3, 0, 0));
+        var leaver = Agent(new Vector3(6.5f, 0, -2));
+        var middle = Agent(new Vector3(6.5f, 0, 0));
+        var last = Agent(new Vector3(6.5f, 0, 2));
+        var switcher = walker.SceneObject.AddComponent<SwitchOffOnMove>();
+        switcher.Target = leaver;
+        Assert.True(walker.SetDestination(new Vector3(-6, 0, 0)));
+        Frames(3);
+        int moves = middle.Moves + last.Moves;
+        // Pushed into the closed zone by code: the pass puts each one it visits back at the edge.
+        foreach (var a in new[] { leaver, middle, last }) a.Transform.Position += new Vector3(2, 0, 0);
+        switcher.Armed = true;
+        Frames(1);
+        Assert.False(switcher.Armed);
+        Assert.False(leaver.Enabled);
+        Assert.Equal(0, Runtime.FailureCount);
+        Assert.Equal(8.5f, leaver.Transform.Position.X);
+        foreach (var a in new[] { middle, last }) Assert.InRange(a.Transform.Position.X, 7.0f, 7.5f);
+        // Each one: the push by code, and its own one write back.
+        Assert.Equal(moves + 4, middle.Moves + last.Moves);
+    }
+
     public enum Motion { None, Moved, Turned, HolderMoved, SwitchedOffAndOn }
 
     /// <summary>The agent's count of its object's moves tells a reader that read the object's pose whether it has moved since.</summary>

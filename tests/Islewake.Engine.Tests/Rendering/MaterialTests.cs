@@ -58,8 +58,12 @@ public sealed class MaterialTests : EngineTest
     {
         using var log = Log.Capture();
         var m = new Material(Color.White, "Rock");
-        m.SetFloat(-5, 1f);
-        Assert.False(m.HasFloat(-5));
-        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Rock", StringComparison.Ordinal));
+        // An animator's hash, say, passed where a property id belongs.
+        foreach (int id in new[] { -5, int.MaxValue })
+        {
+            m.SetFloat(id, 1f);
+            Assert.False(m.HasFloat(id));
+        }
+        Assert.Equal(2, log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.Contains("Rock", StringComparison.Ordinal)));
     }
 }

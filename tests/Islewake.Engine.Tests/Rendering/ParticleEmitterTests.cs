@@ -99,6 +99,49 @@ public sealed class ParticleEmitterTests : EngineTest
         foreach (var p in e.Particles.ToArray()) Assert.InRange(p.Position.X, 0.4f, 5.01f);
     }
 
+    // The emitter moves in the frames between two births: each particle starts where the emitter
+    // stood in the frame it was born, not where it stood at an earlier birth.
+    [Theory]
+    [InlineData("bursts")]
+    [InlineData("steady rate")]
+    [InlineData("steady rate, moved by a parent")]
+    public void Particles_are_born_where_the_emitter_stands_when_they_are_born(string how)
+    {
+        var e = NewEmitter(e =>
+        {
+            e.Shape = ParticleShape.Sphere;
+            e.ShapeRadius = 0f;
+            e.StartSpeed = 0f;
+            e.StartLifetime = 10f;
+            e.Duration = 1f;
+            if (how == "bursts") { e.Bursts.Add(new ParticleBurst(0f, 2)); e.Bursts.Add(new ParticleBurst(0.5f, 2)); }
+            else e.RateOverTime = 4f; // one every 15 frames
+        });
+        var mover = e.Transform;
+        if (how.EndsWith("parent"))
+        {
+            var parent = new SceneObject("carrier").Transform;
+            e.Transform.SetParent(parent);
+            mover = parent;
+        }
+        for (int i = 0; i < 30 && e.ParticleCount == 0; i++) Frames(1);
+        int first = e.ParticleCount;
+        Assert.True(first > 0);
+        // Moved twice while nothing is born, then left standing until the next births.
+        Frames(3);
+        mover.Position = new Vector3(3f, 0f, 0f);
+        Frames(3);
+        mover.Position = new Vector3(6f, 1f, -2f);
+        Frames(40);
+        var particles = e.Particles.ToArray();
+        Assert.True(particles.Length > first, $"{particles.Length} particles after the move, {first} before");
+        for (int i = 0; i < particles.Length; i++)
+        {
+            var expected = i < first ? Vector3.Zero : new Vector3(6f, 1f, -2f);
+            Assert.Equal(expected, particles[i].Position);
+        }
+    }
+
     [Fact]
     public void Stopping_keeps_the_live_particles_unless_cleared_and_the_game_pause_freezes_them()
     {

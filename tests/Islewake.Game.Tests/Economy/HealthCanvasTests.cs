@@ -202,6 +202,7 @@ public sealed class HealthCanvasTests : EconomyTest
         new object[] { "camera turns in an update" },
         new object[] { "another camera becomes the main one" },
         new object[] { "bar's own turn is undone" },
+        new object[] { "bar goes to another carrier, which then turns" },
     };
 
     [Theory]
@@ -234,12 +235,19 @@ public sealed class HealthCanvasTests : EconomyTest
                 other.AddComponent<Camera>().Depth = -5;
                 other.Transform.Rotation = VectorMath.Euler(15f, -80f, 0f);
                 break;
+            case "bar goes to another carrier, which then turns":
+                var next = new SceneObject("Next Carrier");
+                next.Transform.Rotation = VectorMath.Euler(0f, 45f, 0f);
+                _bar.SceneObject.Transform.SetParent(next.Transform, false);
+                Frames(2);
+                next.Transform.Rotation = VectorMath.Euler(10f, -75f, 0f);
+                break;
             default: _bar.Transform.LocalRotation = Quaternion.Identity; break;
         }
         Frames(2);
         // Exactly what turning it every frame gives.
         var main = Camera.Main!;
-        var expected = Quaternion.Normalize(Quaternion.Inverse(carrier.Transform.Rotation) * main.Transform.Rotation);
+        var expected = Quaternion.Normalize(Quaternion.Inverse(_bar.Transform.Parent!.Rotation) * main.Transform.Rotation);
         Assert.Equal(expected, _bar.Transform.LocalRotation);
         Frames(2);
         Assert.False(_bar.FrameCallsAwake);

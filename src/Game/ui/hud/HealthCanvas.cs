@@ -190,6 +190,23 @@ public sealed class HealthCanvas : Component
     /// <summary>Its slot among the shown bars that the bars' pass turns (see <see cref="HealthBarFacing"/>), -1 when it is not one.</summary>
     internal int FacingSlot = -1;
 
+    // The carrier whose moves the bar is told of while it is in the bars' pass.
+    private Transform? _watched;
+
+    internal void WatchCarrier(Transform? carrier)
+    {
+        if (carrier == _watched) return;
+        if (_watched != null) CarrierWatch.Stop(this, _watched);
+        _watched = carrier;
+        if (carrier != null) CarrierWatch.Start(this, carrier);
+    }
+
+    // The carrier or something above it moved: the pass reads the carrier's rotation again.
+    protected override void WorldMoved()
+    {
+        if (FacingSlot >= 0) _facing!.Moved(FacingSlot);
+    }
+
     private HealthBarFacing? _facing;
 
     // Back to the frame's calls (a trail to run).
@@ -222,8 +239,10 @@ public sealed class HealthCanvas : Component
 /// bar's parent), so it is turned again only when one of those changed, or the bar's own local
 /// values were set (a flag in <see cref="TransformMarks"/>, which also tells of a new parent); the
 /// rest would come out as they are. A crowd's bars are a thousand of them and a hundred turn in a
-/// frame: the pass reads the carriers' rotations against flat arrays in slot order and touches a
-/// bar only to turn it.
+/// frame, and many carriers stand still (a striking crowd): each bar is told when its carrier's
+/// world values go stale (<see cref="CarrierWatch"/>), and the pass reads a carrier only then,
+/// which leaves it fresh, so that its next move tells the bar again. The rest of the pass reads
+/// flat flags in slot order.
 /// </summary>
 internal sealed class HealthBarFacing : EngineSystem
 {
@@ -232,6 +251,8 @@ internal sealed class HealthBarFacing : EngineSystem
     private Transform?[] _carrier = new Transform?[16];
     // The carrier's rotation each bar was last turned for.
     private Quaternion[] _carrierRotation = new Quaternion[16];
+    // Whether the carrier moved since the pass last read it.
+    private bool[] _moved = new bool[16];
     private readonly TransformMarks _marks = new();
     private readonly Transform _spare = new();
     private int _count;
@@ -256,6 +277,7 @@ internal sealed class HealthBarFacing : EngineSystem
         Array.Resize(ref _turned, room);
         Array.Resize(ref _carrier, room);
         Array.Resize(ref _carrierRotation, room);
+        Array.Resize(ref _moved, room);
         // The flags' room too: watching the last index grows them.
         _marks.Watch(_spare, room - 1);
         _marks.Unwatch(_spare);
@@ -274,20 +296,26 @@ internal sealed class HealthBarFacing : EngineSystem
         _turned[slot] = bar.Transform;
         // A raised flag: the carrier is read anew and the bar turned.
         _marks.Watch(bar.Transform, slot);
+        _moved[slot] = false;
         bar.FacingSlot = slot;
     }
+
+    /// <summary>The carrier of the bar in the slot moved.</summary>
+    public void Moved(int slot) => _moved[slot] = true;
 
     public void Leave(HealthCanvas bar)
     {
         int slot = bar.FacingSlot;
         if (slot < 0) return;
         _marks.Unwatch(bar.Transform);
+        bar.WatchCarrier(null);
         int last = --_count;
         if (slot != last)
         {
             var moved = _bars[last];
             _bars[slot] = moved;
             _turned[slot] = _turned[last];
+            _moved[slot] = _moved[last];
             moved.FacingSlot = slot;
             // Watched under its new slot, raised: it is turned again, which changes nothing.
             _marks.Watch(moved.Transform, slot);
@@ -295,6 +323,7 @@ internal sealed class HealthBarFacing : EngineSystem
         _bars[last] = null!;
         _turned[last] = null!;
         _carrier[last] = null;
+        _moved[last] = false;
         bar.FacingSlot = -1;
     }
 
@@ -312,11 +341,20 @@ internal sealed class HealthBarFacing : EngineSystem
         var turned = _turned;
         var carriers = _carrier;
         var carrierRotations = _carrierRotation;
+        var moved = _moved;
         for (int i = 0; i < _count; i++)
         {
             bool set = _marks.IsRaised(i);
-            if (set) carriers[i] = turned[i].Parent;
+            if (!all && !set && !moved[i]) continue;
+            moved[i] = false;
+            if (set)
+            {
+                var parent = turned[i].Parent;
+                carriers[i] = parent;
+                _bars[i].WatchCarrier(parent);
+            }
             var carrier = carriers[i];
+            // Read, the carrier's world values are fresh: its next move tells the bar.
             var carrierRotation = carrier != null ? carrier.Rotation : Quaternion.Identity;
             if (!all && !set && Same(carrierRotation, carrierRotations[i])) continue;
             turned[i].Rotation = rotation;
