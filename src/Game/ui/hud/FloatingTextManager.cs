@@ -94,8 +94,10 @@ public class FloatingTextManager : DataAsset, IInitialized
     /// <summary>A free text object of the style (-1: a style drawn by weight).</summary>
     private static FloatingTextBehavior? Take(int hash)
     {
-        if (S.textPool == null) return null;
-        var obj = S.textPool.GetMultiPooledObjectByIndex(hash, HandOut.SetActivate(true));
+        // The runtime's state is looked up once: a swing through a crowd takes hundreds of texts.
+        var pool = S.textPool;
+        if (pool == null) return null;
+        var obj = pool.GetMultiPooledObjectByIndex(hash, HandOut.SetActivate(true));
         return obj?.GetComponent<FloatingTextBehavior>();
     }
 
