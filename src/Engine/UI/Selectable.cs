@@ -134,7 +134,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <inheritdoc />
     protected internal override void OnDisable()
     {
-        UISystem.Of(SceneObject.Runtime).Selectables.Remove(this);
+        _ui?.Selectables.Remove(this);
         _ui = null;
         IsPointerDown = false; IsPointerInside = false;
         if (TargetGraphic != null && Transition == SelectableTransition.ColorTint) TargetGraphic.TintColor = Color.White;
