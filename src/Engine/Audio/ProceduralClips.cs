@@ -194,10 +194,7 @@ public static class ProceduralClips
         Mix(s, Normalise(creak, 1f), 0.35f);
         int landing = (int)(0.42f * Rate);
         Mix(s, Drop(0.65f, 130f, 45f, 10f, 6f), 1f, landing);
-        var rustle = NoiseBurst(0.5f, 31);
-        BandPass(rustle, _ => 2500f, 1.2f);
-        Shape(Normalise(rustle, 1f), t => MathF.Exp(-t * 7f) * Attack(t, 0.01f));
-        Mix(s, rustle, 0.25f, landing);
+        Mix(s, BandNoise(0.5f, 31, _ => 2500f, 1.2f, t => MathF.Exp(-t * 7f) * Attack(t, 0.01f)), 0.25f, landing);
         return Normalise(FadeOut(s, 0.1f), 0.7f);
     }
 
@@ -300,14 +297,8 @@ public static class ProceduralClips
     {
         // A heavy blow: a deep falling thump, the ground's rumble and a short crack on top.
         var s = Drop(0.7f, 110f, 32f, 8f, 5f);
-        var rumble = NoiseBurst(0.5f, 43);
-        BandPass(rumble, _ => 300f, 0.8f);
-        Shape(Normalise(rumble, 1f), t => MathF.Exp(-t * 15f) * Attack(t, 0.003f));
-        Mix(s, rumble, 0.5f);
-        var crack = NoiseBurst(0.1f, 47);
-        BandPass(crack, _ => 1500f, 0.9f);
-        Shape(Normalise(crack, 1f), t => MathF.Exp(-t * 60f));
-        Mix(s, crack, 0.25f);
+        Mix(s, BandNoise(0.5f, 43, _ => 300f, 0.8f, t => MathF.Exp(-t * 15f) * Attack(t, 0.003f)), 0.5f);
+        Mix(s, BandNoise(0.1f, 47, _ => 1500f, 0.9f, t => MathF.Exp(-t * 60f)), 0.25f);
         return Normalise(FadeOut(s, 0.05f), 0.85f);
     }
 
@@ -315,10 +306,7 @@ public static class ProceduralClips
     {
         // Something soft and heavy meets the ground: a low thump in a puff of dull noise.
         var s = Drop(0.45f, 120f, 50f, 14f, 9f);
-        var puff = NoiseBurst(0.3f, 53);
-        BandPass(puff, _ => 400f, 0.8f);
-        Shape(Normalise(puff, 1f), t => MathF.Exp(-t * 20f) * Attack(t, 0.004f));
-        Mix(s, puff, 0.4f);
+        Mix(s, BandNoise(0.3f, 53, _ => 400f, 0.8f, t => MathF.Exp(-t * 20f) * Attack(t, 0.004f)), 0.4f);
         return Normalise(FadeOut(s, 0.04f), 0.7f);
     }
 

@@ -93,6 +93,14 @@ internal static class Synth
         return s;
     }
 
+    /// <summary>Noise through a band (centre in Hz over the progress 0..1), at full scale, under an envelope of time (seconds).</summary>
+    public static float[] BandNoise(float seconds, uint seed, Func<float, float> centre, float q, Func<float, float> envelope)
+    {
+        var s = NoiseBurst(seconds, seed);
+        BandPass(s, centre, q);
+        return Shape(Normalise(s, 1f), envelope);
+    }
+
     /// <summary>White noise of the length, from a seed.</summary>
     public static float[] NoiseBurst(float seconds, uint seed)
     {
