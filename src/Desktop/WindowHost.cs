@@ -79,6 +79,7 @@ internal sealed class WindowHost
         var effects = new EffectsRenderer();
         var painter = new UiPainter(fonts) { ShowFigures = _options.BenchScene };
         UpdateDevice(runtime);
+        runtime.Application = new WindowApplication(runtime);
 
         int exit = 0;
         try
@@ -313,7 +314,7 @@ internal sealed class WindowHost
     private bool TryOpen(int width, int height, bool multisample)
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0) | (Uncapped ? 0 : ConfigFlags.VSyncHint));
-        Raylib.InitWindow(width, height, "Islewake");
+        WindowStartWatch.Open(width, height, "Islewake");
         if (Raylib.IsWindowReady()) return true;
         Log.Error("[Host] The window could not be opened (is there a display?). Run with --headless to play without one.");
         return false;
@@ -439,7 +440,9 @@ internal sealed class WindowHost
             if (path != null)
             {
                 var full = Path.GetFullPath(path);
-                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                // Checked at start; a folder that went away or turned into a file meanwhile is only logged.
+                try { Directory.CreateDirectory(Path.GetDirectoryName(full)!); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
                 if (!Raylib.ExportImage(image, full)) Log.Error($"[Host] The screenshot could not be written to '{DataFolder.Display(full)}'.");
                 else Log.Info($"[Host] Screenshot saved to '{DataFolder.Display(full)}'.");
             }
