@@ -79,6 +79,7 @@ internal sealed class WindowHost
         var effects = new EffectsRenderer();
         var painter = new UiPainter(fonts) { ShowFigures = _options.BenchScene };
         UpdateDevice(runtime);
+        runtime.Application = new WindowApplication(runtime);
 
         int exit = 0;
         try
