@@ -120,8 +120,8 @@ internal sealed class WindowHost
         long stageBytes = 0;
         var stageWatch = new Stopwatch();
 
-        using var bench = new WindowBench();
         bool benching = _options.Bench || _options.FirstHour;
+        using var bench = new WindowBench(benching);
         bool updatedAhead = false;
 
         while (true)
@@ -134,12 +134,12 @@ internal sealed class WindowHost
             if (frame > 0) smoothedMs += (Raylib.GetFrameTime() * 1000f - smoothedMs) * 0.05f;
             if (frame == BenchWarmUp) { watch.Restart(); allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread(); }
 
-            if (bench.RawFrame)
+            if (bench.FloorFrame)
             {
                 // The stage's own figures count the game's frames only.
                 stageWatch.Stop();
                 if (stageFrames > 1) stageFrames--;
-                bench.DrawFloor(RayConvert.ToRl(Camera.Main?.BackgroundColor ?? RenderSettings.SkyColor));
+                bench.DrawFloor(RayConvert.ToRl(Camera.Main?.BackgroundColor ?? RenderSettings.SkyColor), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 bench.EndFrame();
                 frame++;
                 if (last) break;
@@ -156,6 +156,9 @@ internal sealed class WindowHost
 
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             var camera = Camera.Main;
+            var record = bench.RecordThisFrame ? bench.Record : null;
+            record?.Clear();
+            scene.Record = scene.GroundSprites.Record = painter.Record = record;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RayConvert.ToRl(camera?.BackgroundColor ?? RenderSettings.SkyColor));
             bench.EndPhase(WindowBench.Phase.Clear);
@@ -163,9 +166,8 @@ internal sealed class WindowHost
             {
                 view.Set(camera, w, h);
                 Begin3D(view);
-                if (bench.RecordThisFrame) { scene.Record = bench.Floor; bench.RecordView(view); }
+                record?.SetView(view);
                 scene.DrawOpaqueAndCollect(view, frame);
-                scene.Record = null;
                 // Most of the frame's pixels are the opaque meshes': a software renderer fills
                 // them on its own threads while this one sends the sprites, the rest and the UI.
                 Rlgl.DrawRenderBatchActive();
@@ -185,6 +187,7 @@ internal sealed class WindowHost
             string? worldLayer = last && _options.ProbeReport && _options.ScreenshotPath != null ? WorldLayerPath(_options.ScreenshotPath) : null;
             if (worldLayer != null) Capture(worldLayer);
             if (!_options.HideUi) painter.Paint(runtime, camera != null ? view : null, w, h, figures);
+            scene.Record = scene.GroundSprites.Record = painter.Record = null;
             bench.EndPhase(WindowBench.Phase.Ui);
             if (last && capture) frameProblem = Capture(_options.ScreenshotPath);
             if (last && _options.ProbeReport) ProbeReport.Print(Console.Out, camera != null ? view : null, w, h, worldLayer);
