@@ -29,14 +29,18 @@ public sealed class HostOptions
         "                      uncapped, and print frame figures once that stands\n" +
         "  --bench-scene       draw a stage of 1 000 meshes under 200 UI elements instead of the\n" +
         "                      game and print frame figures\n" +
-        "  --bench             (window) play uncapped and print the game's frame against the raw\n" +
-        "                      floor for the same meshes once the game (or --first-hour) stands\n" +
+        "  --bench             (window) play uncapped and print the game's frame against the\n" +
+        "                      tight floor of the same picture (\"tight floor: game ... ratio R\")\n" +
+        "                      and the raw floor of its meshes once the game (or --first-hour)\n" +
+        "                      stands\n" +
         "  --hide-ui           paint no UI over the world (CI checks its frame test turns it down)\n" +
         "  --fixed-step        (window) step the game 1/60 s a frame whatever the clock says, so\n" +
         "                      that two runs with one seed draw the same frames (for comparing\n" +
         "                      screenshots)\n" +
         "  --dev-keys          developer keys: F6 shows the day-complete page, F7 the main-quest\n" +
         "                      page, F8 writes the pools' sizes to the log\n" +
+        "  --start-clock S     (headless) start the game's clock at Unix time S instead of now, so\n" +
+        "                      that a run on a saved folder plays the same every time\n" +
         "  --probe FILE        print pixel facts of a PNG and exit (CI's check of a screenshot)\n" +
         "  --probe-region X,Y,W,H\n" +
         "                      with --probe: also the mean colour and bright pixels of a rectangle\n" +
@@ -79,8 +83,11 @@ public sealed class HostOptions
     /// <summary>Plays the game with every zone open, 200 zombies and 1 000 dropped items, uncapped, and prints frame figures once that stands.</summary>
     public bool FirstHour { get; private set; }
 
-    /// <summary>Window only: plays uncapped and prints the game's frame against the raw floor for the same meshes once the game (or the --first-hour stage) stands.</summary>
+    /// <summary>Window only: plays uncapped and prints the game's frame against the tight and raw floors of the same picture once the game (or the --first-hour stage) stands.</summary>
     public bool Bench { get; private set; }
+
+    /// <summary>Headless only: the Unix time the game's clock starts at, instead of now.</summary>
+    public double? StartClock { get; private set; }
 
     /// <summary>Reads a PNG and prints pixel facts, for CI's check of the smoke screenshot.</summary>
     public string? ProbePath { get; private set; }
@@ -131,6 +138,11 @@ public sealed class HostOptions
                     { error = "--seed needs a whole number"; return null; }
                     o.Seed = seed;
                     break;
+                case "--start-clock":
+                    if (!double.TryParse(Value(), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double start) || !double.IsFinite(start))
+                    { error = "--start-clock needs a Unix time in seconds"; return null; }
+                    o.StartClock = start;
+                    break;
                 case "--multisampling":
                     o.Multisampling = Value()?.Trim().ToLowerInvariant();
                     if (!Desktop.Multisampling.IsKnown(o.Multisampling)) { error = "--multisampling needs auto, off or 4x"; return null; }
@@ -157,6 +169,7 @@ public sealed class HostOptions
             }
         }
         if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot needs a window; leave out --headless"; return null; }
+        if (!o.Headless && o.StartClock != null) { error = "--start-clock sets the headless game's clock; add --headless"; return null; }
         if (o.Headless && o.ProbeReport) { error = "--probe-report needs a window; leave out --headless"; return null; }
         if (o.Bench && (o.Headless || o.BenchScene)) { error = "--bench measures the game in a window; it goes with neither --headless nor --bench-scene"; return null; }
         if (o.FirstHour && (o.BenchScene || o.SaveLoop)) { error = "--first-hour plays the game; it goes with neither --bench-scene nor --save-loop"; return null; }
