@@ -16,6 +16,7 @@ public static class SurvivorContent
     public const string AxeTemplateName = "Survivor Axe";
     public const string BowTemplateName = "Survivor Bow";
     public const string SkinTemplatePrefix = "Survivor Skin ";
+    public const string SettingsAsset = "SurvivorContentSettings";
 
     /// <summary>Reach of the axe: enemies this close are fought with it.</summary>
     public const float MeleeDetectionRadius = 1.6f;
@@ -87,6 +88,8 @@ public static class SurvivorContent
         pick.Center = new Vector3(0f, 0.5f, 0f);
 
         var player = root.AddComponent<PlayerBehaviour>();
+        var settings = AssetDatabase.Default.Find<SurvivorContentSettings>(SettingsAsset) ?? new SurvivorContentSettings();
+        player.treesDetectionRadius = settings.treesDetectionRadius;
         player.navigationAgent = agent;
         player.resourcesPickedCollider = pick;
         player.bodyCollider = Body(root);

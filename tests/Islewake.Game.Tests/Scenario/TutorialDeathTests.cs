@@ -30,8 +30,9 @@ public sealed class TutorialDeathTests
         // The tutorial's enemies cannot take the 65 points a new survivor has (they deal about 20
         // in all), so the survivor comes to this fight worn down, through the damage a strike does.
         PlayerBehaviour.TakeDamage(PlayerBehaviour.HP - 1f, false);
-        int logs = ResourcesController.LogsAmount;
         script.FallInTheFight(fightMission);
+        // What the wallet holds as the survivor falls (logs picked on the way to the fight count).
+        int logs = ResourcesController.LogsAmount;
 
         new IslandRoutines(session.Player).RestartFromTheGameOverPage();
         Assert.Equal(fightMission, MissionsController.CurrentMissionID);
