@@ -90,6 +90,8 @@ public static class IslandWorldBuilder
         zone.zonesUnlockedValue = island.zonesUnlockedValue;
         var area = o.AddComponent<NavArea>();
         area.Size = new Vector2(ZonesController.ZONE_SIZE, ZonesController.ZONE_SIZE);
+        zone.walkableArea = area;
+        zone.shoreMargin = SurvivorContent.BodyRadius;
         // The ground the dropped items' ray looks for: without it every item would count as fallen into the sea.
         var solid = o.AddComponent<BoxCollider>();
         solid.Size = new Vector3(ZonesController.ZONE_SIZE, GroundThickness, ZonesController.ZONE_SIZE);
@@ -149,6 +151,14 @@ public static class IslandWorldBuilder
         {
             var obstacle = body.AddComponent<NavObstacle>();
             obstacle.Radius = radius;
+        }
+        foreach (var (at, size, turn) in WorldModels.SolidBoxes(prop.kind))
+        {
+            var solid = Child(body.Transform, "Solid", new Vector3(at.X, 0f, at.Y));
+            solid.Transform.LocalRotation = VectorMath.Euler(0f, turn, 0f);
+            var box = solid.AddComponent<NavObstacle>();
+            box.Shape = NavObstacleShape.Box;
+            box.Size = new Vector3(size.X, 1f, size.Y);
         }
         if (ArrowStops.Stops(prop.kind)) ArrowStops.Around(body.Transform, mesh);
         if (!prop.IsLootable) return;

@@ -221,9 +221,9 @@ internal static class WorldModels
                 b.Box(new Vector3(0.06f, 0.14f, 0.08f), new Vector3(0.22f, 0.48f, 0f), Palette.Metal);
                 break;
             case PropKind.PlaneWreck:
-                b.CentredCylinder(0.9f, 5f, new Vector3(0f, 0.8f, 0f), Palette.ClothLight, new Vector3(90f, 0f, 8f), 10);
-                b.Cone(0.9f, 1.4f, new Vector3(0f, 0.8f, 2.5f), Palette.Metal, 10);
-                b.Box(new Vector3(6f, 0.15f, 1.3f), new Vector3(-0.4f, 0.7f, 0.3f), Palette.Metal, new Vector3(0f, 12f, -9f));
+                b.CentredCylinder(FuselageRadius, FuselageLength, new Vector3(0f, 0.8f, 0f), Palette.ClothLight, new Vector3(90f, 0f, 8f), 10);
+                b.Cone(FuselageRadius, 1.4f, new Vector3(0f, 0.8f, NoseAt), Palette.Metal, 10);
+                b.Box(new Vector3(WingSize.X, 0.15f, WingSize.Y), new Vector3(WingAt.X, 0.7f, WingAt.Y), Palette.Metal, new Vector3(0f, WingTurn, -9f));
                 b.Box(new Vector3(0.15f, 1.2f, 0.9f), new Vector3(0f, 1.6f, -2.3f), Palette.Danger);
                 break;
             case PropKind.Rails:
@@ -249,17 +249,35 @@ internal static class WorldModels
         return b.Mesh;
     });
 
-    /// <summary>How much ground a prop kind takes from the walkable surface (0: none).</summary>
+    /// <summary>How much ground a prop kind takes from the walkable surface as a round footprint (0: none, or see <see cref="SolidBoxes"/>).</summary>
     public static float ObstacleRadius(PropKind kind) => kind switch
     {
         PropKind.Rock => 0.8f,
         PropKind.Crate => 0.6f,
         PropKind.Barrel => 0.45f,
         PropKind.Toolbox => 0.45f,
-        PropKind.PlaneWreck => 2f,
         PropKind.WaterTower => 1.3f,
         _ => 0f,
     };
+
+    // The wreck's fuselage lies along z with the nose cone on its front end, and its wing across it.
+    private const float FuselageRadius = 0.9f, FuselageLength = 5f, NoseAt = 2.5f, WingTurn = 12f;
+    private static readonly Vector2 WingSize = new(6f, 1.3f), WingAt = new(-0.4f, 0.3f);
+
+    private static readonly (Vector2 Centre, Vector2 Size, float Turn)[] WreckSolids =
+    {
+        // From the tail to the far side of the nose cone.
+        (new Vector2(0f, (NoseAt + FuselageRadius - FuselageLength / 2f) / 2f), new Vector2(2f * FuselageRadius, NoseAt + FuselageRadius + FuselageLength / 2f), 0f),
+        (WingAt, WingSize, WingTurn),
+    };
+
+    /// <summary>
+    /// The ground a long prop takes from the walkable surface, as boxes under its parts (centre
+    /// and size on the ground in the prop's own space, turn about y in degrees): what the
+    /// survivor would otherwise walk through. Empty for props with a round footprint or none.
+    /// </summary>
+    public static IReadOnlyList<(Vector2 Centre, Vector2 Size, float Turn)> SolidBoxes(PropKind kind) =>
+        kind == PropKind.PlaneWreck ? WreckSolids : Array.Empty<(Vector2, Vector2, float)>();
 
     /// <summary>A flat arrow lying on the ground, pointing along +z.</summary>
     public static Mesh GuidanceArrow() => MeshFactory.Cached("Guidance Arrow", () =>

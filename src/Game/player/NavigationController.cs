@@ -15,6 +15,8 @@ public class NavigationController : Component
 
     public static NavigationController? instance;
 
+    private static readonly (int X, int Y)[] Sides = { (-1, 0), (1, 0), (0, -1), (0, 1) };
+
     public NavSurface? surface;
 
     public NavSurface? Surface => surface;
@@ -36,11 +38,16 @@ public class NavigationController : Component
 
     private void BuildSurface()
     {
-        if (Exists(surface)) surface!.Build();
+        if (!Exists(surface)) return;
+        foreach (var zone in ZonesController.Zones) zone.FitWalkableArea();
+        surface!.Build();
     }
 
     public void OnZoneOpened(ZoneBehavior zone)
     {
+        // The opened zone and its neighbours meet where they were shore.
+        zone.FitWalkableArea();
+        foreach (var (dx, dy) in Sides) ZonesController.GetZone(zone.X + dx, zone.Y + dy)?.FitWalkableArea();
         float side = ZonesController.ZONE_SIZE + 2f * UPDATE_MARGIN;
         UpdateArea(zone.Transform.Position, new Vector3(side, 10f, side));
         AudioController.Vibrate(HapticPreset.Warning);

@@ -36,6 +36,10 @@ public class ZoneBehavior : Component, IComparable<ZoneBehavior>
     public IntValue? zonesUnlockedValue;
     public AirDropSpawnPoint[] airDropSpawnPoints = Array.Empty<AirDropSpawnPoint>();
     public InfectedAreaBehaviour? infectedArea;
+    /// <summary>The zone's walkable ground.</summary>
+    public Islewake.Engine.Navigation.NavArea? walkableArea;
+    /// <summary>How far inside the tile's edge the walkable ground ends where no open zone lies beyond (the survivor's body stays on the drawn sand).</summary>
+    public float shoreMargin;
 
     /// <summary>Raised when an opening zone has finished rising into place.</summary>
     public static event OnZoneOpedenDelegate? OnZoneOpened { add => S.onZoneOpenedHandlers += value; remove => S.onZoneOpenedHandlers -= value; }
@@ -60,6 +64,21 @@ public class ZoneBehavior : Component, IComparable<ZoneBehavior>
     public int WoodCollected { get => save.resourceCollected; set => save.resourceCollected = value; }
 
     public bool IsOpened => save.isOpened;
+
+    /// <summary>
+    /// Fits the walkable ground to what lies around: toward an open neighbour it runs to the
+    /// tile's edge, where the two meet; toward the sea (no zone, or one still closed) it ends
+    /// <see cref="shoreMargin"/> short of the edge.
+    /// </summary>
+    public void FitWalkableArea()
+    {
+        var area = walkableArea;
+        if (area == null) return;
+        float Side(int dx, int dy) => ZonesController.IsZoneUnlocked(new GridPosition(X + dx, Y + dy)) ? HALF_ZONE_SIZE : HALF_ZONE_SIZE - shoreMargin;
+        float west = Side(-1, 0), east = Side(1, 0), south = Side(0, -1), north = Side(0, 1);
+        area.Center = new Vector3((east - west) * 0.5f, 0f, (north - south) * 0.5f);
+        area.Size = new Vector2(east + west, north + south);
+    }
 
     public bool IsInfectedZoneCleared => infectedArea == null || save.isInfectionCleared;
 
