@@ -207,6 +207,7 @@ public static class WorldContent
         emitter.UnscaledTime = true;
         root.AddComponent<ParticleEffect>();
         root.AddComponent<ParticleDisabler>();
+        GameSounds.OnSwitchedOn(root, GameSounds.Upgrade);
     }
 
     private static void BuildArrow(SceneObject root)
