@@ -114,7 +114,7 @@ public static class StoreSubPageBuilder
         }
 
         Label(Rect("Looks Caption", rect, new Vector2(0f, -50f), new Vector2(1000f, 50f)), "SURVIVOR", 34f, PanelText.WithAlpha(0.7f));
-        page.entries.Add(CollectionCard(rect, -130f, -200f, "Outfit", "OUTFIT", Sprites.Get("Star"), Color.Hex("#E25B45"),
+        page.entries.Add(CollectionCard(rect, -130f, -200f, "Outfit", "OUTFIT", Sprites.Get("Shirt"), Color.Hex("#E25B45"),
             () => Status(true, true)));
         page.entries.Add(CollectionCard(rect, 130f, -200f, "Axe", "AXE", Sprites.Get("Axe"), Color.White,
             () => Status(true, true)));
