@@ -39,6 +39,8 @@ public sealed class HostOptions
         "                      screenshots)\n" +
         "  --dev-keys          developer keys: F6 shows the day-complete page, F7 the main-quest\n" +
         "                      page, F8 writes the pools' sizes to the log\n" +
+        "  --start-clock S     (headless) start the game's clock at Unix time S instead of now, so\n" +
+        "                      that a run on a saved folder plays the same every time\n" +
         "  --probe FILE        print pixel facts of a PNG and exit (CI's check of a screenshot)\n" +
         "  --probe-region X,Y,W,H\n" +
         "                      with --probe: also the mean colour and bright pixels of a rectangle\n" +
@@ -83,6 +85,9 @@ public sealed class HostOptions
 
     /// <summary>Window only: plays uncapped and prints the game's frame against the tight and raw floors of the same picture once the game (or the --first-hour stage) stands.</summary>
     public bool Bench { get; private set; }
+
+    /// <summary>Headless only: the Unix time the game's clock starts at, instead of now.</summary>
+    public double? StartClock { get; private set; }
 
     /// <summary>Reads a PNG and prints pixel facts, for CI's check of the smoke screenshot.</summary>
     public string? ProbePath { get; private set; }
@@ -133,6 +138,11 @@ public sealed class HostOptions
                     { error = "--seed needs a whole number"; return null; }
                     o.Seed = seed;
                     break;
+                case "--start-clock":
+                    if (!double.TryParse(Value(), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double start) || !double.IsFinite(start))
+                    { error = "--start-clock needs a Unix time in seconds"; return null; }
+                    o.StartClock = start;
+                    break;
                 case "--multisampling":
                     o.Multisampling = Value()?.Trim().ToLowerInvariant();
                     if (!Desktop.Multisampling.IsKnown(o.Multisampling)) { error = "--multisampling needs auto, off or 4x"; return null; }
@@ -159,6 +169,7 @@ public sealed class HostOptions
             }
         }
         if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot needs a window; leave out --headless"; return null; }
+        if (!o.Headless && o.StartClock != null) { error = "--start-clock sets the headless game's clock; add --headless"; return null; }
         if (o.Headless && o.ProbeReport) { error = "--probe-report needs a window; leave out --headless"; return null; }
         if (o.Bench && (o.Headless || o.BenchScene)) { error = "--bench measures the game in a window; it goes with neither --headless nor --bench-scene"; return null; }
         if (o.FirstHour && (o.BenchScene || o.SaveLoop)) { error = "--first-hour plays the game; it goes with neither --bench-scene nor --save-loop"; return null; }
