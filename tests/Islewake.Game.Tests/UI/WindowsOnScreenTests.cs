@@ -44,7 +44,7 @@ public sealed class WindowsOnScreenTests : TutorialSceneTest
             Close(type);
         }
 
-        PageDeveloperHooks.ShowDayComplete();
+        UIController.Test3();
         Seconds(2f);
         CheckOnScreen(UIController.GetPage<UIComplete>()!.Transform, "the day-complete page", faults);
         Close(typeof(UIComplete));
