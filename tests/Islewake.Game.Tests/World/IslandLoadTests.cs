@@ -56,7 +56,7 @@ public class IslandLoadTests : WorldTest
         var written = Serializer.DeserializeFromPDP<PlaneCrashIslandSave>(IslandFile, Serializer.SerializeType.Json, GameSaveController.Key);
         Assert.True(written.GetZoneSave(1, 0).isOpened);
         // The two-zone island holds none of the first island's story markers, which its builders report.
-        Assert.Empty(Errors.Where(e => !e.StartsWith("[Islands] Test Island: there is no marker ", StringComparison.Ordinal)));
+        Assert.DoesNotContain(Errors, e => !e.StartsWith("[Islands] Test Island: there is no marker ", StringComparison.Ordinal));
     }
 
     [Fact]
