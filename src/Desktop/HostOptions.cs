@@ -37,6 +37,8 @@ public sealed class HostOptions
         "                      screenshots)\n" +
         "  --dev-keys          developer keys: F6 shows the day-complete page, F7 the main-quest\n" +
         "                      page, F8 writes the pools' sizes to the log\n" +
+        "  --check-data        check the shipped data against itself and the code without starting\n" +
+        "                      the game: one line per problem and exit status 1, or status 0\n" +
         "  --probe FILE        print pixel facts of a PNG and exit (CI's check of a screenshot)\n" +
         "  --probe-region X,Y,W,H\n" +
         "                      with --probe: also the mean colour and bright pixels of a rectangle\n" +
@@ -82,6 +84,9 @@ public sealed class HostOptions
     /// <summary>Window only: plays uncapped and prints the game's frame against the raw floor for the same meshes once the game (or the --first-hour stage) stands.</summary>
     public bool Bench { get; private set; }
 
+    /// <summary>Checks the shipped data (fields, bounds, mission ids, names, markers) and exits, instead of running the game.</summary>
+    public bool CheckData { get; private set; }
+
     /// <summary>Reads a PNG and prints pixel facts, for CI's check of the smoke screenshot.</summary>
     public string? ProbePath { get; private set; }
 
@@ -121,6 +126,7 @@ public sealed class HostOptions
                 case "--first-hour": o.FirstHour = true; break;
                 case "--bench": o.Bench = true; break;
                 case "--save-loop": o.SaveLoop = true; break;
+                case "--check-data": o.CheckData = true; break;
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
                     { error = "--frames needs a whole number of frames, 1 or more"; return null; }

@@ -28,6 +28,7 @@ public static class Program
             return 0;
         }
         if (options.ProbePath != null) return ImageFacts.Probe(options.ProbePath, options.ProbeRegions);
+        if (options.CheckData) return CheckData();
         Log.ConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Warning;
 
         // Checked once, before anything opens a file there: the game cannot keep progress without it.
@@ -45,6 +46,15 @@ public static class Program
             return NoDisplay;
         }
         return new WindowHost(options).Run();
+    }
+
+    // The shipped data checked without starting the game: each problem on a line of its own.
+    private static int CheckData()
+    {
+        Log.WriteToStderr = false;
+        var problems = Quillfen.Content.DataLint.CheckShipped();
+        foreach (var problem in problems) Console.WriteLine(problem);
+        return problems.Count == 0 ? 0 : 1;
     }
 }
 

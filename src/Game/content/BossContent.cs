@@ -169,7 +169,11 @@ public static class BossContent
     public static ZombieBossZoneBehavior? BuildArena(IslandMarkers markers)
     {
         var marker = markers.Find(ArenaMarker);
-        if (marker == null) return null;
+        if (marker == null)
+        {
+            markers.Pass(RockPlaceMarkers);
+            return null;
+        }
         var places = markers.FindAll(RockPlaceMarkers, inZone: marker.Parent).ConvertAll(p => p.Position);
         return BuildArena(marker, places);
     }

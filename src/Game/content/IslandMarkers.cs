@@ -57,6 +57,16 @@ public sealed class IslandMarkers
         return found;
     }
 
+    /// <summary>
+    /// Counts a marker (or a family's members) as read without building anything there: what
+    /// stands at it belongs to something left out for a marker of its own, already reported.
+    /// </summary>
+    public void Pass(IslandMarker marker)
+    {
+        foreach (var (member, _) in _all)
+            if (marker.Matches(member.SceneObject.Name)) _read.Add(member);
+    }
+
     /// <summary>Reports each marker that no builder asked for: a misspelt name, or a spot that lost its builder.</summary>
     public void ReportUnread()
     {

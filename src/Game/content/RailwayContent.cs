@@ -212,7 +212,12 @@ public static class RailwayContent
     private static MineCartBehaviour? BuildCart(Transform parent, IslandMarkers markers, GeneratedPath path, List<MineCartWaitingPoint> points, RailwayContentSettings tuning)
     {
         var root = At(parent, markers, CartMarker, CartName);
-        if (root == null) return null;
+        if (root == null)
+        {
+            // The wheels are the cart's.
+            foreach (var wheel in WheelMarkers) markers.Pass(wheel);
+            return null;
+        }
         var trigger = CampContent.Interactable(root, tuning.cartTriggerRadius);
         var cart = root.AddComponent<MineCartBehaviour>();
         cart.interactionCollider = trigger;
