@@ -8,8 +8,9 @@ namespace Islewake.Game.Tests;
 /// <summary>
 /// The shipped data against what the game names: every data asset that a template, a scene
 /// builder or a controller asks for by name, while both islands boot as the host boots them
-/// and every registered template is built once, exists with the type asked for. (References
-/// from one data file to another are checked by the loader itself.)
+/// and every registered template is built once, exists with the type asked for, and is a name
+/// the data check (which builds nothing) reads from the code. (References from one data file to
+/// another are checked by the loader itself.)
 /// </summary>
 public sealed class ShippedDataLintTests : TutorialSceneTest
 {
@@ -68,6 +69,16 @@ public sealed class ShippedDataLintTests : TutorialSceneTest
             .Distinct().OrderBy(s => s, StringComparer.Ordinal).ToList();
         Assert.True(missing.Count == 0, "named but not shipped: " + string.Join(", ", missing));
         Assert.True(_shipped.AskedFor.Count > 20, "asked for " + _shipped.AskedFor.Count);
+
+        // The data check reads these names from the code without building anything: a name it
+        // cannot see there (worked out at run time) would go unchecked until a boot asked for it.
+        var seen = CodeLookups.Scan(typeof(DataLint).Assembly).Asked.Where(a => a.Kind == NamedKind.Asset).ToList();
+        var unseen = _shipped.AskedFor
+            .Where(a => !typeof(ContentSettings).IsAssignableFrom(a.Type) || a.Name != a.Type.Name)
+            .Where(a => !seen.Any(s => s.Name == a.Name && a.Type.IsAssignableFrom(s.AssetType)))
+            .Select(a => $"{a.Type.Name} '{a.Name}'")
+            .Distinct().OrderBy(s => s, StringComparer.Ordinal).ToList();
+        Assert.True(unseen.Count == 0, "asked for by names the data check does not read: " + string.Join(", ", unseen));
     }
 
     private static void PlaneCrashStoryTestsCamp()

@@ -125,7 +125,8 @@ public static class CampContent
         var marking = Child(root.Transform, "Zone", Vector3.Zero);
         var ring = marking.AddComponent<GroundSprite>();
         ring.Shape = GroundSpriteShape.Ring;
-        ring.Size = 3.2f;
+        // Round the fire's reach.
+        ring.Size = tuning.triggerRadius * 2f;
         ring.RingWidth = 0.12f;
         ring.Color = Palette.Accent.WithAlpha(0.7f);
         ring.Lift = 0.2f;

@@ -362,9 +362,10 @@ public static class RailwayContent
         var zone = At(parent, markers, DetonatorZoneMarker, "Detonator Zone");
         if (zone != null)
         {
+            // The detonator is reached through a target pointer standing on it: the ring shows its reach.
             var ring = zone.AddComponent<GroundSprite>();
             ring.Shape = GroundSpriteShape.Ring;
-            ring.Size = 2.4f;
+            ring.Size = ContentSettings.Get<RailwayContentSettings>().targetPointerRadius * 2f;
             ring.Color = Palette.Accent.WithAlpha(0.85f);
             story.detonatorZone = zone;
         }
@@ -384,7 +385,7 @@ public static class RailwayContent
         arrow.AddComponent<MeshRenderer>().Set(MeshFactory.Cached("Target Pointer", () => b.Mesh), new Material(Color.White, "Target Pointer"));
         var ring = root.AddComponent<GroundSprite>();
         ring.Shape = GroundSpriteShape.Ring;
-        ring.Size = 2.4f;
+        ring.Size = trigger.Radius * 2f;
         ring.Color = Palette.Accent.WithAlpha(0.85f);
     }
 }
