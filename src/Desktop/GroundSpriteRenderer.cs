@@ -22,7 +22,6 @@ internal sealed unsafe class GroundSpriteRenderer : IDisposable
 {
     private const int Segments = 40;
     private const float NoDissolve = 1e9f;
-    private const int GlFloat = 0x1406;
 
     private readonly LitShader _shader, _clipShader;
     private readonly LitShader _instancedShader, _instancedClipShader;
@@ -40,6 +39,8 @@ internal sealed unsafe class GroundSpriteRenderer : IDisposable
     {
         public RlMesh Gpu;
         public bool Uploaded;
+        /// <summary>The area of the unit shape, in square units.</summary>
+        public float Area;
     }
 
     // Neighbouring visible sprites drawn alike: instances [First, First + Count) of the frame's matrices.
@@ -78,6 +79,9 @@ internal sealed unsafe class GroundSpriteRenderer : IDisposable
     internal ReadOnlySpan<Matrix4x4> Worlds(int visible) => _worlds.AsSpan(0, visible);
 
     public int DrawnLastFrame { get; private set; }
+
+    /// <summary>When set, the frame's visible sprites go into it (the bench's tight floor draws them as quads).</summary>
+    public FrameRecord? Record { get; set; }
 
     /// <summary>Draw calls sent in the latest frame.</summary>
     public int CallsLastFrame { get; private set; }
@@ -130,6 +134,7 @@ internal sealed unsafe class GroundSpriteRenderer : IDisposable
             if (visible == _worlds.Length) Array.Resize(ref _worlds, _worlds.Length * 2);
             _worlds[visible++] = Matrix4x4.CreateScale(look.Radius, 1f, look.Radius) * Matrix4x4.CreateRotationY(look.Yaw) * Matrix4x4.CreateTranslation(look.Centre);
             _runs[_runCount - 1].Count++;
+            Record?.AddSprite(new FrameRecord.Sprite { Centre = look.Centre, Area = shape.Area * look.Radius * look.Radius * MathF.Min(fill, 1f), Color = RayConvert.Rgba(look.Color), Bend = look.Bend });
         }
         return visible;
     }
@@ -138,35 +143,13 @@ internal sealed unsafe class GroundSpriteRenderer : IDisposable
     // instance attribute reads); each run points the attribute at its own slice of it.
     private void DrawInstanced(FrameView view, int visible)
     {
-        if (_instanceBuffer == 0 || _instanceCapacity < visible)
-        {
-            if (_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(_instanceBuffer);
-            _instanceCapacity = Math.Max(visible, _instanceCapacity * 2);
-            _instanceBuffer = Rlgl.LoadVertexBuffer(null, _instanceCapacity * sizeof(Matrix4x4), true);
-        }
-        fixed (Matrix4x4* p = _worlds) Rlgl.UpdateVertexBuffer(_instanceBuffer, p, visible * sizeof(Matrix4x4), 0);
+        InstanceBatcher.Upload(ref _instanceBuffer, ref _instanceCapacity, _worlds.AsSpan(0, visible));
         for (int r = 0; r < _runCount; r++)
         {
             ref readonly var run = ref _runs[r];
             var shader = run.Fill < 1f ? _instancedClipShader : _instancedShader;
             SetDraw(shader, view, run);
-            uint loc = (uint)shader.InstanceAttribute;
-            var mesh = run.Shape.Gpu;
-            Rlgl.EnableShader(shader.Shader.Id);
-            Rlgl.EnableVertexArray(mesh.VaoId);
-            Rlgl.EnableVertexBuffer(_instanceBuffer);
-            for (uint i = 0; i < 4; i++)
-            {
-                Rlgl.EnableVertexAttribute(loc + i);
-                Rlgl.SetVertexAttribute(loc + i, 4, GlFloat, false, sizeof(Matrix4x4), run.First * sizeof(Matrix4x4) + (int)i * 16);
-                Rlgl.SetVertexAttributeDivisor(loc + i, 1);
-            }
-            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, run.Count);
-            // The attributes live in the shape's vertex array; leave none enabled for its plain draws.
-            for (uint i = 0; i < 4; i++) Rlgl.DisableVertexAttribute(loc + i);
-            Rlgl.DisableVertexBuffer();
-            Rlgl.DisableVertexArray();
-            Rlgl.DisableShader();
+            InstanceBatcher.DrawInstances(_instanceBuffer, run.Shape.Gpu, shader.Shader.Id, shader.InstanceAttribute, run.First, run.Count);
             CallsLastFrame++;
         }
     }
@@ -282,7 +265,13 @@ internal sealed unsafe class GroundSpriteRenderer : IDisposable
             uploader.Upload(ref gpu);
             bool uploaded = gpu.VaoId != 0;
             if (!uploaded) Log.Error($"[Renderer] The {name} could not be uploaded; those sprites are not drawn.");
-            return new Shape { Gpu = gpu, Uploaded = uploaded };
+            float area = 0f;
+            for (int i = 0; i + 2 < _indices.Count; i += 3)
+            {
+                var a = _corners[_indices[i]].Position; var b = _corners[_indices[i + 1]].Position; var c = _corners[_indices[i + 2]].Position;
+                area += Vector3.Cross(b - a, c - a).Length() * 0.5f;
+            }
+            return new Shape { Gpu = gpu, Uploaded = uploaded, Area = area };
         }
     }
 

@@ -29,8 +29,10 @@ public sealed class HostOptions
         "                      uncapped, and print frame figures once that stands\n" +
         "  --bench-scene       draw a stage of 1 000 meshes under 200 UI elements instead of the\n" +
         "                      game and print frame figures\n" +
-        "  --bench             (window) play uncapped and print the game's frame against the raw\n" +
-        "                      floor for the same meshes once the game (or --first-hour) stands\n" +
+        "  --bench             (window) play uncapped and print the game's frame against the\n" +
+        "                      tight floor of the same picture (\"tight floor: game ... ratio R\")\n" +
+        "                      and the raw floor of its meshes once the game (or --first-hour)\n" +
+        "                      stands\n" +
         "  --hide-ui           paint no UI over the world (CI checks its frame test turns it down)\n" +
         "  --fixed-step        (window) step the game 1/60 s a frame whatever the clock says, so\n" +
         "                      that two runs with one seed draw the same frames (for comparing\n" +
@@ -81,7 +83,7 @@ public sealed class HostOptions
     /// <summary>Plays the game with every zone open, 200 zombies and 1 000 dropped items, uncapped, and prints frame figures once that stands.</summary>
     public bool FirstHour { get; private set; }
 
-    /// <summary>Window only: plays uncapped and prints the game's frame against the raw floor for the same meshes once the game (or the --first-hour stage) stands.</summary>
+    /// <summary>Window only: plays uncapped and prints the game's frame against the tight and raw floors of the same picture once the game (or the --first-hour stage) stands.</summary>
     public bool Bench { get; private set; }
 
     /// <summary>Checks the shipped data (fields, bounds, mission ids, names, markers) and exits, instead of running the game.</summary>

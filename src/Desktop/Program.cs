@@ -29,6 +29,12 @@ public static class Program
         }
         if (options.ProbePath != null) return ImageFacts.Probe(options.ProbePath, options.ProbeRegions);
         if (options.CheckData) return CheckData();
+        // Found out before the game plays, not when the last frame is to be written.
+        if (options.ScreenshotPath != null && ScreenshotProblem(options.ScreenshotPath) is { } unwritable)
+        {
+            Console.Error.WriteLine($"error: The screenshot cannot be written to '{DataFolder.Display(options.ScreenshotPath)}': {unwritable}.");
+            return 2;
+        }
         Log.ConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Warning;
 
         // Checked once, before anything opens a file there: the game cannot keep progress without it.
@@ -56,56 +62,19 @@ public static class Program
         foreach (var problem in problems) Console.WriteLine(problem);
         return problems.Count == 0 ? 0 : 1;
     }
-}
 
-/// <summary>
-/// Whether a window can be opened at all: without a display, or with one that does not answer,
-/// the window library crashes the process instead of reporting it.
-/// </summary>
-internal static class Display
-{
-    /// <summary>Why no window can be opened, or null when a display answers.</summary>
-    public static string? Missing()
+    /// <summary>Why no file can be made at the path (a file where one of its folders should be), or null.</summary>
+    internal static string? ScreenshotProblem(string path)
     {
-        // Windows and macOS always have their desktop; X11 and Wayland say where theirs is.
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        var x = Environment.GetEnvironmentVariable("DISPLAY");
-        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland))
-            return "There is no display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set).";
-        if (string.IsNullOrEmpty(x)) return null; // Wayland alone: its compositor is trusted to be there
-        return Answers(x) ? null : $"The display '{x}' does not answer (DISPLAY is set, but no X server listens there).";
-    }
-
-    // ":N", ":N.S", "unix:N" are the local socket /tmp/.X11-unix/XN (or its abstract twin); "host:N" is TCP port 6000 + N.
-    private static bool Answers(string display)
-    {
-        int colon = display.LastIndexOf(':');
-        if (colon < 0) return true; // a form this check does not know: let the window library judge
-        var host = display[..colon];
-        var number = display[(colon + 1)..].Split('.')[0];
-        if (!int.TryParse(number, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n)) return true;
-        try
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return "it is not a file name"; }
+        if (Directory.Exists(full)) return "it is a folder";
+        for (var folder = Path.GetDirectoryName(full); !string.IsNullOrEmpty(folder); folder = Path.GetDirectoryName(folder))
         {
-            if (host.Length == 0 || host == "unix")
-            {
-                var socket = "/tmp/.X11-unix/X" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                return ConnectsUnix(socket) || ConnectsUnix("\0" + socket);
-            }
-            using var tcp = new System.Net.Sockets.TcpClient();
-            return tcp.ConnectAsync(host, 6000 + n).Wait(TimeSpan.FromSeconds(2));
+            if (Directory.Exists(folder)) return null;
+            if (File.Exists(folder)) return $"'{DataFolder.Display(folder)}' is a file, not a folder";
         }
-        catch (Exception e) when (e is System.Net.Sockets.SocketException or AggregateException or ArgumentException) { return false; }
-    }
-
-    private static bool ConnectsUnix(string path)
-    {
-        try
-        {
-            using var s = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
-            s.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
-            return true;
-        }
-        catch (System.Net.Sockets.SocketException) { return false; }
+        return null;
     }
 }

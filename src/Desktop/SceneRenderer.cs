@@ -60,8 +60,8 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The shadows and markers on the ground, drawn with this renderer's shader and meshes.</summary>
     public GroundSpriteRenderer GroundSprites { get; }
 
-    /// <summary>When set, the next frame's meshes and matrices go into it (the bench's raw floor draws them).</summary>
-    public List<(Raylib_cs.Mesh Mesh, Matrix4x4 World)>? Record { get; set; }
+    /// <summary>When set, the frame's meshes go into it as they are drawn (the bench's floors draw them again).</summary>
+    public FrameRecord? Record { get; set; }
 
     private struct Draw
     {
@@ -116,18 +116,7 @@ internal sealed class SceneRenderer : IDisposable
         long collectStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(view, frame);
         CollectTicksLastFrame = System.Diagnostics.Stopwatch.GetTimestamp() - collectStart;
-        if (Record != null)
-        {
-            Record.Clear();
-            for (int i = 0; i < _opaqueCount; i++)
-            {
-                ref var d = ref _opaque[i];
-                if (d.Mesh.Pieces is not { } pieces) { Record.Add((d.Mesh.Gpu, d.World)); continue; }
-                foreach (ref var piece in pieces.AsSpan())
-                    if (PieceVisible(view, piece, d.World, d.Bend)) Record.Add((piece.Gpu, d.World));
-            }
-            for (int i = 0; i < _transparentCount; i++) Record.Add((_transparent[i].Mesh.Gpu, _transparent[i].World));
-        }
+        if (Record != null) RecordDraws(view, Record);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullGlFront);
         int calls = 0;
@@ -281,6 +270,25 @@ internal sealed class SceneRenderer : IDisposable
         _keepAliveNext = end;
     }
 
+    // The frame's opaque meshes (the pieces of a cut one that may be seen) and transparent ones as the floors draw them.
+    private void RecordDraws(FrameView view, FrameRecord record)
+    {
+        for (int i = 0; i < _opaqueCount; i++)
+        {
+            ref var d = ref _opaque[i];
+            if (d.Mesh.Pieces is not { } pieces) { record.AddOpaque(Recorded(d, d.Mesh.Gpu)); continue; }
+            foreach (ref var piece in pieces.AsSpan())
+                if (PieceVisible(view, piece, d.World, d.Bend)) record.AddOpaque(Recorded(d, piece.Gpu));
+        }
+        for (int i = 0; i < _transparentCount; i++) record.AddTransparent(Recorded(_transparent[i], _transparent[i].Mesh.Gpu));
+    }
+
+    private static FrameRecord.MeshDraw Recorded(in Draw d, in Raylib_cs.Mesh gpu) => new()
+    {
+        Mesh = gpu, World = d.World, Color = d.Color, Bend = d.Bend, Blend = d.Mesh.Translucent,
+        TwoSided = d.Props.Y < NoDissolve, Distance = d.Distance,
+    };
+
     // One opaque mesh drawn alone: a mesh cut into pieces draws only the pieces that may be seen.
     // The pieces hold the mesh's own triangles under the same matrix; only the order between
     // pieces differs, which an opaque mesh drawn with the depth test does not show (the nearest
@@ -337,6 +345,10 @@ internal sealed class SceneRenderer : IDisposable
         _shader.SetDraw(new Vector4(col.R, col.G, col.B, col.A * d.Color.W), new Vector4(0f, d.Props.Y, d.Props.Z, LitShader.FlagSolid), BendVector(view, d.Bend));
         Raylib.DrawMesh(d.Mesh.Gpu, _shader.Material, RayConvert.ToRl(hull));
         Rlgl.SetCullFace(CullGlFront);
+        Record?.AddOpaque(new FrameRecord.MeshDraw
+        {
+            Mesh = d.Mesh.Gpu, World = hull, Color = new Vector4(col.R, col.G, col.B, col.A * d.Color.W), Bend = d.Bend, Blend = true, Inverted = true,
+        });
     }
 
     // The shader inputs of a renderer; false when it is fully faded out.

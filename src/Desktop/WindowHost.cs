@@ -79,6 +79,7 @@ internal sealed class WindowHost
         var effects = new EffectsRenderer();
         var painter = new UiPainter(fonts) { ShowFigures = _options.BenchScene };
         UpdateDevice(runtime);
+        runtime.Application = new WindowApplication(runtime);
 
         int exit = 0;
         try
@@ -119,8 +120,8 @@ internal sealed class WindowHost
         long stageBytes = 0;
         var stageWatch = new Stopwatch();
 
-        using var bench = new WindowBench();
         bool benching = _options.Bench || _options.FirstHour;
+        using var bench = new WindowBench(benching);
         bool updatedAhead = false;
 
         while (true)
@@ -133,12 +134,12 @@ internal sealed class WindowHost
             if (frame > 0) smoothedMs += (Raylib.GetFrameTime() * 1000f - smoothedMs) * 0.05f;
             if (frame == BenchWarmUp) { watch.Restart(); allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread(); }
 
-            if (bench.RawFrame)
+            if (bench.FloorFrame)
             {
                 // The stage's own figures count the game's frames only.
                 stageWatch.Stop();
                 if (stageFrames > 1) stageFrames--;
-                bench.DrawFloor(RayConvert.ToRl(Camera.Main?.BackgroundColor ?? RenderSettings.SkyColor));
+                bench.DrawFloor(RayConvert.ToRl(Camera.Main?.BackgroundColor ?? RenderSettings.SkyColor), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 bench.EndFrame();
                 frame++;
                 if (last) break;
@@ -155,6 +156,9 @@ internal sealed class WindowHost
 
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             var camera = Camera.Main;
+            var record = bench.RecordThisFrame ? bench.Record : null;
+            record?.Clear();
+            scene.Record = scene.GroundSprites.Record = painter.Record = record;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RayConvert.ToRl(camera?.BackgroundColor ?? RenderSettings.SkyColor));
             bench.EndPhase(WindowBench.Phase.Clear);
@@ -162,9 +166,8 @@ internal sealed class WindowHost
             {
                 view.Set(camera, w, h);
                 Begin3D(view);
-                if (bench.RecordThisFrame) { scene.Record = bench.Floor; bench.RecordView(view); }
+                record?.SetView(view);
                 scene.DrawOpaqueAndCollect(view, frame);
-                scene.Record = null;
                 // Most of the frame's pixels are the opaque meshes': a software renderer fills
                 // them on its own threads while this one sends the sprites, the rest and the UI.
                 Rlgl.DrawRenderBatchActive();
@@ -184,6 +187,7 @@ internal sealed class WindowHost
             string? worldLayer = last && _options.ProbeReport && _options.ScreenshotPath != null ? WorldLayerPath(_options.ScreenshotPath) : null;
             if (worldLayer != null) Capture(worldLayer);
             if (!_options.HideUi) painter.Paint(runtime, camera != null ? view : null, w, h, figures);
+            scene.Record = scene.GroundSprites.Record = painter.Record = null;
             bench.EndPhase(WindowBench.Phase.Ui);
             if (last && capture) frameProblem = Capture(_options.ScreenshotPath);
             if (last && _options.ProbeReport) ProbeReport.Print(Console.Out, camera != null ? view : null, w, h, worldLayer);
@@ -313,7 +317,7 @@ internal sealed class WindowHost
     private bool TryOpen(int width, int height, bool multisample)
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0) | (Uncapped ? 0 : ConfigFlags.VSyncHint));
-        Raylib.InitWindow(width, height, "Islewake");
+        WindowStartWatch.Open(width, height, "Islewake");
         if (Raylib.IsWindowReady()) return true;
         Log.Error("[Host] The window could not be opened (is there a display?). Run with --headless to play without one.");
         return false;
@@ -439,7 +443,9 @@ internal sealed class WindowHost
             if (path != null)
             {
                 var full = Path.GetFullPath(path);
-                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                // Checked at start; a folder that went away or turned into a file meanwhile is only logged.
+                try { Directory.CreateDirectory(Path.GetDirectoryName(full)!); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
                 if (!Raylib.ExportImage(image, full)) Log.Error($"[Host] The screenshot could not be written to '{DataFolder.Display(full)}'.");
                 else Log.Info($"[Host] Screenshot saved to '{DataFolder.Display(full)}'.");
             }

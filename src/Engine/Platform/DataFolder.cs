@@ -147,9 +147,16 @@ public static class DataFolder
         return null;
     }
 
-    private static string Reason(Exception e) => e switch
+    // The system's text, shown as the log shows paths: it may name the whole path, under the home folder too.
+    private static string Reason(Exception e)
     {
-        UnauthorizedAccessException => "permission denied",
-        _ => e.Message.TrimEnd('.'),
-    };
+        if (e is UnauthorizedAccessException) return "permission denied";
+        var text = e.Message.TrimEnd('.');
+        // "Read-only file system : '/home/...'": the line names the folder already.
+        int path = text.IndexOf(" : '", StringComparison.Ordinal);
+        if (path > 0) text = text[..path];
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile).TrimEnd(System.IO.Path.DirectorySeparatorChar);
+        if (home.Length > 1) text = text.Replace(home + System.IO.Path.DirectorySeparatorChar, "~" + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal);
+        return text;
+    }
 }

@@ -7,7 +7,7 @@ namespace Islewake.Engine.UI;
 /// <summary>
 /// The sprite registry: the built-in procedural set (resource icons "Gold", "Gem", "Log",
 /// "Blueprint", "Metal", "Gear", "Plank", "Bone"; the air boat's parts "Engine", "Gasoline"; "Heart", "Arrow", "Play", "Check", "Cross",
-/// "Lock", "Star", "Coin", "Plus", "Refresh"; the upgrade and store pictures "Bow", "Axe",
+/// "Lock", "Star", "Coin", "Plus", "Refresh", "Power", "Clock", "Shirt"; the upgrade and store pictures "Bow", "Axe",
 /// "Magnet", "AirDrop"; tintable "White", "Circle", "Ring", "SoftCircle", "DashedRing",
 /// "RoundedRect", "Button"; the dark "Panel"), painted once into one atlas texture on first use,
 /// plus any sprite the game registers. Data assets name sprites by these names.

@@ -14,26 +14,21 @@ public sealed class HostStartTests : IDisposable
 
     public HostStartTests() { Directory.CreateDirectory(_root); }
 
-    private static (int Status, string[] Errors, string Output) Run(IEnumerable<string> args, bool withDisplay = true, string? display = null)
+    private static (int Status, string[] Errors, string Output) Run(IEnumerable<string> args, Action<ProcessStartInfo>? setUp = null, IEnumerable<string>? wrapper = null)
     {
-        var dll = SaveCrashTests.FindDesktop(out var searched);
-        Assert.True(dll.Length > 0, "the built host is not at " + string.Join(" or ", searched));
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(dll);
-        foreach (var a in args) info.ArgumentList.Add(a);
-        if (!withDisplay) { info.Environment.Remove("DISPLAY"); info.Environment.Remove("WAYLAND_DISPLAY"); }
-        if (display != null) info.Environment["DISPLAY"] = display;
-        using var p = Process.Start(info)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(60_000), "the host did not end within 60 s");
-        return (p.ExitCode, errors.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries), output.Result);
+        using var host = HostChild.Start(args, wrapper, setUp);
+        Assert.True(host.WaitForExit(60_000), "the host did not end within 60 s");
+        return (host.ExitCode, host.Errors, host.Output);
     }
+
+    /// <summary>The child's display variables: only those given.</summary>
+    private static Action<ProcessStartInfo> Displays(string? x, string? wayland = null) => info =>
+    {
+        info.Environment.Remove("DISPLAY");
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        if (x != null) info.Environment["DISPLAY"] = x;
+        if (wayland != null) info.Environment["WAYLAND_DISPLAY"] = wayland;
+    };
 
     public static TheoryData<string, string, string> UnusableFolders => new()
     {
@@ -58,18 +53,89 @@ public sealed class HostStartTests : IDisposable
         _ = @case;
     }
 
-    [Theory]
-    [InlineData(null, "no display")]
-    [InlineData(":4242", "does not answer")]
-    public void Without_a_display_that_answers_the_window_host_says_how_to_run_and_exits_non_zero(string? display, string reason)
+    public static TheoryData<string?, string?, string> DisplaysThatDoNotAnswer => new()
     {
-        if (!OperatingSystem.IsLinux() || File.Exists("/tmp/.X11-unix/X4242")) return;
-        var (status, errors, _) = Run(new[] { "--frames", "5", "--data-dir", Path.Combine(_root, "data") }, withDisplay: false, display);
+        { null, null, "There is no display to open the window on" },
+        { ":4242", null, "The display ':4242' does not answer" },
+        { "garbage", null, "The display 'garbage' is not a display name" },
+        { ":abc", null, "The display ':abc' is not a display name" },
+        // The window library speaks X11 only: a Wayland desktop serves it through DISPLAY.
+        { null, "wayland-0", "only a Wayland one is set" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(DisplaysThatDoNotAnswer))]
+    public void Without_a_display_that_answers_the_window_host_says_so_in_one_line_and_exits_3(string? display, string? wayland, string reason)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the display variables are those of X11 and Wayland");
+        Skip.If(File.Exists("/tmp/.X11-unix/X4242"), "an X server runs on :4242 here");
+        var (status, errors, _) = Run(new[] { "--frames", "5", "--data-dir", Path.Combine(_root, "data") }, Displays(display, wayland));
 
         Assert.Equal(3, status);
         var line = Assert.Single(errors);
+        Assert.StartsWith("error: ", line);
         Assert.Contains(reason, line);
         Assert.Contains("--headless", line);
+    }
+
+    // A server that answers but cannot hold this window: a screen it lacks, or no OpenGL (as a bare remote X server).
+    [SkippableTheory]
+    [InlineData(".5", true, "has no screen 5 (it has 1)")]
+    [InlineData("", false, "the window library failed to start (GLFW: Error: 65542 Description: GLX: GLX extension not found)")]
+    public void A_display_that_cannot_hold_the_window_ends_the_start_in_one_line_with_3(string suffix, bool withOpenGl, string reason)
+    {
+        Skip.IfNot(XServer.Installed, "Xvfb is not installed (.ci/run installs it)");
+        using var server = XServer.TryStart(withOpenGl)!;
+        var (status, errors, _) = Run(new[] { "--frames", "5", "--data-dir", Path.Combine(_root, "data") }, Displays(server.Display + suffix));
+
+        Assert.Equal(3, status);
+        var line = Assert.Single(errors);
+        Assert.StartsWith("error: ", line);
+        Assert.Contains(reason, line);
+        Assert.Contains("--headless", line);
+    }
+
+    [SkippableFact]
+    public void A_window_on_a_local_display_opens_no_internet_socket()
+    {
+        Skip.IfNot(XServer.Installed && XServer.FindOnPath("strace") != null, "Xvfb and strace are not both installed (.ci/run installs them)");
+        using var server = XServer.TryStart()!;
+        var trace = Path.Combine(_root, "sockets.txt");
+        var (status, errors, _) = Run(new[] { "--frames", "30", "--data-dir", Path.Combine(_root, "data") }, Displays(server.Display),
+            wrapper: new[] { "strace", "-f", "-qq", "-e", "trace=socket", "-o", trace });
+
+        Assert.True(status == 0, $"the host exited {status}: {string.Join(" | ", errors)}");
+        var sockets = File.ReadAllLines(trace);
+        Assert.Contains(sockets, l => l.Contains("AF_UNIX", StringComparison.Ordinal)); // the display's own connection
+        Assert.DoesNotContain(sockets, l => l.Contains("AF_INET", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_screenshot_path_under_a_file_is_refused_at_start_with_one_line_and_2()
+    {
+        File.WriteAllText(Path.Combine(_root, "taken"), "a file where the folder should be");
+        var shot = Path.Combine(_root, "taken", "shots", "frame.png");
+
+        var (status, errors, _) = Run(new[] { "--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(_root, "data") });
+
+        Assert.Equal(2, status);
+        var line = Assert.Single(errors);
+        Assert.Equal($"error: The screenshot cannot be written to '{shot}': '{Path.Combine(_root, "taken")}' is a file, not a folder.", line);
+    }
+
+    [Fact]
+    public void A_data_folder_the_system_refuses_is_named_with_the_home_folder_as_a_tilde()
+    {
+        // A folder name longer than the file system allows: the system's own message names the whole path.
+        var dir = Path.Combine(_root, new string('a', 300));
+
+        var (status, errors, _) = Run(new[] { "--headless", "--frames", "5", "--data-dir", dir }, info => info.Environment["HOME"] = _root);
+
+        Assert.Equal(4, status);
+        var line = Assert.Single(errors);
+        Assert.StartsWith("error: The data folder '~/aaa", line);
+        Assert.Contains("too long", line);
+        Assert.DoesNotContain(_root, line);
     }
 
     [Fact]
