@@ -60,9 +60,17 @@ public sealed class DataLintTests
             "PlaneCrashIsland.json: markers: 'lootTutorialCrate3' follows no 'lootTutorialCrate2', so nothing reads it"),
         ["a waiting point with an unknown obstacle"] = new("islands/RailwayIsland", j => Rename(j, 3, 1, "WP3 BrokenRails1", "WP3 BrokenRail1"),
             "RailwayIsland.json: markers: 'WP3 BrokenRail1' names no obstacle of ZoneBorder, BrokenRails1, BrokenRails2, BrokenRails3, BrokenRails4, TNTLoading, LeavingIsland"),
+        ["a pool the code asks for, gone"] = new("PoolsDatabase", j => RemovePool(j, "TargetPointerArrow"),
+            "PoolsDatabase.json: pools: no pool named 'TargetPointerArrow' is shipped or made by the code, which RailwayIslandBehaviour.RunDetonateExplosivesMission asks for"),
         ["a marker twice"] = new("islands/RailwayIsland", j => Markers(j, 1, 1).Add(new JsonObject { ["name"] = "mineCart", ["at"] = new JsonArray(1, 1) }),
             "RailwayIsland.json: markers: 'mineCart' is placed 2 times; only the first is read"),
     };
+
+    private static void RemovePool(JsonObject pools, string name)
+    {
+        var list = pools["pools"]!.AsArray();
+        list.Remove(list.Single(p => (string)p!["name"]! == name));
+    }
 
     private static void RemoveMission(JsonObject missions, float id)
     {
@@ -131,16 +139,16 @@ public sealed class DataLintTests
     [Fact]
     public void The_names_the_code_asks_for_are_read_at_the_lookups_and_at_marked_helpers_with_who_asks()
     {
-        var asked = CodeLookups.Scan(typeof(DataLintTests).Assembly).Asked.Where(a => a.AskedBy.StartsWith("Asks.", StringComparison.Ordinal)).ToList();
+        var asked = CodeLookups.Scan(typeof(DataLintTests).Assembly).Asked.Where(a => a.Caller == typeof(Asks)).ToList();
         Assert.Equal(
-            new[]
+            new (NamedKind, string, Type?, string)[]
             {
-                new CodeLookups.Lookup(NamedKind.Asset, "Fixture Counter", typeof(IntValue), "Asks.InALambda"),
-                new CodeLookups.Lookup(NamedKind.Asset, "Fixture Loot", typeof(SpecialLoot), "Asks.ThroughAHelper"),
-                new CodeLookups.Lookup(NamedKind.Template, "Fixture One", null, "Asks.EitherOf"),
-                new CodeLookups.Lookup(NamedKind.Template, "Fixture Two", null, "Asks.EitherOf"),
-                new CodeLookups.Lookup(NamedKind.Sprite, "Fixture Sprite", null, "Asks.Direct"),
+                (NamedKind.Asset, "Fixture Counter", typeof(IntValue), "Asks.InALambda"),
+                (NamedKind.Asset, "Fixture Loot", typeof(SpecialLoot), "Asks.ThroughAHelper"),
+                (NamedKind.Template, "Fixture One", null, "Asks.EitherOf"),
+                (NamedKind.Template, "Fixture Two", null, "Asks.EitherOf"),
+                (NamedKind.Sprite, "Fixture Sprite", null, "Asks.Direct"),
             },
-            asked.OrderBy(a => a.Kind).ThenBy(a => a.Name, StringComparer.Ordinal));
+            asked.OrderBy(a => a.Kind).ThenBy(a => a.Name, StringComparer.Ordinal).Select(a => (a.Kind, a.Name, a.AssetType, a.AskedBy)));
     }
 }

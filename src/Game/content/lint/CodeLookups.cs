@@ -15,14 +15,15 @@ namespace Quillfen.Content;
 /// </summary>
 public static class CodeLookups
 {
-    /// <summary>One name the code asks for, with what it asks for and where.</summary>
-    public readonly record struct Lookup(NamedKind Kind, string Name, Type? AssetType, string AskedBy);
+    /// <summary>One name the code asks for, with what it asks for and where (<paramref name="Caller"/>: the type whose code it is).</summary>
+    public readonly record struct Lookup(NamedKind Kind, string Name, Type? AssetType, string AskedBy, Type? Caller);
 
-    /// <summary>What one assembly's code asks for and which template names it registers itself.</summary>
+    /// <summary>What one assembly's code asks for, and which templates and pools it makes itself by name.</summary>
     public sealed class Found
     {
         public List<Lookup> Asked { get; } = new();
         public HashSet<string> RegisteredTemplates { get; } = new(StringComparer.Ordinal);
+        public HashSet<string> MadePools { get; } = new(StringComparer.Ordinal);
     }
 
     private static readonly Dictionary<short, OpCode> OpCodesByValue = typeof(OpCodes)
@@ -195,6 +196,11 @@ public static class CodeLookups
             if (args[0] != null) found.RegisteredTemplates.UnionWith(args[0]!);
             return;
         }
+        if (owner == typeof(PoolSettings) && callee is ConstructorInfo && parameters.Length >= 1 && parameters[0].ParameterType == typeof(string))
+        {
+            if (args[0] != null) found.MadePools.UnionWith(args[0]!);
+            return;
+        }
         if (owner == typeof(Sprites) && callee.Name is nameof(Sprites.Find) or nameof(Sprites.Get) && parameters.Length == 1)
         {
             Ask(NamedKind.Sprite, args[0], null, caller, found);
@@ -221,9 +227,16 @@ public static class CodeLookups
         if (names == null) return;
         foreach (var name in names)
         {
-            var lookup = new Lookup(kind, name, assetType, Describe(caller));
+            var lookup = new Lookup(kind, name, assetType, Describe(caller), Outermost(caller.DeclaringType));
             if (!found.Asked.Contains(lookup)) found.Asked.Add(lookup);
         }
+    }
+
+    // The type a compiler-made closure or iterator class was written in.
+    private static Type? Outermost(Type? type)
+    {
+        while (type != null && (type.IsDefined(typeof(CompilerGeneratedAttribute)) || type.Name.StartsWith('<'))) type = type.DeclaringType;
+        return type;
     }
 
     /// <summary>"Type.Method" of a method, lambdas and iterators named after the method they are written in.</summary>

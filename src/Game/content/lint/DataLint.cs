@@ -225,15 +225,22 @@ public static class DataLint
 
     // ---- names the code asks for ----------------------------------------------------------------
 
+    // Nothing in the game builds these (they stay inert in a scene): what they would ask for need not ship.
+    private static readonly Type[] NeverBuilt = { typeof(ExchangeTableBehaviour) };
+
     private static void CheckCodeLookups(AssetDatabase db, List<string> problems)
     {
         var found = CodeLookups.Scan(Game);
         var templates = new HashSet<string>(Templates.Names, StringComparer.Ordinal);
         templates.UnionWith(found.RegisteredTemplates);
+        var pools = new HashSet<string>(found.MadePools, StringComparer.Ordinal);
+        if (db.First<PoolsDatabase>() is { } shippedPools)
+            pools.UnionWith(shippedPools.pools.Where(p => p != null && (p.singlePoolPrefab != null || p.type == Pool.PoolType.Multi)).Select(p => p.name));
         WindowSprites.Register();
         var reported = new HashSet<(NamedKind, string)>();
         foreach (var lookup in found.Asked.OrderBy(l => l.Name, StringComparer.Ordinal).ThenBy(l => l.AskedBy, StringComparer.Ordinal))
         {
+            if (lookup.Caller != null && Array.IndexOf(NeverBuilt, lookup.Caller) >= 0) continue;
             string? problem = lookup.Kind switch
             {
                 NamedKind.Asset when !db.All.Any(a => a.Name == lookup.Name && lookup.AssetType!.IsInstanceOfType(a)) =>
@@ -242,6 +249,8 @@ public static class DataLint
                     $"templates: no template named '{lookup.Name}' is registered, which {lookup.AskedBy} asks for",
                 NamedKind.Sprite when Sprites.Find(lookup.Name) == null =>
                     $"sprites: no sprite named '{lookup.Name}' is painted, which {lookup.AskedBy} asks for",
+                NamedKind.Pool when !pools.Contains(lookup.Name) =>
+                    $"PoolsDatabase.json: pools: no pool named '{lookup.Name}' is shipped or made by the code, which {lookup.AskedBy} asks for",
                 _ => null,
             };
             if (problem != null && reported.Add((lookup.Kind, lookup.Name + "|" + lookup.AskedBy))) problems.Add(problem);
