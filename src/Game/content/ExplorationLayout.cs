@@ -6,5 +6,5 @@ public class ExplorationLayout
     public ExplorationZoneType type;
     public Vector2 at;
     /// <summary>Radius of the trigger, in units (above 0).</summary>
-    [MinValue(0.1f)] public float radius;
+    public float radius;
 }
