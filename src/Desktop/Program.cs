@@ -39,7 +39,7 @@ public static class Program
 
         // Checked once, before anything opens a file there: the game cannot keep progress without it.
         if (options.DataDirectory != null) DataFolder.Override = Path.GetFullPath(options.DataDirectory);
-        if (DataFolder.Check() is { } problem)
+        if (DataFolder.Check(tidy: false) is { } problem)
         {
             Console.Error.WriteLine("error: " + problem + " Choose another with --data-dir DIR or $ISLEWAKE_DATA_DIR.");
             return DataFolderUnusable;

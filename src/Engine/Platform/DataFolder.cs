@@ -71,7 +71,12 @@ public static class DataFolder
     /// used, else one sentence naming the folder and why it cannot. Either way the folder counts
     /// as checked: it is not made again on every use.
     /// </summary>
-    public static string? Check(string? folder = null)
+    /// <param name="folder">The folder to check; the one in use when null.</param>
+    /// <param name="tidy">
+    /// Whether the temporary files of interrupted writes go now; the host tidies once its log is
+    /// open, so that the log says what went.
+    /// </param>
+    public static string? Check(string? folder = null, bool tidy = true)
     {
         var dir = folder ?? Resolve();
         lock (Gate) _checked = dir;
@@ -100,7 +105,7 @@ public static class DataFolder
         {
             return $"The data folder '{shown}' cannot be written to: {Reason(e)}.";
         }
-        AtomicFile.RemoveStaleTemporaryFiles(dir);
+        if (tidy) AtomicFile.RemoveStaleTemporaryFiles(dir);
         return null;
     }
 

@@ -11,6 +11,9 @@ namespace Quillfen;
 /// </summary>
 public class ExchangeTableBehaviour : BuildingBehaviour, IInteractableObject
 {
+    public const string LOG_VISUALS_POOL_NAME = "LogVisuals";
+    public const string COIN_VISUALS_POOL_NAME = "CoinVisuals";
+
     public const int MAX_WOOD_STORAGE = 1000;
     public const int MAX_COINS_STORAGE = 250;
     public const float WOOD_PROCESS_PER_SECOND = 1.0f;
@@ -54,8 +57,8 @@ public class ExchangeTableBehaviour : BuildingBehaviour, IInteractableObject
 
     protected override void Awake()
     {
-        logVisualsPool = PoolManager.GetPoolByName("LogVisuals");
-        coinVisualsPool = PoolManager.GetPoolByName("CoinVisuals");
+        logVisualsPool = PoolManager.GetPoolByName(LOG_VISUALS_POOL_NAME);
+        coinVisualsPool = PoolManager.GetPoolByName(COIN_VISUALS_POOL_NAME);
     }
 
     public override void Init(BuildingSave buildingSave)

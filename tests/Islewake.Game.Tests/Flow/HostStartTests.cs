@@ -138,6 +138,64 @@ public sealed class HostStartTests : IDisposable
         Assert.DoesNotContain(_root, line);
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "geteuid")]
+    private static extern uint EffectiveUser();
+
+    [SkippableFact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void A_preferences_file_the_player_may_not_read_is_reported_and_left_as_it_is()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the file modes and the user switch are Linux's");
+        var dir = Path.Combine(_root, "data");
+        Directory.CreateDirectory(dir);
+        var prefs = Path.Combine(dir, "prefs.json");
+        File.WriteAllText(prefs, "{\n  \"window_Width\": 1600\n}");
+        var before = File.ReadAllBytes(prefs);
+        string[]? wrapper = null;
+        if (EffectiveUser() == 0)
+        {
+            // Root reads every file: the host runs as the unprivileged "nobody", in a folder it may write.
+            Skip.If(XServer.FindOnPath("setpriv") == null, "running as root, and setpriv is not installed to run the host as another user");
+            wrapper = new[] { "setpriv", "--reuid=65534", "--regid=65534", "--clear-groups" };
+            File.SetUnixFileMode(prefs, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            File.SetUnixFileMode(dir, (UnixFileMode)0x1FF);
+            File.SetUnixFileMode(_root, (UnixFileMode)0x1ED);
+        }
+        else File.SetUnixFileMode(prefs, UnixFileMode.None);
+
+        var (status, errors, _) = Run(new[] { "--headless", "--frames", "240", "--data-dir", dir }, info => info.Environment["HOME"] = dir, wrapper);
+
+        Assert.True(status == 0, $"the host exited {status}: {string.Join(" | ", errors)}");
+        var line = Assert.Single(errors);
+        Assert.Equal("error: [Prefs] Preferences file 'prefs.json' cannot be opened (permission denied); it is left as it is and not written while the game runs, starting with defaults.", line);
+        File.SetUnixFileMode(prefs, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal(before, File.ReadAllBytes(prefs));
+        Assert.DoesNotContain(Directory.GetFiles(dir), f => f.Contains(".corrupt-", StringComparison.Ordinal));
+        Assert.True(File.Exists(Path.Combine(dir, Quillfen.GameSaveController.GENERAL_GAME_SAVE_FILE_NAME)), "the saves were not written");
+    }
+
+    [Fact]
+    public void The_log_says_which_leftovers_of_interrupted_writes_went_and_a_players_own_files_stay()
+    {
+        var dir = Path.Combine(_root, "data");
+        Directory.CreateDirectory(dir);
+        // A process number no process has (above the kernel's largest).
+        var leftover = Path.Combine(dir, ".prefs.json.99999999.0badf00d.tmp");
+        var own = Path.Combine(dir, ".prefs.json.backup.tmp");
+        foreach (var f in new[] { leftover, own })
+        {
+            File.WriteAllText(f, "half a write");
+            File.SetLastWriteTimeUtc(f, DateTime.UtcNow - TimeSpan.FromMinutes(5));
+        }
+
+        var (status, errors, _) = Run(new[] { "--headless", "--frames", "5", "--data-dir", dir });
+
+        Assert.True(status == 0, $"the host exited {status}: {string.Join(" | ", errors)}");
+        Assert.False(File.Exists(leftover));
+        Assert.True(File.Exists(own));
+        Assert.Contains("INFO [Files] Removed '.prefs.json.99999999.0badf00d.tmp', left over from an interrupted write.", File.ReadAllLines(Path.Combine(dir, "islewake.log")));
+    }
+
     [Fact]
     public void A_full_disk_under_the_log_costs_one_console_line_and_the_saves_are_written()
     {
