@@ -41,6 +41,8 @@ public sealed class HostOptions
         "                      page, F8 writes the pools' sizes to the log\n" +
         "  --check-data        check the shipped data against itself and the code without starting\n" +
         "                      the game: one line per problem and exit status 1, or status 0\n" +
+        "  --start-clock S     (headless) start the game's clock at Unix time S instead of now, so\n" +
+        "                      that a run on a saved folder plays the same every time\n" +
         "  --probe FILE        print pixel facts of a PNG and exit (CI's check of a screenshot)\n" +
         "  --probe-region X,Y,W,H\n" +
         "                      with --probe: also the mean colour and bright pixels of a rectangle\n" +
@@ -88,6 +90,9 @@ public sealed class HostOptions
 
     /// <summary>Checks the shipped data (fields, bounds, mission ids, names, markers) and exits, instead of running the game.</summary>
     public bool CheckData { get; private set; }
+
+    /// <summary>Headless only: the Unix time the game's clock starts at, instead of now.</summary>
+    public double? StartClock { get; private set; }
 
     /// <summary>Reads a PNG and prints pixel facts, for CI's check of the smoke screenshot.</summary>
     public string? ProbePath { get; private set; }
@@ -139,6 +144,11 @@ public sealed class HostOptions
                     { error = "--seed needs a whole number"; return null; }
                     o.Seed = seed;
                     break;
+                case "--start-clock":
+                    if (!double.TryParse(Value(), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double start) || !double.IsFinite(start))
+                    { error = "--start-clock needs a Unix time in seconds"; return null; }
+                    o.StartClock = start;
+                    break;
                 case "--multisampling":
                     o.Multisampling = Value()?.Trim().ToLowerInvariant();
                     if (!Desktop.Multisampling.IsKnown(o.Multisampling)) { error = "--multisampling needs auto, off or 4x"; return null; }
@@ -165,6 +175,7 @@ public sealed class HostOptions
             }
         }
         if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot needs a window; leave out --headless"; return null; }
+        if (!o.Headless && o.StartClock != null) { error = "--start-clock sets the headless game's clock; add --headless"; return null; }
         if (o.Headless && o.ProbeReport) { error = "--probe-report needs a window; leave out --headless"; return null; }
         if (o.Bench && (o.Headless || o.BenchScene)) { error = "--bench measures the game in a window; it goes with neither --headless nor --bench-scene"; return null; }
         if (o.FirstHour && (o.BenchScene || o.SaveLoop)) { error = "--first-hour plays the game; it goes with neither --bench-scene nor --save-loop"; return null; }
