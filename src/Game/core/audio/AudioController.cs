@@ -74,6 +74,7 @@ public class AudioController
         audioSources.Clear();
         for (int i = 0; i < AUDIO_SOURCES_AMOUNT; i++) audioSources.Add(CreateSource(AudioType.Sound));
         vibrationState = PrefsSettings.GetBool(PrefsSettings.Key.Vibration);
+        SetSoundsGroupVolume(GetVolume());
     }
 
     // ---- one-shot sounds and music --------------------------------------------------------
@@ -268,10 +269,11 @@ public class AudioController
 
     // ---- volume and vibration -------------------------------------------------------------
 
-    /// <summary>Stores the volume and sets it, plainly, on every source in use.</summary>
+    /// <summary>Stores the volume and sets it, plainly, on every source in use and on the group the scenes' own sources play through.</summary>
     public static void SetVolume(float volume)
     {
         PrefsSettings.SetFloat(PrefsSettings.Key.Volume, volume);
+        SetSoundsGroupVolume(volume);
         if (audioController is { } c)
         {
             SetVolume(c.activeSounds, volume);
@@ -289,6 +291,13 @@ public class AudioController
     }
 
     public static float GetVolume() => PrefsSettings.GetFloat(PrefsSettings.Key.Volume);
+
+    // The templates' sources (SoundCue) play through one group: the switch reaches them, and what
+    // they are playing, there.
+    private static void SetSoundsGroupVolume(float volume)
+    {
+        if (Runtime.Current is { } runtime) AudioSystem.Of(runtime).GetGroup(SoundCue.GroupName).Volume = volume;
+    }
 
     public static bool IsAudioModuleEnabled()
     {
@@ -320,7 +329,7 @@ public class AudioController
         if (IsVibrationEnabled()) Haptics.Play(preset);
     }
 
-    /// <summary>Puts a source back to its defaults for the type: loops only for music, no clip, the stored volume, flat, silent until played.</summary>
+    /// <summary>Puts a source back to its defaults for the type: loops only for music, no clip, the stored volume, flat, silent until played, no mixer group.</summary>
     public static void SetSourceDefaultSettings(AudioSource source, AudioType type = AudioType.Sound)
     {
         source.Loop = type == AudioType.Music;
@@ -330,6 +339,7 @@ public class AudioController
         source.SpatialBlend = 0f;
         source.Mute = false;
         source.PlayOnAwake = false;
+        source.OutputAudioMixerGroup = null;
     }
 
     // ---- clips from files -----------------------------------------------------------------
