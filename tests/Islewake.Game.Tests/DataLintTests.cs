@@ -131,13 +131,16 @@ public sealed class DataLintTests
 
         public static void NotAText(string name) => Templates.Find(name + " Joined");
 
+        [return: Names(NamedKind.Pool)]
+        public static string Picked(bool first) => first ? "Fixture Pool" : "Fixture Other Pool";
+
         private static void Helper(int before, [Names(NamedKind.Asset, typeof(SpecialLoot))] string loot, float after) { }
 
         private static void Run(Action action) => action();
     }
 
     [Fact]
-    public void The_names_the_code_asks_for_are_read_at_the_lookups_and_at_marked_helpers_with_who_asks()
+    public void The_names_the_code_asks_for_are_read_at_the_lookups_and_at_marked_helpers_and_results_with_who_asks()
     {
         var asked = CodeLookups.Scan(typeof(DataLintTests).Assembly).Asked.Where(a => a.Caller == typeof(Asks)).ToList();
         Assert.Equal(
@@ -148,6 +151,8 @@ public sealed class DataLintTests
                 (NamedKind.Template, "Fixture One", null, "Asks.EitherOf"),
                 (NamedKind.Template, "Fixture Two", null, "Asks.EitherOf"),
                 (NamedKind.Sprite, "Fixture Sprite", null, "Asks.Direct"),
+                (NamedKind.Pool, "Fixture Other Pool", null, "Asks.Picked"),
+                (NamedKind.Pool, "Fixture Pool", null, "Asks.Picked"),
             },
             asked.OrderBy(a => a.Kind).ThenBy(a => a.Name, StringComparer.Ordinal).Select(a => (a.Kind, a.Name, a.AssetType, a.AskedBy)));
     }

@@ -11,8 +11,9 @@ internal static class GameSounds
     public const string RailroadIslandMusic = "RailroadIslandMusic";
 
     /// <summary>The sound asset of that name (a missing one is logged).</summary>
-    public static SoundCue? Cue(string name) => AssetDatabase.Default.Get<SoundCue>(name);
+    public static SoundCue? Cue([Names(NamedKind.Asset, typeof(SoundCue))] string name) => AssetDatabase.Default.Get<SoundCue>(name);
 
     /// <summary>The music of an island's game scene.</summary>
+    [return: Names(NamedKind.Asset, typeof(SoundCue))]
     public static string MusicOf(Islands island) => island == Islands.RailroadIsland ? RailroadIslandMusic : PlaneCrashIslandMusic;
 }

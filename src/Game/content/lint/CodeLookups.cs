@@ -10,7 +10,8 @@ namespace Quillfen.Content;
 /// written straight into a lookup (<see cref="Templates.Find"/>, <see cref="Sprites.Find"/> and
 /// <see cref="Sprites.Get"/>, <see cref="AssetDatabase.Find{T}"/> and <see cref="AssetDatabase.Get{T}"/>,
 /// <see cref="PoolManager.GetPoolByName"/>) or into a helper parameter marked <see cref="NamesAttribute"/>,
-/// and every template name registered the same way. A name worked out at run time (joined,
+/// every text returned by a method whose result is so marked, and every template name and pool
+/// name the code registers itself. A name worked out at run time (joined,
 /// read from a field) is not seen; such lookups declare their names some other way.
 /// </summary>
 public static class CodeLookups
@@ -154,6 +155,9 @@ public static class CodeLookups
             return true;
         }
         if (op == OpCodes.Calli || op == OpCodes.Jmp) return false;
+        if (op.FlowControl == FlowControl.Return && method is MethodInfo { ReturnParameter: { } returned } && stack.Count > 0
+            && returned.GetCustomAttribute<NamesAttribute>() is { } picks)
+            Ask(picks.Kind, stack[^1], picks.AssetType, method, found);
         if (op.FlowControl == FlowControl.Return || op == OpCodes.Throw || op == OpCodes.Rethrow || op == OpCodes.Endfinally || op == OpCodes.Endfilter)
         {
             stack.Clear();
