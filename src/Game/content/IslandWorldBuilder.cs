@@ -132,6 +132,9 @@ public static class IslandWorldBuilder
 
         foreach (var marker in layout.markers)
             if (marker != null) markers.Add(Child(o.Transform, marker.name, new Vector3(marker.at.X, 0f, marker.at.Y)).Transform, c);
+
+        if (GameSounds.Cue(GameSounds.Unlock) is { } opening)
+            o.AddComponent(new ZoneOpeningSound { zone = zone, source = opening.AddSource(o, playWhenSwitchedOn: false) });
         return zone;
     }
 

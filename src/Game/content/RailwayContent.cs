@@ -275,6 +275,7 @@ public static class RailwayContent
         root.Transform.Position = marker.Position;
         root.Transform.LocalRotation = VectorMath.Euler(0f, RailYawNear(root.Transform.Position, rails), 0f);
         var point = root.AddComponent<RailsRepairPointBehaviour>();
+        GameSounds.OnBuilt(point);
         point.requiredMissionToBuild = requiredMission;
         point.consturctionVisuals = ConstructionPointBehaviour.VisualsType.RailRoad;
         var patch = Model(root.Transform, "Mended Rails", RailwayModels.RailPatch());

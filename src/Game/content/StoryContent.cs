@@ -14,6 +14,7 @@ public static class StoryContent
     public const string GasolineName = "Boat Gasoline";
     public const string EngineIcon = "Engine";
     public const string GasolineIcon = "Gasoline";
+    public const string LeavingSettingsAsset = "AirBoatLeavingSettings";
 
     public static readonly IslandMarker EngineMarker = new(Islands.PlaneCrashIsland, "boatEngineItem", "the air boat's engine");
     public static readonly IslandMarker GasolineMarker = new(Islands.PlaneCrashIsland, "boatGasolineItem", "the air boat's gasoline");
@@ -50,6 +51,7 @@ public static class StoryContent
         obstacle.Radius = 1.6f;
 
         var boat = root.AddComponent<AirBoatBehaviour>();
+        GameSounds.OnBuilt(boat);
         boat.visualsObject = visuals;
         boat.meshToHighlight = visuals;
         boat.colliderRef = trigger;
@@ -64,6 +66,9 @@ public static class StoryContent
         ArrowStops.Around(boat.boatGroundFrameObject.Transform, AirBoatModels.Frame());
         var holder = Part(visuals.Transform, "Holder", AirBoatModels.Holder());
         boat.boatHolderObject = holder;
+        // The finished boat's shadow stays on the ground when it lifts off.
+        var shadow = holder.AddComponent<GroundSprite>();
+        shadow.Size = 3.6f;
         boat.boatWithCassingObject = Part(holder.Transform, "Boat", AirBoatModels.FinishedBoat());
         ArrowStops.Around(boat.boatWithCassingObject.Transform, AirBoatModels.FinishedBoat());
         boat.boatEngineObject = Part(holder.Transform, "Engine", AirBoatModels.MountedEngine());
@@ -74,6 +79,7 @@ public static class StoryContent
         boat.boatIcon = Sprites.Find("Blueprint");
         boat.questItemsData.Add(new DialogTaskData(Sprites.Find(EngineIcon), 1));
         boat.questItemsData.Add(new DialogTaskData(Sprites.Find(GasolineIcon), 1));
+        boat.leavingSettings = AssetDatabase.Default.Find<AirBoatLeavingSettings>(LeavingSettingsAsset) ?? new AirBoatLeavingSettings();
         return boat;
     }
 

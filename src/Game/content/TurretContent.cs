@@ -68,6 +68,7 @@ public static class TurretContent
             consturctionVisuals = ConstructionPointBehaviour.VisualsType.Standart,
         };
         root.AddComponent(turret);
+        GameSounds.OnBuilt(turret);
         range.AddComponent(new TurretRangeTrigger { turret = turret });
     }
 
