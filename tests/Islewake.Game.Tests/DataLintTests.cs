@@ -127,6 +127,8 @@ public sealed class DataLintTests
 
         public static void ThroughAHelper() => Helper(3, "Fixture Loot", 4f);
 
+        public static void ThroughAList() => Several(2f, "Fixture Icon", "Fixture Badge");
+
         public static void InALambda() => Run(() => AssetDatabase.Default.Find<IntValue>("Fixture Counter"));
 
         public static void NotAText(string name) => Templates.Find(name + " Joined");
@@ -137,6 +139,8 @@ public sealed class DataLintTests
         private static void Helper(int before, [Names(NamedKind.Asset, typeof(SpecialLoot))] string loot, float after) { }
 
         private static void Run(Action action) => action();
+
+        private static void Several(float size, [Names(NamedKind.Sprite)] params string[] sprites) { }
     }
 
     [Fact]
@@ -150,6 +154,8 @@ public sealed class DataLintTests
                 (NamedKind.Asset, "Fixture Loot", typeof(SpecialLoot), "Asks.ThroughAHelper"),
                 (NamedKind.Template, "Fixture One", null, "Asks.EitherOf"),
                 (NamedKind.Template, "Fixture Two", null, "Asks.EitherOf"),
+                (NamedKind.Sprite, "Fixture Badge", null, "Asks.ThroughAList"),
+                (NamedKind.Sprite, "Fixture Icon", null, "Asks.ThroughAList"),
                 (NamedKind.Sprite, "Fixture Sprite", null, "Asks.Direct"),
                 (NamedKind.Pool, "Fixture Other Pool", null, "Asks.Picked"),
                 (NamedKind.Pool, "Fixture Pool", null, "Asks.Picked"),

@@ -48,14 +48,30 @@ public static class CodeLookups
 
     private readonly record struct Instruction(int Offset, OpCode Code, int Token, int[] Targets, int Next);
 
-    // A stack slot: the texts it may hold when only literal texts reach it, else null.
-    private static string[]? Join(string[]? a, string[]? b)
+    // A stack slot holds a string[] (the texts it may hold when only literal texts reach it), a
+    // TextArray (an array of texts being filled, as a call with a params list of names builds
+    // one), or null (anything else).
+    private sealed class TextArray
     {
-        if (a == null || b == null) return null;
-        if (a.Length == 1 && b.Length == 1 && a[0] == b[0]) return a;
-        var union = a.Union(b, StringComparer.Ordinal).ToArray();
+        public readonly HashSet<string> Texts = new(StringComparer.Ordinal);
+    }
+
+    private static object? Join(object? a, object? b)
+    {
+        if (ReferenceEquals(a, b)) return a;
+        if (a is not string[] x || b is not string[] y) return null;
+        if (x.Length == 1 && y.Length == 1 && x[0] == y[0]) return a;
+        var union = x.Union(y, StringComparer.Ordinal).ToArray();
         return union.Length > 8 ? null : union;
     }
+
+    // The texts a slot stands for: its own, or an array's.
+    private static IEnumerable<string>? Texts(object? slot) => slot switch
+    {
+        string[] texts => texts,
+        TextArray array => array.Texts,
+        _ => null,
+    };
 
     private static void ScanMethod(MethodBase method, Found found)
     {
@@ -69,10 +85,10 @@ public static class CodeLookups
 
         var at = new Dictionary<int, int>();
         for (int i = 0; i < code.Count; i++) at[code[i].Offset] = i;
-        var entry = new string[]?[]?[code.Count];
+        var entry = new object?[]?[code.Count];
         var visits = new int[code.Count];
         var work = new Stack<int>();
-        void Reach(int offset, string[]?[] stack)
+        void Reach(int offset, object?[] stack)
         {
             if (!at.TryGetValue(offset, out int index)) return;
             var known = entry[index];
@@ -83,7 +99,7 @@ public static class CodeLookups
             {
                 // A join only ever widens a slot: it changed when it lost its texts or gained one.
                 var joined = Join(known[s], stack[s]);
-                if ((joined == null) != (known[s] == null) || (joined != null && joined.Length != known[s]!.Length))
+                if ((joined == null) != (known[s] == null) || (joined is string[] wider && known[s] is string[] narrower && wider.Length != narrower.Length))
                 {
                     known[s] = joined;
                     changed = true;
@@ -91,12 +107,12 @@ public static class CodeLookups
             }
             if (changed) work.Push(index);
         }
-        Reach(0, Array.Empty<string[]?>());
+        Reach(0, Array.Empty<object?>());
         foreach (var clause in body.ExceptionHandlingClauses)
         {
             bool takesException = clause.Flags is ExceptionHandlingClauseOptions.Clause or ExceptionHandlingClauseOptions.Filter;
-            Reach(clause.HandlerOffset, takesException ? new string[]?[1] : Array.Empty<string[]?>());
-            if (clause.Flags == ExceptionHandlingClauseOptions.Filter) Reach(clause.FilterOffset, new string[]?[1]);
+            Reach(clause.HandlerOffset, takesException ? new object?[1] : Array.Empty<object?>());
+            if (clause.Flags == ExceptionHandlingClauseOptions.Filter) Reach(clause.FilterOffset, new object?[1]);
         }
 
         var genericTypes = method.DeclaringType is { IsGenericType: true } t ? t.GetGenericArguments() : null;
@@ -107,11 +123,11 @@ public static class CodeLookups
             // Slots only ever widen, so each instruction settles after a few visits; a runaway one is given up.
             if (++visits[index] > 16) continue;
             var ins = code[index];
-            var stack = new List<string[]?>(entry[index]!);
+            var stack = new List<object?>(entry[index]!);
             if (!Step(ins, stack, method, genericTypes, genericMethods, found)) return;
             if (ins.Code == OpCodes.Leave || ins.Code == OpCodes.Leave_S)
             {
-                foreach (var target in ins.Targets) Reach(target, Array.Empty<string[]?>());
+                foreach (var target in ins.Targets) Reach(target, Array.Empty<object?>());
                 continue;
             }
             foreach (var target in ins.Targets) Reach(target, stack.ToArray());
@@ -121,7 +137,7 @@ public static class CodeLookups
     }
 
     // Applies one instruction to the stack of known texts; false gives the method up.
-    private static bool Step(Instruction ins, List<string[]?> stack, MethodBase method, Type[]? genericTypes, Type[]? genericMethods, Found found)
+    private static bool Step(Instruction ins, List<object?> stack, MethodBase method, Type[]? genericTypes, Type[]? genericMethods, Found found)
     {
         var op = ins.Code;
         if (op == OpCodes.Ldstr)
@@ -130,6 +146,22 @@ public static class CodeLookups
             try { text = new[] { method.Module.ResolveString(ins.Token) }; }
             catch (ArgumentException) { text = null; }
             stack.Add(text);
+            return true;
+        }
+        if (op == OpCodes.Newarr)
+        {
+            if (stack.Count < 1) return false;
+            Type? element;
+            try { element = method.Module.ResolveType(ins.Token, genericTypes, genericMethods); }
+            catch (Exception e) when (e is ArgumentException or TypeLoadException or BadImageFormatException) { element = null; }
+            stack[^1] = element == typeof(string) ? new TextArray() : null;
+            return true;
+        }
+        if (op == OpCodes.Stelem_Ref || op == OpCodes.Stelem)
+        {
+            if (stack.Count < 3) return false;
+            if (stack[^3] is TextArray array && stack[^1] is string[] texts) array.Texts.UnionWith(texts);
+            stack.RemoveRange(stack.Count - 3, 3);
             return true;
         }
         if (op == OpCodes.Dup)
@@ -186,23 +218,23 @@ public static class CodeLookups
         return true;
     }
 
-    private static void Record(MethodBase callee, ParameterInfo[] parameters, List<string[]?> args, MethodBase caller, Found found)
+    private static void Record(MethodBase callee, ParameterInfo[] parameters, List<object?> args, MethodBase caller, Found found)
     {
         var owner = callee.DeclaringType;
         if (owner == typeof(Templates) && parameters.Length >= 1 && parameters[0].ParameterType == typeof(string))
         {
             if (callee.Name == nameof(Templates.Find)) Ask(NamedKind.Template, args[0], null, caller, found);
-            else if (callee.Name == nameof(Templates.Register) && args[0] != null) found.RegisteredTemplates.UnionWith(args[0]!);
+            else if (callee.Name == nameof(Templates.Register) && args[0] is string[] names) found.RegisteredTemplates.UnionWith(names);
             return;
         }
         if (owner == typeof(Template) && callee is ConstructorInfo && parameters.Length >= 1 && parameters[0].ParameterType == typeof(string))
         {
-            if (args[0] != null) found.RegisteredTemplates.UnionWith(args[0]!);
+            if (args[0] is string[] names) found.RegisteredTemplates.UnionWith(names);
             return;
         }
         if (owner == typeof(PoolSettings) && callee is ConstructorInfo && parameters.Length >= 1 && parameters[0].ParameterType == typeof(string))
         {
-            if (args[0] != null) found.MadePools.UnionWith(args[0]!);
+            if (args[0] is string[] names) found.MadePools.UnionWith(names);
             return;
         }
         if (owner == typeof(Sprites) && callee.Name is nameof(Sprites.Find) or nameof(Sprites.Get) && parameters.Length == 1)
@@ -226,9 +258,9 @@ public static class CodeLookups
                 Ask(names.Kind, args[i], names.AssetType, caller, found);
     }
 
-    private static void Ask(NamedKind kind, string[]? names, Type? assetType, MethodBase caller, Found found)
+    private static void Ask(NamedKind kind, object? slot, Type? assetType, MethodBase caller, Found found)
     {
-        if (names == null) return;
+        if (Texts(slot) is not { } names) return;
         foreach (var name in names)
         {
             var lookup = new Lookup(kind, name, assetType, Describe(caller), Outermost(caller.DeclaringType));
