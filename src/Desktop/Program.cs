@@ -34,6 +34,11 @@ public static class Program
             Console.Error.WriteLine($"error: The screenshot cannot be written to '{DataFolder.Display(options.ScreenshotPath)}': {unwritable}.");
             return 2;
         }
+        if (options.AnimationShotsFolder != null && ShotsFolderProblem(options.AnimationShotsFolder) is { } noFolder)
+        {
+            Console.Error.WriteLine($"error: The animation pictures cannot be written to '{DataFolder.Display(options.AnimationShotsFolder)}': {noFolder}.");
+            return 2;
+        }
         Log.ConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Warning;
 
         // Checked once, before anything opens a file there: the game cannot keep progress without it.
@@ -51,6 +56,22 @@ public static class Program
             return NoDisplay;
         }
         return new WindowHost(options).Run();
+    }
+
+    /// <summary>Why the folder for the animation pictures cannot be made, or null once it stands.</summary>
+    internal static string? ShotsFolderProblem(string folder)
+    {
+        try
+        {
+            var full = Path.GetFullPath(folder);
+            if (File.Exists(full)) return "it is a file, not a folder";
+            Directory.CreateDirectory(full);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e is UnauthorizedAccessException ? "permission denied" : e.Message.TrimEnd('.');
+        }
     }
 
     /// <summary>Why no file can be made at the path (a file where one of its folders should be), or null.</summary>

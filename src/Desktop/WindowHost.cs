@@ -109,6 +109,7 @@ internal sealed class WindowHost
     {
         var runtime = session.Runtime;
         int? frameLimit = _options.Frames ?? (_options.BenchScene ? BenchFrames : _options.Smoke ? SmokeFrames : null);
+        var shots = _options.AnimationShotsFolder is { } shotsFolder ? new AnimationShots(shotsFolder, _options.AnimationState, _options.AnimationStep) : null;
         bool capture = _options.Smoke || _options.ScreenshotPath != null;
         string? frameProblem = null;
         int frame = 0;
@@ -126,7 +127,7 @@ internal sealed class WindowHost
 
         while (true)
         {
-            bool last = (frameLimit is { } max && frame + 1 >= max) || Raylib.WindowShouldClose() || session.StopRequested
+            bool last = (frameLimit is { } max && frame + 1 >= max) || Raylib.WindowShouldClose() || session.StopRequested || shots is { Done: true }
                         || (_options.Frames == null && (_options.FirstHour ? stageFrames >= FirstHourFrames && bench.Done : bench.Done));
             if (session.Stage is { IsReady: true } && stageFrames++ == 0) { stageWatch.Start(); stageBytes = GC.GetAllocatedBytesForCurrentThread(); }
             if (benching && !bench.Started && BenchMayStart(session, frame, stageFrames)) bench.Start(checkAhead: MayRunAhead);
@@ -153,6 +154,7 @@ internal sealed class WindowHost
             // The frame's update ran already when the last frame ran it ahead of its present.
             if (!updatedAhead) Update(session, bench, painter, dt);
             updatedAhead = false;
+            shots?.AfterUpdate();
 
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             var camera = Camera.Main;
@@ -189,6 +191,7 @@ internal sealed class WindowHost
             if (!_options.HideUi) painter.Paint(runtime, camera != null ? view : null, w, h, figures);
             scene.Record = scene.GroundSprites.Record = painter.Record = null;
             bench.EndPhase(WindowBench.Phase.Ui);
+            if (shots?.ShotDue() is { } shotPath) Capture(shotPath);
             if (last && capture) frameProblem = Capture(_options.ScreenshotPath);
             if (last && _options.ProbeReport) ProbeReport.Print(Console.Out, camera != null ? view : null, w, h, worldLayer);
             if (!last && RunsAhead(benching, bench))
@@ -213,6 +216,7 @@ internal sealed class WindowHost
 
         // Read before any figure is formatted, so that the printing is not counted.
         stageWatch.Stop();
+        shots?.Report();
         long stageEndBytes = GC.GetAllocatedBytesForCurrentThread();
         if (benching)
         {
@@ -240,6 +244,7 @@ internal sealed class WindowHost
                   + $"{measured} frames in {seconds:0.00} s = {measured / Math.Max(1e-6, seconds):0.0} fps, {seconds * 1000 / Math.Max(1, measured):0.00} ms/frame, {(stageEndBytes - stageBytes) / (double)Math.Max(1, measured):0} bytes allocated/frame"
                 : $"first hour window: the stage did not stand within {frame} frames");
         }
+        if (shots is { Saved: 0 }) return 1;
         return _options.Smoke ? session.SmokeVerdict(frameProblem, frame) : 0;
     }
 
