@@ -68,7 +68,7 @@ internal sealed class WindowHost
         RememberWindowed();
         Log.Info($"[Host] Window {_windowedWidth}x{_windowedHeight} at ({_windowedPosition.X:0}, {_windowedPosition.Y:0}).");
 
-        var audio = new RaylibAudioBackend(runtime.GetSystem<AudioSystem>().Mixer.OutputRate);
+        var audio = new RaylibAudioBackend(runtime.GetSystem<AudioSystem>().Mixer);
         runtime.GetSystem<AudioSystem>().Backend = audio;
         var fonts = new FontSet();
         TextMetrics.Current = fonts;

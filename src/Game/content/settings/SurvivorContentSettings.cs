@@ -1,11 +1,30 @@
 namespace Quillfen.Content;
 
-/// <summary>The survivor's tuning that its template carries. Read by <see cref="SurvivorContent"/>.</summary>
-public sealed class SurvivorContentSettings : DataAsset
+/// <summary>
+/// The survivor's reaches that its template sets (the range and buildable detectors take the
+/// survivor's own values) and the default axe's damage. Read by <see cref="SurvivorContent"/>.
+/// </summary>
+/// <remarks>
+/// Kept in code: the survivor's body (<see cref="SurvivorContent.BodyRadius"/>), which follows
+/// the rig, and the rig's animations (<see cref="SurvivorAnimations"/>).
+/// </remarks>
+public sealed class SurvivorContentSettings : ContentSettings
 {
+    /// <summary>Reach of the axe: enemies this close are fought with it, in units.</summary>
+    [MinValue(0.3f), MaxValue(10f)] public float meleeDetectionRadius;
+
+    /// <summary>Reach of the dialog bubbles, in units.</summary>
+    [MinValue(0.3f), MaxValue(20f)] public float dialogDetectionRadius;
+
+    /// <summary>Reach of the trigger that touches dropped items, in units.</summary>
+    [MinValue(0.1f), MaxValue(10f)] public float itemPickRadius;
+
     /// <summary>
-    /// Radius of the sphere that finds the trees to chop, in units: a survivor whose body
-    /// touches a tree as it is drawn (a pine's lowest boughs reach out about a unit) has it in reach.
+    /// Radius of the sphere that finds the trees to chop, in units: a survivor whose body touches
+    /// a tree as it is drawn (a pine's lowest boughs reach out about a unit) has it in reach.
     /// </summary>
-    public float treesDetectionRadius = 1.3f;
+    [MinValue(0.3f), MaxValue(5f)] public float treesDetectionRadius;
+
+    /// <summary>Damage of the default axe skin as a multiple of the axe's.</summary>
+    [MinValue(0f), MaxValue(100f)] public float defaultAxeDamageMultiplier;
 }
