@@ -25,6 +25,7 @@ internal sealed unsafe class GroundSpriteRenderer : IDisposable
 
     private readonly LitShader _shader, _clipShader;
     private readonly LitShader _instancedShader, _instancedClipShader;
+    private readonly LitShader _foglessShader, _instancedFoglessShader;
     private readonly IMeshUploader _gpu;
     private readonly Dictionary<float, Shape> _rings = new();
     private Shape? _softDisc, _disc;
@@ -50,6 +51,8 @@ internal sealed unsafe class GroundSpriteRenderer : IDisposable
         public EColor Color;
         public float Fill;
         public bool Bend;
+        /// <summary>Whether its sprites lie wholly nearer than the fog's start (drawn without the fog).</summary>
+        public bool Fogless;
         public int First, Count;
     }
 
@@ -57,18 +60,23 @@ internal sealed unsafe class GroundSpriteRenderer : IDisposable
     /// <param name="clipShader">The variant that cuts the arc fill, for part-filled ones.</param>
     /// <param name="instancedShader">The instanced variant that cuts nothing (its camera set for the frame).</param>
     /// <param name="instancedClipShader">The instanced variant that cuts the arc fill.</param>
-    public GroundSpriteRenderer(LitShader shader, LitShader clipShader, LitShader instancedShader, LitShader instancedClipShader)
-        : this(shader, clipShader, instancedShader, instancedClipShader, RaylibMeshUploader.Instance) { }
+    /// <param name="foglessShader">The variant that cuts nothing and skips the fog, for whole shapes nearer than the fog's start.</param>
+    /// <param name="instancedFoglessShader">Its instanced variant.</param>
+    public GroundSpriteRenderer(LitShader shader, LitShader clipShader, LitShader instancedShader, LitShader instancedClipShader, LitShader foglessShader, LitShader instancedFoglessShader)
+        : this(shader, clipShader, instancedShader, instancedClipShader, foglessShader, instancedFoglessShader, RaylibMeshUploader.Instance) { }
 
     /// <summary>Without shaders, for gathering the runs alone (<see cref="Collect"/>): it cannot draw.</summary>
-    internal GroundSpriteRenderer(IMeshUploader gpu) : this(null!, null!, null!, null!, gpu) { }
+    internal GroundSpriteRenderer(IMeshUploader gpu) : this(null!, null!, null!, null!, null!, null!, gpu) { }
 
-    private GroundSpriteRenderer(LitShader shader, LitShader clipShader, LitShader instancedShader, LitShader instancedClipShader, IMeshUploader gpu)
+    private GroundSpriteRenderer(LitShader shader, LitShader clipShader, LitShader instancedShader, LitShader instancedClipShader,
+                                 LitShader foglessShader, LitShader instancedFoglessShader, IMeshUploader gpu)
     {
         _shader = shader;
         _clipShader = clipShader;
         _instancedShader = instancedShader;
         _instancedClipShader = instancedClipShader;
+        _foglessShader = foglessShader;
+        _instancedFoglessShader = instancedFoglessShader;
         _gpu = gpu;
     }
 
@@ -86,7 +94,9 @@ internal sealed unsafe class GroundSpriteRenderer : IDisposable
     /// <summary>Draw calls sent in the latest frame.</summary>
     public int CallsLastFrame { get; private set; }
 
-    private bool Instancing => _instancedShader.IsLit && _instancedShader.InstanceAttribute >= 0 && _instancedClipShader.IsLit && _instancedClipShader.InstanceAttribute >= 0;
+    private bool Instancing => Usable(_instancedShader) && Usable(_instancedClipShader) && Usable(_instancedFoglessShader);
+
+    private static bool Usable(LitShader shader) => shader.IsLit && shader.InstanceAttribute >= 0;
 
     public void Draw(FrameView view, int frame)
     {
@@ -115,21 +125,23 @@ internal sealed unsafe class GroundSpriteRenderer : IDisposable
         {
             ref readonly var look = ref GroundSprite.LookAt(i);
             if (look.Fill <= 0f || look.Color.A <= 0f) continue;
-            if (!view.SphereVisible(view.Bend(look.Centre, look.Bend), look.Radius + 0.5f)) continue;
+            var bent = view.Bend(look.Centre, look.Bend);
+            if (!view.SphereVisible(bent, look.Radius + 0.5f)) continue;
             if (sprites[i].IsDestroyed) continue;
             var shape = ShapeFor(look);
             if (!shape.Uploaded) continue;
             float fill = look.Fill < 1f ? look.Fill : 2f;
+            bool fogless = view.Fogless(bent, look.Centre, look.Radius, look.Bend);
             bool joins = false;
             if (_runCount > 0)
             {
                 ref var last = ref _runs[_runCount - 1];
-                joins = last.Shape == shape && last.Color == look.Color && last.Fill == fill && last.Bend == look.Bend;
+                joins = last.Shape == shape && last.Color == look.Color && last.Fill == fill && last.Bend == look.Bend && last.Fogless == fogless;
             }
             if (!joins)
             {
                 if (_runCount == _runs.Length) Array.Resize(ref _runs, _runs.Length * 2);
-                _runs[_runCount++] = new Run { Shape = shape, Color = look.Color, Fill = fill, Bend = look.Bend, First = visible };
+                _runs[_runCount++] = new Run { Shape = shape, Color = look.Color, Fill = fill, Bend = look.Bend, Fogless = fogless, First = visible };
             }
             if (visible == _worlds.Length) Array.Resize(ref _worlds, _worlds.Length * 2);
             _worlds[visible++] = Matrix4x4.CreateScale(look.Radius, 1f, look.Radius) * Matrix4x4.CreateRotationY(look.Yaw) * Matrix4x4.CreateTranslation(look.Centre);
@@ -147,7 +159,7 @@ internal sealed unsafe class GroundSpriteRenderer : IDisposable
         for (int r = 0; r < _runCount; r++)
         {
             ref readonly var run = ref _runs[r];
-            var shader = run.Fill < 1f ? _instancedClipShader : _instancedShader;
+            var shader = run.Fill < 1f ? _instancedClipShader : run.Fogless ? _instancedFoglessShader : _instancedShader;
             SetDraw(shader, view, run);
             InstanceBatcher.DrawInstances(_instanceBuffer, run.Shape.Gpu, shader.Shader.Id, shader.InstanceAttribute, run.First, run.Count);
             CallsLastFrame++;
@@ -160,7 +172,7 @@ internal sealed unsafe class GroundSpriteRenderer : IDisposable
         for (int r = 0; r < _runCount; r++)
         {
             ref readonly var run = ref _runs[r];
-            var shader = run.Fill < 1f ? _clipShader : _shader;
+            var shader = run.Fill < 1f ? _clipShader : run.Fogless ? _foglessShader : _shader;
             SetDraw(shader, view, run);
             for (int k = run.First; k < run.First + run.Count; k++)
             {

@@ -11,19 +11,22 @@ namespace Islewake.Desktop;
 internal sealed unsafe class InstanceBatcher : IDisposable
 {
     private const int GlFloat = 0x1406;
-    private readonly LitShader _shader, _clipShader;
+    private readonly LitShader _shader, _clipShader, _foglessShader;
     private Matrix4x4[] _matrices = new Matrix4x4[256];
     private int _count;
     private uint _vbo;
     private int _vboCapacity;
 
-    public InstanceBatcher(LitShader instancedShader, LitShader instancedClipShader)
+    public InstanceBatcher(LitShader instancedShader, LitShader instancedClipShader, LitShader instancedFoglessShader)
     {
         _shader = instancedShader;
         _clipShader = instancedClipShader;
+        _foglessShader = instancedFoglessShader;
     }
 
-    public bool Available => _shader.IsLit && _shader.InstanceAttribute >= 0 && _clipShader.IsLit && _clipShader.InstanceAttribute >= 0;
+    public bool Available => Usable(_shader) && Usable(_clipShader) && Usable(_foglessShader);
+
+    private static bool Usable(LitShader shader) => shader.IsLit && shader.InstanceAttribute >= 0;
 
     public void Clear() => _count = 0;
 
@@ -37,12 +40,9 @@ internal sealed unsafe class InstanceBatcher : IDisposable
 
     public void Upload() => Upload(ref _vbo, ref _vboCapacity, _matrices.AsSpan(0, _count));
 
-    /// <summary>Draws instances [first, first + count) of the mesh with the shader's current uniforms (the clipping one when asked).</summary>
-    public void Draw(in Mesh mesh, int first, int count, bool clip)
-    {
-        var shader = clip ? _clipShader : _shader;
+    /// <summary>Draws instances [first, first + count) of the mesh with one of the instanced shaders, with its current uniforms.</summary>
+    public void Draw(in Mesh mesh, int first, int count, LitShader shader) =>
         DrawInstances(_vbo, mesh, shader.Shader.Id, shader.InstanceAttribute, first, count);
-    }
 
     /// <summary>
     /// Draws instances [first, first + count) of a mesh whose model matrices are in a buffer,

@@ -19,8 +19,10 @@ namespace Islewake.Desktop;
 /// </summary>
 internal sealed class WindowBench : IDisposable
 {
-    public const int BlockFrames = 120;
-    public const int Blocks = 5;
+    // Many short blocks rather than a few long ones: a busy machine's load changes over seconds,
+    // and the closer the game's blocks and the floors' follow one another, the more alike it falls on them.
+    public const int BlockFrames = 60;
+    public const int Blocks = 9;
 
     public enum Phase { Events, Update, Clear, Collect, Opaque, Sprites, Transparent, Effects, Ui, Present }
     private const int PhaseCount = 10;
@@ -316,7 +318,7 @@ internal sealed class WindowBench : IDisposable
                $"raw floor's submission {FloorMs(_floorSubmitTicks)}, present {FloorMs(_floorPresentTicks)} ms; " +
                $"medians of {Blocks} interleaved blocks of {BlockFrames} frames (game min {Min(_gameBlockMs):0.00}, raw min {Min(_rawBlockMs):0.00})\n" +
                $"tight floor: game {game:0.00} ms, floor {tight:0.00} ms, ratio {game / Math.Max(1e-6, tight):0.00} " +
-               $"(min game {Min(_gameBlockMs):0.00}, floor {Min(_tightBlockMs):0.00}; blocks game {Each(_gameBlockMs)}, floor {Each(_tightBlockMs)}; " +
+               $"(median of the rounds' own ratios {RoundRatio():0.00}; min game {Min(_gameBlockMs):0.00}, floor {Min(_tightBlockMs):0.00}; blocks game {Each(_gameBlockMs)}, floor {Each(_tightBlockMs)}; " +
                $"{_record.Summary()} in {_tightCalls} calls; submission {Ms(_tightSubmitTicks, _tightFrames)}, present {Ms(_tightPresentTicks, _tightFrames)} ms)\n" +
                $"  main thread's CPU time by pass, ms a frame: {CpuByPhase()}\n" +
                $"  bytes allocated a frame by pass: {Allocations(perFrameCount: Math.Max(1, _gameFrames))}\n" +
@@ -373,6 +375,14 @@ internal sealed class WindowBench : IDisposable
     }
 
     private string FloorMs(long ticks) => Ms(ticks, _floorFrames);
+
+    // Each game block against the tight floor's block right after it.
+    private double RoundRatio()
+    {
+        var ratios = new double[Blocks];
+        for (int i = 0; i < Blocks; i++) ratios[i] = _gameBlockMs[i] / Math.Max(1e-6, _tightBlockMs[i]);
+        return Median(ratios);
+    }
 
     private static string Ms(long ticks, int frames) =>
         (ticks * 1000.0 / Stopwatch.Frequency / Math.Max(1, frames)).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);

@@ -189,7 +189,7 @@ internal static class SpriteRuns
             if (r > 0)
             {
                 var last = runs[r - 1];
-                Assert.False(last.Shape == run.Shape && last.Color == run.Color && last.Fill == run.Fill && last.Bend == run.Bend,
+                Assert.False(last.Shape == run.Shape && last.Color == run.Color && last.Fill == run.Fill && last.Bend == run.Bend && last.Fogless == run.Fogless,
                              $"{what}: runs {r - 1} and {r} are drawn alike but split");
             }
             for (int k = run.First; k < run.First + run.Count; k++)
@@ -198,6 +198,8 @@ internal static class SpriteRuns
                 var key = (look.Shape, look.Shape == GroundSpriteShape.Ring ? Math.Clamp(look.RingWidth, 0.01f, 1f) : 0f);
                 if (!shapeOf.TryAdd(key, run.Shape)) Assert.True(shapeOf[key] == run.Shape, $"{what}: sprite {k} is drawn with another mesh than its like");
                 Assert.Equal((look.Color, look.Fill < 1f ? look.Fill : 2f, look.Bend), (run.Color, run.Fill, run.Bend));
+                // Drawn without the fog only when none of it reaches the fog's start.
+                if (run.Fogless) Assert.True(Vector3.Distance(view.Bend(look.Centre, look.Bend), view.CameraPosition) + look.Radius < view.FogStart, $"{what}: sprite {k} is drawn without the fog but reaches it");
                 // The unit shape's centre lands on the sprite's, its forward rim at its radius along its turn.
                 var centre = Vector3.Transform(Vector3.Zero, worlds[k]);
                 var rim = Vector3.Transform(Vector3.UnitZ, worlds[k]) - centre;
