@@ -18,7 +18,7 @@ public static class TradeBehavior
     public const int TIME_TO_REFRESH_IN_SECONDS = 20;
 
     /// <summary>The first island's trade mission, during which an expired countdown waits for the mission.</summary>
-    public const float TUTORIAL_TRADES_MISSION_ID = 13.8f;
+    [MissionId] public const float TUTORIAL_TRADES_MISSION_ID = 13.8f;
 
     private static TradeData?[] trades = Array.Empty<TradeData?>();
     private static TradeDataSave? tradeDataSave;

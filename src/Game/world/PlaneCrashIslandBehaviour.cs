@@ -13,7 +13,7 @@ namespace Quillfen;
 public partial class PlaneCrashIslandBehaviour : IslandBehaviour
 {
     /// <summary>From this mission on the air boat stands by the camp at every start.</summary>
-    public const float AIR_BOAT_SHOWN_MISSION_ID = 15.6f;
+    [MissionId] public const float AIR_BOAT_SHOWN_MISSION_ID = 15.6f;
 
     // Set by the island's template.
     public AirBoatBehaviour? airBoatBehaviour;
