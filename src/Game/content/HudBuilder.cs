@@ -63,6 +63,7 @@ public static class HudBuilder
         var store = CampWindows.BuildStore(canvasRect);
         var settings = SettingsWindows.BuildSettings(canvasRect);
         var rateUs = SettingsWindows.BuildRateUs(canvasRect);
+        var policy = SettingsWindows.BuildPolicy(canvasRect);
         var dailyQuests = DailyQuestsWindow.Build(canvasRect);
         var dayComplete = ProgressWindows.BuildDayComplete(canvasRect);
         var mainQuest = ProgressWindows.BuildMainQuest(canvasRect);
@@ -72,7 +73,7 @@ public static class HudBuilder
         var controller = canvasObject.AddComponent<UIController>();
         canvasObject.AddComponent(new InterfaceSounds { windowOpening = GameSounds.Cue(GameSounds.WindowOpen), walletGain = GameSounds.Cue(GameSounds.PickUp) });
         controller.defaultPage = typeof(UIGame);
-        controller.pages = new UIPage[] { game, gameOver, tent, craftingTable, trader, lumberMill, coinsBag, store, settings, rateUs, dailyQuests, dayComplete, mainQuest };
+        controller.pages = new UIPage[] { game, gameOver, tent, craftingTable, trader, lumberMill, coinsBag, store, settings, rateUs, dailyQuests, dayComplete, mainQuest, policy };
         canvasObject.AddComponent<PageDeveloperHooks>();
     }
 

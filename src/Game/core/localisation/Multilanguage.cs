@@ -63,9 +63,9 @@ public class Multilanguage
         currentLanguage = language;
 
         loadedWords = GetWords(settings, language);
-        Log.Info("[Multilanguage]: Loaded " + loadedWords.Count + " words!");
+        Log.Debug("[Multilanguage]: Loaded " + loadedWords.Count + " words!");
         loadedFonts = GetFonts(settings, language);
-        Log.Info("[Multilanguage]: Loaded " + loadedFonts.Count + " fonts!");
+        Log.Debug("[Multilanguage]: Loaded " + loadedFonts.Count + " fonts!");
         ReportedMissing.Clear();
 
         OnLanguageChanged?.Invoke();

@@ -25,7 +25,7 @@ public sealed class Initialiser : Component
 
         if (_initialised != null && Exists(_initialised))
         {
-            Log.Info("[Initialiser]: Game is already initialized!");
+            Log.Debug("[Initialiser]: Game is already initialized!");
             SceneObject.Destroy(SceneObject);
             return;
         }
@@ -48,7 +48,7 @@ public sealed class Initialiser : Component
     {
         if (_started != null && Exists(_started))
         {
-            Log.Info("[Initialiser]: Game is already initialized!");
+            Log.Debug("[Initialiser]: Game is already initialized!");
             SceneObject.Destroy(SceneObject);
             return;
         }

@@ -226,7 +226,7 @@ public static class AdsManager
     {
         if (settings != null && advertisingActiveModules.TryGetValue(advertisingModule, out var module))
         {
-            if (SystemLogs) Log.Info(LOG_PREFIX + "Module " + advertisingModule + " trying to initialize!");
+            if (SystemLogs) Log.Debug(LOG_PREFIX + "Module " + advertisingModule + " trying to initialize!");
             module.Init(settings);
         }
         else if (SystemLogs)
@@ -255,7 +255,7 @@ public static class AdsManager
             yield return new WaitForSeconds(initAttemps + 1);
             initAttemps++;
         }
-        if (SystemLogs) Log.Info(LOG_PREFIX + "First ads have loaded!");
+        if (SystemLogs) Log.Debug(LOG_PREFIX + "First ads have loaded!");
     }
 
     private static bool LoadFirstAds()
@@ -405,7 +405,7 @@ public static class AdsManager
         waitingForRewardVideoCallback = false;
         rewardedVideoCallback = null;
 
-        if (SystemLogs) Log.Info(LOG_PREFIX + "Reward received: " + (result ? "True" : "False"));
+        if (SystemLogs) Log.Debug(LOG_PREFIX + "Reward received: " + (result ? "True" : "False"));
     }
 
     public static void ShowErrorMessage() => AdsFloatingMessage.ShowMessage(NETWORK_ERROR_MESSAGE, 1f);

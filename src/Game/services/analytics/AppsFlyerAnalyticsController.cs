@@ -65,7 +65,7 @@ public sealed class AppsFlyerAnalyticsController : Component
         if (!isInitialised || isSessionActive) return;
         isSessionActive = true;
         sessionID++;
-        Log.Info("Session started with id #" + sessionID);
+        Log.Debug("Session started with id #" + sessionID);
         sessionStartTime = Time.RealtimeSinceStartup;
         Prefs.SetInt(LAST_SESSION_PREFS, sessionID);
         sessionTimerCoroutine = StartCoroutine(SessionTimer());

@@ -13,7 +13,7 @@ public sealed class FirebaseManager
 
     public void Init()
     {
-        Log.Info("[Firebase]: Attempt to initialise");
+        Log.Debug("[Firebase]: Attempt to initialise");
         LocalAnalytics.CheckAndFixDependenciesAsync().ContinueWith(OnDependenciesChecked, TaskScheduler.Default);
     }
 
@@ -32,7 +32,7 @@ public sealed class FirebaseManager
             return;
         }
 
-        Log.Info("[Firebase]: Module initialised!");
+        Log.Debug("[Firebase]: Module initialised!");
         // Collection goes on first: a report that sees the flag must not find the service still closed.
         LocalAnalytics.SetAnalyticsCollectionEnabled(true);
         isInitialised = true;

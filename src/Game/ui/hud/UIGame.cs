@@ -192,7 +192,7 @@ public sealed partial class UIGame : UIPage
         if (settingsButtonRect != null && !IsSettingsButtonShown)
         {
             settingsButtonRect.SceneObject.SetActive(true);
-            Log.Info("Redraw after tirning on settings button");
+            Log.Debug("Redraw after tirning on settings button");
             resourcesContainer?.Redraw(true);
         }
         ShowButtons(false);
@@ -421,9 +421,9 @@ public sealed partial class UIGame : UIPage
     public void UpdateZombiesAmountPanel(int zombiesAmount) =>
         zombiesAmountText?.SetText(zombiesAmount.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-    public void ReviveButton() => Log.Info("[UI Module] Revive button pressed");
+    public void ReviveButton() => Log.Debug("[UI Module] Revive button pressed");
 
-    public void TapToContinueButton() => Log.Info("[UI Module] Continue button pressed");
+    public void TapToContinueButton() => Log.Debug("[UI Module] Continue button pressed");
 
     public void ShowDailyQuestsButton() => UIController.ShowPage<UIDailyQuests>();
 
