@@ -142,17 +142,10 @@ public sealed class HudClearance : Component
         var rect = canvas.RectTransform;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         bool any = false;
-        for (int i = 0; i < rect.ChildCount; i++)
+        if (!CoverShown(rect, view, ref x0, ref y0, ref x1, ref y1, ref any))
         {
-            if (rect.GetChild(i) is not RectTransform child || !child.SceneObject.ActiveSelf) continue;
-            var graphic = child.SceneObject.GetComponent<Graphic>();
-            if (graphic == null || !graphic.Enabled) continue;
-            if (!Cover(child, Shown(child, graphic), view, ref x0, ref y0, ref x1, ref y1))
-            {
-                area = default;
-                return false;
-            }
-            any = true;
+            area = default;
+            return false;
         }
         if (!any && !Cover(rect, rect.Rect, view, ref x0, ref y0, ref x1, ref y1))
         {
@@ -160,6 +153,24 @@ public sealed class HudClearance : Component
             return false;
         }
         area = UIRect.MinMax(x0, y0, x1, y1);
+        return true;
+    }
+
+    // Widens the box by every shown graphic under the parent, those inside others too (a bubble's
+    // pointer below its back); false when one lies behind the camera.
+    private static bool CoverShown(RectTransform parent, in View view, ref float x0, ref float y0, ref float x1, ref float y1, ref bool any)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            if (parent.GetChild(i) is not RectTransform child || !child.SceneObject.ActiveSelf) continue;
+            var graphic = child.SceneObject.GetComponent<Graphic>();
+            if (graphic != null && graphic.Enabled)
+            {
+                if (!Cover(child, Shown(child, graphic), view, ref x0, ref y0, ref x1, ref y1)) return false;
+                any = true;
+            }
+            if (!CoverShown(child, view, ref x0, ref y0, ref x1, ref y1, ref any)) return false;
+        }
         return true;
     }
 
