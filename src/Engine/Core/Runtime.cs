@@ -85,6 +85,12 @@ public sealed class Runtime : IDisposable
     /// <summary>Timing state read by <see cref="Time"/>.</summary>
     public TimeState TimeState { get; }
 
+    /// <summary>
+    /// What lives as long as the runtime: the holder's objects are let go when the runtime is
+    /// disposed, after its scenes are unloaded and its systems shut down.
+    /// </summary>
+    public StateHolder States { get; } = new();
+
     /// <summary>The scenes.</summary>
     public SceneRegistry Scenes { get; }
 
@@ -282,7 +288,8 @@ public sealed class Runtime : IDisposable
         try { Scenes.UnloadEverything(); }
         finally
         {
-            foreach (var s in _systems) s.Shutdown();
+            try { foreach (var s in _systems) s.Shutdown(); }
+            finally { States.Release(); }
             _disposed = true;
             if (_current == this) _current = null;
         }
