@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Islewake.Engine;
 
 /// <summary>
@@ -24,7 +26,8 @@ public sealed class StateHolder
     {
         int slot = Slot<T>.Index;
         var slots = _slots;
-        if (slot < slots.Length && slots[slot] is T held) return held;
+        // A slot only ever holds its own type's object: no type check is needed.
+        if ((uint)slot < (uint)slots.Length && slots[slot] is { } held) return Unsafe.As<T>(held);
         return Make<T>(slot);
     }
 

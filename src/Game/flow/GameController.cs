@@ -8,18 +8,23 @@ namespace Quillfen;
 public sealed class GameController : Component
 {
     // What the flow keeps for the launch: the game-loaded flag and the events' subscribers
-    // survive reloads of the game scene; the controller is the loaded scene's.
+    // outlive every game scene.
     private sealed class State
     {
-        public GameController? instance;
         public bool isGameLoaded;
         public SimpleCallback? onGameLoaded, onIslandLoaded, onIslandWillBeReloaded, onIslandWillBeLeaved, onLevelCompleted, onNightStarted;
     }
 
     private static State S => RuntimeState<State>.Current;
 
+    // The loaded game scene's controller goes with the scene.
+    private sealed class Loaded
+    {
+        public GameController? instance;
+    }
+
     /// <summary>The live controller of the loaded game scene.</summary>
-    public static GameController? instance { get => S.instance; set => S.instance = value; }
+    public static GameController? instance { get => SceneState<Loaded>.Current.instance; set => SceneState<Loaded>.Current.instance = value; }
 
     /// <summary>Shows the HUD's development buttons that add resources.</summary>
     public bool isDevBuild;
@@ -147,7 +152,6 @@ public sealed class GameController : Component
         // Every step below reads the saves; the save controller may not have started yet, and
         // loading twice is harmless.
         GameSaveController.LoadSave();
-        GameProcessSystem.Current.SceneIsland = CurrentIslandType;
 
         TimeController.Init(-1, false);
         LevelController.InitializeLevel();
@@ -171,20 +175,16 @@ public sealed class GameController : Component
         S.onGameLoaded?.Invoke();
     }
 
-    /// <summary>Reloads the game scene through the loading screen, unpaused and with an empty item collector.</summary>
+    /// <summary>
+    /// Reloads the game scene through the loading screen, unpaused and with an empty item
+    /// collector. What the old scene kept goes with it; what the launch keeps stays.
+    /// </summary>
     public static void ReloadGameScene()
     {
         PauseController.SetState(false);
         S.onIslandWillBeReloaded?.Invoke();
         LevelController.ResetGarbageCollector();
-        GameLoadingController.LoadGameScene(null, OnOldGameSceneRemoved);
-    }
-
-    // Nothing of the old scene may run on into the new one.
-    private static void OnOldGameSceneRemoved()
-    {
-        var island = GameProcessSystem.Current.SceneIsland;
-        GameProcess.OnGameSceneRemoved(island != null && island != CurrentIslandType);
+        GameLoadingController.LoadGameScene(null, null);
     }
 
     /// <summary>

@@ -126,6 +126,10 @@ public sealed class GameLoadingController : Component
             yield return null;
         }
 
+        // The old game scene ran on under the loading screen: the timers and routines it started
+        // meanwhile must not run on into the new one. What it kept went with it.
+        if (S.activeScene!.Name == GAME_SCENE) Tween.RemoveAll();
+
         var unloaded = S.onActiveSceneUnloadedEvent;
         S.onActiveSceneUnloadedEvent = null;
         unloaded?.Invoke();

@@ -9,7 +9,7 @@ namespace Quillfen;
 /// </summary>
 public sealed class TimeController : Component
 {
-    // The day timer belongs to the runtime: its clock, the routine that runs it and the subscribers.
+    // The day timer goes with the game scene: its clock, the routine that runs it and the subscribers.
     private sealed class State
     {
         public TimeController? _instance;
@@ -22,7 +22,7 @@ public sealed class TimeController : Component
         public Events.OnNightFinishedCallback? onNightFinishedEventHandlers;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State S => SceneState<State>.Current;
 
     /// <summary>The countdown checks the time every this many frames.</summary>
     private const int FRAMES_PER_TICK = 3;

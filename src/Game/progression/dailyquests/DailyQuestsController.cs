@@ -66,9 +66,6 @@ public class DailyQuestsController : Component
 
     public static float CalculateRewardMultiplier() => Product(S.rewardMultipliers);
 
-    /// <summary>Forgets the registered multipliers (a new launch; the daily-quest tests start each window from none).</summary>
-    internal static void ResetProcessState() => RuntimeState<State>.Forget();
-
     private static float Product(Dictionary<int, float> map)
     {
         float product = 1f;
