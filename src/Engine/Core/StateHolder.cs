@@ -39,23 +39,40 @@ public sealed class StateHolder
     }
 
     /// <summary>Everything made so far, in the order it was made.</summary>
-    public IReadOnlyList<object> All => _made;
+    public IReadOnlyList<object> All { get { lock (_made) return _made.ToArray(); } }
 
+    // Made under a lock, so that a worker thread that reaches the holder (an ad network's report)
+    // and the main thread never make one type twice; reads stay free of it.
     private T Make<T>(int slot) where T : class, new()
     {
-        if (slot >= _slots.Length) Array.Resize(ref _slots, Math.Max(slot + 1, _slots.Length * 2));
-        var made = new T();
-        _slots[slot] = made;
-        _made.Add(made);
-        return made;
+        lock (_made)
+        {
+            if (slot < _slots.Length && _slots[slot] is { } raced) return Unsafe.As<T>(raced);
+            var made = new T();
+            if (slot < _slots.Length && _slots[slot] is { } madeMeanwhile) return Unsafe.As<T>(madeMeanwhile);
+            var slots = _slots;
+            if (slot >= slots.Length)
+            {
+                slots = new object?[Math.Max(slot + 1, slots.Length * 2)];
+                Array.Copy(_slots, slots, _slots.Length);
+            }
+            slots[slot] = made;
+            _made.Add(made);
+            Volatile.Write(ref _slots, slots);
+            return made;
+        }
     }
 
     /// <summary>Lets go of everything, disposing what is disposable (newest first); a read afterwards makes anew.</summary>
     internal void Release()
     {
-        var made = _made.ToArray();
-        _made.Clear();
-        Array.Clear(_slots);
+        object[] made;
+        lock (_made)
+        {
+            made = _made.ToArray();
+            _made.Clear();
+            _slots = new object?[_slots.Length];
+        }
         for (int i = made.Length - 1; i >= 0; i--)
         {
             if (made[i] is not IDisposable disposable) continue;

@@ -14,7 +14,7 @@ public static class LinkOpener
     private const int LoggedLength = 200;
 
     /// <summary>The application's store identifier, as the platform names it.</summary>
-    public static string ApplicationIdentifier { get; set; } = "com.islewake.game";
+    public static string ApplicationIdentifier => "com.islewake.game";
 
     /// <summary>The store page of this application.</summary>
     public static string StorePageUrl => "market://details?id=" + ApplicationIdentifier;
