@@ -7,15 +7,23 @@ public class ClickZone : Component, IPointerClickHandler
 {
     public delegate void ClickCallback(bool state);
 
-    private static ClickZone? instance;
-    private static ClickCallback? onZoneClick;
+    // The catcher goes with its scene, and so does its owner's callback.
+    private sealed class State
+    {
+        public ClickZone? instance;
+        public ClickCallback? onZoneClick;
+    }
+
+    private static State S => SceneState<State>.Current;
+
+    private static ClickZone? instance { get => S.instance; set => S.instance = value; }
 
     private bool isOpened;
 
     public static ClickCallback? OnZoneClick
     {
-        get => onZoneClick;
-        set => onZoneClick = value;
+        get => S.onZoneClick;
+        set => S.onZoneClick = value;
     }
 
     public static bool IsOpened => instance != null && instance.isOpened;
@@ -37,11 +45,11 @@ public class ClickZone : Component, IPointerClickHandler
         if (zone == null) return;
         if (zone.isOpened)
         {
-            onZoneClick?.Invoke(false);
+            S.onZoneClick?.Invoke(false);
             return;
         }
         zone.SceneObject.SetActive(true);
-        onZoneClick?.Invoke(true);
+        S.onZoneClick?.Invoke(true);
         zone.isOpened = true;
     }
 
@@ -50,7 +58,7 @@ public class ClickZone : Component, IPointerClickHandler
         var zone = Zone();
         if (zone == null || !zone.isOpened) return;
         zone.SceneObject.SetActive(false);
-        onZoneClick?.Invoke(false);
+        S.onZoneClick?.Invoke(false);
         zone.isOpened = false;
     }
 
