@@ -19,6 +19,8 @@ public class LumberMillDatabase : DataAsset, IInitialized
             this.price = price;
         }
 
+        internal UpgradeData Copy() => new(capacity, perMinute, price);
+
         /// <summary>The capacity the next level adds (0 at the last level); filled for the window.</summary>
         public int NextCapacityDelta { get; set; }
 
@@ -30,25 +32,35 @@ public class LumberMillDatabase : DataAsset, IInitialized
         public int Price => price;
     }
 
-    public static LumberMillDatabase? instance;
+    // The launch's mill levels: the database the start-up initialised and a copy of its levels
+    // (the empty entries left out), where the window's gains are filled in.
+    private sealed class State
+    {
+        public LumberMillDatabase? instance;
+        public List<UpgradeData> levels = new();
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
+    public static LumberMillDatabase? instance => S.instance;
 
     public Resource upgradeResource = Resource.Gold;
     public List<UpgradeData> upgrades = new();
 
-    public static Resource UpgradeResource => instance?.upgradeResource ?? Resource.Gold;
+    public static Resource UpgradeResource => S.instance?.upgradeResource ?? Resource.Gold;
 
     private static int SavedLevel => GameSaveController.GeneralGameSave.LumberMillUpgradeIndex;
 
     public void Init()
     {
-        instance = this;
-        upgrades ??= new List<UpgradeData>();
-        upgrades.RemoveAll(static u => u == null);
+        var s = S;
+        s.instance = this;
+        s.levels = (upgrades ?? new List<UpgradeData>()).Where(static u => u != null).Select(static u => u.Copy()).ToList();
     }
 
     private static List<UpgradeData>? Levels(string missingLog)
     {
-        var list = instance?.upgrades;
+        var list = S.instance != null ? S.levels : null;
         if (list == null || list.Count == 0)
         {
             Log.Info(missingLog);

@@ -11,7 +11,17 @@ namespace Quillfen;
 /// </summary>
 public class SpawnController : Component
 {
-    public static SpawnController? instance;
+    // The enemies' spawner goes with the game scene, and so does its pause: the scene's own story
+    // sets it when it needs it.
+    private sealed class State
+    {
+        public SpawnController? instance;
+        public bool isEnemySpawnPaused;
+    }
+
+    private static State S => SceneState<State>.Current;
+
+    public static SpawnController? instance { get => S.instance; set => S.instance = value; }
 
     /// <summary>The answer of the position search when no point is free.</summary>
     public static readonly Vector3 defaultPosition = new(-999f, -999f, -999f);
@@ -36,7 +46,7 @@ public class SpawnController : Component
     /// when it ends; the director only forgets it with its scene (a new director starts
     /// unpaused), never when it starts spawning, which comes after the step has started.
     /// </summary>
-    public static bool IsEnemySpawnPaused { get; set; }
+    public static bool IsEnemySpawnPaused { get => S.isEnemySpawnPaused; set => S.isEnemySpawnPaused = value; }
 
     public IReadOnlyList<Vector3> OccupiedLootPositions => occupiedLootPositions;
     public IReadOnlyList<Vector3> OccupiedEnemyPositions => occupiedEnemyPositions;
@@ -51,13 +61,7 @@ public class SpawnController : Component
     private static int MaxPossible(DuoInt range, int points, int pointsPerEntity) =>
         pointsPerEntity <= 0 ? 0 : Math.Min(range?.secondValue ?? 0, points / pointsPerEntity);
 
-    protected override void Awake()
-    {
-        instance = this;
-        // A pause the last scene's story left behind ends with that scene; this scene's own
-        // story, which starts after every object has woken, sets it again when it needs it.
-        IsEnemySpawnPaused = false;
-    }
+    protected override void Awake() => instance = this;
 
     protected override void OnDisable() => StopListening();
 
