@@ -3,7 +3,7 @@ namespace Quillfen;
 /// <summary>One pool of common zombies per zombie type, and the spawn of one zombie at a point.</summary>
 public static class ZombieSpawner
 {
-    // The zombie pools and the subscribers belong to the runtime.
+    // The zombie pools and the subscribers go with the game scene.
     private sealed class State
     {
         public Dictionary<ZombieType, PoolGeneric<ZombieBaseBehaviour>> zombiePools = new();
@@ -11,7 +11,7 @@ public static class ZombieSpawner
         public ZombieCallback? onZombieSpawnedHandlers;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State S => SceneState<State>.Current;
 
     public delegate void ZombieCallback(ZombieBehaviour zombie);
 

@@ -8,8 +8,8 @@ using Quillfen.Player;
 /// </summary>
 public class ZombiesDatabase : DataAsset, IInitialized
 {
-    // The catalogue's state belongs to the runtime: the initialised database, what the current
-    // mission draws from, and the pools.
+    // The catalogue goes with the game scene: the initialised database, what the current mission
+    // draws from, and the pools (each entry's own among them).
     private sealed class State
     {
         public ZombiesDatabase? instance;
@@ -21,7 +21,7 @@ public class ZombiesDatabase : DataAsset, IInitialized
         public Dictionary<ZombieType, PoolGeneric<EnemyBehavior>> zombiesPools = new();
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State S => SceneState<State>.Current;
 
     public List<ZombieData> zombiesList = new();
     public Template? spawnParticle;

@@ -10,10 +10,18 @@ namespace Quillfen;
 /// </summary>
 public class ZombieBossZoneBehavior : Component
 {
+    // The boss's callback goes with the game scene.
+    private sealed class State
+    {
+        public SimpleCallback? OnBossDied;
+    }
+
+    private static State S => SceneState<State>.Current;
+
     public const string RockPoolName = "Zombie Boss Throwable Rock";
 
     /// <summary>Raised when the boss's death animation lands.</summary>
-    public static SimpleCallback? OnBossDied;
+    public static SimpleCallback? OnBossDied { get => S.OnBossDied; set => S.OnBossDied = value; }
 
     public Template? throwableRock;
     public List<Vector3> throwableRocksPositions = new();
