@@ -14,19 +14,19 @@ namespace Quillfen;
 /// </summary>
 public sealed class TreeBehaviour : Component
 {
-    // The trees' shared pools, the perk values and the subscribers belong to the runtime.
+    // The trees' shared pools, the perk values and the subscribers go with the game scene.
     private sealed class Shared
     {
-        public Dictionary<TreeType, PoolGeneric<FracturedTreeBehavior>>? fracturedTreePools;
-        public Dictionary<TreeType, PoolGeneric<Transform>>? stompPools;
-        public Dictionary<TreeType, PoolGeneric<TreeBehaviour>>? goldenTreePools;
+        public readonly Dictionary<TreeType, PoolGeneric<FracturedTreeBehavior>> fracturedTreePools = new();
+        public readonly Dictionary<TreeType, PoolGeneric<Transform>> stompPools = new();
+        public readonly Dictionary<TreeType, PoolGeneric<TreeBehaviour>> goldenTreePools = new();
         public OnTreeChoppedDelegate? onTreeChoppedHandlers;
         public float treeGrowDelayMultiplier = 120f;
         public float goldenTreeSpawnChance = 0.02f;
         public float woodDropMultiplier = 1f;
     }
 
-    private static Shared S => RuntimeState<Shared>.Current;
+    private static Shared S => SceneState<Shared>.Current;
 
     public delegate void OnTreeChoppedDelegate(TreeBehaviour tree);
 
@@ -114,14 +114,6 @@ public sealed class TreeBehaviour : Component
             wood?.DropMultiplier ?? S.woodDropMultiplier);
     }
 
-    /// <summary>Drops the pools of fractured models, stumps and golden trees (the game scene is about to be reloaded).</summary>
-    public static void ResetPools()
-    {
-        S.fracturedTreePools = new Dictionary<TreeType, PoolGeneric<FracturedTreeBehavior>>();
-        S.stompPools = new Dictionary<TreeType, PoolGeneric<Transform>>();
-        S.goldenTreePools = new Dictionary<TreeType, PoolGeneric<TreeBehaviour>>();
-    }
-
     // ---- activation ------------------------------------------------------------------
 
     protected override void OnEnable()
@@ -171,9 +163,6 @@ public sealed class TreeBehaviour : Component
 
     private void FirstActivation()
     {
-        S.fracturedTreePools ??= new Dictionary<TreeType, PoolGeneric<FracturedTreeBehavior>>();
-        S.stompPools ??= new Dictionary<TreeType, PoolGeneric<Transform>>();
-        S.goldenTreePools ??= new Dictionary<TreeType, PoolGeneric<TreeBehaviour>>();
         if (!S.fracturedTreePools.ContainsKey(type) && fracturedTreePrefab != null)
             S.fracturedTreePools[type] = MakePool<FracturedTreeBehavior>(type + " Fractured Tree", fracturedTreePrefab);
         if (!S.stompPools.ContainsKey(type) && stompPrefab != null)

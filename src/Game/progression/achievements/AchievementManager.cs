@@ -10,14 +10,14 @@ namespace Quillfen.Achievements;
 /// </summary>
 public class AchievementManager : Component
 {
-    // The live manager and the unlock subscriber belong to the runtime.
+    // The live manager and the unlock subscriber go with the game scene.
     private sealed class State
     {
         public AchievementManager? instance;
         public AchievementCallback? onAchievementUnlocked;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State S => SceneState<State>.Current;
 
     public delegate void AchievementCallback(Achievement achievement);
     public delegate void AchievementMessageCallback(string title, string message, Sprite? icon);

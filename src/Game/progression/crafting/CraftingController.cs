@@ -25,7 +25,7 @@ public class CraftingController : Component
         public Events.OnItemUpgradedCallback? onItemUpgraded;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State S => SceneState<State>.Current;
 
     private static BaseCraftingItem[] registredCraftingItems { get => S.items; set => S.items = value; }
 

@@ -14,7 +14,7 @@ public class PerksController : Component
         public BasePerkCombination[] combinations = Array.Empty<BasePerkCombination>();
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State S => SceneState<State>.Current;
 
     public static PerksGroup[] perkGroups { get => S.groups; set => S.groups = value; }
     public static BasePerk[] registeredPerks { get => S.perks; set => S.perks = value; }

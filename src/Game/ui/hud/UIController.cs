@@ -9,7 +9,7 @@ namespace Quillfen.UI;
 /// </summary>
 public sealed class UIController : Component
 {
-    // The pages, the canvas and the subscribers belong to the runtime.
+    // The pages, the canvas, the pages waiting their turn and the subscribers go with the game scene.
     private sealed class State
     {
         public Dictionary<Type, UIPage> pagesLink = new();
@@ -19,15 +19,15 @@ public sealed class UIController : Component
         public OnPageClosedCallback? onPageClosedEventHandlers;
         public Type? defaultPageType;
         public CanvasScaler? canvasScaler;
+
+        // Pages asked for while another window was open, shown one by one as the screen frees up.
+        public List<Type> waitingPages = new();
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State S => SceneState<State>.Current;
 
     public delegate void OnPageOpenedCallback(UIPage page, Type pageType);
     public delegate void OnPageClosedCallback(UIPage page, Type pageType);
-
-    // Pages asked for while another window was open, shown one by one as the screen frees up.
-    private static List<Type> waitingPages = new();
 
     /// <summary>The page shown when the registry starts (the HUD page).</summary>
     public Type? defaultPage;
@@ -63,7 +63,6 @@ public sealed class UIController : Component
         if (CanvasScaler != null) CanvasScaler.MatchWidthOrHeight = S.isTablet ? 1f : 0f;
 
         S.pagesLink = new Dictionary<Type, UIPage>();
-        waitingPages = new List<Type>();
         foreach (var page in pages)
         {
             if (page == null) continue;
@@ -88,10 +87,10 @@ public sealed class UIController : Component
         TrackOpenings();
         // An advert covers every window: the key closes it first, and nothing under it.
         if (UIInput.EscapeReleased && !AdsManager.CloseAdvertByBackKey()) CloseTopWindow();
-        if (waitingPages.Count > 0 && !IsAnyWindowOpen())
+        if (S.waitingPages.Count > 0 && !IsAnyWindowOpen())
         {
-            var next = waitingPages[0];
-            waitingPages.RemoveAt(0);
+            var next = S.waitingPages[0];
+            S.waitingPages.RemoveAt(0);
             ShowPage(next);
         }
     }
@@ -103,11 +102,11 @@ public sealed class UIController : Component
     public static void ShowPageWhenFree(Type pageType)
     {
         if (!IsAnyWindowOpen()) ShowPage(pageType);
-        else if (!waitingPages.Contains(pageType)) waitingPages.Add(pageType);
+        else if (!S.waitingPages.Contains(pageType)) S.waitingPages.Add(pageType);
     }
 
     /// <summary>Whether the page waits for the open windows to close.</summary>
-    public static bool IsPageWaiting(Type pageType) => waitingPages.Contains(pageType);
+    public static bool IsPageWaiting(Type pageType) => S.waitingPages.Contains(pageType);
 
     /// <summary>
     /// The back key closes the window shown on top (the one opened last) when it has a close;
