@@ -3,7 +3,15 @@ namespace Quillfen;
 /// <summary>The perk-upgraded event: the registry saves, the survivor and the trees re-read their values.</summary>
 public static class PerkEventsHandler
 {
-    public static Events.OnPerkUpgradedCallback? OnPerkUpgradedEvent;
+    // Who hears of perk upgrades goes with the game scene.
+    private sealed class State
+    {
+        public Events.OnPerkUpgradedCallback? OnPerkUpgradedEvent;
+    }
+
+    private static State S => SceneState<State>.Current;
+
+    public static Events.OnPerkUpgradedCallback? OnPerkUpgradedEvent { get => S.OnPerkUpgradedEvent; set => S.OnPerkUpgradedEvent = value; }
 
     public static class Events
     {

@@ -10,8 +10,16 @@ namespace Quillfen.UI;
 /// </summary>
 public sealed class PageDeveloperHooks : Component
 {
+    // The host switches the developer keys on for the launch.
+    private sealed class State
+    {
+        public bool keysEnabled;
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
     /// <summary>Set by the desktop host from its developer option; off in a player's game and in tests.</summary>
-    public static bool KeysEnabled { get; set; }
+    public static bool KeysEnabled { get => S.keysEnabled; set => S.keysEnabled = value; }
 
     private readonly PoolManagerCache _poolFigures = new();
 
