@@ -47,7 +47,7 @@ public static class BossContent
 
     private static void BuildBoss(SceneObject root)
     {
-        root.Layer = LayerMask.Enemy;
+        root.Layer = Layers.Enemy;
         root.Tag = "Enemy";
         var figure = BossModels.BuildBoss(root);
         var handler = figure.Model.AddComponent<ZombieBossAnimatorHandler>();

@@ -70,7 +70,7 @@ public static class CampContent
     internal static SphereCollider Interactable(SceneObject root, float radius)
     {
         root.Tag = "Interactable";
-        root.Layer = LayerMask.Interactable;
+        root.Layer = Layers.Interactable;
         var trigger = root.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
         trigger.Radius = radius;
@@ -216,7 +216,7 @@ public static class CampContent
 
         var zoneObject = Child(mill.Transform, "Upgrade Zone", MillUpgradeZoneOffset);
         zoneObject.Tag = "Interactable";
-        zoneObject.Layer = LayerMask.Interactable;
+        zoneObject.Layer = Layers.Interactable;
         var box = zoneObject.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(1.6f, 2f, 1.6f);
@@ -264,7 +264,7 @@ public static class CampContent
     public static LootBehavior MakeLootable(SceneObject prop, MeshRenderer body, Content.PropKind kind)
     {
         prop.Tag = "Interactable";
-        prop.Layer = LayerMask.Interactable;
+        prop.Layer = Layers.Interactable;
         if (prop.GetComponent<SphereCollider>() == null)
         {
             var trigger = prop.AddComponent<SphereCollider>();

@@ -84,7 +84,7 @@ public static class EnemyTemplates
 
     private static void EnemyRoot(SceneObject root)
     {
-        root.Layer = LayerMask.Enemy;
+        root.Layer = Layers.Enemy;
         root.Tag = "Enemy";
     }
 

@@ -37,6 +37,7 @@ public static class GameScenes
     public static void RegisterContent()
     {
         AssetDatabase.RegisterAssembly(typeof(GameScenes).Assembly);
+        Layers.Register();
         WorldContent.Register();
         CampContent.Register();
         FloatingMessageCanvas.Register();

@@ -129,7 +129,7 @@ public static class ItemTemplates
         var behaviour = root.AddComponent<CoinsBagDropBehaviour>();
         behaviour.item = DropableItemType.CoinBag;
         root.Tag = "Interactable";
-        root.Layer = LayerMask.Item;
+        root.Layer = Layers.Item;
         var zone = root.AddComponent<SphereCollider>();
         zone.IsTrigger = true;
         zone.Radius = 1.2f;
@@ -173,7 +173,7 @@ public static class ItemTemplates
     private static SphereCollider Trigger(SceneObject root)
     {
         root.Tag = "Item";
-        root.Layer = LayerMask.Item;
+        root.Layer = Layers.Item;
         var trigger = root.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
         trigger.Radius = TriggerRadius;

@@ -81,7 +81,7 @@ public static class WorldContent
 
     private static void BuildBridge(SceneObject root)
     {
-        root.Layer = LayerMask.Buildable;
+        root.Layer = Layers.Buildable;
         var trigger = root.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(2.8f, 2f, 4.4f);
@@ -122,7 +122,7 @@ public static class WorldContent
 
     private static void BuildConstructionPoint(SceneObject root)
     {
-        root.Layer = LayerMask.Buildable;
+        root.Layer = Layers.Buildable;
         root.Tag = "ConstructionPoint";
         var trigger = root.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;

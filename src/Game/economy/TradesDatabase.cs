@@ -19,7 +19,6 @@ public class TradesDatabase : DataAsset, IInitialized
         public TradesDatabase? instance;
         public List<TradeSettings> templates = new();
         public float settingsWeightsSum;
-        public readonly List<TradeSettings> availableTrades = new();
 
         /// <summary>The resources the current mission needs; emptied when a mission completes.</summary>
         public readonly List<Resource> requiredResources = new();
@@ -67,17 +66,17 @@ public class TradesDatabase : DataAsset, IInitialized
             return Array.Empty<TradeData>();
         }
 
-        s.availableTrades.Clear();
+        var available = new List<TradeSettings>(s.templates.Count);
         foreach (var settings in s.templates)
-            if (!s.requiredResources.Contains(settings.receivedResource)) s.availableTrades.Add(settings);
+            if (!s.requiredResources.Contains(settings.receivedResource)) available.Add(settings);
 
         var trades = new TradeData[TradeDataSave.OFFERS_COUNT];
         for (int i = 0; i < trades.Length; i++)
-            trades[i] = TradeData.GenerateTrade(PickTemplate(s, i), db.GetRandomTradeQuality());
+            trades[i] = TradeData.GenerateTrade(PickTemplate(s, available, i), db.GetRandomTradeQuality());
         return trades;
     }
 
-    private static TradeSettings PickTemplate(State s, int index)
+    private static TradeSettings PickTemplate(State s, List<TradeSettings> available, int index)
     {
         var templates = s.templates;
         if (index < s.requiredResources.Count)
@@ -99,7 +98,6 @@ public class TradesDatabase : DataAsset, IInitialized
         // The weights of templates already taken still count in the sum, so the walk can end without a pick.
         float r = Rng.Range(0f, s.settingsWeightsSum);
         float sum = 0f;
-        var available = s.availableTrades;
         for (int i = 0; i < available.Count; i++)
         {
             sum += available[i].appearWeight;

@@ -36,9 +36,8 @@ public class ZombiesDatabase : DataAsset, IInitialized
     public static Dictionary<ZombieType, ZombieData> ZombiesDataDict { get => S.zombiesDataDict; set => S.zombiesDataDict = value; }
     public static Dictionary<ZombieType, PoolGeneric<EnemyBehavior>> ZombiesPools { get => S.zombiesPools; set => S.zombiesPools = value; }
 
-    public static List<ZombieData> ZombiesList => S.instance?.zombiesList ?? NoEntries;
-
-    private static readonly List<ZombieData> NoEntries = new();
+    /// <summary>The initialised database's entries; a new empty list before it is initialised.</summary>
+    public static List<ZombieData> ZombiesList => S.instance?.zombiesList ?? new List<ZombieData>();
 
     /// <summary>The entries the random draw chooses from, and their weight sum.</summary>
     public static IReadOnlyList<ZombieData> AvailableZombies => S.availableZombies;

@@ -79,7 +79,6 @@ public sealed class GameController : Component
     protected override void Awake()
     {
         instance = this;
-        PhysicsHelper.Init();
         dropableItemSettings?.Init();
         zombiesDatabase?.Init();
         worldsDatabase?.Init();

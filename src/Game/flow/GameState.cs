@@ -31,10 +31,11 @@ public static class SceneState<T> where T : class, new()
 }
 
 /// <summary>
-/// Run-time values kept beside data assets, one record per asset, so that nothing changes an
-/// asset after it is loaded. The record goes by the asset's name, so every copy of one asset
-/// (two loads of its file) shares it and a reload never depends on which copy is live; an asset
-/// made in code without a name has a record of its own. <see cref="Of{TAsset}(TAsset, Func{TAsset, T})"/>
+/// Run-time values kept beside data assets, one record per asset (or per part an asset holds in
+/// place, such as a row of its list), so that nothing changes an asset after it is loaded. An
+/// asset's record goes by its name, so every copy of one asset (two loads of its file) shares it
+/// and a reload never depends on which copy is live; an asset made in code without a name, and a
+/// part, has a record of its own. <see cref="Of{TAsset}(TAsset, Func{TAsset, T})"/>
 /// keeps the records for the launch (progress, counters), <see cref="InScene{TAsset}(TAsset, Func{TAsset, T})"/>
 /// for the loaded scene (pools of the scene's objects).
 /// </summary>
@@ -49,23 +50,20 @@ public static class AssetRecords<T> where T : class
     /// The asset's record for the launch, made from the asset by <paramref name="make"/> on first
     /// use. With a static <paramref name="make"/> a read allocates nothing.
     /// </summary>
-    public static T Of<TAsset>(TAsset asset, Func<TAsset, T> make) where TAsset : DataAsset =>
+    public static T Of<TAsset>(TAsset asset, Func<TAsset, T> make) where TAsset : class =>
         Lookup(RuntimeState<Table>.Current, asset, make);
 
     /// <summary>The asset's record for the loaded scene, made from the asset by <paramref name="make"/> on first use.</summary>
-    public static T InScene<TAsset>(TAsset asset, Func<TAsset, T> make) where TAsset : DataAsset =>
+    public static T InScene<TAsset>(TAsset asset, Func<TAsset, T> make) where TAsset : class =>
         Lookup(SceneState<Table>.Current, asset, make);
 
-    /// <summary>The asset's record for the loaded scene if one was made.</summary>
-    public static T? FindInScene(DataAsset asset) => SceneState<Table>.Current.byAsset.GetValueOrDefault(KeyOf(asset));
-
-    private static T Lookup<TAsset>(Table table, TAsset asset, Func<TAsset, T> make) where TAsset : DataAsset
+    private static T Lookup<TAsset>(Table table, TAsset asset, Func<TAsset, T> make) where TAsset : class
     {
         object key = KeyOf(asset);
         if (!table.byAsset.TryGetValue(key, out var record)) table.byAsset[key] = record = make(asset);
         return record;
     }
 
-    // By name, so every copy of one asset shares its record; an unnamed asset by itself.
-    private static object KeyOf(DataAsset asset) => string.IsNullOrEmpty(asset.Name) ? asset : asset.Name;
+    // An asset by name, so every copy of one asset shares its record; an unnamed asset or a part by itself.
+    private static object KeyOf(object asset) => asset is DataAsset { Name.Length: > 0 } named ? named.Name : asset;
 }

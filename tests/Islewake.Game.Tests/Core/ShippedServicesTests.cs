@@ -11,7 +11,6 @@ public sealed class ShippedServicesTests : CoreTest
 
     public ShippedServicesTests()
     {
-        GameProcess.Reset();
         _log = Log.Capture();
         GameScenes.Register();
     }

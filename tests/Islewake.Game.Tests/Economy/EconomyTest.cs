@@ -26,7 +26,6 @@ public abstract class EconomyTest : IDisposable
         DataFolder.Override = DataDirectory;
         Clock = new ManualClock();
         Runtime = new Runtime(new RuntimeOptions { Clock = Clock, Seed = 1, DataDirectory = DataDirectory });
-        GameProcess.Reset();
         Scheduler = new SceneObject("Tween").AddComponent<Quillfen.Tween>();
         Scheduler.Init(300, 30, 30, false);
         new SceneObject("Pools").AddComponent<PoolManager>();

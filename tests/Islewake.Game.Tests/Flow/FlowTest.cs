@@ -5,9 +5,8 @@ using Quillfen;
 namespace Islewake.Game.Tests.Flow;
 
 /// <summary>
-/// A fresh runtime with a manual clock and an empty data folder of its own, the game's process
-/// state forgotten (<see cref="GameProcess.Reset"/>), and the shipped save and preference
-/// settings in use. The folder is deleted afterwards.
+/// A fresh runtime (a new launch of the game) with a manual clock and an empty data folder of
+/// its own, and the shipped save and preference settings in use. The folder is deleted afterwards.
 /// </summary>
 public abstract class FlowTest : IDisposable
 {
@@ -31,7 +30,6 @@ public abstract class FlowTest : IDisposable
         Runtime = new Runtime(new RuntimeOptions { Clock = Clock, Seed = 1, DataDirectory = DataDir });
         DataFolder.Override = DataDir;
         Prefs.Reload();
-        GameProcess.Reset();
         SaveSettings.Override = ShippedAsset<SaveSettings>();
         Logs = Log.Capture();
     }

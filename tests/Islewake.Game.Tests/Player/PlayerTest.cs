@@ -21,7 +21,6 @@ public abstract class PlayerTest : Islewake.Game.Tests.Core.CoreTest
 
     protected PlayerTest()
     {
-        GameProcess.Reset();
         Runtime.Device.ScreenWidth = ScreenWidth;
         Runtime.Device.ScreenHeight = ScreenHeight;
         new SceneObject("Tween").AddComponent<Quillfen.Tween>().Init(300, 30, 30, false);

@@ -10,7 +10,7 @@ public class Multilanguage
 
     public const string PREFS_KEY_NAME = "settings.Language";
 
-    private static readonly Dictionary<Language, Language> linkLanguages = new()
+    private static readonly IReadOnlyDictionary<Language, Language> linkLanguages = new Dictionary<Language, Language>
     {
         { Language.Belarusian, Language.Russian },
         { Language.Catalan, Language.Spanish },

@@ -11,7 +11,7 @@ public sealed class AdMobHandler : AdvertisingHandler
 
     private const string LOG_PREFIX = "[AdsManager]: ";
 
-    private static readonly List<string> TEST_DEVICES = new() { "TEST-DEVICE-0001", "TEST-DEVICE-0002", "TEST-DEVICE-0003", "TEST-DEVICE-0004" };
+    private static readonly string[] TEST_DEVICES = { "TEST-DEVICE-0001", "TEST-DEVICE-0002", "TEST-DEVICE-0003", "TEST-DEVICE-0004" };
 
     private int interstitialRetryAttempt = RETRY_ATTEMPT_DEFAULT_VALUE;
     private int rewardedRetryAttempt = RETRY_ATTEMPT_DEFAULT_VALUE;
