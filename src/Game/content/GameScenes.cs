@@ -38,6 +38,8 @@ public static class GameScenes
     {
         AssetDatabase.RegisterAssembly(typeof(GameScenes).Assembly);
         Layers.Register();
+        // Data assets name the game's sprites: they must be drawn with the atlas.
+        SpriteArt.Register();
         WorldContent.Register();
         CampContent.Register();
         FloatingMessageCanvas.Register();
