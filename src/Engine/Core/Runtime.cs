@@ -91,6 +91,9 @@ public sealed class Runtime : IDisposable
     /// </summary>
     public StateHolder States { get; } = new();
 
+    /// <summary>The shipped assets this runtime reads (<see cref="Assets.AssetDatabase.Default"/>), loaded on first use.</summary>
+    internal Assets.AssetDatabase? Assets { get; set; }
+
     /// <summary>The scenes.</summary>
     public SceneRegistry Scenes { get; }
 

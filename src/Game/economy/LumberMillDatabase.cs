@@ -19,25 +19,29 @@ public class LumberMillDatabase : DataAsset, IInitialized
             this.price = price;
         }
 
-        internal UpgradeData Copy() => new(capacity, perMinute, price);
+        // The gains the window shows are filled in beside the level, not into it.
+        private sealed class Gains
+        {
+            public int capacity, perMinute;
+        }
+
+        private Gains Next => AssetRecords<Gains>.Of(this, static _ => new Gains());
 
         /// <summary>The capacity the next level adds (0 at the last level); filled for the window.</summary>
-        public int NextCapacityDelta { get; set; }
+        public int NextCapacityDelta { get => Next.capacity; set => Next.capacity = value; }
 
         /// <summary>The rate the next level adds (0 at the last level); filled for the window.</summary>
-        public int NextPerMinuteDelta { get; set; }
+        public int NextPerMinuteDelta { get => Next.perMinute; set => Next.perMinute = value; }
 
         public int Capacity => capacity;
         public int PerMinute => perMinute;
         public int Price => price;
     }
 
-    // The launch's mill levels: the database the start-up initialised and a copy of its levels
-    // (the empty entries left out), where the window's gains are filled in.
+    // The database the start-up initialised serves the launch.
     private sealed class State
     {
         public LumberMillDatabase? instance;
-        public List<UpgradeData> levels = new();
     }
 
     private static State S => RuntimeState<State>.Current;
@@ -51,16 +55,13 @@ public class LumberMillDatabase : DataAsset, IInitialized
 
     private static int SavedLevel => GameSaveController.GeneralGameSave.LumberMillUpgradeIndex;
 
-    public void Init()
-    {
-        var s = S;
-        s.instance = this;
-        s.levels = (upgrades ?? new List<UpgradeData>()).Where(static u => u != null).Select(static u => u.Copy()).ToList();
-    }
+    public void Init() => S.instance = this;
 
+    // The levels, the empty entries left out.
     private static List<UpgradeData>? Levels(string missingLog)
     {
-        var list = S.instance != null ? S.levels : null;
+        var list = S.instance?.upgrades;
+        if (list != null && list.Contains(null!)) list = list.Where(static u => u != null).ToList();
         if (list == null || list.Count == 0)
         {
             Log.Info(missingLog);

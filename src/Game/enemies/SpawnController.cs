@@ -11,8 +11,7 @@ namespace Quillfen;
 /// </summary>
 public class SpawnController : Component
 {
-    // The enemies' spawner goes with the game scene, and so does its pause: the scene's own story
-    // sets it when it needs it.
+    // The enemies' spawner goes with the game scene, and so does its pause.
     private sealed class State
     {
         public SpawnController? instance;
@@ -61,7 +60,13 @@ public class SpawnController : Component
     private static int MaxPossible(DuoInt range, int points, int pointsPerEntity) =>
         pointsPerEntity <= 0 ? 0 : Math.Min(range?.secondValue ?? 0, points / pointsPerEntity);
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        // A director starts unpaused; the scene's story, which starts after every object has
+        // woken, pauses it when it needs to.
+        IsEnemySpawnPaused = false;
+    }
 
     protected override void OnDisable() => StopListening();
 

@@ -55,6 +55,7 @@ public sealed class ProcessStateGuardTests
         ["[launch] Quillfen.AppsFlyerAnalyticsController.State.sessionID"] = "the analytics session belongs to the launch: a new game scene is the same session",
         ["[launch] Quillfen.AppsFlyerAnalyticsController.State.totalPlaytime"] = "the play time of the launch goes on counting over new game scenes",
         ["[launch] Quillfen.AppsFlyerAnalyticsController.State.lastReportedMinuteIndex"] = "the minutes of play already reported in this launch stay reported",
+        ["[scene] Quillfen.TreeBehaviour.Shared.onTreeChoppedHandlers"] = "a tree that turned golden (a draw as it comes up) listens for its golden tree's fall: how many have turned follows the game's draws, which go on from the earlier scene",
         ["[launch] Quillfen.Tree.FracturedTreeBehavior.State.fracturedTreeSaves"] = "the start pose of each tree kind's chunks, read from the kind's model once in a launch: the same in every scene",
     };
 
@@ -88,13 +89,10 @@ public sealed class ProcessStateGuardTests
     public void After_a_reload_a_restart_and_the_move_to_the_other_island_the_game_stands_as_a_fresh_boot_leaves_it()
     {
         // The assets the game plays with, loaded for this test, and told as loaded.
-        var previousAssets = AssetDatabase.Default;
         var assets = ShippedAssets();
         var asLoaded = assets.All.ToDictionary(a => a.Name, AssetFingerprint.Of);
-        AssetDatabase.Default = assets;
         Runs runs;
-        try { runs = Play(); }
-        finally { AssetDatabase.Default = previousAssets; }
+        using (new AssetsInUse(assets)) runs = Play();
         var (reloaded, restarted, afterDisposal, freshFirstIsland, switched, freshSecondIsland) = runs;
 
         // Taken last, so that it reads every part the runs made as a new one would.

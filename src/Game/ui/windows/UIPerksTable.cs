@@ -64,6 +64,8 @@ public class UIPerksTable : UIPage
     public override void Init()
     {
         base.Init();
+        // A window set up afresh has never been closed.
+        S.lastTimeClosedThePanel = NEVER_CLOSED;
 
         if (perksSingleHolder != null)
             perksSingleHolderPool = HudPools.GetOrCreate(new PoolSettings(perksSingleHolder.Name, perksSingleHolder, 0, true, upgradeUIParent));
