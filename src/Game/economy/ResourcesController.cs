@@ -5,7 +5,7 @@ using Quillfen.Player;
 namespace Quillfen;
 
 /// <summary>
-/// The wallet: the one store of the eight resources for the whole process. Every change is
+/// The wallet: the one store of the eight resources for the launch. Every change is
 /// written into the general save at once and announced on <see cref="OnResourceUpdated"/>.
 /// Amounts stay within 0..int.MaxValue: changes are summed in 64 bits and saturate instead of
 /// wrapping, and negative amounts (a damaged save, a careless caller) are stored as 0.

@@ -45,7 +45,7 @@ public sealed class GameController : Component
     public Quillfen.Player.CharacterSkinData[]? characterSkins;
     public Quillfen.Player.MeleeSkinData[]? meleeSkins;
 
-    /// <summary>Process-wide: raised once, when the loading screen first closes.</summary>
+    /// <summary>Raised once a launch, when the loading screen first closes.</summary>
     public static event SimpleCallback? OnGameLoadedCallback { add => S.onGameLoaded += value; remove => S.onGameLoaded -= value; }
 
     /// <summary>The game has started in the game scene.</summary>
@@ -63,7 +63,7 @@ public sealed class GameController : Component
     /// <summary>Night started. Subscribers exist, but nothing raises it yet.</summary>
     public static event SimpleCallback? OnNightStarted { add => S.onNightStarted += value; remove => S.onNightStarted -= value; }
 
-    /// <summary>Whether the game has been reported loaded in this process.</summary>
+    /// <summary>Whether the game has been reported loaded in this launch.</summary>
     public static bool IsGameLoaded => S.isGameLoaded;
 
     /// <summary>The development flag of the live controller.</summary>
@@ -166,7 +166,7 @@ public sealed class GameController : Component
     /// <summary>Offers a rewarded advert for an extra level reward; nothing calls it, and the result is not used.</summary>
     public void OnGetLevelCompleteExtraReward() => AdsManager.ShowRewardBasedVideo(static _ => { }, true);
 
-    /// <summary>Reports the game as loaded; the event is raised once per process.</summary>
+    /// <summary>Reports the game as loaded; the event is raised once a launch.</summary>
     public static void OnGameLoaded()
     {
         if (S.isGameLoaded) return;

@@ -18,7 +18,7 @@ public sealed class ShippedServicesTests : CoreTest
     public override void Dispose()
     {
         _log.Dispose();
-        // The runtime's disposal forgets the game's process state.
+        // The runtime's disposal is the game's reset: what the launch kept goes with it.
         base.Dispose();
     }
 

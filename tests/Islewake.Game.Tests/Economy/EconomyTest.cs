@@ -51,7 +51,7 @@ public abstract class EconomyTest : IDisposable
     public virtual void Dispose()
     {
         Logs.Dispose();
-        // The runtime's disposal forgets the game's process state too.
+        // The runtime's disposal is the game's reset: what the launch kept goes with it.
         Runtime.Dispose();
         DataFolder.Override = null;
         try { Directory.Delete(DataDirectory, recursive: true); }

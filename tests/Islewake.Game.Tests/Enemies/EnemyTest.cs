@@ -12,7 +12,7 @@ namespace Islewake.Game.Tests.Enemies;
 /// <summary>
 /// A fresh runtime for the fight: manual clock, quiet log captured, the tween scheduler, the
 /// shared pools, a camera over the island, an axe of damage 10 and a bow of damage 20 (mean 15
-/// at every level), and the game's process state forgotten before and after.
+/// at every level); the runtime goes afterwards, and what the game kept with it.
 /// </summary>
 [Collection(Collection)]
 public abstract class EnemyTest : IDisposable
@@ -136,7 +136,7 @@ public abstract class EnemyTest : IDisposable
     public virtual void Dispose()
     {
         Logs.Dispose();
-        // The runtime's disposal forgets the game's process state too.
+        // The runtime's disposal is the game's reset: what the launch kept goes with it.
         Runtime.Dispose();
         GC.SuppressFinalize(this);
     }

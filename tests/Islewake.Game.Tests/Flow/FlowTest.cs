@@ -10,7 +10,7 @@ namespace Islewake.Game.Tests.Flow;
 /// </summary>
 public abstract class FlowTest : IDisposable
 {
-    /// <summary>The tests share process-wide state (data folder, preferences, save statics), so they run one at a time.</summary>
+    /// <summary>The tests share process-wide state (the data folder, the preferences), so they run one at a time.</summary>
     public const string Collection = "Flow and persistence";
 
     private static readonly Lazy<AssetDatabase> Shipped = new(() =>
@@ -58,7 +58,7 @@ public abstract class FlowTest : IDisposable
     public virtual void Dispose()
     {
         Logs.Dispose();
-        // The runtime's disposal forgets the game's process state too.
+        // The runtime's disposal is the game's reset: what the launch kept goes with it.
         Runtime.Dispose();
         Prefs.Reload();
         DataFolder.Override = null;

@@ -45,6 +45,20 @@ internal static class StaticState
         }
     }
 
+    /// <summary>Every static delegate of the game and every delegate field of what the launch keeps for it, by name, with its value.</summary>
+    public static IEnumerable<(string Name, Delegate? Value)> LaunchDelegates()
+    {
+        foreach (var (name, field) in Fields())
+            if (typeof(Delegate).IsAssignableFrom(field.FieldType)) yield return (name, field.GetValue(null) as Delegate);
+        foreach (var part in Runtime.Current?.States.All ?? Array.Empty<object>())
+        {
+            var type = part.GetType();
+            if (type.Assembly != typeof(GameController).Assembly) continue;
+            foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+                if (typeof(Delegate).IsAssignableFrom(field.FieldType)) yield return ("[launch] " + Name(type) + "." + FieldName(field), field.GetValue(part) as Delegate);
+        }
+    }
+
     /// <summary>The game's static fields that can change (no constants), by "Type.field"; an auto-property goes by its own name.</summary>
     public static IEnumerable<(string Name, FieldInfo Field)> Fields()
     {

@@ -4,7 +4,7 @@ using Islewake.Engine.Audio;
 namespace Quillfen;
 
 /// <summary>
-/// The process-wide sound service. It owns a set of sources on the persistent start-up object
+/// The launch's sound service. It owns a set of sources on the persistent start-up object
 /// that grows by one whenever every source is busy, plays one-shot sounds and looping music at
 /// the stored volume, hands out custom sources that a caller keeps, and answers whether sound
 /// and vibration are on. Every haptic call of the game asks <see cref="IsVibrationEnabled"/>
