@@ -38,11 +38,11 @@ public sealed class BadShippedAssetTests
         json[field] = patch["value"]?.DeepClone();
         File.WriteAllText(file, json.ToJsonString());
 
-        var db = new AssetDatabase();
-        db.LoadDirectory(assets.Path);
-        using var inUse = new AssetsInUse(db);
         using var data = new ScenarioData();
         using var session = new GameSession(data.Path, 1);
+        var db = new AssetDatabase();
+        db.LoadDirectory(assets.Path);
+        AssetDatabase.Default = db;
         Assert.Contains(db.Errors, e => e.StartsWith(asset + ".json: " + field + ":", StringComparison.Ordinal));
 
         // Progress from an earlier run: coins in the general save, an unlocked achievement.

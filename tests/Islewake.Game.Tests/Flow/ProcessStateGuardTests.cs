@@ -88,12 +88,8 @@ public sealed class ProcessStateGuardTests
     [Fact]
     public void After_a_reload_a_restart_and_the_move_to_the_other_island_the_game_stands_as_a_fresh_boot_leaves_it()
     {
-        // The assets the game plays with, loaded for this test, and told as loaded.
-        var assets = ShippedAssets();
-        var asLoaded = assets.All.ToDictionary(a => a.Name, AssetFingerprint.Of);
-        Runs runs;
-        using (new AssetsInUse(assets)) runs = Play();
-        var (reloaded, restarted, afterDisposal, freshFirstIsland, switched, freshSecondIsland) = runs;
+        var runs = Play();
+        var (reloaded, restarted, afterDisposal, freshFirstIsland, switched, freshSecondIsland, played) = runs;
 
         // Taken last, so that it reads every part the runs made as a new one would.
         var before = BeforeAnyBoot();
@@ -110,7 +106,8 @@ public sealed class ProcessStateGuardTests
         Compare("after the runtime's disposal", before, afterDisposal, new Dictionary<string, string>(), faults, ignoreCaches: true);
 
         // What the game played with is still what the files say.
-        foreach (var asset in assets.All)
+        var asLoaded = ShippedAssets().All.ToDictionary(a => a.Name, AssetFingerprint.Of);
+        foreach (var asset in played.SelectMany(db => db.All).Where(a => asLoaded.ContainsKey(a.Name)))
         {
             var now = AssetFingerprint.Of(asset);
             if (now != asLoaded[asset.Name]) faults.Add($"the data asset '{asset.Name}' changed after it was loaded: {AssetFingerprint.FirstDifference(asLoaded[asset.Name], now)}");
@@ -160,7 +157,8 @@ public sealed class ProcessStateGuardTests
     }
 
     private sealed record Runs(SortedDictionary<string, string> Reloaded, SortedDictionary<string, string> Restarted, SortedDictionary<string, string> AfterDisposal,
-        SortedDictionary<string, string> FreshFirstIsland, SortedDictionary<string, string> Switched, SortedDictionary<string, string> FreshSecondIsland);
+        SortedDictionary<string, string> FreshFirstIsland, SortedDictionary<string, string> Switched, SortedDictionary<string, string> FreshSecondIsland,
+        List<AssetDatabase> Played);
 
     // A new game played to the second tutorial step, reloaded, then restarted from the game-over
     // page; fresh boots on the same save on both islands; and the move from the first to the second.
@@ -168,8 +166,11 @@ public sealed class ProcessStateGuardTests
     {
         using var data = new ScenarioData();
         SortedDictionary<string, string> reloaded, restarted, switched, freshFirstIsland, freshSecondIsland;
+        // The assets each run played with (each runtime reads the files anew).
+        var played = new List<AssetDatabase>();
         using (var session = new GameSession(data.Path, Seed))
         {
+            played.Add(AssetDatabase.Default);
             session.Boot();
             // The skins the game scene builds in code go to the registry, not into the loaded asset.
             var collections = AssetDatabase.Default.Find<CollectionsDatabase>(Quillfen.Content.GameScene.CollectionsDatabaseAsset)!;
@@ -188,6 +189,7 @@ public sealed class ProcessStateGuardTests
 
         using (var session = new GameSession(data.Path, Seed))
         {
+            played.Add(AssetDatabase.Default);
             session.Boot();
             Settle(session);
             freshFirstIsland = StaticState.Take();
@@ -199,11 +201,12 @@ public sealed class ProcessStateGuardTests
         }
         using (var session = new GameSession(data.Path, Seed))
         {
+            played.Add(AssetDatabase.Default);
             session.Boot();
             Settle(session);
             freshSecondIsland = StaticState.Take();
         }
-        return new Runs(reloaded, restarted, afterDisposal, freshFirstIsland, switched, freshSecondIsland);
+        return new Runs(reloaded, restarted, afterDisposal, freshFirstIsland, switched, freshSecondIsland, played);
     }
 
     // The save at the departure from the first island: the camp on the hill, the air boat built and both its parts found.
