@@ -98,6 +98,36 @@ internal sealed class FrameView
         max = box.Max;
     }
 
+    /// <summary>
+    /// Whether no point of a sphere (its centre already bent) lies as far as the fog's start, once
+    /// the bend has moved its points about its centre: the fog is then nothing at every pixel of
+    /// what the sphere holds.
+    /// </summary>
+    public bool Fogless(Vector3 bentCentre, Vector3 centre, float radius, bool bend)
+    {
+        float far = Vector3.Distance(bentCentre, CameraPosition) + radius;
+        if (bend && BendCurvature != 0f)
+        {
+            // The drop at a point within the sphere differs from the centre's by at most this.
+            float across = MathF.Sqrt((centre.X - BendPivot.X) * (centre.X - BendPivot.X) + (centre.Z - BendPivot.Z) * (centre.Z - BendPivot.Z));
+            far += MathF.Abs(BendCurvature) * (2f * across * radius + radius * radius);
+        }
+        return FogEnd > FogStart && far < FogStart * FogMargin;
+    }
+
+    /// <summary>Whether no point of a box (already bent) lies as far as the fog's start.</summary>
+    public bool Fogless(Vector3 min, Vector3 max)
+    {
+        var c = CameraPosition;
+        float x = MathF.Max(MathF.Abs(min.X - c.X), MathF.Abs(max.X - c.X));
+        float y = MathF.Max(MathF.Abs(min.Y - c.Y), MathF.Abs(max.Y - c.Y));
+        float z = MathF.Max(MathF.Abs(min.Z - c.Z), MathF.Abs(max.Z - c.Z));
+        return FogEnd > FogStart && MathF.Sqrt(x * x + y * y + z * z) < FogStart * FogMargin;
+    }
+
+    // Short of the start by more than the shader's rounding of a distance could make up.
+    private const float FogMargin = 0.999f;
+
     /// <summary>How much fog covers a point, 0..1.</summary>
     public float Fog(Vector3 p)
     {

@@ -22,10 +22,10 @@ internal sealed unsafe class GroundSpriteRenderer : IDisposable
 {
     private const int Segments = 40;
     private const float NoDissolve = 1e9f;
-    private const int GlFloat = 0x1406;
 
     private readonly LitShader _shader, _clipShader;
     private readonly LitShader _instancedShader, _instancedClipShader;
+    private readonly LitShader _foglessShader, _instancedFoglessShader;
     private readonly IMeshUploader _gpu;
     private readonly Dictionary<float, Shape> _rings = new();
     private Shape? _softDisc, _disc;
@@ -40,6 +40,8 @@ internal sealed unsafe class GroundSpriteRenderer : IDisposable
     {
         public RlMesh Gpu;
         public bool Uploaded;
+        /// <summary>The area of the unit shape, in square units.</summary>
+        public float Area;
     }
 
     // Neighbouring visible sprites drawn alike: instances [First, First + Count) of the frame's matrices.
@@ -49,6 +51,8 @@ internal sealed unsafe class GroundSpriteRenderer : IDisposable
         public EColor Color;
         public float Fill;
         public bool Bend;
+        /// <summary>Whether its sprites lie wholly nearer than the fog's start (drawn without the fog).</summary>
+        public bool Fogless;
         public int First, Count;
     }
 
@@ -56,18 +60,23 @@ internal sealed unsafe class GroundSpriteRenderer : IDisposable
     /// <param name="clipShader">The variant that cuts the arc fill, for part-filled ones.</param>
     /// <param name="instancedShader">The instanced variant that cuts nothing (its camera set for the frame).</param>
     /// <param name="instancedClipShader">The instanced variant that cuts the arc fill.</param>
-    public GroundSpriteRenderer(LitShader shader, LitShader clipShader, LitShader instancedShader, LitShader instancedClipShader)
-        : this(shader, clipShader, instancedShader, instancedClipShader, RaylibMeshUploader.Instance) { }
+    /// <param name="foglessShader">The variant that cuts nothing and skips the fog, for whole shapes nearer than the fog's start.</param>
+    /// <param name="instancedFoglessShader">Its instanced variant.</param>
+    public GroundSpriteRenderer(LitShader shader, LitShader clipShader, LitShader instancedShader, LitShader instancedClipShader, LitShader foglessShader, LitShader instancedFoglessShader)
+        : this(shader, clipShader, instancedShader, instancedClipShader, foglessShader, instancedFoglessShader, RaylibMeshUploader.Instance) { }
 
     /// <summary>Without shaders, for gathering the runs alone (<see cref="Collect"/>): it cannot draw.</summary>
-    internal GroundSpriteRenderer(IMeshUploader gpu) : this(null!, null!, null!, null!, gpu) { }
+    internal GroundSpriteRenderer(IMeshUploader gpu) : this(null!, null!, null!, null!, null!, null!, gpu) { }
 
-    private GroundSpriteRenderer(LitShader shader, LitShader clipShader, LitShader instancedShader, LitShader instancedClipShader, IMeshUploader gpu)
+    private GroundSpriteRenderer(LitShader shader, LitShader clipShader, LitShader instancedShader, LitShader instancedClipShader,
+                                 LitShader foglessShader, LitShader instancedFoglessShader, IMeshUploader gpu)
     {
         _shader = shader;
         _clipShader = clipShader;
         _instancedShader = instancedShader;
         _instancedClipShader = instancedClipShader;
+        _foglessShader = foglessShader;
+        _instancedFoglessShader = instancedFoglessShader;
         _gpu = gpu;
     }
 
@@ -79,10 +88,15 @@ internal sealed unsafe class GroundSpriteRenderer : IDisposable
 
     public int DrawnLastFrame { get; private set; }
 
+    /// <summary>When set, the frame's visible sprites go into it (the bench's tight floor draws them as quads).</summary>
+    public FrameRecord? Record { get; set; }
+
     /// <summary>Draw calls sent in the latest frame.</summary>
     public int CallsLastFrame { get; private set; }
 
-    private bool Instancing => _instancedShader.IsLit && _instancedShader.InstanceAttribute >= 0 && _instancedClipShader.IsLit && _instancedClipShader.InstanceAttribute >= 0;
+    private bool Instancing => Usable(_instancedShader) && Usable(_instancedClipShader) && Usable(_instancedFoglessShader);
+
+    private static bool Usable(LitShader shader) => shader.IsLit && shader.InstanceAttribute >= 0;
 
     public void Draw(FrameView view, int frame)
     {
@@ -111,25 +125,28 @@ internal sealed unsafe class GroundSpriteRenderer : IDisposable
         {
             ref readonly var look = ref GroundSprite.LookAt(i);
             if (look.Fill <= 0f || look.Color.A <= 0f) continue;
-            if (!view.SphereVisible(view.Bend(look.Centre, look.Bend), look.Radius + 0.5f)) continue;
+            var bent = view.Bend(look.Centre, look.Bend);
+            if (!view.SphereVisible(bent, look.Radius + 0.5f)) continue;
             if (sprites[i].IsDestroyed) continue;
             var shape = ShapeFor(look);
             if (!shape.Uploaded) continue;
             float fill = look.Fill < 1f ? look.Fill : 2f;
+            bool fogless = view.Fogless(bent, look.Centre, look.Radius, look.Bend);
             bool joins = false;
             if (_runCount > 0)
             {
                 ref var last = ref _runs[_runCount - 1];
-                joins = last.Shape == shape && last.Color == look.Color && last.Fill == fill && last.Bend == look.Bend;
+                joins = last.Shape == shape && last.Color == look.Color && last.Fill == fill && last.Bend == look.Bend && last.Fogless == fogless;
             }
             if (!joins)
             {
                 if (_runCount == _runs.Length) Array.Resize(ref _runs, _runs.Length * 2);
-                _runs[_runCount++] = new Run { Shape = shape, Color = look.Color, Fill = fill, Bend = look.Bend, First = visible };
+                _runs[_runCount++] = new Run { Shape = shape, Color = look.Color, Fill = fill, Bend = look.Bend, Fogless = fogless, First = visible };
             }
             if (visible == _worlds.Length) Array.Resize(ref _worlds, _worlds.Length * 2);
             _worlds[visible++] = Matrix4x4.CreateScale(look.Radius, 1f, look.Radius) * Matrix4x4.CreateRotationY(look.Yaw) * Matrix4x4.CreateTranslation(look.Centre);
             _runs[_runCount - 1].Count++;
+            Record?.AddSprite(new FrameRecord.Sprite { Centre = look.Centre, Area = shape.Area * look.Radius * look.Radius * MathF.Min(fill, 1f), Color = RayConvert.Rgba(look.Color), Bend = look.Bend });
         }
         return visible;
     }
@@ -138,35 +155,13 @@ internal sealed unsafe class GroundSpriteRenderer : IDisposable
     // instance attribute reads); each run points the attribute at its own slice of it.
     private void DrawInstanced(FrameView view, int visible)
     {
-        if (_instanceBuffer == 0 || _instanceCapacity < visible)
-        {
-            if (_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(_instanceBuffer);
-            _instanceCapacity = Math.Max(visible, _instanceCapacity * 2);
-            _instanceBuffer = Rlgl.LoadVertexBuffer(null, _instanceCapacity * sizeof(Matrix4x4), true);
-        }
-        fixed (Matrix4x4* p = _worlds) Rlgl.UpdateVertexBuffer(_instanceBuffer, p, visible * sizeof(Matrix4x4), 0);
+        InstanceBatcher.Upload(ref _instanceBuffer, ref _instanceCapacity, _worlds.AsSpan(0, visible));
         for (int r = 0; r < _runCount; r++)
         {
             ref readonly var run = ref _runs[r];
-            var shader = run.Fill < 1f ? _instancedClipShader : _instancedShader;
+            var shader = run.Fill < 1f ? _instancedClipShader : run.Fogless ? _instancedFoglessShader : _instancedShader;
             SetDraw(shader, view, run);
-            uint loc = (uint)shader.InstanceAttribute;
-            var mesh = run.Shape.Gpu;
-            Rlgl.EnableShader(shader.Shader.Id);
-            Rlgl.EnableVertexArray(mesh.VaoId);
-            Rlgl.EnableVertexBuffer(_instanceBuffer);
-            for (uint i = 0; i < 4; i++)
-            {
-                Rlgl.EnableVertexAttribute(loc + i);
-                Rlgl.SetVertexAttribute(loc + i, 4, GlFloat, false, sizeof(Matrix4x4), run.First * sizeof(Matrix4x4) + (int)i * 16);
-                Rlgl.SetVertexAttributeDivisor(loc + i, 1);
-            }
-            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, run.Count);
-            // The attributes live in the shape's vertex array; leave none enabled for its plain draws.
-            for (uint i = 0; i < 4; i++) Rlgl.DisableVertexAttribute(loc + i);
-            Rlgl.DisableVertexBuffer();
-            Rlgl.DisableVertexArray();
-            Rlgl.DisableShader();
+            InstanceBatcher.DrawInstances(_instanceBuffer, run.Shape.Gpu, shader.Shader.Id, shader.InstanceAttribute, run.First, run.Count);
             CallsLastFrame++;
         }
     }
@@ -177,7 +172,7 @@ internal sealed unsafe class GroundSpriteRenderer : IDisposable
         for (int r = 0; r < _runCount; r++)
         {
             ref readonly var run = ref _runs[r];
-            var shader = run.Fill < 1f ? _clipShader : _shader;
+            var shader = run.Fill < 1f ? _clipShader : run.Fogless ? _foglessShader : _shader;
             SetDraw(shader, view, run);
             for (int k = run.First; k < run.First + run.Count; k++)
             {
@@ -282,7 +277,13 @@ internal sealed unsafe class GroundSpriteRenderer : IDisposable
             uploader.Upload(ref gpu);
             bool uploaded = gpu.VaoId != 0;
             if (!uploaded) Log.Error($"[Renderer] The {name} could not be uploaded; those sprites are not drawn.");
-            return new Shape { Gpu = gpu, Uploaded = uploaded };
+            float area = 0f;
+            for (int i = 0; i + 2 < _indices.Count; i += 3)
+            {
+                var a = _corners[_indices[i]].Position; var b = _corners[_indices[i + 1]].Position; var c = _corners[_indices[i + 2]].Position;
+                area += Vector3.Cross(b - a, c - a).Length() * 0.5f;
+            }
+            return new Shape { Gpu = gpu, Uploaded = uploaded, Area = area };
         }
     }
 

@@ -9,7 +9,7 @@ internal static class HeadlessHost
 
     public static int Run(HostOptions options)
     {
-        var clock = new ManualClock(new SystemClock().UnixSeconds);
+        var clock = new ManualClock(options.StartClock ?? new SystemClock().UnixSeconds);
         using var session = new HostSession(options, clock, headless: true);
         session.LoadFirstScene();
         int frames = 0;

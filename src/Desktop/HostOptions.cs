@@ -29,14 +29,29 @@ public sealed class HostOptions
         "                      uncapped, and print frame figures once that stands\n" +
         "  --bench-scene       draw a stage of 1 000 meshes under 200 UI elements instead of the\n" +
         "                      game and print frame figures\n" +
-        "  --bench             (window) play uncapped and print the game's frame against the raw\n" +
-        "                      floor for the same meshes once the game (or --first-hour) stands\n" +
+        "  --bench             (window) play uncapped and print the game's frame against the\n" +
+        "                      tight floor of the same picture (\"tight floor: game ... ratio R\")\n" +
+        "                      and the raw floor of its meshes once the game (or --first-hour)\n" +
+        "                      stands\n" +
         "  --hide-ui           paint no UI over the world (CI checks its frame test turns it down)\n" +
         "  --fixed-step        (window) step the game 1/60 s a frame whatever the clock says, so\n" +
         "                      that two runs with one seed draw the same frames (for comparing\n" +
         "                      screenshots)\n" +
-        "  --dev-keys          developer keys: F6 shows the day-complete page, F7 the main-quest\n" +
-        "                      page, F8 writes the pools' sizes to the log\n" +
+        "  --dev-keys          (window) developer keys: F1 crafting table, F2 tent upgrades, F4\n" +
+        "                      rate-us prompt, F5 coins bag, F6 day-complete page with a sample\n" +
+        "                      day, F7 main quest, F9 settings, F10 game-over page; F8 writes the\n" +
+        "                      pools' sizes to the log; 1 and 2 set the game's speed to normal and\n" +
+        "                      double it\n" +
+        "  --animation-shots DIR\n" +
+        "                      (window) once the game stands, step the survivor's animation state\n" +
+        "                      and save one picture per step in DIR (STATE-00.png, ...), then quit\n" +
+        "  --animation-state NAME\n" +
+        "                      with --animation-shots: the state to step (default: the one it plays),\n" +
+        "                      such as Idle, Run, Die, \"Dance 0\", Looting\n" +
+        "  --animation-step F  with --animation-shots: the share of the state between two pictures,\n" +
+        "                      above 0 and at most 1 (default 0.125: 8 pictures)\n" +
+        "  --start-clock S     (headless) start the game's clock at Unix time S instead of now, so\n" +
+        "                      that a run on a saved folder plays the same every time\n" +
         "  --probe FILE        print pixel facts of a PNG and exit (CI's check of a screenshot)\n" +
         "  --probe-region X,Y,W,H\n" +
         "                      with --probe: also the mean colour and bright pixels of a rectangle\n" +
@@ -70,8 +85,19 @@ public sealed class HostOptions
     /// <summary>Whether the window steps the game by 1/60 s a frame instead of the clock's time.</summary>
     public bool FixedStep { get; private set; }
 
-    /// <summary>Turns on the developer keys (F6 day-complete page, F7 main-quest page, F8 pool figures).</summary>
+    /// <summary>Turns on the developer keys (a page on each of F1 to F10, the pools' figures on F8, the game's speed on 1 and 2).</summary>
     public bool DevKeys { get; private set; }
+
+    /// <summary>Window only: the folder the animation pictures go to; null without the option.</summary>
+    public string? AnimationShotsFolder { get; private set; }
+
+    /// <summary>The survivor's state to picture (null: the one it plays).</summary>
+    public string? AnimationState { get; private set; }
+
+    /// <summary>The share of the state between two pictures (0 to 1).</summary>
+    public float AnimationStep { get; private set; } = DefaultAnimationStep;
+
+    public const float DefaultAnimationStep = 0.125f;
 
     /// <summary>Builds a stage of 1 000 meshes instead of the start-up scene and prints frame figures.</summary>
     public bool BenchScene { get; private set; }
@@ -79,8 +105,11 @@ public sealed class HostOptions
     /// <summary>Plays the game with every zone open, 200 zombies and 1 000 dropped items, uncapped, and prints frame figures once that stands.</summary>
     public bool FirstHour { get; private set; }
 
-    /// <summary>Window only: plays uncapped and prints the game's frame against the raw floor for the same meshes once the game (or the --first-hour stage) stands.</summary>
+    /// <summary>Window only: plays uncapped and prints the game's frame against the tight and raw floors of the same picture once the game (or the --first-hour stage) stands.</summary>
     public bool Bench { get; private set; }
+
+    /// <summary>Headless only: the Unix time the game's clock starts at, instead of now.</summary>
+    public double? StartClock { get; private set; }
 
     /// <summary>Reads a PNG and prints pixel facts, for CI's check of the smoke screenshot.</summary>
     public string? ProbePath { get; private set; }
@@ -131,6 +160,11 @@ public sealed class HostOptions
                     { error = "--seed needs a whole number"; return null; }
                     o.Seed = seed;
                     break;
+                case "--start-clock":
+                    if (!double.TryParse(Value(), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double start) || !double.IsFinite(start))
+                    { error = "--start-clock needs a Unix time in seconds"; return null; }
+                    o.StartClock = start;
+                    break;
                 case "--multisampling":
                     o.Multisampling = Value()?.Trim().ToLowerInvariant();
                     if (!Desktop.Multisampling.IsKnown(o.Multisampling)) { error = "--multisampling needs auto, off or 4x"; return null; }
@@ -147,6 +181,19 @@ public sealed class HostOptions
                     o.ProbePath = NonEmpty(Value(), "--probe needs a file name", ref error);
                     if (o.ProbePath == null) return null;
                     break;
+                case "--animation-shots":
+                    o.AnimationShotsFolder = NonEmpty(Value(), "--animation-shots needs a folder", ref error);
+                    if (o.AnimationShotsFolder == null) return null;
+                    break;
+                case "--animation-state":
+                    o.AnimationState = NonEmpty(Value(), "--animation-state needs a state's name", ref error);
+                    if (o.AnimationState == null) return null;
+                    break;
+                case "--animation-step":
+                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out float step) || !(step > 0f && step <= 1f))
+                    { error = "--animation-step needs a number above 0 and at most 1"; return null; }
+                    o.AnimationStep = step;
+                    break;
                 case "--probe-region":
                     if (!TryRegion(Value(), out var region)) { error = "--probe-region needs X,Y,WIDTH,HEIGHT in whole pixels"; return null; }
                     o.ProbeRegions.Add(region);
@@ -157,6 +204,10 @@ public sealed class HostOptions
             }
         }
         if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot needs a window; leave out --headless"; return null; }
+        if (o.Headless && o.AnimationShotsFolder != null) { error = "--animation-shots needs a window; leave out --headless"; return null; }
+        if (o.AnimationShotsFolder == null && (o.AnimationState != null || o.AnimationStep != DefaultAnimationStep))
+        { error = "--animation-state and --animation-step go with --animation-shots"; return null; }
+        if (!o.Headless && o.StartClock != null) { error = "--start-clock sets the headless game's clock; add --headless"; return null; }
         if (o.Headless && o.ProbeReport) { error = "--probe-report needs a window; leave out --headless"; return null; }
         if (o.Bench && (o.Headless || o.BenchScene)) { error = "--bench measures the game in a window; it goes with neither --headless nor --bench-scene"; return null; }
         if (o.FirstHour && (o.BenchScene || o.SaveLoop)) { error = "--first-hour plays the game; it goes with neither --bench-scene nor --save-loop"; return null; }

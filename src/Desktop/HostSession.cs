@@ -49,6 +49,8 @@ internal sealed class HostSession : IDisposable
             Log.Warning($"[Host] The log file '{LogFileName}' could not be opened ({(e is UnauthorizedAccessException ? "permission denied" : e.Message)}); logging to the console only.");
         }
         Log.Info($"[Host] Data folder '{DataFolder.Shown}'.");
+        // Left for now by the start-up's check, so that the log says what went.
+        AtomicFile.RemoveStaleTemporaryFiles(DataFolder.Path);
         Input = Runtime.GetSystem<InputSystem>();
         Runtime.GetSystem<UiInputFeed>();
 
@@ -115,7 +117,13 @@ internal sealed class HostSession : IDisposable
             HostFailures++;
             Log.Error($"[Host] Quitting failed: {e}");
         }
-        Prefs.Save();
+        // The preferences log their own failures; nothing they do may cost the quit.
+        try { Prefs.Save(); }
+        catch (Exception e)
+        {
+            HostFailures++;
+            Log.Error($"[Host] Writing the preferences failed: {e.Message}");
+        }
     }
 
     /// <summary>The smoke verdict: 0 when nothing failed, else 1, with the reasons on stderr.</summary>

@@ -11,19 +11,22 @@ namespace Islewake.Desktop;
 internal sealed unsafe class InstanceBatcher : IDisposable
 {
     private const int GlFloat = 0x1406;
-    private readonly LitShader _shader, _clipShader;
+    private readonly LitShader _shader, _clipShader, _foglessShader;
     private Matrix4x4[] _matrices = new Matrix4x4[256];
     private int _count;
     private uint _vbo;
     private int _vboCapacity;
 
-    public InstanceBatcher(LitShader instancedShader, LitShader instancedClipShader)
+    public InstanceBatcher(LitShader instancedShader, LitShader instancedClipShader, LitShader instancedFoglessShader)
     {
         _shader = instancedShader;
         _clipShader = instancedClipShader;
+        _foglessShader = instancedFoglessShader;
     }
 
-    public bool Available => _shader.IsLit && _shader.InstanceAttribute >= 0 && _clipShader.IsLit && _clipShader.InstanceAttribute >= 0;
+    public bool Available => Usable(_shader) && Usable(_clipShader) && Usable(_foglessShader);
+
+    private static bool Usable(LitShader shader) => shader.IsLit && shader.InstanceAttribute >= 0;
 
     public void Clear() => _count = 0;
 
@@ -35,29 +38,22 @@ internal sealed unsafe class InstanceBatcher : IDisposable
         return _count++;
     }
 
-    public void Upload()
-    {
-        if (_count == 0) return;
-        fixed (Matrix4x4* p = _matrices)
-        {
-            if (_vbo == 0 || _vboCapacity < _count)
-            {
-                if (_vbo != 0) Rlgl.UnloadVertexBuffer(_vbo);
-                _vboCapacity = Math.Max(_count, _vboCapacity * 2);
-                _vbo = Rlgl.LoadVertexBuffer(null, _vboCapacity * sizeof(Matrix4x4), true);
-            }
-            Rlgl.UpdateVertexBuffer(_vbo, p, _count * sizeof(Matrix4x4), 0);
-        }
-    }
+    public void Upload() => Upload(ref _vbo, ref _vboCapacity, _matrices.AsSpan(0, _count));
 
-    /// <summary>Draws instances [first, first + count) of the mesh with the shader's current uniforms (the clipping one when asked).</summary>
-    public void Draw(in Mesh mesh, int first, int count, bool clip)
+    /// <summary>Draws instances [first, first + count) of the mesh with one of the instanced shaders, with its current uniforms.</summary>
+    public void Draw(in Mesh mesh, int first, int count, LitShader shader) =>
+        DrawInstances(_vbo, mesh, shader.Shader.Id, shader.InstanceAttribute, first, count);
+
+    /// <summary>
+    /// Draws instances [first, first + count) of a mesh whose model matrices are in a buffer,
+    /// with a shader (already given its uniforms) that reads them at an attribute location.
+    /// </summary>
+    public static void DrawInstances(uint buffer, in Mesh mesh, uint shaderId, int attribute, int first, int count)
     {
-        var shader = clip ? _clipShader : _shader;
-        uint loc = (uint)shader.InstanceAttribute;
-        Rlgl.EnableShader(shader.Shader.Id);
+        uint loc = (uint)attribute;
+        Rlgl.EnableShader(shaderId);
         Rlgl.EnableVertexArray(mesh.VaoId);
-        Rlgl.EnableVertexBuffer(_vbo);
+        Rlgl.EnableVertexBuffer(buffer);
         for (uint i = 0; i < 4; i++)
         {
             Rlgl.EnableVertexAttribute(loc + i);
@@ -71,6 +67,19 @@ internal sealed unsafe class InstanceBatcher : IDisposable
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
+    }
+
+    /// <summary>Uploads matrices into an instance buffer, first growing it (to at least twice its size) when they do not fit.</summary>
+    public static void Upload(ref uint buffer, ref int capacity, ReadOnlySpan<Matrix4x4> matrices)
+    {
+        if (matrices.Length == 0) return;
+        if (buffer == 0 || capacity < matrices.Length)
+        {
+            if (buffer != 0) Rlgl.UnloadVertexBuffer(buffer);
+            capacity = Math.Max(matrices.Length, capacity * 2);
+            buffer = Rlgl.LoadVertexBuffer(null, capacity * sizeof(Matrix4x4), true);
+        }
+        fixed (Matrix4x4* p = matrices) Rlgl.UpdateVertexBuffer(buffer, p, matrices.Length * sizeof(Matrix4x4), 0);
     }
 
     public void Dispose()

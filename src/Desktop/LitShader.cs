@@ -43,7 +43,9 @@ internal sealed class LitShader : IDisposable
         out vec3 fragLocal;
         #endif
         out vec4 fragColor;
+        #ifdef FOG
         out float fragFog;
+        #endif
         void main()
         {
         #ifdef INSTANCED
@@ -78,7 +80,9 @@ internal sealed class LitShader : IDisposable
             vec2 d = world.xz - uBend.xz;
             world.y -= uBend.w * dot(d, d);
             vec4 view = matView * world;
+        #ifdef FOG
             fragFog = clamp((length(view.xyz) - uFogRange.x) / max(uFogRange.y - uFogRange.x, 0.001), 0.0, 1.0);
+        #endif
             gl_Position = matProjection * view;
         }
         """;
@@ -90,7 +94,9 @@ internal sealed class LitShader : IDisposable
         in vec3 fragLocal;
         #endif
         in vec4 fragColor;
+        #ifdef FOG
         in float fragFog;
+        #endif
         uniform vec4 uProps;
         uniform vec3 uFogColor;
         out vec4 finalColor;
@@ -106,7 +112,11 @@ internal sealed class LitShader : IDisposable
                 if (a > uProps.z) discard;
             }
         #endif
+        #ifdef FOG
             finalColor = vec4(mix(fragColor.rgb, uFogColor, fragFog), fragColor.a);
+        #else
+            finalColor = fragColor;
+        #endif
         }
         """;
 
@@ -116,17 +126,19 @@ internal sealed class LitShader : IDisposable
 
     /// <param name="instanced">Reads the model matrix per instance.</param>
     /// <param name="clip">Cuts the dissolve height and the arc fill; without it the fragment stage never discards, which a software renderer draws faster.</param>
-    public LitShader(bool instanced, bool clip)
+    /// <param name="fog">Fogs with distance; without it, for what lies wholly nearer than the fog's start, where the fog is nothing at every pixel.</param>
+    public LitShader(bool instanced, bool clip, bool fog = true)
     {
         Instanced = instanced;
         Clips = clip;
-        string vertex = instanced ? VertexSource.Replace("#version 330\n", "#version 330\n#define INSTANCED\n", StringComparison.Ordinal) : VertexSource;
+        Fogs = fog;
+        string vertex = Define(VertexSource, instanced, "INSTANCED");
         // Without the cut, the clipping inputs are not even passed on: fewer values to set up per triangle.
-        if (clip) vertex = vertex.Replace("#version 330\n", "#version 330\n#define CLIP\n", StringComparison.Ordinal);
-        string fragment = clip ? FragmentSource.Replace("#version 330\n", "#version 330\n#define CLIP\n", StringComparison.Ordinal) : FragmentSource;
+        vertex = Define(Define(vertex, clip, "CLIP"), fog, "FOG");
+        string fragment = Define(Define(FragmentSource, clip, "CLIP"), fog, "FOG");
         Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         IsLit = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
-        if (!IsLit) Islewake.Engine.Log.Error($"[Renderer] The {(instanced ? "instanced " : "")}lit shader{(clip ? " with clipping" : "")} did not compile; meshes are drawn flat with the default shader.");
+        if (!IsLit) Islewake.Engine.Log.Error($"[Renderer] The {(instanced ? "instanced " : "")}lit shader{(clip ? " with clipping" : "")}{(fog ? "" : " without fog")} did not compile; meshes are drawn flat with the default shader.");
         InstanceAttribute = instanced && IsLit ? Raylib.GetShaderLocationAttrib(Shader, "instanceTransform") : -1;
         _locView = Raylib.GetShaderLocation(Shader, "matView");
         _locProjection = Raylib.GetShaderLocation(Shader, "matProjection");
@@ -142,6 +154,9 @@ internal sealed class LitShader : IDisposable
         Material.Shader = Shader;
     }
 
+    private static string Define(string source, bool on, string name) =>
+        on ? source.Replace("#version 330\n", "#version 330\n#define " + name + "\n", StringComparison.Ordinal) : source;
+
     public Shader Shader { get; }
 
     /// <summary>The material every draw goes through (its shader is this one).</summary>
@@ -154,6 +169,9 @@ internal sealed class LitShader : IDisposable
 
     /// <summary>Whether the fragment stage cuts the dissolve height and the arc fill.</summary>
     public bool Clips { get; }
+
+    /// <summary>Whether it fogs with distance.</summary>
+    public bool Fogs { get; }
 
     /// <summary>Whether a draw with these properties needs the clipping variant (a dissolve height or a part-filled arc).</summary>
     public static bool NeedsClip(Vector4 props) => props.Y < 1e8f || props.Z < 1f;

@@ -28,11 +28,22 @@ public static class Program
             return 0;
         }
         if (options.ProbePath != null) return ImageFacts.Probe(options.ProbePath, options.ProbeRegions);
+        // Found out before the game plays, not when the last frame is to be written.
+        if (options.ScreenshotPath != null && ScreenshotProblem(options.ScreenshotPath) is { } unwritable)
+        {
+            Console.Error.WriteLine($"error: The screenshot cannot be written to '{DataFolder.Display(options.ScreenshotPath)}': {unwritable}.");
+            return 2;
+        }
+        if (options.AnimationShotsFolder != null && ShotsFolderProblem(options.AnimationShotsFolder) is { } noFolder)
+        {
+            Console.Error.WriteLine($"error: The animation pictures cannot be written to '{DataFolder.Display(options.AnimationShotsFolder)}': {noFolder}.");
+            return 2;
+        }
         Log.ConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Warning;
 
         // Checked once, before anything opens a file there: the game cannot keep progress without it.
         if (options.DataDirectory != null) DataFolder.Override = Path.GetFullPath(options.DataDirectory);
-        if (DataFolder.Check() is { } problem)
+        if (DataFolder.Check(tidy: false) is { } problem)
         {
             Console.Error.WriteLine("error: " + problem + " Choose another with --data-dir DIR or $ISLEWAKE_DATA_DIR.");
             return DataFolderUnusable;
@@ -46,56 +57,35 @@ public static class Program
         }
         return new WindowHost(options).Run();
     }
-}
 
-/// <summary>
-/// Whether a window can be opened at all: without a display, or with one that does not answer,
-/// the window library crashes the process instead of reporting it.
-/// </summary>
-internal static class Display
-{
-    /// <summary>Why no window can be opened, or null when a display answers.</summary>
-    public static string? Missing()
-    {
-        // Windows and macOS always have their desktop; X11 and Wayland say where theirs is.
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        var x = Environment.GetEnvironmentVariable("DISPLAY");
-        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland))
-            return "There is no display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set).";
-        if (string.IsNullOrEmpty(x)) return null; // Wayland alone: its compositor is trusted to be there
-        return Answers(x) ? null : $"The display '{x}' does not answer (DISPLAY is set, but no X server listens there).";
-    }
-
-    // ":N", ":N.S", "unix:N" are the local socket /tmp/.X11-unix/XN (or its abstract twin); "host:N" is TCP port 6000 + N.
-    private static bool Answers(string display)
-    {
-        int colon = display.LastIndexOf(':');
-        if (colon < 0) return true; // a form this check does not know: let the window library judge
-        var host = display[..colon];
-        var number = display[(colon + 1)..].Split('.')[0];
-        if (!int.TryParse(number, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n)) return true;
-        try
-        {
-            if (host.Length == 0 || host == "unix")
-            {
-                var socket = "/tmp/.X11-unix/X" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                return ConnectsUnix(socket) || ConnectsUnix("\0" + socket);
-            }
-            using var tcp = new System.Net.Sockets.TcpClient();
-            return tcp.ConnectAsync(host, 6000 + n).Wait(TimeSpan.FromSeconds(2));
-        }
-        catch (Exception e) when (e is System.Net.Sockets.SocketException or AggregateException or ArgumentException) { return false; }
-    }
-
-    private static bool ConnectsUnix(string path)
+    /// <summary>Why the folder for the animation pictures cannot be made, or null once it stands.</summary>
+    internal static string? ShotsFolderProblem(string folder)
     {
         try
         {
-            using var s = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
-            s.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
-            return true;
+            var full = Path.GetFullPath(folder);
+            if (File.Exists(full)) return "it is a file, not a folder";
+            Directory.CreateDirectory(full);
+            return null;
         }
-        catch (System.Net.Sockets.SocketException) { return false; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e is UnauthorizedAccessException ? "permission denied" : e.Message.TrimEnd('.');
+        }
+    }
+
+    /// <summary>Why no file can be made at the path (a file where one of its folders should be), or null.</summary>
+    internal static string? ScreenshotProblem(string path)
+    {
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return "it is not a file name"; }
+        if (Directory.Exists(full)) return "it is a folder";
+        for (var folder = Path.GetDirectoryName(full); !string.IsNullOrEmpty(folder); folder = Path.GetDirectoryName(folder))
+        {
+            if (Directory.Exists(folder)) return null;
+            if (File.Exists(folder)) return $"'{DataFolder.Display(folder)}' is a file, not a folder";
+        }
+        return null;
     }
 }

@@ -31,6 +31,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LitShader _opaqueShader = new(instanced: false, clip: false);
     private readonly LitShader _instancedShader = new(instanced: true, clip: false);
     private readonly LitShader _instancedClipShader = new(instanced: true, clip: true);
+    // Most of what is seen lies nearer than the fog's start: those draws skip the fog at every pixel.
+    private readonly LitShader _foglessShader = new(instanced: false, clip: false, fog: false);
+    private readonly LitShader _instancedFoglessShader = new(instanced: true, clip: false, fog: false);
     private readonly InstanceBatcher _batcher;
     private readonly MeshCache _meshes = new();
     private readonly DrawOrder _byKey = new();
@@ -44,8 +47,8 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _batcher = new InstanceBatcher(_instancedShader, _instancedClipShader);
-        GroundSprites = new GroundSpriteRenderer(_opaqueShader, _shader, _instancedShader, _instancedClipShader);
+        _batcher = new InstanceBatcher(_instancedShader, _instancedClipShader, _instancedFoglessShader);
+        GroundSprites = new GroundSpriteRenderer(_opaqueShader, _shader, _instancedShader, _instancedClipShader, _foglessShader, _instancedFoglessShader);
         _byKeyComparison = _byKey.Compare;
     }
 
@@ -60,8 +63,8 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The shadows and markers on the ground, drawn with this renderer's shader and meshes.</summary>
     public GroundSpriteRenderer GroundSprites { get; }
 
-    /// <summary>When set, the next frame's meshes and matrices go into it (the bench's raw floor draws them).</summary>
-    public List<(Raylib_cs.Mesh Mesh, Matrix4x4 World)>? Record { get; set; }
+    /// <summary>When set, the frame's meshes go into it as they are drawn (the bench's floors draw them again).</summary>
+    public FrameRecord? Record { get; set; }
 
     private struct Draw
     {
@@ -73,6 +76,8 @@ internal sealed class SceneRenderer : IDisposable
         public Vector4 Color;
         public Vector4 Props;
         public bool Bend;
+        /// <summary>Whether it lies wholly nearer than the fog's start.</summary>
+        public bool Fogless;
     }
 
     private sealed class DrawOrder : IComparer<Draw>
@@ -82,6 +87,8 @@ internal sealed class SceneRenderer : IDisposable
             int c = a.Mesh.Id.CompareTo(b.Mesh.Id);
             if (c != 0) return c;
             c = a.Bend.CompareTo(b.Bend);
+            if (c != 0) return c;
+            c = a.Fogless.CompareTo(b.Fogless);
             if (c != 0) return c;
             c = Compare(a.Color, b.Color);
             return c != 0 ? c : Compare(a.Props, b.Props);
@@ -112,22 +119,14 @@ internal sealed class SceneRenderer : IDisposable
         _instancedShader.SetCamera(view.View, view.Projection);
         _instancedClipShader.SetFrame(toSun, sunColor, ambient, fogColor, fogRange);
         _instancedClipShader.SetCamera(view.View, view.Projection);
+        _foglessShader.SetFrame(toSun, sunColor, ambient, fogColor, fogRange);
+        _instancedFoglessShader.SetFrame(toSun, sunColor, ambient, fogColor, fogRange);
+        _instancedFoglessShader.SetCamera(view.View, view.Projection);
 
         long collectStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(view, frame);
         CollectTicksLastFrame = System.Diagnostics.Stopwatch.GetTimestamp() - collectStart;
-        if (Record != null)
-        {
-            Record.Clear();
-            for (int i = 0; i < _opaqueCount; i++)
-            {
-                ref var d = ref _opaque[i];
-                if (d.Mesh.Pieces is not { } pieces) { Record.Add((d.Mesh.Gpu, d.World)); continue; }
-                foreach (ref var piece in pieces.AsSpan())
-                    if (PieceVisible(view, piece, d.World, d.Bend)) Record.Add((piece.Gpu, d.World));
-            }
-            for (int i = 0; i < _transparentCount; i++) Record.Add((_transparent[i].Mesh.Gpu, _transparent[i].World));
-        }
+        if (Record != null) RecordDraws(view, Record);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullGlFront);
         int calls = 0;
@@ -165,21 +164,15 @@ internal sealed class SceneRenderer : IDisposable
             if (open) Rlgl.DisableBackfaceCulling();
             if (instancing && end - start >= MinInstances)
             {
-                bool clip = LitShader.NeedsClip(first.Props);
-                (clip ? _instancedClipShader : _instancedShader).SetDraw(first.Color, first.Props, BendVector(view, first.Bend));
-                _batcher.Draw(first.Mesh.Gpu, slot, end - start, clip);
+                var shader = LitShader.NeedsClip(first.Props) ? _instancedClipShader : first.Fogless ? _instancedFoglessShader : _instancedShader;
+                shader.SetDraw(first.Color, first.Props, BendVector(view, first.Bend));
+                _batcher.Draw(first.Mesh.Gpu, slot, end - start, shader);
                 slot += end - start;
                 calls++;
             }
             else
             {
-                for (int i = start; i < end; i++)
-                {
-                    ref var d = ref _opaque[i];
-                    var shader = LitShader.NeedsClip(d.Props) ? _shader : _opaqueShader;
-                    shader.SetDraw(d.Color, d.Props, BendVector(view, d.Bend));
-                    calls += DrawWhole(view, ref d, shader);
-                }
+                for (int i = start; i < end; i++) calls += DrawWhole(view, ref _opaque[i]);
             }
             if (open) Rlgl.EnableBackfaceCulling();
             start = end;
@@ -211,7 +204,7 @@ internal sealed class SceneRenderer : IDisposable
             if (open) Rlgl.DisableBackfaceCulling();
             // Most see-through meshes (the sea, the clouds) cut nothing: the variant without the
             // cut lets the rasteriser skip its clipping inputs on every one of their many pixels.
-            var shader = LitShader.NeedsClip(d.Props) ? _shader : _opaqueShader;
+            var shader = ShaderFor(d, d.Fogless);
             shader.SetDraw(d.Color, d.Props, BendVector(view, d.Bend));
             if (Read(d.Renderer.PropertyBlock, d.Renderer.SharedMaterial!, DepthPrepass, DepthPrepassId, 0f) > 0f)
             {
@@ -245,7 +238,8 @@ internal sealed class SceneRenderer : IDisposable
             // Culled first, on the bounds kept from the last frame, before the renderer itself is
             // read: most of the island is out of view and its renderers are cold in the cache.
             if (!MeshRenderer.TryGetWorldBounds(i, out var center, out float radius, out bool bend)) continue;
-            if (!view.SphereVisible(view.Bend(center, bend), radius + 0.5f)) { culled++; continue; }
+            var bent = view.Bend(center, bend);
+            if (!view.SphereVisible(bent, radius + 0.5f)) { culled++; continue; }
             var r = renderers[i];
             var material = r.SharedMaterial;
             if (material == null || r.IsDestroyed) continue;
@@ -255,7 +249,7 @@ internal sealed class SceneRenderer : IDisposable
             var d = new Draw
             {
                 Renderer = r, Mesh = entry, World = r.Transform.LocalToWorldMatrix, Radius = radius, Color = color, Props = props, Bend = r.Bend,
-                Distance = Vector3.DistanceSquared(center, view.CameraPosition),
+                Distance = Vector3.DistanceSquared(center, view.CameraPosition), Fogless = view.Fogless(bent, center, radius, bend),
             };
             if (transparent) Append(ref _transparent, ref _transparentCount, d);
             else Append(ref _opaque, ref _opaqueCount, d);
@@ -281,35 +275,68 @@ internal sealed class SceneRenderer : IDisposable
         _keepAliveNext = end;
     }
 
+    // The frame's opaque meshes (the pieces of a cut one that may be seen) and transparent ones as the floors draw them.
+    private void RecordDraws(FrameView view, FrameRecord record)
+    {
+        for (int i = 0; i < _opaqueCount; i++)
+        {
+            ref var d = ref _opaque[i];
+            if (d.Mesh.Pieces is not { } pieces) { record.AddOpaque(Recorded(d, d.Mesh.Gpu)); continue; }
+            foreach (ref var piece in pieces.AsSpan())
+                if (PieceVisible(view, piece, d.World, d.Bend)) record.AddOpaque(Recorded(d, piece.Gpu));
+        }
+        for (int i = 0; i < _transparentCount; i++) record.AddTransparent(Recorded(_transparent[i], _transparent[i].Mesh.Gpu));
+    }
+
+    private static FrameRecord.MeshDraw Recorded(in Draw d, in Raylib_cs.Mesh gpu) => new()
+    {
+        Mesh = gpu, World = d.World, Color = d.Color, Bend = d.Bend, Blend = d.Mesh.Translucent,
+        TwoSided = d.Props.Y < NoDissolve, Distance = d.Distance,
+    };
+
     // One opaque mesh drawn alone: a mesh cut into pieces draws only the pieces that may be seen.
     // The pieces hold the mesh's own triangles under the same matrix; only the order between
     // pieces differs, which an opaque mesh drawn with the depth test does not show (the nearest
     // surface wins whichever comes first: only faces of the one mesh lying on one another at the
     // very same depth could tell). A mesh that blends is never cut.
-    private static int DrawWhole(FrameView view, ref Draw d, LitShader shader)
+    private int DrawWhole(FrameView view, ref Draw d)
     {
         var world = RayConvert.ToRl(d.World);
+        var bend = BendVector(view, d.Bend);
         if (d.Mesh.Pieces is not { } pieces)
         {
+            var shader = ShaderFor(d, d.Fogless);
+            shader.SetDraw(d.Color, d.Props, bend);
             Raylib.DrawMesh(d.Mesh.Gpu, shader.Material, world);
             return 1;
         }
         int calls = 0;
         foreach (ref var piece in pieces.AsSpan())
         {
-            if (!PieceVisible(view, piece, d.World, d.Bend)) continue;
+            if (!PieceVisible(view, piece, d.World, d.Bend, out bool fogless)) continue;
+            var shader = ShaderFor(d, d.Fogless || fogless);
+            shader.SetDraw(d.Color, d.Props, bend);
             Raylib.DrawMesh(piece.Gpu, shader.Material, world);
             calls++;
         }
         return calls;
     }
 
-    internal static bool PieceVisible(FrameView view, in MeshCache.Piece piece, in Matrix4x4 world, bool bend)
+    // The plain variant a draw goes through: one that cuts when it must, else one without the
+    // fog when it lies nearer than the fog's start.
+    private LitShader ShaderFor(in Draw d, bool fogless) =>
+        LitShader.NeedsClip(d.Props) ? _shader : fogless ? _foglessShader : _opaqueShader;
+
+    internal static bool PieceVisible(FrameView view, in MeshCache.Piece piece, in Matrix4x4 world, bool bend, out bool fogless)
     {
         FrameView.WorldBox(piece.Min, piece.Max, world, out var min, out var max);
         if (bend) view.BendBox(ref min, ref max);
+        fogless = view.Fogless(min, max);
         return view.BoxVisible(min, max);
     }
+
+    internal static bool PieceVisible(FrameView view, in MeshCache.Piece piece, in Matrix4x4 world, bool bend) =>
+        PieceVisible(view, piece, world, bend, out _);
 
     private int GroupEnd(int start)
     {
@@ -337,6 +364,10 @@ internal sealed class SceneRenderer : IDisposable
         _shader.SetDraw(new Vector4(col.R, col.G, col.B, col.A * d.Color.W), new Vector4(0f, d.Props.Y, d.Props.Z, LitShader.FlagSolid), BendVector(view, d.Bend));
         Raylib.DrawMesh(d.Mesh.Gpu, _shader.Material, RayConvert.ToRl(hull));
         Rlgl.SetCullFace(CullGlFront);
+        Record?.AddOpaque(new FrameRecord.MeshDraw
+        {
+            Mesh = d.Mesh.Gpu, World = hull, Color = new Vector4(col.R, col.G, col.B, col.A * d.Color.W), Bend = d.Bend, Blend = true, Inverted = true,
+        });
     }
 
     // The shader inputs of a renderer; false when it is fully faded out.
@@ -377,6 +408,8 @@ internal sealed class SceneRenderer : IDisposable
         GroundSprites.Dispose();
         _batcher.Dispose();
         _meshes.Dispose();
+        _instancedFoglessShader.Dispose();
+        _foglessShader.Dispose();
         _instancedClipShader.Dispose();
         _instancedShader.Dispose();
         _opaqueShader.Dispose();

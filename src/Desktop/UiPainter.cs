@@ -35,6 +35,9 @@ internal sealed class UiPainter : IDisposable
 
     public UiPainter(FontSet fonts) { _fonts = fonts; }
 
+    /// <summary>When set, the UI's triangles and clips go into it as they are painted (the bench's tight floor draws them untextured).</summary>
+    public FrameRecord? Record { get; set; }
+
     /// <summary>Whether the frame-figures overlay is shown (F3).</summary>
     public bool ShowFigures { get; set; }
 
@@ -127,6 +130,7 @@ internal sealed class UiPainter : IDisposable
             Premultiplied(v.Color);
             Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
             Rlgl.Vertex2f(v.Position.X + shift.X, v.Position.Y + shift.Y);
+            Record?.AddUiVertex(v.Position.X + shift.X, v.Position.Y + shift.Y, RayConvert.ToRl(v.Color));
         }
     }
 
@@ -166,6 +170,7 @@ internal sealed class UiPainter : IDisposable
         {
             // Whole pixels keep upright glyphs sharp.
             float x = MathF.Round(topLeft.X + x0), y = MathF.Round(topLeft.Y + y0);
+            Record?.AddUiQuad(x, y, w, h, RayConvert.ToRl(color));
             Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x, y);
             Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x, y + h);
             Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x + w, y + h);
@@ -173,6 +178,7 @@ internal sealed class UiPainter : IDisposable
             return;
         }
         // Clockwise on screen: with y pointing down that is the usual rotation formula.
+        Record?.AddUiQuad(topLeft.X + x0, topLeft.Y + y0, w, h, RayConvert.ToRl(color));
         float a = rotation * Mathf.Deg2Rad, cos = MathF.Cos(a), sin = MathF.Sin(a);
         Corner(topLeft, x0, y0, cos, sin, u0, v0);
         Corner(topLeft, x0, y0 + h, cos, sin, u0, v1);
@@ -331,10 +337,11 @@ internal sealed class UiPainter : IDisposable
         _scissorOn = on;
         _scissor = r;
         Raylib.EndScissorMode();
-        if (!on) return;
+        if (!on) { Record?.UiClip(false, 0, 0, 0, 0); return; }
         int x = Math.Clamp((int)MathF.Floor(r.X), 0, _width), y = Math.Clamp((int)MathF.Floor(r.Y), 0, _height);
         int w = Math.Clamp((int)MathF.Ceiling(r.X + r.Width) - x, 0, _width - x), h = Math.Clamp((int)MathF.Ceiling(r.Y + r.Height) - y, 0, _height - y);
         Raylib.BeginScissorMode(x, y, w, h);
+        Record?.UiClip(true, x, y, w, h);
     }
 
     private static Rectangle Intersect(Rectangle a, Rectangle b)

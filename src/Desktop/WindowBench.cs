@@ -8,16 +8,21 @@ namespace Islewake.Desktop;
 
 /// <summary>
 /// Frame figures of the window, measured in one run: blocks of the game's own frames
-/// interleaved with blocks of the raw floor, which draws the same meshes with the same matrices
-/// and camera straight through Raylib's default material, one call each, with nothing between
-/// (the same faces culled as the game culls).
-/// Interleaving keeps the ratio honest on a busy machine. The game's frame is split into its
+/// interleaved with blocks of two floors drawn from the last game frame's record. The tight
+/// floor (<see cref="TightFloor"/>) is the least that puts the same picture on the screen: the
+/// same meshes, colours and camera through a shader that only passes the colour on, instanced,
+/// with the ground sprites as quads and the UI's triangles untextured. The raw floor draws the
+/// same meshes straight through Raylib's default material, one call each, with nothing between
+/// (the same faces culled as the game culls) and no sprites or UI.
+/// Interleaving keeps the ratios honest on a busy machine. The game's frame is split into its
 /// update, the scene, the ground sprites and effects, the UI and the present.
 /// </summary>
 internal sealed class WindowBench : IDisposable
 {
-    public const int BlockFrames = 120;
-    public const int Blocks = 5;
+    // Many short blocks rather than a few long ones: a busy machine's load changes over seconds,
+    // and the closer the game's blocks and the floors' follow one another, the more alike it falls on them.
+    public const int BlockFrames = 60;
+    public const int Blocks = 9;
 
     public enum Phase { Events, Update, Clear, Collect, Opaque, Sprites, Transparent, Effects, Ui, Present }
     private const int PhaseCount = 10;
@@ -31,23 +36,31 @@ internal sealed class WindowBench : IDisposable
     private long _phaseStartCpu;
     private readonly double[] _gameBlockMs = new double[Blocks];
     private readonly double[] _rawBlockMs = new double[Blocks];
+    private readonly double[] _tightBlockMs = new double[Blocks];
     private readonly double[] _updateBlockMs = new double[Blocks];
     private readonly long[] _jitBlock = new long[Blocks];
     private long _updateTicksAtBlock, _jitAtBlock;
-    private readonly List<(Raylib_cs.Mesh Mesh, Matrix4x4 World)> _floor = new();
+    private readonly FrameRecord _record = new();
     private Raylib_cs.Material _material;
     private bool _materialLoaded;
+    private TightFloor? _tight;
     private int _block, _frameInBlock;
-    private bool _raw;
+
+    // Each round of blocks: the game's, then the tight floor's, then the raw floor's.
+    private enum Kind { Game, Tight, Raw }
+    private Kind _kind;
+    private bool InFloorBlock => _kind != Kind.Game;
     private long _blockStart, _phaseStart;
     private long _gameBytes;
     private long _bytesAtBlock;
     private int _gameFrames;
-    // Made with the bench, so that the first recorded frame (a measured one) allocates nothing.
-    private readonly FrameView _floorView = new();
-    private bool _floorViewSet;
-    private long _floorSubmitTicks, _floorPresentTicks;
-    private int _floorFrames;
+    private long _floorSubmitTicks, _floorPresentTicks, _tightSubmitTicks, _tightPresentTicks;
+    private int _floorFrames, _tightFrames, _tightCalls;
+
+    /// <param name="enabled">Whether the host benches this run: the game's frames are then recorded in the warm-up too, so that the record has grown to the scene before the measured blocks.</param>
+    public WindowBench(bool enabled) { Enabled = enabled; }
+
+    public bool Enabled { get; }
 
     /// <summary>Whether the measured blocks are under way (the warm-up is over).</summary>
     public bool Started { get; private set; }
@@ -85,13 +98,17 @@ internal sealed class WindowBench : IDisposable
     private long _jitAtStart, _jitAtMeasured, _jitAtDone;
     private readonly int[] _gcAtStart = new int[3], _gcAtMeasured = new int[3];
 
-    /// <summary>Whether this frame draws the raw floor instead of the game.</summary>
-    public bool RawFrame => Started && _raw;
+    /// <summary>Whether this frame draws a floor instead of the game.</summary>
+    public bool FloorFrame => Started && InFloorBlock;
 
-    /// <summary>Whether the game frame now running is the last of its block, whose meshes the next raw block draws.</summary>
-    public bool RecordThisFrame => Started && !_raw && _frameInBlock == BlockFrames - 1;
+    /// <summary>
+    /// Whether the game frame now running goes into the record: the last of each measured game
+    /// block, whose picture the floors' blocks after it draw, and every frame of the warm-up.
+    /// </summary>
+    public bool RecordThisFrame => Enabled && (!Started || (!Measured && !InFloorBlock && _frameInBlock == BlockFrames - 1));
 
-    public List<(Raylib_cs.Mesh Mesh, Matrix4x4 World)> Floor => _floor;
+    /// <summary>The record of the latest recorded game frame.</summary>
+    public FrameRecord Record => _record;
 
     /// <summary>
     /// Whether the next frame is a game frame of the same measured block as this one (or the bench
@@ -100,7 +117,7 @@ internal sealed class WindowBench : IDisposable
     public bool NextFrameInBlock =>
         Done || (Started && (Profiling ? _profiledFrames < BlockFrames - 1
             : Checking ? _checkFrames / CheckStretch % 2 == 1 && _checkFrames % CheckStretch < CheckStretch - 1
-            : !_raw && _frameInBlock < BlockFrames - 1));
+            : !InFloorBlock && _frameInBlock < BlockFrames - 1));
 
     /// <param name="checkAhead">Whether the host runs the next frame's update ahead of the present, to be checked against not doing so.</param>
     public void Start(bool checkAhead)
@@ -111,9 +128,9 @@ internal sealed class WindowBench : IDisposable
         _withAheadMs.EnsureCapacity(CheckFrames / CheckStretch);
         _withoutAheadMs.EnsureCapacity(CheckFrames / CheckStretch);
         if (!_materialLoaded) { _material = Raylib.LoadMaterialDefault(); _materialLoaded = true; }
-        // Grown now, so that the game's measured frames do not pay for the floor's list: a
-        // renderer is one entry, or one for each piece of its mesh.
-        _floor.EnsureCapacity(Islewake.Engine.Rendering.MeshRenderer.EnabledRenderers.Count + MeshCache.PiecesLoaded);
+        _tight ??= new TightFloor();
+        // A renderer is one entry, or one for each piece of its mesh.
+        _record.Reserve(Islewake.Engine.Rendering.MeshRenderer.EnabledRenderers.Count + MeshCache.PiecesLoaded, Islewake.Engine.Rendering.GroundSprite.EnabledSprites.Count);
         _jitAtStart = System.Runtime.JitInfo.GetCompiledMethodCount();
         for (int g = 0; g < 3; g++) _gcAtStart[g] = GC.CollectionCount(g);
         BeginBlock();
@@ -122,7 +139,7 @@ internal sealed class WindowBench : IDisposable
     /// <summary>Counts the game time and fixed steps one game frame's update ran, with its time.</summary>
     public void CountUpdate(double gameSeconds, long fixedSteps, long updateTicks)
     {
-        if (!Started || _raw) return;
+        if (!Started || InFloorBlock) return;
         if (Profiling)
         {
             _profiledSeconds += gameSeconds;
@@ -146,7 +163,7 @@ internal sealed class WindowBench : IDisposable
     /// <summary>Moves time already counted in a phase to another (a part measured inside it).</summary>
     public void MovePhase(Phase from, Phase to, long ticks)
     {
-        if (!Started || _raw || Measured) return;
+        if (!Started || InFloorBlock || Measured) return;
         _phaseTicks[(int)from] -= ticks;
         _phaseTicks[(int)to] += ticks;
     }
@@ -156,7 +173,7 @@ internal sealed class WindowBench : IDisposable
         long now = Stopwatch.GetTimestamp();
         long cpu = ThreadCpu.Nanoseconds();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
-        if (Started && !_raw && !Measured)
+        if (Started && !InFloorBlock && !Measured)
         {
             _phaseTicks[(int)phase] += now - _phaseStart;
             _phaseCpu[(int)phase] += cpu - _phaseStartCpu;
@@ -187,35 +204,43 @@ internal sealed class WindowBench : IDisposable
         return string.Join(", ", noted) + (_allocationCount > NotedAllocations ? $" and {_allocationCount - NotedAllocations} more" : "");
     }
 
-    /// <summary>Remembers the camera of the recorded frame for the raw floor.</summary>
-    public void RecordView(FrameView view)
-    {
-        _floorViewSet = true;
-        _floorView.View = view.View;
-        _floorView.Projection = view.Projection;
-    }
-
-    /// <summary>Draws the recorded meshes one by one with Raylib's default material.</summary>
-    public void DrawFloor(Raylib_cs.Color clear)
+    /// <summary>Draws the recorded frame as the block's floor has it: the tight floor, or the raw one.</summary>
+    public void DrawFloor(Raylib_cs.Color clear, int width, int height)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(clear);
-        if (_floorViewSet)
+        long submitStart = Stopwatch.GetTimestamp();
+        if (_kind == Kind.Tight)
         {
-            WindowHost.Begin3D(_floorView);
-            // The faces the game shows: its view is mirrored, so Raylib's own culling would keep
-            // the insides and drop the ground, a cheaper picture than the game's.
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.SetCullFace(SceneRenderer.CullGlFront);
-            long submitStart = Stopwatch.GetTimestamp();
-            foreach (var (mesh, world) in _floor) Raylib.DrawMesh(mesh, _material, RayConvert.ToRl(world));
-            if (Started && !Measured) _floorSubmitTicks += Stopwatch.GetTimestamp() - submitStart;
-            WindowHost.End3D();
+            _tight!.Draw(_record, width, height);
+            _tightCalls = _tight.Calls;
         }
+        else DrawRaw();
         long presentStart = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
-        if (Started && !Measured) _floorPresentTicks += Stopwatch.GetTimestamp() - presentStart;
+        if (!Started || Measured) return;
+        long end = Stopwatch.GetTimestamp();
+        if (_kind == Kind.Tight) { _tightSubmitTicks += presentStart - submitStart; _tightPresentTicks += end - presentStart; }
+        else { _floorSubmitTicks += presentStart - submitStart; _floorPresentTicks += end - presentStart; }
     }
+
+    // The recorded meshes one by one with Raylib's default material.
+    private void DrawRaw()
+    {
+        if (!_record.HasView) return;
+        _rawView.View = _record.View;
+        _rawView.Projection = _record.Projection;
+        WindowHost.Begin3D(_rawView);
+        // The faces the game shows: its view is mirrored, so Raylib's own culling would keep
+        // the insides and drop the ground, a cheaper picture than the game's.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(SceneRenderer.CullGlFront);
+        foreach (ref readonly var d in _record.Opaque) Raylib.DrawMesh(d.Mesh, _material, RayConvert.ToRl(d.World));
+        foreach (ref readonly var d in _record.Transparent) Raylib.DrawMesh(d.Mesh, _material, RayConvert.ToRl(d.World));
+        WindowHost.End3D();
+    }
+
+    private readonly FrameView _rawView = new();
 
     /// <summary>Counts one finished frame (game or raw) and moves between blocks.</summary>
     public void EndFrame()
@@ -239,14 +264,19 @@ internal sealed class WindowBench : IDisposable
             return;
         }
         if (!Started || Done) return;
-        if (!_raw) _gameFrames++; else _floorFrames++;
+        if (_kind == Kind.Game) _gameFrames++; else if (_kind == Kind.Tight) _tightFrames++; else _floorFrames++;
         if (++_frameInBlock < BlockFrames) return;
         double ms = Stopwatch.GetElapsedTime(_blockStart).TotalMilliseconds / BlockFrames;
-        if (_raw)
+        if (_kind == Kind.Tight)
+        {
+            _tightBlockMs[_block] = ms;
+            _kind = Kind.Raw;
+        }
+        else if (_kind == Kind.Raw)
         {
             _rawBlockMs[_block] = ms;
             _block++;
-            _raw = false;
+            _kind = Kind.Game;
         }
         else
         {
@@ -254,7 +284,7 @@ internal sealed class WindowBench : IDisposable
             _updateBlockMs[_block] = (_phaseTicks[(int)WindowBench.Phase.Update] - _updateTicksAtBlock) * 1000.0 / Stopwatch.Frequency / BlockFrames;
             _jitBlock[_block] = System.Runtime.JitInfo.GetCompiledMethodCount() - _jitAtBlock;
             _gameBytes += GC.GetAllocatedBytesForCurrentThread() - _bytesAtBlock;
-            _raw = true;
+            _kind = Kind.Tight;
         }
         if (!Measured) BeginBlock();
         else
@@ -276,17 +306,20 @@ internal sealed class WindowBench : IDisposable
     /// <summary>The one line of figures.</summary>
     public string Report(string what, int width, int height, int drawn, int calls)
     {
-        double game = Median(_gameBlockMs), raw = Median(_rawBlockMs);
+        double game = Median(_gameBlockMs), raw = Median(_rawBlockMs), tight = Median(_tightBlockMs);
         double perFrame = 1000.0 / Stopwatch.Frequency / Math.Max(1, _gameFrames);
         string Phase(Phase p) => (_phaseTicks[(int)p] * perFrame).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
         return $"window bench, {what} at {width}x{height}: {drawn} meshes in {calls} calls; game {game:0.00} ms/frame ({1000 / Math.Max(1e-6, game):0.0} fps), " +
-               $"raw floor {raw:0.00} ms ({_floor.Count} meshes, {FloorVertices()} vertices), ratio {game / Math.Max(1e-6, raw):0.00}, " +
+               $"raw floor {raw:0.00} ms ({_record.Opaque.Length + _record.Transparent.Length} meshes, {FloorVertices()} vertices), ratio {game / Math.Max(1e-6, raw):0.00}, " +
                $"{_gameBytes / (double)Math.Max(1, _gameFrames):0} bytes allocated/frame; " +
                $"window events {Phase(WindowBench.Phase.Events)}, update {Phase(WindowBench.Phase.Update)}, clear {Phase(WindowBench.Phase.Clear)}, collect {Phase(WindowBench.Phase.Collect)}, opaque {Phase(WindowBench.Phase.Opaque)}, " +
                $"ground sprites {Phase(WindowBench.Phase.Sprites)}, transparent {Phase(WindowBench.Phase.Transparent)}, lines and particles {Phase(WindowBench.Phase.Effects)}, " +
                $"UI {Phase(WindowBench.Phase.Ui)}, present {Phase(WindowBench.Phase.Present)} ms; " +
                $"raw floor's submission {FloorMs(_floorSubmitTicks)}, present {FloorMs(_floorPresentTicks)} ms; " +
                $"medians of {Blocks} interleaved blocks of {BlockFrames} frames (game min {Min(_gameBlockMs):0.00}, raw min {Min(_rawBlockMs):0.00})\n" +
+               $"tight floor: game {game:0.00} ms, floor {tight:0.00} ms, ratio {game / Math.Max(1e-6, tight):0.00} " +
+               $"(median of the rounds' own ratios {RoundRatio():0.00}; min game {Min(_gameBlockMs):0.00}, floor {Min(_tightBlockMs):0.00}; blocks game {Each(_gameBlockMs)}, floor {Each(_tightBlockMs)}; " +
+               $"{_record.Summary()} in {_tightCalls} calls; submission {Ms(_tightSubmitTicks, _tightFrames)}, present {Ms(_tightPresentTicks, _tightFrames)} ms)\n" +
                $"  main thread's CPU time by pass, ms a frame: {CpuByPhase()}\n" +
                $"  bytes allocated a frame by pass: {Allocations(perFrameCount: Math.Max(1, _gameFrames))}\n" +
                $"  passes that allocated in the measured blocks: {NotedAllocationsText()}\n" +
@@ -341,13 +374,26 @@ internal sealed class WindowBench : IDisposable
         return string.Join(", ", parts);
     }
 
-    private string FloorMs(long ticks) =>
-        (ticks * 1000.0 / Stopwatch.Frequency / Math.Max(1, _floorFrames)).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+    private string FloorMs(long ticks) => Ms(ticks, _floorFrames);
+
+    // Each game block against the tight floor's block right after it.
+    private double RoundRatio()
+    {
+        var ratios = new double[Blocks];
+        for (int i = 0; i < Blocks; i++) ratios[i] = _gameBlockMs[i] / Math.Max(1e-6, _tightBlockMs[i]);
+        return Median(ratios);
+    }
+
+    private static string Ms(long ticks, int frames) =>
+        (ticks * 1000.0 / Stopwatch.Frequency / Math.Max(1, frames)).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+
+    private static string Each(double[] ms) => string.Join(" ", ms.Select(m => m.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)));
 
     private int FloorVertices()
     {
         int n = 0;
-        foreach (var (mesh, _) in _floor) n += mesh.VertexCount;
+        foreach (ref readonly var d in _record.Opaque) n += d.Mesh.VertexCount;
+        foreach (ref readonly var d in _record.Transparent) n += d.Mesh.VertexCount;
         return n;
     }
 
@@ -368,6 +414,8 @@ internal sealed class WindowBench : IDisposable
 
     public void Dispose()
     {
+        _tight?.Dispose();
+        _tight = null;
         if (!_materialLoaded) return;
         // Only the maps: the default material's shader is Raylib's own.
         unsafe { Raylib.MemFree(_material.Maps); }

@@ -79,6 +79,7 @@ internal sealed class WindowHost
         var effects = new EffectsRenderer();
         var painter = new UiPainter(fonts) { ShowFigures = _options.BenchScene };
         UpdateDevice(runtime);
+        runtime.Application = new WindowApplication(runtime);
 
         int exit = 0;
         try
@@ -108,6 +109,7 @@ internal sealed class WindowHost
     {
         var runtime = session.Runtime;
         int? frameLimit = _options.Frames ?? (_options.BenchScene ? BenchFrames : _options.Smoke ? SmokeFrames : null);
+        var shots = _options.AnimationShotsFolder is { } shotsFolder ? new AnimationShots(shotsFolder, _options.AnimationState, _options.AnimationStep) : null;
         bool capture = _options.Smoke || _options.ScreenshotPath != null;
         string? frameProblem = null;
         int frame = 0;
@@ -119,13 +121,13 @@ internal sealed class WindowHost
         long stageBytes = 0;
         var stageWatch = new Stopwatch();
 
-        using var bench = new WindowBench();
         bool benching = _options.Bench || _options.FirstHour;
+        using var bench = new WindowBench(benching);
         bool updatedAhead = false;
 
         while (true)
         {
-            bool last = (frameLimit is { } max && frame + 1 >= max) || Raylib.WindowShouldClose() || session.StopRequested
+            bool last = (frameLimit is { } max && frame + 1 >= max) || Raylib.WindowShouldClose() || session.StopRequested || shots is { Done: true }
                         || (_options.Frames == null && (_options.FirstHour ? stageFrames >= FirstHourFrames && bench.Done : bench.Done));
             if (session.Stage is { IsReady: true } && stageFrames++ == 0) { stageWatch.Start(); stageBytes = GC.GetAllocatedBytesForCurrentThread(); }
             if (benching && !bench.Started && BenchMayStart(session, frame, stageFrames)) bench.Start(checkAhead: MayRunAhead);
@@ -133,12 +135,12 @@ internal sealed class WindowHost
             if (frame > 0) smoothedMs += (Raylib.GetFrameTime() * 1000f - smoothedMs) * 0.05f;
             if (frame == BenchWarmUp) { watch.Restart(); allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread(); }
 
-            if (bench.RawFrame)
+            if (bench.FloorFrame)
             {
                 // The stage's own figures count the game's frames only.
                 stageWatch.Stop();
                 if (stageFrames > 1) stageFrames--;
-                bench.DrawFloor(RayConvert.ToRl(Camera.Main?.BackgroundColor ?? RenderSettings.SkyColor));
+                bench.DrawFloor(RayConvert.ToRl(Camera.Main?.BackgroundColor ?? RenderSettings.SkyColor), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 bench.EndFrame();
                 frame++;
                 if (last) break;
@@ -152,9 +154,13 @@ internal sealed class WindowHost
             // The frame's update ran already when the last frame ran it ahead of its present.
             if (!updatedAhead) Update(session, bench, painter, dt);
             updatedAhead = false;
+            shots?.AfterUpdate();
 
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             var camera = Camera.Main;
+            var record = bench.RecordThisFrame ? bench.Record : null;
+            record?.Clear();
+            scene.Record = scene.GroundSprites.Record = painter.Record = record;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RayConvert.ToRl(camera?.BackgroundColor ?? RenderSettings.SkyColor));
             bench.EndPhase(WindowBench.Phase.Clear);
@@ -162,9 +168,8 @@ internal sealed class WindowHost
             {
                 view.Set(camera, w, h);
                 Begin3D(view);
-                if (bench.RecordThisFrame) { scene.Record = bench.Floor; bench.RecordView(view); }
+                record?.SetView(view);
                 scene.DrawOpaqueAndCollect(view, frame);
-                scene.Record = null;
                 // Most of the frame's pixels are the opaque meshes': a software renderer fills
                 // them on its own threads while this one sends the sprites, the rest and the UI.
                 Rlgl.DrawRenderBatchActive();
@@ -184,7 +189,9 @@ internal sealed class WindowHost
             string? worldLayer = last && _options.ProbeReport && _options.ScreenshotPath != null ? WorldLayerPath(_options.ScreenshotPath) : null;
             if (worldLayer != null) Capture(worldLayer);
             if (!_options.HideUi) painter.Paint(runtime, camera != null ? view : null, w, h, figures);
+            scene.Record = scene.GroundSprites.Record = painter.Record = null;
             bench.EndPhase(WindowBench.Phase.Ui);
+            if (shots?.ShotDue() is { } shotPath) Capture(shotPath);
             if (last && capture) frameProblem = Capture(_options.ScreenshotPath);
             if (last && _options.ProbeReport) ProbeReport.Print(Console.Out, camera != null ? view : null, w, h, worldLayer);
             if (!last && RunsAhead(benching, bench))
@@ -209,6 +216,7 @@ internal sealed class WindowHost
 
         // Read before any figure is formatted, so that the printing is not counted.
         stageWatch.Stop();
+        shots?.Report();
         long stageEndBytes = GC.GetAllocatedBytesForCurrentThread();
         if (benching)
         {
@@ -236,6 +244,7 @@ internal sealed class WindowHost
                   + $"{measured} frames in {seconds:0.00} s = {measured / Math.Max(1e-6, seconds):0.0} fps, {seconds * 1000 / Math.Max(1, measured):0.00} ms/frame, {(stageEndBytes - stageBytes) / (double)Math.Max(1, measured):0} bytes allocated/frame"
                 : $"first hour window: the stage did not stand within {frame} frames");
         }
+        if (shots is { Saved: 0 }) return 1;
         return _options.Smoke ? session.SmokeVerdict(frameProblem, frame) : 0;
     }
 
@@ -313,7 +322,7 @@ internal sealed class WindowHost
     private bool TryOpen(int width, int height, bool multisample)
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0) | (Uncapped ? 0 : ConfigFlags.VSyncHint));
-        Raylib.InitWindow(width, height, "Islewake");
+        WindowStartWatch.Open(width, height, "Islewake");
         if (Raylib.IsWindowReady()) return true;
         Log.Error("[Host] The window could not be opened (is there a display?). Run with --headless to play without one.");
         return false;
@@ -439,7 +448,9 @@ internal sealed class WindowHost
             if (path != null)
             {
                 var full = Path.GetFullPath(path);
-                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                // Checked at start; a folder that went away or turned into a file meanwhile is only logged.
+                try { Directory.CreateDirectory(Path.GetDirectoryName(full)!); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
                 if (!Raylib.ExportImage(image, full)) Log.Error($"[Host] The screenshot could not be written to '{DataFolder.Display(full)}'.");
                 else Log.Info($"[Host] Screenshot saved to '{DataFolder.Display(full)}'.");
             }

@@ -243,6 +243,45 @@ public sealed class FrameViewCullingTests : IClassFixture<GameScene>
         return p with { Y = p.Y - view.BendCurvature * (dx * dx + dz * dz) };
     }
 
+    [Fact]
+    public void What_is_drawn_without_the_fog_has_no_bent_point_as_far_as_its_start_and_the_near_ground_is_drawn_so()
+    {
+        var pivot = _view.BendPivot;
+        int fogless = 0, nearGround = 0, nearCandidates = 0;
+        foreach (float radius in new[] { 0.5f, 3f, 8f, 20f })
+        for (float x = -60f; x <= 60f; x += 6f)
+        for (float z = -60f; z <= 60f; z += 6f)
+        {
+            var centre = pivot + new Vector3(x, 0.5f, z);
+            if (radius <= 3f && x * x + z * z <= 100f) nearCandidates++;
+            if (!_view.Fogless(_view.Bend(centre, true), centre, radius, bend: true)) continue;
+            fogless++;
+            foreach (var p in SphereSamples(centre, radius))
+                Assert.True(Vector3.Distance(Bent(p, _view), _view.CameraPosition) < _view.FogStart, $"a sphere of {radius} at {centre} is drawn without the fog, its point {p} reaches it");
+            if (radius <= 3f && x * x + z * z <= 100f) nearGround++;
+            // The box around the sphere, as a cut mesh's piece is tested.
+            var min = centre - new Vector3(radius); var max = centre + new Vector3(radius);
+            _view.BendBox(ref min, ref max);
+            if (!_view.Fogless(min, max)) continue;
+            foreach (var p in Samples(centre - new Vector3(radius), centre + new Vector3(radius)))
+                Assert.True(Vector3.Distance(Bent(p, _view), _view.CameraPosition) < _view.FogStart, $"a box of {radius} at {centre} is drawn without the fog, its point {p} reaches it");
+        }
+        // Around the survivor, where most of the picture is, the fog never reaches.
+        Assert.True(nearGround == nearCandidates, $"only {nearGround} of {nearCandidates} small spheres near the survivor are drawn without the fog");
+        Assert.True(fogless < 4 * 21 * 21, "every sphere, however far, is drawn without the fog");
+    }
+
+    private static IEnumerable<Vector3> SphereSamples(Vector3 centre, float radius)
+    {
+        yield return centre;
+        for (int i = 0; i < 200; i++)
+        {
+            // Spread over the sphere (a golden-angle spiral).
+            float y = 1f - 2f * (i + 0.5f) / 200f, r = MathF.Sqrt(1f - y * y), a = i * 2.3999632f;
+            yield return centre + new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r) * radius;
+        }
+    }
+
     // Whether a point of the box (bent or not) lies inside the clip volume.
     private bool AnyPointSeen(Vector3 min, Vector3 max, bool bent, FrameView? view = null)
     {

@@ -65,6 +65,32 @@ public sealed class GroundSpriteRunTests : IDisposable
         SpriteRuns.AssertOneByOne(_renderer, _view, visible, sprites);
     }
 
+    [Theory]
+    [InlineData("shadow")]
+    [InlineData("disc")]
+    [InlineData("ring")]
+    [InlineData("ring.3")]
+    [InlineData("half")]
+    [InlineData("half.7")]
+    public void The_record_holds_each_seen_sprite_with_the_area_its_shape_covers(string code)
+    {
+        // Forty segments: the shapes are polygons a hair smaller than their circles.
+        const int segments = 40;
+        float polygon = segments / 2f * MathF.Sin(2f * MathF.PI / segments);
+        Sprite(code, 0);
+        Sprite("away", 1);
+        var record = new FrameRecord();
+        _renderer.Record = record;
+        _renderer.Collect(_view);
+
+        var look = GroundSprite.LookAt(0);
+        float inner = look.Shape == GroundSpriteShape.Ring ? 1f - Math.Clamp(look.RingWidth, 0.01f, 1f) : 0f;
+        float area = polygon * look.Radius * look.Radius * (1f - inner * inner) * MathF.Min(look.Fill, 1f);
+        var recorded = Assert.Single(record.Sprites.ToArray());
+        Assert.Equal(area, recorded.Area, 3);
+        Assert.Equal((look.Centre, new Vector4(look.Color.R, look.Color.G, look.Color.B, look.Color.A), look.Bend), (recorded.Centre, recorded.Color, recorded.Bend));
+    }
+
     [Fact]
     public void A_crowd_keeps_its_order_across_switched_off_sprites()
     {
@@ -163,7 +189,7 @@ internal static class SpriteRuns
             if (r > 0)
             {
                 var last = runs[r - 1];
-                Assert.False(last.Shape == run.Shape && last.Color == run.Color && last.Fill == run.Fill && last.Bend == run.Bend,
+                Assert.False(last.Shape == run.Shape && last.Color == run.Color && last.Fill == run.Fill && last.Bend == run.Bend && last.Fogless == run.Fogless,
                              $"{what}: runs {r - 1} and {r} are drawn alike but split");
             }
             for (int k = run.First; k < run.First + run.Count; k++)
@@ -172,6 +198,8 @@ internal static class SpriteRuns
                 var key = (look.Shape, look.Shape == GroundSpriteShape.Ring ? Math.Clamp(look.RingWidth, 0.01f, 1f) : 0f);
                 if (!shapeOf.TryAdd(key, run.Shape)) Assert.True(shapeOf[key] == run.Shape, $"{what}: sprite {k} is drawn with another mesh than its like");
                 Assert.Equal((look.Color, look.Fill < 1f ? look.Fill : 2f, look.Bend), (run.Color, run.Fill, run.Bend));
+                // Drawn without the fog only when none of it reaches the fog's start.
+                if (run.Fogless) Assert.True(Vector3.Distance(view.Bend(look.Centre, look.Bend), view.CameraPosition) + look.Radius < view.FogStart, $"{what}: sprite {k} is drawn without the fog but reaches it");
                 // The unit shape's centre lands on the sprite's, its forward rim at its radius along its turn.
                 var centre = Vector3.Transform(Vector3.Zero, worlds[k]);
                 var rim = Vector3.Transform(Vector3.UnitZ, worlds[k]) - centre;

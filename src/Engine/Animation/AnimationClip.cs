@@ -28,6 +28,14 @@ public sealed class AnimationClip : DataAsset
         return this;
     }
 
+    /// <summary>Adds an event at a time (seconds) whose method takes a string, and returns the clip.</summary>
+    public AnimationClip AddEvent(float time, string function, string parameter)
+    {
+        Events.Add(new AnimationEvent { Time = time, Function = function, StringParameter = parameter });
+        _sortedFrom = -1;
+        return this;
+    }
+
     /// <summary>Makes a clip in code.</summary>
     public static AnimationClip Make(string name, float length, bool loop = false) => new() { Name = name, Length = length, Loop = loop };
 

@@ -4,7 +4,8 @@ namespace Islewake.Engine.Audio;
 /// Mixes the playing sources into interleaved stereo float samples. Each voice's play position
 /// lives here: a backend with a device moves it by mixing what the device consumes, the null
 /// backend moves it by the frame's time, so "is it still playing" means the same in a window
-/// and in a headless test.
+/// and in a headless test. A clip may be given a limit (<see cref="SetVoiceLimit"/>): the same
+/// sound asked for by a crowd in one moment then plays a few times, not a hundred.
 /// </summary>
 public sealed class AudioMixer
 {
@@ -12,8 +13,12 @@ public sealed class AudioMixer
     public const int MaxVoices = 48;
 
     private readonly Voice[] _voices = new Voice[MaxVoices];
+    private readonly Dictionary<AudioClip, ClipLimit> _limits = new(ReferenceEqualityComparer.Instance);
     private long _startCounter;
     private bool _warnedFull;
+    // Seconds of sound moved on so far (mixed for a device, or advanced without one): the clock
+    // of the limits' intervals, so they hold in sound time whatever the frame rate.
+    private double _clock;
 
     /// <summary>Makes a mixer for an output rate.</summary>
     public AudioMixer(int outputRate = 44100)
@@ -33,6 +38,55 @@ public sealed class AudioMixer
             int n = 0;
             for (int i = 0; i < _voices.Length; i++) if (_voices[i].Active) n++;
             return n;
+        }
+    }
+
+    private sealed class ClipLimit
+    {
+        public int MaxVoices;
+        public double MinInterval;
+        public double LastStart = double.NegativeInfinity;
+    }
+
+    /// <summary>What one playing voice is, for a backend that records or shows the mix.</summary>
+    /// <param name="Clip">What it plays.</param>
+    /// <param name="Source">The source that started it.</param>
+    /// <param name="Serial">Grows with every start: a voice with a higher serial started later.</param>
+    /// <param name="OneShot">Whether it is a one-shot on top of its source's clip.</param>
+    /// <param name="Paused">Whether it is held where it is.</param>
+    /// <param name="Gain">The louder side's gain as of the last frame (the source's volume, group, distance and master volume together).</param>
+    public readonly record struct VoiceInfo(AudioClip Clip, AudioSource Source, long Serial, bool OneShot, bool Paused, float Gain);
+
+    /// <summary>
+    /// Limits a clip: at most maxVoices of it sound at once, and a start sooner than minInterval
+    /// seconds after the last one that played is dropped (a crowd's sounds of one moment would
+    /// otherwise land on the same sample and add up). A dropped start plays nothing and leaves
+    /// its source free. maxVoices 0 or less lifts the limit.
+    /// </summary>
+    public void SetVoiceLimit(AudioClip clip, int maxVoices, float minInterval = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (maxVoices <= 0) { _limits.Remove(clip); return; }
+        double interval = float.IsFinite(minInterval) ? Math.Max(0f, minInterval) : 0;
+        if (_limits.TryGetValue(clip, out var limit)) { limit.MaxVoices = maxVoices; limit.MinInterval = interval; }
+        else _limits[clip] = new ClipLimit { MaxVoices = maxVoices, MinInterval = interval };
+    }
+
+    /// <summary>How many voices of the clip are playing or paused.</summary>
+    public int CountVoices(AudioClip clip)
+    {
+        int n = 0;
+        for (int i = 0; i < _voices.Length; i++) if (_voices[i].Active && ReferenceEquals(_voices[i].Clip, clip)) n++;
+        return n;
+    }
+
+    /// <summary>Adds what every playing or paused voice is to the list (which is not cleared first).</summary>
+    public void GetVoices(List<VoiceInfo> into)
+    {
+        for (int i = 0; i < _voices.Length; i++)
+        {
+            ref var v = ref _voices[i];
+            if (v.Active) into.Add(new VoiceInfo(v.Clip, v.Source, v.StartedAt, v.OneShot, v.Paused, MathF.Max(v.TargetL, v.TargetR)));
         }
     }
 
@@ -57,6 +111,11 @@ public sealed class AudioMixer
 
     internal VoiceHandle Start(AudioSource source, AudioClip clip, bool oneShot, float scale, double startSeconds, float gainL, float gainR)
     {
+        if (_limits.TryGetValue(clip, out var limit))
+        {
+            if (_clock - limit.LastStart < limit.MinInterval || CountVoices(clip) >= limit.MaxVoices) return VoiceHandle.None;
+            limit.LastStart = _clock;
+        }
         int slot = -1;
         for (int i = 0; i < _voices.Length; i++) if (!_voices[i].Active) { slot = i; break; }
         if (slot < 0)
@@ -140,6 +199,7 @@ public sealed class AudioMixer
     public void Advance(double seconds)
     {
         if (!(seconds > 0)) return;
+        _clock += seconds;
         for (int i = 0; i < _voices.Length; i++)
         {
             ref var v = ref _voices[i];
@@ -159,6 +219,7 @@ public sealed class AudioMixer
         stereo.Clear();
         int frames = stereo.Length / 2;
         if (frames == 0) return;
+        _clock += frames / (double)OutputRate;
         for (int i = 0; i < _voices.Length; i++)
         {
             ref var v = ref _voices[i];

@@ -15,6 +15,8 @@ public sealed class AudioSource : Component
     private float _pitch = 1f;
     private float _spatialBlend;
     private double _startTime;
+    // Set while the enable that comes with making the source is still to come.
+    private bool _enableOfMaking;
 
     /// <summary>The clip that <see cref="Play"/> plays.</summary>
     public AudioClip? Clip { get; set; }
@@ -34,8 +36,19 @@ public sealed class AudioSource : Component
     /// <summary>0 plays flat (not positioned), 1 fully by position, in between a blend.</summary>
     public float SpatialBlend { get => _spatialBlend; set => _spatialBlend = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f; }
 
+    /// <summary>The group the source plays through (its volume scales the source's); none plays straight to the mix.</summary>
+    public AudioMixerGroup? OutputAudioMixerGroup { get; set; }
+
     /// <summary>Whether the clip plays when the source is enabled.</summary>
     public bool PlayOnAwake { get; set; } = true;
+
+    /// <summary>
+    /// Whether the clip plays each time the source is enabled again, but not with the enable that
+    /// comes with making it: a pool or a builder makes objects ahead of their moment and switches
+    /// them on when the moment comes (a pooled effect handed out, a hidden zone opened). A source
+    /// made on an inactive object plays at its first switching on.
+    /// </summary>
+    public bool PlayOnReenable { get; set; }
 
     /// <summary>Distance from the listener within which a positioned sound plays at full volume.</summary>
     public float MinDistance { get; set; } = 15f;
@@ -99,9 +112,14 @@ public sealed class AudioSource : Component
     public void UnPause() => Mixer?.SetPaused(_voice, false);
 
     /// <inheritdoc />
+    protected internal override void Awake() => _enableOfMaking = IsActiveAndEnabled;
+
+    /// <inheritdoc />
     protected internal override void OnEnable()
     {
-        if (PlayOnAwake && Clip != null) Play();
+        bool making = _enableOfMaking;
+        _enableOfMaking = false;
+        if ((PlayOnAwake || (PlayOnReenable && !making)) && Clip != null) Play();
     }
 
     /// <inheritdoc />
@@ -124,7 +142,7 @@ public sealed class AudioSource : Component
 
     internal void ComputeGains(in AudioMixer.Listener listener, float scale, out float left, out float right)
     {
-        float gain = Mute ? 0f : _volume * scale;
+        float gain = Mute ? 0f : _volume * scale * (OutputAudioMixerGroup?.Volume ?? 1f);
         float pan = 0f;
         if (_spatialBlend > 0f && listener.Exists)
         {

@@ -6,6 +6,7 @@ namespace Islewake.Engine.Audio;
 public sealed class AudioSystem : EngineSystem
 {
     private float _masterVolume = 1f;
+    private readonly Dictionary<string, AudioMixerGroup> _groups = new(StringComparer.Ordinal);
 
     /// <summary>The mixer of every playing source.</summary>
     public AudioMixer Mixer { get; } = new();
@@ -18,6 +19,13 @@ public sealed class AudioSystem : EngineSystem
 
     /// <inheritdoc />
     public override int Order => 900;
+
+    /// <summary>The runtime's group of that name, made at its first mention (volume 1).</summary>
+    public AudioMixerGroup GetGroup(string name)
+    {
+        if (!_groups.TryGetValue(name, out var group)) _groups[name] = group = new AudioMixerGroup(name);
+        return group;
+    }
 
     /// <summary>The audio system of a runtime.</summary>
     public static AudioSystem Of(Runtime runtime) => runtime.GetSystem<AudioSystem>();

@@ -1,9 +1,13 @@
+using static Islewake.Engine.Audio.Synth;
+
 namespace Islewake.Engine.Audio;
 
 /// <summary>
-/// The game's sounds, synthesised once on first use: a woody chop, a bright pick-up, a dull
-/// hit, a short interface click and a calm music loop. Every clip is deterministic (its noise
-/// comes from a fixed seed), so runs and tests hear the same samples.
+/// The game's sounds, synthesised once on first use: the axe's chop and swoosh, a tree falling,
+/// pick-ups and payments, openings and upgrades, hits, groans and falls, a boss's slam, a
+/// dull thud, the interface's click and window, and a calm tune for each island. Every clip is
+/// deterministic (its noise comes from a fixed seed), so runs and tests hear the same samples.
+/// They are short and soft-edged: heard a thousand times in an hour, nothing should sting.
 /// </summary>
 public static class ProceduralClips
 {
@@ -18,11 +22,57 @@ public static class ProceduralClips
     public const string HitName = "hit";
     /// <summary>Name of the click sound.</summary>
     public const string ClickName = "click";
-    /// <summary>Name of the music loop.</summary>
+    /// <summary>Name of the first island's music loop.</summary>
     public const string MusicName = "music";
+    /// <summary>Name of the second island's music loop.</summary>
+    public const string RailwayMusicName = "music-railway";
+    /// <summary>Name of an axe's swing through the air.</summary>
+    public const string SwooshName = "swoosh";
+    /// <summary>Name of a tree creaking and falling.</summary>
+    public const string TreeFallName = "treefall";
+    /// <summary>Name of a payment flying off and landing.</summary>
+    public const string PayName = "pay";
+    /// <summary>Name of something opening (a zone, a building).</summary>
+    public const string UnlockName = "unlock";
+    /// <summary>Name of an upgrade's sparkle.</summary>
+    public const string UpgradeName = "upgrade";
+    /// <summary>Name of a zombie's last groan.</summary>
+    public const string GroanName = "groan";
+    /// <summary>Name of the survivor taking a blow.</summary>
+    public const string HurtName = "hurt";
+    /// <summary>Name of the survivor's fall.</summary>
+    public const string DefeatName = "defeat";
+    /// <summary>Name of a heavy blow on the ground.</summary>
+    public const string SlamName = "slam";
+    /// <summary>Name of a dull thud (dust, a landing).</summary>
+    public const string ThudName = "thud";
+    /// <summary>Name of a window opening.</summary>
+    public const string WindowName = "window";
 
     private static readonly Dictionary<string, AudioClip> Made = new(StringComparer.Ordinal);
-    private static readonly string[] AllNames = { ChopName, PickUpName, HitName, ClickName, MusicName };
+
+    private static readonly Dictionary<string, Func<float[]>> Makers = new(StringComparer.Ordinal)
+    {
+        [ChopName] = MakeChop,
+        [PickUpName] = MakePickUp,
+        [HitName] = MakeHit,
+        [ClickName] = MakeClick,
+        [MusicName] = ProceduralMusic.Shore,
+        [RailwayMusicName] = ProceduralMusic.Rails,
+        [SwooshName] = MakeSwoosh,
+        [TreeFallName] = MakeTreeFall,
+        [PayName] = MakePay,
+        [UnlockName] = MakeUnlock,
+        [UpgradeName] = MakeUpgrade,
+        [GroanName] = MakeGroan,
+        [HurtName] = MakeHurt,
+        [DefeatName] = MakeDefeat,
+        [SlamName] = MakeSlam,
+        [ThudName] = MakeThud,
+        [WindowName] = MakeWindow,
+    };
+
+    private static readonly string[] AllNames = Makers.Keys.ToArray();
 
     /// <summary>The names <see cref="Get"/> knows.</summary>
     public static IReadOnlyList<string> Names => AllNames;
@@ -35,7 +85,7 @@ public static class ProceduralClips
     public static AudioClip Hit => Get(HitName)!;
     /// <summary>The click sound.</summary>
     public static AudioClip Click => Get(ClickName)!;
-    /// <summary>The calm music loop (loops without a seam).</summary>
+    /// <summary>The first island's music loop (loops without a seam).</summary>
     public static AudioClip Music => Get(MusicName)!;
 
     /// <summary>The clip of that name, made on first use; null for an unknown name.</summary>
@@ -44,17 +94,8 @@ public static class ProceduralClips
         lock (Made)
         {
             if (Made.TryGetValue(name, out var clip)) return clip;
-            float[]? samples = name switch
-            {
-                ChopName => MakeChop(),
-                PickUpName => MakePickUp(),
-                HitName => MakeHit(),
-                ClickName => MakeClick(),
-                MusicName => MakeMusic(),
-                _ => null,
-            };
-            if (samples == null) return null;
-            clip = new AudioClip(name, samples, SampleRate);
+            if (!Makers.TryGetValue(name, out var make)) return null;
+            clip = new AudioClip(name, make(), SampleRate);
             Made[name] = clip;
             return clip;
         }
@@ -65,8 +106,6 @@ public static class ProceduralClips
         Assets.AssetDatabase.RegisterResolver(typeof(AudioClip), name => Get(name));
 
     // ---- synthesis --------------------------------------------------------------------
-
-    private static float[] Buffer(float seconds) => new float[(int)(seconds * SampleRate)];
 
     private static float[] MakeChop()
     {
@@ -88,19 +127,11 @@ public static class ProceduralClips
 
     private static float[] MakePickUp()
     {
-        // Two quick rising notes, a fifth apart.
-        var s = Buffer(0.2f);
-        float phase = 0f;
-        for (int i = 0; i < s.Length; i++)
-        {
-            float t = i / (float)SampleRate;
-            float freq = t < 0.07f ? 880f : 1320f;
-            float local = t < 0.07f ? t : t - 0.07f;
-            phase += 2f * MathF.PI * freq / SampleRate;
-            float tone = MathF.Sin(phase) + 0.25f * MathF.Sin(2f * phase);
-            s[i] = tone * Attack(local, 0.003f) * MathF.Exp(-local * 18f);
-        }
-        return Normalise(s, 0.6f);
+        // Two soft mallet notes a fifth apart, the second a little later: a coin into a pocket.
+        var s = Buffer(0.26f);
+        Mix(s, Bell(784f, 0.2f, 3f, 0.25f, 22f), 0.6f);
+        Mix(s, Bell(1175f, 0.2f, 3f, 0.2f, 22f), 0.5f, (int)(0.055f * Rate));
+        return Normalise(FadeOut(s, 0.03f), 0.5f);
     }
 
     private static float[] MakeHit()
@@ -122,96 +153,171 @@ public static class ProceduralClips
 
     private static float[] MakeClick()
     {
-        var s = Buffer(0.035f);
-        float phase = 0f;
+        // A short tick with a little body under it, softer than a beep.
+        var s = Buffer(0.04f);
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)SampleRate;
-            phase += 2f * MathF.PI * 2100f / SampleRate;
-            s[i] = MathF.Sin(phase) * Attack(t, 0.001f) * MathF.Exp(-t * 160f);
+            s[i] = Attack(t, 0.001f) * (MathF.Sin(2f * MathF.PI * 1300f * t) * MathF.Exp(-t * 180f)
+                                       + 0.5f * MathF.Sin(2f * MathF.PI * 650f * t) * MathF.Exp(-t * 120f));
         }
+        return Normalise(FadeOut(s, 0.005f), 0.45f);
+    }
+
+    private static float[] MakeSwoosh()
+    {
+        // Air: noise through a band that rises and falls with the blade's speed.
+        const float length = 0.2f;
+        var s = LowPass(NoiseBurst(length, 23), 2500f);
+        BandPass(s, p => 500f + 1200f * MathF.Sin(MathF.PI * p), 0.7f);
+        Shape(s, t => MathF.Pow(MathF.Sin(MathF.PI * MathF.Min(1f, t / length)), 1.5f));
         return Normalise(s, 0.5f);
     }
 
-    private static float[] MakeMusic()
+    private static float[] MakeTreeFall()
     {
-        // Four bars of four beats at 80 bpm over C - Am - F - G: a soft pad, a plucked
-        // arpeggio in eighths and a round bass. Every note dies away inside its bar, and the
-        // pad fades over each bar, so the end meets the start without a click.
-        const float beat = 60f / 80f;
-        int bars = 4, beatsPerBar = 4;
-        var s = Buffer(bars * beatsPerBar * beat);
-        int[][] chords =
+        // A creak (a rough low tone wobbling in pitch, through a wooden resonance), then the
+        // trunk's thump on the ground and the leaves' rustle.
+        var s = Buffer(1.1f);
+        const float creakLength = 0.45f;
+        var creak = Buffer(creakLength);
+        float phase = 0f;
+        for (int i = 0; i < creak.Length; i++)
         {
-            new[] { 60, 64, 67, 72 }, // C
-            new[] { 57, 60, 64, 69 }, // Am
-            new[] { 53, 57, 60, 65 }, // F
-            new[] { 55, 59, 62, 67 }, // G
-        };
-        int[] arpeggio = { 0, 1, 2, 3, 2, 1, 2, 1 };
-        float barLength = beat * beatsPerBar;
-        for (int bar = 0; bar < bars; bar++)
-        {
-            var chord = chords[bar];
-            float barStart = bar * barLength;
-            for (int n = 0; n < 3; n++) AddPad(s, barStart, barLength, Midi(chord[n]), 0.07f);
-            AddPluck(s, barStart, barLength * 0.9f, Midi(chord[0] - 24), 0.28f, 5f);
-            for (int e = 0; e < 8; e++)
-                AddPluck(s, barStart + e * beat / 2f, beat * 1.2f, Midi(chord[arpeggio[e]] + 12), 0.12f, 7f);
+            float t = i / (float)Rate;
+            phase += 2f * MathF.PI * (65f + 12f * MathF.Sin(2f * MathF.PI * 7f * t) + 20f * t) / Rate;
+            float v = 0f;
+            for (int k = 1; k <= 6; k++) v += MathF.Sin(k * phase) / k;
+            creak[i] = v * MathF.Sin(MathF.PI * t / creakLength);
         }
-        return Normalise(s, 0.7f);
+        BandPass(creak, _ => 700f, 0.6f);
+        Mix(s, Normalise(creak, 1f), 0.35f);
+        int landing = (int)(0.42f * Rate);
+        Mix(s, Drop(0.65f, 130f, 45f, 10f, 6f), 1f, landing);
+        Mix(s, BandNoise(0.5f, 31, _ => 2500f, 1.2f, t => MathF.Exp(-t * 7f) * Attack(t, 0.01f)), 0.25f, landing);
+        return Normalise(FadeOut(s, 0.1f), 0.7f);
     }
 
-    private static void AddPad(float[] s, float start, float length, float freq, float amp)
+    private static float[] MakePay()
     {
-        int a = (int)(start * SampleRate), n = (int)(length * SampleRate);
-        for (int i = 0; i < n && a + i < s.Length; i++)
-        {
-            float t = i / (float)SampleRate;
-            float env = MathF.Sin(MathF.PI * i / n); // rises and falls inside the bar
-            float v = MathF.Sin(2f * MathF.PI * freq * t) + 0.5f * MathF.Sin(2f * MathF.PI * freq * 1.003f * t + 1f);
-            s[a + i] += amp * env * env * v;
-        }
+        // The throw: a soft rising breath of air as the payment flies; then a wooden tock as it
+        // lands, at about the length of its flight.
+        var s = Buffer(0.42f);
+        const float flight = 0.34f;
+        var air = LowPass(NoiseBurst(flight, 37), 2000f);
+        BandPass(air, p => 400f + 1400f * p, 1f);
+        Shape(Normalise(air, 1f), t => t / flight * (t / flight) * MathF.Min(1f, (flight - t) / 0.03f));
+        Mix(s, air, 0.25f);
+        Mix(s, Bell(750f, 0.08f, 2.7f, 0.4f, 45f), 0.8f, (int)(flight * Rate));
+        return Normalise(FadeOut(s, 0.01f), 0.55f);
     }
 
-    private static void AddPluck(float[] s, float start, float length, float freq, float amp, float decay)
+    private static float[] MakeUnlock()
     {
-        int a = (int)(start * SampleRate), n = (int)(length * SampleRate);
-        for (int i = 0; i < n; i++)
+        // A chime climbing C - E - G - C over a soft low swell: something new is open.
+        var s = Buffer(1f);
+        float[] notes = { 523.3f, 659.3f, 784f, 1046.5f };
+        for (int n = 0; n < notes.Length; n++) Mix(s, Bell(notes[n], 0.6f, 2.76f, 0.35f, 5f), 0.3f, (int)(n * 0.08f * Rate));
+        for (int i = 0; i < s.Length; i++)
         {
-            int at = (a + i) % s.Length; // a tail that runs past the end wraps to the start, like the loop does
-            float t = i / (float)SampleRate;
-            float env = Attack(t, 0.004f) * MathF.Exp(-t * decay) * (1f - i / (float)n);
-            float v = MathF.Sin(2f * MathF.PI * freq * t) + 0.3f * MathF.Sin(4f * MathF.PI * freq * t);
-            s[at] += amp * env * v;
+            float t = i / (float)Rate;
+            s[i] += 0.12f * MathF.Sin(MathF.PI * t) * (MathF.Sin(2f * MathF.PI * 130.8f * t) + 0.6f * MathF.Sin(2f * MathF.PI * 196f * t));
         }
+        return Normalise(FadeOut(s, 0.1f), 0.6f);
     }
 
-    private static float Midi(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);
-
-    private static float Attack(float t, float time) => t >= time ? 1f : t / time;
-
-    private static float[] Normalise(float[] s, float peak)
+    private static float[] MakeUpgrade()
     {
-        float max = 0f;
-        foreach (var v in s) max = MathF.Max(max, MathF.Abs(v));
-        if (max > 0f)
-        {
-            float k = peak / max;
-            for (int i = 0; i < s.Length; i++) s[i] *= k;
-        }
-        return s;
+        // A quick sparkle up a pentatonic scale.
+        var s = Buffer(0.75f);
+        float[] notes = { 1046.5f, 1174.7f, 1318.5f, 1568f, 1760f, 2093f };
+        for (int n = 0; n < notes.Length; n++) Mix(s, Bell(notes[n], 0.45f, 3f, 0.3f, 9f), 0.25f, (int)(n * 0.05f * Rate));
+        return Normalise(FadeOut(s, 0.08f), 0.55f);
     }
 
-    // A tiny xorshift so the clips do not depend on the runtime's random source.
-    private struct Noise
+    private static float[] MakeGroan()
     {
-        private uint _state;
-        public Noise(uint seed) { _state = seed * 2654435761u + 1u; }
-        public float Next()
+        // A low voice sinking in pitch, through the formants of an "oh", with a shudder.
+        const float length = 0.7f;
+        var pulse = Buffer(length);
+        float phase = 0f;
+        for (int i = 0; i < pulse.Length; i++)
         {
-            _state ^= _state << 13; _state ^= _state >> 17; _state ^= _state << 5;
-            return (_state / (float)uint.MaxValue) * 2f - 1f;
+            float t = i / (float)Rate;
+            phase += 2f * MathF.PI * (85f + 65f * MathF.Exp(-t * 4f)) / Rate;
+            float v = 0f;
+            for (int k = 1; k <= 10; k++) v += MathF.Sin(k * phase) / k;
+            float env = Attack(t, 0.05f) * MathF.Min(1f, (length - t) / 0.25f);
+            pulse[i] = v * env * (1f - 0.2f * MathF.Sin(2f * MathF.PI * 6f * t));
         }
+        var low = (float[])pulse.Clone();
+        BandPass(low, _ => 500f, 0.5f);
+        BandPass(pulse, _ => 900f, 0.6f);
+        Mix(low, pulse, 0.6f);
+        return Normalise(FadeOut(low, 0.05f), 0.6f);
+    }
+
+    private static float[] MakeHurt()
+    {
+        // A dull blow on the body and a short breath pushed out with it.
+        var s = Drop(0.3f, 180f, 70f, 20f, 12f);
+        var noise = new Noise(41);
+        float smooth = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            smooth += 0.3f * (noise.Next() - smooth);
+            s[i] += 0.4f * smooth * MathF.Exp(-t * 50f);
+        }
+        var breath = Buffer(0.16f);
+        float phase = 0f;
+        for (int i = 0; i < breath.Length; i++)
+        {
+            float t = i / (float)Rate;
+            phase += 2f * MathF.PI * (220f - 250f * t) / Rate;
+            float v = MathF.Sin(phase) + 0.5f * MathF.Sin(2f * phase) + 0.25f * MathF.Sin(3f * phase);
+            breath[i] = v * Attack(t, 0.01f) * MathF.Sin(MathF.PI * t / 0.16f);
+        }
+        BandPass(breath, _ => 700f, 0.7f);
+        Mix(s, Normalise(breath, 1f), 0.3f, (int)(0.02f * Rate));
+        return Normalise(FadeOut(s, 0.03f), 0.7f);
+    }
+
+    private static float[] MakeDefeat()
+    {
+        // Three soft notes going down: G - E flat - C, the last one left to ring.
+        var s = Buffer(1.4f);
+        Mix(s, Bell(392f, 0.7f, 2f, 0.3f, 3f), 0.4f);
+        Mix(s, Bell(311.1f, 0.7f, 2f, 0.3f, 3f), 0.4f, (int)(0.3f * Rate));
+        Mix(s, Bell(261.6f, 0.8f, 2f, 0.3f, 2.5f), 0.45f, (int)(0.6f * Rate));
+        return Normalise(FadeOut(s, 0.1f), 0.55f);
+    }
+
+    private static float[] MakeSlam()
+    {
+        // A heavy blow: a deep falling thump, the ground's rumble and a short crack on top.
+        var s = Drop(0.7f, 110f, 32f, 8f, 5f);
+        Mix(s, BandNoise(0.5f, 43, _ => 300f, 0.8f, t => MathF.Exp(-t * 15f) * Attack(t, 0.003f)), 0.5f);
+        Mix(s, BandNoise(0.1f, 47, _ => 1500f, 0.9f, t => MathF.Exp(-t * 60f)), 0.25f);
+        return Normalise(FadeOut(s, 0.05f), 0.85f);
+    }
+
+    private static float[] MakeThud()
+    {
+        // Something soft and heavy meets the ground: a low thump in a puff of dull noise.
+        var s = Drop(0.45f, 120f, 50f, 14f, 9f);
+        Mix(s, BandNoise(0.3f, 53, _ => 400f, 0.8f, t => MathF.Exp(-t * 20f) * Attack(t, 0.004f)), 0.4f);
+        return Normalise(FadeOut(s, 0.04f), 0.7f);
+    }
+
+    private static float[] MakeWindow()
+    {
+        // A soft "fwoop": air rising in pitch and a small round pop as the panel arrives.
+        const float length = 0.22f;
+        var s = LowPass(NoiseBurst(length, 59), 2000f);
+        BandPass(s, p => 300f + 1100f * p, 0.8f);
+        Shape(Normalise(s, 1f), t => MathF.Sin(MathF.PI * MathF.Min(1f, t / length)));
+        Mix(s, Drop(0.12f, 600f, 900f, 30f, 25f), 0.4f, (int)(0.08f * Rate));
+        return Normalise(FadeOut(s, 0.02f), 0.45f);
     }
 }

@@ -112,6 +112,9 @@ public sealed class Runtime : IDisposable
     /// <summary>Set when the game asked to quit; the host closes then.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>The program around the game, set by a host the player can quit from inside (a desktop window); null headless.</summary>
+    public Platform.IApplication? Application { get; set; }
+
     /// <summary>Fixed steps run since the runtime began (for figures: steps per game second).</summary>
     public long FixedStepsRun { get; private set; }
 

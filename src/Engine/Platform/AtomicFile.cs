@@ -82,7 +82,9 @@ public static partial class AtomicFile
             var cutoff = DateTime.UtcNow - LeftoverAge;
             foreach (var tmp in Directory.GetFiles(folder, "." + (fileName ?? "*") + ".*.tmp"))
             {
-                if (!IsStale(Path.GetFileName(tmp), cutoff, File.GetLastWriteTimeUtc(tmp))) continue;
+                // Only what the writes above make: a player's own ".notes.backup.tmp" is none of the game's business.
+                if (WriterOf(Path.GetFileName(tmp), fileName) is not { } pid) continue;
+                if (!IsStale(pid, cutoff, File.GetLastWriteTimeUtc(tmp))) continue;
                 try
                 {
                     File.Delete(tmp);
@@ -102,12 +104,25 @@ public static partial class AtomicFile
         return removed;
     }
 
-    // ".name.PID.XXXXXXXX.tmp": stale when its writer is gone or it is old.
-    private static bool IsStale(string name, DateTime cutoff, DateTime written)
+    /// <summary>The writing process of a temporary file named as <see cref="WriteAllBytes"/> names them (".NAME.PID.XXXXXXXX.tmp"), else null.</summary>
+    internal static int? WriterOf(string name, string? fileName = null)
+    {
+        if (!name.StartsWith('.') || !name.EndsWith(".tmp", StringComparison.Ordinal)) return null;
+        var parts = name[1..^4].Split('.');
+        if (parts.Length < 3) return null;
+        var target = string.Join('.', parts[..^2]);
+        if (target.Length == 0 || (fileName != null && target != fileName)) return null;
+        var tag = parts[^1];
+        if (tag.Length != 8 || !tag.All(c => char.IsAsciiDigit(c) || c is >= 'a' and <= 'f')) return null;
+        var pid = parts[^2];
+        if (pid.Length is 0 or > 10 || !int.TryParse(pid, NumberStyles.None, CultureInfo.InvariantCulture, out int id) || id <= 0) return null;
+        return id;
+    }
+
+    // Stale when its writer is gone or it is old.
+    private static bool IsStale(int pid, DateTime cutoff, DateTime written)
     {
         if (written <= cutoff) return true;
-        var parts = name.Split('.');
-        if (parts.Length < 5 || !int.TryParse(parts[^3], NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) return false;
         if (pid == Environment.ProcessId) return false;
         try
         {

@@ -71,7 +71,12 @@ public static class DataFolder
     /// used, else one sentence naming the folder and why it cannot. Either way the folder counts
     /// as checked: it is not made again on every use.
     /// </summary>
-    public static string? Check(string? folder = null)
+    /// <param name="folder">The folder to check; the one in use when null.</param>
+    /// <param name="tidy">
+    /// Whether the temporary files of interrupted writes go now; the host tidies once its log is
+    /// open, so that the log says what went.
+    /// </param>
+    public static string? Check(string? folder = null, bool tidy = true)
     {
         var dir = folder ?? Resolve();
         lock (Gate) _checked = dir;
@@ -100,7 +105,7 @@ public static class DataFolder
         {
             return $"The data folder '{shown}' cannot be written to: {Reason(e)}.";
         }
-        AtomicFile.RemoveStaleTemporaryFiles(dir);
+        if (tidy) AtomicFile.RemoveStaleTemporaryFiles(dir);
         return null;
     }
 
@@ -147,9 +152,16 @@ public static class DataFolder
         return null;
     }
 
-    private static string Reason(Exception e) => e switch
+    // The system's text, shown as the log shows paths: it may name the whole path, under the home folder too.
+    private static string Reason(Exception e)
     {
-        UnauthorizedAccessException => "permission denied",
-        _ => e.Message.TrimEnd('.'),
-    };
+        if (e is UnauthorizedAccessException) return "permission denied";
+        var text = e.Message.TrimEnd('.');
+        // "Read-only file system : '/home/...'": the line names the folder already.
+        int path = text.IndexOf(" : '", StringComparison.Ordinal);
+        if (path > 0) text = text[..path];
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile).TrimEnd(System.IO.Path.DirectorySeparatorChar);
+        if (home.Length > 1) text = text.Replace(home + System.IO.Path.DirectorySeparatorChar, "~" + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal);
+        return text;
+    }
 }

@@ -6,8 +6,9 @@ namespace Islewake.Engine.Platform;
 
 /// <summary>
 /// The key-value preferences: integers, floats and texts in "prefs.json" in the data folder,
-/// written atomically on <see cref="Save"/> (and by the host at quit). An unreadable file is kept
-/// aside and the preferences start empty.
+/// written atomically on <see cref="Save"/> (and by the host at quit). A damaged or oversized file
+/// is kept aside and the preferences start empty; one that cannot be opened (no permission) is left
+/// as it is and not written while the game runs.
 /// </summary>
 public static class Prefs
 {
@@ -17,6 +18,9 @@ public static class Prefs
     // Room for keys first set during play (a minute of play passed, a new setting), so that
     // setting one mid-game grows no table.
     private const int SpareKeys = 64;
+
+    /// <summary>The largest preferences file read; a larger one is kept aside without being read.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
 
     private static readonly object Gate = new();
     private static Dictionary<string, PrefValue>? _values;
@@ -76,14 +80,17 @@ public static class Prefs
         lock (Gate)
         {
             if (!_dirty || _values == null || _loadedFrom == null) return;
+            // A file that could not be opened stays as it is; its load said so.
+            if (FileGuard.IsHeld(_loadedFrom)) return;
             try
             {
                 AtomicFile.WriteAllText(_loadedFrom, ToJson(_values));
                 _dirty = false;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            // Whatever fails (the disk, a value too long for the file's form), the game goes on with the values in memory.
+            catch (Exception e)
             {
-                Log.Error($"[Prefs] Could not write '{DataFolder.Display(_loadedFrom)}': {e.Message}");
+                Log.Error($"[Prefs] Could not write '{DataFolder.Display(_loadedFrom)}': {(e is UnauthorizedAccessException ? "permission denied" : e.Message)}");
             }
         }
     }
@@ -129,28 +136,50 @@ public static class Prefs
     {
         var result = new Dictionary<string, PrefValue>(SpareKeys, StringComparer.Ordinal);
         if (!File.Exists(path)) return result;
+        long length;
+        try { length = new FileInfo(path).Length; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { length = 0; }
+        // Far larger than any preferences this game writes: reading it would only exhaust the memory.
+        if (length > MaxFileBytes)
+            return KeptAside(path, $"it is {length / (1024 * 1024)} MB, more than the {MaxFileBytes / (1024 * 1024)} MB the preferences may have, and is not read");
+        string text;
         try
         {
             FileGuard.Check(path, FileUse.Read);
-            var node = JsonNode.Parse(File.ReadAllText(path));
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not damage: the file may be whole. It stays where it is and nothing writes over it this run.
+            FileGuard.Hold(path);
+            var reason = e is UnauthorizedAccessException ? "permission denied" : e.Message;
+            Log.Error($"[Prefs] Preferences file '{DataFolder.Display(path)}' cannot be opened ({reason}); it is left as it is and not written while the game runs, starting with defaults.");
+            return result;
+        }
+        try
+        {
+            var node = JsonNode.Parse(text);
             if (node is not JsonObject obj) throw new JsonException("the top level is not an object");
             foreach (var (k, v) in obj)
                 if (v is JsonValue jv) result[k] = PrefValue.Loaded(jv);
             result.EnsureCapacity(result.Count + SpareKeys);
             return result;
         }
-        // A file that cannot even be opened (no permission) is damaged as far as the game can tell.
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
-            var runtime = Runtime.Current;
-            double now = runtime?.Clock.UnixSeconds ?? 0;
-            var aside = AtomicFile.KeepAside(path, now);
-            // One that cannot be moved aside either is left alone: no save of this run writes over it.
-            if (aside == null) FileGuard.Hold(path);
-            var reason = e is UnauthorizedAccessException ? "permission denied" : e.Message;
-            var where = aside != null ? $"kept aside as '{DataFolder.Display(aside)}'" : "it could not be moved aside";
-            Log.Error($"[Prefs] Preferences file '{DataFolder.Display(path)}' could not be read ({reason}); {where}, starting with defaults.");
-            return new Dictionary<string, PrefValue>(SpareKeys, StringComparer.Ordinal);
+            return KeptAside(path, e.Message);
         }
+    }
+
+    // A damaged file: moved aside, and the preferences start empty.
+    private static Dictionary<string, PrefValue> KeptAside(string path, string reason)
+    {
+        double now = Runtime.Current?.Clock.UnixSeconds ?? 0;
+        var aside = AtomicFile.KeepAside(path, now);
+        // One that cannot be moved aside either is left alone: no save of this run writes over it.
+        if (aside == null) FileGuard.Hold(path);
+        var where = aside != null ? $"kept aside as '{DataFolder.Display(aside)}'" : "it could not be moved aside";
+        Log.Error($"[Prefs] Preferences file '{DataFolder.Display(path)}' could not be read ({reason}); {where}, starting with defaults.");
+        return new Dictionary<string, PrefValue>(SpareKeys, StringComparer.Ordinal);
     }
 }

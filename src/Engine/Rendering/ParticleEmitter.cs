@@ -5,8 +5,8 @@ namespace Islewake.Engine.Rendering;
 /// <summary>
 /// A simple particle effect: bursts at set times, a steady rate per second and a rate per unit
 /// moved (trails), with lifetime, speed, size and colour over life, gravity and drag. The
-/// engine simulates it in scaled time (so tests see exactly what a player would); the host
-/// only draws <see cref="Particles"/>.
+/// engine simulates it in scaled time (so tests see exactly what a player would), or in
+/// unscaled time when <see cref="UnscaledTime"/> is set; the host only draws <see cref="Particles"/>.
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
@@ -85,6 +85,8 @@ public sealed class ParticleEmitter : Component
     public bool Additive { get; set; }
     /// <summary>Whether the world-bend curve applies.</summary>
     public bool Bend { get; set; } = true;
+    /// <summary>Whether it runs on unscaled time: an effect shown while the game is paused (a story moment's camera).</summary>
+    public bool UnscaledTime { get; set; }
 
     /// <summary>Whether the emitter is running (emitting, or waiting for its particles after one cycle).</summary>
     public bool IsPlaying { get; private set; }
@@ -156,7 +158,7 @@ public sealed class ParticleEmitter : Component
             RestFrameCalls();
             return;
         }
-        Simulate(Time.DeltaTime);
+        Simulate(UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
     }
 
     /// <inheritdoc />

@@ -37,4 +37,18 @@ public enum UIKey
     F7,
     /// <summary>Function key 8 (developer tools).</summary>
     F8,
+    /// <summary>Function key 2 (developer tools).</summary>
+    F2,
+    /// <summary>Function key 4 (developer tools).</summary>
+    F4,
+    /// <summary>Function key 5 (developer tools).</summary>
+    F5,
+    /// <summary>Function key 9 (developer tools).</summary>
+    F9,
+    /// <summary>Function key 10 (developer tools).</summary>
+    F10,
+    /// <summary>The 1 key (developer tools).</summary>
+    Digit1,
+    /// <summary>The 2 key (developer tools).</summary>
+    Digit2,
 }

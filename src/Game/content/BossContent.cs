@@ -244,6 +244,7 @@ public static class BossContent
         var wall = o.AddComponent<NavObstacle>();
         wall.Shape = NavObstacleShape.Box;
         wall.Size = size;
+        ArrowStops.Box(o.Transform, new Vector3(0f, size.Y / 2f, 0f), size);
         var planks = new Material(Color.White, "Arena Fence");
         var rail = MeshFactory.Box(new Vector3(size.X, 0.12f, size.Z), Palette.WoodDark);
         foreach (var y in new[] { 0.35f, 0.8f })

@@ -3,16 +3,19 @@ namespace Quillfen.Content;
 /// <summary>The camp buildings' looks and the construction sites' scaffolds, each one mesh standing on its origin.</summary>
 internal static class BuildingModels
 {
-    /// <summary>A cloth prism with a dark door, held up by a pole at each end and guyed out to pegs in the ground.</summary>
+    /// <summary>
+    /// A cloth prism with a dark doorway on the end the camera sees, its poles standing inside
+    /// the cloth with only their tips over the ridge, guyed out to pegs in the ground.
+    /// </summary>
     public static Mesh Tent() => MeshFactory.Cached("Tent", () =>
     {
         var b = new ModelBuilder("Tent");
         const float halfWidth = 1.3f, height = 1.8f, halfDepth = 1.4f;
         b.Prism(halfWidth * 2f, height, halfDepth * 2f, Vector3.Zero, Palette.Cloth);
-        b.Prism(1.0f, 1.1f, 0.05f, new Vector3(0f, 0.01f, halfDepth + 0.01f), Palette.Panel);
-        // The poles stand just outside the cloth's ends and rise a hand's width over the ridge.
-        foreach (var z in new[] { -halfDepth - 0.06f, halfDepth + 0.06f })
-            b.Cylinder(0.05f, height + 0.12f, new Vector3(0f, 0f, z), Palette.WoodDark, null, 6);
+        b.Prism(1.0f, 1.1f, 0.05f, new Vector3(0f, 0.01f, -halfDepth - 0.01f), Palette.Panel);
+        // The poles hold the ridge up from inside: only a hand's width of each shows over it.
+        foreach (var z in new[] { -halfDepth + 0.1f, halfDepth - 0.1f })
+            b.Cylinder(0.05f, height + 0.14f, new Vector3(0f, 0f, z), Palette.WoodDark, null, 6);
         // Each side's guy lines run from the cloth halfway up down to a peg driven into the ground.
         const float ropeY = 0.75f, pegX = halfWidth + 0.45f;
         float clothX = halfWidth * (1f - ropeY / height);
@@ -45,28 +48,36 @@ internal static class BuildingModels
     });
 
     /// <summary>
-    /// A low wooden hut with a saw wheel on its side and a pile of logs. Low enough (2.3 to the
-    /// ridge) that from the camp's spawn the follow camera sees the foot of the tent behind it.
+    /// A low wooden hut with its saw wheel set into the gable wall the camera sees, framed by two
+    /// posts and a beam, and a pile of logs beside it. Low enough (2.3 to the ridge) that from the
+    /// camp's spawn the follow camera sees the foot of the tent behind it.
     /// </summary>
     public static Mesh LumberMill() => MeshFactory.Cached("Lumber Mill", () =>
     {
         var b = new ModelBuilder("Lumber Mill");
-        const float walls = 1.3f;
-        b.Box(new Vector3(2.6f, walls, 2.2f), new Vector3(0f, walls / 2f, 0f), Palette.WoodLight);
+        const float walls = 1.3f, halfDepth = 1.1f;
+        b.Box(new Vector3(2.6f, walls, halfDepth * 2f), new Vector3(0f, walls / 2f, 0f), Palette.WoodLight);
         b.Box(new Vector3(2.7f, 0.16f, 2.3f), new Vector3(0f, walls, 0f), Palette.WoodDark);
-        // A gable roof overhanging the walls, its ridge running front to back.
-        b.Prism(3.1f, 0.9f, 2.7f, new Vector3(0f, walls + 0.08f, 0f), Palette.Roof);
-        b.Box(new Vector3(0.7f, 1.0f, 0.05f), new Vector3(0f, 0.5f, 1.11f), Palette.Panel);
-        // The saw wheel with its teeth, on an axle out from the wall, clear of the wall and of the
-        // roof's eave (which reaches 1.55 out).
-        const float wheelX = 1.75f, wheelY = 0.95f;
-        b.CentredCylinder(0.7f, 0.1f, new Vector3(wheelX, wheelY, 0.2f), Palette.Metal, new Vector3(0f, 0f, 90f), 12);
-        for (int i = 0; i < 12; i++)
+        // Wooden gables under a roof of two boards overhanging the walls, its ridge running front to back.
+        const float eave = 1.55f, rise = 0.9f;
+        b.Prism(2.6f, rise, halfDepth * 2f, new Vector3(0f, walls + 0.08f, 0f), Palette.WoodLight);
+        float slope = MathF.Atan2(rise, eave) * 180f / MathF.PI, board = MathF.Sqrt(eave * eave + rise * rise) + 0.08f;
+        foreach (var side in new[] { -1f, 1f })
+            b.Box(new Vector3(board, 0.1f, halfDepth * 2f + 0.25f), new Vector3(side * eave / 2f, walls + 0.08f + rise / 2f + 0.05f, 0f), Palette.Roof, new Vector3(0f, 0f, -side * slope));
+        b.Box(new Vector3(0.7f, 1.0f, 0.05f), new Vector3(0f, 0.5f, halfDepth + 0.01f), Palette.Panel);
+        // The saw wheel sits in a slot of the wall, half sunk into it: its teeth stay inside the
+        // hut's outline, under the roof's eave.
+        const float wheelX = 0.4f, wheelY = 0.72f, radius = 0.45f, wall = -halfDepth;
+        b.Box(new Vector3(1.1f, 1.0f, 0.04f), new Vector3(wheelX, wheelY, wall - 0.01f), Palette.Panel);
+        b.CentredCylinder(radius, 0.06f, new Vector3(wheelX, wheelY, wall - 0.02f), Palette.Metal, new Vector3(90f, 0f, 0f), 16);
+        for (int i = 0; i < 16; i++)
         {
-            float a = MathF.PI * 2f * i / 12f;
-            b.Box(new Vector3(0.06f, 0.14f, 0.14f), new Vector3(wheelX, wheelY + MathF.Sin(a) * 0.74f, 0.2f + MathF.Cos(a) * 0.74f), Palette.StoneDark, new Vector3(i * 30f, 0f, 0f));
+            float a = MathF.PI * 2f * i / 16f;
+            b.Box(new Vector3(0.1f, 0.1f, 0.05f), new Vector3(wheelX + MathF.Cos(a) * radius, wheelY + MathF.Sin(a) * radius, wall - 0.02f), Palette.StoneDark, new Vector3(0f, 0f, i * 22.5f + 45f));
         }
-        b.CentredCylinder(0.1f, wheelX - 1.3f + 0.1f, new Vector3((1.3f + wheelX + 0.1f) / 2f, wheelY, 0.2f), Palette.StoneDark, new Vector3(0f, 0f, 90f), 6);
+        b.CentredCylinder(0.11f, 0.1f, new Vector3(wheelX, wheelY, wall - 0.04f), Palette.StoneDark, new Vector3(90f, 0f, 0f), 8);
+        foreach (var x in new[] { wheelX - 0.6f, wheelX + 0.6f })
+            b.Box(new Vector3(0.12f, walls, 0.1f), new Vector3(x, walls / 2f, wall - 0.03f), Palette.WoodDark);
         for (int i = 0; i < 3; i++)
             b.CentredCylinder(0.22f, 1.8f, new Vector3(-1.7f, 0.22f + i * 0.36f, -0.4f + (i % 2) * 0.42f), i % 2 == 0 ? Palette.Wood : Palette.WoodLight, new Vector3(90f, 0f, 0f), 7);
         return b.Mesh;

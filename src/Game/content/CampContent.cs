@@ -90,6 +90,8 @@ public static class CampContent
         var root = Child(parent, name, at);
         var trigger = Interactable(root, radius);
         var model = Model(root.Transform, modelTemplate);
+        // Under the model: a building not yet built (its model hidden) stops no arrow.
+        if (model.GetComponent<MeshRenderer>()?.Mesh is { } mesh) ArrowStops.Around(model.Transform, mesh);
         var building = root.AddComponent<T>();
         building.visualsObject = model;
         building.meshToHighlight = model;
@@ -319,6 +321,7 @@ public static class CampContent
         var renderer = body.AddComponent<MeshRenderer>().Set(mesh, new Material(Color.White, mesh.Name));
         var obstacle = body.AddComponent<Islewake.Engine.Navigation.NavObstacle>();
         obstacle.Radius = WorldModels.ObstacleRadius(kind);
+        ArrowStops.Around(body.Transform, mesh);
         var loot = MakeLootable(root, renderer, kind);
         loot.loot.Clear();
         if (Loot(lootTable) is { } table) loot.loot.Add(table);

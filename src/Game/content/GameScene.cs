@@ -3,7 +3,7 @@ namespace Quillfen.Content;
 /// <summary>
 /// The scene "Game": the game controller with the day timer, the save controller, the level with
 /// its colour presets, the sky and its clouds, a ground tile in the water, the survivor with its
-/// follow camera and stick, and the sun.
+/// follow camera and stick, the sun, and the island's music.
 /// </summary>
 internal static class GameScene
 {
@@ -104,6 +104,8 @@ internal static class GameScene
 
         var hud = HudBuilder.Build();
         dayTimer.timeUIController = hud.SceneObject.GetComponentInChildren<TimeUIController>(includeInactive: true);
+
+        new SceneObject("Music").AddComponent<IslandMusic>();
     }
 
     // The sea under the island's zones (the island's world brings the ground).

@@ -316,8 +316,12 @@ public static class HudBuilder
         var corner = new Vector2(1f, 0f);
         var holder = Rect("Arrows Holder", page, corner, corner, new Vector2(-40f, 220f), new Vector2(240f, 100f));
         // Its resting place is off-screen to the right; shown, it stands at the holder's centre.
+        // The whole panel is the arrow button: a tap opens the store, where arrow kinds are sold.
         var panel = Rect("Arrows Panel", holder, new Vector2(420f, 0f), new Vector2(240f, 100f));
-        Panel(panel);
+        var face = Panel(panel, catchesPointer: true);
+        var button = panel.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = face;
+        button.OnClick.AddListener(ui.ArrowButton);
         var icon = Icon("Arrow Icon", panel, "Arrow", new Vector2(-70f, 6f), 64f);
         var amount = Label(Rect("Amount", panel, new Vector2(40f, 6f), new Vector2(120f, 60f)), "0", 44f, Color.White);
         var offset = Icon("Reload Left", panel, "White", new Vector2(-100f, -34f), 8f, AccentYellow);

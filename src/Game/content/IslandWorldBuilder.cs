@@ -150,6 +150,7 @@ public static class IslandWorldBuilder
             var obstacle = body.AddComponent<NavObstacle>();
             obstacle.Radius = radius;
         }
+        if (ArrowStops.Stops(prop.kind)) ArrowStops.Around(body.Transform, mesh);
         if (!prop.IsLootable) return;
         CampContent.MakeLootable(o, renderer, prop.kind);
     }

@@ -210,6 +210,7 @@ public static class RailwayContent
         cart.mineCartObject = body;
         var obstacle = body.AddComponent<NavObstacle>();
         obstacle.Radius = 0.8f;
+        ArrowStops.Around(body.Transform, RailwayModels.Cart());
         var wheels = new SceneObject[4];
         int w = 0;
         foreach (var z in new[] { 0.5f, -0.5f })
@@ -276,6 +277,7 @@ public static class RailwayContent
         if (solid != null)
         {
             Model(solid.Transform, "Model", RailwayModels.BarricadeSolid(ZonesController.ZONE_SIZE));
+            ArrowStops.Around(solid.Transform, RailwayModels.BarricadeSolid(ZonesController.ZONE_SIZE));
             // It closes the whole width of the zone: the arena behind it cannot be walked into.
             var wall = solid.AddComponent<NavObstacle>();
             wall.Shape = NavObstacleShape.Box;

@@ -6,9 +6,9 @@ using static Quillfen.Content.WindowWidgets;
 namespace Quillfen.Content;
 
 /// <summary>
-/// The settings pop-up with its column of entries (sound, vibration, the two policy links and
-/// the consent entry), the rate-us prompt, and the consent panel's own canvas that outlives the
-/// scenes.
+/// The settings pop-up with its column of entries (sound, vibration, the two policy links, the
+/// consent entry and, on the desktop, quit), the rate-us prompt, and the consent panel's own
+/// canvas that outlives the scenes.
 /// </summary>
 public static class SettingsWindows
 {
@@ -41,6 +41,7 @@ public static class SettingsWindows
             Link(columnRect, "PRIVACY POLICY", ads.privacyLink),
             Link(columnRect, "TERMS OF USE", ads.termsOfUseLink),
             Entry<SettingsGDPRButton>(columnRect, "AD CHOICES", "Arrow"),
+            Entry<SettingsQuitButton>(columnRect, "QUIT", "Power"),
         };
         var column = columnRect.SceneObject.AddComponent<SettingsPanel>();
         column.settingsAnimation = AssetDatabase.Default.Find<SettingsAnimation>(AnimationAssetName) ?? new SettingsFadeAnimation { Name = AnimationAssetName };
@@ -85,7 +86,7 @@ public static class SettingsWindows
         var (row, entry) = Row<T>(column, caption);
         var mark = Rect("Icon", row, new Vector2(290f, 0f), new Vector2(56f, 56f));
         Icon(mark, Sprites.Get(icon), Accent);
-        mark.ZRotation = -90f; // the arrow points onwards, to the right
+        if (icon == "Arrow") mark.ZRotation = -90f; // the arrow points onwards, to the right
         return entry;
     }
 

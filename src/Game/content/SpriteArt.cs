@@ -8,9 +8,9 @@ namespace Quillfen.Content;
 /// The game's sprites, drawn by code into the sprite atlas: 64 x 64 icons in the resource colours
 /// (resource icons "Gold", "Gem", "Log", "Blueprint", "Metal", "Gear", "Plank", "Bone"; the air
 /// boat's parts "Engine", "Gasoline"; "Heart", "Arrow", "Play", "Check", "Cross", "Lock", "Star",
-/// "Coin", "Plus", "Refresh"; the upgrade and store pictures "Bow", "Axe", "Magnet", "AirDrop"),
-/// tintable white shapes ("Circle", "Ring", "SoftCircle", "DashedRing", "RoundedRect",
-/// "Button") and the dark nine-sliced "Panel". Data assets name sprites by these names.
+/// "Coin", "Plus", "Refresh", "Power", "Clock", "Shirt"; the upgrade and store pictures "Bow",
+/// "Axe", "Magnet", "AirDrop"), tintable white shapes ("Circle", "Ring", "SoftCircle",
+/// "DashedRing", "RoundedRect", "Button") and the dark nine-sliced "Panel". Data assets name sprites by these names.
 /// Coordinates are pixels, origin bottom left.
 /// </summary>
 public static class SpriteArt
@@ -54,6 +54,9 @@ public static class SpriteArt
         yield return new Entry("Coin", Cell, Cell, Vector4.Zero, c => c.Fill(CoinShape, Color.White));
         yield return new Entry("Plus", Cell, Cell, Vector4.Zero, c => c.Fill(p => Sdf.Union(Sdf.Segment(p, V(32, 14), V(32, 50), 6), Sdf.Segment(p, V(14, 32), V(50, 32), 6)), Color.White));
         yield return new Entry("Refresh", Cell, Cell, Vector4.Zero, c => c.Fill(RefreshShape, Color.White));
+        yield return new Entry("Power", Cell, Cell, Vector4.Zero, c => c.Fill(PowerShape, Color.White));
+        yield return new Entry("Clock", Cell, Cell, Vector4.Zero, c => c.Fill(ClockShape, Color.White));
+        yield return new Entry("Shirt", Cell, Cell, Vector4.Zero, c => c.Fill(ShirtShape, Color.White));
         yield return new Entry("Bow", Cell, Cell, Vector4.Zero, Bow);
         yield return new Entry("Axe", Cell, Cell, Vector4.Zero, Axe);
         yield return new Entry("Magnet", Cell, Cell, Vector4.Zero, Magnet);
@@ -282,6 +285,33 @@ public static class SpriteArt
             Sdf.Convex(p, stackalloc[] { V(29.9f, 43.8f), V(27.5f, 57.6f), V(21.1f, 47.6f) }),
             Sdf.Convex(p, stackalloc[] { V(34.1f, 20.2f), V(36.5f, 6.4f), V(42.9f, 16.4f) }));
         return Sdf.Union(arc, heads);
+    }
+
+    // The switch-off sign: a ring open at the top with a bar standing in the gap.
+    private static float PowerShape(Vector2 p)
+    {
+        float ang = MathF.Atan2(p.Y - 30, p.X - 32) * Mathf.Rad2Deg;
+        float ring = ang > 55f && ang < 125f ? float.MaxValue : Sdf.Ring(p, V(32, 30), 18, 4f);
+        return Sdf.Union(ring, Sdf.Segment(p, V(32, 32), V(32, 54), 4f));
+    }
+
+    // A clock face with its two hands: "per minute", "how long".
+    private static float ClockShape(Vector2 p)
+    {
+        float face = Sdf.Ring(p, Mid, 24, 4f);
+        float hands = Sdf.Union(Sdf.Segment(p, Mid, V(32, 47), 3.5f), Sdf.Segment(p, Mid, V(42, 27), 3.5f));
+        return Sdf.Union(Sdf.Union(face, hands), Sdf.Circle(p, Mid, 4.5f));
+    }
+
+    // A T-shirt with short sleeves and a scooped collar: the survivor's outfit.
+    private static float ShirtShape(Vector2 p)
+    {
+        float body = Sdf.Box(p, V(32, 28), V(14, 20), 3);
+        float sleeves = Sdf.Union(
+            Sdf.Convex(p, stackalloc[] { V(6, 42), V(18, 52), V(24, 44), V(14, 32) }),
+            Sdf.Convex(p, stackalloc[] { V(40, 44), V(46, 52), V(58, 42), V(50, 32) }));
+        float shoulders = Sdf.Box(p, V(32, 47), V(16, 5), 2);
+        return Sdf.Subtract(Sdf.Union(Sdf.Union(body, sleeves), shoulders), Sdf.Circle(p, V(32, 53), 7));
     }
 
     private static void Bow(SdfCanvas c)

@@ -56,9 +56,12 @@ public static class StoryContent
         boat.boatGroundHolderObject = ground;
         boat.boatGroundFrameObject = Part(ground.Transform, "Ground Frame", AirBoatModels.Frame());
         boat.boatGroundCassingObject = Part(ground.Transform, "Ground Casing", AirBoatModels.Casing());
+        // The hull stops arrows in each of its looks: the frame on its blocks, then the finished boat.
+        ArrowStops.Around(boat.boatGroundFrameObject.Transform, AirBoatModels.Frame());
         var holder = Part(visuals.Transform, "Holder", AirBoatModels.Holder());
         boat.boatHolderObject = holder;
         boat.boatWithCassingObject = Part(holder.Transform, "Boat", AirBoatModels.FinishedBoat());
+        ArrowStops.Around(boat.boatWithCassingObject.Transform, AirBoatModels.FinishedBoat());
         boat.boatEngineObject = Part(holder.Transform, "Engine", AirBoatModels.MountedEngine());
         // Kept for the looks the editor had; never shown.
         boat.boatFrameObject = CampContent.Child(holder.Transform, "Frame", Vector3.Zero);

@@ -16,6 +16,7 @@ public static class WorldContent
     public const string BridgeTemplate = "Bridge";
     public const string ConstructionPointTemplate = ConstructionPointBehaviour.POOL_NAME;
     public const string DustTemplate = ConstructionPointBehaviour.DUST_POOL_NAME;
+    public const string UpgradeParticleTemplate = "Upgrade Particle";
     public const string DialogTemplateName = DialogTemplate.Name;
     public const string DialogRowTemplate = DialogTemplate.RowName;
     public const string ArrowTemplate = "Navigation Arrow";
@@ -48,6 +49,7 @@ public static class WorldContent
         foreach (var look in Enum.GetValues<ConstructionPointBehaviour.VisualsType>())
             Templates.Register(ScaffoldTemplate(look), root => Model(root, BuildingModels.Scaffold(look)));
         Templates.Register(DustTemplate, BuildDust);
+        Templates.Register(UpgradeParticleTemplate, BuildUpgradeParticle);
         Templates.Register(DialogTemplateName, DialogTemplate.Build);
         Templates.Register(DialogRowTemplate, DialogTemplate.BuildRow);
         Templates.Register(ArrowTemplate, BuildArrow);
@@ -169,6 +171,40 @@ public static class WorldContent
         emitter.Shape = ParticleShape.Sphere;
         emitter.ShapeRadius = 0.6f;
         emitter.Drag = 2f;
+    }
+
+    /// <summary>
+    /// The shower of golden sparks over the air boat or the mine cart when it takes a found part:
+    /// the story camera looks at it while the game is paused, so it plays in unscaled time, and it
+    /// goes back to its pool once the last spark has died.
+    /// </summary>
+    private static void BuildUpgradeParticle(SceneObject root)
+    {
+        var sparks = new SceneObject("Sparks");
+        sparks.Transform.SetParent(root.Transform, false);
+        sparks.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
+        var emitter = sparks.AddComponent<ParticleEmitter>();
+        emitter.PlayOnAwake = false;
+        emitter.Looping = false;
+        emitter.Duration = 0.5f;
+        emitter.RateOverTime = 0f;
+        emitter.Bursts.Add(new ParticleBurst(0f, 30));
+        emitter.Bursts.Add(new ParticleBurst(0.25f, 20));
+        emitter.MaxParticles = 60;
+        emitter.StartLifetime = new ValueRange(0.9f, 1.4f);
+        emitter.StartSpeed = new ValueRange(2.5f, 4.5f);
+        emitter.StartSize = new ValueRange(0.2f, 0.35f);
+        emitter.EndSize = 0f;
+        emitter.StartColor = Palette.Accent;
+        emitter.EndColor = Color.White.WithAlpha(0f);
+        emitter.Shape = ParticleShape.Hemisphere;
+        emitter.ShapeRadius = 1.6f;
+        emitter.Gravity = new Vector3(0f, -3f, 0f);
+        emitter.Drag = 1.2f;
+        emitter.Additive = true;
+        emitter.UnscaledTime = true;
+        root.AddComponent<ParticleEffect>();
+        root.AddComponent<ParticleDisabler>();
     }
 
     private static void BuildArrow(SceneObject root)

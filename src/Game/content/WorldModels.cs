@@ -13,6 +13,9 @@ internal static class WorldModels
     /// <summary>How far the shallows reach out from a zone's edge before the sea turns deep.</summary>
     public const float ShallowsWidth = 2.6f;
     private const float FoamWidth = 0.25f;
+    private const float ShallowsAlpha = 0.95f;
+    // Rings from the sand out (the first is the foam) and steps round each quarter of a corner.
+    private const int ShallowsRings = 7, CornerSegments = 6;
     // Over the sea's surface (0.3 under the ground), far enough over it that the depth buffer
     // tells them apart at the far edge of the view; each of the four levels a zone can take
     // keeps neighbouring zones' shallows, which overlap at the corners, from fighting.
@@ -23,17 +26,33 @@ internal static class WorldModels
 
     /// <summary>
     /// The shallow water round a zone: a foam line at the sand and a band of light water that
-    /// fades out into the deep sea (drawn see-through, so where two zones' shallows meet at a
-    /// corner they blend instead of showing an edge). Level 0 to 3 lifts it a step.
+    /// fades smoothly out into the deep sea, its corners rounded, so that how light the water is
+    /// depends only on how far it lies from the sand (drawn see-through, so where two zones'
+    /// shallows meet they blend instead of showing an edge). Level 0 to 3 lifts it a step.
     /// </summary>
     public static Mesh ZoneShallows(int level) => MeshFactory.Cached("Zone Shallows " + level, () =>
     {
         var m = new Mesh("Zone Shallows");
         float y = ShallowsHeight + level * ShallowsLevelStep, half = ZoneBehavior.HALF_ZONE_SIZE;
-        Band(m, half, half + FoamWidth, y, Palette.Foam, Palette.WaterShallow.WithAlpha(0.95f));
-        Band(m, half + FoamWidth, half + ShallowsWidth, y, Palette.WaterShallow.WithAlpha(0.95f), Palette.WaterShallow.WithAlpha(0f));
+        for (int k = 0; k < ShallowsRings; k++)
+            Ring(m, half, y, ShallowsReach(k), ShallowsReach(k + 1), ShallowsColor(ShallowsReach(k)), ShallowsColor(ShallowsReach(k + 1)));
         return m;
     });
+
+    /// <summary>The colour of the shallows at a distance from the sand: foam, then light water fading out to nothing.</summary>
+    public static Color ShallowsColor(float reach)
+    {
+        var water = Palette.WaterShallow;
+        if (reach <= FoamWidth) return Color.Lerp(Palette.Foam, water.WithAlpha(ShallowsAlpha), reach / FoamWidth);
+        float t = Math.Clamp((reach - FoamWidth) / (ShallowsWidth - FoamWidth), 0f, 1f);
+        // Eased at both ends: no crease where the fade starts and none where it meets the deep sea.
+        float fade = 1f - t * t * (3f - 2f * t);
+        return water.WithAlpha(ShallowsAlpha * fade);
+    }
+
+    // Ring 0 is the foam; the others split the fade evenly.
+    private static float ShallowsReach(int ring) =>
+        ring == 0 ? 0f : FoamWidth + (ShallowsWidth - FoamWidth) * (ring - 1) / (ShallowsRings - 1);
 
     private static Mesh BuildGround(int seed)
     {
@@ -75,27 +94,62 @@ internal static class WorldModels
         return m;
     }
 
-    /// <summary>A flat square ring between two half sides, coloured from its inner edge to its outer one.</summary>
-    private static void Band(Mesh m, float inner, float outer, float y, Color atInner, Color atOuter)
+    /// <summary>
+    /// A ring round the square of the half side between two distances from it: a strip along each
+    /// side and a quarter annulus round each corner, coloured from its inner edge to its outer one.
+    /// </summary>
+    private static void Ring(Mesh m, float half, float y, float inner, float outer, Color atInner, Color atOuter)
     {
-        float h = inner, o = outer;
-        AddFaded(m, new(-o, y, -o), new(-h, y, -h), new(h, y, -h), new(o, y, -o), h, atInner, atOuter);
-        AddFaded(m, new(-h, y, h), new(-o, y, o), new(o, y, o), new(h, y, h), h, atInner, atOuter);
-        AddFaded(m, new(-o, y, -o), new(-o, y, o), new(-h, y, h), new(-h, y, -h), h, atInner, atOuter);
-        AddFaded(m, new(h, y, -h), new(h, y, h), new(o, y, o), new(o, y, -o), h, atInner, atOuter);
+        for (int side = 0; side < 4; side++)
+        {
+            // The side's outward normal and the direction along it, turning a quarter each side.
+            var normal = Direction(side * 90f);
+            var along = Direction(side * 90f + 90f);
+            var centre = normal * half;
+            var a = centre - along * half;
+            var b = centre + along * half;
+            Quad(m, y, a + normal * inner, a + normal * outer, b + normal * outer, b + normal * inner, atInner, atOuter);
+
+            // The corner after the side: its centre is the square's corner at b.
+            for (int s = 0; s < CornerSegments; s++)
+            {
+                var from = Direction(side * 90f + 90f * s / CornerSegments);
+                var to = Direction(side * 90f + 90f * (s + 1) / CornerSegments);
+                Quad(m, y, b + from * inner, b + from * outer, b + to * outer, b + to * inner, atInner, atOuter);
+            }
+        }
     }
 
-    private static void AddFaded(Mesh m, Vector3 a, Vector3 b, Vector3 c, Vector3 d, float inner, Color atInner, Color atOuter)
+    // A flat direction at an angle from +x towards +z.
+    private static Vector2 Direction(float degrees) => new(MathF.Cos(degrees * Mathf.Deg2Rad), MathF.Sin(degrees * Mathf.Deg2Rad));
+
+    // One cell of a ring: in1 and in2 on its inner edge, out1 and out2 on its outer one, wound to face up.
+    private static void Quad(Mesh m, float y, Vector2 in1, Vector2 out1, Vector2 out2, Vector2 in2, Color atInner, Color atOuter)
     {
-        m.AddQuad(a, b, c, d, Color.White);
-        // The quad's two triangles are a-b-c and a-c-d.
-        Span<Vector3> corners = stackalloc[] { a, b, c, a, c, d };
-        int first = m.Colors.Count - 6;
-        for (int k = 0; k < 6; k++)
+        Vector3 P(Vector2 p) => new(p.X, y, p.Y);
+        var u = out1 - in1;
+        var v = out2 - in1;
+        bool up = u.Y * v.X - u.X * v.Y > 0f;
+        // Round a corner the first ring starts from the corner's point itself: a fan of single triangles.
+        bool fan = Vector2.DistanceSquared(in1, in2) < 1e-8f;
+        if (up)
         {
-            bool onInner = MathF.Abs(corners[k].X) <= inner + 1e-3f && MathF.Abs(corners[k].Z) <= inner + 1e-3f;
-            m.Colors[first + k] = onInner ? atInner : atOuter;
+            Triangle(m, P(in1), P(out1), P(out2), atInner, atOuter, atOuter);
+            if (!fan) Triangle(m, P(in1), P(out2), P(in2), atInner, atOuter, atInner);
         }
+        else
+        {
+            Triangle(m, P(in1), P(out2), P(out1), atInner, atOuter, atOuter);
+            if (!fan) Triangle(m, P(in1), P(in2), P(out2), atInner, atInner, atOuter);
+        }
+    }
+
+    private static void Triangle(Mesh m, Vector3 a, Vector3 b, Vector3 c, Color ca, Color cb, Color cc)
+    {
+        m.AddTriangle(a, b, c, ca);
+        int last = m.Colors.Count - 1;
+        m.Colors[last - 1] = cb;
+        m.Colors[last] = cc;
     }
 
     /// <summary>A number in [0, 1) from a seed and a cell, the same on every run.</summary>

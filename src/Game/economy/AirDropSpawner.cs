@@ -30,7 +30,8 @@ public class AirDropSpawner
     public void Init(AirDropController controller)
     {
         airDropController = controller;
-        airDropSpawnPerk = PerksController.GetPerkByType((PerkType)AIR_DROP_PERK_TYPE) as AirDropSpawnPerk;
+        // The tent does not sell this perk while nothing switches the spawner on: without it the cooldown is unscaled.
+        airDropSpawnPerk = PerksController.FindPerk((PerkType)AIR_DROP_PERK_TYPE) as AirDropSpawnPerk;
     }
 
     public void Disable() { }

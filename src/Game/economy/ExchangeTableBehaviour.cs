@@ -24,6 +24,9 @@ public class ExchangeTableBehaviour : BuildingBehaviour, IInteractableObject
 
     private static State S => SceneState<State>.Current;
 
+    public const string LOG_VISUALS_POOL_NAME = "LogVisuals";
+    public const string COIN_VISUALS_POOL_NAME = "CoinVisuals";
+
     public const int MAX_WOOD_STORAGE = 1000;
     public const int MAX_COINS_STORAGE = 250;
     public const float WOOD_PROCESS_PER_SECOND = 1.0f;
@@ -65,8 +68,8 @@ public class ExchangeTableBehaviour : BuildingBehaviour, IInteractableObject
 
     protected override void Awake()
     {
-        logVisualsPool = PoolManager.GetPoolByName("LogVisuals");
-        coinVisualsPool = PoolManager.GetPoolByName("CoinVisuals");
+        logVisualsPool = PoolManager.GetPoolByName(LOG_VISUALS_POOL_NAME);
+        coinVisualsPool = PoolManager.GetPoolByName(COIN_VISUALS_POOL_NAME);
     }
 
     public override void Init(BuildingSave buildingSave)

@@ -8,6 +8,9 @@ using Quillfen.Player;
 /// </summary>
 public abstract class ZombieBaseBehaviour : EnemyBehavior
 {
+    /// <summary>The shared pool of the ice blocks a frozen zombie stands in.</summary>
+    public const string ICICLE_POOL_NAME = "Icicle";
+
     public static readonly int GET_HIT_HASH = Animator.StringToHash("Get Hit");
     private static readonly Color FrozenTint = new(0f, 0.54f, 1f, 1f);
 
@@ -38,7 +41,7 @@ public abstract class ZombieBaseBehaviour : EnemyBehavior
     protected override void Awake()
     {
         base.Awake();
-        iciclePool = PoolManager.GetPoolByName("Icicle");
+        iciclePool = PoolManager.GetPoolByName(ICICLE_POOL_NAME);
         setAnimatorSpeed = v => { if (animator != null) animator.Speed = v; };
         onTintDone = OnTintDone;
         pushes = new KeptTweens<TweenCaseTransfomPosition>(MakePush);

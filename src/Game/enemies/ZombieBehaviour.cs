@@ -12,6 +12,9 @@ namespace Quillfen;
 /// </summary>
 public class ZombieBehaviour : ZombieBaseBehaviour
 {
+    /// <summary>The shared pool of dust puffs under running feet (the survivor's too).</summary>
+    public const string STEP_POOL_NAME = "StepParticle";
+
     public enum SpawnType
     {
         Simple = 0,
@@ -161,7 +164,7 @@ public class ZombieBehaviour : ZombieBaseBehaviour
         current = statesBehaviors[(int)state];
         strikersAtRest = SceneObject.Runtime.GetSystem<StrikersAtRest>();
         strikersAtRest.ZombieMade();
-        stepParticle = PoolManager.GetPoolByName("StepParticle");
+        stepParticle = PoolManager.GetPoolByName(STEP_POOL_NAME);
         if (animationHandler != null) animationHandler.zombie = this;
         detectedDestroyables = new List<IZombieDestroyable>();
         if (navMeshAgent != null)

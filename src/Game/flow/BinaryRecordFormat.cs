@@ -17,6 +17,7 @@ internal static class BinaryRecordFormat
     private static readonly byte[] Magic = "IWKB"u8.ToArray();
     private const int HeaderLength = 13;
     private const int MaxDepth = 32;
+    private static readonly Encoding StrictUtf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private enum Tag : byte { Null = 0, False = 1, True = 2, Integer = 3, Float32 = 4, Float64 = 5, Text = 6, Date = 7, List = 8, Record = 9 }
 
@@ -44,10 +45,13 @@ internal static class BinaryRecordFormat
         if (length != bytes.Length - HeaderLength) throw new InvalidDataException("the file is truncated or has trailing bytes");
         var body = bytes.AsSpan(HeaderLength);
         if (Crc32.Compute(body) != BitConverter.ToUInt32(bytes, 9)) throw new InvalidDataException("checksum mismatch");
-        using var r = new BinaryReader(new MemoryStream(bytes, HeaderLength, length, writable: false), Encoding.UTF8);
-        var tree = ReadValue(r, length, 0);
+        using var r = new BinaryReader(new MemoryStream(bytes, HeaderLength, length, writable: false), StrictUtf8);
+        object? tree;
+        try { tree = ReadValue(r, length, 0); }
+        catch (DecoderFallbackException) { throw new InvalidDataException("a text is not valid UTF-8"); }
         if (r.BaseStream.Position != length) throw new InvalidDataException("trailing bytes after the record");
-        if (tree is not Dictionary<string, object?> fields) return new T();
+        // A sound checksum over something else than a record is still not a file of this game.
+        if (tree is not Dictionary<string, object?> fields) throw new InvalidDataException($"the file holds {Describe(tree)}, not a record");
         return (T)Bind(fields, typeof(T), 0);
     }
 
@@ -56,6 +60,9 @@ internal static class BinaryRecordFormat
     private static void WriteValue(BinaryWriter w, object? value, Type declared, int depth)
     {
         if (depth > MaxDepth) throw new NotSupportedException("the record nests too deeply (a cycle?)");
+        // The game's lists and records are never missing: one that is is written as empty, as the game reads it.
+        if (value == null && (declared.IsArray || IsList(declared))) value = Array.CreateInstance(declared.IsArray ? declared.GetElementType()! : declared.GetGenericArguments()[0], 0);
+        else if (value == null && IsRecord(declared) && !declared.IsValueType) value = Activator.CreateInstance(declared, nonPublic: true);
         if (value == null) { w.Write((byte)Tag.Null); return; }
         var type = value.GetType();
         switch (value)
@@ -153,7 +160,11 @@ internal static class BinaryRecordFormat
     {
         var target = Activator.CreateInstance(type, nonPublic: true)
             ?? throw new InvalidDataException($"{type.Name} cannot be made");
-        foreach (var f in SaveFields.Of(type))
+        var stored = SaveFields.Of(type);
+        // The game writes every field: a record that names none of them is damage, not an old file.
+        if (stored.Length > 0 && !Array.Exists(stored, f => fields.ContainsKey(f.Name)))
+            throw new InvalidDataException($"a {type.Name} holds none of its fields");
+        foreach (var f in stored)
         {
             if (!fields.TryGetValue(f.Name, out var raw)) continue;
             // As the JSON saves do, a value of another kind makes the file damaged rather than quietly a default.
@@ -185,7 +196,8 @@ internal static class BinaryRecordFormat
     {
         value = null;
         var underlying = Nullable.GetUnderlyingType(type);
-        if (raw == null) return !type.IsValueType || underlying != null;
+        // Only a text or a nullable value may be missing; the game never leaves a list or a record out.
+        if (raw == null) return type == typeof(string) || underlying != null;
         if (underlying != null) type = underlying;
 
         if (type == typeof(bool)) { if (raw is bool b) { value = b; return true; } return false; }

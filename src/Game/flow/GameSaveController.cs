@@ -129,10 +129,30 @@ public class GameSaveController : Component
         s.planeCrashIslandSave = Complete(s.planeCrashIslandSave, PLANE_CRASH_ISLAND_SAVE_FILE_NAME, static r => r.Init());
         s.railwayIslandSave = Complete(s.railwayIslandSave, RAILWAY_ISLAND_SAVE_FILE_NAME, static r => r.Init());
 
+        ReportUnusableValues();
         s.recordsLoaded = true;
         IsSaveLoaded = true;
         RaiseSaveLoaded();
     }
+
+    // Values that no part of the game can use are played as the parts that read them decide;
+    // the line says which file holds them, so a player can find what to mend or keep aside.
+    private static void ReportUnusableValues()
+    {
+        var general = S.generalGameSave;
+        if (!Enum.IsDefined(general.CurrentIsland)) ReportUnusableValue(nameof(general.CurrentIsland), (int)general.CurrentIsland, "no island of the game");
+        if (general.CollectionsSave is not { } collections) return;
+        if (!Enum.IsDefined(collections.selectedCharacterSkin)) ReportUnusableValue(nameof(collections.selectedCharacterSkin), (int)collections.selectedCharacterSkin, "no character skin of the game");
+        if (!Enum.IsDefined(collections.selectedMeleeSkin)) ReportUnusableValue(nameof(collections.selectedMeleeSkin), (int)collections.selectedMeleeSkin, "no melee skin of the game");
+        if (!Enum.IsDefined(collections.selectedArrow)) ReportUnusableValue(nameof(collections.selectedArrow), (int)collections.selectedArrow, "no arrow of the game");
+    }
+
+    private static void ReportUnusableValue(string field, int value, string what) =>
+        ReportUnusableValue(field, value.ToString(System.Globalization.CultureInfo.InvariantCulture), what);
+
+    /// <summary>Logs that the general save holds a value the game cannot use, naming the file.</summary>
+    internal static void ReportUnusableValue(string field, string value, string what) =>
+        Log.Error($"[GameSave] '{GENERAL_GAME_SAVE_FILE_NAME}' holds {field} {value}, which is {what}.");
 
     // A file that cannot be opened is reported by the file layer and left alone for the whole run
     // (the layer refuses to write it); the game plays on from a new record.

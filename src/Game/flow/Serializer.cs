@@ -100,7 +100,15 @@ public static class Serializer
         return ReadFile(absolutePath, logIfFileNotExists, bytes =>
         {
             var text = ReadText(bytes);
-            if (salt != null) text = Decrypt(text, secureKey, salt);
+            if (salt != null)
+            {
+                try { text = Decrypt(text, secureKey, salt); }
+                // The padding or the text of a wrong key: all the files fail alike when the settings changed.
+                catch (Exception e) when (e is CryptographicException or DecoderFallbackException)
+                {
+                    throw new InvalidDataException("it could not be decrypted: the file is damaged, or the save settings' password or salt are not those it was written with");
+                }
+            }
             return JsonRecordFormat.Read<T>(text);
         });
     }

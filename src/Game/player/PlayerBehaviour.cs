@@ -232,7 +232,7 @@ public partial class PlayerBehaviour : Component
     {
         damageHash = FloatingTextManager.GetHash("Damage");
         healHash = FloatingTextManager.GetHash("Heal");
-        stepParticle = PoolManager.GetPoolByName("StepParticle");
+        stepParticle = PoolManager.GetPoolByName(ZombieBehaviour.STEP_POOL_NAME);
         gameUI = Quillfen.UI.UIController.GamePage;
         Joystick = gameUI?.FloatingJoystick ?? SceneObject.FindObjectOfType<FloatingJoystick>(includeInactive: true);
 

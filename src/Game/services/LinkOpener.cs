@@ -5,8 +5,8 @@ namespace Quillfen;
 /// <summary>
 /// Hands an address to the platform's link opening. An address comes from data, so it is parsed
 /// and only a well-formed web (http, https) or store (market) address is passed on, exactly as
-/// written: no surrounding spaces, control characters, backslashes or credentials. A refused one
-/// is logged on one line, escaped, with any credentials hidden. The desktop host records the
+/// written: no surrounding spaces, control or invisible characters, backslashes or credentials.
+/// Every address is logged on one line, escaped; a refused one with any credentials hidden. The desktop host records the
 /// request rather than starting a browser.
 /// </summary>
 public static class LinkOpener
@@ -28,7 +28,7 @@ public static class LinkOpener
             return false;
         }
         Runtime.Require().Device.LastOpenedUrl = url;
-        Log.Info("[Links]: Opening " + url);
+        Log.Info("[Links]: Opening " + Escape(url));
         return true;
     }
 
@@ -37,7 +37,7 @@ public static class LinkOpener
     {
         if (string.IsNullOrEmpty(url) || url.Length > 2048) return false;
         foreach (char c in url)
-            if (c <= ' ' || c == '\\' || c == '\u007f' || char.IsControl(c) || char.IsWhiteSpace(c)) return false;
+            if (c <= ' ' || c == '\\' || c == '\u007f' || char.IsControl(c) || char.IsWhiteSpace(c) || IsHidden(c)) return false;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.UserInfo.Length > 0) return false;
         int colon = url.IndexOf(':');
         // The scheme as written, not as the parser may have mended it.
@@ -52,6 +52,13 @@ public static class LinkOpener
                 return false;
         }
     }
+
+    // What a reader cannot see or that turns the text around: direction overrides and marks, zero-width
+    // characters, private-use and unassigned code points, halves of broken character pairs.
+    private static bool IsHidden(char c) => char.GetUnicodeCategory(c) is
+        System.Globalization.UnicodeCategory.Format or System.Globalization.UnicodeCategory.PrivateUse or
+        System.Globalization.UnicodeCategory.OtherNotAssigned or System.Globalization.UnicodeCategory.Surrogate or
+        System.Globalization.UnicodeCategory.LineSeparator or System.Globalization.UnicodeCategory.ParagraphSeparator;
 
     /// <summary>The address fit for one log line: control and non-ASCII characters escaped, credentials hidden, long ones cut.</summary>
     internal static string Escape(string? url)

@@ -5,6 +5,7 @@ namespace Quillfen;
 /// damaged; zombies attack it. Until something initialises it, it has no health, owes nothing and
 /// ignores hits.
 /// </summary>
+[Obsolete("Nothing in the game builds or initialises fences; the class is kept with the defences it belongs to.")]
 public class FenceBehaviour : DefenceBehaviour
 {
     // Set by the fence's template.

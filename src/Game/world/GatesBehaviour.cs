@@ -8,6 +8,7 @@ namespace Quillfen;
 /// and lets the survivor through when the survivor comes close. Until something initialises it, it
 /// has no health, owes nothing and ignores hits.
 /// </summary>
+[Obsolete("Nothing in the game builds or initialises gates; the class is kept with the defences it belongs to.")]
 public class GatesBehaviour : DefenceBehaviour
 {
     public const string TRANSPARENCY_PROPERTY = "_Transparency";

@@ -187,6 +187,93 @@ public sealed class AudioSourceTests : EngineTest
         Assert.All(buffer, s => Assert.InRange(s, -1f, 1f));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_source_that_plays_on_reenable_is_quiet_when_made_and_plays_each_time_it_is_switched_on_again(bool madeActive)
+    {
+        var template = new Template("effect", root =>
+        {
+            var src = root.AddComponent<AudioSource>();
+            src.PlayOnAwake = false;
+            src.PlayOnReenable = true;
+            src.Clip = HalfSecond;
+            if (!madeActive) root.SetActive(false);
+        });
+        var made = template.Instantiate();
+        var source = made.GetComponent<AudioSource>()!;
+        Assert.False(source.IsPlaying);
+
+        made.SetActive(false);
+        made.SetActive(true);
+        Assert.True(source.IsPlaying);
+        made.SetActive(false);
+        Assert.False(source.IsPlaying);
+        made.SetActive(true);
+        Assert.True(source.IsPlaying);
+    }
+
+    [Fact]
+    public void A_group_scales_what_already_plays_through_it_and_leaves_other_sources_alone()
+    {
+        var group = AudioSystem.Current.GetGroup("Effects");
+        Assert.Same(group, AudioSystem.Current.GetGroup("Effects"));
+        var routed = NewSource(HalfSecond);
+        routed.Loop = true;
+        routed.OutputAudioMixerGroup = group;
+        routed.Play();
+        Assert.Equal(0.5f, MixPeak(), 3);
+
+        group.Volume = 0f;
+        Frames(1);
+        MixPeak();
+        Assert.Equal(0f, MixPeak(), 3);
+        Assert.True(routed.IsPlaying, "a silenced group keeps its sources playing");
+
+        var straight = NewSource(HalfSecond);
+        straight.Loop = true;
+        straight.Play();
+        Frames(1);
+        MixPeak();
+        Assert.Equal(0.5f, MixPeak(), 3);
+
+        straight.Stop();
+        group.Volume = 0.5f;
+        Frames(1);
+        MixPeak();
+        Assert.Equal(0.25f, MixPeak(), 3);
+    }
+
+    [Fact]
+    public void A_limited_clip_asked_for_by_a_crowd_starts_once_a_moment_up_to_its_count_and_other_clips_are_free()
+    {
+        var mixer = AudioSystem.Current.Mixer;
+        mixer.SetVoiceLimit(HalfSecond, 3, 0.05f);
+        var crowd = Enumerable.Range(0, 200).Select(_ => NewSource(HalfSecond)).ToList();
+        foreach (var s in crowd) s.Play();
+        Assert.Equal(1, mixer.CountVoices(HalfSecond));
+        Assert.Equal(1, crowd.Count(s => s.IsPlaying));
+
+        // The crowd keeps asking every frame: a new voice once the interval has passed, never more than three.
+        int most = 0;
+        for (int frame = 0; frame < 30; frame++)
+        {
+            foreach (var s in crowd) if (!s.IsPlaying) s.Play();
+            most = Math.Max(most, mixer.CountVoices(HalfSecond));
+            Frames(1);
+        }
+        Assert.Equal(3, most);
+
+        var other = new AudioClip("other", Enumerable.Repeat(0.1f, 22050).ToArray(), 44100);
+        var free = NewSource(other);
+        for (int i = 0; i < 5; i++) free.PlayOneShot(other);
+        Assert.Equal(5, mixer.CountVoices(other));
+
+        mixer.SetVoiceLimit(HalfSecond, 0);
+        foreach (var s in crowd.Take(10)) s.Play();
+        Assert.True(mixer.CountVoices(HalfSecond) >= 10, "lifting the limit lets the crowd play");
+    }
+
     private static float MixPeak()
     {
         var buffer = new float[256];

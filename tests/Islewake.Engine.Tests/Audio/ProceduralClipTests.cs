@@ -9,7 +9,19 @@ public sealed class ProceduralClipTests
     [InlineData(ProceduralClips.PickUpName, 0.05f, 0.5f)]
     [InlineData(ProceduralClips.HitName, 0.05f, 0.5f)]
     [InlineData(ProceduralClips.ClickName, 0.01f, 0.1f)]
-    [InlineData(ProceduralClips.MusicName, 8f, 30f)]
+    [InlineData(ProceduralClips.MusicName, 30f, 90f)]
+    [InlineData(ProceduralClips.RailwayMusicName, 30f, 90f)]
+    [InlineData(ProceduralClips.SwooshName, 0.05f, 0.4f)]
+    [InlineData(ProceduralClips.TreeFallName, 0.5f, 1.5f)]
+    [InlineData(ProceduralClips.PayName, 0.2f, 0.45f)]
+    [InlineData(ProceduralClips.UnlockName, 0.3f, 1.5f)]
+    [InlineData(ProceduralClips.UpgradeName, 0.2f, 1f)]
+    [InlineData(ProceduralClips.GroanName, 0.2f, 1f)]
+    [InlineData(ProceduralClips.HurtName, 0.1f, 0.5f)]
+    [InlineData(ProceduralClips.DefeatName, 0.5f, 2f)]
+    [InlineData(ProceduralClips.SlamName, 0.2f, 1f)]
+    [InlineData(ProceduralClips.ThudName, 0.1f, 0.8f)]
+    [InlineData(ProceduralClips.WindowName, 0.1f, 0.4f)]
     public void Each_clip_has_a_sensible_length_and_clean_audible_samples(string name, float minSeconds, float maxSeconds)
     {
         var clip = ProceduralClips.Get(name)!;
@@ -27,10 +39,12 @@ public sealed class ProceduralClipTests
         Assert.Same(clip, ProceduralClips.Get(name));
     }
 
-    [Fact]
-    public void The_music_loop_joins_its_end_to_its_start_without_a_jump()
+    [Theory]
+    [InlineData(ProceduralClips.MusicName)]
+    [InlineData(ProceduralClips.RailwayMusicName)]
+    public void A_music_loop_joins_its_end_to_its_start_without_a_jump(string name)
     {
-        var s = ProceduralClips.Music.Samples;
+        var s = ProceduralClips.Get(name)!.Samples;
         float largestStep = 0f;
         for (int i = 1; i < s.Length; i++) largestStep = MathF.Max(largestStep, MathF.Abs(s[i] - s[i - 1]));
         Assert.True(MathF.Abs(s[0] - s[^1]) <= largestStep, "the loop point clicks");
@@ -40,7 +54,7 @@ public sealed class ProceduralClipTests
     public void Unknown_names_have_no_clip()
     {
         Assert.Null(ProceduralClips.Get("trumpet"));
-        Assert.Equal(5, ProceduralClips.Names.Count);
+        Assert.All(ProceduralClips.Names, name => Assert.Equal(name, ProceduralClips.Get(name)?.Name));
     }
 
     [Fact]

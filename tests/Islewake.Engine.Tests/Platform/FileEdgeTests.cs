@@ -118,8 +118,14 @@ public sealed class FileEdgeTests : EngineTest
         var liveOwn = Tmp("daily_quest_save.dat", Environment.ProcessId);
         foreach (var f in new[] { deadPrefs, deadSave, oldOwn, liveOwn }) File.WriteAllText(f, "half a write");
         File.SetLastWriteTimeUtc(oldOwn, DateTime.UtcNow - AtomicFile.LeftoverAge - TimeSpan.FromSeconds(5));
-        var unrelated = Path.Combine(dir, "notes.tmp");
-        File.WriteAllText(unrelated, "not ours");
+        // A player's own files, however old, whatever they are called after: not the game's writes.
+        var unrelated = new[] { "notes.tmp", ".notes.backup.tmp", ".prefs.json.backup.tmp", ".prefs.json.7.tmp", ".prefs.json.x7.0badf00d.tmp", "..7.0badf00d.tmp" }
+            .Select(n => Path.Combine(dir, n)).ToArray();
+        foreach (var f in unrelated)
+        {
+            File.WriteAllText(f, "not ours");
+            File.SetLastWriteTimeUtc(f, DateTime.UtcNow - TimeSpan.FromDays(3));
+        }
 
         Assert.Null(DataFolder.Check(dir));
 
@@ -127,7 +133,8 @@ public sealed class FileEdgeTests : EngineTest
         Assert.False(File.Exists(deadSave));
         Assert.False(File.Exists(oldOwn));
         Assert.True(File.Exists(liveOwn));
-        Assert.True(File.Exists(unrelated));
+        Assert.All(unrelated, f => Assert.True(File.Exists(f), Path.GetFileName(f) + " was removed"));
+        Assert.Equal(0, AtomicFile.RemoveStaleTemporaryFiles(dir, "prefs.json"));
     }
 
     [Fact]

@@ -57,22 +57,70 @@ public class PrefsTests : EngineTest
     }
 
     [Fact]
-    public void An_unreadable_preferences_file_is_kept_aside_and_the_game_starts_from_defaults()
+    public void A_preferences_file_that_cannot_be_opened_is_left_as_it_is_and_not_written_while_the_game_runs()
     {
         Prefs.SetInt("window_Width", 1600);
         Prefs.Save();
         Prefs.Reload();
         var file = Path.Combine(_dir, Prefs.FileName);
+        var before = File.ReadAllBytes(file);
         // As root chmod stops no read, so the refusal comes from the runtime's file guard.
         Runtime.GetSystem<FileGuard>().Faults = (path, use) => use == FileUse.Read && path == file ? new UnauthorizedAccessException("Access to the path is denied.") : null;
         using var logs = Log.Capture();
 
         Assert.Equal(1280, Prefs.GetInt("window_Width", 1280));
+        Prefs.SetInt("window_Width", 1024);
+        Prefs.Save();
+        Prefs.Save();
+
+        var error = Assert.Single(logs.Entries, e => e.Level >= LogLevel.Warning).Message;
+        Assert.Equal("[Prefs] Preferences file 'prefs.json' cannot be opened (permission denied); it is left as it is and not written while the game runs, starting with defaults.", error);
+        Assert.Equal(before, File.ReadAllBytes(file));
+        Assert.Equal(new[] { Prefs.FileName }, Directory.GetFiles(_dir).Select(Path.GetFileName));
+        Assert.Equal(1024, Prefs.GetInt("window_Width"));
+    }
+
+    [Fact]
+    public void A_huge_preferences_file_is_kept_aside_without_being_read()
+    {
+        Directory.CreateDirectory(_dir);
+        var file = Path.Combine(_dir, Prefs.FileName);
+        // Sparse, so the test costs no disk: far above any real preferences.
+        using (var fs = new FileStream(file, FileMode.CreateNew)) fs.SetLength(2L * 1024 * 1024 * 1024);
+        var reads = new List<string>();
+        Runtime.GetSystem<FileGuard>().Faults = (path, use) => { if (use == FileUse.Read) reads.Add(path); return null; };
+        using var logs = Log.Capture();
+
+        Assert.Equal(7, Prefs.GetInt("k", 7));
+
+        Assert.Empty(reads);
+        var error = Assert.Single(logs.Entries, e => e.Level == LogLevel.Error).Message;
+        Assert.Equal("[Prefs] Preferences file 'prefs.json' could not be read (it is 2048 MB, more than the 16 MB the preferences may have, and is not read); kept aside as 'prefs.json.corrupt-1800000000', starting with defaults.", error);
+        Assert.False(File.Exists(file));
+        Prefs.SetInt("k", 1);
+        Prefs.Save();
+        Prefs.Reload();
+        Assert.Equal(1, Prefs.GetInt("k"));
+    }
+
+    [Fact]
+    public void A_value_the_file_cannot_hold_costs_a_logged_write_and_the_values_stay_in_memory()
+    {
+        Prefs.SetInt("k", 3);
+        Prefs.Save();
+        using var logs = Log.Capture();
+        // Longer than the file's JSON form takes in one value (about 166 million characters).
+        var huge = new string('x', 167_000_000);
+        Prefs.SetString("name", huge);
+
+        Prefs.Save();
 
         var error = Assert.Single(logs.Entries, e => e.Level == LogLevel.Error).Message;
-        Assert.Equal("[Prefs] Preferences file 'prefs.json' could not be read (permission denied); kept aside as 'prefs.json.corrupt-1800000000', starting with defaults.", error);
-        Assert.False(File.Exists(file));
-        Assert.True(File.Exists(file + ".corrupt-1800000000"));
+        Assert.StartsWith("[Prefs] Could not write 'prefs.json': ", error);
+        Assert.Same(huge, Prefs.GetString("name"));
+        Prefs.DeleteKey("name");
+        Prefs.Reload();
+        Assert.Equal(3, Prefs.GetInt("k"));
     }
 
     [Theory]
@@ -118,15 +166,16 @@ public class PrefsTests : EngineTest
     }
 
     [Fact]
-    public void An_unreadable_preferences_file_that_cannot_be_moved_aside_is_never_written_over()
+    public void A_damaged_preferences_file_that_cannot_be_moved_aside_is_never_written_over()
     {
         Prefs.SetInt("window_Width", 1600);
         Prefs.Save();
         Prefs.Reload();
         var file = Path.Combine(_dir, Prefs.FileName);
+        File.WriteAllText(file, "{ \"window_Width\": 16");
         var before = File.ReadAllBytes(file);
         Runtime.GetSystem<FileGuard>().Faults = (path, use) =>
-            (use == FileUse.Read && path == file) || (use == FileUse.Write && path.StartsWith(file + ".corrupt-", StringComparison.Ordinal))
+            use == FileUse.Write && path.StartsWith(file + ".corrupt-", StringComparison.Ordinal)
                 ? new UnauthorizedAccessException("Access to the path is denied.") : null;
         using var logs = Log.Capture();
 

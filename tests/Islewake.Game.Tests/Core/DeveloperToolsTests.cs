@@ -21,6 +21,43 @@ public class DeveloperToolsTests : CoreTest
         Assert.Equal("07", counter.Text);
     }
 
+    [Theory]
+    [InlineData(0.25f, new[] { 0f, 0.25f, 0.5f, 0.75f })]
+    [InlineData(0.1f, new[] { 0f, 0.1f, 0.2f, 0.3f, 0.4f, 0.5f, 0.6f, 0.7f, 0.8f, 0.9f })]
+    [InlineData(1f, new[] { 0f })]
+    public void TheAnimationStepperHoldsEachPoseOfTheStateASecondThenLetsTheAnimatorRun(float step, float[] poses)
+    {
+        var dancer = new SceneObject("Survivor");
+        var animator = dancer.AddComponent<Islewake.Engine.Animation.Animator>();
+        animator.Controller = Quillfen.Content.SurvivorAnimations.Controller;
+        Frames(1);
+        animator.Play("Dance 0", 0, 0.6f);
+        Frames(1);
+        var taker = dancer.AddComponent<AnimationScreenshotTaker>();
+        taker.animator = animator;
+        taker.step = step;
+        var posed = new List<(int Index, string State, float Time, float At)>();
+        taker.OnPosed += (i, state, t) => posed.Add((i, state, t, Time.UnscaledTime));
+        taker.TakeAnimationsScreenshots();
+
+        // Each pose stands still for its second, at its own place in the state.
+        for (int i = 0; i < poses.Length; i++)
+        {
+            Frames(30);
+            Assert.Equal(0f, animator.Speed);
+            var now = animator.GetCurrentStateInfo(0);
+            Assert.Equal(("Dance 0", poses[i]), (now.Name, MathF.Round(now.NormalizedTime, 3)));
+            Frames(30);
+        }
+        Frames(5);
+        Assert.Equal(poses, posed.Select(p => MathF.Round(p.Time, 3)));
+        Assert.Equal(Enumerable.Range(0, poses.Length), posed.Select(p => p.Index));
+        Assert.All(posed, p => Assert.Equal("Dance 0", p.State));
+        Assert.All(posed.Skip(1).Zip(posed), pair => Assert.InRange(pair.First.At - pair.Second.At, 0.99f, 1.05f));
+        Assert.False(taker.IsTaking);
+        Assert.Equal(1f, animator.Speed);
+    }
+
     [Fact]
     public void CameraCornersMeasureTheVisibleArea()
     {

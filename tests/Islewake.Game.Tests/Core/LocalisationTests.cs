@@ -62,6 +62,9 @@ public class LocalisationTests : CoreTest
     {
         Start("Catalan", Language.English, Language.Spanish);
         Assert.Equal(34, Prefs.GetInt("settings.Language", -1));
+        // Written at once, as every other preference is: a game that is killed keeps the choice.
+        Prefs.Reload();
+        Assert.Equal(34, Prefs.GetInt("settings.Language", -1));
     }
 
     [Fact]

@@ -19,36 +19,34 @@ public sealed class HostSignalTests : FlowTest
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int SendSignal(int pid, int signal);
 
-    public static TheoryData<string, int> Signals => new()
+    public static TheoryData<string, int, bool> Signals => new()
     {
-        { "SIGTERM (logout, kill)", SigTerm },
-        { "SIGINT (Ctrl+C)", SigInt },
-        { "SIGHUP (terminal closed)", SigHup },
+        { "SIGTERM (logout, kill)", SigTerm, false },
+        { "SIGINT (Ctrl+C)", SigInt, false },
+        { "SIGHUP (terminal closed)", SigHup, false },
+        // Started under nohup: the game keeps ignoring the closed terminal, and a kill still ends it as a quit.
+        { "SIGHUP ignored since the start", SigHup, true },
     };
 
-    private static Process Start(string dll, string dataDir, params string[] extra)
+    private static readonly Lazy<bool> EnvSetsSignals = new(() =>
     {
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        try
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { dll, "--headless", "--seed", "7", "--data-dir", dataDir }.Concat(extra)) info.ArgumentList.Add(a);
-        var p = Process.Start(info)!;
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        return p;
-    }
+            using var p = Process.Start(new ProcessStartInfo("env", "--default-signal=HUP true") { UseShellExecute = false, RedirectStandardError = true })!;
+            p.StandardError.ReadToEnd();
+            return p.WaitForExit(10_000) && p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception) { return false; }
+    });
 
-    // A process started from one whose Ctrl+C is ignored (a background job of a script) inherits that, as it should.
-    private static bool IgnoresInterrupt()
-    {
-        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
-        return line != null && (Convert.ToUInt64(line[7..].Trim(), 16) & (1UL << (SigInt - 1))) != 0;
-    }
+    // The child's dispositions are set here, not inherited from whoever started the tests (nohup, a
+    // background job of a script ignore SIGHUP or SIGINT).
+    private static HostChild Start(string dataDir, string[] dispositions, params string[] extra) =>
+        HostChild.Start(new[] { "--headless", "--seed", "7", "--data-dir", dataDir }.Concat(extra), wrapper: new[] { "env" }.Concat(dispositions));
 
-    private static bool WaitFor(Func<bool> condition, Process p, int ms)
+    private static string Name(int signal) => signal switch { SigHup => "HUP", SigInt => "INT", _ => "TERM" };
+
+    private static bool WaitFor(Func<bool> condition, HostChild p, int ms)
     {
         var watch = Stopwatch.StartNew();
         while (watch.ElapsedMilliseconds < ms)
@@ -79,20 +77,21 @@ public sealed class HostSignalTests : FlowTest
     private static string[] Files(string folder) =>
         Directory.GetFiles(folder).Select(f => Path.GetFileName(f)!).OrderBy(n => n, StringComparer.Ordinal).ToArray();
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Signals))]
-    public void A_stop_signal_ends_the_game_as_a_quit_does_with_the_quit_save_written(string @case, int signal)
+    public void A_stop_signal_ends_the_game_as_a_quit_does_with_the_quit_save_written(string @case, int signal, bool ignoredSinceStart)
     {
-        if (!OperatingSystem.IsLinux()) return; // the signal numbers and the kill call are Linux's
-        if (signal == SigInt && IgnoresInterrupt()) return;
-        var dll = SaveCrashTests.FindDesktop(out var searched);
-        Assert.True(dll.Length > 0, "the built host is not at " + string.Join(" or ", searched));
+        Skip.IfNot(OperatingSystem.IsLinux(), "the signal numbers and the kill call are Linux's");
+        Skip.IfNot(EnvSetsSignals.Value, "this system's env cannot set a child's signal dispositions (--default-signal)");
         var quitDir = Path.Combine(DataDir, "quit");
         var signalledDir = Path.Combine(DataDir, "signalled");
+        var dispositions = ignoredSinceStart
+            ? new[] { "--default-signal=INT,TERM", "--ignore-signal=" + Name(signal) }
+            : new[] { "--default-signal=HUP,INT,TERM" };
 
         // The reference: the same new game, quitting on its own after a few frames. It runs meanwhile.
-        using var quitting = Start(dll, quitDir, "--frames", "30");
-        using var host = Start(dll, signalledDir);
+        using var quitting = Start(quitDir, dispositions, "--frames", "30");
+        using var host = Start(signalledDir, dispositions);
         var log = Path.Combine(signalledDir, LogFileName);
         bool loaded = WaitFor(() => File.Exists(log) && ReadShared(log).Contains("Loading mission", StringComparison.Ordinal), host, 30_000);
         Assert.True(loaded, $"{@case}: the host did not load the game (exited: {host.HasExited})");
@@ -100,10 +99,13 @@ public sealed class HostSignalTests : FlowTest
         Assert.False(File.Exists(Path.Combine(signalledDir, GameSaveController.GENERAL_GAME_SAVE_FILE_NAME)), "the general save was there before the signal");
 
         Assert.Equal(0, SendSignal(host.Id, signal));
+        if (ignoredSinceStart)
+        {
+            Assert.False(host.WaitForExit(3_000), $"{@case}: the host ended on a signal it was started ignoring");
+            Assert.Equal(0, SendSignal(host.Id, SigTerm));
+        }
         Assert.True(host.WaitForExit(30_000), $"{@case}: the host did not end within 30 s of the signal");
         Assert.True(quitting.WaitForExit(30_000), "the reference host did not end");
-        host.WaitForExit();
-        quitting.WaitForExit();
 
         Assert.Equal(0, host.ExitCode);
         Assert.Contains("[Host] Asked to stop", ReadShared(log), StringComparison.Ordinal);

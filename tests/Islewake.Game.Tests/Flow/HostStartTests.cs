@@ -14,26 +14,21 @@ public sealed class HostStartTests : IDisposable
 
     public HostStartTests() { Directory.CreateDirectory(_root); }
 
-    private static (int Status, string[] Errors, string Output) Run(IEnumerable<string> args, bool withDisplay = true, string? display = null)
+    private static (int Status, string[] Errors, string Output) Run(IEnumerable<string> args, Action<ProcessStartInfo>? setUp = null, IEnumerable<string>? wrapper = null)
     {
-        var dll = SaveCrashTests.FindDesktop(out var searched);
-        Assert.True(dll.Length > 0, "the built host is not at " + string.Join(" or ", searched));
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(dll);
-        foreach (var a in args) info.ArgumentList.Add(a);
-        if (!withDisplay) { info.Environment.Remove("DISPLAY"); info.Environment.Remove("WAYLAND_DISPLAY"); }
-        if (display != null) info.Environment["DISPLAY"] = display;
-        using var p = Process.Start(info)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(60_000), "the host did not end within 60 s");
-        return (p.ExitCode, errors.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries), output.Result);
+        using var host = HostChild.Start(args, wrapper, setUp);
+        Assert.True(host.WaitForExit(60_000), "the host did not end within 60 s");
+        return (host.ExitCode, host.Errors, host.Output);
     }
+
+    /// <summary>The child's display variables: only those given.</summary>
+    private static Action<ProcessStartInfo> Displays(string? x, string? wayland = null) => info =>
+    {
+        info.Environment.Remove("DISPLAY");
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        if (x != null) info.Environment["DISPLAY"] = x;
+        if (wayland != null) info.Environment["WAYLAND_DISPLAY"] = wayland;
+    };
 
     public static TheoryData<string, string, string> UnusableFolders => new()
     {
@@ -58,18 +53,147 @@ public sealed class HostStartTests : IDisposable
         _ = @case;
     }
 
-    [Theory]
-    [InlineData(null, "no display")]
-    [InlineData(":4242", "does not answer")]
-    public void Without_a_display_that_answers_the_window_host_says_how_to_run_and_exits_non_zero(string? display, string reason)
+    public static TheoryData<string?, string?, string> DisplaysThatDoNotAnswer => new()
     {
-        if (!OperatingSystem.IsLinux() || File.Exists("/tmp/.X11-unix/X4242")) return;
-        var (status, errors, _) = Run(new[] { "--frames", "5", "--data-dir", Path.Combine(_root, "data") }, withDisplay: false, display);
+        { null, null, "There is no display to open the window on" },
+        { ":4242", null, "The display ':4242' does not answer" },
+        { "garbage", null, "The display 'garbage' is not a display name" },
+        { ":abc", null, "The display ':abc' is not a display name" },
+        // The window library speaks X11 only: a Wayland desktop serves it through DISPLAY.
+        { null, "wayland-0", "only a Wayland one is set" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(DisplaysThatDoNotAnswer))]
+    public void Without_a_display_that_answers_the_window_host_says_so_in_one_line_and_exits_3(string? display, string? wayland, string reason)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the display variables are those of X11 and Wayland");
+        Skip.If(File.Exists("/tmp/.X11-unix/X4242"), "an X server runs on :4242 here");
+        var (status, errors, _) = Run(new[] { "--frames", "5", "--data-dir", Path.Combine(_root, "data") }, Displays(display, wayland));
 
         Assert.Equal(3, status);
         var line = Assert.Single(errors);
+        Assert.StartsWith("error: ", line);
         Assert.Contains(reason, line);
         Assert.Contains("--headless", line);
+    }
+
+    // A server that answers but cannot hold this window: a screen it lacks, or no OpenGL (as a bare remote X server).
+    [SkippableTheory]
+    [InlineData(".5", true, "has no screen 5 (it has 1)")]
+    [InlineData("", false, "the window library failed to start (GLFW: Error: 65542 Description: GLX: GLX extension not found)")]
+    public void A_display_that_cannot_hold_the_window_ends_the_start_in_one_line_with_3(string suffix, bool withOpenGl, string reason)
+    {
+        Skip.IfNot(XServer.Installed, "Xvfb is not installed (.ci/run installs it)");
+        using var server = XServer.TryStart(withOpenGl)!;
+        var (status, errors, _) = Run(new[] { "--frames", "5", "--data-dir", Path.Combine(_root, "data") }, Displays(server.Display + suffix));
+
+        Assert.Equal(3, status);
+        var line = Assert.Single(errors);
+        Assert.StartsWith("error: ", line);
+        Assert.Contains(reason, line);
+        Assert.Contains("--headless", line);
+    }
+
+    [SkippableFact]
+    public void A_window_on_a_local_display_opens_no_internet_socket()
+    {
+        Skip.IfNot(XServer.Installed && XServer.FindOnPath("strace") != null, "Xvfb and strace are not both installed (.ci/run installs them)");
+        using var server = XServer.TryStart()!;
+        var trace = Path.Combine(_root, "sockets.txt");
+        var (status, errors, _) = Run(new[] { "--frames", "30", "--data-dir", Path.Combine(_root, "data") }, Displays(server.Display),
+            wrapper: new[] { "strace", "-f", "-qq", "-e", "trace=socket", "-o", trace });
+
+        Assert.True(status == 0, $"the host exited {status}: {string.Join(" | ", errors)}");
+        var sockets = File.ReadAllLines(trace);
+        Assert.Contains(sockets, l => l.Contains("AF_UNIX", StringComparison.Ordinal)); // the display's own connection
+        Assert.DoesNotContain(sockets, l => l.Contains("AF_INET", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_screenshot_path_under_a_file_is_refused_at_start_with_one_line_and_2()
+    {
+        File.WriteAllText(Path.Combine(_root, "taken"), "a file where the folder should be");
+        var shot = Path.Combine(_root, "taken", "shots", "frame.png");
+
+        var (status, errors, _) = Run(new[] { "--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(_root, "data") });
+
+        Assert.Equal(2, status);
+        var line = Assert.Single(errors);
+        Assert.Equal($"error: The screenshot cannot be written to '{shot}': '{Path.Combine(_root, "taken")}' is a file, not a folder.", line);
+    }
+
+    [Fact]
+    public void A_data_folder_the_system_refuses_is_named_with_the_home_folder_as_a_tilde()
+    {
+        // A folder name longer than the file system allows: the system's own message names the whole path.
+        var dir = Path.Combine(_root, new string('a', 300));
+
+        var (status, errors, _) = Run(new[] { "--headless", "--frames", "5", "--data-dir", dir }, info => info.Environment["HOME"] = _root);
+
+        Assert.Equal(4, status);
+        var line = Assert.Single(errors);
+        Assert.StartsWith("error: The data folder '~/aaa", line);
+        Assert.Contains("too long", line);
+        Assert.DoesNotContain(_root, line);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "geteuid")]
+    private static extern uint EffectiveUser();
+
+    [SkippableFact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void A_preferences_file_the_player_may_not_read_is_reported_and_left_as_it_is()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the file modes and the user switch are Linux's");
+        var dir = Path.Combine(_root, "data");
+        Directory.CreateDirectory(dir);
+        var prefs = Path.Combine(dir, "prefs.json");
+        File.WriteAllText(prefs, "{\n  \"window_Width\": 1600\n}");
+        var before = File.ReadAllBytes(prefs);
+        string[]? wrapper = null;
+        if (EffectiveUser() == 0)
+        {
+            // Root reads every file: the host runs as the unprivileged "nobody", in a folder it may write.
+            Skip.If(XServer.FindOnPath("setpriv") == null, "running as root, and setpriv is not installed to run the host as another user");
+            wrapper = new[] { "setpriv", "--reuid=65534", "--regid=65534", "--clear-groups" };
+            File.SetUnixFileMode(prefs, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            File.SetUnixFileMode(dir, (UnixFileMode)0x1FF);
+            File.SetUnixFileMode(_root, (UnixFileMode)0x1ED);
+        }
+        else File.SetUnixFileMode(prefs, UnixFileMode.None);
+
+        var (status, errors, _) = Run(new[] { "--headless", "--frames", "240", "--data-dir", dir }, info => info.Environment["HOME"] = dir, wrapper);
+
+        Assert.True(status == 0, $"the host exited {status}: {string.Join(" | ", errors)}");
+        var line = Assert.Single(errors);
+        Assert.Equal("error: [Prefs] Preferences file 'prefs.json' cannot be opened (permission denied); it is left as it is and not written while the game runs, starting with defaults.", line);
+        File.SetUnixFileMode(prefs, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal(before, File.ReadAllBytes(prefs));
+        Assert.DoesNotContain(Directory.GetFiles(dir), f => f.Contains(".corrupt-", StringComparison.Ordinal));
+        Assert.True(File.Exists(Path.Combine(dir, Quillfen.GameSaveController.GENERAL_GAME_SAVE_FILE_NAME)), "the saves were not written");
+    }
+
+    [Fact]
+    public void The_log_says_which_leftovers_of_interrupted_writes_went_and_a_players_own_files_stay()
+    {
+        var dir = Path.Combine(_root, "data");
+        Directory.CreateDirectory(dir);
+        // A process number no process has (above the kernel's largest).
+        var leftover = Path.Combine(dir, ".prefs.json.99999999.0badf00d.tmp");
+        var own = Path.Combine(dir, ".prefs.json.backup.tmp");
+        foreach (var f in new[] { leftover, own })
+        {
+            File.WriteAllText(f, "half a write");
+            File.SetLastWriteTimeUtc(f, DateTime.UtcNow - TimeSpan.FromMinutes(5));
+        }
+
+        var (status, errors, _) = Run(new[] { "--headless", "--frames", "5", "--data-dir", dir });
+
+        Assert.True(status == 0, $"the host exited {status}: {string.Join(" | ", errors)}");
+        Assert.False(File.Exists(leftover));
+        Assert.True(File.Exists(own));
+        Assert.Contains("INFO [Files] Removed '.prefs.json.99999999.0badf00d.tmp', left over from an interrupted write.", File.ReadAllLines(Path.Combine(dir, "islewake.log")));
     }
 
     [Fact]

@@ -67,4 +67,26 @@ public sealed class SaveEdgeTests : FlowTest
         Assert.Contains(Errors, e => e.Contains("3072 MB", StringComparison.Ordinal) && e.Contains("is not read", StringComparison.Ordinal));
         File.Delete(PathOf(aside));
     }
+
+    [Theory]
+    [InlineData("password")]
+    [InlineData("salt")]
+    public void Saves_written_with_other_save_settings_say_the_settings_do_not_match_and_are_kept(string changed)
+    {
+        WriteSaves(31);
+        var shipped = ShippedAsset<SaveSettings>();
+        SaveSettings.Override = changed == "password"
+            ? new SaveSettings { password = shipped.password + "2", salt = shipped.salt }
+            : new SaveSettings { password = shipped.password, salt = Convert.ToBase64String(new byte[13]) };
+
+        GameSaveController.LoadSave();
+
+        Assert.Equal(0, GameSaveController.GeneralGameSave.CoinsAmount);
+        var names = new[] { General, PlaneCrash, GameSaveController.RAILWAY_ISLAND_SAVE_FILE_NAME };
+        Assert.Equal(names.Length, Errors.Count());
+        foreach (var (error, name) in Errors.Zip(names))
+            Assert.StartsWith($"[Serializer] '{name}' could not be read (it could not be decrypted: the file is damaged, or the save settings' password or salt are not those it was written with); kept aside as '{name}.corrupt-", error);
+        Assert.DoesNotContain(Errors, e => e.Contains("Padding", StringComparison.Ordinal));
+        Assert.All(names, n => Assert.Contains(FilesInDataDir(), f => f.StartsWith(n + ".corrupt-", StringComparison.Ordinal)));
+    }
 }

@@ -323,6 +323,76 @@ public class SerializerTests : FlowTest
         Assert.Contains(FilesInDataDir(), n => n.StartsWith("q.dat.corrupt-", StringComparison.Ordinal));
     }
 
+    // A file of the binary form around a payload written by hand, with a sound header and checksum.
+    private static byte[] BinaryFile(Action<BinaryWriter> payload)
+    {
+        using var body = new MemoryStream();
+        using (var w = new BinaryWriter(body, Encoding.UTF8, leaveOpen: true)) payload(w);
+        var bytes = body.ToArray();
+        using var file = new MemoryStream();
+        using (var w = new BinaryWriter(file))
+        {
+            w.Write("IWKB"u8);
+            w.Write((byte)1);
+            w.Write(bytes.Length);
+            w.Write(Crc32.Compute(bytes));
+            w.Write(bytes);
+        }
+        return file.ToArray();
+    }
+
+    private const byte NullTag = 0, IntegerTag = 3, TextTag = 6, ListTag = 8, RecordTag = 9;
+
+    public static TheoryData<string, string> PayloadsOfNoRecord => new()
+    {
+        { "an integer", "the file holds a whole number, not a record" },
+        { "nothing", "the file holds nothing, not a record" },
+        { "a text that is not UTF-8", "a text is not valid UTF-8" },
+        { "an empty record", "a DailyQuestsSave holds none of its fields" },
+        { "a list of nothing", "entry 0 of a list holds nothing where a DailyQuest belongs" },
+        { "a missing list", "DailyQuestsSave.quests holds nothing where a list belongs" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PayloadsOfNoRecord))]
+    public void A_binary_file_whose_sound_checksum_covers_no_usable_record_is_logged_and_kept_aside(string payload, string reason)
+    {
+        var bytes = BinaryFile(w =>
+        {
+            switch (payload)
+            {
+                case "an integer": w.Write(IntegerTag); w.Write(7L); break;
+                case "nothing": w.Write(NullTag); break;
+                case "a text that is not UTF-8": w.Write(TextTag); w.Write((byte)2); w.Write((byte)0xFF); w.Write((byte)0xFE); break;
+                case "an empty record": w.Write(RecordTag); w.Write(0); break;
+                case "a list of nothing": w.Write(RecordTag); w.Write(1); w.Write("quests"); w.Write(ListTag); w.Write(3); w.Write(new byte[3]); break;
+                case "a missing list": w.Write(RecordTag); w.Write(2); w.Write("activeQuestId"); w.Write(IntegerTag); w.Write(2L); w.Write("quests"); w.Write(NullTag); break;
+            }
+        });
+        File.WriteAllBytes(PathOf("daily_quest_save.dat"), bytes);
+
+        var back = Serializer.DeserializeFromPDP<Quillfen.DailyQuests.DailyQuestsSave>("daily_quest_save.dat", Serializer.SerializeType.Binary);
+
+        Assert.Equal(-1, back.activeQuestId);
+        var error = Assert.Single(Errors);
+        Assert.Contains($"'daily_quest_save.dat' could not be read ({reason})", error);
+        var aside = Assert.Single(FilesInDataDir(), n => n.StartsWith("daily_quest_save.dat.corrupt-", StringComparison.Ordinal));
+        Assert.Equal(bytes, File.ReadAllBytes(PathOf(aside)));
+    }
+
+    [Fact]
+    public void A_binary_record_with_a_missing_list_is_written_with_an_empty_one_and_reads_back()
+    {
+        var save = new Quillfen.DailyQuests.DailyQuestsSave { activeQuestId = 4, quests = null! };
+        Assert.True(Serializer.SerializeToPDP(save, "daily_quest_save.dat", Serializer.SerializeType.Binary));
+
+        var back = Serializer.DeserializeFromPDP<Quillfen.DailyQuests.DailyQuestsSave>("daily_quest_save.dat", Serializer.SerializeType.Binary);
+
+        Assert.Equal(4, back.activeQuestId);
+        Assert.Empty(back.quests);
+        Assert.Empty(Errors);
+    }
+
     public class XmlRecord
     {
         public int id;

@@ -64,7 +64,7 @@ public sealed class PerkCatalogueTests : ProgressionTest
             PerkType.HealingAmount, PerkType.HealingSpeed, PerkType.ArrowReloadI, PerkType.ArrowReloadII,
             PerkType.CombatCritI, PerkType.CombatCritII, PerkType.InstantKill, PerkType.AxeCrit,
             PerkType.ResourcesMagnet, PerkType.Builder, PerkType.TreeSpawn, PerkType.GoldenTreeSpawn,
-            PerkType.WoodDropI, PerkType.WoodDropII, PerkType.AirDropSpawn,
+            PerkType.WoodDropI, PerkType.WoodDropII,
         };
         foreach (var type in read)
         {
@@ -73,6 +73,8 @@ public sealed class PerkCatalogueTests : ProgressionTest
             Assert.True(perk!.UpgradesCount >= 3, type + " has a few rows to buy");
             Assert.NotNull(perk.PerksGroup);
         }
+        // The automatic supply drop that it would speed up never runs: the tent does not sell it.
+        Assert.Null(PerksController.FindPerk(PerkType.AirDropSpawn));
         Assert.Empty(Errors);
 
         // With nothing bought the first listed tier's level-0 row holds the base value; after

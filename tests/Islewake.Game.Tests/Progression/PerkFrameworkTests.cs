@@ -84,6 +84,20 @@ public sealed class PerkFrameworkTests : ProgressionTest
     }
 
     [Fact]
+    public void A_saved_level_of_a_perk_no_group_sells_is_kept_when_the_registry_saves()
+    {
+        var perk = Vitality(PerkType.VitalityI, 1, 2, 3);
+        new SceneObject("Perks").AddComponent<PerksController>();
+        Save.GlobalPerksSave!.savableObjects = new[] { new PerkSavableObject(PerkType.AirDropSpawn, 3), new PerkSavableObject(PerkType.VitalityI, 1) };
+        Database(Group(PerksGroupType.Survival, perk)).Init();
+        Assert.Null(PerksController.FindPerk(PerkType.AirDropSpawn));
+
+        perk.NextUpgrade();
+        Assert.Equal(new[] { (PerkType.VitalityI, 2), (PerkType.AirDropSpawn, 3) },
+            Save.GlobalPerksSave.savableObjects.Select(s => (s.PerkType, s.UpgradeLevel)));
+    }
+
+    [Fact]
     public void Registration_loads_the_saved_levels_once_per_save_load()
     {
         var perk = Vitality(PerkType.VitalityI, 1, 2, 3, 4);

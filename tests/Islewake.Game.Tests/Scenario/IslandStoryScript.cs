@@ -274,14 +274,16 @@ internal sealed partial class IslandStoryScript
         Begin("trade logs for planks", 13.8f);
         var page = Quillfen.UI.UIController.GetPage<UITrader>();
         if (page == null) _player.Fail("the game has no trader's window");
-        if (!page!.Cards.Any(c => c.Data is { receivedResource: Resource.Plank, isPurchased: false })) _player.Fail("the trader offers no planks");
+        // The tutorial's offer is put up as the step begins, not always in the frame the mission turned.
+        var trader = page!;
+        _player.WaitUntil(() => trader.Cards.Any(c => c.Data is { receivedResource: Resource.Plank, isPurchased: false }), 5f, "the trader to offer planks");
         // The offers bought at the stall's window until ten planks are in the wallet (logs chopped
         // for them first; passing the campfire on the way may light it with some).
         TradeFor(Resource.Plank, PlaneCrashIslandBehaviour.TUTORIAL_PLANKS_GOAL, "the tutorial's trade");
         Finish(13.8f, 14.5f);
         _trading = false;
         // The window holds the game until it is closed by its cross.
-        _player.WaitUntil(() => !page.IsPageDisplayed || CloseTheTradersWindow(), 5f, "the trader's window to be closed");
+        _player.WaitUntil(() => !trader.IsPageDisplayed || CloseTheTradersWindow(), 5f, "the trader's window to be closed");
         if (ResourcesController.GetAmount(Resource.Plank) < PlaneCrashIslandBehaviour.TUTORIAL_PLANKS_GOAL)
             _player.Fail($"the trade left {ResourcesController.GetAmount(Resource.Plank)} planks");
     }

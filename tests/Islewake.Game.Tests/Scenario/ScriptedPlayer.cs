@@ -67,6 +67,11 @@ internal sealed class ScriptedPlayer
     /// <summary>The step now running, for failure messages.</summary>
     public string StepName { get; private set; } = "boot";
 
+    /// <summary>How often the survivor fell (lay dead) so far.</summary>
+    public int Falls { get; private set; }
+
+    private bool _lyingDead;
+
     /// <summary>Frames played so far.</summary>
     public long FramesPlayed { get; private set; }
 
@@ -118,6 +123,9 @@ internal sealed class ScriptedPlayer
     {
         _runtime.StepFrames(1, FrameTime);
         FramesPlayed++;
+        bool dead = PlayerBehaviour.instance is { State: PlayerState.Die };
+        if (dead && !_lyingDead) Falls++;
+        _lyingDead = dead;
         // A target the story has just pointed at is checked once, in the frame it comes.
         if (PlayerBehaviour.QuestTarget != _arrowChecked)
         {

@@ -8,10 +8,11 @@ namespace Islewake.Game.Tests.Scenario;
 
 /// <summary>
 /// The whole game played by pointer from a new save to the last mission of the chain, with the
-/// game quit and started again on the same data folder on the way. The figures of the run (the
-/// mission reached, the resumes, the wall and game time) go to the file named by
-/// <see cref="ResultFileVariable"/> when it is set, for the CI to print, whether the run got to
-/// the end or not.
+/// game quit and started again on the same data folder on the way (once as a relaunch of the
+/// built host, a process of its own). The seed comes from <see cref="SeedVariable"/>. The figures
+/// of the run (the mission reached, the resumes, the falls, the wall and game time, the seed and
+/// the verdict) go to the file named by <see cref="ResultFileVariable"/> when it is set, for the
+/// CI to print, whether the run got to the end or not.
 /// </summary>
 [Collection(FlowTest.Collection)]
 public sealed class WholeGamePlayThroughTests
@@ -33,14 +34,18 @@ public sealed class WholeGamePlayThroughTests
     /// <summary>Set to a folder, the data folder as it stands before the boss fight (mission 62, the weapons upgraded) is copied there.</summary>
     public const string KeepAtBossVariable = "ISLEWAKE_PLAY_THROUGH_KEEP_AT_BOSS";
 
-    private const int Seed = 1;
+    /// <summary>The seed of the run's random source: a whole number, 1 when not set.</summary>
+    public const string SeedVariable = "ISLEWAKE_PLAY_THROUGH_SEED";
+
+    // The game the host plays by itself between its start and its quit, at the relaunch.
+    private const int RelaunchFrames = 300;
 
     [Fact]
     public void A_new_game_plays_by_pointer_to_the_last_mission_of_the_chain_across_both_islands_and_several_resumes()
     {
         var trace = Environment.GetEnvironmentVariable(TraceFileVariable);
         if (!string.IsNullOrEmpty(trace)) ScriptedPlayer.StepLog = line => File.AppendAllText(trace, line + "\n");
-        var run = new PlayThrough();
+        var run = new PlayThrough(ReadSeed());
         try
         {
             run.Play();
@@ -57,9 +62,22 @@ public sealed class WholeGamePlayThroughTests
         }
     }
 
+    private static int ReadSeed()
+    {
+        var text = Environment.GetEnvironmentVariable(SeedVariable);
+        if (string.IsNullOrEmpty(text)) return 1;
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+            throw new ArgumentException($"{SeedVariable} is '{text}', not a whole number");
+        return seed;
+    }
+
     /// <summary>One play-through: the sessions booted one after the other on one data folder.</summary>
     private sealed class PlayThrough
     {
+        public PlayThrough(int seed) { Seed = seed; }
+
+        private int Seed { get; }
+        private int _falls;
         private readonly Stopwatch _wall = Stopwatch.StartNew();
         private readonly ScenarioData _data = new();
         private GameSession? _session;
@@ -87,7 +105,7 @@ public sealed class WholeGamePlayThroughTests
                 TutorialScript.AssertOver(_session!);
                 Story.PlayFrom(12f, 22f);
 
-                Resume("the first island, mission 42.5");
+                Relaunch("the first island, mission 42.5");
                 Assert.Equal(42.5f, MissionsController.CurrentMissionID);
                 Assert.True(ZonesController.IsZoneUnlocked(new GridPosition(2, 4)));
                 Assert.True(CampBehaviour.LumberMill?.IsBuilt);
@@ -183,10 +201,40 @@ public sealed class WholeGamePlayThroughTests
                 _session.Player.Fail($"the game came back at mission {after.MissionId} with zones {after.OpenZones}, not at {before.MissionId} with {before.OpenZones}");
         }
 
+        // As a player's relaunch: the game quit, then the host started as a process of its own on
+        // the folder, playing hands off until it quits by itself (its clock going on from this
+        // run's), and the script plays on from what that quit saved.
+        private void Relaunch(string where)
+        {
+            var before = ProgressSnapshot.Take();
+            End();
+            Resumes++;
+            var args = new[] { "--headless", "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--data-dir", _data.Path,
+                "--frames", RelaunchFrames.ToString(CultureInfo.InvariantCulture), "--start-clock", _clockAt.ToString("R", CultureInfo.InvariantCulture) };
+            using (var host = HostChild.Start(args))
+            {
+                if (!host.WaitForExit(120_000)) throw new ScenarioStepFailed($"relaunch on {where}: the host did not quit within 120 s");
+                var errors = host.Errors.Where(l => l.StartsWith("error:", StringComparison.Ordinal)).ToArray();
+                if (host.ExitCode != 0 || errors.Length > 0)
+                    throw new ScenarioStepFailed($"relaunch on {where}: the host exited {host.ExitCode} with {string.Join(" | ", errors)}");
+            }
+            _clockAt += RelaunchFrames * (double)HeadlessStep;
+            _gameSecondsBefore += RelaunchFrames * HeadlessStep;
+            Boot();
+            _session!.Player.Step("relaunch on " + where);
+            var after = ProgressSnapshot.Take();
+            if (after.MissionId != before.MissionId || after.OpenZones != before.OpenZones)
+                _session.Player.Fail($"the relaunched game came back at mission {after.MissionId} with zones {after.OpenZones}, not at {before.MissionId} with {before.OpenZones}");
+        }
+
+        // The headless host's fixed step.
+        private const float HeadlessStep = 1f / 60f;
+
         private void End()
         {
             if (_session == null) return;
             Reached = MissionsController.CurrentMissionID;
+            _falls += _session.Player.Falls;
             _gameSecondsBefore += _session.Player.SecondsPlayed;
             _clockAt = _session.Clock.UnixSeconds;
             _session.Dispose();
@@ -203,9 +251,9 @@ public sealed class WholeGamePlayThroughTests
             _data.Dispose();
             var path = Environment.GetEnvironmentVariable(ResultFileVariable);
             if (string.IsNullOrEmpty(path)) return;
-            var line = string.Format(CultureInfo.InvariantCulture, "play-through: reached mission {0}, {1} resumes, {2:0} s wall, {3:0} s game time",
-                Reached, Resumes, _wall.Elapsed.TotalSeconds, GameSeconds);
-            if (Failure != null) line += "\nplay-through: FAILED: " + Failure.ReplaceLineEndings(" ");
+            var line = string.Format(CultureInfo.InvariantCulture, "play-through: reached mission {0}, {1} resumes, {2} falls, {3:0} s wall, {4:0} s game time, seed {5}: ",
+                Reached, Resumes, _falls, _wall.Elapsed.TotalSeconds, GameSeconds, Seed);
+            line += Failure == null ? "PASS" : "FAIL: " + Failure.ReplaceLineEndings(" ");
             File.WriteAllText(path, line + "\n");
         }
     }

@@ -83,12 +83,21 @@ public sealed class ConsentPanelTests : ServicesTest
     [InlineData("market:", false)]
     [InlineData("market://", false)]
     [InlineData("market://details", false)]
+    [InlineData("https://example.com/caf\u00e9", true)]
+    [InlineData("https://example.com/\u202Efdp.exe", false)] // shown reversed: "exe.pdf"
+    [InlineData("https://exa\u200Bmple.com/privacy", false)]
+    [InlineData("\uFEFFhttps://example.com/privacy", false)]
+    [InlineData("https://example.com/pri\u00ADvacy", false)]
+    [InlineData("https://example.com/\u200Eterms", false)]
+    [InlineData("https://example.com/\uE000", false)]
     public void Only_well_formed_web_and_store_addresses_are_passed_to_the_platform(string? url, bool opened)
     {
         Runtime.Device.LastOpenedUrl = null;
         using var logs = Log.Capture();
         Assert.Equal(opened, LinkOpener.Open(url));
         Assert.Equal(opened ? url : null, Runtime.Device.LastOpenedUrl);
+        // Every line about an address is plain printable ASCII.
+        Assert.All(logs.Messages, m => Assert.True(m.All(c => c is >= ' ' and < '\u007f'), "an unescaped line: " + m));
         if (opened) return;
         // A refused address is one escaped line that keeps any password out of the log.
         var line = Assert.Single(logs.Entries, e => e.Level == LogLevel.Warning).Message;

@@ -158,6 +158,26 @@ public sealed class PerksTableTests : WindowTest
     }
 
     [Fact]
+    public void With_the_wood_and_tree_perks_bought_the_resources_row_has_nothing_left_and_sells_no_supply_drops()
+    {
+        // The automatic supply drop never comes in this game, so a perk that shortens its wait is not for sale.
+        BuildWindows(() =>
+        {
+            foreach (var perk in PerksController.GetPerkGroups().Single(g => g.PerksGroupType == PerksGroupType.Resources).perks)
+                if (perk.PerkType != PerkType.AirDropSpawn) perk.upgradeLevel = perk.UpgradesCount - 1;
+        });
+        SetWallet(Resource.Gold, 10_000);
+        Open();
+
+        var row = PerkRow(PerksGroupType.Resources);
+        Assert.True(row.lockedLabel!.ActiveSelf, "the resources row still offers " + TextOf(row.titleText));
+        Assert.DoesNotContain(PerkRows, r => TextOf(r.titleText) == "SUPPLIES");
+        row.UpgradeButton();
+        Assert.Equal(10_000, ResourcesController.GetAmount(Resource.Gold));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void Buying_a_perk_takes_its_price_and_too_little_buys_nothing()
     {
         BuildWindows();

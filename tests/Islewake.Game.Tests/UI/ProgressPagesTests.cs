@@ -64,7 +64,7 @@ public class ProgressPagesTests : HudTest
         BuildHud();
         var days = Complete.daysSurvivedValue!;
         int daysBefore = days.Value;
-        PageDeveloperHooks.ShowDayComplete();
+        UIController.Test3();
         Seconds(0.5f);
         Complete.SkipAnimationButton();
         Frames(1);
@@ -123,7 +123,7 @@ public class ProgressPagesTests : HudTest
         var save = GameSaveController.PlaneCrashIslandSave;
         save.GetAirBoatItemSave(MissionItem.AirBoatEngine)!.isPicked = engine;
         save.GetAirBoatItemSave(MissionItem.AirBoatGasoline)!.isPicked = gas;
-        PageDeveloperHooks.ShowMainQuest();
+        UIController.Test5();
         Assert.True(PauseController.IsGamePaused);
         Seconds(0.5f);
         var page = MainQuest;

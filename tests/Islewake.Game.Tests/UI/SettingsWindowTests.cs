@@ -88,6 +88,41 @@ public class SettingsWindowTests : HudTest
         { "vibration", 1f, true },
     };
 
+    /// <summary>The program around the game as a desktop window would be, counting the quits asked of it.</summary>
+    private sealed class WindowProgram : IApplication
+    {
+        public int QuitRequests { get; private set; }
+
+        public void RequestQuit() => QuitRequests++;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Quit_shows_only_where_the_program_can_be_quit_and_asks_it_to_quit_while_the_back_key_only_closes_the_pop_up(bool desktop)
+    {
+        var program = new WindowProgram();
+        if (desktop) Runtime.Application = program;
+        BuildHud();
+        Click(ScreenCentre(Game.SettingsButtonRect!));
+        Seconds(0.8f);
+        var quit = ButtonNamed(Settings, "QUIT Entry");
+        Assert.Equal(desktop, quit.SceneObject.ActiveInHierarchy);
+        // The column closes up around an entry that takes no part: quit is the last one shown on the desktop.
+        var shown = SettingsPanel.instance!.SettingsButtonsInfo.Select(i => i.SettingsButton!).Where(b => b.IsActive()).ToList();
+        Assert.Equal(desktop, shown[^1] is SettingsQuitButton);
+
+        PressBack();
+        Assert.False(Settings.IsPageDisplayed);
+        Assert.Equal(0, program.QuitRequests);
+        if (!desktop) return;
+
+        Click(ScreenCentre(Game.SettingsButtonRect!));
+        Seconds(0.8f);
+        Click(ScreenCentre((RectTransform)quit.Transform));
+        Assert.Equal(1, program.QuitRequests);
+    }
+
     [Theory]
     [MemberData(nameof(SwitchCases))]
     public void A_switch_starts_from_the_stored_choice_and_a_press_flips_and_stores_it(string which, float stored, bool startsOn)

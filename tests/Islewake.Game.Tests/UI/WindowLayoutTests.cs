@@ -111,6 +111,23 @@ public class WindowLayoutTests : HudTest
         AssertInside(Named(page, "Title"), Store.mainContent!, "the collection page's title");
     }
 
+    [Theory]
+    [InlineData(CharacterSkinType.Default, 0, UICollectionSubPage.SELECTED_TEXT, UICollectionSubPage.SELECTED_TEXT)]
+    [InlineData(CharacterSkinType.Biker, 0, UICollectionSubPage.OWNED_TEXT, UICollectionSubPage.SELECTED_TEXT)]
+    [InlineData(CharacterSkinType.Default, 3, UICollectionSubPage.SELECTED_TEXT, UICollectionSubPage.OWNED_TEXT)]
+    public void The_outfit_and_axe_cards_say_in_use_only_while_the_save_wears_them(CharacterSkinType skin, int melee, string outfitText, string axeText)
+    {
+        var save = GameSaveController.GeneralGameSave.CollectionsSave!;
+        save.selectedCharacterSkin = skin;
+        save.selectedMeleeSkin = (MeleeSkinType)melee;
+        OpenStore();
+        Store.SelectPageButton(1);
+        Seconds(0.5f);
+        var page = (UICollectionSubPage)Store.pages[1].pageBehaviour!;
+        string Status(string card) => TextOf(Named(page, card + " Entry").SceneObject.GetComponentsInChildren<Text>(true).Single(t => t.SceneObject.Name == "Status"));
+        Assert.Equal((outfitText, axeText), (Status("Outfit"), Status("Axe")));
+    }
+
     [Fact]
     public void The_traders_cards_and_refresh_button_lie_inside_its_panel_clear_of_each_other()
     {

@@ -95,11 +95,44 @@ public class CampLayoutTests
         Assert.Empty(faults);
     }
 
+    // The points of a model drawn in one colour (the saw's metal, the tent's poles).
+    private static List<Vector3> PartsIn(Mesh mesh, Color color) =>
+        mesh.Vertices.Where((_, i) => mesh.Colors[i] == color).ToList();
+
     [Fact]
-    public void The_mills_saw_wheel_stands_clear_of_its_hut_and_the_roof()
+    public void The_mills_saw_sits_in_the_wall_the_camera_sees_and_the_tent_shows_its_doorway_with_no_pole_down_its_ends()
     {
-        // The hut's walls reach 1.3 from its middle and its eave 1.55; the wheel is the part beyond them.
-        var (min, max) = BuildingModels.LumberMill().Bounds;
-        Assert.True(max.X >= 1.55f + 0.1f, $"the mill reaches only {max.X} on the wheel's side");
+        // The follow camera looks along +z: a model's -z side is the one the player sees.
+        var saw = PartsIn(BuildingModels.LumberMill(), Palette.Metal);
+        Assert.NotEmpty(saw);
+        foreach (var v in saw)
+            Assert.True(MathF.Abs(v.X) <= 1.3f && v.Y <= 1.3f && v.Z > -1.25f && v.Z < -1f, $"the mill's saw reaches {v}, out of the wall it is set in");
+
+        var tent = BuildingModels.Tent();
+        // The cloth's ends stand at z = -1.4 and 1.4; poles and pegs stay between them.
+        Assert.All(PartsIn(tent, Palette.WoodDark), v => Assert.True(MathF.Abs(v.Z) < 1.4f, $"a pole of the tent runs down its end at {v}"));
+        var door = PartsIn(tent, Palette.Panel);
+        Assert.NotEmpty(door);
+        Assert.All(door, v => Assert.True(v.Z < -1.3f, $"the tent's doorway at {v} faces away from the camera"));
+    }
+
+    [Fact]
+    public void The_air_boat_is_an_open_hull_pointed_at_its_bow()
+    {
+        var hull = AirBoatModels.Casing();
+        var (min, max) = hull.Bounds;
+        float beam = MathF.Max(-min.X, max.X);
+        // Towards the bow the hull narrows to a point.
+        var bow = hull.Vertices.Where(v => v.Z > max.Z - 0.3f).ToList();
+        Assert.True(bow.Max(v => MathF.Abs(v.X)) <= beam * 0.3f, $"the hull is {bow.Max(v => MathF.Abs(v.X)):0.00} wide at its bow and {beam:0.00} amidships");
+        // Inside the gunwale lies a floor well below it: a boat to sit in, not a slab.
+        float floor = float.MaxValue;
+        for (int t = 0; t < hull.Indices.Count; t += 3)
+        {
+            Vector3 a = hull.Vertices[hull.Indices[t]], b = hull.Vertices[hull.Indices[t + 1]], c = hull.Vertices[hull.Indices[t + 2]];
+            var centre = (a + b + c) / 3f;
+            if (Vector3.Normalize(Vector3.Cross(b - a, c - a)).Y > 0.9f && MathF.Abs(centre.X) < beam * 0.4f) floor = MathF.Min(floor, centre.Y);
+        }
+        Assert.True(max.Y - floor >= 0.3f, $"the hull's floor at {floor:0.00} lies barely under its top at {max.Y:0.00}");
     }
 }

@@ -1,3 +1,6 @@
+// Fences and gates are obsolete in the game (nothing builds them); their behaviour is still tested.
+#pragma warning disable CS0618
+using System.Reflection;
 using Islewake.Engine.Navigation;
 using Islewake.Engine.Physics;
 using Islewake.Engine.Rendering;
@@ -9,6 +12,12 @@ namespace Islewake.Game.Tests.World;
 [Collection(FlowTest.Collection)]
 public class DefenceTests : WorldTest
 {
+    [Theory]
+    [InlineData(typeof(FenceBehaviour))]
+    [InlineData(typeof(GatesBehaviour))]
+    public void The_defences_nothing_builds_are_marked_obsolete_so_new_code_is_warned_off_them(Type defence) =>
+        Assert.Contains("Nothing in the game builds", defence.GetCustomAttribute<ObsoleteAttribute>()?.Message ?? "");
+
     private static FenceBehaviour Fence(int logs, int cost, float health = 100f)
     {
         var o = new SceneObject("Fence") { Tag = "Fence", Layer = Layers.Buildable };

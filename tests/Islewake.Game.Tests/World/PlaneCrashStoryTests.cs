@@ -257,8 +257,18 @@ public sealed class PlaneCrashStoryTests : TutorialSceneTest
         PlayerBehaviour.OnAutomaticallyPickedItem(engine);
         engine.Pick(PlayerBehaviour.instance!);
         Assert.True(Island.IsPlaneEngineFound);
+
+        // The shipped sparks rise from the boat while the paused camera looks at it, and go back to their pool.
+        var pool = LevelController.UpgradeParticlePool;
+        Assert.NotNull(pool);
+        RunUntil(() => pool!.PooledObjects.Any(o => o.ActiveSelf), 10f, "the sparks over the boat");
+        var sparks = pool!.PooledObjects.First(o => o.ActiveSelf);
+        Assert.True(PauseController.IsGamePaused);
+        Assert.True(Vector3.Distance(Boat.Transform.Position, sparks.Transform.Position) < 0.01f);
+        Frames(20);
+        Assert.True(sparks.GetComponentInChildren<Islewake.Engine.Rendering.ParticleEmitter>()!.ParticleCount > 0, "no spark flies while the game is paused");
+        RunUntil(() => !sparks.ActiveSelf, 10f, "the sparks back in their pool");
         RunUntilMission(44f, 10f);
-        RunUntil(() => !PauseController.IsGamePaused, 10f, "the camera to show the boat");
         Assert.Equal("1/1", Boat.questItemsData[0].TextData);
         Assert.Equal("1/2", AirBoatBehaviour.GetBuildingProgressString(Island));
         Assert.Empty(GameErrors);

@@ -87,6 +87,7 @@ public class AudioController
         audioSources.Clear();
         for (int i = 0; i < AUDIO_SOURCES_AMOUNT; i++) audioSources.Add(CreateSource(AudioType.Sound));
         s.vibrationState = PrefsSettings.GetBool(PrefsSettings.Key.Vibration);
+        SetSoundsGroupVolume(GetVolume());
     }
 
     // ---- one-shot sounds and music --------------------------------------------------------
@@ -281,10 +282,11 @@ public class AudioController
 
     // ---- volume and vibration -------------------------------------------------------------
 
-    /// <summary>Stores the volume and sets it, plainly, on every source in use.</summary>
+    /// <summary>Stores the volume and sets it, plainly, on every source in use and on the group the scenes' own sources play through.</summary>
     public static void SetVolume(float volume)
     {
         PrefsSettings.SetFloat(PrefsSettings.Key.Volume, volume);
+        SetSoundsGroupVolume(volume);
         if (audioController is { } c)
         {
             SetVolume(c.activeSounds, volume);
@@ -302,6 +304,13 @@ public class AudioController
     }
 
     public static float GetVolume() => PrefsSettings.GetFloat(PrefsSettings.Key.Volume);
+
+    // The templates' sources (SoundCue) play through one group: the switch reaches them, and what
+    // they are playing, there.
+    private static void SetSoundsGroupVolume(float volume)
+    {
+        if (Runtime.Current is { } runtime) AudioSystem.Of(runtime).GetGroup(SoundCue.GroupName).Volume = volume;
+    }
 
     public static bool IsAudioModuleEnabled()
     {
@@ -333,7 +342,7 @@ public class AudioController
         if (IsVibrationEnabled()) Haptics.Play(preset);
     }
 
-    /// <summary>Puts a source back to its defaults for the type: loops only for music, no clip, the stored volume, flat, silent until played.</summary>
+    /// <summary>Puts a source back to its defaults for the type: loops only for music, no clip, the stored volume, flat, silent until played, no mixer group.</summary>
     public static void SetSourceDefaultSettings(AudioSource source, AudioType type = AudioType.Sound)
     {
         source.Loop = type == AudioType.Music;
@@ -343,6 +352,7 @@ public class AudioController
         source.SpatialBlend = 0f;
         source.Mute = false;
         source.PlayOnAwake = false;
+        source.OutputAudioMixerGroup = null;
     }
 
     // ---- clips from files -----------------------------------------------------------------

@@ -11,5 +11,10 @@ public sealed class PrefsLanguagePreference : ILanguagePreference
         return true;
     }
 
-    public void Set(int language) => Prefs.SetInt(Multilanguage.PREFS_KEY_NAME, language);
+    /// <summary>Stores the language and writes the preferences at once, as every typed setting is written.</summary>
+    public void Set(int language)
+    {
+        Prefs.SetInt(Multilanguage.PREFS_KEY_NAME, language);
+        Prefs.Save();
+    }
 }

@@ -56,6 +56,14 @@ public class CollectionsController : Component
 
     public static bool IsArrowUnlocked(ArrowType type) => Save.IsArrowUnlocked(type);
 
+    public static CharacterSkinType SelectedCharacterSkin => Save.selectedCharacterSkin;
+
+    public static bool IsCharacterUnlocked(CharacterSkinType type) => Save.IsCharacterUnlocked(type);
+
+    public static MeleeSkinType SelectedMeleeSkin => Save.selectedMeleeSkin;
+
+    public static bool IsMeleeUnlocked(MeleeSkinType type) => Save.IsMeleeUnlocked(type);
+
     /// <summary>Selects the arrow kind and has the survivor apply it to its shots and the HUD.</summary>
     public static void SelectArrow(ArrowType type)
     {

@@ -81,6 +81,8 @@ public sealed class MissionsController : Component
             return;
         }
         float id = RepairIslandMismatch(db, CurrentMissionID);
+        if (!float.IsFinite(id) || id > db.planeCrashIslandMissionsList[^1].id)
+            GameSaveController.ReportUnusableValue(nameof(GeneralGameSave.CurrentMissionID), MissionsDatabase.Text(id), "no mission of the chain");
         // A mission loaded again after a reload keeps one completion handler, not two.
         if (CurrentMission != null) CurrentMission.OnCompleteCallback -= OnMissionComplete;
         var mission = db.GetMission(id, GameSaveController.GeneralGameSave.CurrentIsland);

@@ -59,6 +59,9 @@ public class PerksController : Component
         return null;
     }
 
+    /// <summary>The first registered perk of the type, or null for a perk the shipped groups do not sell.</summary>
+    public static BasePerk? FindPerk(PerkType perkType) => registeredPerksLink.GetValueOrDefault(perkType);
+
     /// <summary>The first combination found under the type, or null (logged).</summary>
     public static BasePerkCombination? GetPerkCombination(PerkType perkType)
     {
@@ -72,14 +75,20 @@ public class PerksController : Component
 
     public static BasePerk[] GetRegisteredPerks() => registeredPerks;
 
-    /// <summary>Writes every registered perk's level into the general save, in registration order.</summary>
+    /// <summary>
+    /// Writes every registered perk's level into the general save, in registration order, then
+    /// keeps the saved levels of perks no group sells any more (bought in an earlier build).
+    /// </summary>
     public static void Save()
     {
         var save = GameSaveController.GeneralGameSave.GlobalPerksSave;
         if (save == null) return;
-        var saved = new PerkSavableObject[registeredPerks.Length];
-        for (int i = 0; i < registeredPerks.Length; i++) saved[i] = registeredPerks[i].Save();
-        save.savableObjects = saved;
+        var saved = new List<PerkSavableObject>(registeredPerks.Length);
+        for (int i = 0; i < registeredPerks.Length; i++) saved.Add(registeredPerks[i].Save());
+        if (save.savableObjects != null)
+            foreach (var entry in save.savableObjects)
+                if (entry != null && !registeredPerksLink.ContainsKey(entry.perkType) && !saved.Exists(e => e.perkType == entry.perkType)) saved.Add(entry);
+        save.savableObjects = saved.ToArray();
     }
 
     /// <summary>Applies each saved level to the first registered perk of its type; unknown types are skipped.</summary>

@@ -186,6 +186,35 @@ public sealed class UIController : Component
     /// <summary>The registered page of that class, or null (logged) when none is.</summary>
     public static UIPage? GetPage(Type pageType) => Find(pageType);
 
+    // ---- developer hooks: nothing in the game calls them; the desktop's developer keys do ----
+
+    public static void Test() => ShowPage(typeof(UICraftingTable));
+
+    public static void Test2() => ShowPage(typeof(UIPerksTable));
+
+    /// <summary>The day-complete page with a sample day: day 1, no coins, 2 logs, 1 blueprint, 5 gems (collecting adds them).</summary>
+    public static void Test3()
+    {
+        var page = GetPage<UIComplete>();
+        if (page == null) return;
+        page.InitValues(1, 0, 2, 1, 5);
+        ShowPage(typeof(UIComplete));
+    }
+
+    public static void Test4() => ShowPage(typeof(UIRateUs));
+
+    public static void Test5() => ShowPage(typeof(UIMainQuest));
+
+    public static void Test6() => ShowPage(typeof(UICoinsBag));
+
+    public static void Test7() => ShowPage(typeof(UISettings));
+
+    public static void Test9() => ShowPage(typeof(UIGameOver));
+
+    public static void ResetTimeScale() => Time.TimeScale = 1f;
+
+    public static void AdjustTimeScale() => Time.TimeScale *= 2f;
+
     public static float GetDeviceDiagonalSizeInInches()
     {
         var device = Runtime.Require().Device;

@@ -243,4 +243,35 @@ public sealed class AudioControllerTests : AudioTest
         Frames(62);
         Assert.Equal(0.6f, AudioController.GetVolume(), 5);
     }
+
+    [Fact]
+    public void The_volume_reaches_the_sources_templates_carry_from_the_stored_value_at_start_and_as_they_play()
+    {
+        PrefsSettings.SetFloat(PrefsSettings.Key.Volume, 0f); // as the last run left it
+        StartAudio(Settings());
+        var cue = new SoundCue { Name = "Test Sound", clip = Clip, volume = 0.5f };
+        var source = cue.AddSource(new SceneObject("Effect"), playWhenSwitchedOn: false);
+        source.Loop = true;
+        source.Play();
+        Frames(1);
+        Assert.Equal(0f, HeardGain(source));
+
+        AudioController.SetVolume(1f);
+        Frames(1);
+        Assert.Equal(0.5f, HeardGain(source), 3);
+        var sound = AudioController.PlaySmartSound(Clip)!;
+        Assert.Null(sound.source.OutputAudioMixerGroup); // the service's own sources take the volume themselves
+
+        AudioController.SetVolume(0f);
+        Frames(1);
+        Assert.Equal(0f, HeardGain(source));
+        Assert.True(source.IsPlaying);
+    }
+
+    private static float HeardGain(AudioSource source)
+    {
+        var voices = new List<AudioMixer.VoiceInfo>();
+        AudioSystem.Current.Mixer.GetVoices(voices);
+        return voices.Single(v => v.Source == source).Gain;
+    }
 }

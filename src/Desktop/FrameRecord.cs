@@ -1,0 +1,134 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using RlColor = Raylib_cs.Color;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Islewake.Desktop;
+
+/// <summary>
+/// What one game frame put on the screen, as the bench's floors redraw it: every mesh drawn with
+/// its matrix, colour and state, the ground sprites as their centres, areas and colours, and the
+/// UI's triangles in window pixels with the clips they were cut to. The renderers fill it in the
+/// frame the bench asks for; its lists grow in the warm-up, so that a measured frame that records
+/// allocates nothing.
+/// </summary>
+internal sealed class FrameRecord
+{
+    internal struct MeshDraw
+    {
+        public RlMesh Mesh;
+        public Matrix4x4 World;
+        public Vector4 Color;
+        /// <summary>Whether the world bend applies to it.</summary>
+        public bool Bend;
+        /// <summary>Whether it blends among the opaque meshes (a corner of it is see-through).</summary>
+        public bool Blend;
+        /// <summary>Whether both its faces show (a dissolving mesh, open at the top).</summary>
+        public bool TwoSided;
+        /// <summary>Whether it shows its back faces only (an outline's hull).</summary>
+        public bool Inverted;
+        /// <summary>Squared distance from the camera, for drawing back to front.</summary>
+        public float Distance;
+    }
+
+    internal struct Sprite
+    {
+        public Vector3 Centre;
+        /// <summary>The area it covers on the ground, in square world units.</summary>
+        public float Area;
+        public Vector4 Color;
+        public bool Bend;
+    }
+
+    internal struct UiVertex
+    {
+        public Vector2 Position;
+        public RlColor Color;
+    }
+
+    /// <summary>UI triangles [First, First + Count) of the vertices, cut to a clip or not.</summary>
+    internal struct UiRun
+    {
+        public int First, Count;
+        public bool Clipped;
+        public int X, Y, Width, Height;
+    }
+
+    private readonly List<MeshDraw> _opaque = new(), _transparent = new();
+    private readonly List<Sprite> _sprites = new();
+    private readonly List<UiVertex> _uiVertices = new();
+    private readonly List<UiRun> _uiRuns = new();
+
+    public Matrix4x4 View, Projection;
+    public Vector3 CameraPosition;
+    public Vector3 BendPivot;
+    public float BendCurvature;
+    public bool HasView;
+
+    public Span<MeshDraw> Opaque => CollectionsMarshal.AsSpan(_opaque);
+    public Span<MeshDraw> Transparent => CollectionsMarshal.AsSpan(_transparent);
+    public ReadOnlySpan<Sprite> Sprites => CollectionsMarshal.AsSpan(_sprites);
+    public ReadOnlySpan<UiVertex> UiVertices => CollectionsMarshal.AsSpan(_uiVertices);
+    public ReadOnlySpan<UiRun> UiRuns => CollectionsMarshal.AsSpan(_uiRuns);
+
+    public void Clear()
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        _sprites.Clear();
+        _uiVertices.Clear();
+        _uiRuns.Clear();
+        HasView = false;
+    }
+
+    /// <summary>
+    /// Grows the lists so that a later frame of the same scene records without allocating: room
+    /// for every renderer and sprite there is, and twice what the UI had in the frames so far.
+    /// </summary>
+    public void Reserve(int renderers, int sprites)
+    {
+        _opaque.EnsureCapacity(Math.Max(renderers, 2 * _opaque.Count));
+        _transparent.EnsureCapacity(Math.Max(renderers, 2 * _transparent.Count));
+        _sprites.EnsureCapacity(Math.Max(sprites, 2 * _sprites.Count));
+        _uiVertices.EnsureCapacity(2 * Math.Max(_uiVertices.Count, 1024));
+        _uiRuns.EnsureCapacity(2 * Math.Max(_uiRuns.Count, 64));
+    }
+
+    public void SetView(FrameView view)
+    {
+        View = view.View;
+        Projection = view.Projection;
+        CameraPosition = view.CameraPosition;
+        BendPivot = view.BendPivot;
+        BendCurvature = view.BendCurvature;
+        HasView = true;
+    }
+
+    public void AddOpaque(in MeshDraw draw) => _opaque.Add(draw);
+
+    public void AddTransparent(in MeshDraw draw) => _transparent.Add(draw);
+
+    public void AddSprite(in Sprite sprite) => _sprites.Add(sprite);
+
+    /// <summary>Starts a run of UI triangles cut to a rectangle (or to nothing).</summary>
+    public void UiClip(bool clipped, int x, int y, int width, int height) =>
+        _uiRuns.Add(new UiRun { First = _uiVertices.Count, Clipped = clipped, X = x, Y = y, Width = width, Height = height });
+
+    public void AddUiVertex(float x, float y, RlColor color)
+    {
+        if (_uiRuns.Count == 0) UiClip(false, 0, 0, 0, 0);
+        _uiVertices.Add(new UiVertex { Position = new Vector2(x, y), Color = color });
+        CollectionsMarshal.AsSpan(_uiRuns)[^1].Count++;
+    }
+
+    /// <summary>A screen rectangle as two UI triangles.</summary>
+    public void AddUiQuad(float x, float y, float w, float h, RlColor color)
+    {
+        AddUiVertex(x, y, color); AddUiVertex(x, y + h, color); AddUiVertex(x + w, y + h, color);
+        AddUiVertex(x, y, color); AddUiVertex(x + w, y + h, color); AddUiVertex(x + w, y, color);
+    }
+
+    /// <summary>How many meshes, sprites and UI triangles it holds, for the bench's line.</summary>
+    public string Summary() =>
+        $"{_opaque.Count} opaque and {_transparent.Count} transparent meshes, {_sprites.Count} ground sprites, {_uiVertices.Count / 3} UI triangles";
+}
