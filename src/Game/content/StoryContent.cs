@@ -14,6 +14,7 @@ public static class StoryContent
     public const string GasolineName = "Boat Gasoline";
     public const string EngineIcon = "Engine";
     public const string GasolineIcon = "Gasoline";
+    public const string LeavingSettingsAsset = "AirBoatLeavingSettings";
 
     public static void Build(PlaneCrashIslandBehaviour story, SceneObject islandRoot, Transform zonesRoot, CampBehaviour camp)
     {
@@ -60,6 +61,9 @@ public static class StoryContent
         ArrowStops.Around(boat.boatGroundFrameObject.Transform, AirBoatModels.Frame());
         var holder = Part(visuals.Transform, "Holder", AirBoatModels.Holder());
         boat.boatHolderObject = holder;
+        // The finished boat's shadow stays on the ground when it lifts off.
+        var shadow = holder.AddComponent<GroundSprite>();
+        shadow.Size = 3.6f;
         boat.boatWithCassingObject = Part(holder.Transform, "Boat", AirBoatModels.FinishedBoat());
         ArrowStops.Around(boat.boatWithCassingObject.Transform, AirBoatModels.FinishedBoat());
         boat.boatEngineObject = Part(holder.Transform, "Engine", AirBoatModels.MountedEngine());
@@ -70,6 +74,7 @@ public static class StoryContent
         boat.boatIcon = Sprites.Find("Blueprint");
         boat.questItemsData.Add(new DialogTaskData(Sprites.Find(EngineIcon), 1));
         boat.questItemsData.Add(new DialogTaskData(Sprites.Find(GasolineIcon), 1));
+        boat.leavingSettings = AssetDatabase.Default.Find<AirBoatLeavingSettings>(LeavingSettingsAsset) ?? new AirBoatLeavingSettings();
         return boat;
     }
 

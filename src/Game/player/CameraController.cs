@@ -25,9 +25,6 @@ public class CameraController : Component
     public static readonly int BARRICADE_DESTROYING_CUTSCENE_HASH = Animator.StringToHash("BarricadeDestroyingCutscene");
     public static readonly int PLANE_CRASH_ISLAND_LEAVING_HASH = Animator.StringToHash("PlaneCrashIslandLeaving");
 
-    /// <summary>Where the rig goes for the first island's leaving cut-scene.</summary>
-    private static readonly Vector3 PlaneCrashLeavingPosition = new(-0.48f, 12.5f, 62.32f);
-
     public Vector3 cameraOffest = new(0f, 15f, -10f);
     public Camera? mainCamera;
     public WorldBendController? worldBendController;
@@ -40,6 +37,11 @@ public class CameraController : Component
     public static bool IsFollowingActive { get => S.IsFollowingActive; set => S.IsFollowingActive = value; }
     public static Animator? animatorRef { get => S.animatorRef; set => S.animatorRef = value; }
     public static float defaultCurvatureOffset { get => S.defaultCurvatureOffset; set => S.defaultCurvatureOffset = value; }
+
+    private TweenCase? leavingCase;
+
+    /// <summary>Seconds the rig takes to reach the leaving shot's start.</summary>
+    private const float LeavingShotArrival = 0.2f;
 
     public Vector3 CameraOffest => cameraOffest;
 
@@ -59,6 +61,7 @@ public class CameraController : Component
 
     protected override void OnDestroy()
     {
+        leavingCase?.Kill();
         if (instance != this) return;
         instance = null;
         animatorRef = null;
@@ -121,16 +124,34 @@ public class CameraController : Component
         animatorRef.Play(BARRICADE_DESTROYING_CUTSCENE_HASH, 0, 0f);
     }
 
-    public static void PlayPlaneCrashIslandLeavingAnimation()
+    /// <summary>
+    /// The first island's leaving shot: the rig, no longer following the survivor, goes in a
+    /// fifth of a second to the start offset from the departing subject and then rides along
+    /// with it for the given time, easing to the end offset (its height eased from the start's,
+    /// not lifted with the subject, so a lift-off shows), while the animator plays the
+    /// cut-scene's state.
+    /// </summary>
+    public static void PlayPlaneCrashIslandLeavingAnimation(Transform subject, float duration, Vector3 startOffset, Vector3 endOffset)
     {
         var rig = instance;
-        if (rig == null) return;
-        rig.SceneObject.Transform.DOMove(PlaneCrashLeavingPosition, 0.2f).OnComplete(() =>
+        if (rig == null || !Exists(rig)) return;
+        var rigFrom = rig.SceneObject.Transform.Position;
+        float startHeight = subject.Position.Y + startOffset.Y;
+        rig.leavingCase?.Kill();
+        rig.leavingCase = Tween.DoFloat(0f, 1f, duration, t =>
         {
-            if (animatorRef == null) return;
-            animatorRef.Enabled = true;
-            animatorRef.Play(PLANE_CRASH_ISLAND_LEAVING_HASH, 0, 0f);
+            if (!SceneObject.Exists(subject.SceneObject)) return;
+            // Quick at first, as the subject lifts off, then settling.
+            float e = 1f - (1f - t) * (1f - t);
+            var at = subject.Position;
+            var offset = Vector3.Lerp(startOffset, endOffset, e);
+            var shot = new Vector3(at.X + offset.X, startHeight + (at.Y + endOffset.Y - startHeight) * e, at.Z + offset.Z);
+            float arrive = duration > 0f ? Math.Min(1f, t * duration / LeavingShotArrival) : 1f;
+            rig.SceneObject.Transform.Position = Vector3.Lerp(rigFrom, shot, arrive);
         });
+        if (animatorRef == null) return;
+        animatorRef.Enabled = true;
+        animatorRef.Play(PLANE_CRASH_ISLAND_LEAVING_HASH, 0, 0f);
     }
 
     public static void DisableAnimator()

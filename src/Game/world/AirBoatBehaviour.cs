@@ -36,9 +36,6 @@ public class AirBoatBehaviour : BuildingBehaviour, IInteractableObject
     public const float GROUND_FRAME_MISSION_ID = 17f;
     public const float GROUND_CASING_MISSION_ID = 42.5f;
 
-    /// <summary>How long the boat takes to lift off and fly out of sight.</summary>
-    public const float LEAVING_DURATION = 5f;
-
     // Set by the boat's template.
     public int metalAmountRequired = 30;
     public int planksAmountRequired = 40;
@@ -54,6 +51,7 @@ public class AirBoatBehaviour : BuildingBehaviour, IInteractableObject
     public Transform? playerPosition;
     public Sprite? boatIcon;
     public List<DialogTaskData> questItemsData = new();
+    public AirBoatLeavingSettings leavingSettings = new();
 
     public static AirBoatBehaviour? instance { get => S.instance; set => S.instance = value; }
 
@@ -295,15 +293,22 @@ public class AirBoatBehaviour : BuildingBehaviour, IInteractableObject
         }, () => PauseController.SetState(false));
     }
 
-    /// <summary>The departure: the survivor takes the seat, the camera lets go, and the boat lifts off and flies out to sea.</summary>
+    /// <summary>
+    /// The departure: the HUD and the stick go away, the survivor takes the seat, and the boat
+    /// lifts off and flies out to sea with the camera riding along behind it; when it is gone the
+    /// game moves to the next island.
+    /// </summary>
     public void PlayLeaveIslandAnimation()
     {
+        UIController.GamePage?.Hide();
+        PlayerBehaviour.DisableMovement();
         if (playerPosition != null) PlayerBehaviour.InitInsideBoat(playerPosition);
+        var s = leavingSettings;
         CameraController.StopFollowing();
-        CameraController.PlayPlaneCrashIslandLeavingAnimation();
+        CameraController.PlayPlaneCrashIslandLeavingAnimation(Transform, s.duration, s.cameraStartOffset, s.cameraEndOffset);
         var start = Transform.Position;
-        Transform.DOMoveY(start.Y + 6f, LEAVING_DURATION * 0.4f).SetEasing(Ease.Type.SineInOut);
-        Transform.DOMoveXZ(start.X, start.Z + 60f, LEAVING_DURATION).SetEasing(Ease.Type.QuadIn)
+        Transform.DOMoveY(start.Y + s.riseHeight, s.duration * s.riseShare).SetEasing(Ease.Type.SineInOut);
+        Transform.DOMoveXZ(start.X, start.Z + s.flightDistance, s.duration).SetEasing(Ease.Type.QuadIn)
             .OnComplete(GameController.OnIslandLeaveAnimationCompleted);
     }
 

@@ -257,20 +257,21 @@ public class BossTests : EnemyTest
     }
 
     [Fact]
-    public void A_charge_hurts_the_survivor_once_and_throws_it_three_units_aside()
+    public void A_charge_hurts_the_survivor_once_and_throws_it_three_units_along_its_forward_with_the_components_swapped()
     {
         StartArena();
         EnterArena(Centre + new Vector3(-4f, 0f, 3f));
         boss.ChangeState(ZombieBossState.Charging);
         Seconds(2.1f);
         FaceAlongX();
-        // A line a unit south of the middle, so that three units aside stay inside the arena.
-        boss.Transform.Position = boss.Position with { Z = Centre.Z - 1f };
-        survivor.SceneObject.Transform.Position = Centre + new Vector3(2.5f, 0f, -0.7f);
+        // Charging along +x just north of the survivor, who stands to the boss's right: thrown
+        // toward +z, (forward.z, 0, forward.x) = (0, 0, 1), three units, still inside the arena.
+        boss.Transform.Position = boss.Position with { Z = Centre.Z - 0.2f };
+        survivor.SceneObject.Transform.Position = Centre + new Vector3(2.5f, 0f, -0.5f);
         boss.StartCharge();
         Seconds(0.5f);
         Assert.Equal(90f, PlayerBehaviour.HP);
-        Assert.Equal(2.3f, survivor.SceneObject.Transform.Position.Z - Centre.Z, 1);
+        Assert.Equal(2.5f, survivor.SceneObject.Transform.Position.Z - Centre.Z, 1);
         Assert.Equal(2.5f, survivor.SceneObject.Transform.Position.X - Centre.X, 1);
 
         // Back in the way in the same charge: no second hit.
@@ -279,18 +280,39 @@ public class BossTests : EnemyTest
         Assert.Equal(90f, PlayerBehaviour.HP);
     }
 
+    // Forward, where the survivor stands from the boss, and the push: (forward.z, 0, forward.x),
+    // its sign from the survivor's side; not the perpendicular, so a diagonal charge throws
+    // along or against its own path.
     [Theory]
     [InlineData(0f, 1f, 1f, 0f, 1f, 0f)]
-    [InlineData(1f, 0f, 0f, 1f, 0f, 1f)]
-    [InlineData(1f, 0f, 0f, -1f, 0f, -1f)]
-    [InlineData(0.7071f, 0.7071f, -1f, 1f, -0.7071f, 0.7071f)]
-    [InlineData(0.7071f, 0.7071f, 1f, -1f, 0.7071f, -0.7071f)]
-    public void The_charges_push_goes_across_its_path_to_the_survivors_side(float fx, float fz, float tx, float tz, float px, float pz)
+    [InlineData(0f, 1f, -1f, 0f, -1f, 0f)]
+    [InlineData(1f, 0f, 0f, 1f, 0f, -1f)]
+    [InlineData(1f, 0f, 0f, -1f, 0f, 1f)]
+    [InlineData(0.7071f, 0.7071f, -1f, 1f, -0.7071f, -0.7071f)]
+    [InlineData(0.7071f, 0.7071f, 1f, -1f, 0.7071f, 0.7071f)]
+    [InlineData(0.6f, -0.8f, 1f, 1f, 0.8f, -0.6f)]
+    public void The_charges_push_swaps_the_forward_components_and_takes_its_sign_from_the_survivors_side(float fx, float fz, float tx, float tz, float px, float pz)
     {
         var push = ZombieBossBehavior.ChargePushDirection(new Vector3(fx, 0f, fz), new Vector3(tx, 0f, tz));
         Assert.Equal(px, push.X, 3);
         Assert.Equal(pz, push.Z, 3);
-        Assert.Equal(0f, Vector3.Dot(push, Vector3.Normalize(new Vector3(fx, 0f, fz))), 3);
+        Assert.Equal(0f, push.Y);
+    }
+
+    // Two draws in [0, 1] and the push: always toward negative x and negative z, normalised;
+    // both draws 0 push nowhere.
+    [Theory]
+    [InlineData(1f, 0f, -1f, 0f)]
+    [InlineData(0f, 1f, 0f, -1f)]
+    [InlineData(1f, 1f, -0.7071f, -0.7071f)]
+    [InlineData(0.3f, 0.4f, -0.6f, -0.8f)]
+    [InlineData(0f, 0f, 0f, 0f)]
+    public void A_rocks_push_points_back_along_its_two_draws(float r1, float r2, float px, float pz)
+    {
+        var push = ZombieBossBehavior.RockPushDirection(r1, r2);
+        Assert.Equal(px, push.X, 3);
+        Assert.Equal(pz, push.Z, 3);
+        Assert.Equal(0f, push.Y);
     }
 
     // ---- dizzy and the close strike -------------------------------------------------------------

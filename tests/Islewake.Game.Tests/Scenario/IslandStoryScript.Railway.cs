@@ -196,7 +196,9 @@ internal sealed partial class IslandStoryScript
 
     /// <summary>
     /// Mission 62: into the arena behind the barricade, where the survivor's own bow and axe fight
-    /// the boss; hurt, it steps out to heal at the campfire and comes back (the boss starts over).
+    /// the boss while the player steps out of its strikes as a person does (see
+    /// <see cref="HumanBossFighter"/>); hurt, it steps out to heal at the campfire and comes back
+    /// (the boss starts over).
     /// </summary>
     public void DefeatTheBoss(Func<bool>? stopWhen = null)
     {
@@ -205,6 +207,7 @@ internal sealed partial class IslandStoryScript
         if (arena?.arenaTrigger == null) _player.Fail("the railway island has no boss arena");
         float endAt = _player.SecondsPlayed + 1500f;
         int falls = 0;
+        var fighter = new HumanBossFighter(_player, arena!, seed: 1);
         while (MissionId == 62f && stopWhen?.Invoke() != true)
         {
             if (_player.SecondsPlayed > endAt) _player.Fail($"fought the boss 1500 s ({BossState(arena!)})");
@@ -217,6 +220,7 @@ internal sealed partial class IslandStoryScript
                 Begin("defeat the boss", 62f);
                 arena = Railway.bossZoneBehaviour;
                 if (arena?.arenaTrigger == null) _player.Fail("the railway island has no boss arena after the restart");
+                fighter = new HumanBossFighter(_player, arena!, seed: 1 + falls);
                 continue;
             }
             // Walking out starts the fight over: it is left for healing only when it is nearly lost.
@@ -232,9 +236,10 @@ internal sealed partial class IslandStoryScript
                 continue;
             }
             long before = _player.FramesPlayed;
-            FightTheBoss(arena);
-            // A move already made (standing where it would go) takes no time: the game plays on.
-            if (_player.FramesPlayed == before) _player.Idle(0.3f);
+            var boss = arena.ZombieBoss;
+            if (boss == null || !Component.Exists(boss) || boss.IsDying) _player.Idle(0.5f);
+            else fighter.FightUntil(() => MissionId != 62f || stopWhen?.Invoke() == true || PlayerBehaviour.instance!.State == PlayerState.Die
+                || PlayerBehaviour.HP < PlayerBehaviour.MaxHP * 0.1f || !arena.IsPlayerInZone, BeatSeconds);
             if (_player.FramesPlayed / 300 != before / 300)
                 ScriptedPlayer.StepLog?.Invoke($"{_player.SecondsPlayed:0} s boss fight: {BossState(arena)}, boss {arena.ZombieBoss?.State}, hp {PlayerBehaviour.HP:0}, survivor at {ScriptedPlayer.Format(SurvivorAt)}");
         }
@@ -243,62 +248,8 @@ internal sealed partial class IslandStoryScript
         if (!Railway.Save.isBossKilled) _player.Fail("the boss mission ended and the save does not hold the boss killed");
     }
 
-    // Farther than this from the boss the survivor stands and lets the bow work.
-    private const float BossKeepAway = 4f;
-
-    /// <summary>
-    /// One beat of the fight as a careful player plays it: out of the way of a charge once its line
-    /// is set, moving while rocks fly, backing off when the boss comes close, and otherwise (the
-    /// boss at a distance or dizzy) the hands off the stick so that the bow and the axe work. Every
-    /// move stays well inside the arena, since walking out starts the fight over.
-    /// </summary>
-    private void FightTheBoss(ZombieBossZoneBehavior arena)
-    {
-        var boss = arena.ZombieBoss;
-        if (boss == null || !Component.Exists(boss) || boss.IsDying)
-        {
-            _player.Idle(0.5f);
-            return;
-        }
-        var me = SurvivorAt;
-        var fromBoss = Flat(me - boss.Position);
-        float distance = fromBoss.Length();
-        var away = distance > 1e-3f ? fromBoss / distance : Vector3.UnitX;
-        var side = new Vector3(-away.Z, 0f, away.X);
-        // Of the two sides, the one toward the arena's middle.
-        var middle = arena.arenaTrigger!.Transform.Position;
-        if (Vector3.Dot(side, Flat(middle - me)) < 0f) side = -side;
-        // The charge's line is locked once the boss stops turning after the survivor: a step
-        // across it then, and otherwise the hands off the stick so the bow keeps shooting.
-        if (boss.State == ZombieBossState.Charging && !boss.ShouldLookAtPlayer)
-        {
-            var line = Flat(boss.Transform.Forward);
-            var across = line.LengthSquared() > 1e-6f ? Vector3.Normalize(new Vector3(-line.Z, 0f, line.X)) : side;
-            if (Vector3.Dot(across, Flat(middle - me)) < 0f) across = -across;
-            // Only when the survivor stands near the line ahead of the boss.
-            float off = MathF.Abs(Vector3.Dot(Flat(me - boss.Position), across));
-            if (off < 2f && Vector3.Dot(Flat(me - boss.Position), line) > 0f)
-            {
-                MoveInArena(arena, me + across * 3f, () => boss.State != ZombieBossState.Charging, 1.5f);
-                return;
-            }
-        }
-        _player.Idle(0.3f);
-    }
-
-    // Walks toward a point kept well inside the arena until the condition holds or the time is up.
-    private void MoveInArena(ZombieBossZoneBehavior arena, Vector3 target, Func<bool> until, float seconds)
-    {
-        // A step and a half further in than the arena's edge.
-        var box = arena.arenaTrigger!;
-        var local = box.Transform.InverseTransformPoint(target) - box.Center;
-        var half = box.Size * 0.5f;
-        local.X = Math.Clamp(local.X, -MathF.Max(0f, half.X - 1.5f), MathF.Max(0f, half.X - 1.5f));
-        local.Z = Math.Clamp(local.Z, -MathF.Max(0f, half.Z - 1.5f), MathF.Max(0f, half.Z - 1.5f));
-        var inside = box.Transform.TransformPoint(local + box.Center);
-        inside.Y = target.Y;
-        _player.WalkToward(() => inside, () => until() || Flat(SurvivorAt - inside).Length() < 0.4f, "move in the boss arena", seconds, failOnTimeout: false);
-    }
+    // How long the fight runs between looks at how it stands (a fall, the health left, the arena left).
+    private const float BeatSeconds = 5f;
 
     private static string ClosestFoeAt() => PlayerBehaviour.instance?.ClosestRangeZombie is { } z ? ScriptedPlayer.Format(z.Position) : "-";
 

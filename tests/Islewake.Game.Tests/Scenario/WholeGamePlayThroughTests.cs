@@ -166,6 +166,8 @@ public sealed class WholeGamePlayThroughTests
         {
             if (string.IsNullOrEmpty(to)) return;
             _session!.Player.Idle(1f);
+            // What was bought since the last write (the weapons, the perks) is in the copy too.
+            GameSaveController.SaveGame();
             foreach (var file in Directory.GetFiles(_data.Path, "*", SearchOption.AllDirectories))
             {
                 var target = Path.Combine(to, Path.GetRelativePath(_data.Path, file));

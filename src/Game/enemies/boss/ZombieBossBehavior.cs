@@ -336,22 +336,20 @@ public class ZombieBossBehavior : EnemyBehavior
         if (Vector3.Distance(PlayerBehaviour.Position, at) < RockHitRadius)
         {
             PlayerBehaviour.TakeDamage(settings.RockDamage, true);
-            PushSurvivor(RockPushDirection(at, PlayerBehaviour.Position), RockPush);
+            PushSurvivor(RockPushDirection(Rng.Range(0f, 1f), Rng.Range(0f, 1f)), RockPush);
         }
         rock.Explode();
         PlayParticle(dustHitPool, at, DustScale);
     }
 
     /// <summary>
-    /// Away from where the rock landed; a survivor standing right on the spot is thrown to a
-    /// random side instead.
+    /// A landing rock throws the survivor toward negative x and negative z, by an amount drawn
+    /// for each axis: the way back along (r1, 0, r2), normalised. Both draws 0 give no push.
     /// </summary>
-    public static Vector3 RockPushDirection(Vector3 impact, Vector3 survivor)
+    public static Vector3 RockPushDirection(float r1, float r2)
     {
-        var away = survivor - impact;
-        away.Y = 0f;
-        if (away.LengthSquared() > 1e-4f) return Vector3.Normalize(away);
-        return -Vector3.Normalize(new Vector3(Rng.Range(0.01f, 1f), 0f, Rng.Range(0.01f, 1f)));
+        var way = new Vector3(r1, 0f, r2);
+        return way.LengthSquared() > 1e-12f ? -Vector3.Normalize(way) : Vector3.Zero;
     }
 
     public void Step() => PlayParticle(stepParticle, Position, null);
@@ -431,14 +429,15 @@ public class ZombieBossBehavior : EnemyBehavior
     }
 
     /// <summary>
-    /// Across the charge's path, to the side the survivor stands on, so a knocked survivor ends
-    /// up out of the boss's way.
+    /// Where a charge throws the survivor: (forward.z, 0, forward.x) normalised (the components
+    /// swapped, not the perpendicular), to the positive side when the survivor stands to the
+    /// boss's left of its path (the cross product's y above 0), else to the negative.
     /// </summary>
     public static Vector3 ChargePushDirection(Vector3 forward, Vector3 toSurvivor)
     {
         float side = Vector3.Cross(forward, toSurvivor).Y > 0f ? 1f : -1f;
-        var across = new Vector3(forward.Z, 0f, -forward.X) * side;
-        return across.LengthSquared() > 1e-8f ? Vector3.Normalize(across) : Vector3.Zero;
+        var way = new Vector3(forward.Z, 0f, forward.X) * side;
+        return way.LengthSquared() > 1e-8f ? Vector3.Normalize(way) : Vector3.Zero;
     }
 
     public override void Heal(float amount) { }

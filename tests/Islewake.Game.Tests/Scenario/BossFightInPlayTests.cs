@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using Islewake.Game.Tests.Flow;
+using Islewake.Game.Tests.World;
+using Quillfen;
+using Quillfen.Player;
+
+namespace Islewake.Game.Tests.Scenario;
+
+/// <summary>
+/// The boss fought as a person fights it, in the game booted from the start-up scene on a save
+/// at the boss's mission with what the whole-game play-through has bought by then (140 health,
+/// the bow at level 3 and the axe at level 2): the strikes' warnings leave a person time to step
+/// out, and the fight is won without a revive.
+/// </summary>
+[Collection(FlowTest.Collection)]
+public sealed class BossFightInPlayTests
+{
+    private const int Tries = 2;
+    private const float FightSeconds = 240f;
+
+    /// <summary>The railway island at the boss's mission, the gates blown, the weapons and health bought on the way.</summary>
+    private static void AtTheBoss(GameSession session) => session.ArrangeSave(62f, () =>
+    {
+        var general = GameSaveController.GeneralGameSave;
+        general.CurrentIsland = Islands.RailroadIsland;
+        var railway = GameSaveController.RailwayIslandSave;
+        railway.isAppearAnimationPlayed = true;
+        RailwayStoryTests.StoryUpTo(62f);
+        RailwayStoryTests.WheelsPicked();
+        railway.mineCartWaitingPointIndex = 17;
+        general.GlobalCraftingSave!.savableObjects = new[]
+        {
+            new CraftingSavableObject(CraftingItemType.RangeWeapon, 3, 0d, 0),
+            new CraftingSavableObject(CraftingItemType.MeleeWeapon, 2, 0d, 0),
+        };
+        general.GlobalPerksSave!.savableObjects = new[] { new PerkSavableObject(PerkType.VitalityI, 2) };
+    });
+
+    // The person reacts in 0.3 to 0.4 s and steps out of a charge's path or a rock's marker only
+    // once it is set (drawn in full), out of the close strike's ring as soon as it shows.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_person_who_steps_out_of_each_strike_once_its_warning_is_set_is_never_hit_by_one_and_beats_the_boss_without_a_revive(int seed)
+    {
+        using var data = new ScenarioData();
+        using var session = new GameSession(data.Path, seed);
+        AtTheBoss(session);
+        var story = new IslandStoryScript(session);
+        session.Boot();
+        var player = session.Player;
+        var routines = new IslandRoutines(player);
+        Assert.Equal(140f, PlayerBehaviour.MaxHP);
+        Assert.Equal(3, CraftingController.GetItemByType(CraftingItemType.RangeWeapon)?.upgradeLevel);
+        Assert.Equal(2, CraftingController.GetItemByType(CraftingItemType.MeleeWeapon)?.upgradeLevel);
+
+        var strikes = new List<string>();
+        float last = PlayerBehaviour.HP;
+        void OnHealth()
+        {
+            float now = PlayerBehaviour.HP;
+            if (now < last && StruckByTheBoss() is { } strike) strikes.Add($"{strike} for {last - now:0} at {player.SecondsPlayed:0.0} s");
+            last = now;
+        }
+        PlayerBehaviour.OnHPChanged += OnHealth;
+        try
+        {
+            int tries = 0;
+            while (MissionsController.CurrentMissionID == 62f)
+            {
+                if (++tries > Tries) Assert.Fail($"the boss still stands after {Tries} tries; strikes that landed: {string.Join(", ", strikes)}");
+                var arena = RailwayIslandBehaviour.instance?.bossZoneBehaviour;
+                Assert.NotNull(arena?.arenaTrigger);
+                var fighter = new HumanBossFighter(player, arena!, seed) { WaitsForTheLastMoment = true };
+                float endAt = player.SecondsPlayed + FightSeconds;
+                while (MissionsController.CurrentMissionID == 62f && PlayerBehaviour.instance!.State != PlayerState.Die && player.SecondsPlayed < endAt)
+                {
+                    if (!arena!.IsPlayerInZone)
+                    {
+                        var centre = arena.arenaTrigger!.Transform.Position;
+                        player.WalkToward(() => centre, () => arena.IsPlayerInZone, "walk into the boss arena", 60f);
+                        continue;
+                    }
+                    fighter.FightUntil(() => MissionsController.CurrentMissionID != 62f || PlayerBehaviour.instance!.State == PlayerState.Die
+                        || !arena.IsPlayerInZone, endAt - player.SecondsPlayed);
+                }
+                if (PlayerBehaviour.instance!.State != PlayerState.Die) continue;
+                routines.RestartFromTheGameOverPage();
+                last = PlayerBehaviour.HP;
+            }
+            Assert.True(strikes.Count == 0, "the boss's strikes landed: " + string.Join(", ", strikes));
+            Assert.True(GameSaveController.RailwayIslandSave.isBossKilled);
+            Assert.True(!session.Errors.Any(), string.Join(" | ", session.Errors));
+        }
+        finally
+        {
+            PlayerBehaviour.OnHPChanged -= OnHealth;
+        }
+        GC.KeepAlive(story);
+    }
+
+    // Which of the boss's strikes is dealing the damage being taken, if any (a zombie's is none).
+    private static string? StruckByTheBoss()
+    {
+        foreach (var frame in new StackTrace().GetFrames())
+        {
+            var method = frame.GetMethod();
+            if (method?.DeclaringType == typeof(ZombieBossBehavior) && method.Name is "OnChargePlayerDetected" or "CloseAttackHit" or "RockLanded")
+                return method.Name switch { "OnChargePlayerDetected" => "the charge", "CloseAttackHit" => "the close strike", _ => "a rock" };
+        }
+        return null;
+    }
+}
