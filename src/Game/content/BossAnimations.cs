@@ -54,7 +54,7 @@ public static class BossAnimations
         layer.AddState(ChargeStart, AnimationClip.Make("Boss Charge Start", 0.25f).AddEvent(0.05f, "StartCharging")).AddTransition(Charging).AtExitTime();
         layer.AddState(Charging, AnimationClip.Make("Boss Charging", 0.5f, loop: true).AddEvent(0.1f, "Step").AddEvent(0.35f, "Step"));
         layer.AddState(Dizzy, AnimationClip.Make("Boss Dizzy", 1.4f, loop: true));
-        layer.AddState(CloseAttack, AnimationClip.Make("Boss Close Attack", CloseAttackLength).AddEvent(StrikeTime, "CloseAttackHit").AddEvent(CloseAttackLength * 0.95f, "GoToIdle"));
+        layer.AddState(CloseAttack, AnimationClip.Make("Boss Close Attack", CloseAttackLength).AddEvent(StrikeTime, "CloseAttackHit").WithSound(StrikeTime, GameSounds.BossStrike).AddEvent(CloseAttackLength * 0.95f, "GoToIdle"));
         layer.AddState(PickUp, AnimationClip.Make("Boss Pick Up", PickUpLength).AddEvent(PickUpTime, "PickUpRock")).AddTransition(HoldRock).AtExitTime();
         layer.AddState(HoldRock, AnimationClip.Make("Boss Hold Rock", 1.2f, loop: true));
         layer.AddState(Throw, AnimationClip.Make("Boss Throw", ThrowLength).AddEvent(ReleaseTime, "ThrowRock").AddEvent(ThrowLength * 0.95f, "GoToIdle"));

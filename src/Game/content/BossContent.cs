@@ -51,6 +51,7 @@ public static class BossContent
         root.Tag = "Enemy";
         var figure = BossModels.BuildBoss(root);
         var handler = figure.Model.AddComponent<ZombieBossAnimatorHandler>();
+        SoundEvents.Add(figure.Model, GameSounds.BossStrike);
 
         var spawn = new SceneObject("Spawn Point");
         spawn.Transform.SetParent(root.Transform, false);

@@ -99,6 +99,7 @@ public static class CampContent
         building.consturctionVisuals = ConstructionPointBehaviour.VisualsType.Standart;
         if (cost != null) building.buildRequirement = cost;
         building.highlightParticle = WorldContent.Sparkle(root.Transform, new Vector3(0f, 0.8f, 0f), rate: 10f, lifetime: 1f, speed: 0.6f, size: 0.15f, radius: 1.5f);
+        GameSounds.OnBuilt(building);
         return building;
     }
 
@@ -115,6 +116,7 @@ public static class CampContent
         obstacle.Radius = 0.9f;
 
         var campfire = root.AddComponent<CampfireBehaviour>();
+        GameSounds.OnBuilt(campfire);
         campfire.visualsObject = model;
         campfire.colliderRef = trigger;
         campfire.lightingCost = CampfireLightingCost;
@@ -242,6 +244,7 @@ public static class CampContent
         var trigger = Interactable(root, 1.8f);
         var model = Model(root.Transform, WorldContent.TraderStallModel);
         var table = root.AddComponent<CraftingTableBehaviour>();
+        GameSounds.OnBuilt(table);
         table.visualsObject = model;
         table.colliderRef = trigger;
         table.itemDropPosition = Child(root.Transform, "Drop Point", new Vector3(0f, 0f, 1.8f)).Transform;
@@ -253,6 +256,7 @@ public static class CampContent
         var trigger = Interactable(root, 1.8f);
         var model = Model(root.Transform, WorldContent.LumberMillModel);
         var table = root.AddComponent<ExchangeTableBehaviour>();
+        GameSounds.OnBuilt(table);
         table.visualsObject = model;
         table.colliderRef = trigger;
         table.logsContainerTransform = Child(root.Transform, "Logs", new Vector3(-1f, 0f, 1.2f)).Transform;

@@ -104,7 +104,7 @@ public static class CampWindows
         Sprite(Rect("Capacity Icon", panel, new Vector2(-380f, 90f), new Vector2(64f, 64f)), "Log");
         Label(Rect("Capacity Caption", panel, new Vector2(-200f, 90f), new Vector2(260f, 50f)), "CAPACITY", 32f, PanelText, TextAnchor.MiddleLeft);
         page.capacityText = Label(Rect("Capacity", panel, new Vector2(200f, 90f), new Vector2(400f, 56f)), "0", 40f, PanelText, TextAnchor.MiddleRight);
-        Sprite(Rect("Rate Icon", panel, new Vector2(-380f, 20f), new Vector2(64f, 64f)), "Play");
+        Sprite(Rect("Rate Icon", panel, new Vector2(-380f, 20f), new Vector2(64f, 64f)), "Clock");
         Label(Rect("Rate Caption", panel, new Vector2(-200f, 20f), new Vector2(260f, 50f)), "PER MINUTE", 32f, PanelText, TextAnchor.MiddleLeft);
         page.perMinuteText = Label(Rect("Rate", panel, new Vector2(200f, 20f), new Vector2(400f, 56f)), "0", 40f, PanelText, TextAnchor.MiddleRight);
 

@@ -96,5 +96,6 @@ public static class CraftingTableWindow
         card.requiredDayText = Label(maxRect, UICraftingItemHolder.MAX_LEVEL_LABEL, 40f, Accent);
         maxRect.SceneObject.SetActive(false);
         card.requiredDayObject = maxRect.SceneObject;
+        card.levelUpAnimation = GameSounds.LevelUpAnimation(root);
     }
 }

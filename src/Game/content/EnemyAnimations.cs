@@ -72,7 +72,7 @@ public static class EnemyAnimations
         run.SpeedParameter = "Movement Multiplier";
         layer.AddState(HitState, AttackClip("Zombie Hit", "Hit"));
         layer.AddState(KickState, AttackClip("Zombie Kick", "Kick"));
-        layer.AddState(DeathState, AnimationClip.Make("Zombie Death", 1.2f).AddEvent(0.8f, "OnZombieFelt"));
+        layer.AddState(DeathState, AnimationClip.Make("Zombie Death", 1.2f).WithSound(0.05f, GameSounds.ZombieDeath).AddEvent(0.8f, "OnZombieFelt"));
         layer.AddState(AppearState, AnimationClip.Make("Zombie Appear", 1f).AddEvent(0.98f, "AppeareEnded"));
         foreach (var (state, trigger) in new[] { (IdleState, "Idle"), (RunState, "Run"), (HitState, "Hit"), (KickState, "Kick"), (DeathState, "Death"), (AppearState, "Appear") })
             layer.AddAnyStateTransition(state).If(trigger);
@@ -94,7 +94,7 @@ public static class EnemyAnimations
         var run = layer.AddState(RunState, RunClip(footsteps: false), 1.25f);
         run.SpeedParameter = "Movement Multiplier";
         layer.AddState(HitState, AttackClip("Tutor Hit", "Hit"));
-        layer.AddState(DeathState, AnimationClip.Make("Tutor Death", 1.2f).AddEvent(0.8f, "OnZombieFelt"));
+        layer.AddState(DeathState, AnimationClip.Make("Tutor Death", 1.2f).WithSound(0.05f, GameSounds.ZombieDeath).AddEvent(0.8f, "OnZombieFelt"));
         foreach (var (state, trigger) in new[] { (StandUpState, "Stand Up"), (RunState, "Run"), (HitState, "Hit"), (DeathState, "Death") })
             layer.AddAnyStateTransition(state).If(trigger);
         AddGetHitLayer(c);
@@ -107,7 +107,7 @@ public static class EnemyAnimations
         var layer = c.AddLayer("Reactions");
         layer.DefaultState = EmptyState;
         layer.AddState(EmptyState, AnimationClip.Make("Zombie No Reaction", 1f, loop: true));
-        layer.AddState(GetHitState, AnimationClip.Make("Zombie Get Hit", 0.3f)).AddTransition(EmptyState).AtExitTime();
+        layer.AddState(GetHitState, AnimationClip.Make("Zombie Get Hit", 0.3f).WithSound(0f, GameSounds.ZombieHit)).AddTransition(EmptyState).AtExitTime();
         var again = layer.AddAnyStateTransition(GetHitState).If("Get Hit");
         again.CanTransitionToSelf = true;
     }

@@ -115,6 +115,7 @@ public static class EnemyTemplates
         var figure = EnemyModels.BuildZombie(root, EnemyAnimations.Zombie);
         var handler = figure.Animator.SceneObject.AddComponent<ZombieAnimationHandler>();
         handler.animator = figure.Animator;
+        SoundEvents.Add(figure.Animator.SceneObject, GameSounds.ZombieHit, GameSounds.ZombieDeath);
         var shine = root.AddComponent<ShineBehavior>();
         shine.meshRenderer = figure.Body;
 
@@ -142,6 +143,7 @@ public static class EnemyTemplates
         EnemyRoot(root);
         var figure = EnemyModels.BuildZombie(root, EnemyAnimations.TutorialZombie);
         var handler = figure.Animator.SceneObject.AddComponent<TutorialZombieAnimationHandler>();
+        SoundEvents.Add(figure.Animator.SceneObject, GameSounds.ZombieHit, GameSounds.ZombieDeath);
 
         var zombie = root.AddComponent<TutorialZombieBehavior>();
         handler.master = zombie;

@@ -68,6 +68,7 @@ public static class HudBuilder
 
         UIController.DefaultPageType = typeof(UIGame);
         var controller = canvasObject.AddComponent<UIController>();
+        canvasObject.AddComponent(new InterfaceSounds { windowOpening = GameSounds.Cue(GameSounds.WindowOpen), walletGain = GameSounds.Cue(GameSounds.PickUp) });
         controller.defaultPage = typeof(UIGame);
         controller.pages = new UIPage[] { game, gameOver, tent, craftingTable, trader, lumberMill, coinsBag, store, settings, rateUs, dailyQuests, dayComplete, mainQuest };
         canvasObject.AddComponent<PageDeveloperHooks>();
@@ -162,7 +163,9 @@ public static class HudBuilder
         var button = advert.SceneObject.AddComponent<Image>();
         button.Sprite = Sprites.Get("Circle");
         button.Color = AdvertGreen;
-        advert.SceneObject.AddComponent<Button>().OnClick.AddListener(ui.GoldenAxeButton);
+        var advertButton = advert.SceneObject.AddComponent<Button>();
+        advertButton.OnClick.AddListener(ui.GoldenAxeButton);
+        GameSounds.OnPress(advertButton);
         var countdown = RadialRing("Countdown", advert, AccentYellow);
         countdown.SceneObject.SetActive(false);
         var axe = AxeIcon(advert, 104f);

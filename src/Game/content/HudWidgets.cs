@@ -73,6 +73,7 @@ internal static class HudWidgets
         var button = rect.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
         if (onClick != null) button.OnClick.AddListener(onClick);
+        GameSounds.OnPress(button);
         return button;
     }
 

@@ -125,6 +125,9 @@ public static class IslandWorldBuilder
 
         foreach (var marker in layout.markers)
             if (marker != null) Child(o.Transform, marker.name, new Vector3(marker.at.X, 0f, marker.at.Y));
+
+        if (GameSounds.Cue(GameSounds.Unlock) is { } opening)
+            o.AddComponent(new ZoneOpeningSound { zone = zone, source = opening.AddSource(o, playWhenSwitchedOn: false) });
         return zone;
     }
 

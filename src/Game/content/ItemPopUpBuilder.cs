@@ -31,7 +31,7 @@ internal static class ItemPopUpBuilder
 
         var title = Rect("Title", card, Top, Centre, Vector2.Zero, new Vector2(420f, 90f));
         Image(title, "Button", AccentYellow, type: ImageType.Sliced);
-        Label(Stretch("Caption", title), TitleText, 46f, DarkText, shadow: false);
+        var titleText = Label(Stretch("Caption", title), TitleText, 46f, DarkText, shadow: false);
 
         var name = Label(Rect("Name", card, Top, Centre, new Vector2(0f, -78f), new Vector2(700f, 64f)), "", 52f, Color.White);
 
@@ -62,6 +62,7 @@ internal static class ItemPopUpBuilder
             fadeImage = backdrop,
             mainRect = card,
             titleLabelRect = title,
+            titleText = titleText,
             itemNameText = name,
             itemImage = picture,
             scaleItemImage = copy,

@@ -168,7 +168,12 @@ public static class ItemTemplates
         beam.AddComponent<MeshRenderer>().Set(MeshFactory.Cylinder(0.35f, 0.05f, 2.4f, 10), material);
     }
 
-    private static void Flying(string name, Func<Mesh> model) => Templates.Register(name, root => Model(root, model(), ItemModels.Plain));
+    // A flying model is handed out as a payment leaves the backpack; its sound lands with it.
+    private static void Flying(string name, Func<Mesh> model) => Templates.Register(name, root =>
+    {
+        Model(root, model(), ItemModels.Plain);
+        GameSounds.OnSwitchedOn(root, GameSounds.Payment);
+    });
 
     private static SphereCollider Trigger(SceneObject root)
     {

@@ -136,6 +136,7 @@ public static class PerksTableWindow
         row.requiredDayText = Label(maxRect, UICraftingItem.MAX_LEVEL_LABEL, 40f, Accent);
         maxRect.SceneObject.SetActive(false);
         row.requiredDayObject = maxRect.SceneObject;
+        row.levelUpAnimation = GameSounds.LevelUpAnimation(root);
     }
 
     private static void BuildPerkRow(SceneObject root)

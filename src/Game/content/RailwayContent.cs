@@ -244,6 +244,7 @@ public static class RailwayContent
         if (root == null) return null;
         root.Transform.LocalRotation = VectorMath.Euler(0f, RailYawNear(root.Transform.Position, rails), 0f);
         var point = root.AddComponent<RailsRepairPointBehaviour>();
+        GameSounds.OnBuilt(point);
         point.requiredMissionToBuild = RepairMissionIds[index];
         point.consturctionVisuals = ConstructionPointBehaviour.VisualsType.RailRoad;
         var patch = Model(root.Transform, "Mended Rails", RailwayModels.RailPatch());

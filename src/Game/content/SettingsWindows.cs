@@ -58,7 +58,10 @@ public static class SettingsWindows
         var row = Rect(caption + " Entry", column, Vector2.Zero, RowSize);
         Picture(row, Sprites.Get("RoundedRect"), RowColor, sliced: true, raycast: true);
         var entry = row.SceneObject.AddComponent<T>();
-        row.SceneObject.AddComponent<Button>().OnClick.AddListener(entry.OnClick);
+        var button = row.SceneObject.AddComponent<Button>();
+        button.OnClick.AddListener(entry.OnClick);
+        // After the entry's own work: the sound switch clicks once it is on, not as it goes off.
+        GameSounds.OnPress(button);
         Label(Rect("Caption", row, new Vector2(-110f, 0f), new Vector2(460f, 80f)), caption, 40f, PanelText, TextAnchor.MiddleLeft);
         return (row, entry);
     }

@@ -308,8 +308,8 @@ public static class SpriteArt
     {
         float body = Sdf.Box(p, V(32, 28), V(14, 20), 3);
         float sleeves = Sdf.Union(
-            Sdf.Convex(p, stackalloc[] { V(6, 42), V(18, 52), V(24, 44), V(14, 32) }),
-            Sdf.Convex(p, stackalloc[] { V(40, 44), V(46, 52), V(58, 42), V(50, 32) }));
+            Sdf.Convex(p, stackalloc[] { V(14, 32), V(24, 44), V(18, 52), V(6, 42) }),
+            Sdf.Convex(p, stackalloc[] { V(50, 32), V(58, 42), V(46, 52), V(40, 44) }));
         float shoulders = Sdf.Box(p, V(32, 47), V(16, 5), 2);
         return Sdf.Subtract(Sdf.Union(Sdf.Union(body, sleeves), shoulders), Sdf.Circle(p, V(32, 53), 7));
     }

@@ -47,6 +47,7 @@ public static class StoryContent
         obstacle.Radius = 1.6f;
 
         var boat = root.AddComponent<AirBoatBehaviour>();
+        GameSounds.OnBuilt(boat);
         boat.visualsObject = visuals;
         boat.meshToHighlight = visuals;
         boat.colliderRef = trigger;

@@ -36,7 +36,9 @@ public static class SurvivorAnimations
     /// <summary>The chop swing (one second, its hit event at <see cref="ChopHitTime"/>).</summary>
     public static AnimationClip ChopClip => chopClip ??= AnimationClip.Make("Chop", 1f, loop: true)
         .AddEvent(0.3f, "OnAxeStartMoving")
+        .WithSound(0.3f, GameSounds.AxeSwoosh)
         .AddEvent(ChopHitTime, "OnTreeChopped")
+        .WithSound(ChopHitTime, GameSounds.AxeHit)
         .AddEvent(0.7f, "OnAxeStopMoving");
 
     /// <summary>The bow's draw and shot.</summary>
@@ -47,6 +49,7 @@ public static class SurvivorAnimations
     /// <summary>The default axe skin's attack: two light blows and a hard one.</summary>
     public static AnimationClip DefaultAxeAttackClip => defaultAxeAttack ??= AnimationClip.Make("Axe Attack Default", 0.8f, loop: true)
         .AddEvent(0.15f, "OnAxeStartMoving")
+        .WithSound(0.15f, GameSounds.AxeSwoosh)
         .AddEvent(0.4f, "OnMeleeAttackHit")
         .AddEvent(0.6f, "OnAxeStopMoving");
 
@@ -77,7 +80,7 @@ public static class SurvivorAnimations
         layer.AddState(IdleState, AnimationClip.Make("Idle", 2f, loop: true));
         var run = layer.AddState(RunState, AnimationClip.Make("Run", 0.6f, loop: true).AddEvent(0.1f, "OnStepMade").AddEvent(0.4f, "OnStepMade"));
         run.SpeedParameter = "Movement Speed";
-        layer.AddState(DieState, AnimationClip.Make("Die", 1.2f));
+        layer.AddState(DieState, AnimationClip.Make("Die", 1.2f).WithSound(0.05f, GameSounds.SurvivorDeath));
         layer.AddState(ResurrectState, AnimationClip.Make("Resurrect", ResurrectPlayerStateBehavior.DURATION)).AddTransition(IdleState).AtExitTime();
         layer.AddState(DanceState0, AnimationClip.Make("Dance 0", 3f).AddEvent(3f, "FinishedDancing")).AddTransition(IdleState).AtExitTime();
         layer.AddState(DanceState1, AnimationClip.Make("Dance 1", 2.4f).AddEvent(2.4f, "FinishedDancing")).AddTransition(IdleState).AtExitTime();

@@ -107,6 +107,8 @@ public static class SurvivorContent
         player.backpackPosition = backpack.Transform;
 
         player.healthCanvas = BuildHealthBar(root.Transform);
+        if (GameSounds.Cue(GameSounds.SurvivorHit) is { } hurt)
+            root.AddComponent(new SurvivorHurtSound { source = hurt.AddSource(root, playWhenSwitchedOn: false) });
 
         // The guidance arrows at the survivor's feet: the quest's, a landing air drop's, a claimed drop's.
         root.AddComponent(new PlayerTraversalBehavior { arrowPrefab = Templates.Find(WorldContent.ArrowTemplate) });

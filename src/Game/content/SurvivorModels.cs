@@ -73,6 +73,7 @@ public static class SurvivorModels
         var animator = root.AddComponent<Animator>();
         animator.Controller = SurvivorAnimations.Controller;
         var handler = root.AddComponent<AnimatorCallbacksHandler>();
+        SoundEvents.Add(root, GameSounds.AxeHit, GameSounds.AxeSwoosh, GameSounds.SurvivorDeath);
 
         var poser = root.AddComponent<SurvivorPoser>();
         poser.Bind(animator, hips, torso, head, leftArm, rightArm, leftLeg, rightLeg);

@@ -84,5 +84,7 @@ public static class TreeTemplates
     {
         root.AddComponent<MeshRenderer>().Set(TreeModels.StumpMesh(type), Plain);
         root.AddComponent<GroundSprite>().Size = 0.8f;
+        // A stump is handed out as its tree falls.
+        GameSounds.OnSwitchedOn(root, GameSounds.TreeFall);
     }
 }

@@ -71,6 +71,7 @@ public static class TurretContent
             consturctionVisuals = ConstructionPointBehaviour.VisualsType.Standart,
         };
         root.AddComponent(turret);
+        GameSounds.OnBuilt(turret);
         range.AddComponent(new TurretRangeTrigger { turret = turret });
     }
 

@@ -55,6 +55,7 @@ internal static class WindowWidgets
         var button = rect.SceneObject.AddComponent<Button>();
         button.TargetGraphic = face;
         button.OnClick.AddListener(onClick);
+        GameSounds.OnPress(button);
         return button;
     }
 

@@ -171,6 +171,8 @@ public static class WorldContent
         emitter.Shape = ParticleShape.Sphere;
         emitter.ShapeRadius = 0.6f;
         emitter.Drag = 2f;
+        // Handed out where something heavy lands: a finished site, the boss's rock or its landing.
+        GameSounds.OnSwitchedOn(root, GameSounds.Dust);
     }
 
     /// <summary>
@@ -205,6 +207,7 @@ public static class WorldContent
         emitter.UnscaledTime = true;
         root.AddComponent<ParticleEffect>();
         root.AddComponent<ParticleDisabler>();
+        GameSounds.OnSwitchedOn(root, GameSounds.Upgrade);
     }
 
     private static void BuildArrow(SceneObject root)

@@ -13,12 +13,15 @@ public class SpecialItemsDatabase : DataAsset, IInitialized
         public string name = "";
         public string description = "";
         public string buttonText = "";
+        /// <summary>The pop-up's title over the item, when it is no plain new item (empty: the pop-up's own title).</summary>
+        public string title = "";
 
         public SpecialItemType Type => type;
         public Sprite? Sprite => sprite;
         public string Name => name;
         public string Description => description;
         public string ButtonText => buttonText;
+        public string Title => title;
     }
 
     // The database the start-up initialised serves the launch.

@@ -1,5 +1,6 @@
 using Islewake.Engine.Assets;
 using Islewake.Engine.Animation;
+using Islewake.Engine.Audio;
 using Quillfen;
 using Quillfen.Content;
 using Quillfen.Player;
@@ -579,5 +580,33 @@ public class BossTests : EnemyTest
         boss.TakeDamage(10000f);
         Seconds(BossAnimations.DieLength + 0.2f);
         Assert.Equal(1, told);
+    }
+
+    [Fact]
+    public void With_its_clips_playing_the_boss_is_heard_landing_striking_close_and_its_rock_coming_down()
+    {
+        var recorder = Scenario.RecordingAudioBackend.Attach(Runtime);
+        var struck = new List<int>();
+        var landed = new List<int>();
+        boss.settings = Fixed(idle: 1f, aim: 1f, dizzy: 1.5f, rockAim: 1f);
+        EnterArena(Centre + new Vector3(-3f, 0f, 0f));
+        StartArena(holdClips: false);
+        var last = boss.State;
+        for (int frame = 0; frame < 60 * 30 && landed.Count < 2; frame++)
+        {
+            Frames(1);
+            if (boss.State == ZombieBossState.Throwing) survivor.SceneObject.Transform.Position = Centre + new Vector3(2f, 0f, 1f);
+            // The close strike ends the dizzy spell; the rock lands as the throw's idle begins.
+            if (last == ZombieBossState.Dizzy && boss.State != ZombieBossState.Dizzy) struck.Add(recorder.Frames);
+            if (last == ZombieBossState.Appearing && boss.State != ZombieBossState.Appearing) landed.Add(recorder.Frames);
+            if (last == ZombieBossState.Throwing && boss.State != ZombieBossState.Throwing) landed.Add(recorder.Frames);
+            last = boss.State;
+        }
+        Assert.Single(struck);
+        var slam = Assert.Single(recorder.StartsOf(ProceduralClips.SlamName));
+        Assert.True(slam.Frame <= struck[0] && slam.Gain > 0f, $"the slam came at frame {slam.Frame}, the strike ended at {struck[0]}");
+        // A thud as the boss lands from its jump, and one as the rock comes down.
+        Assert.True(recorder.StartsOf(ProceduralClips.ThudName).Count() >= 2, "thuds: " + recorder.StartsOf(ProceduralClips.ThudName).Count());
+        Assert.Empty(FightErrors);
     }
 }

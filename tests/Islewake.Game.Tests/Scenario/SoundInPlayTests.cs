@@ -2,14 +2,16 @@ using Islewake.Engine.Audio;
 using Islewake.Engine.UI;
 using Islewake.Game.Tests.Flow;
 using Quillfen;
+using Quillfen.Content;
 using Quillfen.Player;
 
 namespace Islewake.Game.Tests.Scenario;
 
 /// <summary>
 /// What the game sounds like, booted from the start-up scene with a recording device in place of
-/// the speakers: each island's tune once per game scene, and the settings' sound switch, which
-/// silences everything at once, brings it back and is kept for the next launch.
+/// the speakers: each island's tune once per game scene; the moments of play each heard from what
+/// marks them, as they happen; a crowd's hits kept to a few voices; and the settings' sound
+/// switch, which silences everything at once, brings it back and is kept for the next launch.
 /// </summary>
 [Collection(FlowTest.Collection)]
 public sealed class SoundInPlayTests
@@ -53,34 +55,132 @@ public sealed class SoundInPlayTests
     }
 
     [Fact]
-    public void The_sound_switch_silences_what_plays_at_once_brings_it_back_and_stays_off_for_the_next_launch()
+    public void Through_the_tutorial_and_a_fall_every_moment_is_heard_from_what_marks_it_as_it_happens()
+    {
+        using var data = new ScenarioData();
+        using var session = new GameSession(data.Path, Seed);
+        var recorder = RecordingAudioBackend.Attach(session.Runtime);
+        var felled = new List<int>();
+        var opened = new List<int>();
+        var fell = new List<int>();
+        TreeBehaviour.OnTreeChoppedDelegate onFelled = _ => felled.Add(recorder.Frames);
+        ZoneBehavior.OnZoneOpedenDelegate onOpened = _ => opened.Add(recorder.Frames);
+        PlayerBehaviour.OnPlayerStateChangedCallback onState = state => { if (state == PlayerState.Die) fell.Add(recorder.Frames); };
+        TreeBehaviour.OnTreeChopped += onFelled;
+        ZoneBehavior.OnZoneOpened += onOpened;
+        PlayerBehaviour.OnPlayerStateChanged += onState;
+        try
+        {
+            session.Boot();
+            var script = new TutorialScript(session);
+            script.Play(0, 5);
+            session.Player.WaitUntil(() => MissionsController.CurrentMissionID == 6, 10f, "mission 6 to start");
+            // Worn down (as a strike would), so that the pods' zombies fell the survivor.
+            PlayerBehaviour.TakeDamage(PlayerBehaviour.HP - 1f, false);
+            script.FallInTheFight(6);
+            new IslandRoutines(session.Player).RestartFromTheGameOverPage();
+            script.Play(6, 11);
+        }
+        finally
+        {
+            TreeBehaviour.OnTreeChopped -= onFelled;
+            ZoneBehavior.OnZoneOpened -= onOpened;
+            PlayerBehaviour.OnPlayerStateChanged -= onState;
+        }
+
+        // Each moment's clip, and the object its sound comes from (the start-up object plays the interface's).
+        var expected = new (string Clip, string From)[]
+        {
+            (ProceduralClips.ChopName, "Survivor Skin"), (ProceduralClips.SwooshName, "Survivor Skin"),
+            (ProceduralClips.TreeFallName, "Pine Stump"), (ProceduralClips.PickUpName, "Initialiser"),
+            (ProceduralClips.PayName, "Flying Log"), (ProceduralClips.UnlockName, "Zone ("), (ProceduralClips.UnlockName, "Tent"),
+            (ProceduralClips.UpgradeName, "Perks Table Crafting Row"), (ProceduralClips.HitName, "Model"),
+            (ProceduralClips.GroanName, "Model"), (ProceduralClips.HurtName, "Survivor"), (ProceduralClips.DefeatName, "Survivor Skin"),
+            (ProceduralClips.ThudName, "Dust Hit Particle"), (ProceduralClips.ClickName, "Initialiser"), (ProceduralClips.WindowName, "Initialiser"),
+        };
+        var missing = expected.Where(e => !recorder.StartsOf(e.Clip).Any(s => s.Source.StartsWith(e.From, StringComparison.Ordinal) && s.Gain > 0f))
+            .Select(e => $"{e.Clip} from {e.From}").ToList();
+        Assert.True(missing.Count == 0, "not heard: " + string.Join(", ", missing)
+            + "; heard: " + string.Join(", ", recorder.Starts.Select(s => $"{s.Clip} from {s.Source}").Distinct()));
+
+        // The moments that the game announces are heard in the frame they happen (the fall with its clip's first moment).
+        Assert.NotEmpty(felled);
+        Assert.All(felled, frame => Assert.Contains(recorder.StartsOf(ProceduralClips.TreeFallName), s => s.Frame == frame));
+        Assert.Equal(3, opened.Count);
+        Assert.All(opened, frame => Assert.Contains(recorder.StartsOf(ProceduralClips.UnlockName), s => s.Frame == frame));
+        int died = Assert.Single(fell);
+        Assert.Contains(recorder.StartsOf(ProceduralClips.DefeatName), s => s.Frame >= died && s.Frame <= died + 6);
+        Assert.Equal(2, recorder.StartsOf(ProceduralClips.MusicName).Count());
+        Assert.True(recorder.PeakFrom(0) < 1f, $"the mix clipped at {recorder.PeakFrom(0)}");
+        Assert.True(!session.Errors.Any(), string.Join(" | ", session.Errors));
+    }
+
+    [Fact]
+    public void Two_hundred_zombies_hit_at_once_and_again_sound_no_more_hits_at_once_than_the_sound_allows()
+    {
+        using var data = new ScenarioData();
+        using var session = new GameSession(data.Path, Seed);
+        var recorder = RecordingAudioBackend.Attach(session.Runtime);
+        var stage = FirstHourStage.Attach(500f);
+        session.Boot();
+        var player = session.Player;
+        player.Step("the crowded stage stands");
+        player.WaitUntil(() => stage.IsReady, 120f, "the stage");
+        Assert.Equal(FirstHourStage.Zombies, stage.StageZombies.Count);
+        var hit = Islewake.Engine.Assets.AssetDatabase.Default.Get<SoundCue>("ZombieHitSound")!;
+        Assert.True(hit.maxVoices > 0, "the zombies' hit has no limit");
+
+        player.Step("every zombie of the crowd is hit, ten times a second");
+        recorder.ResetMostAtOnce();
+        int from = recorder.Frames;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            if (frame % 6 == 0)
+                foreach (var zombie in stage.StageZombies) zombie.TakeDamage(1f);
+            player.Frame();
+        }
+        Assert.InRange(recorder.MostAtOnce.GetValueOrDefault(ProceduralClips.HitName), 1, hit.maxVoices);
+        Assert.True(recorder.StartsOf(ProceduralClips.HitName, from).Count() >= 5, "the crowd's hits were hardly heard");
+        Assert.True(recorder.PeakFrom(from) < 1f, $"the mix clipped at {recorder.PeakFrom(from)}");
+        Assert.True(!session.Errors.Any(), string.Join(" | ", session.Errors));
+    }
+
+    [Fact]
+    public void The_sound_switch_silences_the_tune_and_the_moments_at_once_brings_them_back_and_stays_off_for_the_next_launch()
     {
         using var data = new ScenarioData();
         using (var session = new GameSession(data.Path, Seed))
         {
             var recorder = RecordingAudioBackend.Attach(session.Runtime);
             var player = session.Player;
-            SurvivorInPlayTests.PastTheTutorial(session);
+            var routines = new IslandRoutines(player);
             session.Boot();
+            new TutorialScript(session).PlayAll();
             player.Idle(1f);
             Assert.True(recorder.PeakFrom(0) > Audible, "nothing is heard before the switch");
 
-            player.Step("switch the sound off");
+            player.Step("switch the sound off and chop");
             player.Press(OpenSoundSwitch(player), "the sound switch, off");
             player.Idle(0.5f);
             Assert.Equal(0f, AudioController.GetVolume());
-            CloseSettings(player);
             int off = recorder.Frames;
-            player.Idle(2f);
+            CloseSettings(player);
+            routines.ChopUntil(() => recorder.StartsOf(ProceduralClips.TreeFallName, off).Any(), "a tree felled with the sound off");
+            Assert.NotEmpty(recorder.StartsOf(ProceduralClips.ChopName, off));
+            Assert.NotEmpty(recorder.StartsOf(ProceduralClips.PickUpName, off));
             Assert.Equal(0f, recorder.PeakFrom(off));
             Assert.Single(AudioController.ActiveMusic); // still going, at no volume
 
-            player.Step("switch the sound on");
+            player.Step("switch the sound on and chop");
             player.Press(OpenSoundSwitch(player), "the sound switch, on");
             int on = recorder.Frames;
             player.Idle(0.5f);
             Assert.True(recorder.PeakFrom(on) > Audible, "the tune did not come back");
             CloseSettings(player);
+            int chopping = recorder.Frames;
+            routines.ChopUntil(() => recorder.StartsOf(ProceduralClips.TreeFallName, chopping).Any(), "a tree felled with the sound on");
+            foreach (var clip in new[] { ProceduralClips.ChopName, ProceduralClips.PickUpName, ProceduralClips.TreeFallName })
+                Assert.Contains(recorder.StartsOf(clip, chopping), s => s.Gain > 0f);
 
             player.Step("switch the sound off again and quit");
             player.Press(OpenSoundSwitch(player), "the sound switch, off again");

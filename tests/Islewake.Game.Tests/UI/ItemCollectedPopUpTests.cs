@@ -18,6 +18,7 @@ public sealed class ItemCollectedPopUpTests : HudTest
             {
                 new SpecialItemsDatabase.SpecialItem { type = SpecialItemType.TraderBlueprint, sprite = Sprites.Find("Blueprint"), name = "Trader", description = LongDescription, buttonText = "Great" },
                 new SpecialItemsDatabase.SpecialItem { type = SpecialItemType.AirBoatBlueprint, sprite = Sprites.Find("Gear"), name = "Air boat", description = "", buttonText = "Let's build it" },
+                new SpecialItemsDatabase.SpecialItem { type = SpecialItemType.RailwayCommingSoon, sprite = Sprites.Find("Lock"), name = "Coming soon", description = "", buttonText = "OK", title = "TO BE CONTINUED" },
             },
         };
         database.Init();
@@ -66,6 +67,27 @@ public sealed class ItemCollectedPopUpTests : HudTest
         Frames(10);
         Assert.Equal(angle - 10 * UIGame.UIItemCollectedPopUp.RING_TURN_PER_FRAME, popUp.RingAngle, 3);
         Assert.True(PauseController.IsGamePaused);
+    }
+
+    [Fact]
+    public void The_title_names_what_comes_an_item_of_its_own_title_and_a_plain_find_as_a_new_item()
+    {
+        var popUp = PopUp;
+        foreach (var (item, title) in new[]
+        {
+            (SpecialItemType.RailwayCommingSoon, "TO BE CONTINUED"),
+            (SpecialItemType.TraderBlueprint, Quillfen.Content.ItemPopUpBuilder.TitleText),
+        })
+        {
+            popUp.Show(item);
+            Assert.Equal(title, popUp.titleText!.Content);
+            Seconds(2f);
+            // The ribbon holds its title whole.
+            Assert.True(popUp.titleLabelRect!.SizeDelta.X >= popUp.titleText.PreferredWidth, $"the title '{title}' runs past its ribbon");
+            popUp.ActionButton();
+            Seconds(1f);
+            Assert.False(popUp.IsShown);
+        }
     }
 
     [Theory]

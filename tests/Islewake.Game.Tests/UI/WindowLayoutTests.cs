@@ -108,6 +108,8 @@ public class WindowLayoutTests : HudTest
         Assert.Equal(UICollectionSubPage.LOCKED_TEXT, texts[(int)ArrowType.Fire]);
         Assert.Equal(UICollectionSubPage.SELECTED_TEXT, texts[(int)ArrowType.Frost]);
         foreach (var entry in page.entries) AssertInside(entry.status!.RectTransform!, Store.mainContent!, "a collection entry");
+        // The outfit's card shows a garment, not the quests' star.
+        Assert.Equal("Shirt", page.entries.Single(e => e.icon!.Transform.Parent!.SceneObject.Name == "Outfit Entry").icon!.Sprite!.Name);
         AssertInside(Named(page, "Title"), Store.mainContent!, "the collection page's title");
     }
 

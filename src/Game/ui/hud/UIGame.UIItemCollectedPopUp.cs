@@ -44,6 +44,10 @@ public sealed partial class UIGame
         public Image? fadeImage;
         public RectTransform? mainRect;
         public RectTransform? titleLabelRect;
+        /// <summary>The title's text: the item's own title when it has one, else this text as laid out.</summary>
+        public Text? titleText;
+        private string? _defaultTitle;
+        private float? _titleWidth;
         public Text? itemNameText;
 
         public Image? itemImage;
@@ -152,6 +156,8 @@ public sealed partial class UIGame
             }
             if (itemImage != null) itemImage.Sprite = item.sprite;
             if (scaleItemImage != null) scaleItemImage.Sprite = item.sprite;
+            _defaultTitle ??= titleText?.Content ?? "";
+            titleText?.SetText(string.IsNullOrEmpty(item.title) ? _defaultTitle : item.title);
             itemNameText?.SetText(item.name);
             itemDescriptionText?.SetText(item.description);
             buttonText?.SetText(item.buttonText);
@@ -195,6 +201,12 @@ public sealed partial class UIGame
             }
             if (buttonText != null && mainButton?.Transform is RectTransform buttonRect)
                 buttonRect.SizeDelta = new Vector2(buttonText.PreferredWidth + 2f * buttonTextLeftRightOffset, buttonRect.SizeDelta.Y);
+            // The title's ribbon is as wide as it was laid out, or wider for a longer title.
+            if (titleText != null && titleLabelRect != null)
+            {
+                _titleWidth ??= titleLabelRect.SizeDelta.X;
+                titleLabelRect.SizeDelta = new Vector2(MathF.Max(_titleWidth.Value, titleText.PreferredWidth + 2f * buttonTextLeftRightOffset), titleLabelRect.SizeDelta.Y);
+            }
         }
 
         private void PopPanel()

@@ -16,8 +16,11 @@ public sealed class UICoinsBag : UIPage
     public const int REWARD_VALUES_COUNT = 10;
     public const int CLOUD_ICONS = 25;
     public const string AD_PLACEMENT = "coins_bag";
-    /// <summary>The panel's height once the reward is revealed, in canvas units.</summary>
-    public const float REVEALED_PANEL_HEIGHT = 1200f;
+    /// <summary>
+    /// The panel's height once the reward is revealed, in canvas units: it opens up round the
+    /// offers and still stands inside the canvas's 1080 units of height, title and cross included.
+    /// </summary>
+    public const float REVEALED_PANEL_HEIGHT = 1000f;
     public static readonly int COINS_CLOUD_HASH = CurrencyCloudController.StringToHash("Coin");
 
     public float collectButtonAppearsDelay = 2f;
