@@ -10,13 +10,13 @@ using Quillfen.Player;
 /// </summary>
 public sealed class CraftedItemDropBehaviour : ItemDropBehaviourBase
 {
-    // Who listens for crafted items goes with the game scene.
+    // Who hears of crafted items belongs to the launch: a listener may outlive a scene.
     private sealed class State
     {
         public OnCraftedItemPickedCallback? OnCraftedItemPickedEvent;
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State S => RuntimeState<State>.Current;
 
     public delegate void OnCraftedItemPickedCallback(CraftingItemType itemType);
 

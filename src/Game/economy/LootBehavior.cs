@@ -13,13 +13,13 @@ namespace Quillfen;
 /// </summary>
 public class LootBehavior : Component, IInteractableObject
 {
-    // Who listens for looted props goes with the game scene.
+    // Who hears of looted props belongs to the launch: a listener may outlive a scene.
     private sealed class State
     {
         public LootCallback? onItemLooted;
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State S => RuntimeState<State>.Current;
 
     public delegate void LootCallback(LootBehavior lootBehavior);
 

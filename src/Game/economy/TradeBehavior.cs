@@ -20,33 +20,40 @@ public static class TradeBehavior
     /// <summary>The first island's trade mission, during which an expired countdown waits for the mission.</summary>
     public const float TUTORIAL_TRADES_MISSION_ID = 13.8f;
 
-    // The trader goes with the game scene: the offers bound to its camp record, the countdown
-    // and who listens. The countdown's routine runs on the scheduler's persistent object, so it
-    // keeps the state it began in and ends once the scene is gone.
+    // The trader goes with the game scene: the offers bound to its camp record and the countdown.
+    // The countdown's routine runs on the scheduler's persistent object, so it keeps the state it
+    // began in and ends once the scene is gone.
     private sealed class State
     {
         public TradeData?[] trades = Array.Empty<TradeData?>();
         public TradeDataSave? tradeDataSave;
         public int currentTime;
         public Coroutine? timerCoroutine;
-        public IBuildingNotification.OnNotificationStateChangedCallback? onNotificationStateChangedEvent;
 
         // Bumped whenever a countdown is stopped: a routine of an earlier countdown that still
         // wakes up does nothing.
         public int timerGeneration;
+    }
 
+    private static State S => SceneState<State>.Current;
+
+    // Who hears the trader belongs to the launch: a listener may outlive a scene (the building that
+    // watches the badge sets it again in each).
+    private sealed class Listeners
+    {
+        public IBuildingNotification.OnNotificationStateChangedCallback? onNotificationStateChangedEvent;
         public IntDelegate? onTimerChanged;
         public TradesDelegate? onTradesChanged;
         public TradeCallback? onTradeCompleted;
     }
 
-    private static State S => SceneState<State>.Current;
+    private static Listeners L => RuntimeState<Listeners>.Current;
 
     private static readonly ResourcesController.OnResourceUpdatedCallback _walletChanged = OnResourceUpdated;
 
-    public static event IntDelegate? OnTimerChangedEvent { add => S.onTimerChanged += value; remove => S.onTimerChanged -= value; }
-    public static event TradesDelegate? OnTradesChangedEvent { add => S.onTradesChanged += value; remove => S.onTradesChanged -= value; }
-    public static event TradeCallback? OnTradeCompleted { add => S.onTradeCompleted += value; remove => S.onTradeCompleted -= value; }
+    public static event IntDelegate? OnTimerChangedEvent { add => L.onTimerChanged += value; remove => L.onTimerChanged -= value; }
+    public static event TradesDelegate? OnTradesChangedEvent { add => L.onTradesChanged += value; remove => L.onTradesChanged -= value; }
+    public static event TradeCallback? OnTradeCompleted { add => L.onTradeCompleted += value; remove => L.onTradeCompleted -= value; }
 
     private static TradeData?[] trades => S.trades;
 
@@ -58,8 +65,8 @@ public static class TradeBehavior
 
     public static IBuildingNotification.OnNotificationStateChangedCallback? OnNotificationStateChangedEvent
     {
-        get => S.onNotificationStateChangedEvent;
-        set => S.onNotificationStateChangedEvent = value;
+        get => L.onNotificationStateChangedEvent;
+        set => L.onNotificationStateChangedEvent = value;
     }
 
     public static UITrader? TraderPage => UIController.GetPage<UITrader>();
@@ -88,7 +95,7 @@ public static class TradeBehavior
         GameController.OnIslandWillBeReloaded -= StopTimer;
         GameController.OnIslandWillBeReloaded += StopTimer;
         UpdateNotification();
-        s.onTradesChanged?.Invoke(s.trades);
+        L.onTradesChanged?.Invoke(s.trades);
     }
 
     // ---- buying ---------------------------------------------------------------------------
@@ -103,7 +110,7 @@ public static class TradeBehavior
         tradeData.isPurchased = true;
         ResourcesController.ChangeResource(tradeData.spentResource, -tradeData.spentResourceAmount, false, false, true, -1f);
         ResourcesController.ChangeResource(tradeData.receivedResource, tradeData.receivedResourceAmount, false, false, true, -1f);
-        S.onTradeCompleted?.Invoke(tradeData);
+        L.onTradeCompleted?.Invoke(tradeData);
 
         if (!IsAllTradersPurchased) UpdateNotification();
         else if (!IsTimerActive) StartRefreshCountdown();
@@ -136,7 +143,7 @@ public static class TradeBehavior
             if (s.tradeDataSave != null) s.tradeDataSave.tradeDataSaveArray = s.trades;
         }
         UpdateNotification();
-        s.onTradesChanged?.Invoke(s.trades);
+        L.onTradesChanged?.Invoke(s.trades);
     }
 
     // ---- the countdown --------------------------------------------------------------------
@@ -173,7 +180,7 @@ public static class TradeBehavior
         while (s.currentTime > 0)
         {
             s.currentTime--;
-            s.onTimerChanged?.Invoke(s.currentTime);
+            L.onTimerChanged?.Invoke(s.currentTime);
             double tick = end - s.currentTime;
             while (TimeUtils.GetCurrentUnixTimestamp() < tick)
             {
@@ -241,7 +248,7 @@ public static class TradeBehavior
         return false;
     }
 
-    public static void UpdateNotification() => S.onNotificationStateChangedEvent?.Invoke(IsNotificationActive());
+    public static void UpdateNotification() => L.onNotificationStateChangedEvent?.Invoke(IsNotificationActive());
 
     public static void OnEventsSubscribed()
     {

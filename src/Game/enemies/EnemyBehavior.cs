@@ -10,14 +10,14 @@ namespace Quillfen;
 /// </summary>
 public abstract class EnemyBehavior : Component, CombatEntity
 {
-    // Who listens for enemies goes with the game scene.
+    // Who hears of enemies belongs to the launch: a listener may outlive a scene.
     private sealed class State
     {
         public OnEnemyDiedDelegate? OnEnemyDiedEvent;
         public OnEnemyDiedDelegate? OnEnemyDisabledEvent;
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State S => RuntimeState<State>.Current;
 
     public delegate void OnEnemyDiedDelegate(EnemyBehavior enemy);
 

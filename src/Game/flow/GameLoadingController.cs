@@ -43,7 +43,7 @@ public sealed class GameLoadingController : Component
         "4 8 15 16 23 42",
     };
 
-    // The loading under way belongs to the runtime: the scene it removes, the operation it waits
+    // The loading under way belongs to the launch: the scene it removes, the operation it waits
     // on and the two callbacks it was handed.
     private sealed class State
     {

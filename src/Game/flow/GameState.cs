@@ -4,7 +4,8 @@ namespace Quillfen;
 
 /// <summary>
 /// One game class's state for the launch: what lives as long as the runtime (the start-up
-/// object's services, the saves, the wallet), read as the engine's <c>Time</c> reads its state:
+/// object's services, the saves, the wallet, and who listens to the game's static events, since a
+/// listener may outlive a scene), read as the engine's <c>Time</c> reads its state:
 /// <c>private static State S => RuntimeState&lt;State&gt;.Current;</c>. A new runtime starts with
 /// a new one, made from the defaults its type writes; disposing the runtime lets go of it.
 /// </summary>

@@ -10,13 +10,13 @@ namespace Quillfen;
 /// </summary>
 public sealed class MissionPickableItem : ItemDropBehaviourBase
 {
-    // Who hears of picked mission items goes with the game scene.
+    // Who hears of picked mission items belongs to the launch: a listener may outlive a scene.
     private sealed class State
     {
         public QuestPickableDelegate? onItemPicked;
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State S => RuntimeState<State>.Current;
 
     public delegate void QuestPickableDelegate(MissionItem item);
 

@@ -12,14 +12,14 @@ namespace Quillfen;
 /// </summary>
 public class MineCartBehaviour : Component, IInteractableObject
 {
-    // Who hears of the cart goes with the game scene.
+    // Who hears of the cart belongs to the launch: a listener may outlive a scene.
     private sealed class State
     {
         public SimpleCallback? OnMineCartRepaired;
         public SimpleCallback? OnMineCartReachedGates;
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State S => RuntimeState<State>.Current;
 
     public const float MOVEMENT_SPEED = 8f;
     public const float RAIL_POINTS_SPACING = 0.25f;

@@ -8,13 +8,13 @@ namespace Quillfen;
 /// </summary>
 public class RailsRepairPointBehaviour : BuildingBehaviour
 {
-    // Who hears of repaired rails goes with the game scene.
+    // Who hears of repaired rails belongs to the launch: a listener may outlive a scene.
     private sealed class State
     {
         public SimpleCallback? OnRailsRepairPointCompleted;
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State S => RuntimeState<State>.Current;
 
     // Set by the island's template.
     public float requiredMissionToBuild;

@@ -8,13 +8,13 @@ namespace Quillfen;
 /// </summary>
 public class ZoneBehavior : Component, IComparable<ZoneBehavior>
 {
-    // The zones' event goes with the game scene.
+    // Who hears of opened zones belongs to the launch: a listener may outlive a scene.
     private sealed class State
     {
         public OnZoneOpedenDelegate? onZoneOpenedHandlers;
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State S => RuntimeState<State>.Current;
 
     public delegate void OnZoneOpedenDelegate(ZoneBehavior zone);
 

@@ -55,7 +55,7 @@ public sealed class ProcessStateGuardTests
         ["[launch] Quillfen.AppsFlyerAnalyticsController.State.sessionID"] = "the analytics session belongs to the launch: a new game scene is the same session",
         ["[launch] Quillfen.AppsFlyerAnalyticsController.State.totalPlaytime"] = "the play time of the launch goes on counting over new game scenes",
         ["[launch] Quillfen.AppsFlyerAnalyticsController.State.lastReportedMinuteIndex"] = "the minutes of play already reported in this launch stay reported",
-        ["[scene] Quillfen.TreeBehaviour.Shared.onTreeChoppedHandlers"] = "a tree that turned golden (a draw as it comes up) listens for its golden tree's fall: how many have turned follows the game's draws, which go on from the earlier scene",
+        ["[launch] Quillfen.TreeBehaviour.Listeners.onTreeChoppedHandlers"] = "a tree that turned golden (a draw as it comes up) listens for its golden tree's fall: how many have turned follows the game's draws, which go on from the earlier scene",
         ["[launch] Quillfen.Tree.FracturedTreeBehavior.State.fracturedTreeSaves"] = "the start pose of each tree kind's chunks, read from the kind's model once in a launch: the same in every scene",
     };
 

@@ -7,14 +7,21 @@ public class ClickZone : Component, IPointerClickHandler
 {
     public delegate void ClickCallback(bool state);
 
-    // The catcher goes with its scene, and so does its owner's callback.
+    // The catcher goes with its scene.
     private sealed class State
     {
         public ClickZone? instance;
-        public ClickCallback? onZoneClick;
     }
 
     private static State S => SceneState<State>.Current;
+
+    // The catcher's owner is told through a callback the launch keeps.
+    private sealed class Listeners
+    {
+        public ClickCallback? onZoneClick;
+    }
+
+    private static Listeners L => RuntimeState<Listeners>.Current;
 
     private static ClickZone? instance { get => S.instance; set => S.instance = value; }
 
@@ -22,8 +29,8 @@ public class ClickZone : Component, IPointerClickHandler
 
     public static ClickCallback? OnZoneClick
     {
-        get => S.onZoneClick;
-        set => S.onZoneClick = value;
+        get => L.onZoneClick;
+        set => L.onZoneClick = value;
     }
 
     public static bool IsOpened => instance != null && instance.isOpened;
@@ -45,11 +52,11 @@ public class ClickZone : Component, IPointerClickHandler
         if (zone == null) return;
         if (zone.isOpened)
         {
-            S.onZoneClick?.Invoke(false);
+            L.onZoneClick?.Invoke(false);
             return;
         }
         zone.SceneObject.SetActive(true);
-        S.onZoneClick?.Invoke(true);
+        L.onZoneClick?.Invoke(true);
         zone.isOpened = true;
     }
 
@@ -58,7 +65,7 @@ public class ClickZone : Component, IPointerClickHandler
         var zone = Zone();
         if (zone == null || !zone.isOpened) return;
         zone.SceneObject.SetActive(false);
-        S.onZoneClick?.Invoke(false);
+        L.onZoneClick?.Invoke(false);
         zone.isOpened = false;
     }
 

@@ -10,13 +10,13 @@ namespace Quillfen;
 /// </summary>
 public class ZombieBossZoneBehavior : Component
 {
-    // The boss's callback goes with the game scene.
+    // Who hears of the boss's death belongs to the launch: a listener may outlive a scene.
     private sealed class State
     {
         public SimpleCallback? OnBossDied;
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State S => RuntimeState<State>.Current;
 
     public const string RockPoolName = "Zombie Boss Throwable Rock";
 

@@ -11,7 +11,7 @@ namespace Quillfen.DailyQuests;
 /// </summary>
 public class DailyQuestsController : Component
 {
-    // The multipliers other parts register by name belong to the runtime.
+    // The multipliers other parts register by name belong to the launch.
     private sealed class State
     {
         public readonly Dictionary<int, float> goalMultipliers = new();

@@ -3,13 +3,13 @@ namespace Quillfen;
 /// <summary>The perk-upgraded event: the registry saves, the survivor and the trees re-read their values.</summary>
 public static class PerkEventsHandler
 {
-    // Who hears of perk upgrades goes with the game scene.
+    // Who hears of perk upgrades belongs to the launch: a listener may outlive a scene.
     private sealed class State
     {
         public Events.OnPerkUpgradedCallback? OnPerkUpgradedEvent;
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State S => RuntimeState<State>.Current;
 
     public static Events.OnPerkUpgradedCallback? OnPerkUpgradedEvent { get => S.OnPerkUpgradedEvent; set => S.OnPerkUpgradedEvent = value; }
 

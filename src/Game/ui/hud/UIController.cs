@@ -9,14 +9,12 @@ namespace Quillfen.UI;
 /// </summary>
 public sealed class UIController : Component
 {
-    // The pages, the canvas, the pages waiting their turn and the subscribers go with the game scene.
+    // The pages, the canvas and the pages waiting their turn go with the game scene.
     private sealed class State
     {
         public Dictionary<Type, UIPage> pagesLink = new();
         public bool isTablet;
         public Canvas? mainCanvas;
-        public OnPageOpenedCallback? onPageOpenedEventHandlers;
-        public OnPageClosedCallback? onPageClosedEventHandlers;
         public Type? defaultPageType;
         public CanvasScaler? canvasScaler;
 
@@ -25,6 +23,15 @@ public sealed class UIController : Component
     }
 
     private static State S => SceneState<State>.Current;
+
+    // Who hears pages open and close belongs to the launch: a listener may outlive a scene.
+    private sealed class Listeners
+    {
+        public OnPageOpenedCallback? onPageOpenedEventHandlers;
+        public OnPageClosedCallback? onPageClosedEventHandlers;
+    }
+
+    private static Listeners L => RuntimeState<Listeners>.Current;
 
     public delegate void OnPageOpenedCallback(UIPage page, Type pageType);
     public delegate void OnPageClosedCallback(UIPage page, Type pageType);
@@ -35,8 +42,8 @@ public sealed class UIController : Component
     /// <summary>Every page of the scene; each page class once.</summary>
     public UIPage[] pages = Array.Empty<UIPage>();
 
-    public static event OnPageOpenedCallback? OnPageOpenedEvent { add => S.onPageOpenedEventHandlers += value; remove => S.onPageOpenedEventHandlers -= value; }
-    public static event OnPageClosedCallback? OnPageClosedEvent { add => S.onPageClosedEventHandlers += value; remove => S.onPageClosedEventHandlers -= value; }
+    public static event OnPageOpenedCallback? OnPageOpenedEvent { add => L.onPageOpenedEventHandlers += value; remove => L.onPageOpenedEventHandlers -= value; }
+    public static event OnPageClosedCallback? OnPageClosedEvent { add => L.onPageClosedEventHandlers += value; remove => L.onPageClosedEventHandlers -= value; }
 
     /// <summary>The page class the game's HUD registers as; the HUD page sets it.</summary>
     public static Type? DefaultPageType { get => S.defaultPageType; set => S.defaultPageType = value; }
@@ -162,7 +169,7 @@ public sealed class UIController : Component
         if (page.Canvas != null) page.Canvas.Enabled = true;
         if (immediately) page.ShowImmediately();
         else page.Show();
-        S.onPageOpenedEventHandlers?.Invoke(page, pageType);
+        L.onPageOpenedEventHandlers?.Invoke(page, pageType);
     }
 
     public static void ShowPage<T>(bool immediately = false) where T : UIPage => ShowPage(typeof(T), immediately);
@@ -173,7 +180,7 @@ public sealed class UIController : Component
         if (page == null) return;
         if (immediately) page.HideImmediately();
         else page.Hide();
-        S.onPageClosedEventHandlers?.Invoke(page, pageType);
+        L.onPageClosedEventHandlers?.Invoke(page, pageType);
     }
 
     public static void HidePage<T>(bool immediately = false) where T : UIPage => HidePage(typeof(T), immediately);

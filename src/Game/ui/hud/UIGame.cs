@@ -11,14 +11,21 @@ namespace Quillfen.UI;
 /// </summary>
 public sealed partial class UIGame : UIPage
 {
-    // The HUD goes with the game scene, and so do its listeners.
+    // The HUD goes with the game scene.
     private sealed class State
     {
         public UIGame? instance;
-        public SimpleCallback? OnGoldenAxeAdDisplayedEvent;
     }
 
     private static State S => SceneState<State>.Current;
+
+    // Who hears the HUD belongs to the launch: a listener may outlive a scene.
+    private sealed class Listeners
+    {
+        public SimpleCallback? OnGoldenAxeAdDisplayedEvent;
+    }
+
+    private static Listeners L => RuntimeState<Listeners>.Current;
 
     public const string EXPLORE_LABEL = "{0}\nEXPLORED";
 

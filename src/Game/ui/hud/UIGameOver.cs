@@ -11,14 +11,14 @@ using Quillfen.UI;
 /// </summary>
 public sealed class UIGameOver : UIPage
 {
-    // Who hears the game-over page's buttons goes with the game scene.
+    // Who hears the game-over page's buttons belongs to the launch: a listener may outlive a scene.
     private sealed class State
     {
         public SimpleCallback? OnRestartClick;
         public SimpleCallback? OnReviveClick;
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State S => RuntimeState<State>.Current;
 
     public const string REVIVE_PLACEMENT = "revive";
     public const float RESTART_DELAY = 3f;
