@@ -26,6 +26,9 @@ internal sealed class EffectsRenderer : IDisposable
         _white = Rlgl.GetTextureIdDefault();
     }
 
+    /// <summary>When set, the frame's line and particle quads go into it (the bench's tight floor draws them untextured).</summary>
+    public FrameRecord? Record { get; set; }
+
     /// <summary>Lines and particles: after transparent meshes.</summary>
     public void DrawLinesAndParticles(FrameView view)
     {
@@ -86,6 +89,7 @@ internal sealed class EffectsRenderer : IDisposable
             Rlgl.TexCoord2f(0, 1); Vertex(view.Bend(a + sa, line.Bend), ca);
             Rlgl.TexCoord2f(1, 1); Vertex(view.Bend(b + sb, line.Bend), cb);
             Rlgl.TexCoord2f(1, 0); Vertex(view.Bend(b - sb, line.Bend), cb);
+            Record?.AddEffectQuad(view.Bend(a - sa, line.Bend), view.Bend(a + sa, line.Bend), view.Bend(b + sb, line.Bend), view.Bend(b - sb, line.Bend), ca);
         }
     }
 
@@ -123,6 +127,7 @@ internal sealed class EffectsRenderer : IDisposable
             Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(c.X - hr.X - hu.X, c.Y - hr.Y - hu.Y, c.Z - hr.Z - hu.Z);
             Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X + hr.X - hu.X, c.Y + hr.Y - hu.Y, c.Z + hr.Z - hu.Z);
             Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(c.X + hr.X + hu.X, c.Y + hr.Y + hu.Y, c.Z + hr.Z + hu.Z);
+            Record?.AddEffectQuad(c - hr + hu, c - hr - hu, c + hr - hu, c + hr + hu, rl);
         }
         Rlgl.End();
     }

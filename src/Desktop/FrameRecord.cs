@@ -40,6 +40,12 @@ internal sealed class FrameRecord
         public bool Bend;
     }
 
+    internal struct EffectVertex
+    {
+        public Vector3 Position;
+        public RlColor Color;
+    }
+
     internal struct UiVertex
     {
         public Vector2 Position;
@@ -56,6 +62,7 @@ internal sealed class FrameRecord
 
     private readonly List<MeshDraw> _opaque = new(), _transparent = new();
     private readonly List<Sprite> _sprites = new();
+    private readonly List<EffectVertex> _effects = new();
     private readonly List<UiVertex> _uiVertices = new();
     private readonly List<UiRun> _uiRuns = new();
 
@@ -68,6 +75,8 @@ internal sealed class FrameRecord
     public Span<MeshDraw> Opaque => CollectionsMarshal.AsSpan(_opaque);
     public Span<MeshDraw> Transparent => CollectionsMarshal.AsSpan(_transparent);
     public ReadOnlySpan<Sprite> Sprites => CollectionsMarshal.AsSpan(_sprites);
+    /// <summary>The lines' and particles' quads, four corners each, bent and in the world.</summary>
+    public ReadOnlySpan<EffectVertex> Effects => CollectionsMarshal.AsSpan(_effects);
     public ReadOnlySpan<UiVertex> UiVertices => CollectionsMarshal.AsSpan(_uiVertices);
     public ReadOnlySpan<UiRun> UiRuns => CollectionsMarshal.AsSpan(_uiRuns);
 
@@ -76,6 +85,7 @@ internal sealed class FrameRecord
         _opaque.Clear();
         _transparent.Clear();
         _sprites.Clear();
+        _effects.Clear();
         _uiVertices.Clear();
         _uiRuns.Clear();
         HasView = false;
@@ -90,6 +100,7 @@ internal sealed class FrameRecord
         _opaque.EnsureCapacity(Math.Max(renderers, 2 * _opaque.Count));
         _transparent.EnsureCapacity(Math.Max(renderers, 2 * _transparent.Count));
         _sprites.EnsureCapacity(Math.Max(sprites, 2 * _sprites.Count));
+        _effects.EnsureCapacity(2 * Math.Max(_effects.Count, 1024));
         _uiVertices.EnsureCapacity(2 * Math.Max(_uiVertices.Count, 1024));
         _uiRuns.EnsureCapacity(2 * Math.Max(_uiRuns.Count, 64));
     }
@@ -109,6 +120,15 @@ internal sealed class FrameRecord
     public void AddTransparent(in MeshDraw draw) => _transparent.Add(draw);
 
     public void AddSprite(in Sprite sprite) => _sprites.Add(sprite);
+
+    /// <summary>A line's or particle's quad, its corners in order round it.</summary>
+    public void AddEffectQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, RlColor color)
+    {
+        _effects.Add(new EffectVertex { Position = a, Color = color });
+        _effects.Add(new EffectVertex { Position = b, Color = color });
+        _effects.Add(new EffectVertex { Position = c, Color = color });
+        _effects.Add(new EffectVertex { Position = d, Color = color });
+    }
 
     /// <summary>Starts a run of UI triangles cut to a rectangle (or to nothing).</summary>
     public void UiClip(bool clipped, int x, int y, int width, int height) =>
@@ -130,5 +150,5 @@ internal sealed class FrameRecord
 
     /// <summary>How many meshes, sprites and UI triangles it holds, for the bench's line.</summary>
     public string Summary() =>
-        $"{_opaque.Count} opaque and {_transparent.Count} transparent meshes, {_sprites.Count} ground sprites, {_uiVertices.Count / 3} UI triangles";
+        $"{_opaque.Count} opaque and {_transparent.Count} transparent meshes, {_sprites.Count} ground sprites, {_effects.Count / 4} line and particle quads, {_uiVertices.Count / 3} UI triangles";
 }

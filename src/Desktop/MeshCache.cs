@@ -43,6 +43,8 @@ internal sealed class MeshCache : IDisposable
         public int LastUsedFrame;
         public Vector3 Center;
         public float Radius;
+        /// <summary>The mesh's own box.</summary>
+        public Vector3 Min, Max;
         public bool HasGeometry;
         /// <summary>Whether a corner's colour is see-through (the mesh then blends even among opaque draws).</summary>
         public bool Translucent;
@@ -176,6 +178,8 @@ internal sealed class MeshCache : IDisposable
         e.Gpu = gpu;
         e.Center = (min + max) * 0.5f;
         e.Radius = ((max - min) * 0.5f).Length();
+        e.Min = min;
+        e.Max = max;
         e.Translucent = translucent;
         e.HasGeometry = true;
     }

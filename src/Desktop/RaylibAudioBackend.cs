@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Islewake.Engine;
 using Islewake.Engine.Audio;
 using Raylib_cs;
@@ -5,19 +7,25 @@ using Raylib_cs;
 namespace Islewake.Desktop;
 
 /// <summary>
-/// Sound through Raylib: one float stereo stream that the engine's mixer fills whenever
-/// Raylib has played a buffer. Without a sound device (a server, CI under Xvfb) it says so in
-/// one log line and plays silently, in real time.
+/// Sound through Raylib: one float stereo stream that the device's own thread fills from the
+/// engine's mixer whenever it needs more, so a slow or stalled frame never starves the speakers.
+/// The game's mix alone sets the loudness; the machine's volume is left alone. Without a sound
+/// device (a server, CI under Xvfb) it says so in one log line and plays silently, in real time.
 /// </summary>
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
-    private const int FramesPerBuffer = 2048;
+    // Small: the device thread refills as it plays, so this is about all the delay a sound has.
+    private const int FramesPerBuffer = 1024;
+
+    // The mixer the device thread fills from while the stream plays. Raylib's callback carries no
+    // state of its own, and there is one device per process.
+    private static volatile AudioMixer? s_playing;
+
     private readonly NullAudioBackend _silent = new();
-    private readonly float[] _buffer = new float[FramesPerBuffer * 2];
     private AudioStream _stream;
     private bool _open;
 
-    public RaylibAudioBackend(int sampleRate)
+    public RaylibAudioBackend(AudioMixer mixer)
     {
         if (!MayHaveSoundDevice())
         {
@@ -31,13 +39,15 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             return;
         }
         Raylib.SetAudioStreamBufferSizeDefault(FramesPerBuffer);
-        _stream = Raylib.LoadAudioStream((uint)sampleRate, 32, 2);
+        _stream = Raylib.LoadAudioStream((uint)mixer.OutputRate, 32, 2);
         if (!Raylib.IsAudioStreamValid(_stream))
         {
             Log.Info("[Audio] The sound device would not open a stream; the game runs silently.");
             Raylib.CloseAudioDevice();
             return;
         }
+        s_playing = mixer;
+        Raylib.SetAudioStreamCallback(_stream, &Fill);
         Raylib.PlayAudioStream(_stream);
         _open = true;
     }
@@ -56,14 +66,27 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
                && (File.Exists(Path.Combine(runtimeDir, "pulse", "native")) || File.Exists(Path.Combine(runtimeDir, "pipewire-0")));
     }
 
+    // With a device its thread moves the voices on as it plays them; without one the frame's time does.
     public void Update(AudioMixer mixer, float unscaledDeltaTime)
     {
-        if (!_open) { _silent.Update(mixer, unscaledDeltaTime); return; }
-        // Raylib keeps two buffers; refill whichever it has finished (at most both per frame).
-        for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(_stream); i++)
+        if (!_open) _silent.Update(mixer, unscaledDeltaTime);
+    }
+
+    // On the device's thread: interleaved stereo floats, frames of them.
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void Fill(void* buffer, uint frames)
+    {
+        var samples = new Span<float>(buffer, (int)Math.Min(frames, int.MaxValue / 2) * 2);
+        var mixer = s_playing;
+        try
         {
-            mixer.Mix(_buffer);
-            fixed (float* p = _buffer) Raylib.UpdateAudioStream(_stream, p, FramesPerBuffer);
+            if (mixer != null) mixer.Mix(samples);
+            else samples.Clear();
+        }
+        catch (Exception)
+        {
+            // Nothing may be thrown back into the device's thread: a broken buffer plays as silence.
+            samples.Clear();
         }
     }
 
@@ -71,6 +94,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (!_open) return;
         _open = false;
+        Raylib.StopAudioStream(_stream);
+        s_playing = null;
         Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();
     }

@@ -246,10 +246,23 @@ internal sealed class SceneRenderer : IDisposable
             var entry = _meshes.Get(r.Mesh!, frame);
             if (entry == null) continue;
             if (!Properties(r, material, out var color, out var props, out bool transparent)) continue;
+            var world = r.Transform.LocalToWorldMatrix;
+            bool fogless;
+            if (entry.Pieces == null && !r.Outline)
+            {
+                // The mesh's own box where it stands now, bent: tighter than the sphere kept
+                // from the last frame (a long mesh at the view's edge, a cloud beside it). An
+                // outline's hull reaches past the box, so an outlined mesh keeps the sphere.
+                FrameView.WorldBox(entry.Min, entry.Max, world, out var min, out var max);
+                if (r.Bend) view.BendBox(ref min, ref max);
+                if (!view.BoxVisible(min, max)) { culled++; continue; }
+                fogless = view.Fogless(min, max);
+            }
+            else fogless = view.Fogless(bent, center, radius + 0.5f, bend);
             var d = new Draw
             {
-                Renderer = r, Mesh = entry, World = r.Transform.LocalToWorldMatrix, Radius = radius, Color = color, Props = props, Bend = r.Bend,
-                Distance = Vector3.DistanceSquared(center, view.CameraPosition), Fogless = view.Fogless(bent, center, radius, bend),
+                Renderer = r, Mesh = entry, World = world, Radius = radius, Color = color, Props = props, Bend = r.Bend,
+                Distance = Vector3.DistanceSquared(center, view.CameraPosition), Fogless = fogless,
             };
             if (transparent) Append(ref _transparent, ref _transparentCount, d);
             else Append(ref _opaque, ref _opaqueCount, d);

@@ -10,7 +10,7 @@ namespace Islewake.Desktop;
 /// per pixel but the colour written); opaque meshes with blending off, every mesh drawn more
 /// than once in one instanced call from one buffer; then the ground sprites as coloured quads
 /// of their own areas; then the transparent meshes back to front with depth writes off, each
-/// once; then the UI's own triangles untextured. Culling, blending and the depth test are as
+/// once; then the lines' and particles' quads and the UI's own triangles, untextured. Culling, blending and the depth test are as
 /// the game has them, and the opaque meshes are sent to be filled before the rest, as the game
 /// sends them.
 /// </summary>
@@ -112,6 +112,7 @@ internal sealed class TightFloor : IDisposable
             SystemGl.Flush();
             DrawSprites(record);
             DrawTransparent(record, bend);
+            DrawEffects(record);
             WindowHost.End3D();
         }
         DrawUi(record, width, height);
@@ -245,6 +246,28 @@ internal sealed class TightFloor : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(SceneRenderer.CullGlFront);
+    }
+
+    private void DrawEffects(FrameRecord record)
+    {
+        var quads = record.Effects;
+        if (quads.Length == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginShaderMode(_batch);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (ref readonly var v in quads)
+        {
+            Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+            Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
+        }
+        Rlgl.End();
+        Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Calls++;
     }
 
     private void DrawUi(FrameRecord record, int width, int height)

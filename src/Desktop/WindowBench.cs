@@ -11,7 +11,7 @@ namespace Islewake.Desktop;
 /// interleaved with blocks of two floors drawn from the last game frame's record. The tight
 /// floor (<see cref="TightFloor"/>) is the least that puts the same picture on the screen: the
 /// same meshes, colours and camera through a shader that only passes the colour on, instanced,
-/// with the ground sprites as quads and the UI's triangles untextured. The raw floor draws the
+/// with the ground sprites as quads and the lines, particles and UI's triangles untextured. The raw floor draws the
 /// same meshes straight through Raylib's default material, one call each, with nothing between
 /// (the same faces culled as the game culls) and no sprites or UI.
 /// Interleaving keeps the ratios honest on a busy machine. The game's frame is split into its

@@ -68,7 +68,7 @@ internal sealed class WindowHost
         RememberWindowed();
         Log.Info($"[Host] Window {_windowedWidth}x{_windowedHeight} at ({_windowedPosition.X:0}, {_windowedPosition.Y:0}).");
 
-        var audio = new RaylibAudioBackend(runtime.GetSystem<AudioSystem>().Mixer.OutputRate);
+        var audio = new RaylibAudioBackend(runtime.GetSystem<AudioSystem>().Mixer);
         runtime.GetSystem<AudioSystem>().Backend = audio;
         var fonts = new FontSet();
         TextMetrics.Current = fonts;
@@ -160,7 +160,7 @@ internal sealed class WindowHost
             var camera = Camera.Main;
             var record = bench.RecordThisFrame ? bench.Record : null;
             record?.Clear();
-            scene.Record = scene.GroundSprites.Record = painter.Record = record;
+            scene.Record = scene.GroundSprites.Record = effects.Record = painter.Record = record;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RayConvert.ToRl(camera?.BackgroundColor ?? RenderSettings.SkyColor));
             bench.EndPhase(WindowBench.Phase.Clear);
@@ -189,7 +189,7 @@ internal sealed class WindowHost
             string? worldLayer = last && _options.ProbeReport && _options.ScreenshotPath != null ? WorldLayerPath(_options.ScreenshotPath) : null;
             if (worldLayer != null) Capture(worldLayer);
             if (!_options.HideUi) painter.Paint(runtime, camera != null ? view : null, w, h, figures);
-            scene.Record = scene.GroundSprites.Record = painter.Record = null;
+            scene.Record = scene.GroundSprites.Record = effects.Record = painter.Record = null;
             bench.EndPhase(WindowBench.Phase.Ui);
             if (shots?.ShotDue() is { } shotPath) Capture(shotPath);
             if (last && capture) frameProblem = Capture(_options.ScreenshotPath);

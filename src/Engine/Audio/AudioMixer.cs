@@ -5,7 +5,8 @@ namespace Islewake.Engine.Audio;
 /// lives here: a backend with a device moves it by mixing what the device consumes, the null
 /// backend moves it by the frame's time, so "is it still playing" means the same in a window
 /// and in a headless test. A clip may be given a limit (<see cref="SetVoiceLimit"/>): the same
-/// sound asked for by a crowd in one moment then plays a few times, not a hundred.
+/// sound asked for by a crowd in one moment then plays a few times, not a hundred. A device may
+/// mix on a thread of its own: every operation holds the mixer's lock, briefly.
 /// </summary>
 public sealed class AudioMixer
 {
@@ -13,6 +14,7 @@ public sealed class AudioMixer
     public const int MaxVoices = 48;
 
     private readonly Voice[] _voices = new Voice[MaxVoices];
+    private readonly object _gate = new();
     private readonly Dictionary<AudioClip, ClipLimit> _limits = new(ReferenceEqualityComparer.Instance);
     private long _startCounter;
     private bool _warnedFull;
@@ -35,9 +37,12 @@ public sealed class AudioMixer
     {
         get
         {
-            int n = 0;
-            for (int i = 0; i < _voices.Length; i++) if (_voices[i].Active) n++;
-            return n;
+            lock (_gate)
+            {
+                int n = 0;
+                for (int i = 0; i < _voices.Length; i++) if (_voices[i].Active) n++;
+                return n;
+            }
         }
     }
 
@@ -66,27 +71,36 @@ public sealed class AudioMixer
     public void SetVoiceLimit(AudioClip clip, int maxVoices, float minInterval = 0f)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        if (maxVoices <= 0) { _limits.Remove(clip); return; }
         double interval = float.IsFinite(minInterval) ? Math.Max(0f, minInterval) : 0;
-        if (_limits.TryGetValue(clip, out var limit)) { limit.MaxVoices = maxVoices; limit.MinInterval = interval; }
-        else _limits[clip] = new ClipLimit { MaxVoices = maxVoices, MinInterval = interval };
+        lock (_gate)
+        {
+            if (maxVoices <= 0) _limits.Remove(clip);
+            else if (_limits.TryGetValue(clip, out var limit)) { limit.MaxVoices = maxVoices; limit.MinInterval = interval; }
+            else _limits[clip] = new ClipLimit { MaxVoices = maxVoices, MinInterval = interval };
+        }
     }
 
     /// <summary>How many voices of the clip are playing or paused.</summary>
     public int CountVoices(AudioClip clip)
     {
-        int n = 0;
-        for (int i = 0; i < _voices.Length; i++) if (_voices[i].Active && ReferenceEquals(_voices[i].Clip, clip)) n++;
-        return n;
+        lock (_gate)
+        {
+            int n = 0;
+            for (int i = 0; i < _voices.Length; i++) if (_voices[i].Active && ReferenceEquals(_voices[i].Clip, clip)) n++;
+            return n;
+        }
     }
 
     /// <summary>Adds what every playing or paused voice is to the list (which is not cleared first).</summary>
     public void GetVoices(List<VoiceInfo> into)
     {
-        for (int i = 0; i < _voices.Length; i++)
+        lock (_gate)
         {
-            ref var v = ref _voices[i];
-            if (v.Active) into.Add(new VoiceInfo(v.Clip, v.Source, v.StartedAt, v.OneShot, v.Paused, MathF.Max(v.TargetL, v.TargetR)));
+            for (int i = 0; i < _voices.Length; i++)
+            {
+                ref var v = ref _voices[i];
+                if (v.Active) into.Add(new VoiceInfo(v.Clip, v.Source, v.StartedAt, v.OneShot, v.Paused, MathF.Max(v.TargetL, v.TargetR)));
+            }
         }
     }
 
@@ -111,125 +125,147 @@ public sealed class AudioMixer
 
     internal VoiceHandle Start(AudioSource source, AudioClip clip, bool oneShot, float scale, double startSeconds, float gainL, float gainR)
     {
-        if (_limits.TryGetValue(clip, out var limit))
+        lock (_gate)
         {
-            if (_clock - limit.LastStart < limit.MinInterval || CountVoices(clip) >= limit.MaxVoices) return VoiceHandle.None;
-            limit.LastStart = _clock;
-        }
-        int slot = -1;
-        for (int i = 0; i < _voices.Length; i++) if (!_voices[i].Active) { slot = i; break; }
-        if (slot < 0)
-        {
-            long oldest = long.MaxValue;
-            for (int i = 0; i < _voices.Length; i++)
-                if (_voices[i].OneShot && _voices[i].StartedAt < oldest) { oldest = _voices[i].StartedAt; slot = i; }
+            if (_limits.TryGetValue(clip, out var limit))
+            {
+                if (_clock - limit.LastStart < limit.MinInterval || CountVoices(clip) >= limit.MaxVoices) return VoiceHandle.None;
+                limit.LastStart = _clock;
+            }
+            int slot = -1;
+            for (int i = 0; i < _voices.Length; i++) if (!_voices[i].Active) { slot = i; break; }
             if (slot < 0)
             {
-                if (!_warnedFull) { _warnedFull = true; Log.Warning($"[Audio] All {MaxVoices} voices are busy with looping or playing sources; '{clip.Name}' was not played."); }
-                return VoiceHandle.None;
+                long oldest = long.MaxValue;
+                for (int i = 0; i < _voices.Length; i++)
+                    if (_voices[i].OneShot && _voices[i].StartedAt < oldest) { oldest = _voices[i].StartedAt; slot = i; }
+                if (slot < 0)
+                {
+                    if (!_warnedFull) { _warnedFull = true; Log.Warning($"[Audio] All {MaxVoices} voices are busy with looping or playing sources; '{clip.Name}' was not played."); }
+                    return VoiceHandle.None;
+                }
             }
+            ref var v = ref _voices[slot];
+            v.Active = true;
+            v.Paused = false;
+            v.OneShot = oneShot;
+            v.Generation++;
+            v.StartedAt = ++_startCounter;
+            v.Source = source;
+            v.Clip = clip;
+            v.Position = Math.Clamp(startSeconds * clip.SampleRate, 0, Math.Max(0, clip.SampleCount - 1));
+            v.Scale = scale;
+            v.GainL = v.TargetL = gainL;
+            v.GainR = v.TargetR = gainR;
+            return new VoiceHandle(slot, v.Generation);
         }
-        ref var v = ref _voices[slot];
-        v.Active = true;
-        v.Paused = false;
-        v.OneShot = oneShot;
-        v.Generation++;
-        v.StartedAt = ++_startCounter;
-        v.Source = source;
-        v.Clip = clip;
-        v.Position = Math.Clamp(startSeconds * clip.SampleRate, 0, Math.Max(0, clip.SampleCount - 1));
-        v.Scale = scale;
-        v.GainL = v.TargetL = gainL;
-        v.GainR = v.TargetR = gainR;
-        return new VoiceHandle(slot, v.Generation);
     }
 
-    internal bool IsActive(VoiceHandle h) => h.Index >= 0 && _voices[h.Index].Active && _voices[h.Index].Generation == h.Generation;
+    internal bool IsActive(VoiceHandle h) { lock (_gate) return Holds(h); }
 
-    internal bool IsPlaying(VoiceHandle h) => IsActive(h) && !_voices[h.Index].Paused;
+    private bool Holds(VoiceHandle h) => h.Index >= 0 && _voices[h.Index].Active && _voices[h.Index].Generation == h.Generation;
 
-    internal void SetPaused(VoiceHandle h, bool paused) { if (IsActive(h)) _voices[h.Index].Paused = paused; }
+    internal bool IsPlaying(VoiceHandle h) { lock (_gate) return Holds(h) && !_voices[h.Index].Paused; }
 
-    internal double GetSeconds(VoiceHandle h) => IsActive(h) ? _voices[h.Index].Position / _voices[h.Index].Clip.SampleRate : 0;
+    internal void SetPaused(VoiceHandle h, bool paused) { lock (_gate) if (Holds(h)) _voices[h.Index].Paused = paused; }
+
+    internal double GetSeconds(VoiceHandle h) { lock (_gate) return Holds(h) ? _voices[h.Index].Position / _voices[h.Index].Clip.SampleRate : 0; }
 
     internal void SetSeconds(VoiceHandle h, double seconds)
     {
-        if (!IsActive(h)) return;
-        ref var v = ref _voices[h.Index];
-        v.Position = Math.Clamp(seconds * v.Clip.SampleRate, 0, Math.Max(0, v.Clip.SampleCount - 1));
+        lock (_gate)
+        {
+            if (!Holds(h)) return;
+            ref var v = ref _voices[h.Index];
+            v.Position = Math.Clamp(seconds * v.Clip.SampleRate, 0, Math.Max(0, v.Clip.SampleCount - 1));
+        }
     }
 
-    internal void Stop(VoiceHandle h) { if (IsActive(h)) Release(ref _voices[h.Index]); }
+    internal void Stop(VoiceHandle h) { lock (_gate) if (Holds(h)) Release(ref _voices[h.Index]); }
 
     /// <summary>Stops every voice of the source (its clip and its one-shots).</summary>
     internal void StopAll(AudioSource source)
     {
-        for (int i = 0; i < _voices.Length; i++)
-            if (_voices[i].Active && ReferenceEquals(_voices[i].Source, source)) Release(ref _voices[i]);
+        lock (_gate)
+            for (int i = 0; i < _voices.Length; i++)
+                if (_voices[i].Active && ReferenceEquals(_voices[i].Source, source)) Release(ref _voices[i]);
     }
 
     /// <summary>Whether any voice of the source plays (its clip or a one-shot).</summary>
     internal bool AnyPlaying(AudioSource source)
     {
-        for (int i = 0; i < _voices.Length; i++)
-            if (_voices[i].Active && !_voices[i].Paused && ReferenceEquals(_voices[i].Source, source)) return true;
-        return false;
+        lock (_gate)
+        {
+            for (int i = 0; i < _voices.Length; i++)
+                if (_voices[i].Active && !_voices[i].Paused && ReferenceEquals(_voices[i].Source, source)) return true;
+            return false;
+        }
     }
 
     /// <summary>Stops everything.</summary>
     public void StopEverything()
     {
-        for (int i = 0; i < _voices.Length; i++) if (_voices[i].Active) Release(ref _voices[i]);
+        lock (_gate)
+            for (int i = 0; i < _voices.Length; i++) if (_voices[i].Active) Release(ref _voices[i]);
     }
 
     /// <summary>Sets each voice's target gains from its source (called once a frame); dead sources lose their voices.</summary>
     internal void UpdateGains(in Listener listener, float masterVolume)
     {
-        for (int i = 0; i < _voices.Length; i++)
+        lock (_gate)
         {
-            ref var v = ref _voices[i];
-            if (!v.Active) continue;
-            var src = v.Source;
-            if (src.IsDestroyed) { Release(ref v); continue; }
-            src.ComputeGains(listener, masterVolume * v.Scale, out v.TargetL, out v.TargetR);
+            for (int i = 0; i < _voices.Length; i++)
+            {
+                ref var v = ref _voices[i];
+                if (!v.Active) continue;
+                var src = v.Source;
+                if (src.IsDestroyed) { Release(ref v); continue; }
+                src.ComputeGains(listener, masterVolume * v.Scale, out v.TargetL, out v.TargetR);
+            }
         }
     }
 
     /// <summary>Moves every playing voice on by some seconds without producing sound (no device).</summary>
     public void Advance(double seconds)
     {
-        if (!(seconds > 0)) return;
-        _clock += seconds;
-        for (int i = 0; i < _voices.Length; i++)
+        lock (_gate)
         {
-            ref var v = ref _voices[i];
-            if (!v.Active || v.Paused) continue;
-            double step = v.Source.EffectivePitch * v.Clip.SampleRate * seconds;
-            v.Position += step;
-            int len = v.Clip.SampleCount;
-            if (v.Position < len) continue;
-            if (!v.OneShot && v.Source.Loop && len > 0) v.Position %= len;
-            else Release(ref v);
+            if (!(seconds > 0)) return;
+            _clock += seconds;
+            for (int i = 0; i < _voices.Length; i++)
+            {
+                ref var v = ref _voices[i];
+                if (!v.Active || v.Paused) continue;
+                double step = v.Source.EffectivePitch * v.Clip.SampleRate * seconds;
+                v.Position += step;
+                int len = v.Clip.SampleCount;
+                if (v.Position < len) continue;
+                if (!v.OneShot && v.Source.Loop && len > 0) v.Position %= len;
+                else Release(ref v);
+            }
         }
     }
 
     /// <summary>Mixes the playing voices into interleaved stereo samples (left, right, ...), moving them on by the length of the buffer.</summary>
     public void Mix(Span<float> stereo)
     {
-        stereo.Clear();
-        int frames = stereo.Length / 2;
-        if (frames == 0) return;
-        _clock += frames / (double)OutputRate;
-        for (int i = 0; i < _voices.Length; i++)
+        lock (_gate)
         {
-            ref var v = ref _voices[i];
-            if (!v.Active || v.Paused) continue;
-            MixVoice(ref v, stereo, frames);
-        }
-        for (int i = 0; i < frames * 2; i++)
-        {
-            float x = stereo[i];
-            stereo[i] = x > 1f ? 1f : x < -1f ? -1f : x;
+            stereo.Clear();
+            int frames = stereo.Length / 2;
+            if (frames == 0) return;
+            _clock += frames / (double)OutputRate;
+            for (int i = 0; i < _voices.Length; i++)
+            {
+                ref var v = ref _voices[i];
+                if (!v.Active || v.Paused) continue;
+                MixVoice(ref v, stereo, frames);
+            }
+            for (int i = 0; i < frames * 2; i++)
+            {
+                float x = stereo[i];
+                stereo[i] = x > 1f ? 1f : x < -1f ? -1f : x;
+            }
         }
     }
 

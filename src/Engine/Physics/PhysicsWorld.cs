@@ -87,6 +87,33 @@ public sealed class PhysicsWorld : EngineSystem
     /// <summary>Number of trigger contacts held now.</summary>
     public int ContactCount => _pairCount;
 
+    /// <summary>
+    /// Grows the contact lists to hold this many contacts at once, so that a crowd gathering
+    /// later (a stage's zombies closing on the survivor) grows none of them in a frame of play.
+    /// </summary>
+    public void ReserveContacts(int contacts)
+    {
+        if (contacts <= _pairs.Length && contacts <= _sorted.Length && contacts <= _next.Length) return;
+        int size = _pairs.Length;
+        while (size < contacts) size *= 2;
+        // The held lists keep what they hold; the step's own lists are empty between steps but keep it all the same.
+        Array.Resize(ref _pairs, Math.Max(size, _pairs.Length));
+        Array.Resize(ref _sorted, Math.Max(size, _sorted.Length));
+        Array.Resize(ref _stillHeld, Math.Max(size, _stillHeld.Length));
+        Array.Resize(ref _next, Math.Max(size, _next.Length));
+        Array.Resize(ref _nextKeys, Math.Max(size, _nextKeys.Length));
+        Array.Resize(ref _order, Math.Max(size, _order.Length));
+        int events = Math.Max(_pairs.Length, _sorted.Length) + _next.Length;
+        if (_events.Length < events) Array.Resize(ref _events, events);
+        int held = _held.Length;
+        while (held < 2 * size) held *= 2;
+        if (held > _held.Length)
+        {
+            _held = new HeldSlot[held];
+            _heldStamp = 0;
+        }
+    }
+
     /// <summary>Reports the parts of each fixed step (bodies, shapes, grid, cells, contacts, calls) to the runtime's profiler, for benchmarks.</summary>
     public bool ReportPhases { get; set; }
 

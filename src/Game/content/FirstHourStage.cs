@@ -1,4 +1,5 @@
 using Islewake.Engine.Navigation;
+using Islewake.Engine.Physics;
 using Quillfen.Player;
 
 namespace Quillfen.Content;
@@ -23,6 +24,9 @@ public sealed class FirstHourStage : Component
 
     /// <summary>The tween cases a zombie's set-up starts.</summary>
     private const int SetUpTweensPerZombie = 2;
+
+    /// <summary>The trigger contacts a zombie can hold at once: inside both of the survivor's detectors.</summary>
+    private const int ContactsPerZombie = 2;
 
     /// <summary>Items land no nearer the survivor's spawn than this, out of reach of its pick-up.</summary>
     public const float ItemsClearance = 12f;
@@ -103,6 +107,7 @@ public sealed class FirstHourStage : Component
                 Tween.Reserve(TweenType.Update, ZombieCount * SetUpTweensPerZombie + Items * ThrowTweensPerItem + Tween.UpdateTweens.Length);
                 SpawnZombies();
                 DropItems();
+                ReserveForTheCrowd();
                 _settleFrames = 0;
                 _phase = Phase.Dropping;
                 break;
@@ -143,6 +148,17 @@ public sealed class FirstHourStage : Component
         }
         // The stage took the pool's spare zombies too; the spawner's next ones are made now, not in the fight.
         pool.Prewarm(-1, pool.PooledObjects.Count + pool.Size);
+    }
+
+    // The crowd closing on the survivor fills the detectors and the physics' contact lists: room
+    // for all of it now, so that the frames of the fight grow nothing.
+    private void ReserveForTheCrowd()
+    {
+        var physics = SceneObject.Runtime.GetSystem<PhysicsWorld>();
+        physics.ReserveContacts(physics.ContactCount + ZombieCount * ContactsPerZombie);
+        if (PlayerBehaviour.instance is not { } survivor) return;
+        survivor.closeZombieDetector?.Reserve(ZombieCount);
+        survivor.rangeZombieDetector?.Reserve(ZombieCount);
     }
 
     private void DropItems()

@@ -55,6 +55,9 @@ public class ZombieDetector : Component
         OnClosestEnemyChanged?.Invoke(null);
     }
 
+    /// <summary>Makes room for this many enemies inside at once, so that a crowd closing in grows nothing in a frame of play.</summary>
+    public void Reserve(int enemies) => detectedZombies.EnsureCapacity(enemies);
+
     /// <summary>The entry nearest the detector; among equal distances the one that entered first.</summary>
     public EnemyBehavior? GetClosestEnemy() => DetectorMath.Closest(detectedZombies, Transform.Position);
 

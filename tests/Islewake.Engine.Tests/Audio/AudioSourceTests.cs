@@ -274,6 +274,40 @@ public sealed class AudioSourceTests : EngineTest
         Assert.True(mixer.CountVoices(HalfSecond) >= 10, "lifting the limit lets the crowd play");
     }
 
+    [Fact]
+    public void A_device_mixing_on_its_own_thread_meets_starts_and_stops_on_the_game_thread_without_harm()
+    {
+        var mixer = AudioSystem.Current.Mixer;
+        var sources = Enumerable.Range(0, 8).Select(_ => NewSource(HalfSecond)).ToList();
+        Exception? failure = null;
+        using var done = new ManualResetEventSlim();
+        var device = new Thread(() =>
+        {
+            var buffer = new float[512];
+            try { while (!done.IsSet) mixer.Mix(buffer); }
+            catch (Exception e) { failure = e; }
+        });
+        device.Start();
+        try
+        {
+            for (int round = 0; round < 20000; round++)
+            {
+                var src = sources[round % sources.Count];
+                if (round % 3 == 0) src.Stop();
+                else src.PlayOneShot(HalfSecond);
+                if (round % 200 == 0) Frames(1);
+            }
+        }
+        finally
+        {
+            done.Set();
+            device.Join();
+        }
+        Assert.Null(failure);
+        foreach (var src in sources) src.Stop();
+        Assert.Equal(0, mixer.ActiveVoiceCount);
+    }
+
     private static float MixPeak()
     {
         var buffer = new float[256];

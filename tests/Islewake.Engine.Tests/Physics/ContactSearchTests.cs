@@ -7,7 +7,8 @@ namespace Islewake.Engine.Tests.Physics;
 /// objects, one of them a trigger, on layers that meet, whose shapes overlap. A crowd piled into
 /// one spot among heaps of colliders on layers that meet few others (as zombies among dropped
 /// items and trees) must give exactly the contacts that testing every pair gives, step after step,
-/// while some move, some change layer or trigger flag and some leave and come back.
+/// while some move, some change layer or trigger flag and some leave and come back; and go on
+/// doing so when room for many more contacts is made in the middle.
 /// </summary>
 public sealed class ContactSearchTests : EngineTest
 {
@@ -28,11 +29,11 @@ public sealed class ContactSearchTests : EngineTest
 
     private static string Name(Collider c) => c.SceneObject.Name + "/" + c.GetType().Name;
 
-    public static TheoryData<int> Seeds => new() { 1, 2, 3 };
+    public static TheoryData<int, bool> Seeds => new() { { 1, false }, { 2, false }, { 3, false }, { 4, true }, { 5, true } };
 
     [Theory]
     [MemberData(nameof(Seeds))]
-    public void A_pile_among_heaps_gets_exactly_the_contacts_that_testing_every_pair_gives(int seed)
+    public void A_pile_among_heaps_gets_exactly_the_contacts_that_testing_every_pair_gives(int seed, bool roomMadeMidway)
     {
         var world = Runtime.GetSystem<PhysicsWorld>();
         world.IgnoreLayerCollision(Enemy, Enemy);
@@ -72,6 +73,8 @@ public sealed class ContactSearchTests : EngineTest
 
         for (int step = 0; step < 25; step++)
         {
+            // The contacts held keep on as they were: none starts again, none is lost.
+            if (roomMadeMidway && step == 12) world.ReserveContacts(world.ContactCount * 8 + 1000);
             foreach (var o in objects)
             {
                 int roll = rng.Next(40);

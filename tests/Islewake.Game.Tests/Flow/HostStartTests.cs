@@ -69,7 +69,13 @@ public sealed class HostStartTests : IDisposable
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the display variables are those of X11 and Wayland");
         Skip.If(File.Exists("/tmp/.X11-unix/X4242"), "an X server runs on :4242 here");
-        var (status, errors, _) = Run(new[] { "--frames", "5", "--data-dir", Path.Combine(_root, "data") }, Displays(display, wayland));
+        EndsWithOneLineAndNoDisplayStatus(Displays(display, wayland), reason);
+    }
+
+    // The window host started on those displays ends with one line giving the reason and the way out.
+    private void EndsWithOneLineAndNoDisplayStatus(Action<ProcessStartInfo> displays, string reason)
+    {
+        var (status, errors, _) = Run(new[] { "--frames", "5", "--data-dir", Path.Combine(_root, "data") }, displays);
 
         Assert.Equal(3, status);
         var line = Assert.Single(errors);
@@ -86,13 +92,7 @@ public sealed class HostStartTests : IDisposable
     {
         Skip.IfNot(XServer.Installed, "Xvfb is not installed (.ci/run installs it)");
         using var server = XServer.TryStart(withOpenGl)!;
-        var (status, errors, _) = Run(new[] { "--frames", "5", "--data-dir", Path.Combine(_root, "data") }, Displays(server.Display + suffix));
-
-        Assert.Equal(3, status);
-        var line = Assert.Single(errors);
-        Assert.StartsWith("error: ", line);
-        Assert.Contains(reason, line);
-        Assert.Contains("--headless", line);
+        EndsWithOneLineAndNoDisplayStatus(Displays(server.Display + suffix), reason);
     }
 
     [SkippableFact]

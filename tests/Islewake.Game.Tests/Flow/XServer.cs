@@ -24,7 +24,7 @@ internal sealed class XServer : IDisposable
         if (xvfb == null) return null;
         var info = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         // The server picks a free number and writes it on its standard output once it takes connections.
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" }) info.ArgumentList.Add(a);
         if (!withOpenGl) { info.ArgumentList.Add("-extension"); info.ArgumentList.Add("GLX"); }
         var process = Process.Start(info)!;
         process.ErrorDataReceived += (_, _) => { };
