@@ -50,6 +50,8 @@ public sealed class HostOptions
         "                      such as Idle, Run, Die, \"Dance 0\", Looting\n" +
         "  --animation-step F  with --animation-shots: the share of the state between two pictures,\n" +
         "                      above 0 and at most 1 (default 0.125: 8 pictures)\n" +
+        "  --check-data        check the shipped data against itself and the code without starting\n" +
+        "                      the game: one line per problem and exit status 1, or status 0\n" +
         "  --start-clock S     (headless) start the game's clock at Unix time S instead of now, so\n" +
         "                      that a run on a saved folder plays the same every time\n" +
         "  --probe FILE        print pixel facts of a PNG and exit (CI's check of a screenshot)\n" +
@@ -108,6 +110,9 @@ public sealed class HostOptions
     /// <summary>Window only: plays uncapped and prints the game's frame against the tight and raw floors of the same picture once the game (or the --first-hour stage) stands.</summary>
     public bool Bench { get; private set; }
 
+    /// <summary>Checks the shipped data (fields, bounds, mission ids, names, markers) and exits, instead of running the game.</summary>
+    public bool CheckData { get; private set; }
+
     /// <summary>Headless only: the Unix time the game's clock starts at, instead of now.</summary>
     public double? StartClock { get; private set; }
 
@@ -150,6 +155,7 @@ public sealed class HostOptions
                 case "--first-hour": o.FirstHour = true; break;
                 case "--bench": o.Bench = true; break;
                 case "--save-loop": o.SaveLoop = true; break;
+                case "--check-data": o.CheckData = true; break;
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
                     { error = "--frames needs a whole number of frames, 1 or more"; return null; }

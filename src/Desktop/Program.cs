@@ -28,6 +28,7 @@ public static class Program
             return 0;
         }
         if (options.ProbePath != null) return ImageFacts.Probe(options.ProbePath, options.ProbeRegions);
+        if (options.CheckData) return CheckData();
         // Found out before the game plays, not when the last frame is to be written.
         if (options.ScreenshotPath != null && ScreenshotProblem(options.ScreenshotPath) is { } unwritable)
         {
@@ -56,6 +57,15 @@ public static class Program
             return NoDisplay;
         }
         return new WindowHost(options).Run();
+    }
+
+    // The shipped data checked without starting the game: each problem on a line of its own.
+    private static int CheckData()
+    {
+        Log.WriteToStderr = false;
+        var problems = Quillfen.Content.DataLint.CheckShipped();
+        foreach (var problem in problems) Console.WriteLine(problem);
+        return problems.Count == 0 ? 0 : 1;
     }
 
     /// <summary>Why the folder for the animation pictures cannot be made, or null once it stands.</summary>

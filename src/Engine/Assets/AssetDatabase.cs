@@ -65,6 +65,13 @@ public sealed class AssetDatabase
     /// <summary>Adds a way to resolve names to objects of a kind that is not a data asset (sprites, clips).</summary>
     public static void RegisterResolver(Type type, Func<string, object?> resolve) { lock (Resolvers) Resolvers[type] = resolve; }
 
+    /// <summary>
+    /// Whether a name this database does not hold resolves to the shipped database's asset of that
+    /// name (on by default: a second folder, such as the island layouts, names the shipped data).
+    /// A check of a folder of its own turns it off, so each name must resolve in what it loaded.
+    /// </summary>
+    public bool ResolvesFromDefault { get; init; } = true;
+
     /// <summary>Every load error so far, as "file: field: problem".</summary>
     public IReadOnlyList<string> Errors => _errors;
 
@@ -430,7 +437,7 @@ public sealed class AssetDatabase
             else if (typeof(DataAsset).IsAssignableFrom(p.Type))
             {
                 if (_byName.TryGetValue(p.Name, out var a) && p.Type.IsInstanceOfType(a)) resolved = a;
-                else if (shipped != null && shipped != this && shipped._byName.TryGetValue(p.Name, out var d) && p.Type.IsInstanceOfType(d)) resolved = d;
+                else if (ResolvesFromDefault && shipped != null && shipped != this && shipped._byName.TryGetValue(p.Name, out var d) && p.Type.IsInstanceOfType(d)) resolved = d;
             }
             else
             {

@@ -2,25 +2,18 @@ using Quillfen.Achievements;
 
 namespace Quillfen.Content;
 
-/// <summary>Which game counters drive which achievements of the shipped database.</summary>
+/// <summary>The achievements' tracker, driven by the game counters the achievements content settings name.</summary>
 public static class AchievementsContent
 {
-    private static readonly (string Counter, int Achievement)[] Counters =
-    {
-        ("ZombiesKilled", 0),
-        ("WoodCollectedValue", 1),
-        ("ZonesUnlocked", 2),
-        ("GoldenTreesChoppedValue", 3),
-    };
-
     public static AchievementsTracker Tracker()
     {
-        var bindings = new List<AchievementCounterBinding>(Counters.Length);
-        foreach (var (counter, achievement) in Counters)
+        var counters = ContentSettings.Get<AchievementsContentSettings>().counters;
+        var bindings = new List<AchievementCounterBinding>(counters.Count);
+        for (int i = 0; i < counters.Count; i++)
         {
-            var value = AssetDatabase.Default.Find<IntValue>(counter);
-            if (value == null) Log.Warning($"[Achievements] Counter '{counter}' is missing; its achievement will not advance.");
-            else bindings.Add(new AchievementCounterBinding { counter = value, achievementId = achievement });
+            // A name that matches no counter was reported when the file loaded.
+            if (counters[i]?.counter is not { } value) Log.Warning($"[Achievements] Counter {i} of the achievements content has no counter; its achievement will not advance.");
+            else bindings.Add(new AchievementCounterBinding { counter = value, achievementId = counters[i].achievementId });
         }
         return new AchievementsTracker { counterBindings = bindings.ToArray() };
     }

@@ -2,14 +2,12 @@ namespace Quillfen.Content;
 
 /// <summary>
 /// The alien ship: a dark saucer with a glowing dome and rim lights that comes in high, hovers
-/// over a row of three drop points and lowers a pale green beam onto them. Nothing in the game
+/// over a row of drop points and lowers a pale green beam onto them. Nothing in the game
 /// sends it in yet; the template is ready for whatever does.
 /// </summary>
 public static class AlienShipContent
 {
     public const string AlienShip = "Alien Ship";
-    public const float PointSpacing = 2.5f;
-    public const int PointsCount = 3;
 
     private static readonly Color Hull = EnemyModels.PodShell;
     private static readonly Color HullDark = EnemyModels.PodLeg;
@@ -33,9 +31,10 @@ public static class AlienShipContent
         lights.AddComponent<MeshRenderer>().Set(MeshFactory.Cached("ship.lights", LightsMesh), new Material(Color.White, "Alien Ship Lights") { Unlit = true });
         hull.SetActive(false);
 
+        var points = ContentSettings.Get<EnemyContentSettings>().alienShip;
         var beam = new SceneObject("Beam");
         beam.Transform.SetParent(model.Transform, false);
-        beam.AddComponent<MeshRenderer>().Set(MeshFactory.Cached("ship.beam", BeamMesh), new Material(Glow.WithAlpha(0.3f), "Alien Ship Beam") { Transparent = true, Unlit = true });
+        beam.AddComponent<MeshRenderer>().Set(MeshFactory.Cached("ship.beam " + points.pointSpacing.ToString(System.Globalization.CultureInfo.InvariantCulture), () => BeamMesh(points.pointSpacing)), new Material(Glow.WithAlpha(0.3f), "Alien Ship Beam") { Transparent = true, Unlit = true });
         beam.SetActive(false);
 
         var poser = model.AddComponent<AlienShipPoser>();
@@ -44,11 +43,11 @@ public static class AlienShipContent
         poser.beam = beam.Transform;
 
         var ship = new AlienShipBehavior { shipAnimator = animator, animatorHandler = handler };
-        for (int i = 0; i < PointsCount; i++)
+        for (int i = 0; i < points.spawnPoints; i++)
         {
             var point = new SceneObject("Spawn Point " + i);
             point.Transform.SetParent(root.Transform, false);
-            point.Transform.LocalPosition = new Vector3((i - (PointsCount - 1) / 2f) * PointSpacing, 0f, 0f);
+            point.Transform.LocalPosition = new Vector3((i - (points.spawnPoints - 1) / 2f) * points.pointSpacing, 0f, 0f);
             ship.spawnPoints.Add(point.Transform);
         }
         root.AddComponent(ship);
@@ -73,11 +72,11 @@ public static class AlienShipContent
         return b.Mesh;
     }
 
-    // Hangs from the hull's belly down to the ground at full reach, wider at the foot.
-    private static Mesh BeamMesh()
+    // Hangs from the hull's belly down to the ground at full reach, wider at the foot than the row of drop points.
+    private static Mesh BeamMesh(float pointSpacing)
     {
         var m = new Mesh("ship.beam");
-        m.Append(MeshFactory.Cylinder(PointSpacing + 1f, 0.7f, AlienShipPoser.HoverHeight, 12), Matrix4x4.CreateTranslation(0f, -AlienShipPoser.HoverHeight, 0f), Color.White);
+        m.Append(MeshFactory.Cylinder(pointSpacing + 1f, 0.7f, AlienShipPoser.HoverHeight, 12), Matrix4x4.CreateTranslation(0f, -AlienShipPoser.HoverHeight, 0f), Color.White);
         return m;
     }
 }

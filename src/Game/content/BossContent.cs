@@ -12,8 +12,8 @@ public static class BossContent
 {
     public const string BossTemplate = "Zombie Boss";
     public const string RockTemplate = "Zombie Boss Throwable Rock";
-    public const string ArenaMarker = "bossArena";
-    public const string RockPlaceMarker = "rockPlace";
+    public static readonly IslandMarker ArenaMarker = new(Islands.RailroadIsland, "bossArena", "the boss's arena");
+    public static readonly IslandMarker RockPlaceMarkers = new(Islands.RailroadIsland, "rockPlace", "the boss's rocks", IslandMarkerKind.Numbered);
     public const string ArenaName = "Zombie Boss Arena";
     public const string SettingsAsset = "ZombieBossSettings";
     public const string LootAsset = "ZombieBossLoot";
@@ -30,14 +30,6 @@ public static class BossContent
     /// <summary>How far the side fences run on past the open side, to meet what closes it (the barricade).</summary>
     public const float FenceOverlap = 0.6f;
 
-    /// <summary>A charge stops this far inside the arena's sides.</summary>
-    public const float ChargeMargin = 1f;
-
-    /// <summary>The close strike reaches this far from where the boss stands.</summary>
-    public const float CloseAttackReach = 2.5f;
-
-    public const float WalkSpeed = 2.6f;
-
     /// <summary>Registers the two templates; calling it again replaces them.</summary>
     public static void Register()
     {
@@ -47,6 +39,7 @@ public static class BossContent
 
     private static void BuildBoss(SceneObject root)
     {
+        var tuning = ContentSettings.Get<BossContentSettings>();
         root.Layer = Layers.Enemy;
         root.Tag = "Enemy";
         var figure = BossModels.BuildBoss(root);
@@ -64,10 +57,10 @@ public static class BossContent
         trigger.Enabled = false;
 
         var agent = root.AddComponent<NavAgent>();
-        agent.Speed = WalkSpeed;
-        agent.Acceleration = 8f;
-        agent.AngularSpeed = 240f;
-        agent.StoppingDistance = 0.3f;
+        agent.Speed = tuning.walkSpeed;
+        agent.Acceleration = tuning.acceleration;
+        agent.AngularSpeed = tuning.angularSpeed;
+        agent.StoppingDistance = tuning.stoppingDistance;
         agent.Enabled = false;
 
         var boss = new ZombieBossBehavior
@@ -75,13 +68,13 @@ public static class BossContent
             animatorHandler = handler,
             spawnPos = spawn.Transform,
             graphicsTransform = figure.Model.Transform,
-            chargePlayerDetector = Detector(root, "Charge Detector", 1.5f, new Vector3(0f, 1f, 0.9f)),
-            closeAttackPlayerDetector = Detector(root, "Close Attack Detector", CloseAttackReach, new Vector3(0f, 1f, 0f)),
+            chargePlayerDetector = Detector(root, "Charge Detector", tuning.chargeDetectorRadius, new Vector3(0f, 1f, 0.9f)),
+            closeAttackPlayerDetector = Detector(root, "Close Attack Detector", tuning.closeAttackReach, new Vector3(0f, 1f, 0f)),
             rockHolder = figure.RockHolder,
             dizzyParticle = DizzyStars(figure.Head),
             trigger = trigger,
             chargeTrajectory = BossModels.GroundWarning("Charge Path", root.Transform, BossModels.ChargePathMesh()).Transform,
-            closeAttackWarning = BossModels.GroundWarning("Close Attack Warning", root.Transform, BossModels.RoundWarningMesh(CloseAttackReach / DizzyStateBehaviorScale)),
+            closeAttackWarning = BossModels.GroundWarning("Close Attack Warning", root.Transform, BossModels.RoundWarningMesh(tuning.closeAttackReach / DizzyStateBehaviorScale)),
             rockWarning = BossModels.GroundWarning("Rock Warning", root.Transform, BossModels.RoundWarningMesh(ZombieBossBehavior.RockHitRadius / RockWarningScale)),
             settings = AssetDatabase.Default.Find<ZombieBossSettings>(SettingsAsset) ?? new ZombieBossSettings(),
             renderer = figure.Body,
@@ -93,7 +86,7 @@ public static class BossContent
             healthCanvas = WorldHealthBar.Build(root.Transform, 6.4f, new Vector2(220f, 24f), Color.Hex("#E8433A")),
             loot = AssetDatabase.Default.Find<SpecialLoot>(LootAsset),
             dropType = DropableItemSettings.DropFallingStyle.ZombieBoss,
-            dropDelay = 1.4f,
+            dropDelay = tuning.dropDelay,
             dropOffset = new Vector3(0f, 0.5f, 0f),
         };
         boss.healthCanvas.SceneObject.SetActive(false);
@@ -173,27 +166,17 @@ public static class BossContent
         EnemyModels.Shadow(root.Transform, 0.6f);
     }
 
-    /// <summary>
-    /// Builds the arena in every zone that holds its marker (one on the railway island); the
-    /// first built is returned, for the island's story to start.
-    /// </summary>
-    public static ZombieBossZoneBehavior? BuildArenas(Transform zonesRoot)
+    /// <summary>Builds the arena at the railway island's marker, with its rocks on the rock places of the arena's zone; none without the marker.</summary>
+    public static ZombieBossZoneBehavior? BuildArena(IslandMarkers markers)
     {
-        ZombieBossZoneBehavior? first = null;
-        for (int z = 0; z < zonesRoot.ChildCount; z++)
+        var marker = markers.Find(ArenaMarker);
+        if (marker == null)
         {
-            var zone = zonesRoot.GetChild(z);
-            var marker = zone.Find(ArenaMarker);
-            if (marker == null) continue;
-            var places = new List<Vector3>();
-            for (int i = 0; i < zone.ChildCount; i++)
-            {
-                var child = zone.GetChild(i);
-                if (child.SceneObject.Name.StartsWith(RockPlaceMarker, StringComparison.Ordinal)) places.Add(child.Position);
-            }
-            first ??= BuildArena(marker, places);
+            markers.Pass(RockPlaceMarkers);
+            return null;
         }
-        return first;
+        var places = markers.FindAll(RockPlaceMarkers, inZone: marker.Parent).ConvertAll(p => p.Position);
+        return BuildArena(marker, places);
     }
 
     /// <summary>The arena on a spot: its trigger box, the boss waiting in it, the rock places and the ring of stones and stakes that marks it.</summary>
@@ -215,7 +198,7 @@ public static class BossContent
             throwableRocksPositions = new List<Vector3>(rockPlaces),
             zombieBoss = boss,
             arenaTrigger = box,
-            chargeMargin = ChargeMargin,
+            chargeMargin = ContentSettings.Get<BossContentSettings>().chargeMargin,
         };
         boss.zoneBehavior = zone;
         boss.animatorHandler?.Init(boss, zone);

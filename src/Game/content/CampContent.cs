@@ -25,15 +25,8 @@ public static class CampContent
     public const string ExchangeTableTemplate = "Exchange Table";
 
     public const string TutorialCrateLoot = "TutorialCrateLoot";
-    public const int CampfireLightingCost = 10;
-    public const int CampfireLogs = 5;
-    public const float CampfireBurningDuration = 60f;
-    public const int MillLogModels = 10;
 
-    // The survivor's position within this of the building's centre opens its window: a step
-    // past the model's footprint (tent 1.4 m, stall 1.3 m), short of the campfire's ring.
-    public const float TentSpotRadius = 2.1f;
-    public const float TraderSpotRadius = 2f;
+    private static CampContentSettings Tuning => ContentSettings.Get<CampContentSettings>();
 
     [ModuleInitializer]
     [SuppressMessage("Usage", "CA2255", Justification = "Data assets name these templates; they must exist before any asset is read.")]
@@ -43,9 +36,9 @@ public static class CampContent
     public static void Register()
     {
         Templates.Register(CrateTemplate, BuildCrate);
-        Templates.Register(StoreContentTemplate, root => BuildContent<AirDropStoreResourcesObject>(root, "AirDropStoreLoot", 1f));
-        Templates.Register(QuestContentTemplate, root => BuildContent<AirDropResourcesObject>(root, "AirDropQuestLoot", 0.8f));
-        Templates.Register(AutoContentTemplate, root => BuildContent<AirDropAutoResourcesObject>(root, "AirDropAutoLoot", 0.8f));
+        Templates.Register(StoreContentTemplate, root => BuildContent<AirDropStoreResourcesObject>(root, "AirDropStoreLoot"));
+        Templates.Register(QuestContentTemplate, root => BuildContent<AirDropResourcesObject>(root, "AirDropQuestLoot").safeSpawnChance = Tuning.airDrops.questSafeSpawnChance);
+        Templates.Register(AutoContentTemplate, root => BuildContent<AirDropAutoResourcesObject>(root, "AirDropAutoLoot").safeSpawnChance = Tuning.airDrops.autoSafeSpawnChance);
         Templates.Register(SafeTemplate, BuildSafe);
         Templates.Register(LootCrateTemplate, root => BuildLootProp(root, Content.PropKind.Crate, "CrateLoot"));
         Templates.Register(LootBarrelTemplate, root => BuildLootProp(root, Content.PropKind.Barrel, "BarrelLoot"));
@@ -55,7 +48,7 @@ public static class CampContent
         Templates.Register(ExchangeTableTemplate, BuildExchangeTable);
     }
 
-    private static SpecialLoot? Loot(string name) => AssetDatabase.Default.Find<SpecialLoot>(name);
+    private static SpecialLoot? Loot([Names(NamedKind.Asset, typeof(SpecialLoot))] string name) => AssetDatabase.Default.Find<SpecialLoot>(name);
 
     /// <summary>An empty object under the parent at the local position.</summary>
     internal static SceneObject Child(Transform parent, string name, Vector3 localPosition)
@@ -107,8 +100,9 @@ public static class CampContent
 
     public static CampfireBehaviour BuildCampfire(Transform parent, Vector3 at)
     {
+        var tuning = Tuning.campfire;
         var root = Child(parent, "Campfire", at);
-        var trigger = Interactable(root, 1.6f);
+        var trigger = Interactable(root, tuning.triggerRadius);
         var model = Child(root.Transform, "Model", Vector3.Zero);
         model.AddComponent<MeshRenderer>().Set(CampModels.StoneRing(), new Material(Color.White, "Campfire Ring"));
         var obstacle = model.AddComponent<Islewake.Engine.Navigation.NavObstacle>();
@@ -119,13 +113,13 @@ public static class CampContent
         GameSounds.OnBuilt(campfire);
         campfire.visualsObject = model;
         campfire.colliderRef = trigger;
-        campfire.lightingCost = CampfireLightingCost;
-        campfire.burningDuration = CampfireBurningDuration;
-        campfire.buildRequirement = new UnlockRequirement(CampfireLightingCost, Resource.Log, 0);
-        for (int i = 0; i < CampfireLogs; i++)
+        campfire.lightingCost = tuning.lightingCost;
+        campfire.burningDuration = tuning.burningDuration;
+        campfire.buildRequirement = new UnlockRequirement(tuning.lightingCost, Resource.Log, 0);
+        for (int i = 0; i < tuning.logModels; i++)
         {
             var log = Child(model.Transform, "Log " + (i + 1), new Vector3(0f, 0.2f, 0f));
-            log.Transform.LocalRotation = VectorMath.Euler(0f, i * 360f / CampfireLogs, 25f);
+            log.Transform.LocalRotation = VectorMath.Euler(0f, i * 360f / tuning.logModels, 25f);
             log.AddComponent<MeshRenderer>().Set(CampModels.Log(), new Material(Color.White, "Camp Log"));
             log.SetActive(false);
             campfire.logsObjects.Add(log);
@@ -135,7 +129,8 @@ public static class CampContent
         var marking = Child(root.Transform, "Zone", Vector3.Zero);
         var ring = marking.AddComponent<GroundSprite>();
         ring.Shape = GroundSpriteShape.Ring;
-        ring.Size = 3.2f;
+        // Round the fire's reach.
+        ring.Size = tuning.triggerRadius * 2f;
         ring.RingWidth = 0.12f;
         ring.Color = Palette.Accent.WithAlpha(0.7f);
         ring.Lift = 0.2f;
@@ -182,16 +177,18 @@ public static class CampContent
 
     public static TentBehaviour BuildTent(Transform parent, Vector3 at)
     {
-        var tent = Building<TentBehaviour>(parent, "Tent", at, WorldContent.TentModel, 1.9f, null);
-        tent.spotRadius = TentSpotRadius;
+        var tuning = Tuning.tent;
+        var tent = Building<TentBehaviour>(parent, "Tent", at, WorldContent.TentModel, tuning.triggerRadius, null);
+        tent.spotRadius = tuning.spotRadius;
         tent.tentIcon = Sprites.Find("Star");
         return tent;
     }
 
     public static TraderBuilding BuildTrader(Transform parent, Vector3 at)
     {
-        var trader = Building<TraderBuilding>(parent, "Trader", at, WorldContent.TraderStallModel, 1.9f, null);
-        trader.spotRadius = TraderSpotRadius;
+        var tuning = Tuning.trader;
+        var trader = Building<TraderBuilding>(parent, "Trader", at, WorldContent.TraderStallModel, tuning.triggerRadius, null);
+        trader.spotRadius = tuning.spotRadius;
         // The badge tints its icon dark: a glyph takes the tint, the full-colour coin would turn black.
         trader.traderIcon = Sprites.Find("Coin");
         return trader;
@@ -200,15 +197,13 @@ public static class CampContent
     /// <summary>The mill's upgrade spot, from the mill: on the camera's side of the hut, where no wall or roof hides its ring.</summary>
     public static readonly Vector3 MillUpgradeZoneOffset = new(-0.4f, 0f, -2.6f);
 
-    /// <summary>Across the mill's upgrade ring.</summary>
-    public const float MillUpgradeRingSize = 1.6f;
-
     public static LumberMillBehavior BuildLumberMill(Transform parent, Vector3 at)
     {
-        var mill = Building<LumberMillBehavior>(parent, "Lumber Mill", at, WorldContent.LumberMillModel, 2f, null);
-        var logs = new SceneObject[MillLogModels];
+        var tuning = Tuning.lumberMill;
+        var mill = Building<LumberMillBehavior>(parent, "Lumber Mill", at, WorldContent.LumberMillModel, tuning.triggerRadius, null);
+        var logs = new SceneObject[tuning.logModels];
         var material = new Material(Color.White, "Camp Log");
-        for (int i = 0; i < MillLogModels; i++)
+        for (int i = 0; i < tuning.logModels; i++)
         {
             var log = Child(mill.visualsObject!.Transform, "Stacked Log " + (i + 1), new Vector3(-0.6f + (i % 4) * 0.4f, 0.1f + (i / 4) * 0.2f, 1.6f));
             log.Transform.LocalRotation = VectorMath.Euler(0f, 90f, 0f);
@@ -223,12 +218,12 @@ public static class CampContent
         zoneObject.Layer = Layers.Interactable;
         var box = zoneObject.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = new Vector3(1.6f, 2f, 1.6f);
+        box.Size = new Vector3(tuning.upgradeZoneSize, 2f, tuning.upgradeZoneSize);
         box.Center = new Vector3(0f, 1f, 0f);
         var visual = Child(zoneObject.Transform, "Visual", Vector3.Zero);
         var pad = visual.AddComponent<GroundSprite>();
         pad.Shape = GroundSpriteShape.Ring;
-        pad.Size = MillUpgradeRingSize;
+        pad.Size = tuning.upgradeZoneSize;
         pad.Color = Palette.Accent.WithAlpha(0.8f);
         pad.Lift = 0.2f;
         var zone = zoneObject.AddComponent<LumberMillUpgradeZoneBehavior>();
@@ -241,7 +236,7 @@ public static class CampContent
 
     private static void BuildCraftingTable(SceneObject root)
     {
-        var trigger = Interactable(root, 1.8f);
+        var trigger = Interactable(root, Tuning.craftingTable.triggerRadius);
         var model = Model(root.Transform, WorldContent.TraderStallModel);
         var table = root.AddComponent<CraftingTableBehaviour>();
         GameSounds.OnBuilt(table);
@@ -253,7 +248,7 @@ public static class CampContent
 
     private static void BuildExchangeTable(SceneObject root)
     {
-        var trigger = Interactable(root, 1.8f);
+        var trigger = Interactable(root, Tuning.exchangeTable.triggerRadius);
         var model = Model(root.Transform, WorldContent.LumberMillModel);
         var table = root.AddComponent<ExchangeTableBehaviour>();
         GameSounds.OnBuilt(table);
@@ -269,13 +264,14 @@ public static class CampContent
     /// <summary>Makes a prop lootable: its shine, outline, ground circle, progress bar and loot table.</summary>
     public static LootBehavior MakeLootable(SceneObject prop, MeshRenderer body, Content.PropKind kind)
     {
+        var tuning = Tuning.lootProps;
         prop.Tag = "Interactable";
         prop.Layer = Layers.Interactable;
         if (prop.GetComponent<SphereCollider>() == null)
         {
             var trigger = prop.AddComponent<SphereCollider>();
             trigger.IsTrigger = true;
-            trigger.Radius = 1.2f;
+            trigger.Radius = tuning.triggerRadius;
         }
         var loot = prop.AddComponent<LootBehavior>();
         loot.outline = body;
@@ -294,8 +290,8 @@ public static class CampContent
         ring.Lift = 0.2f;
         ring.Enabled = false;
         loot.interectionZone.zoneVisual = ring;
-        loot.interectionZone.zoneRadius = 1.1f;
-        loot.interectionZone.stayDelayToStartAction = 0.6f;
+        loot.interectionZone.zoneRadius = tuning.zoneRadius;
+        loot.interectionZone.stayDelayToStartAction = tuning.stayDelayToStartAction;
 
         var barObject = new SceneObject("Progress", new RectTransform());
         barObject.Transform.SetParent(prop.Transform, false);
@@ -318,7 +314,7 @@ public static class CampContent
         return loot;
     }
 
-    private static void BuildLootProp(SceneObject root, Content.PropKind kind, string lootTable)
+    private static void BuildLootProp(SceneObject root, Content.PropKind kind, [Names(NamedKind.Asset, typeof(SpecialLoot))] string lootTable)
     {
         var body = Child(root.Transform, "Body", Vector3.Zero);
         var mesh = WorldModels.Prop(kind);
@@ -335,7 +331,7 @@ public static class CampContent
 
     private static void BuildCrate(SceneObject root)
     {
-        var trigger = Interactable(root, 1.3f);
+        var trigger = Interactable(root, Tuning.airDrops.crateTriggerRadius);
         trigger.Enabled = false;
         var body = Child(root.Transform, "Model", Vector3.Zero);
         body.AddComponent<MeshRenderer>().Set(CampModels.CrateBody(), new Material(Color.White, "Supply Crate"));
@@ -352,16 +348,16 @@ public static class CampContent
         crate.lid = hinge.Transform;
     }
 
-    private static void BuildContent<T>(SceneObject root, string lootTable, float safeChance) where T : AirDropContent, new()
+    private static T BuildContent<T>(SceneObject root, [Names(NamedKind.Asset, typeof(SpecialLoot))] string lootTable) where T : AirDropContent, new()
     {
         var content = root.AddComponent<T>();
         content.loot = Loot(lootTable);
-        if (content is AirDropSafeContent withSafe) withSafe.safeSpawnChance = safeChance;
+        return content;
     }
 
     private static void BuildSafe(SceneObject root)
     {
-        var trigger = Interactable(root, 1.4f);
+        var trigger = Interactable(root, Tuning.airDrops.safeTriggerRadius);
         trigger.Enabled = false;
         var model = Child(root.Transform, "Model", Vector3.Zero);
         model.AddComponent<MeshRenderer>().Set(CampModels.Safe(), new Material(Color.White, "Safe"));

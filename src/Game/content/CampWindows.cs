@@ -27,7 +27,7 @@ public static class CampWindows
         return (pageRect, panel, fade);
     }
 
-    private static Image Sprite(RectTransform rect, string sprite, Color? color = null) => Picture(rect, Sprites.Get(sprite), color ?? Color.White);
+    private static Image Sprite(RectTransform rect, [Names(NamedKind.Sprite)] string sprite, Color? color = null) => Picture(rect, Sprites.Get(sprite), color ?? Color.White);
 
     // ---- trader ---------------------------------------------------------------------------
 
@@ -113,7 +113,7 @@ public static class CampWindows
         return page;
     }
 
-    private static UIUpgradeButton UpgradeButton(RectTransform panel, Vector2 position, string enabled, string disabled, Action onClick, string icon)
+    private static UIUpgradeButton UpgradeButton(RectTransform panel, Vector2 position, [Names(NamedKind.Sprite)] string enabled, [Names(NamedKind.Sprite)] string disabled, Action onClick, [Names(NamedKind.Sprite)] string icon)
     {
         var rect = Rect("Upgrade " + icon, panel, position, new Vector2(380f, 130f));
         var button = new UIUpgradeButton { enabledButtonSprite = WindowSprites.Get(enabled), disabledButtonSprite = WindowSprites.Get(disabled) };
@@ -277,7 +277,7 @@ public static class CampWindows
 
     // A tab pinned to one end of the row (its width is the store's to set), its face inset a
     // little so the two tabs read apart, its icon in the narrow end and its caption beside it.
-    private static UIStoreButton Tab(RectTransform row, Vector2 end, string caption, string icon, StorePage.Type type, UIStore store, int index)
+    private static UIStoreButton Tab(RectTransform row, Vector2 end, string caption, [Names(NamedKind.Sprite)] string icon, StorePage.Type type, UIStore store, int index)
     {
         var rect = HudWidgets.Rect(caption + " Tab", row, end, end, Vector2.Zero, new Vector2(UIStoreButton.UNSELLECTED_BUTTON_SIZE_X, TabHeight));
         var faceRect = Stretch("Face", rect);

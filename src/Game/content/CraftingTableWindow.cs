@@ -15,10 +15,6 @@ public static class CraftingTableWindow
     /// <summary>Above the HUD page.</summary>
     public const int SortingOrder = 20;
 
-    /// <summary>The badge shows while the wallet holds this many logs (and blueprints).</summary>
-    public const int MinimumLogs = 40;
-    public const int MinimumBlueprints = 0;
-
     private static readonly Vector2 CardSize = new(440f, 560f);
 
     public static UICraftingTable Build(Transform mainCanvas)
@@ -27,8 +23,9 @@ public static class CraftingTableWindow
         PageCanvas(pageRect, SortingOrder);
         var page = pageRect.SceneObject.AddComponent<UICraftingTable>();
         page.fadeGroup = pageRect.SceneObject.AddComponent<CanvasGroup>();
-        page.minimumRequiredLogs = MinimumLogs;
-        page.minimumRequiredBlueprints = MinimumBlueprints;
+        var badge = ContentSettings.Get<CampContentSettings>().craftingTable;
+        page.minimumRequiredLogs = badge.minimumRequiredLogs;
+        page.minimumRequiredBlueprints = badge.minimumRequiredBlueprints;
 
         var backdrop = Stretch("Backdrop", pageRect);
         Picture(backdrop, Sprites.White, Color.Hex("#0B1017").WithAlpha(0.6f), raycast: true);

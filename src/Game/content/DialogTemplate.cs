@@ -113,7 +113,7 @@ internal static class DialogTemplate
         return o;
     }
 
-    private static Image Icon(string name, Transform parent, Vector2 position, float size, string? sprite = null)
+    private static Image Icon(string name, Transform parent, Vector2 position, float size, [Names(NamedKind.Sprite)] string? sprite = null)
     {
         var image = Ui(name, parent, new Vector2(size, size), position: position).AddComponent<Image>();
         if (sprite != null) image.Sprite = Sprites.Get(sprite);

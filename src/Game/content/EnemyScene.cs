@@ -10,18 +10,19 @@ public static class EnemyScene
     {
         var root = new SceneObject("Enemies");
         var director = root.AddComponent<SpawnController>();
-        director.enemyAppearanceDelay = 20f;
-        director.lootAppearanceDelay = 30f;
-        // Crates, barrels and toolboxes turn up on the opened zones' loot points: one or two at
-        // the start, topped up every 30 s to at most three (one per two free points).
-        director.minAndMaxExistingLootObjects = new DuoInt(1, 3);
-        director.availablePointsRequiredForSingleLootItem = 2;
+        // Crates, barrels and toolboxes turn up on the opened zones' loot points, topped up every
+        // round to a cap (one per so many free points); the island scripts set the enemies' rounds.
+        var tuning = ContentSettings.Get<EnemyContentSettings>().spawnDirector;
+        director.enemyAppearanceDelay = tuning.enemyAppearanceDelay;
+        director.lootAppearanceDelay = tuning.lootAppearanceDelay;
+        director.minAndMaxExistingLootObjects = new DuoInt(tuning.minAndMaxExistingLootObjects.firstValue, tuning.minAndMaxExistingLootObjects.secondValue);
+        director.availablePointsRequiredForSingleLootItem = tuning.availablePointsRequiredForSingleLootItem;
         director.lootDatabase = AssetDatabase.Default.Find<LootItemsDatabase>(LootKindsAsset);
         if (director.lootDatabase == null) Log.Error($"The loot kinds \"{LootKindsAsset}\" are missing: no lootable props will turn up");
 
         var effects = new EffectsController();
-        foreach (var name in new[] { "FireArrowEffect", "FrostArrowEffect", "ShockArrowEffect" })
-            if (AssetDatabase.Default.Find<EffectData>(name) is { } effect) effects.effects.Add(effect);
+        foreach (var effect in new[] { AssetDatabase.Default.Find<EffectData>("FireArrowEffect"), AssetDatabase.Default.Find<EffectData>("FrostArrowEffect"), AssetDatabase.Default.Find<EffectData>("ShockArrowEffect") })
+            if (effect != null) effects.effects.Add(effect);
         root.AddComponent(effects);
 
         var projectiles = new ProjectilesController();

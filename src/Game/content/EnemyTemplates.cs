@@ -28,8 +28,6 @@ public static class EnemyTemplates
     public const string ShockTrail = "Shock Trail";
     public const string ShockHit = "Shock Hit";
 
-    public const float ZombieRunningSpeed = 3.2f;
-
     /// <summary>Registers every template; calling it again replaces them.</summary>
     public static void Register()
     {
@@ -55,11 +53,12 @@ public static class EnemyTemplates
 
     /// <summary>
     /// Places an infected area's pods and zombies, as children of the area so that they go with
-    /// it; points are x and z from the zone's centre. Each pod releases two common zombies at a
-    /// time; none is remembered as destroyed, so a reload always lets the area be cleared.
+    /// it; points are x and z from the zone's centre. Each pod releases a wave of common zombies at
+    /// a time; none is remembered as destroyed, so a reload always lets the area be cleared.
     /// </summary>
     public static void PopulateInfectedArea(InfectedAreaBehaviour area, Vector3 zoneCentre, IEnumerable<Vector2> pods, IEnumerable<Vector2> zombies)
     {
+        int perWave = ContentSettings.Get<EnemyContentSettings>().pod.zombiesPerWave;
         foreach (var at in pods)
         {
             var pod = Templates.Find(AlienPod)!.Instantiate(area.Transform).GetComponent<AlienPodBehaviour>()!;
@@ -67,7 +66,7 @@ public static class EnemyTemplates
             pod.saveDestroyedState = false;
             pod.data = new AlienPodData
             {
-                waves = { new Wave { enemies = { new WaveZombieData { type = ZombieType.SimpleZombie, amountOfEnemies = 2 } } } },
+                waves = { new Wave { enemies = { new WaveZombieData { type = ZombieType.SimpleZombie, amountOfEnemies = perWave } } } },
             };
             pod.SceneObject.SetActive(false);
             area.podsList.Add(pod);
@@ -88,13 +87,13 @@ public static class EnemyTemplates
         root.Tag = "Enemy";
     }
 
-    private static NavAgent Agent(SceneObject root, float speed)
+    private static NavAgent Agent(SceneObject root, EnemyContentSettings.EnemyKind kind)
     {
         var agent = root.AddComponent<NavAgent>();
-        agent.Speed = speed;
-        agent.Acceleration = 8f;
-        agent.AngularSpeed = 360f;
-        agent.StoppingDistance = 0.1f;
+        agent.Speed = kind.runningSpeed;
+        agent.Acceleration = kind.acceleration;
+        agent.AngularSpeed = kind.angularSpeed;
+        agent.StoppingDistance = kind.stoppingDistance;
         return agent;
     }
 
@@ -111,6 +110,7 @@ public static class EnemyTemplates
 
     private static void BuildZombie(SceneObject root)
     {
+        var kind = ContentSettings.Get<EnemyContentSettings>().zombie;
         EnemyRoot(root);
         var figure = EnemyModels.BuildZombie(root, EnemyAnimations.Zombie);
         var handler = figure.Animator.SceneObject.AddComponent<ZombieAnimationHandler>();
@@ -125,14 +125,14 @@ public static class EnemyTemplates
         zombie.opaqueMaterial = figure.Opaque;
         zombie.transparentMaterial = figure.Transparent;
         zombie.animator = figure.Animator;
-        zombie.navMeshAgent = Agent(root, ZombieRunningSpeed);
+        zombie.navMeshAgent = Agent(root, kind);
         zombie.trigger = Trigger(root);
         zombie.shine = shine;
         zombie.animationHandler = handler;
-        zombie.runningSpeed = ZombieRunningSpeed;
+        zombie.runningSpeed = kind.runningSpeed;
         zombie.healthCanvas = EnemyModels.BuildHealthBar(root.Transform, 2.25f);
         zombie.visualsObject = EnemyModels.Shadow(root.Transform, 0.45f);
-        zombie.dropDelay = 0.6f;
+        zombie.dropDelay = kind.dropDelay;
         zombie.dropOffset = new Vector3(0f, 0.5f, 0f);
         zombie.loot = AssetDatabase.Default.Find<SpecialLoot>("SimpleZombieLoot");
         zombie.zombiesKilledValue = AssetDatabase.Default.Find<IntValue>("ZombiesKilled");
@@ -140,6 +140,7 @@ public static class EnemyTemplates
 
     private static void BuildTutorialZombie(SceneObject root)
     {
+        var kind = ContentSettings.Get<EnemyContentSettings>().tutorialZombie;
         EnemyRoot(root);
         var figure = EnemyModels.BuildZombie(root, EnemyAnimations.TutorialZombie);
         var handler = figure.Animator.SceneObject.AddComponent<TutorialZombieAnimationHandler>();
@@ -152,19 +153,20 @@ public static class EnemyTemplates
         zombie.opaqueMaterial = figure.Opaque;
         zombie.transparentMaterial = figure.Transparent;
         zombie.animator = figure.Animator;
-        zombie.navMeshAgent = Agent(root, 2f);
+        zombie.navMeshAgent = Agent(root, kind);
         zombie.trigger = Trigger(root);
-        zombie.runningSpeed = 2f;
+        zombie.runningSpeed = kind.runningSpeed;
         zombie.difficulty = ZombieDifficulty.Easy;
         zombie.healthCanvas = EnemyModels.BuildHealthBar(root.Transform, 2.25f);
         EnemyModels.Shadow(root.Transform, 0.45f);
         zombie.loot = AssetDatabase.Default.Find<SpecialLoot>("TutorialZombieLoot");
-        zombie.dropDelay = 0.6f;
+        zombie.dropDelay = kind.dropDelay;
         zombie.dropOffset = new Vector3(0f, 0.5f, 0f);
     }
 
     private static void BuildPod(SceneObject root)
     {
+        var settings = ContentSettings.Get<EnemyContentSettings>().pod;
         EnemyRoot(root);
         var (model, shell, parts, seam, opaque, transparent) = EnemyModels.BuildPod(root);
         var animator = model.AddComponent<Islewake.Engine.Animation.Animator>();
@@ -188,10 +190,10 @@ public static class EnemyTemplates
         pod.podAnimator = animator;
         pod.trigger = trigger;
         pod.objectToHighlight = model;
-        pod.spawnPointRadius = 9f;
+        pod.spawnPointRadius = settings.spawnPointRadius;
         pod.deathExplosion = Templates.Find(PodExplosion);
         pod.healthCanvas = EnemyModels.BuildHealthBar(root.Transform, 2.6f);
-        pod.dropDelay = 0.3f;
+        pod.dropDelay = settings.dropDelay;
         pod.dropOffset = new Vector3(0f, 0.5f, 0f);
         pod.loot = AssetDatabase.Default.Find<SpecialLoot>("AlienPodLoot");
         EnemyModels.Shadow(root.Transform, 0.8f);

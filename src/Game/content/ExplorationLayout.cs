@@ -5,5 +5,6 @@ public class ExplorationLayout
 {
     public ExplorationZoneType type;
     public Vector2 at;
-    public float radius = 3f;
+    /// <summary>Radius of the trigger, in units (above 0).</summary>
+    public float radius;
 }

@@ -32,13 +32,14 @@ internal static class GameSounds
     public const string WindowOpen = "WindowSound";
 
     /// <summary>The sound asset of that name (a missing one is logged).</summary>
-    public static SoundCue? Cue(string name) => AssetDatabase.Default.Get<SoundCue>(name);
+    public static SoundCue? Cue([Names(NamedKind.Asset, typeof(SoundCue))] string name) => AssetDatabase.Default.Get<SoundCue>(name);
 
     /// <summary>The music of an island's game scene.</summary>
+    [return: Names(NamedKind.Asset, typeof(SoundCue))]
     public static string MusicOf(Islands island) => island == Islands.RailroadIsland ? RailroadIslandMusic : PlaneCrashIslandMusic;
 
     /// <summary>Gives the object a source of the sound that plays each time the object is switched on after it was made.</summary>
-    public static void OnSwitchedOn(SceneObject host, string sound) => Cue(sound)?.AddSource(host, playWhenSwitchedOn: true);
+    public static void OnSwitchedOn(SceneObject host, [Names(NamedKind.Asset, typeof(SoundCue))] string sound) => Cue(sound)?.AddSource(host, playWhenSwitchedOn: true);
 
     /// <summary>Gives the building the sound of its opening, played when its construction completes (not when a save shows it built).</summary>
     public static void OnBuilt(BuildingBehaviour building)
@@ -77,6 +78,6 @@ internal static class GameSounds
     });
 
     /// <summary>Adds a clip's event that plays one of the model's sounds (see <see cref="SoundEvents.Add"/>).</summary>
-    public static AnimationClip WithSound(this AnimationClip clip, float time, string sound) =>
+    public static AnimationClip WithSound(this AnimationClip clip, float time, [Names(NamedKind.Asset, typeof(SoundCue))] string sound) =>
         clip.AddEvent(time, SoundEvents.EventName, sound);
 }

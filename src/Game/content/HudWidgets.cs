@@ -36,7 +36,7 @@ internal static class HudWidgets
         return rect;
     }
 
-    public static Image Image(RectTransform rect, string? sprite, Color color, bool catchesPointer = false, ImageType type = ImageType.Simple)
+    public static Image Image(RectTransform rect, [Names(NamedKind.Sprite)] string? sprite, Color color, bool catchesPointer = false, ImageType type = ImageType.Simple)
     {
         var image = rect.SceneObject.AddComponent<Image>();
         image.Sprite = sprite != null ? Sprites.Get(sprite) : null;
@@ -49,7 +49,7 @@ internal static class HudWidgets
     /// <summary>The dark rounded panel of the house look.</summary>
     public static Image Panel(RectTransform rect, bool catchesPointer = false) => Image(rect, "Panel", PanelColor, catchesPointer, ImageType.Sliced);
 
-    public static Image Icon(string name, Transform parent, string sprite, Vector2 position, float size, Color? color = null) =>
+    public static Image Icon(string name, Transform parent, [Names(NamedKind.Sprite)] string sprite, Vector2 position, float size, Color? color = null) =>
         Image(Rect(name, parent, position, new Vector2(size, size)), sprite, color ?? Color.White);
 
     /// <summary>A bold label; white labels get a dark shadow so they read over the world.</summary>
@@ -78,7 +78,7 @@ internal static class HudWidgets
     }
 
     /// <summary>A round button with an icon and a caption under it.</summary>
-    public static Button IconButton(string name, Transform parent, Vector2 anchor, Vector2 position, string icon, string caption, Action? onClick, out RectTransform rect)
+    public static Button IconButton(string name, Transform parent, Vector2 anchor, Vector2 position, [Names(NamedKind.Sprite)] string icon, string caption, Action? onClick, out RectTransform rect)
     {
         rect = Rect(name, parent, anchor, Centre, position, new Vector2(120f, 120f));
         var button = Button(rect, AccentYellow, onClick);

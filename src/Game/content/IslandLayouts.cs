@@ -10,14 +10,18 @@ public static class IslandLayouts
     private static readonly object Gate = new();
     private static Dictionary<Islands, IslandLayout>? _shipped;
 
-    /// <summary>Loads every layout of a folder; the errors are the asset loader's and the checks'.</summary>
-    public static List<IslandLayout> Load(string directory, List<string> errors)
+    /// <summary>
+    /// Loads every layout of a folder; the errors are the asset loader's and the checks'. The
+    /// layouts name data assets (the zones-unlocked counter): they resolve through the shipped
+    /// database, or through the one given, which the layouts are then loaded into.
+    /// </summary>
+    public static List<IslandLayout> Load(string directory, List<string> errors, AssetDatabase? into = null)
     {
-        // Layouts name data assets of assets/data (the zones-unlocked counter); those resolve through the shipped database.
-        _ = AssetDatabase.Default;
-        var db = new AssetDatabase();
+        if (into == null) _ = AssetDatabase.Default;
+        var db = into ?? new AssetDatabase();
+        int known = db.Errors.Count;
         db.LoadDirectory(directory);
-        errors.AddRange(db.Errors);
+        errors.AddRange(db.Errors.Skip(known));
         var layouts = db.AllOf<IslandLayout>();
         var seen = new Dictionary<Islands, string>();
         foreach (var layout in layouts)

@@ -41,10 +41,11 @@ public static class IslandWorldBuilder
         grid.alienShipSpawnPointsParent = enemySpawns;
         grid.lootSpawnPointsParent = lootSpawns;
 
+        var markers = new IslandMarkers(layout.Name);
         foreach (var zoneLayout in layout.zones)
         {
             if (zoneLayout == null || zoneLayout.at.Length != 2) continue;
-            var zone = BuildZone(zonesRoot.Transform, zoneLayout, layout);
+            var zone = BuildZone(zonesRoot.Transform, zoneLayout, layout, markers);
             var centre = zone.Transform.LocalPosition;
             foreach (var tree in zoneLayout.trees) PlaceTree(props.Transform, layout.treeTemplate, At(centre, tree));
             foreach (var prop in zoneLayout.props) if (prop != null) PlaceProp(props.Transform, prop, centre);
@@ -56,14 +57,20 @@ public static class IslandWorldBuilder
 
         island.zonesController = grid;
         island.campBehaviour = BuildCamp(root.Transform, layout.camp);
-        TutorialContent.Build(root, zonesRoot.Transform, island.campBehaviour);
-        if (island is PlaneCrashIslandBehaviour story) StoryContent.Build(story, root, zonesRoot.Transform, island.campBehaviour);
-        var arena = BossContent.BuildArenas(zonesRoot.Transform);
+        // Each island's story content stands at the markers it declares; what the layout lacks
+        // of them, and what it holds that nothing reads, is logged.
+        if (island is PlaneCrashIslandBehaviour story)
+        {
+            TutorialContent.Build(root, markers, island.campBehaviour);
+            StoryContent.Build(story, root, markers, island.campBehaviour);
+        }
         if (island is RailwayIslandBehaviour railway)
         {
-            RailwayContent.Build(railway, root, zonesRoot.Transform);
+            var arena = BossContent.BuildArena(markers);
+            RailwayContent.Build(railway, root, zonesRoot.Transform, markers);
             railway.bossZoneBehaviour = arena;
         }
+        markers.ReportUnread();
         return island;
     }
 
@@ -77,7 +84,7 @@ public static class IslandWorldBuilder
         return o;
     }
 
-    private static ZoneBehavior BuildZone(Transform parent, ZoneLayout layout, IslandLayout island)
+    private static ZoneBehavior BuildZone(Transform parent, ZoneLayout layout, IslandLayout island, IslandMarkers markers)
     {
         var c = layout.Coordinates;
         var o = Child(parent, $"Zone ({c.X}, {c.Y})", new Vector3(ZonesController.ZONE_SIZE * c.X, 0f, ZonesController.ZONE_SIZE * c.Y));
@@ -124,7 +131,7 @@ public static class IslandWorldBuilder
         }
 
         foreach (var marker in layout.markers)
-            if (marker != null) Child(o.Transform, marker.name, new Vector3(marker.at.X, 0f, marker.at.Y));
+            if (marker != null) markers.Add(Child(o.Transform, marker.name, new Vector3(marker.at.X, 0f, marker.at.Y)).Transform, c);
 
         if (GameSounds.Cue(GameSounds.Unlock) is { } opening)
             o.AddComponent(new ZoneOpeningSound { zone = zone, source = opening.AddSource(o, playWhenSwitchedOn: false) });

@@ -33,9 +33,6 @@ public static class ItemTemplates
     public const string FlyingPlank = "Flying Plank";
     public const string FlyingBone = "Flying Bone";
 
-    /// <summary>Radius of an item's pick-up trigger.</summary>
-    public const float TriggerRadius = 0.6f;
-
     public static void Register()
     {
         Templates.Register(Log, BuildLog);
@@ -130,9 +127,10 @@ public static class ItemTemplates
         behaviour.item = DropableItemType.CoinBag;
         root.Tag = "Interactable";
         root.Layer = Layers.Item;
+        var reach = ContentSettings.Get<ItemContentSettings>();
         var zone = root.AddComponent<SphereCollider>();
         zone.IsTrigger = true;
-        zone.Radius = 1.2f;
+        zone.Radius = reach.coinBagZoneRadius;
         behaviour.trigger = zone;
         behaviour.objectToHighlight = Model(root, ItemModels.CoinBag(), ItemModels.Plain);
         behaviour.animator = Idle(root, behaviour.objectToHighlight);
@@ -146,7 +144,7 @@ public static class ItemTemplates
         ring.RingWidth = 0.12f;
         behaviour.interectionZone.zoneVisual = ring;
         behaviour.interectionZone.zoneRadius = zone.Radius;
-        behaviour.interectionZone.stayDelayToStartAction = 1f;
+        behaviour.interectionZone.stayDelayToStartAction = reach.coinBagStayDelay;
     }
 
     /// <summary>The glow under an item that wants attention (shared through the pool "ItemHighlight").</summary>
@@ -181,7 +179,7 @@ public static class ItemTemplates
         root.Layer = Layers.Item;
         var trigger = root.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
-        trigger.Radius = TriggerRadius;
+        trigger.Radius = ContentSettings.Get<ItemContentSettings>().triggerRadius;
         return trigger;
     }
 

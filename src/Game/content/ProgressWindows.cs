@@ -18,7 +18,7 @@ public static class ProgressWindows
     public const float RewardRowWidth = 920f;
     private static readonly Color Sun = Color.Hex("#FFC83D");
 
-    private static Image Sprite(RectTransform rect, string sprite, Color? color = null) => Icon(rect, Sprites.Get(sprite), color ?? Color.White);
+    private static Image Sprite(RectTransform rect, [Names(NamedKind.Sprite)] string sprite, Color? color = null) => Icon(rect, Sprites.Get(sprite), color ?? Color.White);
 
     /// <summary>One reward block: an icon over its amount on a rounded card.</summary>
     public static Template RewardBlock => UiTemplate(RewardBlockTemplateName, RewardBlockSize, root =>
@@ -125,7 +125,7 @@ public static class ProgressWindows
         return page;
     }
 
-    private static (SceneObject Row, Image Tick) QuestRow(RectTransform panel, int index, string icon, string caption)
+    private static (SceneObject Row, Image Tick) QuestRow(RectTransform panel, int index, [Names(NamedKind.Sprite)] string icon, string caption)
     {
         var row = Rect(caption + " Row", panel, new Vector2(0f, 150f - index * 130f), new Vector2(760f, 110f));
         Picture(row, Sprites.Get("RoundedRect"), RowColor, sliced: true);

@@ -17,24 +17,42 @@ public static class RailwayContent
     public const string WaitingPointPrefix = "WP";
     public const string TargetPointerTemplate = RailwayIslandBehaviour.TARGET_POINTER_POOL_NAME;
 
-    /// <summary>The mission id from which each rail repair opens its site, repair 1 first.</summary>
-    public static readonly float[] RepairMissionIds = { 52f, 54f, 56f, 58f };
-
     /// <summary>How far the line runs on past the last waiting point, so the cart has a point to look at there.</summary>
     public const float LineRunOut = 1.5f;
 
-    public const float CartTriggerRadius = 2.2f;
     public const float BarricadeDepth = 1.2f;
+
+    private const Islands Island = Islands.RailroadIsland;
+    public static readonly IslandMarker BoatMarker = new(Island, "drawningBoatTransform", "the boat that brought the survivor");
+    public static readonly IslandMarker CartMarker = new(Island, "mineCart", "the mine cart");
+    public static readonly IslandMarker WaitingPointMarkers = new(Island, WaitingPointPrefix, "the mine cart's waiting points", IslandMarkerKind.Prefix, WaitingPointProblem);
+    public static readonly IslandMarker[] WheelMarkers =
+    {
+        new(Island, "wheel1", "the mine cart's first wheel"), new(Island, "wheel2", "the mine cart's second wheel"),
+        new(Island, "wheel3", "the mine cart's third wheel"), new(Island, "wheel4", "the mine cart's fourth wheel"),
+    };
+    public static readonly IslandMarker[] RepairMarkers =
+    {
+        new(Island, "railsRepairPoint1", "the first rail repair"), new(Island, "railsRepairPoint2", "the second rail repair"),
+        new(Island, "railsRepairPoint3", "the third rail repair"), new(Island, "railsRepairPoint4", "the fourth rail repair"),
+    };
+    public static readonly IslandMarker TntMarker = new(Island, "tntPickableItem", "the explosives");
+    public static readonly IslandMarker BarricadeMarker = new(Island, "barricadeSolid", "the barricade");
+    public static readonly IslandMarker BrokenBarricadeMarker = new(Island, "barricadeBroken", "the blown barricade");
+    public static readonly IslandMarker TntOnTheGatesMarker = new(Island, "tntPositionOnTheGates", "the explosives on the gates");
+    public static readonly IslandMarker TntSignMarker = new(Island, "tntRequiredLable", "the explosives sign");
+    public static readonly IslandMarker DetonatorMarker = new(Island, "detonatorObject", "the detonator");
+    public static readonly IslandMarker DetonatorZoneMarker = new(Island, "detonatorZone", "the detonator's ring");
 
     public static void RegisterTemplates() => Templates.Register(TargetPointerTemplate, BuildTargetPointer);
 
-    public static void Build(RailwayIslandBehaviour story, SceneObject islandRoot, Transform zonesRoot)
+    public static void Build(RailwayIslandBehaviour story, SceneObject islandRoot, Transform zonesRoot, IslandMarkers markers)
     {
+        var tuning = ContentSettings.Get<RailwayContentSettings>();
         var root = new SceneObject(RootName);
         root.Transform.SetParent(islandRoot.Transform, false);
-        var markers = TutorialContent.Markers(zonesRoot);
 
-        if (markers.TryGetValue("drawningBoatTransform", out var boatAt))
+        if (markers.Find(BoatMarker)?.Position is { } boatAt)
         {
             var boat = Model(root.Transform, "Arrived Boat", AirBoatModels.FinishedBoat());
             boat.Transform.Position = boatAt;
@@ -42,19 +60,21 @@ public static class RailwayContent
             story.drawningBoatTransform = boat.Transform;
         }
 
-        var waitingPoints = BuildWaitingPoints(root.Transform, zonesRoot);
+        var waitingPoints = BuildWaitingPoints(root.Transform, zonesRoot, markers.FindAll(WaitingPointMarkers));
         var path = BuildPath(waitingPoints);
         var rails = path.CalculateEvenlySpacedPoints(MineCartBehaviour.RAIL_POINTS_SPACING, 1f);
         BuildRails(zonesRoot, rails);
 
-        story.mineCartBehaviour = BuildCart(root.Transform, markers, path, waitingPoints);
-        for (int i = 0; i < RepairMissionIds.Length; i++)
+        story.mineCartBehaviour = BuildCart(root.Transform, markers, path, waitingPoints, tuning);
+        if (tuning.repairMissionIds.Count != RepairMarkers.Length)
+            Log.Error($"[Railway] {tuning.Name}: repairMissionIds lists {tuning.repairMissionIds.Count} missions for {RepairMarkers.Length} rail repairs; a repair without one is left out.");
+        for (int i = 0; i < RepairMarkers.Length && i < tuning.repairMissionIds.Count; i++)
         {
-            var point = BuildRepairPoint(root.Transform, markers, i, rails);
+            var point = BuildRepairPoint(root.Transform, markers.Find(RepairMarkers[i]), i, tuning.repairMissionIds[i], rails);
             if (point != null) story.railsRepairPoints.Add(point);
         }
 
-        story.tntPickableItem = StoryContent.BuildPart(root.Transform, "TNT", MissionItem.TNT, RailwayModels.Tnt(), markers, "tntPickableItem");
+        story.tntPickableItem = StoryContent.BuildPart(root.Transform, "TNT", MissionItem.TNT, RailwayModels.Tnt(), markers.Find(TntMarker));
         BuildGates(story, root.Transform, markers);
         // The gates show with their zone: they rise with it and stay away while it is closed.
         foreach (var o in new[] { story.barricadeSolid, story.barricadeBroken, story.tntRequiredLable, story.detonatorObject, story.detonatorZone, story.tntExplosionParticle })
@@ -103,41 +123,46 @@ public static class RailwayContent
 
     private static SceneObject Model(Transform parent, string name, Mesh mesh) => StoryContent.Part(parent, name, mesh);
 
-    private static SceneObject? At(Transform parent, Dictionary<string, Vector3> markers, string marker, string name)
+    private static SceneObject? At(Transform parent, IslandMarkers markers, IslandMarker marker, string name)
     {
-        if (!markers.TryGetValue(marker, out var at))
-        {
-            Log.Warning("[Railway] The island has no marker " + marker + "; the " + name + " is not placed.");
-            return null;
-        }
+        if (markers.Find(marker) is not { } at) return null;
         var o = Child(parent, name, Vector3.Zero);
-        o.Transform.Position = at;
+        o.Transform.Position = at.Position;
         return o;
     }
 
     // ---- the line ---------------------------------------------------------------------------
 
-    /// <summary>The markers "WP{n} {obstacle}" of every zone, in riding order.</summary>
-    private static List<MineCartWaitingPoint> BuildWaitingPoints(Transform parent, Transform zonesRoot)
+    /// <summary>The markers "WP{n} {obstacle}", in riding order.</summary>
+    private static List<MineCartWaitingPoint> BuildWaitingPoints(Transform parent, Transform zonesRoot, List<Transform> markers)
     {
         var found = new List<(int Order, MineCartWaitingPoint Point)>();
-        foreach (var zoneTransform in zonesRoot.Children)
+        foreach (var marker in markers)
         {
-            var zone = zoneTransform.SceneObject.GetComponent<ZoneBehavior>();
-            foreach (var marker in zoneTransform.Children)
-            {
-                var name = marker.SceneObject.Name;
-                if (!TryParseWaitingPoint(name, out int order, out var obstacle)) continue;
-                var o = Child(parent, name, Vector3.Zero);
-                o.Transform.Position = marker.Position;
-                var point = o.AddComponent<MineCartWaitingPoint>();
-                point.obstacle = obstacle;
-                point.zoneCoordinates = zone != null ? zone.coordinates : ZonesController.GetZoneCoordinates(marker.Position);
-                found.Add((order, point));
-            }
+            var name = marker.SceneObject.Name;
+            if (!TryParseWaitingPoint(name, out int order, out var obstacle)) continue;
+            var zone = marker.Parent?.SceneObject.GetComponent<ZoneBehavior>();
+            var o = Child(parent, name, Vector3.Zero);
+            o.Transform.Position = marker.Position;
+            var point = o.AddComponent<MineCartWaitingPoint>();
+            point.obstacle = obstacle;
+            point.zoneCoordinates = zone != null ? zone.coordinates : ZonesController.GetZoneCoordinates(marker.Position);
+            found.Add((order, point));
         }
         found.Sort((a, b) => a.Order.CompareTo(b.Order));
         return found.ConvertAll(f => f.Point);
+    }
+
+    /// <summary>What is wrong with a waiting point's marker name ("WP{n}" or "WP{n} {obstacle}"), or null.</summary>
+    public static string? WaitingPointProblem(string name)
+    {
+        if (!name.StartsWith(WaitingPointPrefix, StringComparison.Ordinal)) return null;
+        var parts = name.Substring(WaitingPointPrefix.Length).Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out _))
+            return $"'{name}' has no number after {WaitingPointPrefix}";
+        if (parts.Length > 2 || (parts.Length == 2 && !(Enum.TryParse<MineCartWaitingPoint.ObstacleType>(parts[1], false, out var o) && Enum.IsDefined(o))))
+            return $"'{name}' names no obstacle of {string.Join(", ", Enum.GetNames<MineCartWaitingPoint.ObstacleType>())}";
+        return null;
     }
 
     internal static bool TryParseWaitingPoint(string name, out int order, out MineCartWaitingPoint.ObstacleType obstacle)
@@ -184,11 +209,16 @@ public static class RailwayContent
 
     // ---- the cart and its wheels --------------------------------------------------------------
 
-    private static MineCartBehaviour? BuildCart(Transform parent, Dictionary<string, Vector3> markers, GeneratedPath path, List<MineCartWaitingPoint> points)
+    private static MineCartBehaviour? BuildCart(Transform parent, IslandMarkers markers, GeneratedPath path, List<MineCartWaitingPoint> points, RailwayContentSettings tuning)
     {
-        var root = At(parent, markers, "mineCart", CartName);
-        if (root == null) return null;
-        var trigger = CampContent.Interactable(root, CartTriggerRadius);
+        var root = At(parent, markers, CartMarker, CartName);
+        if (root == null)
+        {
+            // The wheels are the cart's.
+            foreach (var wheel in WheelMarkers) markers.Pass(wheel);
+            return null;
+        }
+        var trigger = CampContent.Interactable(root, tuning.cartTriggerRadius);
         var cart = root.AddComponent<MineCartBehaviour>();
         cart.interactionCollider = trigger;
         cart.railroadPathAsset = path;
@@ -197,7 +227,7 @@ public static class RailwayContent
         var ring = Child(root.Transform, "Interaction Zone", Vector3.Zero);
         var mark = ring.AddComponent<GroundSprite>();
         mark.Shape = GroundSpriteShape.Ring;
-        mark.Size = CartTriggerRadius * 2f;
+        mark.Size = tuning.cartTriggerRadius * 2f;
         mark.Color = Palette.Accent.WithAlpha(0.8f);
         cart.interactionZone = ring;
 
@@ -230,7 +260,7 @@ public static class RailwayContent
         var kinds = new[] { MissionItem.MineCartWheel1, MissionItem.MineCartWheel2, MissionItem.MineCartWheel3, MissionItem.MineCartWheel4 };
         for (int i = 0; i < kinds.Length; i++)
         {
-            var item = StoryContent.BuildPart(parent, "Cart Wheel " + (i + 1), kinds[i], RailwayModels.Wheel(), markers, "wheel" + (i + 1));
+            var item = StoryContent.BuildPart(parent, "Cart Wheel " + (i + 1), kinds[i], RailwayModels.Wheel(), markers.Find(WheelMarkers[i]));
             if (item != null) cart.pickableItemsList.Add(item);
         }
         return cart;
@@ -238,14 +268,15 @@ public static class RailwayContent
 
     // ---- the rail repairs ---------------------------------------------------------------------
 
-    private static RailsRepairPointBehaviour? BuildRepairPoint(Transform parent, Dictionary<string, Vector3> markers, int index, Vector3[] rails)
+    private static RailsRepairPointBehaviour? BuildRepairPoint(Transform parent, Transform? marker, int index, float requiredMission, Vector3[] rails)
     {
-        var root = At(parent, markers, "railsRepairPoint" + (index + 1), "Rail Repair " + (index + 1));
-        if (root == null) return null;
+        if (marker == null) return null;
+        var root = Child(parent, "Rail Repair " + (index + 1), Vector3.Zero);
+        root.Transform.Position = marker.Position;
         root.Transform.LocalRotation = VectorMath.Euler(0f, RailYawNear(root.Transform.Position, rails), 0f);
         var point = root.AddComponent<RailsRepairPointBehaviour>();
         GameSounds.OnBuilt(point);
-        point.requiredMissionToBuild = RepairMissionIds[index];
+        point.requiredMissionToBuild = requiredMission;
         point.consturctionVisuals = ConstructionPointBehaviour.VisualsType.RailRoad;
         var patch = Model(root.Transform, "Mended Rails", RailwayModels.RailPatch());
         point.visualsObject = patch;
@@ -272,9 +303,9 @@ public static class RailwayContent
 
     // ---- the gates ----------------------------------------------------------------------------
 
-    private static void BuildGates(RailwayIslandBehaviour story, Transform parent, Dictionary<string, Vector3> markers)
+    private static void BuildGates(RailwayIslandBehaviour story, Transform parent, IslandMarkers markers)
     {
-        var solid = At(parent, markers, "barricadeSolid", "Barricade");
+        var solid = At(parent, markers, BarricadeMarker, "Barricade");
         if (solid != null)
         {
             Model(solid.Transform, "Model", RailwayModels.BarricadeSolid(ZonesController.ZONE_SIZE));
@@ -303,7 +334,7 @@ public static class RailwayContent
             blast.SetActive(false);
             story.tntExplosionParticle = blast;
         }
-        var broken = At(parent, markers, "barricadeBroken", "Barricade Broken");
+        var broken = At(parent, markers, BrokenBarricadeMarker, "Barricade Broken");
         if (broken != null)
         {
             Model(broken.Transform, "Model", RailwayModels.BarricadeBroken());
@@ -311,17 +342,17 @@ public static class RailwayContent
             story.barricadeBroken = broken;
         }
 
-        var onTheGates = At(parent, markers, "tntPositionOnTheGates", "TNT On The Gates");
+        var onTheGates = At(parent, markers, TntOnTheGatesMarker, "TNT On The Gates");
         story.tntPositionOnTheGates = onTheGates?.Transform;
 
-        var sign = At(parent, markers, "tntRequiredLable", "TNT Sign");
+        var sign = At(parent, markers, TntSignMarker, "TNT Sign");
         if (sign != null)
         {
             Model(sign.Transform, "Model", RailwayModels.TntSign());
             story.tntRequiredLable = sign;
         }
 
-        var detonator = At(parent, markers, "detonatorObject", "Detonator");
+        var detonator = At(parent, markers, DetonatorMarker, "Detonator");
         if (detonator != null)
         {
             Model(detonator.Transform, "Model", RailwayModels.Detonator());
@@ -331,12 +362,13 @@ public static class RailwayContent
             story.detonatorHandleObject = handle;
         }
 
-        var zone = At(parent, markers, "detonatorZone", "Detonator Zone");
+        var zone = At(parent, markers, DetonatorZoneMarker, "Detonator Zone");
         if (zone != null)
         {
+            // The detonator is reached through a target pointer standing on it: the ring shows its reach.
             var ring = zone.AddComponent<GroundSprite>();
             ring.Shape = GroundSpriteShape.Ring;
-            ring.Size = 2.4f;
+            ring.Size = ContentSettings.Get<RailwayContentSettings>().targetPointerRadius * 2f;
             ring.Color = Palette.Accent.WithAlpha(0.85f);
             story.detonatorZone = zone;
         }
@@ -347,7 +379,7 @@ public static class RailwayContent
     {
         var trigger = root.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
-        trigger.Radius = 1.2f;
+        trigger.Radius = ContentSettings.Get<RailwayContentSettings>().targetPointerRadius;
         root.AddComponent<TargetPointerBehaviour>();
         var arrow = Child(root.Transform, "Arrow", new Vector3(0f, 1.6f, 0f));
         var b = new ModelBuilder("Target Pointer");
@@ -356,7 +388,7 @@ public static class RailwayContent
         arrow.AddComponent<MeshRenderer>().Set(MeshFactory.Cached("Target Pointer", () => b.Mesh), new Material(Color.White, "Target Pointer"));
         var ring = root.AddComponent<GroundSprite>();
         ring.Shape = GroundSpriteShape.Ring;
-        ring.Size = 2.4f;
+        ring.Size = trigger.Radius * 2f;
         ring.Color = Palette.Accent.WithAlpha(0.85f);
     }
 }

@@ -84,7 +84,7 @@ public static class SettingsWindows
         return link;
     }
 
-    private static T Entry<T>(RectTransform column, string caption, string icon) where T : SettingsButtonBase, new()
+    private static T Entry<T>(RectTransform column, string caption, [Names(NamedKind.Sprite)] string icon) where T : SettingsButtonBase, new()
     {
         var (row, entry) = Row<T>(column, caption);
         var mark = Rect("Icon", row, new Vector2(290f, 0f), new Vector2(56f, 56f));

@@ -16,7 +16,7 @@ public sealed class SoundEvents : Component
     private readonly List<AudioSource> sources = new();
 
     /// <summary>Gives the model (the object of its animator) a source of each of the sounds its clips name.</summary>
-    public static SoundEvents Add(SceneObject model, params string[] sounds)
+    public static SoundEvents Add(SceneObject model, [Names(NamedKind.Asset, typeof(SoundCue))] params string[] sounds)
     {
         var events = model.AddComponent<SoundEvents>();
         foreach (var name in sounds)

@@ -16,7 +16,12 @@ public static class StoryContent
     public const string GasolineIcon = "Gasoline";
     public const string LeavingSettingsAsset = "AirBoatLeavingSettings";
 
-    public static void Build(PlaneCrashIslandBehaviour story, SceneObject islandRoot, Transform zonesRoot, CampBehaviour camp)
+    public static readonly IslandMarker EngineMarker = new(Islands.PlaneCrashIsland, "boatEngineItem", "the air boat's engine");
+    public static readonly IslandMarker GasolineMarker = new(Islands.PlaneCrashIsland, "boatGasolineItem", "the air boat's gasoline");
+    public static readonly IslandMarker EngineDropMarker = new(Islands.PlaneCrashIsland, "boatEngineDropPoint", "where the engine drops");
+    public static readonly IslandMarker GasolineDropMarker = new(Islands.PlaneCrashIsland, "boatGasolineDropPoint", "where the gasoline drops");
+
+    public static void Build(PlaneCrashIslandBehaviour story, SceneObject islandRoot, IslandMarkers markers, CampBehaviour camp)
     {
         var root = new SceneObject(RootName);
         root.Transform.SetParent(islandRoot.Transform, false);
@@ -24,11 +29,10 @@ public static class StoryContent
         var boatRoot = camp.SceneObject.Transform.Find("Air Boat")?.SceneObject;
         if (boatRoot != null) story.airBoatBehaviour = BuildAirBoat(boatRoot);
 
-        var markers = TutorialContent.Markers(zonesRoot);
-        story.boatEngineItem = BuildPart(root.Transform, EngineName, MissionItem.AirBoatEngine, AirBoatModels.EnginePart(), markers, "boatEngineItem");
-        story.boatGasolineItem = BuildPart(root.Transform, GasolineName, MissionItem.AirBoatGasoline, AirBoatModels.GasolinePart(), markers, "boatGasolineItem");
-        story.boatEngineDropPoint = FindMarker(zonesRoot, "boatEngineDropPoint");
-        story.boatGasolineDropPoint = FindMarker(zonesRoot, "boatGasolineDropPoint");
+        story.boatEngineItem = BuildPart(root.Transform, EngineName, MissionItem.AirBoatEngine, AirBoatModels.EnginePart(), markers.Find(EngineMarker));
+        story.boatGasolineItem = BuildPart(root.Transform, GasolineName, MissionItem.AirBoatGasoline, AirBoatModels.GasolinePart(), markers.Find(GasolineMarker));
+        story.boatEngineDropPoint = markers.Find(EngineDropMarker);
+        story.boatGasolineDropPoint = markers.Find(GasolineDropMarker);
         TakeLootCrates(story, islandRoot);
     }
 
@@ -41,7 +45,7 @@ public static class StoryContent
 
     private static AirBoatBehaviour BuildAirBoat(SceneObject root)
     {
-        var trigger = CampContent.Interactable(root, 2.4f);
+        var trigger = CampContent.Interactable(root, ContentSettings.Get<StoryContentSettings>().airBoatTriggerRadius);
         var visuals = CampContent.Child(root.Transform, "Model", Vector3.Zero);
         var obstacle = visuals.AddComponent<NavObstacle>();
         obstacle.Radius = 1.6f;
@@ -79,19 +83,16 @@ public static class StoryContent
         return boat;
     }
 
-    internal static MissionPickableItem? BuildPart(Transform parent, string name, MissionItem kind, Mesh mesh, Dictionary<string, Vector3> markers, string marker)
+    /// <summary>A story item to pick up at its marker; none when the marker is missing (the lookup logged it).</summary>
+    internal static MissionPickableItem? BuildPart(Transform parent, string name, MissionItem kind, Mesh mesh, Transform? marker)
     {
-        if (!markers.TryGetValue(marker, out var at))
-        {
-            Log.Warning("[Story] The island has no marker " + marker + "; the " + kind + " is not placed.");
-            return null;
-        }
+        if (marker == null) return null;
         var root = CampContent.Child(parent, name, Vector3.Zero);
-        root.Transform.Position = at;
+        root.Transform.Position = marker.Position;
         root.Tag = "Item";
         var trigger = root.AddComponent<Islewake.Engine.Physics.SphereCollider>();
         trigger.IsTrigger = true;
-        trigger.Radius = ItemTemplates.TriggerRadius;
+        trigger.Radius = ContentSettings.Get<ItemContentSettings>().triggerRadius;
         var item = root.AddComponent<MissionPickableItem>();
         item.item = DropableItemType.CustomItem;
         item.missionItem = kind;
@@ -105,15 +106,6 @@ public static class StoryContent
         shadow.Size = 0.9f;
         root.SetActive(false);
         return item;
-    }
-
-    private static Transform? FindMarker(Transform zonesRoot, string name)
-    {
-        foreach (var zone in zonesRoot.Children)
-            foreach (var child in zone.Children)
-                if (child.SceneObject.Name == name) return child;
-        Log.Warning("[Story] The island has no marker " + name + ".");
-        return null;
     }
 
     // The crates' group stands among them, so the quest arrow pointing at the group leads there.

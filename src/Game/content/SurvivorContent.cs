@@ -17,15 +17,6 @@ public static class SurvivorContent
     public const string BowTemplateName = "Survivor Bow";
     public const string SkinTemplatePrefix = "Survivor Skin ";
 
-    /// <summary>Reach of the axe: enemies this close are fought with it.</summary>
-    public const float MeleeDetectionRadius = 1.6f;
-
-    /// <summary>Reach of the dialog bubbles.</summary>
-    public const float DialogDetectionRadius = 3f;
-
-    /// <summary>Reach of the trigger that touches dropped items.</summary>
-    public const float ItemPickRadius = 1.2f;
-
     /// <summary>The survivor's body: a sphere about its middle, what the boss's arena and strikes touch.</summary>
     public const float BodyRadius = 0.4f;
 
@@ -68,12 +59,13 @@ public static class SurvivorContent
             meleeSkin = Axe,
             hitAnimation = SurvivorAnimations.DefaultAxeAttackClip,
             hitAnimationDuration = SurvivorAnimations.DefaultAxeAttackClip.Length,
-            damageMultiplier = 1f,
+            damageMultiplier = ContentSettings.Get<SurvivorContentSettings>().defaultAxeDamageMultiplier,
         },
     };
 
     private static void BuildSurvivor(SceneObject root)
     {
+        var reach = ContentSettings.Get<SurvivorContentSettings>();
         root.Tag = "Player";
         root.Layer = PlayerLayer;
 
@@ -83,7 +75,7 @@ public static class SurvivorContent
 
         var pick = root.AddComponent<SphereCollider>();
         pick.IsTrigger = true;
-        pick.Radius = ItemPickRadius;
+        pick.Radius = reach.itemPickRadius;
         pick.Center = new Vector3(0f, 0.5f, 0f);
 
         var player = root.AddComponent<PlayerBehaviour>();
@@ -93,13 +85,13 @@ public static class SurvivorContent
         player.сhopingAnimation = SurvivorAnimations.ChopClip;
         player.bowShootingAnimation = SurvivorAnimations.BowShootingClip;
 
-        player.closeZombieDetector = Detector<ZombieDetector>(root, "Melee Detector", MeleeDetectionRadius);
+        player.closeZombieDetector = Detector<ZombieDetector>(root, "Melee Detector", reach.meleeDetectionRadius);
         player.closeZombieDetector.mode = ZombieDetector.ZombieDetectorMode.Melee;
         player.rangeZombieDetector = Detector<ZombieDetector>(root, "Range Detector", player.rangeZombieDetectionRadius);
         player.rangeZombieDetector.mode = ZombieDetector.ZombieDetectorMode.Range;
         player.treesDetector = Detector<TreesDetector>(root, "Trees Detector", player.treesDetectionRadius);
         player.buildableDetector = Detector<BuildableDetector>(root, "Buildable Detector", player.buildableDetectionRadius);
-        player.dialogsDetector = Detector<DialogsDetector>(root, "Dialogs Detector", DialogDetectionRadius);
+        player.dialogsDetector = Detector<DialogsDetector>(root, "Dialogs Detector", reach.dialogDetectionRadius);
 
         var backpack = new SceneObject("Backpack Target");
         backpack.Transform.SetParent(root.Transform, false);

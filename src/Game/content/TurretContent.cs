@@ -11,16 +11,13 @@ public static class TurretContent
 {
     public const string Turret = "Turret";
     public const string ProjectileName = "ArrowProjectile";
-    public const float Range = 8f;
-    public const float ReloadTime = 2f;
-    public const float ShotDamage = 15f;
-    public const float ShotSpeed = 22f;
     public const float PivotHeight = 1.05f;
 
     public static void Register() => Templates.Register(Turret, Build);
 
     private static void Build(SceneObject root)
     {
+        var shot = ContentSettings.Get<TurretContentSettings>();
         root.Layer = Layers.Turret;
         var body = root.AddComponent<SphereCollider>();
         body.IsTrigger = true;
@@ -52,15 +49,15 @@ public static class TurretContent
         range.Transform.SetParent(root.Transform, false);
         var sphere = range.AddComponent<SphereCollider>();
         sphere.IsTrigger = true;
-        sphere.Radius = Range;
+        sphere.Radius = shot.shootingDistance;
 
         var turret = new TurretBehaviour
         {
-            shootingDistance = Range,
-            damage = ShotDamage,
-            reloadTime = ReloadTime,
+            shootingDistance = shot.shootingDistance,
+            damage = shot.damage,
+            reloadTime = shot.reloadTime,
             projectile = Islewake.Engine.Assets.AssetDatabase.Default.Find<Projectile>(ProjectileName),
-            turretStats = new CraftingItemRangeWeapon.WeaponUpgrade { damage = ShotDamage, projectileSpeed = ShotSpeed, range = Range, shootDelay = ReloadTime },
+            turretStats = new CraftingItemRangeWeapon.WeaponUpgrade { damage = shot.damage, projectileSpeed = shot.projectileSpeed, range = shot.shootingDistance, shootDelay = shot.reloadTime },
             rangeCollider = sphere,
             ammoPosition = ammo.Transform,
             xRotationPivot = pitch.Transform,

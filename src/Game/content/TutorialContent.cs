@@ -16,29 +16,29 @@ public static class TutorialContent
     public const string AreaLootAsset = "TutorialInfectedAreaLoot";
     public const string ChopText = "CHOP!";
 
-    public const int TreeHits = 3;
-    public const int TreeLogs = 6;
+    public static readonly IslandMarker AxeMarker = new(Islands.PlaneCrashIsland, "axeItem", "the tutorial's axe");
+    public static readonly IslandMarker TreeMarker = new(Islands.PlaneCrashIsland, "tutorialTree", "the tutorial's tree");
+    public static readonly IslandMarker Bridge1ArrowMarker = new(Islands.PlaneCrashIsland, "bridge1ArrowRenderer", "the tutorial's first bridge arrow");
+    public static readonly IslandMarker Bridge2ArrowMarker = new(Islands.PlaneCrashIsland, "bridge2ArrowRenderer", "the tutorial's second bridge arrow");
+    public static readonly IslandMarker ZombieMarker = new(Islands.PlaneCrashIsland, "tutorialZombie", "the tutorial's sleeping zombie");
+    public static readonly IslandMarker InfectedAreaMarker = new(Islands.PlaneCrashIsland, "tutorialInfectedArea", "the tutorial's infected area");
+    public static readonly IslandMarker LootCrateMarkers = new(Islands.PlaneCrashIsland, "lootTutorialCrate", "the loot tutorial's crates", IslandMarkerKind.Numbered);
 
     private const float GroundLift = 0.2f;
 
     private static readonly Color ArrowColor = new(1f, 0.85f, 0.25f, 1f);
     private static readonly Color InfectionColor = new(0.48f, 0.24f, 0.62f, 0.35f);
 
-    // Pods of the tutorial's area, from the area's centre.
-    private static readonly Vector2[] PodOffsets = { new(-2f, 1f), new(2f, -1f) };
-
-    /// <summary>Builds the tutorial on an island whose layout marks it (the axe's marker); other islands get nothing.</summary>
-    public static TutorialController? Build(SceneObject islandRoot, Transform zonesRoot, CampBehaviour? camp)
+    /// <summary>Builds the first island's tutorial at its markers.</summary>
+    public static TutorialController Build(SceneObject islandRoot, IslandMarkers markers, CampBehaviour? camp)
     {
-        var markers = Markers(zonesRoot);
-        if (!markers.ContainsKey("axeItem")) return null;
-
+        var tuning = ContentSettings.Get<TutorialContentSettings>();
         var root = new SceneObject(RootName);
         root.Transform.SetParent(islandRoot.Transform, false);
         var tutorial = root.AddComponent<TutorialController>();
         tutorial.tent = camp?.tent;
 
-        if (markers.TryGetValue("axeItem", out var axeAt))
+        if (markers.Find(AxeMarker)?.Position is { } axeAt)
         {
             var axe = Templates.Find(ItemTemplates.TutorialAxe)?.Instantiate(root.Transform);
             if (axe != null)
@@ -50,7 +50,7 @@ public static class TutorialContent
             tutorial.axePickableArrowRenderer = Arrow(root.Transform, "Axe Arrow", axeAt, 1.2f);
         }
 
-        if (markers.TryGetValue("tutorialTree", out var treeAt))
+        if (markers.Find(TreeMarker)?.Position is { } treeAt)
         {
             var tree = Templates.Find(TreeTemplates.TreeName(TreeType.Pine))?.Instantiate(root.Transform);
             var behaviour = tree?.GetComponent<TreeBehaviour>();
@@ -58,8 +58,8 @@ public static class TutorialContent
             {
                 tree.Name = "Tutorial Tree";
                 tree.Transform.Position = treeAt;
-                behaviour.hitsToDestroy = TreeHits;
-                behaviour.logsAmount = TreeLogs;
+                behaviour.hitsToDestroy = tuning.tree.hitsToDestroy;
+                behaviour.logsAmount = tuning.tree.logsAmount;
                 tree.SetActive(false);
                 tutorial.tutorialTree = behaviour;
             }
@@ -67,23 +67,13 @@ public static class TutorialContent
             tutorial.chopATreeArrowRenderer = Arrow(root.Transform, "Tree Arrow", treeAt, 1.6f);
         }
 
-        tutorial.bridge1ArrowRenderer = BridgeArrow(root.Transform, "Bridge 1 Arrow", markers, "bridge1ArrowRenderer");
-        tutorial.bridge2ArrowRenderer = BridgeArrow(root.Transform, "Bridge 2 Arrow", markers, "bridge2ArrowRenderer");
+        tutorial.bridge1ArrowRenderer = BridgeArrow(root.Transform, "Bridge 1 Arrow", markers.Find(Bridge1ArrowMarker));
+        tutorial.bridge2ArrowRenderer = BridgeArrow(root.Transform, "Bridge 2 Arrow", markers.Find(Bridge2ArrowMarker));
 
-        if (markers.TryGetValue("tutorialZombie", out var zombieAt)) BuildZombie(root.Transform, zombieAt, tutorial);
-        if (markers.TryGetValue("tutorialInfectedArea", out var areaAt)) tutorial.infectedArea = BuildInfectedArea(root.Transform, areaAt);
-        BuildLootCrates(root.Transform, markers);
+        if (markers.Find(ZombieMarker)?.Position is { } zombieAt) BuildZombie(root.Transform, zombieAt, tutorial, tuning.zombie);
+        if (markers.Find(InfectedAreaMarker)?.Position is { } areaAt) tutorial.infectedArea = BuildInfectedArea(root.Transform, areaAt, tuning.infectedArea);
+        BuildLootCrates(root.Transform, markers.FindAll(LootCrateMarkers));
         return tutorial;
-    }
-
-    // Markers are named spots under the zones; the tutorial takes their world positions.
-    internal static Dictionary<string, Vector3> Markers(Transform zonesRoot)
-    {
-        var found = new Dictionary<string, Vector3>();
-        foreach (var zone in zonesRoot.Children)
-            foreach (var child in zone.Children)
-                found.TryAdd(child.SceneObject.Name, child.Position);
-        return found;
     }
 
     private static GroundSprite Arrow(Transform parent, string name, Vector3 at, float size)
@@ -103,9 +93,10 @@ public static class TutorialContent
     }
 
     // The bridge arrows sit under a parent of their own, which the steps show and hide.
-    private static GroundSprite? BridgeArrow(Transform parent, string name, Dictionary<string, Vector3> markers, string marker)
+    private static GroundSprite? BridgeArrow(Transform parent, string name, Transform? marker)
     {
-        if (!markers.TryGetValue(marker, out var at)) return null;
+        if (marker == null) return null;
+        var at = marker.Position;
         var holder = new SceneObject(name);
         holder.Transform.SetParent(parent, false);
         holder.Transform.Position = at;
@@ -140,7 +131,7 @@ public static class TutorialContent
         return text;
     }
 
-    private static void BuildZombie(Transform parent, Vector3 at, TutorialController tutorial)
+    private static void BuildZombie(Transform parent, Vector3 at, TutorialController tutorial, TutorialContentSettings.Zombie tuning)
     {
         var o = Templates.Find(EnemyTemplates.TutorialZombie)?.Instantiate(parent);
         var zombie = o?.GetComponent<TutorialZombieBehavior>();
@@ -148,8 +139,8 @@ public static class TutorialContent
         o.Transform.Position = at;
         o.Transform.Rotation = VectorMath.Euler(0f, 200f, 0f);
         zombie.isSimpleSpawn = true;
-        zombie.difficulty = ZombieDifficulty.Easy;
-        zombie.requiredLevel = 0;
+        zombie.difficulty = tuning.difficulty;
+        zombie.requiredLevel = tuning.requiredLevel;
 
         var bow = new SceneObject("Bow");
         bow.Transform.SetParent(o.Transform, false);
@@ -162,7 +153,7 @@ public static class TutorialContent
     }
 
     // Not the zone's own area: opening the zone does not start it, the shooting step does.
-    private static InfectedAreaBehaviour BuildInfectedArea(Transform parent, Vector3 at)
+    private static InfectedAreaBehaviour BuildInfectedArea(Transform parent, Vector3 at, TutorialContentSettings.InfectedArea tuning)
     {
         var o = new SceneObject("Tutorial Infected Area");
         o.Transform.SetParent(parent, false);
@@ -174,30 +165,29 @@ public static class TutorialContent
         mark.Lift = GroundLift;
         var area = o.AddComponent<InfectedAreaBehaviour>();
         area.loot = AssetDatabase.Default.Find<SpecialLoot>(AreaLootAsset);
-        EnemyTemplates.PopulateInfectedArea(area, at, PodOffsets, Array.Empty<Vector2>());
+        EnemyTemplates.PopulateInfectedArea(area, at, tuning.pods, Array.Empty<Vector2>());
         foreach (var pod in area.podsList)
         {
             pod.loopWaves = false;
             pod.data = new AlienPodData
             {
-                waves = { new Wave { enemies = { new WaveZombieData { type = ZombieType.SimpleZombie, amountOfEnemies = 2, difficulty = ZombieDifficulty.Easy } } } },
+                waves = { new Wave { enemies = { new WaveZombieData { type = ZombieType.SimpleZombie, amountOfEnemies = tuning.zombiesPerWave, difficulty = tuning.difficulty } } } },
             };
         }
         o.SetActive(false);
         return area;
     }
 
-    private static void BuildLootCrates(Transform parent, Dictionary<string, Vector3> markers)
+    private static void BuildLootCrates(Transform parent, List<Transform> markers)
     {
         var template = Templates.Find(CampContent.TutorialCrateTemplate);
         if (template == null) return;
         var group = new SceneObject(LootCratesName);
         group.Transform.SetParent(parent, false);
-        for (int i = 1; i <= 5; i++)
+        foreach (var marker in markers)
         {
-            if (!markers.TryGetValue("lootTutorialCrate" + i, out var at)) continue;
             var crate = template.Instantiate(group.Transform);
-            crate.Transform.Position = at;
+            crate.Transform.Position = marker.Position;
         }
         group.SetActive(false);
     }

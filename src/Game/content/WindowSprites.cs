@@ -15,7 +15,7 @@ public static class WindowSprites
     private const int Size = 64;
     private static readonly Vector4 Slice = new(24, 24, 24, 24);
 
-    public static Sprite Get(string name)
+    public static Sprite Get([Names(NamedKind.Sprite)] string name)
     {
         Register();
         return Sprites.Get(name);

@@ -49,7 +49,7 @@ internal static class WindowWidgets
     }
 
     /// <summary>A raised button; disabled it dims to grey.</summary>
-    public static Button Button(RectTransform rect, string sprite, Action onClick, out Image face)
+    public static Button Button(RectTransform rect, [Names(NamedKind.Sprite)] string sprite, Action onClick, out Image face)
     {
         face = Picture(rect, WindowSprites.Get(sprite), Color.White, sliced: true, raycast: true);
         var button = rect.SceneObject.AddComponent<Button>();

@@ -86,8 +86,8 @@ public static class WorldContent
         root.Layer = Layers.Buildable;
         var trigger = root.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Size = new Vector3(2.8f, 2f, 4.4f);
-        trigger.Center = new Vector3(0f, 1f, 0f);
+        trigger.Size = ContentSettings.Get<WorldContentSettings>().bridgeTrigger;
+        trigger.Center = new Vector3(0f, trigger.Size.Y / 2f, 0f);
         var area = root.AddComponent<NavArea>();
         area.Size = new Vector2(2.2f, 4f);
 
@@ -128,8 +128,8 @@ public static class WorldContent
         root.Tag = "ConstructionPoint";
         var trigger = root.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Size = new Vector3(3f, 2f, 3f);
-        trigger.Center = new Vector3(0f, 1f, 0f);
+        trigger.Size = ContentSettings.Get<WorldContentSettings>().constructionPointTrigger;
+        trigger.Center = new Vector3(0f, trigger.Size.Y / 2f, 0f);
 
         var marking = root.AddComponent<GroundSprite>();
         marking.Shape = GroundSpriteShape.Ring;

@@ -9,14 +9,14 @@ namespace Quillfen;
 public class LootObject : IWeightObject, ICloneable
 {
     public DropableItemType itemType = DropableItemType.Log;
-    public float probability;
+    [MinValue(0f)] public float probability;
     public bool isUnique = true;
     public bool dropAlways;
     public bool isEnabled = true;
     public bool useSpecialBehavior;
-    public int minAmount = 1;
-    public int maxAmount = 1;
-    public int valueOfSingleItem = 1;
+    [MinValue(0)] public int minAmount = 1;
+    [MinValue(0)] public int maxAmount = 1;
+    [MinValue(0)] public int valueOfSingleItem = 1;
     private IWeightTable? objectTable;
 
     public LootObject() { }

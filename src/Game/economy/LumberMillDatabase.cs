@@ -6,9 +6,9 @@ public class LumberMillDatabase : DataAsset, IInitialized
     /// <summary>One level of the mill.</summary>
     public class UpgradeData
     {
-        public int capacity;
-        public int perMinute;
-        public int price;
+        [MinValue(1)] public int capacity;
+        [MinValue(0)] public int perMinute;
+        [MinValue(0)] public int price;
 
         public UpgradeData() { }
 

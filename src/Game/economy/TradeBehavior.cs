@@ -18,7 +18,7 @@ public static class TradeBehavior
     public const int TIME_TO_REFRESH_IN_SECONDS = 20;
 
     /// <summary>The first island's trade mission, during which an expired countdown waits for the mission.</summary>
-    public const float TUTORIAL_TRADES_MISSION_ID = 13.8f;
+    [MissionId] public const float TUTORIAL_TRADES_MISSION_ID = 13.8f;
 
     // The trader goes with the game scene: the offers bound to its camp record and the countdown.
     // The countdown's routine runs on the scheduler's persistent object, so it keeps the state it

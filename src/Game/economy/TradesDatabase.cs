@@ -7,9 +7,9 @@ namespace Quillfen;
 /// </summary>
 public class TradesDatabase : DataAsset, IInitialized
 {
-    public float badDealChance = 0.3f;
-    public float goodDealChance = 0.5f;
-    public float perfectDealChance = 0.2f;
+    [MinValue(0f), MaxValue(1f)] public float badDealChance = 0.3f;
+    [MinValue(0f), MaxValue(1f)] public float goodDealChance = 0.5f;
+    [MinValue(0f), MaxValue(1f)] public float perfectDealChance = 0.2f;
     public List<TradeSettings> tradeSettings = new();
 
     // What the launch draws offers from: the database the start-up initialised, its templates

@@ -3,9 +3,9 @@ namespace Quillfen;
 /// <summary>The cost of a building: an amount of one resource and the day offset its cost bubble shows.</summary>
 public class UnlockRequirement
 {
-    public int cost;
+    [MinValue(0)] public int cost;
     public Resource resource;
-    public int requiredExpLevel;
+    [MinValue(0)] public int requiredExpLevel;
 
     public UnlockRequirement() { }
 

@@ -4,7 +4,7 @@ namespace Quillfen;
 [Serializable]
 public class UpgradeRequirement
 {
-    public int cost;
+    [MinValue(0)] public int cost;
     public Resource currency;
 
     public UpgradeRequirement() { }

@@ -4,9 +4,9 @@ namespace Quillfen;
 public class DamageEffectData : EffectData
 {
     /// <summary>One tick's damage as a multiple of the firing weapon's damage.</summary>
-    public float damage = 0.25f;
-    public float duration = 3f;
-    public float interval = 1f;
+    [MinValue(0f)] public float damage = 0.25f;
+    [MinValue(0f)] public float duration = 3f;
+    [MinValue(MinInterval)] public float interval = 1f;
     public Template? trailParticle;
     public Template? hitParticle;
     public Template? effectParticle;

@@ -4,8 +4,8 @@ namespace Quillfen;
 public class SlowDownEffectData : EffectData
 {
     /// <summary>Copied into each instance; the receiver's speeds are fixed.</summary>
-    public float slowDownAmount = 0.5f;
-    public float slowDownDuration = 3f;
+    [MinValue(0f), MaxValue(1f)] public float slowDownAmount = 0.5f;
+    [MinValue(0f)] public float slowDownDuration = 3f;
     public Template? trailParticle;
     public Template? hitParticle;
     public Template? iceObject;

@@ -5,12 +5,12 @@ public class ZombieData
 {
     public ZombieType type;
     public Template? prefab;
-    public float healthToPlDamageRelation = 1f;
-    public float damageToPlDamageRelation = 0.1f;
-    public float visionRange = 8f;
+    [MinValue(0f)] public float healthToPlDamageRelation = 1f;
+    [MinValue(0f)] public float damageToPlDamageRelation = 0.1f;
+    [MinValue(0f)] public float visionRange = 8f;
     public Islands minIsland;
     public float minMissionId;
-    public float appearWeight = 1f;
+    [MinValue(0f)] public float appearWeight = 1f;
 
     public ZombieType Type => type;
     public Template? Prefab => prefab;

@@ -21,7 +21,7 @@ public partial class PlayerBehaviour
     public const float GOLDEN_AXE_AD_DELAY_AFTER_END = 10f;
 
     /// <summary>The mission after whose completion the advert offers begin on the first island.</summary>
-    public const float GOLDEN_AXE_FIRST_MISSION = 7f;
+    [MissionId] public const float GOLDEN_AXE_FIRST_MISSION = 7f;
 
     /// <summary>The preference's value while golden mode is off.</summary>
     public const double GOLDEN_AXE_OFF = -1d;

@@ -11,6 +11,12 @@ public partial class PlayerBehaviour
     /// <summary>The maximum health a survivor without vitality upgrades has.</summary>
     public int defaultMaxHealth = 100;
 
+    /// <summary>Up to this mission of the first island the campfire heals <see cref="EARLY_CAMPFIRE_HEAL_SHARE"/>, whatever the perk says.</summary>
+    [MissionId] public const float EARLY_CAMPFIRE_HEAL_LAST_MISSION_ID = 9f;
+
+    /// <summary>The share of health a round at the campfire heals on those missions.</summary>
+    public const float EARLY_CAMPFIRE_HEAL_SHARE = 0.1f;
+
     public float invulnerabilityDuration = 4f;
     private float lastResurrectTime = -9999f;
 
@@ -230,8 +236,8 @@ public partial class PlayerBehaviour
         L.OnHealingStarted?.Invoke();
 
         // The first island's early missions heal a fixed tenth, whatever the perk says.
-        float share = GameController.CurrentIslandType == Islands.PlaneCrashIsland && MissionsController.CurrentMissionID <= 9f
-            ? 0.1f
+        float share = GameController.CurrentIslandType == Islands.PlaneCrashIsland && MissionsController.CurrentMissionID <= EARLY_CAMPFIRE_HEAL_LAST_MISSION_ID
+            ? EARLY_CAMPFIRE_HEAL_SHARE
             : healingAmountPercentage;
 
         while (true)

@@ -33,8 +33,8 @@ public class AirBoatBehaviour : BuildingBehaviour, IInteractableObject
     public delegate void BuildingStateCallback(AirboatBuildState state);
 
     /// <summary>Mission ids up to which the boat stands as a bare frame, then cased, on the ground.</summary>
-    public const float GROUND_FRAME_MISSION_ID = 17f;
-    public const float GROUND_CASING_MISSION_ID = 42.5f;
+    [MissionId] public const float GROUND_FRAME_MISSION_ID = 17f;
+    [MissionId] public const float GROUND_CASING_MISSION_ID = 42.5f;
 
     // Set by the boat's template.
     public int metalAmountRequired = 30;

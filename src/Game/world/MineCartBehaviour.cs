@@ -23,7 +23,7 @@ public class MineCartBehaviour : Component, IInteractableObject
 
     public const float MOVEMENT_SPEED = 8f;
     public const float RAIL_POINTS_SPACING = 0.25f;
-    public const float WHEELS_MISSION_ID = 51f;
+    [MissionId] public const float WHEELS_MISSION_ID = 51f;
 
     /// <summary>The tipped-over cart's roll about its pivot.</summary>
     public static readonly Vector3 LyingDownEuler = new(0f, 0f, 95f);

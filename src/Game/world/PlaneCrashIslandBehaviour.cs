@@ -21,7 +21,7 @@ public partial class PlaneCrashIslandBehaviour : IslandBehaviour
     private static State S => SceneState<State>.Current;
 
     /// <summary>From this mission on the air boat stands by the camp at every start.</summary>
-    public const float AIR_BOAT_SHOWN_MISSION_ID = 15.6f;
+    [MissionId] public const float AIR_BOAT_SHOWN_MISSION_ID = 15.6f;
 
     // Set by the island's template.
     public AirBoatBehaviour? airBoatBehaviour;

@@ -248,12 +248,12 @@ public class BossTests : EnemyTest
         Seconds(0.25f);
         Assert.Equal(start.X + 8f * 0.25f * animationSpeed, boss.Position.X, 1);
         var path = boss.ChargeTrajectory!;
-        float ahead = Centre.X + BossContent.ArenaSize.X / 2f - BossContent.ChargeMargin - boss.Position.X;
+        float ahead = Centre.X + BossContent.ArenaSize.X / 2f - ContentSettings.Get<BossContentSettings>().chargeMargin - boss.Position.X;
         Assert.Equal(0.1f * ahead, path.LocalScale.Z, 1);
 
         Seconds(1f);
         Assert.Equal(ZombieBossState.Dizzy, boss.State);
-        Assert.InRange(Centre.X + BossContent.ArenaSize.X / 2f - BossContent.ChargeMargin - boss.Position.X, 0f, 1f);
+        Assert.InRange(Centre.X + BossContent.ArenaSize.X / 2f - ContentSettings.Get<BossContentSettings>().chargeMargin - boss.Position.X, 0f, 1f);
         Assert.False(path.SceneObject.ActiveSelf);
     }
 

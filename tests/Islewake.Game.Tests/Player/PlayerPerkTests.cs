@@ -104,7 +104,7 @@ public sealed class PlayerPerkTests : PlayerTest
         Assert.Equal((1f, 0.1f), (PlayerBehaviour.healingDelay, PlayerBehaviour.healingAmountPercentage));
         Assert.Equal((5f, 0.2f), (PlayerBehaviour.arrowRefillingTime, PlayerBehaviour.buildingProcessDelay));
         Assert.Equal((0f, 0f, 0f), (PlayerBehaviour.CombatCritChance, PlayerBehaviour.InstantKillChance, PlayerBehaviour.cutCritChance));
-        Assert.Equal(SurvivorContent.ItemPickRadius, Survivor.resourcesPickedCollider!.Radius);
+        Assert.Equal(ContentSettings.Get<SurvivorContentSettings>().itemPickRadius, Survivor.resourcesPickedCollider!.Radius);
         Assert.Null(Survivor.CritEffectPool);
         Assert.Contains("[Perks]: Perk with type Burst isn't registered!", Errors);
         Assert.Contains("[Perks]: PerkCombination with type VitalityI isn't registered!", Errors);

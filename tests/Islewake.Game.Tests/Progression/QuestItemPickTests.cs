@@ -29,8 +29,9 @@ public sealed class QuestItemPickTests : FlowTest
 
     private static MissionPickableItem Item()
     {
-        var markers = new Dictionary<string, Vector3> { ["part"] = new Vector3(3f, 0f, 4f) };
-        return StoryContent.BuildPart(new SceneObject("Story").Transform, "Engine", MissionItem.AirBoatEngine, ItemModels.Log(), markers, "part")!;
+        var marker = new SceneObject("part");
+        marker.Transform.Position = new Vector3(3f, 0f, 4f);
+        return StoryContent.BuildPart(new SceneObject("Story").Transform, "Engine", MissionItem.AirBoatEngine, ItemModels.Log(), marker.Transform)!;
     }
 
     [Fact]

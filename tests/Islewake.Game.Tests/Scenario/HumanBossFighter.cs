@@ -136,7 +136,7 @@ internal sealed class HumanBossFighter
         var now = Flat(PlayerBehaviour.Position + (PlayerBehaviour.Position - _lastPosition) / ScriptedPlayer.FrameTime * DragSeconds);
         if (s.BossState == ZombieBossState.Dying) return Vector3.Zero;
         // The close strike's ring around where the boss stands: out of it, into the open.
-        float ringReach = BossContent.CloseAttackReach + Body + Margin;
+        float ringReach = ContentSettings.Get<BossContentSettings>().closeAttackReach + Body + Margin;
         if (s.RingShown && Flat(s.Me - s.RingAt).Length() < ringReach)
             return Escape(now, p => Flat(p - s.RingAt).Length(), ringReach);
         // The charge's path: off to the side, whichever has the room.

@@ -43,14 +43,14 @@ public sealed class WindowSpotInPlayTests
         var away = Vector3.Normalize(Flat(spot - SurvivorAt));
         var zombie = ZombieSpawner.SpawnZombie(spot + away * 6f, ZombiesDatabase.GetZombieSettings(ZombieType.SimpleZombie, ZombieDifficulty.Normal, 0));
         Assert.NotNull(zombie);
-        player.WalkToward(() => spot, () => Flat(SurvivorAt - spot).Length() < CampContent.TentSpotRadius - 0.3f, "step onto the tent's spot", 20f);
+        player.WalkToward(() => spot, () => Flat(SurvivorAt - spot).Length() < ContentSettings.Get<CampContentSettings>().tent.spotRadius - 0.3f, "step onto the tent's spot", 20f);
         Assert.NotNull(Survivor.ClosestRangeZombie);
         Assert.False(window.IsPageDisplayed);
 
         // Hands off the mouse: the survivor fights where it stands.
         player.WaitUntil(() => !zombie!.IsAlive, 30f, "the survivor's bow to bring the zombie down");
         player.WaitUntil(() => window.IsPageDisplayed, 3f, "the tent's window, the survivor still on its spot");
-        Assert.True(Flat(SurvivorAt - spot).Length() < CampContent.TentSpotRadius + WindowSpot.STEP_OFF_MARGIN);
+        Assert.True(Flat(SurvivorAt - spot).Length() < ContentSettings.Get<CampContentSettings>().tent.spotRadius + WindowSpot.STEP_OFF_MARGIN);
         Assert.False(UIController.GamePage!.IsPageDisplayed);
         Assert.True(!session.Errors.Any(), string.Join(" | ", session.Errors));
     }

@@ -92,7 +92,7 @@ public sealed class CraftingTableWindowTests : WindowTest
         Assert.Equal(new[] { false, true, false, true }, states);
     }
 
-    private const int CraftingTableWindowMinimum = Quillfen.Content.CraftingTableWindow.MinimumLogs;
+    private static int CraftingTableWindowMinimum => Quillfen.Content.ContentSettings.Get<Quillfen.Content.CampContentSettings>().craftingTable.minimumRequiredLogs;
 
     [Fact]
     public void The_advert_button_follows_whether_a_video_is_loaded_and_opening_twice_opens_once()

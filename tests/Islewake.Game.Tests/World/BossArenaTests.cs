@@ -89,7 +89,7 @@ public sealed class BossArenaTests : TutorialSceneTest
         }
         for (int i = 0; i < 8; i++)
         {
-            var reach = ArenaCentre + new Vector3(MathF.Cos(i * MathF.PI / 4f), 0f, MathF.Sin(i * MathF.PI / 4f)) * BossContent.CloseAttackReach;
+            var reach = ArenaCentre + new Vector3(MathF.Cos(i * MathF.PI / 4f), 0f, MathF.Sin(i * MathF.PI / 4f)) * ContentSettings.Get<BossContentSettings>().closeAttackReach;
             Assert.True(NavSurface.IsOnSurface(reach) && InsideArenaBox(reach), "close strike's reach at " + reach);
         }
     }

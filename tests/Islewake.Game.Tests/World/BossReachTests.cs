@@ -84,11 +84,11 @@ public sealed class BossReachTests : TutorialSceneTest
         // Stepped aside of the charge's path, out of the strike's marked circle: untouched.
         Charge(2.5f);
         Assert.False(Hurt, "the charge hit 2.5 units aside");
-        CloseStrike(BossContent.CloseAttackReach + 1f);
+        CloseStrike(ContentSettings.Get<BossContentSettings>().closeAttackReach + 1f);
         Assert.False(Hurt, "the close strike hit a unit outside its marker");
 
         // In the way, they land.
-        CloseStrike(BossContent.CloseAttackReach - 0.5f);
+        CloseStrike(ContentSettings.Get<BossContentSettings>().closeAttackReach - 0.5f);
         Assert.True(Hurt, "the close strike missed inside its marker");
         float afterStrike = PlayerBehaviour.hp;
         Seconds(0.5f);
@@ -154,7 +154,7 @@ public sealed class BossReachTests : TutorialSceneTest
                     return ahead < -1.5f || (v - ahead * forward).Length() > 2.3f;
                 };
             case ZombieBossState.Dizzy:
-                return p => ((p - boss.Position) with { Y = 0f }).Length() > BossContent.CloseAttackReach + 0.8f;
+                return p => ((p - boss.Position) with { Y = 0f }).Length() > ContentSettings.Get<BossContentSettings>().closeAttackReach + 0.8f;
             case ZombieBossState.Throwing when boss.ThrowingStateBehavior is { IsAiming: false } && boss.rockHolder!.ChildCount > 0
                 && boss.RockWarningTransform is { } rock && rock.SceneObject.ActiveInHierarchy:
                 var at = rock.Position;

@@ -54,7 +54,7 @@ public class CampLayoutTests
                 }
             }
 
-        float ring = CampContent.MillUpgradeRingSize / 2f;
+        float ring = ContentSettings.Get<CampContentSettings>().lumberMill.upgradeZoneSize / 2f;
         var spot = camp.lumberMill + CampContent.MillUpgradeZoneOffset;
         foreach (var b in buildings)
         {
@@ -87,7 +87,7 @@ public class CampLayoutTests
         var layout = IslandLayouts.Load(AssetPaths.Islands, errors).Single(l => l.island == island);
         var spot = layout.camp.lumberMill + CampContent.MillUpgradeZoneOffset;
         // A trunk: the ring and this much round it stay clear.
-        float clear = CampContent.MillUpgradeRingSize / 2f + 0.35f;
+        float clear = ContentSettings.Get<CampContentSettings>().lumberMill.upgradeZoneSize / 2f + 0.35f;
         var faults = new List<string>();
         foreach (var zone in layout.zones.Where(z => z.hasBase && z.Coordinates.Equals(millZone)))
             foreach (var (what, at) in zone.trees.Select(t => ("tree", t)).Concat(zone.props.Select(p => (p.kind.ToString(), p.at))))

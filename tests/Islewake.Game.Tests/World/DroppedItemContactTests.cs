@@ -65,7 +65,7 @@ public sealed class DroppedItemContactTests : GameFlowTest
 
         // Beyond the pick-up trigger, then inside it once the magnet perk widens it.
         var pick = PlayerBehaviour.instance!.resourcesPickedCollider!;
-        float reach = pick.Radius + ItemTemplates.TriggerRadius;
+        float reach = pick.Radius + ContentSettings.Get<ItemContentSettings>().triggerRadius;
         Place(coinA, _spawn + new Vector3(reach + 0.7f, 0f, 0f));
         Frames(5);
         Assert.False(Picked(coinA));
@@ -74,7 +74,7 @@ public sealed class DroppedItemContactTests : GameFlowTest
         Assert.True(Picked(coinA));
 
         // Right at the survivor's feet with the narrowest trigger.
-        pick.Radius = SurvivorContent.ItemPickRadius;
+        pick.Radius = ContentSettings.Get<SurvivorContentSettings>().itemPickRadius;
         Place(coinB, _spawn + new Vector3(0.5f, 0f, 0f));
         Frames(5);
         Assert.True(Picked(coinB));

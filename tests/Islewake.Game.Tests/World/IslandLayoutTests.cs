@@ -141,4 +141,27 @@ public class IslandLayoutTests : WorldTest
         Assert.Equal(layout.zones.Sum(z => z.trees.Count + z.props.Count), IslandBehaviour.instance!.zonesController!.propParent!.Transform.ChildCount);
         Assert.Empty(Errors);
     }
+
+    [Theory]
+    [InlineData(Islands.PlaneCrashIsland, 1, 0, "tutorialZombie", "the tutorial's sleeping zombie")]
+    [InlineData(Islands.PlaneCrashIsland, 1, 3, "boatGasolineItem", "the air boat's gasoline")]
+    [InlineData(Islands.RailroadIsland, 1, 1, "mineCart", "the mine cart")]
+    [InlineData(Islands.RailroadIsland, 2, 3, "bossArena", "the boss's arena")]
+    public void A_misspelt_marker_is_an_error_naming_the_island_the_marker_and_what_was_to_stand_there(Islands island, int x, int y, string marker, string askedBy)
+    {
+        GameSaveController.GeneralGameSave.CurrentIsland = island;
+        var layout = Shipped(out _).Single(l => l.island == island);
+        var misspelt = layout.ZoneAt(x, y)!.markers.Single(m => m.name == marker);
+        misspelt.name = marker + "x";
+        new SceneObject("Navigation").AddComponent<NavigationController>();
+        StartIsland(layout);
+
+        Assert.Equal(
+            new[]
+            {
+                $"[Islands] {layout.Name}: there is no marker '{marker}' for {askedBy}; it is left out.",
+                $"[Islands] {layout.Name}: nothing reads the marker '{marker}x' of zone ({x}, {y}).",
+            },
+            Errors.Where(e => e.StartsWith("[Islands]", StringComparison.Ordinal)));
+    }
 }

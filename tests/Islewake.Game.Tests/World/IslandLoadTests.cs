@@ -55,7 +55,8 @@ public class IslandLoadTests : WorldTest
         Assert.Equal(0f, zone.Transform.Position.Y, 4);
         var written = Serializer.DeserializeFromPDP<PlaneCrashIslandSave>(IslandFile, Serializer.SerializeType.Json, GameSaveController.Key);
         Assert.True(written.GetZoneSave(1, 0).isOpened);
-        Assert.Empty(Errors);
+        // The two-zone island holds none of the first island's story markers, which its builders report.
+        Assert.DoesNotContain(Errors, e => !e.StartsWith("[Islands] Test Island: there is no marker ", StringComparison.Ordinal));
     }
 
     [Fact]

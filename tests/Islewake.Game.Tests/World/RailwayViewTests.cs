@@ -75,7 +75,7 @@ public sealed class RailwayViewTests : TutorialSceneTest
         var mill = CampBehaviour.LumberMill;
         bool ringShown = mill?.upgradeZone is { } zone && (island == Islands.RailroadIsland || mission >= 13f);
         var spot = ringShown ? mill!.upgradeZone!.Transform.Position : Vector3.Zero;
-        float r = CampContent.MillUpgradeRingSize / 2f;
+        float r = ContentSettings.Get<CampContentSettings>().lumberMill.upgradeZoneSize / 2f;
         var (millLeft, millTop, millRight, millBottom) = ScreenBox(camera, spot, new Vector3(r, 0f, 0f), new Vector3(0f, 0f, r));
 
         var faults = new List<string>();
@@ -190,7 +190,7 @@ public sealed class RailwayViewTests : TutorialSceneTest
         // The mill's ring on the ground, as the camera shows it.
         var camera = Quillfen.Player.CameraController.MainCamera!;
         var spot = CampBehaviour.LumberMill!.upgradeZone!.Transform.Position;
-        float r = CampContent.MillUpgradeRingSize / 2f;
+        float r = ContentSettings.Get<CampContentSettings>().lumberMill.upgradeZoneSize / 2f;
         float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
         foreach (var edge in new[] { new Vector3(r, 0f, 0f), new Vector3(-r, 0f, 0f), new Vector3(0f, 0f, r), new Vector3(0f, 0f, -r) })
         {

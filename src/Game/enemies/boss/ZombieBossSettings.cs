@@ -7,15 +7,15 @@ namespace Quillfen;
 [Serializable]
 public class ZombieBossSettings : DataAsset
 {
-    public DuoFloat chargeIdleDuration = new(2f, 2.5f);
-    public DuoFloat dizzyDuration = new(3f, 4f);
-    public DuoFloat rockAimingDuration = new(1.5f, 2f);
-    public DuoFloat idleDuration = new(1.5f, 2.5f);
-    public DuoFloat health = new(1000f, 1000f);
-    public float chargeSpeed = 9f;
-    public DuoFloat chargeDamage = new(20f, 25f);
-    public DuoFloat closeAttackDamage = new(15f, 20f);
-    public DuoFloat rockDamage = new(12f, 18f);
+    [MinValue(0.05f)] public DuoFloat chargeIdleDuration = new(2f, 2.5f);
+    [MinValue(0.05f)] public DuoFloat dizzyDuration = new(3f, 4f);
+    [MinValue(0.05f)] public DuoFloat rockAimingDuration = new(1.5f, 2f);
+    [MinValue(0.05f)] public DuoFloat idleDuration = new(1.5f, 2.5f);
+    [MinValue(1f)] public DuoFloat health = new(1000f, 1000f);
+    [MinValue(0.1f)] public float chargeSpeed = 9f;
+    [MinValue(0f)] public DuoFloat chargeDamage = new(20f, 25f);
+    [MinValue(0f)] public DuoFloat closeAttackDamage = new(15f, 20f);
+    [MinValue(0f)] public DuoFloat rockDamage = new(12f, 18f);
 
     public float ChargeIdleDuration => chargeIdleDuration.RandomBetween();
 

@@ -6,6 +6,12 @@ namespace Quillfen;
 /// </summary>
 public sealed class MissionsController : Component
 {
+    /// <summary>The last mission of the first island's tutorial whose first load starts the survivor hurt.</summary>
+    [MissionId] public const float START_HURT_LAST_MISSION_ID = 9f;
+
+    /// <summary>The share of the survivor's health such a load takes.</summary>
+    public const float START_HURT_SHARE = 0.35f;
+
     // The chain in the game scene: its controller, the mission loaded and the HUD's tracker go
     // with the scene.
     private sealed class State
@@ -93,7 +99,7 @@ public sealed class MissionsController : Component
         mission.OnCompleteCallback += OnMissionComplete;
         mission.Init();
 
-        if (initialLoad && CurrentMissionID <= 9f) DealInitialLoadDamage(0.35f);
+        if (initialLoad && CurrentMissionID <= START_HURT_LAST_MISSION_ID) DealInitialLoadDamage(START_HURT_SHARE);
 
         MissionPanel?.SetDevText("id: " + MissionsDatabase.Text(CurrentMissionID));
         CurrentMission?.UpdateMissionUI();

@@ -30,7 +30,7 @@ public sealed partial class UIGame : UIPage
     public const string EXPLORE_LABEL = "{0}\nEXPLORED";
 
     // Quests and store stay away during the first missions.
-    private const float BUTTONS_MISSION_ID = 10f;
+    [MissionId] private const float BUTTONS_MISSION_ID = 10f;
     private const float HIDDEN_BUTTONS_OFFSET = 200f;
 
 

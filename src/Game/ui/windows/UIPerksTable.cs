@@ -22,7 +22,7 @@ public class UIPerksTable : UIPage
     public const float REOPEN_DELAY = 1.5f;
 
     /// <summary>The tutorial step that keeps the window open until the bow is upgraded.</summary>
-    public const float TUTORIAL_UPGRADE_MISSION_ID = 10f;
+    [MissionId] public const float TUTORIAL_UPGRADE_MISSION_ID = 10f;
 
     private const float NEVER_CLOSED = -999f;
 

@@ -10,10 +10,10 @@ public class TreeSettings : DataAsset
     public class TreeData
     {
         public TreeType type = TreeType.Pine;
-        public int hitsToDestroy = 5;
-        public int logsAmount = 10;
-        public int logsEmittedPerHit = 2;
-        public float growDelay = TreeBehaviour.DefaultGrowDelay;
+        [MinValue(1)] public int hitsToDestroy = 5;
+        [MinValue(0)] public int logsAmount = 10;
+        [MinValue(1)] public int logsEmittedPerHit = 2;
+        [MinValue(0f)] public float growDelay = TreeBehaviour.DefaultGrowDelay;
         public SpecialLoot? specialLoot;
     }
 
