@@ -9,8 +9,8 @@ namespace Islewake.Desktop;
 /// What one game frame put on the screen, as the bench's floors redraw it: every mesh drawn with
 /// its matrix, colour and state, the ground sprites as their centres, areas and colours, and the
 /// UI's triangles in window pixels with the clips they were cut to. The renderers fill it in the
-/// frame the bench asks for; its lists grow in the warm-up, so that a measured frame that records
-/// allocates nothing.
+/// frame the bench asks for; its lists grow in the warm-up and get room to spare as the measuring
+/// starts, so that a measured frame that records allocates nothing.
 /// </summary>
 internal sealed class FrameRecord
 {
@@ -93,13 +93,13 @@ internal sealed class FrameRecord
 
     /// <summary>
     /// Grows the lists so that a later frame of the same scene records without allocating: room
-    /// for every renderer and sprite there is, and twice what the UI had in the frames so far.
+    /// for twice what the frames recorded so far held (the warm-up's).
     /// </summary>
-    public void Reserve(int renderers, int sprites)
+    public void Reserve()
     {
-        _opaque.EnsureCapacity(Math.Max(renderers, 2 * _opaque.Count));
-        _transparent.EnsureCapacity(Math.Max(renderers, 2 * _transparent.Count));
-        _sprites.EnsureCapacity(Math.Max(sprites, 2 * _sprites.Count));
+        _opaque.EnsureCapacity(2 * Math.Max(_opaque.Count, 64));
+        _transparent.EnsureCapacity(2 * Math.Max(_transparent.Count, 16));
+        _sprites.EnsureCapacity(2 * Math.Max(_sprites.Count, 64));
         _effects.EnsureCapacity(2 * Math.Max(_effects.Count, 1024));
         _uiVertices.EnsureCapacity(2 * Math.Max(_uiVertices.Count, 1024));
         _uiRuns.EnsureCapacity(2 * Math.Max(_uiRuns.Count, 64));

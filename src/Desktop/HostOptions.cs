@@ -20,8 +20,9 @@ public sealed class HostOptions
         "  --seed N            seed of the random source\n" +
         "  --multisampling M   auto, off or 4x (default: the preference window_Multisampling, else\n" +
         "                      auto: off on a software renderer, 4x on a graphics card)\n" +
-        "  --verbose           show every log line on the console (by default only warnings and\n" +
-        "                      errors; the log file keeps everything)\n" +
+        "  --verbose           show every log line on the console and keep the development lines\n" +
+        "                      in the log file too (by default the console shows warnings and\n" +
+        "                      errors, and the log file information, warnings and errors)\n" +
         "  --help              show this text\n" +
         "\n" +
         "Developer options:\n" +
@@ -75,7 +76,7 @@ public sealed class HostOptions
     /// <summary>The window's multisampling for this run (auto, off, 4x), over the preference; null to follow it.</summary>
     public string? Multisampling { get; private set; }
 
-    /// <summary>Shows every log line on the console, not only warnings and errors.</summary>
+    /// <summary>Shows every log line on the console, not only warnings and errors, and keeps the development lines in the log file.</summary>
     public bool Verbose { get; private set; }
 
     /// <summary>Writes the save files in a loop instead of running the game (the crash test's child process).</summary>

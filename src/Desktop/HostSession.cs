@@ -41,7 +41,7 @@ internal sealed class HostSession : IDisposable
         {
             var path = DataFolder.File(LogFileName);
             if (File.Exists(path) && new FileInfo(path).Length > RotateLogAtBytes) File.Move(path, path + ".old", overwrite: true);
-            _file = new FileLogSink(path);
+            _file = new FileLogSink(path, options.Verbose ? LogLevel.Debug : LogLevel.Info);
             Log.AddSink(_file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -129,8 +129,7 @@ internal sealed class WindowBench : IDisposable
         _withoutAheadMs.EnsureCapacity(CheckFrames / CheckStretch);
         if (!_materialLoaded) { _material = Raylib.LoadMaterialDefault(); _materialLoaded = true; }
         _tight ??= new TightFloor();
-        // A renderer is one entry, or one for each piece of its mesh.
-        _record.Reserve(Islewake.Engine.Rendering.MeshRenderer.EnabledRenderers.Count + MeshCache.PiecesLoaded, Islewake.Engine.Rendering.GroundSprite.EnabledSprites.Count);
+        _record.Reserve();
         _jitAtStart = System.Runtime.JitInfo.GetCompiledMethodCount();
         for (int g = 0; g < 3; g++) _gcAtStart[g] = GC.CollectionCount(g);
         BeginBlock();

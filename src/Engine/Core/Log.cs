@@ -3,7 +3,7 @@ namespace Islewake.Engine;
 /// <summary>Severity of a log line.</summary>
 public enum LogLevel
 {
-    /// <summary>Development detail: kept in the log file, shown on the console only on request.</summary>
+    /// <summary>Development detail: shown on the console and kept in the log file only on request (the host's --verbose).</summary>
     Debug = -1,
     /// <summary>Plain information.</summary>
     Info = 0,
@@ -32,7 +32,7 @@ public static class Log
     private static readonly List<ILogSink> Sinks = new() { new StderrSink() };
     private static readonly object Gate = new();
 
-    /// <summary>Writes a development line (the log file keeps it; the console shows it only when asked).</summary>
+    /// <summary>Writes a development line (the console and the log file show it only when asked; tests capture it).</summary>
     public static void Debug(string message) => Write(LogLevel.Debug, message);
 
     /// <summary>Writes an information line.</summary>
@@ -146,9 +146,10 @@ public sealed class LogCapture : ILogSink, IDisposable
 }
 
 /// <summary>
-/// Appends log lines to a file (the game's "islewake.log" in the data folder). A write that fails
-/// (a full disk, the file gone) never reaches the game: the sink says so once on the console and
-/// writes nothing more.
+/// Appends log lines to a file (the game's "islewake.log" in the data folder): information,
+/// warnings and errors, and development lines too when it is opened at the debug level. A write
+/// that fails (a full disk, the file gone) never reaches the game: the sink says so once on the
+/// console and writes nothing more.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -156,9 +157,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly string _name;
     private bool _broken;
 
-    /// <summary>Opens (appending) the log file at the path.</summary>
-    public FileLogSink(string path)
+    /// <summary>Opens (appending) the log file at the path, keeping the lines at or above the level.</summary>
+    public FileLogSink(string path, LogLevel level = LogLevel.Info)
     {
+        Level = level;
         _name = Path.GetFileName(path);
         _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
     }
@@ -166,10 +168,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>Whether a write failed and the sink stopped writing.</summary>
     public bool Broken => _broken;
 
+    /// <summary>The lowest level the file keeps.</summary>
+    public LogLevel Level { get; }
+
     /// <inheritdoc />
     public void Write(in LogEntry entry)
     {
-        if (_broken) return;
+        if (_broken || entry.Level < Level) return;
         try { _writer.WriteLine($"{entry.Level.ToString().ToUpperInvariant()} {LogText.Plain(entry.Message)}"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { Break(e); }
     }

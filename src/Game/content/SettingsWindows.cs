@@ -38,8 +38,8 @@ public static class SettingsWindows
         {
             Toggle<SettingsSoundToggleButton>(columnRect, "SOUND"),
             Toggle<SettingsVibrationToggleButton>(columnRect, "VIBRATION"),
-            Link(columnRect, "PRIVACY POLICY", ads.privacyLink),
-            Link(columnRect, "TERMS OF USE", ads.termsOfUseLink),
+            Link(columnRect, "PRIVACY POLICY", ads.privacyLink, PolicyKind.PrivacyPolicy),
+            Link(columnRect, "TERMS OF USE", ads.termsOfUseLink, PolicyKind.TermsOfUse),
             Entry<SettingsGDPRButton>(columnRect, "AD CHOICES", "Arrow"),
             Entry<SettingsQuitButton>(columnRect, "QUIT", "Power"),
         };
@@ -77,10 +77,11 @@ public static class SettingsWindows
         return toggle;
     }
 
-    private static SettingsLinkButton Link(RectTransform column, string caption, string url)
+    private static SettingsLinkButton Link(RectTransform column, string caption, string url, PolicyKind document)
     {
         var link = Entry<SettingsLinkButton>(column, caption, "Arrow");
         link.url = url;
+        link.document = document;
         return link;
     }
 
@@ -91,6 +92,32 @@ public static class SettingsWindows
         Icon(mark, Sprites.Get(icon), Accent);
         if (icon == "Arrow") mark.ZRotation = -90f; // the arrow points onwards, to the right
         return entry;
+    }
+
+    // ---- the game's own policy texts ------------------------------------------------------------
+
+    // Over the settings pop-up and over the consent panel, which both open it; under the floating message.
+    public const int PolicySortingOrder = 960;
+
+    public static readonly Vector2 PolicyPanelSize = new(1300f, 780f);
+    private static readonly Color PolicySheetColor = Color.Hex("#1C2430");
+
+    public static UIPolicy BuildPolicy(Transform mainCanvas)
+    {
+        var (pageRect, panel, fade) = CampWindows.Frame("UIPolicy", mainCanvas, Vector2.Zero, PolicyPanelSize);
+        pageRect.SceneObject.GetComponent<Canvas>()!.SortingOrder = PolicySortingOrder;
+        var page = pageRect.SceneObject.AddComponent<UIPolicy>();
+        page.uiFade = fade;
+        fade.fadeCanvasGroup!.SceneObject.AddComponent<Button>().OnClick.AddListener(page.CloseButton);
+        // Opaque, unlike the windows over the HUD: it is read over the settings pop-up, whose rows would show through.
+        Picture(Stretch("Sheet", panel), Sprites.Get("RoundedRect"), PolicySheetColor, sliced: true);
+        page.titleText = Label(Rect("Title", panel, new Vector2(0f, -70f), new Vector2(1000f, 80f), new Vector2(0.5f, 1f)), "", 56f, PanelText);
+        CloseButton(panel, page.CloseButton);
+        var body = Label(Rect("Body", panel, new Vector2(0f, -40f), new Vector2(PolicyPanelSize.X - 140f, PolicyPanelSize.Y - 240f)), "", 30f, PanelText, TextAnchor.UpperLeft, bold: false, outline: false);
+        body.WordWrap = true;
+        body.RichText = false;
+        page.bodyText = body;
+        return page;
     }
 
     // ---- rate us ----------------------------------------------------------------------------

@@ -289,7 +289,7 @@ public static partial class CoreExtensions
 
     public static void Display<T>(this IEnumerable<T> sequence)
     {
-        foreach (var element in sequence) Log.Info(element?.ToString() ?? "NULL");
+        foreach (var element in sequence) Log.Debug(element?.ToString() ?? "NULL");
     }
 
     /// <summary>A two-dimensional array flattened row by row.</summary>

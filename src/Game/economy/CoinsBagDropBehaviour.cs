@@ -39,7 +39,7 @@ public sealed class CoinsBagDropBehaviour : ItemDropBehaviourBase, IInteractable
     {
         this.dropAmount = dropAmount;
         this.autoPick = autoPick;
-        Log.Info("autoPick = " + autoPick);
+        Log.Debug("autoPick = " + autoPick);
         isPicked = false;
         isDroped = false;
         isPermitted = false;

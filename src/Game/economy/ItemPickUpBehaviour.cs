@@ -37,7 +37,7 @@ public sealed class ItemPickUpBehaviour : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        Log.Info("On trigger: " + other.SceneObject.Tag + " " + other.SceneObject.Name);
+        Log.Debug("On trigger: " + other.SceneObject.Tag + " " + other.SceneObject.Name);
         if (other.SceneObject.Tag != "Player") return;
         if (visualsObject != null && SceneObject.Exists(visualsObject)) SceneObject.Destroy(visualsObject);
         visualsObject = null;

@@ -281,7 +281,7 @@ public class LumberMillBehavior : BuildingBehaviour, IInteractableObject
         var resource = LumberMillDatabase.UpgradeResource;
         if (!ResourcesController.EnoughMoney(resource, price)) return;
         ResourcesController.ChangeResource(resource, -price);
-        Log.Info("<b>UpgradeData.Price = </b>" + price);
+        Log.Debug("<b>UpgradeData.Price = </b>" + price);
         RaiseLevel();
     }
 

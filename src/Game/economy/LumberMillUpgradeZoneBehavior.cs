@@ -29,7 +29,7 @@ public class LumberMillUpgradeZoneBehavior : Component, IInteractableObject
 
     private bool SteppedOn()
     {
-        Log.Info("On Trigger Upgrade Zone");
+        Log.Debug("On Trigger Upgrade Zone");
         OnPlayerEnterUpgradeZone?.Invoke();
         return true;
     }

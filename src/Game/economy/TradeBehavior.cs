@@ -227,7 +227,7 @@ public static class TradeBehavior
     {
         if (trades.Length == 0)
         {
-            Log.Info("<color=#E02401><b>Tre are not available traders </b></color>");
+            Log.Debug("<color=#E02401><b>Tre are not available traders </b></color>");
             return null;
         }
         var list = new List<Resource>();

@@ -477,7 +477,7 @@ public class AlienPodBehaviour : EnemyBehavior, IInitialized
 
     public void HideZombie()
     {
-        Log.Info("HIDE");
+        Log.Debug("HIDE");
         var zombie = Zombie;
         Zombie = null;
         if (zombie != null) DelayedDeactivation.After(0.2f, zombie.SceneObject);

@@ -199,7 +199,7 @@ public class TurretBehaviour : BuildingBehaviour
             if (gone || !zombie!.IsAlive || !inRange)
             {
                 if (!gone)
-                    Log.Info($"[Turret] {Name} drops {zombie!.Name}: active {zombie.SceneObject.ActiveInHierarchy}, in range {inRange}, distance {Vector3.Distance(zombie.Position, Position):0.00}");
+                    Log.Debug($"[Turret] {Name} drops {zombie!.Name}: active {zombie.SceneObject.ActiveInHierarchy}, in range {inRange}, distance {Vector3.Distance(zombie.Position, Position):0.00}");
                 visibleZombies.RemoveAt(i--);
             }
         }

@@ -46,13 +46,13 @@ public sealed class TimeUIController : Component
     public void OnDayFinished()
     {
         Empty();
-        Log.Info("OnDayFinished");
+        Log.Debug("OnDayFinished");
     }
 
     public void OnNightFinished()
     {
         Empty();
-        Log.Info("OnNightFinished");
+        Log.Debug("OnNightFinished");
     }
 
     private void Empty()

@@ -7,11 +7,17 @@ namespace Quillfen;
 /// and only a well-formed web (http, https) or store (market) address is passed on, exactly as
 /// written: no surrounding spaces, control or invisible characters, backslashes or credentials.
 /// Every address is logged on one line, escaped; a refused one with any credentials hidden. The desktop host records the
-/// request rather than starting a browser.
+/// request rather than starting a browser, so the player is told on screen that the link does not open here.
 /// </summary>
 public static class LinkOpener
 {
     private const int LoggedLength = 200;
+
+    /// <summary>What the player reads when a link was pressed: this build opens none.</summary>
+    public const string NotOpenedMessage = "Links do not open in this version of the game.";
+
+    // The floating message's show stretched to about three seconds: long enough to read.
+    private const float MessageTimeMultiplier = 2.5f;
 
     /// <summary>The application's store identifier, as the platform names it.</summary>
     public static string ApplicationIdentifier => "com.islewake.game";
@@ -25,11 +31,19 @@ public static class LinkOpener
         if (!IsAllowed(url))
         {
             Log.Warning("[Links]: Refused to open \"" + Escape(url) + "\": only well-formed web and store addresses are opened.");
+            TellPlayer();
             return false;
         }
         Runtime.Require().Device.LastOpenedUrl = url;
         Log.Info("[Links]: Opening " + Escape(url));
+        TellPlayer();
         return true;
+    }
+
+    // Nothing would show that the press did anything: a line on screen says why.
+    private static void TellPlayer()
+    {
+        if (FloatingMessage.Instance != null) FloatingMessage.ShowMessage(NotOpenedMessage, MessageTimeMultiplier);
     }
 
     /// <summary>Whether the address is one the game opens.</summary>

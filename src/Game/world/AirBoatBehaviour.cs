@@ -359,8 +359,8 @@ public class AirBoatBehaviour : BuildingBehaviour, IInteractableObject
     /// <summary>A developer check of the parts' state.</summary>
     public void Test()
     {
-        Log.Info("eng: " + (IslandSave.IsPlaneEngineFound ? "True" : "False"));
-        Log.Info("gas: " + (IslandSave.IsPlaneGasFound ? "True" : "False"));
+        Log.Debug("eng: " + (IslandSave.IsPlaneEngineFound ? "True" : "False"));
+        Log.Debug("gas: " + (IslandSave.IsPlaneGasFound ? "True" : "False"));
     }
 
     protected override void OnDestroy()

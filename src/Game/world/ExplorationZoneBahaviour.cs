@@ -27,7 +27,7 @@ public class ExplorationZoneBahaviour : Component, IInteractableObject
 
     public void OnLocationEntered()
     {
-        Log.Info("On location explored");
+        Log.Debug("On location explored");
         if (LocationName is { } name) Quillfen.UI.UIController.GamePage?.ShowLocationMessage(name);
         GameSaveController.GetCurrentIslandSave().OnExlorationZoneReached(explorationZoneType);
         OnExplored?.Invoke();

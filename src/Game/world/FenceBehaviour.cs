@@ -16,7 +16,7 @@ public class FenceBehaviour : DefenceBehaviour
 
     public void Init(bool built)
     {
-        Log.Info("init fence: " + (built ? "True" : "False"));
+        Log.Debug("init fence: " + (built ? "True" : "False"));
         IsBuilt = built;
         Health = maxHealth;
         healthToBuildResourcesRelation = Relation(maxHealth, buildRequirements.cost);

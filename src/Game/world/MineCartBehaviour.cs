@@ -153,7 +153,7 @@ public class MineCartBehaviour : Component, IInteractableObject
 
     public void UpdateBuildingState()
     {
-        Log.Info("Update building state init");
+        Log.Debug("Update building state init");
         if (save.IsMiningCartBuilt)
         {
             if (layingDownPivot != null) layingDownPivot.LocalEulerAngles = Vector3.Zero;
@@ -183,7 +183,7 @@ public class MineCartBehaviour : Component, IInteractableObject
         foreach (var wheel in pickableItemsList)
         {
             if (wheel == null) continue;
-            Log.Info("Init pickable: " + wheel.Name);
+            Log.Debug("Init pickable: " + wheel.Name);
             bool picked = questItemsSaves.TryGetValue(wheel.missionItem, out var record) && record.isPicked;
             wheel.InitQuestItem(picked, true, new Vector3(0f, 0.01f, 0f));
         }
@@ -284,7 +284,7 @@ public class MineCartBehaviour : Component, IInteractableObject
         {
             save.mineCartWaitingPointIndex = i;
             targetPointIndex = waitingPointsList[i].PathPointIndex;
-            Log.Info("NEXT point updated: " + i + "  target point index: " + targetPointIndex);
+            Log.Debug("NEXT point updated: " + i + "  target point index: " + targetPointIndex);
             StartMovement();
         }
 
@@ -297,7 +297,7 @@ public class MineCartBehaviour : Component, IInteractableObject
 
     public void StartMovement()
     {
-        Log.Info("start movement");
+        Log.Debug("start movement");
         isMovementActive = true;
     }
 

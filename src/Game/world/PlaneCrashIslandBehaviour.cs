@@ -121,7 +121,7 @@ public partial class PlaneCrashIslandBehaviour : IslandBehaviour
         {
             if (CurrentMissionType == ProgressionMissionType.FindAirBoatBlueprint && blueprint.Type == BlueprintType.AirBoat)
             {
-                Log.Info("Airboat blueprint picked");
+                Log.Debug("Airboat blueprint picked");
                 save.isAirboatBlueprintPicked = true;
                 ShowCollectedItem(SpecialItemType.AirBoatBlueprint);
                 CompleteMission();

@@ -36,20 +36,26 @@ public sealed class FileEdgeTests : EngineTest
         var logFile = Path.Combine(_root, "islewake.log");
         try
         {
-            using (var sink = new FileLogSink(logFile))
+            // A player's log keeps information and above; a developer's (--verbose) the development lines too.
+            foreach (var level in new[] { LogLevel.Info, LogLevel.Debug })
             {
-                Log.AddSink(sink);
-                Log.Error($"[Prefs] Could not write '{dir}/prefs.json': No space left on device : '{dir}/.prefs.json.7.0badf00d.tmp'");
-                Log.Info("<color=#4E9F3D><b>Loading mission</b></color> | id: 0");
-                Log.Debug("[Context Database] => Init()");
-                Log.RemoveSink(sink);
+                File.Delete(logFile);
+                using (var sink = new FileLogSink(logFile, level))
+                {
+                    Log.AddSink(sink);
+                    Log.Error($"[Prefs] Could not write '{dir}/prefs.json': No space left on device : '{dir}/.prefs.json.7.0badf00d.tmp'");
+                    Log.Info("<color=#4E9F3D><b>Loading mission</b></color> | id: 0");
+                    Log.Debug("[Context Database] => Init()");
+                    Log.RemoveSink(sink);
+                }
+                var expected = new List<string>
+                {
+                    "ERROR [Prefs] Could not write 'prefs.json': No space left on device : '.prefs.json.7.0badf00d.tmp'",
+                    "INFO Loading mission | id: 0",
+                };
+                if (level == LogLevel.Debug) expected.Add("DEBUG [Context Database] => Init()");
+                Assert.Equal(expected, File.ReadAllLines(logFile));
             }
-            Assert.Equal(new[]
-            {
-                "ERROR [Prefs] Could not write 'prefs.json': No space left on device : '.prefs.json.7.0badf00d.tmp'",
-                "INFO Loading mission | id: 0",
-                "DEBUG [Context Database] => Init()",
-            }, File.ReadAllLines(logFile));
         }
         finally { DataFolder.Override = null; }
     }

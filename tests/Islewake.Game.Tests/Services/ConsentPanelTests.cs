@@ -108,9 +108,14 @@ public sealed class ConsentPanelTests : ServicesTest
     }
 
     [Fact]
-    public void The_policy_buttons_open_the_ad_settings_addresses()
+    public void The_policy_buttons_open_the_ad_settings_addresses_when_they_give_some()
     {
-        var panel = Start(consentRequired: true);
+        var ads = Settings(consent: true);
+        ads.privacyLink = "https://example.com/privacy";
+        ads.termsOfUseLink = "https://example.com/terms";
+        StartAds(ads);
+        var panel = SettingsWindows.BuildConsent();
+        Frames(1);
         panel.OpenTermsOfUseLinkButton();
         Assert.Equal(AdsManager.Settings!.termsOfUseLink, Runtime.Device.LastOpenedUrl);
         panel.OpenPrivacyLinkButton();

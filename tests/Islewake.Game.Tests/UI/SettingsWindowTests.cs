@@ -71,13 +71,23 @@ public class SettingsWindowTests : HudTest
     }
 
     [Fact]
-    public void A_policy_entry_opens_its_address_when_pressed()
+    public void A_policy_entry_shows_the_games_own_text_and_opens_an_address_only_when_one_is_set()
     {
         BuildHud();
-        var entry = Settings.GetComponentsInChildren<SettingsLinkButton>(includeInactive: true).First();
+        var policy = UIController.GetPage<UIPolicy>()!;
         ButtonNamed(Settings, "PRIVACY POLICY Entry").OnClick.Invoke();
+        Frames(2);
+        Assert.True(policy.IsPageDisplayed);
+        Assert.Equal(PolicyKind.PrivacyPolicy, policy.Document);
+        Assert.Null(Runtime.Device.LastOpenedUrl);
+        UIController.HidePage<UIPolicy>();
+
+        var entry = Settings.GetComponentsInChildren<SettingsLinkButton>(includeInactive: true).Single(e => e.document == PolicyKind.TermsOfUse);
+        entry.url = "https://example.com/terms";
+        ButtonNamed(Settings, "TERMS OF USE Entry").OnClick.Invoke();
+        Frames(2);
+        Assert.False(policy.IsPageDisplayed);
         Assert.Equal(entry.url, Runtime.Device.LastOpenedUrl);
-        Assert.StartsWith("https://", entry.url);
     }
 
     public static TheoryData<string, float, bool> SwitchCases => new()

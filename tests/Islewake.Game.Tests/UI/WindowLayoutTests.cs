@@ -130,6 +130,28 @@ public class WindowLayoutTests : HudTest
         Assert.Equal((outfitText, axeText), (Status("Outfit"), Status("Axe")));
     }
 
+    [Theory]
+    [InlineData(PolicyKind.PrivacyPolicy)]
+    [InlineData(PolicyKind.TermsOfUse)]
+    public void The_policy_pages_text_title_and_close_button_lie_inside_its_panel_clear_of_each_other(PolicyKind kind)
+    {
+        BuildHud();
+        UIPolicy.ShowOrOpen(null, kind);
+        Frames(2);
+        var policy = UIController.GetPage<UIPolicy>()!;
+        var panel = (RectTransform)policy.titleText!.RectTransform!.Parent!;
+        var body = policy.bodyText!.RectTransform!;
+        var close = Named(policy, "Close Button");
+        AssertInside(policy.titleText.RectTransform!, panel, "the title");
+        AssertInside(body, panel, "the text");
+        // The cross sits on the panel's corner, as on every window, and on the screen.
+        AssertInside(close, (RectTransform)policy.Transform, "the close button");
+        Assert.False(Overlap(body, close), "the close button covers the text");
+        Assert.False(Overlap(body, policy.titleText.RectTransform!), "the title covers the text");
+        Assert.True(policy.bodyText.PreferredHeight <= body.Size.Y, $"the text ({policy.bodyText.PreferredHeight:0} high) runs past its box ({body.Size.Y:0})");
+        Assert.True(policy.bodyText.PreferredHeight > body.Size.Y / 3f, "the text is missing or far too short");
+    }
+
     [Fact]
     public void The_traders_cards_and_refresh_button_lie_inside_its_panel_clear_of_each_other()
     {

@@ -33,7 +33,7 @@ public static class LangUtils
         string name;
         try { name = DisplayLanguageSource() ?? ""; }
         catch (Exception e) when (e is CultureNotFoundException or InvalidOperationException) { name = ""; }
-        Log.Info("Android language is " + name + " detected as " + name);
+        Log.Debug("Android language is " + name + " detected as " + name);
         return name;
     }
 

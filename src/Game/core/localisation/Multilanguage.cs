@@ -73,9 +73,9 @@ public class Multilanguage
         s.currentLanguage = language;
 
         s.loadedWords = GetWords(settings, language);
-        Log.Info("[Multilanguage]: Loaded " + s.loadedWords.Count + " words!");
+        Log.Debug("[Multilanguage]: Loaded " + s.loadedWords.Count + " words!");
         s.loadedFonts = GetFonts(settings, language);
-        Log.Info("[Multilanguage]: Loaded " + s.loadedFonts.Count + " fonts!");
+        Log.Debug("[Multilanguage]: Loaded " + s.loadedFonts.Count + " fonts!");
         s.reportedMissing.Clear();
 
         s.onLanguageChanged?.Invoke();

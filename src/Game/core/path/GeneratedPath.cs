@@ -208,7 +208,7 @@ public class GeneratedPath : DataAsset
 
     public void UpdateCachedValues()
     {
-        Log.Info("Updating cached values at: " + Name);
+        Log.Debug("Updating cached values at: " + Name);
         cachedEvenlySpacedPoints = CalculateEvenlySpacedPoints();
         var road = RoadStrip.Build(cachedEvenlySpacedPoints, isClosed, PathMeshGenerator3D.staticRoadWidth, flat: false);
         meshVertices = road.Vertices;

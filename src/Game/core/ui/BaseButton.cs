@@ -49,7 +49,7 @@ public abstract class BaseButton : Component, IPointerDownHandler, IPointerUpHan
         set
         {
             if (animator != null) animator.Enabled = value;
-            Log.Info("Enable property: " + value);
+            Log.Debug("Enable property: " + value);
         }
     }
 

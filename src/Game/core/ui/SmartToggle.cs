@@ -67,7 +67,7 @@ public class SmartToggle : Component, IPointerDownHandler, IPointerUpHandler
     /// <summary>The animated change; a reversing tap while a slide runs starts a second slide beside it.</summary>
     public void SetState(bool state)
     {
-        Log.Info("Toggle. Current state: " + this.state + "  new state: " + state);
+        Log.Debug("Toggle. Current state: " + this.state + "  new state: " + state);
         if (isBusy && state == this.state) return;
 
         isBusy = true;

@@ -63,7 +63,7 @@ public class ZombieBossZoneBehavior : Component
     /// <summary>Lays the rocks out (they grow in together over a second) and starts the boss.</summary>
     public void Init(bool withAppearing = true)
     {
-        Log.Info("[Zombie Boss Zone] Init");
+        Log.Debug("[Zombie Boss Zone] Init");
         if (throwableRocksPositions.Count == 0) Log.Warning("[Zombie Boss Zone] No rock places: the boss will have nothing to throw.");
         for (int i = 0; i < throwableRocksPositions.Count; i++)
         {
@@ -139,7 +139,7 @@ public class ZombieBossZoneBehavior : Component
     /// <summary>Tells the island's story that the boss is dead.</summary>
     public void BossZombieDied()
     {
-        Log.Info("[Zombie Boss Zone] LOG DIED");
+        Log.Debug("[Zombie Boss Zone] LOG DIED");
         OnBossDied?.Invoke();
     }
 

@@ -34,7 +34,7 @@ public sealed class Initialiser : Component
 
         if (S.initialised != null && Exists(S.initialised))
         {
-            Log.Info("[Initialiser]: Game is already initialized!");
+            Log.Debug("[Initialiser]: Game is already initialized!");
             SceneObject.Destroy(SceneObject);
             return;
         }
@@ -57,7 +57,7 @@ public sealed class Initialiser : Component
     {
         if (S.started != null && Exists(S.started))
         {
-            Log.Info("[Initialiser]: Game is already initialized!");
+            Log.Debug("[Initialiser]: Game is already initialized!");
             SceneObject.Destroy(SceneObject);
             return;
         }

@@ -94,7 +94,7 @@ public class DailyQuestsController : Component
         if (quest == null || quest.SaveValue >= quest.Goal || !quest.CheckCompletion()) return;
         _saveRequested = true;
         ActiveEventStatusChanged.Invoke(true);
-        Log.Info("[Daily Quests] Quest completed!");
+        Log.Debug("[Daily Quests] Quest completed!");
     }
 
     protected override void OnApplicationFocus(bool focus)

@@ -52,6 +52,6 @@ public class MissionData : DataAsset
 
     public virtual void RevertMissionDev()
     {
-        Log.Info("Revert is not supported.");
+        Log.Debug("Revert is not supported.");
     }
 }

@@ -77,7 +77,7 @@ public sealed class MissionsController : Component
         // A stage without a chain (a test bench, a bare scene) simply has no mission.
         if (S.instance == null || !Exists(S.instance))
         {
-            Log.Info("[Missions]: This scene has no mission chain; no mission is loaded.");
+            Log.Debug("[Missions]: This scene has no mission chain; no mission is loaded.");
             return;
         }
         var db = Database;

@@ -32,7 +32,7 @@ public sealed class MissionsDatabase : DataAsset
     {
         foreach (var m in planeCrashIslandMissionsList)
             if (m.id > id) return m.id;
-        Log.Info("Next mission after (id:" + Text(id) + ") is not found.");
+        Log.Debug("Next mission after (id:" + Text(id) + ") is not found.");
         return null;
     }
 
@@ -43,7 +43,7 @@ public sealed class MissionsDatabase : DataAsset
         var list = planeCrashIslandMissionsList;
         for (int i = list.Count - 1; i >= 0; i--)
             if (list[i].id < id) return list[i].id;
-        Log.Info("Previous mission after (id:" + Text(id) + ") is not found.");
+        Log.Debug("Previous mission after (id:" + Text(id) + ") is not found.");
         return list[0].id;
     }
 

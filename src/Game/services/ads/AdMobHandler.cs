@@ -42,7 +42,7 @@ public sealed class AdMobHandler : AdvertisingHandler
         if (isInitialized || isInitializing) return;
         isInitializing = true;
 
-        if (SystemLogs) Log.Info(LOG_PREFIX + "AdMob is trying to initialize!");
+        if (SystemLogs) Log.Debug(LOG_PREFIX + "AdMob is trying to initialize!");
 
         LocalAdNetwork.SetAppPauseWhileShowing(true);
         LocalAdNetwork.SetRequestConfiguration(new LocalAdRequestConfiguration
@@ -71,7 +71,7 @@ public sealed class AdMobHandler : AdvertisingHandler
         RequestBanner();
 
         AdsManager.OnAdsModuleInitializedEvent?.Invoke(moduleType);
-        if (SystemLogs) Log.Info(LOG_PREFIX + "AdMob is initialized!");
+        if (SystemLogs) Log.Debug(LOG_PREFIX + "AdMob is initialized!");
     }
 
     public override bool IsGDPRRequired() => true;
@@ -155,39 +155,39 @@ public sealed class AdMobHandler : AdvertisingHandler
 
     private void HandleAdLoaded() => Post(() =>
     {
-        if (SystemLogs) Log.Info(LOG_PREFIX + "HandleAdLoaded event received");
+        if (SystemLogs) Log.Debug(LOG_PREFIX + "HandleAdLoaded event received");
         AdsManager.OnBannerAdLoadedEvent?.Invoke();
     });
 
     private void HandleAdFailedToLoad(string message) => Post(() =>
     {
-        if (SystemLogs) Log.Info(LOG_PREFIX + "HandleFailedToReceiveAd event received with message: " + message);
+        if (SystemLogs) Log.Debug(LOG_PREFIX + "HandleFailedToReceiveAd event received with message: " + message);
         AdsManager.OnBannerAdLoadFailedEvent?.Invoke();
     });
 
     private void HandleAdOpened() => Post(() =>
     {
-        if (SystemLogs) Log.Info(LOG_PREFIX + "HandleAdOpened event received");
+        if (SystemLogs) Log.Debug(LOG_PREFIX + "HandleAdOpened event received");
         AdsManager.OnBannerAdClickedEvent?.Invoke();
     });
 
     private void HandleAdClosed() => Post(() =>
     {
-        if (SystemLogs) Log.Info(LOG_PREFIX + "HandleAdClosed event received");
+        if (SystemLogs) Log.Debug(LOG_PREFIX + "HandleAdClosed event received");
     });
 
     // ---- Interstitial reports (network thread) ----
 
     private void HandleInterstitialLoaded() => Post(() =>
     {
-        if (SystemLogs) Log.Info(LOG_PREFIX + "HandleInterstitialLoaded event received");
+        if (SystemLogs) Log.Debug(LOG_PREFIX + "HandleInterstitialLoaded event received");
         interstitialRetryAttempt = RETRY_ATTEMPT_DEFAULT_VALUE;
         AdsManager.OnInterstitialLoadedEvent?.Invoke();
     });
 
     private void HandleInterstitialFailedToLoad(string message) => Post(() =>
     {
-        if (SystemLogs) Log.Info(LOG_PREFIX + "HandleInterstitialFailedToLoad event received with message: " + message);
+        if (SystemLogs) Log.Debug(LOG_PREFIX + "HandleInterstitialFailedToLoad event received with message: " + message);
         AdsManager.OnInterstitialLoadFailedEvent?.Invoke();
         interstitialRetryAttempt++;
         AdsManager.CallEventAfterRealtime(AdsManager.RequestInterstitial, interstitialRetryAttempt);
@@ -195,13 +195,13 @@ public sealed class AdMobHandler : AdvertisingHandler
 
     private void HandleInterstitialOpened() => Post(() =>
     {
-        if (SystemLogs) Log.Info(LOG_PREFIX + "HandleInterstitialOpened event received");
+        if (SystemLogs) Log.Debug(LOG_PREFIX + "HandleInterstitialOpened event received");
         AdsManager.OnInterstitialDisplayedEvent?.Invoke();
     });
 
     private void HandleInterstitialClosed() => Post(() =>
     {
-        if (SystemLogs) Log.Info(LOG_PREFIX + "HandleInterstitialClosed event received");
+        if (SystemLogs) Log.Debug(LOG_PREFIX + "HandleInterstitialClosed event received");
         AdsManager.OnInterstitialHiddenEvent?.Invoke();
         AdsManager.ExecuteInterstitialCallback(true);
         AdsManager.ResetInterstitialDelayTime();
@@ -212,7 +212,7 @@ public sealed class AdMobHandler : AdvertisingHandler
 
     private void HandleRewardBasedVideoLoaded() => Post(() =>
     {
-        if (SystemLogs) Log.Info(LOG_PREFIX + "HandleRewardBasedVideoLoaded event received");
+        if (SystemLogs) Log.Debug(LOG_PREFIX + "HandleRewardBasedVideoLoaded event received");
         rewardedRetryAttempt = RETRY_ATTEMPT_DEFAULT_VALUE;
         AdsManager.OnRewardedAdLoadedEvent?.Invoke();
     });
@@ -221,14 +221,14 @@ public sealed class AdMobHandler : AdvertisingHandler
     // paid, whose answer is still on its way. Only a failure to show answers false.
     private void HandleRewardBasedVideoFailedToLoad(string message) => Post(() =>
     {
-        if (SystemLogs) Log.Info(LOG_PREFIX + "HandleRewardBasedVideoFailedToLoad event received with message: " + message);
+        if (SystemLogs) Log.Debug(LOG_PREFIX + "HandleRewardBasedVideoFailedToLoad event received with message: " + message);
         RetryRewardedLoad();
     });
 
     private void HandleRewardBasedVideoFailedToShow(string message) => Post(() =>
     {
         AdsManager.ExecuteRewardVideoCallback(false);
-        if (SystemLogs) Log.Info(LOG_PREFIX + "HandleRewardBasedVideoFailedToShow event received with message: " + message);
+        if (SystemLogs) Log.Debug(LOG_PREFIX + "HandleRewardBasedVideoFailedToShow event received with message: " + message);
         RetryRewardedLoad();
     });
 
@@ -244,7 +244,7 @@ public sealed class AdMobHandler : AdvertisingHandler
         isRewarded = false;
         Post(() =>
         {
-            if (SystemLogs) Log.Info(LOG_PREFIX + "HandleRewardBasedVideoOpened event received");
+            if (SystemLogs) Log.Debug(LOG_PREFIX + "HandleRewardBasedVideoOpened event received");
             AdsManager.OnRewardedAdDisplayedEvent?.Invoke();
         });
     }
@@ -252,13 +252,13 @@ public sealed class AdMobHandler : AdvertisingHandler
     private void HandleRewardBasedVideoRewarded(LocalAdReward reward) => Post(() =>
     {
         isRewarded = true;
-        if (SystemLogs) Log.Info(LOG_PREFIX + "HandleRewardBasedVideoRewarded event received for " + reward.Amount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + reward.Type);
+        if (SystemLogs) Log.Debug(LOG_PREFIX + "HandleRewardBasedVideoRewarded event received for " + reward.Amount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + reward.Type);
         AdsManager.OnRewardedAdReceivedRewardEvent?.Invoke();
     });
 
     private void HandleRewardBasedVideoClosed() => Post(() =>
     {
-        if (SystemLogs) Log.Info(LOG_PREFIX + "HandleRewardBasedVideoClosed event received");
+        if (SystemLogs) Log.Debug(LOG_PREFIX + "HandleRewardBasedVideoClosed event received");
         AdsManager.OnRewardedAdHiddenEvent?.Invoke();
         AdsManager.ResetInterstitialDelayTime();
         AdsManager.RequestRewardBasedVideo();

@@ -19,8 +19,10 @@ public sealed class AdsData : DataAsset
     public bool isGDPREnabled;
     public bool isIDFAEnabled;
     public string trackingDescription = "Your data will be used to deliver personalized ads to you.";
-    public string privacyLink = "https://example.com/privacy";
-    public string termsOfUseLink = "https://example.com/terms";
+    /// <summary>Where the privacy policy is published; empty: the game shows its own text.</summary>
+    public string privacyLink = "";
+    /// <summary>Where the terms of use are published; empty: the game shows its own text.</summary>
+    public string termsOfUseLink = "";
 
     public AdvertisingModules BannerType => bannerType;
     public AdvertisingModules InterstitialType => interstitialType;

@@ -233,7 +233,7 @@ public static class AdsManager
     {
         if (S.settings != null && S.advertisingActiveModules.TryGetValue(advertisingModule, out var module))
         {
-            if (SystemLogs) Log.Info(LOG_PREFIX + "Module " + advertisingModule + " trying to initialize!");
+            if (SystemLogs) Log.Debug(LOG_PREFIX + "Module " + advertisingModule + " trying to initialize!");
             module.Init(S.settings);
         }
         else if (SystemLogs)
@@ -262,7 +262,7 @@ public static class AdsManager
             yield return new WaitForSeconds(S.initAttemps + 1);
             S.initAttemps++;
         }
-        if (SystemLogs) Log.Info(LOG_PREFIX + "First ads have loaded!");
+        if (SystemLogs) Log.Debug(LOG_PREFIX + "First ads have loaded!");
     }
 
     private static bool LoadFirstAds()
@@ -394,7 +394,7 @@ public static class AdsManager
         S.waitingForRewardVideoCallback = false;
         S.rewardedVideoCallback = null;
 
-        if (SystemLogs) Log.Info(LOG_PREFIX + "Reward received: " + (result ? "True" : "False"));
+        if (SystemLogs) Log.Debug(LOG_PREFIX + "Reward received: " + (result ? "True" : "False"));
     }
 
     public static void ShowErrorMessage() => AdsFloatingMessage.ShowMessage(NETWORK_ERROR_MESSAGE, 1f);

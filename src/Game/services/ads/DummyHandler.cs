@@ -15,7 +15,7 @@ public sealed class DummyHandler : AdvertisingHandler
     {
         this.adsSettings = adsSettings;
         isInitialized = true;
-        if (adsSettings.systemLogs) Log.Info("[AdsManager]: Module " + moduleType + " has initialized!");
+        if (adsSettings.systemLogs) Log.Debug("[AdsManager]: Module " + moduleType + " has initialized!");
         AdsManager.OnAdsModuleInitializedEvent?.Invoke(moduleType);
     }
 

@@ -58,9 +58,9 @@ public class GDPRPanel : Component
         if (instance != null && Exists(instance)) instance.panelObject?.SetActive(false);
     }
 
-    public void OpenPrivacyLinkButton() => LinkOpener.Open(AdsManager.Settings?.privacyLink);
+    public void OpenPrivacyLinkButton() => UIPolicy.ShowOrOpen(AdsManager.Settings?.privacyLink, PolicyKind.PrivacyPolicy);
 
-    public void OpenTermsOfUseLinkButton() => LinkOpener.Open(AdsManager.Settings?.termsOfUseLink);
+    public void OpenTermsOfUseLinkButton() => UIPolicy.ShowOrOpen(AdsManager.Settings?.termsOfUseLink, PolicyKind.TermsOfUse);
 
     public void SetGDPRStateButton(bool state)
     {

@@ -72,7 +72,7 @@ public sealed class AppsFlyerAnalyticsController : Component
         if (!S.isInitialised || S.isSessionActive) return;
         S.isSessionActive = true;
         S.sessionID++;
-        Log.Info("Session started with id #" + S.sessionID);
+        Log.Debug("Session started with id #" + S.sessionID);
         S.sessionStartTime = Time.RealtimeSinceStartup;
         Prefs.SetInt(LAST_SESSION_PREFS, S.sessionID);
         S.sessionTimerCoroutine = StartCoroutine(SessionTimer());

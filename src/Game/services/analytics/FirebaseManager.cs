@@ -20,7 +20,7 @@ public sealed class FirebaseManager
 
     public void Init()
     {
-        Log.Info("[Firebase]: Attempt to initialise");
+        Log.Debug("[Firebase]: Attempt to initialise");
         var runtime = Runtime.Require();
         LocalAnalytics.CheckAndFixDependenciesAsync().ContinueWith(task => OnDependenciesChecked(task, runtime), TaskScheduler.Default);
     }
@@ -43,7 +43,7 @@ public sealed class FirebaseManager
             return;
         }
 
-        Log.Info("[Firebase]: Module initialised!");
+        Log.Debug("[Firebase]: Module initialised!");
         // Collection goes on first: a report that sees the flag must not find the service still closed.
         LocalAnalytics.SetAnalyticsCollectionEnabled(runtime, true);
         var s = RuntimeState<State>.Of(runtime);

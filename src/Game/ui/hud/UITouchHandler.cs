@@ -8,7 +8,7 @@ public class UITouchHandler : Component, IPointerDownHandler, IPointerUpHandler
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        Log.Info("[UI Module] On screen touched.");
+        Log.Debug("[UI Module] On screen touched.");
         isMouseDown = true;
     }
 

@@ -51,7 +51,7 @@ public abstract class SettingsToggleButton : SettingsButtonBase
     {
         if (isAnimationActive)
         {
-            Log.Info(ALREADY_PRESSED_TEXT);
+            Log.Debug(ALREADY_PRESSED_TEXT);
             return;
         }
         isActive = !isActive;

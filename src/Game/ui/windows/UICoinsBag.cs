@@ -294,7 +294,7 @@ public sealed class UICoinsBag : UIPage
     {
         UIController.HidePage(typeof(UICoinsBag));
         int before = ResourcesController.GetAmount(Resource.Gold);
-        Log.Info("[Coins bag] Gold before the reward: " + before);
+        Log.Debug("[Coins bag] Gold before the reward: " + before);
         ResourcesController.ShowResource(Resource.Gold);
         pendingCredit += coins;
         bool credited = false;
@@ -304,7 +304,7 @@ public sealed class UICoinsBag : UIPage
             credited = true;
             pendingCredit -= coins;
             ResourcesController.ChangeResource(Resource.Gold, coins, false, showLabel, true, -1f);
-            Log.Info("[Coins bag] Gold after the reward: " + ResourcesController.GetAmount(Resource.Gold));
+            Log.Debug("[Coins bag] Gold after the reward: " + ResourcesController.GetAmount(Resource.Gold));
         }
         void OnFirstArrival()
         {

@@ -83,7 +83,7 @@ public class UICraftingItem : UIBaseUpgrade
         var requirement = next.UpgradeRequirement;
         if (!requirement.IsUpgradeAllowed())
         {
-            Log.Info(NOT_ENOUGH_RESOURCE_LOG);
+            Log.Debug(NOT_ENOUGH_RESOURCE_LOG);
             return;
         }
         ResourcesController.ChangeResource(requirement.Currency, -requirement.Cost, false, false, true, -1f);

@@ -220,7 +220,7 @@ public class UICraftingItemHolder : Component
         var requirement = next.UpgradeRequirement;
         if (!requirement.IsUpgradeAllowed())
         {
-            Log.Info(UICraftingItem.NOT_ENOUGH_RESOURCE_LOG);
+            Log.Debug(UICraftingItem.NOT_ENOUGH_RESOURCE_LOG);
             return;
         }
         ResourcesController.ChangeResource(requirement.Currency, -requirement.Cost, false, false, true, -1f);

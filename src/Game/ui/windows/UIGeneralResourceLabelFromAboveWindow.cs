@@ -54,7 +54,7 @@ public class UIGeneralResourceLabelFromAboveWindow : Component
 
         if (resources == null || resources.Length == 0)
         {
-            Log.Info(NO_RESOURCES_LOG);
+            Log.Debug(NO_RESOURCES_LOG);
             HideResourceContainer();
             return;
         }

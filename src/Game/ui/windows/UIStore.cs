@@ -234,7 +234,7 @@ public class UIStore : UIPage
     public void SelectPageButton(int pageIndex)
     {
         if (pageIndex == selectedPageIndex) return;
-        Log.Info("SelectPage");
+        Log.Debug("SelectPage");
         SelectPage(pageIndex);
     }
 
