@@ -84,6 +84,13 @@ public sealed class Canvas : Component
         set { if (_faceCamera != value) { _faceCamera = value; SceneObject?.Runtime.StructureChanged(); } }
     }
 
+    /// <summary>
+    /// World-space root canvases: how far from where the camera puts it the canvas is drawn (and
+    /// takes pointers), in screen pixels, x right and y down. The game moves labels of the world
+    /// out from under its HUD with it; zero draws the canvas where it stands.
+    /// </summary>
+    public Vector2 ScreenOffset { get; set; }
+
     /// <summary>Sprite pixels per UI unit at multiplier 1 (sliced borders use it).</summary>
     public float ReferencePixelsPerUnit { get; set; } = 100f;
 

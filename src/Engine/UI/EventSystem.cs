@@ -295,7 +295,9 @@ public sealed class EventSystem : EngineSystem
                     cam = _order.RootTop[ri].WorldCamera ?? main;
                     if (cam == null) continue;
                 }
-                var (origin, dir) = UIScreen.ScreenPointToRay(cam, screenPoint);
+                // A world canvas drawn moved on the screen takes pointers where it is drawn (UI screen points run y up).
+                var shifted = cam == null ? screenPoint : screenPoint - new Vector2(_order.RootTop[ri].ScreenOffset.X, -_order.RootTop[ri].ScreenOffset.Y);
+                var (origin, dir) = UIScreen.ScreenPointToRay(cam, shifted);
                 if (!UIScreen.RayToLocal(rect, origin, dir, out var local) || !g.IsRaycastHit(local)) continue;
                 if (!InsideClips(run, e.Clip, origin, dir)) continue;
                 var r = new RaycastResult(g, e.Canvas, local, screenPoint);

@@ -11,9 +11,12 @@ internal readonly struct ProjectionBasis
 {
     private readonly Vector3 _origin, _right, _up, _forward;
     private readonly float _tan, _aspect, _near, _w, _h;
+    private readonly Vector2 _offset;
 
-    public ProjectionBasis(Camera camera, int screenWidth, int screenHeight)
+    // The offset (top-left pixels) is added to every projected point: a canvas's ScreenOffset.
+    public ProjectionBasis(Camera camera, int screenWidth, int screenHeight, Vector2 offset = default)
     {
+        _offset = offset;
         var t = camera.Transform;
         _origin = t.Position;
         _right = t.Right; _up = t.Up; _forward = t.Forward;
@@ -31,7 +34,7 @@ internal readonly struct ProjectionBasis
         if (depth < _near) { topLeft = default; return false; }
         float x = Vector3.Dot(d, _right) / (depth * _tan * _aspect);
         float y = Vector3.Dot(d, _up) / (depth * _tan);
-        topLeft = new Vector2((x * 0.5f + 0.5f) * _w, (1f - (y * 0.5f + 0.5f)) * _h);
+        topLeft = new Vector2((x * 0.5f + 0.5f) * _w + _offset.X, (1f - (y * 0.5f + 0.5f)) * _h + _offset.Y);
         return true;
     }
 }

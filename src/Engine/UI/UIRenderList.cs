@@ -74,7 +74,7 @@ public sealed class UIRenderList
             if (!_order.RootWorld[i]) continue;
             var cam = _order.RootTop[i].WorldCamera ?? main;
             _rootUsable[i] = cam != null;
-            if (cam != null) _bases[i] = new ProjectionBasis(cam, w, h);
+            if (cam != null) _bases[i] = new ProjectionBasis(cam, w, h, _order.RootTop[i].ScreenOffset);
         }
         int clips = _order.ClipCount;
         Ensure(ref _clipRects, clips); Ensure(ref _clipDone, clips);

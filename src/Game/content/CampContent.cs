@@ -311,6 +311,7 @@ public static class CampContent
         fillImage.Enabled = false;
         loot.uiLootingProgress.progressCanvas = canvas;
         loot.uiLootingProgress.progressBar = fillImage;
+        canvas.Enabled = false;
         return loot;
     }
 

@@ -1,3 +1,4 @@
+using Islewake.Engine.Assets;
 using Islewake.Engine.UI;
 using Quillfen.UI;
 using static Quillfen.Content.HudWidgets;
@@ -13,6 +14,7 @@ public static class HudBuilder
 {
     public const string MainCanvasTemplateName = "Main Canvas";
     public const string ResourceRingTemplateName = UIGameResourcesContainer.HIGHLIGHT_POOL_NAME;
+    public const string QuestNotificationAsset = "QuestNotificationSettings";
 
     public static readonly Vector2 ReferenceResolution = new(1920f, 1080f);
 
@@ -98,7 +100,30 @@ public static class HudBuilder
         BuildSmallWidgets(ui, page);
         BuildDeveloperPanel(ui, page);
         ui.uiSpecialItemPopUp = ItemPopUpBuilder.Build(page);
+        ui.clearance = BuildClearance(ui, page);
         return ui;
+    }
+
+    /// <summary>The HUD's pieces that keep the world's labels out from under them, each pushing away from its edge of the screen.</summary>
+    private static HudClearance BuildClearance(UIGame ui, RectTransform page)
+    {
+        var clearance = page.SceneObject.AddComponent<HudClearance>();
+        clearance.hudCanvas = page.SceneObject.GetComponent<Canvas>();
+        clearance.Add(ui.uiMission.missionPanel!, HudClearance.Push.Down);
+        clearance.Add(ui.uiMission.tutorRect!, HudClearance.Push.Down);
+        var dayBar = (RectTransform)page.Find("Day Bar")!;
+        clearance.Add(dayBar, HudClearance.Push.Down);
+        clearance.Add((RectTransform)dayBar.Find("Sun")!, HudClearance.Push.Down);
+        clearance.Add(ui.settingsButtonRect!, HudClearance.Push.Down);
+        foreach (var counter in ui.resourcesContainer!.uiResourcesLabel) clearance.Add(counter.LabelRect!, HudClearance.Push.Left);
+        clearance.Add(ui.goldenAxePanel!, HudClearance.Push.Left);
+        clearance.Add(ui.arrowsPanelRect!, HudClearance.Push.Left);
+        clearance.Add(ui.storeButtonRectTransform!, HudClearance.Push.Right);
+        clearance.Add(ui.questsButtonRectTransform!, HudClearance.Push.Right);
+        clearance.Add(ui.questNotification!.notificationTransform!, HudClearance.Push.Right);
+        clearance.Add(ui.contextButtonRect!, HudClearance.Push.Up);
+        clearance.Add(ui.locationExploreRectTransform!, HudClearance.Push.Up);
+        return clearance;
     }
 
     // ---- resource strip ------------------------------------------------------------------
@@ -234,6 +259,11 @@ public static class HudBuilder
     private static UIDailyQuestNotification BuildQuestNotification(RectTransform questsButton)
     {
         var notification = questsButton.SceneObject.AddComponent<UIDailyQuestNotification>();
+        if (AssetDatabase.Default.Find<QuestNotificationSettings>(QuestNotificationAsset) is { } timings)
+        {
+            notification.notificationActiveTime = timings.activeTime;
+            notification.notificationHiddenTime = timings.hiddenTime;
+        }
         var pill = Rect("Notification", questsButton, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(130f, 0f), new Vector2(notification.notificationWidth.firstValue, UIDailyQuestNotification.NOTIFICATION_HEIGHT));
         pill.Pivot = new Vector2(0f, 0.5f);
         pill.SceneObject.AddComponent<RectMask>();
@@ -243,8 +273,9 @@ public static class HudBuilder
         name.Set(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0f, 0.5f),
             new Vector2(UIDailyQuestNotification.NAME_PADDING, 0f), new Vector2(-2f * UIDailyQuestNotification.NAME_PADDING, 60f));
         notification.notificationQuestName = Label(name, "", 32f, Color.White, TextAnchor.MiddleLeft);
-        // While the pill opens and closes the name runs on under its mask, on one line.
+        // On one line, hidden while the pill is shut; it fades in once the pill is open round it.
         notification.notificationQuestName.WordWrap = false;
+        notification.notificationQuestName.SetAlpha(0f);
         notification.notificationTransform = pill;
         notification.questRect = questsButton;
         notification.questIcon = questsButton.Find("Icon")?.SceneObject.GetComponent<Image>();
@@ -315,10 +346,15 @@ public static class HudBuilder
         ui.contextButtonHideEasing = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
     }
 
+    /// <summary>How high the arrows panel's foot stands over the bottom of the screen, in canvas units.</summary>
+    public const float ArrowsPanelBottom = 20f;
+
     private static void BuildArrowsPanel(UIGame ui, RectTransform page)
     {
         var corner = new Vector2(1f, 0f);
-        var holder = Rect("Arrows Holder", page, corner, corner, new Vector2(-40f, 220f), new Vector2(240f, 100f));
+        // Low in the corner, beside the context button's lane and under the column of counters
+        // (seven of them still end over it) and the golden-axe panel.
+        var holder = Rect("Arrows Holder", page, corner, corner, new Vector2(-40f, ArrowsPanelBottom), new Vector2(240f, 100f));
         // Its resting place is off-screen to the right; shown, it stands at the holder's centre.
         // The whole panel is the arrow button: a tap opens the store, where arrow kinds are sold.
         var panel = Rect("Arrows Panel", holder, new Vector2(420f, 0f), new Vector2(240f, 100f));
@@ -344,7 +380,9 @@ public static class HudBuilder
 
     private static void BuildLocationBanner(UIGame ui, RectTransform page)
     {
-        var banner = Rect("Location Banner", page, new Vector2(0f, -420f), new Vector2(800f, 200f));
+        // Placed 420 under the middle, the banner stands half its height over that point (its pivot
+        // lies under its foot): low in the middle of the screen, clear over the context button.
+        var banner = Rect("Location Banner", page, Centre, new Vector2(0.5f, -0.5f), new Vector2(0f, -420f), new Vector2(800f, 200f));
         var mask = Rect("Mask", banner, Vector2.Zero, Vector2.Zero);
         mask.SceneObject.AddComponent<RectMask>();
         var text = Label(Rect("Text", mask, Vector2.Zero, new Vector2(1200f, 200f)), "", 64f, Color.White);
@@ -360,20 +398,24 @@ public static class HudBuilder
     /// <summary>How full the day bar stands until the day timer first ticks: a day just begun.</summary>
     public const float DayBarStartFill = 0f;
 
+    private const float DayBarWidth = 400f;
+
     /// <summary>
-    /// The day bar at the top of the screen: a sun beside a dark track whose fill shows how much
-    /// of the day (or night) has passed. The day timer of the game scene feeds it.
+    /// The day bar in the top right corner, beside the settings button: a sun beside a dark track
+    /// whose fill shows how much of the day (or night) has passed. The middle of the top edge is
+    /// left to the world ahead of the survivor. The day timer of the game scene feeds it.
     /// </summary>
     private static void BuildDayBar(RectTransform page)
     {
-        var top = new Vector2(0.5f, 1f);
-        var rect = Rect("Day Bar", page, top, top, new Vector2(0f, -44f), new Vector2(480f, 40f));
+        var right = new Vector2(1f, 0.5f);
+        var at = new Vector2(-40f - SettingsButtonSize - 40f, SettingsButtonTop - SettingsButtonSize / 2f);
+        var rect = Rect("Day Bar", page, TopRight, right, at, new Vector2(DayBarWidth, 40f));
         Image(rect, "RoundedRect", DarkText.WithAlpha(0.75f), type: ImageType.Sliced);
-        var track = Rect("Fill", rect, new Vector2(16f, 0f), new Vector2(420f, 22f));
+        var track = Rect("Fill", rect, new Vector2(16f, 0f), new Vector2(DayBarWidth - 60f, 22f));
         var fill = Image(track, "RoundedRect", AccentYellow, type: ImageType.Filled);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = DayBarStartFill;
-        Icon("Sun", rect, "Circle", new Vector2(-240f, 0f), 64f, Color.Hex("#FFD54A"));
+        Icon("Sun", rect, "Circle", new Vector2(-DayBarWidth / 2f, 0f), 64f, Color.Hex("#FFD54A"));
         var bar = rect.SceneObject.AddComponent<TimeUIController>();
         bar.timeProgressbarImage = fill;
     }

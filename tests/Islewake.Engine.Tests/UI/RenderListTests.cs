@@ -196,6 +196,36 @@ public class RenderListTests : UITest
     }
 
     [Fact]
+    public void A_world_canvas_moved_on_the_screen_is_drawn_and_takes_pointers_where_it_is_moved_to()
+    {
+        var camObj = new SceneObject("Camera") { Tag = "MainCamera" };
+        camObj.AddComponent<Camera>();
+        var o = new SceneObject("Bubble", new RectTransform());
+        var canvas = o.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        var r = (RectTransform)o.Transform;
+        r.SizeDelta = new Vector2(100, 20);
+        r.LocalScale = new Vector3(0.01f);
+        r.Position = new Vector3(0, 0, 5);
+        o.AddComponent<Image>().RaycastTarget = true;
+
+        Assert.Equal(new[] { "Bubble" }, Order());
+        var still = _list.Commands[0];
+        canvas.ScreenOffset = new Vector2(30f, -40f);
+        Assert.Equal(new[] { "Bubble" }, Order());
+        var moved = _list.Commands[0];
+        Assert.Equal(still.TopLeft + new Vector2(30f, -40f), moved.TopLeft);
+        Assert.Equal(still.BottomRight + new Vector2(30f, -40f), moved.BottomRight);
+
+        // Pointers (UI screen points run up from the bottom) find it where it is drawn, not where it stands.
+        var events = Runtime.GetSystem<EventSystem>();
+        var drawnAt = UIScreen.FromTopLeft((moved.TopLeft + moved.BottomRight) / 2f, Runtime.Device.ScreenHeight);
+        var standsAt = UIScreen.FromTopLeft((still.TopLeft + still.BottomRight) / 2f, Runtime.Device.ScreenHeight);
+        Assert.True(events.Raycast(drawnAt, out var hit) && hit.SceneObject == o);
+        Assert.False(events.Raycast(standsAt, out _));
+    }
+
+    [Fact]
     public void Many_moving_world_canvases_keep_farthest_first_with_ties_in_making_order_below_every_overlay()
     {
         var camObj = new SceneObject("Camera") { Tag = "MainCamera" };

@@ -25,20 +25,26 @@ public class LootAndAirDropTests : CampTest
     }
 
     [Fact]
-    public void Leaving_during_looting_loses_the_progress_and_coming_back_starts_over()
+    public void Leaving_during_looting_loses_the_progress_and_its_bar_and_coming_back_starts_over()
     {
         StartCamp();
         var prop = Prop(new Vector3(3f, 0f, 3f));
         prop.InitAsManualyPlacedItem();
         int triggered = 0;
         prop.OnLootTriggered += () => triggered++;
+        // A prop nobody loots carries no bar over it, not even an empty one.
+        var bar = prop.uiLootingProgress.progressCanvas!;
+        Frames(2);
+        Assert.False(bar.Enabled);
 
         prop.OnPlayerEnterTrigger(null!);
         UntilLooting(prop);
+        Assert.True(bar.Enabled);
         Seconds(2f);
         prop.OnPlayerExitTrigger(null!);
         Assert.False(prop.IsLooting);
         Assert.False(prop.uiLootingProgress.progressBar!.Enabled);
+        Assert.False(bar.Enabled);
 
         prop.OnPlayerEnterTrigger(null!);
         Assert.Equal(2, triggered);

@@ -118,11 +118,15 @@ internal sealed class ScriptedPlayer
     /// <summary>Where each step's start is told when set, with what the game shows then: for following a long play-through.</summary>
     public static Action<string>? StepLog { get; set; }
 
+    /// <summary>When set, looks at the game after every frame (a test that reads what each frame shows).</summary>
+    public Action<ScriptedPlayer>? FrameWatch { get; set; }
+
     /// <summary>Runs one frame of 1/60 s.</summary>
     public void Frame()
     {
         _runtime.StepFrames(1, FrameTime);
         FramesPlayed++;
+        FrameWatch?.Invoke(this);
         bool dead = PlayerBehaviour.instance is { State: PlayerState.Die };
         if (dead && !_lyingDead) Falls++;
         _lyingDead = dead;

@@ -26,6 +26,27 @@ public sealed class BossHealthBarViewTests : TutorialSceneTest
         return box.Transform.TransformPoint(box.Center + new Vector3(x * half.X, 0f, z * half.Z)) with { Y = 0f };
     }
 
+    // The two held where they stand while the camera settles on the survivor.
+    private void HoldWhileTheCameraSettles(ZombieBossBehavior boss, Vector3 survivorAt, Vector3 bossAt)
+    {
+        for (int i = 0; i < 90; i++)
+        {
+            PlayerBehaviour.Transform!.Position = survivorAt;
+            boss.Transform.Position = bossAt;
+            PlayerBehaviour.HealInstantly();
+            Frames(1);
+        }
+    }
+
+    // The railway island at the boss mission, the story up to it and the cart at the arena.
+    private void StartAtTheFight() => StartAt(62f, () =>
+    {
+        Save.CurrentIsland = Islands.RailroadIsland;
+        GameSaveController.RailwayIslandSave.isAppearAnimationPlayed = true;
+        RailwayStoryTests.StoryUpTo(62f);
+        GameSaveController.RailwayIslandSave.mineCartWaitingPointIndex = 17;
+    });
+
     public static TheoryData<int, int, float, float, float, float, bool> Stands => new()
     {
         // Survivor at the near side's corners or middle, the boss at the far side's; with the
@@ -46,13 +67,7 @@ public sealed class BossHealthBarViewTests : TutorialSceneTest
     {
         Runtime.Device.ScreenWidth = w;
         Runtime.Device.ScreenHeight = h;
-        StartAt(62f, () =>
-        {
-            Save.CurrentIsland = Islands.RailroadIsland;
-            GameSaveController.RailwayIslandSave.isAppearAnimationPlayed = true;
-            RailwayStoryTests.StoryUpTo(62f);
-            GameSaveController.RailwayIslandSave.mineCartWaitingPointIndex = 17;
-        });
+        StartAtTheFight();
         var boss = Arena.ZombieBoss!;
         if (counters)
         {
@@ -61,14 +76,7 @@ public sealed class BossHealthBarViewTests : TutorialSceneTest
         }
         var survivorAt = ArenaPoint(survivorX, survivorZ);
         var bossAt = ArenaPoint(bossX, bossZ);
-        // The two held where they stand while the camera settles on the survivor.
-        for (int i = 0; i < 90; i++)
-        {
-            PlayerBehaviour.Transform!.Position = survivorAt;
-            boss.Transform.Position = bossAt;
-            PlayerBehaviour.HealInstantly();
-            Frames(1);
-        }
+        HoldWhileTheCameraSettles(boss, survivorAt, bossAt);
         Assert.True(Arena.IsPlayerInZone);
         Assert.True(boss.healthCanvas!.IsShown, "the bar is not shown in the fight");
 
@@ -103,6 +111,45 @@ public sealed class BossHealthBarViewTests : TutorialSceneTest
         // By the boss: over it or in front of it, never farther off than its own reach.
         var off = bar.Position - boss.Transform.Position;
         Assert.True(new Vector2(off.X, off.Z).Length() <= 3f, $"the bar stands {off} off the boss");
+    }
+
+    [Fact]
+    public void A_hit_s_number_rises_from_over_the_boss_s_bar_without_crossing_it()
+    {
+        Runtime.Device.ScreenWidth = 1280;
+        Runtime.Device.ScreenHeight = 720;
+        StartAtTheFight();
+        var boss = Arena.ZombieBoss!;
+        var survivorAt = ArenaPoint(0f, -0.6f);
+        var bossAt = ArenaPoint(0f, 0.4f);
+        HoldWhileTheCameraSettles(boss, survivorAt, bossAt);
+        Assert.True(boss.healthCanvas!.IsShown, "the bar is not shown in the fight");
+        var bar = boss.healthCanvas.Transform;
+        boss.TakeDamage(37f);
+        var list = new UIRenderList();
+        int seen = 0;
+        for (int frame = 0; frame < 50; frame++)
+        {
+            boss.Transform.Position = bossAt;
+            PlayerBehaviour.Transform!.Position = survivorAt;
+            Frames(1);
+            list.Build(Runtime);
+            UIRect? barAt = null;
+            var numbers = new List<UIRect>();
+            foreach (ref readonly var c in list.Commands)
+            {
+                if (!c.WorldSpace || c.IsEffect || c.Color.A < 0.2f) continue;
+                if (DrawnRects.Under(c.Graphic.Transform, bar) && c.Graphic.SceneObject.Name == "Back") barAt = DrawnRects.Of(list, c);
+                else if (c.Kind == UIDrawKind.Text && c.Graphic is Text { Content: "37" }) numbers.Add(DrawnRects.Of(list, c));
+            }
+            Assert.True(barAt != null, "the bar is not drawn");
+            foreach (var number in numbers)
+            {
+                seen++;
+                Assert.False(number.Overlaps(barAt!.Value), $"frame {frame}: the number at {number.X:0},{number.Y:0} to {number.XMax:0},{number.YMax:0} crosses the bar at {barAt.Value.X:0},{barAt.Value.Y:0} to {barAt.Value.XMax:0},{barAt.Value.YMax:0}");
+            }
+        }
+        Assert.True(seen > 10, "the hit's number was hardly drawn");
     }
 
     private static string Format(Vector3 p) => $"{p.X:0},{p.Y:0}";

@@ -76,6 +76,30 @@ public class QuestNotificationTests : HudTest
     }
 
     [Fact]
+    public void The_name_shows_only_while_the_pill_is_open_round_it_and_the_pill_stays_shut_most_of_the_time()
+    {
+        Build(name: "Zombie hunter ");
+        _counter.Value = _quests.ActiveQuest!.Goal + 100;
+        var label = Notification.notificationQuestName!;
+        int frames = 0, open = 0, openings = 0;
+        bool wasOpen = false;
+        for (; frames < 60 * 120; frames++)
+        {
+            Frames(1);
+            // A letter cut by the pill's edge is a name drawn while the pill is narrower than it.
+            float room = Width - 2f * UIDailyQuestNotification.NAME_PADDING;
+            if (label.Color.A > 0.01f)
+                Assert.True(room >= label.PreferredWidth - 0.5f, $"frame {frames}: the name shows at {label.Color.A:0.00} in a pill {Width:0} wide");
+            bool isOpen = Width > 1f;
+            if (isOpen) open++;
+            if (isOpen && !wasOpen) openings++;
+            wasOpen = isOpen;
+        }
+        Assert.True(openings >= 2, $"the pill opened {openings} times in two minutes");
+        Assert.True(open < frames / 4, $"the pill stood open {open} of {frames} frames");
+    }
+
+    [Fact]
     public void Five_quests_towards_the_drop_announce_the_drop_from_the_start_and_the_button_pulses()
     {
         Build(finished: 5);

@@ -97,9 +97,8 @@ public sealed class WindowsOnScreenTests : TutorialSceneTest
         int drawn = 0;
         foreach (ref readonly var c in _list.Commands)
         {
-            if (c.WorldSpace || c.IsEffect || !Under(c.Graphic.Transform, window)) continue;
-            var r = Bounds(c);
-            if (c.HasClip) r = UIRect.Intersect(r, c.Clip);
+            if (c.WorldSpace || c.IsEffect || !DrawnRects.Under(c.Graphic.Transform, window)) continue;
+            var r = DrawnRects.Of(_list, c);
             if (r.IsEmpty) continue;
             drawn++;
             if (c.Sprite?.Name == "Play" && !OnButton(c.Graphic.Transform))
@@ -117,28 +116,5 @@ public sealed class WindowsOnScreenTests : TutorialSceneTest
         for (; t != null; t = t.Parent)
             if (t.SceneObject.GetComponent<Button>() != null) return true;
         return false;
-    }
-
-    private static bool Under(Transform? t, Transform root)
-    {
-        for (; t != null; t = t.Parent)
-            if (t == root) return true;
-        return false;
-    }
-
-    // The screen rectangle a graphic covers; one turned off the square (a rotating ray or arrow) by
-    // the circle its picture turns in, since the corners of its turned rectangle are empty.
-    private static UIRect Bounds(in UIDrawCommand c)
-    {
-        float x0 = MathF.Min(MathF.Min(c.BottomLeft.X, c.TopLeft.X), MathF.Min(c.TopRight.X, c.BottomRight.X));
-        float x1 = MathF.Max(MathF.Max(c.BottomLeft.X, c.TopLeft.X), MathF.Max(c.TopRight.X, c.BottomRight.X));
-        float y0 = MathF.Min(MathF.Min(c.BottomLeft.Y, c.TopLeft.Y), MathF.Min(c.TopRight.Y, c.BottomRight.Y));
-        float y1 = MathF.Max(MathF.Max(c.BottomLeft.Y, c.TopLeft.Y), MathF.Max(c.TopRight.Y, c.BottomRight.Y));
-        var across = c.TopRight - c.TopLeft;
-        bool square = MathF.Abs(across.X) < 0.01f || MathF.Abs(across.Y) < 0.01f;
-        if (square) return UIRect.MinMax(x0, y0, x1, y1);
-        float half = MathF.Max(across.Length(), (c.TopLeft - c.BottomLeft).Length()) / 2f;
-        var centre = (c.TopLeft + c.BottomRight) / 2f;
-        return UIRect.MinMax(centre.X - half, centre.Y - half, centre.X + half, centre.Y + half);
     }
 }

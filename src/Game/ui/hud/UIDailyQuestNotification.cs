@@ -29,6 +29,8 @@ public sealed class UIDailyQuestNotification : Component
     public DuoFloat notificationActiveTime = new(3f, 4f);
     /// <summary>Seconds the pill stays narrow (a random value between the two, in thirds around two pulses).</summary>
     public DuoFloat notificationHiddenTime = new(6f, 9f);
+    /// <summary>Seconds the name takes to fade in once the pill is open, and out before it shuts.</summary>
+    public float nameFadeTime = 0.12f;
     public float notificationAnimationTime = 0.4f;
     public AnimationCurve? notificationShowEasing;
     public AnimationCurve? notificationHideEasing;
@@ -45,6 +47,7 @@ public sealed class UIDailyQuestNotification : Component
 
     private Coroutine? questNotificationCoroutine;
     private TweenCase? notificationCase;
+    private TweenCase? _nameCase;
     private Action<bool>? _statusChanged;
 
     public bool IsAnnouncing => questNotificationCoroutine != null;
@@ -99,8 +102,7 @@ public sealed class UIDailyQuestNotification : Component
             questIcon?.DOColor(questNotCompletedColor, 0.5f);
             if (questNotificationCoroutine != null) StopCoroutine(questNotificationCoroutine);
             questNotificationCoroutine = null;
-            HudEasing.KillActive(ref notificationCase);
-            Resize(notificationWidth.firstValue, notificationHideEasing);
+            Shut();
             return;
         }
         questIcon?.DOColor(questCompletedColor, 0.5f);
@@ -126,15 +128,13 @@ public sealed class UIDailyQuestNotification : Component
                 yield break;
             }
             notificationQuestName?.SetText(completed ? quest?.Data?.QuestName ?? "" : DROP_IS_READY);
-            HudEasing.KillActive(ref notificationCase);
-            Resize(OpenWidth, notificationShowEasing);
+            Open();
             yield return new WaitForSeconds(notificationAnimationTime + Between(notificationActiveTime) / 2f);
 
             Pulse();
             yield return new WaitForSeconds(notificationAnimationTime + Between(notificationActiveTime) / 2f + 0.5f);
 
-            HudEasing.KillActive(ref notificationCase);
-            Resize(notificationWidth.firstValue, notificationHideEasing);
+            Shut();
             yield return new WaitForSeconds(Between(notificationHiddenTime) / 3f);
 
             Pulse();
@@ -150,6 +150,41 @@ public sealed class UIDailyQuestNotification : Component
 
     /// <summary>A random value between the pair's two ends, both included.</summary>
     private float Between(DuoFloat pair) => pair.firstValue + (pair.secondValue - pair.firstValue) * _timing.NextFloat01();
+
+    // The name shows only while the pill is open round it: hidden as the pill widens and faded in
+    // once it is open; faded out before the pill narrows. Its letters are never cut by the pill's edge.
+    private void Open()
+    {
+        StopMoves();
+        notificationQuestName?.SetAlpha(0f);
+        Resize(OpenWidth, notificationShowEasing);
+        notificationCase?.OnComplete(() =>
+        {
+            notificationCase = null;
+            if (notificationQuestName != null) _nameCase = notificationQuestName.DOFade(1f, nameFadeTime);
+        });
+    }
+
+    private void Shut()
+    {
+        StopMoves();
+        if (notificationQuestName == null || notificationQuestName.Color.A <= 0f)
+        {
+            Resize(notificationWidth.firstValue, notificationHideEasing);
+            return;
+        }
+        _nameCase = notificationQuestName.DOFade(0f, nameFadeTime).OnComplete(() =>
+        {
+            _nameCase = null;
+            Resize(notificationWidth.firstValue, notificationHideEasing);
+        });
+    }
+
+    private void StopMoves()
+    {
+        HudEasing.KillActive(ref notificationCase);
+        HudEasing.KillActive(ref _nameCase);
+    }
 
     private void Resize(float width, AnimationCurve? easing)
     {

@@ -38,6 +38,9 @@ public sealed partial class UIGame : UIPage
 
     public UIMissionPanel uiMission = new();
 
+    /// <summary>Keeps the world's labels out from under the page's pieces (set by the HUD's builder).</summary>
+    public HudClearance? clearance;
+
     public RectTransform? arrowsPanelRect;
     public Text? arrowsAmountText;
     public Image? reloadArrowLeftImageOffset;
@@ -251,12 +254,36 @@ public sealed partial class UIGame : UIPage
     {
         HudEasing.KillActive(ref moveGoldenAxeAdCase);
         if (goldenAxePanel == null) return;
-        if (immediately) goldenAxePanel.AnchoredPosition = new Vector2(goldenAxePanel.AnchoredPosition.X, anchoredPos.Y);
+        _goldenAxeHomeX ??= goldenAxePanel.AnchoredPosition.X;
+        // Under a long column of counters there is no room left above the arrows panel: the panel
+        // then stands beside the column, at its top, instead of on the counters or the arrows.
+        float y = anchoredPos.Y, x = _goldenAxeHomeX.Value;
+        if (y < LowestGoldenAxeY() && resourcesContainer?.mainRect is { } strip)
+        {
+            x = strip.AnchoredPosition.X - strip.SizeDelta.X - GOLDEN_AXE_MARGIN - goldenAxePanel.SizeDelta.X * (1f - goldenAxePanel.Pivot.X);
+            y = strip.AnchoredPosition.Y;
+        }
+        goldenAxePanel.AnchoredPosition = new Vector2(x, goldenAxePanel.AnchoredPosition.Y);
+        if (immediately) goldenAxePanel.AnchoredPosition = new Vector2(x, y);
         else
         {
             // The strip moves the panel with every counter that comes or goes: the move's cases are kept.
-            moveGoldenAxeAdCase = goldenAxeMoves.Free().Restart(goldenAxePanel, anchoredPos.Y, 0.2f);
+            moveGoldenAxeAdCase = goldenAxeMoves.Free().Restart(goldenAxePanel, y, 0.2f);
         }
+    }
+
+    private float? _goldenAxeHomeX;
+
+    /// <summary>Room kept between the golden-axe panel and the arrows panel under it (or the counters beside it), in canvas units.</summary>
+    public const float GOLDEN_AXE_MARGIN = 30f;
+
+    // The lowest the golden-axe panel (hanging from its top) goes under the counters: short of the
+    // arrows panel in the corner under it.
+    private float LowestGoldenAxeY()
+    {
+        if (goldenAxePanel?.Parent is not RectTransform page || arrowsPanelRect?.Parent is not RectTransform holder) return float.MinValue;
+        float arrowsTop = holder.AnchoredPosition.Y + holder.SizeDelta.Y * (1f - holder.Pivot.Y);
+        return -(page.Rect.Height - arrowsTop - GOLDEN_AXE_MARGIN) + goldenAxePanel.SizeDelta.Y * goldenAxePanel.Pivot.Y;
     }
 
     /// <summary>Counts the strip's coin label from one amount to another (the coins bag's payout).</summary>

@@ -2,7 +2,7 @@ using Islewake.Engine.UI;
 
 namespace Quillfen;
 
-/// <summary>The fill bar over a prop while it is being looted.</summary>
+/// <summary>The fill bar over a prop while it is being looted; hidden, back and all, the rest of the time.</summary>
 public class UILootingProgressBar
 {
     public Canvas? progressCanvas;
@@ -15,8 +15,10 @@ public class UILootingProgressBar
         progressCanvas.Transform.Rotation = VectorMath.LookRotation(camera.Transform.Forward);
     }
 
+    /// <summary>Shows the bar, empty: it stands over the prop only while the prop is being looted.</summary>
     public void ShowTimer()
     {
+        if (progressCanvas != null) progressCanvas.Enabled = true;
         if (progressBar == null) return;
         progressBar.Enabled = true;
         progressBar.FillAmount = 0f;
@@ -30,5 +32,6 @@ public class UILootingProgressBar
     public void HideTimer()
     {
         if (progressBar != null) progressBar.Enabled = false;
+        if (progressCanvas != null) progressCanvas.Enabled = false;
     }
 }

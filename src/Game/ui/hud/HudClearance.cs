@@ -1,0 +1,213 @@
+using Islewake.Engine.UI;
+
+namespace Quillfen.UI;
+
+/// <summary>
+/// Keeps what the world gives the player to read (health bars, bubbles, damage numbers, looting
+/// bars) out from under the HUD. After every frame each world-space canvas that would be drawn
+/// under a shown piece of the HUD is drawn moved clear of it on the screen, the way that piece
+/// pushes: away from the screen's edge it keeps to (the top row down, the left column right, the
+/// right column left, what stands at the bottom up). The HUD's builder names the pieces.
+/// </summary>
+public sealed class HudClearance : Component
+{
+    /// <summary>Which way a piece of the HUD pushes what would lie under it.</summary>
+    public enum Push { Down, Up, Left, Right }
+
+    /// <summary>A piece of the HUD that keeps the world's labels out from under it.</summary>
+    public sealed class Piece
+    {
+        public RectTransform? rect;
+        public Push push;
+    }
+
+    // A label is moved at most this many times a frame (pushed off one piece onto another and off that).
+    private const int Passes = 4;
+
+    /// <summary>Room kept between a piece and a label pushed off it, in canvas units.</summary>
+    public float gap = 12f;
+
+    /// <summary>The HUD page's canvas: while it is off, nothing is pushed.</summary>
+    public Canvas? hudCanvas;
+
+    public List<Piece> pieces = new();
+
+    private UIRect[] _shown = new UIRect[32];
+    private Push[] _pushes = new Push[32];
+    private int _shownCount;
+    private readonly Vector3[] _corners = new Vector3[4];
+
+    public void Add(RectTransform rect, Push push) => pieces.Add(new Piece { rect = rect, push = push });
+
+    /// <summary>How many pieces were shown at the last frame's end.</summary>
+    public int ShownCount => _shownCount;
+
+    protected override void LateUpdate()
+    {
+        CollectShown();
+        var camera = Camera.Main;
+        var view = camera != null ? new View(camera) : default;
+        var canvases = UISystem.Of(SceneObject.Runtime).Canvases;
+        // A label farther than this from every piece cannot reach under one: it is left where it is
+        // without working out what it covers (a crowd's bars mostly stand round the survivor).
+        float reach = Screen.Height * NearShare;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.RenderMode != CanvasRenderMode.WorldSpace || !canvas.IsRootCanvas) continue;
+            bool near = _shownCount > 0 && camera != null && view.Project(canvas.Transform.Position, out var at) && NearAPiece(at, reach);
+            canvas.ScreenOffset = near && Readable(canvas, view, out var area) ? OffsetFor(area) : Vector2.Zero;
+        }
+    }
+
+    // As a share of the screen's height: more than a label stands off its own canvas's point.
+    private const float NearShare = 0.3f;
+
+    private bool NearAPiece(Vector2 p, float reach)
+    {
+        for (int i = 0; i < _shownCount; i++)
+        {
+            var r = _shown[i];
+            if (p.X > r.X - reach && p.X < r.XMax + reach && p.Y > r.Y - reach && p.Y < r.YMax + reach) return true;
+        }
+        return false;
+    }
+
+    /// <summary>How far (screen pixels, y down) a label covering that screen rectangle is moved to lie clear of the HUD's shown pieces.</summary>
+    public Vector2 OffsetFor(UIRect area)
+    {
+        var offset = Vector2.Zero;
+        for (int pass = 0; pass < Passes; pass++)
+        {
+            bool moved = false;
+            for (int i = 0; i < _shownCount; i++)
+            {
+                var r = area.Offset(offset);
+                var piece = _shown[i];
+                if (!r.Overlaps(piece)) continue;
+                switch (_pushes[i])
+                {
+                    case Push.Down: offset.Y += piece.YMax - r.Y; break;
+                    case Push.Up: offset.Y -= r.YMax - piece.Y; break;
+                    case Push.Right: offset.X += piece.XMax - r.X; break;
+                    default: offset.X -= r.XMax - piece.X; break;
+                }
+                moved = true;
+            }
+            if (!moved) break;
+        }
+        return offset;
+    }
+
+    // The shown pieces' rectangles in top-left screen pixels, widened by the gap.
+    private void CollectShown()
+    {
+        _shownCount = 0;
+        if (hudCanvas == null || !hudCanvas.IsActiveAndEnabled) return;
+        float h = Screen.Height, room = gap * hudCanvas.ScaleFactor;
+        var screen = new UIRect(0f, 0f, Screen.Width, h);
+        if (_shown.Length < pieces.Count)
+        {
+            Array.Resize(ref _shown, pieces.Count);
+            Array.Resize(ref _pushes, pieces.Count);
+        }
+        foreach (var piece in pieces)
+        {
+            var rect = piece.rect;
+            if (rect == null || !rect.SceneObject.ActiveInHierarchy || !Visible(rect)) continue;
+            rect.GetWorldCorners(_corners);
+            float x0 = MathF.Min(_corners[0].X, _corners[2].X), x1 = MathF.Max(_corners[0].X, _corners[2].X);
+            float y0 = h - MathF.Max(_corners[0].Y, _corners[2].Y), y1 = h - MathF.Min(_corners[0].Y, _corners[2].Y);
+            var r = UIRect.MinMax(x0 - room, y0 - room, x1 + room, y1 + room);
+            if (r.Width <= 2f * room + 1f || r.Height <= 2f * room + 1f || !r.Overlaps(screen)) continue;
+            _shown[_shownCount] = r;
+            _pushes[_shownCount] = piece.push;
+            _shownCount++;
+        }
+    }
+
+    // A piece faded out (a panel sliding away, a pill shut) pushes nothing.
+    private static bool Visible(RectTransform rect)
+    {
+        for (var t = (Transform?)rect; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<CanvasGroup>() is { } group && group.Alpha < 0.5f) return false;
+        return true;
+    }
+
+    // The screen rectangle of what a world canvas shows: what its own shown graphics cover (a
+    // bubble's back, a bar's back and fill, a floating number where it has risen to, as wide as
+    // its text), else the canvas's own rectangle.
+    private bool Readable(Canvas canvas, in View view, out UIRect area)
+    {
+        var rect = canvas.RectTransform;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        bool any = false;
+        for (int i = 0; i < rect.ChildCount; i++)
+        {
+            if (rect.GetChild(i) is not RectTransform child || !child.SceneObject.ActiveSelf) continue;
+            var graphic = child.SceneObject.GetComponent<Graphic>();
+            if (graphic == null || !graphic.Enabled) continue;
+            if (!Cover(child, Shown(child, graphic), view, ref x0, ref y0, ref x1, ref y1))
+            {
+                area = default;
+                return false;
+            }
+            any = true;
+        }
+        if (!any && !Cover(rect, rect.Rect, view, ref x0, ref y0, ref x1, ref y1))
+        {
+            area = default;
+            return false;
+        }
+        area = UIRect.MinMax(x0, y0, x1, y1);
+        return true;
+    }
+
+    // A text covers only as much of its rectangle as its words take, round the rectangle's middle.
+    private static UIRect Shown(RectTransform rect, Graphic graphic)
+    {
+        var r = rect.Rect;
+        if (graphic is not Text text) return r;
+        float w = MathF.Min(r.Width, text.PreferredWidth), h = MathF.Min(r.Height, text.PreferredHeight);
+        return new UIRect(r.Center.X - w / 2f, r.Center.Y - h / 2f, w, h);
+    }
+
+    // Widens the screen box by a local rectangle of a world rectangle; false when it lies behind the camera.
+    private static bool Cover(RectTransform rect, UIRect local, in View view, ref float x0, ref float y0, ref float x1, ref float y1)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            var corner = new Vector3(i < 2 ? local.XMin : local.XMax, i % 2 == 0 ? local.YMin : local.YMax, 0f);
+            if (!view.Project(rect.TransformPoint(corner), out var p)) return false;
+            x0 = MathF.Min(x0, p.X); x1 = MathF.Max(x1, p.X);
+            y0 = MathF.Min(y0, p.Y); y1 = MathF.Max(y1, p.Y);
+        }
+        return true;
+    }
+
+    /// <summary>The camera's view taken once a frame, to project many points to top-left screen pixels.</summary>
+    private readonly struct View
+    {
+        private readonly Matrix4x4 _matrix;
+        private readonly float _w, _h;
+
+        public View(Camera camera)
+        {
+            _w = Screen.Width;
+            _h = Screen.Height;
+            _matrix = camera.ViewMatrix * camera.ProjectionMatrix(_w / MathF.Max(1f, _h));
+        }
+
+        public bool Project(Vector3 world, out Vector2 topLeft)
+        {
+            var clip = Vector4.Transform(new Vector4(world, 1f), _matrix);
+            if (clip.W <= 1e-4f)
+            {
+                topLeft = default;
+                return false;
+            }
+            topLeft = new Vector2((clip.X / clip.W * 0.5f + 0.5f) * _w, (0.5f - clip.Y / clip.W * 0.5f) * _h);
+            return true;
+        }
+    }
+}
