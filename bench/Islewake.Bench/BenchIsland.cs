@@ -1,3 +1,4 @@
+using Quillfen;
 using Islewake.Engine.Navigation;
 using Islewake.Engine.Physics;
 
@@ -19,7 +20,7 @@ internal static class BenchIsland
                 zone.AddComponent<NavArea>();
                 for (int t = 0; t < treesPerZone; t++)
                 {
-                    var tree = new SceneObject("tree") { Layer = LayerMask.Obstacle };
+                    var tree = new SceneObject("tree") { Layer = Layers.Obstacle };
                     tree.Transform.Position = new Vector3(15 * x + Range(rng, -6f, 6f), 0, 15 * y + Range(rng, -6f, 6f));
                     tree.AddComponent<SphereCollider>().Radius = 0.5f;
                     tree.AddComponent<NavObstacle>();

@@ -87,7 +87,7 @@ public static class EnemiesBench
         catalogue.Init();
         catalogue.UpdateAvailableZombies();
 
-        var target = new SceneObject("Target") { Layer = LayerMask.Player };
+        var target = new SceneObject("Target") { Layer = Layers.Player };
         target.AddComponent<PlayerBehaviour>();
         target.Transform.Position = Centre + new Vector3(25f, 0f, 0f);
 

@@ -1,3 +1,4 @@
+using Quillfen;
 using System.Diagnostics;
 using Islewake.Engine.Navigation;
 using Islewake.Engine.Physics;
@@ -75,7 +76,7 @@ public static class PhysicsNavBench
         {
             for (int i = 0; i < Movers; i++)
             {
-                var o = new SceneObject("mover") { Layer = i % 2 == 0 ? LayerMask.Enemy : LayerMask.Default };
+                var o = new SceneObject("mover") { Layer = i % 2 == 0 ? Layers.Enemy : LayerMask.Default };
                 o.Transform.Position = RandomPoint(rng) + new Vector3(0, 0.5f, 0);
                 var c = o.AddComponent<SphereCollider>();
                 c.Radius = 0.5f;

@@ -14,23 +14,13 @@ namespace Islewake.Game.Tests;
 /// </summary>
 public sealed class ShippedDataLintTests : TutorialSceneTest
 {
-    private readonly AssetDatabase? _previous;
     private readonly AssetDatabase _shipped = new();
 
     public ShippedDataLintTests() : base(withScheduler: false)
     {
-        _previous = AssetDatabase.Default;
         _shipped.LoadDirectory(AssetPaths.Data);
+        // The test's runtime reads this database; the next runtime reads the files again.
         AssetDatabase.Default = _shipped;
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        PlaneCrashIslandBehaviour.instance = null;
-        RailwayIslandBehaviour.instance = null;
-        AirBoatBehaviour.instance = null;
-        AssetDatabase.Default = _previous!;
     }
 
     [Fact]

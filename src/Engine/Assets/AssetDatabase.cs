@@ -30,21 +30,33 @@ public sealed class AssetDatabase
 
     private readonly record struct PendingRef(object Target, MemberInfo Member, int Index, Type Type, string Name, string File, string Path);
 
-    /// <summary>The process-wide database of the shipped assets, loaded from assets/data on first use.</summary>
+    /// <summary>
+    /// The database of the shipped assets, loaded from assets/data on first use: the current
+    /// runtime's (a new runtime, as a new launch, reads the files again), or the process's own
+    /// while no runtime exists. Setting it sets the current runtime's.
+    /// </summary>
     public static AssetDatabase Default
     {
         get
         {
-            lock (DefaultGate)
-            {
-                if (_default != null) return _default;
-                _default = new AssetDatabase();
-                _default.LoadDirectory(AssetPaths.Data);
-                foreach (var e in _default.Errors) Log.Error("[Assets] " + e);
-                return _default;
-            }
+            var runtime = Runtime.Current;
+            if (runtime != null) return runtime.Assets ??= LoadShipped();
+            lock (DefaultGate) return _default ??= LoadShipped();
         }
-        set { lock (DefaultGate) _default = value; }
+        set
+        {
+            var runtime = Runtime.Current;
+            if (runtime != null) runtime.Assets = value;
+            else lock (DefaultGate) _default = value;
+        }
+    }
+
+    private static AssetDatabase LoadShipped()
+    {
+        var db = new AssetDatabase();
+        db.LoadDirectory(AssetPaths.Data);
+        foreach (var e in db.Errors) Log.Error("[Assets] " + e);
+        return db;
     }
 
     /// <summary>Adds an assembly whose types "$type" may name.</summary>
@@ -416,6 +428,8 @@ public sealed class AssetDatabase
     {
         var pending = _pending.ToArray();
         _pending.Clear();
+        // A name this database does not hold resolves to the shipped asset of that name, if loaded.
+        var shipped = Runtime.Current?.Assets ?? _default;
         foreach (var p in pending)
         {
             object? resolved = null;
@@ -423,7 +437,7 @@ public sealed class AssetDatabase
             else if (typeof(DataAsset).IsAssignableFrom(p.Type))
             {
                 if (_byName.TryGetValue(p.Name, out var a) && p.Type.IsInstanceOfType(a)) resolved = a;
-                else if (ResolvesFromDefault && _default != null && _default != this && _default._byName.TryGetValue(p.Name, out var d) && p.Type.IsInstanceOfType(d)) resolved = d;
+                else if (ResolvesFromDefault && shipped != null && shipped != this && shipped._byName.TryGetValue(p.Name, out var d) && p.Type.IsInstanceOfType(d)) resolved = d;
             }
             else
             {

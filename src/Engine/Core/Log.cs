@@ -69,7 +69,7 @@ public static class Log
 
     /// <summary>
     /// The lowest level the console shows: warnings and errors unless the host asks for more
-    /// (the log file keeps every line).
+    /// (the log file has its own level, see <see cref="FileLogSink"/>).
     /// </summary>
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Warning;
 

@@ -85,6 +85,15 @@ public sealed class Runtime : IDisposable
     /// <summary>Timing state read by <see cref="Time"/>.</summary>
     public TimeState TimeState { get; }
 
+    /// <summary>
+    /// What lives as long as the runtime: the holder's objects are let go when the runtime is
+    /// disposed, after its scenes are unloaded and its systems shut down.
+    /// </summary>
+    public StateHolder States { get; } = new();
+
+    /// <summary>The shipped assets this runtime reads (<see cref="Assets.AssetDatabase.Default"/>), loaded on first use.</summary>
+    internal Assets.AssetDatabase? Assets { get; set; }
+
     /// <summary>The scenes.</summary>
     public SceneRegistry Scenes { get; }
 
@@ -285,7 +294,8 @@ public sealed class Runtime : IDisposable
         try { Scenes.UnloadEverything(); }
         finally
         {
-            foreach (var s in _systems) s.Shutdown();
+            try { foreach (var s in _systems) s.Shutdown(); }
+            finally { States.Release(); }
             _disposed = true;
             if (_current == this) _current = null;
         }

@@ -16,6 +16,12 @@ public sealed class Scene
     /// <summary>Whether the scene is loaded (false once unloaded).</summary>
     public bool IsLoaded { get; internal set; }
 
+    /// <summary>
+    /// What goes with the scene: the holder's objects are let go when the scene unloads, after its
+    /// objects are destroyed.
+    /// </summary>
+    public StateHolder States { get; } = new();
+
     /// <summary>The root objects in order (do not modify).</summary>
     public IReadOnlyList<SceneObject> RootObjects => _roots;
 

@@ -147,6 +147,7 @@ public sealed class SceneRegistry
         if (!scene.IsLoaded || scene == Persistent) return;
         foreach (var root in scene.RootObjects.ToArray()) _runtime.DestroyNow(root);
         scene.IsLoaded = false;
+        scene.States.Release();
         _loaded.Remove(scene);
         if (ActiveScene == scene)
         {

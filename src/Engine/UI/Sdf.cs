@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Islewake.Engine.UI;
 
 /// <summary>Signed distances (negative inside) of the simple shapes the sprite set is drawn from, in pixels.</summary>
-internal static class Sdf
+public static class Sdf
 {
     public static float Circle(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Islewake.Engine.UI;
 
 /// <summary>A small float RGBA canvas (origin bottom left, y up) that shapes are painted into with anti-aliased edges.</summary>
-internal sealed class SdfCanvas
+public sealed class SdfCanvas
 {
     private readonly float[] _rgba; // premultiplied
 

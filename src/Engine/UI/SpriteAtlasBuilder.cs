@@ -8,9 +8,9 @@ internal static class SpriteAtlasBuilder
     private const int Padding = 2;
     private const int AtlasSize = 512;
 
-    public static (UITexture Atlas, Dictionary<string, Sprite> Sprites) Build(IEnumerable<SpriteArt.Entry> entries)
+    public static (UITexture Atlas, Dictionary<string, Sprite> Sprites) Build(IEnumerable<SpriteDrawing> entries, string name = "UI Atlas")
     {
-        var atlas = new UITexture("UI Atlas", AtlasSize, AtlasSize) { Filter = TextureFilter.Bilinear, Wrap = TextureWrap.Clamp };
+        var atlas = new UITexture(name, AtlasSize, AtlasSize) { Filter = TextureFilter.Bilinear, Wrap = TextureWrap.Clamp };
         var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
         int x = Padding, y = Padding, rowHeight = 0;
         foreach (var e in entries)

@@ -1,27 +1,32 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Islewake.Engine.Assets;
 
 namespace Islewake.Engine.UI;
 
 /// <summary>
-/// The sprite registry: the built-in procedural set (resource icons "Gold", "Gem", "Log",
-/// "Blueprint", "Metal", "Gear", "Plank", "Bone"; the air boat's parts "Engine", "Gasoline"; "Heart", "Arrow", "Play", "Check", "Cross",
-/// "Lock", "Star", "Coin", "Plus", "Refresh", "Power", "Clock", "Shirt"; the upgrade and store pictures "Bow", "Axe",
-/// "Magnet", "AirDrop"; tintable "White", "Circle", "Ring", "SoftCircle", "DashedRing",
-/// "RoundedRect", "Button"; the dark "Panel"), painted once into one atlas texture on first use,
-/// plus any sprite the game registers. Data assets name sprites by these names.
+/// The sprite registry. Sprites drawn by code (<see cref="AddDrawings"/>) are painted into one
+/// atlas texture on first use, after the engine's own small white patch that plain-colour images
+/// draw with; a drawing added once the atlas is painted goes on a page of its own. A game may also
+/// register sprites over textures of its own (<see cref="Register"/>). Data assets name sprites
+/// by their names.
 /// </summary>
 public static class Sprites
 {
+    private const string WhiteName = "White";
+
     private static readonly object Gate = new();
+    private static readonly List<SpriteDrawing> Pending = new() { new SpriteDrawing(WhiteName, 8, 8, Vector4.Zero, c => c.Shade(_ => Color.White)) };
+    private static readonly HashSet<string> DrawingNames = new(StringComparer.Ordinal) { WhiteName };
     private static readonly Dictionary<string, Sprite> Extra = new(StringComparer.Ordinal);
     private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
-    private static Dictionary<string, Sprite>? _builtIn;
+    private static Dictionary<string, Sprite>? _drawn;
     private static UITexture? _atlas;
     private static Sprite? _white;
+    private static int _pages;
 
-    /// <summary>The atlas texture of the built-in set (upload once; it never changes).</summary>
+    /// <summary>The atlas texture of the drawn set (upload once; it never changes).</summary>
     public static UITexture Atlas { get { EnsureBuilt(); return _atlas!; } }
 
     /// <summary>A small white patch: plain-colour images draw with it.</summary>
@@ -35,10 +40,37 @@ public static class Sprites
             EnsureBuilt();
             lock (Gate)
             {
-                var all = new List<string>(_builtIn!.Keys);
+                var all = new List<string>(_drawn!.Keys);
                 all.AddRange(Extra.Keys);
                 return all;
             }
+        }
+    }
+
+    /// <summary>
+    /// Adds sprites drawn by code (process-wide, as a build's sprite set). A name that is drawn
+    /// already keeps its first drawing, so adding a set again changes nothing. Added before the
+    /// atlas is first painted, they share it, in the order added; added later, they are painted
+    /// at once on a page of their own.
+    /// </summary>
+    public static void AddDrawings(IEnumerable<SpriteDrawing> drawings)
+    {
+        ArgumentNullException.ThrowIfNull(drawings);
+        lock (Gate)
+        {
+            var fresh = new List<SpriteDrawing>();
+            foreach (var d in drawings)
+                if (DrawingNames.Add(d.Name)) fresh.Add(d);
+            if (fresh.Count == 0) return;
+            if (_drawn == null)
+            {
+                Pending.AddRange(fresh);
+                return;
+            }
+            var (_, sprites) = SpriteAtlasBuilder.Build(fresh, "UI Atlas " + ++_pages);
+            var drawn = new Dictionary<string, Sprite>(_drawn, StringComparer.Ordinal);
+            foreach (var (name, sprite) in sprites) drawn[name] = sprite;
+            Volatile.Write(ref _drawn, drawn);
         }
     }
 
@@ -50,7 +82,7 @@ public static class Sprites
         lock (Gate)
         {
             if (Extra.TryGetValue(name, out var s)) return s;
-            return _builtIn!.TryGetValue(name, out s) ? s : null;
+            return _drawn!.TryGetValue(name, out s) ? s : null;
         }
     }
 
@@ -63,14 +95,14 @@ public static class Sprites
         return White;
     }
 
-    /// <summary>Adds a sprite made by the game (over a texture of its own); a built-in name cannot be replaced.</summary>
+    /// <summary>Adds a sprite made by the game (over a texture of its own); a drawn name cannot be replaced.</summary>
     public static void Register(Sprite sprite)
     {
         ArgumentNullException.ThrowIfNull(sprite);
         EnsureBuilt();
         lock (Gate)
         {
-            if (_builtIn!.ContainsKey(sprite.Name)) throw new InvalidOperationException($"'{sprite.Name}' is a built-in sprite.");
+            if (_drawn!.ContainsKey(sprite.Name)) throw new InvalidOperationException($"'{sprite.Name}' is a drawn sprite.");
             Extra[sprite.Name] = sprite;
         }
     }
@@ -84,14 +116,15 @@ public static class Sprites
 
     private static void EnsureBuilt()
     {
-        if (Volatile.Read(ref _builtIn) != null) return;
+        if (Volatile.Read(ref _drawn) != null) return;
         lock (Gate)
         {
-            if (_builtIn != null) return;
-            var (atlas, sprites) = SpriteAtlasBuilder.Build(SpriteArt.All());
+            if (_drawn != null) return;
+            var (atlas, sprites) = SpriteAtlasBuilder.Build(Pending);
+            Pending.Clear();
             _atlas = atlas;
-            _white = sprites["White"];
-            Volatile.Write(ref _builtIn, sprites);
+            _white = sprites[WhiteName];
+            Volatile.Write(ref _drawn, sprites);
         }
     }
 }

@@ -23,7 +23,7 @@ public static class ArrowStops
     {
         var stop = new SceneObject(Name);
         stop.Transform.SetParent(parent, false);
-        stop.Layer = LayerMask.Obstacle;
+        stop.Layer = Layers.Obstacle;
         var box = stop.AddComponent<BoxCollider>();
         box.Center = centre;
         box.Size = size;

@@ -40,7 +40,7 @@ public static class BossContent
     private static void BuildBoss(SceneObject root)
     {
         var tuning = ContentSettings.Get<BossContentSettings>();
-        root.Layer = LayerMask.Enemy;
+        root.Layer = Layers.Enemy;
         root.Tag = "Enemy";
         var figure = BossModels.BuildBoss(root);
         var handler = figure.Model.AddComponent<ZombieBossAnimatorHandler>();

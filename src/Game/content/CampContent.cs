@@ -63,7 +63,7 @@ public static class CampContent
     internal static SphereCollider Interactable(SceneObject root, float radius)
     {
         root.Tag = "Interactable";
-        root.Layer = LayerMask.Interactable;
+        root.Layer = Layers.Interactable;
         var trigger = root.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
         trigger.Radius = radius;
@@ -215,7 +215,7 @@ public static class CampContent
 
         var zoneObject = Child(mill.Transform, "Upgrade Zone", MillUpgradeZoneOffset);
         zoneObject.Tag = "Interactable";
-        zoneObject.Layer = LayerMask.Interactable;
+        zoneObject.Layer = Layers.Interactable;
         var box = zoneObject.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(tuning.upgradeZoneSize, 2f, tuning.upgradeZoneSize);
@@ -266,7 +266,7 @@ public static class CampContent
     {
         var tuning = Tuning.lootProps;
         prop.Tag = "Interactable";
-        prop.Layer = LayerMask.Interactable;
+        prop.Layer = Layers.Interactable;
         if (prop.GetComponent<SphereCollider>() == null)
         {
             var trigger = prop.AddComponent<SphereCollider>();

@@ -17,7 +17,7 @@ internal static class DialogTemplate
 
     public static void Build(SceneObject root)
     {
-        root.Layer = LayerMask.Dialog;
+        root.Layer = Layers.Dialog;
         var trigger = root.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
         trigger.Radius = 0.5f;

@@ -83,7 +83,7 @@ public static class EnemyTemplates
 
     private static void EnemyRoot(SceneObject root)
     {
-        root.Layer = LayerMask.Enemy;
+        root.Layer = Layers.Enemy;
         root.Tag = "Enemy";
     }
 

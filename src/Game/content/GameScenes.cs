@@ -37,6 +37,9 @@ public static class GameScenes
     public static void RegisterContent()
     {
         AssetDatabase.RegisterAssembly(typeof(GameScenes).Assembly);
+        Layers.Register();
+        // Data assets name the game's sprites: they must be drawn with the atlas.
+        SpriteArt.Register();
         WorldContent.Register();
         CampContent.Register();
         FloatingMessageCanvas.Register();

@@ -88,7 +88,7 @@ public static class IslandWorldBuilder
     {
         var c = layout.Coordinates;
         var o = Child(parent, $"Zone ({c.X}, {c.Y})", new Vector3(ZonesController.ZONE_SIZE * c.X, 0f, ZonesController.ZONE_SIZE * c.Y));
-        o.Layer = LayerMask.Zone;
+        o.Layer = Layers.Zone;
         var zone = o.AddComponent<ZoneBehavior>();
         zone.coordinates = c;
         zone.isAlwaysEnabled = layout.alwaysOpen;
@@ -179,7 +179,7 @@ public static class IslandWorldBuilder
     {
         var o = Child(zone, "Explore " + place.type, new Vector3(place.at.X, 0f, place.at.Y));
         o.Tag = "Interactable";
-        o.Layer = LayerMask.Interactable;
+        o.Layer = Layers.Interactable;
         var trigger = o.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
         trigger.Radius = place.radius;

@@ -126,7 +126,7 @@ public static class ItemTemplates
         var behaviour = root.AddComponent<CoinsBagDropBehaviour>();
         behaviour.item = DropableItemType.CoinBag;
         root.Tag = "Interactable";
-        root.Layer = LayerMask.Item;
+        root.Layer = Layers.Item;
         var reach = ContentSettings.Get<ItemContentSettings>();
         var zone = root.AddComponent<SphereCollider>();
         zone.IsTrigger = true;
@@ -176,7 +176,7 @@ public static class ItemTemplates
     private static SphereCollider Trigger(SceneObject root)
     {
         root.Tag = "Item";
-        root.Layer = LayerMask.Item;
+        root.Layer = Layers.Item;
         var trigger = root.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
         trigger.Radius = ContentSettings.Get<ItemContentSettings>().triggerRadius;

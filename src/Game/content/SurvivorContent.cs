@@ -20,7 +20,7 @@ public static class SurvivorContent
     /// <summary>The survivor's body: a sphere about its middle, what the boss's arena and strikes touch.</summary>
     public const float BodyRadius = 0.4f;
 
-    private static readonly int PlayerLayer = LayerMask.NameToLayer("Player");
+    private const int PlayerLayer = Layers.Player;
 
     public static Template Survivor => Templates.Find(SurvivorTemplateName) ?? Templates.Register(SurvivorTemplateName, BuildSurvivor);
 

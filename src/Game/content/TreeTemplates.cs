@@ -38,7 +38,7 @@ public static class TreeTemplates
     {
         bool golden = type is TreeType.GoldenPine or TreeType.GoldenCactus;
         root.Tag = "Tree";
-        root.Layer = LayerMask.Obstacle;
+        root.Layer = Layers.Obstacle;
 
         var graphics = new SceneObject("Graphics");
         graphics.Transform.SetParent(root.Transform, false);

@@ -18,7 +18,7 @@ public static class TurretContent
     private static void Build(SceneObject root)
     {
         var shot = ContentSettings.Get<TurretContentSettings>();
-        root.Layer = LayerMask.Turret;
+        root.Layer = Layers.Turret;
         var body = root.AddComponent<SphereCollider>();
         body.IsTrigger = true;
         body.Radius = 0.7f;

@@ -83,7 +83,7 @@ public static class WorldContent
 
     private static void BuildBridge(SceneObject root)
     {
-        root.Layer = LayerMask.Buildable;
+        root.Layer = Layers.Buildable;
         var trigger = root.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = ContentSettings.Get<WorldContentSettings>().bridgeTrigger;
@@ -124,7 +124,7 @@ public static class WorldContent
 
     private static void BuildConstructionPoint(SceneObject root)
     {
-        root.Layer = LayerMask.Buildable;
+        root.Layer = Layers.Buildable;
         root.Tag = "ConstructionPoint";
         var trigger = root.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;

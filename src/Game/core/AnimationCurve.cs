@@ -19,9 +19,9 @@ public sealed class AnimationCurve
 
     public Interpolation Mode { get; set; } = Interpolation.Smooth;
 
-    public AnimationCurve() { }
+    public AnimationCurve() => _asEasing = p => Evaluate(p * LastKeyTime);
 
-    public AnimationCurve(params Keyframe[] keys)
+    public AnimationCurve(params Keyframe[] keys) : this()
     {
         foreach (var key in keys) AddKey(key);
     }
@@ -39,10 +39,10 @@ public sealed class AnimationCurve
     /// <summary>The time of the last key, 0 for a curve without keys.</summary>
     public float LastKeyTime => Keys.Count > 0 ? Keys[^1].Time : 0f;
 
-    private Ease.EaseFunction? _asEasing;
+    private readonly Ease.EaseFunction _asEasing;
 
-    /// <summary>The curve as an easing: progress 0 to 1 stretched over the keys' times (made once, the keys read when it runs).</summary>
-    public Ease.EaseFunction AsEasing => _asEasing ??= p => Evaluate(p * LastKeyTime);
+    /// <summary>The curve as an easing: progress 0 to 1 stretched over the keys' times (made with the curve, the keys read when it runs).</summary>
+    public Ease.EaseFunction AsEasing => _asEasing;
 
     /// <summary>Inserts a key in time order; returns its index.</summary>
     public int AddKey(Keyframe key)

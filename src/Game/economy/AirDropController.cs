@@ -16,32 +16,45 @@ public class AirDropController : Component
     public AirDropCase[] airDropCases = Array.Empty<AirDropCase>();
     public AirDropSpawner airDropAutoSpawner = new();
 
-    public static Pool? airDropPool;
-    private static Dictionary<AirDropType, AirDropCase> airDropCasesLink = DefaultCases();
+    // The registry goes with the game scene: its kinds with their points and pools, the crate
+    // pool and the spawner.
+    private sealed class State
+    {
+        public Pool? airDropPool;
+        public Dictionary<AirDropType, AirDropCase> airDropCasesLink = DefaultCases();
+        public AirDropSpawner? spawner;
+    }
 
-    public static AirDropSpawner? Spawner { get; private set; }
+    private static State S => SceneState<State>.Current;
+
+    private static Dictionary<AirDropType, AirDropCase> airDropCasesLink => S.airDropCasesLink;
+
+    public static Pool? airDropPool => S.airDropPool;
+
+    public static AirDropSpawner? Spawner => S.spawner;
 
     protected override void Awake()
     {
-        airDropCasesLink = new Dictionary<AirDropType, AirDropCase>();
+        var s = S;
+        s.airDropCasesLink = new Dictionary<AirDropType, AirDropCase>();
         foreach (var airDropCase in airDropCases)
         {
             if (airDropCase == null) continue;
-            if (airDropCasesLink.ContainsKey(airDropCase.type))
+            if (s.airDropCasesLink.ContainsKey(airDropCase.type))
             {
                 Log.Error($"Air drop with type {airDropCase.type} already linked!");
                 continue;
             }
             airDropCase.Init();
-            airDropCasesLink.Add(airDropCase.type, airDropCase);
+            s.airDropCasesLink.Add(airDropCase.type, airDropCase);
         }
-        airDropPool = airDropPrefab != null ? new Pool(new PoolSettings(CRATE_POOL_NAME, airDropPrefab, 3, true)) : null;
-        airDropPool?.Initialize();
+        s.airDropPool = airDropPrefab != null ? new Pool(new PoolSettings(CRATE_POOL_NAME, airDropPrefab, 3, true)) : null;
+        s.airDropPool?.Initialize();
     }
 
     protected override void Start()
     {
-        Spawner = airDropAutoSpawner;
+        S.spawner = airDropAutoSpawner;
         airDropAutoSpawner.Init(this);
     }
 
@@ -115,12 +128,5 @@ public class AirDropController : Component
         var cases = new Dictionary<AirDropType, AirDropCase>();
         foreach (var type in Enum.GetValues<AirDropType>()) cases[type] = new AirDropCase(type, null);
         return cases;
-    }
-
-    internal static void ResetForTests()
-    {
-        airDropCasesLink = DefaultCases();
-        airDropPool = null;
-        Spawner = null;
     }
 }

@@ -8,6 +8,14 @@ namespace Quillfen;
 /// </summary>
 public class CampBehaviour : Component
 {
+    // The camp goes with the game scene.
+    private sealed class State
+    {
+        public CampBehaviour? instance;
+    }
+
+    private static State S => SceneState<State>.Current;
+
     // Set by the camp's template.
     public CampfireBehaviour? campfire;
     public TentBehaviour? tent;
@@ -15,7 +23,7 @@ public class CampBehaviour : Component
     public TraderBuilding? trader;
     public Transform? playerSpawn;
 
-    public static CampBehaviour? instance;
+    public static CampBehaviour? instance { get => S.instance; set => S.instance = value; }
 
     /// <summary>The camp save in use, taken from the general save at every set-up.</summary>
     public CampSave? Save { get; set; }

@@ -3,14 +3,14 @@ namespace Quillfen;
 /// <summary>The scaffold models of the construction sites, one pool per look.</summary>
 public class ConstructionPointsDatabase : DataAsset, IInitialized
 {
-    // The initialised database and the scaffold pools belong to the runtime.
+    // The initialised database and the scaffold pools go with the game scene.
     private sealed class State
     {
         public ConstructionPointsDatabase? _instance;
         public Dictionary<ConstructionPointBehaviour.VisualsType, Pool> visualsPoolsDictionary = new();
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State S => SceneState<State>.Current;
 
     public List<ConstructionPointData> constructionPointData = new();
 

@@ -10,6 +10,14 @@ using Quillfen.Player;
 /// </summary>
 public sealed class CraftedItemDropBehaviour : ItemDropBehaviourBase
 {
+    // Who hears of crafted items belongs to the launch: a listener may outlive a scene.
+    private sealed class State
+    {
+        public OnCraftedItemPickedCallback? OnCraftedItemPickedEvent;
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
     public delegate void OnCraftedItemPickedCallback(CraftingItemType itemType);
 
     public const string HIGHLIGHT_POOL_NAME = "ItemHighlight";
@@ -30,7 +38,7 @@ public sealed class CraftedItemDropBehaviour : ItemDropBehaviourBase
     private SceneObject? glowRef;
     private Tween.TweenCallback? _shrunk;
 
-    public static event OnCraftedItemPickedCallback? OnCraftedItemPickedEvent;
+    public static event OnCraftedItemPickedCallback? OnCraftedItemPickedEvent { add => S.OnCraftedItemPickedEvent += value; remove => S.OnCraftedItemPickedEvent -= value; }
 
     public CraftingItemType ItemType => itemType;
     public string ItemName => itemName;
@@ -101,7 +109,7 @@ public sealed class CraftedItemDropBehaviour : ItemDropBehaviourBase
         if (!BeginPick()) return;
         if (animator != null) animator.Enabled = false;
         playerBehaviour.OnCraftedItemPicked(itemType);
-        OnCraftedItemPickedEvent?.Invoke(itemType);
+        S.OnCraftedItemPickedEvent?.Invoke(itemType);
         FloatingTextManager.FlyText(floatingTextHash, itemName, Transform.Position + new Vector3(0f, NAME_HEIGHT, 0f));
         _shrunk ??= OnShrunk;
         Transform.DOScale(0f, 0.3f).SetEasing(Ease.Type.QuadOut).OnComplete(_shrunk);

@@ -10,14 +10,14 @@ namespace Quillfen;
 /// </summary>
 public sealed class CurrencyCloudController : Component
 {
-    // The live controller and its clouds belong to the runtime.
+    // The live controller and its clouds go with the game scene's windows.
     private sealed class State
     {
         public CurrencyCloudController? _currencyCloud;
         public Dictionary<int, FloatingCloudCase> floatingCloudCasesLink = new();
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State S => SceneState<State>.Current;
 
     /// <summary>One kind of cloud: its name, its icon template and the pool of its icons.</summary>
     [Serializable]

@@ -8,15 +8,22 @@ using Quillfen;
 /// </summary>
 public class DropableItemSettings : DataAsset
 {
-    // The drops' pools and fall styles and the kinds already reported belong to the runtime.
+    // The drops go with the game scene: their pools and fall styles, the kinds already reported
+    // (each missing pool or style once, not at every hit of a tree) and the two cooldowns.
     private sealed class State
     {
         public Dictionary<DropableItemType, Pool> itemLink = new();
         public Dictionary<DropFallingStyle, DropCase> dropCasesLink = new();
         public readonly HashSet<string> reported = new(StringComparer.Ordinal);
+
+        public readonly Dictionary<DropableItemType, ItemSpecialBehavior> itemSpecialBehavior = new()
+        {
+            [DropableItemType.CoinBag] = new ItemCoinsOfBagBehavior(),
+            [DropableItemType.GoldenAxe] = new ItemGoldenAxeBehavior(),
+        };
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State S => SceneState<State>.Current;
 
     /// <summary>How a dropped item falls out of what dropped it.</summary>
     public enum DropFallingStyle
@@ -102,21 +109,12 @@ public class DropableItemSettings : DataAsset
     public ItemCase[] itemPrefabs = Array.Empty<ItemCase>();
     public DropCase[] dropCases = Array.Empty<DropCase>();
 
-    // Each missing pool or style is reported once, not at every hit of a tree.
-
-    private static readonly Dictionary<DropableItemType, ItemSpecialBehavior> itemSpecialBehavior = new()
-    {
-        [DropableItemType.CoinBag] = new ItemCoinsOfBagBehavior(),
-        [DropableItemType.GoldenAxe] = new ItemGoldenAxeBehavior(),
-    };
-
     protected override void OnLoaded() => ValidateItemCases();
 
     /// <summary>Registers one pool per item kind and the fall styles, and starts both cooldowns.</summary>
     public void Init()
     {
         S.itemLink = new Dictionary<DropableItemType, Pool>();
-        S.reported.Clear();
         foreach (var itemCase in itemPrefabs)
         {
             if (itemCase == null) continue;
@@ -137,7 +135,7 @@ public class DropableItemSettings : DataAsset
                 Log.Error("Drop with type " + dropCase.fallStyle + " already registered!");
         }
 
-        foreach (var behavior in itemSpecialBehavior.Values) behavior.Init();
+        foreach (var behavior in S.itemSpecialBehavior.Values) behavior.Init();
     }
 
     /// <summary>Warns of kinds without an item case and of kinds with more than one.</summary>
@@ -154,9 +152,9 @@ public class DropableItemSettings : DataAsset
         }
     }
 
-    public static bool IsSpecialBehaviorExist(DropableItemType type) => itemSpecialBehavior.ContainsKey(type);
+    public static bool IsSpecialBehaviorExist(DropableItemType type) => S.itemSpecialBehavior.ContainsKey(type);
 
-    public static ItemSpecialBehavior? GetSpecialBehavior(DropableItemType type) => itemSpecialBehavior.GetValueOrDefault(type);
+    public static ItemSpecialBehavior? GetSpecialBehavior(DropableItemType type) => S.itemSpecialBehavior.GetValueOrDefault(type);
 
     public static Pool? GetItemPool(DropableItemType type) => S.itemLink.GetValueOrDefault(type);
 

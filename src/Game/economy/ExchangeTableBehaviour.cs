@@ -11,6 +11,19 @@ namespace Quillfen;
 /// </summary>
 public class ExchangeTableBehaviour : BuildingBehaviour, IInteractableObject
 {
+    // The exchange table and its stacks go with the game scene; the stored amounts come from the
+    // preferences at every set-up.
+    private sealed class State
+    {
+        public ExchangeTableBehaviour? instance;
+        public int currentLogListIndex = -1;
+        public int currentCoinsListIndex = -1;
+        public int currentWoodAmount;
+        public int currentCoinsAmount;
+    }
+
+    private static State S => SceneState<State>.Current;
+
     public const string LOG_VISUALS_POOL_NAME = "LogVisuals";
     public const string COIN_VISUALS_POOL_NAME = "CoinVisuals";
 
@@ -28,9 +41,7 @@ public class ExchangeTableBehaviour : BuildingBehaviour, IInteractableObject
     public List<SceneObject> logsList = new();
     public List<SceneObject> coinsList = new();
 
-    public static ExchangeTableBehaviour? instance;
-    private static int currentLogListIndex = -1;
-    private static int currentCoinsListIndex = -1;
+    public static ExchangeTableBehaviour? instance { get => S.instance; set => S.instance = value; }
 
     private Pool? logVisualsPool;
     private Pool? coinVisualsPool;
@@ -41,13 +52,13 @@ public class ExchangeTableBehaviour : BuildingBehaviour, IInteractableObject
     public event SimpleCallback? OnDataUpdated;
 
     public string CurrentTimeText { get; private set; } = "";
-    public static int CurrentWoodAmount { get; private set; }
-    public static int CurrentCoinsAmount { get; private set; }
+    public static int CurrentWoodAmount { get => S.currentWoodAmount; private set => S.currentWoodAmount = value; }
+    public static int CurrentCoinsAmount { get => S.currentCoinsAmount; private set => S.currentCoinsAmount = value; }
     public float WoodFillPercentage { get; private set; }
     public float CoinsFillPercentage { get; private set; }
 
-    public static int CurrentLogListIndex => ClampIndex(currentLogListIndex, instance?.logsList.Count ?? 0);
-    public static int CurrentCoinsListIndex => ClampIndex(currentCoinsListIndex, instance?.coinsList.Count ?? 0);
+    public static int CurrentLogListIndex => ClampIndex(S.currentLogListIndex, instance?.logsList.Count ?? 0);
+    public static int CurrentCoinsListIndex => ClampIndex(S.currentCoinsListIndex, instance?.coinsList.Count ?? 0);
 
     public bool ExchangeAvailable => CurrentWoodAmount > 0 && CurrentCoinsAmount < MAX_COINS_STORAGE && woodExchangeRate > 0;
     public int LogsStep => logsList.Count == 0 ? MAX_WOOD_STORAGE : MAX_WOOD_STORAGE / logsList.Count;
@@ -96,11 +107,11 @@ public class ExchangeTableBehaviour : BuildingBehaviour, IInteractableObject
             PrefsSettings.GetInt(PrefsSettings.Key.LumberMillWoodAmount), PrefsSettings.GetInt(PrefsSettings.Key.ExchangeCoinsAmount), woodExchangeRate);
         CurrentWoodAmount = logs;
         CurrentCoinsAmount = coins;
-        currentLogListIndex = logs / LogsStep;
+        S.currentLogListIndex = logs / LogsStep;
         int coinIndex = coins / CoinsStep;
-        currentCoinsListIndex = coinIndex == 0 ? -1 : coinIndex;
+        S.currentCoinsListIndex = coinIndex == 0 ? -1 : coinIndex;
         if (coinsList.Count > 1 && coins >= MAX_COINS_STORAGE - MAX_COINS_STORAGE / (coinsList.Count - 1))
-            currentCoinsListIndex = CurrentCoinsListIndex - 1;
+            S.currentCoinsListIndex = CurrentCoinsListIndex - 1;
         ShowStack(logsList, logs, CurrentLogListIndex);
         ShowStack(coinsList, coins, CurrentCoinsListIndex);
 
@@ -142,9 +153,9 @@ public class ExchangeTableBehaviour : BuildingBehaviour, IInteractableObject
             CurrentWoodAmount--;
             SendFlyingLog();
             int index = CurrentWoodAmount / LogsStep;
-            if (index < currentLogListIndex || CurrentWoodAmount == 0)
+            if (index < S.currentLogListIndex || CurrentWoodAmount == 0)
             {
-                currentLogListIndex = index;
+                S.currentLogListIndex = index;
                 ShowStack(logsList, CurrentWoodAmount, CurrentLogListIndex);
             }
             _processedLogs++;
@@ -216,9 +227,9 @@ public class ExchangeTableBehaviour : BuildingBehaviour, IInteractableObject
         {
             coin.SetActive(false);
             int index = CurrentCoinsAmount / CoinsStep;
-            if (index > currentCoinsListIndex || CurrentCoinsAmount >= MAX_COINS_STORAGE)
+            if (index > S.currentCoinsListIndex || CurrentCoinsAmount >= MAX_COINS_STORAGE)
             {
-                currentCoinsListIndex = index;
+                S.currentCoinsListIndex = index;
                 ShowStack(coinsList, CurrentCoinsAmount, CurrentCoinsListIndex);
             }
         });
@@ -229,7 +240,7 @@ public class ExchangeTableBehaviour : BuildingBehaviour, IInteractableObject
     {
         CurrentWoodAmount = Math.Clamp(CurrentWoodAmount + woodReceived, 0, MAX_WOOD_STORAGE);
         if (instance == null || !Exists(instance)) return;
-        currentLogListIndex = (CurrentWoodAmount + instance.LogsStep - 1) / instance.LogsStep - 1;
+        S.currentLogListIndex = (CurrentWoodAmount + instance.LogsStep - 1) / instance.LogsStep - 1;
         ShowStack(instance.logsList, CurrentWoodAmount, CurrentLogListIndex);
         instance.UpdateFill();
         instance.OnDataUpdated?.Invoke();
@@ -240,7 +251,7 @@ public class ExchangeTableBehaviour : BuildingBehaviour, IInteractableObject
     {
         CurrentCoinsAmount = Math.Clamp(CurrentCoinsAmount - coinsTaken, 0, MAX_COINS_STORAGE);
         if (instance == null || !Exists(instance)) return;
-        currentCoinsListIndex = CurrentCoinsAmount / instance.CoinsStep;
+        S.currentCoinsListIndex = CurrentCoinsAmount / instance.CoinsStep;
         ShowStack(instance.coinsList, CurrentCoinsAmount, CurrentCoinsAmount == 0 ? -1 : CurrentCoinsListIndex);
         instance.UpdateFill();
         instance.OnDataUpdated?.Invoke();

@@ -81,7 +81,7 @@ public abstract class ItemDropBehaviourBase : Component, IDropableItem
     public bool Test() => IsIslandBelow();
 
     private bool IsIslandBelow() =>
-        Physics.Raycast(Transform.Position, -Vector3.UnitY, out _, WaterCheckDistance, LayerMask.Of(LayerMask.Zone));
+        Physics.Raycast(Transform.Position, -Vector3.UnitY, out _, WaterCheckDistance, LayerMask.Of(Layers.Zone));
 
     /// <summary>
     /// The first step of every pick: false when the item is picked already; otherwise the

@@ -13,6 +13,14 @@ namespace Quillfen;
 /// </summary>
 public class LootBehavior : Component, IInteractableObject
 {
+    // Who hears of looted props belongs to the launch: a listener may outlive a scene.
+    private sealed class State
+    {
+        public LootCallback? onItemLooted;
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
     public delegate void LootCallback(LootBehavior lootBehavior);
 
     public const float DEFAULT_LOOTING_DURATION = 3f;
@@ -30,13 +38,12 @@ public class LootBehavior : Component, IInteractableObject
     private bool isAlreadyTrigger;
     private SimpleCallback? _permission;
 
-    private static LootCallback? onItemLooted;
 
     /// <summary>Raised with any prop that finishes looting.</summary>
     public static event LootCallback? OnItemLooted
     {
-        add => onItemLooted += value;
-        remove => onItemLooted -= value;
+        add => S.onItemLooted += value;
+        remove => S.onItemLooted -= value;
     }
 
     /// <summary>Raised when the survivor steps in and the circle starts.</summary>
@@ -151,7 +158,7 @@ public class LootBehavior : Component, IInteractableObject
         }
         PlayerBehaviour.OnLootingFinished();
         GameSaveController.GetCurrentIslandSave().OnItemLooted(Transform.Position);
-        onItemLooted?.Invoke(this);
+        S.onItemLooted?.Invoke(this);
         SceneObject.SetActive(false);
     }
 }

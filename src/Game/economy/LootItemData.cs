@@ -1,6 +1,6 @@
 using Quillfen;
 
-/// <summary>One lootable prop kind: its template, how often it appears, and its pool.</summary>
+/// <summary>One lootable prop kind: its template, how often it appears, and its pool (the game scene's).</summary>
 public class LootItemData
 {
     public Template? itemPrefab;
@@ -8,7 +8,13 @@ public class LootItemData
 
     public Template? ItemPrefab => itemPrefab;
     public float AppearWeight => appearWeight;
-    [NotData] public Pool? Pool { get; set; }
+    public Pool? Pool => AssetRecords<ScenePool>.InScene(this, static _ => new ScenePool()).pool;
 
-    public void Init() => Pool = itemPrefab != null ? PoolManager.AddPool(new PoolSettings(itemPrefab.Name, itemPrefab, 0, true)) : null;
+    private sealed class ScenePool
+    {
+        public Pool? pool;
+    }
+
+    /// <summary>Registers the kind's pool for the game scene.</summary>
+    public void Init() => AssetRecords<ScenePool>.InScene(this, static _ => new ScenePool()).pool = itemPrefab != null ? PoolManager.AddPool(new PoolSettings(itemPrefab.Name, itemPrefab, 0, true)) : null;
 }

@@ -4,17 +4,22 @@ using Quillfen;
 public class LootItemsDatabase : DataAsset
 {
     public List<LootItemData> lootItems = new();
-    [NotData] public float lootWeightsSum;
 
+    /// <summary>The kinds' weights added up in list order.</summary>
+    public float lootWeightsSum
+    {
+        get
+        {
+            float sum = 0f;
+            foreach (var item in lootItems) if (item != null) sum += item.appearWeight;
+            return sum;
+        }
+    }
+
+    /// <summary>Registers every kind's pool for the game scene.</summary>
     public void Init()
     {
-        lootWeightsSum = 0f;
-        foreach (var item in lootItems)
-        {
-            if (item == null) continue;
-            item.Init();
-            lootWeightsSum += item.appearWeight;
-        }
+        foreach (var item in lootItems) item?.Init();
     }
 
     public LootItemData? GetRandomLoot()

@@ -15,7 +15,8 @@ namespace Quillfen;
 /// </summary>
 public class LumberMillBehavior : BuildingBehaviour, IInteractableObject
 {
-    // The mill's state belongs to the runtime: the live mill, its step and its dialog.
+    // The mill goes with the game scene: the live mill, its step, its dialog and the logs it holds
+    // (kept in the preferences between scenes).
     private sealed class State
     {
         public LumberMillBehavior? _instance;
@@ -24,7 +25,7 @@ public class LumberMillBehavior : BuildingBehaviour, IInteractableObject
         public int currentWoodAmounts;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State S => SceneState<State>.Current;
 
     public const float DIALOG_HEIGHT = 1.6f;
     public const float FIRST_ISLAND_SITE_SHIFT = 0.35f;

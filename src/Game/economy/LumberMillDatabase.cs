@@ -19,36 +19,49 @@ public class LumberMillDatabase : DataAsset, IInitialized
             this.price = price;
         }
 
+        // The gains the window shows are filled in beside the level, not into it.
+        private sealed class Gains
+        {
+            public int capacity, perMinute;
+        }
+
+        private Gains Next => AssetRecords<Gains>.Of(this, static _ => new Gains());
+
         /// <summary>The capacity the next level adds (0 at the last level); filled for the window.</summary>
-        public int NextCapacityDelta { get; set; }
+        public int NextCapacityDelta { get => Next.capacity; set => Next.capacity = value; }
 
         /// <summary>The rate the next level adds (0 at the last level); filled for the window.</summary>
-        public int NextPerMinuteDelta { get; set; }
+        public int NextPerMinuteDelta { get => Next.perMinute; set => Next.perMinute = value; }
 
         public int Capacity => capacity;
         public int PerMinute => perMinute;
         public int Price => price;
     }
 
-    public static LumberMillDatabase? instance;
+    // The database the start-up initialised serves the launch.
+    private sealed class State
+    {
+        public LumberMillDatabase? instance;
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
+    public static LumberMillDatabase? instance => S.instance;
 
     public Resource upgradeResource = Resource.Gold;
     public List<UpgradeData> upgrades = new();
 
-    public static Resource UpgradeResource => instance?.upgradeResource ?? Resource.Gold;
+    public static Resource UpgradeResource => S.instance?.upgradeResource ?? Resource.Gold;
 
     private static int SavedLevel => GameSaveController.GeneralGameSave.LumberMillUpgradeIndex;
 
-    public void Init()
-    {
-        instance = this;
-        upgrades ??= new List<UpgradeData>();
-        upgrades.RemoveAll(static u => u == null);
-    }
+    public void Init() => S.instance = this;
 
+    // The levels, the empty entries left out.
     private static List<UpgradeData>? Levels(string missingLog)
     {
-        var list = instance?.upgrades;
+        var list = S.instance?.upgrades;
+        if (list != null && list.Contains(null!)) list = list.Where(static u => u != null).ToList();
         if (list == null || list.Count == 0)
         {
             Log.Info(missingLog);

@@ -5,7 +5,7 @@ using Quillfen.Player;
 namespace Quillfen;
 
 /// <summary>
-/// The wallet: the one store of the eight resources for the whole process. Every change is
+/// The wallet: the one store of the eight resources for the launch. Every change is
 /// written into the general save at once and announced on <see cref="OnResourceUpdated"/>.
 /// Amounts stay within 0..int.MaxValue: changes are summed in 64 bits and saturate instead of
 /// wrapping, and negative amounts (a damaged save, a careless caller) are stored as 0.
@@ -14,66 +14,76 @@ public static class ResourcesController
 {
     public delegate void OnResourceUpdatedCallback(Resource currency, int value, int oldValue, bool useAnimation, bool show, bool hide, float overideVisibleTime, int currentResourcesRequired);
 
+    // The wallet belongs to the launch: the amounts, the start-up module's settings and icons,
+    // the templates of the flying models and who listens.
+    private sealed class State
+    {
+        public int logsAmount, coinsAmount, gemsAmount, blueprintAmount, metalAmount, gearsAmount, planksAmount, bonesAmount;
+        public int logsToCoinsExchangeRate;
+        public float visibleLabelDuration = DefaultVisibleLabelDuration;
+        public Sprite? logsSprite, coinsSprite, blueprintSprite, gemsSprite, metalSprite, gearSprite, plankSprite, boneSprite;
+        public OnResourceUpdatedCallback? onResourceUpdated;
+        public IntValue? woodCollectedValue;
+        public Template? logsVisualsObject, coinsVisualsObject, metalVisualsObject, gearVisualsObject, plankVisualsObject, boneVisualsObject;
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
+    // The pools of the flying models go with the game scene that made them.
+    private sealed class ScenePools
+    {
+        public Pool? logsPool, coinsPool, metalPool, gearPool, plankPool, bonePool;
+    }
+
+    private static ScenePools P => SceneState<ScenePools>.Current;
+
     // Read directly by the windows and the HUD, written only through the set operations below.
-    public static int logsAmount { get; private set; }
-    public static int coinsAmount { get; private set; }
-    public static int gemsAmount { get; private set; }
-    public static int blueprintAmount { get; private set; }
-    public static int metalAmount { get; private set; }
-    public static int gearsAmount { get; private set; }
-    public static int planksAmount { get; private set; }
-    public static int bonesAmount { get; private set; }
+    public static int logsAmount => S.logsAmount;
+    public static int coinsAmount => S.coinsAmount;
+    public static int gemsAmount => S.gemsAmount;
+    public static int blueprintAmount => S.blueprintAmount;
+    public static int metalAmount => S.metalAmount;
+    public static int gearsAmount => S.gearsAmount;
+    public static int planksAmount => S.planksAmount;
+    public static int bonesAmount => S.bonesAmount;
 
-    public static int LogsAmount => logsAmount;
-    public static int CoinsAmount => coinsAmount;
-    public static int GemsAmount => gemsAmount;
-    public static int BlueprintAmount => blueprintAmount;
-    public static int MetalAmount => metalAmount;
-    public static int GearsAmount => gearsAmount;
-    public static int PlanksAmount => planksAmount;
-    public static int BonesAmount => bonesAmount;
-
-    private static int logsToCoinsExchangeRate;
+    public static int LogsAmount => S.logsAmount;
+    public static int CoinsAmount => S.coinsAmount;
+    public static int GemsAmount => S.gemsAmount;
+    public static int BlueprintAmount => S.blueprintAmount;
+    public static int MetalAmount => S.metalAmount;
+    public static int GearsAmount => S.gearsAmount;
+    public static int PlanksAmount => S.planksAmount;
+    public static int BonesAmount => S.bonesAmount;
 
     /// <summary>Kept for the exchange table; the wallet itself does not use it.</summary>
-    public static int LogsToCoinsExchangeRate => logsToCoinsExchangeRate;
+    public static int LogsToCoinsExchangeRate => S.logsToCoinsExchangeRate;
 
     /// <summary>Seconds a HUD resource label stays up when a change does not say otherwise (the resources module sets it).</summary>
-    public static float VisibleLabelDuration { get; set; } = DefaultVisibleLabelDuration;
+    public static float VisibleLabelDuration { get => S.visibleLabelDuration; set => S.visibleLabelDuration = value; }
 
     public const float DefaultVisibleLabelDuration = 2f;
 
     // Until the resources module hands its icons over, the built-in icon of each resource serves.
-    private static Sprite? logsSprite, coinsSprite, blueprintSprite, gemsSprite, metalSprite, gearSprite, plankSprite, boneSprite;
-
-    public static Sprite? LogsSprite => logsSprite ?? Sprites.Find("Log");
-    public static Sprite? CoinsSprite => coinsSprite ?? Sprites.Find("Gold");
-    public static Sprite? BlueprintSprite => blueprintSprite ?? Sprites.Find("Blueprint");
-    public static Sprite? GemsSprite => gemsSprite ?? Sprites.Find("Gem");
-    public static Sprite? MetalSprite => metalSprite ?? Sprites.Find("Metal");
-    public static Sprite? GearSprite => gearSprite ?? Sprites.Find("Gear");
-    public static Sprite? PlankSprite => plankSprite ?? Sprites.Find("Plank");
-    public static Sprite? BoneSprite => boneSprite ?? Sprites.Find("Bone");
+    public static Sprite? LogsSprite => S.logsSprite ?? Sprites.Find("Log");
+    public static Sprite? CoinsSprite => S.coinsSprite ?? Sprites.Find("Gold");
+    public static Sprite? BlueprintSprite => S.blueprintSprite ?? Sprites.Find("Blueprint");
+    public static Sprite? GemsSprite => S.gemsSprite ?? Sprites.Find("Gem");
+    public static Sprite? MetalSprite => S.metalSprite ?? Sprites.Find("Metal");
+    public static Sprite? GearSprite => S.gearSprite ?? Sprites.Find("Gear");
+    public static Sprite? PlankSprite => S.plankSprite ?? Sprites.Find("Plank");
+    public static Sprite? BoneSprite => S.boneSprite ?? Sprites.Find("Bone");
 
     /// <summary>Pools of the small flying models of the building and transfer animations.</summary>
-    public static Pool? LogsPool { get; private set; }
-    public static Pool? CoinsPool { get; private set; }
-    public static Pool? MetalPool { get; private set; }
-    public static Pool? GearPool { get; private set; }
-    public static Pool? PlankPool { get; private set; }
-    public static Pool? BonePool { get; private set; }
+    public static Pool? LogsPool => P.logsPool;
+    public static Pool? CoinsPool => P.coinsPool;
+    public static Pool? MetalPool => P.metalPool;
+    public static Pool? GearPool => P.gearPool;
+    public static Pool? PlankPool => P.plankPool;
+    public static Pool? BonePool => P.bonePool;
 
     /// <summary>Subscribers combine themselves into it and remove themselves again.</summary>
-    public static OnResourceUpdatedCallback? OnResourceUpdated;
-
-    private static IntValue? woodCollectedValue;
-
-    private static Template? logsVisualsObject;
-    private static Template? coinsVisualsObject;
-    private static Template? metalVisualsObject;
-    private static Template? gearVisualsObject;
-    private static Template? plankVisualsObject;
-    private static Template? boneVisualsObject;
+    public static OnResourceUpdatedCallback? OnResourceUpdated { get => S.onResourceUpdated; set => S.onResourceUpdated = value; }
 
     private static readonly string[] DIGITS = { "", "K", "M", "B", "T", "Qa" };
 
@@ -93,23 +103,24 @@ public static class ResourcesController
         PlayerBehaviour.OnItemPicked -= OnItemPicked;
         PlayerBehaviour.OnItemPicked += OnItemPicked;
 
-        logsToCoinsExchangeRate = logsToCoinsExchangeRateValue;
-        ResourcesController.woodCollectedValue = woodCollectedValue;
-        ResourcesController.logsSprite = logsSprite;
-        ResourcesController.coinsSprite = coinsSprite;
-        ResourcesController.blueprintSprite = blueprintSprite;
-        ResourcesController.gemsSprite = gemsSprite;
-        ResourcesController.metalSprite = metalSprite;
-        ResourcesController.gearSprite = gearSprite;
-        ResourcesController.plankSprite = plankSprite;
-        ResourcesController.boneSprite = boneSprite;
-        ResourcesController.logsVisualsObject = logsVisualsObject;
-        ResourcesController.coinsVisualsObject = coinsVisualsObject;
-        ResourcesController.metalVisualsObject = metalVisualsObject;
-        ResourcesController.gearVisualsObject = gearVisualsObject;
-        ResourcesController.plankVisualsObject = plankVisualsObject;
-        ResourcesController.boneVisualsObject = boneVisualsObject;
-        VisibleLabelDuration = visibleLabelDurationValue;
+        var s = S;
+        s.logsToCoinsExchangeRate = logsToCoinsExchangeRateValue;
+        s.woodCollectedValue = woodCollectedValue;
+        s.logsSprite = logsSprite;
+        s.coinsSprite = coinsSprite;
+        s.blueprintSprite = blueprintSprite;
+        s.gemsSprite = gemsSprite;
+        s.metalSprite = metalSprite;
+        s.gearSprite = gearSprite;
+        s.plankSprite = plankSprite;
+        s.boneSprite = boneSprite;
+        s.logsVisualsObject = logsVisualsObject;
+        s.coinsVisualsObject = coinsVisualsObject;
+        s.metalVisualsObject = metalVisualsObject;
+        s.gearVisualsObject = gearVisualsObject;
+        s.plankVisualsObject = plankVisualsObject;
+        s.boneVisualsObject = boneVisualsObject;
+        s.visibleLabelDuration = visibleLabelDurationValue;
     }
 
     /// <summary>Registers the six flying-model pools; a name the registry already holds gives back its pool.</summary>
@@ -117,14 +128,16 @@ public static class ResourcesController
     {
         // A game scene built without the start-up modules (a test of one controller) has no
         // flying models at all; the real start always configures them first.
-        if (logsVisualsObject == null && coinsVisualsObject == null && metalVisualsObject == null
-            && gearVisualsObject == null && plankVisualsObject == null && boneVisualsObject == null) return;
-        LogsPool = MakePool(logsVisualsObject, Resource.Log);
-        CoinsPool = MakePool(coinsVisualsObject, Resource.Gold);
-        MetalPool = MakePool(metalVisualsObject, Resource.Metal);
-        GearPool = MakePool(gearVisualsObject, Resource.Gear);
-        PlankPool = MakePool(plankVisualsObject, Resource.Plank);
-        BonePool = MakePool(boneVisualsObject, Resource.Bone);
+        var s = S;
+        if (s.logsVisualsObject == null && s.coinsVisualsObject == null && s.metalVisualsObject == null
+            && s.gearVisualsObject == null && s.plankVisualsObject == null && s.boneVisualsObject == null) return;
+        var pools = P;
+        pools.logsPool = MakePool(s.logsVisualsObject, Resource.Log);
+        pools.coinsPool = MakePool(s.coinsVisualsObject, Resource.Gold);
+        pools.metalPool = MakePool(s.metalVisualsObject, Resource.Metal);
+        pools.gearPool = MakePool(s.gearVisualsObject, Resource.Gear);
+        pools.plankPool = MakePool(s.plankVisualsObject, Resource.Plank);
+        pools.bonePool = MakePool(s.boneVisualsObject, Resource.Bone);
     }
 
     private static Pool? MakePool(Template? template, Resource resource)
@@ -185,8 +198,8 @@ public static class ResourcesController
 
     public static void ChangeLogs(int changeValue, bool useAnimation = true, bool show = true, bool hide = true, float overrideVisibleTime = -1f, int currentResourcesRequired = 0)
     {
-        if (changeValue > 0 && woodCollectedValue != null)
-            woodCollectedValue.Value = Saturate((long)woodCollectedValue.Value + changeValue);
+        if (changeValue > 0 && S.woodCollectedValue is { } woodCollected)
+            woodCollected.Value = Saturate((long)woodCollected.Value + changeValue);
         Change(Resource.Log, changeValue, useAnimation, show, hide, overrideVisibleTime, currentResourcesRequired);
     }
 
@@ -238,36 +251,41 @@ public static class ResourcesController
         int oldValue = Read(resource);
         Store(resource, value);
         // The event is raised even when nothing changed: labels use it to show themselves.
-        OnResourceUpdated?.Invoke(resource, value, oldValue, useAnimation, show, hide,
+        S.onResourceUpdated?.Invoke(resource, value, oldValue, useAnimation, show, hide,
             overrideVisibleTime == -1f ? VisibleLabelDuration : overrideVisibleTime, currentResourcesRequired);
     }
 
-    private static int Read(Resource resource) => resource switch
+    private static int Read(Resource resource)
     {
-        Resource.Gold => coinsAmount,
-        Resource.Gem => gemsAmount,
-        Resource.Log => logsAmount,
-        Resource.Blueprint => blueprintAmount,
-        Resource.Metal => metalAmount,
-        Resource.Gear => gearsAmount,
-        Resource.Plank => planksAmount,
-        Resource.Bone => bonesAmount,
-        _ => 0,
-    };
+        var s = S;
+        return resource switch
+        {
+            Resource.Gold => s.coinsAmount,
+            Resource.Gem => s.gemsAmount,
+            Resource.Log => s.logsAmount,
+            Resource.Blueprint => s.blueprintAmount,
+            Resource.Metal => s.metalAmount,
+            Resource.Gear => s.gearsAmount,
+            Resource.Plank => s.planksAmount,
+            Resource.Bone => s.bonesAmount,
+            _ => 0,
+        };
+    }
 
     private static void Store(Resource resource, int value)
     {
         var save = GameSaveController.GeneralGameSave;
+        var s = S;
         switch (resource)
         {
-            case Resource.Gold: coinsAmount = value; save.CoinsAmount = value; break;
-            case Resource.Gem: gemsAmount = value; save.GemsAmount = value; break;
-            case Resource.Log: logsAmount = value; save.LogsAmount = value; break;
-            case Resource.Blueprint: blueprintAmount = value; save.BlueprintsAmount = value; break;
-            case Resource.Metal: metalAmount = value; save.MetalsAmount = value; break;
-            case Resource.Gear: gearsAmount = value; save.GearsAmount = value; break;
-            case Resource.Plank: planksAmount = value; save.PlanksAmount = value; break;
-            case Resource.Bone: bonesAmount = value; save.ZombiesEyesAmount = value; break;
+            case Resource.Gold: s.coinsAmount = value; save.CoinsAmount = value; break;
+            case Resource.Gem: s.gemsAmount = value; save.GemsAmount = value; break;
+            case Resource.Log: s.logsAmount = value; save.LogsAmount = value; break;
+            case Resource.Blueprint: s.blueprintAmount = value; save.BlueprintsAmount = value; break;
+            case Resource.Metal: s.metalAmount = value; save.MetalsAmount = value; break;
+            case Resource.Gear: s.gearsAmount = value; save.GearsAmount = value; break;
+            case Resource.Plank: s.planksAmount = value; save.PlanksAmount = value; break;
+            case Resource.Bone: s.bonesAmount = value; save.ZombiesEyesAmount = value; break;
         }
     }
 
@@ -402,20 +420,5 @@ public static class ResourcesController
         var suffix = GetDigits(index);
         suffix.CopyTo(into[n..]);
         return n + suffix.Length;
-    }
-
-    /// <summary>Forgets amounts, settings, pools and subscribers (each test starts from a fresh process state).</summary>
-    internal static void ResetForTests()
-    {
-        logsAmount = coinsAmount = gemsAmount = blueprintAmount = metalAmount = gearsAmount = planksAmount = bonesAmount = 0;
-        logsToCoinsExchangeRate = 0;
-        VisibleLabelDuration = DefaultVisibleLabelDuration;
-        logsSprite = coinsSprite = blueprintSprite = gemsSprite = metalSprite = gearSprite = plankSprite = boneSprite = null;
-        LogsPool = CoinsPool = MetalPool = GearPool = PlankPool = BonePool = null;
-        logsVisualsObject = coinsVisualsObject = metalVisualsObject = gearVisualsObject = plankVisualsObject = boneVisualsObject = null;
-        woodCollectedValue = null;
-        OnResourceUpdated = null;
-        GameSaveController.OnSaveLoaded -= InitializeResources;
-        PlayerBehaviour.OnItemPicked -= OnItemPicked;
     }
 }

@@ -24,11 +24,19 @@ public class SpecialItemsDatabase : DataAsset, IInitialized
         public string Title => title;
     }
 
-    public static SpecialItemsDatabase? database;
+    // The database the start-up initialised serves the launch.
+    private sealed class State
+    {
+        public SpecialItemsDatabase? database;
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
+    public static SpecialItemsDatabase? database => S.database;
 
     public SpecialItem[] specialItems = Array.Empty<SpecialItem>();
 
-    public void Init() => database = this;
+    public void Init() => S.database = this;
 
     /// <summary>The first entry of the type in the initialised database, or none with a warning.</summary>
     public static SpecialItem? GetSpecialItem(SpecialItemType type)

@@ -20,31 +20,53 @@ public static class TradeBehavior
     /// <summary>The first island's trade mission, during which an expired countdown waits for the mission.</summary>
     [MissionId] public const float TUTORIAL_TRADES_MISSION_ID = 13.8f;
 
-    private static TradeData?[] trades = Array.Empty<TradeData?>();
-    private static TradeDataSave? tradeDataSave;
-    private static int currentTime;
-    private static Coroutine? timerCoroutine;
-    private static IBuildingNotification.OnNotificationStateChangedCallback? onNotificationStateChangedEvent;
+    // The trader goes with the game scene: the offers bound to its camp record and the countdown.
+    // The countdown's routine runs on the scheduler's persistent object, so it keeps the state it
+    // began in and ends once the scene is gone.
+    private sealed class State
+    {
+        public TradeData?[] trades = Array.Empty<TradeData?>();
+        public TradeDataSave? tradeDataSave;
+        public int currentTime;
+        public Coroutine? timerCoroutine;
 
-    // Bumped whenever a countdown is stopped: a routine of an earlier countdown (or of a game scene
-    // since reloaded) that still wakes up does nothing.
-    private static int _timerGeneration;
+        // Bumped whenever a countdown is stopped: a routine of an earlier countdown that still
+        // wakes up does nothing.
+        public int timerGeneration;
+    }
+
+    private static State S => SceneState<State>.Current;
+
+    // Who hears the trader belongs to the launch: a listener may outlive a scene (the building that
+    // watches the badge sets it again in each).
+    private sealed class Listeners
+    {
+        public IBuildingNotification.OnNotificationStateChangedCallback? onNotificationStateChangedEvent;
+        public IntDelegate? onTimerChanged;
+        public TradesDelegate? onTradesChanged;
+        public TradeCallback? onTradeCompleted;
+    }
+
+    private static Listeners L => RuntimeState<Listeners>.Current;
+
     private static readonly ResourcesController.OnResourceUpdatedCallback _walletChanged = OnResourceUpdated;
 
-    public static event IntDelegate? OnTimerChangedEvent;
-    public static event TradesDelegate? OnTradesChangedEvent;
-    public static event TradeCallback? OnTradeCompleted;
+    public static event IntDelegate? OnTimerChangedEvent { add => L.onTimerChanged += value; remove => L.onTimerChanged -= value; }
+    public static event TradesDelegate? OnTradesChangedEvent { add => L.onTradesChanged += value; remove => L.onTradesChanged -= value; }
+    public static event TradeCallback? OnTradeCompleted { add => L.onTradeCompleted += value; remove => L.onTradeCompleted -= value; }
 
-    public static TradeData?[] Trades => trades;
-    public static TradeDataSave? TradeDataSave => tradeDataSave;
-    public static int CurrentTime => currentTime;
-    public static bool IsTimerActive => currentTime > 0;
-    public static bool IsCountdownRunning => timerCoroutine != null;
+    private static TradeData?[] trades => S.trades;
+
+    public static TradeData?[] Trades => S.trades;
+    public static TradeDataSave? TradeDataSave => S.tradeDataSave;
+    public static int CurrentTime => S.currentTime;
+    public static bool IsTimerActive => S.currentTime > 0;
+    public static bool IsCountdownRunning => S.timerCoroutine != null;
 
     public static IBuildingNotification.OnNotificationStateChangedCallback? OnNotificationStateChangedEvent
     {
-        get => onNotificationStateChangedEvent;
-        set => onNotificationStateChangedEvent = value;
+        get => L.onNotificationStateChangedEvent;
+        set => L.onNotificationStateChangedEvent = value;
     }
 
     public static UITrader? TraderPage => UIController.GetPage<UITrader>();
@@ -67,12 +89,13 @@ public static class TradeBehavior
     /// <summary>Binds the live offers to a save (none keeps the current one) and announces them.</summary>
     public static void Init(TradeDataSave? tradeDataSaveRef)
     {
-        if (tradeDataSaveRef != null) tradeDataSave = tradeDataSaveRef;
-        trades = tradeDataSave?.tradeDataSaveArray ?? Array.Empty<TradeData?>();
+        var s = S;
+        if (tradeDataSaveRef != null) s.tradeDataSave = tradeDataSaveRef;
+        s.trades = s.tradeDataSave?.tradeDataSaveArray ?? Array.Empty<TradeData?>();
         GameController.OnIslandWillBeReloaded -= StopTimer;
         GameController.OnIslandWillBeReloaded += StopTimer;
         UpdateNotification();
-        OnTradesChangedEvent?.Invoke(trades);
+        L.onTradesChanged?.Invoke(s.trades);
     }
 
     // ---- buying ---------------------------------------------------------------------------
@@ -87,7 +110,7 @@ public static class TradeBehavior
         tradeData.isPurchased = true;
         ResourcesController.ChangeResource(tradeData.spentResource, -tradeData.spentResourceAmount, false, false, true, -1f);
         ResourcesController.ChangeResource(tradeData.receivedResource, tradeData.receivedResourceAmount, false, false, true, -1f);
-        OnTradeCompleted?.Invoke(tradeData);
+        L.onTradeCompleted?.Invoke(tradeData);
 
         if (!IsAllTradersPurchased) UpdateNotification();
         else if (!IsTimerActive) StartRefreshCountdown();
@@ -108,18 +131,19 @@ public static class TradeBehavior
         var fresh = TradesDatabase.GetRandomTrades();
         // Without templates there is nothing to replace the offers with: the current ones stay.
         if (fresh.Length == 0) return;
-        if (trades.Length == fresh.Length)
+        var s = S;
+        if (s.trades.Length == fresh.Length)
         {
-            for (int i = 0; i < fresh.Length; i++) trades[i] = fresh[i];
+            for (int i = 0; i < fresh.Length; i++) s.trades[i] = fresh[i];
         }
         else
         {
             // A record of another length takes a new array, still the save's own.
-            trades = fresh;
-            if (tradeDataSave != null) tradeDataSave.tradeDataSaveArray = trades;
+            s.trades = fresh;
+            if (s.tradeDataSave != null) s.tradeDataSave.tradeDataSaveArray = s.trades;
         }
         UpdateNotification();
-        OnTradesChangedEvent?.Invoke(trades);
+        L.onTradesChanged?.Invoke(s.trades);
     }
 
     // ---- the countdown --------------------------------------------------------------------
@@ -134,41 +158,43 @@ public static class TradeBehavior
     private static void StartTimer(int seconds)
     {
         StopTimer();
-        currentTime = seconds;
-        timerCoroutine = Tween.InvokeCoroutine(Countdown(_timerGeneration, TimeUtils.GetCurrentUnixTimestamp() + seconds));
+        var s = S;
+        s.currentTime = seconds;
+        s.timerCoroutine = Tween.InvokeCoroutine(Countdown(s, s.timerGeneration, TimeUtils.GetCurrentUnixTimestamp() + seconds));
         DisableRefreshButton();
     }
 
     /// <summary>Stops a running countdown; the seconds left stay as they were.</summary>
     public static void StopTimer()
     {
-        _timerGeneration++;
-        if (timerCoroutine != null) Tween.StopCustomCoroutine(timerCoroutine);
-        timerCoroutine = null;
+        var s = S;
+        s.timerGeneration++;
+        if (s.timerCoroutine != null) Tween.StopCustomCoroutine(s.timerCoroutine);
+        s.timerCoroutine = null;
     }
 
     // Each second is counted on the clock toward the countdown's end, not waited for one after
     // the other: a wait ends on the first frame past it, and twenty of them added up a late end.
-    private static IEnumerator Countdown(int generation, double end)
+    private static IEnumerator Countdown(State s, int generation, double end)
     {
-        while (currentTime > 0)
+        while (s.currentTime > 0)
         {
-            currentTime--;
-            OnTimerChangedEvent?.Invoke(currentTime);
-            double tick = end - currentTime;
+            s.currentTime--;
+            L.onTimerChanged?.Invoke(s.currentTime);
+            double tick = end - s.currentTime;
             while (TimeUtils.GetCurrentUnixTimestamp() < tick)
             {
                 yield return null;
-                if (generation != _timerGeneration) yield break;
+                if (generation != s.timerGeneration || !ReferenceEquals(s, S)) yield break;
             }
         }
-        timerCoroutine = null;
+        s.timerCoroutine = null;
         OnTimerFinished();
     }
 
     private static void OnTimerFinished()
     {
-        currentTime = 0;
+        S.currentTime = 0;
         EnableRefreshButton();
         if (IsAllTradersPurchased) Refresh();
     }
@@ -222,7 +248,7 @@ public static class TradeBehavior
         return false;
     }
 
-    public static void UpdateNotification() => onNotificationStateChangedEvent?.Invoke(IsNotificationActive());
+    public static void UpdateNotification() => L.onNotificationStateChangedEvent?.Invoke(IsNotificationActive());
 
     public static void OnEventsSubscribed()
     {
@@ -238,17 +264,4 @@ public static class TradeBehavior
 
     private static void OnResourceUpdated(Resource currency, int value, int oldValue, bool useAnimation, bool show, bool hide, float overideVisibleTime, int currentResourcesRequired) =>
         UpdateNotification();
-
-    /// <summary>Forgets the offers, the countdown and every listener (each test starts from a fresh process state).</summary>
-    internal static void ResetForTests()
-    {
-        StopTimer();
-        trades = Array.Empty<TradeData?>();
-        tradeDataSave = null;
-        currentTime = 0;
-        onNotificationStateChangedEvent = null;
-        OnTimerChangedEvent = null;
-        OnTradesChangedEvent = null;
-        OnTradeCompleted = null;
-    }
 }

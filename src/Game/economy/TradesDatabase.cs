@@ -12,71 +12,82 @@ public class TradesDatabase : DataAsset, IInitialized
     [MinValue(0f), MaxValue(1f)] public float perfectDealChance = 0.2f;
     public List<TradeSettings> tradeSettings = new();
 
-    public static TradesDatabase? instance;
+    // What the launch draws offers from: the database the start-up initialised, its templates
+    // (the empty entries left out) and their weights, and what the current mission needs.
+    private sealed class State
+    {
+        public TradesDatabase? instance;
+        public List<TradeSettings> templates = new();
+        public float settingsWeightsSum;
 
-    /// <summary>The resources the current mission needs; emptied when a mission completes.</summary>
-    private static readonly List<Resource> requiredResources = new();
+        /// <summary>The resources the current mission needs; emptied when a mission completes.</summary>
+        public readonly List<Resource> requiredResources = new();
+    }
 
-    private float settingsWeightsSum;
-    private readonly List<TradeSettings> availableTrades = new();
+    private static State S => RuntimeState<State>.Current;
 
-    public static IReadOnlyList<Resource> RequiredResources => requiredResources;
+    public static TradesDatabase? instance => S.instance;
 
-    public float SettingsWeightsSum => settingsWeightsSum;
+    public static IReadOnlyList<Resource> RequiredResources => S.requiredResources;
+
+    /// <summary>The sum of the templates' weights, once this database is the one in use.</summary>
+    public float SettingsWeightsSum => S.instance == this ? S.settingsWeightsSum : 0f;
 
     public void Init()
     {
-        instance = this;
-        tradeSettings ??= new List<TradeSettings>();
-        tradeSettings.RemoveAll(static t => t == null);
-        settingsWeightsSum = 0f;
-        foreach (var settings in tradeSettings) settingsWeightsSum += settings.appearWeight;
-        requiredResources.Clear();
+        var s = S;
+        s.instance = this;
+        s.templates = (tradeSettings ?? new List<TradeSettings>()).Where(static t => t != null).ToList();
+        s.settingsWeightsSum = 0f;
+        foreach (var settings in s.templates) s.settingsWeightsSum += settings.appearWeight;
+        s.requiredResources.Clear();
         MissionsController.OnMissionCompleted -= ClearRequiredResourcesList;
         MissionsController.OnMissionCompleted += ClearRequiredResourcesList;
         SaveSources.RandomTrades = GetRandomTrades;
     }
 
-    public static void ClearRequiredResourcesList() => requiredResources.Clear();
+    public static void ClearRequiredResourcesList() => S.requiredResources.Clear();
 
     /// <summary>Adds the resources a starting mission needs.</summary>
     public static void SerRequiredResources(Resource[]? resources)
     {
         if (resources == null) return;
-        requiredResources.AddRange(resources);
+        S.requiredResources.AddRange(resources);
     }
 
     /// <summary>Three new offers; none when there is no database or it holds no templates.</summary>
     public static TradeData[] GetRandomTrades()
     {
-        var db = instance;
-        if (db == null || db.tradeSettings.Count == 0)
+        var s = S;
+        var db = s.instance;
+        if (db == null || s.templates.Count == 0)
         {
             Log.Warning("[Trader] There are no trade templates; no offers are made.");
             return Array.Empty<TradeData>();
         }
 
-        db.availableTrades.Clear();
-        foreach (var settings in db.tradeSettings)
-            if (!requiredResources.Contains(settings.receivedResource)) db.availableTrades.Add(settings);
+        var available = new List<TradeSettings>(s.templates.Count);
+        foreach (var settings in s.templates)
+            if (!s.requiredResources.Contains(settings.receivedResource)) available.Add(settings);
 
         var trades = new TradeData[TradeDataSave.OFFERS_COUNT];
         for (int i = 0; i < trades.Length; i++)
-            trades[i] = TradeData.GenerateTrade(db.PickTemplate(i), db.GetRandomTradeQuality());
+            trades[i] = TradeData.GenerateTrade(PickTemplate(s, available, i), db.GetRandomTradeQuality());
         return trades;
     }
 
-    private TradeSettings PickTemplate(int index)
+    private static TradeSettings PickTemplate(State s, List<TradeSettings> available, int index)
     {
-        if (index < requiredResources.Count)
+        var templates = s.templates;
+        if (index < s.requiredResources.Count)
         {
-            var required = requiredResources[index];
+            var required = s.requiredResources[index];
             int matches = 0;
-            foreach (var settings in tradeSettings) if (settings.receivedResource == required) matches++;
+            foreach (var settings in templates) if (settings.receivedResource == required) matches++;
             if (matches > 0)
             {
                 int pick = Rng.Range(0, matches);
-                foreach (var settings in tradeSettings)
+                foreach (var settings in templates)
                 {
                     if (settings.receivedResource != required) continue;
                     if (pick-- == 0) return settings;
@@ -85,19 +96,19 @@ public class TradesDatabase : DataAsset, IInitialized
         }
 
         // The weights of templates already taken still count in the sum, so the walk can end without a pick.
-        float r = Rng.Range(0f, settingsWeightsSum);
+        float r = Rng.Range(0f, s.settingsWeightsSum);
         float sum = 0f;
-        for (int i = 0; i < availableTrades.Count; i++)
+        for (int i = 0; i < available.Count; i++)
         {
-            sum += availableTrades[i].appearWeight;
+            sum += available[i].appearWeight;
             if (r < sum)
             {
-                var picked = availableTrades[i];
-                availableTrades.RemoveAt(i);
+                var picked = available[i];
+                available.RemoveAt(i);
                 return picked;
             }
         }
-        return tradeSettings[^1];
+        return templates[^1];
     }
 
     /// <summary>Bad below the bad chance, Good below bad plus good, Perfect otherwise.</summary>
@@ -112,8 +123,8 @@ public class TradesDatabase : DataAsset, IInitialized
     /// <summary>The first template trading the one resource for the other, or none.</summary>
     public static TradeSettings? GetSettings(Resource spentResource, Resource receivedResource)
     {
-        if (instance == null) return null;
-        foreach (var settings in instance.tradeSettings)
+        if (S.instance == null) return null;
+        foreach (var settings in S.templates)
             if (settings.spentResource == spentResource && settings.receivedResource == receivedResource) return settings;
         return null;
     }
@@ -121,17 +132,10 @@ public class TradesDatabase : DataAsset, IInitialized
     /// <summary>The last template that trades logs for planks, or none.</summary>
     public static TradeSettings? GetPlanksTradeSettings()
     {
-        if (instance == null) return null;
+        if (S.instance == null) return null;
         TradeSettings? found = null;
-        foreach (var settings in instance.tradeSettings)
+        foreach (var settings in S.templates)
             if (settings.spentResource == Resource.Log && settings.receivedResource == Resource.Plank) found = settings;
         return found;
-    }
-
-    internal static void ResetForTests()
-    {
-        instance = null;
-        requiredResources.Clear();
-        MissionsController.OnMissionCompleted -= ClearRequiredResourcesList;
     }
 }

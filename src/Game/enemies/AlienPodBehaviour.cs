@@ -12,6 +12,14 @@ namespace Quillfen;
 /// </summary>
 public class AlienPodBehaviour : EnemyBehavior, IInitialized
 {
+    // The pods' death bursts come from the game scene's own pool.
+    private sealed class State
+    {
+        public PoolGeneric<ParticleEmitter>? deathParticlesPool;
+    }
+
+    private static State S => SceneState<State>.Current;
+
     public static readonly int FALL_IN_TRIGGER = Animator.StringToHash("Fall in");
     public const string DeathParticlesPoolName = "Spawn Point Death Particle";
     public const float ReleaseInterval = 2f;
@@ -31,7 +39,6 @@ public class AlienPodBehaviour : EnemyBehavior, IInitialized
     public SceneObject? objectToHighlight;
     public SceneObject? highlightArrow;
 
-    private static PoolGeneric<ParticleEmitter>? deathParticlesPool;
 
     private readonly List<EnemyBehavior> spawnedEnemies = new();
     private Coroutine? spawnCoroutine, keptSpawnCoroutine;
@@ -132,11 +139,11 @@ public class AlienPodBehaviour : EnemyBehavior, IInitialized
     // Made with the first pod of the scene (the pool makes its pods with the scene), not at the first landing.
     private void MakeDeathParticles()
     {
-        if (deathParticlesPool != null && IsGone(deathParticlesPool)) deathParticlesPool = null;
-        if (deathParticlesPool == null && deathExplosion != null)
+        if (S.deathParticlesPool != null && IsGone(S.deathParticlesPool)) S.deathParticlesPool = null;
+        if (S.deathParticlesPool == null && deathExplosion != null)
         {
-            deathParticlesPool = new PoolGeneric<ParticleEmitter>(new PoolSettings(DeathParticlesPoolName, deathExplosion, 4, true));
-            deathParticlesPool.Initialize();
+            S.deathParticlesPool = new PoolGeneric<ParticleEmitter>(new PoolSettings(DeathParticlesPoolName, deathExplosion, 4, true));
+            S.deathParticlesPool.Initialize();
         }
     }
 
@@ -523,7 +530,7 @@ public class AlienPodBehaviour : EnemyBehavior, IInitialized
         OnDiedInvoke();
 
         MakeInvulnerable();
-        var explosion = deathParticlesPool?.GetPooledComponent(Position + new Vector3(0f, 1.5f, 0f), true);
+        var explosion = S.deathParticlesPool?.GetPooledComponent(Position + new Vector3(0f, 1.5f, 0f), true);
         if (explosion != null)
         {
             explosion.Play();
@@ -536,6 +543,4 @@ public class AlienPodBehaviour : EnemyBehavior, IInitialized
         StopHighlight();
         DropLoot();
     }
-
-    internal static void ResetProcessState() => deathParticlesPool = null;
 }

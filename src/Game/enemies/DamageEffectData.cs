@@ -11,9 +11,9 @@ public class DamageEffectData : EffectData
     public Template? hitParticle;
     public Template? effectParticle;
 
-    [NotData] public PoolGeneric<ParticleEmitter>? trailParticlePool;
-    [NotData] public PoolGeneric<ParticleEmitter>? hitParticlePool;
-    [NotData] public PoolGeneric<ParticleEmitter>? effectParticlePool;
+    public PoolGeneric<ParticleEmitter>? trailParticlePool => Pools.trail;
+    public PoolGeneric<ParticleEmitter>? hitParticlePool => Pools.hit;
+    public PoolGeneric<ParticleEmitter>? effectParticlePool => Pools.effect;
 
     /// <summary>The smallest interval a tick may have: a zero or negative one would tick every frame for ever.</summary>
     public const float MinInterval = 0.05f;
@@ -33,11 +33,10 @@ public class DamageEffectData : EffectData
 
     public override void Init()
     {
-        Type = EffectType.FireDamage;
         EnsurePositiveInterval();
-        trailParticlePool = MakeParticlePool(trailParticle, " Trail Particle", 2);
-        hitParticlePool = MakeParticlePool(hitParticle, " Hit Particle", 2);
-        effectParticlePool = MakeParticlePool(effectParticle, " Effet Particle", 3);
+        Pools.trail = MakeParticlePool(trailParticle, " Trail Particle", 2);
+        Pools.hit = MakeParticlePool(hitParticle, " Hit Particle", 2);
+        Pools.effect = MakeParticlePool(effectParticle, " Effet Particle", 3);
     }
 
     public override Effect GetInstance() => new DamageEffect(this)

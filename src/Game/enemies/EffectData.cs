@@ -10,7 +10,17 @@ public abstract class EffectData : DataAsset
 
     public EffectType Type { get; protected set; }
 
+    /// <summary>Makes the effect's pools for the game scene.</summary>
     public virtual void Init() { }
+
+    /// <summary>The pools of the effect's particles and objects: the game scene's, made at Init.</summary>
+    protected sealed class ScenePools
+    {
+        public PoolGeneric<ParticleEmitter>? trail, hit, effect;
+        public Pool? ice;
+    }
+
+    protected ScenePools Pools => AssetRecords<ScenePools>.InScene(this, static _ => new ScenePools());
 
     public abstract Effect GetInstance();
 

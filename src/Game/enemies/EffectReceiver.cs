@@ -111,7 +111,7 @@ public class EffectReceiver : Component
         var struck = combatEntity!.EntityObject;
         var origin = struck.Transform.Position;
         var self = struck.GetComponent<EnemyBehavior>();
-        int found = Physics.OverlapSphere(origin, chain.radius, OverlapBuffer, LayerMask.Of(LayerMask.Enemy));
+        int found = Physics.OverlapSphere(origin, chain.radius, OverlapBuffer, LayerMask.Of(Layers.Enemy));
         List<EnemyBehavior>? targets = null;
         for (int i = 0; i < found; i++)
         {

@@ -10,6 +10,15 @@ namespace Quillfen;
 /// </summary>
 public abstract class EnemyBehavior : Component, CombatEntity
 {
+    // Who hears of enemies belongs to the launch: a listener may outlive a scene.
+    private sealed class State
+    {
+        public OnEnemyDiedDelegate? OnEnemyDiedEvent;
+        public OnEnemyDiedDelegate? OnEnemyDisabledEvent;
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
     public delegate void OnEnemyDiedDelegate(EnemyBehavior enemy);
 
     public delegate void OnDeathDelegate();
@@ -20,9 +29,9 @@ public abstract class EnemyBehavior : Component, CombatEntity
     /// <summary>Where a pod's own zombies "come from": no spawn point of the director is this.</summary>
     public static readonly Vector3 NoSpawnPosition = new(-999f, -999f, 0f);
 
-    public static event OnEnemyDiedDelegate? OnEnemyDiedEvent;
+    public static event OnEnemyDiedDelegate? OnEnemyDiedEvent { add => S.OnEnemyDiedEvent += value; remove => S.OnEnemyDiedEvent -= value; }
 
-    public static event OnEnemyDiedDelegate? OnEnemyDisabledEvent;
+    public static event OnEnemyDiedDelegate? OnEnemyDisabledEvent { add => S.OnEnemyDisabledEvent += value; remove => S.OnEnemyDisabledEvent -= value; }
 
     public event OnDeathDelegate? OnDeathEvent;
 
@@ -106,11 +115,11 @@ public abstract class EnemyBehavior : Component, CombatEntity
     /// <summary>The static died event first, then this enemy's own.</summary>
     public virtual void OnDiedInvoke()
     {
-        OnEnemyDiedEvent?.Invoke(this);
+        S.OnEnemyDiedEvent?.Invoke(this);
         OnDeathEvent?.Invoke();
     }
 
-    public virtual void OnEnemyDisabledInvoke() => OnEnemyDisabledEvent?.Invoke(this);
+    public virtual void OnEnemyDisabledInvoke() => S.OnEnemyDisabledEvent?.Invoke(this);
 
     public virtual void TakeDamage(float damageAmount) => ApplyDamage(damageAmount, null, false);
 

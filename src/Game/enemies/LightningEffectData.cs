@@ -12,16 +12,15 @@ public class LightningEffectData : EffectData
     public Template? trailParticle;
     public Template? hitParticle;
 
-    [NotData] public PoolGeneric<ParticleEmitter>? trailParticlePool;
-    [NotData] public PoolGeneric<ParticleEmitter>? hitParticlePool;
+    public PoolGeneric<ParticleEmitter>? trailParticlePool => Pools.trail;
+    public PoolGeneric<ParticleEmitter>? hitParticlePool => Pools.hit;
 
     public LightningEffectData() => Type = EffectType.Lightning;
 
     public override void Init()
     {
-        Type = EffectType.Lightning;
-        trailParticlePool = MakeParticlePool(trailParticle, " Trail Particle", 2);
-        hitParticlePool = MakeParticlePool(hitParticle, " Hit Particle", 2);
+        Pools.trail = MakeParticlePool(trailParticle, " Trail Particle", 2);
+        Pools.hit = MakeParticlePool(hitParticle, " Hit Particle", 2);
     }
 
     public override Effect GetInstance() => new LightningEffect(this)

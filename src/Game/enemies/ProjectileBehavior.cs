@@ -96,7 +96,7 @@ public class ProjectileBehavior : Component
     {
         if (!isInited || weaponData == null) return;
         int layer = other.Layer;
-        if (layer == LayerMask.Enemy)
+        if (layer == Layers.Enemy)
         {
             var entity = other.SceneObject.GetComponent<CombatEntity>();
             if (entity == null) return;
@@ -115,7 +115,7 @@ public class ProjectileBehavior : Component
             entity.TakeDamage(damage, effect);
             Disable();
         }
-        else if (layer == LayerMask.Obstacle)
+        else if (layer == Layers.Obstacle)
         {
             PlayHitParticle();
             Disable();

@@ -3,13 +3,13 @@ using Quillfen;
 /// <summary>One pool per projectile kind.</summary>
 public class ProjectilesController : Component
 {
-    // The projectile pools belong to the runtime.
+    // The projectile pools go with the game scene.
     private sealed class State
     {
         public Dictionary<Projectile, Pool> projectilePools = new();
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State S => SceneState<State>.Current;
 
     public List<Projectile> projectileData = new();
 

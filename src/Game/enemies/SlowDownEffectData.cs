@@ -10,18 +10,17 @@ public class SlowDownEffectData : EffectData
     public Template? hitParticle;
     public Template? iceObject;
 
-    [NotData] public PoolGeneric<ParticleEmitter>? trailParticlePool;
-    [NotData] public PoolGeneric<ParticleEmitter>? hitParticlePool;
-    [NotData] public Pool? iceObjectPool;
+    public PoolGeneric<ParticleEmitter>? trailParticlePool => Pools.trail;
+    public PoolGeneric<ParticleEmitter>? hitParticlePool => Pools.hit;
+    public Pool? iceObjectPool => Pools.ice;
 
     public SlowDownEffectData() => Type = EffectType.SlowDown;
 
     public override void Init()
     {
-        Type = EffectType.SlowDown;
-        trailParticlePool = MakeParticlePool(trailParticle, " Trail Particle", 2);
-        hitParticlePool = MakeParticlePool(hitParticle, " Hit Particle", 2);
-        iceObjectPool = iceObject != null ? PoolManager.AddPool(new PoolSettings(effectName + " Ice Object", iceObject, 3, true)) : null;
+        Pools.trail = MakeParticlePool(trailParticle, " Trail Particle", 2);
+        Pools.hit = MakeParticlePool(hitParticle, " Hit Particle", 2);
+        Pools.ice = iceObject != null ? PoolManager.AddPool(new PoolSettings(effectName + " Ice Object", iceObject, 3, true)) : null;
     }
 
     public override Effect GetInstance() => new SlowDownEffect(this)

@@ -11,7 +11,16 @@ namespace Quillfen;
 /// </summary>
 public class SpawnController : Component
 {
-    public static SpawnController? instance;
+    // The enemies' spawner goes with the game scene, and so does its pause.
+    private sealed class State
+    {
+        public SpawnController? instance;
+        public bool isEnemySpawnPaused;
+    }
+
+    private static State S => SceneState<State>.Current;
+
+    public static SpawnController? instance { get => S.instance; set => S.instance = value; }
 
     /// <summary>The answer of the position search when no point is free.</summary>
     public static readonly Vector3 defaultPosition = new(-999f, -999f, -999f);
@@ -36,7 +45,7 @@ public class SpawnController : Component
     /// when it ends; the director only forgets it with its scene (a new director starts
     /// unpaused), never when it starts spawning, which comes after the step has started.
     /// </summary>
-    public static bool IsEnemySpawnPaused { get; set; }
+    public static bool IsEnemySpawnPaused { get => S.isEnemySpawnPaused; set => S.isEnemySpawnPaused = value; }
 
     public IReadOnlyList<Vector3> OccupiedLootPositions => occupiedLootPositions;
     public IReadOnlyList<Vector3> OccupiedEnemyPositions => occupiedEnemyPositions;
@@ -54,8 +63,8 @@ public class SpawnController : Component
     protected override void Awake()
     {
         instance = this;
-        // A pause the last scene's story left behind ends with that scene; this scene's own
-        // story, which starts after every object has woken, sets it again when it needs it.
+        // A director starts unpaused; the scene's story, which starts after every object has
+        // woken, pauses it when it needs to.
         IsEnemySpawnPaused = false;
     }
 

@@ -11,6 +11,14 @@ namespace Quillfen;
 /// </summary>
 public class TurretBehaviour : BuildingBehaviour
 {
+    // The live turrets are the game scene's.
+    private sealed class State
+    {
+        public int liveCount;
+    }
+
+    private static State S => SceneState<State>.Current;
+
     public const float ListUpdateInterval = 0.2f;
     public const float ActivationDelay = 1f;
     public const float AimHeight = 1f;
@@ -18,7 +26,6 @@ public class TurretBehaviour : BuildingBehaviour
     public const float RestBlend = 0.05f;
     private const float RangeSlack = 0.1f;
 
-    private static int liveCount;
 
     // Set by the turret's template.
     public float shootingDistance = 8f;
@@ -42,7 +49,7 @@ public class TurretBehaviour : BuildingBehaviour
     private bool _routinesRunning;
 
     /// <summary>How many turrets are active now; zombies skip their turret search while there are none.</summary>
-    public static int LiveCount => liveCount;
+    public static int LiveCount => S.liveCount;
 
     public Vector3 Position => Transform.Position;
     public IReadOnlyList<ZombieBehaviour> VisibleZombies => visibleZombies;
@@ -65,7 +72,7 @@ public class TurretBehaviour : BuildingBehaviour
 
     protected override void OnEnable()
     {
-        liveCount++;
+        S.liveCount++;
         // Zombies resting on a settled strike would miss it at their next turret scan.
         SceneObject.Runtime.FindSystem<StrikersAtRest>()?.WakeAll();
         // Routines end with the object; a turret switched back on picks its work up again.
@@ -74,7 +81,7 @@ public class TurretBehaviour : BuildingBehaviour
 
     protected override void OnDisable()
     {
-        liveCount--;
+        S.liveCount--;
         _routinesRunning = false;
     }
 

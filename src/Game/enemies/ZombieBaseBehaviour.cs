@@ -171,7 +171,7 @@ public abstract class ZombieBaseBehaviour : EnemyBehavior
 
         public Listeners() => handler = Call;
 
-        public static Listeners Current => RuntimeState<Listeners>.Current;
+        public static Listeners Current => SceneState<Listeners>.Current;
 
         public void Made()
         {

@@ -498,7 +498,7 @@ public class ZombieBehaviour : ZombieBaseBehaviour
     {
         detectedTurrets.Clear();
         if (TurretBehaviour.LiveCount <= 0 || VisionDistance <= 0f) return;
-        int found = Physics.OverlapSphere(Position, VisionDistance, TurretBuffer, LayerMask.Of(LayerMask.Turret));
+        int found = Physics.OverlapSphere(Position, VisionDistance, TurretBuffer, LayerMask.Of(Layers.Turret));
         for (int i = 0; i < found; i++)
         {
             var turret = TurretBuffer[i].SceneObject.GetComponent<TurretBehaviour>();
@@ -701,7 +701,7 @@ public class ZombieBehaviour : ZombieBaseBehaviour
     }
 
     private static bool IsFenceOrGate(Collider other) =>
-        other.Layer == LayerMask.Buildable && (other.SceneObject.CompareTag("Fence") || other.SceneObject.CompareTag("Gates"));
+        other.Layer == Layers.Buildable && (other.SceneObject.CompareTag("Fence") || other.SceneObject.CompareTag("Gates"));
 
     private void KillTweens()
     {

@@ -24,17 +24,29 @@ public class ZombieData
     /// <summary>Zombies of the entry made ahead, before any is asked for.</summary>
     public const int POOL_SIZE = 2;
 
-    /// <summary>The entry's zombies, typed on the kinds' shared base so every kind's template qualifies.</summary>
-    [NotData] public PoolGeneric<ZombieBaseBehaviour>? ZombiePool { get; set; }
+    /// <summary>
+    /// The entry's zombies, typed on the kinds' shared base so every kind's template qualifies:
+    /// the game scene's pool, made at Init.
+    /// </summary>
+    public PoolGeneric<ZombieBaseBehaviour>? ZombiePool => Scene.pool;
 
+    private sealed class ScenePool
+    {
+        public PoolGeneric<ZombieBaseBehaviour>? pool;
+    }
+
+    private ScenePool Scene => AssetRecords<ScenePool>.InScene(this, static _ => new ScenePool());
+
+    /// <summary>Makes the entry's pool for the game scene.</summary>
     public void Init()
     {
         if (prefab == null)
         {
-            ZombiePool = null;
+            Scene.pool = null;
             return;
         }
-        ZombiePool = new PoolGeneric<ZombieBaseBehaviour>(new PoolSettings(prefab.Name, prefab, POOL_SIZE, true));
-        ZombiePool.Initialize();
+        var pool = new PoolGeneric<ZombieBaseBehaviour>(new PoolSettings(prefab.Name, prefab, POOL_SIZE, true));
+        Scene.pool = pool;
+        pool.Initialize();
     }
 }

@@ -3,21 +3,28 @@ namespace Quillfen;
 /// <summary>One pool of common zombies per zombie type, and the spawn of one zombie at a point.</summary>
 public static class ZombieSpawner
 {
-    // The zombie pools and the subscribers belong to the runtime.
+    // The zombie pools go with the game scene.
     private sealed class State
     {
         public Dictionary<ZombieType, PoolGeneric<ZombieBaseBehaviour>> zombiePools = new();
         public Pool? spawnParticlePool;
+    }
+
+    private static State S => SceneState<State>.Current;
+
+    // Who hears of spawned zombies belongs to the launch: a listener may outlive a scene.
+    private sealed class Listeners
+    {
         public ZombieCallback? onZombieSpawnedHandlers;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static Listeners L => RuntimeState<Listeners>.Current;
 
     public delegate void ZombieCallback(ZombieBehaviour zombie);
 
     public static Pool? SpawnParticlePool { get => S.spawnParticlePool; private set => S.spawnParticlePool = value; }
 
-    public static event ZombieCallback? OnZombieSpawned { add => S.onZombieSpawnedHandlers += value; remove => S.onZombieSpawnedHandlers -= value; }
+    public static event ZombieCallback? OnZombieSpawned { add => L.onZombieSpawnedHandlers += value; remove => L.onZombieSpawnedHandlers -= value; }
 
     public static IReadOnlyDictionary<ZombieType, PoolGeneric<ZombieBaseBehaviour>> ZombiePools => S.zombiePools;
 
@@ -46,7 +53,7 @@ public static class ZombieSpawner
             return null;
         }
         zombie.SimpleInit(settings);
-        S.onZombieSpawnedHandlers?.Invoke(zombie);
+        L.onZombieSpawnedHandlers?.Invoke(zombie);
         return zombie;
     }
 

@@ -8,8 +8,8 @@ using Quillfen.Player;
 /// </summary>
 public class ZombiesDatabase : DataAsset, IInitialized
 {
-    // The catalogue's state belongs to the runtime: the initialised database, what the current
-    // mission draws from, and the pools.
+    // The catalogue goes with the game scene: the initialised database, what the current mission
+    // draws from, and the pools (each entry's own among them).
     private sealed class State
     {
         public ZombiesDatabase? instance;
@@ -21,7 +21,7 @@ public class ZombiesDatabase : DataAsset, IInitialized
         public Dictionary<ZombieType, PoolGeneric<EnemyBehavior>> zombiesPools = new();
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State S => SceneState<State>.Current;
 
     public List<ZombieData> zombiesList = new();
     public Template? spawnParticle;
@@ -36,9 +36,8 @@ public class ZombiesDatabase : DataAsset, IInitialized
     public static Dictionary<ZombieType, ZombieData> ZombiesDataDict { get => S.zombiesDataDict; set => S.zombiesDataDict = value; }
     public static Dictionary<ZombieType, PoolGeneric<EnemyBehavior>> ZombiesPools { get => S.zombiesPools; set => S.zombiesPools = value; }
 
-    public static List<ZombieData> ZombiesList => S.instance?.zombiesList ?? NoEntries;
-
-    private static readonly List<ZombieData> NoEntries = new();
+    /// <summary>The initialised database's entries; a new empty list before it is initialised.</summary>
+    public static List<ZombieData> ZombiesList => S.instance?.zombiesList ?? new List<ZombieData>();
 
     /// <summary>The entries the random draw chooses from, and their weight sum.</summary>
     public static IReadOnlyList<ZombieData> AvailableZombies => S.availableZombies;

@@ -8,18 +8,23 @@ namespace Quillfen;
 public sealed class GameController : Component
 {
     // What the flow keeps for the launch: the game-loaded flag and the events' subscribers
-    // survive reloads of the game scene; the controller is the loaded scene's.
+    // outlive every game scene.
     private sealed class State
     {
-        public GameController? instance;
         public bool isGameLoaded;
         public SimpleCallback? onGameLoaded, onIslandLoaded, onIslandWillBeReloaded, onIslandWillBeLeaved, onLevelCompleted, onNightStarted;
     }
 
     private static State S => RuntimeState<State>.Current;
 
+    // The loaded game scene's controller goes with the scene.
+    private sealed class Loaded
+    {
+        public GameController? instance;
+    }
+
     /// <summary>The live controller of the loaded game scene.</summary>
-    public static GameController? instance { get => S.instance; set => S.instance = value; }
+    public static GameController? instance { get => SceneState<Loaded>.Current.instance; set => SceneState<Loaded>.Current.instance = value; }
 
     /// <summary>Shows the HUD's development buttons that add resources.</summary>
     public bool isDevBuild;
@@ -40,7 +45,7 @@ public sealed class GameController : Component
     public Quillfen.Player.CharacterSkinData[]? characterSkins;
     public Quillfen.Player.MeleeSkinData[]? meleeSkins;
 
-    /// <summary>Process-wide: raised once, when the loading screen first closes.</summary>
+    /// <summary>Raised once a launch, when the loading screen first closes.</summary>
     public static event SimpleCallback? OnGameLoadedCallback { add => S.onGameLoaded += value; remove => S.onGameLoaded -= value; }
 
     /// <summary>The game has started in the game scene.</summary>
@@ -58,7 +63,7 @@ public sealed class GameController : Component
     /// <summary>Night started. Subscribers exist, but nothing raises it yet.</summary>
     public static event SimpleCallback? OnNightStarted { add => S.onNightStarted += value; remove => S.onNightStarted -= value; }
 
-    /// <summary>Whether the game has been reported loaded in this process.</summary>
+    /// <summary>Whether the game has been reported loaded in this launch.</summary>
     public static bool IsGameLoaded => S.isGameLoaded;
 
     /// <summary>The development flag of the live controller.</summary>
@@ -74,7 +79,6 @@ public sealed class GameController : Component
     protected override void Awake()
     {
         instance = this;
-        PhysicsHelper.Init();
         dropableItemSettings?.Init();
         zombiesDatabase?.Init();
         worldsDatabase?.Init();
@@ -147,7 +151,6 @@ public sealed class GameController : Component
         // Every step below reads the saves; the save controller may not have started yet, and
         // loading twice is harmless.
         GameSaveController.LoadSave();
-        GameProcessSystem.Current.SceneIsland = CurrentIslandType;
 
         TimeController.Init(-1, false);
         LevelController.InitializeLevel();
@@ -163,7 +166,7 @@ public sealed class GameController : Component
     /// <summary>Offers a rewarded advert for an extra level reward; nothing calls it, and the result is not used.</summary>
     public void OnGetLevelCompleteExtraReward() => AdsManager.ShowRewardBasedVideo(static _ => { }, true);
 
-    /// <summary>Reports the game as loaded; the event is raised once per process.</summary>
+    /// <summary>Reports the game as loaded; the event is raised once a launch.</summary>
     public static void OnGameLoaded()
     {
         if (S.isGameLoaded) return;
@@ -171,20 +174,16 @@ public sealed class GameController : Component
         S.onGameLoaded?.Invoke();
     }
 
-    /// <summary>Reloads the game scene through the loading screen, unpaused and with an empty item collector.</summary>
+    /// <summary>
+    /// Reloads the game scene through the loading screen, unpaused and with an empty item
+    /// collector. What the old scene kept goes with it; what the launch keeps stays.
+    /// </summary>
     public static void ReloadGameScene()
     {
         PauseController.SetState(false);
         S.onIslandWillBeReloaded?.Invoke();
         LevelController.ResetGarbageCollector();
-        GameLoadingController.LoadGameScene(null, OnOldGameSceneRemoved);
-    }
-
-    // Nothing of the old scene may run on into the new one.
-    private static void OnOldGameSceneRemoved()
-    {
-        var island = GameProcessSystem.Current.SceneIsland;
-        GameProcess.OnGameSceneRemoved(island != null && island != CurrentIslandType);
+        GameLoadingController.LoadGameScene(null, null);
     }
 
     /// <summary>

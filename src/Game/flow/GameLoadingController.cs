@@ -43,7 +43,7 @@ public sealed class GameLoadingController : Component
         "4 8 15 16 23 42",
     };
 
-    // The loading under way belongs to the runtime: the scene it removes, the operation it waits
+    // The loading under way belongs to the launch: the scene it removes, the operation it waits
     // on and the two callbacks it was handed.
     private sealed class State
     {
@@ -125,6 +125,10 @@ public sealed class GameLoadingController : Component
             StepDots();
             yield return null;
         }
+
+        // The old game scene ran on under the loading screen: the timers and routines it started
+        // meanwhile must not run on into the new one. What it kept went with it.
+        if (S.activeScene!.Name == GAME_SCENE) Tween.RemoveAll();
 
         var unloaded = S.onActiveSceneUnloadedEvent;
         S.onActiveSceneUnloadedEvent = null;

@@ -18,37 +18,50 @@ public class GameSaveController : Component
     /// <summary>Frames between a zone opening and the write it causes.</summary>
     public const int ZoneOpenedSaveDelayFrames = 3;
 
-    private static GeneralGameSave _generalGameSave = new();
-    private static PlaneCrashIslandSave _planeCrashIslandSave = new();
-    private static RailwayIslandSave _railwayIslandSave = new();
+    // The saves belong to the launch: the records, whether they came from disk, and who listens.
+    private sealed class State
+    {
+        public GeneralGameSave generalGameSave = new();
+        public PlaneCrashIslandSave planeCrashIslandSave = new();
+        public RailwayIslandSave railwayIslandSave = new();
 
-    // Until the records have come from disk once, writing them would bury the real saves under defaults.
-    private static bool _recordsLoaded;
+        // Until the records have come from disk once, writing them would bury the real saves under defaults.
+        public bool recordsLoaded;
+        public bool isSaveLoaded;
+        public bool lastSaveFailed;
+        public bool failureShown;
+
+        public SimpleCallback? onSaveLoaded;
+        public SimpleCallback? onSaving;
+        public Action<string>? fileWritten;
+    }
+
+    private static State S => RuntimeState<State>.Current;
 
     /// <summary>
     /// Raised when the three records are loaded and completed. Callbacks stay subscribed for the
-    /// whole process and run again at every later load, once per time they were added.
+    /// whole launch and run again at every later load, once per time they were added.
     /// </summary>
-    public static event SimpleCallback? OnSaveLoaded;
+    public static event SimpleCallback? OnSaveLoaded { add => S.onSaveLoaded += value; remove => S.onSaveLoaded -= value; }
 
     /// <summary>
     /// Raised at every save moment, before the files are written, so that state kept outside the
     /// three records (the camp's counters in the preferences) is stored at the same moments.
     /// </summary>
-    public static event SimpleCallback? OnSaving;
+    public static event SimpleCallback? OnSaving { add => S.onSaving += value; remove => S.onSaving -= value; }
 
     /// <summary>Raised with the file name after each file was written (tests follow the write order with it).</summary>
-    internal static event Action<string>? FileWritten;
+    internal static event Action<string>? FileWritten { add => S.fileWritten += value; remove => S.fileWritten -= value; }
 
-    public static GeneralGameSave GeneralGameSave => _generalGameSave;
-    public static PlaneCrashIslandSave PlaneCrashIslandSave => _planeCrashIslandSave;
-    public static RailwayIslandSave RailwayIslandSave => _railwayIslandSave;
+    public static GeneralGameSave GeneralGameSave => S.generalGameSave;
+    public static PlaneCrashIslandSave PlaneCrashIslandSave => S.planeCrashIslandSave;
+    public static RailwayIslandSave RailwayIslandSave => S.railwayIslandSave;
 
     /// <summary>True between a load and the next island reload.</summary>
-    public static bool IsSaveLoaded { get; private set; }
+    public static bool IsSaveLoaded { get => S.isSaveLoaded; private set => S.isSaveLoaded = value; }
 
     /// <summary>Whether the last <see cref="SaveGame"/> left a file unwritten (it is written again at the next save moment).</summary>
-    public static bool LastSaveFailed { get; private set; }
+    public static bool LastSaveFailed { get => S.lastSaveFailed; private set => S.lastSaveFailed = value; }
 
     private static string endecPassword => SaveSettings.Current?.password ?? "";
 
@@ -95,28 +108,29 @@ public class GameSaveController : Component
     {
         if (IsSaveLoaded) return;
 
+        var s = S;
         var settings = SaveSettings.RequireValid();
         if (settings != null)
         {
             var key = Key;
-            _generalGameSave = Read<GeneralGameSave>(GENERAL_GAME_SAVE_FILE_NAME, key);
-            _planeCrashIslandSave = Read<PlaneCrashIslandSave>(PLANE_CRASH_ISLAND_SAVE_FILE_NAME, key);
-            _railwayIslandSave = Read<RailwayIslandSave>(RAILWAY_ISLAND_SAVE_FILE_NAME, key);
+            s.generalGameSave = Read<GeneralGameSave>(GENERAL_GAME_SAVE_FILE_NAME, key);
+            s.planeCrashIslandSave = Read<PlaneCrashIslandSave>(PLANE_CRASH_ISLAND_SAVE_FILE_NAME, key);
+            s.railwayIslandSave = Read<RailwayIslandSave>(RAILWAY_ISLAND_SAVE_FILE_NAME, key);
         }
         else
         {
             // Without the settings the files can be neither decrypted nor written; they stay untouched.
-            _generalGameSave = new GeneralGameSave();
-            _planeCrashIslandSave = new PlaneCrashIslandSave();
-            _railwayIslandSave = new RailwayIslandSave();
+            s.generalGameSave = new GeneralGameSave();
+            s.planeCrashIslandSave = new PlaneCrashIslandSave();
+            s.railwayIslandSave = new RailwayIslandSave();
         }
 
-        _generalGameSave = Complete(_generalGameSave, GENERAL_GAME_SAVE_FILE_NAME, static r => r.Init());
-        _planeCrashIslandSave = Complete(_planeCrashIslandSave, PLANE_CRASH_ISLAND_SAVE_FILE_NAME, static r => r.Init());
-        _railwayIslandSave = Complete(_railwayIslandSave, RAILWAY_ISLAND_SAVE_FILE_NAME, static r => r.Init());
+        s.generalGameSave = Complete(s.generalGameSave, GENERAL_GAME_SAVE_FILE_NAME, static r => r.Init());
+        s.planeCrashIslandSave = Complete(s.planeCrashIslandSave, PLANE_CRASH_ISLAND_SAVE_FILE_NAME, static r => r.Init());
+        s.railwayIslandSave = Complete(s.railwayIslandSave, RAILWAY_ISLAND_SAVE_FILE_NAME, static r => r.Init());
 
         ReportUnusableValues();
-        _recordsLoaded = true;
+        s.recordsLoaded = true;
         IsSaveLoaded = true;
         RaiseSaveLoaded();
     }
@@ -125,7 +139,7 @@ public class GameSaveController : Component
     // the line says which file holds them, so a player can find what to mend or keep aside.
     private static void ReportUnusableValues()
     {
-        var general = _generalGameSave;
+        var general = S.generalGameSave;
         if (!Enum.IsDefined(general.CurrentIsland)) ReportUnusableValue(nameof(general.CurrentIsland), (int)general.CurrentIsland, "no island of the game");
         if (general.CollectionsSave is not { } collections) return;
         if (!Enum.IsDefined(collections.selectedCharacterSkin)) ReportUnusableValue(nameof(collections.selectedCharacterSkin), (int)collections.selectedCharacterSkin, "no character skin of the game");
@@ -172,7 +186,7 @@ public class GameSaveController : Component
 
     private static void RaiseSaveLoaded()
     {
-        var handlers = OnSaveLoaded;
+        var handlers = S.onSaveLoaded;
         if (handlers == null) return;
         // One failing subscriber must not keep the others from their saved state.
         foreach (var d in handlers.GetInvocationList())
@@ -197,43 +211,43 @@ public class GameSaveController : Component
     /// <summary>Writes the general, the plane-crash island and the railway island record, in that order.</summary>
     public static void SaveGame()
     {
-        if (!_recordsLoaded)
+        if (!S.recordsLoaded)
         {
             Log.Warning("[GameSave] Nothing is written before the saves have been loaded.");
             return;
         }
-        OnSaving?.Invoke();
+        S.onSaving?.Invoke();
         if (SaveSettings.RequireValid() == null)
         {
             Report(false);
             return;
         }
         var key = Key;
-        bool ok = Write(_generalGameSave, GENERAL_GAME_SAVE_FILE_NAME, key);
-        ok &= Write(_planeCrashIslandSave, PLANE_CRASH_ISLAND_SAVE_FILE_NAME, key);
-        ok &= Write(_railwayIslandSave, RAILWAY_ISLAND_SAVE_FILE_NAME, key);
+        var s = S;
+        bool ok = Write(s.generalGameSave, GENERAL_GAME_SAVE_FILE_NAME, key);
+        ok &= Write(s.planeCrashIslandSave, PLANE_CRASH_ISLAND_SAVE_FILE_NAME, key);
+        ok &= Write(s.railwayIslandSave, RAILWAY_ISLAND_SAVE_FILE_NAME, key);
         Report(ok);
     }
 
     /// <summary>The floating message shown once when a save fails, until a save succeeds again.</summary>
     public const string SaveFailedMessage = "The game could not be saved";
 
-    private static bool _failureShown;
-
     // The player hears of a failed save once; a save that succeeds makes the next failure news again.
     private static void Report(bool ok)
     {
-        LastSaveFailed = !ok;
-        if (ok) { _failureShown = false; return; }
-        if (_failureShown) return;
-        _failureShown = true;
+        var s = S;
+        s.lastSaveFailed = !ok;
+        if (ok) { s.failureShown = false; return; }
+        if (s.failureShown) return;
+        s.failureShown = true;
         FloatingMessage.ShowMessage(SaveFailedMessage);
     }
 
     private static bool Write<T>(T record, string fileName, string key)
     {
         if (!Serializer.SerializeToPDP(record, fileName, Serializer.SerializeType.Json, key)) return false;
-        FileWritten?.Invoke(fileName);
+        S.fileWritten?.Invoke(fileName);
         return true;
     }
 
@@ -258,31 +272,16 @@ public class GameSaveController : Component
 
     /// <summary>The plane-crash save for <see cref="Islands.PlaneCrashIsland"/>, the railway save for any other value.</summary>
     public static IslandSave GetIslandSave(Islands island) =>
-        island == Islands.PlaneCrashIsland ? _planeCrashIslandSave : _railwayIslandSave;
+        island == Islands.PlaneCrashIsland ? S.planeCrashIslandSave : S.railwayIslandSave;
 
     /// <summary>The save of the island being played (the island stored in the general save).</summary>
-    public static IslandSave GetCurrentIslandSave() => GetIslandSave(_generalGameSave.CurrentIsland);
+    public static IslandSave GetCurrentIslandSave() => GetIslandSave(S.generalGameSave.CurrentIsland);
 
     /// <summary>Leaving the first island clears the camp's zone and deletes the railway island's file; leaving any other island does nothing.</summary>
     public static void OnLeavingIsland(Islands island)
     {
         if (island != Islands.PlaneCrashIsland) return;
-        _generalGameSave.CampSave?.ResetCampPosition();
+        S.generalGameSave.CampSave?.ResetCampPosition();
         Serializer.DeleteFileAtPDP(RAILWAY_ISLAND_SAVE_FILE_NAME);
-    }
-
-    /// <summary>Forgets every record and subscriber (tests start each case from a fresh process state).</summary>
-    internal static void ResetForTests()
-    {
-        _generalGameSave = new GeneralGameSave();
-        _planeCrashIslandSave = new PlaneCrashIslandSave();
-        _railwayIslandSave = new RailwayIslandSave();
-        _recordsLoaded = false;
-        IsSaveLoaded = false;
-        LastSaveFailed = false;
-        _failureShown = false;
-        OnSaveLoaded = null;
-        OnSaving = null;
-        FileWritten = null;
     }
 }

@@ -8,8 +8,8 @@ namespace Quillfen;
 /// </summary>
 public sealed class LevelController : Component
 {
-    // The level's state belongs to the runtime: the item collector's list survives a reload of the
-    // game scene (the reload empties it), the rest is set again by each new scene.
+    // The level goes with the game scene: its controller, island and item collector. The collector's
+    // routine runs on the scheduler's persistent object, so the reload stops it.
     private sealed class State
     {
         public LevelController? _instance;
@@ -21,7 +21,7 @@ public sealed class LevelController : Component
         public IslandBehaviour? currentIsland;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State S => SceneState<State>.Current;
 
     /// <summary>Real seconds between two sweeps of the collector.</summary>
     public const float GARBAGE_COLLECT_COOLDOWN = 30f;
@@ -57,12 +57,7 @@ public sealed class LevelController : Component
     /// <summary>Whether the collector routine runs.</summary>
     public static bool IsGarbageCollectorRunning => S.itemGarbageCoroutine is { IsDone: false };
 
-    protected override void Awake()
-    {
-        instance = this;
-        // A new level starts in the day preset.
-        IsNightActive = false;
-    }
+    protected override void Awake() => instance = this;
 
     protected override void Start()
     {

@@ -8,16 +8,23 @@ public sealed class PauseController : Component
 {
     public delegate void OnPauseStateChangedCallback(bool state);
 
-    private static bool isGamePaused;
+    // The switch belongs to the launch, as the time scale it sets does.
+    private sealed class State
+    {
+        public bool isGamePaused;
+        public OnPauseStateChangedCallback? onPauseStateChanged;
+    }
 
-    public static event OnPauseStateChangedCallback? OnPauseStateChanged;
+    private static State S => RuntimeState<State>.Current;
 
-    public static bool IsGamePaused => isGamePaused;
+    public static event OnPauseStateChangedCallback? OnPauseStateChanged { add => S.onPauseStateChanged += value; remove => S.onPauseStateChanged -= value; }
+
+    public static bool IsGamePaused => S.isGamePaused;
 
     public static void SetState(bool state)
     {
-        isGamePaused = state;
-        OnPauseStateChanged?.Invoke(state);
+        S.isGamePaused = state;
+        S.onPauseStateChanged?.Invoke(state);
         Time.TimeScale = state ? 0f : 1f;
     }
 }

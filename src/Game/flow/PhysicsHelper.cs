@@ -14,18 +14,11 @@ public static class PhysicsHelper
     public const string TAG_GATES = "Gates";
     public const string TAG_CAMP = "Camp";
 
-    /// <summary>The number of the layer named "Interactable"; -1 until <see cref="Init"/>.</summary>
-    public static int LAYER_INTERACTABLE = -1;
+    /// <summary>The interactable props' layer.</summary>
+    public const int LAYER_INTERACTABLE = Layers.Interactable;
 
-    /// <summary>The number of the layer named "Player"; -1 until <see cref="Init"/>.</summary>
-    public static int LAYER_PLAYER = -1;
-
-    /// <summary>Looks the two layers up by name.</summary>
-    public static void Init()
-    {
-        LAYER_INTERACTABLE = LayerMask.NameToLayer("Interactable");
-        LAYER_PLAYER = LayerMask.NameToLayer("Player");
-    }
+    /// <summary>The survivor's layer.</summary>
+    public const int LAYER_PLAYER = Layers.Player;
 
     /// <summary>
     /// Turns off the trigger contacts no one reads, in the current runtime: enemy against enemy
@@ -36,11 +29,11 @@ public static class PhysicsHelper
     /// </summary>
     public static void IgnoreUnreadContacts()
     {
-        Physics.IgnoreLayerCollision(LayerMask.Enemy, LayerMask.Enemy);
+        Physics.IgnoreLayerCollision(Layers.Enemy, Layers.Enemy);
         for (int layer = 0; layer < 32; layer++)
         {
-            Physics.IgnoreLayerCollision(LayerMask.Zone, layer);
-            if (layer != LayerMask.Player) Physics.IgnoreLayerCollision(LayerMask.Item, layer);
+            Physics.IgnoreLayerCollision(Layers.Zone, layer);
+            if (layer != Layers.Player) Physics.IgnoreLayerCollision(Layers.Item, layer);
         }
     }
 }

@@ -8,7 +8,8 @@ namespace Quillfen;
 /// on while the game is closed. The asset fixes each key's type and default. Values live in
 /// memory from <see cref="Init"/> on and every setter writes through at once. Numbers and dates
 /// are written in the invariant culture; a stored value that does not parse reads as the default,
-/// with a log line.
+/// with a log line. The asset is the table as loaded; the values live in a copy of it that the
+/// launch keeps.
 /// </summary>
 public sealed class PrefsSettings : DataAsset
 {
@@ -22,8 +23,17 @@ public sealed class PrefsSettings : DataAsset
     private static readonly Key[] Keys = Enum.GetValues<Key>();
     private static readonly int KeyCount = Keys.Max(k => (int)k) + 1;
 
+    // The launch's values: the asset in use and its table, copied (and repaired) at Init.
+    private sealed class State
+    {
+        public PrefsSettings? asset;
+        public SettingsContainer? table;
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
     /// <summary>The asset in use, set by <see cref="Init"/>.</summary>
-    public static PrefsSettings? prefsSettings;
+    public static PrefsSettings? prefsSettings => S.asset;
 
     public SettingsContainer settings = new();
 
@@ -65,6 +75,8 @@ public sealed class PrefsSettings : DataAsset
     {
         public T defaultValue = default!;
         public T value = default!;
+
+        internal TSetting CopyAs<TSetting>() where TSetting : GenericSetting<T>, new() => new() { defaultValue = defaultValue, value = value };
     }
 
     public class BoolSetting : GenericSetting<bool> { }
@@ -86,6 +98,22 @@ public sealed class PrefsSettings : DataAsset
         public StringSetting[] stringSettings = Array.Empty<StringSetting>();
         public DateTimeSetting[] dateTimeSettings = Array.Empty<DateTimeSetting>();
         public DoubleSetting[] doubleSettings = Array.Empty<DoubleSetting>();
+
+        /// <summary>A copy that shares nothing with this table (a missing array stays missing).</summary>
+        internal SettingsContainer Copy() => new()
+        {
+            settingInfos = settingInfos?.Select(i => i == null ? null! : new SettingInfo { key = i.key, fieldType = i.fieldType, index = i.index }).ToArray()!,
+            boolSettings = CopyAll<bool, BoolSetting>(boolSettings),
+            floatSettings = CopyAll<float, FloatSetting>(floatSettings),
+            intSettings = CopyAll<int, IntSetting>(intSettings),
+            longSettings = CopyAll<long, LongSetting>(longSettings),
+            stringSettings = CopyAll<string, StringSetting>(stringSettings),
+            dateTimeSettings = CopyAll<string, DateTimeSetting>(dateTimeSettings),
+            doubleSettings = CopyAll<double, DoubleSetting>(doubleSettings),
+        };
+
+        private static TSetting[] CopyAll<T, TSetting>(TSetting[]? settings) where TSetting : GenericSetting<T>, new() =>
+            settings?.Select(x => x?.CopyAs<TSetting>()!).ToArray()!;
     }
 
     /// <summary>The types the game's readers and writers use; null where the key has no users.</summary>
@@ -103,16 +131,20 @@ public sealed class PrefsSettings : DataAsset
     /// <summary>Makes this asset the one in use and reads every key from the preferences.</summary>
     public void Init()
     {
-        prefsSettings = this;
-        Repair();
+        var s = S;
+        s.asset = this;
+        s.table = (settings ?? new SettingsContainer()).Copy();
+        Repair(s.table);
         Load();
     }
 
-    private static PrefsSettings Instance
+    // The launch's table, set up from the shipped asset on first use.
+    private static SettingsContainer Table
     {
         get
         {
-            if (prefsSettings != null) return prefsSettings;
+            var s = S;
+            if (s.table != null) return s.table;
             var asset = AssetDatabase.Default.First<PrefsSettings>();
             if (asset == null)
             {
@@ -120,7 +152,7 @@ public sealed class PrefsSettings : DataAsset
                 asset = Create<PrefsSettings>("PrefsSettings (built in)");
             }
             asset.Init();
-            return asset;
+            return s.table!;
         }
     }
 
@@ -128,9 +160,8 @@ public sealed class PrefsSettings : DataAsset
     /// A table that lacks a key, points outside its arrays or gives a key another type than the
     /// game reads it with would make every access of that key fail; such entries are rebuilt.
     /// </summary>
-    private void Repair()
+    private void Repair(SettingsContainer c)
     {
-        var c = settings ??= new SettingsContainer();
         c.settingInfos ??= Array.Empty<SettingInfo>();
         c.boolSettings ??= Array.Empty<BoolSetting>();
         c.floatSettings ??= Array.Empty<FloatSetting>();
@@ -208,8 +239,7 @@ public sealed class PrefsSettings : DataAsset
     /// <summary>Reads every key from the preferences; a key that is not stored takes its default.</summary>
     public static void Load()
     {
-        var s = Instance;
-        var c = s.settings;
+        var c = Table;
         foreach (var key in Keys)
         {
             var info = c.settingInfos[(int)key];
@@ -266,7 +296,7 @@ public sealed class PrefsSettings : DataAsset
     /// <summary>Writes every key's current value to the preferences.</summary>
     public static void Save()
     {
-        var c = Instance.settings;
+        var c = Table;
         foreach (var key in Keys)
         {
             var info = c.settingInfos[(int)key];
@@ -288,35 +318,35 @@ public sealed class PrefsSettings : DataAsset
 
     public static void SetBool(Key key, bool value)
     {
-        Setting(key, FieldType.Bool, Instance.settings.boolSettings).value = value;
+        Setting(key, FieldType.Bool, Table.boolSettings).value = value;
         StoreBool(key, value);
         Prefs.Save();
     }
 
     public static void SetFloat(Key key, float value)
     {
-        Setting(key, FieldType.Float, Instance.settings.floatSettings).value = value;
+        Setting(key, FieldType.Float, Table.floatSettings).value = value;
         StoreFloat(key, value);
         Prefs.Save();
     }
 
     public static void SetInt(Key key, int value)
     {
-        Setting(key, FieldType.Int, Instance.settings.intSettings).value = value;
+        Setting(key, FieldType.Int, Table.intSettings).value = value;
         Prefs.SetInt(StoreName(key), value);
         Prefs.Save();
     }
 
     public static void SetLong(Key key, long value)
     {
-        Setting(key, FieldType.Long, Instance.settings.longSettings).value = value;
+        Setting(key, FieldType.Long, Table.longSettings).value = value;
         Prefs.SetString(StoreName(key), value.ToString(CultureInfo.InvariantCulture));
         Prefs.Save();
     }
 
     public static void SetString(Key key, string value)
     {
-        Setting(key, FieldType.String, Instance.settings.stringSettings).value = value ?? "";
+        Setting(key, FieldType.String, Table.stringSettings).value = value ?? "";
         Prefs.SetString(StoreName(key), value ?? "");
         Prefs.Save();
     }
@@ -327,29 +357,29 @@ public sealed class PrefsSettings : DataAsset
     /// <summary>Stores the text unchanged; <see cref="GetDateTime"/> parses it.</summary>
     public static void SetDateTime(Key key, string text)
     {
-        Setting(key, FieldType.DateTime, Instance.settings.dateTimeSettings).value = text ?? "";
+        Setting(key, FieldType.DateTime, Table.dateTimeSettings).value = text ?? "";
         Prefs.SetString(StoreName(key), text ?? "");
         Prefs.Save();
     }
 
     public static void SetDouble(Key key, double value)
     {
-        Setting(key, FieldType.Double, Instance.settings.doubleSettings).value = value;
+        Setting(key, FieldType.Double, Table.doubleSettings).value = value;
         StoreDouble(key, value);
         Prefs.Save();
     }
 
-    public static bool GetBool(Key key) => Setting(key, FieldType.Bool, Instance.settings.boolSettings).value;
-    public static float GetFloat(Key key) => Setting(key, FieldType.Float, Instance.settings.floatSettings).value;
-    public static int GetInt(Key key) => Setting(key, FieldType.Int, Instance.settings.intSettings).value;
-    public static long GetLong(Key key) => Setting(key, FieldType.Long, Instance.settings.longSettings).value;
-    public static string GetString(Key key) => Setting(key, FieldType.String, Instance.settings.stringSettings).value ?? "";
-    public static double GetDouble(Key key) => Setting(key, FieldType.Double, Instance.settings.doubleSettings).value;
+    public static bool GetBool(Key key) => Setting(key, FieldType.Bool, Table.boolSettings).value;
+    public static float GetFloat(Key key) => Setting(key, FieldType.Float, Table.floatSettings).value;
+    public static int GetInt(Key key) => Setting(key, FieldType.Int, Table.intSettings).value;
+    public static long GetLong(Key key) => Setting(key, FieldType.Long, Table.longSettings).value;
+    public static string GetString(Key key) => Setting(key, FieldType.String, Table.stringSettings).value ?? "";
+    public static double GetDouble(Key key) => Setting(key, FieldType.Double, Table.doubleSettings).value;
 
     /// <summary>The stored date; a text that is not a date gives 24 October 2018, 00:00.</summary>
     public static DateTime GetDateTime(Key key)
     {
-        var text = Setting(key, FieldType.DateTime, Instance.settings.dateTimeSettings).value ?? "";
+        var text = Setting(key, FieldType.DateTime, Table.dateTimeSettings).value ?? "";
         if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date)) return date;
         if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out date)) return date;
         if (text.Length > 0) Log.Warning(LogPrefix + $"The stored {StoreName(key)} is not a date; using {UnparsedDate.ToString(CultureInfo.InvariantCulture)}.");
@@ -371,7 +401,7 @@ public sealed class PrefsSettings : DataAsset
 
     private static T Setting<T>(Key key, FieldType type, T[] array)
     {
-        var infos = Instance.settings.settingInfos;
+        var infos = Table.settingInfos;
         int i = (int)key;
         if (i < 0 || i >= infos.Length || infos[i] == null) throw new ArgumentOutOfRangeException(nameof(key), key, "not a settings key");
         var info = infos[i];

@@ -10,7 +10,13 @@ public sealed class SaveSettings : DataAsset
     /// <summary>Shortest salt the file layer accepts.</summary>
     public const int MinSaltLength = 8;
 
-    private static SaveSettings? _override;
+    // A test's settings serve its runtime only.
+    private sealed class State
+    {
+        public SaveSettings? settingsOverride;
+    }
+
+    private static State S => RuntimeState<State>.Current;
 
     /// <summary>The save password (letters and digits).</summary>
     public string password = "";
@@ -19,10 +25,10 @@ public sealed class SaveSettings : DataAsset
     public string salt = "";
 
     /// <summary>Settings to use instead of the shipped asset (tests).</summary>
-    internal static SaveSettings? Override { get => _override; set => _override = value; }
+    internal static SaveSettings? Override { get => S.settingsOverride; set => S.settingsOverride = value; }
 
     /// <summary>The settings in use: the override, else the shipped asset; null when missing.</summary>
-    public static SaveSettings? Current => _override ?? AssetDatabase.Default.First<SaveSettings>();
+    public static SaveSettings? Current => S.settingsOverride ?? AssetDatabase.Default.First<SaveSettings>();
 
     /// <summary>The salt's bytes, or null when the text is not Base64 of at least <see cref="MinSaltLength"/> bytes.</summary>
     public byte[]? SaltBytes

@@ -8,21 +8,24 @@ namespace Quillfen;
 /// </summary>
 public static class SaveSources
 {
+    // The sources serve the saves, which belong to the launch; each new game scene registers them again.
+    private sealed class State
+    {
+        public IBuildingCosts? buildingCosts;
+        public Func<TradeData[]>? randomTrades;
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
     /// <summary>The building costs, or null before the worlds database registered.</summary>
-    public static IBuildingCosts? BuildingCosts { get; set; }
+    public static IBuildingCosts? BuildingCosts { get => S.buildingCosts; set => S.buildingCosts = value; }
 
     /// <summary>Draws three new trader offers, or null before the trades database registered.</summary>
-    public static Func<TradeData[]>? RandomTrades { get; set; }
+    public static Func<TradeData[]>? RandomTrades { get => S.randomTrades; set => S.randomTrades = value; }
 
     internal static IBuildingCosts? RequireBuildingCosts(string forWhat)
     {
         if (BuildingCosts == null) Log.Warning($"[GameSave] No building costs are registered; {forWhat} stays absent until a later load.");
         return BuildingCosts;
-    }
-
-    internal static void Reset()
-    {
-        BuildingCosts = null;
-        RandomTrades = null;
     }
 }

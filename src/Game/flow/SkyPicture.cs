@@ -18,6 +18,9 @@ public sealed class SkyPicture : DataAsset
 
     private Mesh? _mesh;
 
+    // The picture is made with the asset when its file is read (one made in code makes it on first use).
+    protected override void OnLoaded() => _mesh = Build();
+
     /// <summary>A 1 x 1 picture on the x-y plane around the origin, seen from both sides; made once.</summary>
     public Mesh Mesh => _mesh ??= Build();
 

@@ -9,7 +9,7 @@ namespace Quillfen;
 /// </summary>
 public sealed class TimeController : Component
 {
-    // The day timer belongs to the runtime: its clock, the routine that runs it and the subscribers.
+    // The day timer goes with the game scene: its clock and the routine that runs it.
     private sealed class State
     {
         public TimeController? _instance;
@@ -18,11 +18,18 @@ public sealed class TimeController : Component
         public bool isNight;
         public bool isTimerEnabled;
         public Coroutine? timerCoroutine;
+    }
+
+    private static State S => SceneState<State>.Current;
+
+    // Who hears the day timer belongs to the launch: a listener may outlive a scene.
+    private sealed class Listeners
+    {
         public Events.OnDayFinishedCallback? onDayFinishedEventHandlers;
         public Events.OnNightFinishedCallback? onNightFinishedEventHandlers;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static Listeners L => RuntimeState<Listeners>.Current;
 
     /// <summary>The countdown checks the time every this many frames.</summary>
     private const int FRAMES_PER_TICK = 3;
@@ -39,10 +46,10 @@ public sealed class TimeController : Component
     public TimeUIController? timeUIController;
 
     /// <summary>A day phase ran out.</summary>
-    public static event Events.OnDayFinishedCallback? OnDayFinishedEvent { add => S.onDayFinishedEventHandlers += value; remove => S.onDayFinishedEventHandlers -= value; }
+    public static event Events.OnDayFinishedCallback? OnDayFinishedEvent { add => L.onDayFinishedEventHandlers += value; remove => L.onDayFinishedEventHandlers -= value; }
 
     /// <summary>A night phase ran out.</summary>
-    public static event Events.OnNightFinishedCallback? OnNightFinishedEvent { add => S.onNightFinishedEventHandlers += value; remove => S.onNightFinishedEventHandlers -= value; }
+    public static event Events.OnNightFinishedCallback? OnNightFinishedEvent { add => L.onNightFinishedEventHandlers += value; remove => L.onNightFinishedEventHandlers -= value; }
 
     /// <summary>The bar of the live controller, or null.</summary>
     public static TimeUIController? TimeUIController => Exists(instance) ? instance!.timeUIController : null;
@@ -133,12 +140,12 @@ public sealed class TimeController : Component
         if (S.isNight)
         {
             S.isNight = false;
-            S.onNightFinishedEventHandlers?.Invoke();
+            L.onNightFinishedEventHandlers?.Invoke();
         }
         else
         {
             S.isNight = true;
-            S.onDayFinishedEventHandlers?.Invoke();
+            L.onDayFinishedEventHandlers?.Invoke();
         }
     }
 }

@@ -11,7 +11,7 @@ public class BuildableDetector : Component
 {
     public delegate void OnClosestBuildableChangedDelegate(IBuildable? buildable);
 
-    private static readonly int BuildableLayer = LayerMask.NameToLayer("Buildable");
+    private const int BuildableLayer = Layers.Buildable;
 
     public SphereCollider? sphereCollider;
     public float closestCheckPeriod = 1f;

@@ -10,6 +10,18 @@ namespace Quillfen.Player;
 /// </summary>
 public class CameraController : Component
 {
+    // The follow camera goes with the game scene: its rig, what it follows and its bend.
+    private sealed class State
+    {
+        public CameraController? instance;
+        public Transform? Target;
+        public bool IsFollowingActive;
+        public Animator? animatorRef;
+        public float defaultCurvatureOffset;
+    }
+
+    private static State S => SceneState<State>.Current;
+
     public static readonly int BARRICADE_DESTROYING_CUTSCENE_HASH = Animator.StringToHash("BarricadeDestroyingCutscene");
     public static readonly int PLANE_CRASH_ISLAND_LEAVING_HASH = Animator.StringToHash("PlaneCrashIslandLeaving");
 
@@ -20,11 +32,11 @@ public class CameraController : Component
     public float shakeMagnitude = 0.3f;
     public float shakeTime = 0.4f;
 
-    public static CameraController? instance;
-    public static Transform? Target;
-    public static bool IsFollowingActive;
-    public static Animator? animatorRef;
-    public static float defaultCurvatureOffset;
+    public static CameraController? instance { get => S.instance; set => S.instance = value; }
+    public static Transform? Target { get => S.Target; set => S.Target = value; }
+    public static bool IsFollowingActive { get => S.IsFollowingActive; set => S.IsFollowingActive = value; }
+    public static Animator? animatorRef { get => S.animatorRef; set => S.animatorRef = value; }
+    public static float defaultCurvatureOffset { get => S.defaultCurvatureOffset; set => S.defaultCurvatureOffset = value; }
 
     private TweenCase? leavingCase;
 

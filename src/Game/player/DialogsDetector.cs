@@ -8,7 +8,7 @@ namespace Quillfen.Player;
 /// </summary>
 public class DialogsDetector : Component
 {
-    private static readonly int DialogLayer = LayerMask.NameToLayer("Dialog");
+    private const int DialogLayer = Layers.Dialog;
 
     public SphereCollider? detectorCollider;
 

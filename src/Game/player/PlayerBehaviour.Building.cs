@@ -18,22 +18,19 @@ public partial class PlayerBehaviour
     private IBuildable? closestBuildable;
 
     /// <summary>Game time after which the next payment may happen.</summary>
-    public static float timeToBuild;
+    public static float timeToBuild { get => S.timeToBuild; set => S.timeToBuild = value; }
 
     /// <summary>Seconds between payments.</summary>
-    public static float buildingProcessDelay = 0.2f;
+    public static float buildingProcessDelay { get => S.buildingProcessDelay; set => S.buildingProcessDelay = value; }
 
-    public static bool IsInsideCamp;
+    public static bool IsInsideCamp { get => S.IsInsideCamp; set => S.IsInsideCamp = value; }
 
     public Transform? backpackPosition;
 
-    private static TweenCase? backpackPunchTween;
     // The punch runs on every item put into the backpack; its cases are kept (two: one may end
     // in the pass that starts the next). Made with the survivor, so that a punch makes nothing.
-    private static KeptTweens<TweenCaseTransfomPushScale> backpackPunches = MakeBackpackPunches();
 
     private static KeptTweens<TweenCaseTransfomPushScale> MakeBackpackPunches() => new(() => new TweenCaseTransfomPushScale(), ahead: 2);
-    private static Coroutine? fireLightingCoroutine;
 
     /// <summary>Logs paid for the campfire whose flights have not landed yet.</summary>
     private int logsInFlight;
@@ -70,7 +67,7 @@ public partial class PlayerBehaviour
             case "Item":
                 var item = other.SceneObject.GetComponent<IDropableItem>();
                 if (item == null) return;
-                if (!item.IsPicked) OnItemPicked?.Invoke(item);
+                if (!item.IsPicked) L.OnItemPicked?.Invoke(item);
                 item.Pick(this);
                 break;
             case "Interactable":
@@ -78,7 +75,7 @@ public partial class PlayerBehaviour
                 break;
             case "Camp":
                 IsInsideCamp = true;
-                OnEnteredCamp?.Invoke();
+                L.OnEnteredCamp?.Invoke();
                 break;
         }
     }
@@ -92,19 +89,19 @@ public partial class PlayerBehaviour
                 break;
             case "Camp":
                 IsInsideCamp = false;
-                OnLeavedCamp?.Invoke();
+                L.OnLeavedCamp?.Invoke();
                 break;
         }
     }
 
     /// <summary>A dropped item picked without being touched.</summary>
-    public static void OnAutomaticallyPickedItem(IDropableItem item) => OnItemPicked?.Invoke(item);
+    public static void OnAutomaticallyPickedItem(IDropableItem item) => L.OnItemPicked?.Invoke(item);
 
     /// <summary>Raises the camp event that matches where the survivor stands.</summary>
     public static void ResendBaseEnterExitEvents()
     {
-        if (IsInsideCamp) OnEnteredCamp?.Invoke();
-        else OnLeavedCamp?.Invoke();
+        if (IsInsideCamp) L.OnEnteredCamp?.Invoke();
+        else L.OnLeavedCamp?.Invoke();
     }
 
     // ---- paying into buildables -----------------------------------------------------------
@@ -225,8 +222,8 @@ public partial class PlayerBehaviour
             spares.Push(this);
             done?.Invoke();
             var backpack = CharacterSkin?.BackpackOrigin;
-            if (backpack == null || (backpackPunchTween != null && backpackPunchTween.isActive)) return;
-            backpackPunchTween = backpackPunches.Free().Restart(backpack, new Vector3(1.2f), Vector3.One, 0.1f, 0.05f);
+            if (backpack == null || (S.backpackPunchTween != null && S.backpackPunchTween.isActive)) return;
+            S.backpackPunchTween = S.backpackPunches.Free().Restart(backpack, new Vector3(1.2f), Vector3.One, 0.1f, 0.05f);
         }
     }
 
@@ -238,9 +235,9 @@ public partial class PlayerBehaviour
         {
             StopFireLighting();
             var routine = StartCoroutine(FireLighting(campfire, CAMPFIRE_LIGHTING_DURATION));
-            fireLightingCoroutine = routine.IsDone ? null : routine;
+            S.fireLightingCoroutine = routine.IsDone ? null : routine;
         }
-        if (healingCoroutine == null) StartCampfireHealing(campfire);
+        if (S.healingCoroutine == null) StartCampfireHealing(campfire);
     }
 
     public void OnCampfireTriggerExit()
@@ -251,8 +248,8 @@ public partial class PlayerBehaviour
 
     private void StopFireLighting()
     {
-        if (fireLightingCoroutine != null) StopCoroutine(fireLightingCoroutine);
-        fireLightingCoroutine = null;
+        if (S.fireLightingCoroutine != null) StopCoroutine(S.fireLightingCoroutine);
+        S.fireLightingCoroutine = null;
     }
 
     /// <summary>
@@ -291,7 +288,7 @@ public partial class PlayerBehaviour
             });
             yield return wait;
         }
-        fireLightingCoroutine = null;
+        S.fireLightingCoroutine = null;
     }
 
     // ---- the lumber mill ------------------------------------------------------------------

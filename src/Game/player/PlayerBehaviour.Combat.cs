@@ -9,18 +9,18 @@ public partial class PlayerBehaviour
 {
     public const int MAX_ARROWS_AMOUNT = 10;
 
-    public static float CombatCritChance;
-    public static float InstantKillChance;
+    public static float CombatCritChance { get => S.CombatCritChance; set => S.CombatCritChance = value; }
+    public static float InstantKillChance { get => S.InstantKillChance; set => S.InstantKillChance = value; }
 
     /// <summary>The chance that a chop hit is critical.</summary>
-    public static float cutCritChance;
+    public static float cutCritChance { get => S.cutCritChance; set => S.cutCritChance = value; }
 
-    public static float chopingAnimTimeNormalizer = 1f;
-    public static float axeAttackAnimLength;
-    public static CraftingItemMeleeWeapon? meleeWeaponItem;
-    public static Pool? axeParticlePool;
-    public static int maxArrowsAmountTemp = MAX_ARROWS_AMOUNT;
-    public static float arrowRefillingTime = 5f;
+    public static float chopingAnimTimeNormalizer { get => S.chopingAnimTimeNormalizer; set => S.chopingAnimTimeNormalizer = value; }
+    public static float axeAttackAnimLength { get => S.axeAttackAnimLength; set => S.axeAttackAnimLength = value; }
+    public static CraftingItemMeleeWeapon? meleeWeaponItem { get => S.meleeWeaponItem; set => S.meleeWeaponItem = value; }
+    public static Pool? axeParticlePool { get => S.axeParticlePool; set => S.axeParticlePool = value; }
+    public static int maxArrowsAmountTemp { get => S.maxArrowsAmountTemp; set => S.maxArrowsAmountTemp = value; }
+    public static float arrowRefillingTime { get => S.arrowRefillingTime; set => S.arrowRefillingTime = value; }
 
     /// <summary>When the next arrow arrives, in game time since the scene was loaded; -1 while no refill runs.</summary>
     private float nextArrowRefillTime = -1f;
@@ -29,7 +29,7 @@ public partial class PlayerBehaviour
     private float axeAttackSpeed = 1f;
     private int arrowsAmount;
 
-    public static bool IsRangeAttackAllowed { get; private set; } = true;
+    public static bool IsRangeAttackAllowed { get => S.isRangeAttackAllowed; private set => S.isRangeAttackAllowed = value; }
 
     public EnemyBehavior? ClosestRangeZombie { get; private set; }
 
@@ -66,7 +66,7 @@ public partial class PlayerBehaviour
         {
             if (instance == null) return;
             instance.arrowsAmount = value;
-            OnArrowsAmountChanged?.Invoke();
+            L.OnArrowsAmountChanged?.Invoke();
         }
     }
 
@@ -118,12 +118,12 @@ public partial class PlayerBehaviour
         if (ClosestRangeZombie != null || ClosestMeleeZombie != null)
         {
             healthCanvas?.Show();
-            OnEnemiesAreClose?.Invoke();
+            L.OnEnemiesAreClose?.Invoke();
         }
         else
         {
             if (IsFullHP) healthCanvas?.Hide();
-            OnNoEnemisNear?.Invoke();
+            L.OnNoEnemisNear?.Invoke();
         }
     }
 
@@ -135,15 +135,15 @@ public partial class PlayerBehaviour
         if (nextArrowRefillTime == -1f)
         {
             nextArrowRefillTime = t + arrowRefillingTime;
-            OnReloadArrowProgressReinitedEvent?.Invoke(t, nextArrowRefillTime);
+            L.OnReloadArrowProgressReinitedEvent?.Invoke(t, nextArrowRefillTime);
         }
         if (t > nextArrowRefillTime)
         {
             ArrowsAmount = arrowsAmount + 1;
             nextArrowRefillTime = arrowsAmount < maxArrowsAmountTemp ? nextArrowRefillTime + arrowRefillingTime : -1f;
-            OnReloadArrowProgressReinitedEvent?.Invoke(t, nextArrowRefillTime);
+            L.OnReloadArrowProgressReinitedEvent?.Invoke(t, nextArrowRefillTime);
         }
-        OnReloadArrowProgressChangedEvent?.Invoke();
+        L.OnReloadArrowProgressChangedEvent?.Invoke();
     }
 
     /// <summary>Bow animation event: the bow plays its own draw.</summary>

@@ -6,8 +6,7 @@ namespace Quillfen.Player;
 /// <summary>Health, rage, burst, reviving and healing at the campfire.</summary>
 public partial class PlayerBehaviour
 {
-    public static float hp = 100f;
-    private static float maxHP = 100f;
+    public static float hp { get => S.hp; set => S.hp = value; }
 
     /// <summary>The maximum health a survivor without vitality upgrades has.</summary>
     public int defaultMaxHealth = 100;
@@ -24,7 +23,7 @@ public partial class PlayerBehaviour
     public float rageActivateHealthPercentage = 0.1f;
     public float rageDuration = 15f;
     public float rageCooldown = 50f;
-    public static float rageAttackTimeMult = 1f;
+    public static float rageAttackTimeMult { get => S.rageAttackTimeMult; set => S.rageAttackTimeMult = value; }
     private float lastRageActivationTime;
     private bool isRageActive;
     private TweenCase? rageDisableTween;
@@ -33,9 +32,8 @@ public partial class PlayerBehaviour
     public float burstSpeedMult = 1f;
     private bool isBurstActive;
 
-    public static float healingDelay = 1f;
-    public static float healingAmountPercentage = 0.1f;
-    private static Coroutine? healingCoroutine;
+    public static float healingDelay { get => S.healingDelay; set => S.healingDelay = value; }
+    public static float healingAmountPercentage { get => S.healingAmountPercentage; set => S.healingAmountPercentage = value; }
 
     public HealthCanvas? healthCanvas;
     public Template? reviveParticlePrefab;
@@ -50,8 +48,8 @@ public partial class PlayerBehaviour
 
     public static float MaxHP
     {
-        get => maxHP;
-        set => maxHP = value;
+        get => S.maxHP;
+        set => S.maxHP = value;
     }
 
     /// <summary>Writing caps at the maximum, shows or hides the bar and raises the health events.</summary>
@@ -62,21 +60,21 @@ public partial class PlayerBehaviour
         {
             hp = value;
             var bar = HealthCanvas;
-            if (hp >= maxHP)
+            if (hp >= S.maxHP)
             {
-                hp = maxHP;
-                OnFullHP?.Invoke();
+                hp = S.maxHP;
+                L.OnFullHP?.Invoke();
                 if (instance?.ClosestRangeZombie == null) bar?.Hide();
             }
             else
             {
                 bar?.Show();
             }
-            OnHPChanged?.Invoke();
+            L.OnHPChanged?.Invoke();
         }
     }
 
-    public static bool IsFullHP => hp == maxHP;
+    public static bool IsFullHP => hp == S.maxHP;
 
     /// <summary>Hurts the survivor unless it is dead or within its invulnerability after a revive.</summary>
     public static void TakeDamage(float damage, bool animate)
@@ -93,7 +91,7 @@ public partial class PlayerBehaviour
         HapticPreset haptic;
         if (hp > 0f)
         {
-            bar?.SetFill(hp / maxHP, animate, (int)hp);
+            bar?.SetFill(hp / S.maxHP, animate, (int)hp);
             haptic = HapticPreset.MediumImpact;
         }
         else
@@ -111,19 +109,19 @@ public partial class PlayerBehaviour
         float old = hp;
         HP = hp + healthPoints;
         if (player == null) return;
-        player.healthCanvas?.SetFill(hp / maxHP, true, (int)hp);
+        player.healthCanvas?.SetFill(hp / S.maxHP, true, (int)hp);
         FloatingTextManager.FlyText(player.healHash, (int)(hp - old), player.BarPosition);
     }
 
     /// <summary>Heals a share of the maximum, cut to whole points; 1 heals to full.</summary>
-    public static void HealPercenage(float share) => Heal((int)(maxHP * share));
+    public static void HealPercenage(float share) => Heal((int)(S.maxHP * share));
 
     public void RecalculateHealth(int maximumHealth, bool reset)
     {
-        bool wasFull = hp == maxHP;
-        maxHP = maximumHealth;
+        bool wasFull = hp == S.maxHP;
+        S.maxHP = maximumHealth;
         if (wasFull || reset) HP = maximumHealth;
-        healthCanvas?.SetFill(hp / maxHP, false, (int)hp);
+        healthCanvas?.SetFill(hp / S.maxHP, false, (int)hp);
     }
 
     private Vector3 BarPosition => healthCanvas != null ? healthCanvas.Transform.Position : OwnTransform.Position + Vector3.UnitY * 2f;
@@ -132,7 +130,7 @@ public partial class PlayerBehaviour
 
     private void OnHealthChangedRage()
     {
-        float threshold = maxHP * rageActivateHealthPercentage;
+        float threshold = S.maxHP * rageActivateHealthPercentage;
         if (hp <= threshold && !isRageActive) SwitchRage(true);
         else if (hp > threshold && isRageActive) SwitchRage(false);
     }
@@ -183,8 +181,8 @@ public partial class PlayerBehaviour
             effect.Transform.Position = new Vector3(p.X, 0.5f, p.Z);
             foreach (var e in effect.GetComponentsInChildren<ParticleEmitter>()) e.Play();
         }
-        HP = maxHP;
-        healthCanvas?.SetFill(1f, false, (int)maxHP);
+        HP = S.maxHP;
+        healthCanvas?.SetFill(1f, false, (int)S.maxHP);
         State = PlayerState.Resurrect;
         lastResurrectTime = Time.TimeSinceStart;
     }
@@ -192,8 +190,8 @@ public partial class PlayerBehaviour
     /// <summary>Starts again at the camp: full health, Idle, nothing detected.</summary>
     public void Respawn()
     {
-        HP = maxHP;
-        healthCanvas?.SetFill(1f, false, (int)maxHP);
+        HP = S.maxHP;
+        healthCanvas?.SetFill(1f, false, (int)S.maxHP);
         PlaceAt(CampBehaviour.PlayerSpawn?.Position ?? OwnTransform.Position, Quaternion.Identity);
         State = PlayerState.Idle;
         closeZombieDetector?.ClearZombiesList();
@@ -227,7 +225,7 @@ public partial class PlayerBehaviour
         campfire.OnExtinguished += StopHealing;
         var routine = StartCoroutine(HealingRoutine(campfire));
         // The routine runs up to its first wait at once and may already have ended.
-        healingCoroutine = routine.IsDone ? null : routine;
+        S.healingCoroutine = routine.IsDone ? null : routine;
     }
 
     private IEnumerator HealingRoutine(CampfireBehaviour campfire)
@@ -235,7 +233,7 @@ public partial class PlayerBehaviour
         var wait = new WaitForSeconds(healingDelay);
         while (campfire.ReuiredLogsForLighting > 0) yield return null;
 
-        OnHealingStarted?.Invoke();
+        L.OnHealingStarted?.Invoke();
 
         // The first island's early missions heal a fixed tenth, whatever the perk says.
         float share = GameController.CurrentIslandType == Islands.PlaneCrashIsland && MissionsController.CurrentMissionID <= EARLY_CAMPFIRE_HEAL_LAST_MISSION_ID
@@ -244,7 +242,7 @@ public partial class PlayerBehaviour
 
         while (true)
         {
-            if (!(hp < maxHP))
+            if (!(hp < S.maxHP))
             {
                 StopHealing();
                 yield break;
@@ -256,10 +254,10 @@ public partial class PlayerBehaviour
 
     public void StopHealing()
     {
-        if (healingCoroutine != null)
+        if (S.healingCoroutine != null)
         {
-            var running = healingCoroutine;
-            healingCoroutine = null;
+            var running = S.healingCoroutine;
+            S.healingCoroutine = null;
             StopCoroutine(running);
         }
         if (ClosestCampfire != null)
@@ -267,6 +265,6 @@ public partial class PlayerBehaviour
             ClosestCampfire.OnExtinguished -= StopHealing;
             ClosestCampfire = null;
         }
-        OnHealingStoped?.Invoke();
+        L.OnHealingStoped?.Invoke();
     }
 }

@@ -8,9 +8,9 @@ public partial class PlayerBehaviour
 {
     private const int CharacterSkinCount = 12;
 
-    public static CharacterSkinType CurrentCharacterSkinType;
-    public static MeleeSkinType CurrentMeleeSkinType;
-    public static HandItem CurrentHandItem;
+    public static CharacterSkinType CurrentCharacterSkinType { get => S.CurrentCharacterSkinType; set => S.CurrentCharacterSkinType = value; }
+    public static MeleeSkinType CurrentMeleeSkinType { get => S.CurrentMeleeSkinType; set => S.CurrentMeleeSkinType = value; }
+    public static HandItem CurrentHandItem { get => S.CurrentHandItem; set => S.CurrentHandItem = value; }
 
     /// <summary>The bow in the rig's weapon holder, and its component.</summary>
     public SceneObject? rangeWeaponObject;

@@ -7,42 +7,103 @@ using Islewake.Engine.Physics;
 namespace Quillfen.Player;
 
 /// <summary>
-/// The one survivor. Most of its state is static so that the rest of the game reaches it without
-/// holding the object. This file holds the skeleton: the state table, creation, start and level
-/// set-up, the frame and fixed-step work, movement and the scripted poses; health, paying, skins
-/// and the combat hooks live in the other parts of the class.
+/// The one survivor. The rest of the game reaches it through static calls, without holding the
+/// object; what they read goes with the game scene. This file holds the skeleton: the state
+/// table, creation, start and level set-up, the frame and fixed-step work, movement and the
+/// scripted poses; health, paying, skins and the combat hooks live in the other parts of the class.
 /// </summary>
 public partial class PlayerBehaviour : Component
 {
+    // The survivor of the loaded game scene and what it holds go with the scene: its stick, rig and
+    // weapon, its health and the values its perks give, its building and healing under way.
+    private sealed class Survivor
+    {
+        public PlayerBehaviour? instance;
+        public FloatingJoystick? Joystick;
+        public CharacterSkinBehavior? CharacterSkin;
+        public AxeBehaviour? MeleeWeapon;
+        public bool IsPalyerMoving;
+        public bool finishedDancing = true;
+        public float timeToBuild;
+        public float buildingProcessDelay = 0.2f;
+        public bool IsInsideCamp;
+        public TweenCase? backpackPunchTween;
+        public KeptTweens<TweenCaseTransfomPushScale> backpackPunches = MakeBackpackPunches();
+        public Coroutine? fireLightingCoroutine;
+        public float CombatCritChance;
+        public float InstantKillChance;
+        public float cutCritChance;
+        public float chopingAnimTimeNormalizer = 1f;
+        public float axeAttackAnimLength;
+        public CraftingItemMeleeWeapon? meleeWeaponItem;
+        public Pool? axeParticlePool;
+        public int maxArrowsAmountTemp = MAX_ARROWS_AMOUNT;
+        public float arrowRefillingTime = 5f;
+        public bool isRangeAttackAllowed = true;
+        public float hp = 100f;
+        public float maxHP = 100f;
+        public float rageAttackTimeMult = 1f;
+        public float healingDelay = 1f;
+        public float healingAmountPercentage = 0.1f;
+        public Coroutine? healingCoroutine;
+        public PlayerTraversalBehavior.ArrowCase? mainQuestArrow;
+        public Vector3? questTarget;
+        public CharacterSkinType CurrentCharacterSkinType;
+        public MeleeSkinType CurrentMeleeSkinType;
+        public HandItem CurrentHandItem;
+    }
+
+    private static Survivor S => SceneState<Survivor>.Current;
+
+    // Who listens to the survivor belongs to the launch: the wallet listens from the start-up on.
+    private sealed class Listeners
+    {
+        public OnPlayerStateChangedCallback? OnPlayerStateChanged;
+        public SimpleCallback? OnEnemiesAreClose;
+        public SimpleCallback? OnNoEnemisNear;
+        public SimpleCallback? OnArrowsAmountChanged;
+        public SimpleCallback? OnReloadArrowProgressChangedEvent;
+        public ReloadArrowProgressDoubleDelagate? OnReloadArrowProgressReinitedEvent;
+        public ItemPickedCallback? OnItemPicked;
+        public SimpleCallback? OnHealingStarted;
+        public SimpleCallback? OnHealingStoped;
+        public SimpleCallback? OnFullHP;
+        public SimpleCallback? OnHPChanged;
+        public SimpleCallback? OnEnteredCamp;
+        public SimpleCallback? OnLeavedCamp;
+    }
+
+    private static Listeners L => RuntimeState<Listeners>.Current;
+
     public delegate void OnPlayerStateChangedCallback(PlayerState state);
     public delegate void ItemPickedCallback(IDropableItem item);
     public delegate void ReloadArrowProgressDoubleDelagate(float current, float finish);
 
-    public static PlayerBehaviour? instance;
-    public static FloatingJoystick? Joystick;
-    public static CharacterSkinBehavior? CharacterSkin;
-    public static AxeBehaviour? MeleeWeapon;
+    public static PlayerBehaviour? instance { get => S.instance; set => S.instance = value; }
+    public static FloatingJoystick? Joystick { get => S.Joystick; set => S.Joystick = value; }
+    public static CharacterSkinBehavior? CharacterSkin { get => S.CharacterSkin; set => S.CharacterSkin = value; }
+    public static AxeBehaviour? MeleeWeapon { get => S.MeleeWeapon; set => S.MeleeWeapon = value; }
 
     /// <summary>Raised after every state change, with the new state.</summary>
-    public static event OnPlayerStateChangedCallback? OnPlayerStateChanged;
-    public static event SimpleCallback? OnEnemiesAreClose;
-    public static event SimpleCallback? OnNoEnemisNear;
-    public static event SimpleCallback? OnArrowsAmountChanged;
-    public static event SimpleCallback? OnReloadArrowProgressChangedEvent;
-    public static event ReloadArrowProgressDoubleDelagate? OnReloadArrowProgressReinitedEvent;
-    public static event ItemPickedCallback? OnItemPicked;
-    public static event SimpleCallback? OnHealingStarted;
-    public static event SimpleCallback? OnHealingStoped;
-    public static event SimpleCallback? OnFullHP;
-    public static event SimpleCallback? OnHPChanged;
-    public static event SimpleCallback? OnEnteredCamp;
-    public static event SimpleCallback? OnLeavedCamp;
+    public static event OnPlayerStateChangedCallback? OnPlayerStateChanged { add => L.OnPlayerStateChanged += value; remove => L.OnPlayerStateChanged -= value; }
+    public static event SimpleCallback? OnEnemiesAreClose { add => L.OnEnemiesAreClose += value; remove => L.OnEnemiesAreClose -= value; }
+    public static event SimpleCallback? OnNoEnemisNear { add => L.OnNoEnemisNear += value; remove => L.OnNoEnemisNear -= value; }
+    public static event SimpleCallback? OnArrowsAmountChanged { add => L.OnArrowsAmountChanged += value; remove => L.OnArrowsAmountChanged -= value; }
+    public static event SimpleCallback? OnReloadArrowProgressChangedEvent { add => L.OnReloadArrowProgressChangedEvent += value; remove => L.OnReloadArrowProgressChangedEvent -= value; }
+    public static event ReloadArrowProgressDoubleDelagate? OnReloadArrowProgressReinitedEvent { add => L.OnReloadArrowProgressReinitedEvent += value; remove => L.OnReloadArrowProgressReinitedEvent -= value; }
+    public static event ItemPickedCallback? OnItemPicked { add => L.OnItemPicked += value; remove => L.OnItemPicked -= value; }
+    public static event SimpleCallback? OnHealingStarted { add => L.OnHealingStarted += value; remove => L.OnHealingStarted -= value; }
+    public static event SimpleCallback? OnHealingStoped { add => L.OnHealingStoped += value; remove => L.OnHealingStoped -= value; }
+    public static event SimpleCallback? OnFullHP { add => L.OnFullHP += value; remove => L.OnFullHP -= value; }
+    public static event SimpleCallback? OnHPChanged { add => L.OnHPChanged += value; remove => L.OnHPChanged -= value; }
+    public static event SimpleCallback? OnEnteredCamp { add => L.OnEnteredCamp += value; remove => L.OnEnteredCamp -= value; }
+    public static event SimpleCallback? OnLeavedCamp { add => L.OnLeavedCamp += value; remove => L.OnLeavedCamp -= value; }
 
     /// <summary>True when the last fixed step saw the survivor's position change.</summary>
-    public static bool IsPalyerMoving;
+    public static bool IsPalyerMoving { get => S.IsPalyerMoving; set => S.IsPalyerMoving = value; }
 
     /// <summary>True unless a dance is running.</summary>
-    public static bool finishedDancing = true;
+    public static bool finishedDancing { get => S.finishedDancing; set => S.finishedDancing = value; }
 
     private readonly Dictionary<PlayerState, PlayerStateBehavior> stateBehaviors = new();
     private PlayerState state = PlayerState.Idle;
@@ -151,7 +212,6 @@ public partial class PlayerBehaviour : Component
     protected override void Awake()
     {
         instance = this;
-        ResetStatics();
 
         stateBehaviors[PlayerState.Idle] = new IdlePlayerStateBehavior(this, ChangeState);
         stateBehaviors[PlayerState.Run] = new PlayerRunningStateBehavior(this, ChangeState);
@@ -164,7 +224,7 @@ public partial class PlayerBehaviour : Component
         bowShootAnimTimeNormalizer = Normalizer(bowShootingAnimation);
         chopingAnimTimeNormalizer = Normalizer(сhopingAnimation);
 
-        OnHPChanged += OnHealthChangedRage;
+        L.OnHPChanged += OnHealthChangedRage;
         IsRangeAttackAllowed = true;
     }
 
@@ -207,10 +267,9 @@ public partial class PlayerBehaviour : Component
 
     protected override void OnDestroy()
     {
-        // The static flag outlives the survivor; a survivor that is gone is not moving (the next
-        // scene's interaction circles must not wait for it to stop).
+        // A survivor that is gone is not moving (the interaction circles must not wait for it to stop).
         if (instance == this || instance == null || !Exists(instance)) IsPalyerMoving = false;
-        OnHPChanged -= OnHealthChangedRage;
+        L.OnHPChanged -= OnHealthChangedRage;
         if (rangeZombieDetector != null)
         {
             rangeZombieDetector.OnClosestEnemyChanged -= OnRangeTargetChanged;
@@ -282,51 +341,6 @@ public partial class PlayerBehaviour : Component
     }
 
     private static float Normalizer(AnimationClip? clip) => clip != null && clip.Length > 0f ? 1f / clip.Length : 1f;
-
-    /// <summary>
-    /// A new launch's survivor statics: no survivor, stick or weapon, no chances from perks, the
-    /// built-in health and timings (see <see cref="GameProcess.Reset"/>, which also clears the
-    /// events' subscribers).
-    /// </summary>
-    internal static void ResetProcessState()
-    {
-        ResetStatics();
-        instance = null;
-        Joystick = null;
-        meleeWeaponItem = null;
-        axeParticlePool = null;
-        ForgetQuestArrow();
-        axeAttackAnimLength = 0f;
-        chopingAnimTimeNormalizer = 1f;
-        hp = 100f;
-        maxHP = 100f;
-        CombatCritChance = 0f;
-        InstantKillChance = 0f;
-        cutCritChance = 0f;
-        rageAttackTimeMult = 1f;
-        buildingProcessDelay = 0.2f;
-        healingDelay = 1f;
-        healingAmountPercentage = 0.1f;
-        arrowRefillingTime = 5f;
-        maxArrowsAmountTemp = MAX_ARROWS_AMOUNT;
-        IsRangeAttackAllowed = true;
-    }
-
-    /// <summary>Forgets what a survivor of an earlier game scene left in the static state.</summary>
-    private static void ResetStatics()
-    {
-        IsPalyerMoving = false;
-        finishedDancing = true;
-        timeToBuild = 0f;
-        IsInsideCamp = false;
-        fireLightingCoroutine = null;
-        healingCoroutine = null;
-        backpackPunchTween = null;
-        backpackPunches = MakeBackpackPunches();
-        CurrentHandItem = HandItem.None;
-        CharacterSkin = null;
-        MeleeWeapon = null;
-    }
 
     // ---- every frame ----------------------------------------------------------------------
 
@@ -409,7 +423,7 @@ public partial class PlayerBehaviour : Component
         isRunning = newState == PlayerState.Run;
         rig?.SetRunningBool(isRunning);
 
-        OnPlayerStateChanged?.Invoke(newState);
+        L.OnPlayerStateChanged?.Invoke(newState);
     }
 
     // ---- movement -------------------------------------------------------------------------

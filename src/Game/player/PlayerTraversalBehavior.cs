@@ -8,24 +8,33 @@ namespace Quillfen.Player;
 /// </summary>
 public class PlayerTraversalBehavior : Component
 {
+    // The guidance arrows go with the game scene: their pool, the ones shown and the survivor they
+    // start from.
+    private sealed class State
+    {
+        public List<ArrowCase> activeArrows = new();
+        public int activeArrowsCount;
+        public Transform? playerTransform;
+        public Pool? arrowPool;
+    }
+
+    private static State S => SceneState<State>.Current;
+
     public const string POOL_NAME = "Nivagation Arrow";
     public const float SUCCESS_DISTANCE_TO_TARGET = 1f;
 
     // Set by the survivor's template.
     public Template? arrowPrefab;
 
-    public static List<ArrowCase> activeArrows = new();
-    public static int activeArrowsCount;
-    public static Transform? playerTransform;
-    public static Pool? arrowPool;
+    public static List<ArrowCase> activeArrows { get => S.activeArrows; set => S.activeArrows = value; }
+    public static int activeArrowsCount { get => S.activeArrowsCount; set => S.activeArrowsCount = value; }
+    public static Transform? playerTransform { get => S.playerTransform; set => S.playerTransform = value; }
+    public static Pool? arrowPool { get => S.arrowPool; set => S.arrowPool = value; }
 
     protected override void Awake()
     {
         arrowPool = new Pool(new PoolSettings(POOL_NAME, arrowPrefab, 1, true));
-        activeArrows = new List<ArrowCase>();
-        activeArrowsCount = 0;
         playerTransform = Transform;
-        PlayerBehaviour.ForgetQuestArrow();
     }
 
     protected override void OnDestroy()

@@ -11,7 +11,7 @@ public class TreesDetector : Component
 {
     public delegate void OnClosestTreeChangedDelegate(TreeBehaviour? tree);
 
-    private static readonly int TreeLayer = LayerMask.NameToLayer("Obstacle");
+    private const int TreeLayer = Layers.Obstacle;
 
     public SphereCollider? sphereCollider;
     public float closestCheckPeriod = 1f;

@@ -16,7 +16,7 @@ public class ZombieDetector : Component
 
     public delegate void OnClosestEnemyChangedDelegate(EnemyBehavior? enemy);
 
-    private static readonly int EnemyLayer = LayerMask.NameToLayer("Enemy");
+    private const int EnemyLayer = Layers.Enemy;
 
     public float closestCheckPeriod = 1f;
     public ZombieDetectorMode mode;

@@ -10,6 +10,14 @@ namespace Quillfen;
 /// </summary>
 public sealed class MissionPickableItem : ItemDropBehaviourBase
 {
+    // Who hears of picked mission items belongs to the launch: a listener may outlive a scene.
+    private sealed class State
+    {
+        public QuestPickableDelegate? onItemPicked;
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
     public delegate void QuestPickableDelegate(MissionItem item);
 
     public const float PICK_ANIMATION_DURATION = 1.5f;
@@ -25,7 +33,6 @@ public sealed class MissionPickableItem : ItemDropBehaviourBase
     /// <summary>The visible parts that play the pick animation.</summary>
     public List<MeshRenderer> rendersToHighlight = new();
 
-    private static QuestPickableDelegate? onItemPicked;
     private Pool? highlightParticlePool, shineParticlePool;
     private SceneObject? highlightParticleRef, shineParticleRef;
     private bool shouldHaveHighlightParticle;
@@ -38,8 +45,8 @@ public sealed class MissionPickableItem : ItemDropBehaviourBase
     /// <summary>Raised when a story item's pick-up animation ends.</summary>
     public static event QuestPickableDelegate? OnItemPicked
     {
-        add => onItemPicked += value;
-        remove => onItemPicked -= value;
+        add => S.onItemPicked += value;
+        remove => S.onItemPicked -= value;
     }
 
     public MissionItem MissionItem => missionItem;
@@ -218,7 +225,7 @@ public sealed class MissionPickableItem : ItemDropBehaviourBase
             part.Transform.LocalPosition = Vector3.Zero;
         }
         SceneObject.SetActive(false);
-        onItemPicked?.Invoke(missionItem);
+        S.onItemPicked?.Invoke(missionItem);
     }
 
     private void SetAnimator(bool enabled)

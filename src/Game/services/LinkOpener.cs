@@ -20,7 +20,7 @@ public static class LinkOpener
     private const float MessageTimeMultiplier = 2.5f;
 
     /// <summary>The application's store identifier, as the platform names it.</summary>
-    public static string ApplicationIdentifier { get; set; } = "com.islewake.game";
+    public static string ApplicationIdentifier => "com.islewake.game";
 
     /// <summary>The store page of this application.</summary>
     public static string StorePageUrl => "market://details?id=" + ApplicationIdentifier;

@@ -3,14 +3,14 @@ namespace Quillfen;
 /// <summary>The display names of the islands' named places, by type.</summary>
 public class ExplorationZonesDatabase : DataAsset, IInitialized
 {
-    // The initialised database and its table belong to the runtime.
+    // The initialised database and its table go with the game scene.
     private sealed class State
     {
         public ExplorationZonesDatabase? _instance;
         public Dictionary<ExplorationZoneType, ExplorationZone>? explorationZonesLink;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State S => SceneState<State>.Current;
 
     public static ExplorationZonesDatabase? instance { get => S._instance; set => S._instance = value; }
 

@@ -59,7 +59,7 @@ public class GatesBehaviour : DefenceBehaviour
         if (CurrentResourcesRequired == 0)
         {
             IsBuilt = true;
-            SceneObject.Layer = LayerMask.Interactable;
+            SceneObject.Layer = Layers.Interactable;
             visualsObject?.SetActive(true);
             RaiseBuilt();
             HideCostLable();
@@ -80,12 +80,12 @@ public class GatesBehaviour : DefenceBehaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Layer == LayerMask.Player) enablePlayerCheck = true;
+        if (other.Layer == Layers.Player) enablePlayerCheck = true;
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.Layer != LayerMask.Player) return;
+        if (other.Layer != Layers.Player) return;
         enablePlayerCheck = false;
         CloseGates();
     }

@@ -7,12 +7,20 @@ namespace Quillfen;
 /// </summary>
 public class IslandBehaviour : Component
 {
+    // The island goes with the game scene.
+    private sealed class State
+    {
+        public IslandBehaviour? instance;
+    }
+
+    private static State S => SceneState<State>.Current;
+
     // Set by the island's template.
     public CampBehaviour? campBehaviour;
     public ZonesController? zonesController;
     public List<ExplorationZoneBahaviour> exploreZonesList = new();
 
-    public static IslandBehaviour? instance;
+    public static IslandBehaviour? instance { get => S.instance; set => S.instance = value; }
 
     /// <summary>The current island's named-place triggers.</summary>
     public static List<ExplorationZoneBahaviour> ExploreZonesList => instance?.exploreZonesList ?? new List<ExplorationZoneBahaviour>();

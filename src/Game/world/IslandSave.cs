@@ -9,13 +9,21 @@ namespace Quillfen;
 /// </summary>
 public class IslandSave
 {
+    // Who hears of newly explored zones belongs to the launch, as the saves do.
+    private sealed class State
+    {
+        public ZoneExploredCallback? OnNewZoneExplored;
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
     /// <summary>Columns and rows of every island's grid.</summary>
     public const int GridSize = 5;
 
     public delegate void ZoneExploredCallback(ExplorationZoneType type);
 
     /// <summary>Raised with the type when a place is explored for the first time.</summary>
-    public static ZoneExploredCallback? OnNewZoneExplored;
+    public static ZoneExploredCallback? OnNewZoneExplored { get => S.OnNewZoneExplored; set => S.OnNewZoneExplored = value; }
 
     public ZoneSave[]? zoneSaves;
     public List<BuildingSave>? turretsSave;

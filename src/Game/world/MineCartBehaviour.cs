@@ -12,6 +12,15 @@ namespace Quillfen;
 /// </summary>
 public class MineCartBehaviour : Component, IInteractableObject
 {
+    // Who hears of the cart belongs to the launch: a listener may outlive a scene.
+    private sealed class State
+    {
+        public SimpleCallback? OnMineCartRepaired;
+        public SimpleCallback? OnMineCartReachedGates;
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
     public const float MOVEMENT_SPEED = 8f;
     public const float RAIL_POINTS_SPACING = 0.25f;
     [MissionId] public const float WHEELS_MISSION_ID = 51f;
@@ -52,10 +61,10 @@ public class MineCartBehaviour : Component, IInteractableObject
     private SimpleCallback? _repairCompleted;
 
     /// <summary>Raised when the cart has been repaired.</summary>
-    public static event SimpleCallback? OnMineCartRepaired;
+    public static event SimpleCallback? OnMineCartRepaired { add => S.OnMineCartRepaired += value; remove => S.OnMineCartRepaired -= value; }
 
     /// <summary>Raised when the cart waits before the gates.</summary>
-    public static event SimpleCallback? OnMineCartReachedGates;
+    public static event SimpleCallback? OnMineCartReachedGates { add => S.OnMineCartReachedGates += value; remove => S.OnMineCartReachedGates -= value; }
 
     public bool IsMovementActive => isMovementActive;
     public int NextPointIndex => nextPointIndex;
@@ -257,7 +266,7 @@ public class MineCartBehaviour : Component, IInteractableObject
     private void OnMiningCartBuilt()
     {
         CheckIfNextWaitingPointIsAvailable();
-        OnMineCartRepaired?.Invoke();
+        S.OnMineCartRepaired?.Invoke();
     }
 
     private void OnZoneUnlocked(ZoneBehavior zone) => CheckIfNextWaitingPointIsAvailable();
@@ -282,7 +291,7 @@ public class MineCartBehaviour : Component, IInteractableObject
         if (next >= waitingPointsList.Count) return;
         var ahead = waitingPointsList[next];
         if (ahead.IsAvailable()) return;
-        if (ahead.Obstacle == MineCartWaitingPoint.ObstacleType.TNTLoading) OnMineCartReachedGates?.Invoke();
+        if (ahead.Obstacle == MineCartWaitingPoint.ObstacleType.TNTLoading) S.OnMineCartReachedGates?.Invoke();
         else if (ahead.Obstacle == MineCartWaitingPoint.ObstacleType.LeavingIsland) OnLeavingIslandPointReached();
     }
 

@@ -8,11 +8,19 @@ namespace Quillfen;
 /// </summary>
 public class RailsRepairPointBehaviour : BuildingBehaviour
 {
+    // Who hears of repaired rails belongs to the launch: a listener may outlive a scene.
+    private sealed class State
+    {
+        public SimpleCallback? OnRailsRepairPointCompleted;
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
     // Set by the island's template.
     public float requiredMissionToBuild;
 
     /// <summary>Raised when any repair point is completed.</summary>
-    public static event SimpleCallback? OnRailsRepairPointCompleted;
+    public static event SimpleCallback? OnRailsRepairPointCompleted { add => S.OnRailsRepairPointCompleted += value; remove => S.OnRailsRepairPointCompleted -= value; }
 
     /// <summary>Raised when this point is completed.</summary>
     public event SimpleCallback? OnRepaired;
@@ -34,7 +42,7 @@ public class RailsRepairPointBehaviour : BuildingBehaviour
     public override void OnBuildingCompleted()
     {
         base.OnBuildingCompleted();
-        OnRailsRepairPointCompleted?.Invoke();
+        S.OnRailsRepairPointCompleted?.Invoke();
         OnRepaired?.Invoke();
     }
 }

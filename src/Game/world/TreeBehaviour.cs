@@ -14,19 +14,26 @@ namespace Quillfen;
 /// </summary>
 public sealed class TreeBehaviour : Component
 {
-    // The trees' shared pools, the perk values and the subscribers belong to the runtime.
+    // The trees' shared pools and the perk values go with the game scene.
     private sealed class Shared
     {
-        public Dictionary<TreeType, PoolGeneric<FracturedTreeBehavior>>? fracturedTreePools;
-        public Dictionary<TreeType, PoolGeneric<Transform>>? stompPools;
-        public Dictionary<TreeType, PoolGeneric<TreeBehaviour>>? goldenTreePools;
-        public OnTreeChoppedDelegate? onTreeChoppedHandlers;
+        public readonly Dictionary<TreeType, PoolGeneric<FracturedTreeBehavior>> fracturedTreePools = new();
+        public readonly Dictionary<TreeType, PoolGeneric<Transform>> stompPools = new();
+        public readonly Dictionary<TreeType, PoolGeneric<TreeBehaviour>> goldenTreePools = new();
         public float treeGrowDelayMultiplier = 120f;
         public float goldenTreeSpawnChance = 0.02f;
         public float woodDropMultiplier = 1f;
     }
 
-    private static Shared S => RuntimeState<Shared>.Current;
+    private static Shared S => SceneState<Shared>.Current;
+
+    // Who hears of felled trees belongs to the launch: a listener may outlive a scene.
+    private sealed class Listeners
+    {
+        public OnTreeChoppedDelegate? onTreeChoppedHandlers;
+    }
+
+    private static Listeners L => RuntimeState<Listeners>.Current;
 
     public delegate void OnTreeChoppedDelegate(TreeBehaviour tree);
 
@@ -56,7 +63,7 @@ public sealed class TreeBehaviour : Component
     private FracturedTreeBehavior? fracturedTree;
     private TreeBehaviour? goldenTreeRef;
 
-    public static event OnTreeChoppedDelegate? OnTreeChopped { add => S.onTreeChoppedHandlers += value; remove => S.onTreeChoppedHandlers -= value; }
+    public static event OnTreeChoppedDelegate? OnTreeChopped { add => L.onTreeChoppedHandlers += value; remove => L.onTreeChoppedHandlers -= value; }
 
     /// <summary>Raised after every hit (the tutorial listens on its tree).</summary>
     public SimpleCallback? OnTreeHit;
@@ -114,14 +121,6 @@ public sealed class TreeBehaviour : Component
             wood?.DropMultiplier ?? S.woodDropMultiplier);
     }
 
-    /// <summary>Drops the pools of fractured models, stumps and golden trees (the game scene is about to be reloaded).</summary>
-    public static void ResetPools()
-    {
-        S.fracturedTreePools = new Dictionary<TreeType, PoolGeneric<FracturedTreeBehavior>>();
-        S.stompPools = new Dictionary<TreeType, PoolGeneric<Transform>>();
-        S.goldenTreePools = new Dictionary<TreeType, PoolGeneric<TreeBehaviour>>();
-    }
-
     // ---- activation ------------------------------------------------------------------
 
     protected override void OnEnable()
@@ -171,9 +170,6 @@ public sealed class TreeBehaviour : Component
 
     private void FirstActivation()
     {
-        S.fracturedTreePools ??= new Dictionary<TreeType, PoolGeneric<FracturedTreeBehavior>>();
-        S.stompPools ??= new Dictionary<TreeType, PoolGeneric<Transform>>();
-        S.goldenTreePools ??= new Dictionary<TreeType, PoolGeneric<TreeBehaviour>>();
         if (!S.fracturedTreePools.ContainsKey(type) && fracturedTreePrefab != null)
             S.fracturedTreePools[type] = MakePool<FracturedTreeBehavior>(type + " Fractured Tree", fracturedTreePrefab);
         if (!S.stompPools.ContainsKey(type) && stompPrefab != null)
@@ -273,7 +269,7 @@ public sealed class TreeBehaviour : Component
 
     private void Fell()
     {
-        S.onTreeChoppedHandlers?.Invoke(this);
+        L.onTreeChoppedHandlers?.Invoke(this);
 
         SetColliders(false);
         ReturnFracturedTree();

@@ -8,7 +8,6 @@ namespace Quillfen;
 public class WorldsDatabase : DataAsset, IInitialized, IBuildingCosts
 {
     public List<WorldData> worldsList = new();
-    [NotData] public List<Pool> worldsPoolsList = new();
     public UnlockRequirement tentRequirements = new();
     public UnlockRequirement lumberMillRequirements = new();
     public UnlockRequirement traderRequirements = new();
@@ -18,13 +17,26 @@ public class WorldsDatabase : DataAsset, IInitialized, IBuildingCosts
     public UnlockRequirement railsReparePoint3Requirements = new();
     public UnlockRequirement railsReparePoint4Requirements = new();
 
-    public static WorldsDatabase? instance;
+    // The database the game scene initialised and the pools of its islands' worlds go with the scene.
+    private sealed class State
+    {
+        public WorldsDatabase? instance;
+        public readonly List<Pool> worldPools = new();
+    }
+
+    private static State S => SceneState<State>.Current;
+
+    public static WorldsDatabase? instance => S.instance;
+
+    /// <summary>The pools of the islands' worlds, made when the game scene initialised the database.</summary>
+    public static IReadOnlyList<Pool> worldsPoolsList => S.worldPools;
 
     public virtual void Init()
     {
-        instance = this;
+        var s = S;
+        s.instance = this;
         SaveSources.BuildingCosts = this;
-        worldsPoolsList = new List<Pool>();
+        s.worldPools.Clear();
         foreach (var world in worldsList)
         {
             if (world?.worldPrefab == null)
@@ -32,7 +44,7 @@ public class WorldsDatabase : DataAsset, IInitialized, IBuildingCosts
                 Log.Error("[Worlds] An island of the worlds database has no world template.");
                 continue;
             }
-            worldsPoolsList.Add(PoolManager.AddPool(new PoolSettings(world.worldPrefab.Name, world.worldPrefab, 0, true)));
+            s.worldPools.Add(PoolManager.AddPool(new PoolSettings(world.worldPrefab.Name, world.worldPrefab, 0, true)));
         }
     }
 
@@ -50,7 +62,7 @@ public class WorldsDatabase : DataAsset, IInitialized, IBuildingCosts
 
     private static WorldsDatabase Require()
     {
-        if (instance != null) return instance;
+        if (S.instance is { } initialised) return initialised;
         Log.Error("[Worlds] The worlds database is read before it was initialised; empty values are used.");
         return Empty;
     }

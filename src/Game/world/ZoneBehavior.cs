@@ -8,7 +8,7 @@ namespace Quillfen;
 /// </summary>
 public class ZoneBehavior : Component, IComparable<ZoneBehavior>
 {
-    // The zones' event belongs to the runtime.
+    // Who hears of opened zones belongs to the launch: a listener may outlive a scene.
     private sealed class State
     {
         public OnZoneOpedenDelegate? onZoneOpenedHandlers;

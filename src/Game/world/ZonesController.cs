@@ -8,7 +8,7 @@ namespace Quillfen;
 /// </summary>
 public class ZonesController : Component
 {
-    // The grid of the current island belongs to the runtime; each island's Init sets it again.
+    // The grid of the island goes with the game scene.
     private sealed class State
     {
         public ZonesController? _instance;
@@ -25,7 +25,7 @@ public class ZonesController : Component
         public List<Vector3> availableLootSpawnPoints = new();
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State S => SceneState<State>.Current;
 
     /// <summary>The side of a closed zone on which its bridge lies; also the answer of <see cref="GetDirection"/>.</summary>
     public enum NeighbourDirection

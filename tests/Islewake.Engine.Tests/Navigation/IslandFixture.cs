@@ -33,7 +33,7 @@ public abstract class IslandFixture : EngineTest
 
     protected SceneObject Tree(float x, float z, float radius = 0.5f)
     {
-        var o = new SceneObject("tree") { Layer = LayerMask.Obstacle };
+        var o = new SceneObject("tree") { Layer = 17 };
         o.Transform.Position = new Vector3(x, 0, z);
         o.AddComponent<SphereCollider>().Radius = radius;
         o.AddComponent<NavObstacle>();

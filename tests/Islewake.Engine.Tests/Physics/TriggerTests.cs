@@ -166,7 +166,7 @@ public sealed class TriggerTests : EngineTest
         zone.AddComponent(new Probe(c => seen = c));
         var enemy = Sphere("zombie", Vector3.Zero, 0.5f, trigger: false, record: false);
         enemy.Tag = "Enemy";
-        enemy.Layer = LayerMask.Enemy;
+        enemy.Layer = 11;
         enemy.AddComponent<Bystander>();
         Step();
         Assert.Equal(new[] { "first enter zombie", "second enter zombie" }, _calls);

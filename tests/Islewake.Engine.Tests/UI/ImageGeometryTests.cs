@@ -11,7 +11,7 @@ public class ImageGeometryTests : UITest
     {
         var canvas = MakeCanvas();
         _image = MakeImage("Image", canvas.Transform, new Vector2(200, 100));
-        _image.Sprite = Sprites.Get("Circle");
+        _image.Sprite = Sprites.Get(TestSprites.Disc);
     }
 
     private UIMeshBuilder Mesh() { _mesh.Clear(); _image.PopulateMesh(_mesh); return _mesh; }
@@ -96,7 +96,7 @@ public class ImageGeometryTests : UITest
     [Fact]
     public void SlicedBordersKeepTheirSizeAndShrinkWhenTheyWouldOverlap()
     {
-        _image.Sprite = Sprites.Get("Panel"); // 24-texel borders, 100 texels per unit
+        _image.Sprite = Sprites.Get(TestSprites.Panel); // 24-texel borders, 100 texels per unit
         _image.Type = ImageType.Sliced;
         var m = Mesh();
         Assert.Equal(9 * 6, m.IndexCount);

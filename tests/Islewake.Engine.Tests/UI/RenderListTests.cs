@@ -268,7 +268,7 @@ public class RenderListTests : UITest
     {
         var canvas = MakeCanvas(reference: new Vector2(1920, 1080));
         var panel = MakeImage("Panel", canvas.Transform, new Vector2(400, 300));
-        panel.Sprite = Sprites.Get("Panel");
+        panel.Sprite = Sprites.Get(TestSprites.Panel);
         panel.Type = ImageType.Sliced;
         panel.SceneObject.AddComponent<RectMask>();
         var v = panel.SceneObject.AddComponent<VerticalLayoutGroup>();

@@ -5,46 +5,39 @@ namespace Islewake.Engine.Tests.UI;
 
 public class SpriteTests
 {
-    [Theory]
-    [InlineData("Gold", "#FFC83D")]
-    [InlineData("Gem", "#5AD2FF")]
-    [InlineData("Log", "#A0652D")]
-    [InlineData("Blueprint", "#3D7BFF")]
-    [InlineData("Metal", "#9AA3AD")]
-    [InlineData("Gear", "#6E7C87")]
-    [InlineData("Plank", "#D9A45B")]
-    [InlineData("Bone", "#EDE6D6")]
-    public void ResourceIconsAreDrawnInTheirColours(string name, string hex)
+    [Fact]
+    public void DrawingsShareOneAtlasAfterTheWhitePatchWithTheirColoursAndBorders()
     {
-        var sprite = Sprites.Find(name);
-        Assert.NotNull(sprite);
-        var want = Color.Hex(hex);
-        var atlas = sprite!.Texture;
-        // Some opaque texel of the icon is (nearly) the resource colour; the corners are transparent.
-        bool found = false;
-        for (int y = 0; y < sprite.PixelRect.Height && !found; y++)
-            for (int x = 0; x < sprite.PixelRect.Width && !found; x++)
-            {
-                var c = atlas.GetPixel((int)sprite.PixelRect.X + x, (int)sprite.PixelRect.Y + y);
-                found = c.A > 0.99f && MathF.Abs(c.R - want.R) < 0.02f && MathF.Abs(c.G - want.G) < 0.02f && MathF.Abs(c.B - want.B) < 0.02f;
-            }
-        Assert.True(found);
-        Assert.Equal(0f, atlas.GetPixel((int)sprite.PixelRect.X, (int)sprite.PixelRect.Y).A);
+        var badge = Sprites.Get(TestSprites.Badge);
+        Assert.Same(Sprites.Atlas, badge.Texture);
+        Assert.Same(Sprites.Atlas, Sprites.White.Texture);
+        // Its middle is the colour; its corner is transparent.
+        var mid = Sprites.Atlas.GetPixel((int)badge.PixelRect.Center.X, (int)badge.PixelRect.Center.Y);
+        Assert.Equal(TestSprites.BadgeColour.B, mid.B, 2);
+        Assert.Equal(1f, mid.A, 2);
+        Assert.Equal(0f, Sprites.Atlas.GetPixel((int)badge.PixelRect.X, (int)badge.PixelRect.Y).A);
+        Assert.Equal(1f, Sprites.White.Texture.GetPixel((int)Sprites.White.PixelRect.Center.X, (int)Sprites.White.PixelRect.Center.Y).A);
+        var panel = Sprites.Get(TestSprites.Panel);
+        Assert.True(panel.HasBorder);
+        Assert.False(badge.HasBorder);
+        Assert.Contains(TestSprites.Disc, Sprites.Names);
+        Assert.Same(Sprites.Atlas, Sprites.Atlas); // painted once
     }
 
     [Fact]
-    public void TheSetHasItsWidgetsAndSlicedBorders()
+    public void ADrawingAddedOnceTheAtlasIsPaintedGoesOnAPageOfItsOwnAndANameKeepsItsFirstDrawing()
     {
-        foreach (var n in new[] { "White", "Panel", "RoundedRect", "Button", "Circle", "Ring", "Heart", "Arrow", "Play", "Check", "Cross", "Lock", "Star", "DashedRing", "SoftCircle", "Plus" })
-            Assert.NotNull(Sprites.Find(n));
-        Assert.True(Sprites.Get("Panel").HasBorder);
-        Assert.Equal(1f, Sprites.White.Texture.GetPixel((int)Sprites.White.PixelRect.Center.X, (int)Sprites.White.PixelRect.Center.Y).A);
-        // The panel is the dark translucent fill inside its light edge.
-        var panel = Sprites.Get("Panel");
-        var mid = Sprites.Atlas.GetPixel((int)panel.PixelRect.Center.X, (int)panel.PixelRect.Center.Y);
-        Assert.Equal(0.85f, mid.A, 2);
-        Assert.Equal(Color.Hex("#1B2430").B, mid.B, 2);
-        Assert.Same(Sprites.Atlas, Sprites.Atlas); // painted once
+        _ = Sprites.Atlas;
+        var late = new SpriteDrawing("Late Square", 16, 16, System.Numerics.Vector4.Zero, c => c.Shade(_ => TestSprites.BadgeColour));
+        Sprites.AddDrawings(new[] { late });
+        var sprite = Sprites.Get("Late Square");
+        Assert.NotSame(Sprites.Atlas, sprite.Texture);
+        Assert.Equal(TestSprites.BadgeColour.R, sprite.Texture.GetPixel((int)sprite.PixelRect.Center.X, (int)sprite.PixelRect.Center.Y).R, 2);
+
+        Sprites.AddDrawings(new[] { late with { Draw = c => c.Shade(_ => Color.White) } });
+        Sprites.AddDrawings(new[] { new SpriteDrawing(TestSprites.Badge, 8, 8, System.Numerics.Vector4.Zero, c => c.Shade(_ => Color.White)) });
+        Assert.Same(sprite, Sprites.Get("Late Square"));
+        Assert.Same(Sprites.Atlas, Sprites.Get(TestSprites.Badge).Texture);
     }
 
     [Fact]
@@ -62,9 +55,9 @@ public class SpriteTests
     {
         AssetDatabase.RegisterAssembly(typeof(SpriteIconAsset).Assembly);
         var db = new AssetDatabase();
-        db.LoadJson("{\"$type\": \"SpriteIconAsset\", \"Icon\": \"Gear\"}", "gear_icon");
+        db.LoadJson("{\"$type\": \"SpriteIconAsset\", \"Icon\": \"Test Badge\"}", "badge_icon");
         Assert.True(db.Errors.Count == 0, string.Join("; ", db.Errors));
-        Assert.Same(Sprites.Get("Gear"), db.Get<SpriteIconAsset>("gear_icon")!.Icon);
+        Assert.Same(Sprites.Get(TestSprites.Badge), db.Get<SpriteIconAsset>("badge_icon")!.Icon);
     }
 
     [Fact]

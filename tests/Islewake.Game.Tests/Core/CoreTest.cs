@@ -24,7 +24,14 @@ public abstract class CoreTest : IDisposable
     }
 
     protected ManualClock Clock { get; }
-    protected Runtime Runtime { get; }
+    protected Runtime Runtime { get; private set; }
+
+    /// <summary>A new launch on the same folder and clock: the runtime is disposed and a new one made.</summary>
+    protected void Relaunch()
+    {
+        Runtime.Dispose();
+        Runtime = new Runtime(new RuntimeOptions { Clock = Clock, Seed = 1, DataDirectory = DataDirectory });
+    }
     protected string DataDirectory { get; }
 
     /// <summary>Makes the next draws answer these values in [0, 1] (ints are scaled into their range).</summary>

@@ -16,18 +16,7 @@ public class LocalisationTests : CoreTest
 
     private static readonly string[] Keys = { "ui.hello", "ui.bye" };
 
-    public LocalisationTests()
-    {
-        Multilanguage.Reset();
-        LangUtils.DisplayLanguageSource = () => null;
-    }
-
-    public override void Dispose()
-    {
-        Multilanguage.Reset();
-        LangUtils.DisplayLanguageSource = LangUtils.DefaultDisplayLanguage;
-        base.Dispose();
-    }
+    public LocalisationTests() => LangUtils.DisplayLanguageSource = () => null;
 
     private static LanguagePack Pack(Language language, string prefix) => new()
     {
@@ -85,7 +74,6 @@ public class LocalisationTests : CoreTest
         Start("Russian", Language.English, Language.Spanish, Language.Russian);
         Assert.Equal(Language.Spanish, Multilanguage.CurrentLanguage);
 
-        Multilanguage.Reset();
         Prefs.SetInt(Multilanguage.PREFS_KEY_NAME, 6);
         Start("English", Language.English, Language.ChineseSimplified);
         Assert.Equal(Language.English, Multilanguage.CurrentLanguage);
@@ -98,7 +86,6 @@ public class LocalisationTests : CoreTest
         Start("Klingon", Language.English, Language.French);
         Assert.Equal(Language.French, Multilanguage.CurrentLanguage);
 
-        Multilanguage.Reset();
         Prefs.DeleteKey(Multilanguage.PREFS_KEY_NAME);
         LangUtils.DisplayLanguageSource = () => "5";
         using var log = Log.Capture();

@@ -11,7 +11,6 @@ public sealed class ShippedServicesTests : CoreTest
 
     public ShippedServicesTests()
     {
-        GameProcess.Reset();
         _log = Log.Capture();
         GameScenes.Register();
     }
@@ -19,7 +18,7 @@ public sealed class ShippedServicesTests : CoreTest
     public override void Dispose()
     {
         _log.Dispose();
-        // The runtime's disposal forgets the game's process state.
+        // The runtime's disposal is the game's reset: what the launch kept goes with it.
         base.Dispose();
     }
 

@@ -46,7 +46,7 @@ public sealed class ChopScenarioTests : FlowTest
         Frames(1);
         Assert.True(GameSaveController.IsSaveLoaded);
 
-        var zone = new SceneObject("Zone") { Layer = LayerMask.Zone };
+        var zone = new SceneObject("Zone") { Layer = Layers.Zone };
         zone.Transform.Position = new Vector3(0f, -0.5f, 0f);
         zone.AddComponent<BoxCollider>().Size = new Vector3(15f, 1f, 15f);
 
@@ -69,7 +69,7 @@ public sealed class ChopScenarioTests : FlowTest
         Assert.Equal(0, ResourcesController.LogsAmount);
 
         // The survivor walks up to the stump: its trigger sweeps the logs up.
-        var player = new SceneObject("Player") { Tag = "Player", Layer = LayerMask.Player };
+        var player = new SceneObject("Player") { Tag = "Player", Layer = Layers.Player };
         player.Transform.Position = new Vector3(6f, 0f, 0f);
         // Only its body and its pick-up trigger: the rest of the survivor is not needed here.
         player.AddComponent<PlayerBehaviour>();
@@ -110,7 +110,6 @@ public sealed class ChopScenarioTests : FlowTest
         new SceneObject("Tween").AddComponent<Quillfen.Tween>().Init(300, 30, 30, false);
         new SceneObject("Pools").AddComponent<PoolManager>();
         PauseController.SetState(false);
-        AudioController.Reset();
         new AudioController().Init(new AudioSettings { Name = "Audio" }, new SceneObject("Audio"));
         db.First<PrefsSettings>()!.Init();
         db.First<ProjectInitSettings>()!.initModules.OfType<ResourcesInitModule>().Single().CreateComponent(null!);
@@ -125,7 +124,7 @@ public sealed class ChopScenarioTests : FlowTest
         CraftingController.RegisterItems(new BaseCraftingItem[] { axe });
         PlayerBehaviour.cutCritChance = 0f;
 
-        var zone = new SceneObject("Zone") { Layer = LayerMask.Zone };
+        var zone = new SceneObject("Zone") { Layer = Layers.Zone };
         zone.Transform.Position = new Vector3(0f, -0.5f, 0f);
         zone.AddComponent<BoxCollider>().Size = new Vector3(15f, 1f, 15f);
         var tree = Templates.Find(TreeTemplates.TreeName(TreeType.Pine))!.Instantiate().GetComponent<TreeBehaviour>()!;
@@ -157,7 +156,6 @@ public sealed class ChopScenarioTests : FlowTest
         GameSaveController.OnIslandWillBeReloaded();
         GameSaveController.LoadSave();
         Assert.Equal(10, GameSaveController.GeneralGameSave.LogsAmount);
-        AudioController.Reset();
         CraftingController.RegisterItems(Array.Empty<BaseCraftingItem>());
     }
 }

@@ -37,7 +37,7 @@ internal static class DropTestScene
     /// <summary>A flat zone 15 units wide on the zone layer, its top at height 0.</summary>
     public static SceneObject Zone(Vector3 centre)
     {
-        var zone = new SceneObject("Zone") { Layer = LayerMask.Zone };
+        var zone = new SceneObject("Zone") { Layer = Layers.Zone };
         zone.Transform.Position = centre + new Vector3(0, -0.5f, 0);
         zone.AddComponent<BoxCollider>().Size = new Vector3(15f, 1f, 15f);
         return zone;

@@ -26,7 +26,6 @@ public abstract class EconomyTest : IDisposable
         DataFolder.Override = DataDirectory;
         Clock = new ManualClock();
         Runtime = new Runtime(new RuntimeOptions { Clock = Clock, Seed = 1, DataDirectory = DataDirectory });
-        GameProcess.Reset();
         Scheduler = new SceneObject("Tween").AddComponent<Quillfen.Tween>();
         Scheduler.Init(300, 30, 30, false);
         new SceneObject("Pools").AddComponent<PoolManager>();
@@ -52,7 +51,7 @@ public abstract class EconomyTest : IDisposable
     public virtual void Dispose()
     {
         Logs.Dispose();
-        // The runtime's disposal forgets the game's process state too.
+        // The runtime's disposal is the game's reset: what the launch kept goes with it.
         Runtime.Dispose();
         DataFolder.Override = null;
         try { Directory.Delete(DataDirectory, recursive: true); }

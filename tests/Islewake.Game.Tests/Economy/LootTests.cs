@@ -184,6 +184,5 @@ public sealed class LootTests : EconomyTest
         Assert.Equal("TRADER", SpecialItemsDatabase.GetSpecialItem(SpecialItemType.TraderBlueprint)!.Name);
         Assert.Null(SpecialItemsDatabase.GetSpecialItem(SpecialItemType.LumberMillBlueprint));
         Assert.True(Logs.Contains("This type = <color=#F8B24F><b>LumberMillBlueprint</b></color> not registered in the database"));
-        SpecialItemsDatabase.database = null;
     }
 }

@@ -119,7 +119,7 @@ public class BossTests : EnemyTest
         Assert.Equal(380f, boss.Health);
         // A second enter contact while inside changes nothing.
         boss.ChangeState(ZombieBossState.Charging);
-        var another = new SceneObject("Another Player Collider") { Tag = "Player", Layer = Islewake.Engine.Physics.LayerMask.Player };
+        var another = new SceneObject("Another Player Collider") { Tag = "Player", Layer = Layers.Player };
         another.Transform.Position = Outside;
         var sphere = another.AddComponent<Islewake.Engine.Physics.SphereCollider>();
         sphere.IsTrigger = true;

@@ -33,7 +33,7 @@ public sealed class DummyEnemy : EnemyBehavior
     /// <summary>An enemy on the enemies' layer with a trigger of radius 0.4 at the position.</summary>
     public static DummyEnemy At(Vector3 position, float health, bool boss = false)
     {
-        var o = new SceneObject("Dummy") { Layer = LayerMask.Enemy, Tag = "Enemy" };
+        var o = new SceneObject("Dummy") { Layer = Layers.Enemy, Tag = "Enemy" };
         o.Transform.Position = position;
         var sphere = o.AddComponent<SphereCollider>();
         sphere.IsTrigger = true;

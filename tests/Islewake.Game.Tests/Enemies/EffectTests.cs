@@ -128,7 +128,7 @@ public class EffectTests : EnemyTest
         shock.Init();
         var struck = DummyEnemy.At(Vector3.Zero, 100f);
         // A collider two levels down in the struck enemy's own model is still the struck enemy.
-        var deep = new SceneObject("Arm") { Layer = LayerMask.Enemy };
+        var deep = new SceneObject("Arm") { Layer = Layers.Enemy };
         var mid = new SceneObject("Model");
         mid.Transform.SetParent(struck.Transform, false);
         deep.Transform.SetParent(mid.Transform, false);

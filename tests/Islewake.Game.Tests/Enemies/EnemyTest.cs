@@ -12,7 +12,7 @@ namespace Islewake.Game.Tests.Enemies;
 /// <summary>
 /// A fresh runtime for the fight: manual clock, quiet log captured, the tween scheduler, the
 /// shared pools, a camera over the island, an axe of damage 10 and a bow of damage 20 (mean 15
-/// at every level), and the game's process state forgotten before and after.
+/// at every level); the runtime goes afterwards, and what the game kept with it.
 /// </summary>
 [Collection(Collection)]
 public abstract class EnemyTest : IDisposable
@@ -24,7 +24,6 @@ public abstract class EnemyTest : IDisposable
         Log.WriteToStderr = false;
         Clock = new ManualClock();
         Runtime = new Runtime(new RuntimeOptions { Clock = Clock, Seed = 1 });
-        GameProcess.Reset();
         Logs = Log.Capture();
         GameScenes.Register();
 
@@ -95,7 +94,7 @@ public abstract class EnemyTest : IDisposable
     /// <summary>A survivor with its melee (1.5) and bow (10) detectors.</summary>
     protected PlayerBehaviour MakeSurvivor(Vector3 position, float hp = 100f)
     {
-        var root = new SceneObject("Survivor") { Layer = LayerMask.Player, Tag = "Player" };
+        var root = new SceneObject("Survivor") { Layer = Layers.Player, Tag = "Player" };
         root.Transform.Position = position;
         var body = root.AddComponent<CapsuleCollider>();
         body.IsTrigger = true;
@@ -115,7 +114,7 @@ public abstract class EnemyTest : IDisposable
 
     private static ZombieDetector Detector(SceneObject root, float radius, ZombieDetector.ZombieDetectorMode mode)
     {
-        var o = new SceneObject(mode + " Detector") { Layer = LayerMask.Player };
+        var o = new SceneObject(mode + " Detector") { Layer = Layers.Player };
         o.Transform.SetParent(root.Transform, false);
         var sphere = o.AddComponent<SphereCollider>();
         sphere.IsTrigger = true;
@@ -137,7 +136,7 @@ public abstract class EnemyTest : IDisposable
     public virtual void Dispose()
     {
         Logs.Dispose();
-        // The runtime's disposal forgets the game's process state too.
+        // The runtime's disposal is the game's reset: what the launch kept goes with it.
         Runtime.Dispose();
         GC.SuppressFinalize(this);
     }

@@ -163,7 +163,6 @@ public class InfectedAreaTests : EnemyTest
         var mission = ClearMission(new GridPosition(0, 1));
         var (_, next) = Chain(mission);
         // The analytics service is not running here, so a report shows as its error line.
-        FirebaseManager.ResetProcessState();
         MissionsController.LoadMission(false);
         Assert.Equal("Clear the crash site 0/2", mission.submissionsList[0].FormattedTitle());
         Assert.True(area.podsList[0].IsHighlighted || area.podsList[0].podObject!.ActiveSelf == false);

@@ -41,14 +41,14 @@ public class ProjectileTests : EnemyTest
     public void A_shot_passes_what_is_not_a_combat_entity_stops_on_obstacles_and_ends_out_of_view()
     {
         var kind = Kind();
-        var ghost = new SceneObject("Ghost") { Layer = LayerMask.Enemy };
+        var ghost = new SceneObject("Ghost") { Layer = Layers.Enemy };
         ghost.Transform.Position = new Vector3(0f, 0.5f, 2f);
         ghost.AddComponent<SphereCollider>().IsTrigger = true;
         var shot = Shoot(kind, new Vector3(0f, 0.5f, 0f), Vector3.UnitZ);
         Seconds(0.3f);
         Assert.True(shot.IsInited);
 
-        var rock = new SceneObject("Rock") { Layer = LayerMask.Obstacle };
+        var rock = new SceneObject("Rock") { Layer = Layers.Obstacle };
         rock.Transform.Position = new Vector3(10f, 0.5f, 10f);
         rock.AddComponent<SphereCollider>().Radius = 0.5f;
         var stopped = Shoot(kind, new Vector3(10f, 0.5f, 7f), Vector3.UnitZ);

@@ -102,7 +102,7 @@ public class WorldMarkerTests : EnemyTest
         sphere.Radius = 1f;
         int reached = 0;
         pointer.OnTargetReached += () => reached++;
-        var stranger = new SceneObject("Zombie") { Layer = LayerMask.Enemy };
+        var stranger = new SceneObject("Zombie") { Layer = Layers.Enemy };
         stranger.AddComponent<SphereCollider>().Radius = 0.5f;
         Frames(3);
         Assert.Equal(0, reached);

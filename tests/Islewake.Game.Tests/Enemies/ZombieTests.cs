@@ -47,7 +47,7 @@ public class ZombieTests : EnemyTest
         zombie.Hit();
         Assert.Equal(before - survivorLoss, PlayerBehaviour.hp, 4);
 
-        var fence = new SceneObject("Fence") { Layer = LayerMask.Buildable, Tag = "Fence" };
+        var fence = new SceneObject("Fence") { Layer = Layers.Buildable, Tag = "Fence" };
         var wall = fence.AddComponent<TestFence>();
         var box = fence.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.4f, 2f, 3f);
@@ -282,7 +282,7 @@ public class ZombieTests : EnemyTest
     {
         MakeSurvivor(new Vector3(30f, 0f, 30f));
         var zombie = Zombie(Vector3.Zero);
-        var turret = new SceneObject("Turret") { Layer = LayerMask.Turret };
+        var turret = new SceneObject("Turret") { Layer = Layers.Turret };
         turret.Transform.Position = new Vector3(3f, 0f, 0f);
         turret.AddComponent<SphereCollider>().Radius = 0.5f;
         turret.AddComponent<TurretBehaviour>();

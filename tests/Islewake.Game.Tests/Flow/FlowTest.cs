@@ -5,13 +5,12 @@ using Quillfen;
 namespace Islewake.Game.Tests.Flow;
 
 /// <summary>
-/// A fresh runtime with a manual clock and an empty data folder of its own, the game's process
-/// state forgotten (<see cref="GameProcess.Reset"/>), and the shipped save and preference
-/// settings in use. The folder is deleted afterwards.
+/// A fresh runtime (a new launch of the game) with a manual clock and an empty data folder of
+/// its own, and the shipped save and preference settings in use. The folder is deleted afterwards.
 /// </summary>
 public abstract class FlowTest : IDisposable
 {
-    /// <summary>The tests share process-wide state (data folder, preferences, save statics), so they run one at a time.</summary>
+    /// <summary>The tests share process-wide state (the data folder, the preferences), so they run one at a time.</summary>
     public const string Collection = "Flow and persistence";
 
     private static readonly Lazy<AssetDatabase> Shipped = new(() =>
@@ -31,7 +30,6 @@ public abstract class FlowTest : IDisposable
         Runtime = new Runtime(new RuntimeOptions { Clock = Clock, Seed = 1, DataDirectory = DataDir });
         DataFolder.Override = DataDir;
         Prefs.Reload();
-        GameProcess.Reset();
         SaveSettings.Override = ShippedAsset<SaveSettings>();
         Logs = Log.Capture();
     }
@@ -60,7 +58,7 @@ public abstract class FlowTest : IDisposable
     public virtual void Dispose()
     {
         Logs.Dispose();
-        // The runtime's disposal forgets the game's process state too.
+        // The runtime's disposal is the game's reset: what the launch kept goes with it.
         Runtime.Dispose();
         Prefs.Reload();
         DataFolder.Override = null;

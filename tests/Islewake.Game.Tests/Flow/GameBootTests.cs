@@ -48,8 +48,9 @@ public sealed class GameBootTests : GameFlowTest
         Assert.True(GameSaveController.IsSaveLoaded);
         Assert.True(LevelController.IsGarbageCollectorRunning);
         Assert.False(LevelController.IsNightActive);
-        Assert.Equal(LayerMask.Player, PhysicsHelper.LAYER_PLAYER);
-        Assert.Equal(LayerMask.Interactable, PhysicsHelper.LAYER_INTERACTABLE);
+        // The game's layers are named in the engine's table, as data and the developer tools read them.
+        Assert.Equal(Layers.Player, LayerMask.NameToLayer("Player"));
+        Assert.Equal("Interactable", LayerMask.LayerToName(Layers.Interactable));
 
         // The day preset is on the sun, the sky and the far colour.
         var day = AssetDatabase.Default.Get<ColorPreset>(GameScene.DayPresetAsset)!;

@@ -4,9 +4,8 @@ using Quillfen;
 namespace Islewake.Game.Tests.Flow;
 
 /// <summary>
-/// A flow test with the tween scheduler running (as the start-up module makes it) and the game
-/// flow's process-wide state (game events, level, day timer, loading callbacks, pause, the world's
-/// far colours, the perk registry, the trees' perk values, the air-drop points) reset before and after.
+/// A flow test with the tween scheduler running (as the start-up module makes it), in a runtime of
+/// its own; the world's far colours, which the engine keeps, are given back afterwards.
 /// </summary>
 public abstract class GameFlowTest : FlowTest
 {

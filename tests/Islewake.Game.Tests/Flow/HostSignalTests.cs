@@ -62,7 +62,8 @@ public sealed class HostSignalTests : FlowTest
     private static string[] LoadedSaves(string folder)
     {
         DataFolder.Override = folder;
-        GameSaveController.ResetForTests();
+        // Read again from the files, as a reloaded game scene does.
+        GameSaveController.OnIslandWillBeReloaded();
         GameSaveController.LoadSave();
         var json = new JsonSerializerOptions { IncludeFields = true };
         return new[]

@@ -1,3 +1,7 @@
+using System.Collections;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Islewake.Engine.Assets;
 using Islewake.Game.Tests.Scenario;
 using Quillfen;
 using Quillfen.Player;
@@ -5,41 +9,171 @@ using Quillfen.Player;
 namespace Islewake.Game.Tests.Flow;
 
 /// <summary>
-/// A reload of the game scene, a restart from the game-over page and the move to the other island
-/// each build a new game scene in the same process. Afterwards every static field and static
-/// event of the game must stand as a fresh boot on the same save leaves it (see
-/// <see cref="StaticState"/>), but for the few the flow keeps on purpose, listed below. And a
-/// disposed runtime leaves the statics as they were before the game ever booted.
+/// The game keeps its state in two holders that name its lifetime: the runtime's for what lives
+/// as long as the launch (<see cref="RuntimeState{T}"/>) and the loaded scene's for what goes with
+/// the game scene (<see cref="SceneState{T}"/>). Nothing else may hold state: every writable static
+/// and plain static event of the game is in a holder or named below with its reason, and no data
+/// asset changes after it is loaded. A reload of the game scene, a restart from the game-over page
+/// and the move to the other island each build a new game scene in the same process; afterwards
+/// the game must stand as a fresh boot on the same save leaves it (see <see cref="StaticState"/>),
+/// but for the few things the launch keeps on purpose, listed below. And a disposed runtime,
+/// whatever it was used for, leaves the next one nothing of its own.
 /// </summary>
 [Collection(FlowTest.Collection)]
 public sealed class ProcessStateGuardTests
 {
     private const int Seed = 1;
 
-    /// <summary>The statics that may differ from a fresh boot after a new game scene, each with the reason.</summary>
+    /// <summary>
+    /// The statics of the game that stay outside the two holders, each with the reason: tables
+    /// that fill as the game first reads something and never change what they answer, content
+    /// built from code once, and switches a test sets before any runtime exists.
+    /// </summary>
+    internal static readonly Dictionary<string, string> StaticsThatStay = new()
+    {
+        ["Quillfen.SaveFields.Cache"] = "the save fields of each record type, read once by reflection for the process",
+        ["Quillfen.Serializer._lastDerivation"] = "the key last derived from the save password and salt, so that every save does not derive it again (the same inputs give the same key)",
+        ["Quillfen.Serializer.XmlSerializers"] = "one serializer per record type, made once for the process",
+        ["Quillfen.KeptTweens.FreshEveryRun"] = "a test's switch for its own thread, set before the runtime it compares exists",
+        ["Quillfen.Content.IslandLayouts._shipped"] = "the shipped island layouts, read from their files once for the process; nothing changes them",
+        ["Quillfen.Content.BossAnimations.controller"] = "the boss's animator controller, built from code once for the process; animators keep their own state",
+        ["Quillfen.Content.CameraRigContent.controller"] = "the camera rig's animator controller, built from code once for the process",
+        ["Quillfen.Content.EnemyAnimations.alienShip"] = "an enemy's animator controller, built from code once for the process",
+        ["Quillfen.Content.EnemyAnimations.pod"] = "an enemy's animator controller, built from code once for the process",
+        ["Quillfen.Content.EnemyAnimations.tutorialZombie"] = "an enemy's animator controller, built from code once for the process",
+        ["Quillfen.Content.EnemyAnimations.zombie"] = "an enemy's animator controller, built from code once for the process",
+        ["Quillfen.Content.SurvivorAnimations.controller"] = "the survivor's animator controller, built from code once for the process",
+        ["Quillfen.Content.SurvivorAnimations.bowClip"] = "a clip of the survivor, built from code once for the process",
+        ["Quillfen.Content.SurvivorAnimations.chopClip"] = "a clip of the survivor, built from code once for the process",
+        ["Quillfen.Content.SurvivorAnimations.defaultAxeAttack"] = "a clip of the survivor, built from code once for the process",
+        ["Quillfen.Content.SurvivorModels.bowController"] = "the bow's animator controller, built from code once for the process",
+    };
+
+    /// <summary>What the launch keeps that may differ from a fresh boot after a new game scene, each with the reason.</summary>
     private static readonly Dictionary<string, string> IntendedSurvivors = new()
     {
-        ["Quillfen.AppsFlyerAnalyticsController.sessionID"] = "the analytics session belongs to the launch: a new game scene is the same session",
-        ["Quillfen.AppsFlyerAnalyticsController.totalPlaytime"] = "the play time of the launch goes on counting over new game scenes",
-        ["Quillfen.AppsFlyerAnalyticsController.lastReportedMinuteIndex"] = "the minutes of play already reported in this launch stay reported",
-        ["Quillfen.TradeBehavior._timerGeneration"] = "the trader's refresh timers are told apart by a number that only ever grows in a launch",
-        ["Quillfen.SaveFields.Cache"] = "the save fields of each record type, read once by reflection for the launch",
-        ["Quillfen.Serializer._lastDerivation"] = "the key last derived for the save files, kept so that every save of the launch does not derive it again",
-        ["Quillfen.TreeBehaviour.Shared.onTreeChoppedHandlers"] = "a tree that turned golden (a draw at each fall) listens for its golden tree's fall: how many have turned follows the draws, not the start",
-        ["Quillfen.Tree.FracturedTreeBehavior.State.fracturedTreeSaves"] = "the start pose of each tree kind's chunks, read from the kind's model once in a launch: the same in every scene",
+        ["[launch] Quillfen.AppsFlyerAnalyticsController.State.sessionID"] = "the analytics session belongs to the launch: a new game scene is the same session",
+        ["[launch] Quillfen.AppsFlyerAnalyticsController.State.totalPlaytime"] = "the play time of the launch goes on counting over new game scenes",
+        ["[launch] Quillfen.AppsFlyerAnalyticsController.State.lastReportedMinuteIndex"] = "the minutes of play already reported in this launch stay reported",
+        ["[launch] Quillfen.TreeBehaviour.Listeners.onTreeChoppedHandlers"] = "a tree that turned golden (a draw as it comes up) listens for its golden tree's fall: how many have turned follows the game's draws, which go on from the earlier scene",
+        ["[launch] Quillfen.Tree.FracturedTreeBehavior.State.fracturedTreeSaves"] = "the start pose of each tree kind's chunks, read from the kind's model once in a launch: the same in every scene",
     };
+
+    [Fact]
+    public void No_writable_static_or_plain_static_event_is_left_outside_the_two_holders()
+    {
+        var outside = StaticState.Fields()
+            .Where(f => IsState(f.Field) && !StaticsThatStay.ContainsKey(f.Name))
+            .Select(f => f.Name + " (" + f.Field.FieldType.Name + ")")
+            .ToList();
+        Assert.True(outside.Count == 0, "statics outside the launch's and the scene's holders: " + string.Join(", ", outside));
+
+        // A name kept here that the game no longer has would hide nothing: the list follows the code.
+        var known = StaticState.Fields().Select(f => f.Name).ToHashSet();
+        var stale = StaticsThatStay.Keys.Where(k => !known.Contains(k)).ToList();
+        Assert.True(stale.Count == 0, "statics listed as staying that the game no longer has: " + string.Join(", ", stale));
+    }
+
+    // A static that can hold state: one that can be written (a plain static event keeps its
+    // handlers in one), or a read-only one holding a collection that can grow.
+    private static bool IsState(FieldInfo field)
+    {
+        if (!field.IsInitOnly) return true;
+        var type = field.FieldType;
+        if (type.IsArray || type.IsValueType || type == typeof(string)) return false;
+        if (type.IsGenericType && type.GetGenericTypeDefinition().Name.StartsWith("IReadOnly", StringComparison.Ordinal)) return false;
+        return typeof(ICollection).IsAssignableFrom(type) || type.GetInterfaces().Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(ICollection<>));
+    }
 
     [Fact]
     public void After_a_reload_a_restart_and_the_move_to_the_other_island_the_game_stands_as_a_fresh_boot_leaves_it()
     {
+        var runs = Play();
+        var (reloaded, restarted, afterDisposal, freshFirstIsland, switched, freshSecondIsland, played) = runs;
+
+        // Taken last, so that it reads every part the runs made as a new one would.
+        var before = BeforeAnyBoot();
+
+        // A survivor named here that the game no longer has would hide nothing: the list follows the code.
+        var unknown = IntendedSurvivors.Keys.Where(k => !freshFirstIsland.ContainsKey(k)).ToList();
+        Assert.True(unknown.Count == 0, "survivors the game no longer has: " + string.Join(", ", unknown));
+
+        var faults = new List<string>();
+        Compare("after a reload", freshFirstIsland, reloaded, IntendedSurvivors, faults);
+        Compare("after a restart", freshFirstIsland, restarted, IntendedSurvivors, faults);
+        Compare("after the move to the other island", freshSecondIsland, switched, IntendedSurvivors, faults);
+        // Nothing survives a runtime: what the game's caches hold stays a cache.
+        Compare("after the runtime's disposal", before, afterDisposal, new Dictionary<string, string>(), faults, ignoreCaches: true);
+
+        // What the game played with is still what the files say.
+        var asLoaded = ShippedAssets().All.ToDictionary(a => a.Name, AssetFingerprint.Of);
+        foreach (var asset in played.SelectMany(db => db.All).Where(a => asLoaded.ContainsKey(a.Name)))
+        {
+            var now = AssetFingerprint.Of(asset);
+            if (now != asLoaded[asset.Name]) faults.Add($"the data asset '{asset.Name}' changed after it was loaded: {AssetFingerprint.FirstDifference(asLoaded[asset.Name], now)}");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void A_runtime_that_only_started_the_advertising_manager_leaves_the_next_one_a_manager_of_its_own()
+    {
+        var before = BeforeAnyBoot();
+        using (var first = new Runtime(new RuntimeOptions { Clock = new ManualClock(), Seed = Seed, Headless = true }))
+        {
+            StartAdverts();
+            first.StepFrames(5);
+            Assert.True(AdsManager.IsModuleActive(AdvertisingModules.Dummy));
+        }
+        var faults = new List<string>();
+        Compare("after a runtime that only started the advertising manager", before, StaticState.Take(), new Dictionary<string, string>(), faults, ignoreCaches: true);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+
+        using var logs = Log.Capture();
+        using var next = new Runtime(new RuntimeOptions { Clock = new ManualClock(), Seed = Seed, Headless = true });
+        StartAdverts();
+        Assert.DoesNotContain(logs.Messages, m => m.Contains("Module already exists", StringComparison.Ordinal));
+        // The first load waits a second of real time on the new runtime's executor, then asks for a video.
+        next.StepUntil(() => AdsManager.IsFirstAdLoaded, 300, 1f / 30f);
+        Assert.True(AdsManager.IsFirstAdLoaded, "the new runtime's manager never made its first load");
+        Assert.True(AdsManager.IsRewardBasedVideoLoaded());
+    }
+
+    // The manager started as the start-up sequence starts it, on the test module.
+    private static void StartAdverts()
+    {
+        Quillfen.Content.AdsDummyCanvas.Register();
+        var settings = new AdsData { Name = "Test Ads", bannerType = AdvertisingModules.Dummy, interstitialType = AdvertisingModules.Dummy, rewardedVideoType = AdvertisingModules.Dummy };
+        var module = new AdsManagerInitModule { settings = settings, dummyCanvasPrefab = Templates.Find(Quillfen.Content.AdsDummyCanvas.TemplateName), loadAdOnStart = true };
+        AdsManager.Init(module, module.loadAdOnStart);
+    }
+
+    private static AssetDatabase ShippedAssets()
+    {
+        AssetDatabase.RegisterAssembly(typeof(GameController).Assembly);
+        var db = new AssetDatabase();
+        db.LoadDirectory(AssetPaths.Data);
+        return db;
+    }
+
+    private sealed record Runs(SortedDictionary<string, string> Reloaded, SortedDictionary<string, string> Restarted, SortedDictionary<string, string> AfterDisposal,
+        SortedDictionary<string, string> FreshFirstIsland, SortedDictionary<string, string> Switched, SortedDictionary<string, string> FreshSecondIsland,
+        List<AssetDatabase> Played);
+
+    // A new game played to the second tutorial step, reloaded, then restarted from the game-over
+    // page; fresh boots on the same save on both islands; and the move from the first to the second.
+    private static Runs Play()
+    {
         using var data = new ScenarioData();
         SortedDictionary<string, string> reloaded, restarted, switched, freshFirstIsland, freshSecondIsland;
-
+        // The assets each run played with (each runtime reads the files anew).
+        var played = new List<AssetDatabase>();
         using (var session = new GameSession(data.Path, Seed))
         {
+            played.Add(AssetDatabase.Default);
             session.Boot();
             // The skins the game scene builds in code go to the registry, not into the loaded asset.
-            var collections = Islewake.Engine.Assets.AssetDatabase.Default.Find<CollectionsDatabase>(Quillfen.Content.GameScene.CollectionsDatabaseAsset)!;
+            var collections = AssetDatabase.Default.Find<CollectionsDatabase>(Quillfen.Content.GameScene.CollectionsDatabaseAsset)!;
             Assert.Empty(collections.skinsData);
             Assert.NotEmpty(CollectionsController.characterSkins);
             new TutorialScript(session).Play(0, 1);
@@ -55,6 +189,7 @@ public sealed class ProcessStateGuardTests
 
         using (var session = new GameSession(data.Path, Seed))
         {
+            played.Add(AssetDatabase.Default);
             session.Boot();
             Settle(session);
             freshFirstIsland = StaticState.Take();
@@ -66,25 +201,12 @@ public sealed class ProcessStateGuardTests
         }
         using (var session = new GameSession(data.Path, Seed))
         {
+            played.Add(AssetDatabase.Default);
             session.Boot();
             Settle(session);
             freshSecondIsland = StaticState.Take();
         }
-
-        // Taken last, so that it reads every part the runs made as a new one would.
-        var before = BeforeAnyBoot();
-
-        // A survivor named here that the game no longer has would hide nothing: the list follows the code.
-        var unknown = IntendedSurvivors.Keys.Where(k => !freshFirstIsland.ContainsKey(k)).ToList();
-        Assert.True(unknown.Count == 0, "survivors the game no longer has: " + string.Join(", ", unknown));
-
-        var faults = new List<string>();
-        Compare("after a reload", freshFirstIsland, reloaded, IntendedSurvivors, faults);
-        Compare("after a restart", freshFirstIsland, restarted, IntendedSurvivors, faults);
-        Compare("after the move to the other island", freshSecondIsland, switched, IntendedSurvivors, faults);
-        // Nothing survives a runtime: what the game's caches hold stays a cache.
-        Compare("after the runtime's disposal", before, afterDisposal, new Dictionary<string, string>(), faults, ignoreCaches: true);
-        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        return new Runs(reloaded, restarted, afterDisposal, freshFirstIsland, switched, freshSecondIsland, played);
     }
 
     // The save at the departure from the first island: the camp on the hill, the air boat built and both its parts found.
@@ -107,14 +229,12 @@ public sealed class ProcessStateGuardTests
     private static SortedDictionary<string, string> BeforeAnyBoot()
     {
         using var runtime = new Runtime(new RuntimeOptions { Clock = new ManualClock(), Seed = Seed, Headless = true });
-        GameProcess.Reset();
         return StaticState.Take();
     }
 
-    // Tables that fill as the game first reads something (reflection, names, layer numbers) and
-    // never change what they answer; and the content built from code once a launch (animator
-    // controllers, clips, the shipped layouts), which nothing changes after it is built.
-    private static readonly string[] Caches = { "Quillfen.SaveFields.Cache", "Quillfen.Serializer._lastDerivation", "Quillfen.TradeBehavior._timerGeneration", "Quillfen.PhysicsHelper.", "Quillfen.Content." };
+    // The statics that stay fill as the game first reads something and never change what they
+    // answer: they stay caches.
+    private static readonly string[] Caches = StaticsThatStay.Keys.ToArray();
 
     private static void Compare(string when, SortedDictionary<string, string> fresh, SortedDictionary<string, string> now, Dictionary<string, string> survivors, List<string> faults, bool ignoreCaches = false)
     {

@@ -102,7 +102,8 @@ public sealed class SaveCrashTests : FlowTest
             }
             earlierRounds += last;
 
-            GameSaveController.ResetForTests();
+            // Read again from the files, as a reloaded game scene does.
+            GameSaveController.OnIslandWillBeReloaded();
             GameSaveController.LoadSave();
             var counters = new[]
             {

@@ -5,18 +5,16 @@ namespace Islewake.Game.Tests.Flow;
 
 /// <summary>
 /// Restarting after a death or moving to the other island rebuilds the game scene in the same
-/// process. Whatever the old scene subscribed to a process-wide event must be gone with it, or every
-/// restart adds one more handler that still points at destroyed objects.
+/// launch. Whatever the old scene subscribed to an event the launch keeps must be gone with it, or
+/// every restart adds one more handler that still points at destroyed objects.
 /// </summary>
 [Collection(FlowTest.Collection)]
 public sealed class SceneReloadLeakTests
 {
     private static int Handlers(Delegate? d) => d?.GetInvocationList().Length ?? 0;
 
-    // Every process-wide delegate of the game, by type and field name, with its handler count.
-    private static Dictionary<string, int> StaticHandlers() =>
-        StaticState.Fields().Where(f => typeof(Delegate).IsAssignableFrom(f.Field.FieldType))
-            .ToDictionary(f => f.Name, f => Handlers(f.Field.GetValue(null) as Delegate));
+    // Every delegate the launch keeps for the game (and any static one), by holder, type and field name, with its handler count.
+    private static Dictionary<string, int> StaticHandlers() => StaticState.LaunchDelegates().ToDictionary(d => d.Name, d => Handlers(d.Value));
 
     [Fact]
     public void Reloading_the_game_scene_twice_grows_no_process_wide_event()

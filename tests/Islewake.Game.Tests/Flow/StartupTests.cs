@@ -33,7 +33,6 @@ public sealed class StartupTests : IDisposable
         Islewake.Engine.Platform.DataFolder.Override = _dataDirectory;
         Islewake.Engine.Platform.Prefs.Reload();
         _runtime = new Runtime(new RuntimeOptions { Clock = new ManualClock(), Seed = 3, DataDirectory = _dataDirectory });
-        GameProcess.Reset();
         _log = Log.Capture();
     }
 

@@ -6,15 +6,17 @@ using Quillfen;
 namespace Islewake.Game.Tests.Flow;
 
 /// <summary>
-/// Every static field and static event of the game, and every field of what the game keeps for
-/// the runtime behind its static calls (<see cref="RuntimeState{T}"/>), each told as what a fresh boot could be
-/// compared with: null or not, a number or a flag as it stands, how many handlers an event has,
-/// how many entries a collection holds, and whether a scene object it keeps has been destroyed.
+/// Every static field and static event of the game, and every field of what the game keeps
+/// behind its static calls, for the launch (<see cref="RuntimeState{T}"/>, named "[launch] ...")
+/// and for the loaded scene (<see cref="SceneState{T}"/>, named "[scene] ..."), each told as what a
+/// fresh boot could be compared with: null or not, a number or a flag as it stands, how many
+/// handlers an event has, how many entries a collection holds, and whether a scene object it
+/// keeps has been destroyed.
 /// </summary>
 internal static class StaticState
 {
-    // Every type of runtime part seen so far in this test process.
-    private static readonly HashSet<Type> SeenParts = new();
+    // Every type of part seen so far in this test process, by holder.
+    private static readonly HashSet<Type> SeenLaunchParts = new(), SeenSceneParts = new();
 
     private const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
@@ -23,17 +25,38 @@ internal static class StaticState
     {
         var state = new SortedDictionary<string, string>(StringComparer.Ordinal);
         foreach (var (name, field) in Fields()) state[name] = Tell(field.GetValue(null));
-        // What classes keep for the runtime behind their static calls counts as theirs; a part the
-        // runtime has not made yet reads as a new one would.
-        var parts = (Runtime.Current?.FindSystem<GameProcessSystem>()?.Parts ?? Enumerable.Empty<object>()).ToList();
-        foreach (var part in parts) SeenParts.Add(part.GetType());
-        foreach (var type in SeenParts)
+        // What classes keep behind their static calls counts as theirs; a part not made yet reads
+        // as a new one would.
+        var runtime = Runtime.Current;
+        TakeParts(state, "[launch] ", runtime?.States.All ?? Array.Empty<object>(), SeenLaunchParts);
+        TakeParts(state, "[scene] ", runtime?.Scenes.ActiveScene.States.All ?? Array.Empty<object>(), SeenSceneParts);
+        return state;
+    }
+
+    private static void TakeParts(SortedDictionary<string, string> state, string prefix, IReadOnlyList<object> made, HashSet<Type> seen)
+    {
+        var parts = made.Where(p => p.GetType().Assembly == typeof(GameController).Assembly).ToList();
+        foreach (var part in parts) seen.Add(part.GetType());
+        foreach (var type in seen)
         {
             var part = parts.FirstOrDefault(p => p.GetType() == type) ?? Activator.CreateInstance(type, nonPublic: true)!;
             foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-                state[Name(type) + "." + FieldName(field)] = Tell(field.GetValue(part));
+                state[prefix + Name(type) + "." + FieldName(field)] = Tell(field.GetValue(part));
         }
-        return state;
+    }
+
+    /// <summary>Every static delegate of the game and every delegate field of what the launch keeps for it, by name, with its value.</summary>
+    public static IEnumerable<(string Name, Delegate? Value)> LaunchDelegates()
+    {
+        foreach (var (name, field) in Fields())
+            if (typeof(Delegate).IsAssignableFrom(field.FieldType)) yield return (name, field.GetValue(null) as Delegate);
+        foreach (var part in Runtime.Current?.States.All ?? Array.Empty<object>())
+        {
+            var type = part.GetType();
+            if (type.Assembly != typeof(GameController).Assembly) continue;
+            foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+                if (typeof(Delegate).IsAssignableFrom(field.FieldType)) yield return ("[launch] " + Name(type) + "." + FieldName(field), field.GetValue(part) as Delegate);
+        }
     }
 
     /// <summary>The game's static fields that can change (no constants), by "Type.field"; an auto-property goes by its own name.</summary>
@@ -57,7 +80,16 @@ internal static class StaticState
         return false;
     }
 
-    private static string Name(Type type) => (type.FullName ?? type.Name).Replace('+', '.');
+    private static string Name(Type type)
+    {
+        if (!type.IsGenericType) return (type.FullName ?? type.Name).Replace('+', '.');
+        // AssetRecords<Quillfen.X>.Table, not the assembly-qualified form.
+        var definition = type.IsGenericTypeDefinition ? type : type.GetGenericTypeDefinition();
+        var name = (definition.FullName ?? definition.Name).Replace('+', '.');
+        int tick = name.IndexOf('`');
+        var arguments = string.Join(", ", type.GetGenericArguments().Select(Name));
+        return tick < 0 ? name : name[..tick] + "<" + arguments + ">" + name[(name.IndexOf('.', tick) is var dot and >= 0 ? dot : name.Length)..];
+    }
 
     private static string FieldName(FieldInfo field)
     {

@@ -123,7 +123,6 @@ public class PlayerHealthTests : PlayerTest
     [Fact]
     public void An_instant_heal_without_an_advert_to_show_changes_nothing()
     {
-        AdsManager.ResetProcessState();
         SpawnSurvivor();
         PlayerBehaviour.HP = 40f;
         PlayerBehaviour.HealInstantly();

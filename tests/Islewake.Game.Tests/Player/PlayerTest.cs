@@ -21,7 +21,6 @@ public abstract class PlayerTest : Islewake.Game.Tests.Core.CoreTest
 
     protected PlayerTest()
     {
-        GameProcess.Reset();
         Runtime.Device.ScreenWidth = ScreenWidth;
         Runtime.Device.ScreenHeight = ScreenHeight;
         new SceneObject("Tween").AddComponent<Quillfen.Tween>().Init(300, 30, 30, false);
@@ -47,7 +46,7 @@ public abstract class PlayerTest : Islewake.Game.Tests.Core.CoreTest
     public override void Dispose()
     {
         Logs.Dispose();
-        // The runtime's disposal forgets the game's process state.
+        // The runtime's disposal is the game's reset: what the launch kept goes with it.
         base.Dispose();
     }
 

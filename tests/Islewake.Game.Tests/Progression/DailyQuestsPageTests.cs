@@ -17,7 +17,6 @@ public sealed class DailyQuestsPageTests : WindowTest
 
     private void Open(int finished = 0)
     {
-        DailyQuestsController.ResetProcessState();
         var db = new DailyQuestsDatabase
         {
             quests = Enumerable.Range(0, 3).Select(i => new DailyQuestData

@@ -11,8 +11,6 @@ namespace Islewake.Game.Tests.Progression;
 [Collection(Flow.FlowTest.Collection)]
 public sealed class RunTimeRecordsTests : GameTest
 {
-    public RunTimeRecordsTests() => GameProcess.Reset();
-
     // A copy of the shipped asset of that name, read from its own file.
     private static T Copy<T>(string name) where T : DataAsset => Camp.CampTest.FreshAsset<T>(name);
 

@@ -50,7 +50,7 @@ public sealed class CampfireInPlayTests
         PlayerBehaviour.TakeDamage(40f, false);
         Assert.False(PlayerBehaviour.IsFullHP);
 
-        var siteObject = new SceneObject("Standing site") { Layer = LayerMask.Buildable };
+        var siteObject = new SceneObject("Standing site") { Layer = Layers.Buildable };
         siteObject.Transform.Position = campfire.SceneObject.Transform.Position;
         var trigger = siteObject.AddComponent<SphereCollider>();
         trigger.Radius = 4f;

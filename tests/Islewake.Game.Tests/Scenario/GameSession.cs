@@ -24,7 +24,6 @@ internal sealed class GameSession : IDisposable
         Log.WriteToStderr = false;
         Clock = new ManualClock(startUnixSeconds);
         Runtime = new Runtime(new RuntimeOptions { Clock = Clock, Seed = seed, DataDirectory = dataDir, Headless = true });
-        GameProcess.Reset();
         DataFolder.Override = dataDir;
         Prefs.Reload();
         _logs = Log.Capture();
@@ -103,7 +102,6 @@ internal sealed class GameSession : IDisposable
         Quit();
         GameController.OnGameLoadedCallback -= OnGameLoaded;
         _logs.Dispose();
-        GameProcess.Reset();
         Runtime.Dispose();
         Prefs.Reload();
         DataFolder.Override = null;

@@ -18,7 +18,6 @@ public abstract class ServicesTest : IDisposable
         Prefs.Reload();
         Clock = new ManualClock();
         Runtime = new Runtime(new RuntimeOptions { Clock = Clock, Seed = 1, DataDirectory = DataDirectory });
-        GameProcess.Reset();
         LocalAdNetwork.LoadDelaySeconds = 0f;
         LocalAdNetwork.InitializeDelaySeconds = 0f;
         LocalAnalytics.StartDelaySeconds = 0f;

@@ -9,7 +9,6 @@ public sealed class ItemCollectedPopUpTests : HudTest
 {
     private const string LongDescription = "The plans of a market stall. Build it at the camp, and the trader will swap your logs for planks, metal and gears.";
 
-    private readonly SpecialItemsDatabase? _shipped = SpecialItemsDatabase.database;
 
     public ItemCollectedPopUpTests()
     {
@@ -24,12 +23,6 @@ public sealed class ItemCollectedPopUpTests : HudTest
         };
         database.Init();
         BuildHud();
-    }
-
-    public override void Dispose()
-    {
-        SpecialItemsDatabase.database = _shipped;
-        base.Dispose();
     }
 
     private UIGame.UIItemCollectedPopUp PopUp => Game.UISpecialItemPopUp;

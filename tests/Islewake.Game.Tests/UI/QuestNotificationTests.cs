@@ -18,7 +18,6 @@ public class QuestNotificationTests : HudTest
 
     private void Build(int finished = 0, string name = "Hunt ")
     {
-        DailyQuestsController.ResetProcessState();
         var database = new DailyQuestsDatabase
         {
             quests = Enumerable.Range(0, 3).Select(i => new DailyQuestData

@@ -49,6 +49,14 @@ public sealed class WindowsOnScreenTests : TutorialSceneTest
         CheckOnScreen(UIController.GetPage<UIComplete>()!.Transform, "the day-complete page", faults);
         Close(typeof(UIComplete));
 
+        foreach (var document in new[] { PolicyKind.PrivacyPolicy, PolicyKind.TermsOfUse })
+        {
+            UIPolicy.ShowOrOpen(null, document);
+            Seconds(1f);
+            CheckOnScreen(UIController.GetPage<UIPolicy>()!.Transform, $"the {document} page", faults);
+            Close(typeof(UIPolicy));
+        }
+
         // The coins bag spins, settles, opens up and only then shows its offers.
         UIController.ShowPage<UICoinsBag>();
         RunUntil(() => UIController.GetPage<UICoinsBag>()!.collectButton!.SceneObject.ActiveInHierarchy, 15f, "the coins bag's offers");

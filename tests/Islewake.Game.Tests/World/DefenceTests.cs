@@ -20,7 +20,7 @@ public class DefenceTests : WorldTest
 
     private static FenceBehaviour Fence(int logs, int cost, float health = 100f)
     {
-        var o = new SceneObject("Fence") { Tag = "Fence", Layer = LayerMask.Buildable };
+        var o = new SceneObject("Fence") { Tag = "Fence", Layer = Layers.Buildable };
         var fence = o.AddComponent<FenceBehaviour>();
         fence.maxHealth = health;
         fence.buildRequirements = new UnlockRequirement(cost, Resource.Log, 0);
@@ -37,7 +37,7 @@ public class DefenceTests : WorldTest
 
     private static GatesBehaviour Gate(int cost, int health = 100)
     {
-        var o = new SceneObject("Gate") { Tag = "Gates", Layer = LayerMask.Buildable };
+        var o = new SceneObject("Gate") { Tag = "Gates", Layer = Layers.Buildable };
         var trigger = o.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
         trigger.Radius = 3f;
@@ -158,7 +158,7 @@ public class DefenceTests : WorldTest
         gate.Build(40, 0.5f);
         Assert.True(gate.IsBuilt);
         Assert.True(gate.visualsObject.ActiveSelf);
-        Assert.Equal(LayerMask.Interactable, gate.SceneObject.Layer);
+        Assert.Equal(Layers.Interactable, gate.SceneObject.Layer);
         Assert.Equal(1, built);
         Assert.Null(gate.Dialog);
     }
@@ -168,7 +168,7 @@ public class DefenceTests : WorldTest
     {
         var gate = Gate(40);
         gate.Init(true);
-        var survivorObject = new SceneObject("Survivor") { Layer = LayerMask.Player };
+        var survivorObject = new SceneObject("Survivor") { Layer = Layers.Player };
         survivorObject.AddComponent<Quillfen.Player.PlayerBehaviour>();
         survivorObject.AddComponent<SphereCollider>().Radius = 0.4f;
         void At(float squaredDistance) { survivorObject.Transform.Position = new Vector3(MathF.Sqrt(squaredDistance), 0f, 0f); Frames(3); }

@@ -48,14 +48,14 @@ public sealed class DroppedItemContactTests : GameFlowTest
         var coinB = Landed(DropableItemType.Coin);
         var log = Landed(DropableItemType.Log);
         Frames(120);
-        foreach (var item in new[] { coinA, coinB, log }) Assert.Equal(LayerMask.Item, item.Layer);
+        foreach (var item in new[] { coinA, coinB, log }) Assert.Equal(Layers.Item, item.Layer);
 
         // A heap, out of the survivor's reach, with a zombie's body on it.
         var heap = _spawn + new Vector3(6f, 0f, 0f);
         Place(coinA, heap);
         Place(coinB, heap + new Vector3(0.3f, 0f, 0f));
         Place(log, heap + new Vector3(0f, 0f, 0.3f));
-        var zombie = new SceneObject("Zombie") { Layer = LayerMask.Enemy };
+        var zombie = new SceneObject("Zombie") { Layer = Layers.Enemy };
         zombie.Transform.Position = heap;
         zombie.AddComponent<CapsuleCollider>().IsTrigger = true;
         var met = new[] { coinA, coinB, log }.Select(i => i.AddComponent<Contacts>()).ToList();

@@ -61,10 +61,10 @@ public sealed class GameSceneIslandTests : GameFlowTest
     {
         SceneManager.LoadScene(GameScenes.GameScene);
         Frames(1);
-        Assert.True(Islewake.Engine.Physics.Physics.GetIgnoreLayerCollision(Islewake.Engine.Physics.LayerMask.Enemy, Islewake.Engine.Physics.LayerMask.Enemy));
-        Assert.True(Islewake.Engine.Physics.Physics.GetIgnoreLayerCollision(Islewake.Engine.Physics.LayerMask.Zone, Islewake.Engine.Physics.LayerMask.Player));
+        Assert.True(Islewake.Engine.Physics.Physics.GetIgnoreLayerCollision(Layers.Enemy, Layers.Enemy));
+        Assert.True(Islewake.Engine.Physics.Physics.GetIgnoreLayerCollision(Layers.Zone, Layers.Player));
         // The survivor still meets the enemies, and the enemies the fences.
-        Assert.False(Islewake.Engine.Physics.Physics.GetIgnoreLayerCollision(Islewake.Engine.Physics.LayerMask.Enemy, Islewake.Engine.Physics.LayerMask.Player));
-        Assert.False(Islewake.Engine.Physics.Physics.GetIgnoreLayerCollision(Islewake.Engine.Physics.LayerMask.Enemy, Islewake.Engine.Physics.LayerMask.Buildable));
+        Assert.False(Islewake.Engine.Physics.Physics.GetIgnoreLayerCollision(Layers.Enemy, Layers.Player));
+        Assert.False(Islewake.Engine.Physics.Physics.GetIgnoreLayerCollision(Layers.Enemy, Layers.Buildable));
     }
 }

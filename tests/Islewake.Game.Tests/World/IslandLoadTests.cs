@@ -80,9 +80,8 @@ public class IslandLoadTests : WorldTest
         GameSaveController.SaveGame();
 
         // The next game scene: the old world goes with its scene, a new level reads the files again.
-        SceneObject.Destroy(IslandBehaviour.instance!.SceneObject);
-        Frames(1);
-        AirDropController.ResetForTests();
+        NextScene();
+        new SceneObject("Saves").AddComponent<GameSaveController>();
         GameSaveController.OnIslandWillBeReloaded();
         GameSaveController.LoadSave();
         Assert.True(IslandSave.GetZoneSave(0, 0).isOpened);

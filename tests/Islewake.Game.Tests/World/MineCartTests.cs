@@ -7,7 +7,6 @@ public sealed class MineCartTests : GameTest
 {
     public MineCartTests()
     {
-        GameProcess.Reset();
     }
 
     private static RailwayIslandSave Island => GameSaveController.RailwayIslandSave;

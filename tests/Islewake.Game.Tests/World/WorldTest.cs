@@ -19,6 +19,26 @@ public abstract class WorldTest : FlowTest
         SaveSources.RandomTrades = TestBuildingCosts.ThreeOffers;
 
         new SceneObject("Tween").AddComponent<Tween>().Init(300, 30, 30, false);
+        SetUpScene();
+        GameSaveController.LoadSave();
+    }
+
+    private const string NextSceneName = "World test scene";
+
+    /// <summary>
+    /// The next game scene: the current one is unloaded (its objects destroyed, what it kept gone
+    /// with it) and an empty one takes its place, with the shared pools and scaffolds again.
+    /// </summary>
+    protected void NextScene()
+    {
+        SceneManager.Register(NextSceneName, static _ => { });
+        SceneManager.LoadScene(NextSceneName);
+        SetUpScene();
+    }
+
+    // The shared pools and the scaffolds, as a game scene makes them.
+    private static void SetUpScene()
+    {
         var pools = DataAsset.Create<PoolsDatabase>("pools");
         foreach (var name in new[] { WorldContent.DialogTemplateName, WorldContent.DialogRowTemplate, WorldContent.ConstructionPointTemplate, WorldContent.DustTemplate })
             pools.pools.Add(new PoolData { name = name, singlePoolPrefab = Templates.Find(name), size = 2 });
@@ -28,8 +48,6 @@ public abstract class WorldTest : FlowTest
         foreach (var look in Enum.GetValues<ConstructionPointBehaviour.VisualsType>())
             scaffolds.constructionPointData.Add(new ConstructionPointData { visualsType = look, visualsPrefab = Templates.Find(WorldContent.ScaffoldTemplate(look)) });
         scaffolds.Init();
-
-        GameSaveController.LoadSave();
     }
 
     protected static void Seconds(Runtime runtime, float seconds, float dt = 1f / 60f) => runtime.StepFrames(Math.Max(1, (int)MathF.Round(seconds / dt)), dt);

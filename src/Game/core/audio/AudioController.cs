@@ -4,7 +4,7 @@ using Islewake.Engine.Audio;
 namespace Quillfen;
 
 /// <summary>
-/// The process-wide sound service. It owns a set of sources on the persistent start-up object
+/// The launch's sound service. It owns a set of sources on the persistent start-up object
 /// that grows by one whenever every source is busy, plays one-shot sounds and looping music at
 /// the stored volume, hands out custom sources that a caller keeps, and answers whether sound
 /// and vibration are on. Every haptic call of the game asks <see cref="IsVibrationEnabled"/>
@@ -29,12 +29,24 @@ public class AudioController
     private const string MissingSettingsText = "[Audio Controller]: Audio settings are missing";
     private const string StreamingFolderName = "streaming";
 
-    private static AudioController? audioController;
-    private static bool vibrationState;
-    private static bool reportedUninitialised;
+    // The sound service belongs to the launch: the controller the start-up made, the vibration
+    // switch and who listens to the two settings.
+    private sealed class State
+    {
+        public AudioController? controller;
+        public bool vibrationState;
+        public bool reportedUninitialised;
+        public string? streamingAssetsOverride;
+        public OnVolumeChangedCallback? onVolumeChanged;
+        public OnVibrationChangedCallback? onVibrationChanged;
+    }
 
-    public static event OnVolumeChangedCallback? OnVolumeChanged;
-    public static event OnVibrationChangedCallback? OnVibrationChanged;
+    private static State S => RuntimeState<State>.Current;
+
+    private static AudioController? audioController => S.controller;
+
+    public static event OnVolumeChangedCallback? OnVolumeChanged { add => S.onVolumeChanged += value; remove => S.onVolumeChanged -= value; }
+    public static event OnVibrationChangedCallback? OnVibrationChanged { add => S.onVibrationChanged += value; remove => S.onVibrationChanged -= value; }
 
     private SceneObject? targetGameObject;
     private AudioSettings? settings;
@@ -57,14 +69,15 @@ public class AudioController
     public static string StreamingAssetsPath => StreamingAssetsOverride ?? Path.Combine(AssetPaths.Root, StreamingFolderName);
 
     /// <summary>Another folder for the WAV files (tests).</summary>
-    internal static string? StreamingAssetsOverride { get; set; }
+    internal static string? StreamingAssetsOverride { get => S.streamingAssetsOverride; set => S.streamingAssetsOverride = value; }
 
     public void Init(AudioSettings? settings, SceneObject targetGameObject)
     {
-        audioController = this;
+        var s = S;
+        s.controller = this;
         this.settings = settings;
         this.targetGameObject = targetGameObject;
-        reportedUninitialised = false;
+        s.reportedUninitialised = false;
         if (settings == null)
         {
             Log.Error(NoSettingsError);
@@ -73,7 +86,7 @@ public class AudioController
 
         audioSources.Clear();
         for (int i = 0; i < AUDIO_SOURCES_AMOUNT; i++) audioSources.Add(CreateSource(AudioType.Sound));
-        vibrationState = PrefsSettings.GetBool(PrefsSettings.Key.Vibration);
+        s.vibrationState = PrefsSettings.GetBool(PrefsSettings.Key.Vibration);
         SetSoundsGroupVolume(GetVolume());
     }
 
@@ -281,7 +294,7 @@ public class AudioController
             for (int i = 0; i < c.activeCustomSourcesCases.Count; i++)
                 if (Component.Exists(c.activeCustomSourcesCases[i].source)) c.activeCustomSourcesCases[i].source.Volume = volume;
         }
-        OnVolumeChanged?.Invoke(volume);
+        S.onVolumeChanged?.Invoke(volume);
     }
 
     private static void SetVolume(List<AudioSource> list, float volume)
@@ -314,13 +327,13 @@ public class AudioController
     }
 
     /// <summary>Whether the build has vibration and the player left it on.</summary>
-    public static bool IsVibrationEnabled() => audioController?.settings is { isVibrationEnabled: true } && vibrationState;
+    public static bool IsVibrationEnabled() => audioController?.settings is { isVibrationEnabled: true } && S.vibrationState;
 
     public static void SetVibrationState(bool state)
     {
-        vibrationState = state;
+        S.vibrationState = state;
         PrefsSettings.SetBool(PrefsSettings.Key.Vibration, state);
-        OnVibrationChanged?.Invoke(state);
+        S.onVibrationChanged?.Invoke(state);
     }
 
     /// <summary>Plays a haptic preset when vibration is on; the one way the game vibrates.</summary>
@@ -384,22 +397,11 @@ public class AudioController
     {
         var c = audioController;
         if (c?.settings != null && SceneObject.Exists(c.targetGameObject)) return c;
-        if (!reportedUninitialised)
+        if (!S.reportedUninitialised)
         {
-            reportedUninitialised = true;
+            S.reportedUninitialised = true;
             Log.Warning("[AudioController]: Sound was asked for before the audio controller was initialised with its settings; nothing plays.");
         }
         return null;
-    }
-
-    /// <summary>Forgets the instance, the switch and every listener (a fresh engine, tests).</summary>
-    internal static void Reset()
-    {
-        audioController = null;
-        vibrationState = false;
-        reportedUninitialised = false;
-        StreamingAssetsOverride = null;
-        OnVolumeChanged = null;
-        OnVibrationChanged = null;
     }
 }

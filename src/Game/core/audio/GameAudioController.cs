@@ -8,12 +8,19 @@ namespace Quillfen;
 /// </summary>
 public class GameAudioController : Component
 {
-    public static GameAudioController? instance;
+    // The helper goes with its scene, and so does the time of its last sound: the first sound of
+    // a scene always passes.
+    private sealed class State
+    {
+        public GameAudioController? instance;
+        public float lastSoundTime = float.NegativeInfinity;
+    }
+
+    private static State S => SceneState<State>.Current;
+
+    public static GameAudioController? instance { get => S.instance; private set => S.instance = value; }
 
     public float minSoundInterval;
-
-    // Game time of the last sound let through; the first sound always passes.
-    private static float lastSoundTime = float.NegativeInfinity;
 
     // The player's volume when the scene began, so leaving the scene gives it back instead of
     // leaving the stored preference at whatever the fade reached.
@@ -41,11 +48,10 @@ public class GameAudioController : Component
         float volume = AudioController.GetVolume();
         if (volume == 0f) return;
         float now = Time.TimeSinceStart;
-        if (minSoundInterval >= now - lastSoundTime) return;
-        lastSoundTime = now;
+        var s = S;
+        if (minSoundInterval >= now - s.lastSoundTime) return;
+        s.lastSoundTime = now;
         // The controller already plays at the stored volume; passing it again would square it.
         AudioController.PlaySound(sound, volumeMultiplier, 1f);
     }
-
-    internal static void ResetLastSoundTime() => lastSoundTime = float.NegativeInfinity;
 }

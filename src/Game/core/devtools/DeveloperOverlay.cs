@@ -6,7 +6,13 @@ namespace Quillfen;
 /// </summary>
 public static class DeveloperOverlay
 {
-    private static readonly List<IDeveloperOverlayItem> items = new();
+    // The lines belong to the launch: the developer tools that show them live on the start-up object.
+    private sealed class State
+    {
+        public readonly List<IDeveloperOverlayItem> items = new();
+    }
+
+    private static List<IDeveloperOverlayItem> items => RuntimeState<State>.Current.items;
 
     public static IReadOnlyList<IDeveloperOverlayItem> Items => items;
 

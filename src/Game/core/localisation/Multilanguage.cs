@@ -10,31 +10,40 @@ public class Multilanguage
 
     public const string PREFS_KEY_NAME = "settings.Language";
 
-    public static event OnLanguageChangedCallback? OnLanguageChanged;
-
-    private static readonly Dictionary<Language, Language> linkLanguages = new()
+    private static readonly IReadOnlyDictionary<Language, Language> linkLanguages = new Dictionary<Language, Language>
     {
         { Language.Belarusian, Language.Russian },
         { Language.Catalan, Language.Spanish },
         { Language.Chinese, Language.ChineseSimplified },
     };
 
-    private static Language currentLanguage = Language.English;
-    private static Dictionary<string, string> loadedWords = new(StringComparer.Ordinal);
-    private static Dictionary<string, string?> loadedFonts = new(StringComparer.Ordinal);
-    private static MultilanguageSettings? multilanguageSettings;
-    private static readonly HashSet<string> ReportedMissing = new(StringComparer.Ordinal);
+    // The language belongs to the launch: the choice, its words and fonts, the keys already
+    // reported missing, and who listens.
+    private sealed class State
+    {
+        public Language currentLanguage = Language.English;
+        public Dictionary<string, string> loadedWords = new(StringComparer.Ordinal);
+        public Dictionary<string, string?> loadedFonts = new(StringComparer.Ordinal);
+        public MultilanguageSettings? multilanguageSettings;
+        public readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
+        public ILanguagePreference preference = new PrefsLanguagePreference();
+        public OnLanguageChangedCallback? onLanguageChanged;
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
+    public static event OnLanguageChangedCallback? OnLanguageChanged { add => S.onLanguageChanged += value; remove => S.onLanguageChanged -= value; }
 
     /// <summary>Where the choice is kept; the typed preferences can take this over later.</summary>
-    public static ILanguagePreference Preference { get; set; } = new PrefsLanguagePreference();
+    public static ILanguagePreference Preference { get => S.preference; set => S.preference = value; }
 
-    public static Language CurrentLanguage => currentLanguage;
+    public static Language CurrentLanguage => S.currentLanguage;
 
-    public static MultilanguageSettings? Settings => multilanguageSettings;
+    public static MultilanguageSettings? Settings => S.multilanguageSettings;
 
     public void Init(MultilanguageSettings settings)
     {
-        multilanguageSettings = settings;
+        S.multilanguageSettings = settings;
         SetLanguage(PickStartLanguage(settings));
     }
 
@@ -55,37 +64,39 @@ public class Multilanguage
 
     public static void SetLanguage(Language language)
     {
-        var settings = multilanguageSettings;
+        var s = S;
+        var settings = s.multilanguageSettings;
         if (settings == null || !settings.IsLanguageActive(language)) return;
 
         Log.Info("[Multilanguage]: Selected language - " + language);
-        Preference.Set((int)language);
-        currentLanguage = language;
+        s.preference.Set((int)language);
+        s.currentLanguage = language;
 
-        loadedWords = GetWords(settings, language);
-        Log.Debug("[Multilanguage]: Loaded " + loadedWords.Count + " words!");
-        loadedFonts = GetFonts(settings, language);
-        Log.Debug("[Multilanguage]: Loaded " + loadedFonts.Count + " fonts!");
-        ReportedMissing.Clear();
+        s.loadedWords = GetWords(settings, language);
+        Log.Debug("[Multilanguage]: Loaded " + s.loadedWords.Count + " words!");
+        s.loadedFonts = GetFonts(settings, language);
+        Log.Debug("[Multilanguage]: Loaded " + s.loadedFonts.Count + " fonts!");
+        s.reportedMissing.Clear();
 
-        OnLanguageChanged?.Invoke();
+        s.onLanguageChanged?.Invoke();
     }
 
     public static void ChangeLanguage(Language language) => SetLanguage(language);
 
-    public static bool IsLanguageActive(Language language) => multilanguageSettings?.IsLanguageActive(language) ?? false;
+    public static bool IsLanguageActive(Language language) => S.multilanguageSettings?.IsLanguageActive(language) ?? false;
 
     public static string GetWord(string? key)
     {
         if (string.IsNullOrEmpty(key)) return "";
-        if (loadedWords.TryGetValue(key, out var word)) return word;
+        var s = S;
+        if (s.loadedWords.TryGetValue(key, out var word)) return word;
         // Once per key and language, so a text refreshed every frame cannot flood the log.
-        if (ReportedMissing.Add(key)) Log.Warning("[Multilanguage]: Word \"" + key + "\" is missing in " + currentLanguage + "!");
+        if (s.reportedMissing.Add(key)) Log.Warning("[Multilanguage]: Word \"" + key + "\" is missing in " + s.currentLanguage + "!");
         return "";
     }
 
     public static string? GetFont(string? name) =>
-        !string.IsNullOrEmpty(name) && loadedFonts.TryGetValue(name, out var font) ? font : null;
+        !string.IsNullOrEmpty(name) && S.loadedFonts.TryGetValue(name, out var font) ? font : null;
 
     public static Dictionary<string, string> GetWords(MultilanguageSettings settings, Language language)
     {
@@ -105,17 +116,5 @@ public class Multilanguage
         for (int i = 0; i < settings.fontKeys.Length; i++)
             if (settings.fontKeys[i] is { } key) fonts[key] = pack.GetFont(i);
         return fonts;
-    }
-
-    /// <summary>Forgets the language and every listener (a fresh engine, tests).</summary>
-    internal static void Reset()
-    {
-        OnLanguageChanged = null;
-        currentLanguage = Language.English;
-        loadedWords = new Dictionary<string, string>(StringComparer.Ordinal);
-        loadedFonts = new Dictionary<string, string?>(StringComparer.Ordinal);
-        multilanguageSettings = null;
-        ReportedMissing.Clear();
-        Preference = new PrefsLanguagePreference();
     }
 }

@@ -3,7 +3,7 @@ namespace Quillfen;
 /// <summary>Builds a road strip across the up axis along a path and keeps its data with the path.</summary>
 public class PathMeshGenerator3D : Component
 {
-    public static float staticRoadWidth = 5f;
+    public const float staticRoadWidth = 5f;
 
     public bool autoUpdate;
     public float tiling = 1f;

@@ -51,13 +51,13 @@ public static class Ease
 
     private const int TypeCount = 31;
     private static readonly EaseFunction?[] Functions = new EaseFunction?[TypeCount];
-    private static EaseFunction? _identity;
+    private static readonly EaseFunction IdentityFunction = Identity;
 
     /// <summary>The function of a type; the same object every time. Unknown types give the identity.</summary>
     public static EaseFunction GetFunction(Type ease)
     {
         int i = (int)ease;
-        if (i < 0 || i >= TypeCount) return _identity ??= Identity;
+        if (i < 0 || i >= TypeCount) return IdentityFunction;
         return Functions[i] ??= Make(ease);
     }
 

@@ -3,24 +3,38 @@ using System.Collections;
 namespace Quillfen;
 
 /// <summary>
-/// The tween scheduler. Its state is process-wide; the one component on the persistent start-up
-/// object drives the three passes (every frame, every fixed step, after every frame) and hosts
-/// the routines started through <see cref="InvokeCoroutine"/>.
+/// The tween scheduler. Its state belongs to the launch; the one component on the persistent
+/// start-up object drives the three passes (every frame, every fixed step, after every frame) and
+/// hosts the routines started through <see cref="InvokeCoroutine"/>. The loading screen clears
+/// every case when it removes a game scene.
 /// </summary>
 public sealed class Tween : Component
 {
     public delegate void TweenCallback();
 
+    // The launch's scheduler: the driving component, the three phases and the open collection.
+    private sealed class State
+    {
+        public Tween? instance;
+        public TweenCaseCollection? activeTweenCaseCollection;
+        public bool isActiveTweenCaseCollectionEnabled;
+        public readonly TweenPhase updatePhase = new("update");
+        public readonly TweenPhase fixedPhase = new("fixed");
+        public readonly TweenPhase latePhase = new("late");
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
     /// <summary>The component that was created first.</summary>
-    public static Tween? instance;
+    public static Tween? instance { get => S.instance; private set => S.instance = value; }
 
     /// <summary>The collection that receives every started case while collecting is on.</summary>
-    public static TweenCaseCollection? activeTweenCaseCollection;
-    public static bool isActiveTweenCaseCollectionEnabled;
+    public static TweenCaseCollection? activeTweenCaseCollection { get => S.activeTweenCaseCollection; set => S.activeTweenCaseCollection = value; }
+    public static bool isActiveTweenCaseCollectionEnabled { get => S.isActiveTweenCaseCollectionEnabled; set => S.isActiveTweenCaseCollectionEnabled = value; }
 
-    private static readonly TweenPhase UpdatePhase = new("update");
-    private static readonly TweenPhase FixedPhase = new("fixed");
-    private static readonly TweenPhase LatePhase = new("late");
+    private static TweenPhase UpdatePhase => S.updatePhase;
+    private static TweenPhase FixedPhase => S.fixedPhase;
+    private static TweenPhase LatePhase => S.latePhase;
 
     /// <summary>The log flag given to <see cref="Init"/>.</summary>
     public bool systemLogs;
@@ -34,16 +48,15 @@ public sealed class Tween : Component
 
     internal static TweenPhase? PhaseOf(TweenType tweenType) => tweenType switch
     {
-        TweenType.Update => UpdatePhase,
-        TweenType.FixedUpdate => FixedPhase,
-        TweenType.LateUpdate => LatePhase,
+        TweenType.Update => S.updatePhase,
+        TweenType.FixedUpdate => S.fixedPhase,
+        TweenType.LateUpdate => S.latePhase,
         _ => null,
     };
 
     protected override void Awake()
     {
-        // A component left from an engine run that has ended does not count (tests make many).
-        if (instance != null && Exists(instance) && instance.SceneObject.Runtime == SceneObject.Runtime) return;
+        if (instance != null && Exists(instance)) return;
         instance = this;
         SceneObject.DontDestroyOnLoad(SceneObject);
     }
@@ -186,19 +199,6 @@ public sealed class Tween : Component
         LatePhase.SetPaused(false);
     }
 
-    /// <summary>
-    /// A new launch's scheduler: no cases, no slots, no collection (see <see cref="GameProcess.Reset"/>).
-    /// The cases of an ended runtime are forgotten, not killed: their objects are gone already.
-    /// </summary>
-    internal static void ResetProcessState()
-    {
-        UpdatePhase.Reset(0);
-        FixedPhase.Reset(0);
-        LatePhase.Reset(0);
-        activeTweenCaseCollection = null;
-        isActiveTweenCaseCollectionEnabled = false;
-    }
-
     /// <summary>Kills every case of a phase (no completion callbacks).</summary>
     public static void Remove(TweenType tweenType) => PhaseOf(tweenType)?.KillAll();
 
@@ -220,8 +220,16 @@ public sealed class Tween : Component
     /// <summary>Places a case in a phase; a phase outside the enum leaves it unplaced.</summary>
     public static void AddTween(TweenCase tween, TweenType tweenType)
     {
-        PhaseOf(tweenType)?.Add(tween);
-        if (isActiveTweenCaseCollectionEnabled) activeTweenCaseCollection?.AddTween(tween);
+        var s = S;
+        var phase = tweenType switch
+        {
+            TweenType.Update => s.updatePhase,
+            TweenType.FixedUpdate => s.fixedPhase,
+            TweenType.LateUpdate => s.latePhase,
+            _ => null,
+        };
+        phase?.Add(tween);
+        if (s.isActiveTweenCaseCollectionEnabled) s.activeTweenCaseCollection?.AddTween(tween);
     }
 
     /// <summary>Queues a case for removal at the end of its phase's pass.</summary>

@@ -7,15 +7,30 @@ public class ClickZone : Component, IPointerClickHandler
 {
     public delegate void ClickCallback(bool state);
 
-    private static ClickZone? instance;
-    private static ClickCallback? onZoneClick;
+    // The catcher goes with its scene.
+    private sealed class State
+    {
+        public ClickZone? instance;
+    }
+
+    private static State S => SceneState<State>.Current;
+
+    // The catcher's owner is told through a callback the launch keeps.
+    private sealed class Listeners
+    {
+        public ClickCallback? onZoneClick;
+    }
+
+    private static Listeners L => RuntimeState<Listeners>.Current;
+
+    private static ClickZone? instance { get => S.instance; set => S.instance = value; }
 
     private bool isOpened;
 
     public static ClickCallback? OnZoneClick
     {
-        get => onZoneClick;
-        set => onZoneClick = value;
+        get => L.onZoneClick;
+        set => L.onZoneClick = value;
     }
 
     public static bool IsOpened => instance != null && instance.isOpened;
@@ -37,11 +52,11 @@ public class ClickZone : Component, IPointerClickHandler
         if (zone == null) return;
         if (zone.isOpened)
         {
-            onZoneClick?.Invoke(false);
+            L.onZoneClick?.Invoke(false);
             return;
         }
         zone.SceneObject.SetActive(true);
-        onZoneClick?.Invoke(true);
+        L.onZoneClick?.Invoke(true);
         zone.isOpened = true;
     }
 
@@ -50,7 +65,7 @@ public class ClickZone : Component, IPointerClickHandler
         var zone = Zone();
         if (zone == null || !zone.isOpened) return;
         zone.SceneObject.SetActive(false);
-        onZoneClick?.Invoke(false);
+        L.onZoneClick?.Invoke(false);
         zone.isOpened = false;
     }
 

@@ -11,7 +11,13 @@ public class FloatingMessage : Component
 {
     private const string Prefix = "[Floating Message]: ";
 
-    private static FloatingMessage? floatingMessage;
+    // The message's canvas is persistent: the launch keeps it.
+    private sealed class State
+    {
+        public FloatingMessage? floatingMessage;
+    }
+
+    private static State S => RuntimeState<State>.Current;
 
     public RectTransform? windowRectTransform;
     public CanvasGroup? windowCanvasGroup;
@@ -22,14 +28,14 @@ public class FloatingMessage : Component
     private TweenCase? animationTweenCase;
 
     /// <summary>The initialised instance, or null before the init module ran.</summary>
-    public static FloatingMessage? Instance => SceneObject.Exists(floatingMessage?.SceneObject) ? floatingMessage : null;
+    public static FloatingMessage? Instance => S.floatingMessage is { } message && SceneObject.Exists(message.SceneObject) ? message : null;
 
     /// <summary>The stage of the show or hide animation that is running now.</summary>
     public TweenCase? AnimationTweenCase => animationTweenCase;
 
     public void Init()
     {
-        floatingMessage = this;
+        S.floatingMessage = this;
         if (floatingText == null) return;
         var click = floatingText.SceneObject.GetComponent<Button>() ?? floatingText.SceneObject.AddComponent<Button>();
         click.Transition = SelectableTransition.None;

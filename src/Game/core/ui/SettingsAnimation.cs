@@ -18,13 +18,26 @@ public abstract class SettingsAnimation : DataAsset
     public Ease.Type showEasing = Ease.Type.BackOut;
     public Ease.Type hideEasing = Ease.Type.SineIn;
 
-    public SettingsPanel? settingsPanel;
-    public SettingsPanel.SettingsButtonInfo[] settingsButtonsInfo = Array.Empty<SettingsPanel.SettingsButtonInfo>();
+    // The column the animation plays on goes with the game scene: its panel and its buttons, handed over at Init.
+    private sealed class Column
+    {
+        public SettingsPanel? panel;
+        public SettingsPanel.SettingsButtonInfo[] buttons = Array.Empty<SettingsPanel.SettingsButtonInfo>();
+    }
+
+    private Column Scene => AssetRecords<Column>.InScene(this, static _ => new Column());
+
+    /// <summary>The game scene's panel, handed over at Init.</summary>
+    public SettingsPanel? settingsPanel => Scene.panel;
+
+    /// <summary>The game scene's buttons, handed over at Init.</summary>
+    public SettingsPanel.SettingsButtonInfo[] settingsButtonsInfo => Scene.buttons;
 
     public void Init(SettingsPanel settingsPanel, SettingsPanel.SettingsButtonInfo[] settingsButtonsInfo)
     {
-        this.settingsPanel = settingsPanel;
-        this.settingsButtonsInfo = settingsButtonsInfo ?? Array.Empty<SettingsPanel.SettingsButtonInfo>();
+        var column = Scene;
+        column.panel = settingsPanel;
+        column.buttons = settingsButtonsInfo ?? Array.Empty<SettingsPanel.SettingsButtonInfo>();
     }
 
     /// <summary>Adds what the variant needs on the buttons (nothing unless it says so).</summary>

@@ -9,7 +9,21 @@ namespace Quillfen;
 /// </summary>
 public class UIAnimations : Component
 {
-    public static UIAnimations? instance;
+    // The animations run on the scene's component and go with the scene.
+    private sealed class State
+    {
+        public UIAnimations? instance;
+        public Coroutine? rotationZCoroutine;
+        public Coroutine? highlight1Coroutine;
+        public Coroutine? scaleCoroutine;
+        public TweenCase? rotationZTween;
+        public TweenCase? jumpYTween;
+        public TweenCase? scaleAnimation;
+    }
+
+    private static State S => SceneState<State>.Current;
+
+    public static UIAnimations? instance { get => S.instance; private set => S.instance = value; }
 
     public int rotationsAmount = 5;
     public float targetAngel = -10f;
@@ -27,13 +41,6 @@ public class UIAnimations : Component
 
     public RectTransform? testTransform;
     public UIAnimationsCase? uiCaseTest;
-
-    private static Coroutine? rotationZCoroutine;
-    private static Coroutine? highlight1Coroutine;
-    private static Coroutine? scaleCoroutine;
-    private static TweenCase? rotationZTween;
-    private static TweenCase? jumpYTween;
-    private static TweenCase? scaleAnimation;
 
     public static int RotationsAmount => instance?.rotationsAmount ?? 5;
     public static float TargetAngel => instance?.targetAngel ?? -10f;
@@ -60,15 +67,15 @@ public class UIAnimations : Component
 
     public static UIAnimationsCase HiglightAnimation1(RectTransform element)
     {
-        highlight1Coroutine = Run(Highlight1(element));
-        return new UIAnimationsCase(element, highlight1Coroutine);
+        S.highlight1Coroutine = Run(Highlight1(element));
+        return new UIAnimationsCase(element, S.highlight1Coroutine);
     }
 
     private static IEnumerator Highlight1(RectTransform element)
     {
-        rotationZTween?.Kill();
-        StopCaseCoroutine(rotationZCoroutine);
-        rotationZCoroutine = Run(RotationZAnimation(element, RotationsAmount, TargetAngel, RotationsDelay, RotationEaseType));
+        S.rotationZTween?.Kill();
+        StopCaseCoroutine(S.rotationZCoroutine);
+        S.rotationZCoroutine = Run(RotationZAnimation(element, RotationsAmount, TargetAngel, RotationsDelay, RotationEaseType));
         yield return new WaitForSeconds(RotationsDelay * RotationsAmount + 0.2f);
         JumpY(element, JumpPositionDeltaY, JumpEaseType);
     }
@@ -79,7 +86,7 @@ public class UIAnimations : Component
         float angle = angel;
         for (int i = 0; i <= rotationsAmount; i++)
         {
-            rotationZTween = Tween.DoFloat(CurrentZ(element), angle, rotationsDelay, SetterFor(element));
+            S.rotationZTween = Tween.DoFloat(CurrentZ(element), angle, rotationsDelay, SetterFor(element));
             angle = i + 1 == rotationsAmount ? 0f : -angle;
             yield return new WaitForSeconds(rotationsDelay);
         }
@@ -88,10 +95,10 @@ public class UIAnimations : Component
     /// <summary>Lifts the element by targetPositionY and brings it back to where it was, each way in the jump time.</summary>
     public static void JumpY(RectTransform element, float targetPositionY, Ease.Type easeType)
     {
-        if (jumpYTween != null && jumpYTween.isActive) jumpYTween.Kill();
+        if (S.jumpYTween != null && S.jumpYTween.isActive) S.jumpYTween.Kill();
         var start = element.AnchoredPosition;
         float duration = JumpAnimationDuration;
-        jumpYTween = element.DOAnchoredPosition(new Vector3(start.X, start.Y + targetPositionY, 0f), duration).SetEasing(easeType).OnComplete(() =>
+        S.jumpYTween = element.DOAnchoredPosition(new Vector3(start.X, start.Y + targetPositionY, 0f), duration).SetEasing(easeType).OnComplete(() =>
             element.DOAnchoredPosition(new Vector3(element.AnchoredPosition.X, start.Y, 0f), duration).SetEasing(easeType));
     }
 
@@ -102,15 +109,15 @@ public class UIAnimations : Component
     private static IEnumerator Highlight2(RectTransform element)
     {
         float t = ScaleDuration_2;
-        if (t > 0f) scaleCoroutine = Run(ScaleAnimation(element));
+        if (t > 0f) S.scaleCoroutine = Run(ScaleAnimation(element));
         if (t < 0f) yield break;
         while (t >= 0f)
         {
             t -= Time.DeltaTime;
             yield return null;
         }
-        StopCaseCoroutine(scaleCoroutine);
-        scaleCoroutine = null;
+        StopCaseCoroutine(S.scaleCoroutine);
+        S.scaleCoroutine = null;
         yield return new WaitForSeconds(2f * ScaleDuration);
         FullRotate(element);
     }
@@ -121,7 +128,7 @@ public class UIAnimations : Component
         while (true)
         {
             float duration = ScaleDuration;
-            scaleAnimation = element.DOScale(TargetScale, duration).SetEasing(ScaleEasing).OnComplete(() => element.DOScale(1f, duration));
+            S.scaleAnimation = element.DOScale(TargetScale, duration).SetEasing(ScaleEasing).OnComplete(() => element.DOScale(1f, duration));
             yield return new WaitForSeconds(2f * duration);
         }
     }

@@ -10,10 +10,18 @@ namespace Quillfen;
 /// </summary>
 public class ZombieBossZoneBehavior : Component
 {
+    // Who hears of the boss's death belongs to the launch: a listener may outlive a scene.
+    private sealed class State
+    {
+        public SimpleCallback? OnBossDied;
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
     public const string RockPoolName = "Zombie Boss Throwable Rock";
 
     /// <summary>Raised when the boss's death animation lands.</summary>
-    public static SimpleCallback? OnBossDied;
+    public static SimpleCallback? OnBossDied { get => S.OnBossDied; set => S.OnBossDied = value; }
 
     public Template? throwableRock;
     public List<Vector3> throwableRocksPositions = new();

@@ -1,6 +1,6 @@
 namespace Quillfen;
 
-/// <summary>One step of start-up: creates or configures one process-wide service.</summary>
+/// <summary>One step of start-up: creates or configures one service of the launch.</summary>
 public abstract class InitModule : DataAsset
 {
     public string moduleName = "Default Module";

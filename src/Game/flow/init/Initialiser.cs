@@ -7,8 +7,17 @@ namespace Quillfen;
 /// </summary>
 public sealed class Initialiser : Component
 {
-    private static Initialiser? _initialised;
-    private static Initialiser? _started;
+    // The start-up object lives as long as the launch: the one that ran the modules' create and
+    // start steps, and the objects it made persistent.
+    private sealed class State
+    {
+        public Initialiser? initialised;
+        public Initialiser? started;
+        public SceneObject? systemCanvas;
+        public SceneObject? initialiserGameObject;
+    }
+
+    private static State S => RuntimeState<State>.Current;
 
     public ProjectInitSettings? initSettings;
     public SceneObject? systemCanvas;
@@ -16,21 +25,21 @@ public sealed class Initialiser : Component
     public bool IsInititalized { get; private set; }
     public bool IsStartInitialized { get; private set; }
 
-    public static SceneObject? SystemCanvas { get; private set; }
-    public static SceneObject? InitialiserGameObject { get; private set; }
+    public static SceneObject? SystemCanvas { get => S.systemCanvas; private set => S.systemCanvas = value; }
+    public static SceneObject? InitialiserGameObject { get => S.initialiserGameObject; private set => S.initialiserGameObject = value; }
 
     protected override void Awake()
     {
         Runtime.Require().Device.NeverSleep = true;
 
-        if (_initialised != null && Exists(_initialised))
+        if (S.initialised != null && Exists(S.initialised))
         {
             Log.Debug("[Initialiser]: Game is already initialized!");
             SceneObject.Destroy(SceneObject);
             return;
         }
 
-        _initialised = this;
+        S.initialised = this;
         IsInititalized = true;
         SystemCanvas = systemCanvas;
         InitialiserGameObject = SceneObject;
@@ -46,7 +55,7 @@ public sealed class Initialiser : Component
 
     protected override void Start()
     {
-        if (_started != null && Exists(_started))
+        if (S.started != null && Exists(S.started))
         {
             Log.Debug("[Initialiser]: Game is already initialized!");
             SceneObject.Destroy(SceneObject);
@@ -54,7 +63,7 @@ public sealed class Initialiser : Component
         }
         if (!IsInititalized) return; // this object lost the race in Awake and is going away
 
-        _started = this;
+        S.started = this;
         initSettings?.StartInit(this);
         IsStartInitialized = true;
 
@@ -67,8 +76,8 @@ public sealed class Initialiser : Component
     protected override void OnDestroy()
     {
         IsInititalized = false;
-        if (_initialised == this) _initialised = null;
-        if (_started == this) _started = null;
+        if (S.initialised == this) S.initialised = null;
+        if (S.started == this) S.started = null;
     }
 
     /// <summary>Reports the game as loaded; nothing calls it, the start step passes its own callback.</summary>

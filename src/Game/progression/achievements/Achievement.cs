@@ -12,9 +12,21 @@ public abstract class Achievement : DataAsset
     public string description = "";
     public Sprite? icon;
     [NotData] public AchievementType achievementType;
-    [NotData] public bool isUnlocked;
 
     protected Achievement(AchievementType type) { achievementType = type; }
+
+    /// <summary>How far the player has come with it: the launch's record, loaded from the achievements file.</summary>
+    protected sealed class Progression
+    {
+        public bool isUnlocked;
+        public int currentState;
+    }
+
+    protected Progression Record => AssetRecords<Progression>.Of(this, static _ => new Progression());
+
+    /// <summary>Whether it is unlocked (the launch's record, not the asset).</summary>
+    [NotData]
+    public bool isUnlocked { get => Record.isUnlocked; set => Record.isUnlocked = value; }
 
     public int ID => id;
 

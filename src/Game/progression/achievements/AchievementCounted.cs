@@ -4,7 +4,9 @@ namespace Quillfen.Achievements;
 public abstract class AchievementCounted : Achievement
 {
     public int requiredState;
-    [NotData] public int currentState;
+    /// <summary>How far it has counted (the launch's record, not the asset).</summary>
+    [NotData]
+    public int currentState { get => Record.currentState; set => Record.currentState = value; }
 
     protected AchievementCounted(AchievementType type) : base(type) { }
 

@@ -10,14 +10,21 @@ namespace Quillfen.Achievements;
 /// </summary>
 public class AchievementManager : Component
 {
-    // The live manager and the unlock subscriber belong to the runtime.
+    // The live manager goes with the game scene.
     private sealed class State
     {
         public AchievementManager? instance;
+    }
+
+    private static State S => SceneState<State>.Current;
+
+    // Who hears of unlocks belongs to the launch: a listener may outlive a scene.
+    private sealed class Listeners
+    {
         public AchievementCallback? onAchievementUnlocked;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static Listeners L => RuntimeState<Listeners>.Current;
 
     public delegate void AchievementCallback(Achievement achievement);
     public delegate void AchievementMessageCallback(string title, string message, Sprite? icon);
@@ -31,8 +38,8 @@ public class AchievementManager : Component
 
     public static AchievementCallback? OnAchievementUnlocked
     {
-        get => S.onAchievementUnlocked;
-        set => S.onAchievementUnlocked = value;
+        get => L.onAchievementUnlocked;
+        set => L.onAchievementUnlocked = value;
     }
 
     /// <summary>The root record of the achievements file.</summary>

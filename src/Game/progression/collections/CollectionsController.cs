@@ -8,7 +8,7 @@ namespace Quillfen;
 /// </summary>
 public class CollectionsController : Component
 {
-    // The registered collections belong to the runtime.
+    // The registered collections go with the game scene.
     private sealed class State
     {
         public ArrowCollectionItemData[] _arrowsItems = Array.Empty<ArrowCollectionItemData>();
@@ -16,7 +16,7 @@ public class CollectionsController : Component
         public MeleeSkinData[] _meleeSkins = Array.Empty<MeleeSkinData>();
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State S => SceneState<State>.Current;
 
     public static ArrowCollectionItemData[] arrowsItems { get => S._arrowsItems; set => S._arrowsItems = value; }
     public static CharacterSkinData[] characterSkins { get => S._characterSkins; set => S._characterSkins = value; }

@@ -18,18 +18,26 @@ public class CraftingController : Component
         }
     }
 
+    // The items the game scene's database registered go with the scene.
     private sealed class State
     {
         public BaseCraftingItem[] items = Array.Empty<BaseCraftingItem>();
         public Dictionary<CraftingItemType, BaseCraftingItem> link = new();
+    }
+
+    private static State S => SceneState<State>.Current;
+
+    // Who hears of upgrades belongs to the launch: a listener may outlive a scene.
+    private sealed class Listeners
+    {
         public Events.OnItemUpgradedCallback? onItemUpgraded;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static Listeners L => RuntimeState<Listeners>.Current;
 
     private static BaseCraftingItem[] registredCraftingItems { get => S.items; set => S.items = value; }
 
-    public static Events.OnItemUpgradedCallback? OnItemUpgradedEvent { get => S.onItemUpgraded; set => S.onItemUpgraded = value; }
+    public static Events.OnItemUpgradedCallback? OnItemUpgradedEvent { get => L.onItemUpgraded; set => L.onItemUpgraded = value; }
 
     protected override void OnEnable() => OnItemUpgradedEvent += OnItemUpgraded;
 

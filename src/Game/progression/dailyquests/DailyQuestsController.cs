@@ -11,7 +11,7 @@ namespace Quillfen.DailyQuests;
 /// </summary>
 public class DailyQuestsController : Component
 {
-    // The multipliers other parts register by name belong to the runtime.
+    // The multipliers other parts register by name belong to the launch.
     private sealed class State
     {
         public readonly Dictionary<int, float> goalMultipliers = new();
@@ -65,9 +65,6 @@ public class DailyQuestsController : Component
     public static float CalculateGoalMultiplier() => Product(S.goalMultipliers);
 
     public static float CalculateRewardMultiplier() => Product(S.rewardMultipliers);
-
-    /// <summary>Forgets the registered multipliers (a new launch; the daily-quest tests start each window from none).</summary>
-    internal static void ResetProcessState() => RuntimeState<State>.Forget();
 
     private static float Product(Dictionary<int, float> map)
     {

@@ -12,7 +12,19 @@ public class MissionData : DataAsset
     public List<GridPosition> excludedFromSpawnZones = new();
     public List<Resource> requiredResources = new();
 
-    [NotData] public SimpleCallback? OnCompleteCallback;
+    // Who waits for the mission's completion goes with the game scene that loaded it.
+    private sealed class Listeners
+    {
+        public SimpleCallback? onComplete;
+    }
+
+    /// <summary>Called when the mission's goal is met (the game scene's listeners).</summary>
+    [NotData]
+    public SimpleCallback? OnCompleteCallback
+    {
+        get => AssetRecords<Listeners>.InScene(this, static _ => new Listeners()).onComplete;
+        set => AssetRecords<Listeners>.InScene(this, static _ => new Listeners()).onComplete = value;
+    }
 
     public float ID => id;
     public string MissionTitle => missionTitle;

@@ -12,27 +12,35 @@ public sealed class MissionsController : Component
     /// <summary>The share of the survivor's health such a load takes.</summary>
     public const float START_HURT_SHARE = 0.35f;
 
-    // The chain's state belongs to the runtime: the events' subscribers, the mission loaded and
-    // the HUD's tracker; the controller is the game scene's.
+    // The chain in the game scene: its controller, the mission loaded and the HUD's tracker go
+    // with the scene.
     private sealed class State
     {
         public MissionsController? instance;
-        public SimpleCallback? onMissionLoaded;
-        public SimpleCallback? onMissionCompleted;
         public MissionData? currentMission;
         public IMissionPanel? missionPanel;
+    }
+
+    private static State S => SceneState<State>.Current;
+
+    // Who listens to the chain belongs to the launch (the trader's offers listen from the start-up
+    // on), and so does a test's replacement of the first-load damage.
+    private sealed class Listeners
+    {
+        public SimpleCallback? onMissionLoaded;
+        public SimpleCallback? onMissionCompleted;
         public Action<float>? initialLoadDamage;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static Listeners L => RuntimeState<Listeners>.Current;
 
     public MissionsDatabase? database;
     public float setMissionID_dev;
 
     public static MissionData? CurrentMission { get => S.currentMission; private set => S.currentMission = value; }
 
-    public static event SimpleCallback OnMissionLoaded { add => S.onMissionLoaded += value; remove => S.onMissionLoaded -= value; }
-    public static event SimpleCallback OnMissionCompleted { add => S.onMissionCompleted += value; remove => S.onMissionCompleted -= value; }
+    public static event SimpleCallback OnMissionLoaded { add => L.onMissionLoaded += value; remove => L.onMissionLoaded -= value; }
+    public static event SimpleCallback OnMissionCompleted { add => L.onMissionCompleted += value; remove => L.onMissionCompleted -= value; }
 
     /// <summary>The HUD's tracker; the HUD page sets it when it starts.</summary>
     public static IMissionPanel? MissionPanel { get => S.missionPanel; set => S.missionPanel = value; }
@@ -41,7 +49,7 @@ public sealed class MissionsController : Component
     /// Replaces the first-load damage (a share of the survivor's maximum health, no animation);
     /// without it the survivor takes the damage itself.
     /// </summary>
-    public static Action<float>? InitialLoadDamage { get => S.initialLoadDamage; set => S.initialLoadDamage = value; }
+    public static Action<float>? InitialLoadDamage { get => L.initialLoadDamage; set => L.initialLoadDamage = value; }
 
     public static float CurrentMissionID
     {
@@ -96,7 +104,7 @@ public sealed class MissionsController : Component
         MissionPanel?.SetDevText("id: " + MissionsDatabase.Text(CurrentMissionID));
         CurrentMission?.UpdateMissionUI();
         MissionPanel?.ShowMissionPanel(false);
-        S.onMissionLoaded?.Invoke();
+        L.onMissionLoaded?.Invoke();
     }
 
     /// <summary>
@@ -125,7 +133,7 @@ public sealed class MissionsController : Component
     private static void OnMissionComplete()
     {
         var mission = CurrentMission;
-        S.onMissionCompleted?.Invoke();
+        L.onMissionCompleted?.Invoke();
         if (mission != null) mission.OnCompleteCallback -= OnMissionComplete;
 
         var next = Database?.FindNextMissionId(CurrentMissionID);

@@ -8,9 +8,19 @@ public class ZoneClearMission : MissionData
     public GridPosition zoneCoord;
     public bool showNavigationArrow;
 
-    [NotData] public ZoneBehavior? currentZone;
+    // The zone and the area the mission watches are the game scene's.
+    private sealed class Watch
+    {
+        public ZoneBehavior? zone;
+        public InfectedAreaBehaviour? area;
+    }
 
-    private InfectedAreaBehaviour? area;
+    private Watch Watched => AssetRecords<Watch>.InScene(this, static _ => new Watch());
+
+    /// <summary>The zone to clear, found when the mission starts in the game scene.</summary>
+    public ZoneBehavior? currentZone { get => Watched.zone; private set => Watched.zone = value; }
+
+    private InfectedAreaBehaviour? area { get => Watched.area; set => Watched.area = value; }
 
     public GridPosition ZoneCoord => zoneCoord;
 

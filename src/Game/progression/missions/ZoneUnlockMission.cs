@@ -7,7 +7,13 @@ public class ZoneUnlockMission : MissionData
     public GridPosition newZoneCoord;
     public bool showNavigationArrow;
 
-    private bool isListening;
+    // Whether the mission listens for the zone is the game scene's.
+    private sealed class Watch
+    {
+        public bool isListening;
+    }
+
+    private bool isListening { get => AssetRecords<Watch>.InScene(this, static _ => new Watch()).isListening; set => AssetRecords<Watch>.InScene(this, static _ => new Watch()).isListening = value; }
 
     public GridPosition BaseZoneCoord => baseZoneCoord;
     public GridPosition NewZoneCoord => newZoneCoord;

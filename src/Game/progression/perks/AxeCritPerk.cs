@@ -10,7 +10,13 @@ public class AxeCritPerk : Perk<AxeCritPerk.AxeCritPerkUpgrade>
 
     public Template? hitParticlePrefab;
 
-    private Pool? hitParticlePool;
+    // The effect's pool goes with the game scene that registered the perk.
+    private sealed class ScenePool
+    {
+        public Pool? hitParticlePool;
+    }
+
+    private ScenePool Scene => AssetRecords<ScenePool>.InScene(this, static _ => new ScenePool());
 
     public AxeCritPerk() => perkType = PerkType.AxeCrit;
 
@@ -24,12 +30,11 @@ public class AxeCritPerk : Perk<AxeCritPerk.AxeCritPerkUpgrade>
     public Template? HitParticlePrefab => hitParticlePrefab;
 
     /// <summary>The perk's own pool (not in the pool registry); null without an effect template.</summary>
-    public Pool? HitParticlePool => hitParticlePool;
+    public Pool? HitParticlePool => Scene.hitParticlePool;
 
     public override void Init()
     {
-        // A scene reload registers the perk again; the old pool's objects went with the old scene.
-        hitParticlePool = hitParticlePrefab != null
+        Scene.hitParticlePool = hitParticlePrefab != null
             ? new Pool(new PoolSettings(HIT_PARTICLE_POOL_NAME, hitParticlePrefab, 1, true))
             : null;
     }

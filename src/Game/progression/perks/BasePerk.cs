@@ -19,7 +19,7 @@ public abstract class BasePerk : DataAsset
         public int value;
     }
 
-    private RunTimeLevel Level => AssetRecords<RunTimeLevel>.Of(this, static () => new RunTimeLevel());
+    private RunTimeLevel Level => AssetRecords<RunTimeLevel>.Of(this, static _ => new RunTimeLevel());
 
     private PerksGroup? perksGroup;
 

@@ -3,7 +3,15 @@ namespace Quillfen;
 /// <summary>The perk-upgraded event: the registry saves, the survivor and the trees re-read their values.</summary>
 public static class PerkEventsHandler
 {
-    public static Events.OnPerkUpgradedCallback? OnPerkUpgradedEvent;
+    // Who hears of perk upgrades belongs to the launch: a listener may outlive a scene.
+    private sealed class State
+    {
+        public Events.OnPerkUpgradedCallback? OnPerkUpgradedEvent;
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
+    public static Events.OnPerkUpgradedCallback? OnPerkUpgradedEvent { get => S.OnPerkUpgradedEvent; set => S.OnPerkUpgradedEvent = value; }
 
     public static class Events
     {

@@ -1,11 +1,13 @@
 namespace Quillfen;
 
 /// <summary>
-/// The registry of perks and combinations. The state belongs to the runtime; the component only keeps the save handler subscribed while
-/// it is enabled, so every upgrade is copied into the general save.
+/// The registry of perks and combinations. The registry goes with the game scene, whose database
+/// fills it; the component only keeps the save handler subscribed while it is enabled, so every
+/// upgrade is copied into the general save.
 /// </summary>
 public class PerksController : Component
 {
+    // What the game scene's database registered goes with the scene.
     private sealed class State
     {
         public PerksGroup[] groups = Array.Empty<PerksGroup>();
@@ -14,7 +16,7 @@ public class PerksController : Component
         public BasePerkCombination[] combinations = Array.Empty<BasePerkCombination>();
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State S => SceneState<State>.Current;
 
     public static PerksGroup[] perkGroups { get => S.groups; set => S.groups = value; }
     public static BasePerk[] registeredPerks { get => S.perks; set => S.perks = value; }

@@ -57,8 +57,8 @@ public sealed class TutorialController : Component
     /// <summary>A tutorial bow was picked before the bow step began.</summary>
     public bool alreadyPickedTheBow;
 
-    // What the tutorial keeps for the launch beside the scene's controller: the counters survive a
-    // reload of the game scene (a restart keeps the logs the wood step has counted).
+    // The tutorial goes with the game scene: each step counts afresh when its mission starts, and a
+    // restart puts the zombie, its bow and the pods back in their first state.
     private sealed class State
     {
         public TutorialController? instance;
@@ -69,7 +69,7 @@ public sealed class TutorialController : Component
         public int zombiesShootedAmount;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State S => SceneState<State>.Current;
 
     private bool _listensToTree;
     private bool _listensToZombie;
@@ -103,10 +103,6 @@ public sealed class TutorialController : Component
     protected override void Awake()
     {
         S.instance = this;
-        // What the melee and shooting steps left belongs to the scene they ran in: after a restart
-        // the zombie, its bow and the pods are back in their first state, so the steps start over.
-        S.justKilledMeleeZombie = false;
-        S.zombiesShootedAmount = 0;
         PlayerBehaviour.OnItemPicked += OnItemPicked;
         ZoneBehavior.OnZoneOpened += OnZoneOpened;
     }
@@ -732,7 +728,4 @@ public sealed class TutorialController : Component
         var parent = arrow?.Transform.Parent;
         if (parent != null) parent.SceneObject.SetActive(show);
     }
-
-    /// <summary>Forgets what the tutorial kept for the launch (the move to the other island, where it has no part).</summary>
-    internal static void ResetProcessState() => RuntimeState<State>.Forget();
 }

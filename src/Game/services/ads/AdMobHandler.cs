@@ -11,7 +11,7 @@ public sealed class AdMobHandler : AdvertisingHandler
 
     private const string LOG_PREFIX = "[AdsManager]: ";
 
-    private static readonly List<string> TEST_DEVICES = new() { "TEST-DEVICE-0001", "TEST-DEVICE-0002", "TEST-DEVICE-0003", "TEST-DEVICE-0004" };
+    private static readonly string[] TEST_DEVICES = { "TEST-DEVICE-0001", "TEST-DEVICE-0002", "TEST-DEVICE-0003", "TEST-DEVICE-0004" };
 
     private int interstitialRetryAttempt = RETRY_ATTEMPT_DEFAULT_VALUE;
     private int rewardedRetryAttempt = RETRY_ATTEMPT_DEFAULT_VALUE;
@@ -153,39 +153,39 @@ public sealed class AdMobHandler : AdvertisingHandler
 
     // ---- Banner reports (network thread) ----
 
-    private void HandleAdLoaded() => AdsManager.CallEventInMainThread(() =>
+    private void HandleAdLoaded() => Post(() =>
     {
         if (SystemLogs) Log.Debug(LOG_PREFIX + "HandleAdLoaded event received");
         AdsManager.OnBannerAdLoadedEvent?.Invoke();
     });
 
-    private void HandleAdFailedToLoad(string message) => AdsManager.CallEventInMainThread(() =>
+    private void HandleAdFailedToLoad(string message) => Post(() =>
     {
         if (SystemLogs) Log.Debug(LOG_PREFIX + "HandleFailedToReceiveAd event received with message: " + message);
         AdsManager.OnBannerAdLoadFailedEvent?.Invoke();
     });
 
-    private void HandleAdOpened() => AdsManager.CallEventInMainThread(() =>
+    private void HandleAdOpened() => Post(() =>
     {
         if (SystemLogs) Log.Debug(LOG_PREFIX + "HandleAdOpened event received");
         AdsManager.OnBannerAdClickedEvent?.Invoke();
     });
 
-    private void HandleAdClosed() => AdsManager.CallEventInMainThread(() =>
+    private void HandleAdClosed() => Post(() =>
     {
         if (SystemLogs) Log.Debug(LOG_PREFIX + "HandleAdClosed event received");
     });
 
     // ---- Interstitial reports (network thread) ----
 
-    private void HandleInterstitialLoaded() => AdsManager.CallEventInMainThread(() =>
+    private void HandleInterstitialLoaded() => Post(() =>
     {
         if (SystemLogs) Log.Debug(LOG_PREFIX + "HandleInterstitialLoaded event received");
         interstitialRetryAttempt = RETRY_ATTEMPT_DEFAULT_VALUE;
         AdsManager.OnInterstitialLoadedEvent?.Invoke();
     });
 
-    private void HandleInterstitialFailedToLoad(string message) => AdsManager.CallEventInMainThread(() =>
+    private void HandleInterstitialFailedToLoad(string message) => Post(() =>
     {
         if (SystemLogs) Log.Debug(LOG_PREFIX + "HandleInterstitialFailedToLoad event received with message: " + message);
         AdsManager.OnInterstitialLoadFailedEvent?.Invoke();
@@ -193,13 +193,13 @@ public sealed class AdMobHandler : AdvertisingHandler
         AdsManager.CallEventAfterRealtime(AdsManager.RequestInterstitial, interstitialRetryAttempt);
     });
 
-    private void HandleInterstitialOpened() => AdsManager.CallEventInMainThread(() =>
+    private void HandleInterstitialOpened() => Post(() =>
     {
         if (SystemLogs) Log.Debug(LOG_PREFIX + "HandleInterstitialOpened event received");
         AdsManager.OnInterstitialDisplayedEvent?.Invoke();
     });
 
-    private void HandleInterstitialClosed() => AdsManager.CallEventInMainThread(() =>
+    private void HandleInterstitialClosed() => Post(() =>
     {
         if (SystemLogs) Log.Debug(LOG_PREFIX + "HandleInterstitialClosed event received");
         AdsManager.OnInterstitialHiddenEvent?.Invoke();
@@ -210,7 +210,7 @@ public sealed class AdMobHandler : AdvertisingHandler
 
     // ---- Rewarded reports (network thread) ----
 
-    private void HandleRewardBasedVideoLoaded() => AdsManager.CallEventInMainThread(() =>
+    private void HandleRewardBasedVideoLoaded() => Post(() =>
     {
         if (SystemLogs) Log.Debug(LOG_PREFIX + "HandleRewardBasedVideoLoaded event received");
         rewardedRetryAttempt = RETRY_ATTEMPT_DEFAULT_VALUE;
@@ -219,13 +219,13 @@ public sealed class AdMobHandler : AdvertisingHandler
 
     // A failed load does not answer the offer: it may be the reload after a video that has just
     // paid, whose answer is still on its way. Only a failure to show answers false.
-    private void HandleRewardBasedVideoFailedToLoad(string message) => AdsManager.CallEventInMainThread(() =>
+    private void HandleRewardBasedVideoFailedToLoad(string message) => Post(() =>
     {
         if (SystemLogs) Log.Debug(LOG_PREFIX + "HandleRewardBasedVideoFailedToLoad event received with message: " + message);
         RetryRewardedLoad();
     });
 
-    private void HandleRewardBasedVideoFailedToShow(string message) => AdsManager.CallEventInMainThread(() =>
+    private void HandleRewardBasedVideoFailedToShow(string message) => Post(() =>
     {
         AdsManager.ExecuteRewardVideoCallback(false);
         if (SystemLogs) Log.Debug(LOG_PREFIX + "HandleRewardBasedVideoFailedToShow event received with message: " + message);
@@ -242,21 +242,21 @@ public sealed class AdMobHandler : AdvertisingHandler
     private void HandleRewardBasedVideoOpened()
     {
         isRewarded = false;
-        AdsManager.CallEventInMainThread(() =>
+        Post(() =>
         {
             if (SystemLogs) Log.Debug(LOG_PREFIX + "HandleRewardBasedVideoOpened event received");
             AdsManager.OnRewardedAdDisplayedEvent?.Invoke();
         });
     }
 
-    private void HandleRewardBasedVideoRewarded(LocalAdReward reward) => AdsManager.CallEventInMainThread(() =>
+    private void HandleRewardBasedVideoRewarded(LocalAdReward reward) => Post(() =>
     {
         isRewarded = true;
         if (SystemLogs) Log.Debug(LOG_PREFIX + "HandleRewardBasedVideoRewarded event received for " + reward.Amount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + reward.Type);
         AdsManager.OnRewardedAdReceivedRewardEvent?.Invoke();
     });
 
-    private void HandleRewardBasedVideoClosed() => AdsManager.CallEventInMainThread(() =>
+    private void HandleRewardBasedVideoClosed() => Post(() =>
     {
         if (SystemLogs) Log.Debug(LOG_PREFIX + "HandleRewardBasedVideoClosed event received");
         AdsManager.OnRewardedAdHiddenEvent?.Invoke();

@@ -6,15 +6,21 @@ namespace Quillfen;
 /// </summary>
 public static class AdsFloatingMessage
 {
+    // Who listens belongs to the launch, as the manager does.
+    private sealed class State
+    {
+        public Action<string, float>? shown;
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
     /// <summary>Raised with every message and its time multiplier (main thread).</summary>
-    public static event Action<string, float>? Shown;
+    public static event Action<string, float>? Shown { add => S.shown += value; remove => S.shown -= value; }
 
     public static void ShowMessage(string message, float timeMultiplier = 1f)
     {
-        Shown?.Invoke(message, timeMultiplier);
+        S.shown?.Invoke(message, timeMultiplier);
         if (FloatingMessage.Instance != null) FloatingMessage.ShowMessage(message, timeMultiplier);
         else Log.Info(message);
     }
-
-    internal static void ResetProcessState() => Shown = null;
 }

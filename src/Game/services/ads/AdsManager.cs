@@ -17,58 +17,65 @@ public static class AdsManager
 
     private const string LOG_PREFIX = "[AdsManager]: ";
 
-    // A callback that keeps re-queueing itself must not hold the frame forever; the rest waits for the next frame.
-    private const int MAX_DRAIN_ROUNDS = 16;
+    // The manager belongs to the launch: its settings and modules, who listens, the answer it
+    // awaits, the queue the modules post to and the steps that wait to join it. A new runtime
+    // starts it afresh; disposing the runtime stops what it started.
+    private sealed class State
+    {
+        public bool isModuleInitialized;
+        public Template? dummyCanvasPrefab;
+        public AdsData? settings;
 
-    private static bool isModuleInitialized;
-    private static Template? dummyCanvasPrefab;
-    private static AdsData? settings;
+        public OnAdsModuleInitializedCallback? onAdsModuleInitialized;
+        public OnAdsCallback? onBannerAdLoaded, onBannerAdLoadFailed, onBannerAdClicked;
+        public OnAdsCallback? onInterstitialLoaded, onInterstitialLoadFailed, onInterstitialHidden, onInterstitialDisplayed, onInterstitialClicked;
+        public OnAdsCallback? onRewardedAdLoaded, onRewardedAdLoadFailed, onRewardedAdDisplayed, onRewardedAdHidden, onRewardedAdClicked, onRewardedAdReceivedReward;
 
-    public static OnAdsModuleInitializedCallback? OnAdsModuleInitializedEvent;
+        public AdvertisingHandler.RewardedVideoCallback? rewardedVideoCallback;
+        public bool waitingForRewardVideoCallback;
+        public AdvertisingHandler.InterstitialCallback? interstitalCallback;
 
-    public static OnAdsCallback? OnBannerAdLoadedEvent;
-    public static OnAdsCallback? OnBannerAdLoadFailedEvent;
-    public static OnAdsCallback? OnBannerAdClickedEvent;
+        public readonly MainThreadQueue mainThread = new();
 
-    public static OnAdsCallback? OnInterstitialLoadedEvent;
-    public static OnAdsCallback? OnInterstitialLoadFailedEvent;
-    public static OnAdsCallback? OnInterstitialHiddenEvent;
-    public static OnAdsCallback? OnInterstitialDisplayedEvent;
-    public static OnAdsCallback? OnInterstitialClickedEvent;
+        // Main thread only: steps that wait some frames or real seconds before joining the queue. They
+        // live here rather than in the tween scheduler so that clearing every tween (the loading
+        // screen does) cannot swallow a rewarded answer or stop a retry.
+        public readonly List<DelayedEvent> delayedEvents = new();
 
-    public static OnAdsCallback? OnRewardedAdLoadedEvent;
-    public static OnAdsCallback? OnRewardedAdLoadFailedEvent;
-    public static OnAdsCallback? OnRewardedAdDisplayedEvent;
-    public static OnAdsCallback? OnRewardedAdHiddenEvent;
-    public static OnAdsCallback? OnRewardedAdClickedEvent;
-    public static OnAdsCallback? OnRewardedAdReceivedRewardEvent;
+        public bool isFirstAdLoaded;
+        public int initAttemps;
+        public Coroutine? firstLoadRoutine;
 
-    private static AdvertisingHandler.RewardedVideoCallback? rewardedVideoCallback;
-    private static bool waitingForRewardVideoCallback;
-    private static AdvertisingHandler.InterstitialCallback? interstitalCallback;
+        public readonly AdvertisingHandler[] advertisingModules;
+        public readonly Dictionary<AdvertisingModules, AdvertisingHandler> advertisingActiveModules = new();
 
-    // Producers append to mainThreadEvents under the lock; the drain swaps it with the spare list
-    // under the same lock and runs the snapshot outside it, so nothing posted meanwhile is lost.
-    private static readonly object mainThreadEventsLock = new();
-    private static List<MainThreadEvent> mainThreadEvents = new();
-    private static List<MainThreadEvent> drainingEvents = new();
-    private static int mainThreadEventsCount;
+        public AdEventExecutor? executor;
 
-    // Main thread only: steps that wait some frames or real seconds before joining the queue. They
-    // live here rather than in the tween scheduler so that clearing every tween (the loading
-    // screen does) cannot swallow a rewarded answer or stop a retry.
-    private static readonly List<DelayedEvent> delayedEvents = new();
+        public State() => advertisingModules = CreateModules(mainThread);
+    }
 
-    private static bool isFirstAdLoaded;
-    private static int initAttemps;
-    private static Coroutine? firstLoadRoutine;
+    private static State S => RuntimeState<State>.Current;
 
-    private static AdvertisingHandler[] advertisingModules = CreateModules();
-    private static readonly Dictionary<AdvertisingModules, AdvertisingHandler> advertisingActiveModules = new();
+    public static OnAdsModuleInitializedCallback? OnAdsModuleInitializedEvent { get => S.onAdsModuleInitialized; set => S.onAdsModuleInitialized = value; }
 
-    private static AdEventExecutor? executor;
+    public static OnAdsCallback? OnBannerAdLoadedEvent { get => S.onBannerAdLoaded; set => S.onBannerAdLoaded = value; }
+    public static OnAdsCallback? OnBannerAdLoadFailedEvent { get => S.onBannerAdLoadFailed; set => S.onBannerAdLoadFailed = value; }
+    public static OnAdsCallback? OnBannerAdClickedEvent { get => S.onBannerAdClicked; set => S.onBannerAdClicked = value; }
 
-    private readonly struct DelayedEvent
+    public static OnAdsCallback? OnInterstitialLoadedEvent { get => S.onInterstitialLoaded; set => S.onInterstitialLoaded = value; }
+    public static OnAdsCallback? OnInterstitialLoadFailedEvent { get => S.onInterstitialLoadFailed; set => S.onInterstitialLoadFailed = value; }
+    public static OnAdsCallback? OnInterstitialHiddenEvent { get => S.onInterstitialHidden; set => S.onInterstitialHidden = value; }
+    public static OnAdsCallback? OnInterstitialDisplayedEvent { get => S.onInterstitialDisplayed; set => S.onInterstitialDisplayed = value; }
+    public static OnAdsCallback? OnInterstitialClickedEvent { get => S.onInterstitialClicked; set => S.onInterstitialClicked = value; }
+
+    public static OnAdsCallback? OnRewardedAdLoadedEvent { get => S.onRewardedAdLoaded; set => S.onRewardedAdLoaded = value; }
+    public static OnAdsCallback? OnRewardedAdLoadFailedEvent { get => S.onRewardedAdLoadFailed; set => S.onRewardedAdLoadFailed = value; }
+    public static OnAdsCallback? OnRewardedAdDisplayedEvent { get => S.onRewardedAdDisplayed; set => S.onRewardedAdDisplayed = value; }
+    public static OnAdsCallback? OnRewardedAdHiddenEvent { get => S.onRewardedAdHidden; set => S.onRewardedAdHidden = value; }
+    public static OnAdsCallback? OnRewardedAdClickedEvent { get => S.onRewardedAdClicked; set => S.onRewardedAdClicked = value; }
+    public static OnAdsCallback? OnRewardedAdReceivedRewardEvent { get => S.onRewardedAdReceivedReward; set => S.onRewardedAdReceivedReward = value; }
+
+    internal readonly struct DelayedEvent
     {
         public DelayedEvent(SimpleCallback callback, int frame, float realtime)
         {
@@ -82,64 +89,64 @@ public static class AdsManager
         public float Realtime { get; }
     }
 
-    public static AdsData? Settings => settings;
+    public static AdsData? Settings => S.settings;
 
     /// <summary>How many callbacks wait in the main-thread queue.</summary>
-    public static int MainThreadEventsCount { get { lock (mainThreadEventsLock) return mainThreadEventsCount; } }
+    public static int MainThreadEventsCount => S.mainThread.Count;
 
     /// <summary>Whether the first adverts have been requested.</summary>
-    public static bool IsFirstAdLoaded => isFirstAdLoaded;
+    public static bool IsFirstAdLoaded => S.isFirstAdLoaded;
 
     /// <summary>Failed first-load attempts so far.</summary>
-    public static int InitAttempts => initAttemps;
+    public static int InitAttempts => S.initAttemps;
 
-    public static Template? DummyCanvasPrefab => dummyCanvasPrefab;
+    public static Template? DummyCanvasPrefab => S.dummyCanvasPrefab;
 
-    public static bool IsRewardedCallbackPending => waitingForRewardVideoCallback;
+    public static bool IsRewardedCallbackPending => S.waitingForRewardVideoCallback;
 
-    private static bool SystemLogs => settings != null && settings.systemLogs;
+    private static bool SystemLogs => S.settings != null && S.settings.systemLogs;
 
-    private static AdvertisingHandler[] CreateModules() => new AdvertisingHandler[]
+    private static AdvertisingHandler[] CreateModules(MainThreadQueue mainThread) => new AdvertisingHandler[]
     {
-        new DummyHandler(AdvertisingModules.Dummy),
-        new AdMobHandler(AdvertisingModules.AdMob),
+        new DummyHandler(AdvertisingModules.Dummy) { MainThread = mainThread },
+        new AdMobHandler(AdvertisingModules.AdMob) { MainThread = mainThread },
     };
 
     /// <summary>Starts the manager once from the init module's settings; a second call only warns.</summary>
     public static void Init(AdsManagerInitModule adsManagerInitModule, bool loadOnStart)
     {
-        if (isModuleInitialized)
+        if (S.isModuleInitialized)
         {
             Log.Warning(LOG_PREFIX + "Module already exists!");
             return;
         }
-        isModuleInitialized = true;
-        isFirstAdLoaded = false;
-        initAttemps = 0;
-        settings = adsManagerInitModule?.settings;
-        dummyCanvasPrefab = adsManagerInitModule?.dummyCanvasPrefab;
+        S.isModuleInitialized = true;
+        S.isFirstAdLoaded = false;
+        S.initAttemps = 0;
+        S.settings = adsManagerInitModule?.settings;
+        S.dummyCanvasPrefab = adsManagerInitModule?.dummyCanvasPrefab;
 
         // The queue is drained even without settings: an offer made then still gets its false answer.
         EnsureExecutor();
 
-        if (settings == null)
+        if (S.settings == null)
         {
             Log.Error(LOG_PREFIX + "Settings don't exist!");
             return;
         }
 
-        advertisingActiveModules.Clear();
-        for (int i = 0; i < advertisingModules.Length; i++)
+        S.advertisingActiveModules.Clear();
+        for (int i = 0; i < S.advertisingModules.Length; i++)
         {
-            var module = advertisingModules[i];
-            if (IsModuleEnabled(module.ModuleType)) advertisingActiveModules[module.ModuleType] = module;
+            var module = S.advertisingModules[i];
+            if (IsModuleEnabled(module.ModuleType)) S.advertisingActiveModules[module.ModuleType] = module;
         }
 
-        if (settings.systemLogs)
+        if (S.settings.systemLogs)
         {
-            WarnIfSelectedButInactive("Banner", settings.bannerType);
-            WarnIfSelectedButInactive("Interstitial", settings.interstitialType);
-            WarnIfSelectedButInactive("Rewarded Video", settings.rewardedVideoType);
+            WarnIfSelectedButInactive("Banner", S.settings.bannerType);
+            WarnIfSelectedButInactive("Interstitial", S.settings.interstitialType);
+            WarnIfSelectedButInactive("Rewarded Video", S.settings.rewardedVideoType);
         }
 
         if (IsModuleEnabled(AdvertisingModules.Dummy)) InitDummy();
@@ -149,7 +156,7 @@ public static class AdsManager
         OnRewardedAdHiddenEvent += ResetInterstitialDelayTime;
         OnRewardedAdReceivedRewardEvent += ResetInterstitialDelayTime;
 
-        if (!settings.isGDPREnabled || IsGDPRStateExist()) InitModules();
+        if (!S.settings.isGDPREnabled || IsGDPRStateExist()) InitModules();
 
         if (loadOnStart) TryToLoadFirstAds();
     }
@@ -162,12 +169,12 @@ public static class AdsManager
 
     private static void InitDummy()
     {
-        if (dummyCanvasPrefab == null)
+        if (S.dummyCanvasPrefab == null)
         {
             Log.Error(LOG_PREFIX + "Dummy controller can't be null!");
             return;
         }
-        var canvas = dummyCanvasPrefab.Instantiate();
+        var canvas = S.dummyCanvasPrefab.Instantiate();
         canvas.Transform.Position = Vector3.Zero;
         canvas.Transform.Rotation = Quaternion.Identity;
         canvas.Transform.LocalScale = Vector3.One;
@@ -178,14 +185,14 @@ public static class AdsManager
             SceneObject.Destroy(canvas);
             return;
         }
-        controller.Init(settings!);
-        for (int i = 0; i < advertisingModules.Length; i++)
-            if (advertisingModules[i] is DummyHandler dummy) dummy.SetDummyController(controller);
+        controller.Init(S.settings!);
+        for (int i = 0; i < S.advertisingModules.Length; i++)
+            if (S.advertisingModules[i] is DummyHandler dummy) dummy.SetDummyController(controller);
     }
 
     private static void EnsureExecutor()
     {
-        if (AdEventExecutor.IsLive(executor)) return;
+        if (AdEventExecutor.IsLive(S.executor)) return;
         var runtime = Runtime.Current;
         if (runtime == null) return;
 
@@ -195,39 +202,39 @@ public static class AdsManager
             host = new SceneObject("Ads Event Executor");
             SceneObject.DontDestroyOnLoad(host);
         }
-        executor = host.GetComponent<AdEventExecutor>() ?? host.AddComponent<AdEventExecutor>();
+        S.executor = host.GetComponent<AdEventExecutor>() ?? host.AddComponent<AdEventExecutor>();
     }
 
     public static bool IsModuleEnabled(AdvertisingModules advertisingModule)
     {
-        if (advertisingModule == AdvertisingModules.Disable || settings == null) return false;
-        return settings.bannerType == advertisingModule || settings.interstitialType == advertisingModule || settings.rewardedVideoType == advertisingModule;
+        if (advertisingModule == AdvertisingModules.Disable || S.settings == null) return false;
+        return S.settings.bannerType == advertisingModule || S.settings.interstitialType == advertisingModule || S.settings.rewardedVideoType == advertisingModule;
     }
 
-    public static bool IsModuleActive(AdvertisingModules advertisingModule) => advertisingActiveModules.ContainsKey(advertisingModule);
+    public static bool IsModuleActive(AdvertisingModules advertisingModule) => S.advertisingActiveModules.ContainsKey(advertisingModule);
 
     public static bool IsModuleInititalized(AdvertisingModules advertisingModule) =>
-        advertisingActiveModules.TryGetValue(advertisingModule, out var module) && module.IsInitialized;
+        S.advertisingActiveModules.TryGetValue(advertisingModule, out var module) && module.IsInitialized;
 
     /// <summary>The module of a kind, active or not (null for kinds without one).</summary>
     public static AdvertisingHandler? GetModule(AdvertisingModules advertisingModule)
     {
-        for (int i = 0; i < advertisingModules.Length; i++)
-            if (advertisingModules[i].ModuleType == advertisingModule) return advertisingModules[i];
+        for (int i = 0; i < S.advertisingModules.Length; i++)
+            if (S.advertisingModules[i].ModuleType == advertisingModule) return S.advertisingModules[i];
         return null;
     }
 
     public static void InitModules()
     {
-        foreach (var kind in advertisingActiveModules.Keys.ToArray()) InitModule(kind);
+        foreach (var kind in S.advertisingActiveModules.Keys.ToArray()) InitModule(kind);
     }
 
     public static void InitModule(AdvertisingModules advertisingModule)
     {
-        if (settings != null && advertisingActiveModules.TryGetValue(advertisingModule, out var module))
+        if (S.settings != null && S.advertisingActiveModules.TryGetValue(advertisingModule, out var module))
         {
             if (SystemLogs) Log.Debug(LOG_PREFIX + "Module " + advertisingModule + " trying to initialize!");
-            module.Init(settings);
+            module.Init(S.settings);
         }
         else if (SystemLogs)
         {
@@ -238,13 +245,13 @@ public static class AdsManager
     /// <summary>Starts the first-load routine unless it runs already or the first adverts are requested.</summary>
     public static void TryToLoadFirstAds()
     {
-        if (settings == null || isFirstAdLoaded) return;
-        if (firstLoadRoutine != null && !firstLoadRoutine.IsDone && AdEventExecutor.IsLive(executor)) return;
+        if (S.settings == null || S.isFirstAdLoaded) return;
+        if (S.firstLoadRoutine != null && !S.firstLoadRoutine.IsDone && AdEventExecutor.IsLive(S.executor)) return;
         EnsureExecutor();
-        if (!AdEventExecutor.IsLive(executor)) return;
+        if (!AdEventExecutor.IsLive(S.executor)) return;
         // On the executor, not the tween scheduler's host: the loading screen clears every tween
         // routine, and this one may still be waiting for a module then.
-        firstLoadRoutine = executor!.StartCoroutine(FirstLoadRoutine());
+        S.firstLoadRoutine = S.executor!.StartCoroutine(FirstLoadRoutine());
     }
 
     private static IEnumerator FirstLoadRoutine()
@@ -252,22 +259,22 @@ public static class AdsManager
         yield return new WaitForSeconds(1f);
         while (!LoadFirstAds())
         {
-            yield return new WaitForSeconds(initAttemps + 1);
-            initAttemps++;
+            yield return new WaitForSeconds(S.initAttemps + 1);
+            S.initAttemps++;
         }
         if (SystemLogs) Log.Debug(LOG_PREFIX + "First ads have loaded!");
     }
 
     private static bool LoadFirstAds()
     {
-        if (isFirstAdLoaded) return true;
-        if (settings == null) return false;
-        if (settings.isGDPREnabled && !IsGDPRStateExist()) return false;
+        if (S.isFirstAdLoaded) return true;
+        if (S.settings == null) return false;
+        if (S.settings.isGDPREnabled && !IsGDPRStateExist()) return false;
 
-        if (!IsKindReady(settings.rewardedVideoType) || !IsKindReady(settings.interstitialType) || !IsKindReady(settings.bannerType)) return false;
+        if (!IsKindReady(S.settings.rewardedVideoType) || !IsKindReady(S.settings.interstitialType) || !IsKindReady(S.settings.bannerType)) return false;
 
-        if (settings.rewardedVideoType != AdvertisingModules.Disable) RequestRewardBasedVideo();
-        isFirstAdLoaded = true;
+        if (S.settings.rewardedVideoType != AdvertisingModules.Disable) RequestRewardBasedVideo();
+        S.isFirstAdLoaded = true;
         return true;
     }
 
@@ -276,66 +283,48 @@ public static class AdsManager
     private static bool IsKindReady(AdvertisingModules kind) =>
         kind == AdvertisingModules.Disable || !IsModuleActive(kind) || IsModuleInititalized(kind);
 
-    /// <summary>Queues a callback for the next drain on the main thread; callable from any thread.</summary>
+    /// <summary>
+    /// Queues a callback for the next drain on the main thread; callable from any thread while the
+    /// runtime lives (a module posts to the queue it was made with instead).
+    /// </summary>
     public static void CallEventInMainThread(SimpleCallback? callback)
     {
-        if (callback == null) return;
-        lock (mainThreadEventsLock)
-        {
-            mainThreadEvents.Add(new MainThreadEvent(callback));
-            mainThreadEventsCount++;
-        }
+        if (callback == null || Runtime.Current is not { } runtime) return;
+        RuntimeState<State>.Of(runtime).mainThread.Post(callback);
     }
 
     /// <summary>Main thread: queues the callback once that many frames have begun after this one.</summary>
     internal static void CallEventAfterFrames(SimpleCallback callback, int frames)
     {
         EnsureExecutor();
-        delayedEvents.Add(new DelayedEvent(callback, Time.FrameCount + Math.Max(1, frames), float.NegativeInfinity));
+        S.delayedEvents.Add(new DelayedEvent(callback, Time.FrameCount + Math.Max(1, frames), float.NegativeInfinity));
     }
 
     /// <summary>Main thread: queues the callback after that many seconds of real time.</summary>
     internal static void CallEventAfterRealtime(SimpleCallback callback, float seconds)
     {
         EnsureExecutor();
-        delayedEvents.Add(new DelayedEvent(callback, int.MinValue, Time.RealtimeSinceStartup + seconds));
+        S.delayedEvents.Add(new DelayedEvent(callback, int.MinValue, Time.RealtimeSinceStartup + seconds));
     }
 
     /// <summary>The executor's frame work: due delayed steps join the queue, then the queue is drained.</summary>
     internal static void ExecuteMainThreadEvents()
     {
-        if (delayedEvents.Count > 0)
+        var s = S;
+        if (s.delayedEvents.Count > 0)
         {
             int frame = Time.FrameCount;
             float now = Time.RealtimeSinceStartup;
-            for (int i = 0; i < delayedEvents.Count; i++)
+            for (int i = 0; i < s.delayedEvents.Count; i++)
             {
-                var delayed = delayedEvents[i];
+                var delayed = s.delayedEvents[i];
                 if (frame < delayed.Frame || now < delayed.Realtime) continue;
-                delayedEvents.RemoveAt(i--);
-                CallEventInMainThread(delayed.Callback);
+                s.delayedEvents.RemoveAt(i--);
+                s.mainThread.Post(delayed.Callback);
             }
         }
 
-        for (int round = 0; round < MAX_DRAIN_ROUNDS; round++)
-        {
-            List<MainThreadEvent> batch;
-            lock (mainThreadEventsLock)
-            {
-                if (mainThreadEvents.Count == 0) return;
-                batch = mainThreadEvents;
-                mainThreadEvents = drainingEvents;
-                drainingEvents = batch;
-                mainThreadEventsCount = 0;
-            }
-
-            for (int i = 0; i < batch.Count; i++)
-            {
-                try { batch[i].Callback(); }
-                catch (Exception e) { Log.Error(LOG_PREFIX + "A queued callback failed: " + e); }
-            }
-            batch.Clear();
-        }
+        s.mainThread.Drain();
     }
 
     /// <summary>
@@ -344,9 +333,9 @@ public static class AdsManager
     /// </summary>
     public static bool CloseAdvertByBackKey()
     {
-        for (int i = 0; i < advertisingModules.Length; i++)
+        for (int i = 0; i < S.advertisingModules.Length; i++)
         {
-            if (advertisingModules[i] is DummyHandler { DummyController: { } panels } && Component.Exists(panels) && panels.CloseByBackKey())
+            if (S.advertisingModules[i] is DummyHandler { DummyController: { } panels } && Component.Exists(panels) && panels.CloseByBackKey())
                 return true;
         }
         return LocalAdNetwork.CloseByBackKey();
@@ -355,7 +344,7 @@ public static class AdsManager
     // ---- Rewarded video ----
 
     public static void ShowRewardBasedVideo(AdvertisingHandler.RewardedVideoCallback callback, bool showErrorMessage = true) =>
-        ShowRewardBasedVideo(settings?.rewardedVideoType ?? AdvertisingModules.Disable, callback, showErrorMessage);
+        ShowRewardBasedVideo(S.settings?.rewardedVideoType ?? AdvertisingModules.Disable, callback, showErrorMessage);
 
     public static void ShowRewardBasedVideo(AdvertisingModules advertisingModules, AdvertisingHandler.RewardedVideoCallback callback, bool showErrorMessage = true)
     {
@@ -363,16 +352,16 @@ public static class AdsManager
 
         // Only one offer is answered by the next video; one that is replaced before its answer
         // hears false rather than nothing.
-        if (waitingForRewardVideoCallback && rewardedVideoCallback != null && rewardedVideoCallback != callback)
+        if (S.waitingForRewardVideoCallback && S.rewardedVideoCallback != null && S.rewardedVideoCallback != callback)
         {
-            var replaced = rewardedVideoCallback;
+            var replaced = S.rewardedVideoCallback;
             CallEventInMainThread(() => replaced(false));
         }
 
-        rewardedVideoCallback = callback;
-        waitingForRewardVideoCallback = true;
+        S.rewardedVideoCallback = callback;
+        S.waitingForRewardVideoCallback = true;
 
-        if (advertisingActiveModules.TryGetValue(advertisingModules, out var module) && module.IsRewardedVideoLoaded())
+        if (S.advertisingActiveModules.TryGetValue(advertisingModules, out var module) && module.IsRewardedVideoLoaded())
         {
             module.ShowRewardedVideo(callback);
             return;
@@ -382,28 +371,28 @@ public static class AdsManager
         if (showErrorMessage) ShowErrorMessage();
     }
 
-    public static bool IsRewardBasedVideoLoaded() => IsRewardBasedVideoLoaded(settings?.rewardedVideoType ?? AdvertisingModules.Disable);
+    public static bool IsRewardBasedVideoLoaded() => IsRewardBasedVideoLoaded(S.settings?.rewardedVideoType ?? AdvertisingModules.Disable);
 
     public static bool IsRewardBasedVideoLoaded(AdvertisingModules advertisingModules) =>
-        advertisingActiveModules.TryGetValue(advertisingModules, out var module) && module.IsRewardedVideoLoaded();
+        S.advertisingActiveModules.TryGetValue(advertisingModules, out var module) && module.IsRewardedVideoLoaded();
 
-    public static void RequestRewardBasedVideo() => RequestRewardBasedVideo(settings?.rewardedVideoType ?? AdvertisingModules.Disable);
+    public static void RequestRewardBasedVideo() => RequestRewardBasedVideo(S.settings?.rewardedVideoType ?? AdvertisingModules.Disable);
 
     public static void RequestRewardBasedVideo(AdvertisingModules advertisingModules)
     {
-        if (advertisingActiveModules.TryGetValue(advertisingModules, out var module) && !module.IsRewardedVideoLoaded())
+        if (S.advertisingActiveModules.TryGetValue(advertisingModules, out var module) && !module.IsRewardedVideoLoaded())
             module.RequestRewardedVideo();
     }
 
     /// <summary>Main thread: answers the awaited rewarded callback, at the next drain; without one nothing happens.</summary>
     public static void ExecuteRewardVideoCallback(bool result)
     {
-        if (rewardedVideoCallback == null || !waitingForRewardVideoCallback) return;
+        if (S.rewardedVideoCallback == null || !S.waitingForRewardVideoCallback) return;
 
-        var callback = rewardedVideoCallback;
+        var callback = S.rewardedVideoCallback;
         CallEventInMainThread(() => callback(result));
-        waitingForRewardVideoCallback = false;
-        rewardedVideoCallback = null;
+        S.waitingForRewardVideoCallback = false;
+        S.rewardedVideoCallback = null;
 
         if (SystemLogs) Log.Debug(LOG_PREFIX + "Reward received: " + (result ? "True" : "False"));
     }
@@ -416,18 +405,18 @@ public static class AdsManager
 
     public static void ShowBanner(AdvertisingModules advertisingModules) { }
 
-    public static void HideBanner() => HideBanner(settings?.bannerType ?? AdvertisingModules.Disable);
+    public static void HideBanner() => HideBanner(S.settings?.bannerType ?? AdvertisingModules.Disable);
 
     public static void HideBanner(AdvertisingModules advertisingModules)
     {
-        if (advertisingActiveModules.TryGetValue(advertisingModules, out var module)) module.HideBanner();
+        if (S.advertisingActiveModules.TryGetValue(advertisingModules, out var module)) module.HideBanner();
     }
 
-    public static void DestroyBanner() => DestroyBanner(settings?.bannerType ?? AdvertisingModules.Disable);
+    public static void DestroyBanner() => DestroyBanner(S.settings?.bannerType ?? AdvertisingModules.Disable);
 
     public static void DestroyBanner(AdvertisingModules advertisingModules)
     {
-        if (advertisingActiveModules.TryGetValue(advertisingModules, out var module)) module.DestroyBanner();
+        if (S.advertisingActiveModules.TryGetValue(advertisingModules, out var module)) module.DestroyBanner();
     }
 
     public static void RequestInterstitial() { }
@@ -439,21 +428,21 @@ public static class AdsManager
     public static bool IsInterstitialLoaded(AdvertisingModules advertisingModules) => false;
 
     public static void ShowInterstitial(AdvertisingHandler.InterstitialCallback? callback) =>
-        ShowInterstitial(settings?.interstitialType ?? AdvertisingModules.Disable, callback);
+        ShowInterstitial(S.settings?.interstitialType ?? AdvertisingModules.Disable, callback);
 
     public static void ShowInterstitial(AdvertisingModules advertisingModules, AdvertisingHandler.InterstitialCallback? callback)
     {
         EnsureExecutor();
-        interstitalCallback = callback;
+        S.interstitalCallback = callback;
         ExecuteInterstitialCallback(false);
     }
 
     public static void ExecuteInterstitialCallback(bool result)
     {
-        var callback = interstitalCallback;
+        var callback = S.interstitalCallback;
         if (callback == null) return;
         // Answered once: a later close of the same interstitial has no one left to tell.
-        interstitalCallback = null;
+        S.interstitalCallback = null;
         CallEventInMainThread(() => callback(result));
     }
 
@@ -471,38 +460,10 @@ public static class AdsManager
         Prefs.SetInt(GDPR_PREF_NAME, state ? 1 : 0);
         Prefs.Save();
 
-        foreach (var (kind, module) in advertisingActiveModules.ToArray())
+        foreach (var (kind, module) in S.advertisingActiveModules.ToArray())
         {
             if (module.IsInitialized) module.SetGDPR(state);
             else InitModule(kind);
         }
-    }
-
-    /// <summary>Forgets every piece of process state (a fresh boot in tests).</summary>
-    internal static void ResetProcessState()
-    {
-        isModuleInitialized = false;
-        dummyCanvasPrefab = null;
-        settings = null;
-        OnAdsModuleInitializedEvent = null;
-        OnBannerAdLoadedEvent = OnBannerAdLoadFailedEvent = OnBannerAdClickedEvent = null;
-        OnInterstitialLoadedEvent = OnInterstitialLoadFailedEvent = OnInterstitialHiddenEvent = OnInterstitialDisplayedEvent = OnInterstitialClickedEvent = null;
-        OnRewardedAdLoadedEvent = OnRewardedAdLoadFailedEvent = OnRewardedAdDisplayedEvent = OnRewardedAdHiddenEvent = OnRewardedAdClickedEvent = OnRewardedAdReceivedRewardEvent = null;
-        rewardedVideoCallback = null;
-        waitingForRewardVideoCallback = false;
-        interstitalCallback = null;
-        lock (mainThreadEventsLock)
-        {
-            mainThreadEvents.Clear();
-            drainingEvents.Clear();
-            mainThreadEventsCount = 0;
-        }
-        delayedEvents.Clear();
-        isFirstAdLoaded = false;
-        initAttemps = 0;
-        firstLoadRoutine = null;
-        advertisingModules = CreateModules();
-        advertisingActiveModules.Clear();
-        executor = null;
     }
 }

@@ -12,6 +12,19 @@ public abstract class AdvertisingHandler
 
     protected AdvertisingHandler(AdvertisingModules moduleType) { this.moduleType = moduleType; }
 
+    /// <summary>
+    /// The queue of the manager that made the module; its reports, which may come on the network's
+    /// thread, go there and so reach the runtime that made the module and no other.
+    /// </summary>
+    public MainThreadQueue? MainThread { get; init; }
+
+    /// <summary>Queues a step for the main thread: on the module's own queue, else on the current runtime's.</summary>
+    protected void Post(SimpleCallback callback)
+    {
+        if (MainThread != null) MainThread.Post(callback);
+        else AdsManager.CallEventInMainThread(callback);
+    }
+
     public AdvertisingModules ModuleType => moduleType;
     public bool IsInitialized => isInitialized;
 

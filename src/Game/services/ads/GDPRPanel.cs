@@ -8,7 +8,15 @@ namespace Quillfen;
 /// </summary>
 public class GDPRPanel : Component
 {
-    public static GDPRPanel? instance;
+    // The panel survives scene loads, so the launch keeps it.
+    private sealed class State
+    {
+        public GDPRPanel? instance;
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
+    public static GDPRPanel? instance { get => S.instance; private set => S.instance = value; }
 
     public SceneObject? panelObject;
 

@@ -16,18 +16,25 @@ public sealed class AppsFlyerAnalyticsController : Component
 
     public int[] MINUTES_FOR_REPORT = Array.Empty<int>();
 
-    private static int lastReportedMinuteIndex = -1;
-    private static float totalPlaytime;
-    private static int sessionID;
-    private static float sessionStartTime;
-    private static bool isInitialised;
-    private static bool isSessionActive;
-    private static Coroutine? sessionTimerCoroutine;
+    // The sessions belong to the launch: the analytics session and the play time go on over
+    // every game scene.
+    private sealed class State
+    {
+        public int lastReportedMinuteIndex = -1;
+        public float totalPlaytime;
+        public int sessionID;
+        public float sessionStartTime;
+        public bool isInitialised;
+        public bool isSessionActive;
+        public Coroutine? sessionTimerCoroutine;
+    }
 
-    public static int LastReportedMinuteIndex => lastReportedMinuteIndex;
-    public static float TotalPlaytime => totalPlaytime;
-    public static int SessionID => sessionID;
-    public static bool IsSessionActive => isSessionActive;
+    private static State S => RuntimeState<State>.Current;
+
+    public static int LastReportedMinuteIndex => S.lastReportedMinuteIndex;
+    public static float TotalPlaytime => S.totalPlaytime;
+    public static int SessionID => S.sessionID;
+    public static bool IsSessionActive => S.isSessionActive;
 
     protected override void Awake()
     {
@@ -38,18 +45,18 @@ public sealed class AppsFlyerAnalyticsController : Component
 
     private static void Initialise()
     {
-        if (isInitialised) return;
-        lastReportedMinuteIndex = Prefs.GetInt(LAST_REPORTED_MINUTE_PREFS, -1);
-        sessionID = Prefs.GetInt(LAST_SESSION_PREFS, 0);
-        totalPlaytime = Prefs.GetFloat(TOTAL_PLAYTIME_PREFS, 0f);
-        isInitialised = true;
+        if (S.isInitialised) return;
+        S.lastReportedMinuteIndex = Prefs.GetInt(LAST_REPORTED_MINUTE_PREFS, -1);
+        S.sessionID = Prefs.GetInt(LAST_SESSION_PREFS, 0);
+        S.totalPlaytime = Prefs.GetFloat(TOTAL_PLAYTIME_PREFS, 0f);
+        S.isInitialised = true;
     }
 
     protected override void Start() => StartSession();
 
     protected override void OnApplicationPause(bool pauseStatus)
     {
-        if (!isInitialised) return;
+        if (!S.isInitialised) return;
         if (pauseStatus) StopSession();
         else StartSession();
     }
@@ -62,43 +69,43 @@ public sealed class AppsFlyerAnalyticsController : Component
 
     private void StartSession()
     {
-        if (!isInitialised || isSessionActive) return;
-        isSessionActive = true;
-        sessionID++;
-        Log.Debug("Session started with id #" + sessionID);
-        sessionStartTime = Time.RealtimeSinceStartup;
-        Prefs.SetInt(LAST_SESSION_PREFS, sessionID);
-        sessionTimerCoroutine = StartCoroutine(SessionTimer());
+        if (!S.isInitialised || S.isSessionActive) return;
+        S.isSessionActive = true;
+        S.sessionID++;
+        Log.Debug("Session started with id #" + S.sessionID);
+        S.sessionStartTime = Time.RealtimeSinceStartup;
+        Prefs.SetInt(LAST_SESSION_PREFS, S.sessionID);
+        S.sessionTimerCoroutine = StartCoroutine(SessionTimer());
     }
 
     private void StopSession()
     {
-        isSessionActive = false;
-        if (sessionTimerCoroutine != null) StopCoroutine(sessionTimerCoroutine);
-        sessionTimerCoroutine = null;
+        S.isSessionActive = false;
+        if (S.sessionTimerCoroutine != null) StopCoroutine(S.sessionTimerCoroutine);
+        S.sessionTimerCoroutine = null;
     }
 
     private IEnumerator SessionTimer()
     {
-        float playtimeAtStart = totalPlaytime;
-        while (isSessionActive)
+        float playtimeAtStart = S.totalPlaytime;
+        while (S.isSessionActive)
         {
             for (int i = 0; i < TIMER_TICK_FRAMES; i++) yield return null;
-            if (!isSessionActive) yield break;
+            if (!S.isSessionActive) yield break;
 
-            totalPlaytime = playtimeAtStart + (Time.RealtimeSinceStartup - sessionStartTime);
-            Prefs.SetFloat(TOTAL_PLAYTIME_PREFS, totalPlaytime);
+            S.totalPlaytime = playtimeAtStart + (Time.RealtimeSinceStartup - S.sessionStartTime);
+            Prefs.SetFloat(TOTAL_PLAYTIME_PREFS, S.totalPlaytime);
 
-            int next = lastReportedMinuteIndex + 1;
-            if (next >= 0 && next < MINUTES_FOR_REPORT.Length && totalPlaytime / 60f > MINUTES_FOR_REPORT[next])
+            int next = S.lastReportedMinuteIndex + 1;
+            if (next >= 0 && next < MINUTES_FOR_REPORT.Length && S.totalPlaytime / 60f > MINUTES_FOR_REPORT[next])
                 ReportMinute();
         }
     }
 
     private static void ReportMinute()
     {
-        lastReportedMinuteIndex++;
-        Prefs.SetInt(LAST_REPORTED_MINUTE_PREFS, lastReportedMinuteIndex);
+        S.lastReportedMinuteIndex++;
+        Prefs.SetInt(LAST_REPORTED_MINUTE_PREFS, S.lastReportedMinuteIndex);
     }
 
     public static void OnTutorialProgress(int tutorialStep) { }
@@ -110,15 +117,4 @@ public sealed class AppsFlyerAnalyticsController : Component
     public static void OnRewardVideoCompleted(string placement) { }
 
     public static void ReportPlaytime(int minute) { }
-
-    internal static void ResetProcessState()
-    {
-        lastReportedMinuteIndex = -1;
-        totalPlaytime = 0f;
-        sessionID = 0;
-        sessionStartTime = 0f;
-        isInitialised = false;
-        isSessionActive = false;
-        sessionTimerCoroutine = null;
-    }
 }

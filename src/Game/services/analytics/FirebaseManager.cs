@@ -5,20 +5,31 @@ public sealed class FirebaseManager
 {
     public delegate void OnFirebaseInitialisedCallback();
 
-    private static volatile bool isInitialised;
+    // The service's start belongs to the launch that asked for it.
+    private sealed class State
+    {
+        public volatile bool isInitialised;
+        public OnFirebaseInitialisedCallback? onFirebaseInitialised;
+    }
 
-    public static event OnFirebaseInitialisedCallback? OnFirebaseInitialised;
+    private static State S => RuntimeState<State>.Current;
 
-    public static bool IsInitialised => isInitialised;
+    public static event OnFirebaseInitialisedCallback? OnFirebaseInitialised { add => S.onFirebaseInitialised += value; remove => S.onFirebaseInitialised -= value; }
+
+    public static bool IsInitialised => S.isInitialised;
 
     public void Init()
     {
         Log.Debug("[Firebase]: Attempt to initialise");
-        LocalAnalytics.CheckAndFixDependenciesAsync().ContinueWith(OnDependenciesChecked, TaskScheduler.Default);
+        var runtime = Runtime.Require();
+        LocalAnalytics.CheckAndFixDependenciesAsync().ContinueWith(task => OnDependenciesChecked(task, runtime), TaskScheduler.Default);
     }
 
-    /// <summary>Completion of the service's start-up check; may run on any thread.</summary>
-    internal static void OnDependenciesChecked(Task task)
+    /// <summary>Completion of the service's start-up check, for the current runtime.</summary>
+    internal static void OnDependenciesChecked(Task task) => OnDependenciesChecked(task, Runtime.Require());
+
+    /// <summary>Completion of the service's start-up check for the runtime that started it; may run on any thread.</summary>
+    private static void OnDependenciesChecked(Task task, Runtime runtime)
     {
         if (task.IsCanceled)
         {
@@ -34,14 +45,9 @@ public sealed class FirebaseManager
 
         Log.Debug("[Firebase]: Module initialised!");
         // Collection goes on first: a report that sees the flag must not find the service still closed.
-        LocalAnalytics.SetAnalyticsCollectionEnabled(true);
-        isInitialised = true;
-        OnFirebaseInitialised?.Invoke();
-    }
-
-    internal static void ResetProcessState()
-    {
-        isInitialised = false;
-        OnFirebaseInitialised = null;
+        LocalAnalytics.SetAnalyticsCollectionEnabled(runtime, true);
+        var s = RuntimeState<State>.Of(runtime);
+        s.isInitialised = true;
+        s.onFirebaseInitialised?.Invoke();
     }
 }

@@ -7,92 +7,96 @@ namespace Quillfen;
 /// </summary>
 public static class LocalAdNetwork
 {
-    private static readonly LocalAdNetworkThread worker = new();
-    private static LocalAdNetworkHost? host;
-    private static int failNextLoads;
+    // The network belongs to the launch: its thread, its overlay host and its settings. Disposing
+    // the runtime drops what waits on the thread and ends it.
+    internal sealed class State : IDisposable
+    {
+        public readonly LocalAdNetworkThread worker = new();
+        public LocalAdNetworkHost? host;
+        public int failNextLoads;
+        public float loadDelaySeconds = 0.5f;
+        public float initializeDelaySeconds = 0.2f;
+        public float rewardCountdownSeconds = 5f;
+        public bool pauseAppWhileShowing;
+        public LocalAdRequestConfiguration requestConfiguration = new();
+        public volatile bool isInitialized;
+
+        /// <summary>Network thread: whether this rewarded load fails.</summary>
+        public bool TakeLoadFailure()
+        {
+            while (true)
+            {
+                int left = Volatile.Read(ref failNextLoads);
+                if (left <= 0) return false;
+                if (Interlocked.CompareExchange(ref failNextLoads, left - 1, left) == left) return true;
+            }
+        }
+
+        public void Dispose() => worker.Stop(TimeSpan.FromSeconds(2));
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
+    /// <summary>The current runtime's network (main thread); an advert keeps the one it was made with.</summary>
+    internal static State Current => S;
 
     /// <summary>Seconds from a load request to its report.</summary>
-    public static float LoadDelaySeconds { get; set; } = 0.5f;
+    public static float LoadDelaySeconds { get => S.loadDelaySeconds; set => S.loadDelaySeconds = value; }
 
     /// <summary>Seconds from start-up to the completion of <see cref="Initialize"/>.</summary>
-    public static float InitializeDelaySeconds { get; set; } = 0.2f;
+    public static float InitializeDelaySeconds { get => S.initializeDelaySeconds; set => S.initializeDelaySeconds = value; }
 
     /// <summary>Seconds a rewarded advert must stay open before it pays.</summary>
-    public static float RewardCountdownSeconds { get; set; } = 5f;
+    public static float RewardCountdownSeconds { get => S.rewardCountdownSeconds; set => S.rewardCountdownSeconds = value; }
 
     /// <summary>Whether the game is paused while an advert covers it.</summary>
-    public static bool PauseAppWhileShowing { get; private set; }
+    public static bool PauseAppWhileShowing => S.pauseAppWhileShowing;
 
-    public static LocalAdRequestConfiguration RequestConfiguration { get; private set; } = new();
+    public static LocalAdRequestConfiguration RequestConfiguration => S.requestConfiguration;
 
-    public static bool IsInitialized { get; private set; }
+    public static bool IsInitialized => S.isInitialized;
 
-    internal static LocalAdNetworkThread Worker => worker;
+    internal static LocalAdNetworkThread Worker => S.worker;
 
     /// <summary>The overlay host of the current engine run, made on first use (main thread).</summary>
     internal static LocalAdNetworkHost Host
     {
         get
         {
-            if (host == null || !Component.Exists(host) || host.SceneObject.Runtime != Runtime.Current)
+            var s = S;
+            if (s.host == null || !Component.Exists(s.host))
             {
                 var root = new SceneObject("Local Ad Network");
                 SceneObject.DontDestroyOnLoad(root);
-                host = root.AddComponent<LocalAdNetworkHost>();
+                s.host = root.AddComponent<LocalAdNetworkHost>();
             }
-            return host;
+            return s.host;
         }
     }
 
     /// <summary>The back key: the overlay on screen, if any, closes as its close button does (true then).</summary>
-    internal static bool CloseByBackKey() =>
-        host != null && Component.Exists(host) && host.SceneObject.Runtime == Runtime.Current && host.CloseByBackKey();
+    internal static bool CloseByBackKey() => S.host is { } host && Component.Exists(host) && host.CloseByBackKey();
 
-    public static void SetAppPauseWhileShowing(bool pause) => PauseAppWhileShowing = pause;
+    public static void SetAppPauseWhileShowing(bool pause) => S.pauseAppWhileShowing = pause;
 
     public static void SetRequestConfiguration(LocalAdRequestConfiguration configuration) =>
-        RequestConfiguration = configuration ?? new LocalAdRequestConfiguration();
+        S.requestConfiguration = configuration ?? new LocalAdRequestConfiguration();
 
     /// <summary>Starts the network; the completion runs later on the main thread.</summary>
     public static void Initialize(Action? onComplete)
     {
+        var s = S;
         var mainThread = Host;
-        worker.Post(() =>
+        s.worker.Post(() =>
         {
-            IsInitialized = true;
+            s.isInitialized = true;
             if (onComplete != null) mainThread.Post(onComplete);
-        }, InitializeDelaySeconds);
+        }, s.initializeDelaySeconds);
     }
 
     /// <summary>Makes the next rewarded loads fail with "No fill" (a network without videos to give).</summary>
-    public static void FailNextRewardedLoads(int count) => Interlocked.Exchange(ref failNextLoads, Math.Max(0, count));
-
-    /// <summary>Network thread: whether this rewarded load fails.</summary>
-    internal static bool TakeLoadFailure()
-    {
-        while (true)
-        {
-            int left = Volatile.Read(ref failNextLoads);
-            if (left <= 0) return false;
-            if (Interlocked.CompareExchange(ref failNextLoads, left - 1, left) == left) return true;
-        }
-    }
+    public static void FailNextRewardedLoads(int count) => Interlocked.Exchange(ref S.failNextLoads, Math.Max(0, count));
 
     /// <summary>Blocks until the network thread has nothing left to report, or the timeout passes.</summary>
-    public static bool WaitUntilIdle(TimeSpan timeout) => worker.WaitUntilIdle(timeout);
-
-    /// <summary>Forgets everything (a fresh boot in tests).</summary>
-    internal static void ResetProcessState()
-    {
-        worker.Clear();
-        worker.WaitUntilIdle(TimeSpan.FromSeconds(2));
-        host = null;
-        failNextLoads = 0;
-        LoadDelaySeconds = 0.5f;
-        InitializeDelaySeconds = 0.2f;
-        RewardCountdownSeconds = 5f;
-        PauseAppWhileShowing = false;
-        RequestConfiguration = new LocalAdRequestConfiguration();
-        IsInitialized = false;
-    }
+    public static bool WaitUntilIdle(TimeSpan timeout) => S.worker.WaitUntilIdle(timeout);
 }

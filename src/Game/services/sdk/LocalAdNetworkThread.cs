@@ -27,6 +27,7 @@ internal sealed class LocalAdNetworkThread
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private long _sequence;
     private bool _busy;
+    private bool _stopped;
     private Thread? _thread;
 
     public int ManagedThreadId => _thread?.ManagedThreadId ?? -1;
@@ -36,6 +37,7 @@ internal sealed class LocalAdNetworkThread
         long due = _clock.ElapsedTicks + (long)(Math.Max(0f, delaySeconds) * Stopwatch.Frequency);
         lock (_gate)
         {
+            if (_stopped) return;
             _jobs.Add(new Job(due, _sequence++, action));
             if (_thread == null)
             {
@@ -75,6 +77,21 @@ internal sealed class LocalAdNetworkThread
         }
     }
 
+    /// <summary>
+    /// Drops what has not run, waits up to the timeout for a report under way, and ends the thread;
+    /// later posts are dropped.
+    /// </summary>
+    public void Stop(TimeSpan timeout)
+    {
+        lock (_gate)
+        {
+            _stopped = true;
+            _jobs.Clear();
+            Monitor.PulseAll(_gate);
+        }
+        WaitUntilIdle(timeout);
+    }
+
     private void Run()
     {
         while (true)
@@ -84,6 +101,7 @@ internal sealed class LocalAdNetworkThread
             {
                 while (true)
                 {
+                    if (_stopped) return;
                     int next = -1;
                     for (int i = 0; i < _jobs.Count; i++)
                     {

@@ -18,14 +18,23 @@ public static class LocalAnalytics
     /// <summary>The service's own parameter name for the screen (placement) of an event.</summary>
     public const string ParameterScreenName = "screen_name";
 
+    // One file for every runtime of the process: its appends never interleave.
     private static readonly object WriteGate = new();
-    private static volatile bool collectionEnabled;
-    private static bool writeFailureLogged;
+
+    // The service belongs to the launch: whether it collects, and whether a failed write was told.
+    private sealed class State
+    {
+        public volatile bool collectionEnabled;
+        public bool writeFailureLogged;
+        public float startDelaySeconds = 0.1f;
+    }
+
+    private static State S => RuntimeState<State>.Current;
 
     /// <summary>How long the start-up check takes.</summary>
-    public static float StartDelaySeconds { get; set; } = 0.1f;
+    public static float StartDelaySeconds { get => S.startDelaySeconds; set => S.startDelaySeconds = value; }
 
-    public static bool IsCollectionEnabled => collectionEnabled;
+    public static bool IsCollectionEnabled => S.collectionEnabled;
 
     /// <summary>The file events go to.</summary>
     public static string FilePath => DataFolder.File(FileName);
@@ -41,7 +50,10 @@ public static class LocalAnalytics
         });
     }
 
-    public static void SetAnalyticsCollectionEnabled(bool enabled) => collectionEnabled = enabled;
+    public static void SetAnalyticsCollectionEnabled(bool enabled) => S.collectionEnabled = enabled;
+
+    /// <summary>Switches collection for that runtime (from the start-up check's worker thread).</summary>
+    internal static void SetAnalyticsCollectionEnabled(Runtime runtime, bool enabled) => RuntimeState<State>.Of(runtime).collectionEnabled = enabled;
 
     public static void LogEvent(string name) => Append(name, null, null, 0, false);
 
@@ -51,7 +63,8 @@ public static class LocalAnalytics
 
     private static void Append(string name, string? parameterName, string? text, long number, bool isNumber)
     {
-        if (!collectionEnabled || string.IsNullOrEmpty(name)) return;
+        var s = S;
+        if (!s.collectionEnabled || string.IsNullOrEmpty(name)) return;
 
         var buffer = new ArrayBufferWriter<byte>(128);
         using (var json = new Utf8JsonWriter(buffer))
@@ -77,21 +90,14 @@ public static class LocalAnalytics
                 using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
                 file.Write(buffer.WrittenSpan);
                 file.WriteByte((byte)'\n');
-                writeFailureLogged = false;
+                s.writeFailureLogged = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // One line per run of failures, not one per event.
-                if (!writeFailureLogged) Log.Error("[Firebase]: Could not write analytics events to '" + FilePath + "': " + e.Message);
-                writeFailureLogged = true;
+                if (!s.writeFailureLogged) Log.Error("[Firebase]: Could not write analytics events to '" + FilePath + "': " + e.Message);
+                s.writeFailureLogged = true;
             }
         }
-    }
-
-    internal static void ResetProcessState()
-    {
-        collectionEnabled = false;
-        writeFailureLogged = false;
-        StartDelaySeconds = 0.1f;
     }
 }

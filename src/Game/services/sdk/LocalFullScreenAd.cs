@@ -9,7 +9,14 @@ public abstract class LocalFullScreenAd
     private volatile bool _loaded;
     private volatile bool _destroyed;
 
-    protected LocalFullScreenAd(string unitId) { UnitId = unitId; }
+    // The network of the runtime that made the advert: its reports run on that network's thread.
+    private protected readonly LocalAdNetwork.State network;
+
+    protected LocalFullScreenAd(string unitId)
+    {
+        UnitId = unitId;
+        network = LocalAdNetwork.Current;
+    }
 
     public string UnitId { get; }
 
@@ -28,7 +35,7 @@ public abstract class LocalFullScreenAd
     {
         if (_destroyed) return;
         LastRequest = request;
-        LocalAdNetwork.Worker.Post(() =>
+        network.worker.Post(() =>
         {
             if (_destroyed) return;
             if (FailsNextLoad())
@@ -38,7 +45,7 @@ public abstract class LocalFullScreenAd
             }
             _loaded = true;
             OnAdLoaded?.Invoke();
-        }, LocalAdNetwork.LoadDelaySeconds);
+        }, network.loadDelaySeconds);
     }
 
     /// <summary>Main thread: covers the game with the advert; an advert that is not loaded fails to show.</summary>
@@ -73,5 +80,5 @@ public abstract class LocalFullScreenAd
     /// <summary>Main thread: the player closed the overlay.</summary>
     internal void OnOverlayClosed() => Report(() => OnAdClosed?.Invoke());
 
-    protected static void Report(Action report) => LocalAdNetwork.Worker.Post(report, 0f);
+    protected void Report(Action report) => network.worker.Post(report, 0f);
 }

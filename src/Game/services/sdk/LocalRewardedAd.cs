@@ -7,7 +7,7 @@ public sealed class LocalRewardedAd : LocalFullScreenAd
 
     public event Action<LocalAdReward>? OnUserEarnedReward;
 
-    internal override bool FailsNextLoad() => LocalAdNetwork.TakeLoadFailure();
+    internal override bool FailsNextLoad() => network.TakeLoadFailure();
 
     internal override float CountdownSeconds => LocalAdNetwork.RewardCountdownSeconds;
 

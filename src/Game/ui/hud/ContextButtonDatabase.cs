@@ -3,7 +3,7 @@ namespace Quillfen;
 /// <summary>The captions and icons of the context button, one entry per kind.</summary>
 public sealed class ContextButtonDatabase : DataAsset, IInitialized
 {
-    // The initialised database and its table belong to the runtime.
+    // The database the start-up initialised and its table serve the launch.
     private sealed class State
     {
         public ContextButtonDatabase? instance;

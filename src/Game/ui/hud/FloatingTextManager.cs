@@ -9,14 +9,14 @@ namespace Quillfen;
 /// </summary>
 public class FloatingTextManager : DataAsset, IInitialized
 {
-    // The text styles' table and the text pool belong to the runtime.
+    // The text styles' table and the text pool go with the game scene.
     private sealed class State
     {
         public Dictionary<string, int> hashes = new(StringComparer.Ordinal);
         public Pool? textPool;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State S => SceneState<State>.Current;
 
     public const string POOL_NAME = "Floating Text Pool";
 

@@ -3,15 +3,23 @@ namespace Quillfen;
 /// <summary>A pool of world mission markers.</summary>
 public class MissionIndicatorsController : Component
 {
-    public static MissionIndicatorsController? instance;
-    private static Pool? indicatorsPool;
+    // The indicators and their pool go with the game scene.
+    private sealed class State
+    {
+        public MissionIndicatorsController? instance;
+        public Pool? indicatorsPool;
+    }
+
+    private static State S => SceneState<State>.Current;
+
+    public static MissionIndicatorsController? instance { get => S.instance; set => S.instance = value; }
 
     public Template? indicatorPrefab;
 
     protected override void Awake()
     {
         instance = this;
-        indicatorsPool = indicatorPrefab != null
+        S.indicatorsPool = indicatorPrefab != null
             ? PoolManager.AddPool(new PoolSettings(indicatorPrefab.Name, indicatorPrefab, 0, true, Transform))
             : null;
     }
@@ -23,7 +31,7 @@ public class MissionIndicatorsController : Component
 
     public static MissionIndicator? Show(Vector3 worldPos)
     {
-        var marker = indicatorsPool?.GetPooledObject(worldPos, true)?.GetComponent<MissionIndicator>();
+        var marker = S.indicatorsPool?.GetPooledObject(worldPos, true)?.GetComponent<MissionIndicator>();
         marker?.Show(worldPos);
         return marker;
     }

@@ -12,8 +12,16 @@ namespace Quillfen.UI;
 /// </summary>
 public sealed class PageDeveloperHooks : Component
 {
+    // The host switches the developer keys on for the launch.
+    private sealed class State
+    {
+        public bool keysEnabled;
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
     /// <summary>Set by the desktop host from its developer option; off in a player's game and in tests.</summary>
-    public static bool KeysEnabled { get; set; }
+    public static bool KeysEnabled { get => S.keysEnabled; set => S.keysEnabled = value; }
 
     /// <summary>The developer keys and what each does, in the order the help lists them.</summary>
     public static readonly (UIKey Key, string Does, Action Hook)[] Keys =

@@ -8,7 +8,7 @@ public class TargetPointerBehaviour : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Layer != LayerMask.Player) return;
+        if (other.Layer != Layers.Player) return;
         OnTargetReached?.Invoke();
         SceneObject.SetActive(false);
     }

@@ -9,25 +9,32 @@ namespace Quillfen.UI;
 /// </summary>
 public sealed class UIController : Component
 {
-    // The pages, the canvas and the subscribers belong to the runtime.
+    // The pages, the canvas and the pages waiting their turn go with the game scene.
     private sealed class State
     {
         public Dictionary<Type, UIPage> pagesLink = new();
         public bool isTablet;
         public Canvas? mainCanvas;
-        public OnPageOpenedCallback? onPageOpenedEventHandlers;
-        public OnPageClosedCallback? onPageClosedEventHandlers;
         public Type? defaultPageType;
         public CanvasScaler? canvasScaler;
+
+        // Pages asked for while another window was open, shown one by one as the screen frees up.
+        public List<Type> waitingPages = new();
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State S => SceneState<State>.Current;
+
+    // Who hears pages open and close belongs to the launch: a listener may outlive a scene.
+    private sealed class Listeners
+    {
+        public OnPageOpenedCallback? onPageOpenedEventHandlers;
+        public OnPageClosedCallback? onPageClosedEventHandlers;
+    }
+
+    private static Listeners L => RuntimeState<Listeners>.Current;
 
     public delegate void OnPageOpenedCallback(UIPage page, Type pageType);
     public delegate void OnPageClosedCallback(UIPage page, Type pageType);
-
-    // Pages asked for while another window was open, shown one by one as the screen frees up.
-    private static List<Type> waitingPages = new();
 
     /// <summary>The page shown when the registry starts (the HUD page).</summary>
     public Type? defaultPage;
@@ -35,8 +42,8 @@ public sealed class UIController : Component
     /// <summary>Every page of the scene; each page class once.</summary>
     public UIPage[] pages = Array.Empty<UIPage>();
 
-    public static event OnPageOpenedCallback? OnPageOpenedEvent { add => S.onPageOpenedEventHandlers += value; remove => S.onPageOpenedEventHandlers -= value; }
-    public static event OnPageClosedCallback? OnPageClosedEvent { add => S.onPageClosedEventHandlers += value; remove => S.onPageClosedEventHandlers -= value; }
+    public static event OnPageOpenedCallback? OnPageOpenedEvent { add => L.onPageOpenedEventHandlers += value; remove => L.onPageOpenedEventHandlers -= value; }
+    public static event OnPageClosedCallback? OnPageClosedEvent { add => L.onPageClosedEventHandlers += value; remove => L.onPageClosedEventHandlers -= value; }
 
     /// <summary>The page class the game's HUD registers as; the HUD page sets it.</summary>
     public static Type? DefaultPageType { get => S.defaultPageType; set => S.defaultPageType = value; }
@@ -63,7 +70,6 @@ public sealed class UIController : Component
         if (CanvasScaler != null) CanvasScaler.MatchWidthOrHeight = S.isTablet ? 1f : 0f;
 
         S.pagesLink = new Dictionary<Type, UIPage>();
-        waitingPages = new List<Type>();
         foreach (var page in pages)
         {
             if (page == null) continue;
@@ -88,10 +94,10 @@ public sealed class UIController : Component
         TrackOpenings();
         // An advert covers every window: the key closes it first, and nothing under it.
         if (UIInput.EscapeReleased && !AdsManager.CloseAdvertByBackKey()) CloseTopWindow();
-        if (waitingPages.Count > 0 && !IsAnyWindowOpen())
+        if (S.waitingPages.Count > 0 && !IsAnyWindowOpen())
         {
-            var next = waitingPages[0];
-            waitingPages.RemoveAt(0);
+            var next = S.waitingPages[0];
+            S.waitingPages.RemoveAt(0);
             ShowPage(next);
         }
     }
@@ -103,11 +109,11 @@ public sealed class UIController : Component
     public static void ShowPageWhenFree(Type pageType)
     {
         if (!IsAnyWindowOpen()) ShowPage(pageType);
-        else if (!waitingPages.Contains(pageType)) waitingPages.Add(pageType);
+        else if (!S.waitingPages.Contains(pageType)) S.waitingPages.Add(pageType);
     }
 
     /// <summary>Whether the page waits for the open windows to close.</summary>
-    public static bool IsPageWaiting(Type pageType) => waitingPages.Contains(pageType);
+    public static bool IsPageWaiting(Type pageType) => S.waitingPages.Contains(pageType);
 
     /// <summary>
     /// The back key closes the window shown on top (the one opened last) when it has a close;
@@ -163,7 +169,7 @@ public sealed class UIController : Component
         if (page.Canvas != null) page.Canvas.Enabled = true;
         if (immediately) page.ShowImmediately();
         else page.Show();
-        S.onPageOpenedEventHandlers?.Invoke(page, pageType);
+        L.onPageOpenedEventHandlers?.Invoke(page, pageType);
     }
 
     public static void ShowPage<T>(bool immediately = false) where T : UIPage => ShowPage(typeof(T), immediately);
@@ -174,7 +180,7 @@ public sealed class UIController : Component
         if (page == null) return;
         if (immediately) page.HideImmediately();
         else page.Hide();
-        S.onPageClosedEventHandlers?.Invoke(page, pageType);
+        L.onPageClosedEventHandlers?.Invoke(page, pageType);
     }
 
     public static void HidePage<T>(bool immediately = false) where T : UIPage => HidePage(typeof(T), immediately);

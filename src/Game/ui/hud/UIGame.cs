@@ -11,13 +11,28 @@ namespace Quillfen.UI;
 /// </summary>
 public sealed partial class UIGame : UIPage
 {
+    // The HUD goes with the game scene.
+    private sealed class State
+    {
+        public UIGame? instance;
+    }
+
+    private static State S => SceneState<State>.Current;
+
+    // Who hears the HUD belongs to the launch: a listener may outlive a scene.
+    private sealed class Listeners
+    {
+        public SimpleCallback? OnGoldenAxeAdDisplayedEvent;
+    }
+
+    private static Listeners L => RuntimeState<Listeners>.Current;
+
     public const string EXPLORE_LABEL = "{0}\nEXPLORED";
 
     // Quests and store stay away during the first missions.
     [MissionId] private const float BUTTONS_MISSION_ID = 10f;
     private const float HIDDEN_BUTTONS_OFFSET = 200f;
 
-    private static UIGame? instance;
 
     public FloatingJoystick? floatingJoystick;
     public Text? currentLevelText;
@@ -85,7 +100,7 @@ public sealed partial class UIGame : UIPage
 
     protected override void Awake()
     {
-        instance = this;
+        S.instance = this;
         resourcesContainer?.Init(this);
         // The mission chain may load its first mission before the registry inits the pages, so
         // the tracker is ready (and known to the chain) from creation on.
@@ -125,7 +140,7 @@ public sealed partial class UIGame : UIPage
         StopGoldenAxeTweens();
         uiMission.Stop();
         if (MissionsController.MissionPanel == uiMission) MissionsController.MissionPanel = null;
-        if (instance == this) instance = null;
+        if (S.instance == this) S.instance = null;
     }
 
     public override void Init()
@@ -226,7 +241,7 @@ public sealed partial class UIGame : UIPage
     /// <summary>The badge announces that the store's free air drop may be taken.</summary>
     public static void UpdateStoreButtonIndicator()
     {
-        var page = instance;
+        var page = S.instance;
         if (page?.storeButtonIndicator != null) page.storeButtonIndicator.SetActive(UIStoreSubPage.IsAirDropAvailable);
     }
 

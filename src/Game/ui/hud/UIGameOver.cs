@@ -11,6 +11,15 @@ using Quillfen.UI;
 /// </summary>
 public sealed class UIGameOver : UIPage
 {
+    // Who hears the game-over page's buttons belongs to the launch: a listener may outlive a scene.
+    private sealed class State
+    {
+        public SimpleCallback? OnRestartClick;
+        public SimpleCallback? OnReviveClick;
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
     public const string REVIVE_PLACEMENT = "revive";
     public const float RESTART_DELAY = 3f;
 
@@ -46,10 +55,10 @@ public sealed class UIGameOver : UIPage
     private bool _subscribed;
 
     /// <summary>The restart button was pressed; the page is closing and the game scene is to be reloaded.</summary>
-    public static event SimpleCallback? OnRestartClick;
+    public static event SimpleCallback? OnRestartClick { add => S.OnRestartClick += value; remove => S.OnRestartClick -= value; }
 
     /// <summary>A revive advert paid out; the page is closing and the survivor is to be revived.</summary>
-    public static event SimpleCallback? OnReviveClick;
+    public static event SimpleCallback? OnReviveClick { add => S.OnReviveClick += value; remove => S.OnReviveClick -= value; }
 
     public bool IsRestartButtonShown => restartButton != null && restartButton.SceneObject.ActiveSelf;
 
@@ -161,7 +170,7 @@ public sealed class UIGameOver : UIPage
             AppsFlyerAnalyticsController.OnRewardVideoCompleted(REVIVE_PLACEMENT);
             FirebaseAnalyticsController.ReportAdView(REVIVE_PLACEMENT);
             StopRevivePulse();
-            OnReviveClick?.Invoke();
+            S.OnReviveClick?.Invoke();
             UIController.HidePage(typeof(UIGameOver));
         }, true);
     }
@@ -171,7 +180,7 @@ public sealed class UIGameOver : UIPage
         // Once the page has begun to close (or an advert for the revive plays) the press is ignored.
         if (!isPageDisplayed || _waitingForReward) return;
         StopRevivePulse();
-        OnRestartClick?.Invoke();
+        S.OnRestartClick?.Invoke();
         UIController.HidePage(typeof(UIGameOver));
     }
 

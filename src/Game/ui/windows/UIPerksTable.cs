@@ -10,6 +10,14 @@ namespace Quillfen.UI;
 /// </summary>
 public class UIPerksTable : UIPage
 {
+    // When the tent's window last closed is the game scene's (it counts from the scene's load).
+    private sealed class State
+    {
+        public float lastTimeClosedThePanel = NEVER_CLOSED;
+    }
+
+    private static State S => SceneState<State>.Current;
+
     /// <summary>Seconds after a close before the tent opens the window again.</summary>
     public const float REOPEN_DELAY = 1.5f;
 
@@ -35,7 +43,6 @@ public class UIPerksTable : UIPage
     private Vector2 defaultAnchoredPosition;
     private TweenCase? panelTween;
 
-    private static float lastTimeClosedThePanel = NEVER_CLOSED;
 
     private IBuildingNotification.OnNotificationStateChangedCallback? onNotificationStateChangedEvent;
     private bool isNotificationActive;
@@ -47,7 +54,7 @@ public class UIPerksTable : UIPage
     }
 
     /// <summary>More than 1.5 s of game time since the window last finished closing in this scene.</summary>
-    public static bool IsAllowedToOpen => Time.TimeSinceLevelLoad - lastTimeClosedThePanel > REOPEN_DELAY;
+    public static bool IsAllowedToOpen => Time.TimeSinceLevelLoad - S.lastTimeClosedThePanel > REOPEN_DELAY;
 
     /// <summary>The last computed badge state.</summary>
     public bool IsNotificationActive() => isNotificationActive;
@@ -57,8 +64,8 @@ public class UIPerksTable : UIPage
     public override void Init()
     {
         base.Init();
-        // The guard counts game time since this scene loaded; a close in an earlier scene says nothing here.
-        lastTimeClosedThePanel = NEVER_CLOSED;
+        // A window set up afresh has never been closed.
+        S.lastTimeClosedThePanel = NEVER_CLOSED;
 
         if (perksSingleHolder != null)
             perksSingleHolderPool = HudPools.GetOrCreate(new PoolSettings(perksSingleHolder.Name, perksSingleHolder, 0, true, upgradeUIParent));
@@ -183,7 +190,7 @@ public class UIPerksTable : UIPage
         {
             isPageDisplayed = false;
             SetCanvasEnabled(false);
-            lastTimeClosedThePanel = Time.TimeSinceLevelLoad;
+            S.lastTimeClosedThePanel = Time.TimeSinceLevelLoad;
             PauseController.SetState(false);
         });
     }
@@ -194,7 +201,7 @@ public class UIPerksTable : UIPage
         KillPanelTween();
         SetCanvasEnabled(false);
         isPageDisplayed = false;
-        lastTimeClosedThePanel = Time.TimeSinceLevelLoad;
+        S.lastTimeClosedThePanel = Time.TimeSinceLevelLoad;
         PauseController.SetState(false);
     }
 

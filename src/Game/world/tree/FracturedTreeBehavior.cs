@@ -10,7 +10,7 @@ namespace Quillfen.Tree;
 /// </summary>
 public sealed class FracturedTreeBehavior : Component
 {
-    // The chunks' start poses by tree kind belong to the runtime.
+    // The chunks' start poses by tree kind, read once from each kind's model, serve the launch.
     private sealed class State
     {
         public Dictionary<TreeType, FracturedTreeSave> fracturedTreeSaves = new();

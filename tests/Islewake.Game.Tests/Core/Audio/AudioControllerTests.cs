@@ -125,8 +125,7 @@ public sealed class AudioControllerTests : AudioTest
         Assert.False(raised);
         Assert.Equal("False", Prefs.GetString(PrefsSettings.StoreName(PrefsSettings.Key.Vibration)));
 
-        AudioController.Reset();
-        PrefsSettings.Load();
+        RelaunchAudio();
         StartAudio(Settings());
         Assert.False(AudioController.IsVibrationEnabled());
     }

@@ -12,16 +12,27 @@ public abstract class AudioTest : CoreTest
 {
     protected AudioTest()
     {
-        AudioController.Reset();
-        GameAudioController.ResetLastSoundTime();
-        PrefsSettings.prefsSettings = null;
-        LoadShippedPrefs().Init();
-        Host = new SceneObject("Initialiser");
-        Host.AddComponent<Quillfen.Tween>().Init(300, 30, 30, false);
+        Host = SetUpLaunch();
         Logs = Log.Capture();
     }
 
-    protected SceneObject Host { get; }
+    protected SceneObject Host { get; private set; }
+
+    // The shipped preferences read, and a tween scheduler on a host object, as the start-up modules do.
+    private static SceneObject SetUpLaunch()
+    {
+        LoadShippedPrefs().Init();
+        var host = new SceneObject("Initialiser");
+        host.AddComponent<Quillfen.Tween>().Init(300, 30, 30, false);
+        return host;
+    }
+
+    /// <summary>A new launch of the game on the same data folder, set up as the constructor does.</summary>
+    protected void RelaunchAudio()
+    {
+        Relaunch();
+        Host = SetUpLaunch();
+    }
     protected LogCapture Logs { get; }
 
     /// <summary>A short clip (0.25 s).</summary>
@@ -44,8 +55,6 @@ public abstract class AudioTest : CoreTest
     public override void Dispose()
     {
         Logs.Dispose();
-        AudioController.Reset();
-        PrefsSettings.prefsSettings = null;
         base.Dispose();
     }
 }

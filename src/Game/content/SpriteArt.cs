@@ -1,25 +1,32 @@
 using System.Numerics;
+using Islewake.Engine.UI;
+using Entry = Islewake.Engine.UI.SpriteDrawing;
 
-namespace Islewake.Engine.UI;
+namespace Quillfen.Content;
 
 /// <summary>
-/// The drawings of the built-in sprite set: 64 x 64 icons in the resource colours, tintable white
-/// shapes, and nine-sliced panels and buttons. Coordinates are pixels, origin bottom left.
+/// The game's sprites, drawn by code into the sprite atlas: 64 x 64 icons in the resource colours
+/// (resource icons "Gold", "Gem", "Log", "Blueprint", "Metal", "Gear", "Plank", "Bone"; the air
+/// boat's parts "Engine", "Gasoline"; "Heart", "Arrow", "Play", "Check", "Cross", "Lock", "Star",
+/// "Coin", "Plus", "Refresh", "Power", "Clock", "Shirt"; the upgrade and store pictures "Bow",
+/// "Axe", "Magnet", "AirDrop"), tintable white shapes ("Circle", "Ring", "SoftCircle",
+/// "DashedRing", "RoundedRect", "Button") and the dark nine-sliced "Panel". Data assets name sprites by these names.
+/// Coordinates are pixels, origin bottom left.
 /// </summary>
-internal static class SpriteArt
+public static class SpriteArt
 {
     public const int Cell = 64;
-
-    /// <summary>One entry of the set: name, size, nine-slice border (left, bottom, right, top) and the drawing.</summary>
-    public readonly record struct Entry(string Name, int Width, int Height, Vector4 Border, Action<SdfCanvas> Draw);
 
     private static Vector2 V(float x, float y) => new(x, y);
     private static readonly Vector2 Mid = V(32, 32);
 
+    /// <summary>Hands the drawings to the sprite registry (again: nothing changes), before the atlas is first painted.</summary>
+    public static void Register() => Sprites.AddDrawings(All());
+
+    /// <summary>The drawings, in the order they are packed into the atlas.</summary>
     public static IEnumerable<Entry> All()
     {
         var slice = new Vector4(24, 24, 24, 24);
-        yield return new Entry("White", 8, 8, Vector4.Zero, c => c.Shade(_ => Color.White));
         yield return new Entry("Panel", Cell, Cell, slice, Panel);
         yield return new Entry("RoundedRect", Cell, Cell, slice, c => c.Fill(p => Sdf.Box(p, Mid, V(31, 31), 18), Color.White));
         yield return new Entry("Button", Cell, Cell, slice, Button);
