@@ -15,9 +15,6 @@ public sealed class SideButtonsInPlayTests
 {
     private const int Seed = 1;
 
-    private static Button HudButton(string name) =>
-        SceneObject.FindObjectsOfType<Button>().Single(b => b.SceneObject.Name == name);
-
     private static (Vector2 Store, Vector2 Quests) Places()
     {
         var hud = UIController.GamePage!;
@@ -42,9 +39,11 @@ public sealed class SideButtonsInPlayTests
             Assert.True(shown.Store.X > away.Store.X && shown.Quests.X > away.Quests.X, $"the buttons stand where they waited: {away} then {shown}");
 
             // A press checks that the button is on the screen and takes the click.
-            foreach (var (name, window) in new[] { ("Store Button", (UIPage)UIController.GetPage<UIStore>()!), ("Quests Button", UIController.GetPage<UIDailyQuests>()!) })
+            var hud = UIController.GamePage!;
+            foreach (var (button, window) in new[] { (hud.storeButtonRectTransform!, (UIPage)UIController.GetPage<UIStore>()!), (hud.questsButtonRectTransform!, UIController.GetPage<UIDailyQuests>()!) })
             {
-                player.Press(HudButton(name), "the HUD's " + name);
+                string name = button.SceneObject.Name;
+                player.Press(button.SceneObject.GetComponent<Button>()!, "the HUD's " + name);
                 player.WaitUntil(() => window.IsPageDisplayed, 2f, "the window of " + name);
                 player.PressBack();
                 player.WaitUntil(() => !UIController.IsAnyWindowOpen(), 2f, "the window of " + name + " to close");
