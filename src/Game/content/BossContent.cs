@@ -208,7 +208,9 @@ public static class BossContent
 
     /// <summary>
     /// The fence on three sides: nobody walks into the arena or is thrown out of it there. The
-    /// open side (+z) is closed by whatever stands there (the barricade, until it is blown).
+    /// side toward the gates (+z) is closed by whatever stands there (the barricade, until it is
+    /// blown) and by a fence of its own but for the entrance, where the rails come in: a survivor
+    /// dodging the boss does not run out of the fight there by mistake.
     /// </summary>
     private static void BuildFence(Transform arena)
     {
@@ -218,6 +220,20 @@ public static class BossContent
         FenceSide(arena, "Fence West", new Vector3(-hx - off, 0f, sideCentre), new Vector3(FenceThickness, 1f, sideLength));
         FenceSide(arena, "Fence East", new Vector3(hx + off, 0f, sideCentre), new Vector3(FenceThickness, 1f, sideLength));
         FenceSide(arena, "Fence South", new Vector3(0f, 0f, -hz - off), new Vector3(ArenaSize.X + 2f * FenceThickness, 1f, FenceThickness));
+        foreach (var (from, to) in GatesSideFence())
+            FenceSide(arena, "Fence North", new Vector3((from + to) / 2f, 0f, hz + off), new Vector3(to - from, 1f, FenceThickness));
+    }
+
+    /// <summary>The stretches (from x, to x in the arena's frame) of the fence on the gates' side, either side of the entrance.</summary>
+    public static List<(float From, float To)> GatesSideFence()
+    {
+        var tuning = ContentSettings.Get<BossContentSettings>();
+        float outer = ArenaSize.X / 2f + FenceThickness;
+        float doorFrom = tuning.entranceCentre - tuning.entranceWidth / 2f, doorTo = tuning.entranceCentre + tuning.entranceWidth / 2f;
+        var stretches = new List<(float, float)>();
+        if (doorFrom > -outer + 0.1f) stretches.Add((-outer, MathF.Min(doorFrom, outer)));
+        if (doorTo < outer - 0.1f) stretches.Add((MathF.Max(doorTo, -outer), outer));
+        return stretches;
     }
 
     private static void FenceSide(Transform arena, string name, Vector3 at, Vector3 size)
@@ -260,6 +276,8 @@ public static class BossContent
             Piece(arena, stake, wood, new Vector3(-fx, 0f, z), z * 31f);
             Piece(arena, stake, wood, new Vector3(fx, 0f, z), z * 13f);
         }
+        foreach (var (from, to) in GatesSideFence())
+            for (float x = from + 0.3f; x <= to - 0.2f; x += 1.15f) Piece(arena, stake, wood, new Vector3(x, 0f, fz), x * 23f);
         var rubble = MeshFactory.Cached("boss.arena.rubble", RubbleMesh);
         foreach (var (x, z) in new[] { (-1f, -1f), (1f, -1f) })
             Piece(arena, rubble, wood, new Vector3(x * (hx + 0.3f), 0f, z * (hz + 0.3f)), x * 40f + z * 70f);

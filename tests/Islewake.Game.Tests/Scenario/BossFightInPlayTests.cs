@@ -100,6 +100,51 @@ public sealed class BossFightInPlayTests
         GC.KeepAlive(story);
     }
 
+    // Where in the arena (across from its middle) the survivor runs off toward the gates, which
+    // way, and whether it ends up out of the fight: only through the entrance, where the rails run in.
+    public static TheoryData<float, float, float, bool> RunsTowardTheGates => new()
+    {
+        { 0f, 0f, 1f, false },
+        { 4.5f, 0.4f, 1f, false },
+        { 0.5f, -0.4f, 1f, false },
+        { -2.5f, 0.4f, 1f, false },
+        { -5.35f, 0f, 1f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(RunsTowardTheGates))]
+    public void A_survivor_dodging_toward_the_gates_stays_in_the_fight_but_at_the_entrance(float acrossX, float wayX, float wayZ, bool leaves)
+    {
+        using var data = new ScenarioData();
+        using var session = new GameSession(data.Path, 1);
+        AtTheBoss(session);
+        var story = new IslandStoryScript(session);
+        session.Boot();
+        var player = session.Player;
+        var arena = RailwayIslandBehaviour.instance?.bossZoneBehaviour;
+        var box = arena?.arenaTrigger;
+        Assert.NotNull(box);
+        var start = box!.Transform.TransformPoint(box.Center + new Vector3(acrossX, 0f, box.Size.Z / 2f - 1.5f)) with { Y = 0f };
+        PlayerBehaviour.instance!.SceneObject.Transform.Position = start;
+        player.Idle(0.3f);
+        Assert.True(arena!.IsPlayerInZone);
+        Assert.NotEqual(ZombieBossState.Appearing, arena.ZombieBoss!.State);
+
+        // Well over a second at full tilt: past where the arena's floor ends, were nothing in the way.
+        var way = Vector3.Normalize(new Vector3(wayX, 0f, wayZ));
+        for (int frame = 0; frame < 90; frame++)
+        {
+            player.Aim(way);
+            player.Frame();
+        }
+        player.ReleaseStick();
+        var ran = PlayerBehaviour.Position - start;
+        Assert.True(leaves != arena.IsPlayerInZone,
+            $"ran {ScriptedPlayer.Format(ran)} from {acrossX} across the arena toward the gates: in the fight {arena.IsPlayerInZone}, boss {arena.ZombieBoss.State}");
+        if (leaves) Assert.True(ran.Z > 3f, "the entrance let the survivor through only " + ran.Z.ToString("0.0"));
+        GC.KeepAlive(story);
+    }
+
     // Which of the boss's strikes is dealing the damage being taken, if any (a zombie's is none).
     private static string? StruckByTheBoss()
     {

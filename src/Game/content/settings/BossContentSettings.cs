@@ -7,7 +7,7 @@ namespace Quillfen.Content;
 /// </summary>
 /// <remarks>
 /// Kept in code: the arena's size (<see cref="BossContent.ArenaSize"/>), which is its zone's
-/// half behind the barricade, and its fence; the boss's body, bar and shadow, which follow its
+/// half behind the barricade, and its fence but for the entrance; the boss's body, bar and shadow, which follow its
 /// model; the animation clips' lengths and event times (<see cref="BossAnimations"/>); and
 /// what its states fix themselves (the rock's hit radius, the warning markers' scales).
 /// </remarks>
@@ -33,6 +33,14 @@ public sealed class BossContentSettings : ContentSettings
 
     /// <summary>A charge stops this far inside the arena's sides, in units.</summary>
     [MinValue(0f), MaxValue(3f)] public float chargeMargin;
+
+    /// <summary>
+    /// Where the entrance in the arena's fence on the gates' side lies (its middle, across the
+    /// arena from its centre, in units) and how wide it is: the rails run in there.
+    /// </summary>
+    [MinValue(-10f), MaxValue(10f)] public float entranceCentre;
+
+    [MinValue(0f), MaxValue(20f)] public float entranceWidth;
 
     /// <summary>Seconds from the boss's death to its loot dropping.</summary>
     [MinValue(0f), MaxValue(10f)] public float dropDelay;
