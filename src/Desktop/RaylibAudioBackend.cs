@@ -60,10 +60,20 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (!OperatingSystem.IsLinux()) return true;
         if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any()) return true;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
-        var runtimeDir = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return MayHaveSoundServer(Environment.GetEnvironmentVariable, File.Exists);
+    }
+
+    /// <summary>
+    /// Whether a sound server may take a stream: one named outright, or the socket of one in a
+    /// folder where the sound libraries look for it (its own runtime folder, else the session's).
+    /// </summary>
+    internal static bool MayHaveSoundServer(Func<string, string?> variable, Func<string, bool> exists)
+    {
+        if (!string.IsNullOrEmpty(variable("PULSE_SERVER"))) return true;
+        if (variable("PULSE_RUNTIME_PATH") is { Length: > 0 } pulseDir && exists(Path.Combine(pulseDir, "native"))) return true;
+        var runtimeDir = variable("XDG_RUNTIME_DIR");
         return !string.IsNullOrEmpty(runtimeDir)
-               && (File.Exists(Path.Combine(runtimeDir, "pulse", "native")) || File.Exists(Path.Combine(runtimeDir, "pipewire-0")));
+               && (exists(Path.Combine(runtimeDir, "pulse", "native")) || exists(Path.Combine(runtimeDir, "pipewire-0")));
     }
 
     // With a device its thread moves the voices on as it plays them; without one the frame's time does.

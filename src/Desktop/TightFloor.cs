@@ -97,7 +97,7 @@ internal sealed class TightFloor : IDisposable
     public int Calls { get; private set; }
 
     /// <summary>Draws the recorded frame inside the window's BeginDrawing and EndDrawing.</summary>
-    public void Draw(FrameRecord record, int width, int height)
+    public void Draw(FrameRecord record)
     {
         Calls = 0;
         if (!_loaded) return;
@@ -115,7 +115,7 @@ internal sealed class TightFloor : IDisposable
             DrawEffects(record);
             WindowHost.End3D();
         }
-        DrawUi(record, width, height);
+        DrawUi(record);
     }
 
     private void DrawOpaque(FrameRecord record, Vector4 bend)
@@ -270,7 +270,7 @@ internal sealed class TightFloor : IDisposable
         Calls++;
     }
 
-    private void DrawUi(FrameRecord record, int width, int height)
+    private void DrawUi(FrameRecord record)
     {
         var vertices = record.UiVertices;
         if (vertices.Length == 0) return;

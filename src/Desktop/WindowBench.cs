@@ -204,14 +204,14 @@ internal sealed class WindowBench : IDisposable
     }
 
     /// <summary>Draws the recorded frame as the block's floor has it: the tight floor, or the raw one.</summary>
-    public void DrawFloor(Raylib_cs.Color clear, int width, int height)
+    public void DrawFloor(Raylib_cs.Color clear)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(clear);
         long submitStart = Stopwatch.GetTimestamp();
         if (_kind == Kind.Tight)
         {
-            _tight!.Draw(_record, width, height);
+            _tight!.Draw(_record);
             _tightCalls = _tight.Calls;
         }
         else DrawRaw();

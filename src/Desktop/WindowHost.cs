@@ -140,7 +140,7 @@ internal sealed class WindowHost
                 // The stage's own figures count the game's frames only.
                 stageWatch.Stop();
                 if (stageFrames > 1) stageFrames--;
-                bench.DrawFloor(RayConvert.ToRl(Camera.Main?.BackgroundColor ?? RenderSettings.SkyColor), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                bench.DrawFloor(RayConvert.ToRl(Camera.Main?.BackgroundColor ?? RenderSettings.SkyColor));
                 bench.EndFrame();
                 frame++;
                 if (last) break;

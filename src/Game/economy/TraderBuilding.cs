@@ -76,8 +76,12 @@ public class TraderBuilding : BuildingBehaviour, IInteractableObject
         return true;
     }
 
+    // Stepping off closes the window and gives the HUD back. A window already closed by its cross
+    // gave the HUD back then; since, something else may have put it away (the departure), so
+    // stepping off later leaves it as it is.
     private static void CloseWindow()
     {
+        if (UIController.GetPage<UITrader>() is not { IsPageDisplayed: true }) return;
         UIController.HidePage<UITrader>();
         UIController.GamePage?.Show();
     }

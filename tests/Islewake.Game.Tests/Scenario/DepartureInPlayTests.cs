@@ -11,7 +11,8 @@ namespace Islewake.Game.Tests.Scenario;
 /// <summary>
 /// The departure from the first island as a player meets it in the game booted from the start-up
 /// scene: after LEAVE ISLAND only the boat is to be watched, lifting off and flying away in the
-/// picture, and then the loading screen takes the game to the next island.
+/// picture, and then the loading screen takes the game to the next island. Also when the survivor
+/// opened the trader's window on the way, closed it and stepped up to the boat from the trader's spot.
 /// </summary>
 [Collection(FlowTest.Collection)]
 public sealed class DepartureInPlayTests
@@ -19,8 +20,10 @@ public sealed class DepartureInPlayTests
     // How far inside the picture's edges the boat is kept, as a share of its size.
     private const float InsideShare = 0.05f;
 
-    [Fact]
-    public void After_leave_island_the_hud_and_the_stick_go_and_the_boat_lifts_off_and_flies_away_in_the_picture_until_the_loading_screen()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_leave_island_the_hud_and_the_stick_go_and_the_boat_lifts_off_and_flies_away_in_the_picture_until_the_loading_screen(bool byTheTrader)
     {
         using var data = new ScenarioData();
         using var session = new GameSession(data.Path, 1);
@@ -31,12 +34,25 @@ public sealed class DepartureInPlayTests
             island.airBoatSave!.resourcesLeftToCompleteConstruction = 0;
             island.GetAirBoatItemSave(MissionItem.AirBoatEngine)!.isPicked = true;
             island.GetAirBoatItemSave(MissionItem.AirBoatGasoline)!.isPicked = true;
+            GameSaveController.GeneralGameSave.CampSave!.traderSave!.resourcesLeftToCompleteConstruction = 0;
         });
         new IslandStoryScript(session);
         session.Boot();
         var player = session.Player;
         var boat = PlaneCrashIslandBehaviour.AirBoatBehaviour!;
         var hud = UIController.GamePage!;
+        if (byTheTrader)
+        {
+            // The trader's window opens on its spot and is closed by its cross; the survivor stays by the stall.
+            var trader = CampBehaviour.TraderBuilding!;
+            var window = UIController.GetPage<UITrader>()!;
+            player.WalkToward(() => trader.Transform.Position, () => window.IsPageDisplayed, "step onto the trader's spot", 30f);
+            player.ReleaseStick();
+            player.Idle(0.5f);
+            window.CloseButton();
+            player.Idle(0.5f);
+            Assert.True(hud.IsPageDisplayed, "the trader's cross gives the HUD back");
+        }
         player.WalkToward(() => boat.Transform.Position, () => hud.ActiveContextButtonType == ContextButtonType.LeaveIsland, "step up to the air boat", 30f);
         var start = boat.Transform.Position;
         player.Press(hud.contextButton!, "the air boat's LEAVE ISLAND button");

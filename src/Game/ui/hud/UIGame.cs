@@ -85,6 +85,7 @@ public sealed partial class UIGame : UIPage
     private int _shownCoins = int.MinValue;
     private readonly char[] _coinDigits = new char[ResourcesController.ShortTextRoom];
     private bool _initialised;
+    private bool _buttonHomesKept;
 
     public FloatingJoystick? FloatingJoystick => floatingJoystick;
     public RectTransform? SettingsButtonRect => settingsButtonRect;
@@ -165,8 +166,7 @@ public sealed partial class UIGame : UIPage
             button.Interactable = dev;
         }
 
-        if (questsButtonRectTransform != null) defaultQuestsButtonPosition = questsButtonRectTransform.AnchoredPosition;
-        if (storeButtonRectTransform != null) defaultStoreButtonPosition = storeButtonRectTransform.AnchoredPosition;
+        KeepButtonHomes();
         if (MissionsController.CurrentMissionID < BUTTONS_MISSION_ID) HideButtons();
         else ShowButtons(true);
     }
@@ -213,8 +213,19 @@ public sealed partial class UIGame : UIPage
         ShowButtons(false);
     }
 
+    // The buttons' places as built, kept before anything moves them: the game scene loads its
+    // mission (which hides or shows the buttons) in the frames before the HUD's first show.
+    private void KeepButtonHomes()
+    {
+        if (_buttonHomesKept) return;
+        _buttonHomesKept = true;
+        if (questsButtonRectTransform != null) defaultQuestsButtonPosition = questsButtonRectTransform.AnchoredPosition;
+        if (storeButtonRectTransform != null) defaultStoreButtonPosition = storeButtonRectTransform.AnchoredPosition;
+    }
+
     public void HideButtons()
     {
+        KeepButtonHomes();
         HudEasing.KillActive(ref _questsButtonCase);
         HudEasing.KillActive(ref _storeButtonCase);
         var offset = new Vector2(HIDDEN_BUTTONS_OFFSET, 0f);
@@ -224,6 +235,7 @@ public sealed partial class UIGame : UIPage
 
     public void ShowButtons(bool immediately)
     {
+        KeepButtonHomes();
         HudEasing.KillActive(ref _questsButtonCase);
         HudEasing.KillActive(ref _storeButtonCase);
         MoveButton(questsButtonRectTransform, defaultQuestsButtonPosition, immediately, ref _questsButtonCase);
