@@ -9,7 +9,8 @@ namespace Islewake.Desktop;
 /// Draws the engine's mesh renderers through the lit shader: opaque ones first, grouped by
 /// mesh and colour so that copies of one mesh go out in one instanced call, then outlines,
 /// then transparent ones back to front with depth writes off (a material may ask for a depth
-/// pass first). Culls by bounding sphere, and a mesh cut into pieces by each piece's box.
+/// pass first). Culls by the bounding sphere kept from a renderer's last move, then by the mesh's
+/// own box where it stands, and a mesh cut into pieces by each piece's box.
 /// Nothing here allocates per frame once the buffers have grown to the scene.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -239,7 +240,7 @@ internal sealed class SceneRenderer : IDisposable
             // read: most of the island is out of view and its renderers are cold in the cache.
             if (!MeshRenderer.TryGetWorldBounds(i, out var center, out float radius, out bool bend)) continue;
             var bent = view.Bend(center, bend);
-            if (!view.SphereVisible(bent, radius + 0.5f)) { culled++; continue; }
+            if (!KeptBoundsSeen(view, bent, radius)) { culled++; continue; }
             var r = renderers[i];
             var material = r.SharedMaterial;
             if (material == null || r.IsDestroyed) continue;
@@ -247,18 +248,7 @@ internal sealed class SceneRenderer : IDisposable
             if (entry == null) continue;
             if (!Properties(r, material, out var color, out var props, out bool transparent)) continue;
             var world = r.Transform.LocalToWorldMatrix;
-            bool fogless;
-            if (entry.Pieces == null && !r.Outline)
-            {
-                // The mesh's own box where it stands now, bent: tighter than the sphere kept
-                // from the last frame (a long mesh at the view's edge, a cloud beside it). An
-                // outline's hull reaches past the box, so an outlined mesh keeps the sphere.
-                FrameView.WorldBox(entry.Min, entry.Max, world, out var min, out var max);
-                if (r.Bend) view.BendBox(ref min, ref max);
-                if (!view.BoxVisible(min, max)) { culled++; continue; }
-                fogless = view.Fogless(min, max);
-            }
-            else fogless = view.Fogless(bent, center, radius + 0.5f, bend);
+            if (!OwnBoxSeen(view, entry, r, world, bent, center, radius, bend, out bool fogless)) { culled++; continue; }
             var d = new Draw
             {
                 Renderer = r, Mesh = entry, World = world, Radius = radius, Color = color, Props = props, Bend = r.Bend,
@@ -269,6 +259,32 @@ internal sealed class SceneRenderer : IDisposable
         }
         CulledLastFrame = culled;
         KeepMeshesOfUnseen(renderers, frame);
+    }
+
+    // Whether the sphere a renderer's bounds keep from its last move (its centre bent) may be seen, with a margin.
+    internal static bool KeptBoundsSeen(FrameView view, Vector3 bentCentre, float radius) => view.SphereVisible(bentCentre, radius + KeptBoundsMargin);
+
+    private const float KeptBoundsMargin = 0.5f;
+
+    /// <summary>
+    /// Whether the renderer's mesh may be seen by its own box where it stands now, bent: tighter
+    /// than the kept sphere (a long mesh at the view's edge, a cloud beside it). An outline's hull
+    /// reaches past the box and a mesh cut into pieces is culled piece by piece, so those keep
+    /// the sphere. Says as well whether all of it lies nearer than the fog's start.
+    /// </summary>
+    internal static bool OwnBoxSeen(FrameView view, MeshCache.Entry entry, MeshRenderer r, in Matrix4x4 world, Vector3 bentCentre, Vector3 centre, float radius, bool bend, out bool fogless)
+    {
+        if (entry.Pieces != null || r.Outline)
+        {
+            // The kept sphere has let it through; a cut mesh's pieces are culled as they are drawn.
+            fogless = view.Fogless(bentCentre, centre, radius + KeptBoundsMargin, bend);
+            return true;
+        }
+        FrameView.WorldBox(entry.Min, entry.Max, world, out var min, out var max);
+        if (r.Bend) view.BendBox(ref min, ref max);
+        if (!view.BoxVisible(min, max)) { fogless = false; return false; }
+        fogless = view.Fogless(min, max);
+        return true;
     }
 
     // The GPU copies of meshes out of view stay loaded while their renderers are enabled: a

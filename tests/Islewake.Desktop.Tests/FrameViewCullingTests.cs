@@ -235,6 +235,69 @@ public sealed class FrameViewCullingTests : IClassFixture<GameScene>
         float Next(float lo, float hi) => lo + (float)random.NextDouble() * (hi - lo);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public unsafe void No_renderer_of_the_scene_with_a_bent_point_of_its_mesh_on_screen_is_culled(int width, int height)
+    {
+        using var cache = new MeshCache(new MemoryUploader());
+        var renderers = MeshRenderer.EnabledRenderers;
+        // The island's middle, where the roaming camera looks about.
+        var middle = Vector3.Zero;
+        foreach (var r in renderers) middle += r.Transform.Position;
+        middle /= Math.Max(1, renderers.Count);
+
+        var random = new Random(width + height);
+        var o = new SceneObject("roaming camera");
+        try
+        {
+            var roaming = o.AddComponent<Camera>();
+            roaming.FieldOfView = _camera.FieldOfView;
+            roaming.FarClip = _camera.FarClip;
+            int kept = 0, culledByBox = 0;
+            for (int i = 0; i < 40; i++)
+            {
+                // The game's own camera first, then cameras above the island looking down at it from all sides, near and far.
+                var camera = _camera;
+                if (i > 0)
+                {
+                    var at = middle + new Vector3(Next(-30f, 30f), 0f, Next(-30f, 30f));
+                    o.Transform.Position = at + new Vector3(Next(-15f, 15f), Next(2f, 25f), Next(-15f, 15f));
+                    o.Transform.LookAt(at);
+                    camera = roaming;
+                }
+                var view = new FrameView();
+                view.Set(camera, width, height);
+                var clipOf = view.View * view.Projection;
+                for (int k = 0; k < renderers.Count; k++)
+                {
+                    var r = renderers[k];
+                    if (r.Mesh is not { } mesh || cache.Get(mesh, frame: 1) is not { } entry) continue;
+                    if (!MeshRenderer.TryGetWorldBounds(k, out var centre, out float radius, out bool bend)) continue;
+                    var world = r.Transform.LocalToWorldMatrix;
+                    var bent = view.Bend(centre, bend);
+                    bool sphere = SceneRenderer.KeptBoundsSeen(view, bent, radius);
+                    bool visible = sphere && SceneRenderer.OwnBoxSeen(view, entry, r, world, bent, centre, radius, bend, out _);
+                    if (visible) { kept++; continue; }
+                    if (sphere) culledByBox++;
+                    foreach (var v in mesh.Vertices)
+                    {
+                        var clip = Vector4.Transform(new Vector4(view.Bend(Vector3.Transform(v, world), r.Bend), 1f), clipOf);
+                        bool seen = clip.W > 0f && MathF.Abs(clip.X) <= clip.W && MathF.Abs(clip.Y) <= clip.W && MathF.Abs(clip.Z) <= clip.W;
+                        Assert.False(seen, $"camera {i} at {width}x{height}: '{mesh.Name}' of '{r.SceneObject.Name}' at {r.Transform.Position} is culled, its point {v} drawn on screen");
+                    }
+                }
+            }
+            // The views must keep some renderers and cull others by their own boxes, past the kept spheres.
+            Assert.True(kept > 0 && culledByBox > 0, $"{kept} kept, {culledByBox} culled by their own boxes");
+        }
+        finally { SceneObject.Destroy(o); }
+
+        float Next(float lo, float hi) => lo + (float)random.NextDouble() * (hi - lo);
+    }
+
     // The curve the shader applies to every vertex.
     private Vector3 Bent(Vector3 p, FrameView? view = null)
     {

@@ -17,6 +17,7 @@ public static class ProgressWindows
     /// <summary>The reward row's width: a lone gem block stands at its middle, x 460.</summary>
     public const float RewardRowWidth = 920f;
     private static readonly Color Sun = Color.Hex("#FFC83D");
+    private static readonly Color SunRays = Color.Hex("#FFE58A");
 
     private static Image Sprite(RectTransform rect, [Names(NamedKind.Sprite)] string sprite, Color? color = null) => Icon(rect, Sprites.Get(sprite), color ?? Color.White);
 
@@ -48,9 +49,12 @@ public static class ProgressWindows
         panel.SceneObject.AddComponent<Button>().OnClick.AddListener(page.SkipAnimationButton);
 
         var top = new Vector2(0.5f, 1f);
-        var rays = Rect("Sun Rays", panel, new Vector2(0f, -165f), new Vector2(360f, 360f), top);
-        page.sunRaysImage = Sprite(rays, "Star", Sun.WithAlpha(0.45f));
-        page.sunImage = Sprite(Rect("Sun", panel, new Vector2(0f, -165f), new Vector2(170f, 170f), top), "Circle", Sun);
+        // The rays turn behind the sun's disc and rise with it: both hang from the sun the page
+        // moves. The rays reach no further than the panel's top lets them at 1280x720.
+        var sun = Rect("Sun", panel, new Vector2(0f, -165f), new Vector2(170f, 170f), top);
+        page.sunImage = Sprite(sun, "Circle", Sun);
+        page.sunRaysImage = Sprite(Rect("Sun Rays", sun, Vector2.Zero, new Vector2(240f, 240f)), "Star", SunRays);
+        Sprite(Rect("Sun Disc", sun, Vector2.Zero, new Vector2(170f, 170f)), "Circle", Sun);
         var titles = Rect("Titles", panel, new Vector2(0f, -300f), new Vector2(800f, 200f), top);
         page.titleText = Label(Rect("Title", titles, new Vector2(0f, -120f), new Vector2(760f, 110f), top), "DAY 1", 96f, PanelText);
         page.survivedText = Label(Rect("Survived", titles, new Vector2(0f, 80f), new Vector2(760f, 60f)), "YOU SURVIVED THE NIGHT", 40f, PanelText);

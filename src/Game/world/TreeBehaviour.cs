@@ -151,9 +151,7 @@ public sealed class TreeBehaviour : Component
         bool growsFromNothing = type == TreeType.GoldenPine || type == TreeType.GoldenCactus && Time.TimeSinceLevelLoad > 0f;
         if (growsFromNothing)
         {
-            SetColliders(false);
-            ReturnFracturedTree();
-            GrowBack(0f);
+            GrowFromNothing();
             return;
         }
 
@@ -307,6 +305,10 @@ public sealed class TreeBehaviour : Component
         var golden = pool.GetPooledComponent(HandOut.Reset(true, false).SetPosition(Transform.Position).SetEulerRotation(Transform.EulerAngles));
         if (golden == null) return false;
         goldenTreeRef = golden;
+        // A golden cactus handed out within the level's first frame (a long first frame brings the
+        // start's roll due at once) took the way of one standing there from the start, whole; at
+        // scale 0 below it would stay unseen for good, yet solid: it grows like any other.
+        if (!golden.Growing) golden.GrowFromNothing();
         if (golden.graphicsTransform != null) golden.graphicsTransform.LocalScale = Vector3.Zero;
         _goldenChoppedHandler ??= OnGoldenTreeChopped;
         OnTreeChopped -= _goldenChoppedHandler;
@@ -334,6 +336,16 @@ public sealed class TreeBehaviour : Component
     }
 
     // ---- growing back ----------------------------------------------------------------
+
+    // Out of the way until it has grown, from scale 0 at once.
+    private void GrowFromNothing()
+    {
+        SetColliders(false);
+        ReturnFracturedTree();
+        GrowBack(0f);
+    }
+
+    private bool Growing => _growDelayCase != null || _growCase != null;
 
     private void GrowBack(float delay)
     {

@@ -62,10 +62,13 @@ internal sealed class GameSession : IDisposable
     }
 
     /// <summary>Loads the start-up scene and plays until the game scene reports itself loaded and the stick takes a touch.</summary>
-    public void Boot()
+    /// <param name="loadingFrameSeconds">How long each frame is until the game scene has loaded: a slow machine's start-up takes long frames.</param>
+    public void Boot(float loadingFrameSeconds = ScriptedPlayer.FrameTime)
     {
         Player.Step("boot");
         SceneManager.LoadScene(GameScenes.StartupScene);
+        if (loadingFrameSeconds != ScriptedPlayer.FrameTime)
+            Runtime.StepUntil(() => _gameLoaded > 0, (int)MathF.Ceiling(15f / loadingFrameSeconds), loadingFrameSeconds);
         Player.WaitUntil(() => _gameLoaded > 0, 15f, "the game-loaded event");
         Player.WaitUntil(() => Quillfen.Player.PlayerBehaviour.instance != null
             && Quillfen.Player.PlayerBehaviour.Joystick is { IsActiveAndEnabled: true }, 15f, "a survivor with a working stick");

@@ -8,7 +8,8 @@ namespace Islewake.Game.Tests.Scenario;
 /// <summary>
 /// The HUD's store and quests buttons in a new game booted from the start-up scene: away while the
 /// tutorial plays, then on the screen where a tap opens their window, and at that same place
-/// when the game is started again on the folder.
+/// when the game is started again on the folder. The daily-quest pill beside the quests button
+/// opens only while the button is there to open beside.
 /// </summary>
 [Collection(FlowTest.Collection)]
 public sealed class SideButtonsInPlayTests
@@ -56,5 +57,32 @@ public sealed class SideButtonsInPlayTests
         again.Boot();
         again.Player.Idle(1.5f);
         Assert.Equal(shown, Places());
+    }
+
+    [Fact]
+    public void A_quest_done_in_the_tutorial_is_announced_by_the_pill_only_once_the_quests_button_has_come()
+    {
+        // On this seed the first daily quest asks for one zone opened: the tutorial's first bridge does it.
+        using var data = new ScenarioData();
+        using var session = new GameSession(data.Path, 2);
+        session.Boot();
+        int openAway = 0, announced = 0;
+        string firstOpenAway = "";
+        var corners = new Vector3[4];
+        session.Player.FrameWatch = p =>
+        {
+            if (UIController.GamePage is not { questNotification: { } pill } hud) return;
+            if (pill.IsAnnouncing) announced++;
+            hud.questsButtonRectTransform!.GetWorldCorners(corners);
+            if (corners[2].X > 0f || pill.notificationTransform!.SizeDelta.X < 1f) return;
+            if (openAway++ == 0) firstOpenAway = $"{p.SecondsPlayed:0.0} s, mission {MissionsController.CurrentMissionID}, '{pill.notificationQuestName!.Content}'";
+        };
+        new TutorialScript(session).PlayAll();
+        Assert.True(announced > 0, "no daily quest was done in the tutorial: the test tells nothing");
+        Assert.True(openAway == 0, $"the pill stood open {openAway} frames with the quests button off the screen, first at {firstOpenAway}");
+
+        var notification = UIController.GamePage!.questNotification!;
+        session.Player.WaitUntil(() => notification.notificationTransform!.SizeDelta.X >= notification.OpenWidth - 0.5f, 40f, "the pill to open beside the quests button");
+        Assert.True(!session.Errors.Any(), string.Join(" | ", session.Errors));
     }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Islewake.Engine.UI;
 using Islewake.Game.Tests.Flow;
 using Quillfen;
 using Quillfen.UI;
@@ -84,6 +86,44 @@ public class ProgressPagesTests : HudTest
         Assert.Equal(daysBefore + 1, days.Value);
         Seconds(0.6f);
         Assert.False(Complete.Canvas!.Enabled);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_rays_turn_round_the_rising_sun_behind_its_disc(bool skip)
+    {
+        BuildHud();
+        UIController.Test3();
+        var list = new UIRenderList();
+        var rays = Complete.sunRaysImage!;
+        for (int frame = 0; frame < 300; frame += 10)
+        {
+            if (skip && frame == 30) Complete.SkipAnimationButton();
+            Frames(10);
+            Assert.True(Vector3.Distance(Centre(Complete.sunImage!), Centre(rays)) < 0.5f,
+                $"after {frame + 10} frames the rays turn round {Centre(rays)}, the sun stands at {Centre(Complete.sunImage!)}");
+        }
+        Assert.Equal(1f, rays.Color.A);
+
+        // Whatever turns behind, the sun's round disc is drawn over the rays' middle.
+        list.Build(Runtime);
+        int raysAt = -1, discAt = -1;
+        for (int i = 0; i < list.Commands.Length; i++)
+        {
+            var graphic = list.Commands[i].Graphic;
+            if (graphic == rays) raysAt = i;
+            else if (raysAt >= 0 && graphic.Transform.Parent == Complete.sunImage!.Transform && graphic.SceneObject.GetComponent<Image>()?.Sprite?.Name == "Circle") discAt = i;
+        }
+        Assert.True(raysAt >= 0, "the rays are drawn");
+        Assert.True(discAt > raysAt, "the sun's disc is drawn over the rays");
+    }
+
+    private static Vector3 Centre(Graphic graphic)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((RectTransform)graphic.Transform).GetWorldCorners(corners);
+        return (corners[0] + corners[2]) / 2f;
     }
 
     [Fact]

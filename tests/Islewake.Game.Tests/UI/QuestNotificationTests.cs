@@ -30,6 +30,8 @@ public class QuestNotificationTests : HudTest
         new Template("Quests", root => (_quests = root.AddComponent<DailyQuestsController>()).database = database).Instantiate();
         Frames(1);
         _quests.save!.questsFinished = finished;
+        // Past the first missions, so that the quests button (and its pill) stands on the screen.
+        GameSaveController.GeneralGameSave.CurrentMissionID = 12f;
         BuildHud();
         Frames(1);
     }

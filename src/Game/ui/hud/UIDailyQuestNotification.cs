@@ -49,6 +49,8 @@ public sealed class UIDailyQuestNotification : Component
     private TweenCase? notificationCase;
     private TweenCase? _nameCase;
     private Action<bool>? _statusChanged;
+    // While the quests button waits off the screen (the first missions), the pill beside it stays shut.
+    private bool _buttonAway;
 
     public bool IsAnnouncing => questNotificationCoroutine != null;
 
@@ -144,6 +146,17 @@ public sealed class UIDailyQuestNotification : Component
         }
     }
 
+    /// <summary>
+    /// The quests button has gone off the screen (true) or come back (false): the pill shuts and
+    /// stays shut while the button is away; its announcements go on with the button back.
+    /// </summary>
+    public void SetButtonAway(bool away)
+    {
+        if (_buttonAway == away) return;
+        _buttonAway = away;
+        if (away) Shut();
+    }
+
     /// <summary>The open pill's width: its set width, or wider when the name it shows needs more.</summary>
     public float OpenWidth => MathF.Max(notificationWidth.secondValue,
         (notificationQuestName?.PreferredWidth ?? 0f) + 2f * NAME_PADDING);
@@ -155,6 +168,7 @@ public sealed class UIDailyQuestNotification : Component
     // once it is open; faded out before the pill narrows. Its letters are never cut by the pill's edge.
     private void Open()
     {
+        if (_buttonAway) return;
         StopMoves();
         notificationQuestName?.SetAlpha(0f);
         Resize(OpenWidth, notificationShowEasing);

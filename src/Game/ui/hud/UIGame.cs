@@ -228,6 +228,7 @@ public sealed partial class UIGame : UIPage
         KeepButtonHomes();
         HudEasing.KillActive(ref _questsButtonCase);
         HudEasing.KillActive(ref _storeButtonCase);
+        questNotification?.SetButtonAway(true);
         var offset = new Vector2(HIDDEN_BUTTONS_OFFSET, 0f);
         if (questsButtonRectTransform != null) questsButtonRectTransform.AnchoredPosition = defaultQuestsButtonPosition - offset;
         if (storeButtonRectTransform != null) storeButtonRectTransform.AnchoredPosition = defaultStoreButtonPosition - offset;
@@ -240,6 +241,7 @@ public sealed partial class UIGame : UIPage
         HudEasing.KillActive(ref _storeButtonCase);
         MoveButton(questsButtonRectTransform, defaultQuestsButtonPosition, immediately, ref _questsButtonCase);
         MoveButton(storeButtonRectTransform, defaultStoreButtonPosition, immediately, ref _storeButtonCase);
+        questNotification?.SetButtonAway(false);
         UpdateStoreButtonIndicator();
     }
 
