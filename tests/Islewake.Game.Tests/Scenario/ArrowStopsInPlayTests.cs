@@ -54,9 +54,10 @@ public sealed class ArrowStopsInPlayTests
         {
             var mine = stops.Where(s => Owner(s, things) == thing).ToList();
             if (mine.Count == 0) { failures.Add(thing + ": nothing stops an arrow"); continue; }
-            var shot = mine.SelectMany(stop => Approaches.Select(way => (stop, way))).FirstOrDefault(c => IsClear(session, arrow, bow, bowHeight, c.stop, c.way));
+            var shot = mine.SelectMany(stop => Approaches.SelectMany(way => Across.Where(across => across == 0f || IsLongSide(stop, way)).Select(across => (stop, way, across))))
+                .FirstOrDefault(c => IsClear(session, arrow, bow, bowHeight, c.stop, c.way, c.across));
             if (shot.stop == null) { failures.Add(thing + ": no clear shot at it"); continue; }
-            var (flight, from, far) = Shoot(session, arrow, bow, bowHeight, shot.stop, shot.way);
+            var (flight, from, far) = Shoot(session, arrow, bow, bowHeight, shot.stop, shot.way, shot.across);
             var box = shot.stop.Bounds;
             float reached = Vector3.Dot(flight.Last - from, shot.way);
             float near = Vector3.Dot(box.Center - from, shot.way) - Extent(box, shot.way);
@@ -69,23 +70,32 @@ public sealed class ArrowStopsInPlayTests
 
     private static readonly Vector3[] Approaches = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ };
 
+    // Where across its face a shot goes at a thing, as shares of its half width: its middle first,
+    // then, at a long face, off to either side (a long wall may have something else right behind its middle).
+    private static readonly float[] Across = { 0f, 0.7f, -0.7f };
+
+    // Whether a shot along the way meets the box's long face (it is wider across the way than deep along it).
+    private static bool IsLongSide(BoxCollider stop, Vector3 way) => Extent(stop.Bounds, new Vector3(-way.Z, 0f, way.X)) > Extent(stop.Bounds, way);
+
     private static float Extent(Bounds box, Vector3 way) => MathF.Abs(way.X) * box.Extents.X + MathF.Abs(way.Z) * box.Extents.Z;
 
     // With the thing's box switched off the same shot flies past its far side: no tree, no other thing and no edge of the view is in the way.
-    private static bool IsClear(GameSession session, Projectile arrow, CraftingItemRangeWeapon.WeaponUpgrade bow, float bowHeight, BoxCollider stop, Vector3 way)
+    private static bool IsClear(GameSession session, Projectile arrow, CraftingItemRangeWeapon.WeaponUpgrade bow, float bowHeight, BoxCollider stop, Vector3 way, float across)
     {
         stop.Enabled = false;
-        var (flight, from, far) = Shoot(session, arrow, bow, bowHeight, stop, way);
+        var (flight, from, far) = Shoot(session, arrow, bow, bowHeight, stop, way, across);
         stop.Enabled = true;
         return Vector3.Dot(flight.Last - from, way) > far;
     }
 
-    // A shot along the way at bow height through the box's centre, from a few steps before it; the
-    // answer is how it flew, where it started and how far on its way the box's far side lies.
-    private static (Flight, Vector3, float) Shoot(GameSession session, Projectile arrow, CraftingItemRangeWeapon.WeaponUpgrade bow, float bowHeight, BoxCollider stop, Vector3 way)
+    // A shot along the way at bow height through the box, across its face from its centre by the
+    // share of its half width, from a few steps before it; the answer is how it flew, where it
+    // started and how far on its way the box's far side lies.
+    private static (Flight, Vector3, float) Shoot(GameSession session, Projectile arrow, CraftingItemRangeWeapon.WeaponUpgrade bow, float bowHeight, BoxCollider stop, Vector3 way, float across)
     {
         var box = stop.Bounds;
-        var aim = new Vector3(box.Center.X, box.Min.Y + bowHeight, box.Center.Z);
+        var side = new Vector3(-way.Z, 0f, way.X);
+        var aim = new Vector3(box.Center.X, box.Min.Y + bowHeight, box.Center.Z) + side * (across * Extent(box, side));
         float extent = Extent(box, way);
         var from = aim - way * (extent + Run);
         // The camera looks at the place: a shot out of every camera's view ends on its own.

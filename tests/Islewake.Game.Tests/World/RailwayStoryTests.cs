@@ -296,8 +296,10 @@ public sealed class RailwayStoryTests : TutorialSceneTest
     {
         StartOnRailway(61f, () => StoryUpTo(61f));
         Frames(5);
-        var north = Story.barricadeSolid!.Transform.Position + new Vector3(2f, 0f, 3f);
-        var south = Story.barricadeSolid.Transform.Position + new Vector3(2f, 0f, -3f);
+        // Straight through where the boss arena's fence leaves its entrance.
+        float entrance = ContentSettings.Get<BossContentSettings>().entranceCentre;
+        var north = Story.barricadeSolid!.Transform.Position + new Vector3(entrance, 0f, 3f);
+        var south = Story.barricadeSolid.Transform.Position + new Vector3(entrance, 0f, -3f);
         Assert.True(NavSurface.Raycast(north, south, out _), "the barricade should block the way");
 
         // Found before the reload: the explosives sit on the gates, the detonator waits with its marker.
