@@ -285,8 +285,10 @@ public static class HudBuilder
     private static void BuildContextButton(UIGame ui, RectTransform page)
     {
         var bottom = new Vector2(0.5f, 0f);
-        // Off-screen to the right until an action is offered; it slides to x = 40.
-        var rect = Rect("Context Button", page, bottom, bottom, new Vector2(1500f, 70f), new Vector2(440f, 124f));
+        // Off-screen to the right until an action is offered; it slides to x = 40. The HUD keeps
+        // its height and grows wide on a wide screen, so the rest lies past the right edge of one
+        // as wide as 32:9.
+        var rect = Rect("Context Button", page, bottom, bottom, new Vector2(2200f, 70f), new Vector2(440f, 124f));
         var glow = Icon("Fight Highlight", rect, "SoftCircle", Vector2.Zero, 520f, AccentYellow.WithAlpha(0.5f));
         glow.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
         glow.SceneObject.SetActive(false);

@@ -6,7 +6,7 @@ namespace Islewake.Game.Tests.UI;
 
 public sealed class ContextButtonTests : HudTest
 {
-    private const float DefaultX = 1500f;
+    private const float DefaultX = 2200f; // the built rest, past the right edge of a 32:9 screen
 
     public ContextButtonTests() => BuildHud();
 

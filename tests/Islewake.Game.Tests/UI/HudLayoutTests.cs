@@ -78,5 +78,40 @@ public class HudLayoutTests : HudTest
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Theory]
+    // 21:9 and 32:9 monitors in full screen, a window dragged wide and low
+    [InlineData(3440, 1440)]
+    [InlineData(5120, 1440)]
+    [InlineData(1280, 500)]
+    public void On_a_screen_wider_than_the_layout_what_rests_off_the_screen_stays_off_it(int width, int height)
+    {
+        GameSaveController.GeneralGameSave.CurrentMissionID = 12f;
+        var shown = new Dictionary<string, string>();
+        foreach (var (w, h) in new[] { (1920, 1080), (width, height) })
+        {
+            Runtime.Device.ScreenWidth = w;
+            Runtime.Device.ScreenHeight = h;
+            if (shown.Count == 0) BuildHud();
+            // An action offered and taken back again: the context button slides away to its rest.
+            Game.ShowContextButton(ContextButtonType.LeaveIsland, null);
+            Seconds(1f);
+            Game.HideContextButton();
+            Seconds(1f);
+            _list.Build(Runtime);
+            var screen = new UIRect(0f, 0f, w, h);
+            var pieces = new SortedSet<string>();
+            foreach (ref readonly var c in _list.Commands)
+            {
+                if (c.WorldSpace || c.IsEffect || c.Color.A < 0.05f) continue;
+                var piece = DrawnRects.PieceOf(c.Graphic.Transform, Game.Transform);
+                if (piece == null) continue;
+                var at = DrawnRects.Of(_list, c);
+                if (!at.IsEmpty && at.Overlaps(screen)) pieces.Add(piece.SceneObject.Name);
+            }
+            shown[$"{w}x{h}"] = string.Join(", ", pieces);
+        }
+        Assert.Equal(shown["1920x1080"], shown[$"{width}x{height}"]);
+    }
+
     private static string Show(UIRect r) => $"({r.X:0},{r.Y:0} to {r.XMax:0},{r.YMax:0})";
 }
