@@ -44,6 +44,9 @@ public class ConstructionPointBehaviour : Component, IBuildable
     private Collider? colliderRef;
     private MeshRenderer? outline;
     private TweenCase? _growTween;
+    // What the bubble shows: each payment counts there once its piece has landed.
+    private readonly CostBubbleCountdown _shown = new();
+    private SimpleCallback? _refreshBubble;
 
     public float DistanceToPlayerSQR => Vector3.DistanceSquared(PlayerBehaviour.Position, Transform.Position);
     public Vector3 Position => Transform.Position;
@@ -64,6 +67,7 @@ public class ConstructionPointBehaviour : Component, IBuildable
         IsBuilt = false;
         BuildRequirements = buildRequirements ?? new UnlockRequirement();
         CurrentResourcesRequired = Math.Max(0, BuildRequirements.cost);
+        _shown.Restart(CurrentResourcesRequired);
         if (zoneIndicatorRenderer != null) zoneIndicatorRenderer.Shape = standartZoneSprite;
         UpdateVisuals(visualsType);
         ShowCostLable();
@@ -102,12 +106,12 @@ public class ConstructionPointBehaviour : Component, IBuildable
             IsBuilt = true;
             Tween.DelayedCall(MathF.Max(0f, animationDelay - 0.2f), OnConstructed);
         }
-        Tween.DelayedCall(animationDelay, RefreshCostLable);
+        _shown.PiecePaid(CurrentResourcesRequired, animationDelay, _refreshBubble ??= RefreshCostLable);
     }
 
     private void RefreshCostLable()
     {
-        if (dialogRef != null) dialogRef.UpdateCostRequirements(BuildRequirements, CurrentResourcesRequired);
+        if (dialogRef != null) dialogRef.UpdateCostRequirements(BuildRequirements, _shown.Shown);
     }
 
     /// <summary>The completion: tells the building, lets the bubble and the site go, puffs dust.</summary>
@@ -144,7 +148,9 @@ public class ConstructionPointBehaviour : Component, IBuildable
         dialogRef = bubble?.GetComponent<DialogBehaviour>();
         if (dialogRef == null) return;
         dialogRef.Init(DialogBehaviour.DialogMode.Cost_Repair_Locked);
-        dialogRef.UpdateCostRequirements(BuildRequirements, CurrentResourcesRequired);
+        // A fresh bubble starts from what is owed now; pieces still in the air leave it alone.
+        _shown.Restart(CurrentResourcesRequired);
+        dialogRef.UpdateCostRequirements(BuildRequirements, _shown.Shown);
     }
 
     public void HideCostLable() { }

@@ -29,20 +29,17 @@ public class BridgeBehavior : Component, IBuildable
 
     public int CurrentResourcesRequired { get; private set; }
 
-    /// <summary>
-    /// What the cost bubble shows as owed: a payment counts there once its piece has landed. The
-    /// survivor pays faster than a piece flies, so several pieces are in the air at once and what
-    /// is really owed runs ahead of the bubble until they land.
-    /// </summary>
-    public int ShownResourcesRequired { get; private set; }
+    /// <summary>What the cost bubble shows as owed: a payment counts there once its piece has landed.</summary>
+    public int ShownResourcesRequired => _shown.Shown;
 
     private MeshRenderer[]? outline;
     private Pool? costLablePool;
     private bool _completing;
     private TweenCase? _sinkTween;
     private TweenCase? _completionCall;
-    // Counts the bridge's set-ups, so that a piece paid before the bridge was offered again leaves its bubble alone.
-    private int _offers;
+    // Every set-up restarts it, so that a piece paid before the bridge was offered again leaves its bubble alone.
+    private readonly CostBubbleCountdown _shown = new();
+    private SimpleCallback? _refreshBubble;
 
     public bool IsBuilt => CurrentResourcesRequired == 0;
     public UnlockRequirement BuildRequirements => zone?.Requirements ?? new UnlockRequirement();
@@ -68,8 +65,7 @@ public class BridgeBehavior : Component, IBuildable
         // Whatever a damaged record holds, a bridge never owes less than nothing nor more than the zone costs.
         long cost = Math.Max(0, closedZone.Requirements.Cost);
         CurrentResourcesRequired = (int)Math.Clamp(cost - closedZone.WoodCollected, 0L, cost);
-        ShownResourcesRequired = CurrentResourcesRequired;
-        _offers++;
+        _shown.Restart(CurrentResourcesRequired);
         UpdateCostLabel();
         StopHighlight();
 
@@ -119,14 +115,11 @@ public class BridgeBehavior : Component, IBuildable
         CurrentResourcesRequired = (int)Math.Clamp((long)CurrentResourcesRequired - currencyAmount, 0L, int.MaxValue);
         zone.WoodCollected = (int)Math.Clamp((long)zone.WoodCollected + currencyAmount, 0L, int.MaxValue);
         if (CurrentResourcesRequired == 0) ScheduleCompletion(animationDelay);
-        int owedOnceLanded = CurrentResourcesRequired, offer = _offers;
-        Tween.DelayedCall(animationDelay, () => OnPieceLanded(owedOnceLanded, offer));
+        _shown.PiecePaid(CurrentResourcesRequired, animationDelay, _refreshBubble ??= RefreshCostLabel);
     }
 
-    private void OnPieceLanded(int owedOnceLanded, int offer)
+    private void RefreshCostLabel()
     {
-        if (offer != _offers || owedOnceLanded >= ShownResourcesRequired) return;
-        ShownResourcesRequired = owedOnceLanded;
         if (costLabel != null) costLabel.UpdateCostRequirements(BuildRequirements, ShownResourcesRequired);
     }
 

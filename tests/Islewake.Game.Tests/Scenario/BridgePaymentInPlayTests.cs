@@ -6,11 +6,11 @@ using Quillfen.Player;
 namespace Islewake.Game.Tests.Scenario;
 
 /// <summary>
-/// Paying a bridge as a player does, in the game booted from the start-up scene: the survivor pays
-/// faster than a piece flies, so several pieces are in the air at once. What is paid is paid when
-/// the piece leaves (a quit with pieces in the air loses none and counts none twice), and the
-/// bubble counts each piece down as it lands, so it never shows more owed than the pieces still to
-/// land account for and the zone opens as it reaches the last piece.
+/// Paying a bridge or a construction site as a player does, in the game booted from the start-up
+/// scene: the survivor pays faster than a piece flies, so several pieces are in the air at once.
+/// What is paid is paid when the piece leaves (a quit with pieces in the air loses none and counts
+/// none twice), and the bubble counts each piece down as it lands, so it never shows less owed than
+/// the pieces still in the air account for, and a zone opens as the bubble reaches the last piece.
 /// </summary>
 [Collection(FlowTest.Collection)]
 public sealed class BridgePaymentInPlayTests
@@ -95,5 +95,74 @@ public sealed class BridgePaymentInPlayTests
             Assert.Equal(zone.Requirements.Cost, zone.WoodCollected);
             Assert.Equal(walletAtQuit - owed, Logs);
         }
+    }
+
+    // ---- construction sites -------------------------------------------------------------------
+
+    public enum Site { TradersStall, FirstRailRepair }
+
+    /// <summary>The save left where the site is offered and not paid at all, with logs to pay it; the building to pay.</summary>
+    private static Func<BuildingBehaviour> Arrange(GameSession session, Site site)
+    {
+        switch (site)
+        {
+            case Site.TradersStall:
+                // Past the tutorial, at the trader's mission, with the camp on the hill.
+                session.ArrangeSave(13.5f, () =>
+                {
+                    foreach (var (x, y) in new[] { (1, 0), (1, 1), (0, 1), (1, 2) }) GameSaveController.PlaneCrashIslandSave.GetZoneSave(x, y).isOpened = true;
+                    GameSaveController.PlaneCrashIslandSave.isTraderBlueprintPicked = true;
+                    var camp = GameSaveController.GeneralGameSave.CampSave!;
+                    camp.campPosition = new GridPosition(1, 2);
+                    camp.isTentEnabled = true;
+                    camp.isTraderEnabled = true;
+                    GameSaveController.GeneralGameSave.LogsAmount = 200;
+                });
+                return () => CampBehaviour.TraderBuilding ?? throw new InvalidOperationException("no trader's stall in the camp");
+            default:
+                // The railway island at the first rail repair's mission.
+                session.ArrangeSave(52f, () =>
+                {
+                    GameSaveController.GeneralGameSave.CurrentIsland = Islands.RailroadIsland;
+                    GameSaveController.RailwayIslandSave.isAppearAnimationPlayed = true;
+                    RailwayStoryTests.StoryUpTo(52f);
+                    GameSaveController.GeneralGameSave.LogsAmount = 400;
+                });
+                return () => RailwayIslandBehaviour.instance?.railsRepairPoints[0] ?? throw new InvalidOperationException("no first rail repair");
+        }
+    }
+
+    [Theory]
+    [InlineData(Site.TradersStall)]
+    [InlineData(Site.FirstRailRepair)]
+    public void A_construction_sites_bubble_counts_each_paid_piece_down_as_it_lands(Site which)
+    {
+        using var data = new ScenarioData();
+        using var session = new GameSession(data.Path, Seed);
+        var building = Arrange(session, which);
+        session.Boot();
+        var player = session.Player;
+        var built = building();
+        player.WaitUntil(() => built.ConstructionPoint?.Dialog != null, 5f, $"the site of {which} with its bubble");
+        var site = built.ConstructionPoint!;
+        int cost = site.CurrentResourcesRequired;
+        int piece = PlayerBehaviour.PaymentChunk(site.BuildRequirements.cost, cost, int.MaxValue);
+        Assert.True(cost > piece && piece > 0, $"{which} costs {cost} in pieces of {piece}");
+
+        // Onto the site until it is built, watching its bubble every frame while it holds one.
+        var shown = new List<string>();
+        void Watch()
+        {
+            var text = site.Dialog?.costText?.Content;
+            if (text != null && (shown.Count == 0 || shown[^1] != text)) shown.Add(text);
+        }
+        player.WalkToward(() => site.Position, () => { Watch(); return built.IsBuilt; }, $"pay {which}");
+        player.WaitUntil(() => { Watch(); return !site.SceneObject.ActiveSelf; }, 5f, $"the site of {which} to go");
+
+        // One piece at a time from the full cost, each shown as it lands, none skipped, until the site goes.
+        var countdown = Enumerable.Range(0, cost / piece + 1).Select(i => (cost - i * piece).ToString()).ToArray();
+        Assert.True(shown.Count > 1, $"the bubble of {which} read only {string.Join(", ", shown)}");
+        Assert.Equal(countdown.Take(shown.Count), shown);
+        Assert.Equal(0, built.Save!.resourcesLeftToCompleteConstruction);
     }
 }
