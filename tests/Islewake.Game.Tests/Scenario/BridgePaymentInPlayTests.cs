@@ -35,6 +35,12 @@ public sealed class BridgePaymentInPlayTests
 
     private static string? Bubble(BridgeBehavior bridge) => bridge.costLabel?.costText?.Content;
 
+    /// <summary>Adds what a bubble reads now to what it has read, when it has changed.</summary>
+    private static void Note(List<string> shown, string? text)
+    {
+        if (text != null && (shown.Count == 0 || shown[^1] != text)) shown.Add(text);
+    }
+
     [Fact]
     public void A_quit_with_pieces_in_the_air_keeps_every_log_paid_once_and_after_the_relaunch_the_bubble_counts_each_piece_down_as_it_lands()
     {
@@ -82,11 +88,7 @@ public sealed class BridgePaymentInPlayTests
 
             // The rest paid, watching the bubble every frame until the zone has opened.
             var shown = new List<string>();
-            void Watch()
-            {
-                var text = Bubble(bridge);
-                if (text != null && (shown.Count == 0 || shown[^1] != text)) shown.Add(text);
-            }
+            void Watch() => Note(shown, Bubble(bridge));
             player.WalkToward(() => bridge.Position, () => { Watch(); return zone.IsOpened; }, "pay the rest of the east bridge");
             player.WaitUntil(() => { Watch(); return !zone.IsRising && zone.IsOpened; }, 5f, "the east zone to stand open");
 
@@ -151,11 +153,7 @@ public sealed class BridgePaymentInPlayTests
 
         // Onto the site until it is built, watching its bubble every frame while it holds one.
         var shown = new List<string>();
-        void Watch()
-        {
-            var text = site.Dialog?.costText?.Content;
-            if (text != null && (shown.Count == 0 || shown[^1] != text)) shown.Add(text);
-        }
+        void Watch() => Note(shown, site.Dialog?.costText?.Content);
         player.WalkToward(() => site.Position, () => { Watch(); return built.IsBuilt; }, $"pay {which}");
         player.WaitUntil(() => { Watch(); return !site.SceneObject.ActiveSelf; }, 5f, $"the site of {which} to go");
 
