@@ -29,11 +29,20 @@ public class BridgeBehavior : Component, IBuildable
 
     public int CurrentResourcesRequired { get; private set; }
 
+    /// <summary>
+    /// What the cost bubble shows as owed: a payment counts there once its piece has landed. The
+    /// survivor pays faster than a piece flies, so several pieces are in the air at once and what
+    /// is really owed runs ahead of the bubble until they land.
+    /// </summary>
+    public int ShownResourcesRequired { get; private set; }
+
     private MeshRenderer[]? outline;
     private Pool? costLablePool;
     private bool _completing;
     private TweenCase? _sinkTween;
     private TweenCase? _completionCall;
+    // Counts the bridge's set-ups, so that a piece paid before the bridge was offered again leaves its bubble alone.
+    private int _offers;
 
     public bool IsBuilt => CurrentResourcesRequired == 0;
     public UnlockRequirement BuildRequirements => zone?.Requirements ?? new UnlockRequirement();
@@ -59,6 +68,8 @@ public class BridgeBehavior : Component, IBuildable
         // Whatever a damaged record holds, a bridge never owes less than nothing nor more than the zone costs.
         long cost = Math.Max(0, closedZone.Requirements.Cost);
         CurrentResourcesRequired = (int)Math.Clamp(cost - closedZone.WoodCollected, 0L, cost);
+        ShownResourcesRequired = CurrentResourcesRequired;
+        _offers++;
         UpdateCostLabel();
         StopHighlight();
 
@@ -93,22 +104,30 @@ public class BridgeBehavior : Component, IBuildable
             if (costLabel == null) return;
             costLabel.Init(DialogBehaviour.DialogMode.Cost_Repair_Locked);
         }
-        costLabel.UpdateCostRequirements(BuildRequirements, CurrentResourcesRequired);
+        costLabel.UpdateCostRequirements(BuildRequirements, ShownResourcesRequired);
     }
 
     public bool CanBeBuilt() => zone != null && ResourcesController.GetAmount(Currency) > 0;
 
-    /// <summary>One payment: what is owed drops (never below 0), the zone's record counts it, the bubble follows when it lands.</summary>
+    /// <summary>
+    /// One payment: what is owed drops (never below 0) and the zone's record counts it at once, so
+    /// a quit with pieces in the air keeps them paid; the bubble counts the piece down when it lands.
+    /// </summary>
     public void Build(int currencyAmount, float animationDelay)
     {
         if (zone == null || _completing || currencyAmount <= 0) return;
         CurrentResourcesRequired = (int)Math.Clamp((long)CurrentResourcesRequired - currencyAmount, 0L, int.MaxValue);
         zone.WoodCollected = (int)Math.Clamp((long)zone.WoodCollected + currencyAmount, 0L, int.MaxValue);
         if (CurrentResourcesRequired == 0) ScheduleCompletion(animationDelay);
-        Tween.DelayedCall(animationDelay, () =>
-        {
-            if (costLabel != null) costLabel.UpdateCostRequirements(BuildRequirements, CurrentResourcesRequired);
-        });
+        int owedOnceLanded = CurrentResourcesRequired, offer = _offers;
+        Tween.DelayedCall(animationDelay, () => OnPieceLanded(owedOnceLanded, offer));
+    }
+
+    private void OnPieceLanded(int owedOnceLanded, int offer)
+    {
+        if (offer != _offers || owedOnceLanded >= ShownResourcesRequired) return;
+        ShownResourcesRequired = owedOnceLanded;
+        if (costLabel != null) costLabel.UpdateCostRequirements(BuildRequirements, ShownResourcesRequired);
     }
 
     private void ScheduleCompletion(float delay)
