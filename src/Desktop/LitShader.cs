@@ -38,6 +38,9 @@ internal sealed class LitShader : IDisposable
         uniform vec3 uSunColor;
         uniform vec3 uAmbient;
         uniform vec2 uFogRange;
+        #ifdef SEE_THROUGH
+        uniform float uPull;       // how far each corner moves toward the eye, in units
+        #endif
         #ifdef CLIP
         out vec3 fragWorld;
         out vec3 fragLocal;
@@ -80,6 +83,10 @@ internal sealed class LitShader : IDisposable
             vec2 d = world.xz - uBend.xz;
             world.y -= uBend.w * dot(d, d);
             vec4 view = matView * world;
+        #ifdef SEE_THROUGH
+            // Along its own ray toward the eye: it lands on the same pixel, only nearer.
+            view.xyz *= max(1.0 - uPull / max(length(view.xyz), 0.001), 0.0);
+        #endif
         #ifdef FOG
             fragFog = clamp((length(view.xyz) - uFogRange.x) / max(uFogRange.y - uFogRange.x, 0.001), 0.0, 1.0);
         #endif
@@ -121,20 +128,21 @@ internal sealed class LitShader : IDisposable
         """;
 
     private readonly int _locView, _locProjection;
-    private readonly int _locColor, _locProps, _locBend, _locToSun, _locSunColor, _locAmbient, _locFogColor, _locFogRange;
+    private readonly int _locColor, _locProps, _locBend, _locToSun, _locSunColor, _locAmbient, _locFogColor, _locFogRange, _locPull;
     private Vector4 _lastColor = new(float.NaN), _lastProps = new(float.NaN), _lastBend = new(float.NaN);
 
     /// <param name="instanced">Reads the model matrix per instance.</param>
     /// <param name="clip">Cuts the dissolve height and the arc fill; without it the fragment stage never discards, which a software renderer draws faster.</param>
     /// <param name="fog">Fogs with distance; without it, for what lies wholly nearer than the fog's start, where the fog is nothing at every pixel.</param>
-    public LitShader(bool instanced, bool clip, bool fog = true)
+    /// <param name="seeThrough">Moves every corner a set distance toward the eye (<see cref="SetPull"/>), for the silhouette drawn where the depth test fails.</param>
+    public LitShader(bool instanced, bool clip, bool fog = true, bool seeThrough = false)
     {
         Instanced = instanced;
         Clips = clip;
         Fogs = fog;
         string vertex = Define(VertexSource, instanced, "INSTANCED");
         // Without the cut, the clipping inputs are not even passed on: fewer values to set up per triangle.
-        vertex = Define(Define(vertex, clip, "CLIP"), fog, "FOG");
+        vertex = Define(Define(Define(vertex, clip, "CLIP"), fog, "FOG"), seeThrough, "SEE_THROUGH");
         string fragment = Define(Define(FragmentSource, clip, "CLIP"), fog, "FOG");
         Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         IsLit = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
@@ -150,6 +158,7 @@ internal sealed class LitShader : IDisposable
         _locAmbient = Raylib.GetShaderLocation(Shader, "uAmbient");
         _locFogColor = Raylib.GetShaderLocation(Shader, "uFogColor");
         _locFogRange = Raylib.GetShaderLocation(Shader, "uFogRange");
+        _locPull = seeThrough ? Raylib.GetShaderLocation(Shader, "uPull") : -1;
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -197,6 +206,12 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _locFogColor, fogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _locFogRange, fogRange, ShaderUniformDataType.Vec2);
         _lastColor = _lastProps = _lastBend = new Vector4(float.NaN);
+    }
+
+    /// <summary>How far the see-through variant moves every corner toward the eye, in units.</summary>
+    public void SetPull(float distance)
+    {
+        if (IsLit && _locPull >= 0) Raylib.SetShaderValue(Shader, _locPull, distance, ShaderUniformDataType.Float);
     }
 
     public void SetDraw(Vector4 color, Vector4 props, Vector4 bend)

@@ -10,7 +10,8 @@ namespace Islewake.Desktop;
 /// mesh and colour so that copies of one mesh go out in one instanced call, then outlines,
 /// then transparent ones back to front with depth writes off (a material may ask for a depth
 /// pass first). Culls by the bounding sphere kept from a renderer's last move, then by the mesh's
-/// own box where it stands, and a mesh cut into pieces by each piece's box.
+/// own box where it stands, and a mesh cut into pieces by each piece's box. The survivor's figure
+/// shows as a flat silhouette through whatever stands in front of it (see <see cref="SeeThrough"/>).
 /// Nothing here allocates per frame once the buffers have grown to the scene.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -35,6 +36,7 @@ internal sealed class SceneRenderer : IDisposable
     // Most of what is seen lies nearer than the fog's start: those draws skip the fog at every pixel.
     private readonly LitShader _foglessShader = new(instanced: false, clip: false, fog: false);
     private readonly LitShader _instancedFoglessShader = new(instanced: true, clip: false, fog: false);
+    private readonly LitShader _seeThroughShader = new(instanced: false, clip: false, fog: false, seeThrough: true);
     private readonly InstanceBatcher _batcher;
     private readonly MeshCache _meshes = new();
     private readonly DrawOrder _byKey = new();
@@ -43,6 +45,10 @@ internal sealed class SceneRenderer : IDisposable
     private Draw[] _opaque = new Draw[256];
     private Draw[] _transparent = new Draw[64];
     private int _opaqueCount, _transparentCount;
+    // The opaque draws of the renderers drawn once more where they are hidden, and the middles of their boxes.
+    private Draw[] _figure = new Draw[16];
+    private Vector3[] _figurePoints = new Vector3[16];
+    private int _figureCount;
     private const int KeepAliveFrames = 60;
     private int _keepAliveNext;
 
@@ -51,6 +57,7 @@ internal sealed class SceneRenderer : IDisposable
         _batcher = new InstanceBatcher(_instancedShader, _instancedClipShader, _instancedFoglessShader);
         GroundSprites = new GroundSpriteRenderer(_opaqueShader, _shader, _instancedShader, _instancedClipShader, _foglessShader, _instancedFoglessShader);
         _byKeyComparison = _byKey.Compare;
+        _seeThroughShader.SetPull(SeeThrough.Depth);
     }
 
     public int DrawCallsLastFrame { get; private set; }
@@ -79,6 +86,10 @@ internal sealed class SceneRenderer : IDisposable
         public bool Bend;
         /// <summary>Whether it lies wholly nearer than the fog's start.</summary>
         public bool Fogless;
+        /// <summary>Its own box in the world, bent.</summary>
+        public Vector3 Min, Max;
+        /// <summary>Whether it shows as a silhouette through what stands in front of it.</summary>
+        public bool Figure;
     }
 
     private sealed class DrawOrder : IComparer<Draw>
@@ -179,6 +190,7 @@ internal sealed class SceneRenderer : IDisposable
             start = end;
         }
         Rlgl.EnableColorBlend();
+        calls += DrawFigureSeenThrough(view);
         for (int i = 0; i < _opaqueCount; i++)
         {
             ref var d = ref _opaque[i];
@@ -189,6 +201,53 @@ internal sealed class SceneRenderer : IDisposable
         DrawnLastFrame = _opaqueCount;
         DrawCallsLastFrame = calls;
         if (frame % 120 == 0) _meshes.Sweep(frame);
+    }
+
+    /// <summary>
+    /// The figure once more, flat, only where an opaque mesh stands in front of it by more than
+    /// the figure's own depth: the depth test flipped, its corners moved that far toward the eye,
+    /// depth writes off. Skipped outright while nothing drawn lies across the way to it.
+    /// </summary>
+    private int DrawFigureSeenThrough(FrameView view)
+    {
+        int count = _figureCount;
+        _figureCount = 0;
+        if (count == 0 || !SystemGl.HasDepthFunc || !FigureHidden(view, count)) return ClearFigure(count);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableDepthMask();
+        SystemGl.DepthFunc(SystemGl.DepthGreater);
+        for (int i = 0; i < count; i++)
+        {
+            ref var d = ref _figure[i];
+            var c = d.Renderer.SeenThroughColor;
+            _seeThroughShader.SetDraw(new Vector4(c.R, c.G, c.B, 1f), new Vector4(0f, NoDissolve, 2f, LitShader.FlagSolid), BendVector(view, d.Bend));
+            Raylib.DrawMesh(d.Mesh.Gpu, _seeThroughShader.Material, RayConvert.ToRl(d.World));
+        }
+        Rlgl.DrawRenderBatchActive();
+        SystemGl.DepthFunc(SystemGl.DepthLessOrEqual);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableColorBlend();
+        ClearFigure(count);
+        return count;
+    }
+
+    private bool FigureHidden(FrameView view, int count)
+    {
+        var points = _figurePoints.AsSpan(0, count);
+        var eye = view.CameraPosition;
+        for (int i = 0; i < _opaqueCount; i++)
+        {
+            ref var d = ref _opaque[i];
+            if (!d.Figure && SeeThrough.Blocks(eye, points, d.Min, d.Max)) return true;
+        }
+        return false;
+    }
+
+    private int ClearFigure(int count)
+    {
+        for (int i = 0; i < count; i++) { _figure[i].Renderer = null!; _figure[i].Mesh = null!; }
+        return 0;
     }
 
     public void DrawTransparent(FrameView view)
@@ -248,14 +307,22 @@ internal sealed class SceneRenderer : IDisposable
             if (entry == null) continue;
             if (!Properties(r, material, out var color, out var props, out bool transparent)) continue;
             var world = r.Transform.LocalToWorldMatrix;
-            if (!OwnBoxSeen(view, entry, r, world, bent, center, radius, bend, out bool fogless)) { culled++; continue; }
+            if (!OwnBoxSeen(view, entry, r, world, bent, center, radius, bend, out bool fogless, out var min, out var max)) { culled++; continue; }
             var d = new Draw
             {
                 Renderer = r, Mesh = entry, World = world, Radius = radius, Color = color, Props = props, Bend = r.Bend,
                 Distance = Vector3.DistanceSquared(center, view.CameraPosition), Fogless = fogless,
+                Min = min, Max = max, Figure = r.SeenThrough && !transparent,
             };
             if (transparent) Append(ref _transparent, ref _transparentCount, d);
             else Append(ref _opaque, ref _opaqueCount, d);
+            if (d.Figure)
+            {
+                int at = _figureCount;
+                Append(ref _figure, ref _figureCount, d);
+                if (_figurePoints.Length < _figure.Length) Array.Resize(ref _figurePoints, _figure.Length);
+                _figurePoints[at] = (min + max) * 0.5f;
+            }
         }
         CulledLastFrame = culled;
         KeepMeshesOfUnseen(renderers, frame);
@@ -272,15 +339,21 @@ internal sealed class SceneRenderer : IDisposable
     /// reaches past the box and a mesh cut into pieces is culled piece by piece, so those keep
     /// the sphere. Says as well whether all of it lies nearer than the fog's start.
     /// </summary>
-    internal static bool OwnBoxSeen(FrameView view, MeshCache.Entry entry, MeshRenderer r, in Matrix4x4 world, Vector3 bentCentre, Vector3 centre, float radius, bool bend, out bool fogless)
+    internal static bool OwnBoxSeen(FrameView view, MeshCache.Entry entry, MeshRenderer r, in Matrix4x4 world, Vector3 bentCentre, Vector3 centre, float radius, bool bend, out bool fogless) =>
+        OwnBoxSeen(view, entry, r, world, bentCentre, centre, radius, bend, out fogless, out _, out _);
+
+    /// <summary>As above, and gives its own box where it stands, bent.</summary>
+    internal static bool OwnBoxSeen(FrameView view, MeshCache.Entry entry, MeshRenderer r, in Matrix4x4 world, Vector3 bentCentre, Vector3 centre, float radius, bool bend, out bool fogless, out Vector3 min, out Vector3 max)
     {
         if (entry.Pieces != null || r.Outline)
         {
             // The kept sphere has let it through; a cut mesh's pieces are culled as they are drawn.
             fogless = view.Fogless(bentCentre, centre, radius + KeptBoundsMargin, bend);
+            FrameView.WorldBox(entry.Min, entry.Max, world, out min, out max);
+            if (r.Bend) view.BendBox(ref min, ref max);
             return true;
         }
-        FrameView.WorldBox(entry.Min, entry.Max, world, out var min, out var max);
+        FrameView.WorldBox(entry.Min, entry.Max, world, out min, out max);
         if (r.Bend) view.BendBox(ref min, ref max);
         if (!view.BoxVisible(min, max)) { fogless = false; return false; }
         fogless = view.Fogless(min, max);
@@ -437,6 +510,7 @@ internal sealed class SceneRenderer : IDisposable
         GroundSprites.Dispose();
         _batcher.Dispose();
         _meshes.Dispose();
+        _seeThroughShader.Dispose();
         _instancedFoglessShader.Dispose();
         _foglessShader.Dispose();
         _instancedClipShader.Dispose();

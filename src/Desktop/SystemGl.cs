@@ -16,6 +16,26 @@ internal static unsafe class SystemGl
     private static bool _looked;
     private static delegate* unmanaged<uint, nint> _getString;
     private static delegate* unmanaged<void> _flush;
+    private static delegate* unmanaged<uint, void> _depthFunc;
+
+    /// <summary>The depth test that passes where a fragment lies farther than what is drawn.</summary>
+    public const uint DepthGreater = 0x0204;
+
+    /// <summary>The depth test Raylib keeps: nearer or level with what is drawn.</summary>
+    public const uint DepthLessOrEqual = 0x0203;
+
+    /// <summary>Whether <see cref="DepthFunc"/> can be called.</summary>
+    public static bool HasDepthFunc
+    {
+        get { Look(); return _depthFunc != null; }
+    }
+
+    /// <summary>Sets the depth test's comparison.</summary>
+    public static void DepthFunc(uint comparison)
+    {
+        Look();
+        if (_depthFunc != null) _depthFunc(comparison);
+    }
 
     /// <summary>The GL_RENDERER string of the current context, or null when it cannot be read.</summary>
     public static string? RendererName()
@@ -47,6 +67,7 @@ internal static unsafe class SystemGl
             if (!NativeLibrary.TryGetExport(handle, "glGetString", out var getString)) continue;
             _getString = (delegate* unmanaged<uint, nint>)getString;
             if (NativeLibrary.TryGetExport(handle, "glFlush", out var flush)) _flush = (delegate* unmanaged<void>)flush;
+            if (NativeLibrary.TryGetExport(handle, "glDepthFunc", out var depthFunc)) _depthFunc = (delegate* unmanaged<uint, void>)depthFunc;
             return;
         }
     }

@@ -58,6 +58,15 @@ public sealed class MeshRenderer : Component
     /// <summary>Outline colour.</summary>
     public Color OutlineColor { get; set; } = new(1f, 0.85f, 0.2f, 1f);
 
+    /// <summary>
+    /// Whether the host draws it once more as a flat silhouette where something else stands in
+    /// front of it (the survivor's figure, so a player never loses it behind a big model).
+    /// </summary>
+    public bool SeenThrough { get; set; }
+
+    /// <summary>The colour of that silhouette.</summary>
+    public Color SeenThroughColor { get; set; } = new(1f, 1f, 1f, 1f);
+
     /// <summary>Whether the world-bend curve applies (off for UI-like markers).</summary>
     public bool Bend
     {

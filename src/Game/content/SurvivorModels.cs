@@ -14,6 +14,9 @@ public static class SurvivorModels
     private static readonly Color Gold = Color.Hex("#FFC83D");
     private static readonly Color Pack = Color.Hex("#8A6A3A");
     private static readonly Color Shoe = Color.Hex("#3A2E26");
+    // The flat colour the figure shows in where something stands between it and the camera: a warm
+    // white that stands out on red roofs, green zombies and wood alike.
+    private static readonly Color Silhouette = Color.Hex("#FFF2DE");
 
     /// <summary>Builds a rig for a look on the object: joints, meshes, animator, holders and the event handler.</summary>
     public static CharacterSkinBehavior BuildRig(SceneObject root, SurvivorLook look)
@@ -253,7 +256,10 @@ public static class SurvivorModels
         var o = new SceneObject(name);
         o.Transform.SetParent(parent, false);
         o.Transform.LocalPosition = localPosition;
-        o.AddComponent<MeshRenderer>().Set(mesh, material);
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.Set(mesh, material);
+        renderer.SeenThrough = true;
+        renderer.SeenThroughColor = Silhouette;
         return o;
     }
 }
