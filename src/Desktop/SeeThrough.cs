@@ -12,10 +12,11 @@ internal static class SeeThrough
 {
     /// <summary>
     /// How far in front of the figure, in units, something must stand before the figure shows
-    /// through it: deeper than the figure itself, so its own far limbs, what it carries and the
-    /// ground at its feet never show it.
+    /// through it: deeper than the figure itself along the follow camera's downward look (its
+    /// backpack lies about a unit behind its face along one ray), so its own parts, what it
+    /// carries and the ground at its feet never show it.
     /// </summary>
-    public const float Depth = 0.75f;
+    public const float Depth = 1.3f;
 
     /// <summary>Whether the box lies across the way from the eye to any of the points, short of each by <see cref="Depth"/>.</summary>
     public static bool Blocks(Vector3 eye, ReadOnlySpan<Vector3> points, Vector3 min, Vector3 max)

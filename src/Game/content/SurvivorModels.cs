@@ -14,9 +14,10 @@ public static class SurvivorModels
     private static readonly Color Gold = Color.Hex("#FFC83D");
     private static readonly Color Pack = Color.Hex("#8A6A3A");
     private static readonly Color Shoe = Color.Hex("#3A2E26");
-    // The flat colour the figure shows in where something stands between it and the camera: a warm
-    // white that stands out on red roofs, green zombies and wood alike.
-    private static readonly Color Silhouette = Color.Hex("#FFF2DE");
+    // The flat colour the figure shows in where something stands between it and the camera: a light
+    // blue that stands out on red roofs, green zombies and wood alike, and is neither the white
+    // of a hurt flash nor the yellow of an outline.
+    private static readonly Color Silhouette = Color.Hex("#5AD2FF");
 
     /// <summary>Builds a rig for a look on the object: joints, meshes, animator, holders and the event handler.</summary>
     public static CharacterSkinBehavior BuildRig(SceneObject root, SurvivorLook look)
