@@ -2,6 +2,7 @@ using Islewake.Engine.Physics;
 using Islewake.Game.Tests.Flow;
 using Quillfen;
 using Quillfen.Player;
+using static Islewake.Game.Tests.Scenario.InPlay;
 
 namespace Islewake.Game.Tests.Scenario;
 
@@ -9,8 +10,6 @@ namespace Islewake.Game.Tests.Scenario;
 [Collection(FlowTest.Collection)]
 public sealed class CampfireInPlayTests
 {
-    private static PlayerBehaviour Survivor => PlayerBehaviour.instance ?? throw new InvalidOperationException("no survivor");
-
     /// <summary>A site to pay into that takes nothing: it only stands as the survivor's closest buildable.</summary>
     private sealed class StandingSite : Component, IBuildable
     {

@@ -4,6 +4,7 @@ using Islewake.Game.Tests.Flow;
 using Quillfen;
 using Quillfen.Content;
 using Quillfen.Player;
+using static Islewake.Game.Tests.Scenario.InPlay;
 
 namespace Islewake.Game.Tests.Scenario;
 
@@ -20,12 +21,6 @@ public sealed class ChoppingReachInPlayTests
     // Trees tried on each island, the nearest the survivor's start, each from several sides.
     private const int Trees = 4;
     private const int Sides = 5;
-
-    private static PlayerBehaviour Survivor => PlayerBehaviour.instance ?? throw new InvalidOperationException("no survivor");
-
-    private static Vector3 SurvivorAt => Survivor.SceneObject.Transform.Position;
-
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     // How far from its middle the tree is drawn, at the survivor's heights.
     private static float DrawnRadius(TreeBehaviour tree)

@@ -2,6 +2,7 @@ using Islewake.Engine.Rendering;
 using Quillfen;
 using Quillfen.Content;
 using Quillfen.Player;
+using static Islewake.Game.Tests.Scenario.InPlay;
 
 namespace Islewake.Game.Tests.Scenario;
 
@@ -77,8 +78,6 @@ internal sealed class HumanBossFighter
         bool PathShown, Vector3 PathFrom, Vector3 PathWay, float PathLength,
         bool RingShown, Vector3 RingAt,
         bool RockShown, Vector3 RockAt, bool PathSet, bool RockSet);
-
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     private Sight Look()
     {

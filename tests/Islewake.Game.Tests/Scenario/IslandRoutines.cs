@@ -1,5 +1,6 @@
 using Quillfen;
 using Quillfen.Player;
+using static Islewake.Game.Tests.Scenario.InPlay;
 
 namespace Islewake.Game.Tests.Scenario;
 
@@ -44,10 +45,6 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
     private const float NoHitPatience = 4f;
     // Zombies this close together around the survivor are a crowd to back away from.
     private const float CrowdRadius = 2.5f;
-
-    private static PlayerBehaviour Survivor => PlayerBehaviour.instance ?? throw new InvalidOperationException("no survivor");
-
-    private static Vector3 SurvivorAt => Survivor.SceneObject.Transform.Position;
 
     // How often the survivor has walked up to the campfire (each time from another side).
     private int _campfireApproaches;
@@ -447,6 +444,4 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
         }
         return best;
     }
-
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

@@ -1,5 +1,6 @@
 using Quillfen;
 using Quillfen.Player;
+using static Islewake.Game.Tests.Scenario.InPlay;
 
 namespace Islewake.Game.Tests.Scenario;
 
@@ -97,8 +98,6 @@ internal sealed partial class IslandStoryScript
     private static float MissionId => MissionsController.CurrentMissionID;
 
     private static Vector3 SurvivorAt => PlayerBehaviour.instance!.SceneObject.Transform.Position;
-
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     private void Begin(string name, float missionId)
     {

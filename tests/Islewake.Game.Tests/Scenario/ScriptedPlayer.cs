@@ -3,6 +3,7 @@ using Islewake.Engine.Navigation;
 using Islewake.Engine.Platform;
 using Islewake.Engine.UI;
 using Quillfen.Player;
+using static Islewake.Game.Tests.Scenario.InPlay;
 
 namespace Islewake.Game.Tests.Scenario;
 
@@ -409,8 +410,6 @@ internal sealed class ScriptedPlayer
         throw new ScenarioStepFailed($"step '{StepName}' failed at {SecondsPlayed:0.0} s of play: {what}. Survivor at {Format(SurvivorPosition)}; {_describe()}");
 
     private static int FramesFor(float seconds) => Math.Max(1, (int)MathF.Ceiling(seconds / FrameTime));
-
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     public static string Format(Vector3 v) => $"({v.X:0.0}, {v.Y:0.0}, {v.Z:0.0})";
 }

@@ -4,6 +4,7 @@ using Islewake.Game.Tests.World;
 using Quillfen;
 using Quillfen.Content;
 using Quillfen.Player;
+using static Islewake.Game.Tests.Scenario.InPlay;
 
 namespace Islewake.Game.Tests.Scenario;
 
@@ -15,12 +16,6 @@ namespace Islewake.Game.Tests.Scenario;
 [Collection(FlowTest.Collection)]
 public sealed class SolidGroundInPlayTests
 {
-    private static PlayerBehaviour Survivor => PlayerBehaviour.instance ?? throw new InvalidOperationException("no survivor");
-
-    private static Vector3 SurvivorAt => Survivor.SceneObject.Transform.Position;
-
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
-
     /// <summary>The railway island at the boss's mission: every zone the chain opens is open.</summary>
     private static void RailwayAllOpen(GameSession session) => session.ArrangeSave(62f, () =>
     {

@@ -2,6 +2,7 @@ using Islewake.Game.Tests.Flow;
 using Quillfen;
 using Quillfen.Player;
 using Quillfen.UI;
+using static Islewake.Game.Tests.Scenario.InPlay;
 
 namespace Islewake.Game.Tests.Scenario;
 
@@ -18,8 +19,6 @@ public sealed class StoryBlueprintInPlayTests
     private const float AwayFor = LogDropBehaviour.CollectorLifetime + 15f;
 
     private static Vector3 SurvivorAt => PlayerBehaviour.instance!.SceneObject.Transform.Position;
-
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     private static BlueprintDropBehaviour? LyingBlueprint()
     {

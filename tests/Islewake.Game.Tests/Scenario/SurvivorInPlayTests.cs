@@ -4,6 +4,7 @@ using Islewake.Game.Tests.Flow;
 using Quillfen;
 using Quillfen.Player;
 using Quillfen.UI;
+using static Islewake.Game.Tests.Scenario.InPlay;
 
 namespace Islewake.Game.Tests.Scenario;
 
@@ -17,11 +18,7 @@ public sealed class SurvivorInPlayTests
 {
     private const int Seed = 1;
 
-    private static PlayerBehaviour Survivor => PlayerBehaviour.instance ?? throw new InvalidOperationException("no survivor");
-
     private static UIGame Hud => UIController.GamePage ?? throw new InvalidOperationException("no HUD page");
-
-    private static Vector3 SurvivorAt => Survivor.SceneObject.Transform.Position;
 
     private static float ChopSpeed => PlayerBehaviour.CharacterSkin!.GetWoodChopSpeedFloat();
 

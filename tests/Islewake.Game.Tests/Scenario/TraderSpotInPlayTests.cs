@@ -3,6 +3,7 @@ using Quillfen;
 using Quillfen.Content;
 using Quillfen.Player;
 using Quillfen.UI;
+using static Islewake.Game.Tests.Scenario.InPlay;
 
 namespace Islewake.Game.Tests.Scenario;
 
@@ -16,12 +17,6 @@ namespace Islewake.Game.Tests.Scenario;
 [Collection(FlowTest.Collection)]
 public sealed class TraderSpotInPlayTests
 {
-    private static PlayerBehaviour Survivor => PlayerBehaviour.instance ?? throw new InvalidOperationException("no survivor");
-
-    private static Vector3 SurvivorAt => Survivor.SceneObject.Transform.Position;
-
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
-
     // How close to a place a walk ends, and how far from a trunk or a ring a walk from it starts.
     private const float Arrived = 1.2f, StartBeside = 1.1f;
 

@@ -1,6 +1,7 @@
 using Quillfen;
 using Quillfen.Player;
 using Step = Quillfen.TutorialController.TutorialMissionType;
+using static Islewake.Game.Tests.Scenario.InPlay;
 
 namespace Islewake.Game.Tests.Scenario;
 
@@ -337,8 +338,6 @@ internal sealed class TutorialScript
         _player.WaitUntil(() => !window.IsPageDisplayed, 5f, "the tent window to close");
         Milestones.Add($"{_player.StepName}: frame {_player.FramesPlayed}, {Logs} logs, bow level {bow.upgradeLevel}");
     }
-
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     private static float FarthestPodDistance(InfectedAreaBehaviour area)
     {

@@ -3,6 +3,7 @@ using Quillfen;
 using Quillfen.Content;
 using Quillfen.Player;
 using Quillfen.UI;
+using static Islewake.Game.Tests.Scenario.InPlay;
 
 namespace Islewake.Game.Tests.Scenario;
 
@@ -15,12 +16,6 @@ namespace Islewake.Game.Tests.Scenario;
 public sealed class WindowSpotInPlayTests
 {
     private const int Seed = 1;
-
-    private static PlayerBehaviour Survivor => PlayerBehaviour.instance ?? throw new InvalidOperationException("no survivor");
-
-    private static Vector3 SurvivorAt => Survivor.SceneObject.Transform.Position;
-
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     /// <summary>A game left on the first island after the tutorial, the camp on the hill with its trader and tent built.</summary>
     private static void CampBuilt(GameSession session) => SurvivorInPlayTests.PastTheTutorial(session,

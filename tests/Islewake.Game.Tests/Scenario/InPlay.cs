@@ -1,0 +1,14 @@
+using Quillfen.Player;
+
+namespace Islewake.Game.Tests.Scenario;
+
+/// <summary>The survivor of the running game scene as the scenario tests and scripts read it.</summary>
+internal static class InPlay
+{
+    public static PlayerBehaviour Survivor => PlayerBehaviour.instance ?? throw new InvalidOperationException("no survivor");
+
+    public static Vector3 SurvivorAt => Survivor.SceneObject.Transform.Position;
+
+    /// <summary>The point on the ground under <paramref name="v"/>.</summary>
+    public static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}
