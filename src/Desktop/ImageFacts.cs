@@ -72,10 +72,10 @@ internal static unsafe class ImageFacts
     /// </summary>
     public static int Probe(string path, IReadOnlyList<(int X, int Y, int Width, int Height)> regions)
     {
-        if (!File.Exists(path)) { Console.Error.WriteLine($"probe: no file '{path}'"); return 1; }
+        if (!File.Exists(path)) { Console.Error.WriteLine($"probe: no file '{Engine.LogText.Escape(path)}'"); return 1; }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var image = Raylib.LoadImage(path);
-        if (image.Width <= 0) { Console.Error.WriteLine($"probe: '{path}' is not an image"); return 1; }
+        if (image.Width <= 0) { Console.Error.WriteLine($"probe: '{Engine.LogText.Escape(path)}' is not an image"); return 1; }
         try
         {
             Console.WriteLine($"size {image.Width} {image.Height}");
