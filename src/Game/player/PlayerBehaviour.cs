@@ -18,7 +18,6 @@ public partial class PlayerBehaviour : Component
     // weapon, its health and the values its perks give, its building and healing under way.
     private sealed class Survivor
     {
-        public PlayerBehaviour? instance;
         public FloatingJoystick? Joystick;
         public CharacterSkinBehavior? CharacterSkin;
         public AxeBehaviour? MeleeWeapon;
@@ -79,7 +78,7 @@ public partial class PlayerBehaviour : Component
     public delegate void ItemPickedCallback(IDropableItem item);
     public delegate void ReloadArrowProgressDoubleDelagate(float current, float finish);
 
-    public static PlayerBehaviour? instance { get => S.instance; set => S.instance = value; }
+    public static PlayerBehaviour? instance { get => SceneSingleton<PlayerBehaviour>.Instance; private set => SceneSingleton<PlayerBehaviour>.Instance = value; }
     public static FloatingJoystick? Joystick { get => S.Joystick; private set => S.Joystick = value; }
     public static CharacterSkinBehavior? CharacterSkin { get => S.CharacterSkin; private set => S.CharacterSkin = value; }
     public static AxeBehaviour? MeleeWeapon { get => S.MeleeWeapon; internal set => S.MeleeWeapon = value; }

@@ -75,10 +75,10 @@ public sealed class CampContentSettings : ContentSettings
         /// <summary>Radius of a safe's trigger, in units.</summary>
         [MinValue(0.3f), MaxValue(10f)] public float safeTriggerRadius;
 
-        /// <summary>A quest crate brings a safe when a draw from 0 to 1 lands above this (1: never).</summary>
+        /// <summary>The share of quest crates that bring a safe (0: none, 1: nearly every one).</summary>
         [MinValue(0f), MaxValue(1f)] public float questSafeSpawnChance;
 
-        /// <summary>The same for an automatic crate.</summary>
+        /// <summary>The share of automatic crates that bring a safe.</summary>
         [MinValue(0f), MaxValue(1f)] public float autoSafeSpawnChance;
     }
 
