@@ -128,12 +128,15 @@ public sealed class HostOptions
     {
         var o = new HostOptions();
         error = null;
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
             string? inline = null;
             int eq = arg.IndexOf('=');
             if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2) { inline = arg[(eq + 1)..]; arg = arg[..eq]; }
+            // A second value would quietly win over the first: which folder or how many frames was meant is not ours to guess.
+            if (SingleValued.Contains(arg) && !given.Add(arg)) { error = $"{arg} is given twice; give it once"; return null; }
 
             string? Value()
             {
@@ -222,6 +225,13 @@ public sealed class HostOptions
         if (o.SaveLoop && (!o.Headless || o.DataDirectory == null)) { error = "--save-loop needs --headless and --data-dir"; return null; }
         return o;
     }
+
+    // The options that take one value; --probe-region adds a rectangle each time it is given.
+    private static readonly HashSet<string> SingleValued = new(StringComparer.Ordinal)
+    {
+        "--frames", "--seed", "--start-clock", "--multisampling", "--screenshot", "--data-dir", "--probe",
+        "--animation-shots", "--animation-state", "--animation-step",
+    };
 
     private static bool TryRegion(string? value, out (int X, int Y, int Width, int Height) region)
     {
