@@ -84,6 +84,9 @@ public sealed class CampContentSettings : ContentSettings
 
     public Campfire campfire = new();
     public Stand tent = new();
+    /// <summary>Seconds the trader's refresh takes.</summary>
+    [MinValue(1), MaxValue(86400)] public int traderRefreshSeconds;
+
     public Stand trader = new();
     public LumberMill lumberMill = new();
     public CraftingTable craftingTable = new();

@@ -29,9 +29,9 @@ public sealed class TutorialController : Component
         ExploreZoneB1 = 11,
     }
 
-    public const int WOOD_GOAL = 100;
-    public const int SHELTER_GIFT = 25;
-    public const int SHELTER_GIFT_BELOW = 20;
+    public static int WOOD_GOAL => Content.ContentSettings.Get<Content.TutorialContentSettings>().woodGoal;
+    public static int SHELTER_GIFT => Content.ContentSettings.Get<Content.TutorialContentSettings>().shelterGift;
+    public static int SHELTER_GIFT_BELOW => Content.ContentSettings.Get<Content.TutorialContentSettings>().shelterGiftBelow;
 
     private const float FadeInDuration = 0.5f;
     private const float FollowZombieInterval = 0.5f;
