@@ -10,8 +10,6 @@ namespace Islewake.Engine.Rendering;
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
-    private static readonly EnabledSet<ParticleEmitter> Registry = new();
-
     private Particle[] _particles = new Particle[100];
     private int _count;
     private int _maxParticles = 100;
@@ -23,7 +21,7 @@ public sealed class ParticleEmitter : Component
     private bool _playedOnce;
 
     /// <summary>Every enabled emitter (for the host).</summary>
-    public static IReadOnlyList<ParticleEmitter> EnabledEmitters => Registry.Items;
+    public static IReadOnlyList<ParticleEmitter> EnabledEmitters => RenderLists.Current.Emitters.Items;
 
     /// <summary>Length of one emission cycle in seconds.</summary>
     public float Duration { get => _duration; set => _duration = float.IsFinite(value) ? MathF.Max(0.01f, value) : 1f; }
@@ -145,7 +143,7 @@ public sealed class ParticleEmitter : Component
     /// <inheritdoc />
     protected internal override void OnEnable()
     {
-        Registry.Add(this);
+        SceneObject.Runtime.Render.Emitters.Add(this);
         if (PlayOnAwake && !_playedOnce) Play();
     }
 
@@ -162,7 +160,7 @@ public sealed class ParticleEmitter : Component
     }
 
     /// <inheritdoc />
-    protected internal override void OnDisable() => Registry.Remove(this);
+    protected internal override void OnDisable() => SceneObject.Runtime.Render.Emitters.Remove(this);
 
     private Vector3 EmitterOrigin() => WorldSpace ? Transform.Position : Vector3.Zero;
 

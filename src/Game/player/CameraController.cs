@@ -55,7 +55,7 @@ public class CameraController : Component
         IsFollowingActive = true;
         animatorRef = SceneObject.GetComponent<Animator>();
         if (animatorRef != null) animatorRef.Enabled = false;
-        defaultCurvatureOffset = worldBendController?.curvatureOffset ?? RenderSettings.BendCurvature;
+        defaultCurvatureOffset = worldBendController?.curvatureOffset ?? SceneObject.Scene.RenderSettings.BendCurvature;
         if (playersTransformSimulation != null) playersTransformSimulation.Position = SceneObject.Transform.Position - cameraOffest;
     }
 
