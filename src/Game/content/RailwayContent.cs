@@ -22,6 +22,9 @@ public static class RailwayContent
 
     public const float BarricadeDepth = 1.2f;
 
+    /// <summary>The cart's bubble asks for its wheels by their own picture, not a resource's.</summary>
+    public const string WheelIcon = "Wheel";
+
     private const Islands Island = Islands.RailroadIsland;
     public static readonly IslandMarker BoatMarker = new(Island, "drawningBoatTransform", "the boat that brought the survivor");
     public static readonly IslandMarker CartMarker = new(Island, "mineCart", "the mine cart");
@@ -254,7 +257,7 @@ public static class RailwayContent
         cart.wheel2Object = wheels[1];
         cart.wheel3Object = wheels[2];
         cart.wheel4Object = wheels[3];
-        cart.mineCartWheelICon = Sprites.Find("Gear");
+        cart.mineCartWheelICon = Sprites.Find(WheelIcon);
         cart.commingSoonIcon = Sprites.Find("Star");
 
         var kinds = new[] { MissionItem.MineCartWheel1, MissionItem.MineCartWheel2, MissionItem.MineCartWheel3, MissionItem.MineCartWheel4 };

@@ -7,7 +7,7 @@ namespace Quillfen.Content;
 /// <summary>
 /// The game's sprites, drawn by code into the sprite atlas: 64 x 64 icons in the resource colours
 /// (resource icons "Gold", "Gem", "Log", "Blueprint", "Metal", "Gear", "Plank", "Bone"; the air
-/// boat's parts "Engine", "Gasoline"; "Heart", "Arrow", "Play", "Check", "Cross", "Lock", "Star",
+/// boat's parts "Engine", "Gasoline"; the mine cart's "Wheel"; "Heart", "Arrow", "Play", "Check", "Cross", "Lock", "Star",
 /// "Coin", "Plus", "Refresh", "Power", "Clock", "Shirt"; the upgrade and store pictures "Bow",
 /// "Axe", "Magnet", "AirDrop"), tintable white shapes ("Circle", "Ring", "SoftCircle",
 /// "DashedRing", "RoundedRect", "Button") and the dark nine-sliced "Panel". Data assets name sprites by these names.
@@ -61,6 +61,8 @@ public static class SpriteArt
         yield return new Entry("Axe", Cell, Cell, Vector4.Zero, Axe);
         yield return new Entry("Magnet", Cell, Cell, Vector4.Zero, Magnet);
         yield return new Entry("AirDrop", Cell, Cell, Vector4.Zero, AirDrop);
+        // Last, so that the atlas places of the older drawings stay where they were.
+        yield return new Entry("Wheel", Cell, Cell, Vector4.Zero, Wheel);
     }
 
     private static void Panel(SdfCanvas c)
@@ -363,5 +365,22 @@ public static class SpriteArt
         c.Fill(p => Sdf.Box(p, V(32, 13), V(12, 10), 2) - 1.5f, Color.Hex("#6E4420"));
         c.Fill(p => Sdf.Box(p, V(32, 13), V(12, 10), 2), Color.Hex("#A0652D"));
         c.Fill(p => Sdf.Union(Sdf.Segment(p, V(22, 5), V(42, 21), 1.8f), Sdf.Segment(p, V(20, 13), V(44, 13), 1.2f)), Color.Hex("#D9A45B"));
+    }
+
+    // A cart wheel seen from the side: an iron tyre on rusty spokes round a hub, round and
+    // smooth-rimmed so that it reads apart from the toothed gear.
+    private static void Wheel(SdfCanvas c)
+    {
+        c.Fill(p => Sdf.Ring(p, Mid, 24, 6.5f), Color.Hex("#3A4148"));
+        c.Fill(p => Sdf.Ring(p, Mid, 24, 4.5f), Color.Hex("#8D9AA4"));
+        c.Fill(p => Sdf.Ring(p, Mid, 18.5f, 1.5f), Color.Hex("#8A4B2A"));
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i * 60f * Mathf.Deg2Rad;
+            var dir = V(MathF.Cos(a), MathF.Sin(a));
+            c.Fill(p => Sdf.Segment(p, Mid + dir * 6f, Mid + dir * 19f, 2.6f), Color.Hex("#B0643A"));
+        }
+        c.Fill(p => Sdf.Circle(p, Mid, 7.5f), Color.Hex("#8A4B2A"));
+        c.Fill(p => Sdf.Circle(p, Mid, 3.5f), Color.Hex("#C9D0D6"));
     }
 }
