@@ -119,8 +119,6 @@ public sealed class ProcessStateGuardTests
         ["Islewake.Engine.Platform.Prefs._dirty"] = "whether the preferences in memory are newer than the file",
         ["Islewake.Engine.Platform.Prefs._filed"] = "the values the file holds of the keys that reach it only with a save moment, while newer ones wait in memory",
         ["Islewake.Engine.Platform.Prefs._failureLogged"] = "whether a failed write of the file was logged, so that it is told once until a write succeeds",
-        ["Islewake.Engine.Audio.ProceduralClips.Made"] = "the game's synthesised clips, made once for the process; nothing changes them",
-        ["Islewake.Engine.Audio.ProceduralClips.Makers"] = "how each of the game's clips is synthesised, registered by code",
     };
 
     [Fact]
