@@ -42,6 +42,7 @@ internal sealed class WindowHost
 
     private bool Uncapped => _observer.Uncapped;
 
+    private bool _saidPlayable;
     private const int MonitorCheckFrames = 180;
     private int _monitorCheckIn;
 
@@ -107,6 +108,7 @@ internal sealed class WindowHost
         int? frameLimit = _options.Frames ?? observer.FrameLimit ?? (_options.Smoke ? SmokeFrames : null);
         bool capture = _options.Smoke || _options.ScreenshotPath != null;
         string? frameProblem = null;
+        bool screenshotWritten = true;
         int frame = 0;
         var figures = default(FrameFigures);
         float smoothedMs = 16.7f;
@@ -138,7 +140,7 @@ internal sealed class WindowHost
             var record = observer.RecordFrame();
             scene.Record = scene.GroundSprites.Record = effects.Record = painter.Record = record;
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(RayConvert.ToRl(camera?.BackgroundColor ?? RenderSettings.SkyColor));
+            Raylib.ClearBackground(RayConvert.ToRl(camera?.BackgroundColor ?? RenderSettings.Drawn.SkyColor));
             observer.PhaseEnded(LoopPhase.Clear);
             if (camera != null)
             {
@@ -165,7 +167,7 @@ internal sealed class WindowHost
             if (!_options.HideUi) painter.Paint(runtime, camera != null ? view : null, w, h, figures);
             scene.Record = scene.GroundSprites.Record = effects.Record = painter.Record = null;
             observer.PhaseEnded(LoopPhase.Ui);
-            if (last && capture) frameProblem = Capture(_options.ScreenshotPath);
+            if (last && capture) frameProblem = Capture(_options.ScreenshotPath, out screenshotWritten);
             observer.FrameDrawn(last, camera != null ? view : null, w, h);
             if (!last && RunsAhead())
             {
@@ -180,6 +182,7 @@ internal sealed class WindowHost
                 updatedAhead = true;
             }
             Raylib.EndDrawing();
+            if (!_saidPlayable && Quillfen.GameController.IsGameLoaded) { _saidPlayable = true; WindowStartWatch.SayFirstPlayableFrame(); }
             observer.PhaseEnded(LoopPhase.Present);
             if (!last) PaceFrame(session.Input);
             observer.FrameEnded();
@@ -188,6 +191,8 @@ internal sealed class WindowHost
         }
 
         if (observer.RunEnded(session, frame, figures, painter) is { } status) return status;
+        // Asked for a picture and got none: whatever waits for the file must not take the run for a good one.
+        if (!screenshotWritten) return 1;
         return _options.Smoke ? session.SmokeVerdict(frameProblem, frame) : 0;
     }
 
@@ -377,8 +382,11 @@ internal sealed class WindowHost
     }
 
     /// <summary>Reads the frame back before it is presented (into the file, when a path is given); returns what is wrong with it, if anything.</summary>
-    internal static string? Capture(string? path)
+    internal static string? Capture(string? path) => Capture(path, out _);
+
+    private static string? Capture(string? path, out bool written)
     {
+        written = true;
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
@@ -390,7 +398,8 @@ internal sealed class WindowHost
                 // Checked at start; a folder that went away or turned into a file meanwhile is only logged.
                 try { Directory.CreateDirectory(Path.GetDirectoryName(full)!); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-                if (!Raylib.ExportImage(image, full)) Log.Error($"[Host] The screenshot could not be written to '{DataFolder.Display(full)}'.");
+                written = Raylib.ExportImage(image, full);
+                if (!written) Log.Error($"[Host] The screenshot could not be written to '{DataFolder.Display(full)}'.");
                 else Log.Info($"[Host] Screenshot saved to '{DataFolder.Display(full)}'.");
             }
             return problem;

@@ -92,7 +92,7 @@ internal sealed class LoopAids : ILoopObserver
         // The stage's own figures count the game's frames only.
         _stageWatch.Stop();
         if (_stageFrames > 1) _stageFrames--;
-        _bench.DrawFloor(RayConvert.ToRl(Camera.Main?.BackgroundColor ?? RenderSettings.SkyColor));
+        _bench.DrawFloor(RayConvert.ToRl(Camera.Main?.BackgroundColor ?? RenderSettings.Drawn.SkyColor));
         _bench.EndFrame();
         return true;
     }

@@ -10,8 +10,6 @@ namespace Islewake.Engine.Rendering;
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
-    private static readonly EnabledSet<ParticleEmitter> Registry = new();
-
     private Particle[] _particles = new Particle[100];
     private int _count;
     private int _maxParticles = 100;
@@ -20,10 +18,9 @@ public sealed class ParticleEmitter : Component
     private float _rateCarry, _distanceCarry;
     private Vector3 _lastPosition;
     private bool _hasLastPosition;
-    private bool _playedOnce;
 
     /// <summary>Every enabled emitter (for the host).</summary>
-    public static IReadOnlyList<ParticleEmitter> EnabledEmitters => Registry.Items;
+    public static IReadOnlyList<ParticleEmitter> EnabledEmitters => RenderLists.Current.Emitters.Items;
 
     /// <summary>Length of one emission cycle in seconds.</summary>
     public float Duration { get => _duration; set => _duration = float.IsFinite(value) ? MathF.Max(0.01f, value) : 1f; }
@@ -31,7 +28,7 @@ public sealed class ParticleEmitter : Component
     /// <summary>Whether the cycle repeats; otherwise emission stops after one cycle.</summary>
     public bool Looping { get; set; } = true;
 
-    /// <summary>Whether it starts playing when first enabled.</summary>
+    /// <summary>Whether it plays from the start, with no particles left, each time it is enabled (a pooled effect taken again plays again).</summary>
     public bool PlayOnAwake { get; set; } = true;
 
     /// <summary>Most particles alive at once; emission beyond it is dropped.</summary>
@@ -105,7 +102,6 @@ public sealed class ParticleEmitter : Component
     public void Play()
     {
         WakeFrameCalls();
-        _playedOnce = true;
         IsPlaying = true;
         IsEmitting = true;
         _time = 0f;
@@ -145,8 +141,11 @@ public sealed class ParticleEmitter : Component
     /// <inheritdoc />
     protected internal override void OnEnable()
     {
-        Registry.Add(this);
-        if (PlayOnAwake && !_playedOnce) Play();
+        SceneObject.Runtime.Render.Emitters.Add(this);
+        if (!PlayOnAwake) return;
+        // What it showed before it was switched off belongs to where it was then.
+        Clear();
+        Play();
     }
 
     /// <inheritdoc />
@@ -162,7 +161,7 @@ public sealed class ParticleEmitter : Component
     }
 
     /// <inheritdoc />
-    protected internal override void OnDisable() => Registry.Remove(this);
+    protected internal override void OnDisable() => SceneObject.Runtime.Render.Emitters.Remove(this);
 
     private Vector3 EmitterOrigin() => WorldSpace ? Transform.Position : Vector3.Zero;
 
