@@ -381,6 +381,40 @@ internal sealed class ScriptedPlayer
         if (clicks == 0) Fail($"pressing {what}: the click at {centre} did not reach the button");
     }
 
+    /// <summary>
+    /// Clicks a greyed-out button in the middle of its rectangle once it stands still on the screen
+    /// where a click lands on it, as a person tries what a window shows: fails when the button
+    /// takes the click after all.
+    /// </summary>
+    public void PressGreyedOut(Button button, string what, float settleTimeoutSeconds = 3f)
+    {
+        ReleaseStick();
+        var centre = ButtonCentre(button);
+        int still = 0;
+        for (int i = 0, n = FramesFor(settleTimeoutSeconds); i < n && still < SettledFrames; i++)
+        {
+            Frame();
+            var now = ButtonCentre(button);
+            still = Vector2.Distance(now, centre) < 0.5f && button.IsActiveAndEnabled && !button.IsInteractable() && LandsOn(button, now) ? still + 1 : 0;
+            centre = now;
+        }
+        if (still < SettledFrames) Fail($"pressing {what}: the greyed-out button did not settle on the screen within {settleTimeoutSeconds:0.#} s");
+        int clicks = 0;
+        void Click() => clicks++;
+        button.OnClick.AddListener(Click);
+        try
+        {
+            Pointer.SetPosition(UIScreen.ToTopLeft(centre, Screen.Height));
+            Frame();
+            Pointer.SetButton(true);
+            Frame();
+            Pointer.SetButton(false);
+            Frame();
+        }
+        finally { button.OnClick.RemoveListener(Click); }
+        if (clicks > 0) Fail($"pressing {what}: the greyed-out button took the click");
+    }
+
     // Whether a click there reaches the button (or something inside it), not a cover over it.
     private static bool LandsOn(Button button, Vector2 at)
     {
