@@ -142,7 +142,7 @@ internal sealed class WindowHost
                 // The stage's own figures count the game's frames only.
                 stageWatch.Stop();
                 if (stageFrames > 1) stageFrames--;
-                bench.DrawFloor(RayConvert.ToRl(Camera.Main?.BackgroundColor ?? RenderSettings.SkyColor));
+                bench.DrawFloor(RayConvert.ToRl(Camera.Main?.BackgroundColor ?? RenderSettings.Drawn.SkyColor));
                 bench.EndFrame();
                 frame++;
                 if (last) break;
@@ -164,7 +164,7 @@ internal sealed class WindowHost
             record?.Clear();
             scene.Record = scene.GroundSprites.Record = effects.Record = painter.Record = record;
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(RayConvert.ToRl(camera?.BackgroundColor ?? RenderSettings.SkyColor));
+            Raylib.ClearBackground(RayConvert.ToRl(camera?.BackgroundColor ?? RenderSettings.Drawn.SkyColor));
             bench.EndPhase(WindowBench.Phase.Clear);
             if (camera != null)
             {

@@ -336,9 +336,11 @@ internal sealed class ScriptedPlayer
     /// <summary>
     /// Clicks a button in the middle of its rectangle (press one frame, release the next), once it
     /// stands still on the screen and takes clicks, as a person waits for a window to settle.
-    /// Fails when the click would land on something else or does not reach the button.
+    /// Fails when the click would land on something else or does not reach the button. With
+    /// <paramref name="tap"/> the press and the release both come before the same frame, as a
+    /// touchpad's tap or a quick click reaches the game.
     /// </summary>
-    public void Press(Button button, string what, float settleTimeoutSeconds = 3f)
+    public void Press(Button button, string what, float settleTimeoutSeconds = 3f, bool tap = false)
     {
         var (clicks, centre) = ClickOnceSettled(button, what, settleTimeoutSeconds, greyedOut: false);
         if (clicks == 0) Fail($"pressing {what}: the click at {centre} did not reach the button");
@@ -391,9 +393,10 @@ internal sealed class ScriptedPlayer
             Pointer.SetPosition(UIScreen.ToTopLeft(centre, Screen.Height));
             Frame();
             Pointer.SetButton(true);
-            Frame();
+            if (!tap) Frame();
             Pointer.SetButton(false);
             Frame();
+            if (tap) Frame();
         }
         finally { button.OnClick.RemoveListener(Count); }
         return (clicks, centre);
