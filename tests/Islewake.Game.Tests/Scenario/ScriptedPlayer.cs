@@ -342,7 +342,7 @@ internal sealed class ScriptedPlayer
     /// </summary>
     public void Press(Button button, string what, float settleTimeoutSeconds = 3f, bool tap = false)
     {
-        var (clicks, centre) = ClickOnceSettled(button, what, settleTimeoutSeconds, greyedOut: false);
+        var (clicks, centre) = ClickOnceSettled(button, what, settleTimeoutSeconds, greyedOut: false, tap);
         if (clicks == 0) Fail($"pressing {what}: the click at {centre} did not reach the button");
     }
 
@@ -353,13 +353,14 @@ internal sealed class ScriptedPlayer
     /// </summary>
     public void PressGreyedOut(Button button, string what, float settleTimeoutSeconds = 3f)
     {
-        var (clicks, _) = ClickOnceSettled(button, what, settleTimeoutSeconds, greyedOut: true);
+        var (clicks, _) = ClickOnceSettled(button, what, settleTimeoutSeconds, greyedOut: true, tap: false);
         if (clicks > 0) Fail($"pressing {what}: the greyed-out button took the click");
     }
 
     // Waits for the button to stand still where a click lands on it, taking clicks or greyed out
-    // as asked, then clicks its middle: answers the clicks it took and where it was clicked.
-    private (int Clicks, Vector2 Centre) ClickOnceSettled(Button button, string what, float settleTimeoutSeconds, bool greyedOut)
+    // as asked, then clicks its middle (a tap: press and release before one frame): answers the
+    // clicks it took and where it was clicked.
+    private (int Clicks, Vector2 Centre) ClickOnceSettled(Button button, string what, float settleTimeoutSeconds, bool greyedOut, bool tap)
     {
         ReleaseStick();
         var centre = ButtonCentre(button);
