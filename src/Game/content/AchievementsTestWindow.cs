@@ -24,14 +24,8 @@ public static class AchievementsTestWindow
 
     public static AchievementsTest Build(Transform mainCanvas)
     {
-        var (pageRect, panel, fade) = CampWindows.Frame("AchievementsTest", mainCanvas, Vector2.Zero, PanelSize);
-        pageRect.SceneObject.GetComponent<Canvas>()!.SortingOrder = SortingOrder;
-        var page = pageRect.SceneObject.AddComponent<AchievementsTest>();
+        var (page, panel, fade, _) = SettingsWindows.Sheet<AchievementsTest>("AchievementsTest", mainCanvas, PanelSize, SortingOrder, SheetColor, "ACHIEVEMENTS", p => p.CloseButton);
         page.uiFade = fade;
-        fade.fadeCanvasGroup!.SceneObject.AddComponent<Button>().OnClick.AddListener(page.CloseButton);
-        Picture(Stretch("Sheet", panel), Sprites.Get("RoundedRect"), SheetColor, sliced: true);
-        Label(Rect("Title", panel, new Vector2(0f, -70f), new Vector2(1000f, 80f), new Vector2(0.5f, 1f)), "ACHIEVEMENTS", 56f, PanelText);
-        CloseButton(panel, page.CloseButton);
 
         var header = HudWidgets.Rect("Header", panel, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(0f, ListTop + RowHeight * 0.75f), new Vector2(PanelSize.X, RowHeight));
         foreach (var (caption, centre, width) in Columns) Cell(header, caption, centre, width, 28f, HeaderText);
