@@ -29,7 +29,7 @@ public class AchievementManager : Component
     private Action<Islewake.Engine.Scene, LoadSceneMode>? _sceneChanged;
 
     /// <summary>The live manager of the game scene, or null.</summary>
-    public static AchievementManager? Instance => S.instance;
+    public static AchievementManager? Instance => SceneSingleton<AchievementManager>.Instance;
 
     public static event AchievementCallback? OnAchievementUnlocked { add => L.onAchievementUnlocked += value; remove => L.onAchievementUnlocked -= value; }
 
