@@ -20,7 +20,6 @@ public sealed class ParticleEmitter : Component
     private float _rateCarry, _distanceCarry;
     private Vector3 _lastPosition;
     private bool _hasLastPosition;
-    private bool _playedOnce;
 
     /// <summary>Every enabled emitter (for the host).</summary>
     public static IReadOnlyList<ParticleEmitter> EnabledEmitters => Registry.Items;
@@ -31,7 +30,7 @@ public sealed class ParticleEmitter : Component
     /// <summary>Whether the cycle repeats; otherwise emission stops after one cycle.</summary>
     public bool Looping { get; set; } = true;
 
-    /// <summary>Whether it starts playing when first enabled.</summary>
+    /// <summary>Whether it plays from the start, with no particles left, each time it is enabled (a pooled effect taken again plays again).</summary>
     public bool PlayOnAwake { get; set; } = true;
 
     /// <summary>Most particles alive at once; emission beyond it is dropped.</summary>
@@ -105,7 +104,6 @@ public sealed class ParticleEmitter : Component
     public void Play()
     {
         WakeFrameCalls();
-        _playedOnce = true;
         IsPlaying = true;
         IsEmitting = true;
         _time = 0f;
@@ -146,7 +144,10 @@ public sealed class ParticleEmitter : Component
     protected internal override void OnEnable()
     {
         Registry.Add(this);
-        if (PlayOnAwake && !_playedOnce) Play();
+        if (!PlayOnAwake) return;
+        // What it showed before it was switched off belongs to where it was then.
+        Clear();
+        Play();
     }
 
     /// <inheritdoc />

@@ -154,7 +154,10 @@ public static class ItemTemplates
         ring.Shape = GroundSpriteShape.SoftDisc;
         ring.Color = ItemModels.GoldColour.WithAlpha(0.45f);
         ring.Size = 1.6f;
-        Glow(root, ItemModels.GoldColour).SceneObject.SetActive(true);
+        // Taken from its pool each time an item wants attention: each taking plays the glow afresh.
+        var glow = Glow(root, ItemModels.GoldColour);
+        glow.PlayOnAwake = true;
+        glow.SceneObject.SetActive(true);
     }
 
     /// <summary>A soft beam of light standing up from a story item that waits to be picked (shared through the pool "ShineStreamParticle").</summary>

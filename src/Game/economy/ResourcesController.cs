@@ -82,8 +82,8 @@ public static class ResourcesController
     public static Pool? PlankPool => P.plankPool;
     public static Pool? BonePool => P.bonePool;
 
-    /// <summary>Subscribers combine themselves into it and remove themselves again.</summary>
-    public static OnResourceUpdatedCallback? OnResourceUpdated { get => S.onResourceUpdated; set => S.onResourceUpdated = value; }
+    /// <summary>Raised on every change of an amount, with the amount before and how its label shows the change.</summary>
+    public static event OnResourceUpdatedCallback? OnResourceUpdated { add => S.onResourceUpdated += value; remove => S.onResourceUpdated -= value; }
 
     private static readonly string[] DIGITS = { "", "K", "M", "B", "T", "Qa" };
 

@@ -63,11 +63,7 @@ public static class TradeBehavior
     public static bool IsTimerActive => S.currentTime > 0;
     public static bool IsCountdownRunning => S.timerCoroutine != null;
 
-    public static IBuildingNotification.OnNotificationStateChangedCallback? OnNotificationStateChangedEvent
-    {
-        get => L.onNotificationStateChangedEvent;
-        set => L.onNotificationStateChangedEvent = value;
-    }
+    public static event IBuildingNotification.OnNotificationStateChangedCallback? OnNotificationStateChangedEvent { add => L.onNotificationStateChangedEvent += value; remove => L.onNotificationStateChangedEvent -= value; }
 
     public static UITrader? TraderPage => UIController.GetPage<UITrader>();
 

@@ -275,4 +275,41 @@ public sealed class ParticleEmitterTests : EngineTest
         Assert.Equal(0, e.ParticleCount);
         Assert.False(e.IsAlive);
     }
+
+    // A pooled effect is switched off when it goes back to its pool and on when it is taken again,
+    // somewhere else: each taking must play it from the start, with nothing left of the last.
+    [Theory]
+    [InlineData("its object", true)]
+    [InlineData("the emitter", true)]
+    [InlineData("its object", false)]
+    public void Each_enable_plays_an_effect_that_plays_on_awake_afresh(string switched, bool playOnAwake)
+    {
+        var e = NewEmitter(e =>
+        {
+            e.PlayOnAwake = playOnAwake;
+            e.Looping = false;
+            e.Duration = 0.2f;
+            e.Bursts.Add(new ParticleBurst(0f, 5));
+            e.StartLifetime = 2f;
+        });
+        void Switch(bool on)
+        {
+            if (switched == "its object") e.SceneObject.SetActive(on);
+            else e.Enabled = on;
+        }
+        for (int taking = 0; taking < 3; taking++)
+        {
+            Frames(1);
+            Assert.Equal(playOnAwake ? 5 : 0, e.ParticleCount);
+            Assert.Equal(playOnAwake, e.IsPlaying);
+            Assert.All(e.Particles.ToArray(), p => Assert.True(p.Age < 0.02f, $"taking {taking}: a particle {p.Age:0.00} s old"));
+            Frames(20);
+            Assert.Equal(playOnAwake ? 5 : 0, e.ParticleCount);
+            Assert.False(e.IsEmitting);
+            Switch(false);
+            e.Transform.Position += new Vector3(3f, 0f, 0f);
+            Switch(true);
+            Assert.Equal(playOnAwake, e.IsEmitting);
+        }
+    }
 }

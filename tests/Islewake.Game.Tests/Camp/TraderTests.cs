@@ -117,7 +117,7 @@ public class TraderTests : CampTest
     {
         var offers = BindOffers();
         var states = new List<bool>();
-        TradeBehavior.OnNotificationStateChangedEvent = states.Add;
+        TradeBehavior.OnNotificationStateChangedEvent += states.Add;
         TradeBehavior.OnEventsSubscribed();
         ResourcesController.ChangeResource(Resource.Gold, 5);
         Assert.True(states[^1]);

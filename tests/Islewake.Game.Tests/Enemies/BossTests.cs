@@ -524,7 +524,6 @@ public class BossTests : EnemyTest
     [Fact]
     public void Without_subscribers_the_boss_died_callback_does_nothing()
     {
-        ZombieBossZoneBehavior.OnBossDied = null;
         arena.BossZombieDied();
         Assert.Empty(FightErrors);
     }

@@ -182,7 +182,7 @@ public class IslandSaveTests : FlowTest
     public void A_place_explored_twice_is_recorded_and_announced_once()
     {
         var heard = new List<ExplorationZoneType>();
-        IslandSave.OnNewZoneExplored = heard.Add;
+        IslandSave.OnNewZoneExplored += heard.Add;
         var save = new PlaneCrashIslandSave();
         save.Init();
         save.OnExlorationZoneReached(ExplorationZoneType.Zone1_PlaneCrash);

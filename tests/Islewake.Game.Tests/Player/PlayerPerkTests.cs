@@ -111,7 +111,7 @@ public sealed class PlayerPerkTests : PlayerTest
         Assert.Contains(Errors, e => e.StartsWith("[Player]", StringComparison.Ordinal) && e.Contains("Rage"));
 
         int haptics = Haptics.PlayedCount;
-        PerkEventsHandler.OnPerkUpgradedEvent!.Invoke(PerkType.Rage, null!);
+        PerkEventsHandler.Raise(PerkType.Rage, null!);
         Assert.Equal(haptics, Haptics.PlayedCount);
         Assert.Equal(1f, PlayerBehaviour.rageAttackTimeMult);
     }

@@ -12,7 +12,7 @@ public sealed class AchievementsTests : ProgressionTest
 
     public AchievementsTests()
     {
-        AchievementManager.OnAchievementUnlocked = a => _unlocked.Add(a.ID);
+        AchievementManager.OnAchievementUnlocked += a => _unlocked.Add(a.ID);
     }
 
     private static AchievementsDatabase Database() => new()

@@ -129,12 +129,12 @@ public sealed class TutorialStepTests : TutorialSceneTest
         var window = UIController.GetPage<UIPerksTable>()!;
 
         foreach (var other in new[] { CraftingItemType.MeleeWeapon, CraftingItemType.Armour })
-            CraftingController.OnItemUpgradedEvent?.Invoke(other, CraftingController.GetItemByType(CraftingItemType.MeleeWeapon)!);
+            CraftingController.RaiseItemUpgraded(other, CraftingController.GetItemByType(CraftingItemType.MeleeWeapon)!);
         Frames(120);
         Assert.Equal(10f, MissionsController.CurrentMissionID);
         Assert.True(window.IsPageDisplayed);
 
-        CraftingController.OnItemUpgradedEvent?.Invoke(CraftingItemType.RangeWeapon, CraftingController.GetItemByType(CraftingItemType.RangeWeapon)!);
+        CraftingController.RaiseItemUpgraded(CraftingItemType.RangeWeapon, CraftingController.GetItemByType(CraftingItemType.RangeWeapon)!);
         RunUntilMission(11f);
         Assert.False(window.IsPageDisplayed);
         Assert.Equal(Step.ExploreZoneB1, TutorialController.CurrentMissionType);

@@ -18,6 +18,41 @@ public sealed class BackKeyInPlayTests
     private static Button HudButton(string name) =>
         SceneObject.FindObjectsOfType<Button>().Single(b => b.SceneObject.Name == name);
 
+    [Theory]
+    // a new game (the HUD's gear is away until the tent stands), the last step before the gear comes, and past it on both islands
+    [InlineData(0f, Islands.PlaneCrashIsland)]
+    [InlineData(9.5f, Islands.PlaneCrashIsland)]
+    [InlineData(13.8f, Islands.PlaneCrashIsland)]
+    [InlineData(52f, Islands.RailroadIsland)]
+    public void The_back_key_over_the_bare_hud_opens_the_settings_at_any_mission_and_the_next_press_closes_them(float mission, Islands island)
+    {
+        using var data = new ScenarioData();
+        using var session = new GameSession(data.Path, Seed);
+        if (mission > 0f) session.ArrangeSave(mission, () => GameSaveController.GeneralGameSave.CurrentIsland = island);
+        session.Boot();
+        var player = session.Player;
+        var settings = UIController.GetPage<UISettings>()!;
+        var hud = UIController.GamePage!;
+        player.Idle(1f);
+        Assert.Equal(mission, MissionsController.CurrentMissionID);
+        Assert.False(UIController.IsAnyWindowOpen());
+
+        player.PressBack();
+        player.WaitUntil(() => settings.IsPageDisplayed, 2f, "the settings to open on the back key");
+        Assert.True(PauseController.IsGamePaused, "the settings pause the play");
+        player.Idle(0.6f);
+        var sound = settings.GetComponentInChildren<SettingsSoundToggleButton>(includeInactive: true)!;
+        Assert.True(sound.SceneObject.ActiveInHierarchy, "the sound switch is in the settings");
+
+        player.PressBack();
+        player.Idle(0.6f);
+        Assert.False(settings.IsPageDisplayed);
+        Assert.False(PauseController.IsGamePaused);
+        Assert.True(hud.IsPageDisplayed);
+        Assert.Equal(mission, MissionsController.CurrentMissionID);
+        Assert.True(!session.Errors.Any(), string.Join(" | ", session.Errors));
+    }
+
     [Fact]
     public void The_back_key_closes_the_rewarded_advert_over_the_quests_window_unrewarded_and_the_next_press_closes_the_window()
     {
@@ -50,6 +85,7 @@ public sealed class BackKeyInPlayTests
         player.Idle(1f);
         Assert.False(window.IsPageDisplayed);
         Assert.False(PauseController.IsGamePaused);
+        Assert.False(UIController.GetPage<UISettings>()!.IsPageDisplayed, "the press that closed the window opened the settings too");
         Assert.True(!session.Errors.Any(), string.Join(" | ", session.Errors));
     }
 

@@ -20,12 +20,19 @@ public class BackKeyTests : HudTest
     private static T Page<T>() where T : UIPage => UIController.GetPage<T>()!;
 
     [Fact]
-    public void A_back_key_on_a_closed_store_does_nothing_and_a_store_opened_just_after_a_close_stays_open_and_paused()
+    public void A_back_key_on_a_closed_store_leaves_it_closed_and_a_store_opened_just_after_a_close_stays_open_and_paused()
     {
         BuildHud();
         var store = Page<UIStore>();
+        var settings = Page<UISettings>();
 
-        PressBack(); // the store is closed
+        PressBack(); // the store is closed: over the bare HUD the key opens the settings instead
+        Assert.False(store.IsPageDisplayed);
+        Assert.True(settings.IsPageDisplayed);
+        PressBack();
+        Seconds(0.6f);
+        Assert.False(settings.IsPageDisplayed);
+        Assert.False(PauseController.IsGamePaused);
         UIController.ShowPage<UIStore>();
         Seconds(0.6f);
         Assert.True(store.IsPageDisplayed);

@@ -139,7 +139,7 @@ public sealed class PerksTableTests : WindowTest
 
         row.UpgradeButton();
         row.AdsButton();
-        AdsManager.OnRewardedAdLoadedEvent?.Invoke(); // a fresh advert does not unlock it either
+        AdsManager.Report(AdReport.RewardedAdLoaded); // a fresh advert does not unlock it either
         Assert.False(row.adsButtonHolder.Button.Interactable);
         Assert.False(SceneObject.FindObjectOfType<AdsDummyController>()!.IsRewardedVideoShown);
         Assert.Equal(0, row.UpgradePerk.UpgradeLevel);

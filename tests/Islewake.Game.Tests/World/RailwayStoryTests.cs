@@ -341,11 +341,11 @@ public sealed class RailwayStoryTests : TutorialSceneTest
         Frames(30);
         Assert.Equal(62f, MissionsController.CurrentMissionID);
 
-        ZombieBossZoneBehavior.OnBossDied?.Invoke();
+        Story.bossZoneBehaviour!.BossZombieDied();
         RunUntilMission(63f);
         Assert.True(Island.isBossKilled);
         Assert.False(Story.IsWaitingForBoss);
-        Assert.Null(ZombieBossZoneBehavior.OnBossDied);
+        Assert.False(ZombieBossZoneBehavior.IsBossDeathHeard);
         // Past the gates to the last stand before the end of the line, where the cart offers what comes next.
         Assert.Equal(18, Island.mineCartWaitingPointIndex);
         RunUntil(() => !Cart.IsMovementActive, 20f, "the ride to the end of the line");

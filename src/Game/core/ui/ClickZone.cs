@@ -27,11 +27,7 @@ public class ClickZone : Component, IPointerClickHandler
 
     private bool isOpened;
 
-    public static ClickCallback? OnZoneClick
-    {
-        get => L.onZoneClick;
-        set => L.onZoneClick = value;
-    }
+    public static event ClickCallback? OnZoneClick { add => L.onZoneClick += value; remove => L.onZoneClick -= value; }
 
     public static bool IsOpened => instance != null && instance.isOpened;
 

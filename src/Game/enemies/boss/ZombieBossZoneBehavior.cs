@@ -21,7 +21,10 @@ public class ZombieBossZoneBehavior : Component
     public const string RockPoolName = "Zombie Boss Throwable Rock";
 
     /// <summary>Raised when the boss's death animation lands.</summary>
-    public static SimpleCallback? OnBossDied { get => S.OnBossDied; set => S.OnBossDied = value; }
+    public static event SimpleCallback? OnBossDied { add => S.OnBossDied += value; remove => S.OnBossDied -= value; }
+
+    /// <summary>Whether anything listens for the boss's death (the story stops once it has heard it).</summary>
+    internal static bool IsBossDeathHeard => S.OnBossDied != null;
 
     public Template? throwableRock;
     public List<Vector3> throwableRocksPositions = new();
@@ -140,7 +143,7 @@ public class ZombieBossZoneBehavior : Component
     public void BossZombieDied()
     {
         Log.Debug("[Zombie Boss Zone] LOG DIED");
-        OnBossDied?.Invoke();
+        S.OnBossDied?.Invoke();
     }
 
     /// <summary>How far inside the arena's sides a push leaves the survivor.</summary>

@@ -60,6 +60,6 @@ public abstract class Achievement : DataAsset
     public void Unlock()
     {
         isUnlocked = true;
-        AchievementManager.OnAchievementUnlocked?.Invoke(this);
+        AchievementManager.AnnounceUnlocked(this);
     }
 }

@@ -36,11 +36,7 @@ public class AchievementManager : Component
 
     private Action<Islewake.Engine.Scene, LoadSceneMode>? _sceneChanged;
 
-    public static AchievementCallback? OnAchievementUnlocked
-    {
-        get => L.onAchievementUnlocked;
-        set => L.onAchievementUnlocked = value;
-    }
+    public static event AchievementCallback? OnAchievementUnlocked { add => L.onAchievementUnlocked += value; remove => L.onAchievementUnlocked -= value; }
 
     /// <summary>The root record of the achievements file.</summary>
     public class SaveContainer
@@ -139,6 +135,9 @@ public class AchievementManager : Component
         if (db == null || !db.achievementsLink.TryGetValue(id, out int index) || index >= db.achievements.Length) return null;
         return db.achievements[index];
     }
+
+    /// <summary>Tells the listeners that the achievement has just been unlocked.</summary>
+    internal static void AnnounceUnlocked(Achievement achievement) => L.onAchievementUnlocked?.Invoke(achievement);
 
     private static void MarkChanged()
     {

@@ -13,7 +13,7 @@ public class CraftingController : Component
         /// <summary>Runs the handlers, then reports the item's new level.</summary>
         public static void OnItemUpgraded(CraftingItemType itemType, BaseCraftingItem item)
         {
-            OnItemUpgradedEvent?.Invoke(itemType, item);
+            RaiseItemUpgraded(itemType, item);
             FirebaseAnalyticsController.ReportItemUpgraded(itemType, item.UpgradeLevel);
         }
     }
@@ -37,7 +37,10 @@ public class CraftingController : Component
 
     private static BaseCraftingItem[] registredCraftingItems { get => S.items; set => S.items = value; }
 
-    public static Events.OnItemUpgradedCallback? OnItemUpgradedEvent { get => L.onItemUpgraded; set => L.onItemUpgraded = value; }
+    public static event Events.OnItemUpgradedCallback? OnItemUpgradedEvent { add => L.onItemUpgraded += value; remove => L.onItemUpgraded -= value; }
+
+    /// <summary>Runs the handlers alone, without the report.</summary>
+    internal static void RaiseItemUpgraded(CraftingItemType itemType, BaseCraftingItem item) => L.onItemUpgraded?.Invoke(itemType, item);
 
     protected override void OnEnable() => OnItemUpgradedEvent += OnItemUpgraded;
 

@@ -11,7 +11,10 @@ public static class PerkEventsHandler
 
     private static State S => RuntimeState<State>.Current;
 
-    public static Events.OnPerkUpgradedCallback? OnPerkUpgradedEvent { get => S.OnPerkUpgradedEvent; set => S.OnPerkUpgradedEvent = value; }
+    public static event Events.OnPerkUpgradedCallback? OnPerkUpgradedEvent { add => S.OnPerkUpgradedEvent += value; remove => S.OnPerkUpgradedEvent -= value; }
+
+    /// <summary>Runs the handlers alone, without the report.</summary>
+    internal static void Raise(PerkType perkType, BasePerk perk) => S.OnPerkUpgradedEvent?.Invoke(perkType, perk);
 
     public static class Events
     {
@@ -20,7 +23,7 @@ public static class PerkEventsHandler
         /// <summary>Runs the handlers, then reports the perk's group with its new level.</summary>
         public static void OnPerkUpgraded(PerkType perkType, BasePerk perk)
         {
-            OnPerkUpgradedEvent?.Invoke(perkType, perk);
+            Raise(perkType, perk);
             var group = perk.PerksGroup;
             if (group != null) FirebaseAnalyticsController.ReportPerkUpgraded(group);
         }

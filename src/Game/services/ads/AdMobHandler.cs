@@ -70,7 +70,7 @@ public sealed class AdMobHandler : AdvertisingHandler
         RequestInterstitial();
         RequestBanner();
 
-        AdsManager.OnAdsModuleInitializedEvent?.Invoke(moduleType);
+        AdsManager.ReportModuleInitialized(moduleType);
         if (SystemLogs) Log.Debug(LOG_PREFIX + "AdMob is initialized!");
     }
 
@@ -156,19 +156,19 @@ public sealed class AdMobHandler : AdvertisingHandler
     private void HandleAdLoaded() => Post(() =>
     {
         if (SystemLogs) Log.Debug(LOG_PREFIX + "HandleAdLoaded event received");
-        AdsManager.OnBannerAdLoadedEvent?.Invoke();
+        AdsManager.Report(AdReport.BannerLoaded);
     });
 
     private void HandleAdFailedToLoad(string message) => Post(() =>
     {
         if (SystemLogs) Log.Debug(LOG_PREFIX + "HandleFailedToReceiveAd event received with message: " + message);
-        AdsManager.OnBannerAdLoadFailedEvent?.Invoke();
+        AdsManager.Report(AdReport.BannerLoadFailed);
     });
 
     private void HandleAdOpened() => Post(() =>
     {
         if (SystemLogs) Log.Debug(LOG_PREFIX + "HandleAdOpened event received");
-        AdsManager.OnBannerAdClickedEvent?.Invoke();
+        AdsManager.Report(AdReport.BannerClicked);
     });
 
     private void HandleAdClosed() => Post(() =>
@@ -182,13 +182,13 @@ public sealed class AdMobHandler : AdvertisingHandler
     {
         if (SystemLogs) Log.Debug(LOG_PREFIX + "HandleInterstitialLoaded event received");
         interstitialRetryAttempt = RETRY_ATTEMPT_DEFAULT_VALUE;
-        AdsManager.OnInterstitialLoadedEvent?.Invoke();
+        AdsManager.Report(AdReport.InterstitialLoaded);
     });
 
     private void HandleInterstitialFailedToLoad(string message) => Post(() =>
     {
         if (SystemLogs) Log.Debug(LOG_PREFIX + "HandleInterstitialFailedToLoad event received with message: " + message);
-        AdsManager.OnInterstitialLoadFailedEvent?.Invoke();
+        AdsManager.Report(AdReport.InterstitialLoadFailed);
         interstitialRetryAttempt++;
         AdsManager.CallEventAfterRealtime(AdsManager.RequestInterstitial, interstitialRetryAttempt);
     });
@@ -196,13 +196,13 @@ public sealed class AdMobHandler : AdvertisingHandler
     private void HandleInterstitialOpened() => Post(() =>
     {
         if (SystemLogs) Log.Debug(LOG_PREFIX + "HandleInterstitialOpened event received");
-        AdsManager.OnInterstitialDisplayedEvent?.Invoke();
+        AdsManager.Report(AdReport.InterstitialDisplayed);
     });
 
     private void HandleInterstitialClosed() => Post(() =>
     {
         if (SystemLogs) Log.Debug(LOG_PREFIX + "HandleInterstitialClosed event received");
-        AdsManager.OnInterstitialHiddenEvent?.Invoke();
+        AdsManager.Report(AdReport.InterstitialHidden);
         AdsManager.ExecuteInterstitialCallback(true);
         AdsManager.ResetInterstitialDelayTime();
         AdsManager.RequestInterstitial();
@@ -214,7 +214,7 @@ public sealed class AdMobHandler : AdvertisingHandler
     {
         if (SystemLogs) Log.Debug(LOG_PREFIX + "HandleRewardBasedVideoLoaded event received");
         rewardedRetryAttempt = RETRY_ATTEMPT_DEFAULT_VALUE;
-        AdsManager.OnRewardedAdLoadedEvent?.Invoke();
+        AdsManager.Report(AdReport.RewardedAdLoaded);
     });
 
     // A failed load does not answer the offer: it may be the reload after a video that has just
@@ -236,7 +236,7 @@ public sealed class AdMobHandler : AdvertisingHandler
     {
         rewardedRetryAttempt++;
         AdsManager.CallEventAfterRealtime(AdsManager.RequestRewardBasedVideo, rewardedRetryAttempt);
-        AdsManager.OnRewardedAdLoadFailedEvent?.Invoke();
+        AdsManager.Report(AdReport.RewardedAdLoadFailed);
     }
 
     private void HandleRewardBasedVideoOpened()
@@ -245,7 +245,7 @@ public sealed class AdMobHandler : AdvertisingHandler
         Post(() =>
         {
             if (SystemLogs) Log.Debug(LOG_PREFIX + "HandleRewardBasedVideoOpened event received");
-            AdsManager.OnRewardedAdDisplayedEvent?.Invoke();
+            AdsManager.Report(AdReport.RewardedAdDisplayed);
         });
     }
 
@@ -253,13 +253,13 @@ public sealed class AdMobHandler : AdvertisingHandler
     {
         isRewarded = true;
         if (SystemLogs) Log.Debug(LOG_PREFIX + "HandleRewardBasedVideoRewarded event received for " + reward.Amount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + reward.Type);
-        AdsManager.OnRewardedAdReceivedRewardEvent?.Invoke();
+        AdsManager.Report(AdReport.RewardedAdReceivedReward);
     });
 
     private void HandleRewardBasedVideoClosed() => Post(() =>
     {
         if (SystemLogs) Log.Debug(LOG_PREFIX + "HandleRewardBasedVideoClosed event received");
-        AdsManager.OnRewardedAdHiddenEvent?.Invoke();
+        AdsManager.Report(AdReport.RewardedAdHidden);
         AdsManager.ResetInterstitialDelayTime();
         AdsManager.RequestRewardBasedVideo();
 

@@ -45,13 +45,13 @@ public sealed class AdsDummyController : Component
     public void CloseInterstitial()
     {
         HidePanel(interstitialObject);
-        AdsManager.OnInterstitialHiddenEvent?.Invoke();
+        AdsManager.Report(AdReport.InterstitialHidden);
     }
 
     public void CloseRewardedVideo()
     {
         HidePanel(rewardedVideoObject);
-        AdsManager.OnRewardedAdHiddenEvent?.Invoke();
+        AdsManager.Report(AdReport.RewardedAdHidden);
     }
 
     public void CloseInterstitialButton()

@@ -56,24 +56,51 @@ public static class AdsManager
 
     private static State S => RuntimeState<State>.Current;
 
-    public static OnAdsModuleInitializedCallback? OnAdsModuleInitializedEvent { get => S.onAdsModuleInitialized; set => S.onAdsModuleInitialized = value; }
+    public static event OnAdsModuleInitializedCallback? OnAdsModuleInitializedEvent { add => S.onAdsModuleInitialized += value; remove => S.onAdsModuleInitialized -= value; }
 
-    public static OnAdsCallback? OnBannerAdLoadedEvent { get => S.onBannerAdLoaded; set => S.onBannerAdLoaded = value; }
-    public static OnAdsCallback? OnBannerAdLoadFailedEvent { get => S.onBannerAdLoadFailed; set => S.onBannerAdLoadFailed = value; }
-    public static OnAdsCallback? OnBannerAdClickedEvent { get => S.onBannerAdClicked; set => S.onBannerAdClicked = value; }
+    public static event OnAdsCallback? OnBannerAdLoadedEvent { add => S.onBannerAdLoaded += value; remove => S.onBannerAdLoaded -= value; }
+    public static event OnAdsCallback? OnBannerAdLoadFailedEvent { add => S.onBannerAdLoadFailed += value; remove => S.onBannerAdLoadFailed -= value; }
+    public static event OnAdsCallback? OnBannerAdClickedEvent { add => S.onBannerAdClicked += value; remove => S.onBannerAdClicked -= value; }
 
-    public static OnAdsCallback? OnInterstitialLoadedEvent { get => S.onInterstitialLoaded; set => S.onInterstitialLoaded = value; }
-    public static OnAdsCallback? OnInterstitialLoadFailedEvent { get => S.onInterstitialLoadFailed; set => S.onInterstitialLoadFailed = value; }
-    public static OnAdsCallback? OnInterstitialHiddenEvent { get => S.onInterstitialHidden; set => S.onInterstitialHidden = value; }
-    public static OnAdsCallback? OnInterstitialDisplayedEvent { get => S.onInterstitialDisplayed; set => S.onInterstitialDisplayed = value; }
-    public static OnAdsCallback? OnInterstitialClickedEvent { get => S.onInterstitialClicked; set => S.onInterstitialClicked = value; }
+    public static event OnAdsCallback? OnInterstitialLoadedEvent { add => S.onInterstitialLoaded += value; remove => S.onInterstitialLoaded -= value; }
+    public static event OnAdsCallback? OnInterstitialLoadFailedEvent { add => S.onInterstitialLoadFailed += value; remove => S.onInterstitialLoadFailed -= value; }
+    public static event OnAdsCallback? OnInterstitialHiddenEvent { add => S.onInterstitialHidden += value; remove => S.onInterstitialHidden -= value; }
+    public static event OnAdsCallback? OnInterstitialDisplayedEvent { add => S.onInterstitialDisplayed += value; remove => S.onInterstitialDisplayed -= value; }
+    public static event OnAdsCallback? OnInterstitialClickedEvent { add => S.onInterstitialClicked += value; remove => S.onInterstitialClicked -= value; }
 
-    public static OnAdsCallback? OnRewardedAdLoadedEvent { get => S.onRewardedAdLoaded; set => S.onRewardedAdLoaded = value; }
-    public static OnAdsCallback? OnRewardedAdLoadFailedEvent { get => S.onRewardedAdLoadFailed; set => S.onRewardedAdLoadFailed = value; }
-    public static OnAdsCallback? OnRewardedAdDisplayedEvent { get => S.onRewardedAdDisplayed; set => S.onRewardedAdDisplayed = value; }
-    public static OnAdsCallback? OnRewardedAdHiddenEvent { get => S.onRewardedAdHidden; set => S.onRewardedAdHidden = value; }
-    public static OnAdsCallback? OnRewardedAdClickedEvent { get => S.onRewardedAdClicked; set => S.onRewardedAdClicked = value; }
-    public static OnAdsCallback? OnRewardedAdReceivedRewardEvent { get => S.onRewardedAdReceivedReward; set => S.onRewardedAdReceivedReward = value; }
+    public static event OnAdsCallback? OnRewardedAdLoadedEvent { add => S.onRewardedAdLoaded += value; remove => S.onRewardedAdLoaded -= value; }
+    public static event OnAdsCallback? OnRewardedAdLoadFailedEvent { add => S.onRewardedAdLoadFailed += value; remove => S.onRewardedAdLoadFailed -= value; }
+    public static event OnAdsCallback? OnRewardedAdDisplayedEvent { add => S.onRewardedAdDisplayed += value; remove => S.onRewardedAdDisplayed -= value; }
+    public static event OnAdsCallback? OnRewardedAdHiddenEvent { add => S.onRewardedAdHidden += value; remove => S.onRewardedAdHidden -= value; }
+    public static event OnAdsCallback? OnRewardedAdClickedEvent { add => S.onRewardedAdClicked += value; remove => S.onRewardedAdClicked -= value; }
+    public static event OnAdsCallback? OnRewardedAdReceivedRewardEvent { add => S.onRewardedAdReceivedReward += value; remove => S.onRewardedAdReceivedReward -= value; }
+
+    /// <summary>A module's report, raised to the listeners as the matching event; main thread only.</summary>
+    internal static void Report(AdReport report)
+    {
+        var raised = report switch
+        {
+            AdReport.BannerLoaded => S.onBannerAdLoaded,
+            AdReport.BannerLoadFailed => S.onBannerAdLoadFailed,
+            AdReport.BannerClicked => S.onBannerAdClicked,
+            AdReport.InterstitialLoaded => S.onInterstitialLoaded,
+            AdReport.InterstitialLoadFailed => S.onInterstitialLoadFailed,
+            AdReport.InterstitialHidden => S.onInterstitialHidden,
+            AdReport.InterstitialDisplayed => S.onInterstitialDisplayed,
+            AdReport.InterstitialClicked => S.onInterstitialClicked,
+            AdReport.RewardedAdLoaded => S.onRewardedAdLoaded,
+            AdReport.RewardedAdLoadFailed => S.onRewardedAdLoadFailed,
+            AdReport.RewardedAdDisplayed => S.onRewardedAdDisplayed,
+            AdReport.RewardedAdHidden => S.onRewardedAdHidden,
+            AdReport.RewardedAdClicked => S.onRewardedAdClicked,
+            AdReport.RewardedAdReceivedReward => S.onRewardedAdReceivedReward,
+            _ => null,
+        };
+        raised?.Invoke();
+    }
+
+    /// <summary>A module's report that it has started, raised to the listeners; main thread only.</summary>
+    internal static void ReportModuleInitialized(AdvertisingModules module) => S.onAdsModuleInitialized?.Invoke(module);
 
     internal readonly struct DelayedEvent
     {
@@ -466,4 +493,12 @@ public static class AdsManager
             else InitModule(kind);
         }
     }
+}
+
+/// <summary>What an advertising module tells the manager, one for each of the manager's events.</summary>
+internal enum AdReport
+{
+    BannerLoaded, BannerLoadFailed, BannerClicked,
+    InterstitialLoaded, InterstitialLoadFailed, InterstitialHidden, InterstitialDisplayed, InterstitialClicked,
+    RewardedAdLoaded, RewardedAdLoadFailed, RewardedAdDisplayed, RewardedAdHidden, RewardedAdClicked, RewardedAdReceivedReward,
 }

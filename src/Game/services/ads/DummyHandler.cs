@@ -16,7 +16,7 @@ public sealed class DummyHandler : AdvertisingHandler
         this.adsSettings = adsSettings;
         isInitialized = true;
         if (adsSettings.systemLogs) Log.Debug("[AdsManager]: Module " + moduleType + " has initialized!");
-        AdsManager.OnAdsModuleInitializedEvent?.Invoke(moduleType);
+        AdsManager.ReportModuleInitialized(moduleType);
     }
 
     public void SetDummyController(AdsDummyController controller) => dummyController = controller;
@@ -34,13 +34,13 @@ public sealed class DummyHandler : AdvertisingHandler
     public override void RequestInterstitial()
     {
         isInterstitialLoaded = true;
-        AdsManager.OnInterstitialLoadedEvent?.Invoke();
+        AdsManager.Report(AdReport.InterstitialLoaded);
     }
 
     public override void ShowInterstitial(InterstitialCallback callback)
     {
         dummyController?.ShowInterstitial();
-        AdsManager.OnInterstitialDisplayedEvent?.Invoke();
+        AdsManager.Report(AdReport.InterstitialDisplayed);
     }
 
     public override bool IsInterstitialLoaded() => isInterstitialLoaded;
@@ -48,7 +48,7 @@ public sealed class DummyHandler : AdvertisingHandler
     public override void RequestRewardedVideo()
     {
         isRewardVideoLoaded = true;
-        AdsManager.OnRewardedAdLoadedEvent?.Invoke();
+        AdsManager.Report(AdReport.RewardedAdLoaded);
     }
 
     public override void ShowRewardedVideo(RewardedVideoCallback callback)
@@ -60,7 +60,7 @@ public sealed class DummyHandler : AdvertisingHandler
             return;
         }
         dummyController.ShowRewardedVideo();
-        AdsManager.OnRewardedAdDisplayedEvent?.Invoke();
+        AdsManager.Report(AdReport.RewardedAdDisplayed);
     }
 
     public override bool IsRewardedVideoLoaded() => isRewardVideoLoaded;

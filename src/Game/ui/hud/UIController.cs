@@ -93,7 +93,7 @@ public sealed class UIController : Component
     {
         TrackOpenings();
         // An advert covers every window: the key closes it first, and nothing under it.
-        if (UIInput.EscapeReleased && !AdsManager.CloseAdvertByBackKey()) CloseTopWindow();
+        if (UIInput.EscapeReleased && !AdsManager.CloseAdvertByBackKey()) Back();
         if (S.waitingPages.Count > 0 && !IsAnyWindowOpen())
         {
             var next = S.waitingPages[0];
@@ -124,6 +124,21 @@ public sealed class UIController : Component
         TrackOpenings();
         var top = TopWindow();
         return top != null && top.CloseByBackKey() ? top : null;
+    }
+
+    // The back key over the bare HUD opens the settings, so that the sound switch and QUIT are at
+    // hand from the first minute, long before the HUD's gear comes.
+    private void Back()
+    {
+        TrackOpenings();
+        if (TopWindow() != null || IsAnyWindowOpen() || S.waitingPages.Count > 0)
+        {
+            CloseTopWindow();
+            return;
+        }
+        // Not over what pauses the play on its own (the item pop-up), nor while the loading screen covers the HUD.
+        if (GamePage is not { IsPageDisplayed: true } || PauseController.IsGamePaused || SceneObject.FindObjectOfType<GameLoadingController>() != null) return;
+        ShowPage(typeof(UISettings));
     }
 
     /// <summary>The shown page opened last that the back key can close, or null.</summary>

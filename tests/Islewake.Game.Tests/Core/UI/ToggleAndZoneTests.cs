@@ -115,7 +115,8 @@ public sealed class ToggleAndZoneTests : UiTest
         rect.SceneObject.AddComponent<Image>();
         rect.SceneObject.AddComponent<ClickZone>();
         var calls = new List<bool>();
-        ClickZone.OnZoneClick = s => calls.Add(s);
+        ClickZone.ClickCallback heard = s => calls.Add(s);
+        ClickZone.OnZoneClick += heard;
         Assert.False(rect.SceneObject.ActiveSelf);
 
         ClickZone.Close();
@@ -130,6 +131,6 @@ public sealed class ToggleAndZoneTests : UiTest
         Assert.False(rect.SceneObject.ActiveSelf);
         Assert.False(ClickZone.IsOpened);
         Assert.Equal(new[] { true, false, false }, calls);
-        ClickZone.OnZoneClick = null;
+        ClickZone.OnZoneClick -= heard;
     }
 }
