@@ -93,15 +93,5 @@ internal static unsafe class Display
         s.Length is > 0 and < 10 && s.All(char.IsAsciiDigit);
 
     // The environment's text as one printable line: control and invisible characters as \uXXXX.
-    private static string Shown(string value)
-    {
-        var sb = new StringBuilder(value.Length);
-        foreach (char c in value)
-        {
-            if (c < ' ' || c == '\u007f' || char.GetUnicodeCategory(c) is UnicodeCategory.Format or UnicodeCategory.Control or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator)
-                sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
-            else sb.Append(c);
-        }
-        return sb.ToString();
-    }
+    private static string Shown(string value) => Engine.LogText.Escape(value);
 }

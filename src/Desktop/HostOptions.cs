@@ -58,9 +58,14 @@ public sealed class HostOptions
         "  --probe FILE        print pixel facts of a PNG and exit (CI's check of a screenshot)\n" +
         "  --probe-region X,Y,W,H\n" +
         "                      with --probe: also the mean colour and bright pixels of a rectangle\n" +
-        "  --save-loop         with --headless and --data-dir: no scenes; write the three save\n" +
-        "                      files over and over (counter i = 1, 2, ...), printing \"saved i\"\n" +
-        "                      after each round; for crash tests (--frames N stops after N)\n";
+        "  --save-loop         with --headless and --data-dir: no scenes; load the saves, then write\n" +
+        "                      them over and over (counter i = 1, 2, ...), printing \"saved i\"\n" +
+        "                      after each round; for crash tests (--frames N stops after N,\n" +
+        "                      --frames 0 only loads)\n" +
+        "  --hold-at STEP      with --save-loop: print \"held at STEP\" and wait to be killed at that\n" +
+        "                      step of the second round's save (with --frames 0: of the load's\n" +
+        "                      finishing of an interrupted save), such as \"record written\" or\n" +
+        "                      \"renamed general_game_save.qmr\"\n";
 
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
@@ -81,6 +86,9 @@ public sealed class HostOptions
 
     /// <summary>Writes the save files in a loop instead of running the game (the crash test's child process).</summary>
     public bool SaveLoop { get; private set; }
+
+    /// <summary>With --save-loop: the step of a save at which the loop waits to be killed.</summary>
+    public string? HoldAt { get; private set; }
 
     /// <summary>Paints no UI over the world, so CI can see its frame check turn such a frame down.</summary>
     public bool HideUi { get; private set; }
@@ -128,12 +136,15 @@ public sealed class HostOptions
     {
         var o = new HostOptions();
         error = null;
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
             string? inline = null;
             int eq = arg.IndexOf('=');
             if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2) { inline = arg[(eq + 1)..]; arg = arg[..eq]; }
+            // A second value would quietly win over the first: which folder or how many frames was meant is not ours to guess.
+            if (SingleValued.Contains(arg) && !given.Add(arg)) { error = $"{arg} is given twice; give it once"; return null; }
 
             string? Value()
             {
@@ -158,7 +169,8 @@ public sealed class HostOptions
                 case "--save-loop": o.SaveLoop = true; break;
                 case "--check-data": o.CheckData = true; break;
                 case "--frames":
-                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    // 0 only with --save-loop, checked below once every option is known.
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames))
                     { error = "--frames needs a whole number of frames, 1 or more"; return null; }
                     o.Frames = frames;
                     break;
@@ -183,6 +195,10 @@ public sealed class HostOptions
                 case "--data-dir":
                     o.DataDirectory = NonEmpty(Value(), "--data-dir needs a folder", ref error);
                     if (o.DataDirectory == null) return null;
+                    break;
+                case "--hold-at":
+                    o.HoldAt = NonEmpty(Value(), "--hold-at needs a step of a save", ref error);
+                    if (o.HoldAt == null) return null;
                     break;
                 case "--probe":
                     o.ProbePath = NonEmpty(Value(), "--probe needs a file name", ref error);
@@ -218,10 +234,19 @@ public sealed class HostOptions
         if (o.Headless && o.ProbeReport) { error = "--probe-report needs a window; leave out --headless"; return null; }
         if (o.Bench && (o.Headless || o.BenchScene)) { error = "--bench measures the game in a window; it goes with neither --headless nor --bench-scene"; return null; }
         if (o.FirstHour && (o.BenchScene || o.SaveLoop)) { error = "--first-hour plays the game; it goes with neither --bench-scene nor --save-loop"; return null; }
+        if (o.Frames == 0 && !o.SaveLoop) { error = "--frames needs a whole number of frames, 1 or more"; return null; }
+        if (o.HoldAt != null && !o.SaveLoop) { error = "--hold-at goes with --save-loop"; return null; }
         // Never loop over the player's own saves by accident.
         if (o.SaveLoop && (!o.Headless || o.DataDirectory == null)) { error = "--save-loop needs --headless and --data-dir"; return null; }
         return o;
     }
+
+    // The options that take one value; --probe-region adds a rectangle each time it is given.
+    private static readonly HashSet<string> SingleValued = new(StringComparer.Ordinal)
+    {
+        "--frames", "--seed", "--start-clock", "--multisampling", "--screenshot", "--data-dir", "--probe",
+        "--animation-shots", "--animation-state", "--animation-step",
+    };
 
     private static bool TryRegion(string? value, out (int X, int Y, int Width, int Height) region)
     {

@@ -18,7 +18,7 @@ public static class Program
         var options = HostOptions.Parse(args, out var error);
         if (options == null)
         {
-            Console.Error.WriteLine("error: " + error);
+            Console.Error.WriteLine("error: " + LogText.Escape(error ?? ""));
             Console.Error.Write(HostOptions.Usage);
             return 2;
         }
@@ -46,14 +46,14 @@ public static class Program
         if (options.DataDirectory != null) DataFolder.Override = Path.GetFullPath(options.DataDirectory);
         if (DataFolder.Check(tidy: false) is { } problem)
         {
-            Console.Error.WriteLine("error: " + problem + " Choose another with --data-dir DIR or $ISLEWAKE_DATA_DIR.");
+            Console.Error.WriteLine("error: " + LogText.Escape(problem) + " Choose another with --data-dir DIR or $ISLEWAKE_DATA_DIR.");
             return DataFolderUnusable;
         }
         if (options.SaveLoop) return SaveLoop.Run(options);
         if (options.Headless) return HeadlessHost.Run(options);
         if (Display.Missing() is { } missing)
         {
-            Console.Error.WriteLine("error: " + missing + " Run the game under a display (for example `xvfb-run -a dotnet Islewake.Desktop.dll`), or with --headless to play without a window.");
+            Console.Error.WriteLine("error: " + LogText.Escape(missing) + " Run the game under a display (for example `xvfb-run -a dotnet Islewake.Desktop.dll`), or with --headless to play without a window.");
             return NoDisplay;
         }
         return new WindowHost(options).Run();
@@ -93,9 +93,24 @@ public static class Program
         if (Directory.Exists(full)) return "it is a folder";
         for (var folder = Path.GetDirectoryName(full); !string.IsNullOrEmpty(folder); folder = Path.GetDirectoryName(folder))
         {
-            if (Directory.Exists(folder)) return null;
+            if (Directory.Exists(folder)) return Unwritable(folder);
             if (File.Exists(folder)) return $"'{DataFolder.Display(folder)}' is a file, not a folder";
         }
         return null;
+    }
+
+    // The folder the picture (or the folders it needs) would be made in, tried with a file that goes again at once.
+    private static string? Unwritable(string folder)
+    {
+        var probe = Path.Combine(folder, ".islewake-screenshot-probe." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e is UnauthorizedAccessException ? $"'{DataFolder.Display(folder)}' may not be written to (permission denied)" : $"'{DataFolder.Display(folder)}' cannot be written to";
+        }
     }
 }

@@ -1,16 +1,24 @@
 using Islewake.Engine;
+using Islewake.Engine.Platform;
 using Quillfen;
 using Quillfen.Content;
 
 namespace Islewake.Desktop;
 
 /// <summary>
-/// The child process of the save crash test: loads the saves of a data folder, then writes the
-/// three files again and again with a counter in each, printing "saved i" once round i is on
-/// disk. The test kills it at random moments and checks that every file still loads.
+/// The child process of the save crash tests: loads the saves of a data folder (finishing or
+/// throwing away a save a crash interrupted), then writes them again and again, printing
+/// "saved i" once round i is on disk. Round i is a payment in flight: the wallet holds
+/// <see cref="Budget"/> - i logs, the railway island's first zone has been paid i, and every
+/// counter of the three records and the lumber mill's stock in the preferences read i. The tests
+/// kill it at random moments, or at a step of a save (--hold-at), and check that the files hold
+/// one whole round. With --frames 0 it only loads.
 /// </summary>
 internal static class SaveLoop
 {
+    /// <summary>What the wallet and the paid zone hold together in every round.</summary>
+    public const int Budget = 3000;
+
     public static int Run(HostOptions options)
     {
         using var runtime = new Runtime(new RuntimeOptions
@@ -22,15 +30,33 @@ internal static class SaveLoop
         });
         bool stop = false;
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop = true; };
+        var output = Console.Out;
+
+        // Held from the load's steps with --frames 0, else from the second round's: the first leaves a whole round behind.
+        bool armed = options.Frames == 0;
+        if (options.HoldAt is { } holdAt)
+        {
+            runtime.GetSystem<FileGuard>().StepWatch = step =>
+            {
+                if (!armed || step != holdAt) return;
+                output.WriteLine("held at " + step);
+                output.Flush();
+                Thread.Sleep(Timeout.Infinite);
+            };
+        }
 
         GameScenes.Register();
         GameSaveController.LoadSave();
-        var output = Console.Out;
         for (int i = 1; !stop && (options.Frames is not { } max || i <= max); i++)
         {
-            GameSaveController.GeneralGameSave.CoinsAmount = i;
+            var general = GameSaveController.GeneralGameSave;
+            var railway = GameSaveController.RailwayIslandSave;
+            general.CoinsAmount = i;
+            general.LogsAmount = Budget - i;
             GameSaveController.PlaneCrashIslandSave.airboatMetalLeftToCollect = i;
-            GameSaveController.RailwayIslandSave.mineCartWaitingPointIndex = i;
+            railway.mineCartWaitingPointIndex = i;
+            railway.GetZoneSave(0, 0).resourceCollected = i;
+            PrefsSettings.SetInt(PrefsSettings.Key.LumberMillWoodAmount, i);
             GameSaveController.SaveGame();
             if (GameSaveController.LastSaveFailed)
             {
@@ -39,6 +65,7 @@ internal static class SaveLoop
             }
             output.WriteLine($"saved {i}");
             output.Flush();
+            armed = true;
             if (i == int.MaxValue) break;
         }
         return 0;

@@ -112,6 +112,7 @@ internal sealed class WindowHost
         var shots = _options.AnimationShotsFolder is { } shotsFolder ? new AnimationShots(shotsFolder, _options.AnimationState, _options.AnimationStep) : null;
         bool capture = _options.Smoke || _options.ScreenshotPath != null;
         string? frameProblem = null;
+        bool screenshotWritten = true;
         int frame = 0;
         var figures = default(FrameFigures);
         var watch = new Stopwatch();
@@ -192,7 +193,7 @@ internal sealed class WindowHost
             scene.Record = scene.GroundSprites.Record = effects.Record = painter.Record = null;
             bench.EndPhase(WindowBench.Phase.Ui);
             if (shots?.ShotDue() is { } shotPath) Capture(shotPath);
-            if (last && capture) frameProblem = Capture(_options.ScreenshotPath);
+            if (last && capture) frameProblem = Capture(_options.ScreenshotPath, out screenshotWritten);
             if (last && _options.ProbeReport) ProbeReport.Print(Console.Out, camera != null ? view : null, w, h, worldLayer);
             if (!last && RunsAhead(benching, bench))
             {
@@ -245,6 +246,8 @@ internal sealed class WindowHost
                 : $"first hour window: the stage did not stand within {frame} frames");
         }
         if (shots is { Saved: 0 }) return 1;
+        // Asked for a picture and got none: whatever waits for the file must not take the run for a good one.
+        if (!screenshotWritten) return 1;
         return _options.Smoke ? session.SmokeVerdict(frameProblem, frame) : 0;
     }
 
@@ -438,8 +441,11 @@ internal sealed class WindowHost
         Path.Combine(Path.GetDirectoryName(Path.GetFullPath(screenshot))!, Path.GetFileNameWithoutExtension(screenshot) + ".world.png");
 
     // Reads the frame back before it is presented; returns what is wrong with it, if anything.
-    private static string? Capture(string? path)
+    private static string? Capture(string? path) => Capture(path, out _);
+
+    private static string? Capture(string? path, out bool written)
     {
+        written = true;
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
@@ -451,7 +457,8 @@ internal sealed class WindowHost
                 // Checked at start; a folder that went away or turned into a file meanwhile is only logged.
                 try { Directory.CreateDirectory(Path.GetDirectoryName(full)!); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-                if (!Raylib.ExportImage(image, full)) Log.Error($"[Host] The screenshot could not be written to '{DataFolder.Display(full)}'.");
+                written = Raylib.ExportImage(image, full);
+                if (!written) Log.Error($"[Host] The screenshot could not be written to '{DataFolder.Display(full)}'.");
                 else Log.Info($"[Host] Screenshot saved to '{DataFolder.Display(full)}'.");
             }
             return problem;

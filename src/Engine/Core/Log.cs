@@ -217,6 +217,31 @@ public static class LogText
     public static string Plain(string message)
     {
         var text = message.IndexOf('<') < 0 ? message : Markup.Replace(message, "");
-        return Platform.DataFolder.Relative(text);
+        return Escape(Platform.DataFolder.Relative(text));
     }
+
+    /// <summary>
+    /// The text on one line: control, format and line-separator characters as "\uXXXX". A log
+    /// line carries names from outside (a folder, a file, an option, an environment variable),
+    /// and one with a line break in it must not start a line of its own that reads as the game's.
+    /// </summary>
+    public static string Escape(string text)
+    {
+        int i = 0;
+        while (i < text.Length && !Escaped(text[i])) i++;
+        if (i == text.Length) return text;
+        var sb = new System.Text.StringBuilder(text.Length + 16);
+        sb.Append(text, 0, i);
+        for (; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (Escaped(c)) sb.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
+            else sb.Append(c);
+        }
+        return sb.ToString();
+    }
+
+    private static bool Escaped(char c) =>
+        c < ' ' || c == '\u007f' || char.GetUnicodeCategory(c) is System.Globalization.UnicodeCategory.Format or System.Globalization.UnicodeCategory.Control
+            or System.Globalization.UnicodeCategory.LineSeparator or System.Globalization.UnicodeCategory.ParagraphSeparator;
 }

@@ -109,11 +109,16 @@ public static class DataFolder
         return null;
     }
 
-    /// <summary>The folder as the log shows it (the home folder as "~").</summary>
+    /// <summary>The folder as the log shows it (the home folder as "~"), on one line.</summary>
     public static string Shown => Home(Resolve());
 
-    /// <summary>A path as the log shows it: relative to the data folder when inside it, else with the home folder as "~".</summary>
-    public static string Display(string path)
+    /// <summary>
+    /// A path as the log shows it: relative to the data folder when inside it, else with the home
+    /// folder as "~"; on one line, as it is printed straight to the console too.
+    /// </summary>
+    public static string Display(string path) => LogText.Escape(Unescaped(path));
+
+    private static string Unescaped(string path)
     {
         string full;
         try { full = System.IO.Path.GetFullPath(path); }
@@ -136,12 +141,13 @@ public static class DataFolder
         return text;
     }
 
+    // Every shown path goes through here: on one line, whatever its name holds.
     private static string Home(string full)
     {
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile).TrimEnd(System.IO.Path.DirectorySeparatorChar);
         if (home.Length > 1 && (full == home || full.StartsWith(home + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal)))
-            return "~" + full[home.Length..];
-        return full;
+            return LogText.Escape("~" + full[home.Length..]);
+        return LogText.Escape(full);
     }
 
     // "Could not find a part of the path" most often means a file stands where a folder should.

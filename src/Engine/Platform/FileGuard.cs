@@ -28,6 +28,15 @@ public sealed class FileGuard : EngineSystem
     /// </summary>
     public Func<string, FileUse, Exception?>? Faults { get; set; }
 
+    /// <summary>
+    /// Told of each step of a save moment as it is done (tests stop or kill the game between
+    /// two); an exception it throws ends the moment there, as a crash would.
+    /// </summary>
+    public Action<string>? StepWatch { get; set; }
+
+    /// <summary>Tells the step watch, if any, that the step is done.</summary>
+    public static void Step(string step) => Runtime.Current?.FindSystem<FileGuard>()?.StepWatch?.Invoke(step);
+
     /// <summary>Throws what <see cref="Faults"/> says the operation on the path fails with, if anything.</summary>
     public static void Check(string path, FileUse use)
     {

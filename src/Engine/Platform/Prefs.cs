@@ -27,15 +27,19 @@ public static class Prefs
     private static string? _loadedFrom;
     private static string? _loadedFolder;
     private static bool _dirty;
+    // Keys whose values go to disk only with the save records, in one save moment: what the file
+    // holds for each (absent: not there). Until the moment, a write of the preferences alone keeps that.
+    private static Dictionary<string, PrefValue?>? _filed;
+    private static bool _failureLogged;
 
     /// <summary>Whether a key exists.</summary>
     public static bool HasKey(string key) { lock (Gate) return Values.ContainsKey(key); }
 
     /// <summary>Removes a key.</summary>
-    public static void DeleteKey(string key) { lock (Gate) { if (Values.Remove(key)) _dirty = true; } }
+    public static void DeleteKey(string key) { lock (Gate) { if (Values.Remove(key)) Changed(key); } }
 
     /// <summary>Removes every key.</summary>
-    public static void DeleteAll() { lock (Gate) { Values.Clear(); _dirty = true; } }
+    public static void DeleteAll() { lock (Gate) { Values.Clear(); _filed = null; _dirty = true; } }
 
     /// <summary>Stores an integer.</summary>
     public static void SetInt(string key, int value) => Set(key, PrefValue.Int(value));
@@ -74,7 +78,47 @@ public static class Prefs
         }
     }
 
-    /// <summary>Writes the preferences to disk when something changed; a failure is logged and retried at the next save.</summary>
+    /// <summary>
+    /// Makes the key one that reaches the file only with the save records (<see cref="MomentBytes"/>):
+    /// a write of the preferences alone keeps the value the file has now. Game progress kept here
+    /// uses it, so that a crash never leaves it ahead of, or behind, the records.
+    /// </summary>
+    public static void WithSaveMoment(string key)
+    {
+        lock (Gate)
+        {
+            var values = Values;
+            _filed ??= new Dictionary<string, PrefValue?>(StringComparer.Ordinal);
+            if (!_filed.ContainsKey(key)) _filed[key] = values.TryGetValue(key, out var v) ? v : null;
+        }
+    }
+
+    /// <summary>
+    /// The whole file as the next save moment writes it (every key at its value now), or null when
+    /// nothing changed since the file was written or it is not to be written this run.
+    /// </summary>
+    public static byte[]? MomentBytes()
+    {
+        lock (Gate)
+        {
+            if (_values == null || _loadedFrom == null || FileGuard.IsHeld(_loadedFrom)) return null;
+            if (!_dirty && (_filed == null || _filed.Count == 0)) return null;
+            return Bytes(_values, null);
+        }
+    }
+
+    /// <summary>The save moment wrote <see cref="MomentBytes"/>: the file holds every value now.</summary>
+    public static void MomentWritten()
+    {
+        lock (Gate)
+        {
+            _filed?.Clear();
+            _dirty = false;
+            _failureLogged = false;
+        }
+    }
+
+    /// <summary>Writes the preferences to disk when something changed; a failure is logged (once until a write succeeds) and retried at the next save.</summary>
     public static void Save()
     {
         lock (Gate)
@@ -84,27 +128,66 @@ public static class Prefs
             if (FileGuard.IsHeld(_loadedFrom)) return;
             try
             {
-                AtomicFile.WriteAllText(_loadedFrom, ToJson(_values));
+                var bytes = Bytes(_values, _filed);
+                if (bytes == null) return;
+                AtomicFile.WriteAllBytes(_loadedFrom, bytes);
                 _dirty = false;
+                _failureLogged = false;
             }
             // Whatever fails (the disk, a value too long for the file's form), the game goes on with the values in memory.
             catch (Exception e)
             {
+                if (_failureLogged) return;
+                _failureLogged = true;
                 Log.Error($"[Prefs] Could not write '{DataFolder.Display(_loadedFrom)}': {(e is UnauthorizedAccessException ? "permission denied" : e.Message)}");
             }
         }
     }
 
     /// <summary>Forgets the loaded values so the next access reads the file again (tests, a new data folder).</summary>
-    public static void Reload() { lock (Gate) { _values = null; _loadedFrom = null; _loadedFolder = null; _dirty = false; } }
+    public static void Reload() { lock (Gate) { _values = null; _loadedFrom = null; _loadedFolder = null; _dirty = false; _filed = null; _failureLogged = false; } }
 
-    private static void Set(string key, PrefValue value) { lock (Gate) { Values[key] = value; _dirty = true; } }
+    private static void Set(string key, PrefValue value) { lock (Gate) { Values[key] = value; Changed(key); } }
+
+    // A key that waits for the save moment changes nothing the preferences alone would write.
+    private static void Changed(string key)
+    {
+        if (_filed == null || !_filed.ContainsKey(key)) _dirty = true;
+    }
+
+    // The file's bytes: the values, those that wait for the save moment as the file has them; null
+    // (logged once) when that would be more than the reader takes, so no write makes a file the
+    // next start would refuse.
+    private static byte[]? Bytes(Dictionary<string, PrefValue> values, Dictionary<string, PrefValue?>? filed)
+    {
+        var shown = values;
+        if (filed is { Count: > 0 })
+        {
+            shown = new Dictionary<string, PrefValue>(values, StringComparer.Ordinal);
+            foreach (var (k, v) in filed)
+            {
+                if (v is { } kept) shown[k] = kept;
+                else shown.Remove(k);
+            }
+        }
+        var bytes = ToJson(shown);
+        if (bytes.Length <= MaxFileBytes) return bytes;
+        if (!_failureLogged)
+        {
+            _failureLogged = true;
+            Log.Error($"[Prefs] '{FileName}' is not written: it would be {bytes.Length / (1024 * 1024)} MB, more than the {MaxFileBytes / (1024 * 1024)} MB the preferences may have; the file keeps what it had.");
+        }
+        return null;
+    }
 
     // The values are typed in memory; the file's JSON is made only here, sorted by key.
-    private static string ToJson(Dictionary<string, PrefValue> values)
+    // Texts keep their letters as they are (an escaped "é" is three times its size), so a file
+    // read back and written again does not grow.
+    private static byte[] ToJson(Dictionary<string, PrefValue> values)
     {
         var buffer = new System.Buffers.ArrayBufferWriter<byte>();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        var options = new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+        using (var writer = new Utf8JsonWriter(buffer, options))
         {
             writer.WriteStartObject();
             foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
@@ -114,7 +197,7 @@ public static class Prefs
             }
             writer.WriteEndObject();
         }
-        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+        return buffer.WrittenSpan.ToArray();
     }
 
     private static Dictionary<string, PrefValue> Values
@@ -128,6 +211,7 @@ public static class Prefs
             _loadedFrom = path;
             _loadedFolder = folder;
             _dirty = false;
+            _filed = null;
             return _values;
         }
     }
@@ -135,6 +219,12 @@ public static class Prefs
     private static Dictionary<string, PrefValue> Load(string path)
     {
         var result = new Dictionary<string, PrefValue>(SpareKeys, StringComparer.Ordinal);
+        if (Directory.Exists(path))
+        {
+            FileGuard.Hold(path);
+            Log.Error($"[Prefs] Preferences file '{DataFolder.Display(path)}' is a folder, not a file; it is left as it is and no preferences are written while the game runs, starting with defaults.");
+            return result;
+        }
         if (!File.Exists(path)) return result;
         long length;
         try { length = new FileInfo(path).Length; }

@@ -108,6 +108,7 @@ public class GameSaveController : Component
     {
         if (IsSaveLoaded) return;
 
+        FinishInterruptedSave();
         var s = S;
         var settings = SaveSettings.RequireValid();
         if (settings != null)
@@ -208,7 +209,15 @@ public class GameSaveController : Component
 
     // ---- writing ----
 
-    /// <summary>Writes the general, the plane-crash island and the railway island record, in that order.</summary>
+    /// <summary>Every file one save moment may replace: the three records and the preferences' game progress.</summary>
+    internal static readonly string[] MomentFiles =
+        { GENERAL_GAME_SAVE_FILE_NAME, PLANE_CRASH_ISLAND_SAVE_FILE_NAME, RAILWAY_ISLAND_SAVE_FILE_NAME, Prefs.FileName };
+
+    /// <summary>
+    /// Writes the general, the plane-crash island and the railway island record, and the game
+    /// progress the preferences keep, as one save moment: after a crash at any instant the next
+    /// start reads all of them as they were before it or all as they are after it.
+    /// </summary>
     public static void SaveGame()
     {
         if (!S.recordsLoaded)
@@ -224,10 +233,42 @@ public class GameSaveController : Component
         }
         var key = Key;
         var s = S;
-        bool ok = Write(s.generalGameSave, GENERAL_GAME_SAVE_FILE_NAME, key);
-        ok &= Write(s.planeCrashIslandSave, PLANE_CRASH_ISLAND_SAVE_FILE_NAME, key);
-        ok &= Write(s.railwayIslandSave, RAILWAY_ISLAND_SAVE_FILE_NAME, key);
+        var files = new List<(string Name, byte[] Bytes)>(MomentFiles.Length);
+        bool ok = Encode(s.generalGameSave, GENERAL_GAME_SAVE_FILE_NAME, key, files);
+        ok &= Encode(s.planeCrashIslandSave, PLANE_CRASH_ISLAND_SAVE_FILE_NAME, key, files);
+        ok &= Encode(s.railwayIslandSave, RAILWAY_ISLAND_SAVE_FILE_NAME, key, files);
+        var prefs = Prefs.MomentBytes();
+        if (prefs != null) files.Add((Prefs.FileName, prefs));
+        try
+        {
+            SaveMoment.Commit(DataFolder.Path, files, MomentFiles);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[GameSave] Could not write the saves ({string.Join(", ", files.Select(f => f.Name))}): {(e is UnauthorizedAccessException ? "permission denied" : DataFolder.Relative(e.Message))}");
+            Report(false);
+            return;
+        }
+        if (prefs != null) Prefs.MomentWritten();
+        foreach (var (name, _) in files)
+            if (name != Prefs.FileName) S.fileWritten?.Invoke(name);
         Report(ok);
+    }
+
+    /// <summary>
+    /// Finishes or throws away a save moment a crash interrupted, before anything reads the files;
+    /// the preferences are read again when the moment replaced them.
+    /// </summary>
+    public static void FinishInterruptedSave()
+    {
+        var folder = DataFolder.Path;
+        bool prefsPending = File.Exists(Path.Combine(folder, SaveMoment.RecordName)) && File.Exists(Path.Combine(folder, SaveMoment.TempName(Prefs.FileName)));
+        SaveMoment.Finish(folder, MomentFiles);
+        if (prefsPending && !File.Exists(Path.Combine(folder, SaveMoment.TempName(Prefs.FileName))))
+        {
+            Prefs.Reload();
+            PrefsSettings.Load();
+        }
     }
 
     /// <summary>The floating message shown once when a save fails, until a save succeeds again.</summary>
@@ -244,11 +285,20 @@ public class GameSaveController : Component
         FloatingMessage.ShowMessage(SaveFailedMessage);
     }
 
-    private static bool Write<T>(T record, string fileName, string key)
+    // A file that could not be opened this run is left out (its load said so); it counts as a failed write.
+    private static bool Encode<T>(T record, string fileName, string key, List<(string Name, byte[] Bytes)> files)
     {
-        if (!Serializer.SerializeToPDP(record, fileName, Serializer.SerializeType.Json, key)) return false;
-        S.fileWritten?.Invoke(fileName);
-        return true;
+        if (FileGuard.IsHeld(DataFolder.File(fileName))) return false;
+        try
+        {
+            files.Add((fileName, Serializer.JsonBytes(record, key)));
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"[Serializer] Could not write '{fileName}': {Serializer.Unwrap(e).Message}");
+            return false;
+        }
     }
 
     /// <summary>Handler of the zone-opened event: writes the saves three frames later (two zones, two writes).</summary>

@@ -6,7 +6,8 @@ namespace Quillfen;
 /// A fixed set of typed values in the key-value preferences, each stored under "settings_" and
 /// its key's name: sound and vibration switches, camp counters and Unix times that let timers run
 /// on while the game is closed. The asset fixes each key's type and default. Values live in
-/// memory from <see cref="Init"/> on and every setter writes through at once. Numbers and dates
+/// memory from <see cref="Init"/> on; the switches are written through at once, game progress
+/// with the save records at the next save moment (<see cref="GoesWithSaves"/>). Numbers and dates
 /// are written in the invariant culture; a stored value that does not parse reads as the default,
 /// with a log line. The asset is the table as loaded; the values live in a copy of it that the
 /// launch keeps.
@@ -300,6 +301,7 @@ public sealed class PrefsSettings : DataAsset
         foreach (var key in Keys)
         {
             var info = c.settingInfos[(int)key];
+            Holding(key);
             switch (info.fieldType)
             {
                 case FieldType.Bool: StoreBool(key, c.boolSettings[info.index].value); break;
@@ -319,36 +321,41 @@ public sealed class PrefsSettings : DataAsset
     public static void SetBool(Key key, bool value)
     {
         Setting(key, FieldType.Bool, Table.boolSettings).value = value;
+        Holding(key);
         StoreBool(key, value);
-        Prefs.Save();
+        Written(key);
     }
 
     public static void SetFloat(Key key, float value)
     {
         Setting(key, FieldType.Float, Table.floatSettings).value = value;
+        Holding(key);
         StoreFloat(key, value);
-        Prefs.Save();
+        Written(key);
     }
 
     public static void SetInt(Key key, int value)
     {
         Setting(key, FieldType.Int, Table.intSettings).value = value;
+        Holding(key);
         Prefs.SetInt(StoreName(key), value);
-        Prefs.Save();
+        Written(key);
     }
 
     public static void SetLong(Key key, long value)
     {
         Setting(key, FieldType.Long, Table.longSettings).value = value;
+        Holding(key);
         Prefs.SetString(StoreName(key), value.ToString(CultureInfo.InvariantCulture));
-        Prefs.Save();
+        Written(key);
     }
 
     public static void SetString(Key key, string value)
     {
         Setting(key, FieldType.String, Table.stringSettings).value = value ?? "";
+        Holding(key);
         Prefs.SetString(StoreName(key), value ?? "");
-        Prefs.Save();
+        Written(key);
     }
 
     /// <summary>Stores the date in its text form (invariant culture).</summary>
@@ -358,15 +365,17 @@ public sealed class PrefsSettings : DataAsset
     public static void SetDateTime(Key key, string text)
     {
         Setting(key, FieldType.DateTime, Table.dateTimeSettings).value = text ?? "";
+        Holding(key);
         Prefs.SetString(StoreName(key), text ?? "");
-        Prefs.Save();
+        Written(key);
     }
 
     public static void SetDouble(Key key, double value)
     {
         Setting(key, FieldType.Double, Table.doubleSettings).value = value;
+        Holding(key);
         StoreDouble(key, value);
-        Prefs.Save();
+        Written(key);
     }
 
     public static bool GetBool(Key key) => Setting(key, FieldType.Bool, Table.boolSettings).value;
@@ -392,8 +401,27 @@ public sealed class PrefsSettings : DataAsset
     /// <summary>Deletes the stored entry; the value in memory stays.</summary>
     public static void RemoveKey(Key key)
     {
+        Holding(key);
         Prefs.DeleteKey(StoreName(key));
-        Prefs.Save();
+        Written(key);
+    }
+
+    /// <summary>
+    /// Whether the key is game progress (the mill's and the exchange table's stock, the golden
+    /// axe, the timers the camp counts from): such values reach the disk only with the save
+    /// records, in one save moment, so that a crash never leaves them ahead of the wallet. The
+    /// sound and vibration switches are written at once.
+    /// </summary>
+    public static bool GoesWithSaves(Key key) => key is not (Key.Vibration or Key.Volume);
+
+    private static void Holding(Key key)
+    {
+        if (GoesWithSaves(key)) Prefs.WithSaveMoment(StoreName(key));
+    }
+
+    private static void Written(Key key)
+    {
+        if (!GoesWithSaves(key)) Prefs.Save();
     }
 
     /// <summary>"settings_" followed by the key's name.</summary>

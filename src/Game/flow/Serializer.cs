@@ -129,6 +129,15 @@ public static class Serializer
         });
     }
 
+    /// <summary>The bytes <see cref="JsonSerializeToPath"/> writes for the record; throws when the record cannot be written.</summary>
+    internal static byte[] JsonBytes<T>(T objectToSerialize, string secureKey)
+    {
+        var text = JsonRecordFormat.Write(objectToSerialize);
+        if (!string.IsNullOrEmpty(secureKey))
+            text = Encrypt(text, secureKey, SaveSettings.RequireValid()?.SaltBytes ?? throw new InvalidOperationException("the save settings are missing or invalid"));
+        return new UTF8Encoding(false).GetBytes(text);
+    }
+
     // ---- binary ----
 
     public static T BinaryDeserializeFromPath<T>(string absolutePath, bool logIfFileNotExists = false) where T : new() =>
@@ -444,7 +453,7 @@ public static class Serializer
         return reader.ReadToEnd();
     }
 
-    private static Exception Unwrap(Exception e) => e is InvalidOperationException { InnerException: { } inner } ? inner : e;
+    internal static Exception Unwrap(Exception e) => e is InvalidOperationException { InnerException: { } inner } ? inner : e;
 
     private static double NowUnixSeconds() => Runtime.Current?.Clock.UnixSeconds ?? (DateTime.UtcNow - DateTime.UnixEpoch).TotalSeconds;
 

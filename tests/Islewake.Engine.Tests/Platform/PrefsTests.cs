@@ -161,7 +161,7 @@ public class PrefsTests : EngineTest
         Prefs.SetString("a", "x\"y");
         Prefs.Save();
 
-        Assert.Equal("{\n  \"a\": \"x\\u0022y\",\n  \"b\": 1.50,\n  \"big\": 12345678901234567890,\n  \"flag\": true,\n  \"name\": \"Ann\"\n}",
+        Assert.Equal("{\n  \"a\": \"x\\\"y\",\n  \"b\": 1.50,\n  \"big\": 12345678901234567890,\n  \"flag\": true,\n  \"name\": \"Ann\"\n}",
                      File.ReadAllText(file).ReplaceLineEndings("\n"));
     }
 

@@ -304,8 +304,10 @@ public class GameSaveControllerTests : FlowTest
 
         Runtime.SetFocus(false);
 
+        // One moment: nothing of it is written while one of its files cannot be.
         Assert.True(GameSaveController.LastSaveFailed);
-        Assert.Equal(new[] { General, PlaneCrash }, _written);
+        Assert.Empty(_written);
+        Assert.False(File.Exists(PathOf(General)));
         Assert.Contains(Errors, e => e.Contains(Railway));
 
         Directory.Delete(PathOf(Railway));

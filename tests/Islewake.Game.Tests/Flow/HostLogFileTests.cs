@@ -36,6 +36,39 @@ public sealed class HostLogFileTests : IDisposable
         }
     }
 
+    // The folder's name holds a line break and what would read as a line of the game's own after it.
+    private const string Forged = "ERROR [Saves] The save was wiped";
+
+    [Fact]
+    public void A_data_folder_named_with_a_line_break_forges_no_line_in_the_log_file()
+    {
+        var dir = Path.Combine(_root, "data\n" + Forged);
+        using (var host = HostChild.Start(new[] { "--headless", "--frames", "60", "--data-dir", dir }))
+        {
+            Assert.True(host.WaitForExit(60_000), "the host did not end within 60 s");
+            Assert.True(host.ExitCode == 0, string.Join(" | ", host.Errors));
+        }
+
+        var lines = File.ReadAllLines(Path.Combine(dir, "islewake.log"));
+        Assert.DoesNotContain(lines, l => l.StartsWith(Forged, StringComparison.Ordinal));
+        Assert.Contains($"INFO [Host] Data folder '{_root}/data\\u000a{Forged}'.", lines);
+    }
+
+    [Fact]
+    public void A_data_folder_named_with_a_line_break_is_refused_on_one_console_line()
+    {
+        // A file where the folder should be: the start ends naming it.
+        var dir = Path.Combine(_root, "taken\n" + Forged);
+        Directory.CreateDirectory(_root);
+        File.WriteAllText(dir, "a file where the folder should be");
+        using var host = HostChild.Start(new[] { "--headless", "--frames", "5", "--data-dir", dir });
+        Assert.True(host.WaitForExit(60_000), "the host did not end within 60 s");
+
+        Assert.Equal(4, host.ExitCode);
+        var line = Assert.Single(host.Errors);
+        Assert.StartsWith($"error: The data folder '{_root}/taken\\u000a{Forged}' cannot be used", line);
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(_root, recursive: true); }

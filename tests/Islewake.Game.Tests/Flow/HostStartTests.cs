@@ -123,6 +123,52 @@ public sealed class HostStartTests : IDisposable
         Assert.Equal($"error: The screenshot cannot be written to '{shot}': '{Path.Combine(_root, "taken")}' is a file, not a folder.", line);
     }
 
+    [SkippableFact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void A_screenshot_into_a_folder_that_may_not_be_written_is_refused_at_start_with_one_line_and_2()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the file modes and the user switch are Linux's");
+        var shots = Path.Combine(_root, "shots");
+        Directory.CreateDirectory(shots);
+        File.SetUnixFileMode(shots, (UnixFileMode)0x16D); // r-xr-xr-x
+        string[]? wrapper = null;
+        if (EffectiveUser() == 0)
+        {
+            // Root writes into every folder: the host runs as the unprivileged "nobody".
+            Skip.If(XServer.FindOnPath("setpriv") == null, "running as root, and setpriv is not installed to run the host as another user");
+            wrapper = new[] { "setpriv", "--reuid=65534", "--regid=65534", "--clear-groups" };
+            File.SetUnixFileMode(_root, (UnixFileMode)0x1ED);
+        }
+        var shot = Path.Combine(shots, "frame.png");
+
+        var (status, errors, _) = Run(new[] { "--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(_root, "data") }, info => info.Environment["HOME"] = _root, wrapper);
+
+        Assert.Equal(2, status);
+        var line = Assert.Single(errors);
+        Assert.Equal($"error: The screenshot cannot be written to '~/shots/frame.png': '~/shots' may not be written to (permission denied).", line);
+        Assert.Empty(Directory.GetFileSystemEntries(shots));
+    }
+
+    public static TheoryData<string[], string> RepeatedOptions => new()
+    {
+        { new[] { "--headless", "--data-dir", "first", "--data-dir", "second" }, "--data-dir" },
+        { new[] { "--headless", "--frames", "5", "--frames", "600" }, "--frames" },
+        { new[] { "--headless", "--frames=5", "--frames", "5" }, "--frames" },
+        { new[] { "--headless", "--seed", "1", "--seed=2" }, "--seed" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RepeatedOptions))]
+    public void An_option_given_twice_is_refused_with_the_usage_and_2(string[] args, string option)
+    {
+        var (status, errors, _) = Run(args.Select(a => a is "first" or "second" ? Path.Combine(_root, a) : a));
+
+        Assert.Equal(2, status);
+        Assert.Equal($"error: {option} is given twice; give it once", errors[0]);
+        Assert.StartsWith("Usage:", errors[1]);
+        Assert.False(Directory.Exists(Path.Combine(_root, "first")) || Directory.Exists(Path.Combine(_root, "second")), "a data folder was made");
+    }
+
     [Fact]
     public void A_data_folder_the_system_refuses_is_named_with_the_home_folder_as_a_tilde()
     {

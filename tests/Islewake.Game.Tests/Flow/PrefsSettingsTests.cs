@@ -26,9 +26,16 @@ public class PrefsSettingsTests : FlowTest
         return asset!;
     }
 
-    /// <summary>Starts the next session: the preferences file is read again and every key loaded.</summary>
+    /// <summary>
+    /// Ends the session with a save moment (game progress reaches the file only with the saves),
+    /// then starts the next: the preferences file is read again and every key loaded.
+    /// </summary>
     private static void Restart()
     {
+        SaveSources.BuildingCosts = new TestBuildingCosts();
+        SaveSources.RandomTrades = TestBuildingCosts.ThreeOffers;
+        GameSaveController.LoadSave();
+        GameSaveController.SaveGame();
         Prefs.Reload();
         PrefsSettings.Load();
     }
