@@ -57,8 +57,6 @@ public sealed class CurrencyCloudController : Component
         }
     }
 
-    public static CurrencyCloudController? currencyCloud { get => S._currencyCloud; set => S._currencyCloud = value; }
-
     public Canvas? mainCanvas;
     public FloatingCloudCase[] floatingCloudCases = Array.Empty<FloatingCloudCase>();
     public Text? floatingText;
@@ -66,7 +64,7 @@ public sealed class CurrencyCloudController : Component
 
     protected override void Awake()
     {
-        currencyCloud = this;
+        S._currencyCloud = this;
         S.floatingCloudCasesLink = new Dictionary<int, FloatingCloudCase>();
         foreach (var cloudCase in floatingCloudCases)
         {
@@ -84,7 +82,7 @@ public sealed class CurrencyCloudController : Component
 
     protected override void OnDestroy()
     {
-        if (currencyCloud == this) currencyCloud = null;
+        if (S._currencyCloud == this) S._currencyCloud = null;
     }
 
     /// <summary>The key of a cloud by its name (FNV-1a, the same in every run).</summary>
@@ -108,7 +106,7 @@ public sealed class CurrencyCloudController : Component
             onCompleted?.Invoke();
             return;
         }
-        var controller = currencyCloud;
+        var controller = S._currencyCloud;
         float radius = controller != null ? controller.cloudRadius : 1f;
         var pool = cloudCase.Pool;
 

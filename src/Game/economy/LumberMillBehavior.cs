@@ -37,8 +37,6 @@ public class LumberMillBehavior : BuildingBehaviour, IInteractableObject
     public SceneObject[] visualLogs = Array.Empty<SceneObject>();
 
     public static LumberMillBehavior? instance { get => S._instance; set => S._instance = value; }
-    public static LumberMillDatabase.UpgradeData? UpgradeData { get => S._upgradeData; set => S._upgradeData = value; }
-    public static DialogBehaviour? dialogRef { get => S._dialogRef; set => S._dialogRef = value; }
 
     private UILumberMill? uiUpgradesPage;
     private int currentLogListIndex = -1;
@@ -51,21 +49,21 @@ public class LumberMillBehavior : BuildingBehaviour, IInteractableObject
     public static int CurrentLogAmounts
     {
         get => S.currentWoodAmounts;
-        set
+        private set
         {
             S.currentWoodAmounts = Math.Clamp(value, 0, Capacity);
             UpdateDialog();
         }
     }
 
-    public static int Capacity => Math.Max(0, UpgradeData?.capacity ?? 0);
+    public static int Capacity => Math.Max(0, S._upgradeData?.capacity ?? 0);
 
     public static bool ExchangeEvailable => S.currentWoodAmounts < Capacity;
 
     public static int UpgradeLevelIndex => GameSaveController.GeneralGameSave.LumberMillUpgradeIndex;
 
     /// <summary>Seconds per log (infinite at a rate of 0).</summary>
-    public static float WoodPerSecond => UpgradeData == null || UpgradeData.perMinute <= 0 ? float.PositiveInfinity : 60f / UpgradeData.perMinute;
+    public static float WoodPerSecond => S._upgradeData == null || S._upgradeData.perMinute <= 0 ? float.PositiveInfinity : 60f / S._upgradeData.perMinute;
 
     public float LogVisualRate => Capacity < visualLogs.Length || visualLogs.Length == 0 ? 1f : (float)Capacity / visualLogs.Length;
 
@@ -140,23 +138,23 @@ public class LumberMillBehavior : BuildingBehaviour, IInteractableObject
     private void SetUp()
     {
         upgradeZone?.ShowUpgradeZone();
-        UpgradeData = LumberMillDatabase.GetCurrentUpgradeData(UpgradeLevelIndex);
+        S._upgradeData = LumberMillDatabase.GetCurrentUpgradeData(UpgradeLevelIndex);
 
-        if (dialogRef == null || !Exists(dialogRef) || !dialogRef.SceneObject.ActiveSelf || dialogRef.Transform.Parent != Transform)
+        if (S._dialogRef == null || !Exists(S._dialogRef) || !S._dialogRef.SceneObject.ActiveSelf || S._dialogRef.Transform.Parent != Transform)
         {
             var settings = new PooledObjectSettings().SetPosition(Transform.Position + new Vector3(0f, DIALOG_HEIGHT, 0f)).SetParrent(Transform);
-            dialogRef = PoolManager.GetPoolByName(ConstructionPointBehaviour.DIALOG_POOL_NAME)?.GetPooledObject(settings)?.GetComponent<DialogBehaviour>();
-            if (dialogRef != null)
+            S._dialogRef = PoolManager.GetPoolByName(ConstructionPointBehaviour.DIALOG_POOL_NAME)?.GetPooledObject(settings)?.GetComponent<DialogBehaviour>();
+            if (S._dialogRef != null)
             {
-                dialogRef.Init(DialogBehaviour.DialogMode.Custom);
-                dialogRef.ReinitCustomDialog(DialogSize);
+                S._dialogRef.Init(DialogBehaviour.DialogMode.Custom);
+                S._dialogRef.ReinitCustomDialog(DialogSize);
             }
         }
 
         if (!_caughtUp)
         {
             _caughtUp = true;
-            int produced = ProducedWhileAway(TimeUtils.GetCurrentUnixTimestamp() - LastExitTime(), UpgradeData);
+            int produced = ProducedWhileAway(TimeUtils.GetCurrentUnixTimestamp() - LastExitTime(), S._upgradeData);
             CurrentLogAmounts = produced + PrefsSettings.GetInt(PrefsSettings.Key.LumberMillWoodAmount);
         }
         else
@@ -236,8 +234,8 @@ public class LumberMillBehavior : BuildingBehaviour, IInteractableObject
 
     private static void UpdateDialog()
     {
-        if (dialogRef == null || !Exists(dialogRef)) return;
-        dialogRef.UpdateCustomPanel(Resource.Log, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", S.currentWoodAmounts, Capacity));
+        if (S._dialogRef == null || !Exists(S._dialogRef)) return;
+        S._dialogRef.UpdateCustomPanel(Resource.Log, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", S.currentWoodAmounts, Capacity));
     }
 
     private void StoreToPreferences()
@@ -302,7 +300,7 @@ public class LumberMillBehavior : BuildingBehaviour, IInteractableObject
     {
         if (!LumberMillDatabase.IsNextUpgradeEvailable()) return;
         GameSaveController.GeneralGameSave.LumberMillUpgradeIndex++;
-        UpgradeData = LumberMillDatabase.GetCurrentUpgradeData(UpgradeLevelIndex);
+        S._upgradeData = LumberMillDatabase.GetCurrentUpgradeData(UpgradeLevelIndex);
         uiUpgradesPage?.UpdateUpgrade(UpgradeLevelIndex);
     }
 }

@@ -60,7 +60,7 @@ public static class ResourcesController
     public static int LogsToCoinsExchangeRate => S.logsToCoinsExchangeRate;
 
     /// <summary>Seconds a HUD resource label stays up when a change does not say otherwise (the resources module sets it).</summary>
-    public static float VisibleLabelDuration { get => S.visibleLabelDuration; set => S.visibleLabelDuration = value; }
+    public static float VisibleLabelDuration { get => S.visibleLabelDuration; internal set => S.visibleLabelDuration = value; }
 
     public const float DefaultVisibleLabelDuration = 2f;
 

@@ -72,7 +72,7 @@ public static class TradeBehavior
     public static double RefreshStartedUnixTime
     {
         get => PrefsSettings.GetDouble(PrefsSettings.Key.RefreshStartedUnixTime);
-        set => PrefsSettings.SetDouble(PrefsSettings.Key.RefreshStartedUnixTime, value);
+        private set => PrefsSettings.SetDouble(PrefsSettings.Key.RefreshStartedUnixTime, value);
     }
 
     public static int GetPurchasedTradesAmount()

@@ -31,10 +31,10 @@ public class ZombiesDatabase : DataAsset, IInitialized
     public ZombieDifficultyMults hardDifficultyMults = new(1.5f, 1.5f);
     public int normalHitsToDestroyPod = 10;
 
-    public static Pool? SpawnParticlePool { get => S.spawnParticlePool; set => S.spawnParticlePool = value; }
-    public static PoolGeneric<AlienPodBehaviour>? PodPool { get => S.podPool; set => S.podPool = value; }
-    public static Dictionary<ZombieType, ZombieData> ZombiesDataDict { get => S.zombiesDataDict; set => S.zombiesDataDict = value; }
-    public static Dictionary<ZombieType, PoolGeneric<EnemyBehavior>> ZombiesPools { get => S.zombiesPools; set => S.zombiesPools = value; }
+    public static Pool? SpawnParticlePool { get => S.spawnParticlePool; private set => S.spawnParticlePool = value; }
+    public static PoolGeneric<AlienPodBehaviour>? PodPool { get => S.podPool; private set => S.podPool = value; }
+    public static Dictionary<ZombieType, ZombieData> ZombiesDataDict { get => S.zombiesDataDict; private set => S.zombiesDataDict = value; }
+    public static Dictionary<ZombieType, PoolGeneric<EnemyBehavior>> ZombiesPools { get => S.zombiesPools; private set => S.zombiesPools = value; }
 
     /// <summary>The initialised database's entries; a new empty list before it is initialised.</summary>
     public static List<ZombieData> ZombiesList => S.instance?.zombiesList ?? new List<ZombieData>();

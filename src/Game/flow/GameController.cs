@@ -73,7 +73,7 @@ public sealed class GameController : Component
     public static Islands CurrentIslandType
     {
         get => GameSaveController.GeneralGameSave.CurrentIsland;
-        set => GameSaveController.GeneralGameSave.CurrentIsland = value;
+        internal set => GameSaveController.GeneralGameSave.CurrentIsland = value;
     }
 
     protected override void Awake()

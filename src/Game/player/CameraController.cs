@@ -35,8 +35,6 @@ public class CameraController : Component
     public static CameraController? instance { get => S.instance; set => S.instance = value; }
     public static Transform? Target { get => S.Target; set => S.Target = value; }
     public static bool IsFollowingActive { get => S.IsFollowingActive; set => S.IsFollowingActive = value; }
-    public static Animator? animatorRef { get => S.animatorRef; set => S.animatorRef = value; }
-    public static float defaultCurvatureOffset { get => S.defaultCurvatureOffset; set => S.defaultCurvatureOffset = value; }
 
     private TweenCase? leavingCase;
 
@@ -53,9 +51,9 @@ public class CameraController : Component
     {
         instance = this;
         IsFollowingActive = true;
-        animatorRef = SceneObject.GetComponent<Animator>();
-        if (animatorRef != null) animatorRef.Enabled = false;
-        defaultCurvatureOffset = worldBendController?.curvatureOffset ?? RenderSettings.BendCurvature;
+        S.animatorRef = SceneObject.GetComponent<Animator>();
+        if (S.animatorRef != null) S.animatorRef.Enabled = false;
+        S.defaultCurvatureOffset = worldBendController?.curvatureOffset ?? RenderSettings.BendCurvature;
         if (playersTransformSimulation != null) playersTransformSimulation.Position = SceneObject.Transform.Position - cameraOffest;
     }
 
@@ -64,7 +62,7 @@ public class CameraController : Component
         leavingCase?.Kill();
         if (instance != this) return;
         instance = null;
-        animatorRef = null;
+        S.animatorRef = null;
     }
 
     protected override void LateUpdate()
@@ -119,9 +117,9 @@ public class CameraController : Component
 
     public static void PlayBarricadeDestoroyingAnimation()
     {
-        if (animatorRef == null) return;
-        animatorRef.Enabled = true;
-        animatorRef.Play(BARRICADE_DESTROYING_CUTSCENE_HASH, 0, 0f);
+        if (S.animatorRef == null) return;
+        S.animatorRef.Enabled = true;
+        S.animatorRef.Play(BARRICADE_DESTROYING_CUTSCENE_HASH, 0, 0f);
     }
 
     /// <summary>
@@ -149,14 +147,14 @@ public class CameraController : Component
             float arrive = duration > 0f ? Math.Min(1f, t * duration / LeavingShotArrival) : 1f;
             rig.SceneObject.Transform.Position = Vector3.Lerp(rigFrom, shot, arrive);
         });
-        if (animatorRef == null) return;
-        animatorRef.Enabled = true;
-        animatorRef.Play(PLANE_CRASH_ISLAND_LEAVING_HASH, 0, 0f);
+        if (S.animatorRef == null) return;
+        S.animatorRef.Enabled = true;
+        S.animatorRef.Play(PLANE_CRASH_ISLAND_LEAVING_HASH, 0, 0f);
     }
 
     public static void DisableAnimator()
     {
-        if (animatorRef != null) animatorRef.Enabled = false;
+        if (S.animatorRef != null) S.animatorRef.Enabled = false;
     }
 
     public static void SetPosition(Vector3 position, Quaternion rotation)
@@ -170,7 +168,7 @@ public class CameraController : Component
     public static void ResetCurvatureOffset()
     {
         var bend = instance?.worldBendController;
-        if (bend != null) bend.curvatureOffset = defaultCurvatureOffset;
+        if (bend != null) bend.curvatureOffset = S.defaultCurvatureOffset;
     }
 
     public static void SetCustomCurvatureOffset(float offset)

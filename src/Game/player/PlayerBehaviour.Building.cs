@@ -17,13 +17,10 @@ public partial class PlayerBehaviour
 
     private IBuildable? closestBuildable;
 
-    /// <summary>Game time after which the next payment may happen.</summary>
-    public static float timeToBuild { get => S.timeToBuild; set => S.timeToBuild = value; }
-
     /// <summary>Seconds between payments.</summary>
-    public static float buildingProcessDelay { get => S.buildingProcessDelay; set => S.buildingProcessDelay = value; }
+    public static float buildingProcessDelay { get => S.buildingProcessDelay; private set => S.buildingProcessDelay = value; }
 
-    public static bool IsInsideCamp { get => S.IsInsideCamp; set => S.IsInsideCamp = value; }
+    public static bool IsInsideCamp { get => S.IsInsideCamp; private set => S.IsInsideCamp = value; }
 
     public Transform? backpackPosition;
 
@@ -122,8 +119,8 @@ public partial class PlayerBehaviour
         // A site hidden or switched off since it was detected takes nothing.
         if (buildableDetector != null && !buildableDetector.IsUsable(b)) return;
         float now = Time.TimeSinceStart;
-        if (!(now > timeToBuild) || !b.CanBeBuilt()) return;
-        timeToBuild = now + buildingProcessDelay;
+        if (!(now > S.timeToBuild) || !b.CanBeBuilt()) return;
+        S.timeToBuild = now + buildingProcessDelay;
 
         var requirement = b.BuildRequirements;
         var resource = requirement.resource;

@@ -9,18 +9,16 @@ public partial class PlayerBehaviour
 {
     public const int MAX_ARROWS_AMOUNT = 10;
 
-    public static float CombatCritChance { get => S.CombatCritChance; set => S.CombatCritChance = value; }
-    public static float InstantKillChance { get => S.InstantKillChance; set => S.InstantKillChance = value; }
+    public static float CombatCritChance { get => S.CombatCritChance; internal set => S.CombatCritChance = value; }
+    public static float InstantKillChance { get => S.InstantKillChance; internal set => S.InstantKillChance = value; }
 
     /// <summary>The chance that a chop hit is critical.</summary>
-    public static float cutCritChance { get => S.cutCritChance; set => S.cutCritChance = value; }
+    public static float cutCritChance { get => S.cutCritChance; internal set => S.cutCritChance = value; }
 
-    public static float chopingAnimTimeNormalizer { get => S.chopingAnimTimeNormalizer; set => S.chopingAnimTimeNormalizer = value; }
-    public static float axeAttackAnimLength { get => S.axeAttackAnimLength; set => S.axeAttackAnimLength = value; }
-    public static CraftingItemMeleeWeapon? meleeWeaponItem { get => S.meleeWeaponItem; set => S.meleeWeaponItem = value; }
-    public static Pool? axeParticlePool { get => S.axeParticlePool; set => S.axeParticlePool = value; }
-    public static int maxArrowsAmountTemp { get => S.maxArrowsAmountTemp; set => S.maxArrowsAmountTemp = value; }
-    public static float arrowRefillingTime { get => S.arrowRefillingTime; set => S.arrowRefillingTime = value; }
+    public static float chopingAnimTimeNormalizer { get => S.chopingAnimTimeNormalizer; private set => S.chopingAnimTimeNormalizer = value; }
+    public static float axeAttackAnimLength { get => S.axeAttackAnimLength; private set => S.axeAttackAnimLength = value; }
+    public static CraftingItemMeleeWeapon? meleeWeaponItem { get => S.meleeWeaponItem; internal set => S.meleeWeaponItem = value; }
+    public static float arrowRefillingTime { get => S.arrowRefillingTime; private set => S.arrowRefillingTime = value; }
 
     /// <summary>When the next arrow arrives, in game time since the scene was loaded; -1 while no refill runs.</summary>
     private float nextArrowRefillTime = -1f;
@@ -62,7 +60,7 @@ public partial class PlayerBehaviour
     public static int ArrowsAmount
     {
         get => instance != null ? instance.arrowsAmount : 0;
-        set
+        internal set
         {
             if (instance == null) return;
             instance.arrowsAmount = value;
@@ -130,7 +128,7 @@ public partial class PlayerBehaviour
     /// <summary>Refills one arrow per refill period while the stock is below the maximum; a shot does not restart a running period.</summary>
     private void ArrowRefillUpdate()
     {
-        if (arrowsAmount >= maxArrowsAmountTemp) return;
+        if (arrowsAmount >= S.maxArrowsAmountTemp) return;
         float t = Time.TimeSinceLevelLoad;
         if (nextArrowRefillTime == -1f)
         {
@@ -140,7 +138,7 @@ public partial class PlayerBehaviour
         if (t > nextArrowRefillTime)
         {
             ArrowsAmount = arrowsAmount + 1;
-            nextArrowRefillTime = arrowsAmount < maxArrowsAmountTemp ? nextArrowRefillTime + arrowRefillingTime : -1f;
+            nextArrowRefillTime = arrowsAmount < S.maxArrowsAmountTemp ? nextArrowRefillTime + arrowRefillingTime : -1f;
             L.OnReloadArrowProgressReinitedEvent?.Invoke(t, nextArrowRefillTime);
         }
         L.OnReloadArrowProgressChangedEvent?.Invoke();

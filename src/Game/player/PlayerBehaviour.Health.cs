@@ -6,7 +6,7 @@ namespace Quillfen.Player;
 /// <summary>Health, rage, burst, reviving and healing at the campfire.</summary>
 public partial class PlayerBehaviour
 {
-    public static float hp { get => S.hp; set => S.hp = value; }
+    public static float hp { get => S.hp; internal set => S.hp = value; }
 
     /// <summary>The maximum health a survivor without vitality upgrades has.</summary>
     public int defaultMaxHealth = 100;
@@ -23,7 +23,7 @@ public partial class PlayerBehaviour
     public float rageActivateHealthPercentage = 0.1f;
     public float rageDuration = 15f;
     public float rageCooldown = 50f;
-    public static float rageAttackTimeMult { get => S.rageAttackTimeMult; set => S.rageAttackTimeMult = value; }
+    public static float rageAttackTimeMult { get => S.rageAttackTimeMult; internal set => S.rageAttackTimeMult = value; }
     private float lastRageActivationTime;
     private bool isRageActive;
     private TweenCase? rageDisableTween;
@@ -32,8 +32,8 @@ public partial class PlayerBehaviour
     public float burstSpeedMult = 1f;
     private bool isBurstActive;
 
-    public static float healingDelay { get => S.healingDelay; set => S.healingDelay = value; }
-    public static float healingAmountPercentage { get => S.healingAmountPercentage; set => S.healingAmountPercentage = value; }
+    public static float healingDelay { get => S.healingDelay; internal set => S.healingDelay = value; }
+    public static float healingAmountPercentage { get => S.healingAmountPercentage; internal set => S.healingAmountPercentage = value; }
 
     public HealthCanvas? healthCanvas;
     public Template? reviveParticlePrefab;
@@ -49,14 +49,14 @@ public partial class PlayerBehaviour
     public static float MaxHP
     {
         get => S.maxHP;
-        set => S.maxHP = value;
+        internal set => S.maxHP = value;
     }
 
     /// <summary>Writing caps at the maximum, shows or hides the bar and raises the health events.</summary>
     public static float HP
     {
         get => hp;
-        set
+        internal set
         {
             hp = value;
             var bar = HealthCanvas;

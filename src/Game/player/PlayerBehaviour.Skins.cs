@@ -8,9 +8,8 @@ public partial class PlayerBehaviour
 {
     private const int CharacterSkinCount = 12;
 
-    public static CharacterSkinType CurrentCharacterSkinType { get => S.CurrentCharacterSkinType; set => S.CurrentCharacterSkinType = value; }
-    public static MeleeSkinType CurrentMeleeSkinType { get => S.CurrentMeleeSkinType; set => S.CurrentMeleeSkinType = value; }
-    public static HandItem CurrentHandItem { get => S.CurrentHandItem; set => S.CurrentHandItem = value; }
+    public static CharacterSkinType CurrentCharacterSkinType { get => S.CurrentCharacterSkinType; private set => S.CurrentCharacterSkinType = value; }
+    public static HandItem CurrentHandItem { get => S.CurrentHandItem; private set => S.CurrentHandItem = value; }
 
     /// <summary>The bow in the rig's weapon holder, and its component.</summary>
     public SceneObject? rangeWeaponObject;
@@ -86,11 +85,11 @@ public partial class PlayerBehaviour
         var rig = CharacterSkin;
         if (player == null || rig == null) return;
 
-        CurrentMeleeSkinType = Collections.selectedMeleeSkin;
-        var data = CollectionsController.GetMeleeSkinData(CurrentMeleeSkinType);
+        S.CurrentMeleeSkinType = Collections.selectedMeleeSkin;
+        var data = CollectionsController.GetMeleeSkinData(S.CurrentMeleeSkinType);
         if (data == null)
         {
-            Log.Error("Melee Skin data not found: " + CurrentMeleeSkinType);
+            Log.Error("Melee Skin data not found: " + S.CurrentMeleeSkinType);
             data = CollectionsController.GetMeleeSkinData(MeleeSkinType.Default);
             if (data == null) return;
         }
@@ -124,7 +123,7 @@ public partial class PlayerBehaviour
         if (data.hitParticle != null)
         {
             string poolName = "Axe Particle" + RuntimeHelpers.GetHashCode(data).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            axeParticlePool = PoolManager.GetPoolByName(poolName) ?? PoolManager.AddPool(new PoolSettings(poolName, data.hitParticle, 5, true));
+            S.axeParticlePool = PoolManager.GetPoolByName(poolName) ?? PoolManager.AddPool(new PoolSettings(poolName, data.hitParticle, 5, true));
         }
 
         if (stage != null && stage.cutAnimationTime > 0f)

@@ -80,9 +80,9 @@ public partial class PlayerBehaviour : Component
     public delegate void ReloadArrowProgressDoubleDelagate(float current, float finish);
 
     public static PlayerBehaviour? instance { get => S.instance; set => S.instance = value; }
-    public static FloatingJoystick? Joystick { get => S.Joystick; set => S.Joystick = value; }
-    public static CharacterSkinBehavior? CharacterSkin { get => S.CharacterSkin; set => S.CharacterSkin = value; }
-    public static AxeBehaviour? MeleeWeapon { get => S.MeleeWeapon; set => S.MeleeWeapon = value; }
+    public static FloatingJoystick? Joystick { get => S.Joystick; private set => S.Joystick = value; }
+    public static CharacterSkinBehavior? CharacterSkin { get => S.CharacterSkin; private set => S.CharacterSkin = value; }
+    public static AxeBehaviour? MeleeWeapon { get => S.MeleeWeapon; internal set => S.MeleeWeapon = value; }
 
     /// <summary>Raised after every state change, with the new state.</summary>
     public static event OnPlayerStateChangedCallback? OnPlayerStateChanged { add => L.OnPlayerStateChanged += value; remove => L.OnPlayerStateChanged -= value; }
@@ -100,10 +100,7 @@ public partial class PlayerBehaviour : Component
     public static event SimpleCallback? OnLeavedCamp { add => L.OnLeavedCamp += value; remove => L.OnLeavedCamp -= value; }
 
     /// <summary>True when the last fixed step saw the survivor's position change.</summary>
-    public static bool IsPalyerMoving { get => S.IsPalyerMoving; set => S.IsPalyerMoving = value; }
-
-    /// <summary>True unless a dance is running.</summary>
-    public static bool finishedDancing { get => S.finishedDancing; set => S.finishedDancing = value; }
+    public static bool IsPalyerMoving { get => S.IsPalyerMoving; internal set => S.IsPalyerMoving = value; }
 
     private readonly Dictionary<PlayerState, PlayerStateBehavior> stateBehaviors = new();
     private PlayerState state = PlayerState.Idle;
@@ -315,7 +312,7 @@ public partial class PlayerBehaviour : Component
 
         // The selected arrow kind (bought in the store) is the survivor's again after every start.
         InitializeArrows();
-        arrowsAmount = maxArrowsAmountTemp;
+        arrowsAmount = S.maxArrowsAmountTemp;
         // A refill period begun before the set-up (with an empty stock) must not carry over.
         nextArrowRefillTime = -1f;
         ActivateHandItem(HandItem.None);
@@ -538,16 +535,16 @@ public partial class PlayerBehaviour : Component
     /// <summary>Dances once, facing the world's back, then stands again.</summary>
     public IEnumerator Dance()
     {
-        finishedDancing = false;
+        S.finishedDancing = false;
         State = PlayerState.Dance;
         OwnTransform.DORotate(VectorMath.LookRotation(-Vector3.UnitZ), 0.5f).SetEasing(Ease.Type.SineInOut);
         CharacterSkin?.Dance(Rng.Range(0, 2));
-        yield return new WaitUntil(() => finishedDancing);
+        yield return new WaitUntil(() => S.finishedDancing);
         State = PlayerState.Idle;
     }
 
     /// <summary>Dance animation event: the dance has ended.</summary>
-    public void DanceFinished() => finishedDancing = true;
+    public void DanceFinished() => S.finishedDancing = true;
 
     /// <summary>Holds the rig's pose, or lets it play again.</summary>
     public void ToggleAnimation()

@@ -26,25 +26,24 @@ public class PlayerTraversalBehavior : Component
     // Set by the survivor's template.
     public Template? arrowPrefab;
 
-    public static List<ArrowCase> activeArrows { get => S.activeArrows; set => S.activeArrows = value; }
-    public static int activeArrowsCount { get => S.activeArrowsCount; set => S.activeArrowsCount = value; }
-    public static Transform? playerTransform { get => S.playerTransform; set => S.playerTransform = value; }
-    public static Pool? arrowPool { get => S.arrowPool; set => S.arrowPool = value; }
+    public static List<ArrowCase> activeArrows { get => S.activeArrows; private set => S.activeArrows = value; }
+    public static int activeArrowsCount { get => S.activeArrowsCount; private set => S.activeArrowsCount = value; }
+    public static Pool? arrowPool { get => S.arrowPool; private set => S.arrowPool = value; }
 
     protected override void Awake()
     {
         arrowPool = new Pool(new PoolSettings(POOL_NAME, arrowPrefab, 1, true));
-        playerTransform = Transform;
+        S.playerTransform = Transform;
     }
 
     protected override void OnDestroy()
     {
-        if (playerTransform != Transform) return;
+        if (S.playerTransform != Transform) return;
         activeArrows = new List<ArrowCase>();
         activeArrowsCount = 0;
         // Arrows taken from a destroyed pool must not be handed out again.
         arrowPool = null;
-        playerTransform = null;
+        S.playerTransform = null;
         PlayerBehaviour.ForgetQuestArrow();
     }
 
@@ -113,7 +112,7 @@ public class PlayerTraversalBehavior : Component
                 rendererRef.Enabled = true;
             }
 
-            var from = playerTransform?.Position ?? arrowTransform.Position;
+            var from = S.playerTransform?.Position ?? arrowTransform.Position;
             arrowTransform.Position = from;
             arrowTransform.LocalScale = Vector3.Zero;
             if (TryFlatDirection(from, out var direction)) arrowTransform.Rotation = VectorMath.LookRotation(direction, Vector3.UnitY);
@@ -131,7 +130,7 @@ public class PlayerTraversalBehavior : Component
         /// <summary>Follows the survivor, measures, hides or shows, and turns toward the target.</summary>
         public void Update()
         {
-            if (playerTransform != null) arrowTransform.Position = playerTransform.Position;
+            if (S.playerTransform != null) arrowTransform.Position = S.playerTransform.Position;
             if (IsTargetReached) return;
 
             currentDistanceToTarget = Vector3.Distance(arrowTransform.Position, targetPosition);

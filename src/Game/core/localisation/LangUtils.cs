@@ -9,7 +9,7 @@ public static class LangUtils
     /// The locale service: the English name of the user's display language. Replaceable so that
     /// tests and hosts without a locale can say what the device reports.
     /// </summary>
-    public static Func<string?> DisplayLanguageSource { get => S.displayLanguageSource; set => S.displayLanguageSource = value; }
+    public static Func<string?> DisplayLanguageSource { get => S.displayLanguageSource; internal set => S.displayLanguageSource = value; }
 
     // The launch's locale service.
     private sealed class State

@@ -34,9 +34,6 @@ public class Multilanguage
 
     public static event OnLanguageChangedCallback? OnLanguageChanged { add => S.onLanguageChanged += value; remove => S.onLanguageChanged -= value; }
 
-    /// <summary>Where the choice is kept; the typed preferences can take this over later.</summary>
-    public static ILanguagePreference Preference { get => S.preference; set => S.preference = value; }
-
     public static Language CurrentLanguage => S.currentLanguage;
 
     public static MultilanguageSettings? Settings => S.multilanguageSettings;
@@ -50,7 +47,7 @@ public class Multilanguage
     private static Language PickStartLanguage(MultilanguageSettings settings)
     {
         Language language;
-        if (Preference.TryGet(out int saved))
+        if (S.preference.TryGet(out int saved))
         {
             language = (Language)saved;
         }

@@ -29,8 +29,8 @@ public sealed class Tween : Component
     public static Tween? instance { get => S.instance; private set => S.instance = value; }
 
     /// <summary>The collection that receives every started case while collecting is on.</summary>
-    public static TweenCaseCollection? activeTweenCaseCollection { get => S.activeTweenCaseCollection; set => S.activeTweenCaseCollection = value; }
-    public static bool isActiveTweenCaseCollectionEnabled { get => S.isActiveTweenCaseCollectionEnabled; set => S.isActiveTweenCaseCollectionEnabled = value; }
+    public static TweenCaseCollection? activeTweenCaseCollection { get => S.activeTweenCaseCollection; private set => S.activeTweenCaseCollection = value; }
+    public static bool isActiveTweenCaseCollectionEnabled { get => S.isActiveTweenCaseCollectionEnabled; private set => S.isActiveTweenCaseCollectionEnabled = value; }
 
     private static TweenPhase UpdatePhase => S.updatePhase;
     private static TweenPhase FixedPhase => S.fixedPhase;

@@ -25,7 +25,6 @@ public sealed class Initialiser : Component
     public bool IsInititalized { get; private set; }
     public bool IsStartInitialized { get; private set; }
 
-    public static SceneObject? SystemCanvas { get => S.systemCanvas; private set => S.systemCanvas = value; }
     public static SceneObject? InitialiserGameObject { get => S.initialiserGameObject; private set => S.initialiserGameObject = value; }
 
     protected override void Awake()
@@ -41,7 +40,7 @@ public sealed class Initialiser : Component
 
         S.initialised = this;
         IsInititalized = true;
-        SystemCanvas = systemCanvas;
+        S.systemCanvas = systemCanvas;
         InitialiserGameObject = SceneObject;
         SceneObject.DontDestroyOnLoad(SceneObject);
 

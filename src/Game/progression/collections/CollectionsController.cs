@@ -18,22 +18,20 @@ public class CollectionsController : Component
 
     private static State S => SceneState<State>.Current;
 
-    public static ArrowCollectionItemData[] arrowsItems { get => S._arrowsItems; set => S._arrowsItems = value; }
-    public static CharacterSkinData[] characterSkins { get => S._characterSkins; set => S._characterSkins = value; }
-    public static MeleeSkinData[] meleeSkins { get => S._meleeSkins; set => S._meleeSkins = value; }
+    public static CharacterSkinData[] characterSkins { get => S._characterSkins; private set => S._characterSkins = value; }
 
     /// <summary>The collections record of the general save (made afresh when a damaged save lacks it).</summary>
     private static CollectionsSave Save => GameSaveController.GeneralGameSave.CollectionsSave ??= new CollectionsSave();
 
-    public static void RegisterArrowsItems(ArrowCollectionItemData[] items) => arrowsItems = items ?? Array.Empty<ArrowCollectionItemData>();
+    public static void RegisterArrowsItems(ArrowCollectionItemData[] items) => S._arrowsItems = items ?? Array.Empty<ArrowCollectionItemData>();
 
     public static void RegisterCharacterSkins(CharacterSkinData[] skins) => characterSkins = skins ?? Array.Empty<CharacterSkinData>();
 
-    public static void RegisterMeleeSkins(MeleeSkinData[] skins) => meleeSkins = skins ?? Array.Empty<MeleeSkinData>();
+    public static void RegisterMeleeSkins(MeleeSkinData[] skins) => S._meleeSkins = skins ?? Array.Empty<MeleeSkinData>();
 
     public static ArrowCollectionItemData? GetArrowData(ArrowType type)
     {
-        foreach (var item in arrowsItems)
+        foreach (var item in S._arrowsItems)
             if (item != null && item.arrowType == type) return item;
         return null;
     }
@@ -47,7 +45,7 @@ public class CollectionsController : Component
 
     public static MeleeSkinData? GetMeleeSkinData(MeleeSkinType type)
     {
-        foreach (var skin in meleeSkins)
+        foreach (var skin in S._meleeSkins)
             if (skin != null && skin.type == type) return skin;
         return null;
     }

@@ -35,8 +35,6 @@ public class CraftingController : Component
 
     private static Listeners L => RuntimeState<Listeners>.Current;
 
-    private static BaseCraftingItem[] registredCraftingItems { get => S.items; set => S.items = value; }
-
     public static event Events.OnItemUpgradedCallback? OnItemUpgradedEvent { add => L.onItemUpgraded += value; remove => L.onItemUpgraded -= value; }
 
     /// <summary>Runs the handlers alone, without the report.</summary>
@@ -64,7 +62,7 @@ public class CraftingController : Component
             item.Init();
             registered.Add(item);
         }
-        registredCraftingItems = registered.ToArray();
+        S.items = registered.ToArray();
 
         // The save controller keeps its subscribers across scene loads: one is enough.
         GameSaveController.OnSaveLoaded -= Load;
@@ -74,20 +72,20 @@ public class CraftingController : Component
     /// <summary>The first registered item of the type, or null.</summary>
     public static BaseCraftingItem? GetItemByType(CraftingItemType itemType)
     {
-        foreach (var item in registredCraftingItems)
+        foreach (var item in S.items)
             if (item.ItemType == itemType) return item;
         return null;
     }
 
-    public static BaseCraftingItem[] GetRegisteredItems() => registredCraftingItems;
+    public static BaseCraftingItem[] GetRegisteredItems() => S.items;
 
     /// <summary>Writes every item's level and advert counters into the general save, in registration order.</summary>
     public static void Save()
     {
         var save = GameSaveController.GeneralGameSave.GlobalCraftingSave;
         if (save == null) return;
-        var saved = new CraftingSavableObject[registredCraftingItems.Length];
-        for (int i = 0; i < registredCraftingItems.Length; i++) saved[i] = registredCraftingItems[i].Save();
+        var saved = new CraftingSavableObject[S.items.Length];
+        for (int i = 0; i < S.items.Length; i++) saved[i] = S.items[i].Save();
         save.savableObjects = saved;
     }
 

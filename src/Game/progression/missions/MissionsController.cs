@@ -49,7 +49,7 @@ public sealed class MissionsController : Component
     /// Replaces the first-load damage (a share of the survivor's maximum health, no animation);
     /// without it the survivor takes the damage itself.
     /// </summary>
-    public static Action<float>? InitialLoadDamage { get => L.initialLoadDamage; set => L.initialLoadDamage = value; }
+    public static Action<float>? InitialLoadDamage { get => L.initialLoadDamage; internal set => L.initialLoadDamage = value; }
 
     public static float CurrentMissionID
     {

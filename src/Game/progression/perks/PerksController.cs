@@ -18,9 +18,6 @@ public class PerksController : Component
 
     private static State S => SceneState<State>.Current;
 
-    public static PerksGroup[] perkGroups { get => S.groups; set => S.groups = value; }
-    public static BasePerk[] registeredPerks { get => S.perks; set => S.perks = value; }
-    public static Dictionary<PerkType, BasePerk> registeredPerksLink { get => S.link; set => S.link = value; }
     public static BasePerkCombination[] perkCombinations { get => S.combinations; set => S.combinations = value; }
 
     protected override void OnEnable() => PerkEventsHandler.OnPerkUpgradedEvent += OnPerkUpgraded;
@@ -31,9 +28,9 @@ public class PerksController : Component
 
     public static void RegisterPerks(PerksGroup[] groups)
     {
-        perkGroups = groups ?? Array.Empty<PerksGroup>();
+        S.groups = groups ?? Array.Empty<PerksGroup>();
         var perks = new List<BasePerk>();
-        foreach (var group in perkGroups)
+        foreach (var group in S.groups)
         {
             if (group == null) continue;
             foreach (var perk in group.perks)
@@ -43,11 +40,11 @@ public class PerksController : Component
                 perks.Add(perk);
             }
         }
-        registeredPerks = perks.ToArray();
+        S.perks = perks.ToArray();
 
-        registeredPerksLink = new Dictionary<PerkType, BasePerk>();
-        foreach (var perk in registeredPerks)
-            registeredPerksLink.TryAdd(perk.PerkType, perk);
+        S.link = new Dictionary<PerkType, BasePerk>();
+        foreach (var perk in S.perks)
+            S.link.TryAdd(perk.PerkType, perk);
     }
 
     public static void RegisterPerkCombination(BasePerkCombination[] combinations) =>
@@ -56,13 +53,13 @@ public class PerksController : Component
     /// <summary>The first registered perk of the type, or null (logged).</summary>
     public static BasePerk? GetPerkByType(PerkType perkType)
     {
-        if (registeredPerksLink.TryGetValue(perkType, out var perk)) return perk;
+        if (S.link.TryGetValue(perkType, out var perk)) return perk;
         Log.Error($"[Perks]: Perk with type {perkType} isn't registered!");
         return null;
     }
 
     /// <summary>The first registered perk of the type, or null for a perk the shipped groups do not sell.</summary>
-    public static BasePerk? FindPerk(PerkType perkType) => registeredPerksLink.GetValueOrDefault(perkType);
+    public static BasePerk? FindPerk(PerkType perkType) => S.link.GetValueOrDefault(perkType);
 
     /// <summary>The first combination found under the type, or null (logged).</summary>
     public static BasePerkCombination? GetPerkCombination(PerkType perkType)
@@ -73,9 +70,9 @@ public class PerksController : Component
         return null;
     }
 
-    public static PerksGroup[] GetPerkGroups() => perkGroups;
+    public static PerksGroup[] GetPerkGroups() => S.groups;
 
-    public static BasePerk[] GetRegisteredPerks() => registeredPerks;
+    public static BasePerk[] GetRegisteredPerks() => S.perks;
 
     /// <summary>
     /// Writes every registered perk's level into the general save, in registration order, then
@@ -85,11 +82,11 @@ public class PerksController : Component
     {
         var save = GameSaveController.GeneralGameSave.GlobalPerksSave;
         if (save == null) return;
-        var saved = new List<PerkSavableObject>(registeredPerks.Length);
-        for (int i = 0; i < registeredPerks.Length; i++) saved.Add(registeredPerks[i].Save());
+        var saved = new List<PerkSavableObject>(S.perks.Length);
+        for (int i = 0; i < S.perks.Length; i++) saved.Add(S.perks[i].Save());
         if (save.savableObjects != null)
             foreach (var entry in save.savableObjects)
-                if (entry != null && !registeredPerksLink.ContainsKey(entry.perkType) && !saved.Exists(e => e.perkType == entry.perkType)) saved.Add(entry);
+                if (entry != null && !S.link.ContainsKey(entry.perkType) && !saved.Exists(e => e.perkType == entry.perkType)) saved.Add(entry);
         save.savableObjects = saved.ToArray();
     }
 
@@ -101,7 +98,7 @@ public class PerksController : Component
         foreach (var entry in saved)
         {
             if (entry == null) continue;
-            foreach (var perk in registeredPerks)
+            foreach (var perk in S.perks)
             {
                 if (perk.PerkType != entry.perkType) continue;
                 perk.Load(entry);

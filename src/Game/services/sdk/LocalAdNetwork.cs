@@ -41,13 +41,13 @@ public static class LocalAdNetwork
     internal static State Current => S;
 
     /// <summary>Seconds from a load request to its report.</summary>
-    public static float LoadDelaySeconds { get => S.loadDelaySeconds; set => S.loadDelaySeconds = value; }
+    public static float LoadDelaySeconds { get => S.loadDelaySeconds; internal set => S.loadDelaySeconds = value; }
 
     /// <summary>Seconds from start-up to the completion of <see cref="Initialize"/>.</summary>
-    public static float InitializeDelaySeconds { get => S.initializeDelaySeconds; set => S.initializeDelaySeconds = value; }
+    public static float InitializeDelaySeconds { get => S.initializeDelaySeconds; internal set => S.initializeDelaySeconds = value; }
 
     /// <summary>Seconds a rewarded advert must stay open before it pays.</summary>
-    public static float RewardCountdownSeconds { get => S.rewardCountdownSeconds; set => S.rewardCountdownSeconds = value; }
+    public static float RewardCountdownSeconds { get => S.rewardCountdownSeconds; private set => S.rewardCountdownSeconds = value; }
 
     /// <summary>Whether the game is paused while an advert covers it.</summary>
     public static bool PauseAppWhileShowing => S.pauseAppWhileShowing;

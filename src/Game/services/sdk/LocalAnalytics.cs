@@ -32,7 +32,7 @@ public static class LocalAnalytics
     private static State S => RuntimeState<State>.Current;
 
     /// <summary>How long the start-up check takes.</summary>
-    public static float StartDelaySeconds { get => S.startDelaySeconds; set => S.startDelaySeconds = value; }
+    public static float StartDelaySeconds { get => S.startDelaySeconds; internal set => S.startDelaySeconds = value; }
 
     public static bool IsCollectionEnabled => S.collectionEnabled;
 

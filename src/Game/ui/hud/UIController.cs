@@ -52,7 +52,7 @@ public sealed class UIController : Component
 
     public static Canvas? MainCanvas => S.mainCanvas;
 
-    public static CanvasScaler? CanvasScaler { get => S.canvasScaler; set => S.canvasScaler = value; }
+    public static CanvasScaler? CanvasScaler { get => S.canvasScaler; private set => S.canvasScaler = value; }
 
     // For each page of `pages`: when it was seen opening (a rising count), 0 while it is not shown.
     // Pages are opened through the registry and directly by their buildings, so the order is read

@@ -35,7 +35,7 @@ public class UIRateUs : UIPage
     public static bool RatedAlready
     {
         get => Prefs.HasKey(RATED_ALREADY_ID);
-        set
+        internal set
         {
             Prefs.SetInt(RATED_ALREADY_ID, 1);
             Prefs.Save();
@@ -46,7 +46,7 @@ public class UIRateUs : UIPage
     public static int LevelToShowRateUs
     {
         get => Prefs.GetInt(LATER_RATE_LEVEL_ID, 3);
-        set
+        internal set
         {
             Prefs.SetInt(LATER_RATE_LEVEL_ID, value);
             Prefs.Save();
