@@ -3,7 +3,7 @@ namespace Islewake.Bench;
 /// <summary>Runs the frame benchmarks named on the command line, in order.</summary>
 public static class Program
 {
-    private const string Names = "tween, ui, physics, island, enemies, firsthour, firsthour-chase, firsthour-scaling, firsthour-scaling-rounds [rounds], firsthour-fight, firsthour-physics, pool, positions, animation, animation-check, transforms, text-check";
+    private const string Names = "tween, ui, physics, island, enemies, firsthour, firsthour-chase, firsthour-scaling, firsthour-scaling-rounds [rounds], firsthour-fight, firsthour-physics, pool, positions, animation, animation-check, transforms, text-check, sounds";
 
     /// <summary>Entry point: one or more benchmark names.</summary>
     public static int Main(string[] args)
@@ -42,6 +42,7 @@ public static class Program
                 "animation-check" => Run(AnimationBench.Check),
                 "transforms" => Run(TransformBench.Run),
                 "text-check" => Run(FloatingTextCheckBench.Run),
+                "sounds" => Run(SoundsBench.Run),
                 _ => Unknown(name),
             };
             if (status != 0) return status;

@@ -187,14 +187,29 @@ internal sealed class FontSet : IDisposable, IFontMetrics, Islewake.Engine.UI.IF
     }
 
     // The UI is blended premultiplied (see UiTextureCache), so the glyph atlas is made so too:
-    // white with coverage alpha becomes coverage in every channel.
+    // white with coverage alpha becomes coverage in every channel. Where the GL reads one channel
+    // into all four, the atlas keeps only the coverage, a quarter of the memory of four channels
+    // (a face's atlas is megabytes, and a game draws from ten faces or more).
     private static void Premultiply(ref Font font)
     {
         var image = Raylib.LoadImageFromTexture(font.Texture);
         if (image.Width <= 0) return;
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.ImageAlphaPremultiply(ref image);
-        var texture = Raylib.LoadTextureFromImage(image);
+        Texture2D texture;
+        if (SystemGl.CanSpreadRed)
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
+            var coverage = Raylib.ImageFromChannel(image, 1);
+            Raylib.UnloadImage(image);
+            image = coverage;
+            texture = Raylib.LoadTextureFromImage(image);
+            if (texture.Id != 0) SystemGl.SpreadRed(texture.Id);
+        }
+        else
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.ImageAlphaPremultiply(ref image);
+            texture = Raylib.LoadTextureFromImage(image);
+        }
         Raylib.UnloadImage(image);
         if (texture.Id == 0) return;
         Raylib.UnloadTexture(font.Texture);

@@ -25,9 +25,14 @@ public sealed class HostOptions
         "                      errors, and the log file information, warnings and errors)\n" +
         "  --help              show this text\n" +
         "\n" +
+        "Exit status: 0 when the game ended normally; 1 when --smoke or --check-data found a\n" +
+        "problem; 2 for a wrong command line; 3 without a display for the window; 4 when the data\n" +
+        "folder cannot be used; 5 when another game is using the data folder.\n" +
+        "\n" +
         "Developer options:\n" +
         "  --first-hour        play with every zone open, 200 zombies and 1 000 dropped items,\n" +
-        "                      uncapped, and print frame figures once that stands\n" +
+        "                      uncapped, and print frame figures once that stands; without\n" +
+        "                      --data-dir in a new temporary folder of its own, removed at the end\n" +
         "  --bench-scene       draw a stage of 1 000 meshes under 200 UI elements instead of the\n" +
         "                      game and print frame figures\n" +
         "  --bench             (window) play uncapped and print the game's frame against the\n" +
@@ -75,6 +80,9 @@ public sealed class HostOptions
     /// <summary>Prints where the survivor, the ground under it and the stick's knob lie in the last frame, and saves the frame without its UI (window only).</summary>
     public bool ProbeReport { get; private set; }
     public string? DataDirectory { get; private set; }
+
+    /// <summary>Plays on this folder instead (the measuring stage's own temporary folder).</summary>
+    internal void UseDataDirectory(string folder) => DataDirectory = folder;
     public int Seed { get; private set; } = 12345;
     public bool Help { get; private set; }
 

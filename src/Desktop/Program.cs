@@ -12,6 +12,9 @@ public static class Program
     /// <summary>Exit status when there is no display to open the window on.</summary>
     public const int NoDisplay = 3;
 
+    /// <summary>Exit status when another game is using the data folder.</summary>
+    public const int DataFolderInUse = 5;
+
     /// <summary>Runs the game: in a window, or headless with --headless.</summary>
     public static int Main(string[] args)
     {
@@ -42,21 +45,62 @@ public static class Program
         }
         Log.ConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Warning;
 
-        // Checked once, before anything opens a file there: the game cannot keep progress without it.
+        // The measuring stage opens every zone: it never plays on the player's own saves.
+        string? stageFolder = null;
+        if (options.FirstHour && options.DataDirectory == null)
+        {
+            stageFolder = Path.Combine(Path.GetTempPath(), "islewake-first-hour-" + Guid.NewGuid().ToString("N")[..12]);
+            options.UseDataDirectory(stageFolder);
+        }
+        try { return RunGame(options); }
+        finally
+        {
+            if (stageFolder != null)
+            {
+                try { Directory.Delete(stageFolder, recursive: true); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+    }
+
+    // The game on its data folder, once no other game holds that folder.
+    private static int RunGame(HostOptions options)
+    {
         if (options.DataDirectory != null) DataFolder.Override = Path.GetFullPath(options.DataDirectory);
-        if (DataFolder.Check(tidy: false) is { } problem)
+        var folder = DataFolder.Resolve();
+        DataFolderLock? folderLock = null;
+        try
         {
-            Console.Error.WriteLine("error: " + LogText.Escape(problem) + " Choose another with --data-dir DIR or $ISLEWAKE_DATA_DIR.");
-            return DataFolderUnusable;
+            // Asked before the folder is checked, so that a second game on it writes nothing at all.
+            bool asked = Directory.Exists(folder);
+            if (asked && !TryLock(folder, out folderLock)) return DataFolderInUse;
+            // Checked once, before anything opens a file there: the game cannot keep progress without it.
+            if (DataFolder.Check(tidy: false) is { } problem)
+            {
+                Console.Error.WriteLine("error: " + LogText.Escape(problem) + " Choose another with --data-dir DIR or $ISLEWAKE_DATA_DIR.");
+                return DataFolderUnusable;
+            }
+            if (!asked && !TryLock(folder, out folderLock)) return DataFolderInUse;
+            if (options.SaveLoop) return SaveLoop.Run(options);
+            if (options.Headless) return HeadlessHost.Run(options);
+            if (Display.Missing() is { } missing)
+            {
+                Console.Error.WriteLine("error: " + LogText.Escape(missing) + " Run the game under a display (for example `xvfb-run -a dotnet Islewake.Desktop.dll`), or with --headless to play without a window.");
+                return NoDisplay;
+            }
+            return new WindowHost(options).Run();
         }
-        if (options.SaveLoop) return SaveLoop.Run(options);
-        if (options.Headless) return HeadlessHost.Run(options);
-        if (Display.Missing() is { } missing)
-        {
-            Console.Error.WriteLine("error: " + LogText.Escape(missing) + " Run the game under a display (for example `xvfb-run -a dotnet Islewake.Desktop.dll`), or with --headless to play without a window.");
-            return NoDisplay;
-        }
-        return new WindowHost(options).Run();
+        finally { folderLock?.Dispose(); }
+    }
+
+    // False, with the line that says so, when another game holds the folder; a folder whose lock
+    // cannot be made at all is played without one (the lock's warning says why).
+    private static bool TryLock(string folder, out DataFolderLock? held)
+    {
+        held = DataFolderLock.TryTake(folder, out bool inUse);
+        if (!inUse) return true;
+        Console.Error.WriteLine($"error: The data folder '{LogText.Escape(DataFolder.Shown)}' is in use by another game; close that game first, or choose another folder with --data-dir DIR.");
+        return false;
     }
 
     // The shipped data checked without starting the game: each problem on a line of its own.

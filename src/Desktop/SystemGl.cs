@@ -17,6 +17,10 @@ internal static unsafe class SystemGl
     private static delegate* unmanaged<uint, nint> _getString;
     private static delegate* unmanaged<void> _flush;
     private static delegate* unmanaged<uint, void> _depthFunc;
+    private static delegate* unmanaged<uint, uint, void> _bindTexture;
+    private static delegate* unmanaged<uint, uint, int, void> _texParameteri;
+
+    private const uint Texture2D = 0x0DE1, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45, Red = 0x1903;
 
     /// <summary>The depth test that passes where a fragment lies farther than what is drawn.</summary>
     public const uint DepthGreater = 0x0204;
@@ -35,6 +39,30 @@ internal static unsafe class SystemGl
     {
         Look();
         if (_depthFunc != null) _depthFunc(comparison);
+    }
+
+    /// <summary>
+    /// Whether a one-channel texture can be read as that channel in all four (texture swizzles:
+    /// OpenGL 3.3 and later).
+    /// </summary>
+    public static bool CanSpreadRed
+    {
+        get
+        {
+            Look();
+            return _bindTexture != null && _texParameteri != null && Raylib_cs.Rlgl.GetVersion() is Raylib_cs.GlVersion.OpenGl33 or Raylib_cs.GlVersion.OpenGl43;
+        }
+    }
+
+    /// <summary>Makes a one-channel texture read its red channel in all four (coverage as premultiplied white).</summary>
+    public static void SpreadRed(uint texture)
+    {
+        if (!CanSpreadRed) return;
+        _bindTexture(Texture2D, texture);
+        _texParameteri(Texture2D, SwizzleG, (int)Red);
+        _texParameteri(Texture2D, SwizzleB, (int)Red);
+        _texParameteri(Texture2D, SwizzleA, (int)Red);
+        _bindTexture(Texture2D, 0);
     }
 
     /// <summary>The GL_RENDERER string of the current context, or null when it cannot be read.</summary>
@@ -68,6 +96,8 @@ internal static unsafe class SystemGl
             _getString = (delegate* unmanaged<uint, nint>)getString;
             if (NativeLibrary.TryGetExport(handle, "glFlush", out var flush)) _flush = (delegate* unmanaged<void>)flush;
             if (NativeLibrary.TryGetExport(handle, "glDepthFunc", out var depthFunc)) _depthFunc = (delegate* unmanaged<uint, void>)depthFunc;
+            if (NativeLibrary.TryGetExport(handle, "glBindTexture", out var bind)) _bindTexture = (delegate* unmanaged<uint, uint, void>)bind;
+            if (NativeLibrary.TryGetExport(handle, "glTexParameteri", out var parameter)) _texParameteri = (delegate* unmanaged<uint, uint, int, void>)parameter;
             return;
         }
     }

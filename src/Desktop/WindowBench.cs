@@ -309,15 +309,15 @@ internal sealed class WindowBench : IDisposable
         double perFrame = 1000.0 / Stopwatch.Frequency / Math.Max(1, _gameFrames);
         string Phase(Phase p) => (_phaseTicks[(int)p] * perFrame).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
         return $"window bench, {what} at {width}x{height}: {drawn} meshes in {calls} calls; game {game:0.00} ms/frame ({1000 / Math.Max(1e-6, game):0.0} fps), " +
-               $"raw floor {raw:0.00} ms ({_record.Opaque.Length + _record.Transparent.Length} meshes, {FloorVertices()} vertices), ratio {game / Math.Max(1e-6, raw):0.00}, " +
+               $"raw floor {raw:0.00} ms ({_record.Opaque.Length + _record.Transparent.Length} meshes, {FloorVertices()} vertices), ratio {RoundRatio(_rawBlockMs):0.00} (median of the rounds' own; of the medians {game / Math.Max(1e-6, raw):0.00}), " +
                $"{_gameBytes / (double)Math.Max(1, _gameFrames):0} bytes allocated/frame; " +
                $"window events {Phase(WindowBench.Phase.Events)}, update {Phase(WindowBench.Phase.Update)}, clear {Phase(WindowBench.Phase.Clear)}, collect {Phase(WindowBench.Phase.Collect)}, opaque {Phase(WindowBench.Phase.Opaque)}, " +
                $"ground sprites {Phase(WindowBench.Phase.Sprites)}, transparent {Phase(WindowBench.Phase.Transparent)}, lines and particles {Phase(WindowBench.Phase.Effects)}, " +
                $"UI {Phase(WindowBench.Phase.Ui)}, present {Phase(WindowBench.Phase.Present)} ms; " +
                $"raw floor's submission {FloorMs(_floorSubmitTicks)}, present {FloorMs(_floorPresentTicks)} ms; " +
                $"medians of {Blocks} interleaved blocks of {BlockFrames} frames (game min {Min(_gameBlockMs):0.00}, raw min {Min(_rawBlockMs):0.00})\n" +
-               $"tight floor: game {game:0.00} ms, floor {tight:0.00} ms, ratio {game / Math.Max(1e-6, tight):0.00} " +
-               $"(median of the rounds' own ratios {RoundRatio():0.00}; min game {Min(_gameBlockMs):0.00}, floor {Min(_tightBlockMs):0.00}; blocks game {Each(_gameBlockMs)}, floor {Each(_tightBlockMs)}; " +
+               $"tight floor: ratio {RoundRatio(_tightBlockMs):0.00} (median of the rounds' own ratios), medians game {game:0.00} ms, floor {tight:0.00} ms " +
+               $"(their ratio {game / Math.Max(1e-6, tight):0.00}; min game {Min(_gameBlockMs):0.00}, floor {Min(_tightBlockMs):0.00}; blocks game {Each(_gameBlockMs)}, floor {Each(_tightBlockMs)}; " +
                $"{_record.Summary()} in {_tightCalls} calls; submission {Ms(_tightSubmitTicks, _tightFrames)}, present {Ms(_tightPresentTicks, _tightFrames)} ms)\n" +
                $"  main thread's CPU time by pass, ms a frame: {CpuByPhase()}\n" +
                $"  bytes allocated a frame by pass: {Allocations(perFrameCount: Math.Max(1, _gameFrames))}\n" +
@@ -375,11 +375,13 @@ internal sealed class WindowBench : IDisposable
 
     private string FloorMs(long ticks) => Ms(ticks, _floorFrames);
 
-    // Each game block against the tight floor's block right after it.
-    private double RoundRatio()
+    // Each game block against the floor's block of the same round: under a load that drifts, the
+    // medians of the game and of the floor can come from different minutes and part from what any
+    // round saw.
+    private double RoundRatio(double[] floorBlockMs)
     {
         var ratios = new double[Blocks];
-        for (int i = 0; i < Blocks; i++) ratios[i] = _gameBlockMs[i] / Math.Max(1e-6, _tightBlockMs[i]);
+        for (int i = 0; i < Blocks; i++) ratios[i] = _gameBlockMs[i] / Math.Max(1e-6, floorBlockMs[i]);
         return Median(ratios);
     }
 

@@ -42,6 +42,7 @@ internal sealed class WindowHost
         session.Stage != null ? stageFrames > BenchWarmUp : GameStarted(session, frame);
 
     private int _loadedAt = -1;
+    private bool _saidPlayable;
     private const int MonitorCheckFrames = 180;
     private int _monitorCheckIn;
 
@@ -208,6 +209,7 @@ internal sealed class WindowHost
                 updatedAhead = true;
             }
             Raylib.EndDrawing();
+            if (!_saidPlayable && Quillfen.GameController.IsGameLoaded) { _saidPlayable = true; WindowStartWatch.SayFirstPlayableFrame(); }
             bench.EndPhase(WindowBench.Phase.Present);
             if (!last) PaceFrame(session.Input);
             bench.EndFrame();

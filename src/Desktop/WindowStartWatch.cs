@@ -29,6 +29,20 @@ internal static unsafe class WindowStartWatch
         finally { Raylib.SetTraceLogCallback(null); }
     }
 
+    /// <summary>
+    /// Says in the log how long after the process started the first frame came that a player can
+    /// play (the loading screen gone), beside the loading screen's own minimum: what is over it
+    /// is the start's own cost. The host says it once, at that frame.
+    /// </summary>
+    public static void SayFirstPlayableFrame()
+    {
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        double seconds = (DateTime.UtcNow - process.StartTime.ToUniversalTime()).TotalSeconds;
+        const float Minimum = Quillfen.GameLoadingController.MINIMUM_LOADING_TIME + Quillfen.GameLoadingController.TITLE_DELAY
+                              + Quillfen.GameLoadingController.TITLE_TYPING_TIME + Quillfen.GameLoadingController.CLOSE_TIME;
+        Log.Info($"[Host] The game could be played {seconds:F2} s after the start, {seconds - Minimum:F2} s over the loading screen's {Minimum:F1} s.");
+    }
+
     /// <summary>Whether a line of the window library's says that it makes no window.</summary>
     internal static bool IsFatal(string line)
     {

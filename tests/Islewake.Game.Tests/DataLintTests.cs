@@ -42,6 +42,16 @@ public sealed class DataLintTests
             "ZombieBossSettings.json: dizzyDuration: 0 is below 0.05, the least it may be"),
         ["a field left out"] = new("CampContentSettings", j => j["tent"]!.AsObject().Remove("spotRadius"),
             "CampContentSettings.json: tent.spotRadius: missing (the content settings give every field)"),
+        ["a field left out of the boss's settings"] = new("ZombieBossSettings", j => j.Remove("rockAimingDuration"),
+            "ZombieBossSettings.json: rockAimingDuration: missing (the settings give every field)"),
+        ["a field left out of the air boat's departure"] = new("AirBoatLeavingSettings", j => j.Remove("riseHeight"),
+            "AirBoatLeavingSettings.json: riseHeight: missing (the settings give every field)"),
+        ["a departure that takes no time"] = new("AirBoatLeavingSettings", j => j["duration"] = -5,
+            "AirBoatLeavingSettings.json: duration: -5 is below 0.5, the least it may be"),
+        ["a lift longer than the departure"] = new("AirBoatLeavingSettings", j => j["riseShare"] = 7,
+            "AirBoatLeavingSettings.json: riseShare: 7 is above 1, the most it may be"),
+        ["an unknown field of the air boat's departure"] = new("AirBoatLeavingSettings", j => j["riseSpeed"] = 3,
+            "AirBoatLeavingSettings.json: riseSpeed: unknown field of AirBoatLeavingSettings"),
         ["an unknown field"] = new("TurretContentSettings", j => j["reloadSpeed"] = 3,
             "TurretContentSettings.json: reloadSpeed: unknown field of TurretContentSettings"),
         ["an unknown mission id"] = new("RailwayContentSettings", j => j["repairMissionIds"]![2] = 56.5,
@@ -87,6 +97,19 @@ public sealed class DataLintTests
         var plant = Plants[fault];
         var problems = CheckCopy(plant.File, plant.Edit);
         Assert.Contains(plant.Expected, problems);
+    }
+
+    // Content settings hold zeros in code on purpose (the check asks their files for every field).
+    public static TheoryData<string> SettingsWithDefaults() =>
+        new(DataLint.SettingsTypes().Where(t => !typeof(ContentSettings).IsAssignableFrom(t)).Select(t => t.Name));
+
+    [Theory]
+    [MemberData(nameof(SettingsWithDefaults))]
+    public void A_settings_assets_code_defaults_are_its_shipped_values(string settings)
+    {
+        var shipped = AssetDatabase.Default.Find<DataAsset>(settings);
+        Assert.True(shipped != null, $"no {settings} is shipped");
+        Assert.Empty(DataLint.DefaultsDiffering(shipped));
     }
 
     [Fact]

@@ -374,7 +374,9 @@ public sealed class AssetDatabase
     private bool ConvertEnum(JsonElement el, Type type, string path, out object? value)
     {
         value = null;
-        if (el.ValueKind == JsonValueKind.Number && el.TryGetInt64(out var n))
+        // The data names its choices; a number is taken only for a set of flags, whose bits it
+        // gives. Anywhere else it would quietly pick whichever choice has that place, or none.
+        if (el.ValueKind == JsonValueKind.Number && type.IsDefined(typeof(FlagsAttribute), false) && el.TryGetInt64(out var n))
         {
             value = Enum.ToObject(type, n);
             return true;

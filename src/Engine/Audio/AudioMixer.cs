@@ -13,6 +13,9 @@ public sealed class AudioMixer
     /// <summary>Most sounds that play at once; a new sound then replaces the oldest one-shot.</summary>
     public const int MaxVoices = 48;
 
+    // From a clip's 16-bit samples to -1..1.
+    private const float SampleScale = 1f / 32767f;
+
     private readonly Voice[] _voices = new Voice[MaxVoices];
     private readonly object _gate = new();
     private readonly Dictionary<AudioClip, ClipLimit> _limits = new(ReferenceEqualityComparer.Instance);
@@ -269,9 +272,38 @@ public sealed class AudioMixer
         }
     }
 
+    /// <summary>
+    /// Has every clip that a voice plays made now (on this thread, or by waiting for the worker
+    /// that makes it), so that the next <see cref="Mix"/> hears every voice: a recording hears the
+    /// same on every run. A device never waits; its voices of clips still being made hold where
+    /// they are, silent, until the samples are there.
+    /// </summary>
+    public void WaitForClips()
+    {
+        while (FirstUnmadeClip() is { } clip) clip.WaitUntilMade();
+    }
+
+    private AudioClip? FirstUnmadeClip()
+    {
+        lock (_gate)
+        {
+            for (int i = 0; i < _voices.Length; i++)
+                if (_voices[i].Active && !_voices[i].Clip.IsMade) return _voices[i].Clip;
+            return null;
+        }
+    }
+
     private void MixVoice(ref Voice v, Span<float> stereo, int frames)
     {
         var samples = v.Clip.Samples;
+        if (samples == null)
+        {
+            // Heard from its start once made: a worker makes it, the device's thread never does.
+            v.Clip.Prepare();
+            v.GainL = v.TargetL;
+            v.GainR = v.TargetR;
+            return;
+        }
         int len = samples.Length;
         if (len == 0) { Release(ref v); return; }
         double step = v.Source.EffectivePitch * v.Clip.SampleRate / OutputRate;
@@ -291,7 +323,8 @@ public sealed class AudioMixer
             int b = a + 1;
             if (b >= len) b = loop ? 0 : a;
             float frac = (float)(pos - a);
-            float s = samples[a] + (samples[b] - samples[a]) * frac;
+            float sa = samples[a], sb = samples[b];
+            float s = (sa + (sb - sa) * frac) * SampleScale;
             gl += dl; gr += dr;
             stereo[2 * f] += s * gl;
             stereo[2 * f + 1] += s * gr;

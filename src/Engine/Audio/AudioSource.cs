@@ -18,8 +18,18 @@ public sealed class AudioSource : Component
     // Set while the enable that comes with making the source is still to come.
     private bool _enableOfMaking;
 
-    /// <summary>The clip that <see cref="Play"/> plays.</summary>
-    public AudioClip? Clip { get; set; }
+    private AudioClip? _clip;
+
+    /// <summary>The clip that <see cref="Play"/> plays; with a device its samples start being made as it is set.</summary>
+    public AudioClip? Clip
+    {
+        get => _clip;
+        set
+        {
+            _clip = value;
+            if (value != null && SceneObject != null && !IsDestroyed) AudioSystem.Of(SceneObject.Runtime).Prepare(value);
+        }
+    }
 
     /// <summary>Volume 0..1.</summary>
     public float Volume { get => _volume; set => _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f; }
@@ -93,6 +103,7 @@ public sealed class AudioSource : Component
         if (m == null) return;
         float scale = float.IsFinite(volumeScale) ? Math.Clamp(volumeScale, 0f, 4f) : 1f;
         var system = AudioSystem.Of(SceneObject.Runtime);
+        system.Prepare(clip);
         ComputeGains(AudioSystem.ListenerNow(), system.MasterVolume * scale, out var l, out var r);
         m.Start(this, clip, oneShot: true, scale, 0, l, r);
     }

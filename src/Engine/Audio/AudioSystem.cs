@@ -27,6 +27,15 @@ public sealed class AudioSystem : EngineSystem
         return group;
     }
 
+    /// <summary>
+    /// Has the clip's samples made ahead on a worker thread when a device will play them, so that
+    /// it sounds on time; without a device nothing is made (the voices only keep time).
+    /// </summary>
+    public void Prepare(AudioClip? clip)
+    {
+        if (clip != null && Backend.IsAvailable) clip.Prepare();
+    }
+
     /// <summary>The audio system of a runtime.</summary>
     public static AudioSystem Of(Runtime runtime) => runtime.GetSystem<AudioSystem>();
 

@@ -1,12 +1,22 @@
 namespace Islewake.Engine.Audio;
 
-/// <summary>The small building blocks the synthesised clips are made of: envelopes, tones, filters and a seeded noise.</summary>
-internal static class Synth
+/// <summary>
+/// The small building blocks that sounds are synthesised from: envelopes, tones, filters and a
+/// seeded noise, at one sample rate. The notes of a tune are added straight into its track
+/// (<see cref="AddBell"/>, <see cref="AddPluck"/>), so a whole tune is made without a buffer per note.
+/// </summary>
+public static class Synth
 {
-    public const int Rate = ProceduralClips.SampleRate;
+    /// <summary>Samples per second of everything made here.</summary>
+    public const int Rate = 22050;
 
-    public static float[] Buffer(float seconds) => new float[(int)(seconds * Rate)];
+    /// <summary>How many samples the seconds take (what <see cref="Buffer"/> makes room for).</summary>
+    public static int Samples(float seconds) => (int)(seconds * Rate);
 
+    /// <summary>Room for the seconds of sound, silent.</summary>
+    public static float[] Buffer(float seconds) => new float[Samples(seconds)];
+
+    /// <summary>The frequency of a MIDI note (69 is the A at 440 Hz).</summary>
     public static float Midi(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);
 
     /// <summary>0 to 1 over the attack time, then 1.</summary>
@@ -15,6 +25,13 @@ internal static class Synth
     /// <summary>Scales the samples so that the loudest one is at peak.</summary>
     public static float[] Normalise(float[] s, float peak)
     {
+        Normalise(s.AsSpan(), peak);
+        return s;
+    }
+
+    /// <summary>Scales the samples so that the loudest one is at peak.</summary>
+    public static void Normalise(Span<float> s, float peak)
+    {
         float max = 0f;
         foreach (var v in s) max = MathF.Max(max, MathF.Abs(v));
         if (max > 0f)
@@ -22,7 +39,6 @@ internal static class Synth
             float k = peak / max;
             for (int i = 0; i < s.Length; i++) s[i] *= k;
         }
-        return s;
     }
 
     /// <summary>Fades the last seconds to silence, so a clip never ends on a click.</summary>
@@ -33,21 +49,26 @@ internal static class Synth
         return s;
     }
 
-    /// <summary>Adds a note into a looping track: what runs past the end comes back at the start, as the loop plays it.</summary>
-    public static void AddWrapped(float[] track, int at, float[] note, float gain)
+    // The share of a note's sample at index i of length samples that its fade over the last
+    // fade samples leaves (as FadeOut leaves it).
+    private static float Faded(float value, int i, int length, int fade)
     {
-        for (int i = 0; i < note.Length; i++) track[(at + i) % track.Length] += note[i] * gain;
+        int fromEnd = length - 1 - i;
+        return fromEnd < fade ? value * (fromEnd / (float)fade) : value;
     }
 
     /// <summary>
-    /// A plucked string (a delay line the length of one period, averaged as it goes round): a soft
-    /// guitar-like note that dies away by itself.
+    /// Adds a plucked string into a looping track from the sample at, scaled by gain (a delay line
+    /// the length of one period, averaged as it goes round): a soft guitar-like note that dies
+    /// away by itself. What rings past the end comes back at the start, as the loop plays it.
     /// </summary>
-    public static float[] Pluck(float freq, float seconds, float brightness, uint seed)
+    public static void AddPluck(Span<float> track, int at, float gain, float freq, float seconds, float brightness, uint seed)
     {
-        var s = Buffer(seconds);
+        int length = Samples(seconds);
+        int fade = Math.Min(length, (int)(0.05f * Rate));
         int period = Math.Max(2, (int)(Rate / freq));
-        var line = new float[period];
+        // A string longer than this would be an inaudibly low note; kept off the stack all the same.
+        Span<float> line = period <= 4096 ? stackalloc float[period] : new float[period];
         var noise = new Noise(seed);
         float low = 0f;
         for (int i = 0; i < period; i++)
@@ -56,16 +77,15 @@ internal static class Synth
             low += brightness * (noise.Next() - low);
             line[i] = low;
         }
-        int at = 0;
-        for (int i = 0; i < s.Length; i++)
+        int position = 0;
+        for (int i = 0; i < length; i++)
         {
-            int next = at + 1 == period ? 0 : at + 1;
-            float v = line[at];
-            line[at] = 0.5f * (v + line[next]) * 0.996f;
-            at = next;
-            s[i] = v * Attack(i / (float)Rate, 0.006f);
+            int next = position + 1 == period ? 0 : position + 1;
+            float v = line[position];
+            line[position] = 0.5f * (v + line[next]) * 0.996f;
+            position = next;
+            track[(at + i) % track.Length] += Faded(v * Attack(i / (float)Rate, 0.006f), i, length, fade) * gain;
         }
-        return FadeOut(s, 0.05f);
     }
 
     /// <summary>
@@ -88,9 +108,15 @@ internal static class Synth
     /// <summary>A gentle one-pole low-pass over the samples in place: takes the hiss off noise.</summary>
     public static float[] LowPass(float[] s, float cutoff)
     {
+        LowPass(s.AsSpan(), cutoff);
+        return s;
+    }
+
+    /// <summary>A gentle one-pole low-pass over the samples in place: takes the hiss off noise.</summary>
+    public static void LowPass(Span<float> s, float cutoff)
+    {
         float a = 1f - MathF.Exp(-2f * MathF.PI * cutoff / Rate), y = 0f;
         for (int i = 0; i < s.Length; i++) s[i] = y += a * (s[i] - y);
-        return s;
     }
 
     /// <summary>Noise through a band (centre in Hz over the progress 0..1), at full scale, under an envelope of time (seconds).</summary>
@@ -117,14 +143,25 @@ internal static class Synth
     public static float[] Bell(float freq, float seconds, float ratio, float partial, float decay, float attack = 0.002f)
     {
         var s = Buffer(seconds);
-        for (int i = 0; i < s.Length; i++)
+        AddBell(s, 0, 1f, freq, seconds, ratio, partial, decay, attack);
+        return s;
+    }
+
+    /// <summary>
+    /// Adds a <see cref="Bell"/> into a looping track from the sample at, scaled by gain; what
+    /// rings past the end comes back at the start, as the loop plays it.
+    /// </summary>
+    public static void AddBell(Span<float> track, int at, float gain, float freq, float seconds, float ratio, float partial, float decay, float attack = 0.002f)
+    {
+        int length = Samples(seconds);
+        int fade = Math.Min(length, (int)(0.03f * Rate));
+        for (int i = 0; i < length; i++)
         {
             float t = i / (float)Rate;
             float body = MathF.Sin(2f * MathF.PI * freq * t) * MathF.Exp(-t * decay);
             float shine = MathF.Sin(2f * MathF.PI * freq * ratio * t) * MathF.Exp(-t * decay * 3f) * partial;
-            s[i] = (body + shine) * Attack(t, attack);
+            track[(at + i) % track.Length] += Faded((body + shine) * Attack(t, attack), i, length, fade) * gain;
         }
-        return FadeOut(s, 0.03f);
     }
 
     /// <summary>A low sine falling in pitch from high to low Hz: the body of a knock, a thud or a slam.</summary>
@@ -156,11 +193,12 @@ internal static class Synth
         return s;
     }
 
-    /// <summary>A tiny xorshift, so the clips do not depend on the runtime's random source.</summary>
+    /// <summary>A tiny xorshift, so that sounds do not depend on the runtime's random source.</summary>
     public struct Noise
     {
         private uint _state;
 
+        /// <summary>Starts the sequence of a seed: the same seed gives the same values.</summary>
         public Noise(uint seed) { _state = seed * 2654435761u + 1u; }
 
         /// <summary>The next value, -1..1.</summary>

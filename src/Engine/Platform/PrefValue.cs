@@ -77,8 +77,34 @@ internal readonly struct PrefValue
 
     public void WriteTo(Utf8JsonWriter writer)
     {
-        if (_loaded != null) _loaded.WriteTo(writer);
-        else if (_kind == Kind.Text) writer.WriteStringValue(_text);
+        if (_kind == Kind.Text) writer.WriteRawValue(Quoted(_text!), skipInputValidation: true);
+        else if (_loaded != null) _loaded.WriteTo(writer);
         else writer.WriteNumberValue(_number);
+    }
+
+    // A text as a JSON string with only what JSON requires escaped (quote, backslash, control
+    // characters, a half of a surrogate pair alone): every letter keeps its own few bytes, so a
+    // file written back is never larger than the one read.
+    private static string Quoted(string text)
+    {
+        var b = new System.Text.StringBuilder(text.Length + 2).Append('"');
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { b.Append(c).Append(text[++i]); continue; }
+            switch (c)
+            {
+                case '"': b.Append("\\\""); break;
+                case '\\': b.Append("\\\\"); break;
+                case '\n': b.Append("\\n"); break;
+                case '\r': b.Append("\\r"); break;
+                case '\t': b.Append("\\t"); break;
+                default:
+                    if (c < 0x20 || char.IsSurrogate(c)) b.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+                    else b.Append(c);
+                    break;
+            }
+        }
+        return b.Append('"').ToString();
     }
 }

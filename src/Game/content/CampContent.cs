@@ -33,12 +33,16 @@ public static class CampContent
     internal static void RegisterOnLoad() => Register();
 
     /// <summary>Registers every template (again: calling twice restores them).</summary>
+    // The data gives the share of crates that bring a safe; a crate's content keeps the share of
+    // draws that bring none, which a draw must beat (1 - 0.2 is 0.8 exactly in floats).
+    private static float NoSafeShare(float safeChance) => 1f - safeChance;
+
     public static void Register()
     {
         Templates.Register(CrateTemplate, BuildCrate);
         Templates.Register(StoreContentTemplate, root => BuildContent<AirDropStoreResourcesObject>(root, "AirDropStoreLoot"));
-        Templates.Register(QuestContentTemplate, root => BuildContent<AirDropResourcesObject>(root, "AirDropQuestLoot").safeSpawnChance = Tuning.airDrops.questSafeSpawnChance);
-        Templates.Register(AutoContentTemplate, root => BuildContent<AirDropAutoResourcesObject>(root, "AirDropAutoLoot").safeSpawnChance = Tuning.airDrops.autoSafeSpawnChance);
+        Templates.Register(QuestContentTemplate, root => BuildContent<AirDropResourcesObject>(root, "AirDropQuestLoot").safeSpawnChance = NoSafeShare(Tuning.airDrops.questSafeSpawnChance));
+        Templates.Register(AutoContentTemplate, root => BuildContent<AirDropAutoResourcesObject>(root, "AirDropAutoLoot").safeSpawnChance = NoSafeShare(Tuning.airDrops.autoSafeSpawnChance));
         Templates.Register(SafeTemplate, BuildSafe);
         Templates.Register(LootCrateTemplate, root => BuildLootProp(root, Content.PropKind.Crate, "CrateLoot"));
         Templates.Register(LootBarrelTemplate, root => BuildLootProp(root, Content.PropKind.Barrel, "BarrelLoot"));

@@ -13,6 +13,7 @@ internal static class GameScene
     public const string CraftingDatabaseAsset = "CraftingDatabase";
     public const string CollectionsDatabaseAsset = "CollectionsDatabase";
     public const string MissionsDatabaseAsset = "MissionsDatabase";
+    public const string PoolsAsset = "PoolsDatabase";
 
     /// <summary>Where the camera sits relative to what it looks at.</summary>
     public static readonly Vector3 CameraOffset = CameraRigContent.DefaultOffset;
@@ -43,7 +44,9 @@ internal static class GameScene
         var target = SurvivorStage.Build(Vector3.Zero);
 
         // The shared pools first: the databases and the island take theirs from the registry.
-        new SceneObject("Pool Manager").AddComponent(new PoolManager { poolsDatabase = AssetDatabase.Default.First<PoolsDatabase>() });
+        var pools = AssetDatabase.Default.Find<PoolsDatabase>(PoolsAsset);
+        if (pools == null) Log.Error($"[Assets] {PoolsAsset}.json: pools: the pools database is not shipped; no pool is set up from data, the code's own pools only.");
+        new SceneObject("Pool Manager").AddComponent(new PoolManager { poolsDatabase = pools });
         var navigation = new SceneObject("Navigation");
         navigation.AddComponent<Islewake.Engine.Navigation.NavSurface>();
         navigation.AddComponent<NavigationController>();

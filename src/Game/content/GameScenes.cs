@@ -40,6 +40,8 @@ public static class GameScenes
         Layers.Register();
         // Data assets name the game's sprites: they must be drawn with the atlas.
         SpriteArt.Register();
+        // Clip fields are written as clip names; the names must resolve however the assets are loaded.
+        ProceduralClips.Register();
         WorldContent.Register();
         CampContent.Register();
         FloatingMessageCanvas.Register();

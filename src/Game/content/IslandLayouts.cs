@@ -132,10 +132,4 @@ public static class IslandLayouts
         if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || MathF.Abs(p.X) > half || MathF.Abs(p.Y) > half)
             errors.Add($"{field}: ({p.X}, {p.Y}) lies outside its zone (at most {half} from the centre)");
     }
-
-    /// <summary>Forgets the loaded layouts (tests that change the folder).</summary>
-    internal static void ResetCache()
-    {
-        lock (Gate) _shipped = null;
-    }
 }

@@ -8,14 +8,6 @@ namespace Quillfen;
 /// </summary>
 public class CampBehaviour : Component
 {
-    // The camp goes with the game scene.
-    private sealed class State
-    {
-        public CampBehaviour? instance;
-    }
-
-    private static State S => SceneState<State>.Current;
-
     // Set by the camp's template.
     public CampfireBehaviour? campfire;
     public TentBehaviour? tent;
@@ -23,7 +15,7 @@ public class CampBehaviour : Component
     public TraderBuilding? trader;
     public Transform? playerSpawn;
 
-    public static CampBehaviour? instance { get => S.instance; set => S.instance = value; }
+    public static CampBehaviour? instance { get => SceneSingleton<CampBehaviour>.Instance; private set => SceneSingleton<CampBehaviour>.Instance = value; }
 
     /// <summary>The camp save in use, taken from the general save at every set-up.</summary>
     public CampSave? Save { get; set; }

@@ -6,7 +6,6 @@ public class ConstructionPointsDatabase : DataAsset, IInitialized
     // The initialised database and the scaffold pools go with the game scene.
     private sealed class State
     {
-        public ConstructionPointsDatabase? _instance;
         public Dictionary<ConstructionPointBehaviour.VisualsType, Pool> visualsPoolsDictionary = new();
     }
 
@@ -14,7 +13,7 @@ public class ConstructionPointsDatabase : DataAsset, IInitialized
 
     public List<ConstructionPointData> constructionPointData = new();
 
-    public static ConstructionPointsDatabase? instance { get => S._instance; set => S._instance = value; }
+    public static ConstructionPointsDatabase? instance { get => SceneSingleton<ConstructionPointsDatabase>.Instance; private set => SceneSingleton<ConstructionPointsDatabase>.Instance = value; }
 
     public void Init()
     {

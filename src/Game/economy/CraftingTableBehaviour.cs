@@ -11,14 +11,6 @@ namespace Quillfen;
 /// </summary>
 public class CraftingTableBehaviour : BuildingBehaviour, IInteractableObject
 {
-    // The crafting table goes with the game scene.
-    private sealed class State
-    {
-        public CraftingTableBehaviour? instance;
-    }
-
-    private static State S => SceneState<State>.Current;
-
     public const float BADGE_HEIGHT = 1.6f;
     public const float DROP_HEIGHT = 2f;
     public const float DROP_SCATTER = 0.4f;
@@ -31,7 +23,7 @@ public class CraftingTableBehaviour : BuildingBehaviour, IInteractableObject
     public AnimationCurve fallAnimationCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
     public AnimationCurve fallYAnimationCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
 
-    public static CraftingTableBehaviour? instance { get => S.instance; set => S.instance = value; }
+    public static CraftingTableBehaviour? instance { get => SceneSingleton<CraftingTableBehaviour>.Instance; private set => SceneSingleton<CraftingTableBehaviour>.Instance = value; }
 
     private UICraftingTable? craftingTable;
     private IBuildingNotification.OnNotificationStateChangedCallback? _badge;

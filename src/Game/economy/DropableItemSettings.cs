@@ -94,14 +94,14 @@ public class DropableItemSettings : DataAsset
 
     public sealed class ItemCoinsOfBagBehavior : CooldownBehavior
     {
-        public const float DROP_COOLDOWN = 60f;
+        public static float DROP_COOLDOWN => Quillfen.Content.ContentSettings.Get<Quillfen.Content.ItemContentSettings>().coinsBagDropCooldown;
 
         protected override float Cooldown => DROP_COOLDOWN;
     }
 
     public sealed class ItemGoldenAxeBehavior : CooldownBehavior
     {
-        public const float DROP_COOLDOWN = 300f;
+        public static float DROP_COOLDOWN => Quillfen.Content.ContentSettings.Get<Quillfen.Content.ItemContentSettings>().goldenAxeDropCooldown;
 
         protected override float Cooldown => DROP_COOLDOWN;
     }

@@ -15,7 +15,6 @@ public class ExchangeTableBehaviour : BuildingBehaviour, IInteractableObject
     // preferences at every set-up.
     private sealed class State
     {
-        public ExchangeTableBehaviour? instance;
         public int currentLogListIndex = -1;
         public int currentCoinsListIndex = -1;
         public int currentWoodAmount;
@@ -41,7 +40,7 @@ public class ExchangeTableBehaviour : BuildingBehaviour, IInteractableObject
     public List<SceneObject> logsList = new();
     public List<SceneObject> coinsList = new();
 
-    public static ExchangeTableBehaviour? instance { get => S.instance; set => S.instance = value; }
+    public static ExchangeTableBehaviour? instance { get => SceneSingleton<ExchangeTableBehaviour>.Instance; private set => SceneSingleton<ExchangeTableBehaviour>.Instance = value; }
 
     private Pool? logVisualsPool;
     private Pool? coinVisualsPool;

@@ -7,7 +7,7 @@ using Quillfen.Player;
 /// <summary>A dropped golden axe: picked, it switches the survivor's golden axe on for a minute.</summary>
 public sealed class GoldenAxeDropBehaviour : ItemDropBehaviourBase
 {
-    public const float GOLDEN_AXE_DURATION = 60f;
+    public static float GOLDEN_AXE_DURATION => Quillfen.Content.ContentSettings.Get<Quillfen.Content.ItemContentSettings>().goldenAxeDropDuration;
 
     public Component? animator;
     public Collider? trigger;

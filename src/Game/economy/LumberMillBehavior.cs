@@ -19,7 +19,6 @@ public class LumberMillBehavior : BuildingBehaviour, IInteractableObject
     // (kept in the preferences between scenes).
     private sealed class State
     {
-        public LumberMillBehavior? _instance;
         public LumberMillDatabase.UpgradeData? _upgradeData;
         public DialogBehaviour? _dialogRef;
         public int currentWoodAmounts;
@@ -36,7 +35,7 @@ public class LumberMillBehavior : BuildingBehaviour, IInteractableObject
     public LumberMillUpgradeZoneBehavior? upgradeZone;
     public SceneObject[] visualLogs = Array.Empty<SceneObject>();
 
-    public static LumberMillBehavior? instance { get => S._instance; set => S._instance = value; }
+    public static LumberMillBehavior? instance { get => SceneSingleton<LumberMillBehavior>.Instance; private set => SceneSingleton<LumberMillBehavior>.Instance = value; }
 
     private UILumberMill? uiUpgradesPage;
     private int currentLogListIndex = -1;

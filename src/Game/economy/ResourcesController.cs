@@ -37,16 +37,6 @@ public static class ResourcesController
 
     private static ScenePools P => SceneState<ScenePools>.Current;
 
-    // Read directly by the windows and the HUD, written only through the set operations below.
-    public static int logsAmount => S.logsAmount;
-    public static int coinsAmount => S.coinsAmount;
-    public static int gemsAmount => S.gemsAmount;
-    public static int blueprintAmount => S.blueprintAmount;
-    public static int metalAmount => S.metalAmount;
-    public static int gearsAmount => S.gearsAmount;
-    public static int planksAmount => S.planksAmount;
-    public static int bonesAmount => S.bonesAmount;
-
     public static int LogsAmount => S.logsAmount;
     public static int CoinsAmount => S.coinsAmount;
     public static int GemsAmount => S.gemsAmount;
@@ -55,6 +45,9 @@ public static class ResourcesController
     public static int GearsAmount => S.gearsAmount;
     public static int PlanksAmount => S.planksAmount;
     public static int BonesAmount => S.bonesAmount;
+
+    // The older name of the metal's amount, still read by the wallet's tests.
+    public static int metalAmount => S.metalAmount;
 
     /// <summary>Kept for the exchange table; the wallet itself does not use it.</summary>
     public static int LogsToCoinsExchangeRate => S.logsToCoinsExchangeRate;
@@ -303,7 +296,7 @@ public static class ResourcesController
 
     /// <summary>Whether the wallet holds at least the value; a number outside Gold..Plank answers from the bones.</summary>
     public static bool EnoughMoney(Resource resource, int value) =>
-        (resource is >= Resource.Gold and <= Resource.Plank ? Read(resource) : bonesAmount) >= value;
+        (resource is >= Resource.Gold and <= Resource.Plank ? Read(resource) : S.bonesAmount) >= value;
 
     /// <summary>The icon of a resource; Bone and every number outside Gold..Plank give the bone icon.</summary>
     public static Sprite? GetResourceIcon(Resource resource) => resource switch

@@ -15,7 +15,7 @@ public static class TradeBehavior
     public delegate void TradesDelegate(TradeData?[] trades);
     public delegate void TradeCallback(TradeData data);
 
-    public const int TIME_TO_REFRESH_IN_SECONDS = 20;
+    public static int TIME_TO_REFRESH_IN_SECONDS => Content.ContentSettings.Get<Content.CampContentSettings>().traderRefreshSeconds;
 
     /// <summary>The first island's trade mission, during which an expired countdown waits for the mission.</summary>
     [MissionId] public const float TUTORIAL_TRADES_MISSION_ID = 13.8f;

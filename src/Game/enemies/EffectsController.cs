@@ -3,15 +3,7 @@ namespace Quillfen;
 /// <summary>The scene's list of effect kinds: it initialises them when created, so their pools exist before the first shot.</summary>
 public class EffectsController : Component
 {
-    // The effects' controller goes with the game scene.
-    private sealed class State
-    {
-        public EffectsController? instance;
-    }
-
-    private static State S => SceneState<State>.Current;
-
-    public static EffectsController? instance { get => S.instance; set => S.instance = value; }
+    public static EffectsController? instance { get => SceneSingleton<EffectsController>.Instance; private set => SceneSingleton<EffectsController>.Instance = value; }
 
     public List<EffectData> effects = new();
 

@@ -14,13 +14,12 @@ public class SpawnController : Component
     // The enemies' spawner goes with the game scene, and so does its pause.
     private sealed class State
     {
-        public SpawnController? instance;
         public bool isEnemySpawnPaused;
     }
 
     private static State S => SceneState<State>.Current;
 
-    public static SpawnController? instance { get => S.instance; set => S.instance = value; }
+    public static SpawnController? instance { get => SceneSingleton<SpawnController>.Instance; private set => SceneSingleton<SpawnController>.Instance = value; }
 
     /// <summary>The answer of the position search when no point is free.</summary>
     public static readonly Vector3 defaultPosition = new(-999f, -999f, -999f);

@@ -12,7 +12,6 @@ public class ZombiesDatabase : DataAsset, IInitialized
     // draws from, and the pools (each entry's own among them).
     private sealed class State
     {
-        public ZombiesDatabase? instance;
         public readonly List<ZombieData> availableZombies = new();
         public float zombiesWeightsSum;
         public Pool? spawnParticlePool;
@@ -37,7 +36,7 @@ public class ZombiesDatabase : DataAsset, IInitialized
     public static Dictionary<ZombieType, PoolGeneric<EnemyBehavior>> ZombiesPools { get => S.zombiesPools; private set => S.zombiesPools = value; }
 
     /// <summary>The initialised database's entries; a new empty list before it is initialised.</summary>
-    public static List<ZombieData> ZombiesList => S.instance?.zombiesList ?? new List<ZombieData>();
+    public static List<ZombieData> ZombiesList => SceneSingleton<ZombiesDatabase>.Instance?.zombiesList ?? new List<ZombieData>();
 
     /// <summary>The entries the random draw chooses from, and their weight sum.</summary>
     public static IReadOnlyList<ZombieData> AvailableZombies => S.availableZombies;
@@ -45,7 +44,7 @@ public class ZombiesDatabase : DataAsset, IInitialized
 
     public void Init()
     {
-        S.instance = this;
+        SceneSingleton<ZombiesDatabase>.Instance = this;
         ZombiesDataDict.Clear();
         ZombiesPools.Clear();
         foreach (var entry in zombiesList)
@@ -97,7 +96,7 @@ public class ZombiesDatabase : DataAsset, IInitialized
 
     public static ZombieDifficultyMults GetDifficultyMults(ZombieDifficulty difficulty)
     {
-        var db = S.instance;
+        var db = SceneSingleton<ZombiesDatabase>.Instance;
         if (db == null) return new ZombieDifficultyMults(1f, 1f);
         return difficulty switch
         {
@@ -156,7 +155,7 @@ public class ZombiesDatabase : DataAsset, IInitialized
     /// <summary>A pod takes a fixed number of hits of the survivor's weapon damage at the level; never less than 1.</summary>
     public static int GetPodHealth(int requiredUpgLevel)
     {
-        int hits = S.instance?.normalHitsToDestroyPod ?? 1;
+        int hits = SceneSingleton<ZombiesDatabase>.Instance?.normalHitsToDestroyPod ?? 1;
         long health = (long)hits * (int)PlayerBehaviour.GetDamageAtLevel(requiredUpgLevel);
         return (int)Math.Clamp(health, 1L, int.MaxValue);
     }

@@ -17,14 +17,8 @@ public sealed class GameController : Component
 
     private static State S => RuntimeState<State>.Current;
 
-    // The loaded game scene's controller goes with the scene.
-    private sealed class Loaded
-    {
-        public GameController? instance;
-    }
-
     /// <summary>The live controller of the loaded game scene.</summary>
-    public static GameController? instance { get => SceneState<Loaded>.Current.instance; set => SceneState<Loaded>.Current.instance = value; }
+    public static GameController? instance { get => SceneSingleton<GameController>.Instance; private set => SceneSingleton<GameController>.Instance = value; }
 
     /// <summary>Shows the HUD's development buttons that add resources.</summary>
     public bool isDevBuild;

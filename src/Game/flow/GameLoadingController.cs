@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Immutable;
 using System.Text;
 using Islewake.Engine.UI;
 
@@ -31,8 +32,8 @@ public sealed class GameLoadingController : Component
 
     public delegate void SceneLoadingCallback();
 
-    public static readonly string[] RANDOM_TITLES =
-    {
+    public static readonly ImmutableArray<string> RANDOM_TITLES =
+    [
         "YOU HAVE A NICE FINGER",
         "1337%",
         "SHARPENING THE AXE",
@@ -41,7 +42,7 @@ public sealed class GameLoadingController : Component
         "2+2=5",
         "Counting every log twice",
         "4 8 15 16 23 42",
-    };
+    ];
 
     // The loading under way belongs to the launch: the scene it removes, the operation it waits
     // on and the two callbacks it was handed.

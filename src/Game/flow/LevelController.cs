@@ -12,7 +12,6 @@ public sealed class LevelController : Component
     // routine runs on the scheduler's persistent object, so the reload stops it.
     private sealed class State
     {
-        public LevelController? _instance;
         public List<ItemCollectorCase> itemGarbageCollector = new();
         public int itemGarbageCollectorCount;
         public Coroutine? itemGarbageCoroutine;
@@ -33,7 +32,7 @@ public sealed class LevelController : Component
 
     private const float NIGHT_FADE_TIME = 2f;
 
-    public static LevelController? instance { get => S._instance; set => S._instance = value; }
+    public static LevelController? instance { get => SceneSingleton<LevelController>.Instance; private set => SceneSingleton<LevelController>.Instance = value; }
 
     public ColorPresetController? colorPresetController;
     public ColorPreset? dayColorPreset;

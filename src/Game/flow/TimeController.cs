@@ -12,7 +12,6 @@ public sealed class TimeController : Component
     // The day timer goes with the game scene: its clock and the routine that runs it.
     private sealed class State
     {
-        public TimeController? _instance;
         public float currentTime;
         public float totalTime;
         public bool isNight;
@@ -40,7 +39,7 @@ public sealed class TimeController : Component
         public delegate void OnNightFinishedCallback();
     }
 
-    public static TimeController? instance { get => S._instance; set => S._instance = value; }
+    public static TimeController? instance { get => SceneSingleton<TimeController>.Instance; private set => SceneSingleton<TimeController>.Instance = value; }
 
     /// <summary>The bar it feeds (may be unset while the game has no HUD).</summary>
     public TimeUIController? timeUIController;

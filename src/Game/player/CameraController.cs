@@ -13,7 +13,6 @@ public class CameraController : Component
     // The follow camera goes with the game scene: its rig, what it follows and its bend.
     private sealed class State
     {
-        public CameraController? instance;
         public Transform? Target;
         public bool IsFollowingActive;
         public Animator? animatorRef;
@@ -32,7 +31,7 @@ public class CameraController : Component
     public float shakeMagnitude = 0.3f;
     public float shakeTime = 0.4f;
 
-    public static CameraController? instance { get => S.instance; set => S.instance = value; }
+    public static CameraController? instance { get => SceneSingleton<CameraController>.Instance; private set => SceneSingleton<CameraController>.Instance = value; }
     public static Transform? Target { get => S.Target; set => S.Target = value; }
     public static bool IsFollowingActive { get => S.IsFollowingActive; set => S.IsFollowingActive = value; }
 

@@ -10,18 +10,10 @@ namespace Quillfen;
 /// </summary>
 public class NavigationController : Component
 {
-    // The walkable surface's controller goes with the game scene.
-    private sealed class State
-    {
-        public NavigationController? instance;
-    }
-
-    private static State S => SceneState<State>.Current;
-
     /// <summary>How far past an opened zone's square the surface is taken in again: the bridges it offers lie there.</summary>
     public const float UPDATE_MARGIN = 4.5f;
 
-    public static NavigationController? instance { get => S.instance; set => S.instance = value; }
+    public static NavigationController? instance { get => SceneSingleton<NavigationController>.Instance; private set => SceneSingleton<NavigationController>.Instance = value; }
 
     private static readonly (int X, int Y)[] Sides = { (-1, 0), (1, 0), (0, -1), (0, 1) };
 

@@ -7,7 +7,7 @@ namespace Quillfen.Player;
 /// </summary>
 public partial class PlayerBehaviour
 {
-    public const int MAX_ARROWS_AMOUNT = 10;
+    public static int MAX_ARROWS_AMOUNT => Content.ContentSettings.Get<Content.SurvivorContentSettings>().maxArrows;
 
     public static float CombatCritChance { get => S.CombatCritChance; internal set => S.CombatCritChance = value; }
     public static float InstantKillChance { get => S.InstantKillChance; internal set => S.InstantKillChance = value; }

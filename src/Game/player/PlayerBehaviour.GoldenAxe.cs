@@ -11,14 +11,14 @@ namespace Quillfen.Player;
 /// </summary>
 public partial class PlayerBehaviour
 {
-    /// <summary>Seconds between two advert offers.</summary>
-    public const float GOLDEN_AXE_AD_DELAY = 40f;
+    /// <summary>Seconds between two advert offers (SurvivorContentSettings.json).</summary>
+    public static float GOLDEN_AXE_AD_DELAY => Content.ContentSettings.Get<Content.SurvivorContentSettings>().goldenAxe.adDelay;
 
-    /// <summary>Seconds the HUD holds one advert offer.</summary>
-    public const float GOLDEN_AXE_AD_OFFER_DURATION = 10f;
+    /// <summary>Seconds the HUD holds one advert offer (SurvivorContentSettings.json).</summary>
+    public static float GOLDEN_AXE_AD_OFFER_DURATION => Content.ContentSettings.Get<Content.SurvivorContentSettings>().goldenAxe.adOfferDuration;
 
-    /// <summary>Seconds after a golden axe ends before the advert is offered again.</summary>
-    public const float GOLDEN_AXE_AD_DELAY_AFTER_END = 10f;
+    /// <summary>Seconds after a golden axe ends before the advert is offered again (SurvivorContentSettings.json).</summary>
+    public static float GOLDEN_AXE_AD_DELAY_AFTER_END => Content.ContentSettings.Get<Content.SurvivorContentSettings>().goldenAxe.adDelayAfterEnd;
 
     /// <summary>The mission after whose completion the advert offers begin on the first island.</summary>
     [MissionId] public const float GOLDEN_AXE_FIRST_MISSION = 7f;

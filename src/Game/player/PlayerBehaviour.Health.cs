@@ -8,14 +8,14 @@ public partial class PlayerBehaviour
 {
     public static float hp { get => S.hp; internal set => S.hp = value; }
 
-    /// <summary>The maximum health a survivor without vitality upgrades has.</summary>
-    public int defaultMaxHealth = 100;
+    /// <summary>The maximum health a survivor without vitality upgrades has (SurvivorContentSettings.json).</summary>
+    public int defaultMaxHealth = Content.ContentSettings.Get<Content.SurvivorContentSettings>().maxHealth;
 
     /// <summary>Up to this mission of the first island the campfire heals <see cref="EARLY_CAMPFIRE_HEAL_SHARE"/>, whatever the perk says.</summary>
     [MissionId] public const float EARLY_CAMPFIRE_HEAL_LAST_MISSION_ID = 9f;
 
-    /// <summary>The share of health a round at the campfire heals on those missions.</summary>
-    public const float EARLY_CAMPFIRE_HEAL_SHARE = 0.1f;
+    /// <summary>The share of health a round at the campfire heals on those missions (SurvivorContentSettings.json).</summary>
+    public static float EARLY_CAMPFIRE_HEAL_SHARE => Content.ContentSettings.Get<Content.SurvivorContentSettings>().earlyCampfireHealShare;
 
     public float invulnerabilityDuration = 4f;
     private float lastResurrectTime = -9999f;
@@ -215,7 +215,7 @@ public partial class PlayerBehaviour
     public const string HealAdPlacement = "heal";
 
     /// <summary>Half the current health, through the usual damage path.</summary>
-    public void GetHurt() => TakeDamage(hp * 0.5f, true);
+    public void GetHurt() => TakeDamage(hp * Content.ContentSettings.Get<Content.SurvivorContentSettings>().hurtShare, true);
 
     // ---- campfire healing -----------------------------------------------------------------
 

@@ -18,7 +18,6 @@ public partial class PlayerBehaviour : Component
     // weapon, its health and the values its perks give, its building and healing under way.
     private sealed class Survivor
     {
-        public PlayerBehaviour? instance;
         public FloatingJoystick? Joystick;
         public CharacterSkinBehavior? CharacterSkin;
         public AxeBehaviour? MeleeWeapon;
@@ -38,13 +37,13 @@ public partial class PlayerBehaviour : Component
         public CraftingItemMeleeWeapon? meleeWeaponItem;
         public Pool? axeParticlePool;
         public int maxArrowsAmountTemp = MAX_ARROWS_AMOUNT;
-        public float arrowRefillingTime = 5f;
+        public float arrowRefillingTime = Content.ContentSettings.Get<Content.SurvivorContentSettings>().arrowRefillingTime;
         public bool isRangeAttackAllowed = true;
-        public float hp = 100f;
-        public float maxHP = 100f;
+        public float hp = Content.ContentSettings.Get<Content.SurvivorContentSettings>().maxHealth;
+        public float maxHP = Content.ContentSettings.Get<Content.SurvivorContentSettings>().maxHealth;
         public float rageAttackTimeMult = 1f;
         public float healingDelay = 1f;
-        public float healingAmountPercentage = 0.1f;
+        public float healingAmountPercentage = Content.ContentSettings.Get<Content.SurvivorContentSettings>().healingAmountPercentage;
         public Coroutine? healingCoroutine;
         public PlayerTraversalBehavior.ArrowCase? mainQuestArrow;
         public Vector3? questTarget;
@@ -79,7 +78,7 @@ public partial class PlayerBehaviour : Component
     public delegate void ItemPickedCallback(IDropableItem item);
     public delegate void ReloadArrowProgressDoubleDelagate(float current, float finish);
 
-    public static PlayerBehaviour? instance { get => S.instance; set => S.instance = value; }
+    public static PlayerBehaviour? instance { get => SceneSingleton<PlayerBehaviour>.Instance; private set => SceneSingleton<PlayerBehaviour>.Instance = value; }
     public static FloatingJoystick? Joystick { get => S.Joystick; private set => S.Joystick = value; }
     public static CharacterSkinBehavior? CharacterSkin { get => S.CharacterSkin; private set => S.CharacterSkin = value; }
     public static AxeBehaviour? MeleeWeapon { get => S.MeleeWeapon; internal set => S.MeleeWeapon = value; }
@@ -112,8 +111,8 @@ public partial class PlayerBehaviour : Component
 
     public NavAgent? navigationAgent;
 
-    /// <summary>Running speed in world units per second.</summary>
-    public float speed = 5f;
+    /// <summary>Running speed in world units per second (SurvivorContentSettings.json).</summary>
+    public float speed = Content.ContentSettings.Get<Content.SurvivorContentSettings>().runSpeed;
 
     public ZombieDetector? closeZombieDetector;
     public ZombieDetector? rangeZombieDetector;

@@ -13,14 +13,6 @@ namespace Quillfen;
 /// </summary>
 public class AirBoatBehaviour : BuildingBehaviour, IInteractableObject
 {
-    // The air boat goes with the game scene.
-    private sealed class State
-    {
-        public AirBoatBehaviour? instance;
-    }
-
-    private static State S => SceneState<State>.Current;
-
     public enum AirboatBuildState
     {
         None = 0,
@@ -53,7 +45,7 @@ public class AirBoatBehaviour : BuildingBehaviour, IInteractableObject
     public List<DialogTaskData> questItemsData = new();
     public AirBoatLeavingSettings leavingSettings = new();
 
-    public static AirBoatBehaviour? instance { get => S.instance; set => S.instance = value; }
+    public static AirBoatBehaviour? instance { get => SceneSingleton<AirBoatBehaviour>.Instance; internal set => SceneSingleton<AirBoatBehaviour>.Instance = value; }
 
     private DialogBehaviour? dialogRef;
     private ConstructionPointBehaviour? extraResourcesConstructionPoint;

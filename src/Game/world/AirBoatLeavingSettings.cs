@@ -9,14 +9,14 @@ namespace Quillfen;
 public class AirBoatLeavingSettings : DataAsset
 {
     /// <summary>Seconds from the button to the loading screen.</summary>
-    public float duration = 5f;
+    [MinValue(0.5f)] public float duration = 5f;
 
     /// <summary>How high the boat lifts off, and the share of the departure the lift takes.</summary>
-    public float riseHeight = 6f;
-    public float riseShare = 0.4f;
+    [MinValue(0f)] public float riseHeight = 6f;
+    [MinValue(0.05f), MaxValue(1f)] public float riseShare = 0.4f;
 
     /// <summary>How far the boat flies (along the world's z, out past the island's far shore).</summary>
-    public float flightDistance = 60f;
+    [MinValue(0f)] public float flightDistance = 60f;
 
     /// <summary>
     /// Where the camera rig watches the boat from (above and behind it): first from the start

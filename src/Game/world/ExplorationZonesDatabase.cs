@@ -6,13 +6,12 @@ public class ExplorationZonesDatabase : DataAsset, IInitialized
     // The initialised database and its table go with the game scene.
     private sealed class State
     {
-        public ExplorationZonesDatabase? _instance;
         public Dictionary<ExplorationZoneType, ExplorationZone>? explorationZonesLink;
     }
 
     private static State S => SceneState<State>.Current;
 
-    public static ExplorationZonesDatabase? instance { get => S._instance; set => S._instance = value; }
+    public static ExplorationZonesDatabase? instance { get => SceneSingleton<ExplorationZonesDatabase>.Instance; private set => SceneSingleton<ExplorationZonesDatabase>.Instance = value; }
 
     public ExplorationZone[] explorationZones = Array.Empty<ExplorationZone>();
 

@@ -7,20 +7,12 @@ namespace Quillfen;
 /// </summary>
 public class IslandBehaviour : Component
 {
-    // The island goes with the game scene.
-    private sealed class State
-    {
-        public IslandBehaviour? instance;
-    }
-
-    private static State S => SceneState<State>.Current;
-
     // Set by the island's template.
     public CampBehaviour? campBehaviour;
     public ZonesController? zonesController;
     public List<ExplorationZoneBahaviour> exploreZonesList = new();
 
-    public static IslandBehaviour? instance { get => S.instance; set => S.instance = value; }
+    public static IslandBehaviour? instance { get => SceneSingleton<IslandBehaviour>.Instance; private set => SceneSingleton<IslandBehaviour>.Instance = value; }
 
     /// <summary>The current island's named-place triggers.</summary>
     public static List<ExplorationZoneBahaviour> ExploreZonesList => instance?.exploreZonesList ?? new List<ExplorationZoneBahaviour>();

@@ -12,14 +12,6 @@ namespace Quillfen;
 /// </summary>
 public partial class PlaneCrashIslandBehaviour : IslandBehaviour
 {
-    // The first island's story goes with the game scene.
-    private sealed class State
-    {
-        public PlaneCrashIslandBehaviour? instance;
-    }
-
-    private static State S => SceneState<State>.Current;
-
     /// <summary>From this mission on the air boat stands by the camp at every start.</summary>
     [MissionId] public const float AIR_BOAT_SHOWN_MISSION_ID = 15.6f;
 
@@ -31,7 +23,7 @@ public partial class PlaneCrashIslandBehaviour : IslandBehaviour
     public Transform? boatGasolineDropPoint;
     public List<LootBehavior> lootItems = new();
 
-    public new static PlaneCrashIslandBehaviour? instance { get => S.instance; set => S.instance = value; }
+    public new static PlaneCrashIslandBehaviour? instance { get => SceneSingleton<PlaneCrashIslandBehaviour>.Instance; internal set => SceneSingleton<PlaneCrashIslandBehaviour>.Instance = value; }
 
     private PlaneCrashIslandSave save = new();
     private int lootedItemsAmount;

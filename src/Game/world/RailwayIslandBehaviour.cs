@@ -12,14 +12,6 @@ namespace Quillfen;
 /// </summary>
 public partial class RailwayIslandBehaviour : IslandBehaviour
 {
-    // The second island's story goes with the game scene.
-    private sealed class State
-    {
-        public RailwayIslandBehaviour? instance;
-    }
-
-    private static State S => SceneState<State>.Current;
-
     public const float ARRIVAL_SINK = 0.6f;
     public const float ARRIVAL_SINK_TIME = 6f;
 
@@ -38,7 +30,7 @@ public partial class RailwayIslandBehaviour : IslandBehaviour
     public Transform? cameraCutscenePosition;
     public SceneObject? tntExplosionParticle;
 
-    public new static RailwayIslandBehaviour? instance { get => S.instance; set => S.instance = value; }
+    public new static RailwayIslandBehaviour? instance { get => SceneSingleton<RailwayIslandBehaviour>.Instance; private set => SceneSingleton<RailwayIslandBehaviour>.Instance = value; }
 
     private RailwayIslandSave save = new();
     private TargetPointerBehaviour? tntDetonatorPointer;

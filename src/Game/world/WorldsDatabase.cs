@@ -17,16 +17,15 @@ public class WorldsDatabase : DataAsset, IInitialized, IBuildingCosts
     public UnlockRequirement railsReparePoint3Requirements = new();
     public UnlockRequirement railsReparePoint4Requirements = new();
 
-    // The database the game scene initialised and the pools of its islands' worlds go with the scene.
+    // The pools of the islands' worlds go with the scene.
     private sealed class State
     {
-        public WorldsDatabase? instance;
         public readonly List<Pool> worldPools = new();
     }
 
     private static State S => SceneState<State>.Current;
 
-    public static WorldsDatabase? instance => S.instance;
+    public static WorldsDatabase? instance => SceneSingleton<WorldsDatabase>.Instance;
 
     /// <summary>The pools of the islands' worlds, made when the game scene initialised the database.</summary>
     public static IReadOnlyList<Pool> worldsPoolsList => S.worldPools;
@@ -34,7 +33,7 @@ public class WorldsDatabase : DataAsset, IInitialized, IBuildingCosts
     public virtual void Init()
     {
         var s = S;
-        s.instance = this;
+        SceneSingleton<WorldsDatabase>.Instance = this;
         SaveSources.BuildingCosts = this;
         s.worldPools.Clear();
         foreach (var world in worldsList)
@@ -62,7 +61,7 @@ public class WorldsDatabase : DataAsset, IInitialized, IBuildingCosts
 
     private static WorldsDatabase Require()
     {
-        if (S.instance is { } initialised) return initialised;
+        if (SceneSingleton<WorldsDatabase>.Instance is { } initialised) return initialised;
         Log.Error("[Worlds] The worlds database is read before it was initialised; empty values are used.");
         return Empty;
     }

@@ -11,7 +11,6 @@ public class ZonesController : Component
     // The grid of the island goes with the game scene.
     private sealed class State
     {
-        public ZonesController? _instance;
         public Pool? bridgePool;
         public List<ZoneBehavior> zones = new();
         public ZoneBehavior?[,] zonesMatrix = new ZoneBehavior?[0, 0];
@@ -43,7 +42,7 @@ public class ZonesController : Component
     /// <summary>The answer of the random-position queries that have no zone to offer.</summary>
     public static readonly Vector3 NoPosition = new(-999f, -999f, -999f);
 
-    public static ZonesController? instance { get => S._instance; set => S._instance = value; }
+    public static ZonesController? instance { get => SceneSingleton<ZonesController>.Instance; private set => SceneSingleton<ZonesController>.Instance = value; }
 
     // Set by the island's template.
     public Template? bridgePrefab;

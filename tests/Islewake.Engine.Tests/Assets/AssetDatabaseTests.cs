@@ -58,7 +58,7 @@ public sealed class AssetDatabaseTests : EngineTest
                   "initModules": [ "Counter", { "$type": "AssetDatabaseTests.ListModule", "moduleName": "Inline", "initObjects": ["Second", null] } ]
                 }
                 """),
-            ("Second", """{ "$type": "AssetDatabaseTests.Settings", "kind": 1 }"""),
+            ("Second", """{ "$type": "AssetDatabaseTests.Settings", "kind": "Large" }"""),
             ("Counter", """{ "$type": "AssetDatabaseTests.CountModule", "count": 7 }"""));
         var db = new AssetDatabase();
         db.LoadDirectory(dir);
@@ -85,6 +85,8 @@ public sealed class AssetDatabaseTests : EngineTest
     [InlineData("""{ "$type": "AssetDatabaseTests.Settings", "other": "Nobody" }""", "Bad.json: other: no Settings named 'Nobody'")]
     [InlineData("""{ "$type": "AssetDatabaseTests.Settings", "template": "NoTemplate" }""", "Bad.json: template: no Template named 'NoTemplate'")]
     [InlineData("""{ "$type": "AssetDatabaseTests.Settings", "kind": "Huge" }""", "Bad.json: kind: 'Huge' is not a Kind (Small, Large)")]
+    [InlineData("""{ "$type": "AssetDatabaseTests.Settings", "kind": 1 }""", "Bad.json: kind: '1' is not a Kind (Small, Large)")]
+    [InlineData("""{ "$type": "AssetDatabaseTests.Settings", "kind": 7 }""", "Bad.json: kind: '7' is not a Kind (Small, Large)")]
     [InlineData("""{ "$type": "AssetDatabaseTests.Settings", "offset": [1, 2] }""", "Bad.json: offset: expected 3 numbers, found Array [1, 2]")]
     [InlineData("""{ "$type": "AssetDatabaseTests.Settings", "initModules": [ { "moduleName": "x" } ] }""", "Bad.json: initModules[0]: \"$type\" is needed for the abstract type Module")]
     [InlineData("""{ "$type": "NoSuchType" }""", "Bad.json: $type: no type named 'NoSuchType'")]

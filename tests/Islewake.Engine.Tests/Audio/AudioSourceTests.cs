@@ -8,6 +8,10 @@ public sealed class AudioSourceTests : EngineTest
     // 0.5 s of a constant level, easy to reason about in mixes.
     private static readonly AudioClip HalfSecond = new("tone", Enumerable.Repeat(0.5f, 22050).ToArray(), 44100);
 
+    // Two short one-shots.
+    private static readonly AudioClip Tick = new("tick", Enumerable.Repeat(0.3f, 900).ToArray(), 22050);
+    private static readonly AudioClip Knock = new("knock", Enumerable.Repeat(-0.4f, 4800).ToArray(), 22050);
+
     private AudioSource NewSource(AudioClip? clip = null, bool playOnAwake = false)
     {
         var o = new SceneObject("speaker");
@@ -68,10 +72,10 @@ public sealed class AudioSourceTests : EngineTest
     public void One_shots_play_on_top_without_changing_the_clip_and_stop_with_the_source()
     {
         var src = NewSource(HalfSecond);
-        src.PlayOneShot(ProceduralClips.Click);
+        src.PlayOneShot(Tick);
         Assert.True(src.IsPlaying);
         Assert.Same(HalfSecond, src.Clip);
-        src.PlayOneShot(ProceduralClips.Chop);
+        src.PlayOneShot(Knock);
         Assert.Equal(2, AudioSystem.Current.Mixer.ActiveVoiceCount);
         src.Stop();
         Assert.False(src.IsPlaying);

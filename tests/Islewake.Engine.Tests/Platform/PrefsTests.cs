@@ -116,11 +116,82 @@ public class PrefsTests : EngineTest
         Prefs.Save();
 
         var error = Assert.Single(logs.Entries, e => e.Level == LogLevel.Error).Message;
-        Assert.StartsWith("[Prefs] Could not write 'prefs.json': ", error);
+        Assert.StartsWith("[Prefs] 'prefs.json' is not written: it would be ", error);
         Assert.Same(huge, Prefs.GetString("name"));
         Prefs.DeleteKey("name");
         Prefs.Reload();
         Assert.Equal(3, Prefs.GetInt("k"));
+    }
+
+    public static TheoryData<string, string> LongTexts => new()
+    {
+        { "accented letters", new string('é', 3_300_000) },
+        { "letters outside the first plane", string.Concat(Enumerable.Repeat("😀", 1_600_000)) },
+        { "every kind at once", string.Concat(Enumerable.Repeat("é😀\"\\\u0001<>&", 400_000)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(LongTexts))]
+    public void A_long_text_written_back_stays_within_what_the_next_start_reads(string kind, string text)
+    {
+        Directory.CreateDirectory(_dir);
+        var file = Path.Combine(_dir, Prefs.FileName);
+        // Written as a person's editor would: the letters as they are, only what JSON needs escaped.
+        var json = text.Replace("\\", "\\\\").Replace("\"", "\\\"").Replace("\u0001", "\\u0001");
+        File.WriteAllText(file, "{ \"name\": \"" + json + "\" }");
+        Assert.True(new FileInfo(file).Length < Prefs.MaxFileBytes, kind);
+        using var logs = Log.Capture();
+
+        Assert.Equal(text, Prefs.GetString("name"));
+        Prefs.SetInt("k", 1);
+        Prefs.Save();
+        Prefs.SetInt("k", 2);
+        Prefs.Save();
+
+        Assert.True(new FileInfo(file).Length <= Prefs.MaxFileBytes, $"{kind}: the file grew to {new FileInfo(file).Length} bytes");
+        Assert.True(logs.Entries.Count(e => e.Level == LogLevel.Error) <= 1, kind);
+        Prefs.Reload();
+        Assert.Equal(text, Prefs.GetString("name"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void Preferences_too_large_for_the_reader_are_not_written_and_the_file_keeps_what_it_had()
+    {
+        Prefs.SetInt("k", 3);
+        Prefs.Save();
+        var file = Path.Combine(_dir, Prefs.FileName);
+        var before = File.ReadAllBytes(file);
+        using var logs = Log.Capture();
+        Prefs.SetString("name", new string('é', 9_000_000));
+
+        Prefs.Save();
+        Prefs.SetInt("k", 4);
+        Prefs.Save();
+
+        var error = Assert.Single(logs.Entries, e => e.Level >= LogLevel.Warning).Message;
+        Assert.StartsWith("[Prefs] 'prefs.json' is not written: it would be 17 MB, more than the 16 MB", error);
+        Assert.Equal(before, File.ReadAllBytes(file));
+        Prefs.Reload();
+        Assert.Equal(3, Prefs.GetInt("k"));
+    }
+
+    [Fact]
+    public void Preferences_that_are_a_folder_say_so_once_and_are_never_written()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, Prefs.FileName));
+        using var logs = Log.Capture();
+
+        for (int i = 0; i < 3; i++)
+        {
+            Prefs.SetInt("k", i);
+            Prefs.Save();
+        }
+
+        var line = Assert.Single(logs.Entries, e => e.Level >= LogLevel.Warning).Message;
+        Assert.Equal("[Prefs] Preferences file 'prefs.json' is a folder, not a file; it is left as it is and no preferences are written while the game runs, starting with defaults.", line);
+        Assert.Equal(2, Prefs.GetInt("k"));
+        Assert.True(Directory.Exists(Path.Combine(_dir, Prefs.FileName)));
     }
 
     [Theory]

@@ -34,16 +34,23 @@ public sealed class BadShippedAssetTests
         using var assets = new ScenarioData();
         foreach (var f in Directory.GetFiles(AssetPaths.Data, "*.json")) File.Copy(f, Path.Combine(assets.Path, Path.GetFileName(f)));
         var file = Path.Combine(assets.Path, asset + ".json");
-        var json = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
-        json[field] = patch["value"]?.DeepClone();
-        File.WriteAllText(file, json.ToJsonString());
+        bool missing = patch["missing"] is { } gone && (bool)gone;
+        if (missing) File.Delete(file);
+        else
+        {
+            var json = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
+            json[field] = patch["value"]?.DeepClone();
+            File.WriteAllText(file, json.ToJsonString());
+        }
 
         using var data = new ScenarioData();
         using var session = new GameSession(data.Path, 1);
         var db = new AssetDatabase();
         db.LoadDirectory(assets.Path);
         AssetDatabase.Default = db;
-        Assert.Contains(db.Errors, e => e.StartsWith(asset + ".json: " + field + ":", StringComparison.Ordinal));
+        // One line names the file and the field: a damaged file's when it loads, a missing one's when the game looks for it.
+        var named = asset + ".json: " + field + ":";
+        if (!missing) Assert.Single(db.Errors, e => e.StartsWith(named, StringComparison.Ordinal));
 
         // Progress from an earlier run: coins in the general save, an unlocked achievement.
         GameSaveController.LoadSave();
@@ -62,6 +69,7 @@ public sealed class BadShippedAssetTests
         session.Quit();
 
         Assert.Equal(0, session.Runtime.FailureCount);
+        if (missing) Assert.Single(session.Errors, e => e.StartsWith("[Assets] " + named, StringComparison.Ordinal));
         // Written again with every shipped achievement, or left alone: either way the unlock and the progress are there.
         var achievements = Serializer.DeserializeFromPDP<AchievementManager.SaveContainer>(AchievementManager.FILE_NAME, Serializer.SerializeType.Binary);
         Assert.Contains(achievements.achievementSave, r => r is { id: 0, isUnlocked: true });

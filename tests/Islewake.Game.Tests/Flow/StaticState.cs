@@ -8,7 +8,7 @@ namespace Islewake.Game.Tests.Flow;
 /// <summary>
 /// Every static field and static event of the game, and every field of what the game keeps
 /// behind its static calls, for the launch (<see cref="RuntimeState{T}"/>, named "[launch] ...")
-/// and for the loaded scene (<see cref="SceneState{T}"/>, named "[scene] ..."), each told as what a
+/// and for the loaded scene (<see cref="SceneState{T}"/> and <see cref="SceneSingleton{T}"/>, named "[scene] ..."), each told as what a
 /// fresh boot could be compared with: null or not, a number or a flag as it stands, how many
 /// handlers an event has, how many entries a collection holds, and whether a scene object it
 /// keeps has been destroyed.
@@ -35,7 +35,7 @@ internal static class StaticState
 
     private static void TakeParts(SortedDictionary<string, string> state, string prefix, IReadOnlyList<object> made, HashSet<Type> seen)
     {
-        var parts = made.Where(p => p.GetType().Assembly == typeof(GameController).Assembly).ToList();
+        var parts = made.Where(p => OfTheGame(p.GetType())).ToList();
         foreach (var part in parts) seen.Add(part.GetType());
         foreach (var type in seen)
         {
@@ -43,6 +43,14 @@ internal static class StaticState
             foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
                 state[prefix + Name(type) + "." + FieldName(field)] = Tell(field.GetValue(part));
         }
+    }
+
+    // The game's own parts, and the engine's that keep one of the game's types for it (the
+    // scene's one camp, island or survivor).
+    private static bool OfTheGame(Type type)
+    {
+        var game = typeof(GameController).Assembly;
+        return type.Assembly == game || type.GenericTypeArguments.Any(a => a.Assembly == game);
     }
 
     /// <summary>Every static delegate of the game and every delegate field of what the launch keeps for it, by name, with its value.</summary>

@@ -1,3 +1,4 @@
+using Islewake.Engine.Rendering;
 using Islewake.Engine.UI;
 using Islewake.Game.Tests.Flow;
 using Islewake.Game.Tests.UI;
@@ -9,7 +10,8 @@ namespace Islewake.Game.Tests.Scenario;
 /// <summary>
 /// A new game played by pointer through the tutorial and on into the first island's story, its
 /// frames read as the UI draws them at 1280 x 720: nothing the world gives the player to read (a
-/// bubble, a bar, a number) is drawn under a piece of the HUD, and no two pieces of the HUD meet.
+/// bubble, a bar, a number) is drawn under a piece of the HUD or outside its own canvas's
+/// rectangle, and no two pieces of the HUD meet.
 /// </summary>
 [Collection(FlowTest.Collection)]
 public sealed class HudInPlayTests
@@ -50,6 +52,8 @@ public sealed class HudInPlayTests
                 if (c.WorldSpace)
                 {
                     _world.Add((at, Name(c.Graphic.Transform, 3)));
+                    // The HUD tells from a label's canvas alone whether it may reach under a piece.
+                    if (!Holds(c.Canvas.RootCanvas, at)) Add($"{Name(c.Graphic.Transform, 3)} drawn at {at} outside its canvas at {Own(c.Canvas.RootCanvas)}");
                     continue;
                 }
                 var piece = DrawnRects.PieceOf(c.Graphic.Transform, page.Transform);
@@ -80,6 +84,31 @@ public sealed class HudInPlayTests
         private Dictionary<Transform, UIRect> _before = new(), _now = new();
         private readonly HashSet<Transform> _moved = new();
 
+        // Room for the drawn boxes of glyphs, which are taken a little wider than the letters.
+        private const float GlyphRoom = 3f;
+
+        private static bool Holds(Canvas canvas, UIRect drawn)
+        {
+            var own = Own(canvas);
+            return drawn.X >= own.X - GlyphRoom && drawn.Y >= own.Y - GlyphRoom && drawn.XMax <= own.XMax + GlyphRoom && drawn.YMax <= own.YMax + GlyphRoom;
+        }
+
+        // Where the canvas's own rectangle is drawn, in top-left screen pixels.
+        private static UIRect Own(Canvas canvas)
+        {
+            var rect = canvas.RectTransform;
+            var r = rect.Rect;
+            var camera = Camera.Main!;
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            for (int i = 0; i < 4; i++)
+            {
+                var p = camera.WorldToScreenPoint(rect.TransformPoint(new Vector3(i < 2 ? r.XMin : r.XMax, i % 2 == 0 ? r.YMin : r.YMax, 0f)));
+                x0 = MathF.Min(x0, p.X); x1 = MathF.Max(x1, p.X);
+                y0 = MathF.Min(y0, p.Y); y1 = MathF.Max(y1, p.Y);
+            }
+            return UIRect.MinMax(x0, y0, x1, y1).Offset(canvas.ScreenOffset);
+        }
+
         private static UIRect Union(UIRect a, UIRect b) => UIRect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.XMax, b.XMax), MathF.Max(a.YMax, b.YMax));
 
         private static bool Same(UIRect a, UIRect b) => MathF.Abs(a.X - b.X) < 0.5f && MathF.Abs(a.Y - b.Y) < 0.5f && MathF.Abs(a.XMax - b.XMax) < 0.5f && MathF.Abs(a.YMax - b.YMax) < 0.5f;
@@ -100,7 +129,7 @@ public sealed class HudInPlayTests
     }
 
     [Fact]
-    public void Through_the_tutorial_and_the_camp_nothing_to_read_lies_under_the_HUD_and_its_pieces_never_meet()
+    public void Through_the_tutorial_and_the_camp_nothing_to_read_lies_under_the_HUD_or_off_its_canvas_and_its_pieces_never_meet()
     {
         using var data = new ScenarioData();
         using var session = new GameSession(data.Path, Seed);

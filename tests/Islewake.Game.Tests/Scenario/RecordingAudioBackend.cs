@@ -4,7 +4,7 @@ namespace Islewake.Game.Tests.Scenario;
 
 /// <summary>
 /// A sound device for tests: every frame it takes the frame's length of the mix, as a speaker
-/// would, and keeps what was heard: each voice that started (its clip, its source's object, the
+/// would (each clip heard from the frame it started, made by then), and keeps what was heard: each voice that started (its clip, its source's object, the
 /// frame and how loud it came in), the most voices of each clip that sounded at once, and the
 /// loudest sample of each frame's output.
 /// </summary>
@@ -87,6 +87,9 @@ internal sealed class RecordingAudioBackend : IAudioBackend
         _framesOwed -= frames;
         if (_buffer.Length < frames * 2) _buffer = new float[frames * 2];
         var span = _buffer.AsSpan(0, frames * 2);
+        // A speaker would hear a clip once a worker has made it, whenever that is; the recording
+        // waits for it, so that every run hears the same.
+        mixer.WaitForClips();
         mixer.Mix(span);
         float peak = 0f;
         foreach (float s in span) peak = MathF.Max(peak, MathF.Abs(s));

@@ -152,28 +152,41 @@ public static class DataLint
 
     // ---- the content settings -------------------------------------------------------------------
 
+    /// <summary>
+    /// The settings assets: one file each, named after the type, that the game reads its tuning
+    /// from. The content settings and every other asset type whose name ends in "Settings".
+    /// </summary>
+    public static IEnumerable<Type> SettingsTypes() =>
+        Game.GetTypes()
+            .Where(t => !t.IsAbstract && typeof(DataAsset).IsAssignableFrom(t) && (typeof(ContentSettings).IsAssignableFrom(t) || t.Name.EndsWith("Settings", StringComparison.Ordinal)))
+            .OrderBy(t => t.Name, StringComparer.Ordinal);
+
     private static void CheckContentSettings(AssetDatabase db, string dataDirectory, List<string> problems)
     {
-        foreach (var type in Game.GetTypes().Where(t => !t.IsAbstract && typeof(ContentSettings).IsAssignableFrom(t)).OrderBy(t => t.Name, StringComparer.Ordinal))
+        foreach (var type in SettingsTypes())
         {
             var file = type.Name + ".json";
-            if (db.All.FirstOrDefault(a => a.Name == type.Name) is not ContentSettings settings || !type.IsInstanceOfType(settings))
+            bool content = typeof(ContentSettings).IsAssignableFrom(type);
+            if (db.All.FirstOrDefault(a => a.Name == type.Name) is not { } settings || !type.IsInstanceOfType(settings))
             {
-                problems.Add($"{file}: the {type.Name} that the content reads is not shipped");
+                problems.Add($"{file}: the {type.Name} that the {(content ? "content reads" : "game reads")} is not shipped");
                 continue;
             }
             try
             {
                 using var json = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDirectory, file)), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-                LeftOut(type, json.RootElement, "", file, problems);
+                LeftOut(type, json.RootElement, "", file, content ? "the content settings give every field" : "the settings give every field", problems);
             }
             catch (Exception e) when (e is IOException or JsonException) { /* the loader reported it */ }
-            foreach (var problem in settings.Check(db)) problems.Add($"{file}: {problem}");
+            if (settings is ContentSettings checkable)
+                foreach (var problem in checkable.Check(db)) problems.Add($"{file}: {problem}");
         }
     }
 
     // Content settings keep no numbers of their own: a field the file leaves out would be a zero.
-    private static void LeftOut(Type type, JsonElement json, string path, string file, List<string> problems)
+    // The other settings keep their shipped values as code defaults, but a file that lost a field
+    // should say so rather than quietly play on the code's copy.
+    private static void LeftOut(Type type, JsonElement json, string path, string file, string rule, List<string> problems)
     {
         if (json.ValueKind != JsonValueKind.Object) return;
         foreach (var field in DataFields(type))
@@ -181,18 +194,72 @@ public static class DataLint
             var at = path.Length == 0 ? field.Name : path + "." + field.Name;
             if (!json.TryGetProperty(field.Name, out var value))
             {
-                problems.Add($"{file}: {at}: missing (the content settings give every field)");
+                problems.Add($"{file}: {at}: missing ({rule})");
                 continue;
             }
             var fieldType = field.FieldType;
-            if (IsRecord(fieldType)) LeftOut(fieldType, value, at, file, problems);
+            if (IsRecord(fieldType)) LeftOut(fieldType, value, at, file, rule, problems);
             else if (fieldType.IsGenericType && fieldType.GetGenericTypeDefinition() == typeof(List<>) && IsRecord(fieldType.GetGenericArguments()[0]) && value.ValueKind == JsonValueKind.Array)
             {
                 int i = 0;
-                foreach (var item in value.EnumerateArray()) LeftOut(fieldType.GetGenericArguments()[0], item, $"{at}[{i++}]", file, problems);
+                foreach (var item in value.EnumerateArray()) LeftOut(fieldType.GetGenericArguments()[0], item, $"{at}[{i++}]", file, rule, problems);
             }
         }
     }
+
+    /// <summary>
+    /// Where a settings asset's code defaults differ from its shipped values, as "field: the code
+    /// gives X, the file Y" lines: what the game would quietly play with if the file lost that
+    /// field. Values only: names of other assets, templates or pictures have no code default, and
+    /// a table or text the code leaves empty is the file's alone (the check asks the file for it).
+    /// </summary>
+    public static List<string> DefaultsDiffering(DataAsset shipped)
+    {
+        var lines = new List<string>();
+        if (Activator.CreateInstance(shipped.GetType()) is { } fresh) Differ(fresh, shipped, "", lines);
+        return lines;
+    }
+
+    private static void Differ(object code, object data, string path, List<string> lines)
+    {
+        foreach (var field in DataFields(code.GetType()))
+        {
+            var at = path.Length == 0 ? field.Name : path + "." + field.Name;
+            object? a = field.GetValue(code), b = field.GetValue(data);
+            var type = field.FieldType;
+            if (a is "" || a is IList { Count: 0 }) continue;
+            if (IsValue(type))
+            {
+                if (!Equals(a, b)) lines.Add($"{at}: the code gives {ShowValue(a)}, the file {ShowValue(b)}");
+            }
+            else if (a is IList codeList && b is IList dataList && ElementType(type) is { } element && (IsValue(element) || IsRecord(element)))
+            {
+                if (codeList.Count != dataList.Count) lines.Add($"{at}: the code gives {codeList.Count} entries, the file {dataList.Count}");
+                else
+                    for (int i = 0; i < codeList.Count; i++)
+                    {
+                        if (IsValue(element)) { if (!Equals(codeList[i], dataList[i])) lines.Add($"{at}[{i}]: the code gives {ShowValue(codeList[i])}, the file {ShowValue(dataList[i])}"); }
+                        else if (codeList[i] is { } x && dataList[i] is { } y) Differ(x, y, $"{at}[{i}]", lines);
+                    }
+            }
+            else if (IsRecord(type) && a != null && b != null) Differ(a, b, at, lines);
+        }
+    }
+
+    private static bool IsValue(Type t) =>
+        t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal) || t == typeof(Vector2) || t == typeof(Vector3) || t == typeof(Vector4) || t == typeof(Color) || t == typeof(Quaternion)
+        || (Nullable.GetUnderlyingType(t) is { } inner && IsValue(inner));
+
+    private static Type? ElementType(Type t) =>
+        t.IsArray ? t.GetElementType() : t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) ? t.GetGenericArguments()[0] : null;
+
+    private static string ShowValue(object? value) => value switch
+    {
+        null => "nothing",
+        string text => $"\"{text}\"",
+        IConvertible number and not Enum and not bool => Show(Convert.ToDouble(number, CultureInfo.InvariantCulture)),
+        _ => value.ToString() ?? "",
+    };
 
     private static bool IsRecord(Type t) => t.IsClass && t != typeof(string) && t.Assembly == Game && !typeof(DataAsset).IsAssignableFrom(t);
 

@@ -75,15 +75,18 @@ public sealed class CampContentSettings : ContentSettings
         /// <summary>Radius of a safe's trigger, in units.</summary>
         [MinValue(0.3f), MaxValue(10f)] public float safeTriggerRadius;
 
-        /// <summary>A quest crate brings a safe when a draw from 0 to 1 lands above this (1: never).</summary>
+        /// <summary>The share of quest crates that bring a safe (0: none, 1: nearly every one).</summary>
         [MinValue(0f), MaxValue(1f)] public float questSafeSpawnChance;
 
-        /// <summary>The same for an automatic crate.</summary>
+        /// <summary>The share of automatic crates that bring a safe.</summary>
         [MinValue(0f), MaxValue(1f)] public float autoSafeSpawnChance;
     }
 
     public Campfire campfire = new();
     public Stand tent = new();
+    /// <summary>Seconds the trader's refresh takes.</summary>
+    [MinValue(1), MaxValue(86400)] public int traderRefreshSeconds;
+
     public Stand trader = new();
     public LumberMill lumberMill = new();
     public CraftingTable craftingTable = new();

@@ -42,4 +42,13 @@ public sealed class TutorialContentSettings : ContentSettings
     public Tree tree = new();
     public Zombie zombie = new();
     public InfectedArea infectedArea = new();
+
+    /// <summary>Logs the chopping step asks the survivor to gather.</summary>
+    [MinValue(1), MaxValue(100000)] public int woodGoal;
+
+    /// <summary>Logs the shelter step gives a survivor who holds fewer than <see cref="shelterGiftBelow"/>.</summary>
+    [MinValue(0), MaxValue(100000)] public int shelterGift;
+
+    /// <summary>Below this many logs, the shelter step gives its gift.</summary>
+    [MinValue(0), MaxValue(100000)] public int shelterGiftBelow;
 }

@@ -8,9 +8,6 @@ namespace Quillfen;
 /// </summary>
 public class AudioSettings : DataAsset
 {
-    // Clip fields are written as clip names; the names must resolve however the assets are loaded.
-    static AudioSettings() => ProceduralClips.RegisterWithAssets();
-
     public AudioClip?[] musicAudioClips = Array.Empty<AudioClip?>();
     public Sounds sounds = new();
     public Vibrations vibrations = new();

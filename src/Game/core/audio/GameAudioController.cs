@@ -12,13 +12,12 @@ public class GameAudioController : Component
     // a scene always passes.
     private sealed class State
     {
-        public GameAudioController? instance;
         public float lastSoundTime = float.NegativeInfinity;
     }
 
     private static State S => SceneState<State>.Current;
 
-    public static GameAudioController? instance { get => S.instance; private set => S.instance = value; }
+    public static GameAudioController? instance { get => SceneSingleton<GameAudioController>.Instance; private set => SceneSingleton<GameAudioController>.Instance = value; }
 
     public float minSoundInterval;
 

@@ -14,9 +14,6 @@ public class SoundCue : DataAsset
     /// <summary>The mix group of every source made from a cue; the sound service keeps its volume at the player's volume.</summary>
     public const string GroupName = "Sounds";
 
-    // Clip fields are written as clip names; the names must resolve however the assets are loaded.
-    static SoundCue() => ProceduralClips.RegisterWithAssets();
-
     /// <summary>What plays (a synthesised clip, by name in the file).</summary>
     public AudioClip? clip;
 

@@ -7,15 +7,7 @@ namespace Quillfen;
 /// </summary>
 public class PoolManager : Component
 {
-    // The pool registry goes with the game scene.
-    private sealed class State
-    {
-        public PoolManager? instance;
-    }
-
-    private static State S => SceneState<State>.Current;
-
-    public static PoolManager? instance { get => S.instance; private set => S.instance = value; }
+    public static PoolManager? instance { get => SceneSingleton<PoolManager>.Instance; private set => SceneSingleton<PoolManager>.Instance = value; }
 
     /// <summary>Pools set up by the scene's code.</summary>
     public List<Pool> poolsList = new();

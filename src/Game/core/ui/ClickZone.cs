@@ -6,15 +6,6 @@ namespace Quillfen;
 public class ClickZone : Component, IPointerClickHandler
 {
     public delegate void ClickCallback(bool state);
-
-    // The catcher goes with its scene.
-    private sealed class State
-    {
-        public ClickZone? instance;
-    }
-
-    private static State S => SceneState<State>.Current;
-
     // The catcher's owner is told through a callback the launch keeps.
     private sealed class Listeners
     {
@@ -23,7 +14,7 @@ public class ClickZone : Component, IPointerClickHandler
 
     private static Listeners L => RuntimeState<Listeners>.Current;
 
-    private static ClickZone? instance { get => S.instance; set => S.instance = value; }
+    private static ClickZone? instance { get => SceneSingleton<ClickZone>.Instance; set => SceneSingleton<ClickZone>.Instance = value; }
 
     private bool isOpened;
 

@@ -12,7 +12,6 @@ public class UIAnimations : Component
     // The animations run on the scene's component and go with the scene.
     private sealed class State
     {
-        public UIAnimations? instance;
         public Coroutine? rotationZCoroutine;
         public Coroutine? highlight1Coroutine;
         public Coroutine? scaleCoroutine;
@@ -23,7 +22,7 @@ public class UIAnimations : Component
 
     private static State S => SceneState<State>.Current;
 
-    public static UIAnimations? instance { get => S.instance; private set => S.instance = value; }
+    public static UIAnimations? instance { get => SceneSingleton<UIAnimations>.Instance; private set => SceneSingleton<UIAnimations>.Instance = value; }
 
     public int rotationsAmount = 5;
     public float targetAngel = -10f;

@@ -7,11 +7,11 @@ namespace Quillfen;
 [Serializable]
 public class ZombieBossSettings : DataAsset
 {
-    [MinValue(0.05f)] public DuoFloat chargeIdleDuration = new(2f, 2.5f);
+    [MinValue(0.05f)] public DuoFloat chargeIdleDuration = new(3.2f, 3.6f);
     [MinValue(0.05f)] public DuoFloat dizzyDuration = new(3f, 4f);
-    [MinValue(0.05f)] public DuoFloat rockAimingDuration = new(1.5f, 2f);
+    [MinValue(0.05f)] public DuoFloat rockAimingDuration = new(2.2f, 2.6f);
     [MinValue(0.05f)] public DuoFloat idleDuration = new(1.5f, 2.5f);
-    [MinValue(1f)] public DuoFloat health = new(1000f, 1000f);
+    [MinValue(1f)] public DuoFloat health = new(820f, 880f);
     [MinValue(0.1f)] public float chargeSpeed = 9f;
     [MinValue(0f)] public DuoFloat chargeDamage = new(20f, 25f);
     [MinValue(0f)] public DuoFloat closeAttackDamage = new(15f, 20f);

@@ -10,14 +10,6 @@ namespace Quillfen.Achievements;
 /// </summary>
 public class AchievementManager : Component
 {
-    // The live manager goes with the game scene.
-    private sealed class State
-    {
-        public AchievementManager? instance;
-    }
-
-    private static State S => SceneState<State>.Current;
-
     // Who hears of unlocks belongs to the launch: a listener may outlive a scene.
     private sealed class Listeners
     {
@@ -50,7 +42,7 @@ public class AchievementManager : Component
 
     protected override void Awake()
     {
-        S.instance = this;
+        SceneSingleton<AchievementManager>.Instance = this;
         database ??= AssetDatabase.Default.Find<AchievementsDatabase>("AchievementsDatabase");
         if (database == null)
         {
@@ -83,7 +75,7 @@ public class AchievementManager : Component
     protected override void OnDestroy()
     {
         Save();
-        if (S.instance == this) S.instance = null;
+        if (SceneSingleton<AchievementManager>.Instance == this) SceneSingleton<AchievementManager>.Instance = null;
     }
 
     private void OnSceneChanged(Islewake.Engine.Scene scene, LoadSceneMode mode)
@@ -127,11 +119,11 @@ public class AchievementManager : Component
 
     public static Achievement? GetAchievement(int id) => Get(id);
 
-    public static Achievement[] GetAchievements() => S.instance?.database?.Achievements ?? Array.Empty<Achievement>();
+    public static Achievement[] GetAchievements() => SceneSingleton<AchievementManager>.Instance?.database?.Achievements ?? Array.Empty<Achievement>();
 
     private static Achievement? Get(int id)
     {
-        var db = S.instance?.database;
+        var db = SceneSingleton<AchievementManager>.Instance?.database;
         if (db == null || !db.achievementsLink.TryGetValue(id, out int index) || index >= db.achievements.Length) return null;
         return db.achievements[index];
     }
@@ -141,7 +133,7 @@ public class AchievementManager : Component
 
     private static void MarkChanged()
     {
-        if (S.instance != null) S.instance.isRequiredSave = true;
+        if (SceneSingleton<AchievementManager>.Instance != null) SceneSingleton<AchievementManager>.Instance.isRequiredSave = true;
     }
 
     // ---- the file ---------------------------------------------------------------------------

@@ -4,7 +4,7 @@ namespace Quillfen;
 public class CraftingItemMeleeWeapon : CraftingItem<CraftingItemMeleeWeapon.WeaponUpgrade>
 {
     /// <summary>Seconds the golden axe runs.</summary>
-    public const double GOLDEN_AXE_TOTAL_DURATION = 60.0;
+    public static double GOLDEN_AXE_TOTAL_DURATION => Content.ContentSettings.Get<Content.SurvivorContentSettings>().goldenAxe.totalDuration;
 
     public WeaponUpgrade? goldenAxeUpgrade;
 

@@ -16,7 +16,6 @@ public sealed class MissionsController : Component
     // with the scene.
     private sealed class State
     {
-        public MissionsController? instance;
         public MissionData? currentMission;
         public IMissionPanel? missionPanel;
     }
@@ -57,11 +56,11 @@ public sealed class MissionsController : Component
         private set => GameSaveController.GeneralGameSave.CurrentMissionID = value;
     }
 
-    private static MissionsDatabase? Database => S.instance != null ? S.instance.database : null;
+    private static MissionsDatabase? Database => SceneSingleton<MissionsController>.Instance != null ? SceneSingleton<MissionsController>.Instance.database : null;
 
     protected override void Awake()
     {
-        S.instance = this;
+        SceneSingleton<MissionsController>.Instance = this;
         if (database == null) Log.Error("[Missions]: The missions database is missing.");
         else database.Init();
     }
@@ -69,13 +68,13 @@ public sealed class MissionsController : Component
     protected override void OnDestroy()
     {
         if (CurrentMission != null) CurrentMission.OnCompleteCallback -= OnMissionComplete;
-        if (S.instance == this) { S.instance = null; CurrentMission = null; }
+        if (SceneSingleton<MissionsController>.Instance == this) { SceneSingleton<MissionsController>.Instance = null; CurrentMission = null; }
     }
 
     public static void LoadMission(bool initialLoad)
     {
         // A stage without a chain (a test bench, a bare scene) simply has no mission.
-        if (S.instance == null || !Exists(S.instance))
+        if (SceneSingleton<MissionsController>.Instance == null || !Exists(SceneSingleton<MissionsController>.Instance))
         {
             Log.Debug("[Missions]: This scene has no mission chain; no mission is loaded.");
             return;

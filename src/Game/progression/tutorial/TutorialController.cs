@@ -29,9 +29,9 @@ public sealed class TutorialController : Component
         ExploreZoneB1 = 11,
     }
 
-    public const int WOOD_GOAL = 100;
-    public const int SHELTER_GIFT = 25;
-    public const int SHELTER_GIFT_BELOW = 20;
+    public static int WOOD_GOAL => Content.ContentSettings.Get<Content.TutorialContentSettings>().woodGoal;
+    public static int SHELTER_GIFT => Content.ContentSettings.Get<Content.TutorialContentSettings>().shelterGift;
+    public static int SHELTER_GIFT_BELOW => Content.ContentSettings.Get<Content.TutorialContentSettings>().shelterGiftBelow;
 
     private const float FadeInDuration = 0.5f;
     private const float FollowZombieInterval = 0.5f;
@@ -61,7 +61,6 @@ public sealed class TutorialController : Component
     // restart puts the zombie, its bow and the pods back in their first state.
     private sealed class State
     {
-        public TutorialController? instance;
         public TutorialMission? currentMission;
         public TutorialMissionType currentMissionType;
         public bool justKilledMeleeZombie;
@@ -87,7 +86,7 @@ public sealed class TutorialController : Component
     public static TutorialMissionType CurrentMissionType { get => S.currentMissionType; private set => S.currentMissionType = value; }
 
     /// <summary>The live controller of the game scene, if the island has a tutorial.</summary>
-    public static TutorialController? Instance => S.instance != null && Exists(S.instance) ? S.instance : null;
+    public static TutorialController? Instance => SceneSingleton<TutorialController>.Instance != null && Exists(SceneSingleton<TutorialController>.Instance) ? SceneSingleton<TutorialController>.Instance : null;
 
     /// <summary>The wood step's count of logs, at most the goal.</summary>
     public static int WoodCollectedAmount => S.woodCollectedAmount;
@@ -102,7 +101,7 @@ public sealed class TutorialController : Component
 
     protected override void Awake()
     {
-        S.instance = this;
+        SceneSingleton<TutorialController>.Instance = this;
         PlayerBehaviour.OnItemPicked += OnItemPicked;
         ZoneBehavior.OnZoneOpened += OnZoneOpened;
     }
@@ -117,7 +116,7 @@ public sealed class TutorialController : Component
         StopListeningToArea();
         StopListeningToTent();
         StopListeningToUpgrades();
-        if (S.instance == this) S.instance = null;
+        if (SceneSingleton<TutorialController>.Instance == this) SceneSingleton<TutorialController>.Instance = null;
     }
 
     /// <summary>Starts the step the mission names; called by the tutorial mission when it loads.</summary>

@@ -374,6 +374,7 @@ public class DialogBehaviour : Component
     {
         if (backImage?.RectTransform is not { } back) return;
         back.SizeDelta = size;
+        HoldBack(back, size);
         backImage.PixelsPerUnitMultiplier = 8f;
     }
 
@@ -450,7 +451,27 @@ public class DialogBehaviour : Component
         var back = backImage?.RectTransform;
         if (back == null) return Tween.DoFloat(0f, 1f, time, static _ => { });
         var from = back.SizeDelta;
+        HoldBack(back, to);
         return Tween.DoFloat(0f, 1f, time, t => back.SizeDelta = Vector2.Lerp(from, to, t));
+    }
+
+    // Room round the back, as a share of how far it reaches from the canvas's middle: the pop of a
+    // bubble shown, and the pointer under it.
+    private const float BackRoom = 1.3f, PointerRoom = 24f;
+
+    // The canvas grows to hold the back at that size (a checklist, a mill's panel), so what looks
+    // at the canvas alone (the HUD keeping labels out from under it) sees the whole bubble. The
+    // canvas's own size is not drawn: the back keeps its place at the canvas's middle.
+    private static void HoldBack(RectTransform back, Vector2 size)
+    {
+        if (back.Parent is not RectTransform canvas || canvas.SceneObject.GetComponent<Canvas>() == null) return;
+        var at = back.LocalPosition;
+        var pivot = back.Pivot;
+        float x0 = at.X - pivot.X * size.X, x1 = x0 + size.X, y0 = at.Y - pivot.Y * size.Y, y1 = y0 + size.Y;
+        var need = new Vector2(2f * MathF.Max(MathF.Abs(x0), MathF.Abs(x1)) * BackRoom,
+            2f * (MathF.Max(MathF.Abs(y0), MathF.Abs(y1)) * BackRoom + PointerRoom));
+        var held = canvas.SizeDelta;
+        if (need.X > held.X || need.Y > held.Y) canvas.SizeDelta = Vector2.Max(held, need);
     }
 
     private TweenCase TweenPixelsPerUnit(float to, float time)

@@ -23,9 +23,9 @@ public sealed class FloatingTextBehavior : Component
     private float _maxScale = 1f;
 
     public RectTransform? rectTransform { get => _rectTransform; set { _rectTransform = value; Changed(); } }
-    public DoubleCurve xDoubleCurve { get => _xDoubleCurve; set { _xDoubleCurve = value; Changed(); } }
-    public AnimationCurve yCurve { get => _yCurve; set { _yCurve = value; Changed(); } }
-    public AnimationCurve scaleCurve { get => _scaleCurve; set { _scaleCurve = value; Changed(); } }
+    public DoubleCurve xDoubleCurve { get => _xDoubleCurve; set { _xDoubleCurve = value; _curveReachDue = true; Changed(); } }
+    public AnimationCurve yCurve { get => _yCurve; set { _yCurve = value; _curveReachDue = true; Changed(); } }
+    public AnimationCurve scaleCurve { get => _scaleCurve; set { _scaleCurve = value; _curveReachDue = true; Changed(); } }
     public float duration { get => _duration; set { _duration = value; Changed(); } }
     public float maxX { get => _maxX; set { _maxX = value; Changed(); } }
     public float maxScale { get => _maxScale; set { _maxScale = value; Changed(); } }
@@ -114,8 +114,53 @@ public sealed class FloatingTextBehavior : Component
         float blend = Rng.Visual.Value;
         float side = shouldMirror && Rng.Visual.Range(0, 2) == 0 ? -1f : 1f;
         float height = maxY.RandomBetween(Rng.Visual);
+        HoldFlight(start, height);
         // The first step comes the frame after the start, whichever part of the frame that was in.
         Stepper.Launch(this, start, blend, side, height, Time.FrameCount);
+    }
+
+    // The farthest the curves take the text, as shares of maxX (x), of the height up (y) and
+    // down (z), and of maxScale (w); worked out again after a movement value changes.
+    private Vector4 _curveReach;
+    private bool _curveReachDue = true;
+
+    // Room kept round the text's farthest place, in canvas units: the curves are sampled, not solved.
+    private const float FlightRoom = 4f;
+
+    // The text's canvas is sized to hold the whole flight, so what looks at the canvas alone (the
+    // HUD keeping labels out from under it) sees everywhere the text goes. The canvas's size is
+    // not drawn: the text keeps its own rectangle, anchored at the canvas's middle.
+    private void HoldFlight(Vector2 start, float height)
+    {
+        if (rectTransform == null || text == null || rectTransform.Parent is not RectTransform canvas
+            || canvas.SceneObject.GetComponent<Canvas>() == null) return;
+        if (_curveReachDue)
+        {
+            _curveReach = CurveReach();
+            _curveReachDue = false;
+        }
+        var r = rectTransform.Rect;
+        float scale = _curveReach.W * MathF.Abs(maxScale);
+        float w = MathF.Min(r.Width, text.PreferredWidth) * 0.5f * scale, h = MathF.Min(r.Height, text.PreferredHeight) * 0.5f * scale;
+        float hx = MathF.Abs(start.X + r.Center.X) + _curveReach.X * MathF.Abs(maxX) + w;
+        float hy = MathF.Max(MathF.Abs(start.Y + r.Center.Y + _curveReach.Y * height), MathF.Abs(start.Y + r.Center.Y - _curveReach.Z * height)) + h;
+        canvas.SizeDelta = new Vector2(2f * (hx + FlightRoom), 2f * (hy + FlightRoom));
+    }
+
+    private Vector4 CurveReach()
+    {
+        const int Samples = 64;
+        float x = 0f, up = 0f, down = 0f, s = 0f;
+        for (int i = 0; i <= Samples; i++)
+        {
+            float t = i / (float)Samples;
+            x = MathF.Max(x, MathF.Max(MathF.Abs(xDoubleCurve.Evaluate(t, 0f)), MathF.Abs(xDoubleCurve.Evaluate(t, 1f))));
+            float y = yCurve.Evaluate(t);
+            up = MathF.Max(up, y);
+            down = MathF.Max(down, -y);
+            s = MathF.Max(s, MathF.Abs(scaleCurve.Evaluate(t)));
+        }
+        return new Vector4(x, up, down, s);
     }
 
     // A movement value changed: a floating text's flight takes it from its next step.

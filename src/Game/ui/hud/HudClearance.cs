@@ -46,30 +46,37 @@ public sealed class HudClearance : Component
     {
         CollectShown();
         var camera = Camera.Main;
-        var view = camera != null ? new View(camera) : default;
         var canvases = UISystem.Of(SceneObject.Runtime).Canvases;
-        // A label farther than this from every piece cannot reach under one: it is left where it is
-        // without working out what it covers (a crowd's bars mostly stand round the survivor).
-        float reach = Screen.Height * NearShare;
+        if (_shownCount == 0 || camera == null)
+        {
+            for (int i = 0; i < canvases.Count; i++)
+                if (canvases[i].RenderMode == CanvasRenderMode.WorldSpace) canvases[i].ScreenOffset = Vector2.Zero;
+            return;
+        }
+        var view = new View(camera);
+        _screen = new UIRect(0f, 0f, Screen.Width, Screen.Height);
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (canvas.RenderMode != CanvasRenderMode.WorldSpace || !canvas.IsRootCanvas) continue;
-            bool near = _shownCount > 0 && camera != null && view.Project(canvas.Transform.Position, out var at) && NearAPiece(at, reach);
-            canvas.ScreenOffset = near && Readable(canvas, view, out var area) ? OffsetFor(area) : Vector2.Zero;
+            if (canvas.RenderMode != CanvasRenderMode.WorldSpace || canvas.Transform is not RectTransform rect) continue;
+            // Only a label whose reach meets a piece is measured, child by child: the crowd's bars
+            // and numbers mostly stand round the survivor, away from the HUD at the screen's edges.
+            // (A nested canvas's offset is never read, so it may be cleared like a root's.)
+            bool meets = !view.Reach(rect, out var reach) || MeetsAPiece(reach);
+            if (meets && !canvas.IsRootCanvas) continue;
+            canvas.ScreenOffset = meets && Readable(canvas, view, out var area) ? OffsetFor(area) : Vector2.Zero;
+
         }
     }
 
-    // As a share of the screen's height: more than a label stands off its own canvas's point.
-    private const float NearShare = 0.3f;
+    // The screen's rectangle this frame: read once, as the runtime is looked up for it.
+    private UIRect _screen;
 
-    private bool NearAPiece(Vector2 p, float reach)
+    private bool MeetsAPiece(UIRect reach)
     {
+        if (!reach.Overlaps(_screen)) return false;
         for (int i = 0; i < _shownCount; i++)
-        {
-            var r = _shown[i];
-            if (p.X > r.X - reach && p.X < r.XMax + reach && p.Y > r.Y - reach && p.Y < r.YMax + reach) return true;
-        }
+            if (reach.Overlaps(_shown[i])) return true;
         return false;
     }
 
@@ -209,6 +216,38 @@ public sealed class HudClearance : Component
             _matrix = camera.ViewMatrix * camera.ProjectionMatrix(_w / MathF.Max(1f, _h));
         }
 
+        /// <summary>
+        /// The screen rectangle of a world canvas's own rectangle, which holds all it shows (a
+        /// floating number's canvas is sized to its whole flight); false when a corner lies
+        /// behind the camera.
+        /// </summary>
+        public bool Reach(RectTransform rect, out UIRect reach)
+        {
+            var local = rect.Rect;
+            var m = rect.LocalToWorldMatrix;
+            // A flat rectangle's corners are its middle plus or minus its two sides, in clip space as
+            // in the world: three products instead of four projections.
+            var centre = Vector3.Transform(new Vector3(local.Center, 0f), m);
+            var middle = Vector4.Transform(new Vector4(centre, 1f), _matrix);
+            var across = Vector4.Transform(new Vector4(m.M11, m.M12, m.M13, 0f), _matrix) * (local.Width * 0.5f);
+            var up = Vector4.Transform(new Vector4(m.M21, m.M22, m.M23, 0f), _matrix) * (local.Height * 0.5f);
+            var a = middle - across - up;
+            var b = middle - across + up;
+            var c = middle + across - up;
+            var d = middle + across + up;
+            if (a.W <= 1e-4f || b.W <= 1e-4f || c.W <= 1e-4f || d.W <= 1e-4f)
+            {
+                reach = default;
+                return false;
+            }
+            var pa = ToScreen(a); var pb = ToScreen(b); var pc = ToScreen(c); var pd = ToScreen(d);
+            reach = UIRect.MinMax(MathF.Min(MathF.Min(pa.X, pb.X), MathF.Min(pc.X, pd.X)), MathF.Min(MathF.Min(pa.Y, pb.Y), MathF.Min(pc.Y, pd.Y)),
+                MathF.Max(MathF.Max(pa.X, pb.X), MathF.Max(pc.X, pd.X)), MathF.Max(MathF.Max(pa.Y, pb.Y), MathF.Max(pc.Y, pd.Y)));
+            return true;
+        }
+
+        private Vector2 ToScreen(Vector4 clip) => new((clip.X / clip.W * 0.5f + 0.5f) * _w, (0.5f - clip.Y / clip.W * 0.5f) * _h);
+
         public bool Project(Vector3 world, out Vector2 topLeft)
         {
             var clip = Vector4.Transform(new Vector4(world, 1f), _matrix);
@@ -217,7 +256,7 @@ public sealed class HudClearance : Component
                 topLeft = default;
                 return false;
             }
-            topLeft = new Vector2((clip.X / clip.W * 0.5f + 0.5f) * _w, (0.5f - clip.Y / clip.W * 0.5f) * _h);
+            topLeft = ToScreen(clip);
             return true;
         }
     }

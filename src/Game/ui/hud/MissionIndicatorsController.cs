@@ -6,13 +6,12 @@ public class MissionIndicatorsController : Component
     // The indicators and their pool go with the game scene.
     private sealed class State
     {
-        public MissionIndicatorsController? instance;
         public Pool? indicatorsPool;
     }
 
     private static State S => SceneState<State>.Current;
 
-    public static MissionIndicatorsController? instance { get => S.instance; set => S.instance = value; }
+    public static MissionIndicatorsController? instance { get => SceneSingleton<MissionIndicatorsController>.Instance; private set => SceneSingleton<MissionIndicatorsController>.Instance = value; }
 
     public Template? indicatorPrefab;
 

@@ -11,14 +11,6 @@ namespace Quillfen.UI;
 /// </summary>
 public sealed partial class UIGame : UIPage
 {
-    // The HUD goes with the game scene.
-    private sealed class State
-    {
-        public UIGame? instance;
-    }
-
-    private static State S => SceneState<State>.Current;
-
     // Who hears the HUD belongs to the launch: a listener may outlive a scene.
     private sealed class Listeners
     {
@@ -32,7 +24,6 @@ public sealed partial class UIGame : UIPage
     // Quests and store stay away during the first missions.
     [MissionId] private const float BUTTONS_MISSION_ID = 10f;
     private const float HIDDEN_BUTTONS_OFFSET = 200f;
-
 
     public FloatingJoystick? floatingJoystick;
     public Text? currentLevelText;
@@ -101,7 +92,7 @@ public sealed partial class UIGame : UIPage
 
     protected override void Awake()
     {
-        S.instance = this;
+        SceneSingleton<UIGame>.Instance = this;
         resourcesContainer?.Init(this);
         // The mission chain may load its first mission before the registry inits the pages, so
         // the tracker is ready (and known to the chain) from creation on.
@@ -141,7 +132,7 @@ public sealed partial class UIGame : UIPage
         StopGoldenAxeTweens();
         uiMission.Stop();
         if (MissionsController.MissionPanel == uiMission) MissionsController.MissionPanel = null;
-        if (S.instance == this) S.instance = null;
+        if (SceneSingleton<UIGame>.Instance == this) SceneSingleton<UIGame>.Instance = null;
     }
 
     public override void Init()
@@ -255,7 +246,7 @@ public sealed partial class UIGame : UIPage
     /// <summary>The badge announces that the store's free air drop may be taken.</summary>
     public static void UpdateStoreButtonIndicator()
     {
-        var page = S.instance;
+        var page = SceneSingleton<UIGame>.Instance;
         if (page?.storeButtonIndicator != null) page.storeButtonIndicator.SetActive(UIStoreSubPage.IsAirDropAvailable);
     }
 

@@ -9,14 +9,6 @@ namespace Quillfen;
 /// </summary>
 public class SettingsPanel : Component
 {
-    // The settings column goes with the game scene's HUD.
-    private sealed class State
-    {
-        public SettingsPanel? instance;
-    }
-
-    private static State S => SceneState<State>.Current;
-
     public const string MISSING_BUTTON_TEXT = "[Settings Panel]: Button reference is missing!";
 
     /// <summary>One entry of the column as the editor lists it.</summary>
@@ -27,7 +19,7 @@ public class SettingsPanel : Component
         public SettingsButtonBase? SettingsButton => settingsButton;
     }
 
-    public static SettingsPanel? instance { get => S.instance; set => S.instance = value; }
+    public static SettingsPanel? instance { get => SceneSingleton<SettingsPanel>.Instance; private set => SceneSingleton<SettingsPanel>.Instance = value; }
 
     public SettingsAnimation? settingsAnimation;
     public float xPanelPosition;

@@ -17,7 +17,7 @@ public class UIComplete : UIPage
 {
     public const string TITLE_FORMAT = "DAY {0}";
     public const string AD_PLACEMENT = "complete";
-    public const int REWARD_MULTIPLIER = 5;
+    public static int REWARD_MULTIPLIER => Content.ContentSettings.Get<Content.DayContentSettings>().rewardMultiplier;
     public const float MULTIPLIED_COUNT_TIME = 0.5f;
     public const float COLLECT_BUTTON_DELAY = 3f;
     /// <summary>The panel's height once the x5 reward was earned and the collect button went away.</summary>

@@ -9,14 +9,6 @@ namespace Quillfen.UI;
 /// </summary>
 public class UIStore : UIPage
 {
-    // The store window goes with the game scene's HUD.
-    private sealed class State
-    {
-        public UIStore? instance;
-    }
-
-    private static State S => SceneState<State>.Current;
-
     /// <summary>One page of the strip and its type.</summary>
     public class Page
     {
@@ -30,7 +22,7 @@ public class UIStore : UIPage
     public const int MAX_PAGE_AMOUNT = 2;
     public const float MAX_CONTENT_WIDTH = 1080f;
 
-    public static UIStore? instance { get => S.instance; set => S.instance = value; }
+    public static UIStore? instance { get => SceneSingleton<UIStore>.Instance; private set => SceneSingleton<UIStore>.Instance = value; }
 
     public float maskSize = 7000f;
     public RectTransform? storePanelMaskRect;

@@ -1,6 +1,7 @@
 using Islewake.Engine.Audio;
 using Islewake.Engine.Platform;
 using Quillfen;
+using Quillfen.Content;
 
 namespace Islewake.Game.Tests.Core.Audio;
 

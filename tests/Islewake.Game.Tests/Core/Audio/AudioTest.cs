@@ -1,6 +1,7 @@
 using Islewake.Engine.Assets;
 using Islewake.Engine.Audio;
 using Quillfen;
+using Quillfen.Content;
 
 namespace Islewake.Game.Tests.Core.Audio;
 

@@ -45,7 +45,8 @@ public sealed class WavLoadingTests : AudioTest
         var clip = Assert.Single(clips);
         Assert.Equal("door", clip.Name);
         Assert.Equal(8000, clip.SampleRate);
-        Assert.Equal(new[] { 0f, 0.25f }, clip.Samples);
+        // The two channels averaged, kept as 16-bit samples: silence, then a quarter of full scale.
+        Assert.Equal(new short[] { 0, 8192 }, clip.Samples);
         Assert.Single(Logs.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("door_broken.wav"));
     }
 }

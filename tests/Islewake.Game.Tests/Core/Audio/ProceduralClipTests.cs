@@ -1,7 +1,9 @@
 using Islewake.Engine.Audio;
+using Quillfen.Content;
 
-namespace Islewake.Engine.Tests.Audio;
+namespace Islewake.Game.Tests.Core.Audio;
 
+/// <summary>The game's synthesised sounds: each as long as it says before it is made, clean once made, and the tunes seamless.</summary>
 public sealed class ProceduralClipTests
 {
     [Theory]
@@ -28,14 +30,12 @@ public sealed class ProceduralClipTests
         Assert.Equal(name, clip.Name);
         Assert.InRange(clip.Length, minSeconds, maxSeconds);
         Assert.Equal(clip.SampleCount / (float)clip.SampleRate, clip.Length, 4);
-        float peak = 0f;
-        foreach (var s in clip.Samples)
-        {
-            Assert.True(float.IsFinite(s));
-            Assert.InRange(s, -1f, 1f);
-            peak = MathF.Max(peak, MathF.Abs(s));
-        }
-        Assert.True(peak > 0.2f, $"{name} is nearly silent (peak {peak})");
+        clip.WaitUntilMade();
+        var samples = clip.Samples!;
+        // The length known before the sound was made is the length the synthesis made.
+        Assert.Equal(clip.SampleCount, samples.Length);
+        int peak = samples.Max(s => Math.Abs((int)s));
+        Assert.True(peak > 0.2f * short.MaxValue, $"{name} is nearly silent (peak {peak})");
         Assert.Same(clip, ProceduralClips.Get(name));
     }
 
@@ -44,10 +44,12 @@ public sealed class ProceduralClipTests
     [InlineData(ProceduralClips.RailwayMusicName)]
     public void A_music_loop_joins_its_end_to_its_start_without_a_jump(string name)
     {
-        var s = ProceduralClips.Get(name)!.Samples;
-        float largestStep = 0f;
-        for (int i = 1; i < s.Length; i++) largestStep = MathF.Max(largestStep, MathF.Abs(s[i] - s[i - 1]));
-        Assert.True(MathF.Abs(s[0] - s[^1]) <= largestStep, "the loop point clicks");
+        var clip = ProceduralClips.Get(name)!;
+        clip.WaitUntilMade();
+        var s = clip.Samples!;
+        int largestStep = 0;
+        for (int i = 1; i < s.Length; i++) largestStep = Math.Max(largestStep, Math.Abs(s[i] - s[i - 1]));
+        Assert.True(Math.Abs(s[0] - s[^1]) <= largestStep, "the loop point clicks");
     }
 
     [Fact]
@@ -55,14 +57,5 @@ public sealed class ProceduralClipTests
     {
         Assert.Null(ProceduralClips.Get("trumpet"));
         Assert.All(ProceduralClips.Names, name => Assert.Equal(name, ProceduralClips.Get(name)?.Name));
-    }
-
-    [Fact]
-    public void A_clip_silences_broken_samples_and_clamps_loud_ones()
-    {
-        var clip = new AudioClip("raw", new[] { float.NaN, 2f, -3f, 0.5f, float.NegativeInfinity }, 100);
-        Assert.Equal(new[] { 0f, 1f, -1f, 0.5f, 0f }, clip.Samples);
-        Assert.Equal(0.05f, clip.Length, 5);
-        Assert.Throws<ArgumentOutOfRangeException>(() => new AudioClip("bad", new float[1], 0));
     }
 }

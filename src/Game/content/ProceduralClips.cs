@@ -1,19 +1,19 @@
+using Islewake.Engine.Audio;
 using static Islewake.Engine.Audio.Synth;
 
-namespace Islewake.Engine.Audio;
+namespace Quillfen.Content;
 
 /// <summary>
-/// The game's sounds, synthesised once on first use: the axe's chop and swoosh, a tree falling,
-/// pick-ups and payments, openings and upgrades, hits, groans and falls, a boss's slam, a
-/// dull thud, the interface's click and window, and a calm tune for each island. Every clip is
-/// deterministic (its noise comes from a fixed seed), so runs and tests hear the same samples.
-/// They are short and soft-edged: heard a thousand times in an hour, nothing should sting.
+/// The game's sounds: the axe's chop and swoosh, a tree falling, pick-ups and payments, openings
+/// and upgrades, hits, groans and falls, a boss's slam, a dull thud, the interface's click and
+/// window, and a calm tune for each island (<see cref="ProceduralMusic"/>). Each clip's samples are
+/// synthesised only when a device is to play it (see <see cref="AudioClip"/>): a headless game
+/// makes none, a window makes each once, on a worker thread, as something in play first carries it.
+/// Every clip is deterministic (its noise comes from a fixed seed), so runs and tests hear the
+/// same samples. They are short and soft-edged: heard a thousand times in an hour, nothing should sting.
 /// </summary>
 public static class ProceduralClips
 {
-    /// <summary>Sample rate of the synthesised clips.</summary>
-    public const int SampleRate = 22050;
-
     /// <summary>Name of the chop sound.</summary>
     public const string ChopName = "chop";
     /// <summary>Name of the pick-up sound.</summary>
@@ -49,30 +49,31 @@ public static class ProceduralClips
     /// <summary>Name of a window opening.</summary>
     public const string WindowName = "window";
 
-    private static readonly Dictionary<string, AudioClip> Made = new(StringComparer.Ordinal);
-
-    private static readonly Dictionary<string, Func<float[]>> Makers = new(StringComparer.Ordinal)
+    // Each clip with its length; nothing is synthesised until a device asks for the samples.
+    private static readonly AudioClip[] Clips =
     {
-        [ChopName] = MakeChop,
-        [PickUpName] = MakePickUp,
-        [HitName] = MakeHit,
-        [ClickName] = MakeClick,
-        [MusicName] = ProceduralMusic.Shore,
-        [RailwayMusicName] = ProceduralMusic.Rails,
-        [SwooshName] = MakeSwoosh,
-        [TreeFallName] = MakeTreeFall,
-        [PayName] = MakePay,
-        [UnlockName] = MakeUnlock,
-        [UpgradeName] = MakeUpgrade,
-        [GroanName] = MakeGroan,
-        [HurtName] = MakeHurt,
-        [DefeatName] = MakeDefeat,
-        [SlamName] = MakeSlam,
-        [ThudName] = MakeThud,
-        [WindowName] = MakeWindow,
+        Sound(ChopName, 0.22f, MakeChop),
+        Sound(PickUpName, 0.26f, MakePickUp),
+        Sound(HitName, 0.25f, MakeHit),
+        Sound(ClickName, 0.04f, MakeClick),
+        new(MusicName, Rate, ProceduralMusic.ShoreSamples, ProceduralMusic.Shore),
+        new(RailwayMusicName, Rate, ProceduralMusic.RailsSamples, ProceduralMusic.Rails),
+        Sound(SwooshName, 0.2f, MakeSwoosh),
+        Sound(TreeFallName, 1.1f, MakeTreeFall),
+        Sound(PayName, 0.42f, MakePay),
+        Sound(UnlockName, 1f, MakeUnlock),
+        Sound(UpgradeName, 0.75f, MakeUpgrade),
+        Sound(GroanName, 0.7f, MakeGroan),
+        Sound(HurtName, 0.3f, MakeHurt),
+        Sound(DefeatName, 1.4f, MakeDefeat),
+        Sound(SlamName, 0.7f, MakeSlam),
+        Sound(ThudName, 0.45f, MakeThud),
+        Sound(WindowName, 0.22f, MakeWindow),
     };
 
-    private static readonly string[] AllNames = Makers.Keys.ToArray();
+    private static readonly IReadOnlyDictionary<string, AudioClip> ByName = Clips.ToDictionary(c => c.Name, StringComparer.Ordinal);
+
+    private static readonly string[] AllNames = Clips.Select(c => c.Name).ToArray();
 
     /// <summary>The names <see cref="Get"/> knows.</summary>
     public static IReadOnlyList<string> Names => AllNames;
@@ -88,97 +89,93 @@ public static class ProceduralClips
     /// <summary>The first island's music loop (loops without a seam).</summary>
     public static AudioClip Music => Get(MusicName)!;
 
-    /// <summary>The clip of that name, made on first use; null for an unknown name.</summary>
-    public static AudioClip? Get(string name)
-    {
-        lock (Made)
-        {
-            if (Made.TryGetValue(name, out var clip)) return clip;
-            if (!Makers.TryGetValue(name, out var make)) return null;
-            clip = new AudioClip(name, make(), SampleRate);
-            Made[name] = clip;
-            return clip;
-        }
-    }
+    /// <summary>The clip of that name; null for an unknown name.</summary>
+    public static AudioClip? Get(string name) => ByName.GetValueOrDefault(name);
 
     /// <summary>Lets data assets name these clips ("chop", "music", ...).</summary>
-    public static void RegisterWithAssets() =>
-        Assets.AssetDatabase.RegisterResolver(typeof(AudioClip), name => Get(name));
+    public static void Register() => Islewake.Engine.Assets.AssetDatabase.RegisterResolver(typeof(AudioClip), name => Get(name));
+
+    // A short sound, made whole in floats at its length by its maker and kept as the clip's samples.
+    private static AudioClip Sound(string name, float seconds, Func<float, float[]> make) =>
+        new(name, Rate, Samples(seconds), room =>
+        {
+            var made = make(seconds);
+            made.AsSpan(0, Math.Min(made.Length, room.Length)).CopyTo(room);
+        });
 
     // ---- synthesis --------------------------------------------------------------------
 
-    private static float[] MakeChop()
+    private static float[] MakeChop(float seconds)
     {
         // A knock (a low sine falling in pitch) under a short burst of darkened noise: wood, not metal.
-        var s = Buffer(0.22f);
+        var s = Buffer(seconds);
         var noise = new Noise(7);
         float low = 0f, phase = 0f;
         for (int i = 0; i < s.Length; i++)
         {
-            float t = i / (float)SampleRate;
+            float t = i / (float)Rate;
             low += 0.25f * (noise.Next() - low);
             float crack = low * MathF.Exp(-t * 45f) * 1.6f;
-            phase += 2f * MathF.PI * (170f - 90f * MathF.Min(1f, t * 8f)) / SampleRate;
+            phase += 2f * MathF.PI * (170f - 90f * MathF.Min(1f, t * 8f)) / Rate;
             float knock = MathF.Sin(phase) * MathF.Exp(-t * 22f);
             s[i] = Attack(t, 0.002f) * (0.55f * knock + 0.45f * crack);
         }
         return Normalise(s, 0.8f);
     }
 
-    private static float[] MakePickUp()
+    private static float[] MakePickUp(float seconds)
     {
         // Two soft mallet notes a fifth apart, the second a little later: a coin into a pocket.
-        var s = Buffer(0.26f);
+        var s = Buffer(seconds);
         Mix(s, Bell(784f, 0.2f, 3f, 0.25f, 22f), 0.6f);
         Mix(s, Bell(1175f, 0.2f, 3f, 0.2f, 22f), 0.5f, (int)(0.055f * Rate));
         return Normalise(FadeOut(s, 0.03f), 0.5f);
     }
 
-    private static float[] MakeHit()
+    private static float[] MakeHit(float seconds)
     {
         // A thump: a sine dropping from 220 to 60 Hz with a little noise on the front.
-        var s = Buffer(0.25f);
+        var s = Buffer(seconds);
         var noise = new Noise(11);
         float phase = 0f, low = 0f;
         for (int i = 0; i < s.Length; i++)
         {
-            float t = i / (float)SampleRate;
+            float t = i / (float)Rate;
             float freq = 60f + 160f * MathF.Exp(-t * 25f);
-            phase += 2f * MathF.PI * freq / SampleRate;
+            phase += 2f * MathF.PI * freq / Rate;
             low += 0.4f * (noise.Next() - low);
             s[i] = Attack(t, 0.002f) * (MathF.Sin(phase) * MathF.Exp(-t * 14f) + 0.5f * low * MathF.Exp(-t * 60f));
         }
         return Normalise(s, 0.85f);
     }
 
-    private static float[] MakeClick()
+    private static float[] MakeClick(float seconds)
     {
         // A short tick with a little body under it, softer than a beep.
-        var s = Buffer(0.04f);
+        var s = Buffer(seconds);
         for (int i = 0; i < s.Length; i++)
         {
-            float t = i / (float)SampleRate;
+            float t = i / (float)Rate;
             s[i] = Attack(t, 0.001f) * (MathF.Sin(2f * MathF.PI * 1300f * t) * MathF.Exp(-t * 180f)
                                        + 0.5f * MathF.Sin(2f * MathF.PI * 650f * t) * MathF.Exp(-t * 120f));
         }
         return Normalise(FadeOut(s, 0.005f), 0.45f);
     }
 
-    private static float[] MakeSwoosh()
+    private static float[] MakeSwoosh(float length)
     {
         // Air: noise through a band that rises and falls with the blade's speed.
-        const float length = 0.2f;
         var s = LowPass(NoiseBurst(length, 23), 2500f);
         BandPass(s, p => 500f + 1200f * MathF.Sin(MathF.PI * p), 0.7f);
         Shape(s, t => MathF.Pow(MathF.Sin(MathF.PI * MathF.Min(1f, t / length)), 1.5f));
         return Normalise(s, 0.5f);
     }
 
-    private static float[] MakeTreeFall()
+    private static float[] MakeTreeFall(float seconds)
     {
         // A creak (a rough low tone wobbling in pitch, through a wooden resonance), then the
         // trunk's thump on the ground and the leaves' rustle.
-        var s = Buffer(1.1f);
+        var s = Buffer(seconds);
         const float creakLength = 0.45f;
         var creak = Buffer(creakLength);
         float phase = 0f;
@@ -198,11 +195,11 @@ public static class ProceduralClips
         return Normalise(FadeOut(s, 0.1f), 0.7f);
     }
 
-    private static float[] MakePay()
+    private static float[] MakePay(float seconds)
     {
         // The throw: a soft rising breath of air as the payment flies; then a wooden tock as it
         // lands, at about the length of its flight.
-        var s = Buffer(0.42f);
+        var s = Buffer(seconds);
         const float flight = 0.34f;
         var air = LowPass(NoiseBurst(flight, 37), 2000f);
         BandPass(air, p => 400f + 1400f * p, 1f);
@@ -212,10 +209,10 @@ public static class ProceduralClips
         return Normalise(FadeOut(s, 0.01f), 0.55f);
     }
 
-    private static float[] MakeUnlock()
+    private static float[] MakeUnlock(float seconds)
     {
         // A chime climbing C - E - G - C over a soft low swell: something new is open.
-        var s = Buffer(1f);
+        var s = Buffer(seconds);
         float[] notes = { 523.3f, 659.3f, 784f, 1046.5f };
         for (int n = 0; n < notes.Length; n++) Mix(s, Bell(notes[n], 0.6f, 2.76f, 0.35f, 5f), 0.3f, (int)(n * 0.08f * Rate));
         for (int i = 0; i < s.Length; i++)
@@ -226,19 +223,18 @@ public static class ProceduralClips
         return Normalise(FadeOut(s, 0.1f), 0.6f);
     }
 
-    private static float[] MakeUpgrade()
+    private static float[] MakeUpgrade(float seconds)
     {
         // A quick sparkle up a pentatonic scale.
-        var s = Buffer(0.75f);
+        var s = Buffer(seconds);
         float[] notes = { 1046.5f, 1174.7f, 1318.5f, 1568f, 1760f, 2093f };
         for (int n = 0; n < notes.Length; n++) Mix(s, Bell(notes[n], 0.45f, 3f, 0.3f, 9f), 0.25f, (int)(n * 0.05f * Rate));
         return Normalise(FadeOut(s, 0.08f), 0.55f);
     }
 
-    private static float[] MakeGroan()
+    private static float[] MakeGroan(float length)
     {
         // A low voice sinking in pitch, through the formants of an "oh", with a shudder.
-        const float length = 0.7f;
         var pulse = Buffer(length);
         float phase = 0f;
         for (int i = 0; i < pulse.Length; i++)
@@ -257,10 +253,10 @@ public static class ProceduralClips
         return Normalise(FadeOut(low, 0.05f), 0.6f);
     }
 
-    private static float[] MakeHurt()
+    private static float[] MakeHurt(float seconds)
     {
         // A dull blow on the body and a short breath pushed out with it.
-        var s = Drop(0.3f, 180f, 70f, 20f, 12f);
+        var s = Drop(seconds, 180f, 70f, 20f, 12f);
         var noise = new Noise(41);
         float smooth = 0f;
         for (int i = 0; i < s.Length; i++)
@@ -283,37 +279,36 @@ public static class ProceduralClips
         return Normalise(FadeOut(s, 0.03f), 0.7f);
     }
 
-    private static float[] MakeDefeat()
+    private static float[] MakeDefeat(float seconds)
     {
         // Three soft notes going down: G - E flat - C, the last one left to ring.
-        var s = Buffer(1.4f);
+        var s = Buffer(seconds);
         Mix(s, Bell(392f, 0.7f, 2f, 0.3f, 3f), 0.4f);
         Mix(s, Bell(311.1f, 0.7f, 2f, 0.3f, 3f), 0.4f, (int)(0.3f * Rate));
         Mix(s, Bell(261.6f, 0.8f, 2f, 0.3f, 2.5f), 0.45f, (int)(0.6f * Rate));
         return Normalise(FadeOut(s, 0.1f), 0.55f);
     }
 
-    private static float[] MakeSlam()
+    private static float[] MakeSlam(float seconds)
     {
         // A heavy blow: a deep falling thump, the ground's rumble and a short crack on top.
-        var s = Drop(0.7f, 110f, 32f, 8f, 5f);
+        var s = Drop(seconds, 110f, 32f, 8f, 5f);
         Mix(s, BandNoise(0.5f, 43, _ => 300f, 0.8f, t => MathF.Exp(-t * 15f) * Attack(t, 0.003f)), 0.5f);
         Mix(s, BandNoise(0.1f, 47, _ => 1500f, 0.9f, t => MathF.Exp(-t * 60f)), 0.25f);
         return Normalise(FadeOut(s, 0.05f), 0.85f);
     }
 
-    private static float[] MakeThud()
+    private static float[] MakeThud(float seconds)
     {
         // Something soft and heavy meets the ground: a low thump in a puff of dull noise.
-        var s = Drop(0.45f, 120f, 50f, 14f, 9f);
+        var s = Drop(seconds, 120f, 50f, 14f, 9f);
         Mix(s, BandNoise(0.3f, 53, _ => 400f, 0.8f, t => MathF.Exp(-t * 20f) * Attack(t, 0.004f)), 0.4f);
         return Normalise(FadeOut(s, 0.04f), 0.7f);
     }
 
-    private static float[] MakeWindow()
+    private static float[] MakeWindow(float length)
     {
         // A soft "fwoop": air rising in pitch and a small round pop as the panel arrives.
-        const float length = 0.22f;
         var s = LowPass(NoiseBurst(length, 59), 2000f);
         BandPass(s, p => 300f + 1100f * p, 0.8f);
         Shape(Normalise(s, 1f), t => MathF.Sin(MathF.PI * MathF.Min(1f, t / length)));
