@@ -66,6 +66,7 @@ public static class BossContent
         var boss = new ZombieBossBehavior
         {
             animatorHandler = handler,
+            hitSound = GameSounds.Cue(GameSounds.ZombieHit)?.AddSource(figure.Model, playWhenSwitchedOn: false),
             spawnPos = spawn.Transform,
             graphicsTransform = figure.Model.Transform,
             chargePlayerDetector = Detector(root, "Charge Detector", tuning.chargeDetectorRadius, new Vector3(0f, 1f, 0.9f)),

@@ -19,7 +19,7 @@ public sealed class BossFightInPlayTests
     private const float FightSeconds = 240f;
 
     /// <summary>The railway island at the boss's mission, the gates blown, the weapons and health bought on the way.</summary>
-    private static void AtTheBoss(GameSession session) => session.ArrangeSave(62f, () =>
+    internal static void AtTheBoss(GameSession session) => session.ArrangeSave(62f, () =>
     {
         var general = GameSaveController.GeneralGameSave;
         general.CurrentIsland = Islands.RailroadIsland;

@@ -360,9 +360,11 @@ internal sealed class ScriptedPlayer
     /// <summary>
     /// Clicks a button in the middle of its rectangle (press one frame, release the next), once it
     /// stands still on the screen and takes clicks, as a person waits for a window to settle.
-    /// Fails when the click would land on something else or does not reach the button.
+    /// Fails when the click would land on something else or does not reach the button. With
+    /// <paramref name="tap"/> the press and the release both come before the same frame, as a
+    /// touchpad's tap or a quick click reaches the game.
     /// </summary>
-    public void Press(Button button, string what, float settleTimeoutSeconds = 3f)
+    public void Press(Button button, string what, float settleTimeoutSeconds = 3f, bool tap = false)
     {
         ReleaseStick();
         var centre = ButtonCentre(button);
@@ -394,12 +396,47 @@ internal sealed class ScriptedPlayer
             Pointer.SetPosition(UIScreen.ToTopLeft(centre, Screen.Height));
             Frame();
             Pointer.SetButton(true);
+            if (!tap) Frame();
+            Pointer.SetButton(false);
+            Frame();
+            if (tap) Frame();
+        }
+        finally { button.OnClick.RemoveListener(Count); }
+        if (clicks == 0) Fail($"pressing {what}: the click at {centre} did not reach the button");
+    }
+
+    /// <summary>
+    /// Clicks a greyed-out button in the middle of its rectangle once it stands still on the screen
+    /// where a click lands on it, as a person tries what a window shows: fails when the button
+    /// takes the click after all.
+    /// </summary>
+    public void PressGreyedOut(Button button, string what, float settleTimeoutSeconds = 3f)
+    {
+        ReleaseStick();
+        var centre = ButtonCentre(button);
+        int still = 0;
+        for (int i = 0, n = FramesFor(settleTimeoutSeconds); i < n && still < SettledFrames; i++)
+        {
+            Frame();
+            var now = ButtonCentre(button);
+            still = Vector2.Distance(now, centre) < 0.5f && button.IsActiveAndEnabled && !button.IsInteractable() && LandsOn(button, now) ? still + 1 : 0;
+            centre = now;
+        }
+        if (still < SettledFrames) Fail($"pressing {what}: the greyed-out button did not settle on the screen within {settleTimeoutSeconds:0.#} s");
+        int clicks = 0;
+        void Click() => clicks++;
+        button.OnClick.AddListener(Click);
+        try
+        {
+            Pointer.SetPosition(UIScreen.ToTopLeft(centre, Screen.Height));
+            Frame();
+            Pointer.SetButton(true);
             Frame();
             Pointer.SetButton(false);
             Frame();
         }
-        finally { button.OnClick.RemoveListener(Count); }
-        if (clicks == 0) Fail($"pressing {what}: the click at {centre} did not reach the button");
+        finally { button.OnClick.RemoveListener(Click); }
+        if (clicks > 0) Fail($"pressing {what}: the greyed-out button took the click");
     }
 
     // Whether a click there reaches the button (or something inside it), not a cover over it.
