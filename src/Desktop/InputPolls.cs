@@ -1,4 +1,5 @@
 using System.Numerics;
+using Islewake.Engine;
 using Islewake.Engine.Input;
 using Raylib_cs;
 
@@ -17,13 +18,18 @@ internal interface IWindowEvents
     bool IsMouseButtonDown(MouseButton button);
     /// <summary>The wheel's movement in the last poll (reading it does not clear it).</summary>
     float GetMouseWheelMove();
+    /// <summary>Presses of the left button the X server reported raw since the last read, anywhere on the screen (0 where it reports none).</summary>
+    int TakeRawLeftPresses();
     bool IsWindowResized();
     void WaitTime(double seconds);
 }
 
-/// <summary>Raylib's own events.</summary>
+/// <summary>Raylib's own events, and the X server's raw button presses beside them.</summary>
 internal sealed class RaylibWindowEvents : IWindowEvents
 {
+    private RawButtons? _raw;
+    private bool _rawTried;
+
     public void PollInputEvents() => Raylib.PollInputEvents();
     public int GetKeyPressed() => Raylib.GetKeyPressed();
     public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
@@ -31,6 +37,18 @@ internal sealed class RaylibWindowEvents : IWindowEvents
     public bool IsCursorOnScreen() => Raylib.IsCursorOnScreen();
     public bool IsMouseButtonDown(MouseButton button) => Raylib.IsMouseButtonDown(button);
     public float GetMouseWheelMove() => Raylib.GetMouseWheelMove();
+
+    // Opened at the first read, once the window stands on its display.
+    public int TakeRawLeftPresses()
+    {
+        if (!_rawTried)
+        {
+            _rawTried = true;
+            _raw = RawButtons.Open(out var reason);
+            if (_raw == null) Log.Debug($"[Input] no raw button events ({reason}): a click shorter than a frame may be lost");
+        }
+        return _raw?.TakePresses() ?? 0;
+    }
     public bool IsWindowResized() => Raylib.IsWindowResized();
     public void WaitTime(double seconds) => Raylib.WaitTime(seconds);
 }
@@ -45,6 +63,7 @@ internal sealed class RaylibWindowEvents : IWindowEvents
 internal sealed class InputPolls
 {
     private readonly IWindowEvents _events;
+    private readonly LostTaps _taps = new();
     private bool _fullscreenAsked, _resizedAhead;
 
     public InputPolls(IWindowEvents events) { _events = events; }
@@ -56,7 +75,7 @@ internal sealed class InputPolls
     /// </summary>
     public bool AtFrameStart(InputSystem input, bool focused, out bool resized)
     {
-        bool fullscreen = RaylibInput.Poll(_events, input, focused) | _fullscreenAsked;
+        bool fullscreen = RaylibInput.Poll(_events, input, focused, _taps) | _fullscreenAsked;
         resized = _events.IsWindowResized() | _resizedAhead;
         _fullscreenAsked = _resizedAhead = false;
         return fullscreen;
@@ -79,7 +98,7 @@ internal sealed class InputPolls
 
     private void ReadBetweenFrames(InputSystem input, bool focused)
     {
-        if (RaylibInput.Poll(_events, input, focused)) _fullscreenAsked = true;
+        if (RaylibInput.Poll(_events, input, focused, _taps)) _fullscreenAsked = true;
         if (_events.IsWindowResized()) _resizedAhead = true;
     }
 }

@@ -34,12 +34,15 @@ internal static class RaylibInput
     };
 
     /// <summary>Copies the keyboard and the mouse as the last event poll left them; returns whether F11 went down in it.</summary>
-    public static bool Poll(IWindowEvents events, InputSystem input, bool focused)
+    public static bool Poll(IWindowEvents events, InputSystem input, bool focused, LostTaps taps)
     {
         if (!focused)
         {
             input.ReleaseAll();
             while (events.GetKeyPressed() != 0) { }
+            // Clicks elsewhere on the screen meanwhile were not the window's.
+            events.TakeRawLeftPresses();
+            taps.Reset();
             return false;
         }
         var keyboard = input.Keyboard;
@@ -58,10 +61,18 @@ internal static class RaylibInput
         var pointer = input.Pointer;
         pointer.SetPosition(events.GetMousePosition());
         pointer.SetInWindow(events.IsCursorOnScreen());
-        // Raylib keeps one button state per frame, so unlike keys, a press and its release that
-        // arrive in the same event poll are no click at all (real clicks and touchpad taps last
-        // longer than a frame).
-        pointer.SetButton(events.IsMouseButtonDown(MouseButton.Left));
+        // Raylib keeps one button state per poll, so unlike keys, a press and its release that
+        // arrive in the same event poll (a touchpad tap, a quick click) leave the button up; the
+        // raw presses of the X server show it, and the lost tap is a press and release now.
+        bool held = events.IsMouseButtonDown(MouseButton.Left);
+        int raw = events.TakeRawLeftPresses();
+        if (!events.IsCursorOnScreen()) raw = 0;
+        if (taps.Read(held, raw) && !held)
+        {
+            pointer.SetButton(true);
+            pointer.SetButton(false);
+        }
+        pointer.SetButton(held);
         float wheel = events.GetMouseWheelMove();
         if (wheel != 0f) pointer.AddScroll(wheel);
         return fullscreen;

@@ -99,6 +99,48 @@ public sealed class InputPollTests : IDisposable
         Assert.Equal(((float)polls, 1, 1, true, 1, 1, 3, 3), seen);
     }
 
+    public static TheoryData<string, int> LoopsAndSkews
+    {
+        get
+        {
+            var data = new TheoryData<string, int>();
+            foreach (string loop in Loops) foreach (int skew in new[] { -1, 0, 1 }) data.Add(loop, skew);
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(LoopsAndSkews))]
+    public void A_tap_between_two_polls_is_a_press_and_a_release_and_a_held_press_stays_one_whichever_poll_reports_it_raw(string loop, int skew)
+    {
+        // Taps Raylib's button state never shows (down and up between the same two polls), and a
+        // press held over several polls that it does show, whose raw report comes in the poll
+        // before, the same or the one after.
+        foreach (int p in new[] { 3, 8, 14 }) _window.At(p, w => w.RawPress());
+        _window.At(20, w => w.Button(true));
+        _window.At(20 + skew, w => w.RawPress());
+        _window.At(24, w => w.Button(false));
+        // A click on another window of the screen, the cursor off this one.
+        _window.At(28, w => { w.OnScreen = false; w.RawPress(); });
+        _window.At(30, w => w.OnScreen = true);
+
+        for (int frame = 0; _window.Polls < 34; frame++) Frame(Shape(loop, frame));
+        Frame((false, false));
+
+        var seen = (Presses: _updates.Count(u => u.WentDown), Releases: _updates.Count(u => u.WentUp), Taps: _updates.Count(u => u.WentDown && u.WentUp));
+        Assert.Equal((4, 4, 3), seen);
+    }
+
+    [Fact]
+    public void Raw_presses_while_the_window_has_no_focus_are_no_taps_after_it()
+    {
+        // Frame f reads poll f - 1 at its start: polls 1 and 3 are read without the focus.
+        _window.At(1, w => w.RawPress());
+        _window.At(3, w => w.RawPress());
+        for (int frame = 0; frame < 8; frame++) Frame((false, false), focused: frame >= 5);
+        Assert.DoesNotContain(_updates, u => u.WentDown || u.WentUp);
+    }
+
     [Fact]
     public void Losing_the_focus_lets_go_of_held_keys_and_drops_what_was_typed_meanwhile()
     {
@@ -167,6 +209,10 @@ public sealed class InputPollTests : IDisposable
         private readonly HashSet<KeyboardKey> _down = new();
         private float _wheel;
         private bool _button, _resized;
+        private int _rawPresses;
+
+        /// <summary>Whether the cursor is over the window.</summary>
+        public bool OnScreen { get; set; } = true;
 
         /// <summary>Polls taken so far.</summary>
         public int Polls { get; private set; }
@@ -183,6 +229,8 @@ public sealed class InputPollTests : IDisposable
         public void Release(KeyboardKey key) => _down.Remove(key);
         public void Wheel(float step) => _wheel += step;
         public void Button(bool down) => _button = down;
+        /// <summary>A press of the left button as the X server reports it raw, read after this poll.</summary>
+        public void RawPress() => _rawPresses++;
         public void Resize() => _resized = true;
 
         public void PollInputEvents()
@@ -197,9 +245,15 @@ public sealed class InputPollTests : IDisposable
         public int GetKeyPressed() => _pressed.Count > 0 ? _pressed.Dequeue() : 0;
         public bool IsKeyDown(KeyboardKey key) => _down.Contains(key);
         public Vector2 GetMousePosition() => new(400f, 300f);
-        public bool IsCursorOnScreen() => true;
+        public bool IsCursorOnScreen() => OnScreen;
         public bool IsMouseButtonDown(MouseButton button) => button == MouseButton.Left && _button;
         public float GetMouseWheelMove() => _wheel;
+        public int TakeRawLeftPresses()
+        {
+            int n = _rawPresses;
+            _rawPresses = 0;
+            return n;
+        }
         public bool IsWindowResized() => _resized;
         public void WaitTime(double seconds) { }
     }

@@ -4,7 +4,7 @@ namespace Islewake.Engine.UI;
 /// A clickable element. <see cref="Pressed"/> fires when the pointer goes down on it,
 /// <see cref="Released"/> when that pointer comes up anywhere, <see cref="OnClick"/> only when it
 /// comes up over the button, and <see cref="Cancelled"/> when it comes up elsewhere (the pointer
-/// slid off). A non-interactable button fires nothing.
+/// slid off). A non-interactable button fires only <see cref="Refused"/>, on a click.
 /// </summary>
 public sealed class Button : Selectable, IPointerClickHandler
 {
@@ -21,6 +21,9 @@ public sealed class Button : Selectable, IPointerClickHandler
 
     /// <summary>Fires when the press ends away from the button.</summary>
     public UIEvent Cancelled { get; } = new();
+
+    /// <summary>Fires on a click while the button takes none (greyed out: what it offers cannot be had now).</summary>
+    public UIEvent Refused { get; } = new();
 
     /// <inheritdoc />
     public override void OnPointerDown(PointerEventData eventData)
@@ -43,7 +46,12 @@ public sealed class Button : Selectable, IPointerClickHandler
     /// <inheritdoc />
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (!IsActiveAndEnabled || !IsInteractable()) return;
+        if (!IsActiveAndEnabled) return;
+        if (!IsInteractable())
+        {
+            Refused.Invoke();
+            return;
+        }
         OnClick.Invoke();
     }
 

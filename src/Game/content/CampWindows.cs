@@ -14,6 +14,10 @@ public static class CampWindows
     public const int SortingOrder = 20;
     private static readonly Color Backdrop = Color.Hex("#0B1017").WithAlpha(0.6f);
     private static readonly Color CardColor = Color.Hex("#2A3646");
+    // The windows' panel colour without its translucency.
+    private static readonly Color SolidPanelColor = Color.Hex("#1B2430");
+    // The coins bag's settled reward, in canvas units: the pop-up's largest figure but its title.
+    private const float RewardFontSize = 76f;
 
     internal static (RectTransform Page, RectTransform Panel, UIFade Fade) Frame(string name, Transform mainCanvas, Vector2 panelPosition, Vector2 panelSize, bool backdropCatches = true)
     {
@@ -148,6 +152,11 @@ public static class CampWindows
         var page = pageRect.SceneObject.AddComponent<UICoinsBag>();
         page.uIFade = fade;
         page.panelRectTransform = panel;
+        // The bag's panel stands tall over the middle of the world, where the survivor, its bar
+        // and the sand's edge showed through the windows' usual translucent face: this one is
+        // solid under the same rim, and grows with the panel as the reward is revealed.
+        Picture(Stretch("Solid Face", panel), Sprites.Get("RoundedRect"), SolidPanelColor, sliced: true);
+        Picture(Stretch("Rim", panel), Sprites.Get("Panel"), Color.White, sliced: true);
         Label(Rect("Title", panel, new Vector2(0f, -60f), new Vector2(600f, 80f), new Vector2(0.5f, 1f)), "COINS BAG", 56f, PanelText);
         CloseButton(panel, page.ClosePanel);
 
@@ -160,6 +169,11 @@ public static class CampWindows
         Sprite(Rect("Coin", panel, new Vector2(140f, -10f), new Vector2(70f, 70f)), "Gold");
         page.coinsRewardLabelRect = reward;
         page.textRoulette.textContainer = reward;
+        // The settled amount is the middle of three rows: it is the one drawn whole, large and white,
+        // the rows above and below it fading out towards the mask's edges.
+        page.textRoulette.animationCurve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.5f, 1f), new Keyframe(1f, 0f)) { Mode = AnimationCurve.Interpolation.Linear };
+        page.textRoulette.disabledColor = new Color(1f, 1f, 1f, 0.35f);
+        page.textRoulette.activeFontSize = RewardFontSize;
 
         var triple = Rect("Collect X3", panel, new Vector2(0f, -190f), new Vector2(420f, 120f));
         page.collectX3Button = Button(triple, WindowSprites.ButtonGreen, page.CollectX3Button, out _);

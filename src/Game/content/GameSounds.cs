@@ -47,10 +47,15 @@ internal static class GameSounds
         if (Cue(Unlock)?.AddSource(building.SceneObject, playWhenSwitchedOn: false) is { } source) building.OnBuilt += source.Play;
     }
 
-    /// <summary>Lets the button click as it is pressed.</summary>
+    /// <summary>
+    /// Lets the button click as it is pressed, greyed out too: a press on an upgrade that cannot be
+    /// paid for or an advert that is not ready is heard as taken, though it does nothing.
+    /// </summary>
     public static void OnPress(Button button)
     {
-        if (Cue(ButtonPress) is { } cue) button.OnClick.AddListener(cue.Play);
+        if (Cue(ButtonPress) is not { } cue) return;
+        button.OnClick.AddListener(cue.Play);
+        button.Refused.AddListener(cue.Play);
     }
 
     /// <summary>

@@ -33,6 +33,29 @@ public class ButtonTests : UITest
         Assert.Equal(SelectionState.Highlighted, _button.State);
     }
 
+    // The host reports the touch to the engine's input as it comes; a touchpad tap or a quick
+    // click is down and up again before the next frame starts.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_press_and_release_within_one_frame_clicks_once_however_many_taps_come_in_a_row(int taps)
+    {
+        Runtime.GetSystem<UiInputFeed>();
+        var pointer = Runtime.GetSystem<Islewake.Engine.Input.InputSystem>().Pointer;
+        var clicks = new List<int>();
+        for (int tap = 0; tap < taps; tap++)
+        {
+            pointer.SetPosition(new Vector2(640, 360));
+            pointer.SetButton(true);
+            pointer.SetButton(false);
+            Frames(2);
+            clicks.Add(_events.Count(e => e == "click"));
+        }
+        Assert.Equal(Enumerable.Range(1, taps), clicks);
+        Assert.Equal(Enumerable.Repeat(new[] { "pressed", "released", "click" }, taps).SelectMany(e => e), _events);
+        Assert.False(_button.IsPressed);
+    }
+
     [Fact]
     public void SlidingOffCancelsAndSlidingBackOnStillClicks()
     {

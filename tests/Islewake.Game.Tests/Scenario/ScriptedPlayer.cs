@@ -33,6 +33,11 @@ internal sealed class ScriptedPlayer
     private readonly Runtime _runtime;
     private readonly Func<string> _describe;
     private readonly NavPath _path = new();
+
+    // Where the survivor stood every half second of late (a minute's worth): the way back out of a
+    // pocket of the ground that the walkable surface's ways do not lead out of.
+    private readonly Queue<Vector3> _trail = new();
+    private const int TrailLength = 120;
     private readonly NavPath _arrowPath = new();
     private Vector3? _arrowChecked;
     private bool _stickHeld;
@@ -127,6 +132,8 @@ internal sealed class ScriptedPlayer
     {
         _runtime.StepFrames(1, FrameTime);
         FramesPlayed++;
+        if (FramesPlayed % 30 == 0 && PlayerBehaviour.instance is { } walker && Component.Exists(walker)) _trail.Enqueue(walker.SceneObject.Transform.Position);
+        while (_trail.Count > TrailLength) _trail.Dequeue();
         FrameWatch?.Invoke(this);
         bool dead = PlayerBehaviour.instance is { State: PlayerState.Die };
         if (dead && !_lyingDead) Falls++;
@@ -197,6 +204,7 @@ internal sealed class ScriptedPlayer
     {
         int frames = FramesFor(timeoutSeconds);
         var lastCheck = SurvivorPosition;
+        Vector3? backOut = null;
         int sidestep = 0;
         float sideSign = 1f;
         for (int i = 0; i < frames; i++)
@@ -215,7 +223,8 @@ internal sealed class ScriptedPlayer
                     sidestep = 0;
                 }
                 var here = SurvivorPosition;
-                var direction = Flat(NextWaypoint(here, target()) - here);
+                if (backOut is { } back && Flat(back - here).Length() < 0.5f) backOut = null;
+                var direction = Flat((backOut ?? NextWaypoint(here, target())) - here);
                 if (sidestep > 0)
                 {
                     direction = new Vector3(-direction.Z, 0f, direction.X) * sideSign + direction * 0.3f;
@@ -231,6 +240,8 @@ internal sealed class ScriptedPlayer
                 var here = SurvivorPosition;
                 if (Flat(here - lastCheck).Length() < 0.3f && sidestep <= 0 && _stickHeld)
                 {
+                    // Stuck where no way leads on toward a target far off: back the way the survivor came.
+                    if (backOut == null && Flat(target() - here).Length() > 3f && InAPocket(here, target())) backOut = WayOut(target());
                     // A press that went down on something else (a window on its way out over the
                     // stick) steers nothing: the finger is lifted and put down again.
                     ReleaseStick();
@@ -263,6 +274,19 @@ internal sealed class ScriptedPlayer
         for (int i = 1; i < corners.Length; i++)
             if (Flat(corners[i] - from).Length() > CornerReached) return corners[i];
         return to;
+    }
+
+    // The surface's way toward the target ends where the survivor stands.
+    private bool InAPocket(Vector3 here, Vector3 target) =>
+        NavSurface.IsBuilt && NavSurface.CalculatePath(here, target, _path) && _path.Status == NavPathStatus.Partial
+        && _path.CornerCount > 0 && Flat(_path.GetCorner(_path.CornerCount - 1) - here).Length() < 1f;
+
+    // The latest place on the survivor's trail from which the surface's way reaches the target.
+    private Vector3? WayOut(Vector3 target)
+    {
+        foreach (var at in _trail.Reverse())
+            if (NavSurface.CalculatePath(at, target, _path) && _path.Status == NavPathStatus.Complete) return at;
+        return null;
     }
 
     /// <summary>Holds the stick tilted fully toward a ground direction (x right, z up the screen); a zero direction lets go.</summary>
@@ -336,9 +360,11 @@ internal sealed class ScriptedPlayer
     /// <summary>
     /// Clicks a button in the middle of its rectangle (press one frame, release the next), once it
     /// stands still on the screen and takes clicks, as a person waits for a window to settle.
-    /// Fails when the click would land on something else or does not reach the button.
+    /// Fails when the click would land on something else or does not reach the button. With
+    /// <paramref name="tap"/> the press and the release both come before the same frame, as a
+    /// touchpad's tap or a quick click reaches the game.
     /// </summary>
-    public void Press(Button button, string what, float settleTimeoutSeconds = 3f)
+    public void Press(Button button, string what, float settleTimeoutSeconds = 3f, bool tap = false)
     {
         ReleaseStick();
         var centre = ButtonCentre(button);
@@ -370,12 +396,47 @@ internal sealed class ScriptedPlayer
             Pointer.SetPosition(UIScreen.ToTopLeft(centre, Screen.Height));
             Frame();
             Pointer.SetButton(true);
+            if (!tap) Frame();
+            Pointer.SetButton(false);
+            Frame();
+            if (tap) Frame();
+        }
+        finally { button.OnClick.RemoveListener(Count); }
+        if (clicks == 0) Fail($"pressing {what}: the click at {centre} did not reach the button");
+    }
+
+    /// <summary>
+    /// Clicks a greyed-out button in the middle of its rectangle once it stands still on the screen
+    /// where a click lands on it, as a person tries what a window shows: fails when the button
+    /// takes the click after all.
+    /// </summary>
+    public void PressGreyedOut(Button button, string what, float settleTimeoutSeconds = 3f)
+    {
+        ReleaseStick();
+        var centre = ButtonCentre(button);
+        int still = 0;
+        for (int i = 0, n = FramesFor(settleTimeoutSeconds); i < n && still < SettledFrames; i++)
+        {
+            Frame();
+            var now = ButtonCentre(button);
+            still = Vector2.Distance(now, centre) < 0.5f && button.IsActiveAndEnabled && !button.IsInteractable() && LandsOn(button, now) ? still + 1 : 0;
+            centre = now;
+        }
+        if (still < SettledFrames) Fail($"pressing {what}: the greyed-out button did not settle on the screen within {settleTimeoutSeconds:0.#} s");
+        int clicks = 0;
+        void Click() => clicks++;
+        button.OnClick.AddListener(Click);
+        try
+        {
+            Pointer.SetPosition(UIScreen.ToTopLeft(centre, Screen.Height));
+            Frame();
+            Pointer.SetButton(true);
             Frame();
             Pointer.SetButton(false);
             Frame();
         }
-        finally { button.OnClick.RemoveListener(Count); }
-        if (clicks == 0) Fail($"pressing {what}: the click at {centre} did not reach the button");
+        finally { button.OnClick.RemoveListener(Click); }
+        if (clicks > 0) Fail($"pressing {what}: the greyed-out button took the click");
     }
 
     // Whether a click there reaches the button (or something inside it), not a cover over it.

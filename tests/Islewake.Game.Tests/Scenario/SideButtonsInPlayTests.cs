@@ -23,6 +23,48 @@ public sealed class SideButtonsInPlayTests
     }
 
     [Fact]
+    public void A_completed_daily_quest_slides_its_name_out_once_and_the_quests_button_goes_on_pulsing_until_it_is_claimed()
+    {
+        using var data = new ScenarioData();
+        using var session = new GameSession(data.Path, Seed);
+        SurvivorInPlayTests.PastTheTutorial(session);
+        session.Boot();
+        var player = session.Player;
+        var hud = UIController.GamePage!;
+        var pill = hud.questNotification!;
+        var quests = SceneObject.FindObjectOfType<Quillfen.DailyQuests.DailyQuestsController>()!;
+        var quest = quests.ActiveQuest!;
+        player.Idle(2f);
+        Assert.False(pill.IsAnnouncing);
+
+        // The quest's count reaches its goal as the game counts it (zombies down, logs collected...).
+        quest.Data!.targetValue!.Value += quest.Goal + 1;
+        int openings = 0, pulses = 0;
+        bool wasOpen = false, wasSwollen = false;
+        for (int frame = 0; frame < 60 * 150; frame++)
+        {
+            player.Frame();
+            bool open = pill.notificationTransform!.SizeDelta.X > 1f;
+            bool swollen = hud.questsButtonRectTransform!.LocalScale.X > 1.05f;
+            if (open && !wasOpen) openings++;
+            if (swollen && !wasSwollen) pulses++;
+            wasOpen = open;
+            wasSwollen = swollen;
+        }
+        Assert.True(quest.IsCompleted);
+        Assert.True(openings == 1, $"the pill slid out {openings} times in two and a half minutes for one completed quest");
+        Assert.True(pulses >= 6, $"the quests button pulsed {pulses} times meanwhile");
+        Assert.Equal(pill.questCompletedColor, pill.questIcon!.Color);
+        Assert.True(pill.IsAnnouncing);
+
+        // Claimed, the next quest starts and the news ends.
+        quests.GiveReward();
+        player.Idle(1f);
+        Assert.False(pill.IsAnnouncing);
+        Assert.True(!session.Errors.Any(), string.Join(" | ", session.Errors));
+    }
+
+    [Fact]
     public void After_the_tutorial_the_store_and_quests_buttons_slide_onto_the_screen_open_their_windows_and_stand_there_after_a_relaunch()
     {
         using var data = new ScenarioData();

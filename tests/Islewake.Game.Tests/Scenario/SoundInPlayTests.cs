@@ -4,6 +4,7 @@ using Islewake.Game.Tests.Flow;
 using Quillfen;
 using Quillfen.Content;
 using Quillfen.Player;
+using Quillfen.UI;
 
 namespace Islewake.Game.Tests.Scenario;
 
@@ -199,6 +200,179 @@ public sealed class SoundInPlayTests
         int back = heard.Frames;
         second.Player.Idle(0.5f);
         Assert.True(heard.PeakFrom(back) > Audible, "the sound did not come back after the relaunch");
+    }
+
+    // A window's sound under another moment's, started with it, is not heard apart from it.
+    private const int HeardApartFrames = 10;
+
+    // How soon after a window shows its sound starts, in frames: as its panel travels in.
+    private const int WindowSoundFrames = 20;
+
+    private static void AssertWindowHeard(RecordingAudioBackend recorder, int shownAt, string what)
+    {
+        var starts = recorder.StartsOf(ProceduralClips.WindowName, shownAt - 1).Where(s => s.Frame <= shownAt + WindowSoundFrames).ToList();
+        Assert.True(starts.Count > 0, $"{what} opened at frame {shownAt} unheard; heard then: "
+            + string.Join(", ", recorder.Starts.Where(s => Math.Abs(s.Frame - shownAt) < 30).Select(s => $"{s.Clip}@{s.Frame}")));
+    }
+
+    // Plays until the page shows, and answers the frame it showed in.
+    private static int FrameShown(ScriptedPlayer player, RecordingAudioBackend recorder, UIPage page, string what, Action? meanwhile = null)
+    {
+        if (meanwhile != null) meanwhile();
+        else player.WaitUntil(() => page.IsPageDisplayed, 10f, what);
+        Assert.True(page.IsPageDisplayed, what);
+        int shown = recorder.Frames - 1;
+        player.Idle(0.5f);
+        return shown;
+    }
+
+    [Fact]
+    public void The_tutorials_tent_window_is_heard_after_the_tent_stands_and_its_locked_close_button_clicks_without_closing_it()
+    {
+        using var data = new ScenarioData();
+        using var session = new GameSession(data.Path, Seed);
+        var recorder = RecordingAudioBackend.Attach(session.Runtime);
+        session.Boot();
+        var script = new TutorialScript(session);
+        script.Play(0, 9);
+        var player = session.Player;
+        var window = UIController.GetPage<UIPerksTable>()!;
+        int before = recorder.Frames;
+        script.BuildTheTent();
+        player.Idle(0.5f);
+        var stood = Assert.Single(recorder.StartsOf(ProceduralClips.UnlockName, before), s => s.Source.StartsWith("Tent", StringComparison.Ordinal));
+        var opened = recorder.StartsOf(ProceduralClips.WindowName, before).ToList();
+        Assert.True(opened.Count == 1, $"the window was heard {opened.Count} times");
+        Assert.True(opened[0].Frame >= stood.Frame + HeardApartFrames, $"the window's sound at frame {opened[0].Frame} came with the tent's at {stood.Frame}");
+        player.Idle(0.5f);
+
+        // The step locks the window's close until the bow is bought: a press on the greyed-out cross is heard as taken, and closes nothing.
+        var close = window.SceneObject.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "Close Button");
+        int from = recorder.Frames;
+        player.PressGreyedOut(close, "the locked close button");
+        player.Idle(0.3f);
+        Assert.True(recorder.StartsOf(ProceduralClips.ClickName, from).Any(s => s.Gain > 0f), "the greyed-out close button made no sound");
+        Assert.True(window.IsPageDisplayed);
+        Assert.Equal(10f, MissionsController.CurrentMissionID);
+        Assert.True(!session.Errors.Any(), string.Join(" | ", session.Errors));
+    }
+
+    [Fact]
+    public void In_the_camp_a_picked_coins_bag_and_the_mills_spot_open_their_windows_with_their_sound_and_the_mills_greyed_out_upgrade_clicks()
+    {
+        using var data = new ScenarioData();
+        using var session = new GameSession(data.Path, Seed);
+        var recorder = RecordingAudioBackend.Attach(session.Runtime);
+        SurvivorInPlayTests.PastTheTutorial(session, () =>
+        {
+            var general = GameSaveController.GeneralGameSave;
+            var camp = general.CampSave!;
+            camp.tentSave!.resourcesLeftToCompleteConstruction = 0;
+            camp.isLumberMillEnabled = true;
+            camp.lumberMillSave!.resourcesLeftToCompleteConstruction = 0;
+        });
+        session.Boot();
+        var player = session.Player;
+        player.Idle(1f);
+
+        player.Step("pick up a coins bag dropped beside the survivor");
+        var bag = UIController.GetPage<UICoinsBag>()!;
+        var at = InPlay.SurvivorAt + new Vector3(1.5f, 0f, 0f);
+        DropableItemSettings.Drop(DropableItemType.CoinBag, at, DropableItemSettings.DropFallingStyle.Tree, 50, autoPick: true);
+        int shown = FrameShown(player, recorder, bag, "the coins bag", () => player.WalkToward(() => at, () => bag.IsPageDisplayed, "walk onto the bag", 20f));
+        AssertWindowHeard(recorder, shown, "the coins bag");
+        player.WaitUntil(() => bag.collectButton!.SceneObject.ActiveInHierarchy, 15f, "the bag's collect button");
+        AssertBagReads(session.Runtime, bag);
+        player.Press(bag.collectButton!, "collect the coins");
+        player.WaitUntil(() => !bag.IsPageDisplayed && !PauseController.IsGamePaused, 5f, "the bag to close");
+        player.Idle(1f);
+
+        player.Step("step onto the mill's spot with no coins for its upgrade");
+        ResourcesController.ChangeResource(Resource.Gold, -ResourcesController.GetAmount(Resource.Gold), useAnimation: false, show: false, hide: true);
+        var mill = UIController.GetPage<UILumberMill>()!;
+        var spot = InPlay.Flat(CampBehaviour.LumberMill!.upgradeZone!.Transform.Position);
+        shown = FrameShown(player, recorder, mill, "the mill's window", () => player.WalkToward(() => spot, () => mill.IsPageDisplayed, "walk onto the mill's spot", 30f));
+        AssertWindowHeard(recorder, shown, "the mill's window");
+        var upgrade = mill.uiUpForResourceButton!.button!;
+        int level = GameSaveController.GeneralGameSave.LumberMillUpgradeIndex;
+        int from = recorder.Frames;
+        player.PressGreyedOut(upgrade, "the mill's greyed-out upgrade for coins");
+        player.Idle(0.3f);
+        Assert.True(recorder.StartsOf(ProceduralClips.ClickName, from).Any(s => s.Gain > 0f), "the greyed-out upgrade made no sound");
+        Assert.Equal(level, GameSaveController.GeneralGameSave.LumberMillUpgradeIndex);
+        Assert.True(!session.Errors.Any(), string.Join(" | ", session.Errors));
+    }
+
+    // The opened bag as drawn: a solid panel (nothing of the world through it, down to its foot)
+    // and the reward in the middle row, whole, white and the largest of the rows.
+    private static void AssertBagReads(Runtime runtime, UICoinsBag bag)
+    {
+        var list = new Islewake.Engine.UI.UIRenderList();
+        list.Build(runtime);
+        var panel = bag.panelRectTransform!;
+        var rows = bag.textRoulette.Rows;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        panel.GetWorldCorners(corners);
+        var cam = UIScreen.CameraFor(panel, null);
+        var low = UIScreen.WorldToScreenPoint(cam, corners[0]);
+        var high = UIScreen.WorldToScreenPoint(cam, corners[2]);
+        foreach (float share in new[] { 0.1f, 0.5f, 0.9f })
+        {
+            // A point of the panel's middle column, from near its foot to near its top, in top-left pixels.
+            var at = new Vector2((low.X + high.X) / 2f + 200f * (high.X - low.X) / 760f, Islewake.Engine.Platform.Screen.Height - (low.Y + (high.Y - low.Y) * share));
+            float through = 1f;
+            foreach (ref readonly var c in list.Commands)
+            {
+                if (c.Kind == Islewake.Engine.UI.UIDrawKind.Text || !Islewake.Game.Tests.UI.DrawnRects.Under(c.Graphic.Transform, panel)) continue;
+                var r = Islewake.Game.Tests.UI.DrawnRects.Of(list, c);
+                if (at.X < r.X || at.X > r.XMax || at.Y < r.Y || at.Y > r.YMax) continue;
+                // A sliced face's middle is its picture's middle pixel, translucent or not.
+                float face = c.Sprite is { } sprite ? sprite.Texture.GetPixel((int)(sprite.PixelRect.X + sprite.PixelRect.Width / 2f), (int)(sprite.PixelRect.Y + sprite.PixelRect.Height / 2f)).A : 1f;
+                through *= 1f - c.Color.A * face;
+            }
+            Assert.True(through < 0.01f, $"{through:P0} of the world shows through the bag's panel at {share:P0} of its height");
+        }
+        var middle = bag.textRoulette.MiddleRow!;
+        Assert.Equal(bag.RewardCoins.ToString(System.Globalization.CultureInfo.InvariantCulture), new string(middle.Chars));
+        Assert.True(middle.Color.R > 0.95f && middle.Color.G > 0.95f && middle.Color.B > 0.95f && middle.Color.A > 0.95f, $"the reward is drawn in {middle.Color}");
+        Assert.All(rows.Where(r => r != middle), r => Assert.True(r.FontSize < middle.FontSize, $"a row beside the reward is as large ({r.FontSize}) as it ({middle.FontSize})"));
+    }
+
+    [Fact]
+    public void Arrows_and_the_axe_that_hit_the_boss_are_heard_from_the_boss()
+    {
+        using var data = new ScenarioData();
+        using var session = new GameSession(data.Path, Seed);
+        var recorder = RecordingAudioBackend.Attach(session.Runtime);
+        BossFightInPlayTests.AtTheBoss(session);
+        session.Boot();
+        var player = session.Player;
+        var arena = RailwayIslandBehaviour.instance!.bossZoneBehaviour!;
+        var boss = arena.ZombieBoss!;
+        string from = boss.graphicsTransform!.SceneObject.Name;
+        var hits = new List<(int Frame, bool Axe)>();
+        float health = boss.Health;
+        void Watch()
+        {
+            if (boss.Health < health) hits.Add((recorder.Frames, PlayerBehaviour.instance!.IsMeleeAttacking));
+            health = boss.Health;
+        }
+
+        player.Step("walk into the arena and let the bow shoot");
+        var box = arena.arenaTrigger!;
+        player.WalkToward(() => box.Transform.Position, () => arena.IsPlayerInZone, "into the arena", 60f);
+        for (int i = 0; i < 60 * 20 && !hits.Any(h => !h.Axe); i++) { player.Frame(); Watch(); }
+        player.Step("run up to the boss and let the axe strike");
+        player.WalkToward(() => InPlay.Flat(boss.Position), () => { Watch(); return hits.Any(h => h.Axe); }, "up to the boss", 30f);
+        player.ReleaseStick();
+        for (int i = 0; i < 10; i++) { player.Frame(); Watch(); }
+
+        foreach (var kind in new[] { false, true })
+        {
+            var hit = hits.First(h => h.Axe == kind);
+            Assert.True(recorder.Starts.Any(s => s.Clip == ProceduralClips.HitName && s.Source == from && s.Frame >= hit.Frame - 1 && s.Frame <= hit.Frame + 2),
+                $"the {(kind ? "axe" : "arrow")}'s hit at frame {hit.Frame} unheard from the boss ({from})");
+        }
     }
 
     // Opens the settings from the HUD's gear and answers the sound switch's button, settled.

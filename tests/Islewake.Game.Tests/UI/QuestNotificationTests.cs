@@ -77,7 +77,7 @@ public class QuestNotificationTests : HudTest
     }
 
     [Fact]
-    public void The_name_shows_only_while_the_pill_is_open_round_it_and_the_pill_stays_shut_most_of_the_time()
+    public void The_name_shows_only_while_the_pill_is_open_round_it_and_the_pill_slides_out_once_for_the_news()
     {
         Build(name: "Zombie hunter ");
         _counter.Value = _quests.ActiveQuest!.Goal + 100;
@@ -96,7 +96,7 @@ public class QuestNotificationTests : HudTest
             if (isOpen && !wasOpen) openings++;
             wasOpen = isOpen;
         }
-        Assert.True(openings >= 2, $"the pill opened {openings} times in two minutes");
+        Assert.True(openings == 1, $"the pill opened {openings} times in two minutes for one completed quest");
         Assert.True(open < frames / 4, $"the pill stood open {open} of {frames} frames");
     }
 

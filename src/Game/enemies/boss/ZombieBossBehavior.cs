@@ -1,3 +1,4 @@
+using Islewake.Engine.Audio;
 using Islewake.Engine.Animation;
 using Islewake.Engine.Physics;
 using Quillfen.Player;
@@ -63,6 +64,8 @@ public class ZombieBossBehavior : EnemyBehavior
     private static readonly Color FrostTint = new(0f, 0.54f, 1f, 1f);
 
     public ZombieBossAnimatorHandler? animatorHandler;
+    /// <summary>The hit it takes from an arrow or the axe, from its model (it has no flinch of its own to mark one).</summary>
+    public AudioSource? hitSound;
     public Transform? spawnPos;
     public Transform? graphicsTransform;
     public PlayerDetector? chargePlayerDetector;
@@ -454,6 +457,7 @@ public class ZombieBossBehavior : EnemyBehavior
     {
         if (IsDying) return;
         base.TakeDamage(damageAmount, effect);
+        if (damageAmount > 0f && hitSound != null && Exists(hitSound)) hitSound.Play();
         var textAt = healthCanvas != null ? healthCanvas.Transform.Position : Position;
         if (damageHash >= 0) FloatingTextManager.FlyText(damageHash, (int)damageAmount, textAt);
         if (Health > 0f) return;

@@ -7,8 +7,8 @@ namespace Quillfen.UI;
 /// <summary>
 /// The HUD's daily-quest notification on the quests button: a pill that widens to show the
 /// active quest's name once it is completed (or "Drop Is Ready" once five quests count towards
-/// the drop) and narrows again, with the button pulsing between, in game time, until nothing is
-/// left to announce. The quest icon's colour tells the same. The HUD page forwards
+/// the drop) and narrows again, once for each piece of news; the button goes on pulsing, in game
+/// time, until nothing is left to announce. The quest icon's colour tells the same. The HUD page forwards
 /// <c>InitDailyQuestsButton</c> and <c>OnActiveQuestStatusChanged</c> here.
 /// </summary>
 public sealed class UIDailyQuestNotification : Component
@@ -44,6 +44,11 @@ public sealed class UIDailyQuestNotification : Component
     // every later draw of the game (loot, zombies) whenever a quest completes.
     private readonly SeededRandom _timing = new(TimingSeed);
     private const int TimingSeed = 8102;
+
+    // The news the pill last slid out with (the completed quest's id, or DropNews): each piece of
+    // news slides out once; while it waits to be claimed the button pulses and the icon keeps its colour.
+    private int _announced = NoNews;
+    private const int NoNews = int.MinValue, DropNews = -1;
 
     private Coroutine? questNotificationCoroutine;
     private TweenCase? notificationCase;
@@ -101,6 +106,7 @@ public sealed class UIDailyQuestNotification : Component
     {
         if (!isCompleted && (Controller?.DropProgress ?? 0) < DROP_QUESTS)
         {
+            _announced = NoNews;
             questIcon?.DOColor(questNotCompletedColor, 0.5f);
             if (questNotificationCoroutine != null) StopCoroutine(questNotificationCoroutine);
             questNotificationCoroutine = null;
@@ -129,14 +135,20 @@ public sealed class UIDailyQuestNotification : Component
                 questNotificationCoroutine = null;
                 yield break;
             }
-            notificationQuestName?.SetText(completed ? quest?.Data?.QuestName ?? "" : DROP_IS_READY);
-            Open();
-            yield return new WaitForSeconds(notificationAnimationTime + Between(notificationActiveTime) / 2f);
+            int news = completed ? quest!.id : DropNews;
+            // With the quests button away the news waits for it: the pill slides out once it is back.
+            if (news != _announced && !_buttonAway)
+            {
+                _announced = news;
+                notificationQuestName?.SetText(completed ? quest?.Data?.QuestName ?? "" : DROP_IS_READY);
+                Open();
+                yield return new WaitForSeconds(notificationAnimationTime + Between(notificationActiveTime) / 2f);
 
-            Pulse();
-            yield return new WaitForSeconds(notificationAnimationTime + Between(notificationActiveTime) / 2f + 0.5f);
+                Pulse();
+                yield return new WaitForSeconds(notificationAnimationTime + Between(notificationActiveTime) / 2f + 0.5f);
 
-            Shut();
+                Shut();
+            }
             yield return new WaitForSeconds(Between(notificationHiddenTime) / 3f);
 
             Pulse();
