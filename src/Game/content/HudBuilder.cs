@@ -118,6 +118,9 @@ public static class HudBuilder
         clearance.Add(ui.settingsButtonRect!, HudClearance.Push.Down);
         foreach (var counter in ui.resourcesContainer!.uiResourcesLabel) clearance.Add(counter.LabelRect!, HudClearance.Push.Left);
         clearance.Add(ui.goldenAxePanel!, HudClearance.Push.Left);
+        // The golden axe's rings are drawn wider than its panel.
+        clearance.Add((RectTransform)ui.goldenAxeDurationImage!.Transform, HudClearance.Push.Left);
+        clearance.Add((RectTransform)ui.goldenAxeFillImage!.Transform, HudClearance.Push.Left);
         clearance.Add(ui.arrowsPanelRect!, HudClearance.Push.Left);
         clearance.Add(ui.storeButtonRectTransform!, HudClearance.Push.Right);
         clearance.Add(ui.questsButtonRectTransform!, HudClearance.Push.Right);
