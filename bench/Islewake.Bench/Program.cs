@@ -42,6 +42,8 @@ public static class Program
                 "animation-check" => Run(AnimationBench.Check),
                 "transforms" => Run(TransformBench.Run),
                 "text-check" => Run(FloatingTextCheckBench.Run),
+                "save-kills" => SaveBench.RunKills(Count(args, ref i, SaveBench.DefaultKills)),
+                "save-moment" => Run(SaveBench.RunMoment),
                 "sounds" => Run(SoundsBench.Run),
                 _ => Unknown(name),
             };

@@ -27,7 +27,7 @@ internal sealed class EffectsRenderer : IDisposable
     }
 
     /// <summary>When set, the frame's line and particle quads go into it (the bench's tight floor draws them untextured).</summary>
-    public FrameRecord? Record { get; set; }
+    public IDrawRecord? Record { get; set; }
 
     /// <summary>Lines and particles: after transparent meshes.</summary>
     public void DrawLinesAndParticles(FrameView view)

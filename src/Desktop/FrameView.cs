@@ -29,11 +29,12 @@ internal sealed class FrameView
         CameraPosition = t.Position;
         CameraRight = t.Right;
         CameraUp = t.Up;
-        BendPivot = RenderSettings.BendPivot;
-        BendCurvature = RenderSettings.BendCurvature;
-        FogColor = RenderSettings.FogColor;
-        FogStart = RenderSettings.FogStart;
-        FogEnd = RenderSettings.FogEnd;
+        var settings = camera.SceneObject.Scene.RenderSettings;
+        BendPivot = settings.BendPivot;
+        BendCurvature = settings.BendCurvature;
+        FogColor = settings.FogColor;
+        FogStart = settings.FogStart;
+        FogEnd = settings.FogEnd;
 
         // Frustum planes (row-vector clip = v * M): left, right, bottom, top, near, far.
         CameraView.FrustumPlanes(View * Projection, clipDepthFromZero: false, _planes);

@@ -89,7 +89,7 @@ internal sealed unsafe class GroundSpriteRenderer : IDisposable
     public int DrawnLastFrame { get; private set; }
 
     /// <summary>When set, the frame's visible sprites go into it (the bench's tight floor draws them as quads).</summary>
-    public FrameRecord? Record { get; set; }
+    public IDrawRecord? Record { get; set; }
 
     /// <summary>Draw calls sent in the latest frame.</summary>
     public int CallsLastFrame { get; private set; }
@@ -146,7 +146,7 @@ internal sealed unsafe class GroundSpriteRenderer : IDisposable
             if (visible == _worlds.Length) Array.Resize(ref _worlds, _worlds.Length * 2);
             _worlds[visible++] = Matrix4x4.CreateScale(look.Radius, 1f, look.Radius) * Matrix4x4.CreateRotationY(look.Yaw) * Matrix4x4.CreateTranslation(look.Centre);
             _runs[_runCount - 1].Count++;
-            Record?.AddSprite(new FrameRecord.Sprite { Centre = look.Centre, Area = shape.Area * look.Radius * look.Radius * MathF.Min(fill, 1f), Color = RayConvert.Rgba(look.Color), Bend = look.Bend });
+            Record?.AddSprite(new IDrawRecord.Sprite { Centre = look.Centre, Area = shape.Area * look.Radius * look.Radius * MathF.Min(fill, 1f), Color = RayConvert.Rgba(look.Color), Bend = look.Bend });
         }
         return visible;
     }

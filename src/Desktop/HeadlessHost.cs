@@ -7,11 +7,11 @@ internal static class HeadlessHost
 {
     public const float Step = 1f / 60f;
 
-    public static int Run(HostOptions options)
+    public static int Run(HostOptions options, Func<HostOptions, bool> loadStage)
     {
         var clock = new ManualClock(options.StartClock ?? new SystemClock().UnixSeconds);
         using var session = new HostSession(options, clock, headless: true);
-        session.LoadFirstScene();
+        session.LoadFirstScene(loadStage);
         int frames = 0;
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!session.StopRequested && (options.Frames is not { } max || frames < max))

@@ -78,20 +78,14 @@ internal sealed class HostSession : IDisposable
     /// <summary>Whether the process was asked to stop (Ctrl+C, SIGTERM) or the game asked to quit.</summary>
     public bool StopRequested => _stopRequested || Runtime.QuitRequested;
 
-    public void LoadFirstScene()
+    /// <param name="loadStage">Loads a measuring stage instead of the game when the options ask for one, and says whether it did.</param>
+    public void LoadFirstScene(Func<HostOptions, bool> loadStage)
     {
         GameScenes.Register();
         Quillfen.UI.PageDeveloperHooks.KeysEnabled = Options.DevKeys;
-        if (Options.BenchScene)
-        {
-            BenchScene.Register();
-            SceneManager.LoadScene(BenchScene.Name);
-        }
-        else
-        {
-            if (Options.FirstHour) Stage = FirstHourStage.Attach();
-            SceneManager.LoadScene(GameScenes.StartupScene);
-        }
+        if (loadStage(Options)) return;
+        if (Options.FirstHour) Stage = FirstHourStage.Attach();
+        SceneManager.LoadScene(GameScenes.StartupScene);
     }
 
     /// <summary>Runs one frame; a failure outside the components' own calls is logged and counted, and the game goes on.</summary>

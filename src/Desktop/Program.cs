@@ -30,7 +30,7 @@ public static class Program
             Console.Write(HostOptions.Usage);
             return 0;
         }
-        if (options.ProbePath != null) return ImageFacts.Probe(options.ProbePath, options.ProbeRegions);
+        if (options.ProbePath != null) return Measuring.ImageProbe.Probe(options.ProbePath, options.ProbeRegions);
         if (options.CheckData) return CheckData();
         // Found out before the game plays, not when the last frame is to be written.
         if (options.ScreenshotPath != null && ScreenshotProblem(options.ScreenshotPath) is { } unwritable)
@@ -82,13 +82,13 @@ public static class Program
             }
             if (!asked && !TryLock(folder, out folderLock)) return DataFolderInUse;
             if (options.SaveLoop) return SaveLoop.Run(options);
-            if (options.Headless) return HeadlessHost.Run(options);
+            if (options.Headless) return HeadlessHost.Run(options, Measuring.LoopAids.LoadStage);
             if (Display.Missing() is { } missing)
             {
                 Console.Error.WriteLine("error: " + LogText.Escape(missing) + " Run the game under a display (for example `xvfb-run -a dotnet Islewake.Desktop.dll`), or with --headless to play without a window.");
                 return NoDisplay;
             }
-            return new WindowHost(options).Run();
+            return new WindowHost(options, Measuring.LoopAids.For(options), Measuring.LoopAids.LoadStage).Run();
         }
         finally { folderLock?.Dispose(); }
     }

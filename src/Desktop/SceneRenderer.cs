@@ -72,7 +72,7 @@ internal sealed class SceneRenderer : IDisposable
     public GroundSpriteRenderer GroundSprites { get; }
 
     /// <summary>When set, the frame's meshes go into it as they are drawn (the bench's floors draw them again).</summary>
-    public FrameRecord? Record { get; set; }
+    public IDrawRecord? Record { get; set; }
 
     private struct Draw
     {
@@ -378,7 +378,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     // The frame's opaque meshes (the pieces of a cut one that may be seen) and transparent ones as the floors draw them.
-    private void RecordDraws(FrameView view, FrameRecord record)
+    private void RecordDraws(FrameView view, IDrawRecord record)
     {
         for (int i = 0; i < _opaqueCount; i++)
         {
@@ -390,7 +390,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < _transparentCount; i++) record.AddTransparent(Recorded(_transparent[i], _transparent[i].Mesh.Gpu));
     }
 
-    private static FrameRecord.MeshDraw Recorded(in Draw d, in Raylib_cs.Mesh gpu) => new()
+    private static IDrawRecord.MeshDraw Recorded(in Draw d, in Raylib_cs.Mesh gpu) => new()
     {
         Mesh = gpu, World = d.World, Color = d.Color, Bend = d.Bend, Blend = d.Mesh.Translucent,
         TwoSided = d.Props.Y < NoDissolve, Distance = d.Distance,
@@ -466,7 +466,7 @@ internal sealed class SceneRenderer : IDisposable
         _shader.SetDraw(new Vector4(col.R, col.G, col.B, col.A * d.Color.W), new Vector4(0f, d.Props.Y, d.Props.Z, LitShader.FlagSolid), BendVector(view, d.Bend));
         Raylib.DrawMesh(d.Mesh.Gpu, _shader.Material, RayConvert.ToRl(hull));
         Rlgl.SetCullFace(CullGlFront);
-        Record?.AddOpaque(new FrameRecord.MeshDraw
+        Record?.AddOpaque(new IDrawRecord.MeshDraw
         {
             Mesh = d.Mesh.Gpu, World = hull, Color = new Vector4(col.R, col.G, col.B, col.A * d.Color.W), Bend = d.Bend, Blend = true, Inverted = true,
         });

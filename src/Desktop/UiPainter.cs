@@ -36,7 +36,7 @@ internal sealed class UiPainter : IDisposable
     public UiPainter(FontSet fonts) { _fonts = fonts; }
 
     /// <summary>When set, the UI's triangles and clips go into it as they are painted (the bench's tight floor draws them untextured).</summary>
-    public FrameRecord? Record { get; set; }
+    public IDrawRecord? Record { get; set; }
 
     /// <summary>Whether the frame-figures overlay is shown (F3).</summary>
     public bool ShowFigures { get; set; }

@@ -13,11 +13,10 @@ namespace Islewake.Desktop;
 internal sealed class WindowHost
 {
     private const int SmokeFrames = 240;
-    private const int BenchFrames = 600;
-    private const int BenchWarmUp = 60;
-    private const int FirstHourFrames = 600;
 
     private readonly HostOptions _options;
+    private readonly ILoopObserver _observer;
+    private readonly Func<HostOptions, bool> _loadStage;
     private bool _focused = true, _minimised;
     private bool _softwareRenderer;
     private readonly InputPolls _polls = new(new RaylibWindowEvents());
@@ -31,27 +30,21 @@ internal sealed class WindowHost
     private int _windowedWidth, _windowedHeight;
     private System.Numerics.Vector2 _windowedPosition;
 
-    public WindowHost(HostOptions options) { _options = options; }
+    /// <param name="observer">The measuring and CI aids that watch the loop (<see cref="NoLoopObserver"/> for the game alone).</param>
+    /// <param name="loadStage">Loads a measuring stage instead of the game when the options ask for one (see <see cref="HostSession.LoadFirstScene"/>).</param>
+    public WindowHost(HostOptions options, ILoopObserver observer, Func<HostOptions, bool> loadStage)
+    {
+        _options = options;
+        _observer = observer;
+        _loadStage = loadStage;
+    }
 
-    private const int GameBenchWarmUp = 300;
 
-    private bool Uncapped => _options.BenchScene || _options.FirstHour || _options.Bench;
+    private bool Uncapped => _observer.Uncapped;
 
-    // The game scene's bench waits for the game to be loaded and settled; the stage's for it to stand.
-    private bool BenchMayStart(HostSession session, int frame, int stageFrames) =>
-        session.Stage != null ? stageFrames > BenchWarmUp : GameStarted(session, frame);
-
-    private int _loadedAt = -1;
     private bool _saidPlayable;
     private const int MonitorCheckFrames = 180;
     private int _monitorCheckIn;
-
-    private bool GameStarted(HostSession session, int frame)
-    {
-        if (!Quillfen.GameController.IsGameLoaded) return false;
-        if (_loadedAt < 0) _loadedAt = frame;
-        return frame - _loadedAt >= GameBenchWarmUp;
-    }
 
     public int Run()
     {
@@ -85,7 +78,7 @@ internal sealed class WindowHost
         int exit = 0;
         try
         {
-            session.LoadFirstScene();
+            session.LoadFirstScene(_loadStage);
             exit = Loop(session, view, scene, effects, painter);
         }
         finally
@@ -106,66 +99,49 @@ internal sealed class WindowHost
         return exit;
     }
 
+    // The frame: the window's events, the update, the picture, the present. The aids that watch
+    // (the observer) are told at each step and may take a whole frame for themselves.
     private int Loop(HostSession session, FrameView view, SceneRenderer scene, EffectsRenderer effects, UiPainter painter)
     {
         var runtime = session.Runtime;
-        int? frameLimit = _options.Frames ?? (_options.BenchScene ? BenchFrames : _options.Smoke ? SmokeFrames : null);
-        var shots = _options.AnimationShotsFolder is { } shotsFolder ? new AnimationShots(shotsFolder, _options.AnimationState, _options.AnimationStep) : null;
+        var observer = _observer;
+        int? frameLimit = _options.Frames ?? observer.FrameLimit ?? (_options.Smoke ? SmokeFrames : null);
         bool capture = _options.Smoke || _options.ScreenshotPath != null;
         string? frameProblem = null;
         bool screenshotWritten = true;
         int frame = 0;
         var figures = default(FrameFigures);
-        var watch = new Stopwatch();
-        long allocatedAtWarmUp = 0;
         float smoothedMs = 16.7f;
-        int stageFrames = 0;
-        long stageBytes = 0;
-        var stageWatch = new Stopwatch();
-
-        bool benching = _options.Bench || _options.FirstHour;
-        using var bench = new WindowBench(benching);
         bool updatedAhead = false;
 
         while (true)
         {
-            bool last = (frameLimit is { } max && frame + 1 >= max) || Raylib.WindowShouldClose() || session.StopRequested || shots is { Done: true }
-                        || (_options.Frames == null && (_options.FirstHour ? stageFrames >= FirstHourFrames && bench.Done : bench.Done));
-            if (session.Stage is { IsReady: true } && stageFrames++ == 0) { stageWatch.Start(); stageBytes = GC.GetAllocatedBytesForCurrentThread(); }
-            if (benching && !bench.Started && BenchMayStart(session, frame, stageFrames)) bench.Start(checkAhead: MayRunAhead);
+            bool last = (frameLimit is { } max && frame + 1 >= max) || Raylib.WindowShouldClose() || session.StopRequested || observer.Finished;
+            observer.FrameStarting(session, frame, MayRunAhead);
             float dt = _options.FixedStep ? 1f / 60f : Raylib.GetFrameTime();
             if (frame > 0) smoothedMs += (Raylib.GetFrameTime() * 1000f - smoothedMs) * 0.05f;
-            if (frame == BenchWarmUp) { watch.Restart(); allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread(); }
-
-            if (bench.FloorFrame)
+            if (observer.DrawsFrame())
             {
-                // The stage's own figures count the game's frames only.
-                stageWatch.Stop();
-                if (stageFrames > 1) stageFrames--;
-                bench.DrawFloor(RayConvert.ToRl(Camera.Main?.BackgroundColor ?? RenderSettings.SkyColor));
-                bench.EndFrame();
                 frame++;
                 if (last) break;
                 continue;
             }
 
-            if (stageFrames > 0) stageWatch.Start();
-            bench.BeginPhase();
+            observer.GameFrameStarting();
             WindowEvents(runtime, session.Input);
-            bench.EndPhase(WindowBench.Phase.Events);
+            observer.PhaseEnded(LoopPhase.Events);
             // The frame's update ran already when the last frame ran it ahead of its present.
-            if (!updatedAhead) Update(session, bench, painter, dt);
+            if (!updatedAhead) Update(session, painter, dt);
             updatedAhead = false;
-            shots?.AfterUpdate();
+            observer.AfterUpdate();
 
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             var camera = Camera.Main;
-            var record = bench.RecordThisFrame ? bench.Record : null;
-            record?.Clear();
+            var record = observer.RecordFrame();
             scene.Record = scene.GroundSprites.Record = effects.Record = painter.Record = record;
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(RayConvert.ToRl(camera?.BackgroundColor ?? RenderSettings.SkyColor));
-            bench.EndPhase(WindowBench.Phase.Clear);
+            Raylib.ClearBackground(RayConvert.ToRl(camera?.BackgroundColor ?? RenderSettings.Drawn.SkyColor));
+            observer.PhaseEnded(LoopPhase.Clear);
             if (camera != null)
             {
                 view.Set(camera, w, h);
@@ -176,78 +152,45 @@ internal sealed class WindowHost
                 // them on its own threads while this one sends the sprites, the rest and the UI.
                 Rlgl.DrawRenderBatchActive();
                 SystemGl.Flush();
-                bench.EndPhase(WindowBench.Phase.Opaque);
-                bench.MovePhase(WindowBench.Phase.Opaque, WindowBench.Phase.Collect, scene.CollectTicksLastFrame);
+                observer.PhaseEnded(LoopPhase.Opaque);
+                observer.PhaseMoved(LoopPhase.Opaque, LoopPhase.Collect, scene.CollectTicksLastFrame);
                 scene.GroundSprites.Draw(view, frame);
-                bench.EndPhase(WindowBench.Phase.Sprites);
+                observer.PhaseEnded(LoopPhase.Sprites);
                 scene.DrawTransparent(view);
-                bench.EndPhase(WindowBench.Phase.Transparent);
+                observer.PhaseEnded(LoopPhase.Transparent);
                 effects.DrawLinesAndParticles(view);
                 End3D();
-                bench.EndPhase(WindowBench.Phase.Effects);
+                observer.PhaseEnded(LoopPhase.Effects);
             }
             figures = new FrameFigures(smoothedMs > 0 ? 1000f / smoothedMs : 0, smoothedMs, scene.DrawnLastFrame, scene.DrawCallsLastFrame, scene.CachedMeshes, CountParticles());
-            // The world alone, before the UI goes over it: CI tells the UI's own pixels by the difference.
-            string? worldLayer = last && _options.ProbeReport && _options.ScreenshotPath != null ? WorldLayerPath(_options.ScreenshotPath) : null;
-            if (worldLayer != null) Capture(worldLayer);
+            observer.WorldDrawn(last);
             if (!_options.HideUi) painter.Paint(runtime, camera != null ? view : null, w, h, figures);
             scene.Record = scene.GroundSprites.Record = effects.Record = painter.Record = null;
-            bench.EndPhase(WindowBench.Phase.Ui);
-            if (shots?.ShotDue() is { } shotPath) Capture(shotPath);
+            observer.PhaseEnded(LoopPhase.Ui);
             if (last && capture) frameProblem = Capture(_options.ScreenshotPath, out screenshotWritten);
-            if (last && _options.ProbeReport) ProbeReport.Print(Console.Out, camera != null ? view : null, w, h, worldLayer);
-            if (!last && RunsAhead(benching, bench))
+            observer.FrameDrawn(last, camera != null ? view : null, w, h);
+            if (!last && RunsAhead())
             {
                 // The whole frame goes to the rasteriser's threads, and the next frame's update
                 // runs while they fill it instead of after the present has waited for them.
                 Rlgl.DrawRenderBatchActive();
                 SystemGl.Flush();
-                bench.EndPhase(WindowBench.Phase.Present);
+                observer.PhaseEnded(LoopPhase.Present);
                 InputAhead(runtime, session.Input);
-                bench.EndPhase(WindowBench.Phase.Events);
-                Update(session, bench, painter, _options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());
+                observer.PhaseEnded(LoopPhase.Events);
+                Update(session, painter, _options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());
                 updatedAhead = true;
             }
             Raylib.EndDrawing();
             if (!_saidPlayable && Quillfen.GameController.IsGameLoaded) { _saidPlayable = true; WindowStartWatch.SayFirstPlayableFrame(); }
-            bench.EndPhase(WindowBench.Phase.Present);
+            observer.PhaseEnded(LoopPhase.Present);
             if (!last) PaceFrame(session.Input);
-            bench.EndFrame();
+            observer.FrameEnded();
             frame++;
             if (last) break;
         }
 
-        // Read before any figure is formatted, so that the printing is not counted.
-        stageWatch.Stop();
-        shots?.Report();
-        long stageEndBytes = GC.GetAllocatedBytesForCurrentThread();
-        if (benching)
-        {
-            Console.WriteLine(bench.Done
-                ? bench.Report(_options.FirstHour ? "first hour" : "game scene", Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), figures.Drawn, figures.DrawCalls)
-                : "window bench: stopped before every block was measured");
-            if (bench.Done && !session.StopRequested) Console.WriteLine(UpdateAlone.Measure(session));
-        }
-        if (_options.BenchScene && frame > BenchWarmUp)
-        {
-            watch.Stop();
-            int measured = frame - BenchWarmUp;
-            double seconds = watch.Elapsed.TotalSeconds;
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp;
-            Console.WriteLine($"bench window: {MeshRenderer.EnabledRenderers.Count} renderers ({figures.Drawn} drawn in {figures.DrawCalls} calls), " +
-                              $"{BenchUi.Elements} UI elements ({painter.CommandsLastFrame} commands, {painter.GlyphsLastFrame} glyphs) at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: " +
-                              $"{measured} frames in {seconds:0.00} s = {measured / Math.Max(1e-6, seconds):0.0} fps, {seconds * 1000 / measured:0.00} ms/frame, {bytes / (double)measured:0} bytes allocated/frame");
-        }
-        if (session.Stage != null)
-        {
-            double seconds = stageWatch.Elapsed.TotalSeconds;
-            int measured = Math.Max(0, stageFrames - 1);
-            Console.WriteLine(session.Stage.IsReady
-                ? $"first hour window at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: {MeshRenderer.EnabledRenderers.Count} renderers ({figures.Drawn} drawn in {figures.DrawCalls} calls), {session.Stage.CountChasing()} zombies chasing, {session.Stage.CountItemsLying()} items lying: "
-                  + $"{measured} frames in {seconds:0.00} s = {measured / Math.Max(1e-6, seconds):0.0} fps, {seconds * 1000 / Math.Max(1, measured):0.00} ms/frame, {(stageEndBytes - stageBytes) / (double)Math.Max(1, measured):0} bytes allocated/frame"
-                : $"first hour window: the stage did not stand within {frame} frames");
-        }
-        if (shots is { Saved: 0 }) return 1;
+        if (observer.RunEnded(session, frame, figures, painter) is { } status) return status;
         // Asked for a picture and got none: whatever waits for the file must not take the run for a good one.
         if (!screenshotWritten) return 1;
         return _options.Smoke ? session.SmokeVerdict(frameProblem, frame) : 0;
@@ -262,7 +205,7 @@ internal sealed class WindowHost
     /// block of game frames, so that each block holds its own frames' updates and the raw floor's
     /// blocks none.
     /// </summary>
-    private bool RunsAhead(bool benching, WindowBench bench) => MayRunAhead && (!benching || bench.NextFrameInBlock);
+    private bool RunsAhead() => MayRunAhead && _observer.AllowsRunAhead;
 
     private bool MayRunAhead => _softwareRenderer && (_targetFps == 0 || _aheadUnderCap);
 
@@ -290,18 +233,18 @@ internal sealed class WindowHost
         else if (_aheadUnderCap && _smoothedWaitMs > _smoothedUpdateMs + 1.5f) _aheadUnderCap = false;
     }
 
-    private void Update(HostSession session, WindowBench bench, UiPainter painter, float dt)
+    private void Update(HostSession session, UiPainter painter, float dt)
     {
         var runtime = session.Runtime;
-        runtime.Profiler = bench.Profiling ? bench.Profiler : null;
+        runtime.Profiler = _observer.Profiler;
         long stepsBefore = runtime.FixedStepsRun, updateStart = Stopwatch.GetTimestamp();
         float gameTimeBefore = Time.UnscaledTime;
         session.Step(dt);
         long updateTicks = Stopwatch.GetTimestamp() - updateStart;
-        bench.CountUpdate(Time.UnscaledTime - gameTimeBefore, runtime.FixedStepsRun - stepsBefore, updateTicks);
+        _observer.Updated(Time.UnscaledTime - gameTimeBefore, runtime.FixedStepsRun - stepsBefore, updateTicks);
         _smoothedUpdateMs += ((float)(updateTicks * 1000.0 / Stopwatch.Frequency) - _smoothedUpdateMs) * 0.05f;
         if (session.Input.Keyboard.GetKeyDown(Key.F3)) painter.ShowFigures = !painter.ShowFigures;
-        bench.EndPhase(WindowBench.Phase.Update);
+        _observer.PhaseEnded(LoopPhase.Update);
     }
 
     // Opens the window with multisampling as the setting asks; on "auto" only when a graphics card draws.
@@ -438,12 +381,8 @@ internal sealed class WindowHost
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>"shot.png" to "shot.world.png", beside it.</summary>
-    private static string WorldLayerPath(string screenshot) =>
-        Path.Combine(Path.GetDirectoryName(Path.GetFullPath(screenshot))!, Path.GetFileNameWithoutExtension(screenshot) + ".world.png");
-
-    // Reads the frame back before it is presented; returns what is wrong with it, if anything.
-    private static string? Capture(string? path) => Capture(path, out _);
+    /// <summary>Reads the frame back before it is presented (into the file, when a path is given); returns what is wrong with it, if anything.</summary>
+    internal static string? Capture(string? path) => Capture(path, out _);
 
     private static string? Capture(string? path, out bool written)
     {

@@ -23,7 +23,7 @@ public sealed class GameScene : IDisposable
                       ?? throw new InvalidOperationException(error);
         _clock = new ManualClock(1_800_000_000d);
         Session = new HostSession(options, _clock, headless: true);
-        Session.LoadFirstScene();
+        Session.LoadFirstScene(Measuring.LoopAids.LoadStage);
         for (int i = 0; i < 60 * 30 && !Quillfen.GameController.IsGameLoaded; i++) Frames(1);
         if (!Quillfen.GameController.IsGameLoaded) throw new InvalidOperationException("the game scene did not load within 30 s of game time");
         // The camera eases in behind the survivor after the load.

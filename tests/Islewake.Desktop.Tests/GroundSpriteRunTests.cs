@@ -1,3 +1,4 @@
+using Islewake.Desktop.Measuring;
 using Islewake.Engine.Platform;
 using Islewake.Engine.Rendering;
 

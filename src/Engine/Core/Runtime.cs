@@ -91,6 +91,9 @@ public sealed class Runtime : IDisposable
     /// </summary>
     public StateHolder States { get; } = new();
 
+    /// <summary>What the runtime has enabled for the host to draw.</summary>
+    internal Rendering.RenderLists Render { get; } = new();
+
     /// <summary>The shipped assets this runtime reads (<see cref="Assets.AssetDatabase.Default"/>), loaded on first use.</summary>
     internal Assets.AssetDatabase? Assets { get; set; }
 

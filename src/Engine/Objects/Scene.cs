@@ -22,6 +22,9 @@ public sealed class Scene
     /// </summary>
     public StateHolder States { get; } = new();
 
+    /// <summary>The scene's far colours and world bend.</summary>
+    public Rendering.RenderSettings RenderSettings { get; } = new();
+
     /// <summary>The root objects in order (do not modify).</summary>
     public IReadOnlyList<SceneObject> RootObjects => _roots;
 

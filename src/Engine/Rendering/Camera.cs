@@ -5,8 +5,6 @@ namespace Islewake.Engine.Rendering;
 /// <summary>A perspective camera at its object's transform. The first enabled camera tagged "MainCamera" is <see cref="Main"/>.</summary>
 public sealed class Camera : Component
 {
-    private static readonly List<Camera> Cameras = new();
-
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 40f;
 
@@ -27,14 +25,15 @@ public sealed class Camera : Component
     {
         get
         {
+            var cameras = RenderLists.Current.Cameras;
             Camera? best = null;
-            foreach (var c in Cameras) if (c.SceneObject.Tag == "MainCamera" && (best == null || c.Depth < best.Depth)) best = c;
-            return best ?? (Cameras.Count > 0 ? Cameras[0] : null);
+            foreach (var c in cameras) if (c.SceneObject.Tag == "MainCamera" && (best == null || c.Depth < best.Depth)) best = c;
+            return best ?? (cameras.Count > 0 ? cameras[0] : null);
         }
     }
 
     /// <summary>Every enabled camera.</summary>
-    public static IReadOnlyList<Camera> AllCameras => Cameras;
+    public static IReadOnlyList<Camera> AllCameras => RenderLists.Current.Cameras;
 
     /// <summary>
     /// The view matrix (world to camera, looking down the camera's -z as the projection
@@ -71,8 +70,8 @@ public sealed class Camera : Component
     }
 
     /// <inheritdoc />
-    protected internal override void OnEnable() => Cameras.Add(this);
+    protected internal override void OnEnable() => SceneObject.Runtime.Render.Cameras.Add(this);
 
     /// <inheritdoc />
-    protected internal override void OnDisable() => Cameras.Remove(this);
+    protected internal override void OnDisable() => SceneObject.Runtime.Render.Cameras.Remove(this);
 }

@@ -59,8 +59,9 @@ public sealed class CameraView : EngineSystem
         int w = Platform.Screen.Width, h = Platform.Screen.Height;
         var m = camera!.ViewMatrix * camera.ProjectionMatrix(w / (float)Math.Max(1, h));
         FrustumPlanes(m, clipDepthFromZero: true, _planes);
-        _bendPivot = RenderSettings.BendPivot;
-        _bendCurvature = RenderSettings.BendCurvature;
+        var settings = camera.SceneObject.Scene.RenderSettings;
+        _bendPivot = settings.BendPivot;
+        _bendCurvature = settings.BendCurvature;
     }
 
     /// <summary>

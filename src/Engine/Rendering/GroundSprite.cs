@@ -9,13 +9,10 @@ namespace Islewake.Engine.Rendering;
 /// </summary>
 public sealed class GroundSprite : Component
 {
-    private static readonly List<GroundSprite> All = new();
-
-    // What the host draws each enabled sprite from, in the order of All: the settings copied in
-    // as they are set, the placement worked out again only after the transform (or one above it)
-    // moved. The host walks these to cull and draw without touching the sprites themselves, most
-    // of which lie out of view and cold in the cache.
-    private static GroundSpriteLook[] _looks = new GroundSpriteLook[256];
+    // What the host draws each enabled sprite from is kept in the runtime's lists beside the
+    // sprites: the settings copied in as they are set, the placement worked out again only after
+    // the transform (or one above it) moved. The host walks these to cull and draw without
+    // touching the sprites themselves, most of which lie out of view and cold in the cache.
 
     private int _index = -1;
     private GroundSpriteShape _shape = GroundSpriteShape.SoftDisc;
@@ -24,28 +21,30 @@ public sealed class GroundSprite : Component
     private bool _onGround = true, _bend = true;
 
     /// <summary>Every enabled ground sprite (for the host), in the order of <see cref="LookAt"/>.</summary>
-    public static IReadOnlyList<GroundSprite> EnabledSprites => All;
+    public static IReadOnlyList<GroundSprite> EnabledSprites => RenderLists.Current.Sprites;
+
+    private GroundSpriteLook[] Looks => SceneObject.Runtime.Render.SpriteLooks;
 
     /// <summary>The shape.</summary>
-    public GroundSpriteShape Shape { get => _shape; set { _shape = value; if (_index >= 0) _looks[_index].Shape = value; } }
+    public GroundSpriteShape Shape { get => _shape; set { _shape = value; if (_index >= 0) Looks[_index].Shape = value; } }
     /// <summary>Diameter in units, multiplied by the object's scale.</summary>
     public float Size { get => _size; set { _size = value; Moved(); } }
     /// <summary>The colour (alpha blends).</summary>
-    public Color Color { get => _color; set { _color = value; if (_index >= 0) _looks[_index].Color = value; } }
+    public Color Color { get => _color; set { _color = value; if (_index >= 0) Looks[_index].Color = value; } }
     /// <summary>How much of the shape is drawn, 0..1.</summary>
     public float Fill
     {
         get => _fill;
-        set { _fill = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f; if (_index >= 0) _looks[_index].Fill = _fill; }
+        set { _fill = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f; if (_index >= 0) Looks[_index].Fill = _fill; }
     }
     /// <summary>Width of a ring as a fraction of its radius.</summary>
-    public float RingWidth { get => _ringWidth; set { _ringWidth = value; if (_index >= 0) _looks[_index].RingWidth = value; } }
+    public float RingWidth { get => _ringWidth; set { _ringWidth = value; if (_index >= 0) Looks[_index].RingWidth = value; } }
     /// <summary>Height above the object's position, so it does not fight the ground.</summary>
     public float Lift { get => _lift; set { _lift = value; Moved(); } }
     /// <summary>Whether it lies at ground level (y = 0 plus lift) instead of at the object's height.</summary>
     public bool OnGround { get => _onGround; set { _onGround = value; Moved(); } }
     /// <summary>Whether the world-bend curve applies.</summary>
-    public bool Bend { get => _bend; set { _bend = value; if (_index >= 0) _looks[_index].Bend = value; } }
+    public bool Bend { get => _bend; set { _bend = value; if (_index >= 0) Looks[_index].Bend = value; } }
 
     /// <summary>
     /// What <c>EnabledSprites[index]</c> draws as: its settings and where it lies (see
@@ -53,8 +52,9 @@ public sealed class GroundSprite : Component
     /// </summary>
     public static ref readonly GroundSpriteLook LookAt(int index)
     {
-        ref var look = ref _looks[index];
-        if (!look.Placed) All[index].Place(ref look);
+        var lists = RenderLists.Current;
+        ref var look = ref lists.SpriteLooks[index];
+        if (!look.Placed) lists.Sprites[index].Place(ref look);
         return ref look;
     }
 
@@ -97,7 +97,7 @@ public sealed class GroundSprite : Component
 
     private void Moved()
     {
-        if (_index >= 0) _looks[_index].Placed = false;
+        if (_index >= 0) Looks[_index].Placed = false;
     }
 
     protected internal override void WorldMoved() => Moved();
@@ -106,10 +106,11 @@ public sealed class GroundSprite : Component
     protected internal override void OnEnable()
     {
         if (_index >= 0) return;
-        _index = All.Count;
-        All.Add(this);
-        if (_index == _looks.Length) Array.Resize(ref _looks, _looks.Length * 2);
-        _looks[_index] = Settings();
+        var lists = SceneObject.Runtime.Render;
+        _index = lists.Sprites.Count;
+        lists.Sprites.Add(this);
+        if (_index == lists.SpriteLooks.Length) Array.Resize(ref lists.SpriteLooks, lists.SpriteLooks.Length * 2);
+        lists.SpriteLooks[_index] = Settings();
         Transform.AddWatcher(this);
     }
 
@@ -119,13 +120,16 @@ public sealed class GroundSprite : Component
         if (_index < 0) return;
         Transform.RemoveWatcher(this);
         // The last one fills the gap, as in the other registries: no order is kept.
-        int last = All.Count - 1;
-        var moved = All[last];
-        All[_index] = moved;
-        _looks[_index] = _looks[last];
+        var lists = SceneObject.Runtime.Render;
+        var all = lists.Sprites;
+        var looks = lists.SpriteLooks;
+        int last = all.Count - 1;
+        var moved = all[last];
+        all[_index] = moved;
+        looks[_index] = looks[last];
         moved._index = _index;
-        All.RemoveAt(last);
-        _looks[last] = default;
+        all.RemoveAt(last);
+        looks[last] = default;
         _index = -1;
     }
 }

@@ -8,11 +8,10 @@ namespace Islewake.Engine.Rendering;
 /// </summary>
 public sealed class LineRenderer : Component
 {
-    private static readonly EnabledSet<LineRenderer> Registry = new();
     private readonly List<Vector3> _points = new();
 
     /// <summary>Every enabled line (for the host).</summary>
-    public static IReadOnlyList<LineRenderer> EnabledLines => Registry.Items;
+    public static IReadOnlyList<LineRenderer> EnabledLines => RenderLists.Current.Lines.Items;
 
     /// <summary>The points, in world space or in the object's space (see <see cref="UseWorldSpace"/>).</summary>
     public IReadOnlyList<Vector3> Points => _points;
@@ -67,8 +66,8 @@ public sealed class LineRenderer : Component
     public Vector3 WorldPoint(int index) => UseWorldSpace ? _points[index] : Transform.TransformPoint(_points[index]);
 
     /// <inheritdoc />
-    protected internal override void OnEnable() => Registry.Add(this);
+    protected internal override void OnEnable() => SceneObject.Runtime.Render.Lines.Add(this);
 
     /// <inheritdoc />
-    protected internal override void OnDisable() => Registry.Remove(this);
+    protected internal override void OnDisable() => SceneObject.Runtime.Render.Lines.Remove(this);
 }

@@ -5,14 +5,11 @@ namespace Islewake.Engine.Rendering;
 /// <summary>Draws a mesh with a material at its object's transform, while enabled and active.</summary>
 public sealed class MeshRenderer : Component
 {
-    private static readonly List<MeshRenderer> All = new();
-
-    // The world bounds of every enabled renderer, in the order of All, kept from frame to frame:
-    // a renderer's entry is worked out again only after its transform (or one above it) moved,
-    // its mesh was swapped or edited. The host walks these to cull before it touches a renderer.
-    private static Bounds[] _bounds = new Bounds[256];
-
-    private struct Bounds
+    // The world bounds of every enabled renderer, kept in the runtime's lists beside the renderers
+    // and from frame to frame: a renderer's entry is worked out again only after its transform (or
+    // one above it) moved, its mesh was swapped or edited. The host walks these to cull before it
+    // touches a renderer.
+    internal struct Bounds
     {
         public Vector3 Center;
         public float Radius;
@@ -71,11 +68,13 @@ public sealed class MeshRenderer : Component
     public bool Bend
     {
         get => _bend;
-        set { _bend = value; if (_index >= 0) _bounds[_index].Bend = value; }
+        set { _bend = value; if (_index >= 0) Lists.RendererBounds[_index].Bend = value; }
     }
 
     /// <summary>Every enabled renderer of the current runtime, in enable order (for the host).</summary>
-    public static IReadOnlyList<MeshRenderer> EnabledRenderers => All;
+    public static IReadOnlyList<MeshRenderer> EnabledRenderers => RenderLists.Current.Renderers;
+
+    private RenderLists Lists => SceneObject.Runtime.Render;
 
     /// <summary>
     /// The world bounds of <c>EnabledRenderers[index]</c>: its mesh's
@@ -85,8 +84,9 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public static bool TryGetWorldBounds(int index, out Vector3 center, out float radius, out bool bend)
     {
-        ref var b = ref _bounds[index];
-        if (!b.Valid || (b.Mesh != null && b.Mesh.Version != b.MeshVersion)) All[index].Measure(ref b);
+        var lists = RenderLists.Current;
+        ref var b = ref lists.RendererBounds[index];
+        if (!b.Valid || (b.Mesh != null && b.Mesh.Version != b.MeshVersion)) lists.Renderers[index].Measure(ref b);
         center = b.Center;
         radius = b.Radius;
         bend = b.Bend;
@@ -112,7 +112,7 @@ public sealed class MeshRenderer : Component
     // The transform or the mesh changed: the kept bounds are worked out again when next asked for.
     private void BoundsMoved()
     {
-        if (_index >= 0) _bounds[_index].Valid = false;
+        if (_index >= 0) Lists.RendererBounds[_index].Valid = false;
     }
 
     private static float MaxScale(in Matrix4x4 m)
@@ -126,10 +126,11 @@ public sealed class MeshRenderer : Component
     /// <inheritdoc />
     protected internal override void OnEnable()
     {
-        _index = All.Count;
-        All.Add(this);
-        if (_index == _bounds.Length) Array.Resize(ref _bounds, _bounds.Length * 2);
-        _bounds[_index] = default;
+        var lists = Lists;
+        _index = lists.Renderers.Count;
+        lists.Renderers.Add(this);
+        if (_index == lists.RendererBounds.Length) Array.Resize(ref lists.RendererBounds, lists.RendererBounds.Length * 2);
+        lists.RendererBounds[_index] = default;
         Transform.AddWatcher(this);
     }
 
@@ -138,13 +139,16 @@ public sealed class MeshRenderer : Component
     {
         if (_index < 0) return;
         Transform.RemoveWatcher(this);
-        int last = All.Count - 1;
-        var moved = All[last];
-        All[_index] = moved;
-        _bounds[_index] = _bounds[last];
+        var lists = Lists;
+        var all = lists.Renderers;
+        var bounds = lists.RendererBounds;
+        int last = all.Count - 1;
+        var moved = all[last];
+        all[_index] = moved;
+        bounds[_index] = bounds[last];
         moved._index = _index;
-        All.RemoveAt(last);
-        _bounds[last] = default;
+        all.RemoveAt(last);
+        bounds[last] = default;
         _index = -1;
     }
 

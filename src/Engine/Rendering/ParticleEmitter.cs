@@ -10,8 +10,6 @@ namespace Islewake.Engine.Rendering;
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
-    private static readonly EnabledSet<ParticleEmitter> Registry = new();
-
     private Particle[] _particles = new Particle[100];
     private int _count;
     private int _maxParticles = 100;
@@ -22,7 +20,7 @@ public sealed class ParticleEmitter : Component
     private bool _hasLastPosition;
 
     /// <summary>Every enabled emitter (for the host).</summary>
-    public static IReadOnlyList<ParticleEmitter> EnabledEmitters => Registry.Items;
+    public static IReadOnlyList<ParticleEmitter> EnabledEmitters => RenderLists.Current.Emitters.Items;
 
     /// <summary>Length of one emission cycle in seconds.</summary>
     public float Duration { get => _duration; set => _duration = float.IsFinite(value) ? MathF.Max(0.01f, value) : 1f; }
@@ -143,7 +141,7 @@ public sealed class ParticleEmitter : Component
     /// <inheritdoc />
     protected internal override void OnEnable()
     {
-        Registry.Add(this);
+        SceneObject.Runtime.Render.Emitters.Add(this);
         if (!PlayOnAwake) return;
         // What it showed before it was switched off belongs to where it was then.
         Clear();
@@ -163,7 +161,7 @@ public sealed class ParticleEmitter : Component
     }
 
     /// <inheritdoc />
-    protected internal override void OnDisable() => Registry.Remove(this);
+    protected internal override void OnDisable() => SceneObject.Runtime.Render.Emitters.Remove(this);
 
     private Vector3 EmitterOrigin() => WorldSpace ? Transform.Position : Vector3.Zero;
 

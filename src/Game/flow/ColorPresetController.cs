@@ -139,8 +139,9 @@ public sealed class ColorPresetController : Component
         var start = currentColorSettings ?? new ColorPreset.Settings();
         var target = preset.settings;
         var between = new ColorPreset.Settings();
-        var fromHorizon = RenderSettings.FogColor;
-        var fromTop = RenderSettings.SkyColor;
+        var far = SceneObject.Scene.RenderSettings;
+        var fromHorizon = far.FogColor;
+        var fromTop = far.SkyColor;
         var toPicture = preset.skySprite;
 
         runningFades.Add(Tween.DoFloat(0f, 1f, time, value =>
@@ -212,10 +213,11 @@ public sealed class ColorPresetController : Component
         renderer.SceneObject.SetActive(true);
     }
 
-    private static void ApplyFarColors(Color horizon, Color top)
+    private void ApplyFarColors(Color horizon, Color top)
     {
-        RenderSettings.FogColor = horizon;
-        RenderSettings.SkyColor = top;
+        var far = SceneObject.Scene.RenderSettings;
+        far.FogColor = horizon;
+        far.SkyColor = top;
     }
 
     /// <summary>The material of a sky picture: unlit, its colours from the picture, fading by alpha.</summary>

@@ -148,6 +148,9 @@ public class GameSaveController : Component
         if (!Enum.IsDefined(collections.selectedArrow)) ReportUnusableValue(nameof(collections.selectedArrow), (int)collections.selectedArrow, "no arrow of the game");
     }
 
+    /// <summary>Whether the general save names an island the game does not have (its load said so, naming the file).</summary>
+    internal static bool HoldsUnusableIsland => !Enum.IsDefined(S.generalGameSave.CurrentIsland);
+
     private static void ReportUnusableValue(string field, int value, string what) =>
         ReportUnusableValue(field, value.ToString(System.Globalization.CultureInfo.InvariantCulture), what);
 
@@ -160,11 +163,8 @@ public class GameSaveController : Component
     private static T Read<T>(string fileName, string key) where T : new()
     {
         try { return Serializer.DeserializeFromPDP<T>(fileName, Serializer.SerializeType.Json, key); }
-        catch (SaveFileUnavailableException e)
-        {
-            Log.Error($"[GameSave] {e.Message}: this run starts from a new record and leaves the file as it is.");
-            return new T();
-        }
+        // The file layer's line said what is wrong with it and that it stays as it is.
+        catch (SaveFileUnavailableException) { return new T(); }
     }
 
     /// <summary>Runs a record's completion; a record whose data breaks it is replaced by a new one and its file kept aside.</summary>

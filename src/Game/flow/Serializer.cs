@@ -391,7 +391,7 @@ public static class Serializer
             // Not damage: the file may be whole. It stays where it is and nothing writes over it this run.
             FileGuard.Hold(path);
             var reason = e is UnauthorizedAccessException ? "permission denied" : e.Message;
-            Log.Error(LogPrefix + $"'{name}' cannot be opened ({reason}); it is left as it is and not written while the game runs.");
+            Log.Error(LogPrefix + $"'{name}' cannot be opened ({reason}); it is left as it is and not written while the game runs, which starts from a new record.");
             throw new SaveFileUnavailableException(name, reason, e);
         }
         try
@@ -409,11 +409,8 @@ public static class Serializer
 
     private static bool WriteFile(string path, Func<byte[]> encode)
     {
-        if (FileGuard.IsHeld(path))
-        {
-            Log.Warning(LogPrefix + $"'{DataFolder.Display(path)}' is not written: it could not be opened this run and is kept as it is.");
-            return false;
-        }
+        // Its load said it could not be opened and stays as it is; each write saying so again would only repeat it.
+        if (FileGuard.IsHeld(path)) return false;
         try
         {
             AtomicFile.WriteAllBytes(path, encode());

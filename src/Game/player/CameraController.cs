@@ -52,7 +52,7 @@ public class CameraController : Component
         IsFollowingActive = true;
         S.animatorRef = SceneObject.GetComponent<Animator>();
         if (S.animatorRef != null) S.animatorRef.Enabled = false;
-        S.defaultCurvatureOffset = worldBendController?.curvatureOffset ?? RenderSettings.BendCurvature;
+        S.defaultCurvatureOffset = worldBendController?.curvatureOffset ?? SceneObject.Scene.RenderSettings.BendCurvature;
         if (playersTransformSimulation != null) playersTransformSimulation.Position = SceneObject.Transform.Position - cameraOffest;
     }
 

@@ -30,7 +30,8 @@ public partial class PlayerBehaviour
         var data = CollectionsController.GetArrowData(kind);
         if (data == null)
         {
-            Log.Error("Arrow data not found: " + kind);
+            // A kind the game does not have came from the save, whose line named it and its file.
+            if (Enum.IsDefined(kind)) Log.Error("Arrow data not found: " + kind);
             return;
         }
         Quillfen.UI.UIController.GamePage?.UpdateArrowIcon(data.Icon);
@@ -49,7 +50,7 @@ public partial class PlayerBehaviour
         var data = CollectionsController.GetCharacterSkinData(CurrentCharacterSkinType);
         if (data == null)
         {
-            Log.Error("Character data not found: " + CurrentCharacterSkinType);
+            if (Enum.IsDefined(CurrentCharacterSkinType)) Log.Error("Character data not found: " + CurrentCharacterSkinType);
             data = CollectionsController.GetCharacterSkinData(CharacterSkinType.Default);
         }
         var rig = data?.GetInstance();
@@ -89,7 +90,7 @@ public partial class PlayerBehaviour
         var data = CollectionsController.GetMeleeSkinData(S.CurrentMeleeSkinType);
         if (data == null)
         {
-            Log.Error("Melee Skin data not found: " + S.CurrentMeleeSkinType);
+            if (Enum.IsDefined(S.CurrentMeleeSkinType)) Log.Error("Melee Skin data not found: " + S.CurrentMeleeSkinType);
             data = CollectionsController.GetMeleeSkinData(MeleeSkinType.Default);
             if (data == null) return;
         }

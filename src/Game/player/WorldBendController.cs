@@ -8,11 +8,12 @@ public class WorldBendController : Component
 {
     public Transform? bendPivot;
 
-    public float curvatureOffset = RenderSettings.BendCurvature;
+    public float curvatureOffset = RenderSettings.DefaultBendCurvature;
 
     public void Apply()
     {
-        if (bendPivot != null && SceneObject.Exists(bendPivot.SceneObject)) RenderSettings.BendPivot = bendPivot.Position;
-        RenderSettings.BendCurvature = curvatureOffset;
+        var settings = SceneObject.Scene.RenderSettings;
+        if (bendPivot != null && SceneObject.Exists(bendPivot.SceneObject)) settings.BendPivot = bendPivot.Position;
+        settings.BendCurvature = curvatureOffset;
     }
 }

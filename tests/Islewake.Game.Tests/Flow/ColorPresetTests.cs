@@ -122,8 +122,8 @@ public sealed class ColorPresetTests : GameFlowTest
         Assert.Equal(s.cloudsColor, CloudColor);
         Assert.Same(s, _controller.CurrentColorSettings);
         Assert.Same(Dark.Mesh, _backdrop.Mesh);
-        Assert.Equal(Dark.bottomColor, RenderSettings.FogColor);
-        Assert.Equal(Dark.topColor, RenderSettings.SkyColor);
+        Assert.Equal(Dark.bottomColor, RenderSettings.Drawn.FogColor);
+        Assert.Equal(Dark.topColor, RenderSettings.Drawn.SkyColor);
     }
 
     [Fact]
@@ -183,7 +183,7 @@ public sealed class ColorPresetTests : GameFlowTest
         Assert.Same(Dark.Mesh, _backdrop.Mesh);
         Assert.Equal(Color.White, _backdrop.SharedMaterial!.Color);
         Assert.False(back.SceneObject.ActiveSelf);
-        Near(Dark.bottomColor, RenderSettings.FogColor);
+        Near(Dark.bottomColor, RenderSettings.Drawn.FogColor);
 
         // The day had no overlay, so the stars fade in from nothing over 2 s.
         Assert.True(_overlay.SceneObject.ActiveSelf);

@@ -56,7 +56,7 @@ public sealed class GameBootTests : GameFlowTest
         var day = AssetDatabase.Default.Get<ColorPreset>(GameScene.DayPresetAsset)!;
         Assert.Equal(day.settings.lightColor, Light.Sun!.Color);
         Assert.Equal(day.settings.lightIntensity, Light.Sun.Intensity);
-        Assert.Equal(day.skySprite!.bottomColor, RenderSettings.FogColor);
+        Assert.Equal(day.skySprite!.bottomColor, RenderSettings.Drawn.FogColor);
         var backdrop = SceneObject.Find("Sky_Main")!.GetComponent<MeshRenderer>()!;
         Assert.Same(day.skySprite.Mesh, backdrop.Mesh);
         Assert.Null(SceneObject.Find("Sky_Texture")); // the day has no overlay

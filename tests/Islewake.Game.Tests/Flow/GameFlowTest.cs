@@ -5,13 +5,10 @@ namespace Islewake.Game.Tests.Flow;
 
 /// <summary>
 /// A flow test with the tween scheduler running (as the start-up module makes it), in a runtime of
-/// its own; the world's far colours, which the engine keeps, are given back afterwards.
+/// its own.
 /// </summary>
 public abstract class GameFlowTest : FlowTest
 {
-    private readonly Color _fog = RenderSettings.FogColor;
-    private readonly Color _sky = RenderSettings.SkyColor;
-
     /// <param name="withScheduler">False when the test boots the start-up scene, whose init modules make the scheduler.</param>
     protected GameFlowTest(bool withScheduler = true)
     {
@@ -27,13 +24,5 @@ public abstract class GameFlowTest : FlowTest
     protected void RunUntil(Func<bool> condition, float maxSeconds, string what)
     {
         Assert.True(Runtime.StepUntil(condition, (int)(maxSeconds * 60f) + 1), $"{what} within {maxSeconds} s");
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        RenderSettings.FogColor = _fog;
-        RenderSettings.SkyColor = _sky;
-        GC.SuppressFinalize(this);
     }
 }

@@ -74,6 +74,68 @@ public sealed class ProcessStateGuardTests
         Assert.True(stale.Count == 0, "statics listed as staying that the game no longer has: " + string.Join(", ", stale));
     }
 
+    /// <summary>
+    /// The engine's statics that stay outside its runtime and scenes, each with the reason. What a
+    /// game draws (its cameras, lights, renderers, sprites, effects and lines) is the runtime's, and
+    /// the far colours and the world bend are each scene's own.
+    /// </summary>
+    internal static readonly Dictionary<string, string> EngineStaticsThatStay = new()
+    {
+        ["Islewake.Engine.Runtime._current"] = "the runtime made last: what the static facades (Time, Physics, SceneManager...) read",
+        ["Islewake.Engine.Log.Sinks"] = "where log lines go: the process's standard error, the data folder's log file and a test's capture",
+        ["Islewake.Engine.Log.ConsoleLevel"] = "how much of the log the process's console shows, set once from the command line",
+        ["Islewake.Engine.StateHolder._slotsNumbered"] = "the slot of each holder type, numbered once for the process; holders keep the values",
+        ["Islewake.Engine.ComponentTypeInfo.Cache"] = "which frame calls each component type overrides, read once by reflection for the process",
+        ["Islewake.Engine.Animation.AnimationEventBinder.Cache"] = "the animation event handlers of each type, read once by reflection for the process",
+        ["Islewake.Engine.Assets.AssetDatabase.Assemblies"] = "the assemblies whose asset types the reader knows, registered by code",
+        ["Islewake.Engine.Assets.AssetDatabase.Resolvers"] = "how a field of each type is read from the name it is written as, registered by code",
+        ["Islewake.Engine.Assets.AssetDatabase.MemberCache"] = "the fields of each asset type, read once by reflection for the process",
+        ["Islewake.Engine.Assets.AssetDatabase._default"] = "the shipped assets read while no runtime exists (a runtime reads its own); nothing changes them after loading",
+        ["Islewake.Engine.SceneRegistry.Builders"] = "scene builders are code: registered by name before the first scene loads, each makes a fresh scene",
+        ["Islewake.Engine.Templates.ByName"] = "templates are code: the game registers them when its assembly loads, because data assets name them and must resolve whoever reads first; each makes fresh objects",
+        ["Islewake.Engine.Rendering.MeshFactory.Shared"] = "the primitive meshes, built once for the process; nothing changes them",
+        ["Islewake.Engine.Rendering.Material.Ids"] = "the number of each material property name, for the process, so a caller keeps the number in a static",
+        ["Islewake.Engine.Rendering.Material.Names"] = "the material property name of each number, for the process",
+        ["Islewake.Engine.Rendering.Material._idCount"] = "the next material property number",
+        ["Islewake.Engine.Rendering.Mesh._nextId"] = "mesh numbers are unique in the process, because the host's caches outlive a runtime",
+        ["Islewake.Engine.UI.UITexture._nextId"] = "texture numbers are unique in the process, because the host's caches outlive a runtime",
+        ["Islewake.Engine.UI.Canvas._nextIndex"] = "canvas numbers are unique in the process: they only order canvases made at the same depth",
+        ["Islewake.Engine.Animation.Animator._ids"] = "animator numbers are unique in the process, because the host's pose caches outlive a runtime",
+        ["Islewake.Engine.Rendering.TextMetrics._current"] = "the measures of the host's fonts, set once by the host before any runtime",
+        ["Islewake.Engine.UI.Sprites.Pending"] = "the sprite art is drawn once for the process from code; these are the drawings not yet in the atlas",
+        ["Islewake.Engine.UI.Sprites.DrawingNames"] = "the names of the sprite drawings registered in the process",
+        ["Islewake.Engine.UI.Sprites.Extra"] = "sprites the host adds for the process (glyphs and pictures it loaded)",
+        ["Islewake.Engine.UI.Sprites.Reported"] = "the missing sprite names already logged, so a missing one is told once",
+        ["Islewake.Engine.UI.Sprites._drawn"] = "the sprites drawn into the atlas, once for the process",
+        ["Islewake.Engine.UI.Sprites._atlas"] = "the atlas the sprite art is drawn into, once for the process",
+        ["Islewake.Engine.UI.Sprites._white"] = "the plain white sprite, drawn once",
+        ["Islewake.Engine.UI.Sprites._pages"] = "how many atlas pages the sprite art took",
+        ["Islewake.Engine.Platform.DataFolder.Override"] = "the data folder the command line or a runtime's options name (the runtime sets it when it is made)",
+        ["Islewake.Engine.Platform.DataFolder._checked"] = "the data folder already checked to be usable, so it is checked once",
+        ["Islewake.Engine.Platform.DataFolder._last"] = "the folder last worked out from the environment, so it is worked out once",
+        ["Islewake.Engine.Platform.Prefs._values"] = "the data folder's preferences file, read once and written through; read anew for another folder",
+        ["Islewake.Engine.Platform.Prefs._loadedFrom"] = "the file the preferences were read from",
+        ["Islewake.Engine.Platform.Prefs._loadedFolder"] = "the folder the preferences were read from, so a runtime on another folder reads its own",
+        ["Islewake.Engine.Platform.Prefs._dirty"] = "whether the preferences in memory are newer than the file",
+        ["Islewake.Engine.Platform.Prefs._filed"] = "the values the file holds of the keys that reach it only with a save moment, while newer ones wait in memory",
+        ["Islewake.Engine.Platform.Prefs._failureLogged"] = "whether a failed write of the file was logged, so that it is told once until a write succeeds",
+    };
+
+    [Fact]
+    public void The_engine_keeps_no_writable_static_outside_its_runtime_and_scenes_but_those_named()
+    {
+        var fields = StaticState.Fields(typeof(Runtime).Assembly).ToList();
+        var outside = fields
+            .Where(f => IsState(f.Field) && !EngineStaticsThatStay.ContainsKey(f.Name))
+            .Select(f => f.Name + " (" + f.Field.FieldType.Name + ")")
+            .ToList();
+        Assert.True(outside.Count == 0, "engine statics outside its runtime and scenes: " + string.Join(", ", outside));
+
+        var known = fields.Select(f => f.Name).ToHashSet();
+        var stale = EngineStaticsThatStay.Keys.Where(k => !known.Contains(k)).ToList();
+        Assert.True(stale.Count == 0, "engine statics listed as staying that the engine no longer has: " + string.Join(", ", stale));
+    }
+
     // A static that can hold state: one that can be written (a plain static event keeps its
     // handlers in one), or a read-only one holding a collection that can grow.
     private static bool IsState(FieldInfo field)

@@ -68,9 +68,12 @@ internal static class StaticState
     }
 
     /// <summary>The game's static fields that can change (no constants), by "Type.field"; an auto-property goes by its own name.</summary>
-    public static IEnumerable<(string Name, FieldInfo Field)> Fields()
+    public static IEnumerable<(string Name, FieldInfo Field)> Fields() => Fields(typeof(GameController).Assembly);
+
+    /// <summary>The assembly's static fields that can change (no constants), by "Type.field".</summary>
+    public static IEnumerable<(string Name, FieldInfo Field)> Fields(Assembly assembly)
     {
-        foreach (var type in typeof(GameController).Assembly.GetTypes())
+        foreach (var type in assembly.GetTypes())
         {
             if (type.ContainsGenericParameters || IsGenerated(type)) continue;
             foreach (var field in type.GetFields(Statics))

@@ -26,7 +26,7 @@ public class CameraControllerTests : PlayerTest
         Survivor.OwnTransform.Position = new Vector3(-4f, 0f, 2f);
         Frames(1);
         Assert.Equal(new Vector3(-4f, 0f, 2f) + rig.cameraOffest, rig.SceneObject.Transform.Position);
-        Assert.Equal(new Vector3(-4f, 0f, 2f), RenderSettings.BendPivot);
+        Assert.Equal(new Vector3(-4f, 0f, 2f), RenderSettings.Drawn.BendPivot);
     }
 
     [Fact]
@@ -45,7 +45,7 @@ public class CameraControllerTests : PlayerTest
         var halfway = rig.SceneObject.Transform.Position;
         Assert.NotEqual(new Vector3(1f, 0f, 1f) + rig.cameraOffest, halfway);
         // While it does not follow, the bend pivots on the rig's stand-in point.
-        Assert.Equal(rig.playersTransformSimulation!.Position, RenderSettings.BendPivot);
+        Assert.Equal(rig.playersTransformSimulation!.Position, RenderSettings.Drawn.BendPivot);
 
         Frames(32);
         Assert.Equal(place + rig.cameraOffest, rig.SceneObject.Transform.Position);
@@ -57,7 +57,7 @@ public class CameraControllerTests : PlayerTest
         Assert.True(CameraController.IsFollowingActive);
         Assert.Equal(new[] { "moved", "back" }, events);
         Assert.Equal(new Vector3(1f, 0f, 1f) + rig.cameraOffest, rig.SceneObject.Transform.Position);
-        Assert.Equal(new Vector3(1f, 0f, 1f), RenderSettings.BendPivot);
+        Assert.Equal(new Vector3(1f, 0f, 1f), RenderSettings.Drawn.BendPivot);
         Assert.Equal(0f, Time.TimeScale);
     }
 

@@ -86,8 +86,8 @@ public sealed class DepartureInPlayTests
     // Where the host draws a point: the world bends down away from its pivot.
     private static Vector3 Bent(Vector3 p)
     {
-        var pivot = RenderSettings.BendPivot;
+        var pivot = RenderSettings.Drawn.BendPivot;
         float dx = p.X - pivot.X, dz = p.Z - pivot.Z;
-        return p with { Y = p.Y - RenderSettings.BendCurvature * (dx * dx + dz * dz) };
+        return p with { Y = p.Y - RenderSettings.Drawn.BendCurvature * (dx * dx + dz * dz) };
     }
 }

@@ -86,11 +86,13 @@ public sealed class MissionsController : Component
             return;
         }
         float id = RepairIslandMismatch(db, CurrentMissionID);
-        if (!float.IsFinite(id) || id > db.planeCrashIslandMissionsList[^1].id)
+        bool unusable = !float.IsFinite(id) || id > db.planeCrashIslandMissionsList[^1].id;
+        if (unusable)
             GameSaveController.ReportUnusableValue(nameof(GeneralGameSave.CurrentMissionID), MissionsDatabase.Text(id), "no mission of the chain");
         // A mission loaded again after a reload keeps one completion handler, not two.
         if (CurrentMission != null) CurrentMission.OnCompleteCallback -= OnMissionComplete;
-        var mission = db.GetMission(id, GameSaveController.GeneralGameSave.CurrentIsland);
+        // An id past the chain plays its last mission, as the chain would look it up; the save's line said why.
+        var mission = unusable ? db.planeCrashIslandMissionsList[^1] : db.GetMission(id, GameSaveController.GeneralGameSave.CurrentIsland);
         CurrentMission = mission;
         var firstRow = mission.submissionsList.Count > 0 ? LoggedRow(mission.submissionsList[0]) : "";
         Log.Info("<color=#4E9F3D><b>Loading mission</b></color> | id: " + MissionsDatabase.Text(id) + "   " + mission.missionTitle + ":  " + firstRow);

@@ -16,7 +16,7 @@ public class ProgressionMission : MissionData
         var island = LevelController.CurrentIsland;
         if (island == null || !Component.Exists(island))
         {
-            Log.Error("[Missions]: There is no island to run the story step " + type + " on.");
+            if (!GameSaveController.HoldsUnusableIsland) Log.Error("[Missions]: There is no island to run the story step " + type + " on.");
             return;
         }
         island.OnProgressionMissionStarted(this);

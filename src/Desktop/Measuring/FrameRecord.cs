@@ -1,9 +1,10 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using RlColor = Raylib_cs.Color;
-using RlMesh = Raylib_cs.Mesh;
+using MeshDraw = Islewake.Desktop.IDrawRecord.MeshDraw;
+using Sprite = Islewake.Desktop.IDrawRecord.Sprite;
 
-namespace Islewake.Desktop;
+namespace Islewake.Desktop.Measuring;
 
 /// <summary>
 /// What one game frame put on the screen, as the bench's floors redraw it: every mesh drawn with
@@ -12,34 +13,8 @@ namespace Islewake.Desktop;
 /// frame the bench asks for; its lists grow in the warm-up and get room to spare as the measuring
 /// starts, so that a measured frame that records allocates nothing.
 /// </summary>
-internal sealed class FrameRecord
+internal sealed class FrameRecord : IDrawRecord
 {
-    internal struct MeshDraw
-    {
-        public RlMesh Mesh;
-        public Matrix4x4 World;
-        public Vector4 Color;
-        /// <summary>Whether the world bend applies to it.</summary>
-        public bool Bend;
-        /// <summary>Whether it blends among the opaque meshes (a corner of it is see-through).</summary>
-        public bool Blend;
-        /// <summary>Whether both its faces show (a dissolving mesh, open at the top).</summary>
-        public bool TwoSided;
-        /// <summary>Whether it shows its back faces only (an outline's hull).</summary>
-        public bool Inverted;
-        /// <summary>Squared distance from the camera, for drawing back to front.</summary>
-        public float Distance;
-    }
-
-    internal struct Sprite
-    {
-        public Vector3 Centre;
-        /// <summary>The area it covers on the ground, in square world units.</summary>
-        public float Area;
-        public Vector4 Color;
-        public bool Bend;
-    }
-
     internal struct EffectVertex
     {
         public Vector3 Position;
@@ -121,7 +96,6 @@ internal sealed class FrameRecord
 
     public void AddSprite(in Sprite sprite) => _sprites.Add(sprite);
 
-    /// <summary>A line's or particle's quad, its corners in order round it.</summary>
     public void AddEffectQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, RlColor color)
     {
         _effects.Add(new EffectVertex { Position = a, Color = color });
@@ -130,7 +104,6 @@ internal sealed class FrameRecord
         _effects.Add(new EffectVertex { Position = d, Color = color });
     }
 
-    /// <summary>Starts a run of UI triangles cut to a rectangle (or to nothing).</summary>
     public void UiClip(bool clipped, int x, int y, int width, int height) =>
         _uiRuns.Add(new UiRun { First = _uiVertices.Count, Clipped = clipped, X = x, Y = y, Width = width, Height = height });
 
@@ -141,7 +114,6 @@ internal sealed class FrameRecord
         CollectionsMarshal.AsSpan(_uiRuns)[^1].Count++;
     }
 
-    /// <summary>A screen rectangle as two UI triangles.</summary>
     public void AddUiQuad(float x, float y, float w, float h, RlColor color)
     {
         AddUiVertex(x, y, color); AddUiVertex(x, y + h, color); AddUiVertex(x + w, y + h, color);

@@ -1,7 +1,7 @@
 using Islewake.Engine;
 using Islewake.Engine.UI;
 
-namespace Islewake.Desktop;
+namespace Islewake.Desktop.Measuring;
 
 /// <summary>Changes UI every frame on the bench stage (a counter and a radial fill), the way a HUD does, without allocating.</summary>
 internal sealed class BenchTicker : Component

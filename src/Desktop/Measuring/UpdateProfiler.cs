@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Islewake.Engine;
 
-namespace Islewake.Desktop;
+namespace Islewake.Desktop.Measuring;
 
 /// <summary>
 /// The runtime's calls summed by what ran and in which part of the frame, for the window bench:

@@ -3,7 +3,7 @@ using Islewake.Engine;
 using Islewake.Engine.Rendering;
 using Islewake.Engine.UI;
 
-namespace Islewake.Desktop;
+namespace Islewake.Desktop.Measuring;
 
 /// <summary>
 /// The bench stage's 200 UI elements, HUD-like: a resource strip (chips of panel, icon and

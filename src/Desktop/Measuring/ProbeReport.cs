@@ -3,7 +3,7 @@ using Islewake.Engine;
 using Islewake.Engine.UI;
 using Quillfen.Player;
 
-namespace Islewake.Desktop;
+namespace Islewake.Desktop.Measuring;
 
 /// <summary>
 /// Where the things a game frame must show lie on the screen in the last frame, for CI to check

@@ -2,7 +2,7 @@ using Islewake.Engine;
 using Islewake.Engine.Animation;
 using Islewake.Engine.Platform;
 
-namespace Islewake.Desktop;
+namespace Islewake.Desktop.Measuring;
 
 /// <summary>
 /// The --animation-shots developer option: once the game stands, the survivor's animation state on

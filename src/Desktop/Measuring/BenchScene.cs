@@ -2,7 +2,7 @@ using System.Numerics;
 using Islewake.Engine;
 using Islewake.Engine.Rendering;
 
-namespace Islewake.Desktop;
+namespace Islewake.Desktop.Measuring;
 
 /// <summary>A stage of 1 000 mesh objects (boxes, cones, spheres in the game's colours) and 200 UI elements (<see cref="BenchUi"/>) for frame figures.</summary>
 internal static class BenchScene

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Islewake.Desktop;
+namespace Islewake.Desktop.Measuring;
 
 /// <summary>
 /// The least a renderer could do to put a recorded frame's picture on the screen, for the bench
@@ -160,7 +160,7 @@ internal sealed class TightFloor : IDisposable
         Rlgl.SetCullFace(SceneRenderer.CullGlFront);
     }
 
-    private static int Key(in FrameRecord.MeshDraw a, in FrameRecord.MeshDraw b)
+    private static int Key(in IDrawRecord.MeshDraw a, in IDrawRecord.MeshDraw b)
     {
         int c = a.Mesh.VaoId.CompareTo(b.Mesh.VaoId);
         if (c != 0) return c;
@@ -180,14 +180,14 @@ internal sealed class TightFloor : IDisposable
         return c != 0 ? c : a.Color.W.CompareTo(b.Color.W);
     }
 
-    private static void State(in FrameRecord.MeshDraw d)
+    private static void State(in IDrawRecord.MeshDraw d)
     {
         if (d.TwoSided) Rlgl.DisableBackfaceCulling();
         else Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(d.Inverted ? SceneRenderer.CullGlBack : SceneRenderer.CullGlFront);
     }
 
-    private void DrawOne(in FrameRecord.MeshDraw d, Vector4 bend)
+    private void DrawOne(in IDrawRecord.MeshDraw d, Vector4 bend)
     {
         Raylib.SetShaderValue(_plain, _plainColor, d.Color, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_plain, _plainBend, d.Bend ? bend : new Vector4(bend.X, bend.Y, bend.Z, 0f), ShaderUniformDataType.Vec4);

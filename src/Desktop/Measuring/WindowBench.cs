@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 using Islewake.Engine;
 using Raylib_cs;
 
-namespace Islewake.Desktop;
+namespace Islewake.Desktop.Measuring;
 
 /// <summary>
 /// Frame figures of the window, measured in one run: blocks of the game's own frames
@@ -24,7 +24,6 @@ internal sealed class WindowBench : IDisposable
     public const int BlockFrames = 60;
     public const int Blocks = 9;
 
-    public enum Phase { Events, Update, Clear, Collect, Opaque, Sprites, Transparent, Effects, Ui, Present }
     private const int PhaseCount = 10;
 
     private readonly long[] _phaseTicks = new long[PhaseCount];
@@ -160,14 +159,14 @@ internal sealed class WindowBench : IDisposable
     }
 
     /// <summary>Moves time already counted in a phase to another (a part measured inside it).</summary>
-    public void MovePhase(Phase from, Phase to, long ticks)
+    public void MovePhase(LoopPhase from, LoopPhase to, long ticks)
     {
         if (!Started || InFloorBlock || Measured) return;
         _phaseTicks[(int)from] -= ticks;
         _phaseTicks[(int)to] += ticks;
     }
 
-    public void EndPhase(Phase phase)
+    public void EndPhase(LoopPhase phase)
     {
         long now = Stopwatch.GetTimestamp();
         long cpu = ThreadCpu.Nanoseconds();
@@ -187,10 +186,10 @@ internal sealed class WindowBench : IDisposable
     // The first passes of the measured blocks that allocated, where and how much: what a steady
     // frame still allocates is mostly once, and this tells which frame and pass to look into.
     private const int NotedAllocations = 12;
-    private readonly (int Block, int Frame, Phase Phase, long Bytes)[] _allocations = new (int, int, Phase, long)[NotedAllocations];
+    private readonly (int Block, int Frame, LoopPhase Phase, long Bytes)[] _allocations = new (int, int, LoopPhase, long)[NotedAllocations];
     private int _allocationCount;
 
-    private void NoteAllocation(Phase phase, long bytes)
+    private void NoteAllocation(LoopPhase phase, long bytes)
     {
         if (_allocationCount < NotedAllocations) _allocations[_allocationCount] = (_block, _frameInBlock, phase, bytes);
         _allocationCount++;
@@ -280,7 +279,7 @@ internal sealed class WindowBench : IDisposable
         else
         {
             _gameBlockMs[_block] = ms;
-            _updateBlockMs[_block] = (_phaseTicks[(int)WindowBench.Phase.Update] - _updateTicksAtBlock) * 1000.0 / Stopwatch.Frequency / BlockFrames;
+            _updateBlockMs[_block] = (_phaseTicks[(int)LoopPhase.Update] - _updateTicksAtBlock) * 1000.0 / Stopwatch.Frequency / BlockFrames;
             _jitBlock[_block] = System.Runtime.JitInfo.GetCompiledMethodCount() - _jitAtBlock;
             _gameBytes += GC.GetAllocatedBytesForCurrentThread() - _bytesAtBlock;
             _kind = Kind.Tight;
@@ -296,7 +295,7 @@ internal sealed class WindowBench : IDisposable
     private void BeginBlock()
     {
         _frameInBlock = 0;
-        _updateTicksAtBlock = _phaseTicks[(int)WindowBench.Phase.Update];
+        _updateTicksAtBlock = _phaseTicks[(int)LoopPhase.Update];
         _jitAtBlock = System.Runtime.JitInfo.GetCompiledMethodCount();
         _bytesAtBlock = GC.GetAllocatedBytesForCurrentThread();
         _blockStart = Stopwatch.GetTimestamp();
@@ -307,13 +306,13 @@ internal sealed class WindowBench : IDisposable
     {
         double game = Median(_gameBlockMs), raw = Median(_rawBlockMs), tight = Median(_tightBlockMs);
         double perFrame = 1000.0 / Stopwatch.Frequency / Math.Max(1, _gameFrames);
-        string Phase(Phase p) => (_phaseTicks[(int)p] * perFrame).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+        string Phase(LoopPhase p) => (_phaseTicks[(int)p] * perFrame).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
         return $"window bench, {what} at {width}x{height}: {drawn} meshes in {calls} calls; game {game:0.00} ms/frame ({1000 / Math.Max(1e-6, game):0.0} fps), " +
                $"raw floor {raw:0.00} ms ({_record.Opaque.Length + _record.Transparent.Length} meshes, {FloorVertices()} vertices), ratio {RoundRatio(_rawBlockMs):0.00} (median of the rounds' own; of the medians {game / Math.Max(1e-6, raw):0.00}), " +
                $"{_gameBytes / (double)Math.Max(1, _gameFrames):0} bytes allocated/frame; " +
-               $"window events {Phase(WindowBench.Phase.Events)}, update {Phase(WindowBench.Phase.Update)}, clear {Phase(WindowBench.Phase.Clear)}, collect {Phase(WindowBench.Phase.Collect)}, opaque {Phase(WindowBench.Phase.Opaque)}, " +
-               $"ground sprites {Phase(WindowBench.Phase.Sprites)}, transparent {Phase(WindowBench.Phase.Transparent)}, lines and particles {Phase(WindowBench.Phase.Effects)}, " +
-               $"UI {Phase(WindowBench.Phase.Ui)}, present {Phase(WindowBench.Phase.Present)} ms; " +
+               $"window events {Phase(LoopPhase.Events)}, update {Phase(LoopPhase.Update)}, clear {Phase(LoopPhase.Clear)}, collect {Phase(LoopPhase.Collect)}, opaque {Phase(LoopPhase.Opaque)}, " +
+               $"ground sprites {Phase(LoopPhase.Sprites)}, transparent {Phase(LoopPhase.Transparent)}, lines and particles {Phase(LoopPhase.Effects)}, " +
+               $"UI {Phase(LoopPhase.Ui)}, present {Phase(LoopPhase.Present)} ms; " +
                $"raw floor's submission {FloorMs(_floorSubmitTicks)}, present {FloorMs(_floorPresentTicks)} ms; " +
                $"medians of {Blocks} interleaved blocks of {BlockFrames} frames (game min {Min(_gameBlockMs):0.00}, raw min {Min(_rawBlockMs):0.00})\n" +
                $"tight floor: ratio {RoundRatio(_tightBlockMs):0.00} (median of the rounds' own ratios), medians game {game:0.00} ms, floor {tight:0.00} ms " +
@@ -346,7 +345,7 @@ internal sealed class WindowBench : IDisposable
     {
         var c = System.Globalization.CultureInfo.InvariantCulture;
         double tick = 1000.0 / Stopwatch.Frequency;
-        double updateMs = _phaseTicks[(int)WindowBench.Phase.Update] * tick;
+        double updateMs = _phaseTicks[(int)LoopPhase.Update] * tick;
         double seconds = Math.Max(1e-6, _gameSeconds), profiled = Math.Max(1e-6, _profiledSeconds);
         return string.Create(c, $"per game second: update {updateMs / seconds:0.0} ms in {_gameFrames / seconds:0.0} frames and {_gameFixedSteps / seconds:0.0} fixed steps " +
                $"({_gameSeconds:0.00} game s measured); profiled block {_profiledUpdateTicks * tick / profiled:0.0} ms a game second ({_profiledSeconds:0.00} game s, {_profiledFixedSteps / profiled:0.0} fixed steps a game second); " +
@@ -357,7 +356,7 @@ internal sealed class WindowBench : IDisposable
     {
         var parts = new List<string>();
         for (int i = 0; i < PhaseCount; i++)
-            if (_phaseBytes[i] > 0) parts.Add($"{(Phase)i} {_phaseBytes[i] / (double)perFrameCount:0.0}");
+            if (_phaseBytes[i] > 0) parts.Add($"{(LoopPhase)i} {_phaseBytes[i] / (double)perFrameCount:0.0}");
         return parts.Count == 0 ? "none" : string.Join(", ", parts);
     }
 
@@ -368,8 +367,8 @@ internal sealed class WindowBench : IDisposable
         var parts = new List<string>();
         // The gathering is timed inside the opaque pass and only its wall time is moved out.
         for (int i = 0; i < PhaseCount; i++)
-            if ((Phase)i != WindowBench.Phase.Collect)
-                parts.Add(string.Create(c, $"{((Phase)i == WindowBench.Phase.Opaque ? "Opaque with the gathering" : ((Phase)i).ToString())} {_phaseCpu[i] / 1e6 / Math.Max(1, _gameFrames):0.00}"));
+            if ((LoopPhase)i != LoopPhase.Collect)
+                parts.Add(string.Create(c, $"{((LoopPhase)i == LoopPhase.Opaque ? "Opaque with the gathering" : ((LoopPhase)i).ToString())} {_phaseCpu[i] / 1e6 / Math.Max(1, _gameFrames):0.00}"));
         return string.Join(", ", parts);
     }
 
