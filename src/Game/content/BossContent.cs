@@ -200,11 +200,24 @@ public static class BossContent
             zombieBoss = boss,
             arenaTrigger = box,
             chargeMargin = ContentSettings.Get<BossContentSettings>().chargeMargin,
+            entrance = Entrance(o.Transform),
         };
         boss.zoneBehavior = zone;
         boss.animatorHandler?.Init(boss, zone);
         o.AddComponent(zone);
         return zone;
+    }
+
+    /// <summary>Metres outside the fence on the gates' side where the way in through its gap starts.</summary>
+    public const float EntranceStandOff = 0.8f;
+
+    // The point before the gap in the fence on the gates' side, where the rails run in.
+    private static Transform Entrance(Transform arena)
+    {
+        var o = new SceneObject("Entrance");
+        o.Transform.SetParent(arena, false);
+        o.Transform.LocalPosition = new Vector3(ContentSettings.Get<BossContentSettings>().entranceCentre, 0f, ArenaSize.Y / 2f + FenceThickness + EntranceStandOff);
+        return o.Transform;
     }
 
     /// <summary>

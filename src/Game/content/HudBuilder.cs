@@ -68,12 +68,13 @@ public static class HudBuilder
         var dayComplete = ProgressWindows.BuildDayComplete(canvasRect);
         var mainQuest = ProgressWindows.BuildMainQuest(canvasRect);
         AchievementToast.Build(canvasRect);
+        var achievements = AchievementsTestWindow.Build(canvasRect);
 
         UIController.DefaultPageType = typeof(UIGame);
         var controller = canvasObject.AddComponent<UIController>();
         canvasObject.AddComponent(new InterfaceSounds { windowOpening = GameSounds.Cue(GameSounds.WindowOpen), walletGain = GameSounds.Cue(GameSounds.PickUp) });
         controller.defaultPage = typeof(UIGame);
-        controller.pages = new UIPage[] { game, gameOver, tent, craftingTable, trader, lumberMill, coinsBag, store, settings, rateUs, dailyQuests, dayComplete, mainQuest, policy };
+        controller.pages = new UIPage[] { game, gameOver, tent, craftingTable, trader, lumberMill, coinsBag, store, settings, rateUs, dailyQuests, dayComplete, mainQuest, policy, achievements };
         canvasObject.AddComponent<PageDeveloperHooks>();
     }
 
@@ -117,6 +118,9 @@ public static class HudBuilder
         clearance.Add(ui.settingsButtonRect!, HudClearance.Push.Down);
         foreach (var counter in ui.resourcesContainer!.uiResourcesLabel) clearance.Add(counter.LabelRect!, HudClearance.Push.Left);
         clearance.Add(ui.goldenAxePanel!, HudClearance.Push.Left);
+        // The golden axe's rings are drawn wider than its panel.
+        clearance.Add((RectTransform)ui.goldenAxeDurationImage!.Transform, HudClearance.Push.Left);
+        clearance.Add((RectTransform)ui.goldenAxeFillImage!.Transform, HudClearance.Push.Left);
         clearance.Add(ui.arrowsPanelRect!, HudClearance.Push.Left);
         clearance.Add(ui.storeButtonRectTransform!, HudClearance.Push.Right);
         clearance.Add(ui.questsButtonRectTransform!, HudClearance.Push.Right);

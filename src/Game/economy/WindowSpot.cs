@@ -6,17 +6,32 @@ namespace Quillfen;
 /// <summary>
 /// The ground by a building where the survivor stands to open the building's window. The
 /// building's trigger meets the survivor's pick-up sphere a good way off, so the contact only
-/// starts the watch: the window opens when the survivor's own position comes onto the spot, once
-/// per visit (the survivor steps off before it opens again), and only while no other window is
-/// open. Walking past the building, or standing at the next one, opens nothing. A visit whose
-/// window could not open yet (another window up, a zombie in sight, a site to pay) keeps trying
-/// while the survivor stays on the spot, so the window comes as soon as nothing stands in its way.
+/// starts the watch: the window opens when the survivor has stopped on the spot, once per visit
+/// (the survivor steps off before it opens again), and only while no other window is open.
+/// Stopped means the drag (or the keys) ended there, or the survivor has stood still on the spot
+/// for a moment with the stick pushing toward the building (walked into it and kept pushing). A walk that only
+/// crosses the spot opens nothing, however close to the building the way runs, so no camp path
+/// has to keep off a spot. A visit whose window could not open yet (another window up, a zombie
+/// in sight, a site to pay) keeps trying while the survivor stays on the spot, so the window
+/// comes as soon as nothing stands in its way.
 /// The survivor checks the spots it is watched by each frame (<see cref="PlayerBehaviour.WatchSpot"/>).
 /// </summary>
 public sealed class WindowSpot
 {
     /// <summary>Metres past the spot's edge the survivor goes before the visit counts as over.</summary>
     public const float STEP_OFF_MARGIN = 0.3f;
+
+    /// <summary>Seconds the survivor stands still on the spot, the stick held, before the window counts it as stopped there.</summary>
+    public const float STILL_SECONDS = 0.5f;
+
+    /// <summary>Metres the survivor may drift (pushed along the wall a little) and still stand still.</summary>
+    public const float STILL_DRIFT = 0.12f;
+
+    /// <summary>Share of the stick's reach it is tilted at least to push into the building.</summary>
+    public const float PUSH_TILT = 0.2f;
+
+    /// <summary>Cosine of the widest angle between the stick and the way to the spot's middle that still pushes into the building.</summary>
+    public const float PUSH_INWARD = 0.5f;
 
     private readonly Transform _at;
     private readonly float _radius;
@@ -25,6 +40,8 @@ public sealed class WindowSpot
     private PlayerBehaviour? _survivor;
     private bool _onSpot;
     private bool _opened;
+    private Vector3 _stillAt;
+    private float _stillSince;
 
     /// <param name="at">The spot's centre (the building's or the pad's transform).</param>
     /// <param name="radius">Radius of the spot on the ground, in metres.</param>
@@ -78,13 +95,32 @@ public sealed class WindowSpot
             if (distanceSquared > _radius * _radius) return;
             _onSpot = true;
             _opened = false;
+            (_stillAt, _stillSince) = (position, Time.TimeSinceLevelLoad);
         }
         else if (distanceSquared > (_radius + STEP_OFF_MARGIN) * (_radius + STEP_OFF_MARGIN))
         {
             StepOff();
             return;
         }
-        if (!_opened && !UIController.IsAnyWindowOpen()) _opened = _open();
+        bool stopped = HasStopped(survivor, position, at);
+        if (!_opened && stopped && !UIController.IsAnyWindowOpen()) _opened = _open();
+    }
+
+    // The finger is off the stick, or the survivor has kept within a small circle long enough
+    // with the stick pushing toward the spot's middle: against the building's wall. A survivor
+    // caught on something beside the way, or held up by something else (the campfire it lights)
+    // while the finger stays down, is not stopping here.
+    private bool HasStopped(PlayerBehaviour survivor, Vector3 position, Vector3 at)
+    {
+        float now = Time.TimeSinceLevelLoad;
+        float dx = position.X - _stillAt.X, dz = position.Z - _stillAt.Z;
+        if (dx * dx + dz * dz > STILL_DRIFT * STILL_DRIFT) (_stillAt, _stillSince) = (position, now);
+        if (!survivor.IsJoystickActive) return true;
+        if (now - _stillSince < STILL_SECONDS) return false;
+        var push = new Vector2(survivor.Input.X, survivor.Input.Z);
+        var inward = new Vector2(at.X - position.X, at.Z - position.Z);
+        if (push.LengthSquared() < PUSH_TILT * PUSH_TILT || inward.LengthSquared() < 1e-6f) return false;
+        return Vector2.Dot(Vector2.Normalize(push), Vector2.Normalize(inward)) >= PUSH_INWARD;
     }
 
     private void StepOff()

@@ -332,7 +332,7 @@ public partial class RailwayIslandBehaviour : IslandBehaviour
         if (_zoneOpened != null) ZoneBehavior.OnZoneOpened -= _zoneOpened;
         if (_itemPicked != null) MissionPickableItem.OnItemPicked -= _itemPicked;
         if (tntDetonatorPointer != null && _detonatorReached != null) tntDetonatorPointer.OnTargetReached -= _detonatorReached;
-        StopWaitingForBoss();
+        StopWaitingForBoss(sceneGoing: true);
     }
 
     protected override void OnDestroy()

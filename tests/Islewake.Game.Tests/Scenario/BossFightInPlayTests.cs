@@ -145,6 +145,43 @@ public sealed class BossFightInPlayTests
         GC.KeepAlive(story);
     }
 
+    [Fact]
+    public void From_the_blown_barricade_the_missions_arrow_leads_round_to_the_arenas_way_in_and_is_gone_while_the_survivor_is_in_the_fight()
+    {
+        using var data = new ScenarioData();
+        using var session = new GameSession(data.Path, 1);
+        AtTheBoss(session);
+        var story = new IslandStoryScript(session);
+        session.Boot();
+        var player = session.Player;
+        var railway = RailwayIslandBehaviour.instance!;
+        var arena = railway.bossZoneBehaviour!;
+        var box = arena.arenaTrigger!;
+
+        // Where a player stands once the barricade is blown: at the plunger, across the zone from the rails.
+        var plunger = railway.detonatorZone!.Transform.Position with { Y = 0f };
+        PlayerBehaviour.instance!.SceneObject.Transform.Position = plunger;
+        player.Idle(0.5f);
+        Assert.False(arena.IsPlayerInZone);
+        Assert.True(PlayerBehaviour.QuestTarget is { } target && Vector3.Distance(target with { Y = 0f }, arena.entrance!.Position with { Y = 0f }) < 0.1f,
+            $"the boss's mission points at {PlayerBehaviour.QuestTarget}, not at the arena's way in");
+
+        // Followed as it turns, the arrow brings the survivor to the gap; a step on through it is the fight.
+        player.WalkToward(() => PlayerBehaviour.QuestTarget ?? box.Transform.Position, () => arena.IsPlayerInZone
+            || PlayerBehaviour.QuestTarget is { } t && Vector3.Distance(PlayerBehaviour.Position with { Y = 0f }, t with { Y = 0f }) < 0.5f, "follow the boss's arrow", 30f);
+        var centre = box.Transform.Position with { Y = 0f };
+        player.WalkToward(() => centre, () => arena.IsPlayerInZone, "step on into the arena", 3f);
+        Assert.Null(PlayerBehaviour.QuestTarget);
+
+        // Out of the fight again (pushed out or walked off), the arrow shows the way back in.
+        PlayerBehaviour.instance!.SceneObject.Transform.Position = plunger;
+        player.Idle(0.3f);
+        Assert.False(arena.IsPlayerInZone);
+        Assert.NotNull(PlayerBehaviour.QuestTarget);
+        Assert.True(!session.Errors.Any(), string.Join(" | ", session.Errors));
+        GC.KeepAlive(story);
+    }
+
     // Which of the boss's strikes is dealing the damage being taken, if any (a zombie's is none).
     private static string? StruckByTheBoss()
     {

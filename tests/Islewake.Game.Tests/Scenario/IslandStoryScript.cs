@@ -461,7 +461,7 @@ internal sealed partial class IslandStoryScript
                 && (t.spentResource == Resource.Log || ResourcesController.EnoughMoney(t.spentResource, t.spentResourceAmount)))
             .OrderBy(t => ResourcesController.EnoughMoney(t!.spentResource, t.spentResourceAmount) ? 0 : 1).ThenBy(t => t!.spentResourceAmount).FirstOrDefault();
 
-    // Walks into the stall until its window opens (stepping out first when already standing in it).
+    // Walks up to the stall and stops there until its window opens (stepping out first when already standing in it).
     private void OpenTheTradersWindow(TraderBuilding trader, UITrader page)
     {
         _trading = true;
@@ -474,7 +474,6 @@ internal sealed partial class IslandStoryScript
             foreach (var side in new[] { away, new Vector3(-away.Z, 0f, away.X), new Vector3(away.Z, 0f, -away.X), -away })
             {
                 var outside = stall + side * StallReach;
-                // Crossing the stall's spot on the way out opens the window too.
                 _player.WalkToward(() => outside, () => page.IsPageDisplayed || Flat(SurvivorAt - stall).Length() >= StallReach - 0.5f,
                     "a few steps away from the trader's stall", 10f, failOnTimeout: false);
                 if (page.IsPageDisplayed) return;
@@ -483,7 +482,9 @@ internal sealed partial class IslandStoryScript
             if (Flat(SurvivorAt - stall).Length() < StallReach - 0.5f) _player.Fail("could not step a few steps away from the trader's stall");
             _player.Idle(TraderBuilding.ENTRY_DELAY);
         }
-        _player.WalkToward(() => stall, () => page.IsPageDisplayed, "step up to the trader until the window opens", 60f);
+        // Up to the stall and the finger lifted there, as a player stops at it.
+        _player.WalkToward(() => stall, () => page.IsPageDisplayed || Flat(SurvivorAt - stall).Length() < trader.spotRadius - 0.1f, "step up to the trader's stall", 60f);
+        _player.WaitUntil(() => page.IsPageDisplayed, 5f, "the trader's window, stopped at the stall");
     }
 
     private void CloseTheTradersWindowNow(UITrader page)

@@ -33,6 +33,11 @@ internal sealed class ScriptedPlayer
     private readonly Runtime _runtime;
     private readonly Func<string> _describe;
     private readonly NavPath _path = new();
+
+    // Where the survivor stood every half second of late (a minute's worth): the way back out of a
+    // pocket of the ground that the walkable surface's ways do not lead out of.
+    private readonly Queue<Vector3> _trail = new();
+    private const int TrailLength = 120;
     private readonly NavPath _arrowPath = new();
     private Vector3? _arrowChecked;
     private bool _stickHeld;
@@ -127,6 +132,8 @@ internal sealed class ScriptedPlayer
     {
         _runtime.StepFrames(1, FrameTime);
         FramesPlayed++;
+        if (FramesPlayed % 30 == 0 && PlayerBehaviour.instance is { } walker && Component.Exists(walker)) _trail.Enqueue(walker.SceneObject.Transform.Position);
+        while (_trail.Count > TrailLength) _trail.Dequeue();
         FrameWatch?.Invoke(this);
         bool dead = PlayerBehaviour.instance is { State: PlayerState.Die };
         if (dead && !_lyingDead) Falls++;
@@ -197,6 +204,7 @@ internal sealed class ScriptedPlayer
     {
         int frames = FramesFor(timeoutSeconds);
         var lastCheck = SurvivorPosition;
+        Vector3? backOut = null;
         int sidestep = 0;
         float sideSign = 1f;
         for (int i = 0; i < frames; i++)
@@ -215,7 +223,8 @@ internal sealed class ScriptedPlayer
                     sidestep = 0;
                 }
                 var here = SurvivorPosition;
-                var direction = Flat(NextWaypoint(here, target()) - here);
+                if (backOut is { } back && Flat(back - here).Length() < 0.5f) backOut = null;
+                var direction = Flat((backOut ?? NextWaypoint(here, target())) - here);
                 if (sidestep > 0)
                 {
                     direction = new Vector3(-direction.Z, 0f, direction.X) * sideSign + direction * 0.3f;
@@ -231,6 +240,8 @@ internal sealed class ScriptedPlayer
                 var here = SurvivorPosition;
                 if (Flat(here - lastCheck).Length() < 0.3f && sidestep <= 0 && _stickHeld)
                 {
+                    // Stuck where no way leads on toward a target far off: back the way the survivor came.
+                    if (backOut == null && Flat(target() - here).Length() > 3f && InAPocket(here, target())) backOut = WayOut(target());
                     // A press that went down on something else (a window on its way out over the
                     // stick) steers nothing: the finger is lifted and put down again.
                     ReleaseStick();
@@ -263,6 +274,19 @@ internal sealed class ScriptedPlayer
         for (int i = 1; i < corners.Length; i++)
             if (Flat(corners[i] - from).Length() > CornerReached) return corners[i];
         return to;
+    }
+
+    // The surface's way toward the target ends where the survivor stands.
+    private bool InAPocket(Vector3 here, Vector3 target) =>
+        NavSurface.IsBuilt && NavSurface.CalculatePath(here, target, _path) && _path.Status == NavPathStatus.Partial
+        && _path.CornerCount > 0 && Flat(_path.GetCorner(_path.CornerCount - 1) - here).Length() < 1f;
+
+    // The latest place on the survivor's trail from which the surface's way reaches the target.
+    private Vector3? WayOut(Vector3 target)
+    {
+        foreach (var at in _trail.Reverse())
+            if (NavSurface.CalculatePath(at, target, _path) && _path.Status == NavPathStatus.Complete) return at;
+        return null;
     }
 
     /// <summary>Holds the stick tilted fully toward a ground direction (x right, z up the screen); a zero direction lets go.</summary>
@@ -342,6 +366,26 @@ internal sealed class ScriptedPlayer
     /// </summary>
     public void Press(Button button, string what, float settleTimeoutSeconds = 3f, bool tap = false)
     {
+        var (clicks, centre) = ClickOnceSettled(button, what, settleTimeoutSeconds, greyedOut: false, tap);
+        if (clicks == 0) Fail($"pressing {what}: the click at {centre} did not reach the button");
+    }
+
+    /// <summary>
+    /// Clicks a greyed-out button in the middle of its rectangle once it stands still on the screen
+    /// where a click lands on it, as a person tries what a window shows: fails when the button
+    /// takes the click after all.
+    /// </summary>
+    public void PressGreyedOut(Button button, string what, float settleTimeoutSeconds = 3f)
+    {
+        var (clicks, _) = ClickOnceSettled(button, what, settleTimeoutSeconds, greyedOut: true, tap: false);
+        if (clicks > 0) Fail($"pressing {what}: the greyed-out button took the click");
+    }
+
+    // Waits for the button to stand still where a click lands on it, taking clicks or greyed out
+    // as asked, then clicks its middle (a tap: press and release before one frame): answers the
+    // clicks it took and where it was clicked.
+    private (int Clicks, Vector2 Centre) ClickOnceSettled(Button button, string what, float settleTimeoutSeconds, bool greyedOut, bool tap)
+    {
         ReleaseStick();
         var centre = ButtonCentre(button);
         int still = 0;
@@ -350,10 +394,12 @@ internal sealed class ScriptedPlayer
             Frame();
             var now = ButtonCentre(button);
             // Something on its way out over the button (a window sliding away) is waited for too.
-            still = Vector2.Distance(now, centre) < 0.5f && button.IsActiveAndEnabled && button.IsInteractable() && LandsOn(button, now) ? still + 1 : 0;
+            still = Vector2.Distance(now, centre) < 0.5f && button.IsActiveAndEnabled && button.IsInteractable() != greyedOut && LandsOn(button, now) ? still + 1 : 0;
             centre = now;
         }
-        if (still < SettledFrames) Fail($"pressing {what}: the button did not settle on the screen and take clicks within {settleTimeoutSeconds:0.#} s");
+        if (still < SettledFrames)
+            Fail(greyedOut ? $"pressing {what}: the greyed-out button did not settle on the screen within {settleTimeoutSeconds:0.#} s"
+                : $"pressing {what}: the button did not settle on the screen and take clicks within {settleTimeoutSeconds:0.#} s");
 
         // What the finger would land on: the button itself or something inside it, not a cover over it.
         if (EventSystem.Current is not { } events || !events.Raycast(centre, out var hit)) Fail($"pressing {what}: nothing catches a click at {centre}");
@@ -378,41 +424,7 @@ internal sealed class ScriptedPlayer
             if (tap) Frame();
         }
         finally { button.OnClick.RemoveListener(Count); }
-        if (clicks == 0) Fail($"pressing {what}: the click at {centre} did not reach the button");
-    }
-
-    /// <summary>
-    /// Clicks a greyed-out button in the middle of its rectangle once it stands still on the screen
-    /// where a click lands on it, as a person tries what a window shows: fails when the button
-    /// takes the click after all.
-    /// </summary>
-    public void PressGreyedOut(Button button, string what, float settleTimeoutSeconds = 3f)
-    {
-        ReleaseStick();
-        var centre = ButtonCentre(button);
-        int still = 0;
-        for (int i = 0, n = FramesFor(settleTimeoutSeconds); i < n && still < SettledFrames; i++)
-        {
-            Frame();
-            var now = ButtonCentre(button);
-            still = Vector2.Distance(now, centre) < 0.5f && button.IsActiveAndEnabled && !button.IsInteractable() && LandsOn(button, now) ? still + 1 : 0;
-            centre = now;
-        }
-        if (still < SettledFrames) Fail($"pressing {what}: the greyed-out button did not settle on the screen within {settleTimeoutSeconds:0.#} s");
-        int clicks = 0;
-        void Click() => clicks++;
-        button.OnClick.AddListener(Click);
-        try
-        {
-            Pointer.SetPosition(UIScreen.ToTopLeft(centre, Screen.Height));
-            Frame();
-            Pointer.SetButton(true);
-            Frame();
-            Pointer.SetButton(false);
-            Frame();
-        }
-        finally { button.OnClick.RemoveListener(Click); }
-        if (clicks > 0) Fail($"pressing {what}: the greyed-out button took the click");
+        return (clicks, centre);
     }
 
     // Whether a click there reaches the button (or something inside it), not a cover over it.

@@ -1,4 +1,6 @@
+using Islewake.Engine.Navigation;
 using Islewake.Game.Tests.Flow;
+using Islewake.Game.Tests.World;
 using Quillfen;
 using Quillfen.Content;
 using Quillfen.Player;
@@ -8,101 +10,289 @@ using static Islewake.Game.Tests.Scenario.InPlay;
 namespace Islewake.Game.Tests.Scenario;
 
 /// <summary>
-/// The railway island's camp as a player meets it on arrival, in the game booted from the
-/// start-up scene: the walks a player makes between the camp's places (the spawn, the lumber
-/// mill, the cacti of the camp's south half) and its ways out (the old track, the tipped cart,
-/// the zone's two bridges) keep more than a body's width off the trader's spot, so none
-/// opens its window; walking up to the stall opens it.
+/// The camps of both islands as a player meets them with every building up, in the game booted
+/// from the start-up scene: the walks a player makes between the camp's places and its ways out,
+/// the finger on the stick all the way, open none of the windows of the trader, the tent and the
+/// lumber mill, also where a way runs over a window's spot; walking up to a building and letting
+/// go there, or walking into it and holding on, opens its window.
 /// </summary>
 [Collection(FlowTest.Collection)]
 public sealed class TraderSpotInPlayTests
 {
-    // How close to a place a walk ends, and how far from a trunk or a ring a walk from it starts.
+    // How close to a place a walk ends (or passes a waypoint), and how far from a trunk, a ring or
+    // a building a walk from it starts.
     private const float Arrived = 1.2f, StartBeside = 1.1f;
 
-    public static TheoryData<string, string> Walks => new()
+    // How close the survivor comes to a waypoint before it heads on.
+    private const float Passed = 0.5f;
+
+    private const Islands First = Islands.PlaneCrashIsland, Railway = Islands.RailroadIsland;
+
+    /// <summary>
+    /// Every camp building up: the first island's hill camp with the air boat waiting for its
+    /// gears (ready to leave, it would offer its departure to a survivor walking by), or the
+    /// railway camp on arrival.
+    /// </summary>
+    private static void CampUp(GameSession session, Islands island)
     {
-        { "spawn", "old track" },
-        { "old track", "spawn" },
-        { "spawn", "cart" },
-        { "cart", "camp's middle" },
-        { "spawn", "east bridge" },
-        { "spawn", "north bridge" },
-        { "mill", "east bridge" },
-        { "mill", "cart" },
-        { "south cacti", "east bridge" },
-        { "south cacti", "cart" },
+        session.ArrangeSave(island == First ? 45f : 50f, () =>
+        {
+            var camp = GameSaveController.GeneralGameSave.CampSave!;
+            if (island == First)
+            {
+                PlaneCrashStoryTests.CampOnTheHill();
+                foreach (var (x, y) in new[] { (2, 2), (2, 3), (2, 4) }) GameSaveController.PlaneCrashIslandSave.GetZoneSave(x, y).isOpened = true;
+                var boat = GameSaveController.PlaneCrashIslandSave;
+                boat.airBoatSave!.resourcesLeftToCompleteConstruction = 0;
+                boat.GetAirBoatItemSave(MissionItem.AirBoatEngine)!.isPicked = true;
+                boat.GetAirBoatItemSave(MissionItem.AirBoatGasoline)!.isPicked = true;
+            }
+            else
+            {
+                GameSaveController.GeneralGameSave.CurrentIsland = Railway;
+                GameSaveController.RailwayIslandSave.isAppearAnimationPlayed = true;
+            }
+            camp.isTraderEnabled = camp.isTentEnabled = camp.isLumberMillEnabled = true;
+            camp.traderSave!.resourcesLeftToCompleteConstruction = 0;
+            camp.tentSave!.resourcesLeftToCompleteConstruction = 0;
+            camp.lumberMillSave!.resourcesLeftToCompleteConstruction = 0;
+        });
+    }
+
+    // The windows a camp building opens from its spot.
+    private static readonly (string Name, Func<UIPage> Window)[] Windows =
+    {
+        ("trader", () => UIController.GetPage<UITrader>()!),
+        ("tent", () => UIController.GetPage<UIPerksTable>()!),
+        ("mill", () => UIController.GetPage<UILumberMill>()!),
+    };
+
+    // The island, where the walk starts, a place it goes round or along on its way (or none), where
+    // it ends, and the building whose spot the way crosses (or none): walks by the spots that
+    // players met as ambushes, each crossing the spot it names.
+    public static TheoryData<Islands, string, string, string, string> Walks => new()
+    {
+        { First, "boat's front", "-", "east bridge", "trader" },
+        { First, "spawn", "-", "north edge", "trader" },
+        { First, "spawn", "campfire's right", "boat's front", "-" },
+        { First, "boat's front", "campfire's left", "south bridge", "-" },
+        { First, "trader's left", "-", "trader's right", "trader" },
+        { First, "tent's left", "-", "tent's right", "tent" },
+        { First, "spawn", "mill", "south bridge", "mill" },
+        { Railway, "spawn", "-", "old track", "-" },
+        { Railway, "old track", "-", "spawn", "-" },
+        { Railway, "spawn", "-", "cart", "-" },
+        { Railway, "cart", "-", "camp's middle", "-" },
+        { Railway, "spawn", "-", "east bridge", "-" },
+        { Railway, "spawn", "-", "north bridge", "-" },
+        { Railway, "mill", "-", "east bridge", "-" },
+        { Railway, "mill", "-", "cart", "-" },
+        { Railway, "south cacti", "-", "east bridge", "-" },
+        { Railway, "south cacti", "-", "cart", "-" },
+        { Railway, "tent", "mill's west side", "mill's south side", "trader" },
+        { Railway, "trader's left", "-", "trader's right", "trader" },
+        { Railway, "tent's left", "-", "tent's right", "tent" },
+        { Railway, "spawn", "mill", "mill's west side", "mill" },
     };
 
     [Theory]
     [MemberData(nameof(Walks))]
-    public void A_walk_from_a_place_of_the_camp_to_a_way_out_passes_the_traders_spot_by_and_walking_up_to_the_stall_opens_its_window(string from, string to)
+    public void A_walk_across_the_camp_with_the_finger_on_the_stick_opens_no_buildings_window_even_over_its_spot(Islands island, string from, string via, string to, string crosses)
     {
         using var data = new ScenarioData();
         using var session = new GameSession(data.Path, 1);
-        session.ArrangeSave(50f, () =>
-        {
-            GameSaveController.GeneralGameSave.CurrentIsland = Islands.RailroadIsland;
-            GameSaveController.RailwayIslandSave.isAppearAnimationPlayed = true;
-            var camp = GameSaveController.GeneralGameSave.CampSave!;
-            camp.isTraderEnabled = true;
-            camp.traderSave!.resourcesLeftToCompleteConstruction = 0;
-        });
+        CampUp(session, island);
         session.Boot();
         var player = session.Player;
-        var trader = CampBehaviour.TraderBuilding!;
-        var window = UIController.GetPage<UITrader>()!;
-        Assert.True(trader.IsBuilt);
-        var stall = Flat(trader.Transform.Position);
-        // The spot's edge and a body's width beside it.
-        float keepOff = trader.spotRadius + 2f * SurvivorContent.BodyRadius;
+        // Nothing to fight about: the survivor would stop to shoot.
+        SpawnController.IsEnemySpawnPaused = true;
+        foreach (var foe in SceneObject.FindObjectsOfType<EnemyBehavior>()) foe.TakeDamage(1e6f);
+        player.Idle(1f);
+        Assert.True(CampBehaviour.TraderBuilding!.IsBuilt && CampBehaviour.TentBehaviour!.IsBuilt && CampBehaviour.LumberMill!.IsBuilt);
 
-        var target = Place(to).Single();
-        foreach (var start in Place(from))
+        var target = Place(to, null).Single();
+        var waypoint = via == "-" ? (Vector3?)null : Place(via, null).Single();
+        foreach (var start in Place(from, waypoint ?? target))
         {
-            // A walk from a trunk or the mill's ring sets out from beside it, on the side it heads for.
-            var at = from is "mill" or "south cacti" ? start + Vector3.Normalize(Flat(target - start)) * StartBeside : start;
-            Survivor.SceneObject.Transform.Position = Flat(at);
+            Survivor.SceneObject.Transform.Position = Flat(start);
             player.Idle(0.5f);
+            foreach (var (name, window) in Windows) Assert.False(window().IsPageDisplayed, $"standing at the {from} at {ScriptedPlayer.Format(start)} the {name}'s window is up");
+            bool pastWaypoint = waypoint == null;
+            bool crossed = crosses == "-";
             float nearest = float.MaxValue;
-            var closestAt = at;
+            string? opened = null;
+            var openedAt = start;
             bool Done()
             {
-                float d = Flat(SurvivorAt - stall).Length();
-                if (d < nearest) (nearest, closestAt) = (d, SurvivorAt);
-                return window.IsPageDisplayed || Flat(SurvivorAt - target).Length() < Arrived;
+                if (crosses != "-") nearest = MathF.Min(nearest, Flat(SurvivorAt - Spot(crosses)).Length());
+                if (!crossed && nearest < SpotRadius(crosses)) crossed = true;
+                if (!pastWaypoint && Flat(SurvivorAt - waypoint!.Value).Length() < Passed) pastWaypoint = true;
+                foreach (var (name, window) in Windows)
+                    if (opened == null && window().IsPageDisplayed) (opened, openedAt) = (name, SurvivorAt);
+                return opened != null || pastWaypoint && Flat(SurvivorAt - target).Length() < Arrived;
             }
-            string walk = $"from the {from} at {ScriptedPlayer.Format(at)} to the {to}";
-            player.WalkToward(() => target, Done, "walk " + walk, 20f, failOnTimeout: false);
-            Assert.False(window.IsPageDisplayed, $"walking {walk} the trader's window opened with the survivor at {ScriptedPlayer.Format(SurvivorAt)}");
-            Assert.True(Flat(SurvivorAt - target).Length() < Arrived, $"walking {walk} the survivor stopped at {ScriptedPlayer.Format(SurvivorAt)}");
-            Assert.True(nearest > keepOff, $"walking {walk} the survivor came {nearest:0.00} from the trader's stall at {ScriptedPlayer.Format(closestAt)}, within {keepOff:0.00}");
+            string walk = $"from the {from} at {ScriptedPlayer.Format(start)}{(waypoint == null ? "" : " by the " + via)} to the {to}";
+            if (from.EndsWith("left"))
+            {
+                // Dragged straight across the building's front, as a person steers past it.
+                for (int frame = 0; frame < 60 * 10 && !Done(); frame++)
+                {
+                    player.Aim(Flat(target - SurvivorAt));
+                    player.Frame();
+                }
+                player.ReleaseStick();
+            }
+            else player.WalkToward(() => pastWaypoint ? target : waypoint!.Value, Done, "walk " + walk, 30f, failOnTimeout: false);
+            Assert.True(opened == null, $"walking {walk} the {opened}'s window opened with the survivor at {ScriptedPlayer.Format(openedAt)}");
+            Assert.True(pastWaypoint && Flat(SurvivorAt - target).Length() < Arrived, $"walking {walk} the survivor stopped at {ScriptedPlayer.Format(SurvivorAt)}");
+            Assert.True(crossed, $"walking {walk} the survivor never came onto the {crosses}'s spot (nearest {nearest:0.00} from its middle)");
         }
-
-        // Walked up to the stall on purpose, the survivor gets its window.
-        player.WalkToward(() => stall, () => window.IsPageDisplayed, "walk up to the trader's stall", 20f);
-        Assert.True(window.IsPageDisplayed);
         Assert.True(!session.Errors.Any(), string.Join(" | ", session.Errors));
     }
 
-    // Where on the island a named place lies (the cacti of the camp's south half are several).
-    private static IEnumerable<Vector3> Place(string name)
+    // The island, the building, and whether the player lets go of the stick on its spot (or walks
+    // into the building and holds on).
+    public static TheoryData<Islands, string, bool> VisitsOnPurpose => new()
     {
-        var home = CampBehaviour.PlayerSpawn!.Position;
-        var zone = ZonesController.GetZone(ZonesController.GetZoneCoordinates(home))!.Transform.Position;
+        { First, "trader", true },
+        { First, "trader", false },
+        { First, "tent", true },
+        { First, "tent", false },
+        { First, "mill", true },
+        { Railway, "trader", true },
+        { Railway, "trader", false },
+        { Railway, "tent", true },
+        { Railway, "tent", false },
+        { Railway, "mill", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(VisitsOnPurpose))]
+    public void Walking_up_to_a_camp_building_and_stopping_there_opens_its_window(Islands island, string building, bool letGo)
+    {
+        using var data = new ScenarioData();
+        using var session = new GameSession(data.Path, 1);
+        CampUp(session, island);
+        session.Boot();
+        var player = session.Player;
+        SpawnController.IsEnemySpawnPaused = true;
+        foreach (var foe in SceneObject.FindObjectsOfType<EnemyBehavior>()) foe.TakeDamage(1e6f);
+        player.Idle(1f);
+        var window = Windows.Single(w => w.Name == building).Window();
+        var spot = Spot(building);
+        float radius = SpotRadius(building);
+
+        if (letGo)
+        {
+            // Onto the spot, the finger lifted there.
+            player.WalkToward(() => spot, () => window.IsPageDisplayed || Flat(SurvivorAt - spot).Length() < radius - 0.3f, $"walk onto the {building}'s spot", 30f);
+            player.WaitUntil(() => window.IsPageDisplayed, 1f, $"the {building}'s window, the finger off the stick on its spot");
+        }
+        else
+        {
+            // Into the building, the finger kept on the stick against its wall.
+            player.WalkToward(() => spot, () => window.IsPageDisplayed, $"walk into the {building} until its window opens", 30f);
+        }
+        Assert.True(window.IsPageDisplayed);
+        Assert.True(Flat(SurvivorAt - spot).Length() < radius + WindowSpot.STEP_OFF_MARGIN);
+        Assert.True(!session.Errors.Any(), string.Join(" | ", session.Errors));
+    }
+
+    // The centre of a building's window spot, and its radius.
+    private static Vector3 Spot(string building) => Flat(building switch
+    {
+        "trader" => CampBehaviour.TraderBuilding!.Transform.Position,
+        "tent" => CampBehaviour.TentBehaviour!.Transform.Position,
+        _ => CampBehaviour.LumberMill!.upgradeZone!.Transform.Position,
+    });
+
+    private static float SpotRadius(string building) => building switch
+    {
+        "trader" => CampBehaviour.TraderBuilding!.spotRadius,
+        "tent" => CampBehaviour.TentBehaviour!.spotRadius,
+        _ => CampBehaviour.LumberMill!.upgradeZone!.spotRadius,
+    };
+
+    // Where on the island a named place lies (the cacti of the camp's south half are several); a
+    // walk from a trunk, a ring or a building sets out from beside it, on the side it heads for.
+    private static IEnumerable<Vector3> Place(string name, Vector3? heading)
+    {
+        var home = Flat(CampBehaviour.PlayerSpawn!.Position);
+        var zone = Flat(ZonesController.GetZone(ZonesController.GetZoneCoordinates(home))!.Transform.Position);
         float edge = ZoneBehavior.HALF_ZONE_SIZE - 1f;
-        return name switch
+        var campfire = Flat(CampBehaviour.Campfire!.Transform.Position);
+        var mill = Flat(CampBehaviour.LumberMill!.Transform.Position);
+        IEnumerable<Vector3> places = name switch
         {
             "spawn" => new[] { home },
             "camp's middle" => new[] { zone },
-            "old track" => new[] { SceneObject.FindObjectsOfType<ExplorationZoneBahaviour>().First(z => z.Type == ExplorationZoneType.Zone2_OldRailwayTrack).Transform.Position },
-            "cart" => new[] { RailwayIslandBehaviour.instance!.mineCartBehaviour!.Transform.Position },
+            "old track" => new[] { Flat(SceneObject.FindObjectsOfType<ExplorationZoneBahaviour>().First(z => z.Type == ExplorationZoneType.Zone2_OldRailwayTrack).Transform.Position) },
+            "cart" => new[] { Flat(RailwayIslandBehaviour.instance!.mineCartBehaviour!.Transform.Position) },
             "east bridge" => new[] { zone + new Vector3(edge, 0f, 0f) },
             "north bridge" => new[] { zone + new Vector3(0f, 0f, edge) },
-            "mill" => new[] { CampBehaviour.LumberMill!.upgradeZone!.Transform.Position },
+            "south bridge" => new[] { zone - new Vector3(0f, 0f, edge) },
+            "boat's front" => new[] { Beside(Flat(PlaneCrashIslandBehaviour.AirBoatBehaviour!.Transform.Position), -Vector3.UnitZ) },
+            "campfire's right" => new[] { Beside(campfire, Vector3.UnitX) },
+            "campfire's left" => new[] { Beside(campfire, -Vector3.UnitX) },
+            "mill's west side" => new[] { Beside(mill, -Vector3.UnitX) },
+            "mill's south side" => new[] { Beside(mill, -Vector3.UnitZ) },
+            // Where the zone's north edge is clear of the air boat that stands on it.
+            "north edge" => new[] { Beside(zone + new Vector3(0f, 0f, edge), Vector3.UnitX) },
+            // Either side of the building's front, so that the way between them runs over its spot.
+            "trader's left" or "tent's left" => new[] { Along(name.Split('\'')[0], 1f) },
+            "trader's right" or "tent's right" => new[] { Along(name.Split('\'')[0], -1f) },
+            "tent" => new[] { Flat(CampBehaviour.TentBehaviour!.Transform.Position) },
+            "mill" => new[] { Spot("mill") },
             "south cacti" => SouthCacti(zone),
             _ => throw new ArgumentException("no place " + name),
         };
+        if (heading is not { } toward) return places;
+        return places.Select(p => name switch
+        {
+            "tent" => p + Vector3.Normalize(Flat(toward - p)) * (SpotRadius("tent") + 0.5f),
+            "mill" or "south cacti" => p + Vector3.Normalize(Flat(toward - p)) * StartBeside,
+            _ => p,
+        }).ToList();
+    }
+
+    // The first walkable point out from something along a way, and half a body further.
+    private static Vector3 Beside(Vector3 centre, Vector3 way)
+    {
+        for (float d = 0.5f; d < 6f; d += 0.1f)
+            if (NavSurface.IsOnSurface(centre + way * d)) return centre + way * (d + 0.5f);
+        throw new InvalidOperationException("nothing walkable beside " + ScriptedPlayer.Format(centre));
+    }
+
+    // A metre out of the spot, 50 degrees to a side of a way out from the building (the way
+    // nearest the spawn's with room on both sides and a clear way between them): the straight way between the two sides passes
+    // at cos 50 of that from the middle, over the spot.
+    private static Vector3 Along(string building, float side)
+    {
+        var spot = Spot(building);
+        var home = Vector3.Normalize(Flat(CampBehaviour.PlayerSpawn!.Position - spot));
+        float reach = SpotRadius(building) + 1f;
+        Vector3 Turn(Vector3 v, float degrees)
+        {
+            float a = degrees * Mathf.Deg2Rad;
+            return new Vector3(v.X * MathF.Cos(a) - v.Z * MathF.Sin(a), 0f, v.X * MathF.Sin(a) + v.Z * MathF.Cos(a));
+        }
+        bool Roomy(Vector3 p) => new[] { Vector3.Zero, Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ }.All(d => NavSurface.IsOnSurface(p + d * 1f));
+        foreach (float off in new[] { 0f, 30f, -30f, 60f, -60f, 90f, -90f, 120f, -120f, 150f, -150f, 180f })
+        {
+            var way = Turn(home, off);
+            Vector3 left = spot + Turn(way, 50f) * reach, right = spot + Turn(way, -50f) * reach;
+            if (Roomy(left) && Roomy(right) && Straight(left, right)) return side > 0 ? left : right;
+        }
+        throw new InvalidOperationException($"no room to walk past the {building}'s front");
+    }
+
+    // Whether a drag straight from one point to the other meets nothing on the way.
+    private static bool Straight(Vector3 from, Vector3 to)
+    {
+        var step = Vector3.Normalize(Flat(to - from)) * 0.2f;
+        for (var at = from; Flat(to - at).Length() > 0.2f; at += step)
+            if (Flat(NavSurface.ClampMove(at, at + step) - (at + step)).Length() > 0.02f) return false;
+        return true;
     }
 
     private static Vector3[] SouthCacti(Vector3 zone)

@@ -35,6 +35,14 @@ public class ZombieBossZoneBehavior : Component
     public BoxCollider? arenaTrigger;
     /// <summary>How far inside the trigger's sides a charge stops, so that its push leaves the survivor in the arena.</summary>
     public float chargeMargin;
+    /// <summary>Where the way into the arena starts, just outside the gap in its fence: what the boss's mission points the survivor to.</summary>
+    public Transform? entrance;
+
+    /// <summary>Raised when the survivor's body comes into the arena.</summary>
+    public event SimpleCallback? OnPlayerEntered;
+
+    /// <summary>Raised when the survivor's body leaves the arena.</summary>
+    public event SimpleCallback? OnPlayerLeft;
 
     protected List<ThrowableRockBehavior> throwableRocks = new();
     protected List<Vector3> absentRocks = new();
@@ -206,6 +214,7 @@ public class ZombieBossZoneBehavior : Component
         if (IsPlayerInZone || Player.PlayerBehaviour.BodyOf(other) == null) return;
         IsPlayerInZone = true;
         zombieBoss?.StartFight();
+        OnPlayerEntered?.Invoke();
     }
 
     protected override void OnTriggerExit(Collider other)
@@ -215,5 +224,6 @@ public class ZombieBossZoneBehavior : Component
         zombieBoss?.GoToIdle(true);
         // The next fight starts with every rock in place, also those a reset took from the boss's hand.
         if (zombieBoss != null && zombieBoss.State != ZombieBossState.Dying) GrowRocks();
+        OnPlayerLeft?.Invoke();
     }
 }
