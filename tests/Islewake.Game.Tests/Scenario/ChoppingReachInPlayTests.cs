@@ -37,6 +37,25 @@ public sealed class ChoppingReachInPlayTests
         return radius;
     }
 
+    /// <summary>The game booted past the tutorial on the island, nobody about to fight.</summary>
+    private static ScriptedPlayer AmongTrees(GameSession session, Islands island)
+    {
+        if (island == Islands.PlaneCrashIsland) SurvivorInPlayTests.PastTheTutorial(session);
+        else session.ArrangeSave(50f, () =>
+        {
+            GameSaveController.GeneralGameSave.CurrentIsland = Islands.RailroadIsland;
+            GameSaveController.RailwayIslandSave.isAppearAnimationPlayed = true;
+        });
+        new IslandStoryScript(session);
+        session.Boot();
+        var player = session.Player;
+        // Nothing to fight about: the bow would take the survivor's attention off the trees.
+        SpawnController.IsEnemySpawnPaused = true;
+        foreach (var foe in SceneObject.FindObjectsOfType<EnemyBehavior>()) foe.TakeDamage(1e6f);
+        player.Idle(3f);
+        return player;
+    }
+
     // Ways the survivor walks up to a tree, as degrees round from the camera's right (east).
     private static readonly float[] Approaches = { 0f, 90f, 180f, 270f, 45f, 135f, 225f, 315f };
 
@@ -116,18 +135,7 @@ public sealed class ChoppingReachInPlayTests
     {
         using var data = new ScenarioData();
         using var session = new GameSession(data.Path, 1);
-        if (island == Islands.PlaneCrashIsland) SurvivorInPlayTests.PastTheTutorial(session);
-        else session.ArrangeSave(50f, () =>
-        {
-            GameSaveController.GeneralGameSave.CurrentIsland = Islands.RailroadIsland;
-            GameSaveController.RailwayIslandSave.isAppearAnimationPlayed = true;
-        });
-        new IslandStoryScript(session);
-        session.Boot();
-        var player = session.Player;
-        SpawnController.IsEnemySpawnPaused = true;
-        foreach (var foe in SceneObject.FindObjectsOfType<EnemyBehavior>()) foe.TakeDamage(1e6f);
-        player.Idle(3f);
+        var player = AmongTrees(session, island);
         var camera = CameraController.MainCamera!;
         // Of every kind on the island, its smallest and its largest tree standing in the open.
         var standing = SceneObject.FindObjectsOfType<TreeBehaviour>()
@@ -177,19 +185,7 @@ public sealed class ChoppingReachInPlayTests
     {
         using var data = new ScenarioData();
         using var session = new GameSession(data.Path, 1);
-        if (island == Islands.PlaneCrashIsland) SurvivorInPlayTests.PastTheTutorial(session);
-        else session.ArrangeSave(50f, () =>
-        {
-            GameSaveController.GeneralGameSave.CurrentIsland = Islands.RailroadIsland;
-            GameSaveController.RailwayIslandSave.isAppearAnimationPlayed = true;
-        });
-        new IslandStoryScript(session);
-        session.Boot();
-        var player = session.Player;
-        // Nothing to fight about: the bow would take the survivor's attention off the trees.
-        SpawnController.IsEnemySpawnPaused = true;
-        foreach (var foe in SceneObject.FindObjectsOfType<EnemyBehavior>()) foe.TakeDamage(1e6f);
-        player.Idle(3f);
+        var player = AmongTrees(session, island);
         var home = SurvivorAt;
         var trees = SceneObject.FindObjectsOfType<TreeBehaviour>()
             .Where(t => t.SceneObject.ActiveInHierarchy && t.IsAlive && NavSurface.IsOnSurface(Flat(t.Transform.Position) + new Vector3(2.5f, 0f, 0f)))
