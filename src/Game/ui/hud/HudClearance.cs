@@ -55,8 +55,11 @@ public sealed class HudClearance : Component
         }
         var view = new View(camera);
         _screen = new UIRect(0f, 0f, Screen.Width, Screen.Height);
-        for (int i = 0; i < canvases.Count; i++)
+        int count = canvases.Count;
+        for (int i = 0; i < count; i++)
         {
+            // A crowd's labels lie spread over the heap: each is asked for a few ahead.
+            if (i + PrefetchAhead < count && canvases[i + PrefetchAhead].Transform is RectTransform ahead) ahead.Prefetch();
             var canvas = canvases[i];
             if (canvas.RenderMode != CanvasRenderMode.WorldSpace || canvas.Transform is not RectTransform rect) continue;
             // Only a label whose reach meets a piece is measured, child by child: the crowd's bars
@@ -65,9 +68,10 @@ public sealed class HudClearance : Component
             bool meets = !view.Reach(rect, out var reach) || MeetsAPiece(reach);
             if (meets && !canvas.IsRootCanvas) continue;
             canvas.ScreenOffset = meets && Readable(canvas, view, out var area) ? OffsetFor(area) : Vector2.Zero;
-
         }
     }
+
+    private const int PrefetchAhead = 4;
 
     // The screen's rectangle this frame: read once, as the runtime is looked up for it.
     private UIRect _screen;
@@ -217,32 +221,34 @@ public sealed class HudClearance : Component
         }
 
         /// <summary>
-        /// The screen rectangle of a world canvas's own rectangle, which holds all it shows (a
-        /// floating number's canvas is sized to its whole flight); false when a corner lies
-        /// behind the camera.
+        /// A screen rectangle sure to hold a world canvas's own rectangle, which holds all it shows
+        /// (a floating number's canvas is sized to its whole flight, a bubble's to its back); false
+        /// when the rectangle may reach behind the camera.
         /// </summary>
         public bool Reach(RectTransform rect, out UIRect reach)
         {
             var local = rect.Rect;
             var m = rect.LocalToWorldMatrix;
             // A flat rectangle's corners are its middle plus or minus its two sides, in clip space as
-            // in the world: three products instead of four projections.
+            // in the world.
             var centre = Vector3.Transform(new Vector3(local.Center, 0f), m);
             var middle = Vector4.Transform(new Vector4(centre, 1f), _matrix);
             var across = Vector4.Transform(new Vector4(m.M11, m.M12, m.M13, 0f), _matrix) * (local.Width * 0.5f);
             var up = Vector4.Transform(new Vector4(m.M21, m.M22, m.M23, 0f), _matrix) * (local.Height * 0.5f);
-            var a = middle - across - up;
-            var b = middle - across + up;
-            var c = middle + across - up;
-            var d = middle + across + up;
-            if (a.W <= 1e-4f || b.W <= 1e-4f || c.W <= 1e-4f || d.W <= 1e-4f)
+            // Every point of the rectangle lies within the sides' reach of the middle in clip
+            // space; bounding how far that moves it on the screen takes two divisions, not eight.
+            float spreadW = MathF.Abs(across.W) + MathF.Abs(up.W);
+            float nearest = middle.W - spreadW;
+            if (nearest <= 1e-4f)
             {
                 reach = default;
                 return false;
             }
-            var pa = ToScreen(a); var pb = ToScreen(b); var pc = ToScreen(c); var pd = ToScreen(d);
-            reach = UIRect.MinMax(MathF.Min(MathF.Min(pa.X, pb.X), MathF.Min(pc.X, pd.X)), MathF.Min(MathF.Min(pa.Y, pb.Y), MathF.Min(pc.Y, pd.Y)),
-                MathF.Max(MathF.Max(pa.X, pb.X), MathF.Max(pc.X, pd.X)), MathF.Max(MathF.Max(pa.Y, pb.Y), MathF.Max(pc.Y, pd.Y)));
+            float x = middle.X / middle.W, y = middle.Y / middle.W, inverse = 1f / nearest;
+            float dx = (MathF.Abs(across.X) + MathF.Abs(up.X) + MathF.Abs(x) * spreadW) * inverse * 0.5f * _w;
+            float dy = (MathF.Abs(across.Y) + MathF.Abs(up.Y) + MathF.Abs(y) * spreadW) * inverse * 0.5f * _h;
+            float px = (x * 0.5f + 0.5f) * _w, py = (0.5f - y * 0.5f) * _h;
+            reach = UIRect.MinMax(px - dx, py - dy, px + dx, py + dy);
             return true;
         }
 
