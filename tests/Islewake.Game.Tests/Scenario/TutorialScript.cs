@@ -267,7 +267,9 @@ internal sealed class TutorialScript
                 lastHitAt = _player.SecondsPlayed;
                 continue;
             }
-            _player.Idle(0.5f);
+            // Half a second hands off, cut short when it is done meanwhile: the last zombies of
+            // both pods may fall within it, and the step is over then.
+            for (float t = 0f; t < 0.5f && !done(); t += ScriptedPlayer.FrameTime) _player.Frame();
         }
     }
 
