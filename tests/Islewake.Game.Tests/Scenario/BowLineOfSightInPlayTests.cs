@@ -55,7 +55,7 @@ public sealed class BowLineOfSightInPlayTests
         var spots = placement.Spots;
         Survivor.navigationAgent!.Warp(placement.Survivor);
         player.Idle(0.5f);
-        PlayerBehaviour.ArrowsAmount = PlayerBehaviour.maxArrowsAmountTemp;
+        PlayerBehaviour.ArrowsAmount = PlayerBehaviour.MAX_ARROWS_AMOUNT;
 
         var zombies = new Dictionary<string, ZombieBehaviour>();
         foreach (var where in placed)
