@@ -45,9 +45,9 @@ public sealed class HostOptions
         "                      screenshots)\n" +
         "  --dev-keys          (window) developer keys: F1 crafting table, F2 tent upgrades, F4\n" +
         "                      rate-us prompt, F5 coins bag, F6 day-complete page with a sample\n" +
-        "                      day, F7 main quest, F9 settings, F10 game-over page; F8 writes the\n" +
-        "                      pools' sizes to the log; 1 and 2 set the game's speed to normal and\n" +
-        "                      double it\n" +
+        "                      day, F7 main quest, F9 settings, F10 game-over page, 3 achievements;\n" +
+        "                      F8 writes the pools' sizes to the log; 1 and 2 set the game's speed\n" +
+        "                      to normal and double it\n" +
         "  --animation-shots DIR\n" +
         "                      (window) once the game stands, step the survivor's animation state\n" +
         "                      and save one picture per step in DIR (STATE-00.png, ...), then quit\n" +
@@ -104,7 +104,7 @@ public sealed class HostOptions
     /// <summary>Whether the window steps the game by 1/60 s a frame instead of the clock's time.</summary>
     public bool FixedStep { get; private set; }
 
-    /// <summary>Turns on the developer keys (a page on each of F1 to F10, the pools' figures on F8, the game's speed on 1 and 2).</summary>
+    /// <summary>Turns on the developer keys (a page on each of F1 to F10 and on 3, the pools' figures on F8, the game's speed on 1 and 2).</summary>
     public bool DevKeys { get; private set; }
 
     /// <summary>Window only: the folder the animation pictures go to; null without the option.</summary>

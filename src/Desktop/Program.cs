@@ -81,7 +81,7 @@ public static class Program
                 return DataFolderUnusable;
             }
             if (!asked && !TryLock(folder, out folderLock)) return DataFolderInUse;
-            if (options.SaveLoop) return SaveLoop.Run(options);
+            if (options.SaveLoop) return Measuring.SaveLoop.Run(options);
             if (options.Headless) return HeadlessHost.Run(options, Measuring.LoopAids.LoadStage);
             if (Display.Missing() is { } missing)
             {

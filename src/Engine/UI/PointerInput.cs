@@ -17,7 +17,7 @@ public sealed class PointerInput
     private readonly bool[] _pressed = new bool[MaxPointers];
     private readonly bool[] _present = new bool[MaxPointers];
     private readonly bool[] _keys = new bool[KeyCount];
-    internal const int KeyCount = (int)UIKey.Digit2 + 1;
+    internal const int KeyCount = (int)UIKey.Digit3 + 1;
 
     internal PointerInput() { _present[0] = true; }
 

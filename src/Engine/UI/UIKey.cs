@@ -51,4 +51,6 @@ public enum UIKey
     Digit1,
     /// <summary>The 2 key (developer tools).</summary>
     Digit2,
+    /// <summary>The 3 key (developer tools).</summary>
+    Digit3,
 }

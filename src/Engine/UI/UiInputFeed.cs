@@ -18,7 +18,7 @@ public sealed class UiInputFeed : EngineSystem
         (Key.Backspace, UIKey.Backspace), (Key.Up, UIKey.Up), (Key.Down, UIKey.Down), (Key.Left, UIKey.Left),
         (Key.Right, UIKey.Right), (Key.W, UIKey.W), (Key.A, UIKey.A), (Key.S, UIKey.S), (Key.D, UIKey.D), (Key.F1, UIKey.F1),
         (Key.F6, UIKey.F6), (Key.F7, UIKey.F7), (Key.F8, UIKey.F8), (Key.F2, UIKey.F2), (Key.F4, UIKey.F4), (Key.F5, UIKey.F5),
-        (Key.F9, UIKey.F9), (Key.F10, UIKey.F10), (Key.Digit1, UIKey.Digit1), (Key.Digit2, UIKey.Digit2),
+        (Key.F9, UIKey.F9), (Key.F10, UIKey.F10), (Key.Digit1, UIKey.Digit1), (Key.Digit2, UIKey.Digit2), (Key.Digit3, UIKey.Digit3),
     };
 
     // Where the mouse is put while it is outside the window, so nothing stays hovered.

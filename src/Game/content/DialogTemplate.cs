@@ -1,5 +1,6 @@
 using Islewake.Engine.Physics;
 using Islewake.Engine.UI;
+using Quillfen.UI;
 
 namespace Quillfen.Content;
 
@@ -28,8 +29,11 @@ internal static class DialogTemplate
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.FaceCamera = true;
+        var sight = root.AddComponent<SurvivorSightFade>();
+        sight.group = canvasObject.AddComponent<CanvasGroup>();
 
         var back = Ui("Back", canvasObject.Transform, dialog.backImageDefaultSize, pivot: new Vector2(0.5f, 0f), position: new Vector2(0f, 14f));
+        sight.face = (RectTransform)back.Transform;
         dialog.backImage = back.AddComponent<Image>();
         dialog.backImage.Sprite = Sprites.Get("RoundedRect");
         dialog.backImage.Type = ImageType.Sliced;

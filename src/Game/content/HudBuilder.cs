@@ -68,12 +68,13 @@ public static class HudBuilder
         var dayComplete = ProgressWindows.BuildDayComplete(canvasRect);
         var mainQuest = ProgressWindows.BuildMainQuest(canvasRect);
         AchievementToast.Build(canvasRect);
+        var achievements = AchievementsTestWindow.Build(canvasRect);
 
         UIController.DefaultPageType = typeof(UIGame);
         var controller = canvasObject.AddComponent<UIController>();
         canvasObject.AddComponent(new InterfaceSounds { windowOpening = GameSounds.Cue(GameSounds.WindowOpen), walletGain = GameSounds.Cue(GameSounds.PickUp) });
         controller.defaultPage = typeof(UIGame);
-        controller.pages = new UIPage[] { game, gameOver, tent, craftingTable, trader, lumberMill, coinsBag, store, settings, rateUs, dailyQuests, dayComplete, mainQuest, policy };
+        controller.pages = new UIPage[] { game, gameOver, tent, craftingTable, trader, lumberMill, coinsBag, store, settings, rateUs, dailyQuests, dayComplete, mainQuest, policy, achievements };
         canvasObject.AddComponent<PageDeveloperHooks>();
     }
 

@@ -56,8 +56,10 @@ public static class PerksTableWindow
         layout.ChildForceExpandHeight = false;
         page.upgradeUIParent = rows;
 
-        // The tutorial's upgrade step points at the first row's buy button: the bow.
-        var pointer = Rect("Tutorial Pointer", panel, new Vector2(UpgradeButtonX, RowsTop - RowSize.Y - 40f), new Vector2(90f, 90f), new Vector2(0.5f, 1f));
+        // The tutorial's upgrade step points at the first row's buy button, the bow's, from under
+        // it: its tip touches the button's foot and its tail stops short of the next row's price.
+        float buttonFoot = RowsTop - RowSize.Y / 2f - UpgradeButtonSize.Y / 2f;
+        var pointer = Rect("Tutorial Pointer", panel, new Vector2(UpgradeButtonX, buttonFoot - PointerSize / 2f + PointerTipInset), new Vector2(PointerSize, PointerSize), new Vector2(0.5f, 1f));
         Icon(pointer, Sprites.Get("Arrow"), Accent);
         pointer.SceneObject.AddComponent<Outline>();
         pointer.SceneObject.SetActive(false);
@@ -105,6 +107,10 @@ public static class PerksTableWindow
 
     private const float UpgradeButtonX = 230f;
     private const float AdvertButtonX = 405f;
+    private static readonly Vector2 UpgradeButtonSize = new(180f, 96f);
+    // The tutorial pointer's size, and how far its picture's tip stands in from its box's top.
+    private const float PointerSize = 60f;
+    private const float PointerTipInset = 6f;
 
     /// <summary>The widgets every upgrade row has, wired to the row's two buttons.</summary>
     private static void BuildRow(SceneObject root, UIBaseUpgrade row)
@@ -122,7 +128,7 @@ public static class PerksTableWindow
         description.WordWrap = true;
         row.descriptionText = description;
 
-        var buttonRect = Rect("Upgrade Button", rect, new Vector2(UpgradeButtonX, 0f), new Vector2(180f, 96f));
+        var buttonRect = Rect("Upgrade Button", rect, new Vector2(UpgradeButtonX, 0f), UpgradeButtonSize);
         row.upgradeButton = Button(buttonRect, WindowSprites.ButtonYellow, row.UpgradeButton, out var face);
         row.upgradeButtonImage = face;
         row.activeButtonSprite = WindowSprites.Get(WindowSprites.ButtonYellow);

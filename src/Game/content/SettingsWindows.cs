@@ -102,17 +102,29 @@ public static class SettingsWindows
     public static readonly Vector2 PolicyPanelSize = new(1300f, 780f);
     private static readonly Color PolicySheetColor = Color.Hex("#1C2430");
 
+    /// <summary>
+    /// A page over other windows on a sheet of its own colour, with a title: the close cross and a
+    /// tap on the backdrop call <paramref name="close"/> of the page.
+    /// </summary>
+    internal static (T Page, RectTransform Panel, UIFade Fade, Text Title) Sheet<T>(string name, Transform mainCanvas, Vector2 size, int sortingOrder, Color sheet, string title, Func<T, Action> close)
+        where T : UIPage, new()
+    {
+        var (pageRect, panel, fade) = CampWindows.Frame(name, mainCanvas, Vector2.Zero, size);
+        pageRect.SceneObject.GetComponent<Canvas>()!.SortingOrder = sortingOrder;
+        var page = pageRect.SceneObject.AddComponent<T>();
+        fade.fadeCanvasGroup!.SceneObject.AddComponent<Button>().OnClick.AddListener(close(page));
+        Picture(Stretch("Sheet", panel), Sprites.Get("RoundedRect"), sheet, sliced: true);
+        var titleText = Label(Rect("Title", panel, new Vector2(0f, -70f), new Vector2(1000f, 80f), new Vector2(0.5f, 1f)), title, 56f, PanelText);
+        CloseButton(panel, close(page));
+        return (page, panel, fade, titleText);
+    }
+
     public static UIPolicy BuildPolicy(Transform mainCanvas)
     {
-        var (pageRect, panel, fade) = CampWindows.Frame("UIPolicy", mainCanvas, Vector2.Zero, PolicyPanelSize);
-        pageRect.SceneObject.GetComponent<Canvas>()!.SortingOrder = PolicySortingOrder;
-        var page = pageRect.SceneObject.AddComponent<UIPolicy>();
-        page.uiFade = fade;
-        fade.fadeCanvasGroup!.SceneObject.AddComponent<Button>().OnClick.AddListener(page.CloseButton);
         // Opaque, unlike the windows over the HUD: it is read over the settings pop-up, whose rows would show through.
-        Picture(Stretch("Sheet", panel), Sprites.Get("RoundedRect"), PolicySheetColor, sliced: true);
-        page.titleText = Label(Rect("Title", panel, new Vector2(0f, -70f), new Vector2(1000f, 80f), new Vector2(0.5f, 1f)), "", 56f, PanelText);
-        CloseButton(panel, page.CloseButton);
+        var (page, panel, fade, title) = Sheet<UIPolicy>("UIPolicy", mainCanvas, PolicyPanelSize, PolicySortingOrder, PolicySheetColor, "", p => p.CloseButton);
+        page.uiFade = fade;
+        page.titleText = title;
         var body = Label(Rect("Body", panel, new Vector2(0f, -40f), new Vector2(PolicyPanelSize.X - 140f, PolicyPanelSize.Y - 240f)), "", 30f, PanelText, TextAnchor.UpperLeft, bold: false, outline: false);
         body.WordWrap = true;
         body.RichText = false;

@@ -49,9 +49,9 @@ public sealed class SaveMomentKillTests : FlowTest
         HoldAndKill(new[] { "--save-loop", "--hold-at", killedAt });
         if (relaunchKilledAt != null) HoldAndKill(new[] { "--save-loop", "--frames", "0", "--hold-at", relaunchKilledAt });
 
-        var errors = LoadOnly();
+        var lines = LoadOnly();
 
-        Assert.Empty(errors);
+        Assert.DoesNotContain(lines, e => e.StartsWith("error", StringComparison.OrdinalIgnoreCase));
         AssertRound(round);
     }
 
@@ -69,11 +69,7 @@ public sealed class SaveMomentKillTests : FlowTest
         HoldAndKill(new[] { "--save-loop", "--hold-at", Renamed(General) });
         File.WriteAllText(PathOf(SaveMoment.RecordName), text);
 
-        using var host = HostChild.Start(new[] { "--headless", "--data-dir", DataDir, "--save-loop", "--frames", "0" });
-        Assert.True(host.WaitForExit(60_000), "the loading host did not end");
-        Assert.Equal(0, host.ExitCode);
-
-        var line = Assert.Single(host.Errors, e => e.Contains("[Files]", StringComparison.Ordinal));
+        var line = Assert.Single(LoadOnly(), e => e.Contains("[Files]", StringComparison.Ordinal));
         Assert.Contains("its commit record was damaged", line);
         AssertRound(2);
         _ = damage;
@@ -85,10 +81,7 @@ public sealed class SaveMomentKillTests : FlowTest
         HoldAndKill(new[] { "--save-loop", "--hold-at", Temp(Railway) });
         Assert.True(File.Exists(PathOf(SaveMoment.TempName(General))));
 
-        using var host = HostChild.Start(new[] { "--headless", "--data-dir", DataDir, "--save-loop", "--frames", "0" });
-        Assert.True(host.WaitForExit(60_000), "the loading host did not end");
-
-        var line = Assert.Single(host.Errors, e => e.Contains("[Files]", StringComparison.Ordinal));
+        var line = Assert.Single(LoadOnly(), e => e.Contains("[Files]", StringComparison.Ordinal));
         Assert.Contains("thrown away", line);
         AssertRound(1);
     }
@@ -105,7 +98,7 @@ public sealed class SaveMomentKillTests : FlowTest
         Assert.True(host.WaitForExit(30_000));
     }
 
-    // A relaunch that only loads, as the kill tests' writer does; its error lines.
+    // A relaunch that only loads, as the kill tests' writer does, and leaves nothing of the save behind; the lines it printed.
     private string[] LoadOnly()
     {
         using var host = HostChild.Start(new[] { "--headless", "--data-dir", DataDir, "--save-loop", "--frames", "0" });
@@ -113,7 +106,7 @@ public sealed class SaveMomentKillTests : FlowTest
         Assert.Equal(0, host.ExitCode);
         Assert.False(File.Exists(PathOf(SaveMoment.RecordName)), "the load left the commit record");
         Assert.Empty(Directory.GetFiles(DataDir, ".*.moment"));
-        return host.Errors.Where(e => e.StartsWith("error", StringComparison.OrdinalIgnoreCase)).ToArray();
+        return host.Errors;
     }
 
     // Every counter of the folder reads the round, and the round's payment adds up.

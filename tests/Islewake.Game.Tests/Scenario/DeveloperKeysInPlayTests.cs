@@ -17,6 +17,7 @@ public sealed class DeveloperKeysInPlayTests
     {
         (Key.F1, typeof(UICraftingTable)), (Key.F2, typeof(UIPerksTable)), (Key.F4, typeof(UIRateUs)), (Key.F5, typeof(UICoinsBag)),
         (Key.F6, typeof(UIComplete)), (Key.F7, typeof(UIMainQuest)), (Key.F9, typeof(UISettings)), (Key.F10, typeof(UIGameOver)),
+        (Key.Digit3, typeof(Quillfen.Achievements.AchievementsTest)),
     };
 
     private static void Tap(GameSession session, Key key)

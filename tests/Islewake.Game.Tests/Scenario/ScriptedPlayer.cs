@@ -366,6 +366,26 @@ internal sealed class ScriptedPlayer
     /// </summary>
     public void Press(Button button, string what, float settleTimeoutSeconds = 3f, bool tap = false)
     {
+        var (clicks, centre) = ClickOnceSettled(button, what, settleTimeoutSeconds, greyedOut: false, tap);
+        if (clicks == 0) Fail($"pressing {what}: the click at {centre} did not reach the button");
+    }
+
+    /// <summary>
+    /// Clicks a greyed-out button in the middle of its rectangle once it stands still on the screen
+    /// where a click lands on it, as a person tries what a window shows: fails when the button
+    /// takes the click after all.
+    /// </summary>
+    public void PressGreyedOut(Button button, string what, float settleTimeoutSeconds = 3f)
+    {
+        var (clicks, _) = ClickOnceSettled(button, what, settleTimeoutSeconds, greyedOut: true, tap: false);
+        if (clicks > 0) Fail($"pressing {what}: the greyed-out button took the click");
+    }
+
+    // Waits for the button to stand still where a click lands on it, taking clicks or greyed out
+    // as asked, then clicks its middle (a tap: press and release before one frame): answers the
+    // clicks it took and where it was clicked.
+    private (int Clicks, Vector2 Centre) ClickOnceSettled(Button button, string what, float settleTimeoutSeconds, bool greyedOut, bool tap)
+    {
         ReleaseStick();
         var centre = ButtonCentre(button);
         int still = 0;
@@ -374,10 +394,12 @@ internal sealed class ScriptedPlayer
             Frame();
             var now = ButtonCentre(button);
             // Something on its way out over the button (a window sliding away) is waited for too.
-            still = Vector2.Distance(now, centre) < 0.5f && button.IsActiveAndEnabled && button.IsInteractable() && LandsOn(button, now) ? still + 1 : 0;
+            still = Vector2.Distance(now, centre) < 0.5f && button.IsActiveAndEnabled && button.IsInteractable() != greyedOut && LandsOn(button, now) ? still + 1 : 0;
             centre = now;
         }
-        if (still < SettledFrames) Fail($"pressing {what}: the button did not settle on the screen and take clicks within {settleTimeoutSeconds:0.#} s");
+        if (still < SettledFrames)
+            Fail(greyedOut ? $"pressing {what}: the greyed-out button did not settle on the screen within {settleTimeoutSeconds:0.#} s"
+                : $"pressing {what}: the button did not settle on the screen and take clicks within {settleTimeoutSeconds:0.#} s");
 
         // What the finger would land on: the button itself or something inside it, not a cover over it.
         if (EventSystem.Current is not { } events || !events.Raycast(centre, out var hit)) Fail($"pressing {what}: nothing catches a click at {centre}");
@@ -402,41 +424,7 @@ internal sealed class ScriptedPlayer
             if (tap) Frame();
         }
         finally { button.OnClick.RemoveListener(Count); }
-        if (clicks == 0) Fail($"pressing {what}: the click at {centre} did not reach the button");
-    }
-
-    /// <summary>
-    /// Clicks a greyed-out button in the middle of its rectangle once it stands still on the screen
-    /// where a click lands on it, as a person tries what a window shows: fails when the button
-    /// takes the click after all.
-    /// </summary>
-    public void PressGreyedOut(Button button, string what, float settleTimeoutSeconds = 3f)
-    {
-        ReleaseStick();
-        var centre = ButtonCentre(button);
-        int still = 0;
-        for (int i = 0, n = FramesFor(settleTimeoutSeconds); i < n && still < SettledFrames; i++)
-        {
-            Frame();
-            var now = ButtonCentre(button);
-            still = Vector2.Distance(now, centre) < 0.5f && button.IsActiveAndEnabled && !button.IsInteractable() && LandsOn(button, now) ? still + 1 : 0;
-            centre = now;
-        }
-        if (still < SettledFrames) Fail($"pressing {what}: the greyed-out button did not settle on the screen within {settleTimeoutSeconds:0.#} s");
-        int clicks = 0;
-        void Click() => clicks++;
-        button.OnClick.AddListener(Click);
-        try
-        {
-            Pointer.SetPosition(UIScreen.ToTopLeft(centre, Screen.Height));
-            Frame();
-            Pointer.SetButton(true);
-            Frame();
-            Pointer.SetButton(false);
-            Frame();
-        }
-        finally { button.OnClick.RemoveListener(Click); }
-        if (clicks > 0) Fail($"pressing {what}: the greyed-out button took the click");
+        return (clicks, centre);
     }
 
     // Whether a click there reaches the button (or something inside it), not a cover over it.

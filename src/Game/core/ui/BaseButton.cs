@@ -31,7 +31,7 @@ public abstract class BaseButton : Component, IPointerDownHandler, IPointerUpHan
     protected bool isClickCanceled;
     protected int pointerDownTriggerParameter;
     protected int pointerUpTriggerParameter;
-    protected int lastPointerDownObjectHash;
+    protected SceneObject? lastPointerDownObject;
 
     public bool Interactable
     {
@@ -78,7 +78,7 @@ public abstract class BaseButton : Component, IPointerDownHandler, IPointerUpHan
 
     public virtual void OnPointerDown(PointerEventData eventData)
     {
-        lastPointerDownObjectHash = HashOf(eventData.PointerPressRaycast.SceneObject);
+        lastPointerDownObject = eventData.PointerPressRaycast.SceneObject;
         PointerDownAnimation();
     }
 
@@ -87,7 +87,7 @@ public abstract class BaseButton : Component, IPointerDownHandler, IPointerUpHan
         var under = eventData.PointerCurrentRaycast.SceneObject;
         // Sliding from one part of the button to another (its label, its icon) is still a click;
         // only leaving the button cancels it.
-        isClickCanceled = under == null || (HashOf(under) != lastPointerDownObjectHash && !under.Transform.IsChildOf(Transform));
+        isClickCanceled = under == null || (under != lastPointerDownObject && !under.Transform.IsChildOf(Transform));
         OnClick();
     }
 
@@ -133,5 +133,4 @@ public abstract class BaseButton : Component, IPointerDownHandler, IPointerUpHan
         if (tween != null && !tween.isCompleted) tween.Complete();
     }
 
-    private static int HashOf(SceneObject? o) => o == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(o);
 }

@@ -28,6 +28,9 @@ public class AchievementManager : Component
 
     private Action<Islewake.Engine.Scene, LoadSceneMode>? _sceneChanged;
 
+    /// <summary>The live manager of the game scene, or null.</summary>
+    public static AchievementManager? Instance => SceneSingleton<AchievementManager>.Instance;
+
     public static event AchievementCallback? OnAchievementUnlocked { add => Launch.onAchievementUnlocked += value; remove => Launch.onAchievementUnlocked -= value; }
 
     /// <summary>The root record of the achievements file.</summary>

@@ -8,7 +8,7 @@ namespace Quillfen.UI;
 /// crafting table, F2 the tent's upgrades, F4 the rate-us prompt, F5 the coins bag, F6 the
 /// day-complete page with a sample day, F7 the main quest, F9 the settings and F10 the game-over
 /// page; F8 writes the pools' figures to the log; 1 puts the game's speed back to normal and 2
-/// doubles it.
+/// doubles it; 3 shows the achievements.
 /// </summary>
 public sealed class PageDeveloperHooks : Component
 {
@@ -36,6 +36,7 @@ public sealed class PageDeveloperHooks : Component
         (UIKey.F10, "the game-over page", UIController.Test9),
         (UIKey.Digit1, "the game's speed back to normal", UIController.ResetTimeScale),
         (UIKey.Digit2, "the game's speed doubled", UIController.AdjustTimeScale),
+        (UIKey.Digit3, "the achievements", UIController.ShowAchievementsTest),
     };
 
     private readonly PoolManagerCache _poolFigures = new();

@@ -229,6 +229,9 @@ public sealed class UIController : Component
 
     public static void Test6() => ShowPage(typeof(UICoinsBag));
 
+    /// <summary>The achievements screen, working on the live achievements and their file.</summary>
+    public static void ShowAchievementsTest() => ShowPage(typeof(Quillfen.Achievements.AchievementsTest));
+
     public static void Test7() => ShowPage(typeof(UISettings));
 
     public static void Test9() => ShowPage(typeof(UIGameOver));

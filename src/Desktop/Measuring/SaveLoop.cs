@@ -3,7 +3,7 @@ using Islewake.Engine.Platform;
 using Quillfen;
 using Quillfen.Content;
 
-namespace Islewake.Desktop;
+namespace Islewake.Desktop.Measuring;
 
 /// <summary>
 /// The child process of the save crash tests: loads the saves of a data folder (finishing or
