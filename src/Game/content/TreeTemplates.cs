@@ -66,6 +66,7 @@ public static class TreeTemplates
         tree.hitEasing = Wobble;
         tree.fracturedTreePrefab = Templates.Find(FracturedName(type));
         tree.stompPrefab = golden ? null : Templates.Find(StumpName(type));
+        if (golden) tree.fallWithoutStumpSound = GameSounds.Cue(GameSounds.TreeFall);
         tree.goldenTreePrefab = golden ? null : Templates.Find(TreeName(GoldenOf(type)));
         tree.goldenTreeChoppedValue = AssetDatabase.Default.Find<IntValue>("GoldenTreesChoppedValue");
         AssetDatabase.Default.Find<TreeSettings>(SettingsAsset)?.ApplyTo(tree);

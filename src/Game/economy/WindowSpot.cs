@@ -31,7 +31,7 @@ public sealed class WindowSpot
     public const float PUSH_TILT = 0.2f;
 
     /// <summary>Cosine of the widest angle between the stick and the way to the spot's middle that still pushes into the building.</summary>
-    public const float PUSH_INWARD = 0.5f;
+    public const float PUSH_INWARD = 0.85f;
 
     private readonly Transform _at;
     private readonly float _radius;

@@ -45,6 +45,8 @@ public sealed class TreeBehaviour : Component
     public DropableItemType dropableItemType = DropableItemType.Log;
     public Template? fracturedTreePrefab;
     public Template? stompPrefab;
+    /// <summary>The sound of the fall of a tree that leaves no stump to make it (a golden tree); a stump's own source plays the others'.</summary>
+    public SoundCue? fallWithoutStumpSound;
     public Template? goldenTreePrefab;
     public float growDelay = DefaultGrowDelay;
     public int hitsToDestroy = 5;
@@ -275,6 +277,7 @@ public sealed class TreeBehaviour : Component
         if (IsGoldenType(type))
         {
             if (goldenTreeChoppedValue != null) goldenTreeChoppedValue.Value = goldenTreeChoppedValue.Value + 1;
+            fallWithoutStumpSound?.Play();
             SceneObject.SetActive(false);
             return;
         }

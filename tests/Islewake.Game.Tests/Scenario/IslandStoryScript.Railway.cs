@@ -24,9 +24,21 @@ internal sealed partial class IslandStoryScript
         if (boat == null) _player.Fail("the island has no air boat");
         var hud = Quillfen.UI.UIController.GamePage!;
         var leaving = PlayerBehaviour.instance;
-        _player.WalkToward(() => boat!.Transform.Position, () => hud.ActiveContextButtonType == ContextButtonType.LeaveIsland,
-            "step up to the air boat until it offers the departure", 60f);
-        _player.Press(hud.contextButton!, "the air boat's LEAVE ISLAND button");
+        for (int tries = 0; ; tries++)
+        {
+            _player.WalkToward(() => boat!.Transform.Position, () => hud.ActiveContextButtonType == ContextButtonType.LeaveIsland,
+                "step up to the air boat until it offers the departure", 60f);
+            _player.Press(hud.contextButton!, "the air boat's LEAVE ISLAND button");
+            // The button turned to another offer (a quick heal for an advert) as it was pressed: the
+            // player shuts the advert and takes the departure again.
+            var adverts = SceneObject.FindObjectOfType<AdsDummyController>();
+            if (adverts is not { IsRewardedVideoShown: true } || tries >= 2) break;
+            var close = adverts.SceneObject.GetComponentsInChildren<Islewake.Engine.UI.Button>().First(b => b.SceneObject.Name == "Close Button" && b.IsActiveAndEnabled);
+            _player.Press(close, "the advert's close button");
+            // The departure is offered again on coming back to the boat.
+            var off = boat!.Transform.Position + Vector3.Normalize(Flat(SurvivorAt - boat.Transform.Position) + new Vector3(0f, 0f, -1e-3f)) * 6f;
+            _player.WalkToward(() => off, () => Flat(SurvivorAt - off).Length() < 1f, "step away from the air boat", 10f, failOnTimeout: false);
+        }
         AwaitTheRailwayIsland(leaving);
     }
 

@@ -29,11 +29,11 @@ public sealed class TraderSpotInPlayTests
     private const Islands First = Islands.PlaneCrashIsland, Railway = Islands.RailroadIsland;
 
     /// <summary>
-    /// Every camp building up: the first island's hill camp with the air boat waiting for its
+    /// The game booted with every camp building up: the first island's hill camp with the air boat waiting for its
     /// gears (ready to leave, it would offer its departure to a survivor walking by), or the
     /// railway camp on arrival.
     /// </summary>
-    private static void CampUp(GameSession session, Islands island)
+    private static ScriptedPlayer CampUp(GameSession session, Islands island)
     {
         session.ArrangeSave(island == First ? 45f : 50f, () =>
         {
@@ -57,6 +57,13 @@ public sealed class TraderSpotInPlayTests
             camp.tentSave!.resourcesLeftToCompleteConstruction = 0;
             camp.lumberMillSave!.resourcesLeftToCompleteConstruction = 0;
         });
+        session.Boot();
+        var player = session.Player;
+        // Nothing to fight about: the survivor would stop to shoot.
+        SpawnController.IsEnemySpawnPaused = true;
+        foreach (var foe in SceneObject.FindObjectsOfType<EnemyBehavior>()) foe.TakeDamage(1e6f);
+        player.Idle(1f);
+        return player;
     }
 
     // The windows a camp building opens from its spot.
@@ -101,13 +108,7 @@ public sealed class TraderSpotInPlayTests
     {
         using var data = new ScenarioData();
         using var session = new GameSession(data.Path, 1);
-        CampUp(session, island);
-        session.Boot();
-        var player = session.Player;
-        // Nothing to fight about: the survivor would stop to shoot.
-        SpawnController.IsEnemySpawnPaused = true;
-        foreach (var foe in SceneObject.FindObjectsOfType<EnemyBehavior>()) foe.TakeDamage(1e6f);
-        player.Idle(1f);
+        var player = CampUp(session, island);
         Assert.True(CampBehaviour.TraderBuilding!.IsBuilt && CampBehaviour.TentBehaviour!.IsBuilt && CampBehaviour.LumberMill!.IsBuilt);
 
         var target = Place(to, null).Single();
@@ -172,12 +173,7 @@ public sealed class TraderSpotInPlayTests
     {
         using var data = new ScenarioData();
         using var session = new GameSession(data.Path, 1);
-        CampUp(session, island);
-        session.Boot();
-        var player = session.Player;
-        SpawnController.IsEnemySpawnPaused = true;
-        foreach (var foe in SceneObject.FindObjectsOfType<EnemyBehavior>()) foe.TakeDamage(1e6f);
-        player.Idle(1f);
+        var player = CampUp(session, island);
         var window = Windows.Single(w => w.Name == building).Window();
         var spot = Spot(building);
         float radius = SpotRadius(building);

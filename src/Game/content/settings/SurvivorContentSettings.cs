@@ -22,8 +22,10 @@ public sealed class SurvivorContentSettings : ContentSettings
     [MinValue(0.1f), MaxValue(10f)] public float itemPickRadius;
 
     /// <summary>
-    /// Radius of the sphere that finds the trees to chop, in units: a survivor whose body touches
-    /// a tree as it is drawn (a pine's lowest boughs reach out about a unit) has it in reach.
+    /// Radius of the sphere that finds the trees to chop, in units (it reaches the tree's trunk):
+    /// a survivor whose figure meets a tree as the camera draws it has it in reach. Seen from
+    /// above and behind, a tall tree's canopy is drawn over a survivor standing as far as two and
+    /// a half units behind its trunk, a little less in front of it and about one and a half at its sides.
     /// </summary>
     [MinValue(0.3f), MaxValue(5f)] public float treesDetectionRadius;
 
