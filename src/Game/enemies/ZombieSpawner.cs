@@ -26,8 +26,6 @@ public static class ZombieSpawner
 
     public static event ZombieCallback? OnZombieSpawned { add => Launch.onZombieSpawnedHandlers += value; remove => Launch.onZombieSpawnedHandlers -= value; }
 
-    public static IReadOnlyDictionary<ZombieType, PoolGeneric<ZombieBaseBehaviour>> ZombiePools => Scene.zombiePools;
-
     public static void Init()
     {
         SpawnParticlePool = ZombiesDatabase.SpawnParticlePool;

@@ -127,8 +127,6 @@ public static class AdsManager
     /// <summary>Failed first-load attempts so far.</summary>
     public static int InitAttempts => Launch.initAttemps;
 
-    public static Template? DummyCanvasPrefab => Launch.dummyCanvasPrefab;
-
     public static bool IsRewardedCallbackPending => Launch.waitingForRewardVideoCallback;
 
     private static bool SystemLogs => Launch.settings != null && Launch.settings.systemLogs;

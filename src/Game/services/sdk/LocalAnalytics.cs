@@ -34,8 +34,6 @@ public static class LocalAnalytics
     /// <summary>How long the start-up check takes.</summary>
     public static float StartDelaySeconds { get => Launch.startDelaySeconds; internal set => Launch.startDelaySeconds = value; }
 
-    public static bool IsCollectionEnabled => Launch.collectionEnabled;
-
     /// <summary>The file events go to.</summary>
     public static string FilePath => DataFolder.File(FileName);
 
