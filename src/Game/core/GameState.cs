@@ -5,8 +5,8 @@ namespace Quillfen;
 /// <summary>
 /// One game class's state for the launch: what lives as long as the runtime (the start-up
 /// object's services, the saves, the wallet, and who listens to the game's static events, since a
-/// listener may outlive a scene), read as the engine's <c>Time</c> reads its state:
-/// <c>private static State S => RuntimeState&lt;State&gt;.Current;</c>. A new runtime starts with
+/// listener may outlive a scene), read through an accessor named for its lifetime:
+/// <c>private static State Launch => RuntimeState&lt;State&gt;.Current;</c>. A new runtime starts with
 /// a new one, made from the defaults its type writes; disposing the runtime lets go of it.
 /// </summary>
 public static class RuntimeState<T> where T : class, new()
@@ -19,8 +19,9 @@ public static class RuntimeState<T> where T : class, new()
 }
 
 /// <summary>
-/// One game class's state for the loaded scene: what goes with the game scene (its survivor, its
-/// pools, its singletons), read as <c>private static State S => SceneState&lt;State&gt;.Current;</c>.
+/// One game class's state for the loaded scene: what goes with the game scene (the survivor's
+/// values, its pools), read as <c>private static State Scene => SceneState&lt;State&gt;.Current;</c>;
+/// the scene's one part of a kind is <see cref="SceneSingleton{T}"/>.
 /// It is the active scene's, made on first use; the scene's unload lets go of it, so the next
 /// scene starts from the defaults its type writes. A scene that ran on under the loading screen
 /// keeps reading its own until it is gone.

@@ -25,17 +25,17 @@ public class AirDropController : Component
         public AirDropSpawner? spawner;
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State Scene => SceneState<State>.Current;
 
-    private static Dictionary<AirDropType, AirDropCase> airDropCasesLink => S.airDropCasesLink;
+    private static Dictionary<AirDropType, AirDropCase> airDropCasesLink => Scene.airDropCasesLink;
 
-    public static Pool? airDropPool => S.airDropPool;
+    public static Pool? airDropPool => Scene.airDropPool;
 
-    public static AirDropSpawner? Spawner => S.spawner;
+    public static AirDropSpawner? Spawner => Scene.spawner;
 
     protected override void Awake()
     {
-        var s = S;
+        var s = Scene;
         s.airDropCasesLink = new Dictionary<AirDropType, AirDropCase>();
         foreach (var airDropCase in airDropCases)
         {
@@ -54,7 +54,7 @@ public class AirDropController : Component
 
     protected override void Start()
     {
-        S.spawner = airDropAutoSpawner;
+        Scene.spawner = airDropAutoSpawner;
         airDropAutoSpawner.Init(this);
     }
 

@@ -9,7 +9,7 @@ public class ConstructionPointsDatabase : DataAsset, IInitialized
         public Dictionary<ConstructionPointBehaviour.VisualsType, Pool> visualsPoolsDictionary = new();
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State Scene => SceneState<State>.Current;
 
     public List<ConstructionPointData> constructionPointData = new();
 
@@ -18,12 +18,12 @@ public class ConstructionPointsDatabase : DataAsset, IInitialized
     public void Init()
     {
         instance = this;
-        S.visualsPoolsDictionary = new Dictionary<ConstructionPointBehaviour.VisualsType, Pool>();
+        Scene.visualsPoolsDictionary = new Dictionary<ConstructionPointBehaviour.VisualsType, Pool>();
         foreach (var data in constructionPointData)
         {
             if (data == null) continue;
             var pool = new Pool(new PoolSettings(data.VisualsType + "ConstrPoint", data.VisualsPrefab, 1, true));
-            if (!S.visualsPoolsDictionary.TryAdd(data.VisualsType, pool))
+            if (!Scene.visualsPoolsDictionary.TryAdd(data.VisualsType, pool))
                 Log.Error($"[Construction points] A second scaffold of look {data.VisualsType} is ignored.");
         }
     }
@@ -31,7 +31,7 @@ public class ConstructionPointsDatabase : DataAsset, IInitialized
     /// <summary>The pool of that look's scaffold, or null (logged) when the look has none.</summary>
     public static Pool? GetVisualsPool(ConstructionPointBehaviour.VisualsType visualsType)
     {
-        if (S.visualsPoolsDictionary.TryGetValue(visualsType, out var pool)) return pool;
+        if (Scene.visualsPoolsDictionary.TryGetValue(visualsType, out var pool)) return pool;
         Log.Error($"[Construction points] No scaffold of look {visualsType}; the site stays bare.");
         return null;
     }

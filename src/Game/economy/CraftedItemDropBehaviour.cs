@@ -16,7 +16,7 @@ public sealed class CraftedItemDropBehaviour : ItemDropBehaviourBase
         public OnCraftedItemPickedCallback? OnCraftedItemPickedEvent;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State Launch => RuntimeState<State>.Current;
 
     public delegate void OnCraftedItemPickedCallback(CraftingItemType itemType);
 
@@ -38,7 +38,7 @@ public sealed class CraftedItemDropBehaviour : ItemDropBehaviourBase
     private SceneObject? glowRef;
     private Tween.TweenCallback? _shrunk;
 
-    public static event OnCraftedItemPickedCallback? OnCraftedItemPickedEvent { add => S.OnCraftedItemPickedEvent += value; remove => S.OnCraftedItemPickedEvent -= value; }
+    public static event OnCraftedItemPickedCallback? OnCraftedItemPickedEvent { add => Launch.OnCraftedItemPickedEvent += value; remove => Launch.OnCraftedItemPickedEvent -= value; }
 
     public CraftingItemType ItemType => itemType;
     public string ItemName => itemName;
@@ -109,7 +109,7 @@ public sealed class CraftedItemDropBehaviour : ItemDropBehaviourBase
         if (!BeginPick()) return;
         if (animator != null) animator.Enabled = false;
         playerBehaviour.OnCraftedItemPicked(itemType);
-        S.OnCraftedItemPickedEvent?.Invoke(itemType);
+        Launch.OnCraftedItemPickedEvent?.Invoke(itemType);
         FloatingTextManager.FlyText(floatingTextHash, itemName, Transform.Position + new Vector3(0f, NAME_HEIGHT, 0f));
         _shrunk ??= OnShrunk;
         Transform.DOScale(0f, 0.3f).SetEasing(Ease.Type.QuadOut).OnComplete(_shrunk);

@@ -17,7 +17,7 @@ public sealed class CurrencyCloudController : Component
         public Dictionary<int, FloatingCloudCase> floatingCloudCasesLink = new();
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State Scene => SceneState<State>.Current;
 
     /// <summary>One kind of cloud: its name, its icon template and the pool of its icons.</summary>
     [Serializable]
@@ -64,25 +64,25 @@ public sealed class CurrencyCloudController : Component
 
     protected override void Awake()
     {
-        S._currencyCloud = this;
-        S.floatingCloudCasesLink = new Dictionary<int, FloatingCloudCase>();
+        Scene._currencyCloud = this;
+        Scene.floatingCloudCasesLink = new Dictionary<int, FloatingCloudCase>();
         foreach (var cloudCase in floatingCloudCases)
         {
             if (cloudCase == null) continue;
             int hash = StringToHash(cloudCase.name);
-            if (S.floatingCloudCasesLink.ContainsKey(hash))
+            if (Scene.floatingCloudCasesLink.ContainsKey(hash))
             {
                 Log.Error("Cloud " + cloudCase.name + " already registered!");
                 continue;
             }
             cloudCase.Init();
-            S.floatingCloudCasesLink.Add(hash, cloudCase);
+            Scene.floatingCloudCasesLink.Add(hash, cloudCase);
         }
     }
 
     protected override void OnDestroy()
     {
-        if (S._currencyCloud == this) S._currencyCloud = null;
+        if (Scene._currencyCloud == this) Scene._currencyCloud = null;
     }
 
     /// <summary>The key of a cloud by its name (FNV-1a, the same in every run).</summary>
@@ -99,14 +99,14 @@ public sealed class CurrencyCloudController : Component
     /// <summary>Plays one cloud of the given kind from the source to the target.</summary>
     public static void SpawnCurrency(int hash, RectTransform source, RectTransform target, int elementsAmount, string? text, Action? onCompleted = null)
     {
-        if (!S.floatingCloudCasesLink.TryGetValue(hash, out var cloudCase) || cloudCase.Pool == null)
+        if (!Scene.floatingCloudCasesLink.TryGetValue(hash, out var cloudCase) || cloudCase.Pool == null)
         {
             Log.Error($"Cloud with hash {hash} isn't registered!");
             // Whatever waits for the icons (a reward to credit) must not wait for ever.
             onCompleted?.Invoke();
             return;
         }
-        var controller = S._currencyCloud;
+        var controller = Scene._currencyCloud;
         float radius = controller != null ? controller.cloudRadius : 1f;
         var pool = cloudCase.Pool;
 

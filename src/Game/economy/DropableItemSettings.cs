@@ -23,7 +23,7 @@ public class DropableItemSettings : DataAsset
         };
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State Scene => SceneState<State>.Current;
 
     /// <summary>How a dropped item falls out of what dropped it.</summary>
     public enum DropFallingStyle
@@ -114,7 +114,7 @@ public class DropableItemSettings : DataAsset
     /// <summary>Registers one pool per item kind and the fall styles, and starts both cooldowns.</summary>
     public void Init()
     {
-        S.itemLink = new Dictionary<DropableItemType, Pool>();
+        Scene.itemLink = new Dictionary<DropableItemType, Pool>();
         foreach (var itemCase in itemPrefabs)
         {
             if (itemCase == null) continue;
@@ -124,18 +124,18 @@ public class DropableItemSettings : DataAsset
                 continue;
             }
             var pool = PoolManager.AddPool(new PoolSettings(itemCase.dropableItemType.ToString(), itemCase.prefab, 3, true));
-            S.itemLink[itemCase.dropableItemType] = pool;
+            Scene.itemLink[itemCase.dropableItemType] = pool;
         }
 
-        S.dropCasesLink = new Dictionary<DropFallingStyle, DropCase>();
+        Scene.dropCasesLink = new Dictionary<DropFallingStyle, DropCase>();
         foreach (var dropCase in dropCases)
         {
             if (dropCase == null) continue;
-            if (!S.dropCasesLink.TryAdd(dropCase.fallStyle, dropCase))
+            if (!Scene.dropCasesLink.TryAdd(dropCase.fallStyle, dropCase))
                 Log.Error("Drop with type " + dropCase.fallStyle + " already registered!");
         }
 
-        foreach (var behavior in S.itemSpecialBehavior.Values) behavior.Init();
+        foreach (var behavior in Scene.itemSpecialBehavior.Values) behavior.Init();
     }
 
     /// <summary>Warns of kinds without an item case and of kinds with more than one.</summary>
@@ -152,11 +152,11 @@ public class DropableItemSettings : DataAsset
         }
     }
 
-    public static bool IsSpecialBehaviorExist(DropableItemType type) => S.itemSpecialBehavior.ContainsKey(type);
+    public static bool IsSpecialBehaviorExist(DropableItemType type) => Scene.itemSpecialBehavior.ContainsKey(type);
 
-    public static ItemSpecialBehavior? GetSpecialBehavior(DropableItemType type) => S.itemSpecialBehavior.GetValueOrDefault(type);
+    public static ItemSpecialBehavior? GetSpecialBehavior(DropableItemType type) => Scene.itemSpecialBehavior.GetValueOrDefault(type);
 
-    public static Pool? GetItemPool(DropableItemType type) => S.itemLink.GetValueOrDefault(type);
+    public static Pool? GetItemPool(DropableItemType type) => Scene.itemLink.GetValueOrDefault(type);
 
     public static Pool? GetItemPool(Resource resource) => GetItemPool(CurrencyToDropableItem(resource));
 
@@ -166,7 +166,7 @@ public class DropableItemSettings : DataAsset
     /// <summary>Takes an item of the kind from its pool and throws it out of the spawn position; with ignoreCollector it lies until picked.</summary>
     public static SceneObject? Drop(DropableItemType item, Vector3 spawnPosition, DropFallingStyle fallingStyle, int amount, bool autoPick = false, bool ignoreCollector = false)
     {
-        if (!S.dropCasesLink.ContainsKey(fallingStyle))
+        if (!Scene.dropCasesLink.ContainsKey(fallingStyle))
         {
             ReportOnce("[Dropped items]: No fall style " + fallingStyle + "; nothing is dropped.");
             return null;
@@ -193,7 +193,7 @@ public class DropableItemSettings : DataAsset
     public static SceneObject? Drop(IDropableItem item, Vector3 spawnPosition, DropFallingStyle fallingStyle, int amount, bool autoPick = false, bool ignoreCollector = false)
     {
         if (item == null) return null;
-        if (!S.dropCasesLink.TryGetValue(fallingStyle, out var dropCase))
+        if (!Scene.dropCasesLink.TryGetValue(fallingStyle, out var dropCase))
         {
             ReportOnce("[Dropped items]: No fall style " + fallingStyle + "; nothing is dropped.");
             return null;
@@ -217,6 +217,6 @@ public class DropableItemSettings : DataAsset
 
     private static void ReportOnce(string message)
     {
-        if (S.reported.Add(message)) Log.Warning(message);
+        if (Scene.reported.Add(message)) Log.Warning(message);
     }
 }

@@ -21,7 +21,7 @@ public class ExchangeTableBehaviour : BuildingBehaviour, IInteractableObject
         public int currentCoinsAmount;
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State Scene => SceneState<State>.Current;
 
     public const string LOG_VISUALS_POOL_NAME = "LogVisuals";
     public const string COIN_VISUALS_POOL_NAME = "CoinVisuals";
@@ -51,13 +51,13 @@ public class ExchangeTableBehaviour : BuildingBehaviour, IInteractableObject
     public event SimpleCallback? OnDataUpdated;
 
     public string CurrentTimeText { get; private set; } = "";
-    public static int CurrentWoodAmount { get => S.currentWoodAmount; private set => S.currentWoodAmount = value; }
-    public static int CurrentCoinsAmount { get => S.currentCoinsAmount; private set => S.currentCoinsAmount = value; }
+    public static int CurrentWoodAmount { get => Scene.currentWoodAmount; private set => Scene.currentWoodAmount = value; }
+    public static int CurrentCoinsAmount { get => Scene.currentCoinsAmount; private set => Scene.currentCoinsAmount = value; }
     public float WoodFillPercentage { get; private set; }
     public float CoinsFillPercentage { get; private set; }
 
-    public static int CurrentLogListIndex => ClampIndex(S.currentLogListIndex, instance?.logsList.Count ?? 0);
-    public static int CurrentCoinsListIndex => ClampIndex(S.currentCoinsListIndex, instance?.coinsList.Count ?? 0);
+    public static int CurrentLogListIndex => ClampIndex(Scene.currentLogListIndex, instance?.logsList.Count ?? 0);
+    public static int CurrentCoinsListIndex => ClampIndex(Scene.currentCoinsListIndex, instance?.coinsList.Count ?? 0);
 
     public bool ExchangeAvailable => CurrentWoodAmount > 0 && CurrentCoinsAmount < MAX_COINS_STORAGE && woodExchangeRate > 0;
     public int LogsStep => logsList.Count == 0 ? MAX_WOOD_STORAGE : MAX_WOOD_STORAGE / logsList.Count;
@@ -106,11 +106,11 @@ public class ExchangeTableBehaviour : BuildingBehaviour, IInteractableObject
             PrefsSettings.GetInt(PrefsSettings.Key.LumberMillWoodAmount), PrefsSettings.GetInt(PrefsSettings.Key.ExchangeCoinsAmount), woodExchangeRate);
         CurrentWoodAmount = logs;
         CurrentCoinsAmount = coins;
-        S.currentLogListIndex = logs / LogsStep;
+        Scene.currentLogListIndex = logs / LogsStep;
         int coinIndex = coins / CoinsStep;
-        S.currentCoinsListIndex = coinIndex == 0 ? -1 : coinIndex;
+        Scene.currentCoinsListIndex = coinIndex == 0 ? -1 : coinIndex;
         if (coinsList.Count > 1 && coins >= MAX_COINS_STORAGE - MAX_COINS_STORAGE / (coinsList.Count - 1))
-            S.currentCoinsListIndex = CurrentCoinsListIndex - 1;
+            Scene.currentCoinsListIndex = CurrentCoinsListIndex - 1;
         ShowStack(logsList, logs, CurrentLogListIndex);
         ShowStack(coinsList, coins, CurrentCoinsListIndex);
 
@@ -152,9 +152,9 @@ public class ExchangeTableBehaviour : BuildingBehaviour, IInteractableObject
             CurrentWoodAmount--;
             SendFlyingLog();
             int index = CurrentWoodAmount / LogsStep;
-            if (index < S.currentLogListIndex || CurrentWoodAmount == 0)
+            if (index < Scene.currentLogListIndex || CurrentWoodAmount == 0)
             {
-                S.currentLogListIndex = index;
+                Scene.currentLogListIndex = index;
                 ShowStack(logsList, CurrentWoodAmount, CurrentLogListIndex);
             }
             _processedLogs++;
@@ -226,9 +226,9 @@ public class ExchangeTableBehaviour : BuildingBehaviour, IInteractableObject
         {
             coin.SetActive(false);
             int index = CurrentCoinsAmount / CoinsStep;
-            if (index > S.currentCoinsListIndex || CurrentCoinsAmount >= MAX_COINS_STORAGE)
+            if (index > Scene.currentCoinsListIndex || CurrentCoinsAmount >= MAX_COINS_STORAGE)
             {
-                S.currentCoinsListIndex = index;
+                Scene.currentCoinsListIndex = index;
                 ShowStack(coinsList, CurrentCoinsAmount, CurrentCoinsListIndex);
             }
         });
@@ -239,7 +239,7 @@ public class ExchangeTableBehaviour : BuildingBehaviour, IInteractableObject
     {
         CurrentWoodAmount = Math.Clamp(CurrentWoodAmount + woodReceived, 0, MAX_WOOD_STORAGE);
         if (instance == null || !Exists(instance)) return;
-        S.currentLogListIndex = (CurrentWoodAmount + instance.LogsStep - 1) / instance.LogsStep - 1;
+        Scene.currentLogListIndex = (CurrentWoodAmount + instance.LogsStep - 1) / instance.LogsStep - 1;
         ShowStack(instance.logsList, CurrentWoodAmount, CurrentLogListIndex);
         instance.UpdateFill();
         instance.OnDataUpdated?.Invoke();
@@ -250,7 +250,7 @@ public class ExchangeTableBehaviour : BuildingBehaviour, IInteractableObject
     {
         CurrentCoinsAmount = Math.Clamp(CurrentCoinsAmount - coinsTaken, 0, MAX_COINS_STORAGE);
         if (instance == null || !Exists(instance)) return;
-        S.currentCoinsListIndex = CurrentCoinsAmount / instance.CoinsStep;
+        Scene.currentCoinsListIndex = CurrentCoinsAmount / instance.CoinsStep;
         ShowStack(instance.coinsList, CurrentCoinsAmount, CurrentCoinsAmount == 0 ? -1 : CurrentCoinsListIndex);
         instance.UpdateFill();
         instance.OnDataUpdated?.Invoke();

@@ -19,7 +19,7 @@ public class LootBehavior : Component, IInteractableObject
         public LootCallback? onItemLooted;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State Launch => RuntimeState<State>.Current;
 
     public delegate void LootCallback(LootBehavior lootBehavior);
 
@@ -42,8 +42,8 @@ public class LootBehavior : Component, IInteractableObject
     /// <summary>Raised with any prop that finishes looting.</summary>
     public static event LootCallback? OnItemLooted
     {
-        add => S.onItemLooted += value;
-        remove => S.onItemLooted -= value;
+        add => Launch.onItemLooted += value;
+        remove => Launch.onItemLooted -= value;
     }
 
     /// <summary>Raised when the survivor steps in and the circle starts.</summary>
@@ -158,7 +158,7 @@ public class LootBehavior : Component, IInteractableObject
         }
         PlayerBehaviour.OnLootingFinished();
         GameSaveController.GetCurrentIslandSave().OnItemLooted(Transform.Position);
-        S.onItemLooted?.Invoke(this);
+        Launch.onItemLooted?.Invoke(this);
         SceneObject.SetActive(false);
     }
 }

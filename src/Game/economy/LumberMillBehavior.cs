@@ -24,7 +24,7 @@ public class LumberMillBehavior : BuildingBehaviour, IInteractableObject
         public int currentWoodAmounts;
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State Scene => SceneState<State>.Current;
 
     public const float DIALOG_HEIGHT = 1.6f;
     public const float FIRST_ISLAND_SITE_SHIFT = 0.35f;
@@ -47,22 +47,22 @@ public class LumberMillBehavior : BuildingBehaviour, IInteractableObject
     /// <summary>The logs stored, kept within 0 and the capacity; the bubble shows them against the capacity.</summary>
     public static int CurrentLogAmounts
     {
-        get => S.currentWoodAmounts;
+        get => Scene.currentWoodAmounts;
         private set
         {
-            S.currentWoodAmounts = Math.Clamp(value, 0, Capacity);
+            Scene.currentWoodAmounts = Math.Clamp(value, 0, Capacity);
             UpdateDialog();
         }
     }
 
-    public static int Capacity => Math.Max(0, S._upgradeData?.capacity ?? 0);
+    public static int Capacity => Math.Max(0, Scene._upgradeData?.capacity ?? 0);
 
-    public static bool ExchangeEvailable => S.currentWoodAmounts < Capacity;
+    public static bool ExchangeEvailable => Scene.currentWoodAmounts < Capacity;
 
     public static int UpgradeLevelIndex => GameSaveController.GeneralGameSave.LumberMillUpgradeIndex;
 
     /// <summary>Seconds per log (infinite at a rate of 0).</summary>
-    public static float WoodPerSecond => S._upgradeData == null || S._upgradeData.perMinute <= 0 ? float.PositiveInfinity : 60f / S._upgradeData.perMinute;
+    public static float WoodPerSecond => Scene._upgradeData == null || Scene._upgradeData.perMinute <= 0 ? float.PositiveInfinity : 60f / Scene._upgradeData.perMinute;
 
     public float LogVisualRate => Capacity < visualLogs.Length || visualLogs.Length == 0 ? 1f : (float)Capacity / visualLogs.Length;
 
@@ -137,28 +137,28 @@ public class LumberMillBehavior : BuildingBehaviour, IInteractableObject
     private void SetUp()
     {
         upgradeZone?.ShowUpgradeZone();
-        S._upgradeData = LumberMillDatabase.GetCurrentUpgradeData(UpgradeLevelIndex);
+        Scene._upgradeData = LumberMillDatabase.GetCurrentUpgradeData(UpgradeLevelIndex);
 
-        if (S._dialogRef == null || !Exists(S._dialogRef) || !S._dialogRef.SceneObject.ActiveSelf || S._dialogRef.Transform.Parent != Transform)
+        if (Scene._dialogRef == null || !Exists(Scene._dialogRef) || !Scene._dialogRef.SceneObject.ActiveSelf || Scene._dialogRef.Transform.Parent != Transform)
         {
             var settings = new PooledObjectSettings().SetPosition(Transform.Position + new Vector3(0f, DIALOG_HEIGHT, 0f)).SetParrent(Transform);
-            S._dialogRef = PoolManager.GetPoolByName(ConstructionPointBehaviour.DIALOG_POOL_NAME)?.GetPooledObject(settings)?.GetComponent<DialogBehaviour>();
-            if (S._dialogRef != null)
+            Scene._dialogRef = PoolManager.GetPoolByName(ConstructionPointBehaviour.DIALOG_POOL_NAME)?.GetPooledObject(settings)?.GetComponent<DialogBehaviour>();
+            if (Scene._dialogRef != null)
             {
-                S._dialogRef.Init(DialogBehaviour.DialogMode.Custom);
-                S._dialogRef.ReinitCustomDialog(DialogSize);
+                Scene._dialogRef.Init(DialogBehaviour.DialogMode.Custom);
+                Scene._dialogRef.ReinitCustomDialog(DialogSize);
             }
         }
 
         if (!_caughtUp)
         {
             _caughtUp = true;
-            int produced = ProducedWhileAway(TimeUtils.GetCurrentUnixTimestamp() - LastExitTime(), S._upgradeData);
+            int produced = ProducedWhileAway(TimeUtils.GetCurrentUnixTimestamp() - LastExitTime(), Scene._upgradeData);
             CurrentLogAmounts = produced + PrefsSettings.GetInt(PrefsSettings.Key.LumberMillWoodAmount);
         }
         else
         {
-            CurrentLogAmounts = S.currentWoodAmounts;
+            CurrentLogAmounts = Scene.currentWoodAmounts;
         }
         RefreshLogVisuals();
         _isSetUp = true;
@@ -198,7 +198,7 @@ public class LumberMillBehavior : BuildingBehaviour, IInteractableObject
             // Each wait starts only when there is room, and reads the period then.
             while (!ExchangeEvailable || float.IsInfinity(WoodPerSecond)) yield return null;
             yield return new WaitForSecondsRealtime(WoodPerSecond);
-            CurrentLogAmounts = S.currentWoodAmounts + 1;
+            CurrentLogAmounts = Scene.currentWoodAmounts + 1;
             RefreshLogVisuals();
         }
     }
@@ -213,13 +213,13 @@ public class LumberMillBehavior : BuildingBehaviour, IInteractableObject
     /// <summary>The survivor took logs out of the mill.</summary>
     public static void OnWoodTaken(int woodAmount)
     {
-        CurrentLogAmounts = S.currentWoodAmounts - woodAmount;
+        CurrentLogAmounts = Scene.currentWoodAmounts - woodAmount;
         if (instance != null && Exists(instance)) instance.RefreshLogVisuals();
     }
 
     private void RefreshLogVisuals()
     {
-        int stored = S.currentWoodAmounts;
+        int stored = Scene.currentWoodAmounts;
         currentLogListIndex = (int)((stored - 1) / LogVisualRate);
         int top = CurrentLogListIndex;
         for (int i = 0; i < visualLogs.Length; i++)
@@ -233,14 +233,14 @@ public class LumberMillBehavior : BuildingBehaviour, IInteractableObject
 
     private static void UpdateDialog()
     {
-        if (S._dialogRef == null || !Exists(S._dialogRef)) return;
-        S._dialogRef.UpdateCustomPanel(Resource.Log, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", S.currentWoodAmounts, Capacity));
+        if (Scene._dialogRef == null || !Exists(Scene._dialogRef)) return;
+        Scene._dialogRef.UpdateCustomPanel(Resource.Log, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", Scene.currentWoodAmounts, Capacity));
     }
 
     private void StoreToPreferences()
     {
         if (!_isSetUp) return;
-        PrefsSettings.SetInt(PrefsSettings.Key.LumberMillWoodAmount, S.currentWoodAmounts);
+        PrefsSettings.SetInt(PrefsSettings.Key.LumberMillWoodAmount, Scene.currentWoodAmounts);
         PrefsSettings.SetDouble(PrefsSettings.Key.LastGameExitUnixTime, TimeUtils.GetCurrentUnixTimestamp());
     }
 
@@ -299,7 +299,7 @@ public class LumberMillBehavior : BuildingBehaviour, IInteractableObject
     {
         if (!LumberMillDatabase.IsNextUpgradeEvailable()) return;
         GameSaveController.GeneralGameSave.LumberMillUpgradeIndex++;
-        S._upgradeData = LumberMillDatabase.GetCurrentUpgradeData(UpgradeLevelIndex);
+        Scene._upgradeData = LumberMillDatabase.GetCurrentUpgradeData(UpgradeLevelIndex);
         uiUpgradesPage?.UpdateUpgrade(UpgradeLevelIndex);
     }
 }

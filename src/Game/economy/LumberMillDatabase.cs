@@ -44,23 +44,23 @@ public class LumberMillDatabase : DataAsset, IInitialized
         public LumberMillDatabase? instance;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State Launch => RuntimeState<State>.Current;
 
-    public static LumberMillDatabase? instance => S.instance;
+    public static LumberMillDatabase? instance => Launch.instance;
 
     public Resource upgradeResource = Resource.Gold;
     public List<UpgradeData> upgrades = new();
 
-    public static Resource UpgradeResource => S.instance?.upgradeResource ?? Resource.Gold;
+    public static Resource UpgradeResource => Launch.instance?.upgradeResource ?? Resource.Gold;
 
     private static int SavedLevel => GameSaveController.GeneralGameSave.LumberMillUpgradeIndex;
 
-    public void Init() => S.instance = this;
+    public void Init() => Launch.instance = this;
 
     // The levels, the empty entries left out.
     private static List<UpgradeData>? Levels(string missingLog)
     {
-        var list = S.instance?.upgrades;
+        var list = Launch.instance?.upgrades;
         if (list != null && list.Contains(null!)) list = list.Where(static u => u != null).ToList();
         if (list == null || list.Count == 0)
         {

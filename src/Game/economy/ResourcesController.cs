@@ -27,7 +27,7 @@ public static class ResourcesController
         public Template? logsVisualsObject, coinsVisualsObject, metalVisualsObject, gearVisualsObject, plankVisualsObject, boneVisualsObject;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State Launch => RuntimeState<State>.Current;
 
     // The pools of the flying models go with the game scene that made them.
     private sealed class ScenePools
@@ -35,48 +35,48 @@ public static class ResourcesController
         public Pool? logsPool, coinsPool, metalPool, gearPool, plankPool, bonePool;
     }
 
-    private static ScenePools P => SceneState<ScenePools>.Current;
+    private static ScenePools Scene => SceneState<ScenePools>.Current;
 
-    public static int LogsAmount => S.logsAmount;
-    public static int CoinsAmount => S.coinsAmount;
-    public static int GemsAmount => S.gemsAmount;
-    public static int BlueprintAmount => S.blueprintAmount;
-    public static int MetalAmount => S.metalAmount;
-    public static int GearsAmount => S.gearsAmount;
-    public static int PlanksAmount => S.planksAmount;
-    public static int BonesAmount => S.bonesAmount;
+    public static int LogsAmount => Launch.logsAmount;
+    public static int CoinsAmount => Launch.coinsAmount;
+    public static int GemsAmount => Launch.gemsAmount;
+    public static int BlueprintAmount => Launch.blueprintAmount;
+    public static int MetalAmount => Launch.metalAmount;
+    public static int GearsAmount => Launch.gearsAmount;
+    public static int PlanksAmount => Launch.planksAmount;
+    public static int BonesAmount => Launch.bonesAmount;
 
     // The older name of the metal's amount, still read by the wallet's tests.
-    public static int metalAmount => S.metalAmount;
+    public static int metalAmount => Launch.metalAmount;
 
     /// <summary>Kept for the exchange table; the wallet itself does not use it.</summary>
-    public static int LogsToCoinsExchangeRate => S.logsToCoinsExchangeRate;
+    public static int LogsToCoinsExchangeRate => Launch.logsToCoinsExchangeRate;
 
     /// <summary>Seconds a HUD resource label stays up when a change does not say otherwise (the resources module sets it).</summary>
-    public static float VisibleLabelDuration { get => S.visibleLabelDuration; internal set => S.visibleLabelDuration = value; }
+    public static float VisibleLabelDuration { get => Launch.visibleLabelDuration; internal set => Launch.visibleLabelDuration = value; }
 
     public const float DefaultVisibleLabelDuration = 2f;
 
     // Until the resources module hands its icons over, the built-in icon of each resource serves.
-    public static Sprite? LogsSprite => S.logsSprite ?? Sprites.Find("Log");
-    public static Sprite? CoinsSprite => S.coinsSprite ?? Sprites.Find("Gold");
-    public static Sprite? BlueprintSprite => S.blueprintSprite ?? Sprites.Find("Blueprint");
-    public static Sprite? GemsSprite => S.gemsSprite ?? Sprites.Find("Gem");
-    public static Sprite? MetalSprite => S.metalSprite ?? Sprites.Find("Metal");
-    public static Sprite? GearSprite => S.gearSprite ?? Sprites.Find("Gear");
-    public static Sprite? PlankSprite => S.plankSprite ?? Sprites.Find("Plank");
-    public static Sprite? BoneSprite => S.boneSprite ?? Sprites.Find("Bone");
+    public static Sprite? LogsSprite => Launch.logsSprite ?? Sprites.Find("Log");
+    public static Sprite? CoinsSprite => Launch.coinsSprite ?? Sprites.Find("Gold");
+    public static Sprite? BlueprintSprite => Launch.blueprintSprite ?? Sprites.Find("Blueprint");
+    public static Sprite? GemsSprite => Launch.gemsSprite ?? Sprites.Find("Gem");
+    public static Sprite? MetalSprite => Launch.metalSprite ?? Sprites.Find("Metal");
+    public static Sprite? GearSprite => Launch.gearSprite ?? Sprites.Find("Gear");
+    public static Sprite? PlankSprite => Launch.plankSprite ?? Sprites.Find("Plank");
+    public static Sprite? BoneSprite => Launch.boneSprite ?? Sprites.Find("Bone");
 
     /// <summary>Pools of the small flying models of the building and transfer animations.</summary>
-    public static Pool? LogsPool => P.logsPool;
-    public static Pool? CoinsPool => P.coinsPool;
-    public static Pool? MetalPool => P.metalPool;
-    public static Pool? GearPool => P.gearPool;
-    public static Pool? PlankPool => P.plankPool;
-    public static Pool? BonePool => P.bonePool;
+    public static Pool? LogsPool => Scene.logsPool;
+    public static Pool? CoinsPool => Scene.coinsPool;
+    public static Pool? MetalPool => Scene.metalPool;
+    public static Pool? GearPool => Scene.gearPool;
+    public static Pool? PlankPool => Scene.plankPool;
+    public static Pool? BonePool => Scene.bonePool;
 
     /// <summary>Raised on every change of an amount, with the amount before and how its label shows the change.</summary>
-    public static event OnResourceUpdatedCallback? OnResourceUpdated { add => S.onResourceUpdated += value; remove => S.onResourceUpdated -= value; }
+    public static event OnResourceUpdatedCallback? OnResourceUpdated { add => Launch.onResourceUpdated += value; remove => Launch.onResourceUpdated -= value; }
 
     private static readonly string[] DIGITS = { "", "K", "M", "B", "T", "Qa" };
 
@@ -96,7 +96,7 @@ public static class ResourcesController
         PlayerBehaviour.OnItemPicked -= OnItemPicked;
         PlayerBehaviour.OnItemPicked += OnItemPicked;
 
-        var s = S;
+        var s = Launch;
         s.logsToCoinsExchangeRate = logsToCoinsExchangeRateValue;
         s.woodCollectedValue = woodCollectedValue;
         s.logsSprite = logsSprite;
@@ -121,10 +121,10 @@ public static class ResourcesController
     {
         // A game scene built without the start-up modules (a test of one controller) has no
         // flying models at all; the real start always configures them first.
-        var s = S;
+        var s = Launch;
         if (s.logsVisualsObject == null && s.coinsVisualsObject == null && s.metalVisualsObject == null
             && s.gearVisualsObject == null && s.plankVisualsObject == null && s.boneVisualsObject == null) return;
-        var pools = P;
+        var pools = Scene;
         pools.logsPool = MakePool(s.logsVisualsObject, Resource.Log);
         pools.coinsPool = MakePool(s.coinsVisualsObject, Resource.Gold);
         pools.metalPool = MakePool(s.metalVisualsObject, Resource.Metal);
@@ -191,7 +191,7 @@ public static class ResourcesController
 
     public static void ChangeLogs(int changeValue, bool useAnimation = true, bool show = true, bool hide = true, float overrideVisibleTime = -1f, int currentResourcesRequired = 0)
     {
-        if (changeValue > 0 && S.woodCollectedValue is { } woodCollected)
+        if (changeValue > 0 && Launch.woodCollectedValue is { } woodCollected)
             woodCollected.Value = Saturate((long)woodCollected.Value + changeValue);
         Change(Resource.Log, changeValue, useAnimation, show, hide, overrideVisibleTime, currentResourcesRequired);
     }
@@ -244,13 +244,13 @@ public static class ResourcesController
         int oldValue = Read(resource);
         Store(resource, value);
         // The event is raised even when nothing changed: labels use it to show themselves.
-        S.onResourceUpdated?.Invoke(resource, value, oldValue, useAnimation, show, hide,
+        Launch.onResourceUpdated?.Invoke(resource, value, oldValue, useAnimation, show, hide,
             overrideVisibleTime == -1f ? VisibleLabelDuration : overrideVisibleTime, currentResourcesRequired);
     }
 
     private static int Read(Resource resource)
     {
-        var s = S;
+        var s = Launch;
         return resource switch
         {
             Resource.Gold => s.coinsAmount,
@@ -268,7 +268,7 @@ public static class ResourcesController
     private static void Store(Resource resource, int value)
     {
         var save = GameSaveController.GeneralGameSave;
-        var s = S;
+        var s = Launch;
         switch (resource)
         {
             case Resource.Gold: s.coinsAmount = value; save.CoinsAmount = value; break;
@@ -296,7 +296,7 @@ public static class ResourcesController
 
     /// <summary>Whether the wallet holds at least the value; a number outside Gold..Plank answers from the bones.</summary>
     public static bool EnoughMoney(Resource resource, int value) =>
-        (resource is >= Resource.Gold and <= Resource.Plank ? Read(resource) : S.bonesAmount) >= value;
+        (resource is >= Resource.Gold and <= Resource.Plank ? Read(resource) : Launch.bonesAmount) >= value;
 
     /// <summary>The icon of a resource; Bone and every number outside Gold..Plank give the bone icon.</summary>
     public static Sprite? GetResourceIcon(Resource resource) => resource switch

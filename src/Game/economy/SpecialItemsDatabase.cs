@@ -30,13 +30,13 @@ public class SpecialItemsDatabase : DataAsset, IInitialized
         public SpecialItemsDatabase? database;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State Launch => RuntimeState<State>.Current;
 
-    public static SpecialItemsDatabase? database => S.database;
+    public static SpecialItemsDatabase? database => Launch.database;
 
     public SpecialItem[] specialItems = Array.Empty<SpecialItem>();
 
-    public void Init() => S.database = this;
+    public void Init() => Launch.database = this;
 
     /// <summary>The first entry of the type in the initialised database, or none with a warning.</summary>
     public static SpecialItem? GetSpecialItem(SpecialItemType type)

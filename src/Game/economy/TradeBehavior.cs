@@ -35,7 +35,7 @@ public static class TradeBehavior
         public int timerGeneration;
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State Scene => SceneState<State>.Current;
 
     // Who hears the trader belongs to the launch: a listener may outlive a scene (the building that
     // watches the badge sets it again in each).
@@ -47,23 +47,23 @@ public static class TradeBehavior
         public TradeCallback? onTradeCompleted;
     }
 
-    private static Listeners L => RuntimeState<Listeners>.Current;
+    private static Listeners Launch => RuntimeState<Listeners>.Current;
 
     private static readonly ResourcesController.OnResourceUpdatedCallback _walletChanged = OnResourceUpdated;
 
-    public static event IntDelegate? OnTimerChangedEvent { add => L.onTimerChanged += value; remove => L.onTimerChanged -= value; }
-    public static event TradesDelegate? OnTradesChangedEvent { add => L.onTradesChanged += value; remove => L.onTradesChanged -= value; }
-    public static event TradeCallback? OnTradeCompleted { add => L.onTradeCompleted += value; remove => L.onTradeCompleted -= value; }
+    public static event IntDelegate? OnTimerChangedEvent { add => Launch.onTimerChanged += value; remove => Launch.onTimerChanged -= value; }
+    public static event TradesDelegate? OnTradesChangedEvent { add => Launch.onTradesChanged += value; remove => Launch.onTradesChanged -= value; }
+    public static event TradeCallback? OnTradeCompleted { add => Launch.onTradeCompleted += value; remove => Launch.onTradeCompleted -= value; }
 
-    private static TradeData?[] trades => S.trades;
+    private static TradeData?[] trades => Scene.trades;
 
-    public static TradeData?[] Trades => S.trades;
-    public static TradeDataSave? TradeDataSave => S.tradeDataSave;
-    public static int CurrentTime => S.currentTime;
-    public static bool IsTimerActive => S.currentTime > 0;
-    public static bool IsCountdownRunning => S.timerCoroutine != null;
+    public static TradeData?[] Trades => Scene.trades;
+    public static TradeDataSave? TradeDataSave => Scene.tradeDataSave;
+    public static int CurrentTime => Scene.currentTime;
+    public static bool IsTimerActive => Scene.currentTime > 0;
+    public static bool IsCountdownRunning => Scene.timerCoroutine != null;
 
-    public static event IBuildingNotification.OnNotificationStateChangedCallback? OnNotificationStateChangedEvent { add => L.onNotificationStateChangedEvent += value; remove => L.onNotificationStateChangedEvent -= value; }
+    public static event IBuildingNotification.OnNotificationStateChangedCallback? OnNotificationStateChangedEvent { add => Launch.onNotificationStateChangedEvent += value; remove => Launch.onNotificationStateChangedEvent -= value; }
 
     public static UITrader? TraderPage => UIController.GetPage<UITrader>();
 
@@ -85,13 +85,13 @@ public static class TradeBehavior
     /// <summary>Binds the live offers to a save (none keeps the current one) and announces them.</summary>
     public static void Init(TradeDataSave? tradeDataSaveRef)
     {
-        var s = S;
+        var s = Scene;
         if (tradeDataSaveRef != null) s.tradeDataSave = tradeDataSaveRef;
         s.trades = s.tradeDataSave?.tradeDataSaveArray ?? Array.Empty<TradeData?>();
         GameController.OnIslandWillBeReloaded -= StopTimer;
         GameController.OnIslandWillBeReloaded += StopTimer;
         UpdateNotification();
-        L.onTradesChanged?.Invoke(s.trades);
+        Launch.onTradesChanged?.Invoke(s.trades);
     }
 
     // ---- buying ---------------------------------------------------------------------------
@@ -106,7 +106,7 @@ public static class TradeBehavior
         tradeData.isPurchased = true;
         ResourcesController.ChangeResource(tradeData.spentResource, -tradeData.spentResourceAmount, false, false, true, -1f);
         ResourcesController.ChangeResource(tradeData.receivedResource, tradeData.receivedResourceAmount, false, false, true, -1f);
-        L.onTradeCompleted?.Invoke(tradeData);
+        Launch.onTradeCompleted?.Invoke(tradeData);
 
         if (!IsAllTradersPurchased) UpdateNotification();
         else if (!IsTimerActive) StartRefreshCountdown();
@@ -127,7 +127,7 @@ public static class TradeBehavior
         var fresh = TradesDatabase.GetRandomTrades();
         // Without templates there is nothing to replace the offers with: the current ones stay.
         if (fresh.Length == 0) return;
-        var s = S;
+        var s = Scene;
         if (s.trades.Length == fresh.Length)
         {
             for (int i = 0; i < fresh.Length; i++) s.trades[i] = fresh[i];
@@ -139,7 +139,7 @@ public static class TradeBehavior
             if (s.tradeDataSave != null) s.tradeDataSave.tradeDataSaveArray = s.trades;
         }
         UpdateNotification();
-        L.onTradesChanged?.Invoke(s.trades);
+        Launch.onTradesChanged?.Invoke(s.trades);
     }
 
     // ---- the countdown --------------------------------------------------------------------
@@ -154,7 +154,7 @@ public static class TradeBehavior
     private static void StartTimer(int seconds)
     {
         StopTimer();
-        var s = S;
+        var s = Scene;
         s.currentTime = seconds;
         s.timerCoroutine = Tween.InvokeCoroutine(Countdown(s, s.timerGeneration, TimeUtils.GetCurrentUnixTimestamp() + seconds));
         DisableRefreshButton();
@@ -163,7 +163,7 @@ public static class TradeBehavior
     /// <summary>Stops a running countdown; the seconds left stay as they were.</summary>
     public static void StopTimer()
     {
-        var s = S;
+        var s = Scene;
         s.timerGeneration++;
         if (s.timerCoroutine != null) Tween.StopCustomCoroutine(s.timerCoroutine);
         s.timerCoroutine = null;
@@ -176,12 +176,12 @@ public static class TradeBehavior
         while (s.currentTime > 0)
         {
             s.currentTime--;
-            L.onTimerChanged?.Invoke(s.currentTime);
+            Launch.onTimerChanged?.Invoke(s.currentTime);
             double tick = end - s.currentTime;
             while (TimeUtils.GetCurrentUnixTimestamp() < tick)
             {
                 yield return null;
-                if (generation != s.timerGeneration || !ReferenceEquals(s, S)) yield break;
+                if (generation != s.timerGeneration || !ReferenceEquals(s, Scene)) yield break;
             }
         }
         s.timerCoroutine = null;
@@ -190,7 +190,7 @@ public static class TradeBehavior
 
     private static void OnTimerFinished()
     {
-        S.currentTime = 0;
+        Scene.currentTime = 0;
         EnableRefreshButton();
         if (IsAllTradersPurchased) Refresh();
     }
@@ -244,7 +244,7 @@ public static class TradeBehavior
         return false;
     }
 
-    public static void UpdateNotification() => L.onNotificationStateChangedEvent?.Invoke(IsNotificationActive());
+    public static void UpdateNotification() => Launch.onNotificationStateChangedEvent?.Invoke(IsNotificationActive());
 
     public static void OnEventsSubscribed()
     {

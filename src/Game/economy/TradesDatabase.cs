@@ -24,18 +24,18 @@ public class TradesDatabase : DataAsset, IInitialized
         public readonly List<Resource> requiredResources = new();
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State Launch => RuntimeState<State>.Current;
 
-    public static TradesDatabase? instance => S.instance;
+    public static TradesDatabase? instance => Launch.instance;
 
-    public static IReadOnlyList<Resource> RequiredResources => S.requiredResources;
+    public static IReadOnlyList<Resource> RequiredResources => Launch.requiredResources;
 
     /// <summary>The sum of the templates' weights, once this database is the one in use.</summary>
-    public float SettingsWeightsSum => S.instance == this ? S.settingsWeightsSum : 0f;
+    public float SettingsWeightsSum => Launch.instance == this ? Launch.settingsWeightsSum : 0f;
 
     public void Init()
     {
-        var s = S;
+        var s = Launch;
         s.instance = this;
         s.templates = (tradeSettings ?? new List<TradeSettings>()).Where(static t => t != null).ToList();
         s.settingsWeightsSum = 0f;
@@ -46,19 +46,19 @@ public class TradesDatabase : DataAsset, IInitialized
         SaveSources.RandomTrades = GetRandomTrades;
     }
 
-    public static void ClearRequiredResourcesList() => S.requiredResources.Clear();
+    public static void ClearRequiredResourcesList() => Launch.requiredResources.Clear();
 
     /// <summary>Adds the resources a starting mission needs.</summary>
     public static void SerRequiredResources(Resource[]? resources)
     {
         if (resources == null) return;
-        S.requiredResources.AddRange(resources);
+        Launch.requiredResources.AddRange(resources);
     }
 
     /// <summary>Three new offers; none when there is no database or it holds no templates.</summary>
     public static TradeData[] GetRandomTrades()
     {
-        var s = S;
+        var s = Launch;
         var db = s.instance;
         if (db == null || s.templates.Count == 0)
         {
@@ -123,8 +123,8 @@ public class TradesDatabase : DataAsset, IInitialized
     /// <summary>The first template trading the one resource for the other, or none.</summary>
     public static TradeSettings? GetSettings(Resource spentResource, Resource receivedResource)
     {
-        if (S.instance == null) return null;
-        foreach (var settings in S.templates)
+        if (Launch.instance == null) return null;
+        foreach (var settings in Launch.templates)
             if (settings.spentResource == spentResource && settings.receivedResource == receivedResource) return settings;
         return null;
     }
@@ -132,9 +132,9 @@ public class TradesDatabase : DataAsset, IInitialized
     /// <summary>The last template that trades logs for planks, or none.</summary>
     public static TradeSettings? GetPlanksTradeSettings()
     {
-        if (S.instance == null) return null;
+        if (Launch.instance == null) return null;
         TradeSettings? found = null;
-        foreach (var settings in S.templates)
+        foreach (var settings in Launch.templates)
             if (settings.spentResource == Resource.Log && settings.receivedResource == Resource.Plank) found = settings;
         return found;
     }

@@ -18,7 +18,7 @@ public class AlienPodBehaviour : EnemyBehavior, IInitialized
         public PoolGeneric<ParticleEmitter>? deathParticlesPool;
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State Scene => SceneState<State>.Current;
 
     public static readonly int FALL_IN_TRIGGER = Animator.StringToHash("Fall in");
     public const string DeathParticlesPoolName = "Spawn Point Death Particle";
@@ -139,11 +139,11 @@ public class AlienPodBehaviour : EnemyBehavior, IInitialized
     // Made with the first pod of the scene (the pool makes its pods with the scene), not at the first landing.
     private void MakeDeathParticles()
     {
-        if (S.deathParticlesPool != null && IsGone(S.deathParticlesPool)) S.deathParticlesPool = null;
-        if (S.deathParticlesPool == null && deathExplosion != null)
+        if (Scene.deathParticlesPool != null && IsGone(Scene.deathParticlesPool)) Scene.deathParticlesPool = null;
+        if (Scene.deathParticlesPool == null && deathExplosion != null)
         {
-            S.deathParticlesPool = new PoolGeneric<ParticleEmitter>(new PoolSettings(DeathParticlesPoolName, deathExplosion, 4, true));
-            S.deathParticlesPool.Initialize();
+            Scene.deathParticlesPool = new PoolGeneric<ParticleEmitter>(new PoolSettings(DeathParticlesPoolName, deathExplosion, 4, true));
+            Scene.deathParticlesPool.Initialize();
         }
     }
 
@@ -530,7 +530,7 @@ public class AlienPodBehaviour : EnemyBehavior, IInitialized
         OnDiedInvoke();
 
         MakeInvulnerable();
-        var explosion = S.deathParticlesPool?.GetPooledComponent(Position + new Vector3(0f, 1.5f, 0f), true);
+        var explosion = Scene.deathParticlesPool?.GetPooledComponent(Position + new Vector3(0f, 1.5f, 0f), true);
         if (explosion != null)
         {
             explosion.Play();

@@ -17,7 +17,7 @@ public abstract class EnemyBehavior : Component, CombatEntity
         public OnEnemyDiedDelegate? OnEnemyDisabledEvent;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State Launch => RuntimeState<State>.Current;
 
     public delegate void OnEnemyDiedDelegate(EnemyBehavior enemy);
 
@@ -29,9 +29,9 @@ public abstract class EnemyBehavior : Component, CombatEntity
     /// <summary>Where a pod's own zombies "come from": no spawn point of the director is this.</summary>
     public static readonly Vector3 NoSpawnPosition = new(-999f, -999f, 0f);
 
-    public static event OnEnemyDiedDelegate? OnEnemyDiedEvent { add => S.OnEnemyDiedEvent += value; remove => S.OnEnemyDiedEvent -= value; }
+    public static event OnEnemyDiedDelegate? OnEnemyDiedEvent { add => Launch.OnEnemyDiedEvent += value; remove => Launch.OnEnemyDiedEvent -= value; }
 
-    public static event OnEnemyDiedDelegate? OnEnemyDisabledEvent { add => S.OnEnemyDisabledEvent += value; remove => S.OnEnemyDisabledEvent -= value; }
+    public static event OnEnemyDiedDelegate? OnEnemyDisabledEvent { add => Launch.OnEnemyDisabledEvent += value; remove => Launch.OnEnemyDisabledEvent -= value; }
 
     public event OnDeathDelegate? OnDeathEvent;
 
@@ -115,11 +115,11 @@ public abstract class EnemyBehavior : Component, CombatEntity
     /// <summary>The static died event first, then this enemy's own.</summary>
     public virtual void OnDiedInvoke()
     {
-        S.OnEnemyDiedEvent?.Invoke(this);
+        Launch.OnEnemyDiedEvent?.Invoke(this);
         OnDeathEvent?.Invoke();
     }
 
-    public virtual void OnEnemyDisabledInvoke() => S.OnEnemyDisabledEvent?.Invoke(this);
+    public virtual void OnEnemyDisabledInvoke() => Launch.OnEnemyDisabledEvent?.Invoke(this);
 
     public virtual void TakeDamage(float damageAmount) => ApplyDamage(damageAmount, null, false);
 

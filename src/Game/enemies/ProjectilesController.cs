@@ -9,28 +9,28 @@ public class ProjectilesController : Component
         public Dictionary<Projectile, Pool> projectilePools = new();
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State Scene => SceneState<State>.Current;
 
     public List<Projectile> projectileData = new();
 
-    public static IReadOnlyDictionary<Projectile, Pool> ProjectilePools => S.projectilePools;
+    public static IReadOnlyDictionary<Projectile, Pool> ProjectilePools => Scene.projectilePools;
 
     protected override void Awake()
     {
-        S.projectilePools = new Dictionary<Projectile, Pool>();
+        Scene.projectilePools = new Dictionary<Projectile, Pool>();
         for (int i = 0; i < projectileData.Count; i++)
         {
             var kind = projectileData[i];
-            if (kind == null || S.projectilePools.ContainsKey(kind)) continue;
-            S.projectilePools.Add(kind, MakePool(kind, i));
+            if (kind == null || Scene.projectilePools.ContainsKey(kind)) continue;
+            Scene.projectilePools.Add(kind, MakePool(kind, i));
         }
     }
 
     /// <summary>Makes the kind's pool when it has none; false when it already had one.</summary>
     public static bool CreateProjectilePool(Projectile projectile)
     {
-        if (projectile == null || S.projectilePools.ContainsKey(projectile)) return false;
-        S.projectilePools.Add(projectile, MakePool(projectile, S.projectilePools.Count));
+        if (projectile == null || Scene.projectilePools.ContainsKey(projectile)) return false;
+        Scene.projectilePools.Add(projectile, MakePool(projectile, Scene.projectilePools.Count));
         return true;
     }
 
@@ -40,7 +40,7 @@ public class ProjectilesController : Component
     /// <summary>An activated projectile of the kind; none (logged) when the kind has no pool.</summary>
     public static ProjectileBehavior? GetProjectile(Projectile projectile)
     {
-        if (projectile == null || !S.projectilePools.TryGetValue(projectile, out var pool))
+        if (projectile == null || !Scene.projectilePools.TryGetValue(projectile, out var pool))
         {
             Log.Error("[Projectiles]: There is no pool for projectile " + projectile?.Name + "; create it first.");
             return null;

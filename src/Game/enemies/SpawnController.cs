@@ -17,7 +17,7 @@ public class SpawnController : Component
         public bool isEnemySpawnPaused;
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State Scene => SceneState<State>.Current;
 
     public static SpawnController? instance { get => SceneSingleton<SpawnController>.Instance; private set => SceneSingleton<SpawnController>.Instance = value; }
 
@@ -44,7 +44,7 @@ public class SpawnController : Component
     /// when it ends; the director only forgets it with its scene (a new director starts
     /// unpaused), never when it starts spawning, which comes after the step has started.
     /// </summary>
-    public static bool IsEnemySpawnPaused { get => S.isEnemySpawnPaused; set => S.isEnemySpawnPaused = value; }
+    public static bool IsEnemySpawnPaused { get => Scene.isEnemySpawnPaused; set => Scene.isEnemySpawnPaused = value; }
 
     public IReadOnlyList<Vector3> OccupiedLootPositions => occupiedLootPositions;
     public IReadOnlyList<Vector3> OccupiedEnemyPositions => occupiedEnemyPositions;

@@ -17,7 +17,7 @@ public class TurretBehaviour : BuildingBehaviour
         public int liveCount;
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State Scene => SceneState<State>.Current;
 
     public const float ListUpdateInterval = 0.2f;
     public const float ActivationDelay = 1f;
@@ -49,7 +49,7 @@ public class TurretBehaviour : BuildingBehaviour
     private bool _routinesRunning;
 
     /// <summary>How many turrets are active now; zombies skip their turret search while there are none.</summary>
-    public static int LiveCount => S.liveCount;
+    public static int LiveCount => Scene.liveCount;
 
     public Vector3 Position => Transform.Position;
     public IReadOnlyList<ZombieBehaviour> VisibleZombies => visibleZombies;
@@ -72,7 +72,7 @@ public class TurretBehaviour : BuildingBehaviour
 
     protected override void OnEnable()
     {
-        S.liveCount++;
+        Scene.liveCount++;
         // Zombies resting on a settled strike would miss it at their next turret scan.
         SceneObject.Runtime.FindSystem<StrikersAtRest>()?.WakeAll();
         // Routines end with the object; a turret switched back on picks its work up again.
@@ -81,7 +81,7 @@ public class TurretBehaviour : BuildingBehaviour
 
     protected override void OnDisable()
     {
-        S.liveCount--;
+        Scene.liveCount--;
         _routinesRunning = false;
     }
 

@@ -10,7 +10,7 @@ public static class ZombieSpawner
         public Pool? spawnParticlePool;
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State Scene => SceneState<State>.Current;
 
     // Who hears of spawned zombies belongs to the launch: a listener may outlive a scene.
     private sealed class Listeners
@@ -18,28 +18,28 @@ public static class ZombieSpawner
         public ZombieCallback? onZombieSpawnedHandlers;
     }
 
-    private static Listeners L => RuntimeState<Listeners>.Current;
+    private static Listeners Launch => RuntimeState<Listeners>.Current;
 
     public delegate void ZombieCallback(ZombieBehaviour zombie);
 
-    public static Pool? SpawnParticlePool { get => S.spawnParticlePool; private set => S.spawnParticlePool = value; }
+    public static Pool? SpawnParticlePool { get => Scene.spawnParticlePool; private set => Scene.spawnParticlePool = value; }
 
-    public static event ZombieCallback? OnZombieSpawned { add => L.onZombieSpawnedHandlers += value; remove => L.onZombieSpawnedHandlers -= value; }
+    public static event ZombieCallback? OnZombieSpawned { add => Launch.onZombieSpawnedHandlers += value; remove => Launch.onZombieSpawnedHandlers -= value; }
 
-    public static IReadOnlyDictionary<ZombieType, PoolGeneric<ZombieBaseBehaviour>> ZombiePools => S.zombiePools;
+    public static IReadOnlyDictionary<ZombieType, PoolGeneric<ZombieBaseBehaviour>> ZombiePools => Scene.zombiePools;
 
     public static void Init()
     {
         SpawnParticlePool = ZombiesDatabase.SpawnParticlePool;
-        S.zombiePools = new Dictionary<ZombieType, PoolGeneric<ZombieBaseBehaviour>>();
+        Scene.zombiePools = new Dictionary<ZombieType, PoolGeneric<ZombieBaseBehaviour>>();
         foreach (var entry in ZombiesDatabase.ZombiesList)
-            if (entry?.ZombiePool != null) S.zombiePools.TryAdd(entry.type, entry.ZombiePool);
+            if (entry?.ZombiePool != null) Scene.zombiePools.TryAdd(entry.type, entry.ZombiePool);
     }
 
     /// <summary>Takes a zombie of the settings' kind at the position and sets it up there.</summary>
     public static ZombieBehaviour? SpawnZombie(Vector3 position, ZombieSettings settings)
     {
-        if (!S.zombiePools.TryGetValue(settings.type, out var pool))
+        if (!Scene.zombiePools.TryGetValue(settings.type, out var pool))
         {
             Log.Error("[ZombieSpawner]: There is no pool of common zombies of kind " + settings.type + ".");
             return null;
@@ -53,13 +53,13 @@ public static class ZombieSpawner
             return null;
         }
         zombie.SimpleInit(settings);
-        L.onZombieSpawnedHandlers?.Invoke(zombie);
+        Launch.onZombieSpawnedHandlers?.Invoke(zombie);
         return zombie;
     }
 
     public static void ReturnAllZombiesToPool()
     {
-        foreach (var pool in S.zombiePools.Values)
+        foreach (var pool in Scene.zombiePools.Values)
         {
             foreach (var obj in pool.PooledObjects)
                 if (SceneObject.Exists(obj) && obj.ActiveSelf) obj.GetComponent<ZombieBehaviour>()?.Disable();

@@ -20,7 +20,7 @@ public class ZombiesDatabase : DataAsset, IInitialized
         public Dictionary<ZombieType, PoolGeneric<EnemyBehavior>> zombiesPools = new();
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State Scene => SceneState<State>.Current;
 
     public List<ZombieData> zombiesList = new();
     public Template? spawnParticle;
@@ -30,17 +30,17 @@ public class ZombiesDatabase : DataAsset, IInitialized
     public ZombieDifficultyMults hardDifficultyMults = new(1.5f, 1.5f);
     public int normalHitsToDestroyPod = 10;
 
-    public static Pool? SpawnParticlePool { get => S.spawnParticlePool; private set => S.spawnParticlePool = value; }
-    public static PoolGeneric<AlienPodBehaviour>? PodPool { get => S.podPool; private set => S.podPool = value; }
-    public static Dictionary<ZombieType, ZombieData> ZombiesDataDict { get => S.zombiesDataDict; private set => S.zombiesDataDict = value; }
-    public static Dictionary<ZombieType, PoolGeneric<EnemyBehavior>> ZombiesPools { get => S.zombiesPools; private set => S.zombiesPools = value; }
+    public static Pool? SpawnParticlePool { get => Scene.spawnParticlePool; private set => Scene.spawnParticlePool = value; }
+    public static PoolGeneric<AlienPodBehaviour>? PodPool { get => Scene.podPool; private set => Scene.podPool = value; }
+    public static Dictionary<ZombieType, ZombieData> ZombiesDataDict { get => Scene.zombiesDataDict; private set => Scene.zombiesDataDict = value; }
+    public static Dictionary<ZombieType, PoolGeneric<EnemyBehavior>> ZombiesPools { get => Scene.zombiesPools; private set => Scene.zombiesPools = value; }
 
     /// <summary>The initialised database's entries; a new empty list before it is initialised.</summary>
     public static List<ZombieData> ZombiesList => SceneSingleton<ZombiesDatabase>.Instance?.zombiesList ?? new List<ZombieData>();
 
     /// <summary>The entries the random draw chooses from, and their weight sum.</summary>
-    public static IReadOnlyList<ZombieData> AvailableZombies => S.availableZombies;
-    public static float ZombiesWeightsSum => S.zombiesWeightsSum;
+    public static IReadOnlyList<ZombieData> AvailableZombies => Scene.availableZombies;
+    public static float ZombiesWeightsSum => Scene.zombiesWeightsSum;
 
     public void Init()
     {
@@ -82,15 +82,15 @@ public class ZombiesDatabase : DataAsset, IInitialized
     /// <summary>Rebuilds the drawable entries for the current island and mission.</summary>
     public void UpdateAvailableZombies()
     {
-        S.availableZombies.Clear();
-        S.zombiesWeightsSum = 0f;
+        Scene.availableZombies.Clear();
+        Scene.zombiesWeightsSum = 0f;
         var save = GameSaveController.GeneralGameSave;
         foreach (var entry in zombiesList)
         {
             if (entry == null) continue;
             if (entry.minIsland > save.CurrentIsland || entry.minMissionId > save.CurrentMissionID) continue;
-            S.availableZombies.Add(entry);
-            S.zombiesWeightsSum += entry.appearWeight;
+            Scene.availableZombies.Add(entry);
+            Scene.zombiesWeightsSum += entry.appearWeight;
         }
     }
 
@@ -137,19 +137,19 @@ public class ZombiesDatabase : DataAsset, IInitialized
     /// <summary>A draw in [0, sum], both ends included: the first entry whose running weight sum exceeds it, else the last.</summary>
     public static ZombieData? GetRandomZombieData()
     {
-        if (S.availableZombies.Count == 0)
+        if (Scene.availableZombies.Count == 0)
         {
             Log.Warning("[ZombiesDatabase]: No zombie kind is available here; a common zombie is used.");
             return ZombiesDataDict.GetValueOrDefault(ZombieType.SimpleZombie);
         }
-        float r = Rng.Range(0f, S.zombiesWeightsSum);
+        float r = Rng.Range(0f, Scene.zombiesWeightsSum);
         float sum = 0f;
-        for (int i = 0; i < S.availableZombies.Count; i++)
+        for (int i = 0; i < Scene.availableZombies.Count; i++)
         {
-            sum += S.availableZombies[i].appearWeight;
-            if (r < sum) return S.availableZombies[i];
+            sum += Scene.availableZombies[i].appearWeight;
+            if (r < sum) return Scene.availableZombies[i];
         }
-        return S.availableZombies[^1];
+        return Scene.availableZombies[^1];
     }
 
     /// <summary>A pod takes a fixed number of hits of the survivor's weapon damage at the level; never less than 1.</summary>

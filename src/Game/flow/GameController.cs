@@ -15,7 +15,7 @@ public sealed class GameController : Component
         public SimpleCallback? onGameLoaded, onIslandLoaded, onIslandWillBeReloaded, onIslandWillBeLeaved, onLevelCompleted, onNightStarted;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State Launch => RuntimeState<State>.Current;
 
     /// <summary>The live controller of the loaded game scene.</summary>
     public static GameController? instance { get => SceneSingleton<GameController>.Instance; private set => SceneSingleton<GameController>.Instance = value; }
@@ -40,25 +40,25 @@ public sealed class GameController : Component
     public Quillfen.Player.MeleeSkinData[]? meleeSkins;
 
     /// <summary>Raised once a launch, when the loading screen first closes.</summary>
-    public static event SimpleCallback? OnGameLoadedCallback { add => S.onGameLoaded += value; remove => S.onGameLoaded -= value; }
+    public static event SimpleCallback? OnGameLoadedCallback { add => Launch.onGameLoaded += value; remove => Launch.onGameLoaded -= value; }
 
     /// <summary>The game has started in the game scene.</summary>
-    public static event SimpleCallback? OnIslandLoaded { add => S.onIslandLoaded += value; remove => S.onIslandLoaded -= value; }
+    public static event SimpleCallback? OnIslandLoaded { add => Launch.onIslandLoaded += value; remove => Launch.onIslandLoaded -= value; }
 
     /// <summary>The game scene is about to be reloaded.</summary>
-    public static event SimpleCallback? OnIslandWillBeReloaded { add => S.onIslandWillBeReloaded += value; remove => S.onIslandWillBeReloaded -= value; }
+    public static event SimpleCallback? OnIslandWillBeReloaded { add => Launch.onIslandWillBeReloaded += value; remove => Launch.onIslandWillBeReloaded -= value; }
 
     /// <summary>The first island is being left for the second.</summary>
-    public static event SimpleCallback? OnIslandWillBeLeaved { add => S.onIslandWillBeLeaved += value; remove => S.onIslandWillBeLeaved -= value; }
+    public static event SimpleCallback? OnIslandWillBeLeaved { add => Launch.onIslandWillBeLeaved += value; remove => Launch.onIslandWillBeLeaved -= value; }
 
     /// <summary>Level completed. Subscribers exist, but nothing raises it yet.</summary>
-    public static event SimpleCallback? OnLevelCompleted { add => S.onLevelCompleted += value; remove => S.onLevelCompleted -= value; }
+    public static event SimpleCallback? OnLevelCompleted { add => Launch.onLevelCompleted += value; remove => Launch.onLevelCompleted -= value; }
 
     /// <summary>Night started. Subscribers exist, but nothing raises it yet.</summary>
-    public static event SimpleCallback? OnNightStarted { add => S.onNightStarted += value; remove => S.onNightStarted -= value; }
+    public static event SimpleCallback? OnNightStarted { add => Launch.onNightStarted += value; remove => Launch.onNightStarted -= value; }
 
     /// <summary>Whether the game has been reported loaded in this launch.</summary>
-    public static bool IsGameLoaded => S.isGameLoaded;
+    public static bool IsGameLoaded => Launch.isGameLoaded;
 
     /// <summary>The development flag of the live controller.</summary>
     public static bool IsDevBuild => Exists(instance) && instance!.isDevBuild;
@@ -151,7 +151,7 @@ public sealed class GameController : Component
         MissionsController.LoadMission(true);
         SpawnController.Init();
 
-        S.onIslandLoaded?.Invoke();
+        Launch.onIslandLoaded?.Invoke();
     }
 
     /// <summary>The game-over page's restart: the game scene again, through the loading screen.</summary>
@@ -163,9 +163,9 @@ public sealed class GameController : Component
     /// <summary>Reports the game as loaded; the event is raised once a launch.</summary>
     public static void OnGameLoaded()
     {
-        if (S.isGameLoaded) return;
-        S.isGameLoaded = true;
-        S.onGameLoaded?.Invoke();
+        if (Launch.isGameLoaded) return;
+        Launch.isGameLoaded = true;
+        Launch.onGameLoaded?.Invoke();
     }
 
     /// <summary>
@@ -175,7 +175,7 @@ public sealed class GameController : Component
     public static void ReloadGameScene()
     {
         PauseController.SetState(false);
-        S.onIslandWillBeReloaded?.Invoke();
+        Launch.onIslandWillBeReloaded?.Invoke();
         LevelController.ResetGarbageCollector();
         GameLoadingController.LoadGameScene(null, null);
     }
@@ -190,7 +190,7 @@ public sealed class GameController : Component
         {
             GameSaveController.OnLeavingIsland(Islands.PlaneCrashIsland);
             CurrentIslandType = Islands.RailroadIsland;
-            S.onIslandWillBeLeaved?.Invoke();
+            Launch.onIslandWillBeLeaved?.Invoke();
         }
         var island = LevelController.CurrentIsland;
         if (island != null && Exists(island)) island.PlayLeaveIslandAnimation();
@@ -203,8 +203,8 @@ public sealed class GameController : Component
     }
 
     /// <summary>Raises the level-completed event (nothing in the game does yet; tests check its subscribers).</summary>
-    internal static void RaiseLevelCompleted() => S.onLevelCompleted?.Invoke();
+    internal static void RaiseLevelCompleted() => Launch.onLevelCompleted?.Invoke();
 
     /// <summary>Raises the night-started event (nothing in the game does yet).</summary>
-    internal static void RaiseNightStarted() => S.onNightStarted?.Invoke();
+    internal static void RaiseNightStarted() => Launch.onNightStarted?.Invoke();
 }

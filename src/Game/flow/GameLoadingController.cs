@@ -54,7 +54,7 @@ public sealed class GameLoadingController : Component
         public SceneLoadingCallback? onSceneLoadedEvent;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State Launch => RuntimeState<State>.Current;
 
     /// <summary>Shows "Loading" and its dots.</summary>
     public Text? loadingText;
@@ -82,15 +82,15 @@ public sealed class GameLoadingController : Component
     /// <summary>Keeps the two callbacks and lays the loading scene over what is loaded.</summary>
     public static void LoadGameScene(SceneLoadingCallback? onSceneLoaded, SceneLoadingCallback? onActiveSceneUnloaded)
     {
-        S.onSceneLoadedEvent = onSceneLoaded;
-        S.onActiveSceneUnloadedEvent = onActiveSceneUnloaded;
+        Launch.onSceneLoadedEvent = onSceneLoaded;
+        Launch.onActiveSceneUnloadedEvent = onActiveSceneUnloaded;
         SceneManager.LoadSceneAsync(LOADING_SCENE, LoadSceneMode.Additive);
     }
 
     protected override void Start()
     {
         // The loading scene comes in additively, so the active scene is still the one to remove.
-        S.activeScene = SceneManager.GetActiveScene();
+        Launch.activeScene = SceneManager.GetActiveScene();
         SceneObject.DontDestroyOnLoad(SceneObject);
         loadingStringBuilder = new StringBuilder(textBuffer.Length);
         Tween.RemoveAll();
@@ -115,13 +115,13 @@ public sealed class GameLoadingController : Component
     {
         AnimateLoadingString();
 
-        S.loadingOperation = SceneManager.UnloadSceneAsync(S.activeScene!);
+        Launch.loadingOperation = SceneManager.UnloadSceneAsync(Launch.activeScene!);
         float startTime = Time.RealtimeSinceStartup;
         float minimumFinishTime = startTime + MINIMUM_LOADING_TIME;
         nextDotTime = startTime + TEXT_ANIMATION_TIME;
         recordedRealtime = startTime;
 
-        while (!S.loadingOperation.IsDone)
+        while (!Launch.loadingOperation.IsDone)
         {
             StepDots();
             yield return null;
@@ -129,17 +129,17 @@ public sealed class GameLoadingController : Component
 
         // The old game scene ran on under the loading screen: the timers and routines it started
         // meanwhile must not run on into the new one. What it kept went with it.
-        if (S.activeScene!.Name == GAME_SCENE) Tween.RemoveAll();
+        if (Launch.activeScene!.Name == GAME_SCENE) Tween.RemoveAll();
 
-        var unloaded = S.onActiveSceneUnloadedEvent;
-        S.onActiveSceneUnloadedEvent = null;
+        var unloaded = Launch.onActiveSceneUnloadedEvent;
+        Launch.onActiveSceneUnloadedEvent = null;
         unloaded?.Invoke();
 
-        S.loadingOperation = SceneManager.LoadSceneAsync(sceneName, LoadSceneMode.Single);
+        Launch.loadingOperation = SceneManager.LoadSceneAsync(sceneName, LoadSceneMode.Single);
         while (true)
         {
             StepDots();
-            if (S.loadingOperation.IsDone && recordedRealtime >= minimumFinishTime) break;
+            if (Launch.loadingOperation.IsDone && recordedRealtime >= minimumFinishTime) break;
             yield return null;
         }
 
@@ -206,8 +206,8 @@ public sealed class GameLoadingController : Component
     private void OnClosed()
     {
         SceneObject.Destroy(SceneObject);
-        var loaded = S.onSceneLoadedEvent;
-        S.onSceneLoadedEvent = null;
+        var loaded = Launch.onSceneLoadedEvent;
+        Launch.onSceneLoadedEvent = null;
         loaded?.Invoke();
     }
 }

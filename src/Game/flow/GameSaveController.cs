@@ -43,32 +43,32 @@ public class GameSaveController : Component
         public Action<string>? fileWritten;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State Launch => RuntimeState<State>.Current;
 
     /// <summary>
     /// Raised when the three records are loaded and completed. Callbacks stay subscribed for the
     /// whole launch and run again at every later load, once per time they were added.
     /// </summary>
-    public static event SimpleCallback? OnSaveLoaded { add => S.onSaveLoaded += value; remove => S.onSaveLoaded -= value; }
+    public static event SimpleCallback? OnSaveLoaded { add => Launch.onSaveLoaded += value; remove => Launch.onSaveLoaded -= value; }
 
     /// <summary>
     /// Raised at every save moment, before the files are written, so that state kept outside the
     /// three records (the camp's counters in the preferences) is stored at the same moments.
     /// </summary>
-    public static event SimpleCallback? OnSaving { add => S.onSaving += value; remove => S.onSaving -= value; }
+    public static event SimpleCallback? OnSaving { add => Launch.onSaving += value; remove => Launch.onSaving -= value; }
 
     /// <summary>Raised with the file name after each file was written (tests follow the write order with it).</summary>
-    internal static event Action<string>? FileWritten { add => S.fileWritten += value; remove => S.fileWritten -= value; }
+    internal static event Action<string>? FileWritten { add => Launch.fileWritten += value; remove => Launch.fileWritten -= value; }
 
-    public static GeneralGameSave GeneralGameSave => S.generalGameSave;
-    public static PlaneCrashIslandSave PlaneCrashIslandSave => S.planeCrashIslandSave;
-    public static RailwayIslandSave RailwayIslandSave => S.railwayIslandSave;
+    public static GeneralGameSave GeneralGameSave => Launch.generalGameSave;
+    public static PlaneCrashIslandSave PlaneCrashIslandSave => Launch.planeCrashIslandSave;
+    public static RailwayIslandSave RailwayIslandSave => Launch.railwayIslandSave;
 
     /// <summary>True between a load and the next island reload.</summary>
-    public static bool IsSaveLoaded { get => S.isSaveLoaded; private set => S.isSaveLoaded = value; }
+    public static bool IsSaveLoaded { get => Launch.isSaveLoaded; private set => Launch.isSaveLoaded = value; }
 
     /// <summary>Whether the last <see cref="SaveGame"/> left a file unwritten (it is written again at the next save moment).</summary>
-    public static bool LastSaveFailed { get => S.lastSaveFailed; private set => S.lastSaveFailed = value; }
+    public static bool LastSaveFailed { get => Launch.lastSaveFailed; private set => Launch.lastSaveFailed = value; }
 
     private static string endecPassword => SaveSettings.Current?.password ?? "";
 
@@ -88,7 +88,7 @@ public class GameSaveController : Component
 
     protected override void OnEnable()
     {
-        S.live = this;
+        Launch.live = this;
         ZoneBehavior.OnZoneOpened += OnZoneOpened;
         GameController.OnLevelCompleted += SaveGame;
         GameController.OnIslandWillBeReloaded += OnIslandWillBeReloaded;
@@ -102,13 +102,13 @@ public class GameSaveController : Component
         GameController.OnLevelCompleted -= SaveGame;
         GameController.OnIslandWillBeReloaded -= OnIslandWillBeReloaded;
         SaveGame();
-        if (S.live == this) S.live = null;
+        if (Launch.live == this) Launch.live = null;
     }
 
     protected override void Update()
     {
-        if (!S.saveSoon) return;
-        S.saveSoon = false;
+        if (!Launch.saveSoon) return;
+        Launch.saveSoon = false;
         SaveGame();
     }
 
@@ -125,7 +125,7 @@ public class GameSaveController : Component
         if (IsSaveLoaded) return;
 
         FinishInterruptedSave();
-        var s = S;
+        var s = Launch;
         // Read from disk again: what a moment wrote before is no longer known to stand there.
         s.written.Clear();
         var settings = SaveSettings.RequireValid();
@@ -158,7 +158,7 @@ public class GameSaveController : Component
     // the line says which file holds them, so a player can find what to mend or keep aside.
     private static void ReportUnusableValues()
     {
-        var general = S.generalGameSave;
+        var general = Launch.generalGameSave;
         if (!Enum.IsDefined(general.CurrentIsland)) ReportUnusableValue(nameof(general.CurrentIsland), (int)general.CurrentIsland, "no island of the game");
         if (general.CollectionsSave is not { } collections) return;
         if (!Enum.IsDefined(collections.selectedCharacterSkin)) ReportUnusableValue(nameof(collections.selectedCharacterSkin), (int)collections.selectedCharacterSkin, "no character skin of the game");
@@ -167,7 +167,7 @@ public class GameSaveController : Component
     }
 
     /// <summary>Whether the general save names an island the game does not have (its load said so, naming the file).</summary>
-    internal static bool HoldsUnusableIsland => !Enum.IsDefined(S.generalGameSave.CurrentIsland);
+    internal static bool HoldsUnusableIsland => !Enum.IsDefined(Launch.generalGameSave.CurrentIsland);
 
     private static void ReportUnusableValue(string field, int value, string what) =>
         ReportUnusableValue(field, value.ToString(System.Globalization.CultureInfo.InvariantCulture), what);
@@ -205,7 +205,7 @@ public class GameSaveController : Component
 
     private static void RaiseSaveLoaded()
     {
-        var handlers = S.onSaveLoaded;
+        var handlers = Launch.onSaveLoaded;
         if (handlers == null) return;
         // One failing subscriber must not keep the others from their saved state.
         foreach (var d in handlers.GetInvocationList())
@@ -244,7 +244,7 @@ public class GameSaveController : Component
     /// </summary>
     public static bool WriteWithNextSave(string fileName, byte[] bytes)
     {
-        var s = S;
+        var s = Launch;
         if (FileGuard.IsHeld(DataFolder.File(fileName))) return false;
         if (s.written.TryGetValue(fileName, out var last) && last.AsSpan().SequenceEqual(bytes))
         {
@@ -280,7 +280,7 @@ public class GameSaveController : Component
             Log.Error($"[GameSave] Could not write the saves ({string.Join(", ", all.Select(f => f.Name))}): {(e is UnauthorizedAccessException ? "permission denied" : DataFolder.Relative(e.Message))}");
             return false;
         }
-        var s = S;
+        var s = Launch;
         foreach (var (name, bytes) in files)
         {
             s.written[name] = bytes;
@@ -296,22 +296,22 @@ public class GameSaveController : Component
     /// </summary>
     public static void SaveGame()
     {
-        if (!S.recordsLoaded)
+        if (!Launch.recordsLoaded)
         {
             Log.Warning("[GameSave] Nothing is written before the saves have been loaded.");
             return;
         }
-        S.saveSoon = false;
-        S.saving = true;
-        try { S.onSaving?.Invoke(); }
-        finally { S.saving = false; }
+        Launch.saveSoon = false;
+        Launch.saving = true;
+        try { Launch.onSaving?.Invoke(); }
+        finally { Launch.saving = false; }
         if (SaveSettings.RequireValid() == null)
         {
             Report(false);
             return;
         }
         var key = Key;
-        var s = S;
+        var s = Launch;
         var files = new List<(string Name, byte[] Bytes)>(MomentFiles.Length);
         bool ok = Encode(s.generalGameSave, GENERAL_GAME_SAVE_FILE_NAME, key, files);
         ok &= Encode(s.planeCrashIslandSave, PLANE_CRASH_ISLAND_SAVE_FILE_NAME, key, files);
@@ -325,7 +325,7 @@ public class GameSaveController : Component
         }
         if (prefs != null) Prefs.MomentWritten();
         foreach (var (name, _) in files)
-            if (name != Prefs.FileName) S.fileWritten?.Invoke(name);
+            if (name != Prefs.FileName) Launch.fileWritten?.Invoke(name);
         Report(ok);
     }
 
@@ -351,7 +351,7 @@ public class GameSaveController : Component
     // The player hears of a failed save once; a save that succeeds makes the next failure news again.
     private static void Report(bool ok)
     {
-        var s = S;
+        var s = Launch;
         s.lastSaveFailed = !ok;
         if (ok) { s.failureShown = false; return; }
         if (s.failureShown) return;
@@ -396,16 +396,16 @@ public class GameSaveController : Component
 
     /// <summary>The plane-crash save for <see cref="Islands.PlaneCrashIsland"/>, the railway save for any other value.</summary>
     public static IslandSave GetIslandSave(Islands island) =>
-        island == Islands.PlaneCrashIsland ? S.planeCrashIslandSave : S.railwayIslandSave;
+        island == Islands.PlaneCrashIsland ? Launch.planeCrashIslandSave : Launch.railwayIslandSave;
 
     /// <summary>The save of the island being played (the island stored in the general save).</summary>
-    public static IslandSave GetCurrentIslandSave() => GetIslandSave(S.generalGameSave.CurrentIsland);
+    public static IslandSave GetCurrentIslandSave() => GetIslandSave(Launch.generalGameSave.CurrentIsland);
 
     /// <summary>Leaving the first island clears the camp's zone and deletes the railway island's file; leaving any other island does nothing.</summary>
     public static void OnLeavingIsland(Islands island)
     {
         if (island != Islands.PlaneCrashIsland) return;
-        S.generalGameSave.CampSave?.ResetCampPosition();
+        Launch.generalGameSave.CampSave?.ResetCampPosition();
         Serializer.DeleteFileAtPDP(RAILWAY_ISLAND_SAVE_FILE_NAME);
     }
 }

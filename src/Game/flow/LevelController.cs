@@ -20,7 +20,7 @@ public sealed class LevelController : Component
         public IslandBehaviour? currentIsland;
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State Scene => SceneState<State>.Current;
 
     /// <summary>Real seconds between two sweeps of the collector.</summary>
     public const float GARBAGE_COLLECT_COOLDOWN = 30f;
@@ -43,25 +43,25 @@ public sealed class LevelController : Component
     public static ColorPreset? NightColorPreset => Exists(instance) ? instance!.nightColorPreset : null;
 
     /// <summary>The pool named "UpgradeParticle", looked up when the level is set up (null when nobody made it).</summary>
-    public static Pool? UpgradeParticlePool { get => S.upgradeParticlePool; private set => S.upgradeParticlePool = value; }
+    public static Pool? UpgradeParticlePool { get => Scene.upgradeParticlePool; private set => Scene.upgradeParticlePool = value; }
 
     /// <summary>Set by the night switch.</summary>
-    public static bool IsNightActive { get => S.isNightActive; private set => S.isNightActive = value; }
+    public static bool IsNightActive { get => Scene.isNightActive; private set => Scene.isNightActive = value; }
 
     /// <summary>The registered dropped items (do not modify).</summary>
-    public static IReadOnlyList<ItemCollectorCase> ItemGarbageCollector => S.itemGarbageCollector;
+    public static IReadOnlyList<ItemCollectorCase> ItemGarbageCollector => Scene.itemGarbageCollector;
 
-    public static int ItemGarbageCollectorCount => S.itemGarbageCollectorCount;
+    public static int ItemGarbageCollectorCount => Scene.itemGarbageCollectorCount;
 
     /// <summary>Whether the collector routine runs.</summary>
-    public static bool IsGarbageCollectorRunning => S.itemGarbageCoroutine is { IsDone: false };
+    public static bool IsGarbageCollectorRunning => Scene.itemGarbageCoroutine is { IsDone: false };
 
     protected override void Awake() => instance = this;
 
     protected override void Start()
     {
         StopGarbageCollector();
-        S.itemGarbageCoroutine = Tween.InvokeCoroutine(ItemGarbageCollectorRoutine());
+        Scene.itemGarbageCoroutine = Tween.InvokeCoroutine(ItemGarbageCollectorRoutine());
     }
 
     protected override void OnEnable() => PerkEventsHandler.OnPerkUpgradedEvent += OnPerkUpgraded;
@@ -99,7 +99,7 @@ public sealed class LevelController : Component
     }
 
     /// <summary>The island of the level (its world's root).</summary>
-    public static IslandBehaviour? CurrentIsland { get => S.currentIsland; private set => S.currentIsland = value; }
+    public static IslandBehaviour? CurrentIsland { get => Scene.currentIsland; private set => Scene.currentIsland = value; }
 
     // The previous island goes away; the current island's world comes from its pool and starts.
     private static void SetUpIsland()
@@ -122,8 +122,8 @@ public sealed class LevelController : Component
     public static ItemCollectorCase RegisterGameObject(IItemCollector item, float lifetime)
     {
         var itemCase = new ItemCollectorCase(item, lifetime);
-        S.itemGarbageCollector.Add(itemCase);
-        S.itemGarbageCollectorCount++;
+        Scene.itemGarbageCollector.Add(itemCase);
+        Scene.itemGarbageCollectorCount++;
         return itemCase;
     }
 
@@ -131,8 +131,8 @@ public sealed class LevelController : Component
     public static void ResetGarbageCollector()
     {
         StopGarbageCollector();
-        S.itemGarbageCollector = new List<ItemCollectorCase>();
-        S.itemGarbageCollectorCount = 0;
+        Scene.itemGarbageCollector = new List<ItemCollectorCase>();
+        Scene.itemGarbageCollectorCount = 0;
     }
 
     /// <summary>Cross-fades to the night preset once; nothing calls it yet.</summary>
@@ -145,8 +145,8 @@ public sealed class LevelController : Component
 
     private static void StopGarbageCollector()
     {
-        if (S.itemGarbageCoroutine != null) Tween.StopCustomCoroutine(S.itemGarbageCoroutine);
-        S.itemGarbageCoroutine = null;
+        if (Scene.itemGarbageCoroutine != null) Tween.StopCustomCoroutine(Scene.itemGarbageCoroutine);
+        Scene.itemGarbageCoroutine = null;
     }
 
     // Real time runs on while the game is paused, so items expire in a paused game too.
@@ -170,14 +170,14 @@ public sealed class LevelController : Component
     private static void CollectGarbage(float now)
     {
         int i = 0;
-        while (i < S.itemGarbageCollectorCount)
+        while (i < Scene.itemGarbageCollectorCount)
         {
-            var itemCase = S.itemGarbageCollector[i];
+            var itemCase = Scene.itemGarbageCollector[i];
             if (!itemCase.IsDisabled && itemCase.DisableTime < now) itemCase.Disable();
             if (itemCase.IsDisabled)
             {
-                S.itemGarbageCollector.RemoveAt(i);
-                S.itemGarbageCollectorCount--;
+                Scene.itemGarbageCollector.RemoveAt(i);
+                Scene.itemGarbageCollectorCount--;
                 continue;
             }
             i++;

@@ -15,16 +15,16 @@ public sealed class PauseController : Component
         public OnPauseStateChangedCallback? onPauseStateChanged;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State Launch => RuntimeState<State>.Current;
 
-    public static event OnPauseStateChangedCallback? OnPauseStateChanged { add => S.onPauseStateChanged += value; remove => S.onPauseStateChanged -= value; }
+    public static event OnPauseStateChangedCallback? OnPauseStateChanged { add => Launch.onPauseStateChanged += value; remove => Launch.onPauseStateChanged -= value; }
 
-    public static bool IsGamePaused => S.isGamePaused;
+    public static bool IsGamePaused => Launch.isGamePaused;
 
     public static void SetState(bool state)
     {
-        S.isGamePaused = state;
-        S.onPauseStateChanged?.Invoke(state);
+        Launch.isGamePaused = state;
+        Launch.onPauseStateChanged?.Invoke(state);
         Time.TimeScale = state ? 0f : 1f;
     }
 }

@@ -31,10 +31,10 @@ public sealed class PrefsSettings : DataAsset
         public SettingsContainer? table;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State Launch => RuntimeState<State>.Current;
 
     /// <summary>The asset in use, set by <see cref="Init"/>.</summary>
-    public static PrefsSettings? prefsSettings => S.asset;
+    public static PrefsSettings? prefsSettings => Launch.asset;
 
     public SettingsContainer settings = new();
 
@@ -132,7 +132,7 @@ public sealed class PrefsSettings : DataAsset
     /// <summary>Makes this asset the one in use and reads every key from the preferences.</summary>
     public void Init()
     {
-        var s = S;
+        var s = Launch;
         s.asset = this;
         s.table = (settings ?? new SettingsContainer()).Copy();
         Repair(s.table);
@@ -144,7 +144,7 @@ public sealed class PrefsSettings : DataAsset
     {
         get
         {
-            var s = S;
+            var s = Launch;
             if (s.table != null) return s.table;
             var asset = AssetDatabase.Default.First<PrefsSettings>();
             if (asset == null)

@@ -16,7 +16,7 @@ public sealed class SaveSettings : DataAsset
         public SaveSettings? settingsOverride;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State Launch => RuntimeState<State>.Current;
 
     /// <summary>The save password (letters and digits).</summary>
     public string password = "";
@@ -25,10 +25,10 @@ public sealed class SaveSettings : DataAsset
     public string salt = "";
 
     /// <summary>Settings to use instead of the shipped asset (tests).</summary>
-    internal static SaveSettings? Override { get => S.settingsOverride; set => S.settingsOverride = value; }
+    internal static SaveSettings? Override { get => Launch.settingsOverride; set => Launch.settingsOverride = value; }
 
     /// <summary>The settings in use: the override, else the shipped asset; null when missing.</summary>
-    public static SaveSettings? Current => S.settingsOverride ?? AssetDatabase.Default.First<SaveSettings>();
+    public static SaveSettings? Current => Launch.settingsOverride ?? AssetDatabase.Default.First<SaveSettings>();
 
     /// <summary>The salt's bytes, or null when the text is not Base64 of at least <see cref="MinSaltLength"/> bytes.</summary>
     public byte[]? SaltBytes

@@ -15,13 +15,13 @@ public static class SaveSources
         public Func<TradeData[]>? randomTrades;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State Launch => RuntimeState<State>.Current;
 
     /// <summary>The building costs, or null before the worlds database registered.</summary>
-    public static IBuildingCosts? BuildingCosts { get => S.buildingCosts; set => S.buildingCosts = value; }
+    public static IBuildingCosts? BuildingCosts { get => Launch.buildingCosts; set => Launch.buildingCosts = value; }
 
     /// <summary>Draws three new trader offers, or null before the trades database registered.</summary>
-    public static Func<TradeData[]>? RandomTrades { get => S.randomTrades; set => S.randomTrades = value; }
+    public static Func<TradeData[]>? RandomTrades { get => Launch.randomTrades; set => Launch.randomTrades = value; }
 
     internal static IBuildingCosts? RequireBuildingCosts(string forWhat)
     {

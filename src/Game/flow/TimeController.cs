@@ -19,7 +19,7 @@ public sealed class TimeController : Component
         public Coroutine? timerCoroutine;
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State Scene => SceneState<State>.Current;
 
     // Who hears the day timer belongs to the launch: a listener may outlive a scene.
     private sealed class Listeners
@@ -28,7 +28,7 @@ public sealed class TimeController : Component
         public Events.OnNightFinishedCallback? onNightFinishedEventHandlers;
     }
 
-    private static Listeners L => RuntimeState<Listeners>.Current;
+    private static Listeners Launch => RuntimeState<Listeners>.Current;
 
     /// <summary>The countdown checks the time every this many frames.</summary>
     private const int FRAMES_PER_TICK = 3;
@@ -45,28 +45,28 @@ public sealed class TimeController : Component
     public TimeUIController? timeUIController;
 
     /// <summary>A day phase ran out.</summary>
-    public static event Events.OnDayFinishedCallback? OnDayFinishedEvent { add => L.onDayFinishedEventHandlers += value; remove => L.onDayFinishedEventHandlers -= value; }
+    public static event Events.OnDayFinishedCallback? OnDayFinishedEvent { add => Launch.onDayFinishedEventHandlers += value; remove => Launch.onDayFinishedEventHandlers -= value; }
 
     /// <summary>A night phase ran out.</summary>
-    public static event Events.OnNightFinishedCallback? OnNightFinishedEvent { add => L.onNightFinishedEventHandlers += value; remove => L.onNightFinishedEventHandlers -= value; }
+    public static event Events.OnNightFinishedCallback? OnNightFinishedEvent { add => Launch.onNightFinishedEventHandlers += value; remove => Launch.onNightFinishedEventHandlers -= value; }
 
     /// <summary>The bar of the live controller, or null.</summary>
     public static TimeUIController? TimeUIController => Exists(instance) ? instance!.timeUIController : null;
 
     /// <summary>Seconds left in the phase.</summary>
-    public static float CurrentTime => S.currentTime;
+    public static float CurrentTime => Scene.currentTime;
 
     /// <summary>Whether the phase is a night.</summary>
-    public static bool IsNight => S.isNight;
+    public static bool IsNight => Scene.isNight;
 
     /// <summary>Whether the countdown runs.</summary>
-    public static bool IsTimerEnabled => S.isTimerEnabled;
+    public static bool IsTimerEnabled => Scene.isTimerEnabled;
 
     /// <summary>
     /// The share of the phase that has passed. A phase of no length has nothing to show, so it
     /// answers 0 instead of dividing by zero.
     /// </summary>
-    public static float TimePercent => S.totalTime > 0f ? (S.totalTime - S.currentTime) / S.totalTime : 0f;
+    public static float TimePercent => Scene.totalTime > 0f ? (Scene.totalTime - Scene.currentTime) / Scene.totalTime : 0f;
 
     protected override void Awake() => instance = this;
 
@@ -78,73 +78,73 @@ public sealed class TimeController : Component
     /// <summary>Sets the time left (the whole phase length for -1) and the phase, and stops the countdown.</summary>
     public static void Init(int startTime, bool night)
     {
-        S.currentTime = startTime == -1 ? MathF.Truncate(S.totalTime) : startTime;
-        S.isNight = night;
+        Scene.currentTime = startTime == -1 ? MathF.Truncate(Scene.totalTime) : startTime;
+        Scene.isNight = night;
         StopCountdown();
     }
 
     /// <summary>A fresh day of the current phase length; refused while the countdown runs.</summary>
     public static void InitDay()
     {
-        if (S.isTimerEnabled)
+        if (Scene.isTimerEnabled)
         {
             Log.Error("Timer is still running!");
             return;
         }
-        S.currentTime = S.totalTime;
-        S.isNight = false;
+        Scene.currentTime = Scene.totalTime;
+        Scene.isNight = false;
     }
 
     /// <summary>A night of the given length; refused while the countdown runs.</summary>
     public static void InitNight(float nightDuration)
     {
-        if (S.isTimerEnabled)
+        if (Scene.isTimerEnabled)
         {
             Log.Error("Timer is still running!");
             return;
         }
-        S.totalTime = nightDuration;
-        S.currentTime = S.totalTime;
-        S.isNight = true;
+        Scene.totalTime = nightDuration;
+        Scene.currentTime = Scene.totalTime;
+        Scene.isNight = true;
     }
 
     /// <summary>Starts the countdown on the tween scheduler; nothing when it already runs.</summary>
     public static void StartTimer()
     {
-        if (S.isTimerEnabled) return;
-        S.isTimerEnabled = true;
-        S.timerCoroutine = Tween.InvokeCoroutine(Countdown());
-        if (S.timerCoroutine == null) S.isTimerEnabled = false;
+        if (Scene.isTimerEnabled) return;
+        Scene.isTimerEnabled = true;
+        Scene.timerCoroutine = Tween.InvokeCoroutine(Countdown());
+        if (Scene.timerCoroutine == null) Scene.isTimerEnabled = false;
     }
 
     private static void StopCountdown()
     {
-        S.isTimerEnabled = false;
-        if (S.timerCoroutine != null) Tween.StopCustomCoroutine(S.timerCoroutine);
-        S.timerCoroutine = null;
+        Scene.isTimerEnabled = false;
+        if (Scene.timerCoroutine != null) Tween.StopCustomCoroutine(Scene.timerCoroutine);
+        Scene.timerCoroutine = null;
     }
 
     private static IEnumerator Countdown()
     {
-        while (S.currentTime > 0f)
+        while (Scene.currentTime > 0f)
         {
             float started = Time.TimeSinceStart;
             for (int i = 0; i < FRAMES_PER_TICK; i++) yield return null;
-            S.currentTime -= Time.TimeSinceStart - started;
+            Scene.currentTime -= Time.TimeSinceStart - started;
             TimeUIController?.OnTimerTick();
         }
 
-        S.isTimerEnabled = false;
-        S.timerCoroutine = null;
-        if (S.isNight)
+        Scene.isTimerEnabled = false;
+        Scene.timerCoroutine = null;
+        if (Scene.isNight)
         {
-            S.isNight = false;
-            L.onNightFinishedEventHandlers?.Invoke();
+            Scene.isNight = false;
+            Launch.onNightFinishedEventHandlers?.Invoke();
         }
         else
         {
-            S.isNight = true;
-            L.onDayFinishedEventHandlers?.Invoke();
+            Scene.isNight = true;
+            Launch.onDayFinishedEventHandlers?.Invoke();
         }
     }
 }

@@ -19,7 +19,7 @@ public class CameraController : Component
         public float defaultCurvatureOffset;
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State Scene => SceneState<State>.Current;
 
     public static readonly int BARRICADE_DESTROYING_CUTSCENE_HASH = Animator.StringToHash("BarricadeDestroyingCutscene");
     public static readonly int PLANE_CRASH_ISLAND_LEAVING_HASH = Animator.StringToHash("PlaneCrashIslandLeaving");
@@ -32,8 +32,8 @@ public class CameraController : Component
     public float shakeTime = 0.4f;
 
     public static CameraController? instance { get => SceneSingleton<CameraController>.Instance; private set => SceneSingleton<CameraController>.Instance = value; }
-    public static Transform? Target { get => S.Target; set => S.Target = value; }
-    public static bool IsFollowingActive { get => S.IsFollowingActive; set => S.IsFollowingActive = value; }
+    public static Transform? Target { get => Scene.Target; set => Scene.Target = value; }
+    public static bool IsFollowingActive { get => Scene.IsFollowingActive; set => Scene.IsFollowingActive = value; }
 
     private TweenCase? leavingCase;
 
@@ -50,9 +50,9 @@ public class CameraController : Component
     {
         instance = this;
         IsFollowingActive = true;
-        S.animatorRef = SceneObject.GetComponent<Animator>();
-        if (S.animatorRef != null) S.animatorRef.Enabled = false;
-        S.defaultCurvatureOffset = worldBendController?.curvatureOffset ?? SceneObject.Scene.RenderSettings.BendCurvature;
+        Scene.animatorRef = SceneObject.GetComponent<Animator>();
+        if (Scene.animatorRef != null) Scene.animatorRef.Enabled = false;
+        Scene.defaultCurvatureOffset = worldBendController?.curvatureOffset ?? SceneObject.Scene.RenderSettings.BendCurvature;
         if (playersTransformSimulation != null) playersTransformSimulation.Position = SceneObject.Transform.Position - cameraOffest;
     }
 
@@ -61,7 +61,7 @@ public class CameraController : Component
         leavingCase?.Kill();
         if (instance != this) return;
         instance = null;
-        S.animatorRef = null;
+        Scene.animatorRef = null;
     }
 
     protected override void LateUpdate()
@@ -116,9 +116,9 @@ public class CameraController : Component
 
     public static void PlayBarricadeDestoroyingAnimation()
     {
-        if (S.animatorRef == null) return;
-        S.animatorRef.Enabled = true;
-        S.animatorRef.Play(BARRICADE_DESTROYING_CUTSCENE_HASH, 0, 0f);
+        if (Scene.animatorRef == null) return;
+        Scene.animatorRef.Enabled = true;
+        Scene.animatorRef.Play(BARRICADE_DESTROYING_CUTSCENE_HASH, 0, 0f);
     }
 
     /// <summary>
@@ -146,14 +146,14 @@ public class CameraController : Component
             float arrive = duration > 0f ? Math.Min(1f, t * duration / LeavingShotArrival) : 1f;
             rig.SceneObject.Transform.Position = Vector3.Lerp(rigFrom, shot, arrive);
         });
-        if (S.animatorRef == null) return;
-        S.animatorRef.Enabled = true;
-        S.animatorRef.Play(PLANE_CRASH_ISLAND_LEAVING_HASH, 0, 0f);
+        if (Scene.animatorRef == null) return;
+        Scene.animatorRef.Enabled = true;
+        Scene.animatorRef.Play(PLANE_CRASH_ISLAND_LEAVING_HASH, 0, 0f);
     }
 
     public static void DisableAnimator()
     {
-        if (S.animatorRef != null) S.animatorRef.Enabled = false;
+        if (Scene.animatorRef != null) Scene.animatorRef.Enabled = false;
     }
 
     public static void SetPosition(Vector3 position, Quaternion rotation)
@@ -167,7 +167,7 @@ public class CameraController : Component
     public static void ResetCurvatureOffset()
     {
         var bend = instance?.worldBendController;
-        if (bend != null) bend.curvatureOffset = S.defaultCurvatureOffset;
+        if (bend != null) bend.curvatureOffset = Scene.defaultCurvatureOffset;
     }
 
     public static void SetCustomCurvatureOffset(float offset)

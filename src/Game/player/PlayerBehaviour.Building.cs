@@ -18,9 +18,9 @@ public partial class PlayerBehaviour
     private IBuildable? closestBuildable;
 
     /// <summary>Seconds between payments.</summary>
-    public static float buildingProcessDelay { get => S.buildingProcessDelay; private set => S.buildingProcessDelay = value; }
+    public static float buildingProcessDelay { get => Scene.buildingProcessDelay; private set => Scene.buildingProcessDelay = value; }
 
-    public static bool IsInsideCamp { get => S.IsInsideCamp; private set => S.IsInsideCamp = value; }
+    public static bool IsInsideCamp { get => Scene.IsInsideCamp; private set => Scene.IsInsideCamp = value; }
 
     public Transform? backpackPosition;
 
@@ -64,7 +64,7 @@ public partial class PlayerBehaviour
             case "Item":
                 var item = other.SceneObject.GetComponent<IDropableItem>();
                 if (item == null) return;
-                if (!item.IsPicked) L.OnItemPicked?.Invoke(item);
+                if (!item.IsPicked) Launch.OnItemPicked?.Invoke(item);
                 item.Pick(this);
                 break;
             case "Interactable":
@@ -72,7 +72,7 @@ public partial class PlayerBehaviour
                 break;
             case "Camp":
                 IsInsideCamp = true;
-                L.OnEnteredCamp?.Invoke();
+                Launch.OnEnteredCamp?.Invoke();
                 break;
         }
     }
@@ -86,19 +86,19 @@ public partial class PlayerBehaviour
                 break;
             case "Camp":
                 IsInsideCamp = false;
-                L.OnLeavedCamp?.Invoke();
+                Launch.OnLeavedCamp?.Invoke();
                 break;
         }
     }
 
     /// <summary>A dropped item picked without being touched.</summary>
-    public static void OnAutomaticallyPickedItem(IDropableItem item) => L.OnItemPicked?.Invoke(item);
+    public static void OnAutomaticallyPickedItem(IDropableItem item) => Launch.OnItemPicked?.Invoke(item);
 
     /// <summary>Raises the camp event that matches where the survivor stands.</summary>
     public static void ResendBaseEnterExitEvents()
     {
-        if (IsInsideCamp) L.OnEnteredCamp?.Invoke();
-        else L.OnLeavedCamp?.Invoke();
+        if (IsInsideCamp) Launch.OnEnteredCamp?.Invoke();
+        else Launch.OnLeavedCamp?.Invoke();
     }
 
     // ---- paying into buildables -----------------------------------------------------------
@@ -119,8 +119,8 @@ public partial class PlayerBehaviour
         // A site hidden or switched off since it was detected takes nothing.
         if (buildableDetector != null && !buildableDetector.IsUsable(b)) return;
         float now = Time.TimeSinceStart;
-        if (!(now > S.timeToBuild) || !b.CanBeBuilt()) return;
-        S.timeToBuild = now + buildingProcessDelay;
+        if (!(now > Scene.timeToBuild) || !b.CanBeBuilt()) return;
+        Scene.timeToBuild = now + buildingProcessDelay;
 
         var requirement = b.BuildRequirements;
         var resource = requirement.resource;
@@ -219,8 +219,8 @@ public partial class PlayerBehaviour
             spares.Push(this);
             done?.Invoke();
             var backpack = CharacterSkin?.BackpackOrigin;
-            if (backpack == null || (S.backpackPunchTween != null && S.backpackPunchTween.isActive)) return;
-            S.backpackPunchTween = S.backpackPunches.Free().Restart(backpack, new Vector3(1.2f), Vector3.One, 0.1f, 0.05f);
+            if (backpack == null || (Scene.backpackPunchTween != null && Scene.backpackPunchTween.isActive)) return;
+            Scene.backpackPunchTween = Scene.backpackPunches.Free().Restart(backpack, new Vector3(1.2f), Vector3.One, 0.1f, 0.05f);
         }
     }
 
@@ -232,9 +232,9 @@ public partial class PlayerBehaviour
         {
             StopFireLighting();
             var routine = StartCoroutine(FireLighting(campfire, CAMPFIRE_LIGHTING_DURATION));
-            S.fireLightingCoroutine = routine.IsDone ? null : routine;
+            Scene.fireLightingCoroutine = routine.IsDone ? null : routine;
         }
-        if (S.healingCoroutine == null) StartCampfireHealing(campfire);
+        if (Scene.healingCoroutine == null) StartCampfireHealing(campfire);
     }
 
     public void OnCampfireTriggerExit()
@@ -245,8 +245,8 @@ public partial class PlayerBehaviour
 
     private void StopFireLighting()
     {
-        if (S.fireLightingCoroutine != null) StopCoroutine(S.fireLightingCoroutine);
-        S.fireLightingCoroutine = null;
+        if (Scene.fireLightingCoroutine != null) StopCoroutine(Scene.fireLightingCoroutine);
+        Scene.fireLightingCoroutine = null;
     }
 
     /// <summary>
@@ -285,7 +285,7 @@ public partial class PlayerBehaviour
             });
             yield return wait;
         }
-        S.fireLightingCoroutine = null;
+        Scene.fireLightingCoroutine = null;
     }
 
     // ---- the lumber mill ------------------------------------------------------------------

@@ -9,16 +9,16 @@ public partial class PlayerBehaviour
 {
     public static int MAX_ARROWS_AMOUNT => Content.ContentSettings.Get<Content.SurvivorContentSettings>().maxArrows;
 
-    public static float CombatCritChance { get => S.CombatCritChance; internal set => S.CombatCritChance = value; }
-    public static float InstantKillChance { get => S.InstantKillChance; internal set => S.InstantKillChance = value; }
+    public static float CombatCritChance { get => Scene.CombatCritChance; internal set => Scene.CombatCritChance = value; }
+    public static float InstantKillChance { get => Scene.InstantKillChance; internal set => Scene.InstantKillChance = value; }
 
     /// <summary>The chance that a chop hit is critical.</summary>
-    public static float cutCritChance { get => S.cutCritChance; internal set => S.cutCritChance = value; }
+    public static float cutCritChance { get => Scene.cutCritChance; internal set => Scene.cutCritChance = value; }
 
-    public static float chopingAnimTimeNormalizer { get => S.chopingAnimTimeNormalizer; private set => S.chopingAnimTimeNormalizer = value; }
-    public static float axeAttackAnimLength { get => S.axeAttackAnimLength; private set => S.axeAttackAnimLength = value; }
-    public static CraftingItemMeleeWeapon? meleeWeaponItem { get => S.meleeWeaponItem; internal set => S.meleeWeaponItem = value; }
-    public static float arrowRefillingTime { get => S.arrowRefillingTime; private set => S.arrowRefillingTime = value; }
+    public static float chopingAnimTimeNormalizer { get => Scene.chopingAnimTimeNormalizer; private set => Scene.chopingAnimTimeNormalizer = value; }
+    public static float axeAttackAnimLength { get => Scene.axeAttackAnimLength; private set => Scene.axeAttackAnimLength = value; }
+    public static CraftingItemMeleeWeapon? meleeWeaponItem { get => Scene.meleeWeaponItem; internal set => Scene.meleeWeaponItem = value; }
+    public static float arrowRefillingTime { get => Scene.arrowRefillingTime; private set => Scene.arrowRefillingTime = value; }
 
     /// <summary>When the next arrow arrives, in game time since the scene was loaded; -1 while no refill runs.</summary>
     private float nextArrowRefillTime = -1f;
@@ -27,7 +27,7 @@ public partial class PlayerBehaviour
     private float axeAttackSpeed = 1f;
     private int arrowsAmount;
 
-    public static bool IsRangeAttackAllowed { get => S.isRangeAttackAllowed; private set => S.isRangeAttackAllowed = value; }
+    public static bool IsRangeAttackAllowed { get => Scene.isRangeAttackAllowed; private set => Scene.isRangeAttackAllowed = value; }
 
     public EnemyBehavior? ClosestRangeZombie { get; private set; }
 
@@ -64,7 +64,7 @@ public partial class PlayerBehaviour
         {
             if (instance == null) return;
             instance.arrowsAmount = value;
-            L.OnArrowsAmountChanged?.Invoke();
+            Launch.OnArrowsAmountChanged?.Invoke();
         }
     }
 
@@ -116,32 +116,32 @@ public partial class PlayerBehaviour
         if (ClosestRangeZombie != null || ClosestMeleeZombie != null)
         {
             healthCanvas?.Show();
-            L.OnEnemiesAreClose?.Invoke();
+            Launch.OnEnemiesAreClose?.Invoke();
         }
         else
         {
             if (IsFullHP) healthCanvas?.Hide();
-            L.OnNoEnemisNear?.Invoke();
+            Launch.OnNoEnemisNear?.Invoke();
         }
     }
 
     /// <summary>Refills one arrow per refill period while the stock is below the maximum; a shot does not restart a running period.</summary>
     private void ArrowRefillUpdate()
     {
-        if (arrowsAmount >= S.maxArrowsAmountTemp) return;
+        if (arrowsAmount >= Scene.maxArrowsAmountTemp) return;
         float t = Time.TimeSinceLevelLoad;
         if (nextArrowRefillTime == -1f)
         {
             nextArrowRefillTime = t + arrowRefillingTime;
-            L.OnReloadArrowProgressReinitedEvent?.Invoke(t, nextArrowRefillTime);
+            Launch.OnReloadArrowProgressReinitedEvent?.Invoke(t, nextArrowRefillTime);
         }
         if (t > nextArrowRefillTime)
         {
             ArrowsAmount = arrowsAmount + 1;
-            nextArrowRefillTime = arrowsAmount < S.maxArrowsAmountTemp ? nextArrowRefillTime + arrowRefillingTime : -1f;
-            L.OnReloadArrowProgressReinitedEvent?.Invoke(t, nextArrowRefillTime);
+            nextArrowRefillTime = arrowsAmount < Scene.maxArrowsAmountTemp ? nextArrowRefillTime + arrowRefillingTime : -1f;
+            Launch.OnReloadArrowProgressReinitedEvent?.Invoke(t, nextArrowRefillTime);
         }
-        L.OnReloadArrowProgressChangedEvent?.Invoke();
+        Launch.OnReloadArrowProgressChangedEvent?.Invoke();
     }
 
     /// <summary>Bow animation event: the bow plays its own draw.</summary>

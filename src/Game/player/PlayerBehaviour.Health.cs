@@ -6,7 +6,7 @@ namespace Quillfen.Player;
 /// <summary>Health, rage, burst, reviving and healing at the campfire.</summary>
 public partial class PlayerBehaviour
 {
-    public static float hp { get => S.hp; internal set => S.hp = value; }
+    public static float hp { get => Scene.hp; internal set => Scene.hp = value; }
 
     /// <summary>The maximum health a survivor without vitality upgrades has (SurvivorContentSettings.json).</summary>
     public int defaultMaxHealth = Content.ContentSettings.Get<Content.SurvivorContentSettings>().maxHealth;
@@ -23,7 +23,7 @@ public partial class PlayerBehaviour
     public float rageActivateHealthPercentage = 0.1f;
     public float rageDuration = 15f;
     public float rageCooldown = 50f;
-    public static float rageAttackTimeMult { get => S.rageAttackTimeMult; internal set => S.rageAttackTimeMult = value; }
+    public static float rageAttackTimeMult { get => Scene.rageAttackTimeMult; internal set => Scene.rageAttackTimeMult = value; }
     private float lastRageActivationTime;
     private bool isRageActive;
     private TweenCase? rageDisableTween;
@@ -32,8 +32,8 @@ public partial class PlayerBehaviour
     public float burstSpeedMult = 1f;
     private bool isBurstActive;
 
-    public static float healingDelay { get => S.healingDelay; internal set => S.healingDelay = value; }
-    public static float healingAmountPercentage { get => S.healingAmountPercentage; internal set => S.healingAmountPercentage = value; }
+    public static float healingDelay { get => Scene.healingDelay; internal set => Scene.healingDelay = value; }
+    public static float healingAmountPercentage { get => Scene.healingAmountPercentage; internal set => Scene.healingAmountPercentage = value; }
 
     public HealthCanvas? healthCanvas;
     public Template? reviveParticlePrefab;
@@ -48,8 +48,8 @@ public partial class PlayerBehaviour
 
     public static float MaxHP
     {
-        get => S.maxHP;
-        internal set => S.maxHP = value;
+        get => Scene.maxHP;
+        internal set => Scene.maxHP = value;
     }
 
     /// <summary>Writing caps at the maximum, shows or hides the bar and raises the health events.</summary>
@@ -60,21 +60,21 @@ public partial class PlayerBehaviour
         {
             hp = value;
             var bar = HealthCanvas;
-            if (hp >= S.maxHP)
+            if (hp >= Scene.maxHP)
             {
-                hp = S.maxHP;
-                L.OnFullHP?.Invoke();
+                hp = Scene.maxHP;
+                Launch.OnFullHP?.Invoke();
                 if (instance?.ClosestRangeZombie == null) bar?.Hide();
             }
             else
             {
                 bar?.Show();
             }
-            L.OnHPChanged?.Invoke();
+            Launch.OnHPChanged?.Invoke();
         }
     }
 
-    public static bool IsFullHP => hp == S.maxHP;
+    public static bool IsFullHP => hp == Scene.maxHP;
 
     /// <summary>Hurts the survivor unless it is dead or within its invulnerability after a revive.</summary>
     public static void TakeDamage(float damage, bool animate)
@@ -91,7 +91,7 @@ public partial class PlayerBehaviour
         HapticPreset haptic;
         if (hp > 0f)
         {
-            bar?.SetFill(hp / S.maxHP, animate, (int)hp);
+            bar?.SetFill(hp / Scene.maxHP, animate, (int)hp);
             haptic = HapticPreset.MediumImpact;
         }
         else
@@ -109,19 +109,19 @@ public partial class PlayerBehaviour
         float old = hp;
         HP = hp + healthPoints;
         if (player == null) return;
-        player.healthCanvas?.SetFill(hp / S.maxHP, true, (int)hp);
+        player.healthCanvas?.SetFill(hp / Scene.maxHP, true, (int)hp);
         FloatingTextManager.FlyText(player.healHash, (int)(hp - old), player.BarPosition);
     }
 
     /// <summary>Heals a share of the maximum, cut to whole points; 1 heals to full.</summary>
-    public static void HealPercenage(float share) => Heal((int)(S.maxHP * share));
+    public static void HealPercenage(float share) => Heal((int)(Scene.maxHP * share));
 
     public void RecalculateHealth(int maximumHealth, bool reset)
     {
-        bool wasFull = hp == S.maxHP;
-        S.maxHP = maximumHealth;
+        bool wasFull = hp == Scene.maxHP;
+        Scene.maxHP = maximumHealth;
         if (wasFull || reset) HP = maximumHealth;
-        healthCanvas?.SetFill(hp / S.maxHP, false, (int)hp);
+        healthCanvas?.SetFill(hp / Scene.maxHP, false, (int)hp);
     }
 
     private Vector3 BarPosition => healthCanvas != null ? healthCanvas.Transform.Position : OwnTransform.Position + Vector3.UnitY * 2f;
@@ -130,7 +130,7 @@ public partial class PlayerBehaviour
 
     private void OnHealthChangedRage()
     {
-        float threshold = S.maxHP * rageActivateHealthPercentage;
+        float threshold = Scene.maxHP * rageActivateHealthPercentage;
         if (hp <= threshold && !isRageActive) SwitchRage(true);
         else if (hp > threshold && isRageActive) SwitchRage(false);
     }
@@ -181,8 +181,8 @@ public partial class PlayerBehaviour
             effect.Transform.Position = new Vector3(p.X, 0.5f, p.Z);
             foreach (var e in effect.GetComponentsInChildren<ParticleEmitter>()) e.Play();
         }
-        HP = S.maxHP;
-        healthCanvas?.SetFill(1f, false, (int)S.maxHP);
+        HP = Scene.maxHP;
+        healthCanvas?.SetFill(1f, false, (int)Scene.maxHP);
         State = PlayerState.Resurrect;
         lastResurrectTime = Time.TimeSinceStart;
     }
@@ -190,8 +190,8 @@ public partial class PlayerBehaviour
     /// <summary>Starts again at the camp: full health, Idle, nothing detected.</summary>
     public void Respawn()
     {
-        HP = S.maxHP;
-        healthCanvas?.SetFill(1f, false, (int)S.maxHP);
+        HP = Scene.maxHP;
+        healthCanvas?.SetFill(1f, false, (int)Scene.maxHP);
         PlaceAt(CampBehaviour.PlayerSpawn?.Position ?? OwnTransform.Position, Quaternion.Identity);
         State = PlayerState.Idle;
         closeZombieDetector?.ClearZombiesList();
@@ -225,7 +225,7 @@ public partial class PlayerBehaviour
         campfire.OnExtinguished += StopHealing;
         var routine = StartCoroutine(HealingRoutine(campfire));
         // The routine runs up to its first wait at once and may already have ended.
-        S.healingCoroutine = routine.IsDone ? null : routine;
+        Scene.healingCoroutine = routine.IsDone ? null : routine;
     }
 
     private IEnumerator HealingRoutine(CampfireBehaviour campfire)
@@ -233,7 +233,7 @@ public partial class PlayerBehaviour
         var wait = new WaitForSeconds(healingDelay);
         while (campfire.ReuiredLogsForLighting > 0) yield return null;
 
-        L.OnHealingStarted?.Invoke();
+        Launch.OnHealingStarted?.Invoke();
 
         // The first island's early missions heal a fixed tenth, whatever the perk says.
         float share = GameController.CurrentIslandType == Islands.PlaneCrashIsland && MissionsController.CurrentMissionID <= EARLY_CAMPFIRE_HEAL_LAST_MISSION_ID
@@ -242,7 +242,7 @@ public partial class PlayerBehaviour
 
         while (true)
         {
-            if (!(hp < S.maxHP))
+            if (!(hp < Scene.maxHP))
             {
                 StopHealing();
                 yield break;
@@ -254,10 +254,10 @@ public partial class PlayerBehaviour
 
     public void StopHealing()
     {
-        if (S.healingCoroutine != null)
+        if (Scene.healingCoroutine != null)
         {
-            var running = S.healingCoroutine;
-            S.healingCoroutine = null;
+            var running = Scene.healingCoroutine;
+            Scene.healingCoroutine = null;
             StopCoroutine(running);
         }
         if (ClosestCampfire != null)
@@ -265,6 +265,6 @@ public partial class PlayerBehaviour
             ClosestCampfire.OnExtinguished -= StopHealing;
             ClosestCampfire = null;
         }
-        L.OnHealingStoped?.Invoke();
+        Launch.OnHealingStoped?.Invoke();
     }
 }

@@ -8,8 +8,8 @@ public partial class PlayerBehaviour
 {
     private const int CharacterSkinCount = 12;
 
-    public static CharacterSkinType CurrentCharacterSkinType { get => S.CurrentCharacterSkinType; private set => S.CurrentCharacterSkinType = value; }
-    public static HandItem CurrentHandItem { get => S.CurrentHandItem; private set => S.CurrentHandItem = value; }
+    public static CharacterSkinType CurrentCharacterSkinType { get => Scene.CurrentCharacterSkinType; private set => Scene.CurrentCharacterSkinType = value; }
+    public static HandItem CurrentHandItem { get => Scene.CurrentHandItem; private set => Scene.CurrentHandItem = value; }
 
     /// <summary>The bow in the rig's weapon holder, and its component.</summary>
     public SceneObject? rangeWeaponObject;
@@ -86,11 +86,11 @@ public partial class PlayerBehaviour
         var rig = CharacterSkin;
         if (player == null || rig == null) return;
 
-        S.CurrentMeleeSkinType = Collections.selectedMeleeSkin;
-        var data = CollectionsController.GetMeleeSkinData(S.CurrentMeleeSkinType);
+        Scene.CurrentMeleeSkinType = Collections.selectedMeleeSkin;
+        var data = CollectionsController.GetMeleeSkinData(Scene.CurrentMeleeSkinType);
         if (data == null)
         {
-            if (Enum.IsDefined(S.CurrentMeleeSkinType)) Log.Error("Melee Skin data not found: " + S.CurrentMeleeSkinType);
+            if (Enum.IsDefined(Scene.CurrentMeleeSkinType)) Log.Error("Melee Skin data not found: " + Scene.CurrentMeleeSkinType);
             data = CollectionsController.GetMeleeSkinData(MeleeSkinType.Default);
             if (data == null) return;
         }
@@ -124,7 +124,7 @@ public partial class PlayerBehaviour
         if (data.hitParticle != null)
         {
             string poolName = "Axe Particle" + RuntimeHelpers.GetHashCode(data).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            S.axeParticlePool = PoolManager.GetPoolByName(poolName) ?? PoolManager.AddPool(new PoolSettings(poolName, data.hitParticle, 5, true));
+            Scene.axeParticlePool = PoolManager.GetPoolByName(poolName) ?? PoolManager.AddPool(new PoolSettings(poolName, data.hitParticle, 5, true));
         }
 
         if (stage != null && stage.cutAnimationTime > 0f)

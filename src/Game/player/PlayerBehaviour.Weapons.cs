@@ -113,7 +113,7 @@ public partial class PlayerBehaviour
                 enemy.TakeDamage(amount);
 
                 var at = enemy.Position + Vector3.UnitY + 0.3f * (Position - enemy.Position);
-                var effect = S.axeParticlePool?.GetPooledObject(at, true);
+                var effect = Scene.axeParticlePool?.GetPooledObject(at, true);
                 if (effect != null) (effects ??= HitEffects.Take(spareHitEffects)).Effects.Add(effect);
             }
         }

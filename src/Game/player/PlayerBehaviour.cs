@@ -52,7 +52,7 @@ public partial class PlayerBehaviour : Component
         public HandItem CurrentHandItem;
     }
 
-    private static Survivor S => SceneState<Survivor>.Current;
+    private static Survivor Scene => SceneState<Survivor>.Current;
 
     // Who listens to the survivor belongs to the launch: the wallet listens from the start-up on.
     private sealed class Listeners
@@ -72,34 +72,34 @@ public partial class PlayerBehaviour : Component
         public SimpleCallback? OnLeavedCamp;
     }
 
-    private static Listeners L => RuntimeState<Listeners>.Current;
+    private static Listeners Launch => RuntimeState<Listeners>.Current;
 
     public delegate void OnPlayerStateChangedCallback(PlayerState state);
     public delegate void ItemPickedCallback(IDropableItem item);
     public delegate void ReloadArrowProgressDoubleDelagate(float current, float finish);
 
     public static PlayerBehaviour? instance { get => SceneSingleton<PlayerBehaviour>.Instance; private set => SceneSingleton<PlayerBehaviour>.Instance = value; }
-    public static FloatingJoystick? Joystick { get => S.Joystick; private set => S.Joystick = value; }
-    public static CharacterSkinBehavior? CharacterSkin { get => S.CharacterSkin; private set => S.CharacterSkin = value; }
-    public static AxeBehaviour? MeleeWeapon { get => S.MeleeWeapon; internal set => S.MeleeWeapon = value; }
+    public static FloatingJoystick? Joystick { get => Scene.Joystick; private set => Scene.Joystick = value; }
+    public static CharacterSkinBehavior? CharacterSkin { get => Scene.CharacterSkin; private set => Scene.CharacterSkin = value; }
+    public static AxeBehaviour? MeleeWeapon { get => Scene.MeleeWeapon; internal set => Scene.MeleeWeapon = value; }
 
     /// <summary>Raised after every state change, with the new state.</summary>
-    public static event OnPlayerStateChangedCallback? OnPlayerStateChanged { add => L.OnPlayerStateChanged += value; remove => L.OnPlayerStateChanged -= value; }
-    public static event SimpleCallback? OnEnemiesAreClose { add => L.OnEnemiesAreClose += value; remove => L.OnEnemiesAreClose -= value; }
-    public static event SimpleCallback? OnNoEnemisNear { add => L.OnNoEnemisNear += value; remove => L.OnNoEnemisNear -= value; }
-    public static event SimpleCallback? OnArrowsAmountChanged { add => L.OnArrowsAmountChanged += value; remove => L.OnArrowsAmountChanged -= value; }
-    public static event SimpleCallback? OnReloadArrowProgressChangedEvent { add => L.OnReloadArrowProgressChangedEvent += value; remove => L.OnReloadArrowProgressChangedEvent -= value; }
-    public static event ReloadArrowProgressDoubleDelagate? OnReloadArrowProgressReinitedEvent { add => L.OnReloadArrowProgressReinitedEvent += value; remove => L.OnReloadArrowProgressReinitedEvent -= value; }
-    public static event ItemPickedCallback? OnItemPicked { add => L.OnItemPicked += value; remove => L.OnItemPicked -= value; }
-    public static event SimpleCallback? OnHealingStarted { add => L.OnHealingStarted += value; remove => L.OnHealingStarted -= value; }
-    public static event SimpleCallback? OnHealingStoped { add => L.OnHealingStoped += value; remove => L.OnHealingStoped -= value; }
-    public static event SimpleCallback? OnFullHP { add => L.OnFullHP += value; remove => L.OnFullHP -= value; }
-    public static event SimpleCallback? OnHPChanged { add => L.OnHPChanged += value; remove => L.OnHPChanged -= value; }
-    public static event SimpleCallback? OnEnteredCamp { add => L.OnEnteredCamp += value; remove => L.OnEnteredCamp -= value; }
-    public static event SimpleCallback? OnLeavedCamp { add => L.OnLeavedCamp += value; remove => L.OnLeavedCamp -= value; }
+    public static event OnPlayerStateChangedCallback? OnPlayerStateChanged { add => Launch.OnPlayerStateChanged += value; remove => Launch.OnPlayerStateChanged -= value; }
+    public static event SimpleCallback? OnEnemiesAreClose { add => Launch.OnEnemiesAreClose += value; remove => Launch.OnEnemiesAreClose -= value; }
+    public static event SimpleCallback? OnNoEnemisNear { add => Launch.OnNoEnemisNear += value; remove => Launch.OnNoEnemisNear -= value; }
+    public static event SimpleCallback? OnArrowsAmountChanged { add => Launch.OnArrowsAmountChanged += value; remove => Launch.OnArrowsAmountChanged -= value; }
+    public static event SimpleCallback? OnReloadArrowProgressChangedEvent { add => Launch.OnReloadArrowProgressChangedEvent += value; remove => Launch.OnReloadArrowProgressChangedEvent -= value; }
+    public static event ReloadArrowProgressDoubleDelagate? OnReloadArrowProgressReinitedEvent { add => Launch.OnReloadArrowProgressReinitedEvent += value; remove => Launch.OnReloadArrowProgressReinitedEvent -= value; }
+    public static event ItemPickedCallback? OnItemPicked { add => Launch.OnItemPicked += value; remove => Launch.OnItemPicked -= value; }
+    public static event SimpleCallback? OnHealingStarted { add => Launch.OnHealingStarted += value; remove => Launch.OnHealingStarted -= value; }
+    public static event SimpleCallback? OnHealingStoped { add => Launch.OnHealingStoped += value; remove => Launch.OnHealingStoped -= value; }
+    public static event SimpleCallback? OnFullHP { add => Launch.OnFullHP += value; remove => Launch.OnFullHP -= value; }
+    public static event SimpleCallback? OnHPChanged { add => Launch.OnHPChanged += value; remove => Launch.OnHPChanged -= value; }
+    public static event SimpleCallback? OnEnteredCamp { add => Launch.OnEnteredCamp += value; remove => Launch.OnEnteredCamp -= value; }
+    public static event SimpleCallback? OnLeavedCamp { add => Launch.OnLeavedCamp += value; remove => Launch.OnLeavedCamp -= value; }
 
     /// <summary>True when the last fixed step saw the survivor's position change.</summary>
-    public static bool IsPalyerMoving { get => S.IsPalyerMoving; internal set => S.IsPalyerMoving = value; }
+    public static bool IsPalyerMoving { get => Scene.IsPalyerMoving; internal set => Scene.IsPalyerMoving = value; }
 
     private readonly Dictionary<PlayerState, PlayerStateBehavior> stateBehaviors = new();
     private PlayerState state = PlayerState.Idle;
@@ -220,7 +220,7 @@ public partial class PlayerBehaviour : Component
         bowShootAnimTimeNormalizer = Normalizer(bowShootingAnimation);
         chopingAnimTimeNormalizer = Normalizer(сhopingAnimation);
 
-        L.OnHPChanged += OnHealthChangedRage;
+        Launch.OnHPChanged += OnHealthChangedRage;
         IsRangeAttackAllowed = true;
     }
 
@@ -265,7 +265,7 @@ public partial class PlayerBehaviour : Component
     {
         // A survivor that is gone is not moving (the interaction circles must not wait for it to stop).
         if (instance == this || instance == null || !Exists(instance)) IsPalyerMoving = false;
-        L.OnHPChanged -= OnHealthChangedRage;
+        Launch.OnHPChanged -= OnHealthChangedRage;
         if (rangeZombieDetector != null)
         {
             rangeZombieDetector.OnClosestEnemyChanged -= OnRangeTargetChanged;
@@ -311,7 +311,7 @@ public partial class PlayerBehaviour : Component
 
         // The selected arrow kind (bought in the store) is the survivor's again after every start.
         InitializeArrows();
-        arrowsAmount = S.maxArrowsAmountTemp;
+        arrowsAmount = Scene.maxArrowsAmountTemp;
         // A refill period begun before the set-up (with an empty stock) must not carry over.
         nextArrowRefillTime = -1f;
         ActivateHandItem(HandItem.None);
@@ -419,7 +419,7 @@ public partial class PlayerBehaviour : Component
         isRunning = newState == PlayerState.Run;
         rig?.SetRunningBool(isRunning);
 
-        L.OnPlayerStateChanged?.Invoke(newState);
+        Launch.OnPlayerStateChanged?.Invoke(newState);
     }
 
     // ---- movement -------------------------------------------------------------------------
@@ -534,16 +534,16 @@ public partial class PlayerBehaviour : Component
     /// <summary>Dances once, facing the world's back, then stands again.</summary>
     public IEnumerator Dance()
     {
-        S.finishedDancing = false;
+        Scene.finishedDancing = false;
         State = PlayerState.Dance;
         OwnTransform.DORotate(VectorMath.LookRotation(-Vector3.UnitZ), 0.5f).SetEasing(Ease.Type.SineInOut);
         CharacterSkin?.Dance(Rng.Range(0, 2));
-        yield return new WaitUntil(() => S.finishedDancing);
+        yield return new WaitUntil(() => Scene.finishedDancing);
         State = PlayerState.Idle;
     }
 
     /// <summary>Dance animation event: the dance has ended.</summary>
-    public void DanceFinished() => S.finishedDancing = true;
+    public void DanceFinished() => Scene.finishedDancing = true;
 
     /// <summary>Holds the rig's pose, or lets it play again.</summary>
     public void ToggleAnimation()

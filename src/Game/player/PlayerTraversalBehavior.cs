@@ -18,7 +18,7 @@ public class PlayerTraversalBehavior : Component
         public Pool? arrowPool;
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State Scene => SceneState<State>.Current;
 
     public const string POOL_NAME = "Nivagation Arrow";
     public const float SUCCESS_DISTANCE_TO_TARGET = 1f;
@@ -26,24 +26,24 @@ public class PlayerTraversalBehavior : Component
     // Set by the survivor's template.
     public Template? arrowPrefab;
 
-    public static List<ArrowCase> activeArrows { get => S.activeArrows; private set => S.activeArrows = value; }
-    public static int activeArrowsCount { get => S.activeArrowsCount; private set => S.activeArrowsCount = value; }
-    public static Pool? arrowPool { get => S.arrowPool; private set => S.arrowPool = value; }
+    public static List<ArrowCase> activeArrows { get => Scene.activeArrows; private set => Scene.activeArrows = value; }
+    public static int activeArrowsCount { get => Scene.activeArrowsCount; private set => Scene.activeArrowsCount = value; }
+    public static Pool? arrowPool { get => Scene.arrowPool; private set => Scene.arrowPool = value; }
 
     protected override void Awake()
     {
         arrowPool = new Pool(new PoolSettings(POOL_NAME, arrowPrefab, 1, true));
-        S.playerTransform = Transform;
+        Scene.playerTransform = Transform;
     }
 
     protected override void OnDestroy()
     {
-        if (S.playerTransform != Transform) return;
+        if (Scene.playerTransform != Transform) return;
         activeArrows = new List<ArrowCase>();
         activeArrowsCount = 0;
         // Arrows taken from a destroyed pool must not be handed out again.
         arrowPool = null;
-        S.playerTransform = null;
+        Scene.playerTransform = null;
         PlayerBehaviour.ForgetQuestArrow();
     }
 
@@ -112,7 +112,7 @@ public class PlayerTraversalBehavior : Component
                 rendererRef.Enabled = true;
             }
 
-            var from = S.playerTransform?.Position ?? arrowTransform.Position;
+            var from = Scene.playerTransform?.Position ?? arrowTransform.Position;
             arrowTransform.Position = from;
             arrowTransform.LocalScale = Vector3.Zero;
             if (TryFlatDirection(from, out var direction)) arrowTransform.Rotation = VectorMath.LookRotation(direction, Vector3.UnitY);
@@ -130,7 +130,7 @@ public class PlayerTraversalBehavior : Component
         /// <summary>Follows the survivor, measures, hides or shows, and turns toward the target.</summary>
         public void Update()
         {
-            if (S.playerTransform != null) arrowTransform.Position = S.playerTransform.Position;
+            if (Scene.playerTransform != null) arrowTransform.Position = Scene.playerTransform.Position;
             if (IsTargetReached) return;
 
             currentDistanceToTarget = Vector3.Distance(arrowTransform.Position, targetPosition);

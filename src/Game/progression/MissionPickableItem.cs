@@ -16,7 +16,7 @@ public sealed class MissionPickableItem : ItemDropBehaviourBase
         public QuestPickableDelegate? onItemPicked;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State Launch => RuntimeState<State>.Current;
 
     public delegate void QuestPickableDelegate(MissionItem item);
 
@@ -45,8 +45,8 @@ public sealed class MissionPickableItem : ItemDropBehaviourBase
     /// <summary>Raised when a story item's pick-up animation ends.</summary>
     public static event QuestPickableDelegate? OnItemPicked
     {
-        add => S.onItemPicked += value;
-        remove => S.onItemPicked -= value;
+        add => Launch.onItemPicked += value;
+        remove => Launch.onItemPicked -= value;
     }
 
     public MissionItem MissionItem => missionItem;
@@ -225,7 +225,7 @@ public sealed class MissionPickableItem : ItemDropBehaviourBase
             part.Transform.LocalPosition = Vector3.Zero;
         }
         SceneObject.SetActive(false);
-        S.onItemPicked?.Invoke(missionItem);
+        Launch.onItemPicked?.Invoke(missionItem);
     }
 
     private void SetAnimator(bool enabled)

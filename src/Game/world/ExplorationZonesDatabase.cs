@@ -9,7 +9,7 @@ public class ExplorationZonesDatabase : DataAsset, IInitialized
         public Dictionary<ExplorationZoneType, ExplorationZone>? explorationZonesLink;
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State Scene => SceneState<State>.Current;
 
     public static ExplorationZonesDatabase? instance { get => SceneSingleton<ExplorationZonesDatabase>.Instance; private set => SceneSingleton<ExplorationZonesDatabase>.Instance = value; }
 
@@ -18,11 +18,11 @@ public class ExplorationZonesDatabase : DataAsset, IInitialized
     public void Init()
     {
         instance = this;
-        S.explorationZonesLink = new Dictionary<ExplorationZoneType, ExplorationZone>();
+        Scene.explorationZonesLink = new Dictionary<ExplorationZoneType, ExplorationZone>();
         foreach (var zone in explorationZones)
         {
             if (zone == null) continue;
-            if (!S.explorationZonesLink.TryAdd(zone.ExplorationZoneType, zone))
+            if (!Scene.explorationZonesLink.TryAdd(zone.ExplorationZoneType, zone))
                 Log.Error($"[Exploration zones] A second entry of {zone.ExplorationZoneType} is ignored.");
         }
     }
@@ -30,7 +30,7 @@ public class ExplorationZonesDatabase : DataAsset, IInitialized
     /// <summary>The entry of that type, or none.</summary>
     public static ExplorationZone? GetZone(ExplorationZoneType type)
     {
-        S.explorationZonesLink ??= new Dictionary<ExplorationZoneType, ExplorationZone>();
-        return S.explorationZonesLink.GetValueOrDefault(type);
+        Scene.explorationZonesLink ??= new Dictionary<ExplorationZoneType, ExplorationZone>();
+        return Scene.explorationZonesLink.GetValueOrDefault(type);
     }
 }

@@ -15,7 +15,7 @@ public class IslandSave
         public ZoneExploredCallback? OnNewZoneExplored;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State Launch => RuntimeState<State>.Current;
 
     /// <summary>Columns and rows of every island's grid.</summary>
     public const int GridSize = 5;
@@ -23,7 +23,7 @@ public class IslandSave
     public delegate void ZoneExploredCallback(ExplorationZoneType type);
 
     /// <summary>Raised with the type when a place is explored for the first time.</summary>
-    public static event ZoneExploredCallback? OnNewZoneExplored { add => S.OnNewZoneExplored += value; remove => S.OnNewZoneExplored -= value; }
+    public static event ZoneExploredCallback? OnNewZoneExplored { add => Launch.OnNewZoneExplored += value; remove => Launch.OnNewZoneExplored -= value; }
 
     public ZoneSave[]? zoneSaves;
     public List<BuildingSave>? turretsSave;
@@ -90,7 +90,7 @@ public class IslandSave
     {
         if (IsExplorationZoneExplored(type)) return;
         (exploreZonesSave ??= new List<ExplorationZoneSave>()).Add(new ExplorationZoneSave(type));
-        S.OnNewZoneExplored?.Invoke(type);
+        Launch.OnNewZoneExplored?.Invoke(type);
     }
 
     /// <summary>Whether the pod point at the position was destroyed; an unknown point is registered as standing.</summary>

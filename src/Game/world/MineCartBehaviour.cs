@@ -19,7 +19,7 @@ public class MineCartBehaviour : Component, IInteractableObject
         public SimpleCallback? OnMineCartReachedGates;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State Launch => RuntimeState<State>.Current;
 
     public const float MOVEMENT_SPEED = 8f;
     public const float RAIL_POINTS_SPACING = 0.25f;
@@ -61,10 +61,10 @@ public class MineCartBehaviour : Component, IInteractableObject
     private SimpleCallback? _repairCompleted;
 
     /// <summary>Raised when the cart has been repaired.</summary>
-    public static event SimpleCallback? OnMineCartRepaired { add => S.OnMineCartRepaired += value; remove => S.OnMineCartRepaired -= value; }
+    public static event SimpleCallback? OnMineCartRepaired { add => Launch.OnMineCartRepaired += value; remove => Launch.OnMineCartRepaired -= value; }
 
     /// <summary>Raised when the cart waits before the gates.</summary>
-    public static event SimpleCallback? OnMineCartReachedGates { add => S.OnMineCartReachedGates += value; remove => S.OnMineCartReachedGates -= value; }
+    public static event SimpleCallback? OnMineCartReachedGates { add => Launch.OnMineCartReachedGates += value; remove => Launch.OnMineCartReachedGates -= value; }
 
     public bool IsMovementActive => isMovementActive;
     public int NextPointIndex => nextPointIndex;
@@ -266,7 +266,7 @@ public class MineCartBehaviour : Component, IInteractableObject
     private void OnMiningCartBuilt()
     {
         CheckIfNextWaitingPointIsAvailable();
-        S.OnMineCartRepaired?.Invoke();
+        Launch.OnMineCartRepaired?.Invoke();
     }
 
     private void OnZoneUnlocked(ZoneBehavior zone) => CheckIfNextWaitingPointIsAvailable();
@@ -291,7 +291,7 @@ public class MineCartBehaviour : Component, IInteractableObject
         if (next >= waitingPointsList.Count) return;
         var ahead = waitingPointsList[next];
         if (ahead.IsAvailable()) return;
-        if (ahead.Obstacle == MineCartWaitingPoint.ObstacleType.TNTLoading) S.OnMineCartReachedGates?.Invoke();
+        if (ahead.Obstacle == MineCartWaitingPoint.ObstacleType.TNTLoading) Launch.OnMineCartReachedGates?.Invoke();
         else if (ahead.Obstacle == MineCartWaitingPoint.ObstacleType.LeavingIsland) OnLeavingIslandPointReached();
     }
 

@@ -14,13 +14,13 @@ public class RailsRepairPointBehaviour : BuildingBehaviour
         public SimpleCallback? OnRailsRepairPointCompleted;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State Launch => RuntimeState<State>.Current;
 
     // Set by the island's template.
     public float requiredMissionToBuild;
 
     /// <summary>Raised when any repair point is completed.</summary>
-    public static event SimpleCallback? OnRailsRepairPointCompleted { add => S.OnRailsRepairPointCompleted += value; remove => S.OnRailsRepairPointCompleted -= value; }
+    public static event SimpleCallback? OnRailsRepairPointCompleted { add => Launch.OnRailsRepairPointCompleted += value; remove => Launch.OnRailsRepairPointCompleted -= value; }
 
     /// <summary>Raised when this point is completed.</summary>
     public event SimpleCallback? OnRepaired;
@@ -42,7 +42,7 @@ public class RailsRepairPointBehaviour : BuildingBehaviour
     public override void OnBuildingCompleted()
     {
         base.OnBuildingCompleted();
-        S.OnRailsRepairPointCompleted?.Invoke();
+        Launch.OnRailsRepairPointCompleted?.Invoke();
         OnRepaired?.Invoke();
     }
 }

@@ -25,7 +25,7 @@ public sealed class TreeBehaviour : Component
         public float woodDropMultiplier = 1f;
     }
 
-    private static Shared S => SceneState<Shared>.Current;
+    private static Shared Scene => SceneState<Shared>.Current;
 
     // Who hears of felled trees belongs to the launch: a listener may outlive a scene.
     private sealed class Listeners
@@ -33,7 +33,7 @@ public sealed class TreeBehaviour : Component
         public OnTreeChoppedDelegate? onTreeChoppedHandlers;
     }
 
-    private static Listeners L => RuntimeState<Listeners>.Current;
+    private static Listeners Launch => RuntimeState<Listeners>.Current;
 
     public delegate void OnTreeChoppedDelegate(TreeBehaviour tree);
 
@@ -65,7 +65,7 @@ public sealed class TreeBehaviour : Component
     private FracturedTreeBehavior? fracturedTree;
     private TreeBehaviour? goldenTreeRef;
 
-    public static event OnTreeChoppedDelegate? OnTreeChopped { add => L.onTreeChoppedHandlers += value; remove => L.onTreeChoppedHandlers -= value; }
+    public static event OnTreeChoppedDelegate? OnTreeChopped { add => Launch.onTreeChoppedHandlers += value; remove => Launch.onTreeChoppedHandlers -= value; }
 
     /// <summary>Raised after every hit (the tutorial listens on its tree).</summary>
     public SimpleCallback? OnTreeHit;
@@ -94,18 +94,18 @@ public sealed class TreeBehaviour : Component
     public FracturedTreeBehavior? FracturedTree => fracturedTree;
     public TreeBehaviour? GoldenTreeRef => goldenTreeRef;
 
-    public static float TreeGrowDelayMultiplier => S.treeGrowDelayMultiplier;
-    public static float GoldenTreeSpawnChance => S.goldenTreeSpawnChance;
-    public static float WoodDropMultiplier => S.woodDropMultiplier;
+    public static float TreeGrowDelayMultiplier => Scene.treeGrowDelayMultiplier;
+    public static float GoldenTreeSpawnChance => Scene.goldenTreeSpawnChance;
+    public static float WoodDropMultiplier => Scene.woodDropMultiplier;
 
     private static bool IsGoldenType(TreeType type) => type is TreeType.GoldenPine or TreeType.GoldenCactus;
 
     /// <summary>Takes the perk values: the golden chance, the growth-delay multiplier and the wood-drop multiplier.</summary>
     public static void ApplyPerkValues(float goldenTreeSpawnChance, float treeGrowDelayMultiplier, float woodDropMultiplier)
     {
-        S.goldenTreeSpawnChance = goldenTreeSpawnChance;
-        S.treeGrowDelayMultiplier = treeGrowDelayMultiplier;
-        S.woodDropMultiplier = woodDropMultiplier;
+        Scene.goldenTreeSpawnChance = goldenTreeSpawnChance;
+        Scene.treeGrowDelayMultiplier = treeGrowDelayMultiplier;
+        Scene.woodDropMultiplier = woodDropMultiplier;
     }
 
     /// <summary>
@@ -118,9 +118,9 @@ public sealed class TreeBehaviour : Component
         var grow = (PerksController.GetPerkByType(PerkType.TreeSpawn) as TreeSpawnPerk)?.GetCurrentPerk();
         var wood = (PerksController.GetPerkCombination(PerkType.WoodDropI) as WoodDropCombination)?.GetResultUpgrade();
         ApplyPerkValues(
-            golden?.SpawnChance ?? S.goldenTreeSpawnChance,
-            grow?.SpawnTimeMultiplier ?? S.treeGrowDelayMultiplier,
-            wood?.DropMultiplier ?? S.woodDropMultiplier);
+            golden?.SpawnChance ?? Scene.goldenTreeSpawnChance,
+            grow?.SpawnTimeMultiplier ?? Scene.treeGrowDelayMultiplier,
+            wood?.DropMultiplier ?? Scene.woodDropMultiplier);
     }
 
     // ---- activation ------------------------------------------------------------------
@@ -170,12 +170,12 @@ public sealed class TreeBehaviour : Component
 
     private void FirstActivation()
     {
-        if (!S.fracturedTreePools.ContainsKey(type) && fracturedTreePrefab != null)
-            S.fracturedTreePools[type] = MakePool<FracturedTreeBehavior>(type + " Fractured Tree", fracturedTreePrefab);
-        if (!S.stompPools.ContainsKey(type) && stompPrefab != null)
-            S.stompPools[type] = MakePool<Transform>(type + " Stomp", stompPrefab);
-        if (!S.goldenTreePools.ContainsKey(type) && goldenTreePrefab != null)
-            S.goldenTreePools[type] = MakePool<TreeBehaviour>(type + " Golden Tree", goldenTreePrefab);
+        if (!Scene.fracturedTreePools.ContainsKey(type) && fracturedTreePrefab != null)
+            Scene.fracturedTreePools[type] = MakePool<FracturedTreeBehavior>(type + " Fractured Tree", fracturedTreePrefab);
+        if (!Scene.stompPools.ContainsKey(type) && stompPrefab != null)
+            Scene.stompPools[type] = MakePool<Transform>(type + " Stomp", stompPrefab);
+        if (!Scene.goldenTreePools.ContainsKey(type) && goldenTreePrefab != null)
+            Scene.goldenTreePools[type] = MakePool<TreeBehaviour>(type + " Golden Tree", goldenTreePrefab);
 
         state = TreeState.Whole;
         Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Rng.Range(0f, 360f) * Mathf.Deg2Rad);
@@ -184,7 +184,7 @@ public sealed class TreeBehaviour : Component
         if (Rng.Value < 0.2f) scale.Y = Rng.Range(0.9f, 1.1f);
         Transform.LocalScale = scale;
 
-        if (Rng.Value < S.goldenTreeSpawnChance)
+        if (Rng.Value < Scene.goldenTreeSpawnChance)
             Tween.DelayedCall(0.1f, () =>
             {
                 if (Exists(this) && SceneObject.ActiveInHierarchy) TurnGolden();
@@ -207,7 +207,7 @@ public sealed class TreeBehaviour : Component
 
         if (state == TreeState.Whole)
         {
-            var pool = S.fracturedTreePools?.GetValueOrDefault(type);
+            var pool = Scene.fracturedTreePools?.GetValueOrDefault(type);
             var model = pool?.GetPooledComponent(HandOut.Reset(true, false).SetEulerRotation(Transform.EulerAngles));
             if (model != null)
             {
@@ -237,7 +237,7 @@ public sealed class TreeBehaviour : Component
 
     private void DropLogs(int multiplier)
     {
-        int count = (int)MathF.Round(S.woodDropMultiplier * (logsEmittedPerHit * multiplier), MidpointRounding.ToEven);
+        int count = (int)MathF.Round(Scene.woodDropMultiplier * (logsEmittedPerHit * multiplier), MidpointRounding.ToEven);
         var axe = PlayerBehaviour.MeleeWeapon;
         float axeMultiplier = Exists(axe) ? axe!.LogsMultiplier : 1f;
         int amount = (int)(axeMultiplier * dropPerLogObject);
@@ -269,7 +269,7 @@ public sealed class TreeBehaviour : Component
 
     private void Fell()
     {
-        L.onTreeChoppedHandlers?.Invoke(this);
+        Launch.onTreeChoppedHandlers?.Invoke(this);
 
         SetColliders(false);
         ReturnFracturedTree();
@@ -282,19 +282,19 @@ public sealed class TreeBehaviour : Component
             return;
         }
 
-        var stompPool = S.stompPools?.GetValueOrDefault(type);
+        var stompPool = Scene.stompPools?.GetValueOrDefault(type);
         stomp = stompPool?.GetPooledComponent(HandOut.Reset(true, false).SetPosition(Transform.Position).SetEulerRotation(Transform.EulerAngles));
         state = TreeState.Stomp;
 
-        if (Rng.Value < S.goldenTreeSpawnChance && SpawnGoldenTree()) return;
-        GrowBack(growDelay * S.treeGrowDelayMultiplier);
+        if (Rng.Value < Scene.goldenTreeSpawnChance && SpawnGoldenTree()) return;
+        GrowBack(growDelay * Scene.treeGrowDelayMultiplier);
     }
 
     // ---- golden trees ----------------------------------------------------------------
 
     private void TurnGolden()
     {
-        if (IsGoldenType(type) || S.goldenTreePools == null || !S.goldenTreePools.ContainsKey(type)) return;
+        if (IsGoldenType(type) || Scene.goldenTreePools == null || !Scene.goldenTreePools.ContainsKey(type)) return;
         SetColliders(false);
         ReturnFracturedTree();
         if (graphicsTransform != null) graphicsTransform.LocalScale = Vector3.Zero;
@@ -303,7 +303,7 @@ public sealed class TreeBehaviour : Component
 
     private bool SpawnGoldenTree()
     {
-        var pool = S.goldenTreePools?.GetValueOrDefault(type);
+        var pool = Scene.goldenTreePools?.GetValueOrDefault(type);
         if (pool == null) return false;
         var golden = pool.GetPooledComponent(HandOut.Reset(true, false).SetPosition(Transform.Position).SetEulerRotation(Transform.EulerAngles));
         if (golden == null) return false;
@@ -330,7 +330,7 @@ public sealed class TreeBehaviour : Component
         StopListeningForGoldenTree();
         goldenTreeRef.SceneObject.SetActive(false);
         goldenTreeRef = null;
-        GrowBack(growDelay * S.treeGrowDelayMultiplier);
+        GrowBack(growDelay * Scene.treeGrowDelayMultiplier);
     }
 
     private void StopListeningForGoldenTree()

@@ -23,16 +23,16 @@ public class WorldsDatabase : DataAsset, IInitialized, IBuildingCosts
         public readonly List<Pool> worldPools = new();
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State Scene => SceneState<State>.Current;
 
     public static WorldsDatabase? instance => SceneSingleton<WorldsDatabase>.Instance;
 
     /// <summary>The pools of the islands' worlds, made when the game scene initialised the database.</summary>
-    public static IReadOnlyList<Pool> worldsPoolsList => S.worldPools;
+    public static IReadOnlyList<Pool> worldsPoolsList => Scene.worldPools;
 
     public virtual void Init()
     {
-        var s = S;
+        var s = Scene;
         SceneSingleton<WorldsDatabase>.Instance = this;
         SaveSources.BuildingCosts = this;
         s.worldPools.Clear();

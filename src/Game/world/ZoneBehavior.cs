@@ -14,7 +14,7 @@ public class ZoneBehavior : Component, IComparable<ZoneBehavior>
         public OnZoneOpedenDelegate? onZoneOpenedHandlers;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State Launch => RuntimeState<State>.Current;
 
     public delegate void OnZoneOpedenDelegate(ZoneBehavior zone);
 
@@ -42,7 +42,7 @@ public class ZoneBehavior : Component, IComparable<ZoneBehavior>
     public float shoreMargin;
 
     /// <summary>Raised when an opening zone has finished rising into place.</summary>
-    public static event OnZoneOpedenDelegate? OnZoneOpened { add => S.onZoneOpenedHandlers += value; remove => S.onZoneOpenedHandlers -= value; }
+    public static event OnZoneOpedenDelegate? OnZoneOpened { add => Launch.onZoneOpenedHandlers += value; remove => Launch.onZoneOpenedHandlers -= value; }
 
     private ZoneSave save = new();
     private TweenCase? _riseTween;
@@ -254,7 +254,7 @@ public class ZoneBehavior : Component, IComparable<ZoneBehavior>
     private void OnRiseCompleted()
     {
         _riseTween = null;
-        S.onZoneOpenedHandlers?.Invoke(this);
+        Launch.onZoneOpenedHandlers?.Invoke(this);
         RegisterAirDropPoints();
         infectedArea?.Init(this);
         InitDefaultBridges(false);

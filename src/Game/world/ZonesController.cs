@@ -24,7 +24,7 @@ public class ZonesController : Component
         public List<Vector3> availableLootSpawnPoints = new();
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State Scene => SceneState<State>.Current;
 
     /// <summary>The side of a closed zone on which its bridge lies; also the answer of <see cref="GetDirection"/>.</summary>
     public enum NeighbourDirection
@@ -54,13 +54,13 @@ public class ZonesController : Component
     public float handlesButtonSize = 1f;
 
     /// <summary>Enemy spawn points of the open zones where enemies may spawn now.</summary>
-    public static List<Vector3> AvailableAlienSpawnPoints => S.availableAlienSpawnPoints;
+    public static List<Vector3> AvailableAlienSpawnPoints => Scene.availableAlienSpawnPoints;
 
     /// <summary>Loot spawn points of the open zones where loot may spawn now.</summary>
-    public static List<Vector3> AvailableLootSpawnPoints => S.availableLootSpawnPoints;
+    public static List<Vector3> AvailableLootSpawnPoints => Scene.availableLootSpawnPoints;
 
-    public static IReadOnlyList<ZoneBehavior> Zones => S.zones;
-    public static GridPosition Size => S.size;
+    public static IReadOnlyList<ZoneBehavior> Zones => Scene.zones;
+    public static GridPosition Size => Scene.size;
     public bool ShowShipSpawnPoints => showShipSpawnPoints;
     public bool ShowLootSpawnPoints => showLootSpawnPoints;
     public float HandlesButtonSize => handlesButtonSize;
@@ -80,34 +80,34 @@ public class ZonesController : Component
 
         // The island's own zones, hidden ones included: a world taken again from its pool keeps its
         // closed zones switched off, and another island's zones must never join this grid.
-        S.zones = new List<ZoneBehavior>(SceneObject.GetComponentsInChildren<ZoneBehavior>(includeInactive: true));
-        S.zones.Sort();
-        if (S.zones.Count == 0)
+        Scene.zones = new List<ZoneBehavior>(SceneObject.GetComponentsInChildren<ZoneBehavior>(includeInactive: true));
+        Scene.zones.Sort();
+        if (Scene.zones.Count == 0)
         {
             Log.Error("[Zones] The island has no zones.");
-            S.size = default;
-            S.zonesMatrix = new ZoneBehavior?[0, 0];
+            Scene.size = default;
+            Scene.zonesMatrix = new ZoneBehavior?[0, 0];
             return;
         }
-        var last = S.zones[^1];
-        S.size = new GridPosition(last.X + 1, last.Y + 1);
-        S.zonesMatrix = new ZoneBehavior?[Math.Max(0, S.size.X), Math.Max(0, S.size.Y)];
-        foreach (var zone in S.zones)
+        var last = Scene.zones[^1];
+        Scene.size = new GridPosition(last.X + 1, last.Y + 1);
+        Scene.zonesMatrix = new ZoneBehavior?[Math.Max(0, Scene.size.X), Math.Max(0, Scene.size.Y)];
+        foreach (var zone in Scene.zones)
         {
-            if (zone.X < 0 || zone.Y < 0 || zone.X >= S.size.X || zone.Y >= S.size.Y)
+            if (zone.X < 0 || zone.Y < 0 || zone.X >= Scene.size.X || zone.Y >= Scene.size.Y)
             {
-                Log.Error($"[Zones] Zone {zone.Name} at {zone.Coordinates} lies outside the grid of {S.size.X} by {S.size.Y}.");
+                Log.Error($"[Zones] Zone {zone.Name} at {zone.Coordinates} lies outside the grid of {Scene.size.X} by {Scene.size.Y}.");
                 continue;
             }
-            if (S.zonesMatrix[zone.X, zone.Y] != null) Log.Error($"[Zones] Two zones at {zone.Coordinates}; the first one is used.");
-            else S.zonesMatrix[zone.X, zone.Y] = zone;
+            if (Scene.zonesMatrix[zone.X, zone.Y] != null) Log.Error($"[Zones] Two zones at {zone.Coordinates}; the first one is used.");
+            else Scene.zonesMatrix[zone.X, zone.Y] = zone;
         }
-        S.origin = S.zonesMatrix[0, 0]?.Transform.Position ?? S.zones[0].Transform.Position;
-        for (int x = 0; x < S.size.X; x++)
-            for (int y = 0; y < S.size.Y; y++)
-                if (S.zonesMatrix[x, y] == null) Log.Error($"[Zones] The grid has no zone at ({x}, {y}).");
+        Scene.origin = Scene.zonesMatrix[0, 0]?.Transform.Position ?? Scene.zones[0].Transform.Position;
+        for (int x = 0; x < Scene.size.X; x++)
+            for (int y = 0; y < Scene.size.Y; y++)
+                if (Scene.zonesMatrix[x, y] == null) Log.Error($"[Zones] The grid has no zone at ({x}, {y}).");
 
-        S.bridgePool = PoolManager.AddPool(new PoolSettings(BRIDGE_POOL_NAME, bridgePrefab, 5, true));
+        Scene.bridgePool = PoolManager.AddPool(new PoolSettings(BRIDGE_POOL_NAME, bridgePrefab, 5, true));
 
         if (!_subscribed)
         {
@@ -117,22 +117,22 @@ public class ZonesController : Component
         }
 
         var islandSave = GameSaveController.GetCurrentIslandSave();
-        foreach (var zone in S.zones) zone.SetSave(islandSave.GetZoneSave(zone.X, zone.Y));
+        foreach (var zone in Scene.zones) zone.SetSave(islandSave.GetZoneSave(zone.X, zone.Y));
 
         FileProps();
 
-        foreach (var zone in S.zones) zone.Init();
+        foreach (var zone in Scene.zones) zone.Init();
         // Shadows after every zone stands: a zone open from the start may open after its neighbour was set.
-        foreach (var zone in S.zones) if (zone.IsOpened) zone.SetShadow();
+        foreach (var zone in Scene.zones) if (zone.IsOpened) zone.SetShadow();
 
-        FileSpawnPoints(alienShipSpawnPointsParent, S.alienShipPositions);
-        FileSpawnPoints(lootSpawnPointsParent, S.lootSpawnPositions);
+        FileSpawnPoints(alienShipSpawnPointsParent, Scene.alienShipPositions);
+        FileSpawnPoints(lootSpawnPointsParent, Scene.lootSpawnPositions);
     }
 
     private void FileProps()
     {
-        S.prop = new Dictionary<ZoneBehavior, List<SceneObject>>();
-        S.lootItemsDict = new Dictionary<ZoneBehavior, List<LootBehavior>>();
+        Scene.prop = new Dictionary<ZoneBehavior, List<SceneObject>>();
+        Scene.lootItemsDict = new Dictionary<ZoneBehavior, List<LootBehavior>>();
         if (propParent == null) return;
         var children = propParent.Transform.Children;
         for (int i = 0; i < children.Count; i++)
@@ -142,8 +142,8 @@ public class ZonesController : Component
             var zone = FindZoneHolding(child.Transform.Position);
             if (zone != null)
             {
-                if (loot != null) Add(S.lootItemsDict, zone, loot);
-                else Add(S.prop, zone, child);
+                if (loot != null) Add(Scene.lootItemsDict, zone, loot);
+                else Add(Scene.prop, zone, child);
             }
             child.GetComponent<IInitialized>()?.Init();
         }
@@ -158,7 +158,7 @@ public class ZonesController : Component
     /// <summary>The first zone in grid order whose square holds the position (a shared edge goes to the earlier zone).</summary>
     private static ZoneBehavior? FindZoneHolding(Vector3 position)
     {
-        foreach (var zone in S.zones)
+        foreach (var zone in Scene.zones)
             if (zone.IsPosInside(position)) return zone;
         return null;
     }
@@ -200,14 +200,14 @@ public class ZonesController : Component
     {
         var campPosition = GameSaveController.GeneralGameSave.CampSave?.campPosition ?? CampSave.NoCampPosition;
         var excluded = MissionsController.CurrentMission?.ExcludedFromSpawnZones;
-        S.alienShipPositions.CollectAvailable(AvailableAlienSpawnPoints, campPosition, excluded);
-        S.lootSpawnPositions.CollectAvailable(AvailableLootSpawnPoints, campPosition, excluded);
+        Scene.alienShipPositions.CollectAvailable(AvailableAlienSpawnPoints, campPosition, excluded);
+        Scene.lootSpawnPositions.CollectAvailable(AvailableLootSpawnPoints, campPosition, excluded);
     }
 
     /// <summary>After a zone opened: open zones get their shadow setting again, closed zones are initialised again.</summary>
     public static void ReinitAllClosedZones()
     {
-        foreach (var zone in S.zones)
+        foreach (var zone in Scene.zones)
         {
             if (zone.IsOpened) zone.SetShadow();
             else zone.Init();
@@ -219,9 +219,9 @@ public class ZonesController : Component
     /// <summary>The zone at (x, y), or none outside the grid.</summary>
     public static ZoneBehavior? GetZone(GridPosition coordinates)
     {
-        if (coordinates.X < 0 || coordinates.Y < 0 || coordinates.X >= S.size.X || coordinates.Y >= S.size.Y) return null;
-        if (coordinates.X >= S.zonesMatrix.GetLength(0) || coordinates.Y >= S.zonesMatrix.GetLength(1)) return null;
-        return S.zonesMatrix[coordinates.X, coordinates.Y];
+        if (coordinates.X < 0 || coordinates.Y < 0 || coordinates.X >= Scene.size.X || coordinates.Y >= Scene.size.Y) return null;
+        if (coordinates.X >= Scene.zonesMatrix.GetLength(0) || coordinates.Y >= Scene.zonesMatrix.GetLength(1)) return null;
+        return Scene.zonesMatrix[coordinates.X, coordinates.Y];
     }
 
     public static ZoneBehavior? GetZone(int x, int y) => GetZone(new GridPosition(x, y));
@@ -231,12 +231,12 @@ public class ZonesController : Component
 
     /// <summary>The coordinates of the zone holding the position; a point half-way between two centres belongs to the larger one.</summary>
     public static GridPosition GetZoneCoordinates(Vector3 position) => new(
-        (int)MathF.Floor((position.X - S.origin.X + ZONE_SIZE * 0.5f) / ZONE_SIZE),
-        (int)MathF.Floor((position.Z - S.origin.Z + ZONE_SIZE * 0.5f) / ZONE_SIZE));
+        (int)MathF.Floor((position.X - Scene.origin.X + ZONE_SIZE * 0.5f) / ZONE_SIZE),
+        (int)MathF.Floor((position.Z - Scene.origin.Z + ZONE_SIZE * 0.5f) / ZONE_SIZE));
 
     /// <summary>The world centre of a zone.</summary>
     public static Vector3 GetZoneCenter(GridPosition coordinates) =>
-        new(S.origin.X + ZONE_SIZE * coordinates.X, S.origin.Y, S.origin.Z + ZONE_SIZE * coordinates.Y);
+        new(Scene.origin.X + ZONE_SIZE * coordinates.X, Scene.origin.Y, Scene.origin.Z + ZONE_SIZE * coordinates.Y);
 
     /// <summary>The side on which the second zone lies as seen from the first; any pair but direct neighbours is logged and answers InFront.</summary>
     public static NeighbourDirection GetDirection(GridPosition from, GridPosition to)
@@ -257,9 +257,9 @@ public class ZonesController : Component
 
     public static void PropSetActive(ZoneBehavior zone, bool isActive)
     {
-        if (S.prop.TryGetValue(zone, out var plain))
+        if (Scene.prop.TryGetValue(zone, out var plain))
             foreach (var p in plain) if (SceneObject.Exists(p)) p.SetActive(isActive);
-        if (S.lootItemsDict.TryGetValue(zone, out var lootable))
+        if (Scene.lootItemsDict.TryGetValue(zone, out var lootable))
             foreach (var loot in lootable)
             {
                 if (!Exists(loot)) continue;
@@ -271,29 +271,29 @@ public class ZonesController : Component
     /// <summary>Shows or hides only the zone's props tagged "Tree".</summary>
     public static void SetActiveTrees(ZoneBehavior zone, bool isActive)
     {
-        if (!S.prop.TryGetValue(zone, out var plain)) return;
+        if (!Scene.prop.TryGetValue(zone, out var plain)) return;
         foreach (var p in plain)
             if (SceneObject.Exists(p) && p.CompareTag("Tree")) p.SetActive(isActive);
     }
 
     /// <summary>Props filed under the zone (plain props only).</summary>
     public static IReadOnlyList<SceneObject> GetProps(ZoneBehavior zone) =>
-        S.prop.TryGetValue(zone, out var list) ? list : Array.Empty<SceneObject>();
+        Scene.prop.TryGetValue(zone, out var list) ? list : Array.Empty<SceneObject>();
 
     /// <summary>Lootable props filed under the zone.</summary>
     public static IReadOnlyList<LootBehavior> GetLootItems(ZoneBehavior zone) =>
-        S.lootItemsDict.TryGetValue(zone, out var list) ? list : Array.Empty<LootBehavior>();
+        Scene.lootItemsDict.TryGetValue(zone, out var list) ? list : Array.Empty<LootBehavior>();
 
     /// <summary>Enemy spawn points filed under the zone.</summary>
-    public static IReadOnlyList<Vector3> GetAlienShipPositions(ZoneBehavior zone) => S.alienShipPositions.Of(zone);
+    public static IReadOnlyList<Vector3> GetAlienShipPositions(ZoneBehavior zone) => Scene.alienShipPositions.Of(zone);
 
     /// <summary>Loot spawn points filed under the zone.</summary>
-    public static IReadOnlyList<Vector3> GetLootSpawnPositions(ZoneBehavior zone) => S.lootSpawnPositions.Of(zone);
+    public static IReadOnlyList<Vector3> GetLootSpawnPositions(ZoneBehavior zone) => Scene.lootSpawnPositions.Of(zone);
 
     /// <summary>False on the grid's edge; otherwise whether the four neighbours are open.</summary>
     public static bool HasAllNeighbours(ZoneBehavior zone)
     {
-        if (zone.X == 0 || zone.Y == 0 || zone.X == S.size.X - 1 || zone.Y == S.size.Y - 1) return false;
+        if (zone.X == 0 || zone.Y == 0 || zone.X == Scene.size.X - 1 || zone.Y == Scene.size.Y - 1) return false;
         return IsZoneUnlocked(new GridPosition(zone.X - 1, zone.Y)) && IsZoneUnlocked(new GridPosition(zone.X + 1, zone.Y))
             && IsZoneUnlocked(new GridPosition(zone.X, zone.Y - 1)) && IsZoneUnlocked(new GridPosition(zone.X, zone.Y + 1));
     }
@@ -312,7 +312,7 @@ public class ZonesController : Component
     /// <summary>A bridge from the bridge pool, active.</summary>
     public static BridgeBehavior? GetBirdge()
     {
-        var bridge = S.bridgePool?.GetPooledObject()?.GetComponent<BridgeBehavior>();
+        var bridge = Scene.bridgePool?.GetPooledObject()?.GetComponent<BridgeBehavior>();
         if (bridge == null) Log.Error("[Zones] No bridge could be taken from \"" + BRIDGE_POOL_NAME + "\".");
         return bridge;
     }
@@ -344,7 +344,7 @@ public class ZonesController : Component
     public static Vector3 GetRandomPositionInsideForwardNeighbourZone(Vector3 position)
     {
         var c = GetZoneCoordinates(position);
-        return c.Y + 1 >= S.size.Y ? NoPosition : RandomPointIn(new GridPosition(c.X, c.Y + 1));
+        return c.Y + 1 >= Scene.size.Y ? NoPosition : RandomPointIn(new GridPosition(c.X, c.Y + 1));
     }
 
     public static Vector3 GetRandomPositionInsideBackwardNeighbourZone(Vector3 position)
@@ -356,9 +356,9 @@ public class ZonesController : Component
     public static Vector3 GetRandomPositionInsideSideNeightourZones(Vector3 position)
     {
         var c = GetZoneCoordinates(position);
-        int column = Rng.Value < 0.5f && c.X + 1 < S.size.X ? c.X + 1 : c.X - 1;
+        int column = Rng.Value < 0.5f && c.X + 1 < Scene.size.X ? c.X + 1 : c.X - 1;
         if (column < 0) return NoPosition;
-        int row = Rng.Value < 0.5f ? (c.Y + 1 < S.size.Y ? c.Y + 1 : 0) : 0;
+        int row = Rng.Value < 0.5f ? (c.Y + 1 < Scene.size.Y ? c.Y + 1 : 0) : 0;
         return RandomPointIn(new GridPosition(column, row));
     }
 
@@ -372,7 +372,7 @@ public class ZonesController : Component
         else if (IsZoneUnlocked(new GridPosition(c.X, c.Y + 1))) pick = new GridPosition(c.X, c.Y + 1);
         else pick = c;
         var zone = GetZone(pick);
-        var points = zone != null ? S.alienShipPositions.Of(zone) : Array.Empty<Vector3>();
+        var points = zone != null ? Scene.alienShipPositions.Of(zone) : Array.Empty<Vector3>();
         return points.Count == 0 ? NoPosition : points[Rng.Range(0, points.Count)];
     }
 

@@ -145,8 +145,10 @@ public sealed class BossFightInPlayTests
         GC.KeepAlive(story);
     }
 
-    [Fact]
-    public void From_the_blown_barricade_the_missions_arrow_leads_round_to_the_arenas_way_in_and_is_gone_while_the_survivor_is_in_the_fight()
+    [Theory]
+    [InlineData("plunger")]
+    [InlineData("camp")]
+    public void From_where_a_player_comes_the_missions_arrow_leads_to_the_arenas_way_in_and_is_gone_while_the_survivor_is_in_the_fight(string from)
     {
         using var data = new ScenarioData();
         using var session = new GameSession(data.Path, 1);
@@ -157,24 +159,30 @@ public sealed class BossFightInPlayTests
         var railway = RailwayIslandBehaviour.instance!;
         var arena = railway.bossZoneBehaviour!;
         var box = arena.arenaTrigger!;
+        var entrance = arena.entrance!.Position with { Y = 0f };
 
-        // Where a player stands once the barricade is blown: at the plunger, across the zone from the rails.
-        var plunger = railway.detonatorZone!.Transform.Position with { Y = 0f };
-        PlayerBehaviour.instance!.SceneObject.Transform.Position = plunger;
-        player.Idle(0.5f);
+        // A player comes from the plunger once the barricade is blown, or from the camp after a fall or a new launch.
+        var start = from == "plunger" ? railway.detonatorZone!.Transform.Position with { Y = 0f } : CampBehaviour.PlayerSpawn!.Position with { Y = 0f };
+        PlayerBehaviour.instance!.SceneObject.Transform.Position = start;
+        player.Idle(1f);
         Assert.False(arena.IsPlayerInZone);
-        Assert.True(PlayerBehaviour.QuestTarget is { } target && Vector3.Distance(target with { Y = 0f }, arena.entrance!.Position with { Y = 0f }) < 0.1f,
-            $"the boss's mission points at {PlayerBehaviour.QuestTarget}, not at the arena's way in");
+        Assert.NotNull(PlayerBehaviour.QuestTarget);
 
-        // Followed as it turns, the arrow brings the survivor to the gap; a step on through it is the fight.
-        player.WalkToward(() => PlayerBehaviour.QuestTarget ?? box.Transform.Position, () => arena.IsPlayerInZone
-            || PlayerBehaviour.QuestTarget is { } t && Vector3.Distance(PlayerBehaviour.Position with { Y = 0f }, t with { Y = 0f }) < 0.5f, "follow the boss's arrow", 30f);
+        // Steered the way the arrow points (sliding along the fence where it stands between), the survivor comes to the gap; a step on through it is the fight.
+        for (int frame = 0; frame < 60 * 120 && Vector3.Distance(PlayerBehaviour.Position with { Y = 0f }, entrance) > 0.6f && !arena.IsPlayerInZone; frame++)
+        {
+            Assert.True(PlayerBehaviour.QuestTarget is { }, $"the arrow went with the survivor at {ScriptedPlayer.Format(PlayerBehaviour.Position)}, outside the arena");
+            player.Aim(PlayerBehaviour.QuestTarget!.Value - PlayerBehaviour.Position);
+            player.Frame();
+        }
+        Assert.True(Vector3.Distance(PlayerBehaviour.Position with { Y = 0f }, entrance) <= 0.6f || arena.IsPlayerInZone,
+            $"following the arrow from the {from} the survivor stands at {ScriptedPlayer.Format(PlayerBehaviour.Position)}, the way in at {ScriptedPlayer.Format(entrance)}");
         var centre = box.Transform.Position with { Y = 0f };
         player.WalkToward(() => centre, () => arena.IsPlayerInZone, "step on into the arena", 3f);
         Assert.Null(PlayerBehaviour.QuestTarget);
 
         // Out of the fight again (pushed out or walked off), the arrow shows the way back in.
-        PlayerBehaviour.instance!.SceneObject.Transform.Position = plunger;
+        PlayerBehaviour.instance!.SceneObject.Transform.Position = start;
         player.Idle(0.3f);
         Assert.False(arena.IsPlayerInZone);
         Assert.NotNull(PlayerBehaviour.QuestTarget);

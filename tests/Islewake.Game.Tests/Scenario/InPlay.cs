@@ -1,3 +1,4 @@
+using Islewake.Engine.UI;
 using Quillfen.Player;
 
 namespace Islewake.Game.Tests.Scenario;
@@ -11,4 +12,8 @@ internal static class InPlay
 
     /// <summary>The point on the ground under <paramref name="v"/>.</summary>
     public static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    /// <summary>The first button of that name under the component's object, shown or not.</summary>
+    public static Button Named(Component root, string name) =>
+        root.SceneObject.GetComponentsInChildren<Button>(includeInactive: true).First(b => b.SceneObject.Name == name);
 }

@@ -3,6 +3,7 @@ using Islewake.Engine.UI;
 using Islewake.Game.Tests.Flow;
 using Quillfen;
 using Quillfen.UI;
+using static Islewake.Game.Tests.Scenario.InPlay;
 
 namespace Islewake.Game.Tests.Scenario;
 
@@ -14,9 +15,6 @@ namespace Islewake.Game.Tests.Scenario;
 [Collection(FlowTest.Collection)]
 public sealed class PolicyPagesInPlayTests
 {
-    private static Button Named(Component root, string name) =>
-        root.SceneObject.GetComponentsInChildren<Button>(includeInactive: true).First(b => b.SceneObject.Name == name);
-
     private static string TextOf(Text? text) => text == null ? "" : new string(text.Chars);
 
     [Theory]

@@ -2,6 +2,7 @@ using Islewake.Engine.UI;
 using Islewake.Game.Tests.Flow;
 using Quillfen;
 using Quillfen.UI;
+using static Islewake.Game.Tests.Scenario.InPlay;
 
 namespace Islewake.Game.Tests.Scenario;
 
@@ -12,9 +13,6 @@ namespace Islewake.Game.Tests.Scenario;
 [Collection(FlowTest.Collection)]
 public sealed class TapsInPlayTests
 {
-    private static Button Named(Component root, string name) =>
-        root.SceneObject.GetComponentsInChildren<Button>(includeInactive: true).First(b => b.SceneObject.Name == name);
-
     private static Button HudButton(string name) => SceneObject.FindObjectsOfType<Button>().First(b => b.SceneObject.Name == name);
 
     [Theory]

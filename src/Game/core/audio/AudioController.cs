@@ -41,12 +41,12 @@ public class AudioController
         public OnVibrationChangedCallback? onVibrationChanged;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State Launch => RuntimeState<State>.Current;
 
-    private static AudioController? audioController => S.controller;
+    private static AudioController? audioController => Launch.controller;
 
-    public static event OnVolumeChangedCallback? OnVolumeChanged { add => S.onVolumeChanged += value; remove => S.onVolumeChanged -= value; }
-    public static event OnVibrationChangedCallback? OnVibrationChanged { add => S.onVibrationChanged += value; remove => S.onVibrationChanged -= value; }
+    public static event OnVolumeChangedCallback? OnVolumeChanged { add => Launch.onVolumeChanged += value; remove => Launch.onVolumeChanged -= value; }
+    public static event OnVibrationChangedCallback? OnVibrationChanged { add => Launch.onVibrationChanged += value; remove => Launch.onVibrationChanged -= value; }
 
     private SceneObject? targetGameObject;
     private AudioSettings? settings;
@@ -69,11 +69,11 @@ public class AudioController
     public static string StreamingAssetsPath => StreamingAssetsOverride ?? Path.Combine(AssetPaths.Root, StreamingFolderName);
 
     /// <summary>Another folder for the WAV files (tests).</summary>
-    internal static string? StreamingAssetsOverride { get => S.streamingAssetsOverride; set => S.streamingAssetsOverride = value; }
+    internal static string? StreamingAssetsOverride { get => Launch.streamingAssetsOverride; set => Launch.streamingAssetsOverride = value; }
 
     public void Init(AudioSettings? settings, SceneObject targetGameObject)
     {
-        var s = S;
+        var s = Launch;
         s.controller = this;
         this.settings = settings;
         this.targetGameObject = targetGameObject;
@@ -294,7 +294,7 @@ public class AudioController
             for (int i = 0; i < c.activeCustomSourcesCases.Count; i++)
                 if (Component.Exists(c.activeCustomSourcesCases[i].source)) c.activeCustomSourcesCases[i].source.Volume = volume;
         }
-        S.onVolumeChanged?.Invoke(volume);
+        Launch.onVolumeChanged?.Invoke(volume);
     }
 
     private static void SetVolume(List<AudioSource> list, float volume)
@@ -327,13 +327,13 @@ public class AudioController
     }
 
     /// <summary>Whether the build has vibration and the player left it on.</summary>
-    public static bool IsVibrationEnabled() => audioController?.settings is { isVibrationEnabled: true } && S.vibrationState;
+    public static bool IsVibrationEnabled() => audioController?.settings is { isVibrationEnabled: true } && Launch.vibrationState;
 
     public static void SetVibrationState(bool state)
     {
-        S.vibrationState = state;
+        Launch.vibrationState = state;
         PrefsSettings.SetBool(PrefsSettings.Key.Vibration, state);
-        S.onVibrationChanged?.Invoke(state);
+        Launch.onVibrationChanged?.Invoke(state);
     }
 
     /// <summary>Plays a haptic preset when vibration is on; the one way the game vibrates.</summary>
@@ -397,9 +397,9 @@ public class AudioController
     {
         var c = audioController;
         if (c?.settings != null && SceneObject.Exists(c.targetGameObject)) return c;
-        if (!S.reportedUninitialised)
+        if (!Launch.reportedUninitialised)
         {
-            S.reportedUninitialised = true;
+            Launch.reportedUninitialised = true;
             Log.Warning("[AudioController]: Sound was asked for before the audio controller was initialised with its settings; nothing plays.");
         }
         return null;

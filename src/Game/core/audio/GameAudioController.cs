@@ -15,7 +15,7 @@ public class GameAudioController : Component
         public float lastSoundTime = float.NegativeInfinity;
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State Scene => SceneState<State>.Current;
 
     public static GameAudioController? instance { get => SceneSingleton<GameAudioController>.Instance; private set => SceneSingleton<GameAudioController>.Instance = value; }
 
@@ -47,7 +47,7 @@ public class GameAudioController : Component
         float volume = AudioController.GetVolume();
         if (volume == 0f) return;
         float now = Time.TimeSinceStart;
-        var s = S;
+        var s = Scene;
         if (minSoundInterval >= now - s.lastSoundTime) return;
         s.lastSoundTime = now;
         // The controller already plays at the stored volume; passing it again would square it.

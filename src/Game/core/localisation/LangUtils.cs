@@ -9,7 +9,7 @@ public static class LangUtils
     /// The locale service: the English name of the user's display language. Replaceable so that
     /// tests and hosts without a locale can say what the device reports.
     /// </summary>
-    public static Func<string?> DisplayLanguageSource { get => S.displayLanguageSource; internal set => S.displayLanguageSource = value; }
+    public static Func<string?> DisplayLanguageSource { get => Launch.displayLanguageSource; internal set => Launch.displayLanguageSource = value; }
 
     // The launch's locale service.
     private sealed class State
@@ -17,7 +17,7 @@ public static class LangUtils
         public Func<string?> displayLanguageSource = DefaultDisplayLanguage;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State Launch => RuntimeState<State>.Current;
 
     public static Language GetSystemLanguage()
     {

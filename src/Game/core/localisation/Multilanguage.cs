@@ -30,24 +30,24 @@ public class Multilanguage
         public OnLanguageChangedCallback? onLanguageChanged;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State Launch => RuntimeState<State>.Current;
 
-    public static event OnLanguageChangedCallback? OnLanguageChanged { add => S.onLanguageChanged += value; remove => S.onLanguageChanged -= value; }
+    public static event OnLanguageChangedCallback? OnLanguageChanged { add => Launch.onLanguageChanged += value; remove => Launch.onLanguageChanged -= value; }
 
-    public static Language CurrentLanguage => S.currentLanguage;
+    public static Language CurrentLanguage => Launch.currentLanguage;
 
-    public static MultilanguageSettings? Settings => S.multilanguageSettings;
+    public static MultilanguageSettings? Settings => Launch.multilanguageSettings;
 
     public void Init(MultilanguageSettings settings)
     {
-        S.multilanguageSettings = settings;
+        Launch.multilanguageSettings = settings;
         SetLanguage(PickStartLanguage(settings));
     }
 
     private static Language PickStartLanguage(MultilanguageSettings settings)
     {
         Language language;
-        if (S.preference.TryGet(out int saved))
+        if (Launch.preference.TryGet(out int saved))
         {
             language = (Language)saved;
         }
@@ -61,7 +61,7 @@ public class Multilanguage
 
     public static void SetLanguage(Language language)
     {
-        var s = S;
+        var s = Launch;
         var settings = s.multilanguageSettings;
         if (settings == null || !settings.IsLanguageActive(language)) return;
 
@@ -80,12 +80,12 @@ public class Multilanguage
 
     public static void ChangeLanguage(Language language) => SetLanguage(language);
 
-    public static bool IsLanguageActive(Language language) => S.multilanguageSettings?.IsLanguageActive(language) ?? false;
+    public static bool IsLanguageActive(Language language) => Launch.multilanguageSettings?.IsLanguageActive(language) ?? false;
 
     public static string GetWord(string? key)
     {
         if (string.IsNullOrEmpty(key)) return "";
-        var s = S;
+        var s = Launch;
         if (s.loadedWords.TryGetValue(key, out var word)) return word;
         // Once per key and language, so a text refreshed every frame cannot flood the log.
         if (s.reportedMissing.Add(key)) Log.Warning("[Multilanguage]: Word \"" + key + "\" is missing in " + s.currentLanguage + "!");
@@ -93,7 +93,7 @@ public class Multilanguage
     }
 
     public static string? GetFont(string? name) =>
-        !string.IsNullOrEmpty(name) && S.loadedFonts.TryGetValue(name, out var font) ? font : null;
+        !string.IsNullOrEmpty(name) && Launch.loadedFonts.TryGetValue(name, out var font) ? font : null;
 
     public static Dictionary<string, string> GetWords(MultilanguageSettings settings, Language language)
     {

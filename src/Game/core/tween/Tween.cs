@@ -23,18 +23,18 @@ public sealed class Tween : Component
         public readonly TweenPhase latePhase = new("late");
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State Launch => RuntimeState<State>.Current;
 
     /// <summary>The component that was created first.</summary>
-    public static Tween? instance { get => S.instance; private set => S.instance = value; }
+    public static Tween? instance { get => Launch.instance; private set => Launch.instance = value; }
 
     /// <summary>The collection that receives every started case while collecting is on.</summary>
-    public static TweenCaseCollection? activeTweenCaseCollection { get => S.activeTweenCaseCollection; private set => S.activeTweenCaseCollection = value; }
-    public static bool isActiveTweenCaseCollectionEnabled { get => S.isActiveTweenCaseCollectionEnabled; private set => S.isActiveTweenCaseCollectionEnabled = value; }
+    public static TweenCaseCollection? activeTweenCaseCollection { get => Launch.activeTweenCaseCollection; private set => Launch.activeTweenCaseCollection = value; }
+    public static bool isActiveTweenCaseCollectionEnabled { get => Launch.isActiveTweenCaseCollectionEnabled; private set => Launch.isActiveTweenCaseCollectionEnabled = value; }
 
-    private static TweenPhase UpdatePhase => S.updatePhase;
-    private static TweenPhase FixedPhase => S.fixedPhase;
-    private static TweenPhase LatePhase => S.latePhase;
+    private static TweenPhase UpdatePhase => Launch.updatePhase;
+    private static TweenPhase FixedPhase => Launch.fixedPhase;
+    private static TweenPhase LatePhase => Launch.latePhase;
 
     /// <summary>The log flag given to <see cref="Init"/>.</summary>
     public bool systemLogs;
@@ -48,9 +48,9 @@ public sealed class Tween : Component
 
     internal static TweenPhase? PhaseOf(TweenType tweenType) => tweenType switch
     {
-        TweenType.Update => S.updatePhase,
-        TweenType.FixedUpdate => S.fixedPhase,
-        TweenType.LateUpdate => S.latePhase,
+        TweenType.Update => Launch.updatePhase,
+        TweenType.FixedUpdate => Launch.fixedPhase,
+        TweenType.LateUpdate => Launch.latePhase,
         _ => null,
     };
 
@@ -220,7 +220,7 @@ public sealed class Tween : Component
     /// <summary>Places a case in a phase; a phase outside the enum leaves it unplaced.</summary>
     public static void AddTween(TweenCase tween, TweenType tweenType)
     {
-        var s = S;
+        var s = Launch;
         var phase = tweenType switch
         {
             TweenType.Update => s.updatePhase,

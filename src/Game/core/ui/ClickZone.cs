@@ -12,13 +12,13 @@ public class ClickZone : Component, IPointerClickHandler
         public ClickCallback? onZoneClick;
     }
 
-    private static Listeners L => RuntimeState<Listeners>.Current;
+    private static Listeners Launch => RuntimeState<Listeners>.Current;
 
     private static ClickZone? instance { get => SceneSingleton<ClickZone>.Instance; set => SceneSingleton<ClickZone>.Instance = value; }
 
     private bool isOpened;
 
-    public static event ClickCallback? OnZoneClick { add => L.onZoneClick += value; remove => L.onZoneClick -= value; }
+    public static event ClickCallback? OnZoneClick { add => Launch.onZoneClick += value; remove => Launch.onZoneClick -= value; }
 
     public static bool IsOpened => instance != null && instance.isOpened;
 
@@ -39,11 +39,11 @@ public class ClickZone : Component, IPointerClickHandler
         if (zone == null) return;
         if (zone.isOpened)
         {
-            L.onZoneClick?.Invoke(false);
+            Launch.onZoneClick?.Invoke(false);
             return;
         }
         zone.SceneObject.SetActive(true);
-        L.onZoneClick?.Invoke(true);
+        Launch.onZoneClick?.Invoke(true);
         zone.isOpened = true;
     }
 
@@ -52,7 +52,7 @@ public class ClickZone : Component, IPointerClickHandler
         var zone = Zone();
         if (zone == null || !zone.isOpened) return;
         zone.SceneObject.SetActive(false);
-        L.onZoneClick?.Invoke(false);
+        Launch.onZoneClick?.Invoke(false);
         zone.isOpened = false;
     }
 

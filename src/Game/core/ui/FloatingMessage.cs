@@ -17,7 +17,7 @@ public class FloatingMessage : Component
         public FloatingMessage? floatingMessage;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State Launch => RuntimeState<State>.Current;
 
     public RectTransform? windowRectTransform;
     public CanvasGroup? windowCanvasGroup;
@@ -28,14 +28,14 @@ public class FloatingMessage : Component
     private TweenCase? animationTweenCase;
 
     /// <summary>The initialised instance, or null before the init module ran.</summary>
-    public static FloatingMessage? Instance => S.floatingMessage is { } message && SceneObject.Exists(message.SceneObject) ? message : null;
+    public static FloatingMessage? Instance => Launch.floatingMessage is { } message && SceneObject.Exists(message.SceneObject) ? message : null;
 
     /// <summary>The stage of the show or hide animation that is running now.</summary>
     public TweenCase? AnimationTweenCase => animationTweenCase;
 
     public void Init()
     {
-        S.floatingMessage = this;
+        Launch.floatingMessage = this;
         if (floatingText == null) return;
         var click = floatingText.SceneObject.GetComponent<Button>() ?? floatingText.SceneObject.AddComponent<Button>();
         click.Transition = SelectableTransition.None;

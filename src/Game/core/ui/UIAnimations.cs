@@ -20,7 +20,7 @@ public class UIAnimations : Component
         public TweenCase? scaleAnimation;
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State Scene => SceneState<State>.Current;
 
     public static UIAnimations? instance { get => SceneSingleton<UIAnimations>.Instance; private set => SceneSingleton<UIAnimations>.Instance = value; }
 
@@ -66,15 +66,15 @@ public class UIAnimations : Component
 
     public static UIAnimationsCase HiglightAnimation1(RectTransform element)
     {
-        S.highlight1Coroutine = Run(Highlight1(element));
-        return new UIAnimationsCase(element, S.highlight1Coroutine);
+        Scene.highlight1Coroutine = Run(Highlight1(element));
+        return new UIAnimationsCase(element, Scene.highlight1Coroutine);
     }
 
     private static IEnumerator Highlight1(RectTransform element)
     {
-        S.rotationZTween?.Kill();
-        StopCaseCoroutine(S.rotationZCoroutine);
-        S.rotationZCoroutine = Run(RotationZAnimation(element, RotationsAmount, TargetAngel, RotationsDelay, RotationEaseType));
+        Scene.rotationZTween?.Kill();
+        StopCaseCoroutine(Scene.rotationZCoroutine);
+        Scene.rotationZCoroutine = Run(RotationZAnimation(element, RotationsAmount, TargetAngel, RotationsDelay, RotationEaseType));
         yield return new WaitForSeconds(RotationsDelay * RotationsAmount + 0.2f);
         JumpY(element, JumpPositionDeltaY, JumpEaseType);
     }
@@ -85,7 +85,7 @@ public class UIAnimations : Component
         float angle = angel;
         for (int i = 0; i <= rotationsAmount; i++)
         {
-            S.rotationZTween = Tween.DoFloat(CurrentZ(element), angle, rotationsDelay, SetterFor(element));
+            Scene.rotationZTween = Tween.DoFloat(CurrentZ(element), angle, rotationsDelay, SetterFor(element));
             angle = i + 1 == rotationsAmount ? 0f : -angle;
             yield return new WaitForSeconds(rotationsDelay);
         }
@@ -94,10 +94,10 @@ public class UIAnimations : Component
     /// <summary>Lifts the element by targetPositionY and brings it back to where it was, each way in the jump time.</summary>
     public static void JumpY(RectTransform element, float targetPositionY, Ease.Type easeType)
     {
-        if (S.jumpYTween != null && S.jumpYTween.isActive) S.jumpYTween.Kill();
+        if (Scene.jumpYTween != null && Scene.jumpYTween.isActive) Scene.jumpYTween.Kill();
         var start = element.AnchoredPosition;
         float duration = JumpAnimationDuration;
-        S.jumpYTween = element.DOAnchoredPosition(new Vector3(start.X, start.Y + targetPositionY, 0f), duration).SetEasing(easeType).OnComplete(() =>
+        Scene.jumpYTween = element.DOAnchoredPosition(new Vector3(start.X, start.Y + targetPositionY, 0f), duration).SetEasing(easeType).OnComplete(() =>
             element.DOAnchoredPosition(new Vector3(element.AnchoredPosition.X, start.Y, 0f), duration).SetEasing(easeType));
     }
 
@@ -108,15 +108,15 @@ public class UIAnimations : Component
     private static IEnumerator Highlight2(RectTransform element)
     {
         float t = ScaleDuration_2;
-        if (t > 0f) S.scaleCoroutine = Run(ScaleAnimation(element));
+        if (t > 0f) Scene.scaleCoroutine = Run(ScaleAnimation(element));
         if (t < 0f) yield break;
         while (t >= 0f)
         {
             t -= Time.DeltaTime;
             yield return null;
         }
-        StopCaseCoroutine(S.scaleCoroutine);
-        S.scaleCoroutine = null;
+        StopCaseCoroutine(Scene.scaleCoroutine);
+        Scene.scaleCoroutine = null;
         yield return new WaitForSeconds(2f * ScaleDuration);
         FullRotate(element);
     }
@@ -127,7 +127,7 @@ public class UIAnimations : Component
         while (true)
         {
             float duration = ScaleDuration;
-            S.scaleAnimation = element.DOScale(TargetScale, duration).SetEasing(ScaleEasing).OnComplete(() => element.DOScale(1f, duration));
+            Scene.scaleAnimation = element.DOScale(TargetScale, duration).SetEasing(ScaleEasing).OnComplete(() => element.DOScale(1f, duration));
             yield return new WaitForSeconds(2f * duration);
         }
     }

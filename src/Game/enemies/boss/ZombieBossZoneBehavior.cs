@@ -16,15 +16,15 @@ public class ZombieBossZoneBehavior : Component
         public SimpleCallback? OnBossDied;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State Launch => RuntimeState<State>.Current;
 
     public const string RockPoolName = "Zombie Boss Throwable Rock";
 
     /// <summary>Raised when the boss's death animation lands.</summary>
-    public static event SimpleCallback? OnBossDied { add => S.OnBossDied += value; remove => S.OnBossDied -= value; }
+    public static event SimpleCallback? OnBossDied { add => Launch.OnBossDied += value; remove => Launch.OnBossDied -= value; }
 
     /// <summary>Whether anything listens for the boss's death (the story stops once it has heard it).</summary>
-    internal static bool IsBossDeathHeard => S.OnBossDied != null;
+    internal static bool IsBossDeathHeard => Launch.OnBossDied != null;
 
     public Template? throwableRock;
     public List<Vector3> throwableRocksPositions = new();
@@ -151,7 +151,7 @@ public class ZombieBossZoneBehavior : Component
     public void BossZombieDied()
     {
         Log.Debug("[Zombie Boss Zone] LOG DIED");
-        S.OnBossDied?.Invoke();
+        Launch.OnBossDied?.Invoke();
     }
 
     /// <summary>How far inside the arena's sides a push leaves the survivor.</summary>

@@ -17,7 +17,7 @@ public sealed class Initialiser : Component
         public SceneObject? initialiserGameObject;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State Launch => RuntimeState<State>.Current;
 
     public ProjectInitSettings? initSettings;
     public SceneObject? systemCanvas;
@@ -25,22 +25,22 @@ public sealed class Initialiser : Component
     public bool IsInititalized { get; private set; }
     public bool IsStartInitialized { get; private set; }
 
-    public static SceneObject? InitialiserGameObject { get => S.initialiserGameObject; private set => S.initialiserGameObject = value; }
+    public static SceneObject? InitialiserGameObject { get => Launch.initialiserGameObject; private set => Launch.initialiserGameObject = value; }
 
     protected override void Awake()
     {
         Runtime.Require().Device.NeverSleep = true;
 
-        if (S.initialised != null && Exists(S.initialised))
+        if (Launch.initialised != null && Exists(Launch.initialised))
         {
             Log.Debug("[Initialiser]: Game is already initialized!");
             SceneObject.Destroy(SceneObject);
             return;
         }
 
-        S.initialised = this;
+        Launch.initialised = this;
         IsInititalized = true;
-        S.systemCanvas = systemCanvas;
+        Launch.systemCanvas = systemCanvas;
         InitialiserGameObject = SceneObject;
         SceneObject.DontDestroyOnLoad(SceneObject);
 
@@ -54,7 +54,7 @@ public sealed class Initialiser : Component
 
     protected override void Start()
     {
-        if (S.started != null && Exists(S.started))
+        if (Launch.started != null && Exists(Launch.started))
         {
             Log.Debug("[Initialiser]: Game is already initialized!");
             SceneObject.Destroy(SceneObject);
@@ -62,7 +62,7 @@ public sealed class Initialiser : Component
         }
         if (!IsInititalized) return; // this object lost the race in Awake and is going away
 
-        S.started = this;
+        Launch.started = this;
         initSettings?.StartInit(this);
         IsStartInitialized = true;
 
@@ -75,8 +75,8 @@ public sealed class Initialiser : Component
     protected override void OnDestroy()
     {
         IsInititalized = false;
-        if (S.initialised == this) S.initialised = null;
-        if (S.started == this) S.started = null;
+        if (Launch.initialised == this) Launch.initialised = null;
+        if (Launch.started == this) Launch.started = null;
     }
 
     /// <summary>Reports the game as loaded; nothing calls it, the start step passes its own callback.</summary>

@@ -16,7 +16,7 @@ public class AchievementManager : Component
         public AchievementCallback? onAchievementUnlocked;
     }
 
-    private static Listeners L => RuntimeState<Listeners>.Current;
+    private static Listeners Launch => RuntimeState<Listeners>.Current;
 
     public delegate void AchievementCallback(Achievement achievement);
     public delegate void AchievementMessageCallback(string title, string message, Sprite? icon);
@@ -32,7 +32,7 @@ public class AchievementManager : Component
     /// <summary>The live manager of the game scene, or null.</summary>
     public static AchievementManager? Instance => SceneSingleton<AchievementManager>.Instance;
 
-    public static event AchievementCallback? OnAchievementUnlocked { add => L.onAchievementUnlocked += value; remove => L.onAchievementUnlocked -= value; }
+    public static event AchievementCallback? OnAchievementUnlocked { add => Launch.onAchievementUnlocked += value; remove => Launch.onAchievementUnlocked -= value; }
 
     /// <summary>The root record of the achievements file.</summary>
     public class SaveContainer
@@ -139,7 +139,7 @@ public class AchievementManager : Component
     }
 
     /// <summary>Tells the listeners that the achievement has just been unlocked.</summary>
-    internal static void AnnounceUnlocked(Achievement achievement) => L.onAchievementUnlocked?.Invoke(achievement);
+    internal static void AnnounceUnlocked(Achievement achievement) => Launch.onAchievementUnlocked?.Invoke(achievement);
 
     private static void MarkChanged()
     {

@@ -16,22 +16,22 @@ public class CollectionsController : Component
         public MeleeSkinData[] _meleeSkins = Array.Empty<MeleeSkinData>();
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State Scene => SceneState<State>.Current;
 
-    public static CharacterSkinData[] characterSkins { get => S._characterSkins; private set => S._characterSkins = value; }
+    public static CharacterSkinData[] characterSkins { get => Scene._characterSkins; private set => Scene._characterSkins = value; }
 
     /// <summary>The collections record of the general save (made afresh when a damaged save lacks it).</summary>
     private static CollectionsSave Save => GameSaveController.GeneralGameSave.CollectionsSave ??= new CollectionsSave();
 
-    public static void RegisterArrowsItems(ArrowCollectionItemData[] items) => S._arrowsItems = items ?? Array.Empty<ArrowCollectionItemData>();
+    public static void RegisterArrowsItems(ArrowCollectionItemData[] items) => Scene._arrowsItems = items ?? Array.Empty<ArrowCollectionItemData>();
 
     public static void RegisterCharacterSkins(CharacterSkinData[] skins) => characterSkins = skins ?? Array.Empty<CharacterSkinData>();
 
-    public static void RegisterMeleeSkins(MeleeSkinData[] skins) => S._meleeSkins = skins ?? Array.Empty<MeleeSkinData>();
+    public static void RegisterMeleeSkins(MeleeSkinData[] skins) => Scene._meleeSkins = skins ?? Array.Empty<MeleeSkinData>();
 
     public static ArrowCollectionItemData? GetArrowData(ArrowType type)
     {
-        foreach (var item in S._arrowsItems)
+        foreach (var item in Scene._arrowsItems)
             if (item != null && item.arrowType == type) return item;
         return null;
     }
@@ -45,7 +45,7 @@ public class CollectionsController : Component
 
     public static MeleeSkinData? GetMeleeSkinData(MeleeSkinType type)
     {
-        foreach (var skin in S._meleeSkins)
+        foreach (var skin in Scene._meleeSkins)
             if (skin != null && skin.type == type) return skin;
         return null;
     }

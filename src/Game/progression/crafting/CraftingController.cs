@@ -25,7 +25,7 @@ public class CraftingController : Component
         public Dictionary<CraftingItemType, BaseCraftingItem> link = new();
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State Scene => SceneState<State>.Current;
 
     // Who hears of upgrades belongs to the launch: a listener may outlive a scene.
     private sealed class Listeners
@@ -33,12 +33,12 @@ public class CraftingController : Component
         public Events.OnItemUpgradedCallback? onItemUpgraded;
     }
 
-    private static Listeners L => RuntimeState<Listeners>.Current;
+    private static Listeners Launch => RuntimeState<Listeners>.Current;
 
-    public static event Events.OnItemUpgradedCallback? OnItemUpgradedEvent { add => L.onItemUpgraded += value; remove => L.onItemUpgraded -= value; }
+    public static event Events.OnItemUpgradedCallback? OnItemUpgradedEvent { add => Launch.onItemUpgraded += value; remove => Launch.onItemUpgraded -= value; }
 
     /// <summary>Runs the handlers alone, without the report.</summary>
-    internal static void RaiseItemUpgraded(CraftingItemType itemType, BaseCraftingItem item) => L.onItemUpgraded?.Invoke(itemType, item);
+    internal static void RaiseItemUpgraded(CraftingItemType itemType, BaseCraftingItem item) => Launch.onItemUpgraded?.Invoke(itemType, item);
 
     protected override void OnEnable() => OnItemUpgradedEvent += OnItemUpgraded;
 
@@ -50,7 +50,7 @@ public class CraftingController : Component
     public static void RegisterItems(BaseCraftingItem[] items)
     {
         var registered = new List<BaseCraftingItem>();
-        var link = S.link = new Dictionary<CraftingItemType, BaseCraftingItem>();
+        var link = Scene.link = new Dictionary<CraftingItemType, BaseCraftingItem>();
         foreach (var item in items ?? Array.Empty<BaseCraftingItem>())
         {
             if (item == null) continue;
@@ -62,7 +62,7 @@ public class CraftingController : Component
             item.Init();
             registered.Add(item);
         }
-        S.items = registered.ToArray();
+        Scene.items = registered.ToArray();
 
         // The save controller keeps its subscribers across scene loads: one is enough.
         GameSaveController.OnSaveLoaded -= Load;
@@ -72,20 +72,20 @@ public class CraftingController : Component
     /// <summary>The first registered item of the type, or null.</summary>
     public static BaseCraftingItem? GetItemByType(CraftingItemType itemType)
     {
-        foreach (var item in S.items)
+        foreach (var item in Scene.items)
             if (item.ItemType == itemType) return item;
         return null;
     }
 
-    public static BaseCraftingItem[] GetRegisteredItems() => S.items;
+    public static BaseCraftingItem[] GetRegisteredItems() => Scene.items;
 
     /// <summary>Writes every item's level and advert counters into the general save, in registration order.</summary>
     public static void Save()
     {
         var save = GameSaveController.GeneralGameSave.GlobalCraftingSave;
         if (save == null) return;
-        var saved = new CraftingSavableObject[S.items.Length];
-        for (int i = 0; i < S.items.Length; i++) saved[i] = S.items[i].Save();
+        var saved = new CraftingSavableObject[Scene.items.Length];
+        for (int i = 0; i < Scene.items.Length; i++) saved[i] = Scene.items[i].Save();
         save.savableObjects = saved;
     }
 

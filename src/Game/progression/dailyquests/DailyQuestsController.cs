@@ -19,7 +19,7 @@ public class DailyQuestsController : Component
         public readonly Dictionary<int, float> rewardMultipliers = new();
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State Launch => RuntimeState<State>.Current;
 
     public const string SAVE_FILE_NAME = "daily_quest_save.dat";
     private const int CheckEveryFrames = 10;
@@ -56,17 +56,17 @@ public class DailyQuestsController : Component
         }
     }
 
-    public static void RegisterGoalMultiplier(string name, float multiplier) => S.goalMultipliers[StringToHash(name)] = multiplier;
+    public static void RegisterGoalMultiplier(string name, float multiplier) => Launch.goalMultipliers[StringToHash(name)] = multiplier;
 
-    public static void RegisterGoalMultiplier(int hash, float multiplier) => S.goalMultipliers[hash] = multiplier;
+    public static void RegisterGoalMultiplier(int hash, float multiplier) => Launch.goalMultipliers[hash] = multiplier;
 
-    public static void RegisterRewardMultiplier(string name, float multiplier) => S.rewardMultipliers[StringToHash(name)] = multiplier;
+    public static void RegisterRewardMultiplier(string name, float multiplier) => Launch.rewardMultipliers[StringToHash(name)] = multiplier;
 
-    public static void RegisterRewardMultiplier(int hash, float multiplier) => S.rewardMultipliers[hash] = multiplier;
+    public static void RegisterRewardMultiplier(int hash, float multiplier) => Launch.rewardMultipliers[hash] = multiplier;
 
-    public static float CalculateGoalMultiplier() => Product(S.goalMultipliers);
+    public static float CalculateGoalMultiplier() => Product(Launch.goalMultipliers);
 
-    public static float CalculateRewardMultiplier() => Product(S.rewardMultipliers);
+    public static float CalculateRewardMultiplier() => Product(Launch.rewardMultipliers);
 
     private static float Product(Dictionary<int, float> map)
     {

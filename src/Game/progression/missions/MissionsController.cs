@@ -20,7 +20,7 @@ public sealed class MissionsController : Component
         public IMissionPanel? missionPanel;
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State Scene => SceneState<State>.Current;
 
     // Who listens to the chain belongs to the launch (the trader's offers listen from the start-up
     // on), and so does a test's replacement of the first-load damage.
@@ -31,24 +31,24 @@ public sealed class MissionsController : Component
         public Action<float>? initialLoadDamage;
     }
 
-    private static Listeners L => RuntimeState<Listeners>.Current;
+    private static Listeners Launch => RuntimeState<Listeners>.Current;
 
     public MissionsDatabase? database;
     public float setMissionID_dev;
 
-    public static MissionData? CurrentMission { get => S.currentMission; private set => S.currentMission = value; }
+    public static MissionData? CurrentMission { get => Scene.currentMission; private set => Scene.currentMission = value; }
 
-    public static event SimpleCallback OnMissionLoaded { add => L.onMissionLoaded += value; remove => L.onMissionLoaded -= value; }
-    public static event SimpleCallback OnMissionCompleted { add => L.onMissionCompleted += value; remove => L.onMissionCompleted -= value; }
+    public static event SimpleCallback OnMissionLoaded { add => Launch.onMissionLoaded += value; remove => Launch.onMissionLoaded -= value; }
+    public static event SimpleCallback OnMissionCompleted { add => Launch.onMissionCompleted += value; remove => Launch.onMissionCompleted -= value; }
 
     /// <summary>The HUD's tracker; the HUD page sets it when it starts.</summary>
-    public static IMissionPanel? MissionPanel { get => S.missionPanel; set => S.missionPanel = value; }
+    public static IMissionPanel? MissionPanel { get => Scene.missionPanel; set => Scene.missionPanel = value; }
 
     /// <summary>
     /// Replaces the first-load damage (a share of the survivor's maximum health, no animation);
     /// without it the survivor takes the damage itself.
     /// </summary>
-    public static Action<float>? InitialLoadDamage { get => L.initialLoadDamage; internal set => L.initialLoadDamage = value; }
+    public static Action<float>? InitialLoadDamage { get => Launch.initialLoadDamage; internal set => Launch.initialLoadDamage = value; }
 
     public static float CurrentMissionID
     {
@@ -105,7 +105,7 @@ public sealed class MissionsController : Component
         MissionPanel?.SetDevText("id: " + MissionsDatabase.Text(CurrentMissionID));
         CurrentMission?.UpdateMissionUI();
         MissionPanel?.ShowMissionPanel(false);
-        L.onMissionLoaded?.Invoke();
+        Launch.onMissionLoaded?.Invoke();
     }
 
     /// <summary>
@@ -134,7 +134,7 @@ public sealed class MissionsController : Component
     private static void OnMissionComplete()
     {
         var mission = CurrentMission;
-        L.onMissionCompleted?.Invoke();
+        Launch.onMissionCompleted?.Invoke();
         if (mission != null) mission.OnCompleteCallback -= OnMissionComplete;
 
         var next = Database?.FindNextMissionId(CurrentMissionID);

@@ -9,12 +9,12 @@ public static class PerkEventsHandler
         public Events.OnPerkUpgradedCallback? OnPerkUpgradedEvent;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State Launch => RuntimeState<State>.Current;
 
-    public static event Events.OnPerkUpgradedCallback? OnPerkUpgradedEvent { add => S.OnPerkUpgradedEvent += value; remove => S.OnPerkUpgradedEvent -= value; }
+    public static event Events.OnPerkUpgradedCallback? OnPerkUpgradedEvent { add => Launch.OnPerkUpgradedEvent += value; remove => Launch.OnPerkUpgradedEvent -= value; }
 
     /// <summary>Runs the handlers alone, without the report.</summary>
-    internal static void Raise(PerkType perkType, BasePerk perk) => S.OnPerkUpgradedEvent?.Invoke(perkType, perk);
+    internal static void Raise(PerkType perkType, BasePerk perk) => Launch.OnPerkUpgradedEvent?.Invoke(perkType, perk);
 
     public static class Events
     {

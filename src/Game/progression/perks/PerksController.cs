@@ -16,9 +16,9 @@ public class PerksController : Component
         public BasePerkCombination[] combinations = Array.Empty<BasePerkCombination>();
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State Scene => SceneState<State>.Current;
 
-    public static BasePerkCombination[] perkCombinations { get => S.combinations; set => S.combinations = value; }
+    public static BasePerkCombination[] perkCombinations { get => Scene.combinations; set => Scene.combinations = value; }
 
     protected override void OnEnable() => PerkEventsHandler.OnPerkUpgradedEvent += OnPerkUpgraded;
 
@@ -28,9 +28,9 @@ public class PerksController : Component
 
     public static void RegisterPerks(PerksGroup[] groups)
     {
-        S.groups = groups ?? Array.Empty<PerksGroup>();
+        Scene.groups = groups ?? Array.Empty<PerksGroup>();
         var perks = new List<BasePerk>();
-        foreach (var group in S.groups)
+        foreach (var group in Scene.groups)
         {
             if (group == null) continue;
             foreach (var perk in group.perks)
@@ -40,11 +40,11 @@ public class PerksController : Component
                 perks.Add(perk);
             }
         }
-        S.perks = perks.ToArray();
+        Scene.perks = perks.ToArray();
 
-        S.link = new Dictionary<PerkType, BasePerk>();
-        foreach (var perk in S.perks)
-            S.link.TryAdd(perk.PerkType, perk);
+        Scene.link = new Dictionary<PerkType, BasePerk>();
+        foreach (var perk in Scene.perks)
+            Scene.link.TryAdd(perk.PerkType, perk);
     }
 
     public static void RegisterPerkCombination(BasePerkCombination[] combinations) =>
@@ -53,13 +53,13 @@ public class PerksController : Component
     /// <summary>The first registered perk of the type, or null (logged).</summary>
     public static BasePerk? GetPerkByType(PerkType perkType)
     {
-        if (S.link.TryGetValue(perkType, out var perk)) return perk;
+        if (Scene.link.TryGetValue(perkType, out var perk)) return perk;
         Log.Error($"[Perks]: Perk with type {perkType} isn't registered!");
         return null;
     }
 
     /// <summary>The first registered perk of the type, or null for a perk the shipped groups do not sell.</summary>
-    public static BasePerk? FindPerk(PerkType perkType) => S.link.GetValueOrDefault(perkType);
+    public static BasePerk? FindPerk(PerkType perkType) => Scene.link.GetValueOrDefault(perkType);
 
     /// <summary>The first combination found under the type, or null (logged).</summary>
     public static BasePerkCombination? GetPerkCombination(PerkType perkType)
@@ -70,9 +70,9 @@ public class PerksController : Component
         return null;
     }
 
-    public static PerksGroup[] GetPerkGroups() => S.groups;
+    public static PerksGroup[] GetPerkGroups() => Scene.groups;
 
-    public static BasePerk[] GetRegisteredPerks() => S.perks;
+    public static BasePerk[] GetRegisteredPerks() => Scene.perks;
 
     /// <summary>
     /// Writes every registered perk's level into the general save, in registration order, then
@@ -82,11 +82,11 @@ public class PerksController : Component
     {
         var save = GameSaveController.GeneralGameSave.GlobalPerksSave;
         if (save == null) return;
-        var saved = new List<PerkSavableObject>(S.perks.Length);
-        for (int i = 0; i < S.perks.Length; i++) saved.Add(S.perks[i].Save());
+        var saved = new List<PerkSavableObject>(Scene.perks.Length);
+        for (int i = 0; i < Scene.perks.Length; i++) saved.Add(Scene.perks[i].Save());
         if (save.savableObjects != null)
             foreach (var entry in save.savableObjects)
-                if (entry != null && !S.link.ContainsKey(entry.perkType) && !saved.Exists(e => e.perkType == entry.perkType)) saved.Add(entry);
+                if (entry != null && !Scene.link.ContainsKey(entry.perkType) && !saved.Exists(e => e.perkType == entry.perkType)) saved.Add(entry);
         save.savableObjects = saved.ToArray();
     }
 
@@ -98,7 +98,7 @@ public class PerksController : Component
         foreach (var entry in saved)
         {
             if (entry == null) continue;
-            foreach (var perk in S.perks)
+            foreach (var perk in Scene.perks)
             {
                 if (perk.PerkType != entry.perkType) continue;
                 perk.Load(entry);

@@ -68,7 +68,7 @@ public sealed class TutorialController : Component
         public int zombiesShootedAmount;
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State Scene => SceneState<State>.Current;
 
     private bool _listensToTree;
     private bool _listensToZombie;
@@ -83,19 +83,19 @@ public sealed class TutorialController : Component
     private readonly List<AlienPodBehaviour> _watchedPods = new();
 
     /// <summary>The running step.</summary>
-    public static TutorialMissionType CurrentMissionType { get => S.currentMissionType; private set => S.currentMissionType = value; }
+    public static TutorialMissionType CurrentMissionType { get => Scene.currentMissionType; private set => Scene.currentMissionType = value; }
 
     /// <summary>The live controller of the game scene, if the island has a tutorial.</summary>
     public static TutorialController? Instance => SceneSingleton<TutorialController>.Instance != null && Exists(SceneSingleton<TutorialController>.Instance) ? SceneSingleton<TutorialController>.Instance : null;
 
     /// <summary>The wood step's count of logs, at most the goal.</summary>
-    public static int WoodCollectedAmount => S.woodCollectedAmount;
+    public static int WoodCollectedAmount => Scene.woodCollectedAmount;
 
     /// <summary>Pods whose zombies all died in the shooting step of this game scene.</summary>
-    public static int ZombiesShootedAmount => S.zombiesShootedAmount;
+    public static int ZombiesShootedAmount => Scene.zombiesShootedAmount;
 
     /// <summary>The melee step has begun in this game scene.</summary>
-    public static bool JustKilledMeleeZombie => S.justKilledMeleeZombie;
+    public static bool JustKilledMeleeZombie => Scene.justKilledMeleeZombie;
 
     private static UIGame.UIMissionPanel? Panel => UIController.GamePage?.UIMission ?? MissionsController.MissionPanel as UIGame.UIMissionPanel;
 
@@ -122,7 +122,7 @@ public sealed class TutorialController : Component
     /// <summary>Starts the step the mission names; called by the tutorial mission when it loads.</summary>
     public static void OnMissionStarted(TutorialMission mission)
     {
-        S.currentMission = mission;
+        Scene.currentMission = mission;
         CurrentMissionType = mission.TutorialMissionType;
         var controller = Instance;
         if (controller == null)
@@ -153,12 +153,12 @@ public sealed class TutorialController : Component
     // find no running step.
     private static void CompleteMission()
     {
-        var mission = S.currentMission;
-        S.currentMission = null;
+        var mission = Scene.currentMission;
+        Scene.currentMission = null;
         mission?.OnMissionComplete();
     }
 
-    private static bool IsRunning(TutorialMissionType step) => CurrentMissionType == step && S.currentMission != null;
+    private static bool IsRunning(TutorialMissionType step) => CurrentMissionType == step && Scene.currentMission != null;
 
     // ---- step 0: the axe ---------------------------------------------------------------------
 
@@ -185,9 +185,9 @@ public sealed class TutorialController : Component
             axeItem.Highlight();
         }
         var panel = Panel;
-        if (panel != null && S.currentMission != null && S.currentMission.submissionsList.Count > 0)
+        if (panel != null && Scene.currentMission != null && Scene.currentMission.submissionsList.Count > 0)
         {
-            panel.UpdateTutorPanel(S.currentMission.submissionsList[0]);
+            panel.UpdateTutorPanel(Scene.currentMission.submissionsList[0]);
             panel.ShowTutorPanel(false);
         }
         FadeIn(axePickableArrowRenderer);
@@ -259,10 +259,10 @@ public sealed class TutorialController : Component
 
     private void RunCutSomeWood()
     {
-        S.woodCollectedAmount = ResourcesController.GetAmount(Resource.Log);
-        if (S.woodCollectedAmount >= WOOD_GOAL)
+        Scene.woodCollectedAmount = ResourcesController.GetAmount(Resource.Log);
+        if (Scene.woodCollectedAmount >= WOOD_GOAL)
         {
-            S.woodCollectedAmount = WOOD_GOAL;
+            Scene.woodCollectedAmount = WOOD_GOAL;
             CompleteMission();
             return;
         }
@@ -272,22 +272,22 @@ public sealed class TutorialController : Component
 
     private void OnLogPicked(IDropableItem item)
     {
-        S.woodCollectedAmount = Math.Clamp(S.woodCollectedAmount + item.DropAmount, 0, WOOD_GOAL);
+        Scene.woodCollectedAmount = Math.Clamp(Scene.woodCollectedAmount + item.DropAmount, 0, WOOD_GOAL);
         WriteWoodCount();
         RefreshMissionPanel();
-        if (S.woodCollectedAmount == WOOD_GOAL) CompleteRow(0);
+        if (Scene.woodCollectedAmount == WOOD_GOAL) CompleteRow(0);
     }
 
     private static void WriteWoodCount()
     {
-        if (S.currentMission == null || S.currentMission.submissionsList.Count == 0) return;
-        S.currentMission.submissionsList[0].parameters = new[] { Math.Clamp(S.woodCollectedAmount, 0, WOOD_GOAL).ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        if (Scene.currentMission == null || Scene.currentMission.submissionsList.Count == 0) return;
+        Scene.currentMission.submissionsList[0].parameters = new[] { Math.Clamp(Scene.woodCollectedAmount, 0, WOOD_GOAL).ToString(System.Globalization.CultureInfo.InvariantCulture) };
     }
 
     private static void RefreshMissionPanel()
     {
-        if (S.currentMission == null) return;
-        MissionsController.MissionPanel?.UpdateMissionPanel(S.currentMission.missionTitle, S.currentMission.submissionsList);
+        if (Scene.currentMission == null) return;
+        MissionsController.MissionPanel?.UpdateMissionPanel(Scene.currentMission.missionTitle, Scene.currentMission.submissionsList);
     }
 
     // ---- steps 3, 8 and 11: opening zones ----------------------------------------------------
@@ -371,7 +371,7 @@ public sealed class TutorialController : Component
 
     private void RunMeleeFight()
     {
-        S.justKilledMeleeZombie = true;
+        Scene.justKilledMeleeZombie = true;
         if (tutorialZombie == null)
         {
             Log.Error("[Tutorial]: There is no tutorial zombie; the melee step is passed.");
@@ -448,7 +448,7 @@ public sealed class TutorialController : Component
             return;
         }
         // Without the melee fight in this scene nothing drops the bow: it falls where the zombie lies.
-        if (!S.justKilledMeleeZombie)
+        if (!Scene.justKilledMeleeZombie)
         {
             var at = tutorialZombie != null ? tutorialZombie.Position : PlayerBehaviour.Position;
             DropableItemSettings.Drop(DropableItemType.TutorialBow, at, DropableItemSettings.DropFallingStyle.Zombie, 1, false);
@@ -469,7 +469,7 @@ public sealed class TutorialController : Component
         }
         area.SceneObject.SetActive(true);
         area.TutorialInit(zone, true);
-        S.zombiesShootedAmount = 0;
+        Scene.zombiesShootedAmount = 0;
         Tween.DelayedCall(0.2f, PlayerBehaviour.EnableSpecialRangeVisionForTutorial);
         StopListeningToPods();
         foreach (var pod in area.PodsList)
@@ -485,8 +485,8 @@ public sealed class TutorialController : Component
     private void OnPodZombiesKilled()
     {
         if (!IsRunning(TutorialMissionType.ShootTheZombies)) return;
-        S.zombiesShootedAmount++;
-        if (S.zombiesShootedAmount >= _watchedPods.Count) FinishShooting();
+        Scene.zombiesShootedAmount++;
+        if (Scene.zombiesShootedAmount >= _watchedPods.Count) FinishShooting();
     }
 
     private void FinishShooting()
@@ -515,7 +515,7 @@ public sealed class TutorialController : Component
             CompleteMission();
             return;
         }
-        if (S.zombiesShootedAmount != 0)
+        if (Scene.zombiesShootedAmount != 0)
         {
             foreach (var pod in area.PodsList) pod?.MakeVulnerable();
         }
@@ -692,7 +692,7 @@ public sealed class TutorialController : Component
                 if (panel != null) panel.OnTuturMissionCompleted(CompleteMission);
                 else CompleteMission();
                 break;
-            case DropableItemType.Log when IsRunning(TutorialMissionType.CutSomeWood) && S.woodCollectedAmount < WOOD_GOAL:
+            case DropableItemType.Log when IsRunning(TutorialMissionType.CutSomeWood) && Scene.woodCollectedAmount < WOOD_GOAL:
                 OnLogPicked(item);
                 break;
             case DropableItemType.TutorialBow:

@@ -12,14 +12,14 @@ public static class AdsFloatingMessage
         public Action<string, float>? shown;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State Launch => RuntimeState<State>.Current;
 
     /// <summary>Raised with every message and its time multiplier (main thread).</summary>
-    public static event Action<string, float>? Shown { add => S.shown += value; remove => S.shown -= value; }
+    public static event Action<string, float>? Shown { add => Launch.shown += value; remove => Launch.shown -= value; }
 
     public static void ShowMessage(string message, float timeMultiplier = 1f)
     {
-        S.shown?.Invoke(message, timeMultiplier);
+        Launch.shown?.Invoke(message, timeMultiplier);
         if (FloatingMessage.Instance != null) FloatingMessage.ShowMessage(message, timeMultiplier);
         else Log.Info(message);
     }

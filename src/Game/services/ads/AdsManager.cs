@@ -54,53 +54,53 @@ public static class AdsManager
         public State() => advertisingModules = CreateModules(mainThread);
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State Launch => RuntimeState<State>.Current;
 
-    public static event OnAdsModuleInitializedCallback? OnAdsModuleInitializedEvent { add => S.onAdsModuleInitialized += value; remove => S.onAdsModuleInitialized -= value; }
+    public static event OnAdsModuleInitializedCallback? OnAdsModuleInitializedEvent { add => Launch.onAdsModuleInitialized += value; remove => Launch.onAdsModuleInitialized -= value; }
 
-    public static event OnAdsCallback? OnBannerAdLoadedEvent { add => S.onBannerAdLoaded += value; remove => S.onBannerAdLoaded -= value; }
-    public static event OnAdsCallback? OnBannerAdLoadFailedEvent { add => S.onBannerAdLoadFailed += value; remove => S.onBannerAdLoadFailed -= value; }
-    public static event OnAdsCallback? OnBannerAdClickedEvent { add => S.onBannerAdClicked += value; remove => S.onBannerAdClicked -= value; }
+    public static event OnAdsCallback? OnBannerAdLoadedEvent { add => Launch.onBannerAdLoaded += value; remove => Launch.onBannerAdLoaded -= value; }
+    public static event OnAdsCallback? OnBannerAdLoadFailedEvent { add => Launch.onBannerAdLoadFailed += value; remove => Launch.onBannerAdLoadFailed -= value; }
+    public static event OnAdsCallback? OnBannerAdClickedEvent { add => Launch.onBannerAdClicked += value; remove => Launch.onBannerAdClicked -= value; }
 
-    public static event OnAdsCallback? OnInterstitialLoadedEvent { add => S.onInterstitialLoaded += value; remove => S.onInterstitialLoaded -= value; }
-    public static event OnAdsCallback? OnInterstitialLoadFailedEvent { add => S.onInterstitialLoadFailed += value; remove => S.onInterstitialLoadFailed -= value; }
-    public static event OnAdsCallback? OnInterstitialHiddenEvent { add => S.onInterstitialHidden += value; remove => S.onInterstitialHidden -= value; }
-    public static event OnAdsCallback? OnInterstitialDisplayedEvent { add => S.onInterstitialDisplayed += value; remove => S.onInterstitialDisplayed -= value; }
-    public static event OnAdsCallback? OnInterstitialClickedEvent { add => S.onInterstitialClicked += value; remove => S.onInterstitialClicked -= value; }
+    public static event OnAdsCallback? OnInterstitialLoadedEvent { add => Launch.onInterstitialLoaded += value; remove => Launch.onInterstitialLoaded -= value; }
+    public static event OnAdsCallback? OnInterstitialLoadFailedEvent { add => Launch.onInterstitialLoadFailed += value; remove => Launch.onInterstitialLoadFailed -= value; }
+    public static event OnAdsCallback? OnInterstitialHiddenEvent { add => Launch.onInterstitialHidden += value; remove => Launch.onInterstitialHidden -= value; }
+    public static event OnAdsCallback? OnInterstitialDisplayedEvent { add => Launch.onInterstitialDisplayed += value; remove => Launch.onInterstitialDisplayed -= value; }
+    public static event OnAdsCallback? OnInterstitialClickedEvent { add => Launch.onInterstitialClicked += value; remove => Launch.onInterstitialClicked -= value; }
 
-    public static event OnAdsCallback? OnRewardedAdLoadedEvent { add => S.onRewardedAdLoaded += value; remove => S.onRewardedAdLoaded -= value; }
-    public static event OnAdsCallback? OnRewardedAdLoadFailedEvent { add => S.onRewardedAdLoadFailed += value; remove => S.onRewardedAdLoadFailed -= value; }
-    public static event OnAdsCallback? OnRewardedAdDisplayedEvent { add => S.onRewardedAdDisplayed += value; remove => S.onRewardedAdDisplayed -= value; }
-    public static event OnAdsCallback? OnRewardedAdHiddenEvent { add => S.onRewardedAdHidden += value; remove => S.onRewardedAdHidden -= value; }
-    public static event OnAdsCallback? OnRewardedAdClickedEvent { add => S.onRewardedAdClicked += value; remove => S.onRewardedAdClicked -= value; }
-    public static event OnAdsCallback? OnRewardedAdReceivedRewardEvent { add => S.onRewardedAdReceivedReward += value; remove => S.onRewardedAdReceivedReward -= value; }
+    public static event OnAdsCallback? OnRewardedAdLoadedEvent { add => Launch.onRewardedAdLoaded += value; remove => Launch.onRewardedAdLoaded -= value; }
+    public static event OnAdsCallback? OnRewardedAdLoadFailedEvent { add => Launch.onRewardedAdLoadFailed += value; remove => Launch.onRewardedAdLoadFailed -= value; }
+    public static event OnAdsCallback? OnRewardedAdDisplayedEvent { add => Launch.onRewardedAdDisplayed += value; remove => Launch.onRewardedAdDisplayed -= value; }
+    public static event OnAdsCallback? OnRewardedAdHiddenEvent { add => Launch.onRewardedAdHidden += value; remove => Launch.onRewardedAdHidden -= value; }
+    public static event OnAdsCallback? OnRewardedAdClickedEvent { add => Launch.onRewardedAdClicked += value; remove => Launch.onRewardedAdClicked -= value; }
+    public static event OnAdsCallback? OnRewardedAdReceivedRewardEvent { add => Launch.onRewardedAdReceivedReward += value; remove => Launch.onRewardedAdReceivedReward -= value; }
 
     /// <summary>A module's report, raised to the listeners as the matching event; main thread only.</summary>
     internal static void Report(AdReport report)
     {
         var raised = report switch
         {
-            AdReport.BannerLoaded => S.onBannerAdLoaded,
-            AdReport.BannerLoadFailed => S.onBannerAdLoadFailed,
-            AdReport.BannerClicked => S.onBannerAdClicked,
-            AdReport.InterstitialLoaded => S.onInterstitialLoaded,
-            AdReport.InterstitialLoadFailed => S.onInterstitialLoadFailed,
-            AdReport.InterstitialHidden => S.onInterstitialHidden,
-            AdReport.InterstitialDisplayed => S.onInterstitialDisplayed,
-            AdReport.InterstitialClicked => S.onInterstitialClicked,
-            AdReport.RewardedAdLoaded => S.onRewardedAdLoaded,
-            AdReport.RewardedAdLoadFailed => S.onRewardedAdLoadFailed,
-            AdReport.RewardedAdDisplayed => S.onRewardedAdDisplayed,
-            AdReport.RewardedAdHidden => S.onRewardedAdHidden,
-            AdReport.RewardedAdClicked => S.onRewardedAdClicked,
-            AdReport.RewardedAdReceivedReward => S.onRewardedAdReceivedReward,
+            AdReport.BannerLoaded => Launch.onBannerAdLoaded,
+            AdReport.BannerLoadFailed => Launch.onBannerAdLoadFailed,
+            AdReport.BannerClicked => Launch.onBannerAdClicked,
+            AdReport.InterstitialLoaded => Launch.onInterstitialLoaded,
+            AdReport.InterstitialLoadFailed => Launch.onInterstitialLoadFailed,
+            AdReport.InterstitialHidden => Launch.onInterstitialHidden,
+            AdReport.InterstitialDisplayed => Launch.onInterstitialDisplayed,
+            AdReport.InterstitialClicked => Launch.onInterstitialClicked,
+            AdReport.RewardedAdLoaded => Launch.onRewardedAdLoaded,
+            AdReport.RewardedAdLoadFailed => Launch.onRewardedAdLoadFailed,
+            AdReport.RewardedAdDisplayed => Launch.onRewardedAdDisplayed,
+            AdReport.RewardedAdHidden => Launch.onRewardedAdHidden,
+            AdReport.RewardedAdClicked => Launch.onRewardedAdClicked,
+            AdReport.RewardedAdReceivedReward => Launch.onRewardedAdReceivedReward,
             _ => null,
         };
         raised?.Invoke();
     }
 
     /// <summary>A module's report that it has started, raised to the listeners; main thread only.</summary>
-    internal static void ReportModuleInitialized(AdvertisingModules module) => S.onAdsModuleInitialized?.Invoke(module);
+    internal static void ReportModuleInitialized(AdvertisingModules module) => Launch.onAdsModuleInitialized?.Invoke(module);
 
     internal readonly struct DelayedEvent
     {
@@ -116,22 +116,22 @@ public static class AdsManager
         public float Realtime { get; }
     }
 
-    public static AdsData? Settings => S.settings;
+    public static AdsData? Settings => Launch.settings;
 
     /// <summary>How many callbacks wait in the main-thread queue.</summary>
-    public static int MainThreadEventsCount => S.mainThread.Count;
+    public static int MainThreadEventsCount => Launch.mainThread.Count;
 
     /// <summary>Whether the first adverts have been requested.</summary>
-    public static bool IsFirstAdLoaded => S.isFirstAdLoaded;
+    public static bool IsFirstAdLoaded => Launch.isFirstAdLoaded;
 
     /// <summary>Failed first-load attempts so far.</summary>
-    public static int InitAttempts => S.initAttemps;
+    public static int InitAttempts => Launch.initAttemps;
 
-    public static Template? DummyCanvasPrefab => S.dummyCanvasPrefab;
+    public static Template? DummyCanvasPrefab => Launch.dummyCanvasPrefab;
 
-    public static bool IsRewardedCallbackPending => S.waitingForRewardVideoCallback;
+    public static bool IsRewardedCallbackPending => Launch.waitingForRewardVideoCallback;
 
-    private static bool SystemLogs => S.settings != null && S.settings.systemLogs;
+    private static bool SystemLogs => Launch.settings != null && Launch.settings.systemLogs;
 
     private static AdvertisingHandler[] CreateModules(MainThreadQueue mainThread) => new AdvertisingHandler[]
     {
@@ -142,38 +142,38 @@ public static class AdsManager
     /// <summary>Starts the manager once from the init module's settings; a second call only warns.</summary>
     public static void Init(AdsManagerInitModule adsManagerInitModule, bool loadOnStart)
     {
-        if (S.isModuleInitialized)
+        if (Launch.isModuleInitialized)
         {
             Log.Warning(LOG_PREFIX + "Module already exists!");
             return;
         }
-        S.isModuleInitialized = true;
-        S.isFirstAdLoaded = false;
-        S.initAttemps = 0;
-        S.settings = adsManagerInitModule?.settings;
-        S.dummyCanvasPrefab = adsManagerInitModule?.dummyCanvasPrefab;
+        Launch.isModuleInitialized = true;
+        Launch.isFirstAdLoaded = false;
+        Launch.initAttemps = 0;
+        Launch.settings = adsManagerInitModule?.settings;
+        Launch.dummyCanvasPrefab = adsManagerInitModule?.dummyCanvasPrefab;
 
         // The queue is drained even without settings: an offer made then still gets its false answer.
         EnsureExecutor();
 
-        if (S.settings == null)
+        if (Launch.settings == null)
         {
             Log.Error(LOG_PREFIX + "Settings don't exist!");
             return;
         }
 
-        S.advertisingActiveModules.Clear();
-        for (int i = 0; i < S.advertisingModules.Length; i++)
+        Launch.advertisingActiveModules.Clear();
+        for (int i = 0; i < Launch.advertisingModules.Length; i++)
         {
-            var module = S.advertisingModules[i];
-            if (IsModuleEnabled(module.ModuleType)) S.advertisingActiveModules[module.ModuleType] = module;
+            var module = Launch.advertisingModules[i];
+            if (IsModuleEnabled(module.ModuleType)) Launch.advertisingActiveModules[module.ModuleType] = module;
         }
 
-        if (S.settings.systemLogs)
+        if (Launch.settings.systemLogs)
         {
-            WarnIfSelectedButInactive("Banner", S.settings.bannerType);
-            WarnIfSelectedButInactive("Interstitial", S.settings.interstitialType);
-            WarnIfSelectedButInactive("Rewarded Video", S.settings.rewardedVideoType);
+            WarnIfSelectedButInactive("Banner", Launch.settings.bannerType);
+            WarnIfSelectedButInactive("Interstitial", Launch.settings.interstitialType);
+            WarnIfSelectedButInactive("Rewarded Video", Launch.settings.rewardedVideoType);
         }
 
         if (IsModuleEnabled(AdvertisingModules.Dummy)) InitDummy();
@@ -183,7 +183,7 @@ public static class AdsManager
         OnRewardedAdHiddenEvent += ResetInterstitialDelayTime;
         OnRewardedAdReceivedRewardEvent += ResetInterstitialDelayTime;
 
-        if (!S.settings.isGDPREnabled || IsGDPRStateExist()) InitModules();
+        if (!Launch.settings.isGDPREnabled || IsGDPRStateExist()) InitModules();
 
         if (loadOnStart) TryToLoadFirstAds();
     }
@@ -196,12 +196,12 @@ public static class AdsManager
 
     private static void InitDummy()
     {
-        if (S.dummyCanvasPrefab == null)
+        if (Launch.dummyCanvasPrefab == null)
         {
             Log.Error(LOG_PREFIX + "Dummy controller can't be null!");
             return;
         }
-        var canvas = S.dummyCanvasPrefab.Instantiate();
+        var canvas = Launch.dummyCanvasPrefab.Instantiate();
         canvas.Transform.Position = Vector3.Zero;
         canvas.Transform.Rotation = Quaternion.Identity;
         canvas.Transform.LocalScale = Vector3.One;
@@ -212,14 +212,14 @@ public static class AdsManager
             SceneObject.Destroy(canvas);
             return;
         }
-        controller.Init(S.settings!);
-        for (int i = 0; i < S.advertisingModules.Length; i++)
-            if (S.advertisingModules[i] is DummyHandler dummy) dummy.SetDummyController(controller);
+        controller.Init(Launch.settings!);
+        for (int i = 0; i < Launch.advertisingModules.Length; i++)
+            if (Launch.advertisingModules[i] is DummyHandler dummy) dummy.SetDummyController(controller);
     }
 
     private static void EnsureExecutor()
     {
-        if (AdEventExecutor.IsLive(S.executor)) return;
+        if (AdEventExecutor.IsLive(Launch.executor)) return;
         var runtime = Runtime.Current;
         if (runtime == null) return;
 
@@ -229,39 +229,39 @@ public static class AdsManager
             host = new SceneObject("Ads Event Executor");
             SceneObject.DontDestroyOnLoad(host);
         }
-        S.executor = host.GetComponent<AdEventExecutor>() ?? host.AddComponent<AdEventExecutor>();
+        Launch.executor = host.GetComponent<AdEventExecutor>() ?? host.AddComponent<AdEventExecutor>();
     }
 
     public static bool IsModuleEnabled(AdvertisingModules advertisingModule)
     {
-        if (advertisingModule == AdvertisingModules.Disable || S.settings == null) return false;
-        return S.settings.bannerType == advertisingModule || S.settings.interstitialType == advertisingModule || S.settings.rewardedVideoType == advertisingModule;
+        if (advertisingModule == AdvertisingModules.Disable || Launch.settings == null) return false;
+        return Launch.settings.bannerType == advertisingModule || Launch.settings.interstitialType == advertisingModule || Launch.settings.rewardedVideoType == advertisingModule;
     }
 
-    public static bool IsModuleActive(AdvertisingModules advertisingModule) => S.advertisingActiveModules.ContainsKey(advertisingModule);
+    public static bool IsModuleActive(AdvertisingModules advertisingModule) => Launch.advertisingActiveModules.ContainsKey(advertisingModule);
 
     public static bool IsModuleInititalized(AdvertisingModules advertisingModule) =>
-        S.advertisingActiveModules.TryGetValue(advertisingModule, out var module) && module.IsInitialized;
+        Launch.advertisingActiveModules.TryGetValue(advertisingModule, out var module) && module.IsInitialized;
 
     /// <summary>The module of a kind, active or not (null for kinds without one).</summary>
     public static AdvertisingHandler? GetModule(AdvertisingModules advertisingModule)
     {
-        for (int i = 0; i < S.advertisingModules.Length; i++)
-            if (S.advertisingModules[i].ModuleType == advertisingModule) return S.advertisingModules[i];
+        for (int i = 0; i < Launch.advertisingModules.Length; i++)
+            if (Launch.advertisingModules[i].ModuleType == advertisingModule) return Launch.advertisingModules[i];
         return null;
     }
 
     public static void InitModules()
     {
-        foreach (var kind in S.advertisingActiveModules.Keys.ToArray()) InitModule(kind);
+        foreach (var kind in Launch.advertisingActiveModules.Keys.ToArray()) InitModule(kind);
     }
 
     public static void InitModule(AdvertisingModules advertisingModule)
     {
-        if (S.settings != null && S.advertisingActiveModules.TryGetValue(advertisingModule, out var module))
+        if (Launch.settings != null && Launch.advertisingActiveModules.TryGetValue(advertisingModule, out var module))
         {
             if (SystemLogs) Log.Debug(LOG_PREFIX + "Module " + advertisingModule + " trying to initialize!");
-            module.Init(S.settings);
+            module.Init(Launch.settings);
         }
         else if (SystemLogs)
         {
@@ -272,13 +272,13 @@ public static class AdsManager
     /// <summary>Starts the first-load routine unless it runs already or the first adverts are requested.</summary>
     public static void TryToLoadFirstAds()
     {
-        if (S.settings == null || S.isFirstAdLoaded) return;
-        if (S.firstLoadRoutine != null && !S.firstLoadRoutine.IsDone && AdEventExecutor.IsLive(S.executor)) return;
+        if (Launch.settings == null || Launch.isFirstAdLoaded) return;
+        if (Launch.firstLoadRoutine != null && !Launch.firstLoadRoutine.IsDone && AdEventExecutor.IsLive(Launch.executor)) return;
         EnsureExecutor();
-        if (!AdEventExecutor.IsLive(S.executor)) return;
+        if (!AdEventExecutor.IsLive(Launch.executor)) return;
         // On the executor, not the tween scheduler's host: the loading screen clears every tween
         // routine, and this one may still be waiting for a module then.
-        S.firstLoadRoutine = S.executor!.StartCoroutine(FirstLoadRoutine());
+        Launch.firstLoadRoutine = Launch.executor!.StartCoroutine(FirstLoadRoutine());
     }
 
     private static IEnumerator FirstLoadRoutine()
@@ -286,22 +286,22 @@ public static class AdsManager
         yield return new WaitForSeconds(1f);
         while (!LoadFirstAds())
         {
-            yield return new WaitForSeconds(S.initAttemps + 1);
-            S.initAttemps++;
+            yield return new WaitForSeconds(Launch.initAttemps + 1);
+            Launch.initAttemps++;
         }
         if (SystemLogs) Log.Debug(LOG_PREFIX + "First ads have loaded!");
     }
 
     private static bool LoadFirstAds()
     {
-        if (S.isFirstAdLoaded) return true;
-        if (S.settings == null) return false;
-        if (S.settings.isGDPREnabled && !IsGDPRStateExist()) return false;
+        if (Launch.isFirstAdLoaded) return true;
+        if (Launch.settings == null) return false;
+        if (Launch.settings.isGDPREnabled && !IsGDPRStateExist()) return false;
 
-        if (!IsKindReady(S.settings.rewardedVideoType) || !IsKindReady(S.settings.interstitialType) || !IsKindReady(S.settings.bannerType)) return false;
+        if (!IsKindReady(Launch.settings.rewardedVideoType) || !IsKindReady(Launch.settings.interstitialType) || !IsKindReady(Launch.settings.bannerType)) return false;
 
-        if (S.settings.rewardedVideoType != AdvertisingModules.Disable) RequestRewardBasedVideo();
-        S.isFirstAdLoaded = true;
+        if (Launch.settings.rewardedVideoType != AdvertisingModules.Disable) RequestRewardBasedVideo();
+        Launch.isFirstAdLoaded = true;
         return true;
     }
 
@@ -324,20 +324,20 @@ public static class AdsManager
     internal static void CallEventAfterFrames(SimpleCallback callback, int frames)
     {
         EnsureExecutor();
-        S.delayedEvents.Add(new DelayedEvent(callback, Time.FrameCount + Math.Max(1, frames), float.NegativeInfinity));
+        Launch.delayedEvents.Add(new DelayedEvent(callback, Time.FrameCount + Math.Max(1, frames), float.NegativeInfinity));
     }
 
     /// <summary>Main thread: queues the callback after that many seconds of real time.</summary>
     internal static void CallEventAfterRealtime(SimpleCallback callback, float seconds)
     {
         EnsureExecutor();
-        S.delayedEvents.Add(new DelayedEvent(callback, int.MinValue, Time.RealtimeSinceStartup + seconds));
+        Launch.delayedEvents.Add(new DelayedEvent(callback, int.MinValue, Time.RealtimeSinceStartup + seconds));
     }
 
     /// <summary>The executor's frame work: due delayed steps join the queue, then the queue is drained.</summary>
     internal static void ExecuteMainThreadEvents()
     {
-        var s = S;
+        var s = Launch;
         if (s.delayedEvents.Count > 0)
         {
             int frame = Time.FrameCount;
@@ -360,9 +360,9 @@ public static class AdsManager
     /// </summary>
     public static bool CloseAdvertByBackKey()
     {
-        for (int i = 0; i < S.advertisingModules.Length; i++)
+        for (int i = 0; i < Launch.advertisingModules.Length; i++)
         {
-            if (S.advertisingModules[i] is DummyHandler { DummyController: { } panels } && Component.Exists(panels) && panels.CloseByBackKey())
+            if (Launch.advertisingModules[i] is DummyHandler { DummyController: { } panels } && Component.Exists(panels) && panels.CloseByBackKey())
                 return true;
         }
         return LocalAdNetwork.CloseByBackKey();
@@ -371,7 +371,7 @@ public static class AdsManager
     // ---- Rewarded video ----
 
     public static void ShowRewardBasedVideo(AdvertisingHandler.RewardedVideoCallback callback, bool showErrorMessage = true) =>
-        ShowRewardBasedVideo(S.settings?.rewardedVideoType ?? AdvertisingModules.Disable, callback, showErrorMessage);
+        ShowRewardBasedVideo(Launch.settings?.rewardedVideoType ?? AdvertisingModules.Disable, callback, showErrorMessage);
 
     public static void ShowRewardBasedVideo(AdvertisingModules advertisingModules, AdvertisingHandler.RewardedVideoCallback callback, bool showErrorMessage = true)
     {
@@ -379,16 +379,16 @@ public static class AdsManager
 
         // Only one offer is answered by the next video; one that is replaced before its answer
         // hears false rather than nothing.
-        if (S.waitingForRewardVideoCallback && S.rewardedVideoCallback != null && S.rewardedVideoCallback != callback)
+        if (Launch.waitingForRewardVideoCallback && Launch.rewardedVideoCallback != null && Launch.rewardedVideoCallback != callback)
         {
-            var replaced = S.rewardedVideoCallback;
+            var replaced = Launch.rewardedVideoCallback;
             CallEventInMainThread(() => replaced(false));
         }
 
-        S.rewardedVideoCallback = callback;
-        S.waitingForRewardVideoCallback = true;
+        Launch.rewardedVideoCallback = callback;
+        Launch.waitingForRewardVideoCallback = true;
 
-        if (S.advertisingActiveModules.TryGetValue(advertisingModules, out var module) && module.IsRewardedVideoLoaded())
+        if (Launch.advertisingActiveModules.TryGetValue(advertisingModules, out var module) && module.IsRewardedVideoLoaded())
         {
             module.ShowRewardedVideo(callback);
             return;
@@ -398,28 +398,28 @@ public static class AdsManager
         if (showErrorMessage) ShowErrorMessage();
     }
 
-    public static bool IsRewardBasedVideoLoaded() => IsRewardBasedVideoLoaded(S.settings?.rewardedVideoType ?? AdvertisingModules.Disable);
+    public static bool IsRewardBasedVideoLoaded() => IsRewardBasedVideoLoaded(Launch.settings?.rewardedVideoType ?? AdvertisingModules.Disable);
 
     public static bool IsRewardBasedVideoLoaded(AdvertisingModules advertisingModules) =>
-        S.advertisingActiveModules.TryGetValue(advertisingModules, out var module) && module.IsRewardedVideoLoaded();
+        Launch.advertisingActiveModules.TryGetValue(advertisingModules, out var module) && module.IsRewardedVideoLoaded();
 
-    public static void RequestRewardBasedVideo() => RequestRewardBasedVideo(S.settings?.rewardedVideoType ?? AdvertisingModules.Disable);
+    public static void RequestRewardBasedVideo() => RequestRewardBasedVideo(Launch.settings?.rewardedVideoType ?? AdvertisingModules.Disable);
 
     public static void RequestRewardBasedVideo(AdvertisingModules advertisingModules)
     {
-        if (S.advertisingActiveModules.TryGetValue(advertisingModules, out var module) && !module.IsRewardedVideoLoaded())
+        if (Launch.advertisingActiveModules.TryGetValue(advertisingModules, out var module) && !module.IsRewardedVideoLoaded())
             module.RequestRewardedVideo();
     }
 
     /// <summary>Main thread: answers the awaited rewarded callback, at the next drain; without one nothing happens.</summary>
     public static void ExecuteRewardVideoCallback(bool result)
     {
-        if (S.rewardedVideoCallback == null || !S.waitingForRewardVideoCallback) return;
+        if (Launch.rewardedVideoCallback == null || !Launch.waitingForRewardVideoCallback) return;
 
-        var callback = S.rewardedVideoCallback;
+        var callback = Launch.rewardedVideoCallback;
         CallEventInMainThread(() => callback(result));
-        S.waitingForRewardVideoCallback = false;
-        S.rewardedVideoCallback = null;
+        Launch.waitingForRewardVideoCallback = false;
+        Launch.rewardedVideoCallback = null;
 
         if (SystemLogs) Log.Debug(LOG_PREFIX + "Reward received: " + (result ? "True" : "False"));
     }
@@ -432,18 +432,18 @@ public static class AdsManager
 
     public static void ShowBanner(AdvertisingModules advertisingModules) { }
 
-    public static void HideBanner() => HideBanner(S.settings?.bannerType ?? AdvertisingModules.Disable);
+    public static void HideBanner() => HideBanner(Launch.settings?.bannerType ?? AdvertisingModules.Disable);
 
     public static void HideBanner(AdvertisingModules advertisingModules)
     {
-        if (S.advertisingActiveModules.TryGetValue(advertisingModules, out var module)) module.HideBanner();
+        if (Launch.advertisingActiveModules.TryGetValue(advertisingModules, out var module)) module.HideBanner();
     }
 
-    public static void DestroyBanner() => DestroyBanner(S.settings?.bannerType ?? AdvertisingModules.Disable);
+    public static void DestroyBanner() => DestroyBanner(Launch.settings?.bannerType ?? AdvertisingModules.Disable);
 
     public static void DestroyBanner(AdvertisingModules advertisingModules)
     {
-        if (S.advertisingActiveModules.TryGetValue(advertisingModules, out var module)) module.DestroyBanner();
+        if (Launch.advertisingActiveModules.TryGetValue(advertisingModules, out var module)) module.DestroyBanner();
     }
 
     public static void RequestInterstitial() { }
@@ -455,21 +455,21 @@ public static class AdsManager
     public static bool IsInterstitialLoaded(AdvertisingModules advertisingModules) => false;
 
     public static void ShowInterstitial(AdvertisingHandler.InterstitialCallback? callback) =>
-        ShowInterstitial(S.settings?.interstitialType ?? AdvertisingModules.Disable, callback);
+        ShowInterstitial(Launch.settings?.interstitialType ?? AdvertisingModules.Disable, callback);
 
     public static void ShowInterstitial(AdvertisingModules advertisingModules, AdvertisingHandler.InterstitialCallback? callback)
     {
         EnsureExecutor();
-        S.interstitalCallback = callback;
+        Launch.interstitalCallback = callback;
         ExecuteInterstitialCallback(false);
     }
 
     public static void ExecuteInterstitialCallback(bool result)
     {
-        var callback = S.interstitalCallback;
+        var callback = Launch.interstitalCallback;
         if (callback == null) return;
         // Answered once: a later close of the same interstitial has no one left to tell.
-        S.interstitalCallback = null;
+        Launch.interstitalCallback = null;
         CallEventInMainThread(() => callback(result));
     }
 
@@ -487,7 +487,7 @@ public static class AdsManager
         Prefs.SetInt(GDPR_PREF_NAME, state ? 1 : 0);
         Prefs.Save();
 
-        foreach (var (kind, module) in S.advertisingActiveModules.ToArray())
+        foreach (var (kind, module) in Launch.advertisingActiveModules.ToArray())
         {
             if (module.IsInitialized) module.SetGDPR(state);
             else InitModule(kind);

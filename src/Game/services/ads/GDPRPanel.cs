@@ -14,9 +14,9 @@ public class GDPRPanel : Component
         public GDPRPanel? instance;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State Launch => RuntimeState<State>.Current;
 
-    public static GDPRPanel? instance { get => S.instance; private set => S.instance = value; }
+    public static GDPRPanel? instance { get => Launch.instance; private set => Launch.instance = value; }
 
     public SceneObject? panelObject;
 

@@ -29,12 +29,12 @@ public sealed class AppsFlyerAnalyticsController : Component
         public Coroutine? sessionTimerCoroutine;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State Launch => RuntimeState<State>.Current;
 
-    public static int LastReportedMinuteIndex => S.lastReportedMinuteIndex;
-    public static float TotalPlaytime => S.totalPlaytime;
-    public static int SessionID => S.sessionID;
-    public static bool IsSessionActive => S.isSessionActive;
+    public static int LastReportedMinuteIndex => Launch.lastReportedMinuteIndex;
+    public static float TotalPlaytime => Launch.totalPlaytime;
+    public static int SessionID => Launch.sessionID;
+    public static bool IsSessionActive => Launch.isSessionActive;
 
     protected override void Awake()
     {
@@ -45,18 +45,18 @@ public sealed class AppsFlyerAnalyticsController : Component
 
     private static void Initialise()
     {
-        if (S.isInitialised) return;
-        S.lastReportedMinuteIndex = Prefs.GetInt(LAST_REPORTED_MINUTE_PREFS, -1);
-        S.sessionID = Prefs.GetInt(LAST_SESSION_PREFS, 0);
-        S.totalPlaytime = Prefs.GetFloat(TOTAL_PLAYTIME_PREFS, 0f);
-        S.isInitialised = true;
+        if (Launch.isInitialised) return;
+        Launch.lastReportedMinuteIndex = Prefs.GetInt(LAST_REPORTED_MINUTE_PREFS, -1);
+        Launch.sessionID = Prefs.GetInt(LAST_SESSION_PREFS, 0);
+        Launch.totalPlaytime = Prefs.GetFloat(TOTAL_PLAYTIME_PREFS, 0f);
+        Launch.isInitialised = true;
     }
 
     protected override void Start() => StartSession();
 
     protected override void OnApplicationPause(bool pauseStatus)
     {
-        if (!S.isInitialised) return;
+        if (!Launch.isInitialised) return;
         if (pauseStatus) StopSession();
         else StartSession();
     }
@@ -69,43 +69,43 @@ public sealed class AppsFlyerAnalyticsController : Component
 
     private void StartSession()
     {
-        if (!S.isInitialised || S.isSessionActive) return;
-        S.isSessionActive = true;
-        S.sessionID++;
-        Log.Debug("Session started with id #" + S.sessionID);
-        S.sessionStartTime = Time.RealtimeSinceStartup;
-        Prefs.SetInt(LAST_SESSION_PREFS, S.sessionID);
-        S.sessionTimerCoroutine = StartCoroutine(SessionTimer());
+        if (!Launch.isInitialised || Launch.isSessionActive) return;
+        Launch.isSessionActive = true;
+        Launch.sessionID++;
+        Log.Debug("Session started with id #" + Launch.sessionID);
+        Launch.sessionStartTime = Time.RealtimeSinceStartup;
+        Prefs.SetInt(LAST_SESSION_PREFS, Launch.sessionID);
+        Launch.sessionTimerCoroutine = StartCoroutine(SessionTimer());
     }
 
     private void StopSession()
     {
-        S.isSessionActive = false;
-        if (S.sessionTimerCoroutine != null) StopCoroutine(S.sessionTimerCoroutine);
-        S.sessionTimerCoroutine = null;
+        Launch.isSessionActive = false;
+        if (Launch.sessionTimerCoroutine != null) StopCoroutine(Launch.sessionTimerCoroutine);
+        Launch.sessionTimerCoroutine = null;
     }
 
     private IEnumerator SessionTimer()
     {
-        float playtimeAtStart = S.totalPlaytime;
-        while (S.isSessionActive)
+        float playtimeAtStart = Launch.totalPlaytime;
+        while (Launch.isSessionActive)
         {
             for (int i = 0; i < TIMER_TICK_FRAMES; i++) yield return null;
-            if (!S.isSessionActive) yield break;
+            if (!Launch.isSessionActive) yield break;
 
-            S.totalPlaytime = playtimeAtStart + (Time.RealtimeSinceStartup - S.sessionStartTime);
-            Prefs.SetFloat(TOTAL_PLAYTIME_PREFS, S.totalPlaytime);
+            Launch.totalPlaytime = playtimeAtStart + (Time.RealtimeSinceStartup - Launch.sessionStartTime);
+            Prefs.SetFloat(TOTAL_PLAYTIME_PREFS, Launch.totalPlaytime);
 
-            int next = S.lastReportedMinuteIndex + 1;
-            if (next >= 0 && next < MINUTES_FOR_REPORT.Length && S.totalPlaytime / 60f > MINUTES_FOR_REPORT[next])
+            int next = Launch.lastReportedMinuteIndex + 1;
+            if (next >= 0 && next < MINUTES_FOR_REPORT.Length && Launch.totalPlaytime / 60f > MINUTES_FOR_REPORT[next])
                 ReportMinute();
         }
     }
 
     private static void ReportMinute()
     {
-        S.lastReportedMinuteIndex++;
-        Prefs.SetInt(LAST_REPORTED_MINUTE_PREFS, S.lastReportedMinuteIndex);
+        Launch.lastReportedMinuteIndex++;
+        Prefs.SetInt(LAST_REPORTED_MINUTE_PREFS, Launch.lastReportedMinuteIndex);
     }
 
     public static void OnTutorialProgress(int tutorialStep) { }

@@ -12,11 +12,11 @@ public sealed class FirebaseManager
         public OnFirebaseInitialisedCallback? onFirebaseInitialised;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State Launch => RuntimeState<State>.Current;
 
-    public static event OnFirebaseInitialisedCallback? OnFirebaseInitialised { add => S.onFirebaseInitialised += value; remove => S.onFirebaseInitialised -= value; }
+    public static event OnFirebaseInitialisedCallback? OnFirebaseInitialised { add => Launch.onFirebaseInitialised += value; remove => Launch.onFirebaseInitialised -= value; }
 
-    public static bool IsInitialised => S.isInitialised;
+    public static bool IsInitialised => Launch.isInitialised;
 
     public void Init()
     {

@@ -35,35 +35,35 @@ public static class LocalAdNetwork
         public void Dispose() => worker.Stop(TimeSpan.FromSeconds(2));
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State Launch => RuntimeState<State>.Current;
 
     /// <summary>The current runtime's network (main thread); an advert keeps the one it was made with.</summary>
-    internal static State Current => S;
+    internal static State Current => Launch;
 
     /// <summary>Seconds from a load request to its report.</summary>
-    public static float LoadDelaySeconds { get => S.loadDelaySeconds; internal set => S.loadDelaySeconds = value; }
+    public static float LoadDelaySeconds { get => Launch.loadDelaySeconds; internal set => Launch.loadDelaySeconds = value; }
 
     /// <summary>Seconds from start-up to the completion of <see cref="Initialize"/>.</summary>
-    public static float InitializeDelaySeconds { get => S.initializeDelaySeconds; internal set => S.initializeDelaySeconds = value; }
+    public static float InitializeDelaySeconds { get => Launch.initializeDelaySeconds; internal set => Launch.initializeDelaySeconds = value; }
 
     /// <summary>Seconds a rewarded advert must stay open before it pays.</summary>
-    public static float RewardCountdownSeconds { get => S.rewardCountdownSeconds; private set => S.rewardCountdownSeconds = value; }
+    public static float RewardCountdownSeconds { get => Launch.rewardCountdownSeconds; private set => Launch.rewardCountdownSeconds = value; }
 
     /// <summary>Whether the game is paused while an advert covers it.</summary>
-    public static bool PauseAppWhileShowing => S.pauseAppWhileShowing;
+    public static bool PauseAppWhileShowing => Launch.pauseAppWhileShowing;
 
-    public static LocalAdRequestConfiguration RequestConfiguration => S.requestConfiguration;
+    public static LocalAdRequestConfiguration RequestConfiguration => Launch.requestConfiguration;
 
-    public static bool IsInitialized => S.isInitialized;
+    public static bool IsInitialized => Launch.isInitialized;
 
-    internal static LocalAdNetworkThread Worker => S.worker;
+    internal static LocalAdNetworkThread Worker => Launch.worker;
 
     /// <summary>The overlay host of the current engine run, made on first use (main thread).</summary>
     internal static LocalAdNetworkHost Host
     {
         get
         {
-            var s = S;
+            var s = Launch;
             if (s.host == null || !Component.Exists(s.host))
             {
                 var root = new SceneObject("Local Ad Network");
@@ -75,17 +75,17 @@ public static class LocalAdNetwork
     }
 
     /// <summary>The back key: the overlay on screen, if any, closes as its close button does (true then).</summary>
-    internal static bool CloseByBackKey() => S.host is { } host && Component.Exists(host) && host.CloseByBackKey();
+    internal static bool CloseByBackKey() => Launch.host is { } host && Component.Exists(host) && host.CloseByBackKey();
 
-    public static void SetAppPauseWhileShowing(bool pause) => S.pauseAppWhileShowing = pause;
+    public static void SetAppPauseWhileShowing(bool pause) => Launch.pauseAppWhileShowing = pause;
 
     public static void SetRequestConfiguration(LocalAdRequestConfiguration configuration) =>
-        S.requestConfiguration = configuration ?? new LocalAdRequestConfiguration();
+        Launch.requestConfiguration = configuration ?? new LocalAdRequestConfiguration();
 
     /// <summary>Starts the network; the completion runs later on the main thread.</summary>
     public static void Initialize(Action? onComplete)
     {
-        var s = S;
+        var s = Launch;
         var mainThread = Host;
         s.worker.Post(() =>
         {
@@ -95,8 +95,8 @@ public static class LocalAdNetwork
     }
 
     /// <summary>Makes the next rewarded loads fail with "No fill" (a network without videos to give).</summary>
-    public static void FailNextRewardedLoads(int count) => Interlocked.Exchange(ref S.failNextLoads, Math.Max(0, count));
+    public static void FailNextRewardedLoads(int count) => Interlocked.Exchange(ref Launch.failNextLoads, Math.Max(0, count));
 
     /// <summary>Blocks until the network thread has nothing left to report, or the timeout passes.</summary>
-    public static bool WaitUntilIdle(TimeSpan timeout) => S.worker.WaitUntilIdle(timeout);
+    public static bool WaitUntilIdle(TimeSpan timeout) => Launch.worker.WaitUntilIdle(timeout);
 }

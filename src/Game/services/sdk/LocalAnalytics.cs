@@ -29,12 +29,12 @@ public static class LocalAnalytics
         public float startDelaySeconds = 0.1f;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State Launch => RuntimeState<State>.Current;
 
     /// <summary>How long the start-up check takes.</summary>
-    public static float StartDelaySeconds { get => S.startDelaySeconds; internal set => S.startDelaySeconds = value; }
+    public static float StartDelaySeconds { get => Launch.startDelaySeconds; internal set => Launch.startDelaySeconds = value; }
 
-    public static bool IsCollectionEnabled => S.collectionEnabled;
+    public static bool IsCollectionEnabled => Launch.collectionEnabled;
 
     /// <summary>The file events go to.</summary>
     public static string FilePath => DataFolder.File(FileName);
@@ -50,7 +50,7 @@ public static class LocalAnalytics
         });
     }
 
-    public static void SetAnalyticsCollectionEnabled(bool enabled) => S.collectionEnabled = enabled;
+    public static void SetAnalyticsCollectionEnabled(bool enabled) => Launch.collectionEnabled = enabled;
 
     /// <summary>Switches collection for that runtime (from the start-up check's worker thread).</summary>
     internal static void SetAnalyticsCollectionEnabled(Runtime runtime, bool enabled) => RuntimeState<State>.Of(runtime).collectionEnabled = enabled;
@@ -63,7 +63,7 @@ public static class LocalAnalytics
 
     private static void Append(string name, string? parameterName, string? text, long number, bool isNumber)
     {
-        var s = S;
+        var s = Launch;
         if (!s.collectionEnabled || string.IsNullOrEmpty(name)) return;
 
         var buffer = new ArrayBufferWriter<byte>(128);

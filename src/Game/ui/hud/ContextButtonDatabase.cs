@@ -10,24 +10,24 @@ public sealed class ContextButtonDatabase : DataAsset, IInitialized
         public Dictionary<ContextButtonType, ContextButtonData> contextItemDictionary = new();
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State Launch => RuntimeState<State>.Current;
 
     public ContextButtonData[] buttonsData = Array.Empty<ContextButtonData>();
 
-    public static ContextButtonDatabase? Instance => S.instance;
+    public static ContextButtonDatabase? Instance => Launch.instance;
 
     public void Init()
     {
         Log.Debug("[Context Database] => Init()");
-        S.instance = this;
-        S.contextItemDictionary = new Dictionary<ContextButtonType, ContextButtonData>();
+        Launch.instance = this;
+        Launch.contextItemDictionary = new Dictionary<ContextButtonType, ContextButtonData>();
         foreach (var data in buttonsData)
         {
             if (data == null) continue;
-            if (!S.contextItemDictionary.TryAdd(data.type, data))
+            if (!Launch.contextItemDictionary.TryAdd(data.type, data))
                 Log.Warning("[Context Database]: A second entry for " + data.type + " is ignored.");
         }
     }
 
-    public static ContextButtonData? GetContextButtonData(ContextButtonType type) => S.contextItemDictionary.GetValueOrDefault(type);
+    public static ContextButtonData? GetContextButtonData(ContextButtonType type) => Launch.contextItemDictionary.GetValueOrDefault(type);
 }

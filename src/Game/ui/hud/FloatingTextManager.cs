@@ -16,7 +16,7 @@ public class FloatingTextManager : DataAsset, IInitialized
         public Pool? textPool;
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State Scene => SceneState<State>.Current;
 
     public const string POOL_NAME = "Floating Text Pool";
 
@@ -30,18 +30,18 @@ public class FloatingTextManager : DataAsset, IInitialized
 
     private static readonly PooledObjectSettings HandOut = new(true);
 
-    public static Pool? TextPool => S.textPool;
+    public static Pool? TextPool => Scene.textPool;
 
     /// <summary>Builds the name table and the pool of text objects, one template per style in list order.</summary>
     public void Init()
     {
         int count = floatingTextTypes.Count;
-        S.hashes = new Dictionary<string, int>(count, StringComparer.Ordinal);
+        Scene.hashes = new Dictionary<string, int>(count, StringComparer.Ordinal);
         var templates = new List<Pool.MultiPoolPrefab>(count);
         for (int i = 0; i < count; i++)
         {
             var style = floatingTextTypes[i] ?? new FloatingTextStyle();
-            if (!S.hashes.TryAdd(style.name ?? "", i)) Log.Warning("[Floating Text]: Style \"" + style.name + "\" is listed twice; the first one is used.");
+            if (!Scene.hashes.TryAdd(style.name ?? "", i)) Log.Warning("[Floating Text]: Style \"" + style.name + "\" is listed twice; the first one is used.");
             templates.Add(new Pool.MultiPoolPrefab(TemplateFor(style), 100 / count, false));
         }
         // The texts' stepper is made now, not by the first text: that text may start inside another
@@ -49,7 +49,7 @@ public class FloatingTextManager : DataAsset, IInitialized
         // walk over its systems.
         Runtime.Require().GetSystem<FloatingTextStepper>();
         var pool = PoolManager.AddPool(new PoolSettings(POOL_NAME, templates, 0, true));
-        S.textPool = pool;
+        Scene.textPool = pool;
         if (pool == null) return;
         for (int i = 0; i < count; i++)
         {
@@ -64,7 +64,7 @@ public class FloatingTextManager : DataAsset, IInitialized
     }
 
     /// <summary>The style index of a name, -1 when no style has it.</summary>
-    public static int GetHash(string name) => S.hashes.TryGetValue(name, out int index) ? index : -1;
+    public static int GetHash(string name) => Scene.hashes.TryGetValue(name, out int index) ? index : -1;
 
     public static void FlyText(int hash, string text, Vector3 position)
     {
@@ -95,7 +95,7 @@ public class FloatingTextManager : DataAsset, IInitialized
     private static FloatingTextBehavior? Take(int hash)
     {
         // The runtime's state is looked up once: a swing through a crowd takes hundreds of texts.
-        var pool = S.textPool;
+        var pool = Scene.textPool;
         if (pool == null) return null;
         var obj = pool.GetMultiPooledObjectByIndex(hash, HandOut.SetActivate(true));
         return obj?.GetComponent<FloatingTextBehavior>();

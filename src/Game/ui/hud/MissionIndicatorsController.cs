@@ -9,7 +9,7 @@ public class MissionIndicatorsController : Component
         public Pool? indicatorsPool;
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State Scene => SceneState<State>.Current;
 
     public static MissionIndicatorsController? instance { get => SceneSingleton<MissionIndicatorsController>.Instance; private set => SceneSingleton<MissionIndicatorsController>.Instance = value; }
 
@@ -18,7 +18,7 @@ public class MissionIndicatorsController : Component
     protected override void Awake()
     {
         instance = this;
-        S.indicatorsPool = indicatorPrefab != null
+        Scene.indicatorsPool = indicatorPrefab != null
             ? PoolManager.AddPool(new PoolSettings(indicatorPrefab.Name, indicatorPrefab, 0, true, Transform))
             : null;
     }
@@ -30,7 +30,7 @@ public class MissionIndicatorsController : Component
 
     public static MissionIndicator? Show(Vector3 worldPos)
     {
-        var marker = S.indicatorsPool?.GetPooledObject(worldPos, true)?.GetComponent<MissionIndicator>();
+        var marker = Scene.indicatorsPool?.GetPooledObject(worldPos, true)?.GetComponent<MissionIndicator>();
         marker?.Show(worldPos);
         return marker;
     }

@@ -18,10 +18,10 @@ public sealed class PageDeveloperHooks : Component
         public bool keysEnabled;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State Launch => RuntimeState<State>.Current;
 
     /// <summary>Set by the desktop host from its developer option; off in a player's game and in tests.</summary>
-    public static bool KeysEnabled { get => S.keysEnabled; set => S.keysEnabled = value; }
+    public static bool KeysEnabled { get => Launch.keysEnabled; set => Launch.keysEnabled = value; }
 
     /// <summary>The developer keys and what each does, in the order the help lists them.</summary>
     public static readonly (UIKey Key, string Does, Action Hook)[] Keys =

@@ -22,7 +22,7 @@ public sealed class UIController : Component
         public List<Type> waitingPages = new();
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State Scene => SceneState<State>.Current;
 
     // Who hears pages open and close belongs to the launch: a listener may outlive a scene.
     private sealed class Listeners
@@ -31,7 +31,7 @@ public sealed class UIController : Component
         public OnPageClosedCallback? onPageClosedEventHandlers;
     }
 
-    private static Listeners L => RuntimeState<Listeners>.Current;
+    private static Listeners Launch => RuntimeState<Listeners>.Current;
 
     public delegate void OnPageOpenedCallback(UIPage page, Type pageType);
     public delegate void OnPageClosedCallback(UIPage page, Type pageType);
@@ -42,17 +42,17 @@ public sealed class UIController : Component
     /// <summary>Every page of the scene; each page class once.</summary>
     public UIPage[] pages = Array.Empty<UIPage>();
 
-    public static event OnPageOpenedCallback? OnPageOpenedEvent { add => L.onPageOpenedEventHandlers += value; remove => L.onPageOpenedEventHandlers -= value; }
-    public static event OnPageClosedCallback? OnPageClosedEvent { add => L.onPageClosedEventHandlers += value; remove => L.onPageClosedEventHandlers -= value; }
+    public static event OnPageOpenedCallback? OnPageOpenedEvent { add => Launch.onPageOpenedEventHandlers += value; remove => Launch.onPageOpenedEventHandlers -= value; }
+    public static event OnPageClosedCallback? OnPageClosedEvent { add => Launch.onPageClosedEventHandlers += value; remove => Launch.onPageClosedEventHandlers -= value; }
 
     /// <summary>The page class the game's HUD registers as; the HUD page sets it.</summary>
-    public static Type? DefaultPageType { get => S.defaultPageType; set => S.defaultPageType = value; }
+    public static Type? DefaultPageType { get => Scene.defaultPageType; set => Scene.defaultPageType = value; }
 
-    public static bool IsTablet => S.isTablet;
+    public static bool IsTablet => Scene.isTablet;
 
-    public static Canvas? MainCanvas => S.mainCanvas;
+    public static Canvas? MainCanvas => Scene.mainCanvas;
 
-    public static CanvasScaler? CanvasScaler { get => S.canvasScaler; private set => S.canvasScaler = value; }
+    public static CanvasScaler? CanvasScaler { get => Scene.canvasScaler; private set => Scene.canvasScaler = value; }
 
     // For each page of `pages`: when it was seen opening (a rising count), 0 while it is not shown.
     // Pages are opened through the registry and directly by their buildings, so the order is read
@@ -64,16 +64,16 @@ public sealed class UIController : Component
 
     protected override void Awake()
     {
-        S.mainCanvas = GetComponent<Canvas>();
+        Scene.mainCanvas = GetComponent<Canvas>();
         CanvasScaler = GetComponent<CanvasScaler>();
-        S.isTablet = GetTabletStage();
-        if (CanvasScaler != null) CanvasScaler.MatchWidthOrHeight = S.isTablet ? 1f : 0f;
+        Scene.isTablet = GetTabletStage();
+        if (CanvasScaler != null) CanvasScaler.MatchWidthOrHeight = Scene.isTablet ? 1f : 0f;
 
-        S.pagesLink = new Dictionary<Type, UIPage>();
+        Scene.pagesLink = new Dictionary<Type, UIPage>();
         foreach (var page in pages)
         {
             if (page == null) continue;
-            if (!S.pagesLink.TryAdd(page.GetType(), page))
+            if (!Scene.pagesLink.TryAdd(page.GetType(), page))
                 Log.Error($"[UI Controller]: Page {page.GetType().Name} is registered twice; the first one is kept.");
         }
     }
@@ -94,10 +94,10 @@ public sealed class UIController : Component
         TrackOpenings();
         // An advert covers every window: the key closes it first, and nothing under it.
         if (UIInput.EscapeReleased && !AdsManager.CloseAdvertByBackKey()) Back();
-        if (S.waitingPages.Count > 0 && !IsAnyWindowOpen())
+        if (Scene.waitingPages.Count > 0 && !IsAnyWindowOpen())
         {
-            var next = S.waitingPages[0];
-            S.waitingPages.RemoveAt(0);
+            var next = Scene.waitingPages[0];
+            Scene.waitingPages.RemoveAt(0);
             ShowPage(next);
         }
     }
@@ -109,11 +109,11 @@ public sealed class UIController : Component
     public static void ShowPageWhenFree(Type pageType)
     {
         if (!IsAnyWindowOpen()) ShowPage(pageType);
-        else if (!S.waitingPages.Contains(pageType)) S.waitingPages.Add(pageType);
+        else if (!Scene.waitingPages.Contains(pageType)) Scene.waitingPages.Add(pageType);
     }
 
     /// <summary>Whether the page waits for the open windows to close.</summary>
-    public static bool IsPageWaiting(Type pageType) => S.waitingPages.Contains(pageType);
+    public static bool IsPageWaiting(Type pageType) => Scene.waitingPages.Contains(pageType);
 
     /// <summary>
     /// The back key closes the window shown on top (the one opened last) when it has a close;
@@ -131,7 +131,7 @@ public sealed class UIController : Component
     private void Back()
     {
         TrackOpenings();
-        if (TopWindow() != null || IsAnyWindowOpen() || S.waitingPages.Count > 0)
+        if (TopWindow() != null || IsAnyWindowOpen() || Scene.waitingPages.Count > 0)
         {
             CloseTopWindow();
             return;
@@ -169,7 +169,7 @@ public sealed class UIController : Component
     /// <summary>Whether a window other than the HUD is shown (or still closing) on the main canvas.</summary>
     public static bool IsAnyWindowOpen()
     {
-        foreach (var page in S.pagesLink.Values)
+        foreach (var page in Scene.pagesLink.Values)
         {
             if (page is UIGame || !Exists(page)) continue;
             if (page.IsPageDisplayed || page is UIStore { IsClosing: true }) return true;
@@ -184,7 +184,7 @@ public sealed class UIController : Component
         if (page.Canvas != null) page.Canvas.Enabled = true;
         if (immediately) page.ShowImmediately();
         else page.Show();
-        L.onPageOpenedEventHandlers?.Invoke(page, pageType);
+        Launch.onPageOpenedEventHandlers?.Invoke(page, pageType);
     }
 
     public static void ShowPage<T>(bool immediately = false) where T : UIPage => ShowPage(typeof(T), immediately);
@@ -195,7 +195,7 @@ public sealed class UIController : Component
         if (page == null) return;
         if (immediately) page.HideImmediately();
         else page.Hide();
-        L.onPageClosedEventHandlers?.Invoke(page, pageType);
+        Launch.onPageClosedEventHandlers?.Invoke(page, pageType);
     }
 
     public static void HidePage<T>(bool immediately = false) where T : UIPage => HidePage(typeof(T), immediately);
@@ -261,7 +261,7 @@ public sealed class UIController : Component
 
     private static UIPage? Find(Type pageType)
     {
-        if (S.pagesLink.TryGetValue(pageType, out var page) && Exists(page)) return page;
+        if (Scene.pagesLink.TryGetValue(pageType, out var page) && Exists(page)) return page;
         Log.Error($"[UI Controller]: Page {pageType.Name} isn't registered!");
         return null;
     }

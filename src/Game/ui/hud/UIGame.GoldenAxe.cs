@@ -30,7 +30,7 @@ public sealed partial class UIGame
     private Coroutine? goldenAxeAdImageCoroutine;
 
     /// <summary>Raised once the golden-axe advert has paid out; the survivor starts its golden axe on it.</summary>
-    public static event SimpleCallback? OnGoldenAxeAdDisplayedEvent { add => L.OnGoldenAxeAdDisplayedEvent += value; remove => L.OnGoldenAxeAdDisplayedEvent -= value; }
+    public static event SimpleCallback? OnGoldenAxeAdDisplayedEvent { add => Launch.OnGoldenAxeAdDisplayedEvent += value; remove => Launch.OnGoldenAxeAdDisplayedEvent -= value; }
 
     public Image? GoldenAxeFillImage => goldenAxeFillImage;
     public bool IsGoldenAxePanelEnabled => isGoldenAxePanelEnabled;
@@ -167,7 +167,7 @@ public sealed partial class UIGame
             }
             AppsFlyerAnalyticsController.OnRewardVideoCompleted(GOLDEN_AXE_PLACEMENT);
             FirebaseAnalyticsController.ReportAdView(GOLDEN_AXE_PLACEMENT);
-            L.OnGoldenAxeAdDisplayedEvent?.Invoke();
+            Launch.OnGoldenAxeAdDisplayedEvent?.Invoke();
         }, true);
     }
 

@@ -17,7 +17,7 @@ public sealed partial class UIGame : UIPage
         public SimpleCallback? OnGoldenAxeAdDisplayedEvent;
     }
 
-    private static Listeners L => RuntimeState<Listeners>.Current;
+    private static Listeners Launch => RuntimeState<Listeners>.Current;
 
     public const string EXPLORE_LABEL = "{0}\nEXPLORED";
 

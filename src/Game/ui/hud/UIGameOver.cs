@@ -18,7 +18,7 @@ public sealed class UIGameOver : UIPage
         public SimpleCallback? OnReviveClick;
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State Launch => RuntimeState<State>.Current;
 
     public const string REVIVE_PLACEMENT = "revive";
     public const float RESTART_DELAY = 3f;
@@ -55,10 +55,10 @@ public sealed class UIGameOver : UIPage
     private bool _subscribed;
 
     /// <summary>The restart button was pressed; the page is closing and the game scene is to be reloaded.</summary>
-    public static event SimpleCallback? OnRestartClick { add => S.OnRestartClick += value; remove => S.OnRestartClick -= value; }
+    public static event SimpleCallback? OnRestartClick { add => Launch.OnRestartClick += value; remove => Launch.OnRestartClick -= value; }
 
     /// <summary>A revive advert paid out; the page is closing and the survivor is to be revived.</summary>
-    public static event SimpleCallback? OnReviveClick { add => S.OnReviveClick += value; remove => S.OnReviveClick -= value; }
+    public static event SimpleCallback? OnReviveClick { add => Launch.OnReviveClick += value; remove => Launch.OnReviveClick -= value; }
 
     public bool IsRestartButtonShown => restartButton != null && restartButton.SceneObject.ActiveSelf;
 
@@ -170,7 +170,7 @@ public sealed class UIGameOver : UIPage
             AppsFlyerAnalyticsController.OnRewardVideoCompleted(REVIVE_PLACEMENT);
             FirebaseAnalyticsController.ReportAdView(REVIVE_PLACEMENT);
             StopRevivePulse();
-            S.OnReviveClick?.Invoke();
+            Launch.OnReviveClick?.Invoke();
             UIController.HidePage(typeof(UIGameOver));
         }, true);
     }
@@ -180,7 +180,7 @@ public sealed class UIGameOver : UIPage
         // Once the page has begun to close (or an advert for the revive plays) the press is ignored.
         if (!isPageDisplayed || _waitingForReward) return;
         StopRevivePulse();
-        S.OnRestartClick?.Invoke();
+        Launch.OnRestartClick?.Invoke();
         UIController.HidePage(typeof(UIGameOver));
     }
 

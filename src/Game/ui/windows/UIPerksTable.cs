@@ -16,7 +16,7 @@ public class UIPerksTable : UIPage
         public float lastTimeClosedThePanel = NEVER_CLOSED;
     }
 
-    private static State S => SceneState<State>.Current;
+    private static State Scene => SceneState<State>.Current;
 
     /// <summary>Seconds after a close before the tent opens the window again.</summary>
     public const float REOPEN_DELAY = 1.5f;
@@ -54,7 +54,7 @@ public class UIPerksTable : UIPage
     }
 
     /// <summary>More than 1.5 s of game time since the window last finished closing in this scene.</summary>
-    public static bool IsAllowedToOpen => Time.TimeSinceLevelLoad - S.lastTimeClosedThePanel > REOPEN_DELAY;
+    public static bool IsAllowedToOpen => Time.TimeSinceLevelLoad - Scene.lastTimeClosedThePanel > REOPEN_DELAY;
 
     /// <summary>The last computed badge state.</summary>
     public bool IsNotificationActive() => isNotificationActive;
@@ -65,7 +65,7 @@ public class UIPerksTable : UIPage
     {
         base.Init();
         // A window set up afresh has never been closed.
-        S.lastTimeClosedThePanel = NEVER_CLOSED;
+        Scene.lastTimeClosedThePanel = NEVER_CLOSED;
 
         if (perksSingleHolder != null)
             perksSingleHolderPool = HudPools.GetOrCreate(new PoolSettings(perksSingleHolder.Name, perksSingleHolder, 0, true, upgradeUIParent));
@@ -190,7 +190,7 @@ public class UIPerksTable : UIPage
         {
             isPageDisplayed = false;
             SetCanvasEnabled(false);
-            S.lastTimeClosedThePanel = Time.TimeSinceLevelLoad;
+            Scene.lastTimeClosedThePanel = Time.TimeSinceLevelLoad;
             PauseController.SetState(false);
         });
     }
@@ -201,7 +201,7 @@ public class UIPerksTable : UIPage
         KillPanelTween();
         SetCanvasEnabled(false);
         isPageDisplayed = false;
-        S.lastTimeClosedThePanel = Time.TimeSinceLevelLoad;
+        Scene.lastTimeClosedThePanel = Time.TimeSinceLevelLoad;
         PauseController.SetState(false);
     }
 

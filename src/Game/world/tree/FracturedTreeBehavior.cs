@@ -16,7 +16,7 @@ public sealed class FracturedTreeBehavior : Component
         public Dictionary<TreeType, FracturedTreeSave> fracturedTreeSaves = new();
     }
 
-    private static State S => RuntimeState<State>.Current;
+    private static State Launch => RuntimeState<State>.Current;
 
     public const float ShrinkTime = 2f;
     public const float HideDelay = 2f;
@@ -38,7 +38,7 @@ public sealed class FracturedTreeBehavior : Component
 
     protected override void Awake()
     {
-        if (S.fracturedTreeSaves.ContainsKey(type)) return;
+        if (Launch.fracturedTreeSaves.ContainsKey(type)) return;
         var save = new FracturedTreeSave();
         foreach (var level in treeLevels)
             foreach (var chunk in level.treeChunks)
@@ -46,7 +46,7 @@ public sealed class FracturedTreeBehavior : Component
                 var t = chunk.Transform;
                 save.chunkInitialParameters.Add(new TreeChunkInitialState(t.LocalPosition, t.LocalRotation, t.LocalScale));
             }
-        S.fracturedTreeSaves[type] = save;
+        Launch.fracturedTreeSaves[type] = save;
     }
 
     /// <summary>Takes the tree's place and shows every chunk in its starting place.</summary>
@@ -138,7 +138,7 @@ public sealed class FracturedTreeBehavior : Component
 
     private void RestoreChunks()
     {
-        if (!S.fracturedTreeSaves.TryGetValue(type, out var save)) return;
+        if (!Launch.fracturedTreeSaves.TryGetValue(type, out var save)) return;
         var states = save.chunkInitialParameters;
         int index = 0;
         foreach (var level in treeLevels)
