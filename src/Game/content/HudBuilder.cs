@@ -124,6 +124,9 @@ public static class HudBuilder
         clearance.Add(ui.arrowsPanelRect!, HudClearance.Push.Left);
         clearance.Add(ui.storeButtonRectTransform!, HudClearance.Push.Right);
         clearance.Add(ui.questsButtonRectTransform!, HudClearance.Push.Right);
+        // Their captions hang below them, wider than the buttons.
+        clearance.Add((RectTransform)ui.storeButtonRectTransform!.Find("Caption")!, HudClearance.Push.Right);
+        clearance.Add((RectTransform)ui.questsButtonRectTransform!.Find("Caption")!, HudClearance.Push.Right);
         clearance.Add(ui.questNotification!.notificationTransform!, HudClearance.Push.Right);
         clearance.Add(ui.contextButtonRect!, HudClearance.Push.Up);
         clearance.Add(ui.locationExploreRectTransform!, HudClearance.Push.Up);

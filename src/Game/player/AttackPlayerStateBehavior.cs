@@ -1,6 +1,6 @@
 namespace Quillfen.Player;
 
-/// <summary>Shooting the bow at the closest enemy in range; the shots come from the rig's animation.</summary>
+/// <summary>Shooting the bow at the closest enemy in range that an arrow can reach; the shots come from the rig's animation.</summary>
 public class AttackPlayerStateBehavior : PlayerStateBehavior
 {
     public AttackPlayerStateBehavior(PlayerBehaviour master, ChangeStateDelegate? changeState) : base(master, changeState) { }
@@ -19,7 +19,7 @@ public class AttackPlayerStateBehavior : PlayerStateBehavior
             Request(PlayerState.Run);
             return;
         }
-        var target = master.ClosestRangeZombie;
+        var target = master.RangeTarget;
         if (target == null)
         {
             Request(PlayerState.Idle);

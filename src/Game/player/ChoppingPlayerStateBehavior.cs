@@ -30,7 +30,7 @@ public class ChoppingPlayerStateBehavior : PlayerStateBehavior
             return;
         }
         var melee = master.ClosestMeleeZombie;
-        if (master.ClosestRangeZombie != null && PlayerBehaviour.ArrowsAmount > 0 && melee == null)
+        if (master.RangeTarget != null && PlayerBehaviour.ArrowsAmount > 0 && melee == null)
         {
             Request(PlayerState.Attack);
             return;

@@ -21,7 +21,7 @@ public class IdlePlayerStateBehavior : PlayerStateBehavior
         {
             if (master.Input != Vector3.Zero) Request(PlayerState.Run);
         }
-        else if (master.ClosestRangeZombie != null && PlayerBehaviour.ArrowsAmount > 0 && melee == null)
+        else if (master.RangeTarget != null && PlayerBehaviour.ArrowsAmount > 0 && melee == null)
         {
             Request(PlayerState.Attack);
         }

@@ -31,6 +31,13 @@ public partial class PlayerBehaviour
 
     public EnemyBehavior? ClosestRangeZombie { get; private set; }
 
+    /// <summary>
+    /// What the bow shoots at: the closest enemy in range that an arrow can reach, null while the
+    /// bow may not shoot or every enemy in range stands behind something that stops arrows (they
+    /// still count as close, for the health bar and the windows).
+    /// </summary>
+    public EnemyBehavior? RangeTarget => ClosestRangeZombie != null && rangeZombieDetector != null ? rangeZombieDetector.ReachableEnemy : ClosestRangeZombie;
+
     public EnemyBehavior? ClosestMeleeZombie { get; private set; }
 
     /// <summary>The axe-attack loop runs; starting it while shooting hands over to Idle.</summary>

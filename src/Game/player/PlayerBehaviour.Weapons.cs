@@ -189,12 +189,20 @@ public partial class PlayerBehaviour
     /// <summary>Bow animation event after the draw: the shot.</summary>
     public void OnBowShotPerformed() => FireWeapon();
 
-    /// <summary>Fires at the range target when there is a bow, a living target and an arrow.</summary>
+    /// <summary>Fires at the range target when there is a bow, a living target an arrow can reach and an arrow.</summary>
     public void FireWeapon()
     {
         var bow = weaponBehaviour;
-        var target = ClosestRangeZombie;
+        var target = RangeTarget;
         if (bow == null || !Exists(bow) || target == null || !Exists(target) || target.Health <= 0f || ArrowsAmount <= 0) return;
+        // The target stepped behind something that stops arrows since it was picked: no arrow
+        // is spent on it, and the bow looks for one it can reach.
+        var detector = rangeZombieDetector;
+        if (detector != null && Exists(detector) && !detector.CanShoot(target))
+        {
+            detector.Recheck();
+            return;
+        }
         var projectile = bow.Fire(target);
         if (projectile == null) return;
         ArrowsAmount -= 1;
@@ -227,6 +235,7 @@ public partial class PlayerBehaviour
                 rangeWeaponObject = bowObject;
                 weaponBehaviour = bowObject.GetComponent<WeaponBehavior>();
             }
+            if (rangeZombieDetector != null) rangeZombieDetector.shotOrigin = weaponBehaviour?.projectilesSpawnPoint;
         }
         weaponBehaviour?.Init(step, item.projectile);
         RecalculateBowAttackSpeed();

@@ -22,7 +22,9 @@ public partial class PlayerBehaviour : Component
         public CharacterSkinBehavior? CharacterSkin;
         public AxeBehaviour? MeleeWeapon;
         public bool IsPalyerMoving;
+        // True unless a dance is running.
         public bool finishedDancing = true;
+        // Game time after which the next payment may happen.
         public float timeToBuild;
         public float buildingProcessDelay = 0.2f;
         public bool IsInsideCamp;

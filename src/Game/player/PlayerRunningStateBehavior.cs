@@ -41,7 +41,7 @@ public class PlayerRunningStateBehavior : PlayerStateBehavior
     private void Leave(PlayerBehaviour master)
     {
         bool melee = master.ClosestMeleeZombie != null;
-        if (master.ClosestRangeZombie != null && PlayerBehaviour.ArrowsAmount > 0 && !melee)
+        if (master.RangeTarget != null && PlayerBehaviour.ArrowsAmount > 0 && !melee)
         {
             Request(PlayerState.Attack);
             return;

@@ -109,6 +109,7 @@ public sealed class SideButtonsInPlayTests
         using var session = new GameSession(data.Path, 2);
         session.Boot();
         int openAway = 0, announced = 0;
+        bool openedBeside = false;
         string firstOpenAway = "";
         var corners = new Vector3[4];
         session.Player.FrameWatch = p =>
@@ -116,6 +117,8 @@ public sealed class SideButtonsInPlayTests
             if (UIController.GamePage is not { questNotification: { } pill } hud) return;
             if (pill.IsAnnouncing) announced++;
             hud.questsButtonRectTransform!.GetWorldCorners(corners);
+            // The news slides out once: it may have done so beside the button before the script ends.
+            if (corners[2].X > 0f && pill.notificationTransform!.SizeDelta.X >= pill.OpenWidth - 0.5f) openedBeside = true;
             if (corners[2].X > 0f || pill.notificationTransform!.SizeDelta.X < 1f) return;
             if (openAway++ == 0) firstOpenAway = $"{p.SecondsPlayed:0.0} s, mission {MissionsController.CurrentMissionID}, '{pill.notificationQuestName!.Content}'";
         };
@@ -124,7 +127,7 @@ public sealed class SideButtonsInPlayTests
         Assert.True(openAway == 0, $"the pill stood open {openAway} frames with the quests button off the screen, first at {firstOpenAway}");
 
         var notification = UIController.GamePage!.questNotification!;
-        session.Player.WaitUntil(() => notification.notificationTransform!.SizeDelta.X >= notification.OpenWidth - 0.5f, 40f, "the pill to open beside the quests button");
+        session.Player.WaitUntil(() => openedBeside || notification.notificationTransform!.SizeDelta.X >= notification.OpenWidth - 0.5f, 40f, "the pill to open beside the quests button");
         Assert.True(!session.Errors.Any(), string.Join(" | ", session.Errors));
     }
 }

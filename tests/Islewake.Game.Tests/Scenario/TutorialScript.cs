@@ -235,7 +235,7 @@ internal sealed class TutorialScript
     public void ShootOnePodsZombies()
     {
         ComeInSightOfThePods();
-        ShootUntil(() => TutorialController.ZombiesShootedAmount >= 1 || MissionId > 6, 60f, "the zombies of one pod to be shot");
+        ShootUntil(() => TutorialController.ZombiesShootedAmount >= 1 || MissionId > 6, 60f, "the zombies of one pod to be shot", keepAway: true);
         if (MissionId > 6) _player.Fail("both pods' zombies died at once; there is no half-done shooting step to leave");
     }
 
@@ -243,7 +243,8 @@ internal sealed class TutorialScript
     /// Stands and lets the bow work until the condition holds; when its arrows stop landing (a
     /// pod stands between it and a zombie that does not come), it walks at the zombie a moment.
     /// </summary>
-    private void ShootUntil(Func<bool> done, float timeoutSeconds, string what)
+    /// <param name="keepAway">Steps back from a zombie that comes within the axe's reach, so that the bow takes them one by one (the axe may fell two of both pods in one swing).</param>
+    private void ShootUntil(Func<bool> done, float timeoutSeconds, string what, bool keepAway = false)
     {
         float endAt = _player.SecondsPlayed + timeoutSeconds;
         EnemyBehavior? foe = null;
@@ -252,22 +253,37 @@ internal sealed class TutorialScript
         {
             if (_player.SecondsPlayed > endAt) _player.Fail($"waited {timeoutSeconds:0} s for {what}");
             var survivor = PlayerBehaviour.instance!;
+            if (keepAway && survivor.ClosestMeleeZombie is { } close)
+            {
+                var away = Flat(SurvivorAt - close.Position);
+                var from = SurvivorAt;
+                _player.WalkToward(() => from + Vector3.Normalize(away + new Vector3(1e-3f, 0f, 0f)) * 3f, () => done() || Flat(SurvivorAt - from).Length() > 2.5f,
+                    "step back from a zombie at the axe's reach", 1.5f, failOnTimeout: false);
+                _player.ReleaseStick();
+                continue;
+            }
             var next = survivor.ClosestMeleeZombie ?? survivor.ClosestRangeZombie;
             if (next != foe || next == null || next.Health < foeHealth) lastHitAt = _player.SecondsPlayed;
             foe = next;
             foeHealth = next?.Health ?? 0f;
-            if (foe != null && survivor.ClosestMeleeZombie == null && _player.SecondsPlayed - lastHitAt > ShotPatience)
+            // A person sees the bow hold its fire at a zombie behind a pod (or its arrows not
+            // land) and steps out to where it has a line.
+            bool noLine = survivor.RangeTarget == null;
+            if (foe != null && survivor.ClosestMeleeZombie == null && (noLine || _player.SecondsPlayed - lastHitAt > ShotPatience))
             {
                 var target = foe;
                 float health = target.Health;
                 _player.WalkToward(() => target.Position, () => done() || !Component.Exists(target) || !target.SceneObject.ActiveInHierarchy
-                    || PlayerBehaviour.instance!.ClosestMeleeZombie != null || target.Health < health,
+                    || PlayerBehaviour.instance!.ClosestMeleeZombie != null || target.Health < health || (noLine && PlayerBehaviour.instance!.RangeTarget != null),
                     "close in on a zombie the arrows do not reach", 4f, failOnTimeout: false);
                 _player.ReleaseStick();
                 lastHitAt = _player.SecondsPlayed;
                 continue;
             }
-            _player.Idle(0.5f);
+            // Half a second hands off, cut short when it is done meanwhile: the last zombies of
+            // both pods may fall within it, and the step is over then.
+            float handsOffUntil = _player.SecondsPlayed + 0.5f;
+            _player.WaitUntil(() => done() || _player.SecondsPlayed >= handsOffUntil, 1f, "half a second of shooting");
         }
     }
 

@@ -26,6 +26,7 @@ public class Multilanguage
         public Dictionary<string, string?> loadedFonts = new(StringComparer.Ordinal);
         public MultilanguageSettings? multilanguageSettings;
         public readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
+        // Where the choice is kept; the typed preferences can take this over later.
         public ILanguagePreference preference = new PrefsLanguagePreference();
         public OnLanguageChangedCallback? onLanguageChanged;
     }
