@@ -117,19 +117,30 @@ internal static class SaveBench
             GameScenes.Register();
             GameSaveController.LoadSave();
             const int Saves = 300;
-            var times = new double[Saves];
-            for (int i = 0; i < Saves; i++)
+            // A claimed daily quest hands its file to the moment that carries its reward: one small file more.
+            int round = 0;
+            bool withQuest = false;
+            // As the quests' controller does in the game scene: its file goes with the moment that begins.
+            GameSaveController.OnSaving += () => { if (withQuest) GameSaveController.WriteWithNextSave(Quillfen.DailyQuests.DailyQuestsController.SAVE_FILE_NAME, BitConverter.GetBytes(round)); };
+            foreach (bool quest in new[] { false, true })
             {
-                GameSaveController.GeneralGameSave.LogsAmount = Budget - i;
-                GameSaveController.RailwayIslandSave.GetZoneSave(0, 0).resourceCollected = i;
-                // The mill stores its stock as the save begins; on the old path that was a write of its own.
-                var watch = Stopwatch.StartNew();
-                PrefsSettings.SetInt(PrefsSettings.Key.LumberMillWoodAmount, i);
-                GameSaveController.SaveGame();
-                times[i] = watch.Elapsed.TotalMilliseconds;
+                withQuest = quest;
+                var times = new double[Saves];
+                for (int i = 0; i < Saves; i++)
+                {
+                    GameSaveController.GeneralGameSave.LogsAmount = Budget - i;
+                    GameSaveController.RailwayIslandSave.GetZoneSave(0, 0).resourceCollected = i;
+                    // The mill stores its stock as the save begins; on the old path that was a write of its own.
+                    var watch = Stopwatch.StartNew();
+                    PrefsSettings.SetInt(PrefsSettings.Key.LumberMillWoodAmount, i);
+                    round = i;
+                    GameSaveController.SaveGame();
+                    times[i] = watch.Elapsed.TotalMilliseconds;
+                }
+                Array.Sort(times);
+                var what = withQuest ? "the records, the mill's stock and a daily quest's file" : "the records and the mill's stock";
+                Console.WriteLine($"save-moment: {Saves} saves of {what}: median {times[Saves / 2]:0.00} ms, 95th {times[Saves * 95 / 100]:0.00} ms, most {times[^1]:0.00} ms (on the main thread: a frame with a save pays this)");
             }
-            Array.Sort(times);
-            Console.WriteLine($"save-moment: {Saves} saves of the records and the mill's stock: median {times[Saves / 2]:0.00} ms, 95th {times[Saves * 95 / 100]:0.00} ms, most {times[^1]:0.00} ms (on the main thread: a frame with a save pays this)");
             Prefs.Reload();
         });
     }

@@ -31,6 +31,13 @@ public class GameSaveController : Component
         public bool lastSaveFailed;
         public bool failureShown;
 
+        // Progress files of other subsystems waiting for the next save moment, and what each moment last wrote of them.
+        public readonly Dictionary<string, byte[]> waiting = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, byte[]> written = new(StringComparer.Ordinal);
+        public GameSaveController? live;
+        public bool saveSoon;
+        public bool saving;
+
         public SimpleCallback? onSaveLoaded;
         public SimpleCallback? onSaving;
         public Action<string>? fileWritten;
@@ -81,6 +88,7 @@ public class GameSaveController : Component
 
     protected override void OnEnable()
     {
+        Launch.live = this;
         ZoneBehavior.OnZoneOpened += OnZoneOpened;
         GameController.OnLevelCompleted += SaveGame;
         GameController.OnIslandWillBeReloaded += OnIslandWillBeReloaded;
@@ -93,6 +101,14 @@ public class GameSaveController : Component
         ZoneBehavior.OnZoneOpened -= OnZoneOpened;
         GameController.OnLevelCompleted -= SaveGame;
         GameController.OnIslandWillBeReloaded -= OnIslandWillBeReloaded;
+        SaveGame();
+        if (Launch.live == this) Launch.live = null;
+    }
+
+    protected override void Update()
+    {
+        if (!Launch.saveSoon) return;
+        Launch.saveSoon = false;
         SaveGame();
     }
 
@@ -110,6 +126,8 @@ public class GameSaveController : Component
 
         FinishInterruptedSave();
         var s = Launch;
+        // Read from disk again: what a moment wrote before is no longer known to stand there.
+        s.written.Clear();
         var settings = SaveSettings.RequireValid();
         if (settings != null)
         {
@@ -209,9 +227,67 @@ public class GameSaveController : Component
 
     // ---- writing ----
 
-    /// <summary>Every file one save moment may replace: the three records and the preferences' game progress.</summary>
+    /// <summary>Every file one save moment may replace: the three records, the preferences' game progress and the progress files of <see cref="WriteWithNextSave"/>.</summary>
     internal static readonly string[] MomentFiles =
-        { GENERAL_GAME_SAVE_FILE_NAME, PLANE_CRASH_ISLAND_SAVE_FILE_NAME, RAILWAY_ISLAND_SAVE_FILE_NAME, Prefs.FileName };
+    {
+        GENERAL_GAME_SAVE_FILE_NAME, PLANE_CRASH_ISLAND_SAVE_FILE_NAME, RAILWAY_ISLAND_SAVE_FILE_NAME, Prefs.FileName,
+        DailyQuests.DailyQuestsController.SAVE_FILE_NAME, Achievements.AchievementManager.FILE_NAME,
+    };
+
+    /// <summary>
+    /// Hands a progress file's bytes to the next save moment, so that it reaches the disk together
+    /// with the wallet and the records it goes with, and asks for that moment on the next frame.
+    /// Bytes the last moment already wrote are not written again. With no controller to run it (the
+    /// game scene is gone) the moment is written at once; before the records are loaded nothing of
+    /// them can have changed, and the file is written as a moment of its own. False when it cannot
+    /// be written (its load found it unreadable, or that write failed).
+    /// </summary>
+    public static bool WriteWithNextSave(string fileName, byte[] bytes)
+    {
+        var s = Launch;
+        if (FileGuard.IsHeld(DataFolder.File(fileName))) return false;
+        if (s.written.TryGetValue(fileName, out var last) && last.AsSpan().SequenceEqual(bytes))
+        {
+            s.waiting.Remove(fileName);
+            return true;
+        }
+        s.waiting[fileName] = bytes;
+        if (s.saving) return true;
+        if (s.recordsLoaded)
+        {
+            if (s.live is { IsActiveAndEnabled: true })
+            {
+                s.saveSoon = true;
+                return true;
+            }
+            SaveGame();
+            return !s.waiting.ContainsKey(fileName);
+        }
+        var files = s.waiting.Select(w => (w.Key, w.Value)).ToList();
+        return CommitWaiting(files, null);
+    }
+
+    // Writes the moment and marks the waiting files it held as written; false (logged) when it failed.
+    private static bool CommitWaiting(List<(string Name, byte[] Bytes)> files, List<(string Name, byte[] Bytes)>? records)
+    {
+        var all = records == null ? files : records.Concat(files).ToList();
+        try
+        {
+            SaveMoment.Commit(DataFolder.Path, all, MomentFiles);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[GameSave] Could not write the saves ({string.Join(", ", all.Select(f => f.Name))}): {(e is UnauthorizedAccessException ? "permission denied" : DataFolder.Relative(e.Message))}");
+            return false;
+        }
+        var s = Launch;
+        foreach (var (name, bytes) in files)
+        {
+            s.written[name] = bytes;
+            if (s.waiting.TryGetValue(name, out var now) && ReferenceEquals(now, bytes)) s.waiting.Remove(name);
+        }
+        return true;
+    }
 
     /// <summary>
     /// Writes the general, the plane-crash island and the railway island record, and the game
@@ -225,7 +301,10 @@ public class GameSaveController : Component
             Log.Warning("[GameSave] Nothing is written before the saves have been loaded.");
             return;
         }
-        Launch.onSaving?.Invoke();
+        Launch.saveSoon = false;
+        Launch.saving = true;
+        try { Launch.onSaving?.Invoke(); }
+        finally { Launch.saving = false; }
         if (SaveSettings.RequireValid() == null)
         {
             Report(false);
@@ -239,13 +318,8 @@ public class GameSaveController : Component
         ok &= Encode(s.railwayIslandSave, RAILWAY_ISLAND_SAVE_FILE_NAME, key, files);
         var prefs = Prefs.MomentBytes();
         if (prefs != null) files.Add((Prefs.FileName, prefs));
-        try
+        if (!CommitWaiting(s.waiting.Select(w => (w.Key, w.Value)).ToList(), files))
         {
-            SaveMoment.Commit(DataFolder.Path, files, MomentFiles);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"[GameSave] Could not write the saves ({string.Join(", ", files.Select(f => f.Name))}): {(e is UnauthorizedAccessException ? "permission denied" : DataFolder.Relative(e.Message))}");
             Report(false);
             return;
         }

@@ -146,6 +146,9 @@ public static class Serializer
     public static bool BinarySerializeToPath<T>(T objectToSerialize, string absolutePath) =>
         WriteFile(absolutePath, () => BinaryRecordFormat.Write(objectToSerialize));
 
+    /// <summary>The bytes <see cref="BinarySerializeToPath"/> writes for the record; throws when the record cannot be written.</summary>
+    internal static byte[] BinaryBytes<T>(T objectToSerialize) => BinaryRecordFormat.Write(objectToSerialize);
+
     // ---- XML ----
 
     public static T XmlDeserializeFromPath<T>(string absolutePath, bool logIfFileNotExists = false) where T : new()

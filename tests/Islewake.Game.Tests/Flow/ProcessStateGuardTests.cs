@@ -52,6 +52,7 @@ public sealed class ProcessStateGuardTests
     /// <summary>What the launch keeps that may differ from a fresh boot after a new game scene, each with the reason.</summary>
     private static readonly Dictionary<string, string> IntendedSurvivors = new()
     {
+        ["[launch] Quillfen.GameSaveController.State.written"] = "the progress files' bytes the save moments last wrote, so that an unchanged file is not written again; a new game scene reads the same files",
         ["[launch] Quillfen.AppsFlyerAnalyticsController.State.sessionID"] = "the analytics session belongs to the launch: a new game scene is the same session",
         ["[launch] Quillfen.AppsFlyerAnalyticsController.State.totalPlaytime"] = "the play time of the launch goes on counting over new game scenes",
         ["[launch] Quillfen.AppsFlyerAnalyticsController.State.lastReportedMinuteIndex"] = "the minutes of play already reported in this launch stay reported",

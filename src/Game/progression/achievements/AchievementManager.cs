@@ -5,8 +5,8 @@ namespace Quillfen.Achievements;
 /// <summary>
 /// Unlocks achievements and advances their progress by id, announces every unlock, and keeps the
 /// state in its binary file in the data folder: read when the manager wakes (a first run writes a
-/// file of locked achievements), written on every scene change once something changed, and when
-/// the manager goes away. Calls with an unknown id, the wrong kind or an unlocked achievement do nothing.
+/// file of locked achievements), and written with the save moments of the records: on every scene
+/// change once something changed, with every save moment after a change, and when the manager goes away. Calls with an unknown id, the wrong kind or an unlocked achievement do nothing.
 /// </summary>
 public class AchievementManager : Component
 {
@@ -27,6 +27,7 @@ public class AchievementManager : Component
     public bool isRequiredSave;
 
     private Action<Islewake.Engine.Scene, LoadSceneMode>? _sceneChanged;
+    private SimpleCallback? _saving;
 
     /// <summary>The live manager of the game scene, or null.</summary>
     public static AchievementManager? Instance => SceneSingleton<AchievementManager>.Instance;
@@ -60,8 +61,13 @@ public class AchievementManager : Component
             return;
         }
         database.Init();
+        // A save moment a crash interrupted is finished first: the unlocks must be read from the same moment as the records.
+        GameSaveController.FinishInterruptedSave();
         if (Serializer.FileExistsAtPDP(FILE_NAME)) Load();
         else Save();
+        // An unlock earned since the last moment goes with the next one, with the progress that earned it.
+        _saving ??= () => { if (isRequiredSave) Save(); };
+        GameSaveController.OnSaving += _saving;
     }
 
     protected override void OnEnable()
@@ -78,6 +84,7 @@ public class AchievementManager : Component
     protected override void OnDestroy()
     {
         Save();
+        if (_saving != null) GameSaveController.OnSaving -= _saving;
         if (SceneSingleton<AchievementManager>.Instance == this) SceneSingleton<AchievementManager>.Instance = null;
     }
 
@@ -141,13 +148,21 @@ public class AchievementManager : Component
 
     // ---- the file ---------------------------------------------------------------------------
 
+    /// <summary>Hands the file to the next save moment, which it asks for on the next frame.</summary>
     public void Save()
     {
         if (database == null) return;
         var records = new List<AchievementSave>(database.achievements.Length);
         foreach (var achievement in database.achievements)
             if (achievement?.SaveObject() is AchievementSave record) records.Add(record);
-        Serializer.SerializeToPDP(new SaveContainer(records.ToArray()), FILE_NAME, Serializer.SerializeType.Binary);
+        byte[] bytes;
+        try { bytes = Serializer.BinaryBytes(new SaveContainer(records.ToArray())); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"[Serializer] Could not write '{FILE_NAME}': {Serializer.Unwrap(e).Message}");
+            return;
+        }
+        GameSaveController.WriteWithNextSave(FILE_NAME, bytes);
     }
 
     public void Load()

@@ -6,8 +6,9 @@ namespace Quillfen.DailyQuests;
 /// Keeps one daily quest active at a time. Quests are drawn by weight among all but the two that
 /// ended most recently; every tenth frame the active quest's counter is compared with its goal and
 /// the completion announced once. The state lives in its own binary file in the data folder: it is
-/// read when the controller wakes and written a frame after every change, when the app loses focus
-/// and when the controller goes away.
+/// read when the controller wakes and goes to the disk with every save moment of the records (a
+/// claim's reward and the claim are written together), asked for a frame after every change, when
+/// the app loses focus and when the controller goes away.
 /// </summary>
 public class DailyQuestsController : Component
 {
@@ -31,6 +32,7 @@ public class DailyQuestsController : Component
     public readonly UIEvent<bool> ActiveEventStatusChanged = new();
 
     private bool _saveRequested;
+    private SimpleCallback? _saving;
 
     /// <summary>The active quest, or null while nothing is loaded.</summary>
     public DailyQuest? ActiveQuest => save == null ? null : FindQuest(save.quests, save.activeQuestId);
@@ -79,6 +81,9 @@ public class DailyQuestsController : Component
     {
         database ??= AssetDatabase.Default.Find<DailyQuestsDatabase>("DailyQuestsDatabase");
         Load();
+        // Every save moment carries the quests as they stand, so a claim made since the last one is never split from its reward.
+        _saving ??= () => { if (save != null) Stage(); };
+        GameSaveController.OnSaving += _saving;
     }
 
     protected override void Update()
@@ -104,7 +109,11 @@ public class DailyQuestsController : Component
 
     protected override void OnApplicationQuit() => SaveIfLoaded();
 
-    protected override void OnDestroy() => SaveIfLoaded();
+    protected override void OnDestroy()
+    {
+        SaveIfLoaded();
+        if (_saving != null) GameSaveController.OnSaving -= _saving;
+    }
 
     private void SaveIfLoaded()
     {
@@ -186,6 +195,8 @@ public class DailyQuestsController : Component
             save = null;
             return;
         }
+        // A save moment a crash interrupted is finished first: the quests must be read from the same moment as the wallet.
+        GameSaveController.FinishInterruptedSave();
         DailyQuestsSave record;
         try { record = Serializer.DeserializeFromPDP<DailyQuestsSave>(SAVE_FILE_NAME, Serializer.SerializeType.Binary); }
         catch (SaveFileUnavailableException)
@@ -228,11 +239,23 @@ public class DailyQuestsController : Component
         if (active.goal == -1 || active.rewardMultiplier == -1f) active.SetMultipliers(goalMultiplier, rewardMultiplier);
     }
 
-    /// <summary>Writes the progress file now.</summary>
+    /// <summary>Hands the progress file to the next save moment, which it asks for on the next frame.</summary>
     public bool Save()
     {
-        if (save == null) return false;
-        return Serializer.SerializeToPDP(save, SAVE_FILE_NAME, Serializer.SerializeType.Binary);
+        _saveRequested = false;
+        return save != null && Stage();
+    }
+
+    private bool Stage()
+    {
+        byte[] bytes;
+        try { bytes = Serializer.BinaryBytes(save); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"[Serializer] Could not write '{SAVE_FILE_NAME}': {Serializer.Unwrap(e).Message}");
+            return false;
+        }
+        return GameSaveController.WriteWithNextSave(SAVE_FILE_NAME, bytes);
     }
 
     private static DailyQuest? FindQuest(IReadOnlyList<DailyQuest>? quests, int id)
