@@ -187,6 +187,8 @@ public static class EnemyTemplates
         pod.opaqueMaterial = opaque;
         pod.transparentMaterial = transparent;
         pod.podObject = model;
+        // A landed pod is shown whole, clear of the HUD: the box of its shell round the trigger.
+        FramedSubject.Around(model, new Vector3(-0.9f, 0f, -0.9f), new Vector3(0.9f, 2.2f, 0.9f));
         pod.podAnimator = animator;
         pod.trigger = trigger;
         pod.objectToHighlight = model;

@@ -102,6 +102,9 @@ public static class HudBuilder
         BuildDeveloperPanel(ui, page);
         ui.uiSpecialItemPopUp = ItemPopUpBuilder.Build(page);
         ui.clearance = BuildClearance(ui, page);
+        var framing = page.SceneObject.AddComponent<HudFraming>();
+        framing.clearance = ui.clearance;
+        framing.joystick = ui.floatingJoystick;
         return ui;
     }
 
@@ -127,9 +130,9 @@ public static class HudBuilder
         // Their captions hang below them, wider than the buttons.
         clearance.Add((RectTransform)ui.storeButtonRectTransform!.Find("Caption")!, HudClearance.Push.Right);
         clearance.Add((RectTransform)ui.questsButtonRectTransform!.Find("Caption")!, HudClearance.Push.Right);
-        clearance.Add(ui.questNotification!.notificationTransform!, HudClearance.Push.Right);
-        clearance.Add(ui.contextButtonRect!, HudClearance.Push.Up);
-        clearance.Add(ui.locationExploreRectTransform!, HudClearance.Push.Up);
+        clearance.Add(ui.questNotification!.notificationTransform!, HudClearance.Push.Right, resting: false);
+        clearance.Add(ui.contextButtonRect!, HudClearance.Push.Up, resting: false);
+        clearance.Add(ui.locationExploreRectTransform!, HudClearance.Push.Up, resting: false);
         return clearance;
     }
 

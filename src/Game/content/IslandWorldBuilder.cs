@@ -1,5 +1,6 @@
 using Islewake.Engine.Navigation;
 using Islewake.Engine.Physics;
+using Quillfen.Player;
 
 namespace Quillfen.Content;
 
@@ -156,6 +157,8 @@ public static class IslandWorldBuilder
         var body = prop.IsLootable ? Child(o.Transform, "Body", Vector3.Zero) : o;
         var mesh = WorldModels.Prop(prop.kind);
         var renderer = body.AddComponent<MeshRenderer>().Set(mesh, new Material(Color.White, mesh.Name));
+        // The crash site's wreck is what the player came to see: it is shown clear of the HUD.
+        if (prop.kind == PropKind.PlaneWreck) FramedSubject.Around(body, mesh);
         float radius = WorldModels.ObstacleRadius(prop.kind);
         if (radius > 0f)
         {

@@ -31,6 +31,18 @@ public class CameraController : Component
     public float shakeMagnitude = 0.3f;
     public float shakeTime = 0.4f;
 
+    /// <summary>How quickly the rig eases into a lean asked for, per second.</summary>
+    public float leanRate = 2.5f;
+
+    /// <summary>
+    /// Where the rig wants to stand beside its offset from the survivor, on the ground's plane, so
+    /// that what the player must see is not drawn under the HUD; the HUD sets it every frame.
+    /// </summary>
+    public Vector3 leanGoal;
+
+    /// <summary>How far the rig stands from its offset now, easing towards the goal; nothing while it does not follow.</summary>
+    public Vector3 Lean { get; private set; }
+
     public static CameraController? instance { get => SceneSingleton<CameraController>.Instance; private set => SceneSingleton<CameraController>.Instance = value; }
     public static Transform? Target { get => Scene.Target; set => Scene.Target = value; }
     public static bool IsFollowingActive { get => Scene.IsFollowingActive; set => Scene.IsFollowingActive = value; }
@@ -67,8 +79,24 @@ public class CameraController : Component
     protected override void LateUpdate()
     {
         if (Target != null && IsFollowingActive && SceneObject.Exists(Target.SceneObject))
-            SceneObject.Transform.Position = Target.Position + cameraOffest;
+        {
+            if (Lean != leanGoal) Lean = EaseLean(Lean, leanGoal, Time.DeltaTime);
+            SceneObject.Transform.Position = Target.Position + cameraOffest + Lean;
+        }
+        else
+        {
+            // A shot of its own owns the rig; following again starts from the plain offset the shot came back to.
+            Lean = Vector3.Zero;
+        }
         worldBendController?.Apply();
+    }
+
+    // Eases so that a goal that moves on at every frame is followed smoothly, the same at any frame rate;
+    // the last hundredth of a unit is closed at once, so that a lean ends exactly where it was asked.
+    private Vector3 EaseLean(Vector3 from, Vector3 to, float dt)
+    {
+        var next = Vector3.Lerp(from, to, 1f - MathF.Exp(-leanRate * Math.Max(0f, dt)));
+        return Vector3.DistanceSquared(next, to) < 1e-4f ? to : next;
     }
 
     /// <summary>

@@ -153,6 +153,7 @@ public partial class RailwayIslandBehaviour : IslandBehaviour
             CompleteMission();
             return;
         }
+        FrameArrivedBoat(true);
         _railwayTrack = GetExplorationZone(ExplorationZoneType.Zone2_OldRailwayTrack);
         if (_railwayTrack == null)
         {
@@ -168,7 +169,15 @@ public partial class RailwayIslandBehaviour : IslandBehaviour
     {
         if (_railwayTrack != null && _railwayExplored != null) _railwayTrack.OnExplored -= _railwayExplored;
         _railwayTrack = null;
+        FrameArrivedBoat(false);
         CompleteMission();
+    }
+
+    // The boat that brought the survivor is shown clear of the HUD until the island is explored.
+    private void FrameArrivedBoat(bool framed)
+    {
+        var subject = drawningBoatTransform?.SceneObject.GetComponent<FramedSubject>();
+        if (subject != null) subject.Enabled = framed;
     }
 
     // ---- kind 15: the mine cart's wheels ------------------------------------------------------

@@ -19,6 +19,8 @@ public sealed class HudClearance : Component
     {
         public RectTransform? rect;
         public Push push;
+        /// <summary>It stays on the screen while the survivor walks (the camera frames the world clear of it), rather than showing for a moment.</summary>
+        public bool resting = true;
     }
 
     // A label is moved at most this many times a frame (pushed off one piece onto another and off that).
@@ -37,7 +39,7 @@ public sealed class HudClearance : Component
     private int _shownCount;
     private readonly Vector3[] _corners = new Vector3[4];
 
-    public void Add(RectTransform rect, Push push) => pieces.Add(new Piece { rect = rect, push = push });
+    public void Add(RectTransform rect, Push push, bool resting = true) => pieces.Add(new Piece { rect = rect, push = push, resting = resting });
 
     /// <summary>How many pieces were shown at the last frame's end.</summary>
     public int ShownCount => _shownCount;
@@ -115,26 +117,48 @@ public sealed class HudClearance : Component
     {
         _shownCount = 0;
         if (hudCanvas == null || !hudCanvas.IsActiveAndEnabled) return;
-        float h = Screen.Height, room = gap * hudCanvas.ScaleFactor;
-        var screen = new UIRect(0f, 0f, Screen.Width, h);
         if (_shown.Length < pieces.Count)
         {
             Array.Resize(ref _shown, pieces.Count);
             Array.Resize(ref _pushes, pieces.Count);
         }
+        var screen = new UIRect(0f, 0f, Screen.Width, Screen.Height);
+        float room = gap * hudCanvas.ScaleFactor;
         foreach (var piece in pieces)
         {
-            var rect = piece.rect;
-            if (rect == null || !rect.SceneObject.ActiveInHierarchy || !Visible(rect)) continue;
-            rect.GetWorldCorners(_corners);
-            float x0 = MathF.Min(_corners[0].X, _corners[2].X), x1 = MathF.Max(_corners[0].X, _corners[2].X);
-            float y0 = h - MathF.Max(_corners[0].Y, _corners[2].Y), y1 = h - MathF.Min(_corners[0].Y, _corners[2].Y);
-            var r = UIRect.MinMax(x0 - room, y0 - room, x1 + room, y1 + room);
-            if (r.Width <= 2f * room + 1f || r.Height <= 2f * room + 1f || !r.Overlaps(screen)) continue;
+            if (!ShownRect(piece.rect, screen, room, out var r)) continue;
             _shown[_shownCount] = r;
             _pushes[_shownCount] = piece.push;
             _shownCount++;
         }
+    }
+
+    /// <summary>The room kept round a piece, in screen pixels.</summary>
+    public float Room => hudCanvas != null ? gap * hudCanvas.ScaleFactor : gap;
+
+    /// <summary>
+    /// Adds the screen rectangles (top-left pixels, widened by the gap) of the shown pieces that
+    /// stay on the screen while the survivor walks; none while the HUD's page is off.
+    /// </summary>
+    public void CollectResting(List<UIRect> into)
+    {
+        if (hudCanvas == null || !hudCanvas.IsActiveAndEnabled) return;
+        var screen = new UIRect(0f, 0f, Screen.Width, Screen.Height);
+        float room = gap * hudCanvas.ScaleFactor;
+        foreach (var piece in pieces)
+            if (piece.resting && ShownRect(piece.rect, screen, room, out var r)) into.Add(r);
+    }
+
+    private bool ShownRect(RectTransform? rect, in UIRect screen, float room, out UIRect shown)
+    {
+        shown = default;
+        if (rect == null || !rect.SceneObject.ActiveInHierarchy || !Visible(rect)) return false;
+        rect.GetWorldCorners(_corners);
+        float h = screen.Height;
+        float x0 = MathF.Min(_corners[0].X, _corners[2].X), x1 = MathF.Max(_corners[0].X, _corners[2].X);
+        float y0 = h - MathF.Max(_corners[0].Y, _corners[2].Y), y1 = h - MathF.Min(_corners[0].Y, _corners[2].Y);
+        shown = UIRect.MinMax(x0 - room, y0 - room, x1 + room, y1 + room);
+        return shown.Width > 2f * room + 1f && shown.Height > 2f * room + 1f && shown.Overlaps(screen);
     }
 
     // A piece faded out (a panel sliding away, a pill shut) pushes nothing.

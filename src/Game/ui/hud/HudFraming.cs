@@ -1,0 +1,263 @@
+using System.Runtime.InteropServices;
+using Islewake.Engine.UI;
+using Quillfen.Player;
+
+namespace Quillfen.UI;
+
+/// <summary>
+/// Frames the world clear of the HUD: while the follow camera follows the survivor, it asks the
+/// rig to lean (a few units on the ground's plane at most) wherever a subject the player must see
+/// (<see cref="FramedSubject"/>) is in view but drawn partly under the HUD's resting pieces (the
+/// mission panel, the side buttons, the stick's ring where it rests, ...) or past the screen's
+/// edge. The lean asked for is measured from where the plain offset would put the camera, never
+/// from where the rig stands, so it depends on where the survivor is and not on itself: the rig
+/// eases into it and nothing swings. The survivor stays well inside the screen and off the HUD.
+/// </summary>
+public sealed class HudFraming : Component
+{
+    /// <summary>The farthest the rig leans from its offset, in units, along each of the ground's axes.</summary>
+    public float maxLean = 5f;
+
+    /// <summary>
+    /// What a unit of lean costs against a subject's share kept hidden: a lean of a unit is taken
+    /// where it shows a three-hundredth more of the subjects.
+    /// </summary>
+    public float costPerUnit = 0.003f;
+
+    /// <summary>A subject counts once at least this share of its box is on the screen without a lean.</summary>
+    public float inViewShare = 0.5f;
+
+    /// <summary>How far from the survivor a subject can be and still count, in units.</summary>
+    public float reach = 30f;
+
+    /// <summary>The share of the screen's width and height kept round the survivor's own place on it.</summary>
+    public float survivorMargin = 0.2f;
+
+    public HudClearance? clearance;
+    public FloatingJoystick? joystick;
+
+    // The coarse search steps a unit at a time over the whole square, the fine one round its best.
+    private const float CoarseStep = 1f;
+    private const float FineStep = 0.25f;
+    private const int FineSteps = 3;
+
+    private readonly List<UIRect> _pieces = new();
+    // The subjects' points as the camera in its plain place sees them (clip space, bent as the
+    // world is drawn), their weights, and where each subject's run of them ends.
+    private readonly List<Vector4> _clips = new();
+    private readonly List<float> _weights = new();
+    private readonly List<int> _ends = new();
+    private readonly List<float> _importance = new();
+    private readonly Vector3[] _ringCorners = new Vector3[4];
+    private UIRect _ring;
+    private bool _hasRing;
+    private Vector3 _goal;
+
+    // This frame's view, screen and survivor, for the search.
+    private View _view;
+    private UIRect _screen;
+    private Vector3 _feet, _head;
+
+    /// <summary>The lean asked of the rig at the last frame's end.</summary>
+    public Vector3 Goal => _goal;
+
+    protected override void LateUpdate()
+    {
+        var rig = CameraController.instance;
+        var target = CameraController.Target;
+        var camera = rig?.mainCamera;
+        if (rig == null || camera == null || target == null || !CameraController.IsFollowingActive)
+        {
+            _goal = Vector3.Zero;
+            return;
+        }
+        RememberRing();
+        _pieces.Clear();
+        clearance?.CollectResting(_pieces);
+        // While the HUD is away (a window, the arrival), there is nothing to frame for: the lean stays.
+        if (_pieces.Count == 0)
+        {
+            rig.leanGoal = _goal;
+            return;
+        }
+        if (_hasRing) _pieces.Add(_ring);
+        _goal = Choose(rig, camera, target.Position);
+        rig.leanGoal = _goal;
+    }
+
+    // The stick's ring where it rests: measured while no finger holds it, since a held ring stands under the finger.
+    private void RememberRing()
+    {
+        if (joystick == null || joystick.IsJoysticActive || joystick.backgroundImage == null) return;
+        var rect = joystick.backgroundImage.RectTransform;
+        if (rect == null || !rect.SceneObject.ActiveInHierarchy) return;
+        var c = _ringCorners;
+        rect.GetWorldCorners(c);
+        float h = Screen.Height, room = clearance?.Room ?? 0f;
+        _ring = UIRect.MinMax(MathF.Min(c[0].X, c[2].X) - room, h - MathF.Max(c[0].Y, c[2].Y) - room, MathF.Max(c[0].X, c[2].X) + room, h - MathF.Min(c[0].Y, c[2].Y) + room);
+        _hasRing = _ring.Width > 1f && _ring.Height > 1f;
+    }
+
+    private Vector3 Choose(CameraController rig, Camera camera, Vector3 survivor)
+    {
+        float w = Screen.Width, h = Screen.Height;
+        _screen = new UIRect(0f, 0f, w, h);
+        _view = new View(camera, rig.SceneObject.Transform.Position, survivor + rig.cameraOffest, w, h);
+        _feet = survivor;
+        _head = survivor + new Vector3(0f, 1f, 0f);
+        var settings = SceneObject.Scene.RenderSettings;
+        CollectSubjects(survivor, settings.BendPivot, settings.BendCurvature);
+        if (_ends.Count == 0) return Vector3.Zero;
+
+        var best = Vector3.Zero;
+        float bestCost = Cost(best);
+        if (bestCost <= 0f) return best;
+        int n = (int)MathF.Floor(maxLean / CoarseStep);
+        for (int ix = -n; ix <= n; ix++)
+            for (int iz = -n; iz <= n; iz++)
+                Try(new Vector3(ix * CoarseStep, 0f, iz * CoarseStep), ref best, ref bestCost);
+        var coarse = best;
+        for (int ix = -FineSteps; ix <= FineSteps; ix++)
+            for (int iz = -FineSteps; iz <= FineSteps; iz++)
+                Try(coarse + new Vector3(ix * FineStep, 0f, iz * FineStep), ref best, ref bestCost);
+        // Where the last lean does about as well, it is kept, so that a walk does not make the
+        // camera hop between two leans that show the subjects equally.
+        if (_goal != best && Within(_goal) && Cost(_goal) <= bestCost + costPerUnit) return _goal;
+        return best;
+    }
+
+    private bool Within(Vector3 lean) => Math.Abs(lean.X) <= maxLean && Math.Abs(lean.Z) <= maxLean;
+
+    private void Try(Vector3 lean, ref Vector3 best, ref float bestCost)
+    {
+        if (!Within(lean)) return;
+        float c = Cost(lean);
+        if (c >= bestCost) return;
+        bestCost = c;
+        best = lean;
+    }
+
+    // What the subjects keep hidden with that lean (the share of each one's surface), plus what
+    // the lean costs; the most where it would put the survivor near the screen's edge or under a piece.
+    private float Cost(Vector3 lean)
+    {
+        if (!SurvivorClear(lean)) return float.MaxValue;
+        var shift = _view.Shift(lean);
+        var clips = CollectionsMarshal.AsSpan(_clips);
+        var weights = CollectionsMarshal.AsSpan(_weights);
+        float hidden = 0f;
+        int from = 0;
+        for (int s = 0; s < _ends.Count; s++)
+        {
+            int end = _ends[s];
+            float all = 0f, under = 0f;
+            for (int i = from; i < end; i++)
+            {
+                all += weights[i];
+                if (!_view.ToScreen(clips[i] - shift, out var p) || Hidden(p)) under += weights[i];
+            }
+            hidden += all > 0f ? _importance[s] * under / all : 0f;
+            from = end;
+        }
+        return hidden + costPerUnit * lean.Length();
+    }
+
+    private bool Hidden(Vector2 p)
+    {
+        if (!_screen.Contains(p)) return true;
+        foreach (var piece in _pieces)
+            if (piece.Contains(p)) return true;
+        return false;
+    }
+
+    // The subjects near the survivor that are mostly on the screen without a lean.
+    private void CollectSubjects(Vector3 survivor, Vector3 pivot, float curvature)
+    {
+        _clips.Clear();
+        _weights.Clear();
+        _ends.Clear();
+        _importance.Clear();
+        var subjects = FramedSubject.In(SceneObject.Scene);
+        float reachSq = reach * reach;
+        for (int s = 0; s < subjects.Count; s++)
+        {
+            var subject = subjects[s];
+            if (Vector3.DistanceSquared(subject.Transform.Position, survivor) > reachSq) continue;
+            var m = subject.Transform.LocalToWorldMatrix;
+            int from = _clips.Count;
+            float all = 0f, shown = 0f;
+            for (int i = 0; i < subject.points.Length; i++)
+            {
+                var p = Vector3.Transform(subject.points[i], m);
+                float dx = p.X - pivot.X, dz = p.Z - pivot.Z;
+                p.Y -= curvature * (dx * dx + dz * dz);
+                var clip = _view.Clip(p);
+                float weight = subject.weights[i];
+                _clips.Add(clip);
+                _weights.Add(weight);
+                all += weight;
+                if (_view.ToScreen(clip, out var at) && _screen.Contains(at)) shown += weight;
+            }
+            if (all > 0f && shown >= inViewShare * all)
+            {
+                _ends.Add(_clips.Count);
+                _importance.Add(subject.importance);
+                continue;
+            }
+            _clips.RemoveRange(from, _clips.Count - from);
+            _weights.RemoveRange(from, _weights.Count - from);
+        }
+    }
+
+    // The survivor, feet and head, stays well inside the screen and off every piece.
+    private bool SurvivorClear(Vector3 lean)
+    {
+        if (!_view.Point(_feet, lean, out var a) || !_view.Point(_head, lean, out var b)) return false;
+        float w = _screen.Width, h = _screen.Height;
+        var inner = UIRect.MinMax(w * survivorMargin, h * survivorMargin, w * (1f - survivorMargin), h * (1f - survivorMargin));
+        if (!inner.Contains(a) || !inner.Contains(b)) return false;
+        var body = UIRect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+        foreach (var piece in _pieces)
+            if (piece.Overlaps(body)) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// The camera's view taken once a frame, and moved: a lean puts the camera at the plain offset
+    /// plus the lean, which draws a world point where the camera as it stands draws the point less
+    /// the camera's move. In clip space that move is one vector for every point.
+    /// </summary>
+    private readonly struct View
+    {
+        private readonly Matrix4x4 _matrix;
+        private readonly Vector3 _toPlain;
+        private readonly float _w, _h;
+
+        public View(Camera camera, Vector3 rigNow, Vector3 rigPlain, float w, float h)
+        {
+            _w = w;
+            _h = h;
+            _matrix = camera.ViewMatrix * camera.ProjectionMatrix(w / MathF.Max(1f, h));
+            _toPlain = rigPlain - rigNow;
+        }
+
+        /// <summary>A world point as the camera in its plain place sees it.</summary>
+        public Vector4 Clip(Vector3 world) => Vector4.Transform(new Vector4(world - _toPlain, 1f), _matrix);
+
+        /// <summary>What a lean takes off every point's clip position.</summary>
+        public Vector4 Shift(Vector3 lean) => Vector4.Transform(new Vector4(lean, 0f), _matrix);
+
+        public bool ToScreen(Vector4 clip, out Vector2 screen)
+        {
+            if (clip.W <= 1e-4f)
+            {
+                screen = default;
+                return false;
+            }
+            screen = new Vector2((clip.X / clip.W * 0.5f + 0.5f) * _w, (0.5f - clip.Y / clip.W * 0.5f) * _h);
+            return true;
+        }
+
+        public bool Point(Vector3 world, Vector3 lean, out Vector2 screen) => ToScreen(Clip(world) - Shift(lean), out screen);
+    }
+}
