@@ -24,13 +24,13 @@ public sealed class HudFraming : Component
     /// </summary>
     public float costPerUnit = 0.003f;
 
-    /// <summary>A subject counts once at least this share of its box is on the screen without a lean.</summary>
+    /// <summary>A subject counts once at least this share of its surface is on the screen without a lean.</summary>
     public float inViewShare = 0.5f;
 
     /// <summary>How far from the survivor a subject can be and still count, in units.</summary>
     public float reach = 30f;
 
-    /// <summary>The share of the screen's width and height kept round the survivor's own place on it.</summary>
+    /// <summary>The share of the screen's width and height that a lean keeps between the survivor and each edge.</summary>
     public float survivorMargin = 0.2f;
 
     public HudClearance? clearance;
