@@ -17,7 +17,7 @@ public sealed class FramedSubject : Component
     }
 
     // No point stands for more surface than this, in square units.
-    private const float PatchArea = 0.15f;
+    private const float PatchArea = 0.4f;
     // Nor comes from a triangle split more often than this (a big face's points are many enough).
     private const int MaxSplits = 8;
 

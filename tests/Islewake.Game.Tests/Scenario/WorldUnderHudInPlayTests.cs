@@ -78,6 +78,10 @@ public sealed class WorldUnderHudInPlayTests
         {
             player.WalkTo(stop, 0.5f, $"the stop at {ScriptedPlayer.Format(stop)}");
             player.Idle(Settle);
+            // Standing still, the camera stands still too: the lean it settled on does not swing.
+            var settled = CameraController.instance!.Lean;
+            player.Idle(1f);
+            Assert.Equal(settled, CameraController.instance!.Lean);
             foreach (var (name, o) in CrashSite())
             {
                 var drawn = Drawn(o);

@@ -112,10 +112,12 @@ public sealed class HudFraming : Component
         var best = Vector3.Zero;
         float bestCost = Cost(best);
         if (bestCost <= 0f) return best;
-        int n = (int)MathF.Floor(maxLean / CoarseStep);
-        for (int ix = -n; ix <= n; ix++)
-            for (int iz = -n; iz <= n; iz++)
-                Try(new Vector3(ix * CoarseStep, 0f, iz * CoarseStep), ref best, ref bestCost);
+        // Shortest first: once a lean's own cost is more than the best found, no longer one can win.
+        foreach (var lean in CoarseLeans())
+        {
+            if (costPerUnit * lean.Length() >= bestCost) break;
+            Try(lean, ref best, ref bestCost);
+        }
         var coarse = best;
         for (int ix = -FineSteps; ix <= FineSteps; ix++)
             for (int iz = -FineSteps; iz <= FineSteps; iz++)
@@ -126,12 +128,29 @@ public sealed class HudFraming : Component
         return best;
     }
 
+    private Vector3[] _coarseLeans = Array.Empty<Vector3>();
+    private float _coarseFor = -1f;
+
+    // The coarse grid's leans, shortest first (ties in a fixed order, so every run searches alike).
+    private Vector3[] CoarseLeans()
+    {
+        if (_coarseFor == maxLean) return _coarseLeans;
+        int n = (int)MathF.Floor(maxLean / CoarseStep);
+        var leans = new List<Vector3>();
+        for (int ix = -n; ix <= n; ix++)
+            for (int iz = -n; iz <= n; iz++)
+                leans.Add(new Vector3(ix * CoarseStep, 0f, iz * CoarseStep));
+        _coarseLeans = leans.OrderBy(l => l.LengthSquared()).ThenBy(l => l.X).ThenBy(l => l.Z).ToArray();
+        _coarseFor = maxLean;
+        return _coarseLeans;
+    }
+
     private bool Within(Vector3 lean) => Math.Abs(lean.X) <= maxLean && Math.Abs(lean.Z) <= maxLean;
 
     private void Try(Vector3 lean, ref Vector3 best, ref float bestCost)
     {
         if (!Within(lean)) return;
-        float c = Cost(lean);
+        float c = Cost(lean, bestCost);
         if (c >= bestCost) return;
         bestCost = c;
         best = lean;
@@ -139,9 +158,10 @@ public sealed class HudFraming : Component
 
     // What the subjects keep hidden with that lean (the share of each one's surface), plus what
     // the lean costs; the most where it would put the survivor near the screen's edge or under a piece.
-    private float Cost(Vector3 lean)
+    private float Cost(Vector3 lean, float enough = float.MaxValue)
     {
         if (!SurvivorClear(lean)) return float.MaxValue;
+        float own = costPerUnit * lean.Length();
         var shift = _view.Shift(lean);
         var clips = CollectionsMarshal.AsSpan(_clips);
         var weights = CollectionsMarshal.AsSpan(_weights);
@@ -157,9 +177,11 @@ public sealed class HudFraming : Component
                 if (!_view.ToScreen(clips[i] - shift, out var p) || Hidden(p)) under += weights[i];
             }
             hidden += all > 0f ? _importance[s] * under / all : 0f;
+            // Already no better than a lean found: the rest need not be weighed.
+            if (hidden + own >= enough) return hidden + own;
             from = end;
         }
-        return hidden + costPerUnit * lean.Length();
+        return hidden + own;
     }
 
     private bool Hidden(Vector2 p)
