@@ -119,11 +119,13 @@ public static class HudBuilder
         clearance.Add(dayBar, HudClearance.Push.Down);
         clearance.Add((RectTransform)dayBar.Find("Sun")!, HudClearance.Push.Down);
         clearance.Add(ui.settingsButtonRect!, HudClearance.Push.Down);
-        foreach (var counter in ui.resourcesContainer!.uiResourcesLabel) clearance.Add(counter.LabelRect!, HudClearance.Push.Left);
-        clearance.Add(ui.goldenAxePanel!, HudClearance.Push.Left);
+        // The counters show a while after a change and the golden axe while it is offered or held:
+        // the camera does not move for their coming and going.
+        foreach (var counter in ui.resourcesContainer!.uiResourcesLabel) clearance.Add(counter.LabelRect!, HudClearance.Push.Left, resting: false);
+        clearance.Add(ui.goldenAxePanel!, HudClearance.Push.Left, resting: false);
         // The golden axe's rings are drawn wider than its panel.
-        clearance.Add((RectTransform)ui.goldenAxeDurationImage!.Transform, HudClearance.Push.Left);
-        clearance.Add((RectTransform)ui.goldenAxeFillImage!.Transform, HudClearance.Push.Left);
+        clearance.Add((RectTransform)ui.goldenAxeDurationImage!.Transform, HudClearance.Push.Left, resting: false);
+        clearance.Add((RectTransform)ui.goldenAxeFillImage!.Transform, HudClearance.Push.Left, resting: false);
         clearance.Add(ui.arrowsPanelRect!, HudClearance.Push.Left);
         clearance.Add(ui.storeButtonRectTransform!, HudClearance.Push.Right);
         clearance.Add(ui.questsButtonRectTransform!, HudClearance.Push.Right);

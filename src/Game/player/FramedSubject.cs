@@ -4,7 +4,7 @@ namespace Quillfen.Player;
 /// Something the player must see whole once it is in view: the crash site's wreck, a landed pod,
 /// an offered bridge, the boat that has just brought the survivor. While it is enabled the follow
 /// camera leans a few units, if it has to, so that it is not drawn under the HUD's resting pieces
-/// or past the screen's edge (see the HUD's framing). Its surface is kept as points in its own
+/// (see the HUD's framing). Its surface is kept as points in its own
 /// space, each standing for a patch of about the same size, so that what shows of it can be
 /// weighed as it is drawn and not by a box round it (the wreck's wing and fuselage leave most of
 /// their box empty).

@@ -27,7 +27,7 @@ public sealed class WorldUnderHudInPlayTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void On_the_railway_islands_first_mission_the_boat_that_brought_the_survivor_shows_whole_and_clear_of_the_hud(int width, int height)
+    public void On_the_railway_islands_first_mission_the_boat_that_brought_the_survivor_shows_clear_of_the_hud(int width, int height)
     {
         using var data = new ScenarioData();
         using var session = new GameSession(data.Path, Seed);
@@ -42,11 +42,7 @@ public sealed class WorldUnderHudInPlayTests
         session.Player.Idle(8f);
         var boat = RailwayIslandBehaviour.instance?.drawningBoatTransform ?? throw new InvalidOperationException("no arrived boat");
 
-        var boatDrawn = Drawn(boat.SceneObject);
-        var screen = new UIRect(0f, 0f, width, height);
-        var at = Bounds(boatDrawn);
-        Assert.True(boatDrawn.All(t => UIRect.Intersect(t.Box, screen) == t.Box), $"the boat drawn at {Show(at)} reaches off the {width}x{height} screen");
-        AssertClear("the boat", boatDrawn, width, height);
+        AssertClear("the boat", Drawn(boat.SceneObject), width, height);
 
         // Once the island is explored the boat is scenery again, and the camera no longer leans for it.
         var track = SceneObject.FindObjectsOfType<ExplorationZoneBahaviour>().Single(z => z.Type == ExplorationZoneType.Zone2_OldRailwayTrack);
@@ -89,32 +85,38 @@ public sealed class WorldUnderHudInPlayTests
                 seen.Add(name);
                 AssertClear($"{name}, from {ScriptedPlayer.Format(SurvivorAt)},", drawn, width, height);
             }
+            AssertClear($"the survivor, at {ScriptedPlayer.Format(SurvivorAt)},", Drawn(Survivor.SceneObject), width, height);
         }
         Assert.Contains("the wreck", seen);
         Assert.Contains("a pod", seen);
     }
 
     // The first island as the camp moves up the hill (its way there offered from the old camp),
-    // and the railway island at the mine cart's mission (the east zone's way offered).
-    public static TheoryData<int, int, Islands> CampWalks => new()
+    // and at the way on from the zone east of the hill camp (the ways north and east offered, out
+    // over the water: the camera once leaned the survivor onto the stick's ring there); the
+    // railway island at the mine cart's mission (the east zone's way offered).
+    public static TheoryData<int, int, Islands, float> CampWalks => new()
     {
-        { 1280, 720, Islands.PlaneCrashIsland }, { 1920, 1080, Islands.PlaneCrashIsland },
-        { 1280, 720, Islands.RailroadIsland }, { 1920, 1080, Islands.RailroadIsland },
+        { 1280, 720, Islands.PlaneCrashIsland, 13f }, { 1920, 1080, Islands.PlaneCrashIsland, 13f },
+        { 1280, 720, Islands.PlaneCrashIsland, 19f }, { 1920, 1080, Islands.PlaneCrashIsland, 19f },
+        { 1280, 720, Islands.RailroadIsland, 51f }, { 1920, 1080, Islands.RailroadIsland, 51f },
     };
 
     [Theory]
     [MemberData(nameof(CampWalks))]
-    public void On_walks_round_the_camp_the_offered_bridges_are_never_drawn_under_the_hud(int width, int height, Islands island)
+    public void On_walks_round_the_camp_the_offered_bridges_and_the_survivor_are_never_drawn_under_the_hud(int width, int height, Islands island, float mission)
     {
         using var data = new ScenarioData();
         using var session = new GameSession(data.Path, Seed);
         Screen(session, width, height);
         bool first = island == Islands.PlaneCrashIsland;
-        session.ArrangeSave(first ? 13f : 51f, () =>
+        session.ArrangeSave(mission, () =>
         {
             if (first)
             {
                 foreach (var (x, y) in new[] { (1, 0), (1, 1), (0, 1) }) GameSaveController.PlaneCrashIslandSave.GetZoneSave(x, y).isOpened = true;
+                if (mission > 13f) PlaneCrashStoryTests.CampOnTheHill();
+                if (mission > 18f) GameSaveController.PlaneCrashIslandSave.GetZoneSave(2, 2).isOpened = true;
                 return;
             }
             GameSaveController.GeneralGameSave.CurrentIsland = island;
@@ -126,12 +128,15 @@ public sealed class WorldUnderHudInPlayTests
         SpawnController.IsEnemySpawnPaused = true;
         foreach (var foe in SceneObject.FindObjectsOfType<EnemyBehavior>()) foe.TakeDamage(1e6f);
         int seen = 0;
-        // Out from the zone's middle to each side and back.
-        var middle = new Vector3(15f, 0f, 15f);
-        foreach (var stop in new[] { middle, new(9.5f, 0f, 15f), middle, new(20.5f, 0f, 15f), middle, new(15f, 0f, 20.5f), middle, new(15f, 0f, 9.5f) })
+        // Out from the zone's middle to each side and back (and to its far corner).
+        var middle = mission == 19f ? new Vector3(30f, 0f, 30f) : new Vector3(15f, 0f, 15f);
+        if (mission == 19f) player.WalkTo(new Vector3(15f, 0f, 30f), 0.5f, "the hill camp's east side");
+        var stops = new[] { middle, middle + new Vector3(-5.5f, 0f, 0f), middle, middle + new Vector3(5.5f, 0f, 0f), middle, middle + new Vector3(0f, 0f, 5.5f), middle, middle + new Vector3(0f, 0f, -5.5f), middle, middle + new Vector3(5f, 0f, 5f) };
+        foreach (var stop in stops)
         {
             player.WalkTo(stop, 0.5f, $"the stop at {ScriptedPlayer.Format(stop)}");
             player.Idle(Settle);
+            AssertClear($"the survivor, at {ScriptedPlayer.Format(SurvivorAt)},", Drawn(Survivor.SceneObject), width, height);
             foreach (var bridge in SceneObject.FindObjectsOfType<BridgeBehavior>())
             {
                 var drawn = Drawn(bridge.SceneObject);

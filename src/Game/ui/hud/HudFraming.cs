@@ -8,8 +8,9 @@ namespace Quillfen.UI;
 /// Frames the world clear of the HUD: while the follow camera follows the survivor, it asks the
 /// rig to lean (a few units on the ground's plane at most) wherever a subject the player must see
 /// (<see cref="FramedSubject"/>) is in view but drawn partly under the HUD's resting pieces (the
-/// mission panel, the side buttons, the stick's ring where it rests, ...) or past the screen's
-/// edge. The lean asked for is measured from where the plain offset would put the camera, never
+/// mission panel, the side buttons, the stick's ring where it rests, ...). A lean pushes no more
+/// of a subject past the screen's edge than the plain camera shows, but it does not go looking
+/// for what lies out of view either. The lean asked for is measured from where the plain offset would put the camera, never
 /// from where the rig stands, so it depends on where the survivor is and not on itself: the rig
 /// eases into it and nothing swings. The survivor stays well inside the screen and off the HUD.
 /// </summary>
@@ -20,9 +21,9 @@ public sealed class HudFraming : Component
 
     /// <summary>
     /// What a unit of lean costs against a subject's share kept hidden: a lean of a unit is taken
-    /// where it shows a three-hundredth more of the subjects.
+    /// where it shows a hundredth more of the subjects.
     /// </summary>
-    public float costPerUnit = 0.003f;
+    public float costPerUnit = 0.01f;
 
     /// <summary>A subject counts once at least this share of its surface is on the screen without a lean.</summary>
     public float inViewShare = 0.5f;
@@ -31,7 +32,10 @@ public sealed class HudFraming : Component
     public float reach = 30f;
 
     /// <summary>The share of the screen's width and height that a lean keeps between the survivor and each edge.</summary>
-    public float survivorMargin = 0.2f;
+    public float survivorMargin = 0.3f;
+
+    /// <summary>Half the survivor's width as drawn, in units, round its feet and head.</summary>
+    public float survivorHalfWidth = 0.6f;
 
     public HudClearance? clearance;
     public FloatingJoystick? joystick;
@@ -48,6 +52,8 @@ public sealed class HudFraming : Component
     private readonly List<float> _weights = new();
     private readonly List<int> _ends = new();
     private readonly List<float> _importance = new();
+    // How much of each subject lies past the screen's edge without a lean.
+    private readonly List<float> _plainOff = new();
     private readonly Vector3[] _ringCorners = new Vector3[4];
     private UIRect _ring;
     private bool _hasRing;
@@ -56,7 +62,7 @@ public sealed class HudFraming : Component
     // This frame's view, screen and survivor, for the search.
     private View _view;
     private UIRect _screen;
-    private Vector3 _feet, _head;
+    private Vector3 _feet, _head, _side;
 
     /// <summary>The lean asked of the rig at the last frame's end.</summary>
     public Vector3 Goal => _goal;
@@ -104,7 +110,8 @@ public sealed class HudFraming : Component
         _screen = new UIRect(0f, 0f, w, h);
         _view = new View(camera, rig.SceneObject.Transform.Position, survivor + rig.cameraOffest, w, h);
         _feet = survivor;
-        _head = survivor + new Vector3(0f, 1f, 0f);
+        _head = survivor + new Vector3(0f, 1.6f, 0f);
+        _side = survivor + new Vector3(survivorHalfWidth, 0f, 0f);
         var settings = SceneObject.Scene.RenderSettings;
         CollectSubjects(survivor, settings.BendPivot, settings.BendCurvature);
         if (_ends.Count == 0) return Vector3.Zero;
@@ -170,12 +177,16 @@ public sealed class HudFraming : Component
         for (int s = 0; s < _ends.Count; s++)
         {
             int end = _ends[s];
-            float all = 0f, under = 0f;
+            float all = 0f, under = 0f, off = 0f;
             for (int i = from; i < end; i++)
             {
                 all += weights[i];
-                if (!_view.ToScreen(clips[i] - shift, out var p) || Hidden(p)) under += weights[i];
+                if (!_view.ToScreen(clips[i] - shift, out var p) || !_screen.Contains(p)) off += weights[i];
+                else if (UnderAPiece(p)) under += weights[i];
             }
+            // The HUD's cover counts whole; past the screen's edge only what the lean adds, since
+            // the camera is not to go looking for what lies out of view.
+            under += Math.Max(0f, off - _plainOff[s]);
             hidden += all > 0f ? _importance[s] * under / all : 0f;
             // Already no better than a lean found: the rest need not be weighed.
             if (hidden + own >= enough) return hidden + own;
@@ -184,9 +195,8 @@ public sealed class HudFraming : Component
         return hidden + own;
     }
 
-    private bool Hidden(Vector2 p)
+    private bool UnderAPiece(Vector2 p)
     {
-        if (!_screen.Contains(p)) return true;
         foreach (var piece in _pieces)
             if (piece.Contains(p)) return true;
         return false;
@@ -199,6 +209,7 @@ public sealed class HudFraming : Component
         _weights.Clear();
         _ends.Clear();
         _importance.Clear();
+        _plainOff.Clear();
         var subjects = FramedSubject.In(SceneObject.Scene);
         float reachSq = reach * reach;
         for (int s = 0; s < subjects.Count; s++)
@@ -224,6 +235,7 @@ public sealed class HudFraming : Component
             {
                 _ends.Add(_clips.Count);
                 _importance.Add(subject.importance);
+                _plainOff.Add(all - shown);
                 continue;
             }
             _clips.RemoveRange(from, _clips.Count - from);
@@ -231,14 +243,15 @@ public sealed class HudFraming : Component
         }
     }
 
-    // The survivor, feet and head, stays well inside the screen and off every piece.
+    // The survivor, feet and head, stays well inside the screen, and its figure off every piece.
     private bool SurvivorClear(Vector3 lean)
     {
-        if (!_view.Point(_feet, lean, out var a) || !_view.Point(_head, lean, out var b)) return false;
+        if (!_view.Point(_feet, lean, out var a) || !_view.Point(_head, lean, out var b) || !_view.Point(_side, lean, out var c)) return false;
         float w = _screen.Width, h = _screen.Height;
         var inner = UIRect.MinMax(w * survivorMargin, h * survivorMargin, w * (1f - survivorMargin), h * (1f - survivorMargin));
         if (!inner.Contains(a) || !inner.Contains(b)) return false;
-        var body = UIRect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+        float half = MathF.Abs(c.X - a.X);
+        var body = UIRect.MinMax(MathF.Min(a.X, b.X) - half, MathF.Min(a.Y, b.Y) - half, MathF.Max(a.X, b.X) + half, MathF.Max(a.Y, b.Y) + half);
         foreach (var piece in _pieces)
             if (piece.Overlaps(body)) return false;
         return true;
