@@ -99,8 +99,8 @@ public static class BossContent
         root.AddComponent(new HealthBarScreenClamp { bar = boss.healthCanvas.Transform, restHeight = 6.4f, lowestHeight = -1f, topBand = 0.17f });
         EnemyModels.Shadow(figure.Model.Transform, 0.55f);
         // The boss is what the fight is about: it is shown clear of the HUD before anything else,
-        // its box as wide as its bar.
-        FramedSubject.Around(root, new Vector3(-2f, 0f, -1.2f), new Vector3(2f, 4.4f, 1.2f)).importance = 4f;
+        // its box as wide and as high as its bar at rest.
+        FramedSubject.Around(root, new Vector3(-1.15f, 0f, -1.15f), new Vector3(1.15f, 6.6f, 1.15f)).importance = 4f;
     }
 
     // The markers' full sizes: the states grow them to these scales.

@@ -119,9 +119,8 @@ public static class HudBuilder
         clearance.Add(dayBar, HudClearance.Push.Down);
         clearance.Add((RectTransform)dayBar.Find("Sun")!, HudClearance.Push.Down);
         clearance.Add(ui.settingsButtonRect!, HudClearance.Push.Down);
-        // The counters show a while after a change and the golden axe while it is offered or held:
-        // the camera does not move for their coming and going.
-        foreach (var counter in ui.resourcesContainer!.uiResourcesLabel) clearance.Add(counter.LabelRect!, HudClearance.Push.Left, resting: false);
+        foreach (var counter in ui.resourcesContainer!.uiResourcesLabel) clearance.Add(counter.LabelRect!, HudClearance.Push.Left);
+        // The golden axe shows while it is offered or held: the camera does not move for its coming and going.
         clearance.Add(ui.goldenAxePanel!, HudClearance.Push.Left, resting: false);
         // The golden axe's rings are drawn wider than its panel.
         clearance.Add((RectTransform)ui.goldenAxeDurationImage!.Transform, HudClearance.Push.Left, resting: false);

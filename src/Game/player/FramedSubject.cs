@@ -21,7 +21,11 @@ public sealed class FramedSubject : Component
     // Nor comes from a triangle split more often than this (a big face's points are many enough).
     private const int MaxSplits = 8;
 
-    /// <summary>Points on its surface in its own space, and the surface each stands for.</summary>
+    /// <summary>
+    /// Points on its surface in its own space, and the surface each stands for; its outline's
+    /// corners (a mesh's vertices, a box's corners) stand for none, so that the edge of what is
+    /// drawn is known exactly while the shares go by the patches.
+    /// </summary>
     public Vector3[] points = Array.Empty<Vector3>();
     public float[] weights = Array.Empty<float>();
 
@@ -39,6 +43,9 @@ public sealed class FramedSubject : Component
         var v = mesh.Vertices;
         var idx = mesh.Indices;
         for (int t = 0; t + 2 < idx.Count; t += 3) Sample(v[idx[t]], v[idx[t + 1]], v[idx[t + 2]], 0, points, weights);
+        var corners = new HashSet<Vector3>();
+        foreach (int i in idx)
+            if (corners.Add(v[i])) Outline(v[i], points, weights);
         return Make(o, points, weights);
     }
 
@@ -56,7 +63,14 @@ public sealed class FramedSubject : Component
             Sample(c[faces[f]], c[faces[f + 1]], c[faces[f + 2]], 0, points, weights);
             Sample(c[faces[f]], c[faces[f + 2]], c[faces[f + 3]], 0, points, weights);
         }
+        foreach (var corner in c) Outline(corner, points, weights);
         return Make(o, points, weights);
+    }
+
+    private static void Outline(Vector3 corner, List<Vector3> points, List<float> weights)
+    {
+        points.Add(corner);
+        weights.Add(0f);
     }
 
     private static FramedSubject Make(SceneObject o, List<Vector3> points, List<float> weights)

@@ -30,6 +30,32 @@ public class CameraControllerTests : PlayerTest
     }
 
     [Fact]
+    public void A_lean_asked_of_the_rig_is_eased_into_ends_where_asked_and_a_shot_of_its_own_starts_the_follow_again_from_the_plain_offset()
+    {
+        var rig = MakeRig();
+        SpawnSurvivor(new Vector3(1f, 0f, 1f));
+        Frames(1);
+        var plain = new Vector3(1f, 0f, 1f) + rig.cameraOffest;
+        rig.leanGoal = new Vector3(-3f, 0f, 2f);
+        Frames(1);
+        var first = rig.SceneObject.Transform.Position - plain;
+        Assert.True(first.Length() > 0f && first.Length() < 1f, $"one frame in, the rig leans {first}");
+        Frames(240);
+        Assert.Equal(plain + rig.leanGoal, rig.SceneObject.Transform.Position);
+        Assert.Equal(rig.leanGoal, rig.Lean);
+
+        // A shot takes the rig; coming back, it follows from the plain offset and eases into the lean again.
+        CameraController.StopFollowing();
+        Frames(1);
+        Assert.Equal(Vector3.Zero, rig.Lean);
+        rig.SceneObject.Transform.Position = plain;
+        CameraController.ContinueFollowing();
+        Frames(1);
+        var again = rig.SceneObject.Transform.Position - plain;
+        Assert.True(again.Length() < 1f, $"back to following, the rig jumped to {again}");
+    }
+
+    [Fact]
     public void Showing_a_place_while_paused_glides_there_in_real_time_waits_and_comes_back()
     {
         var rig = MakeRig();

@@ -52,8 +52,9 @@ public sealed class HudFraming : Component
     private readonly List<float> _weights = new();
     private readonly List<int> _ends = new();
     private readonly List<float> _importance = new();
-    // How much of each subject lies past the screen's edge without a lean.
-    private readonly List<float> _plainOff = new();
+    private int _asking;
+    // How far past the screen's edge each point lies without a lean, in pixels (0 on the screen).
+    private readonly List<float> _plainOut = new();
     private readonly Vector3[] _ringCorners = new Vector3[4];
     private UIRect _ring;
     private bool _hasRing;
@@ -114,7 +115,7 @@ public sealed class HudFraming : Component
         _side = survivor + new Vector3(survivorHalfWidth, 0f, 0f);
         var settings = SceneObject.Scene.RenderSettings;
         CollectSubjects(survivor, settings.BendPivot, settings.BendCurvature);
-        if (_ends.Count == 0) return Vector3.Zero;
+        if (_asking == 0) return Vector3.Zero;
 
         var best = Vector3.Zero;
         float bestCost = Cost(best);
@@ -172,21 +173,24 @@ public sealed class HudFraming : Component
         var shift = _view.Shift(lean);
         var clips = CollectionsMarshal.AsSpan(_clips);
         var weights = CollectionsMarshal.AsSpan(_weights);
+        var plainOut = CollectionsMarshal.AsSpan(_plainOut);
         float hidden = 0f;
         int from = 0;
         for (int s = 0; s < _ends.Count; s++)
         {
             int end = _ends[s];
-            float all = 0f, under = 0f, off = 0f;
+            float all = 0f, under = 0f;
             for (int i = from; i < end; i++)
             {
                 all += weights[i];
-                if (!_view.ToScreen(clips[i] - shift, out var p) || !_screen.Contains(p)) off += weights[i];
-                else if (UnderAPiece(p)) under += weights[i];
+                if (!_view.ToScreen(clips[i] - shift, out var p)) return float.MaxValue;
+                float outside = Outside(p);
+                // No lean pushes any of a subject further past the screen's edge than the plain
+                // camera shows it; nor does one go looking for what lies out of view (bringing it
+                // in counts for nothing).
+                if (outside > plainOut[i] + 0.5f) return float.MaxValue;
+                if (outside <= 0f && UnderAPiece(p)) under += weights[i];
             }
-            // The HUD's cover counts whole; past the screen's edge only what the lean adds, since
-            // the camera is not to go looking for what lies out of view.
-            under += Math.Max(0f, off - _plainOff[s]);
             hidden += all > 0f ? _importance[s] * under / all : 0f;
             // Already no better than a lean found: the rest need not be weighed.
             if (hidden + own >= enough) return hidden + own;
@@ -194,6 +198,9 @@ public sealed class HudFraming : Component
         }
         return hidden + own;
     }
+
+    // How far past the screen's nearest edge a point lies (0 or less on the screen).
+    private float Outside(Vector2 p) => MathF.Max(MathF.Max(-p.X, p.X - _screen.Width), MathF.Max(-p.Y, p.Y - _screen.Height));
 
     private bool UnderAPiece(Vector2 p)
     {
@@ -209,7 +216,8 @@ public sealed class HudFraming : Component
         _weights.Clear();
         _ends.Clear();
         _importance.Clear();
-        _plainOff.Clear();
+        _plainOut.Clear();
+        _asking = 0;
         var subjects = FramedSubject.In(SceneObject.Scene);
         float reachSq = reach * reach;
         for (int s = 0; s < subjects.Count; s++)
@@ -229,17 +237,21 @@ public sealed class HudFraming : Component
                 _clips.Add(clip);
                 _weights.Add(weight);
                 all += weight;
-                if (_view.ToScreen(clip, out var at) && _screen.Contains(at)) shown += weight;
+                float outside = _view.ToScreen(clip, out var at) ? Outside(at) : float.MaxValue;
+                _plainOut.Add(outside);
+                if (outside <= 0f) shown += weight;
             }
+            // Only one mostly in view asks for a lean (one at the screen's edge is not looked for).
             if (all > 0f && shown >= inViewShare * all)
             {
                 _ends.Add(_clips.Count);
                 _importance.Add(subject.importance);
-                _plainOff.Add(all - shown);
+                _asking++;
                 continue;
             }
             _clips.RemoveRange(from, _clips.Count - from);
             _weights.RemoveRange(from, _weights.Count - from);
+            _plainOut.RemoveRange(from, _plainOut.Count - from);
         }
     }
 
