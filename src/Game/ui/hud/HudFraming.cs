@@ -76,6 +76,7 @@ public sealed class HudFraming : Component
         if (rig == null || camera == null || target == null || !CameraController.IsFollowingActive)
         {
             _goal = Vector3.Zero;
+            _hasKey = false;
             return;
         }
         RememberRing();
@@ -114,6 +115,11 @@ public sealed class HudFraming : Component
         _head = survivor + new Vector3(0f, 1.6f, 0f);
         _side = survivor + new Vector3(survivorHalfWidth, 0f, 0f);
         var settings = SceneObject.Scene.RenderSettings;
+        // Standing still by still subjects under a still HUD, the answer is the last frame's.
+        int key = Key(camera, survivor, settings.BendCurvature);
+        if (key == _lastKey && _hasKey) return _goal;
+        _lastKey = key;
+        _hasKey = true;
         CollectSubjects(survivor, settings.BendPivot, settings.BendCurvature);
         if (_asking == 0) return Vector3.Zero;
 
@@ -151,6 +157,30 @@ public sealed class HudFraming : Component
         _coarseLeans = leans.OrderBy(l => l.LengthSquared()).ThenBy(l => l.X).ThenBy(l => l.Z).ToArray();
         _coarseFor = maxLean;
         return _coarseLeans;
+    }
+
+    private int _lastKey;
+    private bool _hasKey;
+
+    // What the search reads, in one number: the screen, the survivor, the camera's turn and bend,
+    // the shown pieces and where the subjects in reach stand.
+    private int Key(Camera camera, Vector3 survivor, float curvature)
+    {
+        var hash = new HashCode();
+        hash.Add(_screen);
+        hash.Add(survivor);
+        hash.Add(camera.Transform.Rotation);
+        hash.Add(curvature);
+        foreach (var piece in _pieces) hash.Add(piece);
+        var subjects = FramedSubject.In(SceneObject.Scene);
+        float reachSq = reach * reach;
+        for (int s = 0; s < subjects.Count; s++)
+        {
+            var t = subjects[s].Transform;
+            if (Vector3.DistanceSquared(t.Position, survivor) > reachSq) continue;
+            hash.Add(t.LocalToWorldMatrix);
+        }
+        return hash.ToHashCode();
     }
 
     private bool Within(Vector3 lean) => Math.Abs(lean.X) <= maxLean && Math.Abs(lean.Z) <= maxLean;
