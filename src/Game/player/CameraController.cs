@@ -34,6 +34,9 @@ public class CameraController : Component
     /// <summary>How quickly the rig eases into a lean asked for, per second.</summary>
     public float leanRate = 2.5f;
 
+    /// <summary>The fastest the rig slides into a lean, in units a second: a goal that jumps is glided to, not lurched at.</summary>
+    public float leanSpeed = 2.5f;
+
     /// <summary>
     /// Where the rig wants to stand beside its offset from the survivor, on the ground's plane, so
     /// that what the player must see is not drawn under the HUD; the HUD sets it every frame.
@@ -91,11 +94,16 @@ public class CameraController : Component
         worldBendController?.Apply();
     }
 
-    // Eases so that a goal that moves on at every frame is followed smoothly, the same at any frame rate;
-    // the last hundredth of a unit is closed at once, so that a lean ends exactly where it was asked.
+    // Eases so that a goal that moves on at every frame is followed smoothly, the same at any frame
+    // rate, and never faster than the lean's speed; the last hundredth of a unit is closed at once,
+    // so that a lean ends exactly where it was asked.
     private Vector3 EaseLean(Vector3 from, Vector3 to, float dt)
     {
-        var next = Vector3.Lerp(from, to, 1f - MathF.Exp(-leanRate * Math.Max(0f, dt)));
+        dt = Math.Max(0f, dt);
+        var step = (to - from) * (1f - MathF.Exp(-leanRate * dt));
+        float most = leanSpeed * dt;
+        if (step.LengthSquared() > most * most) step = Vector3.Normalize(step) * most;
+        var next = from + step;
         return Vector3.DistanceSquared(next, to) < 1e-4f ? to : next;
     }
 

@@ -20,8 +20,13 @@ public sealed class WorldUnderHudInPlayTests
 {
     private const int Seed = 1;
 
-    // How long the survivor stands at a stop before the picture is read: the camera has settled.
-    private const float Settle = 2.5f;
+    // The survivor stands at a stop until the camera has eased into the lean it asks for (a few seconds at most).
+    private static void SettleCamera(ScriptedPlayer player)
+    {
+        player.Idle(0.5f);
+        var rig = CameraController.instance!;
+        player.WaitUntil(() => rig.Lean == rig.leanGoal, 8f, "the camera settled");
+    }
 
     public static TheoryData<int, int> Screens => new() { { 1280, 720 }, { 1920, 1080 } };
 
@@ -49,7 +54,7 @@ public sealed class WorldUnderHudInPlayTests
         session.Player.WalkTo(track.SceneObject, 2f, "the old railway track");
         session.Player.WaitUntil(() => MissionsController.CurrentMissionID > 50f, 10f, "the railway explored");
         session.Player.WalkTo(new Vector3(15f, 0f, 13f), 0.5f, "back to where the survivor came ashore");
-        session.Player.Idle(Settle);
+        SettleCamera(session.Player);
         Assert.Equal(Vector3.Zero, CameraController.instance!.Lean);
     }
 
@@ -73,7 +78,7 @@ public sealed class WorldUnderHudInPlayTests
         foreach (var stop in new[] { new Vector3(15f, 0f, 28f), new(8f, 0f, 22f), new(4f, 0f, 18f), new(2f, 0f, 15f), new(3f, 0f, 12f), new(0f, 0f, 13f) })
         {
             player.WalkTo(stop, 0.5f, $"the stop at {ScriptedPlayer.Format(stop)}");
-            player.Idle(Settle);
+            SettleCamera(player);
             // Standing still, the camera stands still too: the lean it settled on does not swing.
             var settled = CameraController.instance!.Lean;
             player.Idle(1f);
@@ -135,7 +140,7 @@ public sealed class WorldUnderHudInPlayTests
         foreach (var stop in stops)
         {
             player.WalkTo(stop, 0.5f, $"the stop at {ScriptedPlayer.Format(stop)}");
-            player.Idle(Settle);
+            SettleCamera(player);
             AssertClear($"the survivor, at {ScriptedPlayer.Format(SurvivorAt)},", Drawn(Survivor.SceneObject), width, height);
             foreach (var bridge in SceneObject.FindObjectsOfType<BridgeBehavior>())
             {

@@ -271,8 +271,10 @@ public sealed class HudFraming : Component
                 _plainOut.Add(outside);
                 if (outside <= 0f) shown += weight;
             }
-            // Only one mostly in view asks for a lean (one at the screen's edge is not looked for).
-            if (all > 0f && shown >= inViewShare * all)
+            // Only one mostly in view asks for a lean (one at the screen's edge is not looked for);
+            // one that matters more than the rest (the boss) as soon as any of it shows, so that a
+            // lean for the others never pushes it out or under the HUD.
+            if (all > 0f && (shown >= inViewShare * all || (subject.importance > 1f && shown > 0f)))
             {
                 _ends.Add(_clips.Count);
                 _importance.Add(subject.importance);
