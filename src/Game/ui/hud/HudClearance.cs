@@ -149,15 +149,20 @@ public sealed class HudClearance : Component
             if (piece.resting && ShownRect(piece.rect, screen, room, out var r)) into.Add(r);
     }
 
+    /// <summary>Where a rectangle of the HUD lies on a screen of that height (top-left pixels), widened by the room.</summary>
+    public UIRect ScreenRect(RectTransform rect, float height, float room)
+    {
+        rect.GetWorldCorners(_corners);
+        float x0 = MathF.Min(_corners[0].X, _corners[2].X), x1 = MathF.Max(_corners[0].X, _corners[2].X);
+        float y0 = height - MathF.Max(_corners[0].Y, _corners[2].Y), y1 = height - MathF.Min(_corners[0].Y, _corners[2].Y);
+        return UIRect.MinMax(x0 - room, y0 - room, x1 + room, y1 + room);
+    }
+
     private bool ShownRect(RectTransform? rect, in UIRect screen, float room, out UIRect shown)
     {
         shown = default;
         if (rect == null || !rect.SceneObject.ActiveInHierarchy || !Visible(rect)) return false;
-        rect.GetWorldCorners(_corners);
-        float h = screen.Height;
-        float x0 = MathF.Min(_corners[0].X, _corners[2].X), x1 = MathF.Max(_corners[0].X, _corners[2].X);
-        float y0 = h - MathF.Max(_corners[0].Y, _corners[2].Y), y1 = h - MathF.Min(_corners[0].Y, _corners[2].Y);
-        shown = UIRect.MinMax(x0 - room, y0 - room, x1 + room, y1 + room);
+        shown = ScreenRect(rect, screen.Height, room);
         return shown.Width > 2f * room + 1f && shown.Height > 2f * room + 1f && shown.Overlaps(screen);
     }
 

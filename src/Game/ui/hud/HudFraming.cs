@@ -55,7 +55,6 @@ public sealed class HudFraming : Component
     private int _asking;
     // How far past the screen's edge each point lies without a lean, in pixels (0 on the screen).
     private readonly List<float> _plainOut = new();
-    private readonly Vector3[] _ringCorners = new Vector3[4];
     private UIRect _ring;
     private bool _hasRing;
     private Vector3 _goal;
@@ -64,9 +63,6 @@ public sealed class HudFraming : Component
     private View _view;
     private UIRect _screen;
     private Vector3 _feet, _head, _side;
-
-    /// <summary>The lean asked of the rig at the last frame's end.</summary>
-    public Vector3 Goal => _goal;
 
     protected override void LateUpdate()
     {
@@ -96,13 +92,10 @@ public sealed class HudFraming : Component
     // The stick's ring where it rests: measured while no finger holds it, since a held ring stands under the finger.
     private void RememberRing()
     {
-        if (joystick == null || joystick.IsJoysticActive || joystick.backgroundImage == null) return;
+        if (clearance == null || joystick == null || joystick.IsJoysticActive || joystick.backgroundImage == null) return;
         var rect = joystick.backgroundImage.RectTransform;
         if (rect == null || !rect.SceneObject.ActiveInHierarchy) return;
-        var c = _ringCorners;
-        rect.GetWorldCorners(c);
-        float h = Screen.Height, room = clearance?.Room ?? 0f;
-        _ring = UIRect.MinMax(MathF.Min(c[0].X, c[2].X) - room, h - MathF.Max(c[0].Y, c[2].Y) - room, MathF.Max(c[0].X, c[2].X) + room, h - MathF.Min(c[0].Y, c[2].Y) + room);
+        _ring = clearance.ScreenRect(rect, Screen.Height, clearance.Room);
         _hasRing = _ring.Width > 1f && _ring.Height > 1f;
     }
 
