@@ -81,6 +81,53 @@ public sealed class OddEntriesInTheFolderTests : FlowTest
         Assert.NotEqual(OutsideCoins, GameSaveController.GeneralGameSave.CoinsAmount);
     }
 
+    public static TheoryData<string, string> InTheWay => new()
+    {
+        { "a folder where a save goes", "'general_game_save.qmr' was a folder, not a file: it was kept aside as 'general_game_save.qmr.corrupt-" },
+        { "a folder at a save's temporary name", "'.general_game_save.qmr.moment' was a folder where the save writes a temporary file; it was kept aside as '.general_game_save.qmr.moment.corrupt-" },
+        { "a link at a save's temporary name", "" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(InTheWay))]
+    public void A_save_goes_on_past_an_entry_put_in_its_way_during_play_and_writes_nothing_outside(string @case, string line)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the link calls are Linux's");
+        GameSaveController.LoadSave();
+        GameSaveController.SaveGame();
+        var outside = Outside("outside.txt");
+        File.WriteAllText(outside, "a file of the player's, outside the game's folder\n");
+        if (@case == "a folder where a save goes")
+        {
+            File.Delete(PathOf(General));
+            Directory.CreateDirectory(PathOf(General));
+            File.WriteAllText(Path.Combine(PathOf(General), "inside.txt"), "kept");
+        }
+        else if (@case == "a folder at a save's temporary name") Directory.CreateDirectory(PathOf(SaveMoment.TempName(General)));
+        else File.CreateSymbolicLink(PathOf(SaveMoment.TempName(General)), outside);
+
+        using var all = Engine.Log.Capture(allThreads: true);
+        for (int coins = 1; coins <= 2; coins++)
+        {
+            GameSaveController.GeneralGameSave.CoinsAmount = coins;
+            GameSaveController.SaveGame();
+            Assert.False(GameSaveController.LastSaveFailed, $"{@case}: save {coins} failed: {string.Join(" | ", all.Entries.Select(e => e.Message))}");
+        }
+
+        Assert.Equal("a file of the player's, outside the game's folder\n", File.ReadAllText(outside));
+        Assert.True(PlainFile(PathOf(General)), $"{@case}: the general save is not a plain file");
+        var said = all.Entries.Where(e => e.Level >= Engine.LogLevel.Warning).Select(e => e.Message).ToList();
+        if (line.Length == 0) Assert.Empty(said);
+        else Assert.True(said.Count == 1 && said[0].Contains(line, StringComparison.Ordinal), $"{@case}: {said.Count} lines: {string.Join(" | ", said)}");
+        if (@case == "a folder where a save goes")
+            Assert.Equal("kept", File.ReadAllText(Path.Combine(DataDir, Assert.Single(FilesAndFolders(), n => n.StartsWith(General + ".corrupt-", StringComparison.Ordinal)), "inside.txt")));
+        GameSaveController.OnIslandWillBeReloaded();
+        GameSaveController.LoadSave();
+        Assert.Equal(2, GameSaveController.GeneralGameSave.CoinsAmount);
+    }
+
+    private string[] FilesAndFolders() => Directory.GetFileSystemEntries(DataDir).Select(Path.GetFileName).ToArray()!;
+
     private static bool PlainFile(string path) => new FileInfo(path) is { Exists: true, LinkTarget: null } && !Directory.Exists(path);
 
     private static bool Nothing(string path) => new FileInfo(path) is { Exists: false, LinkTarget: null } && !Directory.Exists(path);
