@@ -3,7 +3,7 @@ namespace Islewake.Bench;
 /// <summary>Runs the frame benchmarks named on the command line, in order.</summary>
 public static class Program
 {
-    private const string Names = "tween, ui, physics, island, enemies, firsthour, firsthour-chase, firsthour-scaling, firsthour-scaling-rounds [rounds], firsthour-fight, firsthour-physics, pool, positions, animation, animation-check, transforms, text-check, sounds";
+    private const string Names = "tween, ui, physics, island, enemies, firsthour, firsthour-chase, firsthour-scaling, firsthour-scaling-rounds [rounds], firsthour-fight, firsthour-walk [frames], firsthour-physics, pool, positions, animation, animation-check, transforms, text-check, sounds";
 
     /// <summary>Entry point: one or more benchmark names.</summary>
     public static int Main(string[] args)
@@ -34,7 +34,8 @@ public static class Program
                     int zombies = Count(args, ref i, Quillfen.Content.FirstHourStage.Zombies);
                     ScalingRoundsBench.RunCrowd(zombies, Count(args, ref i, ScalingRoundsBench.CrowdFrames));
                 }),
-                "firsthour-fight" => Run(FirstHourBench.RunFight),
+                "firsthour-fight" => Run(() => FirstHourBench.RunFight()),
+                "firsthour-walk" => Run(() => WalkBench.Run(Count(args, ref i, WalkBench.DefaultFrames))),
                 "firsthour-physics" => Run(PhysicsCrowdBench.Run),
                 "pool" => Run(PoolBench.Run),
                 "positions" => Run(PositionHashBench.Run),
