@@ -31,9 +31,11 @@ public static class WalkBench
     // Every second the survivor has hardly moved, the corner it makes for is given up for the next.
     private const int StuckCheckFrames = 60;
     private const float StuckDistance = 0.3f;
-    // The warm-up's end: a round walked, and then this many frames in which the JIT compiled nothing.
+    // The warm-up's end: two rounds walked (the first pick-ups, the pools grown to what the walk
+    // meets), and then this many frames in which the JIT compiled nothing.
+    private const int WarmupRounds = 3;
     private const int QuietJitFrames = 240;
-    private const int MaxWarmupFrames = 60 * 240;
+    private const int MaxWarmupFrames = 60 * 480;
 
     /// <summary>What a walk measured.</summary>
     /// <param name="Bytes">Bytes allocated a frame over the measured frames (the profiler's own calls allocate nothing).</param>
@@ -60,7 +62,7 @@ public static class WalkBench
 
         int warmup = 0, quiet = 0;
         long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
-        while (warmup < MaxWarmupFrames && (walker.Laps < 1 || quiet < QuietJitFrames))
+        while (warmup < MaxWarmupFrames && (walker.Laps < WarmupRounds || quiet < QuietJitFrames))
         {
             Frame();
             warmup++;
@@ -68,6 +70,9 @@ public static class WalkBench
             quiet = now == compiled ? quiet + 1 : 0;
             compiled = now;
         }
+        // The stage's crowd follows a walk in a growing train, its footsteps outnumbering what the
+        // warm-up made room for: room for each zombie's next footstep now, not mid-walk.
+        if (PoolManager.GetPoolByName(ZombieBehaviour.STEP_POOL_NAME) is { } steps) steps.Prewarm(-1, steps.PooledObjects.Count + stage.StageZombies.Count);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
