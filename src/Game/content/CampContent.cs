@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using Islewake.Engine.Physics;
 using Islewake.Engine.UI;
+using Quillfen.Player;
 
 namespace Quillfen.Content;
 
@@ -97,6 +98,8 @@ public static class CampContent
         if (cost != null) building.buildRequirement = cost;
         building.highlightParticle = WorldContent.Sparkle(root.Transform, new Vector3(0f, 0.8f, 0f), rate: 10f, lifetime: 1f, speed: 0.6f, size: 0.15f, radius: 1.5f);
         GameSounds.OnBuilt(building);
+        // The camp's buildings are where the player pays, trades and upgrades: none is hidden under the HUD.
+        FramedSubject.On(root);
         return building;
     }
 
@@ -115,6 +118,7 @@ public static class CampContent
 
         var campfire = root.AddComponent<CampfireBehaviour>();
         GameSounds.OnBuilt(campfire);
+        FramedSubject.On(root);
         campfire.visualsObject = model;
         campfire.colliderRef = trigger;
         campfire.lightingCost = tuning.lightingCost;
@@ -279,6 +283,8 @@ public static class CampContent
         }
         var loot = prop.AddComponent<LootBehavior>();
         loot.outline = body;
+        // A prop to loot is not hidden under the HUD.
+        FramedSubject.On(body.SceneObject);
         string table = kind switch { Content.PropKind.Barrel => "BarrelLoot", Content.PropKind.Toolbox => "ToolboxLoot", _ => "CrateLoot" };
         if (Loot(table) is { } lootTable) loot.loot.Add(lootTable);
 

@@ -136,6 +136,8 @@ public static class EnemyTemplates
         zombie.dropOffset = new Vector3(0f, 0.5f, 0f);
         zombie.loot = AssetDatabase.Default.Find<SpecialLoot>("SimpleZombieLoot");
         zombie.zombiesKilledValue = AssetDatabase.Default.Find<IntValue>("ZombiesKilled");
+        // A zombie coming for the survivor is never hidden under the HUD.
+        FramedSubject.On(root);
     }
 
     private static void BuildTutorialZombie(SceneObject root)
@@ -162,6 +164,7 @@ public static class EnemyTemplates
         zombie.loot = AssetDatabase.Default.Find<SpecialLoot>("TutorialZombieLoot");
         zombie.dropDelay = kind.dropDelay;
         zombie.dropOffset = new Vector3(0f, 0.5f, 0f);
+        FramedSubject.On(root);
     }
 
     private static void BuildPod(SceneObject root)
@@ -187,8 +190,8 @@ public static class EnemyTemplates
         pod.opaqueMaterial = opaque;
         pod.transparentMaterial = transparent;
         pod.podObject = model;
-        // A landed pod is shown whole, clear of the HUD: the box of its shell round the trigger.
-        FramedSubject.Around(model, new Vector3(-0.9f, 0f, -0.9f), new Vector3(0.9f, 2.2f, 0.9f));
+        // A landed pod is not hidden under the HUD.
+        FramedSubject.On(model);
         pod.podAnimator = animator;
         pod.trigger = trigger;
         pod.objectToHighlight = model;

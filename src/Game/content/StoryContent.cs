@@ -1,5 +1,6 @@
 using Islewake.Engine.Navigation;
 using Islewake.Engine.UI;
+using Quillfen.Player;
 
 namespace Quillfen.Content;
 
@@ -52,6 +53,8 @@ public static class StoryContent
 
         var boat = root.AddComponent<AirBoatBehaviour>();
         GameSounds.OnBuilt(boat);
+        // The way off the island, from its first frame to its take-off: never hidden under the HUD.
+        FramedSubject.On(root);
         boat.visualsObject = visuals;
         boat.meshToHighlight = visuals;
         boat.colliderRef = trigger;
