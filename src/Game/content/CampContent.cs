@@ -118,7 +118,6 @@ public static class CampContent
 
         var campfire = root.AddComponent<CampfireBehaviour>();
         GameSounds.OnBuilt(campfire);
-        FramedSubject.On(root);
         campfire.visualsObject = model;
         campfire.colliderRef = trigger;
         campfire.lightingCost = tuning.lightingCost;
@@ -144,6 +143,8 @@ public static class CampContent
         ring.Lift = 0.2f;
         marking.SetActive(false);
         campfire.zoneIndicator = marking;
+        // The fire the survivor lights and heals at: never hidden under the HUD.
+        FramedSubject.On(root);
         return campfire;
     }
 

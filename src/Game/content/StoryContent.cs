@@ -53,8 +53,6 @@ public static class StoryContent
 
         var boat = root.AddComponent<AirBoatBehaviour>();
         GameSounds.OnBuilt(boat);
-        // The way off the island, from its first frame to its take-off: never hidden under the HUD.
-        FramedSubject.On(root);
         boat.visualsObject = visuals;
         boat.meshToHighlight = visuals;
         boat.colliderRef = trigger;
@@ -83,6 +81,8 @@ public static class StoryContent
         boat.questItemsData.Add(new DialogTaskData(Sprites.Find(EngineIcon), 1));
         boat.questItemsData.Add(new DialogTaskData(Sprites.Find(GasolineIcon), 1));
         boat.leavingSettings = AssetDatabase.Default.Find<AirBoatLeavingSettings>(LeavingSettingsAsset) ?? new AirBoatLeavingSettings();
+        // The way off the island, from its first frame to its take-off: never hidden under the HUD.
+        FramedSubject.On(root);
         return boat;
     }
 

@@ -138,7 +138,7 @@ public sealed class BossInViewInPlayTests
         {
             if (!arena.IsPlayerInZone || arena.ZombieBoss!.IsDying) return;
             frames++;
-            if (OffTheMiddle() > farthest) worst = $"{ScriptedPlayer.Format(SurvivorAt)} lean {CameraController.instance!.Lean} pull {CameraController.instance!.Pull} boss {ScriptedPlayer.Format(arena.ZombieBoss.Position)}";
+            if (OffTheMiddle() > farthest) worst = $"{ScriptedPlayer.Format(SurvivorAt)} with the boss at {ScriptedPlayer.Format(arena.ZombieBoss.Position)}";
             farthest = MathF.Max(farthest, OffTheMiddle());
             var (whole, shows) = BossOnScreen(arena.ZombieBoss);
             if (!whole && failures.Count < 5) failures.Add($"{player.SecondsPlayed:0.0} s: {shows}");

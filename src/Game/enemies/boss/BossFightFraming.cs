@@ -61,13 +61,14 @@ public sealed class BossFightFraming : Component, ICameraFraming
     private int _count;
     private float _tan, _aspect, _pullUp, _pullDepth, _pullAcross, _alongUp, _alongDepth, _acrossSide;
 
-    // Bisection steps for the least pull that frames the arena: far below a millimetre.
-    private const int PullSteps = 24;
+    // Halvings for the least pull that frames the arena: a millionth of the offset's length.
+    private const int PullSteps = 20;
     private const float SurvivorHeight = 1.6f;
 
     protected override void OnEnable()
     {
         _begun = false;
+        _hasLast = false;
         CameraController.Framing ??= this;
     }
 
@@ -89,9 +90,23 @@ public sealed class BossFightFraming : Component, ICameraFraming
         if (_fight <= 0f || box == null || camera == null) return CameraShot.Plain;
         float weight = Smooth(_fight) * Smooth(Nearness(box, target));
         if (weight <= 0f) return CameraShot.Plain;
+        // Standing, with nothing else changed, the shot is the last one.
+        var eye = camera.Transform.Rotation;
+        var seen = new Seen(target, weight, Screen.Width, Screen.Height, eye, camera.FieldOfView, rig.cameraOffest);
+        if (_hasLast && seen == _lastSeen) return _lastShot;
         var whole = Solve(rig, camera, box, target);
-        return new CameraShot(whole.Lean * weight, 1f + (whole.Pull - 1f) * weight);
+        _lastShot = new CameraShot(whole.Lean * weight, 1f + (whole.Pull - 1f) * weight);
+        _lastSeen = seen;
+        _hasLast = true;
+        return _lastShot;
     }
+
+    // What a shot is worked out from, but for the arena, which stays where it is built.
+    private readonly record struct Seen(Vector3 Target, float Weight, int Width, int Height, Quaternion Eye, float FieldOfView, Vector3 Offset);
+
+    private Seen _lastSeen;
+    private CameraShot _lastShot;
+    private bool _hasLast;
 
     // 1 within the whole distance of the arena's floor, 0 from the fade-out distance on.
     private float Nearness(Islewake.Engine.Physics.BoxCollider box, Vector3 target)
@@ -148,19 +163,19 @@ public sealed class BossFightFraming : Component, ICameraFraming
 
         // The least pull with the whole lean, and the least with the comfortable one where it is
         // not much more: each follows the survivor's steps smoothly, and so does the lesser.
-        float least = LeastPull(1f, maxLean);
-        float pull = MathF.Min(LeastPull(least, MathF.Min(comfortLean, maxLean)), MathF.Min(maxPull, least + comfortPull));
+        float least = LeastPull(1f, maxPull, maxLean);
+        float pull = LeastPull(least, MathF.Min(maxPull, least + comfortPull), MathF.Min(comfortLean, maxLean));
         Fit(pull, maxLean, out float a, out float c);
         return new CameraShot(along * a + across * c, pull);
     }
 
-    // The least pull from the given one up to the farthest at which the points fit with leans up
-    // to the reach (the farthest when none does).
-    private float LeastPull(float from, float reach)
+    // The least pull between the two at which the points fit with leans up to the reach (the
+    // larger when none does).
+    private float LeastPull(float from, float to, float reach)
     {
         if (Fit(from, reach, out _, out _)) return from;
-        if (!Fit(maxPull, reach, out _, out _)) return maxPull;
-        float low = from, high = maxPull;
+        if (to <= from || !Fit(to, reach, out _, out _)) return MathF.Max(from, to);
+        float low = from, high = to;
         for (int step = 0; step < PullSteps; step++)
         {
             float mid = (low + high) * 0.5f;

@@ -44,16 +44,6 @@ public sealed class HudSeeThrough : Component
     private Vector2[] _projected = new Vector2[64];
     private bool[] _inFront = new bool[64];
 
-    /// <summary>The opacity a unit's own group gives the piece now (1 while nothing is under it).</summary>
-    public float AlphaOf(RectTransform piece)
-    {
-        for (int i = 0; i < _pieces.Length; i++)
-            if (_pieces[i] == piece) return _groups[_unitOfPiece[i]].Alpha;
-        for (int u = 0; u < _units.Length; u++)
-            if (_units[u] == piece) return _groups[u].Alpha;
-        return 1f;
-    }
-
     protected override void Start() => Gather();
 
     // The resting pieces and the ring, and the groups they fade with.
@@ -133,8 +123,10 @@ public sealed class HudSeeThrough : Component
         _shownCount++;
     }
 
-    // Marks every unit under which a subject in reach is drawn: first by a bound round each of its
-    // meshes, then, where that meets a piece, triangle by triangle, as the world is drawn (bent).
+    // Marks every unit under which a subject in reach is drawn: first by a bound round the whole of
+    // it where it has one (a crowd of zombies is mostly in the screen's middle), then by a bound
+    // round each of its meshes, and where that meets a piece, triangle by triangle, as the world is
+    // drawn (bent).
     private void FindCovered(Camera camera)
     {
         var view = new View(camera, SceneObject.Scene.RenderSettings);
@@ -145,38 +137,62 @@ public sealed class HudSeeThrough : Component
         float far = reach * (CameraController.instance?.Pull ?? 1f);
         float reachSq = far * far;
         var subjects = FramedSubject.In(SceneObject.Scene);
-        int left = _shownCount;
-        for (int s = 0; s < subjects.Count && left > 0; s++)
+        _left = _shownCount;
+        for (int s = 0; s < subjects.Count && _left > 0; s++)
         {
             var subject = subjects[s];
             if (near && Vector3.DistanceSquared(subject.Transform.Position, from) > reachSq) continue;
-            var renderers = subject.Renderers;
-            for (int r = 0; r < renderers.Length && left > 0; r++)
+            if (subject.reach > 0f)
             {
-                var renderer = renderers[r];
-                var mesh = renderer.Mesh;
-                if (mesh == null || !renderer.IsActiveAndEnabled) continue;
-                var world = renderer.Transform.LocalToWorldMatrix;
-                var (centre, radius) = mesh.BoundingSphere;
-                if (radius <= 0f) continue;
-                var reachOf = view.Bound(Vector3.Transform(centre, world), radius * MaxScale(world), renderer.Bend, out var bound);
-                if (reachOf == Reach.Behind) continue;
-                bool bounded = reachOf == Reach.Bounded;
-                bool projected = false;
-                for (int i = 0; i < _shownCount && left > 0; i++)
-                {
-                    if (_covered[_shownUnit[i]] || (bounded && !bound.Overlaps(_shown[i]))) continue;
-                    if (!projected)
-                    {
-                        Project(mesh, world, renderer.Bend, view);
-                        projected = true;
-                    }
-                    if (!Meets(mesh, _shown[i])) continue;
-                    _covered[_shownUnit[i]] = true;
-                    left = Uncovered();
-                }
+                var whole = subject.Transform.LocalToWorldMatrix;
+                var wholeReach = view.Bound(Vector3.Transform(subject.middle, whole), subject.reach * MaxScale(whole), true, out var wholeBound);
+                if (wholeReach == Reach.Behind || (wholeReach == Reach.Bounded && !MeetsUncovered(wholeBound))) continue;
             }
+            Visit(subject.Transform, view);
         }
+    }
+
+    // Every shown mesh under the node, as it stands now (a building's site is hung under it while
+    // it is paid for): what is switched off, with all under it, draws nothing.
+    private void Visit(Transform node, in View view)
+    {
+        var o = node.SceneObject;
+        if (!o.ActiveSelf) return;
+        if (o.GetComponent<MeshRenderer>() is { Enabled: true, Mesh: { } mesh } renderer) Look(renderer, mesh, view);
+        for (int c = 0; c < node.ChildCount && _left > 0; c++) Visit(node.GetChild(c), view);
+    }
+
+    private void Look(MeshRenderer renderer, Mesh mesh, in View view)
+    {
+        var world = renderer.Transform.LocalToWorldMatrix;
+        var (centre, radius) = mesh.BoundingSphere;
+        if (radius <= 0f) return;
+        var reachOf = view.Bound(Vector3.Transform(centre, world), radius * MaxScale(world), renderer.Bend, out var bound);
+        if (reachOf == Reach.Behind) return;
+        bool bounded = reachOf == Reach.Bounded;
+        bool projected = false;
+        for (int i = 0; i < _shownCount && _left > 0; i++)
+        {
+            if (_covered[_shownUnit[i]] || (bounded && !bound.Overlaps(_shown[i]))) continue;
+            if (!projected)
+            {
+                Project(mesh, world, renderer.Bend, view);
+                projected = true;
+            }
+            if (!Meets(mesh, _shown[i])) continue;
+            _covered[_shownUnit[i]] = true;
+            _left = Uncovered();
+        }
+    }
+
+    // Shown pieces not yet found covered this frame.
+    private int _left;
+
+    private bool MeetsUncovered(in UIRect bound)
+    {
+        for (int i = 0; i < _shownCount; i++)
+            if (!_covered[_shownUnit[i]] && bound.Overlaps(_shown[i])) return true;
+        return false;
     }
 
     private int Uncovered()
