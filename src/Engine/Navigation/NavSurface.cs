@@ -20,8 +20,14 @@ public sealed class NavSurface : Component
     /// <summary>How far obstacles are grown so that agents keep their bodies clear of them.</summary>
     public float AgentRadius { get; set; } = 0.3f;
 
-    /// <summary>Builds the surface from the areas and obstacles as they are now.</summary>
-    public void Build() => SceneObject.Runtime.GetSystem<NavigationWorld>().Build(CellSize, AgentRadius);
+    /// <summary>
+    /// The ground the surface may cover (y ignored), or none for all the areas' ground. Areas
+    /// reaching past it are cut at it, so an area set down far away cannot stretch the grid.
+    /// </summary>
+    public Bounds? Extent { get; set; }
+
+    /// <summary>Builds the surface from the areas and obstacles as they are now, within <see cref="Extent"/>.</summary>
+    public void Build() => SceneObject.Runtime.GetSystem<NavigationWorld>().Build(CellSize, AgentRadius, Extent);
 
     /// <summary>Takes in the areas inside the box again (a zone that opened or closed).</summary>
     public void UpdateArea(Bounds bounds) => SceneObject.Runtime.GetSystem<NavigationWorld>().UpdateArea(bounds);

@@ -37,6 +37,7 @@ public sealed class NavigationWorld : EngineSystem
     private readonly GridPathSearch _search = new();
     private float _cellSize = 0.5f;
     private float _agentRadius = 0.3f;
+    private Bounds? _extent;
 
     internal NavGrid? Grid { get; private set; }
 
@@ -60,23 +61,30 @@ public sealed class NavigationWorld : EngineSystem
 
     // ---- building ----------------------------------------------------------------------------
 
-    /// <summary>Builds the grid over every area known (open or not), walkable where an area is active now.</summary>
-    public void Build(float cellSize, float agentRadius)
+    /// <summary>
+    /// Builds the grid over every area known (open or not), walkable where an area is active now.
+    /// With an extent the grid covers no more than that box (y ignored): an area reaching past it
+    /// is cut at it, and one wholly outside it is not walkable.
+    /// </summary>
+    public void Build(float cellSize, float agentRadius, Bounds? extent = null)
     {
         _cellSize = Math.Clamp(cellSize, 0.25f, 0.5f);
         _agentRadius = MathF.Max(0f, agentRadius);
-        if (_areas.Count == 0)
-        {
-            Log.Warning("[Navigation] No walkable areas: the surface stays empty.");
-            Grid = null;
-            Version++;
-            return;
-        }
+        _extent = extent;
         var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
         foreach (var a in _areas)
         {
-            var (lo, hi) = a.WorldRect;
+            if (!TryRect(a, out var lo, out var hi)) continue;
             min = Vector2.Min(min, lo); max = Vector2.Max(max, hi);
+        }
+        if (min.X > max.X)
+        {
+            Log.Warning(_areas.Count == 0
+                ? "[Navigation] No walkable areas: the surface stays empty."
+                : "[Navigation] No walkable area lies within the surface's extent: the surface stays empty.");
+            Grid = null;
+            Version++;
+            return;
         }
         var grid = new NavGrid(_cellSize, min.X, min.Y, max.X, max.Y);
         Grid = grid;
@@ -89,7 +97,7 @@ public sealed class NavigationWorld : EngineSystem
     public void UpdateArea(Bounds bounds)
     {
         var grid = Grid;
-        if (grid == null || !AreasFit(grid)) { Build(_cellSize, _agentRadius); return; }
+        if (grid == null || !AreasFit(grid)) { Build(_cellSize, _agentRadius, _extent); return; }
         int x0 = grid.CellX(bounds.Min.X), z0 = grid.CellZ(bounds.Min.Z);
         int x1 = grid.CellX(bounds.Max.X), z1 = grid.CellZ(bounds.Max.Z);
         grid.ClearArea(x0, z0, x1, z1);
@@ -97,23 +105,46 @@ public sealed class NavigationWorld : EngineSystem
         Version++;
     }
 
+    /// <summary>How many cells the grid has (0 before it is built): what its arrays hold.</summary>
+    public int CellCount => Grid?.Count ?? 0;
+
+    /// <summary>The ground the grid covers (y 0 to 0), or none before it is built.</summary>
+    public Bounds? GridBounds
+    {
+        get
+        {
+            var g = Grid;
+            if (g == null) return null;
+            return Bounds.FromMinMax(new Vector3(g.OriginX, 0f, g.OriginZ), new Vector3(g.OriginX + g.W * g.Cell, 0f, g.OriginZ + g.H * g.Cell));
+        }
+    }
+
     private bool AreasFit(NavGrid grid)
     {
         foreach (var a in _areas)
         {
-            var (lo, hi) = a.WorldRect;
+            if (!TryRect(a, out var lo, out var hi)) continue;
             if (lo.X < grid.OriginX + grid.Cell || lo.Y < grid.OriginZ + grid.Cell) return false;
             if (hi.X > grid.OriginX + (grid.W - 1) * grid.Cell || hi.Y > grid.OriginZ + (grid.H - 1) * grid.Cell) return false;
         }
         return true;
     }
 
+    // The area's rectangle as far as it lies within the extent; false when nothing of it does.
+    private bool TryRect(NavArea a, out Vector2 lo, out Vector2 hi)
+    {
+        (lo, hi) = a.WorldRect;
+        if (_extent is not { } e) return true;
+        lo = Vector2.Max(lo, new Vector2(e.Min.X, e.Min.Z));
+        hi = Vector2.Min(hi, new Vector2(e.Max.X, e.Max.Z));
+        return lo.X <= hi.X && lo.Y <= hi.Y;
+    }
+
     private void FillAreas(NavGrid grid, int x0, int z0, int x1, int z1)
     {
         foreach (var a in _areas)
         {
-            if (!a.IsActiveAndEnabled) continue;
-            var (lo, hi) = a.WorldRect;
+            if (!a.IsActiveAndEnabled || !TryRect(a, out var lo, out var hi)) continue;
             grid.FillArea(lo.X, lo.Y, hi.X, hi.Y, x0, z0, x1, z1);
         }
     }

@@ -11,7 +11,8 @@ public static class AchievementsTestWindow
     public const int SortingOrder = 30;
 
     public static readonly Vector2 PanelSize = new(1760f, 960f);
-    private const float RowHeight = 96f, ListTop = -200f;
+    // The list's window runs from under the header to a margin above the panel's foot; longer lists scroll in it.
+    private const float RowHeight = 96f, ListTop = -152f, ListBottomMargin = 36f;
     private static readonly Color SheetColor = Color.Hex("#1C2430");
     private static readonly Color HeaderText = Color.Hex("#9FB3C8");
 
@@ -27,11 +28,21 @@ public static class AchievementsTestWindow
         var (page, panel, fade, _) = SettingsWindows.Sheet<AchievementsTest>("AchievementsTest", mainCanvas, PanelSize, SortingOrder, SheetColor, "ACHIEVEMENTS", p => p.CloseButton);
         page.uiFade = fade;
 
-        var header = HudWidgets.Rect("Header", panel, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(0f, ListTop + RowHeight * 0.75f), new Vector2(PanelSize.X, RowHeight));
+        var header = HudWidgets.Rect("Header", panel, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(0f, ListTop + RowHeight * 0.25f), new Vector2(PanelSize.X, RowHeight));
         foreach (var (caption, centre, width) in Columns) Cell(header, caption, centre, width, 28f, HeaderText);
 
-        var list = HudWidgets.Rect("List", panel, new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero);
+        float viewHeight = PanelSize.Y + ListTop - ListBottomMargin;
+        var viewport = HudWidgets.Rect("List View", panel, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, ListTop), new Vector2(PanelSize.X, viewHeight));
+        viewport.SceneObject.AddComponent<RectMask>();
+        // Clear, but it takes the pointer between the lines too, so a drag anywhere on the list moves it.
+        Picture(viewport, null, Color.White.WithAlpha(0f), raycast: true);
+        var list = HudWidgets.Rect("List", viewport, new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero);
+        var scroll = viewport.SceneObject.AddComponent<ScrollArea>();
+        scroll.content = list;
+        scroll.wheelStep = RowHeight;
+        page.scrollArea = scroll;
         page.listRect = list;
+        page.rowPitch = RowHeight;
         page.rowMaker = MakeRow;
         page.emptyText = Label(Rect("Empty", panel, new Vector2(0f, 0f), new Vector2(1200f, 80f)), "No achievements: the database did not load.", 36f, PanelText, bold: false);
         page.emptyText.SceneObject.SetActive(false);
@@ -43,7 +54,7 @@ public static class AchievementsTestWindow
 
     private static AchievementsTest.Row MakeRow(RectTransform list, int index)
     {
-        var rect = HudWidgets.Rect("Achievement " + index, list, new Vector2(0f, 1f), HudWidgets.Centre, new Vector2(PanelSize.X / 2f, ListTop - index * RowHeight), new Vector2(PanelSize.X - 60f, RowHeight - 10f));
+        var rect = HudWidgets.Rect("Achievement " + index, list, new Vector2(0f, 1f), HudWidgets.Centre, new Vector2(PanelSize.X / 2f, -RowHeight / 2f - index * RowHeight), new Vector2(PanelSize.X - 60f, RowHeight - 10f));
         Picture(rect, Sprites.Get("RoundedRect"), RowColor, sliced: true);
         var line = HudWidgets.Rect("Cells", rect, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(-30f, 0f), new Vector2(PanelSize.X, RowHeight));
         var row = new AchievementsTest.Row

@@ -40,7 +40,20 @@ public class NavigationController : Component
     {
         if (!Exists(surface)) return;
         foreach (var zone in ZonesController.Zones) zone.FitWalkableArea();
-        surface!.Build();
+        surface!.Extent = IslandExtent();
+        surface.Build();
+    }
+
+    // The island's own ground: its zone grid's squares. Whatever the saves put beyond it (a camp
+    // whose zone was never set stands a thousand zones away) is no part of the walkable grid.
+    private static Bounds? IslandExtent()
+    {
+        var size = ZonesController.Size;
+        if (size.X <= 0 || size.Y <= 0) return null;
+        var half = new Vector3(ZoneBehavior.HALF_ZONE_SIZE, 0f, ZoneBehavior.HALF_ZONE_SIZE);
+        var min = ZonesController.GetZoneCenter(new GridPosition(0, 0)) - half;
+        var max = ZonesController.GetZoneCenter(new GridPosition(size.X - 1, size.Y - 1)) + half;
+        return Bounds.FromMinMax(new Vector3(min.X, 0f, min.Z), new Vector3(max.X, 0f, max.Z));
     }
 
     public void OnZoneOpened(ZoneBehavior zone)

@@ -30,7 +30,37 @@ public class IslandBehaviour : Component
         foreach (var zone in exploreZonesList)
             if (zone != null && save.IsExplorationZoneExplored(zone.Type)) zone.Disable();
 
+        PlaceCampOnOpenGround();
         campBehaviour?.Init();
+    }
+
+    // The camp's zone is kept in the general save, the zones in the island's. When one of the two
+    // is new against the other (a lost or damaged file), the camp would stand where no ground is
+    // open: a thousand zones out to sea, or on a zone still closed. It goes where the island's own
+    // record says a camp stands: on its last open base zone in grid order (the camp moves on to
+    // each base zone as it opens, and the islands open them in that order), else on its first
+    // open zone. The next save keeps the place.
+    private static void PlaceCampOnOpenGround()
+    {
+        var camp = GameSaveController.GeneralGameSave.CampSave;
+        if (camp == null || ZonesController.GetZone(camp.campPosition) is { IsOpened: true }) return;
+        ZoneBehavior? firstOpen = null, lastBase = null;
+        foreach (var zone in ZonesController.Zones)
+        {
+            if (!zone.IsOpened || ZonesController.GetZone(zone.Coordinates) != zone) continue;
+            firstOpen ??= zone;
+            if (zone.HasBase) lastBase = zone;
+        }
+        var chosen = lastBase ?? firstOpen;
+        if (chosen == null) return;
+        var island = GameController.CurrentIslandType;
+        string islandFile = island == Islands.PlaneCrashIsland ? GameSaveController.PLANE_CRASH_ISLAND_SAVE_FILE_NAME : GameSaveController.RAILWAY_ISLAND_SAVE_FILE_NAME;
+        string general = GameSaveController.GENERAL_GAME_SAVE_FILE_NAME;
+        string disagreement = camp.campPosition == CampSave.NoCampPosition
+            ? $"'{general}' names no camp zone, but '{islandFile}' holds open zones"
+            : $"'{general}' puts the camp at zone {camp.campPosition}, which '{islandFile}' does not hold open";
+        Log.Warning($"[Island] {disagreement} (one of the two records is new against the other); the camp stands at zone {chosen.Coordinates}, {(chosen == lastBase ? "the island's last open base" : "its first open zone")}.");
+        camp.campPosition = chosen.Coordinates;
     }
 
     /// <summary>The story step this island is running, if any.</summary>

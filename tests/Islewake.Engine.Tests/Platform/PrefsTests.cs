@@ -149,9 +149,13 @@ public class PrefsTests : EngineTest
         Prefs.Save();
 
         Assert.True(new FileInfo(file).Length <= Prefs.MaxFileBytes, $"{kind}: the file grew to {new FileInfo(file).Length} bytes");
-        Assert.True(logs.Entries.Count(e => e.Level == LogLevel.Error) <= 1, kind);
+        // A write refused for its size would leave the old file in place, with the text and without
+        // the later value: both must have reached the file, with nothing said.
+        var complaints = logs.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).ToList();
+        Assert.True(complaints.Count == 0, $"{kind}: {string.Join(" | ", complaints)}");
         Prefs.Reload();
         Assert.Equal(text, Prefs.GetString("name"));
+        Assert.Equal(2, Prefs.GetInt("k"));
         Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
     }
 

@@ -345,6 +345,37 @@ internal sealed class ScriptedPlayer
         Frame();
     }
 
+    /// <summary>Turns the mouse wheel over a UI screen point (origin bottom left), one notch a frame; positive is away from the player.</summary>
+    public void Wheel(Vector2 at, int notches)
+    {
+        ReleaseStick();
+        Pointer.SetPosition(UIScreen.ToTopLeft(at, Screen.Height));
+        Frame();
+        for (int i = 0; i < Math.Abs(notches); i++)
+        {
+            Pointer.AddScroll(Math.Sign(notches));
+            Frame();
+        }
+    }
+
+    /// <summary>Drags the pointer from one UI screen point to another (origin bottom left) over a few tenths of a second, as a finger pushes a list.</summary>
+    public void DragPointer(Vector2 from, Vector2 to, float seconds = 0.4f)
+    {
+        ReleaseStick();
+        Pointer.SetPosition(UIScreen.ToTopLeft(from, Screen.Height));
+        Frame();
+        Pointer.SetButton(true);
+        Frame();
+        int frames = FramesFor(seconds);
+        for (int i = 1; i <= frames; i++)
+        {
+            Pointer.SetPosition(UIScreen.ToTopLeft(Vector2.Lerp(from, to, i / (float)frames), Screen.Height));
+            Frame();
+        }
+        Pointer.SetButton(false);
+        Frame();
+    }
+
     /// <summary>Presses the back key (Escape) for a frame and lets it go the next, as a person taps it.</summary>
     public void PressBack()
     {

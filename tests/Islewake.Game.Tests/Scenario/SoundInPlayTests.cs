@@ -117,6 +117,26 @@ public sealed class SoundInPlayTests
     }
 
     [Fact]
+    public void A_headless_start_makes_none_of_the_sounds_its_tune_and_moments_carry()
+    {
+        // The clips are the process's, and the tests before this one may have had them made:
+        // the start runs on a copy of the game whose clips nothing has asked for yet.
+        var made = FreshLoad.Run<string[]>(typeof(SoundInPlayTests), nameof(StartHeadlessAndTellTheMadeClips));
+        Assert.True(made.Length == 0, "a headless start made the samples of " + string.Join(", ", made));
+    }
+
+    // In the copy: the start-up scene booted headless into the game, its tune started, a few seconds played.
+    private static string[] StartHeadlessAndTellTheMadeClips()
+    {
+        using var data = new ScenarioData();
+        using var session = new GameSession(data.Path, Seed);
+        session.Boot();
+        session.Player.Idle(3f);
+        Assert.Contains(AudioController.ActiveMusic, m => m.IsPlaying);
+        return ProceduralClips.Names.Where(n => ProceduralClips.Get(n)!.IsMade).ToArray();
+    }
+
+    [Fact]
     public void Two_hundred_zombies_hit_at_once_and_again_sound_no_more_hits_at_once_than_the_sound_allows()
     {
         using var data = new ScenarioData();

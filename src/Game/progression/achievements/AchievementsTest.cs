@@ -5,11 +5,13 @@ namespace Quillfen.Achievements;
 
 /// <summary>
 /// The developer's achievements screen (a developer key opens it): every achievement of the live
-/// manager with its id, description, status and kind, and buttons that unlock it, add to it, set
-/// its progress or forget it. The buttons go through the manager as the game would, so they do
-/// only what the manager allows (adding counts only for a progress achievement, setting only for a
-/// value one), and the achievements file is written after each press, as the developer sees it.
-/// The close button, a tap on the backdrop and the back key close it.
+/// manager with its id, description, status and kind, in a list that scrolls when it is longer
+/// than the panel, and buttons that unlock it, add to it, set its progress or forget it. The
+/// buttons go through the manager as the game would, so they do only what the manager allows
+/// (adding counts only for a progress achievement); SET N brings a counted achievement, of either
+/// kind, to N, and is not offered where it cannot act (a one-shot achievement, an unlocked one).
+/// The achievements file is written after each press, as the developer sees it. The close button,
+/// a tap on the backdrop and the back key close it.
 /// </summary>
 public class AchievementsTest : UIPage
 {
@@ -35,6 +37,9 @@ public class AchievementsTest : UIPage
 
     public UIFade uiFade = new();
     public RectTransform? listRect;
+    public ScrollArea? scrollArea;
+    /// <summary>UI units from one line's top to the next one's (the builder's look).</summary>
+    public float rowPitch;
     public Text? emptyText;
 
     /// <summary>Makes a line in the list (the builder's look); the page fills and wires it.</summary>
@@ -72,6 +77,7 @@ public class AchievementsTest : UIPage
         SetCanvasEnabled(true);
         UIController.GamePage?.FloatingJoystick?.HideAndResetInput();
         Fill();
+        scrollArea?.ScrollTo(0f);
         uiFade.Show(0.3f);
     }
 
@@ -94,7 +100,7 @@ public class AchievementsTest : UIPage
             var row = rowMaker(listRect, i);
             row.unlockButton?.OnClick.AddListener(() => Press(row, AchievementManager.UnlockAchievement));
             row.incrementButton?.OnClick.AddListener(() => Press(row, id => AchievementManager.IncrementProgress(id, StepOf(id))));
-            row.setProgressButton?.OnClick.AddListener(() => Press(row, id => AchievementManager.SetProgress(id, TargetOf(id))));
+            row.setProgressButton?.OnClick.AddListener(() => Press(row, SetToTarget));
             row.forgetButton?.OnClick.AddListener(() => Press(row, AchievementManager.ForgetAchievement));
             _rows.Add(row);
         }
@@ -106,12 +112,35 @@ public class AchievementsTest : UIPage
             if (shown) Display(row, achievements[i]);
         }
         emptyText?.SceneObject.SetActive(achievements.Length == 0);
+        if (scrollArea != null)
+        {
+            scrollArea.contentHeight = achievements.Length * rowPitch;
+            scrollArea.ScrollTo(scrollArea.Offset);
+        }
+    }
+
+    /// <summary>Whether SET can change the achievement: a counted one that is still locked.</summary>
+    public static bool CanSet(Achievement achievement) => achievement is AchievementCounted { IsUnlocked: false };
+
+    // The manager sets only a best-value achievement; a progress one is brought to the target by
+    // adding what it lacks, the way the game's own counting would get it there.
+    private static void SetToTarget(int id)
+    {
+        switch (AchievementManager.GetAchievement(id))
+        {
+            case AchievementValue value:
+                AchievementManager.SetProgress(id, TargetOf(value));
+                break;
+            case AchievementProgress progress:
+                int lacking = TargetOf(progress) - progress.CurrentState;
+                if (lacking > 0) AchievementManager.IncrementProgress(id, lacking);
+                break;
+        }
     }
 
     private static int StepOf(int id) => AchievementManager.GetAchievement(id) is { } a ? Step(a) : 1;
 
-    private static int TargetOf(int id) =>
-        AchievementManager.GetAchievement(id) is AchievementCounted counted ? counted.CurrentState + Step(counted) : 1;
+    private static int TargetOf(AchievementCounted counted) => counted.CurrentState + Step(counted);
 
     private void Press(Row row, Action<int> operation)
     {
@@ -130,7 +159,8 @@ public class AchievementsTest : UIPage
         row.typeText?.SetText(achievement.AchievementType.ToString());
         int step = Step(achievement);
         row.incrementText?.SetText("+" + step.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        int target = achievement is AchievementCounted counted ? counted.CurrentState + step : 1;
-        row.setProgressText?.SetText("SET " + target.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        row.setProgressButton?.SceneObject.SetActive(CanSet(achievement));
+        if (achievement is AchievementCounted counted)
+            row.setProgressText?.SetText("SET " + TargetOf(counted).ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 }
