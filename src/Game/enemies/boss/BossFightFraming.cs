@@ -6,9 +6,9 @@ namespace Quillfen;
 /// The follow camera's shot for the boss's fight: from the arena's way in and all through the
 /// fight, the whole arena is on the screen (its floor, as far out as the boss's bulk can reach
 /// past its edge, up to the top of the boss's bar), so the boss and its bar are wherever it
-/// stands, at any shape of window, and so are the warnings of its strikes. The camera leans a
-/// few metres at most and draws back along its offset as little as that takes, the survivor kept
-/// in the screen's middle. The shot follows from where the survivor stands alone, not from the
+/// stands, at any shape of window, and so are the warnings of its strikes. The camera leans two
+/// metres at most along each of the ground's axes and draws back along its offset as little as
+/// that takes, so the survivor stays near the screen's middle. The shot follows from where the survivor stands alone, not from the
 /// boss, so it stands still while the survivor does; it comes in as the survivor comes near the
 /// arena and goes as the survivor walks away, and eases in or out over a second when the fight
 /// begins or ends with the survivor already there.
@@ -39,6 +39,7 @@ public sealed class BossFightFraming : Component, ICameraFraming
     /// </summary>
     public float comfortLean = 1f;
 
+    /// <summary>How much farther back, as a share of the offset, the camera may stand to keep to the comfortable lean.</summary>
     public float comfortPull = 0.1f;
 
     /// <summary>The farthest the camera draws back, as a multiple of its offset.</summary>
@@ -47,6 +48,7 @@ public sealed class BossFightFraming : Component, ICameraFraming
     /// <summary>Within this many metres of the arena's floor the shot is whole; from <see cref="fadeOutDistance"/> on there is none.</summary>
     public float wholeDistance = 1.5f;
 
+    /// <summary>From this many metres off the arena's floor on the shot is the plain one (and between, part way to the whole).</summary>
     public float fadeOutDistance = 5f;
 
     /// <summary>Seconds the shot takes to come in or go when the fight begins or ends.</summary>
