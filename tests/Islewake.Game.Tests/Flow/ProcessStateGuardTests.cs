@@ -121,6 +121,7 @@ public sealed class ProcessStateGuardTests
         ["Islewake.Engine.Platform.Prefs._dirty"] = "whether the preferences in memory are newer than the file",
         ["Islewake.Engine.Platform.Prefs._filed"] = "the values the file holds of the keys that reach it only with a save moment, while newer ones wait in memory",
         ["Islewake.Engine.Platform.Prefs._failureLogged"] = "whether a failed write of the file was logged, so that it is told once until a write succeeds",
+        ["Islewake.Engine.Platform.FolderEntry._noStatx"] = "whether the system has shown it has no statx call, so it is not asked again: the same for the whole process",
     };
 
     [Fact]
