@@ -251,6 +251,19 @@ public sealed class HudClearance : Component
         }
     }
 
+    /// <summary>
+    /// Adds the screen rectangles (top-left pixels, widened by the gap) of the shown pieces that
+    /// stay on the screen while the survivor walks; none while the HUD's page is off.
+    /// </summary>
+    public void CollectResting(List<UIRect> into)
+    {
+        if (hudCanvas == null || !hudCanvas.IsActiveAndEnabled) return;
+        var screen = new UIRect(0f, 0f, Screen.Width, Screen.Height);
+        float room = gap * hudCanvas.ScaleFactor;
+        foreach (var piece in pieces)
+            if (piece.resting && ShownRect(piece.rect, screen, room, out var r)) into.Add(r);
+    }
+
     /// <summary>Where a rectangle of the HUD lies on a screen of that height (top-left pixels), widened by the room.</summary>
     public UIRect ScreenRect(RectTransform rect, float height, float room)
     {
