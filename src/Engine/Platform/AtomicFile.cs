@@ -49,18 +49,20 @@ public static partial class AtomicFile
 
     /// <summary>
     /// Moves an unreadable file aside as "name.corrupt-UNIXTIME" (a number is added when that
-    /// name is taken) and returns the new path, or null when the move failed.
+    /// name is taken) and returns the new path, or null when nothing stands there or the move
+    /// failed. Whatever stands at the path is moved as it is: a link stays a link and is not
+    /// followed, a pipe is not opened, a folder goes with all it holds.
     /// </summary>
     public static string? KeepAside(string path, double unixSeconds)
     {
-        if (!File.Exists(path)) return null;
-        var baseName = path + ".corrupt-" + ((long)unixSeconds).ToString(CultureInfo.InvariantCulture);
-        var target = baseName;
-        for (int i = 1; File.Exists(target); i++) target = baseName + "-" + i.ToString(CultureInfo.InvariantCulture);
         try
         {
+            if (FolderEntry.Look(path) == EntryKind.Missing) return null;
+            var baseName = path + ".corrupt-" + ((long)unixSeconds).ToString(CultureInfo.InvariantCulture);
+            var target = baseName;
+            for (int i = 1; FolderEntry.Look(target) != EntryKind.Missing; i++) target = baseName + "-" + i.ToString(CultureInfo.InvariantCulture);
             FileGuard.Check(target, FileUse.Write);
-            File.Move(path, target);
+            FolderEntry.Rename(path, target);
             FlushFolder(Path.GetDirectoryName(Path.GetFullPath(target))!);
             return target;
         }

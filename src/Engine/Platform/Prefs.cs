@@ -20,7 +20,7 @@ public static class Prefs
     private const int SpareKeys = 64;
 
     /// <summary>The largest preferences file read; a larger one is kept aside without being read.</summary>
-    public const long MaxFileBytes = 16L * 1024 * 1024;
+    public const long MaxFileBytes = SaveMoment.MaxFileBytes;
 
     private static readonly object Gate = new();
     private static Dictionary<string, PrefValue>? _values;
@@ -219,24 +219,32 @@ public static class Prefs
     private static Dictionary<string, PrefValue> Load(string path)
     {
         var result = new Dictionary<string, PrefValue>(SpareKeys, StringComparer.Ordinal);
-        if (Directory.Exists(path))
-        {
-            FileGuard.Hold(path);
-            Log.Error($"[Prefs] Preferences file '{DataFolder.Display(path)}' is a folder, not a file; it is left as it is and no preferences are written while the game runs, starting with defaults.");
-            return result;
-        }
-        if (!File.Exists(path)) return result;
-        long length;
-        try { length = new FileInfo(path).Length; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { length = 0; }
-        // Far larger than any preferences this game writes: reading it would only exhaust the memory.
-        if (length > MaxFileBytes)
-            return KeptAside(path, $"it is {length / (1024 * 1024)} MB, more than the {MaxFileBytes / (1024 * 1024)} MB the preferences may have, and is not read");
         string text;
         try
         {
-            FileGuard.Check(path, FileUse.Read);
-            text = File.ReadAllText(path);
+            // Looked at without following a link: only a plain file of the folder is ever read.
+            var kind = FolderEntry.Look(path, out long length);
+            if (kind == EntryKind.Folder)
+            {
+                FileGuard.Hold(path);
+                Log.Error($"[Prefs] Preferences file '{DataFolder.Display(path)}' is a folder, not a file; it is left as it is and no preferences are written while the game runs, starting with defaults.");
+                return result;
+            }
+            if (kind == EntryKind.Missing) return result;
+            byte[]? bytes = null;
+            if (kind == EntryKind.File && length <= MaxFileBytes)
+            {
+                FileGuard.Check(path, FileUse.Read);
+                bytes = FolderEntry.ReadFile(path, MaxFileBytes, out kind, out length);
+            }
+            // A link is not followed out of the folder, a pipe not waited on, a device or a file far
+            // larger than any preferences this game writes not read.
+            if (bytes == null)
+                return KeptAside(path, kind == EntryKind.File
+                    ? $"it is {length / (1024 * 1024)} MB, more than the {MaxFileBytes / (1024 * 1024)} MB the preferences may have, and is not read"
+                    : $"it is {FolderEntry.Describe(kind)}, not a file, and is not read");
+            using var reader = new StreamReader(new MemoryStream(bytes), new System.Text.UTF8Encoding(false), detectEncodingFromByteOrderMarks: true);
+            text = reader.ReadToEnd();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -11,12 +11,22 @@ namespace Islewake.Engine.Platform;
 /// (".save-moment") is written whole and flushed; then each temporary file is renamed over its
 /// file, the folder is flushed and the record removed. <see cref="Finish"/> at the next start
 /// rolls a moment with a record forward and throws away temporary files without one.
+/// Nothing but the moment's own files is trusted: a record names only files of the moment's
+/// family, and only plain files within <see cref="MaxFileBytes"/> are rolled into place, looked
+/// at without following links or opening pipes. What stands in a moment's way (a folder where a
+/// file goes, a temporary file that cannot be one) is kept aside under a name the game never
+/// reads, with a line, so that one odd entry never stops the saves that follow.
 /// </summary>
 public static class SaveMoment
 {
     /// <summary>The commit record's name in the folder.</summary>
     public const string RecordName = ".save-moment";
 
+    /// <summary>The largest file a moment rolls into place: what the game's readers accept (a larger one they keep aside unread).</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
+    // A record names a handful of files, a line each: one far larger was never written by a moment.
+    private const long MaxRecordBytes = 64 * 1024;
     private const string TempSuffix = ".moment";
     private const string Header = "save moment 1";
 
@@ -44,7 +54,8 @@ public static class SaveMoment
     {
         if (files.Count == 0) return;
         // A moment that failed half way is finished first: its temporary files must not be confused with these.
-        if (File.Exists(Path.Combine(folder, RecordName)) && !Finish(folder, family))
+        // Whatever stands at the record's name counts: a folder there would stop every record written after it.
+        if (FolderEntry.Look(Path.Combine(folder, RecordName)) != EntryKind.Missing && !Finish(folder, family))
             throw new IOException("an earlier save could not be finished");
 
         var written = new List<string>(files.Count);
@@ -57,10 +68,12 @@ public static class SaveMoment
                 var tmp = Path.Combine(folder, TempName(name));
                 var target = Path.Combine(folder, name);
                 FileGuard.Check(target, FileUse.Write);
-                // Found before anything is renamed: a moment that cannot replace one of its files replaces none.
-                if (Directory.Exists(target)) throw new IOException($"'{name}' is a folder, not a file");
+                // Found before anything is renamed: a folder where the file goes would make this moment, and every one after it, fail.
+                if (FolderEntry.Look(target) == EntryKind.Folder) KeepFolderAside(folder, name);
+                // Whatever stands at the temporary name is no part of this moment: a link there is removed, never written through.
+                ClearTemp(tmp);
                 written.Add(tmp);
-                using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+                using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
                 {
                     fs.Write(bytes);
                     fs.Flush(flushToDisk: true);
@@ -75,7 +88,7 @@ public static class SaveMoment
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            foreach (var tmp in written) TryDelete(tmp);
+            foreach (var tmp in written) TryRemove(tmp);
             throw;
         }
         FileGuard.Step(Steps.RecordWritten);
@@ -92,52 +105,83 @@ public static class SaveMoment
 
     /// <summary>
     /// Finishes or throws away a moment a crash interrupted, saying so in one line: with a commit
-    /// record, every temporary file still there is renamed into place (they were all whole before
-    /// the record was written, so a record too damaged to read is rolled forward as well); without
-    /// one, the temporary files of <paramref name="fileNames"/> are removed. False when a rename
-    /// failed (the moment stays for the next try).
+    /// record, every temporary file of the family still there is renamed into place (they were all
+    /// whole before the record was written, so a record too damaged to read is rolled forward as
+    /// well); without one, the temporary files of <paramref name="fileNames"/> are removed. A
+    /// record that is not a plain file was never written by a moment and is kept aside; a
+    /// temporary file that is not a plain file within <see cref="MaxFileBytes"/> matching its
+    /// record is kept aside and its file stays as it was. False when a rename failed (the moment
+    /// stays for the next try).
     /// </summary>
     public static bool Finish(string folder, IEnumerable<string> fileNames)
     {
         var recordPath = Path.Combine(folder, RecordName);
-        var names = fileNames.ToList();
+        var family = fileNames.ToList();
         try
         {
-            if (!File.Exists(recordPath))
+            var recordKind = FolderEntry.Look(recordPath);
+            if (recordKind == EntryKind.Missing)
             {
-                var stray = names.Select(n => Path.Combine(folder, TempName(n))).Where(File.Exists).ToList();
-                if (stray.Count == 0) return true;
-                foreach (var tmp in stray) TryDelete(tmp);
-                Log.Warning($"[Files] A save interrupted before it was complete was thrown away ({string.Join(", ", stray.Select(Path.GetFileName))}); the saves stay as they were before it.");
+                var stray = ThrowAwayTemps(folder, family);
+                if (stray.Count > 0)
+                    Log.Warning($"[Files] A save interrupted before it was complete was thrown away ({string.Join(", ", stray)}); the saves stay as they were before it.");
+                return true;
+            }
+            if (recordKind != EntryKind.File)
+            {
+                // A moment writes its record as a plain file: this one is none of the game's, and no moment was committed with it.
+                var aside = AtomicFile.KeepAside(recordPath, Now()) ?? throw new IOException($"'{RecordName}' is {FolderEntry.Describe(recordKind)} that cannot be moved aside");
+                var thrown = ThrowAwayTemps(folder, family);
+                var temps = thrown.Count > 0 ? $" and its temporary files were thrown away ({string.Join(", ", thrown)})" : "";
+                Log.Warning($"[Files] The commit record '{RecordName}' is {FolderEntry.Describe(recordKind)}, not a file: it was kept aside as '{Path.GetFileName(aside)}'{temps}; the saves stay as they were.");
                 return true;
             }
 
-            var (listed, damage) = ReadRecord(recordPath);
-            // A damaged record names nothing it can be trusted for; the set is the temporary files still there.
-            var set = listed?.Select(e => e.Name).ToList() ?? names;
+            var (listed, foreign, damage) = ReadRecord(recordPath, family);
+            // A damaged record names nothing it can be trusted for; the set is the family's temporary files still there.
+            var set = listed?.Select(e => e.Name).Distinct().ToList() ?? family;
             var moved = new List<string>();
-            var refused = new List<string>();
+            var refused = new List<(string Name, string Why)>();
+            var notes = new List<string>();
             foreach (var name in set)
             {
                 var tmp = Path.Combine(folder, TempName(name));
-                if (!File.Exists(tmp)) continue;
+                var kind = FolderEntry.Look(tmp, out long size);
+                if (kind == EntryKind.Missing) continue;
                 var entry = listed?.FirstOrDefault(e => e.Name == name);
-                if (entry != null && !Matches(tmp, entry.Value.Length, entry.Value.Hash))
+                var why = kind != EntryKind.File ? $"it is {FolderEntry.Describe(kind)}"
+                    : size > MaxFileBytes ? $"it is {size / (1024 * 1024)} MB, more than a save may have"
+                    : entry != null && !Matches(tmp, entry.Value.Length, entry.Value.Hash) ? "it did not match the record"
+                    : null;
+                if (why != null)
                 {
-                    refused.Add(name);
+                    refused.Add((name, why));
                     continue;
                 }
+                if (FolderEntry.Look(Path.Combine(folder, name)) == EntryKind.Folder) notes.Add(KeepFolderAside(folder, name, quiet: true));
                 File.Move(tmp, Path.Combine(folder, name), overwrite: true);
                 moved.Add(name);
                 FileGuard.Step(Steps.RolledForward + " " + name);
             }
             AtomicFile.FlushFolder(folder);
-            foreach (var name in refused) TryDelete(Path.Combine(folder, TempName(name)));
+            foreach (var (name, why) in refused)
+            {
+                var tmp = Path.Combine(folder, TempName(name));
+                var aside = AtomicFile.KeepAside(tmp, Now());
+                if (aside == null) TryRemove(tmp);
+                notes.Add($"{name} stayed as before: its temporary file was {(aside != null ? $"kept aside as '{Path.GetFileName(aside)}'" : "thrown away")} ({why})");
+            }
+            if (foreign.Count > 0)
+            {
+                // Never rolled into place, and a temporary file the game did not make is not its to remove.
+                foreach (var name in foreign) AtomicFile.KeepAside(Path.Combine(folder, TempName(name)), Now());
+                notes.Add($"the record also named {string.Join(", ", foreign)}, which {(foreign.Count == 1 ? "is" : "are")} not saved with the others: {(foreign.Count == 1 ? "it" : "they")} stayed as {(foreign.Count == 1 ? "it was" : "they were")}, any temporary file of {(foreign.Count == 1 ? "it" : "theirs")} kept aside");
+            }
             File.Delete(recordPath);
             var what = moved.Count > 0 ? string.Join(", ", moved) : "nothing left to rename";
             var note = damage != null ? $" (its commit record was damaged: {damage})" : "";
-            var skipped = refused.Count > 0 ? $"; {string.Join(", ", refused)} did not match the record and stayed as before" : "";
-            Log.Warning($"[Files] A save interrupted after it was complete was finished{note}: {what}{skipped}.");
+            var more = notes.Count > 0 ? "; " + string.Join("; ", notes) : "";
+            Log.Warning($"[Files] A save interrupted after it was complete was finished{note}: {what}{more}.");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -149,33 +193,85 @@ public static class SaveMoment
 
     private readonly record struct Entry(string Name, long Length, string Hash);
 
-    // The record's entries, or null and why it cannot be read.
-    private static (List<Entry>? Entries, string? Damage) ReadRecord(string path)
+    // The record's entries of the family and the names it holds beyond it, or null and why it cannot be read.
+    private static (List<Entry>? Entries, List<string> Foreign, string? Damage) ReadRecord(string path, IReadOnlyCollection<string> family)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return (null, e.Message); }
-        var lines = text.Split('\n');
+        var foreign = new List<string>();
+        byte[]? bytes;
+        try { bytes = FolderEntry.ReadFile(path, MaxRecordBytes, out _, out _); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return (null, foreign, e.Message); }
+        if (bytes == null) return (null, foreign, "it is far larger than a record");
+        var lines = Encoding.UTF8.GetString(bytes).Split('\n');
         int end = Array.FindIndex(lines, l => l.StartsWith("end ", StringComparison.Ordinal));
-        if (lines.Length == 0 || lines[0] != Header || end < 1) return (null, "it is not whole");
+        if (lines.Length == 0 || lines[0] != Header || end < 1) return (null, foreign, "it is not whole");
         var body = string.Concat(lines[..end].Select(l => l + "\n"));
-        if (lines[end][4..] != Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(body)))) return (null, "its check sum does not match");
+        if (lines[end][4..] != Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(body)))) return (null, foreign, "its check sum does not match");
         var entries = new List<Entry>();
         foreach (var line in lines[1..end])
         {
             var parts = line.Split(' ');
             if (parts.Length != 3 || !IsPlainName(parts[0]) || !long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out long length))
-                return (null, "an entry is not a file");
-            entries.Add(new Entry(parts[0], length, parts[2]));
+                return (null, new List<string>(), "an entry is not a file");
+            // Only the family is ever written by a moment: a record naming the log, the lock or a new file is not obeyed for those.
+            if (family.Contains(parts[0])) entries.Add(new Entry(parts[0], length, parts[2]));
+            else if (!foreign.Contains(parts[0])) foreign.Add(parts[0]);
         }
-        return (entries, null);
+        return (entries, foreign, null);
     }
 
+    // The temporary file holds exactly what the record says: read no further than that length, without following a link.
     private static bool Matches(string path, long length, string hash)
     {
-        var bytes = File.ReadAllBytes(path);
-        return bytes.Length == length && Convert.ToHexString(SHA256.HashData(bytes)) == hash;
+        if (length > MaxFileBytes) return false;
+        var bytes = FolderEntry.ReadFile(path, length, out _, out _);
+        return bytes != null && bytes.Length == length && Convert.ToHexString(SHA256.HashData(bytes)) == hash;
     }
+
+    // Removes whatever stands at the family's temporary names (a folder is kept aside); the names of what went.
+    private static List<string> ThrowAwayTemps(string folder, IEnumerable<string> family)
+    {
+        var gone = new List<string>();
+        foreach (var name in family)
+        {
+            var tmp = Path.Combine(folder, TempName(name));
+            var kind = FolderEntry.Look(tmp);
+            if (kind == EntryKind.Missing) continue;
+            if (kind == EntryKind.Folder)
+            {
+                var aside = AtomicFile.KeepAside(tmp, Now());
+                gone.Add(aside != null ? $"{Path.GetFileName(tmp)}, a folder, kept aside as '{Path.GetFileName(aside)}'" : $"{Path.GetFileName(tmp)}, a folder that could not be moved aside");
+                continue;
+            }
+            TryRemove(tmp);
+            gone.Add(Path.GetFileName(tmp));
+        }
+        return gone;
+    }
+
+    private static void ClearTemp(string tmp)
+    {
+        var kind = FolderEntry.Look(tmp);
+        if (kind == EntryKind.Missing) return;
+        if (kind == EntryKind.Folder)
+        {
+            var aside = AtomicFile.KeepAside(tmp, Now()) ?? throw new IOException($"'{Path.GetFileName(tmp)}' is a folder that cannot be moved aside");
+            Log.Warning($"[Files] '{Path.GetFileName(tmp)}' was a folder where the save writes a temporary file; it was kept aside as '{Path.GetFileName(aside)}' and the save goes on.");
+            return;
+        }
+        File.Delete(tmp);
+    }
+
+    // A folder stands where the moment's file goes: kept aside whole, so the file can be written. The note for a line, or the line.
+    private static string KeepFolderAside(string folder, string name, bool quiet = false)
+    {
+        var target = Path.Combine(folder, name);
+        var aside = AtomicFile.KeepAside(target, Now()) ?? throw new IOException($"'{name}' is a folder, not a file, and cannot be moved aside");
+        var note = $"'{name}' was a folder, not a file: it was kept aside as '{Path.GetFileName(aside)}'";
+        if (!quiet) Log.Warning($"[Files] {note}, and the save writes the file.");
+        return note;
+    }
+
+    private static double Now() => Runtime.Current?.Clock.UnixSeconds ?? (DateTime.UtcNow - DateTime.UnixEpoch).TotalSeconds;
 
     private static bool IsPlainName(string name) =>
         name.Length > 0 && name is not "." and not ".." && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 && !name.Contains('/') && !name.Contains('\\');
@@ -185,9 +281,9 @@ public static class SaveMoment
         if (!IsPlainName(name) || name.Contains(' ')) throw new ArgumentException($"'{name}' is not a plain file name of the folder", nameof(name));
     }
 
-    private static void TryDelete(string path)
+    private static void TryRemove(string path)
     {
-        try { if (File.Exists(path)) File.Delete(path); }
+        try { FolderEntry.Remove(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

@@ -184,6 +184,7 @@ public static class CampContent
         var tuning = Tuning.tent;
         var tent = Building<TentBehaviour>(parent, "Tent", at, WorldContent.TentModel, tuning.triggerRadius, null);
         tent.spotRadius = tuning.spotRadius;
+        tent.spotFrontAngle = tuning.spotFrontAngle;
         tent.tentIcon = Sprites.Find("Star");
         return tent;
     }
@@ -193,6 +194,7 @@ public static class CampContent
         var tuning = Tuning.trader;
         var trader = Building<TraderBuilding>(parent, "Trader", at, WorldContent.TraderStallModel, tuning.triggerRadius, null);
         trader.spotRadius = tuning.spotRadius;
+        trader.spotFrontAngle = tuning.spotFrontAngle;
         // The badge tints its icon dark: a glyph takes the tint, the full-colour coin would turn black.
         trader.traderIcon = Sprites.Find("Coin");
         return trader;

@@ -336,13 +336,21 @@ public class GameSaveController : Component
     public static void FinishInterruptedSave()
     {
         var folder = DataFolder.Path;
-        bool prefsPending = File.Exists(Path.Combine(folder, SaveMoment.RecordName)) && File.Exists(Path.Combine(folder, SaveMoment.TempName(Prefs.FileName)));
+        var prefsTemp = Path.Combine(folder, SaveMoment.TempName(Prefs.FileName));
+        bool prefsPending = Stands(Path.Combine(folder, SaveMoment.RecordName)) && Stands(prefsTemp);
         SaveMoment.Finish(folder, MomentFiles);
-        if (prefsPending && !File.Exists(Path.Combine(folder, SaveMoment.TempName(Prefs.FileName))))
+        if (prefsPending && !Stands(prefsTemp))
         {
             Prefs.Reload();
             PrefsSettings.Load();
         }
+    }
+
+    // Whether anything stands at the path; a folder that cannot be looked into holds nothing the game can use.
+    private static bool Stands(string path)
+    {
+        try { return FolderEntry.Look(path) != EntryKind.Missing; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     /// <summary>The floating message shown once when a save fails, until a save succeeds again.</summary>

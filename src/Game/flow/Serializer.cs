@@ -31,7 +31,7 @@ public static class Serializer
     private static (string Password, string Salt, byte[] Key, byte[] Iv)? _lastDerivation;
 
     /// <summary>The largest file the layer reads; a larger one is kept aside as damaged without being read.</summary>
-    public const long MaxFileBytes = 16L * 1024 * 1024;
+    public const long MaxFileBytes = SaveMoment.MaxFileBytes;
 
     /// <summary>The data folder followed by "/". Read on every use: the host's --data-dir and tests move it.</summary>
     public static string persistentDataPath => DataFolder.Path + "/";
@@ -365,29 +365,19 @@ public static class Serializer
     private static T ReadFile<T>(string path, bool logIfFileNotExists, Func<byte[], T> parse) where T : new()
     {
         RemoveLeftoverTemporaryFiles(path);
-        if (!File.Exists(path))
-        {
-            if (logIfFileNotExists) Log.Error("File at path : \"" + DataFolder.Display(path) + "\" does not exist.");
-            return new T();
-        }
         var name = DataFolder.Display(path);
+        EntryKind kind;
         long length;
-        try { length = new FileInfo(path).Length; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { length = 0; }
-        // Far larger than any record this game writes: reading it would only exhaust the memory.
-        if (length > MaxFileBytes)
-        {
-            var aside = AtomicFile.KeepAside(path, NowUnixSeconds());
-            var where = aside != null ? $"kept aside as '{DataFolder.Display(aside)}'" : "it could not be moved aside";
-            Log.Error(LogPrefix + $"'{name}' is {length / (1024 * 1024)} MB, more than the {MaxFileBytes / (1024 * 1024)} MB a save may have, and is not read; {where}; a new record is used.");
-            if (aside == null) FileGuard.Hold(path);
-            return new T();
-        }
-        byte[] bytes;
+        byte[]? bytes = null;
         try
         {
-            FileGuard.Check(path, FileUse.Read);
-            bytes = File.ReadAllBytes(path);
+            // Looked at without following a link: only a plain file of the folder is ever read.
+            kind = FolderEntry.Look(path, out length);
+            if (kind == EntryKind.File && length <= MaxFileBytes)
+            {
+                FileGuard.Check(path, FileUse.Read);
+                bytes = FolderEntry.ReadFile(path, MaxFileBytes, out kind, out length);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -396,6 +386,25 @@ public static class Serializer
             var reason = e is UnauthorizedAccessException ? "permission denied" : e.Message;
             Log.Error(LogPrefix + $"'{name}' cannot be opened ({reason}); it is left as it is and not written while the game runs, which starts from a new record.");
             throw new SaveFileUnavailableException(name, reason, e);
+        }
+        if (kind == EntryKind.Missing)
+        {
+            if (logIfFileNotExists) Log.Error("File at path : \"" + name + "\" does not exist.");
+            return new T();
+        }
+        if (bytes == null)
+        {
+            // A link is not followed out of the folder, a pipe not waited on, a device or a file far
+            // larger than any record this game writes not read: each would only bring in what is
+            // not a save, hang the start or exhaust the memory.
+            var what = kind == EntryKind.File
+                ? $"is {length / (1024 * 1024)} MB, more than the {MaxFileBytes / (1024 * 1024)} MB a save may have, and is not read"
+                : $"is {FolderEntry.Describe(kind)}, not a file, and is not read";
+            var aside = AtomicFile.KeepAside(path, NowUnixSeconds());
+            var where = aside != null ? $"kept aside as '{DataFolder.Display(aside)}'" : "it could not be moved aside";
+            Log.Error(LogPrefix + $"'{name}' {what}; {where}; a new record is used.");
+            if (aside == null) FileGuard.Hold(path);
+            return new T();
         }
         try
         {

@@ -299,7 +299,8 @@ public class GameSaveControllerTests : FlowTest
     public void A_failed_write_is_logged_not_thrown_and_done_at_the_next_save_moment()
     {
         StartController();
-        Directory.CreateDirectory(PathOf(Railway)); // the railway file cannot be replaced
+        bool full = true; // the railway file cannot be replaced
+        Runtime.GetSystem<FileGuard>().Faults = (path, use) => full && use == FileUse.Write && path == PathOf(Railway) ? new IOException("No space left on device") : null;
         GameSaveController.GeneralGameSave.LogsAmount = 3;
 
         Runtime.SetFocus(false);
@@ -310,7 +311,7 @@ public class GameSaveControllerTests : FlowTest
         Assert.False(File.Exists(PathOf(General)));
         Assert.Contains(Errors, e => e.Contains(Railway));
 
-        Directory.Delete(PathOf(Railway));
+        full = false;
         _written.Clear();
         Runtime.SetFocus(false);
         Assert.False(GameSaveController.LastSaveFailed);

@@ -114,12 +114,14 @@ public sealed class ProcessStateGuardTests
         ["Islewake.Engine.Platform.DataFolder.Override"] = "the data folder the command line or a runtime's options name (the runtime sets it when it is made)",
         ["Islewake.Engine.Platform.DataFolder._checked"] = "the data folder already checked to be usable, so it is checked once",
         ["Islewake.Engine.Platform.DataFolder._last"] = "the folder last worked out from the environment, so it is worked out once",
+        ["Islewake.Engine.Platform.DataFolderLock._held"] = "the data folder's lock the process holds: taken by the host before any runtime, held until the process ends, confirmed by each write into its folder",
         ["Islewake.Engine.Platform.Prefs._values"] = "the data folder's preferences file, read once and written through; read anew for another folder",
         ["Islewake.Engine.Platform.Prefs._loadedFrom"] = "the file the preferences were read from",
         ["Islewake.Engine.Platform.Prefs._loadedFolder"] = "the folder the preferences were read from, so a runtime on another folder reads its own",
         ["Islewake.Engine.Platform.Prefs._dirty"] = "whether the preferences in memory are newer than the file",
         ["Islewake.Engine.Platform.Prefs._filed"] = "the values the file holds of the keys that reach it only with a save moment, while newer ones wait in memory",
         ["Islewake.Engine.Platform.Prefs._failureLogged"] = "whether a failed write of the file was logged, so that it is told once until a write succeeds",
+        ["Islewake.Engine.Platform.FolderEntry._noStatx"] = "whether the system has shown it has no statx call, so it is not asked again: the same for the whole process",
     };
 
     [Fact]

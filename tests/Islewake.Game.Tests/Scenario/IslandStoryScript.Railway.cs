@@ -174,10 +174,9 @@ internal sealed partial class IslandStoryScript
         _upgrading = true;
         try
         {
-            var spot = tent!.Transform.Position;
-            // The window opens on the spot once nothing else is about (a zombie in sight, a site to pay).
-            _player.WalkToward(() => spot, () => window!.IsPageDisplayed || Flat(SurvivorAt - spot).Length() < Quillfen.Content.ContentSettings.Get<Quillfen.Content.CampContentSettings>().tent.spotRadius - 0.3f,
-                "step onto the tent's spot", 30f);
+            var spot = InFrontOf(tent!, tent!.spotRadius);
+            // The window opens on the spot at the doorway once nothing else is about (a zombie in sight, a site to pay).
+            _player.WalkToward(() => spot, () => window!.IsPageDisplayed || Flat(SurvivorAt - spot).Length() < 0.2f, "step onto the tent's spot", 30f);
             _player.WaitUntil(() => window!.IsPageDisplayed, 30f, "the tent's window, standing on its spot");
             if (!window!.IsPageDisplayed) _player.Fail("the tent's window did not open");
             // The cheapest upgrade the wallet covers of the bow, the axe and the vitality rows, in turn.

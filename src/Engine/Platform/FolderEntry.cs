@@ -1,0 +1,190 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+namespace Islewake.Engine.Platform;
+
+/// <summary>
+/// The entries of the data folder as the system has them: looked at without following a
+/// symbolic link, read without blocking and never beyond a bound. A save that is a link must not
+/// bring an outside file into play, one that is a named pipe must not hang the start, and one
+/// that is a device must not be read without end.
+/// </summary>
+public static partial class FolderEntry
+{
+    private const int AtFdCwd = -100;
+    private const int AtSymlinkNoFollow = 0x100;
+    private const int AtEmptyPath = 0x1000;
+    private const uint StatxWanted = 0x1 | 0x100 | 0x200; // type, inode, size
+    // The same on every Linux the game runs on (x86-64 and 64-bit Arm).
+    private const int OpenReadOnly = 0, OpenNonBlocking = 0x800, OpenCloseOnExec = 0x80000;
+    private const int NoSuchEntry = 2, NotAFolder = 20, NoSuchCall = 38, PermissionDenied = 13;
+
+    // Set once the system has shown it has no statx (not Linux): the runtime's own look is used, which cannot tell a pipe from a file.
+    private static volatile bool _noStatx;
+
+    /// <summary>What stands at the path, without following a link; the size of a plain file. Throws when the path cannot be looked at (no permission on its folder).</summary>
+    public static EntryKind Look(string path, out long size)
+    {
+        if (_noStatx || !TryStatx(path, out var facts, out int error)) return LookPortably(path, out size);
+        size = error == 0 ? (long)facts.Size : 0;
+        return error == 0 ? KindOf(facts.Mode) : MissingOrThrow(error, path);
+    }
+
+    /// <summary>What stands at the path, without following a link.</summary>
+    public static EntryKind Look(string path) => Look(path, out _);
+
+    /// <summary>
+    /// The bytes of the plain file at the path when it holds at most <paramref name="maxBytes"/>;
+    /// otherwise null, with what stands there and its size. A link is not followed and a pipe is
+    /// not waited on. Throws (IOException, UnauthorizedAccessException) when the file cannot be opened.
+    /// </summary>
+    public static byte[]? ReadFile(string path, long maxBytes, out EntryKind kind, out long size)
+    {
+        if (_noStatx || !TryStatx(path, out var looked, out int error))
+        {
+            kind = LookPortably(path, out size);
+            return kind == EntryKind.File && size <= maxBytes ? ReadPortably(path, maxBytes, ref size) : null;
+        }
+        size = error == 0 ? (long)looked.Size : 0;
+        kind = error == 0 ? KindOf(looked.Mode) : MissingOrThrow(error, path);
+        if (kind != EntryKind.File || size > maxBytes) return null;
+
+        int fd = Open(path, OpenReadOnly | OpenNonBlocking | OpenCloseOnExec);
+        if (fd < 0) throw Failure(Marshal.GetLastPInvokeError(), path);
+        using var handle = new SafeFileHandle(fd, ownsHandle: true);
+        // What was opened must be what was looked at: a link or a pipe put there meanwhile is not read.
+        if (!TryStatx(fd, out var opened) || KindOf(opened.Mode) != EntryKind.File || opened.Ino != looked.Ino || opened.DevMajor != looked.DevMajor || opened.DevMinor != looked.DevMinor)
+        {
+            kind = EntryKind.Link;
+            return null;
+        }
+        return ReadBounded(handle, (long)opened.Size, maxBytes, ref size);
+    }
+
+    /// <summary>How a log line names what stands at a path that should hold a file ("a named pipe").</summary>
+    public static string Describe(EntryKind kind) => kind switch
+    {
+        EntryKind.Missing => "missing",
+        EntryKind.File => "a file",
+        EntryKind.Folder => "a folder",
+        EntryKind.Link => "a symbolic link",
+        EntryKind.Pipe => "a named pipe",
+        _ => "a device or a socket",
+    };
+
+    /// <summary>Moves the entry itself, whatever it is (a link stays a link, a pipe is never opened), to a name that must be free.</summary>
+    public static void Rename(string from, string to)
+    {
+        if (Look(to) != EntryKind.Missing) throw new IOException($"'{System.IO.Path.GetFileName(to)}' is taken");
+        if (RenameCall(from, to) != 0) throw Failure(Marshal.GetLastPInvokeError(), from);
+    }
+
+    /// <summary>Removes whatever stands at the path but a folder (a link goes, never what it points at); true when the name is free afterwards.</summary>
+    public static bool Remove(string path)
+    {
+        var kind = Look(path);
+        if (kind == EntryKind.Missing) return true;
+        if (kind == EntryKind.Folder) return false;
+        File.Delete(path);
+        return true;
+    }
+
+    private static EntryKind KindOf(ushort mode) => (mode & 0xF000) switch
+    {
+        0x8000 => EntryKind.File,
+        0x4000 => EntryKind.Folder,
+        0xA000 => EntryKind.Link,
+        0x1000 => EntryKind.Pipe,
+        _ => EntryKind.Device,
+    };
+
+    private static EntryKind MissingOrThrow(int error, string path) =>
+        error is NoSuchEntry or NotAFolder ? EntryKind.Missing : throw Failure(error, path);
+
+    private static Exception Failure(int error, string path)
+    {
+        var name = System.IO.Path.GetFileName(path);
+        if (error == PermissionDenied) return new UnauthorizedAccessException($"Access to '{name}' is denied.");
+        return new IOException($"'{name}': {Marshal.GetPInvokeErrorMessage(error)}");
+    }
+
+    private static bool TryStatx(string path, out Statx facts, out int error)
+    {
+        try
+        {
+            error = StatxPath(AtFdCwd, path, AtSymlinkNoFollow, StatxWanted, out facts) == 0 ? 0 : Marshal.GetLastPInvokeError();
+            if (error != NoSuchCall) return true;
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { }
+        _noStatx = true;
+        facts = default;
+        error = 0;
+        return false;
+    }
+
+    private static bool TryStatx(int fd, out Statx facts) => StatxPath(fd, "", AtEmptyPath, StatxWanted, out facts) == 0;
+
+    private static byte[]? ReadBounded(SafeFileHandle handle, long expected, long maxBytes, ref long size)
+    {
+        var buffer = new byte[Math.Min(expected, maxBytes)];
+        int total = 0;
+        Span<byte> probe = stackalloc byte[1];
+        while (true)
+        {
+            if (total == buffer.Length)
+            {
+                // The file grew since it was looked at: read on only while it stays within the bound.
+                if (buffer.Length >= maxBytes)
+                {
+                    if (RandomAccess.Read(handle, probe, total) == 0) break;
+                    size = total + 1;
+                    return null;
+                }
+                Array.Resize(ref buffer, (int)Math.Min(maxBytes, Math.Max(4096, (long)buffer.Length * 2)));
+            }
+            int n = RandomAccess.Read(handle, buffer.AsSpan(total), total);
+            if (n == 0) break;
+            total += n;
+        }
+        size = total;
+        return total == buffer.Length ? buffer : buffer[..total];
+    }
+
+    // Where the system has no statx: the runtime sees links and folders, and a pipe only as a file.
+    private static EntryKind LookPortably(string path, out long size)
+    {
+        size = 0;
+        var info = new FileInfo(path);
+        if (info.LinkTarget != null) return EntryKind.Link;
+        if (Directory.Exists(path)) return EntryKind.Folder;
+        if (!info.Exists) return EntryKind.Missing;
+        size = info.Length;
+        return EntryKind.File;
+    }
+
+    private static byte[]? ReadPortably(string path, long maxBytes, ref long size)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
+        return ReadBounded(stream.SafeFileHandle, size, maxBytes, ref size);
+    }
+
+    // The fields of the system's struct statx that the game reads; its layout is the same on every architecture.
+    [StructLayout(LayoutKind.Explicit, Size = 256)]
+    private struct Statx
+    {
+        [FieldOffset(28)] public ushort Mode;
+        [FieldOffset(32)] public ulong Ino;
+        [FieldOffset(40)] public ulong Size;
+        [FieldOffset(136)] public uint DevMajor;
+        [FieldOffset(140)] public uint DevMinor;
+    }
+
+    [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int StatxPath(int dirfd, string path, int flags, uint mask, out Statx facts);
+
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int Open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "rename", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int RenameCall(string from, string to);
+}
