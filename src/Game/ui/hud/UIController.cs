@@ -125,9 +125,10 @@ public sealed class UIController : Component
     /// <summary>Whether nothing is under way that a prompt would break into: no window or pop-up, no walk, no payment lately.</summary>
     public static bool IsCalmNow() => !IsAnyWindowOpen() && !PauseController.IsGamePaused && !IsPlayBusy() && Time.UnscaledTime >= Scene.busyUntil;
 
-    // The stick is held (or the survivor still moves from it), or the survivor is paying into a site.
+    // A finger is down (on the stick, or held on through a moment the stick was taken back, as the
+    // camera showed a place), the survivor still moves, or it is paying into a site.
     private static bool IsPlayBusy() =>
-        PlayerBehaviour.Joystick is { IsJoysticActive: true } || PlayerBehaviour.IsPalyerMoving || PlayerBehaviour.IsPaying;
+        Islewake.Engine.Input.Pointer.IsHeld || PlayerBehaviour.Joystick is { IsJoysticActive: true } || PlayerBehaviour.IsPalyerMoving || PlayerBehaviour.IsPaying;
 
     /// <summary>Whether the page waits for the open windows to close.</summary>
     public static bool IsPageWaiting(Type pageType) => Scene.waitingPages.Contains(pageType);
