@@ -16,9 +16,6 @@ namespace Islewake.Engine.Platform;
 /// </remarks>
 public sealed class SaveWriter : EngineSystem
 {
-    // A writer with nothing to do for this long ends its thread; the next moment starts another.
-    private static readonly TimeSpan IdleEnd = TimeSpan.FromSeconds(30);
-
     private readonly object _gate = new();
     private readonly List<Moment> _toTell = new();
     private Moment? _waiting;
@@ -71,13 +68,26 @@ public sealed class SaveWriter : EngineSystem
                 WaitWhile(() => _waiting != null);
             }
             _waiting = moment;
-            if (_thread == null)
-            {
-                _thread = new Thread(Write) { IsBackground = true, Name = "Save writer" };
-                _thread.Start();
-            }
+            StartThread();
             Monitor.PulseAll(_gate);
         }
+    }
+
+    /// <summary>
+    /// Starts the writer's thread ahead of the first moment: starting a thread waits until the
+    /// system has run it, which on a busy machine is more than a frame may lose.
+    /// </summary>
+    public void Prepare()
+    {
+        lock (_gate) StartThread();
+    }
+
+    // The writer's thread lives as long as the runtime, waiting for moments.
+    private void StartThread()
+    {
+        if (_thread != null) return;
+        _thread = new Thread(Write) { IsBackground = true, Name = "Save writer" };
+        _thread.Start();
     }
 
     private bool? _writesBehindFrames;
@@ -163,15 +173,10 @@ public sealed class SaveWriter : EngineSystem
             Moment moment;
             lock (_gate)
             {
-                var idleSince = DateTime.UtcNow;
                 while (_waiting == null)
                 {
-                    if (_thread != Thread.CurrentThread || DateTime.UtcNow - idleSince >= IdleEnd)
-                    {
-                        if (_thread == Thread.CurrentThread) _thread = null;
-                        return;
-                    }
-                    Monitor.Wait(_gate, IdleEnd);
+                    if (_thread != Thread.CurrentThread) return;
+                    Monitor.Wait(_gate);
                 }
                 moment = _writing = _waiting;
                 _waiting = null;

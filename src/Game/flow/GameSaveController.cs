@@ -275,9 +275,45 @@ public class GameSaveController : Component
         }
         // The caller asks for the answer: the moment is on disk, or has failed, when this returns.
         bool written = false;
-        Hand(new List<(string, byte[]?)>(), s.waiting.Select(w => (w.Key, w.Value)).ToList(), null, ok => written = ok);
+        Hand(new List<(string, byte[]?)>(), WaitingFiles(s), null, ok => written = ok);
         WaitForSaves();
         return written;
+    }
+
+    /// <summary>
+    /// Compiles the encoding of the three records on a worker thread, with records of its own, and
+    /// starts the save writer: the first save moment of a launch comes under the loading screen,
+    /// and a shown frame must not stall there while the code is compiled on first use or a thread
+    /// starts. Headless runs, whose frames nobody watches, do without.
+    /// </summary>
+    public static void CompileAhead()
+    {
+        if (Runtime.Current is not { } runtime || runtime.GetSystem<SaveWriter>() is not { WritesBehindFrames: true } writer) return;
+        writer.Prepare();
+        if (SaveSettings.Current is not { IsValid: true } settings) return;
+        var key = Key;
+        var salt = settings.SaltBytes!;
+        var general = new GeneralGameSave
+        {
+            CampSave = new CampSave { tentSave = new BuildingSave(), lumberMillSave = new BuildingSave(), traderSave = new BuildingSave(), tradeDataSave = new TradeDataSave() },
+        };
+        var planeCrash = new PlaneCrashIslandSave();
+        var railway = new RailwayIslandSave();
+        new Thread(() =>
+        {
+            Serializer.CompileWrite(general, key, salt);
+            Serializer.CompileWrite(planeCrash, key, salt);
+            Serializer.CompileWrite(railway, key, salt);
+        })
+        { IsBackground = true, Name = "Save path compiled ahead" }.Start();
+    }
+
+    // The progress files waiting for the next moment (a plain loop: the first save of a launch compiles it under the loading screen).
+    private static List<(string Name, byte[] Bytes)> WaitingFiles(State s)
+    {
+        var files = new List<(string Name, byte[] Bytes)>(s.waiting.Count);
+        foreach (var (name, bytes) in s.waiting) files.Add((name, bytes));
+        return files;
     }
 
     /// <summary>Waits until every save moment handed so far is on disk or has failed, and tells what each came to.</summary>
@@ -347,7 +383,7 @@ public class GameSaveController : Component
         // The preferences' bytes are made as the moment is written, their game progress as it is now.
         var prefs = Prefs.TakeMomentPart();
         if (prefs != null) records.Add((Prefs.FileName, null));
-        Hand(records, s.waiting.Select(w => (w.Key, w.Value)).ToList(), prefs, written => Report(written && ok));
+        Hand(records, WaitingFiles(s), prefs, written => Report(written && ok));
         // Only a frame that is shown is kept from waiting; outside one, or headless, the moment is on disk, and told, before this returns.
         var runtime = Runtime.Require();
         if (!runtime.InFrame || !runtime.GetSystem<SaveWriter>().WritesBehindFrames) WaitForSaves();
