@@ -26,8 +26,9 @@ public sealed class HostOptions
         "  --help              show this text\n" +
         "\n" +
         "Exit status: 0 when the game ended normally; 1 when --smoke or --check-data found a\n" +
-        "problem; 2 for a wrong command line; 3 without a display for the window; 4 when the data\n" +
-        "folder cannot be used; 5 when another game is using the data folder.\n" +
+        "problem; 2 for a wrong command line; 3 without a display for the window, or when the\n" +
+        "display went away during play (after the quit's save); 4 when the data folder cannot be\n" +
+        "used, its lock included; 5 when another game is using the data folder.\n" +
         "\n" +
         "Developer options:\n" +
         "  --first-hour        play with every zone open, 200 zombies and 1 000 dropped items,\n" +

@@ -69,18 +69,25 @@ public static class Program
         if (options.DataDirectory != null) DataFolder.Override = Path.GetFullPath(options.DataDirectory);
         var folder = DataFolder.Resolve();
         DataFolderLock? folderLock = null;
+        string? lockProblem = null;
         try
         {
             // Asked before the folder is checked, so that a second game on it writes nothing at all.
             bool asked = Directory.Exists(folder);
-            if (asked && !TryLock(folder, out folderLock)) return DataFolderInUse;
+            if (asked && !TryLock(folder, out folderLock, out lockProblem)) return DataFolderInUse;
             // Checked once, before anything opens a file there: the game cannot keep progress without it.
             if (DataFolder.Check(tidy: false) is { } problem)
             {
                 Console.Error.WriteLine("error: " + LogText.Escape(problem) + " Choose another with --data-dir DIR or $ISLEWAKE_DATA_DIR.");
                 return DataFolderUnusable;
             }
-            if (!asked && !TryLock(folder, out folderLock)) return DataFolderInUse;
+            if (!asked && !TryLock(folder, out folderLock, out lockProblem)) return DataFolderInUse;
+            // Without its lock a folder is not played: a second game on it would undo this one's saves.
+            if (folderLock == null)
+            {
+                Console.Error.WriteLine($"error: The data folder '{LogText.Escape(DataFolder.Shown)}' cannot be used: {LogText.Escape(lockProblem ?? "its lock cannot be taken")}. Choose another with --data-dir DIR or $ISLEWAKE_DATA_DIR.");
+                return DataFolderUnusable;
+            }
             if (options.SaveLoop) return Measuring.SaveLoop.Run(options);
             if (options.Headless) return HeadlessHost.Run(options, Measuring.LoopAids.LoadStage);
             if (Display.Missing() is { } missing)
@@ -93,11 +100,11 @@ public static class Program
         finally { folderLock?.Dispose(); }
     }
 
-    // False, with the line that says so, when another game holds the folder; a folder whose lock
-    // cannot be made at all is played without one (the lock's warning says why).
-    private static bool TryLock(string folder, out DataFolderLock? held)
+    // False, with the line that says so, when another game holds the folder; otherwise the lock,
+    // or why none can be had (said once the folder itself is known to be usable).
+    private static bool TryLock(string folder, out DataFolderLock? held, out string? problem)
     {
-        held = DataFolderLock.TryTake(folder, out bool inUse);
+        held = DataFolderLock.TryTake(folder, out bool inUse, out problem);
         if (!inUse) return true;
         Console.Error.WriteLine($"error: The data folder '{LogText.Escape(DataFolder.Shown)}' is in use by another game; close that game first, or choose another folder with --data-dir DIR.");
         return false;

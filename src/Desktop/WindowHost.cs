@@ -50,6 +50,7 @@ internal sealed class WindowHost
     {
         NativeBinding.BindAhead();
         using var session = new HostSession(_options, new SystemClock(), headless: false);
+        DisplayLoss.Watch(() => QuitOnLostDisplay(session));
         var runtime = session.Runtime;
         var (width, height) = WindowPrefs.Size();
 
@@ -86,6 +87,7 @@ internal sealed class WindowHost
             RememberWindowed();
             WindowPrefs.Remember(_windowedWidth, _windowedHeight, _windowedPosition);
             session.Quit();
+            DisplayLoss.Unwatch();
             TextMetrics.Current = null!;
             runtime.GetSystem<AudioSystem>().Backend = new NullAudioBackend();
             painter.ShowFigures = false;
@@ -97,6 +99,14 @@ internal sealed class WindowHost
             Raylib.CloseWindow();
         }
         return exit;
+    }
+
+    // The end of Run when the display went away, less every call that would speak to it: the
+    // window's place as last seen.
+    private void QuitOnLostDisplay(HostSession session)
+    {
+        if (_windowedWidth > 0) WindowPrefs.Remember(_windowedWidth, _windowedHeight, _windowedPosition);
+        session.Quit();
     }
 
     // The frame: the window's events, the update, the picture, the present. The aids that watch

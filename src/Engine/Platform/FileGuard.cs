@@ -41,9 +41,14 @@ public sealed class FileGuard : EngineSystem
     /// <summary>Tells the step watch, if any, that the step is done.</summary>
     public static void Step(string step) => Find()?.StepWatch?.Invoke(step);
 
-    /// <summary>Throws what <see cref="Faults"/> says the operation on the path fails with, if anything.</summary>
+    /// <summary>
+    /// Throws what <see cref="Faults"/> says the operation on the path fails with, if anything;
+    /// a write into a data folder whose lock this game lost throws too (see <see cref="DataFolderLock.ConfirmBeforeWriting"/>).
+    /// </summary>
     public static void Check(string path, FileUse use)
     {
+        // A folder whose lock is no longer this game's is written by nothing of this game.
+        if (use == FileUse.Write) DataFolderLock.ConfirmBeforeWriting(path);
         var faults = Find()?.Faults;
         if (faults == null) return;
         if (faults(Path.GetFullPath(path), use) is { } e) throw e;

@@ -53,11 +53,13 @@ internal static class GameScene
 
         var controllers = new SceneObject("Game Controller");
         var collections = AssetDatabase.Default.Get<CollectionsDatabase>(CollectionsDatabaseAsset);
+        var worlds = AssetDatabase.Default.First<WorldsDatabase>();
+        if (worlds == null) Log.Error($"[Assets] {nameof(WorldsDatabase)}.json: worldsList: the worlds database is not shipped; no island is built.");
         controllers.AddComponent(new GameController
         {
             dropableItemSettings = AssetDatabase.Default.First<DropableItemSettings>(),
             floatingTextManager = AssetDatabase.Default.First<FloatingTextManager>(),
-            worldsDatabase = AssetDatabase.Default.First<WorldsDatabase>(),
+            worldsDatabase = worlds,
             constructionPointsDatabase = AssetDatabase.Default.First<ConstructionPointsDatabase>(),
             explorationZonesDatabase = AssetDatabase.Default.First<ExplorationZonesDatabase>(),
             zombiesDatabase = AssetDatabase.Default.First<ZombiesDatabase>(),

@@ -1,4 +1,5 @@
 using Quillfen;
+using Quillfen.Corrupted;
 using Quillfen.Player;
 
 /// <summary>
@@ -7,6 +8,9 @@ using Quillfen.Player;
 /// </summary>
 public class InfectedAreaBehaviour : Component
 {
+    /// <summary>How near the area's centre a prop must stand for the area to hold it, in units.</summary>
+    public const float CORRUPTION_RADIUS = 5f;
+
     public bool hasVisuals = true;
     public List<AlienPodBehaviour> podsList = new();
     public List<ZombieBaseBehaviour> enemiesList = new();
@@ -42,7 +46,7 @@ public class InfectedAreaBehaviour : Component
             visualsObject.SetActive(hasVisuals);
             visualsObject.Transform.LocalScale = new Vector3(1.6f);
         }
-        if (zone.IsInfectedZoneCleared)
+        if (zone.Save.isInfectionCleared)
         {
             IsCleared = true;
             SceneObject.SetActive(false);
@@ -145,6 +149,10 @@ public class InfectedAreaBehaviour : Component
         SceneObject.SetActive(true);
         Init(zoneRef);
     }
+
+    /// <summary>Whether the prop stands within <see cref="CORRUPTION_RADIUS"/> of the area's centre (the contamination registry asks).</summary>
+    public bool IsInside(Corruptible corruptible) =>
+        Vector3.DistanceSquared(Transform.Position, corruptible.Transform.Position) < CORRUPTION_RADIUS * CORRUPTION_RADIUS;
 
     public void DropLoot() { }
 

@@ -114,6 +114,7 @@ public sealed class ProcessStateGuardTests
         ["Islewake.Engine.Platform.DataFolder.Override"] = "the data folder the command line or a runtime's options name (the runtime sets it when it is made)",
         ["Islewake.Engine.Platform.DataFolder._checked"] = "the data folder already checked to be usable, so it is checked once",
         ["Islewake.Engine.Platform.DataFolder._last"] = "the folder last worked out from the environment, so it is worked out once",
+        ["Islewake.Engine.Platform.DataFolderLock._held"] = "the data folder's lock the process holds: taken by the host before any runtime, held until the process ends, confirmed by each write into its folder",
         ["Islewake.Engine.Platform.Prefs._values"] = "the data folder's preferences file, read once and written through; read anew for another folder",
         ["Islewake.Engine.Platform.Prefs._loadedFrom"] = "the file the preferences were read from",
         ["Islewake.Engine.Platform.Prefs._loadedFolder"] = "the folder the preferences were read from, so a runtime on another folder reads its own",

@@ -9,6 +9,7 @@ namespace Islewake.Game.Tests.Flow;
 internal sealed class XServer : IDisposable
 {
     private readonly Process _process;
+    private bool _disposed;
 
     private XServer(Process process, string display) { _process = process; Display = display; }
 
@@ -43,8 +44,11 @@ internal sealed class XServer : IDisposable
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
             .Select(dir => Path.Combine(dir, name)).FirstOrDefault(File.Exists);
 
+    /// <summary>Ends the server (a test may end it early, as a server that dies); once.</summary>
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         try
         {
             if (!_process.HasExited) _process.Kill();

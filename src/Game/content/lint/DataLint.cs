@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 using Islewake.Engine.UI;
+using Quillfen.Achievements;
 
 namespace Quillfen.Content;
 
@@ -11,7 +12,8 @@ namespace Quillfen.Content;
 /// every file loads (no unknown field, bad value or name that resolves to nothing), every number
 /// lies within the bounds its field declares (<see cref="MinValueAttribute"/>,
 /// <see cref="MaxValueAttribute"/>) and every required field is set, the content settings leave
-/// no field out, every mission id (<see cref="MissionIdAttribute"/>) is one of the chain, every
+/// no field out, every mission id (<see cref="MissionIdAttribute"/>) is one of the chain and every
+/// achievement id (<see cref="AchievementIdAttribute"/>) one of the achievements database, every
 /// name the code asks for (an asset, a template, a sprite, <see cref="CodeLookups"/>) is shipped,
 /// each island's layout holds the markers its builders declare (<see cref="IslandMarker"/>) and
 /// no marker that nothing reads. Each problem is one line, "file: field: problem".
@@ -46,6 +48,7 @@ public static class DataLint
 
         CheckContentSettings(db, dataDirectory, problems);
         CheckMissionIds(db, walk.MissionIds, problems);
+        CheckAchievementIds(db, walk.AchievementIds, problems);
         CheckCodeLookups(db, problems);
         CheckMarkers(layouts, problems);
         return problems;
@@ -71,6 +74,9 @@ public static class DataLint
         /// <summary>Every mission id the data holds, with where it was found.</summary>
         public List<(float Id, string Where)> MissionIds { get; } = new();
 
+        /// <summary>Every achievement id the data holds, with where it was found.</summary>
+        public List<(double Id, string Where)> AchievementIds { get; } = new();
+
         public void Asset(DataAsset asset)
         {
             _file = asset.Name + ".json";
@@ -86,6 +92,7 @@ public static class DataLint
                 var at = path.Length == 0 ? field.Name : path + "." + field.Name;
                 Validate(field, value, at);
                 if (field.IsDefined(typeof(MissionIdAttribute))) foreach (var id in Numbers(value)) MissionIds.Add(((float)id, $"{_file}: {at}"));
+                if (field.IsDefined(typeof(AchievementIdAttribute))) foreach (var id in Numbers(value)) AchievementIds.Add((id, $"{_file}: {at}"));
                 Descend(value, at);
             }
         }
@@ -278,6 +285,15 @@ public static class DataLint
             if (!chain.Contains(id)) problems.Add($"{where}: mission {Show(id)} is not in the mission chain");
         foreach (var (id, where) in CodeMissionIds())
             if (!chain.Contains(id)) problems.Add($"{missions.Name}.json: the chain has no mission {Show(id)}, which {where} keys on");
+    }
+
+    // ---- achievement ids ------------------------------------------------------------------------
+
+    private static void CheckAchievementIds(AssetDatabase db, List<(double Id, string Where)> fromData, List<string> problems)
+    {
+        var achievements = db.First<AchievementsDatabase>()?.achievements ?? Array.Empty<Achievement>();
+        foreach (var (id, where) in fromData)
+            if (!Array.Exists(achievements, a => a != null && a.id == id)) problems.Add($"{where}: no achievement has the id {Show(id)}");
     }
 
     // Constants of the code marked as mission ids.

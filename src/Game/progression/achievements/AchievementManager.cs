@@ -23,6 +23,9 @@ public class AchievementManager : Component
 
     public const string FILE_NAME = "Achievements.dat";
 
+    /// <summary>The shipped asset the achievements are defined in.</summary>
+    public const string DatabaseAsset = "AchievementsDatabase";
+
     public AchievementsDatabase? database;
     public bool isRequiredSave;
 
@@ -47,10 +50,10 @@ public class AchievementManager : Component
     protected override void Awake()
     {
         SceneSingleton<AchievementManager>.Instance = this;
-        database ??= AssetDatabase.Default.Find<AchievementsDatabase>("AchievementsDatabase");
+        database ??= AssetDatabase.Default.Find<AchievementsDatabase>(DatabaseAsset);
         if (database == null)
         {
-            Log.Error("[Achievements] No achievements database: achievements are off.");
+            Log.Error($"[Assets] {DatabaseAsset}.json: achievements: the achievements database is not shipped; achievements are off, and \"{FILE_NAME}\" is neither read nor written this run.");
             return;
         }
         if (database.HasLoadErrors)

@@ -22,6 +22,10 @@ public class DailyQuestsController : Component
     private static State Launch => RuntimeState<State>.Current;
 
     public const string SAVE_FILE_NAME = "daily_quest_save.dat";
+
+    /// <summary>The shipped asset the quests are defined in.</summary>
+    public const string DatabaseAsset = "DailyQuestsDatabase";
+
     private const int CheckEveryFrames = 10;
 
 
@@ -79,7 +83,7 @@ public class DailyQuestsController : Component
 
     protected override void Awake()
     {
-        database ??= AssetDatabase.Default.Find<DailyQuestsDatabase>("DailyQuestsDatabase");
+        database ??= AssetDatabase.Default.Find<DailyQuestsDatabase>(DatabaseAsset);
         Load();
         // Every save moment carries the quests as they stand, so a claim made since the last one is never split from its reward.
         _saving ??= () => { if (save != null) Stage(); };
@@ -188,7 +192,13 @@ public class DailyQuestsController : Component
     /// <summary>Reads the progress file and matches it with the database (a missing or damaged file starts afresh).</summary>
     public void Load()
     {
-        var definitions = database?.quests ?? Array.Empty<DailyQuestData>();
+        if (database == null)
+        {
+            Log.Error($"[Assets] {DatabaseAsset}.json: quests: the daily quests database is not shipped; daily quests are off.");
+            save = null;
+            return;
+        }
+        var definitions = database.quests ?? Array.Empty<DailyQuestData>();
         if (definitions.Length == 0)
         {
             Log.Error("[Daily Quests] No quest definitions: daily quests are off.");

@@ -127,8 +127,9 @@ public sealed class TutorialController : Component
         var controller = Instance;
         if (controller == null)
         {
-            // On an island the save names and the game does not have, the save's line said it all.
-            if (GameSaveController.HoldsUnusableIsland) Log.Debug("[Tutorial]: There is no tutorial on this island; the step " + mission.TutorialMissionType + " cannot run.");
+            // On an island the save names and the game does not have, the save's line said it all;
+            // without the worlds database there is no island at all, and its line said that.
+            if (GameSaveController.HoldsUnusableIsland || WorldsDatabase.instance == null) Log.Debug("[Tutorial]: There is no tutorial on this island; the step " + mission.TutorialMissionType + " cannot run.");
             else Log.Error("[Tutorial]: There is no tutorial on this island; the step " + mission.TutorialMissionType + " cannot run.");
             return;
         }

@@ -13,6 +13,9 @@ public class LineHighlight : Component
     /// <summary>Takes the renderers of the object and its active children again.</summary>
     public void Refresh()
     {
+        // The renderers taken before get their own outlines back first: one that left keeps no
+        // highlight, and one that stays is not read as outlined of its own while ours is on it.
+        Apply(false);
         renderers = SceneObject.GetComponentsInChildren<MeshRenderer>(false);
         hadOutline = new bool[renderers.Length];
         for (int i = 0; i < renderers.Length; i++) hadOutline[i] = renderers[i].Outline;

@@ -15,6 +15,9 @@ public class MissionIndicatorsController : Component
 
     public Template? indicatorPrefab;
 
+    /// <summary>The markers' pool, named after their template; none without a template.</summary>
+    public static Pool? indicatorsPool => Scene.indicatorsPool;
+
     protected override void Awake()
     {
         instance = this;

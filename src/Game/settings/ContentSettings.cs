@@ -4,7 +4,9 @@ namespace Quillfen.Content;
 /// The tuning numbers of one area of the content (camp, railway, boss, turret, tutorial...),
 /// read from assets/data/&lt;TypeName&gt;.json by the builders of that area. The numbers live
 /// there only: the fields have no values of their own, and the data check reports every field
-/// the file leaves out, and every number outside the bounds its field declares.
+/// the file leaves out, and every number outside the bounds its field declares. They lie in a
+/// folder of their own below the systems and the builders, since both read them: they use
+/// nothing of the game but core's markers and records and the enemies' difficulties.
 /// </summary>
 /// <remarks>
 /// What stays in the content's code, besides what each area's settings list: the models, poses,

@@ -1,0 +1,229 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Islewake.Game.Tests.Flow;
+
+/// <summary>
+/// The built host on a data folder whose lock is odd: a link, a folder, a pipe, a read-only file,
+/// the runtime's file locking turned off, a lock file that goes or is replaced under a running
+/// game, a read-only mount. A lock that cannot be had is never followed outside the folder and
+/// never played without: one game writes the folder's saves, or none does.
+/// </summary>
+[Collection(FlowTest.Collection)]
+public sealed class FolderLockTests : IDisposable
+{
+    private const string Lock = "islewake.lock";
+    private const int SigStop = 19, SigCont = 18, SigTerm = 15;
+
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "islewake-lock-" + Guid.NewGuid().ToString("N"));
+
+    public FolderLockTests() { Directory.CreateDirectory(_root); }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
+
+    [DllImport("libc")]
+    private static extern uint geteuid();
+
+    private static (int Status, string[] Errors) Run(string folder, Action<ProcessStartInfo>? setUp = null, IEnumerable<string>? wrapper = null)
+    {
+        using var host = HostChild.Start(new[] { "--headless", "--frames", "5", "--data-dir", folder }, wrapper, setUp);
+        Assert.True(host.WaitForExit(60_000), "the host did not end within 60 s");
+        return (host.ExitCode, host.Errors);
+    }
+
+    // A folder a game has played on, so that it holds saves to lose.
+    private string PlayedFolder(string name)
+    {
+        var folder = Path.Combine(_root, name);
+        using var game = HostChild.Start(new[] { "--headless", "--frames", "120", "--data-dir", folder });
+        Assert.True(game.WaitForExit(60_000), "the first game did not end");
+        Assert.Equal(0, game.ExitCode);
+        return folder;
+    }
+
+    /// <summary>
+    /// Every entry of the folder, links not followed: a file's bytes, a link's target, what else
+    /// stands there. The lock's name is not read (it may be a pipe, or the lock of a running game).
+    /// </summary>
+    private static Dictionary<string, string> Entries(string folder) =>
+        new DirectoryInfo(folder).GetFileSystemInfos().ToDictionary(e => e.Name, e =>
+            e.LinkTarget is { } target ? "link " + target
+            : e is DirectoryInfo ? "folder"
+            : e.Name == Lock ? "lock " + File.GetLastWriteTimeUtc(e.FullName).Ticks
+            : Convert.ToHexString(File.ReadAllBytes(e.FullName)) + " " + File.GetLastWriteTimeUtc(e.FullName).Ticks);
+
+    public static TheoryData<string, string> NotPlainFiles => new()
+    {
+        { "a link to a file outside the folder", "a symbolic link" },
+        { "a link to nothing", "a symbolic link" },
+        { "a folder", "a folder" },
+        { "a named pipe", "a named pipe" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(NotPlainFiles))]
+    public void A_lock_name_that_is_not_a_plain_file_ends_the_start_with_status_4_and_a_line_saying_what_it_is(string @case, string what)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "links and pipes are made with Linux's calls");
+        var folder = PlayedFolder("played");
+        var outside = Path.Combine(_root, "outside.txt");
+        var lockPath = Path.Combine(folder, Lock);
+        File.Delete(lockPath);
+        switch (@case)
+        {
+            case "a link to a file outside the folder":
+                File.WriteAllText(outside, "a player's own file\n");
+                File.CreateSymbolicLink(lockPath, outside);
+                break;
+            case "a link to nothing": File.CreateSymbolicLink(lockPath, outside); break;
+            case "a folder": Directory.CreateDirectory(lockPath); break;
+            default: Assert.Equal(0, mkfifo(lockPath, Convert.ToUInt32("644", 8))); break;
+        }
+        var before = Entries(folder);
+
+        var (status, errors) = Run(folder);
+
+        Assert.Equal(4, status);
+        var line = Assert.Single(errors);
+        Assert.StartsWith($"error: The data folder '{folder}' cannot be used: its lock file '{Lock}' is {what}, not a plain file", line);
+        Assert.EndsWith("Choose another with --data-dir DIR or $ISLEWAKE_DATA_DIR.", line);
+        Assert.Equal(before, Entries(folder));
+        if (@case == "a link to nothing") Assert.False(File.Exists(outside), "the link's target was made");
+        else if (File.Exists(outside)) Assert.Equal("a player's own file\n", File.ReadAllText(outside));
+    }
+
+    /// <summary>A game playing on the folder until it is stopped, once its game scene stands and it has written its preferences.</summary>
+    private static HostChild StartPlaying(string folder, Action<ProcessStartInfo>? setUp = null, IEnumerable<string>? wrapper = null)
+    {
+        var log = Path.Combine(folder, "islewake.log");
+        var prefs = Path.Combine(folder, "prefs.json");
+        int logBefore = ReadShared(log).Length;
+        var prefsBefore = File.Exists(prefs) ? File.GetLastWriteTimeUtc(prefs) : DateTime.MinValue;
+        var host = HostChild.Start(new[] { "--headless", "--data-dir", folder }, wrapper, setUp);
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(60) && !host.HasExited
+               && !(File.Exists(prefs) && File.GetLastWriteTimeUtc(prefs) > prefsBefore
+                    && ReadShared(log) is { } text && text.Length > logBefore && text[logBefore..].Contains("Loading mission", StringComparison.Ordinal))) Thread.Sleep(20);
+        Assert.False(host.HasExited, "the game ended: " + string.Join(" | ", host.Errors));
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "the game did not load within 60 s");
+        return host;
+    }
+
+    private static string ReadShared(string path)
+    {
+        try
+        {
+            using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return new StreamReader(s).ReadToEnd();
+        }
+        catch (IOException) { return ""; }
+    }
+
+    private static void AssertRefusedAsInUse(string folder, Action<ProcessStartInfo>? setUp = null, IEnumerable<string>? wrapper = null)
+    {
+        var (status, errors) = Run(folder, setUp, wrapper);
+        Assert.Equal(5, status);
+        Assert.Equal($"error: The data folder '{folder}' is in use by another game; close that game first, or choose another folder with --data-dir DIR.", Assert.Single(errors));
+    }
+
+    [SkippableFact]
+    public void The_lock_holds_with_the_runtimes_file_locking_turned_off()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the lock is the system's own on Linux");
+        var folder = PlayedFolder("unlocking");
+        Action<ProcessStartInfo> off = info => info.Environment["DOTNET_SYSTEM_IO_DISABLEFILELOCKING"] = "1";
+        using var first = StartPlaying(folder, off);
+        AssertRefusedAsInUse(folder, off);
+    }
+
+    [SkippableFact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void A_read_only_lock_file_still_keeps_a_second_game_off_the_folder()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the lock is the system's own on Linux");
+        // Permission bits stop no write of root's: as root the games run as an ordinary user.
+        string[]? asUser = null;
+        var folder = PlayedFolder("read-only-lock");
+        if (geteuid() == 0)
+        {
+            Skip.If(XServer.FindOnPath("setpriv") == null, "running as root without setpriv, which the games need to run as an ordinary user");
+            asUser = new[] { "setpriv", "--reuid=65534", "--regid=65534", "--clear-groups", "env", "HOME=" + folder };
+            foreach (var entry in Directory.GetFileSystemEntries(folder).Append(folder)) File.SetUnixFileMode(entry, File.GetUnixFileMode(entry) | UnixFileMode.OtherRead | UnixFileMode.OtherWrite);
+            File.SetUnixFileMode(_root, File.GetUnixFileMode(_root) | UnixFileMode.OtherExecute);
+        }
+        File.SetUnixFileMode(Path.Combine(folder, Lock), UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        using var first = StartPlaying(folder, wrapper: asUser);
+        var (status, errors) = Run(folder, wrapper: asUser);
+        Assert.Equal(5, status);
+        Assert.Contains(errors, e => e.Contains("is in use by another game", StringComparison.Ordinal));
+    }
+
+    [SkippableFact]
+    public void A_lock_file_removed_under_a_running_game_is_taken_again_and_once_another_game_took_the_folder_the_first_writes_nothing_more()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the games are paused with SIGSTOP and told apart by the system's lock");
+        var folder = PlayedFolder("removed");
+        var log = Path.Combine(folder, "islewake.log");
+
+        // Removed, and no other game came: the quit's save is written and the lock is the game's again.
+        using (var first = StartPlaying(folder))
+        {
+            File.Delete(Path.Combine(folder, Lock));
+            Assert.Equal(0, kill(first.Id, SigTerm));
+            Assert.True(first.WaitForExit(60_000), "the game did not end on SIGTERM");
+            Assert.Equal(0, first.ExitCode);
+        }
+        Assert.Contains("The data folder's lock 'islewake.lock' was removed or replaced while the game ran; the game holds it again.", ReadShared(log));
+        Assert.DoesNotContain("Could not write", ReadShared(log));
+
+        // Removed, and a second game took the folder: the first one's quit writes none of its files.
+        using var older = StartPlaying(folder);
+        File.Delete(Path.Combine(folder, Lock));
+        using var newer = StartPlaying(folder);
+        Assert.Equal(0, kill(newer.Id, SigStop));
+        try
+        {
+            var before = Entries(folder);
+            Assert.Equal(0, kill(older.Id, SigTerm));
+            Assert.True(older.WaitForExit(60_000), "the older game did not end on SIGTERM");
+            var after = Entries(folder);
+            foreach (var name in new[] { "general_game_save.qmr", "plane_crash_island.qmr", "railway_island.qmr", "prefs.json", "daily_quest_save.dat", "Achievements.dat" })
+                Assert.True(before.GetValueOrDefault(name) == after.GetValueOrDefault(name), $"the older game wrote '{name}'");
+            Assert.Contains(older.Errors, e => e.Contains("Could not write the saves", StringComparison.Ordinal) && e.Contains("another game holds it now", StringComparison.Ordinal));
+        }
+        finally { kill(newer.Id, SigCont); }
+    }
+
+    [SkippableFact]
+    public void A_read_only_mount_that_holds_a_lock_file_is_a_folder_that_cannot_be_written_status_4()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the mount is Linux's");
+        Skip.IfNot(geteuid() == 0, "a read-only mount needs root (permission bits are not the same: a read-only folder still lets its lock file be opened for writing)");
+        Skip.If(XServer.FindOnPath("unshare") == null, "unshare is not installed");
+        var folder = PlayedFolder("mounted");
+        Assert.True(File.Exists(Path.Combine(folder, Lock)));
+        var before = Entries(folder);
+        // The folder mounted read-only over itself, in a mount namespace of the game's own: it goes with the game.
+        var readOnly = new[] { "unshare", "--mount", "--propagation", "private", "sh", "-c", "mount --bind \"$0\" \"$0\" && mount -o remount,bind,ro \"$0\" && exec \"$@\"", folder };
+        using (var probe = Process.Start(new ProcessStartInfo("unshare", new[] { "--mount", "true" }) { UseShellExecute = false, RedirectStandardError = true })!)
+        {
+            probe.StandardError.ReadToEnd();
+            Skip.IfNot(probe.WaitForExit(10_000) && probe.ExitCode == 0, "this machine gives no mount namespace (a container without the right to mount)");
+        }
+
+        var (status, errors) = Run(folder, wrapper: readOnly);
+
+        Assert.Equal(4, status);
+        Assert.Equal($"error: The data folder '{folder}' cannot be written to: Read-only file system. Choose another with --data-dir DIR or $ISLEWAKE_DATA_DIR.", Assert.Single(errors));
+        Assert.Equal(before, Entries(folder));
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
