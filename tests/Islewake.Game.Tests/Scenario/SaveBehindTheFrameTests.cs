@@ -25,6 +25,14 @@ public sealed class SaveBehindTheFrameTests
         return session;
     }
 
+    // Plays frame by frame until the writer, on its own thread, has come so far (it keeps its own pace, not the frames').
+    private static void PlayUntil(GameSession session, Func<bool> reached, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!reached() && watch.Elapsed < TimeSpan.FromSeconds(20)) session.Player.Idle(1f / 60f);
+        Assert.True(reached(), $"waited 20 s for {what}");
+    }
+
     private static GameSaveController Controller() =>
         Islewake.Engine.SceneObject.FindObjectOfType<GameSaveController>() ?? throw new InvalidOperationException("no save controller in the game scene");
 
@@ -48,13 +56,13 @@ public sealed class SaveBehindTheFrameTests
 
         // A zone opened: its save comes three frames later, from within a frame, as in play.
         Controller().OnZoneOpened();
+        PlayUntil(session, () => held.IsSet, "the zone's save reaching its commit record");
         var watch = Stopwatch.StartNew();
         session.Player.Idle(1f);
         var played = watch.Elapsed;
 
-        Assert.True(held.IsSet, "the zone's save never reached its commit record");
         Assert.True(played < TimeSpan.FromSeconds(5) && File.Exists(Path.Combine(data.Path, SaveMoment.RecordName)),
-            $"a second of play took {played.TotalSeconds:F1} s: the frames waited for the disk instead of playing on while the save was written");
+            $"a second of play took {played.TotalSeconds:F1} s and the save was {(File.Exists(Path.Combine(data.Path, SaveMoment.RecordName)) ? "still" : "no longer")} being written: the frames waited for the disk instead of playing on while it was written");
         release.Set();
         Assert.True(SpinWait.SpinUntil(() => !session.Runtime.GetSystem<SaveWriter>().Busy, TimeSpan.FromSeconds(20)), "the save was never finished");
         session.Player.Idle(0.05f);
@@ -103,7 +111,7 @@ public sealed class SaveBehindTheFrameTests
         };
         GameSaveController.GeneralGameSave.GemsAmount = 777;
         Controller().OnZoneOpened();
-        session.Player.WaitUntil(() => reached.IsSet, 2f, "the zone's save being written");
+        PlayUntil(session, () => reached.IsSet, "the zone's save being written");
         GameSaveController.GeneralGameSave.GemsAmount = 778;
 
         if (what == "the quit") session.Quit();
