@@ -15,8 +15,8 @@ namespace Islewake.Bench;
 /// yet), then, once the game is loaded, <see cref="Saves"/> saves from a frame's update,
 /// <see cref="FramesBetween"/> plain frames apart. A round prints the median and the most of the
 /// frames that held a save, the median of the others, the launch's first save (the call itself,
-/// its frame being the loading screen's) and the machine's load. With "--against DLL" the rounds
-/// take turns with another build's bench (main's, say), in alternating order, so that a slow
+/// its frame being the loading screen's) and the machine's load. Given another build's bench dll
+/// (main's, say), the rounds take turns with it, in alternating order, so that a slow
 /// minute of the machine lands on both alike; the summary gives the median of the rounds'
 /// figures for each build with the load each ran under.
 /// </summary>

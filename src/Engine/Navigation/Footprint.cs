@@ -57,6 +57,76 @@ internal readonly struct Footprint : IEquatable<Footprint>
         return Center + AxisU * u + AxisV * v;
     }
 
+    /// <summary>
+    /// Where the segment from p by d first enters the footprint: the share of d travelled and the
+    /// outward normal there. A start inside (within rounding of the outline) meets the nearest
+    /// side at once when it heads further in, and nothing when it heads out.
+    /// </summary>
+    public bool Sweep(Vector2 p, Vector2 d, out float t, out Vector2 normal)
+    {
+        t = 0f;
+        normal = Vector2.Zero;
+        var f = p - Center;
+        if (IsCircle)
+        {
+            float c = f.LengthSquared() - Radius * Radius;
+            float b = Vector2.Dot(f, d);
+            if (c < 0f)
+            {
+                if (b >= 0f || f.LengthSquared() < 1e-12f) return false;
+                normal = Vector2.Normalize(f);
+                return true;
+            }
+            float a = d.LengthSquared();
+            if (b >= 0f || a < 1e-14f) return false;
+            float disc = b * b - a * c;
+            if (disc < 0f) return false;
+            t = (-b - MathF.Sqrt(disc)) / a;
+            if (t > 1f) return false;
+            t = MathF.Max(0f, t);
+            normal = Vector2.Normalize(f + d * t);
+            return true;
+        }
+        float u = Vector2.Dot(f, AxisU), v = Vector2.Dot(f, AxisV);
+        float du = Vector2.Dot(d, AxisU), dv = Vector2.Dot(d, AxisV);
+        if (MathF.Abs(u) < Half.X && MathF.Abs(v) < Half.Y)
+        {
+            var side = Half.X - MathF.Abs(u) < Half.Y - MathF.Abs(v) ? AxisU * MathF.Sign(u) : AxisV * MathF.Sign(v);
+            if (Vector2.Dot(d, side) >= 0f) return false;
+            normal = side;
+            return true;
+        }
+        float enter = float.NegativeInfinity, exit = float.PositiveInfinity;
+        var enterNormal = Vector2.Zero;
+        if (!Slab(u, du, Half.X, AxisU, ref enter, ref exit, ref enterNormal)) return false;
+        if (!Slab(v, dv, Half.Y, AxisV, ref enter, ref exit, ref enterNormal)) return false;
+        // Touching an outline (entering and leaving at the same moment) is not meeting it.
+        if (enter >= exit || enter < 0f || enter > 1f) return false;
+        t = enter;
+        normal = enterNormal;
+        return true;
+    }
+
+    // Narrows [enter, exit] to the part of the segment between the two sides across one axis.
+    private static bool Slab(float at, float step, float half, Vector2 axis, ref float enter, ref float exit, ref Vector2 enterNormal)
+    {
+        if (MathF.Abs(step) < 1e-12f) return MathF.Abs(at) < half;
+        float t0 = (-half - at) / step, t1 = (half - at) / step;
+        var n = -axis;
+        if (t0 > t1)
+        {
+            (t0, t1) = (t1, t0);
+            n = axis;
+        }
+        if (t0 > enter)
+        {
+            enter = t0;
+            enterNormal = n;
+        }
+        if (t1 < exit) exit = t1;
+        return enter <= exit;
+    }
+
     public bool Equals(Footprint o) =>
         IsCircle == o.IsCircle && Center == o.Center && Radius == o.Radius && AxisU == o.AxisU && Half == o.Half;
 

@@ -176,16 +176,114 @@ internal sealed class NavGrid
 
     public bool IsOnSurface(Vector2 p) => AreaAt(p.X, p.Y) && !InsideObstacle(p);
 
+    // How far short of what it meets a swept move stops, so that it stands outside and the next
+    // move starts clear of the outline.
+    private const float SweepSkin = 1e-3f;
+
+    // Things met in one move: a wall, a second wall where two meet, and room for a third.
+    private const int MaxSlides = 4;
+
     /// <summary>
-    /// Moves from a point toward another without leaving the surface: obstacles push the point
-    /// out along their outline and the edge of the ground stops the move axis by axis, so a
-    /// move against a wall or a tree slides along it.
+    /// Where a move from a point toward another ends without leaving the surface. A move that
+    /// ends on the surface ends where it was headed (a jump of a few metres set by code lands
+    /// where it was put). One that would end in an obstacle or off the ground runs straight until
+    /// it meets an obstacle's outline or the edge of the ground, and the rest of it goes on along
+    /// what it met (the part of the push that runs along the wall is kept): against a wall or a
+    /// fence at a slant it slides, round a convex corner it goes on, and where two walls close in
+    /// (a concave corner, a gap too narrow) it stops. Where several outlines meet or overlap
+    /// (fence boxes, a building's boxes) the move meets whichever comes first along its way,
+    /// never a face of a neighbour that lies behind another. A start off the surface (an obstacle
+    /// switched on over it, ground that closed under it) is put out by the shortest way instead.
     /// </summary>
     public Vector2 ClampMove(Vector2 from, Vector2 to)
     {
+        if (IsOnSurface(to)) return to;
         var d = to - from;
         float len = d.Length();
-        if (len < 1e-7f) return IsOnSurface(to) || !IsOnSurface(from) ? to : from;
+        if (len < 1e-7f || !IsOnSurface(from)) return PushOutMove(from, to, d, len);
+        var p = from;
+        var rest = d;
+        Span<Vector2> met = stackalloc Vector2[MaxSlides];
+        for (int slide = 0; slide < MaxSlides; slide++)
+        {
+            float restLength = rest.Length();
+            if (restLength < 1e-7f) break;
+            if (!Sweep(p, rest, out float t, out var normal))
+            {
+                p += rest;
+                break;
+            }
+            // Stop just short of the contact: the way there was clear, so the point stays on the surface.
+            float reach = MathF.Max(0f, t - SweepSkin / restLength);
+            p += rest * reach;
+            rest *= 1f - reach;
+            float into = Vector2.Dot(rest, normal);
+            if (into < 0f) rest -= normal * into;
+            // What is left may not lead back into a wall already met in this move: the walls close in.
+            for (int i = 0; i < slide; i++)
+                if (Vector2.Dot(rest, met[i]) < -1e-6f * restLength) return p;
+            met[slide] = normal;
+        }
+        return p;
+    }
+
+    /// <summary>
+    /// The first point along the segment from p (on the surface) by p + d that leaves the
+    /// surface: the share of the segment before it and the outward normal of what it meets there.
+    /// </summary>
+    private bool Sweep(Vector2 p, Vector2 d, out float t, out Vector2 normal)
+    {
+        bool hit = SweepEdge(p, d, out t, out normal);
+        if (!hit) t = float.PositiveInfinity;
+        var q = p + d;
+        int bx0 = Bucket(MathF.Min(p.X, q.X), OriginX, _bw), bx1 = Bucket(MathF.Max(p.X, q.X), OriginX, _bw);
+        int bz0 = Bucket(MathF.Min(p.Y, q.Y), OriginZ, _bh), bz1 = Bucket(MathF.Max(p.Y, q.Y), OriginZ, _bh);
+        for (int bz = bz0; bz <= bz1; bz++)
+            for (int bx = bx0; bx <= bx1; bx++)
+            {
+                var list = _buckets[bz * _bw + bx];
+                for (int i = 0; i < list.Count; i++)
+                {
+                    if (!list[i].Sweep(p, d, out float ti, out var ni) || ti >= t) continue;
+                    t = ti;
+                    normal = ni;
+                    hit = true;
+                }
+            }
+        return hit;
+    }
+
+    // Walks the cells under the segment and answers where it first enters a cell that is not
+    // ground, with the face it enters by (the normal points back onto the ground).
+    private bool SweepEdge(Vector2 a, Vector2 d, out float t, out Vector2 normal)
+    {
+        t = 0f;
+        normal = Vector2.Zero;
+        int x = CellX(a.X), z = CellZ(a.Y);
+        if (!InGrid(x, z) || Area[z * W + x] == 0) return false;
+        var b = a + d;
+        int stepX = d.X > 0 ? 1 : d.X < 0 ? -1 : 0, stepZ = d.Y > 0 ? 1 : d.Y < 0 ? -1 : 0;
+        float tDeltaX = stepX != 0 ? Cell / MathF.Abs(d.X) : float.PositiveInfinity;
+        float tDeltaZ = stepZ != 0 ? Cell / MathF.Abs(d.Y) : float.PositiveInfinity;
+        float tMaxX = stepX != 0 ? ((stepX > 0 ? OriginX + (x + 1) * Cell : OriginX + x * Cell) - a.X) / d.X : float.PositiveInfinity;
+        float tMaxZ = stepZ != 0 ? ((stepZ > 0 ? OriginZ + (z + 1) * Cell : OriginZ + z * Cell) - a.Y) / d.Y : float.PositiveInfinity;
+        int endX = CellX(b.X), endZ = CellZ(b.Y);
+        int guard = W + H + 4;
+        while ((x != endX || z != endZ) && guard-- > 0)
+        {
+            if (tMaxX < tMaxZ) { t = tMaxX; tMaxX += tDeltaX; x += stepX; normal = new Vector2(-stepX, 0f); }
+            else { t = tMaxZ; tMaxZ += tDeltaZ; z += stepZ; normal = new Vector2(0f, -stepZ); }
+            if (t > 1f) return false;
+            if (!InGrid(x, z) || Area[z * W + x] == 0) return true;
+        }
+        return false;
+    }
+
+    // The move from a start off the surface: each part of it is pushed out of the obstacles by
+    // the shortest way and stopped at the edge of the ground axis by axis.
+    private Vector2 PushOutMove(Vector2 from, Vector2 to, Vector2 d, float len)
+    {
+        if (len < 1e-7f) return IsOnSurface(from) ? from : to;
         int steps = Math.Clamp((int)MathF.Ceiling(len / (Cell * 0.45f)), 1, 256);
         var cur = from;
         for (int s = 1; s <= steps; s++) cur = Step(cur, from + d * (s / (float)steps));

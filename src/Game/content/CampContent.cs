@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using Islewake.Engine.Physics;
 using Islewake.Engine.UI;
+using Quillfen.Player;
 
 namespace Quillfen.Content;
 
@@ -97,6 +98,8 @@ public static class CampContent
         if (cost != null) building.buildRequirement = cost;
         building.highlightParticle = WorldContent.Sparkle(root.Transform, new Vector3(0f, 0.8f, 0f), rate: 10f, lifetime: 1f, speed: 0.6f, size: 0.15f, radius: 1.5f);
         GameSounds.OnBuilt(building);
+        // The camp's buildings are where the player pays, trades and upgrades: none is hidden under the HUD.
+        FramedSubject.On(root);
         return building;
     }
 
@@ -140,6 +143,8 @@ public static class CampContent
         ring.Lift = 0.2f;
         marking.SetActive(false);
         campfire.zoneIndicator = marking;
+        // The fire the survivor lights and heals at: never hidden under the HUD.
+        FramedSubject.On(root);
         return campfire;
     }
 
@@ -184,6 +189,7 @@ public static class CampContent
         var tuning = Tuning.tent;
         var tent = Building<TentBehaviour>(parent, "Tent", at, WorldContent.TentModel, tuning.triggerRadius, null);
         tent.spotRadius = tuning.spotRadius;
+        tent.spotFrontAngle = tuning.spotFrontAngle;
         tent.tentIcon = Sprites.Find("Star");
         return tent;
     }
@@ -193,6 +199,7 @@ public static class CampContent
         var tuning = Tuning.trader;
         var trader = Building<TraderBuilding>(parent, "Trader", at, WorldContent.TraderStallModel, tuning.triggerRadius, null);
         trader.spotRadius = tuning.spotRadius;
+        trader.spotFrontAngle = tuning.spotFrontAngle;
         // The badge tints its icon dark: a glyph takes the tint, the full-colour coin would turn black.
         trader.traderIcon = Sprites.Find("Coin");
         return trader;
@@ -279,6 +286,8 @@ public static class CampContent
         }
         var loot = prop.AddComponent<LootBehavior>();
         loot.outline = body;
+        // A prop to loot is not hidden under the HUD.
+        FramedSubject.On(body.SceneObject);
         string table = kind switch { Content.PropKind.Barrel => "BarrelLoot", Content.PropKind.Toolbox => "ToolboxLoot", _ => "CrateLoot" };
         if (Loot(table) is { } lootTable) loot.loot.Add(lootTable);
 

@@ -17,6 +17,9 @@ public class TentBehaviour : BuildingBehaviour, IInteractableObject
     /// <summary>Metres from the building's centre within which the survivor's position opens the window.</summary>
     public float spotRadius = 2f;
 
+    /// <summary>Degrees either side of the building's front (its -z side) within which the spot lies; 180 all round.</summary>
+    public float spotFrontAngle = 180f;
+
     private WindowSpot? windowSpot;
 
     private UIPerksTable? perksTable;
@@ -43,7 +46,7 @@ public class TentBehaviour : BuildingBehaviour, IInteractableObject
 
     public void OnPlayerEnterTrigger(PlayerBehaviour playerBehaviour)
     {
-        windowSpot ??= new WindowSpot(Transform, spotRadius, () => OpenWindow(playerBehaviour));
+        windowSpot ??= new WindowSpot(Transform, spotRadius, () => OpenWindow(playerBehaviour), frontAngle: spotFrontAngle);
         windowSpot.Watch(playerBehaviour);
     }
 

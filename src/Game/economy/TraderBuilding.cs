@@ -26,6 +26,9 @@ public class TraderBuilding : BuildingBehaviour, IInteractableObject
     /// <summary>Metres from the building's centre within which the survivor's position opens the window.</summary>
     public float spotRadius = 2f;
 
+    /// <summary>Degrees either side of the building's front (its -z side) within which the spot lies; 180 all round.</summary>
+    public float spotFrontAngle = 180f;
+
     private WindowSpot? windowSpot;
 
     private IBuildingNotification.OnNotificationStateChangedCallback? _badge;
@@ -61,7 +64,7 @@ public class TraderBuilding : BuildingBehaviour, IInteractableObject
 
     public void OnPlayerEnterTrigger(PlayerBehaviour playerBehaviour)
     {
-        windowSpot ??= new WindowSpot(Transform, spotRadius, OpenWindow, CloseWindow);
+        windowSpot ??= new WindowSpot(Transform, spotRadius, OpenWindow, CloseWindow, spotFrontAngle);
         windowSpot.Watch(playerBehaviour);
     }
 

@@ -4,7 +4,10 @@ using Quillfen.UI;
 namespace Quillfen;
 
 /// <summary>
-/// The ground by a building where the survivor stands to open the building's window. The
+/// The ground by a building where the survivor stands to open the building's window: a ring on
+/// the ground (the mill's upgrade ring), or the part of a ring round the building that lies in
+/// front of it (the tent's doorway, the trader's counter), so that a survivor at its side or its
+/// back, or held up there on the way somewhere else, opens nothing. The
 /// building's trigger meets the survivor's pick-up sphere a good way off, so the contact only
 /// starts the watch: the window opens when the survivor has stopped on the spot, once per visit
 /// (the survivor steps off before it opens again), and only while no other window is open.
@@ -35,6 +38,9 @@ public sealed class WindowSpot
 
     private readonly Transform _at;
     private readonly float _radius;
+    // Cosines of the widest angles from the building's front at which the survivor comes onto the
+    // spot and stays on it; -1 for a spot all round.
+    private readonly float _frontCos, _stayCos;
     private readonly Func<bool> _open;
     private readonly SimpleCallback? _steppedOff;
     private PlayerBehaviour? _survivor;
@@ -50,12 +56,20 @@ public sealed class WindowSpot
     /// window has not opened yet; answers whether it opened (false when the building refuses for now).
     /// </param>
     /// <param name="steppedOff">Runs when the survivor leaves the spot after its window opened.</param>
-    public WindowSpot(Transform at, float radius, Func<bool> open, SimpleCallback? steppedOff = null)
+    /// <param name="frontAngle">
+    /// Degrees either side of the building's front (its -z side, where the doorway or the counter
+    /// is) that the spot reaches round; 180 for a spot all round.
+    /// </param>
+    public WindowSpot(Transform at, float radius, Func<bool> open, SimpleCallback? steppedOff = null, float frontAngle = 180f)
     {
         _at = at;
         _radius = radius;
         _open = open;
         _steppedOff = steppedOff;
+        // Stepping off round the side takes as far again past the spot's edge as stepping off outward.
+        float margin = radius > 0f ? STEP_OFF_MARGIN / radius * Mathf.Rad2Deg : 180f;
+        _frontCos = frontAngle >= 180f ? -1f : MathF.Cos(frontAngle * Mathf.Deg2Rad);
+        _stayCos = frontAngle + margin >= 180f ? -1f : MathF.Cos((frontAngle + margin) * Mathf.Deg2Rad);
     }
 
     /// <summary>Whether the survivor is on the spot now (as of the last check).</summary>
@@ -92,18 +106,31 @@ public sealed class WindowSpot
         float distanceSquared = dx * dx + dz * dz;
         if (!_onSpot)
         {
-            if (distanceSquared > _radius * _radius) return;
+            if (distanceSquared > _radius * _radius || !InFront(dx, dz, distanceSquared, _frontCos)) return;
             _onSpot = true;
             _opened = false;
             (_stillAt, _stillSince) = (position, Time.TimeSinceLevelLoad);
         }
-        else if (distanceSquared > (_radius + STEP_OFF_MARGIN) * (_radius + STEP_OFF_MARGIN))
+        else if (distanceSquared > (_radius + STEP_OFF_MARGIN) * (_radius + STEP_OFF_MARGIN) || !InFront(dx, dz, distanceSquared, _stayCos))
         {
             StepOff();
             return;
         }
         bool stopped = HasStopped(survivor, position, at);
         if (!_opened && stopped && !UIController.IsAnyWindowOpen()) _opened = _open();
+    }
+
+    // Whether the survivor, that far from the spot's centre, stands within the angle of the
+    // building's front (always, for a spot all round).
+    private bool InFront(float dx, float dz, float distanceSquared, float cos)
+    {
+        if (cos <= -1f) return true;
+        if (distanceSquared < 1e-8f) return false;
+        var forward = _at.Forward;
+        float fx = -forward.X, fz = -forward.Z;
+        float frontLength = MathF.Sqrt(fx * fx + fz * fz);
+        if (frontLength < 1e-6f) return true;
+        return (dx * fx + dz * fz) / (MathF.Sqrt(distanceSquared) * frontLength) >= cos;
     }
 
     // The finger is off the stick, or the survivor has kept within a small circle long enough

@@ -20,11 +20,14 @@ public sealed class CampContentSettings : ContentSettings
         [MinValue(0.3f), MaxValue(10f)] public float triggerRadius;
     }
 
-    /// <summary>A building with a window that opens while the survivor stands at it.</summary>
+    /// <summary>A building with a window that opens while the survivor stands at its front.</summary>
     public sealed class Stand : Reachable
     {
-        /// <summary>The survivor within this of the building's centre opens its window, in units.</summary>
+        /// <summary>The survivor within this of the building's centre, in front of it, opens its window, in units.</summary>
         [MinValue(0.3f), MaxValue(10f)] public float spotRadius;
+
+        /// <summary>Degrees either side of the building's front (the doorway's, the counter's side) that its spot reaches round.</summary>
+        [MinValue(1f), MaxValue(180f)] public float spotFrontAngle;
     }
 
     public sealed class Campfire : Reachable

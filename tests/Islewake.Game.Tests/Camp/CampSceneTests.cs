@@ -96,8 +96,9 @@ public sealed class CampSceneTests : GameFlowTest
         Assert.Empty(shown);
         Assert.Empty(opened);
 
+        // Up to the counter, on the stall's front.
         var stall = CampBehaviour.TraderBuilding!.Transform.Position;
-        var front = stall + Vector3.Normalize(fire - stall) * 1.8f;
+        var front = stall - Vector3.UnitZ * 1.8f;
         WalkAlong(survivor.SceneObject.Transform.Position, front);
         Assert.True(UIController.GetPage<UITrader>()!.IsPageDisplayed);
         Assert.Equal(new[] { typeof(UITrader) }, opened);

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using System.Text;
 
 namespace Islewake.Game.Tests.Flow;
 
@@ -160,6 +162,21 @@ public sealed class FolderLockTests : IDisposable
         var (status, errors) = Run(folder, wrapper: asUser);
         Assert.Equal(5, status);
         Assert.Contains(errors, e => e.Contains("is in use by another game", StringComparison.Ordinal));
+    }
+
+    [SkippableFact]
+    public void A_commit_record_naming_the_lock_does_not_let_a_second_game_start()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the first game is told apart by its lock, the system's own on Linux");
+        var folder = PlayedFolder("record");
+        // A finished save's record that names the lock, with its temporary file whole beside it.
+        var bytes = Encoding.ASCII.GetBytes("12345\n");
+        File.WriteAllBytes(Path.Combine(folder, "." + Lock + ".moment"), bytes);
+        var body = $"save moment 1\n{Lock} {bytes.Length} {Convert.ToHexString(SHA256.HashData(bytes))}\n";
+        File.WriteAllText(Path.Combine(folder, ".save-moment"), body + "end " + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(body))) + "\n");
+
+        using var first = StartPlaying(folder);
+        AssertRefusedAsInUse(folder);
     }
 
     [SkippableFact]

@@ -3,6 +3,7 @@ using Islewake.Game.Tests.Flow;
 using Quillfen;
 using Quillfen.Player;
 using Quillfen.UI;
+using static Islewake.Game.Tests.Scenario.InPlay;
 
 namespace Islewake.Game.Tests.Scenario;
 
@@ -110,12 +111,12 @@ public sealed class BackKeyInPlayTests
         // Still standing by the tent, the survivor gets its window back from the tent's spot (a
         // player who has walked off walks back on), which hides the HUD.
         var tent = CampBehaviour.TentBehaviour!;
-        var spot = new Vector3(tent.Transform.Position.X, 0f, tent.Transform.Position.Z);
+        var spot = InFrontOf(tent, tent.spotRadius);
         player.Idle(3f);
         if (!window.IsPageDisplayed)
         {
             player.WalkTo(CampBehaviour.Campfire!.Transform.Position, 1.5f, "step off the tent's spot to the campfire", 20f);
-            player.WalkToward(() => spot, () => window.IsPageDisplayed, "step back onto the tent's spot", 20f);
+            player.WalkToward(() => spot, () => window.IsPageDisplayed || Flat(SurvivorAt - spot).Length() < 0.2f, "step back onto the tent's spot", 20f);
         }
         player.WaitUntil(() => window.IsPageDisplayed, 3f, "the tent window again");
         Assert.Equal(10f, MissionsController.CurrentMissionID);

@@ -5,6 +5,7 @@ using Islewake.Game.Tests.World;
 using Quillfen;
 using Quillfen.Player;
 using Quillfen.UI;
+using static Islewake.Game.Tests.Scenario.InPlay;
 
 namespace Islewake.Game.Tests.Scenario;
 
@@ -46,7 +47,8 @@ public sealed class DepartureInPlayTests
             // The trader's window opens on its spot and is closed by its cross; the survivor stays by the stall.
             var trader = CampBehaviour.TraderBuilding!;
             var window = UIController.GetPage<UITrader>()!;
-            player.WalkToward(() => trader.Transform.Position, () => window.IsPageDisplayed, "step onto the trader's spot", 30f);
+            var counter = InFrontOf(trader, trader.spotRadius);
+            player.WalkToward(() => counter, () => window.IsPageDisplayed || Flat(SurvivorAt - counter).Length() < 0.2f, "step onto the trader's spot", 30f);
             player.ReleaseStick();
             player.Idle(0.5f);
             window.CloseButton();

@@ -5,6 +5,7 @@ using Islewake.Game.Tests.Flow;
 using Quillfen;
 using Quillfen.Player;
 using Quillfen.UI;
+using static Islewake.Game.Tests.Scenario.InPlay;
 
 namespace Islewake.Game.Tests.Scenario;
 
@@ -26,10 +27,11 @@ public sealed class DragAfterWindowInPlayTests
 
     /// <summary>
     /// A drag as the mouse makes one: the button goes down low in the middle of the screen and is
-    /// held while the mouse moves up in steps over half a second, held a little longer, then let
-    /// go. Answers how far the survivor went on the ground.
+    /// held while the mouse moves down in steps over half a second (the survivor walks toward the
+    /// camera, out of the tent's doorway), held a little longer, then let go. Answers how far the
+    /// survivor went on the ground.
     /// </summary>
-    private static float DragUp(ScriptedPlayer player)
+    private static float Drag(ScriptedPlayer player)
     {
         var from = SurvivorAt;
         var press = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.72f);
@@ -39,7 +41,7 @@ public sealed class DragAfterWindowInPlayTests
         player.Frame();
         for (int i = 1; i <= 30; i++)
         {
-            Pointer.SetPosition(press - new Vector2(0f, 4f * i));
+            Pointer.SetPosition(press + new Vector2(0f, 4f * i));
             player.Frame();
         }
         for (int i = 0; i < 30; i++) player.Frame();
@@ -63,16 +65,16 @@ public sealed class DragAfterWindowInPlayTests
         session.Boot();
         var player = session.Player;
         player.Idle(1f);
-        float freely = DragUp(player);
+        float freely = Drag(player);
         Assert.True(freely > 2f, $"a drag with no window about moves the survivor ({freely:0.00} m)");
 
         UIPage page;
         if (window == "tent")
         {
             var tent = CampBehaviour.TentBehaviour!;
-            var spot = new Vector3(tent.Transform.Position.X, 0f, tent.Transform.Position.Z);
+            var spot = InFrontOf(tent, tent.spotRadius);
             page = UIController.GetPage<UIPerksTable>()!;
-            player.WalkToward(() => spot, () => page.IsPageDisplayed, "step onto the tent's spot", 20f);
+            player.WalkToward(() => spot, () => page.IsPageDisplayed || Flat(SurvivorAt - spot).Length() < 0.2f, "step onto the tent's spot", 20f);
         }
         else
         {
@@ -99,7 +101,7 @@ public sealed class DragAfterWindowInPlayTests
         // The drag starts at once, while the window is still on its way out.
         Assert.True(page.Canvas!.Enabled && PauseController.IsGamePaused, "the window is still sliding away as the drag starts");
 
-        float first = DragUp(player);
+        float first = Drag(player);
         Assert.False(page.IsPageDisplayed);
         Assert.False(PauseController.IsGamePaused);
         Assert.True(first > freely * 0.5f, $"the first drag after the {window} window closed by its {closedBy} moved the survivor {first:0.00} m (a drag with no window about: {freely:0.00} m)");

@@ -57,9 +57,11 @@ public sealed class HudInPlayTests
                     continue;
                 }
                 var piece = DrawnRects.PieceOf(c.Graphic.Transform, page.Transform);
-                // The stick is where the finger is; a glow, or the mission panel's pulse, is light round a piece, not a piece.
+                // The stick is where the finger is; a glow, or the mission panel's pulse or a
+                // counter's (the ring that swells round it when a payment finds it short), is
+                // light round a piece, not a piece.
                 if (piece == null || page.floatingJoystick != null && DrawnRects.Under(page.floatingJoystick.Transform, piece) || c.Sprite?.Name == "SoftCircle") continue;
-                if (piece.SceneObject.Name == "Mission Highlights") continue;
+                if (piece.SceneObject.Name == "Mission Highlights" || c.Graphic.SceneObject.Name.StartsWith("Pulse ", StringComparison.Ordinal)) continue;
                 _hud.Add((piece, at, piece.SceneObject.Name + "/" + c.Graphic.SceneObject.Name));
             }
             string when = $"{player.SecondsPlayed:0.0} s, mission {MissionsController.CurrentMissionID}, '{player.StepName}'";

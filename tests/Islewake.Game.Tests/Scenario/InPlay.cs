@@ -13,6 +13,17 @@ internal static class InPlay
     /// <summary>The point on the ground under <paramref name="v"/>.</summary>
     public static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
+    /// <summary>
+    /// Where a player stops to open a camp building's window: on its spot, in front of the
+    /// building (its -z side, the doorway's or the counter's), just off its wall.
+    /// </summary>
+    public static Vector3 InFrontOf(Component building, float spotRadius)
+    {
+        var t = building.SceneObject.Transform;
+        var front = -Flat(t.Forward);
+        return Flat(t.Position) + Vector3.Normalize(front) * (spotRadius - 0.25f);
+    }
+
     /// <summary>The first button of that name under the component's object, shown or not.</summary>
     public static Button Named(Component root, string name) =>
         root.SceneObject.GetComponentsInChildren<Button>(includeInactive: true).First(b => b.SceneObject.Name == name);

@@ -174,10 +174,9 @@ internal sealed partial class IslandStoryScript
         _upgrading = true;
         try
         {
-            var spot = tent!.Transform.Position;
-            // The window opens on the spot once nothing else is about (a zombie in sight, a site to pay).
-            _player.WalkToward(() => spot, () => window!.IsPageDisplayed || Flat(SurvivorAt - spot).Length() < Quillfen.Content.ContentSettings.Get<Quillfen.Content.CampContentSettings>().tent.spotRadius - 0.3f,
-                "step onto the tent's spot", 30f);
+            var spot = InFrontOf(tent!, tent!.spotRadius);
+            // The window opens on the spot at the doorway once nothing else is about (a zombie in sight, a site to pay).
+            _player.WalkToward(() => spot, () => window!.IsPageDisplayed || Flat(SurvivorAt - spot).Length() < 0.2f, "step onto the tent's spot", 30f);
             _player.WaitUntil(() => window!.IsPageDisplayed, 30f, "the tent's window, standing on its spot");
             if (!window!.IsPageDisplayed) _player.Fail("the tent's window did not open");
             // The cheapest upgrade the wallet covers of the bow, the axe and the vitality rows, in turn.
@@ -236,6 +235,13 @@ internal sealed partial class IslandStoryScript
                 fighter = new HumanBossFighter(_player, arena!, seed: 1 + falls);
                 continue;
             }
+            // A coins bag walked over mid-fight opens its window over the fight: a player deals with
+            // it (the wait does, as with every window that comes up) and fights on.
+            if (Quillfen.UI.UIController.IsAnyWindowOpen())
+            {
+                _player.Idle(0.5f);
+                continue;
+            }
             // Walking out starts the fight over: it is left for healing only when it is nearly lost.
             if (PlayerBehaviour.HP < PlayerBehaviour.MaxHP * 0.1f)
             {
@@ -252,7 +258,7 @@ internal sealed partial class IslandStoryScript
             var boss = arena.ZombieBoss;
             if (boss == null || !Component.Exists(boss) || boss.IsDying) _player.Idle(0.5f);
             else fighter.FightUntil(() => MissionId != 62f || stopWhen?.Invoke() == true || PlayerBehaviour.instance!.State == PlayerState.Die
-                || PlayerBehaviour.HP < PlayerBehaviour.MaxHP * 0.1f || !arena.IsPlayerInZone, BeatSeconds);
+                || PlayerBehaviour.HP < PlayerBehaviour.MaxHP * 0.1f || !arena.IsPlayerInZone || Quillfen.UI.UIController.IsAnyWindowOpen(), BeatSeconds);
             if (_player.FramesPlayed / 300 != before / 300)
                 ScriptedPlayer.StepLog?.Invoke($"{_player.SecondsPlayed:0} s boss fight: {BossState(arena)}, boss {arena.ZombieBoss?.State}, hp {PlayerBehaviour.HP:0}, survivor at {ScriptedPlayer.Format(SurvivorAt)}");
         }

@@ -482,8 +482,9 @@ internal sealed partial class IslandStoryScript
             if (Flat(SurvivorAt - stall).Length() < StallReach - 0.5f) _player.Fail("could not step a few steps away from the trader's stall");
             _player.Idle(TraderBuilding.ENTRY_DELAY);
         }
-        // Up to the stall and the finger lifted there, as a player stops at it.
-        _player.WalkToward(() => stall, () => page.IsPageDisplayed || Flat(SurvivorAt - stall).Length() < trader.spotRadius - 0.1f, "step up to the trader's stall", 60f);
+        // Up to the stall's counter and the finger lifted there, as a player stops at it.
+        var counter = InFrontOf(trader, trader.spotRadius);
+        _player.WalkToward(() => counter, () => page.IsPageDisplayed || Flat(SurvivorAt - counter).Length() < 0.2f, "step up to the trader's counter", 60f);
         _player.WaitUntil(() => page.IsPageDisplayed, 5f, "the trader's window, stopped at the stall");
     }
 

@@ -80,7 +80,7 @@ public sealed class TraderSpotInPlayTests
     public static TheoryData<Islands, string, string, string, string> Walks => new()
     {
         { First, "boat's front", "-", "east bridge", "trader" },
-        { First, "spawn", "-", "north edge", "trader" },
+        { First, "spawn", "-", "north edge", "-" },
         { First, "spawn", "campfire's right", "boat's front", "-" },
         { First, "boat's front", "campfire's left", "south bridge", "-" },
         { First, "trader's left", "-", "trader's right", "trader" },
@@ -96,7 +96,7 @@ public sealed class TraderSpotInPlayTests
         { Railway, "mill", "-", "cart", "-" },
         { Railway, "south cacti", "-", "east bridge", "-" },
         { Railway, "south cacti", "-", "cart", "-" },
-        { Railway, "tent", "mill's west side", "mill's south side", "trader" },
+        { Railway, "tent", "mill's west side", "mill's south side", "-" },
         { Railway, "trader's left", "-", "trader's right", "trader" },
         { Railway, "tent's left", "-", "tent's right", "tent" },
         { Railway, "spawn", "mill", "mill's west side", "mill" },
@@ -126,7 +126,7 @@ public sealed class TraderSpotInPlayTests
             bool Done()
             {
                 if (crosses != "-") nearest = MathF.Min(nearest, Flat(SurvivorAt - Spot(crosses)).Length());
-                if (!crossed && nearest < SpotRadius(crosses)) crossed = true;
+                if (!crossed && OnSpot(crosses, SurvivorAt)) crossed = true;
                 if (!pastWaypoint && Flat(SurvivorAt - waypoint!.Value).Length() < Passed) pastWaypoint = true;
                 foreach (var (name, window) in Windows)
                     if (opened == null && window().IsPageDisplayed) (opened, openedAt) = (name, SurvivorAt);
@@ -178,21 +178,142 @@ public sealed class TraderSpotInPlayTests
         var spot = Spot(building);
         float radius = SpotRadius(building);
 
+        // Up to its front (the doorway, the counter), or onto the mill's ring.
+        var stand = building == "mill" ? spot : InFrontOf(building == "trader" ? CampBehaviour.TraderBuilding! : CampBehaviour.TentBehaviour!, radius);
         if (letGo)
         {
             // Onto the spot, the finger lifted there.
-            player.WalkToward(() => spot, () => window.IsPageDisplayed || Flat(SurvivorAt - spot).Length() < radius - 0.3f, $"walk onto the {building}'s spot", 30f);
+            player.WalkToward(() => stand, () => window.IsPageDisplayed || Flat(SurvivorAt - stand).Length() < 0.2f, $"walk onto the {building}'s spot", 30f);
             player.WaitUntil(() => window.IsPageDisplayed, 1f, $"the {building}'s window, the finger off the stick on its spot");
         }
         else
         {
-            // Into the building, the finger kept on the stick against its wall.
-            player.WalkToward(() => spot, () => window.IsPageDisplayed, $"walk into the {building} until its window opens", 30f);
+            // Into the building from its front, the finger kept on the stick against its wall.
+            player.WalkToward(() => stand, () => window.IsPageDisplayed || Flat(SurvivorAt - stand).Length() < 0.2f, $"walk up to the {building}'s front", 30f);
+            for (int frame = 0; frame < 3 * 60 && !window.IsPageDisplayed; frame++)
+            {
+                player.Aim(Flat(spot - SurvivorAt));
+                player.Frame();
+            }
+            player.ReleaseStick();
         }
         Assert.True(window.IsPageDisplayed);
         Assert.True(Flat(SurvivorAt - spot).Length() < radius + WindowSpot.STEP_OFF_MARGIN);
         Assert.True(!session.Errors.Any(), string.Join(" | ", session.Errors));
     }
+
+    /// <summary>The first island's first camp after the shelter step: the campfire and the tent.</summary>
+    private static ScriptedPlayer ShelterCamp(GameSession session)
+    {
+        session.ArrangeSave(13f, () =>
+        {
+            foreach (var (x, y) in new[] { (1, 0), (1, 1), (0, 1) }) GameSaveController.PlaneCrashIslandSave.GetZoneSave(x, y).isOpened = true;
+            var camp = GameSaveController.GeneralGameSave.CampSave!;
+            camp.campPosition = new GridPosition(1, 1);
+            camp.isTentEnabled = true;
+            camp.tentSave!.resourcesLeftToCompleteConstruction = 0;
+        });
+        session.Boot();
+        var player = session.Player;
+        SpawnController.IsEnemySpawnPaused = true;
+        foreach (var foe in SceneObject.FindObjectsOfType<EnemyBehavior>()) foe.TakeDamage(1e6f);
+        player.Idle(1f);
+        return player;
+    }
+
+    // The camp (the first island's shelter camp and hill camp, the railway camp), the building,
+    // the side a walk comes from, and how it is steered: straight at the building's middle (held
+    // up against it), or a little to one side of it (it glances off and goes on round).
+    public static TheoryData<string, string, string, string> HeldWalks
+    {
+        get
+        {
+            var rows = new TheoryData<string, string, string, string>();
+            foreach (var (camp, buildings) in new[] { ("shelter", new[] { "tent" }), ("hill", new[] { "tent", "trader", "mill" }), ("railway", new[] { "tent", "trader", "mill" }) })
+                foreach (var building in buildings)
+                    foreach (var side in new[] { "front", "back", "left", "right" })
+                        foreach (var aim in new[] { "middle", "left of it", "right of it" })
+                            if (HeldWalkStarts(camp, building, side, aim) && !(side == "front" && aim == "middle")) rows.Add(camp, building, side, aim);
+            return rows;
+        }
+    }
+
+    // Walks that cannot be made: the railway trader stands by the sea on its west, and elsewhere
+    // a tree, a cactus or another building stands in the way in.
+    private static bool HeldWalkStarts(string camp, string building, string side, string aim) => (camp, building, side, aim) switch
+    {
+        ("railway", "trader", "left", _) => false,
+        ("railway", "trader", "right", "right of it") => false, // the mill
+        ("railway", "mill", "left", "right of it") => false, // the trader
+        ("railway", "mill", "front", "right of it") => false,
+        ("railway", "tent", "back", "middle") => false,
+        ("hill", "trader", "right", "left of it") => false,
+        ("hill", "trader", "back", "left of it") => false,
+        ("shelter", "tent", "left", "right of it") => false,
+        _ => true,
+    };
+
+    [Theory]
+    [MemberData(nameof(HeldWalks))]
+    public void A_walk_held_in_one_direction_past_a_camp_building_opens_no_window_from_any_side(string camp, string building, string side, string aim)
+    {
+        using var data = new ScenarioData();
+        using var session = new GameSession(data.Path, 1);
+        var player = camp == "shelter" ? ShelterCamp(session) : CampUp(session, camp == "hill" ? First : Railway);
+        var middle = Flat(building switch
+        {
+            "trader" => CampBehaviour.TraderBuilding!.Transform.Position,
+            "tent" => CampBehaviour.TentBehaviour!.Transform.Position,
+            _ => CampBehaviour.LumberMill!.Transform.Position,
+        });
+        // The building's front is its -z side (the doorway, the counter, the mill's saw and ring).
+        var outward = side switch { "front" => -Vector3.UnitZ, "back" => Vector3.UnitZ, "left" => -Vector3.UnitX, _ => Vector3.UnitX };
+        var across = new Vector3(-outward.Z, 0f, outward.X);
+        float offset = aim switch { "middle" => 0f, "left of it" => 0.9f, _ => -0.9f };
+        // Out from the building on that side, where the way in to it is clear of anything else.
+        Vector3? from = null;
+        for (float d = HeldWalkFrom; d >= 2.5f && from == null; d -= 0.25f)
+        {
+            var at = middle + outward * d + across * offset;
+            if (!NavSurface.IsOnSurface(at) || OnAnySpot(at)) continue;
+            NavSurface.Raycast(at, middle, out var hit);
+            if (Flat(hit.Position - middle).Length() < 2.2f) from = at;
+        }
+        Assert.True(from != null, $"no clear way in to the {building}'s {side}, aimed {aim}");
+        var start = from!.Value;
+        Survivor.SceneObject.Transform.Position = start;
+        player.Idle(0.5f);
+        foreach (var (name, window) in Windows) Assert.False(window().IsPageDisplayed, $"standing at {ScriptedPlayer.Format(start)} the {name}'s window is up");
+
+        bool heldUp = false;
+        for (int frame = 0; frame < HeldWalkSeconds * 60f; frame++)
+        {
+            player.Aim(-outward);
+            var before = SurvivorAt;
+            player.Frame();
+            if (frame > 2 && Vector3.Dot(SurvivorAt - before, -outward) < Survivor.Speed * ScriptedPlayer.FrameTime * 0.9f) heldUp = true;
+            foreach (var (name, window) in Windows)
+                Assert.False(window().IsPageDisplayed, $"the drag held from the {building}'s {side} at {ScriptedPlayer.Format(start)}, aimed {aim}, opened the {name}'s window with the survivor at {ScriptedPlayer.Format(SurvivorAt)}");
+        }
+        player.ReleaseStick();
+        Assert.True(heldUp, $"the walk from the {building}'s {side} at {ScriptedPlayer.Format(start)} never met the {building}");
+        Assert.True(!session.Errors.Any(), string.Join(" | ", session.Errors));
+    }
+
+    // Whether a point lies on or by a building's window spot (any side of the tent and the trader):
+    // a walk set out from there would start with the finger lifted on it.
+    private static bool OnAnySpot(Vector3 at)
+    {
+        foreach (var building in new[] { "trader", "tent", "mill" })
+        {
+            if (building != "mill" && (building == "trader" ? CampBehaviour.TraderBuilding : (BuildingBehaviour?)CampBehaviour.TentBehaviour) is not { IsBuilt: true }) continue;
+            if (Flat(at - Spot(building)).Length() < SpotRadius(building) + WindowSpot.STEP_OFF_MARGIN) return true;
+        }
+        return false;
+    }
+
+    // How far from a building's middle a held walk sets out, and how long the drag is held.
+    private const float HeldWalkFrom = 4f, HeldWalkSeconds = 2.5f;
 
     // The centre of a building's window spot, and its radius.
     private static Vector3 Spot(string building) => Flat(building switch
@@ -208,6 +329,19 @@ public sealed class TraderSpotInPlayTests
         "tent" => CampBehaviour.TentBehaviour!.spotRadius,
         _ => CampBehaviour.LumberMill!.upgradeZone!.spotRadius,
     };
+
+    // Whether a point lies on a building's window spot: within its radius, and for the tent and
+    // the trader in front of the building (the mill's ring is a spot all round).
+    private static bool OnSpot(string building, Vector3 point)
+    {
+        var d = Flat(point - Spot(building));
+        if (d.Length() > SpotRadius(building)) return false;
+        if (building == "mill") return true;
+        var (t, angle) = building == "trader"
+            ? (CampBehaviour.TraderBuilding!.Transform, CampBehaviour.TraderBuilding!.spotFrontAngle)
+            : (CampBehaviour.TentBehaviour!.Transform, CampBehaviour.TentBehaviour!.spotFrontAngle);
+        return d.Length() > 1e-4f && Vector3.Dot(Vector3.Normalize(d), -Vector3.Normalize(Flat(t.Forward))) >= MathF.Cos(angle * Mathf.Deg2Rad);
+    }
 
     // Where on the island a named place lies (the cacti of the camp's south half are several); a
     // walk from a trunk, a ring or a building sets out from beside it, on the side it heads for.
@@ -259,13 +393,14 @@ public sealed class TraderSpotInPlayTests
         throw new InvalidOperationException("nothing walkable beside " + ScriptedPlayer.Format(centre));
     }
 
-    // A metre out of the spot, 50 degrees to a side of a way out from the building (the way
-    // nearest the spawn's with room on both sides and a clear way between them): the straight way between the two sides passes
-    // at cos 50 of that from the middle, over the spot.
+    // A metre out of the spot, 50 degrees to a side of a way out from the building's front (the
+    // way nearest its front with room on both sides and a clear way between them): the straight
+    // way between the two sides passes at cos 50 of that from the middle, over the spot.
     private static Vector3 Along(string building, float side)
     {
         var spot = Spot(building);
-        var home = Vector3.Normalize(Flat(CampBehaviour.PlayerSpawn!.Position - spot));
+        var t = building == "trader" ? CampBehaviour.TraderBuilding!.Transform : CampBehaviour.TentBehaviour!.Transform;
+        var home = -Vector3.Normalize(Flat(t.Forward));
         float reach = SpotRadius(building) + 1f;
         Vector3 Turn(Vector3 v, float degrees)
         {

@@ -38,7 +38,8 @@ public sealed class WindowSpotInPlayTests
         var away = Vector3.Normalize(Flat(spot - SurvivorAt));
         var zombie = ZombieSpawner.SpawnZombie(spot + away * 6f, ZombiesDatabase.GetZombieSettings(ZombieType.SimpleZombie, ZombieDifficulty.Normal, 0));
         Assert.NotNull(zombie);
-        player.WalkToward(() => spot, () => Flat(SurvivorAt - spot).Length() < ContentSettings.Get<CampContentSettings>().tent.spotRadius - 0.3f, "step onto the tent's spot", 20f);
+        var door = InFrontOf(tent, tent.spotRadius);
+        player.WalkToward(() => door, () => Flat(SurvivorAt - door).Length() < 0.2f, "step onto the tent's spot at its doorway", 20f);
         Assert.NotNull(Survivor.ClosestRangeZombie);
         Assert.False(window.IsPageDisplayed);
 

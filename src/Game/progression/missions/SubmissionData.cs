@@ -34,12 +34,14 @@ public sealed class SubmissionData
     /// <summary>Whether the row is shown: as the file says until the story shows or hides it in the game scene.</summary>
     public bool IsVisible { get => Row.isVisible ?? isVisible; set => Row.isVisible = value; }
 
-    /// <summary>The title with its placeholders filled; a placeholder without a parameter stays as written.</summary>
+    /// <summary>
+    /// The title with its placeholders filled and its nouns agreeing with their numbers ("1 gear
+    /// left"); a placeholder without a parameter stays as written.
+    /// </summary>
     public string FormattedTitle()
     {
-        if (parameters.Length == 0) return taskTitle;
         var text = taskTitle;
         for (int i = 0; i < parameters.Length; i++) text = text.Replace("{" + i + "}", parameters[i] ?? "", StringComparison.Ordinal);
-        return text;
+        return CountAgreement.Apply(text);
     }
 }

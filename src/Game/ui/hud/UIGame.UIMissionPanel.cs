@@ -57,6 +57,8 @@ public sealed partial class UIGame
         private TweenCase? _tutorDelayCase;
         private TweenCase? _tutorLayoutCase;
 
+        private SimpleCallback? _rowMeasured;
+        private SimpleCallback? _tutorMeasured;
         private bool isPanelOpened;
         public float leftOffset = -700f;
         private float savedPanelPositionX;
@@ -76,6 +78,7 @@ public sealed partial class UIGame
                 submissionsPool = HudPools.GetOrCreate(new PoolSettings(uiSubMissionPrefab.Name, uiSubMissionPrefab, 0, true, missionPanel));
             isPanelOpened = true;
             HideMissonPanel(true);
+            if (tutorMission != null) tutorMission.onMeasured = _tutorMeasured ??= FitTutorPanel;
             highlightImageOne.Init();
             highlightImageTwo.Init();
         }
@@ -272,20 +275,23 @@ public sealed partial class UIGame
             });
         }
 
-        public void UpdateTutorPanel(SubmissionData data)
+        // The panel fits itself around its row once the row has measured its new text.
+        public void UpdateTutorPanel(SubmissionData data) => tutorMission?.UpdatePanel(data, 0);
+
+        private void FitTutorPanel()
         {
-            if (tutorMission == null) return;
-            tutorMission.UpdatePanel(data, 0);
-            HudEasing.KillActive(ref _tutorLayoutCase);
-            _tutorLayoutCase = Tween.NextFrame(() =>
-            {
-                _tutorLayoutCase = null;
-                if (tutorRect == null) return;
-                var row = tutorMission.LabelSize;
-                var size = new Vector2(tutorPadding.Left + row.X + tutorPadding.Right, panelPaggings.Top + row.Y + panelPaggings.Bottom);
-                tutorRect.SizeDelta = size;
-                tutorMission.SetPosition(new Vector2(size.X * 0.5f, -tutorPadding.Top));
-            }, 2);
+            if (tutorRect == null || tutorMission == null) return;
+            var row = tutorMission.LabelSize;
+            var size = new Vector2(tutorPadding.Left + row.X + tutorPadding.Right, panelPaggings.Top + row.Y + panelPaggings.Bottom);
+            tutorRect.SizeDelta = size;
+            tutorMission.SetPosition(new Vector2(size.X * 0.5f, -tutorPadding.Top));
+        }
+
+        // A row's text changed (a counter went up): an open panel fits itself around it at once, so
+        // that neither the text nor its strike-through runs past the panel's edge.
+        private void OnRowMeasured()
+        {
+            if (isPanelOpened && _resizeCase == null) CalculatePanelSize(true);
         }
 
         public void OnTuturMissionCompleted(SimpleCallback? onAnimationCompleted)
@@ -340,6 +346,7 @@ public sealed partial class UIGame
                 if (obj == null || row == null) continue;
                 // A pool that outlived an earlier scene makes its new rows without a parent.
                 if (missionPanel != null && obj.Transform.Parent != missionPanel) obj.Transform.SetParent(missionPanel, false);
+                row.onMeasured = _rowMeasured ??= OnRowMeasured;
                 uiSubmissions[taken++] = row;
             }
             if (taken != count)

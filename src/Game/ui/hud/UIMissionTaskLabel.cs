@@ -25,6 +25,9 @@ public sealed class UIMissionTaskLabel : Component
     public Image? activeTaskRombImage;
     public Image? strikethroughImage;
 
+    /// <summary>Told each time the row has measured itself anew (its text changed): the panel holding it fits itself around it.</summary>
+    public SimpleCallback? onMeasured;
+
     private ContentSizeFitter? contentSizeFitter;
     private LayoutElement? layoutElement;
     private TweenCase? _wrapCheckCase;
@@ -170,6 +173,7 @@ public sealed class UIMissionTaskLabel : Component
         float width = textSize.X + STRIKETHROUGH_ADDITIONAL_RIGHT_OFFSET + rombWidth;
         mainRect.SizeDelta = new Vector2(width, textSize.Y);
         if (scaleParent != null) scaleParent.SizeDelta = new Vector2(width, scaleParent.SizeDelta.Y);
+        onMeasured?.Invoke();
     }
 
     private void CompletedLook()

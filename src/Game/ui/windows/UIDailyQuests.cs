@@ -263,9 +263,9 @@ public class UIDailyQuests : UIPage
 
     // ---- helpers ----------------------------------------------------------------------------
 
-    /// <summary>The description with every "_" replaced by the goal.</summary>
+    /// <summary>The description with every "_" replaced by the goal and its noun agreeing with it ("Open 1 zone").</summary>
     public static string Describe(DailyQuest quest) =>
-        (quest.Data?.DescriptionText ?? "").Replace("_", quest.Goal.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        CountAgreement.Apply((quest.Data?.DescriptionText ?? "").Replace("_", quest.Goal.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
 
     public static string ProgressText(int shown, int goal) => string.Format(CultureInfo.InvariantCulture, "{0} of {1}", shown, goal);
 

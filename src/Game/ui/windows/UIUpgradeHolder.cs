@@ -118,14 +118,14 @@ public class UIUpgradeHolder : UIBaseUpgrade
         SetBuyButton(perk.NextUpgradePrice, perk.Resource, ResourcesController.EnoughMoney(perk.Resource, perk.NextUpgradePrice));
     }
 
-    /// <summary>The perk's description with the current value in red and the next in green.</summary>
+    /// <summary>The perk's description with the current value in red and the next in green, its nouns agreeing with them.</summary>
     private static string DescribeValues(IPerk perk)
     {
         string current = "<color=#" + COLOR_RED + ">" + perk.GetCurrentValue() + "</color>";
         string next = "<color=#" + COLOR_GREEN + ">" + perk.GetNextValue() + "</color>";
         try
         {
-            return string.Format(CultureInfo.InvariantCulture, perk.Description, current, next);
+            return CountAgreement.Apply(string.Format(CultureInfo.InvariantCulture, perk.Description, current, next));
         }
         catch (FormatException)
         {
