@@ -1,5 +1,7 @@
+using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
 using Islewake.Engine;
+using Islewake.Engine.Assets;
 using Islewake.Engine.Input;
 using Islewake.Engine.Platform;
 using Islewake.Engine.UI;
@@ -23,6 +25,8 @@ internal sealed class HostSession : IDisposable
     private volatile bool _stopRequested;
     private PosixSignal? _stopSignal;
     private bool _quit;
+    private Thread? _firstSceneAhead;
+    private ExceptionDispatchInfo? _firstSceneFailure;
 
     public HostSession(HostOptions options, IClock clock, bool headless)
     {
@@ -110,10 +114,40 @@ internal sealed class HostSession : IDisposable
     /// <summary>Whether the process was asked to stop (Ctrl+C, SIGTERM) or the game asked to quit.</summary>
     public bool StopRequested => _stopRequested || Runtime.QuitRequested;
 
+    /// <summary>
+    /// Registers the game's scenes and content and reads the shipped data on a worker thread,
+    /// while the window opens: a tenth of a second or more that would otherwise come before the
+    /// loading screen. Until <see cref="LoadFirstScene"/> (which waits for it) nothing else may
+    /// touch the game's content, its data or the runtime's scenes.
+    /// </summary>
+    public void PrepareFirstSceneAhead()
+    {
+        if (_firstSceneAhead != null) return;
+        _firstSceneAhead = new Thread(() =>
+        {
+            try { PrepareFirstScene(); }
+            catch (Exception e) { _firstSceneFailure = ExceptionDispatchInfo.Capture(e); }
+        }) { IsBackground = true, Name = "First scene ahead" };
+        _firstSceneAhead.Start();
+    }
+
+    // What the first scene needs before it is built, in the order the start has always done it.
+    private static void PrepareFirstScene()
+    {
+        GameScenes.Register();
+        _ = AssetDatabase.Default;
+    }
+
     /// <param name="loadStage">Loads a measuring stage instead of the game when the options ask for one, and says whether it did.</param>
     public void LoadFirstScene(Func<HostOptions, bool> loadStage)
     {
-        GameScenes.Register();
+        if (_firstSceneAhead is { } ahead)
+        {
+            ahead.Join();
+            // A failure there is the start's own, as if it had happened here.
+            _firstSceneFailure?.Throw();
+        }
+        else GameScenes.Register();
         Quillfen.UI.PageDeveloperHooks.KeysEnabled = Options.DevKeys;
         if (loadStage(Options)) return;
         if (Options.FirstHour) Stage = FirstHourStage.Attach();
@@ -184,6 +218,8 @@ internal sealed class HostSession : IDisposable
 
     public void Dispose()
     {
+        // A start that ended before the first scene (the window did not open) lets the worker finish before the runtime goes.
+        _firstSceneAhead?.Join();
         Console.CancelKeyPress -= OnCancel;
         foreach (var s in _signals) s.Dispose();
         Runtime.Dispose();

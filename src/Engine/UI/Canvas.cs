@@ -40,13 +40,17 @@ public sealed class Canvas : Component
     /// <summary>This canvas's place among the UI system's canvases that turn to the main camera, or -1.</summary>
     internal int FacingSlot = -1;
 
-    /// <summary>Whether the canvas listens to its transform for the UI system's turning.</summary>
-    internal bool WatchesForTurning;
+    /// <summary>This canvas's place among the UI system's world-space root canvases (see <see cref="UISystem.WorldRoot"/>), or -1.</summary>
+    internal int WorldSlot = -1;
 
-    internal void WatchForTurning(bool watch)
+    /// <summary>Whether the canvas listens to its transform and its rectangle for the UI system's world roots.</summary>
+    internal bool WatchesPlace;
+
+    internal void WatchPlace(bool watch)
     {
-        if (watch == WatchesForTurning) return;
-        WatchesForTurning = watch;
+        if (watch == WatchesPlace) return;
+        WatchesPlace = watch;
+        if (Transform is RectTransform rect) rect.PlacedCanvas = watch ? this : null;
         if (watch) WatchTransform();
         else UnwatchTransform();
     }
@@ -55,6 +59,13 @@ public sealed class Canvas : Component
     protected internal override void WorldMoved()
     {
         if (FacingSlot >= 0) _ui!.TurnAgain(FacingSlot);
+        if (WorldSlot >= 0) _ui!.WorldRootMoved(WorldSlot);
+    }
+
+    /// <summary>Its rectangle took another size or pivot: it covers another part of the world.</summary>
+    internal void RectMoved()
+    {
+        if (WorldSlot >= 0) _ui!.WorldRootMoved(WorldSlot);
     }
 
     // Its runtime's UI system, kept from the start: a crowd's damage numbers move every frame.

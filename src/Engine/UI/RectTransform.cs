@@ -247,6 +247,7 @@ public class RectTransform : Transform
 
         if (rectMoved)
         {
+            PlacedCanvas?.RectMoved();
             for (int i = 0; i < ChildCount; i++)
                 if (GetChild(i) is RectTransform child) child.Apply();
         }
@@ -254,6 +255,9 @@ public class RectTransform : Transform
     }
 
     private Vector2 _lastPivot = new(0.5f, 0.5f);
+
+    // The world-space root canvas on this object while the UI system lists it: told when the rectangle changes.
+    internal Canvas? PlacedCanvas;
 
     internal bool LayoutQueued;
 

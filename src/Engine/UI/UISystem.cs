@@ -164,7 +164,8 @@ public sealed class UISystem : EngineSystem
     public void Prepare()
     {
         int w = Math.Max(1, Runtime.Device.ScreenWidth), h = Math.Max(1, Runtime.Device.ScreenHeight);
-        bool listed = ListRootCanvases();
+        bool listed = ListRootCanvases() | _listedUnturned;
+        _listedUnturned = false;
         for (int i = 0; i < _screenRoots.Count; i++)
         {
             var c = _screenRoots[i];
@@ -228,40 +229,47 @@ public sealed class UISystem : EngineSystem
     }
 
     // The enabled canvases with no canvas above them, listed again when the structure moved: the
-    // screen overlays, sized every frame, and the world-space ones that face the camera. A
-    // world-space canvas is drawn at scale 1, set when it is listed; one that does not turn costs
-    // the frame nothing (a crowd's health bars are a thousand of them).
+    // screen overlays, sized every frame, the world-space ones, and among those the ones that face
+    // the camera. A world-space canvas is drawn at scale 1, set when it is listed; one that does
+    // not turn costs the frame nothing (a crowd's health bars are a thousand of them).
     private readonly List<Canvas> _screenRoots = new();
     private List<Canvas> _facingRoots = new();
     private int _rootCanvasesAt = -1;
+
+    // Listed by a reader of the world roots ahead of the preparation, which still turns them all.
+    private bool _listedUnturned;
 
     private bool ListRootCanvases()
     {
         if (_rootCanvasesAt == Runtime.StructureVersion) return false;
         CompactCanvases();
         _screenRoots.Clear();
-        // The last list is kept aside to stop the watching of those that left it.
-        (_facingRoots, _facingBefore) = (_facingBefore, _facingRoots);
-        for (int i = 0; i < _facingBefore.Count; i++) _facingBefore[i].FacingSlot = -1;
+        for (int i = 0; i < _facingRoots.Count; i++) _facingRoots[i].FacingSlot = -1;
+        // The last world list is kept aside to stop the watching of those that left it.
+        (_worldRoots, _worldBefore) = (_worldBefore, _worldRoots);
+        for (int i = 0; i < _worldBefore.Count; i++) _worldBefore[i].WorldSlot = -1;
         _facingRoots.Clear();
+        _worldRoots.Clear();
         _ownCameraRoots.Clear();
         Reserve(_screenRoots, CanvasRoom);
         Reserve(_facingRoots, CanvasRoom);
-        Reserve(_facingBefore, CanvasRoom);
         ReserveFacing();
+        ReserveWorld();
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
             if (c.Transform is not RectTransform || !c.IsRootCanvas) continue;
             if (c.RenderMode == CanvasRenderMode.ScreenSpaceOverlay) { _screenRoots.Add(c); continue; }
             c.SetScaleFactor(1f);
+            AddWorld(c);
             if (!c.FaceCamera) continue;
             if (c.WorldCamera != null) { _ownCameraRoots.Add(c); continue; }
             AddFacing(c);
         }
-        for (int i = 0; i < _facingBefore.Count; i++)
-            if (_facingBefore[i].FacingSlot < 0) _facingBefore[i].WatchForTurning(false);
-        _facingBefore.Clear();
+        for (int i = 0; i < _worldBefore.Count; i++)
+            if (_worldBefore[i].WorldSlot < 0) _worldBefore[i].WatchPlace(false);
+        _worldBefore.Clear();
+        Array.Clear(_worldRects, _worldRoots.Count, _worldRects.Length - _worldRoots.Count);
         // Listed anew, they are all turned: none is due on its own.
         Array.Clear(_facingDue, 0, _facingRoots.Count);
         Array.Clear(_facingTransforms, _facingRoots.Count, _facingTransforms.Length - _facingRoots.Count);
@@ -275,6 +283,11 @@ public sealed class UISystem : EngineSystem
     private void JoinRootLists(Canvas c)
     {
         c.SetScaleFactor(1f);
+        if (c.WorldSlot < 0 && c.RenderMode == CanvasRenderMode.WorldSpace && c.Transform is RectTransform)
+        {
+            ReserveWorld();
+            AddWorld(c);
+        }
         if (!c.FaceCamera || c.FacingSlot >= 0) return;
         Reserve(_facingRoots, CanvasRoom);
         ReserveFacing();
@@ -289,7 +302,6 @@ public sealed class UISystem : EngineSystem
         _facingRoots.Add(c);
         _facingTransforms[slot] = c.Transform;
         _facingDue[slot] = false;
-        c.WatchForTurning(true);
     }
 
     private void ReserveFacing()
@@ -299,9 +311,11 @@ public sealed class UISystem : EngineSystem
         Array.Resize(ref _facingTransforms, CanvasRoom);
     }
 
-    // Each facing canvas is turned on its own, so the last one takes the leaver's place.
+    // Each facing canvas is turned on its own, so the last one takes the leaver's place; and so
+    // in the world list.
     private void LeaveRootLists(Canvas c)
     {
+        LeaveWorld(c);
         int slot = c.FacingSlot;
         if (slot < 0) return;
         int last = _facingRoots.Count - 1;
@@ -314,7 +328,84 @@ public sealed class UISystem : EngineSystem
         _facingTransforms[last] = null!;
         _facingDue[last] = false;
         c.FacingSlot = -1;
-        c.WatchForTurning(false);
+    }
+
+    // ---- world roots ----------------------------------------------------------------------
+
+    // Every enabled world-space canvas with no canvas above it, in slots, each with a stamp that
+    // moves whenever what lies in the slot may lie elsewhere in the world: another canvas took the
+    // slot, or the canvas's world values went stale (its transform tells it, see WorldMoved), or
+    // its rectangle took another size or pivot. A pass that reads where a crowd's labels lie
+    // keeps its answer for a slot while the stamp stays, and reads only the flat stamps for the rest.
+    private List<Canvas> _worldRoots = new();
+    private List<Canvas> _worldBefore = new();
+    private RectTransform[] _worldRects = new RectTransform[16];
+    private long[] _worldStamps = new long[16];
+    private long _worldClock;
+
+    /// <summary>
+    /// The enabled world-space canvases with no canvas above them, listed anew first when the
+    /// structure moved: their count, each then in a slot from 0 (<see cref="WorldRoot"/>).
+    /// </summary>
+    public int ListWorldRoots()
+    {
+        if (ListRootCanvases()) _listedUnturned = true;
+        return _worldRoots.Count;
+    }
+
+    /// <summary>The world-space root canvas in the slot (see <see cref="ListWorldRoots"/>).</summary>
+    public Canvas WorldRoot(int slot) => _worldRoots[slot];
+
+    /// <summary>The rect of the world-space root canvas in the slot, read from a flat array (a crowd's canvases lie spread over the heap).</summary>
+    public RectTransform WorldRootRect(int slot) => _worldRects[slot];
+
+    /// <summary>
+    /// A number that moves whenever the slot takes another canvas, or its canvas or something above
+    /// it moves, or its rectangle takes another size or pivot: two reads that give the same number
+    /// saw the same canvas covering the same part of the world. Numbers are never used twice. A
+    /// move is told when the canvas's world values go stale, so what a reader works out after a
+    /// change must come from reading them (which leaves them fresh for the next move to tell).
+    /// </summary>
+    public long WorldRootStamp(int slot) => _worldStamps[slot];
+
+    /// <summary>How many slots the world roots can take (every canvas made): room for a reader's own arrays.</summary>
+    public int WorldRootRoom => CanvasRoom;
+
+    /// <summary>The world root in the slot moved (see <see cref="WorldRootStamp"/>).</summary>
+    internal void WorldRootMoved(int slot) => _worldStamps[slot] = ++_worldClock;
+
+    private void ReserveWorld()
+    {
+        Reserve(_worldRoots, CanvasRoom);
+        Reserve(_worldBefore, CanvasRoom);
+        if (_worldStamps.Length < CanvasRoom) Array.Resize(ref _worldStamps, CanvasRoom);
+        if (_worldRects.Length < CanvasRoom) Array.Resize(ref _worldRects, CanvasRoom);
+    }
+
+    private void AddWorld(Canvas c)
+    {
+        int slot = _worldRoots.Count;
+        c.WorldSlot = slot;
+        _worldRoots.Add(c);
+        _worldRects[slot] = (RectTransform)c.Transform;
+        _worldStamps[slot] = ++_worldClock;
+        c.WatchPlace(true);
+    }
+
+    private void LeaveWorld(Canvas c)
+    {
+        int slot = c.WorldSlot;
+        if (slot < 0) return;
+        int last = _worldRoots.Count - 1;
+        var moved = _worldRoots[last];
+        _worldRoots[slot] = moved;
+        moved.WorldSlot = slot;
+        _worldRects[slot] = _worldRects[last];
+        _worldRects[last] = null!;
+        _worldStamps[slot] = ++_worldClock;
+        _worldRoots.RemoveAt(last);
+        c.WorldSlot = -1;
+        c.WatchPlace(false);
     }
 
     // Those that turn to the main camera are turned again only when they or something above them
@@ -324,7 +415,6 @@ public sealed class UISystem : EngineSystem
     // turned every time. The turn reads flat arrays by slot (the facing canvases' transforms and
     // whether each moved), not the canvases: a crowd's damage numbers are a thousand of them.
     private readonly List<Canvas> _ownCameraRoots = new();
-    private List<Canvas> _facingBefore = new();
     private Transform[] _facingTransforms = new Transform[16];
     private bool[] _facingDue = new bool[16];
     private Camera? _facedCamera;

@@ -8,6 +8,10 @@ namespace Quillfen.UI;
 /// under a shown piece of the HUD is drawn moved clear of it on the screen, the way that piece
 /// pushes: away from the screen's edge it keeps to (the top row down, the left column right, the
 /// right column left, what stands at the bottom up). The HUD's builder names the pieces.
+/// A crowd's labels are over a thousand canvases and most stand still from one frame to the next:
+/// each one's answer is kept (in flat arrays, by its slot among the UI's world roots) until the
+/// label moves or is resized, the camera's view changes or the shown pieces do, and a label that
+/// meets a piece is measured again every frame.
 /// </summary>
 public sealed class HudClearance : Component
 {
@@ -19,9 +23,12 @@ public sealed class HudClearance : Component
     {
         public RectTransform? rect;
         public Push push;
-        /// <summary>It stays on the screen while the survivor walks (the camera frames the world clear of it), rather than showing for a moment.</summary>
+        /// <summary>It stays on the screen while the survivor walks (and fades while what the player must see lies under it), rather than showing for a moment.</summary>
         public bool resting = true;
     }
+
+    /// <summary>A piece whose group is less opaque than this is on its way out and pushes nothing.</summary>
+    public const float ShownAlpha = 0.5f;
 
     // A label is moved at most this many times a frame (pushed off one piece onto another and off that).
     private const int Passes = 4;
@@ -44,36 +51,147 @@ public sealed class HudClearance : Component
     /// <summary>How many pieces were shown at the last frame's end.</summary>
     public int ShownCount => _shownCount;
 
+    // By slot among the UI's world roots: the stamp the label's place was read at, the place, its
+    // reach under the view last used (false where it may reach behind the camera), whether it met
+    // a piece, the pass that last answered for it, and the offset last written to which canvas.
+    // (Only roots are moved: a nested canvas's offset is never read.)
+    private long[] _stamps = Array.Empty<long>();
+    private Place[] _places = Array.Empty<Place>();
+    private UIRect[] _reaches = Array.Empty<UIRect>();
+    private bool[] _reached = Array.Empty<bool>();
+    private bool[] _met = Array.Empty<bool>();
+    private int[] _answered = Array.Empty<int>();
+    private Vector2[] _offsets = Array.Empty<Vector2>();
+    private Canvas?[] _written = Array.Empty<Canvas?>();
+    private int[] _moved = Array.Empty<int>();
+    private int _pass;
+
+    // What the kept reaches and meetings were worked out against: the view, and the shown pieces.
+    private View _view;
+    private bool _viewKept;
+    private UIRect[] _shownBefore = new UIRect[32];
+    private Push[] _pushesBefore = new Push[32];
+    private int _shownCountBefore = -1;
+
+    // The labels that moved are read this many ahead of their turn.
+    private const int PrefetchAhead = 4;
+
     protected override void LateUpdate()
     {
         CollectShown();
         var camera = Camera.Main;
-        var canvases = UISystem.Of(SceneObject.Runtime).Canvases;
+        var ui = UISystem.Of(SceneObject.Runtime);
+        int count = ui.ListWorldRoots();
+        Reserve(ui.WorldRootRoom);
         if (_shownCount == 0 || camera == null)
         {
-            for (int i = 0; i < canvases.Count; i++)
-                if (canvases[i].RenderMode == CanvasRenderMode.WorldSpace) canvases[i].ScreenOffset = Vector2.Zero;
+            for (int slot = 0; slot < count; slot++) Write(slot, ui.WorldRoot(slot), Vector2.Zero);
+            PassDone?.Invoke(this);
             return;
         }
         var view = new View(camera);
         _screen = new UIRect(0f, 0f, Screen.Width, Screen.Height);
-        int count = canvases.Count;
-        for (int i = 0; i < count; i++)
+        int pass = ++_pass;
+
+        // First the labels that moved (or came into their slots): their places are read from their
+        // transforms, each asked for a few ahead, as a crowd's lie spread over the heap.
+        int moved = 0;
+        for (int slot = 0; slot < count; slot++)
+            if (ui.WorldRootStamp(slot) != _stamps[slot]) _moved[moved++] = slot;
+        for (int m = 0; m < moved; m++)
         {
-            // A crowd's labels lie spread over the heap: each is asked for a few ahead.
-            if (i + PrefetchAhead < count && canvases[i + PrefetchAhead].Transform is RectTransform ahead) ahead.Prefetch();
-            var canvas = canvases[i];
-            if (canvas.RenderMode != CanvasRenderMode.WorldSpace || canvas.Transform is not RectTransform rect) continue;
-            // Only a label whose reach meets a piece is measured, child by child: the crowd's bars
-            // and numbers mostly stand round the survivor, away from the HUD at the screen's edges.
-            // (A nested canvas's offset is never read, so it may be cleared like a root's.)
-            bool meets = !view.Reach(rect, out var reach) || MeetsAPiece(reach);
-            if (meets && !canvas.IsRootCanvas) continue;
-            canvas.ScreenOffset = meets && Readable(canvas, view, out var area) ? OffsetFor(area) : Vector2.Zero;
+            if (m + PrefetchAhead < moved) ui.WorldRootRect(_moved[m + PrefetchAhead]).Prefetch();
+            int slot = _moved[m];
+            _places[slot] = Place.Of(ui.WorldRootRect(slot));
+            _stamps[slot] = ui.WorldRootStamp(slot);
+            _reached[slot] = view.Reach(_places[slot], out _reaches[slot]);
+            Answer(ui, slot, view, pass);
         }
+
+        // Then the others from their kept places: all of them when the view or the pieces changed,
+        // else only those that met a piece, which are measured child by child every frame. (Most of
+        // a crowd's bars and numbers stand round the survivor, away from the HUD at the screen's edges.)
+        bool viewMoved = !_viewKept || !view.Same(_view);
+        bool piecesMoved = PiecesMoved();
+        for (int slot = 0; slot < count; slot++)
+        {
+            if (_answered[slot] == pass || !viewMoved && !piecesMoved && !_met[slot]) continue;
+            if (viewMoved) _reached[slot] = view.Reach(_places[slot], out _reaches[slot]);
+            Answer(ui, slot, view, pass);
+        }
+        _view = view;
+        _viewKept = true;
+        KeepPieces();
+        PassDone?.Invoke(this);
     }
 
-    private const int PrefetchAhead = 4;
+    /// <summary>For tests: called at the end of every pass, when each world label's offset is this frame's answer.</summary>
+    internal Action<HudClearance>? PassDone;
+
+    /// <summary>
+    /// For tests: the offset of a world canvas worked out afresh from its transform, this frame's
+    /// view and shown pieces, as the pass would with nothing kept (what every kept answer must equal).
+    /// </summary>
+    internal Vector2 FreshOffset(Canvas canvas)
+    {
+        var camera = Camera.Main;
+        if (_shownCount == 0 || camera == null) return Vector2.Zero;
+        var view = new View(camera);
+        bool meets = !view.Reach(Place.Of(canvas.RectTransform), out var reach) || MeetsAPiece(reach);
+        return meets && Readable(canvas, view, out var area) ? OffsetFor(area) : Vector2.Zero;
+    }
+
+    private void Answer(UISystem ui, int slot, in View view, int pass)
+    {
+        bool meets = !_reached[slot] || MeetsAPiece(_reaches[slot]);
+        _met[slot] = meets;
+        _answered[slot] = pass;
+        var canvas = ui.WorldRoot(slot);
+        Write(slot, canvas, meets && Readable(canvas, view, out var area) ? OffsetFor(area) : Vector2.Zero);
+    }
+
+    // The offset goes to the canvas only when it differs from what was last written there.
+    private void Write(int slot, Canvas canvas, Vector2 offset)
+    {
+        if (ReferenceEquals(_written[slot], canvas) && _offsets[slot] == offset) return;
+        canvas.ScreenOffset = offset;
+        _offsets[slot] = offset;
+        _written[slot] = canvas;
+    }
+
+    private void Reserve(int room)
+    {
+        if (_stamps.Length >= room) return;
+        Array.Resize(ref _stamps, room);
+        Array.Resize(ref _places, room);
+        Array.Resize(ref _reaches, room);
+        Array.Resize(ref _reached, room);
+        Array.Resize(ref _met, room);
+        Array.Resize(ref _answered, room);
+        Array.Resize(ref _moved, room);
+        Array.Resize(ref _offsets, room);
+        Array.Resize(ref _written, room);
+    }
+
+    private bool PiecesMoved()
+    {
+        if (_shownCount != _shownCountBefore) return true;
+        for (int i = 0; i < _shownCount; i++)
+            if (_shown[i] != _shownBefore[i] || _pushes[i] != _pushesBefore[i]) return true;
+        return false;
+    }
+
+    private void KeepPieces()
+    {
+        if (_shownBefore.Length < _shown.Length)
+        {
+            Array.Resize(ref _shownBefore, _shown.Length);
+            Array.Resize(ref _pushesBefore, _shown.Length);
+        }
+        Array.Copy(_shown, _shownBefore, _shownCount);
+        Array.Copy(_pushes, _pushesBefore, _shownCount);
+        _shownCountBefore = _shownCount;
+    }
 
     // The screen's rectangle this frame: read once, as the runtime is looked up for it.
     private UIRect _screen;
@@ -133,9 +251,6 @@ public sealed class HudClearance : Component
         }
     }
 
-    /// <summary>The room kept round a piece, in screen pixels.</summary>
-    public float Room => hudCanvas != null ? gap * hudCanvas.ScaleFactor : gap;
-
     /// <summary>
     /// Adds the screen rectangles (top-left pixels, widened by the gap) of the shown pieces that
     /// stay on the screen while the survivor walks; none while the HUD's page is off.
@@ -170,7 +285,7 @@ public sealed class HudClearance : Component
     private static bool Visible(RectTransform rect)
     {
         for (var t = (Transform?)rect; t != null; t = t.Parent)
-            if (t.SceneObject.GetComponent<CanvasGroup>() is { } group && group.Alpha < 0.5f) return false;
+            if (t.SceneObject.GetComponent<CanvasGroup>() is { } group && group.Alpha < ShownAlpha) return false;
         return true;
     }
 
@@ -236,6 +351,26 @@ public sealed class HudClearance : Component
         return true;
     }
 
+    /// <summary>Where a world canvas's own rectangle lies in the world: its middle, its two sides' directions and half their lengths.</summary>
+    private readonly struct Place
+    {
+        public readonly Vector3 Centre, Across, Up;
+        public readonly float HalfWidth, HalfHeight;
+
+        private Place(Vector3 centre, Vector3 across, Vector3 up, float halfWidth, float halfHeight)
+        {
+            Centre = centre; Across = across; Up = up; HalfWidth = halfWidth; HalfHeight = halfHeight;
+        }
+
+        public static Place Of(RectTransform rect)
+        {
+            var local = rect.Rect;
+            var m = rect.LocalToWorldMatrix;
+            return new Place(Vector3.Transform(new Vector3(local.Center, 0f), m), new Vector3(m.M11, m.M12, m.M13), new Vector3(m.M21, m.M22, m.M23),
+                local.Width * 0.5f, local.Height * 0.5f);
+        }
+    }
+
     /// <summary>The camera's view taken once a frame, to project many points to top-left screen pixels.</summary>
     private readonly struct View
     {
@@ -249,21 +384,21 @@ public sealed class HudClearance : Component
             _matrix = camera.ViewMatrix * camera.ProjectionMatrix(_w / MathF.Max(1f, _h));
         }
 
+        /// <summary>Whether the two views project every point to the same place.</summary>
+        public bool Same(in View other) => _matrix == other._matrix && _w == other._w && _h == other._h;
+
         /// <summary>
         /// A screen rectangle sure to hold a world canvas's own rectangle, which holds all it shows
         /// (a floating number's canvas is sized to its whole flight, a bubble's to its back); false
         /// when the rectangle may reach behind the camera.
         /// </summary>
-        public bool Reach(RectTransform rect, out UIRect reach)
+        public bool Reach(in Place place, out UIRect reach)
         {
-            var local = rect.Rect;
-            var m = rect.LocalToWorldMatrix;
             // A flat rectangle's corners are its middle plus or minus its two sides, in clip space as
             // in the world.
-            var centre = Vector3.Transform(new Vector3(local.Center, 0f), m);
-            var middle = Vector4.Transform(new Vector4(centre, 1f), _matrix);
-            var across = Vector4.Transform(new Vector4(m.M11, m.M12, m.M13, 0f), _matrix) * (local.Width * 0.5f);
-            var up = Vector4.Transform(new Vector4(m.M21, m.M22, m.M23, 0f), _matrix) * (local.Height * 0.5f);
+            var middle = Vector4.Transform(new Vector4(place.Centre, 1f), _matrix);
+            var across = Vector4.Transform(new Vector4(place.Across, 0f), _matrix) * place.HalfWidth;
+            var up = Vector4.Transform(new Vector4(place.Up, 0f), _matrix) * place.HalfHeight;
             // Every point of the rectangle lies within the sides' reach of the middle in clip
             // space; bounding how far that moves it on the screen takes two divisions, not eight.
             float spreadW = MathF.Abs(across.W) + MathF.Abs(up.W);
