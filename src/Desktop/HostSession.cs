@@ -1,5 +1,7 @@
+using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
 using Islewake.Engine;
+using Islewake.Engine.Assets;
 using Islewake.Engine.Input;
 using Islewake.Engine.Platform;
 using Islewake.Engine.UI;
@@ -23,6 +25,8 @@ internal sealed class HostSession : IDisposable
     private volatile bool _stopRequested;
     private PosixSignal? _stopSignal;
     private bool _quit;
+    private Thread? _firstSceneAhead;
+    private ExceptionDispatchInfo? _firstSceneFailure;
 
     public HostSession(HostOptions options, IClock clock, bool headless)
     {
@@ -37,17 +41,7 @@ internal sealed class HostSession : IDisposable
             Headless = headless,
         });
         Log.AddSink(_errors);
-        try
-        {
-            var path = DataFolder.File(LogFileName);
-            if (File.Exists(path) && new FileInfo(path).Length > RotateLogAtBytes) File.Move(path, path + ".old", overwrite: true);
-            _file = new FileLogSink(path, options.Verbose ? LogLevel.Debug : LogLevel.Info);
-            Log.AddSink(_file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"[Host] The log file '{LogFileName}' could not be opened ({(e is UnauthorizedAccessException ? "permission denied" : e.Message)}); logging to the console only.");
-        }
+        _file = OpenLog(options.Verbose ? LogLevel.Debug : LogLevel.Info);
         Log.Info($"[Host] Data folder '{DataFolder.Shown}'.");
         // Left for now by the start-up's check, so that the log says what went.
         AtomicFile.RemoveStaleTemporaryFiles(DataFolder.Path);
@@ -67,6 +61,48 @@ internal sealed class HostSession : IDisposable
 
     public HostOptions Options { get; }
 
+    // The log goes only to a plain file of the folder: anything else at its name is kept aside, said
+    // in one line once the new file is open (so that the line is in it too).
+    private FileLogSink? OpenLog(LogLevel level)
+    {
+        var path = DataFolder.File(LogFileName);
+        string? rotation = null, keptAside;
+        FileLogSink sink;
+        try
+        {
+            rotation = RotateLongLog(path);
+            sink = new FileLogSink(AppendOnlyFile.Open(path, Runtime.Clock.UnixSeconds, out keptAside), LogFileName, level);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (rotation != null) Log.Warning(rotation);
+            Log.Warning($"[Host] The log file '{LogFileName}' could not be opened ({(e is UnauthorizedAccessException ? "permission denied" : e.Message)}); logging to the console only.");
+            return null;
+        }
+        Log.AddSink(sink);
+        if (rotation != null) Log.Warning(rotation);
+        if (keptAside != null) Log.Warning($"[Host] The log file '{LogFileName}' {keptAside}; the log goes on in a new file.");
+        return sink;
+    }
+
+    // A plain log file grown past its size becomes the ".old" one, which only the last such log
+    // takes: what stands there is replaced, and a folder (which a file cannot replace) is kept
+    // aside. The line to say, when there is one.
+    private string? RotateLongLog(string path)
+    {
+        if (FolderEntry.Look(path, out long size) != EntryKind.File || size <= RotateLogAtBytes) return null;
+        var old = path + ".old";
+        string? line = null;
+        if (FolderEntry.Look(old) == EntryKind.Folder && AtomicFile.KeepAside(old, Runtime.Clock.UnixSeconds) is { } aside)
+            line = $"[Host] '{LogFileName}.old' was a folder, not a file: it was kept aside as '{Path.GetFileName(aside)}', and the last log went there.";
+        try { File.Move(path, old, overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"[Host] The log file '{LogFileName}' is over {RotateLogAtBytes / (1024 * 1024)} MB and could not be moved to '{LogFileName}.old' ({(e is UnauthorizedAccessException ? "permission denied" : e.Message)}); it goes on growing.";
+        }
+        return line;
+    }
+
     /// <summary>The crowded island of --first-hour, null otherwise.</summary>
     public FirstHourStage? Stage { get; private set; }
     public Runtime Runtime { get; }
@@ -78,10 +114,40 @@ internal sealed class HostSession : IDisposable
     /// <summary>Whether the process was asked to stop (Ctrl+C, SIGTERM) or the game asked to quit.</summary>
     public bool StopRequested => _stopRequested || Runtime.QuitRequested;
 
+    /// <summary>
+    /// Registers the game's scenes and content and reads the shipped data on a worker thread,
+    /// while the window opens: a tenth of a second or more that would otherwise come before the
+    /// loading screen. Until <see cref="LoadFirstScene"/> (which waits for it) nothing else may
+    /// touch the game's content, its data or the runtime's scenes.
+    /// </summary>
+    public void PrepareFirstSceneAhead()
+    {
+        if (_firstSceneAhead != null) return;
+        _firstSceneAhead = new Thread(() =>
+        {
+            try { PrepareFirstScene(); }
+            catch (Exception e) { _firstSceneFailure = ExceptionDispatchInfo.Capture(e); }
+        }) { IsBackground = true, Name = "First scene ahead" };
+        _firstSceneAhead.Start();
+    }
+
+    // What the first scene needs before it is built, in the order the start has always done it.
+    private static void PrepareFirstScene()
+    {
+        GameScenes.Register();
+        _ = AssetDatabase.Default;
+    }
+
     /// <param name="loadStage">Loads a measuring stage instead of the game when the options ask for one, and says whether it did.</param>
     public void LoadFirstScene(Func<HostOptions, bool> loadStage)
     {
-        GameScenes.Register();
+        if (_firstSceneAhead is { } ahead)
+        {
+            ahead.Join();
+            // A failure there is the start's own, as if it had happened here.
+            _firstSceneFailure?.Throw();
+        }
+        else GameScenes.Register();
         Quillfen.UI.PageDeveloperHooks.KeysEnabled = Options.DevKeys;
         if (loadStage(Options)) return;
         if (Options.FirstHour) Stage = FirstHourStage.Attach();
@@ -152,6 +218,8 @@ internal sealed class HostSession : IDisposable
 
     public void Dispose()
     {
+        // A start that ended before the first scene (the window did not open) lets the worker finish before the runtime goes.
+        _firstSceneAhead?.Join();
         Console.CancelKeyPress -= OnCancel;
         foreach (var s in _signals) s.Dispose();
         Runtime.Dispose();

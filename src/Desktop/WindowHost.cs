@@ -51,6 +51,7 @@ internal sealed class WindowHost
         NativeBinding.BindAhead();
         using var session = new HostSession(_options, new SystemClock(), headless: false);
         DisplayLoss.Watch(() => QuitOnLostDisplay(session));
+        session.PrepareFirstSceneAhead();
         var runtime = session.Runtime;
         var (width, height) = WindowPrefs.Size();
 

@@ -24,6 +24,12 @@ public static class BossContent
     /// </summary>
     public static readonly Vector2 ArenaSize = new(13.8f, 6.3f);
 
+    /// <summary>How far the boss's bulk and its bar reach out from its middle, in metres: the bar is its widest part.</summary>
+    public const float BossHalfWidth = 1.15f;
+
+    /// <summary>How high the boss and its bar at rest reach over its feet, in metres.</summary>
+    public const float BossHeight = 6.6f;
+
     /// <summary>The fence's thickness; it stands just outside the arena's box on every side but the open one (+z).</summary>
     public const float FenceThickness = 0.3f;
 
@@ -98,9 +104,8 @@ public static class BossContent
         // so the bar may come down its whole height and a little under its feet.
         root.AddComponent(new HealthBarScreenClamp { bar = boss.healthCanvas.Transform, restHeight = 6.4f, lowestHeight = -1f, topBand = 0.17f });
         EnemyModels.Shadow(figure.Model.Transform, 0.55f);
-        // The boss is what the fight is about: it is shown clear of the HUD before anything else,
-        // its box as wide and as high as its bar at rest.
-        FramedSubject.Around(root, new Vector3(-1.15f, 0f, -1.15f), new Vector3(1.15f, 6.6f, 1.15f)).importance = 4f;
+        // The boss is what the fight is about: it is never hidden under the HUD.
+        FramedSubject.On(root);
     }
 
     // The markers' full sizes: the states grow them to these scales.
@@ -208,6 +213,7 @@ public static class BossContent
         boss.zoneBehavior = zone;
         boss.animatorHandler?.Init(boss, zone);
         o.AddComponent(zone);
+        o.AddComponent(new BossFightFraming { arena = zone, bossHalfWidth = BossHalfWidth, bossHeight = BossHeight });
         return zone;
     }
 

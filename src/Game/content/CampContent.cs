@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using Islewake.Engine.Physics;
 using Islewake.Engine.UI;
+using Quillfen.Player;
 
 namespace Quillfen.Content;
 
@@ -97,6 +98,8 @@ public static class CampContent
         if (cost != null) building.buildRequirement = cost;
         building.highlightParticle = WorldContent.Sparkle(root.Transform, new Vector3(0f, 0.8f, 0f), rate: 10f, lifetime: 1f, speed: 0.6f, size: 0.15f, radius: 1.5f);
         GameSounds.OnBuilt(building);
+        // The camp's buildings are where the player pays, trades and upgrades: none is hidden under the HUD.
+        FramedSubject.On(root);
         return building;
     }
 
@@ -140,6 +143,8 @@ public static class CampContent
         ring.Lift = 0.2f;
         marking.SetActive(false);
         campfire.zoneIndicator = marking;
+        // The fire the survivor lights and heals at: never hidden under the HUD.
+        FramedSubject.On(root);
         return campfire;
     }
 
@@ -281,6 +286,8 @@ public static class CampContent
         }
         var loot = prop.AddComponent<LootBehavior>();
         loot.outline = body;
+        // A prop to loot is not hidden under the HUD.
+        FramedSubject.On(body.SceneObject);
         string table = kind switch { Content.PropKind.Barrel => "BarrelLoot", Content.PropKind.Toolbox => "ToolboxLoot", _ => "CrateLoot" };
         if (Loot(table) is { } lootTable) loot.loot.Add(lootTable);
 

@@ -108,6 +108,10 @@ public static class EnemyTemplates
         return trigger;
     }
 
+    // A zombie's figure, standing, striking or lying dead, stays this close to its middle.
+    private static readonly Vector3 ZombieMiddle = new(0f, 0.95f, 0f);
+    private const float ZombieReach = 2.2f;
+
     private static void BuildZombie(SceneObject root)
     {
         var kind = ContentSettings.Get<EnemyContentSettings>().zombie;
@@ -136,6 +140,9 @@ public static class EnemyTemplates
         zombie.dropOffset = new Vector3(0f, 0.5f, 0f);
         zombie.loot = AssetDatabase.Default.Find<SpecialLoot>("SimpleZombieLoot");
         zombie.zombiesKilledValue = AssetDatabase.Default.Find<IntValue>("ZombiesKilled");
+        // A zombie coming for the survivor is never hidden under the HUD: in any pose, lying
+        // dead too, its figure stays within a sphere round its middle.
+        FramedSubject.On(root, ZombieMiddle, ZombieReach);
     }
 
     private static void BuildTutorialZombie(SceneObject root)
@@ -162,6 +169,7 @@ public static class EnemyTemplates
         zombie.loot = AssetDatabase.Default.Find<SpecialLoot>("TutorialZombieLoot");
         zombie.dropDelay = kind.dropDelay;
         zombie.dropOffset = new Vector3(0f, 0.5f, 0f);
+        FramedSubject.On(root, ZombieMiddle, ZombieReach);
     }
 
     private static void BuildPod(SceneObject root)
@@ -187,8 +195,8 @@ public static class EnemyTemplates
         pod.opaqueMaterial = opaque;
         pod.transparentMaterial = transparent;
         pod.podObject = model;
-        // A landed pod is shown whole, clear of the HUD: the box of its shell round the trigger.
-        FramedSubject.Around(model, new Vector3(-0.9f, 0f, -0.9f), new Vector3(0.9f, 2.2f, 0.9f));
+        // A landed pod is not hidden under the HUD.
+        FramedSubject.On(model);
         pod.podAnimator = animator;
         pod.trigger = trigger;
         pod.objectToHighlight = model;

@@ -102,9 +102,9 @@ public static class HudBuilder
         BuildDeveloperPanel(ui, page);
         ui.uiSpecialItemPopUp = ItemPopUpBuilder.Build(page);
         ui.clearance = BuildClearance(ui, page);
-        var framing = page.SceneObject.AddComponent<HudFraming>();
-        framing.clearance = ui.clearance;
-        framing.joystick = ui.floatingJoystick;
+        var seeThrough = page.SceneObject.AddComponent<HudSeeThrough>();
+        seeThrough.clearance = ui.clearance;
+        seeThrough.joystick = ui.floatingJoystick;
         return ui;
     }
 
@@ -120,7 +120,7 @@ public static class HudBuilder
         clearance.Add((RectTransform)dayBar.Find("Sun")!, HudClearance.Push.Down);
         clearance.Add(ui.settingsButtonRect!, HudClearance.Push.Down);
         foreach (var counter in ui.resourcesContainer!.uiResourcesLabel) clearance.Add(counter.LabelRect!, HudClearance.Push.Left);
-        // The golden axe shows while it is offered or held: the camera does not move for its coming and going.
+        // The golden axe shows while it is offered or held, for a while: it does not fade for what lies under it.
         clearance.Add(ui.goldenAxePanel!, HudClearance.Push.Left, resting: false);
         // The golden axe's rings are drawn wider than its panel.
         clearance.Add((RectTransform)ui.goldenAxeDurationImage!.Transform, HudClearance.Push.Left, resting: false);

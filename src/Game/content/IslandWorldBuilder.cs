@@ -157,8 +157,8 @@ public static class IslandWorldBuilder
         var body = prop.IsLootable ? Child(o.Transform, "Body", Vector3.Zero) : o;
         var mesh = WorldModels.Prop(prop.kind);
         var renderer = body.AddComponent<MeshRenderer>().Set(mesh, new Material(Color.White, mesh.Name));
-        // The crash site's wreck is what the player came to see: it is shown clear of the HUD.
-        if (prop.kind == PropKind.PlaneWreck) FramedSubject.Around(body, mesh);
+        // The crash site's wreck is what the player came to see: it is not hidden under the HUD.
+        if (prop.kind == PropKind.PlaneWreck) FramedSubject.On(body);
         float radius = WorldModels.ObstacleRadius(prop.kind);
         if (radius > 0f)
         {

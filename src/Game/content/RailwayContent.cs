@@ -62,8 +62,8 @@ public static class RailwayContent
             boat.Transform.Position = boatAt;
             boat.Transform.LocalRotation = VectorMath.Euler(0f, 90f, 0f);
             story.drawningBoatTransform = boat.Transform;
-            // Shown clear of the HUD while the island's first mission runs: it has just arrived.
-            FramedSubject.Around(boat, AirBoatModels.FinishedBoat()).Enabled = false;
+            // Not hidden under the HUD while the island's first mission runs: it has just arrived.
+            FramedSubject.On(boat).Enabled = false;
         }
 
         var waitingPoints = BuildWaitingPoints(root.Transform, zonesRoot, markers.FindAll(WaitingPointMarkers));

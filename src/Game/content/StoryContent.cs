@@ -1,5 +1,6 @@
 using Islewake.Engine.Navigation;
 using Islewake.Engine.UI;
+using Quillfen.Player;
 
 namespace Quillfen.Content;
 
@@ -80,6 +81,8 @@ public static class StoryContent
         boat.questItemsData.Add(new DialogTaskData(Sprites.Find(EngineIcon), 1));
         boat.questItemsData.Add(new DialogTaskData(Sprites.Find(GasolineIcon), 1));
         boat.leavingSettings = AssetDatabase.Default.Find<AirBoatLeavingSettings>(LeavingSettingsAsset) ?? new AirBoatLeavingSettings();
+        // The way off the island, from its first frame to its take-off: never hidden under the HUD.
+        FramedSubject.On(root);
         return boat;
     }
 

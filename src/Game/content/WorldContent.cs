@@ -94,9 +94,8 @@ public static class WorldContent
         var deck = new SceneObject("Deck");
         deck.Transform.SetParent(root.Transform, false);
         var renderer = Model(deck, WorldModels.Bridge());
-        // An offered bridge, with its cost bubble above it, is shown clear of the HUD.
-        var (deckMin, deckMax) = renderer.Mesh!.Bounds;
-        FramedSubject.Around(deck, deckMin, new Vector3(deckMax.X, Math.Max(deckMax.Y, 2f), deckMax.Z));
+        // An offered bridge is not hidden under the HUD.
+        FramedSubject.On(deck);
 
         var sparkle = Sparkle(root.Transform, new Vector3(0f, 0.6f, 0f), rate: 12f, lifetime: 1f, speed: 0.8f, size: 0.15f, radius: 1.4f);
 

@@ -1,6 +1,6 @@
 namespace Quillfen;
 
-/// <summary>The camp inside the general save: which buildings are part of it, their records, the trader's offers and the camp's zone.</summary>
+/// <summary>The camp inside the general save: which buildings are part of it, their records, the trader's offers, the camp's zone and the crates the player took and has not opened.</summary>
 public class CampSave
 {
     /// <summary>The camp position meaning "no camp zone yet".</summary>
@@ -15,10 +15,13 @@ public class CampSave
     public BuildingSave? traderSave;
     public TradeDataSave? tradeDataSave;
     public GridPosition campPosition = NoCampPosition;
+    /// <summary>Crates the player took (from the store, from the daily quests) that were sent and not opened yet, one entry each: they fall again at the next start.</summary>
+    public AirDropType[]? unopenedAirDrops = Array.Empty<AirDropType>();
 
     /// <summary>Completes a new or loaded record: full-cost building records where missing, fresh offers where none.</summary>
     public void Init()
     {
+        unopenedAirDrops ??= Array.Empty<AirDropType>();
         if (NeedsRecord(tentSave) || NeedsRecord(lumberMillSave) || NeedsRecord(traderSave))
         {
             var costs = SaveSources.RequireBuildingCosts("the camp's building records");

@@ -1,5 +1,6 @@
 using Islewake.Engine;
 using Islewake.Engine.Assets;
+using Islewake.Engine.Navigation;
 using Quillfen;
 
 /// <summary>
@@ -207,12 +208,36 @@ public class DropableItemSettings : DataAsset
         t.LocalRotation = Quaternion.Identity;
         obj.SetActive(true);
 
-        var end = spawnPosition.GetRandomPositionAroundObject(dropCase.radius * 0.9f, dropCase.radius * 1.2f);
+        var end = OnWalkableGround(spawnPosition, spawnPosition.GetRandomPositionAroundObject(dropCase.radius * 0.9f, dropCase.radius * 1.2f));
         end.Y += 0.1f;
 
         item.Init(amount, autoPick, ignoreCollector);
         item.Throw(end, dropCase.fallAnimationCurve, dropCase.fallYAnimationCurve, dropCase.fallTime);
         return obj;
+    }
+
+    /// <summary>How far apart the points are that a landing point off the walkable ground is pulled back through.</summary>
+    public const float PullBackStep = 0.1f;
+
+    /// <summary>
+    /// Where a thrown item may come down: on ground of an open zone that the survivor can walk on,
+    /// so that it can be picked up (an item past the shore would lie in the sea, one in a rock
+    /// out of reach). A landing point off that ground is pulled back along the throw toward where
+    /// the item came from, to the first walkable point on the way; with none on the way, to the
+    /// walkable point nearest to it. Without a walkable surface (a scene without one) it stays.
+    /// </summary>
+    public static Vector3 OnWalkableGround(Vector3 from, Vector3 to)
+    {
+        if (!NavSurface.IsBuilt || NavSurface.IsOnSurface(to)) return to;
+        var back = new Vector3(from.X - to.X, 0f, from.Z - to.Z);
+        float length = back.Length();
+        for (float pulled = PullBackStep; pulled < length; pulled += PullBackStep)
+        {
+            var at = to + back * (pulled / length);
+            if (NavSurface.IsOnSurface(at)) return at;
+        }
+        if (NavSurface.SamplePosition(to, length + 1f, out var hit)) return new Vector3(hit.Position.X, to.Y, hit.Position.Z);
+        return to;
     }
 
     private static void ReportOnce(string message)

@@ -96,6 +96,8 @@ public sealed class LevelController : Component
         // Store drops land by the camp as well as in the open zones.
         var campSpawn = CampBehaviour.PlayerSpawn;
         if (campSpawn != null) AirDropController.AddSpawnPoints(AirDropType.StoreResources, campSpawn);
+        // Crates the player took and the game was left with fall again now that they have somewhere to land.
+        AirDropController.SendUnopened();
     }
 
     /// <summary>The island of the level (its world's root).</summary>

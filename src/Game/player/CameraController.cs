@@ -6,7 +6,8 @@ namespace Quillfen.Player;
 /// The follow camera's rig. After every frame it keeps a fixed offset from its target; story
 /// scripts can send it to show a place and come back, play a cut-scene or shake it. It also
 /// tells the world bend where its pivot is: the survivor while following, a stand-in point
-/// carried by the rig while not.
+/// carried by the rig while not. While it follows, a framing (the boss's arena in the fight) may
+/// ask it to lean from its offset or to stand farther back along it.
 /// </summary>
 public class CameraController : Component
 {
@@ -15,6 +16,7 @@ public class CameraController : Component
     {
         public Transform? Target;
         public bool IsFollowingActive;
+        public ICameraFraming? Framing;
         public Animator? animatorRef;
         public float defaultCurvatureOffset;
     }
@@ -31,24 +33,18 @@ public class CameraController : Component
     public float shakeMagnitude = 0.3f;
     public float shakeTime = 0.4f;
 
-    /// <summary>How quickly the rig eases into a lean asked for, per second.</summary>
-    public float leanRate = 2.5f;
-
-    /// <summary>The fastest the rig slides into a lean, in units a second: a goal that jumps is glided to, not lurched at.</summary>
-    public float leanSpeed = 2.5f;
-
-    /// <summary>
-    /// Where the rig wants to stand beside its offset from the survivor, on the ground's plane, so
-    /// that what the player must see is not drawn under the HUD; the HUD sets it every frame.
-    /// </summary>
-    public Vector3 leanGoal;
-
-    /// <summary>How far the rig stands from its offset now, easing towards the goal; nothing while it does not follow.</summary>
+    /// <summary>How far the rig stands from its offset now, on the ground's plane, as its framing asks; nothing while it does not follow.</summary>
     public Vector3 Lean { get; private set; }
+
+    /// <summary>How far back along its offset the rig stands now, as its framing asks (1: the plain offset).</summary>
+    public float Pull { get; private set; } = 1f;
 
     public static CameraController? instance { get => SceneSingleton<CameraController>.Instance; private set => SceneSingleton<CameraController>.Instance = value; }
     public static Transform? Target { get => Scene.Target; set => Scene.Target = value; }
     public static bool IsFollowingActive { get => Scene.IsFollowingActive; set => Scene.IsFollowingActive = value; }
+
+    /// <summary>What asks for a shot of its own while the rig follows; none keeps the plain offset.</summary>
+    public static ICameraFraming? Framing { get => Scene.Framing; set => Scene.Framing = value; }
 
     private TweenCase? leavingCase;
 
@@ -83,28 +79,19 @@ public class CameraController : Component
     {
         if (Target != null && IsFollowingActive && SceneObject.Exists(Target.SceneObject))
         {
-            if (Lean != leanGoal) Lean = EaseLean(Lean, leanGoal, Time.DeltaTime);
-            SceneObject.Transform.Position = Target.Position + cameraOffest + Lean;
+            var at = Target.Position;
+            var shot = Framing?.Frame(this, at) ?? CameraShot.Plain;
+            Lean = shot.Lean;
+            Pull = shot.Pull;
+            SceneObject.Transform.Position = at + cameraOffest * Pull + Lean;
         }
         else
         {
-            // A shot of its own owns the rig; following again starts from the plain offset the shot came back to.
+            // A shot of its own owns the rig; the return to following is a jump, to where the framing asks then.
             Lean = Vector3.Zero;
+            Pull = 1f;
         }
         worldBendController?.Apply();
-    }
-
-    // Eases so that a goal that moves on at every frame is followed smoothly, the same at any frame
-    // rate, and never faster than the lean's speed; the last hundredth of a unit is closed at once,
-    // so that a lean ends exactly where it was asked.
-    private Vector3 EaseLean(Vector3 from, Vector3 to, float dt)
-    {
-        dt = Math.Max(0f, dt);
-        var step = (to - from) * (1f - MathF.Exp(-leanRate * dt));
-        float most = leanSpeed * dt;
-        if (step.LengthSquared() > most * most) step = Vector3.Normalize(step) * most;
-        var next = from + step;
-        return Vector3.DistanceSquared(next, to) < 1e-4f ? to : next;
     }
 
     /// <summary>

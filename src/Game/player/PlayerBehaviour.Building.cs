@@ -112,6 +112,17 @@ public partial class PlayerBehaviour
         return Math.Max(chunk, 0);
     }
 
+    /// <summary>Whether a payment is under way: the survivor stands at a site that still takes what it holds.</summary>
+    public static bool IsPaying => instance is { } survivor && Exists(survivor) && survivor.CanPayNow();
+
+    private bool CanPayNow()
+    {
+        var b = closestBuildable;
+        if (b == null || b.IsBuilt || buildableDetector != null && !buildableDetector.IsUsable(b) || !b.CanBeBuilt()) return false;
+        var requirement = b.BuildRequirements;
+        return PaymentChunk(requirement.cost, b.CurrentResourcesRequired, ResourcesController.GetAmount(requirement.resource)) > 0;
+    }
+
     private void BuildingUpdate()
     {
         var b = closestBuildable;

@@ -29,30 +29,50 @@ public class CameraControllerTests : PlayerTest
         Assert.Equal(new Vector3(-4f, 0f, 2f), RenderSettings.Drawn.BendPivot);
     }
 
+    // Asks for the same shot whatever the frame: as a framing does while the survivor stands.
+    private sealed class StillFraming : ICameraFraming
+    {
+        public CameraShot Shot;
+        public int Asked;
+
+        public CameraShot Frame(CameraController rig, Vector3 target)
+        {
+            Asked++;
+            return Shot;
+        }
+    }
+
     [Fact]
-    public void A_lean_asked_of_the_rig_is_eased_into_ends_where_asked_and_a_shot_of_its_own_starts_the_follow_again_from_the_plain_offset()
+    public void A_framing_s_shot_is_taken_as_it_stands_while_following_and_a_shot_of_its_own_leaves_it_unasked()
     {
         var rig = MakeRig();
         SpawnSurvivor(new Vector3(1f, 0f, 1f));
+        var framing = new StillFraming { Shot = new CameraShot(new Vector3(-3f, 0f, 2f), 1.5f) };
+        CameraController.Framing = framing;
         Frames(1);
-        var plain = new Vector3(1f, 0f, 1f) + rig.cameraOffest;
-        rig.leanGoal = new Vector3(-3f, 0f, 2f);
-        Frames(1);
-        var first = rig.SceneObject.Transform.Position - plain;
-        Assert.True(first.Length() > 0f && first.Length() < 1f, $"one frame in, the rig leans {first}");
-        Frames(240);
-        Assert.Equal(plain + rig.leanGoal, rig.SceneObject.Transform.Position);
-        Assert.Equal(rig.leanGoal, rig.Lean);
+        var survivor = new Vector3(1f, 0f, 1f);
+        Assert.Equal(survivor + rig.cameraOffest * 1.5f + new Vector3(-3f, 0f, 2f), rig.SceneObject.Transform.Position);
+        Assert.Equal(new Vector3(-3f, 0f, 2f), rig.Lean);
+        Assert.Equal(1.5f, rig.Pull);
+        // Nothing moves while the shot and the survivor stay.
+        var at = rig.SceneObject.Transform.Position;
+        Frames(120);
+        Assert.Equal(at, rig.SceneObject.Transform.Position);
 
-        // A shot takes the rig; coming back, it follows from the plain offset and eases into the lean again.
+        // A shot of its own takes the rig and asks nothing; following again, the framing's shot is back at once.
         CameraController.StopFollowing();
-        Frames(1);
+        int asked = framing.Asked;
+        Frames(5);
+        Assert.Equal(asked, framing.Asked);
         Assert.Equal(Vector3.Zero, rig.Lean);
-        rig.SceneObject.Transform.Position = plain;
+        Assert.Equal(1f, rig.Pull);
         CameraController.ContinueFollowing();
         Frames(1);
-        var again = rig.SceneObject.Transform.Position - plain;
-        Assert.True(again.Length() < 1f, $"back to following, the rig jumped to {again}");
+        Assert.Equal(at, rig.SceneObject.Transform.Position);
+
+        CameraController.Framing = null;
+        Frames(1);
+        Assert.Equal(survivor + rig.cameraOffest, rig.SceneObject.Transform.Position);
     }
 
     [Fact]

@@ -235,6 +235,13 @@ internal sealed partial class IslandStoryScript
                 fighter = new HumanBossFighter(_player, arena!, seed: 1 + falls);
                 continue;
             }
+            // A coins bag walked over mid-fight opens its window over the fight: a player deals with
+            // it (the wait does, as with every window that comes up) and fights on.
+            if (Quillfen.UI.UIController.IsAnyWindowOpen())
+            {
+                _player.Idle(0.5f);
+                continue;
+            }
             // Walking out starts the fight over: it is left for healing only when it is nearly lost.
             if (PlayerBehaviour.HP < PlayerBehaviour.MaxHP * 0.1f)
             {
@@ -251,7 +258,7 @@ internal sealed partial class IslandStoryScript
             var boss = arena.ZombieBoss;
             if (boss == null || !Component.Exists(boss) || boss.IsDying) _player.Idle(0.5f);
             else fighter.FightUntil(() => MissionId != 62f || stopWhen?.Invoke() == true || PlayerBehaviour.instance!.State == PlayerState.Die
-                || PlayerBehaviour.HP < PlayerBehaviour.MaxHP * 0.1f || !arena.IsPlayerInZone, BeatSeconds);
+                || PlayerBehaviour.HP < PlayerBehaviour.MaxHP * 0.1f || !arena.IsPlayerInZone || Quillfen.UI.UIController.IsAnyWindowOpen(), BeatSeconds);
             if (_player.FramesPlayed / 300 != before / 300)
                 ScriptedPlayer.StepLog?.Invoke($"{_player.SecondsPlayed:0} s boss fight: {BossState(arena)}, boss {arena.ZombieBoss?.State}, hp {PlayerBehaviour.HP:0}, survivor at {ScriptedPlayer.Format(SurvivorAt)}");
         }

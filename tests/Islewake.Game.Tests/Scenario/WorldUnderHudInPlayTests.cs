@@ -1,3 +1,4 @@
+using Islewake.Engine.Platform;
 using Islewake.Engine.Rendering;
 using Islewake.Engine.UI;
 using Islewake.Game.Tests.Flow;
@@ -5,38 +6,102 @@ using Islewake.Game.Tests.World;
 using Quillfen;
 using Quillfen.Player;
 using Quillfen.UI;
+using static Islewake.Game.Tests.Scenario.HudSight;
 using static Islewake.Game.Tests.Scenario.InPlay;
 
 namespace Islewake.Game.Tests.Scenario;
 
 /// <summary>
-/// What the world shows the player at a place (the boat that has just arrived, the crash site's
-/// wreck and pods, an offered bridge) is drawn clear of the HUD's resting pieces, in the game
-/// booted from the start-up scene on the screens a desktop player has most, where the survivor
-/// stops on the walks a player makes.
+/// What the world shows the player (the boat that has just arrived, the waiting air boat, the
+/// crash site's wreck, pods and crates, the camp's buildings, offered bridges, zombies) is never
+/// hidden under the HUD's resting pieces: a piece any of it is drawn under lets it show through,
+/// in the game booted from the start-up scene on the screens a desktop player has most, where the
+/// survivor stops on the walks a player makes. And the camera stands still while the survivor
+/// does, the survivor in the middle of the screen.
 /// </summary>
 [Collection(FlowTest.Collection)]
 public sealed class WorldUnderHudInPlayTests
 {
     private const int Seed = 1;
 
-    // The survivor stands at a stop until the camera has eased into the lean it asks for (a few seconds at most).
-    private static void SettleCamera(ScriptedPlayer player)
+    /// <summary>A piece that lets the world show through is drawn at half its opacity or less.</summary>
+    private const float SeenThrough = 0.5f;
+
+    // The survivor stands at a stop: once it has come to rest, the HUD has a moment to fade, and
+    // then for two seconds neither the survivor nor anything else moves on the screen.
+    private static void Stand(ScriptedPlayer player)
     {
-        player.Idle(0.5f);
-        var rig = CameraController.instance!;
-        player.WaitUntil(() => rig.Lean == rig.leanGoal, 8f, "the camera settled");
+        player.Idle(0.1f);
+        var at = SurvivorAt;
+        player.WaitUntil(() =>
+        {
+            bool still = Vector3.DistanceSquared(SurvivorAt, at) < 1e-8f;
+            at = SurvivorAt;
+            return still;
+        }, 3f, "the survivor at rest");
+        player.Idle(0.4f);
+        var onScreen = SurvivorOnScreen();
+        var camera = Camera.Main!.Transform.Position;
+        float drift = 0f;
+        var watch = player.FrameWatch;
+        player.FrameWatch = p =>
+        {
+            watch?.Invoke(p);
+            drift = MathF.Max(drift, Vector2.Distance(SurvivorOnScreen(), onScreen));
+        };
+        try
+        {
+            player.Idle(2f);
+        }
+        finally
+        {
+            player.FrameWatch = watch;
+        }
+        Assert.True(drift == 0f && Camera.Main!.Transform.Position == camera,
+            $"standing at {ScriptedPlayer.Format(SurvivorAt)} for 2 s, the survivor drifted {drift:0.#} px on the screen and the camera {ScriptedPlayer.Format(Camera.Main!.Transform.Position - camera)}");
+    }
+
+    // The camera follows at its plain offset: the survivor's feet in the screen's middle.
+    private static void AssertInTheMiddle()
+    {
+        var centre = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        var at = SurvivorOnScreen();
+        Assert.True(Vector2.Distance(at, centre) <= 1f, $"the survivor at {ScriptedPlayer.Format(SurvivorAt)} is drawn at {at.X:0},{at.Y:0}, off the middle {centre.X:0},{centre.Y:0}");
+    }
+
+    // Every resting piece any of it is drawn under lets it show; the pieces it is drawn under.
+    private static List<Piece> AssertSeen(string what, SceneObject model)
+    {
+        var drawn = Drawn(model);
+        if (drawn.Count == 0) return new List<Piece>();
+        var under = Under(drawn);
+        var hiding = under.Where(p => p.Alpha > SeenThrough + 0.01f).ToList();
+        Assert.True(hiding.Count == 0, $"{what}, drawn at {Show(Bounds(drawn))} from {ScriptedPlayer.Format(SurvivorAt)}, lies under " + string.Join(", ", hiding.Select(p => $"the {p.Name} {Show(p.At)} drawn at {p.Alpha:0.00}")));
+        return under;
+    }
+
+    // Everything the player must see that is drawn now.
+    private static void AssertEverythingSeen()
+    {
+        foreach (var subject in SceneObject.FindObjectsOfType<FramedSubject>())
+            if (subject.IsActiveAndEnabled) AssertSeen(subject.SceneObject.Name, subject.SceneObject);
     }
 
     public static TheoryData<int, int> Screens => new() { { 1280, 720 }, { 1920, 1080 } };
 
+    private static void Resize(GameSession session, int width, int height)
+    {
+        session.Runtime.Device.ScreenWidth = width;
+        session.Runtime.Device.ScreenHeight = height;
+    }
+
     [Theory]
     [MemberData(nameof(Screens))]
-    public void On_the_railway_islands_first_mission_the_boat_that_brought_the_survivor_shows_clear_of_the_hud(int width, int height)
+    public void On_the_railway_islands_first_mission_the_mission_panel_lets_the_boat_that_brought_the_survivor_show_through(int width, int height)
     {
         using var data = new ScenarioData();
         using var session = new GameSession(data.Path, Seed);
-        Screen(session, width, height);
+        Resize(session, width, height);
         session.ArrangeSave(50f, () =>
         {
             GameSaveController.GeneralGameSave.CurrentIsland = Islands.RailroadIsland;
@@ -46,60 +111,134 @@ public sealed class WorldUnderHudInPlayTests
         // The boat rises out of the water as the survivor steps ashore, and the HUD comes back.
         session.Player.Idle(8f);
         var boat = RailwayIslandBehaviour.instance?.drawningBoatTransform ?? throw new InvalidOperationException("no arrived boat");
+        Stand(session.Player);
+        AssertInTheMiddle();
+        Assert.Contains("Mission Panel", AssertSeen("the boat", boat.SceneObject).Select(p => p.Name));
 
-        AssertClear("the boat", Drawn(boat.SceneObject), width, height);
-
-        // Once the island is explored the boat is scenery again, and the camera no longer leans for it.
+        // Once the island is explored the boat is scenery again: the panel over it is whole.
         var track = SceneObject.FindObjectsOfType<ExplorationZoneBahaviour>().Single(z => z.Type == ExplorationZoneType.Zone2_OldRailwayTrack);
         session.Player.WalkTo(track.SceneObject, 2f, "the old railway track");
         session.Player.WaitUntil(() => MissionsController.CurrentMissionID > 50f, 10f, "the railway explored");
         session.Player.WalkTo(new Vector3(15f, 0f, 13f), 0.5f, "back to where the survivor came ashore");
-        SettleCamera(session.Player);
-        Assert.Equal(Vector3.Zero, CameraController.instance!.Lean);
+        Stand(session.Player);
+        var over = Under(Drawn(boat.SceneObject)).Single(p => p.Name == "Mission Panel");
+        Assert.Equal(1f, over.Alpha);
     }
 
-    // Stops on the walk from the hill camp down to the crash site: its wreck and its pods come in
-    // from the screen's lower left, under the stick's ring and the side buttons.
-    public static TheoryData<int, int> CrashSiteWalks => Screens;
-
+    // Stops on the walk from the hill camp (the trader's awning under the day bar) down to the
+    // crash site: its wreck, its pods and their zombies come in from the screen's lower left,
+    // under the stick's ring and the side buttons.
     [Theory]
-    [MemberData(nameof(CrashSiteWalks))]
-    public void On_the_walk_from_the_hill_camp_to_the_crash_site_its_wreck_and_pods_are_never_drawn_under_the_hud(int width, int height)
+    [MemberData(nameof(Screens))]
+    public void On_the_walk_from_the_hill_camp_to_the_crash_site_nothing_there_is_hidden_under_the_hud_and_the_camera_stands_still_at_every_stop(int width, int height)
     {
         using var data = new ScenarioData();
         using var session = new GameSession(data.Path, Seed);
-        Screen(session, width, height);
+        Resize(session, width, height);
         // The crash site not yet cleared: its pods stand.
         SurvivorInPlayTests.PastTheTutorial(session, () => GameSaveController.GeneralGameSave.CurrentMissionID = 12f);
         session.Boot();
         var player = session.Player;
         SpawnController.IsEnemySpawnPaused = true;
-        var seen = new List<string>();
-        foreach (var stop in new[] { new Vector3(15f, 0f, 28f), new(8f, 0f, 22f), new(4f, 0f, 18f), new(2f, 0f, 15f), new(3f, 0f, 12f), new(0f, 0f, 13f) })
+        var seen = new HashSet<string>();
+        var trader = SceneObject.FindObjectsOfType<TraderBuilding>().Single();
+        foreach (var stop in new[] { new Vector3(15f, 0f, 28f), new(8f, 0f, 22f), new(4f, 0f, 18f), new(2f, 0f, 15f), new(3f, 0f, 12f), new(0f, 0f, 13f), new(5.5f, 0f, 16f) })
         {
             player.WalkTo(stop, 0.5f, $"the stop at {ScriptedPlayer.Format(stop)}");
-            SettleCamera(player);
-            // Standing still, the camera stands still too: the lean it settled on does not swing.
-            var settled = CameraController.instance!.Lean;
-            player.Idle(1f);
-            Assert.Equal(settled, CameraController.instance!.Lean);
+            Stand(player);
+            AssertInTheMiddle();
+            AssertEverythingSeen();
+            foreach (var piece in Under(Drawn(trader.SceneObject))) seen.Add("the trader under the " + piece.Name);
             foreach (var (name, o) in CrashSite())
-            {
-                var drawn = Drawn(o);
-                if (OnScreenShare(Bounds(drawn), width, height) < 0.5f) continue;
-                seen.Add(name);
-                AssertClear($"{name}, from {ScriptedPlayer.Format(SurvivorAt)},", drawn, width, height);
-            }
-            AssertClear($"the survivor, at {ScriptedPlayer.Format(SurvivorAt)},", Drawn(Survivor.SceneObject), width, height);
+                foreach (var piece in Under(Drawn(o)))
+                    seen.Add($"{name} under the {piece.Name}");
         }
-        Assert.Contains("the wreck", seen);
-        Assert.Contains("a pod", seen);
+        Assert.Contains("the trader under the Day Bar", seen);
+        Assert.Contains("the wreck under the Quests Button", seen);
+        Assert.Contains("a pod under the Background", seen);
+        Assert.Contains("a zombie under the Background", seen);
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Looting_the_crash_sites_crates_the_side_buttons_let_a_crate_show_through(int width, int height)
+    {
+        using var data = new ScenarioData();
+        using var session = new GameSession(data.Path, Seed);
+        Resize(session, width, height);
+        SurvivorInPlayTests.PastTheTutorial(session, () => GameSaveController.GeneralGameSave.CurrentMissionID = 12.5f);
+        session.Boot();
+        SpawnController.IsEnemySpawnPaused = true;
+        foreach (var foe in SceneObject.FindObjectsOfType<EnemyBehavior>()) foe.TakeDamage(1e6f);
+        session.Player.WalkTo(new Vector3(6.3f, 0f, 19.3f), 0.3f, "east of the crates");
+        Stand(session.Player);
+        AssertInTheMiddle();
+        var crate = SceneObject.FindObjectsOfType<LootBehavior>().OrderBy(l => Vector3.Distance(l.Transform.Position, new Vector3(-5.2f, 0f, 19.6f))).First();
+        var under = AssertSeen("the westmost crate", crate.SceneObject).Select(p => p.Name).ToList();
+        Assert.Contains("Quests Button", under);
+        AssertEverythingSeen();
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void By_the_hill_camp_the_sticks_ring_lets_the_waiting_air_boat_show_through(int width, int height)
+    {
+        using var data = new ScenarioData();
+        using var session = new GameSession(data.Path, Seed);
+        Resize(session, width, height);
+        session.ArrangeSave(21f, () =>
+        {
+            PlaneCrashStoryTests.CampOnTheHill();
+            foreach (var (x, y) in new[] { (2, 2), (2, 3) }) GameSaveController.PlaneCrashIslandSave.GetZoneSave(x, y).isOpened = true;
+            GameSaveController.PlaneCrashIslandSave.airBoatSave!.resourcesLeftToCompleteConstruction = 0;
+        });
+        session.Boot();
+        SpawnController.IsEnemySpawnPaused = true;
+        foreach (var foe in SceneObject.FindObjectsOfType<EnemyBehavior>()) foe.TakeDamage(1e6f);
+        session.Player.WalkTo(new Vector3(23.6f, 0f, 40.5f), 0.3f, "north-east of the air boat", 30f);
+        Stand(session.Player);
+        AssertInTheMiddle();
+        var boat = PlaneCrashIslandBehaviour.instance!.airBoatBehaviour!;
+        Assert.Contains("Background", AssertSeen("the air boat", boat.SceneObject).Select(p => p.Name));
+        AssertEverythingSeen();
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void A_zombie_under_the_sticks_resting_ring_shows_through_it_and_the_ring_comes_back_once_it_has_gone(int width, int height)
+    {
+        using var data = new ScenarioData();
+        using var session = new GameSession(data.Path, Seed);
+        Resize(session, width, height);
+        SurvivorInPlayTests.PastTheTutorial(session, () => GameSaveController.GeneralGameSave.CurrentMissionID = 12f);
+        session.Boot();
+        var player = session.Player;
+        SpawnController.IsEnemySpawnPaused = true;
+        player.WalkTo(new Vector3(8f, 0f, 22f), 0.5f, "the way down to the crash site");
+        Stand(player);
+        var ring = (RectTransform)UIController.GamePage!.floatingJoystick!.backgroundImage!.Transform;
+        var corners = new Vector3[4];
+        ring.GetWorldCorners(corners);
+        var middle = new Vector2((corners[0].X + corners[2].X) / 2f, height - (corners[0].Y + corners[2].Y) / 2f);
+        var (from, way) = Camera.Main!.ScreenPointToRay(middle);
+        var underRing = from + way * (-from.Y / way.Y);
+        var zombie = SceneObject.FindObjectsOfType<ZombieBehaviour>().OrderBy(z => Vector3.Distance(z.Transform.Position, underRing)).First();
+        // Held where the ring is drawn, as a zombie walking up from the lower left passes it.
+        var hold = underRing;
+        player.FrameWatch = _ => zombie.Transform.Position = hold;
+        player.Idle(0.5f);
+        var under = AssertSeen("the zombie", zombie.SceneObject);
+        Assert.Contains("Background", under.Select(p => p.Name));
+        Assert.Contains(under, p => p.Name == "Background" && p.Alpha <= SeenThrough + 0.01f);
+        hold = SurvivorAt + new Vector3(3f, 0f, 1f);
+        player.Idle(0.5f);
+        Assert.Equal(1f, DrawnAlpha(ring));
+        player.FrameWatch = null;
     }
 
     // The first island as the camp moves up the hill (its way there offered from the old camp),
     // and at the way on from the zone east of the hill camp (the ways north and east offered, out
-    // over the water: the camera once leaned the survivor onto the stick's ring there); the
-    // railway island at the mine cart's mission (the east zone's way offered).
+    // over the water); the railway island at the mine cart's mission (the east zone's way offered).
     public static TheoryData<int, int, Islands, float> CampWalks => new()
     {
         { 1280, 720, Islands.PlaneCrashIsland, 13f }, { 1920, 1080, Islands.PlaneCrashIsland, 13f },
@@ -109,11 +248,11 @@ public sealed class WorldUnderHudInPlayTests
 
     [Theory]
     [MemberData(nameof(CampWalks))]
-    public void On_walks_round_the_camp_the_offered_bridges_and_the_survivor_are_never_drawn_under_the_hud(int width, int height, Islands island, float mission)
+    public void On_walks_round_the_camp_the_offered_bridges_and_the_camp_are_never_hidden_under_the_hud_and_the_camera_stands_still(int width, int height, Islands island, float mission)
     {
         using var data = new ScenarioData();
         using var session = new GameSession(data.Path, Seed);
-        Screen(session, width, height);
+        Resize(session, width, height);
         bool first = island == Islands.PlaneCrashIsland;
         session.ArrangeSave(mission, () =>
         {
@@ -140,116 +279,26 @@ public sealed class WorldUnderHudInPlayTests
         foreach (var stop in stops)
         {
             player.WalkTo(stop, 0.5f, $"the stop at {ScriptedPlayer.Format(stop)}");
-            SettleCamera(player);
-            AssertClear($"the survivor, at {ScriptedPlayer.Format(SurvivorAt)},", Drawn(Survivor.SceneObject), width, height);
+            Stand(player);
+            AssertInTheMiddle();
+            AssertEverythingSeen();
             foreach (var bridge in SceneObject.FindObjectsOfType<BridgeBehavior>())
             {
                 var drawn = Drawn(bridge.SceneObject);
-                if (drawn.Count == 0 || OnScreenShare(Bounds(drawn), width, height) < 0.5f) continue;
-                seen++;
-                AssertClear($"the bridge at {ScriptedPlayer.Format(bridge.Position)}, from {ScriptedPlayer.Format(SurvivorAt)},", drawn, width, height);
+                if (drawn.Count > 0 && OnScreenShare(Bounds(drawn)) >= 0.5f) seen++;
             }
         }
         Assert.True(seen > 0, "no bridge came into view");
     }
 
-    // The crash site's wreck and its pods still standing.
+    // The crash site's wreck and its pods and zombies still standing.
     private static IEnumerable<(string, SceneObject)> CrashSite()
     {
         foreach (var r in SceneObject.FindObjectsOfType<MeshRenderer>())
             if (r.SceneObject.Name == "PlaneWreck") yield return ("the wreck", r.SceneObject);
         foreach (var pod in SceneObject.FindObjectsOfType<AlienPodBehaviour>())
             if (pod.podObject is { ActiveInHierarchy: true } shown) yield return ("a pod", shown);
+        foreach (var zombie in SceneObject.FindObjectsOfType<ZombieBehaviour>())
+            yield return ("a zombie", zombie.SceneObject);
     }
-
-    private static void Screen(GameSession session, int width, int height)
-    {
-        session.Runtime.Device.ScreenWidth = width;
-        session.Runtime.Device.ScreenHeight = height;
-    }
-
-    // No drawn triangle of it meets a piece.
-    private static void AssertClear(string what, List<Triangle> drawn, int width, int height)
-    {
-        var under = RestingPieces(width, height).Where(p => drawn.Any(t => t.Meets(p.At))).Select(p => $"{p.Name} {Show(p.At)}").ToList();
-        Assert.True(under.Count == 0, $"{what} drawn at {Show(Bounds(drawn))} lies under " + string.Join(", ", under) + $" (the camera leans {CameraController.instance!.Lean})");
-    }
-
-    private static UIRect Bounds(List<Triangle> drawn) =>
-        UIRect.MinMax(drawn.Min(t => t.Box.XMin), drawn.Min(t => t.Box.YMin), drawn.Max(t => t.Box.XMax), drawn.Max(t => t.Box.YMax));
-
-    private static float OnScreenShare(UIRect r, int width, int height)
-    {
-        var on = UIRect.Intersect(r, new UIRect(0f, 0f, width, height));
-        return r.IsEmpty || on.IsEmpty ? 0f : on.Width * on.Height / (r.Width * r.Height);
-    }
-
-    // A drawn triangle on the screen (top-left pixels).
-    private readonly record struct Triangle(Vector2 A, Vector2 B, Vector2 C)
-    {
-        public UIRect Box => UIRect.MinMax(MathF.Min(A.X, MathF.Min(B.X, C.X)), MathF.Min(A.Y, MathF.Min(B.Y, C.Y)), MathF.Max(A.X, MathF.Max(B.X, C.X)), MathF.Max(A.Y, MathF.Max(B.Y, C.Y)));
-
-        /// <summary>Whether it meets the rectangle: their boxes meet and no side of it has the whole rectangle beyond.</summary>
-        public bool Meets(UIRect r)
-        {
-            if (!Box.Overlaps(r)) return false;
-            float turn = Cross(A, B, C);
-            return !Beyond(A, B, r, turn) && !Beyond(B, C, r, turn) && !Beyond(C, A, r, turn);
-        }
-
-        private static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
-
-        private static bool Beyond(Vector2 a, Vector2 b, UIRect r, float turn)
-        {
-            foreach (var corner in new[] { r.Min, new Vector2(r.XMax, r.YMin), r.Max, new Vector2(r.XMin, r.YMax) })
-                if (Cross(a, b, corner) * turn >= 0f) return false;
-            return true;
-        }
-    }
-
-    // The triangles of an object's meshes as the main camera draws them, bent as the world is.
-    private static List<Triangle> Drawn(SceneObject model)
-    {
-        var camera = Camera.Main!;
-        var settings = model.Scene.RenderSettings;
-        var drawn = new List<Triangle>();
-        var p = new Vector3[3];
-        foreach (var renderer in model.GetComponentsInChildren<MeshRenderer>())
-        {
-            var mesh = renderer.Mesh!;
-            for (int t = 0; t + 2 < mesh.Indices.Count; t += 3)
-            {
-                for (int k = 0; k < 3; k++)
-                {
-                    var c = renderer.Transform.TransformPoint(mesh.Vertices[mesh.Indices[t + k]]);
-                    float dx = c.X - settings.BendPivot.X, dz = c.Z - settings.BendPivot.Z;
-                    c.Y -= settings.BendCurvature * (dx * dx + dz * dz);
-                    p[k] = camera.WorldToScreenPoint(c);
-                }
-                drawn.Add(new Triangle(new(p[0].X, p[0].Y), new(p[1].X, p[1].Y), new(p[2].X, p[2].Y)));
-            }
-        }
-        return drawn;
-    }
-
-    // The HUD's pieces that stay on the screen while the survivor walks, and the stick's ring where it rests.
-    private static List<(string Name, UIRect At)> RestingPieces(int width, int height)
-    {
-        var screen = new UIRect(0f, 0f, width, height);
-        var hud = UIController.GamePage!;
-        var rects = hud.clearance!.pieces.Where(p => p.resting).Select(p => p.rect!).Append((RectTransform)hud.floatingJoystick!.backgroundImage!.Transform);
-        var corners = new Vector3[4];
-        var pieces = new List<(string, UIRect)>();
-        foreach (var rect in rects)
-        {
-            if (!rect.SceneObject.ActiveInHierarchy) continue;
-            rect.GetWorldCorners(corners);
-            // A piece slid off the screen (the arrows' panel without a bow) covers only what is left on it.
-            var at = UIRect.Intersect(UIRect.MinMax(corners[0].X, height - corners[2].Y, corners[2].X, height - corners[0].Y), screen);
-            if (at.Width > 1f && at.Height > 1f) pieces.Add((rect.SceneObject.Name, at));
-        }
-        return pieces;
-    }
-
-    private static string Show(UIRect r) => $"({r.X:0},{r.Y:0} to {r.XMax:0},{r.YMax:0})";
 }

@@ -23,9 +23,12 @@ public sealed class HudClearance : Component
     {
         public RectTransform? rect;
         public Push push;
-        /// <summary>It stays on the screen while the survivor walks (the camera frames the world clear of it), rather than showing for a moment.</summary>
+        /// <summary>It stays on the screen while the survivor walks (and fades while what the player must see lies under it), rather than showing for a moment.</summary>
         public bool resting = true;
     }
+
+    /// <summary>A piece whose group is less opaque than this is on its way out and pushes nothing.</summary>
+    public const float ShownAlpha = 0.5f;
 
     // A label is moved at most this many times a frame (pushed off one piece onto another and off that).
     private const int Passes = 4;
@@ -248,9 +251,6 @@ public sealed class HudClearance : Component
         }
     }
 
-    /// <summary>The room kept round a piece, in screen pixels.</summary>
-    public float Room => hudCanvas != null ? gap * hudCanvas.ScaleFactor : gap;
-
     /// <summary>
     /// Adds the screen rectangles (top-left pixels, widened by the gap) of the shown pieces that
     /// stay on the screen while the survivor walks; none while the HUD's page is off.
@@ -285,7 +285,7 @@ public sealed class HudClearance : Component
     private static bool Visible(RectTransform rect)
     {
         for (var t = (Transform?)rect; t != null; t = t.Parent)
-            if (t.SceneObject.GetComponent<CanvasGroup>() is { } group && group.Alpha < 0.5f) return false;
+            if (t.SceneObject.GetComponent<CanvasGroup>() is { } group && group.Alpha < ShownAlpha) return false;
         return true;
     }
 

@@ -1,4 +1,5 @@
 using Islewake.Engine.UI;
+using Quillfen.Player;
 
 namespace Quillfen.UI;
 
@@ -20,6 +21,9 @@ public sealed class UIController : Component
 
         // Pages asked for while another window was open, shown one by one as the screen frees up.
         public List<Type> waitingPages = new();
+
+        // Unscaled time until which the play counts as busy (the last walk or payment, and a little after).
+        public float busyUntil;
     }
 
     private static State Scene => SceneState<State>.Current;
@@ -60,6 +64,9 @@ public sealed class UIController : Component
     private int[] _openedAt = Array.Empty<int>();
     private int _openings;
 
+    /// <summary>Seconds without a walk or a payment that make a calm moment for a prompt the player did not ask for.</summary>
+    public const float CalmSeconds = 1f;
+
     public UIController() { defaultPage = DefaultPageType; }
 
     protected override void Awake()
@@ -94,7 +101,8 @@ public sealed class UIController : Component
         TrackOpenings();
         // An advert covers every window: the key closes it first, and nothing under it.
         if (UIInput.EscapeReleased && !AdsManager.CloseAdvertByBackKey()) Back();
-        if (Scene.waitingPages.Count > 0 && !IsAnyWindowOpen())
+        if (IsPlayBusy()) Scene.busyUntil = Time.UnscaledTime + CalmSeconds;
+        if (Scene.waitingPages.Count > 0 && IsCalmNow())
         {
             var next = Scene.waitingPages[0];
             Scene.waitingPages.RemoveAt(0);
@@ -103,14 +111,24 @@ public sealed class UIController : Component
     }
 
     /// <summary>
-    /// Shows the page now when no other window is open, else once the open ones have closed, so
-    /// that two windows never open over each other. Asking again for a page that waits changes nothing.
+    /// Shows a page the player did not ask for (a prompt) at a calm moment: now when nothing is
+    /// under way, else once the open windows have closed and for <see cref="CalmSeconds"/> the
+    /// survivor has neither walked nor paid, so that it never lands over another window or under a
+    /// finger busy with the stick or a payment. Asking again for a page that waits changes nothing.
     /// </summary>
     public static void ShowPageWhenFree(Type pageType)
     {
-        if (!IsAnyWindowOpen()) ShowPage(pageType);
+        if (IsCalmNow()) ShowPage(pageType);
         else if (!Scene.waitingPages.Contains(pageType)) Scene.waitingPages.Add(pageType);
     }
+
+    /// <summary>Whether nothing is under way that a prompt would break into: no window or pop-up, no walk, no payment lately.</summary>
+    public static bool IsCalmNow() => !IsAnyWindowOpen() && !PauseController.IsGamePaused && !IsPlayBusy() && Time.UnscaledTime >= Scene.busyUntil;
+
+    // A finger is down (on the stick, or held on through a moment the stick was taken back, as the
+    // camera showed a place), the survivor still moves, or it is paying into a site.
+    private static bool IsPlayBusy() =>
+        Islewake.Engine.Input.Pointer.IsHeld || PlayerBehaviour.Joystick is { IsJoysticActive: true } || PlayerBehaviour.IsPalyerMoving || PlayerBehaviour.IsPaying;
 
     /// <summary>Whether the page waits for the open windows to close.</summary>
     public static bool IsPageWaiting(Type pageType) => Scene.waitingPages.Contains(pageType);
@@ -131,7 +149,8 @@ public sealed class UIController : Component
     private void Back()
     {
         TrackOpenings();
-        if (TopWindow() != null || IsAnyWindowOpen() || Scene.waitingPages.Count > 0)
+        // A prompt waiting for a calm moment does not keep the settings shut; it waits behind them.
+        if (TopWindow() != null || IsAnyWindowOpen())
         {
             CloseTopWindow();
             return;

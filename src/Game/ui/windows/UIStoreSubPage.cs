@@ -287,18 +287,13 @@ public class UIStoreSubPage : StorePage
         airDropTimerText?.SetText(AIR_DROP_BUTTON_TEXT);
     }
 
-    /// <summary>A crate this page asked for is still out there, unopened.</summary>
+    /// <summary>A crate this page asked for is still out there, unopened (also one that fell again at this start, taken before the game was left).</summary>
     private bool IsCrateWaiting()
     {
         var crate = supplyAirDropBehaviour;
-        if (crate == null) return false;
         // A crate taken back by its pool (a reload, a reuse) never reports opening: let it go.
-        if (!Component.Exists(crate) || !crate.SceneObject.ActiveInHierarchy || crate.IsOpened)
-        {
-            supplyAirDropBehaviour = null;
-            return false;
-        }
-        return true;
+        if (crate != null && (!Component.Exists(crate) || !crate.SceneObject.ActiveInHierarchy || crate.IsOpened)) supplyAirDropBehaviour = null;
+        return supplyAirDropBehaviour != null || AirDropController.IsWaiting(AirDropType.StoreResources);
     }
 
     public void CollectFreeAirDropForFreeButton()

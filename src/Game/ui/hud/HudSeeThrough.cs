@@ -1,0 +1,331 @@
+using Islewake.Engine.UI;
+using Quillfen.Player;
+
+namespace Quillfen.UI;
+
+/// <summary>
+/// Lets the world show through the HUD: a piece that stays on the screen while the survivor walks
+/// (the mission panel, the day bar, the settings button and the counters, the side buttons, the
+/// arrows' panel, the stick's ring where it rests) fades down while something the player must see
+/// (<see cref="FramedSubject"/>: a zombie, the boss, a pod, the wreck, a crate, a building, an
+/// offered bridge, a boat) is drawn under it, and comes back once nothing is. The camera does not
+/// move for the HUD, so a player standing still sees nothing move, and a player walking sees the
+/// world go under the HUD as it always goes, with the HUD giving way over it.
+/// </summary>
+public sealed class HudSeeThrough : Component
+{
+    /// <summary>A faded piece's opacity. It never goes under what the clearance counts as a shown piece, so labels are still pushed off it.</summary>
+    public float fadedAlpha = HudClearance.ShownAlpha;
+
+    /// <summary>Opacity lost or regained per real second.</summary>
+    public float fadeSpeed = 4f;
+
+    /// <summary>How far from the survivor a subject can be and still be looked for under the HUD, in metres (the screen reaches less far).</summary>
+    public float reach = 30f;
+
+    public HudClearance? clearance;
+    public FloatingJoystick? joystick;
+
+    // What fades together: the outermost resting pieces (a caption hanging under its button, the
+    // day bar's sun, fade with what holds them) and the stick's ring, each with a group of its own
+    // beside any the piece keeps for its own showing and hiding.
+    private RectTransform[] _units = Array.Empty<RectTransform>();
+    private CanvasGroup[] _groups = Array.Empty<CanvasGroup>();
+    private bool[] _covered = Array.Empty<bool>();
+    private int _ring = -1;
+    // The resting pieces by the unit each fades with.
+    private RectTransform[] _pieces = Array.Empty<RectTransform>();
+    private int[] _unitOfPiece = Array.Empty<int>();
+
+    // This frame's shown pieces: where they lie on the screen (top-left pixels) and their units.
+    private UIRect[] _shown = Array.Empty<UIRect>();
+    private int[] _shownUnit = Array.Empty<int>();
+    private int _shownCount;
+    private Vector2[] _projected = new Vector2[64];
+    private bool[] _inFront = new bool[64];
+
+    protected override void Start() => Gather();
+
+    // The resting pieces and the ring, and the groups they fade with.
+    private void Gather()
+    {
+        var pieces = new List<RectTransform>();
+        if (clearance != null)
+            foreach (var piece in clearance.pieces)
+                if (piece.resting && piece.rect != null) pieces.Add(piece.rect);
+        var units = new List<RectTransform>();
+        var unitOf = new int[pieces.Count];
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var outer = pieces[i];
+            for (var t = pieces[i].Parent; t != null; t = t.Parent)
+                if (t is RectTransform r && pieces.Contains(r)) outer = r;
+            int unit = units.IndexOf(outer);
+            if (unit < 0)
+            {
+                unit = units.Count;
+                units.Add(outer);
+            }
+            unitOf[i] = unit;
+        }
+        _ring = -1;
+        if (joystick?.backgroundImage?.RectTransform is { } ring)
+        {
+            _ring = units.Count;
+            units.Add(ring);
+        }
+        _pieces = pieces.ToArray();
+        _unitOfPiece = unitOf;
+        _units = units.ToArray();
+        _groups = new CanvasGroup[_units.Length];
+        for (int u = 0; u < _units.Length; u++) _groups[u] = _units[u].SceneObject.AddComponent<CanvasGroup>();
+        _covered = new bool[_units.Length];
+        _shown = new UIRect[_pieces.Length + 1];
+        _shownUnit = new int[_pieces.Length + 1];
+    }
+
+    protected override void LateUpdate()
+    {
+        Array.Clear(_covered);
+        var camera = CameraController.MainCamera;
+        if (camera != null && CollectShown()) FindCovered(camera);
+        float alphaStep = fadeSpeed * Time.UnscaledDeltaTime;
+        float faded = MathF.Max(fadedAlpha, HudClearance.ShownAlpha);
+        for (int u = 0; u < _groups.Length; u++)
+        {
+            var group = _groups[u];
+            float target = _covered[u] ? faded : 1f;
+            if (group.Alpha != target) group.Alpha = Mathf.MoveTowards(group.Alpha, target, alphaStep);
+        }
+    }
+
+    // The shown resting pieces' screen rectangles; false when none shows (the HUD's page off).
+    private bool CollectShown()
+    {
+        _shownCount = 0;
+        var hud = clearance?.hudCanvas;
+        if (clearance == null || hud == null || !hud.IsActiveAndEnabled) return false;
+        float w = Screen.Width, h = Screen.Height;
+        var screen = new UIRect(0f, 0f, w, h);
+        for (int i = 0; i < _pieces.Length; i++) Add(_pieces[i], _unitOfPiece[i], screen, h);
+        // Held, the ring stands under the finger and is the player's own to look at.
+        if (_ring >= 0 && joystick != null && !joystick.IsJoysticActive) Add(_units[_ring], _ring, screen, h);
+        return _shownCount > 0;
+    }
+
+    private void Add(RectTransform rect, int unit, in UIRect screen, float height)
+    {
+        if (!rect.SceneObject.ActiveInHierarchy) return;
+        var on = UIRect.Intersect(clearance!.ScreenRect(rect, height, 0f), screen);
+        if (on.Width <= 1f || on.Height <= 1f) return;
+        _shown[_shownCount] = on;
+        _shownUnit[_shownCount] = unit;
+        _shownCount++;
+    }
+
+    // Marks every unit under which a subject in reach is drawn: first by a bound round the whole of
+    // it where it has one (a crowd of zombies is mostly in the screen's middle), then by a bound
+    // round each of its meshes, and where that meets a piece, triangle by triangle, as the world is
+    // drawn (bent).
+    private void FindCovered(Camera camera)
+    {
+        var view = new View(camera, SceneObject.Scene.RenderSettings);
+        var survivor = PlayerBehaviour.instance;
+        bool near = survivor != null && Exists(survivor);
+        var from = near ? survivor!.SceneObject.Transform.Position : default;
+        // A camera drawn back for a fight sees farther.
+        float far = reach * (CameraController.instance?.Pull ?? 1f);
+        float reachSq = far * far;
+        var subjects = FramedSubject.In(SceneObject.Scene);
+        _left = _shownCount;
+        for (int s = 0; s < subjects.Count && _left > 0; s++)
+        {
+            var subject = subjects[s];
+            if (near && Vector3.DistanceSquared(subject.Transform.Position, from) > reachSq) continue;
+            if (subject.reach > 0f)
+            {
+                var whole = subject.Transform.LocalToWorldMatrix;
+                var wholeReach = view.Bound(Vector3.Transform(subject.middle, whole), subject.reach * MaxScale(whole), true, out var wholeBound);
+                if (wholeReach == Reach.Behind || (wholeReach == Reach.Bounded && !MeetsUncovered(wholeBound))) continue;
+            }
+            Visit(subject.Transform, view);
+        }
+    }
+
+    // Every shown mesh under the node, as it stands now (a building's site is hung under it while
+    // it is paid for): what is switched off, with all under it, draws nothing.
+    private void Visit(Transform node, in View view)
+    {
+        var o = node.SceneObject;
+        if (!o.ActiveSelf) return;
+        if (o.GetComponent<MeshRenderer>() is { Enabled: true, Mesh: { } mesh } renderer) Look(renderer, mesh, view);
+        for (int c = 0; c < node.ChildCount && _left > 0; c++) Visit(node.GetChild(c), view);
+    }
+
+    private void Look(MeshRenderer renderer, Mesh mesh, in View view)
+    {
+        var world = renderer.Transform.LocalToWorldMatrix;
+        var (centre, radius) = mesh.BoundingSphere;
+        if (radius <= 0f) return;
+        var reachOf = view.Bound(Vector3.Transform(centre, world), radius * MaxScale(world), renderer.Bend, out var bound);
+        if (reachOf == Reach.Behind) return;
+        bool bounded = reachOf == Reach.Bounded;
+        bool projected = false;
+        for (int i = 0; i < _shownCount && _left > 0; i++)
+        {
+            if (_covered[_shownUnit[i]] || (bounded && !bound.Overlaps(_shown[i]))) continue;
+            if (!projected)
+            {
+                Project(mesh, world, renderer.Bend, view);
+                projected = true;
+            }
+            if (!Meets(mesh, _shown[i])) continue;
+            _covered[_shownUnit[i]] = true;
+            _left = Uncovered();
+        }
+    }
+
+    // Shown pieces not yet found covered this frame.
+    private int _left;
+
+    private bool MeetsUncovered(in UIRect bound)
+    {
+        for (int i = 0; i < _shownCount; i++)
+            if (!_covered[_shownUnit[i]] && bound.Overlaps(_shown[i])) return true;
+        return false;
+    }
+
+    private int Uncovered()
+    {
+        int n = 0;
+        for (int i = 0; i < _shownCount; i++)
+            if (!_covered[_shownUnit[i]]) n++;
+        return n;
+    }
+
+    private void Project(Mesh mesh, in Matrix4x4 world, bool bend, in View view)
+    {
+        var vertices = mesh.Vertices;
+        if (_projected.Length < vertices.Count)
+        {
+            _projected = new Vector2[Math.Max(vertices.Count, _projected.Length * 2)];
+            _inFront = new bool[_projected.Length];
+        }
+        for (int v = 0; v < vertices.Count; v++) _inFront[v] = view.Project(Vector3.Transform(vertices[v], world), bend, out _projected[v]);
+    }
+
+    // Whether a drawn triangle of the projected mesh meets the rectangle. One reaching behind the
+    // camera is drawn only where it comes in front, below the screen's foot for a camera that
+    // looks down on the ground from behind: it is passed over.
+    private bool Meets(Mesh mesh, in UIRect r)
+    {
+        var idx = mesh.Indices;
+        for (int t = 0; t + 2 < idx.Count; t += 3)
+        {
+            int a = idx[t], b = idx[t + 1], c = idx[t + 2];
+            if (!_inFront[a] || !_inFront[b] || !_inFront[c]) continue;
+            if (TriangleMeets(_projected[a], _projected[b], _projected[c], r)) return true;
+        }
+        return false;
+    }
+
+    // Their boxes meet, and no side of the triangle has the whole rectangle beyond it.
+    private static bool TriangleMeets(Vector2 a, Vector2 b, Vector2 c, in UIRect r)
+    {
+        if (MathF.Max(a.X, MathF.Max(b.X, c.X)) < r.XMin || MathF.Min(a.X, MathF.Min(b.X, c.X)) > r.XMax) return false;
+        if (MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) < r.YMin || MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) > r.YMax) return false;
+        // An edge-on triangle (no turn) is taken as meeting what its box meets.
+        float turn = Cross(a, b, c);
+        return !Beyond(a, b, r, turn) && !Beyond(b, c, r, turn) && !Beyond(c, a, r, turn);
+    }
+
+    private static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
+
+    private static bool Beyond(Vector2 a, Vector2 b, in UIRect r, float turn) =>
+        Cross(a, b, r.Min) * turn < 0f && Cross(a, b, new Vector2(r.XMax, r.YMin)) * turn < 0f
+        && Cross(a, b, r.Max) * turn < 0f && Cross(a, b, new Vector2(r.XMin, r.YMax)) * turn < 0f;
+
+    private static float MaxScale(in Matrix4x4 m)
+    {
+        float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    private enum Reach { Behind, Bounded, Unbounded }
+
+    /// <summary>The main camera's view taken once a frame, with the world's bend, to project many points to top-left screen pixels.</summary>
+    private readonly struct View
+    {
+        private readonly Matrix4x4 _matrix;
+        private readonly float _w, _h;
+        private readonly Vector3 _pivot;
+        private readonly float _curvature;
+        // How far a unit of world distance can move a point in clip x, y and w at most.
+        private readonly float _reachX, _reachY, _reachW;
+
+        public View(Camera camera, RenderSettings settings)
+        {
+            _w = Screen.Width;
+            _h = Screen.Height;
+            _matrix = camera.ViewMatrix * camera.ProjectionMatrix(_w / MathF.Max(1f, _h));
+            _pivot = settings.BendPivot;
+            _curvature = settings.BendCurvature;
+            _reachX = new Vector3(_matrix.M11, _matrix.M21, _matrix.M31).Length();
+            _reachY = new Vector3(_matrix.M12, _matrix.M22, _matrix.M32).Length();
+            _reachW = new Vector3(_matrix.M14, _matrix.M24, _matrix.M34).Length();
+        }
+
+        /// <summary>A world point as drawn, bent or not; false behind the camera.</summary>
+        public bool Project(Vector3 world, bool bend, out Vector2 topLeft)
+        {
+            if (bend) world.Y -= _curvature * FlatDistanceSq(world);
+            var clip = Vector4.Transform(new Vector4(world, 1f), _matrix);
+            if (clip.W <= 1e-4f)
+            {
+                topLeft = default;
+                return false;
+            }
+            topLeft = new Vector2((clip.X / clip.W * 0.5f + 0.5f) * _w, (0.5f - clip.Y / clip.W * 0.5f) * _h);
+            return true;
+        }
+
+        /// <summary>
+        /// A screen rectangle sure to hold a sphere as drawn: bent, each of its points drops by
+        /// the curvature times its flat distance from the pivot squared, so the bent sphere lies
+        /// in a sphere as much larger as that drop varies over it. None when all of it lies behind
+        /// the camera, or when some of it may.
+        /// </summary>
+        public Reach Bound(Vector3 centre, float radius, bool bend, out UIRect bound)
+        {
+            if (bend && _curvature != 0f)
+            {
+                float flat = MathF.Sqrt(FlatDistanceSq(centre));
+                float near = MathF.Max(0f, flat - radius), far = flat + radius;
+                float dropNear = _curvature * near * near, dropFar = _curvature * far * far;
+                centre.Y -= (dropNear + dropFar) * 0.5f;
+                radius += MathF.Abs(dropFar - dropNear) * 0.5f;
+            }
+            var clip = Vector4.Transform(new Vector4(centre, 1f), _matrix);
+            float nearest = clip.W - radius * _reachW;
+            if (nearest <= 1e-4f)
+            {
+                bound = default;
+                return clip.W + radius * _reachW <= 1e-4f ? Reach.Behind : Reach.Unbounded;
+            }
+            float x = clip.X / clip.W, y = clip.Y / clip.W, inverse = 1f / nearest;
+            float dx = (radius * _reachX + MathF.Abs(x) * radius * _reachW) * inverse * 0.5f * _w;
+            float dy = (radius * _reachY + MathF.Abs(y) * radius * _reachW) * inverse * 0.5f * _h;
+            float px = (x * 0.5f + 0.5f) * _w, py = (0.5f - y * 0.5f) * _h;
+            bound = UIRect.MinMax(px - dx, py - dy, px + dx, py + dy);
+            return Reach.Bounded;
+        }
+
+        private float FlatDistanceSq(Vector3 p)
+        {
+            float dx = p.X - _pivot.X, dz = p.Z - _pivot.Z;
+            return dx * dx + dz * dz;
+        }
+    }
+}

@@ -1,0 +1,125 @@
+using Islewake.Game.Tests.Flow;
+using Quillfen;
+using Quillfen.Content;
+using Quillfen.UI;
+using static Islewake.Game.Tests.Scenario.InPlay;
+
+namespace Islewake.Game.Tests.Scenario;
+
+/// <summary>
+/// The store's free crate across a normal quit and a new start on the same data folder, played
+/// by pointer in the game booted from the start-up scene: a crate taken and left unopened falls
+/// at the camp again at the next start, with the free drop still spent; opened, it comes back no
+/// more.
+/// </summary>
+[Collection(FlowTest.Collection)]
+public sealed class TakenCrateInPlayTests
+{
+    // The first island late in its story, its camp built on the hill.
+    private static void Arrange(GameSession session) => session.ArrangeSave(43f, () =>
+    {
+        var island = GameSaveController.PlaneCrashIslandSave;
+        foreach (var zone in IslandLayouts.Get(Islands.PlaneCrashIsland)!.zones) island.GetZoneSave(zone.Coordinates.X, zone.Coordinates.Y).isOpened = true;
+        var camp = GameSaveController.GeneralGameSave.CampSave!;
+        camp.campPosition = new GridPosition(1, 2);
+        camp.isTentEnabled = camp.isTraderEnabled = camp.isLumberMillEnabled = true;
+        foreach (var building in new[] { camp.tentSave, camp.traderSave, camp.lumberMillSave, island.airBoatSave })
+            building!.resourcesLeftToCompleteConstruction = 0;
+    });
+
+    private static AirDropBehaviour[] StoreCrates() =>
+        SceneObject.FindObjectsOfType<AirDropBehaviour>().Where(c => c.SceneObject.ActiveInHierarchy && !c.IsOpened && c.AirDropObject is AirDropStoreResourcesObject).ToArray();
+
+    [Fact]
+    public void A_free_crate_left_unopened_falls_at_the_camp_again_after_a_quit_and_once_opened_comes_back_no_more()
+    {
+        using var data = new ScenarioData();
+        double clock = GameSession.StartUnixSeconds;
+        Vector3 camp;
+        using (var first = new GameSession(data.Path, 1, clock))
+        {
+            Arrange(first);
+            first.Boot();
+            var player = first.Player;
+            player.Idle(1f);
+            camp = CampBehaviour.PlayerSpawn!.Position;
+            Assert.True(UIStoreSubPage.IsAirDropAvailable);
+            player.Press(Named(UIController.GamePage!, "Store Button"), "the HUD's STORE button");
+            var store = UIController.GetPage<UIStore>()!;
+            player.WaitUntil(() => store.IsPageDisplayed, 3f, "the store");
+            player.Press(Named(store, "Free Button"), "the store's free air drop");
+            int gems = ResourcesController.GetAmount(Resource.Gem);
+            var sent = SceneObject.FindObjectsOfType<AirDropBehaviour>().Single(c => c.SceneObject.ActiveInHierarchy);
+            player.WaitUntil(() => sent.IsLanded, AirDropBehaviour.FALL_TIME + 1f, "the free crate to land at the camp");
+            // The survivor stood still by the camp's spawn: the crate stays shut until walked into.
+            player.Idle(2f);
+            Assert.False(sent.IsOpened, $"the crate opened by itself as it landed {Flat(SurvivorAt - sent.LandPosition).Length():0.00} m from the survivor");
+            Assert.Equal(gems, ResourcesController.GetAmount(Resource.Gem));
+            Assert.False(UIStoreSubPage.IsAirDropAvailable);
+            first.Quit();
+            clock = first.Clock.UnixSeconds;
+            Assert.True(!first.Errors.Any(), string.Join(" | ", first.Errors));
+        }
+
+        using (var second = new GameSession(data.Path, 1, clock + 60d))
+        {
+            second.Boot();
+            var player = second.Player;
+
+            player.WaitUntil(() => StoreCrates() is [{ IsLanded: true }], AirDropBehaviour.FALL_TIME + 1f, "the crate taken before the quit to be at the camp again");
+            var crate = StoreCrates()[0];
+            Assert.True(Flat(crate.LandPosition - camp).Length() < AirDropController.SURVIVOR_CLEARANCE + 0.5f, $"the crate came down at {ScriptedPlayer.Format(crate.LandPosition)}, away from the camp at {ScriptedPlayer.Format(camp)}");
+            // The free drop stays spent: the crate came back, not the drop with it.
+            Assert.False(UIStoreSubPage.IsAirDropAvailable);
+            int gems = ResourcesController.GetAmount(Resource.Gem);
+            player.WalkToward(() => crate.LandPosition, () => crate.IsOpened, "open the crate", 20f);
+            player.Idle(3f);
+            Assert.True(ResourcesController.GetAmount(Resource.Gem) > gems || SceneObject.FindObjectsOfType<ItemDropBehaviour>().Any(i => i.SceneObject.ActiveInHierarchy), "the opened crate gave nothing");
+            second.Quit();
+            clock = second.Clock.UnixSeconds;
+            Assert.True(!second.Errors.Any(), string.Join(" | ", second.Errors));
+        }
+
+        using (var third = new GameSession(data.Path, 1, clock + 60d))
+        {
+            third.Boot();
+            third.Player.Idle(AirDropBehaviour.FALL_TIME + 1f);
+            Assert.Empty(StoreCrates());
+        }
+    }
+
+    private static AirDropBehaviour[] QuestCrates() =>
+        SceneObject.FindObjectsOfType<AirDropBehaviour>().Where(c => c.SceneObject.ActiveInHierarchy && !c.IsOpened && c.AirDropObject is AirDropResourcesObject).ToArray();
+
+    [Fact]
+    public void A_daily_quests_crate_claimed_and_left_unopened_falls_again_after_a_quit()
+    {
+        using var data = new ScenarioData();
+        double clock = GameSession.StartUnixSeconds;
+        using (var first = new GameSession(data.Path, 1, clock))
+        {
+            Arrange(first);
+            // Five quests rewarded: the page's drop is ready to claim.
+            var quests = Enumerable.Range(0, 6).Select(id => new Quillfen.DailyQuests.DailyQuest { id = id, lastCompleted = new DateTime(2027, 1, 1) }).ToArray();
+            Assert.True(Serializer.SerializeToPDP(new Quillfen.DailyQuests.DailyQuestsSave { activeQuestId = 0, questsFinished = 5, quests = quests }, Quillfen.DailyQuests.DailyQuestsController.SAVE_FILE_NAME, Serializer.SerializeType.Binary, ""));
+            first.Boot();
+            var player = first.Player;
+            player.Idle(1f);
+            player.Press(Named(UIController.GamePage!, "Quests Button"), "the HUD's QUESTS button");
+            var page = UIController.GetPage<UIDailyQuests>()!;
+            player.WaitUntil(() => page.IsPageDisplayed, 3f, "the daily quests page");
+            player.Press(Named(page, "Claim Drop Button"), "the page's GET DROP");
+            player.PressBack();
+            player.WaitUntil(() => !page.IsPageDisplayed, 3f, "the daily quests page to close");
+            player.WaitUntil(() => QuestCrates() is [{ IsLanded: true }], AirDropBehaviour.FALL_TIME + 2f, "the quests' crate to land");
+            first.Quit();
+            clock = first.Clock.UnixSeconds;
+            Assert.True(!first.Errors.Any(), string.Join(" | ", first.Errors));
+        }
+
+        using var second = new GameSession(data.Path, 1, clock + 60d);
+        second.Boot();
+        second.Player.WaitUntil(() => QuestCrates() is [{ IsLanded: true }], AirDropBehaviour.FALL_TIME + 1f, "the quests' crate claimed before the quit to fall again");
+        Assert.True(!second.Errors.Any() && !second.Warnings.Any(), string.Join(" | ", second.Errors.Concat(second.Warnings)));
+    }
+}
