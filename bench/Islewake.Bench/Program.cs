@@ -3,7 +3,7 @@ namespace Islewake.Bench;
 /// <summary>Runs the frame benchmarks named on the command line, in order.</summary>
 public static class Program
 {
-    private const string Names = "tween, ui, physics, island, enemies, firsthour, firsthour-chase, firsthour-scaling, firsthour-scaling-rounds [rounds], firsthour-fight, firsthour-physics, pool, positions, animation, animation-check, transforms, text-check, sounds, camera, startup [rounds] [baseline dll]";
+    private const string Names = "tween, ui, physics, island, enemies, firsthour, firsthour-chase, firsthour-scaling, firsthour-scaling-rounds [rounds], firsthour-fight, firsthour-physics, pool, positions, animation, animation-check, transforms, text-check, sounds, camera, startup [rounds] [baseline dll], stage [rounds] [baseline dll]";
 
     /// <summary>Entry point: one or more benchmark names.</summary>
     public static int Main(string[] args)
@@ -47,6 +47,7 @@ public static class Program
                 "sounds" => Run(SoundsBench.Run),
                 "camera" => Run(CameraBench.Run),
                 "startup" => StartupBench.Run(Count(args, ref i, StartupBench.DefaultRounds), DllPath(args, ref i)),
+                "stage" => StageBench.Run(Count(args, ref i, StageBench.DefaultRounds), DllPath(args, ref i)),
                 _ => Unknown(name),
             };
             if (status != 0) return status;
