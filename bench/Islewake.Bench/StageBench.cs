@@ -17,15 +17,15 @@ internal static partial class StageBench
     public static int Run(int rounds, string? baseline)
     {
         if (DesktopRuns.Missing("stage", baseline, out var dll) is { } status) return status;
-        var (mine, theirs, load) = DesktopRuns.Rounds(rounds, dll, baseline, OneStage);
+        var (mine, theirs, load) = DesktopRuns.Rounds(rounds, dll, baseline, TightFloorRatio);
         Console.WriteLine($"stage: the first hour draws at {DesktopRuns.Show(DesktopRuns.Median(mine))} of its tight floor, the median of {rounds} rounds ({DesktopRuns.Show(mine)}); load {load}");
         if (theirs != null)
             Console.WriteLine($"  baseline {DesktopRuns.Show(DesktopRuns.Median(theirs))} ({DesktopRuns.Show(theirs)}); this build / baseline x{DesktopRuns.Show(DesktopRuns.RatioOfRounds(mine, theirs))} (median of the rounds' own ratios)");
         return mine.Any(double.IsNaN) || (theirs?.Any(double.IsNaN) ?? false) ? 1 : 0;
     }
 
-    // One bench of the stage: its tight floor's ratio, or NaN.
-    private static double OneStage(string dll)
+    /// <summary>One bench of a build's stage: its tight floor's ratio, or NaN (a round of a report of several figures may call it).</summary>
+    internal static double TightFloorRatio(string dll)
     {
         double ratio = double.NaN;
         using var game = DesktopRuns.Start(dll, new[] { "--first-hour", "--bench" }, line =>

@@ -20,15 +20,15 @@ internal static partial class StartupBench
     public static int Run(int rounds, string? baseline)
     {
         if (DesktopRuns.Missing("startup", baseline, out var dll) is { } status) return status;
-        var (mine, theirs, load) = DesktopRuns.Rounds(rounds, dll, baseline, OneStart);
+        var (mine, theirs, load) = DesktopRuns.Rounds(rounds, dll, baseline, OverTheMinimum);
         Console.WriteLine($"start-up: {DesktopRuns.Show(DesktopRuns.Median(mine))} s over the loading screen's minimum, the median of {rounds} rounds ({DesktopRuns.Show(mine)}); load {load}");
         if (theirs != null)
             Console.WriteLine($"  baseline {DesktopRuns.Show(DesktopRuns.Median(theirs))} s ({DesktopRuns.Show(theirs)}); this build / baseline x{DesktopRuns.Show(DesktopRuns.RatioOfRounds(mine, theirs))} (median of the rounds' own ratios)");
         return mine.Any(double.IsNaN) || (theirs?.Any(double.IsNaN) ?? false) ? 1 : 0;
     }
 
-    // One launch on a new folder: the seconds over the minimum the host logged, or NaN.
-    private static double OneStart(string dll)
+    /// <summary>One launch of a build on a new folder: the seconds over the minimum its host logged, or NaN (a round of a report of several figures may call it).</summary>
+    internal static double OverTheMinimum(string dll)
     {
         var folder = Path.Combine(Path.GetTempPath(), "islewake-startup-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(folder);
