@@ -3,7 +3,7 @@ namespace Islewake.Bench;
 /// <summary>Runs the frame benchmarks named on the command line, in order.</summary>
 public static class Program
 {
-    private const string Names = "tween, ui, physics, island, enemies, firsthour, firsthour-chase, firsthour-scaling, firsthour-scaling-rounds [rounds], firsthour-fight, firsthour-physics, pool, positions, animation, animation-check, transforms, text-check, sounds, camera, startup [rounds] [baseline dll], stage [rounds] [baseline dll]";
+    private const string Names = "tween, ui, physics, island, enemies, firsthour, firsthour-chase, firsthour-scaling, firsthour-scaling-rounds [rounds], firsthour-fight, firsthour-physics, pool, positions, animation, animation-check, transforms, text-check, sounds, camera, startup [rounds] [baseline dll], stage [rounds] [baseline dll], save-frame [rounds] [baseline bench dll]";
 
     /// <summary>Entry point: one or more benchmark names.</summary>
     public static int Main(string[] args)
@@ -44,6 +44,9 @@ public static class Program
                 "text-check" => Run(FloatingTextCheckBench.Run),
                 "save-kills" => SaveBench.RunKills(Count(args, ref i, SaveBench.DefaultKills)),
                 "save-moment" => Run(SaveBench.RunMoment),
+                "save-frame" => SaveFrameBench.RunRounds(Count(args, ref i, SaveFrameBench.DefaultRounds), DllPath(args, ref i)),
+                // One round of save-frame, in a process of its own: the rounds start it, not a person.
+                SaveFrameBench.RoundMode when i + 2 < args.Length => SaveFrameBench.RunRound(args[++i], args[++i]),
                 "sounds" => Run(SoundsBench.Run),
                 "camera" => Run(CameraBench.Run),
                 "startup" => StartupBench.Run(Count(args, ref i, StartupBench.DefaultRounds), DllPath(args, ref i)),

@@ -11,7 +11,7 @@ namespace Islewake.Bench;
 /// mill's stock in the preferences), kills it with SIGKILL at a random instant N times, starts it
 /// again to load only, reads the folder back and counts the kills after which the records and the
 /// preferences held no one whole round or the wallet and the zone did not add up. "save-moment"
-/// times one save of the game's records on the main thread.
+/// times one whole save of the game's records, encoded and committed.
 /// </summary>
 internal static class SaveBench
 {
@@ -139,7 +139,7 @@ internal static class SaveBench
                 }
                 Array.Sort(times);
                 var what = withQuest ? "the records, the mill's stock and a daily quest's file" : "the records and the mill's stock";
-                Console.WriteLine($"save-moment: {Saves} saves of {what}: median {times[Saves / 2]:0.00} ms, 95th {times[Saves * 95 / 100]:0.00} ms, most {times[^1]:0.00} ms (on the main thread: a frame with a save pays this)");
+                Console.WriteLine($"save-moment: {Saves} saves of {what}: median {times[Saves / 2]:0.00} ms, 95th {times[Saves * 95 / 100]:0.00} ms, most {times[^1]:0.00} ms (the whole moment, encoded and committed, as a headless game waits for it; a shown frame pays only the encoding: see save-frame)");
             }
             Prefs.Reload();
         });

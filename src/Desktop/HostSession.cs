@@ -41,17 +41,7 @@ internal sealed class HostSession : IDisposable
             Headless = headless,
         });
         Log.AddSink(_errors);
-        try
-        {
-            var path = DataFolder.File(LogFileName);
-            if (File.Exists(path) && new FileInfo(path).Length > RotateLogAtBytes) File.Move(path, path + ".old", overwrite: true);
-            _file = new FileLogSink(path, options.Verbose ? LogLevel.Debug : LogLevel.Info);
-            Log.AddSink(_file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"[Host] The log file '{LogFileName}' could not be opened ({(e is UnauthorizedAccessException ? "permission denied" : e.Message)}); logging to the console only.");
-        }
+        _file = OpenLog(options.Verbose ? LogLevel.Debug : LogLevel.Info);
         Log.Info($"[Host] Data folder '{DataFolder.Shown}'.");
         // Left for now by the start-up's check, so that the log says what went.
         AtomicFile.RemoveStaleTemporaryFiles(DataFolder.Path);
@@ -70,6 +60,48 @@ internal sealed class HostSession : IDisposable
     }
 
     public HostOptions Options { get; }
+
+    // The log goes only to a plain file of the folder: anything else at its name is kept aside, said
+    // in one line once the new file is open (so that the line is in it too).
+    private FileLogSink? OpenLog(LogLevel level)
+    {
+        var path = DataFolder.File(LogFileName);
+        string? rotation = null, keptAside;
+        FileLogSink sink;
+        try
+        {
+            rotation = RotateLongLog(path);
+            sink = new FileLogSink(AppendOnlyFile.Open(path, Runtime.Clock.UnixSeconds, out keptAside), LogFileName, level);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (rotation != null) Log.Warning(rotation);
+            Log.Warning($"[Host] The log file '{LogFileName}' could not be opened ({(e is UnauthorizedAccessException ? "permission denied" : e.Message)}); logging to the console only.");
+            return null;
+        }
+        Log.AddSink(sink);
+        if (rotation != null) Log.Warning(rotation);
+        if (keptAside != null) Log.Warning($"[Host] The log file '{LogFileName}' {keptAside}; the log goes on in a new file.");
+        return sink;
+    }
+
+    // A plain log file grown past its size becomes the ".old" one, which only the last such log
+    // takes: what stands there is replaced, and a folder (which a file cannot replace) is kept
+    // aside. The line to say, when there is one.
+    private string? RotateLongLog(string path)
+    {
+        if (FolderEntry.Look(path, out long size) != EntryKind.File || size <= RotateLogAtBytes) return null;
+        var old = path + ".old";
+        string? line = null;
+        if (FolderEntry.Look(old) == EntryKind.Folder && AtomicFile.KeepAside(old, Runtime.Clock.UnixSeconds) is { } aside)
+            line = $"[Host] '{LogFileName}.old' was a folder, not a file: it was kept aside as '{Path.GetFileName(aside)}', and the last log went there.";
+        try { File.Move(path, old, overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"[Host] The log file '{LogFileName}' is over {RotateLogAtBytes / (1024 * 1024)} MB and could not be moved to '{LogFileName}.old' ({(e is UnauthorizedAccessException ? "permission denied" : e.Message)}); it goes on growing.";
+        }
+        return line;
+    }
 
     /// <summary>The crowded island of --first-hour, null otherwise.</summary>
     public FirstHourStage? Stage { get; private set; }

@@ -10,7 +10,8 @@ namespace Islewake.Desktop.Measuring;
 /// throwing away a save a crash interrupted), then writes them again and again, printing
 /// "saved i" once round i is on disk. Round i is a payment in flight: the wallet holds
 /// <see cref="Budget"/> - i logs, the railway island's first zone has been paid i, and every
-/// counter of the three records and the lumber mill's stock in the preferences read i. The tests
+/// counter of the three records and the lumber mill's stock in the preferences read i. Each
+/// round is saved from within a frame and written by the save writer, as in play. The tests
 /// kill it at random moments, or at a step of a save (--hold-at), and check that the files hold
 /// one whole round. With --frames 0 it only loads.
 /// </summary>
@@ -38,7 +39,7 @@ internal static class SaveLoop
         {
             runtime.GetSystem<FileGuard>().StepWatch = step =>
             {
-                if (!armed || step != holdAt) return;
+                if (!Volatile.Read(ref armed) || step != holdAt) return;
                 output.WriteLine("held at " + step);
                 output.Flush();
                 Thread.Sleep(Timeout.Infinite);
@@ -47,6 +48,10 @@ internal static class SaveLoop
 
         GameScenes.Register();
         GameSaveController.LoadSave();
+        // Each round is saved from within a frame, as the game saves during play: the writer
+        // commits it off the frame, and the loop waits for it before saying it is on disk.
+        runtime.GetSystem<SaveWriter>().WritesBehindFrames = true;
+        var saver = new SceneObject("save loop").AddComponent<Saver>();
         for (int i = 1; !stop && (options.Frames is not { } max || i <= max); i++)
         {
             var general = GameSaveController.GeneralGameSave;
@@ -57,7 +62,9 @@ internal static class SaveLoop
             railway.mineCartWaitingPointIndex = i;
             railway.GetZoneSave(0, 0).resourceCollected = i;
             PrefsSettings.SetInt(PrefsSettings.Key.LumberMillWoodAmount, i);
-            GameSaveController.SaveGame();
+            saver.SaveNow = true;
+            runtime.Step(1f / 60f);
+            GameSaveController.WaitForSaves();
             if (GameSaveController.LastSaveFailed)
             {
                 Console.Error.WriteLine($"save-loop: round {i} could not be written");
@@ -65,9 +72,22 @@ internal static class SaveLoop
             }
             output.WriteLine($"saved {i}");
             output.Flush();
-            armed = true;
+            Volatile.Write(ref armed, true);
             if (i == int.MaxValue) break;
         }
         return 0;
+    }
+
+    // Saves in its frame's update when asked to.
+    private sealed class Saver : Component
+    {
+        public bool SaveNow;
+
+        protected internal override void Update()
+        {
+            if (!SaveNow) return;
+            SaveNow = false;
+            GameSaveController.SaveGame();
+        }
     }
 }

@@ -157,12 +157,20 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly string _name;
     private bool _broken;
 
-    /// <summary>Opens (appending) the log file at the path, keeping the lines at or above the level.</summary>
+    /// <summary>
+    /// Opens (appending) the log file at the path as it stands, keeping the lines at or above the
+    /// level. The data folder's log is opened with <see cref="Platform.AppendOnlyFile"/> instead,
+    /// which writes only to a plain file of the folder.
+    /// </summary>
     public FileLogSink(string path, LogLevel level = LogLevel.Info)
+        : this(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), Path.GetFileName(path), level) { }
+
+    /// <summary>Appends to the open file, named <paramref name="name"/> in the lines about it, keeping the lines at or above the level.</summary>
+    public FileLogSink(Stream file, string name, LogLevel level = LogLevel.Info)
     {
         Level = level;
-        _name = Path.GetFileName(path);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        _name = name;
+        _writer = new StreamWriter(file) { AutoFlush = true };
     }
 
     /// <summary>Whether a write failed and the sink stopped writing.</summary>

@@ -55,19 +55,25 @@ public static partial class AtomicFile
     /// </summary>
     public static string? KeepAside(string path, double unixSeconds)
     {
-        try
-        {
-            if (FolderEntry.Look(path) == EntryKind.Missing) return null;
-            var baseName = path + ".corrupt-" + ((long)unixSeconds).ToString(CultureInfo.InvariantCulture);
-            var target = baseName;
-            for (int i = 1; FolderEntry.Look(target) != EntryKind.Missing; i++) target = baseName + "-" + i.ToString(CultureInfo.InvariantCulture);
-            FileGuard.Check(target, FileUse.Write);
-            FolderEntry.Rename(path, target);
-            FlushFolder(Path.GetDirectoryName(Path.GetFullPath(target))!);
-            return target;
-        }
+        try { return MoveAside(path, unixSeconds); }
         catch (IOException e) { Log.Error($"Could not move unreadable file '{DataFolder.Display(path)}' aside: {e.Message}"); return null; }
         catch (UnauthorizedAccessException e) { Log.Error($"Could not move unreadable file '{DataFolder.Display(path)}' aside: {e.Message}"); return null; }
+    }
+
+    /// <summary>
+    /// <see cref="KeepAside"/> for a caller that says the failure itself: throws (IOException,
+    /// UnauthorizedAccessException) when the move fails, and logs nothing.
+    /// </summary>
+    public static string? MoveAside(string path, double unixSeconds)
+    {
+        if (FolderEntry.Look(path) == EntryKind.Missing) return null;
+        var baseName = path + ".corrupt-" + ((long)unixSeconds).ToString(CultureInfo.InvariantCulture);
+        var target = baseName;
+        for (int i = 1; FolderEntry.Look(target) != EntryKind.Missing; i++) target = baseName + "-" + i.ToString(CultureInfo.InvariantCulture);
+        FileGuard.Check(target, FileUse.Write);
+        FolderEntry.Rename(path, target);
+        FlushFolder(Path.GetDirectoryName(Path.GetFullPath(target))!);
+        return target;
     }
 
     /// <summary>

@@ -94,11 +94,13 @@ public static class DataFolder
                 return $"The data folder '{shown}' cannot be created: {FileInTheWay(dir) ?? Reason(e)}.";
             }
         }
-        var probe = System.IO.Path.Combine(dir, ProbeName + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // A name no entry of the folder can hold yet, made new (never opened through a link or a
+        // pipe left at it): a name a game could be foretold to use could truncate a file outside.
+        var probe = System.IO.Path.Combine(dir, ProbeName + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "." + Guid.NewGuid().ToString("N")[..8]);
         try
         {
             FileGuard.Check(probe, FileUse.Write);
-            System.IO.File.WriteAllBytes(probe, Array.Empty<byte>());
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None)) { }
             System.IO.File.Delete(probe);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -22,6 +22,10 @@ public sealed class FileGuard : EngineSystem
 {
     private readonly HashSet<string> _held = new(StringComparer.Ordinal);
 
+    // The guard a worker thread writes under (the save writer, for the runtime that handed it a moment).
+    [ThreadStatic] private static FileGuard? _lent;
+    [ThreadStatic] private static bool _isLent;
+
     /// <summary>
     /// Asked before each file operation with the full path; an exception it returns is thrown in
     /// place of the operation's own (tests). Null lets every operation through.
@@ -35,7 +39,7 @@ public sealed class FileGuard : EngineSystem
     public Action<string>? StepWatch { get; set; }
 
     /// <summary>Tells the step watch, if any, that the step is done.</summary>
-    public static void Step(string step) => Runtime.Current?.FindSystem<FileGuard>()?.StepWatch?.Invoke(step);
+    public static void Step(string step) => Find()?.StepWatch?.Invoke(step);
 
     /// <summary>
     /// Throws what <see cref="Faults"/> says the operation on the path fails with, if anything;
@@ -45,7 +49,7 @@ public sealed class FileGuard : EngineSystem
     {
         // A folder whose lock is no longer this game's is written by nothing of this game.
         if (use == FileUse.Write) DataFolderLock.ConfirmBeforeWriting(path);
-        var faults = Runtime.Current?.FindSystem<FileGuard>()?.Faults;
+        var faults = Find()?.Faults;
         if (faults == null) return;
         if (faults(Path.GetFullPath(path), use) is { } e) throw e;
     }
@@ -53,7 +57,7 @@ public sealed class FileGuard : EngineSystem
     /// <summary>Marks a file that could not be opened: nothing writes over it while the game runs.</summary>
     public static void Hold(string path)
     {
-        var guard = Runtime.Current?.GetSystem<FileGuard>();
+        var guard = _isLent ? _lent : Runtime.Current?.GetSystem<FileGuard>();
         if (guard == null) return;
         lock (guard._held) guard._held.Add(Path.GetFullPath(path));
     }
@@ -61,8 +65,27 @@ public sealed class FileGuard : EngineSystem
     /// <summary>Whether the file is held (it could not be opened this run).</summary>
     public static bool IsHeld(string path)
     {
-        var guard = Runtime.Current?.FindSystem<FileGuard>();
+        var guard = Find();
         if (guard == null) return false;
         lock (guard._held) return guard._held.Contains(Path.GetFullPath(path));
     }
+
+    /// <summary>
+    /// Makes the guard the one this thread's file operations answer to, until <see cref="EndLend"/>:
+    /// a worker writing for a runtime must not look the guard up in it while its main thread runs.
+    /// </summary>
+    internal static void Lend(FileGuard? guard)
+    {
+        _lent = guard;
+        _isLent = true;
+    }
+
+    /// <summary>This thread's file operations answer to the current runtime's guard again.</summary>
+    internal static void EndLend()
+    {
+        _lent = null;
+        _isLent = false;
+    }
+
+    private static FileGuard? Find() => _isLent ? _lent : Runtime.Current?.FindSystem<FileGuard>();
 }

@@ -14,10 +14,13 @@ public static partial class FolderEntry
     private const int AtFdCwd = -100;
     private const int AtSymlinkNoFollow = 0x100;
     private const int AtEmptyPath = 0x1000;
-    private const uint StatxWanted = 0x1 | 0x100 | 0x200; // type, inode, size
+    private const uint StatxWanted = 0x1 | 0x4 | 0x100 | 0x200; // type, links, inode, size
     // The same on every Linux the game runs on (x86-64 and 64-bit Arm).
-    private const int OpenReadOnly = 0, OpenNonBlocking = 0x800, OpenCloseOnExec = 0x80000;
+    private const int OpenReadOnly = 0, OpenWriteOnly = 1, OpenCreate = 0x40, OpenNoControllingTerminal = 0x100, OpenAppend = 0x400, OpenNonBlocking = 0x800, OpenCloseOnExec = 0x80000;
     private const int NoSuchEntry = 2, NotAFolder = 20, NoSuchCall = 38, PermissionDenied = 13;
+
+    /// <summary>The flag that keeps open from following a link: the one whose value differs between Linux's architectures.</summary>
+    internal static int OpenNoFollow => RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64 or Architecture.Ppc64le ? 0x8000 : 0x20000;
 
     // Set once the system has shown it has no statx (not Linux): the runtime's own look is used, which cannot tell a pipe from a file.
     private static volatile bool _noStatx;
@@ -60,6 +63,54 @@ public static partial class FolderEntry
         }
         return ReadBounded(handle, (long)opened.Size, maxBytes, ref size);
     }
+
+    /// <summary>
+    /// The plain file at the path opened to append to, made when missing; otherwise null, with
+    /// what stands there ("a symbolic link, not a file"). A link is not followed, a pipe not
+    /// waited on, a device or a socket not opened (opening some acts on them), and a file with
+    /// other names not written through (a hard link may name a file outside the folder). What was
+    /// opened is what is checked, so a name swapped meanwhile is refused too. Throws
+    /// (IOException, UnauthorizedAccessException) when a plain file cannot be opened or made.
+    /// </summary>
+    public static FileStream? OpenToAppend(string path, out string? odd)
+    {
+        if (_noStatx || !TryStatx(path, out var looked, out int error)) return OpenToAppendPortably(path, out odd);
+        var kind = error == 0 ? KindOf(looked.Mode) : MissingOrThrow(error, path);
+        if ((odd = Odd(kind, looked.Nlink)) != null) return null;
+
+        int fd = OpenMode(path, OpenWriteOnly | OpenAppend | OpenCreate | OpenNoFollow | OpenNonBlocking | OpenCloseOnExec | OpenNoControllingTerminal, 0x1A4 /* 0644 */);
+        if (fd < 0)
+        {
+            error = Marshal.GetLastPInvokeError();
+            // Something other than a file took the name since it was looked at: what stands there now says more than open's error.
+            var now = Look(path, out _);
+            if (now is not EntryKind.File and not EntryKind.Missing) { odd = Odd(now, 1); return null; }
+            throw Failure(error, path);
+        }
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        if (!TryStatx(fd, out var opened))
+        {
+            error = Marshal.GetLastPInvokeError();
+            handle.Dispose();
+            throw Failure(error, path);
+        }
+        if ((odd = Odd(KindOf(opened.Mode), opened.Nlink)) != null)
+        {
+            handle.Dispose();
+            return null;
+        }
+        var stream = new FileStream(handle, FileAccess.Write);
+        stream.Seek(0, SeekOrigin.End);
+        return stream;
+    }
+
+    // What keeps an entry from being appended to, or null for a plain file of the folder (or nothing, which is made).
+    private static string? Odd(EntryKind kind, uint links) => kind switch
+    {
+        EntryKind.Missing => null,
+        EntryKind.File => links > 1 ? "a file with other names too (a hard link)" : null,
+        _ => Describe(kind) + ", not a file",
+    };
 
     /// <summary>How a log line names what stands at a path that should hold a file ("a named pipe").</summary>
     public static string Describe(EntryKind kind) => kind switch
@@ -162,6 +213,13 @@ public static partial class FolderEntry
         return EntryKind.File;
     }
 
+    private static FileStream? OpenToAppendPortably(string path, out string? odd)
+    {
+        var kind = LookPortably(path, out _);
+        odd = Odd(kind, 1);
+        return odd == null ? new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite) : null;
+    }
+
     private static byte[]? ReadPortably(string path, long maxBytes, ref long size)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
@@ -172,6 +230,7 @@ public static partial class FolderEntry
     [StructLayout(LayoutKind.Explicit, Size = 256)]
     private struct Statx
     {
+        [FieldOffset(16)] public uint Nlink;
         [FieldOffset(28)] public ushort Mode;
         [FieldOffset(32)] public ulong Ino;
         [FieldOffset(40)] public ulong Size;
@@ -184,6 +243,9 @@ public static partial class FolderEntry
 
     [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
     private static partial int Open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int OpenMode(string path, int flags, uint mode);
 
     [LibraryImport("libc", EntryPoint = "rename", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
     private static partial int RenameCall(string from, string to);

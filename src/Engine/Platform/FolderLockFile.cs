@@ -22,14 +22,11 @@ internal static unsafe partial class FolderLockFile
     private const int StatxSize = 256, StatxNlink = 16, StatxMode = 28, StatxIno = 32, StatxDevMajor = 136, StatxDevMinor = 140;
     private const int TypeMask = 0xF000, RegularFile = 0x8000;
 
-    // The one flag whose value differs between Linux's architectures.
-    private static int NoFollow => RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64 or Architecture.Ppc64le ? 0x8000 : 0x20000;
-
     /// <summary>Takes the lock at the path: made when missing, opened read-only where it cannot be written (a lock needs no writing).</summary>
     public static Attempt Take(string path)
     {
         if (Describe(path) is { } notAFile) return Refused(notAFile);
-        int flags = NoFollow | CloseOnExec | NonBlocking | NoControllingTerminal;
+        int flags = FolderEntry.OpenNoFollow | CloseOnExec | NonBlocking | NoControllingTerminal;
         bool writable = true;
         int fd = Open(path, flags | ReadWrite | Create, 0x1A4 /* 0644 */);
         int error = fd < 0 ? Marshal.GetLastPInvokeError() : 0;

@@ -50,6 +50,10 @@ internal readonly struct PrefValue
         return new PrefValue(Kind.Other, 0, null, copy);
     }
 
+    /// <summary>Whether the other value is this one, as the file would keep it.</summary>
+    public bool SameAs(PrefValue other) =>
+        _kind == other._kind && _number.Equals(other._number) && _text == other._text && ReferenceEquals(_loaded, other._loaded);
+
     public bool TryGetInt(out int value)
     {
         value = 0;

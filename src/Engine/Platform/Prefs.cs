@@ -23,6 +23,10 @@ public static class Prefs
     public const long MaxFileBytes = SaveMoment.MaxFileBytes;
 
     private static readonly object Gate = new();
+    // Held while the file itself is written, by a write of the preferences alone or by a save
+    // moment that carries them, so that neither lands between the other's making and writing.
+    // Taken before Gate, never inside it.
+    private static readonly object FileGate = new();
     private static Dictionary<string, PrefValue>? _values;
     private static string? _loadedFrom;
     private static string? _loadedFolder;
@@ -31,6 +35,9 @@ public static class Prefs
     // holds for each (absent: not there). Until the moment, a write of the preferences alone keeps that.
     private static Dictionary<string, PrefValue?>? _filed;
     private static bool _failureLogged;
+    // Moves with every change the file does not have yet, and with every load.
+    private static int _changes;
+    private static int _loads;
 
     /// <summary>Whether a key exists.</summary>
     public static bool HasKey(string key) { lock (Gate) return Values.ContainsKey(key); }
@@ -39,7 +46,7 @@ public static class Prefs
     public static void DeleteKey(string key) { lock (Gate) { if (Values.Remove(key)) Changed(key); } }
 
     /// <summary>Removes every key.</summary>
-    public static void DeleteAll() { lock (Gate) { Values.Clear(); _filed = null; _dirty = true; } }
+    public static void DeleteAll() { lock (Gate) { Values.Clear(); _filed = null; _dirty = true; _changes++; } }
 
     /// <summary>Stores an integer.</summary>
     public static void SetInt(string key, int value) => Set(key, PrefValue.Int(value));
@@ -79,7 +86,7 @@ public static class Prefs
     }
 
     /// <summary>
-    /// Makes the key one that reaches the file only with the save records (<see cref="MomentBytes"/>):
+    /// Makes the key one that reaches the file only with the save records (<see cref="TakeMomentPart"/>):
     /// a write of the preferences alone keeps the value the file has now. Game progress kept here
     /// uses it, so that a crash never leaves it ahead of, or behind, the records.
     /// </summary>
@@ -94,33 +101,89 @@ public static class Prefs
     }
 
     /// <summary>
-    /// The whole file as the next save moment writes it (every key at its value now), or null when
-    /// nothing changed since the file was written or it is not to be written this run.
+    /// The preferences' share of a save moment: the values that go with the saves as they are now,
+    /// or null when nothing changed since the file was written or it is not to be written this
+    /// run. The file's bytes are made when the moment is written (<see cref="CommitWith"/>), with
+    /// these values and every other one as it is then.
     /// </summary>
-    public static byte[]? MomentBytes()
+    public static MomentPart? TakeMomentPart()
     {
         lock (Gate)
         {
             if (_values == null || _loadedFrom == null || FileGuard.IsHeld(_loadedFrom)) return null;
             if (!_dirty && (_filed == null || _filed.Count == 0)) return null;
-            return Bytes(_values, null);
+            var withSaves = new Dictionary<string, PrefValue?>(StringComparer.Ordinal);
+            if (_filed != null)
+                foreach (var key in _filed.Keys) withSaves[key] = _values.TryGetValue(key, out var v) ? v : null;
+            return new MomentPart(withSaves, _loads);
         }
     }
 
-    /// <summary>The save moment wrote <see cref="MomentBytes"/>: the file holds every value now.</summary>
-    public static void MomentWritten()
+    /// <summary>What a save moment carries of the preferences (<see cref="TakeMomentPart"/>).</summary>
+    public sealed class MomentPart
     {
-        lock (Gate)
+        internal MomentPart(Dictionary<string, PrefValue?> withSaves, int load)
         {
-            _filed?.Clear();
-            _dirty = false;
-            _failureLogged = false;
+            WithSaves = withSaves;
+            Load = load;
+        }
+
+        // The values of the keys that go with the saves, as the moment has them (null: not there).
+        internal Dictionary<string, PrefValue?> WithSaves { get; }
+
+        // The load they came from: a moment of an earlier load carries nothing of this one.
+        internal int Load { get; }
+    }
+
+    /// <summary>
+    /// Writes a save moment that carries the preferences: <paramref name="commit"/> is given the
+    /// file's bytes (null when there are none to write) and writes the moment, throwing when it
+    /// fails; once it has, the preferences know what the file holds. No write of the preferences
+    /// alone comes between.
+    /// </summary>
+    public static void CommitWith(MomentPart part, Action<byte[]?> commit)
+    {
+        lock (FileGate)
+        {
+            byte[]? bytes = null;
+            int changes = 0;
+            lock (Gate)
+            {
+                if (_values != null && _loadedFrom != null && part.Load == _loads && !FileGuard.IsHeld(_loadedFrom))
+                {
+                    // The keys that go with the saves as the moment has them; those changed since wait for the next one.
+                    var shown = new Dictionary<string, PrefValue?>(part.WithSaves, StringComparer.Ordinal);
+                    if (_filed != null)
+                        foreach (var (key, onFile) in _filed)
+                            shown.TryAdd(key, onFile);
+                    bytes = Bytes(_values, shown);
+                    changes = _changes;
+                }
+            }
+            commit(bytes);
+            if (bytes == null) return;
+            lock (Gate)
+            {
+                if (part.Load != _loads) return;
+                if (_filed != null)
+                    foreach (var (key, value) in part.WithSaves)
+                    {
+                        if (!_filed.ContainsKey(key)) continue;
+                        // The file holds the moment's value now; a key changed since still waits, from there.
+                        bool same = _values!.TryGetValue(key, out var now) ? value is { } v && v.SameAs(now) : value == null;
+                        if (same) _filed.Remove(key);
+                        else _filed[key] = value;
+                    }
+                if (changes == _changes) _dirty = false;
+                _failureLogged = false;
+            }
         }
     }
 
     /// <summary>Writes the preferences to disk when something changed; a failure is logged (once until a write succeeds) and retried at the next save.</summary>
     public static void Save()
     {
+        lock (FileGate)
         lock (Gate)
         {
             if (!_dirty || _values == null || _loadedFrom == null) return;
@@ -145,14 +208,16 @@ public static class Prefs
     }
 
     /// <summary>Forgets the loaded values so the next access reads the file again (tests, a new data folder).</summary>
-    public static void Reload() { lock (Gate) { _values = null; _loadedFrom = null; _loadedFolder = null; _dirty = false; _filed = null; _failureLogged = false; } }
+    public static void Reload() { lock (Gate) { _values = null; _loadedFrom = null; _loadedFolder = null; _dirty = false; _filed = null; _failureLogged = false; _loads++; } }
 
     private static void Set(string key, PrefValue value) { lock (Gate) { Values[key] = value; Changed(key); } }
 
     // A key that waits for the save moment changes nothing the preferences alone would write.
     private static void Changed(string key)
     {
-        if (_filed == null || !_filed.ContainsKey(key)) _dirty = true;
+        if (_filed != null && _filed.ContainsKey(key)) return;
+        _dirty = true;
+        _changes++;
     }
 
     // The file's bytes: the values, those that wait for the save moment as the file has them; null
@@ -208,6 +273,7 @@ public static class Prefs
             if (_values != null && string.Equals(_loadedFolder, folder, StringComparison.Ordinal)) return _values;
             var path = System.IO.Path.Combine(folder, FileName);
             _values = Load(path);
+            _loads++;
             _loadedFrom = path;
             _loadedFolder = folder;
             _dirty = false;

@@ -171,12 +171,9 @@ public static class SaveMoment
                 if (aside == null) TryRemove(tmp);
                 notes.Add($"{name} stayed as before: its temporary file was {(aside != null ? $"kept aside as '{Path.GetFileName(aside)}'" : "thrown away")} ({why})");
             }
+            // Never rolled into place; and what stands at their temporary names the game did not make, so it leaves it be.
             if (foreign.Count > 0)
-            {
-                // Never rolled into place, and a temporary file the game did not make is not its to remove.
-                foreach (var name in foreign) AtomicFile.KeepAside(Path.Combine(folder, TempName(name)), Now());
-                notes.Add($"the record also named {string.Join(", ", foreign)}, which {(foreign.Count == 1 ? "is" : "are")} not saved with the others: {(foreign.Count == 1 ? "it" : "they")} stayed as {(foreign.Count == 1 ? "it was" : "they were")}, any temporary file of {(foreign.Count == 1 ? "it" : "theirs")} kept aside");
-            }
+                notes.Add($"the record also named {string.Join(", ", foreign)}, which {(foreign.Count == 1 ? "is" : "are")} not saved with the others: {(foreign.Count == 1 ? "it was" : "they were")} left alone");
             File.Delete(recordPath);
             var what = moved.Count > 0 ? string.Join(", ", moved) : "nothing left to rename";
             var note = damage != null ? $" (its commit record was damaged: {damage})" : "";

@@ -8,6 +8,10 @@ namespace Quillfen;
 /// fixed moments (focus lost, the controller disabled, three frames after a zone opened, and the
 /// story moments that call <see cref="SaveGame"/>). Other subsystems change the records in place.
 /// A failed write is logged and the records stay in memory; the next save moment writes again.
+/// A save moment is encoded at once and written by the runtime's <see cref="SaveWriter"/>: during
+/// a shown frame the disk's part is taken off it and what it came to is told at the next frame;
+/// the focus loss, the quit, any save outside a frame and a headless game's wait until the moment
+/// is on disk, and every read of the folder waits for the moments before it.
 /// </summary>
 public class GameSaveController : Component
 {
@@ -101,7 +105,9 @@ public class GameSaveController : Component
         ZoneBehavior.OnZoneOpened -= OnZoneOpened;
         GameController.OnLevelCompleted -= SaveGame;
         GameController.OnIslandWillBeReloaded -= OnIslandWillBeReloaded;
+        // The scene goes (a reload, the quit): what it played is on disk before anything reads the folder or the process ends.
         SaveGame();
+        WaitForSaves();
         if (Launch.live == this) Launch.live = null;
     }
 
@@ -114,7 +120,10 @@ public class GameSaveController : Component
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        if (!hasFocus) SaveGame();
+        if (hasFocus) return;
+        // The player may be leaving for good (a logout, a shutdown): the moment is on disk before the game goes on.
+        SaveGame();
+        WaitForSaves();
     }
 
     // ---- loading ----
@@ -261,32 +270,87 @@ public class GameSaveController : Component
                 return true;
             }
             SaveGame();
+            WaitForSaves();
             return !s.waiting.ContainsKey(fileName);
         }
-        var files = s.waiting.Select(w => (w.Key, w.Value)).ToList();
-        return CommitWaiting(files, null);
+        // The caller asks for the answer: the moment is on disk, or has failed, when this returns.
+        bool written = false;
+        Hand(new List<(string, byte[]?)>(), WaitingFiles(s), null, ok => written = ok);
+        WaitForSaves();
+        return written;
     }
 
-    // Writes the moment and marks the waiting files it held as written; false (logged) when it failed.
-    private static bool CommitWaiting(List<(string Name, byte[] Bytes)> files, List<(string Name, byte[] Bytes)>? records)
+    /// <summary>
+    /// Compiles the encoding of the three records on a worker thread, with records of its own, and
+    /// starts the save writer: the first save moment of a launch comes under the loading screen,
+    /// and a shown frame must not stall there while the code is compiled on first use or a thread
+    /// starts. Headless runs, whose frames nobody watches, do without.
+    /// </summary>
+    public static void CompileAhead()
     {
-        var all = records == null ? files : records.Concat(files).ToList();
-        try
+        if (Runtime.Current is not { } runtime || runtime.GetSystem<SaveWriter>() is not { WritesBehindFrames: true } writer) return;
+        writer.Prepare();
+        if (SaveSettings.Current is not { IsValid: true } settings) return;
+        var key = Key;
+        var salt = settings.SaltBytes!;
+        var general = new GeneralGameSave
         {
-            SaveMoment.Commit(DataFolder.Path, all, MomentFiles);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            CampSave = new CampSave { tentSave = new BuildingSave(), lumberMillSave = new BuildingSave(), traderSave = new BuildingSave(), tradeDataSave = new TradeDataSave() },
+        };
+        var planeCrash = new PlaneCrashIslandSave();
+        var railway = new RailwayIslandSave();
+        new Thread(() =>
         {
-            Log.Error($"[GameSave] Could not write the saves ({string.Join(", ", all.Select(f => f.Name))}): {(e is UnauthorizedAccessException ? "permission denied" : DataFolder.Relative(e.Message))}");
-            return false;
-        }
+            Serializer.CompileWrite(general, key, salt);
+            Serializer.CompileWrite(planeCrash, key, salt);
+            Serializer.CompileWrite(railway, key, salt);
+        })
+        { IsBackground = true, Name = "Save path compiled ahead" }.Start();
+    }
+
+    // The progress files waiting for the next moment (a plain loop: the first save of a launch compiles it under the loading screen).
+    private static List<(string Name, byte[] Bytes)> WaitingFiles(State s)
+    {
+        var files = new List<(string Name, byte[] Bytes)>(s.waiting.Count);
+        foreach (var (name, bytes) in s.waiting) files.Add((name, bytes));
+        return files;
+    }
+
+    /// <summary>Waits until every save moment handed so far is on disk or has failed, and tells what each came to.</summary>
+    public static void WaitForSaves() => Runtime.Current?.FindSystem<SaveWriter>()?.WaitForAll();
+
+    // Hands the moment (the records, then the waiting files) to the writer. Once it is on disk the
+    // waiting files it held count as written and the records are told as written, in their order;
+    // `after` hears whether it was (a failure is logged).
+    private static void Hand(List<(string Name, byte[]? Bytes)> records, List<(string Name, byte[] Bytes)> files, Prefs.MomentPart? prefs, Action<bool> after)
+    {
         var s = Launch;
-        foreach (var (name, bytes) in files)
+        var all = new List<(string Name, byte[]? Bytes)>(records.Count + files.Count);
+        all.AddRange(records);
+        foreach (var file in files) all.Add(file);
+        Runtime.Require().GetSystem<SaveWriter>().Hand(DataFolder.Path, all, MomentFiles, prefs, failure =>
         {
-            s.written[name] = bytes;
-            if (s.waiting.TryGetValue(name, out var now) && ReferenceEquals(now, bytes)) s.waiting.Remove(name);
-        }
-        return true;
+            if (failure != null)
+            {
+                var why = failure switch
+                {
+                    UnauthorizedAccessException => "permission denied",
+                    IOException => DataFolder.Relative(failure.Message),
+                    _ => $"{failure.GetType().Name}: {DataFolder.Relative(failure.Message)}",
+                };
+                Log.Error($"[GameSave] Could not write the saves ({string.Join(", ", all.Select(f => f.Name))}): {why}");
+                after(false);
+                return;
+            }
+            foreach (var (name, bytes) in files)
+            {
+                s.written[name] = bytes;
+                if (s.waiting.TryGetValue(name, out var now) && ReferenceEquals(now, bytes)) s.waiting.Remove(name);
+            }
+            foreach (var (name, bytes) in records)
+                if (bytes != null) s.fileWritten?.Invoke(name);
+            after(true);
+        });
     }
 
     /// <summary>
@@ -312,21 +376,17 @@ public class GameSaveController : Component
         }
         var key = Key;
         var s = Launch;
-        var files = new List<(string Name, byte[] Bytes)>(MomentFiles.Length);
-        bool ok = Encode(s.generalGameSave, GENERAL_GAME_SAVE_FILE_NAME, key, files);
-        ok &= Encode(s.planeCrashIslandSave, PLANE_CRASH_ISLAND_SAVE_FILE_NAME, key, files);
-        ok &= Encode(s.railwayIslandSave, RAILWAY_ISLAND_SAVE_FILE_NAME, key, files);
-        var prefs = Prefs.MomentBytes();
-        if (prefs != null) files.Add((Prefs.FileName, prefs));
-        if (!CommitWaiting(s.waiting.Select(w => (w.Key, w.Value)).ToList(), files))
-        {
-            Report(false);
-            return;
-        }
-        if (prefs != null) Prefs.MomentWritten();
-        foreach (var (name, _) in files)
-            if (name != Prefs.FileName) Launch.fileWritten?.Invoke(name);
-        Report(ok);
+        var records = new List<(string Name, byte[]? Bytes)>(MomentFiles.Length);
+        bool ok = Encode(s.generalGameSave, GENERAL_GAME_SAVE_FILE_NAME, key, records);
+        ok &= Encode(s.planeCrashIslandSave, PLANE_CRASH_ISLAND_SAVE_FILE_NAME, key, records);
+        ok &= Encode(s.railwayIslandSave, RAILWAY_ISLAND_SAVE_FILE_NAME, key, records);
+        // The preferences' bytes are made as the moment is written, their game progress as it is now.
+        var prefs = Prefs.TakeMomentPart();
+        if (prefs != null) records.Add((Prefs.FileName, null));
+        Hand(records, WaitingFiles(s), prefs, written => Report(written && ok));
+        // Only a frame that is shown is kept from waiting; outside one, or headless, the moment is on disk, and told, before this returns.
+        var runtime = Runtime.Require();
+        if (!runtime.InFrame || !runtime.GetSystem<SaveWriter>().WritesBehindFrames) WaitForSaves();
     }
 
     /// <summary>
@@ -335,6 +395,8 @@ public class GameSaveController : Component
     /// </summary>
     public static void FinishInterruptedSave()
     {
+        // A moment still being written is no interrupted one: it is let finish first.
+        WaitForSaves();
         var folder = DataFolder.Path;
         var prefsTemp = Path.Combine(folder, SaveMoment.TempName(Prefs.FileName));
         bool prefsPending = Stands(Path.Combine(folder, SaveMoment.RecordName)) && Stands(prefsTemp);
@@ -368,7 +430,7 @@ public class GameSaveController : Component
     }
 
     // A file that could not be opened this run is left out (its load said so); it counts as a failed write.
-    private static bool Encode<T>(T record, string fileName, string key, List<(string Name, byte[] Bytes)> files)
+    private static bool Encode<T>(T record, string fileName, string key, List<(string Name, byte[]? Bytes)> files)
     {
         if (FileGuard.IsHeld(DataFolder.File(fileName))) return false;
         try
@@ -414,6 +476,8 @@ public class GameSaveController : Component
     {
         if (island != Islands.PlaneCrashIsland) return;
         Launch.generalGameSave.CampSave?.ResetCampPosition();
+        // A moment still being written may carry the file: it goes after that moment, never before.
+        WaitForSaves();
         Serializer.DeleteFileAtPDP(RAILWAY_ISLAND_SAVE_FILE_NAME);
     }
 }

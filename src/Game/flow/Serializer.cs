@@ -138,6 +138,13 @@ public static class Serializer
         return new UTF8Encoding(false).GetBytes(text);
     }
 
+    /// <summary>Makes and throws away the bytes of a record of the game's own, so that the code that writes its type is compiled (on any thread).</summary>
+    internal static void CompileWrite<T>(T record, string secureKey, byte[] salt)
+    {
+        try { _ = new UTF8Encoding(false).GetBytes(Encrypt(JsonRecordFormat.Write(record), secureKey, salt)); }
+        catch (Exception e) when (e is not OutOfMemoryException) { /* the first real save says what is wrong */ }
+    }
+
     // ---- binary ----
 
     public static T BinaryDeserializeFromPath<T>(string absolutePath, bool logIfFileNotExists = false) where T : new() =>

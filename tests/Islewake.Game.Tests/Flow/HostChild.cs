@@ -48,6 +48,23 @@ internal sealed class HostChild : IDisposable
         return child;
     }
 
+    /// <summary>
+    /// Why the host cannot be run in a mount namespace of its own here (for a mount that goes with
+    /// it), or null when it can: root, unshare, and a machine that grants the namespace.
+    /// </summary>
+    public static string? WhyNoMountNamespace()
+    {
+        if (!OperatingSystem.IsLinux()) return "mount namespaces are Linux's";
+        if (geteuid() != 0) return "a mount needs root";
+        if (XServer.FindOnPath("unshare") == null) return "unshare is not installed";
+        using var probe = Process.Start(new ProcessStartInfo("unshare", new[] { "--mount", "true" }) { UseShellExecute = false, RedirectStandardError = true })!;
+        probe.StandardError.ReadToEnd();
+        return probe.WaitForExit(10_000) && probe.ExitCode == 0 ? null : "this machine gives no mount namespace (a container without the right to mount)";
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern uint geteuid();
+
     public int Id => _process.Id;
     public bool HasExited => _process.HasExited;
     public int ExitCode => _process.ExitCode;

@@ -242,15 +242,27 @@ public sealed class HostStartTests : IDisposable
         Assert.Contains("INFO [Files] Removed '.prefs.json.99999999.0badf00d.tmp', left over from an interrupted write.", File.ReadAllLines(Path.Combine(dir, "islewake.log")));
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_full_disk_under_the_log_costs_one_console_line_and_the_saves_are_written()
     {
-        if (!File.Exists("/dev/full")) return; // the always-full device is Linux's
+        var noMounts = HostChild.WhyNoMountNamespace();
+        Skip.If(noMounts != null, noMounts);
         var dir = Path.Combine(_root, "data");
         Directory.CreateDirectory(dir);
-        File.CreateSymbolicLink(Path.Combine(dir, "islewake.log"), "/dev/full");
+        var log = Path.Combine(dir, "islewake.log");
+        File.WriteAllText(log, "");
+        var disk = Path.Combine(_root, "full");
+        Directory.CreateDirectory(disk);
+        // A disk of one page, filled, whose one file stands at the log's name for the game alone: only the log meets a full disk.
+        // (A link to /dev/full would be moved aside: the log is written only as a plain file of the folder.)
+        var fullUnderTheLog = new[]
+        {
+            "unshare", "--mount", "--propagation", "private", "sh", "-c",
+            "disk=$0; log=$1; shift; mount -t tmpfs -o size=4k tmpfs \"$disk\" && { head -c 65536 /dev/zero > \"$disk/log\" 2>/dev/null; mount --bind \"$disk/log\" \"$log\"; } && exec \"$@\"",
+            disk, log,
+        };
 
-        var (status, errors, _) = Run(new[] { "--headless", "--frames", "240", "--data-dir", dir });
+        var (status, errors, _) = Run(new[] { "--headless", "--frames", "240", "--data-dir", dir }, wrapper: fullUnderTheLog);
 
         Assert.Equal(0, status);
         // The console shows warnings and errors only: the one about the log, no markup, no development lines.

@@ -32,7 +32,7 @@ public sealed class OddEntriesInTheFolderTests : FlowTest
 
     public static TheoryData<string, string> Cases => new()
     {
-        { "a record naming files that are not saves", "islewake.lock, islewake.log, analytics.jsonl, notes.txt, which are not saved with the others: they stayed as they were" },
+        { "a record naming files that are not saves", "islewake.lock, islewake.log, analytics.jsonl, notes.txt, which are not saved with the others: they were left alone" },
         { "a temporary file linked to an outside save", "general_game_save.qmr stayed as before: its temporary file was kept aside as '.general_game_save.qmr.moment.corrupt-" },
         { "a temporary file that is a named pipe", "(it is a named pipe)" },
         { "a temporary file linked to /dev/zero", "(it is a symbolic link)" },
@@ -67,7 +67,9 @@ public sealed class OddEntriesInTheFolderTests : FlowTest
         foreach (var (file, bytes) in outsideBefore) Assert.True(bytes.AsSpan().SequenceEqual(File.ReadAllBytes(file)), $"{@case}: {Path.GetFileName(file)} outside the folder changed");
         Assert.Equal(outsideBefore.Keys.Order(), Directory.GetFiles(_outside).Order());
         Assert.True(Nothing(PathOf(SaveMoment.RecordName)), $"{@case}: the commit record is still there");
-        Assert.Empty(Directory.GetFileSystemEntries(DataDir, ".*.moment"));
+        // What the game did not make it leaves be: a record's temporary files of names it never saves stay as they were.
+        var foreignTemps = @case == "a record naming files that are not saves" ? 4 : 0;
+        Assert.Equal(foreignTemps, Directory.GetFileSystemEntries(DataDir, ".*.moment").Length);
         foreach (var name in new[] { "notes.txt" }) Assert.False(File.Exists(PathOf(name)), $"{@case}: the record made {name}");
         Assert.DoesNotContain("planted", File.ReadAllText(PathOf("islewake.log")));
         Assert.DoesNotContain("planted", File.ReadAllText(PathOf(DataFolderLock.FileName)));

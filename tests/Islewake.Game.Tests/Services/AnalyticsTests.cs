@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Islewake.Engine.Platform;
 using Quillfen;
 
 namespace Islewake.Game.Tests.Services;
@@ -102,9 +103,13 @@ public sealed class AnalyticsTests : ServicesTest
     {
         StartAnalytics();
         Directory.CreateDirectory(EventsFile); // a folder where the file should be
+        // ... that cannot be moved aside either (root ignores permissions, so the disk's refusal is made where the game meets it).
+        Runtime.GetSystem<FileGuard>().Faults = (path, use) =>
+            use == FileUse.Write && path.StartsWith(EventsFile + ".corrupt-", StringComparison.Ordinal) ? new UnauthorizedAccessException("Access to the path is denied.") : null;
         FirebaseAnalyticsController.ReportPlayerDied();
         FirebaseAnalyticsController.ReportPlayerDied();
-        Assert.Single(LogLines.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("[Firebase]: Could not write analytics events", StringComparison.Ordinal));
+        var line = Assert.Single(LogLines.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("[Firebase]: Could not write analytics events", StringComparison.Ordinal));
+        Assert.EndsWith(": it is a folder, not a file, and cannot be moved aside: permission denied", line.Message);
     }
 
     [Fact]

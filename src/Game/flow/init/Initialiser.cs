@@ -50,6 +50,8 @@ public sealed class Initialiser : Component
             return;
         }
         initSettings.Init(this);
+        // While the loading screen comes up: the first save of the launch, soon after, then finds its code compiled.
+        GameSaveController.CompileAhead();
     }
 
     protected override void Start()

@@ -5,8 +5,9 @@ namespace Quillfen;
 
 /// <summary>
 /// The analytics service of this build: it starts asynchronously and appends each event as one
-/// JSON line to "analytics.jsonl" in the data folder. Nothing is sent anywhere, and no identifier
-/// of the machine or the player is written: only the time, the event's name and its parameter.
+/// JSON line to "analytics.jsonl" in the data folder, only ever a plain file of the folder. Nothing
+/// is sent anywhere, and no identifier of the machine or the player is written: only the time,
+/// the event's name and its parameter.
 /// </summary>
 public static class LocalAnalytics
 {
@@ -85,10 +86,12 @@ public static class LocalAnalytics
         {
             try
             {
-                using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+                // Only a plain file of the folder takes the events: a link there is not followed, a pipe not waited on.
+                using var file = AppendOnlyFile.Open(FilePath, Runtime.Current?.Clock.UnixSeconds ?? 0, out var keptAside);
                 file.Write(buffer.WrittenSpan);
                 file.WriteByte((byte)'\n');
                 s.writeFailureLogged = false;
+                if (keptAside != null) Log.Warning("[Firebase]: The analytics events file '" + FileName + "' " + keptAside + "; the events go on in a new file.");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
