@@ -3,7 +3,7 @@ namespace Islewake.Bench;
 /// <summary>Runs the frame benchmarks named on the command line, in order.</summary>
 public static class Program
 {
-    private const string Names = "tween, ui, physics, island, enemies, firsthour, firsthour-chase, firsthour-scaling, firsthour-scaling-rounds [rounds], firsthour-fight, firsthour-walk [frames], firsthour-physics, pool, positions, animation, animation-check, transforms, text-check, sounds, camera, startup [rounds] [baseline dll], save-frame [rounds] [baseline bench dll], report [rounds] [baseline bench dll]";
+    private const string Names = "tween, ui, physics, island, enemies, firsthour, firsthour-chase, firsthour-scaling, firsthour-scaling-rounds [rounds], firsthour-fight, firsthour-walk [frames], firsthour-physics, pool, positions, animation, animation-check, transforms, text-check, sounds, camera, startup [rounds] [baseline dll], stage [rounds] [baseline dll], save-frame [rounds] [baseline bench dll], report [rounds] [baseline bench dll]";
 
     /// <summary>Entry point: one or more benchmark names.</summary>
     public static int Main(string[] args)
@@ -55,6 +55,7 @@ public static class Program
                 "sounds" => Run(SoundsBench.Run),
                 "camera" => Run(CameraBench.Run),
                 "startup" => StartupBench.Run(Count(args, ref i, StartupBench.DefaultRounds), DllPath(args, ref i)),
+                "stage" => StageBench.Run(Count(args, ref i, StageBench.DefaultRounds), DllPath(args, ref i)),
                 _ => Unknown(name),
             };
             if (status != 0) return status;

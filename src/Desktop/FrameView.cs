@@ -40,6 +40,28 @@ internal sealed class FrameView
         CameraView.FrustumPlanes(View * Projection, clipDepthFromZero: false, _planes);
     }
 
+    /// <summary>Takes another view's values (its frustum with them).</summary>
+    public void CopyFrom(FrameView other)
+    {
+        View = other.View;
+        Projection = other.Projection;
+        CameraPosition = other.CameraPosition;
+        CameraRight = other.CameraRight;
+        CameraUp = other.CameraUp;
+        BendPivot = other.BendPivot;
+        BendCurvature = other.BendCurvature;
+        FogColor = other.FogColor;
+        FogStart = other.FogStart;
+        FogEnd = other.FogEnd;
+        other._planes.CopyTo(_planes, 0);
+    }
+
+    /// <summary>Whether another view has every value of this one: what is culled in one is culled in the other.</summary>
+    public bool SameAs(FrameView other) =>
+        View == other.View && Projection == other.Projection && CameraPosition == other.CameraPosition
+        && CameraRight == other.CameraRight && CameraUp == other.CameraUp && BendPivot == other.BendPivot
+        && BendCurvature == other.BendCurvature && FogColor == other.FogColor && FogStart == other.FogStart && FogEnd == other.FogEnd;
+
     /// <summary>Whether a sphere (already bent) may be seen.</summary>
     public bool SphereVisible(Vector3 center, float radius)
     {

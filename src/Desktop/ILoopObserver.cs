@@ -25,6 +25,13 @@ internal interface ILoopObserver : IDisposable
     /// </summary>
     bool AllowsRunAhead { get; }
 
+    /// <summary>
+    /// Whether the next frame's draws may be gathered with an update run ahead: not while the
+    /// observer changes the scene after the update (<see cref="AfterUpdate"/> poses the survivor
+    /// for the animation pictures).
+    /// </summary>
+    bool AllowsGatherAhead { get; }
+
     /// <summary>The runtime's profiler for this frame's update, or null.</summary>
     IFrameProfiler? Profiler { get; }
 

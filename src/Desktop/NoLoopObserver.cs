@@ -11,6 +11,7 @@ internal sealed class NoLoopObserver : ILoopObserver
     public int? FrameLimit => null;
     public bool Finished => false;
     public bool AllowsRunAhead => true;
+    public bool AllowsGatherAhead => true;
     public IFrameProfiler? Profiler => null;
     public IDrawRecord? RecordFrame() => null;
     public void FrameStarting(HostSession session, int frame, bool mayRunAhead) { }

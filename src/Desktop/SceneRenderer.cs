@@ -51,6 +51,9 @@ internal sealed class SceneRenderer : IDisposable
     private int _figureCount;
     private const int KeepAliveFrames = 60;
     private int _keepAliveNext;
+    // The draws gathered ahead for a frame (see GatherAhead), with the view they were culled in.
+    private readonly FrameView _gatheredView = new();
+    private int _gatheredFrame = -1;
 
     public SceneRenderer()
     {
@@ -62,7 +65,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public int DrawCallsLastFrame { get; private set; }
 
-    /// <summary>How long the last frame's gathering and culling of the renderers took, in stopwatch ticks.</summary>
+    /// <summary>How long the last frame's gathering and culling of the renderers took inside its opaque pass, in stopwatch ticks (none when it was gathered ahead).</summary>
     public long CollectTicksLastFrame { get; private set; }
     public int DrawnLastFrame { get; private set; }
     public int CulledLastFrame { get; private set; }
@@ -135,26 +138,22 @@ internal sealed class SceneRenderer : IDisposable
         _instancedFoglessShader.SetFrame(toSun, sunColor, ambient, fogColor, fogRange);
         _instancedFoglessShader.SetCamera(view.View, view.Projection);
 
-        long collectStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        Collect(view, frame);
-        CollectTicksLastFrame = System.Diagnostics.Stopwatch.GetTimestamp() - collectStart;
-        if (Record != null) RecordDraws(view, Record);
+        // A record lists the draws in the order they were gathered, before they are sorted.
+        bool gathered = _gatheredFrame == frame && Record == null && _gatheredView.SameAs(view);
+        _gatheredFrame = -1;
+        if (gathered) CollectTicksLastFrame = 0;
+        else
+        {
+            long collectStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            Collect(view, frame);
+            CollectTicksLastFrame = System.Diagnostics.Stopwatch.GetTimestamp() - collectStart;
+            if (Record != null) RecordDraws(view, Record);
+            Order();
+        }
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullGlFront);
         int calls = 0;
-        // Sorting a span with a cached delegate allocates nothing (Array.Sort with a comparer would).
-        _opaque.AsSpan(0, _opaqueCount).Sort(_byKeyComparison);
-
-        // Instance matrices of every group big enough, uploaded in one go.
-        _batcher.Clear();
         bool instancing = _batcher.Available;
-        for (int start = 0; start < _opaqueCount;)
-        {
-            int end = GroupEnd(start);
-            if (instancing && end - start >= MinInstances)
-                for (int i = start; i < end; i++) _batcher.Add(_opaque[i].World);
-            start = end;
-        }
         _batcher.Upload();
 
         int slot = 0;
@@ -201,6 +200,40 @@ internal sealed class SceneRenderer : IDisposable
         DrawnLastFrame = _opaqueCount;
         DrawCallsLastFrame = calls;
         if (frame % 120 == 0) _meshes.Sweep(frame);
+    }
+
+    /// <summary>
+    /// Gathers, culls and orders a frame's opaque and transparent draws ahead of its opaque pass:
+    /// after its update ran ahead of the last frame's present, while the rasteriser's threads fill
+    /// that frame, so that the pass only sends them. The pass gathers again if the view it is drawn
+    /// in is not this one, if a record asks for the draws as gathered, or if <see cref="ForgetGathered"/>
+    /// was called (something may have changed the scene since).
+    /// </summary>
+    public void GatherAhead(FrameView view, int frame)
+    {
+        Collect(view, frame);
+        Order();
+        _gatheredView.CopyFrom(view);
+        _gatheredFrame = frame;
+    }
+
+    /// <summary>Drops what was gathered ahead: the next opaque pass gathers its draws itself.</summary>
+    public void ForgetGathered() => _gatheredFrame = -1;
+
+    // The opaque draws sorted into groups, and the instance matrices of every group big enough in one list.
+    private void Order()
+    {
+        // Sorting a span with a cached delegate allocates nothing (Array.Sort with a comparer would).
+        _opaque.AsSpan(0, _opaqueCount).Sort(_byKeyComparison);
+        _batcher.Clear();
+        if (!_batcher.Available) return;
+        for (int start = 0; start < _opaqueCount;)
+        {
+            int end = GroupEnd(start);
+            if (end - start >= MinInstances)
+                for (int i = start; i < end; i++) _batcher.Add(_opaque[i].World);
+            start = end;
+        }
     }
 
     /// <summary>
@@ -291,6 +324,8 @@ internal sealed class SceneRenderer : IDisposable
     private void Collect(FrameView view, int frame)
     {
         _opaqueCount = _transparentCount = 0;
+        // What a gathering ahead that was not drawn left.
+        _figureCount = ClearFigure(_figureCount);
         int culled = 0;
         var renderers = MeshRenderer.EnabledRenderers;
         for (int i = 0; i < renderers.Count; i++)

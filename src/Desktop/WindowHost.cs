@@ -28,6 +28,8 @@ internal sealed class WindowHost
     private bool _aheadUnderCap;
     private int _targetFps = -2;
     private int _windowedWidth, _windowedHeight;
+    // The next frame's view, when its draws are gathered ahead.
+    private readonly FrameView _aheadView = new();
     private System.Numerics.Vector2 _windowedPosition;
 
     /// <param name="observer">The measuring and CI aids that watch the loop (<see cref="NoLoopObserver"/> for the game alone).</param>
@@ -139,7 +141,7 @@ internal sealed class WindowHost
             }
 
             observer.GameFrameStarting();
-            WindowEvents(runtime, session.Input);
+            WindowEvents(runtime, session.Input, scene);
             observer.PhaseEnded(LoopPhase.Events);
             // The frame's update ran already when the last frame ran it ahead of its present.
             if (!updatedAhead) Update(session, painter, dt);
@@ -191,6 +193,7 @@ internal sealed class WindowHost
                 observer.PhaseEnded(LoopPhase.Events);
                 Update(session, painter, _options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());
                 updatedAhead = true;
+                if (observer.AllowsGatherAhead) GatherAhead(scene, frame + 1);
             }
             Raylib.EndDrawing();
             if (!_saidPlayable && Quillfen.GameController.IsGameLoaded) { _saidPlayable = true; WindowStartWatch.SayFirstPlayableFrame(); }
@@ -219,6 +222,20 @@ internal sealed class WindowHost
     private bool RunsAhead() => MayRunAhead && _observer.AllowsRunAhead;
 
     private bool MayRunAhead => _softwareRenderer && (_targetFps == 0 || _aheadUnderCap);
+
+    /// <summary>
+    /// After an update run ahead, the next frame's draws are gathered too, while the rasteriser
+    /// still fills this frame: the next frame's opaque pass, which the rasteriser waits for, then
+    /// only sends them. Seen through the view the next frame will have, unless the window changes
+    /// before it is drawn (its pass then gathers again).
+    /// </summary>
+    private void GatherAhead(SceneRenderer scene, int nextFrame)
+    {
+        if (Camera.Main is not { } camera) return;
+        _aheadView.Set(camera, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        scene.GatherAhead(_aheadView, nextFrame);
+        _observer.PhaseEnded(LoopPhase.Collect);
+    }
 
     /// <summary>
     /// Waits for the frame cap when this loop keeps it, where Raylib would: after the present and
@@ -295,7 +312,9 @@ internal sealed class WindowHost
         return n;
     }
 
-    private void WindowEvents(Runtime runtime, InputSystem input)
+    // The window's own events; what they start in the game (focus, pause) may change the scene after
+    // the next frame's draws were gathered ahead.
+    private void WindowEvents(Runtime runtime, InputSystem input, SceneRenderer scene)
     {
         bool focused = Raylib.IsWindowFocused();
         if (focused != _focused)
@@ -303,9 +322,10 @@ internal sealed class WindowHost
             _focused = focused;
             Log.Info(focused ? "[Host] The window has the focus again." : "[Host] The window lost the focus.");
             runtime.SetFocus(focused);
+            scene.ForgetGathered();
         }
         bool minimised = Raylib.IsWindowMinimized();
-        if (minimised != _minimised) { _minimised = minimised; runtime.SetPaused(minimised); }
+        if (minimised != _minimised) { _minimised = minimised; runtime.SetPaused(minimised); scene.ForgetGathered(); }
         bool fullscreenKey = _polls.AtFrameStart(input, _focused, out bool resized);
         if (fullscreenKey)
         {

@@ -61,6 +61,8 @@ internal sealed class LoopAids : ILoopObserver
 
     public bool AllowsRunAhead => !_benching || _bench.NextFrameInBlock;
 
+    public bool AllowsGatherAhead => _shots == null;
+
     public IFrameProfiler? Profiler => _bench.Profiling ? _bench.Profiler : null;
 
     public IDrawRecord? RecordFrame()
