@@ -14,6 +14,12 @@ public class Loot : IWeightTable
     private List<IWeightObject> contents = new();
     private List<IWeightObject> uniquedrops = new();
 
+    // A table is drawn at every kill: the draw's lists and its event are kept and filled anew, so
+    // that a draw makes nothing.
+    private readonly List<IWeightObject> drawn = new();
+    private readonly List<LootObject> candidates = new();
+    private ResultEventArgs? drawnArgs;
+
     public Loot() { }
 
     public Loot(IEnumerable<IWeightObject>? contents, int count)
@@ -35,9 +41,12 @@ public class Loot : IWeightTable
     [Islewake.Engine.Assets.NotData]
     public virtual IEnumerable<IWeightObject> Contents => contents;
 
-    /// <summary>One draw; every read draws anew.</summary>
+    /// <summary>One draw; every read draws anew (see <see cref="DrawOnce"/>).</summary>
     [Islewake.Engine.Assets.NotData]
-    public virtual IEnumerable<IWeightObject> Result => Draw();
+    public virtual IEnumerable<IWeightObject> Result => DrawOnce();
+
+    /// <summary>One draw. The list is the table's own, filled anew by the next draw: read it before drawing again.</summary>
+    public IReadOnlyList<IWeightObject> DrawOnce() => Draw();
 
     public virtual void ClearContents() => contents = new List<IWeightObject>();
 
@@ -85,8 +94,9 @@ public class Loot : IWeightTable
 
     private List<IWeightObject> Draw()
     {
-        var result = new List<IWeightObject>();
-        uniquedrops = new List<IWeightObject>();
+        var result = drawn;
+        result.Clear();
+        uniquedrops.Clear();
         var entries = loot ?? Array.Empty<LootObject>();
 
         foreach (var entry in entries) entry?.OnPreResultEvaluation(EventArgs.Empty);
@@ -101,7 +111,6 @@ public class Loot : IWeightTable
         }
 
         int picks = resultCount - always;
-        var candidates = new List<LootObject>();
         for (int p = 0; p < picks; p++)
         {
             candidates.Clear();
@@ -125,7 +134,7 @@ public class Loot : IWeightTable
             }
         }
 
-        var args = new ResultEventArgs(result);
+        var args = drawnArgs ??= new ResultEventArgs(result);
         int count = result.Count;
         for (int i = 0; i < count && i < result.Count; i++) result[i].OnPostResultEvaluation(args);
         return result;
