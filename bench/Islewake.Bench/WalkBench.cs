@@ -13,7 +13,7 @@ namespace Islewake.Bench;
 /// The first-hour stage (every zone open, 200 zombies, 1 000 items) with the survivor walking, as a
 /// player walks it: the stick held and dragged toward the next corner of a round of the open
 /// zones, laid along the walkable surface before the walk. The survivor picks up what it passes
-/// and fights what comes at it on the way; the stage's zombies follow it. After a round of
+/// and fights what comes at it on the way; the stage's zombies follow it. After three rounds of
 /// warm-up (the first pick-ups, pools and code made), the frames of the next stretch are measured
 /// at 60 frames a second with the UI's render list built after each, as in the window: the bytes
 /// each frame allocated, the parts that allocated them and what kind of objects they were.
@@ -21,7 +21,7 @@ namespace Islewake.Bench;
 public static class WalkBench
 {
     public const float FrameTime = 1f / 60f;
-    public const int DefaultFrames = 1800;
+    public const int DefaultFrames = 3600;
 
     // How often the stick is re-aimed, how far the finger is dragged (past the base's rim, so at
     // full tilt), and how close to a corner of the round the next one is aimed at.
@@ -31,11 +31,11 @@ public static class WalkBench
     // Every second the survivor has hardly moved, the corner it makes for is given up for the next.
     private const int StuckCheckFrames = 60;
     private const float StuckDistance = 0.3f;
-    // The warm-up's end: two rounds walked (the first pick-ups, the pools grown to what the walk
-    // meets), and then this many frames in which the JIT compiled nothing.
+    // The warm-up's end: three rounds walked (the first pick-ups, the pools and buffers grown to
+    // what the walk meets), and then this many frames in which the JIT compiled nothing.
     private const int WarmupRounds = 3;
     private const int QuietJitFrames = 240;
-    private const int MaxWarmupFrames = 60 * 480;
+    private const int MaxWarmupFrames = 60 * 600;
 
     /// <summary>What a walk measured.</summary>
     /// <param name="Bytes">Bytes allocated a frame over the measured frames (the profiler's own calls allocate nothing).</param>
