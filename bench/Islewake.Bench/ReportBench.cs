@@ -21,15 +21,25 @@ public static class ReportBench
     /// The parts, in the order the report gives its figures. A new figure comes as a part of its
     /// own (see <see cref="ReportPart"/>), put where it belongs among these.
     /// </summary>
-    private static ReportPart[] Parts() => new ReportPart[]
+    private static ReportPart[] Parts()
     {
-        // The save frame time comes first, as a part of its own.
-        new WalkPart(),
-        new FightPart(),
-        new CrowdPart(),
-        // The start-up over the loading screen's minimum, and the first-hour stage's ratio to its
-        // tight floor in a window, come here, each a part of its own.
-    };
+        var parts = new List<ReportPart>
+        {
+            // The save frame time comes first, as a part of its own.
+            new WalkPart(),
+            new FightPart(),
+            new CrowdPart(),
+        };
+        // The start-up over the loading screen's minimum and the first-hour stage's ratio to its
+        // tight floor are measured in a window.
+        if (DesktopRuns.HasDisplay)
+        {
+            parts.Add(new StartupPart());
+            parts.Add(new StagePart());
+        }
+        else Console.WriteLine("report: no display (DISPLAY): the start-up and the stage's ratio to its tight floor, measured in a window, are left out");
+        return parts.ToArray();
+    }
 
     public static int Run(int rounds, string? baseline)
     {
