@@ -215,11 +215,7 @@ public sealed class WorldUnderHudInPlayTests
         player.WalkTo(new Vector3(8f, 0f, 22f), 0.5f, "the way down to the crash site");
         Stand(player);
         var ring = (RectTransform)UIController.GamePage!.floatingJoystick!.backgroundImage!.Transform;
-        var corners = new Vector3[4];
-        ring.GetWorldCorners(corners);
-        var middle = new Vector2((corners[0].X + corners[2].X) / 2f, height - (corners[0].Y + corners[2].Y) / 2f);
-        var (from, way) = Camera.Main!.ScreenPointToRay(middle);
-        var underRing = from + way * (-from.Y / way.Y);
+        var underRing = GroundAt(ScreenRect(ring).Center);
         var zombie = SceneObject.FindObjectsOfType<ZombieBehaviour>().OrderBy(z => Vector3.Distance(z.Transform.Position, underRing)).First();
         // Held where the ring is drawn, as a zombie walking up from the lower left passes it.
         var hold = underRing;
@@ -234,19 +230,11 @@ public sealed class WorldUnderHudInPlayTests
         player.FrameWatch = null;
     }
 
-    // Where a piece of the HUD lies on the screen (top-left pixels).
-    private static UIRect ScreenRectOf(RectTransform piece)
-    {
-        var corners = new Vector3[4];
-        piece.GetWorldCorners(corners);
-        return UIRect.MinMax(corners[0].X, Screen.Height - corners[2].Y, corners[2].X, Screen.Height - corners[0].Y);
-    }
-
     // The building is drawn under the piece, and the piece lets it show.
     private static void AssertSeenThrough(string what, SceneObject model, string pieceName, RectTransform piece)
     {
         var drawn = Drawn(model);
-        var at = ScreenRectOf(piece);
+        var at = ScreenRect(piece);
         Assert.True(drawn.Any(t => t.Meets(at)), $"{what}, drawn at {(drawn.Count > 0 ? Show(Bounds(drawn)) : "nowhere")} from {ScriptedPlayer.Format(SurvivorAt)}, is not under the {pieceName} {Show(at)}");
         float alpha = DrawnAlpha(piece);
         Assert.True(alpha <= SeenThrough + 0.01f, $"{what}, drawn at {Show(Bounds(drawn))} from {ScriptedPlayer.Format(SurvivorAt)}, lies under the {pieceName} {Show(at)} drawn at {alpha:0.00}");
@@ -337,8 +325,7 @@ public sealed class WorldUnderHudInPlayTests
         player.Idle(1f);
 
         var button = hud.contextButtonRect!;
-        var (from, way) = Camera.Main!.ScreenPointToRay(ScreenRectOf(button).Center);
-        var underButton = from + way * (-from.Y / way.Y);
+        var underButton = GroundAt(ScreenRect(button).Center);
         var zombie = SceneObject.FindObjectsOfType<ZombieBehaviour>().OrderBy(z => Vector3.Distance(z.Transform.Position, underButton)).First();
         // Held where the button is drawn, as a zombie walking up to the fire from the south passes it.
         var hold = underButton;
