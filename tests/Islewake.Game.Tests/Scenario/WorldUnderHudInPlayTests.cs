@@ -89,25 +89,6 @@ public sealed class WorldUnderHudInPlayTests
 
     public static TheoryData<int, int> Screens => new() { { 1280, 720 }, { 1920, 1080 } };
 
-    // The game on the data folder at the screen's size, its save arranged, booted from the start-up scene.
-    private static GameSession Booted(ScenarioData data, int width, int height, Action<GameSession> arrange)
-    {
-        var session = new GameSession(data.Path, Seed);
-        try
-        {
-            session.Runtime.Device.ScreenWidth = width;
-            session.Runtime.Device.ScreenHeight = height;
-            arrange(session);
-            session.Boot();
-            return session;
-        }
-        catch
-        {
-            session.Dispose();
-            throw;
-        }
-    }
-
     // A walk to a stop, where the survivor stands still in the middle of the screen.
     private static void StopAt(ScriptedPlayer player, Vector3 stop, float tolerance, string what, float timeoutSeconds = 60f)
     {
@@ -121,7 +102,7 @@ public sealed class WorldUnderHudInPlayTests
     public void On_the_railway_islands_first_mission_the_mission_panel_lets_the_boat_that_brought_the_survivor_show_through(int width, int height)
     {
         using var data = new ScenarioData();
-        using var session = Booted(data, width, height, s => s.ArrangeSave(50f, () =>
+        using var session = GameSession.Booted(data, Seed, width, height, s => s.ArrangeSave(50f, () =>
         {
             GameSaveController.GeneralGameSave.CurrentIsland = Islands.RailroadIsland;
             RailwayStoryTests.StoryUpTo(50f);
@@ -152,7 +133,7 @@ public sealed class WorldUnderHudInPlayTests
     {
         using var data = new ScenarioData();
         // The crash site not yet cleared: its pods stand.
-        using var session = Booted(data, width, height, s => SurvivorInPlayTests.PastTheTutorial(s, () => GameSaveController.GeneralGameSave.CurrentMissionID = 12f));
+        using var session = GameSession.Booted(data, Seed, width, height, s => SurvivorInPlayTests.PastTheTutorial(s, () => GameSaveController.GeneralGameSave.CurrentMissionID = 12f));
         var player = session.Player;
         SpawnController.IsEnemySpawnPaused = true;
         var seen = new HashSet<string>();
@@ -177,7 +158,7 @@ public sealed class WorldUnderHudInPlayTests
     public void Looting_the_crash_sites_crates_the_side_buttons_let_a_crate_show_through(int width, int height)
     {
         using var data = new ScenarioData();
-        using var session = Booted(data, width, height, s => SurvivorInPlayTests.PastTheTutorial(s, () => GameSaveController.GeneralGameSave.CurrentMissionID = 12.5f));
+        using var session = GameSession.Booted(data, Seed, width, height, s => SurvivorInPlayTests.PastTheTutorial(s, () => GameSaveController.GeneralGameSave.CurrentMissionID = 12.5f));
         NoFoes();
         StopAt(session.Player, new Vector3(6.3f, 0f, 19.3f), 0.3f, "east of the crates");
         var crate = SceneObject.FindObjectsOfType<LootBehavior>().OrderBy(l => Vector3.Distance(l.Transform.Position, new Vector3(-5.2f, 0f, 19.6f))).First();
@@ -191,7 +172,7 @@ public sealed class WorldUnderHudInPlayTests
     public void By_the_hill_camp_the_sticks_ring_lets_the_waiting_air_boat_show_through(int width, int height)
     {
         using var data = new ScenarioData();
-        using var session = Booted(data, width, height, s => s.ArrangeSave(21f, () =>
+        using var session = GameSession.Booted(data, Seed, width, height, s => s.ArrangeSave(21f, () =>
         {
             PlaneCrashStoryTests.CampOnTheHill();
             foreach (var (x, y) in new[] { (2, 2), (2, 3) }) GameSaveController.PlaneCrashIslandSave.GetZoneSave(x, y).isOpened = true;
@@ -209,7 +190,7 @@ public sealed class WorldUnderHudInPlayTests
     public void A_zombie_under_the_sticks_resting_ring_shows_through_it_and_the_ring_comes_back_once_it_has_gone(int width, int height)
     {
         using var data = new ScenarioData();
-        using var session = Booted(data, width, height, s => SurvivorInPlayTests.PastTheTutorial(s, () => GameSaveController.GeneralGameSave.CurrentMissionID = 12f));
+        using var session = GameSession.Booted(data, Seed, width, height, s => SurvivorInPlayTests.PastTheTutorial(s, () => GameSaveController.GeneralGameSave.CurrentMissionID = 12f));
         var player = session.Player;
         SpawnController.IsEnemySpawnPaused = true;
         player.WalkTo(new Vector3(8f, 0f, 22f), 0.5f, "the way down to the crash site");
@@ -263,7 +244,7 @@ public sealed class WorldUnderHudInPlayTests
     {
         using var data = new ScenarioData();
         bool tent = building == "the tent";
-        using var session = Booted(data, width, height, s => s.ArrangeSave(tent ? 12.5f : 19f, () =>
+        using var session = GameSession.Booted(data, Seed, width, height, s => s.ArrangeSave(tent ? 12.5f : 19f, () =>
         {
             foreach (var (x, y) in new[] { (1, 0), (1, 1), (0, 1) }) GameSaveController.PlaneCrashIslandSave.GetZoneSave(x, y).isOpened = true;
             var camp = GameSaveController.GeneralGameSave.CampSave!;
@@ -307,7 +288,7 @@ public sealed class WorldUnderHudInPlayTests
     public void Healing_by_the_fire_the_context_button_lets_a_zombie_coming_up_under_it_show_through_and_the_faded_button_takes_a_click(int width, int height)
     {
         using var data = new ScenarioData();
-        using var session = Booted(data, width, height, s => s.ArrangeSave(19f, () =>
+        using var session = GameSession.Booted(data, Seed, width, height, s => s.ArrangeSave(19f, () =>
         {
             PlaneCrashStoryTests.CampOnTheHill();
             var camp = GameSaveController.GeneralGameSave.CampSave!;
@@ -362,7 +343,7 @@ public sealed class WorldUnderHudInPlayTests
     {
         using var data = new ScenarioData();
         bool first = island == Islands.PlaneCrashIsland;
-        using var session = Booted(data, width, height, s => s.ArrangeSave(mission, () =>
+        using var session = GameSession.Booted(data, Seed, width, height, s => s.ArrangeSave(mission, () =>
         {
             if (first)
             {
