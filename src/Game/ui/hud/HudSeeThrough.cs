@@ -15,7 +15,7 @@ namespace Quillfen.UI;
 /// A crowd of zombies is hundreds of subjects, most of them in the screen's middle and most
 /// standing still from one frame to the next: each one's place and the reach of its sphere on the
 /// screen are kept (in flat arrays, by its slot among the scene's subjects) until it moves, the
-/// camera's view changes or the shown pieces do, so that a frame reads only the flat stamps for
+/// camera's view changes or the shown pieces do, so that a frame reads only the versions of
 /// those that stood still.
 /// </summary>
 public sealed class HudSeeThrough : Component
@@ -50,12 +50,12 @@ public sealed class HudSeeThrough : Component
     private Vector2[] _projected = new Vector2[64];
     private bool[] _inFront = new bool[64];
 
-    // By slot among the scene's subjects: the stamp its place was read at, where its object stands,
-    // whether it has a sphere round all it draws and that sphere in the world; the sphere's reach
+    // By slot among the scene's subjects: the subject and the version its place was read at, where
+    // its object stands, whether it has a sphere round all it draws and that sphere in the world; the sphere's reach
     // on the screen and the view epoch it was worked out under; and, as bits, the shown pieces that
     // reach overlaps, under the pieces' epoch it was matched at.
-    private FramedSubject.Registry? _registry;
-    private long[] _stamps = Array.Empty<long>();
+    private FramedSubject?[] _kept = Array.Empty<FramedSubject?>();
+    private int[] _versions = Array.Empty<int>();
     private Vector3[] _positions = Array.Empty<Vector3>();
     private bool[] _whole = Array.Empty<bool>();
     private Vector3[] _centres = Array.Empty<Vector3>();
@@ -199,12 +199,13 @@ public sealed class HudSeeThrough : Component
         // A camera drawn back for a fight sees farther.
         float far = reach * (CameraController.instance?.Pull ?? 1f);
         float reachSq = far * far;
-        var subjects = FramedSubject.SlotsIn(SceneObject.Scene);
-        KeepAgainst(subjects, view);
+        var subjects = FramedSubject.In(SceneObject.Scene);
+        KeepAgainst(subjects.Count, view);
         BeginUncovered();
         for (int s = 0; s < subjects.Count && _left > 0; s++)
         {
-            if (subjects.Stamp(s) != _stamps[s]) Read(subjects, s);
+            var subject = subjects[s];
+            if (!ReferenceEquals(subject, _kept[s]) || subject.Version != _versions[s]) Read(subject, s);
             if (near && Vector3.DistanceSquared(_positions[s], from) > reachSq) continue;
             if (_whole[s])
             {
@@ -217,16 +218,16 @@ public sealed class HudSeeThrough : Component
                 var wholeReach = _reaches[s];
                 if (wholeReach == Reach.Behind || (wholeReach == Reach.Bounded && !MeetsUncovered(s))) continue;
             }
-            Visit(subjects[s].Transform, view);
+            Visit(subject.Transform, view);
         }
     }
 
     // Reads where the subject in the slot stands now, and the sphere round it.
-    private void Read(FramedSubject.Registry subjects, int s)
+    private void Read(FramedSubject subject, int s)
     {
-        var subject = subjects[s];
         var t = subject.Transform;
-        _stamps[s] = subjects.Stamp(s);
+        _kept[s] = subject;
+        _versions[s] = subject.Version;
         _positions[s] = t.Position;
         _whole[s] = subject.Reach > 0f;
         if (_whole[s])
@@ -239,18 +240,13 @@ public sealed class HudSeeThrough : Component
     }
 
     // Room for every slot, and the epochs of the view and the shown pieces moved on where they changed.
-    private void KeepAgainst(FramedSubject.Registry subjects, in View view)
+    private void KeepAgainst(int count, in View view)
     {
-        if (!ReferenceEquals(subjects, _registry))
+        if (_kept.Length < count)
         {
-            // Another scene's stamps say nothing of this one's.
-            _registry = subjects;
-            Array.Clear(_stamps);
-        }
-        int room = subjects.Room;
-        if (_stamps.Length < room)
-        {
-            Array.Resize(ref _stamps, room);
+            int room = Math.Max(64, Math.Max(count, _kept.Length * 2));
+            Array.Resize(ref _kept, room);
+            Array.Resize(ref _versions, room);
             Array.Resize(ref _positions, room);
             Array.Resize(ref _whole, room);
             Array.Resize(ref _centres, room);
