@@ -11,20 +11,26 @@ namespace Islewake.Bench;
 internal static class DesktopRuns
 {
     /// <summary>This checkout's built Islewake.Desktop.dll, of the bench's own configuration, or null.</summary>
-    public static string? FindDesktop()
+    public static string? FindDesktop() => FindDesktop(typeof(DesktopRuns).Assembly.Location);
+
+    /// <summary>The built Islewake.Desktop.dll beside a build's Islewake.Bench.dll (same checkout and configuration), or null.</summary>
+    public static string? FindDesktop(string benchDll)
     {
-        var here = Path.GetDirectoryName(typeof(DesktopRuns).Assembly.Location)!;
+        var here = Path.GetDirectoryName(Path.GetFullPath(benchDll))!;
         var framework = Path.GetFileName(here);
         var configuration = Path.GetFileName(Path.GetDirectoryName(here)!);
         var path = Path.GetFullPath(Path.Combine(here, "..", "..", "..", "..", "..", "src", "Desktop", "bin", configuration, framework, "Islewake.Desktop.dll"));
         return File.Exists(path) ? path : null;
     }
 
+    /// <summary>Whether there is a display to open the game's window on.</summary>
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
     /// <summary>The checks every such figure starts with: a display, this build, and the baseline build if one is named. Null when all is there, else the exit status.</summary>
     public static int? Missing(string figure, string? baseline, out string dll)
     {
         dll = "";
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (!HasDisplay)
         {
             Console.Error.WriteLine($"{figure}: the game needs a display; run under Xvfb (e.g. `xvfb-run -a -s \"-screen 0 1280x720x24\" ...`) or set DISPLAY");
             return 2;

@@ -81,9 +81,8 @@ public static class FirstHourBench
     /// list built after each and a mouse over the screen as in the window, with the bytes each
     /// frame allocated, the parts that allocated them and the allocating frames' parts.
     /// </summary>
-    public static void RunFight()
-    {
-        BenchDataFolder.Use("islewake-bench-", dataDir =>
+    /// <returns>The bytes allocated a frame over the measured frames.</returns>
+    public static double RunFight(bool brief = false) => BenchDataFolder.Use("islewake-bench-", dataDir =>
         {
             var clock = new ManualClock(new SystemClock().UnixSeconds);
             using var runtime = new Runtime(new RuntimeOptions { Clock = clock, Seed = 12345, Headless = true, DataDirectory = dataDir });
@@ -125,6 +124,10 @@ public static class FirstHourBench
             runtime.Profiler = null;
             Console.WriteLine($"first hour, the stage's first fight, headless at {1f / FightFrameTime:F0} frames a second: {FightFrames} frames from {FightWarmupFrames} after the stage stands, {stage.CountChasing()} zombies chasing at the end");
             Console.WriteLine($"  alloc: mean {bytes.Average(),8:F1} B/frame (with the profiler's calls)   frames allocating {bytes.Count(b => b > 0)}/{FightFrames}   most in a frame {bytes.Max()} B");
+            var errorLines = errors.Entries.Where(e => e.Level == LogLevel.Error).ToList();
+            if (errorLines.Count > 0 || runtime.FailureCount > 0)
+                Console.WriteLine($"  ({errorLines.Count} error lines logged, {runtime.FailureCount} calls threw; first: {errorLines.FirstOrDefault().Message})");
+            if (brief) return bytes.Average();
             profiler.PrintAllocating(FightFrames);
             Console.WriteLine($"  the {FightWarmupFrames} frames before: {earlyBytes / (double)FightWarmupFrames:F1} B/frame (with the profiler's calls)");
             early.PrintAllocating(FightWarmupFrames);
@@ -133,11 +136,8 @@ public static class FirstHourBench
             if (PoolManager.instance is { } pools)
                 Console.WriteLine("  pools at the end (objects by template): " + string.Join(", ", pools.poolsList.Where(p => p != null).Select(p =>
                     p.Name + " " + (p.Type == Pool.PoolType.Multi ? string.Join("/", p.MultiPooledObjects.Select(l => l.Count)) : p.PooledObjects.Count.ToString()))));
-            var errorLines = errors.Entries.Where(e => e.Level == LogLevel.Error).ToList();
-            if (errorLines.Count > 0 || runtime.FailureCount > 0)
-                Console.WriteLine($"  ({errorLines.Count} error lines logged, {runtime.FailureCount} calls threw; first: {errorLines.FirstOrDefault().Message})");
+            return bytes.Average();
         });
-    }
 
     /// <summary>One crowd's steady frame.</summary>
     /// <param name="States">Zombies in each state, the mean of a few counts over the profiled frames.</param>
@@ -330,96 +330,5 @@ public static class FirstHourBench
         var sorted = (double[])values.Clone();
         Array.Sort(sorted);
         return sorted[Math.Min(sorted.Length - 1, sorted.Length * p / 100)];
-    }
-
-    /// <summary>
-    /// Sums the profiled calls by what ran and where, with the bytes allocated since the call
-    /// before (so a call's own allocation lands on it), and keeps the worst frames' largest parts.
-    /// </summary>
-    private sealed class BreakdownProfiler : IFrameProfiler
-    {
-        private const int WorstFrames = 5;
-        // Room for every part a frame reports (a few hundred), so that a part first seen in a
-        // measured frame does not grow the tables there and count their growth as the frame's.
-        private const int PartsRoom = 2048;
-        private readonly Dictionary<(Type, string), (long Ticks, long Calls, long Bytes)> _sums = new(PartsRoom);
-        private readonly Dictionary<(Type, string), (long Ticks, long Bytes)> _frame = new(PartsRoom);
-        private readonly List<(double Ms, long Bytes, string Parts)> _worst = new();
-        private long _lastBytes, _frameStart, _frameBytes;
-        private int _frameIndex;
-
-        public void BeginFrame()
-        {
-            _frame.Clear();
-            _frameStart = Stopwatch.GetTimestamp();
-            _lastBytes = _frameBytes = GC.GetAllocatedBytesForCurrentThread();
-        }
-
-        public void EndFrame()
-        {
-            double ms = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - _frameBytes;
-            int index = _frameIndex++;
-            if (_worst.Count == WorstFrames && ms <= _worst[^1].Ms) return;
-            var parts = string.Join(", ", _frame.OrderByDescending(kv => kv.Value.Ticks).Take(4)
-                .Select(kv => $"{kv.Key.Item1.Name}.{kv.Key.Item2} {kv.Value.Ticks * 1000.0 / Stopwatch.Frequency:F2} ms {kv.Value.Bytes} B"));
-            var bytesBy = string.Join(", ", _frame.Where(kv => kv.Value.Bytes > 0).OrderByDescending(kv => kv.Value.Bytes).Take(3)
-                .Select(kv => $"{kv.Key.Item1.Name}.{kv.Key.Item2} {kv.Value.Bytes} B"));
-            _worst.Add((ms, bytes, $"frame {index}: {parts}" + (bytesBy.Length > 0 ? $"; allocating: {bytesBy}" : "")));
-            _worst.Sort((a, b) => b.Ms.CompareTo(a.Ms));
-            if (_worst.Count > WorstFrames) _worst.RemoveAt(_worst.Count - 1);
-            _lastBytes = GC.GetAllocatedBytesForCurrentThread();
-        }
-
-        public void Add(Type what, string part, long ticks)
-        {
-            long now = GC.GetAllocatedBytesForCurrentThread();
-            long bytes = now - _lastBytes;
-            ref var s = ref CollectionsMarshal.GetValueRefOrAddDefault(_sums, (what, part), out _);
-            s = (s.Ticks + ticks, s.Calls + 1, s.Bytes + bytes);
-            ref var f = ref CollectionsMarshal.GetValueRefOrAddDefault(_frame, (what, part), out _);
-            f = (f.Ticks + ticks, f.Bytes + bytes);
-            // The tables' own growth (past their room) is not the game's.
-            _lastBytes = GC.GetAllocatedBytesForCurrentThread();
-        }
-
-        /// <summary>Milliseconds and calls a frame by part ("Type.part").</summary>
-        public Dictionary<string, (double Ms, double Calls)> PartsMs(int frames)
-        {
-            var parts = new Dictionary<string, (double Ms, double Calls)>();
-            foreach (var (key, sum) in _sums)
-            {
-                var name = $"{key.Item1.Name}.{key.Item2}";
-                var (ms, calls) = parts.GetValueOrDefault(name);
-                parts[name] = (ms + sum.Ticks * 1000.0 / Stopwatch.Frequency / frames, calls + (double)sum.Calls / frames);
-            }
-            return parts;
-        }
-
-        /// <summary>Every part that allocated, in bytes a frame, with its calls.</summary>
-        public void PrintAllocating(int frames)
-        {
-            Console.WriteLine("  parts that allocated (bytes between two measured calls land on the later one):");
-            foreach (var (key, s) in _sums.Where(kv => kv.Value.Bytes > 0).OrderByDescending(kv => kv.Value.Bytes))
-                Console.WriteLine($"    {(double)s.Bytes / frames,8:F1} B/frame  {s.Bytes,8} B  {(double)s.Calls / frames,7:F1} calls/frame  {key.Item1.Name}.{key.Item2}");
-        }
-
-        public void Print(int frames, double frameMs)
-        {
-            double measured = 0;
-            foreach (var s in _sums.Values) measured += s.Ticks * 1000.0 / Stopwatch.Frequency / frames;
-            Console.WriteLine($"  breakdown over {frames} profiled frames ({frameMs:F3} ms/frame with the profiler, {measured:F3} ms in measured calls):");
-            foreach (var (key, s) in _sums.OrderByDescending(kv => kv.Value.Ticks).Take(30))
-            {
-                double ms = s.Ticks * 1000.0 / Stopwatch.Frequency / frames;
-                if (ms < 0.005) break;
-                Console.WriteLine($"    {ms,7:F3} ms  {(double)s.Calls / frames,7:F1} calls/frame  {(double)s.Bytes / frames,8:F1} B/frame  {key.Item1.Name}.{key.Item2}");
-            }
-            foreach (var (key, s) in _sums.Where(kv => kv.Value.Bytes > 0).OrderByDescending(kv => kv.Value.Bytes).Take(10))
-                if (s.Ticks * 1000.0 / Stopwatch.Frequency / frames < 0.005)
-                    Console.WriteLine($"    {s.Ticks * 1000.0 / Stopwatch.Frequency / frames,7:F3} ms  {(double)s.Calls / frames,7:F1} calls/frame  {(double)s.Bytes / frames,8:F1} B/frame  {key.Item1.Name}.{key.Item2}");
-            Console.WriteLine("  worst profiled frames:");
-            foreach (var w in _worst) Console.WriteLine($"    {w.Ms,7:F3} ms {w.Bytes,7} B  {w.Parts}");
-        }
     }
 }

@@ -3,7 +3,7 @@ namespace Islewake.Bench;
 /// <summary>Runs the frame benchmarks named on the command line, in order.</summary>
 public static class Program
 {
-    private const string Names = "tween, ui, physics, island, enemies, firsthour, firsthour-chase, firsthour-scaling, firsthour-scaling-rounds [rounds], firsthour-fight, firsthour-physics, pool, positions, animation, animation-check, transforms, text-check, sounds, camera, startup [rounds] [baseline dll], stage [rounds] [baseline dll], save-frame [rounds] [baseline bench dll]";
+    private const string Names = "tween, ui, physics, island, enemies, firsthour, firsthour-chase, firsthour-scaling, firsthour-scaling-rounds [rounds], firsthour-fight, firsthour-walk [frames], firsthour-physics, pool, positions, animation, animation-check, transforms, text-check, sounds, camera, startup [rounds] [baseline dll], stage [rounds] [baseline dll], save-frame [rounds] [baseline bench dll], report [rounds] [baseline bench dll]";
 
     /// <summary>Entry point: one or more benchmark names.</summary>
     public static int Main(string[] args)
@@ -34,7 +34,12 @@ public static class Program
                     int zombies = Count(args, ref i, Quillfen.Content.FirstHourStage.Zombies);
                     ScalingRoundsBench.RunCrowd(zombies, Count(args, ref i, ScalingRoundsBench.CrowdFrames));
                 }),
-                "firsthour-fight" => Run(FirstHourBench.RunFight),
+                "firsthour-fight" => Run(() => FirstHourBench.RunFight()),
+                "firsthour-walk" => Run(() => WalkBench.Run(Count(args, ref i, WalkBench.DefaultFrames))),
+                // The report's rounds, each part a process of its own; the parts' child modes are the rounds', not a person's.
+                "report" => ReportBench.Run(Count(args, ref i, ReportBench.DefaultRounds), DllPath(args, ref i)),
+                WalkPart.Mode => Run(WalkPart.RunChild),
+                FightPart.Mode => Run(FightPart.RunChild),
                 "firsthour-physics" => Run(PhysicsCrowdBench.Run),
                 "pool" => Run(PoolBench.Run),
                 "positions" => Run(PositionHashBench.Run),

@@ -120,19 +120,25 @@ public static class HudBuilder
         clearance.Add((RectTransform)dayBar.Find("Sun")!, HudClearance.Push.Down);
         clearance.Add(ui.settingsButtonRect!, HudClearance.Push.Down);
         foreach (var counter in ui.resourcesContainer!.uiResourcesLabel) clearance.Add(counter.LabelRect!, HudClearance.Push.Left);
-        // The golden axe shows while it is offered or held, for a while: it does not fade for what lies under it.
-        clearance.Add(ui.goldenAxePanel!, HudClearance.Push.Left, resting: false);
+        // The golden axe's offer stands in the corner for its ten seconds, and its indicator for
+        // the whole of a running axe, while the survivor walks on: it fades like the counters.
+        clearance.Add(ui.goldenAxePanel!, HudClearance.Push.Left);
         // The golden axe's rings are drawn wider than its panel.
-        clearance.Add((RectTransform)ui.goldenAxeDurationImage!.Transform, HudClearance.Push.Left, resting: false);
-        clearance.Add((RectTransform)ui.goldenAxeFillImage!.Transform, HudClearance.Push.Left, resting: false);
+        clearance.Add((RectTransform)ui.goldenAxeDurationImage!.Transform, HudClearance.Push.Left);
+        clearance.Add((RectTransform)ui.goldenAxeFillImage!.Transform, HudClearance.Push.Left);
         clearance.Add(ui.arrowsPanelRect!, HudClearance.Push.Left);
         clearance.Add(ui.storeButtonRectTransform!, HudClearance.Push.Right);
         clearance.Add(ui.questsButtonRectTransform!, HudClearance.Push.Right);
         // Their captions hang below them, wider than the buttons.
         clearance.Add((RectTransform)ui.storeButtonRectTransform!.Find("Caption")!, HudClearance.Push.Right);
         clearance.Add((RectTransform)ui.questsButtonRectTransform!.Find("Caption")!, HudClearance.Push.Right);
+        // The quests' pill opens for a few seconds once for each piece of news, and the banner
+        // names a new place for as long: both are gone before a fade would have shown much.
         clearance.Add(ui.questNotification!.notificationTransform!, HudClearance.Push.Right, resting: false);
-        clearance.Add(ui.contextButtonRect!, HudClearance.Push.Up, resting: false);
+        // The context button stands low in the middle for as long as the survivor stays where it
+        // is offered (healing by the fire, at the safe, at the boat), over what comes up from the
+        // south: it fades, and takes a press as before.
+        clearance.Add(ui.contextButtonRect!, HudClearance.Push.Up);
         clearance.Add(ui.locationExploreRectTransform!, HudClearance.Push.Up, resting: false);
         return clearance;
     }

@@ -25,6 +25,10 @@ public abstract class ItemDropBehaviourBase : Component, IDropableItem
 
     private Tween.TweenCallback? _landedCallback;
 
+    // A pooled item is thrown again and again: the throw's two cases are kept.
+    private KeptTweens<TweenCaseTransfomPositionXZ>? _glides;
+    private KeptTweens<TweenCaseTransfomPositionY>? _falls;
+
     public virtual bool IsPicked => isPicked;
     public virtual int DropAmount => dropAmount;
     public virtual DropableItemType Item => item;
@@ -45,14 +49,21 @@ public abstract class ItemDropBehaviourBase : Component, IDropableItem
     protected void StartThrow(Vector3 position, AnimationCurve? horizontalCurve, AnimationCurve? verticalCurve, float time)
     {
         KillThrow();
-        var horizontal = Transform.DOMoveXZ(position.X, position.Z, time);
-        if (horizontalCurve != null && horizontalCurve.Length > 0) horizontal.EnableCustomEasing(horizontalCurve);
-        var vertical = Transform.DOMoveY(position.Y, time);
-        if (verticalCurve != null && verticalCurve.Length > 0) vertical.EnableCustomEasing(verticalCurve);
         _landedCallback ??= OnLanded;
-        vertical.OnComplete(_landedCallback);
+        _glides ??= new KeptTweens<TweenCaseTransfomPositionXZ>(() => new TweenCaseTransfomPositionXZ(Transform, 0f, 0f));
+        _falls ??= new KeptTweens<TweenCaseTransfomPositionY>(() => (TweenCaseTransfomPositionY)new TweenCaseTransfomPositionY(Transform, 0f).OnComplete(_landedCallback));
+        var horizontal = Eased(_glides.Free(), horizontalCurve).Restart(position.X, position.Z, time);
+        var vertical = Eased(_falls.Free(), verticalCurve).Restart(Transform, position.Y, time);
         throwTweenCases[0] = horizontal;
         throwTweenCases[1] = vertical;
+    }
+
+    // A kept case eases by this throw's curve, or plainly as a new case does.
+    private static T Eased<T>(T tween, AnimationCurve? curve) where T : TweenCase
+    {
+        if (curve != null && curve.Length > 0) tween.EnableCustomEasing(curve);
+        else tween.SetEasing(Ease.Type.Linear);
+        return tween;
     }
 
     /// <summary>Kills each tween of the throw that is set and has not completed.</summary>

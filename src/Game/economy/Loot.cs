@@ -12,7 +12,26 @@ public class Loot : IWeightTable
     public LootObject[] loot = Array.Empty<LootObject>();
     public int resultCount = 1;
     private List<IWeightObject> contents = new();
-    private List<IWeightObject> uniquedrops = new();
+
+    // What a draw works with: the result, the unique entries taken, the candidates of a pick and
+    // the event told of the result. A table is drawn at every kill, so they are kept and filled
+    // anew, and a draw makes nothing; the scene keeps them, not the table (a data asset, which
+    // never changes once loaded), one set for each table drawn within another's draw.
+    private sealed class DrawLists
+    {
+        public readonly List<IWeightObject> Result = new();
+        public readonly List<IWeightObject> Unique = new();
+        public readonly List<LootObject> Candidates = new();
+        public ResultEventArgs? Args;
+    }
+
+    private sealed class Draws
+    {
+        public readonly List<DrawLists> Levels = new();
+        public int Depth;
+    }
+
+    private static Draws Kept => SceneState<Draws>.Current;
 
     public Loot() { }
 
@@ -35,9 +54,12 @@ public class Loot : IWeightTable
     [Islewake.Engine.Assets.NotData]
     public virtual IEnumerable<IWeightObject> Contents => contents;
 
-    /// <summary>One draw; every read draws anew.</summary>
+    /// <summary>One draw; every read draws anew (see <see cref="DrawOnce"/>).</summary>
     [Islewake.Engine.Assets.NotData]
-    public virtual IEnumerable<IWeightObject> Result => Draw();
+    public virtual IEnumerable<IWeightObject> Result => DrawOnce();
+
+    /// <summary>One draw. The list is kept for the next draw, which fills it anew: read it before drawing again.</summary>
+    public IReadOnlyList<IWeightObject> DrawOnce() => Draw();
 
     public virtual void ClearContents() => contents = new List<IWeightObject>();
 
@@ -85,8 +107,19 @@ public class Loot : IWeightTable
 
     private List<IWeightObject> Draw()
     {
-        var result = new List<IWeightObject>();
-        uniquedrops = new List<IWeightObject>();
+        var draws = Kept;
+        if (draws.Depth == draws.Levels.Count) draws.Levels.Add(new DrawLists());
+        var lists = draws.Levels[draws.Depth++];
+        try { return Draw(lists); }
+        finally { draws.Depth--; }
+    }
+
+    private List<IWeightObject> Draw(DrawLists lists)
+    {
+        var result = lists.Result;
+        result.Clear();
+        lists.Unique.Clear();
+        var candidates = lists.Candidates;
         var entries = loot ?? Array.Empty<LootObject>();
 
         foreach (var entry in entries) entry?.OnPreResultEvaluation(EventArgs.Empty);
@@ -97,11 +130,10 @@ public class Loot : IWeightTable
             if (entry == null || !entry.dropAlways || !entry.isEnabled) continue;
             always++;
             if (IsOnCooldown(entry)) continue;
-            AddToResult(entry, result);
+            AddToResult(entry, lists);
         }
 
         int picks = resultCount - always;
-        var candidates = new List<LootObject>();
         for (int p = 0; p < picks; p++)
         {
             candidates.Clear();
@@ -119,24 +151,25 @@ public class Loot : IWeightTable
                 running += candidate.probability;
                 if (r < running)
                 {
-                    AddToResult(candidate, result);
+                    AddToResult(candidate, lists);
                     break;
                 }
             }
         }
 
-        var args = new ResultEventArgs(result);
+        var args = lists.Args ??= new ResultEventArgs(result);
         int count = result.Count;
         for (int i = 0; i < count && i < result.Count; i++) result[i].OnPostResultEvaluation(args);
         return result;
     }
 
-    private void AddToResult(IWeightObject entry, List<IWeightObject> result)
+    private static void AddToResult(IWeightObject entry, DrawLists lists)
     {
+        var result = lists.Result;
         if (entry.IsUnique)
         {
-            if (uniquedrops.Contains(entry)) return;
-            uniquedrops.Add(entry);
+            if (lists.Unique.Contains(entry)) return;
+            lists.Unique.Add(entry);
         }
         if (entry is not WeightNullValue)
         {

@@ -29,8 +29,14 @@ public class SpecialLoot : DataAsset
     /// </summary>
     public void Drop(DropableItemSettings.DropFallingStyle dropStyle, Vector3 position, bool autoPick)
     {
-        foreach (var entry in GetSpecialItems())
+        // As GetSpecialItems hands them out, each in turn (its rationed kind's cooldown restarted
+        // before its items drop), without a routine made for the walk: a table drops at every kill.
+        if (loot == null) return;
+        var drawn = loot.DrawOnce();
+        for (int d = 0; d < drawn.Count; d++)
         {
+            if (drawn[d] is not LootObject entry || entry.itemType == DropableItemType.None) continue;
+            if (entry.useSpecialBehavior) DropableItemSettings.GetSpecialBehavior(entry.itemType)?.OnPicked();
             int count = entry.maxAmount > entry.minAmount ? Rng.Range(entry.minAmount, entry.maxAmount) : entry.minAmount;
             for (int i = 0; i < count; i++)
                 DropableItemSettings.Drop(entry.itemType, position, dropStyle, entry.valueOfSingleItem, autoPick);

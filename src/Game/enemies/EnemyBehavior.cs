@@ -158,7 +158,37 @@ public abstract class EnemyBehavior : Component, CombatEntity
         if (loot != null) DropLater(loot);
     }
 
-    private void DropLater(SpecialLoot table) => Tween.DelayedCall(dropDelay, () => table.Drop(dropType, Position + dropOffset, autoPick));
+    private void DropLater(SpecialLoot table)
+    {
+        var drop = spareDrops.TryPop(out var spare) ? spare : new PendingDrop(this);
+        drop.Table = table;
+        drop.Timer.Start(dropDelay);
+    }
+
+    // A pooled enemy dies again and again: each death's drop waits on a kept timer of its own,
+    // its table kept beside it, and goes back to the spares when it has dropped.
+    private readonly Stack<PendingDrop> spareDrops = new();
+
+    private sealed class PendingDrop
+    {
+        private readonly EnemyBehavior enemy;
+        public SpecialLoot Table = null!;
+        public readonly KeptTimer Timer;
+
+        public PendingDrop(EnemyBehavior enemy)
+        {
+            this.enemy = enemy;
+            Timer = new KeptTimer(Drop);
+        }
+
+        private void Drop()
+        {
+            var table = Table;
+            Table = null!;
+            enemy.spareDrops.Push(this);
+            table.Drop(enemy.dropType, enemy.Position + enemy.dropOffset, enemy.autoPick);
+        }
+    }
 
     public void ResetSpawnPosition() => SpawnPosition = NoSpawnPosition;
 

@@ -120,10 +120,15 @@ public sealed class LevelController : Component
         CurrentIsland.Init();
     }
 
-    /// <summary>Registers a dropped item that the collector switches off after lifetime real seconds.</summary>
-    public static ItemCollectorCase RegisterGameObject(IItemCollector item, float lifetime)
+    /// <summary>
+    /// Registers a dropped item that the collector switches off after lifetime real seconds. A
+    /// pooled item dropped again and again passes the case it was registered with last time, which
+    /// is used again once a sweep has taken it out of the list.
+    /// </summary>
+    public static ItemCollectorCase RegisterGameObject(IItemCollector item, float lifetime, ItemCollectorCase? last = null)
     {
-        var itemCase = new ItemCollectorCase(item, lifetime);
+        var itemCase = last is { Listed: false } ? last.Renew(item, lifetime) : new ItemCollectorCase(item, lifetime);
+        itemCase.Listed = true;
         Scene.itemGarbageCollector.Add(itemCase);
         Scene.itemGarbageCollectorCount++;
         return itemCase;
@@ -133,6 +138,7 @@ public sealed class LevelController : Component
     public static void ResetGarbageCollector()
     {
         StopGarbageCollector();
+        foreach (var itemCase in Scene.itemGarbageCollector) itemCase.Listed = false;
         Scene.itemGarbageCollector = new List<ItemCollectorCase>();
         Scene.itemGarbageCollectorCount = 0;
     }
@@ -178,6 +184,7 @@ public sealed class LevelController : Component
             if (!itemCase.IsDisabled && itemCase.DisableTime < now) itemCase.Disable();
             if (itemCase.IsDisabled)
             {
+                itemCase.Listed = false;
                 Scene.itemGarbageCollector.RemoveAt(i);
                 Scene.itemGarbageCollectorCount--;
                 continue;

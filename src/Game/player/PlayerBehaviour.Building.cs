@@ -178,48 +178,57 @@ public partial class PlayerBehaviour
     public void PutObjectIntoBackpack(Transform obj, SimpleCallback? onCompleted)
     {
         var target = backpackPosition ?? OwnTransform;
-        obj.DORotate(TumbleAngles(), 0.4f);
-        var flight = BackpackFlight.Take(spareFlights, obj, target, onCompleted);
-        obj.DOMoveY(FlightHeight, 0.3f).OnComplete(flight.Risen);
+        BackpackFlight.Take(spareFlights, obj, target, onCompleted).Start();
     }
 
     // Room for the flights of a whole burst of pick-ups, so that flights coming back do not grow it mid-fight.
     private readonly Stack<BackpackFlight> spareFlights = new(64);
 
     /// <summary>
-    /// One item's flight into the backpack: up, then shrinking after the survivor. Flights and their
-    /// callbacks are reused, as items are picked up all the time; one whose flight was cut short
-    /// (the item switched off) is simply not reused.
+    /// One item's flight into the backpack: tumbling up, then shrinking after the survivor. Flights,
+    /// their callbacks and their four cases are reused, as items are picked up all the time; one
+    /// whose flight was cut short (the item destroyed) is simply not reused.
     /// </summary>
     private sealed class BackpackFlight
     {
         private readonly Stack<BackpackFlight> spares;
         private Transform item = null!, target = null!;
         private SimpleCallback? onCompleted;
+        private readonly KeptTweens<TweenCaseTransfomRotateAngle> tumbles;
+        private readonly KeptTweens<TweenCaseTransfomPositionY> rises;
+        private readonly KeptTweens<TweenCaseTransfomScale> shrinks;
+        private readonly KeptTweens<TweenCaseTransfomFollow> follows;
 
-        private BackpackFlight(Stack<BackpackFlight> spares)
+        private BackpackFlight(Stack<BackpackFlight> spares, Transform first)
         {
             this.spares = spares;
-            Risen = OnRisen;
-            Arrived = OnArrived;
+            Tween.TweenCallback risen = OnRisen, arrived = OnArrived;
+            // Made on the first item; each run takes its own item.
+            tumbles = new(() => new TweenCaseTransfomRotateAngle(first, Vector3.Zero));
+            rises = new(() => (TweenCaseTransfomPositionY)new TweenCaseTransfomPositionY(first, 0f).OnComplete(risen));
+            shrinks = new(() => (TweenCaseTransfomScale)new TweenCaseTransfomScale(first, Vector3.Zero).SetEasing(Ease.Type.CubicIn));
+            follows = new(() => (TweenCaseTransfomFollow)new TweenCaseTransfomFollow(first, first, 15f, 0.2f).OnComplete(arrived));
         }
-
-        public Tween.TweenCallback Risen { get; }
-        private Tween.TweenCallback Arrived { get; }
 
         public static BackpackFlight Take(Stack<BackpackFlight> spares, Transform item, Transform target, SimpleCallback? onCompleted)
         {
-            var flight = spares.TryPop(out var spare) ? spare : new BackpackFlight(spares);
+            var flight = spares.TryPop(out var spare) ? spare : new BackpackFlight(spares, item);
             flight.item = item;
             flight.target = target;
             flight.onCompleted = onCompleted;
             return flight;
         }
 
+        public void Start()
+        {
+            tumbles.Free().Restart(item, TumbleAngles(), 0.4f);
+            rises.Free().Restart(item, FlightHeight, 0.3f);
+        }
+
         private void OnRisen()
         {
-            item.DOScale(item.LocalScale * 0.15f, 0.1f).SetEasing(Ease.Type.CubicIn);
-            item.DoFollow(target, 15f, 0.2f).OnComplete(Arrived);
+            shrinks.Free().Restart(item, item.LocalScale * 0.15f, 0.1f);
+            follows.Free().Restart(item, target);
         }
 
         private void OnArrived()

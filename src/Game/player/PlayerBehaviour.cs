@@ -388,6 +388,14 @@ public partial class PlayerBehaviour : Component
     {
         var step = stepParticle?.GetPooledObject(OwnTransform.Position);
         if (step == null) return;
+        // As a zombie's: an effect that times itself makes no garbage on every footstep.
+        if (step.GetComponent<TimedParticle>() is { } timed) timed.Play(1f);
+        else PlayForASecond(step);
+    }
+
+    // Kept apart from MakeStep: a closure there would be made on every footstep.
+    private static void PlayForASecond(SceneObject step)
+    {
         var emitter = step.GetComponent<ParticleEmitter>();
         emitter?.Play();
         Tween.DelayedCall(1f, () =>

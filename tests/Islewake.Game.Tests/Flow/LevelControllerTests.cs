@@ -75,6 +75,33 @@ public sealed class LevelControllerTests : GameFlowTest
         Assert.Equal(1, LevelController.ItemGarbageCollectorCount);
     }
 
+    // A pooled item dropped again passes its last case: it is used again only once a sweep took it
+    // out, and either way the new drop expires as a drop of its own.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_item_dropped_again_expires_from_its_new_drop_whether_or_not_its_last_case_was_swept(bool sweptBetween)
+    {
+        StartLevel();
+        float started = Now;
+        var item = new Item();
+        var first = LevelController.RegisterGameObject(item, 30f);
+        first.MarkAsDisabled();
+        if (sweptBetween) Frames(31 * 60);
+        float dropped = Now;
+        var second = LevelController.RegisterGameObject(item, 30f, first);
+
+        Assert.Equal(sweptBetween, ReferenceEquals(first, second));
+        Assert.False(second.IsDisabled);
+        Assert.Equal(dropped + 30f, second.DisableTime, 3);
+        Assert.Equal(sweptBetween ? 1 : 2, LevelController.ItemGarbageCollectorCount);
+        Frames(70 * 60);
+        Assert.Equal(1, item.Disables);
+        Assert.InRange(item.DisabledAt - dropped, 30f, 60.5f);
+        Assert.True(item.DisabledAt - started > 30f);
+        Assert.Equal(0, LevelController.ItemGarbageCollectorCount);
+    }
+
     [Fact]
     public void Resetting_the_collector_stops_it_and_forgets_every_item()
     {

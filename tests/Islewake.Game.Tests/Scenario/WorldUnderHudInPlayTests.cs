@@ -236,6 +236,140 @@ public sealed class WorldUnderHudInPlayTests
         player.FrameWatch = null;
     }
 
+    // Where a piece of the HUD lies on the screen (top-left pixels).
+    private static UIRect ScreenRectOf(RectTransform piece)
+    {
+        var corners = new Vector3[4];
+        piece.GetWorldCorners(corners);
+        return UIRect.MinMax(corners[0].X, Screen.Height - corners[2].Y, corners[2].X, Screen.Height - corners[0].Y);
+    }
+
+    // The building is drawn under the piece, and the piece lets it show.
+    private static void AssertSeenThrough(string what, SceneObject model, string pieceName, RectTransform piece)
+    {
+        var drawn = Drawn(model);
+        var at = ScreenRectOf(piece);
+        Assert.True(drawn.Any(t => t.Meets(at)), $"{what}, drawn at {(drawn.Count > 0 ? Show(Bounds(drawn)) : "nowhere")} from {ScriptedPlayer.Format(SurvivorAt)}, is not under the {pieceName} {Show(at)}");
+        float alpha = DrawnAlpha(piece);
+        Assert.True(alpha <= SeenThrough + 0.01f, $"{what}, drawn at {Show(Bounds(drawn))} from {ScriptedPlayer.Format(SurvivorAt)}, lies under the {pieceName} {Show(at)} drawn at {alpha:0.00}");
+    }
+
+    private static void PressTheAdvertsReward(ScriptedPlayer player)
+    {
+        var ads = SceneObject.FindObjectOfType<AdsDummyController>(includeInactive: true)!;
+        player.WaitUntil(() => ads.rewardedVideoObject!.ActiveInHierarchy, 5f, "the rewarded advert");
+        var reward = ads.rewardedVideoObject!.GetComponentsInChildren<Button>().First(b => b.SceneObject.Name == "Get Reward Button");
+        player.Press(reward, "the advert's reward button");
+    }
+
+    // Just after the tutorial, on the way from the crash site's crates up to the camp's bridge
+    // (the tent up on the right); and on the hill camp's west side (the trader's stall up on the
+    // right). Both stand under the golden axe's corner at either size.
+    public static TheoryData<int, int, string> GoldenAxePlaces => new()
+    {
+        { 1280, 720, "the tent" }, { 1920, 1080, "the tent" },
+        { 1280, 720, "the trader's stall" }, { 1920, 1080, "the trader's stall" },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoldenAxePlaces))]
+    public void The_golden_axes_offer_and_its_indicator_let_a_camp_building_under_them_show_through_and_the_faded_offer_takes_a_click(int width, int height, string building)
+    {
+        using var data = new ScenarioData();
+        using var session = new GameSession(data.Path, Seed);
+        Resize(session, width, height);
+        bool tent = building == "the tent";
+        session.ArrangeSave(tent ? 12.5f : 19f, () =>
+        {
+            foreach (var (x, y) in new[] { (1, 0), (1, 1), (0, 1) }) GameSaveController.PlaneCrashIslandSave.GetZoneSave(x, y).isOpened = true;
+            var camp = GameSaveController.GeneralGameSave.CampSave!;
+            camp.isTentEnabled = true;
+            camp.tentSave!.resourcesLeftToCompleteConstruction = 0;
+            if (tent)
+            {
+                camp.campPosition = new GridPosition(1, 1);
+                return;
+            }
+            PlaneCrashStoryTests.CampOnTheHill();
+            camp.traderSave!.resourcesLeftToCompleteConstruction = 0;
+        });
+        session.Boot();
+        var player = session.Player;
+        SpawnController.IsEnemySpawnPaused = true;
+        foreach (var foe in SceneObject.FindObjectsOfType<EnemyBehavior>()) foe.TakeDamage(1e6f);
+        var model = tent
+            ? SceneObject.FindObjectsOfType<TentBehaviour>().Single(b => b.SceneObject.ActiveInHierarchy).SceneObject
+            : SceneObject.FindObjectsOfType<TraderBuilding>().Single().SceneObject;
+        player.WalkTo(tent ? new Vector3(1f, 0f, 14f) : new Vector3(9f, 0f, 30f), 0.3f, tent ? "the way from the crates up to the camp" : "the hill camp's west side");
+        Stand(player);
+        AssertInTheMiddle();
+
+        var hud = UIController.GamePage!;
+        var panel = hud.goldenAxePanel!;
+        player.WaitUntil(() => hud.IsGoldenAxeAdEnabled, PlayerBehaviour.GOLDEN_AXE_AD_DELAY + 5f, "the golden axe's offer");
+        player.Idle(0.5f);
+        AssertSeenThrough(building, model, "golden axe's offer", panel);
+        AssertEverythingSeen();
+
+        // Faded, the offer is pressed as ever: the advert plays, and the golden axe it pays for
+        // shows its time left in the same corner, as see-through.
+        player.Press(hud.goldenAxeAdButtonPanel!.GetComponent<Button>()!, "the golden axe's faded offer");
+        PressTheAdvertsReward(player);
+        player.WaitUntil(() => Survivor.isGoldenAxeEnabled, 3f, "the golden axe");
+        player.Idle(0.5f);
+        Assert.True(hud.goldenAxeIndicatorPanel!.ActiveInHierarchy);
+        AssertSeenThrough(building, model, "golden axe's indicator", panel);
+        AssertEverythingSeen();
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Healing_by_the_fire_the_context_button_lets_a_zombie_coming_up_under_it_show_through_and_the_faded_button_takes_a_click(int width, int height)
+    {
+        using var data = new ScenarioData();
+        using var session = new GameSession(data.Path, Seed);
+        Resize(session, width, height);
+        session.ArrangeSave(19f, () =>
+        {
+            PlaneCrashStoryTests.CampOnTheHill();
+            var camp = GameSaveController.GeneralGameSave.CampSave!;
+            camp.isCampfireEnabled = true;
+            camp.traderSave!.resourcesLeftToCompleteConstruction = 0;
+        });
+        session.Boot();
+        var player = session.Player;
+        SpawnController.IsEnemySpawnPaused = true;
+        var fire = CampBehaviour.Campfire ?? throw new InvalidOperationException("no campfire");
+        ResourcesController.ChangeResource(Resource.Log, fire.LightingCost + 10 - ResourcesController.GetAmount(Resource.Log), false, false, true);
+        PlayerBehaviour.TakeDamage(60f, false);
+        var hud = UIController.GamePage!;
+        player.WalkToward(() => fire.SceneObject.Transform.Position, () => Vector3.Distance(SurvivorAt, fire.SceneObject.Transform.Position) < 1.3f, "the campfire", 10f, failOnTimeout: false);
+        player.WaitUntil(() => hud.ActiveContextButtonType == ContextButtonType.HealFast, 15f, "the heal button");
+        player.Idle(1f);
+
+        var button = hud.contextButtonRect!;
+        var (from, way) = Camera.Main!.ScreenPointToRay(ScreenRectOf(button).Center);
+        var underButton = from + way * (-from.Y / way.Y);
+        var zombie = SceneObject.FindObjectsOfType<ZombieBehaviour>().OrderBy(z => Vector3.Distance(z.Transform.Position, underButton)).First();
+        // Held where the button is drawn, as a zombie walking up to the fire from the south passes it.
+        var hold = underButton;
+        player.FrameWatch = _ => zombie.Transform.Position = hold;
+        player.Idle(0.5f);
+        AssertSeenThrough("the zombie", zombie.SceneObject, "context button", button);
+        AssertSeen("the zombie", zombie.SceneObject);
+        hold = SurvivorAt + new Vector3(6f, 0f, 2f);
+        player.Idle(0.5f);
+        Assert.Equal(1f, DrawnAlpha(button));
+        hold = underButton;
+        player.Idle(0.5f);
+        Assert.True(DrawnAlpha(button) <= SeenThrough + 0.01f);
+
+        player.Press(hud.contextButton!, "the faded heal button");
+        PressTheAdvertsReward(player);
+        player.WaitUntil(() => PlayerBehaviour.IsFullHP, 3f, "the survivor healed by the advert");
+        player.FrameWatch = null;
+    }
+
     // The first island as the camp moves up the hill (its way there offered from the old camp),
     // and at the way on from the zone east of the hill camp (the ways north and east offered, out
     // over the water); the railway island at the mine cart's mission (the east zone's way offered).

@@ -157,6 +157,22 @@ public sealed class Tween : Component
         return host.StartCoroutine(enumerator);
     }
 
+    /// <summary>
+    /// As <see cref="InvokeCoroutine(IEnumerator)"/>, on the handle of an earlier run started here
+    /// when that run has ended (see <see cref="Component.StartCoroutine(IEnumerator, Coroutine?)"/>),
+    /// for an owner that runs one kept routine again and again.
+    /// </summary>
+    public static Coroutine? InvokeCoroutine(IEnumerator enumerator, Coroutine? kept)
+    {
+        var host = instance;
+        if (!Exists(host) || !host!.IsActiveAndEnabled)
+        {
+            Log.Warning("[Tween]: No active tween component to run the routine on.");
+            return null;
+        }
+        return host.StartCoroutine(enumerator, kept);
+    }
+
     public static void StopCustomCoroutine(Coroutine? coroutine)
     {
         if (coroutine != null && Exists(instance)) instance!.StopCoroutine(coroutine);

@@ -5,8 +5,9 @@ namespace Quillfen.UI;
 
 /// <summary>
 /// Lets the world show through the HUD: a piece that stays on the screen while the survivor walks
-/// (the mission panel, the day bar, the settings button and the counters, the side buttons, the
-/// arrows' panel, the stick's ring where it rests) fades down while something the player must see
+/// (the mission panel, the day bar, the settings button and the counters, the golden axe's offer
+/// and indicator, the side buttons, the arrows' panel, the context button, the stick's ring where
+/// it rests) fades down while something the player must see
 /// (<see cref="FramedSubject"/>: a zombie, the boss, a pod, the wreck, a crate, a building, an
 /// offered bridge, a boat) is drawn under it, and comes back once nothing is. The camera does not
 /// move for the HUD, so a player standing still sees nothing move, and a player walking sees the

@@ -7,6 +7,8 @@ namespace Quillfen;
 /// A circle on the ground around a lootable prop or a dropped bag that completes while the
 /// survivor stands still inside it. Its owner holds it and drives it; the wait runs on the
 /// tween scheduler's persistent host, so it survives the owner's deactivation until killed.
+/// A walk passes circle after circle: the wait's routine and handle and the hide's cases are
+/// kept and run again, so that stepping in and out makes nothing.
 /// </summary>
 public class InteractionIndicatorCircle
 {
@@ -27,6 +29,14 @@ public class InteractionIndicatorCircle
     private TweenCase? exitedZoneVisualCase2;
     private Coroutine? waitingCoroutine;
     private float arc = 360f;
+
+    private WaitRun? _wait;
+    private Coroutine? _waitHandle;
+    // The hide's cases, made for the visual they move: a shrink that resets the circle, a plain
+    // shrink, and the fade beside it.
+    private GroundSprite? _keptFor;
+    private KeptTweens<TweenCaseTransfomScale>? _shrinksAndReset, _shrinks;
+    private KeptTweens<TweenCaseFloat>? _fades;
 
     public event SimpleCallback? OnWaitingTimerFinishedEvent;
 
@@ -57,7 +67,10 @@ public class InteractionIndicatorCircle
     public void StartWaiting()
     {
         Kill(true);
-        waitingCoroutine = Tween.InvokeCoroutine(Wait());
+        _wait ??= new WaitRun(this);
+        _wait.Reset();
+        waitingCoroutine = Tween.InvokeCoroutine(_wait, _waitHandle);
+        if (waitingCoroutine != null) _waitHandle = waitingCoroutine;
     }
 
     public void Kill(bool isKillImediately = true)
@@ -71,30 +84,57 @@ public class InteractionIndicatorCircle
         else HideAnimated();
     }
 
-    private IEnumerator Wait()
+    /// <summary>
+    /// The wait: each frame the survivor stands still the circle fills by a fixed step's share of
+    /// the delay; the frame after it is full (and the survivor has stopped filling it), the owner
+    /// is told. A routine of its own, kept and run again from the start at every visit.
+    /// </summary>
+    private sealed class WaitRun : IEnumerator
     {
-        float progress = 0f;
-        Progress = 0f;
-        float rate = stayDelayToStartAction > 0f ? 1f / stayDelayToStartAction : float.PositiveInfinity;
-        while (true)
+        private readonly InteractionIndicatorCircle _circle;
+        private float _progress, _rate;
+        // 0: not begun; 1: at the loop's top; 2: after the wait of a frame that did not fill; 3: over.
+        private int _step;
+
+        public WaitRun(InteractionIndicatorCircle circle) => _circle = circle;
+
+        public object? Current => null;
+
+        public void Reset() => _step = 0;
+
+        public bool MoveNext()
         {
-            if (!PlayerBehaviour.IsPalyerMoving && progress < 1f)
+            var circle = _circle;
+            switch (_step)
             {
-                if (zoneVisual != null && !zoneVisual.Enabled) zoneVisual.Enabled = true;
+                case 0:
+                    _progress = 0f;
+                    circle.Progress = 0f;
+                    _rate = circle.stayDelayToStartAction > 0f ? 1f / circle.stayDelayToStartAction : float.PositiveInfinity;
+                    break;
+                case 2:
+                    if (_progress < 1f) break;
+                    circle.waitingCoroutine = null;
+                    // Over before the owner hears of it: the owner may start the wait again at once.
+                    _step = 3;
+                    circle.OnWaitingTimerFinishedEvent?.Invoke();
+                    return false;
+                case 3:
+                    return false;
+            }
+            if (!PlayerBehaviour.IsPalyerMoving && _progress < 1f)
+            {
+                var visual = circle.zoneVisual;
+                if (visual != null && !visual.Enabled) visual.Enabled = true;
                 // The fixed step's length, not the frame's: the wait also fills while paused.
-                progress += Time.FixedDeltaTime * rate;
-                Progress = progress;
-                Draw(progress);
-                yield return null;
-                continue;
+                _progress += Time.FixedDeltaTime * _rate;
+                circle.Progress = _progress;
+                circle.Draw(_progress);
+                _step = 1;
+                return true;
             }
-            yield return null;
-            if (progress >= 1f)
-            {
-                waitingCoroutine = null;
-                OnWaitingTimerFinishedEvent?.Invoke();
-                yield break;
-            }
+            _step = 2;
+            return true;
         }
     }
 
@@ -131,22 +171,31 @@ public class InteractionIndicatorCircle
     {
         var visual = zoneVisual;
         if (visual == null) return;
-        var t = visual.Transform;
+        if (_keptFor != visual) KeepCasesFor(visual);
         if (interectionMode == InteractionMode.FiilArea)
         {
-            exitedZoneVisualCase1 = t.DOScale(0f, hideZoneDuration).SetEasing(Ease.Type.SineOut).OnComplete(() =>
-            {
-                visual.Enabled = false;
-                SetScale(zoneRadius);
-            });
+            exitedZoneVisualCase1 = _shrinksAndReset!.Free().Restart(Vector3.Zero, hideZoneDuration);
         }
         else
         {
-            exitedZoneVisualCase1 = t.DOScale(0f, hideZoneDuration).SetEasing(Ease.Type.SineOut);
-            float from = visual.Color.A;
-            exitedZoneVisualCase2 = Tween.DoFloat(from, STARTED_WHITE_ZONE_ALPHA, hideZoneDuration, SetAlpha).SetEasing(Ease.Type.SineOut)
-                .OnComplete(() => visual.Enabled = false);
+            exitedZoneVisualCase1 = _shrinks!.Free().Restart(Vector3.Zero, hideZoneDuration);
+            exitedZoneVisualCase2 = _fades!.Free().Restart(visual.Color.A, STARTED_WHITE_ZONE_ALPHA, hideZoneDuration);
         }
+    }
+
+    // Apart from the hide: the closures here would be made at every hide.
+    private void KeepCasesFor(GroundSprite visual)
+    {
+        _keptFor = visual;
+        var t = visual.Transform;
+        _shrinksAndReset = new KeptTweens<TweenCaseTransfomScale>(() => (TweenCaseTransfomScale)new TweenCaseTransfomScale(t, Vector3.Zero).SetEasing(Ease.Type.SineOut).OnComplete(() =>
+        {
+            visual.Enabled = false;
+            SetScale(zoneRadius);
+        }));
+        _shrinks = new KeptTweens<TweenCaseTransfomScale>(() => (TweenCaseTransfomScale)new TweenCaseTransfomScale(t, Vector3.Zero).SetEasing(Ease.Type.SineOut));
+        TweenCaseFloat.TweenFloatCallback setAlpha = SetAlpha;
+        _fades = new KeptTweens<TweenCaseFloat>(() => (TweenCaseFloat)new TweenCaseFloat(0f, 0f, setAlpha).SetEasing(Ease.Type.SineOut).OnComplete(() => visual.Enabled = false));
     }
 
     private void SetScale(float scale)

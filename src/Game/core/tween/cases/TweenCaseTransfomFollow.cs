@@ -20,6 +20,15 @@ public sealed class TweenCaseTransfomFollow : TweenCase
         parentObject = tweenObject.SceneObject;
     }
 
+    /// <summary>Runs the released case again: another transform after another target, at the same speed and distance.</summary>
+    public TweenCase Restart(Transform follower, Transform target)
+    {
+        tweenObject = follower;
+        this.target = target;
+        parentObject = follower.SceneObject;
+        return Rerun(float.MaxValue);
+    }
+
     public override bool Validate() => SceneObject.Exists(parentObject) && SceneObject.Exists(target.SceneObject);
 
     public override void Invoke(float deltaTime)

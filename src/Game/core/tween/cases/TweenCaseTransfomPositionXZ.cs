@@ -21,6 +21,17 @@ public sealed class TweenCaseTransfomPositionXZ : TweenCase
         startValueZ = position.Z;
     }
 
+    /// <summary>Runs the released case again, from the transform's x and z now to the results.</summary>
+    public TweenCase Restart(float resultX, float resultZ, float time)
+    {
+        var position = tweenObject.Position;
+        startValueX = position.X;
+        startValueZ = position.Z;
+        resultValueX = resultX;
+        resultValueZ = resultZ;
+        return Rerun(time);
+    }
+
     public override bool Validate() => SceneObject.Exists(parentObject);
 
     public override void Invoke(float deltaTime)

@@ -17,6 +17,16 @@ public abstract class TweenCaseTransformAxis : TweenCaseFunction<Transform, floa
         startValue = TweenCaseTransformVector.Read(tweenObject, property)[axis];
     }
 
+    /// <summary>Runs the released case again on a transform (the same or another), from its value now to the result.</summary>
+    public TweenCase Restart(Transform target, float result, float time)
+    {
+        tweenObject = target;
+        parentObject = target.SceneObject;
+        startValue = TweenCaseTransformVector.Read(target, _property)[_axis];
+        resultValue = result;
+        return Rerun(time);
+    }
+
     public override void Invoke(float deltaTime) => Apply(LerpUnclamped(startValue, resultValue, Interpolate(state)));
 
     public override void DefaultComplete() => Apply(resultValue);

@@ -20,6 +20,14 @@ public abstract class TweenCaseTransformVector : TweenCaseFunction<Transform, Ve
         return Rerun(time);
     }
 
+    /// <summary>Runs the released case again on another transform, from its value now to the result.</summary>
+    public TweenCase Restart(Transform target, Vector3 result, float time)
+    {
+        tweenObject = target;
+        parentObject = target.SceneObject;
+        return Restart(result, time);
+    }
+
     // The transform is destroyed with its object, in the same step; asking it spares the pass a
     // look at the object for every moving transform of a crowd.
     public override bool Validate() => !tweenObject.IsDestroyed;
