@@ -20,7 +20,7 @@ namespace Quillfen;
 /// has to keep off a spot. A visit whose window could not open yet (another window up, a zombie
 /// in sight, a site to pay) keeps trying while the survivor stays on the spot, so the window
 /// comes as soon as nothing stands in its way.
-/// The survivor checks the spots it is watched by each frame (<see cref="PlayerBehaviour.WatchSpot"/>).
+/// The survivor checks the spots it is watched by each frame, once it has moved (<see cref="PlayerBehaviour.WatchSpot"/>).
 /// </summary>
 public sealed class WindowSpot
 {

@@ -348,9 +348,11 @@ public partial class PlayerBehaviour : Component
 
         ReadInput();
         BuildingUpdate();
-        WindowSpotsUpdate();
         ArrowRefillUpdate();
         stateBehaviors[state].Update();
+        // After the frame's own move: a step onto a window's spot is seen with the stick that
+        // took it there, so a finger lifted on the next frame ends a drag on the spot.
+        WindowSpotsUpdate();
 
         if (healthCanvas != null)
         {

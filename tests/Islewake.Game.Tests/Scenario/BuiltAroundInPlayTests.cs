@@ -15,7 +15,8 @@ namespace Islewake.Game.Tests.Scenario;
 /// ground clear of the model, and no window opens that the player did not mean. In the tutorial's
 /// shelter step the tutorial opens the tent's window itself; once the bow's upgrade has closed
 /// it, it stays closed while the survivor stands at the doorway, and opens again only when the
-/// survivor walks off and comes back.
+/// survivor walks off and comes back. A drag that ends on the very frame the survivor's feet
+/// come onto a spot is a drag that ended there: the window opens.
 /// </summary>
 [Collection(FlowTest.Collection)]
 public sealed class BuiltAroundInPlayTests
@@ -146,6 +147,51 @@ public sealed class BuiltAroundInPlayTests
         AssertSteppedOutToTheFront(session, building, frontAngle, "the " + which);
         player.Idle(3f);
         Assert.False(window.IsPageDisplayed, $"the {which}'s window opened as it went up around the survivor");
+        AssertNoErrors(session);
+    }
+
+    // The survivor's feet are on the building's window spot: within its radius, in its front's angle.
+    private static bool OnTheSpot(BuildingBehaviour building, float radius, float frontAngle)
+    {
+        var from = Flat(SurvivorAt - building.Transform.Position);
+        if (from.Length() > radius || from.LengthSquared() < 1e-8f) return false;
+        var front = Vector3.Normalize(-Flat(building.Transform.Forward));
+        return Vector3.Dot(Vector3.Normalize(from), front) >= MathF.Cos(frontAngle * Mathf.Deg2Rad);
+    }
+
+    public static TheoryData<string> WindowBuildings => new() { "tent", "trader" };
+
+    [Theory]
+    [MemberData(nameof(WindowBuildings))]
+    public void A_drag_let_go_the_moment_the_survivor_comes_onto_a_buildings_spot_opens_its_window(string which)
+    {
+        using var data = new ScenarioData();
+        using var session = new GameSession(data.Path, Seed);
+        session.ArrangeSave(21f, () =>
+        {
+            PlaneCrashStoryTests.CampOnTheHill();
+            var camp = GameSaveController.GeneralGameSave.CampSave!;
+            foreach (var (x, y) in new[] { (2, 2), (2, 3) }) GameSaveController.PlaneCrashIslandSave.GetZoneSave(x, y).isOpened = true;
+            camp.tentSave!.resourcesLeftToCompleteConstruction = 0;
+            camp.traderSave!.resourcesLeftToCompleteConstruction = 0;
+            camp.isLumberMillEnabled = true;
+            camp.lumberMillSave!.resourcesLeftToCompleteConstruction = 0;
+        });
+        session.Boot();
+        SpawnController.IsEnemySpawnPaused = true;
+        foreach (var foe in SceneObject.FindObjectsOfType<EnemyBehavior>()) foe.TakeDamage(1e6f);
+        var player = session.Player;
+        var tuning = ContentSettings.Get<CampContentSettings>();
+        BuildingBehaviour building = which == "trader" ? CampBehaviour.TraderBuilding! : CampBehaviour.TentBehaviour!;
+        UIPage window = which == "trader" ? UIController.GetPage<UITrader>()! : UIController.GetPage<UIPerksTable>()!;
+        var spot = which == "trader" ? tuning.trader : tuning.tent;
+
+        player.WalkTo(CampBehaviour.Campfire!.Transform.Position, 1.6f, "the campfire", 20f);
+        Assert.False(OnTheSpot(building, spot.spotRadius, spot.spotFrontAngle), $"the survivor set out from the {which}'s spot");
+        // Toward the middle of the spot, the finger lifted on the frame the survivor's feet come onto it.
+        var door = InFrontOf(building, spot.spotRadius);
+        player.WalkToward(() => door, () => OnTheSpot(building, spot.spotRadius, spot.spotFrontAngle), $"step onto the {which}'s spot", 20f);
+        player.WaitUntil(() => window.IsPageDisplayed, 3f, $"the {which}'s window, the drag ended on its spot");
         AssertNoErrors(session);
     }
 }
