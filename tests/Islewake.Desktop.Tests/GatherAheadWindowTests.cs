@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Islewake.Engine.Rendering;
 using Islewake.Game.Tests.Flow;
 using Quillfen.Player;
@@ -123,22 +122,5 @@ public sealed class GatherAheadWindowTests : IClassFixture<GameScene>
             Raylib.UnloadImage(image);
             Raylib.EndDrawing();
         }
-    }
-
-    /// <summary>DISPLAY as native code reads it, set for a while (the runtime's copy of the environment is not what the window library sees).</summary>
-    private sealed class NativeDisplayVariable : IDisposable
-    {
-        private readonly string? _before = Environment.GetEnvironmentVariable("DISPLAY");
-
-        public NativeDisplayVariable(string display) => setenv("DISPLAY", display, 1);
-
-        public void Dispose()
-        {
-            if (_before != null) setenv("DISPLAY", _before, 1);
-            else unsetenv("DISPLAY");
-        }
-
-        [DllImport("libc")] private static extern int setenv(string name, string value, int overwrite);
-        [DllImport("libc")] private static extern int unsetenv(string name);
     }
 }

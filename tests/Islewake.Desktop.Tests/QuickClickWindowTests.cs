@@ -111,24 +111,4 @@ public sealed class QuickClickWindowTests
         [DllImport(XTest)] private static extern int XTestFakeMotionEvent(nint display, int screen, int x, int y, nuint delay);
         [DllImport(XTest)] private static extern int XTestFakeButtonEvent(nint display, uint button, int isPress, nuint delay);
     }
-
-    /// <summary>
-    /// DISPLAY as native code reads it, set for a while: the runtime's own copy of the environment
-    /// is not what the window library and the raw reader see.
-    /// </summary>
-    private sealed class NativeDisplayVariable : IDisposable
-    {
-        private readonly string? _before = Environment.GetEnvironmentVariable("DISPLAY");
-
-        public NativeDisplayVariable(string display) => setenv("DISPLAY", display, 1);
-
-        public void Dispose()
-        {
-            if (_before != null) setenv("DISPLAY", _before, 1);
-            else unsetenv("DISPLAY");
-        }
-
-        [DllImport("libc")] private static extern int setenv(string name, string value, int overwrite);
-        [DllImport("libc")] private static extern int unsetenv(string name);
-    }
 }

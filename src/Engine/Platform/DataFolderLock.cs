@@ -59,7 +59,7 @@ public sealed class DataFolderLock : IDisposable
         if (!string.Equals(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path)), held._folder, StringComparison.Ordinal)) return;
         lock (Gate)
         {
-            if (held._fd < 0 || FolderLockFile.Names(held._path, held._fd)) return;
+            if (held._fd < 0 || FolderEntry.Names(held._path, held._fd)) return;
             var again = FolderLockFile.Take(held._path);
             if (again.Fd >= 0)
             {

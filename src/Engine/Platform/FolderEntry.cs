@@ -56,7 +56,7 @@ public static partial class FolderEntry
         if (fd < 0) throw Failure(Marshal.GetLastPInvokeError(), path);
         using var handle = new SafeFileHandle(fd, ownsHandle: true);
         // What was opened must be what was looked at: a link or a pipe put there meanwhile is not read.
-        if (!TryStatx(fd, out var opened) || KindOf(opened.Mode) != EntryKind.File || opened.Ino != looked.Ino || opened.DevMajor != looked.DevMajor || opened.DevMinor != looked.DevMinor)
+        if (!TryStatx(fd, out var opened) || KindOf(opened.Mode) != EntryKind.File || !SameFile(opened, looked))
         {
             kind = EntryKind.Link;
             return null;
@@ -139,6 +139,25 @@ public static partial class FolderEntry
         File.Delete(path);
         return true;
     }
+
+    /// <summary>The type bits of the mode of what stands at the path, its link not followed; null when nothing does or the system cannot say.</summary>
+    internal static int? TypeBits(string path) =>
+        StatxPath(AtFdCwd, path, AtSymlinkNoFollow, StatxWanted, out var facts) == 0 ? facts.Mode & 0xF000 : null;
+
+    /// <summary>What the open descriptor is and how many names its file has; false when the system cannot say.</summary>
+    internal static bool LookOpen(int fd, out EntryKind kind, out uint links)
+    {
+        bool known = TryStatx(fd, out var facts);
+        kind = known ? KindOf(facts.Mode) : EntryKind.Missing;
+        links = known ? facts.Nlink : 0;
+        return known;
+    }
+
+    /// <summary>Whether the path, its link not followed, still names the very file open on the descriptor.</summary>
+    internal static bool Names(string path, int fd) =>
+        StatxPath(AtFdCwd, path, AtSymlinkNoFollow, StatxWanted, out var named) == 0 && TryStatx(fd, out var open) && SameFile(named, open);
+
+    private static bool SameFile(in Statx a, in Statx b) => a.Ino == b.Ino && a.DevMajor == b.DevMajor && a.DevMinor == b.DevMinor;
 
     private static EntryKind KindOf(ushort mode) => (mode & 0xF000) switch
     {

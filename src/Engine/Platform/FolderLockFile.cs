@@ -17,10 +17,6 @@ internal static unsafe partial class FolderLockFile
     private const int ReadOnly = 0, ReadWrite = 2, Create = 0x40, NoControllingTerminal = 0x100, NonBlocking = 0x800, CloseOnExec = 0x80000;
     private const int LockExclusive = 2, LockNonBlocking = 4;
     private const int Interrupted = 4, WouldBlock = 11, AccessDenied = 13, ReadOnlyFileSystem = 30, NoSuchFile = 2;
-    private const int CurrentFolder = -100, SymlinkNoFollow = 0x100, EmptyPath = 0x1000;
-    private const uint StatxTypeInoNlink = 0x1 | 0x4 | 0x100;
-    private const int StatxSize = 256, StatxNlink = 16, StatxMode = 28, StatxIno = 32, StatxDevMajor = 136, StatxDevMinor = 140;
-    private const int TypeMask = 0xF000, RegularFile = 0x8000;
 
     /// <summary>Takes the lock at the path: made when missing, opened read-only where it cannot be written (a lock needs no writing).</summary>
     public static Attempt Take(string path)
@@ -43,8 +39,7 @@ internal static unsafe partial class FolderLockFile
             return new Attempt(-1, false, $"its lock file '{DataFolderLock.FileName}' cannot be opened ({Reason(error)})");
         }
         // What was opened is what is checked: a name swapped between the look and the open is refused too.
-        byte* facts = stackalloc byte[StatxSize];
-        if (Statx(fd, "", EmptyPath, StatxTypeInoNlink, facts) != 0 || (*(ushort*)(facts + StatxMode) & TypeMask) != RegularFile)
+        if (!FolderEntry.LookOpen(fd, out var kind, out uint links) || kind != EntryKind.File)
         {
             Close(fd);
             return Refused(Describe(path) ?? "not a plain file");
@@ -62,7 +57,7 @@ internal static unsafe partial class FolderLockFile
         }
         // For a person who wonders which game holds it; nothing reads it back. A file with other
         // names besides this one is someone's file too, and is left as it is.
-        if (writable && *(uint*)(facts + StatxNlink) == 1)
+        if (writable && links == 1)
         {
             var pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n");
             if (Truncate(fd, 0) == 0)
@@ -71,37 +66,20 @@ internal static unsafe partial class FolderLockFile
         return new Attempt(fd, false, null);
     }
 
-    /// <summary>Whether the path, its link not followed, still names the file open on the descriptor.</summary>
-    public static bool Names(string path, int fd)
-    {
-        byte* named = stackalloc byte[StatxSize];
-        byte* open = stackalloc byte[StatxSize];
-        if (Statx(CurrentFolder, path, SymlinkNoFollow, StatxTypeInoNlink, named) != 0) return false;
-        if (Statx(fd, "", EmptyPath, StatxTypeInoNlink, open) != 0) return false;
-        return *(ulong*)(named + StatxIno) == *(ulong*)(open + StatxIno)
-            && *(uint*)(named + StatxDevMajor) == *(uint*)(open + StatxDevMajor)
-            && *(uint*)(named + StatxDevMinor) == *(uint*)(open + StatxDevMinor);
-    }
-
     public static void Close(int fd) => _ = CloseFd(fd);
 
     /// <summary>What stands at the path, its link not followed, when it is not a plain file ("a symbolic link", "a folder"); null for a plain file or nothing.</summary>
-    private static string? Describe(string path)
+    private static string? Describe(string path) => FolderEntry.TypeBits(path) switch
     {
-        byte* facts = stackalloc byte[StatxSize];
-        if (Statx(CurrentFolder, path, SymlinkNoFollow, StatxTypeInoNlink, facts) != 0) return null;
-        return (*(ushort*)(facts + StatxMode) & TypeMask) switch
-        {
-            RegularFile => null,
-            0xA000 => "a symbolic link",
-            0x4000 => "a folder",
-            0x1000 => "a named pipe",
-            0xC000 => "a socket",
-            0x2000 => "a character device",
-            0x6000 => "a block device",
-            _ => "not a plain file",
-        };
-    }
+        null or 0x8000 => null,
+        0xA000 => "a symbolic link",
+        0x4000 => "a folder",
+        0x1000 => "a named pipe",
+        0xC000 => "a socket",
+        0x2000 => "a character device",
+        0x6000 => "a block device",
+        _ => "not a plain file",
+    };
 
     private static Attempt Refused(string what) =>
         new(-1, false, $"its lock file '{DataFolderLock.FileName}' is {what}, not a plain file (the game locks only a plain file of its own; remove it, and the game makes a new one)");
@@ -117,9 +95,6 @@ internal static unsafe partial class FolderLockFile
 
     [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
     private static partial int Flock(int fd, int operation);
-
-    [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
-    private static partial int Statx(int folderFd, string path, int flags, uint mask, byte* facts);
 
     [LibraryImport("libc", EntryPoint = "ftruncate", SetLastError = true)]
     private static partial int Truncate(int fd, long length);

@@ -10,8 +10,6 @@ public sealed class BlueprintDropBehaviour : ItemDropBehaviourBase, IItemCollect
 {
     public Component? animator;
     private ItemCollectorCase? itemCollectorCase;
-    // The case of the last registration, used again when the collector has let go of it.
-    private ItemCollectorCase? lastCollectorCase;
     private SimpleCallback? _arrived;
 
     /// <summary>Which building it is for; the missions set it when they drop one.</summary>
@@ -22,8 +20,7 @@ public sealed class BlueprintDropBehaviour : ItemDropBehaviourBase, IItemCollect
         this.dropAmount = dropAmount;
         this.autoPick = autoPick;
         isPicked = false;
-        itemCollectorCase = ignoreCollector ? null : LevelController.RegisterGameObject(this, LogDropBehaviour.CollectorLifetime, lastCollectorCase);
-        if (itemCollectorCase != null) lastCollectorCase = itemCollectorCase;
+        itemCollectorCase = ignoreCollector ? null : LevelController.RegisterGameObject(this, LogDropBehaviour.CollectorLifetime, itemCollectorCase);
     }
 
     /// <summary>

@@ -13,8 +13,6 @@ public sealed class ItemDropBehaviour : ItemDropBehaviourBase, IItemCollector
     public Component? animator;
     public Collider? triggerRef;
     private ItemCollectorCase? itemCollectorCase;
-    // The case of the last registration, used again when the collector has let go of it.
-    private ItemCollectorCase? lastCollectorCase;
     private SimpleCallback? _arrived;
 
     public override void Init(int dropAmount, bool autoPick = false, bool ignoreCollector = false)
@@ -25,8 +23,7 @@ public sealed class ItemDropBehaviour : ItemDropBehaviourBase, IItemCollector
         SetAnimator(false);
         // The tutorial's axe and bow are story drops: the steps wait for them, so they never expire.
         bool isStoryDrop = item is DropableItemType.TutorialAxe or DropableItemType.TutorialBow;
-        itemCollectorCase = ignoreCollector || isStoryDrop ? null : LevelController.RegisterGameObject(this, LogDropBehaviour.CollectorLifetime, lastCollectorCase);
-        if (itemCollectorCase != null) lastCollectorCase = itemCollectorCase;
+        itemCollectorCase = ignoreCollector || isStoryDrop ? null : LevelController.RegisterGameObject(this, LogDropBehaviour.CollectorLifetime, itemCollectorCase);
     }
 
     public override void Throw(Vector3 position, AnimationCurve movemenHorizontalCurve, AnimationCurve movementVerticalCurve, float time)

@@ -16,8 +16,6 @@ public sealed class LogDropBehaviour : ItemDropBehaviourBase, IItemCollector
     public Collider? colliderRef;
     public Collider? triggerRef;
     private ItemCollectorCase? itemCollectorCase;
-    // The case of the last registration, used again when the collector has let go of it.
-    private ItemCollectorCase? lastCollectorCase;
     private int woodHash = -1;
 
     private SimpleCallback? _arrived;
@@ -37,8 +35,7 @@ public sealed class LogDropBehaviour : ItemDropBehaviourBase, IItemCollector
             rigidbodyRef.Velocity = Vector3.Zero;
             rigidbodyRef.AngularVelocity = Vector3.Zero;
         }
-        itemCollectorCase = ignoreCollector ? null : LevelController.RegisterGameObject(this, CollectorLifetime, lastCollectorCase);
-        if (itemCollectorCase != null) lastCollectorCase = itemCollectorCase;
+        itemCollectorCase = ignoreCollector ? null : LevelController.RegisterGameObject(this, CollectorLifetime, itemCollectorCase);
     }
 
     public override void Throw(Vector3 position, AnimationCurve movemenHorizontalCurve, AnimationCurve movementVerticalCurve, float time)

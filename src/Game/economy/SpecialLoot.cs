@@ -15,11 +15,7 @@ public class SpecialLoot : DataAsset
     {
         if (loot == null) yield break;
         foreach (var drawn in loot.Result)
-        {
-            if (drawn is not LootObject entry || entry.itemType == DropableItemType.None) continue;
-            if (entry.useSpecialBehavior) DropableItemSettings.GetSpecialBehavior(entry.itemType)?.OnPicked();
-            yield return entry;
-        }
+            if (HandOut(drawn) is { } entry) yield return entry;
     }
 
     /// <summary>
@@ -29,17 +25,25 @@ public class SpecialLoot : DataAsset
     /// </summary>
     public void Drop(DropableItemSettings.DropFallingStyle dropStyle, Vector3 position, bool autoPick)
     {
-        // As GetSpecialItems hands them out, each in turn (its rationed kind's cooldown restarted
-        // before its items drop), without a routine made for the walk: a table drops at every kill.
+        // Each entry handed out in turn (its rationed kind's cooldown restarted before its items
+        // drop), without a routine made for the walk: a table drops at every kill.
         if (loot == null) return;
         var drawn = loot.DrawOnce();
         for (int d = 0; d < drawn.Count; d++)
         {
-            if (drawn[d] is not LootObject entry || entry.itemType == DropableItemType.None) continue;
-            if (entry.useSpecialBehavior) DropableItemSettings.GetSpecialBehavior(entry.itemType)?.OnPicked();
+            if (HandOut(drawn[d]) is not { } entry) continue;
             int count = entry.maxAmount > entry.minAmount ? Rng.Range(entry.minAmount, entry.maxAmount) : entry.minAmount;
             for (int i = 0; i < count; i++)
                 DropableItemSettings.Drop(entry.itemType, position, dropStyle, entry.valueOfSingleItem, autoPick);
         }
+    }
+
+    // A drawn entry as the table hands it out, or none for what falls as nothing; handing out a
+    // rationed kind restarts its cooldown.
+    private static LootObject? HandOut(IWeightObject drawn)
+    {
+        if (drawn is not LootObject entry || entry.itemType == DropableItemType.None) return null;
+        if (entry.useSpecialBehavior) DropableItemSettings.GetSpecialBehavior(entry.itemType)?.OnPicked();
+        return entry;
     }
 }

@@ -113,29 +113,32 @@ public partial class PlayerBehaviour
     }
 
     /// <summary>Whether a payment is under way: the survivor stands at a site that still takes what it holds.</summary>
-    public static bool IsPaying => instance is { } survivor && Exists(survivor) && survivor.CanPayNow();
+    public static bool IsPaying => instance is { } survivor && Exists(survivor) && survivor.SitePaidInto() is { } b && b.CanBeBuilt() && NextPayment(b) > 0;
 
-    private bool CanPayNow()
+    // The site the survivor stands at, while it is still to be built; none once hidden or switched off since it was detected.
+    private IBuildable? SitePaidInto()
     {
         var b = closestBuildable;
-        if (b == null || b.IsBuilt || buildableDetector != null && !buildableDetector.IsUsable(b) || !b.CanBeBuilt()) return false;
+        if (b == null || b.IsBuilt || buildableDetector != null && !buildableDetector.IsUsable(b)) return null;
+        return b;
+    }
+
+    // What the next payment into the site comes to with what the survivor holds now.
+    private static int NextPayment(IBuildable b)
+    {
         var requirement = b.BuildRequirements;
-        return PaymentChunk(requirement.cost, b.CurrentResourcesRequired, ResourcesController.GetAmount(requirement.resource)) > 0;
+        return PaymentChunk(requirement.cost, b.CurrentResourcesRequired, ResourcesController.GetAmount(requirement.resource));
     }
 
     private void BuildingUpdate()
     {
-        var b = closestBuildable;
-        if (b == null || b.IsBuilt) return;
-        // A site hidden or switched off since it was detected takes nothing.
-        if (buildableDetector != null && !buildableDetector.IsUsable(b)) return;
+        if (SitePaidInto() is not { } b) return;
         float now = Time.TimeSinceStart;
         if (!(now > Scene.timeToBuild) || !b.CanBeBuilt()) return;
         Scene.timeToBuild = now + buildingProcessDelay;
 
-        var requirement = b.BuildRequirements;
-        var resource = requirement.resource;
-        int chunk = PaymentChunk(requirement.cost, b.CurrentResourcesRequired, ResourcesController.GetAmount(resource));
+        var resource = b.BuildRequirements.resource;
+        int chunk = NextPayment(b);
         if (chunk == 0) return;
 
         ResourcesController.ChangeResource(resource, -chunk, true, true, true, -1f);

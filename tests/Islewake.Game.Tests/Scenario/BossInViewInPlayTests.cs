@@ -30,16 +30,6 @@ public sealed class BossInViewInPlayTests
         return box.Transform.TransformPoint(box.Center + new Vector3(x * half.X, 0f, z * half.Z)) with { Y = 0f };
     }
 
-    private static GameSession Boot(ScenarioData data, int width, int height)
-    {
-        var session = new GameSession(data.Path, 1);
-        session.Runtime.Device.ScreenWidth = width;
-        session.Runtime.Device.ScreenHeight = height;
-        BossFightInPlayTests.AtTheBoss(session);
-        session.Boot();
-        return session;
-    }
-
     // Where the boss's figure and its bar are drawn, and whether both lie whole on the screen.
     private static (bool Whole, string Shows) BossOnScreen(ZombieBossBehavior boss)
     {
@@ -78,7 +68,7 @@ public sealed class BossInViewInPlayTests
     public void From_the_way_in_and_anywhere_in_the_arena_the_boss_and_its_bar_are_on_the_screen_wherever_it_stands_and_the_camera_stands_still(int width, int height)
     {
         using var data = new ScenarioData();
-        using var session = Boot(data, width, height);
+        using var session = GameSession.Booted(data, 1, width, height, BossFightInPlayTests.AtTheBoss);
         var player = session.Player;
         var boss = Arena.ZombieBoss!;
         var entrance = Arena.entrance!.Position with { Y = 0f };
@@ -122,7 +112,7 @@ public sealed class BossInViewInPlayTests
     public void In_a_fight_as_a_person_fights_it_the_boss_and_its_bar_are_on_the_screen_every_frame(int width, int height)
     {
         using var data = new ScenarioData();
-        using var session = Boot(data, width, height);
+        using var session = GameSession.Booted(data, 1, width, height, BossFightInPlayTests.AtTheBoss);
         var player = session.Player;
         var arena = Arena;
         player.WalkTo(arena.entrance!.Position with { Y = 0f }, 0.4f, "the arena's way in");

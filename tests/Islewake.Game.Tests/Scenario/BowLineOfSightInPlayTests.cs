@@ -1,5 +1,6 @@
 using Islewake.Engine.Physics;
 using Islewake.Game.Tests.Flow;
+using Islewake.Game.Tests.World;
 using Quillfen;
 using Quillfen.Content;
 using Quillfen.Player;
@@ -37,16 +38,7 @@ public sealed class BowLineOfSightInPlayTests
         using var data = new ScenarioData();
         using var session = new GameSession(data.Path, Seed);
         // The first island late in its story, every zone open: rocks stand about in the open.
-        session.ArrangeSave(43f, () =>
-        {
-            var island = GameSaveController.PlaneCrashIslandSave;
-            foreach (var zone in IslandLayouts.Get(Islands.PlaneCrashIsland)!.zones) island.GetZoneSave(zone.Coordinates.X, zone.Coordinates.Y).isOpened = true;
-            var camp = GameSaveController.GeneralGameSave.CampSave!;
-            camp.campPosition = new GridPosition(1, 2);
-            camp.isTentEnabled = camp.isTraderEnabled = camp.isLumberMillEnabled = true;
-            foreach (var building in new[] { camp.tentSave, camp.traderSave, camp.lumberMillSave, island.airBoatSave })
-                building!.resourcesLeftToCompleteConstruction = 0;
-        });
+        session.ArrangeSave(43f, PlaneCrashStoryTests.EverythingOpenAndBuilt);
         session.Boot();
         var player = session.Player;
         player.Idle(1f);

@@ -50,8 +50,7 @@ public sealed class ChoppingReachInPlayTests
         session.Boot();
         var player = session.Player;
         // Nothing to fight about: the bow would take the survivor's attention off the trees.
-        SpawnController.IsEnemySpawnPaused = true;
-        foreach (var foe in SceneObject.FindObjectsOfType<EnemyBehavior>()) foe.TakeDamage(1e6f);
+        NoFoes();
         player.Idle(3f);
         return player;
     }

@@ -33,16 +33,7 @@ public sealed class DropsOnGroundInPlayTests
             });
             return;
         }
-        session.ArrangeSave(43f, () =>
-        {
-            var save = GameSaveController.PlaneCrashIslandSave;
-            foreach (var zone in IslandLayouts.Get(Islands.PlaneCrashIsland)!.zones) save.GetZoneSave(zone.Coordinates.X, zone.Coordinates.Y).isOpened = true;
-            var camp = GameSaveController.GeneralGameSave.CampSave!;
-            camp.campPosition = new GridPosition(1, 2);
-            camp.isTentEnabled = camp.isTraderEnabled = camp.isLumberMillEnabled = true;
-            foreach (var building in new[] { camp.tentSave, camp.traderSave, camp.lumberMillSave, save.airBoatSave })
-                building!.resourcesLeftToCompleteConstruction = 0;
-        });
+        session.ArrangeSave(43f, PlaneCrashStoryTests.EverythingOpenAndBuilt);
     }
 
     private static bool ByTheShore(Vector3 p)

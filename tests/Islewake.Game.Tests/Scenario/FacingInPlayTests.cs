@@ -4,6 +4,7 @@ using Islewake.Game.Tests.Flow;
 using Quillfen;
 using Quillfen.Content;
 using Quillfen.Player;
+using static Islewake.Game.Tests.Scenario.CrowdedFight;
 
 namespace Islewake.Game.Tests.Scenario;
 
@@ -16,12 +17,6 @@ namespace Islewake.Game.Tests.Scenario;
 [Collection(FlowTest.Collection)]
 public sealed class FacingInPlayTests
 {
-    private const int StageZombies = 40;
-
-    private static IEnumerable<ZombieBehaviour> Crowd() =>
-        ZombiesDatabase.ZombiesPools[ZombieType.SimpleZombie].PooledObjects
-            .Where(o => o.ActiveSelf).Select(o => o.GetComponent<ZombieBehaviour>()).OfType<ZombieBehaviour>();
-
     // What happens between two frames, to every third zombie of the crowd (the frame number picks which).
     private static readonly Dictionary<string, Action<int>> Disturbances = new()
     {
@@ -48,13 +43,6 @@ public sealed class FacingInPlayTests
         }),
     };
 
-    private static void Every(int frame, Action<ZombieBehaviour> act)
-    {
-        int i = 0;
-        foreach (var z in Crowd().ToList())
-            if (i++ % 3 == frame % 3 && z.healthCanvas != null) act(z);
-    }
-
     public static IEnumerable<object[]> Names() => Disturbances.Keys.Select(k => new object[] { k });
 
     [Theory]
@@ -63,11 +51,7 @@ public sealed class FacingInPlayTests
     {
         using var data = new ScenarioData();
         using var session = new GameSession(data.Path, seed: 1);
-        var stage = FirstHourStage.Attach(500f, StageZombies);
-        session.Boot();
-        var player = session.Player;
-        player.WaitUntil(() => stage.IsReady, 120f, "the stage");
-        player.Idle(1f);
+        var player = CrowdedFight.Boot(session);
         Assert.True(Crowd().Count(z => z.healthCanvas!.IsShown) >= 10, "shown bars in the fight");
         var act = Disturbances[disturbance];
         int bars = 0, numbers = 0;

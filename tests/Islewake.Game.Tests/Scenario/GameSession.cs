@@ -61,6 +61,34 @@ internal sealed class GameSession : IDisposable
         GameSaveController.OnIslandWillBeReloaded();
     }
 
+    /// <summary>Gives the game a screen of that size, as a window of that size has it.</summary>
+    public void SetScreen(int width, int height)
+    {
+        Runtime.Device.ScreenWidth = width;
+        Runtime.Device.ScreenHeight = height;
+    }
+
+    /// <summary>
+    /// A session on the folder with a screen of that size, its save arranged, booted; disposed
+    /// again when the arrangement or the boot fails, so that a failed start leaves nothing behind.
+    /// </summary>
+    public static GameSession Booted(ScenarioData data, int seed, int width, int height, Action<GameSession> arrange)
+    {
+        var session = new GameSession(data.Path, seed);
+        try
+        {
+            session.SetScreen(width, height);
+            arrange(session);
+            session.Boot();
+            return session;
+        }
+        catch
+        {
+            session.Dispose();
+            throw;
+        }
+    }
+
     /// <summary>Loads the start-up scene and plays until the game scene reports itself loaded and the stick takes a touch.</summary>
     /// <param name="loadingFrameSeconds">How long each frame is until the game scene has loaded: a slow machine's start-up takes long frames.</param>
     public void Boot(float loadingFrameSeconds = ScriptedPlayer.FrameTime)

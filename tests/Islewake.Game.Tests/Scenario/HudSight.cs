@@ -74,17 +74,30 @@ internal static class HudSight
         var hud = UIController.GamePage!;
         var rects = hud.clearance!.pieces.Where(p => p.resting).Select(p => p.rect!).ToList();
         if (hud.floatingJoystick is { IsJoysticActive: false } stick) rects.Add((RectTransform)stick.backgroundImage!.Transform);
-        var corners = new Vector3[4];
         var pieces = new List<Piece>();
         foreach (var rect in rects)
         {
             if (!rect.SceneObject.ActiveInHierarchy) continue;
-            rect.GetWorldCorners(corners);
             // A piece slid off the screen (the arrows' panel without a bow) covers only what is left on it.
-            var at = UIRect.Intersect(UIRect.MinMax(corners[0].X, height - corners[2].Y, corners[2].X, height - corners[0].Y), screen);
+            var at = UIRect.Intersect(ScreenRect(rect), screen);
             if (at.Width > 1f && at.Height > 1f) pieces.Add(new Piece(rect.SceneObject.Name, at, DrawnAlpha(rect)));
         }
         return pieces;
+    }
+
+    /// <summary>Where a piece of the HUD lies on the screen (top-left pixels), on it or not.</summary>
+    public static UIRect ScreenRect(RectTransform piece)
+    {
+        var corners = new Vector3[4];
+        piece.GetWorldCorners(corners);
+        return UIRect.MinMax(corners[0].X, Screen.Height - corners[2].Y, corners[2].X, Screen.Height - corners[0].Y);
+    }
+
+    /// <summary>The point on the ground drawn at a screen point (top-left pixels).</summary>
+    public static Vector3 GroundAt(Vector2 screenPoint)
+    {
+        var (from, way) = Camera.Main!.ScreenPointToRay(screenPoint);
+        return from + way * (-from.Y / way.Y);
     }
 
     /// <summary>How opaque the canvas groups on a piece and over it draw it.</summary>

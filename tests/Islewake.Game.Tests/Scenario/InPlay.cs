@@ -1,4 +1,5 @@
 using Islewake.Engine.UI;
+using Quillfen;
 using Quillfen.Player;
 
 namespace Islewake.Game.Tests.Scenario;
@@ -9,6 +10,14 @@ internal static class InPlay
     public static PlayerBehaviour Survivor => PlayerBehaviour.instance ?? throw new InvalidOperationException("no survivor");
 
     public static Vector3 SurvivorAt => Survivor.SceneObject.Transform.Position;
+
+    /// <summary>Nobody to fight: no more spawns, and every foe about killed (the boss too, unless spared).</summary>
+    public static void NoFoes(bool spareTheBoss = false)
+    {
+        SpawnController.IsEnemySpawnPaused = true;
+        foreach (var foe in SceneObject.FindObjectsOfType<EnemyBehavior>())
+            if (!spareTheBoss || foe is not ZombieBossBehavior) foe.TakeDamage(1e6f);
+    }
 
     /// <summary>The point on the ground under <paramref name="v"/>.</summary>
     public static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

@@ -5,6 +5,7 @@ using Islewake.Game.Tests.Flow;
 using Quillfen;
 using Quillfen.Content;
 using Quillfen.UI;
+using static Islewake.Game.Tests.Scenario.CrowdedFight;
 
 namespace Islewake.Game.Tests.Scenario;
 
@@ -17,12 +18,6 @@ namespace Islewake.Game.Tests.Scenario;
 [Collection(FlowTest.Collection)]
 public sealed class LabelsClearOfHudInPlayTests
 {
-    private const int StageZombies = 40;
-
-    private static IEnumerable<ZombieBehaviour> Crowd() =>
-        ZombiesDatabase.ZombiesPools[ZombieType.SimpleZombie].PooledObjects
-            .Where(o => o.ActiveSelf).Select(o => o.GetComponent<ZombieBehaviour>()).OfType<ZombieBehaviour>();
-
     private static HudClearance Clearance => UIController.GamePage?.clearance ?? throw new InvalidOperationException("no HUD clearance");
 
     // The pieces of the HUD that are shown and lie on the screen.
@@ -153,13 +148,6 @@ public sealed class LabelsClearOfHudInPlayTests
         foreach (var at in GroundUnderTheHud()) FloatingTextManager.FlyText(0, frame, at + Vector3.UnitY * BarHeight);
     }
 
-    private static void Every(int frame, Action<ZombieBehaviour> act)
-    {
-        int i = 0;
-        foreach (var z in Crowd().ToList())
-            if (i++ % 3 == frame % 3 && z.healthCanvas != null) act(z);
-    }
-
     public static IEnumerable<object[]> Names() => Disturbances.Keys.Select(k => new object[] { k });
 
     [Theory]
@@ -168,11 +156,7 @@ public sealed class LabelsClearOfHudInPlayTests
     {
         using var data = new ScenarioData();
         using var session = new GameSession(data.Path, seed: 1);
-        var stage = FirstHourStage.Attach(500f, StageZombies);
-        session.Boot();
-        var player = session.Player;
-        player.WaitUntil(() => stage.IsReady, 120f, "the stage");
-        player.Idle(1f);
+        var player = CrowdedFight.Boot(session);
         StandStillLabels();
         // A third of the crowd starts under the HUD's pieces and fights its way back, every bar shown (as once hit).
         var under = GroundUnderTheHud();

@@ -26,8 +26,7 @@ public sealed class PolicyPagesInPlayTests
         using var session = new GameSession(data.Path, 1);
         session.ArrangeSave(13.8f);
         session.Boot();
-        session.Runtime.Device.ScreenWidth = w;
-        session.Runtime.Device.ScreenHeight = h;
+        session.SetScreen(w, h);
         var player = session.Player;
         var settings = UIController.GetPage<UISettings>()!;
         var policy = UIController.GetPage<UIPolicy>()!;

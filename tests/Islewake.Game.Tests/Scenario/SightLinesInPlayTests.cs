@@ -21,19 +21,13 @@ public sealed class SightLinesInPlayTests
 
     public static TheoryData<int, int> Screens => new() { { 1280, 720 }, { 1920, 1080 } };
 
-    private static void SetScreen(GameSession session, int width, int height)
-    {
-        session.Runtime.Device.ScreenWidth = width;
-        session.Runtime.Device.ScreenHeight = height;
-    }
-
     [Theory]
     [MemberData(nameof(Screens))]
     public void The_tutorials_pointer_in_the_tent_window_leaves_every_rows_price_readable(int width, int height)
     {
         using var data = new ScenarioData();
         using var session = new GameSession(data.Path, Seed);
-        SetScreen(session, width, height);
+        session.SetScreen(width, height);
         session.Boot();
         var script = new TutorialScript(session);
         script.Play(0, 9);
@@ -65,7 +59,7 @@ public sealed class SightLinesInPlayTests
     {
         using var data = new ScenarioData();
         using var session = new GameSession(data.Path, Seed);
-        SetScreen(session, width, height);
+        session.SetScreen(width, height);
         SurvivorInPlayTests.PastTheTutorial(session, () =>
         {
             var camp = GameSaveController.GeneralGameSave.CampSave!;

@@ -55,8 +55,7 @@ public sealed class SlidingInPlayTests
         else HillCamp(session);
         session.Boot();
         var player = session.Player;
-        SpawnController.IsEnemySpawnPaused = true;
-        foreach (var foe in SceneObject.FindObjectsOfType<EnemyBehavior>()) if (foe is not ZombieBossBehavior) foe.TakeDamage(1e6f);
+        NoFoes(spareTheBoss: true);
         player.Idle(0.5f);
 
         var middle = Flat(thing switch

@@ -1,4 +1,5 @@
 using Islewake.Game.Tests.Flow;
+using Islewake.Game.Tests.World;
 using Quillfen;
 using Quillfen.Content;
 using Quillfen.UI;
@@ -16,16 +17,7 @@ namespace Islewake.Game.Tests.Scenario;
 public sealed class TakenCrateInPlayTests
 {
     // The first island late in its story, its camp built on the hill.
-    private static void Arrange(GameSession session) => session.ArrangeSave(43f, () =>
-    {
-        var island = GameSaveController.PlaneCrashIslandSave;
-        foreach (var zone in IslandLayouts.Get(Islands.PlaneCrashIsland)!.zones) island.GetZoneSave(zone.Coordinates.X, zone.Coordinates.Y).isOpened = true;
-        var camp = GameSaveController.GeneralGameSave.CampSave!;
-        camp.campPosition = new GridPosition(1, 2);
-        camp.isTentEnabled = camp.isTraderEnabled = camp.isLumberMillEnabled = true;
-        foreach (var building in new[] { camp.tentSave, camp.traderSave, camp.lumberMillSave, island.airBoatSave })
-            building!.resourcesLeftToCompleteConstruction = 0;
-    });
+    private static void Arrange(GameSession session) => session.ArrangeSave(43f, PlaneCrashStoryTests.EverythingOpenAndBuilt);
 
     private static AirDropBehaviour[] StoreCrates() =>
         SceneObject.FindObjectsOfType<AirDropBehaviour>().Where(c => c.SceneObject.ActiveInHierarchy && !c.IsOpened && c.AirDropObject is AirDropStoreResourcesObject).ToArray();

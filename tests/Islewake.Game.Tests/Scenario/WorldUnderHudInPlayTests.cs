@@ -89,10 +89,12 @@ public sealed class WorldUnderHudInPlayTests
 
     public static TheoryData<int, int> Screens => new() { { 1280, 720 }, { 1920, 1080 } };
 
-    private static void Resize(GameSession session, int width, int height)
+    // A walk to a stop, where the survivor stands still in the middle of the screen.
+    private static void StopAt(ScriptedPlayer player, Vector3 stop, float tolerance, string what, float timeoutSeconds = 60f)
     {
-        session.Runtime.Device.ScreenWidth = width;
-        session.Runtime.Device.ScreenHeight = height;
+        player.WalkTo(stop, tolerance, what, timeoutSeconds);
+        Stand(player);
+        AssertInTheMiddle();
     }
 
     [Theory]
@@ -100,14 +102,11 @@ public sealed class WorldUnderHudInPlayTests
     public void On_the_railway_islands_first_mission_the_mission_panel_lets_the_boat_that_brought_the_survivor_show_through(int width, int height)
     {
         using var data = new ScenarioData();
-        using var session = new GameSession(data.Path, Seed);
-        Resize(session, width, height);
-        session.ArrangeSave(50f, () =>
+        using var session = GameSession.Booted(data, Seed, width, height, s => s.ArrangeSave(50f, () =>
         {
             GameSaveController.GeneralGameSave.CurrentIsland = Islands.RailroadIsland;
             RailwayStoryTests.StoryUpTo(50f);
-        });
-        session.Boot();
+        }));
         // The boat rises out of the water as the survivor steps ashore, and the HUD comes back.
         session.Player.Idle(8f);
         var boat = RailwayIslandBehaviour.instance?.drawningBoatTransform ?? throw new InvalidOperationException("no arrived boat");
@@ -133,20 +132,15 @@ public sealed class WorldUnderHudInPlayTests
     public void On_the_walk_from_the_hill_camp_to_the_crash_site_nothing_there_is_hidden_under_the_hud_and_the_camera_stands_still_at_every_stop(int width, int height)
     {
         using var data = new ScenarioData();
-        using var session = new GameSession(data.Path, Seed);
-        Resize(session, width, height);
         // The crash site not yet cleared: its pods stand.
-        SurvivorInPlayTests.PastTheTutorial(session, () => GameSaveController.GeneralGameSave.CurrentMissionID = 12f);
-        session.Boot();
+        using var session = GameSession.Booted(data, Seed, width, height, s => SurvivorInPlayTests.PastTheTutorial(s, () => GameSaveController.GeneralGameSave.CurrentMissionID = 12f));
         var player = session.Player;
         SpawnController.IsEnemySpawnPaused = true;
         var seen = new HashSet<string>();
         var trader = SceneObject.FindObjectsOfType<TraderBuilding>().Single();
         foreach (var stop in new[] { new Vector3(15f, 0f, 28f), new(8f, 0f, 22f), new(4f, 0f, 18f), new(2f, 0f, 15f), new(3f, 0f, 12f), new(0f, 0f, 13f), new(5.5f, 0f, 16f) })
         {
-            player.WalkTo(stop, 0.5f, $"the stop at {ScriptedPlayer.Format(stop)}");
-            Stand(player);
-            AssertInTheMiddle();
+            StopAt(player, stop, 0.5f, $"the stop at {ScriptedPlayer.Format(stop)}");
             AssertEverythingSeen();
             foreach (var piece in Under(Drawn(trader.SceneObject))) seen.Add("the trader under the " + piece.Name);
             foreach (var (name, o) in CrashSite())
@@ -164,15 +158,9 @@ public sealed class WorldUnderHudInPlayTests
     public void Looting_the_crash_sites_crates_the_side_buttons_let_a_crate_show_through(int width, int height)
     {
         using var data = new ScenarioData();
-        using var session = new GameSession(data.Path, Seed);
-        Resize(session, width, height);
-        SurvivorInPlayTests.PastTheTutorial(session, () => GameSaveController.GeneralGameSave.CurrentMissionID = 12.5f);
-        session.Boot();
-        SpawnController.IsEnemySpawnPaused = true;
-        foreach (var foe in SceneObject.FindObjectsOfType<EnemyBehavior>()) foe.TakeDamage(1e6f);
-        session.Player.WalkTo(new Vector3(6.3f, 0f, 19.3f), 0.3f, "east of the crates");
-        Stand(session.Player);
-        AssertInTheMiddle();
+        using var session = GameSession.Booted(data, Seed, width, height, s => SurvivorInPlayTests.PastTheTutorial(s, () => GameSaveController.GeneralGameSave.CurrentMissionID = 12.5f));
+        NoFoes();
+        StopAt(session.Player, new Vector3(6.3f, 0f, 19.3f), 0.3f, "east of the crates");
         var crate = SceneObject.FindObjectsOfType<LootBehavior>().OrderBy(l => Vector3.Distance(l.Transform.Position, new Vector3(-5.2f, 0f, 19.6f))).First();
         var under = AssertSeen("the westmost crate", crate.SceneObject).Select(p => p.Name).ToList();
         Assert.Contains("Quests Button", under);
@@ -184,20 +172,14 @@ public sealed class WorldUnderHudInPlayTests
     public void By_the_hill_camp_the_sticks_ring_lets_the_waiting_air_boat_show_through(int width, int height)
     {
         using var data = new ScenarioData();
-        using var session = new GameSession(data.Path, Seed);
-        Resize(session, width, height);
-        session.ArrangeSave(21f, () =>
+        using var session = GameSession.Booted(data, Seed, width, height, s => s.ArrangeSave(21f, () =>
         {
             PlaneCrashStoryTests.CampOnTheHill();
             foreach (var (x, y) in new[] { (2, 2), (2, 3) }) GameSaveController.PlaneCrashIslandSave.GetZoneSave(x, y).isOpened = true;
             GameSaveController.PlaneCrashIslandSave.airBoatSave!.resourcesLeftToCompleteConstruction = 0;
-        });
-        session.Boot();
-        SpawnController.IsEnemySpawnPaused = true;
-        foreach (var foe in SceneObject.FindObjectsOfType<EnemyBehavior>()) foe.TakeDamage(1e6f);
-        session.Player.WalkTo(new Vector3(23.6f, 0f, 40.5f), 0.3f, "north-east of the air boat", 30f);
-        Stand(session.Player);
-        AssertInTheMiddle();
+        }));
+        NoFoes();
+        StopAt(session.Player, new Vector3(23.6f, 0f, 40.5f), 0.3f, "north-east of the air boat", 30f);
         var boat = PlaneCrashIslandBehaviour.instance!.airBoatBehaviour!;
         Assert.Contains("Background", AssertSeen("the air boat", boat.SceneObject).Select(p => p.Name));
         AssertEverythingSeen();
@@ -208,20 +190,13 @@ public sealed class WorldUnderHudInPlayTests
     public void A_zombie_under_the_sticks_resting_ring_shows_through_it_and_the_ring_comes_back_once_it_has_gone(int width, int height)
     {
         using var data = new ScenarioData();
-        using var session = new GameSession(data.Path, Seed);
-        Resize(session, width, height);
-        SurvivorInPlayTests.PastTheTutorial(session, () => GameSaveController.GeneralGameSave.CurrentMissionID = 12f);
-        session.Boot();
+        using var session = GameSession.Booted(data, Seed, width, height, s => SurvivorInPlayTests.PastTheTutorial(s, () => GameSaveController.GeneralGameSave.CurrentMissionID = 12f));
         var player = session.Player;
         SpawnController.IsEnemySpawnPaused = true;
         player.WalkTo(new Vector3(8f, 0f, 22f), 0.5f, "the way down to the crash site");
         Stand(player);
         var ring = (RectTransform)UIController.GamePage!.floatingJoystick!.backgroundImage!.Transform;
-        var corners = new Vector3[4];
-        ring.GetWorldCorners(corners);
-        var middle = new Vector2((corners[0].X + corners[2].X) / 2f, height - (corners[0].Y + corners[2].Y) / 2f);
-        var (from, way) = Camera.Main!.ScreenPointToRay(middle);
-        var underRing = from + way * (-from.Y / way.Y);
+        var underRing = GroundAt(ScreenRect(ring).Center);
         var zombie = SceneObject.FindObjectsOfType<ZombieBehaviour>().OrderBy(z => Vector3.Distance(z.Transform.Position, underRing)).First();
         // Held where the ring is drawn, as a zombie walking up from the lower left passes it.
         var hold = underRing;
@@ -236,19 +211,11 @@ public sealed class WorldUnderHudInPlayTests
         player.FrameWatch = null;
     }
 
-    // Where a piece of the HUD lies on the screen (top-left pixels).
-    private static UIRect ScreenRectOf(RectTransform piece)
-    {
-        var corners = new Vector3[4];
-        piece.GetWorldCorners(corners);
-        return UIRect.MinMax(corners[0].X, Screen.Height - corners[2].Y, corners[2].X, Screen.Height - corners[0].Y);
-    }
-
     // The building is drawn under the piece, and the piece lets it show.
     private static void AssertSeenThrough(string what, SceneObject model, string pieceName, RectTransform piece)
     {
         var drawn = Drawn(model);
-        var at = ScreenRectOf(piece);
+        var at = ScreenRect(piece);
         Assert.True(drawn.Any(t => t.Meets(at)), $"{what}, drawn at {(drawn.Count > 0 ? Show(Bounds(drawn)) : "nowhere")} from {ScriptedPlayer.Format(SurvivorAt)}, is not under the {pieceName} {Show(at)}");
         float alpha = DrawnAlpha(piece);
         Assert.True(alpha <= SeenThrough + 0.01f, $"{what}, drawn at {Show(Bounds(drawn))} from {ScriptedPlayer.Format(SurvivorAt)}, lies under the {pieceName} {Show(at)} drawn at {alpha:0.00}");
@@ -276,10 +243,8 @@ public sealed class WorldUnderHudInPlayTests
     public void The_golden_axes_offer_and_its_indicator_let_a_camp_building_under_them_show_through_and_the_faded_offer_takes_a_click(int width, int height, string building)
     {
         using var data = new ScenarioData();
-        using var session = new GameSession(data.Path, Seed);
-        Resize(session, width, height);
         bool tent = building == "the tent";
-        session.ArrangeSave(tent ? 12.5f : 19f, () =>
+        using var session = GameSession.Booted(data, Seed, width, height, s => s.ArrangeSave(tent ? 12.5f : 19f, () =>
         {
             foreach (var (x, y) in new[] { (1, 0), (1, 1), (0, 1) }) GameSaveController.PlaneCrashIslandSave.GetZoneSave(x, y).isOpened = true;
             var camp = GameSaveController.GeneralGameSave.CampSave!;
@@ -292,17 +257,13 @@ public sealed class WorldUnderHudInPlayTests
             }
             PlaneCrashStoryTests.CampOnTheHill();
             camp.traderSave!.resourcesLeftToCompleteConstruction = 0;
-        });
-        session.Boot();
+        }));
         var player = session.Player;
-        SpawnController.IsEnemySpawnPaused = true;
-        foreach (var foe in SceneObject.FindObjectsOfType<EnemyBehavior>()) foe.TakeDamage(1e6f);
+        NoFoes();
         var model = tent
             ? SceneObject.FindObjectsOfType<TentBehaviour>().Single(b => b.SceneObject.ActiveInHierarchy).SceneObject
             : SceneObject.FindObjectsOfType<TraderBuilding>().Single().SceneObject;
-        player.WalkTo(tent ? new Vector3(1f, 0f, 14f) : new Vector3(9f, 0f, 30f), 0.3f, tent ? "the way from the crates up to the camp" : "the hill camp's west side");
-        Stand(player);
-        AssertInTheMiddle();
+        StopAt(player, tent ? new Vector3(1f, 0f, 14f) : new Vector3(9f, 0f, 30f), 0.3f, tent ? "the way from the crates up to the camp" : "the hill camp's west side");
 
         var hud = UIController.GamePage!;
         var panel = hud.goldenAxePanel!;
@@ -327,16 +288,13 @@ public sealed class WorldUnderHudInPlayTests
     public void Healing_by_the_fire_the_context_button_lets_a_zombie_coming_up_under_it_show_through_and_the_faded_button_takes_a_click(int width, int height)
     {
         using var data = new ScenarioData();
-        using var session = new GameSession(data.Path, Seed);
-        Resize(session, width, height);
-        session.ArrangeSave(19f, () =>
+        using var session = GameSession.Booted(data, Seed, width, height, s => s.ArrangeSave(19f, () =>
         {
             PlaneCrashStoryTests.CampOnTheHill();
             var camp = GameSaveController.GeneralGameSave.CampSave!;
             camp.isCampfireEnabled = true;
             camp.traderSave!.resourcesLeftToCompleteConstruction = 0;
-        });
-        session.Boot();
+        }));
         var player = session.Player;
         SpawnController.IsEnemySpawnPaused = true;
         var fire = CampBehaviour.Campfire ?? throw new InvalidOperationException("no campfire");
@@ -348,8 +306,7 @@ public sealed class WorldUnderHudInPlayTests
         player.Idle(1f);
 
         var button = hud.contextButtonRect!;
-        var (from, way) = Camera.Main!.ScreenPointToRay(ScreenRectOf(button).Center);
-        var underButton = from + way * (-from.Y / way.Y);
+        var underButton = GroundAt(ScreenRect(button).Center);
         var zombie = SceneObject.FindObjectsOfType<ZombieBehaviour>().OrderBy(z => Vector3.Distance(z.Transform.Position, underButton)).First();
         // Held where the button is drawn, as a zombie walking up to the fire from the south passes it.
         var hold = underButton;
@@ -385,10 +342,8 @@ public sealed class WorldUnderHudInPlayTests
     public void On_walks_round_the_camp_the_offered_bridges_and_the_camp_are_never_hidden_under_the_hud_and_the_camera_stands_still(int width, int height, Islands island, float mission)
     {
         using var data = new ScenarioData();
-        using var session = new GameSession(data.Path, Seed);
-        Resize(session, width, height);
         bool first = island == Islands.PlaneCrashIsland;
-        session.ArrangeSave(mission, () =>
+        using var session = GameSession.Booted(data, Seed, width, height, s => s.ArrangeSave(mission, () =>
         {
             if (first)
             {
@@ -400,11 +355,9 @@ public sealed class WorldUnderHudInPlayTests
             GameSaveController.GeneralGameSave.CurrentIsland = island;
             GameSaveController.RailwayIslandSave.isAppearAnimationPlayed = true;
             RailwayStoryTests.StoryUpTo(51f);
-        });
-        session.Boot();
+        }));
         var player = session.Player;
-        SpawnController.IsEnemySpawnPaused = true;
-        foreach (var foe in SceneObject.FindObjectsOfType<EnemyBehavior>()) foe.TakeDamage(1e6f);
+        NoFoes();
         int seen = 0;
         // Out from the zone's middle to each side and back (and to its far corner).
         var middle = mission == 19f ? new Vector3(30f, 0f, 30f) : new Vector3(15f, 0f, 15f);
@@ -412,9 +365,7 @@ public sealed class WorldUnderHudInPlayTests
         var stops = new[] { middle, middle + new Vector3(-5.5f, 0f, 0f), middle, middle + new Vector3(5.5f, 0f, 0f), middle, middle + new Vector3(0f, 0f, 5.5f), middle, middle + new Vector3(0f, 0f, -5.5f), middle, middle + new Vector3(5f, 0f, 5f) };
         foreach (var stop in stops)
         {
-            player.WalkTo(stop, 0.5f, $"the stop at {ScriptedPlayer.Format(stop)}");
-            Stand(player);
-            AssertInTheMiddle();
+            StopAt(player, stop, 0.5f, $"the stop at {ScriptedPlayer.Format(stop)}");
             AssertEverythingSeen();
             foreach (var bridge in SceneObject.FindObjectsOfType<BridgeBehavior>())
             {

@@ -1,5 +1,6 @@
 using Islewake.Game.Tests.Progression;
 using Quillfen;
+using Quillfen.Content;
 using Quillfen.Player;
 using Quillfen.UI;
 using BuildState = Quillfen.AirBoatBehaviour.AirboatBuildState;
@@ -23,6 +24,16 @@ public sealed class PlaneCrashStoryTests : TutorialSceneTest
         Camp.campPosition = new GridPosition(1, 2);
         Camp.isTraderEnabled = true;
         Camp.isTentEnabled = true;
+    }
+
+    /// <summary>Late in the story: every zone open, and the camp on the hill with its three buildings and the air boat built.</summary>
+    internal static void EverythingOpenAndBuilt()
+    {
+        foreach (var zone in IslandLayouts.Get(Islands.PlaneCrashIsland)!.zones) OpenInSave(zone.Coordinates.X, zone.Coordinates.Y);
+        Camp.campPosition = new GridPosition(1, 2);
+        Camp.isTentEnabled = Camp.isTraderEnabled = Camp.isLumberMillEnabled = true;
+        foreach (var building in new[] { Camp.tentSave, Camp.traderSave, Camp.lumberMillSave, Island.airBoatSave })
+            building!.resourcesLeftToCompleteConstruction = 0;
     }
 
     private static void BoatBuilt()
