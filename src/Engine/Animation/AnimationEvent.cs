@@ -21,4 +21,9 @@ public sealed class AnimationEvent
 
     /// <summary>Argument for a method taking an int.</summary>
     public int IntParameter { get; set; }
+
+    /// <summary>The number the delivery gave the name, with the name it was given for (see <see cref="AnimationEventBinder"/>).</summary>
+    internal NameKey? Key;
+
+    internal sealed record NameKey(string Function, int Id);
 }

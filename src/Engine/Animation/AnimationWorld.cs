@@ -151,7 +151,7 @@ public sealed class AnimationWorld : EngineSystem
         {
             var c = comps[i];
             if (!c.Live) continue;
-            var invoker = AnimationEventBinder.Find(c.GetType(), e.Function);
+            var invoker = AnimationEventBinder.Find(c, e);
             if (invoker == null) continue;
             handled = true;
             var profiler = Runtime.Profiler;

@@ -17,6 +17,9 @@ internal sealed class ComponentTypeInfo
     /// <summary>The size of one object of the type in bytes, its header included (0 when unknown): how much a pass may ask for ahead of a call.</summary>
     public int ObjectBytes;
 
+    /// <summary>The method each animation event calls on the type, by the number of the event's name (see <see cref="Animation.AnimationEventBinder"/>).</summary>
+    public volatile Animation.AnimationEventBinder.Invoker?[] EventInvokers = [];
+
     public static ComponentTypeInfo For(Type type) => Cache.GetOrAdd(type, Build);
 
     private static ComponentTypeInfo Build(Type type) => new()

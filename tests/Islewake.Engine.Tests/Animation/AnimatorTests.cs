@@ -116,6 +116,22 @@ public sealed class AnimatorTests : EngineTest
     }
 
     [Fact]
+    public void An_event_given_another_name_between_passes_calls_the_method_of_its_new_name()
+    {
+        var a = Make(Rig());
+        a.SetBool("Running", true);
+        a.Play("Run");
+        Frames(8);
+        // Both names have been delivered to the handler's kind before the rename.
+        var e = a.Controller!.Layers[0].States.First(s => s.Name == "Run").Clip!.Events[0];
+        e.Function = "OnHit";
+        Frames(8);
+        e.Function = new string("Step".AsSpan());
+        Frames(8);
+        Assert.Equal(new[] { "step left@4", "hit@12", "step left@20" }, Heard);
+    }
+
+    [Fact]
     public void Every_handler_on_the_object_hears_an_event_and_an_unhandled_one_is_reported_once()
     {
         var c = new AnimatorController { Name = "c" };
