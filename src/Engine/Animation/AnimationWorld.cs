@@ -136,7 +136,7 @@ public sealed class AnimationWorld : EngineSystem
             {
                 if (clip == null || clip.Events.Count == 0) continue;
                 foreach (var e in clip.SortedEvents)
-                    for (int i = 0; i < comps.Count; i++) AnimationEventBinder.Find(comps[i].GetType(), e.Function);
+                    for (int i = 0; i < comps.Count; i++) AnimationEventBinder.Find(comps[i], e);
             }
         }
     }
