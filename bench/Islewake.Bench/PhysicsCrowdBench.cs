@@ -55,7 +55,7 @@ public static class PhysicsCrowdBench
             world.ReportPhases = false;
             double steps = Math.Max(1, counts.Searches);
             string Per(long v) => (v / steps).ToString("F0");
-            Console.WriteLine($"  {zombies} zombies, {stage.CountChasing()} chasing; per step: colliders {Per(counts.Colliders)}, reshaped {Per(counts.Reshaped)}, in the grid {Per(counts.Searched)},"
+            Console.WriteLine($"  {zombies} zombies, {stage.CountChasing()} chasing; per step: colliders {Per(counts.Colliders)}, reshaped {Per(counts.Reshaped)}, moved {Per(counts.Moved)}, in the grid {Per(counts.Searched)},"
                 + $" cells {Per(counts.Cells)}, left out of it {Per(counts.Large)}, grid entries {Per(counts.Entries)}, pairs compared {Per(counts.Compared)}, shape tests {Per(counts.ShapeTests)}, contacts {Per(counts.Contacts)}");
             hot.Print("back to back");
             cold.Print("cold caches ");

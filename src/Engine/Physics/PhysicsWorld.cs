@@ -27,6 +27,14 @@ public sealed class PhysicsWorld : EngineSystem
     private SceneObject?[] _slotOwners = new SceneObject?[64];
     private bool[] _stale = new bool[64];
     private bool[] _polled = new bool[64];
+    // By slot: whether the collider's pairs are looked at again in this step's search: its shape,
+    // layer or trigger flag differs from the last search's, or it came live since (fresh). Two
+    // colliders neither of which moved give the last search's answer again (a crowd's strikers
+    // stand still round a survivor who stands still too): held, they stay held untested; not
+    // held, they are not compared. A change of the layer matrix has every collider looked at again.
+    private bool[] _moved = new bool[64];
+    private bool[] _fresh = new bool[64];
+    private bool _matrixChanged;
     private readonly SlotList<Rigidbody> _bodies = new();
     // By body slot: asleep or kinematic, so the step passes it by without reading it.
     private bool[] _bodyIdle = new bool[64];
@@ -42,6 +50,7 @@ public sealed class PhysicsWorld : EngineSystem
     private int[] _slotOf = new int[64];
     private int[] _searchOrders = new int[64];
     private SceneObject?[] _searchOwners = new SceneObject?[64];
+    private bool[] _searchMoved = new bool[64];
     private int[] _kept = new int[64];
     private readonly int[] _classStart = new int[Classes + 1];
     private readonly int[] _classCount = new int[Classes];
@@ -132,6 +141,8 @@ public sealed class PhysicsWorld : EngineSystem
         public long Colliders;
         /// <summary>Shapes worked out again (moved or changed).</summary>
         public long Reshaped;
+        /// <summary>Colliders whose pairs were looked at again: their shape, layer or trigger flag changed, or they came live.</summary>
+        public long Moved;
         /// <summary>Colliders put in the grid: those whose box reaches a collider they could touch.</summary>
         public long Searched;
         /// <summary>Grid cells.</summary>
@@ -168,6 +179,7 @@ public sealed class PhysicsWorld : EngineSystem
             _ignored[layerA] &= ~(1 << layerB);
             _ignored[layerB] &= ~(1 << layerA);
         }
+        _matrixChanged = true;
     }
 
     /// <summary>Whether trigger contacts between the two layers are turned off (out-of-range layers never are).</summary>
@@ -192,6 +204,8 @@ public sealed class PhysicsWorld : EngineSystem
             Array.Resize(ref _slotOwners, size);
             Array.Resize(ref _stale, size);
             Array.Resize(ref _polled, size);
+            Array.Resize(ref _moved, size);
+            Array.Resize(ref _fresh, size);
         }
         int slot = c.Slot;
         _layerBits[slot] = 1 << (c.SceneObject.Layer & 31);
@@ -199,6 +213,7 @@ public sealed class PhysicsWorld : EngineSystem
         _slotOwners[slot] = c.SceneObject;
         _stale[slot] = true;
         _polled[slot] = c.ShapeHasStamp;
+        _fresh[slot] = true;
     }
 
     /// <summary>The collider's shape, trigger flag or transform changed: its box is worked out again at the next step.</summary>
@@ -232,17 +247,22 @@ public sealed class PhysicsWorld : EngineSystem
             _slotOwners[slot] = _slotOwners[last];
             _stale[slot] = _stale[last];
             _polled[slot] = _polled[last];
+            _moved[slot] = _moved[last];
+            _fresh[slot] = _fresh[last];
         }
         _slotBoxes[last] = default;
         _slotShapes[last] = default;
         _slotOwners[last] = null;
         c.Epoch++;
-        // Its contacts end silently: the owners' own clean-ups expect no exit calls.
+        // Its contacts end silently: the owners' own clean-ups expect no exit calls. Those of the
+        // collider that took its slot follow it there.
         int w = 0;
         for (int i = 0; i < _pairCount; i++)
         {
-            if (_pairs[i].A == c || _pairs[i].B == c) continue;
-            _pairs[w++] = _pairs[i];
+            var p = _pairs[i];
+            if (p.A == c || p.B == c) continue;
+            if (p.SlotA == last || p.SlotB == last) p = p with { SlotA = p.SlotA == last ? slot : p.SlotA, SlotB = p.SlotB == last ? slot : p.SlotB };
+            _pairs[w++] = p;
         }
         for (int i = w; i < _pairCount; i++) _pairs[i] = default;
         _pairCount = w;
@@ -316,28 +336,43 @@ public sealed class PhysicsWorld : EngineSystem
             _slotOf = new int[size];
             _searchOrders = new int[size];
             _searchOwners = new SceneObject?[size];
+            _searchMoved = new bool[size];
         }
         _counts.Searches++;
         _counts.Colliders += all;
-        BeginHeld();
 
         // The shapes that moved, and the box around each class's colliders. A collider on a layer
-        // that meets no layer at all (zone ground) stays out of the search.
+        // that meets no layer at all (zone ground) stays out of the search (its held contacts, if
+        // it has just gone there, are looked at again and end).
+        bool allMoved = _matrixChanged;
+        _matrixChanged = false;
         var none = new Vector3(float.PositiveInfinity);
         for (int k = 0; k < Classes; k++) { _classCount[k] = 0; _classMin[k] = none; _classMax[k] = -none; }
         for (int i = 0; i < all; i++)
         {
             int layer = BitOperations.TrailingZeroCount(_layerBits[i]);
-            if (_ignored[layer] == -1) continue;
+            if (_ignored[layer] == -1)
+            {
+                // Its box is not kept here: back on a layer that meets others, it is looked at afresh.
+                _moved[i] = true;
+                _fresh[i] = true;
+                continue;
+            }
+            bool moved = allMoved || _fresh[i];
             if (_stale[i] || _polled[i])
             {
                 var c = _colliders[i];
                 c.UpdateShape();
+                var newBox = new ContactBox(c.Shape.Min, c.Shape.Max, c.IsTrigger, layer);
+                moved = moved || newBox.Class != _slotBoxes[i].Class || !WorldShape.SameBits(c.Shape, _slotShapes[i]);
                 _slotShapes[i] = c.Shape;
-                _slotBoxes[i] = new ContactBox(c.Shape.Min, c.Shape.Max, c.IsTrigger, layer);
+                _slotBoxes[i] = newBox;
                 _stale[i] = false;
                 _counts.Reshaped++;
             }
+            _moved[i] = moved;
+            _fresh[i] = false;
+            if (moved) _counts.Moved++;
             ref readonly var box = ref _slotBoxes[i];
             int k = box.Class;
             _classCount[k]++;
@@ -353,6 +388,7 @@ public sealed class PhysicsWorld : EngineSystem
                 _classMax[k] = none;
             }
         }
+        BeginHeld();
         Phase(profiler, "step: shapes", ref t0);
 
         // Where each class's colliders could find a contact: around the colliders of the classes it
@@ -396,6 +432,7 @@ public sealed class PhysicsWorld : EngineSystem
             _slotOf[at] = i;
             _searchOrders[at] = _slotOrders[i];
             _searchOwners[at] = _slotOwners[i];
+            _searchMoved[at] = _moved[i];
         }
         int n = kept;
         _counts.Searched += n;
@@ -435,12 +472,14 @@ public sealed class PhysicsWorld : EngineSystem
                     for (int p = runs[r]; p < runs[r + 1]; p++)
                     {
                         ref readonly var a = ref entries[p];
+                        bool aMoved = _searchMoved[a.Index];
                         int q0 = s == r ? p + 1 : runs[s];
                         int q1 = runs[s + 1];
                         compared += q1 - q0;
                         for (int q = q0; q < q1; q++)
                         {
                             ref readonly var b = ref entries[q];
+                            if (!aMoved && !_searchMoved[b.Index]) continue;
                             if (!a.Box.Overlaps(b.Box)) continue;
                             if (_grid.Cell(MathF.Max(a.Box.Min.X, b.Box.Min.X)) != cx || _grid.Cell(MathF.Max(a.Box.Min.Z, b.Box.Min.Z)) != cz) continue;
                             Test(a.Index, b.Index);
@@ -455,6 +494,7 @@ public sealed class PhysicsWorld : EngineSystem
         {
             int i = _large[li];
             ref readonly var box = ref _boxes[i];
+            bool iMoved = _searchMoved[i];
             int ka = box.Class;
             int row = _ignored[ka >> 1];
             for (int kb = 0; kb < Classes; kb++)
@@ -464,7 +504,7 @@ public sealed class PhysicsWorld : EngineSystem
                 compared += j1 - j0;
                 for (int j = j0; j < j1; j++)
                 {
-                    if (j == i || (_isLarge[j] && j < i)) continue;
+                    if (j == i || (_isLarge[j] && j < i) || (!iMoved && !_searchMoved[j])) continue;
                     if (box.Overlaps(_boxes[j])) Test(i, j);
                 }
             }
@@ -504,7 +544,10 @@ public sealed class PhysicsWorld : EngineSystem
         Phase(profiler, "step: contact list", ref t0);
     }
 
-    /// <summary>Fills the table of held contacts for this step's search: each one's key and place in the held list.</summary>
+    /// <summary>
+    /// Fills the table of held contacts for this step's search: each one's key and place in the
+    /// held list. A contact neither of whose colliders moved is held on as it is, untested.
+    /// </summary>
     private void BeginHeld()
     {
         int need = Math.Max(64, _pairCount * 2);
@@ -521,7 +564,13 @@ public sealed class PhysicsWorld : EngineSystem
         int mask = _held.Length - 1, stamp = _heldStamp;
         for (int i = 0; i < _pairCount; i++)
         {
-            long key = _pairs[i].Key;
+            ref readonly var pair = ref _pairs[i];
+            if (!_moved[pair.SlotA] && !_moved[pair.SlotB])
+            {
+                _stillHeld[i] = true;
+                continue;
+            }
+            long key = pair.Key;
             int h = Hash(key, mask);
             while (_held[h].Stamp == stamp) h = (h + 1) & mask;
             _held[h] = new HeldSlot(key, i, stamp);
@@ -552,7 +601,7 @@ public sealed class PhysicsWorld : EngineSystem
             Array.Resize(ref _nextKeys, size);
             Array.Resize(ref _order, size);
         }
-        _next[_nextCount] = new Pair(key, _colliders[sa], _colliders[sb]);
+        _next[_nextCount] = new Pair(key, _colliders[sa], _colliders[sb], sa, sb);
         _nextKeys[_nextCount++] = key;
     }
 
@@ -705,7 +754,8 @@ public sealed class PhysicsWorld : EngineSystem
     private static bool Accepts(Collider c, int layerMask, bool includeTriggers) =>
         (includeTriggers || !c.IsTrigger) && LayerMask.Contains(layerMask, c.SceneObject.Layer);
 
-    private readonly record struct Pair(long Key, Collider A, Collider B);
+    // A contact: its key (the colliders' live orders), the colliders and their slots.
+    private readonly record struct Pair(long Key, Collider A, Collider B, int SlotA, int SlotB);
 
     private readonly record struct HeldSlot(long Key, int Index, int Stamp);
 

@@ -42,6 +42,15 @@ internal struct WorldShape
         return new WorldShape { Kind = ShapeKind.Box, Center = c, AxisX = ax, AxisY = ay, AxisZ = az, Half = half, Min = c - ext, Max = c + ext };
     }
 
+    /// <summary>Whether the two shapes are the same to the bit (a shape worked out again after a move that left it where it was).</summary>
+    public static bool SameBits(in WorldShape a, in WorldShape b) =>
+        a.Kind == b.Kind && Same(a.Radius, b.Radius) && Same(a.Center, b.Center) && Same(a.A, b.A) && Same(a.B, b.B)
+        && Same(a.AxisX, b.AxisX) && Same(a.AxisY, b.AxisY) && Same(a.AxisZ, b.AxisZ) && Same(a.Half, b.Half) && Same(a.Min, b.Min) && Same(a.Max, b.Max);
+
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    private static bool Same(Vector3 a, Vector3 b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z);
+
     /// <summary>The lowest height of the shape.</summary>
     public readonly float Bottom => Min.Y;
 

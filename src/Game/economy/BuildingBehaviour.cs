@@ -1,4 +1,5 @@
 using Islewake.Engine.Physics;
+using Quillfen.Player;
 
 namespace Quillfen;
 
@@ -130,9 +131,12 @@ public class BuildingBehaviour : Component
     {
         IsBuilt = true;
         if (save != null) save.resourcesLeftToCompleteConstruction = 0;
+        bool survivorWasClear = PlayerBehaviour.StandsClear;
         if (visualsObject != null)
         {
+            // The model's ground is blocked from here, at its full size.
             visualsObject.SetActive(true);
+            if (survivorWasClear) PlayerBehaviour.StepOutOf(Transform);
             var scale = visualsObject.Transform.LocalScale;
             visualsObject.Transform.LocalScale = Vector3.Zero;
             if (_appearTween is { isActive: true }) _appearTween.Kill();

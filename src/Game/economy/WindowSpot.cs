@@ -11,13 +11,16 @@ namespace Quillfen;
 /// building's trigger meets the survivor's pick-up sphere a good way off, so the contact only
 /// starts the watch: the window opens when the survivor has stopped on the spot, once per visit
 /// (the survivor steps off before it opens again), and only while no other window is open.
-/// Stopped means the drag (or the keys) ended there, or the survivor has stood still on the spot
+/// Stopped means the drag (or the keys) ended there: held at some moment of this visit and let go
+/// (a survivor that came onto the spot with no finger on the stick, set down there as it stepped
+/// out of a building that went up round it, or standing there while a window was up, has not
+/// stopped there by the player's will), or the survivor has stood still on the spot
 /// for a moment with the stick pushing toward the building (walked into it and kept pushing). A walk that only
 /// crosses the spot opens nothing, however close to the building the way runs, so no camp path
 /// has to keep off a spot. A visit whose window could not open yet (another window up, a zombie
 /// in sight, a site to pay) keeps trying while the survivor stays on the spot, so the window
 /// comes as soon as nothing stands in its way.
-/// The survivor checks the spots it is watched by each frame (<see cref="PlayerBehaviour.WatchSpot"/>).
+/// The survivor checks the spots it is watched by each frame, once it has moved (<see cref="PlayerBehaviour.WatchSpot"/>).
 /// </summary>
 public sealed class WindowSpot
 {
@@ -46,6 +49,8 @@ public sealed class WindowSpot
     private PlayerBehaviour? _survivor;
     private bool _onSpot;
     private bool _opened;
+    // The stick (or a key) was held at some moment of this visit.
+    private bool _steered;
     private Vector3 _stillAt;
     private float _stillSince;
 
@@ -109,6 +114,7 @@ public sealed class WindowSpot
             if (distanceSquared > _radius * _radius || !InFront(dx, dz, distanceSquared, _frontCos)) return;
             _onSpot = true;
             _opened = false;
+            _steered = false;
             (_stillAt, _stillSince) = (position, Time.TimeSinceLevelLoad);
         }
         else if (distanceSquared > (_radius + STEP_OFF_MARGIN) * (_radius + STEP_OFF_MARGIN) || !InFront(dx, dz, distanceSquared, _stayCos))
@@ -133,7 +139,7 @@ public sealed class WindowSpot
         return (dx * fx + dz * fz) / (MathF.Sqrt(distanceSquared) * frontLength) >= cos;
     }
 
-    // The finger is off the stick, or the survivor has kept within a small circle long enough
+    // The finger came off the stick on the spot, or the survivor has kept within a small circle long enough
     // with the stick pushing toward the spot's middle: against the building's wall. A survivor
     // caught on something beside the way, or held up by something else (the campfire it lights)
     // while the finger stays down, is not stopping here.
@@ -142,7 +148,8 @@ public sealed class WindowSpot
         float now = Time.TimeSinceLevelLoad;
         float dx = position.X - _stillAt.X, dz = position.Z - _stillAt.Z;
         if (dx * dx + dz * dz > STILL_DRIFT * STILL_DRIFT) (_stillAt, _stillSince) = (position, now);
-        if (!survivor.IsJoystickActive) return true;
+        if (!survivor.IsJoystickActive) return _steered;
+        _steered = true;
         if (now - _stillSince < STILL_SECONDS) return false;
         var push = new Vector2(survivor.Input.X, survivor.Input.Z);
         var inward = new Vector2(at.X - position.X, at.Z - position.Z);

@@ -348,9 +348,11 @@ public partial class PlayerBehaviour : Component
 
         ReadInput();
         BuildingUpdate();
-        WindowSpotsUpdate();
         ArrowRefillUpdate();
         stateBehaviors[state].Update();
+        // After the frame's own move: a step onto a window's spot is seen with the stick that
+        // took it there, so a finger lifted on the next frame ends a drag on the spot.
+        WindowSpotsUpdate();
 
         if (healthCanvas != null)
         {
@@ -480,6 +482,70 @@ public partial class PlayerBehaviour : Component
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    /// <summary>Seconds the survivor takes to step out of a building that went up around it.</summary>
+    public const float STEP_OUT_DURATION = 0.3f;
+
+    // How far from a building's middle the survivor looks for open ground to step out onto, and
+    // the stride of the look.
+    private const float StepOutReach = 6f;
+    private const float StepOutStride = 0.1f;
+
+    // The turns from the building's front tried in order when the front is blocked: its sides
+    // before its back.
+    private static readonly float[] StepOutTurns = { 0f, 30f, -30f, 60f, -60f, 90f, -90f, 120f, -120f, 150f, -150f, 180f };
+
+    private TweenCase? _stepOut;
+
+    /// <summary>Whether the survivor stands on the walkable surface (clear of every obstacle) now.</summary>
+    public static bool StandsClear => instance == null || !Exists(instance) || !NavSurface.IsBuilt || NavSurface.IsOnSurface(instance.OwnTransform.Position);
+
+    /// <summary>
+    /// A building went up around the survivor (it stood on the site as the last payment landed,
+    /// and the model now fills that ground): it steps out to the building's front, its -z side
+    /// where the doorway or the counter is, or where that is blocked the nearest way round, so
+    /// that it is never drawn inside the model nor walks out through its back wall. A survivor
+    /// already clear of the building stays where it is.
+    /// </summary>
+    public static void StepOutOf(Transform building)
+    {
+        var player = instance;
+        if (player == null || !Exists(player) || StandsClear) return;
+        var t = player.OwnTransform;
+        var from = t.Position;
+        var middle = building.Position;
+        var front = -new Vector3(building.Forward.X, 0f, building.Forward.Z);
+        front = front.LengthSquared() > 1e-8f ? Vector3.Normalize(front) : -Vector3.UnitZ;
+        foreach (float turn in StepOutTurns)
+        {
+            var way = Vector3.Transform(front, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * Mathf.Deg2Rad));
+            for (float reach = StepOutStride; reach <= StepOutReach; reach += StepOutStride)
+            {
+                var to = new Vector3(middle.X + way.X * reach, from.Y, middle.Z + way.Z * reach);
+                if (!NavSurface.IsOnSurface(to)) continue;
+                // A little past the edge, so that the next move starts clear of the outline.
+                var clear = to + way * (StepOutStride * 0.5f);
+                player.StepTo(NavSurface.IsOnSurface(clear) ? clear : to);
+                return;
+            }
+        }
+        // Nowhere to go: the first drag pushes it out the shortest way.
+    }
+
+    // The agent is off meanwhile, so that it does not take the way out for a jump to clamp. The
+    // step is taken in real time: a window the building opens at once (the tutorial's tent)
+    // pauses the game, and the survivor is not to wait inside the model behind it.
+    private void StepTo(Vector3 to)
+    {
+        if (_stepOut is { isActive: true }) _stepOut.Kill();
+        if (navigationAgent != null) navigationAgent.Enabled = false;
+        _stepOut = OwnTransform.DOMove(to, STEP_OUT_DURATION).SetEasing(Ease.Type.QuadOut).SetUnscaledMode(true).OnComplete(() =>
+        {
+            if (!Exists(this)) return;
+            if (navigationAgent != null) navigationAgent.Enabled = true;
+            savedPlayerPosition = OwnTransform.Position;
+        });
+    }
 
     public static void EnableMovement()
     {

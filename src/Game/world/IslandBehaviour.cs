@@ -30,20 +30,40 @@ public class IslandBehaviour : Component
         foreach (var zone in exploreZonesList)
             if (zone != null && save.IsExplorationZoneExplored(zone.Type)) zone.Disable();
 
-        PlaceCampOnOpenGround();
+        ReconcileRecords();
         campBehaviour?.Init();
     }
 
-    // The camp's zone is kept in the general save, the zones in the island's. When one of the two
-    // is new against the other (a lost or damaged file), the camp would stand where no ground is
-    // open: a thousand zones out to sea, or on a zone still closed. It goes where the island's own
-    // record says a camp stands: on its last open base zone in grid order (the camp moves on to
-    // each base zone as it opens, and the islands open them in that order), else on its first
-    // open zone. The next save keeps the place.
-    private static void PlaceCampOnOpenGround()
+    // The camp's zone and the story's mission are kept in the general save, the zones in the
+    // island's. When one of the two is new against the other (a lost or damaged file), the camp
+    // is put on the island's open ground and the story goes on past a tutorial the island shows
+    // played, with one line for both.
+    private static void ReconcileRecords()
+    {
+        var camp = PlaceCampOnOpenGround();
+        float storyFrom = GameSaveController.GeneralGameSave.CurrentMissionID;
+        float? goneOn = TutorialController.GoOnPastIfPlayedThrough();
+        if (camp == null && goneOn == null) return;
+        string disagreement = camp?.Disagreement
+            ?? $"'{GameSaveController.GENERAL_GAME_SAVE_FILE_NAME}' stands at the tutorial's mission {MissionsDatabase.Text(storyFrom)}, but '{IslandFile}' holds the tutorial played through";
+        string outcome = camp?.Outcome ?? "";
+        if (goneOn is { } id) outcome += (camp == null ? "" : ", and ") + $"the story goes on from mission {MissionsDatabase.Text(id)}, after the tutorial";
+        Log.Warning($"[Island] {disagreement} (one of the two records is new against the other); {outcome}.");
+    }
+
+    private static string IslandFile => GameController.CurrentIslandType == Islands.PlaneCrashIsland
+        ? GameSaveController.PLANE_CRASH_ISLAND_SAVE_FILE_NAME
+        : GameSaveController.RAILWAY_ISLAND_SAVE_FILE_NAME;
+
+    // The camp would stand where no ground is open: a thousand zones out to sea, or on a zone
+    // still closed. It goes where the island's own record says a camp stands: on its last open
+    // base zone in grid order (the camp moves on to each base zone as it opens, and the islands
+    // open them in that order), else on its first open zone. The next save keeps the place.
+    // Answers what disagreed and where the camp went, or nothing when the camp stands on open ground.
+    private static (string Disagreement, string Outcome)? PlaceCampOnOpenGround()
     {
         var camp = GameSaveController.GeneralGameSave.CampSave;
-        if (camp == null || ZonesController.GetZone(camp.campPosition) is { IsOpened: true }) return;
+        if (camp == null || ZonesController.GetZone(camp.campPosition) is { IsOpened: true }) return null;
         ZoneBehavior? firstOpen = null, lastBase = null;
         foreach (var zone in ZonesController.Zones)
         {
@@ -52,15 +72,13 @@ public class IslandBehaviour : Component
             if (zone.HasBase) lastBase = zone;
         }
         var chosen = lastBase ?? firstOpen;
-        if (chosen == null) return;
-        var island = GameController.CurrentIslandType;
-        string islandFile = island == Islands.PlaneCrashIsland ? GameSaveController.PLANE_CRASH_ISLAND_SAVE_FILE_NAME : GameSaveController.RAILWAY_ISLAND_SAVE_FILE_NAME;
+        if (chosen == null) return null;
         string general = GameSaveController.GENERAL_GAME_SAVE_FILE_NAME;
         string disagreement = camp.campPosition == CampSave.NoCampPosition
-            ? $"'{general}' names no camp zone, but '{islandFile}' holds open zones"
-            : $"'{general}' puts the camp at zone {camp.campPosition}, which '{islandFile}' does not hold open";
-        Log.Warning($"[Island] {disagreement} (one of the two records is new against the other); the camp stands at zone {chosen.Coordinates}, {(chosen == lastBase ? "the island's last open base" : "its first open zone")}.");
+            ? $"'{general}' names no camp zone, but '{IslandFile}' holds open zones"
+            : $"'{general}' puts the camp at zone {camp.campPosition}, which '{IslandFile}' does not hold open";
         camp.campPosition = chosen.Coordinates;
+        return (disagreement, $"the camp stands at zone {chosen.Coordinates}, {(chosen == lastBase ? "the island's last open base" : "its first open zone")}");
     }
 
     /// <summary>The story step this island is running, if any.</summary>

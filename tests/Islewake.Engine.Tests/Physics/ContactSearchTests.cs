@@ -8,11 +8,13 @@ namespace Islewake.Engine.Tests.Physics;
 /// one spot among heaps of colliders on layers that meet few others (as zombies among dropped
 /// items and trees) must give exactly the contacts that testing every pair gives, step after step,
 /// while some move, some change layer or trigger flag and some leave and come back; and go on
-/// doing so when room for many more contacts is made in the middle.
+/// doing so when room for many more contacts is made in the middle. And so while most stand still
+/// from one step to the next (a crowd's strikers round a survivor who stands still too), whose
+/// contacts the search keeps untested: it must see every change that could end or begin one.
 /// </summary>
 public sealed class ContactSearchTests : EngineTest
 {
-    private const int Player = 8, Enemy = 11, Item = 12, Obstacle = 17;
+    private const int Player = 8, Zone = 10, Enemy = 11, Item = 12, Obstacle = 17;
 
     // What each object hears: how many of its colliders touch each other collider.
     private sealed class Recorder : Component
@@ -109,5 +111,93 @@ public sealed class ContactSearchTests : EngineTest
             Assert.Equal(pairs, world.ContactCount);
         }
         Assert.True(world.ContactCount > 100, "the pile should hold many contacts");
+    }
+
+    public static TheoryData<int> StillSeeds => new() { 1, 2, 3, 4 };
+
+    [Theory]
+    [MemberData(nameof(StillSeeds))]
+    public void A_crowd_standing_mostly_still_keeps_exactly_the_contacts_that_testing_every_pair_gives(int seed)
+    {
+        var world = Runtime.GetSystem<PhysicsWorld>();
+        world.IgnoreLayerCollision(Enemy, Enemy);
+        // A layer that meets none (the zone ground): a collider moved onto it leaves the search.
+        for (int layer = 0; layer < 32; layer++) world.IgnoreLayerCollision(Zone, layer);
+        var rng = new System.Random(seed);
+        var held = new Dictionary<(string, string), int>();
+        var objects = new List<SceneObject>();
+        // The survivor's detectors hang under one object, as in the game, so that a move of it moves them all.
+        var survivor = new SceneObject("survivor") { Layer = Player };
+        Collider Add(string name, int layer, Vector3 at, bool trigger, Transform? parent = null)
+        {
+            var o = new SceneObject(name) { Layer = layer };
+            if (parent != null) o.Transform.SetParent(parent, false);
+            o.Transform.LocalPosition = at;
+            Collider c = name.StartsWith("zombie") ? o.AddComponent<CapsuleCollider>() : o.AddComponent<SphereCollider>();
+            if (c is SphereCollider s) s.Radius = 0.5f + rng.NextSingle() * 3f;
+            if (c is CapsuleCollider k) { k.Radius = 0.45f; k.Height = 1.8f; k.Center = new Vector3(0f, 0.9f, 0f); }
+            c.IsTrigger = trigger;
+            o.AddComponent(new Recorder { Held = held });
+            objects.Add(o);
+            return c;
+        }
+        Vector3 Around(float spread) => new(rng.NextSingle() * spread - spread / 2, 0f, rng.NextSingle() * spread - spread / 2);
+        for (int i = 0; i < 6; i++) Add("detector" + i, Player, Vector3.Zero, trigger: true, survivor.Transform);
+        for (int i = 0; i < 150; i++) Add("zombie" + i, Enemy, Around(9f), trigger: true);
+        for (int i = 0; i < 20; i++) Add("prop" + i, 0, Around(9f), trigger: rng.Next(2) == 0);
+        // A point of a collider at the origin, on the first layer: its shape is all naught, like an empty slot's.
+        var cameFrom = new Dictionary<SceneObject, int>();
+        var speck = Add("speck", 0, Vector3.Zero, trigger: false).SceneObject;
+        long contacts = 0;
+        ((SphereCollider)speck.GetComponent<Collider>()!).Radius = 0f;
+
+        for (int step = 0; step < 60; step++)
+        {
+            // Now and then the survivor steps; a few zombies shuffle, one turns on the spot, a
+            // detector grows, an object goes and comes back, a prop changes layer or trigger flag,
+            // and the matrix turns the survivor's contacts with zombies off and on.
+            if (rng.Next(6) == 0) survivor.Transform.Position = Around(3f);
+            if (step % 3 == 0) speck.SetActive(!speck.ActiveSelf);
+            foreach (var o in objects)
+            {
+                int roll = rng.Next(60);
+                if (o == speck) continue;
+                if (roll < 4 && !o.Name.StartsWith("detector")) o.Transform.Position += new Vector3(rng.NextSingle() - 0.5f, 0f, rng.NextSingle() - 0.5f) * 1.5f;
+                else if (roll == 4) o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, rng.NextSingle() * 6f);
+                else if (roll == 5 && o.GetComponent<SphereCollider>() is { } sphere) sphere.Radius = 0.5f + rng.NextSingle() * 3f;
+                else if (roll == 6) o.SetActive(!o.ActiveSelf);
+                else if (roll == 7 && o.Name.StartsWith("prop")) o.Layer = o.Layer == 0 ? Enemy : o.Layer == Enemy ? 0 : o.Layer;
+                // Onto the zone ground for a step or more and back to the layer it came from, where it stood all along.
+                else if (roll == 9 && o.Name.StartsWith("prop"))
+                {
+                    if (o.Layer == Zone) o.Layer = cameFrom[o];
+                    else { cameFrom[o] = o.Layer; o.Layer = Zone; }
+                }
+                else if (roll == 8 && o.Name.StartsWith("prop")) o.GetComponent<Collider>()!.IsTrigger ^= true;
+            }
+            if (step % 20 == 10) world.IgnoreLayerCollision(Player, Enemy);
+            if (step % 20 == 14) world.IgnoreLayerCollision(Player, Enemy, false);
+            var active = objects.Where(o => o.ActiveInHierarchy).Select(o => o.Name).ToHashSet();
+            foreach (var key in held.Keys.Where(k => !active.Contains(k.Item1) || !active.Contains(k.Item2.Split('/')[0])).ToList()) held.Remove(key);
+            Runtime.Step(0.02f);
+
+            var expected = new Dictionary<(string, string), int>();
+            var colliders = objects.Where(o => o.ActiveInHierarchy).SelectMany(o => o.GetComponents<Collider>()).ToList();
+            foreach (var c in colliders) c.UpdateShape();
+            for (int i = 0; i < colliders.Count; i++)
+                for (int j = i + 1; j < colliders.Count; j++)
+                {
+                    var a = colliders[i]; var b = colliders[j];
+                    if ((!a.IsTrigger && !b.IsTrigger) || world.GetIgnoreLayerCollision(a.Layer, b.Layer) || !a.Shape.Overlaps(b.Shape)) continue;
+                    expected[(a.SceneObject.Name, Name(b))] = expected.GetValueOrDefault((a.SceneObject.Name, Name(b))) + 1;
+                    expected[(b.SceneObject.Name, Name(a))] = expected.GetValueOrDefault((b.SceneObject.Name, Name(a))) + 1;
+                }
+            Assert.True(expected.OrderBy(kv => kv.Key).SequenceEqual(held.OrderBy(kv => kv.Key)),
+                $"step {step}: missing {string.Join(", ", expected.Except(held).Take(5))}; extra {string.Join(", ", held.Except(expected).Take(5))}");
+            contacts += world.ContactCount;
+        }
+        var counts = world.Counts;
+        Assert.True(counts.Moved * 3 < counts.Colliders, $"{counts.Moved} of {counts.Colliders} colliders looked at again: the crowd should mostly stand still");
+        Assert.True(contacts > 60 * 50, $"only {contacts / 60} contacts held a step");
     }
 }

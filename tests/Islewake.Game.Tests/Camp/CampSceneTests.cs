@@ -75,8 +75,11 @@ public sealed class CampSceneTests : GameFlowTest
         }
 
         var survivor = Quillfen.Player.PlayerBehaviour.instance!;
+        var keys = Islewake.Engine.Input.InputSystem.Current.Keyboard;
+        // Walked as a player walks, a key of the keyboard's stick held all the way.
         void WalkAlong(Vector3 from, Vector3 to)
         {
+            keys.SetKey(Islewake.Engine.Input.Key.D, true);
             int steps = (int)MathF.Ceiling(Vector3.Distance(from, to) / 0.06f); // about 3.6 m/s at 60 frames
             for (int i = 0; i <= steps; i++)
             {
@@ -85,10 +88,19 @@ public sealed class CampSceneTests : GameFlowTest
                 Note();
             }
         }
+        void LetGo()
+        {
+            var at = survivor.SceneObject.Transform.Position;
+            keys.SetKey(Islewake.Engine.Input.Key.D, false);
+            survivor.navigationAgent!.Warp(at);
+            Frames(1);
+            Note();
+        }
 
         var fire = CampBehaviour.Campfire!.Transform.Position;
         WalkAlong(CampBehaviour.PlayerSpawn!.Position, fire + new Vector3(0f, 0f, -1.6f));
         WalkAlong(fire + new Vector3(0f, 0f, -1.6f), fire + new Vector3(1.6f, 0f, 0f)); // around the fire, on the trader's side
+        LetGo();
         Frames(120);
         Note();
         WalkAlong(fire + new Vector3(1.6f, 0f, 0f), fire + new Vector3(0f, 0f, 1.6f));
@@ -100,6 +112,7 @@ public sealed class CampSceneTests : GameFlowTest
         var stall = CampBehaviour.TraderBuilding!.Transform.Position;
         var front = stall - Vector3.UnitZ * 1.8f;
         WalkAlong(survivor.SceneObject.Transform.Position, front);
+        LetGo();
         Assert.True(UIController.GetPage<UITrader>()!.IsPageDisplayed);
         Assert.Equal(new[] { typeof(UITrader) }, opened);
         Assert.Empty(Errors);

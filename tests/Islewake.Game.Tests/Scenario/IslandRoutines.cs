@@ -13,9 +13,10 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
 {
     /// <summary>
     /// How a resource other than logs is come by when a cost wants more of it than the wallet
-    /// holds (the story script trades for it); unset, such a cost fails the step.
+    /// holds (the story script trades for it), until the cost no longer wants it; unset, such a
+    /// cost fails the step.
     /// </summary>
-    public Action<Resource, int, string>? Obtain { get; set; }
+    public Action<Resource, int, string, Func<bool>?>? Obtain { get; set; }
 
     /// <summary>Makes sure the wallet holds that many of the resource: logs are chopped, the rest obtained.</summary>
     public void Have(Resource resource, int amount, string what, Func<bool>? noLongerWanted = null)
@@ -27,7 +28,8 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
             return;
         }
         if (Obtain == null) player.Fail($"{what} wants {amount} {resource} and the wallet holds {ResourcesController.GetAmount(resource)}");
-        Obtain!(resource, amount, what);
+        Obtain!(resource, amount, what, noLongerWanted);
+        if (noLongerWanted?.Invoke() == true) return;
         if (ResourcesController.GetAmount(resource) < amount) player.Fail($"{what} wants {amount} {resource} and the wallet holds {ResourcesController.GetAmount(resource)} after trading");
     }
 
@@ -229,7 +231,9 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
                 player.WaitUntil(done, 10f, what + " to be done once paid in full");
                 return;
             }
-            Have(resource, owed, what);
+            // Walking by the site on the way (to chop, to trade) may pay it meanwhile.
+            Have(resource, owed, what, done);
+            if (done()) return;
             PayAt(() => point.Position, () => done() || ResourcesController.GetAmount(resource) == 0, what);
         }
     }

@@ -17,7 +17,7 @@ internal sealed partial class IslandStoryScript
     public IslandStoryScript(GameSession session)
     {
         _player = session.Player;
-        _island = new IslandRoutines(_player) { Obtain = (resource, amount, what) => TradeFor(resource, amount, what) };
+        _island = new IslandRoutines(_player) { Obtain = (resource, amount, what, noLongerWanted) => TradeFor(resource, amount, what, noLongerWanted: noLongerWanted) };
         var earlier = _player.Interruption;
         _player.Interruption = () => CloseThePopUp() || CloseTheMillsWindow() || AnswerTheRateUsPrompt() || _island.CollectTheCoinsBag() || (!_trading && CloseTheTradersWindow()) || (!_upgrading && (earlier?.Invoke() ?? false));
     }
@@ -401,9 +401,10 @@ internal sealed partial class IslandStoryScript
     /// Trades logs (or bones) at the trader's stall until the wallet holds that many of the
     /// resource: buys an offer that brings it when one is up and affordable (chopping first when
     /// it is not), presses the refresh button otherwise, and when the button counts down chops on
-    /// until it is free again, for at most that many game seconds.
+    /// until it is free again, for at most that many game seconds, or until what it is for no
+    /// longer wants it (paid meanwhile by walking over its site).
     /// </summary>
-    public void TradeFor(Resource wanted, int amount, string what, float timeoutSeconds = 900f)
+    public void TradeFor(Resource wanted, int amount, string what, float timeoutSeconds = 900f, Func<bool>? noLongerWanted = null)
     {
         var trader = CampBehaviour.TraderBuilding;
         var page = Quillfen.UI.UIController.GetPage<UITrader>();
@@ -411,7 +412,7 @@ internal sealed partial class IslandStoryScript
         float endAt = _player.SecondsPlayed + timeoutSeconds;
         try
         {
-            while (ResourcesController.GetAmount(wanted) < amount)
+            while (ResourcesController.GetAmount(wanted) < amount && noLongerWanted?.Invoke() != true)
             {
                 if (_player.SecondsPlayed > endAt) _player.Fail($"traded {timeoutSeconds:0} s for {amount} {wanted} ({what}) and the wallet holds {ResourcesController.GetAmount(wanted)}");
                 var offer = WantedOffer(wanted);
@@ -485,6 +486,13 @@ internal sealed partial class IslandStoryScript
         // Up to the stall's counter and the finger lifted there, as a player stops at it.
         var counter = InFrontOf(trader, trader.spotRadius);
         _player.WalkToward(() => counter, () => page.IsPageDisplayed || Flat(SurvivorAt - counter).Length() < 0.2f, "step up to the trader's counter", 60f);
+        if (!page.IsPageDisplayed)
+        {
+            // Set down there already (it stepped out to the counter as the stall went up round it),
+            // the survivor has not been stopped there: a player taps the ground.
+            float tapEnds = _player.SecondsPlayed + 0.2f;
+            _player.HoldStillUntil(() => page.IsPageDisplayed || _player.SecondsPlayed >= tapEnds, 1f, "a tap on the stick at the counter");
+        }
         _player.WaitUntil(() => page.IsPageDisplayed, 5f, "the trader's window, stopped at the stall");
     }
 

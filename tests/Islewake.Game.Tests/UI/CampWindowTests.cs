@@ -282,6 +282,16 @@ public class CampWindowTests : HudTest
 
     // ---- the tent ----
 
+    // The survivor comes to the point walked by a key of the keyboard's stick, let go there at the next frame.
+    private void StepOnto(Quillfen.Player.PlayerBehaviour survivor, Vector3 at)
+    {
+        Islewake.Engine.Input.InputSystem.Current.Keyboard.SetKey(Islewake.Engine.Input.Key.D, true);
+        survivor.SceneObject.Transform.Position = at;
+        Frames(1);
+        Islewake.Engine.Input.InputSystem.Current.Keyboard.SetKey(Islewake.Engine.Input.Key.D, false);
+        survivor.SceneObject.Transform.Position = at;
+    }
+
     [Fact]
     public void The_tent_opens_its_window_once_the_survivor_is_on_its_spot_once_per_visit_and_not_within_a_second_and_a_half_of_closing()
     {
@@ -295,7 +305,7 @@ public class CampWindowTests : HudTest
         tent.OnPlayerEnterTrigger(survivor);
         Frames(2);
         Assert.False(window.IsPageDisplayed);
-        survivor.SceneObject.Transform.Position = new Vector3(1.5f, 0f, 0f);
+        StepOnto(survivor, new Vector3(1.5f, 0f, 0f));
         Frames(1);
         Assert.True(window.IsPageDisplayed);
         Assert.False(Game.IsPageDisplayed);
@@ -308,7 +318,7 @@ public class CampWindowTests : HudTest
 
         survivor.SceneObject.Transform.Position = new Vector3(2.5f, 0f, 0f); // off the spot and its margin
         Frames(1);
-        survivor.SceneObject.Transform.Position = Vector3.Zero;
+        StepOnto(survivor, Vector3.Zero);
         Frames(1);
         Assert.True(window.IsPageDisplayed);
 
@@ -316,12 +326,14 @@ public class CampWindowTests : HudTest
         Seconds(0.6f);
         survivor.SceneObject.Transform.Position = new Vector3(2.5f, 0f, 0f);
         Frames(1);
-        survivor.SceneObject.Transform.Position = Vector3.Zero; // back on within 1.5 s of closing
+        StepOnto(survivor, Vector3.Zero); // back on within 1.5 s of closing
         Frames(1);
         Assert.False(window.IsPageDisplayed);
         tent.OnPlayerExitTrigger(survivor);
         Seconds(1.5f);
+        Islewake.Engine.Input.InputSystem.Current.Keyboard.SetKey(Islewake.Engine.Input.Key.D, true);
         tent.OnPlayerEnterTrigger(survivor);
+        StepOnto(survivor, Vector3.Zero);
         Frames(1);
         Assert.True(window.IsPageDisplayed);
     }

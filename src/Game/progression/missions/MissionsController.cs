@@ -56,6 +56,18 @@ public sealed class MissionsController : Component
         private set => GameSaveController.GeneralGameSave.CurrentMissionID = value;
     }
 
+    /// <summary>The id of the chain's first mission after the tutorial, or null when there is none.</summary>
+    public static float? FirstMissionAfterTutorial => Database?.FindFirstMissionAfterTutorial();
+
+    /// <summary>
+    /// Moves the stored id on to a later mission before the chain's first load, when the records
+    /// show the story further on than the general save says (see <see cref="TutorialController.GoOnPastIfPlayedThrough"/>).
+    /// </summary>
+    internal static void GoOnFrom(float id)
+    {
+        if (id > CurrentMissionID) CurrentMissionID = id;
+    }
+
     private static MissionsDatabase? Database => SceneSingleton<MissionsController>.Instance != null ? SceneSingleton<MissionsController>.Instance.database : null;
 
     protected override void Awake()

@@ -36,6 +36,14 @@ public sealed class MissionsDatabase : DataAsset
         return null;
     }
 
+    /// <summary>The id of the first mission after the chain's last tutorial step, or null when nothing follows it (or there is no tutorial).</summary>
+    public float? FindFirstMissionAfterTutorial()
+    {
+        var list = planeCrashIslandMissionsList;
+        int last = list.FindLastIndex(m => m is TutorialMission);
+        return last >= 0 && last + 1 < list.Count ? list[last + 1].id : null;
+    }
+
     public float GetNextMissionId(float id) => FindNextMissionId(id) ?? planeCrashIslandMissionsList[^1].id;
 
     public float GetPerviousMissionId(float id)

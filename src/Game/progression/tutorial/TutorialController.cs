@@ -119,6 +119,25 @@ public sealed class TutorialController : Component
         if (SceneSingleton<TutorialController>.Instance == this) SceneSingleton<TutorialController>.Instance = null;
     }
 
+    /// <summary>
+    /// Run as the island is set up, before its camp and the chain: when the island's own record
+    /// holds the zone the tutorial's last step opens while the general record still stands in the
+    /// tutorial, the general record is new against the island's (lost or damaged). The tutorial is
+    /// not played again over an opened island (its axe and first tree lie far from the camp, and
+    /// the open zones' zombies come at a survivor held still at the tree): the chain goes on from
+    /// the first mission after it, and the camp holds what the tutorial puts there (the campfire,
+    /// and the tent for the player to build). Answers that mission's id, or null when the records agree.
+    /// </summary>
+    public static float? GoOnPastIfPlayedThrough()
+    {
+        if (Instance == null || !ZonesController.IsZoneUnlocked(ZoneB1)) return null;
+        if (MissionsController.FirstMissionAfterTutorial is not { } after || MissionsController.CurrentMissionID >= after) return null;
+        var camp = GameSaveController.GeneralGameSave.CampSave;
+        if (camp != null) camp.isCampfireEnabled = camp.isTentEnabled = true;
+        MissionsController.GoOnFrom(after);
+        return after;
+    }
+
     /// <summary>Starts the step the mission names; called by the tutorial mission when it loads.</summary>
     public static void OnMissionStarted(TutorialMission mission)
     {

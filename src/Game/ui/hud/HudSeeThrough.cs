@@ -12,6 +12,11 @@ namespace Quillfen.UI;
 /// offered bridge, a boat) is drawn under it, and comes back once nothing is. The camera does not
 /// move for the HUD, so a player standing still sees nothing move, and a player walking sees the
 /// world go under the HUD as it always goes, with the HUD giving way over it.
+/// A crowd of zombies is hundreds of subjects, most of them in the screen's middle and most
+/// standing still from one frame to the next: each one's place and the reach of its sphere on the
+/// screen are kept (in flat arrays, by its slot among the scene's subjects) until it moves, the
+/// camera's view changes or the shown pieces do, so that a frame reads only the versions of
+/// those that stood still.
 /// </summary>
 public sealed class HudSeeThrough : Component
 {
@@ -44,6 +49,34 @@ public sealed class HudSeeThrough : Component
     private int _shownCount;
     private Vector2[] _projected = new Vector2[64];
     private bool[] _inFront = new bool[64];
+
+    // By slot among the scene's subjects: the subject and the version its place was read at, where
+    // its object stands, whether it has a sphere round all it draws and that sphere in the world; the sphere's reach
+    // on the screen and the view epoch it was worked out under; and, as bits, the shown pieces that
+    // reach overlaps, under the pieces' epoch it was matched at.
+    private FramedSubject?[] _kept = Array.Empty<FramedSubject?>();
+    private int[] _versions = Array.Empty<int>();
+    private Vector3[] _positions = Array.Empty<Vector3>();
+    private bool[] _whole = Array.Empty<bool>();
+    private Vector3[] _centres = Array.Empty<Vector3>();
+    private float[] _radii = Array.Empty<float>();
+    private Reach[] _reaches = Array.Empty<Reach>();
+    private UIRect[] _bounds = Array.Empty<UIRect>();
+    private int[] _boundViews = Array.Empty<int>();
+    private ulong[] _overlaps = Array.Empty<ulong>();
+    private int[] _overlapPieces = Array.Empty<int>();
+
+    // What the kept reaches and overlaps were worked out against: the view and the shown pieces,
+    // each with an epoch that moves when they change (0 is none).
+    private View _view;
+    private int _viewEpoch;
+    private UIRect[] _shownBefore = Array.Empty<UIRect>();
+    private int[] _shownUnitBefore = Array.Empty<int>();
+    private int _shownCountBefore = -1;
+    private int _piecesEpoch;
+    // This frame's shown pieces not yet found covered, as bits (while there are 64 or fewer).
+    private ulong _uncoveredBits;
+    private bool _inBits;
 
     protected override void Start() => Gather();
 
@@ -83,6 +116,8 @@ public sealed class HudSeeThrough : Component
         _covered = new bool[_units.Length];
         _shown = new UIRect[_pieces.Length + 1];
         _shownUnit = new int[_pieces.Length + 1];
+        _shownBefore = new UIRect[_shown.Length];
+        _shownUnitBefore = new int[_shown.Length];
     }
 
     protected override void LateUpdate()
@@ -90,6 +125,7 @@ public sealed class HudSeeThrough : Component
         Array.Clear(_covered);
         var camera = CameraController.MainCamera;
         if (camera != null && CollectShown()) FindCovered(camera);
+        PassDone?.Invoke(this);
         float alphaStep = fadeSpeed * Time.UnscaledDeltaTime;
         float faded = MathF.Max(fadedAlpha, HudClearance.ShownAlpha);
         for (int u = 0; u < _groups.Length; u++)
@@ -124,10 +160,36 @@ public sealed class HudSeeThrough : Component
         _shownCount++;
     }
 
+    /// <summary>For tests: called after every pass has found which units are covered (<see cref="IsCovered"/>), before they fade.</summary>
+    internal Action<HudSeeThrough>? PassDone;
+
+    /// <summary>For tests: whether the last pass found a subject drawn under the unit (a group of resting pieces, or the stick's ring).</summary>
+    internal bool IsCovered(int unit) => _covered[unit];
+
+    /// <summary>For tests: how many units fade together.</summary>
+    internal int UnitCount => _units.Length;
+
+    /// <summary>
+    /// For tests: which units a pass would find covered now working everything out afresh from the
+    /// subjects' transforms, this frame's view and shown pieces, with nothing kept (what every pass
+    /// must find). The pass's own findings are left as they were.
+    /// </summary>
+    internal bool[] FreshCovered()
+    {
+        var mine = (bool[])_covered.Clone();
+        Array.Clear(_covered);
+        var camera = CameraController.MainCamera;
+        if (camera != null && CollectShown()) FindCoveredAfresh(camera);
+        var fresh = (bool[])_covered.Clone();
+        mine.CopyTo(_covered, 0);
+        return fresh;
+    }
+
     // Marks every unit under which a subject in reach is drawn: first by a bound round the whole of
     // it where it has one (a crowd of zombies is mostly in the screen's middle), then by a bound
     // round each of its meshes, and where that meets a piece, triangle by triangle, as the world is
-    // drawn (bent).
+    // drawn (bent). The subjects are looked at in their order, as the pass afresh does; a subject's
+    // place and its whole bound come from what is kept for its slot while that still holds.
     private void FindCovered(Camera camera)
     {
         var view = new View(camera, SceneObject.Scene.RenderSettings);
@@ -138,15 +200,122 @@ public sealed class HudSeeThrough : Component
         float far = reach * (CameraController.instance?.Pull ?? 1f);
         float reachSq = far * far;
         var subjects = FramedSubject.In(SceneObject.Scene);
-        _left = _shownCount;
+        KeepAgainst(subjects.Count, view);
+        BeginUncovered();
+        for (int s = 0; s < subjects.Count && _left > 0; s++)
+        {
+            var subject = subjects[s];
+            if (!ReferenceEquals(subject, _kept[s]) || subject.Version != _versions[s]) Read(subject, s);
+            if (near && Vector3.DistanceSquared(_positions[s], from) > reachSq) continue;
+            if (_whole[s])
+            {
+                if (_boundViews[s] != _viewEpoch)
+                {
+                    _reaches[s] = view.Bound(_centres[s], _radii[s], true, out _bounds[s]);
+                    _boundViews[s] = _viewEpoch;
+                    _overlapPieces[s] = 0;
+                }
+                var wholeReach = _reaches[s];
+                if (wholeReach == Reach.Behind || (wholeReach == Reach.Bounded && !MeetsUncovered(s))) continue;
+            }
+            Visit(subject.Transform, view);
+        }
+    }
+
+    // Reads where the subject in the slot stands now, and the sphere round it.
+    private void Read(FramedSubject subject, int s)
+    {
+        var t = subject.Transform;
+        _kept[s] = subject;
+        _versions[s] = subject.Version;
+        _positions[s] = t.Position;
+        _whole[s] = subject.Reach > 0f;
+        if (_whole[s])
+        {
+            var whole = t.LocalToWorldMatrix;
+            _centres[s] = Vector3.Transform(subject.Middle, whole);
+            _radii[s] = subject.Reach * MaxScale(whole);
+        }
+        _boundViews[s] = 0;
+    }
+
+    // Room for every slot, and the epochs of the view and the shown pieces moved on where they changed.
+    private void KeepAgainst(int count, in View view)
+    {
+        if (_kept.Length < count)
+        {
+            int room = Math.Max(64, Math.Max(count, _kept.Length * 2));
+            Array.Resize(ref _kept, room);
+            Array.Resize(ref _versions, room);
+            Array.Resize(ref _positions, room);
+            Array.Resize(ref _whole, room);
+            Array.Resize(ref _centres, room);
+            Array.Resize(ref _radii, room);
+            Array.Resize(ref _reaches, room);
+            Array.Resize(ref _bounds, room);
+            Array.Resize(ref _boundViews, room);
+            Array.Resize(ref _overlaps, room);
+            Array.Resize(ref _overlapPieces, room);
+        }
+        if (_viewEpoch == 0 || !view.Same(_view))
+        {
+            _view = view;
+            _viewEpoch = _viewEpoch == int.MaxValue ? 1 : _viewEpoch + 1;
+            if (_viewEpoch == 1) Array.Clear(_boundViews);
+        }
+        if (_piecesEpoch == 0 || !SameShown())
+        {
+            Array.Copy(_shown, _shownBefore, _shownCount);
+            Array.Copy(_shownUnit, _shownUnitBefore, _shownCount);
+            _shownCountBefore = _shownCount;
+            _piecesEpoch = _piecesEpoch == int.MaxValue ? 1 : _piecesEpoch + 1;
+            if (_piecesEpoch == 1) Array.Clear(_overlapPieces);
+        }
+    }
+
+    private bool SameShown()
+    {
+        if (_shownCount != _shownCountBefore) return false;
+        for (int i = 0; i < _shownCount; i++)
+            if (!SameBits(_shown[i], _shownBefore[i]) || _shownUnit[i] != _shownUnitBefore[i]) return false;
+        return true;
+    }
+
+    // The whole bound of the subject in the slot meets a shown piece not yet found covered.
+    private bool MeetsUncovered(int s)
+    {
+        if (!_inBits) return MeetsUncovered(_bounds[s]);
+        if (_overlapPieces[s] != _piecesEpoch)
+        {
+            ulong bits = 0;
+            var bound = _bounds[s];
+            for (int i = 0; i < _shownCount; i++)
+                if (bound.Overlaps(_shown[i])) bits |= 1UL << i;
+            _overlaps[s] = bits;
+            _overlapPieces[s] = _piecesEpoch;
+        }
+        return (_overlaps[s] & _uncoveredBits) != 0;
+    }
+
+    // What the pass afresh does, with nothing kept: the reference every kept answer must equal.
+    private void FindCoveredAfresh(Camera camera)
+    {
+        var view = new View(camera, SceneObject.Scene.RenderSettings);
+        var survivor = PlayerBehaviour.instance;
+        bool near = survivor != null && Exists(survivor);
+        var from = near ? survivor!.SceneObject.Transform.Position : default;
+        float far = reach * (CameraController.instance?.Pull ?? 1f);
+        float reachSq = far * far;
+        var subjects = FramedSubject.In(SceneObject.Scene);
+        BeginUncovered();
         for (int s = 0; s < subjects.Count && _left > 0; s++)
         {
             var subject = subjects[s];
             if (near && Vector3.DistanceSquared(subject.Transform.Position, from) > reachSq) continue;
-            if (subject.reach > 0f)
+            if (subject.Reach > 0f)
             {
                 var whole = subject.Transform.LocalToWorldMatrix;
-                var wholeReach = view.Bound(Vector3.Transform(subject.middle, whole), subject.reach * MaxScale(whole), true, out var wholeBound);
+                var wholeReach = view.Bound(Vector3.Transform(subject.Middle, whole), subject.Reach * MaxScale(whole), true, out var wholeBound);
                 if (wholeReach == Reach.Behind || (wholeReach == Reach.Bounded && !MeetsUncovered(wholeBound))) continue;
             }
             Visit(subject.Transform, view);
@@ -189,6 +358,13 @@ public sealed class HudSeeThrough : Component
     // Shown pieces not yet found covered this frame.
     private int _left;
 
+    private void BeginUncovered()
+    {
+        _inBits = _shownCount <= 64;
+        _uncoveredBits = _shownCount >= 64 ? ulong.MaxValue : (1UL << _shownCount) - 1;
+        _left = _shownCount;
+    }
+
     private bool MeetsUncovered(in UIRect bound)
     {
         for (int i = 0; i < _shownCount; i++)
@@ -199,10 +375,20 @@ public sealed class HudSeeThrough : Component
     private int Uncovered()
     {
         int n = 0;
+        ulong bits = 0;
         for (int i = 0; i < _shownCount; i++)
-            if (!_covered[_shownUnit[i]]) n++;
+        {
+            if (_covered[_shownUnit[i]]) continue;
+            n++;
+            if (i < 64) bits |= 1UL << i;
+        }
+        _uncoveredBits = bits;
         return n;
     }
+
+    private static bool SameBits(in UIRect a, in UIRect b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Width) == BitConverter.SingleToInt32Bits(b.Width) && BitConverter.SingleToInt32Bits(a.Height) == BitConverter.SingleToInt32Bits(b.Height);
 
     private void Project(Mesh mesh, in Matrix4x4 world, bool bend, in View view)
     {
@@ -277,6 +463,21 @@ public sealed class HudSeeThrough : Component
             _reachY = new Vector3(_matrix.M12, _matrix.M22, _matrix.M32).Length();
             _reachW = new Vector3(_matrix.M14, _matrix.M24, _matrix.M34).Length();
         }
+
+        /// <summary>Whether the two views project every point alike: the same numbers to the bit.</summary>
+        public bool Same(in View other)
+        {
+            if (!SameBits(_w, other._w) || !SameBits(_h, other._h) || !SameBits(_curvature, other._curvature)
+                || !SameBits(_pivot.X, other._pivot.X) || !SameBits(_pivot.Y, other._pivot.Y) || !SameBits(_pivot.Z, other._pivot.Z)) return false;
+            var a = _matrix;
+            var b = other._matrix;
+            return SameBits(a.M11, b.M11) && SameBits(a.M12, b.M12) && SameBits(a.M13, b.M13) && SameBits(a.M14, b.M14)
+                && SameBits(a.M21, b.M21) && SameBits(a.M22, b.M22) && SameBits(a.M23, b.M23) && SameBits(a.M24, b.M24)
+                && SameBits(a.M31, b.M31) && SameBits(a.M32, b.M32) && SameBits(a.M33, b.M33) && SameBits(a.M34, b.M34)
+                && SameBits(a.M41, b.M41) && SameBits(a.M42, b.M42) && SameBits(a.M43, b.M43) && SameBits(a.M44, b.M44);
+        }
+
+        private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
         /// <summary>A world point as drawn, bent or not; false behind the camera.</summary>
         public bool Project(Vector3 world, bool bend, out Vector2 topLeft)
