@@ -109,6 +109,7 @@ internal sealed unsafe class GroundSpriteRenderer : IDisposable
         Rlgl.DisableDepthMask();
         if (Instancing) DrawInstanced(view, visible);
         else DrawEach(view);
+        LitShader.EndDraws();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -161,7 +162,7 @@ internal sealed unsafe class GroundSpriteRenderer : IDisposable
             ref readonly var run = ref _runs[r];
             var shader = run.Fill < 1f ? _instancedClipShader : run.Fogless ? _instancedFoglessShader : _instancedShader;
             SetDraw(shader, view, run);
-            InstanceBatcher.DrawInstances(_instanceBuffer, run.Shape.Gpu, shader.Shader.Id, shader.InstanceAttribute, run.First, run.Count);
+            InstanceBatcher.DrawInstances(_instanceBuffer, run.Shape.Gpu, shader.Shader.Id, shader.InstanceAttribute, run.First, run.Count, leaveProgram: true);
             CallsLastFrame++;
         }
     }
@@ -176,7 +177,7 @@ internal sealed unsafe class GroundSpriteRenderer : IDisposable
             SetDraw(shader, view, run);
             for (int k = run.First; k < run.First + run.Count; k++)
             {
-                Raylib.DrawMesh(run.Shape.Gpu, shader.Material, RayConvert.ToRl(_worlds[k]));
+                shader.DrawMesh(run.Shape.Gpu, RayConvert.ToRl(_worlds[k]));
                 CallsLastFrame++;
             }
         }

@@ -40,15 +40,17 @@ internal sealed unsafe class InstanceBatcher : IDisposable
 
     public void Upload() => Upload(ref _vbo, ref _vboCapacity, _matrices.AsSpan(0, _count));
 
-    /// <summary>Draws instances [first, first + count) of the mesh with one of the instanced shaders, with its current uniforms.</summary>
+    /// <summary>Draws instances [first, first + count) of the mesh with one of the instanced shaders, with its current uniforms, leaving the program bound (see <see cref="LitShader.EndDraws"/>).</summary>
     public void Draw(in Mesh mesh, int first, int count, LitShader shader) =>
-        DrawInstances(_vbo, mesh, shader.Shader.Id, shader.InstanceAttribute, first, count);
+        DrawInstances(_vbo, mesh, shader.Shader.Id, shader.InstanceAttribute, first, count, leaveProgram: true);
 
     /// <summary>
     /// Draws instances [first, first + count) of a mesh whose model matrices are in a buffer,
-    /// with a shader (already given its uniforms) that reads them at an attribute location.
+    /// with a shader (already given its uniforms) that reads them at an attribute location. A run
+    /// of draws may leave the program bound between them (a software renderer then need not set
+    /// its shader state up again for each) and unbind it once at its end.
     /// </summary>
-    public static void DrawInstances(uint buffer, in Mesh mesh, uint shaderId, int attribute, int first, int count)
+    public static void DrawInstances(uint buffer, in Mesh mesh, uint shaderId, int attribute, int first, int count, bool leaveProgram = false)
     {
         uint loc = (uint)attribute;
         Rlgl.EnableShader(shaderId);
@@ -66,7 +68,7 @@ internal sealed unsafe class InstanceBatcher : IDisposable
         for (uint i = 0; i < 4; i++) Rlgl.DisableVertexAttribute(loc + i);
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexArray();
-        Rlgl.DisableShader();
+        if (!leaveProgram) Rlgl.DisableShader();
     }
 
     /// <summary>Uploads matrices into an instance buffer, first growing it (to at least twice its size) when they do not fit.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Islewake.Desktop;
@@ -127,9 +128,12 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int _locView, _locProjection;
+    private readonly int _locView, _locProjection, _locModel, _locNormal;
     private readonly int _locColor, _locProps, _locBend, _locToSun, _locSunColor, _locAmbient, _locFogColor, _locFogRange, _locPull;
     private Vector4 _lastColor = new(float.NaN), _lastProps = new(float.NaN), _lastBend = new(float.NaN);
+    // The camera DrawMesh last sent, as rlgl held it; none after SetFrame.
+    private Matrix4x4 _sentView, _sentProjection;
+    private bool _cameraSent;
 
     /// <param name="instanced">Reads the model matrix per instance.</param>
     /// <param name="clip">Cuts the dissolve height and the arc fill; without it the fragment stage never discards, which a software renderer draws faster.</param>
@@ -150,6 +154,8 @@ internal sealed class LitShader : IDisposable
         InstanceAttribute = instanced && IsLit ? Raylib.GetShaderLocationAttrib(Shader, "instanceTransform") : -1;
         _locView = Raylib.GetShaderLocation(Shader, "matView");
         _locProjection = Raylib.GetShaderLocation(Shader, "matProjection");
+        _locModel = Raylib.GetShaderLocation(Shader, "matModel");
+        _locNormal = Raylib.GetShaderLocation(Shader, "matNormal");
         _locColor = Raylib.GetShaderLocation(Shader, "uColor");
         _locProps = Raylib.GetShaderLocation(Shader, "uProps");
         _locBend = Raylib.GetShaderLocation(Shader, "uBend");
@@ -206,6 +212,7 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _locFogColor, fogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _locFogRange, fogRange, ShaderUniformDataType.Vec2);
         _lastColor = _lastProps = _lastBend = new Vector4(float.NaN);
+        _cameraSent = false;
     }
 
     /// <summary>How far the see-through variant moves every corner toward the eye, in units.</summary>
@@ -226,6 +233,50 @@ internal sealed class LitShader : IDisposable
         if (props != _lastProps) { Raylib.SetShaderValue(Shader, _locProps, props, ShaderUniformDataType.Vec4); _lastProps = props; }
         if (bend != _lastBend) { Raylib.SetShaderValue(Shader, _locBend, bend, ShaderUniformDataType.Vec4); _lastBend = bend; }
     }
+
+    /// <summary>
+    /// Draws a mesh through this plain variant with its current uniforms, sending the same
+    /// matrices as Raylib's DrawMesh (rlgl's camera, the transform, and the normal matrix made by
+    /// Raylib's own matrix functions), but leaving the program bound. Raylib's DrawMesh unbinds
+    /// the program (and binds and unbinds a texture this shader never reads) around every mesh,
+    /// and a software renderer then sets the whole shader state up again for the next one; a run
+    /// of draws through one variant pays for that once. <see cref="EndDraws"/> unbinds it.
+    /// </summary>
+    public void DrawMesh(in Mesh mesh, Matrix4x4 transform)
+    {
+        if (!IsLit || Instanced || mesh.VaoId == 0)
+        {
+            Raylib.DrawMesh(mesh, Material, transform);
+            return;
+        }
+        Rlgl.EnableShader(Shader.Id);
+        var view = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        if (!_cameraSent || !SameBits(view, _sentView) || !SameBits(projection, _sentProjection))
+        {
+            Rlgl.SetUniformMatrix(_locView, view);
+            Rlgl.SetUniformMatrix(_locProjection, projection);
+            _sentView = view;
+            _sentProjection = projection;
+            _cameraSent = true;
+        }
+        Rlgl.SetUniformMatrix(_locModel, transform);
+        if (_locNormal >= 0) Rlgl.SetUniformMatrix(_locNormal, Raymath.MatrixTranspose(Raymath.MatrixInvert(Raymath.MatrixMultiply(transform, Rlgl.GetMatrixTransform()))));
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        unsafe
+        {
+            if (mesh.Indices != null) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+            else Rlgl.DrawVertexArray(0, mesh.VertexCount);
+        }
+        Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>Unbinds the program that <see cref="DrawMesh"/> and the instanced draws leave bound.</summary>
+    public static void EndDraws() => Rlgl.DisableShader();
+
+    // Bit for bit, so that a zero's sign counts as a change as it would in the uniform.
+    private static bool SameBits(in Matrix4x4 a, in Matrix4x4 b) =>
+        MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in b)));
 
     public void Dispose()
     {

@@ -197,6 +197,7 @@ internal sealed class SceneRenderer : IDisposable
             d.Renderer = null!;
             d.Mesh = null!;
         }
+        LitShader.EndDraws();
         DrawnLastFrame = _opaqueCount;
         DrawCallsLastFrame = calls;
         if (frame % 120 == 0) _meshes.Sweep(frame);
@@ -255,7 +256,7 @@ internal sealed class SceneRenderer : IDisposable
             ref var d = ref _figure[i];
             var c = d.Renderer.SeenThroughColor;
             _seeThroughShader.SetDraw(new Vector4(c.R, c.G, c.B, 1f), new Vector4(0f, NoDissolve, 2f, LitShader.FlagSolid), BendVector(view, d.Bend));
-            Raylib.DrawMesh(d.Mesh.Gpu, _seeThroughShader.Material, RayConvert.ToRl(d.World));
+            _seeThroughShader.DrawMesh(d.Mesh.Gpu, RayConvert.ToRl(d.World));
         }
         Rlgl.DrawRenderBatchActive();
         SystemGl.DepthFunc(SystemGl.DepthLessOrEqual);
@@ -305,17 +306,18 @@ internal sealed class SceneRenderer : IDisposable
                 // mesh of overlapping parts then reads as one see-through body, not as glass.
                 Rlgl.ColorMask(false, false, false, false);
                 Rlgl.EnableDepthMask();
-                Raylib.DrawMesh(d.Mesh.Gpu, shader.Material, RayConvert.ToRl(d.World));
+                shader.DrawMesh(d.Mesh.Gpu, RayConvert.ToRl(d.World));
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.ColorMask(true, true, true, true);
                 Rlgl.DisableDepthMask();
             }
-            Raylib.DrawMesh(d.Mesh.Gpu, shader.Material, RayConvert.ToRl(d.World));
+            shader.DrawMesh(d.Mesh.Gpu, RayConvert.ToRl(d.World));
             if (open) Rlgl.EnableBackfaceCulling();
             if (d.Renderer.Outline) DrawOutline(view, ref d);
             d.Renderer = null!;
             d.Mesh = null!;
         }
+        LitShader.EndDraws();
         Rlgl.EnableDepthMask();
         DrawnLastFrame += _transparentCount;
         DrawCallsLastFrame += _transparentCount;
@@ -444,7 +446,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             var shader = ShaderFor(d, d.Fogless);
             shader.SetDraw(d.Color, d.Props, bend);
-            Raylib.DrawMesh(d.Mesh.Gpu, shader.Material, world);
+            shader.DrawMesh(d.Mesh.Gpu, world);
             return 1;
         }
         int calls = 0;
@@ -453,7 +455,7 @@ internal sealed class SceneRenderer : IDisposable
             if (!PieceVisible(view, piece, d.World, d.Bend, out bool fogless)) continue;
             var shader = ShaderFor(d, d.Fogless || fogless);
             shader.SetDraw(d.Color, d.Props, bend);
-            Raylib.DrawMesh(piece.Gpu, shader.Material, world);
+            shader.DrawMesh(piece.Gpu, world);
             calls++;
         }
         return calls;
@@ -499,7 +501,7 @@ internal sealed class SceneRenderer : IDisposable
         var col = d.Renderer.OutlineColor;
         Rlgl.SetCullFace(CullGlBack);
         _shader.SetDraw(new Vector4(col.R, col.G, col.B, col.A * d.Color.W), new Vector4(0f, d.Props.Y, d.Props.Z, LitShader.FlagSolid), BendVector(view, d.Bend));
-        Raylib.DrawMesh(d.Mesh.Gpu, _shader.Material, RayConvert.ToRl(hull));
+        _shader.DrawMesh(d.Mesh.Gpu, RayConvert.ToRl(hull));
         Rlgl.SetCullFace(CullGlFront);
         Record?.AddOpaque(new IDrawRecord.MeshDraw
         {
