@@ -88,6 +88,7 @@ public sealed class ProcessStateGuardTests
         ["Islewake.Engine.StateHolder._slotsNumbered"] = "the slot of each holder type, numbered once for the process; holders keep the values",
         ["Islewake.Engine.ComponentTypeInfo.Cache"] = "which frame calls each component type overrides, read once by reflection for the process",
         ["Islewake.Engine.Animation.AnimationEventBinder.Cache"] = "the animation event handlers of each type, read once by reflection for the process",
+        ["Islewake.Engine.Animation.AnimationEventBinder.Ids"] = "the number of each animation event name, for the process, by which each component type keeps its handlers",
         ["Islewake.Engine.Assets.AssetDatabase.Assemblies"] = "the assemblies whose asset types the reader knows, registered by code",
         ["Islewake.Engine.Assets.AssetDatabase.Resolvers"] = "how a field of each type is read from the name it is written as, registered by code",
         ["Islewake.Engine.Assets.AssetDatabase.MemberCache"] = "the fields of each asset type, read once by reflection for the process",
