@@ -26,6 +26,30 @@ internal static class BenchFrames
         return frames;
     }
 
+    /// <summary>
+    /// Runs <paramref name="frames"/> frames under <paramref name="profiler"/> with
+    /// <paramref name="sampler"/> recording, and returns the bytes each frame allocated on this
+    /// thread. The frame is called through the delegate made before the first one, so the loop
+    /// itself allocates nothing.
+    /// </summary>
+    public static long[] CountBytes(Runtime runtime, int frames, Action frame, BreakdownProfiler profiler, AllocationSampler sampler)
+    {
+        runtime.Profiler = profiler;
+        sampler.Recording = true;
+        var bytes = new long[frames];
+        for (int i = 0; i < frames; i++)
+        {
+            profiler.BeginFrame();
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            frame();
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - b0;
+            profiler.EndFrame();
+        }
+        sampler.Recording = false;
+        runtime.Profiler = null;
+        return bytes;
+    }
+
     public static void SweepCaches(byte[] sweep)
     {
         for (int j = 0; j < sweep.Length; j += 64) sweep[j]++;

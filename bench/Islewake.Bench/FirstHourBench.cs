@@ -109,19 +109,8 @@ public static class FirstHourBench
             for (int i = 0; i < FightWarmupFrames; i++) { early.BeginFrame(); Frame(); early.EndFrame(); }
             earlyBytes = GC.GetAllocatedBytesForCurrentThread() - earlyBytes;
             var profiler = new BreakdownProfiler();
-            runtime.Profiler = profiler;
-            using var sampler = new AllocationSampler { Recording = true };
-            var bytes = new long[FightFrames];
-            for (int i = 0; i < FightFrames; i++)
-            {
-                profiler.BeginFrame();
-                long b0 = GC.GetAllocatedBytesForCurrentThread();
-                Frame();
-                bytes[i] = GC.GetAllocatedBytesForCurrentThread() - b0;
-                profiler.EndFrame();
-            }
-            sampler.Recording = false;
-            runtime.Profiler = null;
+            using var sampler = new AllocationSampler();
+            var bytes = BenchFrames.CountBytes(runtime, FightFrames, Frame, profiler, sampler);
             Console.WriteLine($"first hour, the stage's first fight, headless at {1f / FightFrameTime:F0} frames a second: {FightFrames} frames from {FightWarmupFrames} after the stage stands, {stage.CountChasing()} zombies chasing at the end");
             Console.WriteLine($"  alloc: mean {bytes.Average(),8:F1} B/frame (with the profiler's calls)   frames allocating {bytes.Count(b => b > 0)}/{FightFrames}   most in a frame {bytes.Max()} B");
             var errorLines = errors.Entries.Where(e => e.Level == LogLevel.Error).ToList();

@@ -78,21 +78,9 @@ public static class WalkBench
         GC.Collect();
 
         var profiler = new BreakdownProfiler();
-        runtime.Profiler = profiler;
-        using var sampler = new AllocationSampler { Recording = true };
-        var bytes = new long[frames];
-
+        using var sampler = new AllocationSampler();
         double metresBefore = walker.Metres, lapsBefore = walker.Laps + walker.LapShare;
-        for (int i = 0; i < frames; i++)
-        {
-            profiler.BeginFrame();
-            long b0 = GC.GetAllocatedBytesForCurrentThread();
-            Frame();
-            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - b0;
-            profiler.EndFrame();
-        }
-        sampler.Recording = false;
-        runtime.Profiler = null;
+        var bytes = BenchFrames.CountBytes(runtime, frames, Frame, profiler, sampler);
         var result = new Result(frames, bytes.Average(), bytes.Count(b => b > 0), bytes.Max(), walker.Metres - metresBefore,
             walker.Laps + walker.LapShare - lapsBefore, stage.CountChasing());
         Console.WriteLine($"first hour, the survivor walking a round of the open zones ({walker.Corners} corners, {walker.RoundMetres:F0} m), headless at {1f / FrameTime:F0} frames a second:"
