@@ -42,13 +42,10 @@ public sealed class GatherAheadWindowTests : IClassFixture<GameScene>
         var camera = Camera.Main ?? throw new InvalidOperationException("the game scene has no main camera");
         var start = _survivor.Position;
         using var server = XServer.TryStart()!;
-        using (new NativeDisplayVariable(server.Display))
+        using (new TestWindow(server, Width, Height, "gather ahead"))
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.InitWindow(Width, Height, "gather ahead");
             try
             {
-                Assert.True(Raylib.IsWindowReady(), "the window did not open on " + server.Display);
                 using var renderer = new SceneRenderer();
                 var here = View(camera, Vector3.Zero);
                 var moved = View(camera, new Vector3(4f, 1f, 0f));
@@ -89,7 +86,6 @@ public sealed class GatherAheadWindowTests : IClassFixture<GameScene>
             finally
             {
                 _survivor.Position = start;
-                Raylib.CloseWindow();
             }
         }
     }

@@ -39,32 +39,22 @@ public sealed class LitShaderDrawTests : IClassFixture<GameScene>
         Skip.IfNot(OperatingSystem.IsLinux() && XServer.Installed, "Xvfb is not installed (.ci/run installs it)");
         var camera = Camera.Main ?? throw new InvalidOperationException("the game scene has no main camera");
         using var server = XServer.TryStart()!;
-        using (new NativeDisplayVariable(server.Display))
+        using (new TestWindow(server, Width, Height, "lit shader draw"))
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.InitWindow(Width, Height, "lit shader draw");
-            try
-            {
-                Assert.True(Raylib.IsWindowReady(), "the window did not open on " + server.Display);
-                using var meshes = new MeshCache();
-                using var shader = new LitShader(instanced: false, clip: clip);
-                Assert.True(shader.IsLit, "the lit shader did not compile");
-                var view = new FrameView();
-                view.Set(camera, Width, Height);
-                var draws = Draws(meshes, Extra(transform, camera));
-                Assert.True(draws.Count > 3, $"only {draws.Count} meshes of the game scene to draw");
+            using var meshes = new MeshCache();
+            using var shader = new LitShader(instanced: false, clip: clip);
+            Assert.True(shader.IsLit, "the lit shader did not compile");
+            var view = new FrameView();
+            view.Set(camera, Width, Height);
+            var draws = Draws(meshes, Extra(transform, camera));
+            Assert.True(draws.Count > 3, $"only {draws.Count} meshes of the game scene to draw");
 
-                var before = transform == "after the camera moved" ? Moved(camera) : null;
-                var raylib = Picture(shader, view, before, draws, (mesh, world) => Raylib.DrawMesh(mesh, shader.Material, world));
-                var own = Picture(shader, view, before, draws, (mesh, world) => shader.DrawMesh(mesh, world));
+            var before = transform == "after the camera moved" ? Moved(camera) : null;
+            var raylib = Picture(shader, view, before, draws, (mesh, world) => Raylib.DrawMesh(mesh, shader.Material, world));
+            var own = Picture(shader, view, before, draws, (mesh, world) => shader.DrawMesh(mesh, world));
 
-                Assert.True(Lit(raylib) > Width * Height / 20, "the meshes barely show: the comparison would say little");
-                Assert.True(raylib.AsSpan().SequenceEqual(own), $"{Differing(raylib, own)} of {Width * Height} pixels differ");
-            }
-            finally
-            {
-                Raylib.CloseWindow();
-            }
+            Assert.True(Lit(raylib) > Width * Height / 20, "the meshes barely show: the comparison would say little");
+            Assert.True(raylib.AsSpan().SequenceEqual(own), $"{Differing(raylib, own)} of {Width * Height} pixels differ");
         }
     }
 

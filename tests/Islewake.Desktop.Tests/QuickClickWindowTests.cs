@@ -33,30 +33,20 @@ public sealed class QuickClickWindowTests
         bool raylibShowedTheButton = false;
 
         // The window library and the raw reader find their display where a player's game does.
-        using (new NativeDisplayVariable(server.Display))
+        using (new TestWindow(server, Width, Height, "quick click"))
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.InitWindow(Width, Height, "quick click");
-            try
-            {
-                Assert.True(Raylib.IsWindowReady(), "the window did not open on " + server.Display);
-                var at = Raylib.GetWindowPosition();
-                clicker.MoveTo((int)at.X + Width / 2, (int)at.Y + Height / 2);
-                // A few frames for the pointer to enter the window and the raw reader to open.
-                for (int i = 0; i < 10; i++) Frame(pause: 20);
-                Assert.True(events.IsCursorOnScreen(), "the pointer is not over the window");
-                updates.Clear();
-                raylibShowedTheButton = false;
+            var at = Raylib.GetWindowPosition();
+            clicker.MoveTo((int)at.X + Width / 2, (int)at.Y + Height / 2);
+            // A few frames for the pointer to enter the window and the raw reader to open.
+            for (int i = 0; i < 10; i++) Frame(pause: 20);
+            Assert.True(events.IsCursorOnScreen(), "the pointer is not over the window");
+            updates.Clear();
+            raylibShowedTheButton = false;
 
-                clicker.Click();
-                // Both reach the window's connection and the reader's before the next poll.
-                Thread.Sleep(200);
-                for (int i = 0; i < 6; i++) Frame(pause: 20);
-            }
-            finally
-            {
-                Raylib.CloseWindow();
-            }
+            clicker.Click();
+            // Both reach the window's connection and the reader's before the next poll.
+            Thread.Sleep(200);
+            for (int i = 0; i < 6; i++) Frame(pause: 20);
         }
 
         Assert.False(raylibShowedTheButton, "Raylib's button state showed the click: it was not quick enough to test what it should");
