@@ -193,12 +193,7 @@ public sealed class HudSeeThrough : Component
     private void FindCovered(Camera camera)
     {
         var view = new View(camera, SceneObject.Scene.RenderSettings);
-        var survivor = PlayerBehaviour.instance;
-        bool near = survivor != null && Exists(survivor);
-        var from = near ? survivor!.SceneObject.Transform.Position : default;
-        // A camera drawn back for a fight sees farther.
-        float far = reach * (CameraController.instance?.Pull ?? 1f);
-        float reachSq = far * far;
+        bool near = LooksFrom(out var from, out float reachSq);
         var subjects = FramedSubject.In(SceneObject.Scene);
         KeepAgainst(subjects.Count, view);
         BeginUncovered();
@@ -237,6 +232,18 @@ public sealed class HudSeeThrough : Component
             _radii[s] = subject.Reach * MaxScale(whole);
         }
         _boundViews[s] = 0;
+    }
+
+    // Where the subjects are looked for from: within the reach of the survivor (a camera drawn back
+    // for a fight sees farther), or anywhere while there is none.
+    private bool LooksFrom(out Vector3 from, out float reachSq)
+    {
+        var survivor = PlayerBehaviour.instance;
+        bool near = survivor != null && Exists(survivor);
+        from = near ? survivor!.SceneObject.Transform.Position : default;
+        float far = reach * (CameraController.instance?.Pull ?? 1f);
+        reachSq = far * far;
+        return near;
     }
 
     // Room for every slot, and the epochs of the view and the shown pieces moved on where they changed.
@@ -301,11 +308,7 @@ public sealed class HudSeeThrough : Component
     private void FindCoveredAfresh(Camera camera)
     {
         var view = new View(camera, SceneObject.Scene.RenderSettings);
-        var survivor = PlayerBehaviour.instance;
-        bool near = survivor != null && Exists(survivor);
-        var from = near ? survivor!.SceneObject.Transform.Position : default;
-        float far = reach * (CameraController.instance?.Pull ?? 1f);
-        float reachSq = far * far;
+        bool near = LooksFrom(out var from, out float reachSq);
         var subjects = FramedSubject.In(SceneObject.Scene);
         BeginUncovered();
         for (int s = 0; s < subjects.Count && _left > 0; s++)
