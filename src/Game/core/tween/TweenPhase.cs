@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Quillfen;
 
 /// <summary>
@@ -174,8 +177,7 @@ internal sealed class TweenPhase
             if (_read != _write)
             {
                 tween.activeId = _write;
-                Tweens[_write] = tween;
-                Tweens[_read] = null;
+                MoveDown(Tweens, _read, _write);
             }
             _write++;
             try
@@ -233,6 +235,17 @@ internal sealed class TweenPhase
         int limit = MaxActiveLookupID;
         if (slot + CaseAhead <= limit) ObjectPrefetch.Lines(tweens[slot + CaseAhead], CaseBytes);
         if (slot + TargetAhead <= limit) tweens[slot + TargetAhead]?.PrefetchTarget();
+    }
+
+    // Closing a gap moves most cases of a busy table a slot or more each pass. The table is only
+    // ever made as an array of cases, so the move skips the check the runtime makes of each case
+    // stored into an array of a base class (a call apiece); the slots are checked by hand.
+    private static void MoveDown(TweenCase?[] table, int from, int to)
+    {
+        if ((uint)from >= (uint)table.Length || (uint)to >= (uint)table.Length) throw new IndexOutOfRangeException();
+        ref var first = ref MemoryMarshal.GetArrayDataReference(table);
+        Unsafe.Add(ref first, to) = Unsafe.Add(ref first, from);
+        Unsafe.Add(ref first, from) = null;
     }
 
     private void RemoveKilled()
