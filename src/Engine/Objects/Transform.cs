@@ -354,6 +354,7 @@ public class Transform : Component
         if (_store != null) _store.States[_slot].WorldDirty = true;
         _worldVersion++;
         if (_parent != null) _parent._freshChildren--;
+        PrefetchTold();
         for (var w = _watchers; w != null; w = w.NextWatcher) w.WorldMoved();
         // The stale children are passed over, and the walk ends with the last fresh one.
         var children = _children;
@@ -368,10 +369,25 @@ public class Transform : Component
     // renderer's bounds), told when those go stale.
     private Component? _watchers;
 
+    // The first few watchers again, side by side in the transform itself, for the fetch ahead of
+    // their telling only: the chain is followed one object after another, each waiting on the
+    // last, while these are asked for at once. The telling goes by the chain alone, and a watcher
+    // past the first few is told as ever, only not fetched ahead.
+    [InlineArray(FetchedWatchers)]
+    private struct WatcherObjects
+    {
+        private Component? _first;
+    }
+
+    private const int FetchedWatchers = 4;
+    private WatcherObjects _watcherObjects;
+    private int _watcherCount;
+
     internal void AddWatcher(Component watcher)
     {
         watcher.NextWatcher = _watchers;
         _watchers = watcher;
+        if (_watcherCount < FetchedWatchers) _watcherObjects[_watcherCount++] = watcher;
     }
 
     internal void RemoveWatcher(Component watcher)
@@ -381,6 +397,26 @@ public class Transform : Component
             for (var w = _watchers; w != null; w = w.NextWatcher)
                 if (w.NextWatcher == watcher) { w.NextWatcher = watcher.NextWatcher; break; }
         watcher.NextWatcher = null;
+        for (int i = 0; i < _watcherCount; i++)
+        {
+            if (!ReferenceEquals(_watcherObjects[i], watcher)) continue;
+            for (int j = i + 1; j < _watcherCount; j++) _watcherObjects[j - 1] = _watcherObjects[j];
+            _watcherObjects[--_watcherCount] = null;
+            break;
+        }
+    }
+
+    // A crowd's transforms, their watchers and their children lie spread over the heap: a move
+    // waited on each watcher's object and then each child's in turn. They are asked for together
+    // before the telling and the walk down begin. A hint only (see ObjectPrefetch).
+    private const int WatcherBytes = 128, ChildBytes = 192;
+
+    private void PrefetchTold()
+    {
+        for (int i = 0; i < _watcherCount; i++) ObjectPrefetch.Lines(_watcherObjects[i], WatcherBytes);
+        if (_freshChildren <= 0) return;
+        var children = _children;
+        for (int i = 0; i < children.Count; i++) ObjectPrefetch.Lines(children[i], ChildBytes);
     }
 
     /// <summary>Whether the kept world values are up to date (for tests).</summary>

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Islewake.Engine.Tests.Objects;
 
 /// <summary>
@@ -10,9 +12,11 @@ public sealed class TransformTreeTests : EngineTest
     private sealed class Listener : Component
     {
         public List<string>? Heard;
+        // Told apart from the other listeners on the same object (the object's name otherwise).
+        public string? Label;
         protected internal override void OnEnable() => WatchTransform();
         protected internal override void OnDisable() => UnwatchTransform();
-        protected internal override void WorldMoved() => Heard?.Add(Name);
+        protected internal override void WorldMoved() => Heard?.Add(Label ?? Name);
     }
 
     public sealed class Tree
@@ -242,6 +246,64 @@ public sealed class TransformTreeTests : EngineTest
                 Assert.True(fresh == m.T.FreshChildCount, $"{context}: {m.T.SceneObject.Name} counts {m.T.FreshChildCount} fresh children, has {fresh}");
             }
         }
+    }
+
+    // "+x" puts listener x on the object, "-x" destroys it; then the object moves once.
+    public static TheoryData<string, string> WatcherTurns => new()
+    {
+        { "+a +b +c", "c b a" },
+        { "+a +b +c +d +e +f", "f e d c b a" },
+        { "+a +b +c +d +e +f -e -a", "f d c b" },
+        { "+a +b +c +d -d +e +f", "f e c b a" },
+        { "+a +b +c -c -b +d", "d a" },
+        { "+a +b -a -b +c", "c" },
+    };
+
+    /// <summary>
+    /// However many components watch one transform, and in whatever order they come and go, a move
+    /// tells every one still there, newest first, and the transform lets go of those destroyed.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(WatcherTurns))]
+    public void A_move_tells_every_watcher_still_there_and_lets_go_of_the_others(string turns, string told)
+    {
+        var heard = new List<string>();
+        var o = new SceneObject("watched");
+        var gone = PutOnAndTakeOff(o, turns, heard);
+        Frames(1);
+        _ = o.Transform.LocalToWorldMatrix;
+        o.Transform.LocalPosition = new Vector3(1f, 2f, 3f);
+        Assert.Equal(told, string.Join(" ", heard));
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.DoesNotContain(gone, g => g.IsAlive);
+    }
+
+    // Out of line, so that no local of the test holds on to a destroyed listener.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static List<WeakReference> PutOnAndTakeOff(SceneObject o, string turns, List<string> heard)
+    {
+        var on = new Dictionary<string, Listener>();
+        var gone = new List<WeakReference>();
+        foreach (var turn in turns.Split(' '))
+        {
+            string label = turn[1..];
+            if (turn[0] == '+')
+            {
+                var l = o.AddComponent<Listener>();
+                l.Label = label;
+                l.Heard = heard;
+                on[label] = l;
+            }
+            else
+            {
+                gone.Add(new WeakReference(on[label]));
+                SceneObject.Destroy(on[label]);
+                on.Remove(label);
+            }
+        }
+        return gone;
     }
 
     /// <summary>The transform's world values against the same chain of local values built anew.</summary>
