@@ -34,6 +34,9 @@ public abstract class TweenCase
     /// <summary>Whether the target still exists.</summary>
     public abstract bool Validate();
 
+    /// <summary>Asks the processor for the target's object ahead of the case's step (see <see cref="ObjectPrefetch"/>); a hint that changes nothing.</summary>
+    internal virtual void PrefetchTarget() { }
+
     /// <summary>Applies the value for the current progress; deltaTime is the step's time delta.</summary>
     public abstract void Invoke(float deltaTime);
 

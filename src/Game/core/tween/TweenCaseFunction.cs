@@ -17,6 +17,11 @@ public abstract class TweenCaseFunction<TObject, TValue> : TweenCase
         this.resultValue = resultValue;
     }
 
+    // Enough of the target for the step to find what it reads there, and no more than a few lines.
+    private static readonly int TargetBytes = Math.Min(ObjectPrefetch.SizeOf(typeof(TObject)), 256);
+
+    internal override void PrefetchTarget() => ObjectPrefetch.Lines(tweenObject, TargetBytes);
+
     /// <summary>Component targets stay valid while their scene object exists.</summary>
     public override bool Validate() => SceneObject.Exists(parentObject);
 }

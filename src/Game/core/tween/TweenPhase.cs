@@ -168,6 +168,7 @@ internal sealed class TweenPhase
         _write = 0;
         for (_read = 0; _read <= MaxActiveLookupID; _read++)
         {
+            Prefetch(_read);
             var tween = Tweens[_read];
             if (tween == null) continue;
             if (_read != _write)
@@ -218,6 +219,20 @@ internal sealed class TweenPhase
         if (!reset) MaxActiveLookupID = _write - 1;
         _read = -1;
         RemoveKilled();
+    }
+
+    // A crowd's cases and the transforms they move lie spread over the heap, and the walk waited
+    // on each one's lines in turn: the processor is asked for a case's object well ahead, and for
+    // its target a few slots ahead, once the case's own lines are there to name it.
+    private const int CaseAhead = 8, TargetAhead = 4;
+    private const int CaseBytes = 192;
+
+    private void Prefetch(int slot)
+    {
+        var tweens = Tweens;
+        int limit = MaxActiveLookupID;
+        if (slot + CaseAhead <= limit) ObjectPrefetch.Lines(tweens[slot + CaseAhead], CaseBytes);
+        if (slot + TargetAhead <= limit) tweens[slot + TargetAhead]?.PrefetchTarget();
     }
 
     private void RemoveKilled()

@@ -23,6 +23,9 @@ public class DoubleCurve
     {
         float lower = lowerCurve?.Evaluate(time) ?? 0f;
         float upper = upperCurve?.Evaluate(time) ?? 0f;
-        return lower + (upper - lower) * blend;
+        return Blend(lower, upper, blend);
     }
+
+    /// <summary>The value between the lower and the upper curve's values at one time, as <see cref="Evaluate"/> gives it.</summary>
+    public static float Blend(float lower, float upper, float blend) => lower + (upper - lower) * blend;
 }

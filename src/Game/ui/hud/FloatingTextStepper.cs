@@ -122,6 +122,10 @@ public sealed class FloatingTextStepper : EngineSystem
         // Texts started during the pass (by what a text's switch-off sets off) are added past the
         // end and wait for the next pass, as their first step is the next frame's anyway.
         int end = _count;
+        _lower.Forget();
+        _upper.Forget();
+        _height.Forget();
+        _scale.Forget();
         for (int i = 0; i < end; i++)
         {
             // The texts' rects lie spread over the heap: each is asked for a few entries ahead.
@@ -172,17 +176,49 @@ public sealed class FloatingTextStepper : EngineSystem
         _holes = 0;
     }
 
-    private static void Advance(ref Flight f, float deltaTime)
+    // The texts of one swing through a crowd start in one frame, share a style and so stand at the
+    // same point of the same curves at every step; they lie side by side in the entries. Each
+    // curve's value is kept for the point it was read at and read again only when the next text
+    // asks another curve or another point, within one pass.
+    private Memo _lower, _upper, _height, _scale;
+
+    private struct Memo
+    {
+        private AnimationCurve? _curve;
+        private int _at;
+        private float _value;
+
+        public void Forget() => _curve = null;
+
+        public float At(AnimationCurve curve, float p)
+        {
+            int at = BitConverter.SingleToInt32Bits(p);
+            if (!ReferenceEquals(curve, _curve) || at != _at)
+            {
+                _value = curve.Evaluate(p);
+                _curve = curve;
+                _at = at;
+            }
+            return _value;
+        }
+    }
+
+    private void Advance(ref Flight f, float deltaTime)
     {
         f.Time += deltaTime;
         float p = f.Duration > 0f ? f.Time / f.Duration : 1f;
         var rect = f.Rect;
         if (rect != null)
         {
+            var x = f.XCurve;
+            var lowerCurve = x.lowerCurve;
+            var upperCurve = x.upperCurve;
+            float lower = lowerCurve != null ? _lower.At(lowerCurve, p) : 0f;
+            float upper = upperCurve != null ? _upper.At(upperCurve, p) : 0f;
             rect.AnchoredPosition = new Vector2(
-                f.XCurve.Evaluate(p, f.Blend) * f.MaxX * f.Side + f.Start.X,
-                f.YCurve.Evaluate(p) * f.Height + f.Start.Y);
-            rect.LocalScale = new Vector3(f.ScaleCurve.Evaluate(p) * f.MaxScale);
+                DoubleCurve.Blend(lower, upper, f.Blend) * f.MaxX * f.Side + f.Start.X,
+                _height.At(f.YCurve, p) * f.Height + f.Start.Y);
+            rect.LocalScale = new Vector3(_scale.At(f.ScaleCurve, p) * f.MaxScale);
         }
         var follow = f.Follow;
         if (follow != null && Component.Exists(follow)) f.Text!.Transform.Position = follow.Position + f.FollowOffset;
