@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Islewake.Engine.Physics;
 
@@ -12,9 +13,11 @@ internal readonly struct ContactBox(Vector3 min, Vector3 max, bool trigger, int 
     /// <summary>The box's class in the contact search: layer * 2, plus 1 for a trigger.</summary>
     public int Class => Layer * 2 + (Trigger ? 1 : 0);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Overlaps(Vector3 min, Vector3 max) =>
         Min.X <= max.X && Max.X >= min.X && Min.Z <= max.Z && Max.Z >= min.Z && Min.Y <= max.Y && Max.Y >= min.Y;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Overlaps(in ContactBox o) =>
         Min.X <= o.Max.X && Max.X >= o.Min.X && Min.Z <= o.Max.Z && Max.Z >= o.Min.Z && Min.Y <= o.Max.Y && Max.Y >= o.Min.Y;
 }

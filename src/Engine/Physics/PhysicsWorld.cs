@@ -49,25 +49,28 @@ public sealed class PhysicsWorld : EngineSystem
     private ContactBox[] _boxes = new ContactBox[64];
     private int[] _slotOf = new int[64];
     private int[] _searchOrders = new int[64];
-    private SceneObject?[] _searchOwners = new SceneObject?[64];
     private bool[] _searchMoved = new bool[64];
     private int[] _kept = new int[64];
+    // Each class's colliders come first those that moved, then those that stood still: a collider
+    // that stood still need only be compared with those that moved.
     private readonly int[] _classStart = new int[Classes + 1];
+    private readonly int[] _classMoved = new int[Classes];
+    private readonly int[] _classStill = new int[Classes];
+    // Where each run of one class starts in a cell's entries, and where its colliders that moved end.
+    private readonly int[] _runs = new int[Classes + 1];
+    private readonly int[] _runMoved = new int[Classes];
     private readonly int[] _classCount = new int[Classes];
     private readonly Vector3[] _classMin = new Vector3[Classes], _classMax = new Vector3[Classes];
     private readonly Vector3[] _reachMin = new Vector3[Classes], _reachMax = new Vector3[Classes];
 
-    // The contacts held, sorted by key; the table finds a held contact's place in them by key.
+    // The contacts held, sorted by key.
     private Pair[] _pairs = new Pair[64];
     private int _pairCount;
-    private bool[] _stillHeld = new bool[64];
-    private HeldSlot[] _held = new HeldSlot[128];
-    private int _heldStamp;
-    // The contacts that began this step, and their order by key.
-    private Pair[] _next = new Pair[64];
-    private long[] _nextKeys = new long[64];
-    private int[] _order = new int[64];
-    private int _nextCount;
+    // The contacts this step's search found (all of them between colliders one of which moved),
+    // with their keys to sort them by.
+    private Pair[] _found = new Pair[64];
+    private long[] _foundKeys = new long[64];
+    private int _foundCount;
     private Pair[] _sorted = new Pair[64];
     private ContactEvent[] _events = new ContactEvent[64];
     private int _eventCount;
@@ -102,25 +105,16 @@ public sealed class PhysicsWorld : EngineSystem
     /// </summary>
     public void ReserveContacts(int contacts)
     {
-        if (contacts <= _pairs.Length && contacts <= _sorted.Length && contacts <= _next.Length) return;
+        if (contacts <= _pairs.Length && contacts <= _sorted.Length && contacts <= _found.Length) return;
         int size = _pairs.Length;
         while (size < contacts) size *= 2;
-        // The held lists keep what they hold; the step's own lists are empty between steps but keep it all the same.
+        // The held list keeps what it holds; the step's own lists are empty between steps but keep it all the same.
         Array.Resize(ref _pairs, Math.Max(size, _pairs.Length));
         Array.Resize(ref _sorted, Math.Max(size, _sorted.Length));
-        Array.Resize(ref _stillHeld, Math.Max(size, _stillHeld.Length));
-        Array.Resize(ref _next, Math.Max(size, _next.Length));
-        Array.Resize(ref _nextKeys, Math.Max(size, _nextKeys.Length));
-        Array.Resize(ref _order, Math.Max(size, _order.Length));
-        int events = Math.Max(_pairs.Length, _sorted.Length) + _next.Length;
+        Array.Resize(ref _found, Math.Max(size, _found.Length));
+        Array.Resize(ref _foundKeys, Math.Max(size, _foundKeys.Length));
+        int events = Math.Max(_pairs.Length, _sorted.Length) + _found.Length;
         if (_events.Length < events) Array.Resize(ref _events, events);
-        int held = _held.Length;
-        while (held < 2 * size) held *= 2;
-        if (held > _held.Length)
-        {
-            _held = new HeldSlot[held];
-            _heldStamp = 0;
-        }
     }
 
     /// <summary>Reports the parts of each fixed step (bodies, shapes, grid, cells, contacts, calls) to the runtime's profiler, for benchmarks.</summary>
@@ -151,7 +145,7 @@ public sealed class PhysicsWorld : EngineSystem
         public long Large;
         /// <summary>Grid entries (a box in every cell it covers).</summary>
         public long Entries;
-        /// <summary>Pairs sharing a cell whose layers meet and of which one is a trigger: those whose boxes are compared.</summary>
+        /// <summary>Pairs sharing a cell whose layers meet, of which one is a trigger and one moved: those whose boxes are compared.</summary>
         public long Compared;
         /// <summary>Pairs whose boxes overlap, each once: those whose shapes are tested.</summary>
         public long ShapeTests;
@@ -260,11 +254,10 @@ public sealed class PhysicsWorld : EngineSystem
         for (int i = 0; i < _pairCount; i++)
         {
             var p = _pairs[i];
-            if (p.A == c || p.B == c) continue;
+            if (p.SlotA == slot || p.SlotB == slot) continue;
             if (p.SlotA == last || p.SlotB == last) p = p with { SlotA = p.SlotA == last ? slot : p.SlotA, SlotB = p.SlotB == last ? slot : p.SlotB };
             _pairs[w++] = p;
         }
-        for (int i = w; i < _pairCount; i++) _pairs[i] = default;
         _pairCount = w;
     }
 
@@ -335,7 +328,6 @@ public sealed class PhysicsWorld : EngineSystem
             _boxes = new ContactBox[size];
             _slotOf = new int[size];
             _searchOrders = new int[size];
-            _searchOwners = new SceneObject?[size];
             _searchMoved = new bool[size];
         }
         _counts.Searches++;
@@ -388,7 +380,6 @@ public sealed class PhysicsWorld : EngineSystem
                 _classMax[k] = none;
             }
         }
-        BeginHeld();
         Phase(profiler, "step: shapes", ref t0);
 
         // Where each class's colliders could find a contact: around the colliders of the classes it
@@ -409,7 +400,7 @@ public sealed class PhysicsWorld : EngineSystem
             _reachMax[k] = max;
         }
         int kept = 0;
-        for (int k = 0; k < Classes; k++) _classCount[k] = 0;
+        for (int k = 0; k < Classes; k++) { _classCount[k] = 0; _classMoved[k] = 0; }
         for (int i = 0; i < all; i++)
         {
             int layer = BitOperations.TrailingZeroCount(_layerBits[i]);
@@ -419,19 +410,25 @@ public sealed class PhysicsWorld : EngineSystem
             if (!box.Overlaps(_reachMin[k], _reachMax[k])) continue;
             _kept[kept++] = i;
             _classCount[k]++;
+            if (_moved[i]) _classMoved[k]++;
         }
-        // Ordered by class, so that each cell's entries come in runs of one class.
+        // Ordered by class, so that each cell's entries come in runs of one class, and within each
+        // class those that moved first (the grid keeps the order within a cell).
         _classStart[0] = 0;
         for (int k = 0; k < Classes; k++) _classStart[k + 1] = _classStart[k] + _classCount[k];
-        for (int k = 0; k < Classes; k++) _classCount[k] = _classStart[k];
+        for (int k = 0; k < Classes; k++)
+        {
+            _classCount[k] = _classStart[k];
+            _classStill[k] = _classStart[k] + _classMoved[k];
+        }
         for (int j = 0; j < kept; j++)
         {
             int i = _kept[j];
-            int at = _classCount[_slotBoxes[i].Class]++;
+            int k = _slotBoxes[i].Class;
+            int at = _moved[i] ? _classCount[k]++ : _classStill[k]++;
             _boxes[at] = _slotBoxes[i];
             _slotOf[at] = i;
             _searchOrders[at] = _slotOrders[i];
-            _searchOwners[at] = _slotOwners[i];
             _searchMoved[at] = _moved[i];
         }
         int n = kept;
@@ -439,9 +436,55 @@ public sealed class PhysicsWorld : EngineSystem
         _grid.Build(_boxes, n, _isLarge, _large);
         Phase(profiler, "step: grid", ref t0);
 
-        // Within each cell, every pair of runs whose classes meet; a pair is reported by the cell
-        // holding the lower corner of its overlap, so pairs sharing several cells count once.
-        Span<int> runs = stackalloc int[Classes + 1];
+        long compared = SearchCells();
+        Phase(profiler, "step: cells", ref t0);
+        compared += SearchLarge();
+        _counts.Compared += compared;
+        Phase(profiler, "step: large boxes", ref t0);
+
+        // The held contacts and the found ones, both in key order, merged into the held list: a
+        // held contact neither of whose colliders moved holds on untested; one that moved holds on
+        // if it was found again and ends if not; a found one not held begins. The ends and the
+        // beginnings each come out in key order.
+        int found = _foundCount;
+        Array.Sort(_foundKeys, _found, 0, found);
+        _eventCount = 0;
+        // A step's events are at most its held contacts ending and its found ones starting: room for
+        // both lists' whole length, so a burst of them (a crowd scattering) grows nothing mid-game.
+        int eventRoom = Math.Max(_pairs.Length, _sorted.Length) + _found.Length;
+        if (_events.Length < eventRoom) _events = new ContactEvent[eventRoom];
+        if (_sorted.Length < _pairCount + found) _sorted = new Pair[Math.Max(_pairCount + found, _sorted.Length * 2)];
+        int held = _pairCount, fi = 0, w = 0;
+        var pairs = _pairs;
+        var next = _sorted;
+        var stirred = _moved;
+        long nextFound = found > 0 ? _foundKeys[0] : long.MaxValue;
+        for (int oi = 0; oi < held; oi++)
+        {
+            ref readonly var p = ref pairs[oi];
+            // The found ones before it began.
+            while (nextFound < p.Key) Begin(ref fi, ref w, ref nextFound);
+            if (nextFound == p.Key)
+            {
+                next[w++] = p;
+                nextFound = ++fi < found ? _foundKeys[fi] : long.MaxValue;
+            }
+            else if (!stirred[p.SlotA] && !stirred[p.SlotB]) next[w++] = p;
+            else AddEvent(p, false);
+        }
+        while (fi < found) Begin(ref fi, ref w, ref nextFound);
+        (_pairs, _sorted) = (_sorted, _pairs);
+        _pairCount = w;
+        _foundCount = 0;
+        Phase(profiler, "step: contact list", ref t0);
+    }
+
+    // Within each cell, every pair of runs whose classes meet; a pair is reported by the cell
+    // holding the lower corner of its overlap, so pairs sharing several cells count once.
+    private long SearchCells()
+    {
+        var runs = _runs;
+        var runMoved = _runMoved;
         int cells = _grid.CellCount;
         _counts.Cells += cells;
         _counts.Large += _large.Count;
@@ -454,8 +497,16 @@ public sealed class PhysicsWorld : EngineSystem
             if (len < 2) continue;
             int runCount = 0;
             runs[0] = 0;
-            for (int p = 1; p < len; p++)
-                if (entries[p].Box.Class != entries[p - 1].Box.Class) runs[++runCount] = p;
+            runMoved[0] = 0;
+            for (int p = 0; p < len; p++)
+            {
+                if (p > 0 && entries[p].Box.Class != entries[p - 1].Box.Class)
+                {
+                    runs[++runCount] = p;
+                    runMoved[runCount] = p;
+                }
+                if (_searchMoved[entries[p].Index]) runMoved[runCount] = p + 1;
+            }
             runs[++runCount] = len;
             bool located = false;
             int cx = 0, cz = 0;
@@ -468,18 +519,20 @@ public sealed class PhysicsWorld : EngineSystem
                     int kb = entries[runs[s]].Box.Class;
                     if (((ka | kb) & 1) == 0 || (row & (1 << (kb >> 1))) != 0) continue;
                     if (s == r && runs[r + 1] - runs[r] < 2) continue;
+                    if (runMoved[r] == runs[r] && runMoved[s] == runs[s]) continue;
                     if (!located) { _grid.CoordsOf(c, out cx, out cz); located = true; }
                     for (int p = runs[r]; p < runs[r + 1]; p++)
                     {
                         ref readonly var a = ref entries[p];
-                        bool aMoved = _searchMoved[a.Index];
+                        bool aMoved = p < runMoved[r];
+                        // Within one run those after a collider that stood still stood still too.
+                        if (s == r && !aMoved) break;
                         int q0 = s == r ? p + 1 : runs[s];
-                        int q1 = runs[s + 1];
+                        int q1 = aMoved ? runs[s + 1] : runMoved[s];
                         compared += q1 - q0;
                         for (int q = q0; q < q1; q++)
                         {
                             ref readonly var b = ref entries[q];
-                            if (!aMoved && !_searchMoved[b.Index]) continue;
                             if (!a.Box.Overlaps(b.Box)) continue;
                             if (_grid.Cell(MathF.Max(a.Box.Min.X, b.Box.Min.X)) != cx || _grid.Cell(MathF.Max(a.Box.Min.Z, b.Box.Min.Z)) != cz) continue;
                             Test(a.Index, b.Index);
@@ -488,8 +541,13 @@ public sealed class PhysicsWorld : EngineSystem
                 }
             }
         }
-        Phase(profiler, "step: cells", ref t0);
-        // The boxes left out of the grid, against every class they meet.
+        return compared;
+    }
+
+    // The boxes left out of the grid, against every class they meet.
+    private long SearchLarge()
+    {
+        long compared = 0;
         for (int li = 0; li < _large.Count; li++)
         {
             int i = _large[li];
@@ -499,116 +557,54 @@ public sealed class PhysicsWorld : EngineSystem
             int row = _ignored[ka >> 1];
             for (int kb = 0; kb < Classes; kb++)
             {
-                int j0 = _classStart[kb], j1 = _classStart[kb + 1];
+                int j0 = _classStart[kb], j1 = iMoved ? _classStart[kb + 1] : _classStart[kb] + _classMoved[kb];
                 if (j0 == j1 || ((ka | kb) & 1) == 0 || (row & (1 << (kb >> 1))) != 0) continue;
                 compared += j1 - j0;
                 for (int j = j0; j < j1; j++)
                 {
-                    if (j == i || (_isLarge[j] && j < i) || (!iMoved && !_searchMoved[j])) continue;
+                    if (j == i || (_isLarge[j] && j < i)) continue;
                     if (box.Overlaps(_boxes[j])) Test(i, j);
                 }
             }
         }
-        _counts.Compared += compared;
-        Phase(profiler, "step: large boxes", ref t0);
-
-        // The contacts no longer found end, in key order; those begun this step start, in key
-        // order; the held list becomes the kept ones and the new ones, merged by key.
-        int fresh = _nextCount;
-        for (int k = 0; k < fresh; k++) _order[k] = k;
-        Array.Sort(_nextKeys, _order, 0, fresh);
-        _eventCount = 0;
-        // A step's events are at most its held contacts ending and its new ones starting: room for
-        // both lists' whole length, so a burst of them (a crowd scattering) grows nothing mid-game.
-        int eventRoom = Math.Max(_pairs.Length, _sorted.Length) + _next.Length;
-        if (_events.Length < eventRoom) _events = new ContactEvent[eventRoom];
-        for (int i = 0; i < _pairCount; i++) if (!_stillHeld[i]) AddEvent(_pairs[i], false);
-        for (int k = 0; k < fresh; k++) AddEvent(_next[_order[k]], true);
-        if (_sorted.Length < _pairCount + fresh) _sorted = new Pair[Math.Max(_pairCount + fresh, _sorted.Length * 2)];
-        int oi = 0, ni = 0, w = 0;
-        while (true)
-        {
-            while (oi < _pairCount && !_stillHeld[oi]) oi++;
-            bool oldLeft = oi < _pairCount, newLeft = ni < fresh;
-            if (!oldLeft && !newLeft) break;
-            if (!newLeft || (oldLeft && _pairs[oi].Key < _nextKeys[ni])) _sorted[w++] = _pairs[oi++];
-            else _sorted[w++] = _next[_order[ni++]];
-        }
-        int oldCount = _pairCount;
-        (_pairs, _sorted) = (_sorted, _pairs);
-        _pairCount = w;
-        Array.Clear(_sorted, 0, oldCount);
-        Array.Clear(_next, 0, _nextCount);
-        Array.Clear(_searchOwners, 0, n);
-        _nextCount = 0;
-        Phase(profiler, "step: contact list", ref t0);
+        return compared;
     }
 
-    /// <summary>
-    /// Fills the table of held contacts for this step's search: each one's key and place in the
-    /// held list. A contact neither of whose colliders moved is held on as it is, untested.
-    /// </summary>
-    private void BeginHeld()
-    {
-        int need = Math.Max(64, _pairCount * 2);
-        if (_held.Length < need)
-        {
-            int size = _held.Length;
-            while (size < need) size *= 2;
-            _held = new HeldSlot[size];
-            _heldStamp = 0;
-        }
-        if (_stillHeld.Length < _pairCount) _stillHeld = new bool[_pairs.Length];
-        // A new stamp empties the table without clearing it.
-        if (++_heldStamp == int.MaxValue) { Array.Clear(_held); _heldStamp = 1; }
-        int mask = _held.Length - 1, stamp = _heldStamp;
-        for (int i = 0; i < _pairCount; i++)
-        {
-            ref readonly var pair = ref _pairs[i];
-            if (!_moved[pair.SlotA] && !_moved[pair.SlotB])
-            {
-                _stillHeld[i] = true;
-                continue;
-            }
-            long key = pair.Key;
-            int h = Hash(key, mask);
-            while (_held[h].Stamp == stamp) h = (h + 1) & mask;
-            _held[h] = new HeldSlot(key, i, stamp);
-            _stillHeld[i] = false;
-        }
-    }
-
-    private static int Hash(long key, int mask) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 40) & mask;
-
-    /// <summary>Tests the shapes of two of the search's colliders; a contact held already is marked still held, a new one is listed.</summary>
+    /// <summary>Tests the shapes of two of the search's colliders and lists their contact if they touch.</summary>
     private void Test(int i, int j)
     {
-        if (_searchOwners[i] == _searchOwners[j]) return;
-        _counts.ShapeTests++;
         int sa = _slotOf[i], sb = _slotOf[j];
+        if (_slotOwners[sa] == _slotOwners[sb]) return;
+        _counts.ShapeTests++;
         if (!_slotShapes[sa].Overlaps(_slotShapes[sb])) return;
         _counts.Contacts++;
         int ia = _searchOrders[i], ib = _searchOrders[j];
         if (ia > ib) { (ia, ib) = (ib, ia); (sa, sb) = (sb, sa); }
         long key = ((long)ia << 32) | (uint)ib;
-        int mask = _held.Length - 1, stamp = _heldStamp;
-        for (int h = Hash(key, mask); _held[h].Stamp == stamp; h = (h + 1) & mask)
-            if (_held[h].Key == key) { _stillHeld[_held[h].Index] = true; return; }
-        if (_nextCount == _next.Length)
+        if (_foundCount == _found.Length)
         {
-            int size = _nextCount * 2;
-            Array.Resize(ref _next, size);
-            Array.Resize(ref _nextKeys, size);
-            Array.Resize(ref _order, size);
+            int size = _foundCount * 2;
+            Array.Resize(ref _found, size);
+            Array.Resize(ref _foundKeys, size);
         }
-        _next[_nextCount] = new Pair(key, _colliders[sa], _colliders[sb], sa, sb);
-        _nextKeys[_nextCount++] = key;
+        _found[_foundCount] = new Pair(key, sa, sb);
+        _foundKeys[_foundCount++] = key;
+    }
+
+    // The next found contact begins: into the held list and the events.
+    private void Begin(ref int fi, ref int w, ref long nextFound)
+    {
+        ref readonly var f = ref _found[fi];
+        AddEvent(f, true);
+        _sorted[w++] = f;
+        nextFound = ++fi < _foundCount ? _foundKeys[fi] : long.MaxValue;
     }
 
     private void AddEvent(in Pair p, bool enter)
     {
         if (_eventCount == _events.Length) Array.Resize(ref _events, _eventCount * 2);
-        _events[_eventCount++] = new ContactEvent(p.A, p.B, p.A.Epoch, p.B.Epoch, enter);
+        Collider a = _colliders[p.SlotA], b = _colliders[p.SlotB];
+        _events[_eventCount++] = new ContactEvent(a, b, a.Epoch, b.Epoch, enter);
     }
 
     private void Dispatch()
@@ -754,10 +750,10 @@ public sealed class PhysicsWorld : EngineSystem
     private static bool Accepts(Collider c, int layerMask, bool includeTriggers) =>
         (includeTriggers || !c.IsTrigger) && LayerMask.Contains(layerMask, c.SceneObject.Layer);
 
-    // A contact: its key (the colliders' live orders), the colliders and their slots.
-    private readonly record struct Pair(long Key, Collider A, Collider B, int SlotA, int SlotB);
-
-    private readonly record struct HeldSlot(long Key, int Index, int Stamp);
+    // A contact: its key (the colliders' live orders) and the colliders' slots. It holds no
+    // references, so the lists of them are copied and merged every step without the collector's
+    // bookkeeping; the slots follow the colliders (see Unregister), so they name them.
+    private readonly record struct Pair(long Key, int SlotA, int SlotB);
 
     private readonly record struct ContactEvent(Collider A, Collider B, int EpochA, int EpochB, bool Enter);
 }

@@ -37,16 +37,21 @@ public sealed class CameraView : EngineSystem
             Take();
         }
         if (!_hasView) return true;
+        // The centre is read into three floats: bent in place, the vector lived in memory, and each
+        // plane's test waited for its parts to come back from there (a crowd asks this hundreds of
+        // times a frame).
+        float x = center.X, y = center.Y, z = center.Z;
         if (_bendCurvature != 0f)
         {
-            float dx = center.X - _bendPivot.X, dz = center.Z - _bendPivot.Z;
-            center.Y -= _bendCurvature * (dx * dx + dz * dz);
+            float dx = x - _bendPivot.X, dz = z - _bendPivot.Z;
+            y -= _bendCurvature * (dx * dx + dz * dz);
         }
         float reach = radius + Margin;
-        for (int i = 0; i < 6; i++)
+        var planes = _planes;
+        for (int i = 0; i < planes.Length; i++)
         {
-            var p = _planes[i];
-            if (p.X * center.X + p.Y * center.Y + p.Z * center.Z + p.W < -reach) return false;
+            ref readonly var p = ref planes[i];
+            if (p.X * x + p.Y * y + p.Z * z + p.W < -reach) return false;
         }
         return true;
     }

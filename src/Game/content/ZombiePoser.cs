@@ -54,7 +54,6 @@ public sealed class ZombiePoser : LimbRigPoser
     internal static Pose PoseOf(int s, float n, bool reacting, float reaction)
     {
         float t = n - MathF.Floor(n);
-        float wave = MathF.Sin(t * MathF.Tau);
 
         float hipDrop = 0f, hipPitch = 0f;
         float torsoPitch = Hunch, headPitch = -18f;
@@ -63,6 +62,8 @@ public sealed class ZombiePoser : LimbRigPoser
 
         if (s == Run)
         {
+            // Only the run and the idle sway swing with the clip; the strikes' swings are straight lines.
+            float wave = MathF.Sin(t * MathF.Tau);
             legL = 32f * wave;
             legR = -32f * wave;
             armL = -85f + 10f * wave;

@@ -1,3 +1,4 @@
+using System.Runtime.Intrinsics;
 using Islewake.Engine.Animation;
 using Islewake.Engine.Rendering;
 
@@ -215,7 +216,7 @@ public sealed class ZombiePosing : EngineSystem
         for (int k = 0; k < turnCount; k++)
         {
             int j = turns[k];
-            rotations[k] = VectorMath.Euler(_pitches[j], 0f, _rolls[j]);
+            rotations[k] = Turn(_pitches[j], _rolls[j]);
         }
         for (int k = 0; k < turnCount; k++)
         {
@@ -314,6 +315,26 @@ public sealed class ZombiePosing : EngineSystem
         Turn(j + RightArm, p.ArmR, p.ArmSpread);
         Turn(j + LeftLeg, p.LegL, 0f);
         Turn(j + RightLeg, p.LegR, 0f);
+    }
+
+    /// <summary>
+    /// <see cref="VectorMath.Euler(float, float, float)"/> of a pitch and a roll (degrees, no yaw),
+    /// to the bit: the same sines and cosines of the same half angles, multiplied and added in the
+    /// same order. The quaternion is put together in registers; made a part at a time in memory, it
+    /// was read back whole before its parts had landed there, once for every joint turned.
+    /// </summary>
+    internal static Quaternion Turn(float pitch, float roll)
+    {
+        var half = Vector128.Create(roll * Mathf.Deg2Rad, pitch * Mathf.Deg2Rad, 0f * Mathf.Deg2Rad, 0f) * 0.5f;
+        var (sin, cos) = Vector128.SinCos(half);
+        float sr = sin.GetElement(0), cr = cos.GetElement(0);
+        float sp = sin.GetElement(1), cp = cos.GetElement(1);
+        float sy = sin.GetElement(2), cy = cos.GetElement(2);
+        return Vector128.Create(
+            cy * sp * cr + sy * cp * sr,
+            sy * cp * cr - cy * sp * sr,
+            cy * cp * sr - sy * sp * cr,
+            cy * cp * cr + sy * sp * sr).AsQuaternion();
     }
 
     // Most joints hold one angle through a whole state (the head and torso while running, the legs

@@ -125,6 +125,32 @@ public sealed class TriggerTests : EngineTest
         Assert.Equal(order, string.Join(", ", _calls.Select(c => c["mover enter ".Length..])));
     }
 
+    [Theory]
+    [InlineData("the mover steps out of them", "a, b, c")]
+    [InlineData("they step off the mover", "a, b, c")]
+    [InlineData("a and c step off the mover", "a, c")]
+    [InlineData("a's collider switched off and on, then the mover steps out of them", "b, c, a")]
+    [InlineData("a's collider switched off and on, then they step off the mover", "b, c, a")]
+    public void Contacts_that_end_in_one_step_come_in_the_order_their_colliders_came_live_whichever_side_moved(string how, string order)
+    {
+        var mover = Sphere("mover", Vector3.Zero, 0.5f, trigger: false);
+        var zones = new[] { "a", "b", "c" }.Select(n => Sphere(n, Vector3.Zero, 1f, trigger: true, record: false)).ToArray();
+        if (how.StartsWith("a's collider", StringComparison.Ordinal))
+        {
+            var c = zones[0].GetComponent<SphereCollider>()!;
+            c.Enabled = false;
+            c.Enabled = true;
+        }
+        Step();
+        _calls.Clear();
+        if (how.EndsWith("the mover steps out of them", StringComparison.Ordinal)) mover.Transform.Position = new Vector3(40f, 0f, 0f);
+        else
+            for (int i = 0; i < zones.Length; i++)
+                if (!how.StartsWith("a and c", StringComparison.Ordinal) || i != 1) zones[i].Transform.Position = new Vector3(10f * (i + 1), 0f, 0f);
+        Step();
+        Assert.Equal(order, string.Join(", ", _calls.Select(c => c["mover exit ".Length..])));
+    }
+
     [Fact]
     public void A_standing_collider_turned_into_a_trigger_and_back_starts_and_ends_its_contacts()
     {

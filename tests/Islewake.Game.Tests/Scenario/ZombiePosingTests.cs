@@ -101,6 +101,32 @@ public sealed class ZombiePosingTests
         Assert.Equal(before + 4, posing.Count);
     }
 
+    /// <summary>
+    /// The pass works out a joint's turn itself; each part of it has the very bits the general
+    /// Euler turn gives (signed zeros too), over every pitch a figure takes and beyond, for the
+    /// arms' spread and other rolls, across the sizes where the sines take other ways.
+    /// </summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(12f)]
+    [InlineData(-12f)]
+    [InlineData(-37.5f)]
+    [InlineData(179f)]
+    [InlineData(1e-7f)]
+    public void A_joint_turns_to_the_bit_as_the_general_euler_turn(float roll)
+    {
+        var pitches = new List<float> { 0f, -0f, 1e-9f, -1e-9f, 1e-4f, 0.01f, 89.99f, 90f, 90.01f, 1e6f, float.Epsilon };
+        for (int i = -400 * 64; i <= 400 * 64; i++) pitches.Add(i / 64f + i * 1e-5f);
+        foreach (float pitch in pitches)
+        {
+            var expected = VectorMath.Euler(pitch, 0f, roll);
+            var turned = ZombiePosing.Turn(pitch, roll);
+            for (int c = 0; c < 4; c++)
+                Assert.True(BitConverter.SingleToInt32Bits(expected[c]) == BitConverter.SingleToInt32Bits(turned[c]),
+                    $"pitch {pitch:R}, roll {roll:R}: part {c} is {turned[c]:R}, the Euler turn's is {expected[c]:R}");
+        }
+    }
+
     /// <summary>The joints stand exactly as the animator's state says.</summary>
     private static void Posed(ZombiePoser poser, string when)
     {
