@@ -311,4 +311,35 @@ public sealed class FloatingTextTests : EconomyTest
         Assert.Equal(new Vector3(2f), text.rectTransform!.LocalScale);
         Assert.False(text.SceneObject.ActiveSelf);
     }
+    // A style of its own shape: it drifts left and falls, and it grows.
+    private static FloatingTextStyle Falling(string name) => new()
+    {
+        name = name,
+        duration = 0.4f,
+        maxX = 100f,
+        maxY = new DuoFloat(50f, 50f),
+        maxScale = 2f,
+        xDoubleCurve = new DoubleCurve(AnimationCurve.Linear(0f, 0f, 1f, -1f), AnimationCurve.Linear(0f, 0f, 1f, -1f)),
+        yCurve = AnimationCurve.Linear(0f, 0f, 1f, -0.5f),
+        scaleCurve = AnimationCurve.Linear(0f, 1f, 1f, 3f),
+    };
+
+    [Theory]
+    [InlineData("RFRF")]
+    [InlineData("RRFF")]
+    [InlineData("FRRF")]
+    public void Texts_of_different_styles_started_together_each_follow_their_own_curves(string order)
+    {
+        Init(Style("Rising"), Falling("Falling"));
+        foreach (char c in order) FloatingTextManager.FlyText(c == 'R' ? 0 : 1, "x", Vector3.Zero);
+        Frames(2, 0.1f); // progress 0.5 for every one of them
+        var texts = Active();
+        Assert.Equal(order.Length, texts.Length);
+        foreach (var t in texts)
+        {
+            bool rising = t.Name == "Rising";
+            Assert.Equal(rising ? new Vector2(50f, 25f) : new Vector2(-50f, -12.5f), t.rectTransform!.AnchoredPosition);
+            Assert.Equal(new Vector3(rising ? 1.5f : 4f), t.rectTransform.LocalScale);
+        }
+    }
 }
