@@ -143,6 +143,12 @@ public sealed class GameLoadingController : Component
             yield return null;
         }
 
+        // The new scene is built and still young to the collector: the first collection in play
+        // would move all of it, about 20 ms in one frame some seconds in (the saves' encoding is
+        // what fills the young generation). Collected once here, while the panel still covers the
+        // screen, it is old by then. Headless runs, whose frames nobody watches, do without.
+        if (!SceneObject.Runtime.Options.Headless) GC.Collect();
+
         yield return new WaitForSeconds(TITLE_DELAY);
 
         loadingText?.SceneObject.SetActive(false);
