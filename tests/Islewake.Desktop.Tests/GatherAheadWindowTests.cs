@@ -103,7 +103,7 @@ public sealed class GatherAheadWindowTests : IClassFixture<GameScene>
     }
 
     // One frame of the world as the window loop draws it, read back before the present.
-    private static unsafe byte[] Picture(SceneRenderer renderer, FrameView view, int frame)
+    private static byte[] Picture(SceneRenderer renderer, FrameView view, int frame)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
@@ -111,12 +111,6 @@ public sealed class GatherAheadWindowTests : IClassFixture<GameScene>
         renderer.DrawOpaqueAndCollect(view, frame);
         renderer.DrawTransparent(view);
         WindowHost.End3D();
-        var image = Raylib.LoadImageFromScreen();
-        try { return new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray(); }
-        finally
-        {
-            Raylib.UnloadImage(image);
-            Raylib.EndDrawing();
-        }
+        return TestWindow.ReadFrame();
     }
 }

@@ -98,7 +98,7 @@ public sealed class LitShaderDrawTests : IClassFixture<GameScene>
     }
 
     // One picture of the draws through the shader, read back before the present; a first run in another view, cleared away, only leaves its camera behind.
-    private static unsafe byte[] Picture(LitShader shader, FrameView view, FrameView? before, List<(Raylib_cs.Mesh Mesh, Matrix4x4 World)> draws, Action<Raylib_cs.Mesh, Matrix4x4> draw)
+    private static byte[] Picture(LitShader shader, FrameView view, FrameView? before, List<(Raylib_cs.Mesh Mesh, Matrix4x4 World)> draws, Action<Raylib_cs.Mesh, Matrix4x4> draw)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
@@ -117,13 +117,7 @@ public sealed class LitShaderDrawTests : IClassFixture<GameScene>
         foreach (var (mesh, world) in draws) draw(mesh, world);
         LitShader.EndDraws();
         WindowHost.End3D();
-        var image = Raylib.LoadImageFromScreen();
-        try { return new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray(); }
-        finally
-        {
-            Raylib.UnloadImage(image);
-            Raylib.EndDrawing();
-        }
+        return TestWindow.ReadFrame();
     }
 
     private static int Lit(byte[] rgba)

@@ -28,4 +28,16 @@ internal sealed class TestWindow : IDisposable
         Raylib.CloseWindow();
         _display.Dispose();
     }
+
+    /// <summary>The frame drawn so far as RGBA bytes, read back before the present; ends the frame's drawing.</summary>
+    public static unsafe byte[] ReadFrame()
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try { return new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray(); }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            Raylib.EndDrawing();
+        }
+    }
 }
