@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics.X86;
 
 namespace Islewake.Engine;
 
@@ -175,26 +173,12 @@ internal sealed class FramePass
     private const int PrefetchMostBytes = 640;
     private static readonly int TransformBytes = ComponentTypeInfo.ObjectSize(typeof(Transform));
 
-    private unsafe void Prefetch(int slot)
+    private void Prefetch(int slot)
     {
-        if (!Sse.IsSupported) return;
         var c = _items[slot];
         if (c == null) return;
-        byte* at = (byte*)Unsafe.AsPointer(ref Unsafe.As<RawObject>(c).Data) - sizeof(nint);
-        int bytes = Math.Min(_bytes[slot], PrefetchMostBytes);
-        for (int b = 0; b < bytes; b += 64) Sse.Prefetch0(at + b);
-        var t = _transforms[slot];
-        if (t == null) return;
-        byte* tat = (byte*)Unsafe.AsPointer(ref Unsafe.As<RawObject>(t).Data) - sizeof(nint);
-        for (int b = 0; b < TransformBytes; b += 64) Sse.Prefetch0(tat + b);
-    }
-
-    // Lays a class's first field over any object, for its address.
-    private sealed class RawObject
-    {
-#pragma warning disable CS0649 // never written: only its place is used
-        public byte Data;
-#pragma warning restore CS0649
+        ObjectPrefetch.Lines(c, Math.Min(_bytes[slot], PrefetchMostBytes));
+        ObjectPrefetch.Lines(_transforms[slot], TransformBytes);
     }
 
     private void DropLeavers()

@@ -5,15 +5,16 @@ namespace Islewake.Engine;
 
 /// <summary>
 /// Asks the processor for an object's first lines ahead of its use. A pass that steps many small
-/// objects lying spread over the heap (a crowd's tweens and the transforms they move) waits on
-/// each object's lines in turn once they no longer stay in the caches; asked for a few objects
-/// ahead, the lines arrive while the pass works on the ones before. A hint only: it reads nothing
-/// from the object and changes nothing, and an object the collector moves in between costs no
-/// more than the wasted fetch.
+/// objects lying spread over the heap (a frame's components, a crowd's tweens, rects and the
+/// transforms they move) waits on each object's lines in turn once they no longer stay in the
+/// caches; asked for a few objects ahead, the lines arrive while the pass works on the ones
+/// before. A hint only: it reads nothing from the object and changes nothing, and an object the
+/// collector moves in between costs no more than the wasted fetch.
 /// </summary>
 public static class ObjectPrefetch
 {
     /// <summary>Asks for the object's lines from its header on, as many as cover the bytes (nothing for null).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static unsafe void Lines(object? o, int bytes)
     {
         if (o == null || !Sse.IsSupported) return;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics.X86;
 using Islewake.Engine.Rendering;
 
 namespace Islewake.Engine.UI;
@@ -190,22 +188,9 @@ public class RectTransform : Transform
     /// than wait on each rect's object when it comes to it. A hint only: it changes nothing, and an
     /// object the collector moves in between costs no more than the wasted fetch.
     /// </summary>
-    public unsafe void Prefetch()
-    {
-        if (!Sse.IsSupported) return;
-        byte* at = (byte*)Unsafe.AsPointer(ref Unsafe.As<RawObject>(this).Data) - sizeof(nint);
-        for (int b = 0; b < ObjectBytes; b += 64) Sse.Prefetch0(at + b);
-    }
+    public void Prefetch() => ObjectPrefetch.Lines(this, ObjectBytes);
 
     private static readonly int ObjectBytes = ComponentTypeInfo.ObjectSize(typeof(RectTransform));
-
-    // Lays a class's first field over any object, for its address.
-    private sealed class RawObject
-    {
-#pragma warning disable CS0649 // never written: only its place is used
-        public byte Data;
-#pragma warning restore CS0649
-    }
 
     private Vector2 ParentSize => Parent is RectTransform p ? p._size : Vector2.Zero;
 
