@@ -81,11 +81,7 @@ public sealed class FramePassMemoryTests : EngineTest
         GC.Collect();
         Assert.DoesNotContain(gone, g => g.Component.IsAlive);
         Assert.DoesNotContain(gone, g => g.Transform.IsAlive);
-        // The kept ones are still called, every frame.
-        int before = kept[0].Calls;
-        Frames(2);
-        Assert.All(kept, k => Assert.Equal(before + 2, k.Calls));
-        Assert.Equal(kept.Count, Runtime.UpdateListCount);
+        AssertCalledEveryFrame(kept);
         // And the kept ones, gone in their turn after moving down, are let go too.
         var rest = DestroyAll(kept);
         Frames(3);
@@ -94,6 +90,18 @@ public sealed class FramePassMemoryTests : EngineTest
         GC.Collect();
         Assert.DoesNotContain(rest, g => g.Component.IsAlive || g.Transform.IsAlive);
         Assert.Equal(0, Runtime.UpdateListCount);
+    }
+
+    // The kept ones are still called, every frame. Out of line, as a debug build keeps every
+    // local and temporary of a method alive to its end: read here, the first kept one would
+    // still be held when the test looks for it gone.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void AssertCalledEveryFrame(List<Ticker> kept)
+    {
+        int before = kept[0].Calls;
+        Frames(2);
+        Assert.All(kept, k => Assert.Equal(before + 2, k.Calls));
+        Assert.Equal(kept.Count, Runtime.UpdateListCount);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

@@ -30,9 +30,9 @@ public sealed class FolderLockTests : IDisposable
     [DllImport("libc")]
     private static extern uint geteuid();
 
-    private static (int Status, string[] Errors) Run(string folder, Action<ProcessStartInfo>? setUp = null, IEnumerable<string>? wrapper = null)
+    private static (int Status, string[] Errors) Run(string folder, Action<ProcessStartInfo>? setUp = null, IEnumerable<string>? wrapper = null, string? dll = null)
     {
-        using var host = HostChild.Start(new[] { "--headless", "--frames", "5", "--data-dir", folder }, wrapper, setUp);
+        using var host = HostChild.Start(new[] { "--headless", "--frames", "5", "--data-dir", folder }, wrapper, setUp, dll);
         Assert.True(host.WaitForExit(60_000), "the host did not end within 60 s");
         return (host.ExitCode, host.Errors);
     }
@@ -99,13 +99,13 @@ public sealed class FolderLockTests : IDisposable
     }
 
     /// <summary>A game playing on the folder until it is stopped, once its game scene stands and it has written its preferences.</summary>
-    private static HostChild StartPlaying(string folder, Action<ProcessStartInfo>? setUp = null, IEnumerable<string>? wrapper = null)
+    private static HostChild StartPlaying(string folder, Action<ProcessStartInfo>? setUp = null, IEnumerable<string>? wrapper = null, string? dll = null)
     {
         var log = Path.Combine(folder, "islewake.log");
         var prefs = Path.Combine(folder, "prefs.json");
         int logBefore = ReadShared(log).Length;
         var prefsBefore = File.Exists(prefs) ? File.GetLastWriteTimeUtc(prefs) : DateTime.MinValue;
-        var host = HostChild.Start(new[] { "--headless", "--data-dir", folder }, wrapper, setUp);
+        var host = HostChild.Start(new[] { "--headless", "--data-dir", folder }, wrapper, setUp, dll);
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed < TimeSpan.FromSeconds(60) && !host.HasExited
                && !(File.Exists(prefs) && File.GetLastWriteTimeUtc(prefs) > prefsBefore
@@ -149,6 +149,7 @@ public sealed class FolderLockTests : IDisposable
         Skip.IfNot(OperatingSystem.IsLinux(), "the lock is the system's own on Linux");
         // Permission bits stop no write of root's: as root the games run as an ordinary user.
         string[]? asUser = null;
+        string? dll = null;
         var folder = PlayedFolder("read-only-lock");
         if (geteuid() == 0)
         {
@@ -156,12 +157,29 @@ public sealed class FolderLockTests : IDisposable
             asUser = new[] { "setpriv", "--reuid=65534", "--regid=65534", "--clear-groups", "env", "HOME=" + folder };
             foreach (var entry in Directory.GetFileSystemEntries(folder).Append(folder)) File.SetUnixFileMode(entry, File.GetUnixFileMode(entry) | UnixFileMode.OtherRead | UnixFileMode.OtherWrite);
             File.SetUnixFileMode(_root, File.GetUnixFileMode(_root) | UnixFileMode.OtherExecute);
+            dll = HostChild.CopyForAnyUser(Path.Combine(_root, "host"));
+            Skip.IfNot(ReachableAsUser(asUser, dll), $"an ordinary user cannot reach '{_root}' or the runtime, so the games cannot run as one here");
         }
         File.SetUnixFileMode(Path.Combine(folder, Lock), UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
-        using var first = StartPlaying(folder, wrapper: asUser);
-        var (status, errors) = Run(folder, wrapper: asUser);
+        using var first = StartPlaying(folder, wrapper: asUser, dll: dll);
+        var (status, errors) = Run(folder, wrapper: asUser, dll: dll);
         Assert.Equal(5, status);
         Assert.Contains(errors, e => e.Contains("is in use by another game", StringComparison.Ordinal));
+    }
+
+    // Whether the user of the wrapper can read the host's copy and start the runtime: a temporary
+    // folder of its own, or a runtime installed in root's home, would keep it out.
+    private static bool ReachableAsUser(IEnumerable<string> asUser, string dll)
+    {
+        var command = asUser.Concat(new[] { Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", "--list-runtimes" }).ToList();
+        var info = new ProcessStartInfo(command[0]) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in command.Skip(1)) info.ArgumentList.Add(a);
+        using var runtime = Process.Start(info)!;
+        runtime.StandardOutput.ReadToEnd();
+        runtime.StandardError.ReadToEnd();
+        if (!runtime.WaitForExit(30_000) || runtime.ExitCode != 0) return false;
+        using var read = Process.Start(new ProcessStartInfo(asUser.First(), asUser.Skip(1).Concat(new[] { "test", "-r", dll })) { UseShellExecute = false })!;
+        return read.WaitForExit(30_000) && read.ExitCode == 0;
     }
 
     [SkippableFact]
