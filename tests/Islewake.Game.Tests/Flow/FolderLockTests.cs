@@ -148,38 +148,15 @@ public sealed class FolderLockTests : IDisposable
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the lock is the system's own on Linux");
         // Permission bits stop no write of root's: as root the games run as an ordinary user.
-        string[]? asUser = null;
-        string? dll = null;
         var folder = PlayedFolder("read-only-lock");
-        if (geteuid() == 0)
-        {
-            Skip.If(XServer.FindOnPath("setpriv") == null, "running as root without setpriv, which the games need to run as an ordinary user");
-            asUser = new[] { "setpriv", "--reuid=65534", "--regid=65534", "--clear-groups", "env", "HOME=" + folder };
+        var user = OrdinaryUser.WhenRoot(_root, "HOME=" + folder);
+        if (user != null)
             foreach (var entry in Directory.GetFileSystemEntries(folder).Append(folder)) File.SetUnixFileMode(entry, File.GetUnixFileMode(entry) | UnixFileMode.OtherRead | UnixFileMode.OtherWrite);
-            File.SetUnixFileMode(_root, File.GetUnixFileMode(_root) | UnixFileMode.OtherExecute);
-            dll = HostChild.CopyForAnyUser(Path.Combine(_root, "host"));
-            Skip.IfNot(ReachableAsUser(asUser, dll), $"an ordinary user cannot reach '{_root}' or the runtime, so the games cannot run as one here");
-        }
         File.SetUnixFileMode(Path.Combine(folder, Lock), UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
-        using var first = StartPlaying(folder, wrapper: asUser, dll: dll);
-        var (status, errors) = Run(folder, wrapper: asUser, dll: dll);
+        using var first = StartPlaying(folder, wrapper: user?.Wrapper, dll: user?.Dll);
+        var (status, errors) = Run(folder, wrapper: user?.Wrapper, dll: user?.Dll);
         Assert.Equal(5, status);
         Assert.Contains(errors, e => e.Contains("is in use by another game", StringComparison.Ordinal));
-    }
-
-    // Whether the user of the wrapper can read the host's copy and start the runtime: a temporary
-    // folder of its own, or a runtime installed in root's home, would keep it out.
-    private static bool ReachableAsUser(IEnumerable<string> asUser, string dll)
-    {
-        var command = asUser.Concat(new[] { Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", "--list-runtimes" }).ToList();
-        var info = new ProcessStartInfo(command[0]) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in command.Skip(1)) info.ArgumentList.Add(a);
-        using var runtime = Process.Start(info)!;
-        runtime.StandardOutput.ReadToEnd();
-        runtime.StandardError.ReadToEnd();
-        if (!runtime.WaitForExit(30_000) || runtime.ExitCode != 0) return false;
-        using var read = Process.Start(new ProcessStartInfo(asUser.First(), asUser.Skip(1).Concat(new[] { "test", "-r", dll })) { UseShellExecute = false })!;
-        return read.WaitForExit(30_000) && read.ExitCode == 0;
     }
 
     [SkippableFact]

@@ -21,10 +21,12 @@ internal sealed class HostChild : IDisposable
     /// Starts the host with the arguments; <paramref name="wrapper"/> is a command the host runs
     /// under (env, setpriv, strace), <paramref name="setUp"/> changes the environment.
     /// </summary>
-    /// <param name="dll">The host to run, when not the built one (a copy of it: <see cref="CopyForAnyUser"/>).</param>
+    /// <param name="dll">The host to run, when not the built one itself (a copy of it, <see cref="OrdinaryUser.Dll"/>).</param>
     public static HostChild Start(IEnumerable<string> args, IEnumerable<string>? wrapper = null, Action<ProcessStartInfo>? setUp = null, string? dll = null)
     {
-        dll ??= BuiltHost();
+        var searched = new List<string>();
+        dll ??= SaveCrashTests.FindDesktop(out searched);
+        Assert.True(dll.Length > 0, "the built host is not at " + string.Join(" or ", searched));
         var command = (wrapper ?? Array.Empty<string>()).ToList();
         command.Add(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet");
         command.Add(dll);
@@ -46,42 +48,6 @@ internal sealed class HostChild : IDisposable
         child._process.BeginOutputReadLine();
         child._process.BeginErrorReadLine();
         return child;
-    }
-
-    private static string BuiltHost()
-    {
-        var dll = SaveCrashTests.FindDesktop(out var searched);
-        Assert.True(dll.Length > 0, "the built host is not at " + string.Join(" or ", searched));
-        return dll;
-    }
-
-    /// <summary>
-    /// The built host copied, with its data, into <paramref name="folder"/>, every file readable
-    /// and every folder open to any user; returns the copy's dll. A game run as another user
-    /// cannot reach the build itself where the checkout lies in a private folder (a home folder,
-    /// or one made by mktemp -d), and whether it can is no part of what such a test looks at.
-    /// </summary>
-    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    public static string CopyForAnyUser(string folder)
-    {
-        var built = BuiltHost();
-        var from = Path.GetDirectoryName(built)!;
-        const UnixFileMode Open = UnixFileMode.OtherRead | UnixFileMode.OtherExecute | UnixFileMode.GroupRead | UnixFileMode.GroupExecute;
-        Directory.CreateDirectory(folder);
-        File.SetUnixFileMode(folder, File.GetUnixFileMode(folder) | Open);
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-        {
-            var copy = Path.Combine(folder, Path.GetRelativePath(from, dir));
-            Directory.CreateDirectory(copy);
-            File.SetUnixFileMode(copy, File.GetUnixFileMode(copy) | Open);
-        }
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var copy = Path.Combine(folder, Path.GetRelativePath(from, file));
-            File.Copy(file, copy, overwrite: true);
-            File.SetUnixFileMode(copy, File.GetUnixFileMode(copy) | UnixFileMode.OtherRead | UnixFileMode.GroupRead);
-        }
-        return Path.Combine(folder, Path.GetFileName(built));
     }
 
     /// <summary>

@@ -14,9 +14,9 @@ public sealed class HostStartTests : IDisposable
 
     public HostStartTests() { Directory.CreateDirectory(_root); }
 
-    private static (int Status, string[] Errors, string Output) Run(IEnumerable<string> args, Action<ProcessStartInfo>? setUp = null, IEnumerable<string>? wrapper = null)
+    private static (int Status, string[] Errors, string Output) Run(IEnumerable<string> args, Action<ProcessStartInfo>? setUp = null, IEnumerable<string>? wrapper = null, string? dll = null)
     {
-        using var host = HostChild.Start(args, wrapper, setUp);
+        using var host = HostChild.Start(args, wrapper, setUp, dll);
         Assert.True(host.WaitForExit(60_000), "the host did not end within 60 s");
         return (host.ExitCode, host.Errors, host.Output);
     }
@@ -131,17 +131,11 @@ public sealed class HostStartTests : IDisposable
         var shots = Path.Combine(_root, "shots");
         Directory.CreateDirectory(shots);
         File.SetUnixFileMode(shots, (UnixFileMode)0x16D); // r-xr-xr-x
-        string[]? wrapper = null;
-        if (EffectiveUser() == 0)
-        {
-            // Root writes into every folder: the host runs as the unprivileged "nobody".
-            Skip.If(XServer.FindOnPath("setpriv") == null, "running as root, and setpriv is not installed to run the host as another user");
-            wrapper = new[] { "setpriv", "--reuid=65534", "--regid=65534", "--clear-groups" };
-            File.SetUnixFileMode(_root, (UnixFileMode)0x1ED);
-        }
+        // Root writes into every folder: the host runs as the unprivileged "nobody".
+        var user = OrdinaryUser.WhenRoot(_root);
         var shot = Path.Combine(shots, "frame.png");
 
-        var (status, errors, _) = Run(new[] { "--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(_root, "data") }, info => info.Environment["HOME"] = _root, wrapper);
+        var (status, errors, _) = Run(new[] { "--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(_root, "data") }, info => info.Environment["HOME"] = _root, user?.Wrapper, user?.Dll);
 
         Assert.Equal(2, status);
         var line = Assert.Single(errors);
@@ -184,9 +178,6 @@ public sealed class HostStartTests : IDisposable
         Assert.DoesNotContain(_root, line);
     }
 
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "geteuid")]
-    private static extern uint EffectiveUser();
-
     [SkippableFact]
     [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void A_preferences_file_the_player_may_not_read_is_reported_and_left_as_it_is()
@@ -197,19 +188,16 @@ public sealed class HostStartTests : IDisposable
         var prefs = Path.Combine(dir, "prefs.json");
         File.WriteAllText(prefs, "{\n  \"window_Width\": 1600\n}");
         var before = File.ReadAllBytes(prefs);
-        string[]? wrapper = null;
-        if (EffectiveUser() == 0)
+        // Root reads every file: the host runs as the unprivileged "nobody", in a folder it may write.
+        var user = OrdinaryUser.WhenRoot(_root);
+        if (user != null)
         {
-            // Root reads every file: the host runs as the unprivileged "nobody", in a folder it may write.
-            Skip.If(XServer.FindOnPath("setpriv") == null, "running as root, and setpriv is not installed to run the host as another user");
-            wrapper = new[] { "setpriv", "--reuid=65534", "--regid=65534", "--clear-groups" };
             File.SetUnixFileMode(prefs, UnixFileMode.UserRead | UnixFileMode.UserWrite);
             File.SetUnixFileMode(dir, (UnixFileMode)0x1FF);
-            File.SetUnixFileMode(_root, (UnixFileMode)0x1ED);
         }
         else File.SetUnixFileMode(prefs, UnixFileMode.None);
 
-        var (status, errors, _) = Run(new[] { "--headless", "--frames", "240", "--data-dir", dir }, info => info.Environment["HOME"] = dir, wrapper);
+        var (status, errors, _) = Run(new[] { "--headless", "--frames", "240", "--data-dir", dir }, info => info.Environment["HOME"] = dir, user?.Wrapper, user?.Dll);
 
         Assert.True(status == 0, $"the host exited {status}: {string.Join(" | ", errors)}");
         var line = Assert.Single(errors);
