@@ -44,6 +44,7 @@ internal sealed class WindowHost
 
     private bool Uncapped => _observer.Uncapped;
 
+    private ManualClock? _steppedClock;
     private bool _saidPlayable;
     private const int MonitorCheckFrames = 180;
     private int _monitorCheckIn;
@@ -51,7 +52,10 @@ internal sealed class WindowHost
     public int Run()
     {
         NativeBinding.BindAhead();
-        using var session = new HostSession(_options, new SystemClock(), headless: false);
+        // A fixed step holds for the game's real-time readings too (the loading screen's least
+        // time, the advert manager's delayed calls): they follow the frames, as headless ones do.
+        _steppedClock = _options.FixedStep ? new ManualClock(new SystemClock().UnixSeconds) : null;
+        using var session = new HostSession(_options, _steppedClock ?? (IClock)new SystemClock(), headless: false);
         DisplayLoss.Watch(() => QuitOnLostDisplay(session));
         session.PrepareFirstSceneAhead();
         var runtime = session.Runtime;
@@ -267,6 +271,7 @@ internal sealed class WindowHost
         runtime.Profiler = _observer.Profiler;
         long stepsBefore = runtime.FixedStepsRun, updateStart = Stopwatch.GetTimestamp();
         float gameTimeBefore = Time.UnscaledTime;
+        _steppedClock?.Advance(dt);
         session.Step(dt);
         long updateTicks = Stopwatch.GetTimestamp() - updateStart;
         _observer.Updated(Time.UnscaledTime - gameTimeBefore, runtime.FixedStepsRun - stepsBefore, updateTicks);

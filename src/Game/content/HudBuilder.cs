@@ -69,6 +69,8 @@ public static class HudBuilder
         var mainQuest = ProgressWindows.BuildMainQuest(canvasRect);
         AchievementToast.Build(canvasRect);
         var achievements = AchievementsTestWindow.Build(canvasRect);
+        // Closed, and nothing in play opens it.
+        ResurrectPanelBuilder.Build(canvasRect);
 
         UIController.DefaultPageType = typeof(UIGame);
         var controller = canvasObject.AddComponent<UIController>();
