@@ -28,12 +28,15 @@ public static partial class AtomicFile
         var tmp = Path.Combine(dir, "." + Path.GetFileName(full) + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
         try
         {
+            FileIdentity? written;
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
+                written = FolderEntry.Identify(fs.SafeFileHandle);
             }
-            File.Move(tmp, full, overwrite: true);
+            if (!FolderEntry.MoveOwn(tmp, full, written))
+                throw new IOException(KeepSwappedAside(tmp, (DateTime.UtcNow - DateTime.UnixEpoch).TotalSeconds) + $"; '{Path.GetFileName(full)}' stays as it was");
         }
         catch
         {
@@ -58,6 +61,21 @@ public static partial class AtomicFile
         try { return MoveAside(path, unixSeconds); }
         catch (IOException e) { Log.Error($"Could not move unreadable file '{DataFolder.Display(path)}' aside: {e.Message}"); return null; }
         catch (UnauthorizedAccessException e) { Log.Error($"Could not move unreadable file '{DataFolder.Display(path)}' aside: {e.Message}"); return null; }
+    }
+
+    /// <summary>
+    /// Moves aside what stands at a temporary name in place of the file a write made there (a link
+    /// swapped in, another file), as <see cref="KeepAside"/> does; what to say of it in a line.
+    /// </summary>
+    internal static string KeepSwappedAside(string tmp, double unixSeconds)
+    {
+        var shown = Path.GetFileName(tmp);
+        var kind = FolderEntry.Look(tmp);
+        if (kind == EntryKind.Missing) return $"'{shown}' was gone before it was renamed into place";
+        var what = kind == EntryKind.File ? "another file" : FolderEntry.Describe(kind);
+        var aside = KeepAside(tmp, unixSeconds);
+        if (aside != null) return $"'{shown}' was {what}, not the file the write made: it was kept aside as '{Path.GetFileName(aside)}'";
+        return FolderEntry.Remove(tmp) ? $"'{shown}' was {what}, not the file the write made, and was removed" : $"'{shown}' was {what}, not the file the write made, and could not be moved aside";
     }
 
     /// <summary>
