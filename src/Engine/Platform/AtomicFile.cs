@@ -23,7 +23,9 @@ public static partial class AtomicFile
             FileGuard.Check(dir, FileUse.CreateFolder);
             Directory.CreateDirectory(dir);
         }
-        FileGuard.Check(full, FileUse.Write);
+        try { FileGuard.Check(full, FileUse.Write); }
+        // The folder is another game's now: a save's bytes go beside that game's, never over them.
+        catch (FolderLostException lost) { throw new FolderLostException(lost.Message + DataFolderLock.KeepUnsaved(dir, new[] { (Path.GetFileName(full), bytes.ToArray()) })); }
         if (FileGuard.IsHeld(full)) throw new IOException($"'{Path.GetFileName(full)}' could not be read this run and is kept as it is, not written over");
         var tmp = Path.Combine(dir, "." + Path.GetFileName(full) + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
         try
@@ -89,7 +91,11 @@ public static partial class AtomicFile
         var target = baseName;
         for (int i = 1; FolderEntry.Look(target) != EntryKind.Missing; i++) target = baseName + "-" + i.ToString(CultureInfo.InvariantCulture);
         FileGuard.Check(target, FileUse.Write);
-        FolderEntry.Rename(path, target);
+        DataFolderLock.Changing(path, () =>
+        {
+            FolderEntry.Rename(path, target);
+            return FileIdentity.Missing;
+        });
         FlushFolder(Path.GetDirectoryName(Path.GetFullPath(target))!);
         return target;
     }

@@ -175,11 +175,29 @@ public static partial class FolderEntry
             File.Move(from, to, overwrite: true);
             return true;
         }
-        if (Identify(from) != file) return false;
-        if (RenameCall(from, to) == 0) return true;
-        // Gone in the instant since the look: as much not the file that was written as a link there.
-        int error = Marshal.GetLastPInvokeError();
-        return error == NoSuchEntry ? false : throw Failure(error, from);
+        return DataFolderLock.Changing(to, () =>
+        {
+            if (Identify(from) != file) return null;
+            if (RenameCall(from, to) == 0) return file;
+            // Gone in the instant since the look: as much not the file that was written as a link there.
+            int error = Marshal.GetLastPInvokeError();
+            return error == NoSuchEntry ? null : throw Failure(error, from);
+        });
+    }
+
+    /// <summary>
+    /// Deletes the file at the path as <see cref="File.Delete"/> does (nothing there is no failure),
+    /// as a write into its folder: refused once this game lost the folder's lock to another game,
+    /// and known to the lock as gone.
+    /// </summary>
+    public static void Delete(string path)
+    {
+        DataFolderLock.ConfirmBeforeWriting(path);
+        DataFolderLock.Changing(path, () =>
+        {
+            File.Delete(path);
+            return FileIdentity.Missing;
+        });
     }
 
     private static FileIdentity IdentityOf(in Statx facts) =>

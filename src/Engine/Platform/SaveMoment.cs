@@ -53,6 +53,15 @@ public static class SaveMoment
     public static void Commit(string folder, IReadOnlyList<(string Name, byte[] Bytes)> files, IEnumerable<string> family)
     {
         if (files.Count == 0) return;
+        try { CommitOwn(folder, files, family); }
+        // The folder is another game's now: what this moment holds goes beside that game's saves, never over them.
+        catch (FolderLostException lost) { throw new FolderLostException(lost.Message + DataFolderLock.KeepUnsaved(folder, files)); }
+    }
+
+    private static void CommitOwn(string folder, IReadOnlyList<(string Name, byte[] Bytes)> files, IEnumerable<string> family)
+    {
+        // Asked first: in a folder another game took, not even an earlier moment is finished.
+        DataFolderLock.ConfirmBeforeWriting(Path.Combine(folder, RecordName));
         // A moment that failed half way is finished first: its temporary files must not be confused with these.
         // Whatever stands at the record's name counts: a folder there would stop every record written after it.
         if (FolderEntry.Look(Path.Combine(folder, RecordName)) != EntryKind.Missing && !Finish(folder, family))
@@ -159,6 +168,8 @@ public static class SaveMoment
                     Log.Warning($"[Files] A save interrupted before it was complete was thrown away ({string.Join(", ", stray)}); the saves stay as they were before it.");
                 return true;
             }
+            // A folder another game took is that game's to finish.
+            DataFolderLock.ConfirmBeforeWriting(recordPath);
             if (recordKind != EntryKind.File)
             {
                 // A moment writes its record as a plain file: this one is none of the game's, and no moment was committed with it.
@@ -274,6 +285,8 @@ public static class SaveMoment
             var tmp = Path.Combine(folder, TempName(name));
             var kind = FolderEntry.Look(tmp);
             if (kind == EntryKind.Missing) continue;
+            // In a folder another game took, this may be that game's moment being written.
+            DataFolderLock.ConfirmBeforeWriting(tmp);
             if (kind == EntryKind.Folder)
             {
                 var aside = AtomicFile.KeepAside(tmp, Now());
