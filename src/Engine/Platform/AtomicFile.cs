@@ -27,16 +27,23 @@ public static partial class AtomicFile
         // The folder is another game's now: a save's bytes go beside that game's, never over them.
         catch (FolderLostException lost) { throw new FolderLostException(lost.Message + DataFolderLock.KeepUnsaved(dir, new[] { (Path.GetFileName(full), bytes.ToArray()) })); }
         if (FileGuard.IsHeld(full)) throw new IOException($"'{Path.GetFileName(full)}' could not be read this run and is kept as it is, not written over");
+        Replace(full, bytes);
+    }
+
+    /// <summary>
+    /// The write itself, past the checks of the guard and the folder's lock: the bytes to a new
+    /// temporary file beside the path (".NAME.PID.XXXXXXXX.tmp"), renamed over it only while the
+    /// temporary name still holds that very file, then the folder flushed. Which file now stands
+    /// at the path (null where the system cannot say).
+    /// </summary>
+    internal static FileIdentity? Replace(string full, ReadOnlySpan<byte> bytes)
+    {
+        var dir = Path.GetDirectoryName(full)!;
         var tmp = Path.Combine(dir, "." + Path.GetFileName(full) + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+        FileIdentity? written;
         try
         {
-            FileIdentity? written;
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-                written = FolderEntry.Identify(fs.SafeFileHandle);
-            }
+            written = WriteNew(tmp, bytes);
             if (!FolderEntry.MoveOwn(tmp, full, written))
                 throw new IOException(KeepSwappedAside(tmp, (DateTime.UtcNow - DateTime.UnixEpoch).TotalSeconds) + $"; '{Path.GetFileName(full)}' stays as it was");
         }
@@ -46,6 +53,19 @@ public static partial class AtomicFile
             throw;
         }
         FlushFolder(dir);
+        return written;
+    }
+
+    /// <summary>
+    /// The bytes to a file made new at the path (never through a link, never over anything that
+    /// stands there), flushed to disk; which file it is, for the check before it is renamed.
+    /// </summary>
+    internal static FileIdentity? WriteNew(string path, ReadOnlySpan<byte> bytes)
+    {
+        using var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        fs.Write(bytes);
+        fs.Flush(flushToDisk: true);
+        return FolderEntry.Identify(fs.SafeFileHandle);
     }
 
     /// <summary>Writes the text (UTF-8, no byte-order mark) to the path atomically.</summary>

@@ -84,7 +84,7 @@ public static class SaveMoment
                 // Whatever stands at the temporary name is no part of this moment: a link there is removed, never written through.
                 ClearTemp(tmp);
                 written.Add(tmp);
-                identities[i] = WriteTemp(tmp, bytes);
+                identities[i] = AtomicFile.WriteNew(tmp, bytes);
                 record.Append(name).Append(' ').Append(bytes.Length.ToString(CultureInfo.InvariantCulture))
                       .Append(' ').Append(Convert.ToHexString(SHA256.HashData(bytes))).Append('\n');
                 FileGuard.Step(Steps.TempWritten + " " + name);
@@ -117,15 +117,6 @@ public static class SaveMoment
         FileGuard.Step(Steps.RecordRemoved);
     }
 
-    // The bytes to a new temporary file, flushed; which file it is, for the check before its rename.
-    private static FileIdentity? WriteTemp(string tmp, byte[] bytes)
-    {
-        using var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-        fs.Write(bytes);
-        fs.Flush(flushToDisk: true);
-        return FolderEntry.Identify(fs.SafeFileHandle);
-    }
-
     // Once the record stands the moment is made whole: a temporary file found swapped right before
     // its rename is kept aside and written again from the moment's bytes, so that the files are all
     // of this moment and none is what was put at its temporary name.
@@ -140,7 +131,7 @@ public static class SaveMoment
             var note = AtomicFile.KeepSwappedAside(tmp, Now());
             if (tries == 2) throw new IOException(note + $", again each time it was written, so '{name}' is not saved yet");
             Log.Warning($"[Files] {note}; it was written again and the save went on.");
-            written = WriteTemp(tmp, bytes);
+            written = AtomicFile.WriteNew(tmp, bytes);
         }
     }
 

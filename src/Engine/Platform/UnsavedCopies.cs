@@ -23,28 +23,10 @@ internal sealed class UnsavedCopies
         foreach (var (name, bytes) in files)
         {
             var path = _made.TryGetValue(name, out var made) && FolderEntry.Identify(made.Path) == made.Written ? made.Path : FreeName(folder, name, unixSeconds);
-            var tmp = Path.Combine(folder, "." + Path.GetFileName(path) + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
-            try
-            {
-                FileIdentity? written;
-                using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-                {
-                    fs.Write(bytes);
-                    fs.Flush(flushToDisk: true);
-                    written = FolderEntry.Identify(fs.SafeFileHandle);
-                }
-                if (!FolderEntry.MoveOwn(tmp, path, written))
-                    throw new IOException($"'{Path.GetFileName(tmp)}' was replaced before it could be renamed");
-                _made[name] = (path, written);
-            }
-            catch
-            {
-                try { FolderEntry.Remove(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-                throw;
-            }
+            // Written as a save is, but past the folder's lock: the folder is another game's, these names are not.
+            _made[name] = (path, AtomicFile.Replace(path, bytes));
             kept.Add(Path.GetFileName(path));
         }
-        AtomicFile.FlushFolder(folder);
         return kept;
     }
 
