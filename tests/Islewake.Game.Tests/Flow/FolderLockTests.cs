@@ -227,7 +227,7 @@ public sealed class FolderLockTests : IDisposable
 
     public static TheoryData<string, bool> LocksTakenAgain => new()
     {
-        // What it left is what it found at its start: the game writes nothing until its quit.
+        // What it left is what it found at its start, and the preferences it wrote then: it saves next at its quit.
         { "a game that has not saved since it started", true },
         // What it left is its own last save: the save loop writes round after round.
         { "a save loop that saves all along", true },
@@ -299,7 +299,7 @@ public sealed class FolderLockTests : IDisposable
             Assert.Equal(round, (int)prefs[Quillfen.PrefsSettings.StoreName(Quillfen.PrefsSettings.Key.LumberMillWoodAmount)]!);
         }
 
-        // A game started on the folder now plays the other game's saves, and leaves the copies as they are.
+        // A game started on the folder now starts as ever, on the other game's saves, and leaves the copies as they are.
         var (status, errors) = Run(folder);
         Assert.True(status == 0 && errors.Length == 0, $"the next game exited {status}: {string.Join(" | ", errors)}");
         var later = Entries(folder);
