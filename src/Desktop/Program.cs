@@ -104,7 +104,7 @@ public static class Program
     // or why none can be had (said once the folder itself is known to be usable).
     private static bool TryLock(string folder, out DataFolderLock? held, out string? problem)
     {
-        held = DataFolderLock.TryTake(folder, out bool inUse, out problem);
+        held = DataFolderLock.TryTake(folder, Quillfen.GameSaveController.SaveFiles, out bool inUse, out problem);
         if (!inUse) return true;
         Console.Error.WriteLine($"error: The data folder '{LogText.Escape(DataFolder.Shown)}' is in use by another game; close that game first, or choose another folder with --data-dir DIR.");
         return false;

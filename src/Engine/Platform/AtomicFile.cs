@@ -23,17 +23,29 @@ public static partial class AtomicFile
             FileGuard.Check(dir, FileUse.CreateFolder);
             Directory.CreateDirectory(dir);
         }
-        FileGuard.Check(full, FileUse.Write);
+        try { FileGuard.Check(full, FileUse.Write); }
+        // The folder is another game's now: a save's bytes go beside that game's, never over them.
+        catch (FolderLostException lost) { throw new FolderLostException(lost.Message + DataFolderLock.KeepUnsaved(dir, new[] { (Path.GetFileName(full), bytes.ToArray()) })); }
         if (FileGuard.IsHeld(full)) throw new IOException($"'{Path.GetFileName(full)}' could not be read this run and is kept as it is, not written over");
+        Replace(full, bytes);
+    }
+
+    /// <summary>
+    /// The write itself, past the checks of the guard and the folder's lock: the bytes to a new
+    /// temporary file beside the path (".NAME.PID.XXXXXXXX.tmp"), renamed over it only while the
+    /// temporary name still holds that very file, then the folder flushed. Which file now stands
+    /// at the path (null where the system cannot say).
+    /// </summary>
+    internal static FileIdentity? Replace(string full, ReadOnlySpan<byte> bytes)
+    {
+        var dir = Path.GetDirectoryName(full)!;
         var tmp = Path.Combine(dir, "." + Path.GetFileName(full) + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+        FileIdentity? written;
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, full, overwrite: true);
+            written = WriteNew(tmp, bytes);
+            if (!FolderEntry.MoveOwn(tmp, full, written))
+                throw new IOException(KeepSwappedAside(tmp, (DateTime.UtcNow - DateTime.UnixEpoch).TotalSeconds) + $"; '{Path.GetFileName(full)}' stays as it was");
         }
         catch
         {
@@ -41,6 +53,19 @@ public static partial class AtomicFile
             throw;
         }
         FlushFolder(dir);
+        return written;
+    }
+
+    /// <summary>
+    /// The bytes to a file made new at the path (never through a link, never over anything that
+    /// stands there), flushed to disk; which file it is, for the check before it is renamed.
+    /// </summary>
+    internal static FileIdentity? WriteNew(string path, ReadOnlySpan<byte> bytes)
+    {
+        using var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        fs.Write(bytes);
+        fs.Flush(flushToDisk: true);
+        return FolderEntry.Identify(fs.SafeFileHandle);
     }
 
     /// <summary>Writes the text (UTF-8, no byte-order mark) to the path atomically.</summary>
@@ -61,6 +86,21 @@ public static partial class AtomicFile
     }
 
     /// <summary>
+    /// Moves aside what stands at a temporary name in place of the file a write made there (a link
+    /// swapped in, another file), as <see cref="KeepAside"/> does; what to say of it in a line.
+    /// </summary>
+    internal static string KeepSwappedAside(string tmp, double unixSeconds)
+    {
+        var shown = Path.GetFileName(tmp);
+        var kind = FolderEntry.Look(tmp);
+        if (kind == EntryKind.Missing) return $"'{shown}' was gone before it was renamed into place";
+        var what = kind == EntryKind.File ? "another file" : FolderEntry.Describe(kind);
+        var aside = KeepAside(tmp, unixSeconds);
+        if (aside != null) return $"'{shown}' was {what}, not the file the write made: it was kept aside as '{Path.GetFileName(aside)}'";
+        return FolderEntry.Remove(tmp) ? $"'{shown}' was {what}, not the file the write made, and was removed" : $"'{shown}' was {what}, not the file the write made, and could not be moved aside";
+    }
+
+    /// <summary>
     /// <see cref="KeepAside"/> for a caller that says the failure itself: throws (IOException,
     /// UnauthorizedAccessException) when the move fails, and logs nothing.
     /// </summary>
@@ -71,7 +111,11 @@ public static partial class AtomicFile
         var target = baseName;
         for (int i = 1; FolderEntry.Look(target) != EntryKind.Missing; i++) target = baseName + "-" + i.ToString(CultureInfo.InvariantCulture);
         FileGuard.Check(target, FileUse.Write);
-        FolderEntry.Rename(path, target);
+        DataFolderLock.Changing(path, () =>
+        {
+            FolderEntry.Rename(path, target);
+            return FileIdentity.Missing;
+        });
         FlushFolder(Path.GetDirectoryName(Path.GetFullPath(target))!);
         return target;
     }

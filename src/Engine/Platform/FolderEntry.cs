@@ -14,7 +14,7 @@ public static partial class FolderEntry
     private const int AtFdCwd = -100;
     private const int AtSymlinkNoFollow = 0x100;
     private const int AtEmptyPath = 0x1000;
-    private const uint StatxWanted = 0x1 | 0x4 | 0x100 | 0x200; // type, links, inode, size
+    private const uint StatxWanted = 0x1 | 0x4 | 0x40 | 0x100 | 0x200; // type, links, written time, inode, size
     // The same on every Linux the game runs on (x86-64 and 64-bit Arm).
     private const int OpenReadOnly = 0, OpenWriteOnly = 1, OpenCreate = 0x40, OpenNoControllingTerminal = 0x100, OpenAppend = 0x400, OpenNonBlocking = 0x800, OpenCloseOnExec = 0x80000;
     private const int NoSuchEntry = 2, NotAFolder = 20, NoSuchCall = 38, PermissionDenied = 13;
@@ -41,8 +41,12 @@ public static partial class FolderEntry
     /// otherwise null, with what stands there and its size. A link is not followed and a pipe is
     /// not waited on. Throws (IOException, UnauthorizedAccessException) when the file cannot be opened.
     /// </summary>
-    public static byte[]? ReadFile(string path, long maxBytes, out EntryKind kind, out long size)
+    public static byte[]? ReadFile(string path, long maxBytes, out EntryKind kind, out long size) => ReadFile(path, maxBytes, out kind, out size, out _);
+
+    /// <summary><see cref="ReadFile(string, long, out EntryKind, out long)"/>, with the identity of the file that was read (null where the system cannot say).</summary>
+    internal static byte[]? ReadFile(string path, long maxBytes, out EntryKind kind, out long size, out FileIdentity? read)
     {
+        read = null;
         if (_noStatx || !TryStatx(path, out var looked, out int error))
         {
             kind = LookPortably(path, out size);
@@ -61,6 +65,7 @@ public static partial class FolderEntry
             kind = EntryKind.Link;
             return null;
         }
+        read = IdentityOf(opened);
         return ReadBounded(handle, (long)opened.Size, maxBytes, ref size);
     }
 
@@ -129,6 +134,74 @@ public static partial class FolderEntry
         if (Look(to) != EntryKind.Missing) throw new IOException($"'{System.IO.Path.GetFileName(to)}' is taken");
         if (RenameCall(from, to) != 0) throw Failure(Marshal.GetLastPInvokeError(), from);
     }
+
+    /// <summary>
+    /// Which file stands at the path, its link not followed (<see cref="FileIdentity.Missing"/>
+    /// when none does); null where the system cannot say. Throws when the path cannot be looked at.
+    /// </summary>
+    internal static FileIdentity? Identify(string path)
+    {
+        if (_noStatx || !TryStatx(path, out var facts, out int error)) return null;
+        if (error != 0) return MissingOrThrow(error, path) == EntryKind.Missing ? FileIdentity.Missing : null;
+        return IdentityOf(facts);
+    }
+
+    /// <summary>Which file is open on the handle; null where the system cannot say.</summary>
+    internal static FileIdentity? Identify(SafeFileHandle handle)
+    {
+        if (_noStatx) return null;
+        bool added = false;
+        try
+        {
+            handle.DangerousAddRef(ref added);
+            return TryStatx((int)handle.DangerousGetHandle(), out var facts) ? IdentityOf(facts) : null;
+        }
+        finally
+        {
+            if (added) handle.DangerousRelease();
+        }
+    }
+
+    /// <summary>
+    /// Moves the file this game wrote at <paramref name="from"/> over <paramref name="to"/>, but only
+    /// while <paramref name="from"/>, its link not followed, still names that very file: a link or
+    /// anything else swapped in at the name since is never moved into place (false, nothing moved).
+    /// Where the system cannot tell files apart (<paramref name="written"/> null) it is moved as it is.
+    /// </summary>
+    internal static bool MoveOwn(string from, string to, FileIdentity? written)
+    {
+        if (written is not { } file)
+        {
+            File.Move(from, to, overwrite: true);
+            return true;
+        }
+        return DataFolderLock.Changing(to, () =>
+        {
+            if (Identify(from) != file) return null;
+            if (RenameCall(from, to) == 0) return file;
+            // Gone in the instant since the look: as much not the file that was written as a link there.
+            int error = Marshal.GetLastPInvokeError();
+            return error == NoSuchEntry ? null : throw Failure(error, from);
+        });
+    }
+
+    /// <summary>
+    /// Deletes the file at the path as <see cref="File.Delete"/> does (nothing there is no failure),
+    /// as a write into its folder: refused once this game lost the folder's lock to another game,
+    /// and known to the lock as gone.
+    /// </summary>
+    public static void Delete(string path)
+    {
+        DataFolderLock.ConfirmBeforeWriting(path);
+        DataFolderLock.Changing(path, () =>
+        {
+            File.Delete(path);
+            return FileIdentity.Missing;
+        });
+    }
+
+    private static FileIdentity IdentityOf(in Statx facts) =>
+        new(KindOf(facts.Mode), ((ulong)facts.DevMajor << 32) | facts.DevMinor, facts.Ino, (long)facts.Size, facts.WrittenSeconds, facts.WrittenNanoseconds);
 
     /// <summary>Removes whatever stands at the path but a folder (a link goes, never what it points at); true when the name is free afterwards.</summary>
     public static bool Remove(string path)
@@ -253,6 +326,8 @@ public static partial class FolderEntry
         [FieldOffset(28)] public ushort Mode;
         [FieldOffset(32)] public ulong Ino;
         [FieldOffset(40)] public ulong Size;
+        [FieldOffset(112)] public long WrittenSeconds;
+        [FieldOffset(120)] public uint WrittenNanoseconds;
         [FieldOffset(136)] public uint DevMajor;
         [FieldOffset(140)] public uint DevMinor;
     }

@@ -18,10 +18,15 @@ internal static unsafe partial class FolderLockFile
     private const int LockExclusive = 2, LockNonBlocking = 4;
     private const int Interrupted = 4, WouldBlock = 11, AccessDenied = 13, ReadOnlyFileSystem = 30, NoSuchFile = 2;
 
-    /// <summary>Takes the lock at the path: made when missing, opened read-only where it cannot be written (a lock needs no writing).</summary>
-    public static Attempt Take(string path)
+    /// <summary>
+    /// Takes the lock at the path: made when missing, opened read-only where it cannot be written (a
+    /// lock needs no writing). <paramref name="lookedAt"/> runs between the look at the name and its
+    /// open (tests put something else there then).
+    /// </summary>
+    public static Attempt Take(string path, Action? lookedAt = null)
     {
         if (Describe(path) is { } notAFile) return Refused(notAFile);
+        lookedAt?.Invoke();
         int flags = FolderEntry.OpenNoFollow | CloseOnExec | NonBlocking | NoControllingTerminal;
         bool writable = true;
         int fd = Open(path, flags | ReadWrite | Create, 0x1A4 /* 0644 */);

@@ -53,17 +53,28 @@ public static class SaveMoment
     public static void Commit(string folder, IReadOnlyList<(string Name, byte[] Bytes)> files, IEnumerable<string> family)
     {
         if (files.Count == 0) return;
+        try { CommitOwn(folder, files, family); }
+        // The folder is another game's now: what this moment holds goes beside that game's saves, never over them.
+        catch (FolderLostException lost) { throw new FolderLostException(lost.Message + DataFolderLock.KeepUnsaved(folder, files)); }
+    }
+
+    private static void CommitOwn(string folder, IReadOnlyList<(string Name, byte[] Bytes)> files, IEnumerable<string> family)
+    {
+        // Asked first: in a folder another game took, not even an earlier moment is finished.
+        DataFolderLock.ConfirmBeforeWriting(Path.Combine(folder, RecordName));
         // A moment that failed half way is finished first: its temporary files must not be confused with these.
         // Whatever stands at the record's name counts: a folder there would stop every record written after it.
         if (FolderEntry.Look(Path.Combine(folder, RecordName)) != EntryKind.Missing && !Finish(folder, family))
             throw new IOException("an earlier save could not be finished");
 
         var written = new List<string>(files.Count);
+        var identities = new FileIdentity?[files.Count];
         var record = new StringBuilder(Header).Append('\n');
         try
         {
-            foreach (var (name, bytes) in files)
+            for (int i = 0; i < files.Count; i++)
             {
+                var (name, bytes) = files[i];
                 CheckName(name);
                 var tmp = Path.Combine(folder, TempName(name));
                 var target = Path.Combine(folder, name);
@@ -73,14 +84,17 @@ public static class SaveMoment
                 // Whatever stands at the temporary name is no part of this moment: a link there is removed, never written through.
                 ClearTemp(tmp);
                 written.Add(tmp);
-                using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-                {
-                    fs.Write(bytes);
-                    fs.Flush(flushToDisk: true);
-                }
+                identities[i] = AtomicFile.WriteNew(tmp, bytes);
                 record.Append(name).Append(' ').Append(bytes.Length.ToString(CultureInfo.InvariantCulture))
                       .Append(' ').Append(Convert.ToHexString(SHA256.HashData(bytes))).Append('\n');
                 FileGuard.Step(Steps.TempWritten + " " + name);
+            }
+            // Until the record stands, a temporary file swapped for anything else (a link, say) ends the moment with the files as they were.
+            for (int i = 0; i < files.Count; i++)
+            {
+                var tmp = Path.Combine(folder, TempName(files[i].Name));
+                if (identities[i] is { } file && FolderEntry.Identify(tmp) != file)
+                    throw new IOException(AtomicFile.KeepSwappedAside(tmp, Now()) + "; the saves stay as they were");
             }
             var sum = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(record.ToString())));
             record.Append("end ").Append(sum).Append('\n');
@@ -92,15 +106,33 @@ public static class SaveMoment
             throw;
         }
         FileGuard.Step(Steps.RecordWritten);
-        foreach (var (name, _) in files)
+        for (int i = 0; i < files.Count; i++)
         {
-            File.Move(Path.Combine(folder, TempName(name)), Path.Combine(folder, name), overwrite: true);
-            FileGuard.Step(Steps.Renamed + " " + name);
+            Place(folder, files[i].Name, files[i].Bytes, identities[i]);
+            FileGuard.Step(Steps.Renamed + " " + files[i].Name);
         }
         AtomicFile.FlushFolder(folder);
         FileGuard.Step(Steps.FolderFlushed);
         File.Delete(Path.Combine(folder, RecordName));
         FileGuard.Step(Steps.RecordRemoved);
+    }
+
+    // Once the record stands the moment is made whole: a temporary file found swapped right before
+    // its rename is kept aside and written again from the moment's bytes, so that the files are all
+    // of this moment and none is what was put at its temporary name.
+    private static void Place(string folder, string name, byte[] bytes, FileIdentity? written)
+    {
+        var tmp = Path.Combine(folder, TempName(name));
+        var target = Path.Combine(folder, name);
+        for (int tries = 0; !FolderEntry.MoveOwn(tmp, target, written); tries++)
+        {
+            // Gone may mean another game took the folder and finished this moment itself: then nothing is written again.
+            FileGuard.Check(target, FileUse.Write);
+            var note = AtomicFile.KeepSwappedAside(tmp, Now());
+            if (tries == 2) throw new IOException(note + $", again each time it was written, so '{name}' is not saved yet");
+            Log.Warning($"[Files] {note}; it was written again and the save went on.");
+            written = AtomicFile.WriteNew(tmp, bytes);
+        }
     }
 
     /// <summary>
@@ -127,6 +159,8 @@ public static class SaveMoment
                     Log.Warning($"[Files] A save interrupted before it was complete was thrown away ({string.Join(", ", stray)}); the saves stay as they were before it.");
                 return true;
             }
+            // A folder another game took is that game's to finish.
+            DataFolderLock.ConfirmBeforeWriting(recordPath);
             if (recordKind != EntryKind.File)
             {
                 // A moment writes its record as a plain file: this one is none of the game's, and no moment was committed with it.
@@ -149,17 +183,25 @@ public static class SaveMoment
                 var kind = FolderEntry.Look(tmp, out long size);
                 if (kind == EntryKind.Missing) continue;
                 var entry = listed?.FirstOrDefault(e => e.Name == name);
+                FileIdentity? file = null;
                 var why = kind != EntryKind.File ? $"it is {FolderEntry.Describe(kind)}"
                     : size > MaxFileBytes ? $"it is {size / (1024 * 1024)} MB, more than a save may have"
-                    : entry != null && !Matches(tmp, entry.Value.Length, entry.Value.Hash) ? "it did not match the record"
+                    : entry != null && !Matches(tmp, entry.Value.Length, entry.Value.Hash, out file) ? "it did not match the record"
                     : null;
+                // A damaged record says nothing of its bytes: what goes into place is the plain file just looked at.
+                if (why == null && entry == null && (file = FolderEntry.Identify(tmp)) is { Kind: not EntryKind.File } other) why = $"it is {FolderEntry.Describe(other.Kind)}";
                 if (why != null)
                 {
                     refused.Add((name, why));
                     continue;
                 }
                 if (FolderEntry.Look(Path.Combine(folder, name)) == EntryKind.Folder) notes.Add(KeepFolderAside(folder, name, quiet: true));
-                File.Move(tmp, Path.Combine(folder, name), overwrite: true);
+                // Only the file that was read and matched goes into place, never what was swapped in since.
+                if (!FolderEntry.MoveOwn(tmp, Path.Combine(folder, name), file))
+                {
+                    refused.Add((name, "it was replaced after it was read"));
+                    continue;
+                }
                 moved.Add(name);
                 FileGuard.Step(Steps.RolledForward + " " + name);
             }
@@ -217,10 +259,11 @@ public static class SaveMoment
     }
 
     // The temporary file holds exactly what the record says: read no further than that length, without following a link.
-    private static bool Matches(string path, long length, string hash)
+    private static bool Matches(string path, long length, string hash, out FileIdentity? read)
     {
+        read = null;
         if (length > MaxFileBytes) return false;
-        var bytes = FolderEntry.ReadFile(path, length, out _, out _);
+        var bytes = FolderEntry.ReadFile(path, length, out _, out _, out read);
         return bytes != null && bytes.Length == length && Convert.ToHexString(SHA256.HashData(bytes)) == hash;
     }
 
@@ -233,6 +276,8 @@ public static class SaveMoment
             var tmp = Path.Combine(folder, TempName(name));
             var kind = FolderEntry.Look(tmp);
             if (kind == EntryKind.Missing) continue;
+            // In a folder another game took, this may be that game's moment being written.
+            DataFolderLock.ConfirmBeforeWriting(tmp);
             if (kind == EntryKind.Folder)
             {
                 var aside = AtomicFile.KeepAside(tmp, Now());

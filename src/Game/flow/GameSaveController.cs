@@ -243,6 +243,9 @@ public class GameSaveController : Component
         DailyQuests.DailyQuestsController.SAVE_FILE_NAME, Achievements.AchievementManager.FILE_NAME,
     };
 
+    /// <summary>The files a save moment writes: those a second game on the data folder would write over.</summary>
+    public static IReadOnlyList<string> SaveFiles => MomentFiles;
+
     /// <summary>
     /// Hands a progress file's bytes to the next save moment, so that it reaches the disk together
     /// with the wallet and the records it goes with, and asks for that moment on the next frame.

@@ -307,7 +307,7 @@ public static class Serializer
     {
         try
         {
-            File.Delete(absolutePath);
+            FolderEntry.Delete(absolutePath);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -210,6 +210,97 @@ public sealed class FolderLockTests : IDisposable
         finally { kill(newer.Id, SigCont); }
     }
 
+    private static readonly string[] Saves = { "general_game_save.qmr", "plane_crash_island.qmr", "railway_island.qmr", "prefs.json" };
+
+    // Every thread of the process stopped: the signal is sent at once, but each thread stops at its own next step.
+    private static bool Stopped(int pid) =>
+        Directory.GetDirectories($"/proc/{pid}/task").All(task =>
+        {
+            try { return File.ReadAllText(Path.Combine(task, "stat")).Split(')')[^1].TrimStart().StartsWith('T'); }
+            catch (IOException) { return true; }
+        });
+
+    public static TheoryData<string, bool> LocksTakenAgain => new()
+    {
+        // What it left is what it found at its start, and the preferences it wrote then: it saves next at its quit.
+        { "a game that has not saved since it started", true },
+        // What it left is its own last save: the save loop writes round after round.
+        { "a save loop that saves all along", true },
+        { "a save loop that saves all along", false },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(LocksTakenAgain))]
+    public void A_lock_file_removed_under_a_running_game_is_taken_again_only_while_the_saves_are_still_the_ones_that_game_left(string first, bool anotherCame)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the games are paused with SIGSTOP and told apart by the system's lock");
+        var folder = PlayedFolder("again");
+        bool loop = first.StartsWith("a save loop", StringComparison.Ordinal);
+        using var older = loop ? HostChild.Start(new[] { "--headless", "--data-dir", folder, "--save-loop" }) : StartPlaying(folder);
+        if (loop)
+        {
+            SpinWait.SpinUntil(() => older.Output.Contains("saved 3\n", StringComparison.Ordinal) || older.HasExited, TimeSpan.FromSeconds(60));
+            Assert.True(older.Output.Contains("saved 3\n", StringComparison.Ordinal), "the save loop did not save: " + string.Join(" | ", older.Errors));
+            // Stopped wherever it is, in a save too: whatever it left, the other game's start finishes or throws away.
+            Assert.Equal(0, kill(older.Id, SigStop));
+            Assert.True(SpinWait.SpinUntil(() => Stopped(older.Id), TimeSpan.FromSeconds(10)), "the save loop did not stop");
+        }
+        File.Delete(Path.Combine(folder, Lock));
+        Dictionary<string, string>? theOthers = null;
+        if (anotherCame)
+        {
+            using var newer = HostChild.Start(new[] { "--headless", "--frames", "240", "--data-dir", folder });
+            Assert.True(newer.WaitForExit(60_000), "the other game did not end");
+            Assert.True(newer.ExitCode == 0, $"the other game exited {newer.ExitCode}: {string.Join(" | ", newer.Errors)}");
+            theOthers = Entries(folder);
+        }
+        if (loop) Assert.Equal(0, kill(older.Id, SigCont));
+
+        if (!anotherCame)
+        {
+            // Nothing but its own saves stood there: the lock is the loop's again, and its rounds go on.
+            int rounds = older.Output.Split('\n').Count(l => l.StartsWith("saved ", StringComparison.Ordinal));
+            SpinWait.SpinUntil(() => older.Output.Split('\n').Count(l => l.StartsWith("saved ", StringComparison.Ordinal)) >= rounds + 3 || older.HasExited, TimeSpan.FromSeconds(60));
+            Assert.False(older.HasExited, "the save loop ended: " + string.Join(" | ", older.Errors));
+            Assert.Contains(older.Errors, e => e.Contains("the game holds it again", StringComparison.Ordinal));
+            Assert.DoesNotContain(older.Errors, e => e.StartsWith("error", StringComparison.Ordinal) || e.Contains("save-loop:", StringComparison.Ordinal));
+            return;
+        }
+
+        // The other game saved and quit: the first one's next save writes none of the game's files.
+        if (!loop) Assert.Equal(0, kill(older.Id, SigTerm));
+        Assert.True(older.WaitForExit(60_000), "the first game did not end");
+        Assert.Equal(loop ? 1 : 0, older.ExitCode);
+        var after = Entries(folder);
+        foreach (var name in Saves.Append("daily_quest_save.dat").Append("Achievements.dat"))
+            Assert.True(theOthers![name] == after.GetValueOrDefault(name), $"the first game wrote '{name}' over the other game's");
+        var refused = Assert.Single(older.Errors, e => e.Contains("Could not write the saves", StringComparison.Ordinal));
+        Assert.Contains("another game has saved there since", refused);
+        Assert.Contains("so this one writes nothing more to the folder; what it would have saved is kept as", refused);
+        Assert.DoesNotContain(older.Errors, e => e.Contains("holds it again", StringComparison.Ordinal));
+
+        // What it would have saved stands beside the other game's saves, one copy of each.
+        var copies = Saves.ToDictionary(name => name, name => Assert.Single(after.Keys, k => k.StartsWith(name + ".unsaved-", StringComparison.Ordinal)));
+        foreach (var (name, copy) in copies)
+        {
+            Assert.Contains($"'{copy}'", refused);
+            Assert.True(new FileInfo(Path.Combine(folder, copy)) is { Length: > 0, LinkTarget: null }, $"the copy of '{name}' is no plain file of its own");
+        }
+        if (loop)
+        {
+            // The round the loop could not write, whole in its copies.
+            var round = int.Parse(System.Text.RegularExpressions.Regex.Match(Assert.Single(older.Errors, e => e.StartsWith("save-loop:", StringComparison.Ordinal)), @"round (\d+) could not be written").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+            var prefs = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(folder, copies["prefs.json"])))!;
+            Assert.Equal(round, (int)prefs[Quillfen.PrefsSettings.StoreName(Quillfen.PrefsSettings.Key.LumberMillWoodAmount)]!);
+        }
+
+        // A game started on the folder now starts as ever, on the other game's saves, and leaves the copies as they are.
+        var (status, errors) = Run(folder);
+        Assert.True(status == 0 && errors.Length == 0, $"the next game exited {status}: {string.Join(" | ", errors)}");
+        var later = Entries(folder);
+        foreach (var copy in copies.Values) Assert.Equal(after[copy], later[copy]);
+    }
+
     [SkippableFact]
     public void A_read_only_mount_that_holds_a_lock_file_is_a_folder_that_cannot_be_written_status_4()
     {

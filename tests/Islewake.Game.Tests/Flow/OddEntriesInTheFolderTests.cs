@@ -128,6 +128,72 @@ public sealed class OddEntriesInTheFolderTests : FlowTest
         Assert.Equal(2, GameSaveController.GeneralGameSave.CoinsAmount);
     }
 
+    public static TheoryData<string, string, string, bool> Swaps => new()
+    {
+        // Before the commit record: the save is given up, and the files stay as the last save left them.
+        { SaveMoment.Steps.TempWritten + " " + General, General, "a link to an outside save", false },
+        { SaveMoment.Steps.TempWritten + " " + General, General, "a copy of an outside save", false },
+        // After it: the swapped file is written again, and the save is whole.
+        { SaveMoment.Steps.RecordWritten, General, "a link to an outside save", true },
+        { SaveMoment.Steps.Renamed + " " + General, GameSaveController.PLANE_CRASH_ISLAND_SAVE_FILE_NAME, "a link to an outside save", true },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Swaps))]
+    public void A_temporary_file_swapped_before_its_rename_is_kept_aside_with_one_line_and_never_becomes_the_record(string step, string swapped, string what, bool saved)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the link calls are Linux's");
+        GameSaveController.LoadSave();
+        GameSaveController.GeneralGameSave.CoinsAmount = OutsideCoins;
+        GameSaveController.SaveGame();
+        var outsideSave = Outside("outside_save.qmr");
+        File.Copy(PathOf(swapped), outsideSave);
+        var outsideBytes = File.ReadAllBytes(outsideSave);
+        GameSaveController.GeneralGameSave.CoinsAmount = PlayedCoins;
+        GameSaveController.SaveGame();
+        var temp = PathOf(SaveMoment.TempName(swapped));
+        bool done = false;
+        Runtime.GetSystem<FileGuard>().StepWatch = heard =>
+        {
+            if (heard != step || done) return;
+            done = true;
+            File.Delete(temp);
+            if (what == "a link to an outside save") File.CreateSymbolicLink(temp, outsideSave);
+            else File.Copy(outsideSave, temp);
+        };
+
+        using var all = Engine.Log.Capture(allThreads: true);
+        GameSaveController.GeneralGameSave.CoinsAmount = PlayedCoins + 1;
+        GameSaveController.SaveGame();
+
+        Assert.True(done, $"the save never reached '{step}'");
+        Assert.Equal(!saved, GameSaveController.LastSaveFailed);
+        // The test's runtime has no floating-message module to show the failed save's message on; it says so.
+        var said = all.Entries.Where(e => e.Level >= Engine.LogLevel.Warning && !e.Message.StartsWith("[Floating Message]", StringComparison.Ordinal)).Select(e => e.Message).ToList();
+        var kind = what == "a link to an outside save" ? "a symbolic link" : "another file";
+        var expected = $"'{SaveMoment.TempName(swapped)}' was {kind}, not the file the write made: it was kept aside as '{SaveMoment.TempName(swapped)}.corrupt-";
+        Assert.True(said.Count == 1 && said[0].Contains(expected, StringComparison.Ordinal), $"{what} at '{step}': {said.Count} lines: {string.Join(" | ", said)}");
+        Assert.Contains(saved ? "it was written again and the save went on" : "the saves stay as they were", said[0]);
+        Assert.Equal(outsideBytes, File.ReadAllBytes(outsideSave));
+        foreach (var name in new[] { General, swapped }) Assert.True(PlainFile(PathOf(name)), $"{what} at '{step}': '{name}' is not a plain file");
+        var aside = Assert.Single(FilesAndFolders(), n => n.StartsWith(SaveMoment.TempName(swapped) + ".corrupt-", StringComparison.Ordinal));
+        if (kind == "a symbolic link") Assert.Equal(outsideSave, new FileInfo(PathOf(aside)).LinkTarget);
+        Assert.Empty(Directory.GetFileSystemEntries(DataDir, ".*.moment"));
+        Assert.True(Nothing(PathOf(SaveMoment.RecordName)), "the commit record is still there");
+
+        // The folder holds one whole save, and the next one is written as ever.
+        GameSaveController.OnIslandWillBeReloaded();
+        Prefs.Reload();
+        GameSaveController.LoadSave();
+        Assert.Equal(saved ? PlayedCoins + 1 : PlayedCoins, GameSaveController.GeneralGameSave.CoinsAmount);
+        GameSaveController.GeneralGameSave.CoinsAmount = PlayedCoins + 2;
+        GameSaveController.SaveGame();
+        Assert.False(GameSaveController.LastSaveFailed);
+        GameSaveController.OnIslandWillBeReloaded();
+        GameSaveController.LoadSave();
+        Assert.Equal(PlayedCoins + 2, GameSaveController.GeneralGameSave.CoinsAmount);
+    }
+
     private string[] FilesAndFolders() => Directory.GetFileSystemEntries(DataDir).Select(Path.GetFileName).ToArray()!;
 
     private static bool PlainFile(string path) => new FileInfo(path) is { Exists: true, LinkTarget: null } && !Directory.Exists(path);
