@@ -203,10 +203,12 @@ public static partial class FolderEntry
         {
             if (total == buffer.Length)
             {
-                // The file grew since it was looked at: read on only while it stays within the bound.
+                // One byte more says whether the file grew since it was looked at (the whole file
+                // read otherwise costs a second, larger copy of it, and a third cut to its size).
+                // Grown, it is read on only while it stays within the bound.
+                if (RandomAccess.Read(handle, probe, total) == 0) break;
                 if (buffer.Length >= maxBytes)
                 {
-                    if (RandomAccess.Read(handle, probe, total) == 0) break;
                     size = total + 1;
                     return null;
                 }
