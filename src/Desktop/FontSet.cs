@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Text;
 using Islewake.Engine;
 using Islewake.Engine.Platform;
@@ -48,10 +49,17 @@ internal sealed class FontSet : IDisposable, IFontMetrics, Islewake.Engine.UI.IF
         80, 90, 100, 112, 126, 144,
     };
 
+    // The largest font file read. Faces are a few megabytes (the large CJK ones about twenty), and
+    // the file is kept in memory while the game runs, for the sizes rasterised later.
+    private const long MaxFontBytes = 32L * 1024 * 1024;
+
+    private const string BuiltIn = "using Raylib's built-in font", RegularForBold = "bold text uses the regular face";
+
     private readonly bool _ownsRegular, _ownsBold;
     private readonly float[] _advanceRegular, _advanceBold;
     private readonly Dictionary<int, int> _slotRegular, _slotBold;
     private readonly string? _regularPath, _boldPath;
+    private readonly byte[]? _regularData, _boldData;
     private readonly int[] _codepoints;
     private readonly Font?[] _ladderRegular = new Font?[Ladder.Length], _ladderBold = new Font?[Ladder.Length];
     private readonly float _baseline;
@@ -66,19 +74,41 @@ internal sealed class FontSet : IDisposable, IFontMetrics, Islewake.Engine.UI.IF
     public FontSet()
     {
         int[] codepoints = _codepoints = Codepoints();
-        string? custom = Prefs.GetString(FontPathPref, "");
-        string? regularPath = !string.IsNullOrWhiteSpace(custom) && File.Exists(custom) ? custom : FirstExisting(RegularCandidates);
-        if (!string.IsNullOrWhiteSpace(custom) && !File.Exists(custom)) Log.Warning($"[Fonts] The font '{custom}' from {FontPathPref} does not exist; using the default.");
-        string? boldPath = regularPath == custom && custom != null ? custom : FirstExisting(BoldCandidates) ?? regularPath;
+        string custom = Prefs.GetString(FontPathPref, "");
+        string? regularPath = null, boldPath = null;
+        byte[]? regularData = null, boldData = null;
+        string named = "";
+        if (!string.IsNullOrWhiteSpace(custom))
+        {
+            regularData = ReadFont(custom, out var kind, out var refusal);
+            if (kind == EntryKind.Missing) Log.Warning($"[Fonts] The font '{custom}' from {FontPathPref} does not exist; using the default.");
+            else
+            {
+                // The face asked for stands for both weights; one that cannot be read leaves the built-in font.
+                regularPath = boldPath = custom;
+                boldData = regularData;
+                named = $" from {FontPathPref}";
+                if (refusal != null) Log.Warning($"[Fonts] The font '{custom}'{named} {refusal}; {BuiltIn}.");
+            }
+        }
+        if (regularPath == null)
+        {
+            regularPath = FirstExisting(RegularCandidates);
+            boldPath = FirstExisting(BoldCandidates) ?? regularPath;
+            regularData = ReadDefault(regularPath, BuiltIn);
+            boldData = boldPath == regularPath ? regularData : ReadDefault(boldPath, RegularForBold);
+        }
 
-        (Regular, _ownsRegular) = Load(regularPath, BaseSize, codepoints);
+        (Regular, _ownsRegular) = Load(regularData, regularPath, BaseSize, codepoints);
+        if (!_ownsRegular && regularData != null) Log.Warning($"[Fonts] The font '{regularPath}'{named} could not be loaded; {BuiltIn}.");
         // Without a regular face there is no bold one either, and a bold face that fails is the
         // regular one: both then draw and blend alike.
-        (Bold, _ownsBold) = boldPath == regularPath || !_ownsRegular ? (Regular, false) : Load(boldPath, BaseSize, codepoints);
+        (Bold, _ownsBold) = boldPath == regularPath || !_ownsRegular ? (Regular, false) : Load(boldData, boldPath, BaseSize, codepoints);
+        if (_ownsRegular && !_ownsBold && boldPath != regularPath && boldData != null) Log.Warning($"[Fonts] The font '{boldPath}' could not be loaded; {RegularForBold}.");
         if (!_ownsBold) Bold = Regular;
-        if (!_ownsRegular) Log.Info("[Fonts] No TrueType font found; using Raylib's built-in font.");
-        _regularPath = _ownsRegular ? regularPath : null;
-        _boldPath = _ownsBold ? boldPath : _regularPath;
+        if (regularPath == null) Log.Info($"[Fonts] No TrueType font found; {BuiltIn}.");
+        (_regularPath, _regularData) = _ownsRegular ? (regularPath, regularData) : (null, null);
+        (_boldPath, _boldData) = _ownsBold ? (boldPath, boldData) : (_regularPath, _regularData);
 
         _advanceRegular = Advances(Regular);
         _advanceBold = Advances(Bold);
@@ -104,7 +134,8 @@ internal sealed class FontSet : IDisposable, IFontMetrics, Islewake.Engine.UI.IF
         var cache = bold ? _ladderBold : _ladderRegular;
         if (cache[i] is { } loaded) return loaded;
         // First use of a size costs a few milliseconds (about 20 at 48 px).
-        var (font, owned) = Load(bold ? _boldPath : _regularPath, Ladder[i], _codepoints);
+        var (font, owned) = bold ? Load(_boldData, _boldPath, Ladder[i], _codepoints) : Load(_regularData, _regularPath, Ladder[i], _codepoints);
+        if (!owned) Log.Warning($"[Fonts] The font '{(bold ? _boldPath : _regularPath)}' could not be loaded at {Ladder[i]} px; text of that size is drawn from the {BaseSize} px face.");
         // A face that fails to load is remembered as the base face, so it is not tried every frame.
         cache[i] = owned && font.GlyphCount == Regular.GlyphCount ? font : Face(bold);
         if (owned && font.GlyphCount != Regular.GlyphCount) Raylib.UnloadFont(font);
@@ -165,15 +196,18 @@ internal sealed class FontSet : IDisposable, IFontMetrics, Islewake.Engine.UI.IF
         return b > 0.3f && b < 1.2f ? b : 0.8f;
     }
 
-    private static (Font Font, bool Owned) Load(string? path, int size, int[] codepoints)
+    // The loader is handed the file's bytes, never its path: it would open whatever the path
+    // names and wait on a named pipe for good. The kind of face is told by the name's ending, as
+    // the loader tells it from a path.
+    private static (Font Font, bool Owned) Load(byte[]? data, string? path, int size, int[] codepoints)
     {
-        if (path != null)
+        if (data != null && path != null)
         {
             // Accented capitals (such as U+0134) reach above the face's line box; the loader warns
             // for each at every size, yet keeps the whole glyph, so its warnings are not the player's news.
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Font font;
-            try { font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length); }
+            try { font = Raylib.LoadFontFromMemory(Path.GetExtension(path), data, size, codepoints, codepoints.Length); }
             finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
             if (Raylib.IsFontValid(font) && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
             {
@@ -181,9 +215,69 @@ internal sealed class FontSet : IDisposable, IFontMetrics, Islewake.Engine.UI.IF
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 return (font, true);
             }
-            Log.Warning($"[Fonts] The font '{path}' could not be loaded.");
         }
         return (Raylib.GetFontDefault(), false);
+    }
+
+    /// <summary>
+    /// The bytes of a font file: only a plain file (a link followed to one) of at most
+    /// <see cref="MaxFontBytes"/>, looked at and opened without blocking, so that a named pipe, a
+    /// device or a folder in the preference never hangs the start or is read without end, and only
+    /// a TrueType or OpenType file whose tables lie within it. Otherwise null, with what stands
+    /// there and why it is not read ("is a named pipe, not a font file").
+    /// </summary>
+    private static byte[]? ReadFont(string path, out EntryKind kind, out string? refusal)
+    {
+        const long Mb = 1024 * 1024;
+        try
+        {
+            var bytes = FolderEntry.ReadFileBehindLinks(path, MaxFontBytes, out kind, out long size);
+            refusal = bytes switch
+            {
+                not null when !TablesWithin(bytes) => "is no TrueType or OpenType font file",
+                not null => null,
+                _ when kind == EntryKind.Missing => "does not exist",
+                _ when kind == EntryKind.File => $"is {size / Mb} MB, more than the {MaxFontBytes / Mb} MB a font file may have",
+                _ => $"is {FolderEntry.Describe(kind)}, not a font file",
+            };
+            return refusal == null ? bytes : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Something stands there, whatever it is.
+            kind = EntryKind.File;
+            refusal = $"cannot be read ({(e is UnauthorizedAccessException ? "permission denied" : e.Message)})";
+            return null;
+        }
+    }
+
+    // The loader trusts the file's table directory and reads wherever it points: on random bytes
+    // it reads up to a megabyte past the end of the file, and the game falls. So a file goes to
+    // it only with a TrueType or OpenType mark, and a directory and tables that lie within it.
+    private static bool TablesWithin(ReadOnlySpan<byte> font)
+    {
+        if (font.Length < 12) return false;
+        uint mark = BinaryPrimitives.ReadUInt32BigEndian(font);
+        // 1.0 (TrueType), "OTTO" (OpenType with outlines in CFF), "true" (Apple's TrueType).
+        if (mark is not (0x00010000 or 0x4F54544F or 0x74727565)) return false;
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(font[4..]);
+        if (tables == 0 || 12 + 16L * tables > font.Length) return false;
+        for (int i = 0; i < tables; i++)
+        {
+            var record = font.Slice(12 + 16 * i, 16);
+            ulong end = (ulong)BinaryPrimitives.ReadUInt32BigEndian(record[8..]) + BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
+            if (end > (ulong)font.Length) return false;
+        }
+        return true;
+    }
+
+    // A face of the system's: one that is there but cannot be read says so, and what stands in for it.
+    private static byte[]? ReadDefault(string? path, string otherwise)
+    {
+        if (path == null) return null;
+        var bytes = ReadFont(path, out _, out var refusal);
+        if (refusal != null) Log.Warning($"[Fonts] The font '{path}' {refusal}; {otherwise}.");
+        return bytes;
     }
 
     // The UI is blended premultiplied (see UiTextureCache), so the glyph atlas is made so too:

@@ -7,7 +7,8 @@ namespace Islewake.Engine.Platform;
 /// The entries of the data folder as the system has them: looked at without following a
 /// symbolic link, read without blocking and never beyond a bound. A save that is a link must not
 /// bring an outside file into play, one that is a named pipe must not hang the start, and one
-/// that is a device must not be read without end.
+/// that is a device must not be read without end. Files the player names outside the folder (a
+/// font) are read the same way, their links followed.
 /// </summary>
 public static partial class FolderEntry
 {
@@ -41,28 +42,42 @@ public static partial class FolderEntry
     /// otherwise null, with what stands there and its size. A link is not followed and a pipe is
     /// not waited on. Throws (IOException, UnauthorizedAccessException) when the file cannot be opened.
     /// </summary>
-    public static byte[]? ReadFile(string path, long maxBytes, out EntryKind kind, out long size) => ReadFile(path, maxBytes, out kind, out size, out _);
+    public static byte[]? ReadFile(string path, long maxBytes, out EntryKind kind, out long size) =>
+        Read(path, maxBytes, followLink: false, out kind, out size, out _);
 
     /// <summary><see cref="ReadFile(string, long, out EntryKind, out long)"/>, with the identity of the file that was read (null where the system cannot say).</summary>
-    internal static byte[]? ReadFile(string path, long maxBytes, out EntryKind kind, out long size, out FileIdentity? read)
+    internal static byte[]? ReadFile(string path, long maxBytes, out EntryKind kind, out long size, out FileIdentity? read) =>
+        Read(path, maxBytes, followLink: false, out kind, out size, out read);
+
+    /// <summary>
+    /// As <see cref="ReadFile(string, long, out EntryKind, out long)"/>, for a file the player names
+    /// outside the data folder (a font): a link is followed, and what it leads to must be a plain
+    /// file of at most <paramref name="maxBytes"/>; otherwise null, with what stands there behind the links.
+    /// </summary>
+    public static byte[]? ReadFileBehindLinks(string path, long maxBytes, out EntryKind kind, out long size) =>
+        Read(path, maxBytes, followLink: true, out kind, out size, out _);
+
+    private static byte[]? Read(string path, long maxBytes, bool followLink, out EntryKind kind, out long size, out FileIdentity? read)
     {
         read = null;
-        if (_noStatx || !TryStatx(path, out var looked, out int error))
+        if (_noStatx || !TryStatx(path, out var looked, out int error, followLink))
         {
-            kind = LookPortably(path, out size);
+            kind = followLink ? LookPortablyBehindLinks(path, out size) : LookPortably(path, out size);
             return kind == EntryKind.File && size <= maxBytes ? ReadPortably(path, maxBytes, ref size) : null;
         }
         size = error == 0 ? (long)looked.Size : 0;
         kind = error == 0 ? KindOf(looked.Mode) : MissingOrThrow(error, path);
         if (kind != EntryKind.File || size > maxBytes) return null;
 
-        int fd = Open(path, OpenReadOnly | OpenNonBlocking | OpenCloseOnExec);
+        int fd = Open(path, OpenReadOnly | OpenNonBlocking | OpenCloseOnExec | OpenNoControllingTerminal);
         if (fd < 0) throw Failure(Marshal.GetLastPInvokeError(), path);
         using var handle = new SafeFileHandle(fd, ownsHandle: true);
-        // What was opened must be what was looked at: a link or a pipe put there meanwhile is not read.
-        if (!TryStatx(fd, out var opened) || KindOf(opened.Mode) != EntryKind.File || !SameFile(opened, looked))
+        // What was opened must be what was looked at: a link or a pipe put there meanwhile is not
+        // read. Behind links any plain file will do, and what else was opened is named as it is.
+        bool known = TryStatx(fd, out var opened);
+        if (!known || KindOf(opened.Mode) != EntryKind.File || (!followLink && !SameFile(opened, looked)))
         {
-            kind = EntryKind.Link;
+            kind = followLink && known ? KindOf(opened.Mode) : EntryKind.Link;
             return null;
         }
         read = IdentityOf(opened);
@@ -251,11 +266,11 @@ public static partial class FolderEntry
         return new IOException($"'{name}': {Marshal.GetPInvokeErrorMessage(error)}");
     }
 
-    private static bool TryStatx(string path, out Statx facts, out int error)
+    private static bool TryStatx(string path, out Statx facts, out int error, bool followLink = false)
     {
         try
         {
-            error = StatxPath(AtFdCwd, path, AtSymlinkNoFollow, StatxWanted, out facts) == 0 ? 0 : Marshal.GetLastPInvokeError();
+            error = StatxPath(AtFdCwd, path, followLink ? 0 : AtSymlinkNoFollow, StatxWanted, out facts) == 0 ? 0 : Marshal.GetLastPInvokeError();
             if (error != NoSuchCall) return true;
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { }
@@ -276,10 +291,12 @@ public static partial class FolderEntry
         {
             if (total == buffer.Length)
             {
-                // The file grew since it was looked at: read on only while it stays within the bound.
+                // One byte more says whether the file grew since it was looked at (the whole file
+                // read otherwise costs a second, larger copy of it, and a third cut to its size).
+                // Grown, it is read on only while it stays within the bound.
+                if (RandomAccess.Read(handle, probe, total) == 0) break;
                 if (buffer.Length >= maxBytes)
                 {
-                    if (RandomAccess.Read(handle, probe, total) == 0) break;
                     size = total + 1;
                     return null;
                 }
@@ -300,6 +317,16 @@ public static partial class FolderEntry
         var info = new FileInfo(path);
         if (info.LinkTarget != null) return EntryKind.Link;
         if (Directory.Exists(path)) return EntryKind.Folder;
+        if (!info.Exists) return EntryKind.Missing;
+        size = info.Length;
+        return EntryKind.File;
+    }
+
+    private static EntryKind LookPortablyBehindLinks(string path, out long size)
+    {
+        size = 0;
+        if (Directory.Exists(path)) return EntryKind.Folder;
+        var info = new FileInfo(path);
         if (!info.Exists) return EntryKind.Missing;
         size = info.Length;
         return EntryKind.File;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Islewake.Engine.Platform;
 
@@ -38,6 +37,8 @@ public static class Prefs
     // Moves with every change the file does not have yet, and with every load.
     private static int _changes;
     private static int _loads;
+    // The size of the file last read or made: the next one is made in a buffer about that large.
+    private static int _fileBytes;
 
     /// <summary>Whether a key exists.</summary>
     public static bool HasKey(string key) { lock (Gate) return Values.ContainsKey(key); }
@@ -225,18 +226,12 @@ public static class Prefs
     // next start would refuse.
     private static byte[]? Bytes(Dictionary<string, PrefValue> values, Dictionary<string, PrefValue?>? filed)
     {
-        var shown = values;
-        if (filed is { Count: > 0 })
+        var bytes = ToJson(values, filed);
+        if (bytes.Length <= MaxFileBytes)
         {
-            shown = new Dictionary<string, PrefValue>(values, StringComparer.Ordinal);
-            foreach (var (k, v) in filed)
-            {
-                if (v is { } kept) shown[k] = kept;
-                else shown.Remove(k);
-            }
+            _fileBytes = bytes.Length;
+            return bytes;
         }
-        var bytes = ToJson(shown);
-        if (bytes.Length <= MaxFileBytes) return bytes;
         if (!_failureLogged)
         {
             _failureLogged = true;
@@ -245,20 +240,31 @@ public static class Prefs
         return null;
     }
 
-    // The values are typed in memory; the file's JSON is made only here, sorted by key.
-    // Texts keep their letters as they are (an escaped "é" is three times its size), so a file
-    // read back and written again does not grow.
-    private static byte[] ToJson(Dictionary<string, PrefValue> values)
+    // The values are typed in memory; the file's JSON is made only here, sorted by key. Texts keep
+    // their letters as they are (an escaped "é" is three times its size), so a file read back and
+    // written again does not grow. The JSON is made in one buffer of about the last file's size,
+    // so large preferences cost the file's bytes about twice over, not a copy of the table or a
+    // buffer grown by doubling.
+    private static byte[] ToJson(Dictionary<string, PrefValue> values, Dictionary<string, PrefValue?>? filed)
     {
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        var keys = new List<string>(values.Count + (filed?.Count ?? 0));
+        foreach (var key in values.Keys)
+            if (filed == null || !filed.ContainsKey(key)) keys.Add(key);
+        if (filed != null)
+            foreach (var (key, onFile) in filed)
+                if (onFile != null) keys.Add(key);
+        keys.Sort(StringComparer.Ordinal);
+
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(Math.Max(256, _fileBytes + _fileBytes / 16 + 256));
         var options = new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
         using (var writer = new Utf8JsonWriter(buffer, options))
         {
             writer.WriteStartObject();
-            foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            foreach (var key in keys)
             {
-                writer.WritePropertyName(k);
-                v.WriteTo(writer);
+                writer.WritePropertyName(key);
+                var value = filed != null && filed.TryGetValue(key, out var onFile) ? onFile!.Value : values[key];
+                value.WriteTo(writer);
             }
             writer.WriteEndObject();
         }
@@ -284,8 +290,7 @@ public static class Prefs
 
     private static Dictionary<string, PrefValue> Load(string path)
     {
-        var result = new Dictionary<string, PrefValue>(SpareKeys, StringComparer.Ordinal);
-        string text;
+        byte[]? bytes = null;
         try
         {
             // Looked at without following a link: only a plain file of the folder is ever read.
@@ -294,10 +299,9 @@ public static class Prefs
             {
                 FileGuard.Hold(path);
                 Log.Error($"[Prefs] Preferences file '{DataFolder.Display(path)}' is a folder, not a file; it is left as it is and no preferences are written while the game runs, starting with defaults.");
-                return result;
+                return new Dictionary<string, PrefValue>(SpareKeys, StringComparer.Ordinal);
             }
-            if (kind == EntryKind.Missing) return result;
-            byte[]? bytes = null;
+            if (kind == EntryKind.Missing) return new Dictionary<string, PrefValue>(SpareKeys, StringComparer.Ordinal);
             if (kind == EntryKind.File && length <= MaxFileBytes)
             {
                 FileGuard.Check(path, FileUse.Read);
@@ -309,8 +313,6 @@ public static class Prefs
                 return KeptAside(path, kind == EntryKind.File
                     ? $"it is {length / (1024 * 1024)} MB, more than the {MaxFileBytes / (1024 * 1024)} MB the preferences may have, and is not read"
                     : $"it is {FolderEntry.Describe(kind)}, not a file, and is not read");
-            using var reader = new StreamReader(new MemoryStream(bytes), new System.Text.UTF8Encoding(false), detectEncodingFromByteOrderMarks: true);
-            text = reader.ReadToEnd();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -318,21 +320,59 @@ public static class Prefs
             FileGuard.Hold(path);
             var reason = e is UnauthorizedAccessException ? "permission denied" : e.Message;
             Log.Error($"[Prefs] Preferences file '{DataFolder.Display(path)}' cannot be opened ({reason}); it is left as it is and not written while the game runs, starting with defaults.");
-            return result;
+            return new Dictionary<string, PrefValue>(SpareKeys, StringComparer.Ordinal);
         }
         try
         {
-            var node = JsonNode.Parse(text);
-            if (node is not JsonObject obj) throw new JsonException("the top level is not an object");
-            foreach (var (k, v) in obj)
-                if (v is JsonValue jv) result[k] = PrefValue.Loaded(jv);
-            result.EnsureCapacity(result.Count + SpareKeys);
-            return result;
+            var values = Parse(Utf8Text(bytes).Span);
+            _fileBytes = bytes.Length;
+            return values;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
             return KeptAside(path, e.Message);
         }
+    }
+
+    // The values straight from the file's bytes, in two passes: the first checks the whole file
+    // and counts its keys, so a damaged one costs nothing more and the table is made once, at its
+    // size. A large file so costs a few times its size, where a tree of it with a copy of every
+    // value took twenty.
+    private static Dictionary<string, PrefValue> Parse(ReadOnlySpan<byte> json)
+    {
+        var reader = new Utf8JsonReader(json);
+        int keys = 0;
+        while (reader.Read())
+            if (reader.TokenType == JsonTokenType.PropertyName && reader.CurrentDepth == 1) keys++;
+        reader = new Utf8JsonReader(json);
+        reader.Read();
+        if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException("the top level is not an object");
+        var result = new Dictionary<string, PrefValue>(keys + SpareKeys, StringComparer.Ordinal);
+        // Keys whose value is no preference (a null, an object, an array) still count for a key written twice.
+        HashSet<string>? dropped = null;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var key = reader.GetString()!;
+            reader.Read();
+            bool kept = PrefValue.TryRead(ref reader, out var value);
+            if ((kept ? !result.TryAdd(key, value) : result.ContainsKey(key)) || dropped?.Contains(key) == true)
+                throw new JsonException($"the key '{key}' is there twice");
+            if (!kept) (dropped ??= new HashSet<string>(StringComparer.Ordinal)).Add(key);
+        }
+        return result;
+    }
+
+    // The file's text as UTF-8, as a text reader has it: a UTF-8 mark is dropped, and anything else
+    // (another encoding's mark, bytes that are no UTF-8) goes through the reader, whose stand-ins
+    // for bad bytes are kept.
+    private static ReadOnlyMemory<byte> Utf8Text(byte[] bytes)
+    {
+        var span = bytes.AsSpan();
+        int start = span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
+        bool otherMark = start == 0 && (span.StartsWith((ReadOnlySpan<byte>)[0xFE, 0xFF]) || span.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE]) || span.StartsWith((ReadOnlySpan<byte>)[0, 0, 0xFE, 0xFF]));
+        if (!otherMark && System.Text.Unicode.Utf8.IsValid(span[start..])) return bytes.AsMemory(start);
+        using var reader = new StreamReader(new MemoryStream(bytes), new System.Text.UTF8Encoding(false), detectEncodingFromByteOrderMarks: true);
+        return new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetBytes(reader.ReadToEnd());
     }
 
     // A damaged file: moved aside, and the preferences start empty.

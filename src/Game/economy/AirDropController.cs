@@ -121,8 +121,15 @@ public class AirDropController : Component
             var crate = Send(type);
             if (crate == null) continue;
             Watch(type, crate);
-            if (type == AirDropType.QuestResources) Quillfen.Player.PlayerTraversalBehavior.RegisterArrow(crate.LandPosition, UIDailyQuests.DropArrowColor, -1f, false);
+            if (type == AirDropType.QuestResources) PointAt(crate, UIDailyQuests.DropArrowColor);
         }
+    }
+
+    /// <summary>Shows a guidance arrow toward the crate for as long as it stays shut: opened, the crate takes its arrow with it.</summary>
+    public static void PointAt(AirDropBehaviour crate, Color color)
+    {
+        var arrow = Quillfen.Player.PlayerTraversalBehavior.RegisterArrow(crate.LandPosition, color, -1f, false);
+        if (arrow != null) crate.OnAirDropOpenedEvent += arrow.DisableArrow;
     }
 
     private static CampSave? CampRecord => GameSaveController.GeneralGameSave?.CampSave;

@@ -262,6 +262,53 @@ public class PrefsTests : EngineTest
         Assert.Contains(logs.Messages, m => m.Contains("could not be moved aside", StringComparison.Ordinal));
     }
 
+    // A large file just under what the reader takes, as short keys of every kind or as one long
+    // text: reading it costs its bytes once, and its keys and texts as strings in the table (about
+    // four times the file for keys of 27 bytes a line, two for a long text), little beyond that.
+    public static TheoryData<string, int> LargeFiles => new() { { "many short keys", 0 }, { "one long text", 1 } };
+
+    [Theory]
+    [MemberData(nameof(LargeFiles))]
+    public void Large_preferences_are_read_within_a_few_times_their_size(string kind, int shape)
+    {
+        Directory.CreateDirectory(_dir);
+        var file = Path.Combine(_dir, Prefs.FileName);
+        using (var w = new StreamWriter(file))
+        {
+            w.Write("{\n");
+            if (shape == 0)
+                for (int i = 0; i < 560_000; i++)
+                {
+                    if (i > 0) w.Write(",\n");
+                    w.Write((i % 4) switch
+                    {
+                        0 => $"  \"key_{i:D7}\": {i}",
+                        1 => $"  \"key_{i:D7}\": \"text {i}\"",
+                        2 => $"  \"key_{i:D7}\": {i}.50",
+                        _ => $"  \"key_{i:D7}\": true",
+                    });
+                }
+            else w.Write("  \"name\": \"" + new string('x', 15_000_000) + "\"");
+            w.Write("\n}");
+        }
+        long size = new FileInfo(file).Length;
+        Assert.InRange(size, 14_000_000, Prefs.MaxFileBytes);
+        using var logs = Log.Capture();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int first = Prefs.GetInt(shape == 0 ? "key_0000000" : "none", -1);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.DoesNotContain(logs.Entries, e => e.Level >= LogLevel.Warning);
+        if (shape == 0)
+        {
+            Assert.Equal((0, "text 559997", 559998.5f, true), (first, Prefs.GetString("key_0559997"), Prefs.GetFloat("key_0559998"), Prefs.HasKey("key_0559999")));
+            Assert.False(Prefs.HasKey("key_0560000"));
+        }
+        else Assert.Equal(15_000_000, Prefs.GetString("name").Length);
+        Assert.True(allocated < 6 * size, $"{kind}: reading {size / 1e6:0.0} MB of preferences allocated {allocated / 1e6:0.0} MB");
+    }
+
     public override void Dispose()
     {
         Prefs.Reload();

@@ -124,6 +124,7 @@ public sealed class ProcessStateGuardTests
         ["Islewake.Engine.Platform.Prefs._failureLogged"] = "whether a failed write of the file was logged, so that it is told once until a write succeeds",
         ["Islewake.Engine.Platform.Prefs._changes"] = "counts the changes the file does not have yet, so that a save moment written meanwhile leaves them waiting",
         ["Islewake.Engine.Platform.Prefs._loads"] = "counts the reads of the file, so that a save moment made before one carries nothing of it",
+        ["Islewake.Engine.Platform.Prefs._fileBytes"] = "the size of the file last read or made, so that the next one is made in a buffer of about that size",
         ["Islewake.Engine.Platform.FileGuard._lent"] = "the file guard of the runtime a worker thread writes for (the save writer's), for that thread only",
         ["Islewake.Engine.Platform.FileGuard._isLent"] = "whether the worker thread writes under a lent guard, for that thread only",
         ["Islewake.Engine.Platform.FolderEntry._noStatx"] = "whether the system has shown it has no statx call, so it is not asked again: the same for the whole process",

@@ -83,6 +83,25 @@ public sealed class TakenCrateInPlayTests
     private static AirDropBehaviour[] QuestCrates() =>
         SceneObject.FindObjectsOfType<AirDropBehaviour>().Where(c => c.SceneObject.ActiveInHierarchy && !c.IsOpened && c.AirDropObject is AirDropResourcesObject).ToArray();
 
+    // Booted with five quests rewarded, the page's drop claimed by pointer, and the crate down.
+    private static AirDropBehaviour ClaimQuestsCrate(GameSession session)
+    {
+        Arrange(session);
+        var quests = Enumerable.Range(0, 6).Select(id => new Quillfen.DailyQuests.DailyQuest { id = id, lastCompleted = new DateTime(2027, 1, 1) }).ToArray();
+        Assert.True(Serializer.SerializeToPDP(new Quillfen.DailyQuests.DailyQuestsSave { activeQuestId = 0, questsFinished = 5, quests = quests }, Quillfen.DailyQuests.DailyQuestsController.SAVE_FILE_NAME, Serializer.SerializeType.Binary, ""));
+        session.Boot();
+        var player = session.Player;
+        player.Idle(1f);
+        player.Press(Named(UIController.GamePage!, "Quests Button"), "the HUD's QUESTS button");
+        var page = UIController.GetPage<UIDailyQuests>()!;
+        player.WaitUntil(() => page.IsPageDisplayed, 3f, "the daily quests page");
+        player.Press(Named(page, "Claim Drop Button"), "the page's GET DROP");
+        player.PressBack();
+        player.WaitUntil(() => !page.IsPageDisplayed, 3f, "the daily quests page to close");
+        player.WaitUntil(() => QuestCrates() is [{ IsLanded: true }], AirDropBehaviour.FALL_TIME + 2f, "the quests' crate to land");
+        return QuestCrates()[0];
+    }
+
     [Fact]
     public void A_daily_quests_crate_claimed_and_left_unopened_falls_again_after_a_quit()
     {
@@ -90,20 +109,7 @@ public sealed class TakenCrateInPlayTests
         double clock = GameSession.StartUnixSeconds;
         using (var first = new GameSession(data.Path, 1, clock))
         {
-            Arrange(first);
-            // Five quests rewarded: the page's drop is ready to claim.
-            var quests = Enumerable.Range(0, 6).Select(id => new Quillfen.DailyQuests.DailyQuest { id = id, lastCompleted = new DateTime(2027, 1, 1) }).ToArray();
-            Assert.True(Serializer.SerializeToPDP(new Quillfen.DailyQuests.DailyQuestsSave { activeQuestId = 0, questsFinished = 5, quests = quests }, Quillfen.DailyQuests.DailyQuestsController.SAVE_FILE_NAME, Serializer.SerializeType.Binary, ""));
-            first.Boot();
-            var player = first.Player;
-            player.Idle(1f);
-            player.Press(Named(UIController.GamePage!, "Quests Button"), "the HUD's QUESTS button");
-            var page = UIController.GetPage<UIDailyQuests>()!;
-            player.WaitUntil(() => page.IsPageDisplayed, 3f, "the daily quests page");
-            player.Press(Named(page, "Claim Drop Button"), "the page's GET DROP");
-            player.PressBack();
-            player.WaitUntil(() => !page.IsPageDisplayed, 3f, "the daily quests page to close");
-            player.WaitUntil(() => QuestCrates() is [{ IsLanded: true }], AirDropBehaviour.FALL_TIME + 2f, "the quests' crate to land");
+            ClaimQuestsCrate(first);
             first.Quit();
             clock = first.Clock.UnixSeconds;
             Assert.True(!first.Errors.Any(), string.Join(" | ", first.Errors));
@@ -113,5 +119,60 @@ public sealed class TakenCrateInPlayTests
         second.Boot();
         second.Player.WaitUntil(() => QuestCrates() is [{ IsLanded: true }], AirDropBehaviour.FALL_TIME + 1f, "the quests' crate claimed before the quit to fall again");
         Assert.True(!second.Errors.Any() && !second.Warnings.Any(), string.Join(" | ", second.Errors.Concat(second.Warnings)));
+    }
+
+    /// <summary>Where the claimed crate is walked into: in the game it was claimed in, or after a quit and a new start.</summary>
+    public enum OpenedIn { TheSameGame, TheNextStart }
+
+    // The guidance arrows at the survivor's feet that point at the crate and are still shown.
+    private static Quillfen.Player.PlayerTraversalBehavior.ArrowCase[] ArrowsAt(AirDropBehaviour crate) =>
+        Quillfen.Player.PlayerTraversalBehavior.activeArrows
+            .Where(a => !a.IsTargetReached && a.arrowTransform.SceneObject.ActiveInHierarchy && Flat(a.targetPosition - crate.LandPosition).Length() < 0.01f)
+            .ToArray();
+
+    [Theory]
+    [InlineData(OpenedIn.TheSameGame)]
+    [InlineData(OpenedIn.TheNextStart)]
+    public void The_daily_quests_crate_has_one_arrow_toward_it_until_it_is_opened(OpenedIn openedIn)
+    {
+        using var data = new ScenarioData();
+        double clock = GameSession.StartUnixSeconds;
+        using (var first = new GameSession(data.Path, 1, clock))
+        {
+            var crate = ClaimQuestsCrate(first);
+            Assert.Single(ArrowsAt(crate));
+            if (openedIn == OpenedIn.TheSameGame) OpenAndSeeTheArrowGo(first.Player, crate);
+            first.Quit();
+            clock = first.Clock.UnixSeconds;
+            Assert.True(!first.Errors.Any(), string.Join(" | ", first.Errors));
+        }
+
+        using var second = new GameSession(data.Path, 1, clock + 60d);
+        second.Boot();
+        if (openedIn == OpenedIn.TheNextStart)
+        {
+            second.Player.WaitUntil(() => QuestCrates() is [{ IsLanded: true }], AirDropBehaviour.FALL_TIME + 1f, "the quests' crate claimed before the quit to fall again");
+            var crate = QuestCrates()[0];
+            Assert.Single(ArrowsAt(crate));
+            OpenAndSeeTheArrowGo(second.Player, crate);
+        }
+        else
+        {
+            second.Player.Idle(AirDropBehaviour.FALL_TIME + 1f);
+            Assert.Empty(QuestCrates());
+        }
+        var red = Quillfen.Player.PlayerTraversalBehavior.activeArrows.Where(a => a.arrowTransform.SceneObject.ActiveInHierarchy && a.propertyBlock.GetColor("_Color", Color.White) == UIDailyQuests.DropArrowColor);
+        Assert.Empty(red);
+        Assert.True(!second.Errors.Any(), string.Join(" | ", second.Errors));
+    }
+
+    private static void OpenAndSeeTheArrowGo(ScriptedPlayer player, AirDropBehaviour crate)
+    {
+        var arrow = ArrowsAt(crate)[0].arrowTransform.SceneObject;
+        player.WalkToward(() => crate.LandPosition, () => crate.IsOpened, "open the quests' crate", 20f);
+        // The arrow shrinks away as the lid comes up.
+        player.Idle(1f);
+        Assert.True(!arrow.ActiveInHierarchy && ArrowsAt(crate).Length == 0,
+            $"the arrow toward the opened crate at {ScriptedPlayer.Format(crate.LandPosition)} is still shown, the survivor at {ScriptedPlayer.Format(SurvivorAt)}");
     }
 }

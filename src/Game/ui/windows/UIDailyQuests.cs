@@ -150,7 +150,7 @@ public class UIDailyQuests : UIPage
             Log.Error(DROP_SPAWN_FAILED);
             return;
         }
-        Quillfen.Player.PlayerTraversalBehavior.RegisterArrow(drop.LandPosition, DropArrowColor, -1f, false);
+        AirDropController.PointAt(drop, DropArrowColor);
     }
 
     public void OnSkipButton()
