@@ -326,7 +326,10 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
             float endAt = player.SecondsPlayed + timeoutSeconds;
             while (!PlayerBehaviour.IsFullHP)
             {
-                if (player.SecondsPlayed > endAt) player.Fail($"tried {timeoutSeconds:0} s to heal at the campfire");
+                if (player.SecondsPlayed > endAt)
+                    player.Fail($"tried {timeoutSeconds:0} s to heal at the campfire at {ScriptedPlayer.Format(fire.Position)} ({Flat(SurvivorAt - fire.Position).Length():0.0} m off, "
+                        + $"{(campfire.IsBurning ? "burning" : $"{campfire.LogsPlaced} of {campfire.TotalLogsAmount} logs laid")}, the survivor {(Survivor.ClosestCampfire != null ? "sitting at it" : "not taken in")}, "
+                        + $"closest site {(Survivor.ClosestBuildable is { } site ? site.ObjectRef.Name + " at " + ScriptedPlayer.Format(site.Position) : "none")})");
                 if (!campfire.IsBurning && Logs < campfire.LightingCost)
                     ChopUntil(() => Logs >= campfire.LightingCost, $"{campfire.LightingCost} logs to light the campfire");
                 if (Flat(SurvivorAt - fire.Position).Length() < CampfireStepOff - 1f)
@@ -385,6 +388,51 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
         foreach (var enemy in area.EnemiesList) Consider(enemy);
         foreach (var pod in area.PodsList) Consider(pod);
         return best;
+    }
+
+    /// <summary>How often the survivor fell in the part now played through <see cref="PlayOnThroughFalls"/> (0 on its first go).</summary>
+    public int FallsInThisPart { get; private set; }
+
+    /// <summary>
+    /// Plays a part of a play-through in which every wait ends on a fall: then, as a player does,
+    /// the game is restarted from the game-over page (the progress stays saved) and the part is
+    /// played again from where the game came back, unless <paramref name="over"/> says nothing of
+    /// it is left (its last foe went down with the survivor). <paramref name="fell"/> hears each
+    /// fall before the restart. A part that costs more than <paramref name="mostFalls"/> falls fails.
+    /// </summary>
+    public void PlayOnThroughFalls(Action part, Func<bool> over, Action? fell = null, int mostFalls = 3)
+    {
+        bool endedWaits = player.FallsEndWaits;
+        int outerFalls = FallsInThisPart;
+        player.FallsEndWaits = true;
+        FallsInThisPart = 0;
+        try
+        {
+            while (true)
+            {
+                try
+                {
+                    if (FallsInThisPart > 0)
+                    {
+                        // A fall in the reloaded scene before the part is under way counts as one of the part's.
+                        RestartFromTheGameOverPage();
+                        if (over()) return;
+                    }
+                    part();
+                    return;
+                }
+                catch (SurvivorFell)
+                {
+                    if (++FallsInThisPart > mostFalls) player.Fail($"the survivor fell {FallsInThisPart} times in this part of the play-through");
+                    fell?.Invoke();
+                }
+            }
+        }
+        finally
+        {
+            FallsInThisPart = outerFalls;
+            player.FallsEndWaits = endedWaits;
+        }
     }
 
     /// <summary>

@@ -153,7 +153,7 @@ internal sealed partial class IslandStoryScript
         (59.5f, () => OpenAZone("open the way to the explosives (1, 3)", 59.5f, 1, 3, 60f)),
         (60f, FindTheExplosives),
         (61f, BlowUpTheBarricade),
-        (62f, () => DefeatTheBoss()),
+        (62f, () => FightTheBoss()),
     ];
 
     /// <summary>Mission 12: every pod and zombie of the crash site's infected area down.</summary>
@@ -291,35 +291,24 @@ internal sealed partial class IslandStoryScript
     public void PlayFrom(float firstMission, float lastMission)
     {
         foreach (var (mission, play) in Steps())
-            if (mission >= firstMission && mission <= lastMission) PlayRestartingOnFalls(play, mission);
+            if (mission >= firstMission && mission <= lastMission) PlayOnThroughFalls(play, mission);
     }
 
     /// <summary>How often the survivor fell and the game was restarted from the game-over page.</summary>
     public int Falls { get; private set; }
 
-    // A fall restarts the game from the game-over page (the progress stays saved) and the step is
-    // played again from there, as a player would; a step that costs three lives fails. A fall that
-    // came as the step's mission completed (its last foe down with the survivor) leaves nothing to replay.
-    private void PlayRestartingOnFalls(Action play, float mission)
-    {
-        for (int falls = 0; ; falls++)
+    /// <summary>
+    /// Plays a part of the story at the mission with every wait ending on a fall: a fall restarts
+    /// the game from the game-over page (the progress stays saved) and the part is played again
+    /// from there, as a player would; a part that costs more than three falls fails. A fall that
+    /// came as the mission completed (its last foe down with the survivor) leaves nothing to replay.
+    /// </summary>
+    public void PlayOnThroughFalls(Action part, float mission) =>
+        _island.PlayOnThroughFalls(part, over: () => MissionId > mission, fell: () =>
         {
-            _player.StopOnFall = true;
-            try
-            {
-                play();
-                return;
-            }
-            catch (SurvivorFell) when (falls < 3)
-            {
-                Falls++;
-                _trading = false;
-                _island.RestartFromTheGameOverPage();
-                if (MissionId > mission) return;
-            }
-            finally { _player.StopOnFall = false; }
-        }
-    }
+            Falls++;
+            _trading = false;
+        });
 
     private void OpenAZone(string name, float missionId, int x, int y, float next)
     {
