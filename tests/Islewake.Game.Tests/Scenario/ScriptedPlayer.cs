@@ -431,6 +431,19 @@ internal sealed class ScriptedPlayer
     }
 
     /// <summary>
+    /// Clicks a button as <see cref="Press"/> does, unless, while it is waited for to settle,
+    /// <paramref name="giveUpWhen"/> comes to hold (a window that came up over it): then nothing is
+    /// clicked and the answer is false, for the caller to deal with that first and try again.
+    /// </summary>
+    public bool PressUnless(Func<bool> giveUpWhen, Button button, string what, float settleTimeoutSeconds = 3f)
+    {
+        var (clicks, centre) = ClickOnceSettled(button, what, settleTimeoutSeconds, greyedOut: false, tap: false, giveUpWhen);
+        if (clicks < 0) return false;
+        if (clicks == 0) Fail($"pressing {what}: the click at {centre} did not reach the button");
+        return true;
+    }
+
+    /// <summary>
     /// Clicks a greyed-out button in the middle of its rectangle once it stands still on the screen
     /// where a click lands on it, as a person tries what a window shows: fails when the button
     /// takes the click after all.
@@ -443,8 +456,8 @@ internal sealed class ScriptedPlayer
 
     // Waits for the button to stand still where a click lands on it, taking clicks or greyed out
     // as asked, then clicks its middle (a tap: press and release before one frame): answers the
-    // clicks it took and where it was clicked.
-    private (int Clicks, Vector2 Centre) ClickOnceSettled(Button button, string what, float settleTimeoutSeconds, bool greyedOut, bool tap)
+    // clicks it took and where it was clicked, or -1 clicks when it gave up without a click.
+    private (int Clicks, Vector2 Centre) ClickOnceSettled(Button button, string what, float settleTimeoutSeconds, bool greyedOut, bool tap, Func<bool>? giveUpWhen = null)
     {
         ReleaseStick();
         var centre = ButtonCentre(button);
@@ -452,6 +465,7 @@ internal sealed class ScriptedPlayer
         for (int i = 0, n = FramesFor(settleTimeoutSeconds); i < n && still < SettledFrames; i++)
         {
             Frame();
+            if (giveUpWhen?.Invoke() == true) return (-1, centre);
             var now = ButtonCentre(button);
             // Something on its way out over the button (a window sliding away) is waited for too.
             still = Vector2.Distance(now, centre) < 0.5f && button.IsActiveAndEnabled && button.IsInteractable() != greyedOut && LandsOn(button, now) ? still + 1 : 0;
