@@ -93,9 +93,16 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
                 return;
             }
         }
-        // A zombie that comes up is fought first; the caller chops on afterwards.
+        // A zombie that comes up is fought first; the caller chops on afterwards. Set aside from
+        // the tree meanwhile (a building that went up beside it pushed the survivor out of its
+        // way), the survivor is out of the axe's reach: the caller goes for a tree again.
         float endAt = player.SecondsPlayed + timeoutSeconds;
-        while (tree.IsAlive && !InDanger() && player.SecondsPlayed < endAt) player.Idle(0.25f);
+        while (tree.IsAlive && !InDanger() && player.SecondsPlayed < endAt && Survivor.DetectedTrees.Contains(tree)) player.Idle(0.25f);
+        if (tree.IsAlive && !InDanger() && !Survivor.DetectedTrees.Contains(tree))
+        {
+            ScriptedPlayer.StepLog?.Invoke($"{what} went out of the axe's reach with the survivor at {ScriptedPlayer.Format(SurvivorAt)}; going for a tree again");
+            return;
+        }
         if (tree.IsAlive && !InDanger())
         {
             var closest = Survivor.ClosestTree;
