@@ -205,16 +205,18 @@ public class CampfireBehaviour : BuildingBehaviour, IInteractableObject
 
     // Looked at each frame while a survivor stands in the circle. One the fire is not healing
     // (held off as it came, healed to full and hurt again, or sitting as the fire went out) is
-    // taken in again as soon as it is hurt with no site closer: a player standing by the fire
-    // never has to walk off and back for it to ask for its logs.
+    // taken in again as soon as it is hurt with no site closer, and one sitting at the unlit
+    // fire whose logs ran out half-way pays on once it has logs again: a player standing by the
+    // fire never has to walk off and back for it to ask for its logs.
     private void TakeInSurvivorInside()
     {
         var survivor = _inside;
         if (survivor == null) return;
         // A fall or a switched-off survivor drops its contacts without an exit: it is forgotten then.
         if (!Exists(survivor) || survivor.IsDead || !survivor.IsActiveAndEnabled) { _inside = null; return; }
-        if (survivor.ClosestCampfire == this || PlayerBehaviour.IsFullHP || survivor.ClosestBuildable != null) return;
-        survivor.OnCampfireTriggerEnter(this);
+        if (PlayerBehaviour.IsFullHP || survivor.ClosestBuildable != null) return;
+        if (survivor.ClosestCampfire == this) survivor.GoOnLightingTheFire(this);
+        else survivor.OnCampfireTriggerEnter(this);
     }
 
     // Each set-up asks for the health events once, however often the camp is set up.

@@ -93,7 +93,7 @@ public sealed class CampfireInPlayTests
 
     [Theory]
     [MemberData(nameof(NotHealedCases))]
-    public void A_survivor_hurt_by_the_fire_that_is_no_longer_healing_it_is_taken_in_again_and_healed_to_full_without_stepping_off(string moment)
+    public void A_survivor_struck_beside_the_fire_while_it_no_longer_heals_it_is_taken_in_again_and_healed_to_full_without_stepping_off(string moment)
     {
         using var data = new ScenarioData();
         using var session = AtTheCamp(data);
@@ -113,6 +113,32 @@ public sealed class CampfireInPlayTests
         player.Step("stand on by the fire, hurt");
         player.WaitUntil(() => PlayerBehaviour.IsFullHP, 30f, "the survivor healed to full, standing on by the fire");
         Assert.True(campfire.IsBurning);
+        Assert.True(Flat(SurvivorAt - standing).Length() < 0.1f, $"the survivor moved from {ScriptedPlayer.Format(standing)} to {ScriptedPlayer.Format(SurvivorAt)}");
+        Assert.True(!session.Errors.Any(), string.Join(" | ", session.Errors));
+    }
+
+    [Fact]
+    public void A_survivor_whose_logs_ran_out_half_way_through_lighting_the_fire_pays_on_once_it_has_logs_again_without_stepping_off()
+    {
+        using var data = new ScenarioData();
+        using var session = AtTheCamp(data);
+        var player = session.Player;
+        var campfire = CampBehaviour.Campfire ?? throw new InvalidOperationException("no campfire");
+        int tooFew = campfire.LightingCost / 2;
+        ResourcesController.ChangeResource(Resource.Log, tooFew - ResourcesController.GetAmount(Resource.Log), false, false, true);
+        PlayerBehaviour.TakeDamage(40f, false);
+        player.Step("sit at the fire with too few logs");
+        WalkIntoTheFiresCircle(player, campfire);
+        player.WaitUntil(() => ResourcesController.LogsAmount == 0 && Survivor.ClosestCampfire == campfire, 10f, "the wallet's logs paid into the fire");
+        player.Idle(2f);
+        Assert.False(campfire.IsBurning);
+        var standing = SurvivorAt;
+
+        // Logs come into the wallet as the survivor stands there (a log picked up, a chest's loot).
+        player.Step("logs come in, standing on by the fire");
+        ResourcesController.ChangeResource(Resource.Log, campfire.LightingCost, false, false, true);
+        player.WaitUntil(() => campfire.IsBurning, 10f, "the fire lit with the new logs");
+        player.WaitUntil(() => PlayerBehaviour.IsFullHP, 30f, "the survivor healed to full, standing on by the fire");
         Assert.True(Flat(SurvivorAt - standing).Length() < 0.1f, $"the survivor moved from {ScriptedPlayer.Format(standing)} to {ScriptedPlayer.Format(SurvivorAt)}");
         Assert.True(!session.Errors.Any(), string.Join(" | ", session.Errors));
     }
