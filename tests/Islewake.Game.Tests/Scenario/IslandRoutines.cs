@@ -1,3 +1,4 @@
+using Islewake.Engine.Navigation;
 using Quillfen;
 using Quillfen.Player;
 using static Islewake.Game.Tests.Scenario.InPlay;
@@ -47,6 +48,24 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
     private const float NoHitPatience = 4f;
     // Zombies this close together around the survivor are a crowd to back away from.
     private const float CrowdRadius = 2.5f;
+    // How far the survivor backs off from a crowd at a time.
+    private const float BackOffMetres = 4f;
+    // The ways tried to back off, as turns from straight away from the crowd.
+    private static readonly float[] BackOffTurns = { 0f, MathF.PI / 4f, -MathF.PI / 4f, MathF.PI / 2f, -MathF.PI / 2f };
+    // Within this of a tree's trunk the walkable surface must lead for the tree to be gone for.
+    private const float TreeWalkReach = 2f;
+    // Game seconds a walk up to a tree may take before the tree is given up on.
+    private const float TreeWalkSeconds = 30f;
+
+    private readonly NavPath _path = new();
+
+    // Whether the walkable surface leads from the one point to within that much of the other
+    // (when no way can be asked for at all, nothing is ruled out).
+    private bool Leads(Vector3 from, Vector3 to, float within)
+    {
+        if (!NavSurface.IsBuilt || !NavSurface.CalculatePath(from, to, _path) || _path.CornerCount == 0) return true;
+        return Flat(_path.GetCorner(_path.CornerCount - 1) - to).Length() <= within;
+    }
 
     // How often the survivor has walked up to the campfire (each time from another side).
     private int _campfireApproaches;
@@ -78,7 +97,17 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
     public void Chop(TreeBehaviour tree, string what, float timeoutSeconds = 30f)
     {
         var at = tree.SceneObject.Transform.Position;
-        player.WalkToward(() => at, () => Survivor.ClosestTree == tree || Flat(SurvivorAt - at).Length() < ChopReach || InDanger(), $"come within reach of {what}");
+        // A tree in a pocket of the ground that the walkable surface's ways do not lead into is
+        // left standing (told in the trace) for the next one.
+        if (!Leads(SurvivorAt, at, TreeWalkReach))
+        {
+            ScriptedPlayer.StepLog?.Invoke($"{what} cannot be walked up to from the survivor at {ScriptedPlayer.Format(SurvivorAt)}; left standing");
+            _leftStanding.Add(tree);
+            return;
+        }
+        // Wedged short of it among other trunks, the survivor is let try the step closer below.
+        player.WalkToward(() => at, () => Survivor.ClosestTree == tree || Flat(SurvivorAt - at).Length() < ChopReach || InDanger(), $"come within reach of {what}",
+            TreeWalkSeconds, failOnTimeout: false);
         player.ReleaseStick();
         if (!InDanger() && Survivor.ClosestTree != tree)
         {
@@ -289,9 +318,17 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
         if (CrowdAround(out var crowd) >= 2)
         {
             // Run from the crowd for a moment: the zombies string out behind and come one by one.
-            var away = SurvivorAt + Vector3.Normalize(Flat(SurvivorAt - crowd) + new Vector3(1e-3f, 0f, 0f)) * 4f;
-            player.WalkToward(() => away, () => Flat(SurvivorAt - away).Length() < 0.5f, "back off from the crowd", 1.5f, failOnTimeout: false);
-            return true;
+            // Away from it, or, where the ground ends that way or a pocket of it lies that the
+            // surface's ways do not lead into (nor out of), a little to a side; with nowhere to go,
+            // the survivor stands and fights.
+            var from = Vector3.Normalize(Flat(SurvivorAt - crowd) + new Vector3(1e-3f, 0f, 0f));
+            foreach (float turn in BackOffTurns)
+            {
+                var away = SurvivorAt + Vector3.Transform(from, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn)) * BackOffMetres;
+                if (!Leads(SurvivorAt, away, 0.5f)) continue;
+                player.WalkToward(() => away, () => Flat(SurvivorAt - away).Length() < 0.5f, "back off from the crowd", 1.5f, failOnTimeout: false);
+                return true;
+            }
         }
         var foe = Survivor.ClosestMeleeZombie ?? Survivor.ClosestRangeZombie;
         // A foe at the edge of sight comes and goes from one look to the next: its patience runs
