@@ -133,7 +133,15 @@ internal sealed partial class IslandStoryScript
     private void Finish(float missionId, float next)
     {
         _player.WaitUntil(() => MissionId != missionId, 15f, $"mission {missionId} to complete");
-        if (MissionId != next) _player.Fail($"mission {missionId} was followed by {MissionId}, not {next}");
+        if (MissionId == next) return;
+        // A goal met on the way (a bridge paid off as the survivor crossed its pay point) completes
+        // its mission the moment it starts: the chain goes on past it, and its step is left out.
+        if (MissionId > next && (MissionId == LastMission || Steps().Any(s => s.Mission == MissionId)))
+        {
+            ScriptedPlayer.StepLog?.Invoke($"mission {missionId} was followed by {MissionId}: {next} was met on the way");
+            return;
+        }
+        _player.Fail($"mission {missionId} was followed by {MissionId}, not {next}");
     }
 
     /// <summary>Plays the island's story from the crash site on, as far as the step named last.</summary>
@@ -312,11 +320,14 @@ internal sealed partial class IslandStoryScript
             _player.Fail($"the trade left {ResourcesController.GetAmount(Resource.Plank)} planks");
     }
 
-    /// <summary>Plays on from the current mission through every step of the list up to and including the one named last.</summary>
+    /// <summary>
+    /// Plays on from the current mission through every step of the list up to and including the
+    /// one named last, leaving out a step whose mission the chain went past.
+    /// </summary>
     public void PlayFrom(float firstMission, float lastMission)
     {
         foreach (var (mission, play) in Steps())
-            if (mission >= firstMission && mission <= lastMission) PlayOnThroughFalls(play, mission);
+            if (mission >= firstMission && mission <= lastMission && mission >= MissionId) PlayOnThroughFalls(play, mission);
     }
 
     /// <summary>How often the survivor fell and the game was restarted from the game-over page.</summary>
