@@ -174,7 +174,7 @@ internal sealed class ScriptedPlayer
             if (!Component.Exists(foe) || !foe.SceneObject.ActiveInHierarchy || foe.IsDying) continue;
             float d = Flat(foe.Position - at).Length();
             if (d > FallSightRadius) continue;
-            string came = foe.SpawnPosition == EnemyBehavior.NoSpawnPosition ? "out of a pod or a wave" : $"out {Flat(foe.SpawnPosition - at).Length():0.0} m off";
+            string came = foe.SpawnPosition == EnemyBehavior.NoSpawnPosition ? "out of a pod" : $"out {Flat(foe.SpawnPosition - at).Length():0.0} m off";
             foes.Add($"{foe.SceneObject.Name} {d:0.0} m off (came {came})");
         }
         var fire = CampBehaviour.Campfire;
