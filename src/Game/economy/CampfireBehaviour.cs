@@ -26,7 +26,7 @@ public class CampfireBehaviour : BuildingBehaviour, IInteractableObject
     private Pool? costLablePool;
     private DialogBehaviour? costLable;
     private bool _listensToHealth;
-    private PlayerBehaviour? _waitingInside;
+    private PlayerBehaviour? _inside;
     private bool _listensToHealing;
     private SimpleCallback? _hideCost, _showCost, _healingStarted, _healingStopped;
     private readonly List<TweenCase> _logTweens = new();
@@ -162,7 +162,7 @@ public class CampfireBehaviour : BuildingBehaviour, IInteractableObject
     protected override void Update()
     {
         if (IsBurning && extinguishTime <= Time.TimeSinceLevelLoad) GoOut(showBubble: true);
-        TakeInWaitingSurvivor();
+        TakeInSurvivorInside();
     }
 
     private void GoOut(bool showBubble)
@@ -183,20 +183,16 @@ public class CampfireBehaviour : BuildingBehaviour, IInteractableObject
 
     public void OnPlayerEnterTrigger(PlayerBehaviour playerBehaviour)
     {
-        if (PlayerBehaviour.IsFullHP || playerBehaviour.ClosestBuildable != null)
-        {
-            // Not taken in now (a site was the closest buildable, or nothing to heal): the
-            // survivor standing on in the circle is taken in once that no longer holds.
-            _waitingInside = playerBehaviour;
-            return;
-        }
-        _waitingInside = null;
+        _inside = playerBehaviour;
+        // Not taken in now (a site is the closest buildable, or nothing to heal): the survivor
+        // standing on in the circle is taken in once that no longer holds.
+        if (PlayerBehaviour.IsFullHP || playerBehaviour.ClosestBuildable != null) return;
         playerBehaviour.OnCampfireTriggerEnter(this);
     }
 
     public void OnPlayerExitTrigger(PlayerBehaviour playerBehaviour)
     {
-        _waitingInside = null;
+        _inside = null;
         playerBehaviour.OnCampfireTriggerExit();
     }
 
@@ -204,19 +200,23 @@ public class CampfireBehaviour : BuildingBehaviour, IInteractableObject
     protected override void OnDisable()
     {
         base.OnDisable();
-        _waitingInside = null;
+        _inside = null;
     }
 
-    // Looked at each frame while a survivor stands in the circle without having been taken in.
-    private void TakeInWaitingSurvivor()
+    // Looked at each frame while a survivor stands in the circle. One the fire is not healing
+    // (held off as it came, healed to full and hurt again, or sitting as the fire went out) is
+    // taken in again as soon as it is hurt with no site closer, and one sitting at the unlit
+    // fire whose logs ran out half-way pays on once it has logs again: a player standing by the
+    // fire never has to walk off and back for it to ask for its logs.
+    private void TakeInSurvivorInside()
     {
-        var survivor = _waitingInside;
+        var survivor = _inside;
         if (survivor == null) return;
         // A fall or a switched-off survivor drops its contacts without an exit: it is forgotten then.
-        if (!Exists(survivor) || survivor.IsDead || !survivor.IsActiveAndEnabled) { _waitingInside = null; return; }
+        if (!Exists(survivor) || survivor.IsDead || !survivor.IsActiveAndEnabled) { _inside = null; return; }
         if (PlayerBehaviour.IsFullHP || survivor.ClosestBuildable != null) return;
-        _waitingInside = null;
-        survivor.OnCampfireTriggerEnter(this);
+        if (survivor.ClosestCampfire == this) survivor.GoOnLightingTheFire(this);
+        else survivor.OnCampfireTriggerEnter(this);
     }
 
     // Each set-up asks for the health events once, however often the camp is set up.

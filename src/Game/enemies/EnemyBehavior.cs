@@ -81,7 +81,7 @@ public abstract class EnemyBehavior : Component, CombatEntity
     /// <summary>Whether the enemy takes part in the fight.</summary>
     public bool IsActive { get; set; }
 
-    /// <summary>Where a zombie walks back to; the spawn director frees the point equal to it on death.</summary>
+    /// <summary>The spawn point: the spawn director frees the point equal to it on death, and a zombie walks back to it (see <see cref="HomePosition"/>).</summary>
     public Vector3 SpawnPosition { get; set; }
 
     public float Health { get; set; }
@@ -190,7 +190,22 @@ public abstract class EnemyBehavior : Component, CombatEntity
         }
     }
 
-    public void ResetSpawnPosition() => SpawnPosition = NoSpawnPosition;
+    /// <summary>
+    /// Forgets the spawn point (a pod's zombie holds none for the spawn director to free at its
+    /// death); the zombie still walks back to where it stands now when it loses the survivor.
+    /// </summary>
+    public void ResetSpawnPosition()
+    {
+        SpawnPosition = NoSpawnPosition;
+        _cameOutAt = Position;
+    }
+
+    // Walking toward the marker itself would lead every pod's zombie that lost the survivor to one
+    // corner of the island, and on the railway island that is the camp, round its campfire.
+    private Vector3 _cameOutAt;
+
+    /// <summary>Where a zombie that loses the survivor walks back to: its spawn point, or where it came out of its pod.</summary>
+    public Vector3 HomePosition => SpawnPosition == NoSpawnPosition ? _cameOutAt : SpawnPosition;
 
     protected override void Awake()
     {

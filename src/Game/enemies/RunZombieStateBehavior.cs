@@ -80,14 +80,14 @@ public class RunZombieStateBehavior : ZombieStateBehavior
                 if (!RecalculatePath(PlayerBehaviour.Position)) ChangeState?.Invoke(ZombieState.Idle);
             }
         }
-        else if (Vector3.Distance(zombie.Position, zombie.SpawnPosition) < HomeReached)
+        else if (Vector3.Distance(zombie.Position, zombie.HomePosition) < HomeReached)
         {
             ChangeState?.Invoke(ZombieState.Idle);
         }
         else if (now - recalculationTime > RecalculationPeriod)
         {
             zombie.HideHealthBar();
-            if (!RecalculatePath(zombie.SpawnPosition)) ChangeState?.Invoke(ZombieState.Idle);
+            if (!RecalculatePath(zombie.HomePosition)) ChangeState?.Invoke(ZombieState.Idle);
         }
     }
 

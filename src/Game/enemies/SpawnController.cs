@@ -227,24 +227,44 @@ public class SpawnController : Component
 
     // ---- free points ------------------------------------------------------------------------
 
-    public Vector3 GetAvailableLootPosition() => GetAvailablePosition(ZonesController.AvailableLootSpawnPoints, occupiedLootPositions);
+    /// <summary>
+    /// How near the survivor an enemy entity may come out, at the least: a few strides off, so
+    /// that none comes out on top of the survivor and strikes before a player has seen it come.
+    /// </summary>
+    public const float SurvivorClearance = 4f;
 
-    public Vector3 GetAvailableEnemyPosition() => GetAvailablePosition(ZonesController.AvailableAlienSpawnPoints, occupiedEnemyPositions);
+    public Vector3 GetAvailableLootPosition() => GetAvailablePosition(ZonesController.AvailableLootSpawnPoints, occupiedLootPositions, Vector3.Zero, 0f);
 
-    /// <summary>One of the available points not occupied, uniformly; the marker when none is free.</summary>
-    private static Vector3 GetAvailablePosition(List<Vector3> available, List<Vector3> occupied)
+    public Vector3 GetAvailableEnemyPosition()
+    {
+        var survivor = PlayerBehaviour.instance;
+        bool standing = survivor != null && Exists(survivor) && !survivor.IsDead;
+        return GetAvailablePosition(ZonesController.AvailableAlienSpawnPoints, occupiedEnemyPositions,
+            standing ? survivor!.SceneObject.Transform.Position : Vector3.Zero, standing ? SurvivorClearance : 0f);
+    }
+
+    /// <summary>One of the available points not occupied (and at least the clearance from the point to keep clear), uniformly; the marker when none is free.</summary>
+    private static Vector3 GetAvailablePosition(List<Vector3> available, List<Vector3> occupied, Vector3 clearOf, float clearance)
     {
         int free = 0;
         for (int i = 0; i < available.Count; i++)
-            if (!occupied.Contains(available[i])) free++;
+            if (IsFree(available[i], occupied, clearOf, clearance)) free++;
         if (free == 0) return defaultPosition;
         int pick = Rng.Range(0, free);
         for (int i = 0; i < available.Count; i++)
         {
-            if (occupied.Contains(available[i])) continue;
+            if (!IsFree(available[i], occupied, clearOf, clearance)) continue;
             if (pick-- == 0) return available[i];
         }
         return defaultPosition;
+    }
+
+    private static bool IsFree(Vector3 point, List<Vector3> occupied, Vector3 clearOf, float clearance)
+    {
+        if (occupied.Contains(point)) return false;
+        if (clearance <= 0f) return true;
+        float dx = point.X - clearOf.X, dz = point.Z - clearOf.Z;
+        return dx * dx + dz * dz >= clearance * clearance;
     }
 
     private void StopListening()

@@ -260,6 +260,18 @@ public partial class PlayerBehaviour
         if (Scene.healingCoroutine == null) StartCampfireHealing(campfire);
     }
 
+    /// <summary>
+    /// Goes on paying logs into the unlit campfire the survivor sits at when the wallet ran dry
+    /// half-way through its lighting and holds logs again: nothing while logs still fly or it burns.
+    /// </summary>
+    public void GoOnLightingTheFire(CampfireBehaviour campfire)
+    {
+        if (Scene.fireLightingCoroutine != null || campfire.IsBurning || campfire.ReuiredLogsForLighting - logsInFlight <= 0
+            || ResourcesController.GetAmount(Resource.Log) <= 0) return;
+        var routine = StartCoroutine(FireLighting(campfire, CAMPFIRE_LIGHTING_DURATION));
+        Scene.fireLightingCoroutine = routine.IsDone ? null : routine;
+    }
+
     public void OnCampfireTriggerExit()
     {
         StopHealing();

@@ -1,3 +1,4 @@
+using Islewake.Engine.Navigation;
 using Quillfen;
 using Quillfen.Player;
 using static Islewake.Game.Tests.Scenario.InPlay;
@@ -47,6 +48,24 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
     private const float NoHitPatience = 4f;
     // Zombies this close together around the survivor are a crowd to back away from.
     private const float CrowdRadius = 2.5f;
+    // How far the survivor backs off from a crowd at a time.
+    private const float BackOffMetres = 4f;
+    // The ways tried to back off, as turns from straight away from the crowd.
+    private static readonly float[] BackOffTurns = { 0f, MathF.PI / 4f, -MathF.PI / 4f, MathF.PI / 2f, -MathF.PI / 2f };
+    // Within this of a tree's trunk the walkable surface must lead for the tree to be gone for.
+    private const float TreeWalkReach = 2f;
+    // Game seconds a walk up to a tree may take before the tree is given up on.
+    private const float TreeWalkSeconds = 30f;
+
+    private readonly NavPath _path = new();
+
+    // Whether the walkable surface leads from the one point to within that much of the other
+    // (when no way can be asked for at all, nothing is ruled out).
+    private bool Leads(Vector3 from, Vector3 to, float within)
+    {
+        if (!NavSurface.IsBuilt || !NavSurface.CalculatePath(from, to, _path) || _path.CornerCount == 0) return true;
+        return Flat(_path.GetCorner(_path.CornerCount - 1) - to).Length() <= within;
+    }
 
     // How often the survivor has walked up to the campfire (each time from another side).
     private int _campfireApproaches;
@@ -78,7 +97,17 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
     public void Chop(TreeBehaviour tree, string what, float timeoutSeconds = 30f)
     {
         var at = tree.SceneObject.Transform.Position;
-        player.WalkToward(() => at, () => Survivor.ClosestTree == tree || Flat(SurvivorAt - at).Length() < ChopReach || InDanger(), $"come within reach of {what}");
+        // A tree in a pocket of the ground that the walkable surface's ways do not lead into is
+        // left standing (told in the trace) for the next one.
+        if (!Leads(SurvivorAt, at, TreeWalkReach))
+        {
+            ScriptedPlayer.StepLog?.Invoke($"{what} cannot be walked up to from the survivor at {ScriptedPlayer.Format(SurvivorAt)}; left standing");
+            _leftStanding.Add(tree);
+            return;
+        }
+        // Wedged short of it among other trunks, the survivor is let try the step closer below.
+        player.WalkToward(() => at, () => Survivor.ClosestTree == tree || Flat(SurvivorAt - at).Length() < ChopReach || InDanger(), $"come within reach of {what}",
+            TreeWalkSeconds, failOnTimeout: false);
         player.ReleaseStick();
         if (!InDanger() && Survivor.ClosestTree != tree)
         {
@@ -93,9 +122,16 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
                 return;
             }
         }
-        // A zombie that comes up is fought first; the caller chops on afterwards.
+        // A zombie that comes up is fought first; the caller chops on afterwards. Set aside from
+        // the tree meanwhile (a building that went up beside it pushed the survivor out of its
+        // way), the survivor is out of the axe's reach: the caller goes for a tree again.
         float endAt = player.SecondsPlayed + timeoutSeconds;
-        while (tree.IsAlive && !InDanger() && player.SecondsPlayed < endAt) player.Idle(0.25f);
+        while (tree.IsAlive && !InDanger() && player.SecondsPlayed < endAt && Survivor.DetectedTrees.Contains(tree)) player.Idle(0.25f);
+        if (tree.IsAlive && !InDanger() && !Survivor.DetectedTrees.Contains(tree))
+        {
+            ScriptedPlayer.StepLog?.Invoke($"{what} went out of the axe's reach with the survivor at {ScriptedPlayer.Format(SurvivorAt)}; going for a tree again");
+            return;
+        }
         if (tree.IsAlive && !InDanger())
         {
             var closest = Survivor.ClosestTree;
@@ -282,9 +318,17 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
         if (CrowdAround(out var crowd) >= 2)
         {
             // Run from the crowd for a moment: the zombies string out behind and come one by one.
-            var away = SurvivorAt + Vector3.Normalize(Flat(SurvivorAt - crowd) + new Vector3(1e-3f, 0f, 0f)) * 4f;
-            player.WalkToward(() => away, () => Flat(SurvivorAt - away).Length() < 0.5f, "back off from the crowd", 1.5f, failOnTimeout: false);
-            return true;
+            // Away from it, or, where the ground ends that way or a pocket of it lies that the
+            // surface's ways do not lead into (nor out of), a little to a side; with nowhere to go,
+            // the survivor stands and fights.
+            var from = Vector3.Normalize(Flat(SurvivorAt - crowd) + new Vector3(1e-3f, 0f, 0f));
+            foreach (float turn in BackOffTurns)
+            {
+                var away = SurvivorAt + Vector3.Transform(from, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn)) * BackOffMetres;
+                if (!Leads(SurvivorAt, away, 0.5f)) continue;
+                player.WalkToward(() => away, () => Flat(SurvivorAt - away).Length() < 0.5f, "back off from the crowd", 1.5f, failOnTimeout: false);
+                return true;
+            }
         }
         var foe = Survivor.ClosestMeleeZombie ?? Survivor.ClosestRangeZombie;
         // A foe at the edge of sight comes and goes from one look to the next: its patience runs
@@ -326,7 +370,10 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
             float endAt = player.SecondsPlayed + timeoutSeconds;
             while (!PlayerBehaviour.IsFullHP)
             {
-                if (player.SecondsPlayed > endAt) player.Fail($"tried {timeoutSeconds:0} s to heal at the campfire");
+                if (player.SecondsPlayed > endAt)
+                    player.Fail($"tried {timeoutSeconds:0} s to heal at the campfire at {ScriptedPlayer.Format(fire.Position)} ({Flat(SurvivorAt - fire.Position).Length():0.0} m off, "
+                        + $"{(campfire.IsBurning ? "burning" : $"{campfire.LogsPlaced} of {campfire.TotalLogsAmount} logs laid")}, the survivor {(Survivor.ClosestCampfire != null ? "sitting at it" : "not taken in")}, "
+                        + $"closest site {(Survivor.ClosestBuildable is { } site ? site.ObjectRef.Name + " at " + ScriptedPlayer.Format(site.Position) : "none")})");
                 if (!campfire.IsBurning && Logs < campfire.LightingCost)
                     ChopUntil(() => Logs >= campfire.LightingCost, $"{campfire.LightingCost} logs to light the campfire");
                 if (Flat(SurvivorAt - fire.Position).Length() < CampfireStepOff - 1f)
@@ -385,6 +432,51 @@ internal sealed class IslandRoutines(ScriptedPlayer player)
         foreach (var enemy in area.EnemiesList) Consider(enemy);
         foreach (var pod in area.PodsList) Consider(pod);
         return best;
+    }
+
+    /// <summary>How often the survivor fell in the part now played through <see cref="PlayOnThroughFalls"/> (0 on its first go).</summary>
+    public int FallsInThisPart { get; private set; }
+
+    /// <summary>
+    /// Plays a part of a play-through in which every wait ends on a fall: then, as a player does,
+    /// the game is restarted from the game-over page (the progress stays saved) and the part is
+    /// played again from where the game came back, unless <paramref name="over"/> says nothing of
+    /// it is left (its last foe went down with the survivor). <paramref name="fell"/> hears each
+    /// fall before the restart. A part that costs more than <paramref name="mostFalls"/> falls fails.
+    /// </summary>
+    public void PlayOnThroughFalls(Action part, Func<bool> over, Action? fell = null, int mostFalls = 3)
+    {
+        bool endedWaits = player.FallsEndWaits;
+        int outerFalls = FallsInThisPart;
+        player.FallsEndWaits = true;
+        FallsInThisPart = 0;
+        try
+        {
+            while (true)
+            {
+                try
+                {
+                    if (FallsInThisPart > 0)
+                    {
+                        // A fall in the reloaded scene before the part is under way counts as one of the part's.
+                        RestartFromTheGameOverPage();
+                        if (over()) return;
+                    }
+                    part();
+                    return;
+                }
+                catch (SurvivorFell)
+                {
+                    if (++FallsInThisPart > mostFalls) player.Fail($"the survivor fell {FallsInThisPart} times in this part of the play-through");
+                    fell?.Invoke();
+                }
+            }
+        }
+        finally
+        {
+            FallsInThisPart = outerFalls;
+            player.FallsEndWaits = endedWaits;
+        }
     }
 
     /// <summary>

@@ -77,4 +77,37 @@ public sealed class IslandStoryPlayThroughTests
         Assert.Equal(12.5f, MissionsController.CurrentMissionID);
         Assert.Empty(second.Errors);
     }
+
+    [Fact]
+    public void A_mission_whose_goal_was_met_on_the_way_completes_as_it_starts_and_the_story_plays_on_past_its_step()
+    {
+        using var data = new ScenarioData();
+        using var session = new GameSession(data.Path, Seed);
+        // The woods (2, 3) open already, as a bridge paid off while the survivor passed its pay point.
+        SurvivorInPlayTests.PastTheTutorial(session, () => GameSaveController.PlaneCrashIslandSave.GetZoneSave(2, 3).isOpened = true);
+        session.ArrangeSave(18f);
+        session.Boot();
+        new TutorialScript(session);
+        var story = new IslandStoryScript(session);
+        var player = session.Player;
+        // As the east field (2, 2) rises, the player is busy a while with something that came up
+        // (a window, say): meanwhile its mission completes, and the next one, met already, at once.
+        var field = ZonesController.GetZone(2, 2)!;
+        var earlier = player.Interruption;
+        bool busied = false;
+        player.Interruption = () =>
+        {
+            if (busied || !field.IsOpened) return earlier?.Invoke() ?? false;
+            busied = true;
+            player.Idle(8f);
+            return true;
+        };
+
+        story.PlayFrom(18f, 19f);
+
+        Assert.True(busied);
+        Assert.True(ZonesController.IsZoneUnlocked(new GridPosition(2, 2)));
+        Assert.Equal(20f, MissionsController.CurrentMissionID);
+        Assert.Empty(session.Errors);
+    }
 }

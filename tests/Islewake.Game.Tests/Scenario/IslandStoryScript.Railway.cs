@@ -120,11 +120,11 @@ internal sealed partial class IslandStoryScript
     }
 
     /// <summary>Part of a move mission: one zone on the way opened (the mission goes on).</summary>
-    public void OpenAZoneOnTheWay(float missionId, int x, int y)
+    public void OpenAZoneOnTheWay(float missionId, int x, int y) => PlayOnThroughFalls(() =>
     {
         Begin($"open ({x}, {y}) on the way", missionId);
         _island.OpenZone(x, y);
-    }
+    }, missionId);
 
     /// <summary>Mission 60: the explosives in (1, 3), its infected area cleared first when they are not yet to be had.</summary>
     public void FindTheExplosives()
@@ -161,7 +161,9 @@ internal sealed partial class IslandStoryScript
     /// Before the boss: gold traded for with the logs the islands gave, and at the tent the axe and
     /// the bow upgraded as far as the wallet goes (the cheapest step first).
     /// </summary>
-    public void UpgradeTheWeapons(int goldWanted)
+    public void UpgradeTheWeapons(int goldWanted) => PlayOnThroughFalls(() => UpgradeTheWeaponsOnce(goldWanted), MissionId);
+
+    private void UpgradeTheWeaponsOnce(int goldWanted)
     {
         _player.Step("upgrade the weapons at the tent");
         // Gold comes ten to thirty at a time, in one offer of three now and then, and the offers
@@ -210,31 +212,21 @@ internal sealed partial class IslandStoryScript
     /// Mission 62: into the arena behind the barricade, where the survivor's own bow and axe fight
     /// the boss while the player steps out of its strikes as a person does (see
     /// <see cref="HumanBossFighter"/>); hurt, it steps out to heal at the campfire and comes back
-    /// (the boss starts over).
+    /// (the boss starts over). A fall restarts the game from the game-over page and the fight with it.
     /// </summary>
-    public void DefeatTheBoss(Func<bool>? stopWhen = null)
+    public void DefeatTheBoss(Func<bool>? stopWhen = null) => PlayOnThroughFalls(() => FightTheBoss(stopWhen), 62f);
+
+    private void FightTheBoss(Func<bool>? stopWhen = null)
     {
         Begin("defeat the boss", 62f);
         var arena = Railway.bossZoneBehaviour;
         if (arena?.arenaTrigger == null) _player.Fail("the railway island has no boss arena");
         float endAt = _player.SecondsPlayed + 1500f;
-        int falls = 0;
-        var fighter = new HumanBossFighter(_player, arena!, seed: 1);
+        // Each fight after a fall steps out of the strikes a little differently.
+        var fighter = new HumanBossFighter(_player, arena!, seed: 1 + _island.FallsInThisPart);
         while (MissionId == 62f && stopWhen?.Invoke() != true)
         {
             if (_player.SecondsPlayed > endAt) _player.Fail($"fought the boss 1500 s ({BossState(arena!)})");
-            if (PlayerBehaviour.instance!.State == PlayerState.Die)
-            {
-                // A fall: the game starts again from the game-over page and the fight with it.
-                if (++falls > 3) _player.Fail($"the survivor fell to the boss {falls} times ({BossState(arena!)})");
-                Falls++;
-                _island.RestartFromTheGameOverPage();
-                Begin("defeat the boss", 62f);
-                arena = Railway.bossZoneBehaviour;
-                if (arena?.arenaTrigger == null) _player.Fail("the railway island has no boss arena after the restart");
-                fighter = new HumanBossFighter(_player, arena!, seed: 1 + falls);
-                continue;
-            }
             // A coins bag walked over mid-fight opens its window over the fight: a player deals with
             // it (the wait does, as with every window that comes up) and fights on.
             if (Quillfen.UI.UIController.IsAnyWindowOpen())
@@ -257,7 +249,7 @@ internal sealed partial class IslandStoryScript
             long before = _player.FramesPlayed;
             var boss = arena.ZombieBoss;
             if (boss == null || !Component.Exists(boss) || boss.IsDying) _player.Idle(0.5f);
-            else fighter.FightUntil(() => MissionId != 62f || stopWhen?.Invoke() == true || PlayerBehaviour.instance!.State == PlayerState.Die
+            else fighter.FightUntil(() => MissionId != 62f || stopWhen?.Invoke() == true
                 || PlayerBehaviour.HP < PlayerBehaviour.MaxHP * 0.1f || !arena.IsPlayerInZone || Quillfen.UI.UIController.IsAnyWindowOpen(), BeatSeconds);
             if (_player.FramesPlayed / 300 != before / 300)
                 ScriptedPlayer.StepLog?.Invoke($"{_player.SecondsPlayed:0} s boss fight: {BossState(arena)}, boss {arena.ZombieBoss?.State}, hp {PlayerBehaviour.HP:0}, survivor at {ScriptedPlayer.Format(SurvivorAt)}");
@@ -278,11 +270,11 @@ internal sealed partial class IslandStoryScript
             : "no boss";
 
     /// <summary>Mission 63, the end of the line: the cart rides on to its last waiting point.</summary>
-    public void RideToTheEndOfTheLine()
+    public void RideToTheEndOfTheLine() => PlayOnThroughFalls(() =>
     {
         _player.Step("the cart rides to the end of the line");
         var cart = Railway.mineCartBehaviour!;
         _player.WaitUntil(() => !cart.IsMovementActive && Railway.Save.mineCartWaitingPointIndex >= cart.waitingPointsList.Count - 2, 120f,
             "the cart to ride to the end of the line");
-    }
+    }, LastMission);
 }

@@ -18,9 +18,12 @@ internal sealed partial class IslandStoryScript
     {
         _player = session.Player;
         _island = new IslandRoutines(_player) { Obtain = (resource, amount, what, noLongerWanted) => TradeFor(resource, amount, what, noLongerWanted: noLongerWanted) };
-        var earlier = _player.Interruption;
-        _player.Interruption = () => CloseThePopUp() || CloseTheMillsWindow() || AnswerTheRateUsPrompt() || _island.CollectTheCoinsBag() || (!_trading && CloseTheTradersWindow()) || (!_upgrading && (earlier?.Invoke() ?? false));
+        _earlier = _player.Interruption;
+        _player.Interruption = () => CloseThePopUp() || CloseTheMillsWindow() || AnswerTheRateUsPrompt() || CloseAnotherWindow();
     }
+
+    // What the script before this one dealt with as it came up (the tutorial's windows).
+    private readonly Func<bool>? _earlier;
 
     // The trade step keeps the trader's window open on purpose, the upgrade step the tent's.
     private bool _trading;
@@ -55,19 +58,41 @@ internal sealed partial class IslandStoryScript
         return true;
     }
 
-    // The rate-us prompt comes up over the camp once the mill stands; a player answers "later".
+    // The rate-us prompt comes up over the camp once the boat's base or the mill stands; a player
+    // answers "later". Its panel slides in in game time, so a window that holds the game (a coins bag
+    // picked up just as the prompt came) holds the panel too; that window, or one that comes up
+    // over the prompt before it is answered (the mill's, standing on the mill as the prompt
+    // came), is dealt with first.
     private bool AnswerTheRateUsPrompt()
     {
         var page = Quillfen.UI.UIController.GetPage<UIRateUs>();
         if (page == null || !page.IsPageDisplayed) return false;
-        _player.WaitUntil(() => page.panel!.AnchoredPosition == Vector2.Zero, 3f, "the rate-us prompt to slide in");
         var later = page.SceneObject.GetComponentsInChildren<Islewake.Engine.UI.Button>().First(b => b.SceneObject.Name == "Later Button");
-        // The mill's window may come up over the prompt (standing on the mill as it comes): that goes first.
-        CloseTheMillsWindow();
-        _player.Press(later, "the rate-us prompt's later button");
+        bool SlidIn() => page.panel!.AnchoredPosition == Vector2.Zero;
+        for (int over = 0; ; over++)
+        {
+            if (over > MostWindowsOverThePrompt) _player.Fail($"the rate-us prompt had {over} windows over it before it could be answered");
+            _player.WaitUntil(() => SlidIn() || AnotherWindowUp(), 3f, "the rate-us prompt to slide in");
+            if (CloseAnotherWindow()) continue;
+            // Held by a window on its way out.
+            if (!SlidIn()) _player.WaitUntil(() => !PauseController.IsGamePaused, 5f, "the game held under the rate-us prompt to run again");
+            else if (_player.PressUnless(AnotherWindowUp, later, "the rate-us prompt's later button")) break;
+        }
         _player.WaitUntil(() => !page.IsPageDisplayed, 3f, "the rate-us prompt to close");
         return true;
     }
+
+    // Windows that may come up over the sliding prompt, one after the other, before it is answered.
+    private const int MostWindowsOverThePrompt = 5;
+
+    // Something over the game besides the prompt: a window, or a pop-up that holds the game.
+    private static bool AnotherWindowUp() =>
+        PauseController.IsGamePaused || SceneObject.FindObjectsOfType<Quillfen.UI.UIPage>().Any(p => p.IsPageDisplayed && p is not Quillfen.UI.UIGame and not UIRateUs);
+
+    // Every window but the prompt that comes up over the game, dealt with as a player does (the
+    // found item's pop-up and the mill's window first, as they come in over the prompt).
+    private bool CloseAnotherWindow() =>
+        CloseThePopUp() || CloseTheMillsWindow() || _island.CollectTheCoinsBag() || (!_trading && CloseTheTradersWindow()) || (!_upgrading && (_earlier?.Invoke() ?? false));
 
     private static Quillfen.UI.UIGame.UIItemCollectedPopUp? PopUp => Quillfen.UI.UIController.GamePage?.UISpecialItemPopUp;
 
@@ -108,7 +133,15 @@ internal sealed partial class IslandStoryScript
     private void Finish(float missionId, float next)
     {
         _player.WaitUntil(() => MissionId != missionId, 15f, $"mission {missionId} to complete");
-        if (MissionId != next) _player.Fail($"mission {missionId} was followed by {MissionId}, not {next}");
+        if (MissionId == next) return;
+        // A goal met on the way (a bridge paid off as the survivor crossed its pay point) completes
+        // its mission the moment it starts: the chain goes on past it, and its step is left out.
+        if (MissionId > next && (MissionId == LastMission || Steps().Any(s => s.Mission == MissionId)))
+        {
+            ScriptedPlayer.StepLog?.Invoke($"mission {missionId} was followed by {MissionId}: {next} was met on the way");
+            return;
+        }
+        _player.Fail($"mission {missionId} was followed by {MissionId}, not {next}");
     }
 
     /// <summary>Plays the island's story from the crash site on, as far as the step named last.</summary>
@@ -153,7 +186,7 @@ internal sealed partial class IslandStoryScript
         (59.5f, () => OpenAZone("open the way to the explosives (1, 3)", 59.5f, 1, 3, 60f)),
         (60f, FindTheExplosives),
         (61f, BlowUpTheBarricade),
-        (62f, () => DefeatTheBoss()),
+        (62f, () => FightTheBoss()),
     ];
 
     /// <summary>Mission 12: every pod and zombie of the crash site's infected area down.</summary>
@@ -287,39 +320,31 @@ internal sealed partial class IslandStoryScript
             _player.Fail($"the trade left {ResourcesController.GetAmount(Resource.Plank)} planks");
     }
 
-    /// <summary>Plays on from the current mission through every step of the list up to and including the one named last.</summary>
+    /// <summary>
+    /// Plays on from the current mission through every step of the list up to and including the
+    /// one named last, leaving out a step whose mission the chain went past.
+    /// </summary>
     public void PlayFrom(float firstMission, float lastMission)
     {
         foreach (var (mission, play) in Steps())
-            if (mission >= firstMission && mission <= lastMission) PlayRestartingOnFalls(play, mission);
+            if (mission >= firstMission && mission <= lastMission && mission >= MissionId) PlayOnThroughFalls(play, mission);
     }
 
     /// <summary>How often the survivor fell and the game was restarted from the game-over page.</summary>
     public int Falls { get; private set; }
 
-    // A fall restarts the game from the game-over page (the progress stays saved) and the step is
-    // played again from there, as a player would; a step that costs three lives fails. A fall that
-    // came as the step's mission completed (its last foe down with the survivor) leaves nothing to replay.
-    private void PlayRestartingOnFalls(Action play, float mission)
-    {
-        for (int falls = 0; ; falls++)
+    /// <summary>
+    /// Plays a part of the story at the mission with every wait ending on a fall: a fall restarts
+    /// the game from the game-over page (the progress stays saved) and the part is played again
+    /// from there, as a player would; a part that costs more than three falls fails. A fall that
+    /// came as the mission completed (its last foe down with the survivor) leaves nothing to replay.
+    /// </summary>
+    public void PlayOnThroughFalls(Action part, float mission) =>
+        _island.PlayOnThroughFalls(part, over: () => MissionId > mission, fell: () =>
         {
-            _player.StopOnFall = true;
-            try
-            {
-                play();
-                return;
-            }
-            catch (SurvivorFell) when (falls < 3)
-            {
-                Falls++;
-                _trading = false;
-                _island.RestartFromTheGameOverPage();
-                if (MissionId > mission) return;
-            }
-            finally { _player.StopOnFall = false; }
-        }
-    }
+            Falls++;
+            _trading = false;
+        });
 
     private void OpenAZone(string name, float missionId, int x, int y, float next)
     {

@@ -2,6 +2,7 @@ using Islewake.Engine.Input;
 using Islewake.Engine.Navigation;
 using Islewake.Engine.Platform;
 using Islewake.Engine.UI;
+using Quillfen;
 using Quillfen.Player;
 using static Islewake.Game.Tests.Scenario.InPlay;
 
@@ -65,10 +66,12 @@ internal sealed class ScriptedPlayer
     public Func<bool>? Interruption { get; set; }
 
     /// <summary>
-    /// Set, the first frame in which the survivor lies dead ends the step with a <see cref="SurvivorFell"/>
-    /// (and clears the setting), for a script that restarts from the game-over page and plays the step again.
+    /// Set, the frame in which the survivor falls ends whatever is being played (a walk, a wait, a
+    /// press, frames played hands off) with a <see cref="SurvivorFell"/>, for a script that goes on
+    /// from the game-over page; the frames it then lies dead end nothing more, so the page can be
+    /// waited for. Unset, a fall is the caller's to see (a test that makes the survivor fall).
     /// </summary>
-    public bool StopOnFall { get; set; }
+    public bool FallsEndWaits { get; set; }
 
     /// <summary>The step now running, for failure messages.</summary>
     public string StepName { get; private set; } = "boot";
@@ -136,7 +139,12 @@ internal sealed class ScriptedPlayer
         while (_trail.Count > TrailLength) _trail.Dequeue();
         FrameWatch?.Invoke(this);
         bool dead = PlayerBehaviour.instance is { State: PlayerState.Die };
-        if (dead && !_lyingDead) Falls++;
+        bool fell = dead && !_lyingDead;
+        if (fell)
+        {
+            Falls++;
+            StepLog?.Invoke($"{SecondsPlayed:0.0} s: the survivor fell in '{StepName}': {FallSight()}");
+        }
         _lyingDead = dead;
         // A target the story has just pointed at is checked once, in the frame it comes.
         if (PlayerBehaviour.QuestTarget != _arrowChecked)
@@ -144,14 +152,35 @@ internal sealed class ScriptedPlayer
             _arrowChecked = PlayerBehaviour.QuestTarget;
             CheckQuestArrow(StepName);
         }
-        if (StopOnFall && PlayerBehaviour.instance is { State: PlayerState.Die })
+        if (fell && FallsEndWaits)
         {
-            StopOnFall = false;
             Pointer.SetButton(false);
             _stickHeld = false;
             throw new SurvivorFell(StepName);
         }
         if (StepLog != null && FramesPlayed % 1800 == 0) StepLog($"{SecondsPlayed:0.0} s: ... {StepName}; survivor at {Format(SurvivorPosition)}, {_describe()}");
+    }
+
+    // Where the survivor fell and what stood round it: whether a foe had come up to the fire's
+    // seat, or had just come out of the ground beside the survivor.
+    private const float FallSightRadius = 6f;
+
+    private static string FallSight()
+    {
+        var at = SurvivorPosition;
+        var foes = new List<string>();
+        foreach (var foe in SceneObject.FindObjectsOfType<EnemyBehavior>())
+        {
+            if (!Component.Exists(foe) || !foe.SceneObject.ActiveInHierarchy || foe.IsDying) continue;
+            float d = Flat(foe.Position - at).Length();
+            if (d > FallSightRadius) continue;
+            string came = foe.SpawnPosition == EnemyBehavior.NoSpawnPosition ? "out of a pod" : $"out {Flat(foe.SpawnPosition - at).Length():0.0} m off";
+            foes.Add($"{foe.SceneObject.Name} {d:0.0} m off (came {came})");
+        }
+        var fire = CampBehaviour.Campfire;
+        string seat = fire == null ? "no campfire"
+            : $"the campfire {Flat(fire.Transform.Position - at).Length():0.0} m off{(PlayerBehaviour.instance?.ClosestCampfire == fire ? ", sitting at it" : "")}";
+        return $"at {Format(at)}, {seat}; foes within {FallSightRadius:0} m: {(foes.Count > 0 ? string.Join(", ", foes) : "none")}";
     }
 
     /// <summary>Lets the game run with the hand off the mouse (but for closing windows that come up).</summary>
@@ -402,6 +431,19 @@ internal sealed class ScriptedPlayer
     }
 
     /// <summary>
+    /// Clicks a button as <see cref="Press"/> does, unless, while it is waited for to settle,
+    /// <paramref name="giveUpWhen"/> comes to hold (a window that came up over it): then nothing is
+    /// clicked and the answer is false, for the caller to deal with that first and try again.
+    /// </summary>
+    public bool PressUnless(Func<bool> giveUpWhen, Button button, string what, float settleTimeoutSeconds = 3f)
+    {
+        var (clicks, centre) = ClickOnceSettled(button, what, settleTimeoutSeconds, greyedOut: false, tap: false, giveUpWhen);
+        if (clicks < 0) return false;
+        if (clicks == 0) Fail($"pressing {what}: the click at {centre} did not reach the button");
+        return true;
+    }
+
+    /// <summary>
     /// Clicks a greyed-out button in the middle of its rectangle once it stands still on the screen
     /// where a click lands on it, as a person tries what a window shows: fails when the button
     /// takes the click after all.
@@ -414,8 +456,8 @@ internal sealed class ScriptedPlayer
 
     // Waits for the button to stand still where a click lands on it, taking clicks or greyed out
     // as asked, then clicks its middle (a tap: press and release before one frame): answers the
-    // clicks it took and where it was clicked.
-    private (int Clicks, Vector2 Centre) ClickOnceSettled(Button button, string what, float settleTimeoutSeconds, bool greyedOut, bool tap)
+    // clicks it took and where it was clicked, or -1 clicks when it gave up without a click.
+    private (int Clicks, Vector2 Centre) ClickOnceSettled(Button button, string what, float settleTimeoutSeconds, bool greyedOut, bool tap, Func<bool>? giveUpWhen = null)
     {
         ReleaseStick();
         var centre = ButtonCentre(button);
@@ -423,6 +465,7 @@ internal sealed class ScriptedPlayer
         for (int i = 0, n = FramesFor(settleTimeoutSeconds); i < n && still < SettledFrames; i++)
         {
             Frame();
+            if (giveUpWhen?.Invoke() == true) return (-1, centre);
             var now = ButtonCentre(button);
             // Something on its way out over the button (a window sliding away) is waited for too.
             still = Vector2.Distance(now, centre) < 0.5f && button.IsActiveAndEnabled && button.IsInteractable() != greyedOut && LandsOn(button, now) ? still + 1 : 0;

@@ -71,4 +71,52 @@ public sealed class ScriptedPlayerTests
         Assert.Contains("mission 3, 42 logs", failure.Message);
         PlayerBehaviour.OnTargetReached();
     }
+
+    // The kinds of waiting the player does, each long enough to run on well past the fall.
+    private static readonly Dictionary<string, Action<ScriptedPlayer>> Waits = new()
+    {
+        ["waiting for something"] = p => p.WaitUntil(() => false, 5f, "nothing"),
+        ["hands off"] = p => p.Idle(5f),
+        ["walking"] = p => p.WalkTo(SurvivorAt + new Vector3(0f, 0f, 40f), 0.1f, "a far point", 5f),
+        ["the finger held still on the stick"] = p => p.HoldStillUntil(() => false, 5f, "nothing"),
+        ["dragging the pointer"] = p => p.DragPointer(new Vector2(300f, 300f), new Vector2(900f, 300f), 5f),
+        ["frames played one by one"] = p =>
+        {
+            for (int i = 0; i < 300; i++) p.Frame();
+        },
+    };
+
+    public static IEnumerable<object[]> WaitNames() => Waits.Keys.Select(k => new object[] { k });
+
+    [Theory]
+    [MemberData(nameof(WaitNames))]
+    public void With_falls_ending_waits_a_fall_ends_the_wait_in_its_frame_the_game_over_page_can_be_waited_for_and_the_next_fall_ends_one_too(string wait)
+    {
+        using var data = new ScenarioData();
+        using var session = new GameSession(data.Path, seed: 1);
+        session.Boot();
+        var player = session.Player;
+        player.FallsEndWaits = true;
+        long blowAt = -1;
+        player.FrameWatch = p =>
+        {
+            if (p.FramesPlayed != blowAt) return;
+            PlayerBehaviour.TakeDamage(PlayerBehaviour.HP + 1f, true);
+        };
+
+        for (int fall = 1; fall <= 2; fall++)
+        {
+            player.Step($"fall {fall} while {wait}");
+            blowAt = player.FramesPlayed + 20;
+            Assert.Throws<SurvivorFell>(() => Waits[wait](player));
+            Assert.Equal(blowAt, player.FramesPlayed);
+            Assert.Equal(fall, player.Falls);
+            player.Frame();
+            Assert.False(Islewake.Engine.Input.InputSystem.Current.Pointer.IsHeld, "the finger stayed down after the fall");
+            // Lying dead ends no wait: the game-over page is waited for and its restart pressed.
+            new IslandRoutines(player).RestartFromTheGameOverPage();
+        }
+        Assert.True(PlayerBehaviour.HP > 0f);
+        Assert.Empty(session.Errors);
+    }
 }

@@ -87,11 +87,14 @@ internal sealed class TutorialScript
     /// <summary>Plays every step, from the axe to the bridge to zone (0, 1).</summary>
     public void PlayAll() => Play(0, 11);
 
-    /// <summary>Plays the steps of the missions from the first to the last (both included), in order.</summary>
+    /// <summary>
+    /// Plays the steps of the missions from the first to the last (both included), in order; a fall
+    /// restarts the game from the game-over page and the step is played again from there.
+    /// </summary>
     public void Play(int firstMission, int lastMission)
     {
         foreach (var (mission, play) in Steps())
-            if (mission >= firstMission && mission <= lastMission) play();
+            if (mission >= firstMission && mission <= lastMission) _island.PlayOnThroughFalls(play, over: () => MissionId > mission);
     }
 
     private (int Mission, Action Play)[] Steps() =>

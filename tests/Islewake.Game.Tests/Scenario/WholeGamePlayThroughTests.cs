@@ -122,17 +122,24 @@ public sealed class WholeGamePlayThroughTests
                 // (4, 1) opened, the repaired cart rides on to its border; quit on the way and back. (A
                 // bridge paid off while the survivor was away, crossing its pay point on the way to
                 // heal, lets that ride end unseen: then the ride as (4, 2) opens is the one quit in.)
-                Story.OpenAZoneOnTheWay(53f, 4, 1);
-                var cart = RailwayIslandBehaviour.instance!.mineCartBehaviour!;
-                if (!RidesWithin(cart, 5f)) Story.OpenAZoneOnTheWay(53f, 4, 2);
-                _session!.Player.WaitUntil(() => cart.IsMovementActive, 5f, "the cart to ride on as (4, 1) or (4, 2) opens");
-                int point = RailwayIslandBehaviour.instance.Save.mineCartWaitingPointIndex;
+                int point = 0;
+                Story.PlayOnThroughFalls(() =>
+                {
+                    Story.OpenAZoneOnTheWay(53f, 4, 1);
+                    var cart = RailwayIslandBehaviour.instance!.mineCartBehaviour!;
+                    if (!RidesWithin(cart, 5f)) Story.OpenAZoneOnTheWay(53f, 4, 2);
+                    _session!.Player.WaitUntil(() => cart.IsMovementActive, 5f, "the cart to ride on as (4, 1) or (4, 2) opens");
+                    point = RailwayIslandBehaviour.instance.Save.mineCartWaitingPointIndex;
+                }, 53f);
                 Resume("the cart's ride to (4, 1)");
-                cart = RailwayIslandBehaviour.instance!.mineCartBehaviour!;
-                Assert.Equal(point, RailwayIslandBehaviour.instance.Save.mineCartWaitingPointIndex);
-                var stop = cart.RailroadPoints[cart.waitingPointsList[point].PathPointIndex];
-                _session!.Player.WaitUntil(() => !cart.IsMovementActive && Vector3.Distance(cart.Transform.Position, stop) < 0.5f, 20f,
-                    $"the cart to stand at its waiting point {point} after the boot");
+                Story.PlayOnThroughFalls(() =>
+                {
+                    var cart = RailwayIslandBehaviour.instance!.mineCartBehaviour!;
+                    Assert.Equal(point, RailwayIslandBehaviour.instance.Save.mineCartWaitingPointIndex);
+                    var stop = cart.RailroadPoints[cart.waitingPointsList[point].PathPointIndex];
+                    _session!.Player.WaitUntil(() => !cart.IsMovementActive && Vector3.Distance(cart.Transform.Position, stop) < 0.5f, 20f,
+                        $"the cart to stand at its waiting point {point} after the boot");
+                }, MissionsController.CurrentMissionID);
                 Story.PlayFrom(MissionsController.CurrentMissionID, 54f);
                 Resume("the railway island, mission 55");
                 Assert.Equal(Islands.RailroadIsland, GameController.CurrentIslandType);
@@ -165,7 +172,7 @@ public sealed class WholeGamePlayThroughTests
         private void KeepACopy(string? to)
         {
             if (string.IsNullOrEmpty(to)) return;
-            _session!.Player.Idle(1f);
+            Story.PlayOnThroughFalls(() => _session!.Player.Idle(1f), MissionsController.CurrentMissionID);
             // What was bought since the last write (the weapons, the perks) is in the copy too.
             GameSaveController.SaveGame();
             foreach (var file in Directory.GetFiles(_data.Path, "*", SearchOption.AllDirectories))
@@ -184,6 +191,8 @@ public sealed class WholeGamePlayThroughTests
             _story = null;
             new TutorialScript(_session);
             if (Environment.GetEnvironmentVariable(WalkTraceVariable) == "1") _session.Player.Trace = ScriptedPlayer.StepLog;
+            // Every wait of the run ends on a fall; the parts of the story go on from the game-over page.
+            _session.Player.FallsEndWaits = true;
             if (ScriptedPlayer.StepLog != null)
                 PauseController.OnPauseStateChanged += paused => ScriptedPlayer.StepLog?.Invoke($"pause {paused} from "
                     + string.Join(" < ", Environment.StackTrace.Split('\n').Where(l => l.Contains("Quillfen") && !l.Contains("PauseController")).Take(4).Select(l => l.Trim())));
