@@ -107,9 +107,7 @@ public static partial class AtomicFile
     public static string? MoveAside(string path, double unixSeconds)
     {
         if (FolderEntry.Look(path) == EntryKind.Missing) return null;
-        var baseName = path + ".corrupt-" + ((long)unixSeconds).ToString(CultureInfo.InvariantCulture);
-        var target = baseName;
-        for (int i = 1; FolderEntry.Look(target) != EntryKind.Missing; i++) target = baseName + "-" + i.ToString(CultureInfo.InvariantCulture);
+        var target = FreeName(path + ".corrupt-", unixSeconds);
         FileGuard.Check(target, FileUse.Write);
         DataFolderLock.Changing(path, () =>
         {
@@ -118,6 +116,18 @@ public static partial class AtomicFile
         });
         FlushFolder(Path.GetDirectoryName(Path.GetFullPath(target))!);
         return target;
+    }
+
+    /// <summary>
+    /// The first name free of "PREFIXUNIXTIME", "PREFIXUNIXTIME-1", "PREFIXUNIXTIME-2", ...: where a
+    /// file is kept beside the one it stood in for.
+    /// </summary>
+    internal static string FreeName(string prefix, double unixSeconds)
+    {
+        var baseName = prefix + ((long)unixSeconds).ToString(CultureInfo.InvariantCulture);
+        var name = baseName;
+        for (int i = 1; FolderEntry.Look(name) != EntryKind.Missing; i++) name = baseName + "-" + i.ToString(CultureInfo.InvariantCulture);
+        return name;
     }
 
     /// <summary>

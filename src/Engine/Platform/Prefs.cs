@@ -299,9 +299,9 @@ public static class Prefs
             {
                 FileGuard.Hold(path);
                 Log.Error($"[Prefs] Preferences file '{DataFolder.Display(path)}' is a folder, not a file; it is left as it is and no preferences are written while the game runs, starting with defaults.");
-                return new Dictionary<string, PrefValue>(SpareKeys, StringComparer.Ordinal);
+                return NoPreferences();
             }
-            if (kind == EntryKind.Missing) return new Dictionary<string, PrefValue>(SpareKeys, StringComparer.Ordinal);
+            if (kind == EntryKind.Missing) return NoPreferences();
             if (kind == EntryKind.File && length <= MaxFileBytes)
             {
                 FileGuard.Check(path, FileUse.Read);
@@ -320,7 +320,7 @@ public static class Prefs
             FileGuard.Hold(path);
             var reason = e is UnauthorizedAccessException ? "permission denied" : e.Message;
             Log.Error($"[Prefs] Preferences file '{DataFolder.Display(path)}' cannot be opened ({reason}); it is left as it is and not written while the game runs, starting with defaults.");
-            return new Dictionary<string, PrefValue>(SpareKeys, StringComparer.Ordinal);
+            return NoPreferences();
         }
         try
         {
@@ -375,6 +375,9 @@ public static class Prefs
         return new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetBytes(reader.ReadToEnd());
     }
 
+    // The table of a start with no preferences, with room for the keys a first run sets.
+    private static Dictionary<string, PrefValue> NoPreferences() => new(SpareKeys, StringComparer.Ordinal);
+
     // A damaged file: moved aside, and the preferences start empty.
     private static Dictionary<string, PrefValue> KeptAside(string path, string reason)
     {
@@ -384,6 +387,6 @@ public static class Prefs
         if (aside == null) FileGuard.Hold(path);
         var where = aside != null ? $"kept aside as '{DataFolder.Display(aside)}'" : "it could not be moved aside";
         Log.Error($"[Prefs] Preferences file '{DataFolder.Display(path)}' could not be read ({reason}); {where}, starting with defaults.");
-        return new Dictionary<string, PrefValue>(SpareKeys, StringComparer.Ordinal);
+        return NoPreferences();
     }
 }

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Islewake.Engine.Platform;
 
 /// <summary>
@@ -22,19 +20,11 @@ internal sealed class UnsavedCopies
         var kept = new List<string>();
         foreach (var (name, bytes) in files)
         {
-            var path = _made.TryGetValue(name, out var made) && FolderEntry.Identify(made.Path) == made.Written ? made.Path : FreeName(folder, name, unixSeconds);
+            var path = _made.TryGetValue(name, out var made) && FolderEntry.Identify(made.Path) == made.Written ? made.Path : AtomicFile.FreeName(Path.Combine(folder, name + Suffix), unixSeconds);
             // Written as a save is, but past the folder's lock: the folder is another game's, these names are not.
             _made[name] = (path, AtomicFile.Replace(path, bytes));
             kept.Add(Path.GetFileName(path));
         }
         return kept;
-    }
-
-    private static string FreeName(string folder, string name, double unixSeconds)
-    {
-        var baseName = Path.Combine(folder, name + Suffix + ((long)unixSeconds).ToString(CultureInfo.InvariantCulture));
-        var path = baseName;
-        for (int i = 1; FolderEntry.Look(path) != EntryKind.Missing; i++) path = baseName + "-" + i.ToString(CultureInfo.InvariantCulture);
-        return path;
     }
 }

@@ -34,9 +34,6 @@ public sealed class AppendedFilesTests : IDisposable
     }
 
     [DllImport("libc", SetLastError = true)]
-    private static extern int mkfifo(string path, uint mode);
-
-    [DllImport("libc", SetLastError = true)]
     private static extern int link(string existing, string made);
 
     [DllImport("libc", SetLastError = true)]
@@ -231,7 +228,7 @@ public sealed class AppendedFilesTests : IDisposable
             case "a link to nothing": File.CreateSymbolicLink(path, Path.Combine(_outside, "nothing.txt")); break;
             case "a link to the general save": File.CreateSymbolicLink(path, General); break;
             case "a hard link to a file outside the folder": Assert.Equal(0, link(Path.Combine(_outside, "own.txt"), path)); break;
-            case "a named pipe": Assert.Equal(0, mkfifo(path, Convert.ToUInt32("644", 8))); break;
+            case "a named pipe": NamedPipe.Make(path); break;
             case "a folder":
                 Directory.CreateDirectory(path);
                 File.WriteAllText(Path.Combine(path, "kept.txt"), "kept");

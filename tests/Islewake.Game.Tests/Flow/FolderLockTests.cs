@@ -24,9 +24,6 @@ public sealed class FolderLockTests : IDisposable
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int mkfifo(string path, uint mode);
-
     [DllImport("libc")]
     private static extern uint geteuid();
 
@@ -83,7 +80,7 @@ public sealed class FolderLockTests : IDisposable
                 break;
             case "a link to nothing": File.CreateSymbolicLink(lockPath, outside); break;
             case "a folder": Directory.CreateDirectory(lockPath); break;
-            default: Assert.Equal(0, mkfifo(lockPath, Convert.ToUInt32("644", 8))); break;
+            default: NamedPipe.Make(lockPath); break;
         }
         var before = Entries(folder);
 

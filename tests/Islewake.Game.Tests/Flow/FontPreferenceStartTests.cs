@@ -61,10 +61,10 @@ public sealed class FontPreferenceStartTests : IDisposable
         switch (what)
         {
             case "a named pipe":
-                MakePipe(path);
+                NamedPipe.Make(path);
                 break;
             case "a link to a named pipe":
-                MakePipe(Path.Combine(_root, "pipe"));
+                NamedPipe.Make(Path.Combine(_root, "pipe"));
                 File.CreateSymbolicLink(path, Path.Combine(_root, "pipe"));
                 break;
             case "a device":
@@ -95,14 +95,6 @@ public sealed class FontPreferenceStartTests : IDisposable
         }
         return path;
     }
-
-    private static void MakePipe(string path)
-    {
-        if (MakeFifo(path, 0x1A4) != 0) throw new IOException($"mkfifo {path} failed");
-    }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
-    private static extern int MakeFifo(string path, uint mode);
 
     public void Dispose()
     {

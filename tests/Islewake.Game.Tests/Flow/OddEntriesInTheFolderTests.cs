@@ -234,7 +234,7 @@ public sealed class OddEntriesInTheFolderTests : FlowTest
                 WriteRecord((General, outsideSave));
                 break;
             case "a temporary file that is a named pipe":
-                MakePipe(Temp(General));
+                NamedPipe.Make(Temp(General));
                 WriteRecord((General, outsideSave));
                 break;
             case "a temporary file linked to /dev/zero":
@@ -256,7 +256,7 @@ public sealed class OddEntriesInTheFolderTests : FlowTest
                 break;
             case "a save that is a named pipe":
                 File.Delete(PathOf(General));
-                MakePipe(PathOf(General));
+                NamedPipe.Make(PathOf(General));
                 break;
             case "a save linked to /dev/zero":
                 File.Delete(PathOf(General));
@@ -274,7 +274,7 @@ public sealed class OddEntriesInTheFolderTests : FlowTest
                 File.CreateSymbolicLink(PathOf(SaveMoment.RecordName), "/dev/zero");
                 break;
             case "a commit record that is a named pipe":
-                MakePipe(PathOf(SaveMoment.RecordName));
+                NamedPipe.Make(PathOf(SaveMoment.RecordName));
                 break;
             case "a commit record that is a folder":
                 Directory.CreateDirectory(PathOf(SaveMoment.RecordName));
@@ -300,14 +300,6 @@ public sealed class OddEntriesInTheFolderTests : FlowTest
         record.Append("end ").Append(sum).Append('\n');
         File.WriteAllText(PathOf(SaveMoment.RecordName), record.ToString());
     }
-
-    private static void MakePipe(string path)
-    {
-        if (MakeFifo(path, 0x1A4) != 0) throw new IOException($"mkfifo {path} failed");
-    }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
-    private static extern int MakeFifo(string path, uint mode);
 
     public override void Dispose()
     {
